@@ -1,0 +1,37 @@
+namespace Kashi.Engine.Storage;
+
+/// <summary>Where the game keeps its stored settings and persistent files.</summary>
+public static class AppPaths
+{
+    private static string? dataFolder;
+
+    /// <summary>The app data folder: an override, else $XDG_DATA_HOME/kashi, else ~/.local/share/kashi.</summary>
+    public static string DataFolder
+    {
+        get
+        {
+            var folder = dataFolder ??= DefaultDataFolder();
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    /// <summary>The persistent data folder: files the game writes and reads back across runs.</summary>
+    public static string PersistentDataPath => DataFolder;
+
+    /// <summary>Points every stored file at another folder (the --data option, tests). Null restores the default.</summary>
+    public static void UseDataFolder(string? folder) =>
+        dataFolder = folder is null ? null : Path.GetFullPath(folder);
+
+    private static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "kashi");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "kashi");
+    }
+}
