@@ -1,0 +1,103 @@
+namespace Kashi.Game.Core.Util;
+
+/// <summary>
+/// The local clock corrected by the platform's clock offset: <see cref="GetNow"/> is the device time set
+/// back by <see cref="timeOffset"/> seconds. On the desktop the offset source reports 0.
+/// </summary>
+public sealed class DeviceClock
+{
+    private static readonly Lock Gate = new();
+    private static DeviceClock? instance;
+
+    private readonly IClockOffsetSource source;
+
+    /// <summary>Seconds the device clock should be set back, as last read.</summary>
+    public long timeOffset;
+
+    internal DeviceClock(IClockOffsetSource source)
+    {
+        this.source = source;
+        StartAndRead();
+    }
+
+    /// <summary>The one clock of the app, made on first use.</summary>
+    public static DeviceClock Instance
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return instance ??= new DeviceClock(new DesktopClockOffset());
+            }
+        }
+    }
+
+    /// <summary>Replaces the shared clock (tests inject an offset source).</summary>
+    internal static void Use(DeviceClock? clock)
+    {
+        lock (Gate)
+        {
+            instance = clock;
+        }
+    }
+
+    /// <summary>Reads the local device time through a replaceable source so tests can fix it.</summary>
+    internal static Func<DateTime> LocalTime { get; set; } = static () => DateTime.Now;
+
+    public DateTime GetNow() => LocalTime().AddSeconds(-(float)timeOffset);
+
+    /// <summary>Reads the offset again; a failure of the platform reaches the caller.</summary>
+    public void Refresh()
+    {
+        if (source.IsAvailable)
+        {
+            timeOffset = source.ReadOffset();
+        }
+    }
+
+    /// <summary>The app went to the background (stop tracking) or came back (start and read).</summary>
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Stop();
+        }
+        else
+        {
+            StartAndRead();
+        }
+    }
+
+    public void OnApplicationQuit() => Stop();
+
+    private void StartAndRead()
+    {
+        try
+        {
+            if (source.IsAvailable)
+            {
+                source.Start();
+                timeOffset = source.ReadOffset();
+            }
+        }
+        catch (Exception ex)
+        {
+            Kashi.Engine.Diagnostics.Log.Warning($"device clock: start failed: {ex.Message}");
+        }
+    }
+
+    private void Stop()
+    {
+        try
+        {
+            if (source.IsAvailable)
+            {
+                source.Stop();
+            }
+        }
+        catch (Exception ex)
+        {
+            Kashi.Engine.Diagnostics.Log.Warning($"device clock: stop failed: {ex.Message}");
+        }
+    }
+}
