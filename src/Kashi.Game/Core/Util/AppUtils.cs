@@ -66,6 +66,9 @@ public static partial class AppUtils
         return list;
     }
 
+    /// <summary>A new secret of 32 lower-case hexadecimal characters: the MD5 of a new GUID's text.</summary>
+    public static string NewKey() => FileUtils.Md5Hex(Guid.NewGuid().ToString())!;
+
     /// <summary>A short id: two random upper-case characters and the hash of a new GUID, e.g. "K70001234567".</summary>
     public static string NewShortId() =>
         RandomFromAlphabet(2).ToUpperInvariant()
