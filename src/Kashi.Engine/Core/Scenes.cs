@@ -1,0 +1,170 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Timing;
+
+namespace Kashi.Engine.Core;
+
+/// <summary>
+/// The scene registry and loader. A load asked during a frame happens at the end of that frame: every
+/// object not kept across loads is destroyed, the new scene is built, its components are created and
+/// enabled, and <see cref="Loaded"/> is raised; they start before the next frame's updates.
+/// </summary>
+public static class Scenes
+{
+    private static readonly Dictionary<string, SceneInfo> ByName = new(StringComparer.Ordinal);
+    private static readonly SortedDictionary<int, SceneInfo> ByIndex = new();
+    private static SceneInfo? pending;
+
+    /// <summary>Raised after a scene has been built (before its components start).</summary>
+    public static event Action<SceneInfo>? Loaded;
+
+    /// <summary>Runs once, before the first scene loads.</summary>
+    public static EventHook BeforeFirstSceneLoad { get; } = new();
+
+    /// <summary>Runs once, after the first scene has loaded.</summary>
+    public static EventHook AfterFirstSceneLoad { get; } = new();
+
+    /// <summary>The scene in front, or null before the first load.</summary>
+    public static SceneInfo? Current { get; private set; }
+
+    public static IReadOnlyCollection<SceneInfo> All => ByIndex.Values;
+
+    public static int Count => ByIndex.Count;
+
+    /// <summary>Registers (or replaces) a scene under a build index and a name.</summary>
+    public static void Register(int buildIndex, string name, Action build)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (ByIndex.TryGetValue(buildIndex, out var old))
+        {
+            ByName.Remove(old.Name);
+        }
+
+        if (ByName.TryGetValue(name, out var sameName))
+        {
+            ByIndex.Remove(sameName.BuildIndex);
+        }
+
+        var info = new SceneInfo(buildIndex, name, build);
+        ByIndex[buildIndex] = info;
+        ByName[name] = info;
+    }
+
+    /// <summary>First build index given to scenes registered by name only (tool and test scenes).</summary>
+    public const int FirstExtraIndex = 1000;
+
+    /// <summary>Registers a scene by name only (tool and test scenes), at the next index from <see cref="FirstExtraIndex"/>.</summary>
+    public static SceneInfo Register(string name, Action build)
+    {
+        if (ByName.TryGetValue(name, out var existing) && existing.BuildIndex >= FirstExtraIndex)
+        {
+            Register(existing.BuildIndex, name, build);
+            return ByName[name];
+        }
+
+        var index = Math.Max(FirstExtraIndex, ByIndex.Count == 0 ? 0 : ByIndex.Keys.Max() + 1);
+        Register(index, name, build);
+        return ByName[name];
+    }
+
+    public static SceneInfo? Find(string name) => ByName.GetValueOrDefault(name);
+
+    public static SceneInfo? Find(int buildIndex) => ByIndex.GetValueOrDefault(buildIndex);
+
+    /// <summary>Asks for a scene by name; false (and a log line) when no such scene is registered.</summary>
+    public static bool Load(string name)
+    {
+        var info = Find(name);
+        if (info is null)
+        {
+            Log.Error($"scene '{name}' is not registered");
+            return false;
+        }
+
+        pending = info;
+        return true;
+    }
+
+    public static bool Load(int buildIndex)
+    {
+        var info = Find(buildIndex);
+        if (info is null)
+        {
+            Log.Error($"scene {buildIndex} is not registered");
+            return false;
+        }
+
+        pending = info;
+        return true;
+    }
+
+    /// <summary>True while a load waits for the end of the frame.</summary>
+    public static bool IsLoadPending => pending is not null;
+
+    /// <summary>Forgets every scene and hook (a host shutting down).</summary>
+    public static void Clear()
+    {
+        ByName.Clear();
+        ByIndex.Clear();
+        pending = null;
+        Current = null;
+        Loaded = null;
+        BeforeFirstSceneLoad.Clear();
+        AfterFirstSceneLoad.Clear();
+    }
+
+    internal static void ApplyPending()
+    {
+        if (pending is null)
+        {
+            return;
+        }
+
+        var info = pending;
+        pending = null;
+        LoadNow(info);
+    }
+
+    internal static void LoadNow(SceneInfo info)
+    {
+        World.ApplyDestroys();
+        World.DestroySceneObjects();
+        Current = info;
+        Time.MarkSceneLoaded();
+        using (World.BeginBuild())
+        {
+            try
+            {
+                info.Build();
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"scene '{info.Name}' failed to build: {ex}");
+            }
+        }
+
+        var handlers = Loaded;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var h in handlers.GetInvocationList().Cast<Action<SceneInfo>>())
+        {
+            try
+            {
+                h(info);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"scene-loaded handler failed: {ex}");
+            }
+        }
+    }
+
+    internal static void ResetState()
+    {
+        pending = null;
+        Current = null;
+    }
+}

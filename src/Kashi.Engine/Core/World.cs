@@ -1,0 +1,551 @@
+using Kashi.Engine.Diagnostics;
+
+namespace Kashi.Engine.Core;
+
+/// <summary>
+/// Every live scene object and the lifecycle bookkeeping. Changes made while a list is walked (new
+/// components, destroys) take effect at a safe point: destroys at the end of the frame, starts before the
+/// next update.
+/// </summary>
+public static class World
+{
+    private static readonly List<SceneObject> RootList = new();
+    private static readonly List<Component> Live = new();
+    private static readonly List<Component> StartQueue = new();
+    private static readonly List<SceneObject> DestroyQueue = new();
+    private static readonly List<Component> ComponentDestroyQueue = new();
+    private static readonly List<SceneObject> Built = new();
+    private static Component[] snapshot = new Component[64];
+    private static int buildDepth;
+    private static bool liveDirty;
+
+    /// <summary>The objects at the root, in sibling order.</summary>
+    public static IReadOnlyList<SceneObject> RootObjects => RootList;
+
+    internal static List<SceneObject> Roots => RootList;
+
+    /// <summary>True while a scene or template is being built: lifecycle callbacks wait for the build to end.</summary>
+    public static bool IsBuilding => buildDepth > 0;
+
+    /// <summary>
+    /// Opens a build: objects made until it is disposed get their created/enabled callbacks only then, so
+    /// builders can fill fields first. Builds nest.
+    /// </summary>
+    public static IDisposable BeginBuild()
+    {
+        buildDepth++;
+        return new BuildScope();
+    }
+
+    /// <summary>The first root object of that name, active or not.</summary>
+    public static SceneObject? FindObject(string name)
+    {
+        foreach (var root in RootList)
+        {
+            if (root.Name == name && !root.IsDestroyed)
+            {
+                return root;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, depth first.</summary>
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in RootList.ToArray())
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in RootList.ToArray())
+        {
+            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        }
+
+        return list;
+    }
+
+    /// <summary>Visits every object active in the hierarchy, parents before children, in sibling order.</summary>
+    public static void VisitActive(Action<SceneObject> visit)
+    {
+        ArgumentNullException.ThrowIfNull(visit);
+        for (var i = 0; i < RootList.Count; i++)
+        {
+            Visit(RootList[i], visit);
+        }
+
+        static void Visit(SceneObject o, Action<SceneObject> visit)
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed)
+            {
+                return;
+            }
+
+            visit(o);
+            var kids = o.ChildList;
+            for (var i = 0; i < kids.Count; i++)
+            {
+                Visit(kids[i], visit);
+            }
+        }
+    }
+
+    internal static int LiveCount => Live.Count;
+
+    internal static void Register(SceneObject o)
+    {
+        if (buildDepth > 0)
+        {
+            o.Building = true;
+            Built.Add(o);
+        }
+    }
+
+    internal static void AddRoot(SceneObject o) => RootList.Add(o);
+
+    internal static void RemoveRoot(SceneObject o) => RootList.Remove(o);
+
+    internal static int RootIndex(SceneObject o) => RootList.IndexOf(o);
+
+    internal static void ComponentAdded(Component c)
+    {
+        var o = c.SceneObject;
+        if (o.Building || !o.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Create(c);
+        if (c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed)
+        {
+            Enable(c);
+        }
+    }
+
+    internal static void ComponentEnabledChanged(Component c)
+    {
+        var o = c.SceneObject;
+        if (o is null || o.Building || c.IsDestroyed || !c.IsCreated)
+        {
+            return;
+        }
+
+        if (c.Enabled && o.ActiveInHierarchy && !c.IsLive)
+        {
+            Enable(c);
+        }
+        else if (!c.Enabled && c.IsLive)
+        {
+            Disable(c);
+        }
+    }
+
+    /// <summary>Recomputes the active state below <paramref name="o"/> and runs the callbacks it implies.</summary>
+    internal static void HierarchyChanged(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        Apply(o, o.Parent?.ActiveInHierarchy ?? true);
+
+        static void Apply(SceneObject o, bool parentActive)
+        {
+            var now = parentActive && o.ActiveSelf;
+            var was = o.ActiveInHierarchy;
+            o.ActiveInHierarchy = now;
+            if (now != was && !o.Building)
+            {
+                if (now)
+                {
+                    Activate(o);
+                }
+                else
+                {
+                    Deactivate(o);
+                }
+            }
+
+            // A callback above may have changed the tree: walk a copy.
+            foreach (var child in o.ChildList.ToArray())
+            {
+                if (child.Parent == o)
+                {
+                    Apply(child, o.ActiveInHierarchy);
+                }
+            }
+        }
+    }
+
+    internal static void DestroyObject(SceneObject o)
+    {
+        if (o.IsDestroyed || o.IsDestroyPending)
+        {
+            return;
+        }
+
+        MarkPending(o);
+        DestroyQueue.Add(o);
+
+        static void MarkPending(SceneObject o)
+        {
+            o.IsDestroyPending = true;
+            foreach (var child in o.ChildList)
+            {
+                MarkPending(child);
+            }
+        }
+    }
+
+    internal static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed || c.DestroyPending)
+        {
+            return;
+        }
+
+        c.DestroyPending = true;
+        ComponentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Applies the destroys asked for during the frame (and those their callbacks ask for).</summary>
+    internal static void ApplyDestroys()
+    {
+        for (var guard = 0; guard < 64 && (DestroyQueue.Count > 0 || ComponentDestroyQueue.Count > 0); guard++)
+        {
+            var components = ComponentDestroyQueue.ToArray();
+            ComponentDestroyQueue.Clear();
+            foreach (var c in components)
+            {
+                DestroyComponentNow(c);
+            }
+
+            var objects = DestroyQueue.ToArray();
+            DestroyQueue.Clear();
+            foreach (var o in objects)
+            {
+                DestroyNow(o);
+            }
+        }
+    }
+
+    /// <summary>Destroys every root not kept across loads, at once.</summary>
+    internal static void DestroySceneObjects()
+    {
+        foreach (var root in RootList.ToArray())
+        {
+            if (!root.KeptFlag)
+            {
+                DestroyNow(root);
+            }
+        }
+    }
+
+    /// <summary>Destroys everything, kept objects too (host shutdown), and clears the bookkeeping.</summary>
+    internal static void Reset()
+    {
+        foreach (var root in RootList.ToArray())
+        {
+            DestroyNow(root);
+        }
+
+        RootList.Clear();
+        foreach (var c in Live)
+        {
+            c.InLiveList = false;
+        }
+
+        Live.Clear();
+        StartQueue.Clear();
+        DestroyQueue.Clear();
+        ComponentDestroyQueue.Clear();
+        Built.Clear();
+        buildDepth = 0;
+        Coroutines.Clear();
+    }
+
+    internal static void RunStarts()
+    {
+        for (var guard = 0; guard < 64 && StartQueue.Count > 0; guard++)
+        {
+            var batch = StartQueue.ToArray();
+            StartQueue.Clear();
+            foreach (var c in batch)
+            {
+                if (c.IsLive && !c.IsStarted && !c.IsDestroyed)
+                {
+                    c.IsStarted = true;
+                    Call(c, static x => x.RunStarted(), "started");
+                }
+            }
+        }
+    }
+
+    internal static void RunUpdate() => ForEachLive(static c => c.RunUpdate(), "update", requireStarted: true);
+
+    internal static void RunLateUpdate() => ForEachLive(static c => c.RunLateUpdate(), "late update", requireStarted: true);
+
+    internal static void RunFixedStep() => ForEachLive(static c => c.RunFixedStep(), "fixed step", requireStarted: true);
+
+    internal static void BroadcastPause(bool paused)
+    {
+        ForEachLive(c => c.RunAppPause(paused), "app pause", requireStarted: false);
+    }
+
+    internal static void BroadcastQuit() => ForEachLive(static c => c.RunAppQuit(), "app quit", requireStarted: false);
+
+    internal static void Call(Component c, Action<Component> callback, string what)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject?.Name}': {what} failed: {ex}");
+        }
+    }
+
+    private static void ForEachLive(Action<Component> callback, string what, bool requireStarted)
+    {
+        if (liveDirty)
+        {
+            Live.RemoveAll(static c =>
+            {
+                if (c.IsLive)
+                {
+                    return false;
+                }
+
+                c.InLiveList = false;
+                return true;
+            });
+            liveDirty = false;
+        }
+
+        var count = Live.Count;
+        if (snapshot.Length < count)
+        {
+            snapshot = new Component[Math.Max(count, snapshot.Length * 2)];
+        }
+
+        Live.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var c = snapshot[i];
+                if (c.IsLive && !c.IsDestroyed && (!requireStarted || c.IsStarted))
+                {
+                    Call(c, callback, what);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+        }
+    }
+
+    private static void Create(Component c)
+    {
+        if (c.IsCreated)
+        {
+            return;
+        }
+
+        c.IsCreated = true;
+        Call(c, static x => x.RunCreated(), "created");
+    }
+
+    private static void Enable(Component c)
+    {
+        if (c.IsLive || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.IsLive = true;
+        if (!c.InLiveList)
+        {
+            c.InLiveList = true;
+            Live.Add(c);
+        }
+
+        if (!c.IsStarted)
+        {
+            StartQueue.Add(c);
+        }
+
+        Call(c, static x => x.RunEnabled(), "enabled");
+    }
+
+    private static void Disable(Component c)
+    {
+        if (!c.IsLive)
+        {
+            return;
+        }
+
+        c.IsLive = false;
+        liveDirty = true;
+        Call(c, static x => x.RunDisabled(), "disabled");
+    }
+
+    private static void Activate(SceneObject o)
+    {
+        foreach (var c in o.ComponentList.ToArray())
+        {
+            if (c.IsDestroyed || c.SceneObject != o || !o.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            Create(c);
+            if (c.Enabled && o.ActiveInHierarchy)
+            {
+                Enable(c);
+            }
+        }
+    }
+
+    private static void Deactivate(SceneObject o)
+    {
+        Coroutines.StopAllOn(o);
+        foreach (var c in o.ComponentList.ToArray())
+        {
+            Disable(c);
+        }
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Disable(c);
+        Coroutines.StopAll(c);
+        c.IsDestroyed = true;
+        if (c.IsCreated)
+        {
+            Call(c, static x => x.RunDestroyed(), "destroyed");
+        }
+
+        c.CancelDestroyToken();
+        c.SceneObject.ComponentList.Remove(c);
+    }
+
+    private static void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+        {
+            return;
+        }
+
+        o.IsDestroyPending = true;
+        DisableTree(o);
+        DestroyTree(o);
+        if (o.Parent is null)
+        {
+            RootList.Remove(o);
+        }
+        else
+        {
+            o.Parent.ChildList.Remove(o);
+        }
+
+        static void DisableTree(SceneObject o)
+        {
+            Coroutines.StopAllOn(o);
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                Disable(c);
+            }
+
+            foreach (var child in o.ChildList.ToArray())
+            {
+                DisableTree(child);
+            }
+        }
+
+        static void DestroyTree(SceneObject o)
+        {
+            foreach (var child in o.ChildList.ToArray())
+            {
+                DestroyTree(child);
+            }
+
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                c.IsDestroyed = true;
+                if (c.IsCreated)
+                {
+                    Call(c, static x => x.RunDestroyed(), "destroyed");
+                }
+
+                c.CancelDestroyToken();
+            }
+
+            o.IsDestroyed = true;
+            o.ActiveInHierarchy = false;
+        }
+    }
+
+    private static void EndBuild()
+    {
+        if (buildDepth == 0)
+        {
+            return;
+        }
+
+        buildDepth--;
+        if (buildDepth > 0)
+        {
+            return;
+        }
+
+        var built = Built.ToArray();
+        Built.Clear();
+        foreach (var o in built)
+        {
+            o.Building = false;
+        }
+
+        foreach (var o in built)
+        {
+            if (!o.IsDestroyed && o.ActiveInHierarchy)
+            {
+                Activate(o);
+            }
+        }
+    }
+
+    private sealed class BuildScope : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (!done)
+            {
+                done = true;
+                EndBuild();
+            }
+        }
+    }
+}

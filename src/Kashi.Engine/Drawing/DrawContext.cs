@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Kashi.Engine.Drawing;
+
+/// <summary>What a drawable needs: the frame's list, the game area and the main camera's projection.</summary>
+public sealed class DrawContext
+{
+    internal DrawContext(DrawList list) => List = list;
+
+    public DrawList List { get; }
+
+    public Camera? Camera { get; internal set; }
+
+    public int Width => Screen.Width;
+
+    public int Height => Screen.Height;
+
+    /// <summary>Projects a world point with the main camera (without one: the identity at 100 pixels per unit, centred).</summary>
+    public Vector2 WorldToScreen(Vector3 world) =>
+        Camera?.WorldToScreenPoint(world) ?? new Vector2((Width / 2f) + (world.X * 100f), (Height / 2f) - (world.Y * 100f));
+
+    /// <summary>Adds a screen-space quad.</summary>
+    public void Add(in DrawKey key, in DrawQuad quad) => List.Add(key, quad);
+
+    /// <summary>
+    /// Adds a world quad: the local rectangle (x, y from the bottom-left, world units) placed by
+    /// <paramref name="world"/>; <paramref name="uv"/> is the texture rectangle from the top-left.
+    /// </summary>
+    public void AddWorldQuad(in DrawKey key, Texture texture, in Matrix4x4 world, Rect local, Rect uv, Color tint)
+    {
+        var quad = new DrawQuad
+        {
+            Texture = texture,
+            TopLeft = WorldToScreen(Vector3.Transform(new Vector3(local.XMin, local.YMax, 0f), world)),
+            TopRight = WorldToScreen(Vector3.Transform(new Vector3(local.XMax, local.YMax, 0f), world)),
+            BottomRight = WorldToScreen(Vector3.Transform(new Vector3(local.XMax, local.YMin, 0f), world)),
+            BottomLeft = WorldToScreen(Vector3.Transform(new Vector3(local.XMin, local.YMin, 0f), world)),
+            Uv = uv,
+            Tint = tint,
+        };
+        List.Add(key, quad);
+    }
+}

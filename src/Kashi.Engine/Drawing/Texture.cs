@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+
+namespace Kashi.Engine.Drawing;
+
+/// <summary>
+/// Straight-alpha RGBA8 pixels (rows top to bottom) that the graphics device uploads before it draws
+/// with them, and again after each change. Made and changed on the main thread; dispose to free the
+/// device copy.
+/// </summary>
+public sealed class Texture : IDisposable
+{
+    private static readonly ConcurrentQueue<object> Released = new();
+    private static Texture? white;
+    private byte[] pixels;
+
+    public Texture(int width, int height, byte[] rgba, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"expected {width * height * 4} bytes, got {rgba.Length}", nameof(rgba));
+        }
+
+        Width = width;
+        Height = height;
+        pixels = rgba;
+        Name = name ?? string.Empty;
+        Version = 1;
+    }
+
+    /// <summary>A 1x1 opaque white texture: tinted, it draws solid quads.</summary>
+    public static Texture White => white is { IsDisposed: false } w ? w : white = new Texture(1, 1, [255, 255, 255, 255], "white");
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public string Name { get; }
+
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>Bumped by every change of the pixels; the device re-uploads when it differs from its copy.</summary>
+    public int Version { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>The pixels as the device will see them.</summary>
+    public ReadOnlySpan<byte> Pixels => pixels;
+
+    /// <summary>The device's copy, owned by the device.</summary>
+    internal object? DeviceHandle { get; set; }
+
+    internal int DeviceVersion { get; set; }
+
+    public static Texture Solid(int width, int height, Color color, string name = "")
+    {
+        var (r, g, b, a) = color.ToBytes();
+        var data = new byte[width * height * 4];
+        for (var i = 0; i < data.Length; i += 4)
+        {
+            data[i] = r;
+            data[i + 1] = g;
+            data[i + 2] = b;
+            data[i + 3] = a;
+        }
+
+        return new Texture(width, height, data, name);
+    }
+
+    /// <summary>Replaces all pixels (same size).</summary>
+    public void SetPixels(byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != Width * Height * 4)
+        {
+            throw new ArgumentException("size differs from the texture's", nameof(rgba));
+        }
+
+        pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>Replaces a block of pixels.</summary>
+    public void SetPixels(int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (x < 0 || y < 0 || width < 0 || height < 0 || x + width > Width || y + height > Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), "block outside the texture");
+        }
+
+        if (rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException("too few bytes for the block", nameof(rgba));
+        }
+
+        for (var row = 0; row < height; row++)
+        {
+            rgba.Slice(row * width * 4, width * 4).CopyTo(pixels.AsSpan((((y + row) * Width) + x) * 4, width * 4));
+        }
+
+        Version++;
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = ((Math.Clamp(y, 0, Height - 1) * Width) + Math.Clamp(x, 0, Width - 1)) * 4;
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        if (DeviceHandle is { } handle)
+        {
+            Released.Enqueue(handle);
+            DeviceHandle = null;
+        }
+    }
+
+    /// <summary>Device copies of disposed textures, for the device to free on its thread.</summary>
+    internal static bool TryTakeReleased(out object handle) => Released.TryDequeue(out handle!);
+
+    public override string ToString() => $"Texture '{Name}' {Width}x{Height}";
+}

@@ -1,0 +1,7 @@
+namespace Kashi.Engine.Drawing;
+
+public enum TextureFilter
+{
+    Bilinear,
+    Point,
+}

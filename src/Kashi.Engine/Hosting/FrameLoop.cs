@@ -1,0 +1,196 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
+
+namespace Kashi.Engine.Hosting;
+
+/// <summary>
+/// One frame of the engine, in the order the waits rely on: clocks, due waits, main-thread work, fixed
+/// steps, pointer and keys, starts, updates, coroutines, late updates, drawing, end-of-frame waits and
+/// work, destroys, a pending scene load, and the stored settings saved about once a second.
+/// Hosts (the window, the headless host) own one and feed it input.
+/// </summary>
+public sealed class FrameLoop
+{
+    private const double SaveInterval = 1.0;
+    private const int MaxFixedStepsPerFrame = 8;
+
+    private readonly IGraphicsDevice device;
+    private readonly DrawList drawList = new();
+    private readonly DrawContext drawContext;
+    private double fixedAccumulator;
+    private double lastSave;
+    private bool started;
+    private bool stopped;
+
+    public FrameLoop(IGraphicsDevice device, IClock clock)
+    {
+        this.device = device ?? throw new ArgumentNullException(nameof(device));
+        Clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        drawContext = new DrawContext(drawList);
+    }
+
+    public IClock Clock { get; }
+
+    public IGraphicsDevice Device => device;
+
+    /// <summary>The last frame's sorted quads.</summary>
+    public DrawList LastFrame => drawList;
+
+    public bool IsRunning => started && !stopped;
+
+    /// <summary>
+    /// Starts the engine on this thread: main thread, clocks, stored settings from the data folder, the
+    /// before-first-scene hooks, the first scene (by name, else build index 0), the after-first-scene hooks.
+    /// </summary>
+    public void Start(string? firstScene = null)
+    {
+        if (started)
+        {
+            throw new InvalidOperationException("already started");
+        }
+
+        started = true;
+        MainThread.Install();
+        Time.Reset(Clock);
+        Screen.SetSize(device.Width, device.Height);
+        StoredSettings.Open(AppPaths.DataFolder);
+        lastSave = Clock.Now;
+        Scenes.BeforeFirstSceneLoad.Raise();
+
+        var scene = firstScene is null ? Scenes.Find(0) ?? Scenes.All.FirstOrDefault() : Scenes.Find(firstScene);
+        if (scene is null)
+        {
+            Log.Error(firstScene is null ? "no scene is registered" : $"scene '{firstScene}' is not registered");
+        }
+        else
+        {
+            Scenes.LoadNow(scene);
+        }
+
+        Scenes.AfterFirstSceneLoad.Raise();
+    }
+
+    /// <summary>Runs one frame with the input seen since the last one.</summary>
+    public void RunFrame(Input.InputFrame input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (!IsRunning)
+        {
+            return;
+        }
+
+        Screen.SetSize(device.Width, device.Height);
+        Time.BeginFrame();
+        Wait.Tick();
+        MainThread.Pump();
+        World.RunStarts();
+
+        fixedAccumulator += Time.DeltaTime;
+        for (var i = 0; fixedAccumulator >= Time.FixedDeltaTime - 1e-7 && i < MaxFixedStepsPerFrame; i++)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            World.RunFixedStep();
+        }
+
+        if (fixedAccumulator > Time.FixedDeltaTime)
+        {
+            fixedAccumulator = 0;
+        }
+
+        Input.GameInput.BeginFrame(input);
+        Input.PointerRouter.Process(input);
+        World.RunStarts();
+        World.RunUpdate();
+        Coroutines.Tick(endOfFrame: false);
+        World.RunLateUpdate();
+
+        Draw();
+
+        Wait.TickEndOfFrame();
+        MainThread.Pump();
+        Coroutines.Tick(endOfFrame: true);
+        World.ApplyDestroys();
+        Scenes.ApplyPending();
+
+        if (Clock.Now - lastSave >= SaveInterval)
+        {
+            lastSave = Clock.Now;
+            StoredSettings.SaveIfDirty();
+        }
+    }
+
+    /// <summary>Tells components and listeners of a pause or resume; settings are saved on pause.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (!IsRunning || App.IsPaused == paused)
+        {
+            return;
+        }
+
+        App.IsPaused = paused;
+        World.BroadcastPause(paused);
+        App.RaisePause(paused);
+        if (paused)
+        {
+            StoredSettings.Save();
+        }
+    }
+
+    /// <summary>Quit notices, then every object is destroyed and the settings saved.</summary>
+    public void Stop()
+    {
+        if (!started || stopped)
+        {
+            return;
+        }
+
+        App.IsQuitting = true;
+        World.BroadcastQuit();
+        App.RaiseQuitting();
+        World.ApplyDestroys();
+        World.Reset();
+        StoredSettings.Save();
+        stopped = true;
+    }
+
+    private void Draw()
+    {
+        drawList.Clear();
+        var camera = Camera.Main;
+        drawContext.Camera = camera;
+        drawList.ClearColor = camera?.BackgroundColor ?? Color.Black;
+        World.VisitActive(DrawObject);
+        drawList.Sort();
+        try
+        {
+            device.Render(drawList);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"drawing failed: {ex.Message}");
+        }
+    }
+
+    private void DrawObject(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is IDrawable d && list[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    d.Draw(drawContext);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{list[i]}: draw failed: {ex.Message}");
+                }
+            }
+        }
+    }
+}

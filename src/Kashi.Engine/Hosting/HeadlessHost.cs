@@ -1,0 +1,192 @@
+using System.Numerics;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Input;
+using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
+
+namespace Kashi.Engine.Hosting;
+
+/// <summary>
+/// Runs real scenes with no window: a manual clock that moves a fixed step per frame, a recording
+/// graphics device, and synthetic pointer and keys delivered with the next frame. One host at a time per
+/// process; disposing it stops the engine and forgets every scene, object and hook.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly InputFrame input = new();
+    private readonly string dataFolder;
+    private readonly bool ownsDataFolder;
+    private Vector2 pointer;
+    private bool pointerDown;
+    private bool disposed;
+
+    /// <param name="dataFolder">Where stored settings live; null makes a fresh temporary folder, removed on dispose.</param>
+    public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null)
+    {
+        Device = new HeadlessGraphicsDevice(width, height);
+        Clock = new ManualClock();
+        Loop = new FrameLoop(Device, Clock);
+        ownsDataFolder = dataFolder is null;
+        this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kashi-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(this.dataFolder);
+        AppPaths.UseDataFolder(this.dataFolder);
+    }
+
+    public ManualClock Clock { get; }
+
+    public HeadlessGraphicsDevice Device { get; }
+
+    public FrameLoop Loop { get; }
+
+    public string DataFolder => dataFolder;
+
+    /// <summary>Real seconds each frame lasts.</summary>
+    public double FrameSeconds { get; set; } = 1.0 / 60.0;
+
+    /// <summary>The last frame's quads, in draw order.</summary>
+    public IReadOnlyList<DrawQuad> Quads => Device.Quads;
+
+    /// <summary>Starts the engine on the calling thread and loads the first scene (by name, else index 0).</summary>
+    public HeadlessHost Start(string? firstScene = null)
+    {
+        Loop.Start(firstScene);
+        return this;
+    }
+
+    /// <summary>Registers a one-off scene under <paramref name="name"/> and starts on it.</summary>
+    public HeadlessHost Start(string name, Action build)
+    {
+        Scenes.Register(name, build);
+        return Start(name);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames, each <see cref="FrameSeconds"/> long.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameSeconds);
+            input.PointerPosition = pointer;
+            input.PointerDown = pointerDown;
+            Loop.RunFrame(input);
+            input.Clear();
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(double seconds)
+    {
+        var frames = (int)Math.Ceiling((seconds / FrameSeconds) - 1e-9);
+        Step(Math.Max(0, frames));
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    public void PointerDown(Vector2 position)
+    {
+        pointer = position;
+        pointerDown = true;
+        input.PointerChanges.Add(new PointerChange(true, position));
+    }
+
+    public void PointerMove(Vector2 position) => pointer = position;
+
+    public void PointerUp(Vector2 position)
+    {
+        pointer = position;
+        pointerDown = false;
+        input.PointerChanges.Add(new PointerChange(false, position));
+    }
+
+    /// <summary>Press, a frame, release, a frame.</summary>
+    public void Tap(Vector2 position)
+    {
+        PointerDown(position);
+        Step();
+        PointerUp(position);
+        Step();
+    }
+
+    /// <summary>Taps where a world point shows through the main camera.</summary>
+    public void TapWorld(Vector3 world)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("no camera");
+        Tap(camera.WorldToScreenPoint(world));
+    }
+
+    public void KeyDown(Key key) => input.KeysPressed.Add(key);
+
+    public void KeyUp(Key key) => input.KeysReleased.Add(key);
+
+    /// <summary>Down for one frame, then up.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
+
+    public void Type(string text) => input.Text.Append(text);
+
+    /// <summary>Pauses or resumes the app as a window losing or regaining focus would.</summary>
+    public void SetPaused(bool paused) => Loop.SetPaused(paused);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Loop.Stop();
+        ResetEngine();
+        AppPaths.UseDataFolder(null);
+        if (ownsDataFolder)
+        {
+            try
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Forgets every engine-wide state so the next host starts clean.</summary>
+    internal static void ResetEngine()
+    {
+        World.Reset();
+        Scenes.Clear();
+        Input.GameInput.Reset();
+        PointerRouter.Reset();
+        Camera.ResetAll();
+        Wait.CancelAll();
+        MainThread.Clear();
+        StoredSettings.Close();
+        App.Reset();
+        Time.Reset(new SystemClock());
+    }
+}

@@ -1,0 +1,17 @@
+using Kashi.Engine.Core;
+
+namespace Kashi.Game.Scenes;
+
+/// <summary>
+/// Every scene of the game, registered once at start. The desktop app starts at build index 0 (or the
+/// lowest registered one); tool scenes are registered by name and chosen with --scene.
+/// </summary>
+public static class GameScenes
+{
+    public const string Splash = "splash";
+
+    public static void Register()
+    {
+        Engine.Core.Scenes.Register(1, Splash, SplashScene.Build);
+    }
+}

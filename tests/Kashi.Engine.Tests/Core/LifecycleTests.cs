@@ -1,0 +1,61 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+
+namespace Kashi.Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    [Fact]
+    public void SceneLoad_CreatesAllBeforeAnyStarts_DisablesBeforeDestroy_AndKeepsKeptObjects()
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost();
+        Scenes.Register(0, "first", () =>
+        {
+            var a = new SceneObject("a");
+            a.AddComponent<Recorder>(r => r.Log = log);
+            var b = new SceneObject("b", a);
+            b.AddComponent<Recorder>(r => r.Log = log);
+            var kept = new SceneObject("kept");
+            kept.AddComponent<Recorder>(r => r.Log = log);
+            kept.KeepAcrossLoads();
+        });
+        Scenes.Register(1, "second", () => new SceneObject("c").AddComponent<Recorder>(r => r.Log = log));
+
+        host.Start();
+        Assert.Equal(["a:created", "a:enabled", "b:created", "b:enabled", "kept:created", "kept:enabled"], log);
+
+        host.Step();
+        Assert.Equal(["a:started", "b:started", "kept:started", "a:update", "b:update", "kept:update"], log.Skip(6).Take(6));
+
+        log.Clear();
+        Assert.True(Scenes.Load("second"));
+        host.Step();
+        var afterUpdate = log.SkipWhile(l => !l.EndsWith(":late", StringComparison.Ordinal)).SkipWhile(l => l.EndsWith(":late", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["a:disabled", "b:disabled", "b:destroyed", "a:destroyed", "c:created", "c:enabled"], afterUpdate);
+        Assert.NotNull(World.FindObject("kept"));
+        Assert.Null(World.FindObject("a"));
+        Assert.Equal("second", Scenes.Current?.Name);
+
+        log.Clear();
+        host.Step();
+        Assert.Equal(["c:started", "kept:update", "c:update"], log.Where(l => !l.EndsWith(":late", StringComparison.Ordinal) && !l.EndsWith(":fixed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void OffThenOn_RunsDisabledAndEnabledAgain_ButCreatedAndStartedOnce()
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost();
+        SceneObject? o = null;
+        host.Start("s", () => (o = new SceneObject("o")).AddComponent<Recorder>(r => r.Log = log));
+        host.Step();
+        log.Clear();
+
+        o!.SetActive(false);
+        o.SetActive(true);
+        host.Step();
+
+        Assert.Equal(["o:disabled", "o:enabled", "o:update", "o:late"], log.Where(l => !l.EndsWith(":fixed", StringComparison.Ordinal)));
+    }
+}
