@@ -1,0 +1,87 @@
+using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
+
+namespace Kashi.Game.Tests.Support;
+
+/// <summary>
+/// Runs an asynchronous step on this thread as the main thread, frame by frame, on a manual clock that
+/// moves <c>frameSeconds</c> per frame. Network work goes on in the pool between frames, so a frame
+/// also sleeps a little real time. Tests that use it share the engine's static clocks: keep them in the
+/// <see cref="FrameLoopCollection"/>.
+/// </summary>
+public sealed class FrameLoop : IDisposable
+{
+    private readonly double frameSeconds;
+    private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
+
+    public FrameLoop(double frameSeconds = 1.0 / 60)
+    {
+        this.frameSeconds = frameSeconds;
+        Clock = new ManualClock();
+        Time.Reset(Clock);
+        Wait.CancelAll();
+        MainThread.Clear();
+        MainThread.Install();
+    }
+
+    public ManualClock Clock { get; }
+
+    /// <summary>Called at the start of every frame (before waits and posted work), e.g. to tick a component.</summary>
+    public Action? EachFrame { get; set; }
+
+    /// <summary>Frames run until <paramref name="step"/> ends; fails the test after <paramref name="realLimitSeconds"/>.</summary>
+    public T Run<T>(Func<Task<T>> step, double realLimitSeconds = 30)
+    {
+        var task = step();
+        RunUntil(() => task.IsCompleted, realLimitSeconds);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Func<Task> step, double realLimitSeconds = 30)
+    {
+        var task = step();
+        RunUntil(() => task.IsCompleted, realLimitSeconds);
+        task.GetAwaiter().GetResult();
+    }
+
+    public void RunUntil(Func<bool> done, double realLimitSeconds = 30)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(realLimitSeconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > limit)
+            {
+                throw new TimeoutException($"still running after {realLimitSeconds} s of real time");
+            }
+
+            Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames.</summary>
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    public void Dispose()
+    {
+        Wait.CancelAll();
+        MainThread.Clear();
+        SynchronizationContext.SetSynchronizationContext(previousContext);
+    }
+
+    public void Frame()
+    {
+        Clock.Advance(frameSeconds);
+        Time.BeginFrame();
+        EachFrame?.Invoke();
+        Wait.Tick();
+        MainThread.Pump();
+        Wait.TickEndOfFrame();
+    }
+}
