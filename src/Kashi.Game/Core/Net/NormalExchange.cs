@@ -36,7 +36,7 @@ internal sealed class NormalExchange
         {
             if (timeoutSeconds >= 1 && Time.UnscaledTimeAsDouble - start > timeoutSeconds)
             {
-                await abort.CancelAsync();
+                abort.Cancel();
                 Observe(exchange);
                 return new NormalExchange(NormalVerdict.ConnectionError, "Request timeout", null);
             }
