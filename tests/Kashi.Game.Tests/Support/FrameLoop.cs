@@ -59,6 +59,22 @@ public sealed class FrameLoop : IDisposable
         }
     }
 
+    /// <summary>Runs frames in which no clock time passes until <paramref name="done"/> holds (network work settles).</summary>
+    public void Settle(Func<bool> done, double realLimitSeconds = 30)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(realLimitSeconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > limit)
+            {
+                throw new TimeoutException($"did not settle within {realLimitSeconds} s of real time");
+            }
+
+            Frame(0);
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Runs <paramref name="count"/> frames.</summary>
     public void Frames(int count)
     {
@@ -75,9 +91,12 @@ public sealed class FrameLoop : IDisposable
         SynchronizationContext.SetSynchronizationContext(previousContext);
     }
 
-    public void Frame()
+    public void Frame() => Frame(frameSeconds);
+
+    /// <summary>One frame after <paramref name="seconds"/> of clock time (0: time stands still, work goes on).</summary>
+    public void Frame(double seconds)
     {
-        Clock.Advance(frameSeconds);
+        Clock.Advance(seconds);
         Time.BeginFrame();
         EachFrame?.Invoke();
         Wait.Tick();

@@ -1,0 +1,280 @@
+using System.Collections;
+using System.Globalization;
+using Kashi.Engine.Storage;
+using Kashi.Engine.Timing;
+using Kashi.Game.Core.Config;
+using Kashi.Game.Core.Net;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Core.Util;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class ServerTimeTests : IDisposable
+{
+    private const string Utc = "2026-03-01 10:00:00";
+    private const string Local = "2026-03-01 13:30:00";
+
+    private static readonly DateTime UtcValue = new(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime LocalValue = new(2026, 3, 1, 13, 30, 0, DateTimeKind.Local);
+    private static readonly DateTime DeviceNow = new(2030, 7, 7, 7, 7, 7, DateTimeKind.Local);
+
+    private readonly LoopbackHttpServer server = new();
+    private readonly FrameLoop loop = new(frameSeconds: 0.25);
+    private readonly ServerTime clock = new();
+    private volatile LoopbackResponse reply = Json(Utc, Local);
+
+    public ServerTimeTests()
+    {
+        StoredSettings.Close();
+        HttpBackend.Type = HttpBackendType.Advanced;
+        server.Map("/time", _ => reply);
+        UseAddresses(LoopbackHttpServer.DeadUrl("/time"), server.Url("/time"));
+        DeviceClock.LocalTime = static () => DeviceNow;
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset()));
+        ServerTime.Use(clock);
+        loop.EachFrame = clock.Update;
+    }
+
+    public void Dispose()
+    {
+        ServerTime.Use(null);
+        DeviceClock.Use(null);
+        DeviceClock.LocalTime = static () => DateTime.Now;
+        GameSettings.Load();
+        StoredSettings.Close();
+        loop.Dispose();
+        server.Dispose();
+    }
+
+    [Fact]
+    public void The_first_frame_asks_the_service_and_the_clock_follows_the_answer()
+    {
+        DateTime? connected = null;
+        clock.CallbackConnected = d => connected = d;
+
+        clock.Start();
+        loop.Settle(() => !clock.IsProccessing);
+
+        Assert.True(clock.SuccessGetTime);
+        Assert.Equal(UtcValue, clock.MyServerTime);
+        Assert.Equal(DateTimeKind.Utc, clock.MyServerTime.Kind);
+        Assert.Equal(LocalValue, clock.MyServerTimeLocal);
+        Assert.Equal(LocalValue, clock.GetLocalNow());
+        Assert.Equal(UtcValue, clock.GetUTCNow());
+        Assert.Equal(LocalValue, connected);
+        Assert.Equal(0f, clock.TimeToRefresh);
+        Assert.Equal(1, server.Count("/time"));
+    }
+
+    [Fact]
+    public void Between_answers_the_clock_ticks_in_whole_seconds_on_unscaled_time()
+    {
+        clock.Start();
+        loop.Settle(() => !clock.IsProccessing);
+        Time.TimeScale = 0f;
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            var before = clock.LocalTime;
+            var ticked = clock.Timer + 0.25f >= clock.UpdateInterval;
+            loop.Frame();
+            var expected = LocalValue.AddSeconds(Time.UnscaledTimeAsDouble - clock.ClientSyncTime);
+            Assert.Equal(ticked ? expected : before, clock.LocalTime);
+        }
+
+        // Ten seconds of frames with the game paused moved the clock ten seconds (to the last tick).
+        Assert.Equal(10.0, (clock.GetLocalNow() - LocalValue).TotalSeconds, 0.26);
+
+        // A change of the device clock after the answer does not move server time.
+        DeviceClock.LocalTime = static () => DeviceNow.AddDays(3);
+        Assert.Equal(10.0, (clock.GetLocalNow() - LocalValue).TotalSeconds, 0.26);
+    }
+
+    [Fact]
+    public void Without_an_answer_readers_get_the_corrected_device_clock()
+    {
+        DeviceClock.Use(new DeviceClock(new FakeClockOffset(3600)));
+        UseAddresses(LoopbackHttpServer.DeadUrl("/time"));
+
+        clock.Start();
+        loop.Settle(() => !clock.IsProccessing);
+
+        Assert.False(clock.SuccessGetTime);
+        Assert.Equal(DeviceNow.AddHours(-1), clock.GetLocalNow());
+        Assert.Equal(DeviceNow.AddHours(-1).ToUniversalTime(), clock.GetUTCNow());
+    }
+
+    [Theory]
+    [InlineData(10, 0)]
+    [InlineData(29, 0)]
+    [InlineData(31, 1)]
+    public void A_scene_load_asks_again_only_after_1800_ticks(int minutes, int extraRequests)
+    {
+        clock.Start();
+        loop.Settle(() => !clock.IsProccessing);
+
+        loop.Frames(minutes * 60 * 4);
+        clock.SceneStartup();
+        loop.Settle(() => !clock.IsProccessing);
+
+        Assert.Equal(1 + extraRequests, server.Count("/time"));
+        Assert.Equal(extraRequests == 0 ? minutes * 60f : 0f, clock.TimeToRefresh);
+    }
+
+    [Fact]
+    public void A_return_from_the_background_refreshes_like_a_scene_load()
+    {
+        clock.Start();
+        loop.Settle(() => !clock.IsProccessing);
+        clock.TimeToRefresh = ServerTime.RefreshAfter;
+
+        clock.OnApplicationPause(true);
+        Assert.False(clock.IsProccessing);
+        clock.OnApplicationPause(false);
+        loop.Settle(() => !clock.IsProccessing);
+
+        Assert.Equal(2, server.Count("/time"));
+    }
+
+    public static TheoryData<string, LoopbackResponse> BadReplies => new()
+    {
+        { "utc does not parse", Json("01/03/2026 10:00", Local) },
+        { "local does not parse", Json(Utc, "2026-03-01T13:30:00") },
+        { "utc missing", LoopbackResponse.Text(200, $"{{\"LocalTime\":\"{Local}\"}}") },
+        { "local empty", Json(Utc, string.Empty) },
+        { "not json", LoopbackResponse.Text(200, "<html>maintenance</html>") },
+        { "error status", Json(Utc, Local, status: 500) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReplies))]
+    public void A_reply_is_taken_only_when_both_dates_read(string why, LoopbackResponse bad)
+    {
+        reply = bad;
+
+        clock.Start();
+        loop.Settle(() => !clock.IsProccessing);
+
+        Assert.False(clock.SuccessGetTime, why);
+        Assert.Equal(DateTime.MinValue, clock.MyServerTime);
+        Assert.Equal(DateTime.MinValue, clock.MyServerTimeLocal);
+        Assert.Equal(DeviceNow, clock.GetLocalNow());
+    }
+
+    [Fact]
+    public void A_later_bad_reply_keeps_the_clock_of_the_last_good_one()
+    {
+        clock.Start();
+        loop.Settle(() => !clock.IsProccessing);
+        reply = Json("garbage", Local);
+        clock.TimeToRefresh = ServerTime.RefreshAfter;
+
+        clock.SceneStartup();
+        loop.Settle(() => !clock.IsProccessing);
+
+        Assert.True(clock.SuccessGetTime);
+        Assert.Equal(UtcValue, clock.MyServerTime);
+        Assert.Null(clock.NextRetryTime);
+    }
+
+    [Fact]
+    public void Before_the_first_answer_a_failed_request_is_retried_after_a_growing_delay()
+    {
+        reply = LoopbackResponse.Text(503, "busy");
+        clock.Start();
+        loop.Settle(() => !clock.IsProccessing);
+        var requestTimes = new List<double> { 0 };
+
+        // Time moves only while no request is under way, so each retry shows at its due time.
+        while (Time.UnscaledTimeAsDouble < 80)
+        {
+            loop.Frame();
+            if (clock.IsProccessing)
+            {
+                requestTimes.Add(Time.UnscaledTimeAsDouble);
+                loop.Settle(() => !clock.IsProccessing);
+            }
+        }
+
+        Assert.Equal([0, 5, 15, 35, 75], requestTimes);
+
+        reply = Json(Utc, Local);
+        while (!clock.SuccessGetTime && Time.UnscaledTimeAsDouble < 300)
+        {
+            loop.Frame();
+            loop.Settle(() => !clock.IsProccessing);
+        }
+
+        Assert.True(clock.SuccessGetTime);
+        Assert.Equal(155, Time.UnscaledTimeAsDouble, 0.01);
+        var answered = server.Count("/time");
+        loop.Frames(4 * 600);
+        Assert.Equal(answered, server.Count("/time"));
+    }
+
+    [Fact]
+    public void A_second_request_while_one_runs_does_nothing()
+    {
+        reply = new LoopbackResponse { DelayMilliseconds = 200, Body = Json(Utc, Local).Body, Headers = Json(Utc, Local).Headers };
+
+        clock.GetServerTime();
+        clock.GetServerTime();
+        loop.Settle(() => !clock.IsProccessing);
+
+        Assert.Equal(1, server.Count("/time"));
+        Assert.True(clock.SuccessGetTime);
+    }
+
+    [Fact]
+    public void A_large_device_clock_gap_re_reads_the_offset_once_per_install()
+    {
+        DeviceClock.LocalTime = static () => DateTime.Now;
+        var offset = new FakeClockOffset((2 * 3600) + 60);
+        DeviceClock.Use(new DeviceClock(offset));
+        Assert.Equal(1, offset.Reads);
+
+        clock.TimeToRefresh = ServerTime.RefreshAfter;
+        clock.RefreshServerTime();
+        loop.Settle(() => !clock.IsProccessing);
+        Assert.Equal(2, offset.Reads);
+        Assert.Equal(1, StoredSettings.GetInt(ServerTime.DeviceClockRefreshedKey));
+
+        clock.TimeToRefresh = ServerTime.RefreshAfter;
+        clock.RefreshServerTime();
+        loop.Settle(() => !clock.IsProccessing);
+        Assert.Equal(2, offset.Reads);
+    }
+
+    [Fact]
+    public void The_game_clock_reads_the_server_clock_once_server_time_is_on()
+    {
+        var before = AppUtils.UseServerTime;
+        try
+        {
+            clock.Start();
+            loop.Settle(() => !clock.IsProccessing);
+
+            AppUtils.UseServerTime = false;
+            Assert.Equal(DeviceNow, AppUtils.Now);
+            AppUtils.UseServerTime = true;
+            Assert.Equal(LocalValue, AppUtils.Now);
+        }
+        finally
+        {
+            AppUtils.UseServerTime = before;
+        }
+    }
+
+    private static LoopbackResponse Json(string utc, string local, int status = 200) =>
+        LoopbackResponse.Bytes(
+            status,
+            System.Text.Encoding.UTF8.GetBytes($"{{\"UtcTime\":\"{utc}\",\"LocalTime\":\"{local}\"}}"),
+            "application/json");
+
+    private static void UseAddresses(params string[] urls) =>
+        GameSettings.Load(
+            $"{{\"{ServiceAddresses.ServerTimeUrlsName}\": [{string.Join(",", urls.Select(u => $"\"{u}\""))}]}}",
+            new Hashtable(),
+            []);
+}
