@@ -1,0 +1,133 @@
+using System.Diagnostics;
+
+namespace Kashi.Engine.Content;
+
+/// <summary>
+/// The pinned font and artwork packages of the content folder. They are never committed: when they are
+/// missing they are restored once with npm from the lock file (integrity checked, install scripts off).
+/// </summary>
+public static class ContentPackages
+{
+    /// <summary>How long a restore may take before it is given up.</summary>
+    public static readonly TimeSpan RestoreTimeout = TimeSpan.FromMinutes(3);
+
+    private static readonly Lock RestoreLock = new();
+    private static bool? restored;
+
+    /// <summary>The font package folder, or null when it is missing and could not be restored.</summary>
+    public static string? FontFolder => Existing("@expo-google-fonts", "vazirmatn");
+
+    /// <summary>The emoji artwork folder (one SVG per code point sequence), or null.</summary>
+    public static string? EmojiFolder => Existing("@twemoji", "svg");
+
+    /// <summary>Why the packages are not there, for the message shown at start; null when they are.</summary>
+    public static string? Problem { get; private set; }
+
+    /// <summary>
+    /// Makes sure the packages are present, restoring them with npm when not. Safe to call often: the
+    /// restore runs at most once per process. Returns false (and sets <see cref="Problem"/>) on failure.
+    /// </summary>
+    public static bool EnsureRestored()
+    {
+        if (restored is { } done)
+        {
+            return done;
+        }
+
+        lock (RestoreLock)
+        {
+            restored ??= Restore();
+            return restored.Value;
+        }
+    }
+
+    private static string? Existing(string scope, string name)
+    {
+        if (!EnsureRestored())
+        {
+            return null;
+        }
+
+        var folder = Path.Combine(ContentPaths.PackagesFolder!, scope, name);
+        return Directory.Exists(folder) ? folder : null;
+    }
+
+    private static bool Present(string packages) =>
+        Directory.Exists(Path.Combine(packages, "@expo-google-fonts", "vazirmatn")) &&
+        Directory.Exists(Path.Combine(packages, "@twemoji", "svg"));
+
+    private static bool Restore()
+    {
+        var root = ContentPaths.Root;
+        if (root is null)
+        {
+            Problem = "The content folder was not found (set " + ContentPaths.RootVariable + " to it).";
+            Diagnostics.Log.Warning(Problem);
+            return false;
+        }
+
+        var packages = Path.Combine(root, "node_modules");
+        if (Present(packages))
+        {
+            return true;
+        }
+
+        Diagnostics.Log.Info("Restoring the content packages with npm…");
+        var withLock = File.Exists(Path.Combine(root, "package-lock.json"));
+        var start = new ProcessStartInfo("npm")
+        {
+            WorkingDirectory = root,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { withLock ? "ci" : "install", "--ignore-scripts", "--no-audit", "--no-fund" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                Problem = "npm could not be started; the game's fonts and pictures are missing.";
+                Diagnostics.Log.Warning(Problem);
+                return false;
+            }
+
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(RestoreTimeout))
+            {
+                process.Kill(entireProcessTree: true);
+                Problem = "Restoring the content packages took too long; the game's fonts and pictures are missing.";
+                Diagnostics.Log.Warning(Problem);
+                return false;
+            }
+
+            if (process.ExitCode != 0 || !Present(packages))
+            {
+                var detail = errors.Result.Trim();
+                Problem = "The content packages could not be restored with npm; the game's fonts and pictures are missing.";
+                Diagnostics.Log.Warning(Problem + (detail.Length > 0 ? " " + LastLine(detail) : string.Empty));
+                return false;
+            }
+
+            _ = output.Result;
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Problem = "npm is not available; the game's fonts and pictures are missing.";
+            Diagnostics.Log.Warning(Problem + " " + e.Message);
+            return false;
+        }
+    }
+
+    private static string LastLine(string text)
+    {
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return lines.Length == 0 ? string.Empty : lines[^1];
+    }
+}

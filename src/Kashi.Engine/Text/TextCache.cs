@@ -1,0 +1,113 @@
+namespace Kashi.Engine.Text;
+
+/// <summary>
+/// Laid-out and rasterised texts by their settings, least recently used first out. Bounded both in
+/// entries and in pixel bytes; an entry's texture is released when it is evicted.
+/// </summary>
+public sealed class TextCache
+{
+    private readonly Dictionary<TextSettings, LinkedListNode<RenderedText>> entries = new();
+    private readonly LinkedList<RenderedText> order = new();
+    private readonly Lock gate = new();
+    private long bytes;
+
+    public TextCache(int maxEntries = 1024, long maxBytes = 96L * 1024 * 1024)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxEntries, 1);
+        MaxEntries = maxEntries;
+        MaxBytes = maxBytes;
+    }
+
+    /// <summary>The cache the UI texts share.</summary>
+    public static TextCache Shared { get; } = new();
+
+    public int MaxEntries { get; }
+
+    public long MaxBytes { get; }
+
+    public int Count
+    {
+        get { lock (gate) { return entries.Count; } }
+    }
+
+    public long Bytes
+    {
+        get { lock (gate) { return bytes; } }
+    }
+
+    /// <summary>Texts laid out since start (misses), for diagnostics and benchmarks.</summary>
+    public int Misses { get; private set; }
+
+    /// <summary>The rendered text of these settings, made now when it is not cached.</summary>
+    public RenderedText Get(in TextSettings settings)
+    {
+        lock (gate)
+        {
+            if (entries.TryGetValue(settings, out var node))
+            {
+                order.Remove(node);
+                order.AddFirst(node);
+                return node.Value;
+            }
+        }
+
+        var layout = TextLayouter.Layout(settings);
+        var made = new RenderedText(layout, TextRasterizer.Rasterize(layout));
+        lock (gate)
+        {
+            Misses++;
+            if (entries.TryGetValue(settings, out var raced))
+            {
+                return raced.Value;
+            }
+
+            entries[settings] = order.AddFirst(made);
+            bytes += made.Bitmap?.ByteCount ?? 0;
+            Trim();
+        }
+
+        return made;
+    }
+
+    /// <summary>Drops every entry and releases their textures.</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            foreach (var entry in order)
+            {
+                Release(entry);
+            }
+
+            entries.Clear();
+            order.Clear();
+            bytes = 0;
+        }
+    }
+
+    private void Trim()
+    {
+        while (order.Count > 1 && (entries.Count > MaxEntries || bytes > MaxBytes))
+        {
+            var last = order.Last!;
+            order.RemoveLast();
+            entries.Remove(last.Value.Layout.Settings);
+            bytes -= last.Value.Bitmap?.ByteCount ?? 0;
+            Release(last.Value);
+        }
+    }
+
+    private static void Release(RenderedText entry)
+    {
+        try
+        {
+            entry.Texture?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Warning($"A text texture could not be released: {e.Message}");
+        }
+
+        entry.Texture = null;
+    }
+}
