@@ -1,0 +1,154 @@
+using Kashi.Engine.Content;
+using SkiaSharp;
+
+namespace Kashi.Engine.Tests.Content;
+
+[Collection(ContentCacheCollection.Name)]
+public class AtlasTests
+{
+    private static AtlasEntry Square(string name, int size, SKColor color) =>
+        new(name, size, size, c => c.Clear(color));
+
+    [Fact]
+    public void PacksWithoutOverlapAndKeepsEachPicturesPixels()
+    {
+        var entries = Enumerable.Range(0, 30)
+            .Select(i => Square("p" + i, 20 + i % 7 * 10, new SKColor((byte)(i * 8), 100, 200)))
+            .ToList();
+        var atlas = AtlasBuilder.Build("test", entries, maxWidth: 256);
+
+        var regions = atlas.Regions.ToList();
+        Assert.Equal(30, regions.Count);
+        foreach (var a in regions)
+        {
+            Assert.InRange(a.X + a.Width, 0, atlas.Width);
+            Assert.InRange(a.Y + a.Height, 0, atlas.Height);
+            foreach (var b in regions.Where(r => r.Name != a.Name))
+            {
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"{a.Name} overlaps {b.Name}");
+            }
+        }
+
+        Assert.True(atlas.TryGet("p9", out var p9));
+        var offset = ((p9.Y + p9.Height / 2) * atlas.Width + p9.X + p9.Width / 2) * 4;
+        Assert.Equal([72, 100, 200, 255], atlas.Pixels[offset..(offset + 4)]);
+    }
+
+    [Fact]
+    public void WarmStartReadsTheCacheInsteadOfRendering()
+    {
+        using var folder = new TempFolder();
+        ContentPaths.UseCacheFolder(folder.Path);
+        try
+        {
+            var renders = 0;
+            AtlasImage Build()
+            {
+                renders++;
+                return AtlasBuilder.Build("warm", [Square("a", 16, SKColors.Red) with { BorderLeft = 4, BorderTop = 5 }, Square("b", 8, SKColors.Blue)]);
+            }
+
+            var cold = AtlasCache.LoadOrBuild("warm", "key-1", Build);
+            var warm = AtlasCache.LoadOrBuild("warm", "key-1", Build);
+            var changed = AtlasCache.LoadOrBuild("warm", "key-2", Build);
+
+            Assert.Equal(2, renders);
+            Assert.False(cold.FromCache);
+            Assert.True(warm.FromCache);
+            Assert.False(changed.FromCache);
+            Assert.Equal(cold.Pixels, warm.Pixels);
+            Assert.True(warm.TryGet("a", out var a));
+            Assert.Equal((4, 5), (a.BorderLeft, a.BorderTop));
+        }
+        finally
+        {
+            ContentPaths.UseCacheFolder(null);
+        }
+    }
+
+    [Fact]
+    public void CorruptCacheIsRebuilt()
+    {
+        using var folder = new TempFolder();
+        ContentPaths.UseCacheFolder(folder.Path);
+        try
+        {
+            var renders = 0;
+            AtlasImage Build()
+            {
+                renders++;
+                return AtlasBuilder.Build("bad", [Square("a", 16, SKColors.Red)]);
+            }
+
+            AtlasCache.LoadOrBuild("bad", "k", Build);
+            foreach (var png in Directory.GetFiles(folder.Path, "*.png", SearchOption.AllDirectories))
+            {
+                File.WriteAllText(png, "not a picture");
+            }
+
+            var again = AtlasCache.LoadOrBuild("bad", "k", Build);
+            Assert.Equal(2, renders);
+            Assert.True(again.Contains("a"));
+        }
+        finally
+        {
+            ContentPaths.UseCacheFolder(null);
+        }
+    }
+
+    [Fact]
+    public void GameArtHasEnoughDistinctTilesAndEveryIconTheInterfaceNeeds()
+    {
+        Assert.True(GameArt.Tiles.Count >= 40);
+        Assert.Equal(GameArt.Tiles.Count, GameArt.Tiles.Select(t => t.CodePoints).Distinct().Count());
+        Assert.Empty(GameArt.Tiles.Select(t => t.CodePoints).Intersect(GameArt.Icons.Select(i => i.CodePoints)));
+        foreach (var name in new[] { "coin", "heart", "star", "badge", "lock", "gift", "chest", "clock", "booster_undo", "booster_shuffle", "booster_magnet" })
+        {
+            Assert.Contains(GameArt.Icons, i => i.Name == name);
+        }
+
+        var folder = ContentPackages.EmojiFolder;
+        Assert.NotNull(folder);
+        Assert.All(GameArt.Tiles.Concat(GameArt.Icons), p => Assert.True(File.Exists(Path.Combine(folder, p.CodePoints + ".svg")), p.Name));
+    }
+
+    [Fact]
+    public void TileAtlasPicturesHaveInk()
+    {
+        using var folder = new TempFolder();
+        ContentPaths.UseCacheFolder(folder.Path);
+        try
+        {
+            var atlas = ContentAtlases.BuildPictures("tiles-test", GameArt.Tiles.Take(6).ToList(), 64, 4);
+            foreach (var region in atlas.Regions)
+            {
+                var centre = ((region.Y + region.Height / 2) * atlas.Width + region.X + region.Width / 2) * 4;
+                var corner = (region.Y * atlas.Width + region.X) * 4;
+                Assert.True(atlas.Pixels[centre + 3] > 0 || Opaque(atlas, region) > 200, region.Name);
+                Assert.Equal(0, atlas.Pixels[corner + 3]);
+            }
+        }
+        finally
+        {
+            ContentPaths.UseCacheFolder(null);
+        }
+    }
+
+    private static int Opaque(AtlasImage atlas, AtlasRegion region)
+    {
+        var count = 0;
+        for (var y = region.Y; y < region.Y + region.Height; y++)
+        {
+            for (var x = region.X; x < region.X + region.Width; x++)
+            {
+                if (atlas.Pixels[(y * atlas.Width + x) * 4 + 3] > 128)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+}
