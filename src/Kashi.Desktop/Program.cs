@@ -1,10 +1,52 @@
+using System.Globalization;
+using Kashi.Engine.Raylib;
+using Kashi.Engine.Storage;
+using Kashi.Game.Scenes;
+
 namespace Kashi.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        Console.WriteLine("Kashi");
-        return 0;
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"kashi: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 64;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.CheckPng is { } png)
+        {
+            return PngCheck.Run(png);
+        }
+
+        if (options.DataFolder is { } data)
+        {
+            AppPaths.UseDataFolder(data);
+        }
+
+        GameScenes.Register();
+        if (options.BenchFrames > 0)
+        {
+            BenchScene.Register();
+            options.Host.FirstScene ??= BenchScene.Name;
+        }
+
+        if (options.Host.FirstScene is { } scene && Kashi.Engine.Core.Scenes.Find(scene) is null)
+        {
+            var names = string.Join(", ", Kashi.Engine.Core.Scenes.All.Select(s => s.Name));
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: no scene named '{scene}' (scenes: {names})"));
+            return 64;
+        }
+
+        options.Host.BenchFrames = options.BenchFrames;
+        return RaylibHost.Run(options.Host);
     }
 }

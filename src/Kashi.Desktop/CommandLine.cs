@@ -1,0 +1,93 @@
+using System.Globalization;
+using Kashi.Engine.Raylib;
+
+namespace Kashi.Desktop;
+
+/// <summary>The options of the desktop app.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage =
+        "usage: kashi [--scene NAME] [--data DIR] [--screenshot FILE [--frames N]] [--bench-frames N] [--size WxH] [--check-png FILE]";
+
+    public RaylibHostOptions Host { get; } = new();
+
+    public string? DataFolder { get; private set; }
+
+    public string? CheckPng { get; private set; }
+
+    public int BenchFrames { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public static bool TryParse(string[] args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = string.Empty;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "--help")
+            {
+                options.ShowHelp = true;
+                continue;
+            }
+
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = arg.StartsWith("--", StringComparison.Ordinal) ? $"{arg} needs a value" : $"unknown argument '{arg}'";
+                return false;
+            }
+
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--scene":
+                    options.Host.FirstScene = value;
+                    break;
+                case "--data":
+                    options.DataFolder = value;
+                    break;
+                case "--screenshot":
+                    options.Host.ScreenshotPath = value;
+                    break;
+                case "--frames" when TryCount(value, out var n):
+                    options.Host.Frames = n;
+                    break;
+                case "--bench-frames" when TryCount(value, out var n):
+                    options.BenchFrames = n;
+                    break;
+                case "--size" when TrySize(value, out var w, out var h):
+                    options.Host.Width = w;
+                    options.Host.Height = h;
+                    break;
+                case "--check-png":
+                    options.CheckPng = value;
+                    break;
+                case "--frames" or "--bench-frames":
+                    error = $"{arg} needs a whole number from 1 to 100000, not '{value}'";
+                    return false;
+                case "--size":
+                    error = $"--size needs WIDTHxHEIGHT (e.g. 540x960), not '{value}'";
+                    return false;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool TryCount(string text, out int n) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n is >= 1 and <= 100_000;
+
+    private static bool TrySize(string text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 90 and <= 8192 && h is >= 160 and <= 8192;
+    }
+}

@@ -1,0 +1,25 @@
+namespace Kashi.Engine.Raylib;
+
+/// <summary>How the window host runs.</summary>
+public sealed class RaylibHostOptions
+{
+    public string Title { get; set; } = "Kashi";
+
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    /// <summary>The scene to start on; null: build index 0 or the lowest registered.</summary>
+    public string? FirstScene { get; set; }
+
+    /// <summary>Capture mode: after <see cref="Frames"/> frames write this PNG and exit.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public int Frames { get; set; } = 30;
+
+    /// <summary>Benchmark mode: run this many frames unpaced and print start-up and frame times.</summary>
+    public int BenchFrames { get; set; }
+
+    /// <summary>Real seconds each frame lasts in capture mode, so captures do not depend on machine speed; 0 uses the real clock.</summary>
+    public double CaptureFrameSeconds { get; set; } = 1.0 / 60.0;
+}
