@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
@@ -14,8 +15,11 @@ namespace Kashi.Game.Core.Util;
 /// the first good answer, again after a growing delay. Between answers it ticks on unscaled time;
 /// before the first answer readers get the corrected device clock.
 /// </summary>
-public sealed class ServerTime
+public sealed class ServerTime : Component
 {
+    /// <summary>Name of the object that carries the clock.</summary>
+    public const string ObjectName = "ServerTime";
+
     /// <summary>Pattern of both dates in the time service's reply.</summary>
     public const string DatePattern = "yyyy-MM-dd HH:mm:ss";
 
@@ -54,22 +58,19 @@ public sealed class ServerTime
     /// <summary>Unscaled time of the next retry, or none when no retry is due.</summary>
     public double? NextRetryTime;
 
-    internal ServerTime()
-    {
-    }
-
     /// <summary>The one server clock, made on first use; the game clock reads its local time from then on.</summary>
     public static ServerTime Instance
     {
         get
         {
-            if (instance is null)
+            if (instance is null || instance.IsDestroyed)
             {
-                instance = new ServerTime();
-                AppUtils.ServerLocalNow = static () => Instance.GetLocalNow();
+                var holder = new SceneObject(ObjectName);
+                holder.KeepAcrossLoads();
+                Use(holder.AddComponent<ServerTime>());
             }
 
-            return instance;
+            return instance!;
         }
     }
 
@@ -93,11 +94,28 @@ public sealed class ServerTime
 
     public DateTime GetUTCNow() => SuccessGetTime ? UTCTime : DeviceClock.Instance.GetNow().ToUniversalTime();
 
+    public void SceneStartup(SceneInfo scene) => RefreshServerTime();
+
+    protected override void OnCreated()
+    {
+        SceneObject.KeepAcrossLoads();
+        Kashi.Engine.Core.Scenes.Loaded += SceneStartup;
+    }
+
+    protected override void OnDestroyed()
+    {
+        Kashi.Engine.Core.Scenes.Loaded -= SceneStartup;
+        if (ReferenceEquals(instance, this))
+        {
+            Use(null);
+        }
+    }
+
     /// <summary>First frame of the clock: ask at once.</summary>
-    public void Start() => GetServerTime();
+    protected override void OnStarted() => GetServerTime();
 
     /// <summary>Once a frame: one tick at most, and a retry when one is due.</summary>
-    public void Update()
+    protected override void OnUpdate()
     {
         Timer += Time.UnscaledDeltaTime;
         if (Timer >= UpdateInterval)
@@ -114,10 +132,8 @@ public sealed class ServerTime
         }
     }
 
-    public void SceneStartup() => RefreshServerTime();
-
     /// <summary>Going to the background does nothing; coming back may refresh.</summary>
-    public void OnApplicationPause(bool paused)
+    protected override void OnAppPause(bool paused)
     {
         if (!paused)
         {

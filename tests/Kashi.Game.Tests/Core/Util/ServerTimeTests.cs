@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using Kashi.Engine.Core;
+using EngineScenes = Kashi.Engine.Core.Scenes;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Config;
@@ -20,41 +23,66 @@ public sealed class ServerTimeTests : IDisposable
     private static readonly DateTime DeviceNow = new(2030, 7, 7, 7, 7, 7, DateTimeKind.Local);
 
     private readonly LoopbackHttpServer server = new();
-    private readonly FrameLoop loop = new(frameSeconds: 0.25);
-    private readonly ServerTime clock = new();
+    private readonly HeadlessHost host = new() { FrameSeconds = 0.25 };
     private volatile LoopbackResponse reply = Json(Utc, Local);
+    private ServerTime clock = null!;
 
     public ServerTimeTests()
     {
-        StoredSettings.Close();
         HttpBackend.Type = HttpBackendType.Advanced;
         server.Map("/time", _ => reply);
         UseAddresses(LoopbackHttpServer.DeadUrl("/time"), server.Url("/time"));
         DeviceClock.LocalTime = static () => DeviceNow;
         DeviceClock.Use(new DeviceClock(new DesktopClockOffset()));
-        ServerTime.Use(clock);
-        loop.EachFrame = clock.Update;
+        ServerTime.Use(null);
+        EngineScenes.Register("Menu", static () => { });
+        EngineScenes.Register("Town", static () => _ = new SceneObject("town object"));
+        EngineScenes.BeforeFirstSceneLoad.Add(ServerTime.ServerTimeStartup);
     }
 
     public void Dispose()
     {
+        host.Dispose();
         ServerTime.Use(null);
         DeviceClock.Use(null);
         DeviceClock.LocalTime = static () => DateTime.Now;
         GameSettings.Load();
-        StoredSettings.Close();
-        loop.Dispose();
         server.Dispose();
+    }
+
+    /// <summary>Starts the app: the clock exists before the first scene and asks on its first frame.</summary>
+    private void StartApp()
+    {
+        host.Start("Menu");
+        clock = ServerTime.Instance;
+        Assert.Equal(ServerTime.ObjectName, clock.SceneObject.Name);
+        Assert.False(clock.IsProccessing);
+    }
+
+    private void StartAndSettle()
+    {
+        StartApp();
+        host.Step();
+        Assert.True(clock.IsProccessing);
+        host.Settle(() => !clock.IsProccessing);
+    }
+
+    /// <summary>Loads a scene at the end of a frame in which no time passes, and waits for any request it started.</summary>
+    private void LoadScene(string name)
+    {
+        EngineScenes.Load(name);
+        host.Settle(() => EngineScenes.Current?.Name == name && !EngineScenes.IsLoadPending);
+        host.Settle(() => !clock.IsProccessing);
     }
 
     [Fact]
     public void The_first_frame_asks_the_service_and_the_clock_follows_the_answer()
     {
         DateTime? connected = null;
+        StartApp();
         clock.CallbackConnected = d => connected = d;
-
-        clock.Start();
-        loop.Settle(() => !clock.IsProccessing);
+        host.Step();
+        host.Settle(() => !clock.IsProccessing);
 
         Assert.True(clock.SuccessGetTime);
         Assert.Equal(UtcValue, clock.MyServerTime);
@@ -70,15 +98,14 @@ public sealed class ServerTimeTests : IDisposable
     [Fact]
     public void Between_answers_the_clock_ticks_in_whole_seconds_on_unscaled_time()
     {
-        clock.Start();
-        loop.Settle(() => !clock.IsProccessing);
+        StartAndSettle();
         Time.TimeScale = 0f;
 
         for (var frame = 0; frame < 40; frame++)
         {
             var before = clock.LocalTime;
             var ticked = clock.Timer + 0.25f >= clock.UpdateInterval;
-            loop.Frame();
+            host.Step();
             var expected = LocalValue.AddSeconds(Time.UnscaledTimeAsDouble - clock.ClientSyncTime);
             Assert.Equal(ticked ? expected : before, clock.LocalTime);
         }
@@ -97,8 +124,7 @@ public sealed class ServerTimeTests : IDisposable
         DeviceClock.Use(new DeviceClock(new FakeClockOffset(3600)));
         UseAddresses(LoopbackHttpServer.DeadUrl("/time"));
 
-        clock.Start();
-        loop.Settle(() => !clock.IsProccessing);
+        StartAndSettle();
 
         Assert.False(clock.SuccessGetTime);
         Assert.Equal(DeviceNow.AddHours(-1), clock.GetLocalNow());
@@ -111,28 +137,29 @@ public sealed class ServerTimeTests : IDisposable
     [InlineData(31, 1)]
     public void A_scene_load_asks_again_only_after_1800_ticks(int minutes, int extraRequests)
     {
-        clock.Start();
-        loop.Settle(() => !clock.IsProccessing);
+        StartAndSettle();
 
-        loop.Frames(minutes * 60 * 4);
-        clock.SceneStartup();
-        loop.Settle(() => !clock.IsProccessing);
+        host.Step(minutes * 60 * 4);
+        LoadScene("Town");
 
         Assert.Equal(1 + extraRequests, server.Count("/time"));
+        Assert.Same(clock, ServerTime.Instance);
+        Assert.False(clock.IsDestroyed);
         Assert.Equal(extraRequests == 0 ? minutes * 60f : 0f, clock.TimeToRefresh);
     }
 
     [Fact]
     public void A_return_from_the_background_refreshes_like_a_scene_load()
     {
-        clock.Start();
-        loop.Settle(() => !clock.IsProccessing);
+        StartAndSettle();
         clock.TimeToRefresh = ServerTime.RefreshAfter;
 
-        clock.OnApplicationPause(true);
+        host.SetPaused(true);
+        host.Settle(() => true);
         Assert.False(clock.IsProccessing);
-        clock.OnApplicationPause(false);
-        loop.Settle(() => !clock.IsProccessing);
+        host.SetPaused(false);
+        host.Step();
+        host.Settle(() => !clock.IsProccessing);
 
         Assert.Equal(2, server.Count("/time"));
     }
@@ -153,8 +180,7 @@ public sealed class ServerTimeTests : IDisposable
     {
         reply = bad;
 
-        clock.Start();
-        loop.Settle(() => !clock.IsProccessing);
+        StartAndSettle();
 
         Assert.False(clock.SuccessGetTime, why);
         Assert.Equal(DateTime.MinValue, clock.MyServerTime);
@@ -165,14 +191,13 @@ public sealed class ServerTimeTests : IDisposable
     [Fact]
     public void A_later_bad_reply_keeps_the_clock_of_the_last_good_one()
     {
-        clock.Start();
-        loop.Settle(() => !clock.IsProccessing);
+        StartAndSettle();
         reply = Json("garbage", Local);
         clock.TimeToRefresh = ServerTime.RefreshAfter;
 
-        clock.SceneStartup();
-        loop.Settle(() => !clock.IsProccessing);
+        LoadScene("Town");
 
+        Assert.Equal(2, server.Count("/time"));
         Assert.True(clock.SuccessGetTime);
         Assert.Equal(UtcValue, clock.MyServerTime);
         Assert.Null(clock.NextRetryTime);
@@ -182,34 +207,34 @@ public sealed class ServerTimeTests : IDisposable
     public void Before_the_first_answer_a_failed_request_is_retried_after_a_growing_delay()
     {
         reply = LoopbackResponse.Text(503, "busy");
-        clock.Start();
-        loop.Settle(() => !clock.IsProccessing);
+        StartAndSettle();
+        var first = Time.UnscaledTimeAsDouble;
         var requestTimes = new List<double> { 0 };
 
         // Time moves only while no request is under way, so each retry shows at its due time.
-        while (Time.UnscaledTimeAsDouble < 80)
+        while (Time.UnscaledTimeAsDouble - first < 80)
         {
-            loop.Frame();
+            host.Step();
             if (clock.IsProccessing)
             {
-                requestTimes.Add(Time.UnscaledTimeAsDouble);
-                loop.Settle(() => !clock.IsProccessing);
+                requestTimes.Add(Time.UnscaledTimeAsDouble - first);
+                host.Settle(() => !clock.IsProccessing);
             }
         }
 
         Assert.Equal([0, 5, 15, 35, 75], requestTimes);
 
         reply = Json(Utc, Local);
-        while (!clock.SuccessGetTime && Time.UnscaledTimeAsDouble < 300)
+        while (!clock.SuccessGetTime && Time.UnscaledTimeAsDouble - first < 300)
         {
-            loop.Frame();
-            loop.Settle(() => !clock.IsProccessing);
+            host.Step();
+            host.Settle(() => !clock.IsProccessing);
         }
 
         Assert.True(clock.SuccessGetTime);
-        Assert.Equal(155, Time.UnscaledTimeAsDouble, 0.01);
+        Assert.Equal(155, Time.UnscaledTimeAsDouble - first, 0.01);
         var answered = server.Count("/time");
-        loop.Frames(4 * 600);
+        host.Step(4 * 600);
         Assert.Equal(answered, server.Count("/time"));
     }
 
@@ -218,9 +243,11 @@ public sealed class ServerTimeTests : IDisposable
     {
         reply = new LoopbackResponse { DelayMilliseconds = 200, Body = Json(Utc, Local).Body, Headers = Json(Utc, Local).Headers };
 
+        StartApp();
+        host.Step();
+        Assert.True(clock.IsProccessing);
         clock.GetServerTime();
-        clock.GetServerTime();
-        loop.Settle(() => !clock.IsProccessing);
+        host.Settle(() => !clock.IsProccessing);
 
         Assert.Equal(1, server.Count("/time"));
         Assert.True(clock.SuccessGetTime);
@@ -233,16 +260,17 @@ public sealed class ServerTimeTests : IDisposable
         var offset = new FakeClockOffset((2 * 3600) + 60);
         DeviceClock.Use(new DeviceClock(offset));
         Assert.Equal(1, offset.Reads);
+        StartAndSettle();
 
         clock.TimeToRefresh = ServerTime.RefreshAfter;
         clock.RefreshServerTime();
-        loop.Settle(() => !clock.IsProccessing);
+        host.Settle(() => !clock.IsProccessing);
         Assert.Equal(2, offset.Reads);
         Assert.Equal(1, StoredSettings.GetInt(ServerTime.DeviceClockRefreshedKey));
 
         clock.TimeToRefresh = ServerTime.RefreshAfter;
         clock.RefreshServerTime();
-        loop.Settle(() => !clock.IsProccessing);
+        host.Settle(() => !clock.IsProccessing);
         Assert.Equal(2, offset.Reads);
     }
 
@@ -252,8 +280,7 @@ public sealed class ServerTimeTests : IDisposable
         var before = AppUtils.UseServerTime;
         try
         {
-            clock.Start();
-            loop.Settle(() => !clock.IsProccessing);
+            StartAndSettle();
 
             AppUtils.UseServerTime = false;
             Assert.Equal(DeviceNow, AppUtils.Now);
