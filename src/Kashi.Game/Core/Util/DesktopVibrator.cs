@@ -1,0 +1,21 @@
+namespace Kashi.Game.Core.Util;
+
+/// <summary>A desktop has no vibrator: every pulse is dropped.</summary>
+public sealed class DesktopVibrator : IVibrator
+{
+    public void Start()
+    {
+    }
+
+    public void Vibrate(int milliseconds)
+    {
+    }
+
+    public void PlayPattern()
+    {
+    }
+
+    public void VibrateLong()
+    {
+    }
+}
