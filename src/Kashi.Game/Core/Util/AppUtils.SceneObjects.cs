@@ -1,0 +1,57 @@
+using System.Numerics;
+using Kashi.Engine.Core;
+
+namespace Kashi.Game.Core.Util;
+
+public static partial class AppUtils
+{
+    /// <summary>A new copy of <paramref name="template"/> placed as <see cref="TemplatePool.Get"/> places one.</summary>
+    public static SceneObject Spawn(Template template, SceneObject? parent, bool active, int siblingIndex = -1)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = template.Instantiate();
+        Place(copy, parent, active, siblingIndex);
+        return copy;
+    }
+
+    /// <summary>A new copy at a world position with no rotation, under <paramref name="parent"/>.</summary>
+    public static SceneObject SpawnAt(Template template, Vector3 worldPosition, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = template.Instantiate(parent, worldPosition);
+        copy.Rotation = Quaternion.Identity;
+        return copy;
+    }
+
+    /// <summary>Puts <paramref name="child"/> under <paramref name="parent"/> at its origin, unrotated, at unit scale.</summary>
+    public static void Attach(SceneObject child, SceneObject? parent)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        child.SetParent(parent, keepWorld: false);
+        ResetLocal(child);
+    }
+
+    public static void ResetLocal(SceneObject node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        node.LocalPosition = Vector3.Zero;
+        node.LocalRotation = Quaternion.Identity;
+        node.LocalScale = Vector3.One;
+    }
+
+    /// <summary>The placement order of copies: name first (the caller's), then parent, index, rotation, scale, position, active.</summary>
+    private static void Place(SceneObject copy, SceneObject? parent, bool active, int siblingIndex)
+    {
+        copy.LocalPosition = Vector3.Zero;
+        copy.SetParent(parent, keepWorld: true);
+        if (siblingIndex >= 0)
+        {
+            copy.SiblingIndex = siblingIndex;
+        }
+
+        copy.LocalRotation = Quaternion.Identity;
+        copy.LocalScale = Vector3.One;
+        copy.LocalPosition = Vector3.Zero;
+        copy.SetActive(active);
+    }
+}
