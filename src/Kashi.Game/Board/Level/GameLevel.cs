@@ -1,0 +1,167 @@
+using System.Globalization;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+
+namespace Kashi.Game.Board.Level;
+
+/// <summary>
+/// The level catalogue: which levels exist, in order, and the text of each, loaded on first use.
+/// Level N is the N-th line of the index resource.
+/// </summary>
+public sealed class GameLevel
+{
+    /// <summary>The resource name of the level index.</summary>
+    public const string IndexResource = "index.txt";
+
+    /// <summary>The path prefix of level resources; a level's name follows it.</summary>
+    public const string LevelPrefix = "";
+
+    private static readonly string[] Separators = ["\r\n", "\n"];
+
+    private readonly ITextResources resources;
+    private Task? reading;
+    private bool ready;
+    private bool failed;
+
+    /// <summary>Makes the catalogue over <paramref name="resources"/> and makes it the single instance.</summary>
+    public GameLevel(ITextResources resources)
+    {
+        this.resources = resources ?? throw new ArgumentNullException(nameof(resources));
+        Core = this;
+    }
+
+    /// <summary>The single instance, set when it is made.</summary>
+    public static GameLevel? Core { get; private set; }
+
+    /// <summary>The single instance's catalogue is complete.</summary>
+    public static bool IsReady
+    {
+        get => Core?.Ready ?? false;
+        set
+        {
+            if (Core is { } core)
+            {
+                core.Ready = value;
+            }
+        }
+    }
+
+    /// <summary>This catalogue is complete.</summary>
+    public bool Ready
+    {
+        get => ready;
+        set => ready = value;
+    }
+
+    /// <summary>One entry per level, in level order.</summary>
+    public List<LevelData> Levels { get; set; } = new();
+
+    /// <summary>Shows the loading overlay while a read waits for the catalogue; the reader's caller closes it.</summary>
+    public Action? OpenLoading { get; set; }
+
+    /// <summary>Starts reading the index (not awaited).</summary>
+    public void Start() => reading = ReadAllLevelData();
+
+    /// <summary>Builds <see cref="Levels"/> from the index, giving up the frame after every batch, and sets <see cref="Ready"/>.</summary>
+    public async Task ReadAllLevelData()
+    {
+        Ready = false;
+        failed = false;
+        Levels = new List<LevelData>();
+        try
+        {
+            var bytes = resources.Load(IndexResource);
+            if (bytes is null)
+            {
+                failed = true;
+                Log.Error("levels: the level index is missing");
+                return;
+            }
+
+            var names = await Task.Run(() => StoredText(bytes).Split(Separators, StringSplitOptions.RemoveEmptyEntries));
+            var batch = Math.Max(names.Length / 50, 10);
+            var counter = 0;
+            foreach (var name in names)
+            {
+                counter++;
+                Levels.Add(new LevelData
+                {
+                    Data = null,
+                    DataName = name,
+                    Name = string.Create(CultureInfo.InvariantCulture, $"Level {counter}"),
+                    Number = counter,
+                });
+                if (counter % batch == 0)
+                {
+                    await Wait.NextFrame();
+                }
+            }
+
+            Ready = true;
+            Log.Info($"levels: {Levels.Count} levels in the catalogue");
+        }
+        catch
+        {
+            failed = true;
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The text of level <paramref name="level"/>, or none when there is no such level. Waits for the
+    /// catalogue first; a catalogue that cannot become ready (no index) has no levels.
+    /// </summary>
+    public async Task<string?> Read(int level)
+    {
+        if (!Ready)
+        {
+            OpenLoading?.Invoke();
+            reading ??= ReadAllLevelData();
+            while (!Ready && !failed)
+            {
+                await Wait.NextFrame();
+            }
+
+            if (!Ready)
+            {
+                Log.Warning($"levels: level {level} asked for, but the catalogue could not be read");
+                return null;
+            }
+        }
+
+        if (!HasLevel(level))
+        {
+            return null;
+        }
+
+        var entry = Levels[level - 1];
+        if (entry.Data is null)
+        {
+            entry.Data = resources.Load(LevelPrefix + entry.DataName)
+                ?? throw new FileNotFoundException($"level {level} has no resource '{entry.DataName}'");
+            Log.Info($"levels: level {level} loaded");
+        }
+
+        return StoredText(entry.Data);
+    }
+
+    public bool HasLevel(int level) => level >= 1 && level <= Levels.Count;
+
+    private static string StoredText(byte[] bytes) => System.Text.Encoding.UTF8.GetString(bytes);
+
+    /// <summary>One catalogue entry.</summary>
+    public sealed class LevelData
+    {
+        /// <summary>A title made with the level number.</summary>
+        public string Name { get; set; } = string.Empty;
+
+        /// <summary>The resource name of the level, one line of the index.</summary>
+        public string DataName { get; set; } = string.Empty;
+
+        /// <summary>The level number, from 1 in index order.</summary>
+        public int Number { get; set; }
+
+        /// <summary>The level's stored bytes once loaded.</summary>
+        public byte[]? Data { get; set; }
+    }
+}
