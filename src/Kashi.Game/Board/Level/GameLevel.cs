@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 
@@ -8,7 +9,7 @@ namespace Kashi.Game.Board.Level;
 /// The level catalogue: which levels exist, in order, and the text of each, loaded on first use.
 /// Level N is the N-th line of the index resource.
 /// </summary>
-public sealed class GameLevel
+public sealed class GameLevel : Component
 {
     /// <summary>The resource name of the level index.</summary>
     public const string IndexResource = "index.txt";
@@ -18,17 +19,10 @@ public sealed class GameLevel
 
     private static readonly string[] Separators = ["\r\n", "\n"];
 
-    private readonly ITextResources resources;
     private Task? reading;
     private bool ready;
     private bool failed;
-
-    /// <summary>Makes the catalogue over <paramref name="resources"/> and makes it the single instance.</summary>
-    public GameLevel(ITextResources resources)
-    {
-        this.resources = resources ?? throw new ArgumentNullException(nameof(resources));
-        Core = this;
-    }
+    private bool running;
 
     /// <summary>The single instance, set when it is made.</summary>
     public static GameLevel? Core { get; private set; }
@@ -56,21 +50,37 @@ public sealed class GameLevel
     /// <summary>One entry per level, in level order.</summary>
     public List<LevelData> Levels { get; set; } = new();
 
+    /// <summary>Where the index and the level texts are read from; the scene points it at the game's level folder.</summary>
+    public ITextResources? Resources { get; set; }
+
     /// <summary>Shows the loading overlay while a read waits for the catalogue; the reader's caller closes it.</summary>
     public Action? OpenLoading { get; set; }
 
     /// <summary>Starts reading the index (not awaited).</summary>
-    public void Start() => reading = ReadAllLevelData();
+    public void Begin() => reading = ReadAllLevelData();
+
+    protected override void OnCreated() => Core = this;
+
+    protected override void OnStarted() => Begin();
+
+    protected override void OnDestroyed()
+    {
+        if (Core == this)
+        {
+            Core = null;
+        }
+    }
 
     /// <summary>Builds <see cref="Levels"/> from the index, giving up the frame after every batch, and sets <see cref="Ready"/>.</summary>
     public async Task ReadAllLevelData()
     {
         Ready = false;
         failed = false;
+        running = true;
         Levels = new List<LevelData>();
         try
         {
-            var bytes = resources.Load(IndexResource);
+            var bytes = Resources?.Load(IndexResource);
             if (bytes is null)
             {
                 failed = true;
@@ -100,10 +110,17 @@ public sealed class GameLevel
             Ready = true;
             Log.Info($"levels: {Levels.Count} levels in the catalogue");
         }
-        catch
+        catch (Exception ex)
         {
             failed = true;
+            Log.Error($"levels: reading the level index failed: {ex.Message}");
             throw;
+        }
+        finally
+        {
+            running = false;
+            // A run that ended without a complete catalogue leaves it failed, so no reader waits for ever.
+            failed |= !Ready;
         }
     }
 
@@ -116,7 +133,11 @@ public sealed class GameLevel
         if (!Ready)
         {
             OpenLoading?.Invoke();
-            reading ??= ReadAllLevelData();
+            if (!running && reading is null)
+            {
+                reading = ReadAllLevelData();
+            }
+
             while (!Ready && !failed)
             {
                 await Wait.NextFrame();
@@ -137,7 +158,7 @@ public sealed class GameLevel
         var entry = Levels[level - 1];
         if (entry.Data is null)
         {
-            entry.Data = resources.Load(LevelPrefix + entry.DataName)
+            entry.Data = Resources?.Load(LevelPrefix + entry.DataName)
                 ?? throw new FileNotFoundException($"level {level} has no resource '{entry.DataName}'");
             Log.Info($"levels: level {level} loaded");
         }
@@ -147,7 +168,7 @@ public sealed class GameLevel
 
     public bool HasLevel(int level) => level >= 1 && level <= Levels.Count;
 
-    private static string StoredText(byte[] bytes) => System.Text.Encoding.UTF8.GetString(bytes);
+    private static string StoredText(byte[] bytes) => LevelText.FromStoredBytes(bytes);
 
     /// <summary>One catalogue entry.</summary>
     public sealed class LevelData

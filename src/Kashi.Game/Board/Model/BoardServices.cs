@@ -1,84 +1,59 @@
-using System.Text;
-using System.Text.Json;
 using Kashi.Engine.Diagnostics;
+using Kashi.Game.Board.Level;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Board.Model;
 
-// Temporary bridge until the core helpers land.
+/// <summary>The core services the board model uses, gathered in one place.</summary>
 internal static class BoardServices
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+    private static readonly JsonMapper Json = new();
 
-    public static Random Random => Random.Shared;
+    /// <summary>The toolbox's thread-safe generator (workers draw from it concurrently).</summary>
+    public static Random Random => AppUtils.Random;
 
     public static T? ReadJson<T>(string? text)
-        where T : class
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
+        where T : class => Json.ToObjectNormal<T>(text);
 
-        try
-        {
-            return JsonSerializer.Deserialize<T>(text, Options);
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"json: {ex.Message}");
-            return null;
-        }
-    }
+    public static string? WriteJson(object? value) => Json.ToJson(value);
 
-    public static string? WriteJson(object? value) => value is null ? null : JsonSerializer.Serialize(value, value.GetType(), Options);
+    public static List<T> Shuffle<T>(IEnumerable<T> list) => AppUtils.Shuffle(list);
 
-    public static List<T> Shuffle<T>(IEnumerable<T> list)
-    {
-        var result = new List<T>(list);
-        for (var i = result.Count - 1; i > 0; i--)
-        {
-            var j = Random.Next(i + 1);
-            (result[i], result[j]) = (result[j], result[i]);
-        }
+    public static string RandomToken() => AppUtils.NewShortId();
 
-        return result;
-    }
+    public static float FromTenThousandths(int value) => AppUtils.FixedToFloat(value);
 
-    public static string RandomToken() => Guid.NewGuid().ToString("N");
+    public static bool FileExists(string path) => AppUtils.FileUtils.FileExists(path);
 
-    public static float FromTenThousandths(int value) => value / 10000f;
-
-    public static bool FileExists(string path) => File.Exists(path);
-
+    /// <summary>A plain UTF-8 text file; none when missing or unreadable.</summary>
     public static string? ReadTextFile(string path)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : null;
+            return File.Exists(path) ? StoredBytesToText(File.ReadAllBytes(path)) : null;
         }
         catch (Exception ex)
         {
-            Log.Warning(ex.Message);
+            Log.Warning($"board: reading {path} failed: {ex.Message}");
             return null;
         }
     }
 
+    /// <summary>Writes a plain UTF-8 text file (the level files' form), creating its folder; failures are logged.</summary>
     public static void WriteTextFile(string path, string text)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
+            AppUtils.FileUtils.EnsureDirectory(path);
+            Kashi.Engine.Storage.AtomicFile.WriteAllBytes(path, LevelText.ToStoredBytes(text));
+            Log.Info($"board: wrote {path}");
         }
         catch (Exception ex)
         {
-            Log.Warning(ex.Message);
+            Log.Warning($"board: writing {path} failed: {ex.Message}");
         }
     }
 
-    public static string StoredBytesToText(byte[] bytes) => Encoding.UTF8.GetString(bytes);
+    public static string StoredBytesToText(byte[] bytes) => LevelText.FromStoredBytes(bytes);
 }

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Kashi.Engine.Hosting;
+
+namespace Kashi.Game.Tests.Board;
+
+/// <summary>A headless engine that steps frames until a board step function has finished.</summary>
+internal sealed class BoardHost : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public BoardHost()
+    {
+        host.Start("board tests", static () => { });
+    }
+
+    public int Frames { get; private set; }
+
+    public void Step(int frames = 1)
+    {
+        host.Step(frames);
+        Frames += frames;
+    }
+
+    /// <summary>Steps frames until the task ends (real time is what the worker threads need), then returns its outcome.</summary>
+    public void Run(Task task, Action? eachFrame = null) => Finish(task, eachFrame);
+
+    public T Run<T>(Task<T> task, Action? eachFrame = null)
+    {
+        Finish(task, eachFrame);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private void Finish(Task task, Action? eachFrame)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+            {
+                throw new TimeoutException("the board step did not finish");
+            }
+
+            Step();
+            eachFrame?.Invoke();
+            Thread.Yield();
+        }
+
+        task.GetAwaiter().GetResult();
+    }
+}
