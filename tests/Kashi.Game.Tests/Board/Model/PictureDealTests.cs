@@ -116,14 +116,15 @@ public class PictureDealTests
     [Fact]
     public void In_order_group_deals_covered_tiles_group_by_group()
     {
-        // One free tile on top of a column of covered tiles: every covered tile takes index 0 of the grouped list.
-        var tiles = Enumerable.Range(0, 12).Select(i => Tile(i * 0.05f, 0, id: i / 3)).ToArray();
+        // A staircase: each tile covers only the one before it, so the deal order runs from the top down,
+        // and every covered tile takes the head of the grouped list.
+        var tiles = Enumerable.Range(0, 12).Select(i => Tile(i * 1f, 0, id: i / 3)).ToArray();
         var board = Make(tiles);
         PictureDeal.Run(board.Level!.Point, PictureAssignMode.InOrderGroup, true, false, CancellationToken.None);
 
         var covered = board.Level.Point.Take(11).Reverse().Select(t => t.Id).ToList();
         var changes = covered.Zip(covered.Skip(1)).Count(p => p.First != p.Second);
-        Assert.True(changes <= 4, string.Join(",", covered));
+        Assert.True(changes <= 3, string.Join(",", covered));
     }
 
     [Fact]
