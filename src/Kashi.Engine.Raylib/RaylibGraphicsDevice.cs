@@ -25,29 +25,9 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
     public int Uploads { get; private set; }
 
-    /// <summary>Fits a 9:16 area into the window, centred, with bars on the long side.</summary>
-    public static (int X, int Y, int Width, int Height) Letterbox(int windowWidth, int windowHeight)
-    {
-        windowWidth = Math.Max(1, windowWidth);
-        windowHeight = Math.Max(1, windowHeight);
-        int w, h;
-        if (windowWidth * 16 > windowHeight * 9)
-        {
-            h = windowHeight;
-            w = Math.Max(1, (int)Math.Round(windowHeight * 9.0 / 16.0));
-        }
-        else
-        {
-            w = windowWidth;
-            h = Math.Max(1, (int)Math.Round(windowWidth * 16.0 / 9.0));
-        }
-
-        return ((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
-    }
-
     public void Resize(int windowWidth, int windowHeight)
     {
-        var (x, y, w, h) = Letterbox(windowWidth, windowHeight);
+        var (x, y, w, h) = Letterbox.Fit(windowWidth, windowHeight);
         OffsetX = x;
         OffsetY = y;
         Width = w;

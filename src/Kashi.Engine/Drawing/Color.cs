@@ -23,7 +23,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA" (the # is optional).</summary>
+    /// <summary>Parses "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (the # is optional).</summary>
     public static bool TryParseHex(string? text, out Color color)
     {
         color = White;
@@ -33,9 +33,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         }
 
         var s = text.Trim().TrimStart('#');
-        if (s.Length == 3)
+        if (s.Length is 3 or 4)
         {
-            s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
+            s = string.Concat(s.Select(ch => new string(ch, 2)));
         }
 
         if ((s.Length != 6 && s.Length != 8)
@@ -53,10 +53,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
-    /// <summary>"#RRGGBB" or "#RRGGBB" / "#RRGGBBAA" when not opaque; parse the result with <see cref="FromHex"/>.</summary>
+    /// <summary>Parses a hex colour or throws <see cref="FormatException"/>.</summary>
     public static Color FromHex(string text) =>
         TryParseHex(text, out var c) ? c : throw new FormatException($"not a colour: '{text}'");
 
+    /// <summary>"#RRGGBB", or "#RRGGBBAA" when not opaque.</summary>
     public string ToHex()
     {
         var (r, g, b, a) = ToBytes();

@@ -25,7 +25,7 @@ public static class Wait
     public static Task RealMilliseconds(int milliseconds, CancellationToken cancel = default)
     {
         var due = Time.RealTimeSinceStartup + (Math.Max(0, milliseconds) / 1000.0);
-        return Add(new Waiter(Time.FrameCount, _ => Time.RealTimeSinceStartup >= due, cancel), pending);
+        return Add(new Waiter(Time.FrameCount, _ => Time.RealTimeSinceStartup >= due - 1e-9, cancel), pending);
     }
 
     /// <summary>Resumes once <paramref name="seconds"/> of scaled game time have passed.</summary>

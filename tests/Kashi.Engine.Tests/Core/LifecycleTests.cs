@@ -58,4 +58,33 @@ public sealed class LifecycleTests
 
         Assert.Equal(["o:disabled", "o:enabled", "o:update", "o:late"], log.Where(l => !l.EndsWith(":fixed", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(1f, 50)]
+    [InlineData(0.5f, 25)]
+    [InlineData(0f, 0)]
+    public void FixedStep_RunsAtFiftyHertzOfScaledTime(float scale, int expected)
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost();
+        host.Start("s", () => new SceneObject("o").AddComponent<Recorder>(r => r.Log = log));
+        Timing.Time.TimeScale = scale;
+        host.Step(60);
+
+        Assert.InRange(log.Count(l => l == "o:fixed"), expected - 1, expected);
+    }
+
+    [Fact]
+    public void PauseAndQuit_ReachLiveComponents()
+    {
+        var log = new List<string>();
+        var host = new HeadlessHost();
+        host.Start("s", () => new SceneObject("o").AddComponent<Recorder>(r => r.Log = log));
+        host.Step();
+        host.SetPaused(true);
+        host.SetPaused(false);
+        host.Dispose();
+
+        Assert.Equal(["o:pause True", "o:pause False", "o:quit", "o:disabled", "o:destroyed"], log.SkipWhile(l => !l.StartsWith("o:pause", StringComparison.Ordinal)));
+    }
 }

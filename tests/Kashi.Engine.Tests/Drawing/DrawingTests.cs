@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Hosting;
+
+namespace Kashi.Engine.Tests.Drawing;
+
+public sealed class DrawingTests
+{
+    private static Texture Atlas() => Texture.Solid(100, 50, Color.White, "atlas");
+
+    [Fact]
+    public void Frame_IsSortedByLayerThenOrderThenDepth_ThenHierarchy()
+    {
+        using var host = new HeadlessHost();
+        var tex = Atlas();
+        host.Start("s", () =>
+        {
+            new SceneObject("cam").AddComponent<Camera>();
+            Add("c", 0, 1, 0f);
+            Add("a", 1, 0, 0f);
+            Add("far", 0, 1, 5f);
+            Add("b", 0, 1, 0f);
+            Add("first", 0, 0, 0f);
+        });
+        host.Step();
+
+        var order = host.Quads.Select(q => q.Tint.R).ToArray();
+        Assert.Equal([5f, 4f, 1f, 2f, 3f], order.Select(r => MathF.Round(r * 10f)));
+
+        void Add(string name, int layer, int order, float z)
+        {
+            var id = name switch { "first" => 0.5f, "far" => 0.4f, "c" => 0.1f, "b" => 0.2f, _ => 0.3f };
+            var o = new SceneObject(name) { LocalPosition = new Vector3(0, 0, z) };
+            o.AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = Sprite.FromTexture(tex);
+                r.SortingLayer = layer;
+                r.SortingOrder = order;
+                r.Color = new Color(id, 1, 1);
+            });
+        }
+    }
+
+    [Fact]
+    public void Camera_ConvertsWorldAndScreen_BothWays()
+    {
+        using var host = new HeadlessHost(540, 960).Start("s", () =>
+            new SceneObject("cam") { LocalPosition = new Vector3(1, 2, -10) }.AddComponent<Camera>(c => c.OrthographicSize = 4.8f));
+        host.Step();
+        var cam = Camera.Main!;
+
+        Assert.Equal(new Vector2(270, 480), cam.WorldToScreenPoint(new Vector3(1, 2, 0)));
+        Assert.Equal(new Vector2(370, 380), cam.WorldToScreenPoint(new Vector3(2, 3, 0)));
+        var back = cam.ScreenToWorldPoint(new Vector2(370, 380));
+        Assert.True(Vector3.Distance(new Vector3(2, 3, 0), back) < 1e-4f);
+    }
+
+    [Fact]
+    public void Sprite_DrawsItsRectAtItsPivot_WithUvFromTheTopLeft()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var tex = Atlas();
+        var sprite = new Sprite(tex, new Rect(50, 0, 50, 25), new Vector2(0f, 0f), pixelsPerUnit: 50f);
+        host.Start("s", () =>
+        {
+            new SceneObject("cam").AddComponent<Camera>(c => c.OrthographicSize = 4.8f);
+            new SceneObject("s").AddComponent<SpriteRenderer>(r => r.Sprite = sprite);
+        });
+        host.Step();
+
+        var q = Assert.Single(host.Quads);
+        Assert.Equal(new Rect(0.5f, 0f, 0.5f, 0.5f), q.Uv);
+        Assert.Equal(new Vector2(270, 430), q.TopLeft);
+        Assert.Equal(new Vector2(370, 480), q.BottomRight);
+    }
+
+    [Fact]
+    public void SlicedSprite_KeepsBordersAndStretchesTheMiddle()
+    {
+        using var host = new HeadlessHost(540, 960);
+        var tex = Texture.Solid(30, 30, Color.White);
+        var sprite = new Sprite(tex, new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 100f, new Vector4(10));
+        host.Start("s", () =>
+        {
+            new SceneObject("cam").AddComponent<Camera>(c => c.OrthographicSize = 4.8f);
+            new SceneObject("s").AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = sprite;
+                r.DrawMode = SpriteDrawMode.Sliced;
+                r.Size = new Vector2(2f, 1f);
+            });
+        });
+        host.Step();
+
+        Assert.Equal(9, host.Quads.Count);
+        var corner = host.Quads[0];
+        Assert.Equal(0f, corner.Uv.X, 5);
+        Assert.Equal(2f / 3f, corner.Uv.Y, 5);
+        Assert.Equal(1f / 3f, corner.Uv.Width, 5);
+        Assert.Equal(1f, corner.Uv.YMax, 5);
+        Assert.Equal(10f, corner.Bounds.Width, 3);
+        var middle = host.Quads[4];
+        Assert.Equal(180f, middle.Bounds.Width, 3);
+        Assert.Equal(80f, middle.Bounds.Height, 3);
+    }
+
+    [Fact]
+    public void InactiveAndDisabledRenderers_AreNotDrawn_AndClearColorIsTheCameras()
+    {
+        SpriteRenderer? hidden = null;
+        SceneObject? off = null;
+        using var host = new HeadlessHost();
+        var tex = Atlas();
+        host.Start("s", () =>
+        {
+            new SceneObject("cam").AddComponent<Camera>(c => c.BackgroundColor = Color.Red);
+            hidden = new SceneObject("hidden").AddComponent<SpriteRenderer>(r => r.Sprite = Sprite.FromTexture(tex));
+            off = new SceneObject("off");
+            off.AddComponent<ShapeRenderer>();
+            new SceneObject("shown").AddComponent<ShapeRenderer>(r => r.CornerRadius = 0.2f);
+        });
+        hidden!.Enabled = false;
+        off!.SetActive(false);
+        host.Step();
+
+        Assert.Equal(9, host.Quads.Count);
+        Assert.All(host.Quads, q => Assert.Same(RoundedCorners.Disc, q.Texture));
+        Assert.Equal(Color.Red, host.Device.ClearColor);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 960, 270, 0, 540, 960)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(1, 1, 0, 0, 1, 1)]
+    public void Letterbox_FitsNineBySixteen_Centred(int w, int h, int x, int y, int aw, int ah)
+    {
+        Assert.Equal((x, y, aw, ah), Letterbox.Fit(w, h));
+    }
+
+    [Theory]
+    [InlineData("#FF8000", 255, 128, 0, 255)]
+    [InlineData("0f08", 0, 255, 0, 136)]
+    [InlineData("#11223344", 17, 34, 51, 68)]
+    public void Color_ParsesHex_AndWritesItBack(string hex, int r, int g, int b, int a)
+    {
+        Assert.True(Color.TryParseHex(hex, out var c));
+        Assert.Equal(((byte)r, (byte)g, (byte)b, (byte)a), c.ToBytes());
+        Assert.Equal(c, Color.FromHex(c.ToHex()));
+        Assert.False(Color.TryParseHex("#12345", out _));
+    }
+}
