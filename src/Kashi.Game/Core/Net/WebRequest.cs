@@ -92,6 +92,15 @@ public sealed partial class WebRequest
 
     public Task<string?> GetContents(IReadOnlyList<string?> URL) => WalkAsync(URL, TextOperation.GetContents, null);
 
+    /// <summary>The image of the first address that gives one, or none.</summary>
+    public async Task<GameURLTexture?> GetTexture(string? URL, bool OnlyTexture) => Present(await DownloadTexture([URL], OnlyTexture));
+
+    public async Task<GameURLTexture?> GetTexture(IReadOnlyList<string?> URL, bool OnlyTexture) => Present(await DownloadTexture(URL, OnlyTexture));
+
+    /// <summary>Always a record; its texture is none when no address gave an image.</summary>
+    public Task<GameURLTexture> DownloadTexture(IReadOnlyList<string?> URL, bool OnlyTexture) =>
+        TextureDownload.DownloadAsync(this, URL, OnlyTexture);
+
     /// <summary>Posts one file of the persistent data folder to <paramref name="url"/>, always on the full client.</summary>
     public Task<string?> Upload(string url, string path) => AdvancedBackend.UploadFileAsync(this, url, path);
 
@@ -171,6 +180,8 @@ public sealed partial class WebRequest
 
     private static DateTime ParseDate(string text) =>
         DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : DateTime.Now;
+
+    private static GameURLTexture? Present(GameURLTexture result) => result.Texture is null ? null : result;
 
     private static string TextOf(object? value) => value switch
     {
