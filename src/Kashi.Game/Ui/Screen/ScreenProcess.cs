@@ -1,0 +1,132 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Timing;
+
+namespace Kashi.Game.Ui.Screen;
+
+/// <summary>
+/// Fixes the frame rate, caps the rendering resolution on old or very dense screens and keeps the screen
+/// awake, once per run, whichever scene holds it first. Can show the screen size and frame rate.
+/// </summary>
+public sealed class ScreenProcess : Component
+{
+    /// <summary>1000 frames per second when set, 60 when not. Off by default: the start-up rate is 60 and stays so.</summary>
+    public bool FixedTargetFrameRate;
+
+    public bool LowMemoryByAPILevel = true;
+
+    public ScreenResolutionCap ScreenResolution = ScreenResolutionCap.NONE;
+
+    public bool SleepTimeoutNeverSleep;
+
+    public bool DisplayUI;
+
+    public bool DisplayFPS;
+
+    public Engine.Text.TextAlignment Alignment = Engine.Text.TextAlignment.Center;
+
+    public int FontSize = 20;
+
+    public Color UIColor = new(1f, 1f, 1f, 1f);
+
+    private float frameTime;
+
+    /// <summary>Settings were applied during this run.</summary>
+    public static bool Applied { get; internal set; }
+
+    /// <summary>Reads the platform's API level; 0 when there is none (a desktop).</summary>
+    public static Func<int> ApiLevelSource { get; set; } = static () => 0;
+
+    /// <summary>The resolution asked of the screen by the last cap, if any.</summary>
+    public static (int Width, int Height)? RequestedResolution { get; private set; }
+
+    /// <summary>The screen is kept from sleeping while the app runs.</summary>
+    public static bool NeverSleep { get; private set; }
+
+    /// <summary>Smoothed seconds per frame (while <see cref="DisplayFPS"/> is set).</summary>
+    public float FrameTime => frameTime;
+
+    protected override void OnStarted() => Apply();
+
+    protected override void OnUpdate()
+    {
+        if (DisplayFPS)
+        {
+            frameTime += (Time.UnscaledDeltaTime - frameTime) * 0.1f;
+        }
+    }
+
+    public void Apply()
+    {
+        if (Applied)
+        {
+            return;
+        }
+
+        Time.VSync = false;
+        Time.TargetFrameRate = FixedTargetFrameRate ? 1000 : 60;
+
+        if (LowMemoryByAPILevel)
+        {
+            try
+            {
+                var level = ApiLevelSource();
+                if (level is >= 1 and <= 27)
+                {
+                    ScreenResolution = ScreenResolutionCap.SCREEN_1280;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"API level could not be read: {e.Message}");
+            }
+        }
+
+        if (ScreenResolution != ScreenResolutionCap.NONE)
+        {
+            RequestedResolution = CapResolution(Engine.Drawing.Screen.Width, Engine.Drawing.Screen.Height, ScreenResolution);
+        }
+
+        if (SleepTimeoutNeverSleep)
+        {
+            NeverSleep = true;
+        }
+
+        Applied = true;
+    }
+
+    /// <summary>
+    /// Shrinks (w, h) by the first factor 1, 1.1 … 2.9 that brings the height under the cap; the size
+    /// unchanged when none does.
+    /// </summary>
+    public static (int Width, int Height) CapResolution(int width, int height, ScreenResolutionCap cap)
+    {
+        var limit = (float)(int)cap;
+        for (var i = 0; i < 20; i++)
+        {
+            var f = 1f + (0.1f * i);
+            if (height / f <= limit)
+            {
+                return ((int)(width / f), (int)(height / f));
+            }
+        }
+
+        return (width, height);
+    }
+
+    /// <summary>The overlay's line height, font size and the y of its second line, for a screen height.</summary>
+    public static (int LineHeight, int FontSize, int SecondLineY) OverlayLayout(int screenHeight, int fontSize, bool displayUi)
+    {
+        var line = 2 * screenHeight / 100;
+        return (line, fontSize + line - 20, displayUi ? fontSize + 30 : 0);
+    }
+
+    /// <summary>Forgets that the settings were applied (tests, a restart of the engine).</summary>
+    internal static void ResetRun()
+    {
+        Applied = false;
+        RequestedResolution = null;
+        NeverSleep = false;
+    }
+}

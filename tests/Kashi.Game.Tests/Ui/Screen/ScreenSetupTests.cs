@@ -1,0 +1,145 @@
+using System.Numerics;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Timing;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Screen;
+
+namespace Kashi.Game.Tests.Ui.Screen;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class ScreenSetupTests
+{
+    [Theory]
+    [InlineData(1080, 2400, ScreenResolutionCap.SCREEN_1920, 830, 1846)]
+    [InlineData(720, 1280, ScreenResolutionCap.SCREEN_1280, 720, 1280)]
+    [InlineData(1440, 3200, ScreenResolutionCap.SCREEN_1920, 847, 1882)]
+    [InlineData(2000, 4000, ScreenResolutionCap.SCREEN_1280, 2000, 4000)]
+    [InlineData(1080, 1921, ScreenResolutionCap.SCREEN_1920, 981, 1746)]
+    public void The_cap_shrinks_by_tenths_until_the_height_fits(int w, int h, ScreenResolutionCap cap, int ew, int eh) =>
+        Assert.Equal((ew, eh), ScreenProcess.CapResolution(w, h, cap));
+
+    [Theory]
+    [InlineData(80f, 100f, 100f)]
+    [InlineData(150f, 150f, 150f)]
+    [InlineData(250f, 0f, 0f)]
+    [InlineData(0f, 0f, 0f)]
+    public void Insets_are_clamped_to_100_to_200_or_dropped(float inset, float top, float bottom)
+    {
+        var safe = new Rect(0, 0, 1080, 2400 - inset);
+        Assert.Equal((top, bottom), ScreenSafeArea.ComputeMargins(2400, safe, true, Vector2.Zero, 0f));
+    }
+
+    [Theory]
+    [InlineData(0f, true, 5f, 7f, 0f, 7f)]
+    [InlineData(120f, true, 5f, 7f, 125f, 127f)]
+    [InlineData(120f, false, 5f, 7f, 125f, 7f)]
+    public void Extra_area_is_added_only_where_there_is_an_inset_at_the_top(float inset, bool down, float moreTop, float moreBottom, float top, float bottom)
+    {
+        var safe = new Rect(0, 0, 1080, 2400 - inset);
+        Assert.Equal((top, bottom), ScreenSafeArea.ComputeMargins(2400, safe, down, new Vector2(moreTop, moreBottom), 0f));
+    }
+
+    [Theory]
+    [InlineData(120f, 2f, 60f)]
+    [InlineData(0f, 2f, 0f)]
+    public void A_ratio_divides_the_top_inset_and_ignores_the_extra(float inset, float ratio, float top)
+    {
+        var safe = new Rect(0, 0, 1080, 2400 - inset);
+        Assert.Equal(top, ScreenSafeArea.ComputeMargins(2400, safe, true, new Vector2(9f, 0f), ratio).Top);
+    }
+
+    [Fact]
+    public void A_notch_below_the_safe_area_counts_by_its_size()
+    {
+        // The safe area sits 90 px up from the bottom, so its top is 90 px above the screen's top: |a| = 90.
+        var safe = new Rect(0, 90, 1080, 2400);
+        Assert.Equal((100f, 100f), ScreenSafeArea.ComputeMargins(2400, safe, true, Vector2.Zero, 0f));
+    }
+
+    [Theory]
+    [InlineData(2400, 20, true, 48, 48, 50)]
+    [InlineData(2400, 20, false, 48, 48, 0)]
+    [InlineData(960, 20, true, 19, 19, 50)]
+    public void The_overlay_scales_with_the_screen(int height, int fontSize, bool ui, int line, int size, int secondY) =>
+        Assert.Equal((line, size, secondY), ScreenProcess.OverlayLayout(height, fontSize, ui));
+
+    [Theory]
+    [InlineData(27, ScreenResolutionCap.SCREEN_1280)]
+    [InlineData(1, ScreenResolutionCap.SCREEN_1280)]
+    [InlineData(28, ScreenResolutionCap.NONE)]
+    [InlineData(0, ScreenResolutionCap.NONE)]
+    public void Old_platforms_get_the_1280_cap(int level, ScreenResolutionCap expected)
+    {
+        using var host = new HeadlessHost();
+        ScreenProcess.ResetRun();
+        ScreenProcess.ApiLevelSource = () => level;
+        try
+        {
+            ScreenProcess? process = null;
+            host.Start("screen", () => process = new SceneObject("screen").AddComponent<ScreenProcess>());
+            host.Step();
+            Assert.Equal(expected, process!.ScreenResolution);
+        }
+        finally
+        {
+            ScreenProcess.ApiLevelSource = static () => 0;
+            ScreenProcess.ResetRun();
+        }
+    }
+
+    [Fact]
+    public void The_frame_rate_stays_at_60_unless_asked_and_is_set_once_per_run()
+    {
+        using var host = new HeadlessHost();
+        ScreenProcess.ResetRun();
+        try
+        {
+            host.Start("screen", static () => new SceneObject("screen").AddComponent<ScreenProcess>());
+            Time.TargetFrameRate = 30;
+            host.Step();
+            Assert.Equal(60, Time.TargetFrameRate);
+            Assert.False(Time.VSync);
+            Assert.True(ScreenProcess.Applied);
+
+            // A later one in another scene changes nothing.
+            new SceneObject("again").AddComponent<ScreenProcess>(p => p.FixedTargetFrameRate = true);
+            host.Step();
+            Assert.Equal(60, Time.TargetFrameRate);
+
+            ScreenProcess.ResetRun();
+            new SceneObject("fast").AddComponent<ScreenProcess>(p => p.FixedTargetFrameRate = true);
+            host.Step();
+            Assert.Equal(1000, Time.TargetFrameRate);
+        }
+        finally
+        {
+            ScreenProcess.ResetRun();
+            Time.TargetFrameRate = 60;
+        }
+    }
+
+    [Fact]
+    public void A_failing_level_read_is_logged_and_skipped()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        ScreenProcess.ResetRun();
+        ScreenProcess.ApiLevelSource = static () => throw new InvalidOperationException("no platform");
+        try
+        {
+            ScreenProcess? process = null;
+            host.Start("screen", () => process = new SceneObject("screen").AddComponent<ScreenProcess>());
+            host.Step();
+            Assert.Equal(ScreenResolutionCap.NONE, process!.ScreenResolution);
+            Assert.True(ScreenProcess.Applied);
+            Assert.Contains("no platform", log.All, StringComparison.Ordinal);
+        }
+        finally
+        {
+            ScreenProcess.ApiLevelSource = static () => 0;
+            ScreenProcess.ResetRun();
+        }
+    }
+}
