@@ -1,0 +1,833 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
+using Kashi.Game.Core.Util;
+using static Kashi.Game.Core.Util.AppUtils;
+
+namespace Kashi.Game.Core.Store;
+
+/// <summary>
+/// The player's profile: the values written through <see cref="PrefsAccess"/> with the important mark,
+/// kept in memory and saved as one JSON object enciphered under this install's profile key. A burst of
+/// writes ends in one save; each save hands the saved text to <see cref="WriteCallback"/> (cloud save).
+/// The file is replaced atomically and the previous good file is kept beside it, so a crash during a
+/// save never costs the profile. The profile key is a secret of the install and is never logged.
+/// </summary>
+public static class ProfileStore
+{
+    public const string FileName = "profile.dat";
+    public const string BackupSuffix = ".bak";
+    public const string DamagedSuffix = ".damaged";
+    public const string ProfileKeyEntry = "kashi.profile.key";
+    public const string SyncMarkerEntry = "kashi.profile.synced";
+
+    private const string SyncMarkerText = "1";
+    private const string EmptyProfileText = "{}";
+
+    private static readonly Lock ProfileLock = new();
+    private static readonly Lock SaveLock = new();
+    private static readonly ConcurrentDictionary<long, QueuedWrite> Queued = new();
+    private static readonly JsonMapper Mapper = new();
+
+    private static Dictionary<string, object> profile = new(StringComparer.Ordinal);
+
+    // Writes applied before the first read finished, replayed over what the file holds.
+    private static Dictionary<string, object?>? earlyWrites = new(StringComparer.Ordinal);
+
+    private static int pendingWrites;
+    private static int queueIdle;
+    private static int fileBusy;
+    private static int deployRequested;
+    private static int deploying;
+    private static int ready;
+    private static int readFailed;
+    private static int saveRequested;
+    private static int saverRunning;
+    private static int quitHooked;
+    private static long writeSequence;
+    private static bool lastFileGood;
+    private static string? filePath;
+    private static string? profileKey;
+    private static Task initTask = Task.CompletedTask;
+
+    /// <summary>The kind of a profile value.</summary>
+    public enum Type
+    {
+        String = 0,
+        Int = 1,
+        Float = 2,
+    }
+
+    /// <summary>Important writes queued and not yet past their delay. A cloud-save flow waits for 0.</summary>
+    public static int PendingWrites => Volatile.Read(ref pendingWrites);
+
+    /// <summary>Set when the last queued write has passed its delay with none behind it; saves run only then.</summary>
+    public static bool QueueIdle => Volatile.Read(ref queueIdle) == 1;
+
+    public static bool FileBusy => Volatile.Read(ref fileBusy) == 1;
+
+    public static bool DeployRequested => Volatile.Read(ref deployRequested) == 1;
+
+    public static bool Deploying => Volatile.Read(ref deploying) == 1;
+
+    /// <summary>Set once <see cref="Init"/> has finished reading the file, whether or not it could; never cleared.</summary>
+    public static bool Ready => Volatile.Read(ref ready) == 1;
+
+    /// <summary>
+    /// Set when the profile file and its backup could not be read. While set, saves stay on this device and
+    /// are not handed to cloud save, so a lost file never overwrites the cloud copy. A good read clears it.
+    /// </summary>
+    public static bool ReadFailed => Volatile.Read(ref readFailed) == 1;
+
+    /// <summary>Same as <see cref="Ready"/>: the stored profile has been read.</summary>
+    public static bool Loaded => Ready;
+
+    public static string? FilePath => Volatile.Read(ref filePath);
+
+    /// <summary>Called after each save with the saved (enciphered) text and true, on a background thread.</summary>
+    public static Action<string, bool>? WriteCallback { get; set; }
+
+    /// <summary>A copy of the profile as it stands.</summary>
+    public static IReadOnlyDictionary<string, object> Profile
+    {
+        get
+        {
+            lock (ProfileLock)
+            {
+                return new Dictionary<string, object>(profile, StringComparer.Ordinal);
+            }
+        }
+    }
+
+    /// <summary>Timers of the write delays; tests drive them by hand.</summary>
+    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Brings the store up: reads (or seeds) the profile and, when the settings are not known to hold it, deploys it.</summary>
+    public static void Init(List<KeyType>? Keys) => initTask = InitAsync(Keys);
+
+    /// <summary>The task of the last <see cref="Init"/> (tests and the restore flow wait for it).</summary>
+    internal static Task InitTask => initTask;
+
+    public static async Task Read(bool deploy)
+    {
+        var path = FilePath;
+        if (path is null || (!File.Exists(path) && !File.Exists(path + BackupSuffix)))
+        {
+            return;
+        }
+
+        Volatile.Write(ref deployRequested, deploy ? 1 : 0);
+        var key = GetProfileKey();
+        var map = await ReadProfileFile(path, key).ConfigureAwait(false);
+        if (map is null && File.Exists(path + BackupSuffix))
+        {
+            Log.Warning("profile: the profile file is unreadable; reading the previous copy");
+            map = await ReadProfileFile(path + BackupSuffix, key).ConfigureAwait(false);
+            lastFileGood = false;
+        }
+        else
+        {
+            lastFileGood = map is not null;
+        }
+
+        if (map is null)
+        {
+            Log.Error("profile: neither the profile file nor its previous copy can be read; starting from the stored settings");
+            Volatile.Write(ref readFailed, 1);
+            KeepDamagedFile(path);
+        }
+        else
+        {
+            Volatile.Write(ref readFailed, 0);
+        }
+
+        lock (ProfileLock)
+        {
+            profile = map is null ? new Dictionary<string, object>(StringComparer.Ordinal) : WithoutNulls(map);
+        }
+    }
+
+    /// <summary>Replaces the profile with a copy enciphered under another install's key, then brings the store up again and deploys it.</summary>
+    public static async Task ReloadProfile(string? key, string? data)
+    {
+        if (string.IsNullOrEmpty(data) || string.IsNullOrEmpty(FilePath))
+        {
+            return;
+        }
+
+        while (FileBusy)
+        {
+            await LaterFrame().ConfigureAwait(true);
+        }
+
+        var plain = FileUtils.DecryptText(key, data);
+        if (plain is null || await Mapper.ToMapAsync(plain).ConfigureAwait(true) is null)
+        {
+            Log.Warning("profile: the restored copy does not decrypt or parse; nothing changed");
+            return;
+        }
+
+        await Delay(50).ConfigureAwait(true);
+        var cipher = FileUtils.EncryptText(GetProfileKey(), plain);
+        if (cipher is null)
+        {
+            return;
+        }
+
+        await Delay(50).ConfigureAwait(true);
+        await WriteToFileOnly(cipher).ConfigureAwait(true);
+        await Delay(50).ConfigureAwait(true);
+        DeleteSyncMarker();
+        await LaterFrame().ConfigureAwait(true);
+        Init(null);
+        await initTask.ConfigureAwait(true);
+        while (DeployRequested)
+        {
+            await LaterFrame().ConfigureAwait(true);
+        }
+
+        await Delay(50).ConfigureAwait(true);
+    }
+
+    /// <summary>Queues one value; after a delay that grows with the queue it enters the profile, and the last write of a burst saves.</summary>
+    public static void Write(string key, string value, bool important, Type type)
+    {
+        if (!important)
+        {
+            return;
+        }
+
+        _ = QueueWrite(key, value, type);
+    }
+
+    public static void Write(string key, int value, bool important) =>
+        Write(key, value.ToString(CultureInfo.InvariantCulture), important, Type.Int);
+
+    public static void Write(string key, float value, bool important) =>
+        Write(key, value.ToString("R", CultureInfo.InvariantCulture), important, Type.Float);
+
+    /// <summary>Drops an entry on a background thread and saves.</summary>
+    public static void Remove(string key) => StartThread(() =>
+    {
+        try
+        {
+            lock (ProfileLock)
+            {
+                profile.Remove(key);
+                if (earlyWrites is not null)
+                {
+                    earlyWrites[key] = null;
+                }
+            }
+
+            WriteToFile();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"profile: removing an entry failed: {ex.Message}");
+        }
+    });
+
+    /// <summary>Saves the profile and hands the saved text to <see cref="WriteCallback"/>. A save asked for while one runs follows it.</summary>
+    public static void WriteToFile()
+    {
+        if (!QueueIdle)
+        {
+            return;
+        }
+
+        Interlocked.Exchange(ref saveRequested, 1);
+        if (Interlocked.CompareExchange(ref saverRunning, 1, 0) == 0)
+        {
+            StartThread(SaveLoop);
+        }
+    }
+
+    /// <summary>Enciphers <paramref name="Json"/> under the profile key and writes it; yields the enciphered text (also after a failed write).</summary>
+    public static Task<string?> WriteAll(string Json) => Task.Run(() => WriteFile(Json, encrypt: true));
+
+    /// <summary>Writes <paramref name="Json"/> unchanged and yields it.</summary>
+    public static Task<string?> WriteToFileOnly(string Json) => Task.Run(() => WriteFile(Json, encrypt: false));
+
+    /// <summary>The enciphered profile: the same text a save would write.</summary>
+    public static async Task<string?> GetJson()
+    {
+        var json = await GetJsonAsync(SnapshotForWriting(), JsonFormatting.None).ConfigureAwait(false);
+        return json is null ? null : FileUtils.EncryptText(GetProfileKey(), json);
+    }
+
+    public static async Task<string?> GetJsonAsync(IReadOnlyDictionary<string, object>? profile, JsonFormatting formatting)
+    {
+        try
+        {
+            var text = await Mapper.ToJsonAsync(profile, formatting).ConfigureAwait(false);
+            return string.IsNullOrEmpty(text) ? EmptyProfileText : text;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"profile: writing the profile as JSON failed: {ex.Message}");
+            return null;
+        }
+    }
+
+    public static async Task<Dictionary<string, object?>?> GetDictionaryAsync(string? json)
+    {
+        try
+        {
+            return await Mapper.ToMapAsync(json).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"profile: reading the profile JSON failed: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>This install's profile key, made on first use: 32 lower-case hexadecimal characters.</summary>
+    public static string GetProfileKey()
+    {
+        var cached = Volatile.Read(ref profileKey);
+        if (cached is not null)
+        {
+            return cached;
+        }
+
+        var stored = StoredSettings.GetString(ProfileKeyEntry, string.Empty);
+        if (stored.Length < 32)
+        {
+            stored = NewKey();
+            StoredSettings.SetString(ProfileKeyEntry, stored);
+            StoredSettings.Save();
+        }
+
+        Volatile.Write(ref profileKey, stored);
+        return stored;
+    }
+
+    /// <summary>Copies the current stored values of the listed keys into the profile (first listing of a key wins).</summary>
+    public static void SeedFromSettings(List<KeyType>? Keys)
+    {
+        if (Keys is null)
+        {
+            return;
+        }
+
+        lock (ProfileLock)
+        {
+            foreach (var entry in Keys)
+            {
+                if (entry is null || string.IsNullOrEmpty(entry.Key) || profile.ContainsKey(entry.Key) || !StoredSettings.HasKey(entry.Key))
+                {
+                    continue;
+                }
+
+                profile[entry.Key] = entry.Type switch
+                {
+                    Type.Float => StoredSettings.GetFloat(entry.Key, 0f),
+                    Type.Int => StoredSettings.GetInt(entry.Key, 0),
+                    _ => StoredSettings.GetString(entry.Key, string.Empty),
+                };
+            }
+        }
+    }
+
+    public static bool HasSyncMarker() => StoredSettings.HasKey(SyncMarkerEntry);
+
+    public static void SetSyncMarker() => StoredSettings.SetString(SyncMarkerEntry, SyncMarkerText);
+
+    public static void DeleteSyncMarker() => StoredSettings.DeleteKey(SyncMarkerEntry);
+
+    /// <summary>
+    /// Applies every write still waiting out its delay and saves now, on the calling thread. The host
+    /// calls it when the app pauses and when it quits, so no important write is lost at a normal quit.
+    /// </summary>
+    public static void Flush()
+    {
+        var waiting = Queued.Keys.Order().ToList();
+        var applied = 0;
+        foreach (var sequence in waiting)
+        {
+            if (Queued.TryRemove(sequence, out var write) && Apply(write))
+            {
+                applied++;
+            }
+        }
+
+        if (applied > 0 || Volatile.Read(ref saveRequested) == 1)
+        {
+            SaveOnce();
+        }
+    }
+
+    public static void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            Flush();
+        }
+    }
+
+    public static void OnApplicationQuit() => Flush();
+
+    /// <summary>Forgets all state (tests): the next <see cref="Init"/> starts as at process start.</summary>
+    internal static void ResetForTests()
+    {
+        lock (ProfileLock)
+        {
+            profile = new Dictionary<string, object>(StringComparer.Ordinal);
+            earlyWrites = new Dictionary<string, object?>(StringComparer.Ordinal);
+        }
+
+        Queued.Clear();
+        pendingWrites = queueIdle = fileBusy = deployRequested = deploying = ready = readFailed = saveRequested = saverRunning = 0;
+        lastFileGood = false;
+        filePath = null;
+        profileKey = null;
+        WriteCallback = null;
+        initTask = Task.CompletedTask;
+    }
+
+    private static async Task InitAsync(List<KeyType>? keys)
+    {
+        try
+        {
+            HookQuit();
+            var hadKey = StoredSettings.GetString(ProfileKeyEntry, string.Empty).Length >= 32;
+            GetProfileKey();
+            lock (ProfileLock)
+            {
+                profile = new Dictionary<string, object>(StringComparer.Ordinal);
+            }
+
+            Volatile.Write(ref pendingWrites, 0);
+            var path = FileUtils.PersistentPath(FileName);
+            Volatile.Write(ref filePath, path);
+            var hadMarker = HasSyncMarker();
+
+            if (!hadKey && (File.Exists(path) || File.Exists(path + BackupSuffix)))
+            {
+                try
+                {
+                    // A file whose key is gone can never be read again.
+                    File.Delete(path);
+                    File.Delete(path + BackupSuffix);
+                    Log.Warning("profile: the profile key was missing; the old profile file was removed");
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"profile: removing the old profile file failed: {ex.Message}");
+                }
+
+                await LaterFrame().ConfigureAwait(true);
+            }
+
+            var fileMissing = !File.Exists(path) && !File.Exists(path + BackupSuffix);
+            if (fileMissing)
+            {
+                SeedFromSettings(keys);
+            }
+
+            try
+            {
+                await Task.Run(() => Read(deploy: !hadMarker)).ConfigureAwait(true);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"profile: reading the profile failed: {ex.Message}");
+            }
+
+            if (ReadFailed)
+            {
+                // The settings still hold every value: rebuild from them instead of deploying nothing.
+                SeedFromSettings(keys);
+                Volatile.Write(ref deployRequested, 0);
+            }
+
+            var replayed = ReplayEarlyWrites();
+            SetSyncMarker();
+            Volatile.Write(ref ready, 1);
+            if (replayed > 0)
+            {
+                Volatile.Write(ref queueIdle, PendingWrites == 0 ? 1 : 0);
+                WriteToFile();
+            }
+
+            if (DeployRequested && ProfileCount() > 0)
+            {
+                await Deploy().ConfigureAwait(true);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"profile: bringing the profile up failed: {ex.Message}");
+            Volatile.Write(ref ready, 1);
+        }
+        finally
+        {
+            Volatile.Write(ref deployRequested, 0);
+            Volatile.Write(ref deploying, 0);
+        }
+    }
+
+    private static async Task Deploy()
+    {
+        Volatile.Write(ref deploying, 1);
+        List<KeyValuePair<string, object>> entries;
+        lock (ProfileLock)
+        {
+            entries = profile.ToList();
+        }
+
+        var skipped = 0;
+        foreach (var (key, value) in entries)
+        {
+            try
+            {
+                DeployEntry(key, value);
+            }
+            catch (Exception ex) when (ex is OverflowException or InvalidCastException or FormatException or ArgumentException)
+            {
+                // One bad entry must not keep the rest of a restore from the stored settings.
+                skipped++;
+                Log.Warning($"profile: skipped restoring one entry ({ex.GetType().Name})");
+            }
+        }
+
+        Log.Info($"profile: restored {entries.Count - skipped} entries into the stored settings");
+        while (PendingWrites > 0)
+        {
+            await Delay(50).ConfigureAwait(true);
+        }
+
+        Volatile.Write(ref deploying, 0);
+    }
+
+    private static void DeployEntry(string key, object value)
+    {
+        switch (value)
+        {
+            case string text:
+                StoredSettings.SetString(key, text);
+                Write(key, text, true, Type.String);
+                break;
+            case long or int:
+                var whole = checked((int)Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                StoredSettings.SetInt(key, whole);
+                Write(key, whole, true);
+                break;
+            case double or float:
+                var fraction = Convert.ToSingle(value, CultureInfo.InvariantCulture);
+                StoredSettings.SetFloat(key, fraction);
+                Write(key, fraction, true);
+                break;
+            default:
+                var other = value is JsonNode node ? node.ToJsonString() : Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+                StoredSettings.SetString(key, other);
+                Write(key, other, true, Type.String);
+                break;
+        }
+    }
+
+    private static async Task QueueWrite(string key, string value, Type type)
+    {
+        try
+        {
+            var sequence = Interlocked.Increment(ref writeSequence);
+            var write = new QueuedWrite(key, value, type);
+            Queued[sequence] = write;
+            var n = Interlocked.Increment(ref pendingWrites);
+            Volatile.Write(ref queueIdle, 0);
+            var wait = Deploying ? (50 * n) + 150 : (150 * n) + 750;
+            await Delay(wait).ConfigureAwait(true);
+
+            int left;
+            do
+            {
+                left = Volatile.Read(ref pendingWrites);
+            }
+            while (left > 0 && Interlocked.CompareExchange(ref pendingWrites, left - 1, left) != left);
+
+            if (left <= 1)
+            {
+                Volatile.Write(ref queueIdle, 1);
+            }
+
+            if (!Queued.TryRemove(sequence, out _))
+            {
+                // Already applied by a flush; still end the burst with a save if this was its last write.
+                if (QueueIdle)
+                {
+                    WriteToFile();
+                }
+
+                return;
+            }
+
+            StartThread(() =>
+            {
+                if (Apply(write) && QueueIdle)
+                {
+                    WriteToFile();
+                }
+            });
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"profile: queueing a write failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>Puts one value into the profile; false when it does not parse as its kind.</summary>
+    private static bool Apply(QueuedWrite write)
+    {
+        object value;
+        switch (write.Type)
+        {
+            case Type.Int when int.TryParse(write.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole):
+                value = whole;
+                break;
+            case Type.Float when float.TryParse(write.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var fraction):
+                value = fraction;
+                break;
+            case Type.String:
+                value = write.Value ?? string.Empty;
+                break;
+            default:
+                Log.Warning($"profile: a value for {write.Key} does not parse as {write.Type}; entry unchanged");
+                return false;
+        }
+
+        lock (ProfileLock)
+        {
+            profile[write.Key] = value;
+            if (earlyWrites is not null)
+            {
+                earlyWrites[write.Key] = value;
+            }
+        }
+
+        return true;
+    }
+
+    private static int ReplayEarlyWrites()
+    {
+        lock (ProfileLock)
+        {
+            var early = earlyWrites;
+            earlyWrites = null;
+            if (early is null)
+            {
+                return 0;
+            }
+
+            foreach (var (key, value) in early)
+            {
+                if (value is null)
+                {
+                    profile.Remove(key);
+                }
+                else
+                {
+                    profile[key] = value;
+                }
+            }
+
+            return early.Count;
+        }
+    }
+
+    private static void SaveLoop()
+    {
+        while (true)
+        {
+            while (Interlocked.Exchange(ref saveRequested, 0) == 1)
+            {
+                if (QueueIdle)
+                {
+                    SaveOnce();
+                }
+            }
+
+            Volatile.Write(ref saverRunning, 0);
+            if (Volatile.Read(ref saveRequested) == 0 || Interlocked.CompareExchange(ref saverRunning, 1, 0) != 0)
+            {
+                return;
+            }
+        }
+    }
+
+    private static void SaveOnce()
+    {
+        try
+        {
+            if (FilePath is null)
+            {
+                // Before Init there is nowhere to save; Init replays these values and saves them.
+                Log.Info("profile: not saving before the profile is brought up");
+                return;
+            }
+
+            var snapshot = SnapshotForWriting();
+            var json = JsonMapper.Write(snapshot, JsonFormatting.None);
+            var saved = WriteFile(json, encrypt: true);
+            if (saved is null)
+            {
+                return;
+            }
+
+            if (ReadFailed)
+            {
+                Log.Warning("profile: saved on this device only; the profile file was lost at start, so the cloud copy is left alone");
+                return;
+            }
+
+            WriteCallback?.Invoke(saved, true);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"profile: saving failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>Writes the file by atomic replace after copying the last good file aside; yields the text written.</summary>
+    private static string? WriteFile(string json, bool encrypt)
+    {
+        lock (SaveLock)
+        {
+            Volatile.Write(ref fileBusy, 1);
+            try
+            {
+                var text = encrypt ? FileUtils.EncryptText(GetProfileKey(), json) : json;
+                if (text is null)
+                {
+                    Log.Error("profile: enciphering the profile failed");
+                    return null;
+                }
+
+                var path = FilePath;
+                if (path is null)
+                {
+                    Log.Error("profile: no profile file yet");
+                    return text;
+                }
+
+                try
+                {
+                    if (lastFileGood && File.Exists(path))
+                    {
+                        File.Copy(path, path + BackupSuffix, overwrite: true);
+                    }
+
+                    AtomicFile.WriteAllText(path, text);
+                    lastFileGood = true;
+                    Log.Info($"profile: saved {text.Length} characters");
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"profile: writing the profile file failed: {ex.GetType().Name}");
+                }
+
+                return text;
+            }
+            finally
+            {
+                Volatile.Write(ref fileBusy, 0);
+            }
+        }
+    }
+
+    private static async Task<Dictionary<string, object?>?> ReadProfileFile(string path, string key)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            var cipher = await File.ReadAllTextAsync(path).ConfigureAwait(false);
+            var plain = FileUtils.DecryptText(key, cipher);
+            return plain is null ? null : await GetDictionaryAsync(plain).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"profile: reading {Path.GetFileName(path)} failed: {ex.GetType().Name}");
+            return null;
+        }
+    }
+
+    private static void KeepDamagedFile(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Move(path, path + DamagedSuffix, overwrite: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"profile: keeping the unreadable file aside failed: {ex.GetType().Name}");
+        }
+    }
+
+    private static Dictionary<string, object> WithoutNulls(Dictionary<string, object?> map)
+    {
+        var result = new Dictionary<string, object>(map.Count, StringComparer.Ordinal);
+        foreach (var (key, value) in map)
+        {
+            if (value is not null)
+            {
+                result[key] = value;
+            }
+        }
+
+        return result;
+    }
+
+    private static Dictionary<string, object> SnapshotForWriting()
+    {
+        lock (ProfileLock)
+        {
+            return new Dictionary<string, object>(profile, StringComparer.Ordinal);
+        }
+    }
+
+    private static int ProfileCount()
+    {
+        lock (ProfileLock)
+        {
+            return profile.Count;
+        }
+    }
+
+    private static void HookQuit()
+    {
+        if (Interlocked.Exchange(ref quitHooked, 1) == 0)
+        {
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+        }
+    }
+
+    private static void StartThread(Action work) =>
+        _ = Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static Task Delay(int milliseconds) => Task.Delay(TimeSpan.FromMilliseconds(milliseconds), Clock);
+
+    private static async Task LaterFrame()
+    {
+        if (SynchronizationContext.Current == MainThread.Context)
+        {
+            await Wait.NextFrame().ConfigureAwait(true);
+        }
+        else
+        {
+            await Task.Yield();
+        }
+    }
+
+    private sealed record QueuedWrite(string Key, string Value, Type Type);
+}
