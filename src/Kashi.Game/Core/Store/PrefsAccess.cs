@@ -1,22 +1,39 @@
+using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Store;
 
 /// <summary>
 /// The one door to the player's stored values. Writes reach the platform's stored settings at once;
-/// reads come from there alone.
+/// a write marked important is also mirrored into the profile (saved, uploaded and restored by cloud
+/// save). Reads come from the stored settings alone.
 /// </summary>
 public static class PrefsAccess
 {
-    public static void SetString(string key, string value, bool important) => StoredSettings.SetString(key, value ?? string.Empty);
+    /// <summary>The stored entry of the first run's date on the Persian calendar.</summary>
+    public const string RegisterKey = "kashi.register.date";
 
-    public static void SetInt(string key, int value, bool important) => StoredSettings.SetInt(key, value);
+    public static void SetString(string key, string value, bool important)
+    {
+        StoredSettings.SetString(key, value ?? string.Empty);
+        ProfileStore.Write(key, value ?? string.Empty, important, ProfileStore.Type.String);
+    }
 
-    public static void SetFloat(string key, float value, bool important) => StoredSettings.SetFloat(key, value);
+    public static void SetInt(string key, int value, bool important)
+    {
+        StoredSettings.SetInt(key, value);
+        ProfileStore.Write(key, value, important);
+    }
+
+    public static void SetFloat(string key, float value, bool important)
+    {
+        StoredSettings.SetFloat(key, value);
+        ProfileStore.Write(key, value, important);
+    }
 
     /// <summary>The stored text, or <paramref name="defaultValue"/> (which may be null) when the key has no text entry.</summary>
-    public static string? GetString(string key, string? defaultValue = null) =>
-        StoredSettings.GetString(key, defaultValue!);
+    public static string? GetString(string key, string? defaultValue = null) => StoredSettings.GetString(key, defaultValue!);
 
     public static int GetInt(string key, int defaultValue = 0) => StoredSettings.GetInt(key, defaultValue);
 
@@ -24,5 +41,24 @@ public static class PrefsAccess
 
     public static bool HasKey(string key) => StoredSettings.HasKey(key);
 
-    public static void DeleteKey(string key) => StoredSettings.DeleteKey(key);
+    /// <summary>Deletes the entry and removes the key from the profile (a background removal and save).</summary>
+    public static void DeleteKey(string key)
+    {
+        StoredSettings.DeleteKey(key);
+        ProfileStore.Remove(key);
+    }
+
+    /// <summary>The date of the first run on the Persian calendar, stored (and mirrored) on the first call.</summary>
+    public static string Register()
+    {
+        var date = GetString(RegisterKey, null);
+        if (string.IsNullOrEmpty(date))
+        {
+            date = AppUtils.PersianNowTrimmed().ToString();
+            SetString(RegisterKey, date, important: true);
+        }
+
+        Log.Info($"prefs: registered {date}");
+        return date;
+    }
 }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Util;
@@ -806,8 +807,13 @@ public static class ProfileStore
 
     private static void HookQuit()
     {
+        App.Quitting -= OnApplicationQuit;
+        App.Quitting += OnApplicationQuit;
+        App.PauseChanged -= OnApplicationPause;
+        App.PauseChanged += OnApplicationPause;
         if (Interlocked.Exchange(ref quitHooked, 1) == 0)
         {
+            // A quit that bypasses the host (a closed terminal, a signal) still saves what is queued.
             AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Timing;
 
 namespace Kashi.Game.Core.Util;
 
@@ -122,6 +123,16 @@ public static partial class AppUtils
         <= 99 => "0" + value.ToString(CultureInfo.InvariantCulture),
         _ => value.ToString(CultureInfo.InvariantCulture),
     };
+
+    /// <summary>Vertical sync off, then the target frame rate.</summary>
+    public static void SetFrameRate(int framesPerSecond)
+    {
+        Time.VSync = false;
+        Time.TargetFrameRate = framesPerSecond;
+    }
+
+    /// <summary>Switches the log off; called first at start-up, so the game is silent in normal play.</summary>
+    public static void DisableLogging() => Log.Enabled = false;
 
     private static string Draw(string alphabet, int count)
     {

@@ -1,3 +1,5 @@
+using Kashi.Engine.Hosting;
+
 namespace Kashi.Game.Core.Util;
 
 /// <summary>
@@ -27,7 +29,14 @@ public sealed class DeviceClock
         {
             lock (Gate)
             {
-                return instance ??= new DeviceClock(new DesktopClockOffset());
+                if (instance is null)
+                {
+                    instance = new DeviceClock(new DesktopClockOffset());
+                    App.PauseChanged += instance.OnApplicationPause;
+                    App.Quitting += instance.OnApplicationQuit;
+                }
+
+                return instance;
             }
         }
     }

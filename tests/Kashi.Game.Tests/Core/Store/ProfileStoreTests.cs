@@ -1,0 +1,460 @@
+using Kashi.Engine.Storage;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Tests.Core.Store;
+
+[Collection(StoredStateCollection.Name)]
+public sealed class ProfileStoreTests : IDisposable
+{
+    private readonly ProfileHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void A_write_not_marked_important_stays_out_of_the_profile()
+    {
+        h.Init();
+
+        PrefsAccess.SetInt("tips", 3, important: false);
+        h.Advance(5000);
+        Thread.Sleep(50);
+
+        Assert.Equal(3, PrefsAccess.GetInt("tips"));
+        Assert.False(ProfileStore.Profile.ContainsKey("tips"));
+        Assert.False(File.Exists(h.FilePath));
+        Assert.Equal(0, ProfileStore.PendingWrites);
+    }
+
+    [Fact]
+    public void A_burst_of_writes_lands_after_150n_plus_750_ms_in_one_save()
+    {
+        h.Init();
+
+        PrefsAccess.SetInt("coins", 1, important: true);
+        PrefsAccess.SetInt("coins", 2, important: true);
+        PrefsAccess.SetString("name", "کاشی", important: true);
+        Assert.Equal(3, ProfileStore.PendingWrites);
+
+        h.Advance(899);
+        Thread.Sleep(50);
+        Assert.Empty(ProfileStore.Profile);
+
+        h.Advance(1);
+        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.Profile.ContainsKey("coins")));
+        h.Advance(1199 - 900);
+        Thread.Sleep(50);
+        Assert.False(File.Exists(h.FilePath));
+        Assert.False(ProfileStore.QueueIdle);
+
+        h.Advance(1);
+        Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 1));
+        Thread.Sleep(50);
+
+        Assert.Single(h.Saves);
+        var file = h.ReadFile()!;
+        Assert.Equal(2L, file["coins"]);
+        Assert.Equal("کاشی", file["name"]);
+        Assert.Equal(File.ReadAllText(h.FilePath), h.Saves[0]);
+        Assert.Equal(0, ProfileStore.PendingWrites);
+    }
+
+    [Fact]
+    public void A_fresh_install_makes_a_key_seeds_from_settings_and_writes_nothing_until_a_write()
+    {
+        StoredSettings.SetInt("level", 12);
+        StoredSettings.SetFloat("volume", 0.5f);
+        StoredSettings.SetString("name", "Ali");
+
+        h.Init([new KeyType("level", ProfileStore.Type.Int), new KeyType("volume", ProfileStore.Type.Float),
+            new KeyType("name", ProfileStore.Type.String), new KeyType("level", ProfileStore.Type.String),
+            new KeyType("absent", ProfileStore.Type.Int), new KeyType("", ProfileStore.Type.Int)]);
+
+        Assert.Matches("^[0-9a-f]{32}$", StoredSettings.GetString(ProfileStore.ProfileKeyEntry, ""));
+        Assert.True(ProfileStore.Ready);
+        Assert.True(ProfileStore.HasSyncMarker());
+        Assert.False(File.Exists(h.FilePath));
+        var profile = ProfileStore.Profile;
+        Assert.Equal(12, profile["level"]);
+        Assert.Equal(0.5f, profile["volume"]);
+        Assert.Equal("Ali", profile["name"]);
+        Assert.Equal(3, profile.Count);
+
+        PrefsAccess.SetInt("coins", 5, important: true);
+        h.Settle();
+
+        var file = h.ReadFile()!;
+        Assert.Equal(12L, file["level"]);
+        Assert.Equal(0.5, file["volume"]);
+        Assert.Equal(5L, file["coins"]);
+    }
+
+    [Fact]
+    public void A_file_whose_key_is_gone_is_deleted_at_init()
+    {
+        h.WriteFile("{\"coins\":9}");
+        StoredSettings.DeleteKey(ProfileStore.ProfileKeyEntry);
+
+        h.Init();
+
+        Assert.False(File.Exists(h.FilePath));
+        Assert.Empty(ProfileStore.Profile);
+        Assert.Equal(32, StoredSettings.GetString(ProfileStore.ProfileKeyEntry, "").Length);
+    }
+
+    [Fact]
+    public void A_key_shorter_than_32_characters_is_replaced()
+    {
+        StoredSettings.SetString(ProfileStore.ProfileKeyEntry, "abc");
+
+        var key = ProfileStore.GetProfileKey();
+
+        Assert.Matches("^[0-9a-f]{32}$", key);
+        Assert.Equal(key, StoredSettings.GetString(ProfileStore.ProfileKeyEntry, ""));
+        Assert.Same(key, ProfileStore.GetProfileKey());
+    }
+
+    [Fact]
+    public void With_the_sync_marker_present_the_file_is_loaded_and_the_settings_left_alone()
+    {
+        h.WriteFile("{\"coins\":9,\"name\":\"x\"}");
+        ProfileStore.SetSyncMarker();
+        StoredSettings.SetInt("coins", 4);
+
+        h.Init();
+
+        Assert.Equal(9L, ProfileStore.Profile["coins"]);
+        Assert.Equal(4, StoredSettings.GetInt("coins", 0));
+        Assert.False(StoredSettings.HasKey("name"));
+        Assert.False(ProfileStore.DeployRequested);
+    }
+
+    [Fact]
+    public void Without_the_sync_marker_every_entry_is_deployed_with_its_kind_and_mirrored_back()
+    {
+        h.WriteFile("{\"coins\":9,\"volume\":0.25,\"scale\":2.0,\"name\":\"نام\",\"flag\":true,\"nested\":{\"a\":1}}");
+
+        h.Init();
+
+        Assert.Equal(9, StoredSettings.GetInt("coins", -1));
+        Assert.Equal(0.25f, StoredSettings.GetFloat("volume", -1f));
+        Assert.Equal(2f, StoredSettings.GetFloat("scale", -1f));
+        Assert.Equal(-1, StoredSettings.GetInt("scale", -1));
+        Assert.Equal("نام", StoredSettings.GetString("name", ""));
+        Assert.Equal("True", StoredSettings.GetString("flag", ""));
+        Assert.Equal("{\"a\":1}", StoredSettings.GetString("nested", ""));
+        Assert.False(ProfileStore.Deploying);
+        Assert.False(ProfileStore.DeployRequested);
+        Assert.Equal(0, ProfileStore.PendingWrites);
+        Assert.True(ProfileStore.HasSyncMarker());
+
+        h.Settle();
+        var file = h.ReadFile()!;
+        Assert.Equal(9L, file["coins"]);
+        Assert.Equal(2.0, file["scale"]);
+        Assert.Equal("نام", file["name"]);
+    }
+
+    [Fact]
+    public void One_bad_entry_is_skipped_and_the_rest_deployed()
+    {
+        h.WriteFile("{\"a\":1,\"big\":9999999999,\"c\":\"x\",\"d\":1.5}");
+
+        h.Init();
+
+        Assert.Equal(1, StoredSettings.GetInt("a", 0));
+        Assert.False(StoredSettings.HasKey("big"));
+        Assert.Equal("x", StoredSettings.GetString("c", ""));
+        Assert.Equal(1.5f, StoredSettings.GetFloat("d", 0));
+        Assert.False(ProfileStore.Deploying);
+    }
+
+    [Fact]
+    public void A_whole_float_keeps_its_kind_through_save_and_restore()
+    {
+        h.Init();
+        PrefsAccess.SetFloat("speed", 2f, important: true);
+        PrefsAccess.SetInt("count", 2, important: true);
+        h.Settle();
+
+        StoredSettings.DeleteKey("speed");
+        StoredSettings.DeleteKey("count");
+        ProfileStore.DeleteSyncMarker();
+        ProfileStore.ResetForTests();
+        ProfileStore.Clock = h.Clock;
+        h.Init();
+
+        Assert.Equal(2f, StoredSettings.GetFloat("speed", -1f));
+        Assert.Equal(-1, StoredSettings.GetInt("speed", -1));
+        Assert.Equal(2, StoredSettings.GetInt("count", -1));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not base64 at all")]
+    [InlineData("AAAAAAAAAAAAAAAAAAAAAA==")]
+    public void An_unreadable_file_gives_an_empty_profile_and_leaves_the_settings(string content)
+    {
+        StoredSettings.SetString(ProfileStore.ProfileKeyEntry, AppUtils.NewKey());
+        File.WriteAllText(h.FilePath, content);
+        StoredSettings.SetInt("coins", 7);
+
+        h.Init();
+
+        Assert.True(ProfileStore.Ready);
+        Assert.True(ProfileStore.ReadFailed);
+        Assert.Empty(ProfileStore.Profile);
+        Assert.Equal(7, StoredSettings.GetInt("coins", 0));
+        Assert.True(File.Exists(h.FilePath + ProfileStore.DamagedSuffix));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_rebuilt_from_the_settings_and_never_uploaded()
+    {
+        StoredSettings.SetString(ProfileStore.ProfileKeyEntry, AppUtils.NewKey());
+        File.WriteAllText(h.FilePath, "torn");
+        StoredSettings.SetInt("coins", 7);
+
+        h.Init([new KeyType("coins", ProfileStore.Type.Int)]);
+        PrefsAccess.SetInt("level", 3, important: true);
+        h.Settle();
+
+        Assert.Empty(h.Saves);
+        var file = h.ReadFile()!;
+        Assert.Equal(7L, file["coins"]);
+        Assert.Equal(3L, file["level"]);
+    }
+
+    [Fact]
+    public void A_crash_during_a_save_leaves_the_old_profile_readable()
+    {
+        h.Init();
+        PrefsAccess.SetInt("coins", 1, important: true);
+        h.Settle();
+        Assert.Single(h.Saves);
+
+        ProfileHarness.OnAtomicReplace(_ => throw new IOException("simulated crash"));
+        PrefsAccess.SetInt("coins", 2, important: true);
+        h.Settle();
+        ProfileHarness.OnAtomicReplace(null);
+
+        Assert.Equal(1L, h.ReadFile()!["coins"]);
+        Assert.Empty(Directory.GetFiles(h.Folder, "*.tmp"));
+
+        ProfileStore.ResetForTests();
+        ProfileStore.Clock = h.Clock;
+        h.Init();
+        Assert.False(ProfileStore.ReadFailed);
+        Assert.Equal(1L, ProfileStore.Profile["coins"]);
+    }
+
+    [Fact]
+    public void A_torn_file_falls_back_to_the_previous_copy()
+    {
+        h.Init();
+        PrefsAccess.SetInt("coins", 1, important: true);
+        h.Settle();
+        PrefsAccess.SetInt("coins", 2, important: true);
+        h.Settle();
+        Assert.Equal(1L, h.ReadFile(h.FilePath + ProfileStore.BackupSuffix)!["coins"]);
+
+        // A file cut short, as an in-place write stopped half-way would leave it.
+        var text = File.ReadAllText(h.FilePath);
+        File.WriteAllText(h.FilePath, text[..(text.Length / 2)]);
+        ProfileStore.ResetForTests();
+        ProfileStore.Clock = h.Clock;
+        h.Init();
+
+        Assert.False(ProfileStore.ReadFailed);
+        Assert.Equal(1L, ProfileStore.Profile["coins"]);
+    }
+
+    [Fact]
+    public void A_save_asked_for_during_a_file_write_runs_when_the_write_ends()
+    {
+        h.Init();
+        using var inside = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        var first = true;
+        ProfileHarness.OnAtomicReplace(_ =>
+        {
+            if (first && Path.GetFileName(_).Contains(ProfileStore.FileName, StringComparison.Ordinal))
+            {
+                first = false;
+                inside.Set();
+                release.Wait(TimeSpan.FromSeconds(10));
+            }
+        });
+
+        PrefsAccess.SetInt("coins", 1, important: true);
+        h.Advance(900);
+        Assert.True(inside.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(ProfileStore.FileBusy);
+
+        PrefsAccess.SetInt("coins", 2, important: true);
+        h.Advance(900);
+        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.Profile["coins"] is 2));
+        Thread.Sleep(50);
+        release.Set();
+
+        Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 2));
+        Assert.True(ProfileHarness.WaitFor(() => !ProfileStore.FileBusy));
+        Assert.Equal(2L, h.ReadFile()!["coins"]);
+    }
+
+    [Fact]
+    public void Writes_made_before_init_are_kept_over_the_file()
+    {
+        h.WriteFile("{\"coins\":9,\"level\":4}");
+        ProfileStore.SetSyncMarker();
+        PrefsAccess.SetInt("coins", 15, important: true);
+        PrefsAccess.SetString("registered", "1405/01/01 10:00:00", important: true);
+        h.Drive(() => ProfileStore.Profile.Count == 2);
+
+        h.Init();
+        h.Settle();
+
+        var profile = ProfileStore.Profile;
+        Assert.Equal(15, profile["coins"]);
+        Assert.Equal(4L, profile["level"]);
+        Assert.Equal("1405/01/01 10:00:00", profile["registered"]);
+        var file = h.ReadFile()!;
+        Assert.Equal(15L, file["coins"]);
+        Assert.Equal("1405/01/01 10:00:00", file["registered"]);
+    }
+
+    [Fact]
+    public void Queued_writes_are_flushed_at_quit()
+    {
+        h.Init();
+        PrefsAccess.SetInt("coins", 42, important: true);
+        PrefsAccess.SetFloat("volume", 0.75f, important: true);
+
+        ProfileStore.OnApplicationQuit();
+
+        var file = h.ReadFile()!;
+        Assert.Equal(42L, file["coins"]);
+        Assert.Equal(0.75, file["volume"]);
+        Assert.Single(h.Saves);
+
+        // The delays that were running end without applying the writes twice.
+        h.Settle();
+        Assert.Equal(42L, h.ReadFile()!["coins"]);
+    }
+
+    [Fact]
+    public void The_host_pausing_and_quitting_flushes_queued_writes()
+    {
+        var context = SynchronizationContext.Current;
+        try
+        {
+            using var host = new Kashi.Engine.Hosting.HeadlessHost(dataFolder: h.Folder);
+            host.Start("profile-flush", () => { });
+            h.Init();
+
+            PrefsAccess.SetInt("coins", 1, important: true);
+            host.SetPaused(true);
+            Assert.Equal(1L, h.ReadFile()!["coins"]);
+
+            host.SetPaused(false);
+            PrefsAccess.SetInt("coins", 2, important: true);
+            host.Dispose();
+            Assert.Equal(2L, h.ReadFile()!["coins"]);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
+
+    [Fact]
+    public void Removing_an_absent_key_still_saves_once_the_queue_is_idle()
+    {
+        h.Init();
+        ProfileStore.Remove("nothing");
+        Thread.Sleep(50);
+        Assert.Empty(h.Saves);
+
+        PrefsAccess.SetInt("coins", 1, important: true);
+        h.Settle();
+        PrefsAccess.DeleteKey("nothing");
+        Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 2));
+
+        PrefsAccess.DeleteKey("coins");
+        Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 3));
+        Assert.True(ProfileHarness.WaitFor(() => !ProfileStore.FileBusy));
+        Assert.False(h.ReadFile()!.ContainsKey("coins"));
+        Assert.False(StoredSettings.HasKey("coins"));
+    }
+
+    [Fact]
+    public async Task GetJson_of_an_empty_profile_is_the_cipher_of_an_empty_object()
+    {
+        h.Init();
+
+        var text = await ProfileStore.GetJson();
+
+        Assert.Equal("{}", AppUtils.FileUtils.DecryptText(ProfileStore.GetProfileKey(), text));
+    }
+
+    [Fact]
+    public async Task ReloadProfile_with_empty_or_foreign_undecryptable_data_changes_nothing()
+    {
+        h.Init();
+        PrefsAccess.SetInt("coins", 1, important: true);
+        h.Settle();
+        var before = File.ReadAllText(h.FilePath);
+
+        await ProfileStore.ReloadProfile(AppUtils.NewKey(), "");
+        await DriveAsync(Task.Run(() => ProfileStore.ReloadProfile(AppUtils.NewKey(), AppUtils.FileUtils.EncryptText(AppUtils.NewKey(), "{\"coins\":5}"))));
+
+        Assert.Equal(before, File.ReadAllText(h.FilePath));
+        Assert.True(ProfileStore.HasSyncMarker());
+        Assert.Equal(1, StoredSettings.GetInt("coins", 0));
+    }
+
+    [Fact]
+    public async Task ReloadProfile_re_enciphers_a_foreign_copy_under_this_key_and_deploys_it()
+    {
+        h.Init();
+        var otherKey = AppUtils.NewKey();
+        var cloud = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":500,\"name\":\"cloud\",\"volume\":0.5}");
+
+        await DriveAsync(Task.Run(() => ProfileStore.ReloadProfile(otherKey, cloud)));
+
+        Assert.Equal(500, StoredSettings.GetInt("coins", 0));
+        Assert.Equal("cloud", StoredSettings.GetString("name", ""));
+        Assert.Equal(0.5f, StoredSettings.GetFloat("volume", 0));
+        Assert.Equal(500L, h.ReadFile()!["coins"]);
+        Assert.True(ProfileStore.HasSyncMarker());
+        Assert.False(ProfileStore.Deploying);
+    }
+
+    [Fact]
+    public void The_profile_and_settings_files_are_readable_by_the_user_only_and_the_key_is_never_logged()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var log = new LogCapture();
+        h.WriteFile("{\"coins\":3}");
+        h.Init();
+        PrefsAccess.SetInt("coins", 4, important: true);
+        h.Settle();
+        StoredSettings.Save();
+
+        const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(userOnly, File.GetUnixFileMode(h.FilePath));
+        Assert.Equal(userOnly, File.GetUnixFileMode(Path.Combine(h.Folder, StoredSettings.FileName)));
+        Assert.DoesNotContain(ProfileStore.GetProfileKey(), log.All, StringComparison.Ordinal);
+        Assert.DoesNotContain("coins", log.All, StringComparison.Ordinal);
+    }
+
+    private async Task DriveAsync(Task task)
+    {
+        h.Drive(() => task.IsCompleted);
+        await task;
+    }
+}

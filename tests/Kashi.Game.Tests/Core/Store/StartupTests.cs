@@ -1,0 +1,72 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Storage;
+using Kashi.Engine.Timing;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Tests.Core.Util;
+
+namespace Kashi.Game.Tests.Core.Store;
+
+[Collection(StoredStateCollection.Name)]
+public sealed class StartupTests : IDisposable
+{
+    private readonly ClockFixture clock = new(new DateTime(2024, 3, 20, 9, 0, 0, 500));
+    private readonly bool logWas = Log.Enabled;
+
+    public void Dispose()
+    {
+        Log.Enabled = logWas;
+        clock.Dispose();
+    }
+
+    [Fact]
+    public void Register_stores_the_first_runs_Persian_date_once_and_keeps_it_across_restarts()
+    {
+        var folder = Directory.CreateTempSubdirectory("kashi-register-").FullName;
+        try
+        {
+            StoredSettings.Open(folder);
+            Assert.Equal("1403/01/01 09:00:00", PrefsAccess.Register());
+            StoredSettings.Save();
+
+            clock.Now = clock.Now.AddDays(40);
+            StoredSettings.Open(folder);
+            Assert.Equal("1403/01/01 09:00:00", PrefsAccess.Register());
+
+            PrefsAccess.DeleteKey(PrefsAccess.RegisterKey);
+            Assert.Equal("1403/02/10 09:00:00", PrefsAccess.Register());
+        }
+        finally
+        {
+            StoredSettings.Close();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_startup_hook_runs_before_the_first_scene_log_off_60_fps_and_registered()
+    {
+        var context = SynchronizationContext.Current;
+        try
+        {
+            using var host = new HeadlessHost();
+            GameStartup.Register();
+            var logSeenByScene = true;
+            Time.VSync = true;
+            Time.TargetFrameRate = 30;
+
+            host.Start("startup-check", () => logSeenByScene = Log.Enabled);
+
+            Assert.False(logSeenByScene);
+            Assert.False(Log.Enabled);
+            Assert.Equal(60, Time.TargetFrameRate);
+            Assert.False(Time.VSync);
+            Assert.True(PrefsAccess.HasKey(PrefsAccess.RegisterKey));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
+}

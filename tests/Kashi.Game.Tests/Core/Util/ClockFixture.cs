@@ -1,0 +1,29 @@
+using Kashi.Engine.Storage;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Tests.Core.Util;
+
+/// <summary>A fixed device time, in-memory stored settings and a quiet profile store for date tests.</summary>
+public sealed class ClockFixture : IDisposable
+{
+    public ClockFixture(DateTime now)
+    {
+        Now = now;
+        StoredSettings.Close();
+        ProfileStore.ResetForTests();
+        AppUtils.UseServerTime = false;
+        DeviceClock.LocalTime = () => Now;
+        DeviceClock.Use(null);
+    }
+
+    public DateTime Now { get; set; }
+
+    public void Dispose()
+    {
+        DeviceClock.LocalTime = static () => DateTime.Now;
+        DeviceClock.Use(null);
+        StoredSettings.Close();
+        ProfileStore.ResetForTests();
+    }
+}
