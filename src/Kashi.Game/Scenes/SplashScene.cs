@@ -4,12 +4,14 @@ using Kashi.Engine.Drawing;
 
 namespace Kashi.Game.Scenes;
 
-/// <summary>The title card: the game's name in Persian and English over a few tiles.</summary>
+/// <summary>The title card: the game's name in Persian and English under a few tiles.</summary>
 public static class SplashScene
 {
     public static readonly Color Background = Color.FromHex("#F6E7C8");
     public static readonly Color TileFace = Color.FromHex("#FFF8EC");
     public static readonly Color TileEdge = Color.FromHex("#D9B98A");
+    public static readonly Color Ink = Color.FromHex("#5B3A29");
+    public static readonly Color SoftInk = Color.FromHex("#9A7556");
 
     public static void Build()
     {
@@ -30,6 +32,21 @@ public static class SplashScene
             AddRounded(tile, "Face", new Vector2(1.5f, 1.5f), Vector3.Zero, TileFace, 0.25f, 1);
             AddRounded(tile, "Mark", new Vector2(0.8f, 0.8f), Vector3.Zero, accents[i], 0.4f, 2);
         }
+
+        AddTitle("Title", "کاشی", new Vector3(0f, -1.1f, 0f), 1.6f, Ink, rightToLeft: true);
+        AddTitle("Subtitle", "Kashi", new Vector3(0f, -2.7f, 0f), 0.8f, SoftInk, rightToLeft: false);
+    }
+
+    private static void AddTitle(string name, string text, Vector3 position, float size, Color color, bool rightToLeft)
+    {
+        var o = new SceneObject(name) { LocalPosition = position };
+        o.AddComponent<SplashTitle>(t =>
+        {
+            t.Text = text;
+            t.Size = size;
+            t.Color = color;
+            t.RightToLeft = rightToLeft;
+        });
     }
 
     private static void AddRounded(SceneObject parent, string name, Vector2 size, Vector3 position, Color color, float radius, int order)
