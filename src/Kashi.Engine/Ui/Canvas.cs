@@ -1,0 +1,101 @@
+using System.Numerics;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+
+namespace Kashi.Engine.Ui;
+
+/// <summary>
+/// The root of a screen-space interface. It lays out a <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/>
+/// design scaled to fit the game area (the longer side grows), with y up and the origin at the bottom-left.
+/// Canvas units are the objects' world units; <see cref="Scale"/> turns them into game-area pixels.
+/// A canvas nested under another only changes the sorting order of its part of the tree.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public float ReferenceWidth = 1080f;
+    public float ReferenceHeight = 1920f;
+
+    /// <summary>Order among canvases: higher draws and takes the pointer above lower.</summary>
+    public int SortingOrder;
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float Scale => MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight);
+
+    /// <summary>Size of the whole canvas in canvas units.</summary>
+    public Vector2 Size => new(Screen.Width / Scale, Screen.Height / Scale);
+
+    public bool IsRoot => SceneObject.Parent?.GetComponentInParent<Canvas>() is null;
+
+    public RectTransform Rect => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <summary>The root canvas above (or at) an object, or null.</summary>
+    public static Canvas? RootOf(SceneObject? o)
+    {
+        Canvas? found = null;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is { } c)
+            {
+                found = c;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The nearest canvas above (or at) an object, for its sorting order.</summary>
+    public static Canvas? NearestOf(SceneObject? o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Canvas>() is { } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Canvas point (y up) to game-area pixels (y down).</summary>
+    public Vector2 ToScreen(Vector2 canvasPoint) => new(canvasPoint.X * Scale, Screen.Height - (canvasPoint.Y * Scale));
+
+    /// <summary>Game-area pixels (y down) to a canvas point (y up).</summary>
+    public Vector2 FromScreen(Vector2 screen) => new(screen.X / Scale, (Screen.Height - screen.Y) / Scale);
+
+    protected override void OnCreated() => Fit();
+
+    protected override void OnLateUpdate()
+    {
+        if (IsRoot)
+        {
+            Fit();
+            UiLayout.Run(SceneObject);
+        }
+    }
+
+    /// <summary>Sizes the root to the game area and lays out the tree now (tests, first frame).</summary>
+    public void Refresh()
+    {
+        Fit();
+        UiLayout.Run(SceneObject);
+    }
+
+    private void Fit()
+    {
+        if (!IsRoot)
+        {
+            return;
+        }
+
+        var rect = Rect;
+        var size = Size;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = size;
+        SceneObject.LocalScale = Vector3.One;
+        SceneObject.LocalRotation = Quaternion.Identity;
+        rect.AnchoredPosition = size / 2f;
+    }
+}

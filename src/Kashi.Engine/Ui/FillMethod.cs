@@ -1,0 +1,7 @@
+namespace Kashi.Engine.Ui;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Text;
+
+namespace Kashi.Engine.Ui;
+
+/// <summary>A text drawn in the world, centred on its object by its alignment within <see cref="Size"/> (world units).</summary>
+public sealed class WorldText : Renderer
+{
+    public string Text = string.Empty;
+    public string? Font;
+
+    /// <summary>Font size in world units.</summary>
+    public float FontSize = 0.5f;
+    public bool AutoSize;
+    public float MinSize = 0.1f;
+    public float MaxSize = 1f;
+    public float LineSpacing;
+    public TextAlignment Alignment = TextAlignment.Center;
+    public bool RightToLeft;
+    public bool Wrap = true;
+    public bool RichText = true;
+
+    /// <summary>The box the text is laid out in, centred on the object.</summary>
+    public Vector2 Size = new(4f, 1f);
+
+    public override Rect LocalBounds => new(-Size.X / 2f, -Size.Y / 2f, Size.X, Size.Y);
+
+    public override void Draw(DrawContext context)
+    {
+        var pixelsPerUnit = context.Camera is { } camera ? 1f / camera.UnitsPerPixel : 100f;
+
+        // Layout runs at 100 units per world unit so small world sizes still shape and hint well.
+        const float Units = 100f;
+        var settings = new TextSettings
+        {
+            Text = Text ?? string.Empty,
+            Font = Font,
+            Size = FontSize * Units,
+            AutoSize = AutoSize,
+            MinSize = MinSize * Units,
+            MaxSize = MaxSize * Units,
+            LineSpacing = LineSpacing,
+            Alignment = Alignment,
+            RightToLeft = RightToLeft,
+            Wrap = Wrap,
+            Width = Size.X * Units,
+            Height = Size.Y * Units,
+            RichText = RichText,
+            PixelScale = MathF.Round(pixelsPerUnit / Units * 100f) / 100f,
+        };
+        var rendered = TextCache.Shared.Get(settings);
+        if (rendered.Bitmap is not { } bitmap)
+        {
+            return;
+        }
+
+        if (rendered.Texture is not Texture { IsDisposed: false } texture)
+        {
+            texture = new Texture(bitmap.Width, bitmap.Height, bitmap.Pixels, "world text");
+            rendered.Texture = texture;
+        }
+
+        var layout = rendered.Layout;
+        var box = LocalBounds;
+        var left = Wrap && settings.Width > 0 ? box.XMin : box.XMin + ((box.Width - (layout.BoxWidth / Units)) * Alignment.Horizontal());
+        var top = box.YMax - ((box.Height - (layout.Height / Units)) * Alignment.Vertical());
+        var local = new Rect(left + (bitmap.Origin.X / Units), top - ((bitmap.Origin.Y + bitmap.Size.Y) / Units), bitmap.Size.X / Units, bitmap.Size.Y / Units);
+        context.AddWorldQuad(Key, texture, SceneObject.WorldMatrix, local, new Rect(0, 0, 1, 1), Color);
+    }
+}
