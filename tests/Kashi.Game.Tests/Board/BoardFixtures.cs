@@ -46,26 +46,30 @@ internal static class BoardFixtures
     }
 
     /// <summary>
-    /// A layered pyramid-like board of about <paramref name="count"/> tiles: layers of a grid, each
-    /// layer shifted by half a tile, pictures in triples.
+    /// A pyramid of about <paramref name="count"/> tiles in six layers, each layer one tile narrower and
+    /// shifted by half a tile, pictures in triples.
     /// </summary>
     public static List<Values> Pile(int count, int pictures = 12)
     {
-        var tiles = new List<Values>(count);
-        var layer = 0;
-        while (tiles.Count < count)
+        const int layers = 6;
+        var side = 2;
+        while (Enumerable.Range(0, layers).Sum(l => Math.Max(1, side - l) * Math.Max(1, side - l)) < count)
         {
-            var side = Math.Max(2, 8 - layer);
-            var offset = (layer % 2) * 0.7f;
-            for (var r = 0; r < side && tiles.Count < count; r++)
+            side++;
+        }
+
+        var tiles = new List<Values>(count);
+        for (var layer = 0; tiles.Count < count; layer++)
+        {
+            var width = Math.Max(1, side - layer);
+            var offset = layer * 0.7f;
+            for (var r = 0; r < width && tiles.Count < count; r++)
             {
-                for (var c = 0; c < side && tiles.Count < count; c++)
+                for (var c = 0; c < width && tiles.Count < count; c++)
                 {
                     tiles.Add(Tile(offset + (c * 1.4f), offset + (r * 1.4f)));
                 }
             }
-
-            layer = (layer + 1) % 7;
         }
 
         var usable = tiles.Count - (tiles.Count % 3);
@@ -95,6 +99,9 @@ internal static class BoardFixtures
 
         return System.Text.Json.JsonSerializer.Serialize(store);
     }
+
+    /// <summary>A copy of the tile's fields without its graph lists.</summary>
+    public static Values CloneForTest(this Values tile) => tile.CloneFields();
 
     public static Dictionary<int, int> PictureCounts(IEnumerable<Values> tiles) =>
         tiles.GroupBy(t => t.Id).ToDictionary(g => g.Key, g => g.Count());

@@ -8,9 +8,9 @@ internal sealed class BoardHost : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public BoardHost()
+    public BoardHost(Action? buildScene = null)
     {
-        host.Start("board tests", static () => { });
+        host.Start("board tests", buildScene ?? (static () => { }));
     }
 
     public int Frames { get; private set; }
