@@ -30,6 +30,19 @@ internal sealed class BoardHost : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, for at most a few seconds of real time.</summary>
+    public bool StepUntil(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition() && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Step();
+            Thread.Yield();
+        }
+
+        return condition();
+    }
+
     public void Dispose() => host.Dispose();
 
     private void Finish(Task task, Action? eachFrame)

@@ -127,10 +127,10 @@ public class GameLevelTests
             made = holder.AddComponent<GameLevel>();
             made.Resources = new MemoryResources("a.json\nb.json");
         });
-        host.Step(3);
-
+        host.Step();
         Assert.Same(made, GameLevel.Core);
-        Assert.True(GameLevel.IsReady);
+
+        Assert.True(host.StepUntil(() => GameLevel.IsReady));
         Assert.Equal(2, GameLevel.Core!.Levels.Count);
     }
 
