@@ -1,0 +1,68 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
+using Kashi.Game.Core.Pool;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Core.Pool;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class PoolSpawnerTests : IDisposable
+{
+    private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
+    private readonly Support.LogCapture log = new();
+    private readonly Template star = new("star", static _ => { });
+    private readonly Template heart = new("heart", static _ => { });
+
+    public void Dispose()
+    {
+        host.Dispose();
+        log.Dispose();
+    }
+
+    [Fact]
+    public void The_spawner_makes_a_manager_warms_up_spawns_everything_and_returns_it_all()
+    {
+        PoolSpawner spawner = null!;
+        SceneObject area = null!;
+        host.Start("spawn", () =>
+        {
+            area = new SceneObject("area");
+            spawner = new SceneObject("spawner").AddComponent<PoolSpawner>(s =>
+            {
+                s.templatesToPool = new List<Template> { star, heart };
+                s.initialPoolSizePerTemplate = 3;
+                s.uiParent = area;
+                s.random = new Random(7);
+            });
+        });
+        host.Step();
+        var manager = ObjectPoolManager.Instance;
+        Assert.NotNull(manager);
+        Assert.Equal(PoolSpawner.ManagerObjectName, manager.SceneObject.Name);
+
+        host.StepSeconds(5.1);
+        Assert.InRange(spawner.Spawned.Count, 1, 2);
+        Assert.True(host.StepUntil(() => spawner.Spawned.Count == 6, 40));
+        Assert.All(spawner.Spawned, c => Assert.Same(area, c.Parent));
+        Assert.All(spawner.Spawned, c => Assert.InRange(c.Position.Y, 0f, 5f));
+
+        host.StepSeconds(2.5);
+
+        Assert.Empty(spawner.Spawned);
+        Assert.Equal(3, manager.CountFree(star));
+        Assert.Equal(3, manager.CountFree(heart));
+        Assert.Empty(area.Children);
+        Assert.Contains(log.Lines, l => l.Line.Contains("all returned", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_an_area_the_spawner_only_logs()
+    {
+        host.Start("spawn", () => new SceneObject("spawner").AddComponent<PoolSpawner>(s => s.templatesToPool = new List<Template> { star }));
+        host.Step();
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("area", StringComparison.Ordinal));
+        Assert.False(ObjectPoolManager.Instance!.HasPool(star));
+    }
+}
