@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Kashi.Game.Ui.Effects;
+
+/// <summary>Gets (current value, false) on every update and (end value, true) once the animation has run to its end.</summary>
+public delegate void Vector2Delegate(Vector2 Value, bool IsComplete);
