@@ -89,6 +89,8 @@ public static class RaylibHost
         var input = new InputFrame();
         var frames = 0;
         var appliedFps = int.MinValue;
+        // As the window was opened.
+        var appliedVSync = Time.VSync && options.BenchFrames <= 0;
         var bench = options.BenchFrames > 0;
         var times = bench ? new List<double>(options.BenchFrames) : null;
         var paused = false;
@@ -99,6 +101,21 @@ public static class RaylibHost
             {
                 RL.SetTargetFPS(fps);
                 appliedFps = fps;
+            }
+
+            var vsync = Time.VSync && !bench;
+            if (vsync != appliedVSync)
+            {
+                if (vsync)
+                {
+                    RL.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    RL.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+
+                appliedVSync = vsync;
             }
 
             var minimized = RL.IsWindowMinimized();

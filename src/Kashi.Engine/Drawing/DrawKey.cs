@@ -8,7 +8,7 @@ public readonly record struct DrawKey(DrawBand Band, int Layer, int Order, float
 {
     public int CompareTo(DrawKey other)
     {
-        var c = Band.CompareTo(other.Band);
+        var c = ((int)Band).CompareTo((int)other.Band);
         if (c != 0)
         {
             return c;

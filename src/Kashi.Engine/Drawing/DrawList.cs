@@ -3,7 +3,9 @@ namespace Kashi.Engine.Drawing;
 /// <summary>The quads of one frame with their keys; sorted once before the device draws them.</summary>
 public sealed class DrawList
 {
-    private Entry[] entries = new Entry[256];
+    private SortKey[] keys = new SortKey[256];
+    private int[] slots = new int[256];
+    private DrawQuad[] added = new DrawQuad[256];
     private DrawQuad[] sorted = new DrawQuad[256];
     private int count;
     private int sortedCount;
@@ -18,7 +20,7 @@ public sealed class DrawList
 
     public void Clear()
     {
-        Array.Clear(entries, 0, count);
+        Array.Clear(added, 0, count);
         count = 0;
     }
 
@@ -29,37 +31,45 @@ public sealed class DrawList
             return;
         }
 
-        if (count == entries.Length)
+        if (count == added.Length)
         {
-            Array.Resize(ref entries, entries.Length * 2);
+            var size = added.Length * 2;
+            Array.Resize(ref added, size);
+            Array.Resize(ref keys, size);
+            Array.Resize(ref slots, size);
         }
 
-        entries[count] = new Entry(key, count, quad);
+        keys[count] = new SortKey(key, count);
+        slots[count] = count;
+        added[count] = quad;
         count++;
     }
 
     /// <summary>Orders the quads (key, then the order they were added) into <see cref="Quads"/>.</summary>
     public void Sort()
     {
-        var span = entries.AsSpan(0, count);
-        span.Sort(static (a, b) =>
-        {
-            var c = a.Key.CompareTo(b.Key);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        });
+        // Sort small keys with the slot numbers alongside, then move each quad once.
+        Array.Sort(keys, slots, 0, count);
         if (sorted.Length < count)
         {
-            Array.Resize(ref sorted, Math.Max(count, sorted.Length * 2));
+            Array.Resize(ref sorted, added.Length);
         }
 
         Array.Clear(sorted, 0, sortedCount);
         for (var i = 0; i < count; i++)
         {
-            sorted[i] = span[i].Quad;
+            sorted[i] = added[slots[i]];
         }
 
         sortedCount = count;
     }
 
-    private readonly record struct Entry(DrawKey Key, int Sequence, DrawQuad Quad);
+    private readonly record struct SortKey(DrawKey Key, int Sequence) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other)
+        {
+            var c = Key.CompareTo(other.Key);
+            return c != 0 ? c : Sequence.CompareTo(other.Sequence);
+        }
+    }
 }
