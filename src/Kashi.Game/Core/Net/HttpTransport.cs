@@ -11,6 +11,9 @@ namespace Kashi.Game.Core.Net;
 /// </summary>
 internal static class HttpTransport
 {
+    /// <summary>Largest body read: a misbehaving server must not exhaust memory.</summary>
+    public const int MaximumBodyBytes = 64 * 1024 * 1024;
+
     private static readonly ConcurrentDictionary<string, HttpClient> Clients = new(StringComparer.Ordinal);
 
     /// <summary>Sends <paramref name="request"/> and reads the whole reply; faults or cancels when the exchange fails.</summary>
@@ -62,7 +65,8 @@ internal static class HttpTransport
             {
                 AutomaticDecompression = DecompressionMethods.All,
                 PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-                ConnectTimeout = TimeSpan.FromSeconds(60),
+                // The request's own time-out covers connecting too.
+                ConnectTimeout = Timeout.InfiniteTimeSpan,
             };
             // No proxy means none at all, not the environment's.
             handler.UseProxy = p.Length > 0;
@@ -71,6 +75,10 @@ internal static class HttpTransport
                 handler.Proxy = new WebProxy(p);
             }
 
-            return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+            return new HttpClient(handler, disposeHandler: true)
+            {
+                Timeout = Timeout.InfiniteTimeSpan,
+                MaxResponseContentBufferSize = MaximumBodyBytes,
+            };
         });
 }

@@ -160,6 +160,18 @@ public sealed class AdvancedBackendTests : IDisposable
     }
 
     [Fact]
+    public void A_body_beyond_the_size_limit_is_no_response()
+    {
+        server.Map("/huge", LoopbackResponse.Bytes(200, new byte[HttpTransport.MaximumBodyBytes + 1], "application/octet-stream"));
+        var request = new WebRequest(10);
+
+        var text = loop.Run(() => request.GET([server.Url("/huge"), server.Url("/echo")]));
+
+        Assert.Equal("echo", text);
+        Assert.Equal(1, request.UrlIndex);
+    }
+
+    [Fact]
     public void A_proxy_carries_the_request_when_set()
     {
         using var proxy = new LoopbackHttpServer();
