@@ -13,5 +13,6 @@ public static class GameScenes
     public static void Register()
     {
         Engine.Core.Scenes.Register(1, Splash, SplashScene.Build);
+        Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
     }
 }

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Kashi.Engine.Drawing;
+
+namespace Kashi.Engine.Content;
+
+/// <summary>
+/// The content atlases as textures and sprites, made on first use on the main thread. Sprites are one
+/// canvas unit per pixel; sliced skin pictures carry their borders.
+/// </summary>
+public static class ContentSprites
+{
+    private static SpriteAtlas? tiles;
+    private static SpriteAtlas? icons;
+    private static SpriteAtlas? skin;
+
+    public static SpriteAtlas Tiles => Fresh(ref tiles, ContentAtlases.Tiles);
+
+    public static SpriteAtlas Icons => Fresh(ref icons, ContentAtlases.Icons);
+
+    public static SpriteAtlas Skin => Fresh(ref skin, ContentAtlases.Skin);
+
+    /// <summary>A tile picture by name, or null.</summary>
+    public static Sprite? Tile(string name) => Tiles.Get(name);
+
+    /// <summary>An icon by name, or null.</summary>
+    public static Sprite? Icon(string name) => Icons.Get(name);
+
+    /// <summary>A skin picture by name, or null.</summary>
+    public static Sprite? Skinned(string name) => Skin.Get(name);
+
+    /// <summary>Turns an atlas into a texture with one sprite per picture.</summary>
+    public static SpriteAtlas ToSprites(AtlasImage atlas, float pixelsPerUnit = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        var texture = new Texture(atlas.Width, atlas.Height, atlas.Pixels, atlas.Name);
+        var result = new SpriteAtlas(texture);
+        foreach (var r in atlas.Regions)
+        {
+            result.Add(r.Name, new Rect(r.X, r.Y, r.Width, r.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit,
+                new Vector4(r.BorderLeft, r.BorderBottom, r.BorderRight, r.BorderTop));
+        }
+
+        return result;
+    }
+
+    private static SpriteAtlas Fresh(ref SpriteAtlas? cached, AtlasImage atlas)
+    {
+        if (cached is null || cached.Texture.IsDisposed)
+        {
+            cached = ToSprites(atlas);
+        }
+
+        return cached;
+    }
+}
