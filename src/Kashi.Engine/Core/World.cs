@@ -51,6 +51,16 @@ public static class World
         return null;
     }
 
+    /// <summary>An object by path of names from a root ("Canvas/Panel/Button"), active or not, or null.</summary>
+    public static SceneObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var trimmed = path.Trim('/');
+        var cut = trimmed.IndexOf('/', StringComparison.Ordinal);
+        var root = FindObject(cut < 0 ? trimmed : trimmed[..cut]);
+        return root is null || cut < 0 ? root : root.Find(trimmed[(cut + 1)..]);
+    }
+
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, depth first.</summary>
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {

@@ -150,4 +150,52 @@ public sealed class DrawingTests
         Assert.Equal(c, Color.FromHex(c.ToHex()));
         Assert.False(Color.TryParseHex("#12345", out _));
     }
+
+    [Theory]
+    [InlineData(2f, 1f, 2)]
+    [InlineData(2.5f, 1f, 3)]
+    [InlineData(2f, 1.5f, 4)]
+    public void TiledSprite_RepeatsAtItsOwnSize_CuttingTheLastRowAndColumn(float width, float height, int quads)
+    {
+        using var host = new HeadlessHost(540, 960);
+        var sprite = Sprite.FromTexture(Texture.Solid(100, 100, Color.White), 100f);
+        host.Start("s", () =>
+        {
+            new SceneObject("cam").AddComponent<Camera>(c => c.OrthographicSize = 4.8f);
+            new SceneObject("s").AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = sprite;
+                r.DrawMode = SpriteDrawMode.Tiled;
+                r.Size = new Vector2(width, height);
+            });
+        });
+        host.Step();
+
+        Assert.Equal(quads, host.Quads.Count);
+        var area = host.Quads.Sum(q => q.Bounds.Width * q.Bounds.Height);
+        Assert.Equal(width * height * 100f * 100f, area, 1);
+        var last = host.Quads[^1];
+        Assert.Equal(last.Bounds.Width / 100f, last.Uv.Width, 4);
+    }
+
+    [Fact]
+    public void ChangedTextures_AreUploadedAgain_UnchangedOnesOnce()
+    {
+        using var host = new HeadlessHost();
+        var tex = Texture.Solid(4, 4, Color.White);
+        host.Start("s", () =>
+        {
+            new SceneObject("cam").AddComponent<Camera>();
+            new SceneObject("a").AddComponent<SpriteRenderer>(r => r.Sprite = Sprite.FromTexture(tex));
+            new SceneObject("b").AddComponent<SpriteRenderer>(r => r.Sprite = Sprite.FromTexture(tex));
+        });
+        host.Step(3);
+        Assert.Equal(1, host.Device.Uploads);
+
+        tex.SetPixels(1, 1, 2, 2, new byte[16]);
+        host.Step();
+        Assert.Equal(2, host.Device.Uploads);
+        Assert.Equal(Color.Clear, tex.GetPixel(2, 2));
+        Assert.Equal(Color.White, tex.GetPixel(3, 3));
+    }
 }
