@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Ui;
 
 namespace Kashi.Game.Core.Pool;
 
@@ -67,6 +68,12 @@ public sealed class ObjectPoolManager : Component
 
         var copy = pool.Stock.Get();
         copy.SetParent(parent, keepWorld: false);
+        if (copy.GetComponent<RectTransform>() is { } rect)
+        {
+            // Anchored against the new parent's rectangle now.
+            rect.AnchoredPosition = rect.AnchoredPosition;
+        }
+
         return copy;
     }
 
@@ -108,13 +115,21 @@ public sealed class ObjectPoolManager : Component
         pool.Stock.Release(copy);
     }
 
-    /// <summary>Local placement back to origin, no rotation, scale 1.</summary>
+    /// <summary>Local placement back to origin, no rotation, scale 1; a UI rectangle also fills its parent
+    /// from its centre.</summary>
     public static void ResetPlacement(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
         target.LocalPosition = Vector3.Zero;
         target.LocalRotation = Quaternion.Identity;
         target.LocalScale = Vector3.One;
+        if (target.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = Vector2.Zero;
+        }
     }
 
     protected override void OnCreated()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Ui;
 
 namespace Kashi.Game.Core.Pool;
 
@@ -17,7 +18,7 @@ public sealed class PoolSpawner : Component
     public List<Template> templatesToPool = new();
     public int initialPoolSizePerTemplate = 200;
     public float spawnInterval = 0.1f;
-    public SceneObject? uiParent;
+    public RectTransform? uiParent;
 
     /// <summary>Seeds the random placement (tests); none uses the shared generator.</summary>
     public Random? random;
@@ -65,10 +66,20 @@ public sealed class PoolSpawner : Component
         while (count < total)
         {
             var template = templatesToPool[rng.Next(templatesToPool.Count)];
-            var copy = ObjectPoolManager.Instance?.Get(template, uiParent);
+            var copy = ObjectPoolManager.Instance?.Get(template, uiParent?.SceneObject);
             if (copy is not null)
             {
-                copy.Position = new Vector3(Range(rng, -10f, 10f), Range(rng, 0f, 5f), Range(rng, -10f, 10f));
+                if (copy.GetComponent<RectTransform>() is { } rect && uiParent is not null)
+                {
+                    var w = uiParent.Width;
+                    var h = uiParent.Height;
+                    rect.AnchoredPosition = new Vector2(Range(rng, -w / 2f, w / 2f), Range(rng, -h / 2f, h / 2f));
+                }
+                else
+                {
+                    copy.Position = new Vector3(Range(rng, -10f, 10f), Range(rng, 0f, 5f), Range(rng, -10f, 10f));
+                }
+
                 spawned.Add(copy);
                 count++;
             }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Ui;
 
 namespace Kashi.Game.Core.Tasks;
 
@@ -15,6 +16,9 @@ public sealed class TaskRunnerDebugPanel : Component
     public const string ButtonLabel = "Run background sample";
 
     public CancellationTokenSource PanelCancellation = new();
+
+    /// <summary>The on-screen button labelled <see cref="ButtonLabel"/>, when the scene gives one.</summary>
+    public Button? RunButton;
 
     /// <summary>Steps of the sample job and the wait after each (about five seconds in all).</summary>
     public int SampleSteps = 50;
@@ -48,7 +52,13 @@ public sealed class TaskRunnerDebugPanel : Component
 
     public void CancelCountingJobs() => MyTask.Cancel(PanelCancellation);
 
+    protected override void OnEnabled() => RunButton?.OnClick.Add(Press);
+
+    protected override void OnDisabled() => RunButton?.OnClick.Remove(Press);
+
     protected override void OnDestroyed() => MyTask.Cancel(PanelCancellation);
+
+    private void Press() => _ = OnRunPressed();
 
     private static void Count(string label, int count, int sleepMilliseconds)
     {

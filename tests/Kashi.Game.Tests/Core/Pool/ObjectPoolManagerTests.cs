@@ -2,6 +2,7 @@ using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
+using Kashi.Engine.Ui;
 using Kashi.Game.Core.Pool;
 using Kashi.Game.Tests.Support;
 
@@ -185,6 +186,34 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Assert.Equal(Vector3.One, copy.LocalScale);
         Assert.Equal(enabledBefore, counter.Enables);
         Assert.Equal(2, Free);
+    }
+
+    [Fact]
+    public void A_ui_copy_comes_back_filling_its_parent_from_the_centre_and_is_anchored_to_the_next_parent()
+    {
+        var card = new Template("card", static root => root.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(80, 60), Vector2.Zero)));
+        var panel = new SceneObject("panel");
+        panel.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, new Vector2(400, 300), Vector2.Zero, pivot: Vector2.Zero));
+        manager.Prewarm(card, 1);
+        var copy = manager.Get(card, panel)!;
+        var rect = copy.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition = new Vector2(30, 40);
+        copy.LocalScale = new Vector3(3, 3, 1);
+
+        manager.Release(copy);
+
+        Assert.Same(manager.SceneObject, copy.Parent);
+        Assert.Equal(Vector2.Zero, rect.AnchorMin);
+        Assert.Equal(Vector2.One, rect.AnchorMax);
+        Assert.Equal(new Vector2(0.5f, 0.5f), rect.Pivot);
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
+        Assert.Equal(Vector3.One, copy.LocalScale);
+
+        var again = manager.Get(card, panel)!;
+
+        Assert.Same(copy, again);
+        Assert.Equal(new Vector3(200, 150, 0), again.LocalPosition);
+        Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
     }
 
     [Fact]

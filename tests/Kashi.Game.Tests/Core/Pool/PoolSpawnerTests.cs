@@ -1,6 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
+using Kashi.Engine.Ui;
 using Kashi.Game.Core.Pool;
 using Kashi.Game.Tests.Support;
 
@@ -12,7 +13,7 @@ public sealed class PoolSpawnerTests : IDisposable
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
     private readonly Support.LogCapture log = new();
     private readonly Template star = new("star", static _ => { });
-    private readonly Template heart = new("heart", static _ => { });
+    private readonly Template heart = new("heart", static root => root.AddComponent<RectTransform>());
 
     public void Dispose()
     {
@@ -24,10 +25,10 @@ public sealed class PoolSpawnerTests : IDisposable
     public void The_spawner_makes_a_manager_warms_up_spawns_everything_and_returns_it_all()
     {
         PoolSpawner spawner = null!;
-        SceneObject area = null!;
+        RectTransform area = null!;
         host.Start("spawn", () =>
         {
-            area = new SceneObject("area");
+            area = new SceneObject("area").AddComponent<RectTransform>(r => r.SizeDelta = new System.Numerics.Vector2(400, 200));
             spawner = new SceneObject("spawner").AddComponent<PoolSpawner>(s =>
             {
                 s.templatesToPool = new List<Template> { star, heart };
@@ -44,15 +45,19 @@ public sealed class PoolSpawnerTests : IDisposable
         host.StepSeconds(5.1);
         Assert.InRange(spawner.Spawned.Count, 1, 2);
         Assert.True(host.StepUntil(() => spawner.Spawned.Count == 6, 40));
-        Assert.All(spawner.Spawned, c => Assert.Same(area, c.Parent));
-        Assert.All(spawner.Spawned, c => Assert.InRange(c.Position.Y, 0f, 5f));
+        Assert.All(spawner.Spawned, c => Assert.Same(area.SceneObject, c.Parent));
+        Assert.All(spawner.Spawned.Where(c => c.Name == "star"), c => Assert.InRange(c.Position.Y, 0f, 5f));
+        var cards = spawner.Spawned.Select(c => c.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+        Assert.NotEmpty(cards);
+        Assert.All(cards, r => Assert.InRange(r.AnchoredPosition.X, -200f, 200f));
+        Assert.All(cards, r => Assert.InRange(r.AnchoredPosition.Y, -100f, 100f));
 
         host.StepSeconds(2.5);
 
         Assert.Empty(spawner.Spawned);
         Assert.Equal(3, manager.CountFree(star));
         Assert.Equal(3, manager.CountFree(heart));
-        Assert.Empty(area.Children);
+        Assert.Empty(area.SceneObject.Children);
         Assert.Contains(log.Lines, l => l.Line.Contains("all returned", StringComparison.Ordinal));
     }
 

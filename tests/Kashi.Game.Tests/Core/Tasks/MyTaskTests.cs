@@ -1,6 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
+using Kashi.Engine.Ui;
 using Kashi.Game.Core.Tasks;
 using Kashi.Game.Tests.Support;
 
@@ -155,6 +156,28 @@ public sealed class MyTaskTests : IDisposable
         Assert.Contains(log.Lines, l => l.Line.Contains("sample job returned True", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Line.Contains(SystemTaskManager.DefaultTaskName, StringComparison.Ordinal));
         Assert.Empty(SystemTaskManager.Instance.Tasks);
+    }
+
+    [Fact]
+    public async Task A_click_on_the_panel_button_starts_a_run()
+    {
+        var button = new SceneObject("run").AddComponent<Button>();
+        new SceneObject("debug").AddComponent<TaskRunnerDebugPanel>(p =>
+        {
+            p.RunButton = button;
+            p.SampleSteps = 1;
+            p.SampleStepMilliseconds = 1;
+        });
+
+        button.Click();
+
+        var deadline = DateTime.UtcNow + Limit;
+        while (!log.Lines.Any(l => l.Line.Contains("sample job returned True", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(10);
+        }
+
+        Assert.Contains(log.Lines, l => l.Line.Contains("sample job returned True", StringComparison.Ordinal));
     }
 
     [Fact]
