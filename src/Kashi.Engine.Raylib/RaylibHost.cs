@@ -64,10 +64,17 @@ public static class RaylibHost
         var loop = new FrameLoop(device, clock);
         App.Platform = new RaylibPlatformServices();
         var exitCode = 0;
+        using var interrupt = QuitOnSignals();
         try
         {
             loop.Start(options.FirstScene);
             exitCode = RunLoop(loop, device, clock, options);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"kashi: stopped by an unexpected error: {ex.GetType().Name}: {ex.Message}");
+            Log.Error(ex.ToString());
+            exitCode = 1;
         }
         finally
         {
@@ -167,6 +174,33 @@ public static class RaylibHost
         }
 
         return 0;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM end the loop after the frame, so settings are saved as on a normal close.</summary>
+    private static IDisposable QuitOnSignals()
+    {
+        var registrations = new List<IDisposable>();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
+        {
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    App.Quit();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<IDisposable> items) : IDisposable
+    {
+        public void Dispose() => items.ForEach(static r => r.Dispose());
     }
 
     private static void PrintFrameTimes(List<double> times)

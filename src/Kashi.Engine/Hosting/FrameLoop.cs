@@ -57,7 +57,16 @@ public sealed class FrameLoop
         MainThread.Install();
         Time.Reset(Clock);
         Screen.SetSize(device.Width, device.Height);
-        StoredSettings.Open(AppPaths.DataFolder);
+        try
+        {
+            StoredSettings.Open(AppPaths.DataFolder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs; settings then live in memory only.
+            Log.Error($"stored settings: the data folder cannot be used ({ex.GetType().Name}: {ex.Message})");
+        }
+
         lastSave = Clock.Now;
         Scenes.BeforeFirstSceneLoad.Raise();
 
