@@ -7,6 +7,8 @@ using Kashi.Game.Scenes;
 
 namespace Kashi.Game.Tests.Scenes;
 
+// The headless host and the log sink are process-wide.
+[Collection(Tests.Core.StoredStateCollection.Name)]
 public class GallerySceneTests
 {
     [Fact]
