@@ -1,0 +1,28 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Hosting;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Scenes;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class GameScenesTests
+{
+    [Fact]
+    public void TheAppStartsOnTheSplash_WhichShowsBothNamesAndItsTiles()
+    {
+        using var host = new HeadlessHost();
+        GameScenes.Register();
+        host.Start();
+        host.Step(2);
+
+        Assert.Equal(GameScenes.Splash, Engine.Core.Scenes.Current?.Name);
+        var titles = World.FindAll<SplashTitle>().Select(t => t.Text).ToList();
+        Assert.Equal(["کاشی", "Kashi"], titles);
+        Assert.Contains(host.Quads, q => q.Texture.Name == "text:کاشی");
+        Assert.Contains(host.Quads, q => q.Texture.Name == "text:Kashi");
+        Assert.True(host.Quads.Count(q => q.Texture == RoundedCorners.Disc) >= 27);
+        Assert.Equal(SplashScene.Background, host.Device.ClearColor);
+    }
+}
