@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
+using Kashi.Engine.Text;
+using Kashi.Engine.Ui;
 
 namespace Kashi.Game.Scenes;
 
@@ -40,10 +42,14 @@ public static class SplashScene
     private static void AddTitle(string name, string text, Vector3 position, float size, Color color, bool rightToLeft)
     {
         var o = new SceneObject(name) { LocalPosition = position };
-        o.AddComponent<SplashTitle>(t =>
+        o.AddComponent<WorldText>(t =>
         {
             t.Text = text;
-            t.Size = size;
+            t.Font = FontLibrary.Bold;
+            t.FontSize = size;
+            t.Size = new Vector2(8f, size * 1.8f);
+            t.Wrap = false;
+            t.RichText = false;
             t.Color = color;
             t.RightToLeft = rightToLeft;
         });

@@ -1,6 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
+using Kashi.Engine.Ui;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 
@@ -18,10 +19,9 @@ public sealed class GameScenesTests
         host.Step(2);
 
         Assert.Equal(GameScenes.Splash, Engine.Core.Scenes.Current?.Name);
-        var titles = World.FindAll<SplashTitle>().Select(t => t.Text).ToList();
-        Assert.Equal(["کاشی", "Kashi"], titles);
-        Assert.Contains(host.Quads, q => q.Texture.Name == "text:کاشی");
-        Assert.Contains(host.Quads, q => q.Texture.Name == "text:Kashi");
+        var titles = World.FindAll<WorldText>().Select(t => (t.Text, t.RightToLeft)).ToList();
+        Assert.Equal([("کاشی", true), ("Kashi", false)], titles);
+        Assert.Equal(2, host.Quads.Count(q => q.Texture.Name == "world text"));
         Assert.True(host.Quads.Count(q => q.Texture == RoundedCorners.Disc) >= 27);
         Assert.Equal(SplashScene.Background, host.Device.ClearColor);
     }
