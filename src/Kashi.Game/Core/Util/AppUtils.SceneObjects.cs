@@ -1,5 +1,8 @@
 using System.Numerics;
 using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Ui;
 
 namespace Kashi.Game.Core.Util;
 
@@ -37,6 +40,31 @@ public static partial class AppUtils
         node.LocalPosition = Vector3.Zero;
         node.LocalRotation = Quaternion.Identity;
         node.LocalScale = Vector3.One;
+    }
+
+    /// <summary>
+    /// A world point as seen by the main camera, in the local space of <paramref name="panel"/>'s
+    /// rectangle (its pivot at the origin). Zero, and a log line, without a camera or a canvas.
+    /// </summary>
+    public static Vector2 WorldToPanelPoint(RectTransform panel, Vector3 worldPoint)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var camera = Camera.Main;
+        var canvas = Canvas.RootOf(panel.SceneObject);
+        if (camera is null || canvas is null)
+        {
+            Log.Warning($"panels: no {(camera is null ? "main camera" : "canvas")} to place a world point on '{panel.Name}'");
+            return Vector2.Zero;
+        }
+
+        return panel.CanvasToLocal(canvas.FromScreen(camera.WorldToScreenPoint(worldPoint)));
+    }
+
+    /// <summary>Puts <paramref name="rect"/> where <paramref name="worldPoint"/> shows on <paramref name="panel"/>.</summary>
+    public static void PlaceOnPanel(RectTransform panel, Vector3 worldPoint, RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        rect.AnchoredPosition = WorldToPanelPoint(panel, worldPoint);
     }
 
     /// <summary>The placement order of copies: name first (the caller's), then parent, index, rotation, scale, position, active.</summary>
