@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
+
+namespace Kashi.Engine.Animation;
+
+/// <summary>
+/// A named state of an <see cref="Animator"/>: tracks of properties over time, timed events, its own
+/// speed and whether it loops. Built fluently by scene builders.
+/// </summary>
+public sealed class AnimationState
+{
+    private float? length;
+
+    public AnimationState(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public List<AnimationTrack> Tracks { get; } = new();
+
+    public List<AnimationEvent> Events { get; } = new();
+
+    public bool Loop { get; set; }
+
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Seconds; by default the last key or event.</summary>
+    public float Length
+    {
+        get => length ?? Math.Max(Tracks.Count == 0 ? 0f : Tracks.Max(t => t.Length), Events.Count == 0 ? 0f : Events.Max(e => e.Time));
+        set => length = Math.Max(0f, value);
+    }
+
+    public AnimationState Looping(bool loop = true)
+    {
+        Loop = loop;
+        return this;
+    }
+
+    public AnimationState Track(AnimationTrack track)
+    {
+        Tracks.Add(track);
+        return this;
+    }
+
+    public AnimationState Event(float time, Action callback, string name = "")
+    {
+        Events.Add(new AnimationEvent(time, callback, name));
+        Events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+
+    public AnimationState Scale(string path, Curve x, Curve? y = null) =>
+        Track(new AnimationTrack(path, o => new Vector4(o.LocalScale, 0f), (o, v) => o.LocalScale = new Vector3(v.X, v.Y, o.LocalScale.Z), x, y ?? x));
+
+    public AnimationState Move(string path, Curve? x, Curve? y) =>
+        Track(new AnimationTrack(path, o => new Vector4(o.LocalPosition, 0f), (o, v) => o.LocalPosition = new Vector3(v.X, v.Y, o.LocalPosition.Z), x, y));
+
+    /// <summary>Local z rotation in degrees.</summary>
+    public AnimationState Rotate(string path, Curve z) =>
+        Track(new AnimationTrack(path, o => new Vector4(0f, 0f, o.LocalEulerAngles.Z, 0f),
+            (o, v) => o.LocalEulerAngles = o.LocalEulerAngles with { Z = v.Z }, null, null, z));
+
+    /// <summary>Alpha of a fade group on the object, else of its graphic or renderer colour.</summary>
+    public AnimationState Alpha(string path, Curve alpha) =>
+        Track(new AnimationTrack(path, o => new Vector4(ReadAlpha(o)), (o, v) => WriteAlpha(o, v.X), alpha));
+
+    /// <summary>The object is active while the curve is at 0.5 or above.</summary>
+    public AnimationState Active(string path, Curve on) =>
+        Track(new AnimationTrack(path, o => new Vector4(o.ActiveSelf ? 1f : 0f),
+            (o, v) =>
+            {
+                var active = v.X >= 0.5f;
+                if (o.ActiveSelf != active)
+                {
+                    o.SetActive(active);
+                }
+            }, on));
+
+    private static float ReadAlpha(SceneObject o) =>
+        o.GetComponent<FadeGroup>()?.Alpha ?? o.GetComponent<Graphic>()?.Color.A ?? o.GetComponent<Renderer>()?.Color.A ?? 1f;
+
+    private static void WriteAlpha(SceneObject o, float a)
+    {
+        if (o.GetComponent<FadeGroup>() is { } group)
+        {
+            group.Alpha = a;
+        }
+        else if (o.GetComponent<Graphic>() is { } graphic)
+        {
+            graphic.Color = graphic.Color.WithAlpha(a);
+        }
+        else if (o.GetComponent<Renderer>() is { } renderer)
+        {
+            renderer.Color = renderer.Color.WithAlpha(a);
+        }
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Kashi.Engine.Core;
+using Kashi.Engine.Timing;
+
+namespace Kashi.Engine.Animation;
+
+/// <summary>
+/// Plays named states on its object and the objects below it. <see cref="Play"/> starts a state at a
+/// time (0 by default), <see cref="CrossFade"/> blends from the pose shown now into another state;
+/// events fire once each time the state's time passes them. Turning the object off and on plays the
+/// default state from the start again.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, AnimationState> states = new(StringComparer.Ordinal);
+    private readonly Dictionary<AnimationTrack, Vector4> fadeFrom = new();
+    private float fadeLength;
+    private float fadeElapsed;
+    private float startTime;
+
+    /// <summary>Played whenever the animator is enabled.</summary>
+    public string? DefaultState;
+
+    /// <summary>Multiplies every state's speed; 0 holds the pose.</summary>
+    public float Speed = 1f;
+
+    /// <summary>Runs on unscaled time (interfaces that animate while the game is paused).</summary>
+    public bool UnscaledTime;
+
+    public AnimationState? Current { get; private set; }
+
+    /// <summary>Seconds into the current state.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Share of the current state played (loops count whole: 1.5 is halfway through the second).</summary>
+    public float NormalizedTime => Current is { Length: > 0 } s ? Time / s.Length : 1f;
+
+    /// <summary>A state is playing and not yet at its end (looping states always are).</summary>
+    public bool IsPlaying => Current is { } s && (s.Loop || Time < s.Length);
+
+    public bool IsInTransition => fadeLength > 0f && fadeElapsed < fadeLength;
+
+    public IReadOnlyDictionary<string, AnimationState> States => states;
+
+    public AnimationState AddState(string name)
+    {
+        var state = new AnimationState(name);
+        states[name] = state;
+        DefaultState ??= name;
+        return state;
+    }
+
+    public bool HasState(string name) => states.ContainsKey(name);
+
+    /// <summary>Starts a state at <paramref name="normalizedTime"/> (share of its length); false for an unknown name.</summary>
+    public bool Play(string name, float normalizedTime = 0f)
+    {
+        if (!states.TryGetValue(name, out var state))
+        {
+            Diagnostics.Log.Warning($"{SceneObject?.Name}: no animation state '{name}'");
+            return false;
+        }
+
+        fadeFrom.Clear();
+        fadeLength = 0f;
+        Start(state, normalizedTime);
+        Evaluate(0f, firstFrame: true);
+        return true;
+    }
+
+    /// <summary>Blends into a state over <paramref name="seconds"/>, starting it at <paramref name="normalizedTime"/>.</summary>
+    public bool CrossFade(string name, float seconds, float normalizedTime = 0f)
+    {
+        if (seconds <= 0f)
+        {
+            return Play(name, normalizedTime);
+        }
+
+        if (!states.TryGetValue(name, out var state))
+        {
+            Diagnostics.Log.Warning($"{SceneObject?.Name}: no animation state '{name}'");
+            return false;
+        }
+
+        fadeFrom.Clear();
+        foreach (var track in state.Tracks)
+        {
+            if (Target(track) is { } o)
+            {
+                fadeFrom[track] = track.Read(o);
+            }
+        }
+
+        fadeLength = seconds;
+        fadeElapsed = 0f;
+        Start(state, normalizedTime);
+        return true;
+    }
+
+    /// <summary>Plays the current (else the default) state again from the start.</summary>
+    public void Replay()
+    {
+        var name = Current?.Name ?? DefaultState;
+        if (name is not null)
+        {
+            Play(name);
+        }
+    }
+
+    /// <summary>Advances by <paramref name="seconds"/> of state time (the frame does this).</summary>
+    public void Advance(float seconds)
+    {
+        if (Current is null)
+        {
+            return;
+        }
+
+        Evaluate(seconds * Speed * Current.Speed, firstFrame: false);
+    }
+
+    protected override void OnEnabled()
+    {
+        if (DefaultState is not null && states.ContainsKey(DefaultState))
+        {
+            Play(DefaultState);
+        }
+    }
+
+    protected override void OnUpdate() => Advance(UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
+
+    private void Start(AnimationState state, float normalizedTime)
+    {
+        Current = state;
+        Time = Math.Max(0f, normalizedTime) * state.Length;
+        startTime = Time;
+    }
+
+    private void Evaluate(float step, bool firstFrame)
+    {
+        var state = Current!;
+        var before = Time;
+        var length = state.Length;
+        Time += Math.Max(0f, step);
+        if (!state.Loop && Time > length)
+        {
+            Time = length;
+        }
+
+        FireEvents(state, before, Time, firstFrame);
+        var local = state.Loop && length > 0 ? Time % length : Time;
+        if (state.Loop && length > 0 && local == 0f && Time > 0f)
+        {
+            local = length;
+        }
+
+        var weight = 1f;
+        if (fadeLength > 0f)
+        {
+            fadeElapsed += step;
+            weight = Math.Clamp(fadeElapsed / fadeLength, 0f, 1f);
+        }
+
+        foreach (var track in state.Tracks)
+        {
+            if (Target(track) is not { } o)
+            {
+                continue;
+            }
+
+            try
+            {
+                var current = track.Read(o);
+                var value = track.Evaluate(local, current);
+                if (weight < 1f && fadeFrom.TryGetValue(track, out var from))
+                {
+                    value = Vector4.Lerp(from, value, weight);
+                }
+
+                track.Write(o, value);
+            }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Error($"{SceneObject.Name}: animation track '{track.Path}' failed: {e.Message}");
+            }
+        }
+
+        if (weight >= 1f)
+        {
+            fadeLength = 0f;
+            fadeFrom.Clear();
+        }
+    }
+
+    private void FireEvents(AnimationState state, float from, float to, bool firstFrame)
+    {
+        if (state.Events.Count == 0)
+        {
+            return;
+        }
+
+        var length = state.Length;
+        if (!state.Loop || length <= 0f)
+        {
+            foreach (var e in state.Events)
+            {
+                if (Passed(e.Time, from, to, firstFrame && from == startTime))
+                {
+                    Call(e);
+                }
+            }
+
+            return;
+        }
+
+        // Each loop passed fires the events of that loop once.
+        var cycleStart = MathF.Floor(from / length) * length;
+        for (var cycle = cycleStart; cycle <= to && Current == state; cycle += length)
+        {
+            foreach (var e in state.Events)
+            {
+                if (Passed(cycle + e.Time, from, to, firstFrame && from == startTime))
+                {
+                    Call(e);
+                }
+            }
+        }
+    }
+
+    private static bool Passed(float at, float from, float to, bool includeStart) =>
+        includeStart ? at >= from && at <= to : at > from && at <= to;
+
+    private void Call(AnimationEvent e)
+    {
+        try
+        {
+            e.Callback();
+        }
+        catch (Exception ex)
+        {
+            Diagnostics.Log.Error($"{SceneObject.Name}: animation event '{e.Name}' failed: {ex.Message}");
+        }
+    }
+
+    private SceneObject? Target(AnimationTrack track) =>
+        string.IsNullOrEmpty(track.Path) ? SceneObject : SceneObject.Find(track.Path);
+}
