@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kashi.Engine.Audio;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Input;
@@ -81,6 +82,12 @@ public static class RaylibHost
             loop.Stop();
             if (AudioReady)
             {
+                if (AudioSystem.Device is RaylibAudioDevice sound)
+                {
+                    sound.Close(RaylibAudioDevice.Loaded);
+                }
+
+                AudioSystem.Device = new SilentAudioDevice();
                 RL.CloseAudioDevice();
                 AudioReady = false;
             }
@@ -141,6 +148,7 @@ public static class RaylibHost
 
             var start = Stopwatch.GetTimestamp();
             loop.RunFrame(input);
+            UpdateAudio();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             input.Clear();
             frames++;
@@ -267,9 +275,25 @@ public static class RaylibHost
             AudioReady = false;
         }
 
-        if (!AudioReady)
+        if (AudioReady)
+        {
+            AudioSystem.Device = new RaylibAudioDevice();
+        }
+        else
         {
             Log.Info("no sound device: playing silently");
+        }
+    }
+
+    private static void UpdateAudio()
+    {
+        try
+        {
+            AudioSystem.Device.Update();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"sound device update failed: {ex.Message}");
         }
     }
 }
