@@ -169,14 +169,7 @@ public static class TileGraph
 
         try
         {
-            for (var i = 0; i < point.Count; i++)
-            {
-                var tile = point[i];
-                if (tile.Status == TilePlace.BOARD)
-                {
-                    tile.TilesAround = FindContacts(point, tile.x, tile.y, i * BoardModel.DepthStep, false, playMode).Contact;
-                }
-            }
+            BuildContacts(point, playMode);
         }
         catch (Exception ex)
         {
@@ -213,6 +206,117 @@ public static class TileGraph
         catch (Exception ex)
         {
             Log.Error($"board: graph maker tiles failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The side contacts of every board tile: what <see cref="FindContacts"/> gives for it, found faster.
+    /// A neighbour always lies within the tolerance on one axis, so only the tiles in those two bands
+    /// are tested, in list order; and since a built cover list holds every tile above, directly or
+    /// through others, the chain walk upwards reduces to a look-up in it.
+    /// </summary>
+    private static void BuildContacts(List<Values> point, bool playMode)
+    {
+        var n = point.Count;
+        var byX = SortedBy(point, static t => t.x);
+        var byY = SortedBy(point, static t => t.y);
+        var maxId = 0;
+        foreach (var tile in point)
+        {
+            maxId = Math.Max(maxId, tile.GenerateId);
+        }
+
+        var above = new int[maxId + 1];
+        var seen = new int[n];
+        var band = new List<int>();
+        for (var i = 0; i < n; i++)
+        {
+            var tile = point[i];
+            if (tile.Status != TilePlace.BOARD)
+            {
+                continue;
+            }
+
+            var mark = i + 1;
+            foreach (var cover in tile.TilesAbove)
+            {
+                Stamp(above, cover, mark);
+            }
+
+            band.Clear();
+            AddBand(point, byX, static t => t.x, tile.x, band, seen, mark);
+            AddBand(point, byY, static t => t.y, tile.y, band, seen, mark);
+            band.Sort();
+
+            var contacts = new List<ContactTilesPosition>();
+            foreach (var j in band)
+            {
+                var other = point[j];
+                TileDirection? found = null;
+                foreach (var direction in ContactOrder)
+                {
+                    if ((playMode || !HasDirection(contacts, direction)) && IsNeighbourAt(tile.x, tile.y, other, direction))
+                    {
+                        found = direction;
+                    }
+                }
+
+                if (found is { } side && !IsStamped(above, other, mark) && !IsBelowInChain(tile, other))
+                {
+                    contacts.Add(new ContactTilesPosition(other, side));
+                }
+            }
+
+            tile.TilesAround = contacts;
+        }
+    }
+
+    private static int[] SortedBy(List<Values> point, Func<Values, float> axis)
+    {
+        var order = new int[point.Count];
+        var keys = new float[point.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+            keys[i] = axis(point[i]);
+        }
+
+        Array.Sort(keys, order);
+        return order;
+    }
+
+    /// <summary>Adds the indices whose coordinate lies within the tolerance of <paramref name="at"/>, each once.</summary>
+    private static void AddBand(List<Values> point, int[] sorted, Func<Values, float> axis, float at, List<int> band, int[] seen, int mark)
+    {
+        // The float difference grows with the coordinate, so the band is one run of the sorted order.
+        int lo = 0, hi = sorted.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (axis(point[sorted[mid]]) - at < -NeighbourTolerance)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        for (var k = lo; k < sorted.Length; k++)
+        {
+            var index = sorted[k];
+            var difference = axis(point[index]) - at;
+            if (difference > NeighbourTolerance)
+            {
+                break;
+            }
+
+            if (Math.Abs(difference) <= NeighbourTolerance && seen[index] != mark)
+            {
+                seen[index] = mark;
+                band.Add(index);
+            }
         }
     }
 

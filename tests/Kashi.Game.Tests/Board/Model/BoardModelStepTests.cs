@@ -245,6 +245,50 @@ public class BoardModelStepTests
         }
     }
 
+    [Fact]
+    public void Level_tools_files_are_written_only_for_whole_triples_and_read_back_by_an_editor_load()
+    {
+        using var host = new BoardHost();
+        var folder = Directory.CreateTempSubdirectory("kashi-editor-").FullName + Path.DirectorySeparatorChar;
+        try
+        {
+            var store = new LevelDataStore { Tiles = [4], Clock = 12, Version = "1", Creator = "tools" };
+            foreach (var x in new[] { 0f, -12345.9f, 2_000_000_000f })
+            {
+                store.Point.Add(new StoreValues { Id = 4, x = x, y = 9999, scale_x = 10000, scale_y = 10000, SpecialType = 2 });
+            }
+
+            var board = Make(false, Tile(0, 0), Tile(2, 0));
+            board.EditorFolder = folder;
+            Assert.False(board.SaveLevelFile(store, 3));
+            Assert.False(File.Exists(BoardModel.LevelFilePath(3)));
+
+            board.Level!.Point.Add(Tile(4, 0));
+            Assert.True(board.SaveLevelFile(store, 3));
+            Assert.True(File.Exists(board.EditorLevelPath(3)));
+            Assert.Equal(BoardModel.LevelFilePath(1), BoardModel.LevelFilePath(0));
+
+            var reader = new BoardModel { EditorFolder = folder };
+            host.Run(reader.LoadData(3, true, true));
+            var point = reader.Level!.Point;
+            Assert.Equal([0f, -1.2345f, 200000f], point.Select(t => t.x));
+            Assert.All(point, t => Assert.Equal((4, 0.9999f, 1f, 2), (t.Id, t.y, t.scale_x, t.SpecialType)));
+            Assert.Equal(12, reader.Level.Clock);
+
+            // The working file, once saved, is what an editor load reads first.
+            Assert.True(board.SaveEditorProject(new LevelDataStore { Point = [new StoreValues { x = 7000, scale_x = 10000, scale_y = 10000 }] }));
+            Assert.True(reader.HasEditorFile());
+            host.Run(reader.LoadData(3, true, true));
+            Assert.Equal(0.7f, Assert.Single(reader.Level!.Point).x);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+            File.Delete(BoardModel.EditorFilePath());
+            File.Delete(BoardModel.LevelFilePath(3));
+        }
+    }
+
     private sealed class SingleLevel(string text) : ITextResources
     {
         public byte[]? Load(string name) => name == GameLevel.IndexResource

@@ -222,4 +222,47 @@ public class TileGraphTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Built_contacts_equal_the_plain_neighbour_search(bool playMode)
+    {
+        var random = new Random(7);
+        for (var round = 0; round < 5; round++)
+        {
+            var tiles = Pile(200);
+            foreach (var tile in tiles)
+            {
+                // Some tiles off the grid, some of another size, some in the rack or the row.
+                if (random.Next(6) == 0)
+                {
+                    tile.x += 0.005f * random.Next(-3, 4);
+                }
+
+                if (random.Next(10) == 0)
+                {
+                    tile.scale_x = tile.scale_y = 0.5f;
+                }
+
+                tile.Status = random.Next(12) switch { 0 => TilePlace.BAG, 1 => TilePlace.TEMP, _ => TilePlace.BOARD };
+            }
+
+            var board = new BoardModel { PlayMode = playMode, Level = new LevelData { Point = tiles } };
+            board.BuildGraph(false);
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                if (tiles[i].Status != TilePlace.BOARD)
+                {
+                    continue;
+                }
+
+                var expected = board.FindContacts(tiles[i].x, tiles[i].y, i * BoardModel.DepthStep, false);
+                Assert.Same(tiles[i], expected.Orginal);
+                Assert.Equal(
+                    expected.Contact.Select(c => (c.Tile!.GenerateId, c.Position)),
+                    tiles[i].TilesAround.Select(c => (c.Tile!.GenerateId, c.Position)));
+            }
+        }
+    }
 }
