@@ -218,8 +218,8 @@ public static class TileGraph
     private static void BuildContacts(List<Values> point, bool playMode)
     {
         var n = point.Count;
-        var byX = SortedBy(point, static t => t.x);
-        var byY = SortedBy(point, static t => t.y);
+        var (byX, xs) = SortedBy(point, static t => t.x);
+        var (byY, ys) = SortedBy(point, static t => t.y);
         var maxId = 0;
         foreach (var tile in point)
         {
@@ -244,8 +244,8 @@ public static class TileGraph
             }
 
             band.Clear();
-            AddBand(point, byX, static t => t.x, tile.x, band, seen, mark);
-            AddBand(point, byY, static t => t.y, tile.y, band, seen, mark);
+            AddBand(byX, xs, tile.x, band, seen, mark);
+            AddBand(byY, ys, tile.y, band, seen, mark);
             band.Sort();
 
             var contacts = new List<ContactTilesPosition>();
@@ -271,7 +271,7 @@ public static class TileGraph
         }
     }
 
-    private static int[] SortedBy(List<Values> point, Func<Values, float> axis)
+    private static (int[] Order, float[] Keys) SortedBy(List<Values> point, Func<Values, float> axis)
     {
         var order = new int[point.Count];
         var keys = new float[point.Count];
@@ -282,18 +282,18 @@ public static class TileGraph
         }
 
         Array.Sort(keys, order);
-        return order;
+        return (order, keys);
     }
 
     /// <summary>Adds the indices whose coordinate lies within the tolerance of <paramref name="at"/>, each once.</summary>
-    private static void AddBand(List<Values> point, int[] sorted, Func<Values, float> axis, float at, List<int> band, int[] seen, int mark)
+    private static void AddBand(int[] sorted, float[] keys, float at, List<int> band, int[] seen, int mark)
     {
         // The float difference grows with the coordinate, so the band is one run of the sorted order.
         int lo = 0, hi = sorted.Length;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (axis(point[sorted[mid]]) - at < -NeighbourTolerance)
+            if (keys[mid] - at < -NeighbourTolerance)
             {
                 lo = mid + 1;
             }
@@ -306,7 +306,7 @@ public static class TileGraph
         for (var k = lo; k < sorted.Length; k++)
         {
             var index = sorted[k];
-            var difference = axis(point[index]) - at;
+            var difference = keys[k] - at;
             if (difference > NeighbourTolerance)
             {
                 break;
@@ -350,6 +350,29 @@ public static class TileGraph
             maxId = Math.Max(maxId, tile.GenerateId);
         }
 
+        // The overlap test of every pair, on flat copies of the coordinates (the same float operations as Overlaps).
+        var left = new float[n];
+        var right = new float[n];
+        var bottom = new float[n];
+        var top = new float[n];
+        var inRack = new bool[n];
+        var onBoard = new bool[n];
+        for (var k = 0; k < n; k++)
+        {
+            var tile = point[k];
+            var hx = tile.scale_x / OverlapDivisor;
+            var hy = tile.scale_y / OverlapDivisor;
+            left[k] = tile.x - hx;
+            right[k] = tile.x + hx;
+            bottom[k] = tile.y - hy;
+            top[k] = tile.y + hy;
+            inRack[k] = tile.Status == TilePlace.BAG;
+            onBoard[k] = tile.Status == TilePlace.BOARD;
+        }
+
+        bool Overlap(int a, int b) =>
+            !inRack[a] && !inRack[b] && left[a] < right[b] && right[a] > left[b] && top[a] > bottom[b] && bottom[a] < top[b];
+
         // Marks "already in this tile's cover list" by GenerateId without a set per tile.
         var stamp = new int[maxId + 1];
         var gathered = new List<Values>();
@@ -374,18 +397,15 @@ public static class TileGraph
             var above = tile.TilesAbove;
             for (var j = n - 1; j > i; j--)
             {
-                var other = point[j];
-                if (other.Status != TilePlace.BOARD)
+                if (!onBoard[j] || !Overlap(i, j))
                 {
                     continue;
                 }
 
-                if (Overlaps(tile, other))
-                {
-                    above.Add(other);
-                    Stamp(stamp, other, mark);
-                    tile.IsActive = false;
-                }
+                var other = point[j];
+                above.Add(other);
+                Stamp(stamp, other, mark);
+                tile.IsActive = false;
             }
 
             if (above.Count > 0)
@@ -414,7 +434,7 @@ public static class TileGraph
             var below = tile.TilesBelow;
             for (var j = 0; j < i; j++)
             {
-                if (Overlaps(tile, point[j]))
+                if (Overlap(i, j))
                 {
                     below.Add(point[j]);
                 }
