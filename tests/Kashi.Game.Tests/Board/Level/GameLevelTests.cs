@@ -137,23 +137,23 @@ public class GameLevelTests
     [Fact]
     public void Folder_resources_read_files_and_refuse_names_outside_the_folder()
     {
-        var folder = Directory.CreateTempSubdirectory("kashi-levels-").FullName;
+        var root = Directory.CreateTempSubdirectory("kashi-levels-").FullName;
         try
         {
+            var folder = Directory.CreateDirectory(Path.Combine(root, "levels")).FullName;
             File.WriteAllText(Path.Combine(folder, "index.txt"), "one.json");
-            File.WriteAllText(Path.Combine(Path.GetDirectoryName(folder)!, "secret.json"), "x");
+            File.WriteAllText(Path.Combine(root, "secret.json"), "x");
             var resources = new FolderTextResources(folder);
 
             Assert.Equal("one.json", LevelText.FromStoredBytes(resources.Load(GameLevel.IndexResource)!));
             Assert.Null(resources.Load("missing.json"));
             Assert.Null(resources.Load("../secret.json"));
-            Assert.Null(resources.Load("/etc/hostname"));
+            Assert.Null(resources.Load(Path.Combine(root, "secret.json")));
             Assert.Null(resources.Load(""));
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
-            File.Delete(Path.Combine(Path.GetDirectoryName(folder)!, "secret.json"));
+            Directory.Delete(root, recursive: true);
         }
     }
 
