@@ -24,10 +24,7 @@ public sealed class ObjectFont : Component
 
     protected override void OnCreated()
     {
-        var texts = SceneObject.GetComponents<ITextTarget>();
-        Target = texts.FirstOrDefault(t => t.Kind == TextTargetKind.Interface)
-            ?? texts.FirstOrDefault(t => t.Kind == TextTargetKind.World)
-            ?? texts.FirstOrDefault(t => t.Kind == TextTargetKind.EntryField);
+        Target = TextTargets.Find(SceneObject);
         NoTarget = Target is null;
     }
 
