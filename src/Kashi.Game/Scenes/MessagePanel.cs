@@ -185,7 +185,7 @@ public static class MessagePanel
         p.Icon = Picture(icon, null);
         Sized(icon.SceneObject, width: 84f, height: 84f);
         var text = Element(row.SceneObject, "Text", Vector2.Zero, new Vector2(100f, 100f), Vector2.Zero);
-        p.Text = Text(text, FontLibrary.BoldOutline, 42f, Ink);
+        p.Text = Text(text, FontLibrary.BoldOutline, 42f, Title);
         p.Text.AutoSize = true;
         p.Text.Wrap = false;
         Sized(text.SceneObject, width: 0f, height: 100f).FlexibleWidth = 1f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
+using Kashi.Engine.Ui;
 
 namespace Kashi.Game.Ui.Screen;
 
@@ -20,15 +21,20 @@ public sealed class ScreenSafeArea : Component
     /// <summary>The margins last applied: top and bottom, in the parent's units.</summary>
     public (float Top, float Bottom) Margins { get; private set; }
 
-    /// <summary>Where the margins go: the rectangle of this object (set by the scene).</summary>
-    public Action<float, float>? ApplyMargins;
-
     protected override void OnCreated() => Apply();
 
     public void Apply()
     {
         Margins = ComputeMargins(Engine.Drawing.Screen.Height, Engine.Drawing.Screen.SafeArea, DownSupport, MoreArea, RatioArea);
-        ApplyMargins?.Invoke(Margins.Top, Margins.Bottom);
+        if (GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = new Vector2(0f, Margins.Bottom);
+        rect.OffsetMax = new Vector2(0f, -Margins.Top);
     }
 
     /// <summary>The top and bottom margins for a screen height and a safe area whose y is measured from the bottom.</summary>
