@@ -1,0 +1,9 @@
+namespace Kashi.Game.Core.Util;
+
+public enum RegionLanguage
+{
+    None = 0,
+    English = 1,
+    Persian = 2,
+    Other = 3,
+}
