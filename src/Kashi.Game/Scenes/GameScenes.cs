@@ -12,6 +12,8 @@ public static class GameScenes
 
     public static void Register()
     {
+        // Log off, 60 fps, the server clock and the first-run date, before the first scene loads.
+        Core.Store.GameStartup.Register();
         Engine.Core.Scenes.Register(1, Splash, SplashScene.Build);
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         DialogsScene.Register();

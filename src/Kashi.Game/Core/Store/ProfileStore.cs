@@ -48,6 +48,8 @@ public static class ProfileStore
     private static int saveRequested;
     private static int saverRunning;
     private static int quitHooked;
+    private static int backgroundWork;
+    private static int generation;
     private static long writeSequence;
     private static bool lastFileGood;
     private static string? filePath;
@@ -102,6 +104,9 @@ public static class ProfileStore
             }
         }
     }
+
+    /// <summary>Background applies, removals and saves still running (tests wait for none).</summary>
+    internal static int BackgroundWork => Volatile.Read(ref backgroundWork);
 
     /// <summary>Timers of the write delays; tests drive them by hand.</summary>
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -383,6 +388,7 @@ public static class ProfileStore
         }
 
         Queued.Clear();
+        Interlocked.Increment(ref generation);
         pendingWrites = queueIdle = fileBusy = deployRequested = deploying = ready = readFailed = saveRequested = saverRunning = 0;
         lastFileGood = false;
         filePath = null;
@@ -536,6 +542,7 @@ public static class ProfileStore
     {
         try
         {
+            var born = Volatile.Read(ref generation);
             var sequence = Interlocked.Increment(ref writeSequence);
             var write = new QueuedWrite(key, value, type);
             Queued[sequence] = write;
@@ -543,6 +550,10 @@ public static class ProfileStore
             Volatile.Write(ref queueIdle, 0);
             var wait = Deploying ? (50 * n) + 150 : (150 * n) + 750;
             await Delay(wait).ConfigureAwait(true);
+            if (born != Volatile.Read(ref generation))
+            {
+                return;
+            }
 
             int left;
             do
@@ -818,8 +829,25 @@ public static class ProfileStore
         }
     }
 
-    private static void StartThread(Action work) =>
-        _ = Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    private static void StartThread(Action work)
+    {
+        Interlocked.Increment(ref backgroundWork);
+        _ = Task.Factory.StartNew(
+            () =>
+            {
+                try
+                {
+                    work();
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref backgroundWork);
+                }
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+    }
 
     private static Task Delay(int milliseconds) => Task.Delay(TimeSpan.FromMilliseconds(milliseconds), Clock);
 

@@ -104,9 +104,7 @@ public sealed class ProfileHarness : IDisposable
     {
         Drive(() => ProfileStore.PendingWrites == 0);
         Advance(2000);
-        Assert.True(WaitFor(() => !ProfileStore.FileBusy && ProfileStore.QueueIdle));
-        Thread.Sleep(30);
-        Assert.True(WaitFor(() => !ProfileStore.FileBusy));
+        Assert.True(WaitFor(() => ProfileStore.BackgroundWork == 0 && !ProfileStore.FileBusy && ProfileStore.QueueIdle));
     }
 
     /// <summary>The profile file read back as a map (null when it is missing or does not decrypt).</summary>
@@ -141,6 +139,7 @@ public sealed class ProfileHarness : IDisposable
 
     public void Dispose()
     {
+        WaitFor(() => ProfileStore.BackgroundWork == 0 && ProfileStore.InitTask.IsCompleted);
         OnAtomicReplace(null);
         ProfileStore.ResetForTests();
         ProfileStore.Clock = TimeProvider.System;

@@ -18,7 +18,7 @@ public sealed class ProfileStoreTests : IDisposable
 
         PrefsAccess.SetInt("tips", 3, important: false);
         h.Advance(5000);
-        Thread.Sleep(50);
+        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
 
         Assert.Equal(3, PrefsAccess.GetInt("tips"));
         Assert.False(ProfileStore.Profile.ContainsKey("tips"));
@@ -49,7 +49,7 @@ public sealed class ProfileStoreTests : IDisposable
 
         h.Advance(1);
         Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 1));
-        Thread.Sleep(50);
+        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
 
         Assert.Single(h.Saves);
         var file = h.ReadFile()!;
@@ -294,11 +294,11 @@ public sealed class ProfileStoreTests : IDisposable
         PrefsAccess.SetInt("coins", 2, important: true);
         h.Advance(900);
         Assert.True(ProfileHarness.WaitFor(() => ProfileStore.Profile["coins"] is 2));
-        Thread.Sleep(50);
+        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 1));
         release.Set();
 
         Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 2));
-        Assert.True(ProfileHarness.WaitFor(() => !ProfileStore.FileBusy));
+        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
         Assert.Equal(2L, h.ReadFile()!["coins"]);
     }
 
@@ -372,7 +372,7 @@ public sealed class ProfileStoreTests : IDisposable
     {
         h.Init();
         ProfileStore.Remove("nothing");
-        Thread.Sleep(50);
+        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
         Assert.Empty(h.Saves);
 
         PrefsAccess.SetInt("coins", 1, important: true);
@@ -382,7 +382,7 @@ public sealed class ProfileStoreTests : IDisposable
 
         PrefsAccess.DeleteKey("coins");
         Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 3));
-        Assert.True(ProfileHarness.WaitFor(() => !ProfileStore.FileBusy));
+        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
         Assert.False(h.ReadFile()!.ContainsKey("coins"));
         Assert.False(StoredSettings.HasKey("coins"));
     }
