@@ -62,7 +62,7 @@ public static class ContentPackages
         if (root is null)
         {
             Problem = "The content folder was not found (set " + ContentPaths.RootVariable + " to it).";
-            Diagnostics.Log.Warning(Problem);
+            Report(Problem);
             return false;
         }
 
@@ -92,7 +92,7 @@ public static class ContentPackages
             if (process is null)
             {
                 Problem = "npm could not be started; the game's fonts and pictures are missing.";
-                Diagnostics.Log.Warning(Problem);
+                Report(Problem);
                 return false;
             }
 
@@ -102,7 +102,7 @@ public static class ContentPackages
             {
                 process.Kill(entireProcessTree: true);
                 Problem = "Restoring the content packages took too long; the game's fonts and pictures are missing.";
-                Diagnostics.Log.Warning(Problem);
+                Report(Problem);
                 return false;
             }
 
@@ -110,7 +110,7 @@ public static class ContentPackages
             {
                 var detail = errors.Result.Trim();
                 Problem = "The content packages could not be restored with npm; the game's fonts and pictures are missing.";
-                Diagnostics.Log.Warning(Problem + (detail.Length > 0 ? " " + LastLine(detail) : string.Empty));
+                Report(Problem + (detail.Length > 0 ? " (" + FirstLine(detail) + ")" : string.Empty));
                 return false;
             }
 
@@ -120,14 +120,25 @@ public static class ContentPackages
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Problem = "npm is not available; the game's fonts and pictures are missing.";
-            Diagnostics.Log.Warning(Problem + " " + e.Message);
+            Report(Problem + " (" + e.Message + ")");
             return false;
         }
     }
 
-    private static string LastLine(string text)
+    /// <summary>Said on the console whether or not the log is on: the player should know why texts look plain.</summary>
+    private static void Report(string message)
     {
+        Diagnostics.Log.Warning(message);
+        if (!Diagnostics.Log.Enabled)
+        {
+            Console.Error.WriteLine("kashi: " + message);
+        }
+    }
+
+    private static string FirstLine(string text)
+    {
+        // npm's first error line says what went wrong; its last one only where its log is.
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return lines.Length == 0 ? string.Empty : lines[^1];
+        return lines.FirstOrDefault(l => !l.Contains("complete log", StringComparison.OrdinalIgnoreCase)) ?? string.Empty;
     }
 }
