@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
@@ -14,6 +15,8 @@ public static class SplashScene
     public static readonly Color TileEdge = Color.FromHex("#D9B98A");
     public static readonly Color Ink = Color.FromHex("#5B3A29");
     public static readonly Color SoftInk = Color.FromHex("#9A7556");
+
+    private static readonly string[] Pictures = ["cherries", "blossom", "cupcake"];
 
     public static void Build()
     {
@@ -32,7 +35,22 @@ public static class SplashScene
             tile.LocalEulerAngles = new Vector3(0, 0, (i - 1) * -6f);
             AddRounded(tile, "Edge", new Vector2(1.5f, 1.62f), new Vector3(0, -0.08f, 0), TileEdge, 0.25f, 0);
             AddRounded(tile, "Face", new Vector2(1.5f, 1.5f), Vector3.Zero, TileFace, 0.25f, 1);
-            AddRounded(tile, "Mark", new Vector2(0.8f, 0.8f), Vector3.Zero, accents[i], 0.4f, 2);
+            // A picture from the artwork when it is there, else a coloured dot.
+            if (ContentSprites.Tile(Pictures[i]) is { } picture)
+            {
+                var mark = new SceneObject("Picture", tile);
+                mark.AddComponent<SpriteRenderer>(r =>
+                {
+                    r.Sprite = picture;
+                    r.DrawMode = SpriteDrawMode.Sliced;
+                    r.Size = new Vector2(1.1f, 1.1f);
+                    r.SortingOrder = 2;
+                });
+            }
+            else
+            {
+                AddRounded(tile, "Mark", new Vector2(0.8f, 0.8f), Vector3.Zero, accents[i], 0.4f, 2);
+            }
         }
 
         AddTitle("Title", "کاشی", new Vector3(0f, -1.1f, 0f), 1.6f, Ink, rightToLeft: true);

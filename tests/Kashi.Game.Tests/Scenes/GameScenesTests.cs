@@ -22,7 +22,8 @@ public sealed class GameScenesTests
         var titles = World.FindAll<WorldText>().Select(t => (t.Text, t.RightToLeft)).ToList();
         Assert.Equal([("کاشی", true), ("Kashi", false)], titles);
         Assert.Equal(2, host.Quads.Count(q => q.Texture.Name == "world text"));
-        Assert.True(host.Quads.Count(q => q.Texture == RoundedCorners.Disc) >= 27);
+        Assert.Equal(3, World.Find("Tiles")!.ChildCount);
+        Assert.True(host.Quads.Count(q => q.Texture == RoundedCorners.Disc) >= 18);
         Assert.Equal(SplashScene.Background, host.Device.ClearColor);
     }
 }
