@@ -329,6 +329,38 @@ public sealed class SceneObject
     /// <summary>Destroys the object and everything under it at the end of the frame.</summary>
     public void Destroy() => World.DestroyObject(this);
 
+    /// <summary>Destroys the object once <paramref name="seconds"/> of scaled game time have passed.</summary>
+    public void Destroy(float seconds)
+    {
+        if (seconds <= 0f)
+        {
+            Destroy();
+            return;
+        }
+
+        _ = DestroyLater(seconds);
+    }
+
+    private async Task DestroyLater(float seconds)
+    {
+        try
+        {
+            await Threading.Wait.Seconds(seconds);
+            if (Threading.MainThread.IsMainThread)
+            {
+                World.DestroyObject(this);
+            }
+            else
+            {
+                Threading.MainThread.Post(() => World.DestroyObject(this));
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The host stopped first.
+        }
+    }
+
     // ---- components ----
 
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);

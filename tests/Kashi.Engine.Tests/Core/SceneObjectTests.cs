@@ -126,4 +126,18 @@ public sealed class SceneObjectTests
         host.Step();
         Assert.Equal(["o:created", "o:enabled", "o:started", "o:update"], log.Where(l => !l.EndsWith(":fixed", StringComparison.Ordinal)).Take(4));
     }
+
+    [Fact]
+    public void DelayedDestroy_LandsAfterThatMuchGameTime()
+    {
+        using var host = new HeadlessHost().Start("s", () => { });
+        var o = new SceneObject("o");
+        Timing.Time.TimeScale = 0.5f;
+        o.Destroy(0.5f);
+
+        host.Step(59);
+        Assert.False(o.IsDestroyed);
+        host.Step(2);
+        Assert.True(o.IsDestroyed);
+    }
 }
