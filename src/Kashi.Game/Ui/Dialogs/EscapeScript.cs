@@ -1,0 +1,45 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Ui;
+
+namespace Kashi.Game.Ui.Dialogs;
+
+/// <summary>
+/// Makes a popup answer the back key: showing it lists it with the scene's <see cref="GameEscape"/> and
+/// fades it in; hiding it, by whatever means, takes it off the list again.
+/// </summary>
+public sealed class EscapeScript : Component
+{
+    /// <summary>While this popup is on top, the back key does nothing at all.</summary>
+    public bool IsBlocked;
+
+    /// <summary>The back key hides the popup at once; when false it stays shown and only the events fire.</summary>
+    public bool HideAfterRemove = true;
+
+    /// <summary>Once hidden, the popup waits to be shown again when the next listed popup is hidden.</summary>
+    public bool KeepHistory;
+
+    /// <summary>The popup wants no backdrop behind it.</summary>
+    public bool BackgroundIsOff;
+
+    /// <summary>Fired when a back press reaches this popup.</summary>
+    public EventHook Callback { get; } = new();
+
+    /// <summary>Fades the popup out, after which it is hidden (and so unlisted); nothing when it is hidden.</summary>
+    public void Close()
+    {
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GameMessage.ClosePanel(GetComponent<FadeGroup>());
+    }
+
+    protected override void OnEnabled()
+    {
+        GameEscape.Instance?.Add(this);
+        GameMessage.OpenPanel(GetComponent<FadeGroup>());
+    }
+
+    protected override void OnDisabled() => GameEscape.Instance?.Remove(this);
+}
