@@ -671,7 +671,8 @@ public static class ProfileStore
         }
     }
 
-    private static void SaveOnce()
+    /// <summary>One save now, on the calling thread: snapshot, JSON, cipher, atomic replace, callback.</summary>
+    internal static void SaveOnce()
     {
         try
         {

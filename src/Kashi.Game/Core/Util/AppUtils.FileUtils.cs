@@ -14,7 +14,7 @@ public static partial class AppUtils
     /// (Base64 out), an AES byte cipher whose default key and vector come from the master text, and a
     /// Triple DES cipher for shipped texts. Failures are logged (never with contents or keys) and give none.
     /// </summary>
-    public static class FileUtils
+    public static partial class FileUtils
     {
         private const string FallbackPath = "kashi-unavailable";
         private const string PngExtension = ".png";

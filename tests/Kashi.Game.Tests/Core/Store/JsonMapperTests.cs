@@ -188,4 +188,72 @@ public sealed class JsonMapperTests
         Assert.Equal(3, (await mapper.ToObjectAsync<PropertyRecord>("{\"Count\":3}"))!.Count);
         Assert.Null(await mapper.ToObjectAsync<PropertyRecord>("nope"));
     }
+
+    [Fact]
+    public async Task The_asynchronous_forms_resume_on_the_callers_context()
+    {
+        var context = new CountingContext();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        Task<int?> work;
+        try
+        {
+            work = Resume();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        while (!work.IsCompleted)
+        {
+            context.RunPending();
+        }
+
+        Assert.Equal(3, await work);
+        Assert.True(context.Posts >= 3);
+
+        async Task<int?> Resume()
+        {
+            var count = 0;
+            await mapper.ToJsonAsync(new Dictionary<string, object> { ["a"] = 1 });
+            count += SynchronizationContext.Current == context ? 1 : 0;
+            await mapper.ToMapAsync("{}");
+            count += SynchronizationContext.Current == context ? 1 : 0;
+            await mapper.ToObjectNormalAsync<Record>("{}");
+            count += SynchronizationContext.Current == context ? 1 : 0;
+            return count;
+        }
+    }
+
+    /// <summary>A context that queues posted work until the test runs it on its own thread.</summary>
+    private sealed class CountingContext : SynchronizationContext
+    {
+        private readonly System.Collections.Concurrent.BlockingCollection<(SendOrPostCallback, object?)> queue = new();
+
+        public int Posts { get; private set; }
+
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            Posts++;
+            queue.Add((d, state));
+        }
+
+        public void RunPending()
+        {
+            if (queue.TryTake(out var item, TimeSpan.FromMilliseconds(10)))
+            {
+                var previous = Current;
+                SetSynchronizationContext(this);
+                try
+                {
+                    item.Item1(item.Item2);
+                }
+                finally
+                {
+                    SetSynchronizationContext(previous);
+                }
+            }
+        }
+    }
 }
