@@ -1,8 +1,10 @@
 using System.Numerics;
+using Kashi.Engine.Animation;
 using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
+using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
@@ -47,7 +49,7 @@ public static class MessagePanel
 
         var window = Element(panel.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(WindowWidth, 800f), new Vector2(0f, 20f));
         Skinned(window, "panel", raycast: true);
-        window.SceneObject.AddComponent<PanelAnimation>();
+        PopStates(window.SceneObject.AddComponent<Animator>(), GameMessage.OpenState, 0.85f);
         m.Windows = window;
 
         var content = Stretched(window.SceneObject, "Content");
@@ -125,6 +127,14 @@ public static class MessagePanel
         panel.SceneObject.SetActive(false);
     }
 
+    /// <summary>A springy grow as the opening state and a quick shrink as the closing one, on unscaled time.</summary>
+    private static void PopStates(Animator animator, string open, float from)
+    {
+        animator.UnscaledTime = true;
+        animator.AddState(open).Scale("", new Curve(new Keyframe(0f, from), new Keyframe(0.17f, 1.04f), new Keyframe(0.26f, 1f)));
+        animator.AddState(GameMessage.CloseState).Scale("", new Curve(new Keyframe(0f, 1f), new Keyframe(0.15f, 0.9f)));
+    }
+
     private static (Image Plate, Label Text) Plate(SceneObject parent, string name)
     {
         var rect = Element(parent, name + "Back", Vector2.Zero, new Vector2(100f, 100f), Vector2.Zero);
@@ -169,7 +179,11 @@ public static class MessagePanel
 
         var toast = Element(panel.SceneObject, "Toast", new Vector2(0.5f, 0.5f), new Vector2(600f, 150f), Vector2.Zero);
         Skinned(toast, "panel_white");
-        toast.SceneObject.AddComponent<PanelAnimation>();
+        toast.SceneObject.AddComponent<FadeGroup>().BlocksInput = false;
+        var toastStates = toast.SceneObject.AddComponent<Animator>();
+        PopStates(toastStates, GameMessage.ShowState, 0.7f);
+        toastStates.States[GameMessage.ShowState].Alpha("", new Curve(new Keyframe(0f, 0f), new Keyframe(0.15f, 1f)));
+        toastStates.States[GameMessage.CloseState].Alpha("", new Curve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f)));
         p.Popup = toast;
 
         var row = Stretched(toast.SceneObject, "Row", 0f);

@@ -1,3 +1,4 @@
+using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
@@ -29,6 +30,15 @@ public sealed class GameMessage : Component
 
     /// <summary>Game time the toast's hiding state plays before its panel is hidden.</summary>
     public const float PopupHideSeconds = 0.5f;
+
+    /// <summary>The window's opening state.</summary>
+    public const string OpenState = "Open";
+
+    /// <summary>The window's closing state, also the toast's hiding state.</summary>
+    public const string CloseState = "Close";
+
+    /// <summary>The toast's showing state.</summary>
+    public const string ShowState = "Show";
 
     public PopupMessage Popup = new();
 
@@ -163,7 +173,7 @@ public sealed class GameMessage : Component
         }
 
         ClosePanel(Message.UIPanel);
-        PanelAnimation.PlayOn(Message.Windows?.SceneObject, PanelAnimation.Close);
+        PlayState(Message.Windows?.SceneObject, CloseState);
     }
 
     /// <summary>Fades a panel in over 0.15 s.</summary>
@@ -331,7 +341,7 @@ public sealed class GameMessage : Component
         }
 
         m.Windows?.SetSize(1, request.Scale);
-        PanelAnimation.PlayOn(m.Windows?.SceneObject, PanelAnimation.Open);
+        PlayState(m.Windows?.SceneObject, OpenState);
         settings.DialogBox = request;
 
         SetText(m.TextUp, string.Empty);
@@ -417,7 +427,7 @@ public sealed class GameMessage : Component
                 backing.Enabled = popup.BackgroundSupport;
             }
 
-            PanelAnimation.PlayOn(rect.SceneObject, PanelAnimation.Open);
+            PlayState(rect.SceneObject, ShowState);
         }
 
         SetText(p.Text, popup.Title);
@@ -431,7 +441,7 @@ public sealed class GameMessage : Component
         }
 
         await Wait.Seconds(popup.Duration / 1000f, token);
-        PanelAnimation.PlayOn(p.Popup?.SceneObject, PanelAnimation.Close);
+        PlayState(p.Popup?.SceneObject, CloseState);
         await Wait.Seconds(PopupHideSeconds, token);
         p.Panel?.SetActive(false);
     }
@@ -476,6 +486,9 @@ public sealed class GameMessage : Component
             Log.Error($"A dialog callback failed: {e.Message}");
         }
     }
+
+    /// <summary>Plays a state of the object's animator from its start, even when it is the state playing.</summary>
+    private static void PlayState(SceneObject? obj, string state) => obj?.GetComponent<Animator>()?.Play(state, 0f);
 
     private static bool Shown(SceneObject? obj) => obj is not null && obj.ActiveSelf;
 

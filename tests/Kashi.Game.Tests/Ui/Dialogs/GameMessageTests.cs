@@ -1,3 +1,4 @@
+using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
@@ -353,6 +354,24 @@ public sealed class GameMessageTests : IDisposable
         Assert.True(Shown(p.Panel));
         host.StepSeconds(0.55);
         Assert.False(Shown(p.Panel));
+    }
+
+    [Fact]
+    public void The_window_and_the_toast_play_their_states_from_the_start()
+    {
+        var window = M.Windows!.GetComponent<Animator>()!;
+        Opened();
+        Assert.Equal(GameMessage.OpenState, window.Current?.Name);
+        message.OnVerify();
+        Assert.Equal(GameMessage.CloseState, window.Current?.Name);
+        Assert.Equal(0f, window.Time);
+
+        var toast = message.Popup.Popup!.GetComponent<Animator>()!;
+        message.ShowPopup(new PopupBox { Title = "hi", Duration = 500 });
+        Assert.Equal(GameMessage.ShowState, toast.Current?.Name);
+        host.StepSeconds(0.55);
+        Assert.Equal(GameMessage.CloseState, toast.Current?.Name);
+        Assert.True(message.Popup.Panel!.ActiveSelf);
     }
 
     [Fact]

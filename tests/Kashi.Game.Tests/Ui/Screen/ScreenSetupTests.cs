@@ -3,6 +3,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
+using Kashi.Engine.Ui;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Screen;
 
@@ -141,5 +142,58 @@ public sealed class ScreenSetupTests
             ScreenProcess.ApiLevelSource = static () => 0;
             ScreenProcess.ResetRun();
         }
+    }
+
+    [Fact]
+    public void The_background_keeps_its_picture_proportions_and_reapplies_on_enable_when_asked()
+    {
+        using var host = new HeadlessHost();
+        Image? image = null;
+        AspectRatioFitter? fitter = null;
+        ScreenBackground? background = null;
+        host.Start("background", () =>
+        {
+            var o = new SceneObject("background");
+            o.AddComponent<RectTransform>();
+            image = o.AddComponent<Image>();
+            image.Sprite = new Sprite(new Texture(300, 150, new byte[300 * 150 * 4]), new Rect(0, 0, 300, 150), new Vector2(0.5f, 0.5f));
+            fitter = o.AddComponent<AspectRatioFitter>();
+            background = o.AddComponent<ScreenBackground>(b => b.EnableSupport = true);
+        });
+        host.Step();
+        Assert.Equal(AspectMode.EnvelopeParent, fitter!.Mode);
+        Assert.Equal(2f, fitter.AspectRatio);
+
+        image!.Sprite = new Sprite(new Texture(100, 200, new byte[100 * 200 * 4]), new Rect(0, 0, 100, 200), new Vector2(0.5f, 0.5f));
+        background!.SceneObject.SetActive(false);
+        background.SceneObject.SetActive(true);
+        Assert.Equal(0.5f, fitter.AspectRatio);
+
+        image.Sprite = null;
+        background.Apply();
+        Assert.Equal(1f, fitter.AspectRatio);
+    }
+
+    [Fact]
+    public void The_safe_area_fills_the_parent_with_the_margins()
+    {
+        using var host = new HeadlessHost();
+        RectTransform? rect = null;
+        host.Start("safe", () =>
+        {
+            var canvas = new SceneObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var o = new SceneObject("safe", canvas);
+            rect = o.AddComponent<RectTransform>();
+            rect.Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), new Vector2(30, 40));
+            o.AddComponent<ScreenSafeArea>(s => s.MoreArea = new Vector2(5f, 7f));
+        });
+        host.Step();
+
+        // A desktop has no notch: no top margin, the bottom gets only its extra.
+        Assert.Equal(Vector2.Zero, rect!.AnchorMin);
+        Assert.Equal(Vector2.One, rect.AnchorMax);
+        Assert.Equal(new Vector2(0f, 7f), rect.OffsetMin);
+        Assert.Equal(Vector2.Zero, rect.OffsetMax);
     }
 }
