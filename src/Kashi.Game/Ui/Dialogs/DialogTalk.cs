@@ -1,4 +1,5 @@
 using System.Collections;
+using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Game.Ui.L10n;
 
@@ -18,6 +19,10 @@ public sealed class DialogTalk : Component
     /// <summary>Playback speed of the bubble's showing and hiding.</summary>
     public const float BubbleSpeed = 2f;
 
+    /// <summary>The bubble's animation states.</summary>
+    public const string ShowState = "Show";
+    public const string HideState = "Hide";
+
     public GameLocalization? Localization;
 
     /// <summary>Milliseconds before the first line.</summary>
@@ -27,7 +32,7 @@ public sealed class DialogTalk : Component
     public int NextDelay = 1000;
     public GameTalks Talks = new();
 
-    private PanelAnimation? bubbleAnimation;
+    private Animator? bubbleAnimation;
 
     /// <summary>The entry being shown.</summary>
     public int TalkIndex { get; set; }
@@ -52,7 +57,7 @@ public sealed class DialogTalk : Component
         while (Localization is { } asset && asset.Exist(TalkIndex))
         {
             bubble.SceneObject.SetActive(true);
-            Play(PanelAnimation.Open);
+            Play(ShowState);
             var text = bubble.Text is null
                 ? asset.Row(TalkIndex, RowType.ByElement).Text
                 : asset.Row(TalkIndex, RowType.ByElement, TextTargets.Of(bubble.Text), FontMode.Normal).Text;
@@ -63,20 +68,24 @@ public sealed class DialogTalk : Component
             }
 
             yield return Yield.Seconds(ReadSecondsFor(n));
-            Play(PanelAnimation.Close);
+            Play(HideState);
             yield return Yield.Seconds(NextDelay / 1000f);
             bubble.SceneObject.SetActive(false);
             TalkIndex++;
         }
     }
 
-    protected override void OnStarted() => bubbleAnimation = Talks.Dialog3D?.GetComponent<PanelAnimation>();
+    protected override void OnStarted() => bubbleAnimation = Talks.Dialog3D?.GetComponent<Animator>();
 
     protected override void OnEnabled() => StartCoroutine(Begin());
 
     private void Play(string state)
     {
-        bubbleAnimation ??= Talks.Dialog3D?.GetComponent<PanelAnimation>();
-        bubbleAnimation?.Play(state);
+        bubbleAnimation ??= Talks.Dialog3D?.GetComponent<Animator>();
+        if (bubbleAnimation is { } animator)
+        {
+            animator.Speed = BubbleSpeed;
+            animator.Play(state);
+        }
     }
 }

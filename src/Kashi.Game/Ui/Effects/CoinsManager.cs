@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
@@ -139,7 +140,11 @@ public sealed class CoinsManager : Component
         {
             coin.SetActive(false);
             Pool.Enqueue(coin);
-            EffectManager.Restart(TargetCollectedEffect);
+            if (TargetCollectedEffect is not null)
+            {
+                EffectManager.Restart(TargetCollectedEffect);
+                Target?.GetComponent<Animator>()?.Replay();
+            }
         }
 
         if (CountValue)

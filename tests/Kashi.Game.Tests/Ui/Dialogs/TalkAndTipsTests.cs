@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
@@ -58,7 +59,10 @@ public sealed class TalkAndTipsTests : IDisposable
         bubble.Text = o.AddComponent<WorldText>();
         var area = new SceneObject("area", o);
         bubble.ChildRect = area.AddComponent<RectTransform>();
-        o.AddComponent<PanelAnimation>();
+        var animator = o.AddComponent<Animator>();
+        animator.AddState("Idle");
+        animator.AddState(DialogTalk.ShowState);
+        animator.AddState(DialogTalk.HideState);
         return bubble;
     }
 
@@ -95,23 +99,24 @@ public sealed class TalkAndTipsTests : IDisposable
         for (var i = 1; i <= 48; i++)
         {
             host.Step();
-            trace.Add((i * 0.25, bubble.SceneObject.ActiveSelf, bubble.GetComponent<PanelAnimation>()!.State));
+            trace.Add((i * 0.25, bubble.SceneObject.ActiveSelf, bubble.GetComponent<Animator>()!.Current?.Name));
         }
 
         (bool, string?) At(double t) => trace.Where(x => Math.Abs(x.At - t) < 1e-9).Select(x => (x.Shown, x.State)).Single();
-        Assert.Equal((false, null), At(0.75));
-        Assert.Equal((true, PanelAnimation.Open), At(1));
-        Assert.Equal((true, PanelAnimation.Open), At(4.75));
-        Assert.Equal((true, PanelAnimation.Close), At(5));
-        Assert.Equal((true, PanelAnimation.Close), At(5.75));
-        Assert.Equal((true, PanelAnimation.Open), At(6));
+        Assert.False(At(0.75).Item1);
+        Assert.Equal((true, DialogTalk.ShowState), At(1));
+        Assert.Equal((true, DialogTalk.ShowState), At(4.75));
+        Assert.Equal((true, DialogTalk.HideState), At(5));
+        Assert.Equal((true, DialogTalk.HideState), At(5.75));
+        Assert.Equal((true, DialogTalk.ShowState), At(6));
         Assert.Equal("0123456789abcdefghij", bubble.Text!.Text);
-        Assert.Equal((true, PanelAnimation.Close), At(10));
+        Assert.Equal((true, DialogTalk.HideState), At(10));
         Assert.False(At(11).Item1);
         Assert.All(trace.Where(x => x.At >= 11), x => Assert.False(x.Shown));
         Assert.Equal(20f / 3f, bubble.Panel!.Size.X, 4);
         Assert.Equal(1.5f, bubble.Panel.Size.Y);
         Assert.Equal(2, talk.TalkIndex);
+        Assert.Equal(DialogTalk.BubbleSpeed, bubble.GetComponent<Animator>()!.Speed);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Tweening;
@@ -20,6 +21,7 @@ public sealed class CoinsManagerTests : IDisposable
     private Label label = null!;
     private Counter effect = null!;
     private SceneObject parent = null!;
+    private int pulses;
 
     public void Dispose()
     {
@@ -40,6 +42,7 @@ public sealed class CoinsManagerTests : IDisposable
         {
             var target = new SceneObject("counter");
             target.LocalPosition = CounterAt;
+            target.AddComponent<Animator>().AddState("Pulse").Event(0f, () => pulses++);
             label = new SceneObject("label", target).AddComponent<Label>();
             effect = new SceneObject("sparkle", target).AddComponent<Counter>();
             parent = new SceneObject("coins");
@@ -84,6 +87,7 @@ public sealed class CoinsManagerTests : IDisposable
         Build(5, 0.5f);
         coins.SetCount(10);
         var enablesBefore = effect.Enables;
+        var pulsesBefore = pulses;
 
         coins.Collect(Start, new Vector3(0.5f), 3, Record);
         host.Step();
@@ -94,6 +98,7 @@ public sealed class CoinsManagerTests : IDisposable
         Assert.Equal(13, coins.GetCount());
         Assert.Equal("13", label.Text);
         Assert.Equal(enablesBefore + 3, effect.Enables);
+        Assert.Equal(pulsesBefore + 3, pulses);
         Assert.Equal(0, Flying);
         Assert.Equal(5, coins.Pool.Count);
         Assert.Equal(3, parent.Children.Count(c => c.Position == CounterAt));
