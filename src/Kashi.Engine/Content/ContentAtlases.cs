@@ -19,7 +19,7 @@ public static class ContentAtlases
     public const int IconSize = 128;
 
     // Bump when the drawing code changes, so cached atlases are rendered again.
-    private const int RendererVersion = 1;
+    private const int RendererVersion = 2;
 
     private static readonly Lock BuildLock = new();
     private static AtlasImage? tiles;
@@ -28,7 +28,7 @@ public static class ContentAtlases
 
     public static AtlasImage Tiles
     {
-        get { lock (BuildLock) { return tiles ??= BuildPictures("tiles", GameArt.Tiles, TileSize, 10); } }
+        get { lock (BuildLock) { return tiles ??= BuildPictures("tiles", GameArt.Tiles, TileSize, 10, SkinArt.TileEntries()); } }
     }
 
     public static AtlasImage Icons
@@ -60,7 +60,9 @@ public static class ContentAtlases
     }
 
     /// <summary>Renders (or reads from the cache) an atlas of emoji pictures.</summary>
-    public static AtlasImage BuildPictures(string name, IReadOnlyList<(string Name, string CodePoints)> pictures, int size, int margin)
+    /// <param name="extra">Skin pictures drawn into the same atlas (tile faces beside the tile pictures keep a board to one texture).</param>
+    public static AtlasImage BuildPictures(string name, IReadOnlyList<(string Name, string CodePoints)> pictures, int size, int margin,
+        IReadOnlyList<AtlasEntry>? extra = null)
     {
         var folder = ContentPackages.EmojiFolder;
         var key = new StringBuilder()
@@ -68,6 +70,8 @@ public static class ContentAtlases
             .Append(folder is null ? "placeholder" : PackageVersion(folder))
             .Append('/')
             .AppendJoin(',', pictures.Select(p => p.Name + "=" + p.CodePoints))
+            .Append('/')
+            .AppendJoin(',', (extra ?? []).Select(e => e.Name))
             .ToString();
         return AtlasCache.LoadOrBuild(name, key, () =>
         {
@@ -79,6 +83,7 @@ public static class ContentAtlases
                     Placeholder(canvas, p.Name, size);
                 }
             })).ToList();
+            entries.AddRange(extra ?? []);
             return AtlasBuilder.Build(name, entries);
         });
     }

@@ -19,6 +19,14 @@ public static class SkinArt
         ("button_white", new SKColor(0xFF, 0xFF, 0xFF), new SKColor(0xEE, 0xEE, 0xEE), new SKColor(0xBB, 0xBB, 0xBB)),
     ];
 
+    /// <summary>Tile faces and their shadow, which the tile atlas carries beside the pictures.</summary>
+    public static IReadOnlyList<AtlasEntry> TileEntries() =>
+    [
+        new("tile_face", 160, 176, c => Tile(c, false)),
+        new("tile_covered", 160, 176, c => Tile(c, true)),
+        new("tile_shadow", 160, 176, TileShadow),
+    ];
+
     public static IReadOnlyList<AtlasEntry> Entries()
     {
         var list = new List<AtlasEntry>

@@ -270,7 +270,7 @@ public static class GalleryScene
         {
             var cell = Element(content.SceneObject, name, Vector2.Zero, new Vector2(120, 132), Vector2.Zero);
             var face = cell.SceneObject.AddComponent<Image>();
-            face.Sprite = ContentSprites.Skinned("tile");
+            face.Sprite = ContentSprites.Tiles.Get("tile_face");
             var picture = Element(cell.SceneObject, "picture", new Vector2(0.5f, 0.5f), new Vector2(92, 92), new Vector2(0, 6));
             var image = picture.SceneObject.AddComponent<Image>();
             image.Sprite = ContentSprites.Tile(name);

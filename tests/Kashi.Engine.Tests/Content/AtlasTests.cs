@@ -135,6 +135,24 @@ public class AtlasTests
         }
     }
 
+    [Fact]
+    public void TileAtlasCarriesTheTileFacesBesideThePictures()
+    {
+        using var folder = new TempFolder();
+        ContentPaths.UseCacheFolder(folder.Path);
+        try
+        {
+            var atlas = ContentAtlases.BuildPictures("tiles-faces", GameArt.Tiles.Take(2).ToList(), 64, 4, SkinArt.TileEntries());
+            Assert.True(atlas.Contains("tile_face"));
+            Assert.True(atlas.Contains("tile_shadow"));
+            Assert.True(atlas.Contains(GameArt.Tiles[0].Name));
+        }
+        finally
+        {
+            ContentPaths.UseCacheFolder(null);
+        }
+    }
+
     private static int Opaque(AtlasImage atlas, AtlasRegion region)
     {
         var count = 0;
