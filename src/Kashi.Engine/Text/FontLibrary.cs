@@ -16,6 +16,9 @@ public static class FontLibrary
     /// <summary>The game's bold face.</summary>
     public const string Bold = "Vazirmatn Bold";
 
+    /// <summary>The regular face with an outline.</summary>
+    public const string RegularOutline = "Vazirmatn Outline";
+
     /// <summary>The bold face with an outline, for titles and buttons.</summary>
     public const string BoldOutline = "Vazirmatn Bold Outline";
 
@@ -96,6 +99,7 @@ public static class FontLibrary
             if (regular is not null)
             {
                 Fonts.TryAdd(regular.Name, regular);
+                Fonts.TryAdd(RegularOutline, regular.WithOutline(RegularOutline, 0.1f, new SKColor(0x6B, 0x3A, 0x1E)));
             }
 
             if (bold is not null)

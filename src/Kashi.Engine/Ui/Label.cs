@@ -29,11 +29,14 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>Pictures for inline icon tags; null shows none.</summary>
     public InlineSpriteSet? SpriteSet;
 
+    private TextLayout? measured;
+    private TextSettings measuredFor;
+
     public Label() => RaycastTarget = false;
 
-    public float PreferredWidth => TextLayouter.Layout(Settings(0f, 0f, 1f)).BoxWidth;
+    public float PreferredWidth => Measure(Settings(0f, 0f, 1f)).BoxWidth;
 
-    public float PreferredHeight => TextLayouter.Layout(Settings(Wrap ? RectTransform.Width : 0f, 0f, 1f)).Height;
+    public float PreferredHeight => Measure(Settings(Wrap ? RectTransform.Width : 0f, 0f, 1f)).Height;
 
     /// <summary>The size used after auto-size, at the current rectangle.</summary>
     public float RenderedSize => Current().Layout.FontSize;
@@ -99,6 +102,18 @@ public sealed class Label : Graphic, ILayoutSource
                 Emit(canvas, world, new Rect(origin.X + r.Left, origin.Y - r.Bottom, r.Width, r.Height), sprite.Texture, sprite.Uv, iconTint);
             }
         }
+    }
+
+    // Layout groups ask every frame; the answer only changes with the settings.
+    private TextLayout Measure(in TextSettings settings)
+    {
+        if (measured is null || measuredFor != settings)
+        {
+            measured = TextLayouter.Layout(settings);
+            measuredFor = settings;
+        }
+
+        return measured;
     }
 
     private RenderedText Current(Canvas? canvas = null)
