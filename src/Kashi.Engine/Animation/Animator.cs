@@ -68,6 +68,9 @@ public sealed class Animator : Component
         return true;
     }
 
+    /// <summary>As <see cref="Play(string, float)"/>; there is one layer, so <paramref name="layer"/> is not used.</summary>
+    public bool Play(string name, int layer, float normalizedTime) => Play(name, normalizedTime);
+
     /// <summary>Blends into a state over <paramref name="seconds"/>, starting it at <paramref name="normalizedTime"/>.</summary>
     public bool CrossFade(string name, float seconds, float normalizedTime = 0f)
     {

@@ -9,6 +9,7 @@ public sealed class TextCache
     private readonly Dictionary<TextSettings, LinkedListNode<RenderedText>> entries = new();
     private readonly LinkedList<RenderedText> order = new();
     private readonly Lock gate = new();
+    private readonly Queue<(IDisposable Texture, int Frame)> retired = new();
     private long bytes;
 
     public TextCache(int maxEntries = 1024, long maxBytes = 96L * 1024 * 1024)
@@ -43,6 +44,7 @@ public sealed class TextCache
     {
         lock (gate)
         {
+            DisposeRetired();
             if (entries.TryGetValue(settings, out var node))
             {
                 order.Remove(node);
@@ -82,6 +84,10 @@ public sealed class TextCache
             entries.Clear();
             order.Clear();
             bytes = 0;
+            while (retired.Count > 0)
+            {
+                Dispose(retired.Dequeue().Texture);
+            }
         }
     }
 
@@ -93,21 +99,43 @@ public sealed class TextCache
             order.RemoveLast();
             entries.Remove(last.Value.Layout.Settings);
             bytes -= last.Value.Bitmap?.ByteCount ?? 0;
-            Release(last.Value);
+
+            // The texture may already be in this frame's draw list: it goes a frame later.
+            if (last.Value.Texture is { } texture)
+            {
+                retired.Enqueue((texture, Timing.Time.FrameCount));
+                last.Value.Texture = null;
+            }
         }
     }
 
     private static void Release(RenderedText entry)
     {
+        if (entry.Texture is { } texture)
+        {
+            Dispose(texture);
+        }
+
+        entry.Texture = null;
+    }
+
+    private static void Dispose(IDisposable texture)
+    {
         try
         {
-            entry.Texture?.Dispose();
+            texture.Dispose();
         }
         catch (Exception e)
         {
             Diagnostics.Log.Warning($"A text texture could not be released: {e.Message}");
         }
+    }
 
-        entry.Texture = null;
+    private void DisposeRetired()
+    {
+        while (retired.Count > 0 && retired.Peek().Frame < Timing.Time.FrameCount)
+        {
+            Dispose(retired.Dequeue().Texture);
+        }
     }
 }

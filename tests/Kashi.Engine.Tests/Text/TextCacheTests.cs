@@ -34,7 +34,10 @@ public class TextCacheTests
         cache.Get(new TextSettings { Text = "b" });
         cache.Get(new TextSettings { Text = "c" });
 
+        // Still drawn this frame: released only in a later one.
         Assert.Equal(2, cache.Count);
+        Assert.False(texture.Disposed);
+        cache.Clear();
         Assert.True(texture.Disposed);
         Assert.NotSame(a, cache.Get(new TextSettings { Text = "a" }));
     }
