@@ -205,4 +205,14 @@ public class PictureDealTests
         var board = Make(Pile(30).ToArray());
         Assert.False(PictureDeal.Run(board.Level!.Point, PictureAssignMode.InOrderGroup, true, false, new CancellationToken(canceled: true)));
     }
+
+    [Fact]
+    public void A_failing_deal_reports_that_it_did_not_finish()
+    {
+        // A broken cover list makes the layered order fail part way through.
+        var board = Make(Pile(30).ToArray());
+        board.Level!.Point[^1].TilesBelow.Add(null!);
+
+        Assert.False(PictureDeal.Run(board.Level.Point, PictureAssignMode.InOrderGroup, true, false, CancellationToken.None));
+    }
 }
