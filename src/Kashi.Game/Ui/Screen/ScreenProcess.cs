@@ -1,7 +1,11 @@
+using System.Globalization;
+using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Timing;
+using Kashi.Engine.Ui;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Ui.Screen;
 
@@ -31,12 +35,15 @@ public sealed class ScreenProcess : Component
     public Color UIColor = new(1f, 1f, 1f, 1f);
 
     private float frameTime;
+    private Canvas? overlay;
+    private Label? sizeLine;
+    private Label? frameLine;
 
     /// <summary>Settings were applied during this run.</summary>
     public static bool Applied { get; internal set; }
 
     /// <summary>Reads the platform's API level; 0 when there is none (a desktop).</summary>
-    public static Func<int> ApiLevelSource { get; set; } = static () => 0;
+    public static Func<int> ApiLevelSource { get; set; } = AppUtils.ApiLevel;
 
     /// <summary>The resolution asked of the screen by the last cap, if any.</summary>
     public static (int Width, int Height)? RequestedResolution { get; private set; }
@@ -47,7 +54,14 @@ public sealed class ScreenProcess : Component
     /// <summary>Smoothed seconds per frame (while <see cref="DisplayFPS"/> is set).</summary>
     public float FrameTime => frameTime;
 
-    protected override void OnStarted() => Apply();
+    protected override void OnStarted()
+    {
+        Apply();
+        if (DisplayUI || DisplayFPS)
+        {
+            BuildOverlay();
+        }
+    }
 
     protected override void OnUpdate()
     {
@@ -55,7 +69,12 @@ public sealed class ScreenProcess : Component
         {
             frameTime += (Time.UnscaledDeltaTime - frameTime) * 0.1f;
         }
+
+        RefreshOverlay();
     }
+
+    /// <summary>The overlay's lines as drawn now (size line, frame line), for tests.</summary>
+    internal (string? Size, string? Frame) OverlayTexts => (sizeLine?.Text, frameLine?.Text);
 
     public void Apply()
     {
@@ -64,8 +83,7 @@ public sealed class ScreenProcess : Component
             return;
         }
 
-        Time.VSync = false;
-        Time.TargetFrameRate = FixedTargetFrameRate ? 1000 : 60;
+        AppUtils.SetFrameRate(FixedTargetFrameRate ? 1000 : 60);
 
         if (LowMemoryByAPILevel)
         {
@@ -120,6 +138,63 @@ public sealed class ScreenProcess : Component
     {
         var line = 2 * screenHeight / 100;
         return (line, fontSize + line - 20, displayUi ? fontSize + 30 : 0);
+    }
+
+    private void BuildOverlay()
+    {
+        var root = new SceneObject("ScreenOverlay", SceneObject);
+        overlay = root.AddComponent<Canvas>();
+        overlay.SortingOrder = 10000;
+        sizeLine = DisplayUI ? Line(root, "size") : null;
+        frameLine = DisplayFPS ? Line(root, "frame") : null;
+        RefreshOverlay();
+    }
+
+    private Label Line(SceneObject root, string name)
+    {
+        var rect = new SceneObject(name, root).AddComponent<RectTransform>();
+        rect.Place(new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero, new Vector2(0f, 1f));
+        var label = rect.SceneObject.AddComponent<Label>();
+        label.Alignment = Alignment;
+        label.Color = UIColor;
+        label.Wrap = false;
+        label.RichText = false;
+        return label;
+    }
+
+    private void RefreshOverlay()
+    {
+        if (overlay is null)
+        {
+            return;
+        }
+
+        var width = Engine.Drawing.Screen.Width;
+        var height = Engine.Drawing.Screen.Height;
+        var (line, size, secondY) = OverlayLayout(height, FontSize, DisplayUI);
+        var scale = Math.Max(overlay.Scale, 1e-3f);
+        if (sizeLine is not null)
+        {
+            Place(sizeLine, 0, width, line, size, scale);
+            sizeLine.Text = string.Create(CultureInfo.InvariantCulture, $"Screen {height} x {width}");
+        }
+
+        if (frameLine is not null)
+        {
+            Place(frameLine, secondY, width, line, size, scale);
+            var fps = frameTime > 0f ? 1f / frameTime : 0f;
+            frameLine.Text = string.Create(CultureInfo.InvariantCulture, $"{frameTime * 1000f:0.0} ms ({fps:0.} fps)");
+        }
+    }
+
+    /// <summary>Lays a line over the pixel rectangle (0, y, width, height) of the screen.</summary>
+    private static void Place(Label label, int y, int width, int height, int fontSize, float scale)
+    {
+        var rect = label.RectTransform;
+        rect.SizeDelta = new Vector2(width / scale, height / scale);
+        rect.AnchoredPosition = new Vector2(0f, -y / scale);
+        label.FontSize = fontSize / scale;
+        label.MaxSize = label.FontSize;
     }
 
     /// <summary>Forgets that the settings were applied (tests, a restart of the engine).</summary>

@@ -4,6 +4,7 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Screen;
 
@@ -85,7 +86,7 @@ public sealed class ScreenSetupTests
         }
         finally
         {
-            ScreenProcess.ApiLevelSource = static () => 0;
+            ScreenProcess.ApiLevelSource = AppUtils.ApiLevel;
             ScreenProcess.ResetRun();
         }
     }
@@ -139,7 +140,7 @@ public sealed class ScreenSetupTests
         }
         finally
         {
-            ScreenProcess.ApiLevelSource = static () => 0;
+            ScreenProcess.ApiLevelSource = AppUtils.ApiLevel;
             ScreenProcess.ResetRun();
         }
     }
@@ -195,5 +196,30 @@ public sealed class ScreenSetupTests
         Assert.Equal(Vector2.One, rect.AnchorMax);
         Assert.Equal(new Vector2(0f, 7f), rect.OffsetMin);
         Assert.Equal(Vector2.Zero, rect.OffsetMax);
+    }
+
+    [Fact]
+    public void The_overlay_shows_the_screen_size_and_the_smoothed_frame_time()
+    {
+        using var host = new HeadlessHost(540, 960) { FrameSeconds = 0.02 };
+        ScreenProcess.ResetRun();
+        try
+        {
+            ScreenProcess? process = null;
+            host.Start("overlay", () => process = new SceneObject("screen").AddComponent<ScreenProcess>(p =>
+            {
+                p.DisplayUI = true;
+                p.DisplayFPS = true;
+            }));
+            host.Step(200);
+            Assert.Equal(0.02f, process!.FrameTime, 0.001f);
+            var (size, frame) = process.OverlayTexts;
+            Assert.Equal("Screen 960 x 540", size);
+            Assert.Matches(@"^20\.0 ms \(50 fps\)$", frame);
+        }
+        finally
+        {
+            ScreenProcess.ResetRun();
+        }
     }
 }
