@@ -11,12 +11,11 @@ namespace Kashi.Game.Tests.Support;
 /// </summary>
 public sealed class FrameLoop : IDisposable
 {
-    private readonly double frameSeconds;
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
 
     public FrameLoop(double frameSeconds = 1.0 / 60)
     {
-        this.frameSeconds = frameSeconds;
+        FrameSeconds = frameSeconds;
         Clock = new ManualClock();
         Time.Reset(Clock);
         Wait.CancelAll();
@@ -25,6 +24,12 @@ public sealed class FrameLoop : IDisposable
     }
 
     public ManualClock Clock { get; }
+
+    /// <summary>
+    /// Clock time each frame moves. Keep it small where a request must not time out by accident (a cold
+    /// first exchange can take many frames of real time); raise it to reach a time-out quickly.
+    /// </summary>
+    public double FrameSeconds { get; set; }
 
     /// <summary>Called at the start of every frame (before waits and posted work), e.g. to tick a component.</summary>
     public Action? EachFrame { get; set; }
@@ -91,7 +96,7 @@ public sealed class FrameLoop : IDisposable
         SynchronizationContext.SetSynchronizationContext(previousContext);
     }
 
-    public void Frame() => Frame(frameSeconds);
+    public void Frame() => Frame(FrameSeconds);
 
     /// <summary>One frame after <paramref name="seconds"/> of clock time (0: time stands still, work goes on).</summary>
     public void Frame(double seconds)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Kashi.Engine.Audio;
 using Kashi.Engine.Diagnostics;
 
 namespace Kashi.Game.Core.Net;
@@ -100,6 +101,14 @@ public sealed partial class WebRequest
     /// <summary>Always a record; its texture is none when no address gave an image.</summary>
     public Task<GameURLTexture> DownloadTexture(IReadOnlyList<string?> URL, bool OnlyTexture) =>
         TextureDownload.DownloadAsync(this, URL, OnlyTexture);
+
+    /// <summary>The sound of the first address that gives one, or none.</summary>
+    public async Task<AudioClip?> GetAudio(string? URL) => await DownloadAudio([URL]);
+
+    public async Task<AudioClip?> GetAudio(IReadOnlyList<string?> URL) => await DownloadAudio(URL);
+
+    /// <summary>Always in the engine facility's manner, whatever the back-end selector says; the time-out applies.</summary>
+    public Task<AudioClip?> DownloadAudio(IReadOnlyList<string?> URL) => AudioDownload.DownloadAsync(this, URL);
 
     /// <summary>Posts one file of the persistent data folder to <paramref name="url"/>, always on the full client.</summary>
     public Task<string?> Upload(string url, string path) => AdvancedBackend.UploadFileAsync(this, url, path);

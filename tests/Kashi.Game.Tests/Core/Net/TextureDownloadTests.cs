@@ -48,7 +48,7 @@ public sealed class TextureDownloadTests : IDisposable
     public void An_image_comes_with_a_centred_sprite_over_all_of_it_at_48_pixels_per_unit(HttpBackendType backend)
     {
         HttpBackend.Type = backend;
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         var result = loop.Run(() => request.GetTexture(server.Url("/art/promo.png"), OnlyTexture: false));
 
@@ -67,7 +67,7 @@ public sealed class TextureDownloadTests : IDisposable
     [Fact]
     public void Only_the_texture_leaves_the_sprite_out_and_jpeg_decodes()
     {
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         var result = loop.Run(() => request.GetTexture(server.Url("/art/photo.jpg"), OnlyTexture: true));
 
@@ -84,7 +84,7 @@ public sealed class TextureDownloadTests : IDisposable
     public void A_failed_or_non_image_answer_moves_on_to_the_next_address(HttpBackendType backend, string first)
     {
         HttpBackend.Type = backend;
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         var result = loop.Run(() => request.GetTexture([server.Url(first), server.Url("/art/promo.png")], OnlyTexture: false));
 
@@ -98,7 +98,7 @@ public sealed class TextureDownloadTests : IDisposable
     [InlineData("/fail")]
     public void Without_an_image_get_texture_gives_none_and_download_an_empty_record(string path)
     {
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         Assert.Null(loop.Run(() => request.GetTexture(server.Url(path), OnlyTexture: false)));
         Assert.Equal(RequestStatus.Error, request.Status);
@@ -108,7 +108,7 @@ public sealed class TextureDownloadTests : IDisposable
         Assert.Null(record.Sprite);
         Assert.Equal(RequestStatus.Error, request.Status);
 
-        var empty = loop.Run(() => new WebRequest(10).DownloadTexture([], OnlyTexture: false));
+        var empty = loop.Run(() => new WebRequest(30).DownloadTexture([], OnlyTexture: false));
         Assert.Null(empty.Texture);
     }
 
@@ -116,7 +116,7 @@ public sealed class TextureDownloadTests : IDisposable
     public void A_cached_image_is_read_from_disk_and_never_fetched_again()
     {
         var cache = new WebRequest.TextureCacheClass { Folder = string.Empty, Width = 2, Height = 2 };
-        var first = new WebRequest(10) { TextureCache = cache };
+        var first = new WebRequest(30) { TextureCache = cache };
 
         var fetched = loop.Run(() => first.DownloadTexture([server.Url("/fail"), server.Url("/art/promo.png")], OnlyTexture: false));
         Assert.Equal(TextureDownload.DefaultCacheFolder, cache.Folder);
@@ -128,7 +128,7 @@ public sealed class TextureDownloadTests : IDisposable
         // The server's image changes, and the second address is another one: the key is the first address.
         server.Map("/art/promo.png", LoopbackResponse.Bytes(200, Jpeg(5, 5), "image/jpeg"));
         var received = server.Received.Count;
-        var second = new WebRequest(10) { TextureCache = cache };
+        var second = new WebRequest(30) { TextureCache = cache };
         var cached = loop.Run(() => second.GetTexture([server.Url("/fail"), server.Url("/elsewhere.png")], OnlyTexture: false));
 
         Assert.Equal(received, server.Received.Count);
@@ -147,7 +147,7 @@ public sealed class TextureDownloadTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, [1, 2, 3]);
 
-        var result = loop.Run(() => new WebRequest(10) { TextureCache = cache }.GetTexture(url, OnlyTexture: true));
+        var result = loop.Run(() => new WebRequest(30) { TextureCache = cache }.GetTexture(url, OnlyTexture: true));
 
         Assert.NotNull(result);
         Assert.Equal(1, server.Count("/art/promo.png"));
@@ -160,7 +160,7 @@ public sealed class TextureDownloadTests : IDisposable
     [InlineData(".")]
     public void A_cache_folder_outside_the_data_folder_is_not_used(string folder)
     {
-        var request = new WebRequest(10) { TextureCache = new WebRequest.TextureCacheClass { Folder = folder } };
+        var request = new WebRequest(30) { TextureCache = new WebRequest.TextureCacheClass { Folder = folder } };
         var before = Directory.GetFiles(Path.GetTempPath()).Length;
 
         var result = loop.Run(() => request.GetTexture(server.Url("/art/promo.png"), OnlyTexture: true));

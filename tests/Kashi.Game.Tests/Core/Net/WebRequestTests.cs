@@ -46,7 +46,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Fields_keep_the_text_form_and_order_and_refuse_duplicates()
     {
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
         request.AddField("name", "value");
         request.AddField("count", 42);
         request.AddField("status", RequestStatus.Error);
@@ -81,7 +81,7 @@ public sealed class WebRequestTests : IDisposable
     public void A_failing_address_is_followed_by_the_next_one(HttpBackendType backend)
     {
         HttpBackend.Type = backend;
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         var text = loop.Run(() => request.GET([server.Url("/fail"), server.Url("/ok")]));
 
@@ -98,7 +98,7 @@ public sealed class WebRequestTests : IDisposable
     public void Only_a_404_gives_the_error_body_on_the_full_client_and_none_on_the_engine_style_one(HttpBackendType backend, string? expected)
     {
         HttpBackend.Type = backend;
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         var text = loop.Run(() => request.GET(server.Url("/missing")));
 
@@ -112,7 +112,7 @@ public sealed class WebRequestTests : IDisposable
     public void An_unreachable_address_then_a_404_gives_the_last_error_body(HttpBackendType backend, string? expected)
     {
         HttpBackend.Type = backend;
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         var text = loop.Run(() => request.POST([LoopbackHttpServer.DeadUrl("/dead"), server.Url("/missing")]));
 
@@ -126,7 +126,7 @@ public sealed class WebRequestTests : IDisposable
     public void Empty_addresses_are_skipped_and_still_counted_in_the_index(HttpBackendType backend)
     {
         HttpBackend.Type = backend;
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         var text = loop.Run(() => request.GetContents([string.Empty, null, server.Url("/ok")]));
 
@@ -142,7 +142,7 @@ public sealed class WebRequestTests : IDisposable
     public void Empty_and_not_modified_answers(HttpBackendType backend, string path, RequestStatus status, string? expected)
     {
         HttpBackend.Type = backend;
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
 
         var text = loop.Run(() => request.GET(server.Url(path)));
 
@@ -167,8 +167,8 @@ public sealed class WebRequestTests : IDisposable
     public void A_list_without_a_usable_address_ends_as_an_error_not_a_success(HttpBackendType backend, string?[] urls)
     {
         HttpBackend.Type = backend;
-        using var log = new LogCapture();
-        var request = new WebRequest(10);
+        using var log = new Kashi.Game.Tests.Support.LogCapture();
+        var request = new WebRequest(30);
 
         var text = loop.Run(() => request.GET(urls));
 
@@ -181,7 +181,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void Every_operation_starts_again_from_error()
     {
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
         loop.Run(() => request.GET(server.Url("/ok")));
         Assert.Equal(RequestStatus.Success, request.Status);
 
@@ -194,7 +194,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void The_walk_completes_on_the_main_thread_in_a_later_frame()
     {
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
         var startFrame = Kashi.Engine.Timing.Time.FrameCount;
         var onMain = false;
 
@@ -211,7 +211,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void An_absent_list_is_a_caller_error()
     {
-        var request = new WebRequest(10);
+        var request = new WebRequest(30);
         Assert.Throws<ArgumentNullException>(() => request.GET((IReadOnlyList<string?>)null!).GetAwaiter().GetResult());
     }
 
