@@ -160,15 +160,16 @@ public sealed class TextureDownloadTests : IDisposable
     [InlineData(".")]
     public void A_cache_folder_outside_the_data_folder_is_not_used(string folder)
     {
+        var url = server.Url("/art/promo.png");
         var request = new WebRequest(30) { TextureCache = new WebRequest.TextureCacheClass { Folder = folder } };
-        var before = Directory.GetFiles(Path.GetTempPath()).Length;
+        var fileName = Path.GetFileName(TextureDownload.CachePath("inside", url))!;
 
-        var result = loop.Run(() => request.GetTexture(server.Url("/art/promo.png"), OnlyTexture: true));
+        var result = loop.Run(() => request.GetTexture(url, OnlyTexture: true));
 
         Assert.NotNull(result);
-        Assert.Null(TextureDownload.CachePath(folder, server.Url("/art/promo.png")));
+        Assert.Null(TextureDownload.CachePath(folder, url));
         Assert.Empty(Directory.GetFiles(dataFolder, "*", SearchOption.AllDirectories));
-        Assert.Equal(before, Directory.GetFiles(Path.GetTempPath()).Length);
+        Assert.False(File.Exists(Path.Combine(Path.GetFullPath(Path.Combine(dataFolder, folder)), fileName)));
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using Kashi.Engine.Storage;
+using Kashi.Game.Core.Store;
+using Microsoft.Extensions.Time.Testing;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
 
@@ -14,6 +16,10 @@ public sealed class HapticsTests : IDisposable
 
     public HapticsTests()
     {
+        // The switch is an important value: its profile mirror waits on a clock that never moves here,
+        // so no delayed profile save from these tests lands in a later test.
+        ProfileStore.ResetForTests();
+        ProfileStore.Clock = new FakeTimeProvider();
         StoredSettings.Close();
         Haptics.Reset();
         Haptics.Vibrator = vibrator;
@@ -21,6 +27,8 @@ public sealed class HapticsTests : IDisposable
 
     public void Dispose()
     {
+        ProfileStore.ResetForTests();
+        ProfileStore.Clock = TimeProvider.System;
         Haptics.Reset();
         StoredSettings.Close();
         loop.Dispose();
