@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Net;
 
@@ -175,7 +176,7 @@ public sealed partial class WebRequest
         {
             if (reply.Headers.TryGetValue("Date", out var values) && values.Count > 0)
             {
-                ResponseDate = ParseDate(values[0]);
+                ResponseDate = AppUtils.ParseDateOrNow(values[0]);
             }
 
             Log.Info($"web request: response date {ResponseDate.ToString("O", CultureInfo.InvariantCulture)}");
@@ -186,9 +187,6 @@ public sealed partial class WebRequest
             Log.Error($"web request: reading the response date failed ({ex.GetType().Name})");
         }
     }
-
-    private static DateTime ParseDate(string text) =>
-        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : DateTime.Now;
 
     private static GameURLTexture? Present(GameURLTexture result) => result.Texture is null ? null : result;
 

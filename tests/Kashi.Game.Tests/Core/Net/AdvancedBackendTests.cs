@@ -144,6 +144,11 @@ public sealed class AdvancedBackendTests : IDisposable
 
         loop.Run(() => request.GET(server.Url("/echo")));
         Assert.Equal(expected, request.ResponseDate);
+
+        // A date that does not read gives the game clock's time.
+        server.Map("/bad-date", new LoopbackResponse { Status = 200, Headers = { ("Date", "someday") } });
+        loop.Run(() => request.GET(server.Url("/bad-date")));
+        Assert.InRange((request.ResponseDate - Kashi.Game.Core.Util.AppUtils.Now).Duration().TotalSeconds, 0, 5);
     }
 
     [Fact]
