@@ -26,6 +26,7 @@ public static class DialogsScene
     /// <summary>What a variant opens by itself.</summary>
     public enum Show
     {
+        Nothing,
         Dialog,
         Purchase,
         Entry,
@@ -45,7 +46,11 @@ public static class DialogsScene
         ("-toast-en", Language.English, Show.Toast),
         ("-loading", Language.Persian, Show.Loading),
         ("-loading-en", Language.English, Show.Loading),
+        (MenuSuffix, Language.Persian, Show.Nothing),
+        (MenuSuffix + "-en", Language.English, Show.Nothing),
     ];
+
+    private const string MenuSuffix = "-menu";
 
     /// <summary>Registers the scene and its variants (<c>dialogs</c>, <c>dialogs-en</c>, <c>dialogs-toast</c> …).</summary>
     public static void Register()
@@ -122,7 +127,10 @@ public static class DialogsScene
             button.OnClick.Add(open);
         }
 
-        Steps.Run(() => ShowWhenReady(show), "The dialogs demo");
+        if (show != Show.Nothing)
+        {
+            Steps.Run(() => ShowWhenReady(show), "The dialogs demo");
+        }
     }
 
     /// <summary>Position in the whole list of the n-th any-text entry.</summary>
@@ -236,7 +244,7 @@ public static class DialogsScene
     {
         var next = LanguageState.Current == Language.Persian ? Language.English : Language.Persian;
         LanguageState.SetLanguage(next);
-        Engine.Core.Scenes.Load(next == Language.Persian ? Name : Name + "-en");
+        Engine.Core.Scenes.Load(Name + MenuSuffix + (next == Language.Persian ? string.Empty : "-en"));
     }
 
     private static void Answered(DialogBox box)
