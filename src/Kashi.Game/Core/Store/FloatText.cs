@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Kashi.Game.Core.Store;
@@ -25,7 +24,4 @@ internal static class FloatText
         "-Infinity" => double.NegativeInfinity,
         _ => throw new JsonException("a double must be a number or a named floating-point literal"),
     };
-
-    /// <summary>The text of a number as a culture-free round-trip form (used for stored values).</summary>
-    public static string Invariant(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -3,6 +3,7 @@ using Kashi.Game.Core.Store;
 
 namespace Kashi.Game.Tests.Core.Store;
 
+[Collection(Tests.Core.StoredStateCollection.Name)]
 public sealed class JsonMapperTests
 {
     private readonly JsonMapper mapper = new();
@@ -255,5 +256,19 @@ public sealed class JsonMapperTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public async Task Conversions_log_sizes_and_outcomes_never_the_text()
+    {
+        using var log = new Tests.Core.LogCapture();
+
+        mapper.ToObject<PropertyRecord>("{\"Name\":\"secret-profile-value\"}");
+        await mapper.ToJsonAsync(new Dictionary<string, object> { ["k"] = "secret-profile-value" });
+        mapper.ToMap("{\"k\":\"secret-profile-value\"");
+        mapper.ToObjectNormal<Record>("{\"Name\":secret-profile-value}");
+
+        Assert.NotEmpty(log.Lines);
+        Assert.DoesNotContain("secret-profile-value", log.All, StringComparison.Ordinal);
     }
 }

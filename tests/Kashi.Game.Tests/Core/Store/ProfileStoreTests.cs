@@ -190,6 +190,30 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fa-IR")]
+    public void Numbers_reach_the_profile_the_same_in_every_culture(string culture)
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+            h.Init();
+            PrefsAccess.SetFloat("volume", 1.5f, important: true);
+            PrefsAccess.SetInt("coins", -1200, important: true);
+            h.Settle();
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+
+        Assert.Equal(1.5f, ProfileStore.Profile["volume"]);
+        Assert.Equal(-1200, ProfileStore.Profile["coins"]);
+        Assert.Equal(1.5, h.ReadFile()!["volume"]);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("not base64 at all")]
     [InlineData("AAAAAAAAAAAAAAAAAAAAAA==")]
