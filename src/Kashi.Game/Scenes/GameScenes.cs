@@ -14,6 +14,9 @@ public static class GameScenes
     {
         // Log off, 60 fps, the server clock and the first-run date, before the first scene loads.
         Core.Store.GameStartup.Register();
+
+        // The simple runner listens for the quit; the task registry comes up after the first scene.
+        Core.Tasks.TaskStartup.Register();
         Engine.Core.Scenes.Register(1, Splash, SplashScene.Build);
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         DialogsScene.Register();

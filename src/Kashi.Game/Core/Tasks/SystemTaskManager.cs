@@ -237,6 +237,9 @@ public sealed class SystemTaskManager : Component
     public void LogError(string message, Exception? exception = null) =>
         WriteLine(ErrorWord, exception is null ? message : message + Environment.NewLine + "  exception: " + exception);
 
+    /// <summary>The manager if one is up, without making one.</summary>
+    internal static SystemTaskManager? Current => instance is { IsDestroyed: false } m ? m : null;
+
     /// <summary>Replaces the shared manager (tests start from a fresh one).</summary>
     internal static void Use(SystemTaskManager? manager) => instance = manager;
 

@@ -1,0 +1,43 @@
+using Kashi.Engine.Hosting;
+using Kashi.Game.Core.Tasks;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Core.Tasks;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class TaskStartupTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public TaskStartupTests()
+    {
+        MyTask.Reset();
+        SystemTaskManager.Use(null);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        MyTask.Reset();
+        SystemTaskManager.Use(null);
+    }
+
+    [Fact]
+    public void The_registry_comes_up_after_the_first_scene_and_quitting_stops_both_runners()
+    {
+        TaskStartup.Register();
+        TaskStartup.Register();
+        var seenDuringBuild = true;
+
+        host.Start("first", () => seenDuringBuild = SystemTaskManager.Current is not null);
+        var manager = SystemTaskManager.Current;
+        Assert.False(seenDuringBuild);
+        Assert.NotNull(manager);
+        manager.Register("pending", out var token, out _);
+
+        host.Dispose();
+
+        Assert.True(MyTask.GlobalCancellation.IsCancellationRequested);
+        Assert.True(token.IsCancellationRequested);
+    }
+}
