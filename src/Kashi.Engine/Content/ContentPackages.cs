@@ -14,6 +14,9 @@ public static class ContentPackages
     private static readonly Lock RestoreLock = new();
     private static bool? restored;
 
+    /// <summary>The npm program (tests point it elsewhere).</summary>
+    internal static string NpmCommand { get; set; } = "npm";
+
     /// <summary>The font package folder, or null when it is missing and could not be restored.</summary>
     public static string? FontFolder => Existing("@expo-google-fonts", "vazirmatn");
 
@@ -38,6 +41,16 @@ public static class ContentPackages
         {
             restored ??= Restore();
             return restored.Value;
+        }
+    }
+
+    /// <summary>Forgets the outcome so the next call looks again (tests).</summary>
+    internal static void Forget()
+    {
+        lock (RestoreLock)
+        {
+            restored = null;
+            Problem = null;
         }
     }
 
@@ -74,7 +87,7 @@ public static class ContentPackages
 
         Diagnostics.Log.Info("Restoring the content packages with npm…");
         var withLock = File.Exists(Path.Combine(root, "package-lock.json"));
-        var start = new ProcessStartInfo("npm")
+        var start = new ProcessStartInfo(NpmCommand)
         {
             WorkingDirectory = root,
             RedirectStandardOutput = true,

@@ -174,6 +174,12 @@ public sealed class ScrollView : Component, IDragHandler
         var shift = Vector2.Zero;
         for (var axis = 0; axis < 2; axis++)
         {
+            // An axis that does not scroll is left where the layout put it.
+            if (axis == 0 ? !Horizontal : !Vertical)
+            {
+                continue;
+            }
+
             var cMin = axis == 0 ? min.X : min.Y;
             var cMax = axis == 0 ? max.X : max.Y;
             var vMin = axis == 0 ? viewMin.X : viewMin.Y;

@@ -68,6 +68,20 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void AnAxisThatDoesNotScrollKeepsItsPlace()
+    {
+        ScrollView scroll = null!;
+        RectTransform content = null!;
+        using var ui = new UiScene(build: s => (scroll, content) = BuildList(s, 10));
+        content.SizeDelta = content.SizeDelta with { X = 500 };
+        content.AnchoredPosition = new Vector2(50, 0);
+        ui.Host.Step();
+        ui.Drag(new Vector2(300, 300), new Vector2(500, 800));
+
+        Assert.Equal(150f, content.CanvasBounds.X, 2);
+    }
+
+    [Fact]
     public void DragOnAButtonInsideScrollsWithoutClicking()
     {
         ScrollView scroll = null!;
