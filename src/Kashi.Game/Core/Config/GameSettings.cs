@@ -30,7 +30,10 @@ public static class GameSettings
     /// <summary>The master text of the ciphers, or the empty text when no setting gives it.</summary>
     public static string MasterKey => Get(MasterKeyName) ?? string.Empty;
 
-    /// <summary>Loads the shipped file, the environment and the command line. Safe to call again (tests, restarts).</summary>
+    /// <summary>
+    /// Loads the shipped file, the environment and the command line (the process's own when none is
+    /// given). Safe to call again (tests, restarts).
+    /// </summary>
     public static void Load(IReadOnlyList<string>? commandLine = null)
     {
         var path = Path.Combine(ContentFolder, FileName);
@@ -51,7 +54,7 @@ public static class GameSettings
             Log.Error($"settings: {FileName} could not be read ({ex.GetType().Name})");
         }
 
-        Load(text, Environment.GetEnvironmentVariables(), commandLine ?? []);
+        Load(text, Environment.GetEnvironmentVariables(), commandLine ?? Environment.GetCommandLineArgs());
     }
 
     /// <summary>Loads from the given file text, environment and command line.</summary>
