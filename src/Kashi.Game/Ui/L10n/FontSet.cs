@@ -10,8 +10,19 @@ public sealed class FontSet
 {
     public FontAssets Fonts { get; set; } = new();
 
-    /// <summary>Makes this the registered set, replacing any earlier one.</summary>
-    public void Register() => FontSetHolder.Current = this;
+    /// <summary>Makes this the registered set, replacing any earlier one; texts find its fonts by name from now on.</summary>
+    public void Register()
+    {
+        foreach (var font in new[] { Fonts.Persian.Normal, Fonts.Persian.Outline, Fonts.English.Normal, Fonts.English.Outline })
+        {
+            if (font is not null && !FontLibrary.TryGet(font.Name, out _))
+            {
+                FontLibrary.Register(font);
+            }
+        }
+
+        FontSetHolder.Current = this;
+    }
 
     /// <summary>The style's font of the current script: Persian only for Persian, English for every other language.</summary>
     public FontAsset? GetFont(FontMode mode)

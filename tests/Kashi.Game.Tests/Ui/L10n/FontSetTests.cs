@@ -78,6 +78,10 @@ public sealed class FontSetTests : IDisposable
         other.Register();
         Assert.Same(other, FontSetHolder.Current);
         Assert.True(FontSetHolder.HasFontSet);
+
+        // Texts name their font; the set's fonts are known by those names.
+        Assert.True(FontLibrary.TryGet(Fonts.PersianOutline.Name, out var found));
+        Assert.Same(Fonts.PersianOutline, found);
     }
 
     [Fact]
