@@ -31,7 +31,7 @@ public sealed class ShakeTween : Tween
         this.mode = mode;
         this.random = random ?? Random.Shared;
         Duration = Math.Max(0f, duration);
-        SetEase(Ease.Linear);
+        Ease = Ease.Linear;
     }
 
     public int Vibrato { get; }

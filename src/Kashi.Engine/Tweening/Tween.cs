@@ -3,7 +3,8 @@ namespace Kashi.Engine.Tweening;
 /// <summary>
 /// One running animation. It waits its delay, then takes its start value, moves over its duration by
 /// its easing (or curve) and completes once. Killing it stops it where it is without completing it.
-/// Settings are changed fluently right after creation; the first update happens in a later frame.
+/// Settings are changed fluently (see <see cref="TweenSettings"/>) right after creation; the first
+/// update happens in a later frame.
 /// </summary>
 public abstract class Tween
 {
@@ -15,19 +16,19 @@ public abstract class Tween
 
     public float Duration { get; internal set; }
 
-    public float Delay { get; private set; }
+    public float Delay { get; internal set; }
 
-    public Ease Ease { get; private set; } = Ease.Unset;
+    public Ease Ease { get; internal set; } = Ease.Unset;
 
-    public float Amplitude { get; private set; } = Easing.DefaultOvershoot;
+    public float Amplitude { get; internal set; } = Easing.DefaultOvershoot;
 
-    public float Period { get; private set; }
+    public float Period { get; internal set; }
 
     /// <summary>When set (with more than one key), replaces the easing.</summary>
-    public Curve? Curve { get; private set; }
+    public Curve? Curve { get; internal set; }
 
     /// <summary>Runs on unscaled time (UI fades go on while the game is paused).</summary>
-    public bool IsUnscaled { get; private set; }
+    public bool IsUnscaled { get; internal set; }
 
     /// <summary>Seconds played since the delay ended.</summary>
     public float Elapsed { get; private set; }
@@ -51,69 +52,6 @@ public abstract class Tween
     public Action? OnComplete { get; set; }
 
     public Action? OnKill { get; set; }
-
-    public Tween SetDelay(float seconds)
-    {
-        Delay = Math.Max(0f, seconds);
-        return this;
-    }
-
-    public Tween SetEase(Ease ease)
-    {
-        Ease = ease;
-        return this;
-    }
-
-    public Tween SetEase(Ease ease, float amplitude, float period)
-    {
-        Ease = ease;
-        Amplitude = amplitude;
-        Period = period;
-        return this;
-    }
-
-    /// <summary>Eases by a curve: progress at time e is the curve at e ÷ duration × the curve's length.</summary>
-    public Tween SetCurve(Curve? curve)
-    {
-        Curve = curve;
-        return this;
-    }
-
-    public Tween SetUnscaled(bool unscaled = true)
-    {
-        IsUnscaled = unscaled;
-        return this;
-    }
-
-    public Tween SetTarget(object? target)
-    {
-        Target = target;
-        return this;
-    }
-
-    public Tween OnStarted(Action? callback)
-    {
-        OnStart = callback;
-        return this;
-    }
-
-    public Tween OnUpdated(Action? callback)
-    {
-        OnUpdate = callback;
-        return this;
-    }
-
-    public Tween OnCompleted(Action? callback)
-    {
-        OnComplete = callback;
-        return this;
-    }
-
-    public Tween OnKilled(Action? callback)
-    {
-        OnKill = callback;
-        return this;
-    }
 
     /// <summary>Completes when the tween ends: true when it ran to its end, false when it was killed.</summary>
     public Task<bool> Completion
