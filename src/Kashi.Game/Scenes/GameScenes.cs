@@ -20,5 +20,6 @@ public static class GameScenes
         Engine.Core.Scenes.Register(1, Splash, SplashScene.Build);
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         DialogsScene.Register();
+        PeripheryScene.Register();
     }
 }
