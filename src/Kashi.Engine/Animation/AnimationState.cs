@@ -71,6 +71,10 @@ public sealed class AnimationState
     public AnimationState Alpha(string path, Curve alpha) =>
         Track(new AnimationTrack(path, o => new Vector4(ReadAlpha(o)), (o, v) => WriteAlpha(o, v.X), alpha));
 
+    /// <summary>Colour of the object's graphic or renderer; a missing curve keeps that channel.</summary>
+    public AnimationState Color(string path, Curve? r, Curve? g, Curve? b, Curve? a = null) =>
+        Track(new AnimationTrack(path, o => ReadColor(o), WriteColor, r, g, b, a));
+
     /// <summary>The object is active while the curve is at 0.5 or above.</summary>
     public AnimationState Active(string path, Curve on) =>
         Track(new AnimationTrack(path, o => new Vector4(o.ActiveSelf ? 1f : 0f),
@@ -82,6 +86,25 @@ public sealed class AnimationState
                     o.SetActive(active);
                 }
             }, on));
+
+    private static Vector4 ReadColor(SceneObject o)
+    {
+        var c = o.GetComponent<Graphic>()?.Color ?? o.GetComponent<Renderer>()?.Color ?? Drawing.Color.White;
+        return new Vector4(c.R, c.G, c.B, c.A);
+    }
+
+    private static void WriteColor(SceneObject o, Vector4 v)
+    {
+        var c = new Color(v.X, v.Y, v.Z, v.W);
+        if (o.GetComponent<Graphic>() is { } graphic)
+        {
+            graphic.Color = c;
+        }
+        else if (o.GetComponent<Renderer>() is { } renderer)
+        {
+            renderer.Color = c;
+        }
+    }
 
     private static float ReadAlpha(SceneObject o) =>
         o.GetComponent<FadeGroup>()?.Alpha ?? o.GetComponent<Graphic>()?.Color.A ?? o.GetComponent<Renderer>()?.Color.A ?? 1f;

@@ -53,8 +53,18 @@ public sealed class TextCache
             }
         }
 
-        var layout = TextLayouter.Layout(settings);
-        var made = new RenderedText(layout, TextRasterizer.Rasterize(layout));
+        RenderedText made;
+        try
+        {
+            var layout = TextLayouter.Layout(settings);
+            made = new RenderedText(layout, TextRasterizer.Rasterize(layout));
+        }
+        catch (Exception e)
+        {
+            // A text that cannot be shaped shows as nothing rather than stopping the frame.
+            Diagnostics.Log.Error($"Text could not be laid out ({settings.Text.Length} characters): {e.Message}");
+            made = new RenderedText(TextLayouter.Layout(new TextSettings { Width = settings.Width }), null);
+        }
         lock (gate)
         {
             Misses++;

@@ -23,7 +23,7 @@ public static class TextLayouter
             return Empty(settings, Math.Max(settings.Size, 0f));
         }
 
-        var size = Math.Max(settings.Size, 0.5f);
+        var size = float.IsFinite(settings.Size) ? Math.Clamp(settings.Size, 0.5f, 2000f) : 36f;
         if (settings.AutoSize)
         {
             size = FitSize(settings, spans);
@@ -39,8 +39,8 @@ public static class TextLayouter
 
     private static float FitSize(in TextSettings settings, List<TextSpan> spans)
     {
-        var high = Math.Max(settings.MaxSize, 0.5f);
-        var low = Math.Clamp(settings.MinSize, 0.5f, high);
+        var high = float.IsFinite(settings.MaxSize) ? Math.Clamp(settings.MaxSize, 0.5f, 2000f) : 72f;
+        var low = float.IsFinite(settings.MinSize) ? Math.Clamp(settings.MinSize, 0.5f, high) : Math.Min(10f, high);
         if (Fits(settings, spans, high))
         {
             return high;
@@ -89,10 +89,10 @@ public static class TextLayouter
                 > 0.75f => RtkAlignment.Right,
                 _ => RtkAlignment.Center,
             },
-            MaxWidth = settings.Wrap && settings.Width > 0 ? settings.Width : null,
+            MaxWidth = settings.Wrap && settings.Width > 0 && float.IsFinite(settings.Width) ? settings.Width : null,
         };
 
-        var lineHeight = Math.Max(0.3f, 1f + settings.LineSpacing / 100f);
+        var lineHeight = float.IsFinite(settings.LineSpacing) ? Math.Clamp(1f + (settings.LineSpacing / 100f), 0.3f, 10f) : 1f;
         var halo = font.OutlineWidth * size;
         iconIndices = [];
         var length = 0;

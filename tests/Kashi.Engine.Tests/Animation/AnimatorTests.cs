@@ -30,6 +30,7 @@ public sealed class AnimatorTests : IDisposable
                     .Rotate("hand", Curve.Linear(0f, 0f, 1f, 360f))
                     .Event(0.5f, () => calls.Add("tick"));
                 a.AddState("big").Scale(string.Empty, Curve.Linear(0f, 2f, 1f, 2f));
+                a.AddState("dark").Color("hand", Curve.Linear(0f, 1f, 1f, 0.5f), null, null);
             });
         });
     }
@@ -99,6 +100,19 @@ public sealed class AnimatorTests : IDisposable
         host.Step(3);
         Assert.Equal(2f, clock.LocalScale.X, 3);
         Assert.False(animator.IsInTransition);
+    }
+
+    [Fact]
+    public void ColourTracksChangeOnlyTheirChannels()
+    {
+        var hand = clock.Find("hand")!;
+        var shape = hand.AddComponent<Kashi.Engine.Drawing.ShapeRenderer>();
+        shape.Color = new Kashi.Engine.Drawing.Color(1f, 0.2f, 0.3f, 0.9f);
+        animator.Play("dark");
+        host.Step(5);
+
+        Assert.Equal(0.75f, shape.Color.R, 3);
+        Assert.Equal((0.2f, 0.3f, 0.9f), (shape.Color.G, shape.Color.B, shape.Color.A));
     }
 
     [Fact]

@@ -112,6 +112,17 @@ public class TextLayouterTests
         Assert.True(spaced.Height > plain.Height * 1.3f);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(-5f, float.PositiveInfinity)]
+    [InlineData(1e9f, float.NaN)]
+    public void OddSizesAndSpacingsStillLayOut(float size, float spacing)
+    {
+        var layout = TextLayouter.Layout(new TextSettings { Text = "سلام Kashi", Size = size, LineSpacing = spacing, Width = float.NaN, AutoSize = size < 0, MaxSize = size });
+        Assert.Equal(1, layout.LineCount);
+        Assert.InRange(layout.FontSize, 0.5f, 2000f);
+    }
+
     [Fact]
     public void EmptyTextHasNoInk()
     {
