@@ -64,10 +64,13 @@ public sealed class GameEscape : Component
         stack.Remove(popup);
         if (history.Count > 0)
         {
-            // Showing it lists it again (and fades it in).
+            // Showing it lists it again (and fades it in); one on its way out with the scene stays gone.
             var back = history[^1];
-            back.SceneObject.SetActive(true);
             history.Remove(back);
+            if (!back.IsDestroyed && !back.SceneObject.IsDestroyPending)
+            {
+                back.SceneObject.SetActive(true);
+            }
         }
 
         if (popup.KeepHistory)

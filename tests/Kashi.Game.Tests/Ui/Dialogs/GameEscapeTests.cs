@@ -181,6 +181,32 @@ public sealed class GameEscapeTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_waiting_in_history_is_not_brought_back_while_it_is_being_destroyed()
+    {
+        this["A"].KeepHistory = true;
+        Open("A");
+        Hide("A");
+        Open("B");
+        var enables = 0;
+        this["A"].SceneObject.AddComponent<EnableCounter>(c => c.Shown += () => enables++);
+
+        this["A"].SceneObject.Destroy();
+        Hide("B");
+        host.Step();
+
+        Assert.Equal(0, enables);
+        Assert.Empty(escape.History);
+        Assert.Empty(escape.Stack);
+    }
+
+    private sealed class EnableCounter : Component
+    {
+        public event Action? Shown;
+
+        protected override void OnEnabled() => Shown?.Invoke();
+    }
+
+    [Fact]
     public void Changes_within_one_frame_give_one_report_the_last_ones()
     {
         Open("A");
