@@ -431,6 +431,12 @@ public sealed class GameMessage : Component
         }
 
         SetText(p.Text, popup.Title);
+        if (p.Text is not null)
+        {
+            // Inline pictures in a toast's text show as they do in dialogs.
+            p.Text.SpriteSet = popup.SpriteAsset;
+        }
+
         if (p.Icon is { } icon)
         {
             icon.SceneObject.SetActive(popup.Icon is not null);

@@ -342,8 +342,10 @@ public sealed class GameMessageTests : IDisposable
         host.StepSeconds(0.8);
 
         var icon = TestSprites.Make("gift");
-        message.ShowPopup(new PopupBox { Title = "second", Icon = icon, Duration = 1000, Scale = new(700, 160), BackgroundSupport = false });
+        var inline = new InlineSpriteSet();
+        message.ShowPopup(new PopupBox { Title = "second", Icon = icon, Duration = 1000, Scale = new(700, 160), BackgroundSupport = false, SpriteAsset = inline });
         Assert.Equal("second", p.Text.Text);
+        Assert.Same(inline, p.Text.SpriteSet);
         Assert.Same(icon, p.Icon.Sprite);
         Assert.True(Shown(p.Icon.SceneObject));
         Assert.Equal(700f, p.Popup!.Width);
