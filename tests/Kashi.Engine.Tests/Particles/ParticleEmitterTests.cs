@@ -71,6 +71,32 @@ public class ParticleEmitterTests
     }
 
     [Fact]
+    public void LiveParticlesKeepTheirWorldPlaceWhenTheEmitterMovesOrChangesParent()
+    {
+        using var host = new HeadlessHost();
+        ParticleEmitter emitter = null!;
+        SceneObject other = null!;
+        host.Start("p", () =>
+        {
+            other = new SceneObject("other") { LocalPosition = new Vector3(50f, 0f, 0f) };
+            emitter = new SceneObject("fx").AddComponent<ParticleEmitter>(e =>
+            {
+                e.PlayOnEnable = false;
+                e.Speed = Vector2.Zero;
+                e.Lifetime = new Vector2(10f, 10f);
+            });
+        });
+        emitter.Emit(5);
+        emitter.SceneObject.SetParent(other, keepWorld: false);
+        emitter.SceneObject.LocalPosition = new Vector3(3f, 3f, 0f);
+        host.Step(3);
+
+        Assert.All(emitter.Particles, p => Assert.Equal(Vector2.Zero, p.Position));
+        emitter.Emit(1);
+        Assert.Equal(new Vector2(53f, 3f), emitter.Particles[^1].Position);
+    }
+
+    [Fact]
     public void SpriteShapeEmitsOnlyFromOpaquePixels()
     {
         // Left half opaque, right half clear.

@@ -213,6 +213,26 @@ public sealed class TweensTests : IDisposable
     }
 
     [Fact]
+    public void AxisMovesAndRotationsReachTheirTargets()
+    {
+        using var host = new HeadlessHost();
+        Tweens.AutoDrive = true;
+        SceneObject? box = null;
+        host.Start("t", () => box = new SceneObject("box") { LocalPosition = new Vector3(1f, 2f, 3f) });
+        Tweens.MoveLocalX(box!, 5f, 0.2f);
+        Tweens.MoveY(box!, -4f, 0.3f);
+        Tweens.RotateLocal(box!, new Vector3(0f, 0f, 90f), 0.25f);
+        host.StepSeconds(0.5);
+
+        Assert.Equal(new Vector3(5f, -4f, 3f), box!.LocalPosition);
+        Assert.Equal(90f, box.LocalEulerAngles.Z, 3);
+
+        Tweens.Rotate(box, Vector3.Zero, 0.2f);
+        host.StepSeconds(0.3);
+        Assert.Equal(0f, box.EulerAngles.Z, 2);
+    }
+
+    [Fact]
     public void DriverMovesObjectsOnTheHostClock()
     {
         using var host = new HeadlessHost();

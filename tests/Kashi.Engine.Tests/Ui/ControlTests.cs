@@ -111,6 +111,29 @@ public class ControlTests
     }
 
     [Fact]
+    public void EntryFieldPastesFromTheClipboardThroughItsFilter()
+    {
+        EntryField field = null!;
+        using var ui = new UiScene(build: s =>
+        {
+            field = UiScene.AddImage<EntryField>(s.Root, "field", new Rect(100, 100, 600, 100));
+            field.ContentType = ContentType.IntegerNumber;
+        });
+        Kashi.Engine.Hosting.App.Platform.SetClipboardText("12a34\n");
+        ui.Tap(new Vector2(300, 150));
+
+        ui.Host.KeyDown(Key.LeftControl);
+        ui.Host.Step();
+        ui.Host.PressKey(Key.V);
+        ui.Host.KeyUp(Key.LeftControl);
+        ui.Host.Step();
+
+        Assert.Equal("1234", field.Text);
+        ui.Tap(new Vector2(900, 1500));
+        Assert.False(field.IsFocused);
+    }
+
+    [Fact]
     public void EntryFieldTakesTypedTextWhileFocused()
     {
         EntryField field = null!;

@@ -55,6 +55,26 @@ public class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void AFlickKeepsGlidingThenStops()
+    {
+        ScrollView scroll = null!;
+        using var ui = new UiScene(build: s => (scroll, _) = BuildList(s, 10));
+        ui.Host.Step();
+        ui.Drag(new Vector2(300, 300), new Vector2(300, 500), steps: 3);
+        var released = scroll.VerticalNormalizedPosition;
+        Assert.True(scroll.Velocity.Y > 0f);
+
+        ui.Host.Step(5);
+        var gliding = scroll.VerticalNormalizedPosition;
+        Assert.True(gliding < released);
+        ui.Host.Step(600);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        var rest = scroll.VerticalNormalizedPosition;
+        ui.Host.Step(10);
+        Assert.Equal(rest, scroll.VerticalNormalizedPosition);
+    }
+
+    [Fact]
     public void ShortContentStaysAtTheTop()
     {
         ScrollView scroll = null!;
