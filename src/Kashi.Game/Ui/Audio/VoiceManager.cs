@@ -1,0 +1,152 @@
+using System.Collections;
+using Kashi.Engine.Audio;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Ui.Audio;
+
+/// <summary>
+/// A short praise: flashes an effect, shows a localized word and, in Persian, may speak a matching line.
+/// With <see cref="SmartVoice"/> the praises come in order and move on only when a line was heard, so a
+/// player hears each once before the order starts again from a random place.
+/// </summary>
+public sealed class VoiceManager : Component
+{
+    internal const string FirstPassKey = "voice_first_pass";
+
+    /// <summary>Out of 10000 draws, those from 2001 to 3999 speak.</summary>
+    internal const int ChanceLow = 2001;
+    internal const int ChanceHigh = 3999;
+
+    public GameLocalization? Localization;
+    public bool SmartVoice = true;
+    public List<VoiceTrack> VoiceMan = new();
+    public SceneObject? Effect;
+    public ITextTarget? Word;
+
+    private bool isShowing;
+    private bool isSpeaking;
+
+    /// <summary>Index of the next praise in the smart order; shared by every voice player of the run.</summary>
+    internal static int TrackCursor { get; set; }
+
+    /// <summary>The smart order has jumped to a random praise in this run.</summary>
+    internal static bool CursorResumed { get; set; }
+
+    /// <summary>A whole number in 0..max-1 from the shared generator; tests pin it.</summary>
+    internal static Func<int, int> NextInt { get; set; } = max => AppUtils.Random.Next(max);
+
+    /// <summary>A number in [min, max] from the shared generator; tests pin it.</summary>
+    internal static Func<float, float, float> NextRange { get; set; } = (min, max) => min + ((float)AppUtils.Random.NextDouble() * (max - min));
+
+    public bool IsShowing => isShowing;
+
+    public bool IsSpeaking => isSpeaking;
+
+    /// <summary>Starts a praise unless one is running; <paramref name="IsFast"/> forces the voice line.</summary>
+    public void Call(bool IsFast)
+    {
+        if (isShowing || VoiceMan.Count == 0)
+        {
+            return;
+        }
+
+        isShowing = true;
+        StartCoroutine(ShowRoutine(IsFast));
+    }
+
+    internal static void ResetShared()
+    {
+        TrackCursor = 0;
+        CursorResumed = false;
+    }
+
+    protected override void OnDisabled()
+    {
+        // The engine stops this component's routines with the object; the flags must not stay stuck.
+        isShowing = false;
+        isSpeaking = false;
+    }
+
+    private IEnumerator ShowRoutine(bool isFast)
+    {
+        Effect?.SetActive(false);
+        yield return Yield.Seconds(0.1f);
+        Effect?.SetActive(true);
+        var n = VoiceMan.Count;
+        var e = NextInt(n);
+        if (SmartVoice)
+        {
+            if (!CursorResumed && PrefsAccess.GetInt(FirstPassKey, 0) > 0)
+            {
+                CursorResumed = true;
+                TrackCursor = e;
+            }
+
+            if (TrackCursor >= n)
+            {
+                PrefsAccess.SetInt(FirstPassKey, 1, false);
+            }
+
+            if (TrackCursor < n)
+            {
+                e = TrackCursor;
+            }
+
+            TrackCursor = e;
+        }
+
+        var track = VoiceMan[e];
+        var clip = track.Clip.Count > 0 ? track.Clip[NextInt(track.Clip.Count)] : null;
+        if (Word is not null)
+        {
+            Localization?.Row(e, RowType.ByElement, Word, FontMode.Outline);
+        }
+
+        if (LanguageState.Current == Language.Persian && !isSpeaking)
+        {
+            StartCoroutine(SpeakRoutine(track, clip, isFast));
+        }
+
+        yield return Yield.Seconds(2f);
+        isShowing = false;
+        if (Effect is { IsDestroyed: false })
+        {
+            Effect.SetActive(false);
+        }
+    }
+
+    private IEnumerator SpeakRoutine(VoiceTrack track, AudioClip? clip, bool force)
+    {
+        isSpeaking = true;
+        float wait;
+        if (force)
+        {
+            wait = 5f;
+        }
+        else
+        {
+            var r = NextInt(10000);
+            if (r < ChanceLow || r > ChanceHigh)
+            {
+                isSpeaking = false;
+                yield break;
+            }
+
+            wait = NextRange(4f, 7f);
+        }
+
+        AudioChannels.Voice?.Play(clip, 1f);
+        if (SmartVoice)
+        {
+            TrackCursor++;
+        }
+
+        Log.Info($"Voice line '{track.Name}'");
+        yield return Yield.Seconds(wait);
+        isSpeaking = false;
+    }
+}
