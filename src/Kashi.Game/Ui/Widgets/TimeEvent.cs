@@ -1,0 +1,61 @@
+using Kashi.Engine.Audio;
+using Kashi.Engine.Core;
+using Kashi.Game.Ui.Audio;
+
+namespace Kashi.Game.Ui.Widgets;
+
+/// <summary>Fires its actions once, a delay after its object becomes active; then may hide or destroy it.</summary>
+public sealed class TimeEvent : Component
+{
+    public float MillisecondsDelay;
+    public bool UseOfSystemTime;
+    public EventHook Events = new();
+    public bool HideAfterCompletion;
+    public bool DestroyObjectAfterCompletion;
+    public bool DestroyComponentAfterCompletion;
+
+    public float StartTime { get; set; }
+
+    public bool Fired { get; set; }
+
+    public void Restart()
+    {
+        Fired = false;
+        StartTime = TriggerClock.Now(UseOfSystemTime);
+    }
+
+    public bool IsDue() => TriggerClock.Now(UseOfSystemTime) - StartTime >= MillisecondsDelay / 1000f;
+
+    public void TryFire()
+    {
+        if (Fired || !IsDue())
+        {
+            return;
+        }
+
+        Fired = true;
+        Events.Raise();
+        if (DestroyObjectAfterCompletion)
+        {
+            SceneObject.Destroy();
+        }
+        else if (DestroyComponentAfterCompletion)
+        {
+            Destroy();
+        }
+        else if (HideAfterCompletion)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    public void PlaySound(AudioClip? clip) => AudioChannels.Sound?.Play(clip, 1f);
+
+    public void PlaySounds(IReadOnlyList<AudioClip?>? clips) => AudioChannels.Sound?.Play(clips, 1f);
+
+    protected override void OnEnabled() => Restart();
+
+    protected override void OnDisabled() => Fired = false;
+
+    protected override void OnUpdate() => TryFire();
+}
