@@ -98,6 +98,13 @@ public sealed class GameMessage : Component
         if (Core == this)
         {
             Core = null;
+            if (!string.IsNullOrEmpty(CurrentDialogId) && Message.Settings.DialogBox is { } open)
+            {
+                // The service went away with its dialog on screen: the caller still gets its answer.
+                CurrentDialogId = string.Empty;
+                Message.Settings.DialogBox = null;
+                CompleteUnshown(open);
+            }
         }
     }
 

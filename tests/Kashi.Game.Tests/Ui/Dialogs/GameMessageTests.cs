@@ -267,6 +267,24 @@ public sealed class GameMessageTests : IDisposable
     }
 
     [Fact]
+    public void A_service_that_goes_away_with_its_dialog_answers_its_requests_with_none()
+    {
+        UntilSceneReady();
+        var local = MessagePanel.Build();
+        host.Step();
+        Assert.Same(local, GameMessage.Core);
+        local.Dialog(Request("open"));
+        local.Dialog(Request("waiting"));
+        Assert.True(local.IsDialogOpen);
+
+        local.SceneObject.Root.Destroy();
+        host.Step(3);
+        Assert.Equal(["open", "waiting"], answers.Select(a => a.Box.Title).Order());
+        Assert.All(answers, a => Assert.Equal(DialogResult.None, a.Result));
+        Assert.Null(GameMessage.Core);
+    }
+
+    [Fact]
     public void A_dialog_without_a_callback_closes_after_a_log_line()
     {
         using var log = new LogCapture();
