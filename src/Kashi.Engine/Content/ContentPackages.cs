@@ -9,7 +9,7 @@ namespace Kashi.Engine.Content;
 public static class ContentPackages
 {
     /// <summary>How long a restore may take before it is given up.</summary>
-    public static readonly TimeSpan RestoreTimeout = TimeSpan.FromMinutes(3);
+    public static readonly TimeSpan RestoreTimeout = TimeSpan.FromSeconds(90);
 
     private static readonly Lock RestoreLock = new();
     private static bool? restored;
@@ -85,7 +85,7 @@ public static class ContentPackages
             return true;
         }
 
-        Diagnostics.Log.Info("Restoring the content packages with npm…");
+        Say("Restoring the game's fonts and pictures with npm (first run only)…");
         var withLock = File.Exists(Path.Combine(root, "package-lock.json"));
         var start = new ProcessStartInfo(NpmCommand)
         {
@@ -94,7 +94,8 @@ public static class ContentPackages
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { withLock ? "ci" : "install", "--ignore-scripts", "--no-audit", "--no-fund" })
+        // Bounded waits: a registry that does not answer must not freeze the first frame for long.
+        foreach (var argument in new[] { withLock ? "ci" : "install", "--ignore-scripts", "--no-audit", "--no-fund", "--fetch-timeout=20000", "--fetch-retries=1" })
         {
             start.ArgumentList.Add(argument);
         }
@@ -142,6 +143,15 @@ public static class ContentPackages
     private static void Report(string message)
     {
         Diagnostics.Log.Warning(message);
+        if (!Diagnostics.Log.Enabled)
+        {
+            Console.Error.WriteLine("kashi: " + message);
+        }
+    }
+
+    private static void Say(string message)
+    {
+        Diagnostics.Log.Info(message);
         if (!Diagnostics.Log.Enabled)
         {
             Console.Error.WriteLine("kashi: " + message);
