@@ -193,7 +193,7 @@ public sealed class JsonMapperTests
     [Fact]
     public async Task The_asynchronous_forms_resume_on_the_callers_context()
     {
-        var context = new CountingContext();
+        var context = new QueuedContext();
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
         Task<int?> work;
@@ -211,8 +211,9 @@ public sealed class JsonMapperTests
             context.RunPending();
         }
 
+        // Work that finishes before its await continues inline, so the number of posts is not fixed;
+        // what must hold is that every step resumes on the caller's context.
         Assert.Equal(3, await work);
-        Assert.True(context.Posts >= 3);
 
         async Task<int?> Resume()
         {
@@ -228,15 +229,12 @@ public sealed class JsonMapperTests
     }
 
     /// <summary>A context that queues posted work until the test runs it on its own thread.</summary>
-    private sealed class CountingContext : SynchronizationContext
+    private sealed class QueuedContext : SynchronizationContext
     {
         private readonly System.Collections.Concurrent.BlockingCollection<(SendOrPostCallback, object?)> queue = new();
 
-        public int Posts { get; private set; }
-
         public override void Post(SendOrPostCallback d, object? state)
         {
-            Posts++;
             queue.Add((d, state));
         }
 
