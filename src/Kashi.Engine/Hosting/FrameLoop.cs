@@ -110,6 +110,7 @@ public sealed class FrameLoop
             fixedAccumulator = 0;
         }
 
+        Input.SyntheticPointer.MergeInto(input);
         Input.GameInput.BeginFrame(input);
         Input.PointerRouter.Process(input);
         World.RunStarts();
