@@ -1,0 +1,117 @@
+using System.Numerics;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Ui;
+using Kashi.Engine.Timing;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Ui.Loading;
+
+namespace Kashi.Game.Flow;
+
+/// <summary>
+/// The plain end of a level until the level session takes it over: a won board stores the next level
+/// and opens it, a lost one plays the level again. It also fits the board into its area.
+/// </summary>
+public sealed class LevelPlay : Component
+{
+    /// <summary>Seconds the finished board stays on screen before the next scene.</summary>
+    public const float EndPause = 1.2f;
+
+    public TileMatch? Board;
+
+    public WorldText? Title;
+
+    /// <summary>The world size the board may take; a larger board is scaled down into it.</summary>
+    public Vector2 BoardArea = new(10.6f, 12.6f);
+
+    /// <summary>A board is never drawn larger than this.</summary>
+    public float MaxBoardScale = 1.15f;
+
+    private bool fitted;
+    private double endAt = double.NaN;
+
+    /// <summary>Which scene follows the end of a level: the level scene again, by default.</summary>
+    public Action? NextScene { get; set; }
+
+    /// <summary>How the level ended: null while it is played.</summary>
+    public bool? Won { get; private set; }
+
+    protected override void OnUpdate()
+    {
+        if (Board is not { } board)
+        {
+            return;
+        }
+
+        if (Title is { } title)
+        {
+            var text = Scenes.LevelScene.LevelText(board.CurrentLevel);
+            if (title.Text != text)
+            {
+                title.Text = text;
+            }
+        }
+
+        if (!fitted && board.BoardTiles.Count > 0 && board.TilesRoot is { } root)
+        {
+            fitted = true;
+            Fit(board, root);
+        }
+
+        if (Won is null)
+        {
+            if (board.FailReason != LoseReason.NONE)
+            {
+                Won = false;
+                Log.Info($"level {board.CurrentLevel} lost: {board.FailReason}");
+                endAt = Time.RealTimeSinceStartup + EndPause;
+            }
+            else if (board.LevelWon)
+            {
+                Won = true;
+                GameScene.SetCurrentLevel(NextLevel(board.CurrentLevel));
+                GameScene.StoreHighestLevel();
+                endAt = Time.RealTimeSinceStartup + EndPause;
+            }
+        }
+        else if (!double.IsNaN(endAt) && Time.RealTimeSinceStartup >= endAt)
+        {
+            endAt = double.NaN;
+            GameLoading.Open();
+            if (NextScene is { } next)
+            {
+                next();
+            }
+            else
+            {
+                Engine.Core.Scenes.Load(Scenes.LevelScene.Name);
+            }
+        }
+    }
+
+    /// <summary>The level after <paramref name="level"/>; the last level of the set is played again.</summary>
+    private static int NextLevel(int level)
+    {
+        var catalogue = Kashi.Game.Board.Level.GameLevel.Core;
+        return catalogue is null || catalogue.HasLevel(level + 1) ? level + 1 : level;
+    }
+
+    /// <summary>Centres the board's tiles in its area and scales them to fit.</summary>
+    private void Fit(TileMatch board, SceneObject root)
+    {
+        var records = board.Board.Level?.Point;
+        if (records is null || records.Count == 0)
+        {
+            return;
+        }
+
+        var half = Kashi.Game.Board.Model.BoardModel.TileUnit / 2f;
+        var minX = records.Min(r => r.x - (half * r.scale_x));
+        var maxX = records.Max(r => r.x + (half * r.scale_x));
+        var minY = records.Min(r => r.y - (half * r.scale_y));
+        var maxY = records.Max(r => r.y + (half * r.scale_y));
+        var scale = MathF.Min(MaxBoardScale, MathF.Min(BoardArea.X / MathF.Max(0.1f, maxX - minX), BoardArea.Y / MathF.Max(0.1f, maxY - minY)));
+        root.LocalScale = new Vector3(scale, scale, 1f);
+        root.LocalPosition = new Vector3(-(minX + maxX) / 2f * scale, -(minY + maxY) / 2f * scale, 0f);
+    }
+}
