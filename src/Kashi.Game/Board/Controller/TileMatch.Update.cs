@@ -1,0 +1,218 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Board.Level;
+using Kashi.Game.Board.Tiles;
+
+namespace Kashi.Game.Board.Controller;
+
+public sealed partial class TileMatch
+{
+    /// <summary>Tiles maker boxes and the TV toggle answer through these until the features exist.</summary>
+    public Action? ToggleTVs { get; set; }
+
+    /// <summary>After a change of the board: the model's graph, then the views, the victory check and the stuck test.</summary>
+    public async Task UpdateTiles()
+    {
+        TilesUpdated = false;
+        try
+        {
+            await Board.Update(false);
+            await Delay(20);
+            LevelTilesNumber = 0;
+            BoardTiles.Clear();
+            if (TilesRoot is not null)
+            {
+                foreach (var child in TilesRoot.Children)
+                {
+                    if (child.ActiveSelf && !child.IsDestroyed && !child.IsDestroyPending && child.GetComponent<TileScript>() is { } view)
+                    {
+                        BoardTiles.Add(view);
+                    }
+                }
+            }
+
+            LevelTilesNumber = CountMatchTiles();
+            await Wait.NextFrame(DestroyCancellation);
+            SyncTiles();
+            Ui.Effects.Steps.Run(OnVictoryCheck, "The victory check");
+            var all = AllTiles(false);
+            if (LevelTilesNumber >= 1 && all.Count > 0)
+            {
+                StuckTest(all);
+            }
+        }
+        finally
+        {
+            TilesUpdated = true;
+        }
+    }
+
+    /// <summary>Copies the model's records onto the views: place, free look, feature values, glue and links.</summary>
+    public void SyncTiles()
+    {
+        RefreshUnderTiles();
+        if (AllTiles(true).Count == 0 || Board.Level is not { } level)
+        {
+            return;
+        }
+
+        try
+        {
+            var rack = GameSlot?.RackTiles ?? new List<TileScript>();
+            var counter = 0;
+            var flag = false;
+            foreach (var r in level.Point)
+            {
+                if (r is null)
+                {
+                    continue;
+                }
+
+                var i = BoardTiles.FindIndex(t => t.GenerateId == r.GenerateId);
+                switch (r.Status)
+                {
+                    case TilePlace.BAG:
+                    {
+                        var v = rack.First(t => t.GenerateId == r.GenerateId);
+                        ClearLinks(v);
+                        v.Settings.Status = (int)TilePlace.BAG;
+                        break;
+                    }
+
+                    case TilePlace.TEMP:
+                    {
+                        var v = UnderTiles.First(t => t.GenerateId == r.GenerateId);
+                        ClearLinks(v);
+                        v.Settings.Status = (int)TilePlace.TEMP;
+                        v.SetShown(r.IsActive, true);
+                        break;
+                    }
+
+                    default:
+                        if (i >= 0)
+                        {
+                            SyncBoardView(r, BoardTiles[i], ref counter, ref flag);
+                        }
+
+                        break;
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"board: syncing the tile views failed: {ex}");
+        }
+    }
+
+    private int CountMatchTiles() => Board.Level?.Point.Count(t => t.Status != TilePlace.BAG && !Board.IsNonMatchTile(t)) ?? 0;
+
+    private void SyncBoardView(Values r, TileScript v, ref int counter, ref bool flag)
+    {
+        ClearLinks(v);
+        v.Settings.Status = (int)r.Status;
+        var scale = new System.Numerics.Vector3(r.scale_x, r.scale_y, 1f);
+        v.SceneObject.LocalScale = scale;
+        v.Settings.BoardScale = scale;
+        v.SetShown(r.IsActive, true);
+        var feature = v.Feature;
+        feature.NoSupport = r.NoItemsSupport;
+        feature.Type = r.Type;
+        feature.SpecialType = r.SpecialType;
+        feature.RememberKind();
+        feature.Health = r.FeatureHealth;
+        if (r.Type == SpecialTileKind.TileMaker)
+        {
+            flag = false;
+            counter = r.FeatureHealth;
+        }
+
+        if (r.SpecialType >= 0)
+        {
+            counter--;
+            var show = counter > 0 ? r.IsActive : !flag || r.IsActive;
+            if (v.TileButton is { } button)
+            {
+                button.SceneObject.SetActive(show);
+            }
+
+            if (counter < 1)
+            {
+                flag = true;
+            }
+        }
+
+        if (r.ConnectId >= 0 && BoardTiles.Find(t => t.GenerateId == r.ConnectId) is { } partner)
+        {
+            feature.GlueTile = partner;
+            partner.Feature.GlueTile = v;
+        }
+
+        if (r.IsActive && feature.HasHidden() && (feature.Type == SpecialTileKind.HiddenTile || feature.PreviousType == SpecialTileKind.HiddenTile))
+        {
+            feature.HiddenTileOff();
+        }
+
+        foreach (var below in r.TilesBelow)
+        {
+            v.Settings.TilesBelow.Add(BoardTiles.Find(t => t.GenerateId == below.GenerateId));
+        }
+
+        foreach (var above in r.TilesAbove)
+        {
+            v.Settings.TilesAbove.Add(BoardTiles.Find(t => t.GenerateId == above.GenerateId));
+        }
+
+        foreach (var contact in r.TilesAround)
+        {
+            var id = contact.Tile?.GenerateId;
+            v.Settings.TilesAround.Add(new AttachedTile
+            {
+                Tile = id is null ? null : BoardTiles.Find(t => t.GenerateId == id),
+                Position = (int)contact.Position,
+            });
+        }
+    }
+
+    private static void ClearLinks(TileScript v)
+    {
+        v.Settings.TilesBelow.Clear();
+        v.Settings.TilesAbove.Clear();
+        v.Settings.TilesAround.Clear();
+    }
+
+    /// <summary>A board whose free tiles are all held by their features is lost, unless a TV is among them.</summary>
+    private void StuckTest(List<TileScript> tiles)
+    {
+        var blocked = true;
+        var tv = false;
+        foreach (var t in tiles)
+        {
+            if (t.IsActive)
+            {
+                if (t.Feature.IsFree())
+                {
+                    blocked = false;
+                }
+                else if (t.Feature.Type == SpecialTileKind.TV)
+                {
+                    tv = true;
+                }
+            }
+        }
+
+        if (!blocked)
+        {
+            return;
+        }
+
+        if (tv)
+        {
+            ToggleTVs?.Invoke();
+        }
+        else
+        {
+            Log.Info("board: no free tile can be taken");
+            FailReason = LoseReason.WRONG_MOVE_ICE;
+        }
+    }
+}
