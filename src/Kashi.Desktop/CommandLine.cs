@@ -7,7 +7,7 @@ namespace Kashi.Desktop;
 internal sealed class CommandLine
 {
     public const string Usage =
-        "usage: kashi [--scene NAME] [--data DIR] [--screenshot FILE [--frames N]] [--bench-frames N] [--size WxH] [--check-png FILE]";
+        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N]] [--bench-frames N] [--size WxH] [--check-png FILE]";
 
     public RaylibHostOptions Host { get; } = new();
 
@@ -16,6 +16,12 @@ internal sealed class CommandLine
     public string? CheckPng { get; private set; }
 
     public int BenchFrames { get; private set; }
+
+    /// <summary>The level to start (stored as the current level).</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>A scripted path of the level scene for captures: "win" or "lose".</summary>
+    public string? Play { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -60,6 +66,18 @@ internal sealed class CommandLine
                     options.Host.Width = w;
                     options.Host.Height = h;
                     break;
+                case "--level" when TryCount(value, out var n):
+                    options.Level = n;
+                    break;
+                case "--play" when value is "win" or "lose":
+                    options.Play = value;
+                    break;
+                case "--level":
+                    error = $"--level needs a level number from 1 to 100000, not '{value}'";
+                    return false;
+                case "--play":
+                    error = $"--play needs win or lose, not '{value}'";
+                    return false;
                 case "--check-png":
                     options.CheckPng = value;
                     break;

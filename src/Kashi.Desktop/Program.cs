@@ -33,6 +33,8 @@ internal static class Program
         }
 
         GameScenes.Register();
+        LevelScene.StartLevel = options.Level;
+        LevelScene.Script = options.Play;
         if (options.BenchFrames > 0)
         {
             BenchScene.Register();

@@ -21,5 +21,6 @@ public static class GameScenes
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         DialogsScene.Register();
         PeripheryScene.Register();
+        LevelScene.Register();
     }
 }

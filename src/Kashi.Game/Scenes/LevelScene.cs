@@ -1,0 +1,379 @@
+using System.Globalization;
+using System.Numerics;
+using Kashi.Engine.Animation;
+using Kashi.Engine.Content;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Input;
+using Kashi.Engine.Particles;
+using Kashi.Engine.Text;
+using Kashi.Engine.Ui;
+using Kashi.Engine.Tweening;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Level;
+using Kashi.Game.Board.Rack;
+using Kashi.Game.Board.Tiles;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Loading;
+
+namespace Kashi.Game.Scenes;
+
+/// <summary>
+/// The level scene as it stands until the level session arrives: the board, the rack and the level
+/// number, behind the loading overlay. A win goes on to the next level, a loss plays the level again.
+/// </summary>
+public static class LevelScene
+{
+    public const string Name = "level";
+
+    public static readonly Color Background = Color.FromHex("#F3E3C3");
+    public static readonly Color Ink = Color.FromHex("#5B3A29");
+
+    /// <summary>The camera's half height in world units: a 9:16 view 11.25 units wide, room for 7 slots.</summary>
+    public const float ViewHalfHeight = 10f;
+
+    /// <summary>Where the board's centre sits and how much room it may take.</summary>
+    public static readonly Vector2 BoardCentre = new(0f, 1.2f);
+    public static readonly Vector2 BoardArea = new(10.6f, 12.6f);
+
+    public static readonly Vector3 RackPosition = new(0f, -7.3f, 0f);
+
+    /// <summary>A level asked for on the command line; stored as the current level when the scene first opens.</summary>
+    public static int? StartLevel { get; set; }
+
+    /// <summary>A scripted path for captures ("win" or "lose"); none for the player.</summary>
+    public static string? Script { get; set; }
+
+    private static bool ledFromSplash;
+
+    /// <summary>Registers the scene, and the splash's lead into it once per app start.</summary>
+    public static void Register()
+    {
+        Engine.Core.Scenes.Register(Name, Build);
+        Engine.Core.Scenes.Loaded += scene =>
+        {
+            if (scene.Name == GameScenes.Splash && !ledFromSplash)
+            {
+                ledFromSplash = true;
+                _ = new SceneObject("Lead to level").AddComponent<SplashLead>();
+            }
+        };
+    }
+
+    public static void Build()
+    {
+        if (StartLevel is { } start)
+        {
+            GameScene.SetCurrentLevel(start);
+            StartLevel = null;
+        }
+
+        var cameraObject = new SceneObject("Main Camera") { Position = new Vector3(0f, 0f, -10f) };
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = ViewHalfHeight;
+            c.BackgroundColor = Background;
+        });
+
+        EnsureCatalogue();
+        var loading = LoadingPanel.Build();
+        GameLoading.Open();
+        _ = new SceneObject("Scene controller").AddComponent<GameScene>();
+
+        var controllerObject = new SceneObject("Board Controller");
+        var backdrop = new SceneObject("Board Backdrop") { LocalPosition = new Vector3(BoardCentre.X, BoardCentre.Y, 5f) };
+        backdrop.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Size = BoardArea + new Vector2(0.4f, 0.6f);
+            r.CornerRadius = 0.6f;
+            r.Color = new Color(1f, 0.97f, 0.9f, 0.55f);
+            r.SortingLayer = -1;
+        });
+
+        var boardRoot = new SceneObject("Board") { LocalPosition = new Vector3(BoardCentre.X, BoardCentre.Y, 0f) };
+        var show = boardRoot.AddComponent<Animator>();
+        // The controller parks the board off to the side; the show state slides it in.
+        show.AddState(TileMatch.ShowState)
+            .Move(string.Empty, new Curve(new Keyframe(0f, 15f), new Keyframe(0.35f, BoardCentre.X - 0.25f), new Keyframe(0.5f, BoardCentre.X)), Curve.Linear(0f, BoardCentre.Y, 0.5f, BoardCentre.Y))
+            .Scale(string.Empty, new Curve(new Keyframe(0f, 0.92f), new Keyframe(0.35f, 1.03f), new Keyframe(0.5f, 1f)));
+        show.AddState(TileMatch.CloseState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f)));
+        var tilesRoot = new SceneObject("Tiles", boardRoot);
+        var underRoot = new SceneObject("Return Row", boardRoot) { LocalPosition = new Vector3(0f, -6.6f, 0f) };
+
+        var rack = BuildRack();
+        var selectBlock = Blocker("Select Block");
+        var messageBlock = Blocker("Message Block");
+
+        var title = new SceneObject("Level Title") { LocalPosition = new Vector3(0f, 8.7f, 0f) };
+        var titleText = title.AddComponent<WorldText>(t =>
+        {
+            t.Font = FontLibrary.Bold;
+            t.FontSize = 0.85f;
+            t.Size = new Vector2(9f, 1.5f);
+            t.Wrap = false;
+            t.RichText = false;
+            t.Color = Ink;
+            t.RightToLeft = LanguageState.IsRightToLeft;
+        });
+
+        var match = controllerObject.AddComponent<TileMatch>(m =>
+        {
+            m.MainTile = TileTemplate();
+            m.TilesRootShow = show;
+            m.TilesRoot = tilesRoot;
+            m.UnderTilesRoot = underRoot;
+            m.GameTiles = Icons();
+            m.GameSlot = rack;
+            m.SelectBlock = selectBlock;
+            m.SelectBlockForMessage = messageBlock;
+            m.GameEffects = Effects();
+        });
+        match.ReturnHome = static () => Engine.Core.Scenes.Load(GameScenes.Splash);
+        var flow = controllerObject.AddComponent<LevelPlay>();
+        flow.Board = match;
+        flow.Title = titleText;
+        flow.BoardArea = BoardArea;
+        if (Script is { } script)
+        {
+            var driver = controllerObject.AddComponent<ScriptedPlay>();
+            driver.Board = match;
+            driver.Goal = script;
+        }
+
+        _ = loading;
+    }
+
+    /// <summary>One catalogue per app run, over the game's level folder, kept across scene loads.</summary>
+    private static void EnsureCatalogue()
+    {
+        // Created callbacks wait for the end of the scene's build, so look for the object, not the instance.
+        if (GameLevel.Core is not null || World.FindFirst<GameLevel>(includeInactive: true) is not null)
+        {
+            return;
+        }
+
+        var o = new SceneObject("Level Catalogue");
+        o.KeepAcrossLoads();
+        var folder = Path.Combine(ContentPaths.Root ?? AppContext.BaseDirectory, "levels");
+        o.AddComponent<GameLevel>(c => c.Resources = new FolderTextResources(folder));
+    }
+
+    private static SceneObject Blocker(string name)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Size = new Vector2(40f, 40f);
+            r.Color = new Color(0f, 0f, 0f, 0f);
+            r.SortingLayer = 10;
+        });
+        o.AddComponent<BoxCollider>(c => c.Size = new Vector2(40f, 40f));
+        o.SetActive(false);
+        return o;
+    }
+
+    private static GameBag BuildRack()
+    {
+        var o = new SceneObject("Rack") { LocalPosition = RackPosition };
+        var root = new SceneObject("Rack Root", o);
+        var animator = root.AddComponent<Animator>();
+        animator.AddState(GameBag.OpenState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.6f), new Keyframe(0.25f, 1.05f), new Keyframe(0.4f, 1f)));
+        animator.AddState(GameBag.CloseState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f)));
+
+        var back = new SceneObject("Rack Back", root) { LocalPosition = new Vector3(0f, 0f, 1f) };
+        var render = back.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = LeftPivot(ContentSprites.Skinned("panel_inset") ?? ContentSprites.Skinned("panel"));
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(10f, 1.95f);
+            r.Color = new Color(0.93f, 0.8f, 0.62f, 1f);
+            r.SortingOrder = 0;
+        });
+
+        var row = new SceneObject("Rack Row", root);
+        var bag = o.AddComponent<GameBag>(b =>
+        {
+            b.BagRoot = root;
+            b.RowParent = row;
+            b.BagRender = render;
+            b.TileBlastEffect = BlastTemplate();
+        });
+
+        // The row starts at the rack's left edge, so slot x values run from the left.
+        var width = (2 * bag.DEFAULT_SPACE.X) + (BoardSpacing * (bag.Capacity - 1));
+        row.LocalPosition = new Vector3(-width / 2f, 0f, 0f);
+        for (var i = 0; i < bag.MaxCapacity - 1; i++)
+        {
+            var line = new SceneObject($"Split {i}", row);
+            line.AddComponent<ShapeRenderer>(r =>
+            {
+                r.Size = new Vector2(0.05f, 1.2f);
+                r.CornerRadius = 0.025f;
+                r.Color = new Color(0.62f, 0.45f, 0.3f, 0.35f);
+                r.SortingOrder = 1;
+            });
+            bag.SplitLine.Add(line);
+        }
+
+        return bag;
+    }
+
+    private static float BoardSpacing => Board.Model.BoardModel.TileSize.X * 1.0175f;
+
+    private static Sprite? LeftPivot(Sprite? sprite) =>
+        sprite is null ? null : new Sprite(sprite.Texture, sprite.Rect, new Vector2(0f, 0.5f), sprite.PixelsPerUnit * 40f, sprite.Border / 1f, sprite.Name);
+
+    private static TilesIcon Icons()
+    {
+        var icons = new TilesIcon();
+        foreach (var (name, _) in GameArt.Tiles)
+        {
+            icons.Tile.Add(ContentSprites.Tile(name));
+        }
+
+        for (var k = 0; k < 6; k++)
+        {
+            icons.DoorTile.Add(new DoorItem { KeyTile = ContentSprites.Icon("lock"), KeyOnly = ContentSprites.Icon("lock"), Door = ContentSprites.Icon("castle") });
+        }
+
+        return icons;
+    }
+
+    private static EffectSettings Effects()
+    {
+        var effects = new EffectSettings
+        {
+            EffectParent = new SceneObject("Effects"),
+            // Quick out, a little past the slot, then settled.
+            NormalMoveCurve = new Curve(new Keyframe(0f, 0f, 0f, 2.6f), new Keyframe(0.72f, 1.05f), new Keyframe(1f, 1f)),
+            GlueMoveCurve = new Curve(new Keyframe(0f, 0f), new Keyframe(1f, 1f)),
+        };
+        var sounds = effects.Sounds;
+        sounds.Drag = GameSounds.Clip("tap");
+        sounds.Unselect = GameSounds.Clip("button");
+        if (GameSounds.Clip("tile_to_rack") is { } move)
+        {
+            sounds.MoveToBag.Add(move);
+        }
+
+        if (GameSounds.Clip("triple") is { } blast)
+        {
+            sounds.Blast.Add(blast);
+        }
+
+        if (GameSounds.Clip("win") is { } last)
+        {
+            sounds.LastBlast.Add(last);
+        }
+
+        return effects;
+    }
+
+    /// <summary>
+    /// One tile: the picture (the button, with its animator) over a cream face and a soft shadow. The
+    /// children sit a little farther from the camera, so a tile draws shadow, face, picture in turn.
+    /// </summary>
+    public static Template TileTemplate() => new("Tile", root =>
+    {
+        var tile = root.AddComponent<TileScript>();
+        root.AddComponent<BoxCollider>(c => c.Size = new Vector2(Board.Model.BoardModel.TileUnit * 0.96f, Board.Model.BoardModel.TileUnit * 0.98f));
+        var button = new SceneObject("Button", root);
+        var picture = button.AddComponent<SpriteRenderer>(r =>
+        {
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(0.98f, 0.98f);
+            r.SortingOrder = 0;
+        });
+        var face = new SceneObject("Face", button) { LocalPosition = new Vector3(0f, -0.05f, 0.0002f) };
+        face.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = ContentSprites.Tile("tile_face") ?? ContentSprites.Skinned("tile");
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(1.4f, 1.54f);
+        });
+        var shadow = new SceneObject("Shadow", button) { LocalPosition = new Vector3(0.05f, -0.12f, 0.0004f) };
+        shadow.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = ContentSprites.Tile("tile_shadow") ?? ContentSprites.Skinned("tile_shadow");
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(1.4f, 1.54f);
+        });
+        var animator = button.AddComponent<Animator>();
+        animator.AddState(TileScript.SelectState).Scale(string.Empty, Curve.Linear(0f, 1.1f, 0.1f, 1.1f))
+            .Move(string.Empty, null, Curve.Linear(0f, 0.1f, 0.1f, 0.1f));
+        animator.AddState(TileScript.UnselectState).Scale(string.Empty, Curve.Linear(0f, 1f, 0.1f, 1f))
+            .Move(string.Empty, null, Curve.Linear(0f, 0f, 0.1f, 0f));
+        animator.AddState(TileScript.RaisedState).Scale(string.Empty, Curve.Linear(0f, 1.12f, 0.1f, 1.12f))
+            .Move(string.Empty, null, Curve.Linear(0f, 0.12f, 0.1f, 0.12f));
+        animator.AddState(TileScript.InRackState).Scale(string.Empty, Curve.Linear(0f, 1f, 0.1f, 1f))
+            .Move(string.Empty, null, Curve.Linear(0f, 0f, 0.1f, 0f));
+        animator.AddState(TileScript.RefreshState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.7f), new Keyframe(0.25f, 1.06f), new Keyframe(0.4f, 1f)));
+        animator.AddState(TileScript.RefusedState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.06f, 8f), new Keyframe(0.12f, -8f), new Keyframe(0.18f, 4f), new Keyframe(0.24f, 0f)));
+        animator.AddState(TileScript.LastBlastState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.5f, 1.25f), new Keyframe(1f, 1.1f)));
+        animator.AddState(TileScript.GlueBreakLeftState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, 10f), new Keyframe(0.2f, 0f)));
+        animator.AddState(TileScript.GlueBreakRightState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, -10f), new Keyframe(0.2f, 0f)));
+
+        var drag = new SceneObject("Drag Sparkles", root);
+        var sparkles = drag.AddComponent<ParticleEmitter>(p =>
+        {
+            p.Sprite = ContentSprites.Skinned("sparkle");
+            p.PlayOnEnable = false;
+            p.Looping = true;
+            p.Rate = 10f;
+            p.Lifetime = new Vector2(0.4f, 0.7f);
+            p.Speed = new Vector2(0.4f, 1f);
+            p.StartSize = new Vector2(0.15f, 0.3f);
+            p.Shape = EmitShape.Rectangle;
+            p.RectangleSize = new Vector2(1.3f, 1.3f);
+            p.StartColor = Color.FromHex("#FFE9A8");
+            p.EndColor = Color.FromHex("#FFE9A8").WithAlpha(0f);
+            p.SortingOrder = 51;
+        });
+        var last = new SceneObject("Last Blast", root);
+        last.AddComponent<ParticleEmitter>(p => Burst(p, 40, Color.FromHex("#FFD166"), 3f, 0.8f));
+        last.SetActive(false);
+        tile.TileButton = picture;
+        tile.Settings.DragEffect = sparkles;
+        tile.Settings.LastBlastEffect = last;
+        tile.FreeColor = Color.White;
+        tile.BlockedColor = new Color(0.56f, 0.52f, 0.48f, 1f);
+    });
+
+    private static Template BlastTemplate() => new("Tile Blast", root =>
+    {
+        root.AddComponent<ParticleEmitter>(p => Burst(p, 18, Color.FromHex("#FFF3D6"), 4f, 0.45f));
+        var sparks = new SceneObject("Sparks", root);
+        sparks.AddComponent<ParticleEmitter>(p =>
+        {
+            Burst(p, 8, Color.FromHex("#FFC857"), 5f, 0.55f);
+            p.Sprite = ContentSprites.Skinned("sparkle");
+            p.StartSize = new Vector2(0.25f, 0.45f);
+        });
+        root.Destroy(1.2f);
+    });
+
+    private static void Burst(ParticleEmitter p, int count, Color color, float speed, float life)
+    {
+        p.Sprite = ContentSprites.Skinned("soft_dot");
+        p.PlayOnEnable = true;
+        p.Looping = false;
+        p.Duration = 0.1f;
+        p.Bursts.Add(new ParticleBurst(0f, count));
+        p.Lifetime = new Vector2(life * 0.6f, life);
+        p.Speed = new Vector2(speed * 0.4f, speed);
+        p.Drag = 3f;
+        p.StartSize = new Vector2(0.2f, 0.4f);
+        p.StartColor = color;
+        p.EndColor = color.WithAlpha(0f);
+        p.SortingOrder = 60;
+    }
+
+    /// <summary>The level number as the player reads it.</summary>
+    public static string LevelText(int level)
+    {
+        var number = level.ToString(CultureInfo.InvariantCulture);
+        return LanguageState.IsRightToLeft ? "مرحله " + PersianDigits.ToPersianDigits(number) : "Level " + number;
+    }
+}

@@ -1,0 +1,89 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Input;
+using Kashi.Engine.Timing;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Tiles;
+
+namespace Kashi.Game.Scenes;
+
+/// <summary>
+/// Plays a level by itself with real taps through the pointer, for captures and checks: "win" takes the
+/// tiles that complete triples first, "lose" fills the rack with different pictures. Never added for
+/// the player; the desktop app adds it only when asked on the command line.
+/// </summary>
+public sealed class ScriptedPlay : Component
+{
+    public const string Win = "win";
+    public const string Lose = "lose";
+
+    /// <summary>Seconds between two taps.</summary>
+    public float TapInterval = 0.45f;
+
+    public TileMatch? Board;
+
+    public string Goal = Win;
+
+    private double nextTap;
+    private bool pressed;
+    private System.Numerics.Vector2 point;
+
+    /// <summary>Taps made so far.</summary>
+    public int Taps { get; private set; }
+
+    protected override void OnUpdate()
+    {
+        if (Board is not { BoardReady: true } board || board.FailReason != LoseReason.NONE || board.LevelWon)
+        {
+            return;
+        }
+
+        var now = Time.RealTimeSinceStartup;
+        if (pressed)
+        {
+            SyntheticPointer.Release(point);
+            pressed = false;
+            return;
+        }
+
+        if (now < nextTap || Camera.Main is not { } camera || board.SelectBlock is { ActiveSelf: true })
+        {
+            return;
+        }
+
+        if (Choose(board) is not { } tile)
+        {
+            return;
+        }
+
+        point = camera.WorldToScreenPoint(tile.SceneObject.Position);
+        SyntheticPointer.Press(point);
+        pressed = true;
+        Taps++;
+        nextTap = now + TapInterval;
+    }
+
+    /// <summary>The next tile to take for the goal, among the free tiles.</summary>
+    public TileScript? Choose(TileMatch board)
+    {
+        var free = board.BoardTiles.Where(t => t.IsActive && t.CanSelect()).ToList();
+        if (free.Count == 0)
+        {
+            return null;
+        }
+
+        var rack = board.GameSlot?.RackTiles ?? new List<TileScript>();
+        int InRack(int id) => rack.Count(t => t.Id == id);
+        int Free(int id) => free.Count(t => t.Id == id);
+        if (Goal == Lose)
+        {
+            return free.OrderBy(t => InRack(t.Id)).ThenBy(t => Free(t.Id)).ThenBy(t => t.GenerateId).First();
+        }
+
+        // A picture the rack can finish from the free tiles first, then the one with most free tiles.
+        return free.OrderByDescending(t => InRack(t.Id) + Free(t.Id) >= 3 ? 100 + (InRack(t.Id) * 10) : InRack(t.Id))
+            .ThenByDescending(t => Free(t.Id))
+            .ThenByDescending(t => t.SceneObject.Position.Z)
+            .First();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text;
+using System.Text.Json;
+using Kashi.Engine.Core;
+using Kashi.Game.Board.Level;
+
+namespace Kashi.Game.Tests.Board.Controller;
+
+/// <summary>Small levels held in memory and a catalogue over them, kept across scene loads.</summary>
+internal static class LevelFixtures
+{
+    /// <summary>A stored level: tiles at (column, row, layer) in half-tile steps, pictures fixed.</summary>
+    public static string Text(params (float X, float Y, int Picture)[] tiles)
+    {
+        var store = new
+        {
+            Clock = 0,
+            Tiles = tiles.Select(t => t.Picture).Distinct().ToList(),
+            ByFeature = true,
+            Feature = Array.Empty<object>(),
+            Point = tiles.Select(t => new { x = t.X * 10000f, y = t.Y * 10000f, scale_x = 10000f, scale_y = 10000f, Id = t.Picture }).ToList(),
+        };
+        return JsonSerializer.Serialize(store);
+    }
+
+    /// <summary>A row of free tiles, side by side, with these pictures.</summary>
+    public static string Row(params int[] pictures) =>
+        Text(pictures.Select((p, i) => ((i - ((pictures.Length - 1) / 2f)) * 1.45f, 0f, p)).ToArray());
+
+    /// <summary>A catalogue of the given level texts (level 1 first), kept across loads.</summary>
+    public static GameLevel Catalogue(params string[] levels)
+    {
+        var o = new SceneObject("Level Catalogue");
+        o.KeepAcrossLoads();
+        return o.AddComponent<GameLevel>(c => c.Resources = new MemoryResources(levels));
+    }
+
+    private sealed class MemoryResources(string[] levels) : ITextResources
+    {
+        public byte[]? Load(string name)
+        {
+            if (name == GameLevel.IndexResource)
+            {
+                return Encoding.UTF8.GetBytes(string.Join("\n", levels.Select((_, i) => $"level{i + 1}.json")));
+            }
+
+            for (var i = 0; i < levels.Length; i++)
+            {
+                if (name == $"level{i + 1}.json")
+                {
+                    return LevelText.ToStoredBytes(levels[i]);
+                }
+            }
+
+            return null;
+        }
+    }
+}

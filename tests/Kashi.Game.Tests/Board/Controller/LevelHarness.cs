@@ -1,0 +1,78 @@
+using System.Numerics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Hosting;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Tiles;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Board.Controller;
+
+/// <summary>The level scene on the headless host over fixture levels, with taps on tiles by id.</summary>
+internal sealed class LevelHarness : IDisposable
+{
+    public LevelHarness(params string[] levels)
+    {
+        Log = new LogCapture();
+        Host = new HeadlessHost(540, 960);
+        GameScene.SetCurrentLevel(1);
+        Host.Start(LevelScene.Name, () =>
+        {
+            if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)
+            {
+                LevelFixtures.Catalogue(levels);
+            }
+
+            LevelScene.Build();
+        });
+    }
+
+    public HeadlessHost Host { get; }
+
+    public LogCapture Log { get; }
+
+    public TileMatch Board => TileMatch.Core ?? throw new InvalidOperationException("no board");
+
+    /// <summary>Steps until the board is playable and the selection gate is open.</summary>
+    public void WaitPlayable()
+    {
+        if (!StepUntil(() => TileMatch.Core is { BoardReady: true }))
+        {
+            throw new TimeoutException("the board was not built:\n" + Log.All);
+        }
+
+        Host.StepSeconds(1.1);
+    }
+
+    /// <summary>Steps frames of game time until the condition holds, giving worker threads real time between them.</summary>
+    public bool StepUntil(Func<bool> condition, double realSeconds = 20)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition() && DateTime.UtcNow < limit)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
+    public TileScript Tile(int generateId) => Board.AllTiles(true).First(t => t.GenerateId == generateId);
+
+    public Vector2 ScreenOf(TileScript tile) => Camera.Main!.WorldToScreenPoint(tile.SceneObject.Position);
+
+    public void Tap(int generateId)
+    {
+        Host.Tap(ScreenOf(Tile(generateId)));
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+        var catalogue = Kashi.Game.Board.Level.GameLevel.Core;
+        catalogue?.SceneObject.Destroy();
+    }
+}
