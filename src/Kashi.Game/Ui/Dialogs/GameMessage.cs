@@ -214,7 +214,12 @@ public sealed class GameMessage : Component
             Panel.Alpha = value;
             if (complete)
             {
-                Panel.SceneObject.SetActive(Mode == FadeMode.In);
+                // A panel hidden while it faded in (a quick back press) stays hidden.
+                if (Mode == FadeMode.Out)
+                {
+                    Panel.SceneObject.SetActive(false);
+                }
+
                 done = true;
             }
         });

@@ -335,6 +335,18 @@ public sealed class GameMessageTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_hidden_while_it_fades_in_stays_hidden()
+    {
+        var panel = new SceneObject("popup").AddComponent<FadeGroup>();
+        panel.Alpha = 0f;
+        GameMessage.OpenPanel(panel);
+        host.StepSeconds(0.05);
+        panel.SceneObject.SetActive(false);
+        host.StepSeconds(0.3);
+        Assert.False(panel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Fades_go_on_while_the_game_time_stands_still()
     {
         UntilSceneReady();
