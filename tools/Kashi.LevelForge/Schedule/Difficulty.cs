@@ -21,8 +21,10 @@ internal static class Difficulty
             return EarlyWinRate;
         }
 
-        var baseline = 0.92 - 0.40 * (level - 10) / 290.0;
-        return Math.Clamp(baseline + Wave[level % 10], HardestWinRate, EarlyWinRate);
+        // The waves grow in over the first thirty levels after the boosters are known.
+        var baseline = 0.95 - (0.42 * (level - 10) / 290.0);
+        var swell = Math.Min(1.0, (level - 10) / 30.0);
+        return Math.Clamp(baseline + (swell * Wave[level % 10]), HardestWinRate, EarlyWinRate);
     }
 
     /// <summary>0 for the easiest level, 1 for the hardest.</summary>
@@ -61,5 +63,5 @@ internal static class Difficulty
     };
 
     /// <summary>The most distinct ordinary pictures a level may use.</summary>
-    public static int MaxPictures(int level) => Math.Min(15, 3 + level / 6);
+    public static int MaxPictures(int level) => Math.Min(15, 4 + (level / 5));
 }
