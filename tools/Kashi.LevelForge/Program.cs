@@ -34,6 +34,12 @@ for (var i = 0; i < args.Length; i++)
 
     if (arg.StartsWith("--", StringComparison.Ordinal))
     {
+        if (arg is not ("--levels" or "--out" or "--count" or "--deals" or "--seed" or "--level"))
+        {
+            Console.Error.WriteLine($"unknown option '{arg}'\n{Usage}");
+            return 2;
+        }
+
         if (i + 1 >= args.Length)
         {
             Console.Error.WriteLine($"option {arg} needs a value\n{Usage}");
