@@ -61,7 +61,7 @@ public static class FirstMatchSearch
                 return fromRack;
             }
 
-            if (FreeWithBelow(eligible) is { } fromFree)
+            if (FreeWithBelow(eligible, tiles) is { } fromFree)
             {
                 return fromFree;
             }
@@ -152,11 +152,19 @@ public static class FirstMatchSearch
         return null;
     }
 
-    private static List<Values>? FreeWithBelow(List<Values> eligible)
+    private static List<Values>? FreeWithBelow(List<Values> eligible, List<Values> tiles)
     {
         if (eligible.Count == 0)
         {
             return null;
+        }
+
+        // The tiles right below come from the cover lists, not from the usable tiles: one that also
+        // lies under a door (or is already taken) must not complete the triple.
+        var usable = new HashSet<int>();
+        foreach (var tile in tiles)
+        {
+            usable.Add(tile.GenerateId);
         }
 
         var wanted = eligible[0].Id;
@@ -178,7 +186,8 @@ public static class FirstMatchSearch
             for (var b = tile.TilesBelow.Count - 1; b >= 0 && b >= tile.TilesBelow.Count - 4; b--)
             {
                 var candidate = tile.TilesBelow[b];
-                if (candidate.Id == wanted && !IsLinkedOrIce(candidate.Type))
+                if (candidate.Id == wanted && !IsLinkedOrIce(candidate.Type) && usable.Contains(candidate.GenerateId)
+                    && !collected.Exists(t => t.GenerateId == candidate.GenerateId))
                 {
                     below.Add(candidate);
                 }

@@ -94,6 +94,19 @@ public class FirstMatchSearchTests
         Assert.False(board.HasMagnetTriple());
     }
 
+    [Theory]
+    [InlineData(false)] // the 5 right below the free one is also under a door
+    [InlineData(true)] // the 5 right below is a free holding-row tile already taken
+    public void A_tile_right_below_completes_a_triple_only_when_usable_and_not_yet_taken(bool takenAlready)
+    {
+        var board = takenAlready
+            ? Make(Tile(0.3f, 0, id: 5, status: TilePlace.TEMP), Tile(0, 0, id: 5), Tile(20, 0, id: 7))
+            : Make(Tile(0, 0, id: 5), Tile(0.7f, 0, id: 5), Tile(-0.7f, 0, id: -1, type: SpecialTileKind.Key), Tile(20, 0, id: 5), Tile(40, 0, id: 7));
+
+        // Only two usable 5s exist, so no later phase finds a triple either.
+        Assert.Empty(Search(board, false));
+    }
+
     [Fact]
     public void No_picture_with_three_tiles_gives_nothing()
     {
