@@ -74,7 +74,13 @@ public sealed partial class BoardModel
         try
         {
             level = BoardServices.ReadJson<LevelData>(content);
-            if (level is null || level.Point.Count == 0)
+            if (level is null)
+            {
+                return null;
+            }
+
+            Repair(level);
+            if (level.Point.Count == 0)
             {
                 return level;
             }
@@ -142,6 +148,26 @@ public sealed partial class BoardModel
         }
 
         return level;
+    }
+
+    /// <summary>
+    /// A text may write <c>null</c> where a list, a tile or a vector belongs; every later step expects
+    /// them, so absent lists become empty and empty entries are dropped before the tiles are numbered.
+    /// </summary>
+    private static void Repair(LevelData level)
+    {
+        level.Point ??= new List<Values>();
+        level.Point.RemoveAll(static t => t is null);
+        level.Tiles ??= new List<int>();
+        level.Feature ??= new List<FeatureData>();
+        level.Feature.RemoveAll(static f => f is null);
+        level.DefaultScale ??= new VectorData();
+        if (level.Editor is { } editor)
+        {
+            editor.Tiles ??= new List<int>();
+            editor.Items ??= new List<FeatureEditor>();
+            editor.Items.RemoveAll(static item => item is null);
+        }
     }
 
     /// <summary>

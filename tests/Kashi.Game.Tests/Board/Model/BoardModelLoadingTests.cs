@@ -68,6 +68,28 @@ public class BoardModelLoadingTests
     [InlineData("[1,2]")]
     public void An_unreadable_text_gives_no_level(string text) => Assert.Null(BoardModel.ParseLevel(text, false));
 
+    [Theory]
+    [InlineData("""{"Point":[{"x":10000,"scale_x":10000,"scale_y":10000},null,{"x":20000,"scale_x":5000,"scale_y":5000}],"Tiles":null,"Feature":[null],"DefaultScale":null,"Editor":{"Tiles":null,"Items":[null]}}""", 2)]
+    [InlineData("""{"Point":null,"Tiles":null,"Feature":null}""", 0)]
+    public void Empty_entries_of_a_text_are_dropped_and_absent_lists_read_as_empty(string text, int tiles)
+    {
+        var level = BoardModel.ParseLevel(text, byFeature: false)!;
+
+        Assert.Equal(tiles, level.Point.Count);
+        Assert.Equal(Enumerable.Range(0, tiles), level.Point.Select(t => t.GenerateId));
+        Assert.All(level.Point, t => Assert.Equal(-1, t.Id));
+        Assert.Empty(level.Tiles);
+        Assert.Empty(level.Feature);
+        Assert.NotNull(level.DefaultScale);
+        if (tiles > 0)
+        {
+            // Every tile after the empty entry was read too, in world units.
+            Assert.Equal((2f, 0.5f), (level.Point[1].x, level.Point[1].scale_x));
+            Assert.Empty(level.Editor!.Tiles);
+            Assert.Empty(level.Editor.Items);
+        }
+    }
+
     [Fact]
     public void A_level_without_tiles_stays_as_read()
     {
