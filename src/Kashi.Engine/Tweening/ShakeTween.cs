@@ -34,6 +34,9 @@ public sealed class ShakeTween : Tween
         Ease = Ease.Linear;
     }
 
+    /// <summary>Most direction changes one shake makes, however long it lasts.</summary>
+    public const int MaxJolts = 2048;
+
     public int Vibrato { get; }
 
     /// <summary>The value the shake started from and ends at.</summary>
@@ -42,7 +45,8 @@ public sealed class ShakeTween : Tween
     protected override void Capture()
     {
         origin = getter();
-        var count = Math.Max(2, (int)MathF.Ceiling(Vibrato * Math.Max(Duration, 0.01f)));
+        // Bounded: a long or very lively shake must not allocate a point per jolt without end.
+        var count = (int)Math.Clamp(MathF.Ceiling(Vibrato * Math.Max(Duration, 0.01f)), 2f, MaxJolts);
         points = new Vector3[count + 1];
         var angle = (float)(random.NextDouble() * 360.0);
         for (var i = 0; i < count; i++)

@@ -194,6 +194,19 @@ public sealed class TweensTests : IDisposable
     }
 
     [Fact]
+    public void AVeryLongShakeStaysSmallAndStillEndsAtItsStart()
+    {
+        var value = Vector3.One;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var shake = Tweens.Shake(null, () => value, v => value = v, 1e7f, new Vector3(1f), int.MaxValue, 90f);
+        Run(1);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_000_000);
+
+        shake.Complete();
+        Assert.Equal(Vector3.One, value);
+    }
+
+    [Fact]
     public void DestroyedTargetEndsItsTweensSilently()
     {
         using var host = new HeadlessHost();
