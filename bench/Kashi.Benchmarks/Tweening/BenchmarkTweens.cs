@@ -4,7 +4,8 @@ using Kashi.Engine.Tweening;
 
 namespace Kashi.Benchmarks.Tweening;
 
-/// <summary>One frame of many running tweens (moves with easing and shakes), as a busy board has.</summary>
+/// <summary>One frame of many running tweens (moves with easing and shakes), as a busy board has.
+/// The tweens last long enough that the many measured frames never finish them.</summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 2, iterationCount: 10)]
 public class BenchmarkTweens
@@ -24,11 +25,11 @@ public class BenchmarkTweens
             var index = i;
             if (i % 4 == 0)
             {
-                Tweens.Shake(null, () => values[index], v => values[index] = v, 1000f, new Vector3(0.2f), 10, 90f, false, ShakeRandomness.Full, new Random(i));
+                Tweens.Shake(null, () => values[index], v => values[index] = v, 1e7f, new Vector3(0.2f), 10, 90f, false, ShakeRandomness.Full, new Random(i));
             }
             else
             {
-                Tweens.To(() => values[index], v => values[index] = v, new Vector3(i, 1, 0), 1000f).SetEase(Ease.OutBack, 1.7f, 0f);
+                Tweens.To(() => values[index], v => values[index] = v, new Vector3(i, 1, 0), 1e7f).SetEase(Ease.OutBack, 1.7f, 0f);
             }
         }
 
