@@ -8,16 +8,30 @@ namespace Kashi.Game.Tests.Board.Controller;
 /// <summary>Small levels held in memory and a catalogue over them, kept across scene loads.</summary>
 internal static class LevelFixtures
 {
-    /// <summary>A stored level: tiles at (column, row, layer) in half-tile steps, pictures fixed.</summary>
-    public static string Text(params (float X, float Y, int Picture)[] tiles)
+    /// <summary>
+    /// A stored level with its pictures fixed: tiles at world positions (later tiles lie above earlier
+    /// ones). No picture set, so the deal leaves the pictures as they are.
+    /// </summary>
+    public static string Text(params (float X, float Y, int Picture)[] tiles) =>
+        Text(tiles.Select(t => (t.X, t.Y, t.Picture, SpecialTileKind.None, 1f)).ToArray());
+
+    public static string Text(params (float X, float Y, int Picture, SpecialTileKind Type, float Scale)[] tiles)
     {
         var store = new
         {
             Clock = 0,
-            Tiles = tiles.Select(t => t.Picture).Distinct().ToList(),
+            Tiles = Array.Empty<int>(),
             ByFeature = true,
             Feature = Array.Empty<object>(),
-            Point = tiles.Select(t => new { x = t.X * 10000f, y = t.Y * 10000f, scale_x = 10000f, scale_y = 10000f, Id = t.Picture }).ToList(),
+            Point = tiles.Select(t => new
+            {
+                x = t.X * 10000f,
+                y = t.Y * 10000f,
+                scale_x = t.Scale * 10000f,
+                scale_y = t.Scale * 10000f,
+                Id = t.Picture,
+                Type = (int)t.Type,
+            }).ToList(),
         };
         return JsonSerializer.Serialize(store);
     }

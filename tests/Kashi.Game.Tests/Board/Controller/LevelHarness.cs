@@ -2,6 +2,7 @@ using System.Numerics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
 using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
@@ -13,10 +14,15 @@ namespace Kashi.Game.Tests.Board.Controller;
 internal sealed class LevelHarness : IDisposable
 {
     public LevelHarness(params string[] levels)
+        : this(1, levels)
+    {
+    }
+
+    public LevelHarness(int currentLevel, params string[] levels)
     {
         Log = new LogCapture();
         Host = new HeadlessHost(540, 960);
-        GameScene.SetCurrentLevel(1);
+        LevelScene.StartLevel = currentLevel;
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)
@@ -25,6 +31,9 @@ internal sealed class LevelHarness : IDisposable
             }
 
             LevelScene.Build();
+
+            // The fixtures' pictures and kinds are the level's own.
+            Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!.byFeature = true;
         });
     }
 
@@ -62,10 +71,33 @@ internal sealed class LevelHarness : IDisposable
 
     public Vector2 ScreenOf(TileScript tile) => Camera.Main!.WorldToScreenPoint(tile.SceneObject.Position);
 
+    /// <summary>A tap on a tile, then frames until the board update it started has finished.</summary>
     public void Tap(int generateId)
     {
         Host.Tap(ScreenOf(Tile(generateId)));
+        Settle();
+    }
+
+    /// <summary>Frames until no board update runs.</summary>
+    public void Settle()
+    {
         Host.Step();
+        StepUntil(() => Board.TilesUpdated);
+    }
+
+    /// <summary>Frames until every blast has ended and the rack's tiles sit in their slots.</summary>
+    public void SettleRack() =>
+        StepUntil(() => Board.TilesUpdated && Board.GameSlot!.CollectEffect.All(t => t.InSlot && !t.IsDestroyed) && Board.GameSlot.CollectEffect.Count == Board.GameSlot.RackTiles.Count);
+
+    public List<int> RackPictures() => Board.GameSlot!.RackTiles.Select(t => t.Id).ToList();
+
+    public List<int> ShownPictures() => Board.GameSlot!.CollectEffect.Where(t => !t.IsDestroyed).Select(t => t.Id).ToList();
+
+    /// <summary>Frames until the step has finished.</summary>
+    public void Run(Task step)
+    {
+        Assert.True(StepUntil(() => step.IsCompleted), "the step did not finish");
+        step.GetAwaiter().GetResult();
     }
 
     public void Dispose()

@@ -1,5 +1,11 @@
+using Kashi.Engine.Core;
 using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Features;
+using Kashi.Game.Board.Level;
+using Kashi.Game.Board.Tiles;
+using Kashi.Game.Flow;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
@@ -11,15 +17,121 @@ public sealed class TileMatchTests
     {
         using var level = new LevelHarness(LevelFixtures.Row(4, 4, 4));
         level.WaitPlayable();
-        Assert.True(level.Board.BoardReady, level.Log.All);
+        Assert.False(GameLoading.IsOpen);
         Assert.Equal(3, level.Board.BoardTiles.Count);
         foreach (var id in new[] { 0, 1, 2 })
         {
             level.Tap(id);
-            level.Host.StepSeconds(0.1);
         }
 
         Assert.True(level.StepUntil(() => level.Board.LevelWon), level.Log.All);
         Assert.Equal(LoseReason.NONE, level.Board.FailReason);
+        Assert.Empty(level.Board.Board.Level!.Point);
+    }
+
+    [Fact]
+    public void The_win_waits_for_the_last_blast_and_a_later_fail_reason_is_ignored()
+    {
+        using var level = new LevelHarness(LevelFixtures.Row(2, 2, 2));
+        level.WaitPlayable();
+        level.Tap(0);
+        level.Tap(1);
+        level.Host.Tap(level.ScreenOf(level.Tile(2)));
+        Assert.True(level.StepUntil(() => level.Board.VictoryPending), level.Log.All);
+        Assert.False(level.Board.LevelWon);
+        Assert.Contains(level.Board.GameSlot!.CollectEffect, t => !t.IsDestroyed);
+
+        // The level clock runs out during the last blast: the board is cleared, so it is no loss.
+        level.Board.FailReason = LoseReason.TIME_OUT;
+        Assert.Equal(LoseReason.NONE, level.Board.FailReason);
+        Assert.True(level.StepUntil(() => level.Board.LevelWon));
+        Assert.DoesNotContain(level.Board.GameSlot.CollectEffect, t => !t.IsDestroyed);
+        Assert.Equal(LoseReason.NONE, level.Board.FailReason);
+    }
+
+    [Fact]
+    public void A_third_quick_triple_plays_the_praise_voice()
+    {
+        using var level = new LevelHarness(LevelFixtures.Row(0, 0, 0, 1, 1, 1, 2, 2, 2, 3));
+        var praised = 0;
+        level.WaitPlayable();
+        level.Board.PraiseVoice = () => praised++;
+        for (var id = 0; id < 6; id++)
+        {
+            level.Tap(id);
+        }
+
+        level.SettleRack();
+        Assert.Equal(0, praised);
+        for (var id = 6; id < 9; id++)
+        {
+            level.Tap(id);
+        }
+
+        level.SettleRack();
+        Assert.Equal(1, praised);
+        Assert.Equal(3, level.Board.ComboCount);
+    }
+
+    [Fact]
+    public void A_key_triple_opens_its_door()
+    {
+        const int key = 1000;
+        using var level = new LevelHarness(LevelFixtures.Text(
+            (-3f, 0f, key, SpecialTileKind.None, 1f),
+            (-1.5f, 0f, key, SpecialTileKind.None, 1f),
+            (0f, 0f, key, SpecialTileKind.None, 1f),
+            (3f, 3f, -1, SpecialTileKind.Key, 2f),
+            (2f, -3f, 5, SpecialTileKind.None, 1f),
+            (3.5f, -3f, 5, SpecialTileKind.None, 1f),
+            (5f, -3f, 5, SpecialTileKind.None, 1f)));
+        var opened = new List<(int Door, int Key)>();
+        level.WaitPlayable();
+        level.Board.DoorUnlocked = (door, at, index) =>
+        {
+            opened.Add((door.GenerateId, index));
+            return Task.CompletedTask;
+        };
+        for (var id = 0; id < 3; id++)
+        {
+            level.Tap(id);
+        }
+
+        Assert.True(level.StepUntil(() => opened.Count == 1), level.Log.All);
+        Assert.Equal((3, 0), opened[0]);
+        Assert.True(level.StepUntil(() => level.Board.TilesUpdated && !level.Board.SelectBlock!.ActiveSelf));
+        Assert.DoesNotContain(level.Board.Board.Level!.Point, r => r.Type == SpecialTileKind.Key);
+        Assert.DoesNotContain(level.Board.BoardTiles, t => t.GenerateId == 3);
+    }
+
+    [Fact]
+    public void A_board_whose_free_tiles_are_all_held_is_lost()
+    {
+        using var level = new LevelHarness(LevelFixtures.Row(0, 0, 0, 1, 1, 1));
+        level.WaitPlayable();
+        foreach (var tile in level.Board.BoardTiles)
+        {
+            tile.Settings.Feature = new HeldFeature(tile);
+        }
+
+        level.Run(level.Board.UpdateTiles());
+        Assert.Equal(LoseReason.WRONG_MOVE_ICE, level.Board.FailReason);
+        Assert.True(level.Board.SelectBlock!.ActiveSelf || level.Board.FailReason != LoseReason.NONE);
+        Assert.False(level.Tile(0).CanSelect());
+    }
+
+    [Fact]
+    public void A_level_beyond_the_catalogue_closes_the_overlay_and_returns_to_the_start_screen()
+    {
+        Engine.Core.Scenes.Register(Kashi.Game.Scenes.GameScenes.Splash, static () => _ = new SceneObject("Start screen"));
+        using var level = new LevelHarness(2, LevelFixtures.Row(0, 0, 0));
+        Assert.True(level.StepUntil(() => Engine.Core.Scenes.Current?.Name == Kashi.Game.Scenes.GameScenes.Splash && !GameLoading.IsOpen),
+            level.Log.All);
+        Assert.Contains("level 2 cannot be played", level.Log.All, StringComparison.Ordinal);
+    }
+
+    private sealed class HeldFeature(TileScript tile) : TileFeature(tile)
+    {
+        public override bool IsFree() => false;
     }
 }
