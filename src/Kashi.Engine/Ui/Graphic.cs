@@ -32,6 +32,9 @@ public abstract class Graphic : Component, IDrawable, IPointerTarget
 
     internal DrawKey Key => new(DrawBand.Canvas, Canvas.NearestOf(SceneObject)?.SortingOrder ?? 0, 0);
 
+    // Made now rather than on first use in the middle of a frame's drawing.
+    protected override void OnCreated() => _ = RectTransform;
+
     public virtual bool HitTest(Vector2 screenPoint)
     {
         if (!RaycastTarget || Canvas is not { } canvas || !FadeGroup.AllowsHits(SceneObject))

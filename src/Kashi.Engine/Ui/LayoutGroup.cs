@@ -32,6 +32,8 @@ public abstract class LayoutGroup : Component, ILayoutController, ILayoutSource
 
     public abstract void ApplyLayout();
 
+    protected override void OnCreated() => _ = Rect;
+
     protected List<RectTransform> Children()
     {
         var list = new List<RectTransform>();
