@@ -7,7 +7,9 @@ namespace Kashi.Game.Board.Controller;
 
 public sealed partial class TileMatch
 {
-    /// <summary>Tiles maker boxes and the TV toggle answer through these until the features exist.</summary>
+    private readonly Dictionary<int, int> byId = new();
+
+    /// <summary>The TV toggle of the feature manager (free TV tiles switch on a stuck board).</summary>
     public Action? ToggleTVs { get; set; }
 
     /// <summary>After a change of the board: the model's graph, then the views, the victory check and the stuck test.</summary>
@@ -59,6 +61,14 @@ public sealed partial class TileMatch
         try
         {
             var rack = GameSlot?.RackTiles ?? new List<TileScript>();
+
+            // One lookup table per pass instead of a search per link; the first view of an id wins, as a search would find it.
+            byId.Clear();
+            for (var k = 0; k < BoardTiles.Count; k++)
+            {
+                byId.TryAdd(BoardTiles[k].GenerateId, k);
+            }
+
             var counter = 0;
             var flag = false;
             foreach (var r in level.Point)
@@ -68,7 +78,7 @@ public sealed partial class TileMatch
                     continue;
                 }
 
-                var i = BoardTiles.FindIndex(t => t.GenerateId == r.GenerateId);
+                var i = byId.GetValueOrDefault(r.GenerateId, -1);
                 switch (r.Status)
                 {
                     case TilePlace.BAG:
@@ -141,7 +151,7 @@ public sealed partial class TileMatch
             }
         }
 
-        if (r.ConnectId >= 0 && BoardTiles.Find(t => t.GenerateId == r.ConnectId) is { } partner)
+        if (r.ConnectId >= 0 && ViewOf(r.ConnectId) is { } partner)
         {
             feature.GlueTile = partner;
             partner.Feature.GlueTile = v;
@@ -154,12 +164,12 @@ public sealed partial class TileMatch
 
         foreach (var below in r.TilesBelow)
         {
-            v.Settings.TilesBelow.Add(BoardTiles.Find(t => t.GenerateId == below.GenerateId));
+            v.Settings.TilesBelow.Add(ViewOf(below.GenerateId));
         }
 
         foreach (var above in r.TilesAbove)
         {
-            v.Settings.TilesAbove.Add(BoardTiles.Find(t => t.GenerateId == above.GenerateId));
+            v.Settings.TilesAbove.Add(ViewOf(above.GenerateId));
         }
 
         foreach (var contact in r.TilesAround)
@@ -167,11 +177,13 @@ public sealed partial class TileMatch
             var id = contact.Tile?.GenerateId;
             v.Settings.TilesAround.Add(new AttachedTile
             {
-                Tile = id is null ? null : BoardTiles.Find(t => t.GenerateId == id),
+                Tile = id is { } known ? ViewOf(known) : null,
                 Position = (int)contact.Position,
             });
         }
     }
+
+    private TileScript? ViewOf(int generateId) => byId.TryGetValue(generateId, out var k) && k < BoardTiles.Count ? BoardTiles[k] : null;
 
     private static void ClearLinks(TileScript v)
     {
