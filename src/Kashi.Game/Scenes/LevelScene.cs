@@ -47,11 +47,18 @@ public static class LevelScene
     public static string? Script { get; set; }
 
     private static bool ledFromSplash;
+    private static bool listening;
 
     /// <summary>Registers the scene, and the splash's lead into it once per app start.</summary>
     public static void Register()
     {
         Engine.Core.Scenes.Register(Name, Build);
+        if (listening)
+        {
+            return;
+        }
+
+        listening = true;
         Engine.Core.Scenes.Loaded += scene =>
         {
             if (scene.Name == GameScenes.Splash && !ledFromSplash)

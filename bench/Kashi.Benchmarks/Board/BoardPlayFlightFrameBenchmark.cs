@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Kashi.Game.Board.Tiles;
+
+namespace Kashi.Benchmarks.Board;
+
+/// <summary>
+/// Frames of a 300-tile board while tiles fly into the rack: each invocation sends one free tile and
+/// runs ten frames of its flight (the flight lasts about 24), so the figure is ten frames' worth.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 1, iterationCount: 8, invocationCount: 6)]
+public class BoardPlayFlightFrameBenchmark
+{
+    private BoardPlayLevel level = null!;
+
+    [Params(300)]
+    public int Tiles { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => level = new BoardPlayLevel(Tiles);
+
+    [GlobalCleanup]
+    public void Cleanup() => level.Dispose();
+
+    // A fresh board for every iteration, so free tiles never run out and the rack never overflows.
+    [IterationSetup]
+    public void Fresh() => level.Reload();
+
+    [Benchmark]
+    public int TenFramesOfAFlight()
+    {
+        var board = level.Board;
+        var free = board.BoardTiles.FirstOrDefault(t => t.IsActive && t.Settings.AccessToSelectionMode);
+        if (free is not null)
+        {
+            board.SendTile(free, false);
+        }
+
+        level.Host.Step(10);
+        return board.GameSlot!.CollectEffect.Count;
+    }
+}

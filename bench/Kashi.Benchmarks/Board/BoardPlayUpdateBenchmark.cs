@@ -1,0 +1,39 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Kashi.Benchmarks.Board;
+
+/// <summary>
+/// The work of one move's board update at a level's size: the tile graph rebuilt (on a worker in the
+/// game, here inline) and the records copied onto every view. It must fit well inside a 16 ms frame.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 2, iterationCount: 10)]
+public class BoardPlayUpdateBenchmark
+{
+    private BoardPlayLevel level = null!;
+
+    [Params(300)]
+    public int Tiles { get; set; }
+
+    [GlobalSetup]
+    public void Setup() => level = new BoardPlayLevel(Tiles);
+
+    [GlobalCleanup]
+    public void Cleanup() => level.Dispose();
+
+    [Benchmark]
+    public int GraphAndViewSync()
+    {
+        var board = level.Board;
+        board.Board.BuildGraph(false);
+        board.SyncTiles();
+        return board.BoardTiles.Count;
+    }
+
+    [Benchmark]
+    public int ViewSyncOnly()
+    {
+        level.Board.SyncTiles();
+        return level.Board.BoardTiles.Count;
+    }
+}
