@@ -25,6 +25,9 @@ public static class ProfileStore
     public const string ProfileKeyEntry = "kashi.profile.key";
     public const string SyncMarkerEntry = "kashi.profile.synced";
 
+    /// <summary>Present while the profile is one rebuilt after its file was lost; only a restore removes it.</summary>
+    public const string RebuiltMarkerEntry = "kashi.profile.rebuilt";
+
     private const string SyncMarkerText = "1";
     private const string EmptyProfileText = "{}";
 
@@ -47,6 +50,7 @@ public static class ProfileStore
     private static int readFailed;
     private static int saveRequested;
     private static int saverRunning;
+    private static int savesHeld;
     private static int quitHooked;
     private static int backgroundWork;
     private static int generation;
@@ -80,8 +84,9 @@ public static class ProfileStore
     public static bool Ready => Volatile.Read(ref ready) == 1;
 
     /// <summary>
-    /// Set when the profile file and its backup could not be read. While set, saves stay on this device and
-    /// are not handed to cloud save, so a lost file never overwrites the cloud copy. A good read clears it.
+    /// Set when the profile file and its backup could not be read, in this run or an earlier one. While set,
+    /// saves stay on this device, are not handed to cloud save and <see cref="GetJson"/> yields none, so a
+    /// lost file never overwrites the cloud copy. A restore (<see cref="ReloadProfile"/>) clears it.
     /// </summary>
     public static bool ReadFailed => Volatile.Read(ref readFailed) == 1;
 
@@ -126,6 +131,7 @@ public static class ProfileStore
         }
 
         Volatile.Write(ref deployRequested, deploy ? 1 : 0);
+        ReadStarting?.Invoke();
         var key = GetProfileKey();
         var map = await ReadProfileFile(path, key).ConfigureAwait(false);
         if (map is null && File.Exists(path + BackupSuffix))
@@ -142,12 +148,12 @@ public static class ProfileStore
         if (map is null)
         {
             Log.Error("profile: neither the profile file nor its previous copy can be read; starting from the stored settings");
-            Volatile.Write(ref readFailed, 1);
+            MarkRebuilt();
             KeepDamagedFile(path);
         }
         else
         {
-            Volatile.Write(ref readFailed, 0);
+            Volatile.Write(ref readFailed, StoredSettings.HasKey(RebuiltMarkerEntry) ? 1 : 0);
         }
 
         lock (ProfileLock)
@@ -184,10 +190,24 @@ public static class ProfileStore
         }
 
         await Delay(50).ConfigureAwait(true);
-        await WriteToFileOnly(cipher).ConfigureAwait(true);
-        await Delay(50).ConfigureAwait(true);
-        DeleteSyncMarker();
-        await LaterFrame().ConfigureAwait(true);
+
+        // From here until the new Init has read the file, a save would write the old (or a half-built)
+        // map over the restored file; such saves wait and run after the read.
+        HoldSaves();
+        try
+        {
+            await WriteToFileOnly(cipher).ConfigureAwait(true);
+            await Delay(50).ConfigureAwait(true);
+            DeleteSyncMarker();
+            StoredSettings.DeleteKey(RebuiltMarkerEntry);
+            await LaterFrame().ConfigureAwait(true);
+        }
+        catch
+        {
+            ReleaseSaves();
+            throw;
+        }
+
         Init(null);
         await initTask.ConfigureAwait(true);
         while (DeployRequested)
@@ -261,6 +281,13 @@ public static class ProfileStore
     /// <summary>The enciphered profile: the same text a save would write.</summary>
     public static async Task<string?> GetJson()
     {
+        if (!Ready || ReadFailed)
+        {
+            // Before the read, or after a lost file, the map is not the player's profile: nothing to hand out.
+            Log.Warning("profile: no profile text to give yet");
+            return null;
+        }
+
         var json = await GetJsonAsync(SnapshotForWriting(), JsonFormatting.None).ConfigureAwait(false);
         return json is null ? null : FileUtils.EncryptText(GetProfileKey(), json);
     }
@@ -389,11 +416,12 @@ public static class ProfileStore
 
         Queued.Clear();
         Interlocked.Increment(ref generation);
-        pendingWrites = queueIdle = fileBusy = deployRequested = deploying = ready = readFailed = saveRequested = saverRunning = 0;
+        pendingWrites = queueIdle = fileBusy = deployRequested = deploying = ready = readFailed = saveRequested = saverRunning = savesHeld = 0;
         lastFileGood = false;
         filePath = null;
         profileKey = null;
         WriteCallback = null;
+        ReadStarting = null;
         initTask = Task.CompletedTask;
     }
 
@@ -402,6 +430,7 @@ public static class ProfileStore
         try
         {
             HookQuit();
+            HoldSaves();
             var hadKey = StoredSettings.GetString(ProfileKeyEntry, string.Empty).Length >= 32;
             GetProfileKey();
             lock (ProfileLock)
@@ -443,7 +472,12 @@ public static class ProfileStore
             }
             catch (Exception ex)
             {
-                Log.Error($"profile: reading the profile failed: {ex.Message}");
+                Log.Error($"profile: reading the profile failed: {ex.GetType().Name}");
+                if (File.Exists(path) || File.Exists(path + BackupSuffix))
+                {
+                    // The file is there but what it holds is unknown: treat it as lost, never as empty.
+                    MarkRebuilt();
+                }
             }
 
             if (ReadFailed)
@@ -453,12 +487,23 @@ public static class ProfileStore
                 Volatile.Write(ref deployRequested, 0);
             }
 
+            if (StoredSettings.HasKey(RebuiltMarkerEntry))
+            {
+                // Rebuilt in an earlier run: what the file holds now may still lack what was lost.
+                Volatile.Write(ref readFailed, 1);
+            }
+
             var replayed = ReplayEarlyWrites();
             SetSyncMarker();
             Volatile.Write(ref ready, 1);
+            ReleaseSaves();
             if (replayed > 0)
             {
                 Volatile.Write(ref queueIdle, PendingWrites == 0 ? 1 : 0);
+            }
+
+            if (replayed > 0 || Volatile.Read(ref saveRequested) == 1)
+            {
                 WriteToFile();
             }
 
@@ -474,6 +519,7 @@ public static class ProfileStore
         }
         finally
         {
+            ReleaseSaves();
             Volatile.Write(ref deployRequested, 0);
             Volatile.Write(ref deploying, 0);
         }
@@ -655,7 +701,7 @@ public static class ProfileStore
     {
         while (true)
         {
-            while (Interlocked.Exchange(ref saveRequested, 0) == 1)
+            while (!SavesHeld && Interlocked.Exchange(ref saveRequested, 0) == 1)
             {
                 if (QueueIdle)
                 {
@@ -664,7 +710,7 @@ public static class ProfileStore
             }
 
             Volatile.Write(ref saverRunning, 0);
-            if (Volatile.Read(ref saveRequested) == 0 || Interlocked.CompareExchange(ref saverRunning, 1, 0) != 0)
+            if (SavesHeld || Volatile.Read(ref saveRequested) == 0 || Interlocked.CompareExchange(ref saverRunning, 1, 0) != 0)
             {
                 return;
             }
@@ -683,9 +729,22 @@ public static class ProfileStore
                 return;
             }
 
-            var snapshot = SnapshotForWriting();
-            var json = JsonMapper.Write(snapshot, JsonFormatting.None);
-            var saved = WriteFile(json, encrypt: true);
+            string? saved;
+            lock (SaveLock)
+            {
+                if (SavesHeld)
+                {
+                    // The map is being replaced by a read; save what the read gives, once it is done.
+                    Interlocked.Exchange(ref saveRequested, 1);
+                    Log.Info("profile: save deferred until the profile has been read");
+                    return;
+                }
+
+                var snapshot = SnapshotForWriting();
+                var json = JsonMapper.Write(snapshot, JsonFormatting.None);
+                saved = WriteFile(json, encrypt: true);
+            }
+
             if (saved is null)
             {
                 return;
@@ -750,6 +809,30 @@ public static class ProfileStore
                 Volatile.Write(ref fileBusy, 0);
             }
         }
+    }
+
+    private static bool SavesHeld => Volatile.Read(ref savesHeld) == 1;
+
+    /// <summary>Test seam: runs on the reading thread just before the profile file is read.</summary>
+    internal static Action? ReadStarting { get; set; }
+
+    private static void HoldSaves()
+    {
+        // Under the save lock, so a save already writing finishes first and none starts after.
+        lock (SaveLock)
+        {
+            Volatile.Write(ref savesHeld, 1);
+        }
+    }
+
+    private static void ReleaseSaves() => Volatile.Write(ref savesHeld, 0);
+
+    /// <summary>Remembers, across restarts, that the profile was rebuilt after its file was lost.</summary>
+    private static void MarkRebuilt()
+    {
+        Volatile.Write(ref readFailed, 1);
+        StoredSettings.SetString(RebuiltMarkerEntry, SyncMarkerText);
+        StoredSettings.Save();
     }
 
     private static async Task<Dictionary<string, object?>?> ReadProfileFile(string path, string key)

@@ -20,16 +20,7 @@ public sealed class ProfileHarness : IDisposable
         Folder = Directory.CreateTempSubdirectory("kashi-profile-").FullName;
         AppPaths.UseDataFolder(Folder);
         StoredSettings.Open(Folder);
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = Clock;
-        ProfileStore.WriteCallback = (text, complete) =>
-        {
-            Assert.True(complete);
-            lock (saves)
-            {
-                saves.Add(text);
-            }
-        };
+        Restart();
     }
 
     public string Folder { get; }
@@ -47,6 +38,22 @@ public sealed class ProfileHarness : IDisposable
                 return saves.ToList();
             }
         }
+    }
+
+    /// <summary>Forgets the store's state as a new run of the game would, keeping files, settings and recorded saves.</summary>
+    public void Restart()
+    {
+        WaitFor(() => ProfileStore.BackgroundWork == 0 && ProfileStore.InitTask.IsCompleted);
+        ProfileStore.ResetForTests();
+        ProfileStore.Clock = Clock;
+        ProfileStore.WriteCallback = (text, complete) =>
+        {
+            Assert.True(complete);
+            lock (saves)
+            {
+                saves.Add(text);
+            }
+        };
     }
 
     /// <summary>Moves the write-delay clock on by <paramref name="milliseconds"/>.</summary>

@@ -250,6 +250,86 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_lost_file_stays_off_the_cloud_after_restarts_until_a_restore()
+    {
+        StoredSettings.SetString(ProfileStore.ProfileKeyEntry, AppUtils.NewKey());
+        File.WriteAllText(h.FilePath, "torn");
+        h.Init();
+        PrefsAccess.SetInt("level", 3, important: true);
+        h.Settle();
+
+        // The next run finds a good file again, but it holds only what was written since the loss.
+        h.Restart();
+        h.Init();
+        PrefsAccess.SetInt("level", 4, important: true);
+        h.Settle();
+
+        Assert.True(ProfileStore.ReadFailed);
+        Assert.Empty(h.Saves);
+        Assert.Null(await ProfileStore.GetJson());
+
+        var otherKey = AppUtils.NewKey();
+        await DriveAsync(Task.Run(() => ProfileStore.ReloadProfile(otherKey, AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":500}"))));
+        h.Settle();
+        PrefsAccess.SetInt("level", 5, important: true);
+        h.Settle();
+
+        Assert.False(ProfileStore.ReadFailed);
+        Assert.NotEmpty(h.Saves);
+        Assert.Equal(500L, h.ReadFile()!["coins"]);
+        Assert.NotNull(await ProfileStore.GetJson());
+    }
+
+    [Fact]
+    public async Task A_read_that_fails_outright_counts_as_a_lost_file_and_no_text_is_given_before_the_read()
+    {
+        h.WriteFile("{\"coins\":5}");
+        ProfileStore.SetSyncMarker();
+        Assert.Null(await ProfileStore.GetJson());
+
+        ProfileStore.ReadStarting = () => throw new IOException("simulated read failure");
+        h.Init();
+        ProfileStore.ReadStarting = null;
+        PrefsAccess.SetInt("level", 1, important: true);
+        h.Settle();
+
+        Assert.True(ProfileStore.Ready);
+        Assert.True(ProfileStore.ReadFailed);
+        Assert.Empty(h.Saves);
+        Assert.Null(await ProfileStore.GetJson());
+    }
+
+    [Fact]
+    public void A_save_that_falls_while_init_reads_the_file_waits_for_the_read()
+    {
+        h.WriteFile("{\"coins\":5}");
+        ProfileStore.SetSyncMarker();
+        h.Init();
+        PrefsAccess.SetInt("level", 1, important: true);
+        h.Settle();
+        Assert.True(ProfileStore.QueueIdle);
+
+        // A second Init, as a restore runs it: a removal ends (and saves) while the map is being replaced.
+        ProfileStore.ReadStarting = () =>
+        {
+            ProfileStore.Remove("absent");
+            ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0);
+        };
+        h.Init();
+        ProfileStore.ReadStarting = null;
+        h.Settle();
+
+        Assert.Equal(5L, ProfileStore.Profile["coins"]);
+        Assert.Equal(5L, h.ReadFile()!["coins"]);
+        Assert.All(h.Saves, saved =>
+        {
+            var map = new JsonMapper().ToMap(AppUtils.FileUtils.DecryptText(ProfileStore.GetProfileKey(), saved))!;
+            Assert.Equal(5L, map["coins"]);
+            Assert.Equal(1L, map["level"]);
+        });
+    }
+
+    [Fact]
     public void A_crash_during_a_save_leaves_the_old_profile_readable()
     {
         h.Init();
