@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
@@ -46,6 +47,9 @@ public sealed class GameMessage : Component
 
     /// <summary>Id of the dialog last opened.</summary>
     public string DialogId = string.Empty;
+
+    /// <summary>The fade last started on each group; only it may write the group's alpha.</summary>
+    private static readonly ConditionalWeakTable<FadeGroup, object> LatestFades = new();
 
     private CancellationTokenSource? popupRun;
 
@@ -189,7 +193,10 @@ public sealed class GameMessage : Component
     /// <summary>Fades a panel out over 0.15 s; its object is hidden at the end.</summary>
     public static void ClosePanel(FadeGroup? panel) => Steps.Run(() => Fade(panel, FadeMode.Out, PanelFadeSeconds), "A panel fade");
 
-    /// <summary>Fades a group from its alpha to 1 (in) or 0 (out, then hidden), on unscaled time so a paused game still fades.</summary>
+    /// <summary>
+    /// Fades a group from its alpha to 1 (in) or 0 (out, then hidden), on unscaled time so a paused game still
+    /// fades. The later of two fades of one group decides; the earlier one stops writing.
+    /// </summary>
     public static async Task Fade(FadeGroup? Panel, FadeMode Mode, float Duration)
     {
         if (Panel is null || Panel.IsDestroyed)
@@ -198,6 +205,8 @@ public sealed class GameMessage : Component
         }
 
         var done = false;
+        var fade = new object();
+        LatestFades.AddOrUpdate(Panel, fade);
         Panel.SceneObject.SetActive(true);
         var motion = new MovingNow();
         motion.Reset();
@@ -208,6 +217,13 @@ public sealed class GameMessage : Component
             if (Panel.IsDestroyed)
             {
                 done = true;
+                return;
+            }
+
+            // A later fade of the same group has taken over: this one must neither dim nor hide it.
+            if (!LatestFades.TryGetValue(Panel, out var latest) || latest != fade)
+            {
+                done |= complete;
                 return;
             }
 

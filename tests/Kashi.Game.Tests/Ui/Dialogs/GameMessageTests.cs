@@ -267,6 +267,23 @@ public sealed class GameMessageTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_load_during_the_closing_fade_leaves_the_next_dialog_on_screen()
+    {
+        var waiting = Request("waiting");
+        Opened(Request("open", _ => message.Dialog(waiting)));
+        message.OnVerify();
+        host.Step();
+        EngineScenes.Load("next");
+        Assert.True(host.StepUntil(() => M.Settings.DialogBox == waiting, 5));
+
+        // The answered dialog's fade-out must not hide or dim the dialog that took its place.
+        host.StepSeconds(0.5);
+        Assert.True(message.IsDialogOpen);
+        Assert.Equal(1f, M.UIPanel!.Alpha);
+        Assert.NotEqual(string.Empty, GameMessage.CurrentDialogId);
+    }
+
+    [Fact]
     public void A_service_that_goes_away_with_its_dialog_answers_its_requests_with_none()
     {
         UntilSceneReady();

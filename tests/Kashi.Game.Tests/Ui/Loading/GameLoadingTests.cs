@@ -75,6 +75,22 @@ public sealed class GameLoadingTests : IDisposable
     }
 
     [Fact]
+    public void An_open_soon_after_a_close_leaves_the_panel_shown()
+    {
+        var loading = Overlay();
+        GameLoading.Open();
+        host.StepSeconds(0.5);
+        GameLoading.Close();
+        host.StepSeconds(0.1);
+
+        // The later open decides, even though the close's fade ends while the open's still runs.
+        GameLoading.Open();
+        host.StepSeconds(0.5);
+        Assert.True(GameLoading.IsOpen);
+        Assert.Equal(1f, loading.Panel!.Alpha);
+    }
+
+    [Fact]
     public void A_cover_fading_out_stays_full_for_200_ms_then_fades_over_a_quarter_second()
     {
         var loading = Overlay();
