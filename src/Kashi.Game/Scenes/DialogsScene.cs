@@ -89,7 +89,7 @@ public static class DialogsScene
         band.AnchorMin = new Vector2(0f, 1f);
         band.AnchorMax = new Vector2(1f, 1f);
         band.SizeDelta = new Vector2(0f, 360f);
-        Skinned(band, "white", Color.FromBytes(0xF6, 0xC8, 0x8E)).Type = ImageType.Simple;
+        Plain(band, Color.FromBytes(0xF6, 0xC8, 0x8E));
 
         var header = Element(root, "header", new Vector2(0.5f, 1f), new Vector2(960f, 200f), new Vector2(0f, -170f));
         Skinned(header, "panel_white");

@@ -32,13 +32,12 @@ public static class LoadingPanel
         loading.Localization = GameLocalization.Load(LocalizationName);
 
         var plain = Stretched(root, "Screen");
-        Skinned(plain, "white", CoverColor, raycast: true).Type = ImageType.Simple;
+        Plain(plain, CoverColor, raycast: true);
         loading.Screen = plain.SceneObject.AddComponent<FadeGroup>();
         plain.SceneObject.SetActive(false);
 
         var backRect = Element(root, "Background", new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f), Vector2.Zero);
-        var background = Skinned(backRect, "white", CoverColor, raycast: true);
-        background.Type = ImageType.Simple;
+        var background = Plain(backRect, CoverColor, raycast: true);
         backRect.SceneObject.AddComponent<FadeGroup>();
         backRect.SceneObject.AddComponent<AspectRatioFitter>();
         loading.BackScreen = backRect.SceneObject.AddComponent<ScreenBackground>();
@@ -47,7 +46,7 @@ public static class LoadingPanel
         backRect.SceneObject.SetActive(false);
 
         var panel = Stretched(root, "Panel");
-        Skinned(panel, "white", new Color(0.16f, 0.1f, 0.05f, 0.55f), raycast: true).Type = ImageType.Simple;
+        Plain(panel, new Color(0.16f, 0.1f, 0.05f, 0.55f), raycast: true);
         loading.Panel = panel.SceneObject.AddComponent<FadeGroup>();
         var card = Element(panel.SceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(600f, 190f), Vector2.Zero);
         Skinned(card, "panel");

@@ -42,8 +42,7 @@ public static class MessagePanel
     {
         var m = service.Message;
         var panel = Stretched(root, "UIPanel");
-        var backdrop = Skinned(panel, "white", new Color(0f, 0f, 0f, 0f), raycast: true);
-        backdrop.Type = ImageType.Simple;
+        Plain(panel, new Color(0f, 0f, 0f, 0f), raycast: true);
         m.UIPanel = panel.SceneObject.AddComponent<FadeGroup>();
         m.UIPanel.Alpha = 0f;
 

@@ -32,6 +32,19 @@ public static class PanelParts
         return rect;
     }
 
+    /// <summary>
+    /// One flat colour over the whole rectangle. No picture on purpose: a small picture stretched over the
+    /// screen fades out at its edges under filtering.
+    /// </summary>
+    public static Image Plain(RectTransform rect, Color color, bool raycast = false)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.Type = ImageType.Simple;
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
     public static Image Skinned(RectTransform rect, string sprite, Color? color = null, bool raycast = false)
     {
         var image = rect.SceneObject.AddComponent<Image>();

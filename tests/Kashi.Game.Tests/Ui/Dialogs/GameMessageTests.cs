@@ -349,6 +349,11 @@ public sealed class GameMessageTests : IDisposable
         Assert.Equal(alpha, backdrop.Color.A);
         Assert.Equal(0f, backdrop.Color.R);
         Assert.Equal(1f, M.UIPanel.Alpha);
+
+        // Flat to the screen's edges: a stretched picture would fade out towards them.
+        Assert.Null(backdrop.Sprite);
+        Assert.Equal(System.Numerics.Vector2.Zero, backdrop.RectTransform.AnchorMin);
+        Assert.Equal(System.Numerics.Vector2.One, backdrop.RectTransform.AnchorMax);
     }
 
     [Fact]
