@@ -36,7 +36,17 @@ public sealed partial class TileMatch
         }
 
         await Delay(100);
-        await Board.LoadData(CurrentLevel, false, byFeature);
+        try
+        {
+            await Board.LoadData(CurrentLevel, false, byFeature);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            // A level asset that cannot be read must not leave the overlay up with no way out.
+            Log.Error($"board: level {CurrentLevel} could not be loaded: {ex.Message}");
+            LeaveLevel();
+            return;
+        }
         var catalogue = Board.Catalogue;
         if (Board.Level is not { Point.Count: > 0 } level || catalogue is null || !catalogue.HasLevel(CurrentLevel))
         {

@@ -40,6 +40,9 @@ internal static class LevelFixtures
     public static string Row(params int[] pictures) =>
         Text(pictures.Select((p, i) => ((i - ((pictures.Length - 1) / 2f)) * 1.45f, 0f, p)).ToArray());
 
+    /// <summary>A level text that stands for a level file the catalogue cannot read.</summary>
+    public const string Missing = "";
+
     /// <summary>A catalogue of the given level texts (level 1 first), kept across loads.</summary>
     public static GameLevel Catalogue(params string[] levels)
     {
@@ -59,7 +62,7 @@ internal static class LevelFixtures
 
             for (var i = 0; i < levels.Length; i++)
             {
-                if (name == $"level{i + 1}.json")
+                if (name == $"level{i + 1}.json" && levels[i].Length > 0)
                 {
                     return LevelText.ToStoredBytes(levels[i]);
                 }

@@ -130,6 +130,18 @@ public sealed class TileMatchTests
         Assert.Contains("level 2 cannot be played", level.Log.All, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_level_asset_that_cannot_be_read_closes_the_overlay_and_returns_to_the_start_screen()
+    {
+        Engine.Core.Scenes.Register(Kashi.Game.Scenes.GameScenes.Splash, static () => _ = new SceneObject("Start screen"));
+
+        // The index names the level, but its text is missing.
+        using var level = new LevelHarness(LevelFixtures.Missing);
+        Assert.True(level.StepUntil(() => Engine.Core.Scenes.Current?.Name == Kashi.Game.Scenes.GameScenes.Splash && !GameLoading.IsOpen),
+            level.Log.All);
+        Assert.Contains("level 1 could not be loaded", level.Log.All, StringComparison.Ordinal);
+    }
+
     private sealed class HeldFeature(TileScript tile) : TileFeature(tile)
     {
         public override bool IsFree() => false;
