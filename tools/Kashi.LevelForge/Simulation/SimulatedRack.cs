@@ -1,18 +1,23 @@
+using Kashi.Game.Board.Rack;
+
 namespace Kashi.LevelForge.Simulation;
 
 /// <summary>
-/// The rack's matching rules, kept apart from any view: seven slots, three tiles of one picture leave
-/// at once, and a tile that fills the last slot without completing a triple loses the level.
+/// The rack of a simulated play: tile numbers and pictures only, played by the rack's own matching
+/// rules (seven slots, a completed triple leaves at once, a tile that leaves no free slot loses).
 /// </summary>
 internal sealed class SimulatedRack
 {
     public const int DefaultCapacity = 7;
 
+    /// <summary>The most slots a rack can have (the extra slot included).</summary>
+    public const int MaxCapacity = 8;
+
     private readonly List<(int GenerateId, int Picture)> tiles = new();
 
     public SimulatedRack(int capacity = DefaultCapacity)
     {
-        Capacity = Math.Clamp(capacity, 2, 8);
+        Capacity = RackRules.EffectiveCapacity(capacity, MaxCapacity);
     }
 
     public int Capacity { get; }
@@ -24,39 +29,27 @@ internal sealed class SimulatedRack
     /// <summary>Free slots left.</summary>
     public int Space => Capacity - tiles.Count;
 
-    public int CountOf(int picture)
-    {
-        var n = 0;
-        foreach (var tile in tiles)
-        {
-            if (tile.Picture == picture)
-            {
-                n++;
-            }
-        }
-
-        return n;
-    }
+    public int CountOf(int picture) => tiles.Count(t => t.Picture == picture);
 
     /// <summary>Puts a tile into the rack; a completed triple leaves at once and is handed back.</summary>
     public RackOutcome Add(int generateId, int picture)
     {
-        tiles.Add((generateId, picture));
-        if (CountOf(picture) >= 3)
+        var tile = (generateId, picture);
+        tiles.Add(tile);
+        var allowed = !RackRules.IsFull(tiles.Count, Capacity) || RackRules.HasRoomAfterMatch(tiles, [tile], Picture, Capacity);
+        var matched = new List<int>();
+        var triple = RackRules.FirstOfPicture(tiles, picture, Picture);
+        if (allowed && triple.Count == RackRules.MatchSize)
         {
-            var matched = new List<int>(3);
-            for (var i = 0; i < tiles.Count && matched.Count < 3; i++)
+            foreach (var t in triple)
             {
-                if (tiles[i].Picture == picture)
-                {
-                    matched.Add(tiles[i].GenerateId);
-                }
+                tiles.Remove(t);
+                matched.Add(t.GenerateId);
             }
-
-            tiles.RemoveAll(t => matched.Contains(t.GenerateId));
-            return new RackOutcome(matched, Overflow: false);
         }
 
-        return new RackOutcome([], Overflow: tiles.Count >= Capacity);
+        return new RackOutcome(matched, Overflow: !allowed || RackRules.IsFull(tiles.Count, Capacity));
     }
+
+    private static int Picture((int GenerateId, int Picture) tile) => tile.Picture;
 }
