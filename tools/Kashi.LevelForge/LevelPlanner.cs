@@ -1,3 +1,4 @@
+using Kashi.Engine.Content;
 using Kashi.Game.Board.Level;
 using Kashi.LevelForge.Layout;
 using Kashi.LevelForge.Schedule;
@@ -7,9 +8,12 @@ namespace Kashi.LevelForge;
 /// <summary>Chooses each level's layout, features and clock from the schedules; the pictures are tuned later.</summary>
 internal static class LevelPlanner
 {
+    /// <summary>The picture of a key among the tile pictures: left out, so it is never taken for a door's key.</summary>
+    public const int KeyLookalike = 48;
+
     /// <summary>Picture ids with a tile picture; the apple event's own pictures (1, 15, 27) are left to it.</summary>
     public static readonly IReadOnlyList<int> PicturePool =
-        Enumerable.Range(0, 54).Where(id => id is not (1 or 15 or 27)).ToList();
+        Enumerable.Range(0, GameArt.Tiles.Count).Where(id => id is not (1 or 15 or 27 or KeyLookalike)).ToList();
 
     private const int RecentShapes = 12;
 

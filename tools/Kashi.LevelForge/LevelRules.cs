@@ -1,3 +1,4 @@
+using Kashi.Engine.Content;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Core.Store;
@@ -12,7 +13,7 @@ internal static class LevelRules
 {
     private static readonly JsonMapper Json = new();
 
-    private static readonly HashSet<int> Sprites = LevelPlanner.PicturePool.Concat([1, 15, 27]).ToHashSet();
+    private static readonly HashSet<int> Sprites = Enumerable.Range(0, GameArt.Tiles.Count).ToHashSet();
 
     public static List<string> Check(int number, string text, TileKindIntroductions introductions)
     {
