@@ -791,6 +791,7 @@ public static class ProfileStore
                     if (lastFileGood && File.Exists(path))
                     {
                         File.Copy(path, path + BackupSuffix, overwrite: true);
+                        UserOnly(path + BackupSuffix);
                     }
 
                     AtomicFile.WriteAllText(path, text);
@@ -862,11 +863,21 @@ public static class ProfileStore
             if (File.Exists(path))
             {
                 File.Move(path, path + DamagedSuffix, overwrite: true);
+                UserOnly(path + DamagedSuffix);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"profile: keeping the unreadable file aside failed: {ex.GetType().Name}");
+        }
+    }
+
+    /// <summary>A copy keeps the mode of a file another program may have left readable to all; the profile is the user's alone.</summary>
+    private static void UserOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
     }
 

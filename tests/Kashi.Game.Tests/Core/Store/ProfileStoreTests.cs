@@ -230,6 +230,10 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Empty(ProfileStore.Profile);
         Assert.Equal(7, StoredSettings.GetInt("coins", 0));
         Assert.True(File.Exists(h.FilePath + ProfileStore.DamagedSuffix));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(h.FilePath + ProfileStore.DamagedSuffix));
+        }
     }
 
     [Fact]
@@ -551,6 +555,7 @@ public sealed class ProfileStoreTests : IDisposable
 
         const UnixFileMode userOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         Assert.Equal(userOnly, File.GetUnixFileMode(h.FilePath));
+        Assert.Equal(userOnly, File.GetUnixFileMode(h.FilePath + ProfileStore.BackupSuffix));
         Assert.Equal(userOnly, File.GetUnixFileMode(Path.Combine(h.Folder, StoredSettings.FileName)));
         Assert.DoesNotContain(ProfileStore.GetProfileKey(), log.All, StringComparison.Ordinal);
         Assert.DoesNotContain("coins", log.All, StringComparison.Ordinal);
