@@ -50,6 +50,21 @@ public sealed class TileMatchTests
     }
 
     [Fact]
+    public void Views_are_built_in_record_order_and_a_scale_of_zero_is_repaired()
+    {
+        using var level = new LevelHarness(LevelFixtures.Text(
+            (0f, 0f, 1, SpecialTileKind.None, 1f),
+            (3f, 0f, 1, SpecialTileKind.None, 0f),
+            (-3f, 0f, 1, SpecialTileKind.None, 0.5f)));
+        level.WaitPlayable();
+        Assert.Equal([0, 1, 2], level.Board.BoardTiles.Select(t => t.GenerateId));
+        Assert.Equal([0f, -0.001f, -0.002f], level.Board.BoardTiles.Select(t => t.Settings.BoardPosition.Z));
+        Assert.Equal(0.85f, level.Tile(1).Settings.BoardScale.X);
+        Assert.Equal(0.5f, level.Tile(2).Settings.BoardScale.Y);
+        Assert.All(level.Board.BoardTiles, t => Assert.Same(level.Board.TileSprite(1), t.TileButton!.Sprite));
+    }
+
+    [Fact]
     public void A_third_quick_triple_plays_the_praise_voice()
     {
         using var level = new LevelHarness(LevelFixtures.Row(0, 0, 0, 1, 1, 1, 2, 2, 2, 3));

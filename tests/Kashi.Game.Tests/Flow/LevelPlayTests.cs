@@ -1,0 +1,40 @@
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Flow;
+using Kashi.Game.Tests.Board.Controller;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Flow;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class LevelPlayTests
+{
+    [Fact]
+    public void A_win_opens_the_next_level_and_a_loss_plays_the_level_again()
+    {
+        using var level = new LevelHarness(LevelFixtures.Row(3, 3, 3), LevelFixtures.Row(0, 1, 2, 3, 4, 5, 6, 7));
+        level.WaitPlayable();
+        var first = level.Board;
+        for (var id = 0; id < 3; id++)
+        {
+            level.Tap(id);
+        }
+
+        Assert.True(level.StepUntil(() => TileMatch.Core is { } b && b != first && b.BoardReady), level.Log.All);
+        Assert.Equal(2, level.Board.CurrentLevel);
+        Assert.Equal(2, GameScene.CurrentLevel(0));
+        Assert.Equal(2, GameScene.HighestLevel());
+
+        level.Host.StepSeconds(1.1);
+        var second = level.Board;
+        for (var id = 0; id < 7; id++)
+        {
+            level.Tap(id);
+        }
+
+        Assert.Equal(LoseReason.BAG_CAPACITY, second.FailReason);
+        Assert.True(level.StepUntil(() => TileMatch.Core is { } b && b != second && b.BoardReady), level.Log.All);
+        Assert.Equal(2, level.Board.CurrentLevel);
+        Assert.Equal(LoseReason.NONE, level.Board.FailReason);
+        Assert.Empty(level.Board.GameSlot!.RackTiles);
+    }
+}
