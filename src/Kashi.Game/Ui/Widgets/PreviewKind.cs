@@ -1,0 +1,8 @@
+namespace Kashi.Game.Ui.Widgets;
+
+/// <summary>Which of the two preview popups the next <see cref="RewardPreview.Preview"/> shows.</summary>
+public enum PreviewKind
+{
+    Reward = 0,
+    Text = 1,
+}
