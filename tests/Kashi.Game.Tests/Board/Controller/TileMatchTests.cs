@@ -65,6 +65,56 @@ public sealed class TileMatchTests
     }
 
     [Fact]
+    public void The_return_row_fills_rows_of_six_and_starts_again_when_empty()
+    {
+        using var level = new LevelHarness(LevelFixtures.Row(0, 0, 0));
+        level.WaitPlayable();
+        var board = level.Board;
+        var s = board.Board.GridStep(1).X;
+        var x0 = board.GameSlot!.DEFAULT_SPACE.X;
+        var placed = new List<System.Numerics.Vector3>();
+        for (var n = 0; n < 14; n++)
+        {
+            placed.Add(board.UnderTilePosition(level.Tile(0)));
+            if (n == 0)
+            {
+                // The row now holds a tile, so the count goes on.
+                _ = new SceneObject("Returned", board.UnderTilesRoot).AddComponent<TileScript>();
+            }
+        }
+
+        foreach (var (n, column, row) in new[] { (0, 0, 0), (5, 5, 0), (6, 0, 1), (13, 1, 2) })
+        {
+            Assert.Equal(x0 + (s * column * 1.025f), placed[n].X, 4);
+            Assert.Equal(row * 0.075f, placed[n].Y, 4);
+            Assert.Equal(-n * 0.0011f, placed[n].Z, 5);
+        }
+
+        foreach (var child in board.UnderTilesRoot!.Children.ToList())
+        {
+            child.SetActive(false);
+        }
+
+        Assert.Equal(x0, board.UnderTilePosition(level.Tile(0)).X, 4);
+    }
+
+    [Fact]
+    public void The_camera_shake_leaves_the_camera_at_rest()
+    {
+        using var level = new LevelHarness(LevelFixtures.Row(0, 0, 0));
+        level.WaitPlayable();
+        var camera = Engine.Drawing.Camera.Main!.SceneObject;
+        camera.Position = new System.Numerics.Vector3(1f, 2f, -3f);
+        var shake = level.Board.CameraShake();
+        level.Host.StepSeconds(0.25);
+        Assert.NotEqual(new System.Numerics.Vector3(0f, 0f, -10f), camera.Position);
+        level.Run(shake);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, -10f), camera.Position);
+        Assert.Equal(System.Numerics.Quaternion.Identity, camera.LocalRotation);
+        Assert.Equal(System.Numerics.Vector3.One, camera.LocalScale);
+    }
+
+    [Fact]
     public void A_third_quick_triple_plays_the_praise_voice()
     {
         using var level = new LevelHarness(LevelFixtures.Row(0, 0, 0, 1, 1, 1, 2, 2, 2, 3));
