@@ -11,7 +11,8 @@ public static partial class AppUtils
     /// <summary>The culture-free pattern of trimmed dates and of stored gate dates (whole seconds).</summary>
     public const string DatePattern = "yyyy-MM-dd HH:mm:ss";
 
-    private static readonly CompositeFormat RecentFormat = CompositeFormat.Parse(@"{0:mm\:ss}");
+    // Whole minutes, not the minute component: an hour ago reads "60:00", not "00:00".
+    private static readonly CompositeFormat RecentFormat = CompositeFormat.Parse("{0:00}:{1:00}");
     private static readonly CompositeFormat HoursFormat = CompositeFormat.Parse(@"{0}:{1:mm\:ss}");
     private static readonly CompositeFormat DaysFormat = CompositeFormat.Parse("{0}d {1}h {2}m");
     private const string NoTimeText = "--";
@@ -48,7 +49,8 @@ public static partial class AppUtils
         string? text;
         if (Math.Abs(span.TotalSeconds) <= 3600)
         {
-            text = string.Format(CultureInfo.InvariantCulture, RecentFormat, span.Duration());
+            var recent = span.Duration();
+            text = string.Format(CultureInfo.InvariantCulture, RecentFormat, (int)recent.TotalMinutes, recent.Seconds);
         }
         else
         {

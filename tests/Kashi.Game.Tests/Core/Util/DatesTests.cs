@@ -136,6 +136,9 @@ public sealed class DatesTests : IDisposable
     public void TimeSince_picks_minutes_hours_or_days()
     {
         Assert.Equal("30:00", AppUtils.TimeSince(clock.Now.AddMinutes(-30)));
+        Assert.Equal("00:05", AppUtils.TimeSince(clock.Now.AddSeconds(-5)));
+        Assert.Equal("60:00", AppUtils.TimeSince(clock.Now.AddHours(-1)));
+        Assert.Equal("59:59", AppUtils.TimeSince(clock.Now.AddSeconds(3599)));
         Assert.Equal("3:00:00", AppUtils.TimeSince(clock.Now.AddHours(-3)));
         Assert.Equal("3d 4h 5m", AppUtils.TimeSince(clock.Now.AddDays(-3).AddHours(-4).AddMinutes(-5)));
     }
