@@ -3,8 +3,10 @@ namespace Kashi.Game.Core.Pool;
 /// <summary>
 /// A stack of free items with four actions: create, on get, on release, on destroy. The most recently
 /// returned item is handed out first; an item returned while the stack holds the maximum is destroyed.
+/// Main thread only.
 /// </summary>
-public sealed class ObjectPool<T> where T : class
+public sealed class ObjectPool<T>
+    where T : class
 {
     private readonly Stack<T> free;
     private readonly Func<T> create;
@@ -12,24 +14,39 @@ public sealed class ObjectPool<T> where T : class
     private readonly Action<T>? onRelease;
     private readonly Action<T>? onDestroy;
     private readonly Func<T, bool>? isStale;
+    private readonly bool collectionCheck;
 
     /// <param name="isStale">Free items it holds for (destroyed elsewhere) are dropped instead of handed out.</param>
-    public ObjectPool(Func<T> create, Action<T>? onGet, Action<T>? onRelease, Action<T>? onDestroy,
-        int capacity, int maxSize, Func<T, bool>? isStale = null)
+    /// <param name="collectionCheck">Refuse an item that is already back in the pool.</param>
+    public ObjectPool(
+        Func<T> create,
+        Action<T>? onGet = null,
+        Action<T>? onRelease = null,
+        Action<T>? onDestroy = null,
+        int capacity = 10,
+        int maxSize = 10000,
+        Func<T, bool>? isStale = null,
+        bool collectionCheck = false)
     {
         this.create = create ?? throw new ArgumentNullException(nameof(create));
         this.onGet = onGet;
         this.onRelease = onRelease;
         this.onDestroy = onDestroy;
         this.isStale = isStale;
+        this.collectionCheck = collectionCheck;
         free = new Stack<T>(Math.Max(0, capacity));
         MaxSize = Math.Max(0, maxSize);
     }
 
     public int MaxSize { get; }
 
+    /// <summary>Items made and not destroyed or dropped.</summary>
+    public int CountAll { get; private set; }
+
     /// <summary>Free items held now.</summary>
     public int CountInactive => free.Count;
+
+    public int CountActive => CountAll - CountInactive;
 
     public T Get()
     {
@@ -42,9 +59,16 @@ public sealed class ObjectPool<T> where T : class
                 item = candidate;
                 break;
             }
+
+            CountAll--;
         }
 
-        item ??= create();
+        if (item is null)
+        {
+            item = create();
+            CountAll++;
+        }
+
         onGet?.Invoke(item);
         return item;
     }
@@ -53,6 +77,11 @@ public sealed class ObjectPool<T> where T : class
     public void Release(T item)
     {
         ArgumentNullException.ThrowIfNull(item);
+        if (collectionCheck && free.Contains(item))
+        {
+            throw new InvalidOperationException("the item was already returned to the pool");
+        }
+
         onRelease?.Invoke(item);
         if (free.Count < MaxSize)
         {
@@ -60,10 +89,26 @@ public sealed class ObjectPool<T> where T : class
         }
         else
         {
+            CountAll--;
             onDestroy?.Invoke(item);
         }
     }
 
     /// <summary>Makes a new item and returns it at once (a warm-up step); it never passes through on get.</summary>
-    public void AddNew() => Release(create());
+    public void AddNew()
+    {
+        var item = create();
+        CountAll++;
+        Release(item);
+    }
+
+    /// <summary>Destroys every free item.</summary>
+    public void Clear()
+    {
+        while (free.Count > 0)
+        {
+            CountAll--;
+            onDestroy?.Invoke(free.Pop());
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Core.Util;
 
@@ -21,11 +22,10 @@ public static partial class AppUtils
                 onGet: copy => copy.SetActive(activeOnGet),
                 onRelease: static copy => copy.SetActive(false),
                 onDestroy: static copy => copy.Destroy(),
-                collectionCheck: false,
-                defaultCapacity: InitialCapacity,
+                capacity: InitialCapacity,
                 maxSize: MaximumReturned,
                 // A returned copy can be destroyed with its parent by a scene load: never hand it out again.
-                isUsable: static copy => !copy.IsDestroyed && !copy.IsDestroyPending);
+                isStale: static copy => copy.IsDestroyed || copy.IsDestroyPending);
         }
 
         public Template Template { get; }

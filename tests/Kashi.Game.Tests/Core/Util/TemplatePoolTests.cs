@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
+using Kashi.Game.Core.Pool;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
 using EngineScenes = Kashi.Engine.Core.Scenes;
@@ -124,7 +125,7 @@ public sealed class TemplatePoolTests : IDisposable
     {
         var destroyed = new List<string>();
         var made = 0;
-        var pool = new ObjectPool<string>(() => $"item {made++}", onDestroy: destroyed.Add, maxSize: 2);
+        var pool = new ObjectPool<string>(() => $"item {made++}", onDestroy: destroyed.Add, maxSize: 2, collectionCheck: true);
         var items = new[] { pool.Get(), pool.Get(), pool.Get() };
 
         foreach (var item in items)
