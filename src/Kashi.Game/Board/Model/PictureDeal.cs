@@ -352,7 +352,13 @@ public static class PictureDeal
         }
     }
 
-    private static void LayeredDeal(List<Values> point, List<int> pool, PictureAssignMode mode, int triples, Random random, bool debug)
+    /// <summary>
+    /// The order of the layered deal: the free tiles from the top of the list down, then layer by layer
+    /// the tiles below, nearest first, then every other tile with a picture in list order. In the first
+    /// pass the layer is the order itself, so tiles added at one rank already lend their own tiles below
+    /// to the next rank.
+    /// </summary>
+    internal static List<Values> LayeredOrder(IReadOnlyList<Values> point)
     {
         var order = TilesBelowLayer(point, null, -1);
         var inOrder = new HashSet<int>();
@@ -361,7 +367,7 @@ public static class PictureDeal
             inOrder.Add(tile.GenerateId);
         }
 
-        var layer = new List<Values>(order);
+        var layer = order;
         for (var pass = 0; pass < LayerPasses; pass++)
         {
             var below = TilesBelowLayer(point, layer, -1);
@@ -399,6 +405,12 @@ public static class PictureDeal
             }
         }
 
+        return order;
+    }
+
+    private static void LayeredDeal(List<Values> point, List<int> pool, PictureAssignMode mode, int triples, Random random, bool debug)
+    {
+        var order = LayeredOrder(point);
         var pictures = GroupPictures(BoardServices.Shuffle(pool));
         if (debug)
         {

@@ -114,6 +114,20 @@ public class PictureDealTests
     }
 
     [Fact]
+    public void The_first_layer_pass_reaches_below_the_tiles_it_has_just_added()
+    {
+        // 3 (free) covers only 2; 2 covers 0 and 1, with 1 the nearest. In the first pass the layer is the
+        // order itself: once rank 0 has added 2, rank 1 already takes 0, the farther tile below 2, and
+        // 1 follows in the second pass.
+        var board = Make(Tile(2f, 0), Tile(2.2f, 0), Tile(1f, 0), Tile(0, 0));
+        var point = board.Level!.Point;
+        Assert.Equal([2], point[3].TilesBelow.Select(t => t.GenerateId));
+        Assert.Equal([0, 1], point[2].TilesBelow.Select(t => t.GenerateId));
+
+        Assert.Equal([3, 2, 0, 1], PictureDeal.LayeredOrder(point).Select(t => t.GenerateId));
+    }
+
+    [Fact]
     public void In_order_group_deals_covered_tiles_group_by_group()
     {
         // A staircase: each tile covers only the one before it, so the deal order runs from the top down,
