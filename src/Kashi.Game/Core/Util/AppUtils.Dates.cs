@@ -127,7 +127,7 @@ public static partial class AppUtils
         try
         {
             var zone = TimeZoneInfo.Local;
-            Log.Info($"dates: time zone {zone.StandardName} ({zone.Id}, {zone.DisplayName}, daylight saving {zone.SupportsDaylightSavingTime}), local time {DateTime.Now.ToString("o", CultureInfo.InvariantCulture)}");
+            Log.Info($"dates: time zone {zone.StandardName} ({zone.Id}, {zone.DisplayName}, daylight saving {zone.SupportsDaylightSavingTime}), local time {DateTime.Now.ToString(ServerTime.DatePattern, CultureInfo.InvariantCulture)}");
             return zone.StandardName;
         }
         catch (Exception ex) when (ex is TimeZoneNotFoundException or InvalidTimeZoneException)

@@ -144,8 +144,13 @@ public sealed class DatesTests : IDisposable
     }
 
     [Fact]
-    public void TimeZoneName_names_the_local_zone() =>
+    public void TimeZoneName_names_the_local_zone_and_logs_the_time_as_the_server_clock_writes_it()
+    {
+        using var log = new Tests.Core.LogCapture();
+
         Assert.Equal(TimeZoneInfo.Local.StandardName, AppUtils.TimeZoneName());
+        Assert.Matches(@"local time \d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}$", log.All);
+    }
 
     [Fact]
     public void Digits_convert_both_ways()
