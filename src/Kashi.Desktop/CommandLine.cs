@@ -7,7 +7,7 @@ namespace Kashi.Desktop;
 internal sealed class CommandLine
 {
     public const string Usage =
-        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N]] [--bench-frames N] [--size WxH] [--check-png FILE]";
+        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N]] [--bench-frames N] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
 
     public RaylibHostOptions Host { get; } = new();
 
@@ -81,6 +81,12 @@ internal sealed class CommandLine
                 case "--check-png":
                     options.CheckPng = value;
                     break;
+                // Game settings read these themselves from the process's arguments.
+                case "--set" when value.IndexOf('=', StringComparison.Ordinal) > 0:
+                    break;
+                case "--set":
+                    error = $"--set needs NAME=VALUE, not '{value}'";
+                    return false;
                 case "--frames" or "--bench-frames":
                     error = $"{arg} needs a whole number from 1 to 100000, not '{value}'";
                     return false;

@@ -138,6 +138,7 @@ public static class LevelScene
             m.GameEffects = Effects();
         });
         match.ReturnHome = static () => Engine.Core.Scenes.Load(GameScenes.Splash);
+        match.IsItemLevel = Introductions.Value.IsItemLevel;
         var flow = controllerObject.AddComponent<LevelPlay>();
         flow.Board = match;
         flow.Title = titleText;
@@ -163,9 +164,14 @@ public static class LevelScene
 
         var o = new SceneObject("Level Catalogue");
         o.KeepAcrossLoads();
-        var folder = Path.Combine(ContentPaths.Root ?? AppContext.BaseDirectory, "levels");
-        o.AddComponent<GameLevel>(c => c.Resources = new FolderTextResources(folder));
+        o.AddComponent<GameLevel>(c => c.Resources = new FolderTextResources(LevelsFolder));
     }
+
+    private static string LevelsFolder => Path.Combine(ContentPaths.Root ?? AppContext.BaseDirectory, "levels");
+
+    // The levels that introduce a tile kind, read once per run.
+    private static readonly Lazy<TileKindIntroductions> Introductions =
+        new(static () => TileKindIntroductions.Read(new FolderTextResources(LevelsFolder)));
 
     private static SceneObject Blocker(string name)
     {

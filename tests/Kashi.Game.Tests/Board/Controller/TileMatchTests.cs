@@ -13,6 +13,19 @@ namespace Kashi.Game.Tests.Board.Controller;
 public sealed class TileMatchTests
 {
     [Fact]
+    public void The_level_scene_knows_the_shipped_tile_kind_introductions()
+    {
+        using var level = new LevelHarness(LevelFixtures.Row(4, 4, 4));
+        var introductions = TileKindIntroductions.Read(new FolderTextResources(Path.Combine(Engine.Content.ContentPaths.Root!, "levels")));
+        Assert.NotEmpty(introductions.Items);
+
+        var board = Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!;
+        Assert.NotNull(board.IsItemLevel);
+        Assert.All(introductions.Items, item => Assert.True(board.IsItemLevel!(item)));
+        Assert.False(board.IsItemLevel!(1));
+    }
+
+    [Fact]
     public void A_level_loads_and_three_taps_of_one_picture_win_it()
     {
         using var level = new LevelHarness(LevelFixtures.Row(4, 4, 4));
