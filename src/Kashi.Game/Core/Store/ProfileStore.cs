@@ -33,6 +33,7 @@ public static class ProfileStore
 
     private static readonly Lock ProfileLock = new();
     private static readonly Lock SaveLock = new();
+    private static readonly Lock KeyLock = new();
     private static readonly ConcurrentDictionary<long, QueuedWrite> Queued = new();
     private static readonly JsonMapper Mapper = new();
 
@@ -328,16 +329,26 @@ public static class ProfileStore
             return cached;
         }
 
-        var stored = StoredSettings.GetString(ProfileKeyEntry, string.Empty);
-        if (stored.Length < 32)
+        // Two first uses at once must not make two keys: a file enciphered under the one that loses is lost.
+        lock (KeyLock)
         {
-            stored = NewKey();
-            StoredSettings.SetString(ProfileKeyEntry, stored);
-            StoredSettings.Save();
-        }
+            cached = Volatile.Read(ref profileKey);
+            if (cached is not null)
+            {
+                return cached;
+            }
 
-        Volatile.Write(ref profileKey, stored);
-        return stored;
+            var stored = StoredSettings.GetString(ProfileKeyEntry, string.Empty);
+            if (stored.Length < 32)
+            {
+                stored = NewKey();
+                StoredSettings.SetString(ProfileKeyEntry, stored);
+                StoredSettings.Save();
+            }
+
+            Volatile.Write(ref profileKey, stored);
+            return stored;
+        }
     }
 
     /// <summary>Copies the current stored values of the listed keys into the profile (first listing of a key wins).</summary>

@@ -115,6 +115,23 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public void First_uses_of_the_profile_key_from_many_threads_make_one_key()
+    {
+        using var start = new Barrier(16);
+        var keys = new string[16];
+        var threads = Enumerable.Range(0, 16).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            keys[i] = ProfileStore.GetProfileKey();
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Single(keys.Distinct());
+        Assert.Equal(keys[0], StoredSettings.GetString(ProfileStore.ProfileKeyEntry, ""));
+    }
+
+    [Fact]
     public void With_the_sync_marker_present_the_file_is_loaded_and_the_settings_left_alone()
     {
         h.WriteFile("{\"coins\":9,\"name\":\"x\"}");
