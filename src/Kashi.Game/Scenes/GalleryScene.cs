@@ -47,6 +47,7 @@ public static class GalleryScene
         Controls(root);
         Icons(root);
         Tiles(root);
+        WidgetsGallery.Build(root);
     }
 
     private static RectTransform Element(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
@@ -250,7 +251,7 @@ public static class GalleryScene
 
     private static void Tiles(SceneObject root)
     {
-        var frame = Panel(root, "tiles", new Vector2(0.5f, 0f), new Vector2(980, 500), new Vector2(0, 275), "panel_inset");
+        var frame = Panel(root, "tiles", new Vector2(0.5f, 0f), new Vector2(980, 300), new Vector2(0, 175), "panel_inset");
         frame.SceneObject.AddComponent<RectMask>();
         var scroll = frame.SceneObject.AddComponent<ScrollView>();
         var content = Element(frame.SceneObject, "content", new Vector2(0.5f, 1f), new Vector2(940, 0), new Vector2(0, -10), new Vector2(0.5f, 1f));
@@ -278,7 +279,7 @@ public static class GalleryScene
             image.RaycastTarget = false;
         }
 
-        var caption = Text(root, "tiles_caption", "کاشی‌ها  •  Tiles (" + GameArt.Tiles.Count + ")", new Vector2(0.5f, 0f), new Vector2(900, 50), new Vector2(0, 562),
+        var caption = Text(root, "tiles_caption", "کاشی‌ها  •  Tiles (" + GameArt.Tiles.Count + ")", new Vector2(0.5f, 0f), new Vector2(900, 50), new Vector2(0, 350),
             36, true, TextAlignment.Center, FontLibrary.Bold, SoftInk);
         caption.Wrap = false;
     }

@@ -77,6 +77,12 @@ public sealed class RewardPreview : Component
     {
         ShownInfo = null;
         PendingKind = PreviewKind.Reward;
+        // Callers may fill the popup in the frame it was made, before it has started.
+        if (entryPool is null && RewardTemplate is not null)
+        {
+            entryPool = new AppUtils.TemplatePool(RewardTemplate, activeOnGet: true);
+        }
+
         if (Reward is null || entryPool is null)
         {
             Log.Warning("Reward preview: no entry template");
@@ -138,7 +144,7 @@ public sealed class RewardPreview : Component
     {
         if (RewardTemplate is not null)
         {
-            entryPool = new AppUtils.TemplatePool(RewardTemplate, activeOnGet: true);
+            entryPool ??= new AppUtils.TemplatePool(RewardTemplate, activeOnGet: true);
         }
     }
 
