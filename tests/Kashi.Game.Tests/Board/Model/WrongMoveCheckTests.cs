@@ -148,6 +148,26 @@ public class WrongMoveCheckTests
         Assert.Same(fromChain[2], BoardModel.FindReleaseTile(fromChain[0], fromChain[0].TilesAround[0], TileDirection.RIGHT, null, false));
     }
 
+    [Fact]
+    public void A_punch_tile_finds_a_release_only_where_its_joined_tile_has_a_tile_that_way_too()
+    {
+        var (board, tiles) = Row(SpecialTileKind.Punch, SpecialTileKind.Chain, SpecialTileKind.None);
+        var partner = Add(board, SpecialTileKind.None, 0, 1);
+        tiles[0].ConnectId = partner.GenerateId;
+        Link(tiles[0], TileDirection.UP, partner);
+        var start = tiles[0].TilesAround[0];
+
+        Assert.Null(BoardModel.FindReleaseTile(tiles[0], start, TileDirection.RIGHT, null, false));
+
+        // A joined tile in the rack is no joined tile on the board: the punch's own side decides.
+        partner.Status = TilePlace.BAG;
+        Assert.Same(tiles[2], BoardModel.FindReleaseTile(tiles[0], start, TileDirection.RIGHT, null, false));
+
+        partner.Status = TilePlace.BOARD;
+        Link(partner, TileDirection.RIGHT, Add(board, SpecialTileKind.None, 1, 1));
+        Assert.Same(tiles[2], BoardModel.FindReleaseTile(tiles[0], start, TileDirection.RIGHT, null, false));
+    }
+
     /// <summary>Tiles in one row from x = 0, each the right neighbour of the one before.</summary>
     private static (BoardModel Board, Values[] Tiles) Row(params SpecialTileKind[] kinds)
     {
