@@ -160,6 +160,31 @@ public class PictureDealTests
         Assert.All(same.Level.Point, t => Assert.Equal(3, t.Id));
     }
 
+    [Theory]
+    [InlineData(PictureAssignMode.InOrderGroup, false)]
+    [InlineData(PictureAssignMode.InOrderGroupBelowRandom, true)]
+    [InlineData(PictureAssignMode.InOrderGroupBelowRandom3Matched, true)]
+    [InlineData(PictureAssignMode.InOrderGroupBelowRandom6Matched, true)]
+    public void Covered_tiles_keep_to_one_group_and_from_mode_six_every_sixth_is_random(PictureAssignMode mode, bool sixthRandom)
+    {
+        // A staircase of 24 tiles, each covering only the one before: the top one (23) is the only free
+        // tile, and the deal order runs 23, 22, 21 ... Two pictures of 12 tiles each.
+        var sixthDiffered = false;
+        for (var round = 0; round < 60; round++)
+        {
+            var board = Make(Enumerable.Range(0, 24).Select(i => Tile(i, 0, id: 1 + (i % 2))).ToArray());
+            var point = board.Level!.Point;
+            Assert.True(PictureDeal.Run(point, mode, true, false, CancellationToken.None));
+
+            // Positions 1 to 5 and 7 to 11 take one group: the head group up to mode 5, the second one from
+            // mode 6 (position 3 included); position 6 is drawn at random from mode 6 on.
+            Assert.Single(new[] { 22, 21, 20, 19, 18, 16, 15, 14, 13, 12 }.Select(i => point[i].Id).Distinct());
+            sixthDiffered |= point[17].Id != point[22].Id;
+        }
+
+        Assert.Equal(sixthRandom, sixthDiffered);
+    }
+
     [Fact]
     public void A_key_picture_never_ends_under_the_only_door()
     {
