@@ -77,7 +77,8 @@ public sealed class SoundChannel
         PlayOn(null, clips[AppUtils.Random.Next(clips.Count)], volume, true);
     }
 
-    public void Play(AudioClip? clip, float volume) => Play([clip], volume);
+    // The one-clip forms skip the list so that a play allocates nothing.
+    public void Play(AudioClip? clip, float volume) => PlayOn(null, clip, volume, true);
 
     /// <summary>Plays on <paramref name="source"/>, or on the next source in turn when it is absent.</summary>
     public void Play(AudioSource? source, AudioClip? clip, float volume) => PlayOn(source, clip, volume, true);
@@ -96,7 +97,13 @@ public sealed class SoundChannel
         }
     }
 
-    public void PlayIfNotPlaying(AudioClip? clip, float volume) => PlayIfNotPlaying([clip], volume);
+    public void PlayIfNotPlaying(AudioClip? clip, float volume)
+    {
+        if (!IsPlaying(clip))
+        {
+            PlayOn(null, clip, volume, true);
+        }
+    }
 
     /// <summary>Plays at pitch 1 + 0.065 × <paramref name="step"/>: growing steps make a sequence rise.</summary>
     public void PlayWithPitchStep(IReadOnlyList<AudioClip?>? clips, int step, float volume)
@@ -116,7 +123,14 @@ public sealed class SoundChannel
         PlayOn(source, clips[AppUtils.Random.Next(clips.Count)], volume, false);
     }
 
-    public void PlayWithPitchStep(AudioClip? clip, int step, float volume) => PlayWithPitchStep([clip], step, volume);
+    public void PlayWithPitchStep(AudioClip? clip, int step, float volume)
+    {
+        if (NextSource(-1) is { } source)
+        {
+            source.Pitch = 1f + (0.065f * step);
+            PlayOn(source, clip, volume, false);
+        }
+    }
 
     public bool IsPlaying(AudioClip? clip)
     {

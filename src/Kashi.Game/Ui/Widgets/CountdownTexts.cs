@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Ui.Widgets;
 
@@ -55,13 +56,16 @@ public static class CountdownTexts
 
     public static string EnglishDays(int days, int hours) => string.Create(Invariant, $"{days}d {hours}h");
 
-    public static string Hours(int hours) => string.Create(Invariant, $"{hours} ساعت");
+    // The Persian wording is for Persian readers: its numbers use Persian digits.
+    public static string Hours(int hours) => Persian(hours) + " ساعت";
 
-    public static string Minutes(int minutes) => string.Create(Invariant, $"{minutes} دقیقه");
+    public static string Minutes(int minutes) => Persian(minutes) + " دقیقه";
 
-    public static string Seconds(int seconds) => string.Create(Invariant, $"{seconds} ثانیه");
+    public static string Seconds(int seconds) => Persian(seconds) + " ثانیه";
 
-    public static string PersianDays(int days, string part) => string.Create(Invariant, $"{days} روز و {part}");
+    public static string PersianDays(int days, string part) => Persian(days) + " روز و " + part;
+
+    private static string Persian(int value) => PersianDigits.ToPersianDigits(value.ToString(Invariant))!;
 
     private static string Two(long value) => value.ToString("00", Invariant);
 }

@@ -12,12 +12,12 @@ public sealed class CountdownTextsTests
     [InlineData(3725, false, false, true, "05:02:01")]
     [InlineData(3725, false, false, false, "01:02:05")]
     [InlineData(40 * 3600, false, false, false, "40:00:00")]
-    [InlineData(40 * 3600, false, true, true, "1 روز و 16 ساعت")]
+    [InlineData(40 * 3600, false, true, true, "۱ روز و ۱۶ ساعت")]
     [InlineData(30 * 3600, false, true, false, "30:00:00")]
     [InlineData((48 * 3600) + 1800, true, false, false, "2d 0h")]
     [InlineData((48 * 3600) + 1800, false, false, true, "3 روز")]
-    [InlineData((48 * 3600) + 1800, false, true, true, "2 روز و 30 دقیقه")]
-    [InlineData((72 * 3600) + 9, false, true, false, "3 روز و 9 ثانیه")]
+    [InlineData((48 * 3600) + 1800, false, true, true, "۲ روز و ۳۰ دقیقه")]
+    [InlineData((72 * 3600) + 9, false, true, false, "۳ روز و ۹ ثانیه")]
     public void Forms_follow_the_time_left_and_the_writing_flags(int seconds, bool english, bool persian, bool reverse, string expected) =>
         Assert.Equal(expected, CountdownTexts.Build(TimeSpan.FromSeconds(-seconds), english, persian, reverse));
 
