@@ -3,12 +3,13 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
+using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Scenes;
 
 // The headless host and the log sink are process-wide.
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(FrameLoopCollection.Name)]
 public class WidgetsGalleryTests
 {
     [Fact]
