@@ -239,7 +239,7 @@ public sealed class AdvancedBackendTests : IDisposable
                 "link" => File.CreateSymbolicLink(Path.Combine(dataFolder, "link.txt"), outside).FullName,
                 _ => Path.Combine(dataFolder, "not-there.txt"),
             };
-            using var log = new Kashi.Game.Tests.Support.LogCapture();
+            using var log = new LogCapture();
             var request = new WebRequest(10);
 
             var text = loop.Run(() => request.Upload(server.Url("/echo"), path));

@@ -60,7 +60,7 @@ public sealed class AudioDownloadTests : IDisposable
     public void A_404_gives_none_and_logs_the_facility_error_whatever_the_back_end(HttpBackendType backend)
     {
         HttpBackend.Type = backend;
-        using var log = new Kashi.Game.Tests.Support.LogCapture();
+        using var log = new LogCapture();
         var request = new WebRequest(30);
 
         var clip = loop.Run(() => request.GetAudio(server.Url("/missing.wav")));

@@ -167,7 +167,7 @@ public sealed class WebRequestTests : IDisposable
     public void A_list_without_a_usable_address_ends_as_an_error_not_a_success(HttpBackendType backend, string?[] urls)
     {
         HttpBackend.Type = backend;
-        using var log = new Kashi.Game.Tests.Support.LogCapture();
+        using var log = new LogCapture();
         var request = new WebRequest(30);
 
         var text = loop.Run(() => request.GET(urls));

@@ -12,7 +12,7 @@ namespace Kashi.Game.Tests.Core.Pool;
 public sealed class ObjectPoolManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly Support.LogCapture log = new();
+    private readonly LogCapture log = new();
     private int made;
     private ObjectPoolManager manager = null!;
     private Template icon = null!;
@@ -108,7 +108,7 @@ public sealed class ObjectPoolManagerTests : IDisposable
 
         Assert.Equal(2, calls);
         Assert.Equal(5, made);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("'icon'", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'icon'", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
     }
 
@@ -135,7 +135,7 @@ public sealed class ObjectPoolManagerTests : IDisposable
     public void Get_without_a_pool_gives_none_and_an_empty_pool_makes_a_copy()
     {
         Assert.Null(manager.Get(icon, area));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("icon", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("icon", StringComparison.Ordinal));
 
         manager.Prewarm(icon, 1);
         var a = manager.Get(icon, area);
@@ -229,8 +229,8 @@ public sealed class ObjectPoolManagerTests : IDisposable
 
         Assert.True(stranger.IsDestroyPending);
         Assert.True(orphan.IsDestroyPending);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("stranger", StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("icon", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("stranger", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("icon", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Kashi.Game.Tests.Core.Pool;
 public sealed class PoolSpawnerTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
-    private readonly Support.LogCapture log = new();
+    private readonly LogCapture log = new();
     private readonly Template star = new("star", static _ => { });
     private readonly Template heart = new("heart", static root => root.AddComponent<RectTransform>());
 
@@ -58,7 +58,7 @@ public sealed class PoolSpawnerTests : IDisposable
         Assert.Equal(3, manager.CountFree(star));
         Assert.Equal(3, manager.CountFree(heart));
         Assert.Empty(area.SceneObject.Children);
-        Assert.Contains(log.Lines, l => l.Line.Contains("all returned", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.Contains("all returned", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class PoolSpawnerTests : IDisposable
         host.Start("spawn", () => new SceneObject("spawner").AddComponent<PoolSpawner>(s => s.templatesToPool = new List<Template> { star }));
         host.Step();
 
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("area", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("area", StringComparison.Ordinal));
         Assert.False(ObjectPoolManager.Instance!.HasPool(star));
     }
 }

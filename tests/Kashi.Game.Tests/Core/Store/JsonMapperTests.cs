@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kashi.Game.Core.Store;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -259,7 +260,7 @@ public sealed class JsonMapperTests
     [Fact]
     public async Task Conversions_log_sizes_and_outcomes_never_the_text()
     {
-        using var log = new Tests.Core.LogCapture();
+        using var log = new LogCapture();
 
         mapper.ToObject<PropertyRecord>("{\"Name\":\"secret-profile-value\"}");
         await mapper.ToJsonAsync(new Dictionary<string, object> { ["k"] = "secret-profile-value" });

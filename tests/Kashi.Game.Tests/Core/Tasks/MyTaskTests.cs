@@ -13,7 +13,7 @@ public sealed class MyTaskTests : IDisposable
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
 
     private readonly HeadlessHost host = new();
-    private readonly Support.LogCapture log = new();
+    private readonly LogCapture log = new();
 
     public MyTaskTests()
     {
@@ -52,8 +52,8 @@ public sealed class MyTaskTests : IDisposable
 
         Assert.True(task.IsCompletedSuccessfully);
         var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
-        Assert.Contains("no disk", line.Line, StringComparison.Ordinal);
-        Assert.Contains(nameof(An_error_of_the_action_is_logged_with_its_stack_and_goes_no_further), line.Line, StringComparison.Ordinal);
+        Assert.Contains("no disk", line.Text, StringComparison.Ordinal);
+        Assert.Contains(nameof(An_error_of_the_action_is_logged_with_its_stack_and_goes_no_further), line.Text, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public sealed class MyTaskTests : IDisposable
         MyTask.CancelAll();
 
         Assert.True(MyTask.GlobalCancellation.IsCancellationRequested);
-        Assert.Single(log.Lines, l => l.Line.Contains("stopping all", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Text.Contains("stopping all", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -128,17 +128,17 @@ public sealed class MyTaskTests : IDisposable
         });
 
         panel.StartCountingJobs();
-        Assert.True(SpinWait.SpinUntil(() => log.Lines.Count(l => l.Line.Contains(" 0", StringComparison.Ordinal)) == 2, Limit));
+        Assert.True(SpinWait.SpinUntil(() => log.Lines.Count(l => l.Text.Contains(" 0", StringComparison.Ordinal)) == 2, Limit));
         panel.CancelCountingJobs();
         WaitUntilNoneRun();
         MyTask.Cancel(panel.PanelCancellation);
         var late = MyTask.RunInBackground(() => Log.Info("debug panel: late count 0"), panel.PanelCancellation.Token);
 
-        Assert.Equal(3, log.Lines.Count(l => l.Line.Contains("short count", StringComparison.Ordinal)));
-        Assert.Equal(3, log.Lines.Count(l => l.Line.Contains("long count", StringComparison.Ordinal)));
+        Assert.Equal(3, log.Lines.Count(l => l.Text.Contains("short count", StringComparison.Ordinal)));
+        Assert.Equal(3, log.Lines.Count(l => l.Text.Contains("long count", StringComparison.Ordinal)));
         Assert.True(SpinWait.SpinUntil(() => late.IsCompleted, Limit));
         Assert.True(late.IsCanceled);
-        Assert.DoesNotContain(log.Lines, l => l.Line.Contains("late count", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("late count", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -152,9 +152,9 @@ public sealed class MyTaskTests : IDisposable
 
         await panel.OnRunPressed().WaitAsync(Limit);
 
-        Assert.Contains(log.Lines, l => l.Line.Contains("sample job done", StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.Line.Contains("sample job returned True", StringComparison.Ordinal));
-        Assert.Contains(log.Lines, l => l.Line.Contains(SystemTaskManager.DefaultTaskName, StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.Contains("sample job done", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.Contains("sample job returned True", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.Contains(SystemTaskManager.DefaultTaskName, StringComparison.Ordinal));
         Assert.Empty(SystemTaskManager.Instance.Tasks);
     }
 
@@ -172,12 +172,12 @@ public sealed class MyTaskTests : IDisposable
         button.Click();
 
         var deadline = DateTime.UtcNow + Limit;
-        while (!log.Lines.Any(l => l.Line.Contains("sample job returned True", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        while (!log.Lines.Any(l => l.Text.Contains("sample job returned True", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
         {
             await Task.Delay(10);
         }
 
-        Assert.Contains(log.Lines, l => l.Line.Contains("sample job returned True", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Text.Contains("sample job returned True", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -189,6 +189,6 @@ public sealed class MyTaskTests : IDisposable
         TaskRegistryApi.CancelAll();
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => press.WaitAsync(Limit));
-        Assert.DoesNotContain(log.Lines, l => l.Line.Contains("sample job returned", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("sample job returned", StringComparison.Ordinal));
     }
 }

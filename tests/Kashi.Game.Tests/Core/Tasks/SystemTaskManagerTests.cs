@@ -11,7 +11,7 @@ namespace Kashi.Game.Tests.Core.Tasks;
 public sealed class SystemTaskManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly Support.LogCapture log = new();
+    private readonly LogCapture log = new();
 
     public SystemTaskManagerTests() => SystemTaskManager.Use(null);
 
@@ -28,8 +28,8 @@ public sealed class SystemTaskManagerTests : IDisposable
     private static SystemTaskManager Manager => SystemTaskManager.Instance;
 
     private int Lines(LogLevel level, string part) =>
-        log.Lines.Count(l => l.Level == level && l.Line.Contains("[tasks]", StringComparison.Ordinal)
-            && l.Line.Contains(part, StringComparison.Ordinal));
+        log.Lines.Count(l => l.Level == level && l.Text.Contains("[tasks]", StringComparison.Ordinal)
+            && l.Text.Contains(part, StringComparison.Ordinal));
 
     [Theory]
     [InlineData(null)]
@@ -219,8 +219,8 @@ public sealed class SystemTaskManagerTests : IDisposable
         Assert.Equal(1, Lines(LogLevel.Warning, "still running"));
         Assert.Equal(new[] { id }, Manager.Tasks.Keys);
         Assert.Equal(0, log.Lines.Count(l => l.Level == LogLevel.Error));
-        var last = log.Lines.Last(l => l.Line.Contains("[tasks]", StringComparison.Ordinal));
-        Assert.Contains("shutdown complete", last.Line, StringComparison.Ordinal);
+        var last = log.Lines.Last(l => l.Text.Contains("[tasks]", StringComparison.Ordinal));
+        Assert.Contains("shutdown complete", last.Text, StringComparison.Ordinal);
         never.SetResult();
     }
 

@@ -11,7 +11,7 @@ public sealed class SystemTaskTests : IDisposable
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
 
     private readonly HeadlessHost host = new();
-    private readonly Support.LogCapture log = new();
+    private readonly LogCapture log = new();
 
     public SystemTaskTests() => SystemTaskManager.Use(null);
 
@@ -92,8 +92,8 @@ public sealed class SystemTaskTests : IDisposable
         Assert.Same(error, caught);
         Assert.Same(error, task.Entry.Exception);
         Assert.Equal(TaskState.CleanedUp, task.Entry.State);
-        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("'thrower'", StringComparison.Ordinal)
-            && l.Line.Contains("broken record", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("'thrower'", StringComparison.Ordinal)
+            && l.Text.Contains("broken record", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -191,8 +191,8 @@ public sealed class SystemTaskTests : IDisposable
         foreach (var t in tasks)
         {
             Assert.Equal(TaskState.CleanedUp, t.Entry.State);
-            Assert.Single(log.Lines, l => l.Line.Contains("cleaned up", StringComparison.Ordinal)
-                && l.Line.Contains(t.Id.ToString(), StringComparison.Ordinal));
+            Assert.Single(log.Lines, l => l.Text.Contains("cleaned up", StringComparison.Ordinal)
+                && l.Text.Contains(t.Id.ToString(), StringComparison.Ordinal));
         }
     }
 }

@@ -54,7 +54,7 @@ public sealed class AppUtilsSceneObjectsTests : IDisposable
     public void Without_a_camera_the_point_is_the_panels_origin()
     {
         Build(withCamera: false);
-        using var log = new Kashi.Game.Tests.Support.LogCapture();
+        using var log = new LogCapture();
 
         Assert.Equal(Vector2.Zero, AppUtils.WorldToPanelPoint(panel, new Vector3(1, 2, 0)));
         Assert.True(log.Has(Kashi.Engine.Diagnostics.LogLevel.Warning, "main camera"));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
@@ -146,7 +147,7 @@ public sealed class DatesTests : IDisposable
     [Fact]
     public void TimeZoneName_names_the_local_zone_and_logs_the_time_as_the_server_clock_writes_it()
     {
-        using var log = new Tests.Core.LogCapture();
+        using var log = new LogCapture();
 
         Assert.Equal(TimeZoneInfo.Local.StandardName, AppUtils.TimeZoneName());
         Assert.Matches(@"local time \d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}$", log.All);

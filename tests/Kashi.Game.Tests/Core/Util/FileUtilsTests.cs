@@ -4,6 +4,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Tests.Core;
+using Kashi.Game.Tests.Support;
 using static Kashi.Game.Core.Util.AppUtils;
 
 namespace Kashi.Game.Tests.Core.Util;

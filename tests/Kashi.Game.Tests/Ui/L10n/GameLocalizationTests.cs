@@ -74,7 +74,7 @@ public sealed class GameLocalizationTests : IDisposable
         using var quiet = new LogCapture();
         Assert.True(asset.Get(Text, -1).IsEmpty);
         Assert.True(asset.Get(ButtonClose, 3).IsEmpty);
-        Assert.DoesNotContain(quiet.Lines, l => l.Line.Contains("fixture", StringComparison.Ordinal));
+        Assert.DoesNotContain(quiet.Lines, l => l.Text.Contains("fixture", StringComparison.Ordinal));
     }
 
     [Theory]
