@@ -15,6 +15,7 @@ using Kashi.Game.Board.Rack;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 
@@ -139,6 +140,7 @@ public static class LevelScene
         });
         match.ReturnHome = static () => Engine.Core.Scenes.Load(GameScenes.Splash);
         match.IsItemLevel = Introductions.Value.IsItemLevel;
+        BoosterBar.Wire(match, BoosterBar.Build(BoosterWindow.Build()));
         var flow = controllerObject.AddComponent<LevelPlay>();
         flow.Board = match;
         flow.Title = titleText;

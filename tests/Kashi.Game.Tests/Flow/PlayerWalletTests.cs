@@ -1,5 +1,6 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Core.Util;
 
 namespace Kashi.Game.Tests.Flow;

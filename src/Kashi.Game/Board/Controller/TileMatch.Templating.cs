@@ -7,6 +7,7 @@ using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
 
 namespace Kashi.Game.Board.Controller;
 

@@ -9,6 +9,7 @@ using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Rack;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
 
@@ -169,6 +170,11 @@ public sealed partial class TileMatch : Component
             Ui.Effects.Steps.Run(rack.BagStartup, "Opening the rack");
         }
 
+        if (BoardHint.Core is { } hints)
+        {
+            Ui.Effects.Steps.Run(hints.LoadHints, "Opening the booster bar");
+        }
+
         ShowTopBar?.Invoke(true);
     }
 
@@ -181,6 +187,7 @@ public sealed partial class TileMatch : Component
         }
 
         GameSlot?.PlayBagAnimation();
+        BoardHint.Core?.HideHintsPanel();
         ShowTopBar?.Invoke(false);
     }
 

@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Numerics;
+using Kashi.Engine.Animation;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Ui;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Level.Boosters;
+
+/// <summary>The buy window: one pack of a booster for coins.</summary>
+public sealed class HintPanel : Component
+{
+    public const string OpenState = "open";
+    public const string CloseState = "close";
+
+    /// <summary>The text of the pack size; its placeholder takes the number of boosters in a pack.</summary>
+    public const string PackFormat = "×{0}";
+
+    public const string PurchaseItemType = "Booster";
+    public const string PurchaseItemId = "LevelBoosterPack";
+
+    /// <summary>The row of the access asset told when coins do not suffice and no shop is offered.</summary>
+    public const int NoCoinsRow = 4;
+
+    public BoosterType Type;
+
+    public Animator? Windows;
+
+    public Label? Title;
+
+    public Image? Hint;
+
+    public Label? Number;
+
+    public Label? Text;
+
+    public Label? Coins;
+
+    public EscapeScript? Escape;
+
+    /// <summary>Opens the coin shop; none while the game offers no shop, and a notice is shown instead.</summary>
+    public static Action? OpenCoinShop { get; set; }
+
+    private static ResultAsset Entry(BoosterType type, GameLocalization.Type kind) => BoosterContent.Current.BoosterEntry(type, kind);
+
+    public void Show(BoosterType type)
+    {
+        if (Escape is { } escape)
+        {
+            escape.KeepHistory = false;
+        }
+
+        Type = type;
+        var asset = BoosterContent.Current.Asset(type);
+        Write(asset, GameLocalization.Type.Tile, Title);
+        Write(asset, GameLocalization.Type.Text, Text);
+        if (Hint is { } hint)
+        {
+            hint.Sprite = Entry(type, GameLocalization.Type.Sprite).Sprite;
+        }
+
+        if (Coins is { } coins)
+        {
+            coins.Text = Digits(BoardHint.Core?.BoosterPrice(type) ?? BoosterInventory.Price(type));
+        }
+
+        if (Number is { } number)
+        {
+            number.Text = PackFormat.Replace("{0}", Digits(BoosterInventory.PackSize), StringComparison.Ordinal);
+        }
+    }
+
+    public void Call()
+    {
+        if (Escape is { } escape)
+        {
+            escape.KeepHistory = false;
+        }
+
+        var price = BoardHint.Core?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
+        if (!PlayerWallet.SpendCoins(price))
+        {
+            if (OpenCoinShop is { } shop)
+            {
+                shop();
+            }
+            else
+            {
+                GameMessage.Core?.ShowPopup(new PopupBox
+                {
+                    Title = BoosterContent.Current.Access.Row(NoCoinsRow, RowType.ByElement).Text,
+                    Position = new Vector2(0f, -200f),
+                    Scale = new Vector2(700f, 100f),
+                });
+            }
+
+            Close();
+            if (Escape is { } e)
+            {
+                e.KeepHistory = true;
+            }
+
+            Report("BUY_FAILED_");
+            return;
+        }
+
+        Log.Info($"boosters: a pack of {Type} bought");
+        if (BoardHint.Core is { } bar)
+        {
+            var type = Type;
+            Steps.Run(() => bar.AddBooster(type), "A bought booster");
+        }
+
+        Close();
+        BoardHint.Consumed.Coins += price;
+        BoardHint.SaveLevelData?.Invoke();
+        PlayerWallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
+        BoardHint.SourceReporter?.Invoke(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
+    }
+
+    public void Close()
+    {
+        if (Escape is { } escape)
+        {
+            escape.KeepHistory = false;
+        }
+
+        var group = GetComponent<FadeGroup>();
+        if (group is null)
+        {
+            SceneObject.SetActive(false);
+        }
+        else
+        {
+            GameMessage.ClosePanel(group);
+        }
+
+        if (Windows is { } windows && windows.HasState(CloseState))
+        {
+            windows.Play(CloseState, 0, 0f);
+        }
+    }
+
+    protected override void OnCreated() => Escape = GetComponent<EscapeScript>();
+
+    protected override void OnEnabled()
+    {
+        TileMatch.Core?.SetSelectBlock(true);
+        if (Windows is { } windows && windows.HasState(OpenState))
+        {
+            windows.Play(OpenState, 0, 0f);
+        }
+    }
+
+    protected override void OnDisabled() => TileMatch.Core?.SetSelectBlock(false);
+
+    private static void Write(GameLocalization? asset, GameLocalization.Type kind, Label? label)
+    {
+        if (asset is not null && label is not null)
+        {
+            asset.Get(kind, 0, TextTargets.Of(label), FontMode.Normal);
+            label.RightToLeft = LanguageState.IsRightToLeft;
+        }
+    }
+
+    private static string Digits(int n)
+    {
+        var text = n.ToString(CultureInfo.InvariantCulture);
+        return LanguageState.Current == Language.Persian ? PersianDigits.ToPersianDigits(text) ?? text : text;
+    }
+
+    private void Report(string prefix)
+    {
+        Log.Info($"boosters: event {prefix}{BoardHint.ResourceName(Type)}");
+        BoardHint.EventReporter?.Invoke(prefix + BoardHint.ResourceName(Type));
+    }
+}
