@@ -16,7 +16,13 @@ public sealed class GameScene : Component
     public static GameScene? Core { get; private set; }
 
     /// <summary>The level that analytics reports, set by every read of the current level.</summary>
-    public static int ReportedLevel { get; private set; }
+    public static int ReportedLevel { get; set; }
+
+    /// <summary>Set by the town screen once the last town is finished: wins no longer pay the level reward.</summary>
+    public static bool AllTownsFinished { get; set; }
+
+    /// <summary>Levels started straight from a victory screen; set to 0 at each victory.</summary>
+    public static int LevelsInARow { get; set; }
 
     /// <summary>The stored current level, <paramref name="defaultLevel"/> when none is stored.</summary>
     public static int CurrentLevel(int defaultLevel)

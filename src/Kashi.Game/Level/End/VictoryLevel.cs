@@ -1,0 +1,193 @@
+using Kashi.Engine.Audio;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Services;
+using Kashi.Game.Ui.Audio;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.Level.End;
+
+/// <summary>
+/// Notices the end of a level and runs what follows: the win sequence opens the victory screen, the fail
+/// sequence counts the failure and hands the reason to the level panel for the lose screen.
+/// </summary>
+public sealed class VictoryLevel : Component
+{
+    public const string FailCountKey = "level_fail_count";
+
+    public VoiceManager? Voice;
+    public AudioClip? VictoryAudio;
+    public AudioClip? FailedAudio;
+
+    /// <summary>The level panel that opens the victory and lose screens.</summary>
+    public LevelPanel? Panel;
+
+    public static VictoryLevel? Core { get; private set; }
+
+    public bool EndDetected { get; private set; }
+
+    /// <summary>The level has ended; the level clock stands still while it is set.</summary>
+    public bool LevelOver { get; set; }
+
+    public bool VictoryHandled { get; private set; }
+
+    /// <summary>Pauses (true) or resumes the level clock; none until a level clock exists.</summary>
+    public Action<bool>? PauseClock { get; set; }
+
+    /// <summary>Quits the application; the desktop host sets it.</summary>
+    public static Action? Quit { get; set; }
+
+    public static bool IsBoardWon() => TileMatch.Core is { LevelWon: true, FailReason: LoseReason.NONE };
+
+    public static int GetFailCount() => PrefsAccess.GetInt(FailCountKey, 0);
+
+    public static void SetFailCount(int count) => PrefsAccess.SetInt(FailCountKey, count, important: false);
+
+    public static void ReportLevelEvent(LevelEventKind kind)
+    {
+        var level = GameScene.ReportedLevel;
+        LevelStatistics.Report(kind, LevelMode.DefaultGame, kind == LevelEventKind.Complete ? level - 1 : level);
+    }
+
+    /// <summary>The win pays the level reward: a newest level, won, while towns are left to build.</summary>
+    public static bool EarnsLevelReward() => GameScene.IsAtHighestLevel() && IsBoardWon() && !GameScene.AllTownsFinished;
+
+    public static RevivalReason Translate(LoseReason reason) => reason switch
+    {
+        LoseReason.BAG_CAPACITY => RevivalReason.SlotCapacity,
+        LoseReason.BOMB_EXPLOSION => RevivalReason.BombExplosion,
+        LoseReason.BAG_CAPACITY_BOMB_EXPLOSION => RevivalReason.BombExplosionBySlotCapacity,
+        LoseReason.NO_MOVE => RevivalReason.NoMove,
+        LoseReason.WRONG_MOVE_ICE => RevivalReason.WrongMoveIce,
+        LoseReason.WRONG_MOVE_CHAIN => RevivalReason.WrongMoveChain,
+        LoseReason.WRONG_MOVE_POST => RevivalReason.WrongMoveGrass,
+        LoseReason.TIME_OUT => RevivalReason.TimeOut,
+        _ => RevivalReason.None,
+    };
+
+    public void PlayClip(AudioClip? clip)
+    {
+        if (clip is not null)
+        {
+            AudioChannels.Sound?.Play(clip, 1f);
+        }
+    }
+
+    public void OnForceQuit() => Quit?.Invoke();
+
+    protected override void OnCreated() => Core = this;
+
+    protected override void OnStarted()
+    {
+        Core = this;
+        VictoryHandled = false;
+        if (GetFailCount() == 0)
+        {
+            GameScene.CurrentLevel(1);
+            ReportLevelEvent(LevelEventKind.Start);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (TileMatch.Core is not { } board)
+        {
+            return;
+        }
+
+        if (IsBoardWon() && !EndDetected)
+        {
+            Log.Info($"level {board.CurrentLevel} won");
+            EndDetected = true;
+            Steps.Run(OnVictory, "The win sequence");
+        }
+
+        if (board.FailReason != LoseReason.NONE && !EndDetected)
+        {
+            Log.Info($"level {board.CurrentLevel} lost: {board.FailReason}");
+            EndDetected = true;
+            Steps.Run(OnFailed, "The fail sequence");
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Core == this)
+        {
+            Core = null;
+        }
+    }
+
+    public async Task OnVictory()
+    {
+        if (VictoryHandled)
+        {
+            return;
+        }
+
+        VictoryHandled = true;
+        SetFailCount(0);
+        Haptics.Pulse();
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_won");
+        var level = GameScene.GetCurrentLevel(1);
+        GameScene.SetCurrentLevel(level + 1);
+        GameScene.StoreHighestLevel();
+        GameScene.ReportedLevel = level + 1;
+        ReportLevelEvent(LevelEventKind.Complete);
+        LevelOver = true;
+        PauseClock?.Invoke(true);
+        Voice?.Call(IsFast: true);
+        PlayClip(VictoryAudio);
+        try
+        {
+            await Wait.RealMilliseconds(1000, DestroyCancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        Panel?.ShowVictory();
+        Haptics.Pulse();
+    }
+
+    public async Task OnFailed()
+    {
+        LevelOver = true;
+        var board = TileMatch.Core;
+        board?.SetSelectBlock(true);
+        PauseClock?.Invoke(true);
+        Haptics.Pulse();
+        var count = GetFailCount() + 1;
+        SetFailCount(count);
+        Log.Info($"level failed {count} time(s) in a row");
+        ReportLevelEvent(LevelEventKind.Failed);
+        try
+        {
+            await Wait.RealMilliseconds(500, DestroyCancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        PlayClip(FailedAudio);
+        var reason = LoseReason.NONE;
+        if (board is not null && !board.IsDestroyed)
+        {
+            reason = board.FailReason;
+            board.FailReason = LoseReason.NONE;
+        }
+
+        Haptics.Pulse();
+        Panel?.ShowLose(Translate(reason));
+        EndDetected = false;
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_failed");
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"level_failed_{reason}");
+    }
+}
