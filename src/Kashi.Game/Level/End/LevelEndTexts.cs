@@ -30,6 +30,7 @@ public static class LevelEndTexts
     public const int VictoryHome = 7;
     public const int VictoryVideo = 6;
     public const int GiveUpWindow = 8;
+    public const int GiveUpText = 7;
 
     // Any-text rows.
     public const int IconText = 0;
