@@ -7,6 +7,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
@@ -241,7 +242,7 @@ public sealed class GameRevival : Component
         }
 
         var low = ClockRunsLow();
-        var held = BoosterInventory.GetUndo();
+        var held = BoosterInventory.UndoCount;
         var type = Settings.Type;
         var steps = UndoSteps(type);
         if (type is RevivalReason.SlotCapacity or RevivalReason.TimeOut or RevivalReason.BombExplosionBySlotCapacity)

@@ -1,4 +1,5 @@
 using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
 
 namespace Kashi.Game.Level.End;
 
