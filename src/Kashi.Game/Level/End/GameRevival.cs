@@ -387,7 +387,7 @@ public sealed class GameRevival : Component
         var asset = LevelEndTexts.Asset;
         string Row(int row) => asset.Get(Type.AnyText, row).Text ?? string.Empty;
         var items = string.Join($" {Row(LevelEndTexts.JoinWord)} ", names.Select(n => $"<b>{Row(n)}</b>"));
-        LevelEndTexts.Write(GiveupSetting.Text, Type.Text, LevelEndTexts.GiveUpText, FontMode.Normal, $"{Row(LevelEndTexts.LostOpening)} {items}");
+        LevelEndTexts.Write(GiveupSetting.Text, Type.Text, LevelEndTexts.GiveUpText, FontMode.Normal, items);
         return 0;
     }
 

@@ -41,9 +41,8 @@ public static class LevelEndTexts
     public const int StreakName = 5;
     public const int ApplesName = 6;
     public const int ApplesNumber = 7;
-    public const int LostOpening = 8;
-    public const int GiveUpConfirm = 9;
-    public const int ChestProgress = 10;
+    public const int GiveUpConfirm = 8;
+    public const int ChestProgress = 9;
 
     public static GameLocalization Asset => GameLocalization.Load(AssetName);
 
