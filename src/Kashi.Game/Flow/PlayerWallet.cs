@@ -189,15 +189,12 @@ public static partial class PlayerWallet
     /// <summary>The level's coins as the victory screen shows them.</summary>
     public static int LevelCoins() => ExtraCoinsVideoWatched ? LevelCoinsAmount + ExtraCoinsAmount : LevelCoinsAmount;
 
-    /// <summary>Called after the extra-coins video; the ad allowance counts it when it is wired.</summary>
+    /// <summary>Called after the extra-coins video; the ad allowance counts it.</summary>
     public static void OnExtraCoinsVideo()
     {
         ExtraCoinsVideoWatched = true;
-        CoinAdWatched?.Invoke();
+        AdAllowance.OnCoinAdWatched();
     }
-
-    /// <summary>The ad allowance's count of a watched coin video; none until it is wired.</summary>
-    public static Action? CoinAdWatched { get; set; }
 
     public static void SetExtraCoinsVideoWatched(bool flag) => ExtraCoinsVideoWatched = flag;
 
@@ -219,5 +216,7 @@ public static partial class PlayerWallet
         PendingCoins = PendingStars = PendingBadges = 0;
         ResetLevelFlags();
         Hearts.ResetMemory();
+        AdAllowance.ResetMemory();
+        UpgradeAffordability.Reset();
     }
 }

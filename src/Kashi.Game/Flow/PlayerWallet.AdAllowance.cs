@@ -1,0 +1,101 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Flow;
+
+public static partial class PlayerWallet
+{
+    /// <summary>
+    /// When the two rewarded-video offers may be shown: the level-coins video and the extra-heart video.
+    /// The counters are stored (mirrored); the day's counters reset at app start once a rolling day has
+    /// passed. The earliest next heart video lives in memory only, so every start waits a little first.
+    /// </summary>
+    public static class AdAllowance
+    {
+        public const string HeartAdsTodayKey = "ads_heart_today";
+        public const string HeartAdsTotalKey = "ads_heart_total";
+        public const string CoinAdsTodayKey = "ads_coin_today";
+        public const string CoinAdsTotalKey = "ads_coin_total";
+        public const string DailyResetKey = "ads_daily_reset";
+
+        /// <summary>Read by the home scene: the level-coins video is offered from this level on.</summary>
+        public const int CoinAdMinLevel = 14;
+
+        /// <summary>The level-coins video comes only at levels divisible by this.</summary>
+        public const int CoinAdLevelSpacing = 4;
+
+        public const int CoinAdsPerDay = 3;
+
+        /// <summary>Read by the home scene: the extra-heart video is offered from this level on.</summary>
+        public const int HeartAdMinLevel = 8;
+
+        public const int HeartAdsPerDay = 2;
+
+        public const int HeartAdSpacingMinutes = 60;
+
+        public const int FirstHeartAdMinutes = 3;
+
+        private static DateTime nextHeartAdTime;
+
+        /// <summary>At app start: the first heart video waits 3 minutes; the day's counters reset once a day.</summary>
+        public static void OnAppStart()
+        {
+            nextHeartAdTime = AppUtils.Now.AddMinutes(FirstHeartAdMinutes);
+            if (AppUtils.CheckDaysReset(DailyResetKey, 1))
+            {
+                SetCoinAdsToday(0);
+                SetHeartAdsToday(0);
+            }
+        }
+
+        public static bool CanOfferHeartAd()
+        {
+            var now = AppUtils.Now;
+            var today = HeartAdsToday();
+            Log.Info($"ads: next heart video from {nextHeartAdTime:o}, {today} watched today");
+            return AppUtils.IsAfter(now, nextHeartAdTime) && today < HeartAdsPerDay;
+        }
+
+        public static void OnHeartAdWatched()
+        {
+            SetHeartAdsToday(HeartAdsToday() + 1);
+            nextHeartAdTime = AppUtils.Now.AddMinutes(HeartAdSpacingMinutes);
+            SetHeartAdsTotal(HeartAdsTotal() + 1);
+        }
+
+        public static bool CanOfferCoinAd(int level) => level % CoinAdLevelSpacing == 0 && CoinAdsToday() < CoinAdsPerDay;
+
+        public static void OnCoinAdWatched()
+        {
+            SetCoinAdsToday(CoinAdsToday() + 1);
+            SetCoinAdsTotal(CoinAdsTotal() + 1);
+        }
+
+        public static int CoinAdsWatched() => CoinAdsTotal();
+
+        public static int HeartAdsWatched() => HeartAdsTotal();
+
+        public static int HeartAdsToday() => PrefsAccess.GetInt(HeartAdsTodayKey, 0);
+
+        public static void SetHeartAdsToday(int value) => PrefsAccess.SetInt(HeartAdsTodayKey, value, important: true);
+
+        public static int HeartAdsTotal() => PrefsAccess.GetInt(HeartAdsTotalKey, 0);
+
+        public static void SetHeartAdsTotal(int value) => PrefsAccess.SetInt(HeartAdsTotalKey, value, important: true);
+
+        public static int CoinAdsToday() => PrefsAccess.GetInt(CoinAdsTodayKey, 0);
+
+        public static void SetCoinAdsToday(int value) => PrefsAccess.SetInt(CoinAdsTodayKey, value, important: true);
+
+        public static int CoinAdsTotal() => PrefsAccess.GetInt(CoinAdsTotalKey, 0);
+
+        public static void SetCoinAdsTotal(int value) => PrefsAccess.SetInt(CoinAdsTotalKey, value, important: true);
+
+        public static DateTime NextHeartAdTime() => nextHeartAdTime;
+
+        public static void SetNextHeartAdTime(DateTime time) => nextHeartAdTime = time;
+
+        internal static void ResetMemory() => nextHeartAdTime = default;
+    }
+}

@@ -1,0 +1,30 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Flow;
+
+public static partial class PlayerWallet
+{
+    /// <summary>A timed double-score period: one stored end time; a missing or damaged end reads as now, so the period is over.</summary>
+    public static class DoubleScore
+    {
+        public const string UntilKey = "double_score_until";
+
+        public static bool IsActive() => !AppUtils.IsAfter(AppUtils.Now, Until().AddSeconds(-Hearts.GraceSeconds));
+
+        /// <summary>Adds to a running period, or starts one from now.</summary>
+        public static void Extend(int seconds)
+        {
+            var active = IsActive();
+            var until = Until();
+            Log.Info($"double score: active {active} until {until:o}, adding {seconds} s");
+            var start = active ? until : AppUtils.Now;
+            SetUntil(start.AddSeconds(seconds));
+        }
+
+        public static DateTime Until() => AppUtils.ParseDateOrNow(PrefsAccess.GetString(UntilKey, null));
+
+        public static void SetUntil(DateTime time) => PrefsAccess.SetString(UntilKey, time.ToString("O", System.Globalization.CultureInfo.InvariantCulture), important: true);
+    }
+}
