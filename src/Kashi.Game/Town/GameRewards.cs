@@ -1,14 +1,45 @@
+using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
+using Kashi.Engine.Ui;
 using Kashi.Game.Board.Tiles;
+using Kashi.Game.Shop;
+using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Town;
 
-/// <summary>The reward box of a scene, reached through <see cref="Core"/>; for now it gives the reward icons.</summary>
-public sealed class GameRewards : Component
+/// <summary>
+/// The reward box of the scene in front, reached through <see cref="Core"/>: every feature grants
+/// through it, and it shows what was granted. The scene builder sets the references below.
+/// </summary>
+public sealed partial class GameRewards : Component
 {
     /// <summary>The shared reward sprite set.</summary>
     public TilesIcon GameContent = new();
+
+    public Settings Setting = new();
+    public SceneObject? SpawnTransform;
+    public SceneObject? EmptySpawnTransform;
+    public Template? RewardContent;
+    public Template? SimpleRewardContent;
+    public SceneObject? RewardTextRoot;
+    public Label? RewardText;
+    public List<SceneObject> Parents = new();
+    public List<SceneObject> EmptyParents = new();
+    public RewrardDisplay SuitcaseEvent = new();
+    public RewrardDisplay EmptyEvent = new();
+    public RewrardDisplay GiftEvent = new();
+    public RewrardDisplay ChestEvent = new();
+    public AudioClip? CountAudio;
+    public AudioClip? CoinAudio;
+    public AudioClip? HeartAudio;
+    public AudioClip? DoubleScoreAudio;
+    public AudioClip? CollectionAudio;
+    public AudioClip? HatAudio;
+    public AudioClip? BoosterAudio;
+
+    /// <summary>The box's texts; row 4 titles rewards carried over from a level.</summary>
+    public GameLocalization? Localization;
 
     public static GameRewards? Core { get; private set; }
 
@@ -30,7 +61,21 @@ public sealed class GameRewards : Component
 
     public Sprite? GetRewardIcon(RewardKind kind) => GetRewardIcon((int)kind);
 
-    protected override void OnCreated() => Core = this;
+    /// <summary>The box's name for <see cref="GetRewardIcon(RewardKind)"/>.</summary>
+    public Sprite? RewardSprite(RewardKind kind) => GetRewardIcon((int)kind);
+
+    protected override void OnCreated()
+    {
+        Core = this;
+        icons.Clear();
+        if (!KeepPending)
+        {
+            pendingRewards = new List<PreviewReward>();
+            iconPositions = new List<System.Numerics.Vector2>();
+        }
+
+        KeepPending = false;
+    }
 
     protected override void OnDestroyed()
     {
@@ -42,7 +87,7 @@ public sealed class GameRewards : Component
 
     private Sprite? Booster(int index) => index < GameContent.Booster.Count ? GameContent.Booster[index] : null;
 
-    /// <summary>The kinds of reward that reward entries show.</summary>
+    /// <summary>The kinds of reward; the values are stored in other features' reward tables.</summary>
     public enum RewardKind
     {
         Coins = 0,
@@ -55,5 +100,46 @@ public sealed class GameRewards : Component
         Magnet = 7,
         Slot = 8,
         DoubleScore = 9,
+    }
+
+    /// <summary>The looks of the box.</summary>
+    public enum BoxKind
+    {
+        Empty = 0,
+        Gift = 1,
+        Suitcase = 2,
+        Chest = 3,
+    }
+
+    public enum BoxStage
+    {
+        Startup = 0,
+        Launch = 1,
+    }
+
+    /// <summary>The box panel and its suitcase pictures.</summary>
+    public sealed class Settings
+    {
+        public FadeGroup? Main;
+        public int BoxId;
+        public Image? OpenBox;
+        public Image? CloseBox;
+        public List<BoxSettings> Boxes = new();
+    }
+
+    public sealed class BoxSettings
+    {
+        public string Name = string.Empty;
+        public Sprite? Open;
+        public Sprite? Close;
+    }
+
+    /// <summary>The objects and the spring of one look of the box.</summary>
+    public sealed class RewrardDisplay
+    {
+        public SceneObject? StartupEvent;
+        public SceneObject? LaunchEvent;
+        public Action? FastStartupEvent;
+        public Ui.Effects.MovingNow Effect = new();
     }
 }

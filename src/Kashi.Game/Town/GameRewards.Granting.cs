@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
+
+namespace Kashi.Game.Town;
+
+/// <summary>
+/// Granting: every reward is credited to the wallet and reported at once; a shown one is also listed
+/// for the box. The pending list, the icon positions and the keep flag are static, so a reward won in
+/// one scene can be shown by the box of the next.
+/// </summary>
+public sealed partial class GameRewards
+{
+    public const string CollectionCurrency = "Collection";
+    public const string UnlimitedHeartsCurrency = "UnlimitHeart";
+    public const string DoubleScoreCurrency = "DoubleScore";
+    public const string UnknownCurrency = "Unknown";
+
+    /// <summary>Unlimited hearts are reported in tens of minutes.</summary>
+    public const int HeartSecondsPerReportUnit = 600;
+
+    private static List<PreviewReward> pendingRewards = new();
+    private static List<Vector2> iconPositions = new();
+
+    /// <summary>Shown rewards in order of first grant, at most one entry per kind.</summary>
+    public static List<PreviewReward> PendingRewards => pendingRewards;
+
+    /// <summary>The world position of each <see cref="GiveRewardAt"/>, in call order.</summary>
+    public static List<Vector2> IconPositions => iconPositions;
+
+    /// <summary>The next box that is created keeps the pending rewards and positions.</summary>
+    public static bool KeepPending { get; private set; }
+
+    public string? ItemType { get; private set; }
+
+    public string? ItemId { get; private set; }
+
+    public bool Showing { get; private set; }
+
+    public bool Collecting { get; private set; }
+
+    public Action? CollectCallback { get; private set; }
+
+    public bool KeepFlag => KeepPending;
+
+    /// <summary>Credits, reports and, with <paramref name="show"/>, lists one reward. Amounts below 1 are ignored.</summary>
+    public void GiveReward(RewardKind kind, int amount, bool show)
+    {
+        if (amount < 1)
+        {
+            return;
+        }
+
+        var currency = Credit(kind, amount);
+        ReportSource(currency, amount);
+        if (show)
+        {
+            var entry = pendingRewards.Find(r => r.Type == kind);
+            if (entry is null)
+            {
+                pendingRewards.Add(new PreviewReward(kind, amount));
+            }
+            else
+            {
+                entry.Number += amount;
+            }
+        }
+
+        SetRewardText(null);
+    }
+
+    /// <summary>A shown grant whose icon will pop at (<paramref name="x"/>, <paramref name="y"/>); the position is kept even when the grant is ignored.</summary>
+    public void GiveRewardAt(RewardKind kind, int amount, float x, float y)
+    {
+        GiveReward(kind, amount, true);
+        iconPositions.Add(new Vector2(x, y));
+    }
+
+    public void SetSource(string? itemType, string? itemId)
+    {
+        ItemType = itemType;
+        ItemId = itemId;
+    }
+
+    public void ReportSource(string currency, int amount)
+    {
+        if (string.IsNullOrEmpty(ItemType) || string.IsNullOrEmpty(ItemId))
+        {
+            Log.Info($"rewards: {amount} {currency} granted without an analytics source");
+            return;
+        }
+
+        var reported = currency == UnlimitedHeartsCurrency ? amount / HeartSecondsPerReportUnit : amount;
+        PlayerWallet.SourceReporter?.Invoke(currency, reported, ItemType, ItemId);
+    }
+
+    public bool IsShowing() => (Setting.Main?.SceneObject.ActiveSelf ?? false) || Showing;
+
+    public void MarkShowing() => Showing = true;
+
+    public void SetShowing(bool flag) => Showing = flag;
+
+    public bool IsCollecting() => Collecting;
+
+    public void KeepForNextScene() => KeepPending = true;
+
+    public void SetKeepFlag(bool flag) => KeepPending = flag;
+
+    public void SetIconPositions(List<Vector2> positions) => iconPositions = positions ?? new List<Vector2>();
+
+    public void SetCollectCallback(Action? callback) => CollectCallback = callback;
+
+    /// <summary>The currency name of a kind, after crediting it.</summary>
+    private static string Credit(RewardKind kind, int amount)
+    {
+        switch (kind)
+        {
+            case RewardKind.Coins:
+                PlayerWallet.AddCoins(amount);
+                return PlayerWallet.CoinsCurrency;
+            case RewardKind.Hat:
+                PlayerWallet.AddBadges(amount);
+                PlayerWallet.ProfileUpdate?.Invoke();
+                return PlayerWallet.BadgesCurrency;
+            case RewardKind.UnlimitHeart:
+                PlayerWallet.Hearts.AddUnlimited(amount);
+                return UnlimitedHeartsCurrency;
+            case RewardKind.Collection:
+                return CollectionCurrency;
+            case RewardKind.DoubleScore:
+                TownLinks.ExtendDoubleScore?.Invoke(amount);
+                return DoubleScoreCurrency;
+            case >= RewardKind.Undo and <= RewardKind.Slot:
+                var booster = BoosterOf(kind);
+                BoosterInventory.Set(booster, BoosterInventory.Get(booster) + amount);
+                return BoardHint.ResourceName(booster);
+            default:
+                return UnknownCurrency;
+        }
+    }
+
+    /// <summary>The wallet's booster of a booster kind (Undo to Slot in the wallet's order).</summary>
+    public static BoosterType BoosterOf(RewardKind kind) => (BoosterType)(kind - RewardKind.Undo);
+
+    public static RewardKind KindOf(BoosterType booster) => RewardKind.Undo + (int)booster;
+
+    /// <summary>Number style of a kind on an icon: boosters and collections wear the booster badge.</summary>
+    public static Shop.RewardScript.Type StyleOf(RewardKind kind) =>
+        kind is RewardKind.Coins or RewardKind.Hat or RewardKind.UnlimitHeart or RewardKind.DoubleScore
+            ? Shop.RewardScript.Type.Normal
+            : Shop.RewardScript.Type.Booster;
+}
