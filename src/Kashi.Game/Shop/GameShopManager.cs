@@ -1,0 +1,66 @@
+using System.Globalization;
+using Kashi.Engine.Core;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Shop;
+
+/// <summary>
+/// The app-wide shop controller, reached through <see cref="Core"/>: package details, obtaining
+/// packages and their limits, single package rows for other screens, the bundle grants every reward
+/// goes through, and the entry point of rewarded video.
+/// </summary>
+public sealed partial class GameShopManager : Component
+{
+    /// <summary>Package names by row, the minute and hour words, the shop title, currency word and button texts.</summary>
+    public GameLocalization Localization = new();
+
+    /// <summary>The name of a package row without a localization row; <see cref="CoinsPlaceholder"/> becomes its coins.</summary>
+    public string OthePackName = "{coins}";
+
+    /// <summary>Show prices grouped and in Persian digits.</summary>
+    public bool IsPriceSupport;
+
+    public const string CoinsPlaceholder = "{coins}";
+
+    public static GameShopManager? Core { get; private set; }
+
+    /// <summary>The localized unit word: minutes up to 3599 s, hours from 3600 s.</summary>
+    public string DurationUnit(long seconds) =>
+        Localization.Get(GameLocalization.Type.Text, seconds <= 3599 ? 0 : 1).Text ?? string.Empty;
+
+    /// <summary>A duration as the player reads it: "number unit", or "number label unit" when not compact.</summary>
+    public string DurationText(long seconds, string? label, bool compact)
+    {
+        var number = ShownNumber(GameProducts.DurationValue(seconds));
+        var unit = DurationUnit(seconds);
+        return compact
+            ? string.Create(CultureInfo.InvariantCulture, $"{number} {unit}")
+            : string.Create(CultureInfo.InvariantCulture, $"{number}{label}{unit}");
+    }
+
+    /// <summary>A count as the player reads it in the current language.</summary>
+    public static string ShownNumber(long value)
+    {
+        var text = value.ToString(CultureInfo.InvariantCulture);
+        return LanguageState.Current == Language.Persian ? PersianDigits.ToPersianDigits(text) ?? text : text;
+    }
+
+    protected override void OnCreated()
+    {
+        Core = this;
+        Town.TownLinks.DurationUnit = DurationUnit;
+        Started();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Core == this)
+        {
+            Core = null;
+            Town.TownLinks.DurationUnit = null;
+        }
+    }
+
+    partial void Started();
+}

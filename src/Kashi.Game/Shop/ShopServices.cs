@@ -1,0 +1,71 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Town;
+
+namespace Kashi.Game.Shop;
+
+/// <summary>
+/// What the shop asks of its neighbours that are wired from outside: the reward box's showing, the
+/// remote configuration, the rewarded-video layer, the cloud upload, the season pass and analytics.
+/// Each answers neutrally (not ready, no video, nothing) until its owner wires it.
+/// </summary>
+public static class ShopServices
+{
+    static ShopServices() => Reset();
+
+    /// <summary>Plays the reward box of a kind and look with its pending rewards; until the box can play, the showing is only marked.</summary>
+    public static Action<GameRewards, GameRewards.BoxKind, int> LaunchRewardBox { get; set; } = null!;
+
+    /// <summary>The remote configuration has arrived.</summary>
+    public static Func<bool> RemoteReady { get; set; } = null!;
+
+    /// <summary>The remote configuration has delivered an update since start.</summary>
+    public static Func<bool> RemoteUpdated { get; set; } = null!;
+
+    /// <summary>A key's remote text; none when the configuration holds no value for it.</summary>
+    public static Func<string, string?> RemoteValue { get; set; } = null!;
+
+    /// <summary>Plays one rewarded video; true when it was watched to the reward.</summary>
+    public static Func<Task<bool>> PlayRewardedVideo { get; set; } = null!;
+
+    /// <summary>Asks the cloud client for an upload that many seconds from now.</summary>
+    public static Action<int> UploadSoon { get; set; } = null!;
+
+    /// <summary>The season pass is running.</summary>
+    public static Func<bool> PassRunning { get; set; } = null!;
+
+    /// <summary>The season pass's gold track is owned.</summary>
+    public static Func<bool> PassGoldOwned { get; set; } = null!;
+
+    /// <summary>Activates the gold track (package 37) or the special gold track (package 38).</summary>
+    public static Func<int, Task> ActivatePass { get; set; } = null!;
+
+    /// <summary>Opens the season pass's gold panel.</summary>
+    public static Action OpenPassPanel { get; set; } = null!;
+
+    /// <summary>A category event (category, text).</summary>
+    public static Action<string, string> ReportCategory { get; set; } = null!;
+
+    /// <summary>A grouped event (group, field, value).</summary>
+    public static Action<string, string, int> SendEvent { get; set; } = null!;
+
+    /// <summary>Back to the neutral answers.</summary>
+    public static void Reset()
+    {
+        LaunchRewardBox = static (box, kind, look) =>
+        {
+            Log.Info($"shop: reward box {kind} look {look} with {GameRewards.PendingRewards.Count} rewards");
+            box.MarkShowing();
+        };
+        RemoteReady = static () => false;
+        RemoteUpdated = static () => true;
+        RemoteValue = static _ => null;
+        PlayRewardedVideo = static () => Task.FromResult(false);
+        UploadSoon = static _ => { };
+        PassRunning = static () => false;
+        PassGoldOwned = static () => false;
+        ActivatePass = static _ => Task.CompletedTask;
+        OpenPassPanel = static () => { };
+        ReportCategory = static (_, _) => { };
+        SendEvent = static (_, _, _) => { };
+    }
+}

@@ -1,0 +1,136 @@
+using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
+using Kashi.Game.Shop;
+using Kashi.Game.Town;
+using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
+
+namespace Kashi.Game.Tests.Shop;
+
+[Collection(Tests.Core.StoredStateCollection.Name)]
+public sealed class ConsumableShopTests : IDisposable
+{
+    private readonly ShopFixture shop = new();
+
+    public void Dispose() => shop.Dispose();
+
+    private static ConsumableShop Full(long big) => new()
+    {
+        Coins = int.MaxValue, Undo = 1, Shuffle = 2, Return = 3, Magnet = 4, Slot = 5,
+        Heart = big, Collections = 6, DoubleScore = big - 1, Hat = 7,
+    };
+
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue + 1)]
+    public void Both_forms_carry_every_field_there_and_back(long big)
+    {
+        var bundle = Full(big);
+        var back = bundle.ToDisplay().ToConsumable();
+        Assert.Equivalent(bundle, back, strict: true);
+        Assert.True(new ShopDetail().Consumable.Active);
+        Assert.True(new ShopDetail().Consumable.IsEmpty());
+    }
+
+    [Fact]
+    public void Only_hearts_grant_one_unlimited_heart_reward_and_launch_the_box()
+    {
+        bool? reported = null;
+        var launches = shop.Launches;
+        shop.Manager.GrantBundle(new ConsumableShop { Heart = 3600 }, "Gift", (int)GameRewards.BoxKind.Suitcase, 4, r => reported = r);
+
+        Assert.True(reported);
+        var entry = Assert.Single(GameRewards.PendingRewards);
+        Assert.Equal((RewardKind.UnlimitHeart, 3600L), (entry.Type, entry.Number));
+        Assert.Equal([(GameRewards.BoxKind.Suitcase, 4)], launches);
+        Assert.True(PlayerWallet.Hearts.IsUnlimited());
+    }
+
+    [Fact]
+    public void An_empty_or_negative_bundle_grants_nothing_and_still_clears_the_pending_context()
+    {
+        var sources = new List<string>();
+        PlayerWallet.SourceReporter = (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
+        try
+        {
+            bool? reported = null;
+            shop.Manager.SetAnalyticsContext("Gift", "Menu");
+            shop.Manager.GrantBundle(new ConsumableShop { Coins = -5, Heart = -1 }, "Nothing", 2, 1, r => reported = r);
+            Assert.False(reported);
+            Assert.Empty(shop.Launches);
+            Assert.Equal(10, PlayerWallet.GetCoins());
+
+            shop.Manager.GrantBundle(new ConsumableShop { Coins = 5 }, "Coins", 2, 1);
+            Assert.Empty(sources);
+            Assert.Equal(15, PlayerWallet.GetCoins());
+
+            shop.Manager.SetAnalyticsContext("Gift", "Menu");
+            shop.Manager.GrantDisplayBundle(new DisplayConsumableShop { Heart = 1800, Coins = 1 }, "Both", 2, 1);
+            Assert.Equal(["Coins:1:Gift:Menu", "UnlimitHeart:3:Gift:Menu"], sources);
+        }
+        finally
+        {
+            PlayerWallet.SourceReporter = null;
+        }
+    }
+
+    [Fact]
+    public void A_box_grant_lists_collections_before_hats_and_a_credit_hats_before_collections()
+    {
+        var bundle = new ConsumableShop { Coins = 1, Undo = 1, Shuffle = 1, Return = 1, Magnet = 1, Slot = 1, Heart = 60, DoubleScore = 60, Collections = 1, Hat = 1 };
+        shop.Manager.GrantBundle(bundle, "All", 2, 1);
+        Assert.Equal(
+            [RewardKind.Coins, RewardKind.Undo, RewardKind.Shuffle, RewardKind.Return, RewardKind.Magnet, RewardKind.Slot, RewardKind.UnlimitHeart, RewardKind.DoubleScore, RewardKind.Collection, RewardKind.Hat],
+            GameRewards.PendingRewards.Select(p => p.Type));
+
+        shop.Rewards.PreviewClear();
+        GameShopManager.CreditBundle(bundle);
+        Assert.Equal(RewardKind.Hat, GameRewards.PendingRewards[^2].Type);
+        Assert.Equal(RewardKind.Collection, GameRewards.PendingRewards[^1].Type);
+
+        // Two grants of each kind, one listed entry each; the wallet took both.
+        Assert.Equal(2, BoosterInventory.MagicWandCount);
+        Assert.Equal(2, PlayerWallet.GetBadges());
+        Assert.Equal(12, PlayerWallet.GetCoins());
+        Assert.Equal([60L, 60L], shop.DoubleScore);
+    }
+
+    [Fact]
+    public void Unlimited_hearts_extend_a_running_period_and_otherwise_start_now()
+    {
+        var now = shop.Clock.Now;
+        shop.Manager.GrantBundle(new ConsumableShop { Heart = 3600 }, "a", 2, 1);
+        Assert.Equal(now.AddHours(1), PlayerWallet.Hearts.UnlimitedUntil());
+        shop.Manager.GrantBundle(new ConsumableShop { Heart = 1800 }, "b", 2, 1);
+        Assert.Equal(now.AddHours(1.5), PlayerWallet.Hearts.UnlimitedUntil());
+
+        shop.Clock.Now = now.AddHours(3);
+        shop.Manager.GrantBundle(new ConsumableShop { Heart = 600 }, "c", 2, 1);
+        Assert.Equal(now.AddHours(3).AddMinutes(10), PlayerWallet.Hearts.UnlimitedUntil());
+    }
+
+    [Fact]
+    public void Without_a_reward_box_nothing_is_granted_and_the_grant_says_so()
+    {
+        shop.Rewards.SceneObject.Destroy();
+        shop.Host.Step();
+        Assert.Null(GameRewards.Core);
+        bool? reported = null;
+        shop.Manager.GrantBundle(new ConsumableShop { Coins = 40, Shuffle = 2 }, "x", 2, 1, r => reported = r);
+        Assert.False(reported);
+        Assert.Equal(10, PlayerWallet.GetCoins());
+        Assert.Equal(0, BoosterInventory.ShuffleCount);
+    }
+
+    [Theory]
+    [InlineData(3599L, "59 min")]
+    [InlineData(3600L, "1 h")]
+    [InlineData(5400L, "1 h")]
+    [InlineData(1800L, "30 min")]
+    [InlineData(59L, "0 min")]
+    public void Durations_read_in_whole_minutes_below_an_hour_and_whole_hours_above(long seconds, string text)
+    {
+        Assert.Equal(text, shop.Manager.DurationText(seconds, " x ", compact: true));
+        Assert.Equal(text.Replace(" ", " x ", StringComparison.Ordinal), shop.Manager.DurationText(seconds, " x ", compact: false));
+    }
+}

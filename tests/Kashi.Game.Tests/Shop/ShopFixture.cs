@@ -1,0 +1,77 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Game.Flow;
+using Kashi.Game.Shop;
+using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.Shop;
+
+/// <summary>A headless scene with a reward box and the shop manager, a fixed clock and fresh stored settings.</summary>
+public sealed class ShopFixture : IDisposable
+{
+    public ShopFixture(DateTime? now = null, Action<SceneObject>? build = null)
+    {
+        Host = new HeadlessHost();
+        Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
+        PlayerWallet.ResetMemory();
+        LanguageState.SetLanguage(Language.English);
+        Host.Start("shop-test", () =>
+        {
+            var root = new SceneObject("shop");
+            Rewards = root.AddComponent<GameRewards>();
+            Manager = root.AddComponent<GameShopManager>();
+            Manager.Localization = GameLocalization.FromJson(UnitWords)!;
+            build?.Invoke(root);
+        });
+        Host.Step();
+        ShopServices.LaunchRewardBox = (box, kind, look) => Launches.Add((kind, look));
+        TownLinks.ExtendDoubleScore = DoubleScore.Add;
+    }
+
+    public List<(GameRewards.BoxKind Kind, int Look)> Launches { get; } = [];
+
+    public List<long> DoubleScore { get; } = [];
+
+    public const string UnitWords = """
+        { "Assets": { "CONTENT_TEXT": [
+          { "Type": "Tile", "PersianText": "فروشگاه", "EnglishText": "Shop" },
+          { "Type": "Tile", "PersianText": "تومان", "EnglishText": "Toman" },
+          { "Type": "Text", "PersianText": "دقیقه", "EnglishText": "min" },
+          { "Type": "Text", "PersianText": "ساعت", "EnglishText": "h" },
+          { "Type": "ButtonVerify", "PersianText": "بیشتر", "EnglishText": "More" }
+        ] } }
+        """;
+
+    public HeadlessHost Host { get; }
+
+    public ClockFixture Clock { get; }
+
+    public GameRewards Rewards { get; private set; } = null!;
+
+    public GameShopManager Manager { get; private set; } = null!;
+
+    public void Dispose()
+    {
+        ShopServicesReset();
+        LanguageState.SetLanguage(Language.Persian);
+        PlayerWallet.ResetMemory();
+        Clock.Dispose();
+        Host.Dispose();
+    }
+
+    public static void ShopServicesReset()
+    {
+        TownLinks.ExtendDoubleScore = null;
+        ShopServices.Reset();
+        GameProducts.HighValuePlayer = false;
+    }
+
+    /// <summary>Serves remote values from a map.</summary>
+    public static void Remote(Dictionary<string, string> values)
+    {
+        ShopServices.RemoteReady = static () => true;
+        ShopServices.RemoteValue = key => values.TryGetValue(key, out var v) ? v : null;
+    }
+}
