@@ -1,0 +1,419 @@
+using System.Text;
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Services;
+using static Kashi.Game.Online.Socket.NetUtility.Connections;
+
+namespace Kashi.Game.Online.Socket;
+
+/// <summary>
+/// One connection to the game's socket server: the address from the endpoint, a service path and query
+/// parameters; text frames with a one-shot reply (the next text message answers the last send); and the
+/// server's binary control frames (hold sends, close, stop every connection). Events and replies arrive
+/// on background threads; owners store what they get and pick it up on the main thread.
+/// </summary>
+public sealed class ClientConnection
+{
+    public const int MinimumServiceLength = 4;
+    public const string Scheme = "://";
+    public const string ReportType = "Socket";
+
+    private static int halted;
+
+    private readonly Lock gate = new();
+    private readonly List<KeyValuePair<string, string>> query = new();
+    private volatile ClientSocket? socket;
+    private volatile WaitSystem waitGate = new();
+    private ReceiveMessageCallback? pendingReply;
+    private int state;
+    private int sendState;
+    private int reconnecting;
+
+    public ClientConnection(string name, string service, ConnectionCallback callback)
+    {
+        Name = name;
+        Service = service;
+        Callback = callback;
+        ResetState();
+    }
+
+    /// <summary>Set by the server's stop frame; no connection opens or sends again in this run.</summary>
+    public static bool Halted => Volatile.Read(ref halted) == 1;
+
+    /// <summary>Waits inside <see cref="ReConnectForce"/>: before dropping a dead socket and after reopening.</summary>
+    internal static int DropPauseMilliseconds { get; set; } = 1000;
+
+    internal static int SettlePauseMilliseconds { get; set; } = 3000;
+
+    public string Name { get; }
+
+    public string Service { get; }
+
+    public ConnectionCallback Callback { get; }
+
+    public ConnectionType State => (ConnectionType)Volatile.Read(ref state);
+
+    public SendConfirm SendState => (SendConfirm)Volatile.Read(ref sendState);
+
+    public ClientSocket? Socket => socket;
+
+    public IReadOnlyList<KeyValuePair<string, string>> Query
+    {
+        get
+        {
+            lock (gate)
+            {
+                return query.ToList();
+            }
+        }
+    }
+
+    public WaitSystem Gate => waitGate;
+
+    public ReceiveMessageCallback? PendingReply
+    {
+        get
+        {
+            lock (gate)
+            {
+                return pendingReply;
+            }
+        }
+    }
+
+    public bool Reconnecting => Volatile.Read(ref reconnecting) == 1;
+
+    /// <summary>Adds one query parameter; a key already present is left as it is.</summary>
+    public void AddQuery(string key, string? value)
+    {
+        lock (gate)
+        {
+            if (query.Exists(p => p.Key == key))
+            {
+                return;
+            }
+
+            query.Add(new(key, value ?? string.Empty));
+        }
+    }
+
+    public void Connect()
+    {
+        if (Halted)
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(Service) || Service.Length < MinimumServiceLength)
+        {
+            Log.Error($"socket {Name}: the service path is too short");
+            ReportError($"{Name} service");
+            return;
+        }
+
+        if (socket is not null)
+        {
+            Open();
+            return;
+        }
+
+        ResetState();
+        var endpoint = GetUrl();
+        var parameters = Query;
+        var queryText = QueryText(parameters);
+        NetUtility.ONDebug(Name, $"{parameters.Count} query parameters: {queryText}");
+        if (queryText.Length == 0 || parameters.Count == 0)
+        {
+            Log.Error($"socket {Name}: no query parameters; not connecting");
+            return;
+        }
+
+        var scheme = OnlineSettings.Get(OnlineSettings.SocketScheme) is { Length: > 0 } s ? s : "wss";
+        Uri address;
+        try
+        {
+            address = new Uri($"{scheme}{Scheme}{endpoint.URL}:{endpoint.PORT}/{Service}{queryText}", UriKind.Absolute);
+        }
+        catch (UriFormatException)
+        {
+            Log.Error($"socket {Name}: the socket server's address is not set or not valid");
+            ReportError($"{Name} address");
+            return;
+        }
+
+        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword));
+        Attach(created);
+        socket = created;
+        Open();
+    }
+
+    /// <summary>Sends one text frame; <paramref name="sent"/> learns whether it left, <paramref name="reply"/> gets the next text message.</summary>
+    public void Send(string message, SendMessageCallback? sent, ReceiveMessageCallback? reply)
+    {
+        SetSendState(SendConfirm.None);
+        var current = socket;
+        if (Halted || !Gate.CanSend() || State != ConnectionType.Connected || current is null)
+        {
+            sent?.Invoke(false);
+            reply?.Invoke(false, null);
+            return;
+        }
+
+        ReceiveMessageCallback? displaced;
+        lock (gate)
+        {
+            displaced = pendingReply;
+            pendingReply = reply;
+        }
+
+        // One slot: a waiting reply that a newer send pushes out will never be matched; end it now.
+        displaced?.Invoke(false, null);
+        SetSendState(SendConfirm.Sending);
+        try
+        {
+            _ = current.SendAsync(message).ContinueWith(
+                t =>
+                {
+                    var ok = t.IsCompletedSuccessfully && t.Result;
+                    if (!ok)
+                    {
+                        Interlocked.CompareExchange(ref sendState, (int)SendConfirm.NoResponse, (int)SendConfirm.Sending);
+                    }
+
+                    sent?.Invoke(ok);
+                },
+                TaskScheduler.Default);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"socket {Name}: starting a send failed: {ex.Message}");
+        }
+    }
+
+    public void Disconnect()
+    {
+        var current = socket;
+        if (current is not null && current.ReadyState is not (SocketReadyState.Closing or SocketReadyState.Closed))
+        {
+            current.Close(ClientSocket.NormalClosure, "disconnect");
+        }
+
+        SetState(ConnectionType.Disconnect);
+        Callback(ConnectionCallbackType.Disconnect, null);
+    }
+
+    public void Close()
+    {
+        var current = socket;
+        socket = null;
+        if (current is not null)
+        {
+            Detach(current);
+            current.Close(ClientSocket.GoingAway, "closed");
+        }
+
+        SetState(ConnectionType.Disconnect);
+        EndPendingReply();
+        Callback(ConnectionCallbackType.Disconnect, null);
+        ReportError($"{Name} closed");
+    }
+
+    /// <summary>Replaces a dead socket by a new one after <paramref name="delay"/> milliseconds; one run at a time.</summary>
+    public async Task ReConnectForce(int delay)
+    {
+        if (Halted || Interlocked.CompareExchange(ref reconnecting, 1, 0) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            await Task.Delay(Math.Max(0, delay)).ConfigureAwait(false);
+            var current = socket;
+            if (current is not null)
+            {
+                if (current.IsAlive)
+                {
+                    return;
+                }
+
+                Detach(current);
+                current.Close(ClientSocket.Abnormal, "reconnect");
+                await Task.Delay(DropPauseMilliseconds).ConfigureAwait(false);
+                socket = null;
+                waitGate = new WaitSystem();
+                ResetState();
+                Connect();
+            }
+
+            await Task.Delay(SettlePauseMilliseconds).ConfigureAwait(false);
+        }
+        finally
+        {
+            Volatile.Write(ref reconnecting, 0);
+        }
+    }
+
+    /// <summary>Sends the text as an analytics event; never throws.</summary>
+    public static void ReportError(string text)
+    {
+        try
+        {
+            GameEvents.Report(ReportType, text);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"socket: reporting failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>The query part of the address: "?k=v&amp;k2=v2", keys and values escaped.</summary>
+    public static string QueryText(IReadOnlyList<KeyValuePair<string, string>> parameters)
+    {
+        var text = new StringBuilder();
+        foreach (var (key, value) in parameters)
+        {
+            text.Append(text.Length == 0 ? '?' : '&').Append(Uri.EscapeDataString(key)).Append('=').Append(Uri.EscapeDataString(value));
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Ends every connection for the rest of the run (tests undo it).</summary>
+    internal static void ResetHalt() => Volatile.Write(ref halted, 0);
+
+    private void ResetState()
+    {
+        SetState(ConnectionType.None);
+        Gate.Delay(0);
+    }
+
+    private void Open()
+    {
+        var current = socket;
+        if (current is null)
+        {
+            return;
+        }
+
+        NetUtility.ONDebug(Name, $"open: state {current.ReadyState}, alive {current.IsAlive}");
+        if (Halted || current.IsAlive || current.ReadyState is not (SocketReadyState.New or SocketReadyState.Closed))
+        {
+            return;
+        }
+
+        try
+        {
+            current.ConnectAsync();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"socket {Name}: starting the handshake failed: {ex.Message}");
+            current.Close(ClientSocket.Abnormal, "failed");
+            ReportError($"{Name} open");
+            socket = null;
+        }
+    }
+
+    private void Attach(ClientSocket target)
+    {
+        target.Opened += OnOpened;
+        target.Closed += OnClosed;
+        target.Failed += OnFailed;
+        target.TextReceived += OnText;
+        target.BinaryReceived += OnControl;
+    }
+
+    private void Detach(ClientSocket target)
+    {
+        target.Opened -= OnOpened;
+        target.Closed -= OnClosed;
+        target.Failed -= OnFailed;
+        target.TextReceived -= OnText;
+        target.BinaryReceived -= OnControl;
+    }
+
+    private void OnOpened()
+    {
+        NetUtility.ONDebug(Name, "open");
+        SetState(ConnectionType.Connected);
+        Callback(ConnectionCallbackType.Connect, null);
+    }
+
+    private void OnClosed(int code)
+    {
+        SetSendState(SendConfirm.NoResponse);
+        NetUtility.ONDebug(Name, $"{Service} closed with {code}");
+
+        // A close means no answer will come to the waiting send.
+        EndPendingReply();
+        Disconnect();
+    }
+
+    private void OnFailed(string message)
+    {
+        SetSendState(SendConfirm.NoResponse);
+        NetUtility.ONDebugWarning(Name, $"{Service} error: {message}");
+        Callback(ConnectionCallbackType.Error, null);
+        ReportError($"{Name} {message}");
+    }
+
+    private void OnText(string text)
+    {
+        SetSendState(SendConfirm.Success);
+        NetUtility.ONDebug(Name, $"received {text.Length} characters");
+        Callback(ConnectionCallbackType.Receive, text);
+        ReceiveMessageCallback? reply;
+        lock (gate)
+        {
+            reply = pendingReply;
+            pendingReply = null;
+        }
+
+        reply?.Invoke(true, text);
+    }
+
+    /// <summary>The server's control frame: byte 0 holds sends for that many seconds, byte 1 closes, byte 2 stops everything.</summary>
+    internal void OnControl(byte[] bytes)
+    {
+        for (var i = 0; i < bytes.Length && i < 3; i++)
+        {
+            if (bytes[i] == 0)
+            {
+                continue;
+            }
+
+            switch (i)
+            {
+                case 0:
+                    Gate.Delay(bytes[0]);
+                    NetUtility.ONDebug(Name, $"sends held for {bytes[0]} s");
+                    break;
+                case 1:
+                    socket?.Close(ClientSocket.Abnormal, "server close");
+                    ReportError($"{Name} server close");
+                    break;
+                default:
+                    Volatile.Write(ref halted, 1);
+                    socket?.Close(ClientSocket.Abnormal, "server stop");
+                    ReportError($"{Name} server stop");
+                    return;
+            }
+        }
+    }
+
+    private void EndPendingReply()
+    {
+        ReceiveMessageCallback? reply;
+        lock (gate)
+        {
+            reply = pendingReply;
+            pendingReply = null;
+        }
+
+        reply?.Invoke(false, null);
+    }
+
+    private void SetState(ConnectionType value) => Volatile.Write(ref state, (int)value);
+
+    private void SetSendState(SendConfirm value) => Volatile.Write(ref sendState, (int)value);
+}
