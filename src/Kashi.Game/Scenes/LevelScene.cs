@@ -330,6 +330,12 @@ public static class LevelScene
         animator.AddState(TileScript.GlueBreakLeftState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, 10f), new Keyframe(0.2f, 0f)));
         animator.AddState(TileScript.GlueBreakRightState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, -10f), new Keyframe(0.2f, 0f)));
 
+        // The shuffle turns the tile over: edge-on when its new picture is set, 0.2 s in.
+        animator.AddState(BoardHint.TileShuffleState).Scale(
+            string.Empty,
+            new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 0f), new Keyframe(0.34f, 1.08f), new Keyframe(0.42f, 1f)),
+            new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 1.06f), new Keyframe(0.42f, 1f)));
+
         var drag = new SceneObject("Drag Sparkles", root);
         var sparkles = drag.AddComponent<ParticleEmitter>(p =>
         {

@@ -381,12 +381,10 @@ public sealed partial class BoardHint : Component
 
     public void RevivalTileReturn()
     {
-        Steps.Run(async () =>
-        {
-            await TileReturnBoard();
-            Rack?.RecheckAll();
-        }, "The revival's tile return");
+        // The action takes its tiles out of the rack before its first wait, so the check sees the rest.
+        Steps.Run(TileReturnBoard, "The revival's tile return");
         Steps.Run(() => HintUpdate(true), "The booster bar");
+        Rack?.RecheckAll();
     }
 
     public void SetAddEffectIcon(BoosterType type)

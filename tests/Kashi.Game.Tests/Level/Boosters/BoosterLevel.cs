@@ -1,0 +1,93 @@
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Rack;
+using Kashi.Game.Board.Tiles;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
+using Kashi.Game.Tests.Board.Controller;
+
+namespace Kashi.Game.Tests.Level.Boosters;
+
+/// <summary>
+/// The level scene on level <c>n</c> of a catalogue that repeats one fixture level, with the booster
+/// bar's reports and the level's consumption record caught for the test.
+/// </summary>
+internal sealed class BoosterLevel : IDisposable
+{
+    public BoosterLevel(int level, string fixture, Action? beforeStart = null)
+    {
+        BoardHint.Consumed = new LevelDataInfo();
+        BoardHint.EventReporter = Events.Add;
+        BoardHint.SinkReporter = (currency, amount, type, id) => Sinks.Add((currency, amount, type, id));
+        BoardHint.SourceReporter = (currency, amount, type, id) => Sources.Add((currency, amount, type, id));
+        BoardHint.SaveLevelData = () => Saves++;
+        PlayerWallet.ResetMemory();
+        Harness = new LevelHarness(level, Enumerable.Repeat(fixture, Math.Max(level, 1)).ToArray());
+
+        // The fixture's pictures stay as written: no re-deal for the player's level or failures.
+        Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!.IsItemLevel = static _ => true;
+        beforeStart?.Invoke();
+        Harness.WaitPlayable();
+        Assert.True(Harness.StepUntil(() => Bar.HintsPanel!.ActiveSelf), Harness.Log.All);
+    }
+
+    public LevelHarness Harness { get; }
+
+    public List<string> Events { get; } = new();
+
+    public List<(string Currency, int Amount, string Type, string Id)> Sinks { get; } = new();
+
+    public List<(string Currency, int Amount, string Type, string Id)> Sources { get; } = new();
+
+    public int Saves { get; private set; }
+
+    public BoardHint Bar => BoardHint.Core ?? throw new InvalidOperationException("no booster bar");
+
+    public TileMatch Board => Harness.Board;
+
+    public GameBag Rack => Harness.Board.GameSlot!;
+
+    public HintScript Button(BoosterType type) => Bar.Hints[(int)type];
+
+    public HintPanel Window => Bar.HintWindows!;
+
+    /// <summary>Taps tiles one by one and waits until the rack has laid them out.</summary>
+    public void Tap(params int[] ids)
+    {
+        foreach (var id in ids)
+        {
+            Harness.Tap(id);
+        }
+
+        Harness.SettleRack();
+    }
+
+    /// <summary>Frames until no booster action runs and no board update is pending.</summary>
+    public void Idle()
+    {
+        Harness.Host.Step();
+        Assert.True(Harness.StepUntil(() => !Bar.IsBusy && Board.TilesUpdated), Harness.Log.All);
+        Harness.Host.StepSeconds(0.5);
+        Harness.StepUntil(() => !Bar.IsBusy && Board.TilesUpdated);
+    }
+
+    /// <summary>A real tap on a booster button, through the pointer.</summary>
+    public void TapButton(BoosterType type)
+    {
+        Harness.Host.Tap(Engine.Drawing.Camera.Main!.WorldToScreenPoint(Button(type).SceneObject.Position));
+        Harness.Host.Step();
+    }
+
+    public TileScript Tile(int id) => Harness.Tile(id);
+
+    public void Dispose()
+    {
+        Harness.Dispose();
+        BoardHint.EventReporter = null;
+        BoardHint.SinkReporter = null;
+        BoardHint.SourceReporter = null;
+        BoardHint.SaveLevelData = null;
+        HintPanel.OpenCoinShop = null;
+        BoardHint.Consumed = new LevelDataInfo();
+        PlayerWallet.ResetMemory();
+    }
+}
