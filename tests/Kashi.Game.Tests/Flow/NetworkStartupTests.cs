@@ -159,7 +159,8 @@ public sealed class NetworkStartupTests : IDisposable
         Assert.Empty(applied);
         StepUntilSent(2);
         SettleReply(2);
-        Assert.True(host.StepUntil(() => applied.Count > 0, 100));
+        host.StepSeconds(4.1);
+        host.Settle(() => applied.Count > 0);
         SettleAttempt();
 
         Assert.Equal("0.9", Assert.Single(applied).Version);
@@ -281,7 +282,8 @@ public sealed class NetworkStartupTests : IDisposable
     [Fact]
     public void A_held_active_document_ends_a_restarted_attempt_at_once_and_destruction_ignores_late_replies()
     {
-        Reply(Ok("""{"Active":true,"Version":"2.0"}"""));
+        const string active = """{"Active":true,"Version":"2.0"}""";
+        Reply(Ok(active), new LoopbackResponse { Body = System.Text.Encoding.UTF8.GetBytes(active), DelayMilliseconds = 1500 });
         StartComponent();
         StepUntilSent(1);
         SettleReply(1);
