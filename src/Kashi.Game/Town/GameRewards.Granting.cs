@@ -129,7 +129,7 @@ public sealed partial class GameRewards
             case RewardKind.Collection:
                 return CollectionCurrency;
             case RewardKind.DoubleScore:
-                TownLinks.ExtendDoubleScore?.Invoke(amount);
+                PlayerWallet.DoubleScore.Extend(amount);
                 return DoubleScoreCurrency;
             case >= RewardKind.Undo and <= RewardKind.Slot:
                 var booster = BoosterOf(kind);

@@ -30,12 +30,6 @@ public static class TownLinks
     /// <summary>Asks the cloud save to check for changed data after the given seconds.</summary>
     public static Action<int>? ScheduleCloudUpload { get; set; }
 
-    /// <summary>Extends double score by the given seconds.</summary>
-    public static Action<long>? ExtendDoubleScore { get; set; }
-
-    /// <summary>An analytics event of the menu category.</summary>
-    public static Action<string>? ReportMenuEvent { get; set; }
-
     /// <summary>The localized unit word of a duration (minutes below an hour, else hours); by default the town's own words.</summary>
     public static Func<long, string>? DurationUnit { get; set; }
 

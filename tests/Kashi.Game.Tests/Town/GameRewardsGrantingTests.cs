@@ -33,7 +33,6 @@ public sealed class GameRewardsGrantingTests : IDisposable
     {
         PlayerWallet.SourceReporter = null;
         PlayerWallet.ProfileUpdate = null;
-        TownLinks.ExtendDoubleScore = null;
         PlayerWallet.ResetMemory();
         host.Dispose();
         clock.Dispose();
@@ -97,8 +96,6 @@ public sealed class GameRewardsGrantingTests : IDisposable
     [Fact]
     public void Badges_ask_for_a_profile_update_collections_change_nothing_boosters_follow_the_wallet_order()
     {
-        var extended = new List<long>();
-        TownLinks.ExtendDoubleScore = extended.Add;
         Box.SetSource("Pass", "Row3");
         Box.GiveReward(RewardKind.Hat, 4, show: true);
         Box.GiveReward(RewardKind.Collection, 3, show: true);
@@ -110,7 +107,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
 
         Assert.Equal(4, PlayerWallet.GetBadges());
         Assert.Equal(1, profileUpdates);
-        Assert.Equal([900L], extended);
+        Assert.Equal(clock.Now.AddSeconds(900), PlayerWallet.DoubleScore.Until());
         Assert.Equal([4, 5, 6, 7, 8], Enum.GetValues<BoosterType>().Select(BoosterInventory.Get));
         Assert.Contains((CollectionCurrency, 3, "Pass", "Row3"), reports);
         Assert.Equal([RewardKind.Hat, RewardKind.Collection, RewardKind.DoubleScore], PendingRewards.Select(r => r.Type));

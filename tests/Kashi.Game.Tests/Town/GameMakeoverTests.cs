@@ -1,0 +1,196 @@
+using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Town;
+using static Kashi.Game.Tests.Town.TownFixture;
+
+namespace Kashi.Game.Tests.Town;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class GameMakeoverTests : IDisposable
+{
+    private readonly TownFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    private static string Stored() => PrefsAccess.GetString(GameMakeover.TownDetailKey, null) ?? string.Empty;
+
+    [Theory]
+    [InlineData(40, true, new[] { 1, 3, 4 }, 40)]
+    [InlineData(7, true, new[] { 1, 1, 1 }, 15)]
+    [InlineData(40, false, new[] { 2, 3, 3 }, 40)]
+    public void Step_costs_are_spread_from_the_town_total(int total, bool newUpgrade, int[] costs, int finalTotal)
+    {
+        fixture.Start([5], (_, t) => t.UpgradeNumbers = total,
+            storedDetail: newUpgrade ? null : "{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":false,\"Level\":[1]}");
+        var expected = costs.ToList();
+        if (!newUpgrade)
+        {
+            // The first object's stored step does not change the costs.
+            Assert.Equal(1, Objects[0].Step);
+        }
+
+        Assert.All(Objects, o => Assert.Equal(expected, o.Upgrade));
+        Assert.Equal(finalTotal, Makeover.Settings.Towns[0].UpgradeNumbers);
+    }
+
+    [Fact]
+    public void A_town_without_generated_costs_keeps_its_own_and_a_town_without_objects_ends()
+    {
+        fixture.Start([2, 0], (i, t) => t.IsUpgradeNumbersSupport = i == 1);
+        Assert.All(Objects, o => Assert.Equal([1, 1, 1], o.Upgrade));
+        Assert.Equal(15, Makeover.Settings.Towns[1].UpgradeNumbers);
+    }
+
+    [Fact]
+    public void A_new_players_first_step_stores_a_received_record_with_that_step()
+    {
+        fixture.Start([3], (_, t) => t.IsUpgradeNumbersSupport = false);
+        PlayerWallet.SetStars(1);
+        fixture.Buy(1);
+
+        Assert.Equal("{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[0,1,0]}", Stored());
+        Assert.Equal(0, PlayerWallet.GetStars());
+        Assert.Equal(1, PlayerWallet.GetBadges());
+        Assert.Equal([1, 0, 0], Objects[1].Button.Upgrades.Select(p => p.Sprite == Makeover.Settings.BoxFill ? 1 : 0));
+    }
+
+    [Theory]
+    [InlineData(4, true)]
+    [InlineData(3, false)]
+    public void A_step_is_paid_only_when_the_stars_cover_it(int stars, bool paid)
+    {
+        fixture.Start([1], (_, t) => t.IsUpgradeNumbersSupport = false);
+        Objects[0].Setup(0, [4, 4, 4], 0);
+        PlayerWallet.SetStars(stars);
+        fixture.Buy(0);
+
+        Assert.Equal(paid ? 1 : 0, Objects[0].Step);
+        Assert.Equal(paid ? 0 : stars, PlayerWallet.GetStars());
+        Assert.Equal(paid ? 1 : 0, PlayerWallet.GetBadges());
+        Assert.Equal(!paid, fixture.Bar.Calls.Contains(nameof(ITownTopBar.ShowNoStarsMessage)));
+        Assert.Equal(paid, PrefsAccess.HasKey(GameMakeover.TownDetailKey));
+    }
+
+    [Fact]
+    public void A_tap_while_the_effect_runs_is_ignored_and_the_next_pays_after_it()
+    {
+        fixture.Start([1], (_, t) => t.IsUpgradeNumbersSupport = false);
+        PlayerWallet.SetStars(5);
+        Makeover.Upgrade(0);
+        fixture.Host.Step();
+        Makeover.Upgrade(0);
+        Assert.Equal(1, Objects[0].Step);
+        Assert.Equal(4, PlayerWallet.GetStars());
+
+        fixture.Host.StepSeconds(1.7);
+        Makeover.Upgrade(0);
+        Assert.Equal(2, Objects[0].Step);
+    }
+
+    [Fact]
+    public void The_last_step_opens_the_panel_once_after_the_last_build_grants_boosters_and_stores_the_next_town()
+    {
+        fixture.Start([2, 1], (i, t) =>
+        {
+            t.IsUpgradeNumbersSupport = false;
+            t.Reward = new TownReward.Rewards { Undo = 2, Magnet = 1, Coins = 500 };
+        });
+        PlayerWallet.SetStars(6);
+        for (var i = 0; i < 5; i++)
+        {
+            fixture.Buy(i % 2);
+        }
+
+        Makeover.Upgrade(1);
+
+        // The panel waits for the last build (0.6 s + 1 s) and 200 ms more.
+        fixture.Host.StepSeconds(1.7);
+        Assert.False(fixture.Panel.SceneObject.ActiveSelf);
+        fixture.Host.StepSeconds(0.25);
+        Assert.True(fixture.Panel.SceneObject.ActiveSelf);
+
+        Assert.Equal(2, BoosterInventory.UndoCount);
+        Assert.Equal(1, BoosterInventory.MagicWandCount);
+        Assert.Equal(PlayerWallet.DefaultCoins, PlayerWallet.GetCoins());
+        Assert.Equal([true, true, false, false, false], fixture.Panel.Reward.Select(r => r.SceneObject.ActiveSelf));
+        Assert.Equal(["undo", "magnet"], fixture.Panel.Reward.Take(2).Select(r => r.Box.Icon!.Sprite!.Name));
+
+        Makeover.ShowTownCompleted();
+        fixture.Host.Step(5);
+        Assert.Equal(2, BoosterInventory.UndoCount);
+        Assert.Equal("{\"Id\":1,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[]}", Stored());
+
+        fixture.Restart();
+        Assert.Equal(1, Makeover.CurrentTown);
+        Assert.Single(Objects);
+        Assert.Equal(0, Objects[0].Step);
+    }
+
+    [Fact]
+    public void Finishing_the_last_town_waits_and_a_later_build_with_more_towns_opens_the_next()
+    {
+        fixture.Start([1], (_, t) => t.IsUpgradeNumbersSupport = false);
+        PlayerWallet.SetStars(3);
+        for (var i = 0; i < 3; i++)
+        {
+            fixture.Buy(0);
+        }
+
+        fixture.Host.StepSeconds(0.5);
+        Assert.Equal("{\"Id\":1,\"Waiting\":true,\"Received\":true,\"NewUpgrade\":true,\"Level\":[3]}", Stored());
+
+        fixture.Restart();
+        Assert.True(Makeover.AllTownsDone);
+        Assert.Equal(0, Makeover.CurrentTown);
+        Assert.True(Objects[0].Done);
+        fixture.Host.StepSeconds(1);
+        Assert.False(fixture.Panel.SceneObject.ActiveSelf);
+        Assert.False(Makeover.Settings.BuildNumberRoot!.ActiveSelf);
+
+        // A later build with a second town.
+        Kashi.Engine.Core.Scenes.Register(SceneName, () => Build([1, 2], (_, t) => t.IsUpgradeNumbersSupport = false, 5));
+        fixture.Restart();
+        Assert.Equal(1, Makeover.CurrentTown);
+        Assert.False(Makeover.Received);
+        Assert.Equal([0, 0], Objects.Select(o => o.Step));
+        Assert.Equal("{\"Id\":1,\"Waiting\":false,\"Received\":false,\"NewUpgrade\":true,\"Level\":[]}", Stored());
+    }
+
+    [Theory]
+    [InlineData("not json", 0, new[] { 0, 0, 0 })]
+    [InlineData("{\"Id\":0,\"Level\":[2]}", 0, new[] { 2, 0, 0 })]
+    [InlineData("{\"Id\":0,\"Level\":[1,2,3,3,3]}", 0, new[] { 1, 2, 3 })]
+    [InlineData("{\"Id\":7,\"Level\":[]}", 1, new[] { 0, 0 })]
+    public void Damaged_short_long_and_far_records_read_safely(string stored, int town, int[] steps)
+    {
+        fixture.Start([3, 2], storedDetail: stored);
+        Assert.Equal(town, Makeover.CurrentTown);
+        Assert.Equal(steps, Objects.Select(o => o.Step));
+        Assert.Equal(stored == "not json", GameMakeover.ReadTownDetail() is null);
+    }
+
+    [Fact]
+    public void The_build_count_shows_the_steps_the_stars_pay_for_and_build_mode_shows_the_buttons()
+    {
+        fixture.Start([3], (_, t) => t.IsUpgradeNumbersSupport = false);
+        PlayerWallet.SetStars(2);
+        Makeover.RefreshBuildCount();
+        Assert.Equal(2, Makeover.BuildCount);
+        Assert.True(Makeover.Settings.BuildNumberRoot!.ActiveSelf);
+        Assert.Equal("۲", Makeover.Settings.BuildNumber!.Text);
+
+        Assert.All(Objects, o => Assert.False(o.Button.Root!.SceneObject.ActiveSelf));
+        Makeover.GoToBuild();
+        fixture.Host.StepSeconds(0.35);
+        Assert.Equal(TownMode.Build, Makeover.Mode);
+        Assert.All(Objects, o => Assert.True(o.Button.Root!.SceneObject.ActiveSelf));
+
+        Makeover.CloseBuild();
+        fixture.Host.StepSeconds(0.35);
+        Assert.Equal(TownMode.Home, Makeover.Mode);
+        Assert.All(Objects, o => Assert.False(o.Button.Root!.SceneObject.ActiveSelf));
+        Assert.Equal([nameof(ITownTopBar.CloseAllBoxes), nameof(ITownTopBar.SetCommandsTown), nameof(ITownTopBar.CloseAllBoxes), nameof(ITownTopBar.SetCommandsHome)], fixture.Bar.Calls);
+    }
+}
