@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Flow;
+using Kashi.Game.Services;
 
 namespace Kashi.Game.Shop;
 
@@ -178,7 +178,7 @@ public static class GameProducts
                 return null;
             }
 
-            var level = GameScene.ReportedLevel;
+            var level = GameEvents.CurrentLevel;
             RemoteNewShop? result = null;
             int? firstId = null;
             foreach (var entry in value.Split('-'))
@@ -211,7 +211,7 @@ public static class GameProducts
         }
         catch (Exception e)
         {
-            ShopServices.ReportCategory("Error", "shop rule: " + e.Message);
+            GameEvents.Report(GameEvents.Error, "SHOP_RULE_" + e.Message);
             return null;
         }
     }

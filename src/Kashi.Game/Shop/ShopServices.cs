@@ -42,11 +42,8 @@ public static class ShopServices
     /// <summary>Opens the season pass's gold panel.</summary>
     public static Action OpenPassPanel { get; set; } = null!;
 
-    /// <summary>A category event (category, text).</summary>
-    public static Action<string, string> ReportCategory { get; set; } = null!;
-
-    /// <summary>A grouped event (group, field, value).</summary>
-    public static Action<string, string, int> SendEvent { get; set; } = null!;
+    /// <summary>Takes the services the rewarded-video layer talks to the player through.</summary>
+    public static Action<VideoAdServices>? VideoServices { get; set; }
 
     /// <summary>Back to the neutral answers.</summary>
     public static void Reset()
@@ -65,7 +62,6 @@ public static class ShopServices
         PassGoldOwned = static () => false;
         ActivatePass = static _ => Task.CompletedTask;
         OpenPassPanel = static () => { };
-        ReportCategory = static (_, _) => { };
-        SendEvent = static (_, _, _) => { };
+        VideoServices = null;
     }
 }

@@ -1,4 +1,4 @@
-using Kashi.Game.Flow;
+using Kashi.Game.Services;
 using Kashi.Game.Shop;
 
 namespace Kashi.Game.Tests.Shop;
@@ -87,8 +87,7 @@ public sealed class GameProductsTests : IDisposable
     [InlineData(" 12 , 22 , 3 ", 5, true, 22, 12, 3)]
     public void A_rule_offers_the_last_reached_entry(string text, int level, bool highValue, int package, int first, int minLevel)
     {
-        GameScene.SetCurrentLevel(level);
-        GameScene.CurrentLevel(1);
+        GameEvents.CurrentLevel = level;
         GameProducts.HighValuePlayer = highValue;
         var rule = GameProducts.ParseNewShop(text);
         Assert.NotNull(rule);
@@ -105,16 +104,14 @@ public sealed class GameProductsTests : IDisposable
     [InlineData("10,20", 50)]
     public void Malformed_or_unreached_rules_are_none(string? text, int level)
     {
-        GameScene.SetCurrentLevel(level);
-        GameScene.CurrentLevel(1);
+        GameEvents.CurrentLevel = level;
         Assert.Null(GameProducts.ParseNewShop(text));
     }
 
     [Fact]
     public void Rules_are_read_only_once_the_configuration_is_ready()
     {
-        GameScene.SetCurrentLevel(40);
-        GameScene.CurrentLevel(1);
+        GameEvents.CurrentLevel = 40;
         var values = new Dictionary<string, string> { [GameProducts.NewShopKey(3)] = "3,25,10" };
         ShopServices.RemoteValue = key => values.GetValueOrDefault(key);
         Assert.Null(GameProducts.GetNewShop(GameProducts.NewShopKey(3)));

@@ -1,0 +1,6 @@
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Shop;
+
+/// <summary>Whether a listed calendar day was found, and that day.</summary>
+public readonly record struct EventMonthDuration(bool Active, PersianDate Date);

@@ -1,0 +1,72 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+using Kashi.Game.Town;
+
+namespace Kashi.Game.Shop;
+
+/// <summary>
+/// The gift of a release for players who updated: granted once through the reward box to a player with
+/// an earlier gift code recorded, past the first minutes of play and at level 10 or more. Everyone
+/// else only has the current code recorded, so a fresh install never gets the gift it came with.
+/// </summary>
+public sealed class UpdateBonus
+{
+    public const string CodeKey = "update_gift_code";
+    public const string NoCode = "none";
+    public const string ItemType = "UpdateGift";
+    public const string Place = "Menu";
+
+    public GiftUpdate Gifts { get; set; } = new();
+
+    /// <summary>Checks and grants the gift.</summary>
+    public void GetBonus()
+    {
+        var gift = Gifts;
+        var elapsed = AppUtils.PersianNow() - AppUtils.ParsePersianDate(PrefsAccess.Register());
+        var level = GameEvents.CurrentLevel;
+        if (elapsed >= TimeSpan.FromMinutes(20) && level > 9)
+        {
+            var stored = PrefsAccess.GetString(CodeKey, NoCode);
+            if (AppUtils.IsGiftCode(stored) && gift.Version == AppUtils.AppVersion && AppUtils.IsGiftCode(gift.Code) && gift.Code != stored)
+            {
+                if (GameShopManager.Core is { } shop)
+                {
+                    shop.SetAnalyticsContext(ItemType, Place);
+                    shop.GrantDisplayBundle(gift.Consumable, gift.Title, (int)GameRewards.BoxKind.Suitcase, gift.GiftType);
+                }
+                else
+                {
+                    Log.Warning("update gift: no shop to grant it; the code stays unrecorded");
+                    return;
+                }
+
+                OfferLinks.RefreshDoubleScore?.Invoke();
+                GameEvents.Report("App", "UPDATE_GIFT_" + AppUtils.AppVersion);
+                Record(gift.Code);
+                return;
+            }
+        }
+
+        Record(gift.Code);
+    }
+
+    private static void Record(string? code) => PrefsAccess.SetString(CodeKey, code ?? string.Empty, important: true);
+
+    /// <summary>The gift of one release.</summary>
+    public sealed class GiftUpdate
+    {
+        public string Code { get; set; } = string.Empty;
+
+        /// <summary>The app version the gift belongs to.</summary>
+        public string Version { get; set; } = string.Empty;
+
+        public string Title { get; set; } = string.Empty;
+
+        /// <summary>The reward box look.</summary>
+        public int GiftType { get; set; }
+
+        public DisplayConsumableShop Consumable { get; set; } = new();
+    }
+}
