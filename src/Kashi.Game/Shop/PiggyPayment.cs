@@ -64,7 +64,7 @@ public sealed class PiggyPayment
             }
 
             state.Active = root.TryGetProperty(nameof(Active), out var a) && a.ValueKind == JsonValueKind.True;
-            state.CurrentCoins = root.TryGetProperty(nameof(CurrentCoins), out var c) && c.TryGetInt64(out var coins) ? coins : 0;
+            state.CurrentCoins = root.TryGetProperty(nameof(CurrentCoins), out var c) && c.ValueKind == JsonValueKind.Number && c.TryGetInt64(out var coins) ? coins : 0;
             state.BeginTime = Text(root, nameof(BeginTime));
             state.Time = Text(root, nameof(Time));
             state.Double = Text(root, nameof(Double));
