@@ -22,5 +22,6 @@ public static class GameScenes
         DialogsScene.Register();
         PeripheryScene.Register();
         LevelScene.Register();
+        TownScene.Register();
     }
 }

@@ -486,9 +486,26 @@ public sealed class GameMakeover : Component
     public void RefreshBuildCount()
     {
         var objects = Objects ?? new List<DesignScript>();
-        PlayerWallet.UpgradeAffordability.Reset();
         var k = objects.Count > 0 ? objects[0].Upgrade.Count : 0;
-        for (var pass = 0; pass < k; pass++)
+
+        // Each object registered once gives the steps the stars really pay for; registered once per
+        // step (what the remaining-stage count divides by) each step would be counted k times over.
+        Register(objects, 1);
+        var affordable = PlayerWallet.UpgradeAffordability.AffordableSteps();
+        Register(objects, k);
+        PlayerWallet.UpgradeAffordability.SetAffordableSteps(affordable);
+        BuildCount = affordable;
+        Settings.BuildNumberRoot?.SetActive(BuildCount > 0);
+        if (Settings.BuildNumber is not null)
+        {
+            Settings.BuildNumber.Text = TownText.Digits(BuildCount);
+        }
+    }
+
+    private static void Register(List<DesignScript> objects, int times)
+    {
+        PlayerWallet.UpgradeAffordability.Reset();
+        for (var pass = 0; pass < times; pass++)
         {
             foreach (var o in objects)
             {
@@ -497,12 +514,6 @@ public sealed class GameMakeover : Component
         }
 
         PlayerWallet.UpgradeAffordability.Compute();
-        BuildCount = PlayerWallet.UpgradeAffordability.AffordableSteps();
-        Settings.BuildNumberRoot?.SetActive(BuildCount > 0);
-        if (Settings.BuildNumber is not null)
-        {
-            Settings.BuildNumber.Text = TownText.Digits(BuildCount);
-        }
     }
 
     public void RefreshPips(int index)

@@ -129,7 +129,15 @@ public sealed partial class GameRewards
             case RewardKind.Collection:
                 return CollectionCurrency;
             case RewardKind.DoubleScore:
-                PlayerWallet.DoubleScore.Extend(amount);
+                if (TownLinks.ExtendDoubleScore is { } extend)
+                {
+                    extend(amount);
+                }
+                else
+                {
+                    PlayerWallet.DoubleScore.Extend(amount);
+                }
+
                 return DoubleScoreCurrency;
             case >= RewardKind.Undo and <= RewardKind.Slot:
                 var booster = BoosterOf(kind);

@@ -30,6 +30,9 @@ public static class TownLinks
     /// <summary>Asks the cloud save to check for changed data after the given seconds.</summary>
     public static Action<int>? ScheduleCloudUpload { get; set; }
 
+    /// <summary>Replaces the wallet's double-score extension (tests record it); none credits the wallet.</summary>
+    public static Action<long>? ExtendDoubleScore { get; set; }
+
     /// <summary>The localized unit word of a duration (minutes below an hour, else hours); by default the town's own words.</summary>
     public static Func<long, string>? DurationUnit { get; set; }
 

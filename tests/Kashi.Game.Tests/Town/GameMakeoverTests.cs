@@ -171,6 +171,21 @@ public sealed class GameMakeoverTests : IDisposable
         Assert.Equal(stored == "not json", GameMakeover.ReadTownDetail() is null);
     }
 
+    [Theory]
+    [InlineData(9, 8, 8)]
+    [InlineData(3, 3, 8)]
+    [InlineData(0, 0, 8)]
+    public void The_build_count_never_exceeds_the_steps_left_while_the_remaining_stages_stay_whole(int stars, int count, int remaining)
+    {
+        fixture.Start([5], (_, t) => t.IsUpgradeNumbersSupport = false,
+            storedDetail: "{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[2,1,3,0,1]}");
+        PlayerWallet.SetStars(stars);
+        Makeover.RefreshBuildCount();
+        Assert.Equal(count, Makeover.BuildCount);
+        Assert.Equal(count, PlayerWallet.UpgradeAffordability.AffordableSteps());
+        Assert.Equal(remaining, PlayerWallet.UpgradeAffordability.RemainingStages());
+    }
+
     [Fact]
     public void The_build_count_shows_the_steps_the_stars_pay_for_and_build_mode_shows_the_buttons()
     {

@@ -1,0 +1,97 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Ui;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+using static Kashi.Game.Scenes.PanelParts;
+
+namespace Kashi.Game.Scenes;
+
+/// <summary>
+/// A look-and-test screen for the town: the first town half restored with stars to spend. Its variants
+/// play a scripted path once the scene is up: build mode, two paid steps, the last step of a town with
+/// its completed panel, and the reward box. It stores its own town progress and stars, so run it with
+/// a data folder of its own (<c>--data</c>).
+/// </summary>
+public static class TownScene
+{
+    public const string Name = "town";
+
+    /// <summary>The scripted paths, by name suffix.</summary>
+    public enum Script
+    {
+        None,
+        Build,
+        Upgrade,
+        Complete,
+        Box,
+    }
+
+    public static void Register()
+    {
+        foreach (var script in Enum.GetValues<Script>())
+        {
+            var suffix = script == Script.None ? string.Empty : "-" + script.ToString().ToLowerInvariant();
+            Engine.Core.Scenes.Register(Name + suffix, () => Build(Language.Persian, script));
+            Engine.Core.Scenes.Register(Name + suffix + "-en", () => Build(Language.English, script));
+        }
+    }
+
+    public static void Build(Language language, Script script)
+    {
+        LanguageState.SetLanguage(language);
+        if (!FontSetHolder.HasFontSet)
+        {
+            FontSet.CreateGameSet().Register();
+        }
+
+        Prepare(script);
+        var texts = GameLocalization.Load(TownScreen.LocalizationName);
+        new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
+        var root = new SceneObject("canvas");
+        root.AddComponent<Canvas>();
+        var overlay = new SceneObject("flights");
+        overlay.AddComponent<Canvas>().SortingOrder = 10;
+        var town = TownScreen.Build(root, overlay, texts);
+        TownDemoBar.Build(root, overlay, texts);
+        if (script != Script.None)
+        {
+            Steps.Run(() => Play(town, script), "The town demo");
+        }
+    }
+
+    /// <summary>The stored state each path starts from.</summary>
+    private static void Prepare(Script script)
+    {
+        PlayerWallet.ResetMemory();
+        var steps = script == Script.Complete ? "[3,3,3,3,2]" : "[2,1,3,0,1]";
+        PrefsAccess.SetString(GameMakeover.TownDetailKey, $"{{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":{steps}}}", important: true);
+        PlayerWallet.SetStars(script == Script.Complete ? 4 : 9);
+    }
+
+    private static async Task Play(GameMakeover town, Script script)
+    {
+        await Wait.Seconds(0.3f);
+        if (script == Script.Box)
+        {
+            return;
+        }
+
+        town.GoToBuild();
+        await Wait.Seconds(0.6f);
+        if (script == Script.Upgrade)
+        {
+            town.Upgrade(3);
+            await Wait.Seconds(0.25f);
+            town.Upgrade(1);
+        }
+        else if (script == Script.Complete)
+        {
+            town.Upgrade(4);
+        }
+    }
+}
