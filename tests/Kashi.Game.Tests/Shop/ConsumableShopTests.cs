@@ -92,7 +92,7 @@ public sealed class ConsumableShopTests : IDisposable
         Assert.Equal(2, BoosterInventory.MagicWandCount);
         Assert.Equal(2, PlayerWallet.GetBadges());
         Assert.Equal(12, PlayerWallet.GetCoins());
-        Assert.Equal([60L, 60L], shop.DoubleScore);
+        Assert.Equal(shop.Clock.Now.AddMinutes(2), PlayerWallet.DoubleScore.Until());
     }
 
     [Fact]

@@ -27,12 +27,10 @@ public sealed class ShopFixture : IDisposable
         });
         Host.Step();
         ShopServices.LaunchRewardBox = (box, kind, look) => Launches.Add((kind, look));
-        TownLinks.ExtendDoubleScore = DoubleScore.Add;
     }
 
     public List<(GameRewards.BoxKind Kind, int Look)> Launches { get; } = [];
 
-    public List<long> DoubleScore { get; } = [];
 
     public const string UnitWords = """
         { "Assets": { "CONTENT_TEXT": [
@@ -63,7 +61,6 @@ public sealed class ShopFixture : IDisposable
 
     public static void ShopServicesReset()
     {
-        TownLinks.ExtendDoubleScore = null;
         ShopServices.Reset();
         GameProducts.HighValuePlayer = false;
     }
