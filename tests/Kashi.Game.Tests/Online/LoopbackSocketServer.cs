@@ -27,7 +27,8 @@ public sealed class LoopbackSocketServer : IAsyncDisposable, IDisposable
         app = builder.Build();
         app.UseWebSockets();
         app.Run(ServeAsync);
-        app.StartAsync().GetAwaiter().GetResult();
+        // Off the caller's context: a test thread may carry the engine's main-thread context, pumped by nobody here.
+        Task.Run(() => app.StartAsync()).GetAwaiter().GetResult();
         var address = app.Services.GetService(typeof(Microsoft.AspNetCore.Hosting.Server.IServer)) is Microsoft.AspNetCore.Hosting.Server.IServer server
             ? server.Features.Get<IServerAddressesFeature>()!.Addresses.First()
             : throw new InvalidOperationException("no server");
@@ -65,7 +66,7 @@ public sealed class LoopbackSocketServer : IAsyncDisposable, IDisposable
         return Sessions.ElementAt(count - 1);
     }
 
-    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+    public void Dispose() => Task.Run(() => DisposeAsync().AsTask()).GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {

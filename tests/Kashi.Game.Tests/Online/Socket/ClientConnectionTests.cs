@@ -144,7 +144,7 @@ public sealed class ClientConnectionTests : IDisposable
         Assert.False(stillFailed.Sent);
         OnlineTestSupport.Eventually(() => passed.Done.IsCompleted);
         Assert.True(await passed.Done);
-        Assert.Single(server.Last.Received);
+        OnlineTestSupport.Eventually(() => server.Last.Received.Count == 1, what: "the passed send received");
     }
 
     [Fact]

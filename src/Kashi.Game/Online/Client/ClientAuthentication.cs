@@ -1,0 +1,468 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Online.Socket;
+using Kashi.Game.Services;
+using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Game.Online.Socket.NetUtility.Receive;
+
+namespace Kashi.Game.Online.Client;
+
+/// <summary>
+/// The app-wide client of the socket server: owns the player's online account, opens and keeps the main
+/// connection, turns the server's account messages into <see cref="Verify"/>, and hands out leaderboard
+/// services (asks which group the player is in for a service type and announces it). Connection events
+/// arrive on socket threads and only set fields; the per-frame step and the waits pick them up.
+/// </summary>
+public sealed partial class ClientAuthentication : Component
+{
+    public const string ObjectName = "ClientAuthentication";
+    public const string MainName = "Main";
+    public const string MainService = "account";
+    public const int MinimumDeviceIdLength = 10;
+    public const string ReportType = "Client";
+
+    public const string PackageKey = "package";
+    public const string NameKey = "name";
+    public const string UsernameKey = "username";
+    public const string DeviceKey = "device";
+    public const string VersionKey = "version";
+
+    /// <summary>Longest wait for the group's connection to open after an announcement.</summary>
+    public const float ServiceOpenLimitSeconds = 30f;
+
+    private static ClientAuthentication? instance;
+
+    private readonly Lock servicesGate = new();
+    private readonly List<ServiceType> activeServices = new();
+    private volatile Account account = new();
+    private volatile ClientConnection? connection;
+    private int verify;
+    private int lastSendState;
+    private volatile bool busy;
+    private volatile bool storePending;
+
+    /// <summary>The device identifier used for the account (tests stand in their own).</summary>
+    internal static Func<string> DeviceIdSource { get; set; } = AppUtils.DeviceId;
+
+    public string Version { get; private set; } = string.Empty;
+
+    /// <summary>The player's account; replaced as a whole, never absent.</summary>
+    public Account Account
+    {
+        get => account;
+        set => account = value ?? new Account();
+    }
+
+    public ClientConnection? Connection => connection;
+
+    public IReadOnlyList<ServiceType> ActiveServices
+    {
+        get
+        {
+            lock (servicesGate)
+            {
+                return activeServices.ToList();
+            }
+        }
+    }
+
+    public AuthenticationVerify Verify
+    {
+        get => (AuthenticationVerify)Volatile.Read(ref verify);
+        private set => Volatile.Write(ref verify, (int)value);
+    }
+
+    public SendConfirm LastSendState => (SendConfirm)Volatile.Read(ref lastSendState);
+
+    /// <summary>A connection start or a service request is in flight.</summary>
+    public bool Busy => busy;
+
+    public bool StorePending => storePending;
+
+    public List<LeaderboardConnectionServiceDelegate> OnLeaderboardService { get; } = new();
+
+    public List<ProfileUpdateDelegate> OnProfileUpdate { get; } = new();
+
+    public Action<bool>? OnInternalUserStored { get; set; }
+
+    /// <summary>The one client, made on first use on a persistent object.</summary>
+    public static ClientAuthentication Instance()
+    {
+        if (instance is null || instance.IsDestroyed)
+        {
+            var holder = new SceneObject(ObjectName);
+            AppUtils.ResetLocal(holder);
+            holder.KeepAcrossLoads();
+            instance = holder.AddComponent<ClientAuthentication>();
+            instance.Account = new Account();
+        }
+
+        return instance;
+    }
+
+    /// <summary>Starts the main connection once.</summary>
+    public async Task BeginMainConnection()
+    {
+        if (connection is not null || busy)
+        {
+            return;
+        }
+
+        busy = true;
+        if (!AppUtils.IsPlayerName(Account.Name))
+        {
+            Log.Warning("client: starting without a valid player name");
+            ReportError("name invalid");
+        }
+
+        Verify = AuthenticationVerify.None;
+        connection = new ClientConnection(MainName, MainService, OnMainConnection);
+        await Wait.NextFrame();
+        Account.DeviceId = DeviceIdSource();
+        if (GetInternalUser() is { } stored)
+        {
+            Account.Username = stored.Username;
+        }
+
+        if (string.IsNullOrEmpty(Account.DeviceId) || Account.DeviceId.Length < MinimumDeviceIdLength)
+        {
+            Log.Error("client: the device identifier is too short; the main connection stays closed");
+            ReportError("device id");
+            return;
+        }
+
+        if (!AppUtils.IsPlayerName(Account.Name))
+        {
+            ReportError("name invalid");
+        }
+
+        connection.AddQuery(PackageKey, AppUtils.AppIdentifier);
+        connection.AddQuery(NameKey, Account.Name);
+        connection.AddQuery(UsernameKey, Account.Username);
+        connection.AddQuery(DeviceKey, Account.DeviceId);
+        connection.AddQuery(VersionKey, Version);
+        await Wait.NextFrame();
+        connection.Connect();
+    }
+
+    /// <summary>Waits until the account is confirmed or refused.</summary>
+    public async Task<AuthenticationVerify> UserSuccess()
+    {
+        await Wait.Until(() => Verify is AuthenticationVerify.Error or AuthenticationVerify.Success);
+        return Verify;
+    }
+
+    /// <summary>As <see cref="UserSuccess()"/>, giving the state as it stands after <paramref name="timeout"/> seconds of unscaled time.</summary>
+    public async Task<AuthenticationVerify> UserSuccess(float timeout)
+    {
+        var until = Time.UnscaledTimeAsDouble + timeout;
+        await Wait.Until(() => Verify is AuthenticationVerify.Error or AuthenticationVerify.Success || Time.UnscaledTimeAsDouble >= until);
+        return Verify;
+    }
+
+    public bool IsAccountReady(bool online)
+    {
+        var a = Account;
+        var ready = AppUtils.IsPlayerName(a.Name) && AppUtils.IsUsername(a.Username) && !string.IsNullOrEmpty(a.DeviceId);
+        Log.Info($"client: account ready {ready}");
+        if (!online || !ready)
+        {
+            return ready;
+        }
+
+        var live = OnlineNetwork.IsNetworkReachable() && !string.IsNullOrEmpty(a.Date) && connection?.State == ConnectionType.Connected;
+        Log.Info($"client: account ready online {live}");
+        return live;
+    }
+
+    /// <summary>Asks the server for the player's group of one service; the answer comes through <see cref="OnLeaderboardService"/>.</summary>
+    public void RequestAuthentication(ServiceType type, long score)
+    {
+        var main = connection;
+        if (main is null || main.State != ConnectionType.Connected || IsServiceActive(type) || busy)
+        {
+            return;
+        }
+
+        busy = true;
+        try
+        {
+            var a = Account;
+            var body = SocketAuthenticationReceive.Body(type, score, a.Name, a.Avatar, a.Username, Version);
+            main.Send(Set(ReceiveType.Service, body), null, (complete, data) => OnServiceReply(type, complete, data));
+        }
+        catch (Exception ex)
+        {
+            busy = false;
+            Log.Error($"client: the service request failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>Handles a Service reply on the main thread: announce the group, then hold further requests until its connection is open.</summary>
+    public async Task SetLeaderboardService(ServiceType type, string? json)
+    {
+        ONDebug(MainName, $"service {type}: {json}");
+        if (string.IsNullOrEmpty(json))
+        {
+            busy = false;
+            Verify = AuthenticationVerify.Error;
+            Announce(type, null, 0);
+            return;
+        }
+
+        var group = FromJson<LeaderboardGroup>(json);
+        if (group is null || string.IsNullOrEmpty(group.GroupName))
+        {
+            busy = false;
+            return;
+        }
+
+        busy = true;
+        Announce(type, group.GroupName, group.Score);
+
+        // Bounded: a group whose connection never opens must not hold every later request.
+        var until = Time.UnscaledTimeAsDouble + ServiceOpenLimitSeconds;
+        await Wait.Until(() => IsServiceActive(type) || IsDestroyed || Time.UnscaledTimeAsDouble >= until);
+        busy = false;
+    }
+
+    public bool IsServiceActive(ServiceType type)
+    {
+        lock (servicesGate)
+        {
+            return activeServices.Contains(type);
+        }
+    }
+
+    /// <summary>True when the type was already active (nothing added).</summary>
+    public bool AddService(ServiceType type)
+    {
+        lock (servicesGate)
+        {
+            if (activeServices.Contains(type))
+            {
+                return true;
+            }
+
+            activeServices.Add(type);
+            return false;
+        }
+    }
+
+    public bool RemoveService(ServiceType type)
+    {
+        lock (servicesGate)
+        {
+            return activeServices.Remove(type);
+        }
+    }
+
+    public SendConfirm MainSendState() => connection?.SendState ?? SendConfirm.None;
+
+    public ConnectionType MainConnectionState() => connection?.State ?? ConnectionType.None;
+
+    public static void ReportError(string text)
+    {
+        try
+        {
+            GameEvents.ReportUpper(ReportType, text);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"client: reporting failed: {ex.Message}");
+        }
+    }
+
+    /// <summary>Forgets the shared client (tests).</summary>
+    internal static void ResetForTests() => instance = null;
+
+    protected override void OnCreated()
+    {
+        instance ??= this;
+        Version = AppUtils.AppVersion;
+        SceneObject.KeepAcrossLoads();
+        Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
+        AppUtils.DisableRunInBackground();
+    }
+
+    protected override void OnUpdate()
+    {
+        var main = connection;
+        if (main is null)
+        {
+            return;
+        }
+
+        if (storePending && Verify == AuthenticationVerify.Success)
+        {
+            storePending = false;
+            SetInternalUser(false);
+        }
+
+        var sendState = main.SendState;
+        if (Verify == AuthenticationVerify.Success && sendState == SendConfirm.NoResponse)
+        {
+            Verify = AuthenticationVerify.Error;
+        }
+        else if (Verify == AuthenticationVerify.Error && sendState == SendConfirm.Success)
+        {
+            Verify = AuthenticationVerify.Success;
+        }
+
+        Volatile.Write(ref lastSendState, (int)sendState);
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (!paused)
+        {
+            Reconnect("resume");
+        }
+    }
+
+    protected override void OnAppQuit() => connection?.Close();
+
+    protected override void OnDestroyed()
+    {
+        Kashi.Engine.Core.Scenes.Loaded -= OnSceneLoaded;
+        connection?.Close();
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    private void OnSceneLoaded(SceneInfo scene)
+    {
+        if (connection is null)
+        {
+            return;
+        }
+
+        ONDebug(MainName, $"scene {scene.BuildIndex} loaded");
+        if (scene.BuildIndex > 1)
+        {
+            Reconnect("scene load");
+        }
+    }
+
+    private void Reconnect(string why)
+    {
+        var main = connection;
+        if (main is null)
+        {
+            return;
+        }
+
+        if (OnlineNetwork.IsNetworkReachable())
+        {
+            main.Connect();
+        }
+        else
+        {
+            ONDebug(MainName, $"no internet at {why}; not reconnecting");
+        }
+    }
+
+    private void OnMainConnection(ConnectionCallbackType type, string? data)
+    {
+        ONDebug(MainName, $"{type} {data?.Length ?? 0} characters");
+        Verify = AuthenticationVerify.Processing;
+        busy = false;
+        switch (type)
+        {
+            case ConnectionCallbackType.Disconnect:
+            case ConnectionCallbackType.Error:
+                Verify = AuthenticationVerify.Error;
+                break;
+            case ConnectionCallbackType.Receive when string.IsNullOrEmpty(data):
+                Verify = AuthenticationVerify.Error;
+                break;
+            case ConnectionCallbackType.Receive:
+                _ = Task.Run(() => HandleMainMessage(data!));
+                break;
+        }
+    }
+
+    /// <summary>An account message from the server, on a worker thread.</summary>
+    internal void HandleMainMessage(string text)
+    {
+        try
+        {
+            var change = Get(text);
+            if (change.Type != ReceiveType.Auth)
+            {
+                // Only an Auth message carries an account; the others confirm that the server answers.
+                Verify = AuthenticationVerify.Success;
+                return;
+            }
+
+            var received = FromJson<Account>(change.Message) ?? throw new FormatException("the account does not parse");
+            var current = Account;
+            if (string.IsNullOrEmpty(current.Username) || current.Username == received.Username)
+            {
+                current.Username = received.Username;
+                current.Date = received.Date;
+                current.Avatar = received.Avatar;
+                Verify = AuthenticationVerify.Success;
+                storePending = true;
+            }
+            else
+            {
+                Account = new Account();
+                Log.Warning("client: the server answered for another user name; the account is cleared");
+                Verify = AuthenticationVerify.Error;
+            }
+        }
+        catch (Exception ex)
+        {
+            Verify = AuthenticationVerify.Error;
+            Log.Error($"client: reading the account message failed: {ex.Message}");
+        }
+    }
+
+    private void OnServiceReply(ServiceType type, bool complete, string? data)
+    {
+        try
+        {
+            if (!complete)
+            {
+                busy = false;
+                return;
+            }
+
+            var change = Get(data);
+            if (change.Type != ReceiveType.Service)
+            {
+                busy = false;
+                return;
+            }
+
+            MainThread.Post(() => Ui.Effects.Steps.Run(() => SetLeaderboardService(type, change.Message), "The service hand-out"));
+        }
+        catch (Exception ex)
+        {
+            busy = false;
+            Log.Error($"client: the service reply failed: {ex.Message}");
+        }
+    }
+
+    private void Announce(ServiceType type, string? service, long score)
+    {
+        foreach (var listener in OnLeaderboardService.ToList())
+        {
+            try
+            {
+                listener(type, service, score);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"client: a service listener failed: {ex.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using Kashi.Engine.Core;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Online.Client;
+using Kashi.Game.Online.Socket;
+using Kashi.Game.Tests.Core;
+using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Game.Online.Socket.NetUtility.Receive;
+
+namespace Kashi.Game.Tests.Online.Client;
+
+[Collection(StoredStateCollection.Name)]
+public sealed class ClientAuthenticationTests : IDisposable
+{
+    private readonly SocketClientHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void The_main_connection_opens_once_with_five_query_values_and_the_server_account_is_adopted_and_stored()
+    {
+        var client = h.Connected("سارا");
+        var again = client.BeginMainConnection();
+        h.Host.Step(3);
+
+        var session = Assert.Single(h.Server.Sessions);
+        Assert.True(again.IsCompleted);
+        Assert.Equal("/" + ClientAuthentication.MainService, session.Path);
+        Assert.Equal(
+            [ClientAuthentication.PackageKey, ClientAuthentication.NameKey, ClientAuthentication.UsernameKey, ClientAuthentication.DeviceKey, ClientAuthentication.VersionKey],
+            session.QueryValues.Keys);
+        Assert.Equal("سارا", session.QueryValues[ClientAuthentication.NameKey]);
+        Assert.Equal(SocketClientHarness.DeviceId, session.QueryValues[ClientAuthentication.DeviceKey]);
+        Assert.Equal(string.Empty, session.QueryValues[ClientAuthentication.UsernameKey]);
+        Assert.Equal(SocketClientHarness.AssignedUsername, client.Account.Username);
+        Assert.Equal("{\"A\":3,\"F\":1,\"G\":0}", client.Account.Avatar);
+        Assert.True(client.IsAccountReady(online: true));
+        var stored = client.GetInternalUser()!;
+        Assert.Equal(("سارا", SocketClientHarness.AssignedUsername, 3), (stored.Name, stored.Username, stored.Avatar!.A));
+    }
+
+    [Fact]
+    public void A_stored_user_name_goes_with_the_next_start()
+    {
+        PrefsAccess.SetString(ClientAuthentication.InternalUserKey, "{\"Name\":\"Sara\",\"Username\":\"sara_01\",\"Avatar\":{\"A\":1,\"F\":0,\"G\":0}}", important: false);
+
+        h.Connected();
+
+        Assert.Equal(SocketClientHarness.AssignedUsername, h.Server.Last!.QueryValues[ClientAuthentication.UsernameKey]);
+    }
+
+    [Fact]
+    public void An_account_for_another_user_name_empties_the_account_then_the_next_frame_confirms_again()
+    {
+        PrefsAccess.SetString(ClientAuthentication.InternalUserKey, "{\"Name\":\"Sara\",\"Username\":\"someone_else\",\"Avatar\":{\"A\":1,\"F\":0,\"G\":0}}", important: false);
+        var client = h.Client;
+        client.SetName(new Profile("Sara", null), false);
+
+        var start = client.BeginMainConnection();
+        h.Until(() => start.IsCompleted && client.Account.Name is null, what: "the account cleared");
+
+        Assert.Null(client.Account.Username);
+        h.Until(() => client.Verify == AuthenticationVerify.Success, what: "the send state mirrored");
+        Assert.Equal("someone_else", client.GetInternalUser()!.Username);
+    }
+
+    [Fact]
+    public void UserSuccess_with_a_limit_gives_the_pending_state_when_no_answer_comes()
+    {
+        h.AuthOnOpen = false;
+        var client = h.Client;
+        client.SetName(new Profile("Sara", null), false);
+        _ = client.BeginMainConnection();
+
+        var result = h.Run(() => client.UserSuccess(1f));
+
+        Assert.Equal(AuthenticationVerify.Processing, result);
+    }
+
+    [Fact]
+    public void A_short_device_identifier_leaves_the_connection_unopened()
+    {
+        ClientAuthentication.DeviceIdSource = () => "short";
+        var client = h.Client;
+
+        h.Run(async () =>
+        {
+            await client.BeginMainConnection();
+            return true;
+        });
+        h.Host.Step(10);
+
+        Assert.NotNull(client.Connection);
+        Assert.Null(client.Connection.Socket);
+        Assert.Empty(h.Server.Sessions);
+    }
+
+    [Fact]
+    public void A_service_request_announces_the_group_and_holds_further_requests_until_its_connection_opens()
+    {
+        var client = h.Connected();
+        var announced = new List<(ServiceType, string?, long)>();
+        client.OnLeaderboardService.Add((type, service, score) => announced.Add((type, service, score)));
+
+        client.RequestAuthentication(ServiceType.WeeklyLeaderboardGroups, 41);
+        client.RequestAuthentication(ServiceType.GlobalLeaderboardGroups, 1);
+        h.Until(() => announced.Count == 1, what: "the announcement");
+        h.Host.Step(5);
+        client.RequestAuthentication(ServiceType.GlobalLeaderboardGroups, 1);
+        h.Host.Step(5);
+
+        Assert.Equal((ServiceType.WeeklyLeaderboardGroups, "weekly-7-2", 42L), Assert.Single(announced));
+        Assert.True(client.Busy);
+        var sent = h.Server.Last!.Received.Where(m => m.StartsWith(Prefix(ReceiveType.Service), StringComparison.Ordinal)).ToList();
+        var request = FromJson<SocketAuthenticationReceive>(Get(Assert.Single(sent)).Message)!;
+        Assert.Equal((ServiceType.WeeklyLeaderboardGroups, 41L, "Sara", SocketClientHarness.AssignedUsername), (request.Type, request.Score, request.Name, request.Username));
+
+        Assert.False(client.AddService(ServiceType.WeeklyLeaderboardGroups));
+        h.Until(() => !client.Busy, what: "the hold released");
+        client.RequestAuthentication(ServiceType.WeeklyLeaderboardGroups, 1);
+        client.RequestAuthentication(ServiceType.GlobalLeaderboardGroups, 1);
+        h.Until(() => announced.Count == 2, what: "the second announcement");
+        Assert.Equal(ServiceType.GlobalLeaderboardGroups, announced[1].Item1);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("{\"Score\":3}", false)]
+    [InlineData("not json", false)]
+    public void An_empty_reply_announces_no_group_and_a_reply_without_a_group_frees_the_next_request(string reply, bool announcesNone)
+    {
+        var client = h.Connected();
+        var announced = new List<(ServiceType, string?, long)>();
+        client.OnLeaderboardService.Add((type, service, score) => announced.Add((type, service, score)));
+        h.ServiceReply = reply;
+
+        client.RequestAuthentication(ServiceType.CrownLeaderboardGroups, 5);
+        h.Until(() => !client.Busy && h.Server.Last!.Received.Count == 1, what: "the request answered");
+
+        if (announcesNone)
+        {
+            h.Until(() => announced.Count > 0, what: "the announcement");
+            Assert.Equal((ServiceType.CrownLeaderboardGroups, (string?)null, 0L), Assert.Single(announced));
+        }
+        else
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                h.Host.Step();
+                Thread.Sleep(5);
+            }
+
+            Assert.Empty(announced);
+            Assert.False(client.Busy);
+        }
+    }
+
+    [Fact]
+    public void Service_membership_adds_once_and_removes_only_what_is_there()
+    {
+        var client = h.Client;
+
+        Assert.False(client.AddService(ServiceType.GlobalLeaderboardGroups));
+        Assert.True(client.AddService(ServiceType.GlobalLeaderboardGroups));
+        Assert.Single(client.ActiveServices);
+        Assert.True(client.RemoveService(ServiceType.GlobalLeaderboardGroups));
+        Assert.False(client.RemoveService(ServiceType.GlobalLeaderboardGroups));
+        Assert.False(client.RemoveService(ServiceType.WeeklyLeaderboardGroups));
+    }
+
+    [Fact]
+    public void A_dropped_main_connection_turns_the_confirmation_to_error_and_a_resume_reconnects()
+    {
+        var client = h.Connected();
+
+        h.Server.Last!.Drop();
+        h.Until(() => client.Verify == AuthenticationVerify.Error && client.MainConnectionState() == ConnectionType.Disconnect, what: "the drop seen");
+        h.Reachable = false;
+        h.Host.SetPaused(true);
+        h.Host.Step();
+        h.Host.SetPaused(false);
+        h.Host.Step(10);
+        Assert.Single(h.Server.Sessions);
+
+        h.Reachable = true;
+        h.Host.SetPaused(true);
+        h.Host.Step();
+        h.Host.SetPaused(false);
+
+        h.Until(() => h.Server.Sessions.Count == 2 && client.Verify == AuthenticationVerify.Success, what: "the reconnection");
+    }
+
+    [Fact]
+    public void A_scene_load_above_index_one_reconnects_a_closed_main_connection()
+    {
+        var client = h.Connected();
+        h.Server.Last!.Drop();
+        h.Until(() => client.MainConnectionState() == ConnectionType.Disconnect, what: "the drop seen");
+        Kashi.Engine.Core.Scenes.Register(7, "online-level", () => { });
+
+        Kashi.Engine.Core.Scenes.Load("online-level");
+
+        h.Until(() => h.Server.Sessions.Count == 2 && client.MainConnectionState() == ConnectionType.Connected, what: "the reconnection");
+    }
+}

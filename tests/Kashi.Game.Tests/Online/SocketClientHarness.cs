@@ -1,0 +1,129 @@
+using Kashi.Engine.Hosting;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Online;
+using Kashi.Game.Online.Client;
+using Kashi.Game.Online.Socket;
+using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Game.Online.Socket.NetUtility.Receive;
+
+namespace Kashi.Game.Tests.Online;
+
+/// <summary>
+/// A headless host with an empty scene, a loopback socket server that plays the game's socket server
+/// (an Auth message on open, Auth answers to Profile messages, groups for Service requests) and the main
+/// client made fresh. Frames run with the host's clock; socket work goes on between them.
+/// </summary>
+public sealed class SocketClientHarness : IDisposable
+{
+    public const string DeviceId = "device-0123456789";
+    public const string AssignedUsername = "sara_01";
+
+    private readonly OnlineTestSupport support;
+    private readonly Func<string> deviceBefore = ClientAuthentication.DeviceIdSource;
+
+    public SocketClientHarness()
+    {
+        Server = new LoopbackSocketServer();
+        support = new OnlineTestSupport(Server);
+        OnlineNetwork.Use(() => Reachable);
+        ClientAuthentication.DeviceIdSource = () => DeviceId;
+        ClientAuthentication.ResetForTests();
+        ProfileStore.ResetForTests();
+        Host = new HeadlessHost();
+        Host.Start("online-test", () => { });
+        Server.OnOpen = async session =>
+        {
+            if (AuthOnOpen && session.Path == "/" + ClientAuthentication.MainService)
+            {
+                await session.SendText(Set(ReceiveType.Auth, ToJson(new Account { Username = UsernameOnOpen, Date = "2026-12-30 10:00:00", Avatar = "{\"A\":3,\"F\":1,\"G\":0}" })));
+            }
+        };
+        Server.OnText = Answer;
+    }
+
+    public LoopbackSocketServer Server { get; }
+
+    public HeadlessHost Host { get; }
+
+    public bool Reachable { get; set; } = true;
+
+    public bool AuthOnOpen { get; set; } = true;
+
+    public string UsernameOnOpen { get; set; } = AssignedUsername;
+
+    /// <summary>Answers Profile messages with the account under the assigned user name; false: no answer.</summary>
+    public bool AnswerProfiles { get; set; } = true;
+
+    /// <summary>The body of the Service reply; none: the group below.</summary>
+    public string? ServiceReply { get; set; }
+
+    public string GroupName { get; set; } = "weekly-7";
+
+    public ClientAuthentication Client => ClientAuthentication.Instance();
+
+    /// <summary>Runs frames until the condition holds (a real-time limit of <paramref name="seconds"/>).</summary>
+    public void Until(Func<bool> condition, double seconds = 15, string what = "condition")
+    {
+        var limit = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit)
+            {
+                throw new TimeoutException($"{what} did not hold within {seconds} s");
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs the step to its end, frame by frame.</summary>
+    public T Run<T>(Func<Task<T>> step, double seconds = 20)
+    {
+        var task = step();
+        Until(() => task.IsCompleted, seconds, "the step");
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Sets a valid name, starts the main connection and waits for the server's confirmation.</summary>
+    public ClientAuthentication Connected(string name = "Sara")
+    {
+        var client = Client;
+        Assert.True(client.SetName(new Profile(name, new Avatar(1, 2)), false));
+        var task = client.BeginMainConnection();
+        Until(() => task.IsCompleted && client.Verify == Connections.AuthenticationVerify.Success && !client.StorePending, what: "the confirmation");
+        Host.Step();
+        return client;
+    }
+
+    public void Dispose()
+    {
+        ClientAuthentication.Instance().Connection?.Close();
+        Host.Dispose();
+        ClientAuthentication.ResetForTests();
+        ClientAuthentication.DeviceIdSource = deviceBefore;
+        OnlineNetwork.Use(null);
+        Server.Dispose();
+        support.Dispose();
+        ProfileStore.ResetForTests();
+    }
+
+    private async Task Answer(LoopbackSocketServer.Session session, string text)
+    {
+        var change = Get(text);
+        switch (change.Type)
+        {
+            case ReceiveType.Profile when AnswerProfiles:
+                var account = FromJson<Account>(change.Message)!;
+                account.Username = AssignedUsername;
+                account.Date = "2026-12-30 10:00:00";
+                await session.SendText(Set(ReceiveType.Auth, ToJson(account)));
+                break;
+            case ReceiveType.Service:
+                var request = FromJson<SocketAuthenticationReceive>(change.Message)!;
+                var body = ServiceReply ?? ToJson(new LeaderboardGroup { GroupName = GroupName + "-" + (int)request.Type, Score = request.Score + 1 });
+                await session.SendText(Set(ReceiveType.Service, body));
+                break;
+        }
+    }
+}
