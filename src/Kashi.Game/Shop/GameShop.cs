@@ -119,6 +119,11 @@ public sealed class GameShop : Component
             }
         }
 
+        if (LunePassPackage is { } pass)
+        {
+            FillRow(pass, GameShopManager.GetShopDetail(Texts, pass.LocalizationId, pass.ProductID));
+        }
+
         UpdatePassRow();
         await Wait.NextFrame();
         foreach (var row in Package)

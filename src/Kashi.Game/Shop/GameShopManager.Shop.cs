@@ -279,8 +279,8 @@ public sealed partial class GameShopManager
     /// <summary>Hands the video layer the busy overlay, the toast and the confirm dialog.</summary>
     public async Task VideoAdsSetup()
     {
-        await Wait.RealMilliseconds(1000);
-        ShopServices.VideoServices?.Invoke(new VideoAdServices(
+        await Wait.RealMilliseconds(1000, DestroyCancellation);
+        var services = new VideoAdServices(
             busy =>
             {
                 if (busy)
@@ -293,16 +293,28 @@ public sealed partial class GameShopManager
                 }
             },
             text => GameMessage.Core?.ShowPopup(new PopupBox { Title = text }),
-            (title, body, verify, answer) => GameMessage.Core?.Dialog(new DialogBox
+            (title, body, verify, answer) =>
             {
-                Title = title,
-                Text = body,
-                Verify = verify,
-                BackgroundSupport = true,
-                Scale = 800,
-                Close = true,
-                Callback = d => answer(d.Inputs.Result == DialogResult.Verify),
-            })));
+                if (GameMessage.Core is not { } messages)
+                {
+                    answer(false);
+                    return;
+                }
+
+                messages.Dialog(new DialogBox
+                {
+                    Title = title,
+                    Text = body,
+                    Verify = verify,
+                    BackgroundSupport = true,
+                    Scale = 800,
+                    Close = true,
+                    Callback = d => answer(d.Inputs.Result == DialogResult.Verify),
+                });
+            });
+        GameAds.Core?.SetCallbacks(services.Busy, services.Toast, (title, body, verify) =>
+            services.Confirm(title, body, verify, yes => GameAds.Core?.SetDialogResult(yes ? 1 : 0)));
+        ShopServices.VideoServices?.Invoke(services);
     }
 
     partial void Started() => Steps(VideoAdsSetup);

@@ -56,7 +56,7 @@ public static class ShopServices
         RemoteReady = static () => false;
         RemoteUpdated = static () => true;
         RemoteValue = static _ => null;
-        PlayRewardedVideo = static () => Task.FromResult(false);
+        PlayRewardedVideo = static () => Services.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
         UploadSoon = static _ => { };
         PassRunning = static () => false;
         PassGoldOwned = static () => false;
