@@ -50,6 +50,10 @@ public sealed partial class TileMatch
                     {
                         await open(doorTile, tile.SceneObject.Position, BoardModel.KeyIndex(tile.Id));
                     }
+                    else
+                    {
+                        await doorTile.Feature.DoorUnlocked(tile.SceneObject.Position, BoardModel.KeyIndex(tile.Id));
+                    }
 
                     doorTile.SceneObject.SetActive(false);
                     await UpdateTiles();

@@ -109,6 +109,11 @@ public sealed partial class TileMatch
         if (IsLoaded)
         {
             await Board.Update(true);
+            if (Feature is { } features)
+            {
+                Ui.Effects.Steps.Run(features.Setup, "Turning the tile features on");
+            }
+
             await UpdateTiles();
         }
 

@@ -41,6 +41,7 @@ public sealed partial class TileMatch
         PrepareTileSet();
         await Board.Update(true);
         await Delay(10);
+        await Board.FixedFeatures();
         await Board.Setup();
         await LevelShuffle();
         await Board.Update(true);

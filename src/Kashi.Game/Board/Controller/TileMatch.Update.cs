@@ -159,7 +159,7 @@ public sealed partial class TileMatch
 
         if (r.IsActive && feature.HasHidden() && (feature.Type == SpecialTileKind.HiddenTile || feature.PreviousType == SpecialTileKind.HiddenTile))
         {
-            feature.HiddenTileOff();
+            Ui.Effects.Steps.Run(feature.HiddenTileOff, "A hidden picture");
         }
 
         foreach (var below in r.TilesBelow)
@@ -180,6 +180,26 @@ public sealed partial class TileMatch
                 Tile = id is { } known ? ViewOf(known) : null,
                 Position = (int)contact.Position,
             });
+        }
+    }
+
+    /// <summary>A box offers its top tile while it is free; a covered box and its covered top tile are armed again.</summary>
+    private static void RefreshMaker(TileScript box, List<TileScript> tiles)
+    {
+        var f = box.Feature;
+        f.Settings.BoxTileActive?.SetActive(box.IsActive);
+        if (box.IsActive)
+        {
+            Ui.Effects.Steps.Run(() => f.TileMakerTime(0), "A tile maker refresh");
+            return;
+        }
+
+        f.Released = false;
+        if (tiles.LastOrDefault(t => !t.IsActive && t.Feature.SpecialType == box.GenerateId) is { } top)
+        {
+            var tf = top.Feature;
+            Ui.Effects.Steps.Run(() => tf.TileMakerTime(0), "A tile maker refresh");
+            tf.Released = false;
         }
     }
 
@@ -210,6 +230,11 @@ public sealed partial class TileMatch
                     tv = true;
                 }
             }
+
+            if (t.Feature.Type == SpecialTileKind.TileMaker)
+            {
+                RefreshMaker(t, tiles);
+            }
         }
 
         if (!blocked)
@@ -219,7 +244,14 @@ public sealed partial class TileMatch
 
         if (tv)
         {
-            ToggleTVs?.Invoke();
+            if (ToggleTVs is { } toggle)
+            {
+                toggle();
+            }
+            else
+            {
+                Feature?.ToggleTVs();
+            }
         }
         else
         {

@@ -53,6 +53,9 @@ public sealed partial class TileMatch : Component
 
     public GameBag? GameSlot;
 
+    /// <summary>The board's feature manager.</summary>
+    public Features.TileMatchFeature? Feature;
+
     public EffectSettings GameEffects = new();
 
     /// <summary>While active it covers the board and takes every tap.</summary>

@@ -80,7 +80,7 @@ public sealed partial class TileScript
             return;
         }
 
-        var partnerGlueSide = partner.Feature.GlueSide;
+        var partnerGlueSide = partner.Feature.Settings.GlueTileId;
         partner.SetSortingOrder(partner.TutorialBoost + RaisedSortingOffset);
         partner.Raised = false;
         partner.PlaySelectState(false);

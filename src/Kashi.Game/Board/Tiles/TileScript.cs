@@ -381,7 +381,11 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
         Settings.AllowAccessToSaveHistory = true;
     }
 
-    protected override void OnStarted() => FillRenderers();
+    protected override void OnStarted()
+    {
+        FillRenderers();
+        Feature.ShowFeatures();
+    }
 
     /// <summary>Reads the base order and the renderers once (start does it; the board may ask before start).</summary>
     internal void FillRenderers()
