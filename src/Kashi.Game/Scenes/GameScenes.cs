@@ -24,5 +24,6 @@ public static class GameScenes
         LevelScene.Register();
         ShopScene.Register();
         TownScene.Register();
+        FeatureDemoScene.Register();
     }
 }

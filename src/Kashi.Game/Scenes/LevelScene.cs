@@ -138,6 +138,7 @@ public static class LevelScene
             m.SelectBlockForMessage = messageBlock;
             m.GameEffects = Effects();
         });
+        FeatureParts.BuildManager(match, new Vector3(0f, 7.72f, 0f));
         match.ReturnHome = static () => Engine.Core.Scenes.Load(GameScenes.Splash);
         match.IsItemLevel = Introductions.Value.IsItemLevel;
         BoosterBar.Wire(match, BoosterBar.Build(BoosterWindow.Build()));
@@ -248,10 +249,7 @@ public static class LevelScene
             icons.Tile.Add(ContentSprites.Tile(name));
         }
 
-        for (var k = 0; k < 6; k++)
-        {
-            icons.DoorTile.Add(new DoorItem { KeyTile = ContentSprites.Icon("lock"), KeyOnly = ContentSprites.Icon("lock"), Door = ContentSprites.Icon("castle") });
-        }
+        icons.DoorTile.AddRange(FeatureParts.DoorItems());
 
         return icons;
     }
@@ -329,6 +327,8 @@ public static class LevelScene
         animator.AddState(TileScript.LastBlastState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.5f, 1.25f), new Keyframe(1f, 1.1f)));
         animator.AddState(TileScript.GlueBreakLeftState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, 10f), new Keyframe(0.2f, 0f)));
         animator.AddState(TileScript.GlueBreakRightState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, -10f), new Keyframe(0.2f, 0f)));
+        FeatureParts.AddTileStates(animator);
+        FeatureParts.AddToTile(tile, root, button);
 
         // The shuffle turns the tile over: edge-on when its new picture is set, 0.2 s in.
         animator.AddState(BoardHint.TileShuffleState).Scale(

@@ -66,7 +66,7 @@ public sealed class ScriptedPlay : Component
     /// <summary>The next tile to take for the goal, among the free tiles.</summary>
     public TileScript? Choose(TileMatch board)
     {
-        var free = board.BoardTiles.Where(t => t.IsActive && t.CanSelect()).ToList();
+        var free = board.BoardTiles.Where(t => t.IsActive && t.CanSelect() && t.Feature.IsFree()).ToList();
         if (free.Count == 0)
         {
             return null;

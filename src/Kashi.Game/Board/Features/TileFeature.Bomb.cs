@@ -92,6 +92,9 @@ public partial class TileFeature
         Show(s.BombEffect, false);
         s.BombTile = false;
         Show(s.BombItemTile, false);
+
+        // The free look goes with the bomb, or it would follow the tile into the rack.
+        Show(s.BombTileActive, false);
         WriteHealth(0);
         ClearKind();
     }

@@ -136,7 +136,12 @@ public partial class TileFeature
         }
 
         var sides = Tile.Settings.TilesAround.Where(a => a.Tile is not null).ToList();
-        if (sides.Count <= 1)
+        if (sides.Count == 0)
+        {
+            // No tile beside it could ever hit it: it would hold the board for good.
+            WriteHealth(PostOpenHits);
+        }
+        else if (sides.Count == 1)
         {
             foreach (var around in sides)
             {

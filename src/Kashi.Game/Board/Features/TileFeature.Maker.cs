@@ -61,11 +61,15 @@ public partial class TileFeature
         SetBoxNumberOrder();
     }
 
+    /// <summary>
+    /// The count is drawn with its box: parts of a tile are ordered by depth here, so the count keeps the
+    /// box's own order, free or covered, and a tile over the box hides it.
+    /// </summary>
     public void SetBoxNumberOrder()
     {
         if (Settings.BoxTile && Settings.BoxTileNumber is { } number)
         {
-            number.SortingOrder = Tile.IsActive ? 3 : 2;
+            number.SortingOrder = Tile.TileButton?.SortingOrder ?? 0;
         }
     }
 

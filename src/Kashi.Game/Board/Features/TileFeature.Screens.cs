@@ -254,12 +254,24 @@ public partial class TileFeature
         await Wait.RealMilliseconds(500, cancel);
     }
 
-    /// <summary>Sets the cover's fade: 0 shows it fully, 1 hides it.</summary>
+    /// <summary>
+    /// Sets the cover's fade: 0 shows it fully, 1 hides it. The cover turns away like a card (its width
+    /// and alpha follow the fade) and is switched off once gone, so the tile's free look cannot bring it back.
+    /// </summary>
     public void SetHiddenFade(float fade)
     {
-        if (Settings.SecretItemTile is { } cover)
+        if (Settings.SecretItemTile is not { } cover)
         {
-            cover.Color = cover.Color.WithAlpha(Math.Clamp(1f - fade, 0f, 1f));
+            return;
+        }
+
+        var f = Math.Clamp(fade, 0f, 1f);
+        var o = cover.SceneObject;
+        o.LocalScale = new Vector3(1f - f, o.LocalScale.Y, o.LocalScale.Z);
+        cover.Color = cover.Color.WithAlpha(1f - f);
+        if (f >= 1f)
+        {
+            o.SetActive(false);
         }
     }
 

@@ -88,7 +88,8 @@ public partial class TileFeature
         var s = Settings;
         if (s.GlueTileId != 0 && s.GlueTile is { } partner)
         {
-            return partner.IsDestroyed || partner.Feature.FreeAlone();
+            // The pair leaves together: it waits until the partner is uncovered too.
+            return partner.IsDestroyed || !partner.SceneObject.ActiveInHierarchy || partner.IsActive;
         }
 
         return FreeAlone();

@@ -154,8 +154,8 @@ public sealed partial class TileMatchFeature : Component
         }
     }
 
-    /// <summary>The hidden pictures of free tiles are revealed.</summary>
-    public void RevealHidden()
+    /// <summary>The hidden pictures of free tiles are revealed (of every tile still on the board with <paramref name="everyTile"/>, as the magnet does).</summary>
+    public void RevealHidden(bool everyTile = false)
     {
         if (SecretSettings.Tiles.Count == 0)
         {
@@ -165,7 +165,7 @@ public sealed partial class TileMatchFeature : Component
         var any = false;
         foreach (var tile in SecretSettings.Tiles.ToArray())
         {
-            if (Usable(tile, SpecialTileKind.HiddenTile))
+            if (everyTile ? !tile.IsDestroyed && tile.Feature.Type == SpecialTileKind.HiddenTile : Usable(tile, SpecialTileKind.HiddenTile))
             {
                 var f = tile.Feature;
                 Steps.Run(f.HiddenTileOff, "A hidden picture");

@@ -83,6 +83,8 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
     /// <summary>The tile's obstacle behaviour (a plain tile's by default).</summary>
     public TileFeature Feature => Settings.Feature ??= new TileFeature(this);
 
+    private readonly List<Engine.Ui.WorldText> texts = new();
+
     private static TileMatch? Board => TileMatch.Core;
 
     public bool CanSelect()
@@ -149,6 +151,12 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
             {
                 r.SortingOrder = order;
             }
+        }
+
+        // Feature counts are drawn with their tile, so a tile above hides them too.
+        foreach (var text in texts)
+        {
+            text.SortingOrder = order;
         }
 
         if (Settings.DragEffect is { } drag)
@@ -397,6 +405,7 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
 
         BaseSortingOrder = TileButton.SortingOrder;
         Renderers.AddRange(TileButton.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
+        texts.AddRange(TileButton.SceneObject.GetComponentsInChildren<Engine.Ui.WorldText>(includeInactive: true));
     }
 
     private Animator? ButtonAnimator()

@@ -242,6 +242,7 @@ public sealed partial class BoardHint
             {
                 var tile = chosen[k];
                 Unglue(board, tile);
+                tile.Feature.RemoveAllFeatures();
                 tile.Feature.Type = tile.Feature.Type == SpecialTileKind.Punch ? SpecialTileKind.None : tile.Feature.Type;
                 tile.TakeOffBoard();
                 Steps.Run(() => tile.OnDisplay(true, false), "Showing a tile");
@@ -322,6 +323,7 @@ public sealed partial class BoardHint
             record.Type = SpecialTileKind.None;
         }
 
+        partner.Feature.RemoveAllFeatures();
         partner.Feature.GlueTile = null;
         tile.Feature.GlueTile = null;
     }

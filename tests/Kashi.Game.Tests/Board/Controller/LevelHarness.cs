@@ -19,6 +19,12 @@ internal sealed class LevelHarness : IDisposable
     }
 
     public LevelHarness(int currentLevel, params string[] levels)
+        : this(currentLevel, true, levels)
+    {
+    }
+
+    /// <summary>With <paramref name="ownFeatures"/> false the levels' feature counts are placed as in play.</summary>
+    public LevelHarness(int currentLevel, bool ownFeatures, params string[] levels)
     {
         Log = new LogCapture();
         Host = new HeadlessHost(540, 960);
@@ -33,7 +39,7 @@ internal sealed class LevelHarness : IDisposable
             LevelScene.Build();
 
             // The fixtures' pictures and kinds are the level's own.
-            Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!.byFeature = true;
+            Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!.byFeature = ownFeatures;
         });
     }
 
