@@ -21,6 +21,9 @@ public sealed class GameScene : Component
     /// <summary>Set by the town screen once the last town is finished: wins no longer pay the level reward.</summary>
     public static bool AllTownsFinished { get; set; }
 
+    /// <summary>The difficulty scheme of the whole game; the board tests it against <see cref="DifficultyMode.None"/>.</summary>
+    public static DifficultyMode Difficulty { get; set; } = DifficultyMode.StepByStep;
+
     /// <summary>Levels started straight from a victory screen; set to 0 at each victory.</summary>
     public static int LevelsInARow { get; set; }
 

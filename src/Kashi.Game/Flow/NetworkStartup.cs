@@ -235,7 +235,9 @@ public sealed partial class NetworkStartup : Component
 
         var text = await Json.ToJsonAsync(Data, JsonFormatting.Indented);
         Log.Info($"startup: configuration {text}");
-        if (text is not null)
+
+        // A component gone meanwhile (a scene change) must not overwrite a newer cached copy.
+        if (text is not null && !IsDestroyed)
         {
             PrefsAccess.SetString(ConfigurationCacheKey, text, important: false);
         }

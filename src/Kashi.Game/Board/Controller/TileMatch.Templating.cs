@@ -244,7 +244,7 @@ public sealed partial class TileMatch
     /// <summary>Deals once more, with a mode chosen from the level and the player's recent failures.</summary>
     public async Task LevelShuffle()
     {
-        if (IsItemLevel?.Invoke(CurrentLevel) ?? false)
+        if (GameScene.Difficulty == DifficultyMode.None || (IsItemLevel?.Invoke(CurrentLevel) ?? false))
         {
             return;
         }
