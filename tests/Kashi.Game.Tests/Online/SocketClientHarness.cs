@@ -61,6 +61,9 @@ public sealed class SocketClientHarness : IDisposable
 
     public ClientAuthentication Client => ClientAuthentication.Instance();
 
+    /// <summary>Answers text messages on connections other than the main one.</summary>
+    public Func<LoopbackSocketServer.Session, string, Task>? OnServiceText { get; set; }
+
     /// <summary>Runs frames until the condition holds (a real-time limit of <paramref name="seconds"/>).</summary>
     public void Until(Func<bool> condition, double seconds = 15, string what = "condition")
     {
@@ -110,6 +113,16 @@ public sealed class SocketClientHarness : IDisposable
 
     private async Task Answer(LoopbackSocketServer.Session session, string text)
     {
+        if (session.Path != "/" + ClientAuthentication.MainService)
+        {
+            if (OnServiceText is { } answer)
+            {
+                await answer(session, text);
+            }
+
+            return;
+        }
+
         var change = Get(text);
         switch (change.Type)
         {
