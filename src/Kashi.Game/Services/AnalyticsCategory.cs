@@ -1,6 +1,6 @@
 namespace Kashi.Game.Services;
 
-/// <summary>The category an analytics event is sent under.</summary>
+/// <summary>The category an analytics event is sent under; the event type sent is the member's name.</summary>
 public enum AnalyticsCategory
 {
     None = 0,
@@ -10,4 +10,9 @@ public enum AnalyticsCategory
     Shop = 4,
     VideoAds = 5,
     Booster = 6,
+    ShopOffers = 7,
+    DailyLevel = 8,
+    App = 9,
+    Social = 10,
+    Error = 11,
 }

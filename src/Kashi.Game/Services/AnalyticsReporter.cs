@@ -2,10 +2,7 @@ using Kashi.Engine.Diagnostics;
 
 namespace Kashi.Game.Services;
 
-/// <summary>
-/// The analytics entry of the game. No analytics package is connected yet: events are written to the
-/// log and handed to <see cref="Sent"/>, so the flows that report them can be followed and checked.
-/// </summary>
+/// <summary>The category entry of the game's screens: an event of a category, its name upper-cased, through <see cref="GameEvents"/>.</summary>
 public static class AnalyticsReporter
 {
     /// <summary>Every category event, as sent (name upper-cased).</summary>
@@ -16,8 +13,8 @@ public static class AnalyticsReporter
         try
         {
             var text = (name ?? string.Empty).ToUpperInvariant();
-            Log.Info($"analytics: {category} {text}");
             Sent?.Invoke(category, text);
+            GameEvents.ReportCategory(category, text);
         }
         catch (Exception e)
         {

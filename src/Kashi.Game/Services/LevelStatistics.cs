@@ -1,10 +1,17 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Services;
 
-/// <summary>Level progression events (start, complete, failed, give-up); logged until a package takes them.</summary>
+/// <summary>Level progression events (start, complete, failed, give-up) as GameAnalytics progressions.</summary>
 public static class LevelStatistics
 {
+    /// <summary>The second progression part of a level: this prefix and the level number.</summary>
+    public const string LevelPrefix = "Level_";
+
+    /// <summary>The second part of a give-up, set apart from an ordinary failure.</summary>
+    public const string GiveupPrefix = "Giveup_";
+
     /// <summary>Every progression event, as sent.</summary>
     public static Action<LevelEventKind, LevelMode, int>? Sent { get; set; }
 
@@ -14,6 +21,20 @@ public static class LevelStatistics
         {
             Log.Info($"level statistics: {kind} {mode} {level}");
             Sent?.Invoke(kind, mode, level);
+            var part1 = mode.ToString();
+            var part2 = (kind == LevelEventKind.Giveup ? GiveupPrefix : LevelPrefix) + AppUtils.FormatNumber(level);
+            switch (kind)
+            {
+                case LevelEventKind.Start:
+                    ProgressionEventSender.ProgressionStart(part1, part2);
+                    break;
+                case LevelEventKind.Complete:
+                    ProgressionEventSender.ProgressionComplete(part1, part2);
+                    break;
+                default:
+                    ProgressionEventSender.ProgressionFail(part1, part2);
+                    break;
+            }
         }
         catch (Exception e)
         {
