@@ -39,11 +39,15 @@ public static class TownCompletedPanel
 
         var well = Element(card.SceneObject, "rewards", new Vector2(0.5f, 0.5f), new Vector2(800f, 230f), new Vector2(0f, -40f));
         Skinned(well, "panel_inset");
+        var row = Stretched(well.SceneObject, "row").SceneObject.AddComponent<HorizontalLayout>();
+        row.Spacing = 16f;
+        row.ChildAlignment = TextAlignment.Center;
+        row.ReverseArrangement = LanguageState.IsRightToLeft;
         var slots = new List<RewardBox>();
         float[] tilts = [-8f, -3f, 3f, 8f, -5f];
         for (var i = 0; i < 5; i++)
         {
-            slots.Add(Slot(well.SceneObject, i, tilts[i]));
+            slots.Add(Slot(row.SceneObject, i, tilts[i]));
         }
 
         var (next, caption) = Button(card.SceneObject, "next", "button_green", new Vector2(480f, 150f));
@@ -81,7 +85,8 @@ public static class TownCompletedPanel
 
     private static RewardBox Slot(SceneObject well, int index, float tilt)
     {
-        var rect = Element(well, "slot " + index, new Vector2(0.5f, 0.5f), new Vector2(140f, 170f), new Vector2((index - 2) * 152f, 0f));
+        var rect = Element(well, "slot " + index, new Vector2(0.5f, 0.5f), new Vector2(140f, 170f), Vector2.Zero);
+        Sized(rect.SceneObject, 140f, 170f);
         Skinned(rect, "panel_white");
         var icon = Picture(Element(rect.SceneObject, "icon", new Vector2(0.5f, 0.6f), new Vector2(96f, 96f), Vector2.Zero), null);
         var number = Text(Element(rect.SceneObject, "number", new Vector2(0.5f, 0f), new Vector2(130f, 56f), new Vector2(0f, 30f)), FontLibrary.BoldOutline, 44f, Color.White);
