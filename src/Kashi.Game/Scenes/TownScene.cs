@@ -29,6 +29,7 @@ public static class TownScene
         Upgrade,
         Complete,
         Box,
+        Tutorial,
     }
 
     public static void Register()
@@ -58,6 +59,7 @@ public static class TownScene
         overlay.AddComponent<Canvas>().SortingOrder = 10;
         var town = TownScreen.Build(root, overlay, texts);
         TownDemoBar.Build(root, overlay, texts);
+        TownTutorialPanel.Build(root, texts, town);
         if (script != Script.None)
         {
             Steps.Run(() => Play(town, script), "The town demo");
@@ -68,6 +70,14 @@ public static class TownScene
     private static void Prepare(Script script)
     {
         PlayerWallet.ResetMemory();
+        GameScene.SetCurrentLevel(script == Script.Tutorial ? TutorialMenu.TownTutorialLevel : 12);
+        if (script == Script.Tutorial)
+        {
+            PrefsAccess.DeleteKey(GameMakeover.TownDetailKey);
+            PlayerWallet.SetStars(5);
+            return;
+        }
+
         var steps = script == Script.Complete ? "[3,3,3,3,2]" : "[2,1,3,0,1]";
         PrefsAccess.SetString(GameMakeover.TownDetailKey, $"{{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":{steps}}}", important: true);
         PlayerWallet.SetStars(script == Script.Complete ? 4 : 9);
@@ -75,7 +85,7 @@ public static class TownScene
 
     private static async Task Play(GameMakeover town, Script script)
     {
-        await Wait.Seconds(0.3f);
+        await Wait.Seconds(script == Script.Tutorial ? 1.5f : 0.3f);
         if (script == Script.Box)
         {
             return;

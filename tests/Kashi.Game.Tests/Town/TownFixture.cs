@@ -42,7 +42,8 @@ public sealed class TownFixture : IDisposable
 
     /// <summary>Towns by object count; <paramref name="configure"/> sets each town's fields (costs, rewards).</summary>
     /// <param name="storedDetail">The stored town record the first load finds (stored settings open with the host).</param>
-    public TownFixture Start(int[] objectsPerTown, Action<int, TownReward>? configure = null, int rewardSlots = 5, string? storedDetail = null)
+    public TownFixture Start(int[] objectsPerTown, Action<int, TownReward>? configure = null, int rewardSlots = 5, string? storedDetail = null,
+        Action<SceneObject, GameMakeover>? more = null)
     {
         Engine.Core.Scenes.Register(SceneName, () =>
         {
@@ -52,7 +53,8 @@ public sealed class TownFixture : IDisposable
                 storedDetail = null;
             }
 
-            Build(objectsPerTown, configure, rewardSlots);
+            var town = Build(objectsPerTown, configure, rewardSlots);
+            more?.Invoke(town.SceneObject.Parent!, town);
         });
         Host.Start(SceneName);
         Host.Step();
@@ -66,7 +68,7 @@ public sealed class TownFixture : IDisposable
         Host.Step(2);
     }
 
-    public static void Build(int[] objectsPerTown, Action<int, TownReward>? configure, int rewardSlots)
+    public static GameMakeover Build(int[] objectsPerTown, Action<int, TownReward>? configure, int rewardSlots)
     {
         var root = new SceneObject("canvas");
         root.AddComponent<Canvas>();
@@ -111,7 +113,40 @@ public sealed class TownFixture : IDisposable
         });
         panelObject.SetActive(false);
         settings.CompletedPanel = panel;
-        new SceneObject("town screen", root).AddComponent<GameMakeover>(m => m.Settings = settings);
+        return new SceneObject("town screen", root).AddComponent<GameMakeover>(m => m.Settings = settings);
+    }
+
+    /// <summary>The menu tutorials over the town: three panels, the hand, a parent for button copies and the given custom steps.</summary>
+    public static TutorialMenu AddTutorials(SceneObject root, GameMakeover town, params TutorialCustom[] custom)
+    {
+        var layer = new SceneObject("tutorials", root);
+        SceneObject Panel(string name)
+        {
+            var panel = new SceneObject(name, layer);
+            panel.SetActive(false);
+            return panel;
+        }
+
+        var hand = new SceneObject("hand", layer).AddComponent<RectTransform>();
+        hand.SceneObject.SetActive(false);
+        return layer.AddComponent<TutorialMenu>(t =>
+        {
+            t.UpgradeStep = Panel("first step");
+            t.BuildTurorial = Panel("build prompt");
+            t.UpgradeTurorial = Panel("upgrade prompt");
+            t.StarsNumber = new SceneObject("stars", layer).AddComponent<Label>();
+            t.BuildNumber = new SceneObject("build number", layer).AddComponent<Label>();
+            t.HandTutorial = hand;
+            t.UpgradeParent = new SceneObject("copies", layer);
+            t.Upgrades = town.Settings.Towns[0].Objects();
+            t.UpgradeButtonCopy = new Template("copy", o =>
+            {
+                o.AddComponent<RectTransform>();
+                o.AddComponent<Button>();
+                new SceneObject("cost", o).AddComponent<Label>();
+            });
+            t.Custom = custom.ToList();
+        });
     }
 
     private static void MakeObject(SceneObject town, int index)
