@@ -27,6 +27,9 @@ public sealed class LevelPlay : Component
     /// <summary>A board is never drawn larger than this.</summary>
     public float MaxBoardScale = 1.15f;
 
+    /// <summary>False when the level session ends the level (its end flow and screens are in the scene).</summary>
+    public bool EndsLevel = true;
+
     private bool fitted;
     private double endAt = double.NaN;
 
@@ -56,6 +59,11 @@ public sealed class LevelPlay : Component
         {
             fitted = true;
             Fit(board, root);
+        }
+
+        if (!EndsLevel)
+        {
+            return;
         }
 
         if (Won is null)

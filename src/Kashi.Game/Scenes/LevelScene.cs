@@ -16,6 +16,8 @@ using Kashi.Game.Board.Tiles;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
+using Kashi.Game.Level.End;
+using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 
@@ -146,6 +148,8 @@ public static class LevelScene
         flow.Board = match;
         flow.Title = titleText;
         flow.BoardArea = BoardArea;
+        flow.EndsLevel = false;
+        WireLevelEnd(controllerObject, match);
         if (Script is { } script)
         {
             var driver = controllerObject.AddComponent<ScriptedPlay>();
@@ -154,6 +158,49 @@ public static class LevelScene
         }
 
         _ = loading;
+    }
+
+    /// <summary>
+    /// The end of a level: the end flow watches the board, a win opens the victory screen and a loss the
+    /// lose screen (revival or give-up) or, on the first levels, the level-failed dialog.
+    /// </summary>
+    private static void WireLevelEnd(SceneObject controllerObject, TileMatch match)
+    {
+        if (GameEscape.Instance is null && World.FindFirst<GameEscape>(includeInactive: true) is null)
+        {
+            _ = new SceneObject("Back Key").AddComponent<GameEscape>();
+        }
+
+        var canvas = new SceneObject("Level End");
+        canvas.AddComponent<Canvas>().SortingOrder = LevelEndScreens.CanvasOrder;
+        var lose = LevelEndScreens.BuildLose(canvas);
+        var victory = LevelEndScreens.BuildVictory(canvas);
+        victory.Items = Introductions.Value.Items;
+        victory.KindIcons = LevelEndScreens.KindIcons();
+        var hearts = LevelEndScreens.BuildHearts(canvas, inLevel: true);
+
+        var panel = controllerObject.AddComponent<LevelPanel>();
+        panel.Revival = lose;
+        panel.Victory = victory;
+        if (World.FindFirst<HintPanel>(includeInactive: true) is { } window)
+        {
+            panel.Overlays.Add(window.SceneObject);
+        }
+
+        var end = controllerObject.AddComponent<VictoryLevel>();
+        end.Panel = panel;
+        end.VictoryAudio = GameSounds.Clip("win");
+        end.FailedAudio = GameSounds.Clip("button");
+        match.OverlayOpen = panel.IsOverlayOpen;
+        match.FailCount = VictoryLevel.GetFailCount;
+
+        var actions = lose.Actions;
+        actions.TileReturn = static () => BoardHint.Core?.RevivalTileReturn();
+        actions.Undo = static (onlyBombs, number, free) => TileMatch.Core?.UndoProcess(onlyBombs, number, free) ?? Task.CompletedTask;
+        actions.OpenHintWindow = static type => BoardHint.Core?.OpenHintWindow(type);
+        actions.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
+        actions.PauseClock = static paused => VictoryLevel.Core?.PauseClock?.Invoke(paused);
+        _ = hearts;
     }
 
     /// <summary>One catalogue per app run, over the game's level folder, kept across scene loads.</summary>

@@ -18,12 +18,19 @@ namespace Kashi.Game.Level.End;
 
 /// <summary>
 /// The lose screen: why the level was lost, a revival for coins (full rack, time out) or for Undo
-/// boosters (wrong move, bomb), and the give-up. A revival repairs the board and the level goes on.
+/// boosters (wrong move, bomb), two offers that pay the revival, and the give-up. A revival repairs the
+/// board and the level goes on.
 /// </summary>
 public sealed class GameRevival : Component
 {
     public const string OpenState = "open";
     public const string CloseState = "close";
+
+    /// <summary>Height of the window while the give-up confirmation shows.</summary>
+    public const float GiveUpHeight = 1200f;
+
+    public const string SpendItemType = "Revival";
+    public const string SpendItemId = "LevelRevival";
 
     public RectTransform? Root;
     public Animator? RevivalWindows;
@@ -39,9 +46,14 @@ public sealed class GameRevival : Component
     public SceneObject? RevivalSpecialNumberRoot;
     public Label? RevivalSpecialNumber;
     public Label? GiveUpButton;
-    public FadeGroup? Panel;
+    public SceneObject? LimitPacksRoot;
+    public SceneObject? LimitedPack;
+    public SceneObject? LunePassPack;
     public GiveupSettings GiveupSetting = new();
     public RevivalSettings Settings = new();
+
+    /// <summary>The screen's fade group.</summary>
+    public FadeGroup? Panel;
 
     public RevivalPays? Pays { get; private set; }
 
@@ -57,8 +69,13 @@ public sealed class GameRevival : Component
 
     public Vector2 RootSize { get; private set; }
 
-    /// <summary>The board actions and level-clock calls of a revival, wired as their owners arrive.</summary>
+    /// <summary>The lose-text kind shown by the last opening.</summary>
+    public int LoseKind { get; private set; }
+
+    /// <summary>The board actions, clock, offers and bar calls of a revival, wired as their owners arrive.</summary>
     public RevivalActions Actions { get; } = new();
+
+    private static LevelEndContent Content => LevelEndContent.Current;
 
     protected override void OnCreated()
     {
@@ -68,36 +85,42 @@ public sealed class GameRevival : Component
 
     protected override void OnEnabled() => Refresh();
 
+    protected override void OnDisabled() => Actions.HideBar?.Invoke();
+
     /// <summary>The clock has begun and has less left than a revival adds.</summary>
     public bool ClockRunsLow() => Actions.ClockRunsLow?.Invoke() ?? false;
 
-    public bool ExtraSlotTaken() => TileMatch.Core?.GameSlot is { } bag && !bag.CanAddSlot();
+    public int BonusSeconds() => Actions.BonusSeconds?.Invoke() ?? 0;
+
+    public static bool ExtraSlotTaken() => TileMatch.Core?.GameSlot is { } bag && !bag.CanAddSlot();
+
+    public static bool IsSpecial(RevivalReason type) =>
+        type is RevivalReason.BombExplosion or RevivalReason.WrongMoveIce or RevivalReason.WrongMoveChain or RevivalReason.WrongMoveGrass;
 
     /// <summary>Moves a revival takes back: armed bombs for a bomb loss, else one; one more for a joined tile last in the rack.</summary>
     public int UndoSteps(RevivalReason reason)
     {
-        var steps = 1;
-        if (reason is RevivalReason.BombExplosion or RevivalReason.WrongMoveIce or RevivalReason.WrongMoveChain or RevivalReason.WrongMoveGrass)
+        if (!IsSpecial(reason))
         {
-            if (reason == RevivalReason.BombExplosion)
-            {
-                steps = Actions.ArmedBombs?.Invoke()
-                    ?? TileMatch.Core?.BoardTiles.Count(t => t.Feature.PreviousType == SpecialTileKind.Bomb) ?? 0;
-            }
+            return 1;
+        }
 
-            if (TileMatch.Core?.GameSlot?.LastTile() is { } last && last.Feature.Type == SpecialTileKind.Punch)
-            {
-                steps++;
-            }
+        var steps = 1;
+        if (reason == RevivalReason.BombExplosion)
+        {
+            steps = Actions.ArmedBombs?.Invoke()
+                ?? TileMatch.Core?.BoardTiles.Count(t => t.Feature.PreviousType == SpecialTileKind.Bomb) ?? 0;
+        }
+
+        if (TileMatch.Core?.GameSlot is { } rack && !rack.IsEmpty() && rack.LastTile() is { } last && last.Feature.Type == SpecialTileKind.Punch)
+        {
+            steps++;
         }
 
         return steps;
     }
 
-    public static bool IsSpecial(RevivalReason type) =>
-        type is RevivalReason.BombExplosion or RevivalReason.WrongMoveIce or RevivalReason.WrongMoveChain or RevivalReason.WrongMoveGrass;
-
-    /// <summary>The board action the reason's revival needs is there; without it no revival is offered, so nothing is paid for nothing.</summary>
+    /// <summary>The board repair the reason's revival needs is wired; without it no revival is offered, so nothing is paid for nothing.</summary>
     public bool CanRepair(RevivalReason type) => type switch
     {
         RevivalReason.SlotCapacity => Actions.TileReturn is not null,
@@ -106,6 +129,7 @@ public sealed class GameRevival : Component
         _ => IsSpecial(type) && Actions.Undo is not null,
     };
 
+    /// <summary>Sets the screen up for the pending loss; runs each time the screen becomes active.</summary>
     public void Refresh()
     {
         if (GiveUpShown)
@@ -140,18 +164,20 @@ public sealed class GameRevival : Component
             RevivalWindows?.Play(OpenState);
         }
 
+        var packShown = GameScene.CurrentLevel(1) >= 7 && (Actions.PrepareLimitedPack?.Invoke(OnLimitedPackPurchased) ?? false);
+        LimitedPack?.SetActive(packShown);
+        SetupPassPack();
+        if (LimitPacksRoot is { } packs)
+        {
+            packs.SetActive(false);
+            packs.SetActive(true);
+        }
+
         Pays ??= new RevivalPays();
         var reason = Settings.Type;
         var icon = Settings.BAG_CAPACITY;
-        var bonus = Actions.BonusSeconds?.Invoke() ?? 0;
-        if (reason == RevivalReason.TimeOut)
-        {
-            LevelEndTexts.WriteRow(IconText, LevelEndTexts.IconTimeOut, value: LevelEndTexts.Number(bonus));
-        }
-        else
-        {
-            LevelEndTexts.WriteRow(IconText, LevelEndTexts.IconText);
-        }
+        var bonus = BonusSeconds();
+        LevelEndTexts.Write(IconText, Content.Lose, Type.AnyText, reason == RevivalReason.TimeOut ? 1 : 0, FontMode.Outline, LevelEndTexts.Number(bonus));
 
         var low = ClockRunsLow();
         if (low && ExtraSlotTaken() && Settings.Type == RevivalReason.TimeOut)
@@ -171,37 +197,47 @@ public sealed class GameRevival : Component
         }
 
         RevivalSpecialNumberRoot?.SetActive(steps > 1);
-        var kind = reason == RevivalReason.TimeOut ? LevelEndTexts.LevelTimeOutRevival : LevelEndTexts.LevelRevival;
+        var kind = reason == RevivalReason.TimeOut ? LevelEndContent.LevelTimeOutRevival : LevelEndContent.LevelRevival;
         if (special)
         {
-            LevelEndTexts.WriteRow(RevivalButtonSpecialText, LevelEndTexts.UndoTitle, FontMode.Outline);
+            if (RevivalButtonSpecialText is not null)
+            {
+                BoosterContent.Current.Undo.Get(Type.Tile, 0, TextTargets.Of(RevivalButtonSpecialText), FontMode.Outline);
+            }
+
             switch (type)
             {
                 case RevivalReason.BombExplosion:
                     icon = Settings.BOMB_EXPLOSION;
-                    kind = LevelEndTexts.LevelBombRevival;
+                    kind = LevelEndContent.LevelBombRevival;
                     break;
                 case RevivalReason.WrongMoveGrass:
                     icon = Settings.WRONG_PICK_GRASS;
-                    kind = LevelEndTexts.LevelPostRevival;
+                    kind = LevelEndContent.LevelPostRevival;
                     break;
                 case RevivalReason.WrongMoveChain:
                     icon = Settings.WRONG_PICK_CHAIN;
-                    kind = LevelEndTexts.LevelWrongRevival;
+                    kind = LevelEndContent.LevelWrongRevival;
                     break;
             }
         }
         else if (type != RevivalReason.TimeOut && low)
         {
-            kind = LevelEndTexts.LevelTimeOutSpaceRevival;
+            kind = LevelEndContent.LevelTimeOutSpaceRevival;
         }
 
         LoseKind = kind;
+        var texts = Content.LoseText(kind);
         var withBonus = type == RevivalReason.TimeOut || low ? LevelEndTexts.Number(bonus) : null;
-        LevelEndTexts.Write(Title, Type.Tile, kind);
-        LevelEndTexts.Write(Text, Type.Text, kind, FontMode.Normal, withBonus);
-        LevelEndTexts.Write(RevivalButtonText, Type.ButtonVerify, kind);
-        LevelEndTexts.Write(GiveUpButton, Type.ButtonCancel, kind);
+        LevelEndTexts.Write(Title, texts, Type.Tile, 0);
+        LevelEndTexts.Write(Text, texts, Type.Text, 0, FontMode.Normal, withBonus);
+        LevelEndTexts.Write(RevivalButtonText, texts, Type.ButtonVerify, 0);
+        LevelEndTexts.Write(GiveUpButton, texts, Type.ButtonCancel, 0);
+        if (Settings.HeartIcon is not null)
+        {
+            Settings.HeartIcon.Sprite = (PlayerWallet.Hearts.IsUnlimited() ? Content.LevelUnlimitExit : Content.LoseText(LevelEndContent.LevelRevival)).Get(Type.Sprite).Sprite;
+        }
+
         if (type == RevivalReason.TimeOut)
         {
             icon = Settings.TIME_OUT;
@@ -217,13 +253,11 @@ public sealed class GameRevival : Component
             RevivalCoins.Text = LevelEndTexts.Number(Pays.GetPrice());
         }
 
+        Actions.SetCommandsCoins?.Invoke();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Popup, "revival_open");
     }
 
-    /// <summary>The lose-text kind shown by the last opening.</summary>
-    public int LoseKind { get; private set; }
-
-    /// <summary>Fades the screen out and plays the window's close state.</summary>
+    /// <summary>Fades the screen out (it is deactivated at the end) and plays the window's close state.</summary>
     public void Close()
     {
         GameMessage.ClosePanel(Panel);
@@ -247,82 +281,99 @@ public sealed class GameRevival : Component
         var steps = UndoSteps(type);
         if (type is RevivalReason.SlotCapacity or RevivalReason.TimeOut or RevivalReason.BombExplosionBySlotCapacity)
         {
-            var price = Pays!.GetPrice();
-            var paid = PaidByOffer;
-            if (paid)
-            {
-                PaidByOffer = false;
-            }
-            else if (!PlayerWallet.SpendCoins(price))
-            {
-                if (Escape is not null)
-                {
-                    Escape.KeepHistory = true;
-                }
+            await CoinRevival(type, low, held, steps);
+        }
+        else
+        {
+            await UndoRevival(type, held, steps);
+        }
+    }
 
-                Close();
-                if (!await Pause(200))
-                {
-                    return;
-                }
-
-                Actions.OpenCoinShop?.Invoke();
-                AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_no_coins");
-                return;
-            }
-            else
-            {
-                PlayerWallet.ReportCoinsSink(price, "Revival", "LevelRevival");
-            }
-
+    private async Task CoinRevival(RevivalReason type, bool low, int held, int steps)
+    {
+        var price = Pays!.GetPrice();
+        var paid = PaidByOffer;
+        if (paid)
+        {
+            PaidByOffer = false;
+        }
+        else if (!PlayerWallet.SpendCoins(price))
+        {
             if (Escape is not null)
             {
-                Escape.KeepHistory = false;
+                Escape.KeepHistory = true;
             }
 
-            Pays.Id++;
-            if (low && ExtraSlotTaken() && type == RevivalReason.TimeOut)
-            {
-                type = Settings.Type = RevivalReason.SlotCapacity;
-            }
-
-            if (low && type != RevivalReason.TimeOut)
-            {
-                Actions.AddRevivalTime?.Invoke();
-            }
-
-            switch (type)
-            {
-                case RevivalReason.SlotCapacity:
-                    Actions.TileReturn?.Invoke();
-                    break;
-                case RevivalReason.BombExplosionBySlotCapacity when paid:
-                    Actions.Undo?.Invoke(true, steps, true);
-                    Actions.TileReturn?.Invoke();
-                    AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_offer_{type}");
-                    break;
-                case RevivalReason.BombExplosionBySlotCapacity when held < steps:
-                    Actions.OpenHintWindow?.Invoke(BoosterType.Undo);
-                    AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_no_undo_{type}");
-                    break;
-                case RevivalReason.BombExplosionBySlotCapacity:
-                    Actions.Undo?.Invoke(true, steps, false);
-                    Actions.TileReturn?.Invoke();
-                    AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_undo_{type}");
-                    break;
-                default:
-                    Actions.AddRevivalTime?.Invoke();
-                    break;
-            }
-
-            Resume();
             Close();
-            AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_coins");
-            AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_coins_{type}");
-            ClearGiveUpClones();
+            if (!await Pause(200))
+            {
+                return;
+            }
+
+            Actions.OpenCoinShop?.Invoke();
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_no_coins");
             return;
         }
+        else
+        {
+            PlayerWallet.ReportCoinsSink(price, SpendItemType, SpendItemId);
+        }
 
+        if (Escape is not null)
+        {
+            Escape.KeepHistory = false;
+        }
+
+        // Taken now: a second tap during the board's repair must not pay again.
+        LosePending = false;
+        Pays.Id++;
+        if (low && ExtraSlotTaken() && type == RevivalReason.TimeOut)
+        {
+            type = Settings.Type = RevivalReason.SlotCapacity;
+        }
+
+        if (low && type != RevivalReason.TimeOut)
+        {
+            Actions.AddRevivalTime?.Invoke();
+        }
+
+        switch (type)
+        {
+            case RevivalReason.SlotCapacity:
+                Actions.TileReturn?.Invoke();
+                break;
+            case RevivalReason.BombExplosionBySlotCapacity when paid:
+                await UndoBoard(true, steps, true);
+                Actions.TileReturn?.Invoke();
+                AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_offer_{type}");
+                break;
+            case RevivalReason.BombExplosionBySlotCapacity when held < steps:
+                Actions.OpenHintWindow?.Invoke(BoosterType.Undo);
+                AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_no_undo_{type}");
+                break;
+            case RevivalReason.BombExplosionBySlotCapacity:
+                await UndoBoard(true, steps, false);
+                Actions.TileReturn?.Invoke();
+                AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_undo_{type}");
+                break;
+            default:
+                Actions.AddRevivalTime?.Invoke();
+                break;
+        }
+
+        Actions.PauseClock?.Invoke(false);
+        Close();
+        Resolved();
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_coins");
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_coins_{type}");
+        LevelResults.Revival++;
+        LevelResults.AddConsumedCoins(price);
+        LevelResults.Save();
+        ClearGiveUpClones();
+    }
+
+    private async Task UndoRevival(RevivalReason type, int held, int steps)
+    {
         var free = PaidByOffer;
         PaidByOffer = false;
         var keep = !free && held < steps;
@@ -344,13 +395,17 @@ public sealed class GameRevival : Component
             return;
         }
 
+        LosePending = false;
         if (IsSpecial(type))
         {
-            Actions.Undo?.Invoke(false, steps, free);
+            await UndoBoard(false, steps, free);
         }
 
-        Resume();
+        Actions.PauseClock?.Invoke(false);
+        Resolved();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_undo");
+        LevelResults.Revival++;
+        LevelResults.Save();
         ClearGiveUpClones();
     }
 
@@ -359,7 +414,7 @@ public sealed class GameRevival : Component
     {
         GiveupSetting.ItemsRoot?.SetActive(false);
         var apples = Actions.LevelApples?.Invoke() ?? 0;
-        if (apples > 0 && (Actions.DoubleScoreActive?.Invoke() ?? false))
+        if (apples > 0 && PlayerWallet.DoubleScore.IsActive())
         {
             apples *= 2;
         }
@@ -367,15 +422,15 @@ public sealed class GameRevival : Component
         var names = new List<int>();
         if (Actions.StreakAtRisk?.Invoke() ?? false)
         {
-            names.Add(LevelEndTexts.StreakName);
+            names.Add(1);
         }
 
         if (apples > 0)
         {
             GiveupSetting.ItemsRoot?.SetActive(true);
             GiveupSetting.AppleItem?.SetActive(true);
-            LevelEndTexts.WriteRow(GiveupSetting.AppleNumber, LevelEndTexts.ApplesNumber, FontMode.Outline, LevelEndTexts.Number(apples));
-            names.Add(LevelEndTexts.ApplesName);
+            LevelEndTexts.Write(GiveupSetting.AppleNumber, Content.GiveUp, Type.AnyText, 3, FontMode.Outline, LevelEndTexts.Number(apples));
+            names.Add(2);
         }
 
         if (names.Count == 0)
@@ -384,35 +439,60 @@ public sealed class GameRevival : Component
         }
 
         GiveupWindows?.SceneObject.SetActive(true);
-        var asset = LevelEndTexts.Asset;
-        string Row(int row) => asset.Get(Type.AnyText, row).Text ?? string.Empty;
-        var items = string.Join($" {Row(LevelEndTexts.JoinWord)} ", names.Select(n => $"<b>{Row(n)}</b>"));
-        LevelEndTexts.Write(GiveupSetting.Text, Type.Text, LevelEndTexts.GiveUpText, FontMode.Normal, items);
+        string Row(int row) => LevelEndTexts.Text(Content.GiveUp, Type.AnyText, row);
+        var items = string.Join($" {Row(0)} ", names.Select(n => $"<b>{Row(n)}</b>"));
+        LevelEndTexts.Write(GiveupSetting.Text, Content.GiveUp, Type.Text, 0, FontMode.Normal, items);
         return 0;
     }
 
     public async Task OnGiveUpCheck()
     {
+        if (!LosePending || GiveUpShown)
+        {
+            return;
+        }
+
         if (CheckLostItems() == 1)
         {
             OnGiveUp();
             return;
         }
 
-        LevelEndTexts.Write(GiveupSetting.Title, Type.Tile, LevelEndTexts.GiveUpWindow);
+        LevelEndTexts.Write(GiveupSetting.Title, Content.GiveUp, Type.Tile, 0);
+        LevelEndTexts.Write(GiveupSetting.GiveUpButton, Content.GiveUp, Type.ButtonCancel, 0);
+        if (Root is not null)
+        {
+            Root.SizeDelta = new Vector2(Root.SizeDelta.X, GiveUpHeight);
+        }
+
         RevivalWindows?.SceneObject.SetActive(false);
-        if (!await Pause(50))
+        try
+        {
+            await Wait.NextFrame(DestroyCancellation);
+            await Wait.RealMilliseconds(50, DestroyCancellation);
+            GiveupWindows?.SceneObject.SetActive(false);
+            await Wait.NextFrame(DestroyCancellation);
+            GiveupWindows?.SceneObject.SetActive(true);
+            await Wait.NextFrame(DestroyCancellation);
+        }
+        catch (OperationCanceledException)
         {
             return;
         }
 
-        GiveupWindows?.SceneObject.SetActive(true);
         GiveupWindows?.Play(OpenState);
+        GiveupSetting.RevivalButtonClone = CloneButton(RevivalButton, GiveupSetting.RevivalButtonTemplate);
+        GiveupSetting.SpecialButtonClone = CloneButton(RevivalButtonSpecial, GiveupSetting.SpecialButtonTemplate);
         GiveUpShown = true;
     }
 
     public void OnGiveUp()
     {
+        if (!LosePending)
+        {
+            return;
+        }
+
         if (Escape is not null)
         {
             Escape.KeepHistory = false;
@@ -427,6 +507,29 @@ public sealed class GameRevival : Component
         {
             panel.GaveUp = true;
         }
+
+        LevelResults.GiveUp++;
+        LevelResults.Save();
+    }
+
+    /// <summary>Opens the season pass's gold track offer.</summary>
+    public void CallGoldPass()
+    {
+        Actions.OpenGoldOffer?.Invoke();
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Popup, "pass_offer_from_revival");
+    }
+
+    /// <summary>The limited pack was bought: its revival is paid.</summary>
+    public void OnLimitedPackPurchased(bool success, int productId)
+    {
+        if (!success || productId != Actions.LimitedPackProductId)
+        {
+            return;
+        }
+
+        Actions.ConsumePackLimit?.Invoke();
+        PaidByOffer = true;
+        StartRevival();
     }
 
     public void ClearGiveUpClones()
@@ -438,9 +541,79 @@ public sealed class GameRevival : Component
         GiveUpShown = false;
     }
 
-    private void Resume()
+    private void SetupPassPack()
     {
-        Actions.PauseClock?.Invoke(false);
+        var shown = Actions.PassOfferShown?.Invoke() ?? false;
+        LunePassPack?.SetActive(shown);
+        if (shown)
+        {
+            Steps.Run(WaitForGoldPass, "The gold pass waiter");
+        }
+    }
+
+    /// <summary>Buying the gold track while the screen is open pays the revival.</summary>
+    private async Task WaitForGoldPass()
+    {
+        try
+        {
+            while (SceneObject.ActiveInHierarchy && LosePending)
+            {
+                await Wait.EndOfFrame(DestroyCancellation);
+                if (Actions.GoldOwned?.Invoke() ?? false)
+                {
+                    PaidByOffer = true;
+                    StartRevival();
+                    return;
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    /// <summary>A copy of a shown revival button under the give-up window's buttons, made from the button's template, with its texts.</summary>
+    private SceneObject? CloneButton(SceneObject? button, Template? template)
+    {
+        if (button is not { ActiveSelf: true } || template is null || GiveupSetting.ButtonRoot is not { } root)
+        {
+            return null;
+        }
+
+        var copy = template.Instantiate(root);
+        copy.SetActive(true);
+        copy.LocalRotation = Quaternion.Identity;
+        copy.LocalScale = Vector3.One;
+        copy.SetAsLastSibling();
+        var from = button.GetComponentsInChildren<Label>(includeInactive: true);
+        var to = copy.GetComponentsInChildren<Label>(includeInactive: true);
+        for (var i = 0; i < Math.Min(from.Count, to.Count); i++)
+        {
+            to[i].Text = from[i].Text;
+            to[i].Font = from[i].Font;
+            to[i].RightToLeft = from[i].RightToLeft;
+            to[i].SceneObject.SetActive(from[i].SceneObject.ActiveSelf);
+        }
+
+        if (copy.GetComponent<Button>() is { } click)
+        {
+            click.OnClick.Clear();
+            click.OnClick.Add(StartRevival);
+        }
+
+        return copy;
+    }
+
+    private async Task UndoBoard(bool onlyBombs, int steps, bool free)
+    {
+        if (Actions.Undo is { } undo)
+        {
+            await undo(onlyBombs, steps, free);
+        }
+    }
+
+    private void Resolved()
+    {
         if (VictoryLevel.Core is { } end)
         {
             end.LevelOver = false;

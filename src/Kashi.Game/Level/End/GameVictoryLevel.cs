@@ -3,10 +3,13 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
+using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
+using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.Hearts;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
@@ -17,14 +20,19 @@ namespace Kashi.Game.Level.End;
 
 /// <summary>
 /// The victory screen: grants the level reward, shows the way to the next new tile kind and the level
-/// chest cycle, and leads into the next level (the first levels) or home.
+/// chest cycle, offers the video bonus, and leads into the next level (the first levels) or home.
 /// </summary>
 public sealed class GameVictoryLevel : Component
 {
     public const bool ALLWAYS_GO_TO_MENU = true;
     public const int CHEST_START_LEVEL = 7;
-    public const int ChestInterval = 10;
+    public const int ChestInterval = PlayerWallet.VictoryBarLength;
     public const bool LevelChestsOn = true;
+    public const int AdBonusAmount = PlayerWallet.ExtraCoinsAmount;
+
+    /// <summary>Milliseconds the level buttons wait before they show (shorter when no progress bar fills).</summary>
+    public const int ButtonsWait = 3100;
+    public const int ButtonsWaitAllUnlocked = 2200;
 
     public FadeGroup? Panel;
     public FadeGroup? Root;
@@ -33,32 +41,64 @@ public sealed class GameVictoryLevel : Component
     public SceneObject? RewardProcess;
     public Image? RewardFill;
     public Label? RewardText;
+    public Image? RewardIcon;
+    public SceneObject? RewardEffect;
     public SceneObject? LevelProcess;
     public Image? LevelFill;
     public Label? LevelText;
+    public Label? FeatureTile;
     public Label? Title;
     public Label? LevelNumber;
+    public Image? GameLevelIcon;
+    public Sprite? LevelIcon;
     public Image? FeatureIcon;
+    public SceneObject? FeatureEffect;
     public SceneObject? FeatureEvent;
     public SceneObject? FeatureButton;
     public Label? FeatureTextButton;
     public Label? FeatureUnlockTile;
     public Label? FeatureUnlockText;
+    public Image? FeatureUnlockIcon;
+    public SceneObject? ShakeEvent;
     public SceneObject? HomeButton;
     public Label? HomeTextButton;
+    public SceneObject? HomeUpgradeRoot;
+    public Label? HomeUpgradeText;
+    public List<SceneObject> NewUpgrade = new();
     public SceneObject? ContinueButton;
     public Label? ContinueTextButton;
     public SceneObject? VideoAdButton;
+    public Label? VideoAdTextButton;
+    public SceneObject? ConfirmVideoAdEvent;
+    public SceneObject? StarsProgress;
     public SceneObject? LevelButtons;
 
-    /// <summary>The levels that introduce the tile kinds, in order.</summary>
+    /// <summary>The levels that introduce the tile kinds, ascending; entry i introduces kind i + 1.</summary>
     public IReadOnlyList<int> Items = Array.Empty<int>();
 
     /// <summary>Pictures of the tile kinds, in the order of <see cref="Items"/>.</summary>
     public IReadOnlyList<Sprite?> KindIcons = Array.Empty<Sprite?>();
 
-    /// <summary>Names of the tile kinds as the player reads them, in the order of <see cref="Items"/>.</summary>
-    public Func<int, string>? KindName { get; set; }
+    /// <summary>Pictures of the level chests; the chest of a cycle wraps around them.</summary>
+    public IReadOnlyList<Sprite?> ChestIcons = Array.Empty<Sprite?>();
+
+    /// <summary>A level chest is granted; the currency bar clears this when it next plays its update.</summary>
+    public static bool ChestRewardPending { get; set; }
+
+    /// <summary>Grants chest k's bundle and shows it; none until the shop's bundles exist.</summary>
+    public static Action<int>? GrantChest { get; set; }
+
+    /// <summary>Adds the level's apples to the apple event; none until the events exist.</summary>
+    public static Action? CommitApples { get; set; }
+
+    /// <summary>Plays a rewarded video; true when watched to the end. None until the ad layer exists: no video button.</summary>
+    public static Func<Task<bool>>? WatchAds { get; set; }
+
+    /// <summary>The cloud save uploads in that many seconds; none until the account services exist.</summary>
+    public static Action<int>? ScheduleUpload { get; set; }
+
+    /// <summary>The currency bar shows coins and stars; none until it exists.</summary>
+    public static Action? SetCommandsVictoryLevel { get; set; }
 
     public FeatureProgress Progress { get; private set; } = new();
 
@@ -68,18 +108,26 @@ public sealed class GameVictoryLevel : Component
 
     public bool AllFeaturesUnlocked { get; private set; }
 
+    public bool ProgressStarted { get; private set; }
+
     public bool FeatureShown { get; private set; }
 
     public bool Leaving { get; private set; }
 
-    /// <summary>Seconds the level buttons wait before they show.</summary>
-    public float ButtonsDelay = 0.9f;
+    /// <summary>The chest of this win was granted.</summary>
+    public bool ChestGranted { get; private set; }
+
+    /// <summary>The set-up has run to its end (tests wait for it).</summary>
+    public bool SetupDone { get; private set; }
+
+    private static LevelEndContent Content => LevelEndContent.Current;
 
     protected override void OnEnabled() => Steps.Run(Setup, "The victory screen set-up");
 
+    /// <summary>The two-number progress text; the total first while the language reads right to left.</summary>
     public static string ProgressText(double value, int max)
     {
-        var shown = LevelEndTexts.Number((int)Math.Round(value, MidpointRounding.ToEven));
+        var shown = LevelEndTexts.Number((int)Math.Round(Math.Max(0, value), MidpointRounding.ToEven));
         var total = LevelEndTexts.Number(max);
         return LanguageState.IsRightToLeft ? $"{total} / {shown}" : $"{shown} / {total}";
     }
@@ -88,17 +136,32 @@ public sealed class GameVictoryLevel : Component
 
     public void SetChestProgress(double value, int max) => SetBar(RewardFill, RewardText, value, max);
 
+    public static bool AdOffered(int level) => WatchAds is not null && PlayerWallet.AdAllowance.CanOfferCoinAd(level);
+
     public async Task Setup()
     {
+        SetupDone = false;
         var level = GameScene.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
-        if (VictoryLevel.EarnsLevelReward())
+        var earns = VictoryLevel.EarnsLevelReward();
+        if (earns)
         {
+            HealthSystem.ClearLevelMarker();
             PlayerWallet.GrantLevelReward(ChestMode);
+            if ((Board.Model.BoardModel.AppleGroups) > 0)
+            {
+                CommitApples?.Invoke();
+            }
         }
 
         TileMatch.Core?.HideBoard();
+        if (GameLevelIcon is not null && LevelIcon is not null)
+        {
+            GameLevelIcon.Sprite = LevelIcon;
+        }
+
         Progress = FeatureProgress.Compute(Items, level);
+        ProgressStarted = false;
         GameScene.LevelsInARow = 0;
         PlayOn = level < 5 || Progress.IsUnlockedNow;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_open");
@@ -109,18 +172,35 @@ public sealed class GameVictoryLevel : Component
 
         LevelCoinsRoot?.SetActive(!ChestMode);
         RewardProcess?.SetActive(ChestMode);
+        ChestGranted = false;
         if (ChestMode)
         {
             var g = level - CHEST_START_LEVEL;
+            var k = Math.Max(0, g / ChestInterval);
             SetChestProgress(Mod(g, ChestInterval), ChestInterval);
+            if (RewardIcon is not null && ChestIcons.Count > 0)
+            {
+                RewardIcon.Sprite = ChestIcons[k % ChestIcons.Count];
+            }
+
+            Log.Info($"victory: chest {k}, {Mod(g, ChestInterval)} of {ChestInterval}");
+            if (Mod(level - 6, ChestInterval) == 0 && level > 7)
+            {
+                ChestGranted = true;
+                GrantChest?.Invoke(k);
+                ChestRewardPending = true;
+            }
         }
 
         AllFeaturesUnlocked = Progress.AllUnlocked;
-        LevelProcess?.SetActive(!AllFeaturesUnlocked);
-        if (!AllFeaturesUnlocked)
+        if (AllFeaturesUnlocked)
+        {
+            LevelProcess?.SetActive(false);
+        }
+        else
         {
             SetLevelProgress(Math.Max(Progress.Done - 1, 0), Progress.Needed);
-            if (FeatureIcon is not null && Progress.Index - 1 < KindIcons.Count && Progress.Index >= 1)
+            if (FeatureIcon is not null && Progress.Index >= 1 && Progress.Index - 1 < KindIcons.Count)
             {
                 FeatureIcon.Sprite = KindIcons[Progress.Index - 1];
             }
@@ -131,24 +211,80 @@ public sealed class GameVictoryLevel : Component
         var exists = GameLevel.Core?.HasLevel(level) ?? false;
         ContinueButton?.SetActive(exists);
         HomeButton?.SetActive(!exists);
-        VideoAdButton?.SetActive(false);
+        VideoAdButton?.SetActive(AdOffered(level) && earns);
         if (LevelCoins is not null)
         {
-            LevelCoins.Text = "+" + LevelEndTexts.Number(PlayerWallet.LevelCoins());
+            LevelCoins.Text = LevelEndTexts.Number(PlayerWallet.LevelCoins());
         }
 
         SetTexts(level);
+        ShowHomeUpgrades();
+        if (earns)
+        {
+            ScheduleUpload?.Invoke(2);
+        }
+
         GameMessage.OpenPanel(Panel);
-        LevelButtons?.SetActive(false);
         try
         {
-            await Wait.RealMilliseconds((int)(ButtonsDelay * 1000), DestroyCancellation);
-            LevelButtons?.SetActive(true);
-            await AddToLevelProcess();
+            await Play();
+            if (!Progress.IsUnlockedNow)
+            {
+                await Wait.RealMilliseconds(1000, DestroyCancellation);
+                SetCommandsVictoryLevel?.Invoke();
+            }
         }
         catch (OperationCanceledException)
         {
+            return;
         }
+
+        SetupDone = true;
+    }
+
+    /// <summary>The screen's timeline: the opening shake, the bars and stars, their fill, then the buttons.</summary>
+    private async Task Play()
+    {
+        OnBegin();
+        OnEventProgress();
+        OnEventStars();
+        Steps.Run(OnEventLevelButtons, "The victory buttons");
+        await Wait.RealMilliseconds(400, DestroyCancellation);
+        await AddToLevelProcess();
+    }
+
+    public void OnBegin()
+    {
+        if (AllFeaturesUnlocked || ShakeEvent is null)
+        {
+            return;
+        }
+
+        Haptics.Pulse();
+        Tweens.ShakeScale(ShakeEvent, 0.35f, 0.065f, 10, 90f, fadeOut: false, ShakeRandomness.Full).SetUnscaled();
+    }
+
+    public void OnEventProgress()
+    {
+        LevelProcess?.SetActive(!AllFeaturesUnlocked);
+        RewardProcess?.SetActive(ChestMode && !AllFeaturesUnlocked);
+    }
+
+    public void OnEventStars() => StarsProgress?.SetActive(!AllFeaturesUnlocked || !ChestMode);
+
+    public async Task OnEventLevelButtons()
+    {
+        LevelButtons?.SetActive(false);
+        try
+        {
+            await Wait.RealMilliseconds(AllFeaturesUnlocked ? ButtonsWaitAllUnlocked : ButtonsWait, DestroyCancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        LevelButtons?.SetActive(true);
     }
 
     /// <summary>Fills the bars by the level just won.</summary>
@@ -159,15 +295,22 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Kashi.Game.Core.Util.Haptics.Pulse();
+        Haptics.Pulse();
+        if (ProgressStarted)
+        {
+            return;
+        }
+
+        ProgressStarted = true;
         const float seconds = 0.5f;
         var from = Progress.Done - 1;
         var level = GameScene.ReportedLevel;
+        var complete = Mod(level - 6, ChestInterval) == 0;
         var d = Mod(level - CHEST_START_LEVEL, ChestInterval);
         for (var t = 0f; t < seconds; t += Time.UnscaledDeltaTime)
         {
             var k = t / seconds;
-            SetLevelProgress(Math.Max(0, from + k), Progress.Needed);
+            SetLevelProgress(from + k, Progress.Needed);
             if (ChestMode)
             {
                 SetChestProgress(d + k, ChestInterval);
@@ -180,12 +323,15 @@ public sealed class GameVictoryLevel : Component
         if (ChestMode)
         {
             SetChestProgress(d + 1, ChestInterval);
+            if (complete)
+            {
+                Restart(RewardEffect);
+            }
         }
 
         if (Progress.IsUnlockedNow)
         {
-            FeatureEvent?.SetActive(false);
-            FeatureEvent?.SetActive(true);
+            Restart(FeatureEffect);
         }
     }
 
@@ -197,8 +343,7 @@ public sealed class GameVictoryLevel : Component
             return false;
         }
 
-        FeatureEvent?.SetActive(false);
-        FeatureEvent?.SetActive(true);
+        Restart(FeatureEvent);
         FeatureButton?.SetActive(true);
         return true;
     }
@@ -260,6 +405,56 @@ public sealed class GameVictoryLevel : Component
         LevelPanel.Core?.GoToMenu();
     }
 
+    public void StartVideoBonus() => Steps.Run(ExtraCoinsByVideoAd, "The video bonus");
+
+    /// <summary>Bonus coins for a rewarded video, once per level.</summary>
+    public async Task ExtraCoinsByVideoAd()
+    {
+        if (!VictoryLevel.EarnsLevelReward() || !AdOffered(GameScene.CurrentLevel(1)) || WatchAds is not { } watch)
+        {
+            return;
+        }
+
+        Haptics.Pulse();
+        bool watched;
+        try
+        {
+            watched = await watch();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"victory: the video failed: {e.Message}");
+            return;
+        }
+
+        if (!watched)
+        {
+            return;
+        }
+
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.VideoAds, "victory_coins");
+        VideoAdButton?.SetActive(false);
+        try
+        {
+            await Wait.RealMilliseconds(100, DestroyCancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        Ui.Loading.GameLoading.Close();
+        Restart(ConfirmVideoAdEvent);
+        PlayerWallet.OnExtraCoinsVideo();
+        PlayerWallet.GrantExtraCoins();
+        if (LevelCoins is not null)
+        {
+            LevelCoins.Text = LevelEndTexts.Number(PlayerWallet.LevelCoins());
+        }
+
+        Haptics.Pulse();
+    }
+
     private async Task PlayNext(int level)
     {
         GameMessage.ClosePanel(Root);
@@ -267,6 +462,7 @@ public sealed class GameVictoryLevel : Component
         try
         {
             await Wait.RealMilliseconds(300, DestroyCancellation);
+            await Wait.RealMilliseconds(200, DestroyCancellation);
         }
         catch (OperationCanceledException)
         {
@@ -282,7 +478,37 @@ public sealed class GameVictoryLevel : Component
         else
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_last_level");
+            GameMessage.ClosePanel(Panel);
             LevelPanel.Core?.GoToMenu();
+        }
+    }
+
+    /// <summary>The home button's badge: town steps the stars pay for now.</summary>
+    private void ShowHomeUpgrades()
+    {
+        if (HomeButton is not { ActiveSelf: true })
+        {
+            HomeUpgradeRoot?.SetActive(false);
+            return;
+        }
+
+        var a = PlayerWallet.UpgradeAffordability.AffordableSteps();
+        var r = PlayerWallet.UpgradeAffordability.RemainingStages();
+        HomeUpgradeRoot?.SetActive(a > 0);
+        if (HomeUpgradeText is not null)
+        {
+            HomeUpgradeText.Text = LevelEndTexts.Number(a);
+        }
+
+        if (NewUpgrade.Count > 1)
+        {
+            NewUpgrade[0].SetActive(a > 1 && a < r);
+            NewUpgrade[1].SetActive(a >= r && a > 0);
+        }
+
+        if (a >= r && a > 0)
+        {
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.Popup, "victory_all_upgrades");
         }
     }
 
@@ -296,25 +522,55 @@ public sealed class GameVictoryLevel : Component
 
     private void SetTexts(int level)
     {
-        LevelEndTexts.Write(Title, Type.Tile, LevelEndTexts.VictoryTitle);
-        LevelEndTexts.WriteRow(LevelNumber, LevelEndTexts.LevelNumber, FontMode.Outline, LevelEndTexts.Number(level - 1));
-        LevelEndTexts.Write(HomeTextButton, Type.ButtonVerify, LevelEndTexts.VictoryHome);
-        if (ContinueTextButton is not null)
+        var victory = Content.Victory;
+        LevelEndTexts.Write(Title, victory, Type.AnyText, 0);
+        LevelEndTexts.Write(LevelNumber, victory, Type.AnyText, 1, FontMode.Outline, LevelEndTexts.Number(level - 1));
+        LevelEndTexts.Write(FeatureTile, victory, Type.Tile, 0);
+        LevelEndTexts.Write(HomeTextButton, victory, Type.ButtonVerify, 1);
+        if (ChestRewardPending && ChestGranted)
         {
-            if (PlayOn)
+            LevelEndTexts.Write(ContinueTextButton, victory, Type.ButtonVerify2, 0);
+        }
+        else if (PlayOn)
+        {
+            if (Progress.IsUnlockedNow)
             {
-                LevelEndTexts.Write(ContinueTextButton, Progress.IsUnlockedNow ? Type.ButtonVerify2 : Type.ButtonVerify, Progress.IsUnlockedNow ? 0 : LevelEndTexts.VictoryContinue);
+                LevelEndTexts.Write(ContinueTextButton, victory, Type.ButtonVerify2, 0);
             }
             else
             {
-                LevelEndTexts.Write(ContinueTextButton, Type.ButtonVerify2, 1);
+                LevelEndTexts.Write(ContinueTextButton, victory, Type.ButtonVerify, 0);
             }
         }
+        else
+        {
+            LevelEndTexts.Write(ContinueTextButton, victory, Type.ButtonVerify2, 1);
+        }
 
-        var name = Progress.Index >= 1 ? KindName?.Invoke(Progress.Index - 1) ?? string.Empty : string.Empty;
-        LevelEndTexts.Write(FeatureUnlockTile, Type.Tile, LevelEndTexts.FeatureUnlock, FontMode.Normal, name);
-        LevelEndTexts.Write(FeatureUnlockText, Type.Text, LevelEndTexts.FeatureUnlock - 1, FontMode.Normal);
-        LevelEndTexts.Write(FeatureTextButton, Type.ButtonVerify2, 2);
+        LevelEndTexts.Write(VideoAdTextButton, victory, Type.ButtonCancel, 0);
+        var feature = Content.Feature;
+        var name = Progress.Index >= 1 ? LevelEndTexts.Text(Content.Kinds, Type.AnyText, Progress.Index - 1) : string.Empty;
+        if (string.IsNullOrEmpty(name))
+        {
+            LevelEndTexts.Write(FeatureUnlockTile, feature, Type.Tile, 1, FontMode.Normal);
+        }
+        else
+        {
+            LevelEndTexts.Write(FeatureUnlockTile, feature, Type.Tile, 0, FontMode.Normal, name);
+        }
+
+        LevelEndTexts.Write(FeatureUnlockText, feature, Type.Text, 0, FontMode.Normal);
+        LevelEndTexts.Write(FeatureTextButton, feature, Type.ButtonVerify, 0);
+        if (FeatureUnlockIcon is not null && FeatureIcon is not null)
+        {
+            FeatureUnlockIcon.Sprite = FeatureIcon.Sprite;
+        }
+    }
+
+    private static void Restart(SceneObject? o)
+    {
+        o?.SetActive(false);
+        o?.SetActive(true);
     }
 
     private static void SetBar(Image? fill, Label? text, double value, int max)
@@ -327,7 +583,7 @@ public sealed class GameVictoryLevel : Component
 
         if (text is not null)
         {
-            text.Text = ProgressText(Math.Max(0, value), max);
+            text.Text = ProgressText(value, max);
         }
     }
 

@@ -5,47 +5,9 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Level.End;
 
-/// <summary>
-/// Where the end-of-level texts sit in their localization asset: the six lose texts take the first six
-/// entries of each kind, the victory and give-up texts follow.
-/// </summary>
+/// <summary>Writes the level-end texts into labels with the language's font and numbers in its digits.</summary>
 public static class LevelEndTexts
 {
-    public const string AssetName = "level_end";
-
-    public const string Placeholder = "{0}";
-
-    // Lose-text kinds, in the order of their entries.
-    public const int LevelRevival = 0;
-    public const int LevelTimeOutRevival = 1;
-    public const int LevelTimeOutSpaceRevival = 2;
-    public const int LevelWrongRevival = 3;
-    public const int LevelPostRevival = 4;
-    public const int LevelBombRevival = 5;
-
-    // Victory entries after the lose texts.
-    public const int VictoryTitle = 6;
-    public const int FeatureUnlock = 7;
-    public const int VictoryContinue = 6;
-    public const int VictoryHome = 7;
-    public const int VictoryVideo = 6;
-    public const int GiveUpWindow = 8;
-    public const int GiveUpText = 7;
-
-    // Any-text rows.
-    public const int IconText = 0;
-    public const int IconTimeOut = 1;
-    public const int UndoTitle = 2;
-    public const int LevelNumber = 3;
-    public const int JoinWord = 4;
-    public const int StreakName = 5;
-    public const int ApplesName = 6;
-    public const int ApplesNumber = 7;
-    public const int GiveUpConfirm = 8;
-    public const int ChestProgress = 9;
-
-    public static GameLocalization Asset => GameLocalization.Load(AssetName);
-
     /// <summary>A number as the current language writes it.</summary>
     public static string Number(int value)
     {
@@ -53,22 +15,25 @@ public static class LevelEndTexts
         return LanguageState.IsRightToLeft ? PersianDigits.ToPersianDigits(text) ?? text : text;
     }
 
+    /// <summary>The text of an entry with its placeholder filled; empty when the entry is missing.</summary>
+    public static string Text(GameLocalization asset, GameLocalization.Type type, int index, string? value = null)
+    {
+        var text = asset.Get(type, index).Text ?? string.Empty;
+        return value is null ? text : text.Replace(LevelEndContent.Placeholder, value, StringComparison.Ordinal);
+    }
+
     /// <summary>Writes an entry into a label with the language's font; the placeholder takes <paramref name="value"/>.</summary>
-    public static void Write(Label? label, GameLocalization.Type type, int index, FontMode mode = FontMode.Outline, string? value = null)
+    public static void Write(Label? label, GameLocalization asset, GameLocalization.Type type, int index, FontMode mode = FontMode.Outline, string? value = null)
     {
         if (label is null)
         {
             return;
         }
 
-        Asset.Get(type, index, TextTargets.Of(label), mode);
+        asset.Get(type, index, TextTargets.Of(label), mode);
         if (value is not null)
         {
-            label.Text = label.Text.Replace(Placeholder, value, StringComparison.Ordinal);
+            label.Text = label.Text.Replace(LevelEndContent.Placeholder, value, StringComparison.Ordinal);
         }
     }
-
-    /// <summary>Writes an any-text row into a label.</summary>
-    public static void WriteRow(Label? label, int row, FontMode mode = FontMode.Normal, string? value = null) =>
-        Write(label, GameLocalization.Type.AnyText, row, mode, value);
 }

@@ -1,34 +1,40 @@
+using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Threading;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Flow;
-using Kashi.Game.Ui.Effects;
+using Kashi.Game.Level.Hearts;
+using Kashi.Game.Services;
+using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
+using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Level.End;
 
 /// <summary>
-/// The level scene's end-of-level panels: it opens the victory screen and the lose screen, and leaves the
-/// level for the menu or plays it again.
+/// The level scene's end-of-level panels: it opens the victory screen, the lose screen or the
+/// level-failed dialog, charges a given-up level and leaves the level for the menu or plays it again.
 /// </summary>
 public sealed class LevelPanel : Component
 {
     /// <summary>Levels below this show the level-failed dialog instead of the lose screen.</summary>
     public const int FirstRevivalLevel = 6;
 
-    /// <summary>Seconds the level-failed pause lasts before the level is played again.</summary>
-    public const float FailedPause = 1.2f;
-
     public const string HeartsCurrency = "Hearts";
 
     public GameRevival? Revival;
     public GameVictoryLevel? Victory;
 
+    /// <summary>Other overlays of the level (the booster window); open while active.</summary>
+    public List<SceneObject> Overlays = new();
+
     public static LevelPanel? Core { get; private set; }
 
     /// <summary>The reason of the last loss.</summary>
     public RevivalReason GameOvetType { get; private set; }
+
+    /// <summary>The last loss was the ice's wrong move (a heart charged, no lose screen).</summary>
+    public bool NoMoveByIce { get; private set; }
 
     /// <summary>The player gave the level up on the lose screen.</summary>
     public bool GaveUp { get; set; }
@@ -39,11 +45,8 @@ public sealed class LevelPanel : Component
     /// <summary>Loads the level scene again; the level scene itself unless set.</summary>
     public Action? LevelSceneLoad { get; set; }
 
-    /// <summary>Charges the heart of a level left early; none until the hearts panel exists.</summary>
-    public Action? ChargeLeftLevel { get; set; }
-
-    /// <summary>The level-failed dialog (early: a loss below the revival levels); none shows a short pause and plays the level again.</summary>
-    public Action<bool>? FailedDialog { get; set; }
+    /// <summary>Opens the coin shop; without one the not-enough-coins notice shows.</summary>
+    public Action? CoinShop { get; set; }
 
     protected override void OnCreated() => Core = this;
 
@@ -57,11 +60,11 @@ public sealed class LevelPanel : Component
 
     public void ShowVictory() => Victory?.SceneObject.SetActive(true);
 
-    /// <summary>Shows the loss: the failed dialog for early levels and the ice loss, else the lose screen.</summary>
+    /// <summary>Shows the loss: the failed dialog for early levels, the ice loss charged at once, else the lose screen.</summary>
     public void ShowLose(RevivalReason reason)
     {
         GameOvetType = reason;
-        if (GameScene.GetCurrentLevel(1) < FirstRevivalLevel)
+        if (GameScene.CurrentLevel(1) < FirstRevivalLevel)
         {
             ShowFailedDialog(early: true);
             return;
@@ -69,6 +72,7 @@ public sealed class LevelPanel : Component
 
         if (reason == RevivalReason.WrongMoveIce)
         {
+            NoMoveByIce = true;
             GiveUpLevel();
             return;
         }
@@ -83,33 +87,109 @@ public sealed class LevelPanel : Component
         Revival.SceneObject.SetActive(true);
     }
 
+    /// <summary>The level is given up: one heart is charged and the level-failed dialog opens.</summary>
     public void GiveUpLevel()
     {
-        ChargeLeftLevel?.Invoke();
+        HealthSystem.Core?.ChargeLeftLevel();
         ShowFailedDialog(early: false);
         PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, 1, "LevelGiveUp", "Level");
     }
 
+    /// <summary>
+    /// The level-failed dialog: try again or go home. Early (a loss below the revival levels) it shows
+    /// only there; after a give-up it says a heart was lost and has a close cross.
+    /// </summary>
     public void ShowFailedDialog(bool early)
     {
-        if (early && GameScene.GetCurrentLevel(1) >= FirstRevivalLevel)
+        if (early && GameScene.CurrentLevel(1) >= FirstRevivalLevel)
         {
             return;
         }
 
-        if (FailedDialog is { } dialog)
+        var texts = LevelEndContent.Current.Failed;
+        var level = GameScene.CurrentLevel(1);
+        var request = new DialogBox
         {
-            dialog(early);
-            return;
+            BackgroundSupport = true,
+            Title = LevelEndTexts.Text(texts, Type.Tile, 0, LevelEndTexts.Number(level)),
+            Text = LevelEndTexts.Text(texts, Type.Text, early ? 0 : 1),
+            TextBack = true,
+            Verify = LevelEndTexts.Text(texts, Type.ButtonVerify, 0),
+            Cancel = LevelEndTexts.Text(texts, Type.ButtonCancel, 0),
+            Close = !early,
+            Icon = ContentSprites.Icon(PlayerWallet.Hearts.IsUnlimited() ? "unlimited_heart" : "heart"),
+            Scale = 900,
+            Callback = answer =>
+            {
+                if (answer.Inputs.Result == DialogResult.Verify)
+                {
+                    AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "failed_dialog_retry");
+                    RestartLevel();
+                }
+                else
+                {
+                    AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "failed_dialog_home");
+                    GoToMenu();
+                }
+            },
+        };
+        if (GameMessage.Core is { } messages)
+        {
+            messages.Dialog(request);
         }
-
-        Steps.Run(ReplayAfterPause, "The level replay");
+        else
+        {
+            Log.Warning("level end: no dialog service, the level is played again");
+            RestartLevel();
+        }
     }
 
-    /// <summary>An end screen or a pending loss is open over the board.</summary>
+    /// <summary>Opens the coin shop; with no shop a notice, after which the lose screen comes back.</summary>
+    public void OpenCoinShop()
+    {
+        if (CoinShop is { } shop)
+        {
+            shop();
+            return;
+        }
+
+        var texts = LevelEndContent.Current.Failed;
+        var request = new DialogBox
+        {
+            BackgroundSupport = true,
+            Title = LevelEndTexts.Text(texts, Type.Tile, 1),
+            Text = LevelEndTexts.Text(texts, Type.Text, 2),
+            TextBack = true,
+            Verify = LevelEndTexts.Text(texts, Type.ButtonVerify2, 0),
+            Icon = ContentSprites.Icon("coin"),
+            Scale = 760,
+            Callback = _ => ReturnToPendingLoss(),
+        };
+        if (GameMessage.Core is { } messages)
+        {
+            messages.Dialog(request);
+        }
+        else
+        {
+            ReturnToPendingLoss();
+        }
+    }
+
+    /// <summary>A loss still open on the lose screen shows it again (after a detour to a shop or a notice).</summary>
+    public void ReturnToPendingLoss()
+    {
+        if (Revival is { LosePending: true, Revived: false } revival && !revival.SceneObject.ActiveSelf)
+        {
+            revival.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>An end screen, a pending loss, the hearts window or another overlay is open over the board.</summary>
     public bool IsOverlayOpen() =>
-        Revival is { } revival && (revival.SceneObject.ActiveSelf || (revival.LosePending && !revival.Revived))
-        || Victory is { SceneObject.ActiveSelf: true };
+        (Revival is { } revival && (revival.SceneObject.ActiveSelf || (revival.LosePending && !revival.Revived)))
+        || Victory is { SceneObject.ActiveSelf: true }
+        || HealthSystem.Core is { IsOpen: true }
+        || Overlays.Any(o => o.ActiveInHierarchy);
 
     public void GoToMenu()
     {
@@ -125,14 +205,23 @@ public sealed class LevelPanel : Component
         }
     }
 
-    /// <summary>Plays the current level again when a heart allows it, else leaves for the menu.</summary>
+    /// <summary>Plays the current level again when a heart allows it, else opens the hearts window.</summary>
     public void RestartLevel()
     {
         PlayerWallet.Hearts.Recount();
         if (!PlayerWallet.Hearts.CanPlay())
         {
-            Log.Info("no heart left to play the level again");
-            GoToMenu();
+            Log.Info("level end: no heart left to play the level again");
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "restart_no_hearts");
+            if (HealthSystem.Core is { } hearts)
+            {
+                hearts.StartHeartPanel();
+            }
+            else
+            {
+                GoToMenu();
+            }
+
             return;
         }
 
@@ -146,19 +235,5 @@ public sealed class LevelPanel : Component
         {
             Engine.Core.Scenes.Load(Scenes.LevelScene.Name);
         }
-    }
-
-    private async Task ReplayAfterPause()
-    {
-        try
-        {
-            await Wait.RealMilliseconds((int)(FailedPause * 1000), DestroyCancellation);
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
-
-        RestartLevel();
     }
 }

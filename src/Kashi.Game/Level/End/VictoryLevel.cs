@@ -42,6 +42,12 @@ public sealed class VictoryLevel : Component
     /// <summary>Quits the application; the desktop host sets it.</summary>
     public static Action? Quit { get; set; }
 
+    /// <summary>The win streak records a won level; none until the events exist.</summary>
+    public static Action? StreakWon { get; set; }
+
+    /// <summary>The season pass gains pass points; none until the events exist.</summary>
+    public static Action<int>? PassPoints { get; set; }
+
     public static bool IsBoardWon() => TileMatch.Core is { LevelWon: true, FailReason: LoseReason.NONE };
 
     public static int GetFailCount() => PrefsAccess.GetInt(FailCountKey, 0);
@@ -139,6 +145,8 @@ public sealed class VictoryLevel : Component
         GameScene.StoreHighestLevel();
         GameScene.ReportedLevel = level + 1;
         ReportLevelEvent(LevelEventKind.Complete);
+        StreakWon?.Invoke();
+        PassPoints?.Invoke(1);
         LevelOver = true;
         PauseClock?.Invoke(true);
         Voice?.Call(IsFast: true);
@@ -154,6 +162,8 @@ public sealed class VictoryLevel : Component
 
         Panel?.ShowVictory();
         Haptics.Pulse();
+        LevelResults.Victory++;
+        LevelResults.Save();
     }
 
     public async Task OnFailed()
@@ -189,5 +199,7 @@ public sealed class VictoryLevel : Component
         EndDetected = false;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_failed");
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"level_failed_{reason}");
+        LevelResults.AddGameOver(reason.ToString());
+        LevelResults.Save();
     }
 }

@@ -1,0 +1,476 @@
+using Kashi.Engine.Content;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Ui;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
+using Kashi.Game.Services;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Widgets;
+using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
+
+namespace Kashi.Game.Level.Hearts;
+
+/// <summary>
+/// The hearts part of the top bar and the refill window: keeps the number, the unlimited icon and the
+/// countdown to the next heart current, sells a full refill for coins or one heart for a video, charges
+/// a heart for a level that was left without a win or a give-up, and keeps the hearts-full notice due.
+/// </summary>
+public sealed class HealthSystem : Component
+{
+    public const string AssetName = "hearts";
+    public const string LevelMarkerKey = "level_marker";
+    public const string HeartsFullNotification = "hearts_full";
+    public const string OpenState = "open";
+    public const string CloseState = "close";
+
+    /// <summary>Levels below this leave no marker: closing the app there costs nothing.</summary>
+    public const int MarkerLevel = 6;
+
+    public const string HeartsCurrency = "Hearts";
+
+    public TimeWatchSafe? Timer;
+    public Sprite? NormalHealth;
+    public Sprite? UnlimateHealth;
+    public HealthSettings Settings = new();
+
+    /// <summary>The top bar's hearts box (icon, number, timer, add icon); parts left unset are skipped.</summary>
+    public Image? BarIcon;
+    public Label? BarNumber;
+    public Label? BarTimer;
+    public SceneObject? BarAddIcon;
+
+    /// <summary>The panel of the level scene (else of the menu).</summary>
+    public bool InLevelScene;
+
+    public static HealthSystem? Core { get; private set; }
+
+    public EscapeScript? PanelEscape { get; private set; }
+
+    public bool TopBarShown { get; private set; }
+
+    /// <summary>The refill window is shown.</summary>
+    public bool IsOpen => Settings.Panel is { } panel && panel.SceneObject.ActiveSelf;
+
+    /// <summary>Plays a rewarded video; true when it was watched to the end. None until the ad layer exists: no free heart.</summary>
+    public static Func<Task<bool>>? WatchAds { get; set; }
+
+    /// <summary>Opens the coin shop from the menu; in the level the level panel's shop or notice is used.</summary>
+    public static Action? OpenCoinShop { get; set; }
+
+    /// <summary>The top bar: coins and hearts shown; none until the currency bar exists.</summary>
+    public static Action? SetCommandsHealth { get; set; }
+
+    /// <summary>The top bar returns to its menu set when the window closes.</summary>
+    public static Action? SetCommandsMenu { get; set; }
+
+    /// <summary>Hearts fly into the top bar (normal, number).</summary>
+    public static Action<int, int>? PlayHealthsEvent { get; set; }
+
+    /// <summary>Notification entries: index of a name (−1 none), cancel an index, schedule an index after seconds.</summary>
+    public static Func<string, int>? FindNotification { get; set; }
+
+    public static Action<int>? CancelNotification { get; set; }
+
+    public static Action<int, int>? ScheduleNotification { get; set; }
+
+    /// <summary>The win streak is lost for a level left by closing the app.</summary>
+    public static Action? StreakGiveUp { get; set; }
+
+    private static GameLocalization Texts => GameLocalization.Load(AssetName);
+
+    protected override void OnCreated()
+    {
+        Core = this;
+        PanelEscape = Settings.Panel?.SceneObject.GetComponent<EscapeScript>();
+    }
+
+    protected override void OnStarted()
+    {
+        CheckLeftLevel();
+        ScheduleHeartsFullNotification();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Core == this)
+        {
+            Core = null;
+        }
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (IsOpen && !TopBarShown)
+        {
+            TopBarShown = true;
+            SetCommandsHealth?.Invoke();
+        }
+        else if (!IsOpen && TopBarShown)
+        {
+            TopBarShown = false;
+        }
+    }
+
+    /// <summary>Refreshes the hearts display and countdown; closes the window once the player can play.</summary>
+    public void Setup()
+    {
+        if (PanelEscape is not null)
+        {
+            PanelEscape.KeepHistory = false;
+        }
+
+        if (Timer is { Settings.Count: > 0 } timer)
+        {
+            var entry = timer.Settings[0];
+            entry.EnglishWriting = !LanguageState.IsRightToLeft;
+            entry.DateWrite = BarTimer is null ? null : TextTargets.Of(BarTimer);
+            if (BarTimer is not null)
+            {
+                BarTimer.Text = Texts.Row(2, RowType.ByElement).Text ?? string.Empty;
+            }
+
+            entry.ReverseWriting = LanguageState.IsRightToLeft;
+            timer.StopUpdate = true;
+        }
+
+        PlayerWallet.Hearts.Recount();
+        var unlimited = PlayerWallet.Hearts.IsUnlimited();
+        var target = unlimited ? PlayerWallet.Hearts.UnlimitedUntil() : PlayerWallet.Hearts.NextHeartTime;
+        if (!AppUtils.IsAfter(AppUtils.Now, target.AddSeconds(-PlayerWallet.Hearts.GraceSeconds)) && (unlimited || !PlayerWallet.Hearts.IsFull()) && Timer is { } countdown)
+        {
+            countdown.StopUpdate = false;
+            countdown.SetEndTime(0, target);
+        }
+
+        if (BarIcon is not null)
+        {
+            BarIcon.Sprite = unlimited ? UnlimateHealth : NormalHealth;
+        }
+
+        if (BarNumber is not null)
+        {
+            BarNumber.Text = LevelEndTexts.Number(Math.Max(0, PlayerWallet.Hearts.Count - PlayerWallet.Hearts.PendingHearts));
+            BarNumber.SceneObject.SetActive(!unlimited);
+        }
+
+        BarAddIcon?.SetActive(!PlayerWallet.Hearts.CanPlay());
+        if (PlayerWallet.Hearts.CanPlay() && IsOpen)
+        {
+            StartHeartPanelClose();
+        }
+    }
+
+    /// <summary>At start: in a level scene the level marker is written; in the menu a marker left behind costs a heart.</summary>
+    public void CheckLeftLevel()
+    {
+        Setup();
+        if (GameScene.CurrentLevel(1) < MarkerLevel)
+        {
+            return;
+        }
+
+        if (InLevelScene)
+        {
+            SetLevelMarker();
+            return;
+        }
+
+        if (!HasLevelMarker())
+        {
+            return;
+        }
+
+        var unlimited = PlayerWallet.Hearts.IsUnlimited();
+        ChargeLeftLevel();
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_left_charged");
+        VictoryLevel.SetFailCount(VictoryLevel.GetFailCount() + 1);
+        PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, 1, "LevelLeft", unlimited ? "Unlimited" : "Heart");
+        VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
+        StreakGiveUp?.Invoke();
+    }
+
+    public static void SetLevelMarker()
+    {
+        ClearLevelMarker();
+        PrefsAccess.SetString(LevelMarkerKey, Guid.NewGuid().ToString("N"), important: true);
+    }
+
+    public static bool HasLevelMarker() => !string.IsNullOrEmpty(PrefsAccess.GetString(LevelMarkerKey, null));
+
+    /// <summary>The level ended with a rewarded win: no heart is owed for it.</summary>
+    public static void ClearLevelMarker() => PrefsAccess.DeleteKey(LevelMarkerKey);
+
+    /// <summary>The level is given up (or was left): the marker goes and one heart is used.</summary>
+    public void ChargeLeftLevel()
+    {
+        ClearLevelMarker();
+        PlayerWallet.Hearts.Spend();
+        Setup();
+    }
+
+    public void ScheduleHeartsFullNotification()
+    {
+        var index = FindNotification?.Invoke(HeartsFullNotification) ?? -1;
+        if (index < 0)
+        {
+            return;
+        }
+
+        var seconds = (PlayerWallet.Hearts.FullTime() - AppUtils.Now).TotalSeconds;
+        CancelNotification?.Invoke(index);
+        if (seconds > 30)
+        {
+            ScheduleNotification?.Invoke(index, (int)seconds);
+        }
+    }
+
+    public void StartHeartPanel() => Steps.Run(HeartPanel, "The hearts window");
+
+    public void StartHeartPanelClose() => Steps.Run(HeartPanelClose, "The hearts window close");
+
+    /// <summary>Opens the refill window when the player has no heart to play with.</summary>
+    public async Task HeartPanel()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        if (PanelEscape is not null)
+        {
+            PanelEscape.KeepHistory = false;
+        }
+
+        PlayerWallet.Hearts.Recount();
+        if (PlayerWallet.Hearts.CanPlay())
+        {
+            return;
+        }
+
+        SetCommandsHealth?.Invoke();
+        if (InLevelScene && !await Pause(200))
+        {
+            return;
+        }
+
+        Settings.Panel?.SceneObject.SetActive(true);
+        GameMessage.OpenPanel(Settings.Panel);
+        Settings.Windows?.Play(OpenState);
+        var texts = Texts;
+        if (Settings.HealthIcon is not null)
+        {
+            Settings.HealthIcon.Sprite = texts.Get(Type.Sprite).Sprite ?? ContentSprites.Icon("heart");
+        }
+
+        if (Settings.HealthTile is not null)
+        {
+            texts.Row(0, RowType.ByElement, TextTargets.Of(Settings.HealthTile), FontMode.Outline);
+        }
+
+        if (Settings.HelathText is not null)
+        {
+            texts.Row(1, RowType.ByElement, TextTargets.Of(Settings.HelathText), FontMode.Normal);
+        }
+
+        Settings.RefillButton?.SetActive(true);
+        LevelEndTexts.Write(Settings.RefillButtonText, texts, Type.ButtonVerify, 0);
+        if (Settings.RefillCoinsNumber is not null)
+        {
+            Settings.RefillCoinsNumber.Text = LevelEndTexts.Number(PlayerWallet.RefillPrice);
+        }
+
+        Settings.RefillFree?.SetActive(IsVideoOfferAvailable());
+        LevelEndTexts.Write(Settings.RefillFreeText, texts, Type.ButtonCancel, 0);
+    }
+
+    /// <summary>A free heart for a video is offered: the allowance permits one and an ad layer exists.</summary>
+    public static bool IsVideoOfferAvailable() => WatchAds is not null && PlayerWallet.AdAllowance.CanOfferHeartAd();
+
+    /// <summary>The hearts box of the top bar was tapped.</summary>
+    public void HeartPanelEvent()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+
+        PlayerWallet.Hearts.Recount();
+        if (PlayerWallet.Hearts.CanPlay())
+        {
+            CoinShop();
+            return;
+        }
+
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "hearts_box");
+    }
+
+    public async Task HeartPanelClose()
+    {
+        if (PanelEscape is not null)
+        {
+            PanelEscape.KeepHistory = false;
+        }
+
+        if (!InLevelScene)
+        {
+            SetCommandsMenu?.Invoke();
+            Close();
+            return;
+        }
+
+        Close();
+        if (!await Pause(200))
+        {
+            return;
+        }
+
+        LevelPanel.Core?.ShowFailedDialog(early: false);
+    }
+
+    /// <summary>Fades the window out and plays its closing state.</summary>
+    public void Close()
+    {
+        GameMessage.ClosePanel(Settings.Panel);
+        Settings.Windows?.Play(CloseState);
+    }
+
+    public void StartFill() => Steps.Run(Fill, "The hearts refill");
+
+    /// <summary>Refills every heart for coins; without enough coins the shop opens and the window comes back after it.</summary>
+    public async Task Fill()
+    {
+        if (PlayerWallet.SpendCoins(PlayerWallet.RefillPrice))
+        {
+            if (PanelEscape is not null)
+            {
+                PanelEscape.KeepHistory = false;
+            }
+
+            PlayerWallet.Hearts.Refill();
+            PlayHealthsEvent?.Invoke(1, PlayerWallet.Hearts.Max());
+            Setup();
+            LevelResults.AddConsumedCoins(PlayerWallet.RefillPrice);
+            LevelResults.Save();
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "hearts_refill");
+            PlayerWallet.ReportCoinsSink(PlayerWallet.RefillPrice, "Hearts", "Refill");
+            PlayerWallet.SourceReporter?.Invoke(HeartsCurrency, PlayerWallet.Hearts.Max(), "Refill", "Coins");
+            return;
+        }
+
+        if (PanelEscape is not null)
+        {
+            PanelEscape.KeepHistory = true;
+        }
+
+        Close();
+        if (!await Pause(200))
+        {
+            return;
+        }
+
+        CoinShop();
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "hearts_refill_no_coins");
+    }
+
+    public void StartAddedOneFree() => Steps.Run(AddedOneFree, "The free heart");
+
+    /// <summary>One heart for a rewarded video watched to the end.</summary>
+    public async Task AddedOneFree()
+    {
+        if (!IsVideoOfferAvailable() || WatchAds is not { } watch)
+        {
+            return;
+        }
+
+        bool watched;
+        try
+        {
+            watched = await watch();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"hearts: the video failed: {e.Message}");
+            return;
+        }
+
+        if (!watched)
+        {
+            return;
+        }
+
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.VideoAds, "free_heart");
+        Settings.RefillFree?.SetActive(false);
+        if (!await Pause(100))
+        {
+            return;
+        }
+
+        Ui.Loading.GameLoading.Close();
+        PlayerWallet.AdAllowance.OnHeartAdWatched();
+        if (PanelEscape is not null)
+        {
+            PanelEscape.KeepHistory = false;
+        }
+
+        PlayerWallet.Hearts.Add();
+        PlayHealthsEvent?.Invoke(1, 1);
+        Setup();
+        PlayerWallet.SourceReporter?.Invoke(HeartsCurrency, 1, "Video", "FreeHeart");
+    }
+
+    public void Add()
+    {
+        PlayerWallet.Hearts.Add();
+        Setup();
+    }
+
+    /// <summary>The gold pass fills every heart for free.</summary>
+    public void GrantFullHearts()
+    {
+        PlayerWallet.Hearts.Refill();
+        PlayHealthsEvent?.Invoke(1, PlayerWallet.Hearts.Max());
+        Setup();
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "hearts_full_granted");
+        PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, PlayerWallet.Hearts.Max(), "Pass", "FullHearts");
+        PlayerWallet.SourceReporter?.Invoke(HeartsCurrency, PlayerWallet.Hearts.Max(), "Pass", "FullHearts");
+    }
+
+    public void GrantUnlimitedHearts(int seconds)
+    {
+        PlayerWallet.Hearts.AddUnlimited(seconds);
+        Setup();
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "unlimited_hearts");
+    }
+
+    private void CoinShop()
+    {
+        if (InLevelScene && LevelPanel.Core is { } panel)
+        {
+            panel.OpenCoinShop();
+        }
+        else
+        {
+            OpenCoinShop?.Invoke();
+        }
+    }
+
+    private async Task<bool> Pause(int milliseconds)
+    {
+        try
+        {
+            await Wait.RealMilliseconds(milliseconds, DestroyCancellation);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+}
