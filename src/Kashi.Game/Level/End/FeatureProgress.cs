@@ -35,7 +35,7 @@ public sealed class FeatureProgress
             prev = items[i];
         }
 
-        progress.AllUnlocked = items.Count > 0 && items[^1] < level;
+        progress.AllUnlocked = items.Count == 0 || items[^1] < level;
         progress.Done = level - prev;
         Log.Info($"tile kind progress: kind {progress.Index}, {progress.Done} of {progress.Needed}{(progress.AllUnlocked ? ", all unlocked" : string.Empty)}");
         return progress;

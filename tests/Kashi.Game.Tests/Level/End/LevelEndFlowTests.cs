@@ -1,0 +1,240 @@
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
+using Kashi.Game.Level.Hearts;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Level.End;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class LevelEndFlowTests
+{
+    [Fact]
+    public void A_full_rack_at_level_six_or_above_counts_the_failure_and_opens_the_coin_revival()
+    {
+        using var e = new EndLevel(7, EndLevel.Loser, failCount: 2);
+        Assert.DoesNotContain(e.Statistics, s => s.Kind == LevelEventKind.Start);
+        e.LoseLevel();
+        Assert.True(e.Lose.SceneObject.ActiveSelf);
+        Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
+        Assert.Equal(RevivalReason.SlotCapacity, LevelPanel.Core!.GameOvetType);
+        Assert.True(e.Lose.LosePending);
+        Assert.True(e.End.LevelOver);
+        Assert.Equal(LoseReason.NONE, e.Board.FailReason);
+        Assert.Equal(3, VictoryLevel.GetFailCount());
+        Assert.Contains((LevelEventKind.Failed, 7), e.Statistics);
+        Assert.True(e.Lose.RevivalButton!.ActiveSelf);
+        Assert.False(e.Lose.RevivalButtonSpecial!.ActiveSelf);
+        Assert.Equal("۲۵۰", e.Lose.RevivalCoins!.Text);
+        Assert.Equal(1, LevelResults.GameOver);
+        Assert.Equal(1, LevelResults.Lost["BAG_CAPACITY"]);
+        Assert.True(LevelPanel.Core.IsOverlayOpen());
+        Assert.True(e.Events.IndexOf("Levels:LEVEL_FAILED") < e.Events.IndexOf("Levels:LEVEL_FAILED_BAG_CAPACITY"));
+    }
+
+    [Fact]
+    public void Coin_revivals_charge_rising_prices_return_tiles_and_the_level_goes_on()
+    {
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 1000);
+        e.LoseLevel();
+        e.Press(e.Lose.RevivalButton!);
+        Assert.True(e.Harness.StepUntil(() => !e.Lose.SceneObject.ActiveSelf && e.Lose.Revived), e.Harness.Log.All);
+        Assert.Equal(750, PlayerWallet.GetCoins());
+        Assert.Equal(1, e.Lose.Pays!.Id);
+        Assert.False(e.End.LevelOver);
+        Assert.False(e.Lose.LosePending);
+        Assert.Equal(1, LevelResults.Revival);
+        Assert.Equal(250, Kashi.Game.Level.Boosters.BoardHint.Consumed.Coins);
+        Assert.True(e.Harness.StepUntil(() => e.Board.GameSlot!.RackTiles.Count < 7), e.Harness.Log.All);
+        Assert.Contains("Levels:REVIVAL_COINS_SLOTCAPACITY", e.Events);
+
+        // A second loss in the same scene costs the next price.
+        e.Harness.Host.StepSeconds(1);
+        e.LoseLevel();
+        Assert.True(e.Lose.SceneObject.ActiveSelf);
+        Assert.Equal("۵۰۰", e.Lose.RevivalCoins!.Text);
+        Assert.Equal(2, VictoryLevel.GetFailCount());
+        e.Lose.StartRevival();
+        Assert.True(e.Harness.StepUntil(() => e.Lose.Revived && !e.Lose.LosePending));
+        Assert.Equal(250, PlayerWallet.GetCoins());
+        Assert.Equal(2, e.Lose.Pays!.Id);
+    }
+
+    [Fact]
+    public void Without_the_coins_the_revival_charges_nothing_and_the_loss_stays_pending()
+    {
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 100);
+        e.LoseLevel();
+        e.Lose.StartRevival();
+        Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
+        Assert.Equal(100, PlayerWallet.GetCoins());
+        Assert.Equal(0, e.Lose.Pays!.Id);
+        Assert.True(e.Lose.LosePending);
+        Assert.False(e.Lose.Revived);
+        Assert.True(e.End.LevelOver);
+        Assert.True(LevelPanel.Core!.IsOverlayOpen());
+        Assert.Contains("Levels:REVIVAL_NO_COINS", e.Events);
+
+        // The notice answered: the same loss is on screen again.
+        e.Harness.Host.StepSeconds(1);
+        Kashi.Game.Ui.Dialogs.GameMessage.Core!.OnVerify();
+        Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
+        Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
+    }
+
+    [Fact]
+    public void A_second_revival_tap_pays_once()
+    {
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 1000);
+        e.LoseLevel();
+        e.Lose.StartRevival();
+        e.Lose.StartRevival();
+        Assert.True(e.Harness.StepUntil(() => e.Lose.Revived));
+        e.Harness.Host.StepSeconds(0.5);
+        Assert.Equal(750, PlayerWallet.GetCoins());
+        Assert.Equal(1, e.Lose.Pays!.Id);
+    }
+
+    [Fact]
+    public void A_give_up_with_nothing_at_risk_charges_one_heart_and_opens_the_failed_dialog()
+    {
+        using var e = new EndLevel(7, EndLevel.Loser);
+        e.Harness.Host.Step();
+        Assert.True(HealthSystem.HasLevelMarker());
+        e.LoseLevel();
+        var before = PlayerWallet.Hearts.Count;
+        e.Press(e.Lose.GiveUpButton!.SceneObject.Parent!);
+        Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
+        PlayerWallet.Hearts.Recount();
+        Assert.Equal(before - 1, PlayerWallet.Hearts.Count);
+        Assert.False(HealthSystem.HasLevelMarker());
+        Assert.True(LevelPanel.Core!.GaveUp);
+        Assert.Contains((LevelEventKind.Giveup, 7), e.Statistics);
+        Assert.Equal(1, LevelResults.GiveUp);
+
+        // The give-up itself does not count as another failure.
+        Assert.Equal(1, VictoryLevel.GetFailCount());
+    }
+
+    [Fact]
+    public void A_give_up_with_the_streak_and_apples_at_risk_asks_first_and_names_the_streak_first()
+    {
+        var streakLost = 0;
+        using var e = new EndLevel(7, EndLevel.Loser, beforeStart: () =>
+        {
+            var actions = LevelPanel.Core!.Revival!.Actions;
+            actions.StreakAtRisk = static () => true;
+            actions.LevelApples = static () => 6;
+        });
+        e.Lose.Actions.StreakGiveUp = () => streakLost++;
+        var hearts = PlayerWallet.Hearts.Count;
+        e.LoseLevel();
+        e.Lose.StartGiveUpCheck();
+        Assert.True(e.Harness.StepUntil(() => e.Lose.GiveUpShown), e.Harness.Log.All);
+        Assert.True(e.Lose.GiveupWindows!.SceneObject.ActiveSelf);
+        Assert.False(e.Lose.RevivalWindows!.SceneObject.ActiveSelf);
+        var text = e.Lose.GiveupSetting.Text!.Text;
+        Assert.True(text.IndexOf("برد پیاپی", StringComparison.Ordinal) < text.IndexOf("سیب", StringComparison.Ordinal), text);
+        Assert.Equal("×۶", e.Lose.GiveupSetting.AppleNumber!.Text);
+        Assert.NotNull(e.Lose.GiveupSetting.RevivalButtonClone);
+        Assert.Equal(hearts, PlayerWallet.Hearts.Count);
+
+        e.Lose.OnGiveUp();
+        Assert.True(e.Harness.StepUntil(() => e.DialogOpen));
+        Assert.Equal(1, streakLost);
+        PlayerWallet.Hearts.Recount();
+        Assert.Equal(hearts - 1, PlayerWallet.Hearts.Count);
+    }
+
+    [Fact]
+    public void A_loss_below_level_six_shows_the_failed_dialog_and_still_counts()
+    {
+        using var e = new EndLevel(3, EndLevel.Loser);
+        Assert.Contains((LevelEventKind.Start, 3), e.Statistics);
+        Assert.False(HealthSystem.HasLevelMarker());
+        e.LoseLevel();
+        Assert.True(e.DialogOpen);
+        Assert.False(e.Lose.SceneObject.ActiveSelf);
+        Assert.Equal(1, VictoryLevel.GetFailCount());
+        PlayerWallet.Hearts.Recount();
+        Assert.True(PlayerWallet.Hearts.IsFull());
+    }
+
+    [Fact]
+    public void A_win_advances_the_level_reports_it_and_opens_the_victory_screen_with_the_reward()
+    {
+        using var e = new EndLevel(3, EndLevel.Winner, coins: 50, failCount: 3);
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveSelf), e.Harness.Log.All);
+        Assert.Equal(4, GameScene.CurrentLevel(1));
+        Assert.Equal(4, GameScene.HighestLevel());
+        Assert.Equal(0, VictoryLevel.GetFailCount());
+        Assert.Contains((LevelEventKind.Complete, 3), e.Statistics);
+        Assert.True(e.End.LevelOver);
+        Assert.True(e.End.VictoryHandled);
+        Assert.Equal(60, PlayerWallet.GetCoins());
+        Assert.Equal(1, PlayerWallet.GetStars());
+        Assert.Equal(1, LevelResults.Victory);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+        Assert.True(e.Victory.PlayOn);
+        Assert.False(e.Victory.ChestMode);
+        Assert.True(e.Victory.ContinueButton!.ActiveSelf);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.LevelButtons!.ActiveSelf), e.Harness.Log.All);
+        Assert.Equal("۱۰", e.Victory.LevelCoins!.Text);
+
+        // The win sequence and its reward run once.
+        e.Victory.SceneObject.SetActive(false);
+        e.Victory.SceneObject.SetActive(true);
+        e.Harness.Host.StepSeconds(1);
+        Assert.Equal(60, PlayerWallet.GetCoins());
+        Assert.Single(e.Statistics, s => s.Kind == LevelEventKind.Complete);
+    }
+
+    [Fact]
+    public void Replaying_an_older_level_earns_no_reward()
+    {
+        using var e = new EndLevel(4, EndLevel.Winner, coins: 50);
+        Kashi.Game.Core.Store.PrefsAccess.SetInt(GameScene.HighestLevelKey, 9, important: true);
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveSelf));
+        Assert.Equal(50, PlayerWallet.GetCoins());
+        Assert.Equal(0, PlayerWallet.GetStars());
+        Assert.False(e.Victory.VideoAdButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_win_at_a_chest_level_shows_the_chest_bar_instead_of_coins()
+    {
+        var chests = new List<int>();
+        GameVictoryLevel.GrantChest = chests.Add;
+        try
+        {
+            using var e = new EndLevel(15, EndLevel.Winner, coins: 0);
+            e.Tap(0, 1, 2);
+            Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+            Assert.True(e.Victory.ChestMode);
+            Assert.Equal(0, PlayerWallet.GetCoins());
+            Assert.Equal([0], chests);
+            Assert.True(e.Victory.RewardProcess!.ActiveSelf);
+            Assert.Equal("۱۰ / ۱۰", e.Victory.RewardText!.Text);
+        }
+        finally
+        {
+            GameVictoryLevel.GrantChest = null;
+            GameVictoryLevel.ChestRewardPending = false;
+        }
+    }
+
+    [Fact]
+    public void The_win_sequence_comes_only_after_a_pending_loss_was_handled()
+    {
+        using var e = new EndLevel(7, EndLevel.Winner);
+        e.Board.FailReason = LoseReason.BAG_CAPACITY;
+        e.Board.LevelWon = true;
+        e.Harness.Host.Step();
+        Assert.False(e.End.VictoryHandled);
+        Assert.True(e.Harness.StepUntil(() => e.End.VictoryHandled), e.Harness.Log.All);
+        Assert.Equal(1, LevelResults.GameOver);
+    }
+}
