@@ -1,5 +1,7 @@
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
+using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;
 
@@ -9,7 +11,7 @@ namespace Kashi.Game.Tests.Flow;
 public sealed class LevelPlayTests
 {
     [Fact]
-    public void A_win_opens_the_next_level_and_a_loss_plays_the_level_again()
+    public void A_win_leads_on_to_the_next_level_and_a_loss_plays_the_level_again()
     {
         using var level = new LevelHarness(LevelFixtures.Row(3, 3, 3), LevelFixtures.Row(0, 1, 2, 3, 4, 5, 6, 7));
         level.WaitPlayable();
@@ -19,6 +21,9 @@ public sealed class LevelPlayTests
             level.Tap(id);
         }
 
+        // The end flow shows the victory screen; its Continue leads into the next level.
+        Assert.True(level.StepUntil(() => LevelPanel.Core?.Victory is { SetupDone: true }), level.Log.All);
+        LevelPanel.Core!.Victory!.ContinueCall();
         Assert.True(level.StepUntil(() => TileMatch.Core is { } b && b != first && b.BoardReady), level.Log.All);
         Assert.Equal(2, level.Board.CurrentLevel);
         Assert.Equal(2, GameScene.CurrentLevel(0));
@@ -31,7 +36,10 @@ public sealed class LevelPlayTests
             level.Tap(id);
         }
 
-        Assert.Equal(LoseReason.BAG_CAPACITY, second.FailReason);
+        // Below the revival levels a loss shows the level-failed dialog; trying again replays the level.
+        Assert.True(level.StepUntil(() => GameMessage.Core is { IsDialogOpen: true }), level.Log.All);
+        level.Host.StepSeconds(1);
+        GameMessage.Core!.OnVerify();
         Assert.True(level.StepUntil(() => TileMatch.Core is { } b && b != second && b.BoardReady), level.Log.All);
         Assert.Equal(2, level.Board.CurrentLevel);
         Assert.Equal(LoseReason.NONE, level.Board.FailReason);
