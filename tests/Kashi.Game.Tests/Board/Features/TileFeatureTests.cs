@@ -238,7 +238,8 @@ public sealed class TileFeatureTests
     {
         using (var iced = Play(At(0, 1, SpecialTileKind.Ice), At(1, 1, SpecialTileKind.Ice), At(2, 1, SpecialTileKind.Ice)))
         {
-            Assert.Equal(LoseReason.WRONG_MOVE_ICE, iced.Board.FailReason);
+            // The end flow takes the reason off the board once it has seen it, so look for either.
+            Assert.True(iced.Board.FailReason == LoseReason.WRONG_MOVE_ICE || iced.Log.All.Contains("lost: WRONG_MOVE_ICE", StringComparison.Ordinal), iced.Log.All);
         }
 
         using var tv = Play(At(0, 1, SpecialTileKind.Ice), At(1, 1, SpecialTileKind.TV, 0), At(2, 1, SpecialTileKind.Ice));
