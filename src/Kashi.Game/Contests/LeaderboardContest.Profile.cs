@@ -1,0 +1,168 @@
+using System.Globalization;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Threading;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.Loading;
+using static Kashi.Game.Online.Socket.NetUtility;
+
+namespace Kashi.Game.Contests;
+
+public sealed partial class LeaderboardContest
+{
+    /// <summary>The season pass's gold flags (gold, special gold); the pass sets it.</summary>
+    public static Func<(bool Gold, bool Special)>? PassFlags { get; set; }
+
+    public Sprite? AvatarSprite(int id) => Profile.Avatar.Find(a => a.Id == id)?.Icon ?? Profile.EmptyBack;
+
+    public Sprite? FrameSprite(int id) => (Profile.Frame.Find(f => f.Id == id) ?? FirstFrame)?.Icon;
+
+    public bool IsSpecialFrame(int id) => (Profile.Frame.Find(f => f.Id == id) ?? FirstFrame)?.Type == ProfileItemType.GoldPassSpecial;
+
+    private ProfileDetail? FirstFrame => Profile.Frame.Count > 0 ? Profile.Frame[0] : null;
+
+    public ProfileItemType ProfileType(Profile profile)
+    {
+        var avatar = Profile.Avatar.Find(a => a.Id == profile.Avatar?.A);
+        if (avatar is { Type: not ProfileItemType.Normal })
+        {
+            return avatar.Type;
+        }
+
+        return Profile.Frame.Find(f => f.Id == profile.Avatar?.F)?.Type ?? ProfileItemType.Normal;
+    }
+
+    public void ShowAvatar(ProfileUI? ui, Avatar? avatar)
+    {
+        if (ui is null || avatar is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (ui.Avatar is not null)
+            {
+                ui.Avatar.Sprite = AvatarSprite(avatar.A);
+            }
+
+            if (ui.Frame is not null)
+            {
+                ui.Frame.Sprite = FrameSprite(avatar.F);
+            }
+
+            ui.GoldenPremium?.SetActive(IsSpecialFrame(avatar.F));
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"contest: avatar not shown: {e.Message}");
+        }
+    }
+
+    /// <summary>Gold items unlock with the gold track, special ones with the special track.</summary>
+    public void RefreshGoldUnlocks()
+    {
+        var (gold, special) = PassFlags?.Invoke() ?? (false, false);
+        foreach (var item in Profile.Frame.Concat(Profile.Avatar))
+        {
+            item.Unlock = item.Type switch
+            {
+                ProfileItemType.GoldPass => gold,
+                ProfileItemType.GoldPassSpecial => special,
+                _ => item.Unlock,
+            };
+        }
+    }
+
+    public async Task<Profile> GetProfile()
+    {
+        await Wait.NextFrame();
+        _ = Client?.IsAuthenticationBefore();
+        return new Profile(Client?.Account.Name, Client?.GetAvatar() ?? new Avatar(-1, 0));
+    }
+
+    public async Task ProfileUIOut(ProfileUI? ui)
+    {
+        try
+        {
+            var profile = await GetProfile();
+            ShowAvatar(ui, profile.Avatar);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"contest: own picture not shown: {e.Message}");
+        }
+    }
+
+    /// <summary>Starts registration: the connection when a user is stored, else the name dialog.</summary>
+    public async Task PlayerRegister()
+    {
+        await Wait.NextFrame();
+        var stored = Client?.IsAuthenticationBefore() ?? false;
+        if (stored)
+        {
+            Steps.Run(Setup, "The contest connection");
+        }
+        else if (Register is not null)
+        {
+            ShowDialog(Register, OnRegisterVerify);
+            GameLoading.Close();
+        }
+
+        Checking = false;
+    }
+
+    public void OnRegisterVerify(DialogBox dialog) =>
+        Steps.Run(() => RegisterByName(new Profile(dialog.Inputs.Text?.Trim(), new Avatar(-1, 0))), "The registration");
+
+    public async Task RegisterByName(Profile profile)
+    {
+        GameLoading.Open();
+        Log.Info("contest: registering a name");
+        var ok = Client?.SetName(profile, forcestore: true) ?? false;
+        if (!ok)
+        {
+            GameLoading.Close();
+            if (RegisterNoName is not null)
+            {
+                ShowDialog(RegisterNoName, OnRegisterRetry);
+            }
+
+            return;
+        }
+
+        Client!.SetProgress(RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
+        await Wait.NextFrame();
+        await Setup();
+        GameLoading.Close();
+        Registered = true;
+    }
+
+    public void OnRegisterRetry(DialogBox dialog)
+    {
+        GameLoading.Open();
+        Steps.Run(PlayerRegister, "The registration");
+    }
+
+    /// <summary>The registration date in the contests' date-time form.</summary>
+    public static string RegisterText() =>
+        AppUtils.ParsePersianDate(PrefsAccess.Register()).Value.ToString(ContestPlayers.EndTimePattern, CultureInfo.InvariantCulture);
+
+    private static void ShowDialog(MessageObject dialog, Action<DialogBox> verify)
+    {
+        dialog.ClearPending();
+        dialog.Message.ExtraCallback = box =>
+        {
+            if (box.Inputs.Result == DialogResult.Verify)
+            {
+                verify(box);
+            }
+        };
+        dialog.SceneObject.SetActive(false);
+        dialog.SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,353 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Online.Client;
+using Kashi.Game.Services;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.Loading;
+using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Game.Online.Socket.NetUtility.Connections;
+
+namespace Kashi.Game.Contests;
+
+/// <summary>
+/// The contest manager: one entry per leaderboard service it runs (the weekly contest and the global
+/// board), the level gates, the main connection once an account is stored, badge gains turned into
+/// contest scores, the close of a finished week and the contest reminders.
+/// </summary>
+public sealed partial class LeaderboardContest : Component
+{
+    public const int UNLOCK_CONNECTION = 3;
+    public const int UNLOCK_REGISTER = 7;
+    public const int UNLOCK_WEEKLY_LEADERBOARD_LEVEL = 50;
+    public const int FORCE_REGISTER_LEVEL = 40;
+
+    public LeaderboardContestRewards? Rewards;
+    public MessageObject? Register;
+    public MessageObject? RegisterNoName;
+    public ProfileSprite Profile = new();
+
+    public static LeaderboardContest? Instance { get; private set; }
+
+    /// <summary>The profile editor or a registration step is on screen.</summary>
+    public static bool ProfileOpen { get; set; }
+
+    /// <summary>Hears whether a board loaded live; the leaderboard screen sets it before it opens a board.</summary>
+    public static Action<bool>? OnLoaded { get; set; }
+
+    /// <summary>Hears whether the main client is authenticated.</summary>
+    public static Action<bool>? OnConnectionChecked { get; set; }
+
+    /// <summary>Reschedules a named reminder to fire after the given time; the notifications set it.</summary>
+    public static Action<string, TimeSpan>? ScheduleReminder { get; set; }
+
+    public AuthenticationVerify AuthStatus { get; set; } = AuthenticationVerify.None;
+
+    public ClientAuthentication? Client { get; set; }
+
+    public List<ContestPlayers> Contests { get; private set; } = new();
+
+    public bool Checking { get; set; }
+
+    public bool Registered { get; set; }
+
+    private static int CurrentLevel => GameEvents.CurrentLevel;
+
+    public static bool WeeklyUnlocked() => CurrentLevel > UNLOCK_WEEKLY_LEADERBOARD_LEVEL - 1;
+
+    public static bool GlobalUnlocked() => CurrentLevel > UNLOCK_CONNECTION - 1;
+
+    public static bool IsScoreService(ServiceType type) =>
+        type == ServiceType.GlobalLeaderboardGroups
+        || (type == ServiceType.WeeklyLeaderboardGroups && CurrentLevel > UNLOCK_WEEKLY_LEADERBOARD_LEVEL - 1);
+
+    public ContestPlayers? FindContest(ServiceType type) => Contests.Find(c => c.Type == type);
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Contests = new List<ContestPlayers>();
+        Engine.Core.Scenes.Loaded += OnSceneLoaded;
+        PlayerWallet.BadgesReporter = AddScore;
+    }
+
+    protected override void OnStarted() => Steps.Run(StartUp, "The contest start-up");
+
+    protected override void OnDestroyed()
+    {
+        Engine.Core.Scenes.Loaded -= OnSceneLoaded;
+        foreach (var contest in Contests)
+        {
+            contest.Stopped = true;
+        }
+
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Client is { Verify: AuthenticationVerify.Success })
+        {
+            AuthStatus = AuthenticationVerify.Success;
+        }
+    }
+
+    private async Task StartUp()
+    {
+        Client = ClientAuthentication.Instance();
+        CreateContest(ServiceType.WeeklyLeaderboardGroups, trackRank: true);
+        await Wait.NextFrame(DestroyCancellation);
+        CreateContest(ServiceType.GlobalLeaderboardGroups, trackRank: false);
+        await Wait.NextFrame(DestroyCancellation);
+        Steps.Run(CheckUnlock, "The contest unlock check");
+    }
+
+    public ContestPlayers CreateContest(ServiceType type, bool trackRank)
+    {
+        var service = ClientService.Create(type);
+        service.SceneObject.Name = $"Contest {type}";
+        var entry = new ContestPlayers { Leaderboard = service, TrackRank = trackRank };
+        service.OnLeaderboard = entry.OnBoard;
+        service.OnLeaderboardPlayer = entry.OnOwnRecord;
+        service.OnLeaderboardScore = entry.OnScore;
+        service.OnLeaderboardRank = entry.OnRank;
+        service.OnLeaderboardTime = entry.OnTime;
+        service.OnLeaderboardFinish = entry.OnFinish;
+        service.OnChat = null;
+        Contests.Add(entry);
+        return entry;
+    }
+
+    private void OnSceneLoaded(SceneInfo scene)
+    {
+        Client ??= ClientAuthentication.Instance();
+        GameEvents.CurrentLevel = GameScene.CurrentLevel(1);
+        Steps.Run(CheckUnlock, "The contest unlock check");
+        var mark = false;
+        foreach (var entry in Contests)
+        {
+            entry.Unlocked = entry.Type == ServiceType.GlobalLeaderboardGroups
+                ? CurrentLevel > UNLOCK_REGISTER - 1
+                : CurrentLevel > UNLOCK_WEEKLY_LEADERBOARD_LEVEL - 1;
+            entry.RefreshToken();
+            var over = entry.IsPeriodOver();
+            LeaderboardMenu.TakeMark(over || mark);
+            var position = entry.OwnPosition();
+            var seen = entry.SeenRank;
+            Log.Info($"contest: {entry.Type} position {position}, seen {seen}");
+            mark = mark || over;
+            if (position >= 0 && seen >= 0 && position != seen)
+            {
+                LeaderboardMenu.TakeMark(true);
+                mark = true;
+            }
+        }
+
+        RefreshGoldUnlocks();
+    }
+
+    public async Task CheckUnlock()
+    {
+        if (Checking)
+        {
+            return;
+        }
+
+        Checking = true;
+        try
+        {
+            if (!GlobalUnlocked())
+            {
+                return;
+            }
+
+            var stored = Client?.IsAuthenticationBefore() ?? false;
+            await Wait.NextFrame(DestroyCancellation);
+            Log.Info($"contest: stored user {stored}");
+            OnConnectionChecked?.Invoke(Client is { Verify: AuthenticationVerify.Success });
+            if (stored)
+            {
+                Steps.Run(Setup, "The contest connection");
+            }
+        }
+        finally
+        {
+            Checking = false;
+        }
+    }
+
+    public async Task<bool> Setup()
+    {
+        if (Client is null)
+        {
+            return false;
+        }
+
+        Steps.Run(Client.BeginMainConnection, "The main connection");
+        AuthStatus = await Client.UserSuccess(1f);
+        Log.Info($"contest: authentication {AuthStatus}");
+        OnConnectionChecked?.Invoke(true);
+        return AuthStatus == AuthenticationVerify.Success;
+    }
+
+    /// <summary>Badges won: the global board gets the badge total, the weekly contest the sum of the period.</summary>
+    public void AddScore(int amount) =>
+        SubmitScore(amount, new List<ServiceType> { ServiceType.GlobalLeaderboardGroups, ServiceType.WeeklyLeaderboardGroups }, arm: true);
+
+    public void SubmitScore(int amount, List<ServiceType>? services, bool arm)
+    {
+        var working = services is null ? new List<ServiceType>() : new List<ServiceType>(services);
+        foreach (var entry in Contests)
+        {
+            if (!IsScoreService(entry.Type))
+            {
+                continue;
+            }
+
+            entry.StoredRank();
+            if (services is null)
+            {
+                working.Add(entry.Type);
+            }
+
+            if (entry.IsResultDue())
+            {
+                continue;
+            }
+
+            var listed = working.Remove(entry.Type);
+            Log.Info($"contest: {entry.Type} takes the score {listed}");
+            if (!listed)
+            {
+                continue;
+            }
+
+            if (arm)
+            {
+                entry.ArmToken();
+                entry.RefreshToken();
+            }
+
+            if (!entry.AddToScore(amount) || !entry.Unlocked)
+            {
+                continue;
+            }
+
+            Log.Info($"contest: {entry.Type} score {entry.StoredScore()}");
+            var score = entry.Type == ServiceType.GlobalLeaderboardGroups ? PlayerWallet.GetBadges() : entry.StoredScore();
+            if (entry.Leaderboard is { } board)
+            {
+                Steps.Run(() => board.NewScore(score, false), "The contest score");
+            }
+        }
+    }
+
+    public ContestPlayers? OpenWeekly() => Open(ServiceType.WeeklyLeaderboardGroups, weekly: true);
+
+    public ContestPlayers? OpenGlobal() => Open(ServiceType.GlobalLeaderboardGroups, weekly: false);
+
+    private ContestPlayers? Open(ServiceType type, bool weekly)
+    {
+        var entry = FindContest(type);
+        if (entry is null)
+        {
+            OnLoaded?.Invoke(false);
+            return null;
+        }
+
+        if (entry.Leaderboard is { } board)
+        {
+            if (!weekly)
+            {
+                Steps.Run(() => board.NewScore(PlayerWallet.GetBadges(), true), "The board request");
+            }
+            else if (entry.Unlocked)
+            {
+                var score = entry.StoredScore();
+                Steps.Run(score < 1 ? board.TakeLeaderboard : () => board.NewScore(score, true), "The board request");
+            }
+        }
+
+        var told = false;
+        if (AuthStatus != AuthenticationVerify.Success)
+        {
+            MarkLoaded(entry, weekly);
+            OnLoaded?.Invoke(false);
+            told = true;
+        }
+
+        if (Client is { Verify: AuthenticationVerify.Error })
+        {
+            MarkLoaded(entry, weekly);
+            if (!told)
+            {
+                OnLoaded?.Invoke(false);
+            }
+        }
+
+        return entry;
+    }
+
+    private static void MarkLoaded(ContestPlayers entry, bool weekly)
+    {
+        entry.ListArrived = true;
+        entry.OwnReady = true;
+        if (weekly)
+        {
+            entry.RecomputeTimeLeft();
+        }
+    }
+
+    /// <summary>Closes a finished period and learns the final rank.</summary>
+    public async Task<RewardCallback> CheckServerForRewards(ContestPlayers entry)
+    {
+        if (!entry.IsResultDue())
+        {
+            GameLoading.Close();
+            return new RewardCallback(false, -1);
+        }
+
+        entry.ClearPeriodKeys();
+        GameLoading.Open();
+        entry.Finished = false;
+        var rank = await entry.CheckReward();
+        await Wait.NextFrame(DestroyCancellation);
+        Log.Info($"contest: final rank {rank}");
+
+        // The server acknowledges the finish; a silent server does not keep the overlay up for ever.
+        var limit = AppUtils.Now.AddSeconds(FinishWaitSeconds);
+        while (!entry.Finished && AppUtils.Now < limit)
+        {
+            await Wait.NextFrame(DestroyCancellation);
+        }
+
+        await Wait.NextFrame(DestroyCancellation);
+        GameLoading.Close();
+        return entry.Finished ? new RewardCallback(true, rank) : new RewardCallback(false, -5);
+    }
+
+    /// <summary>How long the close of a period waits for the server's acknowledgement.</summary>
+    public const double FinishWaitSeconds = 20;
+
+    public void ScheduleContestReminder(string name, DateTime end)
+    {
+        var now = AppUtils.Now;
+        if (Math.Abs((end - now).TotalHours) > 72)
+        {
+            ScheduleNotificationAt(name, now.AddHours(24));
+        }
+    }
+
+    public void ScheduleNotificationAt(string name, DateTime moment)
+    {
+        var seconds = moment - AppUtils.Now;
+        Log.Info($"contest: reminder {name} in {seconds.TotalSeconds:F0} s");
+        ScheduleReminder?.Invoke(name, seconds);
+    }
+}

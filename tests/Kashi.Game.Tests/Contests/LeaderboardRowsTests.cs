@@ -1,0 +1,182 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Ui;
+using Kashi.Game.Contests;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Core.Util;
+using static Kashi.Game.Online.Socket.NetUtility;
+
+namespace Kashi.Game.Tests.Contests;
+
+[Collection(Tests.Core.StoredStateCollection.Name)]
+public sealed class LeaderboardRowsTests : IDisposable
+{
+    private readonly ClockFixture clock = new(new DateTime(2026, 3, 15, 10, 0, 0));
+    private readonly LeaderboardMenu menu;
+
+    public LeaderboardRowsTests()
+    {
+        menu = new SceneObject("menu").AddComponent<LeaderboardMenu>();
+        for (var i = 0; i < 3; i++)
+        {
+            menu.Gifts.Add(Sprite.FromTexture(new Texture(4, 4, new byte[64])));
+            menu.Medals.Add(Sprite.FromTexture(new Texture(4, 4, new byte[64])));
+        }
+    }
+
+    public void Dispose()
+    {
+        GameEvents.CurrentLevel = 0;
+        clock.Dispose();
+    }
+
+    private static ContestPlayers Entry(ServiceType type)
+    {
+        var entry = new ContestPlayers { Stopped = true };
+        entry.Leaderboard = new SceneObject("board").AddComponent<Kashi.Game.Online.Client.ClientService>();
+        entry.Leaderboard.SetServiceType(type);
+        return entry;
+    }
+
+    private static List<LeaderboardGroupOptimize> Scores(params long[] scores) =>
+        scores.Select((s, i) => new LeaderboardGroupOptimize { N = "p" + i, S = s, A2 = new Avatar(i, 0) }).ToList();
+
+    private List<PlayerProfile> Profiles(ServiceType type, List<LeaderboardGroupOptimize> rows)
+    {
+        var entry = Entry(type);
+        return rows.Select((_, i) => menu.RowProfile(entry, rows, i, null)).ToList();
+    }
+
+    [Fact]
+    public void A_short_weekly_board_gives_only_the_first_row_a_gift_and_a_titled_separator()
+    {
+        var p = Profiles(ServiceType.WeeklyLeaderboardGroups, Scores(40, 30, 20, 10));
+        Assert.Equal(new[] { true, false, false, false }, p.Select(x => x.Gift is not null));
+        Assert.Equal(new[] { true, false, false, false }, p.Select(x => x.SeparateList));
+        Assert.All(p.Take(3), x => Assert.NotNull(x.Medal));
+    }
+
+    [Fact]
+    public void A_long_weekly_board_rewards_the_top_three_with_score()
+    {
+        var p = Profiles(ServiceType.WeeklyLeaderboardGroups, Scores(80, 70, 60, 50, 40, 30, 20, 10));
+        Assert.Equal(new[] { true, true, true }, p.Take(3).Select(x => x.Gift is not null && x.Medal is not null));
+        Assert.Equal(2, p.FindIndex(x => x.SeparateList));
+        Assert.Equal(new[] { true, true, true, false }, p.Take(4).Select(x => x.TopPlayer));
+
+        var zero = Profiles(ServiceType.WeeklyLeaderboardGroups, Scores(80, 70, 0, 0, 0, 0));
+        Assert.Null(zero[2].Gift);
+        Assert.Null(zero[2].Medal);
+        Assert.True(zero[1].SeparateList);
+    }
+
+    [Fact]
+    public void The_players_board_shows_medals_without_score_no_gifts_and_an_untitled_separator()
+    {
+        var p = Profiles(ServiceType.GlobalLeaderboardGroups, Scores(0, 0, 0, 0));
+        Assert.All(p.Take(3), x => Assert.NotNull(x.Medal));
+        Assert.All(p, x => Assert.Null(x.Gift));
+        Assert.True(p[2].SeparateList);
+        Assert.Equal(string.Empty, p[2].SeparateTitle);
+        Assert.True(p[0].TopPlayer);
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(49, 0)]
+    [InlineData(50, 1)]
+    public void Boards_unlock_by_level(int level, int weekly)
+    {
+        GameEvents.CurrentLevel = level;
+        Assert.Equal(level >= 3, LeaderboardContest.GlobalUnlocked());
+        Assert.Equal(weekly == 1, LeaderboardContest.WeeklyUnlocked());
+        Assert.Equal(weekly == 1, LeaderboardContest.IsScoreService(ServiceType.WeeklyLeaderboardGroups));
+        Assert.True(LeaderboardContest.IsScoreService(ServiceType.GlobalLeaderboardGroups));
+    }
+
+    [Theory]
+    [InlineData(240, true)]
+    [InlineData(48, false)]
+    public void A_far_week_end_sets_a_reminder_for_tomorrow(int hoursAway, bool scheduled)
+    {
+        var heard = new List<(string, TimeSpan)>();
+        LeaderboardContest.ScheduleReminder = (name, after) => heard.Add((name, after));
+        try
+        {
+            var contests = new SceneObject("contests").AddComponent<LeaderboardContest>();
+            contests.ScheduleContestReminder("weekly", Kashi.Game.Core.Util.AppUtils.Now.AddHours(hoursAway));
+            Assert.Equal(scheduled, heard.Count == 1);
+            if (scheduled)
+            {
+                Assert.Equal(TimeSpan.FromHours(24), heard[0].Item2);
+            }
+        }
+        finally
+        {
+            LeaderboardContest.ScheduleReminder = null;
+        }
+    }
+
+    [Fact]
+    public void Only_the_top_three_have_rewards()
+    {
+        var rewards = new SceneObject("rewards").AddComponent<LeaderboardContestRewards>();
+        Assert.Null(rewards.RewardFor(0));
+        Assert.Null(rewards.RewardFor(4));
+        Assert.Equal((300, 3600L), (rewards.RewardFor(1)!.Coins, rewards.RewardFor(1)!.Heart));
+        Assert.Equal(900, rewards.RewardFor(3)!.Heart);
+        var lines = LeaderboardContestRewards.Lines(rewards.RewardFor(1)!).Select(l => l.Kind).ToList();
+        Assert.Equal(new[] { Kashi.Game.Town.GameRewards.RewardKind.Coins, Kashi.Game.Town.GameRewards.RewardKind.Undo, Kashi.Game.Town.GameRewards.RewardKind.Shuffle, Kashi.Game.Town.GameRewards.RewardKind.Magnet, Kashi.Game.Town.GameRewards.RewardKind.Slot, Kashi.Game.Town.GameRewards.RewardKind.UnlimitHeart }, lines);
+    }
+
+    [Fact]
+    public void Pictures_fall_back_and_gold_items_follow_the_pass()
+    {
+        var contests = new SceneObject("contests").AddComponent<LeaderboardContest>();
+        var empty = Sprite.FromTexture(new Texture(4, 4, new byte[64]));
+        contests.Profile.EmptyBack = empty;
+        contests.Profile.Frame.Add(new ProfileDetail { Id = 0, Type = ProfileItemType.Normal });
+        contests.Profile.Frame.Add(new ProfileDetail { Id = 5, Type = ProfileItemType.GoldPass, Unlock = false });
+        contests.Profile.Avatar.Add(new ProfileDetail { Id = 9, Type = ProfileItemType.GoldPassSpecial, Unlock = false });
+        Assert.Same(empty, contests.AvatarSprite(-1));
+        Assert.False(contests.IsSpecialFrame(42));
+        Assert.Equal(ProfileItemType.GoldPass, contests.ProfileType(new Profile("a", new Avatar(1, 5))));
+        Assert.Equal(ProfileItemType.GoldPassSpecial, contests.ProfileType(new Profile("a", new Avatar(9, 5))));
+        LeaderboardContest.PassFlags = () => (true, false);
+        try
+        {
+            contests.RefreshGoldUnlocks();
+            Assert.True(contests.Profile.Frame[1].Unlock);
+            Assert.False(contests.Profile.Avatar[0].Unlock);
+        }
+        finally
+        {
+            LeaderboardContest.PassFlags = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(15, 30, 0.5f)]
+    [InlineData(1, 30, 1f)]
+    [InlineData(32, 33, 0f)]
+    public void The_profile_grid_scrolls_to_the_selected_row(int selected, int cells, float position) =>
+        Assert.Equal(position, ProfileEdit.SelectionPosition(selected, cells, wholeRows: true), 3);
+
+    [Fact]
+    public void A_changed_name_is_locked_until_the_same_day_next_month() =>
+        Assert.Equal(new DateTime(2026, 4, 15), ProfileEdit.NextEditMoment(new DateTime(2026, 3, 15, 18, 30, 0)));
+
+    [Theory]
+    [InlineData(true, false, 90f)]
+    [InlineData(false, true, 90f)]
+    [InlineData(false, false, 115f)]
+    public void The_rank_number_narrows_beside_a_medal_or_an_arrow(bool medal, bool movement, float width)
+    {
+        var row = new SceneObject("row").AddComponent<LeaderboardPlayer>();
+        row.PlayerDetail.RankNumber = new SceneObject("rank", row.SceneObject).AddComponent<Label>();
+        var profile = new PlayerProfile { Profile = new Profile("a", new Avatar(0, 0)), Medal = medal ? Sprite.FromTexture(new Texture(4, 4, new byte[64])) : null };
+        row.SetPlayer(profile, null, movement);
+        Assert.Equal(width, row.PlayerDetail.RankNumber.RectTransform.SizeDelta.X);
+    }
+}
