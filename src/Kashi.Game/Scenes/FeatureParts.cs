@@ -197,6 +197,18 @@ public static class FeatureParts
         return manager;
     }
 
+    /// <summary>What the level end and the lose screen ask of the features: the clock and the bombs that went off.</summary>
+    public static void WireLevelEnd(TileMatchFeature features, Level.End.VictoryLevel end, Level.End.RevivalActions actions)
+    {
+        features.LevelOver = () => end.LevelOver;
+        end.PauseClock = features.PauseClock;
+        actions.AddRevivalTime = features.AddRevivalTime;
+        actions.BonusSeconds = () => features.TimeSettings.BonusSeconds;
+        actions.ClockRunsLow = features.ClockRunsLow;
+        actions.ArmedBombs = () => features.Match?.BoardTiles.Count(t =>
+            t.Feature.PreviousType == Board.Level.SpecialTileKind.Bomb && t.Feature.Settings.BombEffect is { ActiveSelf: true }) ?? 0;
+    }
+
     private static TimerFeature BuildClock(SceneObject parent, Vector3 position)
     {
         var root = new SceneObject("Level Clock", parent) { LocalPosition = position };
@@ -206,7 +218,7 @@ public static class FeatureParts
         {
             r.Sprite = FeatureArt.Get("clock_back");
             r.DrawMode = SpriteDrawMode.Sliced;
-            r.Size = new Vector2(6.6f, 0.86f);
+            r.Size = new Vector2(6.8f, 0.86f);
             r.SortingLayer = 2;
         });
         back.SetActive(false);
@@ -215,13 +227,13 @@ public static class FeatureParts
         var fill = new SceneObject("Clock Fill", barObject) { LocalPosition = new Vector3(0f, 0f, -0.01f) };
         var shape = fill.AddComponent<ShapeRenderer>(r =>
         {
-            r.Size = new Vector2(4.4f, 0.42f);
+            r.Size = new Vector2(4.1f, 0.42f);
             r.CornerRadius = 0.21f;
             r.Color = ClockColor;
             r.SortingLayer = 2;
             r.SortingOrder = 1;
         });
-        var textObject = new SceneObject("Clock Text", barObject) { LocalPosition = new Vector3(rtl ? -2.65f : 2.65f, 0f, -0.01f) };
+        var textObject = new SceneObject("Clock Text", barObject) { LocalPosition = new Vector3(rtl ? -2.7f : 2.7f, 0f, -0.01f) };
         var text = textObject.AddComponent<WorldText>(t =>
         {
             t.Font = FontLibrary.Bold;
@@ -237,13 +249,13 @@ public static class FeatureParts
         {
             b.Fill = shape;
             b.Text = text;
-            b.Width = 4.4f;
+            b.Width = 4.1f;
             b.FromRight = rtl;
         });
-        barObject.LocalPosition = new Vector3(rtl ? 0.35f : -0.35f, 0f, 0f);
+        barObject.LocalPosition = new Vector3(rtl ? 0.25f : -0.25f, 0f, 0f);
         barObject.SetActive(false);
 
-        var icon = new SceneObject("Clock Icon", root) { LocalPosition = new Vector3(rtl ? 3.05f : -3.05f, 0.04f, -0.02f) };
+        var icon = new SceneObject("Clock Icon", root) { LocalPosition = new Vector3(rtl ? 3.1f : -3.1f, 0.04f, -0.02f) };
         icon.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = FeatureArt.Get("clock");

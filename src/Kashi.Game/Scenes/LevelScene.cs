@@ -140,7 +140,7 @@ public static class LevelScene
             m.SelectBlockForMessage = messageBlock;
             m.GameEffects = Effects();
         });
-        FeatureParts.BuildManager(match, new Vector3(0f, 7.72f, 0f));
+        FeatureParts.BuildManager(match, new Vector3(0f, 7.85f, 0f));
         match.ReturnHome = static () => Engine.Core.Scenes.Load(GameScenes.Splash);
         match.IsItemLevel = Introductions.Value.IsItemLevel;
         BoosterBar.Wire(match, BoosterBar.Build(BoosterWindow.Build()));
@@ -200,6 +200,10 @@ public static class LevelScene
         actions.OpenHintWindow = static type => BoardHint.Core?.OpenHintWindow(type);
         actions.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
         actions.PauseClock = static paused => VictoryLevel.Core?.PauseClock?.Invoke(paused);
+        if (match.Feature is { } features)
+        {
+            FeatureParts.WireLevelEnd(features, end, actions);
+        }
         _ = hearts;
     }
 

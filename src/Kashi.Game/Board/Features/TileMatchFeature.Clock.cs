@@ -28,6 +28,10 @@ public sealed partial class TileMatchFeature
     public TimeWatchSettings? ClockSettings() =>
         TimeSettings.TimeProcess is { Settings.Count: > 0 } process ? process.Settings[0] : null;
 
+    /// <summary>The clock has begun and less is left than a revival adds.</summary>
+    public bool ClockRunsLow() =>
+        TimeSettings.EventStarted && ClockSettings() is { } clock && Math.Abs(clock.RemainingSpan.TotalSeconds) < TimeSettings.BonusSeconds;
+
     public bool IsClockHidden() => TimeSettings.ClockSupport && !(TimeSettings.Timer?.SceneObject.ActiveSelf ?? false);
 
     /// <summary>Seconds a revival adds for a clock of <paramref name="seconds"/>: half of it in fives, at least 15.</summary>
@@ -68,7 +72,10 @@ public sealed partial class TileMatchFeature
         if (ClockSettings() is { } clock)
         {
             clock.Secends = t.Seconds;
-            clock.ReverseWriting = LanguageState.IsRightToLeft;
+
+            // The text is laid out right to left by the text engine itself, which keeps "m:ss" in its
+            // order; a text written in reverse for right-to-left reading would read backwards here.
+            clock.ReverseWriting = false;
         }
 
         t.TimeProcess?.BeginAll();
@@ -173,7 +180,11 @@ public sealed partial class TileMatchFeature
         bar.SetValue(1f - clock.ClampedProgress, 1f);
         if (bar.Text is { } text)
         {
-            text.Text = clock.CurrentText;
+            var shown = LanguageState.IsRightToLeft ? Kashi.Game.Core.Util.PersianDigits.ToPersianDigits(clock.CurrentText) ?? clock.CurrentText : clock.CurrentText;
+            if (text.Text != shown)
+            {
+                text.Text = shown;
+            }
         }
     }
 
@@ -198,8 +209,9 @@ public sealed partial class TileMatchFeature
             var x = Time.TimeSinceStart * 4f;
             var ping = 1f - Math.Abs((x % 2f) - 1f);
             var k = Math.Clamp(ping * 1.5f, 0f, 1f);
+            // Red is blended from 255 on the 0..1 scale, so it stays at full red until the pulse's end.
             var n = TimeSettings.NormalColor;
-            bar.SetColor(new Color(1f + ((n.R - 1f) * k), n.G * k, n.B * k, n.A));
+            bar.SetColor(new Color(Math.Clamp(255f + ((n.R - 255f) * k), 0f, 1f), n.G * k, n.B * k, n.A));
         }
     }
 }
