@@ -27,6 +27,8 @@ public static class OnlineSettings
     public const string CloudSaveUrl = "CloudSaveUrl";
     public const string CloudEmailUrl = "CloudEmailUrl";
     public const string CloudPhoneUrl = "CloudPhoneUrl";
+    public const string CloudEmailField = "CloudEmailField";
+    public const string CloudPhoneField = "CloudPhoneField";
     public const string GiftCodeUrl = "GiftCodeUrl";
     public const string InviteUrl = "InviteUrl";
     public const string InviteFormValue = "InviteFormValue";

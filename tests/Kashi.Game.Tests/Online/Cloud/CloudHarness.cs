@@ -1,0 +1,131 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Storage;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Online;
+using Kashi.Game.Online.Cloud;
+using Kashi.Game.Tests.Core.Store;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Online.Cloud;
+
+/// <summary>
+/// The profile store on its own folder and clock, a headless host on the same folder, and a loopback
+/// web server for cloud save and the confirmation services. Frames move the host and the store's clock.
+/// </summary>
+public sealed class CloudHarness : IDisposable
+{
+    public const string FormValue = "form-secret";
+    public const string Email = "player@example.com";
+
+    private readonly ConcurrentQueue<(string Category, string Name)> reports = new();
+
+    public CloudHarness()
+    {
+        Profile = new ProfileHarness();
+        Host = new HeadlessHost(dataFolder: Profile.Folder);
+        Host.Start("cloud-test", () => { });
+        GameCloud.ResetForTests();
+        CloudManager.ResetForTests();
+        GameCloud.Clock = () => Now;
+        OnlineSettings.ClearOverrides();
+        OnlineSettings.Override(OnlineSettings.FormValue, FormValue);
+        OnlineSettings.Override(OnlineSettings.CloudSaveUrl, Http.Url("/cloud/" + OnlineSettings.AppPlaceholder));
+        OnlineSettings.Override(OnlineSettings.CloudEmailUrl, Http.Url("/mail"));
+        OnlineSettings.Override(OnlineSettings.CloudPhoneUrl, Http.Url("/sms"));
+        Http.Map("/cloud/game", request => CloudAnswer(Record(request)));
+        Kashi.Game.Services.GameEvents.Reported += OnReported;
+    }
+
+    public ProfileHarness Profile { get; }
+
+    public HeadlessHost Host { get; }
+
+    public LoopbackHttpServer Http { get; } = new();
+
+    public DateTime Now { get; set; } = new(2026, 12, 30, 10, 0, 0);
+
+    /// <summary>The cloud-save server: the request record to an answer.</summary>
+    public Func<CloudServer, LoopbackResponse> CloudAnswer { get; set; } = _ => LoopbackResponse.Text(200, "{}");
+
+    public IReadOnlyList<(string Category, string Name)> Reports => reports.ToList();
+
+    public GameCloud Cloud => GameCloud.Instance;
+
+    public static Dictionary<string, string> Fields(LoopbackRequest request) =>
+        MultipartBody.Parse(request.Header("Content-Type")!, request.Body)
+            .ToDictionary(p => p.Name, p => Encoding.UTF8.GetString(p.Content));
+
+    public static CloudServer Record(LoopbackRequest request) =>
+        Kashi.Game.Online.Socket.NetUtility.FromJson<CloudServer>(Fields(request)[OnlineSettings.Get(OnlineSettings.BodyField)])!;
+
+    public static LoopbackResponse Json(object reply) => LoopbackResponse.Text(200, Kashi.Game.Online.Socket.NetUtility.ToJson(reply));
+
+    /// <summary>A reply that matches this installation and account.</summary>
+    public static CloudServerCallback Matching(CloudServer request) => new() { ClientId = request.ClientId, Email = request.Email };
+
+    public void SignIn(string account = Email)
+    {
+        StoredSettings.SetString(GameCloud.EmailKey, account);
+        Cloud.StoredAccount();
+    }
+
+    public void Until(Func<bool> condition, double seconds = 15, string what = "condition")
+    {
+        var limit = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit)
+            {
+                throw new TimeoutException($"{what} did not hold within {seconds} s");
+            }
+
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            Profile.Advance(20);
+        }
+    }
+
+    /// <summary>Moves the schedule's clock and runs a second of frames, so the upload loop looks once.</summary>
+    public void Pass(double seconds)
+    {
+        Now = Now.AddSeconds(seconds);
+        Host.StepSeconds(1.05);
+    }
+
+    public T Run<T>(Func<Task<T>> step)
+    {
+        var task = step();
+        Until(() => task.IsCompleted, what: "the step");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Func<Task> step)
+    {
+        var task = step();
+        Until(() => task.IsCompleted, what: "the step");
+        task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Kashi.Game.Services.GameEvents.Reported -= OnReported;
+        Host.Dispose();
+        GameCloud.ResetForTests();
+        CloudManager.ResetForTests();
+        OnlineSettings.ClearOverrides();
+        Http.Dispose();
+        Profile.Dispose();
+    }
+
+    private void OnReported(string category, string name) => reports.Enqueue((category, name));
+}
