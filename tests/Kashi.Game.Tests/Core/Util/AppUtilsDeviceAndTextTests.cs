@@ -22,7 +22,9 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
         StoredSettings.Close();
         StoreLinks.Market = StoreMarket.Bazaar;
         AppUtils.ResetRegion();
-        GameSettings.Load(null, new Hashtable(), []);
+
+        // Back to the shipped settings: later tests read keys and addresses from them.
+        GameSettings.Load();
     }
 
     [Theory]
