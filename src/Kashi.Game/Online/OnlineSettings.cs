@@ -34,6 +34,7 @@ public static class OnlineSettings
     public const string InviteFormValue = "InviteFormValue";
     public const string InviteKey = "InviteKey";
     public const string AccountUrl = "AccountUrl";
+    public const string AccountModeField = "AccountModeField";
     public const string AccountServiceUser = "AccountServiceUser";
     public const string AccountServicePassword = "AccountServicePassword";
     public const string LevelDataUrls = "LevelDataUrls";

@@ -133,6 +133,9 @@ public sealed class LoopbackSocketServer : IAsyncDisposable, IDisposable
 
         public bool Ended { get; private set; }
 
+        /// <summary>Why the session ended: the close, or the failure that ended it.</summary>
+        public string? EndReason { get; private set; }
+
         public Dictionary<string, string> QueryValues =>
             Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(Query).ToDictionary(p => p.Key, p => p.Value.ToString());
 
@@ -220,6 +223,7 @@ public sealed class LoopbackSocketServer : IAsyncDisposable, IDisposable
                     if (result.MessageType == WebSocketMessageType.Close)
                     {
                         CloseCode = (int?)result.CloseStatus;
+                        EndReason = "closed by the client";
                         await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, string.Empty, CancellationToken.None);
                         break;
                     }
@@ -239,9 +243,10 @@ public sealed class LoopbackSocketServer : IAsyncDisposable, IDisposable
                     }
                 }
             }
-            catch (Exception)
+            catch (Exception ex)
             {
                 // A dropped or aborted connection ends the session.
+                EndReason = ex.GetType().Name + ": " + ex.Message;
             }
             finally
             {

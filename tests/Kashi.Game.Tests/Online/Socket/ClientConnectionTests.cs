@@ -154,7 +154,9 @@ public sealed class ClientConnectionTests : IDisposable
         var other = Open("other-service", 2);
         var socket = connection.Socket;
 
-        await server.Sessions.First().SendBinary(0, 1);
+        var session = server.Sessions.First(s => s.Path == "/close-service");
+        Assert.False(session.Ended, session.EndReason);
+        await session.SendBinary(0, 1);
 
         OnlineTestSupport.Eventually(() => connection.State == ConnectionType.Disconnect);
         Assert.Contains(events, e => e.Type == ConnectionCallbackType.Disconnect);

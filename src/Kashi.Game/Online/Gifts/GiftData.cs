@@ -1,0 +1,13 @@
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Online.Gifts;
+
+/// <summary>The body of a gift-code request.</summary>
+public sealed class GiftData
+{
+    public string? Version;
+    public string? Code;
+    public string? Json;
+    public DeviceInfoSmall? Info;
+    public string? Error;
+}

@@ -1,0 +1,196 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Config;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+
+namespace Kashi.Game.Online.Invites;
+
+/// <summary>
+/// The invitation server's client: reads the player's own invitation code (kept sealed in the stored
+/// settings and the profile) or submits a code the player typed, and reports through three hooks.
+/// </summary>
+public sealed class GameInvite : Component
+{
+    public const string ObjectName = "GameInvite";
+    public const string CodeKey = "kashi.invite.code";
+    public const int MinimumCodeLength = 4;
+    public const string RemovedSequence = "\u200B";
+    public const string ReportType = "Invite";
+    public const string ErrorPrefix = "invite error ";
+    public const string AcceptedPrefix = "invite accepted ";
+
+    private static readonly JsonMapper Mapper = new();
+    private static GameInvite? instance;
+    private static int checkRunning;
+
+    public static GameInvite Instance
+    {
+        get
+        {
+            if (instance is null || instance.IsDestroyed)
+            {
+                var holder = new SceneObject(ObjectName);
+                holder.KeepAcrossLoads();
+                instance = holder.AddComponent<GameInvite>();
+            }
+
+            return instance;
+        }
+    }
+
+    public static bool CheckRunning => Volatile.Read(ref checkRunning) == 1;
+
+    public Action<bool>? BusyHook { get; private set; }
+
+    public Action<InviteState, InviteServer?>? ResultHook { get; private set; }
+
+    public Action<InviteServer>? EnteredHook { get; private set; }
+
+    public void SetBusyHook(Action<bool>? hook) => BusyHook = hook;
+
+    public void SetResultHook(Action<InviteState, InviteServer?>? hook) => ResultHook = hook;
+
+    public void SetEnteredHook(Action<InviteServer>? hook) => EnteredHook = hook;
+
+    public async Task InvitationCheck(InviteRequestType type, bool background, string? userCode, string? enteredCode)
+    {
+        if (Interlocked.CompareExchange(ref checkRunning, 1, 0) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            if (type == InviteRequestType.EnterCode && ((userCode?.Length ?? 0) < MinimumCodeLength || (enteredCode?.Length ?? 0) < MinimumCodeLength))
+            {
+                return;
+            }
+
+            if (!background)
+            {
+                BusyHook?.Invoke(true);
+            }
+
+            var record = new InviteServer
+            {
+                RequestType = type.ToString(),
+                Version = AppUtils.AppVersion,
+                UserCode = userCode,
+                EnteredCode = enteredCode,
+                Device = AppUtils.GetDeviceInfoSmall(),
+            };
+            var json = await Mapper.ToJsonAsync(record, JsonFormatting.None);
+            var request = OnlineForm.Create(json, formValue: OnlineSettings.Get(OnlineSettings.InviteFormValue));
+            var reply = await OnlineForm.PostAsync(OnlineSettings.Address(OnlineSettings.InviteUrl), request, "invite " + type);
+            BusyHook?.Invoke(false);
+            if (reply.Failed)
+            {
+                if (!background)
+                {
+                    ResultHook?.Invoke(InviteState.Error, null);
+                }
+
+                return;
+            }
+
+            if (string.IsNullOrEmpty(reply.Text))
+            {
+                return;
+            }
+
+            var answer = await Mapper.ToObjectNormalAsync<InviteServer>(reply.Text) ?? throw new FormatException("the reply does not parse");
+            var error = new InviteError(answer, RemovedSequence);
+            if (error.IsError)
+            {
+                GameEvents.Report(ReportType, ErrorPrefix + error.Message);
+                if (background)
+                {
+                    return;
+                }
+            }
+
+            if (type == InviteRequestType.ReadOnly)
+            {
+                if (!string.IsNullOrEmpty(answer.UserCode))
+                {
+                    SaveUserCode(answer.UserCode);
+                }
+
+                if (!background)
+                {
+                    ResultHook?.Invoke(InviteState.Success, answer);
+                }
+            }
+            else if (!background)
+            {
+                EnteredHook?.Invoke(answer);
+                if (answer.Accepted)
+                {
+                    GameEvents.Report(ReportType, AcceptedPrefix + answer.EnteredCode);
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"invite: the check failed: {ex.Message}");
+            BusyHook?.Invoke(false);
+        }
+        finally
+        {
+            Volatile.Write(ref checkRunning, 0);
+        }
+    }
+
+    /// <summary>The stored code opened, or none when nothing (or less than four characters) is stored.</summary>
+    public string? LoadUserCode()
+    {
+        var stored = PrefsAccess.GetString(CodeKey, null);
+        string? code = null;
+        if (!string.IsNullOrEmpty(stored))
+        {
+            code = AppUtils.FileUtils.DecryptText(SealKey(), stored);
+        }
+
+        code = code is { Length: >= MinimumCodeLength } ? code : null;
+        Log.Info($"invite: stored code {(code is null ? "absent" : "present")}");
+        return code;
+    }
+
+    public void SaveUserCode(string? code)
+    {
+        if (code is not { Length: >= MinimumCodeLength })
+        {
+            return;
+        }
+
+        if (AppUtils.FileUtils.EncryptText(SealKey(), code) is { } sealedText)
+        {
+            PrefsAccess.SetString(CodeKey, sealedText, important: true);
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        Volatile.Write(ref checkRunning, 0);
+    }
+
+    protected override void OnCreated()
+    {
+        instance ??= this;
+        SceneObject.KeepAcrossLoads();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The sealing key: the invitation key setting, else the game's master key.</summary>
+    private static string SealKey() => OnlineSettings.Get(OnlineSettings.InviteKey) is { Length: > 0 } key ? key : GameSettings.MasterKey;
+}
