@@ -22,6 +22,7 @@ public static class GameScenes
         DialogsScene.Register();
         PeripheryScene.Register();
         LevelScene.Register();
+        LevelEndScene.Register();
         ShopScene.Register();
         TownScene.Register();
         FeatureDemoScene.Register();

@@ -181,9 +181,9 @@ public static class LevelEndScreens
         var icon = Element(price.SceneObject, "Coin", Vector2.Zero, new Vector2(56f, 56f), Vector2.Zero);
         Picture(icon, ContentSprites.Icon("coin"));
         Sized(icon.SceneObject, 56f, 56f);
-        var coins = Text(Element(price.SceneObject, "Coins", Vector2.Zero, new Vector2(170f, 64f), Vector2.Zero), FontLibrary.BoldOutline, 46f, Color.FromHex("#FFF6D6"));
+        var coins = Text(Element(price.SceneObject, "Coins", Vector2.Zero, new Vector2(130f, 64f), Vector2.Zero), FontLibrary.BoldOutline, 46f, Color.FromHex("#FFF6D6"));
         coins.Wrap = false;
-        Sized(coins.SceneObject, 170f, 64f);
+        Sized(coins.SceneObject, 130f, 64f);
         price.SceneObject.AddComponent<LanguageMirror>();
     });
 
@@ -236,15 +236,14 @@ public static class LevelEndScreens
 
         var starHalo = Element(card.SceneObject, "Star", new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -380f));
         Skinned(starHalo, "circle", Halo);
-        var sparkle = Element(starHalo.SceneObject, "Sparkles", new Vector2(0.5f, 0.5f), new Vector2(380f, 380f), Vector2.Zero);
-        var sparkleImage = Picture(sparkle, ContentSprites.Icon("sparkles"));
-        sparkleImage.Color = new Color(1f, 1f, 1f, 0.55f);
+        var ring = Element(starHalo.SceneObject, "Ring", new Vector2(0.5f, 0.5f), new Vector2(340f, 340f), Vector2.Zero);
+        Skinned(ring, "ring", Color.FromHex("#FFD98A"));
         var star = Picture(Element(starHalo.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(210f, 210f), Vector2.Zero), ContentSprites.Icon("star"));
 
         // Rewards: the level coins or, from the chest levels on, the chest bar.
         var rewards = Element(card.SceneObject, "Rewards", new Vector2(0.5f, 1f), new Vector2(720f, 120f), new Vector2(0f, -620f));
         var coinsRoot = Element(rewards.SceneObject, "Level Coins", new Vector2(0.5f, 0.5f), new Vector2(320f, 110f), Vector2.Zero);
-        Skinned(coinsRoot, "pill", Color.FromHex("#FFF3DE"));
+        Skinned(coinsRoot, "pill", Color.FromHex("#F6E2C2"));
         var coinsRow = Stretched(coinsRoot.SceneObject, "Row", 10f);
         var coinsLayout = coinsRow.SceneObject.AddComponent<HorizontalLayout>();
         coinsLayout.Spacing = 14f;
@@ -257,8 +256,9 @@ public static class LevelEndScreens
         Sized(plus.SceneObject, 150f, 90f);
         coinsRow.SceneObject.AddComponent<LanguageMirror>();
 
-        var (chestBar, chestFill, chestText) = Bar(rewards.SceneObject, "Chest", new Vector2(560f, 70f), new Vector2(40f, 0f), Gold);
-        var chestIcon = Picture(Element(chestBar.SceneObject, "Chest Icon", new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(-40f, 6f)), ContentSprites.Icon("chest"));
+        var (chestBar, chestFill, chestText) = Bar(rewards.SceneObject, "Chest", new Vector2(540f, 70f), new Vector2(50f, 0f), Gold);
+        chestBar.SceneObject.AddComponent<LanguageMirror>().MirrorPlace = true;
+        var chestIcon = Picture(Element(chestBar.SceneObject, "Chest Icon", new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(-75f, 6f)), ContentSprites.Icon("chest"));
         chestIcon.SceneObject.AddComponent<LanguageMirror>().MirrorPlace = true;
         var chestEffect = Burst(chestIcon.SceneObject);
         chestBar.SceneObject.SetActive(false);
@@ -307,11 +307,11 @@ public static class LevelEndScreens
         var featureTitle = Text(Element(featureCard.SceneObject, "Title", new Vector2(0.5f, 1f), new Vector2(700f, 100f), new Vector2(0f, -440f)), FontLibrary.BoldOutline, 60f, PanelParts.Title);
         featureTitle.AutoSize = true;
         featureTitle.Wrap = false;
-        var featureText = Text(Element(featureCard.SceneObject, "Text", new Vector2(0.5f, 1f), new Vector2(660f, 160f), new Vector2(0f, -580f)), FontLibrary.Regular, 40f, Ink);
+        var featureText = Text(Element(featureCard.SceneObject, "Text", new Vector2(0.5f, 1f), new Vector2(660f, 130f), new Vector2(0f, -560f)), FontLibrary.Regular, 40f, Ink);
         featureText.AutoSize = true;
         featureText.MinSize = 26f;
         var (featureButton, featureButtonText) = PanelParts.Button(featureCard.SceneObject, "Got It", "button_green", new Vector2(420f, 130f));
-        featureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 110f));
+        featureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 90f));
         featureButton.SceneObject.SetActive(false);
         feature.SceneObject.SetActive(false);
 
@@ -378,7 +378,7 @@ public static class LevelEndScreens
         fade.Alpha = 0f;
         screen.SceneObject.AddComponent<EscapeScript>();
 
-        var card = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(820f, 1000f), new Vector2(0f, 40f));
+        var card = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(820f, 1080f), new Vector2(0f, 40f));
         Skinned(card, "panel", raycast: true);
         var states = PopStates(card.SceneObject.AddComponent<Animator>());
         var title = Text(Element(card.SceneObject, "Title", new Vector2(0.5f, 1f), new Vector2(640f, 110f), new Vector2(0f, -95f)), FontLibrary.BoldOutline, 68f, PanelParts.Title);
@@ -485,7 +485,9 @@ public static class LevelEndScreens
         rect.Stretch();
         var pop = o.AddComponent<Animator>();
         pop.UnscaledTime = true;
-        pop.AddState("pop").Scale(string.Empty, new Curve(new Keyframe(0f, 0.6f), new Keyframe(0.18f, 1.25f), new Keyframe(0.4f, 1f)));
+        o.AddComponent<FadeGroup>().BlocksInput = false;
+        pop.AddState("pop").Scale(string.Empty, new Curve(new Keyframe(0f, 0.6f), new Keyframe(0.18f, 1.25f), new Keyframe(0.4f, 1f)))
+            .Alpha(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.12f, 1f), new Keyframe(0.6f, 1f), new Keyframe(1f, 0f)));
         pop.DefaultState = "pop";
         var image = Picture(Stretched(o, "Sparkles", -30f), ContentSprites.Icon("sparkles"));
         image.Color = new Color(1f, 1f, 1f, 0.9f);

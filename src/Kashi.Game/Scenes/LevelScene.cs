@@ -17,6 +17,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Level.End;
+using Kashi.Game.Level.Hearts;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
@@ -204,7 +205,14 @@ public static class LevelScene
         {
             FeatureParts.WireLevelEnd(features, end, actions);
         }
+
         _ = hearts;
+
+        // Rewarded videos (the victory bonus, a free heart) are offered only while the ads service is up.
+        static Task<bool> Video() => Services.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
+        var adsUp = Services.GameAds.Core is not null;
+        GameVictoryLevel.WatchAds = adsUp ? Video : null;
+        HealthSystem.WatchAds = adsUp ? Video : null;
     }
 
     /// <summary>One catalogue per app run, over the game's level folder, kept across scene loads.</summary>

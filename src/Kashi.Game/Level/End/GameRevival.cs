@@ -293,25 +293,22 @@ public sealed class GameRevival : Component
     {
         var price = Pays!.GetPrice();
         var paid = PaidByOffer;
+
+        // A bomb-and-full-rack revival also needs its Undo boosters: without them nothing is charged and
+        // the buy window opens, so coins are never taken for a board that is not repaired.
+        if (type == RevivalReason.BombExplosionBySlotCapacity && !paid && held < steps)
+        {
+            await Detour(() => Actions.OpenHintWindow?.Invoke(BoosterType.Undo), $"revival_no_undo_{type}");
+            return;
+        }
+
         if (paid)
         {
             PaidByOffer = false;
         }
         else if (!PlayerWallet.SpendCoins(price))
         {
-            if (Escape is not null)
-            {
-                Escape.KeepHistory = true;
-            }
-
-            Close();
-            if (!await Pause(200))
-            {
-                return;
-            }
-
-            Actions.OpenCoinShop?.Invoke();
-            AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_no_coins");
+            await Detour(() => Actions.OpenCoinShop?.Invoke(), "revival_no_coins");
             return;
         }
         else
@@ -346,10 +343,6 @@ public sealed class GameRevival : Component
                 await UndoBoard(true, steps, true);
                 Actions.TileReturn?.Invoke();
                 AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_offer_{type}");
-                break;
-            case RevivalReason.BombExplosionBySlotCapacity when held < steps:
-                Actions.OpenHintWindow?.Invoke(BoosterType.Undo);
-                AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_no_undo_{type}");
                 break;
             case RevivalReason.BombExplosionBySlotCapacity:
                 await UndoBoard(true, steps, false);
@@ -602,6 +595,24 @@ public sealed class GameRevival : Component
         }
 
         return copy;
+    }
+
+    /// <summary>The screen makes way for a shop or a buy window and comes back after it; the loss stays pending.</summary>
+    private async Task Detour(Action open, string report)
+    {
+        if (Escape is not null)
+        {
+            Escape.KeepHistory = true;
+        }
+
+        Close();
+        if (!await Pause(200))
+        {
+            return;
+        }
+
+        open();
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, report);
     }
 
     private async Task UndoBoard(bool onlyBombs, int steps, bool free)

@@ -214,7 +214,7 @@ public sealed class GameVictoryLevel : Component
         VideoAdButton?.SetActive(AdOffered(level) && earns);
         if (LevelCoins is not null)
         {
-            LevelCoins.Text = LevelEndTexts.Number(PlayerWallet.LevelCoins());
+            LevelCoins.Text = "+" + LevelEndTexts.Number(PlayerWallet.LevelCoins());
         }
 
         SetTexts(level);
@@ -449,7 +449,7 @@ public sealed class GameVictoryLevel : Component
         PlayerWallet.GrantExtraCoins();
         if (LevelCoins is not null)
         {
-            LevelCoins.Text = LevelEndTexts.Number(PlayerWallet.LevelCoins());
+            LevelCoins.Text = "+" + LevelEndTexts.Number(PlayerWallet.LevelCoins());
         }
 
         Haptics.Pulse();

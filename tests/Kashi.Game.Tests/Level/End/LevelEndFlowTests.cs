@@ -181,7 +181,7 @@ public sealed class LevelEndFlowTests
         Assert.False(e.Victory.ChestMode);
         Assert.True(e.Victory.ContinueButton!.ActiveSelf);
         Assert.True(e.Harness.StepUntil(() => e.Victory.LevelButtons!.ActiveSelf), e.Harness.Log.All);
-        Assert.Equal("۱۰", e.Victory.LevelCoins!.Text);
+        Assert.Equal("+۱۰", e.Victory.LevelCoins!.Text);
 
         // The win sequence and its reward run once.
         e.Victory.SceneObject.SetActive(false);
@@ -236,5 +236,88 @@ public sealed class LevelEndFlowTests
         Assert.False(e.End.VictoryHandled);
         Assert.True(e.Harness.StepUntil(() => e.End.VictoryHandled), e.Harness.Log.All);
         Assert.Equal(1, LevelResults.GameOver);
+    }
+
+    [Fact]
+    public void A_wrong_move_is_revived_with_an_undo_booster_after_the_buy_window_when_none_is_held()
+    {
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 1000);
+        e.Tap(0, 1);
+        e.Board.FailReason = LoseReason.WRONG_MOVE_CHAIN;
+        Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
+        e.Harness.Host.StepSeconds(0.5);
+        Assert.Equal(RevivalReason.WrongMoveChain, e.Lose.Settings.Type);
+        Assert.Equal(LevelEndContent.LevelWrongRevival, e.Lose.LoseKind);
+        Assert.True(e.Lose.RevivalButtonSpecial!.ActiveSelf);
+        Assert.False(e.Lose.RevivalButton!.ActiveSelf);
+        Assert.False(e.Lose.RevivalSpecialNumberRoot!.ActiveSelf);
+
+        // No Undo booster: the buy window opens, nothing is undone and no coin is taken.
+        e.Lose.StartRevival();
+        var window = Kashi.Game.Level.Boosters.BoardHint.Core!.HintWindows!;
+        Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
+        Assert.True(e.Lose.LosePending);
+        Assert.Equal(2, e.Board.GameSlot!.RackTiles.Count);
+        Assert.Equal(1000, PlayerWallet.GetCoins());
+
+        // One bought: the window closes and the lose screen comes back with the same reason.
+        Kashi.Game.Level.Boosters.BoosterInventory.UndoCount = 1;
+        window.Close();
+        Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf && !window.SceneObject.ActiveSelf), e.Harness.Log.All);
+        Assert.Equal(RevivalReason.WrongMoveChain, e.Lose.Settings.Type);
+        e.Harness.Host.StepSeconds(0.5);
+        e.Lose.StartRevival();
+        Assert.True(e.Harness.StepUntil(() => e.Lose.Revived && e.Board.GameSlot.RackTiles.Count == 1), e.Harness.Log.All);
+        Assert.Equal(0, Kashi.Game.Level.Boosters.BoosterInventory.UndoCount);
+        Assert.Equal(1000, PlayerWallet.GetCoins());
+        Assert.False(e.End.LevelOver);
+        Assert.Equal(0, e.Lose.Pays!.Id);
+    }
+
+    [Fact]
+    public void A_bomb_and_full_rack_loss_without_undo_boosters_charges_nothing_and_opens_the_buy_window()
+    {
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 1000);
+        e.Tap(0, 1, 2);
+        e.Board.FailReason = LoseReason.BAG_CAPACITY_BOMB_EXPLOSION;
+        Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
+        e.Harness.Host.StepSeconds(0.5);
+        Assert.Equal(RevivalReason.BombExplosionBySlotCapacity, e.Lose.Settings.Type);
+        Assert.True(e.Lose.RevivalButton!.ActiveSelf);
+        e.Lose.StartRevival();
+        var window = Kashi.Game.Level.Boosters.BoardHint.Core!.HintWindows!;
+        Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
+        Assert.Equal(1000, PlayerWallet.GetCoins());
+        Assert.Equal(0, e.Lose.Pays!.Id);
+        Assert.True(e.Lose.LosePending);
+        Assert.Equal(3, e.Board.GameSlot!.RackTiles.Count);
+    }
+
+    [Theory]
+    [InlineData(LoseReason.TIME_OUT, RevivalReason.TimeOut, LevelEndContent.LevelTimeOutRevival)]
+    [InlineData(LoseReason.BOMB_EXPLOSION, RevivalReason.BombExplosion, LevelEndContent.LevelBombRevival)]
+    [InlineData(LoseReason.WRONG_MOVE_POST, RevivalReason.WrongMoveGrass, LevelEndContent.LevelPostRevival)]
+    public void Each_reason_speaks_its_own_lose_text(LoseReason reason, RevivalReason shown, int kind)
+    {
+        using var e = new EndLevel(7, EndLevel.Loser);
+        e.Tap(0);
+        e.Board.FailReason = reason;
+        Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
+        Assert.Equal(shown, e.Lose.Settings.Type);
+        Assert.Equal(kind, e.Lose.LoseKind);
+        Assert.False(string.IsNullOrEmpty(e.Lose.Title!.Text));
+    }
+
+    [Fact]
+    public void The_ice_loss_charges_a_heart_at_once_without_the_lose_screen()
+    {
+        using var e = new EndLevel(7, EndLevel.Loser);
+        e.Tap(0);
+        e.Board.FailReason = LoseReason.WRONG_MOVE_ICE;
+        Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
+        Assert.False(e.Lose.SceneObject.ActiveSelf);
+        Assert.True(LevelPanel.Core!.NoMoveByIce);
+        PlayerWallet.Hearts.Recount();
+        Assert.Equal(4, PlayerWallet.Hearts.Count);
     }
 }
