@@ -225,14 +225,16 @@ public sealed class GameVictoryLevel : Component
         }
 
         GameMessage.OpenPanel(Panel);
+        var timeline = Play();
         try
         {
-            await Play();
             if (!Progress.IsUnlockedNow)
             {
                 await Wait.RealMilliseconds(1000, DestroyCancellation);
                 SetCommandsVictoryLevel?.Invoke();
             }
+
+            await timeline;
         }
         catch (OperationCanceledException)
         {
