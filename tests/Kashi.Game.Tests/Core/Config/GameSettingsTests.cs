@@ -8,7 +8,8 @@ public sealed class GameSettingsTests : IDisposable
 {
     private const string File = "{ \"MasterKey\": \"from-file\", \"Timeout\": 30, \"Urls\": [\"a\", \"b\"], \"Name\": \"x\" }";
 
-    public void Dispose() => GameSettings.Load(null, new Hashtable(), []);
+    // Later tests read the shipped settings (service addresses, form fields): put them back as the game loads them.
+    public void Dispose() => GameSettings.Load(System.IO.File.ReadAllText(Path.Combine(GameSettings.ContentFolder, GameSettings.FileName)), new Hashtable(), []);
 
     [Fact]
     public void The_shipped_file_gives_a_32_character_ascii_master_key()
