@@ -42,7 +42,14 @@ public sealed partial class ContestPlayers
 
     public ClientService? Leaderboard { get; set; }
 
-    public ServiceType Type => Leaderboard?.ServiceType ?? ServiceType.None;
+    private readonly ServiceType detachedType;
+
+    /// <summary>The service type of the entry's connection (or, before it has one, the type it was made for).</summary>
+    public ServiceType Type
+    {
+        get => Leaderboard?.ServiceType ?? detachedType;
+        init => detachedType = value;
+    }
 
     public bool Unlocked { get; set; }
 

@@ -17,24 +17,13 @@ public sealed partial class LeaderboardContest
     /// <summary>The season pass's gold flags (gold, special gold); the pass sets it.</summary>
     public static Func<(bool Gold, bool Special)>? PassFlags { get; set; }
 
-    public Sprite? AvatarSprite(int id) => Profile.Avatar.Find(a => a.Id == id)?.Icon ?? Profile.EmptyBack;
+    public Sprite? AvatarSprite(int id) => Profile.AvatarSprite(id);
 
-    public Sprite? FrameSprite(int id) => (Profile.Frame.Find(f => f.Id == id) ?? FirstFrame)?.Icon;
+    public Sprite? FrameSprite(int id) => Profile.FrameSprite(id);
 
-    public bool IsSpecialFrame(int id) => (Profile.Frame.Find(f => f.Id == id) ?? FirstFrame)?.Type == ProfileItemType.GoldPassSpecial;
+    public bool IsSpecialFrame(int id) => Profile.IsSpecialFrame(id);
 
-    private ProfileDetail? FirstFrame => Profile.Frame.Count > 0 ? Profile.Frame[0] : null;
-
-    public ProfileItemType ProfileType(Profile profile)
-    {
-        var avatar = Profile.Avatar.Find(a => a.Id == profile.Avatar?.A);
-        if (avatar is { Type: not ProfileItemType.Normal })
-        {
-            return avatar.Type;
-        }
-
-        return Profile.Frame.Find(f => f.Id == profile.Avatar?.F)?.Type ?? ProfileItemType.Normal;
-    }
+    public ProfileItemType ProfileType(Profile profile) => Profile.ProfileType(profile);
 
     public void ShowAvatar(ProfileUI? ui, Avatar? avatar)
     {
@@ -63,19 +52,10 @@ public sealed partial class LeaderboardContest
         }
     }
 
-    /// <summary>Gold items unlock with the gold track, special ones with the special track.</summary>
     public void RefreshGoldUnlocks()
     {
         var (gold, special) = PassFlags?.Invoke() ?? (false, false);
-        foreach (var item in Profile.Frame.Concat(Profile.Avatar))
-        {
-            item.Unlock = item.Type switch
-            {
-                ProfileItemType.GoldPass => gold,
-                ProfileItemType.GoldPassSpecial => special,
-                _ => item.Unlock,
-            };
-        }
+        Profile.RefreshGoldUnlocks(gold, special);
     }
 
     public async Task<Profile> GetProfile()

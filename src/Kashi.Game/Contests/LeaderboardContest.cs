@@ -74,11 +74,20 @@ public sealed partial class LeaderboardContest : Component
         PlayerWallet.BadgesReporter = AddScore;
     }
 
+    private void ForgetReporter()
+    {
+        if (PlayerWallet.BadgesReporter == AddScore)
+        {
+            PlayerWallet.BadgesReporter = null;
+        }
+    }
+
     protected override void OnStarted() => Steps.Run(StartUp, "The contest start-up");
 
     protected override void OnDestroyed()
     {
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
+        ForgetReporter();
         foreach (var contest in Contests)
         {
             contest.Stopped = true;
@@ -335,7 +344,7 @@ public sealed partial class LeaderboardContest : Component
     /// <summary>How long the close of a period waits for the server's acknowledgement.</summary>
     public const double FinishWaitSeconds = 20;
 
-    public void ScheduleContestReminder(string name, DateTime end)
+    public static void ScheduleContestReminder(string name, DateTime end)
     {
         var now = AppUtils.Now;
         if (Math.Abs((end - now).TotalHours) > 72)
@@ -344,7 +353,7 @@ public sealed partial class LeaderboardContest : Component
         }
     }
 
-    public void ScheduleNotificationAt(string name, DateTime moment)
+    public static void ScheduleNotificationAt(string name, DateTime moment)
     {
         var seconds = moment - AppUtils.Now;
         Log.Info($"contest: reminder {name} in {seconds.TotalSeconds:F0} s");

@@ -304,10 +304,10 @@ public sealed class LeaderboardMenu : Component
                     SendEvent(string.Create(CultureInfo.InvariantCulture, $"weekly_result_{weekly.OwnPosition()}"));
                     weekly.ClearPeriodKeys();
                 }
-                else if (LeaderboardContest.Instance is { } contests)
+                else
                 {
-                    contests.ScheduleContestReminder(WeeklyReminder, weekly.EndTime());
-                    contests.ScheduleNotificationAt(WeeklyEndReminder, weekly.EndTime());
+                    LeaderboardContest.ScheduleContestReminder(WeeklyReminder, weekly.EndTime());
+                    LeaderboardContest.ScheduleNotificationAt(WeeklyEndReminder, weekly.EndTime());
                 }
             }
 

@@ -14,6 +14,9 @@ public sealed class ContestPlayersTests : IDisposable
     private readonly FrameLoop loop = new();
     private readonly ContestPlayers entry = new() { Stopped = true };
 
+    // The period score is encrypted under a key from the settings file.
+    public ContestPlayersTests() => Kashi.Game.Core.Config.GameSettings.Load();
+
     public void Dispose()
     {
         loop.Dispose();

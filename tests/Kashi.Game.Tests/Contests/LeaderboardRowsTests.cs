@@ -16,6 +16,7 @@ public sealed class LeaderboardRowsTests : IDisposable
 
     public LeaderboardRowsTests()
     {
+        Kashi.Game.Core.Config.GameSettings.Load();
         menu = new SceneObject("menu").AddComponent<LeaderboardMenu>();
         for (var i = 0; i < 3; i++)
         {
@@ -32,10 +33,7 @@ public sealed class LeaderboardRowsTests : IDisposable
 
     private static ContestPlayers Entry(ServiceType type)
     {
-        var entry = new ContestPlayers { Stopped = true };
-        entry.Leaderboard = new SceneObject("board").AddComponent<Kashi.Game.Online.Client.ClientService>();
-        entry.Leaderboard.SetServiceType(type);
-        return entry;
+        return new ContestPlayers { Stopped = true, Type = type };
     }
 
     private static List<LeaderboardGroupOptimize> Scores(params long[] scores) =>
@@ -104,8 +102,7 @@ public sealed class LeaderboardRowsTests : IDisposable
         LeaderboardContest.ScheduleReminder = (name, after) => heard.Add((name, after));
         try
         {
-            var contests = new SceneObject("contests").AddComponent<LeaderboardContest>();
-            contests.ScheduleContestReminder("weekly", Kashi.Game.Core.Util.AppUtils.Now.AddHours(hoursAway));
+            LeaderboardContest.ScheduleContestReminder("weekly", Kashi.Game.Core.Util.AppUtils.Now.AddHours(hoursAway));
             Assert.Equal(scheduled, heard.Count == 1);
             if (scheduled)
             {
@@ -133,27 +130,17 @@ public sealed class LeaderboardRowsTests : IDisposable
     [Fact]
     public void Pictures_fall_back_and_gold_items_follow_the_pass()
     {
-        var contests = new SceneObject("contests").AddComponent<LeaderboardContest>();
-        var empty = Sprite.FromTexture(new Texture(4, 4, new byte[64]));
-        contests.Profile.EmptyBack = empty;
-        contests.Profile.Frame.Add(new ProfileDetail { Id = 0, Type = ProfileItemType.Normal });
-        contests.Profile.Frame.Add(new ProfileDetail { Id = 5, Type = ProfileItemType.GoldPass, Unlock = false });
-        contests.Profile.Avatar.Add(new ProfileDetail { Id = 9, Type = ProfileItemType.GoldPassSpecial, Unlock = false });
-        Assert.Same(empty, contests.AvatarSprite(-1));
-        Assert.False(contests.IsSpecialFrame(42));
-        Assert.Equal(ProfileItemType.GoldPass, contests.ProfileType(new Profile("a", new Avatar(1, 5))));
-        Assert.Equal(ProfileItemType.GoldPassSpecial, contests.ProfileType(new Profile("a", new Avatar(9, 5))));
-        LeaderboardContest.PassFlags = () => (true, false);
-        try
-        {
-            contests.RefreshGoldUnlocks();
-            Assert.True(contests.Profile.Frame[1].Unlock);
-            Assert.False(contests.Profile.Avatar[0].Unlock);
-        }
-        finally
-        {
-            LeaderboardContest.PassFlags = null;
-        }
+        var catalogue = new ProfileSprite { EmptyBack = Sprite.FromTexture(new Texture(4, 4, new byte[64])) };
+        catalogue.Frame.Add(new ProfileDetail { Id = 0, Type = ProfileItemType.Normal });
+        catalogue.Frame.Add(new ProfileDetail { Id = 5, Type = ProfileItemType.GoldPass, Unlock = false });
+        catalogue.Avatar.Add(new ProfileDetail { Id = 9, Type = ProfileItemType.GoldPassSpecial, Unlock = false });
+        Assert.Same(catalogue.EmptyBack, catalogue.AvatarSprite(-1));
+        Assert.False(catalogue.IsSpecialFrame(42));
+        Assert.Equal(ProfileItemType.GoldPass, catalogue.ProfileType(new Profile("a", new Avatar(1, 5))));
+        Assert.Equal(ProfileItemType.GoldPassSpecial, catalogue.ProfileType(new Profile("a", new Avatar(9, 5))));
+        catalogue.RefreshGoldUnlocks(gold: true, special: false);
+        Assert.True(catalogue.Frame[1].Unlock);
+        Assert.False(catalogue.Avatar[0].Unlock);
     }
 
     [Theory]
