@@ -3,6 +3,7 @@ using System.Text.Json;
 using Kashi.Engine.Core;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
+using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Scenes;
 
@@ -16,10 +17,16 @@ public static class FeatureDemoScene
 {
     public const string Name = "features";
 
-    public static void Register() => Engine.Core.Scenes.Register(Name, Build);
-
-    public static void Build()
+    public static void Register()
     {
+        Engine.Core.Scenes.Register(Name, () => Build(Language.Persian));
+        Engine.Core.Scenes.Register(Name + "-en", () => Build(Language.English));
+    }
+
+    public static void Build(Language language)
+    {
+        LanguageState.SetLanguage(language);
+
         // A catalogue of this scene only (not kept across loads), found by the level scene before its own.
         var catalogue = new SceneObject("Level Catalogue");
         catalogue.AddComponent<GameLevel>(c => c.Resources = new DemoResources());
@@ -33,7 +40,8 @@ public static class FeatureDemoScene
         // The end of the demo plays it again instead of going on to the stored level.
         if (World.FindFirst<Flow.LevelPlay>(includeInactive: true) is { } flow)
         {
-            flow.NextScene = static () => Engine.Core.Scenes.Load(Name);
+            var name = language == Language.English ? Name + "-en" : Name;
+            flow.NextScene = () => Engine.Core.Scenes.Load(name);
         }
     }
 

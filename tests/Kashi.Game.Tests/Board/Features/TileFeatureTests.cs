@@ -263,6 +263,44 @@ public sealed class TileFeatureTests
         Assert.Equal(SpecialTileKind.None, Record(level, 2).Type);
     }
 
+    [Fact]
+    public void Three_keys_open_their_door_which_shakes_while_locked()
+    {
+        using var level = Play(new Tile(-4.2f, 0f, -1, SpecialTileKind.Key, 0, -1, 2f), At(0, 1000), At(1, 1000), At(2, 1000), At(3, 2), At(4, 2), At(5, 2));
+        var door = level.Tile(0);
+        Assert.Equal(0, door.Feature.DoorNumber);
+        Assert.Same(level.Board.GameTiles.DoorTile[0].Door, door.TileButton!.Sprite);
+        Assert.True(door.Feature.Settings.DoorTile[0].SceneObject.ActiveSelf);
+        Assert.False(door.CanSelect());
+
+        level.Host.Tap(level.ScreenOf(door));
+        level.Host.Step();
+        Assert.Equal(TileFeature.DoorLockedState, door.Feature.Settings.DoorTile[0].Current?.Name);
+
+        foreach (var id in new[] { 1, 2, 3 })
+        {
+            level.Tap(id);
+        }
+
+        Assert.True(level.StepUntil(() => !door.SceneObject.ActiveSelf), level.Log.All);
+        Assert.DoesNotContain(level.Board.Board.Level!.Point, r => r.Type == SpecialTileKind.Key);
+        Assert.Equal(LoseReason.NONE, level.Board.FailReason);
+    }
+
+    [Fact]
+    public void An_undone_move_counts_a_bomb_back_up_and_switches_the_tvs_back()
+    {
+        using var level = Play(At(0, 3, SpecialTileKind.Bomb, health: 4), At(1, 1, SpecialTileKind.TV, 1), At(3, 2), At(4, 2), At(5, 2), At(6, 3), At(7, 3), At(8, 1), At(9, 1));
+        level.Tap(3);
+        Assert.Equal(3, Record(level, 0).FeatureHealth);
+        Assert.True(level.Tile(1).Feature.Settings.TVBlocking);
+
+        level.Run(level.Board.UndoTiles([level.Tile(3)]));
+        level.Host.Step(2);
+        Assert.Equal(4, Record(level, 0).FeatureHealth);
+        Assert.False(level.Tile(1).Feature.Settings.TVBlocking);
+    }
+
     private static LevelHarness Play(params Tile[] tiles)
     {
         var level = new LevelHarness(FeatureFixtures.Level(tiles));
