@@ -28,6 +28,10 @@ public sealed class CloudHarness : IDisposable
         Host.Start("cloud-test", () => { });
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();
+
+        // The shipped settings, whatever a test before this one left loaded.
+        Kashi.Game.Core.Config.GameSettings.Load(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "settings.json")), new System.Collections.Hashtable(), []);
         GameCloud.Clock = () => Now;
         OnlineSettings.ClearOverrides();
         OnlineSettings.Override(OnlineSettings.FormValue, FormValue);
