@@ -23,6 +23,7 @@ public static class GameScenes
         PeripheryScene.Register();
         LevelScene.Register();
         LevelEndScene.Register();
+        AdsScene.Register();
         ShopScene.Register();
         TownScene.Register();
         FeatureDemoScene.Register();
