@@ -320,4 +320,77 @@ public sealed class LevelEndFlowTests
         PlayerWallet.Hearts.Recount();
         Assert.Equal(4, PlayerWallet.Hearts.Count);
     }
+
+    [Theory]
+    [InlineData(true, RevivalReason.SlotCapacity, LevelEndContent.LevelTimeOutSpaceRevival)]
+    [InlineData(false, RevivalReason.TimeOut, LevelEndContent.LevelTimeOutRevival)]
+    public void A_time_out_with_the_extra_slot_taken_and_the_clock_low_is_revived_as_a_full_rack(bool slotTaken, RevivalReason shown, int kind)
+    {
+        var added = 0;
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 1000);
+        var actions = e.Lose.Actions;
+        actions.ClockRunsLow = static () => true;
+        actions.BonusSeconds = static () => 30;
+        actions.AddRevivalTime = () => added++;
+        if (slotTaken)
+        {
+            e.Board.GameSlot!.Capacity = e.Board.GameSlot.MaxCapacity;
+        }
+
+        e.Tap(0, 1);
+        e.Board.FailReason = LoseReason.TIME_OUT;
+        Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
+        Assert.Equal(shown, e.Lose.Settings.Type);
+        Assert.Equal(kind, e.Lose.LoseKind);
+        Assert.Contains(LevelEndTexts.Number(30), e.Lose.Text!.Text, StringComparison.Ordinal);
+        e.Lose.StartRevival();
+        Assert.True(e.Harness.StepUntil(() => e.Lose.Revived), e.Harness.Log.All);
+
+        // The time is added once either way; the slot revival also sends tiles back.
+        Assert.Equal(1, added);
+        Assert.Equal(750, PlayerWallet.GetCoins());
+    }
+
+    [Fact]
+    public void Winning_the_level_before_a_new_tile_kind_presents_it_before_going_home()
+    {
+        var menus = 0;
+        using var e = new EndLevel(11, EndLevel.Winner);
+        LevelPanel.Core!.MenuScene = () => menus++;
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+        Assert.True(e.Victory.Progress.IsUnlockedNow);
+        Assert.Equal(1, e.Victory.Progress.Index);
+        Assert.True(e.Victory.PlayOn);
+        Assert.False(e.Victory.FeatureEvent!.ActiveSelf);
+
+        e.Victory.ContinueCall();
+        Assert.True(e.Victory.FeatureEvent.ActiveSelf);
+        Assert.True(e.Victory.FeatureButton!.ActiveSelf);
+        Assert.False(e.Victory.ContinueButton!.ActiveSelf);
+        e.Victory.ContinueCall();
+        e.Victory.HomeCall();
+        Assert.Equal(0, menus);
+
+        e.Victory.ContinueFeature();
+        Assert.True(e.Victory.FeatureShown);
+        Assert.Equal(1, menus);
+        e.Victory.ContinueFeature();
+        Assert.Equal(1, menus);
+    }
+
+    [Fact]
+    public void Winning_level_five_without_an_unlock_leads_home_once()
+    {
+        var menus = 0;
+        using var e = new EndLevel(5, EndLevel.Winner);
+        LevelPanel.Core!.MenuScene = () => menus++;
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+        Assert.False(e.Victory.PlayOn);
+        e.Victory.ContinueCall();
+        e.Victory.ContinueCall();
+        Assert.Equal(1, menus);
+        Assert.Equal(6, GameScene.CurrentLevel(1));
+    }
 }
