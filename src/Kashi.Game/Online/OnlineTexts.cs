@@ -26,6 +26,7 @@ public static class OnlineTexts
     public const int ShareSubject = 16;
     public const int ShareDefaultText = 17;
     public const int ShareTitleSuffix = 18;
+    public const int ShareCopied = 19;
 
     public static string Get(int row) => GameLocalization.Load(LocalizationName).Row(row, RowType.ByOnlyAnyTextType).Text ?? string.Empty;
 }

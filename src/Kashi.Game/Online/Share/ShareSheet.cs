@@ -1,0 +1,33 @@
+using Kashi.Engine.Hosting;
+using Kashi.Game.Ui.Dialogs;
+
+namespace Kashi.Game.Online.Share;
+
+/// <summary>
+/// The platform's share sheet. A desktop has none: the message (with its link) goes to the clipboard and
+/// a toast says so, which is what a player can paste into any messenger. Tests and other hosts stand in
+/// their own sheet.
+/// </summary>
+public static class ShareSheet
+{
+    public static readonly Func<ShareRequest, (ShareResult Result, string? App)> Desktop = request =>
+    {
+        App.Platform.SetClipboardText(request.Text);
+        GameMessage.Core?.ShowPopup(new PopupBox
+        {
+            Title = OnlineTexts.Get(OnlineTexts.ShareCopied),
+            Position = new System.Numerics.Vector2(0f, -100f),
+            Scale = new System.Numerics.Vector2(900f, 170f),
+        });
+        return (ShareResult.Shared, "clipboard");
+    };
+
+    /// <summary>Opens the sheet with a request; the result and the chosen app's name come back.</summary>
+    public static Func<ShareRequest, (ShareResult Result, string? App)> Open { get; set; } = Desktop;
+
+    /// <summary>Opens a mail link in the system's handler; false when refused.</summary>
+    public static Func<string, bool> OpenLink { get; set; } = url => App.Platform.OpenUrl(url);
+
+    /// <summary>Writes a screenshot of the screen as PNG to the path; false when the host cannot.</summary>
+    public static Func<string, bool>? CaptureScreen { get; set; }
+}
