@@ -178,6 +178,10 @@ public static class LevelScene
         var victory = LevelEndScreens.BuildVictory(canvas);
         victory.Items = Introductions.Value.Items;
         victory.KindIcons = LevelEndScreens.KindIcons();
+        if (GameSounds.Clip("coin") is { } fill)
+        {
+            victory.AddLevelAudio.Add(fill);
+        }
         var hearts = LevelEndScreens.BuildHearts(canvas, inLevel: true);
 
         var panel = controllerObject.AddComponent<LevelPanel>();
@@ -191,7 +195,7 @@ public static class LevelScene
         var end = controllerObject.AddComponent<VictoryLevel>();
         end.Panel = panel;
         end.VictoryAudio = GameSounds.Clip("win");
-        end.FailedAudio = GameSounds.Clip("button");
+        end.FailedAudio = GameSounds.Clip("lose");
         match.OverlayOpen = panel.IsOverlayOpen;
         match.FailCount = VictoryLevel.GetFailCount;
 

@@ -1,3 +1,4 @@
+using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
@@ -11,6 +12,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Services;
+using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
@@ -71,6 +73,9 @@ public sealed class GameVictoryLevel : Component
     public Label? VideoAdTextButton;
     public SceneObject? ConfirmVideoAdEvent;
     public SceneObject? StarsProgress;
+
+    /// <summary>Clips of the bars filling; one is played at random.</summary>
+    public List<AudioClip> AddLevelAudio = new();
     public SceneObject? LevelButtons;
 
     /// <summary>The levels that introduce the tile kinds, ascending; entry i introduces kind i + 1.</summary>
@@ -298,6 +303,11 @@ public sealed class GameVictoryLevel : Component
         }
 
         Haptics.Pulse();
+        if (AddLevelAudio.Count > 0)
+        {
+            AudioChannels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
+        }
+
         if (ProgressStarted)
         {
             return;

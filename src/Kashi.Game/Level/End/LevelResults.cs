@@ -11,6 +11,9 @@ public static class LevelResults
 {
     private static readonly Dictionary<string, int> lost = new(StringComparer.Ordinal);
 
+    /// <summary>The level the counts belong to; 0 before the first.</summary>
+    public static int Level { get; private set; }
+
     public static int Victory { get; set; }
 
     public static int GameOver { get; set; }
@@ -33,10 +36,21 @@ public static class LevelResults
 
     public static void Save() => BoardHint.SaveLevelData?.Invoke();
 
+    /// <summary>The counts of <paramref name="level"/>: they start again when another level is played.</summary>
+    public static void ForLevel(int level)
+    {
+        if (level != Level)
+        {
+            Reset();
+            Level = level;
+        }
+    }
+
     /// <summary>Back to an empty record (a new level, tests).</summary>
     public static void Reset()
     {
         Victory = GameOver = Revival = GiveUp = 0;
+        Level = 0;
         lost.Clear();
     }
 }

@@ -92,9 +92,9 @@ public sealed class VictoryLevel : Component
     {
         Core = this;
         VictoryHandled = false;
+        LevelResults.ForLevel(GameScene.CurrentLevel(1));
         if (GetFailCount() == 0)
         {
-            GameScene.CurrentLevel(1);
             ReportLevelEvent(LevelEventKind.Start);
         }
     }
