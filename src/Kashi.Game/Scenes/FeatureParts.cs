@@ -163,17 +163,17 @@ public static class FeatureParts
         {
             m.Match = match;
             m.IceSettings.IceLevel.AddRange(Enumerable.Range(0, 4).Select(FeatureArt.Ice));
-            m.IceSettings.IceBreak.AddRange(Clips("tap"));
+            m.IceSettings.IceBreak.AddRange(Own("ice_crack"));
             m.GrassSettings.GrassLevel.AddRange(Enumerable.Range(0, 3).Select(h => FeatureArt.Post(h)));
             m.GrassSettings.PostEnglish = FeatureArt.Post(0, leftToRight: true);
-            m.GrassSettings.GrassBreak.AddRange(Clips("tap"));
-            m.BlockSettings.Sound.AddRange(Clips("button"));
-            m.SecretSettings.Sound.AddRange(Clips("coin"));
-            m.LockItem.AddRange(Clips("coin"));
-            m.BombAlarm.AddRange(Clips("countdown_warning"));
-            m.BombExplosion.AddRange(Clips("lose"));
-            m.BoxOpen.AddRange(Clips("button"));
-            m.BoxBlast.AddRange(Clips("triple"));
+            m.GrassSettings.GrassBreak.AddRange(Own("post_tear"));
+            m.BlockSettings.Sound.AddRange(Own("tv_switch"));
+            m.SecretSettings.Sound.AddRange(Own("reveal"));
+            m.LockItem.AddRange(Own("chain_open"));
+            m.BombAlarm.AddRange(Own("bomb_alarm"));
+            m.BombExplosion.AddRange(Own("bomb_blast"));
+            m.BoxOpen.AddRange(Own("box_pop"));
+            m.BoxBlast.AddRange(Own("box_burst"));
             m.TimeSettings = clock;
         });
         match.Feature = manager;
@@ -183,11 +183,11 @@ public static class FeatureParts
         match.RestoreBomb = tile => tile.Feature.RestoreBomb();
         match.GameEffects.Key = KeyTemplate();
         var sounds = match.GameEffects.Sounds;
-        sounds.KeySound ??= GameSounds.Clip("coin");
-        sounds.LockedDoor ??= GameSounds.Clip("button");
-        sounds.UnlockDoor ??= GameSounds.Clip("tap");
-        sounds.UnlockByKey ??= GameSounds.Clip("button");
-        sounds.OpenDoor ??= GameSounds.Clip("triple");
+        sounds.KeySound ??= FeatureSounds.Clip("key");
+        sounds.LockedDoor ??= FeatureSounds.Clip("lock_clunk");
+        sounds.UnlockDoor ??= FeatureSounds.Clip("lock_clunk");
+        sounds.UnlockByKey ??= FeatureSounds.Clip("key");
+        sounds.OpenDoor ??= FeatureSounds.Clip("door_open");
         if (clock.AnimationClock?.GetComponent<Animator>() is { } intro && intro.States.TryGetValue(IntroState, out var state))
         {
             state.Event(0.05f, manager.BeginClock, "begin");
@@ -449,5 +449,5 @@ public static class FeatureParts
         p.SortingOrder = 60;
     }
 
-    private static IEnumerable<AudioClip> Clips(params string[] names) => names.Select(GameSounds.Clip).OfType<AudioClip>();
+    private static IEnumerable<AudioClip> Own(params string[] names) => names.Select(FeatureSounds.Clip).OfType<AudioClip>();
 }
