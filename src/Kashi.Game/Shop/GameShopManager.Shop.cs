@@ -133,6 +133,7 @@ public sealed partial class GameShopManager
 
             CountPackageUse(id);
             CurrencyScene.Instance?.HideExhaustedOffers();
+            GameOfferManager.Core?.OnPackObtained(id);
             obtained?.Invoke(true, id);
         }
         catch (Exception e)
