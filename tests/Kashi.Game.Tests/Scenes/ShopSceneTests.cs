@@ -16,6 +16,7 @@ public sealed class ShopSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new(1080, 1920);
     private readonly ClockFixture clock = new(new DateTime(2026, 3, 4, 12, 0, 0));
+    private readonly int level = Kashi.Game.Services.GameEvents.CurrentLevel;
 
     public ShopSceneTests()
     {
@@ -28,6 +29,7 @@ public sealed class ShopSceneTests : IDisposable
     public void Dispose()
     {
         Tweens.KillAll();
+        Kashi.Game.Services.GameEvents.CurrentLevel = level;
         ShopServices.Reset();
         OfferLinks.Reset();
         PiggyBank.ResetMemory();

@@ -7,9 +7,11 @@ namespace Kashi.Game.Tests.Shop;
 public sealed class GameProductsTests : IDisposable
 {
     private readonly Tests.Core.Util.ClockFixture clock = new(new DateTime(2026, 3, 1));
+    private readonly int level = GameEvents.CurrentLevel;
 
     public void Dispose()
     {
+        GameEvents.CurrentLevel = level;
         ShopFixture.ShopServicesReset();
         clock.Dispose();
     }
