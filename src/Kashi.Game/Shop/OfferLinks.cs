@@ -60,10 +60,15 @@ public static class OfferLinks
         SceneIsLevel = static () => Engine.Core.Scenes.Current?.Name == "level";
         OffersRestricted = static () => false;
         IsFeatureOn = static kind => kind == VideoFeature.Spinner;
+        // Open panels stand in for the back-key stack, which holds every popup on screen.
         IsHomeIdle = static strict =>
             !(GameMessage.Core?.IsDialogOpen ?? false)
             && !(GameRewards.Core?.IsShowing() ?? false)
-            && (!strict || (GameMessage.IsSceneReady && !(CurrencyScene.Instance?.IsOfferPanelOpen() ?? false) && !(GameShop.Instance?.IsShown ?? false)));
+            && !(GameEscape.Instance?.HasOpenPopups() ?? false)
+            && !(CurrencyScene.Instance?.IsOfferPanelOpen() ?? false)
+            && !(GameShop.Instance?.IsShown ?? false)
+            && !(PiggyBank.Core?.Settings.MenuPanel?.SceneObject.ActiveSelf ?? false)
+            && (!strict || GameMessage.IsSceneReady);
         TutorialRunning = static () => false;
         TownBuildMode = static () => false;
         FreeVideoInterval = 21600;
