@@ -60,7 +60,7 @@ public static class ShopPanel
 
         var (_, coins) = CoinPill(window.SceneObject, new Vector2(0f, -150f));
 
-        var viewport = Element(window.SceneObject, "Viewport", new Vector2(0.5f, 1f), new Vector2(940f, 1150f), new Vector2(0f, -215f), new Vector2(0.5f, 1f));
+        var viewport = Element(window.SceneObject, "Viewport", new Vector2(0.5f, 1f), new Vector2(940f, 1340f), new Vector2(0f, -215f), new Vector2(0.5f, 1f));
         viewport.SceneObject.AddComponent<RectMask>();
         var scroll = viewport.SceneObject.AddComponent<ScrollView>();
         var content = Element(viewport.SceneObject, "Content", new Vector2(0.5f, 1f), new Vector2(940f, 0f), Vector2.Zero, new Vector2(0.5f, 1f));
@@ -163,8 +163,6 @@ public static class ShopPanel
         var discount = Element(card.SceneObject, "Old price", new Vector2(1f, 1f), new Vector2(250f, 64f), new Vector2(-30f, -20f), new Vector2(1f, 1f));
         discount.SceneObject.AddComponent<LanguageMirror>().MirrorPlace = true;
         var old = Text(Stretched(discount.SceneObject, "Text"), FontLibrary.Bold, 30f, SoftInk);
-        old.AutoSize = true;
-        old.MinSize = 18f;
         old.Wrap = false;
         var strike = Element(discount.SceneObject, "Strike", new Vector2(0.5f, 0.5f), new Vector2(190f, 4f), new Vector2(0f, -3f));
         Plain(strike, Badge.WithAlpha(0.7f));
