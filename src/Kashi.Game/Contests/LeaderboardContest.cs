@@ -41,9 +41,6 @@ public sealed partial class LeaderboardContest : Component
     /// <summary>Hears whether the main client is authenticated.</summary>
     public static Action<bool>? OnConnectionChecked { get; set; }
 
-    /// <summary>Reschedules a named reminder to fire after the given time; the notifications set it.</summary>
-    public static Action<string, TimeSpan>? ScheduleReminder { get; set; }
-
     public AuthenticationVerify AuthStatus { get; set; } = AuthenticationVerify.None;
 
     public ClientAuthentication? Client { get; set; }
@@ -355,8 +352,7 @@ public sealed partial class LeaderboardContest : Component
 
     public static void ScheduleNotificationAt(string name, DateTime moment)
     {
-        var seconds = moment - AppUtils.Now;
-        Log.Info($"contest: reminder {name} in {seconds.TotalSeconds:F0} s");
-        ScheduleReminder?.Invoke(name, seconds);
+        Log.Info($"contest: reminder {name} in {(moment - AppUtils.Now).TotalSeconds:F0} s");
+        NotificationManager.Instance?.ScheduleAt(name, moment);
     }
 }

@@ -98,21 +98,12 @@ public sealed class LeaderboardRowsTests : IDisposable
     [InlineData(48, false)]
     public void A_far_week_end_sets_a_reminder_for_tomorrow(int hoursAway, bool scheduled)
     {
-        var heard = new List<(string, TimeSpan)>();
-        LeaderboardContest.ScheduleReminder = (name, after) => heard.Add((name, after));
-        try
-        {
-            LeaderboardContest.ScheduleContestReminder("weekly", Kashi.Game.Core.Util.AppUtils.Now.AddHours(hoursAway));
-            Assert.Equal(scheduled, heard.Count == 1);
-            if (scheduled)
-            {
-                Assert.Equal(TimeSpan.FromHours(24), heard[0].Item2);
-            }
-        }
-        finally
-        {
-            LeaderboardContest.ScheduleReminder = null;
-        }
+        var notifications = new SceneObject("notifications").AddComponent<NotificationManager>();
+        notifications.Notifications.Add(new Notification { Name = "weekly_contest", Id = 77 });
+        LeaderboardContest.ScheduleContestReminder("weekly", Kashi.Game.Core.Util.AppUtils.Now.AddHours(hoursAway));
+        var time = notifications.Notifications[0].Time;
+        Assert.Equal(scheduled ? 24 * 3600.0 : 0.0, time.Min, 3);
+        Assert.Equal(time.Min, time.Max);
     }
 
     [Fact]
