@@ -298,20 +298,20 @@ public static class LevelEndScreens
         // The tile-kind presentation over the card.
         var feature = Stretched(content.SceneObject, "Kind Presentation");
         Plain(feature, new Color(0.2f, 0.13f, 0.06f, 0.55f), raycast: true);
-        var featureCard = Element(feature.SceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(780f, 860f), new Vector2(0f, 40f));
+        var featureCard = Element(feature.SceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(780f, 920f), new Vector2(0f, 40f));
         Skinned(featureCard, "panel", raycast: true);
         PopStates(featureCard.SceneObject.AddComponent<Animator>()).DefaultState = GameRevival.OpenState;
-        var featureHalo = Element(featureCard.SceneObject, "Halo", new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -220f));
+        var featureHalo = Element(featureCard.SceneObject, "Halo", new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -210f));
         Skinned(featureHalo, "circle", Halo);
         var featureIcon = Picture(Element(featureHalo.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), Vector2.Zero), null);
-        var featureTitle = Text(Element(featureCard.SceneObject, "Title", new Vector2(0.5f, 1f), new Vector2(700f, 100f), new Vector2(0f, -440f)), FontLibrary.BoldOutline, 60f, PanelParts.Title);
+        var featureTitle = Text(Element(featureCard.SceneObject, "Title", new Vector2(0.5f, 1f), new Vector2(700f, 100f), new Vector2(0f, -425f)), FontLibrary.BoldOutline, 60f, PanelParts.Title);
         featureTitle.AutoSize = true;
         featureTitle.Wrap = false;
-        var featureText = Text(Element(featureCard.SceneObject, "Text", new Vector2(0.5f, 1f), new Vector2(660f, 130f), new Vector2(0f, -560f)), FontLibrary.Regular, 40f, Ink);
+        var featureText = Text(Element(featureCard.SceneObject, "Text", new Vector2(0.5f, 1f), new Vector2(660f, 130f), new Vector2(0f, -545f)), FontLibrary.Regular, 40f, Ink);
         featureText.AutoSize = true;
         featureText.MinSize = 26f;
         var (featureButton, featureButtonText) = PanelParts.Button(featureCard.SceneObject, "Got It", "button_green", new Vector2(420f, 130f));
-        featureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 90f));
+        featureButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 130f), new Vector2(0f, 105f));
         featureButton.SceneObject.SetActive(false);
         feature.SceneObject.SetActive(false);
 
