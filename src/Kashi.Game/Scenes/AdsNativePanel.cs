@@ -59,6 +59,9 @@ public static class AdsNativePanel
         Text(Stretched(badge.SceneObject, "Text", 2f), FontLibrary.Bold, 28f, Color.White).Text = ServiceTexts.Get(ServiceText.AdBadge);
 
         BuildBigBanner(holder, panel, rtl);
+
+        // Hidden until an ad fills it.
+        card.SceneObject.SetActive(false);
         holder.SetActive(true);
         return panel;
     }
