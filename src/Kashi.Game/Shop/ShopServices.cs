@@ -4,9 +4,10 @@ using Kashi.Game.Town;
 namespace Kashi.Game.Shop;
 
 /// <summary>
-/// What the shop asks of its neighbours that are wired from outside: the reward box's showing, the
-/// remote configuration, the rewarded-video layer, the cloud upload, the season pass and analytics.
-/// Each answers neutrally (not ready, no video, nothing) until its owner wires it.
+/// What the shop asks of its neighbours, as replaceable links: the reward box's showing, the remote
+/// configuration, the rewarded-video layer (the ad layer by default), the cloud upload (the cloud-save
+/// client by default) and the season pass. The others answer neutrally (not ready, nothing) until their
+/// owners wire them.
 /// </summary>
 public static class ShopServices
 {
@@ -57,7 +58,7 @@ public static class ShopServices
         RemoteUpdated = static () => true;
         RemoteValue = static _ => null;
         PlayRewardedVideo = static () => Services.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
-        UploadSoon = static _ => { };
+        UploadSoon = static seconds => Online.Cloud.GameCloud.Instance.UploadSoon(seconds);
         PassRunning = static () => false;
         PassGoldOwned = static () => false;
         ActivatePass = static _ => Task.CompletedTask;

@@ -179,6 +179,17 @@ public sealed class GameShopManagerTests : IDisposable
         Assert.Equal([(completes, 1)], heard);
     }
 
+    [Fact]
+    public void By_default_an_obtain_asks_the_cloud_save_for_an_upload_two_seconds_later()
+    {
+        Start();
+        ShopServices.UploadSoon = ShopFixture.DefaultUploadSoon;
+        var cloud = Kashi.Game.Online.Cloud.GameCloud.Instance;
+        shop!.Host.Step();
+        shop.Manager.GrantPackage(1);
+        Assert.Equal(shop.Clock.Now.AddSeconds(2), cloud.NextUploadTime);
+    }
+
     [Theory]
     [InlineData(2, 1)]
     [InlineData(12, 1)]

@@ -34,6 +34,9 @@ public sealed class ShopFixture : IDisposable
     public List<(GameRewards.BoxKind Kind, int Look)> Launches { get; } = [];
 
 
+    /// <summary>The shop's own upload link, as it stands before a test replaces it.</summary>
+    public static readonly Action<int> DefaultUploadSoon = Capture();
+
     public const string UnitWords = """
         { "Assets": { "CONTENT_TEXT": [
           { "Type": "Tile", "PersianText": "فروشگاه", "EnglishText": "Shop" },
@@ -66,6 +69,12 @@ public sealed class ShopFixture : IDisposable
     {
         ShopServices.Reset();
         GameProducts.HighValuePlayer = false;
+    }
+
+    private static Action<int> Capture()
+    {
+        ShopServices.Reset();
+        return ShopServices.UploadSoon;
     }
 
     /// <summary>Serves remote values from a map.</summary>
