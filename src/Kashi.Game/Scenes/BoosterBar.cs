@@ -81,7 +81,8 @@ public static class BoosterBar
         });
         flyer.SetActive(false);
 
-        return root.AddComponent<BoardHint>(b =>
+        // The bar hides its panel at creation: the component lives beside it, so its start still runs.
+        return new SceneObject("Booster Control").AddComponent<BoardHint>(b =>
         {
             b.HintsPanel = root;
             b.HintWindows = window;

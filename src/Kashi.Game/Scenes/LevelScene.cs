@@ -144,7 +144,9 @@ public static class LevelScene
         FeatureParts.BuildManager(match, new Vector3(0f, 7.85f, 0f));
         match.ReturnHome = static () => Engine.Core.Scenes.Load(GameScenes.Splash);
         match.IsItemLevel = Introductions.Value.IsItemLevel;
-        BoosterBar.Wire(match, BoosterBar.Build(BoosterWindow.Build()));
+        var bar = BoosterBar.Build(BoosterWindow.Build());
+        BoosterBar.Wire(match, bar);
+        TutorialPanel.Build(match, bar, Introductions.Value);
         var flow = controllerObject.AddComponent<LevelPlay>();
         flow.Board = match;
         flow.Title = titleText;

@@ -4,6 +4,7 @@ using Kashi.Engine.Input;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Tiles;
+using Kashi.Game.Level.Tutorials;
 
 namespace Kashi.Game.Scenes;
 
@@ -46,6 +47,12 @@ public sealed class ScriptedPlay : Component
             return;
         }
 
+        if (now >= nextTap && DismissTutorial())
+        {
+            nextTap = now + TapInterval;
+            return;
+        }
+
         if (now < nextTap || Camera.Main is not { } camera || board.SelectBlock is { ActiveSelf: true })
         {
             return;
@@ -61,6 +68,29 @@ public sealed class ScriptedPlay : Component
         pressed = true;
         Taps++;
         nextTap = now + TapInterval;
+    }
+
+    /// <summary>Confirms a tip or a booster card in the way, as the player would; true when it did.</summary>
+    private static bool DismissTutorial()
+    {
+        if (GameTutorials.Core is not { } tutorials)
+        {
+            return false;
+        }
+
+        if (tutorials.CurrentTip?.Event(0) is { ActiveInHierarchy: true } tip && tip.GetComponent<Engine.Ui.FadeGroup>() is { Alpha: > 0.99f })
+        {
+            tutorials.CloseTipsLevel();
+            return true;
+        }
+
+        if (tutorials.BoosterCard is { SceneObject.ActiveInHierarchy: true, Windows.Alpha: > 0.99f } card && !tutorials.BoosterShowClosed)
+        {
+            card.Call();
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>The next tile to take for the goal, among the free tiles.</summary>

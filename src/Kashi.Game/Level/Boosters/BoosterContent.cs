@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Kashi.Engine.Content;
-using Kashi.Engine.Diagnostics;
-using Kashi.Game.Core.Config;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Level.Boosters;
@@ -29,7 +25,7 @@ public sealed class BoosterContent
     public GameLocalization Slot { get; set; } = new();
 
     /// <summary>The game's booster content, read once; an unreadable file gives empty assets (logged).</summary>
-    public static BoosterContent Current => loaded ??= Read(Path.Combine(GameLocalization.Folder ?? Path.Combine(GameSettings.ContentFolder, GameLocalization.FolderName), FileName + ".json"));
+    public static BoosterContent Current => loaded ??= Read(NamedAssets.PathOf(FileName));
 
     /// <summary>Forgets the content read so far (tests, a content reload).</summary>
     public static void Forget() => loaded = null;
@@ -49,68 +45,18 @@ public sealed class BoosterContent
     public ResultAsset BoosterEntry(BoosterType type, GameLocalization.Type kind) =>
         Asset(type) is { } asset ? asset.Get(kind) : ResultAsset.Empty;
 
-    public static BoosterContent Read(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                return Parse(File.ReadAllText(path));
-            }
-
-            Log.Warning($"boosters: content '{path}' is missing");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"boosters: content could not be read: {e.Message}");
-        }
-
-        return new BoosterContent();
-    }
+    public static BoosterContent Read(string path) => From(NamedAssets.Read(path, FileName));
 
     /// <summary>Reads the assets from JSON text: an object with one asset per name; what is missing stays empty.</summary>
-    public static BoosterContent Parse(string? text)
+    public static BoosterContent Parse(string? text) => From(NamedAssets.Parse(text, FileName));
+
+    private static BoosterContent From(Dictionary<string, GameLocalization> assets) => new()
     {
-        var content = new BoosterContent();
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return content;
-        }
-
-        try
-        {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return content;
-            }
-
-            GameLocalization Part(string name)
-            {
-                if (!doc.RootElement.TryGetProperty(name, out var element))
-                {
-                    return new GameLocalization();
-                }
-
-                var asset = GameLocalization.FromJson(element.GetRawText(), FileName + "." + name) ?? new GameLocalization();
-                var sprites = asset.Assets.CONTENT_SPRITE;
-                sprites.PersianContent ??= string.IsNullOrEmpty(sprites.Persian) ? null : ContentSprites.Icon(sprites.Persian);
-                sprites.EnglishContent ??= string.IsNullOrEmpty(sprites.English) ? null : ContentSprites.Icon(sprites.English);
-                return asset;
-            }
-
-            content.Access = Part(nameof(Access));
-            content.Undo = Part(nameof(Undo));
-            content.Shuffle = Part(nameof(Shuffle));
-            content.TileReturn = Part(nameof(TileReturn));
-            content.Magnet = Part(nameof(Magnet));
-            content.Slot = Part(nameof(Slot));
-        }
-        catch (JsonException e)
-        {
-            Log.Warning($"boosters: content is not readable: {e.Message}");
-        }
-
-        return content;
-    }
+        Access = assets.Of(nameof(Access)),
+        Undo = assets.Of(nameof(Undo)),
+        Shuffle = assets.Of(nameof(Shuffle)),
+        TileReturn = assets.Of(nameof(TileReturn)),
+        Magnet = assets.Of(nameof(Magnet)),
+        Slot = assets.Of(nameof(Slot)),
+    };
 }

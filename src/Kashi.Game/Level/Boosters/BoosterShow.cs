@@ -1,6 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
+using Kashi.Game.Level.Tutorials;
 using Kashi.Game.Ui.Dialogs;
 
 namespace Kashi.Game.Level.Boosters;
@@ -16,8 +17,8 @@ public sealed class BoosterShow : Component
 
     public FadeGroup? Windows;
 
-    /// <summary>Told when the card was confirmed (the tutorials wait for it).</summary>
-    public static Action? Closed { get; set; }
+    /// <summary>The level scene's card.</summary>
+    public static BoosterShow? Core { get; private set; }
 
     public void Setup(Sprite? sprite, string? name, string? buttonText)
     {
@@ -39,7 +40,23 @@ public sealed class BoosterShow : Component
 
     public void Call()
     {
-        Closed?.Invoke();
+        if (GameTutorials.Core is { } tutorials)
+        {
+            tutorials.BoosterShowClosed = true;
+        }
+
         GameMessage.ClosePanel(Windows);
+    }
+
+    protected override void OnCreated() => Core = this;
+
+    protected override void OnEnabled() => GameMessage.OpenPanel(Windows);
+
+    protected override void OnDestroyed()
+    {
+        if (Core == this)
+        {
+            Core = null;
+        }
     }
 }

@@ -25,6 +25,17 @@ internal sealed class LevelHarness : IDisposable
 
     /// <summary>With <paramref name="ownFeatures"/> false the levels' feature counts are placed as in play.</summary>
     public LevelHarness(int currentLevel, bool ownFeatures, params string[] levels)
+        : this(currentLevel, ownFeatures, false, levels)
+    {
+    }
+
+    /// <summary>With <paramref name="tutorials"/> the level's tutorial runs as for the player; board tests leave it out.</summary>
+    public LevelHarness(bool tutorials, int currentLevel, params string[] levels)
+        : this(currentLevel, true, tutorials, levels)
+    {
+    }
+
+    private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels)
     {
         Log = new LogCapture();
         Host = new HeadlessHost(540, 960);
@@ -39,7 +50,12 @@ internal sealed class LevelHarness : IDisposable
             LevelScene.Build();
 
             // The fixtures' pictures and kinds are the level's own.
-            Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!.byFeature = ownFeatures;
+            var board = Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!;
+            board.byFeature = ownFeatures;
+            if (!tutorials)
+            {
+                board.StartLevelTutorials = null;
+            }
         });
     }
 

@@ -181,6 +181,12 @@ public sealed class BoardHintTests
     {
         using var b = new BoosterLevel(6, Mixed);
         Assert.All(Enum.GetValues<BoosterType>(), t => Assert.Equal(1, BoosterInventory.Get(t)));
+
+        // The bar shows them from its first refresh on.
+        var undo = b.Button(BoosterType.Undo);
+        Assert.True(undo.BackNumber!.ActiveSelf);
+        Assert.False(undo.AddIcon!.ActiveSelf);
+        Assert.Equal("۱", undo.Number!.Text);
     }
 
     [Fact]

@@ -24,7 +24,10 @@ internal sealed class BoosterLevel : IDisposable
         Harness = new LevelHarness(level, Enumerable.Repeat(fixture, Math.Max(level, 1)).ToArray());
 
         // The fixture's pictures stay as written: no re-deal for the player's level or failures.
-        Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!.IsItemLevel = static _ => true;
+        // and no tutorial in the way of the bar's own rules.
+        var board = Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!;
+        board.IsItemLevel = static _ => true;
+        board.StartLevelTutorials = null;
         beforeStart?.Invoke();
         Harness.WaitPlayable();
         Assert.True(Harness.StepUntil(() => Bar.HintsPanel!.ActiveSelf), Harness.Log.All);

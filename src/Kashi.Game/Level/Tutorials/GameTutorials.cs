@@ -1,0 +1,389 @@
+using System.Globalization;
+using System.Numerics;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Ui;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Level;
+using Kashi.Game.Board.Tiles;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Level.Tutorials;
+
+/// <summary>
+/// Teaching inside a level: at most one sequence per level start (the first-level tutorial, a level
+/// tip, a booster introduction or a special-tile introduction) and the tools they share: the dimming
+/// background, the input blocker, the hand, the speech dialog and the raising of tiles above the dim.
+/// </summary>
+public sealed partial class GameTutorials : Component
+{
+    /// <summary>The drawing-order boost of a highlighted tile.</summary>
+    public const int HighlightOrder = 300;
+
+    /// <summary>The prefs key of a tip's seen mark, one per level number.</summary>
+    public const string TipKeyFormat = "level_tip_{0}";
+
+    /// <summary>The hand is drawn a little larger than the tile it points at.</summary>
+    public const float HandScale = 1.1765f;
+
+    public SceneObject? PanelByBackground;
+
+    public SceneObject? PanelByClear;
+
+    public SceneObject? Hand;
+
+    public TutorialDialog? Dialogs;
+
+    public Canvas? UICanvas;
+
+    public Settings FirstLevel = new();
+
+    public Settings[] TipsLevel = [];
+
+    public Settings[] Boosters = [];
+
+    public GameLocalization ItemsLocalization = new();
+
+    public GameLocalization ItemsInGameLocalization = new();
+
+    public List<int> Items = new();
+
+    /// <summary>The level scene's booster card (built hidden, so it cannot be found by its own start).</summary>
+    public Level.Boosters.BoosterShow? BoosterCard;
+
+    /// <summary>The level number last passed to <see cref="StartLevelTutorials"/>.</summary>
+    public int TutorialLevel;
+
+    /// <summary>The tip on screen; set when a tip is shown.</summary>
+    public Settings? CurrentTip;
+
+    /// <summary>The player confirmed the booster card; never reset within the scene.</summary>
+    public bool BoosterShowClosed;
+
+    /// <summary>The booster type of the running booster introduction.</summary>
+    public int CurrentBooster;
+
+    public static GameTutorials? Core { get; private set; }
+
+    private static TileMatch? Board => TileMatch.Core;
+
+    public static string TipKey(int level) => TipKeyFormat.Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    public bool IsItemLevel(int level) => Items.Contains(level);
+
+    /// <summary>Chooses and starts the one sequence of this level, if any.</summary>
+    public void StartLevelTutorials(int level)
+    {
+        TutorialLevel = level;
+        if (level == FirstLevel.Level)
+        {
+            Start(FirstLevelTutorial, "The first-level tutorial");
+            return;
+        }
+
+        if (TipsLevel.FirstOrDefault(t => t.Level == level) is { } tip)
+        {
+            Start(() => LevelTip(tip), "A level tip");
+            return;
+        }
+
+        var booster = Array.FindIndex(Boosters, b => b.Level == level);
+        if (booster >= 0)
+        {
+            Start(() => BoosterIntroduction(booster), "A booster introduction");
+            return;
+        }
+
+        var k = 1;
+        foreach (var item in Items)
+        {
+            if (item == level)
+            {
+                var kind = (SpecialTileKind)k;
+                Start(() => ItemIntroduction(kind), "A special-tile introduction");
+                return;
+            }
+
+            k++;
+        }
+    }
+
+    /// <summary>Raises a tile above the dimmed board (boost 300) or lowers it again.</summary>
+    public static void HighlightTile(TileScript? tile, bool on)
+    {
+        if (tile is null || tile.IsDestroyed)
+        {
+            return;
+        }
+
+        tile.TutorialBoost = on ? HighlightOrder : 0;
+        if (tile.Settings.Status == (int)TilePlace.BAG)
+        {
+            tile.SortInRack();
+        }
+        else
+        {
+            tile.SortNormal();
+            tile.RestoreBoardPlacement();
+        }
+    }
+
+    /// <summary>Puts the hand on a tile's board place at a little more than its size; no tile hides it.</summary>
+    public void PointHand(TileScript? tile, bool show)
+    {
+        if (Hand is not { } hand)
+        {
+            return;
+        }
+
+        if (tile is null || tile.IsDestroyed)
+        {
+            hand.SetActive(false);
+            return;
+        }
+
+        hand.LocalPosition = tile.Settings.BoardPosition;
+        hand.LocalScale = tile.SceneObject.LocalScale * HandScale;
+        hand.SetActive(show);
+    }
+
+    /// <summary>Shows a row of <paramref name="texts"/> in the speech dialog at the anchor tile's height, or closes it.</summary>
+    public void ShowTutorialDialog(GameLocalization texts, int row, TileScript? anchor, bool show, bool withButton)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        if (Dialogs is not { } dialog)
+        {
+            return;
+        }
+
+        if (anchor is null || anchor.IsDestroyed)
+        {
+            dialog.Close();
+            return;
+        }
+
+        if (dialog.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchoredPosition = new Vector2(0f, CanvasPoint(anchor).Y);
+        }
+
+        if (!show)
+        {
+            dialog.Close();
+            return;
+        }
+
+        if (dialog.SceneObject.ActiveSelf)
+        {
+            // A fade-out may still run: the later fade decides, so fade in again.
+            dialog.Open();
+        }
+        else
+        {
+            dialog.SceneObject.SetActive(true);
+        }
+
+        var text = dialog.Text is { } label
+            ? texts.Row(row, RowType.ByOnlyAnyTextType, TextTargets.Of(label), FontMode.Normal)
+            : texts.Row(row, RowType.ByOnlyAnyTextType);
+        string? caption = null;
+        if (withButton)
+        {
+            caption = dialog.ButtonText is { } buttonLabel
+                ? texts.Get(GameLocalization.Type.ButtonVerify, 0, TextTargets.Of(buttonLabel), FontMode.Outline).Text
+                : texts.Get(GameLocalization.Type.ButtonVerify).Text;
+        }
+
+        dialog.SetContent(text.Text, caption);
+    }
+
+    /// <summary>Places a rectangle of the canvas over a tile, or hides it without one.</summary>
+    public void PlaceOverTile(TileScript? tile, RectTransform? rect, bool show)
+    {
+        if (rect is null)
+        {
+            return;
+        }
+
+        if (tile is null || tile.IsDestroyed)
+        {
+            rect.SceneObject.SetActive(false);
+            return;
+        }
+
+        rect.AnchoredPosition = CanvasPoint(tile);
+        rect.SceneObject.SetActive(show);
+    }
+
+    /// <summary>Bound to the close button of every tip panel.</summary>
+    public void CloseTipsLevel()
+    {
+        Board?.SetSelectBlock(false);
+        if (CurrentTip is not { } tip)
+        {
+            return;
+        }
+
+        GameMessage.ClosePanel(tip.Event(0)?.GetComponent<FadeGroup>());
+        if (tip.beSaved)
+        {
+            PrefsAccess.SetInt(TipKey(tip.Level), 1, important: true);
+        }
+    }
+
+    protected override void OnCreated() => Core = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Core == this)
+        {
+            Core = null;
+        }
+    }
+
+    private void Start(Func<Task> sequence, string what)
+    {
+        Log.Info($"tutorials: level {TutorialLevel}: {what}");
+        Steps.Run(sequence, what);
+    }
+
+    /// <summary>A tile's place in the canvas, from its centre around the canvas' centre.</summary>
+    private Vector2 CanvasPoint(TileScript tile)
+    {
+        if (Camera.Main is not { } camera || UICanvas is not { } canvas)
+        {
+            return Vector2.Zero;
+        }
+
+        return canvas.FromScreen(camera.WorldToScreenPoint(tile.SceneObject.Position)) - (canvas.Size / 2f);
+    }
+
+    private static bool InRack(TileScript tile) => tile.Settings.Status == (int)TilePlace.BAG;
+
+    private static bool Gone(TileScript? tile) => tile is null || tile.IsDestroyed;
+
+    private Task Pause(int milliseconds) => Wait.RealMilliseconds(milliseconds, DestroyCancellation);
+
+    private Task Frame() => Wait.NextFrame(DestroyCancellation);
+
+    private static void Show(SceneObject? o, bool on) => o?.SetActive(on);
+
+    /// <summary>The first level: three tiles raised and pointed at, then the rest of them, then a last word.</summary>
+    private async Task FirstLevelTutorial()
+    {
+        if (Board is not { } board)
+        {
+            return;
+        }
+
+        Show(PanelByClear, true);
+        await Pause(400);
+        var n = board.BoardTiles.Count;
+        var three = board.BoardTiles.Skip(Math.Max(0, n - 3)).ToList();
+        foreach (var tile in three)
+        {
+            HighlightTile(tile, true);
+        }
+
+        Show(PanelByClear, false);
+        Show(PanelByBackground, true);
+        Show(FirstLevel.Event(0), true);
+        await Pause(1000);
+
+        TileScript? tapped = null;
+        var target = three.LastOrDefault(t => !InRack(t));
+        if (target is not null)
+        {
+            PointHand(target, true);
+            while (tapped is null)
+            {
+                foreach (var tile in three)
+                {
+                    if (Gone(tile))
+                    {
+                        break;
+                    }
+
+                    if (InRack(tile))
+                    {
+                        tapped = tile;
+                        tile.SortInRack();
+                        break;
+                    }
+                }
+
+                if (tapped is null)
+                {
+                    await Frame();
+                }
+            }
+
+            foreach (var tile in three.Where(t => !Gone(t)))
+            {
+                tile.TutorialBoost = 0;
+                if (!InRack(tile))
+                {
+                    tile.SortNormal();
+                }
+            }
+
+            three.Remove(tapped);
+        }
+
+        Show(FirstLevel.Event(0), false);
+        Show(PanelByClear, false);
+        Show(PanelByBackground, false);
+        Show(Hand, false);
+
+        if (tapped is not null)
+        {
+            for (var pass = 0; pass < 2; pass++)
+            {
+                var next = three.LastOrDefault(t => !Gone(t) && !InRack(t));
+                Show(Hand, false);
+                if (next is null)
+                {
+                    continue;
+                }
+
+                await Pause(750);
+                while (!Gone(next) && !InRack(next))
+                {
+                    PointHand(next, true);
+                    await Frame();
+                }
+            }
+        }
+
+        Show(Hand, false);
+        Show(FirstLevel.Event(1), true);
+        var count = board.BoardTiles.Count;
+        while (board.BoardTiles.Count == count)
+        {
+            await Pause(100);
+        }
+
+        Show(FirstLevel.Event(1), false);
+    }
+
+    /// <summary>A level's tip panel, once until closed when it is to be remembered.</summary>
+    private async Task LevelTip(Settings entry)
+    {
+        if (entry.beSaved && PrefsAccess.GetInt(TipKey(entry.Level), -1) > 0)
+        {
+            return;
+        }
+
+        Board?.SetSelectBlock(true);
+        await Pause(300);
+        var panel = entry.Event(0);
+        panel?.SetActive(false);
+        panel?.SetActive(true);
+        CurrentTip = entry;
+    }
+}
