@@ -203,7 +203,7 @@ public sealed partial class GameTutorials
 
         Show(Hand, false);
         Show(PanelByBackground, false);
-        Dialogs?.Close();
+        CloseDialog();
     }
 
     /// <summary>Waits for the moment in play when the bomb or the key should be taken now, and points at it.</summary>
@@ -239,7 +239,7 @@ public sealed partial class GameTutorials
 
         Show(Hand, false);
         Show(PanelByBackground, false);
-        Dialogs?.Close();
+        CloseDialog();
     }
 
     /// <summary>The tile the in-play tip points at: the first key on the board, or the first bomb about to go off.</summary>

@@ -163,7 +163,7 @@ public sealed partial class GameTutorials : Component
 
         if (anchor is null || anchor.IsDestroyed)
         {
-            dialog.Close();
+            CloseDialog();
             return;
         }
 
@@ -174,7 +174,7 @@ public sealed partial class GameTutorials : Component
 
         if (!show)
         {
-            dialog.Close();
+            CloseDialog();
             return;
         }
 
@@ -261,6 +261,15 @@ public sealed partial class GameTutorials : Component
         }
 
         return canvas.FromScreen(camera.WorldToScreenPoint(tile.SceneObject.Position)) - (canvas.Size / 2f);
+    }
+
+    /// <summary>Fades the dialog out; a hidden one stays hidden (a fade would show it first and so open it again).</summary>
+    public void CloseDialog()
+    {
+        if (Dialogs is { SceneObject.ActiveSelf: true } dialog)
+        {
+            dialog.Close();
+        }
     }
 
     private static bool InRack(TileScript tile) => tile.Settings.Status == (int)TilePlace.BAG;
