@@ -54,7 +54,8 @@ public static class TutorialPanel
         var dim = new SceneObject("Tutorial Dim") { LocalPosition = new Vector3(0f, 0f, 2f) };
         dim.AddComponent<ShapeRenderer>(r =>
         {
-            r.Size = new Vector2(40f, 40f);
+            // The camera's view with a margin: a larger sheet costs fill for nothing.
+            r.Size = new Vector2(16f, 24f);
             r.Color = Dim;
             r.SortingOrder = DimOrder;
         });
