@@ -60,6 +60,7 @@ public static class TownScene
         var town = TownScreen.Build(root, overlay, texts);
         TownDemoBar.Build(root, overlay, texts);
         TownTutorialPanel.Build(root, texts, town);
+        RewardBoxPanel.Build(root, texts);
         if (script != Script.None)
         {
             Steps.Run(() => Play(town, script), "The town demo");
@@ -83,11 +84,31 @@ public static class TownScene
         PlayerWallet.SetStars(script == Script.Complete ? 4 : 9);
     }
 
+    /// <summary>A suitcase of rewards of every look of number: coins, a duration, boosters and badges.</summary>
+    private static void ShowBox()
+    {
+        if (GameRewards.Core is not { } box)
+        {
+            return;
+        }
+
+        box.PreviewClear();
+        box.SetSource("Demo", "TownBox");
+        box.GiveReward(GameRewards.RewardKind.UnlimitHeart, 3600, true);
+        box.GiveReward(GameRewards.RewardKind.Coins, 150, true);
+        box.GiveReward(GameRewards.RewardKind.Undo, 2, true);
+        box.GiveReward(GameRewards.RewardKind.Magnet, 1, true);
+        box.GiveReward(GameRewards.RewardKind.Hat, 3, true);
+        box.SetRewardText(box.Localization?.Get(GameLocalization.Type.AnyText, 4).Text);
+        box.Launch(GameRewards.BoxKind.Suitcase, 0);
+    }
+
     private static async Task Play(GameMakeover town, Script script)
     {
         await Wait.Seconds(script == Script.Tutorial ? 1.5f : 0.3f);
         if (script == Script.Box)
         {
+            ShowBox();
             return;
         }
 

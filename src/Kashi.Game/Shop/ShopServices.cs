@@ -52,7 +52,7 @@ public static class ShopServices
         LaunchRewardBox = static (box, kind, look) =>
         {
             Log.Info($"shop: reward box {kind} look {look} with {GameRewards.PendingRewards.Count} rewards");
-            box.MarkShowing();
+            box.Launch(kind, look);
         };
         RemoteReady = static () => false;
         RemoteUpdated = static () => true;

@@ -111,6 +111,78 @@ public sealed partial class GameRewards
 
     public void SetCollectCallback(Action? callback) => CollectCallback = callback;
 
+    /// <summary>How the number and unit word of a bundle's duration are separated, by reading direction.</summary>
+    public const string RightToLeftSeparator = " ";
+    public const string LeftToRightSeparator = " ";
+
+    /// <summary>
+    /// The one-line description of a bundle: the last non-empty entry in the order boosters, coins,
+    /// badges, collections, hearts, double score, and whether there is more than one.
+    /// </summary>
+    public RewardSummary BundleSummary(Shop.DisplayConsumableShop bundle)
+    {
+        ArgumentNullException.ThrowIfNull(bundle);
+        var summary = new RewardSummary();
+        var counted = 0;
+        void Take(RewardKind kind, long number, Shop.RewardScript.Type style)
+        {
+            if (number <= 0)
+            {
+                return;
+            }
+
+            counted++;
+            summary.Kind = kind;
+            summary.Style = style;
+            summary.Number = (int)number;
+        }
+
+        Take(RewardKind.Undo, bundle.Undo, Shop.RewardScript.Type.Booster);
+        Take(RewardKind.Shuffle, bundle.Shuffle, Shop.RewardScript.Type.Booster);
+        Take(RewardKind.Return, bundle.Return, Shop.RewardScript.Type.Booster);
+        Take(RewardKind.Magnet, bundle.Magnet, Shop.RewardScript.Type.Booster);
+        Take(RewardKind.Slot, bundle.Slot, Shop.RewardScript.Type.Booster);
+        Take(RewardKind.Coins, bundle.Coins, Shop.RewardScript.Type.Normal);
+        Take(RewardKind.Hat, bundle.Hat, Shop.RewardScript.Type.Normal);
+        Take(RewardKind.Collection, bundle.Collections, Shop.RewardScript.Type.Normal);
+        summary.Text = summary.Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var (kind, seconds) in new[] { (RewardKind.UnlimitHeart, bundle.Heart), (RewardKind.DoubleScore, bundle.DoubleScore) })
+        {
+            if (seconds > 0)
+            {
+                Take(kind, seconds, Shop.RewardScript.Type.Normal);
+                summary.Text = DurationText(seconds);
+            }
+        }
+
+        summary.Multiple = counted > 1;
+        return summary;
+    }
+
+    public RewardSummary ShopBundleSummary(Shop.ConsumableShop bundle)
+    {
+        ArgumentNullException.ThrowIfNull(bundle);
+        return BundleSummary(new Shop.DisplayConsumableShop
+        {
+            Coins = bundle.Coins,
+            Undo = bundle.Undo,
+            Shuffle = bundle.Shuffle,
+            Return = bundle.Return,
+            Magnet = bundle.Magnet,
+            Slot = bundle.Slot,
+            Heart = bundle.Heart,
+            Collections = bundle.Collections,
+            DoubleScore = bundle.DoubleScore,
+            Hat = bundle.Hat,
+        });
+    }
+
+    /// <summary>A bundle's duration as the shop writes it, or the box's own words without a shop.</summary>
+    private string DurationText(long seconds) =>
+        Shop.GameShopManager.Core is { } shop
+            ? shop.DurationText(seconds, Ui.L10n.LanguageState.IsRightToLeft ? RightToLeftSeparator : LeftToRightSeparator, false)
+            : NumberText(RewardKind.UnlimitHeart, seconds);
+
     /// <summary>The currency name of a kind, after crediting it.</summary>
     private static string Credit(RewardKind kind, int amount)
     {
