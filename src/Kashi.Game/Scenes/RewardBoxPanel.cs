@@ -28,7 +28,7 @@ public static class RewardBoxPanel
     public static GameRewards Build(SceneObject root, GameLocalization texts, SceneObject? playButton = null)
     {
         var panel = Stretched(root, "reward box");
-        Plain(Stretched(panel.SceneObject, "dim"), Color.FromBytes(0x2A, 0x1A, 0x10).WithAlpha(0.7f), raycast: true);
+        Plain(Stretched(panel.SceneObject, "dim"), Color.FromBytes(0x2A, 0x1A, 0x10).WithAlpha(0.8f), raycast: true);
         var main = panel.SceneObject.AddComponent<FadeGroup>();
 
         var glow = Element(panel.SceneObject, "glow", new Vector2(0.5f, 0.5f), new Vector2(900f, 900f), new Vector2(0f, 330f));
@@ -54,6 +54,8 @@ public static class RewardBoxPanel
             o.SceneObject.SetActive(false);
         }
 
+        var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(980f, 620f), new Vector2(0f, -150f));
+        Skinned(card, "panel", Color.White.WithAlpha(0.96f));
         var slots = SlotRows(panel.SceneObject, "slots", new Vector2(0f, -60f));
         var emptySlots = SlotRows(panel.SceneObject, "empty slots", new Vector2(0f, 60f));
 
