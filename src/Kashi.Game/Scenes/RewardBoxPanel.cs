@@ -54,7 +54,7 @@ public static class RewardBoxPanel
             o.SceneObject.SetActive(false);
         }
 
-        var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(980f, 620f), new Vector2(0f, -150f));
+        var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(980f, 540f), new Vector2(0f, -120f));
         Skinned(card, "panel", Color.White.WithAlpha(0.96f));
         var slots = SlotRows(panel.SceneObject, "slots", new Vector2(0f, -60f));
         var emptySlots = SlotRows(panel.SceneObject, "empty slots", new Vector2(0f, 60f));
