@@ -167,8 +167,8 @@ public sealed class RewardBoxTests : IDisposable
     [Theory]
     [InlineData(3, 100, 0L, 0L, RewardKind.Coins, "100", true)]
     [InlineData(0, 0, 0L, 0L, RewardKind.Coins, "0", false)]
-    [InlineData(0, 50, 3600L, 0L, RewardKind.UnlimitHeart, "1 h", true)]
-    [InlineData(0, 0, 0L, 1200L, RewardKind.DoubleScore, "20 min", false)]
+    [InlineData(0, 50, 3600L, 0L, RewardKind.UnlimitHeart, "1h", true)]
+    [InlineData(0, 0, 0L, 1200L, RewardKind.DoubleScore, "20min", false)]
     public void A_bundle_is_described_by_its_last_entry(int undo, int coins, long heart, long doubleScore, RewardKind kind, string text, bool multiple)
     {
         var summary = Box.BundleSummary(new DisplayConsumableShop { Undo = undo, Coins = coins, Heart = heart, DoubleScore = doubleScore });
