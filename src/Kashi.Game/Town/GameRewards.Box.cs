@@ -334,6 +334,7 @@ public sealed partial class GameRewards
         {
             bar?.ClearPendingHearts();
             bar?.RefreshNumbers();
+            Level.Hearts.HealthSystem.Core?.Setup();
         }
 
         bar?.ClearPendingCoins();

@@ -209,3 +209,35 @@ public sealed class GameMakeoverTests : IDisposable
         Assert.Equal([nameof(ITownTopBar.CloseAllBoxes), nameof(ITownTopBar.SetCommandsTown), nameof(ITownTopBar.CloseAllBoxes), nameof(ITownTopBar.SetCommandsHome)], fixture.Bar.Calls);
     }
 }
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class GameMakeoverRestartTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "kashi-town-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Paid_steps_and_stars_are_there_again_after_the_app_restarts()
+    {
+        using (var first = new TownFixture(folder))
+        {
+            first.Start([2], (_, t) => t.IsUpgradeNumbersSupport = false);
+            PlayerWallet.SetStars(3);
+            first.Buy(1);
+            first.Buy(1);
+        }
+
+        using var second = new TownFixture(folder);
+        second.Start([2], (_, t) => t.IsUpgradeNumbersSupport = false);
+        Assert.Equal([0, 2], Objects.Select(o => o.Step));
+        Assert.Equal(1, PlayerWallet.GetStars());
+        Assert.Equal(2, PlayerWallet.GetBadges());
+    }
+}

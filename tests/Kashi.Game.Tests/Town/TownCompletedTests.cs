@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Tweening;
+using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;
@@ -70,12 +71,12 @@ public sealed class TownCompletedTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, TownSprite.MenuScene, "menu 0")]
-    [InlineData(1, TownSprite.LevelScene, "level 1")]
-    [InlineData(2, TownSprite.MenuScene, "menu 1")]
-    [InlineData(9, TownSprite.MenuScene, "menu 1")]
-    [InlineData(1, 0, "loading")]
-    public void Town_backgrounds_take_the_last_town_past_the_end_and_the_loading_picture_elsewhere(int town, int kind, string expected)
+    [InlineData(0, SceneKind.Menu, "menu 0")]
+    [InlineData(1, SceneKind.Level, "level 1")]
+    [InlineData(2, SceneKind.Menu, "menu 1")]
+    [InlineData(9, SceneKind.Menu, "menu 1")]
+    [InlineData(1, SceneKind.Splash, "loading")]
+    public void Town_backgrounds_take_the_last_town_past_the_end_and_the_loading_picture_elsewhere(int town, SceneKind kind, string expected)
     {
         var sprites = new TownSprite { Loading = TestSprites.Make("loading") };
         for (var i = 0; i < 2; i++)
