@@ -30,6 +30,12 @@ public static class TownScene
         Complete,
         Box,
         Tutorial,
+
+        /// <summary>The second town, just begun (what the completed panel's button leads to).</summary>
+        Next,
+
+        /// <summary>The third town in build mode.</summary>
+        Last,
     }
 
     public static void Register()
@@ -79,8 +85,20 @@ public static class TownScene
             return;
         }
 
-        var steps = script == Script.Complete ? "[3,3,3,3,2]" : "[2,1,3,0,1]";
-        PrefsAccess.SetString(GameMakeover.TownDetailKey, $"{{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":{steps}}}", important: true);
+        var steps = script switch
+        {
+            Script.Complete => "[3,3,3,3,2]",
+            Script.Next => "[1,0,0,0,1]",
+            Script.Last => "[3,1,2,0,1]",
+            _ => "[2,1,3,0,1]",
+        };
+        var id = script switch
+        {
+            Script.Next => 1,
+            Script.Last => 2,
+            _ => 0,
+        };
+        PrefsAccess.SetString(GameMakeover.TownDetailKey, $"{{\"Id\":{id},\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":{steps}}}", important: true);
         PlayerWallet.SetStars(script == Script.Complete ? 4 : 9);
     }
 
@@ -109,6 +127,11 @@ public static class TownScene
         if (script == Script.Box)
         {
             ShowBox();
+            return;
+        }
+
+        if (script == Script.Next)
+        {
             return;
         }
 

@@ -30,16 +30,16 @@ public static class TownArt
             new("boat", ["canoe", "sailboat", "ship"], 0.70f, 0.66f),
             new("beach", ["shell", "umbrella_beach", "beach"], 0.28f, 0.63f),
             new("hotel", ["tent", "house", "hotel"], 0.26f, 0.36f),
-            new("wheel", ["bricks", "carousel", "ferris_wheel"], 0.72f, 0.34f),
+            new("wheel", ["crane", "carousel", "ferris_wheel"], 0.72f, 0.34f),
             new("palm", ["seedling", "herb", "palm"], 0.50f, 0.49f),
         ]),
         new("city", Palettes.City,
         [
-            new("school", ["bricks", "house", "school"], 0.26f, 0.62f),
+            new("school", ["crane", "house", "school"], 0.26f, 0.62f),
             new("bank", ["bricks", "post_office", "bank"], 0.73f, 0.62f),
-            new("museum", ["bricks", "office", "classical"], 0.50f, 0.44f),
+            new("museum", ["crane", "office", "classical"], 0.50f, 0.44f),
             new("tower", ["bricks", "factory", "tower"], 0.25f, 0.29f),
-            new("stadium", ["bricks", "circus", "stadium"], 0.74f, 0.28f),
+            new("stadium", ["crane", "circus", "stadium"], 0.74f, 0.28f),
         ]),
     ];
 
@@ -53,7 +53,7 @@ public static class TownArt
         ("beach", "1f3d6"), ("hotel", "1f3e8"), ("carousel", "1f3a0"), ("ferris_wheel", "1f3a1"), ("herb", "1f33f"),
         ("palm", "1f334"), ("school", "1f3eb"), ("post_office", "1f3e4"), ("bank", "1f3e6"), ("office", "1f3e2"),
         ("classical", "1f3db"), ("factory", "1f3ed"), ("tower", "1f5fc"), ("circus", "1f3aa"), ("stadium", "1f3df"),
-        ("construction", "1f6a7"), ("hand", "1f446"), ("star", "2b50"), ("party", "1f389"), ("hammer", "1f528"),
+        ("construction", "1f6a7"), ("crane", "1f3d7"), ("hand", "1f446"), ("star", "2b50"), ("party", "1f389"), ("hammer", "1f528"),
         ("gift", "1f381"), ("chest", "1f9f0"), ("luggage", "1f9f3"),
     ];
 
