@@ -80,6 +80,18 @@ public static class TownArt
 
     public static Sprite? Backdrop(int town) => Get("backdrop_" + Towns[Math.Clamp(town, 0, Towns.Count - 1)].Name);
 
+    /// <summary>The towns' backgrounds for the scenes and the loading overlay (the first town's while loading).</summary>
+    public static TownSprite Backgrounds()
+    {
+        var sprites = new TownSprite { Loading = Backdrop(0) };
+        for (var i = 0; i < Towns.Count; i++)
+        {
+            sprites.TownBackground.Add(new TownSprite.Backgrounds { Name = Towns[i].Name, Menu = Backdrop(i), Level = Backdrop(i) });
+        }
+
+        return sprites;
+    }
+
     private static List<AtlasEntry> Extra()
     {
         var list = new List<AtlasEntry>
