@@ -40,9 +40,13 @@ public static class AdsPanel
         root.SetActive(false);
         root.AddComponent<AdsListener>();
         var ads = root.AddComponent<GameAds>();
-        ads.Database = DemoData();
+        ads.Database = DesktopData();
         ads.OfflineDatabase = new OfflineGames { Games = HouseGames() };
         root.AddComponent<GameAnalyticsInit>();
+        root.AddComponent<TenjinServer>();
+        root.AddComponent<FirebaseInit>();
+        root.AddComponent<AppNotification>();
+        root.AddComponent<NotificationManager>().Notifications = Reminders();
         BuildScreen(root);
         root.SetActive(true);
         return ads;
@@ -51,7 +55,7 @@ public static class AdsPanel
     /// <summary>A sprite by picture name: a tile picture, else an icon.</summary>
     public static Sprite? Art(string name) => ContentSprites.Tile(name) ?? ContentSprites.Icon(name);
 
-    public static AdsData DemoData() => new()
+    public static AdsData DesktopData() => new()
     {
         TapsellMediation = new AppSettings
         {
@@ -69,6 +73,15 @@ public static class AdsPanel
         },
         Settings = new AdsSettings { OfflineMode = true },
     };
+
+    /// <summary>The reminders: hearts full, an offer's end and a contest are timed by their callers; the daily one at start.</summary>
+    public static List<Notification> Reminders() =>
+    [
+        new Notification { Name = "Hearts_Notification", Id = 1, Time = new NotificationTime { Min = 1800, Max = 1800 } },
+        new Notification { Name = "Offer_Notification", Id = 2, Time = new NotificationTime { Min = 3600, Max = 3600 } },
+        new Notification { Name = "Contest_Notification", Id = 3, Time = new NotificationTime { Min = 3600, Max = 3600 } },
+        new Notification { Name = "Daily_Notification", Id = 4, Startup = true, Time = new NotificationTime { Min = 72000, Max = 100800 } },
+    ];
 
     public static List<AdCreative> Creatives() =>
     [

@@ -48,9 +48,18 @@ public static class AdsScene
     private static Label? status;
     private static bool promoWanted;
 
+    private static bool hooked;
+
     public static void Register()
     {
         TermsPanel.Register();
+        if (!hooked)
+        {
+            hooked = true;
+            Engine.Core.Scenes.BeforeFirstSceneLoad.Add(AppMetricaActivator.Activate);
+            Engine.Core.Scenes.Loaded += scene => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
+        }
+
         foreach (var (suffix, show) in Variants)
         {
             Engine.Core.Scenes.Register(Name + suffix, () => Build(Language.Persian, show));

@@ -34,6 +34,12 @@ public static class TermsPanel
             FontSet.CreateGameSet().Register();
         }
 
+        if (market is null)
+        {
+            // The game's own start: the ad layer, analytics and notifications come up with the first scene and stay.
+            AdsPanel.Build();
+        }
+
         var rtl = LanguageState.IsRightToLeft;
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
         var root = new SceneObject("canvas");
