@@ -21,6 +21,7 @@ public static class GameScenes
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         DialogsScene.Register();
         PeripheryScene.Register();
+        OnlineScene.Register();
         LevelScene.Register();
         LevelEndScene.Register();
         AdsScene.Register();

@@ -10,13 +10,14 @@ namespace Kashi.Game.Online.Cloud;
 /// <summary>
 /// The hooks of the cloud account flow bound to the game's dialog, toast and busy overlay, as the
 /// settings page binds them: one input line (numbers for the code, an e-mail address otherwise) and a
-/// toast without background under the middle of the screen.
+/// toast just under the middle of the screen. The toast keeps its backing panel: without it, its text is
+/// lost over the page's buttons.
 /// </summary>
 public static class CloudScreens
 {
     public const int DialogScale = 850;
     public static readonly Vector2 PopupPosition = new(0f, -100f);
-    public static readonly Vector2 PopupSize = new(1000f, 200f);
+    public static readonly Vector2 PopupSize = new(1000f, 170f);
 
     /// <summary>Binds the five hooks; <paramref name="gameName"/> is what the e-mail request names the game.</summary>
     public static void Bind(CloudManager manager, string gameName, Action<bool, string>? status = null)
@@ -67,7 +68,7 @@ public static class CloudScreens
     public static PopupBox Toast(string text) => new()
     {
         Title = text,
-        BackgroundSupport = false,
+        BackgroundSupport = true,
         Position = PopupPosition,
         Scale = PopupSize,
     };

@@ -16,8 +16,8 @@ public static class ShareSheet
         GameMessage.Core?.ShowPopup(new PopupBox
         {
             Title = OnlineTexts.Get(OnlineTexts.ShareCopied),
-            Position = new System.Numerics.Vector2(0f, -100f),
-            Scale = new System.Numerics.Vector2(900f, 170f),
+            Position = Cloud.CloudScreens.PopupPosition,
+            Scale = Cloud.CloudScreens.PopupSize,
         });
         return (ShareResult.Shared, "clipboard");
     };

@@ -1,0 +1,29 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Core;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Dialogs;
+
+namespace Kashi.Game.Tests.Online;
+
+[Collection(StoredStateCollection.Name)]
+public sealed class OnlineSceneTests
+{
+    [Theory]
+    [InlineData(OnlineScene.Show.Email, Kashi.Game.Ui.L10n.Language.Persian, true)]
+    [InlineData(OnlineScene.Show.Code, Kashi.Game.Ui.L10n.Language.English, true)]
+    [InlineData(OnlineScene.Show.Toast, Kashi.Game.Ui.L10n.Language.Persian, false)]
+    [InlineData(OnlineScene.Show.Share, Kashi.Game.Ui.L10n.Language.English, false)]
+    public void Each_variant_opens_what_it_shows_without_errors(OnlineScene.Show show, Kashi.Game.Ui.L10n.Language language, bool dialog)
+    {
+        using var log = new LogCapture();
+        using var host = new HeadlessHost(540, 960);
+        host.Start("online-look", () => OnlineScene.Build(language, show));
+
+        host.Step(100);
+
+        Assert.False(log.Lines.Any(l => l.Level == LogLevel.Error), log.All);
+        Assert.Equal(dialog, GameMessage.Core!.IsDialogOpen);
+    }
+}
