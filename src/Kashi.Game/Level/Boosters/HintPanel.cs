@@ -25,7 +25,7 @@ public sealed class HintPanel : Component
     public const string PurchaseItemType = "Booster";
     public const string PurchaseItemId = "LevelBoosterPack";
 
-    /// <summary>The row of the access asset told when coins do not suffice and no shop is offered.</summary>
+    /// <summary>The rows of the access asset (title, text, button) of the notice shown when coins do not suffice and no shop is offered.</summary>
     public const int NoCoinsRow = 4;
 
     public BoosterType Type;
@@ -92,11 +92,16 @@ public sealed class HintPanel : Component
             }
             else
             {
-                GameMessage.Core?.ShowPopup(new PopupBox
+                var access = BoosterContent.Current.Access;
+                GameMessage.Core?.Dialog(new DialogBox
                 {
-                    Title = BoosterContent.Current.Access.Row(NoCoinsRow, RowType.ByElement).Text,
-                    Position = new Vector2(0f, -200f),
-                    Scale = new Vector2(700f, 100f),
+                    BackgroundSupport = true,
+                    Title = access.Row(NoCoinsRow, RowType.ByElement).Text,
+                    Text = access.Row(NoCoinsRow + 1, RowType.ByElement).Text,
+                    TextBack = true,
+                    Verify = access.Row(NoCoinsRow + 2, RowType.ByElement).Text,
+                    Icon = Kashi.Engine.Content.ContentSprites.Icon("coin"),
+                    Scale = 760,
                 });
             }
 

@@ -151,6 +151,20 @@ public sealed class BoosterButtonsTests
         Assert.False(b.Window.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Too_few_coins_with_no_shop_tell_so_in_a_notice()
+    {
+        using var b = new BoosterLevel(12, Mixed);
+        PlayerWallet.SetCoins(10);
+        b.Bar.OpenHintWindow(BoosterType.Undo);
+        b.Window.Call();
+        b.Harness.Host.StepSeconds(0.5);
+        Assert.True(Kashi.Game.Ui.Dialogs.GameMessage.Core!.IsDialogOpen);
+        Assert.Equal(Access(4), Kashi.Game.Ui.Dialogs.GameMessage.Core.Message.Title!.Text);
+        Assert.Equal(10, PlayerWallet.GetCoins());
+        Assert.False(b.Window.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(Language.Persian, "fa")]
     [InlineData(Language.English, "en")]
