@@ -321,7 +321,9 @@ public sealed partial class TileMatch : Component
             return;
         }
 
-        var covered = (GameMessage.Core?.IsDialogOpen ?? false) || (OverlayOpen?.Invoke() ?? false) || GameLoading.IsOpen;
+        // A level clock not shown yet (its intro still running) keeps the board from taps too.
+        var covered = (GameMessage.Core?.IsDialogOpen ?? false) || (OverlayOpen?.Invoke() ?? false)
+            || (Feature?.IsClockHidden() ?? false) || GameLoading.IsOpen;
         if (covered)
         {
             blocker.SetActive(true);

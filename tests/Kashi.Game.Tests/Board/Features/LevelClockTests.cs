@@ -66,6 +66,21 @@ public sealed class LevelClockTests
     }
 
     [Fact]
+    public void The_board_takes_no_taps_while_the_clock_bar_waits_for_its_intro()
+    {
+        using var level = Play(12);
+        var feature = level.Board.Feature!;
+        Assert.True(level.StepUntil(() => feature.ClockRunning), level.Log.All);
+
+        feature.PrepareClock();
+        level.Host.Step();
+        Assert.True(feature.IsClockHidden() && level.Board.SelectBlockForMessage!.ActiveSelf);
+        Assert.True(level.StepUntil(() => feature.ClockRunning), level.Log.All);
+        level.Host.Step();
+        Assert.False(feature.IsClockHidden() || level.Board.SelectBlockForMessage.ActiveSelf);
+    }
+
+    [Fact]
     public void A_paused_clock_does_not_run_and_the_app_pause_leaves_a_finished_level_alone()
     {
         using var level = Play(12);
