@@ -10,6 +10,11 @@ public sealed class AppNotification : Component
 {
     public const int ReminderId = 100;
 
+    /// <summary>How often the desktop's notification centre is asked for notifications that came due.</summary>
+    public const double DeliverySeconds = 1;
+
+    private double nextDelivery;
+
     public static AppNotification? Core { get; private set; }
 
     /// <summary>The last reminder step (tests wait on it).</summary>
@@ -46,6 +51,17 @@ public sealed class AppNotification : Component
     {
         Reminder = LongDaySend();
         Steps.Run(() => Reminder, "The reminder");
+    }
+
+    // A phone shows due notifications itself; here the running game lets the centre hand them out.
+    protected override void OnUpdate()
+    {
+        var now = Kashi.Engine.Timing.Time.RealTimeSinceStartup;
+        if (now >= nextDelivery)
+        {
+            nextDelivery = now + DeliverySeconds;
+            LocalNotificationCenter.DeliverDue();
+        }
     }
 
     protected override void OnDestroyed()

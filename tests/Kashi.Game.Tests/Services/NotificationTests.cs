@@ -150,6 +150,22 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Fact]
+    public void A_notification_that_comes_due_while_the_game_runs_is_handed_out_once()
+    {
+        host.Start("reminder", () => new SceneObject("reminder").AddComponent<AppNotification>());
+        host.Step();
+        var received = new List<int>();
+        LocalNotificationCenter.Received = n => received.Add(n.Id);
+        GameNotifications.Send(7, "t", "m", 30);
+        host.StepSeconds(2);
+        Assert.Empty(received);
+        now = now.AddSeconds(31);
+        host.StepSeconds(2);
+        Assert.Equal([7], received);
+        Assert.Null(LocalNotificationCenter.Find(7));
+    }
+
+    [Fact]
     public void Two_starts_leave_one_reminder_timed_from_the_second_start()
     {
         host.Start("reminder", () => new SceneObject("reminder").AddComponent<AppNotification>());
