@@ -1,0 +1,448 @@
+using System.Globalization;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Board.Model;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Services;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.Events.Apples;
+
+/// <summary>
+/// The apple gathering event: apple triples matched in won levels are banked and climb a ladder of 25
+/// reward stages; a cycle ends when its clock runs out or every stage is done, and the next starts at
+/// once. The per-level counters are static so the board and the level end reach them without a home scene.
+/// </summary>
+public sealed partial class AppleGathering : Component
+{
+    public const int UNLOCK_LEVEL = 18;
+    public const int MAX_STAGE = 25;
+
+    /// <summary>The last stage index that still counts as unfinished.</summary>
+    public const int LastOpenStage = MAX_STAGE - 1;
+
+    public const string StoreKey = "apple_event_record";
+    public const string Category = "AppleEvent";
+    public const string Currency = "Apple";
+    public const string CurrencyCategory = "Currency";
+    public const string ItemType = "AppleEvent";
+    public const string ItemIdDouble = "LevelDouble";
+    public const string ItemIdPlain = "Level";
+    public const string RewardItemId = "Stage";
+
+    /// <summary>Fixed form of the first cycle's end date.</summary>
+    public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+
+    private static int levelApples;
+
+    public AppleGathering() => Busy = true;
+
+    public static AppleGathering? Instance { get; private set; }
+
+    /// <summary>Apples matched in the level being played, not yet banked.</summary>
+    public static int LevelApples
+    {
+        get => levelApples;
+        set => levelApples = value;
+    }
+
+    /// <summary>Apple triples dealt on the board of the level being played.</summary>
+    public static int LevelAppleTriples { get; set; }
+
+    public List<LevelValueReward> Ladder { get; private set; } = new();
+
+    public Value? ShownValue { get; private set; }
+
+    public Value? ProbeValue { get; private set; }
+
+    public int ApplesToAdd { get; set; }
+
+    public bool Busy { get; set; }
+
+    public bool ReturnShown { get; private set; }
+
+    public bool RewardGiven { get; private set; }
+
+    /// <summary>The current level: the next one to play.</summary>
+    public static int CurrentLevel => GameEvents.CurrentLevel;
+
+    public static bool AppleTilesEnabled => CurrentLevel > 16;
+
+    public bool IsBusy => Busy || (AppleProgressPanel?.ActiveSelf ?? false);
+
+    public static void AddLevelApples(int count) => LevelApples += 3 * count;
+
+    public static void ClearLevelApples()
+    {
+        if (LevelApples > 0)
+        {
+            Report("apples_lost");
+        }
+
+        LevelApples = 0;
+    }
+
+    /// <summary>Banks the apples of a won level, doubled while double score runs.</summary>
+    public static void CommitLevelApples()
+    {
+        if (LevelApples < 1)
+        {
+            return;
+        }
+
+        var doubled = PlayerWallet.DoubleScore.IsActive();
+        if (doubled)
+        {
+            LevelApples *= 2;
+        }
+
+        var record = LoadStore();
+        record.XP += LevelApples;
+        record.Double = doubled;
+        ReportCurrency(LevelApples, doubled ? ItemIdDouble : ItemIdPlain);
+        SaveStore(record);
+        LevelApples = 0;
+        Report(doubled ? "apples_banked_double" : "apples_banked");
+        if (PlayerWallet.Hearts.IsUnlimited())
+        {
+            Report("apples_banked_unlimited_hearts");
+        }
+    }
+
+    /// <summary>The stored record, or a fresh one when none is stored or it does not read.</summary>
+    public static ValueStore LoadStore()
+    {
+        var text = PrefsAccess.GetString(StoreKey, null);
+        if (string.IsNullOrEmpty(text))
+        {
+            return new ValueStore();
+        }
+
+        var record = JsonText.SmartDeserialize<ValueStore>(text);
+        if (record is null)
+        {
+            Log.Warning("apples: the stored record does not read; a fresh one is used");
+            return new ValueStore();
+        }
+
+        record.Date ??= string.Empty;
+        record.Duration ??= new ValueDuration();
+        return record;
+    }
+
+    public static void SaveStore(ValueStore record) =>
+        PrefsAccess.SetString(StoreKey, JsonText.SmartSerialize(record), important: true);
+
+    public static void Report(string text) => GameEvents.ReportUpper(Category, text);
+
+    /// <summary>The apples banked, as a currency gain.</summary>
+    private static void ReportCurrency(int amount, string itemId) =>
+        GameEvents.Report(CurrencyCategory, string.Create(CultureInfo.InvariantCulture, $"{Currency}:{amount}:{ItemType}:{itemId}"));
+
+    /// <summary>Does nothing: the event is driven by its start-up steps and its screen.</summary>
+    public void Call()
+    {
+    }
+
+    protected override void OnCreated()
+    {
+        Busy = true;
+        Instance = this;
+        ClearLevelApples();
+    }
+
+    protected override void OnStarted()
+    {
+        AppleProgressRoot?.SetActive(false);
+        Setup(true);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>The fast set-up at start, or the return display that shows apples banked since.</summary>
+    public void Setup(bool fast) => Steps.Run(() => SetupSteps(fast), "The apple event set-up");
+
+    private async Task SetupSteps(bool fast)
+    {
+        if (TimeWatch is not null)
+        {
+            foreach (var watch in TimeWatch.Settings)
+            {
+                watch.EnglishWriting = !Ui.L10n.LanguageState.IsRightToLeft;
+            }
+        }
+
+        BoardModel.AppleGroups = AppleTilesEnabled ? 1 : 0;
+        if (BoardModel.AppleGroups == 0)
+        {
+            Busy = false;
+        }
+
+        if (CurrentLevel <= 17)
+        {
+            return;
+        }
+
+        if (!fast)
+        {
+            await ReturnDisplay();
+            return;
+        }
+
+        StartEndClock();
+        await Wait.NextFrame();
+        RefreshDoubleScoreClock();
+        Ladder = BuildLadder();
+        var sizes = Ladder.Select(s => s.Score).ToList();
+        ShownValue = new Value(sizes);
+        ProbeValue = new Value(sizes);
+        var record = LoadStore();
+        Busy = record.XP - record.Preview > 0;
+        await ShownValue.Load(record.Preview);
+        ShownValue.ShowProgress(PlayProfress);
+        AppleProgressRoot?.SetActive(true);
+    }
+
+    private async Task ReturnDisplay()
+    {
+        if (ReturnShown || ShownValue is null || ProbeValue is null)
+        {
+            return;
+        }
+
+        ReturnShown = true;
+        CurrencyMenu.RunningEffects++;
+        var record = LoadStore();
+        var gained = record.XP - record.Preview;
+        await ShownValue.Load(record.Preview);
+        ShownValue.ShowProgress(PlayProfress);
+        if (gained > 0)
+        {
+            await Wait.RealMilliseconds(500);
+            ApplesToAdd = gained;
+            await CheckForReward(record);
+            PlayAppleGain(gained);
+            Busy = false;
+            gained = 0;
+        }
+        else
+        {
+            CurrencyMenu.RunningEffects--;
+            ShowStageReward(ShownValue.Stage);
+            Busy = false;
+        }
+
+        record.Preview = record.XP;
+        var probe = await GetCurrentMax(record.XP);
+        record.Request = Math.Abs(probe.Max) - gained - probe.Current;
+        SaveStore(record);
+        AppleProgressRoot?.SetActive(true);
+    }
+
+    /// <summary>Grants the bundles of the stages passed between the shown and the banked apples.</summary>
+    public async Task CheckForReward(ValueStore record)
+    {
+        if (ProbeValue is null)
+        {
+            return;
+        }
+
+        ProbeValue.XP = record.Preview;
+        await ProbeValue.Update();
+        var before = ProbeValue.Stage;
+        ProbeValue.XP = record.XP;
+        await ProbeValue.Update();
+        var after = ProbeValue.Stage;
+        var passed = after - before;
+        var rewards = Town.GameRewards.Core;
+        if (passed > 0)
+        {
+            rewards?.MarkShowing();
+        }
+
+        rewards?.PreviewClear();
+        for (var k = 0; k < passed; k++)
+        {
+            var index = before + k;
+            if (index >= Ladder.Count)
+            {
+                break;
+            }
+
+            GrantReward(Ladder[index].Reward);
+        }
+
+        ShowStageReward(before);
+        await Wait.NextFrame();
+    }
+
+    public async Task<Value> GetCurrentMax(int xp)
+    {
+        ProbeValue ??= new Value(Ladder.Select(s => s.Score).ToList());
+        ProbeValue.XP = xp;
+        await ProbeValue.Update();
+        return ProbeValue;
+    }
+
+    /// <summary>Credits a stage bundle through the reward box, one kind after another.</summary>
+    public void GrantReward(Shop.ConsumableShop bundle)
+    {
+        var rewards = Town.GameRewards.Core;
+        RewardGiven = true;
+        if (rewards is null)
+        {
+            Log.Warning("apples: no reward box in this scene; the stage bundle waits");
+            return;
+        }
+
+        rewards.SetSource(ItemType, RewardItemId);
+        EventRewards.Give(rewards, bundle, EventRewards.AppleOrder);
+        rewards.MarkShowing();
+    }
+
+    /// <summary>The end of the bar animation or of one of its stages.</summary>
+    public void OnProgressCallback(bool update, int id, bool complete) =>
+        Steps.Run(() => ProgressSteps(update, id, complete), "The apple stage display");
+
+    private async Task ProgressSteps(bool update, int id, bool complete)
+    {
+        if (!RewardGiven)
+        {
+            if (complete)
+            {
+                CurrencyMenu.RunningEffects--;
+            }
+
+            return;
+        }
+
+        if (update && !complete)
+        {
+            SetBoxEffect(true);
+            ShowStageReward(id - 1);
+            RewardBox?.SetEffect(0);
+            PlaySound(AudioAppleAdd, 0.5f);
+            SetBoxEffect(false);
+            return;
+        }
+
+        SetBoxEffect(false);
+        if (!complete)
+        {
+            return;
+        }
+
+        await Wait.RealMilliseconds(200);
+        var doubleTitle = id - 1 >= 0 && id - 1 < Ladder.Count && Ladder[id - 1].Reward.DoubleScore > 0;
+        var rewards = Town.GameRewards.Core;
+        rewards?.SetRewardText(LocalText(doubleTitle ? EventTexts.AppleTitleDouble : EventTexts.AppleTitle));
+        rewards?.Launch(Town.GameRewards.BoxKind.Empty, 1);
+        CurrencyMenu.RunningEffects--;
+        Report(string.Format(CultureInfo.InvariantCulture, "stage_{0}", id));
+        await Wait.RealMilliseconds(500);
+        RewardBox?.SceneObject.SetActive(false);
+        if (id > LastOpenStage)
+        {
+            CallbackEndClock();
+            Report("event_completed");
+            return;
+        }
+
+        RewardBox?.SceneObject.SetActive(true);
+        SetBoxEffect(false);
+        ShowStageReward(id);
+        SetBoxEffect(true);
+        RewardBox?.SetEffect(0);
+        SetBoxEffect(false);
+        PlaySound(AudioNewItem, 0.6f);
+        RewardGiven = false;
+        RefreshDoubleScoreClock();
+    }
+
+    /// <summary>Sets the end of the cycle, starting the first one or closing one that has run out.</summary>
+    public void StartEndClock()
+    {
+        var record = LoadStore();
+        if (string.IsNullOrEmpty(record.Date))
+        {
+            var end = AppUtils.Now.AddDays(CurrentLevel < 24 ? 1 : 3);
+            record.Date = end.ToString(DateFormat, CultureInfo.InvariantCulture);
+            SaveStore(record);
+            Report("cycle_started");
+        }
+        else if (AppUtils.Now > AppUtils.ParseDateOrNow(record.Date))
+        {
+            // Closed here once, from the expired record; the countdown is then set to the new end, so
+            // it does not complete at once and close the cycle a second time.
+            RestartStoreNow(record);
+            record = LoadStore();
+        }
+
+        if (TimeWatch is not null && TimeWatch.Settings.Count > 0)
+        {
+            TimeWatch.Settings[0].ReverseWriting = Ui.L10n.LanguageState.IsRightToLeft;
+            TimeWatch.SetEndTime(0, AppUtils.ParseDateOrNow(record.Date));
+        }
+    }
+
+    /// <summary>The cycle's countdown ran out, or every stage is done.</summary>
+    public void CallbackEndClock() => Steps.Run(EndClockSteps, "The apple cycle end");
+
+    private async Task EndClockSteps()
+    {
+        await Wait.Until(() => ShownValue is not null);
+        await RestartStore();
+        await Wait.RealMilliseconds(100);
+        StartEndClock();
+    }
+
+    /// <summary>Adds the cycle to the totals and stores a fresh one ending three days after midnight.</summary>
+    public async Task RestartStore()
+    {
+        await Wait.Until(() => ShownValue is not null);
+        var record = LoadStore();
+        await ShownValue!.Load(record.XP);
+        CloseCycle(record, ShownValue.Stage);
+    }
+
+    private void RestartStoreNow(ValueStore record)
+    {
+        var probe = new Value(BuildLadder().Select(s => s.Score).ToList());
+        probe.Compute(record.XP);
+        CloseCycle(record, probe.Stage);
+    }
+
+    private void CloseCycle(ValueStore record, int stage)
+    {
+        var totals = record.Duration ?? new ValueDuration();
+        totals.Cycle += 1;
+        totals.Score += record.XP;
+        if (stage > LastOpenStage)
+        {
+            totals.Win += 1;
+        }
+        else
+        {
+            totals.Lost += 1;
+        }
+
+        totals.Best = Math.Max(totals.Best, stage);
+        var fresh = new ValueStore
+        {
+            Date = AppUtils.Now.Date.AddDays(3).ToString(CultureInfo.InvariantCulture),
+            Duration = totals,
+        };
+        SaveStore(fresh);
+        AppleProgressRoot?.SetActive(false);
+        Report("cycle_restarted");
+    }
+}

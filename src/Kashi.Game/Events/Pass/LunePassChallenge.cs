@@ -1,0 +1,377 @@
+using System.Globalization;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Services;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Events.Pass;
+
+/// <summary>
+/// The monthly season pass: every won level adds a point; points climb pass levels, each with a free and a
+/// gold reward. A season is one Persian month. The home scene's instance runs the season; the level
+/// scene's only restores the flags a level needs.
+/// </summary>
+public sealed partial class LunePassChallenge : Component
+{
+    public const string LunePassStoreKey = "lune_pass_record";
+    public const string DefaultStoreText = "{}";
+    public const string Category = "LunePass";
+
+    /// <summary>The pass level reported once every point is gathered, whatever the table's length.</summary>
+    public const int FinishedLevel = 31;
+
+    /// <summary>The skip is offered up to this pass level.</summary>
+    public const int LastSkipLevel = 29;
+
+    public bool SeasonSupport = true;
+    public LunePassRewards Rewards = LunePassRewards.Default();
+
+    /// <summary>The scene's kind: 1 home, 2 level.</summary>
+    public int SceneKind = 1;
+
+    public static LunePassChallenge? Instance { get; private set; }
+
+    public static bool Unlocked { get; set; }
+
+    public static bool AllDone { get; set; }
+
+    public static bool HasPoints { get; set; }
+
+    public static bool GoldActive { get; set; }
+
+    public static bool GoldSpecialActive { get; set; }
+
+    public static bool NewPoints { get; set; }
+
+    /// <summary>The table the static operations read when no instance is in the scene.</summary>
+    public static LunePassRewards Table => Instance?.Rewards ?? DefaultTable;
+
+    private static readonly LunePassRewards DefaultTable = LunePassRewards.Default();
+
+    public ValueStore Store { get; set; } = new();
+
+    public bool Ready { get; set; }
+
+    public bool Busy { get; set; }
+
+    public int TakeableCount { get; set; }
+
+    public static void ReportEvent(string text) => GameEvents.ReportUpper(Category, text);
+
+    /// <summary>Forgets the run's flags (a new run of the app, or a test).</summary>
+    public static void ResetRun()
+    {
+        Unlocked = AllDone = HasPoints = GoldActive = GoldSpecialActive = NewPoints = false;
+    }
+
+    /// <summary>The season id: day 1 of the current Persian month as yyyymmdd.</summary>
+    public static string CurrentSeasonName()
+    {
+        var today = AppUtils.PersianNowTrimmed();
+        var first = new PersianDate(today.Year, today.Month, 1);
+        return string.Create(CultureInfo.InvariantCulture, $"{first.Year:D4}{first.Month:D2}01");
+    }
+
+    public static bool IsCurrentSeason(ValueStore? store)
+    {
+        var current = CurrentSeasonName();
+        Log.Info($"lune pass: season {current}");
+        return store is not null && !string.IsNullOrEmpty(store.Name) && store.Name == current;
+    }
+
+    /// <summary>Title row: 1 for the first three months of the Persian year, else 2.</summary>
+    public static int SeasonTitleIndex() => AppUtils.PersianNowTrimmed().Month <= 3 ? 1 : 2;
+
+    /// <summary>The stored record; an unreadable one reads as a record without a season, so a new one starts.</summary>
+    public static async Task<ValueStore> GetStore()
+    {
+        var text = PrefsAccess.GetString(LunePassStoreKey, DefaultStoreText) ?? DefaultStoreText;
+        Log.Info($"lune pass: record of {text.Length} characters");
+        var store = await JsonText.SmartDeserializeAsync<ValueStore>(text);
+        if (store is null)
+        {
+            Log.Warning("lune pass: the stored record does not read; a new season starts");
+            return new ValueStore();
+        }
+
+        store.Name ??= string.Empty;
+        store.NormalReward ??= string.Empty;
+        store.GoldReward ??= string.Empty;
+        return store;
+    }
+
+    public static async Task SetStore(ValueStore store)
+    {
+        store.Avatar = PickNormalAvatar(store.Avatar);
+        var text = await JsonText.SmartSerializeAsync(store, false) ?? DefaultStoreText;
+        PrefsAccess.SetString(LunePassStoreKey, text, important: true);
+        if (Instance is { } instance)
+        {
+            instance.Store = store;
+        }
+
+        await Wait.NextFrame();
+    }
+
+    public static int TotalPoints(LunePassRewards table) => table.LevelPass.Sum(l => l.MaxLevel);
+
+    public int TotalPoints() => TotalPoints(Rewards);
+
+    public LunePassRewards.LevelPassValue GetLevel(int index) => Rewards.LevelPass[index];
+
+    public ValueXp ComputeProgress() => ComputeProgress(Rewards, Store.XP);
+
+    /// <summary>The pass level being filled and the points inside it; entries under 1 point are not levels.</summary>
+    public static ValueXp ComputeProgress(LunePassRewards table, long xp)
+    {
+        long sum = 0;
+        int level = 0, points = 0, needed = 0, nextNeeded = 0;
+        int count = 0, last = 0, next = 0;
+        var list = table.LevelPass;
+        for (var k = 0; k < list.Count; k++)
+        {
+            var m = list[k].MaxLevel;
+            if (k + 1 < list.Count)
+            {
+                next = list[k + 1].MaxLevel;
+            }
+
+            last = m;
+            if (m < 1)
+            {
+                continue;
+            }
+
+            sum += m;
+            count++;
+            if (xp < sum)
+            {
+                level = count;
+                points = (int)(xp - (sum - m));
+                needed = m;
+                nextNeeded = next;
+                break;
+            }
+        }
+
+        if (xp >= TotalPoints(table))
+        {
+            level = FinishedLevel;
+            points = needed = last;
+            nextNeeded = 0;
+        }
+
+        var result = new ValueXp(level, points, needed, nextNeeded);
+        Log.Info($"lune pass: progress {result}");
+        return result;
+    }
+
+    public void ResetRewardFlags()
+    {
+        var zeros = new string('0', Rewards.LevelPass.Count);
+        Store.NormalReward = zeros;
+        Store.GoldReward = zeros;
+    }
+
+    /// <summary>One point for a won level.</summary>
+    public static void AddWinPoint() => GasolineIncrease(1);
+
+    public static void GasolineIncrease(int xp) => Steps.Run(() => GasolineIncreaseAsync(xp), "The season pass points");
+
+    public static async Task GasolineIncreaseAsync(int xp)
+    {
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        var store = await GetStore();
+        if (store.Completed)
+        {
+            return;
+        }
+
+        long amount = xp;
+        if (store.GoldSpceialSupport && store.XpSkip > 0)
+        {
+            amount = store.XpSkip;
+        }
+
+        store.XpSkip = 0;
+        store.XP += amount;
+        await SetStore(store);
+        NewPoints = true;
+    }
+
+    /// <summary>The skip of the special gold track: one point short of a level finishes it and the next.</summary>
+    public static long LevelSkip(ValueXp p, bool completed) =>
+        p.Needed - p.Points == 1 && p.Level >= 1 && p.Level <= LastSkipLevel && !completed ? p.NextNeeded + 1 : 0;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Unlocked = GameEvents.CurrentLevel >= Rewards.UnlockLevel;
+        Rows.Clear();
+        if (SceneKind != 2)
+        {
+            EventLinks.ProfileChanged += OnProfileChanged;
+        }
+
+        Steps.Run(LoadState, "The season pass state");
+    }
+
+    protected override void OnStarted()
+    {
+        if (SceneKind != 2)
+        {
+            Steps.Run(StartSeason, "The season pass start");
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        EventLinks.ProfileChanged -= OnProfileChanged;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private async Task LoadState()
+    {
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        await EventClock.UntilTimeKnown(DestroyCancellation);
+        var store = await GetStore();
+        if (SceneKind == 2)
+        {
+            GoldActive = store.GoldSupport;
+            GoldSpecialActive = store.GoldSpceialSupport;
+            PlayerWallet.Hearts.SetEightHearts(GoldActive);
+            ClearGoldKeys();
+            return;
+        }
+
+        Store = store;
+        ClearGoldKeys();
+        if (SeasonTitle is not null)
+        {
+            var text = SeasonSupport ? EventTexts.Text(SeasonTitleIndex() == 1 ? EventTexts.PassTitleSpring : EventTexts.PassTitleYear) : string.Empty;
+            SeasonTitle.Text = text;
+            SeasonTitle.SceneObject.SetActive(SeasonSupport && text.Length > 0);
+        }
+    }
+
+    /// <summary>The season's start in the home scene: a new season, an ended one, the skip and the first showing.</summary>
+    public async Task StartSeason()
+    {
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        Ready = false;
+        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await Wait.UnscaledSeconds(0.25f, DestroyCancellation);
+        var total = TotalPoints();
+        var store = await GetStore();
+        Store = store;
+        var newSeason = true;
+        if (!IsCurrentSeason(store))
+        {
+            if (!string.IsNullOrEmpty(store.Name))
+            {
+                if (store.GoldSupport || store.GoldSpceialSupport)
+                {
+                    await TakeMonthRewards();
+                }
+
+                EndSeason();
+                await Wait.NextFrame(DestroyCancellation);
+            }
+        }
+        else
+        {
+            newSeason = false;
+            GoldActive = store.GoldSupport;
+            GoldSpecialActive = store.GoldSpceialSupport;
+            PlayerWallet.Hearts.SetEightHearts(GoldActive);
+        }
+
+        if (newSeason)
+        {
+            Store = new ValueStore { Name = CurrentSeasonName() };
+            ResetRewardFlags();
+            await Wait.NextFrame(DestroyCancellation);
+            await SetStore(Store);
+        }
+
+        ReportPassToAccount(Store);
+        Log.Info($"lune pass: {Store.XP} of {total} points");
+        AllDone = Store.XP >= total;
+        HasPoints = Store.XP > 0;
+        await Wait.NextFrame(DestroyCancellation);
+        Ready = true;
+        EventLinks.RefreshPassItems?.Invoke();
+        var skip = LevelSkip(ComputeProgress(), Store.Completed);
+        Store.XpSkip = skip;
+        if (skip > 0)
+        {
+            await SetStore(Store);
+        }
+
+        if (Store.XP >= total && !Store.Completed)
+        {
+            Store.Completed = true;
+            await SetStore(Store);
+        }
+
+        await Wait.Until(() => EventLinks.MenuPopupAllowed(false), DestroyCancellation);
+        if (Store.Preview < 1)
+        {
+            Open();
+            Steps.Run(OfferGoldLater, "The gold pass offer");
+        }
+    }
+
+    private async Task OfferGoldLater()
+    {
+        if (GoldActive)
+        {
+            return;
+        }
+
+        await Wait.UnscaledSeconds(1f, DestroyCancellation);
+        await Wait.While(() => (PanelPass?.SceneObject.ActiveSelf ?? false) || Busy, DestroyCancellation);
+        OpenGoldPanel(false);
+        ReportEvent("gold_offer_after_first_open");
+    }
+
+    /// <summary>Restores the gold flags once per app start when the stored season holds a gold track.</summary>
+    public static async Task OnStartScene()
+    {
+        await EventClock.UntilTimeKnown();
+        var text = PrefsAccess.GetString(LunePassStoreKey, null);
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        var store = await GetStore();
+        if ((store.GoldSupport || store.GoldSpceialSupport) && IsCurrentSeason(store))
+        {
+            PlayerWallet.Hearts.SetEightHearts(true);
+            Unlocked = true;
+            GoldActive = true;
+            GoldSpecialActive = store.GoldSpceialSupport;
+        }
+    }
+}

@@ -1,0 +1,442 @@
+using System.Globalization;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Ui;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Events.Streak;
+
+/// <summary>
+/// The weekly win streak: every won level climbs a ladder of stages whose gifts are granted once per
+/// cycle; a give-up drops the streak to zero. Wins and give-ups are counted by static operations that
+/// work from the level scene; the home scene's controller opens the panel and grants the gifts.
+/// </summary>
+public sealed partial class WinStreakChallenge : Component
+{
+    public const string StoreKey = "win_streak_record";
+    public const string WeekKey = "win_streak_week";
+    public const string Category = "WinStreak";
+    public const string ItemType = "WinStreak";
+    public const string ItemId = "Stage";
+    public const string LockedText = "?";
+    public const string UnlockCode = "{level}";
+
+    public MessageObject? StreakPanelPreload;
+    public FadeGroup? StreakPanel;
+    public EscapeScript? StreakEscape;
+    public Template? MainStreak;
+    public SceneObject? ListParent;
+    public StreakScript? TopStreak;
+    public SceneObject? Close;
+    public SceneObject? BlockScreen;
+    public SceneObject? ProfileRoot;
+    public SceneObject? Profile;
+    public ScrollView? StreakScroll;
+    public StreakRewards Rewards = StreakRewards.Default();
+
+    public static WinStreakChallenge? Core { get; private set; }
+
+    public static bool Unlocked { get; set; }
+
+    public static bool Finished { get; set; }
+
+    public static Language? BuiltLanguage { get; set; }
+
+    public static bool RestartDone { get; set; }
+
+    public static bool JustRestarted { get; set; }
+
+    /// <summary>The limits of the shipped ladder; the static operations read them without a controller.</summary>
+    public static StreakRewards Settings => Core?.Rewards ?? DefaultRewards;
+
+    private static readonly StreakRewards DefaultRewards = StreakRewards.Default();
+
+    public OpenStatus Status { get; set; }
+
+    public SceneObject? EventIcon { get; set; }
+
+    public List<StreakScript> StageItems { get; set; } = new();
+
+    public ValueStore Store { get; set; } = new();
+
+    public StreakScript? CurrentItem { get; set; }
+
+    public bool RefreshFonts { get; set; }
+
+    public bool RewardPending { get; set; }
+
+    public bool IsShowing() => (StreakPanel?.SceneObject.ActiveSelf ?? false) || (BlockScreen?.ActiveSelf ?? false);
+
+    public static void Report(string text) => GameEvents.ReportUpper(Category, text);
+
+    /// <summary>Forgets the run's flags (a new run of the app, or a test).</summary>
+    public static void ResetRun()
+    {
+        Unlocked = Finished = RestartDone = JustRestarted = false;
+        BuiltLanguage = null;
+    }
+
+    public static async Task<ValueStore> GetStore()
+    {
+        var text = PrefsAccess.GetString(StoreKey, null);
+        if (string.IsNullOrEmpty(text))
+        {
+            return new ValueStore();
+        }
+
+        var record = await JsonText.SmartDeserializeAsync<ValueStore>(text);
+        if (record is null)
+        {
+            Log.Warning("win streak: the stored record does not read; an empty one is used");
+            return new ValueStore();
+        }
+
+        record.Duration ??= new ValueDuration();
+        return record;
+    }
+
+    public static async Task SetStore(ValueStore store)
+    {
+        var text = await JsonText.SmartSerializeAsync(store, false) ?? "{}";
+        PrefsAccess.SetString(StoreKey, text, important: true);
+        if (Core is { } core)
+        {
+            core.Store = store;
+        }
+
+        await Wait.NextFrame();
+    }
+
+    /// <summary>A won level (preview off) or the streak marked as seen (preview on).</summary>
+    public static async Task SetLevel(bool preview)
+    {
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        if (Finished)
+        {
+            Log.Info("win streak: finished; the win is not counted");
+            return;
+        }
+
+        var store = await GetStore();
+        if (preview)
+        {
+            store.SeenLevel = store.Level;
+        }
+        else
+        {
+            store.Level += 1;
+            Report("win");
+        }
+
+        store.FallLevel = 0;
+        await SetStore(store);
+    }
+
+    /// <summary>A given-up level: the streak falls to zero; gifts already granted stay granted.</summary>
+    public static async Task GiveUp()
+    {
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        if (Finished)
+        {
+            Log.Info("win streak: finished; the give-up is not counted");
+            return;
+        }
+
+        var old = await GetStore();
+        var fell = old.Level > 0;
+        var store = new ValueStore
+        {
+            RewardedLevel = old.RewardedLevel,
+            Duration = old.Duration,
+            Falls = fell ? old.Falls + 1 : old.Falls,
+            FallLevel = fell ? old.Level : 0,
+        };
+        await SetStore(store);
+        if (fell)
+        {
+            Report("fall");
+        }
+    }
+
+    /// <summary>Some configured stage is reached and not yet granted.</summary>
+    public bool HasRewardDue(ValueStore? store) => HasRewardDue(store, Rewards);
+
+    public static bool HasRewardDue(ValueStore? store, StreakRewards rewards) =>
+        store is not null && store.Level >= 1 && DueStages(store, rewards).Any();
+
+    public static IEnumerable<StreakRewards.LevelValueReward> DueStages(ValueStore store, StreakRewards rewards) =>
+        rewards.StreakStage.Where(s => store.RewardedLevel < s.GiftLevel && s.GiftLevel <= store.Level);
+
+    protected override void OnCreated()
+    {
+        Core = this;
+        StageItems = new List<StreakScript>();
+        Steps.Run(CreatedSteps, "The win streak start-up");
+    }
+
+    protected override void OnStarted() => Steps.Run(AutoOpenSteps, "The win streak opening");
+
+    protected override void OnDestroyed()
+    {
+        if (Core == this)
+        {
+            Core = null;
+        }
+    }
+
+    private async Task CreatedSteps()
+    {
+        await EventClock.UntilTimeKnown(DestroyCancellation);
+        if (BuiltLanguage != LanguageState.Current)
+        {
+            RefreshFonts = true;
+        }
+
+        Unlocked = GameEvents.CurrentLevel >= Rewards.UnlockLevel;
+        if (!RestartDone && Unlocked)
+        {
+            RestartDone = true;
+            var weekday = LanguageState.Current == Language.Persian ? DayOfWeek.Saturday : DayOfWeek.Monday;
+            if (AppUtils.CheckWeeklyReset(WeekKey, weekday))
+            {
+                await Restart();
+            }
+        }
+    }
+
+    private async Task AutoOpenSteps()
+    {
+        await EventClock.UntilTimeKnown(DestroyCancellation);
+        // The unlock test of the start-up runs in the same frame; let it finish first.
+        await Wait.NextFrame(DestroyCancellation);
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        await Wait.UnscaledSeconds(1f, DestroyCancellation);
+        Store = await GetStore();
+        Finished = Store.RewardedLevel >= Rewards.LimitLevelSupport;
+        await Wait.NextFrame(DestroyCancellation);
+        await Wait.Until(() => EventLinks.MenuPopupAllowed(false), DestroyCancellation);
+        if (PrefsAccess.HasKey(StoreKey) && !JustRestarted)
+        {
+            Status = OpenStatus.None;
+            if (HasRewardDue(Store))
+            {
+                Status = OpenStatus.ForReward;
+            }
+            else if (Store.FallLevel >= 1 && Store.RewardedLevel <= Store.FallLevel)
+            {
+                Status = OpenStatus.ForFallDown;
+            }
+        }
+        else
+        {
+            JustRestarted = false;
+            Status = OpenStatus.ForNew;
+        }
+
+        Open(Status);
+    }
+
+    /// <summary>Opens the panel for a reason; with none it opens only from the event button.</summary>
+    public void Open(OpenStatus status)
+    {
+        switch (status)
+        {
+            case OpenStatus.ForNew:
+                Steps.Run(OpenAuto, "The win streak new cycle");
+                break;
+            case OpenStatus.ForReward when Unlocked && !Finished:
+                Steps.Run(Open, "The win streak panel");
+                Report("open_reward");
+                break;
+            case OpenStatus.ForFallDown when Unlocked && !Finished:
+                Steps.Run(Open, "The win streak panel");
+                Report("open_fall");
+                break;
+        }
+    }
+
+    public async Task OpenAuto()
+    {
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        var opening = Open();
+        Report("open_new");
+        var store = await GetStore();
+        await SetStore(store);
+        await opening;
+    }
+
+    public void CallButton()
+    {
+        if (!Unlocked)
+        {
+            ShowLockedNotice();
+            return;
+        }
+
+        Steps.Run(Open, "The win streak panel");
+        Report("open_button");
+    }
+
+    public void ShowLockedNotice()
+    {
+        if (StreakPanelPreload is null)
+        {
+            return;
+        }
+
+        StreakPanelPreload.AddReplace(new TextReplace(UnlockCode, Number(Rewards.UnlockLevel)));
+        StreakPanelPreload.SceneObject.SetActive(false);
+        StreakPanelPreload.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Closes the cycle into the totals and starts an empty record.</summary>
+    public async Task Restart()
+    {
+        JustRestarted = true;
+        var old = await GetStore();
+        PrefsAccess.DeleteKey(StoreKey);
+        var d = old.Duration ?? new ValueDuration();
+        d.Cycles += 1;
+        d.BestLevel = Math.Max(d.BestLevel, old.RewardedLevel);
+        d.TotalFalls += old.Falls;
+        d.TotalFallLevels += old.FallLevel;
+        await SetStore(new ValueStore { Duration = d });
+    }
+
+    /// <summary>Grants the gifts of the stages reached since the last grant.</summary>
+    public async Task SetReward()
+    {
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        if (Finished)
+        {
+            Log.Info("win streak: finished; no gift");
+            return;
+        }
+
+        var store = await GetStore();
+        store.SeenLevel = store.Level;
+        var due = DueStages(store, Rewards).ToList();
+        Log.Info($"win streak: {due.Count} stages due");
+        if (due.Count == 0)
+        {
+            await SetLevel(true);
+            return;
+        }
+
+        var rewards = GameRewards.Core;
+        rewards?.PreviewClear();
+        rewards?.SetSource(ItemType, ItemId);
+        foreach (var stage in due)
+        {
+            Log.Info($"win streak: gift of {stage.Name}");
+            if (rewards is not null)
+            {
+                EventRewards.Give(rewards, stage.Rewards.ToConsumable(), EventRewards.StreakOrder);
+            }
+        }
+
+        RewardPending = true;
+        store.RewardedLevel = store.Level;
+        if (store.Level >= Rewards.LimitLevelSupport)
+        {
+            Report("top_reached");
+            Finished = true;
+        }
+
+        await SetStore(store);
+        Report("reward");
+        Report(string.Create(CultureInfo.InvariantCulture, $"reward_{store.RewardedLevel}"));
+    }
+
+    /// <summary>The preview's marker has arrived: the reward box opens, or the streak counts as seen.</summary>
+    public void FinishPreview()
+    {
+        if (!Unlocked)
+        {
+            return;
+        }
+
+        if (RewardPending)
+        {
+            StreakEscape?.Close();
+            GameRewards.Core?.Launch(GameRewards.BoxKind.Empty, 1);
+            Apples.AppleGathering.Instance?.RefreshDoubleScoreClock();
+            RewardPending = false;
+        }
+        else
+        {
+            Steps.Run(() => SetLevel(true), "The win streak seen mark");
+        }
+
+        CurrentItem?.SetDimmed(true, true);
+        SetBlocked(false);
+    }
+
+    /// <summary>The input blocker; during a new cycle's first opening the panel cannot be closed.</summary>
+    public void SetBlocked(bool block)
+    {
+        var b = block || Status == OpenStatus.ForNew;
+        BlockScreen?.SetActive(b);
+        Close?.SetActive(!b);
+    }
+
+    /// <summary>The home icon shows the streak, or the unlock level while locked.</summary>
+    public void OnCallback(SceneObject? offer, Label? stageNumber) => Steps.Run(() => IconSteps(offer, stageNumber), "The win streak icon");
+
+    private async Task IconSteps(SceneObject? offer, Label? stageNumber)
+    {
+        EventIcon = offer;
+        if (offer is null)
+        {
+            return;
+        }
+
+        if (Unlocked)
+        {
+            Log.Info($"win streak: icon {offer.Name}");
+            await Wait.RealMilliseconds(1000, DestroyCancellation);
+            var store = await GetStore();
+            if (stageNumber is not null)
+            {
+                stageNumber.Text = Number(store.Level);
+            }
+        }
+        else if (stageNumber is not null)
+        {
+            stageNumber.Text = LockedText;
+        }
+    }
+
+    internal static string Number(long n)
+    {
+        var text = n.ToString(CultureInfo.InvariantCulture);
+        return LanguageState.IsRightToLeft ? PersianDigits.ToPersianDigits(text) ?? text : text;
+    }
+}

@@ -1,0 +1,125 @@
+using Kashi.Game.Events.Apples;
+using Kashi.Game.Flow;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Events;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class AppleGatheringTests : IDisposable
+{
+    private static readonly DateTime Start = new(2026, 5, 10, 15, 30, 0);
+    private readonly ClockFixture clock = new(Start);
+    private readonly FrameLoop loop = new();
+
+    public AppleGatheringTests()
+    {
+        PlayerWallet.ResetMemory();
+        AppleGathering.LevelApples = 0;
+    }
+
+    public void Dispose()
+    {
+        AppleGathering.LevelApples = 0;
+        GameEvents.CurrentLevel = 0;
+        loop.Dispose();
+        clock.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 3)]
+    [InlineData(2, 0, 2, 3)]
+    [InlineData(3, 1, 0, 6)]
+    [InlineData(7172, 24, 989, 990)]
+    [InlineData(7173, 25, 0, 1500)]
+    [InlineData(8673, 25, 1500, 1500)]
+    public void Apple_counts_map_to_their_stage(int xp, int stage, int current, int max)
+    {
+        var value = new AppleGathering.Value(AppleGathering.BuildLadder().Select(s => s.Score).ToList());
+        loop.Run(() => value.Load(xp));
+        Assert.Equal((stage, current, max), (value.Stage, value.Current, value.Max));
+    }
+
+    [Fact]
+    public void The_ladder_has_26_stages_and_gift_pictures_in_order()
+    {
+        var ladder = AppleGathering.BuildLadder();
+        Assert.Equal(26, ladder.Count);
+        Assert.Equal(8673, ladder.Sum(s => s.Score));
+        var gifts = ladder.Select((s, i) => (s.GiftId, Stage: i + 1)).Where(g => g.GiftId >= 0).ToList();
+        Assert.Equal(new[] { 3, 6, 8, 10, 13, 15, 19, 21, 24 }, gifts.Select(g => g.Stage));
+        Assert.Equal(Enumerable.Range(0, 9), gifts.Select(g => g.GiftId));
+        Assert.Equal(1800, ladder[1].Reward.Heart);
+    }
+
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 12)]
+    public void A_won_level_banks_its_apples_doubled_while_double_score_runs(bool doubled, int banked)
+    {
+        if (doubled)
+        {
+            PlayerWallet.DoubleScore.SetUntil(Start.AddHours(1));
+        }
+
+        AppleGathering.AddLevelApples(1);
+        AppleGathering.AddLevelApples(1);
+        AppleGathering.CommitLevelApples();
+        var record = AppleGathering.LoadStore();
+        Assert.Equal(banked, record.XP);
+        Assert.Equal(doubled, record.Double);
+        Assert.Equal(0, AppleGathering.LevelApples);
+    }
+
+    [Fact]
+    public void Unbanked_apples_are_dropped_at_the_next_board()
+    {
+        AppleGathering.AddLevelApples(2);
+        AppleGathering.ClearLevelApples();
+        AppleGathering.CommitLevelApples();
+        Assert.Equal(0, AppleGathering.LoadStore().XP);
+    }
+
+    [Theory]
+    [InlineData(20, 1)]
+    [InlineData(24, 3)]
+    public void The_first_cycle_lasts_one_day_below_level_24(int level, int days)
+    {
+        GameEvents.CurrentLevel = level;
+        new AppleGathering().StartEndClock();
+        Assert.Equal(Start.AddDays(days).ToString(AppleGathering.DateFormat, System.Globalization.CultureInfo.InvariantCulture), AppleGathering.LoadStore().Date);
+    }
+
+    [Fact]
+    public void An_expired_cycle_is_closed_once_into_the_totals()
+    {
+        GameEvents.CurrentLevel = 30;
+        AppleGathering.SaveStore(new AppleGathering.ValueStore { Date = "2026-05-09 00:00:00", XP = 200, Preview = 200 });
+        new AppleGathering().StartEndClock();
+        var record = AppleGathering.LoadStore();
+        Assert.Equal(0, record.XP);
+        Assert.Equal((1L, 200L, 0L, 1L, 7L), (record.Duration.Cycle, record.Duration.Score, record.Duration.Win, record.Duration.Lost, record.Duration.Best));
+        Assert.Equal(Start.Date.AddDays(3), DateTime.Parse(record.Date, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void The_bar_animation_reports_each_stage_entered_and_the_end()
+    {
+        var value = new AppleGathering.Value(AppleGathering.BuildLadder().Select(s => s.Score).ToList());
+        loop.EachFrame = () => Kashi.Engine.Tweening.Tweens.Update(Kashi.Engine.Timing.Time.DeltaTime, Kashi.Engine.Timing.Time.UnscaledDeltaTime);
+        var calls = new List<(bool, int, bool)>();
+        loop.Run(() => value.Add(10, null, (u, id, c) => calls.Add((u, id, c))), 60);
+        Assert.Equal(new[] { (true, 1, false), (true, 2, false), (true, 2, true) }, calls);
+        Assert.Equal((2, 1, 12), (value.Stage, value.Current, value.Max));
+    }
+
+    [Fact]
+    public void An_unreadable_record_reads_as_a_fresh_one()
+    {
+        Kashi.Game.Core.Store.PrefsAccess.SetString(AppleGathering.StoreKey, "{not json", important: false);
+        var record = AppleGathering.LoadStore();
+        Assert.Equal(string.Empty, record.Date);
+        Assert.NotNull(record.Duration);
+    }
+}

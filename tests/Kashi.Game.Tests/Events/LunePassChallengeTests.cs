@@ -1,0 +1,157 @@
+using Kashi.Game.Events.Pass;
+using Kashi.Game.Flow;
+using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
+using Pass = Kashi.Game.Events.Pass.LunePassChallenge;
+
+namespace Kashi.Game.Tests.Events;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class LunePassChallengeTests : IDisposable
+{
+    private readonly ClockFixture clock = new(new DateTime(2026, 10, 21, 23, 59, 0));
+    private readonly FrameLoop loop = new();
+
+    public LunePassChallengeTests()
+    {
+        Pass.ResetRun();
+        PlayerWallet.ResetMemory();
+    }
+
+    public void Dispose()
+    {
+        Pass.ResetRun();
+        PlayerWallet.Hearts.SetEightHearts(false);
+        loop.Dispose();
+        clock.Dispose();
+    }
+
+    private static LunePassRewards Table(params int[] points)
+    {
+        var table = new LunePassRewards();
+        foreach (var p in points)
+        {
+            table.LevelPass.Add(new LunePassRewards.LevelPassValue { MaxLevel = p });
+        }
+
+        return table;
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0, 3, 4)]
+    [InlineData(2, 1, 2, 3, 4)]
+    [InlineData(3, 2, 0, 4, 5)]
+    [InlineData(11, 3, 4, 5, 5)]
+    [InlineData(12, 31, 5, 5, 0)]
+    [InlineData(500, 31, 5, 5, 0)]
+    public void Progress_counts_only_levels_with_points(long xp, int level, int points, int needed, int next)
+    {
+        var table = Table(0, 3, 4, 5);
+        Assert.Equal(new Pass.ValueXp(level, points, needed, next), Pass.ComputeProgress(table, xp));
+    }
+
+    [Fact]
+    public void The_shipped_table_has_31_entries_with_a_free_first_one()
+    {
+        var table = LunePassRewards.Default();
+        Assert.Equal(31, table.LevelPass.Count);
+        Assert.Equal(0, table.LevelPass[0].MaxLevel);
+        Assert.Equal(31, Pass.ComputeProgress(table, Pass.TotalPoints(table)).Level);
+    }
+
+    [Fact]
+    public void A_season_is_one_persian_month()
+    {
+        // 2026-10-21 23:59 is the 29th of month 7 (Mehr has 30 days; the 30th is 22 October).
+        clock.Now = new DateTime(2026, 10, 22, 23, 59, 0);
+        Assert.Equal("14050701", Pass.CurrentSeasonName());
+        clock.Now = new DateTime(2026, 10, 23, 0, 0, 0);
+        Assert.Equal("14050801", Pass.CurrentSeasonName());
+        Assert.False(Pass.IsCurrentSeason(new Pass.ValueStore { Name = "14050701" }));
+        Assert.False(Pass.IsCurrentSeason(new Pass.ValueStore()));
+        Assert.Equal(2, Pass.SeasonTitleIndex());
+    }
+
+    [Theory]
+    [InlineData(29, 4, 5, 6, false, 7)]
+    [InlineData(30, 4, 5, 6, false, 0)]
+    [InlineData(29, 3, 5, 6, false, 0)]
+    [InlineData(29, 4, 5, 6, true, 0)]
+    public void The_special_track_skips_a_level_one_point_short(int level, int points, int needed, int next, bool completed, long skip) =>
+        Assert.Equal(skip, Pass.LevelSkip(new Pass.ValueXp(level, points, needed, next), completed));
+
+    [Fact]
+    public void Points_go_to_the_stored_record_and_a_pending_skip_replaces_them()
+    {
+        Pass.Unlocked = true;
+        loop.Run(() => Pass.SetStore(new Pass.ValueStore { Name = "x", XP = 10, XpSkip = 7, GoldSpceialSupport = true }));
+        loop.Run(() => Pass.GasolineIncreaseAsync(1));
+        var store = loop.Run(Pass.GetStore);
+        Assert.Equal((17L, 0L), (store.XP, store.XpSkip));
+        Assert.True(Pass.NewPoints);
+
+        store.Completed = true;
+        loop.Run(() => Pass.SetStore(store));
+        loop.Run(() => Pass.GasolineIncreaseAsync(1));
+        Assert.Equal(17L, loop.Run(Pass.GetStore).XP);
+    }
+
+    [Fact]
+    public void Nothing_is_gathered_below_the_unlock_level()
+    {
+        loop.Run(() => Pass.GasolineIncreaseAsync(1));
+        Assert.Equal(0L, loop.Run(Pass.GetStore).XP);
+    }
+
+    [Fact]
+    public void Taken_flags_read_and_write_one_character_per_level()
+    {
+        var flags = Pass.ReadFlags(new Pass.ValueStore { NormalReward = "1001", GoldReward = "01x0" });
+        Assert.Equal(new[] { true, false, false, true }, flags.NormalTaken);
+        Assert.Equal(new[] { false, true, false, false }, flags.GoldTaken);
+        Assert.Equal("1001", Pass.WriteFlags(flags.NormalTaken));
+        var p = new Pass.ValueXp(3, 0, 3, 3);
+        Assert.Equal(2, Pass.CountTakeable(p, flags, goldSupport: false));
+        Assert.Equal(4, Pass.CountTakeable(p, flags, goldSupport: true));
+        Assert.True(Pass.IsTakeable(1, p, flags, gold: false, goldOn: false));
+        Assert.False(Pass.IsTakeable(3, p, flags, gold: false, goldOn: false));
+        Assert.False(Pass.IsTakeable(0, p, flags, gold: true, goldOn: false));
+        Assert.True(Pass.IsTakeable(0, p, flags, gold: true, goldOn: true));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 10, true, 9)]
+    [InlineData(0, 0, 10, true, 0)]
+    [InlineData(4, 2, 10, true, 3)]
+    [InlineData(4, 2, 10, false, 4)]
+    public void The_home_bar_shows_the_moment_before_a_new_point(int points, int level, int needed, bool effect, int bar) =>
+        Assert.Equal(bar, Pass.BarValue(new Pass.ValueXp(level, points, needed, 0), effect));
+
+    [Fact]
+    public void The_gold_chest_pays_five_coins_a_point_and_the_account_hears_the_track()
+    {
+        var host = new Pass();
+        Assert.Equal(600L, loop.Run(() => host.GetGoldChestCoins(new Pass.ValueStore { XP = 120, GoldSupport = true })));
+        Assert.Equal(0L, loop.Run(() => host.GetGoldChestCoins(new Pass.ValueStore { XP = 120 })));
+        Assert.Equal(1, Pass.AccountValue(new Pass.ValueStore { GoldSupport = true, GoldSpceialSupport = true }));
+        Assert.Equal(2, Pass.AccountValue(new Pass.ValueStore { GoldSpceialSupport = true }));
+        Assert.Equal(0, Pass.AccountValue(new Pass.ValueStore()));
+    }
+
+    [Fact]
+    public void The_gold_track_gives_eight_full_hearts_and_the_season_end_takes_them_away()
+    {
+        Pass.Unlocked = true;
+        PlayerWallet.Hearts.Spend();
+        PlayerWallet.Hearts.Spend();
+        loop.Run(Pass.GoldPassActiveAsync);
+        PlayerWallet.Hearts.Recount();
+        Assert.Equal(8, PlayerWallet.Hearts.Count);
+        Assert.True(Pass.GoldActive);
+        Assert.True(loop.Run(Pass.GetStore).GoldSupport);
+
+        new Pass().EndSeason();
+        Assert.False(Pass.GoldActive);
+        Assert.Equal(5, PlayerWallet.Hearts.Max());
+    }
+}

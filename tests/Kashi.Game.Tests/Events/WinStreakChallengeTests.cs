@@ -1,0 +1,127 @@
+using Kashi.Game.Events.Streak;
+using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
+using Store = Kashi.Game.Events.Streak.WinStreakChallenge.ValueStore;
+
+namespace Kashi.Game.Tests.Events;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class WinStreakChallengeTests : IDisposable
+{
+    private readonly ClockFixture clock = new(new DateTime(2026, 6, 3, 10, 0, 0));
+    private readonly FrameLoop loop = new();
+
+    public WinStreakChallengeTests()
+    {
+        WinStreakChallenge.ResetRun();
+        WinStreakChallenge.Unlocked = true;
+    }
+
+    public void Dispose()
+    {
+        WinStreakChallenge.ResetRun();
+        loop.Dispose();
+        clock.Dispose();
+    }
+
+    private Store Read() => loop.Run(WinStreakChallenge.GetStore);
+
+    private void Write(Store store) => loop.Run(() => WinStreakChallenge.SetStore(store));
+
+    [Fact]
+    public void Wins_climb_and_a_give_up_drops_the_streak_keeping_the_gifts()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            loop.Run(() => WinStreakChallenge.SetLevel(false));
+        }
+
+        var store = Read();
+        store.RewardedLevel = 3;
+        Write(store);
+        loop.Run(WinStreakChallenge.GiveUp);
+        store = Read();
+        Assert.Equal((0L, 0L, 3L, 1L, 5L), (store.Level, store.SeenLevel, store.RewardedLevel, store.Falls, store.FallLevel));
+
+        loop.Run(() => WinStreakChallenge.SetLevel(false));
+        Assert.Equal((1L, 0L), (Read().Level, Read().FallLevel));
+    }
+
+    [Fact]
+    public void A_give_up_without_a_streak_clears_the_fall_and_counts_nothing()
+    {
+        Write(new Store { FallLevel = 4, Falls = 1 });
+        loop.Run(WinStreakChallenge.GiveUp);
+        Assert.Equal((1L, 0L), (Read().Falls, Read().FallLevel));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Locked_or_finished_events_count_nothing(bool unlocked, bool finished)
+    {
+        WinStreakChallenge.Unlocked = unlocked;
+        WinStreakChallenge.Finished = finished;
+        loop.Run(() => WinStreakChallenge.SetLevel(false));
+        loop.Run(WinStreakChallenge.GiveUp);
+        Assert.Equal(0L, Read().Level);
+        Assert.False(Kashi.Game.Core.Store.PrefsAccess.HasKey(WinStreakChallenge.StoreKey));
+    }
+
+    [Fact]
+    public void Stages_reached_since_the_last_grant_are_due_together()
+    {
+        var rewards = new StreakRewards();
+        rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 2 });
+        rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 4 });
+        rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 7 });
+        var store = new Store { Level = 4 };
+        Assert.Equal(new[] { 2, 4 }, WinStreakChallenge.DueStages(store, rewards).Select(s => s.GiftLevel));
+        store.RewardedLevel = 4;
+        Assert.False(WinStreakChallenge.HasRewardDue(store, rewards));
+        Assert.False(WinStreakChallenge.HasRewardDue(new Store { Level = 0, RewardedLevel = -1 }, rewards));
+        Assert.Equal(7, rewards.GetLength());
+    }
+
+    [Fact]
+    public void A_restart_closes_the_cycle_into_the_totals()
+    {
+        Write(new Store { Level = 4, RewardedLevel = 12, Falls = 2, FallLevel = 0, Duration = new() { Cycles = 3, BestLevel = 9, TotalFalls = 1 } });
+        var host = new WinStreakChallenge();
+        loop.Run(host.Restart);
+        var store = Read();
+        Assert.True(WinStreakChallenge.JustRestarted);
+        Assert.Equal((0L, 0L, 0L), (store.Level, store.RewardedLevel, store.Falls));
+        Assert.Equal((4L, 12L, 3L, 0L), (store.Duration.Cycles, store.Duration.BestLevel, store.Duration.TotalFalls, store.Duration.TotalFallLevels));
+    }
+
+    [Fact]
+    public void Gifts_are_granted_once_and_the_top_stage_finishes_the_cycle()
+    {
+        var host = new WinStreakChallenge();
+        host.Rewards = new StreakRewards { LimitLevelSupport = 4 };
+        host.Rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 2 });
+        host.Rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 4 });
+        Write(new Store { Level = 2 });
+        loop.Run(host.SetReward);
+        Assert.True(host.RewardPending);
+        Assert.Equal((2L, 2L), (Read().RewardedLevel, Read().SeenLevel));
+        Assert.False(WinStreakChallenge.Finished);
+
+        var store = Read();
+        store.Level = 4;
+        Write(store);
+        loop.Run(host.SetReward);
+        Assert.Equal(4L, Read().RewardedLevel);
+        Assert.True(WinStreakChallenge.Finished);
+    }
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 320f)]
+    [InlineData(5, 1280f)]
+    [InlineData(9, 2560f)]
+    [InlineData(0, -320f)]
+    public void The_marker_stands_one_row_per_level(long level, float height) =>
+        Assert.Equal(height, WinStreakChallenge.MarkerHeight(level));
+}
