@@ -37,6 +37,7 @@ public static class SkinArt
             Panel("panel_tint", SKColors.White, 0f),
             new("panel_inset", 64, 64, c => Inset(c, 64), 24, 24, 24, 24),
             new("circle", 64, 64, c => Fill(c, p => c.DrawCircle(32, 32, 31, p), SKColors.White)),
+            new("disc", 512, 512, c => Fill(c, p => c.DrawCircle(256, 256, 254, p), SKColors.White)),
             new("soft_dot", 64, 64, SoftDot),
             new("ring", 64, 64, c => Stroke(c, p => c.DrawCircle(32, 32, 28, p), SKColors.White, 6)),
             new("pill", 64, 32, c => Fill(c, p => c.DrawRoundRect(new SKRect(0, 0, 64, 32), 16, 16, p), SKColors.White), 16, 16, 16, 16),

@@ -28,5 +28,6 @@ public static class GameScenes
         ShopScene.Register();
         TownScene.Register();
         FeatureDemoScene.Register();
+        EventsScene.Register();
     }
 }

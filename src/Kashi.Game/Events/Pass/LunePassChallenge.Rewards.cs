@@ -81,7 +81,7 @@ public sealed partial class LunePassChallenge
     {
         var entry = GetLevel(index);
         var bundle = gold ? entry.Gold : entry.Normal;
-        var summary = GameRewards.BundleSummary(bundle.ToConsumable());
+        var summary = GameRewards.BundleSummary(bundle);
         var rewards = GameRewards.Core;
         rewards?.PreviewClear();
         rewards?.SetSource(PassItemType, gold ? GoldItemId : FreeItemId);

@@ -124,6 +124,7 @@ public sealed partial class LunePassChallenge
         var n = Rewards.LevelPass.Count;
         TakeAllButton?.SetActive(false);
         var flags = await GetStoreRewards(Store);
+        TakeableCount = CountTakeable(passXp, flags, Store.GoldSupport);
         if (Rows.Count == 0 && LunePassLevel is not null)
         {
             for (var i = 0; i < n; i++)
@@ -145,11 +146,12 @@ public sealed partial class LunePassChallenge
             {
                 var gold = track == 1;
                 var bundle = gold ? Rewards.LevelPass[i].Gold : Rewards.LevelPass[i].Normal;
-                var summary = GameRewards.BundleSummary(bundle.ToConsumable());
+                var summary = GameRewards.BundleSummary(bundle);
                 if (summary.Multiple)
                 {
                     var c = chests[track]++;
-                    row.SetChest(c < Rewards.Chests.Count ? Rewards.Chests[c] : null, gold);
+                    // A table with more chest rewards than pictures uses them again in turn.
+                    row.SetChest(Rewards.Chests.Count > 0 ? Rewards.Chests[c % Rewards.Chests.Count] : null, gold);
                     continue;
                 }
 

@@ -150,7 +150,7 @@ public sealed class GameSpinner : Component
             return text;
         }
 
-        return point.Value.ToString(CultureInfo.InvariantCulture);
+        return EventTexts.Digits(point.Value);
     }
 
     public bool IsShowing() => SpinnerRoot?.SceneObject.ActiveSelf ?? false;
