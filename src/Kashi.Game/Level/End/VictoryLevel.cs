@@ -39,6 +39,9 @@ public sealed class VictoryLevel : Component
     /// <summary>Pauses (true) or resumes the level clock; none until a level clock exists.</summary>
     public Action<bool>? PauseClock { get; set; }
 
+    /// <summary>The events' share of a won level (pass point, streak stage, apples); the level scene wires it.</summary>
+    public static Action? LevelWon { get; set; }
+
     /// <summary>Quits the application; the desktop host sets it.</summary>
     public static Action? Quit { get; set; }
 
@@ -144,6 +147,7 @@ public sealed class VictoryLevel : Component
         GameScene.SetCurrentLevel(level + 1);
         GameScene.StoreHighestLevel();
         GameScene.ReportedLevel = level + 1;
+        LevelWon?.Invoke();
         ReportLevelEvent(LevelEventKind.Complete);
         StreakWon?.Invoke();
         PassPoints?.Invoke(1);
