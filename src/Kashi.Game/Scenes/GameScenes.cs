@@ -17,6 +17,7 @@ public static class GameScenes
 
         // The simple runner listens for the quit; the task registry comes up after the first scene.
         Core.Tasks.TaskStartup.Register();
+        Events.EventStartup.Register();
         Engine.Core.Scenes.Register(1, Splash, SplashScene.Build);
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         DialogsScene.Register();

@@ -154,4 +154,26 @@ public sealed class LunePassChallengeTests : IDisposable
         Assert.False(Pass.GoldActive);
         Assert.Equal(5, PlayerWallet.Hearts.Max());
     }
+
+    [Fact]
+    public void The_shop_and_the_contests_ask_the_pass_about_its_tracks()
+    {
+        try
+        {
+            Kashi.Game.Events.EventStartup.ConnectNeighbours();
+            Pass.Unlocked = true;
+            Assert.True(Kashi.Game.Shop.ShopServices.PassRunning());
+            Assert.False(Kashi.Game.Shop.ShopServices.PassGoldOwned());
+            loop.Run(() => Kashi.Game.Shop.ShopServices.ActivatePass(Kashi.Game.Events.EventStartup.GoldPackage + 1));
+            Assert.True(Kashi.Game.Shop.ShopServices.PassGoldOwned());
+            Assert.Equal((true, true), Kashi.Game.Contests.LeaderboardContest.PassFlags!());
+            var store = loop.Run(Pass.GetStore);
+            Assert.True(store.GoldSupport && store.GoldSpceialSupport);
+        }
+        finally
+        {
+            Kashi.Game.Shop.ShopServices.Reset();
+            Kashi.Game.Contests.LeaderboardContest.PassFlags = null;
+        }
+    }
 }

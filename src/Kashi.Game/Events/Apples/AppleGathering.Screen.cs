@@ -221,7 +221,7 @@ public sealed partial class AppleGathering
                 }
             }
 
-            RewardBox.Amount = amount;
+            RewardBox.Count = amount;
         }
 
         foreach (var icon in new[] { RewardBox, RewardBoxPanel })
@@ -232,7 +232,7 @@ public sealed partial class AppleGathering
             }
 
             icon.MainType = v.Type;
-            icon.Set(v.Mode, v.Text ?? string.Empty, v.Icon);
+            icon.SetupEntry(v.Mode, v.Text ?? string.Empty, v.Icon);
         }
     }
 

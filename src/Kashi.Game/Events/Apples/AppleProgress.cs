@@ -50,7 +50,7 @@ public sealed class AppleProgress : Component
     }
 
     public void SetReward(RewardScript.Type mode, string? text, Sprite? picture) =>
-        Setting.Reward?.Set(mode, text ?? string.Empty, picture);
+        Setting.Reward?.SetupEntry(mode, text ?? string.Empty, picture);
 
     /// <summary>A tap: only rows whose stage is not collected answer.</summary>
     public void Call()

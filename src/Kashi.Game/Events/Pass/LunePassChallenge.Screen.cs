@@ -164,7 +164,7 @@ public sealed partial class LunePassChallenge
                 if ((gold ? row.Setting.GoldPass : row.Setting.NormalPass).Reward is { } icon)
                 {
                     icon.MainType = summary.Kind;
-                    icon.Set(summary.Style, summary.Text, sprite);
+                    icon.SetupEntry(summary.Style, summary.Text, sprite);
                 }
             }
         }

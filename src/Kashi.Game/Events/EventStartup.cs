@@ -1,0 +1,39 @@
+using Kashi.Game.Contests;
+using Kashi.Game.Events.Pass;
+using Kashi.Game.Shop;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.Events;
+
+/// <summary>Hooks the live events into the start of the app and into the shop and contests that ask about them.</summary>
+public static class EventStartup
+{
+    public static void Register()
+    {
+        var after = Kashi.Engine.Core.Scenes.AfterFirstSceneLoad;
+        after.Remove(AfterFirstScene);
+        after.Add(AfterFirstScene);
+    }
+
+    /// <summary>The gold flags of a stored season come back once per run, and the neighbours learn where to ask.</summary>
+    public static void AfterFirstScene()
+    {
+        ConnectNeighbours();
+        Steps.Run(LunePassChallenge.OnStartScene, "The season pass start-up");
+    }
+
+    public static void ConnectNeighbours()
+    {
+        ShopServices.PassRunning = static () => LunePassChallenge.Unlocked;
+        ShopServices.PassGoldOwned = static () => LunePassChallenge.GoldActive;
+        ShopServices.ActivatePass = static package => package == GoldPackage
+            ? LunePassChallenge.GoldPassActiveAsync()
+            : LunePassChallenge.GoldPassSpecialActiveAsync();
+        ShopServices.OpenPassPanel = static () => LunePassChallenge.Instance?.OpenGoldPanel(true);
+        LeaderboardContest.PassFlags = static () => (LunePassChallenge.GoldActive, LunePassChallenge.GoldSpecialActive);
+        EventLinks.RefreshPassItems = static () => LeaderboardContest.Instance?.RefreshGoldUnlocks();
+    }
+
+    /// <summary>The shop's package of the gold track; the next one is the special gold track.</summary>
+    public const int GoldPackage = 37;
+}
