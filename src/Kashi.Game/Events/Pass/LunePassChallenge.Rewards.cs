@@ -81,7 +81,7 @@ public sealed partial class LunePassChallenge
     {
         var entry = GetLevel(index);
         var bundle = gold ? entry.Gold : entry.Normal;
-        var summary = GameRewards.BundleSummary(bundle);
+        var summary = (GameRewards.Core?.BundleSummary(bundle) ?? new RewardSummary());
         var rewards = GameRewards.Core;
         rewards?.PreviewClear();
         rewards?.SetSource(PassItemType, gold ? GoldItemId : FreeItemId);
@@ -94,7 +94,10 @@ public sealed partial class LunePassChallenge
         else
         {
             rewards?.GiveRewardAt(summary.Kind, summary.Number, x, y);
-            rewards?.SimpleCollect();
+            if (rewards is not null)
+            {
+                Steps.Run(rewards.SimpleCollect, "The reward's collect");
+            }
         }
 
         Apples.AppleGathering.Instance?.RefreshDoubleScoreClock();

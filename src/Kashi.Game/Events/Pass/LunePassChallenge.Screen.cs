@@ -146,7 +146,7 @@ public sealed partial class LunePassChallenge
             {
                 var gold = track == 1;
                 var bundle = gold ? Rewards.LevelPass[i].Gold : Rewards.LevelPass[i].Normal;
-                var summary = GameRewards.BundleSummary(bundle);
+                var summary = (GameRewards.Core?.BundleSummary(bundle) ?? new RewardSummary());
                 if (summary.Multiple)
                 {
                     var c = chests[track]++;

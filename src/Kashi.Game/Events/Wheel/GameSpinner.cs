@@ -389,7 +389,10 @@ public sealed class GameSpinner : Component
         });
         await Wait.While(() => Spinning, DestroyCancellation);
         Log.Info($"wheel: stopped on slot {SlotIndexNow()}");
-        GameRewards.Core?.SimpleCollect();
+        if (GameRewards.Core is { } box)
+        {
+            Steps.Run(box.SimpleCollect, "The prize's collect");
+        }
         VictoryEffect?.SetActive(false);
         VictoryEffect?.SetActive(true);
         PlayClip(Audio.Confirm);
