@@ -23,6 +23,7 @@ public static class GameScenes
         DialogsScene.Register();
         PeripheryScene.Register();
         OnlineScene.Register();
+        SocketTestScene.Register();
         LevelScene.Register();
         LevelEndScene.Register();
         AdsScene.Register();
