@@ -35,6 +35,9 @@ public static class FeatureDemoScene
         {
             match.byFeature = true;
             match.RandomLevel = 1;
+
+            // The demo is no first level: no tutorial over it.
+            match.StartLevelTutorials = null;
         }
 
         // The end of the demo plays it again instead of going on to the stored level.
