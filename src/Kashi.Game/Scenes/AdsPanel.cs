@@ -21,6 +21,9 @@ public static class AdsPanel
 {
     public const string ObjectName = "AdsServices";
 
+    /// <summary>Shows the ad layer's debug overlay while logging is on.</summary>
+    public const string DebugSetting = "AdsDebug";
+
     public static readonly Color Backdrop = new(0.16f, 0.1f, 0.07f, 0.88f);
     public static readonly Color Badge = Color.FromBytes(0xFF, 0x96, 0x3A);
     public static readonly Color Halo = Color.FromBytes(0xFF, 0xE7, 0xC2);
@@ -48,6 +51,7 @@ public static class AdsPanel
         root.AddComponent<AppNotification>();
         root.AddComponent<NotificationManager>().Notifications = Reminders();
         BuildScreen(root);
+        BuildDebug(root);
         root.SetActive(true);
         return ads;
     }
@@ -71,7 +75,7 @@ public static class AdsPanel
             InterstitialPageZone = "desktop-adivery-page",
             InterstitialPauseZone = "desktop-adivery-pause",
         },
-        Settings = new AdsSettings { OfflineMode = true },
+        Settings = new AdsSettings { OfflineMode = true, Debug = Core.Config.GameSettings.Get(DebugSetting) is "true" or "1" },
     };
 
     /// <summary>The reminders: hearts full, an offer's end and a contest are timed by their callers; the daily one at start.</summary>
@@ -128,6 +132,44 @@ public static class AdsPanel
             PackageName = "com.kashi.starpath",
         },
     ];
+
+    private static void BuildDebug(SceneObject root)
+    {
+        var overlay = root.AddComponent<AdsDebugOverlay>();
+        var box = Element(root, "AdsDebug", new Vector2(0f, 1f), new Vector2(340f, 760f), new Vector2(20f, -20f), new Vector2(0f, 1f));
+        Plain(box, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var column = box.SceneObject.AddComponent<VerticalLayout>();
+        column.Padding = new Padding(20f, 20f, 20f, 20f);
+        column.Spacing = 12f;
+        column.ChildAlignment = TextAlignment.Top;
+        (string Caption, Action Press)[] buttons =
+        [
+            ("reset", overlay.Reset),
+            ("interstitial", overlay.Interstitial),
+            ("rewarded", overlay.Rewarded),
+            (string.Empty, overlay.FlipNetworks),
+        ];
+        foreach (var (text, press) in buttons)
+        {
+            var (button, caption) = PanelParts.Button(box.SceneObject, "Debug " + text, "button_white", new Vector2(300f, 80f));
+            caption.Color = Ink;
+            caption.Font = FontLibrary.Bold;
+            caption.Text = text;
+            button.OnClick.Add(press);
+            if (text.Length == 0)
+            {
+                overlay.NetworkCaption = caption;
+            }
+        }
+
+        overlay.NativeText = Text(Element(box.SceneObject, "Native", Vector2.Zero, new Vector2(300f, 50f), Vector2.Zero), FontLibrary.Regular, 28f, Color.White);
+        Sized(overlay.NativeText.SceneObject, 300f, 50f);
+        overlay.DebugText = Text(Element(box.SceneObject, "Lines", Vector2.Zero, new Vector2(300f, 260f), Vector2.Zero), FontLibrary.Regular, 22f, Color.White, TextAlignment.Left);
+        overlay.DebugText.RightToLeft = false;
+        Sized(overlay.DebugText.SceneObject, 300f, 260f);
+        overlay.Root = box.SceneObject;
+        box.SceneObject.SetActive(false);
+    }
 
     private static void BuildScreen(SceneObject root)
     {

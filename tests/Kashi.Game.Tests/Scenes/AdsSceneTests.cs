@@ -36,6 +36,29 @@ public sealed class AdsSceneTests : IDisposable
         LanguageState.SetLanguage(Language.Persian);
     }
 
+    [Fact]
+    public void The_debug_overlay_shows_with_logging_and_flips_the_networks()
+    {
+        using var log = new LogCapture();
+        Kashi.Game.Core.Config.GameSettings.Load(["--set", AdsPanel.DebugSetting + "=true"]);
+        try
+        {
+            host.Start("ads-en");
+            var overlay = World.FindAll<AdsDebugOverlay>().Single();
+            Assert.True(host.StepUntil(() => GameAds.Core!.Initialization.IsCompleted && overlay.Root!.ActiveSelf, 600));
+            host.Step();
+            Assert.Equal("TAPSELL", overlay.NetworkCaption!.Text);
+            overlay.FlipNetworks();
+            host.Step(2);
+            Assert.Equal("ADIVERY", overlay.NetworkCaption.Text);
+            Assert.False(GameAds.Core!.Support.TapsellNativeAd);
+        }
+        finally
+        {
+            Kashi.Game.Core.Config.GameSettings.Load([]);
+        }
+    }
+
     [Theory]
     [InlineData("ads-rewarded-en", "Watch the video to its end to get the reward.")]
     [InlineData("ads-rewarded", "برای گرفتن جایزه، ویدیو را تا آخر ببین.")]
