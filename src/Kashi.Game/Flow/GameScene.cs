@@ -1,4 +1,6 @@
 using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Store;
 
 namespace Kashi.Game.Flow;
@@ -54,7 +56,102 @@ public sealed class GameScene : Component
 
     public static bool IsAtHighestLevel() => CurrentLevel(1) >= HighestLevel();
 
-    protected override void OnCreated() => Core = this;
+    /// <summary>The video offers the start-up configuration and the remote values switch on or off.</summary>
+    public static bool LevelCoinsSwitch { get; set; }
+
+    public static bool MenuCoinsSwitch { get; set; }
+
+    public static bool ExtraHeartSwitch { get; set; }
+
+    public static bool SpinnerSwitch { get; set; } = true;
+
+    /// <summary>Levels that may still be started straight from the victory screen; the intro sets it.</summary>
+    public static int ContinueChain { get; set; }
+
+    /// <summary>Set while the home scene keeps automatic popups away.</summary>
+    public static bool IsMenuBlocked { get; set; }
+
+    /// <summary>Gives the current town's background; set by the home scene's controller.</summary>
+    public static Func<Sprite?>? TownBackground { get; set; }
+
+    /// <summary>Whether anything offers a town background at all.</summary>
+    public static bool HasTownBackground => TownBackground is not null;
+
+    /// <summary>The current town's background, none while none is offered.</summary>
+    public static Sprite? TownBackgroundSprite()
+    {
+        try
+        {
+            return TownBackground?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"scene: the town background failed: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Back to the home scene from a level.</summary>
+    public static void OnMenuScene(bool IsQuick)
+    {
+        Log.Info($"scene: to the home scene (quick {IsQuick})");
+        if (GameManager.Core is null)
+        {
+            Engine.Core.Scenes.Load(GameManager.HomeIndex);
+            return;
+        }
+
+        GameManager.LoadPreviousScene();
+    }
+
+    public static void OnMenuSceneQuick() => OnMenuScene(IsQuick: true);
+
+    /// <summary>Plays the level again when hearts allow, else goes home where the hearts panel is.</summary>
+    public static void RestartLevel()
+    {
+        PlayerWallet.Hearts.Recount();
+        if (PlayerWallet.Hearts.CanPlay())
+        {
+            Ui.Loading.GameLoading.Open();
+            GameManager.ReloadScene();
+            return;
+        }
+
+        OnMenuSceneQuick();
+    }
+
+    /// <summary>The kind of this scene; the game manager is told it when the scene starts.</summary>
+    public SceneKind Scene = SceneKind.Menu;
+
+    protected override void OnCreated()
+    {
+        Core = this;
+        if (GameManager.Core is { } manager)
+        {
+            manager.Scene.Current = Scene;
+        }
+    }
+
+    /// <summary>The back key: leaving a level, or the quit question at home, when nothing else is open.</summary>
+    protected override void OnUpdate()
+    {
+        if (!Kashi.Engine.Input.GameInput.BackPressed
+            || (Ui.Dialogs.GameMessage.Core?.IsDialogOpen ?? false)
+            || (Ui.Dialogs.GameEscape.Instance?.HasOpenPopups() ?? false))
+        {
+            return;
+        }
+
+        switch (Scene)
+        {
+            case SceneKind.Level:
+                GameManager.ExitFromLevel();
+                break;
+            case SceneKind.Menu:
+                GameManager.ShowQuitGame();
+                break;
+        }
+    }
 
     protected override void OnDestroyed()
     {

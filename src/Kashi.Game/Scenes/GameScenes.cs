@@ -3,8 +3,8 @@ using Kashi.Engine.Core;
 namespace Kashi.Game.Scenes;
 
 /// <summary>
-/// Every scene of the game, registered once at start. The desktop app starts at build index 0 (or the
-/// lowest registered one); tool scenes are registered by name and chosen with --scene.
+/// Every scene of the game, registered once at start: 0 intro (start-up and terms gate), 1 splash, 2 home, 3 level. The desktop
+/// app starts at build index 0; tool scenes are registered by name and chosen with --scene.
 /// </summary>
 public static class GameScenes
 {
@@ -18,7 +18,8 @@ public static class GameScenes
         // The simple runner listens for the quit; the task registry comes up after the first scene.
         Core.Tasks.TaskStartup.Register();
         Events.EventStartup.Register();
-        Engine.Core.Scenes.Register(1, Splash, SplashScene.Build);
+        Engine.Core.Scenes.Register(Flow.GameManager.SplashIndex, Splash, SplashScene.Build);
+        Engine.Core.Scenes.Register(Flow.GameManager.HomeIndex, HomeScene.Name, HomeScene.Build);
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         DialogsScene.Register();
         PeripheryScene.Register();
@@ -31,5 +32,8 @@ public static class GameScenes
         TownScene.Register();
         FeatureDemoScene.Register();
         EventsScene.Register();
+
+        // The first scene holds the terms gate and the start-up together (registered last, over the gate's own).
+        Engine.Core.Scenes.Register(Flow.GameManager.IntroIndex, IntroSetup.Name, IntroSetup.Build);
     }
 }

@@ -56,7 +56,7 @@ public static class LevelScene
     /// <summary>Registers the scene, and the splash's lead into it once per app start.</summary>
     public static void Register()
     {
-        Engine.Core.Scenes.Register(Name, Build);
+        Engine.Core.Scenes.Register(GameManager.LevelIndex, Name, Build);
         if (listening)
         {
             return;
@@ -72,6 +72,9 @@ public static class LevelScene
             }
         };
     }
+
+    /// <summary>The next splash leads on again, as at a new app start (tests).</summary>
+    internal static void ResetSplashLead() => ledFromSplash = listening = false;
 
     public static void Build()
     {
@@ -91,7 +94,13 @@ public static class LevelScene
         EnsureCatalogue();
         var loading = LoadingPanel.Build();
         GameLoading.Open();
-        _ = new SceneObject("Scene controller").AddComponent<GameScene>();
+        _ = new SceneObject("Scene controller").AddComponent<GameScene>(s => s.Scene = SceneKind.Level);
+        new SceneObject("Localization").AddComponent<LocalizationSystem>(l =>
+        {
+            l.DialogAssets = DialogContent.Read();
+            l.BoosterAssets = BoosterContent.Current;
+            l.FontAssets = FontSetHolder.Current ?? FontSet.CreateGameSet();
+        });
 
         var controllerObject = new SceneObject("Board Controller");
         var backdrop = new SceneObject("Board Backdrop") { LocalPosition = new Vector3(BoardCentre.X, BoardCentre.Y, 5f) };
@@ -142,7 +151,17 @@ public static class LevelScene
             m.GameEffects = Effects();
         });
         FeatureParts.BuildManager(match, new Vector3(0f, 7.85f, 0f));
-        match.ReturnHome = static () => Engine.Core.Scenes.Load(GameScenes.Splash);
+        match.ReturnHome = static () =>
+        {
+            if (GameManager.Core is null)
+            {
+                Engine.Core.Scenes.Load(GameScenes.Splash);
+            }
+            else
+            {
+                GameScene.OnMenuSceneQuick();
+            }
+        };
         match.IsItemLevel = Introductions.Value.IsItemLevel;
         var bar = BoosterBar.Build(BoosterWindow.Build());
         BoosterBar.Wire(match, bar);
@@ -153,6 +172,13 @@ public static class LevelScene
         flow.BoardArea = BoardArea;
         flow.EndsLevel = false;
         WireLevelEnd(controllerObject, match);
+        var top = TopBar();
+        controllerObject.AddComponent<Flow.LevelScene>(c =>
+        {
+            c.TopScene.Root = top.Root;
+            c.TopScene.Level = title;
+            c.TopScene.Exit = top.Exit;
+        });
         if (Script is { } script)
         {
             var driver = controllerObject.AddComponent<ScriptedPlay>();
@@ -219,6 +245,27 @@ public static class LevelScene
         var adsUp = Services.GameAds.Core is not null;
         GameVictoryLevel.WatchAds = adsUp ? Video : null;
         HealthSystem.WatchAds = adsUp ? Video : null;
+    }
+
+    /// <summary>The top bar: the exit button (a house) in the corner away from the reading start.</summary>
+    private static (Animator Root, SceneObject Exit) TopBar()
+    {
+        var canvas = new SceneObject("Top Menu");
+        canvas.AddComponent<Canvas>().SortingOrder = 20;
+        var bar = PanelParts.Element(canvas, "Bar", new Vector2(0.5f, 1f), new Vector2(1080f, 200f), new Vector2(0f, -110f));
+        var animator = bar.SceneObject.AddComponent<Animator>();
+        animator.AddState(Flow.LevelScene.EnterState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.7f), new Keyframe(0.22f, 1.05f), new Keyframe(0.32f, 1f)));
+        animator.AddState(Flow.LevelScene.LeaveState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f)));
+        bar.SceneObject.SetActive(false);
+
+        var x = LanguageState.IsRightToLeft ? 440f : -440f;
+        var exit = PanelParts.Element(canvas, "Exit", new Vector2(0.5f, 1f), new Vector2(150f, 150f), new Vector2(x, -110f));
+        PanelParts.Skinned(exit, "button_white", raycast: true);
+        var icon = PanelParts.Element(exit.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), new Vector2(0f, 6f));
+        PanelParts.Picture(icon, ContentSprites.Icon("home"));
+        exit.SceneObject.AddComponent<Button>().OnClick.Add(GameManager.ExitFromLevel);
+        exit.SceneObject.SetActive(false);
+        return (animator, exit.SceneObject);
     }
 
     /// <summary>One catalogue per app run, over the game's level folder, kept across scene loads.</summary>

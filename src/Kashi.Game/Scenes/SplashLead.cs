@@ -1,9 +1,15 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Timing;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Scenes;
 
-/// <summary>Leads from the title card into the player's current level after a short moment.</summary>
+/// <summary>
+/// Leads from the title card after a short moment: straight into the current level while it is below
+/// the first home level, else to the home scene, once the profile has been read.
+/// </summary>
 public sealed class SplashLead : Component
 {
     public const float Seconds = 1.5f;
@@ -12,10 +18,25 @@ public sealed class SplashLead : Component
 
     protected override void OnUpdate()
     {
-        if (!left && Time.TimeSinceSceneLoad >= Seconds)
+        if (left || Time.TimeSinceSceneLoad < Seconds)
+        {
+            return;
+        }
+
+        if (GameManager.Core is null)
         {
             left = true;
             Engine.Core.Scenes.Load(LevelScene.Name);
+            return;
         }
+
+        if (!ProfileStore.Loaded)
+        {
+            return;
+        }
+
+        left = true;
+        var index = GameScene.CurrentLevel(1) < GameManager.BEGIN_HOME_LEVEL ? GameManager.LevelIndex : GameManager.HomeIndex;
+        Steps.Run(() => GameManager.CustomeScene(index), "Leaving the splash");
     }
 }

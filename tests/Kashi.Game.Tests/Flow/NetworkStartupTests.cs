@@ -50,6 +50,12 @@ public sealed class NetworkStartupTests : IDisposable
 
     public void Dispose()
     {
+        // Work still running would write into the next test's stored settings.
+        if (startup?.Attempt is { IsCompleted: false })
+        {
+            host.Settle(() => startup.Attempt.IsCompleted);
+        }
+
         host.Dispose();
         NetworkStartup.ResetShared();
         ServerTime.Use(null);

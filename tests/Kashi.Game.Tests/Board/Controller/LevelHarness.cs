@@ -6,6 +6,7 @@ using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
+using LevelScene = Kashi.Game.Scenes.LevelScene;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Controller;

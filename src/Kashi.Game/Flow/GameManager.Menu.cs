@@ -1,0 +1,189 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.L10n;
+using Hearts = Kashi.Game.Flow.PlayerWallet.Hearts;
+
+namespace Kashi.Game.Flow;
+
+public sealed partial class GameManager
+{
+    /// <summary>0 not chosen, 1 Persian, 2 English (for one more start).</summary>
+    public const string LanguageChoiceKey = "language_choice";
+
+    public const string ExitEvent = "Level_Exit";
+    public const string ExitEarlyEvent = "Level_Exit_Early";
+    public const string ExitAskedEvent = "Level_Exit_Asked";
+    public const string ExitConfirmedEvent = "Level_Exit_Confirmed";
+
+    /// <summary>
+    /// Panels of the home scene that make it busy for both idle tests (shop, hearts panel, event panels,
+    /// the page swiper off its default page ...). Each subsystem that opens such a panel adds its test.
+    /// </summary>
+    public static List<Func<bool>> MenuBusyChecks { get; } = [];
+
+    /// <summary>Further panels that keep only automatic popups away (offers, tutorials, the pass, the profile, the wheel).</summary>
+    public static List<Func<bool>> PopupBusyChecks { get; } = [];
+
+    /// <summary>The short idle test of the home scene.</summary>
+    public static bool IsMenuIdle() =>
+        Core is { } core
+        && core.Scene.Current == SceneKind.Menu
+        && TownAtHome()
+        && !Flow.GameScene.IsMenuBlocked
+        && !DialogOpen()
+        && !EscapePopups()
+        && !RewardsShowing()
+        && !AnyBusy(MenuBusyChecks);
+
+    /// <summary>The long idle test before an automatic popup.</summary>
+    public static bool CanShowMenuPopup(bool skipSceneAge) =>
+        IsMenuIdle()
+        && (skipSceneAge || GameMessage.IsSceneReady)
+        && !AnyBusy(PopupBusyChecks);
+
+    /// <summary>Leaving the running level: nothing below level 4, home at once below 6, else after a question.</summary>
+    public static void ExitFromLevel()
+    {
+        var level = TileMatch.Core?.CurrentLevel ?? Flow.GameScene.CurrentLevel(1);
+        if (level < BEGIN_HOME_LEVEL)
+        {
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitEarlyEvent);
+            return;
+        }
+
+        if (level < BEGIN_HEALTH_LEVEL)
+        {
+            Log.Info($"game manager: leaving level {level}");
+            Flow.GameScene.OnMenuSceneQuick();
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitEvent);
+            return;
+        }
+
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitAskedEvent);
+        var box = new DialogBox
+        {
+            Scale = 900,
+            Title = ExitDialogAsset(GameLocalization.Type.Tile).Text,
+            Text = ExitDialogAsset(GameLocalization.Type.Text).Text,
+            Verify = ExitDialogAsset(GameLocalization.Type.ButtonVerify).Text,
+            Cancel = ExitDialogAsset(GameLocalization.Type.ButtonCancel).Text,
+            Icon = ExitDialogAsset(GameLocalization.Type.Sprite).Sprite,
+            Close = true,
+            BackgroundSupport = true,
+            Callback = answer =>
+            {
+                if (answer.Inputs.Result != DialogResult.Cancel)
+                {
+                    return;
+                }
+
+                Log.Info($"game manager: leaving level {level} after asking");
+                Flow.GameScene.OnMenuScene(IsQuick: true);
+                AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitConfirmedEvent);
+            },
+        };
+        GameMessage.Core?.Dialog(box);
+    }
+
+    /// <summary>The leave-level dialog's entry: the unlimited-hearts wording while hearts are unlimited.</summary>
+    public static ResultAsset ExitDialogAsset(GameLocalization.Type type)
+    {
+        if (LocalizationSystem.Core is null)
+        {
+            return ResultAsset.Empty;
+        }
+
+        var asset = Hearts.IsUnlimited() ? LocalizationSystem.Dialogs.LevelUnlimitExit : LocalizationSystem.Dialogs.LevelExit;
+        return asset.Get(type);
+    }
+
+    public static void ShowQuitGame()
+    {
+        if (Core?.Message.QuitGame is not { } quit)
+        {
+            return;
+        }
+
+        quit.ClearPending();
+        quit.SceneObject.SetActive(false);
+        quit.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The language dialog's buttons: the choice holds at once (the scene reloads) and is stored.</summary>
+    public static void CallLanguage(bool IsPersian)
+    {
+        LanguageState.SetLanguage(IsPersian ? Language.Persian : Language.English);
+        PrefsAccess.SetInt(LanguageChoiceKey, IsPersian ? 1 : 2, important: true);
+        Log.Info($"game manager: language chosen, Persian {IsPersian}");
+        RestartMenuScene();
+    }
+
+    /// <summary>Outside the home region: the stored choice, or the question once a scene after the splash is ready.</summary>
+    private async Task LanguagePrompt()
+    {
+        if (AppUtils.UsePersian())
+        {
+            return;
+        }
+
+        switch (PrefsAccess.GetInt(LanguageChoiceKey, 0))
+        {
+            case 1:
+                LanguageState.SetLanguage(Language.Persian);
+                return;
+            case 0:
+                break;
+            default:
+                // An English choice holds for this start and the next one; then the question comes again.
+                LanguageState.SetLanguage(Language.English);
+                PrefsAccess.SetInt(LanguageChoiceKey, 0, important: true);
+                return;
+        }
+
+        while (!(GameMessage.IsSceneReady && !DialogOpen() && Scene.Current != SceneKind.Splash))
+        {
+            await Wait.EndOfFrame(DestroyCancellation);
+        }
+
+        if (Message.Language is { } language)
+        {
+            language.ClearPending();
+            language.SceneObject.SetActive(false);
+            language.SceneObject.SetActive(true);
+        }
+    }
+
+    private static bool TownAtHome() => GameMakeover.Core is not { } town || town.Mode == TownMode.Home;
+
+    private static bool DialogOpen() => GameMessage.Core?.IsDialogOpen ?? false;
+
+    private static bool EscapePopups() => GameEscape.Instance?.HasOpenPopups() ?? false;
+
+    private static bool RewardsShowing() => GameRewards.Core?.IsShowing() ?? false;
+
+    private static bool AnyBusy(List<Func<bool>> checks)
+    {
+        foreach (var check in checks)
+        {
+            try
+            {
+                if (check())
+                {
+                    return true;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"game manager: a busy test failed: {ex.Message}");
+            }
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,117 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Flow;
+
+public sealed partial class GameManager
+{
+    public const string UpdateRequiredKey = "update_required";
+
+    /// <summary>Starts since the configured message was last shown.</summary>
+    public const string NewsReplayKey = "news_replay";
+
+    public const string UpdateEventPrefix = "Update_";
+
+    public static bool IsUpdateRequired() => PrefsAccess.GetInt(UpdateRequiredKey, 0) > 0;
+
+    public static void SetUpdateRequired(bool required) => PrefsAccess.SetInt(UpdateRequiredKey, required ? 1 : 0, important: false);
+
+    /// <summary>Applies one start-up configuration: the update flag, the ad switches and the configured message.</summary>
+    public async Task OnNetworkStartup(NetworkStartup.GameNetworkData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        SetUpdateRequired(AppUtils.CompareVersion(data.Version) == VersionState.Old);
+        var message = IsUpdateRequired() ? data.OldMessage : data.NewMessage;
+        Steps.Run(() => OnGameUpdate(data), "The update dialog");
+        var ads = data.VideoAd ?? new NetworkStartup.GameNetworkVideoAdData();
+        GameAds.Core?.SetSupport(new AdsSupport { TapsellRewardingAd = ads.AdsType == 1 });
+        Flow.GameScene.LevelCoinsSwitch = ads.FreeLevelCoins;
+        Flow.GameScene.MenuCoinsSwitch = ads.FreeMenuCoins;
+        Flow.GameScene.ExtraHeartSwitch = ads.FreeHeart;
+        Flow.GameScene.SpinnerSwitch = ads.FreeSpinner;
+
+        if (!AppUtils.UsePersian() || LanguageState.Current != Language.Persian)
+        {
+            return;
+        }
+
+        var update = IsUpdateRequired();
+        if (update && !data.OldMessageActive)
+        {
+            PrefsAccess.DeleteKey(NewsReplayKey);
+            return;
+        }
+
+        if (!update && !data.NewMessageActive)
+        {
+            PrefsAccess.DeleteKey(NewsReplayKey);
+            return;
+        }
+
+        var count = PrefsAccess.GetInt(NewsReplayKey, data.Replay);
+        Log.Info($"game manager: configured message after {count} starts (every {data.Replay})");
+        if (count < data.Replay)
+        {
+            PrefsAccess.SetInt(NewsReplayKey, count + 1, important: true);
+            return;
+        }
+
+        await Wait.Until(static () => CanShowMenuPopup(false), DestroyCancellation);
+        if (message is not null)
+        {
+            var box = message.ToDialogBox();
+            box.Callback = static answer =>
+            {
+                if (answer.Inputs.Result == DialogResult.Verify)
+                {
+                    Log.Info("game manager: the configured message was confirmed");
+                }
+            };
+            GameMessage.Core?.Dialog(box);
+        }
+
+        PrefsAccess.SetInt(NewsReplayKey, 1, important: true);
+    }
+
+    /// <summary>Once per run while an update is required: the update dialog when the home scene is free.</summary>
+    public async Task OnGameUpdate(NetworkStartup.GameNetworkData data)
+    {
+        Log.Info($"game manager: update required {IsUpdateRequired()}, dialog answered {UpdateDialogShown}");
+        if (!IsUpdateRequired() || UpdateDialogShown)
+        {
+            return;
+        }
+
+        await Wait.Until(static () => CanShowMenuPopup(false), DestroyCancellation);
+        if (Message.UpdateGame is not { } update)
+        {
+            return;
+        }
+
+        update.ClearPending();
+        update.SceneObject.SetActive(false);
+        update.SceneObject.SetActive(true);
+        update.Message.ExtraCallback = answer =>
+        {
+            UpdateDialogShown = true;
+            if (answer.Inputs.Result == DialogResult.Verify)
+            {
+                AnalyticsReporter.ReportEvent(AnalyticsCategory.App, UpdateEventPrefix + data.Version);
+                if (OpenStorePage is { } open)
+                {
+                    open();
+                }
+                else
+                {
+                    Log.Info("game manager: no store page on this build");
+                }
+            }
+        };
+    }
+}

@@ -1,0 +1,72 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Config;
+using Kashi.Game.Core.Net;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Town;
+
+namespace Kashi.Game.Flow;
+
+/// <summary>
+/// The process-wide settings, made once per process by the intro scene: the HTTP back-end, 60 frames a
+/// second, logging off, the stored-data cipher's key (a setting), the ad allowance's start.
+/// </summary>
+public sealed class IntroGame : Component
+{
+    private static readonly JsonMapper Json = new();
+
+    public static bool Initialized { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (Initialized)
+        {
+            return;
+        }
+
+        Initialized = true;
+        HttpBackend.Type = HttpBackendType.Advanced;
+        AppUtils.SetFrameRate(60);
+        AppUtils.DisableLogging();
+        try
+        {
+            AppUtils.FileUtils.SetMasterKey(GameSettings.MasterKey);
+        }
+        catch (ArgumentException)
+        {
+            Log.Error($"intro: the {GameSettings.MasterKeyName} setting is missing or too short; stored data cannot be enciphered");
+        }
+
+        PlayerWallet.AdAllowance.OnAppStart();
+    }
+
+    /// <summary>The stored town state for the town's start, a fresh one (new costs) when nothing is built yet.</summary>
+    public static TownDetail StartupTownDetail()
+    {
+        var text = PrefsAccess.GetString(GameMakeover.TownDetailKey, null);
+        if (string.IsNullOrEmpty(text))
+        {
+            return new TownDetail { NewUpgrade = true };
+        }
+
+        var town = Json.ToObjectNormal<TownDetail>(text);
+        if (town is null)
+        {
+            Log.Warning("intro: the stored town state is not readable; starting a fresh one");
+            return new TownDetail { NewUpgrade = true };
+        }
+
+        town.Level ??= [];
+        if (town.Level.Sum() > 0)
+        {
+            return town;
+        }
+
+        town.NewUpgrade = true;
+        return town;
+    }
+
+    /// <summary>Lets the start-up run again (tests).</summary>
+    internal static void ResetForTests() => Initialized = false;
+}

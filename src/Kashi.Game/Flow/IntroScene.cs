@@ -1,0 +1,89 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Flow;
+
+/// <summary>
+/// Brings the app up once per run: the store, the language (Persian in the home region, else English),
+/// the server clock, then the game manager from its template one frame later, and the first-run records.
+/// A later visit only switches the server clock on.
+/// </summary>
+public sealed class IntroScene : Component
+{
+    public const string AppStartEvent = "App_Start_Abroad";
+
+    public Language Language = Language.Persian;
+
+    /// <summary>The game manager's template.</summary>
+    public Template? GameMnage;
+
+    /// <summary>Only its store type is read.</summary>
+    public MarketSettings Market = new();
+
+    /// <summary>The start-up steps (tests await them).</summary>
+    internal Task? Running { get; private set; }
+
+    protected override void OnCreated()
+    {
+        Running = StartAsync();
+        Steps.Run(() => Running, "The intro");
+    }
+
+    private async Task StartAsync()
+    {
+        try
+        {
+            AppUtils.UseServerTime = true;
+            if (GameManager.Core is not null)
+            {
+                return;
+            }
+
+            StoreLinks.SetMarket(Market.Type);
+            AppUtils.DetectRegion();
+            Language = AppUtils.UsePersian() ? Language.Persian : Language.English;
+            LanguageState.SetLanguage(Language);
+            await Wait.NextFrame(DestroyCancellation);
+
+            if (GameMnage is { } template)
+            {
+                var manager = template.Instantiate();
+                manager.Name = template.Name;
+            }
+
+            PlayerWallet.UpgradeAffordability.Reset();
+            GameScene.ContinueChain = 10;
+            Steps.Run(OnLanguage, "The app-start report");
+            PrefsAccess.Register();
+            if (SceneObject.KeptAcrossLoads)
+            {
+                // Its work is done; an intro that rode across a scene load goes now.
+                SceneObject.Destroy();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            Log.Info("intro: left before the start-up finished");
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"intro: the start-up stopped: {ex.Message}");
+        }
+    }
+
+    /// <summary>Players outside the home region are counted 100 ms after the start.</summary>
+    public static async Task OnLanguage()
+    {
+        await Wait.RealMilliseconds(100);
+        if (!AppUtils.UsePersian())
+        {
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.App, AppStartEvent);
+        }
+    }
+}

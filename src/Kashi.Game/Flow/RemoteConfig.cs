@@ -1,0 +1,96 @@
+using System.Globalization;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Services;
+
+namespace Kashi.Game.Flow;
+
+/// <summary>
+/// Typed reads of the analytics layer's remote configuration, made once per process on a persistent
+/// object. Nothing is cached: every read asks the layer again. A key that is missing, unparsable or read
+/// before the configuration is ready comes back not present, and callers keep their own defaults.
+/// </summary>
+public sealed class RemoteConfig : Component
+{
+    /// <summary>Passed as the default, so it comes back for a missing key.</summary>
+    public const string Sentinel = "\u0001kashi.remote.none";
+
+    private static RemoteConfig? instance;
+
+    /// <summary>Set after the first update notice since start; never cleared.</summary>
+    public bool Updated;
+
+    /// <summary>Made empty at creation; not read.</summary>
+    public Dictionary<string, string> Values = new(StringComparer.Ordinal);
+
+    public static RemoteConfig Instance
+    {
+        get
+        {
+            if (instance is null || instance.IsDestroyed)
+            {
+                var holder = new SceneObject(nameof(RemoteConfig));
+                holder.KeepAcrossLoads();
+                instance = holder.AddComponent<RemoteConfig>();
+                try
+                {
+                    if (GameEvents.CurrentLevel < 1)
+                    {
+                        GameEvents.CurrentLevel = GameScene.CurrentLevel(0);
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Warning($"remote config: reading the level failed: {ex.Message}");
+                }
+            }
+
+            return instance;
+        }
+    }
+
+    public bool IsReady() => RemoteSettings.IsReady;
+
+    public string GetString(string key, string defaultValue) => IsReady() ? RemoteSettings.GetValue(key, defaultValue) : defaultValue;
+
+    public ValueConfig GetValue(string key)
+    {
+        var value = IsReady() ? RemoteSettings.GetValue(key, Sentinel) : Sentinel;
+        return new ValueConfig(value != Sentinel, value);
+    }
+
+    public ValueConfigInt GetInt(string key)
+    {
+        var text = GetValue(key);
+        return int.TryParse(text.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? new ValueConfigInt(text.Present, n)
+            : new ValueConfigInt(false, 0);
+    }
+
+    public ValueConfigFloat GetFloat(string key)
+    {
+        var text = GetValue(key);
+        return float.TryParse(text.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n)
+            ? new ValueConfigFloat(text.Present, n)
+            : new ValueConfigFloat(false, 0f);
+    }
+
+    public void OnRemoteConfigsUpdate()
+    {
+        Updated = true;
+        Log.Info("remote config: updated");
+    }
+
+    protected override void OnCreated() => Values = new Dictionary<string, string>(StringComparer.Ordinal);
+
+    protected override void OnStarted() => RemoteSettings.Updated += OnRemoteConfigsUpdate;
+
+    protected override void OnDestroyed()
+    {
+        RemoteSettings.Updated -= OnRemoteConfigsUpdate;
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Loading;
+
+namespace Kashi.Game.Tests.Flow;
+
+/// <summary>A headless host with the game's run-wide state forgotten before and after: manager, intro, overlay, dialogs, profile.</summary>
+public sealed class FlowFixture : IDisposable
+{
+    public FlowFixture()
+    {
+        Forget();
+        Host = new HeadlessHost { FrameSeconds = 0.05 };
+    }
+
+    public HeadlessHost Host { get; }
+
+    public List<(AnalyticsCategory Category, string Name)> Events { get; } = [];
+
+    /// <summary>Starts on a scene that holds only what <paramref name="build"/> makes.</summary>
+    public void Start(Action build)
+    {
+        AnalyticsReporter.Sent = (c, n) => Events.Add((c, n));
+        Host.Start("Flow test", build);
+    }
+
+    /// <summary>Steps until the dialog service takes dialogs (the scene is 1.25 s old).</summary>
+    public void WaitForSceneReady() => Assert.True(Host.StepUntil(() => GameMessage.IsSceneReady, 200));
+
+    public void Dispose()
+    {
+        Host.Settle(() => ProfileStore.InitTask.IsCompleted);
+        Host.Dispose();
+        Forget();
+    }
+
+    private static void Forget()
+    {
+        GameManager.ResetForTests();
+        IntroGame.ResetForTests();
+        GameManager.MenuBusyChecks.Clear();
+        GameManager.PopupBusyChecks.Clear();
+        NetworkStartup.ResetShared();
+        NetworkStartup.NetworkAvailable = static () => false;
+        GameMessage.ResetState();
+        GameLoading.ResetState();
+        FontSetHolder.Current = null;
+        LanguageState.SetLanguage(Language.Persian);
+        AnalyticsReporter.Sent = null;
+        AppUtils.UseServerTime = false;
+        Kashi.Game.Core.Net.HttpBackend.Type = Kashi.Game.Core.Net.HttpBackendType.Advanced;
+        ServerTime.Use(null);
+        StoreLinks.SetMarket(StoreMarket.Bazaar);
+        ProfileStore.ResetForTests();
+        PlayerWallet.ResetMemory();
+        Kashi.Game.Flow.GameScene.IsMenuBlocked = false;
+        Kashi.Game.Flow.GameScene.TownBackground = null;
+    }
+}

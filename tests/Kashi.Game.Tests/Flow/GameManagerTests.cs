@@ -1,0 +1,210 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Storage;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Loading;
+using EngineScenes = Kashi.Engine.Core.Scenes;
+using GameScene = Kashi.Game.Flow.GameScene;
+
+namespace Kashi.Game.Tests.Flow;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class GameManagerTests : IDisposable
+{
+    private readonly FlowFixture flow = new();
+
+    public void Dispose() => flow.Dispose();
+
+    /// <summary>The manager on a scene at the home (2) or level (3) build index; the other index holds an empty scene.</summary>
+    private GameManager StartManager(SceneKind kind = SceneKind.Menu)
+    {
+        void Build()
+        {
+            var o = IntroSetup.ManagerTemplate().Instantiate();
+            o.GetComponent<GameManager>()!.Scene.Current = kind;
+        }
+
+        EngineScenes.Register(GameManager.HomeIndex, "test home", kind == SceneKind.Level ? static () => { } : Build);
+        EngineScenes.Register(GameManager.LevelIndex, "test level", kind == SceneKind.Level ? Build : static () => { });
+        AnalyticsReporter.Sent = (c, n) => flow.Events.Add((c, n));
+        flow.Host.Start(kind == SceneKind.Level ? "test level" : "test home");
+        flow.Host.Step();
+        return GameManager.Core!;
+    }
+
+    [Theory]
+    [InlineData(1, GameScenes.Splash, Kashi.Game.Scenes.LevelScene.Name)]
+    [InlineData(3, GameScenes.Splash, Kashi.Game.Scenes.LevelScene.Name)]
+    [InlineData(4, GameScenes.Splash, HomeScene.Name)]
+    public void The_app_starts_in_the_intro_and_leads_through_the_splash_by_the_stored_level(int level, string second, string third)
+    {
+        Kashi.Game.Scenes.LevelScene.ResetSplashLead();
+        GameScenes.Register();
+        flow.Host.Start();
+        PrefsAccess.SetInt(GameScene.CurrentLevelKey, level, important: false);
+        Assert.Equal(IntroSetup.Name, EngineScenes.Current?.Name);
+        Assert.Null(GameManager.Core);
+
+        // The manager comes one frame after the intro starts, with the run's overlay and dialog service.
+        flow.Host.Step();
+        flow.Host.Step();
+        var manager = GameManager.Core!;
+        Assert.NotNull(manager);
+        Assert.Same(manager.Message.Loading, GameLoading.Core);
+        Assert.Same(manager.Message.Dialog, GameMessage.Core);
+        Assert.True(IntroGame.Initialized);
+
+        Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == second, 20));
+        flow.Host.Settle(() => ProfileStore.Loaded);
+        Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == third, 200), $"in {EngineScenes.Current?.Name}");
+        Assert.Same(manager, GameManager.Core);
+        Assert.False(manager.IsDestroyed);
+        Assert.False(manager.Message.Loading!.IsDestroyed);
+        flow.Host.Step(3);
+        Assert.Equal(third == HomeScene.Name ? SceneKind.Menu : SceneKind.Level, manager.Scene.Current);
+    }
+
+    [Fact]
+    public void A_second_manager_removes_itself_and_the_first_stays()
+    {
+        var first = StartManager();
+        var copy = IntroSetup.ManagerTemplate().Instantiate();
+        flow.Host.Step();
+
+        Assert.True(copy.IsDestroyed);
+        Assert.Same(first, GameManager.Core);
+        Assert.Single(World.FindAll<GameManager>());
+    }
+
+    [Theory]
+    [InlineData(3, false, false)]
+    [InlineData(5, true, false)]
+    [InlineData(6, false, true)]
+    public void Leaving_a_level_follows_the_home_and_heart_levels(int level, bool leavesAtOnce, bool asks)
+    {
+        StartManager(SceneKind.Level);
+        flow.WaitForSceneReady();
+        var board = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = level);
+        flow.Host.Step();
+
+        GameManager.ExitFromLevel();
+        flow.Host.Step(3);
+
+        Assert.Equal(leavesAtOnce ? "test home" : "test level", EngineScenes.Current?.Name);
+        Assert.Equal(asks, GameMessage.Core!.IsDialogOpen);
+        Assert.Contains(flow.Events, e => e.Category == AnalyticsCategory.App);
+        Assert.False(board.IsDestroyed && !leavesAtOnce);
+    }
+
+    [Theory]
+    [InlineData(DialogResult.Verify, false)]
+    [InlineData(DialogResult.Close, false)]
+    [InlineData(DialogResult.Cancel, true)]
+    public void Only_cancel_of_the_leave_question_leaves_the_level(DialogResult answer, bool leaves)
+    {
+        StartManager(SceneKind.Level);
+        flow.WaitForSceneReady();
+        _ = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = 8);
+        flow.Host.Step();
+        GameManager.ExitFromLevel();
+        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));
+        Assert.True(GameMessage.Core!.Message.Close!.ActiveSelf);
+
+        GameMessage.Core!.ResolveDialog(answer);
+        flow.Host.Step(3);
+
+        Assert.Equal(leaves ? "test home" : "test level", EngineScenes.Current?.Name);
+    }
+
+    [Fact]
+    public void The_menu_is_idle_only_at_home_with_nothing_open_and_popups_wait_for_the_scene_to_settle()
+    {
+        var manager = StartManager(SceneKind.Menu);
+        Assert.True(GameManager.IsMenuIdle());
+        Assert.False(GameManager.CanShowMenuPopup(false));
+        Assert.True(GameManager.CanShowMenuPopup(true));
+        flow.WaitForSceneReady();
+        Assert.True(GameManager.CanShowMenuPopup(false));
+
+        var panelOpen = true;
+        GameManager.PopupBusyChecks.Add(() => panelOpen);
+        Assert.True(GameManager.IsMenuIdle());
+        Assert.False(GameManager.CanShowMenuPopup(true));
+        GameManager.MenuBusyChecks.Add(() => panelOpen);
+        Assert.False(GameManager.IsMenuIdle());
+        panelOpen = false;
+        GameManager.MenuBusyChecks.Add(static () => throw new InvalidOperationException("a broken test"));
+        Assert.True(GameManager.IsMenuIdle());
+
+        GameScene.IsMenuBlocked = true;
+        Assert.False(GameManager.IsMenuIdle());
+        GameScene.IsMenuBlocked = false;
+        manager.Scene.Current = SceneKind.Level;
+        Assert.False(GameManager.IsMenuIdle());
+    }
+
+    [Fact]
+    public void Play_statistics_survive_a_damaged_store_count_losses_by_reason_and_round_trip()
+    {
+        var manager = StartManager();
+        PrefsAccess.SetString(GameManager.PlayStatsKey, "{not json", important: false);
+        PrefsAccess.SetInt(GameAds.RewardedViewsKey, 7, important: false);
+        PrefsAccess.SetInt(GameScene.CurrentLevelKey, 12, important: false);
+        manager.LoadPlayStats();
+        Assert.Equal(0, manager.PlayStats.GameOver);
+        Assert.Equal(12, manager.PlayStats.Level);
+        Assert.Equal(7, manager.AdsStats.Videos);
+
+        manager.PlayStats.AddGameOver("SLOT_CAPACITY");
+        manager.PlayStats.AddGameOver("slot_capacity");
+        manager.PlayStats.AddGameOver("TimeOut");
+        manager.PlayStats.Victory = int.MaxValue;
+        manager.PlayStats.Consumed.Magnet = int.MinValue;
+        manager.SavePlayStats();
+        Assert.Equal(3, manager.PlayStats.GameOver);
+        Assert.Equal([("SLOT_CAPACITY", 2), ("TimeOut", 1)], manager.PlayStats.Model.Select(m => (m.Name, m.Lost)));
+
+        var text = StoredSettings.GetString(GameManager.PlayStatsKey, "");
+        Assert.StartsWith("{\"PaymentScene\":\"Menu\",\"CurrentBuild\":0,\"Level\":12,", text, StringComparison.Ordinal);
+        manager.LoadPlayStats();
+        Assert.Equal(int.MaxValue, manager.PlayStats.Victory);
+        Assert.Equal(int.MinValue, manager.PlayStats.Consumed.Magnet);
+        Assert.Equal(text, new JsonMapper().ToJson(manager.PlayStats));
+        Assert.False(ProfileStore.Profile.ContainsKey(GameManager.PlayStatsKey));
+    }
+
+    [Fact]
+    public void The_town_links_count_upgrades_and_new_towns_into_the_statistics()
+    {
+        var manager = StartManager();
+        TownLinks.CountPlayStat!(TownLinks.UpgradeStat);
+        TownLinks.CountPlayStat(TownLinks.BuildStat);
+        TownLinks.CountPlayStat(TownLinks.BuildStat);
+        TownLinks.SetTownFinished!(true);
+
+        Assert.Equal(1, manager.PlayStats.Consumed.Upgrade);
+        Assert.Equal(2, manager.PlayStats.CurrentBuild);
+        Assert.True(GameManager.TownFinished);
+        Assert.Contains("\"CurrentBuild\":2", StoredSettings.GetString(GameManager.PlayStatsKey, ""), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Input_blocking_reaches_every_canvas_of_the_loaded_scenes()
+    {
+        var manager = StartManager();
+        _ = new SceneObject("Canvas").AddComponent<Kashi.Engine.Ui.Canvas>();
+        manager.CollectCanvasGroups();
+        Assert.True(manager.CanvasGroups.Count >= 3); // the overlay, the dialogs, this one
+
+        manager.SetInputBlocked(true);
+        Assert.All(manager.CanvasGroups, g => Assert.False(g.BlocksInput));
+        manager.SetInputBlocked(false);
+        Assert.All(manager.CanvasGroups, g => Assert.True(g.BlocksInput));
+    }
+}

@@ -1,0 +1,72 @@
+using Kashi.Game.Flow;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Flow;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class RemoteConfigTests : IDisposable
+{
+    private readonly FlowFixture flow = new();
+
+    public RemoteConfigTests() => RemoteSettings.Reset();
+
+    public void Dispose()
+    {
+        RemoteSettings.Reset();
+        flow.Dispose();
+    }
+
+    [Fact]
+    public void Before_the_configuration_is_ready_every_key_is_absent_and_defaults_hold()
+    {
+        flow.Start(static () => { });
+        var config = RemoteConfig.Instance;
+
+        Assert.False(config.IsReady());
+        Assert.Equal(new ValueConfigInt(false, 0), config.GetInt("spinner_switch"));
+        Assert.Equal("own", config.GetString("spinner_switch", "own"));
+        Assert.False(config.GetValue("spinner_switch").Present);
+        Assert.Same(config, RemoteConfig.Instance);
+    }
+
+    [Theory]
+    [InlineData("0", true, 0, true, 0f)]
+    [InlineData("12", true, 12, true, 12f)]
+    [InlineData("12.5", false, 0, true, 12.5f)]
+    [InlineData("-2147483648", true, int.MinValue, true, -2147483648f)]
+    [InlineData("2147483648", false, 0, true, 2147483648f)]
+    [InlineData("on", false, 0, false, 0f)]
+    [InlineData("", false, 0, false, 0f)]
+    public void Values_are_typed_by_the_whole_text(string text, bool intPresent, int intValue, bool floatPresent, float floatValue)
+    {
+        flow.Start(static () => { });
+        var config = RemoteConfig.Instance;
+        flow.Host.Step();
+        RemoteSettings.Apply(new Dictionary<string, string> { ["key"] = text });
+
+        Assert.Equal(new ValueConfigInt(intPresent, intValue), config.GetInt("key"));
+        Assert.Equal(new ValueConfigFloat(floatPresent, floatValue), config.GetFloat("key"));
+        Assert.Equal(new ValueConfig(true, text), config.GetValue("key"));
+        Assert.Equal(new ValueConfig(false, RemoteConfig.Sentinel), config.GetValue("missing"));
+        Assert.True(config.Updated);
+    }
+
+    [Fact]
+    public void The_update_notice_is_heard_once_the_instance_has_started_and_the_shop_reads_through_it()
+    {
+        flow.Start(static () => Kashi.Game.Scenes.IntroSetup.ManagerTemplate().Instantiate());
+        flow.Host.Step();
+        var config = RemoteConfig.Instance;
+        Assert.False(Kashi.Game.Shop.ShopServices.RemoteReady());
+        flow.Host.Step();
+        Assert.False(config.Updated);
+
+        RemoteSettings.Apply(new Dictionary<string, string> { ["bundle_3"] = "{}" });
+        Assert.True(config.Updated);
+        Assert.True(Kashi.Game.Shop.ShopServices.RemoteReady());
+        Assert.True(Kashi.Game.Shop.ShopServices.RemoteUpdated());
+        Assert.Equal("{}", Kashi.Game.Shop.ShopServices.RemoteValue("bundle_3"));
+        Assert.Null(Kashi.Game.Shop.ShopServices.RemoteValue("bundle_4"));
+    }
+}
