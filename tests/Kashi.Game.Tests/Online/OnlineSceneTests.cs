@@ -17,13 +17,22 @@ public sealed class OnlineSceneTests
     [InlineData(OnlineScene.Show.Share, Kashi.Game.Ui.L10n.Language.English, false)]
     public void Each_variant_opens_what_it_shows_without_errors(OnlineScene.Show show, Kashi.Game.Ui.L10n.Language language, bool dialog)
     {
-        using var log = new LogCapture();
-        using var host = new HeadlessHost(540, 960);
-        host.Start("online-look", () => OnlineScene.Build(language, show));
+        var context = SynchronizationContext.Current;
+        try
+        {
+            using var log = new LogCapture();
+            using var host = new HeadlessHost(540, 960);
+            host.Start("online-look", () => OnlineScene.Build(language, show));
 
-        host.Step(100);
+            host.Step(100);
 
-        Assert.False(log.Lines.Any(l => l.Level == LogLevel.Error), log.All);
-        Assert.Equal(dialog, GameMessage.Core!.IsDialogOpen);
+            Assert.False(log.Lines.Any(l => l.Level == LogLevel.Error), log.All);
+            Assert.Equal(dialog, GameMessage.Core!.IsDialogOpen);
+        }
+        finally
+        {
+            // The host leaves the engine's main-thread context on this thread.
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
     }
 }

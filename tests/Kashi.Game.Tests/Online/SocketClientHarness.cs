@@ -19,10 +19,14 @@ public sealed class SocketClientHarness : IDisposable
     public const string AssignedUsername = "sara_01";
 
     private readonly OnlineTestSupport support;
+    private readonly SynchronizationContext? previousContext;
     private readonly Func<string> deviceBefore = ClientAuthentication.DeviceIdSource;
 
     public SocketClientHarness()
     {
+        // The host installs the engine's main-thread context on this thread and leaves it there; the test
+        // framework's own continuations must not be posted into a queue that nobody pumps after the test.
+        previousContext = SynchronizationContext.Current;
         Server = new LoopbackSocketServer();
         support = new OnlineTestSupport(Server);
         OnlineNetwork.Use(() => Reachable);
@@ -100,6 +104,18 @@ public sealed class SocketClientHarness : IDisposable
     }
 
     public void Dispose()
+    {
+        try
+        {
+            DisposeParts();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void DisposeParts()
     {
         ClientAuthentication.Instance().Connection?.Close();
         Host.Dispose();

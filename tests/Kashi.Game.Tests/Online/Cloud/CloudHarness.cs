@@ -20,9 +20,13 @@ public sealed class CloudHarness : IDisposable
     public const string Email = "player@example.com";
 
     private readonly ConcurrentQueue<(string Category, string Name)> reports = new();
+    private readonly SynchronizationContext? previousContext;
 
     public CloudHarness()
     {
+        // The host installs the engine's main-thread context on this thread and leaves it there; the test
+        // framework's own continuations must not be posted into a queue that nobody pumps after the test.
+        previousContext = SynchronizationContext.Current;
         Profile = new ProfileHarness();
         Host = new HeadlessHost(dataFolder: Profile.Folder);
         Host.Start("cloud-test", () => { });
@@ -121,6 +125,18 @@ public sealed class CloudHarness : IDisposable
     }
 
     public void Dispose()
+    {
+        try
+        {
+            DisposeParts();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void DisposeParts()
     {
         Kashi.Game.Services.GameEvents.Reported -= OnReported;
         Host.Dispose();
