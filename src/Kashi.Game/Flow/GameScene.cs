@@ -9,7 +9,7 @@ namespace Kashi.Game.Flow;
 /// The scene controller of the splash, home and level scenes. For now it holds the app-wide level
 /// values: the level the player plays next and the highest level reached.
 /// </summary>
-public sealed class GameScene : Component
+public sealed partial class GameScene : Component
 {
     public const string CurrentLevelKey = "current_level";
     public const string HighestLevelKey = "highest_level";

@@ -1,0 +1,12 @@
+namespace Kashi.Game.Flow;
+
+/// <summary>What the top bar does to a box: opacity (Show, Hide), presence (Open, Close), or the bar's animation.</summary>
+public enum BoxCommand
+{
+    Show,
+    Hide,
+    Close,
+    Open,
+    AnimationOpen,
+    AnimationClose,
+}

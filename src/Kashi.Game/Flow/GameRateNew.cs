@@ -1,0 +1,200 @@
+using System.Text.Json;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Ui;
+using Kashi.Game.Core.Config;
+using Kashi.Game.Core.Net;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.Loading;
+
+namespace Kashi.Game.Flow;
+
+/// <summary>
+/// The star-rating dialog of the home scene (Persian): four or five stars send the player to the store's
+/// comment page, one to three lead to a comment that goes to the feedback endpoint.
+/// </summary>
+public sealed class GameRateNew : Component
+{
+    /// <summary>The setting that holds the feedback endpoint's address.</summary>
+    public const string FeedbackUrlSetting = "FeedbackUrl";
+    public const string RequestKind = "rate";
+    public const int TimeoutSeconds = 30;
+
+    private static readonly JsonSerializerOptions DeviceJson = new() { IncludeFields = true };
+
+    public SceneObject? RateRoot;
+    public List<Image> Stars = new();
+    public Button? RateButton;
+    public Button? CommentButton;
+    public Sprite? EmptyStar;
+    public Sprite? GlowStar;
+    public SceneObject? Tutorial;
+    public SceneObject? SelectEffect;
+    public SceneObject? CommentRoot;
+    public EntryField? CommentInput;
+
+    /// <summary>The signed-in cloud-save e-mail; the online layer sets it.</summary>
+    public static Func<string?>? SignedInEmail { get; set; }
+
+    /// <summary>The account's name, user name and score, for the comment; the online layer sets it.</summary>
+    public static Func<(string? Name, string? Username, long Score)>? AccountDetails { get; set; }
+
+    /// <summary>Index of the chosen star; -1 while none is chosen.</summary>
+    public int Selected { get; set; } = -1;
+
+    protected override void OnEnabled()
+    {
+        Selected = -1;
+        RateRoot?.SetActive(true);
+        CommentRoot?.SetActive(false);
+        if (CommentInput is not null)
+        {
+            CommentInput.Text = string.Empty;
+        }
+
+        if (SceneObject.GetComponent<FadeGroup>() is { } group)
+        {
+            GameMessage.OpenPanel(group);
+        }
+
+        Paint();
+    }
+
+    private void Paint() => Steps.Run(PaintStars, "Painting the stars");
+
+    /// <summary>Every star empty, then one by one from the first, those up to the chosen one glow.</summary>
+    public async Task PaintStars()
+    {
+        var cancel = DestroyCancellation;
+        foreach (var star in Stars)
+        {
+            star.Sprite = EmptyStar;
+        }
+
+        for (var i = 0; i < Stars.Count; i++)
+        {
+            Stars[i].Sprite = Selected < i ? EmptyStar : GlowStar;
+            await Wait.RealMilliseconds(10, cancel);
+        }
+
+        if (RateButton is not null)
+        {
+            RateButton.Interactable = Selected >= 0;
+        }
+
+        if (Selected >= 0)
+        {
+            Tutorial?.SetActive(false);
+        }
+    }
+
+    public void CallStar(Image star)
+    {
+        Selected = Stars.IndexOf(star);
+        if (SelectEffect is { } effect)
+        {
+            effect.SetActive(false);
+            effect.Position = star.SceneObject.Position;
+            effect.SetActive(true);
+        }
+
+        Paint();
+    }
+
+    public void CallRate() => Steps.Run(async () =>
+    {
+        if (Selected < 0)
+        {
+            return;
+        }
+
+        if (Selected > 2)
+        {
+            GameScene.OnCallRating(isVerify: true);
+            await Wait.RealMilliseconds(300, DestroyCancellation);
+            CloseDialog();
+            return;
+        }
+
+        RateRoot?.SetActive(false);
+        CommentRoot?.SetActive(true);
+    }, "Confirming the stars");
+
+    public void Back()
+    {
+        RateRoot?.SetActive(true);
+        CommentRoot?.SetActive(false);
+        Paint();
+    }
+
+    public void Close()
+    {
+        GameScene.OnCallRating(isVerify: false);
+        CloseDialog();
+    }
+
+    public void CloseDialog()
+    {
+        if (SceneObject.GetComponent<FadeGroup>() is { } group)
+        {
+            GameMessage.ClosePanel(group);
+        }
+        else
+        {
+            SceneObject.SetActive(false);
+        }
+    }
+
+    public void CallComment() => Steps.Run(async () =>
+    {
+        GameLoading.Open();
+        await Wait.NextFrame();
+        await SendComment(CommentInput?.Text ?? string.Empty);
+        await Wait.NextFrame();
+        GameLoading.Close();
+        CommentClose();
+    }, "Sending the comment");
+
+    public void CommentClose()
+    {
+        GameScene.OnCallRatingNoForce();
+        CloseDialog();
+    }
+
+    /// <summary>Posts one comment with the rating and the player's details; a failure is logged only.</summary>
+    public async Task SendComment(string comment)
+    {
+        if (string.IsNullOrEmpty(comment))
+        {
+            return;
+        }
+
+        try
+        {
+            var account = AccountDetails?.Invoke() ?? (null, null, 0L);
+            var device = await Task.Run(() => JsonSerializer.Serialize(AppUtils.GetDeviceInfoSmall(), DeviceJson));
+            var request = new WebRequest(TimeoutSeconds);
+            request.AddField("kind", RequestKind);
+            request.AddField("rating", Selected + 1);
+            request.AddField("comment", comment);
+            request.AddField("version", AppUtils.AppVersion);
+            request.AddField("name", account.Name ?? string.Empty);
+            request.AddField("device_id", AppUtils.DeviceId());
+            request.AddField("username", account.Username ?? string.Empty);
+            request.AddField("email", SignedInEmail?.Invoke() ?? string.Empty);
+            request.AddField("level", GameScene.ReportedLevel);
+            request.AddField("score", account.Score);
+            request.AddField("device", device);
+            var reply = await request.POST(GameSettings.Get(FeedbackUrlSetting));
+            Log.Info($"rate: comment sent, {request.Status}, {reply}");
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"rate: comment not sent: {ex.Message}");
+        }
+    }
+}

@@ -1,0 +1,368 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Ui;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Widgets;
+
+namespace Kashi.Game.Flow;
+
+/// <summary>
+/// The home scene's side of the controller: the play button, the rate prompt and its answers, the
+/// top bar's place, the shop and profile pages and the menu blocker.
+/// </summary>
+public sealed partial class GameScene
+{
+    public const string RateLevelKey = "rate_level";
+
+    /// <summary>The board's first level that is played from the home scene (lower ones chain from the splash).</summary>
+    public const int BeginHomeLevel = 4;
+
+    /// <summary>How many levels the victory screen may start in a row after the play button.</summary>
+    public const int ChainLength = 5;
+
+    public SceneKind Scene = SceneKind.Menu;
+    public Label? LevelName;
+    public SceneObject? ChangeSceneEvent;
+    public RectTransform? CurrencyMoveToSwiper;
+    public RectTransform? MakeoverMoveToSwiper;
+    public Button? PlayLevelButton;
+    public SceneObject? Shop;
+    public GameMakeover? Makeover;
+    public MessageObject? CompletedLevels;
+    public RatePanel GameRatePanel = new();
+    public SceneObject? Profile;
+    public SceneObject? MenuBlocker;
+
+    /// <summary>The one-value format of the level label; the localized word goes into the level scene's.</summary>
+    public string LevelFormat = "{0}";
+
+    /// <summary>Levels that may still be started straight from the victory screen.</summary>
+    public static int ContinueChain { get; set; }
+
+    /// <summary>The badge floor was applied in this run.</summary>
+    public static bool BadgeFloorApplied { get; set; }
+
+    /// <summary>Loads the level scene; the game manager sets it, the home scene alone uses the scene list.</summary>
+    public static Action? LoadLevelScene { get; set; }
+
+    /// <summary>Opens the hearts panel when no level can be played.</summary>
+    public static Action? OpenHeartsPanel { get; set; }
+
+    /// <summary>The game manager's quit question of the home scene.</summary>
+    public static Action? ShowQuitGame { get; set; }
+
+    /// <summary>Whether a popup of the menu may show now; without a game manager the dialogs and the reward box are asked.</summary>
+    public static Func<bool>? CanShowMenuPopup { get; set; }
+
+    /// <summary>The towns' total level span, counted by the town screen; none counted reads as unlimited.</summary>
+    public static bool HasLevelToPlay() =>
+        GameMakeover.TotalUpgradeNumbers <= 0 || GameMakeover.TotalUpgradeNumbers >= CurrentLevel(0);
+
+    /// <summary>The top bar is missing or still has icons in the air.</summary>
+    public static bool IsMenuBlocked() => CurrencyMenu.Core is null || CurrencyMenu.RunningEffects > 0;
+
+    /// <summary>
+    /// The rate prompt rule: the level qualifies from <paramref name="startLevel"/> on at every multiple of
+    /// <paramref name="everyLevel"/> (-1: every level, 0: none from level 1 on), and the stored answer
+    /// neither ended the prompts (-1) nor put them off at this very level.
+    /// </summary>
+    public static bool ShouldPromptRate(int level, int startLevel, int everyLevel, int stored)
+    {
+        var remainder = everyLevel switch
+        {
+            -1 => 0,
+            0 => level,
+            _ => level % everyLevel,
+        };
+        return level >= startLevel && remainder == 0 && stored >= 0 && stored != level;
+    }
+
+    /// <summary>The answer of a rate dialog: a verified rating ends the prompts and opens the store's comment page.</summary>
+    public static void OnCallRating(bool isVerify)
+    {
+        if (isVerify)
+        {
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_Verify");
+            PrefsAccess.SetInt(RateLevelKey, -1, important: true);
+            StoreLinks.Open(StorePage.Comment);
+            return;
+        }
+
+        PrefsAccess.SetInt(RateLevelKey, CurrentLevel(0), important: true);
+    }
+
+    /// <summary>The comment step was closed: never prompt again.</summary>
+    public static void OnCallRatingNoForce()
+    {
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_NoForce");
+        PrefsAccess.SetInt(RateLevelKey, -1, important: true);
+    }
+
+    /// <summary>The rate prompt: waits for a calm menu (unless it follows a victory) and shows the dialog of the language.</summary>
+    public async Task RatePanelRoutine(bool fromVictory)
+    {
+        var cancel = DestroyCancellation;
+        if (!fromVictory)
+        {
+            await Wait.Seconds(1f, cancel);
+        }
+
+        var level = CurrentLevel(0);
+        if (!ShouldPromptRate(level, GameRatePanel.StartLevel, GameRatePanel.EveryLevel, PrefsAccess.GetInt(RateLevelKey, 0)))
+        {
+            return;
+        }
+
+        if (!fromVictory)
+        {
+            if (Makeover is not null)
+            {
+                await Wait.Until(MenuPopupAllowed, cancel);
+            }
+
+            await Wait.Seconds(0.1f, cancel);
+        }
+
+        if (LanguageState.Current == Language.English || GameRatePanel.GameRateNew is null)
+        {
+            var message = GameRatePanel.GameRate;
+            if (message is not null)
+            {
+                message.Message.VerifyCallback.Clear();
+                message.Message.CancelCallback.Clear();
+                message.Message.CloseCallback.Clear();
+                message.Message.VerifyCallback.Add(static () => OnCallRating(true));
+                message.Message.CancelCallback.Add(static () => OnCallRating(false));
+                message.Message.CloseCallback.Add(static () => OnCallRating(false));
+                message.SceneObject.SetActive(false);
+                message.SceneObject.SetActive(true);
+            }
+        }
+        else
+        {
+            var dialog = GameRatePanel.GameRateNew.SceneObject;
+            dialog.SetActive(false);
+            dialog.SetActive(true);
+        }
+
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_Show");
+    }
+
+    private static bool MenuPopupAllowed() =>
+        CanShowMenuPopup?.Invoke() ?? (!IsMenuBlocked() && (TownLinks.IsMenuIdle?.Invoke() ?? true) && !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
+
+    /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
+    public void StartLevel()
+    {
+        if (PlayerWallet.Hearts.CanPlay())
+        {
+            OnLevelScene(isQuick: true);
+        }
+        else
+        {
+            OpenHeartsPanel?.Invoke();
+            AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Play_NoHearts");
+        }
+
+        Haptics.Pulse();
+    }
+
+    /// <summary>Enters the level scene, or shows the all-levels-completed message when no town has room for the level.</summary>
+    public void OnLevelScene(bool isQuick)
+    {
+        if (!HasLevelToPlay())
+        {
+            ShowCompletedLevels();
+            return;
+        }
+
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Play_Level");
+        Steps.Run(async () =>
+        {
+            if (!isQuick)
+            {
+                CurrencyMenu.Core?.SetCommand(CurrencyBox.None, BoxCommand.AnimationClose);
+                PlaySceneChange();
+                await Wait.RealMilliseconds(500, DestroyCancellation);
+            }
+
+            ContinueChain = ChainLength;
+            if (LoadLevelScene is { } load)
+            {
+                load();
+            }
+            else
+            {
+                Engine.Core.Scenes.Load(BuildIndexLevel);
+            }
+        }, "Entering a level");
+    }
+
+    public const int BuildIndexLevel = 3;
+
+    public void ShowCompletedLevels()
+    {
+        if (CompletedLevels is { } message)
+        {
+            message.Message.VerifyCallback.Clear();
+            message.Message.CloseCallback.Clear();
+            message.SceneObject.SetActive(false);
+            message.SceneObject.SetActive(true);
+        }
+
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Levels_Completed");
+    }
+
+    public void PlaySceneChange()
+    {
+        if (ChangeSceneEvent is { } change)
+        {
+            change.SetActive(false);
+            change.SetActive(true);
+        }
+    }
+
+    /// <summary>Moves the top bar's resource box between the bar and the home swiper (home scene only).</summary>
+    public static void PlaceCurrencyBox(CurrencyBoxPlace place)
+    {
+        if (Core is not { Scene: SceneKind.Menu } scene || CurrencyMenu.Core?.Box is not { } box)
+        {
+            return;
+        }
+
+        var parent = place == CurrencyBoxPlace.Swiper ? scene.CurrencyMoveToSwiper?.SceneObject : CurrencyMenu.Core.SceneObject;
+        if (parent is null || box.SceneObject.Parent == parent)
+        {
+            return;
+        }
+
+        box.SceneObject.SetParent(parent, keepWorld: false);
+        box.SceneObject.SetAsFirstSibling();
+        box.SizeDelta = System.Numerics.Vector2.Zero;
+        box.OffsetMin = System.Numerics.Vector2.Zero;
+        box.OffsetMax = System.Numerics.Vector2.Zero;
+    }
+
+    public static void OpenShop()
+    {
+        if (Core?.Shop is { } shop)
+        {
+            shop.SetActive(false);
+            shop.SetActive(true);
+        }
+    }
+
+    public static bool IsShopOpen() => Core?.Shop?.ActiveInHierarchy ?? false;
+
+    public static void OpenProfile()
+    {
+        Contests.LeaderboardContest.ProfileOpen = true;
+        Core?.Profile?.SetActive(true);
+    }
+
+    /// <summary>Back or quit button.</summary>
+    public void QuitTheGame()
+    {
+        if (Scene == SceneKind.Menu)
+        {
+            ShowQuitGame?.Invoke();
+        }
+    }
+
+    /// <summary>The page tabs of the home swiper.</summary>
+    public void OnMenuTaps()
+    {
+        var grid = PageSwiper.Instance?.Grid;
+        if (grid is null || grid.SelectedId == HomePage)
+        {
+            return;
+        }
+
+        AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Tab_" + (grid.SelectedCell?.SceneObject.Name ?? string.Empty));
+    }
+
+    /// <summary>The home swiper's default page (0 shop, 1 leaderboard, 2 home, 3 events, 4 settings).</summary>
+    public const int HomePage = 2;
+
+    /// <summary>The badge floor: levels passed plus town steps done, applied once per run when the balance is below it.</summary>
+    public static void ApplyBadgeFloor(int townStepsDone)
+    {
+        var floor = CurrentLevel(1) - 1 + townStepsDone;
+        if (!PlayerWallet.HasBadgesKey() && PlayerWallet.GetBadges() < floor)
+        {
+            PlayerWallet.RestoreBadges(floor);
+        }
+
+        if (!BadgeFloorApplied && PlayerWallet.HasBadgesKey())
+        {
+            if (PlayerWallet.GetBadges() < floor)
+            {
+                PlayerWallet.RestoreBadges(floor);
+            }
+
+            BadgeFloorApplied = true;
+        }
+    }
+
+    /// <summary>Steps paid in the towns finished before the current one and in the current one.</summary>
+    public static int TownStepsDone(GameMakeover town)
+    {
+        var before = town.Settings.Towns.Take(Math.Min(town.TownId, town.TownCount)).Sum(t => t.UpgradeNumbers);
+        return before + (GameMakeover.ReadTownDetail()?.Level.Sum() ?? 0);
+    }
+
+    protected override void OnStarted()
+    {
+        PlayerWallet.ResetLevelFlags();
+        if (Scene != SceneKind.Menu)
+        {
+            return;
+        }
+
+        if (Makeover is not null)
+        {
+            Makeover.CountTownSteps();
+            ApplyBadgeFloor(TownStepsDone(Makeover));
+        }
+
+        if (LevelName is not null)
+        {
+            LevelName.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, TownText.Digits(CurrentLevel(1)));
+        }
+
+        PlaceCurrencyBox(CurrencyBoxPlace.Swiper);
+        Steps.Run(() => RatePanelRoutine(fromVictory: false), "The rate prompt");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Scene == SceneKind.Menu && MenuBlocker is not null)
+        {
+            var blocked = IsMenuBlocked();
+            if (MenuBlocker.ActiveSelf != blocked)
+            {
+                MenuBlocker.SetActive(blocked);
+            }
+        }
+    }
+
+    /// <summary>The rate prompt of the home scene and its rule.</summary>
+    public sealed class RatePanel
+    {
+        /// <summary>The plain rate message, used in English.</summary>
+        public MessageObject? GameRate;
+
+        /// <summary>The star dialog, used in Persian.</summary>
+        public GameRateNew? GameRateNew;
+
+        public int StartLevel = 10;
+        public int EveryLevel = 5;
+    }
+}
