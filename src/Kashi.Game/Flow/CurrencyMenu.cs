@@ -40,6 +40,9 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     public SceneObject? Settings;
     public ProfileBox Profile = new();
 
+    /// <summary>Where flight copies are made; the bar itself when not set.</summary>
+    public SceneObject? FlightParent;
+
     private bool coinsCounting;
     private bool starsCounting;
     private bool hatsCounting;
@@ -84,6 +87,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     {
         Core = this;
         TownLinks.TopBar = this;
+        Contests.LeaderboardContest.OnConnectionChecked = OnProfileChanged;
         Box?.SceneObject.SetActive(false);
     }
 
@@ -121,6 +125,8 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
         {
             TownLinks.TopBar = null;
         }
+
+        Contests.LeaderboardContest.OnConnectionChecked = null;
     }
 
     // Command sets.
@@ -609,7 +615,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     /// <summary>A fresh copy of a flight template under the bar, destroyed when its flight ends.</summary>
     public SceneObject SpawnMoveEvent(Template template)
     {
-        var copy = template.Instantiate(SceneObject);
+        var copy = template.Instantiate(FlightParent ?? SceneObject);
         copy.SetActive(false);
         copy.Name = template.Name;
         if (copy.GetComponent<RectTransform>() is { } rect)

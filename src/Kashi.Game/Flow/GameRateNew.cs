@@ -37,6 +37,9 @@ public sealed class GameRateNew : Component
     public SceneObject? CommentRoot;
     public EntryField? CommentInput;
 
+    /// <summary>Tint of a star not chosen, for art that has one star picture only.</summary>
+    public Color EmptyTint = new(0.6f, 0.55f, 0.5f, 0.45f);
+
     /// <summary>The signed-in cloud-save e-mail; the online layer sets it.</summary>
     public static Func<string?>? SignedInEmail { get; set; }
 
@@ -72,12 +75,12 @@ public sealed class GameRateNew : Component
         var cancel = DestroyCancellation;
         foreach (var star in Stars)
         {
-            star.Sprite = EmptyStar;
+            Look(star, glow: false);
         }
 
         for (var i = 0; i < Stars.Count; i++)
         {
-            Stars[i].Sprite = Selected < i ? EmptyStar : GlowStar;
+            Look(Stars[i], glow: Selected >= i);
             await Wait.RealMilliseconds(10, cancel);
         }
 
@@ -90,6 +93,12 @@ public sealed class GameRateNew : Component
         {
             Tutorial?.SetActive(false);
         }
+    }
+
+    private void Look(Image star, bool glow)
+    {
+        star.Sprite = glow ? GlowStar : EmptyStar;
+        star.Color = glow || EmptyStar != GlowStar ? Color.White : EmptyTint;
     }
 
     public void CallStar(Image star)

@@ -29,6 +29,7 @@ public static class GameScenes
         LevelEndScene.Register();
         AdsScene.Register();
         ShopScene.Register();
+        HomeScene.Register();
         TownScene.Register();
         FeatureDemoScene.Register();
         EventsScene.Register();

@@ -1,107 +1,274 @@
-using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
-using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
-using Kashi.Game.Level.Boosters;
+using Kashi.Game.Level.Hearts;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Ui.Loading;
+using Kashi.Game.Ui.Widgets;
 using static Kashi.Game.Scenes.PanelParts;
 
 namespace Kashi.Game.Scenes;
 
 /// <summary>
-/// A plain home scene until the full one arrives: the game's name, the next level on a card and the play
-/// button that leads into the level scene while the player has a heart.
+/// The home scene: the top bar, five swipeable pages with their tab bar (shop, leaderboard, home with
+/// the town and the play button, events, settings), the shop and hearts panels, the reward box and the
+/// rate prompt, all wired to the scene controller.
 /// </summary>
 public static class HomeScene
 {
     public const string Name = "home";
+    public const int BuildIndex = GameManager.HomeIndex;
+    public const string LocalizationName = "home";
+    public const int PageCount = 5;
+    public const float TabBarHeight = 180f;
 
-    public static readonly Color Background = Color.FromHex("#F6E7C8");
+    private static readonly string[] TabIcons = ["shop", "trophy", "home", "calendar", "settings"];
+    private static readonly Color TabBar = Color.FromBytes(0xFF, 0xF6, 0xEA);
+    private static readonly Color TabSelect = Color.FromBytes(0xFF, 0xC8, 0x6B);
 
-    public static void Build()
+    /// <summary>Registers <c>home-fa</c> and <c>home-en</c>, the home scene in a chosen language (the game list registers <c>home</c> itself).</summary>
+    public static void Register()
     {
-        var camera = new SceneObject("Main Camera") { Position = new Vector3(0f, 0f, -10f) };
-        camera.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 8f;
-            c.BackgroundColor = Background;
-        });
+        Engine.Core.Scenes.Register(Name + "-en", () => Build(Language.English));
+        Engine.Core.Scenes.Register(Name + "-fa", () => Build(Language.Persian));
+    }
 
-        var texts = NamedAssets.Read(NamedAssets.PathOf(IntroSetup.TextsFile), IntroSetup.TextsFile).Of("Home");
-        var holder = new SceneObject("Localization");
-        holder.AddComponent<LocalizationSystem>(l =>
+    /// <summary>The home scene in the player's language.</summary>
+    public static void Build() => Build(null);
+
+    public static void Build(Language? language)
+    {
+        if (language is { } chosen)
+        {
+            LanguageState.SetLanguage(chosen);
+        }
+
+        if (!FontSetHolder.HasFontSet)
+        {
+            FontSet.CreateGameSet().Register();
+        }
+
+        if (Ui.Dialogs.GameMessage.Core is null)
+        {
+            MessagePanel.Build();
+        }
+
+        if (Ui.Loading.GameLoading.Core is null)
+        {
+            LoadingPanel.Build();
+        }
+
+        GameScene.LoadLevelScene ??= static () =>
+        {
+            if (GameManager.Core is null)
+            {
+                Engine.Core.Scenes.Load(LevelScene.Name);
+            }
+            else
+            {
+                Steps.Run(GameManager.LevelScene, "Opening the level");
+            }
+        };
+        new SceneObject("Localization").AddComponent<LocalizationSystem>(l =>
         {
             l.DialogAssets = DialogContent.Read();
-            l.BoosterAssets = BoosterContent.Current;
+            l.BoosterAssets = Level.Boosters.BoosterContent.Current;
             l.FontAssets = FontSetHolder.Current ?? FontSet.CreateGameSet();
         });
-        _ = LoadingPanel.Build();
-        _ = new SceneObject("Scene controller").AddComponent<GameScene>(s => s.Scene = SceneKind.Menu);
+        var texts = GameLocalization.Load(LocalizationName);
+        var townTexts = GameLocalization.Load(TownScreen.LocalizationName);
+        new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
+        var root = new SceneObject("canvas");
+        var canvas = root.AddComponent<Canvas>();
+        var overlay = new SceneObject("flights");
+        overlay.AddComponent<Canvas>().SortingOrder = 10;
+        var controller = new SceneObject("Game Scene", root).AddComponent<GameScene>(g => g.Scene = SceneKind.Menu);
 
-        var root = new SceneObject("Home");
-        root.AddComponent<Canvas>();
-        var title = Text(Element(root, "Title", new Vector2(0.5f, 0.5f), new Vector2(900f, 220f), new Vector2(0f, 560f)), FontLibrary.BoldOutline, 150f, Ink);
-        title.Text = texts.Get(GameLocalization.Type.Tile).Text ?? string.Empty;
-        title.Wrap = false;
-
-        var card = Element(root, "Level Card", new Vector2(0.5f, 0.5f), new Vector2(760f, 520f), new Vector2(0f, 40f));
-        Skinned(card, "panel");
-        var picture = Element(card.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), new Vector2(0f, 110f));
-        Picture(picture, ContentSprites.Tile("blossom") ?? ContentSprites.Icon("star"));
-        var level = Text(Element(card.SceneObject, "Level", new Vector2(0.5f, 0.5f), new Vector2(680f, 130f), new Vector2(0f, -110f)), FontLibrary.Bold, 84f, Ink);
-        level.Wrap = false;
-        level.Text = LevelText(texts, GameScene.CurrentLevel(1));
-
-        var (button, caption) = Button(root, "Play", "button_green", new Vector2(560f, 190f));
-        button.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -420f);
-        caption.Text = texts.Get(GameLocalization.Type.ButtonVerify).Text ?? string.Empty;
-        var hint = Text(Element(root, "Hint", new Vector2(0.5f, 0.5f), new Vector2(900f, 120f), new Vector2(0f, -600f)), FontLibrary.Regular, 44f, SoftInk);
-        hint.Text = string.Empty;
-        button.OnClick.Add(() => Play(texts, hint));
-
-        // A short springy entrance of the card and the button.
-        foreach (var o in new[] { card.SceneObject, button.SceneObject })
+        // The strip of pages, then the tab bar, the blocker and the bar over them.
+        var swiperArea = Stretched(root, "Swiper");
+        // The strip has no rectangle of its own: the swiper moves it by its local position, page 1 at its origin.
+        var strip = new SceneObject("Pages", swiperArea.SceneObject);
+        var pages = new SceneObject[PageCount];
+        for (var i = 0; i < PageCount; i++)
         {
-            o.LocalScale = new Vector3(0.85f, 0.85f, 1f);
-            Tweens.Scale(o, Vector3.One, 0.35f).SetEase(Ease.OutBack);
+            var page = Element(strip, "Page " + i, new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f), new Vector2(1080f * i, 0f), new Vector2(0f, 0.5f));
+            Plain(page, Color.White.WithAlpha(0f), raycast: true);
+            pages[i] = page.SceneObject;
         }
 
-        foreach (var label in new[] { title, level, caption, hint })
+        var (grid, tabs) = Tabs(root, texts);
+        var swiper = strip.AddComponent<PageSwiper>(s =>
         {
-            label.RightToLeft = LanguageState.IsRightToLeft;
-        }
+            s.Grid = grid;
+            s.RootCanvas = root.GetComponent<RectTransform>();
+        });
+        _ = swiper;
+        _ = tabs;
+        _ = canvas;
+
+        var shop = ShopPanel.Build(root);
+        var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
+        ShopPage(pages[0], texts, () => GameScene.OpenShop());
+        LeaderboardPage(pages[1], texts);
+        EventsPage(pages[3], texts);
+        SettingsPanel.Build(pages[4], texts, grid);
+
+        var blocker = Stretched(root, "Menu Blocker");
+        Plain(blocker, Color.White.WithAlpha(0f), raycast: true);
+        blocker.SceneObject.SetActive(false);
+
+        var menu = TopBar.Build(root, overlay, texts);
+        var hearts = LevelEndScreens.BuildHearts(root, inLevel: false);
+        hearts.BarIcon = menu.Health.Icon;
+        hearts.BarNumber = menu.Health.Number;
+        hearts.BarTimer = menu.Health.Timer;
+        hearts.BarAddIcon = menu.Health.AddIcon;
+        HealthSystem.SetCommandsHealth = static () => CurrencyMenu.Core?.SetCommandsHealth();
+        HealthSystem.SetCommandsMenu = static () => CurrencyMenu.Core?.SetCommandsMenu();
+        HealthSystem.OpenCoinShop = static () => GameScene.OpenShop();
+        GameScene.OpenHeartsPanel = static () => HealthSystem.Core?.StartHeartPanel();
+        CurrencyMenu.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
+        menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(static () => HealthSystem.Core?.StartHeartPanel());
+
+        var rate = RateDialog.Build(root, texts);
+        TownTutorialPanel.Build(root, townTexts, town);
+        RewardBoxPanel.Build(root, townTexts, controller.PlayLevelButton?.SceneObject);
+
+        controller.Shop = shop.SceneObject;
+        controller.Makeover = town;
+        controller.MenuBlocker = blocker.SceneObject;
+        controller.CurrencyMoveToSwiper = null;
+        controller.GameRatePanel = new GameScene.RatePanel { GameRateNew = rate, StartLevel = 10, EveryLevel = 5 };
+        grid.ClickCallback.Add(controller.OnMenuTaps);
+
+        // The pages start before the tab bar (they come first in the hierarchy): the grid must know its cells by then.
+        grid.Initialize();
     }
 
-    private static void Play(GameLocalization texts, Label hint)
+    /// <summary>The tab bar: one cell per page, the picture always, the name under the selected one.</summary>
+    private static (GridMenu Grid, RectTransform Bar) Tabs(SceneObject root, GameLocalization texts)
     {
-        PlayerWallet.Hearts.Recount();
-        if (!PlayerWallet.Hearts.CanPlay())
+        var bar = Element(root, "Tab Bar", new Vector2(0.5f, 0f), new Vector2(1080f, TabBarHeight), new Vector2(0f, TabBarHeight / 2f));
+        Skinned(bar, "panel_white", TabBar, raycast: true);
+        var grid = bar.SceneObject.AddComponent<GridMenu>();
+        grid.Settings.DefaultId = GameScene.HomePage;
+        grid.Settings.ShowTextAfterSelecting = true;
+        grid.Settings.Normal = ContentSprites.Skinned("circle");
+        grid.Settings.Select = ContentSprites.Skinned("circle");
+        grid.Settings.Locked = ContentSprites.Skinned("circle");
+        var width = 1080f / PageCount;
+        for (var i = 0; i < PageCount; i++)
         {
-            var wait = PlayerWallet.Hearts.NextHeartTime - AppUtils.Now;
-            var minutes = Math.Max(1, (int)Math.Ceiling(wait.TotalMinutes)).ToString(CultureInfo.InvariantCulture);
-            hint.Text = string.Format(CultureInfo.InvariantCulture, texts.Row(1, RowType.ByOnlyAnyTextType).Text ?? "{0}", Digits(minutes + "′"));
-            return;
+            // In page order in both languages, as the pages themselves lie.
+            var cell = Element(bar.SceneObject, TabIcons[i], new Vector2(0f, 0.5f), new Vector2(width, TabBarHeight), new Vector2((width * i) + (width / 2f), 0f));
+            var glow = Element(cell.SceneObject, "Back", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), new Vector2(0f, 10f));
+            var back = Skinned(glow, "soft_dot", TabSelect.WithAlpha(0f));
+            back.Type = ImageType.Simple;
+            Picture(Element(cell.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(92f, 92f), new Vector2(0f, 22f)), ContentSprites.Icon(TabIcons[i]));
+            var name = Text(Element(cell.SceneObject, "Name", new Vector2(0.5f, 0f), new Vector2(width, 50f), new Vector2(0f, 34f)), FontLibrary.Bold, 32f, Ink);
+            name.AutoSize = true;
+            name.Wrap = false;
+            texts.Row(2 + i, RowType.ByOnlyAnyTextType, TextTargets.Of(name), FontMode.Normal);
+            Plain(cell, Color.White.WithAlpha(0f), raycast: true);
+            var select = cell.SceneObject.AddComponent<GridSelect>(g => g.Setting = new GridSelect.Settings { Text = name });
+            cell.SceneObject.AddComponent<Button>().OnClick.Add(select.OnSelect);
+            cell.SceneObject.AddComponent<HomeTabGlow>(t =>
+            {
+                t.Cell = select;
+                t.Back = back;
+                t.Color = TabSelect;
+            });
         }
 
-        GameLoading.Open();
-        if (GameManager.Core is null)
-        {
-            Engine.Core.Scenes.Load(LevelScene.Name);
-            return;
-        }
-
-        Ui.Effects.Steps.Run(GameManager.LevelScene, "Opening the level");
+        return (grid, bar);
     }
 
-    private static string LevelText(GameLocalization texts, int level) =>
-        string.Format(CultureInfo.InvariantCulture, texts.Row(0, RowType.ByOnlyAnyTextType).Text ?? "{0}", Digits(level.ToString(CultureInfo.InvariantCulture)));
+    /// <summary>The home page: the town over the whole page, the level's play button beside the town's build button.</summary>
+    private static GameMakeover HomePage(SceneObject page, SceneObject overlay, GameLocalization texts, GameLocalization townTexts, GameScene controller)
+    {
+        var area = Stretched(page, "Home");
+        area.OffsetMin = new Vector2(0f, TabBarHeight - 20f);
+        var town = TownScreen.Build(area.SceneObject, overlay, townTexts);
+        var rtl = LanguageState.IsRightToLeft;
+        if (town.SceneObject.Find("build") is { } build && build.GetComponent<RectTransform>() is { } buildRect)
+        {
+            buildRect.SizeDelta = new Vector2(360f, 150f);
+            buildRect.AnchoredPosition = new Vector2(rtl ? 300f : -300f, 150f);
+        }
 
-    private static string Digits(string text) => LanguageState.IsRightToLeft ? PersianDigits.ToPersianDigits(text) ?? text : text;
+        var (play, caption) = Button(area.SceneObject, "Play", "button_green", new Vector2(540f, 180f));
+        var rect = play.GetComponent<RectTransform>()!;
+        rect.Place(new Vector2(0.5f, 0f), new Vector2(540f, 180f), new Vector2(rtl ? -170f : 170f, 150f));
+        caption.FontSize = caption.MaxSize = 72f;
+        play.OnClick.Add(controller.StartLevel);
+        var format = texts.Row(0, RowType.ByOnlyAnyTextType).Text ?? "{0}";
+        controller.LevelFormat = format;
+        controller.LevelName = caption;
+        controller.PlayLevelButton = play;
+        var heart = Element(play.SceneObject, "Heart", new Vector2(rtl ? 0f : 1f, 0.5f), new Vector2(74f, 74f), new Vector2(rtl ? 56f : -56f, 6f));
+        Picture(heart, ContentSprites.Icon("play"));
+        return town;
+    }
+
+    private static RectTransform Card(SceneObject page, string name, float height)
+    {
+        var card = Element(page, name, new Vector2(0.5f, 0.5f), new Vector2(940f, height), new Vector2(0f, -10f));
+        Skinned(card, "panel");
+        return card;
+    }
+
+    private static void Heading(SceneObject card, GameLocalization texts, int row, float y)
+    {
+        var title = Text(Element(card, "Title", new Vector2(0.5f, 1f), new Vector2(760f, 110f), new Vector2(0f, y)), FontLibrary.BoldOutline, 66f, Title);
+        texts.Row(row, RowType.ByOnlyAnyTextType, TextTargets.Of(title), FontMode.Outline);
+    }
+
+    private static void ShopPage(SceneObject page, GameLocalization texts, Action open)
+    {
+        var card = Card(page, "Shop Card", 900f);
+        Heading(card.SceneObject, texts, 2, -90f);
+        var art = Element(card.SceneObject, "Art", new Vector2(0.5f, 0.5f), new Vector2(360f, 360f), new Vector2(0f, 60f));
+        Skinned(art, "soft_dot", Color.FromBytes(0xFF, 0xE7, 0xB8)).Type = ImageType.Simple;
+        Picture(Element(art.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(230f, 230f), Vector2.Zero), ContentSprites.Icon("money_bag"));
+        var line = Text(Element(card.SceneObject, "Text", new Vector2(0.5f, 0f), new Vector2(800f, 90f), new Vector2(0f, 290f)), FontLibrary.Bold, 42f, SoftInk);
+        texts.Row(31, RowType.ByOnlyAnyTextType, TextTargets.Of(line), FontMode.Normal);
+        var (button, caption) = Button(card.SceneObject, "Open Shop", "button_green", new Vector2(520f, 150f));
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 140f));
+        texts.Row(32, RowType.ByOnlyAnyTextType, TextTargets.Of(caption), FontMode.Outline);
+        button.OnClick.Add(open);
+    }
+
+    private static void LeaderboardPage(SceneObject page, GameLocalization texts)
+    {
+        var card = Card(page, "Leaderboard Card", 900f);
+        Heading(card.SceneObject, texts, 3, -90f);
+        var art = Element(card.SceneObject, "Art", new Vector2(0.5f, 0.5f), new Vector2(380f, 380f), new Vector2(0f, 40f));
+        Skinned(art, "soft_dot", Color.FromBytes(0xFF, 0xE7, 0xB8)).Type = ImageType.Simple;
+        Picture(Element(art.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(250f, 250f), Vector2.Zero), ContentSprites.Icon("trophy"));
+        var line = Text(Element(card.SceneObject, "Text", new Vector2(0.5f, 0f), new Vector2(800f, 120f), new Vector2(0f, 170f)), FontLibrary.Bold, 44f, SoftInk);
+        texts.Row(30, RowType.ByOnlyAnyTextType, TextTargets.Of(line), FontMode.Normal);
+    }
+
+    private static void EventsPage(SceneObject page, GameLocalization texts)
+    {
+        var card = Card(page, "Events Card", 1100f);
+        Heading(card.SceneObject, texts, 33, -90f);
+        var icons = new[] { "ticket", "green_apple", "fire", "wheel" };
+        var rtl = LanguageState.IsRightToLeft;
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var row = Element(card.SceneObject, "Event " + i, new Vector2(0.5f, 1f), new Vector2(820f, 190f), new Vector2(0f, -260f - (i * 210f)));
+            Skinned(row, "panel_inset");
+            var art = Element(row.SceneObject, "Icon", new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(150f, 150f), new Vector2(rtl ? -100f : 100f, 0f));
+            Skinned(art, "soft_dot", Color.FromBytes(0xFF, 0xE7, 0xB8)).Type = ImageType.Simple;
+            Picture(Element(art.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Vector2.Zero), ContentSprites.Icon(icons[i]));
+            var name = Text(Element(row.SceneObject, "Name", new Vector2(0.5f, 0.5f), new Vector2(520f, 80f), new Vector2(rtl ? -70f : 70f, 0f)), FontLibrary.Bold, 48f, Ink, rtl ? TextAlignment.Right : TextAlignment.Left);
+            texts.Row(26 + i, RowType.ByOnlyAnyTextType, TextTargets.Of(name), FontMode.Normal);
+        }
+    }
 }
