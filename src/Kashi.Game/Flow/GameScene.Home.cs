@@ -27,7 +27,6 @@ public sealed partial class GameScene
     /// <summary>How many levels the victory screen may start in a row after the play button.</summary>
     public const int ChainLength = 5;
 
-    public SceneKind Scene = SceneKind.Menu;
     public Label? LevelName;
     public SceneObject? ChangeSceneEvent;
     public RectTransform? CurrencyMoveToSwiper;
@@ -42,9 +41,6 @@ public sealed partial class GameScene
 
     /// <summary>The one-value format of the level label; the localized word goes into the level scene's.</summary>
     public string LevelFormat = "{0}";
-
-    /// <summary>Levels that may still be started straight from the victory screen.</summary>
-    public static int ContinueChain { get; set; }
 
     /// <summary>The badge floor was applied in this run.</summary>
     public static bool BadgeFloorApplied { get; set; }
@@ -65,8 +61,17 @@ public sealed partial class GameScene
     public static bool HasLevelToPlay() =>
         GameMakeover.TotalUpgradeNumbers <= 0 || GameMakeover.TotalUpgradeNumbers >= CurrentLevel(0);
 
-    /// <summary>The top bar is missing or still has icons in the air.</summary>
-    public static bool IsMenuBlocked() => CurrencyMenu.Core is null || CurrencyMenu.RunningEffects > 0;
+    private static bool menuHeld;
+
+    /// <summary>
+    /// Automatic popups wait: icons are still flying into the top bar, the home scene has no top bar, or a
+    /// caller holds the menu.
+    /// </summary>
+    public static bool IsMenuBlocked
+    {
+        get => menuHeld || CurrencyMenu.RunningEffects > 0 || (Core is { Scene: SceneKind.Menu } && CurrencyMenu.Core is null);
+        set => menuHeld = value;
+    }
 
     /// <summary>
     /// The rate prompt rule: the level qualifies from <paramref name="startLevel"/> on at every multiple of
@@ -156,7 +161,7 @@ public sealed partial class GameScene
     }
 
     private static bool MenuPopupAllowed() =>
-        CanShowMenuPopup?.Invoke() ?? (!IsMenuBlocked() && (TownLinks.IsMenuIdle?.Invoke() ?? true) && !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
+        CanShowMenuPopup?.Invoke() ?? (GameManager.Core is not null ? GameManager.CanShowMenuPopup(false) : !IsMenuBlocked && (TownLinks.IsMenuIdle?.Invoke() ?? true) && !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
 
     /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
     public void StartLevel()
@@ -272,7 +277,18 @@ public sealed partial class GameScene
     {
         if (Scene == SceneKind.Menu)
         {
-            ShowQuitGame?.Invoke();
+            if (ShowQuitGame is { } quit)
+            {
+                quit();
+            }
+            else
+            {
+                GameManager.ShowQuitGame();
+            }
+        }
+        else if (Scene == SceneKind.Level)
+        {
+            GameManager.ExitFromLevel();
         }
     }
 
@@ -290,6 +306,10 @@ public sealed partial class GameScene
 
     /// <summary>The home swiper's default page (0 shop, 1 leaderboard, 2 home, 3 events, 4 settings).</summary>
     public const int HomePage = 2;
+
+    /// <summary>The home scene's pages that make the menu busy: the shop open, or the swiper off its home page.</summary>
+    public static bool HomePagesBusy() =>
+        Core is { Scene: SceneKind.Menu } && (IsShopOpen() || (PageSwiper.Instance?.Grid is { } grid && grid.SelectedId != HomePage));
 
     /// <summary>The badge floor: levels passed plus town steps done, applied once per run when the balance is below it.</summary>
     public static void ApplyBadgeFloor(int townStepsDone)
@@ -341,11 +361,12 @@ public sealed partial class GameScene
         Steps.Run(() => RatePanelRoutine(fromVictory: false), "The rate prompt");
     }
 
-    protected override void OnUpdate()
+    /// <summary>The blocker covers the home scene exactly while the menu is blocked.</summary>
+    private void UpdateMenuBlocker()
     {
         if (Scene == SceneKind.Menu && MenuBlocker is not null)
         {
-            var blocked = IsMenuBlocked();
+            var blocked = IsMenuBlocked;
             if (MenuBlocker.ActiveSelf != blocked)
             {
                 MenuBlocker.SetActive(blocked);

@@ -68,8 +68,6 @@ public sealed partial class GameScene : Component
     /// <summary>Levels that may still be started straight from the victory screen; the intro sets it.</summary>
     public static int ContinueChain { get; set; }
 
-    /// <summary>Set while the home scene keeps automatic popups away.</summary>
-    public static bool IsMenuBlocked { get; set; }
 
     /// <summary>Gives the current town's background; set by the home scene's controller.</summary>
     public static Func<Sprite?>? TownBackground { get; set; }
@@ -135,6 +133,7 @@ public sealed partial class GameScene : Component
     /// <summary>The back key: leaving a level, or the quit question at home, when nothing else is open.</summary>
     protected override void OnUpdate()
     {
+        UpdateMenuBlocker();
         if (!Kashi.Engine.Input.GameInput.BackPressed
             || (Ui.Dialogs.GameMessage.Core?.IsDialogOpen ?? false)
             || (Ui.Dialogs.GameEscape.Instance?.HasOpenPopups() ?? false))

@@ -193,6 +193,12 @@ public sealed class SettingsPage : Component
 
     private static void ChangeLanguage(Language language)
     {
+        if (GameManager.Core is not null)
+        {
+            GameManager.CallLanguage(language == Language.Persian);
+            return;
+        }
+
         LanguageState.SetLanguage(language);
         if (RestartMenuScene is { } restart)
         {

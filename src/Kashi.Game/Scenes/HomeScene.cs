@@ -41,8 +41,16 @@ public static class HomeScene
     /// <summary>The home scene in the player's language.</summary>
     public static void Build() => Build(null);
 
+    private static bool busyCheckAdded;
+
     public static void Build(Language? language)
     {
+        if (!busyCheckAdded)
+        {
+            busyCheckAdded = true;
+            GameManager.MenuBusyChecks.Add(GameScene.HomePagesBusy);
+        }
+
         if (language is { } chosen)
         {
             LanguageState.SetLanguage(chosen);
