@@ -26,7 +26,7 @@ public sealed partial class GameManager
     public async Task OnNetworkStartup(NetworkStartup.GameNetworkData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        SetUpdateRequired(AppUtils.CompareVersion(data.Version) == VersionState.Old);
+        SetUpdateRequired(AppUtils.CompareVersionNumber(data.Version) == VersionState.Old);
         var message = IsUpdateRequired() ? data.OldMessage : data.NewMessage;
         Steps.Run(() => OnGameUpdate(data), "The update dialog");
         var ads = data.VideoAd ?? new NetworkStartup.GameNetworkVideoAdData();
