@@ -239,12 +239,7 @@ public static class LevelScene
         }
 
         _ = hearts;
-
-        // Rewarded videos (the victory bonus, a free heart) are offered only while the ads service is up.
-        static Task<bool> Video() => Services.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
-        var adsUp = Services.GameAds.Core is not null;
-        GameVictoryLevel.WatchAds = adsUp ? Video : null;
-        HealthSystem.WatchAds = adsUp ? Video : null;
+        LevelWiring.Wire(panel, end, lose, victory);
     }
 
     /// <summary>The top bar: the exit button (a house) in the corner away from the reading start.</summary>

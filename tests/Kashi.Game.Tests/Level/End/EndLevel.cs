@@ -23,8 +23,11 @@ internal sealed class EndLevel : IDisposable
     /// <summary>One triple: three taps clear the board.</summary>
     public static readonly string Winner = LevelFixtures.Row(1, 1, 1);
 
-    public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null)
+    private readonly Action? afterEnd;
+
+    public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null)
     {
+        this.afterEnd = afterEnd;
         PlayerWallet.ResetMemory();
         LevelResults.Reset();
         BoardHint.Consumed = new LevelDataInfo();
@@ -108,5 +111,6 @@ internal sealed class EndLevel : IDisposable
         HealthSystem.ClearLevelMarker();
         VictoryLevel.SetFailCount(0);
         PlayerWallet.ResetMemory();
+        afterEnd?.Invoke();
     }
 }

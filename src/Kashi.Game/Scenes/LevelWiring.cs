@@ -1,0 +1,303 @@
+using System.Numerics;
+using Kashi.Engine.Animation;
+using Kashi.Engine.Content;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Text;
+using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
+using Kashi.Game.Core.Config;
+using Kashi.Game.Level.Boosters;
+using Kashi.Game.Level.End;
+using Kashi.Game.Level.Hearts;
+using Kashi.Game.Online.Cloud;
+using Kashi.Game.Services;
+using Kashi.Game.Shop;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Audio;
+using Kashi.Game.Ui.L10n;
+using static Kashi.Game.Scenes.PanelParts;
+
+namespace Kashi.Game.Scenes;
+
+/// <summary>
+/// Joins the level end to the app's other parts: the coin shop and the limited pack of the shop, the
+/// season pass's gold offer, the piggy bank, the cloud upload, the hearts-full reminder, rewarded videos
+/// and the praise voice. The live events' level hooks are joined beside this, not here.
+/// </summary>
+public static class LevelWiring
+{
+    public const string TextsFile = "level_wiring";
+
+    /// <summary>The package the lose screen offers; buying it pays the revival.</summary>
+    public const int LimitedPackId = 23;
+
+    /// <summary>The shop's name row the pack is shown under.</summary>
+    public const int SpecialPackName = 3;
+
+    /// <summary>The shop sits over the level end screens so a detour to it covers them.</summary>
+    public const int ShopCanvasOrder = LevelEndScreens.CanvasOrder + 5;
+
+    private static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x4A);
+    private static readonly Color Violet = Color.FromBytes(0x8E, 0x5B, 0xD8);
+
+    // Offsets under the revival window: the pack card first, the pass offer under it.
+    private const float PackTop = -36f;
+    private const float PassBelowPack = -221f;
+
+    private static Dictionary<string, GameLocalization>? texts;
+
+    /// <summary>What the wiring made, for the scene and for tests.</summary>
+    public sealed record Parts(GameShop Shop, ShopPackage LimitedPack, Button PassOffer, VoiceManager Voice);
+
+    public static Parts Wire(LevelPanel panel, VictoryLevel end, GameRevival lose, GameVictoryLevel victory)
+    {
+        var manager = EnsureShopManager();
+        var shopCanvas = new SceneObject("Level Shop");
+        shopCanvas.AddComponent<Canvas>().SortingOrder = ShopCanvasOrder;
+        var shop = ShopPanel.Build(shopCanvas);
+        // Listed with the back key, so the screen that made way for the shop comes back when it closes.
+        shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
+        // Where offers are kept from the player the shop is not offered: the panel shows its notice instead.
+        panel.CoinShop = OfferLinks.OffersRestricted() ? null : () => OpenShop(shop);
+        HintPanel.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
+
+        var pack = BuildLimitedPack(lose);
+        var pass = BuildPassOffer(lose);
+        WireLimitedPack(lose.Actions, pack, manager, pass.SceneObject.Parent);
+        WirePass(lose.Actions);
+
+        // The client is made now: one first made by the ask would start its own later schedule over it.
+        _ = GameCloud.Instance;
+        GameVictoryLevel.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        victory.SceneObject.AddComponent<PiggyWin>();
+        WireHeartsReminder();
+        WireVideos();
+        var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject);
+        end.Voice = voice;
+        return new Parts(shop, pack, pass, voice);
+    }
+
+    /// <summary>The shop manager lives for the whole run; the level makes it when no scene before did.</summary>
+    public static GameShopManager EnsureShopManager()
+    {
+        if (GameShopManager.Core is { IsDestroyed: false } core)
+        {
+            return core;
+        }
+
+        var holder = new SceneObject("Shop Services");
+        holder.KeepAcrossLoads();
+        if (GameRewards.Core is null)
+        {
+            holder.AddComponent<GameRewards>();
+        }
+
+        var shopTexts = ShopTexts.Get(ShopTexts.Shop);
+        return holder.AddComponent<GameShopManager>(m =>
+        {
+            m.Localization = shopTexts;
+            m.IsPriceSupport = true;
+            m.OthePackName = shopTexts.Row(10, RowType.ByOnlyAnyTextType).Text ?? GameShopManager.CoinsPlaceholder;
+        });
+    }
+
+    /// <summary>Opening the shop restarts its panel, which sets it up afresh.</summary>
+    public static void OpenShop(GameShop shop)
+    {
+        shop.SceneObject.SetActive(false);
+        shop.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The limited pack asks the shop to prepare its row; buying it consumes one of its uses.</summary>
+    public static void WireLimitedPack(RevivalActions actions, ShopPackage row, GameShopManager manager, SceneObject? below = null)
+    {
+        actions.PrepareLimitedPack = callback =>
+        {
+            if (OfferLinks.OffersRestricted())
+            {
+                row.Show(false);
+                return false;
+            }
+
+            manager.SetupPackageRow(row, callback);
+            actions.LimitedPackProductId = row.ProductID;
+            var offered = row.IsActive && row.IsEnabled;
+            row.Show(offered);
+            // The pass offer takes the pack's place when the pack is not offered.
+            if (below?.GetComponent<RectTransform>() is { } under)
+            {
+                under.AnchoredPosition = new Vector2(0f, offered ? PassBelowPack : PackTop);
+            }
+
+            return offered;
+        };
+        actions.ConsumePackLimit = () => GameShopManager.DecreaseLimits([row]);
+    }
+
+    /// <summary>The gold offer shows while the pass runs and its gold track is not owned; buying the track pays the revival.</summary>
+    public static void WirePass(RevivalActions actions)
+    {
+        actions.PassOfferShown = static () => ShopServices.PassRunning() && !ShopServices.PassGoldOwned();
+        actions.GoldOwned = static () => ShopServices.PassGoldOwned();
+        actions.OpenGoldOffer = static () => ShopServices.OpenPassPanel();
+    }
+
+    /// <summary>The hearts-full reminder is an entry of the notification list, found by name.</summary>
+    public static void WireHeartsReminder()
+    {
+        HealthSystem.FindNotification = static name => NotificationManager.Instance?.FindIndex(name) ?? -1;
+        HealthSystem.CancelNotification = static index =>
+        {
+            NotificationManager.Cancel(index);
+            // The entry's own id too, or a reminder that is no longer due would stay behind.
+            if (NotificationManager.Instance is { } list && index >= 0 && index < list.Notifications.Count)
+            {
+                NotificationManager.Cancel(list.Notifications[index].Id);
+            }
+        };
+        HealthSystem.ScheduleNotification = static (index, seconds) =>
+        {
+            if (NotificationManager.Instance is { } list && index >= 0 && index < list.Notifications.Count)
+            {
+                list.Notifications[index].Time = new NotificationTime { Min = seconds, Max = seconds };
+                list.ScheduleNow(index);
+            }
+        };
+    }
+
+    /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>
+    public static void WireVideos()
+    {
+        static Task<bool> Video() => GameShopManager.Core is { } shop ? shop.WatchAds() : Task.FromResult(false);
+        var up = GameAds.Core is not null;
+        GameVictoryLevel.WatchAds = up ? Video : null;
+        HealthSystem.WatchAds = up ? Video : null;
+    }
+
+    /// <summary>The lose screen's shop pack: a package card under the revival window.</summary>
+    private static ShopPackage BuildLimitedPack(GameRevival lose)
+    {
+        var holder = lose.LimitedPack ?? new SceneObject("Limited Pack", lose.SceneObject);
+        EnsureRect(holder, new Vector2(ShopPanel.RowWidth * 0.76f, ShopPanel.RowHeight * 0.76f));
+        var row = ShopPanel.Row(holder, "Package", Color.FromBytes(0xFF, 0xF4, 0xD6));
+        row.SceneObject.LocalScale = new Vector3(0.76f, 0.76f, 1f);
+        if (row.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = Vector2.Zero;
+        }
+
+        if (holder.GetComponent<RectTransform>() is { } place)
+        {
+            place.AnchoredPosition = new Vector2(0f, PackTop);
+        }
+
+        row.ProductID = LimitedPackId;
+        row.LocalizationId = SpecialPackName;
+        return row;
+    }
+
+    /// <summary>The season pass's gold offer: a violet ticket button under the revival window.</summary>
+    private static Button BuildPassOffer(GameRevival lose)
+    {
+        var holder = lose.LunePassPack ?? new SceneObject("Pass Offer", lose.SceneObject);
+        var size = new Vector2(660f, 130f);
+        var rect = EnsureRect(holder, size);
+        var face = Element(holder, "Face", new Vector2(0.5f, 0.5f), size, Vector2.Zero);
+        Skinned(face, "button_blue", Violet, raycast: true);
+        var button = face.SceneObject.AddComponent<Button>();
+        button.OnClick.Add(lose.CallGoldPass);
+        var ticket = Element(face.SceneObject, "Ticket", new Vector2(0f, 0.5f), new Vector2(100f, 100f), new Vector2(80f, 4f));
+        Picture(ticket, ContentSprites.Icon("ticket"));
+        ticket.SceneObject.AddComponent<LanguageMirror>().MirrorPlace = true;
+        var caption = Text(Element(face.SceneObject, "Caption", new Vector2(0.5f, 0.5f), new Vector2(480f, 100f), new Vector2(50f, 4f)), FontLibrary.BoldOutline, 40f, Color.White);
+        caption.AutoSize = true;
+        caption.MinSize = 24f;
+        caption.Wrap = false;
+        caption.SceneObject.AddComponent<LanguageMirror>().MirrorPlace = true;
+        Texts("PassOffer").Get(GameLocalization.Type.ButtonVerify, 0, TextTargets.Of(caption), FontMode.Outline);
+        _ = rect;
+        return button;
+    }
+
+    /// <summary>The praise at a win: a springy word over the board with a soft glow behind it.</summary>
+    private static VoiceManager BuildVoice(SceneObject canvas)
+    {
+        var root = Element(canvas, "Praise", new Vector2(0.5f, 0.5f), new Vector2(900f, 260f), new Vector2(0f, 380f));
+        var effect = Element(root.SceneObject, "Glow", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero);
+        Skinned(effect, "soft_dot", Gold.WithAlpha(0.55f)).Type = ImageType.Simple;
+        var pop = effect.SceneObject.AddComponent<Animator>();
+        pop.AddState("Pop").Scale(string.Empty, new Curve(new Keyframe(0f, 0.4f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 1f)));
+        var word = Text(Stretched(effect.SceneObject, "Word"), FontLibrary.BoldOutline, 110f, Color.White);
+        word.AutoSize = true;
+        word.MinSize = 50f;
+        word.Wrap = false;
+        effect.SceneObject.SetActive(false);
+
+        var localization = Texts("Praise");
+        var voice = root.SceneObject.AddComponent<VoiceManager>(v =>
+        {
+            v.Localization = localization;
+            v.Effect = effect.SceneObject;
+            v.Word = TextTargets.Of(word);
+        });
+        // One praise per word; the recorded lines join their word when the game has them.
+        var count = localization.Assets.CONTENT_TEXT.Count;
+        for (var i = 0; i < count; i++)
+        {
+            voice.VoiceMan.Add(new VoiceTrack { Name = "praise_" + i });
+        }
+
+        return voice;
+    }
+
+    private static RectTransform EnsureRect(SceneObject holder, Vector2 size)
+    {
+        var rect = holder.GetComponent<RectTransform>() ?? holder.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        Sized(holder, size.X, size.Y);
+        return rect;
+    }
+
+    /// <summary>An asset of the wiring's own texts; empty (logged) when it is missing.</summary>
+    public static GameLocalization Texts(string name)
+    {
+        texts ??= ShopTexts.Parse(ReadTexts());
+        if (texts.TryGetValue(name, out var asset))
+        {
+            return asset;
+        }
+
+        Engine.Diagnostics.Log.Warning($"level texts: no asset '{name}'");
+        return new GameLocalization();
+    }
+
+    private static string? ReadTexts()
+    {
+        var folder = GameLocalization.Folder ?? Path.Combine(GameSettings.ContentFolder, GameLocalization.FolderName);
+        var path = Path.Combine(folder, TextsFile + ".json");
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    /// <summary>A won level adds to the piggy bank once, as the victory screen first shows.</summary>
+    public sealed class PiggyWin : Component
+    {
+        public bool Added { get; private set; }
+
+        protected override void OnEnabled()
+        {
+            if (Added)
+            {
+                return;
+            }
+
+            Added = true;
+            if (PiggyBank.Core is { } bank)
+            {
+                Ui.Effects.Steps.Run(bank.Add, "The piggy bank's win");
+            }
+        }
+    }
+}
