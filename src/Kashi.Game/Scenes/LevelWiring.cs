@@ -60,7 +60,7 @@ public static class LevelWiring
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         // Where offers are kept from the player the shop is not offered: the panel shows its notice instead.
         panel.CoinShop = OfferLinks.OffersRestricted() ? null : () => OpenShop(shop);
-        HintPanel.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
+        HintPanel.OpenCoinShop = panel.CoinShop is null ? null : static () => LevelPanel.Core?.OpenCoinShop();
 
         var pack = BuildLimitedPack(lose);
         var pass = BuildPassOffer(lose);
@@ -167,10 +167,11 @@ public static class LevelWiring
     }
 
     /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>
-    public static void WireVideos()
+    public static void WireVideos() => WireVideos(GameAds.Core is not null);
+
+    internal static void WireVideos(bool up)
     {
         static Task<bool> Video() => GameShopManager.Core is { } shop ? shop.WatchAds() : Task.FromResult(false);
-        var up = GameAds.Core is not null;
         GameVictoryLevel.WatchAds = up ? Video : null;
         HealthSystem.WatchAds = up ? Video : null;
     }

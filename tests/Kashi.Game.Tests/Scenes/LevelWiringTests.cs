@@ -165,11 +165,10 @@ public sealed class LevelWiringTests : IDisposable
     public async Task Rewarded_videos_go_through_the_shop_manager_which_counts_the_watched_ones()
     {
         using var e = new EndLevel(7, EndLevel.Winner);
-        var ads = new SceneObject("Ads").AddComponent<GameAds>();
         try
         {
             ShopServices.PlayRewardedVideo = static () => Task.FromResult(true);
-            LevelWiring.WireVideos();
+            LevelWiring.WireVideos(up: true);
             var before = GameShopManager.GetVideoCount();
             var watch = GameVictoryLevel.WatchAds!();
             e.Harness.Run(watch);
@@ -179,9 +178,7 @@ public sealed class LevelWiringTests : IDisposable
         }
         finally
         {
-            ads.SceneObject.Destroy();
-            e.Harness.Host.Step();
-            LevelWiring.WireVideos();
+            LevelWiring.WireVideos(up: false);
         }
 
         Assert.Null(GameVictoryLevel.WatchAds);

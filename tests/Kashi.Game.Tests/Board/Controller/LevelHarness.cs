@@ -129,5 +129,10 @@ internal sealed class LevelHarness : IDisposable
         Log.Dispose();
         var catalogue = Kashi.Game.Board.Level.GameLevel.Core;
         catalogue?.SceneObject.Destroy();
+
+        // The level scene makes the run-long shop services and cloud client; the next test starts without them.
+        Kashi.Game.Shop.GameShopManager.Core?.SceneObject.Destroy();
+        Engine.Core.World.FindFirst<Kashi.Game.Online.Cloud.GameCloud>(includeInactive: true)?.SceneObject.Destroy();
+        Kashi.Game.Online.Cloud.GameCloud.ResetForTests();
     }
 }

@@ -155,6 +155,7 @@ public sealed class BoosterButtonsTests
     public void Too_few_coins_with_no_shop_tell_so_in_a_notice()
     {
         using var b = new BoosterLevel(12, Mixed);
+        HintPanel.OpenCoinShop = null;
         PlayerWallet.SetCoins(10);
         b.Bar.OpenHintWindow(BoosterType.Undo);
         b.Window.Call();
