@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointer;
     private bool pointerDown;
     private bool disposed;
+    private SynchronizationContext? previousContext;
 
     /// <param name="dataFolder">Where stored settings live; null makes a fresh temporary folder, removed on dispose.</param>
     public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null)
@@ -51,6 +52,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Starts the engine on the calling thread and loads the first scene (by name, else index 0).</summary>
     public HeadlessHost Start(string? firstScene = null)
     {
+        previousContext = SynchronizationContext.Current;
         Loop.Start(firstScene);
         return this;
     }
@@ -159,6 +161,10 @@ public sealed class HeadlessHost : IDisposable
         disposed = true;
         Loop.Stop();
         ResetEngine();
+
+        // The engine's context is pumped by frames only; a caller continuing on it after the host is
+        // gone would wait for ever, so the thread gets back the context it had.
+        SynchronizationContext.SetSynchronizationContext(previousContext);
         AppPaths.UseDataFolder(null);
         if (ownsDataFolder)
         {

@@ -7,37 +7,28 @@ public static class InterstitialBanner
 {
     public const string FailurePrefix = "INTERSTITIAL_";
 
-    private static string zoneId = string.Empty;
-    private static string adId = string.Empty;
+    private static readonly TapsellZone Zone = new(AdKind.Interstitial, FailurePrefix);
 
-    public static string ZoneId => zoneId;
+    public static string ZoneId => Zone.ZoneId;
 
-    public static string AdId => adId;
+    /// <summary>The ad that is ready; empty when none.</summary>
+    public static string AdId => Zone.AdId;
 
-    public static void SetZone(string zone)
-    {
-        zoneId = zone ?? string.Empty;
-        adId = string.Empty;
-    }
+    /// <summary>A new zone; the ready ad is thrown away.</summary>
+    public static void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request() =>
-        TapsellRequest.Run(AdKind.Interstitial, zoneId, id => adId = id, () => adId.Length > 0, FailurePrefix);
+    public static Task<bool> Request() => Zone.Request();
 
     /// <summary>Shows the ready ad (requesting first when none is ready); returns when it is closed or failed.</summary>
     public static async Task Show()
     {
-        if (adId.Length == 0)
-        {
-            await Request();
-        }
-
-        if (adId.Length == 0)
+        if (!await Zone.EnsureAd())
         {
             return;
         }
 
         var ended = false;
-        DesktopAdNetwork.Tapsell.ShowInterstitial(adId, () => ended = true, _ => ended = true);
+        DesktopAdNetwork.Tapsell.ShowInterstitial(Zone.AdId, () => ended = true, _ => ended = true);
         while (!ended)
         {
             await Wait.NextFrame();

@@ -8,31 +8,22 @@ public static class NativeBanner
 {
     public const string FailurePrefix = "NATIVE_";
 
-    private static string zoneId = string.Empty;
-    private static string adId = string.Empty;
+    private static readonly TapsellZone Zone = new(AdKind.Native, FailurePrefix);
 
-    public static string ZoneId => zoneId;
+    public static string ZoneId => Zone.ZoneId;
 
-    public static string AdId => adId;
+    /// <summary>The ad that is ready; empty when none.</summary>
+    public static string AdId => Zone.AdId;
 
-    public static void SetZone(string zone)
-    {
-        zoneId = zone ?? string.Empty;
-        adId = string.Empty;
-    }
+    /// <summary>A new zone; the ready ad is thrown away.</summary>
+    public static void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request() =>
-        TapsellRequest.Run(AdKind.Native, zoneId, id => adId = id, () => adId.Length > 0, FailurePrefix);
+    public static Task<bool> Request() => Zone.Request();
 
     /// <summary>Draws the ready ad into the view; true when it made an impression or was clicked.</summary>
     public static async Task<bool> Show(NativeView view)
     {
-        if (adId.Length == 0)
-        {
-            await Request();
-        }
-
-        if (adId.Length == 0)
+        if (!await Zone.EnsureAd())
         {
             return false;
         }
@@ -40,7 +31,7 @@ public static class NativeBanner
         var ended = false;
         var shown = false;
         DesktopAdNetwork.Tapsell.ShowNative(
-            adId,
+            Zone.AdId,
             view,
             () =>
             {

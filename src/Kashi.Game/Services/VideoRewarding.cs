@@ -7,33 +7,22 @@ public static class VideoRewarding
 {
     public const string FailurePrefix = "REWARDED_";
 
-    private static string zoneId = string.Empty;
-    private static string adId = string.Empty;
+    private static readonly TapsellZone Zone = new(AdKind.Rewarded, FailurePrefix);
 
-    public static string ZoneId => zoneId;
+    public static string ZoneId => Zone.ZoneId;
 
     /// <summary>The ad that is ready; empty when none.</summary>
-    public static string AdId => adId;
+    public static string AdId => Zone.AdId;
 
     /// <summary>A new zone; the ready ad is thrown away.</summary>
-    public static void SetZone(string zone)
-    {
-        zoneId = zone ?? string.Empty;
-        adId = string.Empty;
-    }
+    public static void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request() =>
-        TapsellRequest.Run(AdKind.Rewarded, zoneId, id => adId = id, () => adId.Length > 0, FailurePrefix);
+    public static Task<bool> Request() => Zone.Request();
 
     /// <summary>Shows the ready ad (requesting one first when none is ready); returns once the show has started.</summary>
     public static async Task Show(Action? rewarded, Action<CompletionState>? closed, Action<string>? failed)
     {
-        if (adId.Length == 0)
-        {
-            await Request();
-        }
-
-        if (adId.Length == 0)
+        if (!await Zone.EnsureAd())
         {
             // Nothing to show: say so, or the caller would wait for an answer that never comes.
             Log.Info("tapsell rewarded: no ad to show");
@@ -41,6 +30,6 @@ public static class VideoRewarding
             return;
         }
 
-        DesktopAdNetwork.Tapsell.ShowRewarded(adId, closed, failed, rewarded);
+        DesktopAdNetwork.Tapsell.ShowRewarded(Zone.AdId, closed, failed, rewarded);
     }
 }

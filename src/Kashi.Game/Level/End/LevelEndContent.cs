@@ -1,7 +1,4 @@
-using System.Text.Json;
-using Kashi.Engine.Content;
-using Kashi.Engine.Diagnostics;
-using Kashi.Game.Core.Config;
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Level.End;
@@ -52,79 +49,33 @@ public sealed class LevelEndContent
     public GameLocalization Failed { get; set; } = new();
 
     /// <summary>The game's level-end content, read once; an unreadable file gives empty assets (logged).</summary>
-    public static LevelEndContent Current => loaded ??= Read(Path.Combine(GameLocalization.Folder ?? Path.Combine(GameSettings.ContentFolder, GameLocalization.FolderName), FileName + ".json"));
+    public static LevelEndContent Current => loaded ??= Read(NamedAssets.PathOf(FileName));
 
     public static void Forget() => loaded = null;
 
     /// <summary>The asset of a lose-text kind; an empty one outside 0..5.</summary>
     public GameLocalization LoseText(int kind) => kind >= 0 && kind < LoseTexts.Length ? LoseTexts[kind] : new GameLocalization();
 
-    public static LevelEndContent Read(string path)
-    {
-        try
-        {
-            if (File.Exists(path))
-            {
-                return Parse(File.ReadAllText(path));
-            }
-
-            Log.Warning($"level end: content '{path}' is missing");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"level end: content could not be read: {e.Message}");
-        }
-
-        return new LevelEndContent();
-    }
+    public static LevelEndContent Read(string path) => From(NamedAssets.Read(path, FileName));
 
     /// <summary>Reads the assets from JSON text: an object with one asset per name; what is missing stays empty.</summary>
-    public static LevelEndContent Parse(string? text)
+    public static LevelEndContent Parse(string? text) => From(NamedAssets.Parse(text, FileName));
+
+    private static LevelEndContent From(Dictionary<string, GameLocalization> assets)
     {
-        var content = new LevelEndContent();
-        if (string.IsNullOrWhiteSpace(text))
+        var content = new LevelEndContent
         {
-            return content;
-        }
-
-        try
+            LevelUnlimitExit = assets.Of(nameof(LevelUnlimitExit)),
+            Lose = assets.Of(nameof(Lose)),
+            GiveUp = assets.Of(nameof(GiveUp)),
+            Victory = assets.Of(nameof(Victory)),
+            Feature = assets.Of(nameof(Feature)),
+            Kinds = assets.Of(nameof(Kinds)),
+            Failed = assets.Of(nameof(Failed)),
+        };
+        for (var k = 0; k < KindNames.Length; k++)
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return content;
-            }
-
-            GameLocalization Part(string name)
-            {
-                if (!doc.RootElement.TryGetProperty(name, out var element))
-                {
-                    return new GameLocalization();
-                }
-
-                var asset = GameLocalization.FromJson(element.GetRawText(), FileName + "." + name) ?? new GameLocalization();
-                var sprites = asset.Assets.CONTENT_SPRITE;
-                sprites.PersianContent ??= string.IsNullOrEmpty(sprites.Persian) ? null : ContentSprites.Icon(sprites.Persian);
-                sprites.EnglishContent ??= string.IsNullOrEmpty(sprites.English) ? null : ContentSprites.Icon(sprites.English);
-                return asset;
-            }
-
-            for (var k = 0; k < KindNames.Length; k++)
-            {
-                content.LoseTexts[k] = Part(KindNames[k]);
-            }
-
-            content.LevelUnlimitExit = Part(nameof(LevelUnlimitExit));
-            content.Lose = Part(nameof(Lose));
-            content.GiveUp = Part(nameof(GiveUp));
-            content.Victory = Part(nameof(Victory));
-            content.Feature = Part(nameof(Feature));
-            content.Kinds = Part(nameof(Kinds));
-            content.Failed = Part(nameof(Failed));
-        }
-        catch (JsonException e)
-        {
-            Log.Warning($"level end: content is not readable: {e.Message}");
+            content.LoseTexts[k] = assets.Of(KindNames[k]);
         }
 
         return content;
