@@ -43,6 +43,9 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     /// <summary>Where flight copies are made; the bar itself when not set.</summary>
     public SceneObject? FlightParent;
 
+    /// <summary>This bar's flights still in the air; a bar that goes with its scene takes them off the counter.</summary>
+    private int ownFlights;
+
     private bool coinsCounting;
     private bool starsCounting;
     private bool hatsCounting;
@@ -127,6 +130,10 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
         }
 
         Contests.LeaderboardContest.OnConnectionChecked = null;
+
+        // Flights cut short by a scene change never complete: without this the next home scene would wait forever.
+        RunningEffects -= ownFlights;
+        ownFlights = 0;
     }
 
     // Command sets.
@@ -564,6 +571,19 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     {
         RefreshNumbers();
         RunningEffects++;
+        ownFlights++;
+        var finished = false;
+        void Finish()
+        {
+            // A bar already gone has taken its flights off the counter.
+            if (!finished && !IsDestroyed)
+            {
+                finished = true;
+                ownFlights--;
+                RunningEffects--;
+            }
+        }
+
         var cancel = DestroyCancellation;
         Steps.Run(async () =>
         {
@@ -573,7 +593,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
                 if (template is null)
                 {
                     arrival();
-                    RunningEffects--;
+                    Finish();
                     return;
                 }
 
@@ -598,7 +618,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
                     step.Callback.Add(arrival);
                 }
 
-                move.Event.CompleteCallback.Add(() => RunningEffects--);
+                move.Event.CompleteCallback.Add(Finish);
                 copy.SetActive(true);
                 move.Call();
                 Haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
@@ -607,7 +627,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
             }
             catch (OperationCanceledException)
             {
-                RunningEffects = Math.Max(0, RunningEffects - 1);
+                Finish();
             }
         }, "A top bar flight");
     }

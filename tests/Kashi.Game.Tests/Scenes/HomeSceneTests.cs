@@ -3,7 +3,11 @@ using Kashi.Engine.Tweening;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Online.Client;
+using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.L10n;
+using static Kashi.Game.Online.Socket.NetUtility;
 
 namespace Kashi.Game.Tests.Scenes;
 
@@ -41,5 +45,171 @@ public sealed class HomeSceneTests : IDisposable
         Assert.Equal(GameScene.HomePage + 1, swiper.Page);
         Assert.Equal(swiper.PositionOf(GameScene.HomePage + 1).X, swiper.SceneObject.LocalPosition.X, 1f);
         Assert.Contains(scene.EndsWith("-en", StringComparison.Ordinal) ? "12" : "۱۲", GameScene.Core!.LevelName!.Text, StringComparison.Ordinal);
+    }
+
+    private CurrencyMenu Start(string scene = "home-en", int level = 5)
+    {
+        host.Start(scene);
+        GameScene.SetCurrentLevel(level);
+        Engine.Core.Scenes.Load(scene);
+        host.StepSeconds(0.5);
+        return CurrencyMenu.Core!;
+    }
+
+    [Fact]
+    public void A_gain_shows_the_old_figure_until_the_flight_counts_it_up_and_clears_the_pending_amount()
+    {
+        var bar = Start();
+        host.StepSeconds(2);
+        Assert.Equal("10", bar.Coins.Number!.Text);
+
+        PlayerWallet.AddCoins(25);
+        bar.RefreshNumbers();
+        Assert.Equal("10", bar.Coins.Number.Text);
+        Assert.Equal(25, PlayerWallet.PendingCoins);
+
+        bar.CurrencyStartup(fast: false);
+        host.StepSeconds(0.3);
+        Assert.True(CurrencyMenu.RunningEffects > 0);
+        Assert.True(GameScene.IsMenuBlocked);
+        host.StepSeconds(2.5);
+        Assert.Equal("35", bar.Coins.Number.Text);
+        Assert.Equal(0, PlayerWallet.PendingCoins);
+        Assert.Equal(0, CurrencyMenu.RunningEffects);
+        Assert.False(GameScene.IsMenuBlocked);
+    }
+
+    [Fact]
+    public void A_flight_with_nothing_pending_counts_up_from_the_balance_less_its_number()
+    {
+        var bar = Start();
+        host.StepSeconds(2);
+        PlayerWallet.SetBadges(9);
+        bar.RefreshNumbers();
+        bar.HatsEvent(System.Numerics.Vector3.Zero, 4);
+        Assert.Equal(4, PlayerWallet.PendingBadges);
+        Assert.Equal("5", bar.Hats.Number!.Text);
+        host.StepSeconds(2.5);
+        Assert.Equal("9", bar.Hats.Number.Text);
+        Assert.Equal(0, PlayerWallet.PendingBadges);
+    }
+
+    [Fact]
+    public void The_home_set_closes_the_stars_and_the_town_set_shows_them_in_place_of_the_hearts()
+    {
+        var bar = Start();
+        host.StepSeconds(1);
+        bar.SetCommandsHome();
+        Assert.True(bar.Coins.Root!.ActiveSelf && bar.Health.Root!.ActiveSelf && bar.Hats.Root!.ActiveSelf && bar.Settings!.ActiveSelf && bar.Profile.Root!.ActiveSelf);
+        Assert.False(bar.Stars.Root!.ActiveSelf);
+
+        bar.SetCommandsTown();
+        Assert.True(bar.Stars.Root.ActiveSelf);
+        Assert.False(bar.Health.Root.ActiveSelf);
+        Assert.True(bar.Settings.ActiveSelf);
+        Assert.Equal(0f, bar.Settings.GetComponent<Engine.Ui.FadeGroup>()!.Alpha);
+        Assert.Equal(0f, bar.Profile.Root.GetComponent<Engine.Ui.FadeGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void A_settings_switch_is_stored_and_applied_when_pressed()
+    {
+        Start();
+        host.StepSeconds(1);
+        var page = Engine.Core.World.FindFirst<SettingsPage>()!;
+        Assert.True(AudioChannels.IsMusicOn());
+        var row = page.Menu.Music!.SceneObject.Parent!;
+        row.GetComponent<Engine.Ui.Button>()!.OnClick.Raise();
+        Assert.False(AudioChannels.IsMusicOn());
+        Assert.Equal(0, PrefsAccess.GetInt("audio_music", 1));
+        host.StepSeconds(1);
+        row.GetComponent<Engine.Ui.Button>()!.OnClick.Raise();
+        Assert.True(AudioChannels.IsMusicOn());
+    }
+
+    [Fact]
+    public void A_social_page_pays_its_coins_once()
+    {
+        Start();
+        host.StepSeconds(1);
+        var page = Engine.Core.World.FindFirst<SettingsPage>()!;
+        Assert.True(page.Menu.InatagramRewardRoot!.ActiveSelf);
+        page.ClaimInstagramReward();
+        page.RefreshInstagramReward();
+        Assert.Equal(10 + SettingsPage.SocialReward, PlayerWallet.GetCoins());
+        Assert.False(page.Menu.InatagramRewardRoot.ActiveSelf);
+        page.ClaimInstagramReward();
+        Assert.Equal(10 + SettingsPage.SocialReward, PlayerWallet.GetCoins());
+        Assert.True(page.Menu.TelegramRewardRoot!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_star_dialog_comes_at_a_qualifying_level_and_three_stars_lead_to_the_comment_step()
+    {
+        Start("home-fa", level: 10);
+        host.StepSeconds(3);
+        var dialog = Engine.Core.World.FindFirst<GameRateNew>()!;
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.False(dialog.RateButton!.Interactable);
+
+        dialog.CallStar(dialog.Stars[2]);
+        host.StepSeconds(0.2);
+        Assert.True(dialog.RateButton.Interactable);
+        Assert.Equal(dialog.GlowStar, dialog.Stars[2].Sprite);
+        dialog.CallRate();
+        host.StepSeconds(0.1);
+        Assert.True(dialog.CommentRoot!.ActiveSelf);
+        Assert.False(dialog.RateRoot!.ActiveSelf);
+
+        dialog.Back();
+        host.StepSeconds(0.2);
+        Assert.True(dialog.RateRoot.ActiveSelf);
+        Assert.Equal(2, dialog.Selected);
+
+        dialog.CallRate();
+        host.StepSeconds(0.1);
+        dialog.CommentClose();
+        Assert.Equal(-1, PrefsAccess.GetInt(GameScene.RateLevelKey, 0));
+    }
+
+    [Fact]
+    public void Closing_the_star_dialog_puts_the_prompt_off_to_the_next_qualifying_level()
+    {
+        Start("home-fa", level: 15);
+        host.StepSeconds(3);
+        var dialog = Engine.Core.World.FindFirst<GameRateNew>()!;
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        dialog.Close();
+        Assert.Equal(15, PrefsAccess.GetInt(GameScene.RateLevelKey, 0));
+    }
+
+    [Fact]
+    public void An_account_update_merges_the_stored_extras_and_stores_the_new_value()
+    {
+        Start();
+        var client = ClientAuthentication.Instance();
+        client.Account = new Account { Username = "player", TeamId = 0 };
+        CurrencyMenu.AccountClient = () => client;
+        var pushed = 0;
+        CurrencyMenu.ProfileUpdate = _ => pushed++;
+        try
+        {
+            PrefsAccess.SetString(CurrencyMenu.AccountExtrasKey, "{\"areas\":1,\"lunepass\":0,\"team\":7,\"albums\":0}", important: true);
+            var none = CurrencyMenu.UpdateUserAccount(AccountField.Areas, 0);
+            host.Settle(() => none.IsCompleted);
+            Assert.Equal(0, pushed);
+
+            var update = CurrencyMenu.UpdateUserAccount(AccountField.Areas, 3);
+            host.Settle(() => update.IsCompleted);
+            Assert.Equal("{\"areas\":3,\"lunepass\":0,\"team\":7,\"albums\":0}", PrefsAccess.GetString(CurrencyMenu.AccountExtrasKey));
+            Assert.Equal(7, client.Account.TeamId);
+            Assert.Equal("player", client.Account.Username);
+            Assert.Equal(1, pushed);
+        }
+        finally
+        {
+            CurrencyMenu.AccountClient = static () => Kashi.Game.Contests.LeaderboardContest.Instance?.Client;
+            CurrencyMenu.ProfileUpdate = null;
+        }
     }
 }

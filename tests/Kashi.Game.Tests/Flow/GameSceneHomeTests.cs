@@ -1,0 +1,78 @@
+using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
+using Kashi.Game.Tests.Core.Util;
+
+namespace Kashi.Game.Tests.Flow;
+
+[Collection(Tests.Core.StoredStateCollection.Name)]
+public sealed class GameSceneHomeTests : IDisposable
+{
+    private readonly ClockFixture clock = new(new DateTime(2026, 3, 1, 12, 0, 0));
+
+    public GameSceneHomeTests()
+    {
+        PlayerWallet.ResetMemory();
+        PrefsAccess.DeleteKey(GameScene.RateLevelKey);
+        GameScene.BadgeFloorApplied = false;
+    }
+
+    public void Dispose()
+    {
+        PrefsAccess.DeleteKey(GameScene.RateLevelKey);
+        PrefsAccess.DeleteKey(GameScene.CurrentLevelKey);
+        GameScene.BadgeFloorApplied = false;
+        PlayerWallet.ResetMemory();
+        clock.Dispose();
+    }
+
+    [Theory]
+    [InlineData(10, 10, 5, 0, true)]
+    [InlineData(9, 10, 5, 0, false)]
+    [InlineData(12, 10, 5, 0, false)]
+    [InlineData(15, 10, 5, 0, true)]
+    [InlineData(15, 10, 5, 15, false)] // put off at this very level
+    [InlineData(20, 10, 5, 15, true)]
+    [InlineData(20, 10, 5, -1, false)] // never again
+    [InlineData(7, 1, -1, 0, true)] // every level
+    [InlineData(7, 1, 0, 0, false)] // none from level 1 on
+    [InlineData(0, 0, 0, 3, true)]
+    public void The_rate_prompt_comes_at_qualifying_levels_unless_answered(int level, int start, int every, int stored, bool shown) =>
+        Assert.Equal(shown, GameScene.ShouldPromptRate(level, start, every, stored));
+
+    [Fact]
+    public void A_later_answer_waits_for_the_next_level_and_a_rating_or_closed_comment_ends_the_prompts()
+    {
+        GameScene.SetCurrentLevel(15);
+        GameScene.OnCallRating(isVerify: false);
+        Assert.Equal(15, PrefsAccess.GetInt(GameScene.RateLevelKey, 0));
+        Assert.False(GameScene.ShouldPromptRate(15, 10, 5, PrefsAccess.GetInt(GameScene.RateLevelKey, 0)));
+        Assert.True(GameScene.ShouldPromptRate(20, 10, 5, PrefsAccess.GetInt(GameScene.RateLevelKey, 0)));
+
+        GameScene.OnCallRatingNoForce();
+        Assert.Equal(-1, PrefsAccess.GetInt(GameScene.RateLevelKey, 0));
+        Assert.False(GameScene.ShouldPromptRate(20, 10, 5, -1));
+    }
+
+    [Fact]
+    public void The_badge_floor_fills_a_missing_balance_and_keeps_a_higher_one()
+    {
+        GameScene.SetCurrentLevel(12);
+        GameScene.ApplyBadgeFloor(7);
+        Assert.Equal(18, PlayerWallet.GetBadges());
+        Assert.True(GameScene.BadgeFloorApplied);
+
+        GameScene.BadgeFloorApplied = false;
+        PlayerWallet.SetBadges(25);
+        GameScene.ApplyBadgeFloor(7);
+        Assert.Equal(25, PlayerWallet.GetBadges());
+
+        // A stored balance below the floor is raised once per run, not again after it was applied.
+        GameScene.BadgeFloorApplied = false;
+        PlayerWallet.SetBadges(3);
+        GameScene.ApplyBadgeFloor(7);
+        Assert.Equal(18, PlayerWallet.GetBadges());
+        PlayerWallet.SetBadges(3);
+        GameScene.ApplyBadgeFloor(7);
+        Assert.Equal(3, PlayerWallet.GetBadges());
+    }
+}
