@@ -36,6 +36,11 @@ public static class HomeScene
     {
         Engine.Core.Scenes.Register(Name + "-en", () => Build(Language.English));
         Engine.Core.Scenes.Register(Name + "-fa", () => Build(Language.Persian));
+        foreach (var (suffix, page) in new[] { ("-shop", 0), ("-leaderboard", 1), ("-events", 3), ("-settings", 4) })
+        {
+            Engine.Core.Scenes.Register(Name + suffix, () => Build(Language.Persian, page));
+            Engine.Core.Scenes.Register(Name + suffix + "-en", () => Build(Language.English, page));
+        }
     }
 
     /// <summary>The home scene in the player's language.</summary>
@@ -43,7 +48,8 @@ public static class HomeScene
 
     private static bool busyCheckAdded;
 
-    public static void Build(Language? language)
+    /// <summary>Builds the scene; <paramref name="page"/> is the page of the swiper shown first.</summary>
+    public static void Build(Language? language, int page = GameScene.HomePage)
     {
         if (!busyCheckAdded)
         {
@@ -104,12 +110,12 @@ public static class HomeScene
         var pages = new SceneObject[PageCount];
         for (var i = 0; i < PageCount; i++)
         {
-            var page = Element(strip, "Page " + i, new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f), new Vector2(1080f * i, 0f), new Vector2(0f, 0.5f));
-            Plain(page, Color.White.WithAlpha(0f), raycast: true);
-            pages[i] = page.SceneObject;
+            var rect = Element(strip, "Page " + i, new Vector2(0.5f, 0.5f), new Vector2(1080f, 1920f), new Vector2(1080f * i, 0f), new Vector2(0f, 0.5f));
+            Plain(rect, Color.White.WithAlpha(0f), raycast: true);
+            pages[i] = rect.SceneObject;
         }
 
-        var (grid, tabs) = Tabs(root, texts);
+        var (grid, tabs) = Tabs(root, texts, page);
         var swiper = strip.AddComponent<PageSwiper>(s =>
         {
             s.Grid = grid;
@@ -123,7 +129,7 @@ public static class HomeScene
         var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
         ShopPage(pages[0], texts, () => GameScene.OpenShop());
         LeaderboardPage(pages[1], texts);
-        EventsPage(pages[3], texts);
+        var events = EventsPage(pages[3], texts);
         SettingsPanel.Build(pages[4], texts, grid);
 
         var blocker = Stretched(root, "Menu Blocker");
@@ -143,6 +149,16 @@ public static class HomeScene
         CurrencyMenu.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
         menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(static () => HealthSystem.Core?.StartHeartPanel());
 
+        // The live events' own panels, opened from the events page.
+        var pass = PassScreen.Build(root, sample: false);
+        var apples = ApplePanel.Build(root, sample: false);
+        var streak = StreakPanel.Build(root, sample: false);
+        var wheel = WheelPanel.Build(root, sample: false);
+        events[0].OnClick.Add(pass.Open);
+        events[1].OnClick.Add(apples.CallButton);
+        events[2].OnClick.Add(() => Steps.Run(streak.Open, "The win streak panel"));
+        events[3].OnClick.Add(wheel.OnOpen);
+
         var rate = RateDialog.Build(root, texts);
         TownTutorialPanel.Build(root, townTexts, town);
         RewardBoxPanel.Build(root, townTexts, controller.PlayLevelButton?.SceneObject);
@@ -159,12 +175,12 @@ public static class HomeScene
     }
 
     /// <summary>The tab bar: one cell per page, the picture always, the name under the selected one.</summary>
-    private static (GridMenu Grid, RectTransform Bar) Tabs(SceneObject root, GameLocalization texts)
+    private static (GridMenu Grid, RectTransform Bar) Tabs(SceneObject root, GameLocalization texts, int page)
     {
         var bar = Element(root, "Tab Bar", new Vector2(0.5f, 0f), new Vector2(1080f, TabBarHeight), new Vector2(0f, TabBarHeight / 2f));
         Skinned(bar, "panel_white", TabBar, raycast: true);
         var grid = bar.SceneObject.AddComponent<GridMenu>();
-        grid.Settings.DefaultId = GameScene.HomePage;
+        grid.Settings.DefaultId = page;
         grid.Settings.ShowTextAfterSelecting = true;
         grid.Settings.Normal = ContentSprites.Skinned("circle");
         grid.Settings.Select = ContentSprites.Skinned("circle");
@@ -243,10 +259,10 @@ public static class HomeScene
         var art = Element(card.SceneObject, "Art", new Vector2(0.5f, 0.5f), new Vector2(360f, 360f), new Vector2(0f, 60f));
         Skinned(art, "soft_dot", Color.FromBytes(0xFF, 0xE7, 0xB8)).Type = ImageType.Simple;
         Picture(Element(art.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(230f, 230f), Vector2.Zero), ContentSprites.Icon("money_bag"));
-        var line = Text(Element(card.SceneObject, "Text", new Vector2(0.5f, 0f), new Vector2(800f, 90f), new Vector2(0f, 290f)), FontLibrary.Bold, 42f, SoftInk);
+        var line = Text(Element(card.SceneObject, "Text", new Vector2(0.5f, 0f), new Vector2(800f, 90f), new Vector2(0f, 300f)), FontLibrary.Bold, 42f, SoftInk);
         texts.Row(31, RowType.ByOnlyAnyTextType, TextTargets.Of(line), FontMode.Normal);
         var (button, caption) = Button(card.SceneObject, "Open Shop", "button_green", new Vector2(520f, 150f));
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 140f));
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 80f));
         texts.Row(32, RowType.ByOnlyAnyTextType, TextTargets.Of(caption), FontMode.Outline);
         button.OnClick.Add(open);
     }
@@ -262,8 +278,9 @@ public static class HomeScene
         texts.Row(30, RowType.ByOnlyAnyTextType, TextTargets.Of(line), FontMode.Normal);
     }
 
-    private static void EventsPage(SceneObject page, GameLocalization texts)
+    private static List<Button> EventsPage(SceneObject page, GameLocalization texts)
     {
+        var buttons = new List<Button>();
         var card = Card(page, "Events Card", 1100f);
         Heading(card.SceneObject, texts, 33, -90f);
         var icons = new[] { "ticket", "green_apple", "fire", "wheel" };
@@ -271,12 +288,15 @@ public static class HomeScene
         for (var i = 0; i < icons.Length; i++)
         {
             var row = Element(card.SceneObject, "Event " + i, new Vector2(0.5f, 1f), new Vector2(820f, 190f), new Vector2(0f, -260f - (i * 210f)));
-            Skinned(row, "panel_inset");
+            Skinned(row, "panel_inset", raycast: true);
+            buttons.Add(row.SceneObject.AddComponent<Button>());
             var art = Element(row.SceneObject, "Icon", new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(150f, 150f), new Vector2(rtl ? -100f : 100f, 0f));
             Skinned(art, "soft_dot", Color.FromBytes(0xFF, 0xE7, 0xB8)).Type = ImageType.Simple;
             Picture(Element(art.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), Vector2.Zero), ContentSprites.Icon(icons[i]));
             var name = Text(Element(row.SceneObject, "Name", new Vector2(0.5f, 0.5f), new Vector2(520f, 80f), new Vector2(rtl ? -70f : 70f, 0f)), FontLibrary.Bold, 48f, Ink, rtl ? TextAlignment.Right : TextAlignment.Left);
             texts.Row(26 + i, RowType.ByOnlyAnyTextType, TextTargets.Of(name), FontMode.Normal);
         }
+
+        return buttons;
     }
 }

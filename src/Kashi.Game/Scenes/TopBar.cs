@@ -83,9 +83,9 @@ public static class TopBar
         var button = pill.SceneObject.AddComponent<Button>();
         var rtl = LanguageState.IsRightToLeft;
         var side = rtl ? new Vector2(1f, 0.5f) : new Vector2(0f, 0.5f);
-        var picture = Element(pill.SceneObject, "Icon", side, new Vector2(96f, 96f), new Vector2(rtl ? -18f : 18f, 2f));
+        var picture = Element(pill.SceneObject, "Icon", side, new Vector2(90f, 90f), new Vector2(rtl ? -34f : 34f, 2f));
         var image = Picture(picture, ContentSprites.Icon(icon));
-        var number = Text(Element(pill.SceneObject, "Number", new Vector2(0.5f, 0.5f), new Vector2(120f, 72f), new Vector2(rtl ? -14f : 14f, 0f)), FontLibrary.Bold, 46f, Ink);
+        var number = Text(Element(pill.SceneObject, "Number", new Vector2(0.5f, 0.5f), new Vector2(104f, 72f), new Vector2(rtl ? -20f : 20f, 0f)), FontLibrary.Bold, 46f, Ink);
         number.AutoSize = true;
         number.Wrap = false;
         SceneObject? add = null;
