@@ -61,6 +61,7 @@ public static class RaylibHost
 
         var device = new RaylibGraphicsDevice();
         device.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        App.CaptureScreen = device.SaveScreenshot;
         IClock clock = capture && options.CaptureFrameSeconds > 0 ? new ManualClock() : new SystemClock();
         var loop = new FrameLoop(device, clock);
         App.Platform = new RaylibPlatformServices();

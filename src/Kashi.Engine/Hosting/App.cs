@@ -18,6 +18,9 @@ public static class App
 
     public static IPlatformServices Platform { get; set; } = new NullPlatformServices();
 
+    /// <summary>Writes what the window shows as PNG to a path; none where the host has no screen.</summary>
+    public static Func<string, bool>? CaptureScreen { get; set; }
+
     public static void Quit() => QuitRequested = true;
 
     internal static void RaiseQuitting()

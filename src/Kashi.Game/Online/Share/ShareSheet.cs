@@ -29,5 +29,5 @@ public static class ShareSheet
     public static Func<string, bool> OpenLink { get; set; } = url => App.Platform.OpenUrl(url);
 
     /// <summary>Writes a screenshot of the screen as PNG to the path; false when the host cannot.</summary>
-    public static Func<string, bool>? CaptureScreen { get; set; }
+    public static Func<string, bool>? CaptureScreen { get; set; } = static path => App.CaptureScreen?.Invoke(path) ?? false;
 }
