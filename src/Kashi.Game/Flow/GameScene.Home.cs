@@ -340,6 +340,7 @@ public sealed partial class GameScene
 
     protected override void OnStarted()
     {
+        ReadRemoteSwitches();
         PlayerWallet.ResetLevelFlags();
         if (Scene != SceneKind.Menu)
         {

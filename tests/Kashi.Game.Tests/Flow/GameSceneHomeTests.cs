@@ -75,4 +75,32 @@ public sealed class GameSceneHomeTests : IDisposable
         GameScene.ApplyBadgeFloor(7);
         Assert.Equal(3, PlayerWallet.GetBadges());
     }
+
+    [Fact]
+    public void Every_video_offer_reports_off_once_the_level_is_beyond_the_towns()
+    {
+        var total = Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers;
+        var coins = GameScene.MenuCoinsSwitch;
+        var wheel = GameScene.SpinnerSwitch;
+        try
+        {
+            GameScene.MenuCoinsSwitch = true;
+            GameScene.SpinnerSwitch = true;
+            Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = 40;
+            GameScene.SetCurrentLevel(40);
+            Assert.True(GameScene.HasLevelToPlay());
+            Assert.True(GameScene.IsVideoOfferEnabled(VideoOfferKind.HourlyCoins));
+            Assert.True(GameScene.IsVideoOfferEnabled(VideoOfferKind.Spinner));
+
+            GameScene.SetCurrentLevel(41);
+            Assert.False(GameScene.HasLevelToPlay());
+            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(GameScene.IsVideoOfferEnabled(k)));
+        }
+        finally
+        {
+            Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = total;
+            GameScene.MenuCoinsSwitch = coins;
+            GameScene.SpinnerSwitch = wheel;
+        }
+    }
 }

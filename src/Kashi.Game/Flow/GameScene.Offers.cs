@@ -1,0 +1,103 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Services;
+
+namespace Kashi.Game.Flow;
+
+/// <summary>The switches and intervals of the free video offers, as the remote values set them.</summary>
+public sealed partial class GameScene
+{
+    public const string HourlyCoinsSwitchKey = "menu_coins_video";
+    public const string HourlyCoinsIntervalKey = "menu_coins_interval";
+    public const string SpinnerSwitchKey = "spinner_video";
+    public const string FreeSpinIntervalKey = "free_spin_interval";
+    public const string LevelCoinsSwitchKey = "level_coins_video";
+    public const string ExtraHeartSwitchKey = "extra_heart_video";
+
+    /// <summary>Seconds after an hourly-coins video before the next one.</summary>
+    public static int HourlyCoinsInterval { get; set; } = 21600;
+
+    /// <summary>Seconds between free prize-wheel spins; the wheel and the offers read it.</summary>
+    public static int FreeSpinInterval
+    {
+        get => Events.Wheel.GameSpinner.FreeSpinInterval;
+        set
+        {
+            Events.Wheel.GameSpinner.FreeSpinInterval = value;
+            Kashi.Game.Shop.OfferLinks.FreeSpinInterval = value;
+        }
+    }
+
+    /// <summary>The player has no ad-free status; the shop subsystem sets it.</summary>
+    public static Func<bool> IsAdFree { get; set; } = static () => false;
+
+    /// <summary>Reads the six remote values in order; a value changes only when its key is present and a number.</summary>
+    public static void ReadRemoteSwitches()
+    {
+        if (!RemoteSettings.IsReady)
+        {
+            return;
+        }
+
+        var remote = RemoteConfig.Instance;
+        if (remote.GetInt(HourlyCoinsSwitchKey) is { Present: true } menuCoins)
+        {
+            MenuCoinsSwitch = menuCoins.Value > 0;
+        }
+
+        if (remote.GetInt(HourlyCoinsIntervalKey) is { Present: true } interval)
+        {
+            HourlyCoinsInterval = interval.Value;
+        }
+
+        if (remote.GetInt(SpinnerSwitchKey) is { Present: true } spinner)
+        {
+            SpinnerSwitch = spinner.Value > 0;
+        }
+
+        if (remote.GetInt(FreeSpinIntervalKey) is { Present: true } spin)
+        {
+            FreeSpinInterval = spin.Value;
+        }
+
+        if (remote.GetInt(LevelCoinsSwitchKey) is { Present: true } levelCoins)
+        {
+            LevelCoinsSwitch = levelCoins.Value > 0;
+        }
+
+        if (remote.GetInt(ExtraHeartSwitchKey) is { Present: true } heart)
+        {
+            ExtraHeartSwitch = heart.Value > 0;
+        }
+    }
+
+    /// <summary>Whether a free video offer may show: never while no town has room for the current level.</summary>
+    public static bool IsVideoOfferEnabled(VideoOfferKind kind)
+    {
+        Log.Info($"video offers: coins {MenuCoinsSwitch}, level coins {LevelCoinsSwitch}, heart {ExtraHeartSwitch}, wheel {SpinnerSwitch}");
+        if (!HasLevelToPlay())
+        {
+            return false;
+        }
+
+        return kind switch
+        {
+            VideoOfferKind.HourlyCoins => MenuCoinsSwitch,
+            VideoOfferKind.LevelCoins => LevelCoinsOfferEnabled(),
+            VideoOfferKind.ExtraHeart => ExtraHeartOfferEnabled(),
+            VideoOfferKind.Spinner => SpinnerSwitch,
+            _ => false,
+        };
+    }
+
+    public static bool LevelCoinsOfferEnabled() =>
+        ReportedLevel >= PlayerWallet.AdAllowance.CoinAdMinLevel
+        && PlayerWallet.AdAllowance.CanOfferCoinAd(ReportedLevel)
+        && LevelCoinsSwitch
+        && !IsAdFree();
+
+    public static bool ExtraHeartOfferEnabled() =>
+        ReportedLevel >= PlayerWallet.AdAllowance.HeartAdMinLevel
+        && PlayerWallet.AdAllowance.CanOfferHeartAd()
+        && ExtraHeartSwitch
+        && !IsAdFree();
+}
