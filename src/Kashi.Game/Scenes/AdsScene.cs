@@ -69,12 +69,7 @@ public static class AdsScene
 
     public static void Build(Language language, Show show)
     {
-        LanguageState.SetLanguage(language);
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
-
+        SceneSetup.Language(language);
         GameLocalization.PictureResolver ??= ContentSprites.Icon;
         if (show == Show.Terms)
         {

@@ -63,22 +63,8 @@ public static class DialogsScene
 
     public static void Build(Language language, Show show)
     {
-        LanguageState.SetLanguage(language);
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
-
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
-        if (GameMessage.Core is not { IsDestroyed: false })
-        {
-            MessagePanel.Build();
-        }
-
-        if (GameLoading.Core is not { IsDestroyed: false })
-        {
-            LoadingPanel.Build();
-        }
+        SceneSetup.Language(language);
+        SceneSetup.Overlays();
 
         var texts = GameLocalization.Load(LocalizationName);
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;

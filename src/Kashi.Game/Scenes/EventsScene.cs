@@ -52,17 +52,8 @@ public static class EventsScene
 
     public static void Build(Language language, Show show)
     {
-        LanguageState.SetLanguage(language);
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
-
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
-        if (GameMessage.Core is not { IsDestroyed: false })
-        {
-            MessagePanel.Build();
-        }
+        SceneSetup.Language(language);
+        SceneSetup.Overlays(loading: false);
 
         // A sample player: far enough on for every event to be open, the server clock known.
         GameEvents.CurrentLevel = 60;

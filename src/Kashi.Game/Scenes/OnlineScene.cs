@@ -46,22 +46,8 @@ public static class OnlineScene
 
     public static void Build(Language language, Show show)
     {
-        LanguageState.SetLanguage(language);
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
-
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
-        if (GameMessage.Core is not { IsDestroyed: false })
-        {
-            MessagePanel.Build();
-        }
-
-        if (GameLoading.Core is not { IsDestroyed: false })
-        {
-            LoadingPanel.Build();
-        }
+        SceneSetup.Language(language);
+        SceneSetup.Overlays();
 
         var dialogs = CloudDialogs.FromTexts();
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;

@@ -44,11 +44,7 @@ public static class PeripheryScene
 
     public static void Build(Language language, bool collect)
     {
-        LanguageState.SetLanguage(language);
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
+        SceneSetup.Language(language);
 
         var texts = GameLocalization.Load(LocalizationName);
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;

@@ -45,21 +45,8 @@ public static class ShopScene
 
     public static void Build(Language language, Opening opening)
     {
-        LanguageState.SetLanguage(language);
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
-
-        if (Ui.Dialogs.GameMessage.Core is null)
-        {
-            MessagePanel.Build();
-        }
-
-        if (Ui.Loading.GameLoading.Core is null)
-        {
-            LoadingPanel.Build();
-        }
+        SceneSetup.Language(language);
+        SceneSetup.Overlays();
 
         // The demo lets the season pass run and the video offers play, as a configured home scene would.
         ShopServices.PassRunning = static () => true;

@@ -29,11 +29,7 @@ public static class SocketTestScene
 
     public static AccountTest Build(bool autoWork)
     {
-        LanguageState.SetLanguage(Language.English);
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
+        SceneSetup.Language(Language.English);
 
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
         var root = new SceneObject("canvas");

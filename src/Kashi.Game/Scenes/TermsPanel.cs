@@ -29,10 +29,7 @@ public static class TermsPanel
     /// <summary>Builds the scene; <paramref name="market"/> replaces the build's market (demo variants).</summary>
     public static TermsOfService Build(MarketSettings? market)
     {
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
+        SceneSetup.Fonts();
 
         if (market is null)
         {

@@ -50,11 +50,7 @@ public static class TownScene
 
     public static void Build(Language language, Script script)
     {
-        LanguageState.SetLanguage(language);
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
+        SceneSetup.Language(language);
 
         Prepare(script);
         var texts = GameLocalization.Load(TownScreen.LocalizationName);
