@@ -76,9 +76,6 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
 
     public static Action? SetupApples { get; set; }
 
-    /// <summary>Opens the reward box (empty kind) with the victory's rewards; the box's owner sets it.</summary>
-    public static Action<GameRewards>? LaunchRewardBox { get; set; }
-
     public bool IsMainView =>
         PageSwiper.Instance?.Grid is not { } grid || GameScene.Core is null || GameScene.Core.Scene == SceneKind.Level || grid.SelectedId == GameScene.HomePage;
 
@@ -440,7 +437,8 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
             if (GameRewards.Core is { } box)
             {
                 box.HideSlots();
-                LaunchRewardBox?.Invoke(box);
+                box.SetRewardText(box.Localization?.Row(4, Ui.L10n.RowType.ByElement).Text);
+                box.Launch(GameRewards.BoxKind.Empty, 1);
             }
 
             return;

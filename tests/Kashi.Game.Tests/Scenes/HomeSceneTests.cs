@@ -212,4 +212,20 @@ public sealed class HomeSceneTests : IDisposable
             CurrencyMenu.ProfileUpdate = null;
         }
     }
+
+    [Fact]
+    public void Rewards_left_by_the_victory_screen_open_the_box_first_and_fly_nothing_else_in_that_run()
+    {
+        var bar = Start();
+        host.StepSeconds(2);
+        PlayerWallet.AddCoins(30);
+        CurrencyMenu.PendingRewardBox = true;
+        var run = bar.CurrencyStartupAsync(fast: false);
+        host.StepSeconds(0.5);
+        Assert.True(run.IsCompleted);
+        Assert.False(CurrencyMenu.PendingRewardBox);
+        Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
+        Assert.Equal(30, PlayerWallet.PendingCoins);
+        Assert.Equal(0, CurrencyMenu.RunningEffects);
+    }
 }
