@@ -96,18 +96,7 @@ public static class EventsScene
     private static void Rewards(SceneObject root)
     {
         var rewards = new SceneObject("rewards", root).AddComponent<GameRewards>();
-        rewards.GameContent = new TilesIcon
-        {
-            Coin = ContentSprites.Icon("coin"),
-            Hat = ContentSprites.Icon("hat"),
-            UnlimitHeart = ContentSprites.Icon("unlimited_heart"),
-            Collection = ContentSprites.Icon("collection"),
-            DoubleScore = ContentSprites.Icon("double_score"),
-        };
-        foreach (var name in new[] { "booster_undo", "booster_shuffle", "booster_return", "booster_magnet", "booster_slot" })
-        {
-            rewards.GameContent.Booster.Add(ContentSprites.Icon(name));
-        }
+        rewards.GameContent = RewardBoxPanel.Icons();
     }
 
     /// <summary>A dimmed screen with a rounded card, a title ribbon and a close button.</summary>

@@ -25,6 +25,25 @@ public static class RewardBoxPanel
 {
     private const float SlotWidth = 176f;
 
+    /// <summary>The pictures of the reward kinds: coins, badges, timed rewards and the five boosters.</summary>
+    public static TilesIcon Icons()
+    {
+        var icons = new TilesIcon
+        {
+            Coin = ContentSprites.Icon("coin"),
+            Hat = ContentSprites.Icon("badge"),
+            UnlimitHeart = ContentSprites.Icon("unlimited_heart"),
+            Collection = ContentSprites.Icon("collection"),
+            DoubleScore = ContentSprites.Icon("double_score"),
+        };
+        foreach (var name in new[] { "booster_undo", "booster_shuffle", "booster_return", "booster_magnet", "booster_slot" })
+        {
+            icons.Booster.Add(ContentSprites.Icon(name));
+        }
+
+        return icons;
+    }
+
     public static GameRewards Build(SceneObject root, GameLocalization texts, SceneObject? playButton = null)
     {
         var panel = Stretched(root, "reward box");
@@ -65,18 +84,7 @@ public static class RewardBoxPanel
         collectRect.AnchoredPosition = new Vector2(0f, 260f);
         texts.Row(8, RowType.ByOnlyAnyTextType, TextTargets.Of(caption), FontMode.Outline);
 
-        var icons = new TilesIcon
-        {
-            Coin = ContentSprites.Icon("coin"),
-            Hat = ContentSprites.Icon("badge"),
-            UnlimitHeart = ContentSprites.Icon("unlimited_heart"),
-            Collection = ContentSprites.Icon("collection"),
-            DoubleScore = ContentSprites.Icon("double_score"),
-        };
-        foreach (var name in new[] { "booster_undo", "booster_shuffle", "booster_return", "booster_magnet", "booster_slot" })
-        {
-            icons.Booster.Add(ContentSprites.Icon(name));
-        }
+        var icons = Icons();
 
         var box = new SceneObject("rewards", root).AddComponent<GameRewards>(g =>
         {

@@ -139,18 +139,7 @@ public static class WidgetsGallery
     private static void Preview(SceneObject root)
     {
         var rewards = new SceneObject("rewards", root).AddComponent<GameRewards>();
-        rewards.GameContent = new TilesIcon
-        {
-            Coin = ContentSprites.Icon("coin"),
-            Hat = ContentSprites.Icon("hat"),
-            UnlimitHeart = ContentSprites.Icon("unlimited_heart"),
-            Collection = ContentSprites.Icon("collection"),
-            DoubleScore = ContentSprites.Icon("double_score"),
-        };
-        foreach (var name in new[] { "booster_undo", "booster_shuffle", "booster_return", "booster_magnet", "booster_slot" })
-        {
-            rewards.GameContent.Booster.Add(ContentSprites.Icon(name));
-        }
+        rewards.GameContent = RewardBoxPanel.Icons();
 
         var holder = Element(root, "reward preview", new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
         var backdrop = new SceneObject("preview backdrop", holder.SceneObject);
