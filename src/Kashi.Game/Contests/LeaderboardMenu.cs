@@ -158,6 +158,14 @@ public sealed class LeaderboardMenu : Component
         }
 
         await Wait.NextFrame(DestroyCancellation);
+
+        // A page that opens on this screen shows its tab at once, as landing on it would.
+        if (PageShown?.Invoke() ?? false)
+        {
+            CurrentTab = Grid?.Settings.DefaultId ?? CurrentTab;
+            ReselectTab();
+        }
+
         if (GameEvents.CurrentLevel > LeaderboardContest.FORCE_REGISTER_LEVEL - 1 && string.IsNullOrEmpty(LeaderboardContest.Instance?.Client?.Account.Name))
         {
             OpenProfile?.Invoke();

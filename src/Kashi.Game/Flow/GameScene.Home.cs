@@ -302,7 +302,14 @@ public sealed partial class GameScene
         }
 
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Tab_" + (grid.SelectedCell?.SceneObject.Name ?? string.Empty));
+        if (grid.SelectedId == LeaderboardPage)
+        {
+            Contests.LeaderboardMenu.Instance?.ReselectTab();
+        }
     }
+
+    /// <summary>The home swiper's page of the leaderboard.</summary>
+    public const int LeaderboardPage = 1;
 
     /// <summary>The home swiper's default page (0 shop, 1 leaderboard, 2 home, 3 events, 4 settings).</summary>
     public const int HomePage = 2;

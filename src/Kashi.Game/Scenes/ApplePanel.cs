@@ -23,7 +23,7 @@ public static class ApplePanel
     public static AppleGathering Build(SceneObject root, bool sample)
     {
         // The home widget.
-        var widget = Element(root, "apple widget", new Vector2(0f, 1f), new Vector2(330f, 200f), new Vector2(190f, -150f));
+        var widget = Element(root, "apple widget", new Vector2(0f, 1f), new Vector2(330f, 200f), new Vector2(190f, -330f));
         Skinned(widget, "panel_white", raycast: true);
         var widgetButton = widget.SceneObject.AddComponent<Button>();
         Picture(Element(widget.SceneObject, "apple", new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(70f, 20f)), ContentSprites.Tile("apple"));

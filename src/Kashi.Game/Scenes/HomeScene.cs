@@ -128,7 +128,7 @@ public static class HomeScene
         var shop = ShopPanel.Build(root);
         var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
         ShopPage(pages[0], texts, () => GameScene.OpenShop());
-        LeaderboardPage(pages[1], texts);
+        LeaderboardPage.Build(pages[1]);
         var events = EventsPage(pages[3], texts);
         SettingsPanel.Build(pages[4], texts, grid);
 
@@ -265,17 +265,6 @@ public static class HomeScene
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(520f, 150f), new Vector2(0f, 80f));
         texts.Row(32, RowType.ByOnlyAnyTextType, TextTargets.Of(caption), FontMode.Outline);
         button.OnClick.Add(open);
-    }
-
-    private static void LeaderboardPage(SceneObject page, GameLocalization texts)
-    {
-        var card = Card(page, "Leaderboard Card", 900f);
-        Heading(card.SceneObject, texts, 3, -90f);
-        var art = Element(card.SceneObject, "Art", new Vector2(0.5f, 0.5f), new Vector2(380f, 380f), new Vector2(0f, 40f));
-        Skinned(art, "soft_dot", Color.FromBytes(0xFF, 0xE7, 0xB8)).Type = ImageType.Simple;
-        Picture(Element(art.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(250f, 250f), Vector2.Zero), ContentSprites.Icon("trophy"));
-        var line = Text(Element(card.SceneObject, "Text", new Vector2(0.5f, 0f), new Vector2(800f, 120f), new Vector2(0f, 170f)), FontLibrary.Bold, 44f, SoftInk);
-        texts.Row(30, RowType.ByOnlyAnyTextType, TextTargets.Of(line), FontMode.Normal);
     }
 
     private static List<Button> EventsPage(SceneObject page, GameLocalization texts)
