@@ -40,16 +40,7 @@ public static class ApplePanel
 
         var frame = Element(card.SceneObject, "strip", new Vector2(0.5f, 0f), new Vector2(880f, 1020f), new Vector2(0f, 580f));
         Skinned(frame, "panel_inset", Color.FromHex("#FBE1D5"));
-        frame.SceneObject.AddComponent<RectMask>();
-        var scroll = frame.SceneObject.AddComponent<ScrollView>();
-        var content = Element(frame.SceneObject, "content", new Vector2(0.5f, 0f), new Vector2(860f, 0f), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
-        var layout = content.SceneObject.AddComponent<VerticalLayout>();
-        layout.Spacing = 0f;
-        layout.ReverseArrangement = true;
-        layout.ChildAlignment = TextAlignment.Bottom;
-        content.SceneObject.AddComponent<ContentSizeFitter>();
-        scroll.Content = content;
-        scroll.Viewport = frame;
+        var (scroll, content) = ScrollList(frame, 860f, 0f, fromBottom: true);
 
         var clock = card.SceneObject.AddComponent<TimeWatchSafe>();
         clock.Settings.Add(new TimeWatchSettings { Name = "apple cycle", PersianWriting = LanguageState.IsRightToLeft, EnglishWriting = !LanguageState.IsRightToLeft, DateWrite = TextTargets.Of(clockLabel) });

@@ -140,16 +140,7 @@ public static class LeaderboardPage
         frame.OffsetMax = new Vector2(-30f, -200f);
         frame.OffsetMin = new Vector2(30f, RowHeight + 40f);
         Skinned(frame, "panel_inset", Color.FromHex("#F6E2C2"));
-        frame.SceneObject.AddComponent<RectMask>();
-        var scroll = frame.SceneObject.AddComponent<ScrollView>();
-        var content = Element(frame.SceneObject, "Rows", new Vector2(0.5f, 1f), new Vector2(920f, 0f), new Vector2(0f, -10f), new Vector2(0.5f, 1f));
-        var layout = content.SceneObject.AddComponent<VerticalLayout>();
-        layout.Spacing = 10f;
-        layout.ChildAlignment = TextAlignment.Top;
-        content.SceneObject.AddComponent<ContentSizeFitter>();
-        scroll.Content = content;
-        scroll.Viewport = frame;
-        parent = content.SceneObject;
+        parent = ScrollList(frame, 920f, 10f).Content.SceneObject;
         return frame;
     }
 

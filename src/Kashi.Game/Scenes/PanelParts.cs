@@ -97,4 +97,24 @@ public static class PanelParts
         caption.RectTransform.AnchoredPosition += new Vector2(0f, 4f);
         return (button, caption);
     }
+
+    /// <summary>
+    /// Makes <paramref name="frame"/> a clipped vertical list: a column of rows <paramref name="width"/> wide
+    /// that grows with them, read from the top (or from the bottom, for a road that climbs).
+    /// </summary>
+    public static (ScrollView Scroll, RectTransform Content) ScrollList(RectTransform frame, float width, float spacing, bool fromBottom = false)
+    {
+        frame.SceneObject.AddComponent<RectMask>();
+        var scroll = frame.SceneObject.AddComponent<ScrollView>();
+        var edge = fromBottom ? 0f : 1f;
+        var content = Element(frame.SceneObject, "content", new Vector2(0.5f, edge), new Vector2(width, 0f), new Vector2(0f, fromBottom ? 10f : -10f), new Vector2(0.5f, edge));
+        var layout = content.SceneObject.AddComponent<VerticalLayout>();
+        layout.Spacing = spacing;
+        layout.ReverseArrangement = fromBottom;
+        layout.ChildAlignment = fromBottom ? TextAlignment.Bottom : TextAlignment.Top;
+        content.SceneObject.AddComponent<ContentSizeFitter>();
+        scroll.Content = content;
+        scroll.Viewport = frame;
+        return (scroll, content);
+    }
 }

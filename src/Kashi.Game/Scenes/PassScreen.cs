@@ -39,15 +39,7 @@ public static class PassScreen
 
         var frame = Element(card.SceneObject, "road", new Vector2(0.5f, 0.5f), new Vector2(920f, 1080f), new Vector2(0f, -60f));
         Skinned(frame, "panel_inset", Color.FromHex("#F6E2C2"));
-        frame.SceneObject.AddComponent<RectMask>();
-        var scroll = frame.SceneObject.AddComponent<ScrollView>();
-        var content = Element(frame.SceneObject, "content", new Vector2(0.5f, 1f), new Vector2(900f, 0f), new Vector2(0f, -10f), new Vector2(0.5f, 1f));
-        var layout = content.SceneObject.AddComponent<VerticalLayout>();
-        layout.Spacing = 10f;
-        layout.ChildAlignment = TextAlignment.Top;
-        content.SceneObject.AddComponent<ContentSizeFitter>();
-        scroll.Content = content;
-        scroll.Viewport = frame;
+        var (scroll, content) = ScrollList(frame, 900f, 10f);
 
         var buttons = Element(card.SceneObject, "buttons", new Vector2(0.5f, 0f), new Vector2(900f, 150f), new Vector2(0f, 100f));
         var (take, takeCaption) = PanelParts.Button(buttons.SceneObject, "take all", "button_green", new Vector2(400f, 124f));

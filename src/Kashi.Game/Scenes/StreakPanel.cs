@@ -24,15 +24,7 @@ public static class StreakPanel
         title.Text = EventsScene.Row(EventTexts.StreakTitle);
         var frame = Element(card.SceneObject, "road", new Vector2(0.5f, 0f), new Vector2(880f, 1360f), new Vector2(0f, 730f));
         Skinned(frame, "panel_inset", Color.FromHex("#FCE6CF"));
-        frame.SceneObject.AddComponent<RectMask>();
-        var scroll = frame.SceneObject.AddComponent<ScrollView>();
-        var content = Element(frame.SceneObject, "content", new Vector2(0.5f, 0f), new Vector2(860f, 0f), Vector2.Zero, new Vector2(0.5f, 0f));
-        var layout = content.SceneObject.AddComponent<VerticalLayout>();
-        layout.ReverseArrangement = true;
-        layout.ChildAlignment = TextAlignment.Bottom;
-        content.SceneObject.AddComponent<ContentSizeFitter>();
-        scroll.Content = content;
-        scroll.Viewport = frame;
+        var (scroll, content) = ScrollList(frame, 860f, 0f, fromBottom: true);
 
         // The marker rides on a holder at the first row's centre, so height 0 is row 1.
         var holder = Element(content.SceneObject, "marker holder", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, WinStreakChallenge.RowHeight / 2f));
