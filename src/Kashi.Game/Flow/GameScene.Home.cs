@@ -268,8 +268,16 @@ public sealed partial class GameScene
 
     public static void OpenProfile()
     {
-        Contests.LeaderboardContest.ProfileOpen = true;
-        Core?.Profile?.SetActive(true);
+        if (Core?.Profile is { } profile)
+        {
+            Contests.LeaderboardContest.ProfileOpen = true;
+            profile.SetActive(true);
+            return;
+        }
+
+        // No profile panel in this scene: nothing is on screen, so nothing may keep the popups held back.
+        Contests.LeaderboardContest.ProfileOpen = false;
+        CurrencyMenu.RegistrationOpen = false;
     }
 
     /// <summary>Back or quit button.</summary>

@@ -103,4 +103,14 @@ public sealed class GameSceneHomeTests : IDisposable
             GameScene.SpinnerSwitch = wheel;
         }
     }
+
+    [Fact]
+    public void Opening_the_profile_without_a_profile_panel_holds_no_popups_back()
+    {
+        CurrencyMenu.RegistrationOpen = true;
+        Kashi.Game.Contests.LeaderboardContest.ProfileOpen = true;
+        GameScene.OpenProfile();
+        Assert.False(CurrencyMenu.RegistrationOpen);
+        Assert.False(Kashi.Game.Contests.LeaderboardContest.ProfileOpen);
+    }
 }
