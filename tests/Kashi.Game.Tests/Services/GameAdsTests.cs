@@ -181,6 +181,9 @@ public sealed class GameAdsTests : IDisposable
     public void An_answer_to_an_older_request_does_not_make_its_ad_ready()
     {
         fixture.Start();
+
+        // The answer must come after the newer request has begun, whatever an earlier test left the network at.
+        fixture.Tapsell.LoadSeconds = 0.5f;
         var video = new Video { Zone = "t-video" };
         var request = video.Request();
         video.NewRequestId();
