@@ -9,34 +9,23 @@ namespace Kashi.Benchmarks.Board;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 1, iterationCount: 8, invocationCount: 6)]
-public class BoardPlayFlightFrameBenchmark
+public class BoardPlayFlightFrameBenchmark : BoardPlayBenchmark
 {
-    private BoardPlayLevel level = null!;
-
-    [Params(300)]
-    public int Tiles { get; set; }
-
-    [GlobalSetup]
-    public void Setup() => level = new BoardPlayLevel(Tiles);
-
-    [GlobalCleanup]
-    public void Cleanup() => level.Dispose();
-
     // A fresh board for every iteration, so free tiles never run out and the rack never overflows.
     [IterationSetup]
-    public void Fresh() => level.Reload();
+    public void Fresh() => Level.Reload();
 
     [Benchmark]
     public int TenFramesOfAFlight()
     {
-        var board = level.Board;
+        var board = Level.Board;
         var free = board.BoardTiles.FirstOrDefault(t => t.IsActive && t.Settings.AccessToSelectionMode);
         if (free is not null)
         {
             board.SendTile(free, false);
         }
 
-        level.Host.Step(10);
+        Level.Host.Step(10);
         return board.GameSlot!.CollectEffect.Count;
     }
 }

@@ -8,23 +8,12 @@ namespace Kashi.Benchmarks.Board;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 1, iterationCount: 5, invocationCount: 1)]
-public class BoardPlayLevelStartBenchmark
+public class BoardPlayLevelStartBenchmark : BoardPlayBenchmark
 {
-    private BoardPlayLevel level = null!;
-
-    [Params(300)]
-    public int Tiles { get; set; }
-
-    [GlobalSetup]
-    public void Setup() => level = new BoardPlayLevel(Tiles);
-
-    [GlobalCleanup]
-    public void Cleanup() => level.Dispose();
-
     [Benchmark]
     public int StartToPlayable()
     {
-        level.Reload();
-        return level.Board.BoardTiles.Count;
+        Level.Reload();
+        return Level.Board.BoardTiles.Count;
     }
 }

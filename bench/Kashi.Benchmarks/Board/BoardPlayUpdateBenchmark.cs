@@ -8,23 +8,12 @@ namespace Kashi.Benchmarks.Board;
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 2, iterationCount: 10)]
-public class BoardPlayUpdateBenchmark
+public class BoardPlayUpdateBenchmark : BoardPlayBenchmark
 {
-    private BoardPlayLevel level = null!;
-
-    [Params(300)]
-    public int Tiles { get; set; }
-
-    [GlobalSetup]
-    public void Setup() => level = new BoardPlayLevel(Tiles);
-
-    [GlobalCleanup]
-    public void Cleanup() => level.Dispose();
-
     [Benchmark]
     public int GraphAndViewSync()
     {
-        var board = level.Board;
+        var board = Level.Board;
         board.Board.BuildGraph(false);
         board.SyncTiles();
         return board.BoardTiles.Count;
@@ -33,7 +22,7 @@ public class BoardPlayUpdateBenchmark
     [Benchmark]
     public int ViewSyncOnly()
     {
-        level.Board.SyncTiles();
-        return level.Board.BoardTiles.Count;
+        Level.Board.SyncTiles();
+        return Level.Board.BoardTiles.Count;
     }
 }
