@@ -76,7 +76,7 @@ public sealed partial class GameManager : Component
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         SetupAudio();
-        Services.AppMetricaActivator.UpdateActivate();
+        Services.Analytics.AppMetricaActivator.UpdateActivate();
         ResumeWaitingTown();
         NetworkStartup.OnConfiguration = data => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
         WireLinks();
@@ -176,7 +176,7 @@ public sealed partial class GameManager : Component
     {
         CollectCanvasGroups();
         SetupAudio();
-        Services.AppMetricaActivator.UpdateActivate();
+        Services.Analytics.AppMetricaActivator.UpdateActivate();
         Steps.Run(() => ProfileUpdate(false), "The profile update");
     }
 

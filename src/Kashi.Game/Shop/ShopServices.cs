@@ -57,7 +57,7 @@ public static class ShopServices
         RemoteReady = static () => false;
         RemoteUpdated = static () => true;
         RemoteValue = static _ => null;
-        PlayRewardedVideo = static () => Services.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
+        PlayRewardedVideo = static () => Services.Ads.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
         UploadSoon = static seconds => Online.Cloud.GameCloud.Instance.UploadSoon(seconds);
         PassRunning = static () => false;
         PassGoldOwned = static () => false;

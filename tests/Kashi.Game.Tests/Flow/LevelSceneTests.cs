@@ -2,7 +2,7 @@ using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Tests.Support;
-using FlowLevelScene = Kashi.Game.Flow.LevelScene;
+using FlowLevelScene = Kashi.Game.Flow.LevelSceneController;
 using GameScene = Kashi.Game.Flow.GameScene;
 
 namespace Kashi.Game.Tests.Flow;

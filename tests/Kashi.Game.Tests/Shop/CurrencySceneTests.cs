@@ -73,7 +73,7 @@ public sealed class CurrencySceneTests : IDisposable
 
     private void Watch()
     {
-        Kashi.Game.Services.GameEvents.Reported += (category, name) =>
+        Kashi.Game.Services.Analytics.GameEvents.Reported += (category, name) =>
         {
             if (name.StartsWith("OFFER_AUTO_", StringComparison.Ordinal))
             {

@@ -11,7 +11,7 @@ namespace Kashi.Game.Tests.Shop;
 /// <summary>A headless scene with a reward box and the shop manager, a fixed clock and fresh stored settings.</summary>
 public sealed class ShopFixture : IDisposable
 {
-    private readonly int level = Kashi.Game.Services.GameEvents.CurrentLevel;
+    private readonly int level = Kashi.Game.Services.Analytics.GameEvents.CurrentLevel;
 
     public ShopFixture(DateTime? now = null, Action<SceneObject>? build = null)
     {
@@ -58,7 +58,7 @@ public sealed class ShopFixture : IDisposable
     public void Dispose()
     {
         ShopServicesReset();
-        Kashi.Game.Services.GameEvents.CurrentLevel = level;
+        Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
         LanguageState.SetLanguage(Language.Persian);
         PlayerWallet.ResetMemory();
         Clock.Dispose();

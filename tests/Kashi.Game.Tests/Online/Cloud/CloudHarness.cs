@@ -43,7 +43,7 @@ public sealed class CloudHarness : IDisposable
         OnlineSettings.Override(OnlineSettings.CloudEmailUrl, Http.Url("/mail"));
         OnlineSettings.Override(OnlineSettings.CloudPhoneUrl, Http.Url("/sms"));
         Http.Map("/cloud/game", request => CloudAnswer(Record(request)));
-        Kashi.Game.Services.GameEvents.Reported += OnReported;
+        Kashi.Game.Services.Analytics.GameEvents.Reported += OnReported;
     }
 
     public ProfileHarness Profile { get; }
@@ -138,7 +138,7 @@ public sealed class CloudHarness : IDisposable
 
     private void DisposeParts()
     {
-        Kashi.Game.Services.GameEvents.Reported -= OnReported;
+        Kashi.Game.Services.Analytics.GameEvents.Reported -= OnReported;
         Host.Dispose();
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();

@@ -1,9 +1,0 @@
-namespace Kashi.Game.Services;
-
-/// <summary>The kinds of ad a network serves.</summary>
-public enum AdKind
-{
-    Rewarded,
-    Interstitial,
-    Native,
-}

@@ -1,0 +1,59 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Ui;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.Services.Ads;
+
+/// <summary>The ad layer's debug overlay: shown while logging is on and the settings ask for debug.</summary>
+public sealed class AdsDebugOverlay : Component
+{
+    public SceneObject? Root;
+
+    public Label? NetworkCaption;
+
+    public Label? NativeText;
+
+    public Label? DebugText;
+
+    public void Reset() => GameAds.Core?.DebugClear();
+
+    public void Interstitial() => GameAds.Core?.DebugInterstitial();
+
+    public void Rewarded()
+    {
+        if (GameAds.Core is { } ads)
+        {
+            Steps.Run(() => ads.VideoAdReward(null), "A debug rewarded video");
+        }
+    }
+
+    public void FlipNetworks() => GameAds.Core?.DebugFlipNetworks();
+
+    protected override void OnUpdate()
+    {
+        var ads = GameAds.Core;
+        var shown = ads is not null && Log.Enabled && ads.Database.Settings.Debug;
+        if (Root is not null && Root.ActiveSelf != shown)
+        {
+            Root.SetActive(shown);
+        }
+
+        if (!shown)
+        {
+            return;
+        }
+
+        Set(NetworkCaption, ads!.Support.TapsellRewardingAd ? "TAPSELL" : "ADIVERY");
+        Set(NativeText, "native " + (ads.IsNativeAllowed() ? "on" : "off"));
+        Set(DebugText, ads.DebugText);
+    }
+
+    private static void Set(Label? label, string text)
+    {
+        if (label is not null && label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Globalization;
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.Services.Ads;
+
+/// <summary>
+/// The full-screen promotion of the maker's other games: on each start of its scene it may download
+/// the content description, pick a banner for a game the player lacks, and reveal it step by step.
+/// It shows only every so many starts, only on the home markets or region or after three days.
+/// </summary>
+public sealed class GameBanner : Component
+{
+    public const string FirstSeenKey = "kashi.promo.first";
+    public const string CounterKey = "kashi.promo.count";
+
+    /// <summary>A picture slower than this is not shown.</summary>
+    public const float PictureSeconds = 6f;
+
+    public BannerPanels Panels = new();
+
+    public static GameBanner? Core { get; private set; }
+
+    public static Zent7Banner? LoadedContent { get; set; }
+
+    /// <summary>While set (the native ad's big banner is up) the reveal waits.</summary>
+    public static bool Suppressed { get; set; }
+
+    /// <summary>Where content and pictures come from; the content server unless a demo or test puts another.</summary>
+    public static IBannerServer Server { get; set; } = new ServerBanner();
+
+    public string TargetUrl { get; private set; } = string.Empty;
+
+    /// <summary>The last run of <see cref="Init"/> (tests wait on it).</summary>
+    public Task Run { get; private set; } = Task.CompletedTask;
+
+    public bool IsShown => Panels.Panel is { } panel && panel.SceneObject.ActiveSelf;
+
+    public static void RecordFirstSeen()
+    {
+        if (string.IsNullOrEmpty(StoredSettings.GetString(FirstSeenKey)))
+        {
+            StoredSettings.SetString(FirstSeenKey, AppUtils.Now.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Three whole days or more since this component first started.</summary>
+    public static bool FirstSeenOverTwoDays()
+    {
+        var text = StoredSettings.GetString(FirstSeenKey);
+        var first = string.IsNullOrEmpty(text) ? AppUtils.Now : AppUtils.ParseDateOrNow(text);
+        return (int)(AppUtils.Now - first).TotalDays > 2;
+    }
+
+    public async Task Init()
+    {
+        if (!ServiceRegion.PromoAllowed() && !FirstSeenOverTwoDays())
+        {
+            return;
+        }
+
+        try
+        {
+            HideAll();
+            if (LoadedContent is null)
+            {
+                LoadedContent = await Server.GetContent();
+            }
+
+            var content = LoadedContent;
+            if (content is null)
+            {
+                Log.Info("promo: no content");
+                return;
+            }
+
+            if (!content.Enabled)
+            {
+                return;
+            }
+
+            var entry = content.Content?.FirstOrDefault(c => c is not null && c.Enabled && string.Equals(c.Package, AppUtils.AppIdentifier, StringComparison.Ordinal));
+            if (entry is null)
+            {
+                return;
+            }
+
+            var counter = StoredSettings.GetInt(CounterKey, entry.Replay) + 1;
+            StoredSettings.SetInt(CounterKey, counter);
+            if (counter < entry.Replay)
+            {
+                return;
+            }
+
+            StoredSettings.SetInt(CounterKey, 0);
+            entry.Banner = (entry.Banner ?? new List<UrlBanner>()).Where(b => b is not null && !(b.Install.Length > 0 && StoreLinks.IsPackageInstalled(b.Install))).ToList();
+            var banner = entry.Banner[AppUtils.Random.Next(entry.Banner.Count)];
+            var name = banner.Sprite[AppUtils.Random.Next(banner.Sprite.Count)];
+            var started = Time.RealTimeSinceStartup;
+            var picture = await Server.GetPicture(name);
+            if (Time.RealTimeSinceStartup - started > PictureSeconds)
+            {
+                Log.Info("promo: the picture came too late");
+                return;
+            }
+
+            if (picture is null)
+            {
+                Log.Info("promo: no picture");
+                return;
+            }
+
+            if (Panels.Banner is { } image)
+            {
+                image.Sprite = picture;
+            }
+
+            Panels.Button?.SceneObject.SetActive(banner.Button);
+            if (Panels.ButtonText is { } caption && content.Button is { Count: > 0 } captions)
+            {
+                caption.Text = captions[AppUtils.Random.Next(captions.Count)];
+            }
+
+            TargetUrl = banner.Url;
+            while (true)
+            {
+                while (Suppressed)
+                {
+                    await Wait.NextFrame(DestroyCancellation);
+                }
+
+                await Wait.RealMilliseconds(1000, DestroyCancellation);
+                if (!Suppressed)
+                {
+                    break;
+                }
+            }
+
+            await Reveal();
+        }
+        catch (OperationCanceledException)
+        {
+            // The scene went away.
+        }
+        catch (Exception ex)
+        {
+            Log.Info($"promo: stopped: {ex.Message}");
+            await Wait.NextFrame();
+        }
+    }
+
+    public void Open()
+    {
+        Log.Info("promo: opening the promoted game");
+        if (!string.IsNullOrEmpty(TargetUrl))
+        {
+            App.Platform.OpenUrl(TargetUrl);
+        }
+    }
+
+    public void Close() => Steps.Run(ClosePanel, "The promo close");
+
+    public async Task ClosePanel()
+    {
+        if (Panels.Panel is not { } panel)
+        {
+            return;
+        }
+
+        while (panel.Alpha > 0f)
+        {
+            panel.Alpha -= 10f * Time.UnscaledDeltaTime;
+            await Wait.NextFrame();
+        }
+
+        panel.SceneObject.SetActive(false);
+        panel.Alpha = 1f;
+    }
+
+    protected override void OnCreated() => Core = this;
+
+    protected override void OnStarted()
+    {
+        RecordFirstSeen();
+        Run = Init();
+        Steps.Run(() => Run, "The promo banner");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Core == this)
+        {
+            Core = null;
+        }
+    }
+
+    private async Task Reveal()
+    {
+        Panels.Panel?.SceneObject.SetActive(true);
+        await Wait.RealMilliseconds(150, DestroyCancellation);
+        Panels.Banner?.SceneObject.SetActive(true);
+        await Wait.RealMilliseconds(500, DestroyCancellation);
+        Panels.Button?.SceneObject.SetActive(true);
+        await Wait.RealMilliseconds(1000, DestroyCancellation);
+        Panels.Close?.SceneObject.SetActive(true);
+    }
+
+    private void HideAll()
+    {
+        Panels.Panel?.SceneObject.SetActive(false);
+        Panels.Close?.SceneObject.SetActive(false);
+        Panels.Banner?.SceneObject.SetActive(false);
+        Panels.Button?.SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,37 @@
+using Kashi.Engine.Threading;
+
+namespace Kashi.Game.Services.Ads;
+
+/// <summary>The Tapsell adapter of interstitials: one zone, at most one ready ad.</summary>
+public static class InterstitialBanner
+{
+    public const string FailurePrefix = "INTERSTITIAL_";
+
+    private static readonly TapsellZone Zone = new(AdKind.Interstitial, FailurePrefix);
+
+    public static string ZoneId => Zone.ZoneId;
+
+    /// <summary>The ad that is ready; empty when none.</summary>
+    public static string AdId => Zone.AdId;
+
+    /// <summary>A new zone; the ready ad is thrown away.</summary>
+    public static void SetZone(string zone) => Zone.SetZone(zone);
+
+    public static Task<bool> Request() => Zone.Request();
+
+    /// <summary>Shows the ready ad (requesting first when none is ready); returns when it is closed or failed.</summary>
+    public static async Task Show()
+    {
+        if (!await Zone.EnsureAd())
+        {
+            return;
+        }
+
+        var ended = false;
+        DesktopAdNetwork.Tapsell.ShowInterstitial(Zone.AdId, () => ended = true, _ => ended = true);
+        while (!ended)
+        {
+            await Wait.NextFrame();
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+
+namespace Kashi.Game.Services.Ads;
+
+/// <summary>The Tapsell adapter of native ads: one zone, at most one ready ad.</summary>
+public static class NativeBanner
+{
+    public const string FailurePrefix = "NATIVE_";
+
+    private static readonly TapsellZone Zone = new(AdKind.Native, FailurePrefix);
+
+    public static string ZoneId => Zone.ZoneId;
+
+    /// <summary>The ad that is ready; empty when none.</summary>
+    public static string AdId => Zone.AdId;
+
+    /// <summary>A new zone; the ready ad is thrown away.</summary>
+    public static void SetZone(string zone) => Zone.SetZone(zone);
+
+    public static Task<bool> Request() => Zone.Request();
+
+    /// <summary>Draws the ready ad into the view; true when it made an impression or was clicked.</summary>
+    public static async Task<bool> Show(NativeView view)
+    {
+        if (!await Zone.EnsureAd())
+        {
+            return false;
+        }
+
+        var ended = false;
+        var shown = false;
+        DesktopAdNetwork.Tapsell.ShowNative(
+            Zone.AdId,
+            view,
+            () =>
+            {
+                Log.Info("tapsell native: impression");
+                shown = true;
+                ended = true;
+            },
+            () =>
+            {
+                Log.Info("tapsell native: click");
+                shown = true;
+                ended = true;
+            },
+            message =>
+            {
+                Log.Info($"tapsell native: {message}");
+                shown = false;
+                ended = true;
+            });
+        while (!ended)
+        {
+            await Wait.NextFrame();
+        }
+
+        return shown;
+    }
+}

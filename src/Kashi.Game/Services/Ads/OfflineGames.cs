@@ -1,0 +1,68 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Services.Ads;
+
+/// <summary>The maker's other games, for native panels while there is no connection.</summary>
+public sealed class OfflineGames
+{
+    public GamesList[] Games = [];
+
+    public List<GamesList>? NewGames;
+
+    public Random? Rand;
+
+    /// <summary>Index of the last pick into <see cref="NewGames"/>.</summary>
+    public int Id;
+
+    /// <summary>A new random source and the games without the running game itself.</summary>
+    public void Setup()
+    {
+        Rand = new Random(AppUtils.Random.Next());
+        var own = AppUtils.AppIdentifier;
+        NewGames = (Games ?? []).Where(g => g is not null && !string.Equals(g.PackageName, own, StringComparison.Ordinal)).ToList();
+        Log.Info($"house games: {NewGames.Count} of {Games?.Length ?? 0} offered");
+    }
+
+    /// <summary>A house game with one icon, banner, title, description and button picked at random; none when there is none.</summary>
+    public GamesList? GetGame()
+    {
+        if (NewGames is not { Count: > 0 } games)
+        {
+            return null;
+        }
+
+        try
+        {
+            var rand = Rand ??= new Random(AppUtils.Random.Next());
+            Id = rand.Next(games.Count);
+            var game = games[Id];
+            return new GamesList
+            {
+                Name = game.Name,
+                Icon = [Pick(rand, game.Icon)],
+                Banner = game.HasBanner ? [Pick(rand, game.Banner!)] : null,
+                Title = [Pick(rand, game.Title)],
+                Description = [Pick(rand, game.Description)],
+                Buttons = [Pick(rand, game.Buttons)],
+                PackageName = game.PackageName,
+                iOSPackageName = game.iOSPackageName,
+            };
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"house games: picking one failed: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static T Pick<T>(Random rand, T[] items)
+    {
+        if (items is not { Length: > 0 })
+        {
+            throw new InvalidOperationException("a house game has an empty list");
+        }
+
+        return items[rand.Next(items.Length)];
+    }
+}

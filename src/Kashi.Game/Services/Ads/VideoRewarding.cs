@@ -1,0 +1,35 @@
+using Kashi.Engine.Diagnostics;
+
+namespace Kashi.Game.Services.Ads;
+
+/// <summary>The Tapsell adapter of rewarded videos: one zone, at most one ready ad.</summary>
+public static class VideoRewarding
+{
+    public const string FailurePrefix = "REWARDED_";
+
+    private static readonly TapsellZone Zone = new(AdKind.Rewarded, FailurePrefix);
+
+    public static string ZoneId => Zone.ZoneId;
+
+    /// <summary>The ad that is ready; empty when none.</summary>
+    public static string AdId => Zone.AdId;
+
+    /// <summary>A new zone; the ready ad is thrown away.</summary>
+    public static void SetZone(string zone) => Zone.SetZone(zone);
+
+    public static Task<bool> Request() => Zone.Request();
+
+    /// <summary>Shows the ready ad (requesting one first when none is ready); returns once the show has started.</summary>
+    public static async Task Show(Action? rewarded, Action<CompletionState>? closed, Action<string>? failed)
+    {
+        if (!await Zone.EnsureAd())
+        {
+            // Nothing to show: say so, or the caller would wait for an answer that never comes.
+            Log.Info("tapsell rewarded: no ad to show");
+            failed?.Invoke("no ad");
+            return;
+        }
+
+        DesktopAdNetwork.Tapsell.ShowRewarded(Zone.AdId, closed, failed, rewarded);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Services.Analytics;
+
+/// <summary>Starts the AppMetrica service once per process and keeps the identifiers it gives.</summary>
+public static class AppMetricaActivator
+{
+    public static string DeviceID { get; private set; } = string.Empty;
+
+    public static string DeviceIdHash { get; private set; } = string.Empty;
+
+    public static string ProfileID { get; private set; } = string.Empty;
+
+    public static bool IsActivated { get; private set; }
+
+    public static bool IsFirstLaunch() => true;
+
+    /// <summary>Run once at application start, before the first scene.</summary>
+    public static void Activate()
+    {
+        var key = AppMetricaConfig.Instance.ApiKey;
+
+        // The key is a secret of the service: say whether there is one, never what it is.
+        Log.Info($"appmetrica: key {(string.IsNullOrEmpty(key) ? "not set" : "set")}");
+        if (string.IsNullOrEmpty(key))
+        {
+            return;
+        }
+
+        AnalyticsServices.AppMetrica.Initialize();
+        IsActivated = true;
+        UpdateActivate();
+    }
+
+    /// <summary>Asks the service for its identifiers unless they are known.</summary>
+    public static void UpdateActivate()
+    {
+        if (!IsActivated || DeviceIdHash.Length > 0)
+        {
+            return;
+        }
+
+        var device = AppUtils.DeviceId();
+        StartupParams(device, AppUtils.DeviceIdHash().ToString(CultureInfo.InvariantCulture), null);
+    }
+
+    public static void SetProfileID(string userId)
+    {
+        try
+        {
+            if (ProfileID.Length > 0 || string.IsNullOrEmpty(userId))
+            {
+                return;
+            }
+
+            Log.Info("appmetrica: profile set");
+            ProfileID = userId;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"appmetrica: setting the profile failed: {ex.Message}");
+        }
+    }
+
+    internal static void Reset()
+    {
+        DeviceID = string.Empty;
+        DeviceIdHash = string.Empty;
+        ProfileID = string.Empty;
+        IsActivated = false;
+    }
+
+    private static void StartupParams(string deviceId, string hash, string? error)
+    {
+        DeviceID = deviceId;
+        DeviceIdHash = hash;
+        Log.Info($"appmetrica: identifiers received{(error is null ? string.Empty : ", " + error)}");
+    }
+}

@@ -1,9 +1,0 @@
-namespace Kashi.Game.Services;
-
-/// <summary>How a Tapsell rewarded ad was closed.</summary>
-public enum CompletionState
-{
-    Completed,
-    Skipped,
-    Unknown,
-}

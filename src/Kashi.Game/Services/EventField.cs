@@ -1,4 +1,0 @@
-namespace Kashi.Game.Services;
-
-/// <summary>A name and value of an event API call.</summary>
-public sealed record EventField(string Name, string Value);

@@ -1,9 +1,0 @@
-namespace Kashi.Game.Services;
-
-/// <summary>The game mode a level event belongs to.</summary>
-public enum LevelMode
-{
-    DefaultGame = 0,
-    DailyGame = 1,
-    ChallengeMode = 2,
-}

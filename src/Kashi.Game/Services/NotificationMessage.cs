@@ -1,4 +1,0 @@
-namespace Kashi.Game.Services;
-
-/// <summary>A title line and its message line.</summary>
-public sealed record NotificationMessage(string Title, string Message);

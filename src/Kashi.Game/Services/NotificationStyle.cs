@@ -1,9 +1,0 @@
-namespace Kashi.Game.Services;
-
-/// <summary>The platform's notification styles.</summary>
-public enum NotificationStyle
-{
-    None,
-    BigPictureStyle,
-    BigTextStyle,
-}

@@ -1,0 +1,86 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.Services.Notifications;
+
+/// <summary>Starts push messaging and reacts to messages that arrive while the game runs: a link to open, a flag.</summary>
+public sealed class FirebaseInit : Component
+{
+    public const string LinkKey = "link";
+    public const string FlagKey = "flag";
+
+    /// <summary>Set when a message carries the flag key; never cleared.</summary>
+    public static bool MessageFlag { get; private set; }
+
+    public void OnDependencies(PushDependencyStatus status)
+    {
+        if (status != PushDependencyStatus.Available)
+        {
+            Log.Info($"push: dependencies {status}");
+            return;
+        }
+
+        PushMessaging.TokenReceived -= OnTokenReceived;
+        PushMessaging.MessageReceived -= OnMessageReceived;
+        PushMessaging.TokenReceived += OnTokenReceived;
+        PushMessaging.MessageReceived += OnMessageReceived;
+    }
+
+    public static void OnTokenReceived(string token) => Log.Info("push: token received");
+
+    public static void OnMessageReceived(PushMessage message)
+    {
+        if (message?.Notification is not { } notification)
+        {
+            return;
+        }
+
+        Log.Info($"push: {notification.Title} / {notification.Body}");
+        if (message.Data.TryGetValue(LinkKey, out var link) && !string.IsNullOrEmpty(link))
+        {
+            if (link.Contains(StoreLinks.AppIdentifier, StringComparison.Ordinal))
+            {
+                StoreLinks.Open(StorePage.App);
+            }
+            else
+            {
+                App.Platform.OpenUrl(link);
+            }
+        }
+
+        if (message.Data.ContainsKey(FlagKey))
+        {
+            MessageFlag = true;
+        }
+    }
+
+    public static async Task Subscribe(string topic)
+    {
+        Log.Info($"push: subscribing to {topic}");
+        await PushMessaging.Subscribe(topic);
+        Log.Info($"push: subscribed to {topic}");
+    }
+
+    public static async Task Unsubscribe(string topic)
+    {
+        Log.Info($"push: leaving {topic}");
+        await PushMessaging.Unsubscribe(topic);
+        Log.Info($"push: left {topic}");
+    }
+
+    internal static void ResetFlag() => MessageFlag = false;
+
+    protected override void OnCreated()
+    {
+        SceneObject.KeepAcrossLoads();
+        Steps.Run(async () => OnDependencies(await PushMessaging.CheckAndFixDependencies()), "The push start");
+    }
+
+    protected override void OnDestroyed()
+    {
+        PushMessaging.TokenReceived -= OnTokenReceived;
+        PushMessaging.MessageReceived -= OnMessageReceived;
+    }
+}

@@ -1,9 +1,0 @@
-namespace Kashi.Game.Services;
-
-/// <summary>The rewarded zone of one store.</summary>
-public sealed class ZoneAdSettings
-{
-    public string Zone = string.Empty;
-
-    public StoreMarket Market = StoreMarket.GooglePlay;
-}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Kashi.Engine.Animation;
+using Kashi.Engine.Content;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Text;
+using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
+using Kashi.Game.Shop;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Widgets;
+using static Kashi.Game.Scenes.PanelParts;
+
+namespace Kashi.Game.Shop.Screens;
+
+/// <summary>
+/// The home screen's offer icons (a round picture with a countdown pill) and the package panel a shop or
+/// event offer opens: a tall window with a ribbon title, the time left, a bright package area and rows.
+/// </summary>
+public static class OfferPanels
+{
+    public static readonly Color Glow = Color.FromBytes(0xFF, 0xE2, 0x9A);
+
+    /// <summary>The icon template the offers manager clones per offer.</summary>
+    public static Template IconTemplate() => new("Offer icon", static o =>
+    {
+        var rect = o.AddComponent<RectTransform>();
+        rect.SizeDelta = new Vector2(190f, 220f);
+        Sized(o, 190f, 220f);
+        var group = o.AddComponent<FadeGroup>();
+        _ = group;
+
+        var bloom = Element(o, "Bloom", new Vector2(0.5f, 0.6f), new Vector2(230f, 230f), Vector2.Zero);
+        Skinned(bloom, "soft_dot", Glow.WithAlpha(0.9f)).Type = ImageType.Simple;
+        var spin = bloom.SceneObject.AddComponent<Animator>();
+        spin.AddState("Pulse").Scale(string.Empty, Curve.EaseInOut(0f, 0.92f, 0.9f, 1.08f)).Loop = true;
+
+        var back = Element(o, "Back", new Vector2(0.5f, 0.6f), new Vector2(164f, 164f), Vector2.Zero);
+        var backImage = Skinned(back, "circle", Color.White, raycast: true);
+        backImage.Type = ImageType.Simple;
+        var ring = Element(back.SceneObject, "Ring", new Vector2(0.5f, 0.5f), new Vector2(164f, 164f), Vector2.Zero);
+        Skinned(ring, "ring", Color.FromBytes(0xFF, 0xB3, 0x47)).Type = ImageType.Simple;
+        var icon = Picture(Element(back.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(112f, 112f), Vector2.Zero), null);
+
+        var pill = Element(o, "Time", new Vector2(0.5f, 0f), new Vector2(184f, 58f), new Vector2(0f, 30f));
+        var timeBack = Skinned(pill, "pill", Color.FromBytes(0x5A, 0x3A, 0x22).WithAlpha(0.85f));
+        var time = Text(Stretched(pill.SceneObject, "Text", 6f), FontLibrary.Bold, 30f, Color.White);
+        time.AutoSize = true;
+        time.MinSize = 16f;
+        time.Wrap = false;
+
+        var clock = o.AddComponent<TimeWatchSafe>();
+        var setting = new TimeWatchSettings { Name = "offer", DateWrite = TextTargets.Of(time) };
+        clock.Settings.Add(setting);
+        var button = back.SceneObject.AddComponent<Button>();
+        var offer = o.AddComponent<SceneOffer>(s =>
+        {
+            s.Back = backImage;
+            s.Icon = icon;
+            s.TimeBack = timeBack;
+            s.Time = clock;
+            s.TimeText = time;
+            s.Bloom = bloom.SceneObject;
+        });
+        setting.Callback?.Add(offer.OnFinish);
+        button.OnClick.Add(offer.Call);
+    });
+
+    /// <summary>A column of icons at one screen edge.</summary>
+    public static SceneObject Column(SceneObject parent, string name, bool right)
+    {
+        var rect = Element(parent, name, new Vector2(right ? 1f : 0f, 1f), new Vector2(200f, 900f), new Vector2(right ? -16f : 16f, -300f), new Vector2(right ? 1f : 0f, 1f));
+        var column = rect.SceneObject.AddComponent<VerticalLayout>();
+        column.Spacing = 10f;
+        column.ChildAlignment = TextAlignment.Top;
+        return rect.SceneObject;
+    }
+
+    public static SceneOfferPanel BuildPanel(SceneObject parent)
+    {
+        var screen = Stretched(parent, "Offer panel");
+        Plain(screen, ShopPanel.Dim, raycast: true);
+        var group = screen.SceneObject.AddComponent<FadeGroup>();
+        screen.SceneObject.SetActive(false);
+
+        var glow = Element(screen.SceneObject, "Glow", new Vector2(0.5f, 0.5f), new Vector2(1300f, 1300f), new Vector2(0f, 380f));
+        Skinned(glow, "soft_dot", Glow.WithAlpha(0.55f)).Type = ImageType.Simple;
+
+        var window = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(960f, 1600f), new Vector2(0f, -20f));
+        var back = Skinned(window, "panel", raycast: true);
+        var title = ShopPanel.RibbonTitle(window.SceneObject);
+        var titleBack = title.SceneObject.Parent!.GetComponent<Image>();
+        ShopPanel.CloseButton(window.SceneObject, () => CurrencyScene.Instance?.OfferPanel?.Close());
+
+        var timer = Element(window.SceneObject, "Timer", new Vector2(0.5f, 1f), new Vector2(330f, 76f), new Vector2(0f, -150f));
+        Skinned(timer, "pill", Ink.WithAlpha(0.85f));
+        Picture(Element(timer.SceneObject, "Clock", new Vector2(0f, 0.5f), new Vector2(62f, 62f), new Vector2(40f, 0f)), ContentSprites.Icon("clock"));
+        var date = Text(Element(timer.SceneObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(230f, 64f), new Vector2(28f, 0f)), FontLibrary.Bold, 38f, Color.White);
+        date.Wrap = false;
+        date.AutoSize = true;
+
+        var banner = Element(window.SceneObject, "Banner", new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -330f));
+        Skinned(banner, "soft_dot", Glow).Type = ImageType.Simple;
+        Picture(Element(banner.SceneObject, "Gift", new Vector2(0.5f, 0.5f), new Vector2(190f, 190f), Vector2.Zero), ContentSprites.Icon("gift"));
+        foreach (var (x, y, size) in new[] { (-210f, 40f, 70f), (200f, -30f, 56f), (150f, 90f, 40f) })
+        {
+            Picture(Element(banner.SceneObject, "Sparkle", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(x, y)), ContentSprites.Icon("sparkles"));
+        }
+
+        var area = Element(window.SceneObject, "Packages", new Vector2(0.5f, 0f), new Vector2(900f, 960f), new Vector2(0f, 150f), new Vector2(0.5f, 0f));
+        var areaBack = Skinned(area, "panel_inset", Color.FromBytes(0xFF, 0xE9, 0xC4));
+        var column = Element(area.SceneObject, "Rows", new Vector2(0.5f, 1f), new Vector2(880f, 920f), new Vector2(0f, -44f), new Vector2(0.5f, 1f));
+        var layout = column.SceneObject.AddComponent<VerticalLayout>();
+        layout.Spacing = 46f;
+        layout.ChildAlignment = TextAlignment.Top;
+
+        var limit = Element(window.SceneObject, "Limit", new Vector2(0.5f, 0f), new Vector2(820f, 70f), new Vector2(0f, 76f));
+        Skinned(limit, "pill", Color.FromBytes(0xFF, 0xF6, 0xE6));
+        var limitText = Text(Stretched(limit.SceneObject, "Text", 12f), FontLibrary.Regular, 34f, SoftInk);
+        limitText.AutoSize = true;
+        limitText.MinSize = 20f;
+        limitText.Wrap = false;
+
+        var panel = screen.SceneObject.AddComponent<SceneOfferPanel>(p =>
+        {
+            p.Group = group;
+            p.Setting.Windows = window;
+            p.Setting.Background = back;
+            p.Setting.Title = title;
+            p.Setting.TitleBackground = titleBack;
+            p.Setting.DateTime = date;
+            p.Setting.PackageBackground = areaBack;
+            p.Setting.PaymentNameRoot = limit.SceneObject;
+            p.Setting.PaymentName = limitText;
+            p.Setting.GlowEffect = glow.SceneObject;
+        });
+        for (var i = 0; i < 3; i++)
+        {
+            var row = ShopPanel.Row(column.SceneObject, "Offer package " + i, Color.White);
+            row.LocalizationId = new[] { 0, 2, 4 }[i];
+            row.BestValueLocalizationId = 3 + (i % 2);
+            panel.Package.Add(row);
+        }
+
+        return panel;
+    }
+
+    /// <summary>The demo's offers: free coins for a video, a weekly shop offer, and a monthly event.</summary>
+    public static List<GameOffers> DemoOffers(SceneObject messages)
+    {
+        var weekly = new TimelineEvent
+        {
+            Setting = new TimelineEvent.Settings
+            {
+                Name = "weekly",
+                Type = SceneOffer.Type.ShopOffers,
+                AutoStartup = true,
+                EffectSupport = true,
+                BackgroundGlowEffect = true,
+                Icon = ContentSprites.Icon("gift"),
+                Height = 1600,
+                Products =
+                [
+                    new OfferProduct { ProductID = 20, PurchaseLimitNumber = 2, Price = 19900 },
+                    new OfferProduct { ProductID = 21, PurchaseLimitNumber = 2, Price = 149900 },
+                    new OfferProduct { ProductID = 22, PurchaseLimitNumber = 2, Price = 99900 },
+                ],
+                Localization = ShopTexts.Get(ShopTexts.Offer),
+            },
+            // A week from Saturday to the last minute of Friday: always running, ending each Friday night.
+            Event = [new DaysTimeline { EventDay = PersianWeekDay.Saturday, Duration = (7 * 1440) - 1 }],
+        };
+        var free = new TimelineEvent
+        {
+            Setting = new TimelineEvent.Settings
+            {
+                Name = "free_coins",
+                Type = SceneOffer.Type.FreeOffers,
+                FreeType = FreeOfferKind.VideoAds_Hourly,
+                BeginStatus = TimelineEvent.Status.Now,
+                Icon = ContentSprites.Icon("video"),
+                Localization = ShopTexts.Get(ShopTexts.FreeCoins),
+            },
+        };
+        var monthly = new TimelineEvent
+        {
+            Setting = new TimelineEvent.Settings
+            {
+                Name = "month_event",
+                Type = SceneOffer.Type.GameEvents,
+                Icon = ContentSprites.Icon("trophy"),
+                Localization = ShopTexts.Get(ShopTexts.Offer),
+            },
+            Event = [new DaysTimeline { MonthlyEvent = true, Duration = 30 * 1440 }],
+        };
+        var coins = new GameOffers { Name = "free coins", TimelineEvent = free };
+        foreach (var name in new[] { ShopTexts.HourlyOffer, ShopTexts.HourlyWait, ShopTexts.HourlyDone })
+        {
+            var o = new SceneObject(name, messages);
+            o.SetActive(false);
+            coins.Message.Add(o.AddComponent<MessageObject>(m =>
+            {
+                m.Message.StartAfterTurningOn = true;
+                m.Message.Localization = ShopTexts.Get(name);
+            }));
+        }
+
+        return [new GameOffers { Name = "weekend", TimelineEvent = weekly }, coins, new GameOffers { Name = "event", TimelineEvent = monthly }];
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Kashi.Engine.Content;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Text;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Ui;
+using Kashi.Game.Online;
+using Kashi.Game.Online.Cloud;
+using Kashi.Game.Online.Share;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Loading;
+using static Kashi.Game.Scenes.PanelParts;
+
+namespace Kashi.Game.Showcase;
+
+/// <summary>
+/// A screen for looking at what the online services show, in both languages: the cloud account's
+/// e-mail and code dialogs, its toasts and the share result. The variants open one by themselves once
+/// the scene is ready, for captures (<c>online-email</c>, <c>online-code-en</c> …).
+/// </summary>
+public static class OnlineScene
+{
+    public const string Name = "online";
+
+    public enum Show
+    {
+        Nothing,
+        Email,
+        Code,
+        Toast,
+        Share,
+    }
+
+    public static void Register()
+    {
+        foreach (var show in Enum.GetValues<Show>())
+        {
+            var suffix = show == Show.Nothing ? string.Empty : "-" + show.ToString().ToLowerInvariant();
+            Engine.Core.Scenes.Register(Name + suffix, () => Build(Language.Persian, show));
+            Engine.Core.Scenes.Register(Name + suffix + "-en", () => Build(Language.English, show));
+        }
+    }
+
+    public static void Build(Language language, Show show)
+    {
+        SceneSetup.Language(language);
+        SceneSetup.Overlays();
+
+        var dialogs = CloudDialogs.FromTexts();
+        new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
+        var root = new SceneObject("canvas");
+        root.AddComponent<Canvas>();
+
+        var band = Element(root, "band", new Vector2(0.5f, 1f), new Vector2(0f, 360f), Vector2.Zero, new Vector2(0.5f, 1f));
+        band.AnchorMin = new Vector2(0f, 1f);
+        band.AnchorMax = new Vector2(1f, 1f);
+        band.SizeDelta = new Vector2(0f, 360f);
+        Plain(band, Color.FromBytes(0xF6, 0xC8, 0x8E));
+
+        var header = Element(root, "header", new Vector2(0.5f, 1f), new Vector2(960f, 200f), new Vector2(0f, -170f));
+        Skinned(header, "panel_white");
+        var title = Text(Stretched(header.SceneObject, "title", 24f), FontLibrary.BoldOutline, 76f, Title);
+        title.Text = dialogs.EmailTitle;
+        title.RightToLeft = LanguageState.IsRightToLeft;
+
+        var column = Element(root, "menu", new Vector2(0.5f, 0.5f), new Vector2(640f, 700f), new Vector2(0f, -120f));
+        var layout = column.SceneObject.AddComponent<VerticalLayout>();
+        layout.Spacing = 30f;
+        layout.ChildAlignment = TextAlignment.Center;
+        (string Skin, string Caption, Action Open)[] items =
+        [
+            ("button_green", dialogs.EmailButton, () => OpenEmail(dialogs)),
+            ("button_blue", dialogs.CodeButton, () => OpenCode(dialogs)),
+            ("button_purple", dialogs.SignedInLabel, () => OpenToast(dialogs)),
+            ("button_orange", OnlineTexts.Get(OnlineTexts.ShareTitleSuffix), OpenShare),
+        ];
+        foreach (var (skin, caption, open) in items)
+        {
+            var (button, label) = PanelParts.Button(column.SceneObject, skin, skin, new Vector2(560f, 120f));
+            label.Text = caption;
+            label.RightToLeft = LanguageState.IsRightToLeft;
+            button.OnClick.Add(open);
+        }
+
+        if (show != Show.Nothing)
+        {
+            Steps.Run(() => ShowWhenReady(show, dialogs), "The online demo");
+        }
+    }
+
+    private static async Task ShowWhenReady(Show show, CloudDialogs dialogs)
+    {
+        await Wait.Until(() => GameMessage.IsSceneReady);
+        switch (show)
+        {
+            case Show.Email:
+                OpenEmail(dialogs);
+                break;
+            case Show.Code:
+                OpenCode(dialogs);
+                break;
+            case Show.Toast:
+                OpenToast(dialogs);
+                break;
+            case Show.Share:
+                OpenShare();
+                break;
+        }
+    }
+
+    private static void OpenEmail(CloudDialogs d) =>
+        GameMessage.Core?.Dialog(CloudScreens.Dialog(d.EmailTitle, d.EmailText, d.EmailButton, CloudDialogMode.Email, d.InputHint, null));
+
+    private static void OpenCode(CloudDialogs d) =>
+        GameMessage.Core?.Dialog(CloudScreens.Dialog(d.CodeTitle, d.CodeText, d.CodeButton, CloudDialogMode.Code, d.InputHint, null));
+
+    private static void OpenToast(CloudDialogs d) => GameMessage.Core?.ShowPopup(CloudScreens.Toast(d.AccountConfirmed));
+
+    private static void OpenShare()
+    {
+        var share = new GameShare();
+        share.SetSubject(OnlineTexts.Get(OnlineTexts.ShareSubject));
+        share.Prepare();
+        ShareSheet.Desktop(new ShareRequest(string.Empty, share.Compose(), share.Subject, share.Worker!.Title, null));
+    }
+}

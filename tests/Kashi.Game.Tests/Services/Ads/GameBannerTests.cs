@@ -1,0 +1,169 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Scenes;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Services.Ads;
+
+/// <summary>House promo banners: the replay count, installed games, a slow picture, the native ad's big banner and the first days.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class GameBannerTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly StoreMarket savedMarket = Kashi.Game.Services.Store.StoreLinks.Market;
+    private readonly FakeServer server = new();
+    private DateTime now = new(2026, 6, 1, 10, 0, 0);
+
+    public GameBannerTests()
+    {
+        DeviceClock.LocalTime = () => now;
+        DeviceClock.Use(null);
+        AppUtils.UseServerTime = false;
+        GameBanner.LoadedContent = null;
+        GameBanner.Suppressed = false;
+        GameBanner.Server = server;
+        Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.Bazaar;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameBanner.LoadedContent = null;
+        GameBanner.Suppressed = false;
+        GameBanner.Server = new ServerBanner();
+        Kashi.Game.Services.Store.StoreLinks.Market = savedMarket;
+        ServiceRegion.HomeOverride = null;
+        DeviceClock.LocalTime = static () => DateTime.Now;
+        DeviceClock.Use(null);
+    }
+
+    /// <summary>One start of the banner's scene; true when the banner was revealed.</summary>
+    private bool StartOnce()
+    {
+        if (Engine.Core.Scenes.Current?.Name == "promo-test")
+        {
+            Engine.Core.Scenes.Load("promo-test");
+        }
+        else
+        {
+            host.Start("promo-test", () =>
+            {
+                var root = new SceneObject("canvas");
+                root.AddComponent<Engine.Ui.Canvas>();
+                PromoPanel.Build(root);
+            });
+        }
+
+        host.Step(2);
+        var banner = GameBanner.Core!;
+        Assert.True(host.StepUntil(() => banner.Run.IsCompleted, 60 * 20));
+        return banner.IsShown;
+    }
+
+    [Fact]
+    public void With_replay_3_the_banner_shows_on_the_first_start_then_every_third()
+    {
+        server.Replay = 3;
+        var shown = Enumerable.Range(0, 7).Select(_ => StartOnce()).ToList();
+        Assert.Equal([true, false, false, true, false, false, true], shown);
+        Assert.Equal(1, server.ContentCalls);
+    }
+
+    [Fact]
+    public void When_every_promoted_game_is_installed_nothing_shows_though_the_counter_moved()
+    {
+        server.Install = AppUtils.AppIdentifier;
+        Assert.False(StartOnce());
+        Assert.Equal(0, StoredSettings.GetInt(GameBanner.CounterKey));
+        Assert.Equal(0, server.PictureCalls);
+    }
+
+    [Theory]
+    [InlineData(6.5, false)]
+    [InlineData(2, true)]
+    public void A_picture_slower_than_six_seconds_is_not_shown(double seconds, bool shown)
+    {
+        server.PictureSeconds = seconds;
+        Assert.Equal(shown, StartOnce());
+    }
+
+    [Fact]
+    public void The_banner_waits_while_the_native_big_banner_is_up_and_shows_about_a_second_after()
+    {
+        GameBanner.Suppressed = true;
+        host.Start("promo-test", () =>
+        {
+            var root = new SceneObject("canvas");
+            root.AddComponent<Engine.Ui.Canvas>();
+            PromoPanel.Build(root);
+        });
+        host.StepSeconds(5);
+        var banner = GameBanner.Core!;
+        Assert.False(banner.IsShown);
+        GameBanner.Suppressed = false;
+        host.StepSeconds(0.9);
+        Assert.False(banner.IsShown);
+        host.StepSeconds(0.3);
+        Assert.True(banner.IsShown);
+        host.StepSeconds(2);
+        Assert.True(banner.Panels.Close!.SceneObject.ActiveSelf);
+        Assert.True(banner.Panels.Button!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_google_play_build_outside_the_home_region_waits_three_days_from_the_first_start()
+    {
+        Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.GooglePlay;
+        ServiceRegion.HomeOverride = false;
+        server.Replay = 1;
+        Assert.False(StartOnce());
+        now = now.AddDays(2).AddHours(23);
+        Assert.False(StartOnce());
+        now = now.AddHours(2);
+        Assert.True(StartOnce());
+    }
+
+    private sealed class FakeServer : IBannerServer
+    {
+        public int Replay { get; set; } = 1;
+
+        public string Install { get; set; } = "com.not.installed";
+
+        public double PictureSeconds { get; set; }
+
+        public int ContentCalls { get; private set; }
+
+        public int PictureCalls { get; private set; }
+
+        public Task<Zent7Banner?> GetContent()
+        {
+            ContentCalls++;
+            return Task.FromResult<Zent7Banner?>(new Zent7Banner
+            {
+                Enabled = true,
+                Button = ["Go"],
+                Content =
+                [
+                    new ContentBanner { Enabled = true, Package = "com.other.host", Replay = 1, Banner = [new UrlBanner { Url = "https://x.example", Sprite = ["x"] }] },
+                    new ContentBanner { Enabled = true, Package = AppUtils.AppIdentifier, Replay = Replay, Banner = [new UrlBanner { Install = Install, Url = "https://promo.example", Sprite = ["a", "b"] }] },
+                ],
+            });
+        }
+
+        public async Task<Sprite?> GetPicture(string name)
+        {
+            PictureCalls++;
+            if (PictureSeconds > 0)
+            {
+                await Wait.RealMilliseconds((int)(PictureSeconds * 1000));
+            }
+
+            return Kashi.Game.Tests.Ui.L10n.TestSprites.Make(name);
+        }
+    }
+}

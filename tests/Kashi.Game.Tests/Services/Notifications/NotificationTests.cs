@@ -1,0 +1,184 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.Services.Notifications;
+
+/// <summary>Local notifications: message pairs, delays, start-up scheduling, rescheduling and cancelling, the re-engagement reminder.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class NotificationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "kashi-notes-" + Guid.NewGuid().ToString("N"));
+    private DateTime now = new(2026, 5, 1, 9, 0, 0);
+
+    public NotificationTests()
+    {
+        LocalNotificationCenter.Reset();
+        LocalNotificationCenter.Clock = () => now;
+        DeviceClock.LocalTime = () => now;
+        DeviceClock.Use(null);
+        AppUtils.UseServerTime = false;
+        NotificationManager.Folder = folder;
+        LanguageState.SetLanguage(Language.English);
+        Write("hearts", "Full!\nHearts are back.\n");
+        Write("daily", "A\nmessage a\nB\nmessage b\nC");
+        Write("offer", "\nno title\nTitle\nwith title\n");
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        LocalNotificationCenter.Reset();
+        NotificationManager.Folder = null;
+        DeviceClock.LocalTime = static () => DateTime.Now;
+        DeviceClock.Use(null);
+        LanguageState.SetLanguage(Language.Persian);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private void Write(string name, string text)
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "en"));
+        File.WriteAllText(Path.Combine(folder, "en", name + ".txt"), text);
+    }
+
+    private NotificationManager Start(params Notification[] entries)
+    {
+        host.Start("notes", () =>
+        {
+            var o = new SceneObject("notes");
+            o.AddComponent<NotificationManager>().Notifications = entries.ToList();
+        });
+        var manager = NotificationManager.Instance!;
+        host.Step();
+        Assert.True(host.StepUntil(() => manager.Walk.IsCompleted, 120));
+        return manager;
+    }
+
+    private static Notification Entry(string name, int id, bool startup, double min = 3600, double max = 7200) =>
+        new() { Name = name, Id = id, Startup = startup, Time = new NotificationTime { Min = min, Max = max } };
+
+    [Theory]
+    [InlineData("A\nm1\nB\nm2\nC", 2)]
+    [InlineData("\nno title\nT\nm\n", 1)]
+    [InlineData("only a title", 0)]
+    [InlineData("", 0)]
+    public void Message_files_are_read_in_title_and_message_pairs(string text, int pairs) =>
+        Assert.Equal(pairs, NotificationManager.Pairs(text).Count);
+
+    [Theory]
+    [InlineData(3600, 7200)]
+    [InlineData(120, 120)]
+    [InlineData(10.9, 11.2)]
+    public void Delays_fall_from_min_included_to_max_excluded(double min, double max)
+    {
+        var random = new Random(7);
+        var seen = Enumerable.Range(0, 2000).Select(_ => NotificationManager.Delay(new NotificationTime { Min = min, Max = max }, random)).ToList();
+        if ((int)min == (int)max)
+        {
+            Assert.All(seen, d => Assert.Equal((int)min, d));
+        }
+        else
+        {
+            Assert.All(seen, d => Assert.InRange(d, (int)min, (int)max - 1));
+            Assert.Equal((int)min, seen.Min());
+            Assert.Equal((int)max - 1, seen.Max());
+        }
+    }
+
+    [Fact]
+    public void Only_start_up_entries_are_scheduled_at_start_and_others_by_schedule_now()
+    {
+        var manager = Start(Entry("Hearts_Notification", 11, startup: false), Entry("Daily_Notification", 12, startup: true));
+        var scheduled = Assert.Single(LocalNotificationCenter.Scheduled);
+        Assert.Equal(12, scheduled.Id);
+        Assert.Contains(scheduled.Title, new[] { "A", "B" });
+        Assert.InRange(scheduled.FireTime, now.AddSeconds(3600), now.AddSeconds(7199));
+
+        manager.ScheduleNow(manager.FindIndex("hearts"));
+        var hearts = LocalNotificationCenter.Find(11)!;
+        Assert.Equal(("Full!", "Hearts are back."), (hearts.Title, hearts.Text));
+    }
+
+    [Fact]
+    public void Rescheduling_moves_an_entry_to_its_moment_and_cancels_the_old_one()
+    {
+        var manager = Start(Entry("Offer_Notification", 21, startup: true));
+        var first = LocalNotificationCenter.Find(21)!;
+        Assert.Equal(("Title", "with title"), (first.Title, first.Text));
+
+        manager.ScheduleAt("offer", now.AddMinutes(90));
+        var moved = Assert.Single(LocalNotificationCenter.Scheduled);
+        Assert.Equal(now.AddMinutes(90), moved.FireTime);
+    }
+
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(30, false)]
+    [InlineData(31, true)]
+    public void Hearts_full_in_30_seconds_or_less_cancel_the_reminder_and_schedule_nothing(int seconds, bool scheduled)
+    {
+        var manager = Start(Entry("Daily_Notification", 12, startup: false), Entry("Hearts_Notification", 11, startup: false));
+        manager.ScheduleNow(1);
+        Assert.NotNull(LocalNotificationCenter.Find(11));
+
+        manager.ScheduleAt("hearts", now.AddSeconds(seconds), hearts: true);
+        Assert.Equal(scheduled, LocalNotificationCenter.Find(11) is not null);
+    }
+
+    [Fact]
+    public void An_unknown_name_or_a_missing_file_schedules_nothing()
+    {
+        var manager = Start(Entry("Contest_Notification", 31, startup: true));
+        Assert.Empty(LocalNotificationCenter.Scheduled);
+        Assert.Equal(-1, manager.FindIndex("nothing"));
+        manager.ScheduleAt("nothing", now.AddHours(1));
+        Assert.Empty(LocalNotificationCenter.Scheduled);
+    }
+
+    [Fact]
+    public void A_custom_look_travels_with_the_notification()
+    {
+        var option = new NotificationOption { beCustom = true, SmallIcon = ["small"], LargeIcon = [], RepeatInterval = 60, Style = NotificationStyle.BigPictureStyle };
+        NotificationManager.Deliver(5, "t", "m", 30, option);
+        var sent = LocalNotificationCenter.Find(5)!;
+        Assert.Equal(("small", (string?)null, 60.0, NotificationStyle.BigPictureStyle), (sent.Template.SmallIcon, sent.Template.LargeIcon, sent.Template.RepeatInterval, sent.Template.Style));
+    }
+
+    [Fact]
+    public void A_notification_that_comes_due_while_the_game_runs_is_handed_out_once()
+    {
+        host.Start("reminder", () => new SceneObject("reminder").AddComponent<AppNotification>());
+        host.Step();
+        var received = new List<int>();
+        LocalNotificationCenter.Received = n => received.Add(n.Id);
+        GameNotifications.Send(7, "t", "m", 30);
+        host.StepSeconds(2);
+        Assert.Empty(received);
+        now = now.AddSeconds(31);
+        host.StepSeconds(2);
+        Assert.Equal([7], received);
+        Assert.Null(LocalNotificationCenter.Find(7));
+    }
+
+    [Fact]
+    public void Two_starts_leave_one_reminder_timed_from_the_second_start()
+    {
+        host.Start("reminder", () => new SceneObject("reminder").AddComponent<AppNotification>());
+        host.Step();
+        Assert.True(host.StepUntil(() => AppNotification.Core!.Reminder.IsCompleted, 120));
+        now = now.AddHours(5);
+        AppNotification.Core!.SceneObject.SetActive(false);
+        var again = AppNotification.Core.LongDaySend();
+        Assert.True(host.StepUntil(() => again.IsCompleted, 120));
+
+        var reminder = Assert.Single(LocalNotificationCenter.Scheduled);
+        Assert.Equal(AppNotification.ReminderId, reminder.Id);
+        Assert.Contains((reminder.FireTime - now).TotalDays, new[] { 2.0, 3.0, 4.0 });
+        Assert.Contains(new NotificationMessage(reminder.Title, reminder.Text), AppNotification.Messages());
+    }
+}

@@ -1,0 +1,163 @@
+using Kashi.Engine.Hosting;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.Services.Store;
+
+/// <summary>Market pages by market with their browser fall-backs, the tracked link and push links.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class StoreLinksTests : IDisposable
+{
+    private readonly NullPlatformServices platform = new();
+    private readonly IPlatformServices savedPlatform = App.Platform;
+    private readonly StoreMarket savedMarket = StoreLinks.Market;
+    private readonly RecordingPlugin plugin = new();
+
+    public StoreLinksTests()
+    {
+        App.Platform = platform;
+        StoreLinks.Plugin = plugin;
+        FirebaseInit.ResetFlag();
+    }
+
+    public void Dispose()
+    {
+        App.Platform = savedPlatform;
+        StoreLinks.Market = savedMarket;
+        StoreLinks.Plugin = new DesktopStorePlugin();
+        FirebaseInit.ResetFlag();
+    }
+
+    [Theory]
+    [InlineData(StoreMarket.GooglePlay, StorePage.Comment, "intent https://play.google.com/store/apps/details?id=com.kashi.game")]
+    [InlineData(StoreMarket.iPhone, StorePage.Comment, "")]
+    [InlineData(StoreMarket.Bazaar, StorePage.App, "bazaar-page com.kashi.game")]
+    [InlineData(StoreMarket.Bazaar, StorePage.Comment, "bazaar-comment com.kashi.game")]
+    [InlineData(StoreMarket.Myket, StorePage.Comment, "myket-comment com.kashi.game")]
+    [InlineData(StoreMarket.Myket, StorePage.App, "myket-page com.kashi.game")]
+    public void The_games_own_page_by_market(StoreMarket market, StorePage page, string expected)
+    {
+        StoreLinks.Market = market;
+        StoreLinks.Open(page);
+        Assert.Equal(expected.Length == 0 ? [] : [expected], plugin.Calls);
+        Assert.Empty(platform.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData(StoreMarket.Bazaar, "com.other.game", "https://cafebazaar.ir/app/com.other.game?l=fa")]
+    [InlineData(StoreMarket.Myket, "com.other.game", "https://myket.ir/app/com.other.game")]
+    [InlineData(StoreMarket.GooglePlay, "com.other.game", "https://play.google.com/store/apps/details?id=com.other.game")]
+    [InlineData(StoreMarket.iPhone, "https://apps.example/app/other", "https://apps.example/app/other")]
+    [InlineData(StoreMarket.iPhone, "id12345", "https://play.google.com/store/apps/details?id=id12345")]
+    public void A_failing_plugin_call_ends_in_the_browser(StoreMarket market, string package, string expected)
+    {
+        plugin.Fail = true;
+        StoreLinks.Market = market;
+        StoreLinks.OpenStorePage(package);
+        Assert.Equal([expected], platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void An_iphone_package_without_a_marker_opens_nothing()
+    {
+        StoreLinks.Market = StoreMarket.iPhone;
+        StoreLinks.OpenStorePage("com.other.game");
+        Assert.Empty(platform.OpenedUrls);
+        Assert.Empty(plugin.Calls);
+    }
+
+    [Fact]
+    public void A_failing_comment_page_falls_back_to_the_store_page()
+    {
+        plugin.FailComments = true;
+        StoreLinks.Market = StoreMarket.Bazaar;
+        StoreLinks.OpenReviewPage("com.kashi.game");
+        Assert.Equal(["bazaar-page com.kashi.game"], plugin.Calls);
+    }
+
+    [Fact]
+    public void A_package_name_cannot_change_the_shape_of_the_web_link()
+    {
+        plugin.Fail = true;
+        StoreLinks.Market = StoreMarket.Myket;
+        StoreLinks.OpenStorePage("x/../../evil?y=1");
+        Assert.Equal(["https://myket.ir/app/x%2F..%2F..%2Fevil%3Fy%3D1"], platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_desktop_knows_this_game_and_the_listed_packages_as_installed()
+    {
+        var desktop = new DesktopStorePlugin();
+        StoreLinks.Plugin = desktop;
+        Assert.True(StoreLinks.IsPackageInstalled(AppUtils.AppIdentifier));
+        Assert.False(StoreLinks.IsPackageInstalled("com.not.here"));
+        Assert.False(StoreLinks.IsPackageInstalled(string.Empty));
+        StoreLinks.Market = StoreMarket.GooglePlay;
+        Assert.True(StoreLinks.IsMarketAppInstalled());
+        Assert.False(StoreLinks.IsMarketAppInstalledFor(StoreMarket.Bazaar));
+    }
+
+    [Fact]
+    public void A_push_link_to_this_game_opens_its_store_page_and_other_links_the_browser()
+    {
+        StoreLinks.Market = StoreMarket.Bazaar;
+        FirebaseInit.OnMessageReceived(Message("https://example.test/go?pkg=com.kashi.game"));
+        Assert.Equal(["bazaar-page com.kashi.game"], plugin.Calls);
+        FirebaseInit.OnMessageReceived(Message("https://example.test/news"));
+        Assert.Equal(["https://example.test/news"], platform.OpenedUrls);
+        Assert.False(FirebaseInit.MessageFlag);
+    }
+
+    [Fact]
+    public void A_data_only_push_message_is_ignored_even_with_a_link_and_the_flag()
+    {
+        var message = Message("https://example.test/news");
+        message.Notification = null;
+        message.Data[FirebaseInit.FlagKey] = "1";
+        FirebaseInit.OnMessageReceived(message);
+        Assert.Empty(platform.OpenedUrls);
+        Assert.False(FirebaseInit.MessageFlag);
+
+        message.Notification = new PushNotification("t", "b");
+        FirebaseInit.OnMessageReceived(message);
+        Assert.True(FirebaseInit.MessageFlag);
+    }
+
+    private static PushMessage Message(string link) => new()
+    {
+        Notification = new PushNotification("Title", "Body"),
+        Data = { [FirebaseInit.LinkKey] = link },
+    };
+
+    private sealed class RecordingPlugin : IStorePlugin
+    {
+        public List<string> Calls { get; } = new();
+
+        public bool Fail { get; set; }
+
+        public bool FailComments { get; set; }
+
+        public void OpenIntentLink(string link) => Call("intent " + link);
+
+        public void OpenBazaarPage(string package) => Call("bazaar-page " + package);
+
+        public void OpenMyketPage(string package) => Call("myket-page " + package);
+
+        public void OpenBazaarComment(string package) => Call("bazaar-comment " + package, FailComments);
+
+        public void OpenMyketComment(string package) => Call("myket-comment " + package, FailComments);
+
+        public bool HasPackage(string package) => false;
+
+        private void Call(string text, bool fail = false)
+        {
+            if (Fail || fail)
+            {
+                throw new InvalidOperationException("no plugin");
+            }
+
+            Calls.Add(text);
+        }
+    }
+}

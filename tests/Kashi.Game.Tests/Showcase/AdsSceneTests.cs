@@ -1,0 +1,77 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Ui;
+using Kashi.Game.Scenes;
+using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Loading;
+
+namespace Kashi.Game.Tests.Showcase;
+
+/// <summary>The ads demo on the headless host: the rewarded ad on screen, left early by a tap on its close button.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class AdsSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public AdsSceneTests()
+    {
+        GameMessage.ResetState();
+        GameLoading.ResetState();
+        FontSetHolder.Current = null;
+        DesktopAdNetwork.ResetAll();
+        AdsScene.Register();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameMessage.ResetState();
+        GameLoading.ResetState();
+        FontSetHolder.Current = null;
+        DesktopAdNetwork.ResetAll();
+        NetworkReach.Override = null;
+        LanguageState.SetLanguage(Language.Persian);
+    }
+
+    [Fact]
+    public void The_debug_overlay_shows_with_logging_and_flips_the_networks()
+    {
+        using var log = new LogCapture();
+        Kashi.Game.Core.Config.GameSettings.Load(["--set", AdsPanel.DebugSetting + "=true"]);
+        try
+        {
+            host.Start("ads-en");
+            var overlay = World.FindAll<AdsDebugOverlay>().Single();
+            Assert.True(host.StepUntil(() => GameAds.Core!.Initialization.IsCompleted && overlay.Root!.ActiveSelf, 600));
+            host.Step();
+            Assert.Equal("TAPSELL", overlay.NetworkCaption!.Text);
+            overlay.FlipNetworks();
+            host.Step(2);
+            Assert.Equal("ADIVERY", overlay.NetworkCaption.Text);
+            Assert.False(GameAds.Core!.Support.TapsellNativeAd);
+        }
+        finally
+        {
+            Kashi.Game.Core.Config.GameSettings.Load([]);
+        }
+    }
+
+    [Theory]
+    [InlineData("ads-rewarded-en", "Watch the video to its end to get the reward.")]
+    [InlineData("ads-rewarded", "برای گرفتن جایزه، ویدیو را تا آخر ببین.")]
+    public void The_rewarded_ad_shows_and_a_tap_on_close_asks_to_watch_to_the_end(string scene, string text)
+    {
+        host.Start(scene);
+        var screen = World.FindAll<DesktopAdScreen>().Single();
+        Assert.True(host.StepUntil(() => screen.IsShowing, 60 * 10));
+        host.StepSeconds(1);
+        var close = screen.CloseButton!.GetComponent<Image>()!;
+        host.Tap(close.Canvas!.ToScreen(close.RectTransform.CanvasBounds.Center));
+        var message = GameMessage.Core!;
+        Assert.True(host.StepUntil(() => message.IsDialogOpen, 60 * 5));
+        Assert.Equal(text, message.Message.TextUp!.Text);
+    }
+}

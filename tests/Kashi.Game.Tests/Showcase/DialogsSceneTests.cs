@@ -1,0 +1,64 @@
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Ui;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Loading;
+
+namespace Kashi.Game.Tests.Showcase;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class DialogsSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public DialogsSceneTests()
+    {
+        GameMessage.ResetState();
+        GameLoading.ResetState();
+        FontSetHolder.Current = null;
+        DialogsScene.Register();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameMessage.ResetState();
+        GameLoading.ResetState();
+        FontSetHolder.Current = null;
+        LanguageState.SetLanguage(Language.Persian);
+    }
+
+    private void Tap(Graphic target)
+    {
+        var canvas = target.Canvas!;
+        host.Tap(canvas.ToScreen(target.RectTransform.CanvasBounds.Center));
+    }
+
+    [Theory]
+    [InlineData("dialogs", "ادامه بازی")]
+    [InlineData("dialogs-en", "Keep playing")]
+    public void The_demo_opens_its_dialog_and_a_tap_on_verify_answers_it(string scene, string verify)
+    {
+        host.Start(scene);
+        var message = GameMessage.Core!;
+        Assert.True(host.StepUntil(() => message.IsDialogOpen, 120));
+        Assert.Equal(verify, message.Message.VerifyText!.Text);
+        host.StepSeconds(0.5);
+
+        Tap(message.Message.Verify!.GetComponent<Image>()!);
+        Assert.True(host.StepUntil(() => !message.IsDialogOpen, 30));
+        Assert.True(message.Popup.Panel!.ActiveSelf);
+        Assert.Equal(verify, message.Popup.Text!.Text);
+    }
+
+    [Fact]
+    public void The_loading_variant_opens_and_closes_the_overlay()
+    {
+        host.Start("dialogs-loading-en");
+        Assert.True(host.StepUntil(() => GameLoading.IsOpen, 120));
+        Assert.Equal("Loading…", GameLoading.Core!.LoadingText!.Text);
+        Assert.True(host.StepUntil(() => !GameLoading.IsOpen, 300));
+    }
+}

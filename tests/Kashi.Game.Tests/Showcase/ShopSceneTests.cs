@@ -1,0 +1,97 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Shop;
+using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.Showcase;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class ShopSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new(1080, 1920);
+    private readonly ClockFixture clock = new(new DateTime(2026, 3, 4, 12, 0, 0));
+    private readonly int level = Kashi.Game.Services.Analytics.GameEvents.CurrentLevel;
+
+    public ShopSceneTests()
+    {
+        FontSetHolder.Current = null;
+        PlayerWallet.ResetMemory();
+        PiggyBank.ResetMemory();
+        ShopScene.Register();
+    }
+
+    public void Dispose()
+    {
+        Tweens.KillAll();
+        Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
+        ShopServices.Reset();
+        OfferLinks.Reset();
+        PiggyBank.ResetMemory();
+        PlayerWallet.ResetMemory();
+        clock.Dispose();
+        host.Dispose();
+        FontSetHolder.Current = null;
+        LanguageState.SetLanguage(Language.Persian);
+    }
+
+    [Theory]
+    [InlineData("shop-en", "Small pack")]
+    [InlineData("shop", "بسته‌ی کوچک")]
+    public void The_shop_lists_three_packs_and_the_pass_expands_on_request_and_a_purchase_reaches_the_wallet(string scene, string firstName)
+    {
+        host.Start(scene);
+        var shop = GameShop.Instance!;
+        host.StepUntil(() => shop.Ready && shop.IsShown, 300);
+        host.StepSeconds(0.5);
+        Assert.Equal(3, shop.Package.Count(r => r.IsShown));
+        Assert.True(shop.LunePassPackage!.IsShown);
+        Assert.Equal(firstName, shop.Package[0].package.Name!.Text);
+
+        Tap(shop.MoreOffersRoot!);
+        host.StepSeconds(0.3);
+        Assert.All(shop.Package, r => Assert.True(r.IsShown));
+
+        Tap(shop.Package[0].package.ButtonPrice!.SceneObject);
+        host.StepSeconds(1.5);
+        Assert.Equal(260, PlayerWallet.GetCoins());
+        Assert.False(shop.IsShown);
+    }
+
+    [Fact]
+    public void The_special_offer_opens_its_panel_with_three_limited_packs()
+    {
+        host.Start("shop-offer-en");
+        host.StepSeconds(1.5);
+        var panel = CurrencyScene.Instance!.OfferPanel!;
+        Assert.True(panel.IsShown);
+        Assert.Equal([20, 21, 22], panel.Package.Select(r => r.ProductID));
+        Assert.All(panel.Package, r => Assert.Equal(2, r.PurchaseLimitNumber));
+        Assert.Equal("Each pack can be bought up to 2 times", panel.Setting.PaymentName!.Text);
+        Assert.True(panel.Setting.Height >= SceneOfferPanel.MinimumHeight);
+    }
+
+    [Fact]
+    public void A_first_visit_starts_a_piggy_bank_and_shows_it()
+    {
+        host.Start("shop-piggy-en");
+        host.StepSeconds(1.5);
+        var bank = PiggyBank.Core!;
+        Assert.True(bank.Running);
+        Assert.True(bank.Settings.MenuPanel!.SceneObject.ActiveSelf);
+        Assert.False(bank.Settings.Pay!.Interactable);
+    }
+
+    private void Tap(SceneObject target)
+    {
+        var rect = target.GetComponent<RectTransform>()!;
+        var canvas = target.GetComponent<Graphic>()?.Canvas ?? World.FindFirst<Canvas>()!;
+        host.Tap(canvas.ToScreen(rect.CanvasBounds.Center));
+        host.Step();
+    }
+}

@@ -1,0 +1,72 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Tweening;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.Showcase;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class TownSceneTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public TownSceneTests()
+    {
+        FontSetHolder.Current = null;
+        TownScene.Register();
+    }
+
+    public void Dispose()
+    {
+        Tweens.KillAll();
+        host.Dispose();
+        FontSetHolder.Current = null;
+        LanguageState.SetLanguage(Language.Persian);
+        PlayerWallet.ResetMemory();
+    }
+
+    [Theory]
+    [InlineData("town-upgrade")]
+    [InlineData("town-upgrade-en")]
+    public void Two_steps_are_paid_and_built_with_a_badge_each(string scene)
+    {
+        host.Start(scene);
+        host.StepSeconds(4);
+        var town = GameMakeover.Core!;
+        Assert.Equal(TownMode.Build, town.Mode);
+        Assert.Equal([2, 2, 3, 1, 1], town.Objects!.Select(o => o.Step));
+        Assert.Equal(7, PlayerWallet.GetStars());
+        Assert.Equal(2, PlayerWallet.GetBadges());
+        Assert.All(town.Objects!, o => Assert.False(o.Busy));
+    }
+
+    [Fact]
+    public void The_last_step_opens_the_completed_panel_with_the_towns_boosters()
+    {
+        host.Start("town-complete-en");
+        host.StepSeconds(5);
+        var panel = World.FindFirst<TownCompleted>()!;
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal(3, panel.Reward.Count(r => r.Filled));
+        Assert.Equal("{\"Id\":1,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[]}",
+            Game.Core.Store.PrefsAccess.GetString(GameMakeover.TownDetailKey, null));
+    }
+
+    [Fact]
+    public void The_box_opens_with_every_reward_and_collect_closes_it()
+    {
+        host.Start("town-box");
+        host.StepSeconds(2.5);
+        var box = GameRewards.Core!;
+        Assert.True(box.IsShowing());
+        Assert.Equal(5, box.Icons.Count);
+        Assert.All(box.Icons, i => Assert.True(i.SceneObject.ActiveSelf));
+        box.Collect();
+        host.StepSeconds(1.5);
+        Assert.False(box.IsShowing());
+    }
+}
