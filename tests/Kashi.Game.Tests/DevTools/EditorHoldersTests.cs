@@ -55,10 +55,10 @@ public sealed class EditorHoldersTests
         Kashi.Game.Ui.Audio.AudioChannels.Forget();
         try
         {
-            new SceneObject("audio").AddComponent<AudioSystem>();
+            new SceneObject("audio").AddComponent<EditorAudioSystem>();
             var music = Kashi.Game.Ui.Audio.AudioChannels.Music;
             var sound = Kashi.Game.Ui.Audio.AudioChannels.Sound;
-            new SceneObject("audio again").AddComponent<AudioSystem>();
+            new SceneObject("audio again").AddComponent<EditorAudioSystem>();
             Assert.NotNull(music);
             Assert.Same(music, Kashi.Game.Ui.Audio.AudioChannels.Music);
             Assert.Same(sound, Kashi.Game.Ui.Audio.AudioChannels.Sound);

@@ -9,7 +9,7 @@ public sealed class TileEditor : Component
     public bool DebugSupport = true;
     public bool IsDisplayUI;
     public TileUIEditor GameUI = new();
-    public IconTilesEditor LevelTile = new();
+    public EditorIconTiles LevelTile = new();
     public ChangeButtons Buttons = new();
     public BoardVector Board = new();
     public BoardValueVector BoardValue = new(0.5f, 0.5f);

@@ -20,7 +20,7 @@ public sealed class Account(string address)
 
     public string Address { get; } = address;
 
-    public async Task<Users?> Request(Users account, Mode mode)
+    public async Task<Users?> Request(Users account, AccountMode mode)
     {
         ArgumentNullException.ThrowIfNull(account);
         try
@@ -61,5 +61,5 @@ public sealed class Account(string address)
             Password = OnlineSettings.Get(OnlineSettings.AccountServicePassword),
             DeviceId = deviceId,
         },
-        Mode.Device);
+        AccountMode.Device);
 }

@@ -24,7 +24,7 @@ public sealed class WebClientsTests : IDisposable
         h.Http.Map("/account", _ => LoopbackResponse.Text(status, answer));
         var client = new Account(h.Http.Url("/account"));
 
-        var result = h.Run(() => client.Request(new Users { Username = "sara", Password = "secret" }, Mode.Login))!;
+        var result = h.Run(() => client.Request(new Users { Username = "sara", Password = "secret" }, AccountMode.Login))!;
 
         Assert.Equal((error, username), (result.Error, result.Username));
         var fields = CloudHarness.Fields(Assert.Single(h.Http.Received));
@@ -36,7 +36,7 @@ public sealed class WebClientsTests : IDisposable
     {
         h.Http.Map("/account", _ => LoopbackResponse.Text(200, string.Empty));
 
-        Assert.Null(h.Run(() => new Account(h.Http.Url("/account")).Request(new Users(), Mode.Read)));
+        Assert.Null(h.Run(() => new Account(h.Http.Url("/account")).Request(new Users(), AccountMode.Read)));
     }
 
     [Fact]

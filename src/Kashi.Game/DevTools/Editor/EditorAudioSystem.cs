@@ -11,7 +11,7 @@ namespace Kashi.Game.DevTools.Editor;
 /// Makes the shared audio channels when its scene starts, if no scene made them before, and offers number
 /// keys to try them: 0 a toast, 1 sound effects on or off, 2 to 4 the two music clips.
 /// </summary>
-public sealed class AudioSystem : Component
+public sealed class EditorAudioSystem : Component
 {
     public const float MusicVolume = 0.225f;
 

@@ -1,7 +1,7 @@
 namespace Kashi.Game.Online.Network;
 
 /// <summary>The kind of an account request, sent by name.</summary>
-public enum Mode
+public enum AccountMode
 {
     Register = 0,
     Login = 1,

@@ -1,7 +1,7 @@
 namespace Kashi.Game.DevTools.Editor;
 
 /// <summary>A level's tile-picture settings as the editor fills them.</summary>
-public sealed class IconTilesEditor
+public sealed class EditorIconTiles
 {
     public bool FeatureSupport;
     public bool DuplicateSupport;
@@ -12,5 +12,5 @@ public sealed class IconTilesEditor
     public int IconsNumber;
     public int CustomizeIconsNumber;
     public List<int> Icons = new();
-    public List<FeatureEditor> LevelFeature = new();
+    public List<EditorFeature> LevelFeature = new();
 }

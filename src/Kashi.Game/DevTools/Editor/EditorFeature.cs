@@ -1,7 +1,7 @@
 namespace Kashi.Game.DevTools.Editor;
 
 /// <summary>One feature of a level as the editor fills it.</summary>
-public sealed class FeatureEditor
+public sealed class EditorFeature
 {
     public string Name = string.Empty;
     public int Type;
