@@ -1,9 +1,12 @@
+using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Flow;
@@ -33,7 +36,7 @@ public sealed class LevelPlay : Component
     private bool fitted;
     private double endAt = double.NaN;
 
-    /// <summary>Which scene follows the end of a level: the level scene again, by default.</summary>
+    /// <summary>Which scene follows the end of a level; the scene that builds the level sets it (the level scene again).</summary>
     public Action? NextScene { get; set; }
 
     /// <summary>How the level ended: null while it is played.</summary>
@@ -48,7 +51,7 @@ public sealed class LevelPlay : Component
 
         if (Title is { } title)
         {
-            var text = Scenes.LevelScene.LevelText(board.CurrentLevel);
+            var text = LevelText(board.CurrentLevel);
             if (title.Text != text)
             {
                 title.Text = text;
@@ -86,15 +89,16 @@ public sealed class LevelPlay : Component
         {
             endAt = double.NaN;
             GameLoading.Open();
-            if (NextScene is { } next)
-            {
-                next();
-            }
-            else
-            {
-                Engine.Core.Scenes.Load(Scenes.LevelScene.Name);
-            }
+            // The scene that builds the level says where it goes next.
+            (NextScene ?? throw new InvalidOperationException("the level flow has no next scene set")).Invoke();
         }
+    }
+
+    /// <summary>The level number as the player reads it.</summary>
+    public static string LevelText(int level)
+    {
+        var number = level.ToString(CultureInfo.InvariantCulture);
+        return LanguageState.IsRightToLeft ? "مرحله " + PersianDigits.ToPersianDigits(number) : "Level " + number;
     }
 
     /// <summary>The level after <paramref name="level"/>; the last level of the set is played again.</summary>

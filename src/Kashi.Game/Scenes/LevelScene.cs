@@ -167,6 +167,7 @@ public static class LevelScene
         BoosterBar.Wire(match, bar);
         TutorialPanel.Build(match, bar, Introductions.Value);
         var flow = controllerObject.AddComponent<LevelPlay>();
+        flow.NextScene = () => Engine.Core.Scenes.Load(Name);
         flow.Board = match;
         flow.Title = titleText;
         flow.BoardArea = BoardArea;
@@ -213,6 +214,7 @@ public static class LevelScene
         var hearts = LevelEndScreens.BuildHearts(canvas, inLevel: true);
 
         var panel = controllerObject.AddComponent<LevelPanel>();
+        panel.LevelSceneLoad = () => Engine.Core.Scenes.Load(Name);
         panel.Revival = lose;
         panel.Victory = victory;
         if (World.FindFirst<HintPanel>(includeInactive: true) is { } window)
@@ -496,12 +498,5 @@ public static class LevelScene
         p.StartColor = color;
         p.EndColor = color.WithAlpha(0f);
         p.SortingOrder = 60;
-    }
-
-    /// <summary>The level number as the player reads it.</summary>
-    public static string LevelText(int level)
-    {
-        var number = level.ToString(CultureInfo.InvariantCulture);
-        return LanguageState.IsRightToLeft ? "مرحله " + PersianDigits.ToPersianDigits(number) : "Level " + number;
     }
 }

@@ -5,7 +5,6 @@ using System.Net.Sockets;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Config;
-using Kashi.Game.Services;
 
 namespace Kashi.Game.Core.Util;
 
@@ -161,12 +160,22 @@ public static partial class AppUtils
         return region;
     }
 
+    // Bazaar, the store links' first market, is a home store; the store links keep this in step.
+    private static volatile bool homeStoreMarket = true;
+
+    /// <summary>Whether the build targets one of the home region's stores; set by the store links with their market.</summary>
+    public static bool HomeStoreMarket
+    {
+        get => homeStoreMarket;
+        set => homeStoreMarket = value;
+    }
+
     /// <summary>Persian for the Iranian store builds; elsewhere by the region guess.</summary>
     public static bool UsePersian() =>
-        StoreLinks.Market is StoreMarket.Bazaar or StoreMarket.Myket || DetectRegion() == RegionLanguage.Persian;
+        HomeStoreMarket || DetectRegion() == RegionLanguage.Persian;
 
     public static bool UsePersianCached() =>
-        StoreLinks.Market is StoreMarket.Bazaar or StoreMarket.Myket || CurrentRegion == RegionLanguage.Persian;
+        HomeStoreMarket || CurrentRegion == RegionLanguage.Persian;
 
     /// <summary>The app does not run while in the background (the socket clients ask for this when they start).</summary>
     public static void DisableRunInBackground() => RunInBackground = false;

@@ -42,7 +42,7 @@ public sealed class LevelPanel : Component
     /// <summary>Leaves the level for the menu; loads the splash scene unless set.</summary>
     public Action? MenuScene { get; set; }
 
-    /// <summary>Loads the level scene again; the level scene itself unless set.</summary>
+    /// <summary>Loads the level scene again; the scene that builds the level panel sets it.</summary>
     public Action? LevelSceneLoad { get; set; }
 
     /// <summary>Opens the coin shop; without one the not-enough-coins notice shows.</summary>
@@ -227,13 +227,7 @@ public sealed class LevelPanel : Component
 
         TileMatch.Core?.HideBoard();
         GameLoading.Open();
-        if (LevelSceneLoad is { } load)
-        {
-            load();
-        }
-        else
-        {
-            Engine.Core.Scenes.Load(Scenes.LevelScene.Name);
-        }
+        // The scene that builds the level panel says how the level scene is loaded again.
+        (LevelSceneLoad ?? throw new InvalidOperationException("the level panel has no level scene load set")).Invoke();
     }
 }

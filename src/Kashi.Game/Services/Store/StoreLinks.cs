@@ -31,7 +31,11 @@ public static class StoreLinks
     public static StoreMarket Market
     {
         get => (StoreMarket)market;
-        set => market = (int)value;
+        set
+        {
+            market = (int)value;
+            AppUtils.HomeStoreMarket = value is StoreMarket.Bazaar or StoreMarket.Myket;
+        }
     }
 
     /// <summary>The platform side; the desktop's own unless a test puts another.</summary>

@@ -13,7 +13,7 @@ using Kashi.Game.Town;
 using Kashi.Game.Ui.Widgets;
 using Kind = Kashi.Game.Town.GameRewards.RewardKind;
 
-namespace Kashi.Game.Tests.Ui.Widgets;
+namespace Kashi.Game.Tests.Town.Screens;
 
 [Collection(FrameLoopCollection.Name)]
 public sealed class RewardPreviewTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Kashi.Game.Ui.Widgets;
+namespace Kashi.Game.Town.Screens;
 
 /// <summary>Which of the two preview popups the next <see cref="RewardPreview.Preview"/> shows.</summary>
 public enum PreviewKind

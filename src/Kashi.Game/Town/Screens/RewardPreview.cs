@@ -9,8 +9,9 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.Widgets;
 
-namespace Kashi.Game.Ui.Widgets;
+namespace Kashi.Game.Town.Screens;
 
 /// <summary>
 /// The one tooltip of a screen that shows what a tapped item gives: a list of reward entries or a short
