@@ -122,4 +122,23 @@ public sealed class AppleGatheringTests : IDisposable
         Assert.Equal(string.Empty, record.Date);
         Assert.NotNull(record.Duration);
     }
+
+    [Fact]
+    public void The_return_displays_hold_on_the_popups_is_let_go_once_at_the_safety_limit()
+    {
+        CurrencyMenu.RunningEffects = 0;
+        var apples = new AppleGathering();
+        apples.HoldEffects();
+        apples.HoldEffects();
+        Assert.Equal(1, CurrencyMenu.RunningEffects);
+
+        // A flight of the top bar counts on its own: the display's ends must not take it away.
+        CurrencyMenu.RunningEffects++;
+        loop.FrameSeconds = 1;
+        loop.RunUntil(() => CurrencyMenu.RunningEffects == 1);
+        Assert.True(loop.Clock.Now >= AppleGathering.EffectsHoldMilliseconds / 1000.0);
+        apples.ReleaseEffects();
+        Assert.Equal(1, CurrencyMenu.RunningEffects);
+        CurrencyMenu.RunningEffects = 0;
+    }
 }
