@@ -50,7 +50,7 @@ public sealed class ClientAuthenticationTests : IDisposable
     }
 
     [Fact]
-    public void An_account_for_another_user_name_empties_the_account_then_the_next_frame_confirms_again()
+    public void An_account_for_another_user_name_empties_the_account_and_stays_refused()
     {
         PrefsAccess.SetString(ClientAuthentication.InternalUserKey, "{\"Name\":\"Sara\",\"Username\":\"someone_else\",\"Avatar\":{\"A\":1,\"F\":0,\"G\":0}}", important: false);
         var client = h.Client;
@@ -60,8 +60,76 @@ public sealed class ClientAuthenticationTests : IDisposable
         h.Until(() => start.IsCompleted && client.Account.Name is null, what: "the account cleared");
 
         Assert.Null(client.Account.Username);
-        h.Until(() => client.Verify == AuthenticationVerify.Success, what: "the send state mirrored");
+
+        // The message left the send state at Success: the mirror must not call the refusal confirmed,
+        // nor may a later push that carries no account.
+        h.Host.Step(10);
+        _ = h.Server.Last!.SendText(Set(ReceiveType.UpdateScore, "{}"));
+        h.Host.Step(10);
+        Thread.Sleep(50);
+        h.Host.Step(5);
+        Assert.Equal(AuthenticationVerify.Error, client.Verify);
         Assert.Equal("someone_else", client.GetInternalUser()!.Username);
+    }
+
+    [Theory]
+    [InlineData(ReceiveType.GameInfo)]
+    [InlineData(ReceiveType.Chat)]
+    [InlineData(ReceiveType.Profile)]
+    [InlineData(ReceiveType.None)]
+    public void A_push_that_carries_no_account_neither_clears_nor_confirms_it(ReceiveType kind)
+    {
+        var client = h.Connected();
+        var session = h.Server.Last!;
+        _ = session.SendText(Set(kind, "{\"Message\":\"hi\"}"));
+        h.Until(() => client.LastSendState == SendConfirm.Success, what: "the push seen");
+        h.Host.Step(5);
+        Thread.Sleep(50);
+        h.Host.Step(5);
+        Assert.Equal((AuthenticationVerify.Success, SocketClientHarness.AssignedUsername, "Sara"), (client.Verify, client.Account.Username, client.Account.Name));
+
+        // Before any account message, the same push confirms nothing.
+        h.Dispose();
+        using var fresh = new SocketClientHarness { AuthOnOpen = false };
+        var other = fresh.Client;
+        other.SetName(new Profile("Sara", null), false);
+        _ = other.BeginMainConnection();
+        fresh.Until(() => fresh.Server.Sessions.Count == 1 && other.Verify == AuthenticationVerify.Processing, what: "the connection");
+        _ = fresh.Server.Last!.SendText(Set(kind, "{}"));
+        fresh.Until(() => other.LastSendState == SendConfirm.Success, what: "the push seen");
+        fresh.Host.Step(5);
+        Thread.Sleep(50);
+        fresh.Host.Step(5);
+        Assert.Equal(AuthenticationVerify.Processing, other.Verify);
+    }
+
+    [Fact]
+    public void A_group_answer_behind_a_push_still_reaches_its_request()
+    {
+        var client = h.Connected();
+        var announced = new List<(ServiceType, string?, long)>();
+        client.OnLeaderboardService.Add((type, service, score) => announced.Add((type, service, score)));
+        h.PushBeforeService = Set(ReceiveType.Chat, "{}");
+
+        client.RequestAuthentication(ServiceType.WeeklyLeaderboardGroups, 41);
+        h.Until(() => announced.Count == 1, what: "the announcement");
+        h.Host.Step(5);
+
+        Assert.Equal((ServiceType.WeeklyLeaderboardGroups, "weekly-7-2", 42L), Assert.Single(announced));
+    }
+
+    [Fact]
+    public void A_short_device_identifier_frees_the_service_requests()
+    {
+        ClientAuthentication.DeviceIdSource = () => "short";
+        var client = h.Client;
+        h.Run(async () =>
+        {
+            await client.BeginMainConnection();
+            return true;
+        });
+
+        Assert.False(client.Busy);
     }
 
     [Fact]
