@@ -193,9 +193,9 @@ public sealed class ClientService : Component
         _ = Task.Run(() =>
         {
             var body = ChatBody(name, text, username, DateTime.Now);
+            // A chat line never set Busy: it must not free a board request that still waits.
             main.Send(Set(ReceiveType.Chat, body), null, (complete, _) =>
             {
-                Busy = false;
                 if (!complete)
                 {
                     ReplayCached(ReceiveType.Chat);
