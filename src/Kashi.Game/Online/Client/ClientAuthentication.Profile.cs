@@ -245,7 +245,7 @@ public sealed partial class ClientAuthentication
         }
 
         var json = ToJson(user);
-        ONDebug(MainName, $"storing the user: {json}");
+        ONDebug(MainName, $"storing the user ({json?.Length ?? 0} characters)");
         if (string.IsNullOrEmpty(json))
         {
             StoredOutcome(false);

@@ -238,6 +238,14 @@ public sealed partial class ClientAuthentication : Component
             return;
         }
 
+        // The group name becomes the path of an address: only a plain name is taken from the server.
+        if (!IsGroupName(group.GroupName))
+        {
+            Log.Warning("client: the server named a group that is not a plain name; ignored");
+            busy = false;
+            return;
+        }
+
         busy = true;
         Announce(type, group.GroupName, group.Score);
 
@@ -246,6 +254,10 @@ public sealed partial class ClientAuthentication : Component
         await Wait.Until(() => IsServiceActive(type) || IsDestroyed || Time.UnscaledTimeAsDouble >= until);
         busy = false;
     }
+
+    /// <summary>Letters, digits, '-' and '_', 4 to 64 of them: what a group name may be.</summary>
+    public static bool IsGroupName(string? name) =>
+        name is { Length: >= 4 and <= 64 } && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     public bool IsServiceActive(ServiceType type)
     {

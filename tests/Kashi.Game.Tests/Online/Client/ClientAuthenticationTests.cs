@@ -223,6 +223,33 @@ public sealed class ClientAuthenticationTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("weekly-7-2", true)]
+    [InlineData("Group_01", true)]
+    [InlineData("abc", false)]
+    [InlineData("../admin", false)]
+    [InlineData("a/b/c/d", false)]
+    [InlineData("group?x=1", false)]
+    [InlineData("گروه-یک", false)]
+    public void Only_a_plain_group_name_from_the_server_is_announced(string name, bool announced)
+    {
+        Assert.Equal(announced, ClientAuthentication.IsGroupName(name));
+        var client = h.Connected();
+        var heard = new List<string?>();
+        client.OnLeaderboardService.Add((_, service, _) => heard.Add(service));
+        h.ServiceReply = ToJson(new LeaderboardGroup { GroupName = name, Score = 1 });
+
+        client.RequestAuthentication(ServiceType.WeeklyLeaderboardGroups, 5);
+        h.Until(() => h.Server.Last!.Received.Count == 1, what: "the request sent");
+        for (var i = 0; i < 20 && heard.Count == 0; i++)
+        {
+            h.Host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(announced ? [name] : [], heard);
+    }
+
     [Fact]
     public void Service_membership_adds_once_and_removes_only_what_is_there()
     {
