@@ -191,6 +191,8 @@ public sealed partial class AppleGathering : Component
 
         if (CurrentLevel <= 17)
         {
+            // The event stays hidden here: nothing of it may hold the home scene's popups back.
+            Busy = false;
             return;
         }
 

@@ -157,26 +157,32 @@ public sealed partial class LunePassChallenge
         rewards?.PreviewClear();
         rewards?.SetSource(PassItemType, goldOn ? GoldItemId : FreeItemId);
         var flags = await GetStoreRewards(Store);
+        var granted = 0;
         for (var i = 0; i < p.Level && i < Rewards.LevelPass.Count; i++)
         {
             var normalWas = i < flags.NormalTaken.Count && flags.NormalTaken[i];
             var goldWas = i < flags.GoldTaken.Count && flags.GoldTaken[i];
             if (!normalWas && i < flags.NormalTaken.Count)
             {
-                GrantDisplay(Rewards.LevelPass[i].Normal);
+                granted += GrantDisplay(Rewards.LevelPass[i].Normal);
                 flags.NormalTaken[i] = true;
             }
 
             if (!goldWas && goldOn && i < flags.GoldTaken.Count)
             {
-                GrantDisplay(Rewards.LevelPass[i].Gold);
+                granted += GrantDisplay(Rewards.LevelPass[i].Gold);
                 flags.GoldTaken[i] = true;
             }
 
             Log.Info($"lune pass: level {i} free {normalWas} gold {goldWas}");
         }
 
-        rewards?.Launch(GameRewards.BoxKind.Empty, 1);
+        // An empty box would show a reward that was never there.
+        if (granted > 0)
+        {
+            rewards?.Launch(GameRewards.BoxKind.Empty, 1);
+        }
+
         if (PanelPass?.SceneObject.ActiveSelf ?? false)
         {
             ClosePassScreen();
@@ -205,9 +211,10 @@ public sealed partial class LunePassChallenge
         await Wait.While(() => rewards?.IsShowing() ?? false, DestroyCancellation);
         await Wait.NextFrame(DestroyCancellation);
         await Wait.While(() => rewards?.IsCollecting() ?? false, DestroyCancellation);
-        if (old.GoldSupport || old.GoldSpceialSupport)
+        var chest = await GetGoldChestCoins(old);
+        if ((old.GoldSupport || old.GoldSpceialSupport) && chest > 0)
         {
-            var coins = await GetGoldChestCoins(old);
+            var coins = chest;
             rewards?.PreviewClear();
             rewards?.SetSource(PassItemType, MonthChestItemId);
             rewards?.GiveReward(GameRewards.RewardKind.Coins, (int)coins, true);
@@ -219,14 +226,19 @@ public sealed partial class LunePassChallenge
     }
 
     /// <summary>Every item of a bundle with the show flag; the reward box that follows shows them together.</summary>
-    private static void GrantDisplay(DisplayConsumableShop bundle)
+    /// <summary>Gives the bundle's items; the number of items with something in them.</summary>
+    private static int GrantDisplay(DisplayConsumableShop bundle)
     {
-        if (GameRewards.Core is { } rewards)
+        var given = 0;
+        foreach (var (kind, amount) in GameShopManager.GrantOrder(bundle.ToConsumable()))
         {
-            foreach (var (kind, amount) in GameShopManager.GrantOrder(bundle.ToConsumable()))
+            if (amount >= 1)
             {
-                rewards.GiveReward(kind, (int)amount, true);
+                given++;
+                GameRewards.Core?.GiveReward(kind, (int)amount, true);
             }
         }
+
+        return given;
     }
 }
