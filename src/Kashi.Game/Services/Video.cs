@@ -338,7 +338,14 @@ public sealed class Video
     public async Task<int> Dialog(string title, string text, string button)
     {
         DialogChoice = -1;
-        DialogCallback?.Invoke(title, text, button);
+        if (DialogCallback is not { } show)
+        {
+            // Nobody can answer a dialog that is never shown.
+            Log.Warning("rewarded: no dialog to ask with; taken as no");
+            return 0;
+        }
+
+        show(title, text, button);
         while (DialogChoice == -1)
         {
             await Wait.NextFrame();

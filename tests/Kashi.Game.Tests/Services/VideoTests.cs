@@ -132,4 +132,13 @@ public sealed class VideoTests : IDisposable
         Assert.True(fixture.Host.StepUntil(() => heard.Count > 0, 5 * 60), "the watch did not end");
         Assert.Equal(0, heard[0]);
     }
+
+    [Fact]
+    public async Task A_retry_dialog_with_nobody_to_show_it_is_answered_no_at_once()
+    {
+        fixture.Host.Start("video-test", () => { });
+        var answer = new Video().Dialog("title", "text", "button");
+        Assert.True(fixture.Host.StepUntil(() => answer.IsCompleted, 10), "the dialog did not end");
+        Assert.Equal(0, await answer);
+    }
 }
