@@ -346,14 +346,24 @@ public sealed partial class GameShopManager
             Purchasing = false;
         }
 
-        if (IsDestroyed)
+        if (paid)
         {
+            // Paid is paid: a scene change during the payment hands the grant to the manager now running.
+            var manager = IsDestroyed ? Core : this;
+            if (manager is null)
+            {
+                Log.Error($"shop: package {id} was paid but no shop is left to grant it");
+                GameLoading.Close();
+                return;
+            }
+
+            manager.GrantPackage(id);
             return;
         }
 
-        if (paid)
+        if (IsDestroyed)
         {
-            GrantPackage(id);
+            GameLoading.Close();
             return;
         }
 
