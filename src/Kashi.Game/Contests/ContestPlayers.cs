@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
@@ -378,8 +379,16 @@ public sealed partial class ContestPlayers
         await Wait.RealMilliseconds(500);
         try
         {
+            // A send that neither lands nor fails must not keep the loading overlay up.
+            var until = Time.UnscaledTimeAsDouble + LeaderboardContest.FinishWaitSeconds;
             while (true)
             {
+                if (Time.UnscaledTimeAsDouble >= until)
+                {
+                    Log.Warning($"contest: {TypeName} finish request had no answer in time");
+                    return -5;
+                }
+
                 var state = Leaderboard!.ServiceSendState();
                 if (state == SendConfirm.Success)
                 {

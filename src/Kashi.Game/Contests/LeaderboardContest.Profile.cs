@@ -115,17 +115,35 @@ public sealed partial class LeaderboardContest
             return;
         }
 
-        Client!.SetProgress(RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
-        await Wait.NextFrame();
-        await Setup();
-        GameLoading.Close();
-        Registered = true;
+        try
+        {
+            Client!.SetProgress(RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
+            await Wait.NextFrame();
+            await Setup();
+            Registered = true;
+        }
+        finally
+        {
+            GameLoading.Close();
+        }
     }
 
     public void OnRegisterRetry(DialogBox dialog)
     {
         GameLoading.Open();
-        Steps.Run(PlayerRegister, "The registration");
+
+        // Whichever way the registration goes (a dialog, a stored user, no dialog at all), the overlay ends.
+        Steps.Run(async () =>
+        {
+            try
+            {
+                await PlayerRegister();
+            }
+            finally
+            {
+                GameLoading.Close();
+            }
+        }, "The registration");
     }
 
     /// <summary>The registration date in the contests' date-time form.</summary>

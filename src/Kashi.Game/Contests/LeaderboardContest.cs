@@ -98,9 +98,10 @@ public sealed partial class LeaderboardContest : Component
 
     protected override void OnUpdate()
     {
-        if (Client is { Verify: AuthenticationVerify.Success })
+        // Both outcomes are mirrored: the boards wait for one of them.
+        if (Client is { Verify: AuthenticationVerify.Success or AuthenticationVerify.Error } client)
         {
-            AuthStatus = AuthenticationVerify.Success;
+            AuthStatus = client.Verify;
         }
     }
 
@@ -325,6 +326,12 @@ public sealed partial class LeaderboardContest : Component
         var rank = await entry.CheckReward();
         await Wait.NextFrame(DestroyCancellation);
         Log.Info($"contest: final rank {rank}");
+        if (rank < -1)
+        {
+            // Nothing was sent, or no answer came: no acknowledgement will follow.
+            GameLoading.Close();
+            return new RewardCallback(false, rank);
+        }
 
         // The server acknowledges the finish; a silent server does not keep the overlay up for ever.
         var limit = AppUtils.Now.AddSeconds(FinishWaitSeconds);

@@ -3,6 +3,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
@@ -245,7 +246,7 @@ public sealed class LeaderboardMenu : Component
             return;
         }
 
-        await Wait.Until(() => contests.AuthStatus is AuthenticationVerify.Success or AuthenticationVerify.Error, DestroyCancellation);
+        await WaitForAuthentication(contests);
         await Wait.NextFrame(DestroyCancellation);
         LeaderboardContest.OnLoaded = OnWeeklyLoaded;
         WeeklyEntry = contests.OpenWeekly();
@@ -260,10 +261,20 @@ public sealed class LeaderboardMenu : Component
             return;
         }
 
-        await Wait.Until(() => contests.AuthStatus is AuthenticationVerify.Success or AuthenticationVerify.Error, DestroyCancellation);
+        await WaitForAuthentication(contests);
         await Wait.NextFrame(DestroyCancellation);
         LeaderboardContest.OnLoaded = OnGlobalLoaded;
         GlobalEntry = contests.OpenGlobal();
+    }
+
+    /// <summary>How long a tab waits for the connection's outcome before it shows the offline state.</summary>
+    public const double AuthenticationWaitSeconds = 5;
+
+    /// <summary>Waits for the account's outcome; offline (no stored user, a slow connect) it may never come.</summary>
+    private async Task WaitForAuthentication(LeaderboardContest contests)
+    {
+        var until = Time.UnscaledTimeAsDouble + AuthenticationWaitSeconds;
+        await Wait.Until(() => contests.AuthStatus is AuthenticationVerify.Success or AuthenticationVerify.Error || Time.UnscaledTimeAsDouble >= until, DestroyCancellation);
     }
 
     private void OnWeeklyLoaded(bool online)

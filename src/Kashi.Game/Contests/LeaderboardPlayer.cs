@@ -25,10 +25,12 @@ public sealed class LeaderboardPlayer : Component
         var d = PlayerDetail;
         Data = profile;
         IsOwner = profile.Owner;
-        SetText(d.Name, profile.Profile.Name ?? string.Empty);
+        // Names and group names come from other players through the server: shown as typed, never as markup.
+        SetPlainText(d.Name, profile.Profile.Name ?? string.Empty);
         if (d.Group is not null)
         {
             d.Group.SceneObject.SetActive(!string.IsNullOrEmpty(profile.Group));
+            d.Group.RichText = false;
             d.Group.Text = profile.Group;
         }
 
@@ -118,6 +120,15 @@ public sealed class LeaderboardPlayer : Component
         if (GiftAction is { } action && Data is { } data)
         {
             action(data.Type, PlayerDetail.Gift?.SceneObject, data.RankNumber);
+        }
+    }
+
+    private static void SetPlainText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.RichText = false;
+            label.Text = text;
         }
     }
 

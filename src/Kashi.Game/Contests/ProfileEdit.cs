@@ -309,21 +309,27 @@ public sealed class ProfileEdit : Component
         await Wait.NextFrame(DestroyCancellation);
         var ok = client is not null && await client.EditProfile(profile);
         await Wait.RealMilliseconds(100, DestroyCancellation);
-        if (ok)
+        if (!ok)
         {
-            ReadProfile?.Invoke();
-            if (old != text)
-            {
-                PrefsAccess.SetString(NextEditKey, NextEditMoment(AppUtils.Now).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);
-                SendEvent("name_changed");
-            }
+            // Not saved: the panel stays open on the old name, so the player can try again.
+            Log.Warning("profile: the edit was not saved");
+            profile.Name = old;
+            GameLoading.Close();
+            return;
+        }
 
-            SendEvent(string.Create(CultureInfo.InvariantCulture, $"avatar_{Selection[0]}"));
-            SendEvent(string.Create(CultureInfo.InvariantCulture, $"frame_{Selection[1]}"));
-            if (AvatarCells.Find(c => c.Id == Selection[0]) is { } cell)
-            {
-                SendEvent($"gender_{cell.Gender}");
-            }
+        ReadProfile?.Invoke();
+        if (old != text)
+        {
+            PrefsAccess.SetString(NextEditKey, NextEditMoment(AppUtils.Now).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);
+            SendEvent("name_changed");
+        }
+
+        SendEvent(string.Create(CultureInfo.InvariantCulture, $"avatar_{Selection[0]}"));
+        SendEvent(string.Create(CultureInfo.InvariantCulture, $"frame_{Selection[1]}"));
+        if (AvatarCells.Find(c => c.Id == Selection[0]) is { } cell)
+        {
+            SendEvent($"gender_{cell.Gender}");
         }
 
         GameLoading.Close();

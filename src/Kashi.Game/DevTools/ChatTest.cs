@@ -100,9 +100,11 @@ public sealed class ChatTest : Component
             }
         }
 
-        if (shown is not null)
+        if (shown is not null && Chats is not null)
         {
-            Chats?.Text = shown;
+            // Other players' names and lines are shown as typed, never read as markup.
+            Chats.RichText = false;
+            Chats.Text = shown;
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
 using Kashi.Game.Contests;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
@@ -91,7 +92,6 @@ public sealed partial class CurrencyMenu
             if (!string.IsNullOrEmpty(text))
             {
                 PrefsAccess.SetString(AccountExtrasKey, text, important: true);
-                AccountUpdateBusy = false;
                 ProfileUpdate?.Invoke(true);
                 Log.Info($"account: extras stored {text}");
             }
@@ -99,6 +99,10 @@ public sealed partial class CurrencyMenu
         catch (Exception ex)
         {
             Log.Warning($"account: update failed: {ex.Message}");
+        }
+        finally
+        {
+            // Whatever happened, a later update must not be dropped for the rest of the run.
             AccountUpdateBusy = false;
         }
     }
@@ -151,13 +155,27 @@ public sealed partial class CurrencyMenu
         }
 
         await Wait.RealMilliseconds(200);
+
+        // Offline the registration may never end: past the limit the player is not kept waiting, and
+        // the popups held back for the panel are let go.
+        var limit = Time.RealTimeSinceStartup + (RegistrationWaitMilliseconds / 1000.0);
         while (!IsRegistrationDone())
         {
+            if (Time.RealTimeSinceStartup >= limit)
+            {
+                Log.Warning("account: the registration did not end in time; the profile is not opened");
+                RegistrationOpen = false;
+                return;
+            }
+
             await Wait.NextFrame();
         }
 
         GameScene.OpenProfile();
     }
+
+    /// <summary>The longest the profile badge waits for the registration.</summary>
+    public const int RegistrationWaitMilliseconds = 15000;
 
     /// <summary>The profile badge: only in the menu and outside the town's build mode.</summary>
     public void OnProfileButton()

@@ -182,6 +182,14 @@ public sealed class GameRateNew : Component
             return;
         }
 
+        // The post carries the player's address and device id: only over HTTPS (or to this machine).
+        var address = GameSettings.Get(FeedbackUrlSetting);
+        if (!ServiceAddresses.IsAllowed(address))
+        {
+            Log.Warning("rate: the feedback address is not set or not HTTPS; the comment is not sent");
+            return;
+        }
+
         try
         {
             var account = AccountDetails?.Invoke() ?? (null, null, 0L);
@@ -198,7 +206,7 @@ public sealed class GameRateNew : Component
             request.AddField("level", GameScene.ReportedLevel);
             request.AddField("score", account.Score);
             request.AddField("device", device);
-            var reply = await request.POST(GameSettings.Get(FeedbackUrlSetting));
+            var reply = await request.POST(address);
             Log.Info($"rate: comment sent, {request.Status}, {reply}");
         }
         catch (Exception ex)

@@ -46,7 +46,8 @@ public sealed partial class GameScene
 
         if (remote.GetInt(HourlyCoinsIntervalKey) is { Present: true } interval)
         {
-            HourlyCoinsInterval = interval.Value;
+            // A zero or negative remote interval would offer the video again at once, for ever.
+            HourlyCoinsInterval = Math.Max(0, interval.Value);
         }
 
         if (remote.GetInt(SpinnerSwitchKey) is { Present: true } spinner)
@@ -56,7 +57,7 @@ public sealed partial class GameScene
 
         if (remote.GetInt(FreeSpinIntervalKey) is { Present: true } spin)
         {
-            FreeSpinInterval = spin.Value;
+            FreeSpinInterval = Math.Max(0, spin.Value);
         }
 
         if (remote.GetInt(LevelCoinsSwitchKey) is { Present: true } levelCoins)

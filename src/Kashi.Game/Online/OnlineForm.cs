@@ -40,8 +40,16 @@ public static class OnlineForm
             return new Reply(true, null);
         }
 
-        Log.Info($"{what}: posting to {WebRequest.Where(where)}");
-        var text = await request.POST(urls);
+        // These forms carry accounts, codes and profiles: never over plain HTTP off this machine.
+        var usable = urls.Where(u => !string.IsNullOrEmpty(u) && ServiceAddresses.IsAllowed(u)).ToList();
+        if (usable.Count == 0)
+        {
+            Log.Warning($"{what}: the service address is not HTTPS; nothing is sent");
+            return new Reply(true, null);
+        }
+
+        Log.Info($"{what}: posting to {WebRequest.Where(usable[0]!)}");
+        var text = await request.POST(usable);
         var failed = request.Status == RequestStatus.Error;
         Log.Info($"{what}: {(failed ? "failed" : "answered")} with {text?.Length ?? 0} characters");
         return new Reply(failed, text);

@@ -132,19 +132,21 @@ public sealed class DaysTimeline
         return active ? new EventDuration(true, left) : new EventDuration(false, Duration);
     }
 
-    /// <summary>A weekly window of <paramref name="minutes"/> from the last <see cref="EventDay"/>, counted by whole dates.</summary>
+    /// <summary>A weekly window of <paramref name="minutes"/> from 00:00 of the last <see cref="EventDay"/>.</summary>
     public bool IsWeek(long minutes)
     {
-        var today = AppUtils.Now.Date;
+        // By the clock, not by dates: a window counted through the whole day it ends in would run on
+        // while its end already lies in the past, and its countdown would read zero.
+        var now = AppUtils.Now;
         for (var k = 0; k < 7; k++)
         {
-            var day = today.AddDays(-k);
+            var day = now.Date.AddDays(-k);
             if (WeekDayOf(day) != EventDay)
             {
                 continue;
             }
 
-            if (today > day.AddMinutes(minutes).Date)
+            if (now >= day.AddMinutes(minutes))
             {
                 continue;
             }
@@ -155,12 +157,13 @@ public sealed class DaysTimeline
         return false;
     }
 
+    /// <summary>00:00 of day 1 of the next Persian month: where a monthly window ends.</summary>
+    public static DateTime NextMonthStart() => Persian.AddMonths(MonthStart(AppUtils.Now).Value, 1);
+
     /// <summary>The whole minutes left until the next Persian month begins.</summary>
     public static long GetElapsedMinutesSinceStartOfShamsiMonth()
     {
-        var now = AppUtils.Now;
-        var next = Persian.AddMonths(MonthStart(now).Value, 1);
-        return (long)(next - now).TotalMinutes;
+        return (long)(NextMonthStart() - AppUtils.Now).TotalMinutes;
     }
 
     public static PersianWeekDay WeekDayOf(DateTime date) => (PersianWeekDay)(((int)date.DayOfWeek + 1) % 7);

@@ -87,6 +87,20 @@ public sealed class GameShop : Component
         MoreOffersRoot?.SetActive(false);
         ScrollVertical?.SceneObject.SetActive(false);
         GameLoading.Open();
+
+        // A row that fails to fill, or the shop going away, must not leave the overlay over the screen.
+        try
+        {
+            await SetupSteps();
+        }
+        finally
+        {
+            GameLoading.Close();
+        }
+    }
+
+    private async Task SetupSteps()
+    {
         WriteCoins();
         var texts = Texts;
         if (ShopTitle is not null)
@@ -139,7 +153,6 @@ public sealed class GameShop : Component
 
         await OnlyOffers();
         Ready = true;
-        GameLoading.Close();
     }
 
     /// <summary>The short list: one row per slot, then random named rows for the free places.</summary>

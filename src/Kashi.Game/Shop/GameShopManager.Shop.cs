@@ -28,6 +28,7 @@ public sealed partial class GameShopManager
     public const int PurchaseFailedText = 2;
 
     private Action<bool, int>? obtained;
+    private int obtainedFor;
 
     /// <summary>The store that takes payment; the desktop stand-in unless set.</summary>
     public static IPurchaseStore Store { get; set; } = new DesktopStore();
@@ -134,7 +135,13 @@ public sealed partial class GameShopManager
             CountPackageUse(id);
             CurrencyScene.Instance?.HideExhaustedOffers();
             GameOfferManager.Core?.OnPackObtained(id);
-            obtained?.Invoke(true, id);
+            // Only the row that set the callback hears about its own package, once: a later obtain on
+            // another screen must not run the lose screen's handler.
+            if (obtained is { } callback && id == obtainedFor)
+            {
+                obtained = null;
+                callback(true, id);
+            }
         }
         catch (Exception e)
         {
@@ -228,6 +235,7 @@ public sealed partial class GameShopManager
         if (row.IsActive && row.IsEnabled)
         {
             obtained = callback;
+            obtainedFor = row.ProductID;
         }
     }
 
@@ -338,14 +346,24 @@ public sealed partial class GameShopManager
             Purchasing = false;
         }
 
-        if (IsDestroyed)
+        if (paid)
         {
+            // Paid is paid: a scene change during the payment hands the grant to the manager now running.
+            var manager = IsDestroyed ? Core : this;
+            if (manager is null)
+            {
+                Log.Error($"shop: package {id} was paid but no shop is left to grant it");
+                GameLoading.Close();
+                return;
+            }
+
+            manager.GrantPackage(id);
             return;
         }
 
-        if (paid)
+        if (IsDestroyed)
         {
-            GrantPackage(id);
+            GameLoading.Close();
             return;
         }
 

@@ -373,8 +373,8 @@ public sealed class PiggyBank : Component
         Close();
     }
 
-    /// <summary>The whole bank below the middle threshold, else what it holds (at most the maximum).</summary>
-    public long PayoutCoins() => state.CurrentCoins < state.MidCoins ? state.MaxCoins : Math.Min(state.CurrentCoins, state.MaxCoins);
+    /// <summary>What the bank holds, at most the maximum: never more than was gathered.</summary>
+    public long PayoutCoins() => Math.Clamp(state.CurrentCoins, 0, Math.Max(0, state.MaxCoins));
 
     /// <summary>The panel's button: pays through the store, then credits the bank's coins.</summary>
     public async Task Obtain()

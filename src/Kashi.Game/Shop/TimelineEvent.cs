@@ -69,7 +69,10 @@ public sealed class TimelineEvent
                 data.Bgein = window.GetDay().Value.Date;
             }
 
-            data.End = data.GetEnd(window);
+            // A monthly window's length is what is left of the month, not the asset's minutes.
+            data.End = Setting.BeginStatus == Status.StartOfTheDay && window.MonthlyEvent && window.Calendar.Count == 0
+                ? DaysTimeline.NextMonthStart()
+                : data.GetEnd(window);
             data.NotificationDate = data.Bgein;
             if (Setting.BeginStatus == Status.StartOfTheDay && now > GetDate())
             {

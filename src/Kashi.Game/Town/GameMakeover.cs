@@ -252,7 +252,14 @@ public sealed class GameMakeover : Component
         var detail = Json.ToObjectNormal<TownDetail>(text);
         if (detail is not null)
         {
-            TownId = detail.Id;
+            // The record can come back from a cloud copy: an id outside 0..town count (one past the last
+            // town is the finished state) would break every lookup by town.
+            TownId = Math.Clamp(detail.Id, 0, TownCount);
+            if (TownId != detail.Id)
+            {
+                Log.Warning($"town: stored town {detail.Id} is out of range; using {TownId}");
+            }
+
             Received = detail.Received;
             Waiting = detail.Waiting;
             TownLinks.SetTownFinished?.Invoke(Waiting);

@@ -157,4 +157,17 @@ public sealed class LeaderboardRowsTests : IDisposable
         row.SetPlayer(profile, null, movement);
         Assert.Equal(width, row.PlayerDetail.RankNumber.RectTransform.SizeDelta.X);
     }
+
+    [Fact]
+    public void Other_players_names_and_groups_are_shown_as_typed_not_as_markup()
+    {
+        var row = new SceneObject("row").AddComponent<LeaderboardPlayer>();
+        row.PlayerDetail.Name = new SceneObject("name", row.SceneObject).AddComponent<Label>();
+        row.PlayerDetail.Group = new SceneObject("group", row.SceneObject).AddComponent<Label>();
+        var profile = new PlayerProfile { Profile = new Profile("<color=red>x</color>", new Avatar(0, 0)), Group = "<b>team</b>" };
+        row.SetPlayer(profile, null, movement: false);
+        Assert.False(row.PlayerDetail.Name.RichText);
+        Assert.False(row.PlayerDetail.Group.RichText);
+        Assert.Equal("<color=red>x</color>", row.PlayerDetail.Name.Text);
+    }
 }

@@ -34,6 +34,7 @@ public sealed class AppleGatheringTests : IDisposable
     [InlineData(7172, 24, 989, 990)]
     [InlineData(7173, 25, 0, 1500)]
     [InlineData(8673, 25, 1500, 1500)]
+    [InlineData(9900, 25, 1500, 1500)]
     public void Apple_counts_map_to_their_stage(int xp, int stage, int current, int max)
     {
         var value = new AppleGathering.Value(AppleGathering.BuildLadder().Select(s => s.Score).ToList());
@@ -121,5 +122,38 @@ public sealed class AppleGatheringTests : IDisposable
         var record = AppleGathering.LoadStore();
         Assert.Equal(string.Empty, record.Date);
         Assert.NotNull(record.Duration);
+    }
+
+    [Fact]
+    public void The_return_displays_hold_on_the_popups_is_let_go_once_at_the_safety_limit()
+    {
+        CurrencyMenu.RunningEffects = 0;
+        var apples = new AppleGathering();
+        apples.HoldEffects();
+        apples.HoldEffects();
+        Assert.Equal(1, CurrencyMenu.RunningEffects);
+
+        // A flight of the top bar counts on its own: the display's ends must not take it away.
+        CurrencyMenu.RunningEffects++;
+        loop.FrameSeconds = 1;
+        loop.RunUntil(() => CurrencyMenu.RunningEffects == 1);
+        Assert.True(loop.Clock.Now >= AppleGathering.EffectsHoldMilliseconds / 1000.0);
+        apples.ReleaseEffects();
+        Assert.Equal(1, CurrencyMenu.RunningEffects);
+        CurrencyMenu.RunningEffects = 0;
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(17)]
+    public void Where_the_event_stays_hidden_it_holds_nothing_back(int level)
+    {
+        GameEvents.CurrentLevel = level;
+        var apples = new AppleGathering();
+        Assert.True(apples.Busy);
+        apples.Setup(fast: true);
+        loop.Frames(3);
+        Assert.False(apples.Busy);
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
     }
 }

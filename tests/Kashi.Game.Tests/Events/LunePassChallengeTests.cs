@@ -176,4 +176,33 @@ public sealed class LunePassChallengeTests : IDisposable
             Kashi.Game.Contests.LeaderboardContest.PassFlags = null;
         }
     }
+
+    [Theory]
+    [InlineData("1", "", 4, "1000", "0000")]
+    [InlineData("10101", "11111", 3, "101", "111")]
+    [InlineData("", "", 2, "00", "00")]
+    public void Taken_flags_are_fitted_to_the_table(string normal, string gold, int levels, string normalOut, string goldOut)
+    {
+        var flags = Pass.ReadFlags(new Pass.ValueStore { NormalReward = normal, GoldReward = gold }, levels);
+        Assert.Equal(normalOut, Pass.WriteFlags(flags.NormalTaken));
+        Assert.Equal(goldOut, Pass.WriteFlags(flags.GoldTaken));
+    }
+
+    [Fact]
+    public void The_month_end_after_a_restart_takes_the_paid_gold_rewards_and_the_new_levels()
+    {
+        // A restart: the run's gold flag is off; the ended record paid for the gold track. Its taken texts
+        // are shorter than the table (levels added by a content update mid-season).
+        Pass.Unlocked = true;
+        var host = new Pass { Rewards = Table(0, 1, 1, 1) };
+        var ended = new Pass.ValueStore { Name = "14050601", XP = 3, GoldSupport = true, NormalReward = "10", GoldReward = "00" };
+        loop.Run(() => Pass.SetStore(ended));
+        host.Store = loop.Run(Pass.GetStore);
+
+        loop.Run(host.TakeMonthRewards);
+
+        var store = loop.Run(Pass.GetStore);
+        Assert.Equal("1111", store.NormalReward);
+        Assert.Equal("1111", store.GoldReward);
+    }
 }

@@ -69,4 +69,25 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal("{}", Kashi.Game.Shop.ShopServices.RemoteValue("bundle_3"));
         Assert.Null(Kashi.Game.Shop.ShopServices.RemoteValue("bundle_4"));
     }
+
+    [Theory]
+    [InlineData("-60", 0)]
+    [InlineData("0", 0)]
+    [InlineData("900", 900)]
+    public void Remote_video_intervals_are_never_below_zero(string value, int expected)
+    {
+        flow.Start(static () => { });
+        var (hourly, spin) = (GameScene.HourlyCoinsInterval, GameScene.FreeSpinInterval);
+        try
+        {
+            RemoteSettings.Apply(new Dictionary<string, string> { [GameScene.HourlyCoinsIntervalKey] = value, [GameScene.FreeSpinIntervalKey] = value });
+            GameScene.ReadRemoteSwitches();
+            Assert.Equal((expected, expected), (GameScene.HourlyCoinsInterval, GameScene.FreeSpinInterval));
+        }
+        finally
+        {
+            GameScene.HourlyCoinsInterval = hourly;
+            GameScene.FreeSpinInterval = spin;
+        }
+    }
 }

@@ -63,6 +63,9 @@ public sealed class SocketClientHarness : IDisposable
 
     public string GroupName { get; set; } = "weekly-7";
 
+    /// <summary>A frame the server pushes just before its Service reply (it then takes the reply slot).</summary>
+    public string? PushBeforeService { get; set; }
+
     public ClientAuthentication Client => ClientAuthentication.Instance();
 
     /// <summary>Answers text messages on connections other than the main one.</summary>
@@ -151,6 +154,11 @@ public sealed class SocketClientHarness : IDisposable
             case ReceiveType.Service:
                 var request = FromJson<SocketAuthenticationReceive>(change.Message)!;
                 var body = ServiceReply ?? ToJson(new LeaderboardGroup { GroupName = GroupName + "-" + (int)request.Type, Score = request.Score + 1 });
+                if (PushBeforeService is { } push)
+                {
+                    await session.SendText(push);
+                }
+
                 await session.SendText(Set(ReceiveType.Service, body));
                 break;
         }

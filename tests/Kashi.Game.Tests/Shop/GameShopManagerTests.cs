@@ -136,7 +136,7 @@ public sealed class GameShopManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_row_set_up_for_another_screen_hears_every_later_obtain()
+    public void The_row_set_up_for_another_screen_hears_only_its_own_package_once()
     {
         Start();
         var heard = new List<(bool, int)>();
@@ -144,7 +144,8 @@ public sealed class GameShopManagerTests : IDisposable
         shop!.Manager.SetupPackageRow(row, (ok, id) => heard.Add((ok, id)));
         shop!.Manager.GrantPackage(2);
         shop!.Manager.GrantPackage(21);
-        Assert.Equal([(true, 2), (true, 21)], heard);
+        shop!.Manager.GrantPackage(21);
+        Assert.Equal([(true, 21)], heard);
     }
 
     [Theory]

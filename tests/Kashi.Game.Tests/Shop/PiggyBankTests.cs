@@ -119,11 +119,12 @@ public sealed class PiggyBankTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3499L, false, 5000L)]
+    [InlineData(3499L, false, 3499L)]
     [InlineData(3500L, true, 3500L)]
     [InlineData(3600L, true, 3600L)]
-    [InlineData(1000L, false, 5000L)]
-    public void The_bank_can_be_obtained_from_the_middle_and_pays_the_whole_bank_below_it(long coins, bool ready, long payout)
+    [InlineData(1000L, false, 1000L)]
+    [InlineData(7000L, true, 5000L)]
+    public void The_bank_can_be_obtained_from_the_middle_and_never_pays_more_than_it_holds(long coins, bool ready, long payout)
     {
         Start(startup: false, saved: Saved(coins, doubleAhead: false));
         bank.Prepare();

@@ -30,34 +30,31 @@ public sealed class TimelineEventTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, true)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    [InlineData(6, false)]
-    [InlineData(9, false)]
-    [InlineData(10, true)]
-    public void A_friday_window_of_a_day_runs_on_friday_and_through_saturday(int day, bool active)
+    [InlineData(3, 0, true)]
+    [InlineData(3, 23, true)]
+    [InlineData(4, 0, false)]
+    [InlineData(4, 15, false)]
+    [InlineData(6, 15, false)]
+    [InlineData(9, 15, false)]
+    [InlineData(10, 15, true)]
+    public void A_friday_window_of_a_day_runs_on_friday_only_and_never_past_its_end(int day, int hour, bool active)
     {
-        At(1403, 1, day, 15);
+        At(1403, 1, day, hour);
         var e = Event(new DaysTimeline());
         var data = e.GetCurrent();
         Assert.Equal(active, data.Active);
         if (active)
         {
-            var friday = day is 3 or 4 ? new PersianDate(1403, 1, 3).Value : new PersianDate(1403, 1, 10).Value;
+            var friday = day == 3 ? new PersianDate(1403, 1, 3).Value : new PersianDate(1403, 1, 10).Value;
             Assert.Equal(friday, data.Bgein);
             Assert.Equal(friday.AddDays(1), data.End);
             Assert.Equal(data.Bgein, data.NotificationDate);
+            Assert.True(data.End > clock.Now);
         }
         else
         {
             Assert.Equal(clock.Now.AddSeconds(-10), data.Bgein);
             Assert.Equal(clock.Now.AddSeconds(-5), data.End);
-        }
-
-        if (day == 4)
-        {
-            Assert.True(data.End < clock.Now);
         }
     }
 
@@ -75,7 +72,10 @@ public sealed class TimelineEventTests : IDisposable
         var data = Event(window).GetCurrent();
         Assert.True(data.Active);
         Assert.Equal(new PersianDate(y, m, 1).Value, data.Bgein);
-        Assert.Equal(data.Bgein.AddMinutes(600), data.End);
+
+        // It ends where the month does, whatever minutes the asset holds.
+        Assert.Equal(clock.Now.AddMinutes(left), data.End);
+        Assert.True(data.End > clock.Now);
     }
 
     [Fact]

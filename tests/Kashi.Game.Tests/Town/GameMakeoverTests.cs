@@ -43,6 +43,19 @@ public sealed class GameMakeoverTests : IDisposable
         Assert.Equal(15, Makeover.Settings.Towns[1].UpgradeNumbers);
     }
 
+    [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(9, 2)]
+    public void A_stored_town_id_out_of_range_is_brought_into_the_towns(int stored, int expected)
+    {
+        fixture.Start([1, 1], (_, t) => t.IsUpgradeNumbersSupport = false,
+            storedDetail: $"{{\"Id\":{stored},\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[]}}");
+        Assert.Equal(expected, Makeover.TownId);
+        Assert.InRange(Makeover.CurrentTown, 0, 1);
+    }
+
     [Fact]
     public void A_new_players_first_step_stores_a_received_record_with_that_step()
     {

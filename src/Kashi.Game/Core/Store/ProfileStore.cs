@@ -164,11 +164,11 @@ public static class ProfileStore
     }
 
     /// <summary>Replaces the profile with a copy enciphered under another install's key, then brings the store up again and deploys it.</summary>
-    public static async Task ReloadProfile(string? key, string? data)
+    public static async Task<bool> ReloadProfile(string? key, string? data)
     {
         if (string.IsNullOrEmpty(data) || string.IsNullOrEmpty(FilePath))
         {
-            return;
+            return false;
         }
 
         while (FileBusy)
@@ -180,14 +180,14 @@ public static class ProfileStore
         if (plain is null || await Mapper.ToMapAsync(plain).ConfigureAwait(true) is null)
         {
             Log.Warning("profile: the restored copy does not decrypt or parse; nothing changed");
-            return;
+            return false;
         }
 
         await Delay(50).ConfigureAwait(true);
         var cipher = FileUtils.EncryptText(GetProfileKey(), plain);
         if (cipher is null)
         {
-            return;
+            return false;
         }
 
         await Delay(50).ConfigureAwait(true);
@@ -217,6 +217,7 @@ public static class ProfileStore
         }
 
         await Delay(50).ConfigureAwait(true);
+        return true;
     }
 
     /// <summary>Queues one value; after a delay that grows with the queue it enters the profile, and the last write of a burst saves.</summary>

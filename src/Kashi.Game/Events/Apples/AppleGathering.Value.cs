@@ -105,7 +105,8 @@ public sealed partial class AppleGathering
             {
                 Stage = stage;
                 Max = max;
-                Current = max - Math.Abs(t - xp);
+                // Past the ladder's total the closing stage stays full instead of counting down below 0.
+                Current = xp >= totals[^1] ? max : Math.Max(0, max - Math.Abs(t - xp));
             }
         }
     }

@@ -162,6 +162,8 @@ public sealed partial class AppleGathering : Component
 
     protected override void OnDestroyed()
     {
+        // A display cut short by a scene change never ends: its hold on the popups ends with it.
+        ReleaseEffects();
         if (Instance == this)
         {
             Instance = null;
@@ -189,6 +191,8 @@ public sealed partial class AppleGathering : Component
 
         if (CurrentLevel <= 17)
         {
+            // The event stays hidden here: nothing of it may hold the home scene's popups back.
+            Busy = false;
             return;
         }
 
@@ -220,32 +224,81 @@ public sealed partial class AppleGathering : Component
         }
 
         ReturnShown = true;
-        CurrencyMenu.RunningEffects++;
-        var record = LoadStore();
-        var gained = record.XP - record.Preview;
-        await ShownValue.Load(record.Preview);
-        ShownValue.ShowProgress(PlayProfress);
-        if (gained > 0)
+        HoldEffects();
+        try
         {
-            await Wait.RealMilliseconds(500);
-            ApplesToAdd = gained;
-            await CheckForReward(record);
-            PlayAppleGain(gained);
-            Busy = false;
-            gained = 0;
+            var record = LoadStore();
+            var gained = record.XP - record.Preview;
+            await ShownValue.Load(record.Preview);
+            ShownValue.ShowProgress(PlayProfress);
+            if (gained > 0)
+            {
+                await Wait.RealMilliseconds(500);
+                ApplesToAdd = gained;
+                await CheckForReward(record);
+                PlayAppleGain(gained);
+                Busy = false;
+                gained = 0;
+            }
+            else
+            {
+                ReleaseEffects();
+                ShowStageReward(ShownValue.Stage);
+                Busy = false;
+            }
+
+            record.Preview = record.XP;
+            var probe = await GetCurrentMax(record.XP);
+            record.Request = Math.Abs(probe.Max) - gained - probe.Current;
+            SaveStore(record);
+            AppleProgressRoot?.SetActive(true);
         }
-        else
+        catch
         {
-            CurrencyMenu.RunningEffects--;
-            ShowStageReward(ShownValue.Stage);
+            // A failed display must not hold the home scene's popups for the rest of the visit.
+            ReleaseEffects();
             Busy = false;
+            throw;
+        }
+    }
+
+    /// <summary>The longest the return display may hold the popups; past it the hold is let go.</summary>
+    public const int EffectsHoldMilliseconds = 20000;
+
+    private bool holdingEffects;
+    private int holdNumber;
+
+    /// <summary>Counts the return display among the running effects, once, with a safety limit.</summary>
+    internal void HoldEffects()
+    {
+        if (holdingEffects)
+        {
+            return;
         }
 
-        record.Preview = record.XP;
-        var probe = await GetCurrentMax(record.XP);
-        record.Request = Math.Abs(probe.Max) - gained - probe.Current;
-        SaveStore(record);
-        AppleProgressRoot?.SetActive(true);
+        holdingEffects = true;
+        CurrencyMenu.RunningEffects++;
+        var number = ++holdNumber;
+        var cancel = DestroyCancellation;
+        Steps.Run(async () =>
+        {
+            await Wait.RealMilliseconds(EffectsHoldMilliseconds, cancel);
+            if (holdingEffects && number == holdNumber)
+            {
+                Log.Warning("apples: the return display did not end; its hold on the popups is let go");
+                ReleaseEffects();
+            }
+        }, "The apple display's safety limit");
+    }
+
+    /// <summary>Ends the display's hold; a second call changes nothing.</summary>
+    internal void ReleaseEffects()
+    {
+        if (holdingEffects)
+        {
+            holdingEffects = false;
+            CurrencyMenu.RunningEffects--;
+        }
     }
 
     /// <summary>Grants the bundles of the stages passed between the shown and the banked apples.</summary>
@@ -319,7 +372,7 @@ public sealed partial class AppleGathering : Component
         {
             if (complete)
             {
-                CurrencyMenu.RunningEffects--;
+                ReleaseEffects();
             }
 
             return;
@@ -346,7 +399,7 @@ public sealed partial class AppleGathering : Component
         var rewards = Town.GameRewards.Core;
         rewards?.SetRewardText(LocalText(doubleTitle ? EventTexts.AppleTitleDouble : EventTexts.AppleTitle));
         rewards?.Launch(Town.GameRewards.BoxKind.Empty, 1);
-        CurrencyMenu.RunningEffects--;
+        ReleaseEffects();
         Report(string.Format(CultureInfo.InvariantCulture, "stage_{0}", id));
         await Wait.RealMilliseconds(500);
         RewardBox?.SceneObject.SetActive(false);

@@ -26,7 +26,7 @@ public sealed partial class LunePassChallenge
             store = Store;
         }
 
-        return ReadFlags(store);
+        return ReadFlags(store, Rewards.LevelPass.Count);
     }
 
     public static RewardValue ReadFlags(ValueStore store) => new()
@@ -34,6 +34,31 @@ public sealed partial class LunePassChallenge
         NormalTaken = (store.NormalReward ?? string.Empty).Select(c => c == '1').ToList(),
         GoldTaken = (store.NormalReward ?? string.Empty).Select((_, i) => i < (store.GoldReward ?? string.Empty).Length && store.GoldReward![i] == '1').ToList(),
     };
+
+    /// <summary>
+    /// The flags fitted to a table of <paramref name="levels"/> entries: a table grown mid-season (a content
+    /// update) gets untaken flags for its new levels instead of levels that can never be taken.
+    /// </summary>
+    public static RewardValue ReadFlags(ValueStore store, int levels)
+    {
+        var flags = ReadFlags(store);
+        Fit(flags.NormalTaken, levels);
+        Fit(flags.GoldTaken, levels);
+        return flags;
+
+        static void Fit(List<bool> list, int count)
+        {
+            if (list.Count > count)
+            {
+                list.RemoveRange(count, list.Count - count);
+            }
+
+            while (list.Count < count)
+            {
+                list.Add(false);
+            }
+        }
+    }
 
     public static string WriteFlags(IEnumerable<bool> flags)
     {
@@ -120,35 +145,44 @@ public sealed partial class LunePassChallenge
     }
 
     /// <summary>Every reached, untaken reward in one box: the gold ones only while the gold track is on.</summary>
-    public async Task TakeAllRewards()
+    public Task TakeAllRewards() => TakeAllRewards(GoldActive);
+
+    /// <summary>Every reached, untaken reward in one box; the gold ones when <paramref name="goldOn"/>.</summary>
+    public async Task TakeAllRewards(bool goldOn)
     {
         Store = await GetStore();
         var p = ComputeProgress();
         Log.Info($"lune pass: take all at level {p.Level}");
         var rewards = GameRewards.Core;
         rewards?.PreviewClear();
-        rewards?.SetSource(PassItemType, GoldActive ? GoldItemId : FreeItemId);
+        rewards?.SetSource(PassItemType, goldOn ? GoldItemId : FreeItemId);
         var flags = await GetStoreRewards(Store);
+        var granted = 0;
         for (var i = 0; i < p.Level && i < Rewards.LevelPass.Count; i++)
         {
             var normalWas = i < flags.NormalTaken.Count && flags.NormalTaken[i];
             var goldWas = i < flags.GoldTaken.Count && flags.GoldTaken[i];
             if (!normalWas && i < flags.NormalTaken.Count)
             {
-                GrantDisplay(Rewards.LevelPass[i].Normal);
+                granted += GrantDisplay(Rewards.LevelPass[i].Normal);
                 flags.NormalTaken[i] = true;
             }
 
-            if (!goldWas && GoldActive && i < flags.GoldTaken.Count)
+            if (!goldWas && goldOn && i < flags.GoldTaken.Count)
             {
-                GrantDisplay(Rewards.LevelPass[i].Gold);
+                granted += GrantDisplay(Rewards.LevelPass[i].Gold);
                 flags.GoldTaken[i] = true;
             }
 
             Log.Info($"lune pass: level {i} free {normalWas} gold {goldWas}");
         }
 
-        rewards?.Launch(GameRewards.BoxKind.Empty, 1);
+        // An empty box would show a reward that was never there.
+        if (granted > 0)
+        {
+            rewards?.Launch(GameRewards.BoxKind.Empty, 1);
+        }
+
         if (PanelPass?.SceneObject.ActiveSelf ?? false)
         {
             ClosePassScreen();
@@ -169,14 +203,18 @@ public sealed partial class LunePassChallenge
     {
         await Wait.Until(() => EventLinks.MenuPopupAllowed(false), DestroyCancellation);
         var old = Store;
-        await TakeAllRewards();
+
+        // The month usually turns while the game is closed, so the gold flag of this run is still off:
+        // the ended record says whether the gold track was paid for.
+        await TakeAllRewards(old.GoldSupport || old.GoldSpceialSupport);
         var rewards = GameRewards.Core;
         await Wait.While(() => rewards?.IsShowing() ?? false, DestroyCancellation);
         await Wait.NextFrame(DestroyCancellation);
         await Wait.While(() => rewards?.IsCollecting() ?? false, DestroyCancellation);
-        if (old.GoldSupport || old.GoldSpceialSupport)
+        var chest = await GetGoldChestCoins(old);
+        if ((old.GoldSupport || old.GoldSpceialSupport) && chest > 0)
         {
-            var coins = await GetGoldChestCoins(old);
+            var coins = chest;
             rewards?.PreviewClear();
             rewards?.SetSource(PassItemType, MonthChestItemId);
             rewards?.GiveReward(GameRewards.RewardKind.Coins, (int)coins, true);
@@ -188,14 +226,19 @@ public sealed partial class LunePassChallenge
     }
 
     /// <summary>Every item of a bundle with the show flag; the reward box that follows shows them together.</summary>
-    private static void GrantDisplay(DisplayConsumableShop bundle)
+    /// <summary>Gives the bundle's items; the number of items with something in them.</summary>
+    private static int GrantDisplay(DisplayConsumableShop bundle)
     {
-        if (GameRewards.Core is { } rewards)
+        var given = 0;
+        foreach (var (kind, amount) in GameShopManager.GrantOrder(bundle.ToConsumable()))
         {
-            foreach (var (kind, amount) in GameShopManager.GrantOrder(bundle.ToConsumable()))
+            if (amount >= 1)
             {
-                rewards.GiveReward(kind, (int)amount, true);
+                given++;
+                GameRewards.Core?.GiveReward(kind, (int)amount, true);
             }
         }
+
+        return given;
     }
 }

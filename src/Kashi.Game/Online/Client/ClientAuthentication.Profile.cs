@@ -66,6 +66,28 @@ public sealed partial class ClientAuthentication
         }
 
         editRunning = true;
+
+        // A failed edit leaves the account as the server and the stored user still have it.
+        var edited = Account;
+        var (oldName, oldAvatar) = (edited.Name, edited.Avatar);
+        var saved = false;
+        try
+        {
+            saved = await EditProfileSteps(profile);
+            return saved;
+        }
+        finally
+        {
+            if (!saved && ReferenceEquals(Account, edited))
+            {
+                edited.Name = oldName;
+                edited.Avatar = oldAvatar;
+            }
+        }
+    }
+
+    private async Task<bool> EditProfileSteps(Profile profile)
+    {
         try
         {
             if (connection is { } main)
@@ -223,7 +245,7 @@ public sealed partial class ClientAuthentication
         }
 
         var json = ToJson(user);
-        ONDebug(MainName, $"storing the user: {json}");
+        ONDebug(MainName, $"storing the user ({json?.Length ?? 0} characters)");
         if (string.IsNullOrEmpty(json))
         {
             StoredOutcome(false);

@@ -45,6 +45,19 @@ public sealed partial class ClientAuthentication : Component
     private volatile bool busy;
     private volatile bool storePending;
 
+    // Set when the server answered for another user name; only an accepted account clears it.
+    private volatile bool refused;
+
+    // Set when the send-state mirror, not the server, turned a confirmation to Error.
+    private volatile bool mirroredDown;
+
+    // The service type whose group answer is awaited (-1: none) and since when (milliseconds).
+    private int awaitingService = -1;
+    private long awaitingSince;
+
+    /// <summary>Longest a service request waits for its answer before another may be sent.</summary>
+    public const int ServiceAnswerLimitMilliseconds = 30000;
+
     /// <summary>The device identifier used for the account (tests stand in their own).</summary>
     internal static Func<string> DeviceIdSource { get; set; } = AppUtils.DeviceId;
 
@@ -132,6 +145,9 @@ public sealed partial class ClientAuthentication : Component
         {
             Log.Error("client: the device identifier is too short; the main connection stays closed");
             ReportError("device id");
+
+            // Nothing is in flight: a held flag would block every service request of the run.
+            busy = false;
             return;
         }
 
@@ -149,12 +165,10 @@ public sealed partial class ClientAuthentication : Component
         connection.Connect();
     }
 
-    /// <summary>Waits until the account is confirmed or refused.</summary>
-    public async Task<AuthenticationVerify> UserSuccess()
-    {
-        await Wait.Until(() => Verify is AuthenticationVerify.Error or AuthenticationVerify.Success);
-        return Verify;
-    }
+    /// <summary>Waits until the account is confirmed or refused, at most <see cref="ProfileConfirmLimit"/> seconds.</summary>
+    public Task<AuthenticationVerify> UserSuccess() => UserSuccess(ProfileConfirmLimit);
+
+    private const float ProfileConfirmLimit = 30f;
 
     /// <summary>As <see cref="UserSuccess()"/>, giving the state as it stands after <paramref name="timeout"/> seconds of unscaled time.</summary>
     public async Task<AuthenticationVerify> UserSuccess(float timeout)
@@ -183,7 +197,7 @@ public sealed partial class ClientAuthentication : Component
     public void RequestAuthentication(ServiceType type, long score)
     {
         var main = connection;
-        if (main is null || main.State != ConnectionType.Connected || IsServiceActive(type) || busy)
+        if (main is null || main.State != ConnectionType.Connected || IsServiceActive(type) || busy || AwaitingAnswer())
         {
             return;
         }
@@ -193,10 +207,13 @@ public sealed partial class ClientAuthentication : Component
         {
             var a = Account;
             var body = SocketAuthenticationReceive.Body(type, score, a.Name, a.Avatar, a.Username, Version);
+            Volatile.Write(ref awaitingSince, Environment.TickCount64);
+            Volatile.Write(ref awaitingService, (int)type);
             main.Send(Set(ReceiveType.Service, body), null, (complete, data) => OnServiceReply(type, complete, data));
         }
         catch (Exception ex)
         {
+            Interlocked.CompareExchange(ref awaitingService, -1, (int)type);
             busy = false;
             Log.Error($"client: the service request failed: {ex.Message}");
         }
@@ -221,6 +238,14 @@ public sealed partial class ClientAuthentication : Component
             return;
         }
 
+        // The group name becomes the path of an address: only a plain name is taken from the server.
+        if (!IsGroupName(group.GroupName))
+        {
+            Log.Warning("client: the server named a group that is not a plain name; ignored");
+            busy = false;
+            return;
+        }
+
         busy = true;
         Announce(type, group.GroupName, group.Score);
 
@@ -229,6 +254,10 @@ public sealed partial class ClientAuthentication : Component
         await Wait.Until(() => IsServiceActive(type) || IsDestroyed || Time.UnscaledTimeAsDouble >= until);
         busy = false;
     }
+
+    /// <summary>Letters, digits, '-' and '_', 4 to 64 of them: what a group name may be.</summary>
+    public static bool IsGroupName(string? name) =>
+        name is { Length: >= 4 and <= 64 } && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     public bool IsServiceActive(ServiceType type)
     {
@@ -303,13 +332,17 @@ public sealed partial class ClientAuthentication : Component
             SetInternalUser(false);
         }
 
+        // The mirror gives back only what it took itself: a refused account or a dropped connection is
+        // confirmed again by the server's account message alone.
         var sendState = main.SendState;
         if (Verify == AuthenticationVerify.Success && sendState == SendConfirm.NoResponse)
         {
             Verify = AuthenticationVerify.Error;
+            mirroredDown = true;
         }
-        else if (Verify == AuthenticationVerify.Error && sendState == SendConfirm.Success)
+        else if (Verify == AuthenticationVerify.Error && sendState == SendConfirm.Success && mirroredDown && !refused)
         {
+            mirroredDown = false;
             Verify = AuthenticationVerify.Success;
         }
 
@@ -371,18 +404,24 @@ public sealed partial class ClientAuthentication : Component
     private void OnMainConnection(ConnectionCallbackType type, string? data)
     {
         ONDebug(MainName, $"{type} {data?.Length ?? 0} characters");
-        Verify = AuthenticationVerify.Processing;
         busy = false;
         switch (type)
         {
+            case ConnectionCallbackType.Connect:
+                mirroredDown = false;
+                Verify = AuthenticationVerify.Processing;
+                break;
             case ConnectionCallbackType.Disconnect:
             case ConnectionCallbackType.Error:
+                mirroredDown = false;
                 Verify = AuthenticationVerify.Error;
                 break;
             case ConnectionCallbackType.Receive when string.IsNullOrEmpty(data):
+                mirroredDown = false;
                 Verify = AuthenticationVerify.Error;
                 break;
             case ConnectionCallbackType.Receive:
+                // The message decides; a push that confirms nothing leaves the state as it was.
                 _ = Task.Run(() => HandleMainMessage(data!));
                 break;
         }
@@ -394,20 +433,38 @@ public sealed partial class ClientAuthentication : Component
         try
         {
             var change = Get(text);
-            if (change.Type != ReceiveType.Auth)
+            switch (change.Type)
             {
-                // Only an Auth message carries an account; the others confirm that the server answers.
-                Verify = AuthenticationVerify.Success;
-                return;
+                case ReceiveType.Auth:
+                    break;
+                case ReceiveType.Service:
+                    // A group answer that a push in front of it kept from its request still reaches it.
+                    var awaited = Interlocked.Exchange(ref awaitingService, -1);
+                    if (awaited >= 0)
+                    {
+                        PostServiceAnswer((ServiceType)awaited, change.Message);
+                    }
+
+                    ConfirmAnswer();
+                    return;
+                case ReceiveType.UpdateScore:
+                    ConfirmAnswer();
+                    return;
+                default:
+                    // Pushes of other kinds carry no account: they neither confirm nor clear it.
+                    ONDebug(MainName, $"a {change.Type} message on the main connection is ignored");
+                    return;
             }
 
             var received = FromJson<Account>(change.Message) ?? throw new FormatException("the account does not parse");
             var current = Account;
+            mirroredDown = false;
             if (string.IsNullOrEmpty(current.Username) || current.Username == received.Username)
             {
                 current.Username = received.Username;
                 current.Date = received.Date;
                 current.Avatar = received.Avatar;
+                refused = false;
                 Verify = AuthenticationVerify.Success;
                 storePending = true;
             }
@@ -415,11 +472,13 @@ public sealed partial class ClientAuthentication : Component
             {
                 Account = new Account();
                 Log.Warning("client: the server answered for another user name; the account is cleared");
+                refused = true;
                 Verify = AuthenticationVerify.Error;
             }
         }
         catch (Exception ex)
         {
+            mirroredDown = false;
             Verify = AuthenticationVerify.Error;
             Log.Error($"client: reading the account message failed: {ex.Message}");
         }
@@ -431,6 +490,7 @@ public sealed partial class ClientAuthentication : Component
         {
             if (!complete)
             {
+                Interlocked.CompareExchange(ref awaitingService, -1, (int)type);
                 busy = false;
                 return;
             }
@@ -438,17 +498,52 @@ public sealed partial class ClientAuthentication : Component
             var change = Get(data);
             if (change.Type != ReceiveType.Service)
             {
+                // A push took the reply slot; the answer itself still comes through the main handler.
                 busy = false;
                 return;
             }
 
-            MainThread.Post(() => Ui.Effects.Steps.Run(() => SetLeaderboardService(type, change.Message), "The service hand-out"));
+            // The main handler sees the same frame: whichever takes the awaited type hands the group out.
+            if (Interlocked.CompareExchange(ref awaitingService, -1, (int)type) == (int)type)
+            {
+                PostServiceAnswer(type, change.Message);
+            }
         }
         catch (Exception ex)
         {
             busy = false;
             Log.Error($"client: the service reply failed: {ex.Message}");
         }
+    }
+
+    private void PostServiceAnswer(ServiceType type, string? body) =>
+        MainThread.Post(() => Ui.Effects.Steps.Run(() => SetLeaderboardService(type, body), "The service hand-out"));
+
+    /// <summary>A Service or UpdateScore frame shows the server answers; it confirms only an account not refused.</summary>
+    private void ConfirmAnswer()
+    {
+        if (!refused)
+        {
+            mirroredDown = false;
+            Verify = AuthenticationVerify.Success;
+        }
+    }
+
+    /// <summary>A service answer is still awaited and not yet past its limit.</summary>
+    private bool AwaitingAnswer()
+    {
+        if (Volatile.Read(ref awaitingService) < 0)
+        {
+            return false;
+        }
+
+        if (Environment.TickCount64 - Volatile.Read(ref awaitingSince) < ServiceAnswerLimitMilliseconds)
+        {
+            return true;
+        }
+
+        Volatile.Write(ref awaitingService, -1);
+        return false;
     }
 
     private void Announce(ServiceType type, string? service, long score)

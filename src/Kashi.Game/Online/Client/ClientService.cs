@@ -193,9 +193,9 @@ public sealed class ClientService : Component
         _ = Task.Run(() =>
         {
             var body = ChatBody(name, text, username, DateTime.Now);
+            // A chat line never set Busy: it must not free a board request that still waits.
             main.Send(Set(ReceiveType.Chat, body), null, (complete, _) =>
             {
-                Busy = false;
                 if (!complete)
                 {
                     ReplayCached(ReceiveType.Chat);
@@ -231,14 +231,15 @@ public sealed class ClientService : Component
 
     internal async Task BeginLeaderboardConnection(ServiceType type, string? service, long score)
     {
-        if (string.IsNullOrEmpty(service))
+        // Another type's announcement is not this board's business: an empty one must not blank it.
+        if (type != ServiceType)
         {
-            DispatchMessage(new Change(ReceiveType.Leader, null), false);
             return;
         }
 
-        if (type != ServiceType)
+        if (string.IsNullOrEmpty(service))
         {
+            DispatchMessage(new Change(ReceiveType.Leader, null), false);
             return;
         }
 
@@ -546,16 +547,17 @@ public sealed class ClientService : Component
             try
             {
                 var rows = FromJson<List<LeaderboardGroupOptimize>>(json);
-                if (rows is null || rows.Count == 0 || rows[0] is null)
+                if (rows is null || rows.Any(r => r is null))
                 {
-                    Log.Warning($"leaderboard {ServiceType}: a list without rows");
+                    Log.Warning($"leaderboard {ServiceType}: a list that does not read");
                     return;
                 }
 
+                // An empty group is still an answer: the board must stop waiting for it.
                 lock (gate)
                 {
-                    groupActive = rows[0].Active;
-                    groupFinished = rows[0].Finish;
+                    groupActive = rows.Count > 0 && rows[0].Active;
+                    groupFinished = rows.Count > 0 && rows[0].Finish;
                 }
 
                 OnLeaderboard?.Invoke(rows, online);

@@ -29,6 +29,9 @@ public sealed class GameCloud : Component
     public const int MaximumNameLength = 20;
     public const int FirstUploadDelaySeconds = 300;
     public const int MinimumIntervalSeconds = 10;
+
+    /// <summary>After a failed request, the uploads rest this long before they try again.</summary>
+    public const int ErrorRestSeconds = 60;
     public const string ErrorPrefix = "cloud ";
     public const string ConfirmErrorPrefix = "confirm ";
 
@@ -42,6 +45,8 @@ public sealed class GameCloud : Component
 
     private int loopGeneration;
     private string? confirmationCode;
+    private DateTime errorAt;
+    private CloudRequestState requestState;
 
     /// <summary>The clock of the upload schedule (tests move it by hand).</summary>
     internal static Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
@@ -81,7 +86,20 @@ public sealed class GameCloud : Component
 
     public DateTime NextUploadTime { get; private set; } = DateTime.MaxValue;
 
-    public CloudRequestState RequestState { get; internal set; }
+    public CloudRequestState RequestState
+    {
+        get => requestState;
+        internal set
+        {
+            // The rest after an error counts from the moment the error is entered.
+            if (value == CloudRequestState.Error && requestState != CloudRequestState.Error)
+            {
+                errorAt = Clock();
+            }
+
+            requestState = value;
+        }
+    }
 
     /// <summary>1: the local profile was kept; 3: the server copy was applied; else the value of the last request type.</summary>
     public int LastOutcome { get; private set; }
@@ -213,8 +231,13 @@ public sealed class GameCloud : Component
         }
     }
 
-    /// <summary>The reply handler of uploads and restores.</summary>
-    public async Task OnReply(CloudRequestState state, CloudServerCallback? reply)
+    /// <summary>The reply handler of the sign-in restore: a server copy marked to restore replaces the profile.</summary>
+    public Task OnReply(CloudRequestState state, CloudServerCallback? reply) => OnReply(state, reply, restoreAllowed: true);
+
+    /// <summary>The reply handler of the upload loop: a running game's profile is never replaced under it.</summary>
+    public Task OnUploadReply(CloudRequestState state, CloudServerCallback? reply) => OnReply(state, reply, restoreAllowed: false);
+
+    private async Task OnReply(CloudRequestState state, CloudServerCallback? reply, bool restoreAllowed)
     {
         RequestState = state;
         Log.Info($"cloud: request {state}");
@@ -230,11 +253,22 @@ public sealed class GameCloud : Component
             return;
         }
 
+        if (reply.Restory && !restoreAllowed)
+        {
+            Log.Warning("cloud: a restore answer to an upload; the running profile is kept");
+            RequestState = CloudRequestState.None;
+            return;
+        }
+
         LastOutcome = reply.Restory ? 3 : 1;
         if (reply.Restory)
         {
-            await ProfileStore.ReloadProfile(reply.ServerId, reply.Data);
-            Restored = true;
+            // Restored only when the copy really replaced the profile; a no-op is reported as kept.
+            Restored = await ProfileStore.ReloadProfile(reply.ServerId, reply.Data);
+            if (!Restored)
+            {
+                LastOutcome = 1;
+            }
         }
         else
         {
@@ -302,6 +336,8 @@ public sealed class GameCloud : Component
 
     private async Task<ConfirmResult> SendMail(UserEmail user)
     {
+        // A code from an earlier request must never confirm this one's address.
+        confirmationCode = null;
         bool phone;
         try
         {
@@ -361,6 +397,11 @@ public sealed class GameCloud : Component
             confirmationCode = int.TryParse(answer.Replace(marker, string.Empty, StringComparison.Ordinal).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
                 ? code.ToString(CultureInfo.InvariantCulture)
                 : null;
+            if (confirmationCode is null)
+            {
+                return ConfirmResult.ServerError;
+            }
+
             // A confirmed phone number becomes the account as an e-mail address would.
             PendingAccount = phone ? address : user.Email;
             return ConfirmResult.Success;
@@ -424,6 +465,13 @@ public sealed class GameCloud : Component
                 return;
             }
 
+            // One failed request must not end the run's cloud saves.
+            if (RequestState == CloudRequestState.Error && Clock() >= errorAt.AddSeconds(ErrorRestSeconds))
+            {
+                Log.Info("cloud: uploads resume after an error");
+                RequestState = CloudRequestState.None;
+            }
+
             if (!UploadPending || RequestState != CloudRequestState.None || !SignedIn || string.IsNullOrEmpty(PendingText))
             {
                 continue;
@@ -442,7 +490,7 @@ public sealed class GameCloud : Component
             ResetUploadTimer();
             UploadPending = false;
             var text = PendingText;
-            Steps.Run(() => SendRequestToServer(CloudRequestType.Update, text, OnReply), "A cloud upload");
+            Steps.Run(() => SendRequestToServer(CloudRequestType.Update, text, OnUploadReply), "A cloud upload");
             await Wait.EndOfFrame();
             PendingText = null;
             Log.Info($"cloud: upload sent, request {RequestState}");

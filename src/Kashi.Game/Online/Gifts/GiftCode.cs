@@ -70,7 +70,7 @@ public sealed class GiftCode : Component
             }
             else if (answer.StartsWith(RefusalPrefix, StringComparison.Ordinal))
             {
-                outcome = (false, new(), answer.Replace(RefusalPrefix, string.Empty, StringComparison.Ordinal));
+                outcome = (false, new(), answer[RefusalPrefix.Length..]);
             }
             else
             {

@@ -120,7 +120,8 @@ public sealed class ClientConnection
         var endpoint = GetUrl();
         var parameters = Query;
         var queryText = QueryText(parameters);
-        NetUtility.ONDebug(Name, $"{parameters.Count} query parameters: {queryText}");
+        // The values carry the device id and the user name: only the keys go to the log.
+        NetUtility.ONDebug(Name, $"{parameters.Count} query parameters: {string.Join(", ", parameters.Select(p => p.Key))}");
         if (queryText.Length == 0 || parameters.Count == 0)
         {
             Log.Error($"socket {Name}: no query parameters; not connecting");
@@ -140,10 +141,31 @@ public sealed class ClientConnection
             return;
         }
 
+        // The handshake carries the shared credentials: in clear only to this machine.
+        if (!IsSafeAddress(address))
+        {
+            Log.Error($"socket {Name}: the socket server is not on a secure (wss) address; not connecting");
+            ReportError($"{Name} insecure");
+            return;
+        }
+
         var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword));
         Attach(created);
         socket = created;
         Open();
+    }
+
+    /// <summary>wss anywhere; plain ws only to a loopback host.</summary>
+    public static bool IsSafeAddress(Uri address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        if (string.Equals(address.Scheme, "wss", StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+
+        return string.Equals(address.Scheme, "ws", StringComparison.OrdinalIgnoreCase)
+            && (address.IsLoopback || (System.Net.IPAddress.TryParse(address.DnsSafeHost, out var ip) && System.Net.IPAddress.IsLoopback(ip)));
     }
 
     /// <summary>Sends one text frame; <paramref name="sent"/> learns whether it left, <paramref name="reply"/> gets the next text message.</summary>

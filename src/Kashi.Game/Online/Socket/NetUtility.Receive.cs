@@ -35,7 +35,8 @@ public static partial class NetUtility
                     var prefix = Prefix(type);
                     if (message.StartsWith(prefix, StringComparison.Ordinal))
                     {
-                        return new Change(type, message.Replace(prefix, Filler, StringComparison.Ordinal));
+                        // Only the leading kind is taken off: a body may itself hold the same text (a chat line).
+                        return new Change(type, Filler + message[prefix.Length..]);
                     }
                 }
             }

@@ -168,6 +168,8 @@ public sealed class GameAds : Component
 
         if (!RewardedEnabled || !IsRewardedReady())
         {
+            // The player tapped for a video: say why nothing plays instead of doing nothing.
+            MessageCallback?.Invoke(ServiceTexts.OneOf(ServiceText.NoAd1, 4));
             return false;
         }
 

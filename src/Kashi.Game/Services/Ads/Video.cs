@@ -29,6 +29,10 @@ public sealed class Video
     public const int Pending = -2;
 
     private bool rewardGranted;
+    private long requestCounter;
+
+    /// <summary>How long a completed close waits for the network's reward before the watch ends with none.</summary>
+    public const int RewardGraceMilliseconds = 1000;
     private int answer = Pending;
 
     public Video()
@@ -324,6 +328,8 @@ public sealed class Video
         }
         catch (Exception ex)
         {
+            // Failed at once: the watch must not wait out the whole ready time for an ad that never comes.
+            RequestFailed = true;
             Log.Error($"rewarded: request failed: {ex.Message}");
             GameEvents.Report(EventType, "REWARDED_REQUEST_ERROR");
         }
@@ -332,7 +338,14 @@ public sealed class Video
     public async Task<int> Dialog(string title, string text, string button)
     {
         DialogChoice = -1;
-        DialogCallback?.Invoke(title, text, button);
+        if (DialogCallback is not { } show)
+        {
+            // Nobody can answer a dialog that is never shown.
+            Log.Warning("rewarded: no dialog to ask with; taken as no");
+            return 0;
+        }
+
+        show(title, text, button);
         while (DialogChoice == -1)
         {
             await Wait.NextFrame();
@@ -351,17 +364,10 @@ public sealed class Video
     public async Task<bool> Failed() =>
         await Dialog(ServiceTexts.Get(ServiceText.RetryTitle), ServiceTexts.OneOf(ServiceText.NoAd1, 4), ServiceTexts.Get(ServiceText.TryAgain)) > 0;
 
+    /// <summary>A new id for each request: a counter, so a stale answer never matches a newer request.</summary>
     public string NewRequestId()
     {
-        try
-        {
-            RequestId = (AppUtils.Random.Next(2, 23) * 4294967296L).ToString(CultureInfo.InvariantCulture);
-        }
-        catch (Exception)
-        {
-            RequestId = AppUtils.Random.Next(1000000, 9999999).ToString(CultureInfo.InvariantCulture);
-        }
-
+        RequestId = Interlocked.Increment(ref requestCounter).ToString(CultureInfo.InvariantCulture);
         return RequestId;
     }
 
@@ -373,10 +379,21 @@ public sealed class Video
         Answer(1);
     }
 
-    private void OnClosed(CompletionState state)
+    internal void OnClosed(CompletionState state)
     {
         if (state == CompletionState.Completed)
         {
+            // The reward normally comes with the close; if it never does, the watch ends with none
+            // instead of polling for ever under the busy overlay.
+            Steps.Run(async () =>
+            {
+                await Wait.RealMilliseconds(RewardGraceMilliseconds);
+                if (!rewardGranted)
+                {
+                    GameEvents.Report(EventType, "REWARDED_COMPLETED_NO_REWARD");
+                    Answer(0);
+                }
+            }, "A rewarded close");
             return;
         }
 

@@ -76,8 +76,7 @@ public static class GameEvents
                 ga.SubmissionEnabled = true;
                 ga.GlobalFields = texts;
 
-                // Twice in a row, as always: the counts kept on the service side assume it.
-                ga.Add("design", type, name, levelText);
+                // Once: a second submission of the same event would count it twice.
                 ga.Add("design", type, name, levelText);
             }
         }

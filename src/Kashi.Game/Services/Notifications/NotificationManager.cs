@@ -93,10 +93,8 @@ public sealed class NotificationManager : Component
             return;
         }
 
+        // By the entry's own id only: its place in the list may be another notification's id.
         var seconds = (moment - AppUtils.Now).TotalSeconds;
-        Cancel(index);
-
-        // The entry's own id too: a reminder that is no longer due must not stay behind.
         Cancel(Notifications[index].Id);
         if (hearts && seconds <= HeartsLeadSeconds)
         {

@@ -50,7 +50,7 @@ public sealed class ClientAuthenticationTests : IDisposable
     }
 
     [Fact]
-    public void An_account_for_another_user_name_empties_the_account_then_the_next_frame_confirms_again()
+    public void An_account_for_another_user_name_empties_the_account_and_stays_refused()
     {
         PrefsAccess.SetString(ClientAuthentication.InternalUserKey, "{\"Name\":\"Sara\",\"Username\":\"someone_else\",\"Avatar\":{\"A\":1,\"F\":0,\"G\":0}}", important: false);
         var client = h.Client;
@@ -60,8 +60,76 @@ public sealed class ClientAuthenticationTests : IDisposable
         h.Until(() => start.IsCompleted && client.Account.Name is null, what: "the account cleared");
 
         Assert.Null(client.Account.Username);
-        h.Until(() => client.Verify == AuthenticationVerify.Success, what: "the send state mirrored");
+
+        // The message left the send state at Success: the mirror must not call the refusal confirmed,
+        // nor may a later push that carries no account.
+        h.Host.Step(10);
+        _ = h.Server.Last!.SendText(Set(ReceiveType.UpdateScore, "{}"));
+        h.Host.Step(10);
+        Thread.Sleep(50);
+        h.Host.Step(5);
+        Assert.Equal(AuthenticationVerify.Error, client.Verify);
         Assert.Equal("someone_else", client.GetInternalUser()!.Username);
+    }
+
+    [Theory]
+    [InlineData(ReceiveType.GameInfo)]
+    [InlineData(ReceiveType.Chat)]
+    [InlineData(ReceiveType.Profile)]
+    [InlineData(ReceiveType.None)]
+    public void A_push_that_carries_no_account_neither_clears_nor_confirms_it(ReceiveType kind)
+    {
+        var client = h.Connected();
+        var session = h.Server.Last!;
+        _ = session.SendText(Set(kind, "{\"Message\":\"hi\"}"));
+        h.Until(() => client.LastSendState == SendConfirm.Success, what: "the push seen");
+        h.Host.Step(5);
+        Thread.Sleep(50);
+        h.Host.Step(5);
+        Assert.Equal((AuthenticationVerify.Success, SocketClientHarness.AssignedUsername, "Sara"), (client.Verify, client.Account.Username, client.Account.Name));
+
+        // Before any account message, the same push confirms nothing.
+        h.Dispose();
+        using var fresh = new SocketClientHarness { AuthOnOpen = false };
+        var other = fresh.Client;
+        other.SetName(new Profile("Sara", null), false);
+        _ = other.BeginMainConnection();
+        fresh.Until(() => fresh.Server.Sessions.Count == 1 && other.Verify == AuthenticationVerify.Processing, what: "the connection");
+        _ = fresh.Server.Last!.SendText(Set(kind, "{}"));
+        fresh.Until(() => other.LastSendState == SendConfirm.Success, what: "the push seen");
+        fresh.Host.Step(5);
+        Thread.Sleep(50);
+        fresh.Host.Step(5);
+        Assert.Equal(AuthenticationVerify.Processing, other.Verify);
+    }
+
+    [Fact]
+    public void A_group_answer_behind_a_push_still_reaches_its_request()
+    {
+        var client = h.Connected();
+        var announced = new List<(ServiceType, string?, long)>();
+        client.OnLeaderboardService.Add((type, service, score) => announced.Add((type, service, score)));
+        h.PushBeforeService = Set(ReceiveType.Chat, "{}");
+
+        client.RequestAuthentication(ServiceType.WeeklyLeaderboardGroups, 41);
+        h.Until(() => announced.Count == 1, what: "the announcement");
+        h.Host.Step(5);
+
+        Assert.Equal((ServiceType.WeeklyLeaderboardGroups, "weekly-7-2", 42L), Assert.Single(announced));
+    }
+
+    [Fact]
+    public void A_short_device_identifier_frees_the_service_requests()
+    {
+        ClientAuthentication.DeviceIdSource = () => "short";
+        var client = h.Client;
+        h.Run(async () =>
+        {
+            await client.BeginMainConnection();
+            return true;
+        });
+
+        Assert.False(client.Busy);
     }
 
     [Fact]
@@ -153,6 +221,33 @@ public sealed class ClientAuthenticationTests : IDisposable
             Assert.Empty(announced);
             Assert.False(client.Busy);
         }
+    }
+
+    [Theory]
+    [InlineData("weekly-7-2", true)]
+    [InlineData("Group_01", true)]
+    [InlineData("abc", false)]
+    [InlineData("../admin", false)]
+    [InlineData("a/b/c/d", false)]
+    [InlineData("group?x=1", false)]
+    [InlineData("گروه-یک", false)]
+    public void Only_a_plain_group_name_from_the_server_is_announced(string name, bool announced)
+    {
+        Assert.Equal(announced, ClientAuthentication.IsGroupName(name));
+        var client = h.Connected();
+        var heard = new List<string?>();
+        client.OnLeaderboardService.Add((_, service, _) => heard.Add(service));
+        h.ServiceReply = ToJson(new LeaderboardGroup { GroupName = name, Score = 1 });
+
+        client.RequestAuthentication(ServiceType.WeeklyLeaderboardGroups, 5);
+        h.Until(() => h.Server.Last!.Received.Count == 1, what: "the request sent");
+        for (var i = 0; i < 20 && heard.Count == 0; i++)
+        {
+            h.Host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(announced ? [name] : [], heard);
     }
 
     [Fact]

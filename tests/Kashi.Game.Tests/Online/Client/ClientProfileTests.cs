@@ -71,6 +71,23 @@ public sealed class ClientProfileTests : IDisposable
     }
 
     [Fact]
+    public async Task A_failed_edit_gives_the_account_back_its_old_name_and_avatar()
+    {
+        var client = h.Connected();
+        var before = (client.Account.Name, client.Account.Avatar);
+        h.AnswerProfiles = false;
+
+        var edit = client.EditProfile(new Profile("Nima", new Avatar(7, 2)));
+        h.Until(() => !h.Server.Last!.Received.IsEmpty, what: "the profile sent");
+        Assert.Equal("Nima", client.Account.Name);
+        h.Server.Last!.Drop();
+        h.Until(() => edit.IsCompleted, what: "the edit ended by the drop");
+
+        Assert.False(await edit);
+        Assert.Equal(before, (client.Account.Name, client.Account.Avatar));
+    }
+
+    [Fact]
     public void EditProfile_with_the_connection_down_and_no_server_looks_twice_then_fails()
     {
         var client = h.Connected();

@@ -60,14 +60,16 @@ public sealed class ClientServiceTests : IDisposable
         Assert.Equal("weekly-7-2", weekly.Connection!.Service);
     }
 
-    [Fact]
-    public void An_empty_announcement_of_any_type_gives_every_client_an_empty_offline_list()
+    [Theory]
+    [InlineData(ServiceType.WeeklyLeaderboardGroups, true)]
+    [InlineData(ServiceType.GlobalLeaderboardGroups, false)]
+    public void An_empty_announcement_gives_an_empty_offline_list_to_its_own_type_only(ServiceType announced, bool heard)
     {
         var weekly = Service(ServiceType.WeeklyLeaderboardGroups);
 
-        weekly.OnServiceAnnounced(ServiceType.GlobalLeaderboardGroups, null, 0);
+        weekly.OnServiceAnnounced(announced, null, 0);
 
-        Assert.Equal((null, false), Assert.Single(lists));
+        Assert.Equal(heard ? [(null, false)] : [], lists.ToArray());
         Assert.Null(weekly.Connection);
     }
 
@@ -285,18 +287,22 @@ public sealed class ClientServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_list_without_rows_calls_no_listener_and_keeps_the_flags()
+    public void An_empty_group_is_delivered_with_its_flags_off_and_an_unreadable_list_calls_no_listener()
     {
         var weekly = Service(ServiceType.WeeklyLeaderboardGroups);
         weekly.DispatchMessage(new Change(ReceiveType.Leader, Rows(1, active: true)), true);
         h.Until(() => lists.Count == 1, what: "the list");
 
-        weekly.DispatchMessage(new Change(ReceiveType.Leader, "[]"), true);
         weekly.DispatchMessage(new Change(ReceiveType.Leader, "[not json"), true);
+        weekly.DispatchMessage(new Change(ReceiveType.Leader, "[]"), true);
+        h.Until(() => lists.Count == 2, what: "the empty list");
         Thread.Sleep(100);
 
-        Assert.Single(lists);
-        Assert.True(weekly.GroupActive);
+        Assert.Equal(2, lists.Count);
+        var (rows, online) = lists.Last();
+        Assert.Empty(rows!);
+        Assert.True(online);
+        Assert.False(weekly.GroupActive);
     }
 
     [Fact]

@@ -202,7 +202,9 @@ public sealed class CloudManagerTests : IDisposable
         h.Host.StepSeconds(1.5);
         Assert.Equal("first", h.Cloud.PendingText);
 
-        h.Cloud.RequestState = CloudRequestState.None;
+        // The uploads rest after an error, then the waiting hand-over goes on by itself.
+        h.Now = h.Now.AddSeconds(GameCloud.ErrorRestSeconds + 1);
         h.Until(() => !CloudManager.HandOverRunning, what: "the hand-over ended");
+        Assert.Equal(CloudRequestState.None, h.Cloud.RequestState);
     }
 }

@@ -82,21 +82,77 @@ public sealed class GameCloudTests : IDisposable
     [Theory]
     [InlineData(500, "broken")]
     [InlineData(200, "not json")]
-    public void A_failed_or_unreadable_answer_is_an_error_that_stops_further_uploads(int status, string body)
+    public void A_failed_or_unreadable_answer_is_an_error_that_rests_the_uploads_and_then_lets_them_go_again(int status, string body)
     {
         h.SignIn();
         h.CloudAnswer = _ => LoopbackResponse.Text(status, body);
+        var cloud = h.Cloud;
+        h.Step();
+        cloud.Begin("game");
 
-        h.Run(() => h.Cloud.SendRequestToServer(CloudRequestType.Update, "x", async (state, reply) =>
+        h.Run(() => cloud.SendRequestToServer(CloudRequestType.Update, "x", async (state, reply) =>
         {
             await Hear(state, reply);
-            await h.Cloud.OnReply(state, reply);
+            await cloud.OnReply(state, reply);
         }));
 
         Assert.Equal([CloudRequestState.Proccess, CloudRequestState.Error], heard.Select(x => x.Item1));
-        Assert.Equal(CloudRequestState.Error, h.Cloud.RequestState);
-        h.Cloud.QueueUpload("later");
-        Assert.False(h.Cloud.UploadPending);
+        Assert.Equal(CloudRequestState.Error, cloud.RequestState);
+        cloud.QueueUpload("later");
+        Assert.False(cloud.UploadPending);
+
+        h.Pass(GameCloud.ErrorRestSeconds - 5);
+        Assert.Equal(CloudRequestState.Error, cloud.RequestState);
+        h.Pass(6);
+        Assert.Equal(CloudRequestState.None, cloud.RequestState);
+        cloud.QueueUpload("later");
+        Assert.True(cloud.UploadPending);
+    }
+
+    [Fact]
+    public void A_restore_answer_to_an_upload_leaves_the_running_profile_alone()
+    {
+        h.Profile.Init();
+        PrefsAccess.SetInt("coins", 1, important: true);
+        h.Profile.Settle();
+        h.SignIn();
+        var otherKey = AppUtils.NewKey();
+        h.CloudAnswer = request => CloudHarness.Json(new CloudServerCallback
+        {
+            ClientId = request.ClientId,
+            Email = request.Email,
+            Restory = true,
+            ServerId = otherKey,
+            Data = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":750}"),
+        });
+
+        h.Run(() => h.Cloud.SendRequestToServer(CloudRequestType.Update, "x", h.Cloud.OnUploadReply));
+
+        Assert.False(h.Cloud.Restored);
+        Assert.Equal(CloudRequestState.None, h.Cloud.RequestState);
+        Assert.Equal(1L, h.Profile.ReadFile()!["coins"]);
+    }
+
+    [Fact]
+    public void A_restore_answer_whose_copy_does_not_open_is_reported_as_kept()
+    {
+        h.Profile.Init();
+        PrefsAccess.SetInt("coins", 1, important: true);
+        h.Profile.Settle();
+        h.SignIn();
+        h.CloudAnswer = request => CloudHarness.Json(new CloudServerCallback
+        {
+            ClientId = request.ClientId,
+            Email = request.Email,
+            Restory = true,
+            ServerId = AppUtils.NewKey(),
+            Data = AppUtils.FileUtils.EncryptText(AppUtils.NewKey(), "{\"coins\":750}"),
+        });
+
+        h.Run(() => h.Cloud.SendRequestToServer(CloudRequestType.AutoRead, "x", h.Cloud.OnReply));
+
+        Assert.False(h.Cloud.Restored);
+        Assert.Equal(1, h.Cloud.LastOutcome);
     }
 
     [Theory]
@@ -300,6 +356,20 @@ public sealed class GameCloudTests : IDisposable
     {
         h.Http.Map("/mail", _ => LoopbackResponse.Text(200, "48213"));
 
+        Assert.Equal(ConfirmResult.ServerError, h.Run(() => h.Cloud.SendEmail("Kashi", "player@example.com", null)));
+        Assert.False(h.Cloud.CheckCode("48213"));
+    }
+
+    [Theory]
+    [InlineData(500, "")]
+    [InlineData(200, "no marker")]
+    [InlineData(200, GameCloud.EmailMarkerPrefix + "player@example.com" + GameCloud.MarkerSuffix)]
+    public void A_new_request_without_a_fresh_code_is_a_server_error_and_the_old_code_confirms_nothing(int status, string second)
+    {
+        var answers = new Queue<(int, string)>([(200, GameCloud.EmailMarkerPrefix + "player@example.com" + GameCloud.MarkerSuffix + "48213"), (status, second)]);
+        h.Http.Map("/mail", _ => { var (code, text) = answers.Dequeue(); return LoopbackResponse.Text(code, text); });
+
+        Assert.Equal(ConfirmResult.Success, h.Run(() => h.Cloud.SendEmail("Kashi", "player@example.com", null)));
         Assert.Equal(ConfirmResult.ServerError, h.Run(() => h.Cloud.SendEmail("Kashi", "player@example.com", null)));
         Assert.False(h.Cloud.CheckCode("48213"));
     }

@@ -62,7 +62,7 @@ public sealed class GiftCodeTests : IDisposable
     [Theory]
     [InlineData("#refused#این کد قبلا استفاده شده", "این کد قبلا استفاده شده")]
     [InlineData("#refused#", "")]
-    [InlineData("#refused#used #refused#twice", "used twice")]
+    [InlineData("#refused#used #refused#twice", "used #refused#twice")]
     public void A_refusal_carries_its_message(string answer, string message)
     {
         h.Http.Map("/gift/game", _ => LoopbackResponse.Text(200, answer));

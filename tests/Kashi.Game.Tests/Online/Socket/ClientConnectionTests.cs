@@ -37,6 +37,17 @@ public sealed class ClientConnectionTests : IDisposable
         server.Dispose();
     }
 
+    [Theory]
+    [InlineData("wss://socket.example.com:443/account", true)]
+    [InlineData("ws://127.0.0.1:9000/account", true)]
+    [InlineData("ws://localhost:9000/account", true)]
+    [InlineData("ws://[::1]:9000/account", true)]
+    [InlineData("ws://socket.example.com:80/account", false)]
+    [InlineData("ws://10.0.0.5:80/account", false)]
+    [InlineData("http://127.0.0.1:80/account", false)]
+    public void The_shared_credentials_go_in_clear_only_to_this_machine(string address, bool safe) =>
+        Assert.Equal(safe, ClientConnection.IsSafeAddress(new Uri(address)));
+
     [Fact]
     public void Connect_opens_the_service_path_with_escaped_query_basic_credentials_and_deflate()
     {

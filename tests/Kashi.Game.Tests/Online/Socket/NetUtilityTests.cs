@@ -72,12 +72,13 @@ public sealed class NetUtilityTests
     }
 
     [Fact]
-    public void A_body_that_repeats_its_own_prefix_loses_every_occurrence()
+    public void A_body_that_repeats_its_own_prefix_keeps_it_only_the_leading_kind_is_taken_off()
     {
         var change = Get("#Chat#hello #Chat# world#Chat#");
 
         Assert.Equal(ReceiveType.Chat, change.Type);
-        Assert.Equal("hello  world", change.Message);
+        Assert.Equal("hello #Chat# world#Chat#", change.Message);
+        Assert.Equal("{\"Message\":\"#Chat#\"}", Get(Set(ReceiveType.Chat, "{\"Message\":\"#Chat#\"}")).Message);
     }
 
     [Fact]

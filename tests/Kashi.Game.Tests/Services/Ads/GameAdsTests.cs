@@ -132,14 +132,15 @@ public sealed class GameAdsTests : IDisposable
     }
 
     [Fact]
-    public void An_adivery_placement_that_is_not_loaded_is_not_ready_and_yields_false_without_a_message()
+    public void An_adivery_placement_that_is_not_loaded_is_not_ready_and_yields_false_with_the_no_ad_message()
     {
         var ads = fixture.Start();
         fixture.Adivery.Outcome = AdOutcome.NoFill;
         fixture.SetSupport(Adivery());
         Assert.False(ads.IsRewardedReady());
         Assert.False(fixture.Run(ads.VideoAdReward(null)));
-        Assert.Empty(fixture.Messages);
+        var message = Assert.Single(fixture.Messages);
+        Assert.Contains(message, Enumerable.Range(0, 4).Select(i => ServiceTexts.Get(ServiceText.NoAd1 + i)));
         Assert.Empty(fixture.Dialogs);
     }
 
@@ -175,6 +176,8 @@ public sealed class GameAdsTests : IDisposable
         var ads = fixture.Start(data);
         Assert.False(fixture.Run(ads.VideoAdReward(null)));
         Assert.Empty(fixture.Busy);
+        var message = Assert.Single(fixture.Messages);
+        Assert.Contains(message, Enumerable.Range(0, 4).Select(i => ServiceTexts.Get(ServiceText.NoAd1 + i)));
     }
 
     [Fact]

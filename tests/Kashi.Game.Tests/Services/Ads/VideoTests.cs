@@ -114,14 +114,31 @@ public sealed class VideoTests : IDisposable
     }
 
     [Fact]
-    public void Request_ids_are_multiples_of_two_to_the_32()
+    public void Request_ids_never_repeat()
     {
         var video = new Video();
-        for (var i = 0; i < 50; i++)
-        {
-            var id = long.Parse(video.NewRequestId(), System.Globalization.CultureInfo.InvariantCulture);
-            Assert.Equal(0, id % 4294967296L);
-            Assert.InRange(id / 4294967296L, 2, 22);
-        }
+        var ids = Enumerable.Range(0, 200).Select(_ => video.NewRequestId()).ToList();
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_completed_close_without_a_reward_ends_the_watch_with_none()
+    {
+        fixture.Host.Start("video-test", () => { });
+        var video = new Video();
+        var heard = new List<int>();
+        video.BeginWatch(heard.Add);
+        video.OnClosed(Kashi.Game.Services.CompletionState.Completed);
+        Assert.True(fixture.Host.StepUntil(() => heard.Count > 0, 5 * 60), "the watch did not end");
+        Assert.Equal(0, heard[0]);
+    }
+
+    [Fact]
+    public async Task A_retry_dialog_with_nobody_to_show_it_is_answered_no_at_once()
+    {
+        fixture.Host.Start("video-test", () => { });
+        var answer = new Video().Dialog("title", "text", "button");
+        Assert.True(fixture.Host.StepUntil(() => answer.IsCompleted, 10), "the dialog did not end");
+        Assert.Equal(0, await answer);
     }
 }

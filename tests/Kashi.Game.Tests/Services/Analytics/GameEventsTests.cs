@@ -43,7 +43,7 @@ public sealed class GameEventsTests : IDisposable
 
         var metrica = Assert.Single(AnalyticsServices.AppMetrica.Records);
         Assert.Equal(("Shop", "{\"" + name + "\":12}"), (metrica.Type, metrica.Fields));
-        Assert.Equal(everywhere ? 2 : 0, AnalyticsServices.GameAnalytics.Records.Count);
+        Assert.Equal(everywhere ? 1 : 0, AnalyticsServices.GameAnalytics.Records.Count);
         Assert.Equal(everywhere ? 1 : 0, AnalyticsServices.Firebase.Records.Count);
         Assert.Equal(everywhere ? 1 : 0, hooked.Count);
         if (everywhere)

@@ -116,6 +116,18 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal(now.AddMinutes(90), moved.FireTime);
     }
 
+    [Fact]
+    public void Rescheduling_leaves_a_notification_whose_id_is_the_entrys_place_in_the_list_alone()
+    {
+        var manager = Start(Entry("Daily_Notification", 1, startup: true), Entry("Offer_Notification", 21, startup: true));
+        Assert.NotNull(LocalNotificationCenter.Find(1));
+
+        manager.ScheduleAt("offer", now.AddMinutes(90));
+
+        Assert.NotNull(LocalNotificationCenter.Find(1));
+        Assert.Equal(now.AddMinutes(90), LocalNotificationCenter.Find(21)!.FireTime);
+    }
+
     [Theory]
     [InlineData(20, false)]
     [InlineData(30, false)]

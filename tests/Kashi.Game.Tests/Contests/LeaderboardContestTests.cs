@@ -1,0 +1,39 @@
+using Kashi.Game.Contests;
+using Kashi.Game.Online.Client;
+using Kashi.Game.Tests.Core;
+using Kashi.Game.Tests.Online;
+using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Game.Online.Socket.NetUtility.Receive;
+
+namespace Kashi.Game.Tests.Contests;
+
+[Collection(StoredStateCollection.Name)]
+public sealed class LeaderboardContestTests : IDisposable
+{
+    private readonly SocketClientHarness h = new();
+
+    public LeaderboardContestTests() => Kashi.Game.Core.Config.GameSettings.Load();
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void A_period_close_whose_finish_could_not_be_sent_ends_at_once_without_a_rank()
+    {
+        // The group is over on the server and the device, but the board has no connection to send on.
+        var service = ClientService.Create(ServiceType.WeeklyLeaderboardGroups);
+        h.Host.Step();
+        service.DispatchMessage(new Change(ReceiveType.Leader, ToJson(new List<LeaderboardGroupOptimize> { new() { Active = false, Finish = true, A = "{}", N = "Top", S = 9 } })), true);
+        h.Until(() => service.GroupFinished, what: "the finished group");
+        var entry = new ContestPlayers { Leaderboard = service, Stopped = true };
+        entry.SetEndTime(Kashi.Game.Core.Util.AppUtils.Now.ToUniversalTime().AddDays(-1));
+        var contest = new LeaderboardContest();
+        var started = DateTime.UtcNow;
+
+        var result = h.Run(() => contest.CheckServerForRewards(entry));
+
+        Assert.Equal(new RewardCallback(false, -20), result);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(LeaderboardContest.FinishWaitSeconds / 2));
+    }
+
+}
