@@ -128,7 +128,7 @@ public sealed class VideoTests : IDisposable
         var video = new Video();
         var heard = new List<int>();
         video.BeginWatch(heard.Add);
-        video.OnClosed(Kashi.Game.Services.CompletionState.Completed);
+        video.OnClosed(CompletionState.Completed);
         Assert.True(fixture.Host.StepUntil(() => heard.Count > 0, 5 * 60), "the watch did not end");
         Assert.Equal(0, heard[0]);
     }
