@@ -36,12 +36,19 @@ public sealed class GameCloud : Component
     public const string PhoneMarkerPrefix = "#sms:";
     public const string MarkerSuffix = "#";
 
+    /// <summary>What follows the marker when the server itself confirmed a typed code.</summary>
+    public const string ConfirmedText = "confirmed";
+
+    /// <summary>The longest code a player can type.</summary>
+    public const int MaximumCodeLength = 12;
+
     private static readonly JsonMapper Mapper = new();
     private static GameCloud? instance;
     private static int serverErrors;
 
     private int loopGeneration;
     private string? confirmationCode;
+    private (UserEmail User, string Target, string Field, string Marker)? pendingConfirmation;
 
     /// <summary>The clock of the upload schedule (tests move it by hand).</summary>
     internal static Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
@@ -259,6 +266,44 @@ public sealed class GameCloud : Component
     public bool CheckCode(string? text) =>
         !string.IsNullOrEmpty(confirmationCode) && string.Equals(text?.Trim(), confirmationCode, StringComparison.Ordinal);
 
+    /// <summary>
+    /// True when the typed code confirms the sign-in: compared here when the server sent the code along,
+    /// else sent to the server, which made the code and alone can check it.
+    /// </summary>
+    public async Task<bool> CheckCodeAsync(string? text)
+    {
+        if (CheckCode(text))
+        {
+            return true;
+        }
+
+        var typed = text?.Trim();
+        if (!string.IsNullOrEmpty(confirmationCode) || pendingConfirmation is not { } pending || string.IsNullOrEmpty(typed) || typed.Length > MaximumCodeLength)
+        {
+            return false;
+        }
+
+        try
+        {
+            var user = new UserEmail
+            {
+                Name = pending.User.Name,
+                Bundle = pending.User.Bundle,
+                Email = pending.User.Email,
+                Mobile = pending.User.Mobile,
+                Code = typed,
+                ClientId = ProfileStore.GetProfileKey(),
+            };
+            var reply = await OnlineForm.PostAsync(pending.Target, OnlineForm.Create(NetJson(user), pending.Field), "cloud code check");
+            return !reply.Failed && (reply.Text ?? string.Empty).Contains(pending.Marker + ConfirmedText, StringComparison.Ordinal);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"cloud: the code check failed: {ex.Message}");
+            return false;
+        }
+    }
+
     public void CommitAccount()
     {
         if (StoredAccount() is null && !string.IsNullOrEmpty(PendingAccount))
@@ -363,6 +408,7 @@ public sealed class GameCloud : Component
                 : null;
             // A confirmed phone number becomes the account as an e-mail address would.
             PendingAccount = phone ? address : user.Email;
+            pendingConfirmation = (user, target, field, marker);
             return ConfirmResult.Success;
         }
         catch (Exception ex)
