@@ -251,14 +251,23 @@ public sealed class SocketHub
         }
     }
 
+    /// <summary>Sends a close and waits a moment for the peer's, so that the close frame is read before the connection goes.</summary>
     private static async Task CloseQuietly(WebSocket socket, WebSocketCloseStatus status, string reason)
     {
         try
         {
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
             await socket.CloseOutputAsync(status, reason, limit.Token).ConfigureAwait(false);
+            var drain = new byte[4096];
+            while (socket.State == WebSocketState.CloseSent)
+            {
+                if ((await socket.ReceiveAsync(drain.AsMemory(), limit.Token).ConfigureAwait(false)).MessageType == WebSocketMessageType.Close)
+                {
+                    break;
+                }
+            }
         }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {
         }
     }
