@@ -67,6 +67,7 @@ public sealed class GameServer : IAsyncDisposable
             f.ValueCountLimit = 32;
         });
         builder.Services.Configure<KestrelServerOptions>(k => k.AllowSynchronousIO = false);
+        builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter()));
         var app = builder.Build();
         var server = new GameServer(app, options, store, port);
         server.Sockets = new SocketHub(server);

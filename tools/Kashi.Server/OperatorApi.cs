@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
@@ -99,7 +98,4 @@ public static class OperatorApi
         var given = Encoding.UTF8.GetBytes(header);
         return given.Length == expected.Length && CryptographicOperations.FixedTimeEquals(given, expected);
     }
-
-    /// <summary>The options of the operator's JSON bodies (enum names as text).</summary>
-    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } };
 }
