@@ -110,6 +110,33 @@ public sealed class SocketHubServerTests : IDisposable
     }
 
     [Fact]
+    public void Server_drops_chat_lines_that_come_too_fast_and_bounds_their_length()
+    {
+        h.OpenContest(ServiceType.WeeklyLeaderboardGroups);
+        var sara = h.SignIn("Sara");
+        var probe = new Probe();
+        var board = h.Leaderboard(sara, ServiceType.WeeklyLeaderboardGroups, probe);
+
+        void Say(string text)
+        {
+            var before = h.Server.Sockets.Handled;
+            board.SendChat(text);
+            h.Until(() => h.Server.Sockets.Handled > before, what: "the answer");
+        }
+
+        Say("one");
+        h.Until(() => probe.Chats.Count == 1, what: "the first line");
+        Say("two");
+        Say(new string('x', Validate.MaxChat + 1));
+        h.Clock.Advance(h.Server.Options.ChatInterval);
+        Say("three");
+        h.Until(() => probe.Chats.Count == 2, what: "the line after the pause");
+
+        Assert.Equal(["one", "three"], probe.Chats.Select(c => c.Message));
+        Assert.Equal(2, h.Server.Store.RecentChat(1, 1, 10).Count);
+    }
+
+    [Fact]
     public void Server_a_closed_contest_acknowledges_each_players_finish_once()
     {
         var contest = h.OpenContest(ServiceType.TournamentLeaderboardGroups);

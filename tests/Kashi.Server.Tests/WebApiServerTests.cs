@@ -82,6 +82,19 @@ public sealed class WebApiServerTests : IDisposable
     }
 
     [Fact]
+    public void Server_confirmation_code_asked_again_too_soon_is_not_replaced()
+    {
+        var cloud = GameCloud.Instance;
+        h.Host.Step();
+        h.Run(() => cloud.SendEmail("kashi", Email, Email));
+        var code = h.OutboxCode(Email);
+        h.Clock.Advance(h.Server.Options.CodeResendInterval / 2);
+
+        Assert.Equal(ConfirmResult.Success, h.Run(() => cloud.SendEmail("kashi", Email, Email)));
+        Assert.True(h.Run(() => cloud.CheckCodeAsync(code)));
+    }
+
+    [Fact]
     public void Server_confirmation_code_runs_out_after_its_lifetime_and_after_too_many_wrong_tries()
     {
         var cloud = GameCloud.Instance;

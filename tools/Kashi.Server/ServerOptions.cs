@@ -41,6 +41,12 @@ public sealed class ServerOptions
     /// <summary>Shortest time between two accepted score raises of one player in one contest.</summary>
     public TimeSpan ScoreInterval { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Shortest time between two chat lines of one player.</summary>
+    public TimeSpan ChatInterval { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Shortest time between two codes sent to one address.</summary>
+    public TimeSpan CodeResendInterval { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Highest score a contest accepts.</summary>
     public long MaxScore { get; set; } = 10_000_000;
 

@@ -28,6 +28,8 @@ public sealed class SocketHub
     private readonly GameServer server;
     private readonly ConcurrentDictionary<Session, byte> sessions = new();
     private readonly byte[] expectedAuthorization;
+    private readonly ConcurrentDictionary<long, DateTime> lastChat = new();
+    private long handled;
 
     public SocketHub(GameServer server)
     {
@@ -36,6 +38,9 @@ public sealed class SocketHub
     }
 
     public int Count => sessions.Count;
+
+    /// <summary>Requests answered since start.</summary>
+    public long Handled => Interlocked.Read(ref handled);
 
     /// <summary>Sends the control frame (hold sends for seconds, close, stop) to every open connection.</summary>
     public async Task BroadcastControl(byte hold, bool close, bool stop)
@@ -248,6 +253,7 @@ public sealed class SocketHub
             }
 
             await Handle(session, Get(text)).ConfigureAwait(false);
+            Interlocked.Increment(ref handled);
         }
     }
 
@@ -390,6 +396,13 @@ public sealed class SocketHub
         var entry = Current(session);
         var player = server.Store.PlayerById(session.PlayerId)!;
         var now = server.Store.Now;
+        if (lastChat.TryGetValue(player.Id, out var last) && now - last < server.Options.ChatInterval)
+        {
+            await session.Reply(Set(ReceiveType.None, string.Empty)).ConfigureAwait(false);
+            return;
+        }
+
+        lastChat[player.Id] = now;
         server.Store.AddChat(entry.ContestId, entry.GroupNo, player.Id, text, now);
         var line = Set(ReceiveType.Chat, ChatJson(DisplayName(player), text, player.Username, Store.Format(now)));
         await session.Reply(line).ConfigureAwait(false);

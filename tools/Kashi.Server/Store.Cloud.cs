@@ -13,6 +13,10 @@ public sealed record CloudSave(string Account, string ClientId, string Data, str
 
 public sealed partial class Store
 {
+    /// <summary>When the address's standing code was made; none without one.</summary>
+    public DateTime? ConfirmationMade(string account, TimeSpan lifetime) =>
+        Read(c => Scalar(c, null, "SELECT expires FROM confirmations WHERE account = $a", ("$a", account))) is string expires ? ParseDate(expires) - lifetime : null;
+
     /// <summary>Keeps the hash of a new code for an address (replacing an older one) and gives the code to deliver.</summary>
     public string NewConfirmation(string account, TimeSpan lifetime)
     {

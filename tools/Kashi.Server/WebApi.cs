@@ -149,6 +149,12 @@ public static class WebApi
         var marker = (phone ? GameCloud.PhoneMarkerPrefix : GameCloud.EmailMarkerPrefix) + address + GameCloud.MarkerSuffix;
         if (string.IsNullOrEmpty(user.Code))
         {
+            // A code asked for again too soon is not sent again: the one on its way still stands.
+            if (server.Store.ConfirmationMade(address, server.Options.CodeLifetime) is { } made && server.Store.Now - made < server.Options.CodeResendInterval)
+            {
+                return marker;
+            }
+
             var code = server.Store.NewConfirmation(address, server.Options.CodeLifetime);
             server.Outbox[address] = code;
             return marker;
