@@ -91,14 +91,14 @@ public sealed class SocketHubServerTests : IDisposable
         var rezaBoard = h.Leaderboard(reza, ServiceType.WeeklyLeaderboardGroups, rezaProbe);
         Assert.NotEqual(sara.Account.Username, reza.Account.Username);
 
-        h.Run(() => saraBoard.NewScore(300, true));
+        h.Run(() => saraBoard.NewScore(80, true));
         h.Until(() => rezaProbe.Ranks.Any(r => r.Rank == "2"), what: "the pushed rank");
-        h.Run(() => rezaBoard.NewScore(120, true));
-        h.Until(() => rezaProbe.LastRows is { Count: 2 } rows && rows[1].S == 120, what: "Reza's list");
+        h.Run(() => rezaBoard.NewScore(60, true));
+        h.Until(() => rezaProbe.LastRows is { Count: 2 } rows && rows[1].S == 60, what: "Reza's list");
 
         var rows = rezaProbe.LastRows!;
-        Assert.Equal(("Sara", 300L, null), (rows[0].N, rows[0].S, rows[0].N2));
-        Assert.Equal(("Reza", 120L, "Reza"), (rows[1].N, rows[1].S, rows[1].N2));
+        Assert.Equal(("Sara", 80L, null), (rows[0].N, rows[0].S, rows[0].N2));
+        Assert.Equal(("Reza", 60L, "Reza"), (rows[1].N, rows[1].S, rows[1].N2));
         Assert.True(rows[0].Active);
 
         // A forged sender: the line goes out under the sender's own names.
@@ -151,8 +151,8 @@ public sealed class SocketHubServerTests : IDisposable
             var client = h.SignIn(name);
             var probe = new Probe();
             var board = h.Leaderboard(client, ServiceType.TournamentLeaderboardGroups, probe);
-            h.Run(() => board.NewScore(100 + players.Count, true));
-            h.Until(() => probe.LastRows is { } rows && rows.Exists(r => r.N2 == name && r.S == 100 + players.Count), what: "the score");
+            h.Run(() => board.NewScore(50 + players.Count, true));
+            h.Until(() => probe.LastRows is { } rows && rows.Exists(r => r.N2 == name && r.S == 50 + players.Count), what: "the score");
             Assert.False(board.RequestFinish());
             players.Add((board, probe));
         }
@@ -181,7 +181,7 @@ public sealed class SocketHubServerTests : IDisposable
     }
 
     [Fact]
-    public void Server_takes_scores_only_raised_in_bounds_and_not_too_often()
+    public void Server_takes_scores_only_raised_in_bounds_not_too_often_and_no_faster_than_they_can_be_earned()
     {
         var contest = h.OpenContest(ServiceType.CrownLeaderboardGroups);
         h.Server.Options.ScoreInterval = TimeSpan.FromSeconds(5);
@@ -197,19 +197,19 @@ public sealed class SocketHubServerTests : IDisposable
             h.Until(() => probe.Scores.Count > before && !board.Busy, what: $"the answer to {score}");
         }
 
+        Submit(60);
+        Assert.Equal(60, Stored());
         Submit(100);
-        Assert.Equal(100, Stored());
-        Submit(200);
-        Assert.Equal(100, Stored());
-        Assert.Equal("100", probe.Scores.Last());
+        Assert.Equal(60, Stored());
+        Assert.Equal("60", probe.Scores.Last());
 
-        h.Clock.Advance(TimeSpan.FromSeconds(6));
+        h.Clock.Advance(TimeSpan.FromSeconds(11));
         Submit(50);
         Submit(h.Server.Options.MaxScore + 1);
-        Assert.Equal(100, Stored());
-        Submit(250);
-        Assert.Equal(250, Stored());
-        Assert.Equal("250", probe.Scores.Last());
+        Assert.Equal(60, Stored());
+        Submit(100_000);
+        Assert.Equal(60 + (2 * h.Server.Options.MaxGain), Stored());
+        Assert.Equal((60 + (2 * h.Server.Options.MaxGain)).ToString(System.Globalization.CultureInfo.InvariantCulture), probe.Scores.Last());
     }
 
     [Fact]

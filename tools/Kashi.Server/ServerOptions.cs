@@ -47,6 +47,9 @@ public sealed class ServerOptions
     /// <summary>Shortest time between two codes sent to one address.</summary>
     public TimeSpan CodeResendInterval { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>Largest raise per score interval: the game adds at most this many badges per win.</summary>
+    public long MaxGain { get; set; } = 90;
+
     /// <summary>Highest score a contest accepts.</summary>
     public long MaxScore { get; set; } = 10_000_000;
 

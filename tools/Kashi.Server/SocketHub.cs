@@ -358,11 +358,16 @@ public sealed class SocketHub
         }
     }
 
-    /// <summary>Takes a raised score when the contest runs, the score is in bounds and higher than the last, and not too soon after it.</summary>
+    /// <summary>
+    /// Takes a raised score when the contest runs, the score is in bounds and higher than the last, and
+    /// not too soon after it; a raise larger than the game can earn in the time since the last one is cut
+    /// to that (the reply tells the client the score the server kept).
+    /// </summary>
     private bool ApplyScore(Session session, long score)
     {
         var entry = Current(session);
-        if (score <= entry.Score || score > server.Options.MaxScore)
+        var options = server.Options;
+        if (score <= entry.Score || score > options.MaxScore)
         {
             return false;
         }
@@ -373,12 +378,15 @@ public sealed class SocketHub
             return false;
         }
 
-        if (entry.Score > 0 && now - Store.ParseDate(entry.Updated) < server.Options.ScoreInterval)
+        var since = now - Store.ParseDate(entry.Updated);
+        if (entry.Score > 0 && since < options.ScoreInterval)
         {
             return false;
         }
 
-        server.Store.SetScore(entry.ContestId, entry.PlayerId, score);
+        var periods = options.ScoreInterval > TimeSpan.Zero ? Math.Max(1, since.Ticks / options.ScoreInterval.Ticks) : 1;
+        var allowed = periods > (options.MaxScore / Math.Max(1, options.MaxGain)) ? options.MaxScore : entry.Score + (options.MaxGain * periods);
+        server.Store.SetScore(entry.ContestId, entry.PlayerId, Math.Min(score, allowed));
         return true;
     }
 
