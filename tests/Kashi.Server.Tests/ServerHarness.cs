@@ -38,6 +38,7 @@ public sealed class ServerHarness : IDisposable
     private readonly Func<string> deviceBefore = ClientAuthentication.DeviceIdSource;
     private readonly List<string> folders = [];
     private int devices;
+    private bool stopped;
 
     public ServerHarness(Action<ServerOptions>? configure = null)
     {
@@ -119,10 +120,20 @@ public sealed class ServerHarness : IDisposable
     /// <summary>Stops the server and starts it again on the same port and data folder.</summary>
     public void Restart()
     {
-        var port = Server.Port;
+        Stop();
+        StartAgain();
+    }
+
+    public void Stop()
+    {
+        Options.Port = Server.Port;
         StopServer();
-        Options.Port = port;
+    }
+
+    public void StartAgain()
+    {
         Server = Task.Run(() => GameServer.StartAsync(Options)).GetAwaiter().GetResult();
+        stopped = false;
     }
 
     /// <summary>Runs frames until the condition holds (a real-time limit).</summary>
@@ -225,7 +236,11 @@ public sealed class ServerHarness : IDisposable
 
             ClientAuthentication.Instance().Connection?.Close();
             Host.Dispose();
-            StopServer();
+            if (!stopped)
+            {
+                StopServer();
+            }
+
             Operator.Dispose();
         }
         finally
@@ -260,6 +275,7 @@ public sealed class ServerHarness : IDisposable
     // Off the host's thread: the server's shutdown must not wait on the main-thread queue that this thread pumps.
     private void StopServer()
     {
+        stopped = true;
         var server = Server;
         Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
     }

@@ -300,6 +300,32 @@ public sealed class SocketHubServerTests : IDisposable
     }
 
     [Fact]
+    public void Server_down_leaves_the_client_in_its_error_state_with_its_stored_user_and_it_signs_in_again_after_the_restart()
+    {
+        var client = h.SignIn("Sara");
+        var username = client.Account.Username;
+        h.Stop();
+        h.Until(() => client.Verify == AuthenticationVerify.Error && client.MainConnectionState() == ConnectionType.Disconnect, what: "the error state");
+        client.Connection!.Connect();
+        h.Until(() => client.Connection.Socket!.ReadyState == SocketReadyState.Closed, what: "the refused reconnection");
+        Assert.Equal(AuthenticationVerify.Error, client.Verify);
+        Assert.Equal(username, client.GetInternalUser()!.Username);
+
+        h.StartAgain();
+        client.Connection.Connect();
+        h.Until(() => client.Verify == AuthenticationVerify.Success && client.MainConnectionState() == ConnectionType.Connected, what: "the sign-in again");
+        Assert.Equal(username, client.Account.Username);
+    }
+
+    [Fact]
+    public void Server_slow_socket_answers_still_sign_the_client_in()
+    {
+        h.SetFault("socket", FaultKind.Slow, 200);
+
+        Assert.Equal(AuthenticationVerify.Success, h.SignIn("Sara").Verify);
+    }
+
+    [Fact]
     public void Server_malformed_socket_replies_fail_the_profile_edit_without_storing_anything()
     {
         var client = h.SignIn("Sara");
