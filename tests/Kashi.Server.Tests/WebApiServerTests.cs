@@ -199,10 +199,13 @@ public sealed class WebApiServerTests : IDisposable
     {
         h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coin = 5 }, MaxUses = 0 });
         var cloud = SignedInCloud(Email);
-        foreach (var target in new[] { "gift", "cloud", "invite", "confirm" })
+        foreach (var target in new[] { "gift", "cloud", "invite", "confirm", "account" })
         {
             h.SetFault(target, kind);
         }
+
+        var accounts = new Account(Kashi.Game.Online.OnlineSettings.Get(Kashi.Game.Online.OnlineSettings.AccountUrl));
+        Assert.Equal(Account.NetworkFailure, h.Run(() => accounts.Request(new Users { Username = "sara_01", Password = "secret-1" }, Mode.Register))!.Error);
 
         Assert.False(Redeem("SPRING26").Accepted);
         var states = new ConcurrentQueue<CloudRequestState>();
