@@ -74,6 +74,7 @@ public static class GameSettings
             map[name] = value;
         }
 
+        LocalServer.Apply(map);
         lock (Gate)
         {
             values = map;

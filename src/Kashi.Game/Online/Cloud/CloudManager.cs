@@ -162,7 +162,7 @@ public sealed class CloudManager : Component
     {
         BusyHook?.Invoke(true);
         await Wait.RealMilliseconds(200);
-        if (Cloud.CheckCode(code))
+        if (await Cloud.CheckCodeAsync(code))
         {
             Cloud.CommitAccount();
             await EmailConfirm();

@@ -39,6 +39,12 @@ public sealed class GameCloud : Component
     public const string PhoneMarkerPrefix = "#sms:";
     public const string MarkerSuffix = "#";
 
+    /// <summary>What follows the marker when the server itself confirmed a typed code.</summary>
+    public const string ConfirmedText = "confirmed";
+
+    /// <summary>The longest code a player can type.</summary>
+    public const int MaximumCodeLength = 12;
+
     private static readonly JsonMapper Mapper = new();
     private static GameCloud? instance;
     private static int serverErrors;
@@ -47,6 +53,7 @@ public sealed class GameCloud : Component
     private string? confirmationCode;
     private DateTime errorAt;
     private CloudRequestState requestState;
+    private (UserEmail User, string Target, string Field, string Marker)? pendingConfirmation;
 
     /// <summary>The clock of the upload schedule (tests move it by hand).</summary>
     internal static Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
@@ -293,6 +300,44 @@ public sealed class GameCloud : Component
     public bool CheckCode(string? text) =>
         !string.IsNullOrEmpty(confirmationCode) && string.Equals(text?.Trim(), confirmationCode, StringComparison.Ordinal);
 
+    /// <summary>
+    /// True when the typed code confirms the sign-in: compared here when the server sent the code along,
+    /// else sent to the server, which made the code and alone can check it.
+    /// </summary>
+    public async Task<bool> CheckCodeAsync(string? text)
+    {
+        if (CheckCode(text))
+        {
+            return true;
+        }
+
+        var typed = text?.Trim();
+        if (!string.IsNullOrEmpty(confirmationCode) || pendingConfirmation is not { } pending || string.IsNullOrEmpty(typed) || typed.Length > MaximumCodeLength)
+        {
+            return false;
+        }
+
+        try
+        {
+            var user = new UserEmail
+            {
+                Name = pending.User.Name,
+                Bundle = pending.User.Bundle,
+                Email = pending.User.Email,
+                Mobile = pending.User.Mobile,
+                Code = typed,
+                ClientId = ProfileStore.GetProfileKey(),
+            };
+            var reply = await OnlineForm.PostAsync(pending.Target, OnlineForm.Create(NetJson(user), pending.Field), "cloud code check");
+            return !reply.Failed && (reply.Text ?? string.Empty).Contains(pending.Marker + ConfirmedText, StringComparison.Ordinal);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"cloud: the code check failed: {ex.Message}");
+            return false;
+        }
+    }
+
     public void CommitAccount()
     {
         if (StoredAccount() is null && !string.IsNullOrEmpty(PendingAccount))
@@ -397,13 +442,11 @@ public sealed class GameCloud : Component
             confirmationCode = int.TryParse(answer.Replace(marker, string.Empty, StringComparison.Ordinal).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
                 ? code.ToString(CultureInfo.InvariantCulture)
                 : null;
-            if (confirmationCode is null)
-            {
-                return ConfirmResult.ServerError;
-            }
+            // Without a code in the answer the server keeps it and checks what the player types.
 
             // A confirmed phone number becomes the account as an e-mail address would.
             PendingAccount = phone ? address : user.Email;
+            pendingConfirmation = (user, target, field, marker);
             return ConfirmResult.Success;
         }
         catch (Exception ex)

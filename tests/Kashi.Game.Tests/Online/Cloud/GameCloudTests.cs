@@ -361,16 +361,17 @@ public sealed class GameCloudTests : IDisposable
     }
 
     [Theory]
-    [InlineData(500, "")]
-    [InlineData(200, "no marker")]
-    [InlineData(200, GameCloud.EmailMarkerPrefix + "player@example.com" + GameCloud.MarkerSuffix)]
-    public void A_new_request_without_a_fresh_code_is_a_server_error_and_the_old_code_confirms_nothing(int status, string second)
+    [InlineData(500, "", ConfirmResult.ServerError)]
+    [InlineData(200, "no marker", ConfirmResult.ServerError)]
+    // A marker with no code: the server keeps the code and checks what the player types.
+    [InlineData(200, GameCloud.EmailMarkerPrefix + "player@example.com" + GameCloud.MarkerSuffix, ConfirmResult.Success)]
+    public void The_old_code_confirms_nothing_after_a_new_request(int status, string second, ConfirmResult expected)
     {
         var answers = new Queue<(int, string)>([(200, GameCloud.EmailMarkerPrefix + "player@example.com" + GameCloud.MarkerSuffix + "48213"), (status, second)]);
         h.Http.Map("/mail", _ => { var (code, text) = answers.Dequeue(); return LoopbackResponse.Text(code, text); });
 
         Assert.Equal(ConfirmResult.Success, h.Run(() => h.Cloud.SendEmail("Kashi", "player@example.com", null)));
-        Assert.Equal(ConfirmResult.ServerError, h.Run(() => h.Cloud.SendEmail("Kashi", "player@example.com", null)));
+        Assert.Equal(expected, h.Run(() => h.Cloud.SendEmail("Kashi", "player@example.com", null)));
         Assert.False(h.Cloud.CheckCode("48213"));
     }
 

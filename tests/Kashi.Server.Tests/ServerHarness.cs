@@ -1,0 +1,290 @@
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Storage;
+using Kashi.Game.Core.Config;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Online;
+using Kashi.Game.Online.Client;
+using Kashi.Game.Online.Cloud;
+using Kashi.Game.Online.Gifts;
+using Kashi.Game.Online.Invites;
+using Kashi.Game.Online.Socket;
+using Microsoft.Extensions.Time.Testing;
+using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Game.Online.Socket.NetUtility.Connections;
+
+namespace Kashi.Server.Tests;
+
+/// <summary>Tests that start the server and drive the game's process-wide online clients run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ServerCollection
+{
+    public const string Name = "Local server";
+}
+
+/// <summary>
+/// The server in-process on a free loopback port with a fresh data folder and a hand-moved clock, the
+/// game's online settings pointed at it as the local switch does, and a headless host whose frames run
+/// the real clients. Waits are bounded in real time; the game's own waits run on the host's clock.
+/// </summary>
+public sealed class ServerHarness : IDisposable
+{
+    public const string OperatorPassword = "operator-secret";
+    public static readonly DateTimeOffset Start = new(2026, 12, 30, 10, 0, 0, TimeSpan.Zero);
+
+    private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
+    private readonly Func<string> deviceBefore = ClientAuthentication.DeviceIdSource;
+    private readonly List<string> folders = [];
+    private int devices;
+    private bool stopped;
+
+    public ServerHarness(Action<ServerOptions>? configure = null)
+    {
+        DataFolder = NewFolder("data");
+        Options = new ServerOptions
+        {
+            DataFolder = DataFolder,
+            Port = 0,
+            OperatorPassword = OperatorPassword,
+            Clock = Clock,
+            ScoreInterval = TimeSpan.Zero,
+        };
+        configure?.Invoke(Options);
+        Server = Task.Run(() => GameServer.StartAsync(Options)).GetAwaiter().GetResult();
+        PointGameAt(Server.Port);
+        ClientConnection.ResetHalt();
+        OnlineNetwork.Use(() => true);
+        ClientAuthentication.ResetForTests();
+        GiftCode.ResetForTests();
+        GameInvite.ResetForTests();
+        GameCloud.ResetForTests();
+        ProfileStore.ResetForTests();
+        Host = new HeadlessHost(dataFolder: NewFolder("device"));
+        Host.Start("server-test", () => { });
+        NewDevice(keepFolder: true);
+        Operator = new HttpClient { BaseAddress = new Uri(Server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };
+        Operator.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", OperatorPassword);
+    }
+
+    public FakeTimeProvider Clock { get; } = new(Start);
+
+    public ServerOptions Options { get; }
+
+    public string DataFolder { get; }
+
+    public GameServer Server { get; private set; }
+
+    public HeadlessHost Host { get; }
+
+    public HttpClient Operator { get; }
+
+    public string DeviceId { get; private set; } = string.Empty;
+
+    /// <summary>Sets every online setting of the game the way the local switch does, for this port.</summary>
+    public static void PointGameAt(int port)
+    {
+        OnlineSettings.ClearOverrides();
+        foreach (var (name, value) in LocalServer.Settings(port))
+        {
+            OnlineSettings.Override(name, value.StartsWith('[') ? string.Join(",", System.Text.Json.JsonSerializer.Deserialize<string[]>(value)!) : value);
+        }
+
+        OnlineSettings.Override(OnlineSettings.SocketUser, ServerOptions.DefaultSocketUser);
+        OnlineSettings.Override(OnlineSettings.SocketPassword, ServerOptions.DefaultSocketPassword);
+    }
+
+    /// <summary>
+    /// Makes the game a fresh installation: its own stored settings (device id, profile key) and a fresh
+    /// main client; the earlier client, if any, keeps running.
+    /// </summary>
+    public void NewDevice(bool keepFolder = false)
+    {
+        if (!keepFolder)
+        {
+            StoredSettings.Save();
+            StoredSettings.Close();
+            var folder = NewFolder("device");
+            AppPaths.UseDataFolder(folder);
+            StoredSettings.Open(folder);
+        }
+
+        ProfileStore.ResetForTests();
+        ClientAuthentication.ResetForTests();
+        var id = "device-" + (++devices).ToString(CultureInfo.InvariantCulture) + "-0123456789";
+        DeviceId = id;
+        ClientAuthentication.DeviceIdSource = () => id;
+    }
+
+    /// <summary>Stops the server and starts it again on the same port and data folder.</summary>
+    public void Restart()
+    {
+        Stop();
+        StartAgain();
+    }
+
+    public void Stop()
+    {
+        Options.Port = Server.Port;
+        StopServer();
+    }
+
+    public void StartAgain()
+    {
+        Server = Task.Run(() => GameServer.StartAsync(Options)).GetAwaiter().GetResult();
+        stopped = false;
+    }
+
+    /// <summary>Runs frames until the condition holds (a real-time limit).</summary>
+    public void Until(Func<bool> condition, double seconds = 15, string what = "condition")
+    {
+        var limit = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit)
+            {
+                throw new TimeoutException($"{what} did not hold within {seconds} s");
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    public T Run<T>(Func<Task<T>> step, double seconds = 20)
+    {
+        var task = step();
+        Until(() => task.IsCompleted, seconds, "the step");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Func<Task> step, double seconds = 20)
+    {
+        var task = step();
+        Until(() => task.IsCompleted, seconds, "the step");
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The main client of the current device, signed in with a display name.</summary>
+    public ClientAuthentication SignIn(string name)
+    {
+        var client = ClientAuthentication.Instance();
+        Assert.True(client.SetName(new Profile(name, new Avatar(2, 1)), false));
+        var start = client.BeginMainConnection();
+        Until(() => start.IsCompleted && client.Verify == AuthenticationVerify.Success && !client.StorePending, what: "the sign-in");
+        Host.Step();
+        return client;
+    }
+
+    /// <summary>A leaderboard client of one type for the current main client, opened through the server's hand-out.</summary>
+    public ClientService Leaderboard(ClientAuthentication client, ServiceType type, Probe probe)
+    {
+        var service = ClientService.Create(type);
+        probe.Attach(service);
+        Services.Add(service);
+        Host.Step();
+        Assert.Same(client, service.Client);
+        client.RequestAuthentication(type, 0);
+        Until(() => service.IsConnected() && client.IsServiceActive(type) && !service.Busy, what: "the leaderboard connection");
+        return service;
+    }
+
+    public long OpenContest(ServiceType type, int hours = 24)
+    {
+        return Sync(async () =>
+        {
+            using var reply = await Operator.PostAsJsonAsync("/operator/contests", new { Type = (int)type, Hours = hours });
+            reply.EnsureSuccessStatusCode();
+            return (await reply.Content.ReadFromJsonAsync<System.Text.Json.JsonElement>()).GetProperty("id").GetInt64();
+        });
+    }
+
+    public void SetFault(string target, FaultKind kind, int delay = 0) =>
+        Post("/operator/faults", new { Target = target, Kind = (int)kind, DelayMilliseconds = delay });
+
+    public void ClearFaults()
+    {
+        using var reply = Sync(() => Operator.DeleteAsync("/operator/faults"));
+        reply.EnsureSuccessStatusCode();
+    }
+
+    public void CloseContest(long id) => Post($"/operator/contests/{id}/close", new { });
+
+    /// <summary>Posts JSON to the operator interface and insists on success.</summary>
+    public void Post(string path, object body)
+    {
+        using var content = JsonContent.Create(body);
+        using var reply = Sync(() => Operator.PostAsync(path, content));
+        reply.EnsureSuccessStatusCode();
+    }
+
+    public string OutboxCode(string to) =>
+        Sync(() => Operator.GetFromJsonAsync<System.Text.Json.JsonElement>("/operator/outbox?to=" + Uri.EscapeDataString(to))).GetProperty("code").GetString()!;
+
+    /// <summary>Waits for server work off the host's thread, whose main-thread queue nobody pumps meanwhile.</summary>
+    public static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        try
+        {
+            foreach (var service in Services)
+            {
+                service.Connection?.Close();
+            }
+
+            ClientAuthentication.Instance().Connection?.Close();
+            Host.Dispose();
+            if (!stopped)
+            {
+                StopServer();
+            }
+
+            Operator.Dispose();
+        }
+        finally
+        {
+            ClientAuthentication.ResetForTests();
+            ClientAuthentication.DeviceIdSource = deviceBefore;
+            ClientConnection.ResetHalt();
+            OnlineNetwork.Use(null);
+            OnlineSettings.ClearOverrides();
+            ProfileStore.ResetForTests();
+            GiftCode.ResetForTests();
+            GameInvite.ResetForTests();
+            GameCloud.ResetForTests();
+            StoredSettings.Close();
+            AppPaths.UseDataFolder(null);
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            foreach (var folder in folders)
+            {
+                try
+                {
+                    Directory.Delete(folder, true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+    }
+
+    internal List<ClientService> Services { get; } = [];
+
+    // Off the host's thread: the server's shutdown must not wait on the main-thread queue that this thread pumps.
+    private void StopServer()
+    {
+        stopped = true;
+        var server = Server;
+        Task.Run(async () => await server.DisposeAsync()).GetAwaiter().GetResult();
+    }
+
+    private string NewFolder(string what)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kashi-server-test-" + what + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        folders.Add(folder);
+        return folder;
+    }
+}

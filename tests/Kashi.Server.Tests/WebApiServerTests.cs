@@ -1,0 +1,294 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Json;
+using Kashi.Engine.Storage;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Online.Cloud;
+using Kashi.Game.Online.Gifts;
+using Kashi.Game.Online.Invites;
+using Kashi.Game.Online.Network;
+
+namespace Kashi.Server.Tests;
+
+/// <summary>The game's web clients against the server: cloud save with a server-checked code, gift codes, invitations, accounts.</summary>
+[Collection(ServerCollection.Name)]
+public sealed class WebApiServerTests : IDisposable
+{
+    private const string Email = "sara@example.com";
+
+    private readonly ServerHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void Server_cloud_save_made_on_one_device_is_restored_on_a_second_after_its_own_confirmation()
+    {
+        var first = SignedInCloud(Email);
+        var firstKey = ProfileStore.GetProfileKey();
+        var saved = CloudRequest(first, CloudRequestType.Update, "sealed-profile-one");
+        Assert.Equal(0, saved.Error);
+        Assert.False(saved.Restory);
+
+        h.NewDevice();
+        GameCloud.ResetForTests();
+        var second = SignedInCloud(Email);
+        Assert.NotEqual(firstKey, ProfileStore.GetProfileKey());
+        var restored = CloudRequest(second, CloudRequestType.AutoRead, "sealed-profile-two");
+
+        Assert.True(restored.Restory);
+        Assert.Equal(("sealed-profile-one", firstKey), (restored.Data, restored.ServerId));
+        Assert.Equal((Email, ProfileStore.GetProfileKey()), (restored.Email, restored.ClientId));
+    }
+
+    [Fact]
+    public void Server_cloud_save_refuses_an_installation_that_only_knows_the_address()
+    {
+        var owner = SignedInCloud(Email);
+        CloudRequest(owner, CloudRequestType.Update, "sealed-profile-one");
+
+        h.NewDevice();
+        GameCloud.ResetForTests();
+        var stranger = GameCloud.Instance;
+        h.Host.Step();
+        stranger.StoreAccount(Email);
+        Assert.NotNull(stranger.StoredAccount());
+        var states = new ConcurrentQueue<CloudRequestState>();
+        h.Run(() => stranger.SendRequestToServer(CloudRequestType.AutoRead, "x", (state, _) =>
+        {
+            states.Enqueue(state);
+            return Task.CompletedTask;
+        }));
+
+        Assert.Equal(CloudRequestState.Error, states.Last());
+        Assert.Null(stranger.StoredAccount());
+        Assert.Equal("sealed-profile-one", h.Server.Store.CloudSaveOf(Email)!.Data);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Server_confirmation_code_never_reaches_the_client_and_only_the_right_code_confirms(bool phone)
+    {
+        var cloud = GameCloud.Instance;
+        h.Host.Step();
+        var address = phone ? "09121234567" : Email;
+        Assert.Equal(ConfirmResult.Success, h.Run(() => cloud.SendEmail("kashi", phone ? null : address, address)));
+        var code = h.OutboxCode(address);
+
+        Assert.False(cloud.CheckCode(code));
+        Assert.False(h.Run(() => cloud.CheckCodeAsync("000000" == code ? "111111" : "000000")));
+        Assert.True(h.Run(() => cloud.CheckCodeAsync(code)));
+        Assert.False(h.Run(() => cloud.CheckCodeAsync(code)));
+    }
+
+    [Fact]
+    public void Server_confirmation_code_asked_again_too_soon_is_not_replaced()
+    {
+        var cloud = GameCloud.Instance;
+        h.Host.Step();
+        h.Run(() => cloud.SendEmail("kashi", Email, Email));
+        var code = h.OutboxCode(Email);
+        h.Clock.Advance(h.Server.Options.CodeResendInterval / 2);
+
+        Assert.Equal(ConfirmResult.Success, h.Run(() => cloud.SendEmail("kashi", Email, Email)));
+        Assert.True(h.Run(() => cloud.CheckCodeAsync(code)));
+    }
+
+    [Fact]
+    public void Server_confirmation_code_runs_out_after_its_lifetime_and_after_too_many_wrong_tries()
+    {
+        var cloud = GameCloud.Instance;
+        h.Host.Step();
+        h.Run(() => cloud.SendEmail("kashi", Email, Email));
+        h.Clock.Advance(h.Server.Options.CodeLifetime + TimeSpan.FromSeconds(1));
+        Assert.False(h.Run(() => cloud.CheckCodeAsync(h.OutboxCode(Email))));
+
+        h.Run(() => cloud.SendEmail("kashi", Email, Email));
+        var code = h.OutboxCode(Email);
+        for (var i = 0; i < h.Server.Options.CodeAttempts; i++)
+        {
+            Assert.False(h.Run(() => cloud.CheckCodeAsync(code == "123456" ? "654321" : "123456")));
+        }
+
+        Assert.False(h.Run(() => cloud.CheckCodeAsync(code)));
+    }
+
+    public static TheoryData<string, string?, bool, string?> GiftCases() => new()
+    {
+        { "right", "SPRING26", true, null },
+        { "wrong", "NOSUCH11", false, "This code is not valid." },
+        { "expired", "OLDCODE1", false, "This code has expired." },
+        { "used twice", "SPRING26", false, "You have already used this code." },
+        { "used up", "ONCEONLY", false, "This code has been used up." },
+    };
+
+    [Theory]
+    [MemberData(nameof(GiftCases))]
+    public void Server_gift_code_pays_once_per_player_before_its_end(string what, string? code, bool accepted, string? message)
+    {
+        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coin = 500, heart = 2 }, MaxUses = 0, Ends = ServerHarness.Start.AddDays(3) });
+        h.Post("/operator/gifts", new { Code = "OLDCODE1", Rewards = new { coin = 1 }, MaxUses = 0, Ends = ServerHarness.Start.AddDays(1) });
+        h.Post("/operator/gifts", new { Code = "ONCEONLY", Rewards = new { coin = 1 }, MaxUses = 1, Ends = ServerHarness.Start.AddDays(3) });
+        h.Clock.Advance(TimeSpan.FromDays(2));
+        if (what == "used twice")
+        {
+            Assert.True(Redeem(code).Accepted);
+        }
+
+        if (what == "used up")
+        {
+            Assert.True(Redeem(code).Accepted);
+            h.NewDevice();
+        }
+
+        var outcome = Redeem(code);
+
+        Assert.Equal(accepted, outcome.Accepted);
+        Assert.Equal(message, outcome.Message);
+        if (accepted)
+        {
+            Assert.Equal((500, 2), (GiftCode.GetInt(outcome.Values, "coin"), GiftCode.GetInt(outcome.Values, "heart")));
+        }
+    }
+
+    [Fact]
+    public void Server_invitation_code_counts_for_its_owner_once_per_new_player_and_never_for_itself()
+    {
+        var invite = GameInvite.Instance;
+        h.Host.Step();
+        var results = new ConcurrentQueue<InviteServer?>();
+        var entered = new ConcurrentQueue<InviteServer>();
+        invite.SetResultHook((_, answer) => results.Enqueue(answer));
+        invite.SetEnteredHook(entered.Enqueue);
+
+        h.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, null, null));
+        var ownCode = results.Single()!.UserCode!;
+        Assert.Equal(ownCode, invite.LoadUserCode());
+        h.Run(() => invite.InvitationCheck(InviteRequestType.EnterCode, false, ownCode, ownCode));
+        Assert.False(entered.Last().Accepted);
+
+        h.NewDevice();
+        h.Run(() => invite.InvitationCheck(InviteRequestType.EnterCode, false, "MINE", ownCode));
+        Assert.True(entered.Last().Accepted);
+        h.Run(() => invite.InvitationCheck(InviteRequestType.EnterCode, false, "MINE", ownCode));
+        Assert.False(entered.Last().Accepted);
+
+        Assert.Equal(1, h.Server.Store.InviteOf(FirstDevice(ownCode)).Invited);
+    }
+
+    [Fact]
+    public void Server_account_name_belongs_to_the_password_that_registered_it_and_the_password_never_comes_back()
+    {
+        var service = new Account(Kashi.Game.Online.OnlineSettings.Get(Kashi.Game.Online.OnlineSettings.AccountUrl));
+        var registered = h.Run(() => service.Request(new Users { Username = "sara_01", Password = "secret-1" }, AccountMode.Register));
+        Assert.Null(registered!.Error);
+        Assert.Null(registered.Password);
+
+        Assert.Equal("the user name is taken", h.Run(() => service.Request(new Users { Username = "sara_01", Password = "other-22" }, AccountMode.Register))!.Error);
+        Assert.Equal("wrong user name or password", h.Run(() => service.Request(new Users { Username = "sara_01", Password = "other-22" }, AccountMode.Login))!.Error);
+        var login = h.Run(() => service.Request(new Users { Username = "sara_01", Password = "secret-1" }, AccountMode.Login))!;
+        Assert.Equal((null, 1), (login.Error, login.Login));
+        Assert.Null(login.Password);
+    }
+
+    [Theory]
+    [InlineData(FaultKind.Error)]
+    [InlineData(FaultKind.Malformed)]
+    [InlineData(FaultKind.Drop)]
+    public void Server_web_faults_end_each_client_in_its_failed_state(FaultKind kind)
+    {
+        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coin = 5 }, MaxUses = 0 });
+        var cloud = SignedInCloud(Email);
+        foreach (var target in new[] { "gift", "cloud", "invite", "confirm", "account" })
+        {
+            h.SetFault(target, kind);
+        }
+
+        var accounts = new Account(Kashi.Game.Online.OnlineSettings.Get(Kashi.Game.Online.OnlineSettings.AccountUrl));
+        Assert.Equal(Account.NetworkFailure, h.Run(() => accounts.Request(new Users { Username = "sara_01", Password = "secret-1" }, AccountMode.Register))!.Error);
+
+        Assert.False(Redeem("SPRING26").Accepted);
+        var states = new ConcurrentQueue<CloudRequestState>();
+        h.Run(() => cloud.SendRequestToServer(CloudRequestType.Update, "data", (state, _) =>
+        {
+            states.Enqueue(state);
+            return Task.CompletedTask;
+        }));
+        Assert.Equal(CloudRequestState.Error, states.Last());
+        Assert.Equal(ConfirmResult.ServerError, h.Run(() => cloud.SendEmail("kashi", Email, Email)));
+
+        var invite = GameInvite.Instance;
+        var results = new ConcurrentQueue<InviteState>();
+        invite.SetResultHook((state, _) => results.Enqueue(state));
+        h.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, null, null));
+        Assert.DoesNotContain(InviteState.Success, results);
+        Assert.False(GameInvite.CheckRunning);
+
+        // The switch off again: the same clients work, nothing was spoiled.
+        h.ClearFaults();
+        Assert.True(Redeem("SPRING26").Accepted);
+    }
+
+    [Fact]
+    public void Server_slow_answers_still_reach_the_client()
+    {
+        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coin = 5 }, MaxUses = 0 });
+        h.SetFault("gift", FaultKind.Slow, 300);
+
+        Assert.True(Redeem("SPRING26").Accepted);
+    }
+
+    [Fact]
+    public void Server_operator_interface_wants_its_password()
+    {
+        var codes = ServerHarness.Sync(async () =>
+        {
+            using var anonymous = new HttpClient { BaseAddress = new Uri(h.Server.BaseAddress) };
+            var none = (await anonymous.GetAsync("/operator/players")).StatusCode;
+            anonymous.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", "guess");
+            var wrong = (await anonymous.GetAsync("/operator/gifts")).StatusCode;
+            var right = (await h.Operator.GetAsync("/operator/players")).StatusCode;
+            return (none, wrong, right);
+        });
+
+        Assert.Equal((System.Net.HttpStatusCode.Forbidden, System.Net.HttpStatusCode.Forbidden, System.Net.HttpStatusCode.OK), codes);
+    }
+
+    private string FirstDevice(string code) =>
+        h.Server.Store.Read(c => (string)Store.Scalar(c, null, "SELECT device FROM invites WHERE code = $c", ("$c", code))!);
+
+    private (bool Accepted, Dictionary<string, object?> Values, string? Message) Redeem(string? code)
+    {
+        var gift = GiftCode.Instance;
+        h.Host.Step();
+        (bool, Dictionary<string, object?>, string?)? outcome = null;
+        h.Run(() => gift.InsertAsync(code, null, (accepted, _, values, message) => outcome = (accepted, values, message)));
+        return outcome!.Value;
+    }
+
+    /// <summary>The cloud client of the current device, signed in through a code the server sent.</summary>
+    private GameCloud SignedInCloud(string address)
+    {
+        var cloud = GameCloud.Instance;
+        h.Host.Step();
+        Assert.Equal(ConfirmResult.Success, h.Run(() => cloud.SendEmail("kashi", address, address)));
+        Assert.True(h.Run(() => cloud.CheckCodeAsync(h.OutboxCode(address))));
+        cloud.CommitAccount();
+        Assert.Equal(address, cloud.StoredAccount());
+        return cloud;
+    }
+
+    private CloudServerCallback CloudRequest(GameCloud cloud, CloudRequestType type, string data)
+    {
+        CloudServerCallback? reply = null;
+        var state = CloudRequestState.None;
+        h.Run(() => cloud.SendRequestToServer(type, data, (s, r) =>
+        {
+            state = s;
+            reply = r ?? reply;
+            return Task.CompletedTask;
+        }));
+        Assert.Equal(CloudRequestState.Success, state);
+        return reply!;
+    }
+}

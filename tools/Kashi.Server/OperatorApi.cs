@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Online.Socket;
+
+namespace Kashi.Server;
+
+/// <summary>
+/// The operator interface under /operator on the same loopback port, behind the operator password
+/// (Authorization: Bearer PASSWORD): gift codes, contests, players, the fault switch, the control frame
+/// and the stand-in mail box of confirmation codes. Without a password given at start it is closed.
+/// </summary>
+public static class OperatorApi
+{
+    public const string Prefix = "/operator";
+
+    public sealed record GiftRequest(string? Code, JsonObject? Rewards, int MaxUses, DateTime? Ends);
+
+    public sealed record ContestRequest(int Type, string? Name, DateTime? Ends, int Hours);
+
+    public sealed record FaultRequest(string? Target, FaultKind Kind, int DelayMilliseconds);
+
+    public sealed record ControlRequest(byte Hold, bool Close, bool Stop);
+
+    public static void Map(WebApplication app, GameServer server)
+    {
+        var group = app.MapGroup(Prefix).AddEndpointFilter(async (context, next) =>
+            Allowed(server, context.HttpContext.Request.Headers.Authorization.ToString()) ? await next(context) : Results.StatusCode(StatusCodes.Status403Forbidden));
+
+        group.MapGet("/gifts", () => Results.Json(server.Store.Gifts()));
+        group.MapPost("/gifts", (GiftRequest request) =>
+        {
+            if (!AppUtils.IsGiftCode(request.Code) || request.Rewards is null || request.MaxUses < 0)
+            {
+                return Results.BadRequest("a gift code needs a code of 4 to 16 letters and digits, rewards and a use limit (0: none)");
+            }
+
+            var rewards = request.Rewards.ToJsonString();
+            if (rewards.Length > Validate.MaxRewards)
+            {
+                return Results.BadRequest("the rewards are too long");
+            }
+
+            var ends = (request.Ends?.ToUniversalTime() ?? server.Store.Now.AddDays(30));
+            return server.Store.AddGift(request.Code!, rewards, request.MaxUses, ends) ? Results.Ok() : Results.Conflict("the code exists");
+        });
+
+        group.MapGet("/contests", () => Results.Json(server.Store.Contests()));
+        group.MapPost("/contests", (ContestRequest request) =>
+        {
+            if (!Enum.IsDefined((NetUtility.ServiceType)request.Type) || request.Type == 0)
+            {
+                return Results.BadRequest("unknown contest type");
+            }
+
+            var name = Validate.Text(request.Name, Validate.MaxName) ?? ((NetUtility.ServiceType)request.Type).ToString();
+            var ends = request.Ends?.ToUniversalTime() ?? server.Store.Now.AddHours(request.Hours > 0 ? request.Hours : 24 * 7);
+            return Results.Json(new { Id = server.Store.OpenContest(request.Type, name, ends) });
+        });
+        group.MapPost("/contests/{id:long}/close", (long id) => server.Store.CloseContest(id) ? Results.Ok() : Results.NotFound());
+
+        group.MapGet("/players", () => Results.Json(server.Store.Players().Select(p => new { p.Id, p.Username, p.Name, p.Level, p.Score, p.Created })));
+
+        group.MapGet("/faults", () => Results.Json(server.Faults.Active));
+        group.MapPost("/faults", (FaultRequest request) =>
+            request.Target is not null && server.Faults.Set(request.Target, new Fault(request.Kind, request.DelayMilliseconds))
+                ? Results.Ok()
+                : Results.BadRequest("targets: " + string.Join(", ", FaultSwitch.Targets)));
+        group.MapDelete("/faults", () =>
+        {
+            server.Faults.Clear();
+            return Results.Ok();
+        });
+
+        group.MapPost("/control", async (ControlRequest request) =>
+        {
+            await server.Sockets.BroadcastControl(request.Hold, request.Close, request.Stop);
+            return Results.Ok();
+        });
+
+        // The stand-in for mail and text delivery: the last code sent to an address.
+        group.MapGet("/outbox", (string to) =>
+            server.Outbox.TryGetValue(to.Trim().ToLowerInvariant(), out var code) || server.Outbox.TryGetValue(AppUtils.NormalizeDigits(to.Trim()) ?? string.Empty, out code)
+                ? Results.Json(new { To = to, Code = code })
+                : Results.NotFound());
+    }
+
+    private static bool Allowed(GameServer server, string header)
+    {
+        var password = server.Options.OperatorPassword;
+        if (string.IsNullOrEmpty(password))
+        {
+            return false;
+        }
+
+        var expected = Encoding.UTF8.GetBytes("Bearer " + password);
+        var given = Encoding.UTF8.GetBytes(header);
+        return given.Length == expected.Length && CryptographicOperations.FixedTimeEquals(given, expected);
+    }
+}

@@ -1,0 +1,32 @@
+using Kashi.Server;
+
+var options = ServerOptions.Parse(args, out var error);
+if (error is not null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(ServerOptions.Usage);
+    return 2;
+}
+
+await using var server = await GameServer.StartAsync(options);
+Console.WriteLine($"Kashi server listening on {string.Join(" and ", server.Addresses)} (data in {Path.GetFullPath(options.DataFolder)})");
+if (string.IsNullOrEmpty(options.OperatorPassword))
+{
+    Console.WriteLine("no operator password given: the operator interface is closed");
+}
+
+using var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Cancel();
+};
+try
+{
+    await Task.Delay(Timeout.Infinite, stop.Token);
+}
+catch (OperationCanceledException)
+{
+}
+
+return 0;

@@ -1,0 +1,118 @@
+namespace Kashi.Server;
+
+public sealed record ContestRow(long Id, int Type, string Name, string Opened, string Ends, bool Closed)
+{
+    /// <summary>Running: neither closed by the operator nor past its end.</summary>
+    public bool IsRunning(DateTime now) => !Closed && Store.ParseDate(Ends) > now;
+}
+
+/// <summary>A player's place in a contest: the group and the ticket its leaderboard connection opens with.</summary>
+public sealed record Entry(long ContestId, long PlayerId, int GroupNo, string Ticket, long Score, string Updated, bool Finished);
+
+public sealed record GroupRow(long PlayerId, string Username, string Name, string Avatar, long Score, string Updated, bool Finished);
+
+public sealed record ChatRow(long PlayerId, string Username, string Name, string Text, string Sent);
+
+public sealed partial class Store
+{
+    private const string ContestColumns = "id, type, name, opened, ends, closed";
+    private const string EntryColumns = "contest_id, player_id, group_no, ticket, score, updated, finished";
+
+    public long OpenContest(int type, string name, DateTime ends) => Write(tx =>
+    {
+        Exec(tx, "INSERT INTO contests (type, name, opened, ends) VALUES ($t, $n, $o, $e)",
+            ("$t", type), ("$n", name), ("$o", Format(Now)), ("$e", Format(ends)));
+        return (long)Scalar(tx.Connection!, tx, "SELECT last_insert_rowid()")!;
+    });
+
+    public bool CloseContest(long id) => Write(tx => Exec(tx, "UPDATE contests SET closed = 1 WHERE id = $i", ("$i", id)) == 1);
+
+    public IReadOnlyList<ContestRow> Contests() => Read(c => Rows(c, null, $"SELECT {ContestColumns} FROM contests ORDER BY id", ReadContest));
+
+    public ContestRow? Contest(long id) => Read(c => Rows(c, null, $"SELECT {ContestColumns} FROM contests WHERE id = $i", ReadContest, ("$i", id)).FirstOrDefault());
+
+    /// <summary>The newest running contest of a service type.</summary>
+    public ContestRow? RunningContest(int type)
+    {
+        var now = Now;
+        return Read(c => Rows(c, null, $"SELECT {ContestColumns} FROM contests WHERE type = $t AND closed = 0 ORDER BY id DESC", ReadContest, ("$t", type)))
+            .FirstOrDefault(row => row.IsRunning(now));
+    }
+
+    /// <summary>The player's entry in the contest, made in the first group with room when there is none.</summary>
+    public Entry Join(long contestId, long playerId, int groupSize) => Write(tx =>
+    {
+        var existing = Rows(tx.Connection!, tx, $"SELECT {EntryColumns} FROM contest_players WHERE contest_id = $c AND player_id = $p", ReadEntry,
+            ("$c", contestId), ("$p", playerId));
+        if (existing.Count > 0)
+        {
+            return existing[0];
+        }
+
+        var groupNo = Convert.ToInt32(Scalar(tx.Connection!, tx, """
+            SELECT COALESCE(MIN(g), (SELECT COALESCE(MAX(group_no), 0) + 1 FROM contest_players WHERE contest_id = $c))
+            FROM (SELECT group_no AS g FROM contest_players WHERE contest_id = $c GROUP BY group_no HAVING COUNT(*) < $n)
+            """, ("$c", contestId), ("$n", groupSize)), System.Globalization.CultureInfo.InvariantCulture);
+        var ticket = "lb-" + RandomText(24);
+        Exec(tx, "INSERT INTO contest_players (contest_id, player_id, group_no, ticket, updated) VALUES ($c, $p, $g, $t, $u)",
+            ("$c", contestId), ("$p", playerId), ("$g", groupNo), ("$t", ticket), ("$u", Format(Now)));
+        return new Entry(contestId, playerId, groupNo, ticket, 0, Format(Now), false);
+    });
+
+    public Entry? EntryByTicket(string ticket) => Read(c =>
+        Rows(c, null, $"SELECT {EntryColumns} FROM contest_players WHERE ticket = $t", ReadEntry, ("$t", ticket)).FirstOrDefault());
+
+    public Entry? EntryOf(long contestId, long playerId) => Read(c =>
+        Rows(c, null, $"SELECT {EntryColumns} FROM contest_players WHERE contest_id = $c AND player_id = $p", ReadEntry, ("$c", contestId), ("$p", playerId)).FirstOrDefault());
+
+    /// <summary>The group's players, best first (an earlier score first among equals).</summary>
+    public IReadOnlyList<GroupRow> Group(long contestId, int groupNo) => Read(c => Rows(c, null, """
+        SELECT p.id, p.username, p.name, p.avatar, e.score, e.updated, e.finished
+        FROM contest_players e JOIN players p ON p.id = e.player_id
+        WHERE e.contest_id = $c AND e.group_no = $g
+        ORDER BY e.score DESC, e.updated ASC, p.id ASC
+        """, r => new GroupRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6) != 0),
+        ("$c", contestId), ("$g", groupNo)));
+
+    public void SetScore(long contestId, long playerId, long score) => Write(tx =>
+        Exec(tx, "UPDATE contest_players SET score = $s, updated = $u WHERE contest_id = $c AND player_id = $p",
+            ("$s", score), ("$u", Format(Now)), ("$c", contestId), ("$p", playerId)));
+
+    /// <summary>Marks the player's contest finished; true only the first time.</summary>
+    public bool Finish(long contestId, long playerId) => Write(tx =>
+        Exec(tx, "UPDATE contest_players SET finished = 1 WHERE contest_id = $c AND player_id = $p AND finished = 0", ("$c", contestId), ("$p", playerId)) == 1);
+
+    public void AddChat(long contestId, int groupNo, long playerId, string text, DateTime sent) => Write(tx =>
+        Exec(tx, "INSERT INTO chat (contest_id, group_no, player_id, text, sent) VALUES ($c, $g, $p, $t, $s)",
+            ("$c", contestId), ("$g", groupNo), ("$p", playerId), ("$t", text), ("$s", Format(sent))));
+
+    /// <summary>The last lines of a group's chat, oldest first.</summary>
+    public IReadOnlyList<ChatRow> RecentChat(long contestId, int groupNo, int count) => Read(c => Rows(c, null, """
+        SELECT * FROM (
+            SELECT m.id, p.id, p.username, p.name, m.text, m.sent FROM chat m JOIN players p ON p.id = m.player_id
+            WHERE m.contest_id = $c AND m.group_no = $g ORDER BY m.id DESC LIMIT $n)
+        ORDER BY 1 ASC
+        """, r => new ChatRow(r.GetInt64(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5)),
+        ("$c", contestId), ("$g", groupNo), ("$n", count)));
+
+    private static ContestRow ReadContest(Microsoft.Data.Sqlite.SqliteDataReader r) =>
+        new(r.GetInt64(0), r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5) != 0);
+
+    private static Entry ReadEntry(Microsoft.Data.Sqlite.SqliteDataReader r) =>
+        new(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6) != 0);
+}
+
+public sealed partial class Store
+{
+    /// <summary>The player's newest entry in an ended contest of a type whose finish it has not claimed yet.</summary>
+    public Entry? UnclaimedEntry(int type, long playerId)
+    {
+        var now = Now;
+        var candidates = Read(c => Rows(c, null, $"""
+            SELECT e.contest_id, e.player_id, e.group_no, e.ticket, e.score, e.updated, e.finished
+            FROM contest_players e JOIN contests k ON k.id = e.contest_id
+            WHERE k.type = $t AND e.player_id = $p AND e.finished = 0 ORDER BY k.id DESC
+            """, ReadEntry, ("$t", type), ("$p", playerId)));
+        return candidates.FirstOrDefault(e => Contest(e.ContestId) is { } contest && !contest.IsRunning(now));
+    }
+}
