@@ -60,31 +60,34 @@ public static class StoredSettings
         var path = Path.Combine(folder, FileName);
         var backup = path + BackupSuffix;
         var main = Read(path);
+        var previous = Read(backup);
+        KeepDamaged(path, main.Outcome);
+        KeepDamaged(backup, previous.Outcome);
+        var previousReadable = previous.Outcome is ReadOutcome.Good or ReadOutcome.Partial;
         var loaded = main.Map;
         var rewrite = false;
-        if (main.Outcome is ReadOutcome.Unreadable)
+        switch (main.Outcome)
         {
-            DamagedFiles.MoveAside(path, "stored settings");
-        }
-        else if (main.Outcome is ReadOutcome.Partial)
-        {
-            DamagedFiles.CopyAside(path, "stored settings");
-        }
+            case ReadOutcome.Partial when previousReadable:
+                // The entries the file lost come back from the last good copy.
+                foreach (var (key, entry) in previous.Map)
+                {
+                    loaded.TryAdd(key, entry);
+                }
 
-        if (main.Outcome is ReadOutcome.Missing or ReadOutcome.Unreadable)
-        {
-            var previous = Read(backup);
-            if (previous.Outcome is ReadOutcome.Good or ReadOutcome.Partial)
-            {
+                rewrite = true;
+                break;
+            case ReadOutcome.Partial:
+                rewrite = true;
+                break;
+            case ReadOutcome.Missing or ReadOutcome.Unreadable when previousReadable:
                 Log.Warning($"stored settings: {(main.Outcome is ReadOutcome.Missing ? "no settings file" : "unreadable settings file")}; starting from the backup copy");
                 loaded = previous.Map;
                 rewrite = true;
-            }
-            else if (previous.Outcome is ReadOutcome.Unreadable)
-            {
-                DamagedFiles.MoveAside(backup, "stored settings");
+                break;
+            case ReadOutcome.Unreadable:
                 Log.Error("stored settings: neither the settings file nor its backup can be read; starting empty");
-            }
+                break;
         }
 
         lock (Gate)
@@ -92,6 +95,18 @@ public static class StoredSettings
             entries = loaded;
             filePath = path;
             dirty = rewrite;
+        }
+    }
+
+    private static void KeepDamaged(string path, ReadOutcome outcome)
+    {
+        if (outcome is ReadOutcome.Unreadable)
+        {
+            DamagedFiles.MoveAside(path, "stored settings");
+        }
+        else if (outcome is ReadOutcome.Partial)
+        {
+            DamagedFiles.CopyAside(path, "stored settings");
         }
     }
 
