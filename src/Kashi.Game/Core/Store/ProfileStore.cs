@@ -150,6 +150,11 @@ public static class ProfileStore
         else
         {
             lastFileGood = map is not null;
+            if (map is not null && File.Exists(path + BackupSuffix) && await ReadProfileFile(path + BackupSuffix, key).ConfigureAwait(false) is null)
+            {
+                // The next save replaces the backup with a copy of the good file: the unreadable one is kept first.
+                KeepDamagedFile(path + BackupSuffix);
+            }
         }
 
         if (map is null)
