@@ -72,6 +72,39 @@ public static partial class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Removes the temporary files an earlier run left beside <paramref name="path"/> when it was killed
+    /// mid-write: they are never read, and the file itself is whole. Those of this process are left alone.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var own = $".{Path.GetFileName(path)}.{Environment.ProcessId}.";
+        var removed = 0;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return 0;
+            }
+
+            foreach (var temp in Directory.EnumerateFiles(folder, $".{Path.GetFileName(path)}.*.tmp"))
+            {
+                if (!Path.GetFileName(temp).StartsWith(own, StringComparison.Ordinal))
+                {
+                    File.Delete(temp);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start.
+        }
+
+        return removed;
+    }
+
     /// <summary>Copies <paramref name="source"/> to <paramref name="target"/> with the same guarantees as a write.</summary>
     public static void Copy(string source, string target) => WriteAllBytes(target, File.ReadAllBytes(source));
 

@@ -59,6 +59,8 @@ public static class StoredSettings
     {
         var path = Path.Combine(folder, FileName);
         var backup = path + BackupSuffix;
+        AtomicFile.RemoveStaleTemporaries(path);
+        AtomicFile.RemoveStaleTemporaries(backup);
         var main = Read(path);
         var previous = Read(backup);
         KeepDamaged(path, main.Outcome);

@@ -472,6 +472,8 @@ public static class ProfileStore
             Volatile.Write(ref pendingWrites, 0);
             var path = FileUtils.PersistentPath(FileName);
             Volatile.Write(ref filePath, path);
+            AtomicFile.RemoveStaleTemporaries(path);
+            AtomicFile.RemoveStaleTemporaries(path + BackupSuffix);
             var hadMarker = HasSyncMarker();
 
             if (!hadKey && (File.Exists(path) || File.Exists(path + BackupSuffix)))
