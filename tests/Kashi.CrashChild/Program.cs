@@ -7,27 +7,29 @@ using Kashi.Game.Scenes;
 namespace Kashi.CrashChild;
 
 /// <summary>
-/// The game on the headless host, started as a player starts it: from the splash into a level that plays
-/// itself to a win, then on through the saves that follow. The crash test kills it at random moments and
-/// reads what it left. Prints each completed save of the settings ("settings N") and of the profile
-/// ("profile N") with the number of saves so far, so the test knows what must have reached the disk.
+/// The game on the headless host, started as a player starts it: from the splash into the current level,
+/// which plays itself to a win, then on through the saves that follow. The crash test kills it at random
+/// moments and reads what it left. Besides the game's own saves it saves a counter every other frame, so a kill
+/// often lands inside a write: "saved N" is printed only once that save has returned (so N must be on
+/// disk), and "profile N" each time the profile file has been replaced.
 /// </summary>
 internal static class Program
 {
+    public const string ChurnEntry = "crash.churn";
+
     private static int Main(string[] args)
     {
         var data = args.Length > 0 ? args[0] : throw new ArgumentException("usage: Kashi.CrashChild DATA-FOLDER [FRAMES]");
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3600;
-        Console.Out.Flush();
         using var host = new HeadlessHost(540, 960, data);
         GameScenes.Register();
         LevelScene.Script = ScriptedPlay.Win;
         host.Start();
-        var settingsSeen = File.Exists(Path.Combine(data, StoredSettings.FileName)) ? File.GetLastWriteTimeUtc(Path.Combine(data, StoredSettings.FileName)) : DateTime.MinValue;
+        var profile = Path.Combine(data, ProfileStore.FileName);
         var profileSeen = DateTime.MinValue;
-        var settingsSaves = 0;
         var profileSaves = 0;
         var homeSeen = false;
+        var churn = StoredSettings.GetInt(ChurnEntry, 0);
         for (var i = 0; i < frames; i++)
         {
             host.Step();
@@ -38,12 +40,18 @@ internal static class Program
                 _ = Kashi.Game.Flow.GameManager.CustomeScene(Kashi.Game.Flow.GameManager.LevelIndex);
             }
 
-            var settings = Path.Combine(data, StoredSettings.FileName);
-            var profile = Path.Combine(data, ProfileStore.FileName);
-            if (File.Exists(settings) && File.GetLastWriteTimeUtc(settings) != settingsSeen)
+            if (i % 2 == 0)
             {
-                settingsSeen = File.GetLastWriteTimeUtc(settings);
-                Console.WriteLine($"settings {++settingsSaves} frame {i} scene {Kashi.Engine.Core.Scenes.Current?.Name}");
+                StoredSettings.SetInt(ChurnEntry, ++churn);
+                if (StoredSettings.Save())
+                {
+                    Console.WriteLine($"saved {churn}");
+                }
+            }
+
+            if (i % 30 == 0)
+            {
+                PrefsAccess.SetInt(ChurnEntry, churn, true);
             }
 
             if (File.Exists(profile) && File.GetLastWriteTimeUtc(profile) != profileSeen)

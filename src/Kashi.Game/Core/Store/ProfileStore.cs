@@ -816,7 +816,15 @@ public static class ProfileStore
                     if (lastFileGood && File.Exists(path))
                     {
                         // The copy is written as carefully as the file: a crash never leaves half a backup.
-                        AtomicFile.Copy(path, path + BackupSuffix);
+                        try
+                        {
+                            AtomicFile.Copy(path, path + BackupSuffix);
+                        }
+                        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                        {
+                            // The older backup stays whole; the save itself still goes ahead.
+                            Log.Warning($"profile: refreshing the backup failed: {ex.GetType().Name}");
+                        }
                     }
 
                     AtomicFile.WriteAllText(path, text);

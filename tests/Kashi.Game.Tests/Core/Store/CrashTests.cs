@@ -10,15 +10,16 @@ namespace Kashi.Game.Tests.Core.Store;
 
 /// <summary>
 /// The game, started as a player starts it and left to play its level to a win on the headless host, is
-/// killed (SIGKILL) at random moments: half anywhere in the run, half just after one of its saves reached
-/// the disk, where the next write is most likely under way. After each kill the files it left must read
-/// whole, the profile must open under the same key, and the progress must never go back; the next start
-/// runs on the same folder, so kills also land in starts that follow kills.
+/// killed (SIGKILL) at random moments: half anywhere in the run, half just after a profile save reached
+/// the disk. The child also saves a counter every other frame, so many kills land inside a write. After each
+/// kill the files it left must read whole, hold every save that had returned, open the profile under the
+/// same key, and never lose a level; the next start runs on the same folder, so kills also land in
+/// starts that follow kills.
 /// </summary>
 public sealed class CrashTests(ITestOutputHelper output)
 {
-    private const int Series = 4;
-    private const int KillsPerSeries = 15;
+    private const int Series = 5;
+    private const int KillsPerSeries = 12;
 
     [Fact]
     public async Task The_game_killed_at_random_moments_always_starts_again_from_whole_files_without_losing_progress()
@@ -30,7 +31,7 @@ public sealed class CrashTests(ITestOutputHelper output)
         var killed = outcomes.Sum(o => o.Killed);
         var afterSave = outcomes.Sum(o => o.KilledAfterSave);
         var whole = outcomes.Sum(o => o.WholeRestarts);
-        output.WriteLine($"crash: {Series * KillsPerSeries} kill points tried, {killed} runs killed by SIGKILL ({afterSave} just after a save), {whole} restarts read whole files; levels reached {string.Join(", ", outcomes.Select(o => o.Level))}");
+        output.WriteLine($"crash: {Series * KillsPerSeries} kill points tried, {killed} runs killed by SIGKILL ({afterSave} just after a save), {whole} restarts read whole files and every returned save, across {outcomes.Sum(o => o.Saves)} settings saves; levels reached {string.Join(", ", outcomes.Select(o => o.Level))}");
         Assert.Equal(Series * KillsPerSeries, whole);
         Assert.True(killed >= Series * KillsPerSeries / 2, $"only {killed} runs were killed before they ended");
         Assert.All(outcomes, o => Assert.True(o.Level >= 2, "no series won a level between its kills"));
@@ -47,9 +48,14 @@ public sealed class CrashTests(ITestOutputHelper output)
             for (var k = 0; k < KillsPerSeries; k++)
             {
                 var saves = 0;
+                var committed = 0;
                 using var process = Start(child, folder, line =>
                 {
-                    if (line.StartsWith("settings ", StringComparison.Ordinal) || line.StartsWith("profile ", StringComparison.Ordinal))
+                    if (line.StartsWith("saved ", StringComparison.Ordinal))
+                    {
+                        Volatile.Write(ref committed, int.Parse(line.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                    else if (line.StartsWith("profile ", StringComparison.Ordinal))
                     {
                         Interlocked.Increment(ref saves);
                     }
@@ -61,9 +67,9 @@ public sealed class CrashTests(ITestOutputHelper output)
                 }
                 else
                 {
-                    var target = random.Next(1, 6);
+                    var target = random.Next(1, 4);
                     var until = Stopwatch.StartNew();
-                    while (Volatile.Read(ref saves) < target && !process.HasExited && until.Elapsed < TimeSpan.FromSeconds(15))
+                    while (Volatile.Read(ref saves) < target && !process.HasExited && until.Elapsed < TimeSpan.FromSeconds(6))
                     {
                         await Task.Delay(1);
                     }
@@ -80,7 +86,10 @@ public sealed class CrashTests(ITestOutputHelper output)
                 }
 
                 await process.WaitForExitAsync();
-                key = CheckWhole(folder, key, outcome, $"series {series} kill {k}");
+
+                // Output is read on its own thread: once the process is gone, every line it wrote has arrived.
+                process.WaitForExit();
+                key = CheckWhole(folder, key, outcome, Volatile.Read(ref committed), $"series {series} kill {k}");
                 outcome.WholeRestarts++;
             }
         }
@@ -93,7 +102,7 @@ public sealed class CrashTests(ITestOutputHelper output)
     }
 
     /// <summary>Every file the game keeps reads whole; the key is the one of the first start; the level never went back.</summary>
-    private static string? CheckWhole(string folder, string? key, Outcome outcome, string where)
+    private static string? CheckWhole(string folder, string? key, Outcome outcome, int committed, string where)
     {
         var settingsPath = Path.Combine(folder, StoredSettings.FileName);
         IReadOnlyDictionary<string, object>? settings = null;
@@ -129,6 +138,12 @@ public sealed class CrashTests(ITestOutputHelper output)
             Assert.True(DamagedFiles.Of(path).Count == 0, $"{where}: a start found {Path.GetFileName(path)} unreadable");
         }
 
+        // At most the save under way when the kill came is missing: every save that returned is on disk.
+        var churn = settings is not null && settings.TryGetValue("crash.churn", out var c) ? (int)c : 0;
+        Assert.True(churn >= committed, $"{where}: the settings hold save {churn}, but save {committed} had returned");
+        outcome.Saves += churn - outcome.Churn;
+        outcome.Churn = churn;
+
         var level = settings is not null && settings.TryGetValue("highest_level", out var l) ? (int)l : 0;
         Assert.True(level >= outcome.Level, $"{where}: the highest level went back from {outcome.Level} to {level}");
         outcome.Level = level;
@@ -145,7 +160,7 @@ public sealed class CrashTests(ITestOutputHelper output)
         };
         info.ArgumentList.Add(child);
         info.ArgumentList.Add(folder);
-        info.ArgumentList.Add("3600");
+        info.ArgumentList.Add("3000");
         var process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) =>
         {
@@ -170,5 +185,9 @@ public sealed class CrashTests(ITestOutputHelper output)
         public int WholeRestarts { get; set; }
 
         public int Level { get; set; }
+
+        public int Churn { get; set; }
+
+        public int Saves { get; set; }
     }
 }
