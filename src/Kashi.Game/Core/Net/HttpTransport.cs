@@ -14,6 +14,15 @@ internal static class HttpTransport
     /// <summary>Largest body read: a misbehaving server must not exhaust memory.</summary>
     public const int MaximumBodyBytes = 64 * 1024 * 1024;
 
+    /// <summary>Cap of a text reply (the game's services, offer feeds, level files): far above any real one.</summary>
+    public const int TextReplyBytes = 8 * 1024 * 1024;
+
+    /// <summary>Cap of a downloaded picture.</summary>
+    public const int ImageBytes = 16 * 1024 * 1024;
+
+    /// <summary>Cap of a downloaded sound.</summary>
+    public const int AudioBytes = 32 * 1024 * 1024;
+
     /// <summary>Longest wait for a connection (name lookup, TCP and TLS) to a server.</summary>
     public static TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
