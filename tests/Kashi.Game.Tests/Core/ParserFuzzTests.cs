@@ -41,39 +41,7 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
     [MemberData(nameof(Parsers))]
     public void A_parser_never_throws_on_any_input(string parser)
     {
-        var connection = new ClientConnection("fuzz", "/fuzz", static (_, _) => { });
-        var key = AppUtils.NewKey();
-        Action<string> parse = parser switch
-        {
-            "level" => t => BoardModel.ParseLevel(t, byFeature: t.Length % 2 == 0),
-            "level bytes" => t => BoardModel.ParseLevel(LevelText.FromStoredBytes(Encoding.Latin1.GetBytes(t)), byFeature: true),
-            "profile map" => t => new JsonMapper().ToMap(t),
-            "profile cipher" => t => AppUtils.FileUtils.DecryptText(key, t),
-            "start-up configuration" => t => GameSettings.Parse(t),
-            "offer pack" => t => GameOfferPack.Parse(t),
-            "shop object" => t => GameProducts.ReadObject(t),
-            "shop bundle" => t => GameProducts.ParseBundle(t),
-            "new shop" => t => GameProducts.ParseNewShop(t),
-            "piggy bank" => t => PiggyPayment.FromJson(t),
-            "shop texts" => t => ShopTexts.Parse(t),
-            "localization" => t => GameLocalization.FromJson(t, "fuzz"),
-            "socket reply" => t => NetUtility.FromJson<NetUtility.LeaderboardGroup>(t),
-            "socket control frame" => t =>
-            {
-                connection.OnControl(Encoding.Latin1.GetBytes(t));
-                ClientConnection.ResetHalt();
-            },
-            "gift code answer" => t =>
-            {
-                var map = new JsonMapper().ToMap(t);
-                _ = (GiftCode.GetText(map, "Coins"), GiftCode.GetInt(map, "Coins"), GiftCode.GetLong(map, "Time"));
-            },
-            "invitation answer" => t => new JsonMapper().ToObjectNormal<InviteServer>(t),
-            "ad outcome" => t => DesktopAdNetwork.ParseOutcome(t),
-            "dates" => t => _ = (AppUtils.TryParseDate(t, out _), PersianDate.TryParse(t, out _)),
-            "avatar" => t => Kashi.Game.Contests.ContestPlayers.ReadAvatar(t),
-            _ => throw new ArgumentOutOfRangeException(nameof(parser)),
-        };
+        var parse = ParserFor(parser);
         var (sample, names) = parser switch
         {
             "level" or "level bytes" => (Level, new[] { "Point", "x", "y", "scale_x", "scale_y", "Id", "Type", "Feature", "Tiles", "Editor", "Items", "DefaultScale" }),
@@ -86,6 +54,45 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
         };
 
         Fuzz.Check(output, parser, Fuzz.Text(sample, names), parse);
+    }
+
+    /// <summary>
+    /// Eight times the input may cost at most about eight times the memory: a parser that allocates per
+    /// pair of characters (or keeps growing) shows here. Inputs are long runs of what parsers find hardest.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Parsers))]
+    public void A_parser_allocates_in_proportion_to_its_input(string parser)
+    {
+        var parse = ParserFor(parser);
+        var logging = Kashi.Engine.Diagnostics.Log.Enabled;
+        Kashi.Engine.Diagnostics.Log.Enabled = false;
+        try
+        {
+            var worst = 0.0;
+            foreach (var unit in new[] { "[", "{\"a\":", "\"\\uD800", "<", "1e400,", "{\"Point\":[{\"x\":1},", "\u0640" })
+            {
+                parse(unit);
+                var small = Allocated(parse, string.Concat(Enumerable.Repeat(unit, 2048)));
+                var text = string.Concat(Enumerable.Repeat(unit, 16384));
+                var large = Allocated(parse, text);
+                worst = Math.Max(worst, large / (double)text.Length);
+                Assert.True(large <= (16 * small) + (4L << 20), $"{parser} on '{unit}': {small} bytes for 2 Ki units, {large} for 16 Ki");
+            }
+
+            output.WriteLine($"fuzz {parser}: at most {worst:0.0} bytes allocated per input character on long inputs");
+        }
+        finally
+        {
+            Kashi.Engine.Diagnostics.Log.Enabled = logging;
+        }
+    }
+
+    private static long Allocated(Action<string> parse, string text)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        parse(text);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -145,6 +152,44 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
             case "localization": Assert.Null(GameLocalization.FromJson(text, "kept")); break;
             default: Assert.Empty(GameSettings.Parse(text)); break;
         }
+    }
+
+    /// <summary>The parser under its name in <see cref="Parsers"/>.</summary>
+    private static Action<string> ParserFor(string parser)
+    {
+        var connection = new ClientConnection("fuzz", "/fuzz", static (_, _) => { });
+        var key = AppUtils.NewKey();
+        return parser switch
+        {
+            "level" => t => BoardModel.ParseLevel(t, byFeature: t.Length % 2 == 0),
+            "level bytes" => t => BoardModel.ParseLevel(LevelText.FromStoredBytes(Encoding.Latin1.GetBytes(t)), byFeature: true),
+            "profile map" => t => new JsonMapper().ToMap(t),
+            "profile cipher" => t => AppUtils.FileUtils.DecryptText(key, t),
+            "start-up configuration" => t => GameSettings.Parse(t),
+            "offer pack" => t => GameOfferPack.Parse(t),
+            "shop object" => t => GameProducts.ReadObject(t),
+            "shop bundle" => t => GameProducts.ParseBundle(t),
+            "new shop" => t => GameProducts.ParseNewShop(t),
+            "piggy bank" => t => PiggyPayment.FromJson(t),
+            "shop texts" => t => ShopTexts.Parse(t),
+            "localization" => t => GameLocalization.FromJson(t, "fuzz"),
+            "socket reply" => t => NetUtility.FromJson<NetUtility.LeaderboardGroup>(t),
+            "socket control frame" => t =>
+            {
+                connection.OnControl(Encoding.Latin1.GetBytes(t));
+                ClientConnection.ResetHalt();
+            },
+            "gift code answer" => t =>
+            {
+                var map = new JsonMapper().ToMap(t);
+                _ = (GiftCode.GetText(map, "Coins"), GiftCode.GetInt(map, "Coins"), GiftCode.GetLong(map, "Time"));
+            },
+            "invitation answer" => t => new JsonMapper().ToObjectNormal<InviteServer>(t),
+            "ad outcome" => t => DesktopAdNetwork.ParseOutcome(t),
+            "dates" => t => _ = (AppUtils.TryParseDate(t, out _), PersianDate.TryParse(t, out _)),
+            "avatar" => t => Kashi.Game.Contests.ContestPlayers.ReadAvatar(t),
+            _ => throw new ArgumentOutOfRangeException(nameof(parser)),
+        };
     }
 
     private static bool IsWellFormed(string text) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text)) == text;
