@@ -30,6 +30,7 @@ public sealed class ClientConnection
     private int failures;
     private long nextAttemptAt;
     private int retryScheduled;
+    private int closes;
 
     public ClientConnection(string name, string service, ConnectionCallback callback)
     {
@@ -120,11 +121,17 @@ public sealed class ClientConnection
             if (Interlocked.Exchange(ref retryScheduled, 1) == 0)
             {
                 NetUtility.ONDebug(Name, $"reconnect in {wait} ms");
+                var closedAt = Volatile.Read(ref closes);
                 _ = Task.Delay(TimeSpan.FromMilliseconds(wait)).ContinueWith(
                     _ =>
                     {
                         Volatile.Write(ref retryScheduled, 0);
-                        Connect();
+
+                        // A connection its owner closed meanwhile stays closed.
+                        if (Volatile.Read(ref closes) == closedAt)
+                        {
+                            Connect();
+                        }
                     },
                     TaskScheduler.Default);
             }
@@ -225,6 +232,7 @@ public sealed class ClientConnection
 
     public void Close()
     {
+        Interlocked.Increment(ref closes);
         var current = socket;
         socket = null;
         if (current is not null)
