@@ -13,10 +13,17 @@ namespace Kashi.Game.Core.Store;
 /// </summary>
 public static class SaveTroubleNotice
 {
-    public const string PersianText = "پیشرفت بازی ذخیره نمی‌شود: فضای دیسک یا اجازهٔ نوشتن را بررسی کنید";
-    public const string EnglishText = "Your progress can't be saved: check the disk space and write access";
+    public const string PersianText = "پیشرفت بازی ذخیره نمی‌شود؛ فضای دیسک را بررسی کنید";
+    public const string EnglishText = "Progress can't be saved: check the disk space";
+
+    /// <summary>Wide enough for the sentence at a readable size, as the game's other wide toasts.</summary>
+    public static readonly System.Numerics.Vector2 Size = new(1000f, 170f);
 
     private static int wired;
+    private static int shown;
+
+    /// <summary>Lets the next failure be told again (tests).</summary>
+    internal static void Reset() => Volatile.Write(ref shown, 0);
 
     /// <summary>The toast last shown (tests).</summary>
     internal static PopupBox? Shown { get; private set; }
@@ -25,7 +32,20 @@ public static class SaveTroubleNotice
     {
         if (Interlocked.Exchange(ref wired, 1) == 0)
         {
-            SaveTrouble.CannotSave += () => MainThread.Post(() => Steps.Run(ShowWhenReady, "The save trouble notice"));
+            SaveTrouble.CannotSave += () => MainThread.Post(Show);
+            if (SaveTrouble.Failing)
+            {
+                // A save failed before the game's services were up (the first settings save of the run).
+                MainThread.Post(Show);
+            }
+        }
+    }
+
+    private static void Show()
+    {
+        if (Interlocked.Exchange(ref shown, 1) == 0)
+        {
+            Steps.Run(ShowWhenReady, "The save trouble notice");
         }
     }
 
@@ -34,7 +54,7 @@ public static class SaveTroubleNotice
     private static async Task ShowWhenReady()
     {
         await Wait.Until(() => GameMessage.Core is not null && GameMessage.IsSceneReady);
-        var popup = new PopupBox { Title = Text, Duration = 4000 };
+        var popup = new PopupBox { Title = Text, Duration = 4000, Scale = Size };
         Shown = popup;
         GameMessage.Core?.ShowPopup(popup);
     }

@@ -15,12 +15,17 @@ public sealed class SaveTroubleNoticeTests : IDisposable
 {
     private readonly FlowFixture flow = new();
 
-    public SaveTroubleNoticeTests() => SaveTrouble.Reset();
+    public SaveTroubleNoticeTests()
+    {
+        SaveTrouble.Reset();
+        SaveTroubleNotice.Reset();
+    }
 
     public void Dispose()
     {
         AtomicFile.Fault = null;
         SaveTrouble.Reset();
+        SaveTroubleNotice.Reset();
         flow.Dispose();
     }
 
