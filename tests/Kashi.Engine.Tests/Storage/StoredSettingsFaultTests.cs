@@ -151,6 +151,27 @@ public sealed class StoredSettingsFaultTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_a_killed_run_left_are_removed_at_the_next_open_and_the_file_is_untouched()
+    {
+        SaveGood();
+        var before = File.ReadAllBytes(FilePath);
+        var stale = Path.Combine(folder, $".{StoredSettings.FileName}.{int.MaxValue}.0123.tmp");
+        var staleBackup = Path.Combine(folder, $".{StoredSettings.FileName}{StoredSettings.BackupSuffix}.{int.MaxValue}.0123.tmp");
+        var own = Path.Combine(folder, $".{StoredSettings.FileName}.{Environment.ProcessId}.0123.tmp");
+        File.WriteAllText(stale, "{\"level\":");
+        File.WriteAllText(staleBackup, "");
+        File.WriteAllText(own, "");
+
+        StoredSettings.Open(folder);
+
+        Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(staleBackup));
+        Assert.True(File.Exists(own));
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        AssertGood();
+    }
+
+    [Fact]
     public void A_text_with_a_lone_surrogate_is_saved_with_a_replacement_instead_of_failing_the_save()
     {
         StoredSettings.Open(folder);

@@ -30,6 +30,24 @@ public sealed class SaveTroubleNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_failed_before_the_game_was_up_is_told_once_it_is()
+    {
+        EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
+        flow.Host.Start("before the game", static () => { });
+        AtomicFile.Fault = _ => new IOException("Read-only file system");
+        StoredSettings.SetInt("coins", 5);
+        Assert.False(StoredSettings.Save());
+        Assert.Null(GameMessage.Core);
+
+        EngineScenes.Load("test home");
+        flow.Host.Step();
+        flow.WaitForSceneReady();
+
+        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.PopupTask is not null, 60));
+        Assert.Equal(SaveTroubleNotice.Text, SaveTroubleNotice.Shown?.Title);
+    }
+
+    [Fact]
     public void A_full_disk_shows_one_toast_while_the_game_runs_on()
     {
         EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
