@@ -14,10 +14,23 @@ public static class StoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The last good copy beside the file, written with the same care after each save.</summary>
+    public const string BackupSuffix = ".bak";
+
     private static readonly Lock Gate = new();
     private static Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private static string? filePath;
     private static bool dirty;
+
+    private enum ReadOutcome
+    {
+        Missing,
+        Good,
+
+        /// <summary>A settings object with some entries that could not be read: the rest is kept.</summary>
+        Partial,
+        Unreadable,
+    }
 
     private enum Kind
     {
@@ -37,17 +50,79 @@ public static class StoredSettings
         get { lock (Gate) { return dirty; } }
     }
 
-    /// <summary>Loads the settings file of <paramref name="folder"/> (a missing or unreadable file gives empty settings).</summary>
+    /// <summary>
+    /// Loads the settings file of <paramref name="folder"/>. A file that cannot be read is kept aside under a
+    /// dated name and the settings come from the backup beside it (the last good copy); only when neither
+    /// can be read do the settings start empty. Nothing is ever deleted.
+    /// </summary>
     public static void Open(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        var loaded = Read(path);
+        var backup = path + BackupSuffix;
+        AtomicFile.RemoveStaleTemporaries(path);
+        AtomicFile.RemoveStaleTemporaries(backup);
+        var main = Read(path);
+        var previous = Read(backup);
+        KeepDamaged(path, main.Outcome);
+        KeepDamaged(backup, previous.Outcome);
+        var previousReadable = previous.Outcome is ReadOutcome.Good or ReadOutcome.Partial;
+        var loaded = main.Map;
+        var rewrite = false;
+        switch (main.Outcome)
+        {
+            case ReadOutcome.Partial when previousReadable:
+                // The entries the file lost come back from the last good copy.
+                foreach (var (key, entry) in previous.Map)
+                {
+                    loaded.TryAdd(key, entry);
+                }
+
+                rewrite = true;
+                break;
+            case ReadOutcome.Partial:
+                rewrite = true;
+                break;
+            case ReadOutcome.Missing or ReadOutcome.Unreadable when previousReadable:
+                Log.Warning($"stored settings: {(main.Outcome is ReadOutcome.Missing ? "no settings file" : "unreadable settings file")}; starting from the backup copy");
+                loaded = previous.Map;
+                rewrite = true;
+                break;
+            case ReadOutcome.Unreadable:
+                Log.Error("stored settings: neither the settings file nor its backup can be read; starting empty");
+                break;
+        }
+
         lock (Gate)
         {
             entries = loaded;
             filePath = path;
-            dirty = false;
+            dirty = rewrite;
         }
+    }
+
+    private static void KeepDamaged(string path, ReadOutcome outcome)
+    {
+        if (outcome is ReadOutcome.Unreadable)
+        {
+            DamagedFiles.MoveAside(path, "stored settings");
+        }
+        else if (outcome is ReadOutcome.Partial)
+        {
+            DamagedFiles.CopyAside(path, "stored settings");
+        }
+    }
+
+    /// <summary>A text entry as the backup copy holds it (none when there is no backup, or no such text).</summary>
+    public static string? BackupString(string key)
+    {
+        var path = FilePath;
+        if (path is null)
+        {
+            return null;
+        }
+
+        var backup = Read(path + BackupSuffix);
+        return backup.Map.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text : null;
     }
 
     /// <summary>Forgets the file and every entry without saving (tests, host shutdown after a save).</summary>
@@ -136,7 +211,10 @@ public static class StoredSettings
 
         try
         {
+            // The file first, then its copy: a crash between leaves both whole, one a save behind.
             AtomicFile.WriteAllText(path, text);
+            AtomicFile.WriteAllText(path + BackupSuffix, text);
+            SaveTrouble.Succeeded();
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -146,7 +224,7 @@ public static class StoredSettings
                 dirty = true;
             }
 
-            Log.Error($"stored settings: save failed ({ex.GetType().Name})");
+            SaveTrouble.Failed("stored settings", ex);
             return false;
         }
     }
@@ -177,11 +255,11 @@ public static class StoredSettings
             writer.WriteStartObject();
             foreach (var (key, e) in map.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
-                writer.WriteStartObject(key);
+                writer.WriteStartObject(Whole(key));
                 switch (e.Kind)
                 {
                     case Kind.Text:
-                        writer.WriteString("s", e.Text);
+                        writer.WriteString("s", Whole(e.Text ?? string.Empty));
                         break;
                     case Kind.Int:
                         writer.WriteNumber("i", e.Int);
@@ -201,47 +279,172 @@ public static class StoredSettings
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static Dictionary<string, Entry> Read(string path)
+    private static (ReadOutcome Outcome, Dictionary<string, Entry> Map) Read(string path)
     {
         var map = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        if (!File.Exists(path))
-        {
-            return map;
-        }
-
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            foreach (var property in doc.RootElement.EnumerateObject())
+            if (!File.Exists(path))
             {
-                var value = property.Value;
-                if (value.ValueKind != JsonValueKind.Object)
-                {
-                    continue;
-                }
-
-                if (value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String)
-                {
-                    map[property.Name] = new Entry(Kind.Text, s.GetString() ?? string.Empty, 0, 0);
-                }
-                else if (value.TryGetProperty("i", out var i) && i.TryGetInt32(out var n))
-                {
-                    map[property.Name] = new Entry(Kind.Int, null, n, 0);
-                }
-                else if (value.TryGetProperty("f", out var f) && f.ValueKind == JsonValueKind.String
-                         && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var x))
-                {
-                    map[property.Name] = new Entry(Kind.Float, null, 0, x);
-                }
+                return (ReadOutcome.Missing, map);
             }
+
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"stored settings: unreadable file, starting empty ({ex.GetType().Name})");
+            Log.Error($"stored settings: reading {Path.GetFileName(path)} failed ({ex.GetType().Name})");
+            return (ReadOutcome.Unreadable, map);
+        }
+
+        var outcome = Parse(bytes, map);
+        if (outcome is ReadOutcome.Unreadable)
+        {
+            Log.Error($"stored settings: {Path.GetFileName(path)} is not a settings file");
             map.Clear();
         }
 
-        return map;
+        return (outcome, map);
+    }
+
+    /// <summary>Reads settings text into <paramref name="map"/>; never throws, whatever the bytes are.</summary>
+    internal static bool TryParse(ReadOnlySpan<byte> bytes, out IReadOnlyDictionary<string, object> values)
+    {
+        var map = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var outcome = Parse(bytes.ToArray(), map);
+        values = map.ToDictionary(p => p.Key, p => p.Value.Kind switch
+        {
+            Kind.Text => (object)p.Value.Text!,
+            Kind.Int => p.Value.Int,
+            _ => p.Value.Float,
+        }, StringComparer.Ordinal);
+        return outcome is ReadOutcome.Good;
+    }
+
+    /// <summary>The text a save writes for <paramref name="values"/> (strings, ints and floats).</summary>
+    internal static string Write(IReadOnlyDictionary<string, object> values) =>
+        Serialize(values.ToDictionary(p => p.Key, p => p.Value switch
+        {
+            int n => new Entry(Kind.Int, null, n, 0),
+            float x => new Entry(Kind.Float, null, 0, x),
+            _ => new Entry(Kind.Text, Convert.ToString(p.Value, CultureInfo.InvariantCulture) ?? string.Empty, 0, 0),
+        }, StringComparer.Ordinal));
+
+    private static ReadOutcome Parse(byte[] bytes, Dictionary<string, Entry> map)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
+        {
+            return ReadOutcome.Unreadable;
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return ReadOutcome.Unreadable;
+            }
+
+            var skipped = 0;
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                if (!TryReadEntry(property, out var name, out var entry))
+                {
+                    skipped++;
+                    continue;
+                }
+
+                map[name] = entry;
+            }
+
+            if (skipped > 0)
+            {
+                Log.Warning($"stored settings: {skipped} entries could not be read");
+                return ReadOutcome.Partial;
+            }
+
+            return ReadOutcome.Good;
+        }
+    }
+
+    private static bool TryReadEntry(JsonProperty property, out string name, out Entry entry)
+    {
+        name = string.Empty;
+        entry = default;
+        try
+        {
+            // A lone surrogate (escaped) in a name or a text cannot become a string: that entry is unreadable.
+            name = property.Name;
+            var value = property.Value;
+            if (value.ValueKind != JsonValueKind.Object)
+            {
+                return false;
+            }
+
+            if (value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String)
+            {
+                entry = new Entry(Kind.Text, s.GetString() ?? string.Empty, 0, 0);
+                return true;
+            }
+
+            if (value.TryGetProperty("i", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var n))
+            {
+                entry = new Entry(Kind.Int, null, n, 0);
+                return true;
+            }
+
+            if (value.TryGetProperty("f", out var f) && f.ValueKind == JsonValueKind.String
+                && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var x))
+            {
+                entry = new Entry(Kind.Float, null, 0, x);
+                return true;
+            }
+
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A lone surrogate cannot be written as UTF-8: it becomes U+FFFD rather than failing the whole save.</summary>
+    private static string Whole(string text)
+    {
+        if (IsWellFormed(text))
+        {
+            return text;
+        }
+
+        var builder = new System.Text.StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            builder.Append(rune.ToString());
+        }
+
+        return builder.ToString();
+    }
+
+    private static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private readonly record struct Entry(Kind Kind, string? Text, int Int, float Float);

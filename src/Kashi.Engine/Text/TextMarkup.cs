@@ -10,6 +10,9 @@ namespace Kashi.Engine.Text;
 /// </summary>
 public static class TextMarkup
 {
+    /// <summary>The longest tag body read as a tag; a longer one is text (no real tag comes near it).</summary>
+    public const int MaxTagLength = 256;
+
     public static List<TextSpan> Parse(string text, bool rich)
     {
         var spans = new List<TextSpan>();
@@ -28,12 +31,21 @@ public static class TextMarkup
         var bold = 0;
         var buffer = new StringBuilder();
         var i = 0;
+
+        // The next '>' is found once and reused by every '<' before it, and a tag is short: one pass over the text.
+        var next = -1;
         while (i < text.Length)
         {
             if (text[i] == '<')
             {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), out var tag))
+                if (next != int.MaxValue && next <= i)
+                {
+                    next = text.IndexOf('>', i + 1);
+                    next = next < 0 ? int.MaxValue : next;
+                }
+
+                var close = next;
+                if (close != int.MaxValue && close - i - 1 <= MaxTagLength && TryTag(text.AsSpan(i + 1, close - i - 1), out var tag))
                 {
                     Flush();
                     switch (tag.Kind)

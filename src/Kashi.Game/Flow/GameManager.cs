@@ -138,6 +138,7 @@ public sealed partial class GameManager : Component
             ProfileStore.Init(null);
         }
 
+        SaveTroubleNotice.Wire();
         Haptics.Init();
     }
 

@@ -43,7 +43,7 @@ public sealed class GameOfferPack
 
             return pack;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"offers: the offer data is not readable: {e.Message}");
             return null;

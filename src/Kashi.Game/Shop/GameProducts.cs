@@ -268,7 +268,7 @@ public static class GameProducts
 
             return map;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"shop: remote text is not JSON: {e.Message}");
             return null;

@@ -70,7 +70,7 @@ public sealed class PiggyPayment
             state.Double = Text(root, nameof(Double));
             return state;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"piggy bank: saved state unreadable: {e.Message}");
             return new PiggyPayment();

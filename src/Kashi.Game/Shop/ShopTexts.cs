@@ -59,7 +59,7 @@ public static class ShopTexts
                 }
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"shop texts: not readable: {e.Message}");
         }

@@ -77,7 +77,9 @@ public sealed class StoredSettingsHostTests : IDisposable
             AtomicFile.BeforeReplace = null;
 
             Assert.Equal(before, File.ReadAllBytes(file));
-            Assert.Single(Directory.GetFiles(folder));
+
+            // No temporary file is left behind: only the file and its backup copy.
+            Assert.Equal([StoredSettings.FileName, StoredSettings.FileName + StoredSettings.BackupSuffix], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             StoredSettings.Close();
         }
 

@@ -87,6 +87,13 @@ public sealed partial class BoardModel
 
             level.ByFeature = byFeature;
             var point = level.Point;
+            if (point.FindIndex(static t => !IsStoredWhole(t.x) || !IsStoredWhole(t.y) || !IsStoredWhole(t.scale_x) || !IsStoredWhole(t.scale_y)) is var bad and >= 0)
+            {
+                // A tile that cannot be placed breaks the level's triples: the level is not played at all.
+                Log.Error($"board: tile {bad} of the level has a position or scale that is not a stored whole number");
+                return null;
+            }
+
             for (var i = 0; i < point.Count; i++)
             {
                 var tile = point[i];
@@ -300,6 +307,9 @@ public sealed partial class BoardModel
             Log.Error($"board: first picture assignment failed: {ex.Message}");
         }
     }
+
+    /// <summary>Whether a stored position or scale is a finite number inside the 32-bit range.</summary>
+    internal static bool IsStoredWhole(float stored) => float.IsFinite(stored) && stored < 2147483648f && stored >= -2147483648f;
 
     /// <summary>A stored number cut to a whole number; a value that is no 32-bit integer (infinity among them) reads as the smallest one.</summary>
     internal static int ToWhole(float stored)

@@ -138,7 +138,7 @@ public static class GameSettings
         }
     }
 
-    private static Dictionary<string, string> Parse(string? fileText)
+    internal static Dictionary<string, string> Parse(string? fileText)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         if (string.IsNullOrWhiteSpace(fileText))
@@ -172,6 +172,12 @@ public static class GameSettings
         catch (JsonException ex)
         {
             Log.Error($"settings: {FileName} is not valid JSON (line {ex.LineNumber + 1}); built-in settings are empty");
+            map.Clear();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // A lone surrogate in a name or a text.
+            Log.Error($"settings: {FileName} holds text that is not valid Unicode; built-in settings are empty");
             map.Clear();
         }
 

@@ -105,9 +105,9 @@ internal static class AdvancedBackend
     }
 
     /// <summary>Sends and waits, looking once a frame; none when the exchange gave no response.</summary>
-    internal static async Task<HttpReply?> ExchangeAsync(HttpRequestMessage message, string? proxy, TimeSpan timeout)
+    internal static async Task<HttpReply?> ExchangeAsync(HttpRequestMessage message, string? proxy, TimeSpan timeout, int maxBodyBytes = HttpTransport.TextReplyBytes)
     {
-        var exchange = HttpTransport.SendAsync(message, proxy, timeout, CancellationToken.None);
+        var exchange = HttpTransport.SendAsync(message, proxy, timeout, CancellationToken.None, maxBodyBytes);
         await Wait.Until(() => exchange.IsCompleted);
         if (exchange.IsCompletedSuccessfully)
         {

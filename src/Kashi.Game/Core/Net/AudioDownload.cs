@@ -59,7 +59,7 @@ internal static class AudioDownload
     private static async Task<(byte[]? Bytes, string? ErrorText)> FetchAsync(string address, int timeout)
     {
         var uri = WebRequest.ParseAddress(address);
-        var exchange = await NormalExchange.RunAsync(new HttpRequestMessage(HttpMethod.Get, uri), timeout);
+        var exchange = await NormalExchange.RunAsync(new HttpRequestMessage(HttpMethod.Get, uri), timeout, HttpTransport.AudioBytes);
         return exchange.Succeeded ? (exchange.Reply!.Body, null) : (null, exchange.ErrorText);
     }
 

@@ -14,31 +14,75 @@ internal static class HttpTransport
     /// <summary>Largest body read: a misbehaving server must not exhaust memory.</summary>
     public const int MaximumBodyBytes = 64 * 1024 * 1024;
 
+    /// <summary>Cap of a text reply (the game's services, offer feeds, level files): far above any real one.</summary>
+    public const int TextReplyBytes = 8 * 1024 * 1024;
+
+    /// <summary>Cap of a downloaded picture.</summary>
+    public const int ImageBytes = 16 * 1024 * 1024;
+
+    /// <summary>Cap of a downloaded sound.</summary>
+    public const int AudioBytes = 32 * 1024 * 1024;
+
+    /// <summary>Longest wait for a connection (name lookup, TCP and TLS) to a server.</summary>
+    public static TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Ceiling of a whole exchange whose caller gave no time-out: no request waits forever.</summary>
+    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(100);
+
     private static readonly ConcurrentDictionary<string, HttpClient> Clients = new(StringComparer.Ordinal);
 
-    /// <summary>Sends <paramref name="request"/> and reads the whole reply; faults or cancels when the exchange fails.</summary>
-    public static Task<HttpReply> SendAsync(HttpRequestMessage request, string? proxy, TimeSpan? timeout, CancellationToken abort)
+    /// <summary>
+    /// Sends <paramref name="request"/> and reads the whole reply; faults or cancels when the exchange fails,
+    /// takes longer than <paramref name="timeout"/> (else <see cref="DefaultTimeout"/>) or the body is over
+    /// <paramref name="maxBodyBytes"/>.
+    /// </summary>
+    public static Task<HttpReply> SendAsync(HttpRequestMessage request, string? proxy, TimeSpan? timeout, CancellationToken abort, int maxBodyBytes = MaximumBodyBytes)
     {
         var client = ClientFor(proxy);
-        return Task.Run(() => ExchangeAsync(client, request, timeout, abort), CancellationToken.None);
+        return Task.Run(() => ExchangeAsync(client, request, timeout, Math.Clamp(maxBodyBytes, 0, MaximumBodyBytes), abort), CancellationToken.None);
     }
 
-    private static async Task<HttpReply> ExchangeAsync(HttpClient client, HttpRequestMessage request, TimeSpan? timeout, CancellationToken abort)
+    private static async Task<HttpReply> ExchangeAsync(HttpClient client, HttpRequestMessage request, TimeSpan? timeout, int maxBodyBytes, CancellationToken abort)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort);
-        if (timeout is { } t)
-        {
-            limit.CancelAfter(t);
-        }
+        limit.CancelAfter(timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout);
 
         using (request)
         {
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, limit.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            var body = await ReadCapped(response.Content, maxBodyBytes, limit.Token).ConfigureAwait(false);
             var headers = new Dictionary<string, List<string>>(StringComparer.OrdinalIgnoreCase);
             Collect(headers, response.Headers);
             Collect(headers, response.Content.Headers);
             return new HttpReply((int)response.StatusCode, response.ReasonPhrase ?? string.Empty, body, headers);
+        }
+    }
+
+    /// <summary>The body, read no further than the cap: a longer (or longer announced) body fails the exchange.</summary>
+    private static async Task<byte[]> ReadCapped(HttpContent content, int cap, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is { } announced && announced > cap)
+        {
+            throw new HttpRequestException($"the response body ({announced} bytes) is over the {cap} byte limit");
+        }
+
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        while (true)
+        {
+            var read = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return body.ToArray();
+            }
+
+            if (body.Length + read > cap)
+            {
+                throw new HttpRequestException($"the response body is over the {cap} byte limit");
+            }
+
+            body.Write(buffer, 0, read);
         }
     }
 
@@ -65,8 +109,8 @@ internal static class HttpTransport
             {
                 AutomaticDecompression = DecompressionMethods.All,
                 PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-                // The request's own time-out covers connecting too.
-                ConnectTimeout = Timeout.InfiniteTimeSpan,
+                // A server that never accepts fails fast; the request's own time-out still bounds the rest.
+                ConnectTimeout = ConnectTimeout,
             };
             // No proxy means none at all, not the environment's.
             handler.UseProxy = p.Length > 0;

@@ -27,10 +27,11 @@ internal sealed class NormalExchange
     public bool Succeeded => Verdict == NormalVerdict.Success;
 
     /// <param name="timeoutSeconds">At least 1 to apply a time-out; less means wait as long as the exchange does.</param>
-    public static async Task<NormalExchange> RunAsync(HttpRequestMessage message, int timeoutSeconds)
+    /// <param name="maxBodyBytes">The body cap of this kind of request; a longer body fails the exchange.</param>
+    public static async Task<NormalExchange> RunAsync(HttpRequestMessage message, int timeoutSeconds, int maxBodyBytes = HttpTransport.TextReplyBytes)
     {
         using var abort = new CancellationTokenSource();
-        var exchange = HttpTransport.SendAsync(message, null, null, abort.Token);
+        var exchange = HttpTransport.SendAsync(message, null, null, abort.Token, maxBodyBytes);
         var start = Time.UnscaledTimeAsDouble;
         while (!exchange.IsCompleted)
         {

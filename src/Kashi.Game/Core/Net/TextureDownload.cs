@@ -113,7 +113,7 @@ internal static class TextureDownload
         byte[]? body;
         if (HttpBackend.Type == HttpBackendType.Advanced)
         {
-            var reply = await AdvancedBackend.ExchangeAsync(new HttpRequestMessage(HttpMethod.Get, uri), AdvancedBackend.UseProxy(request.Proxy), AdvancedBackend.TimeoutOf(request));
+            var reply = await AdvancedBackend.ExchangeAsync(new HttpRequestMessage(HttpMethod.Get, uri), AdvancedBackend.UseProxy(request.Proxy), AdvancedBackend.TimeoutOf(request), HttpTransport.ImageBytes);
             request.Status = reply is { IsSuccess: true } ? RequestStatus.Success : RequestStatus.Error;
             Log.Info($"web request: texture {request.Status}");
             if (request.Status == RequestStatus.Error)
@@ -126,7 +126,7 @@ internal static class TextureDownload
         }
         else
         {
-            var exchange = await NormalExchange.RunAsync(new HttpRequestMessage(HttpMethod.Get, uri), request.Timeout);
+            var exchange = await NormalExchange.RunAsync(new HttpRequestMessage(HttpMethod.Get, uri), request.Timeout, HttpTransport.ImageBytes);
             request.Status = exchange.Succeeded ? RequestStatus.Success : RequestStatus.Error;
             Log.Info($"web request: texture {exchange.Verdict}");
             if (!exchange.Succeeded)

@@ -21,7 +21,7 @@ public static class ProfileStore
 {
     public const string FileName = "profile.dat";
     public const string BackupSuffix = ".bak";
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = DamagedFiles.Marker;
     public const string ProfileKeyEntry = "kashi.profile.key";
     public const string SyncMarkerEntry = "kashi.profile.synced";
 
@@ -54,6 +54,7 @@ public static class ProfileStore
     private static int savesHeld;
     private static int quitHooked;
     private static int backgroundWork;
+    private static int retryPending;
     private static int generation;
     private static long writeSequence;
     private static bool lastFileGood;
@@ -140,10 +141,20 @@ public static class ProfileStore
             Log.Warning("profile: the profile file is unreadable; reading the previous copy");
             map = await ReadProfileFile(path + BackupSuffix, key).ConfigureAwait(false);
             lastFileGood = false;
+            if (map is not null)
+            {
+                // The next save replaces the file: what it held is kept aside first.
+                KeepDamagedFile(path);
+            }
         }
         else
         {
             lastFileGood = map is not null;
+            if (map is not null && File.Exists(path + BackupSuffix) && await ReadProfileFile(path + BackupSuffix, key).ConfigureAwait(false) is null)
+            {
+                // The next save replaces the backup with a copy of the good file: the unreadable one is kept first.
+                KeepDamagedFile(path + BackupSuffix);
+            }
         }
 
         if (map is null)
@@ -151,6 +162,7 @@ public static class ProfileStore
             Log.Error("profile: neither the profile file nor its previous copy can be read; starting from the stored settings");
             MarkRebuilt();
             KeepDamagedFile(path);
+            KeepDamagedFile(path + BackupSuffix);
         }
         else
         {
@@ -401,7 +413,7 @@ public static class ProfileStore
             }
         }
 
-        if (applied > 0 || Volatile.Read(ref saveRequested) == 1)
+        if (applied > 0 || Volatile.Read(ref saveRequested) == 1 || Volatile.Read(ref retryPending) == 1)
         {
             SaveOnce();
         }
@@ -428,7 +440,7 @@ public static class ProfileStore
 
         Queued.Clear();
         Interlocked.Increment(ref generation);
-        pendingWrites = queueIdle = fileBusy = deployRequested = deploying = ready = readFailed = saveRequested = saverRunning = savesHeld = 0;
+        pendingWrites = queueIdle = fileBusy = deployRequested = deploying = ready = readFailed = saveRequested = saverRunning = savesHeld = retryPending = 0;
         lastFileGood = false;
         filePath = null;
         profileKey = null;
@@ -444,6 +456,14 @@ public static class ProfileStore
             HookQuit();
             HoldSaves();
             var hadKey = StoredSettings.GetString(ProfileKeyEntry, string.Empty).Length >= 32;
+            if (!hadKey && StoredSettings.BackupString(ProfileKeyEntry) is { Length: >= 32 } kept)
+            {
+                // The settings lost the key (a damaged entry) but their last good copy still has it.
+                Log.Warning("profile: the profile key was missing from the settings; taken from their backup");
+                StoredSettings.SetString(ProfileKeyEntry, kept);
+                hadKey = true;
+            }
+
             GetProfileKey();
             lock (ProfileLock)
             {
@@ -453,22 +473,16 @@ public static class ProfileStore
             Volatile.Write(ref pendingWrites, 0);
             var path = FileUtils.PersistentPath(FileName);
             Volatile.Write(ref filePath, path);
+            AtomicFile.RemoveStaleTemporaries(path);
+            AtomicFile.RemoveStaleTemporaries(path + BackupSuffix);
             var hadMarker = HasSyncMarker();
 
             if (!hadKey && (File.Exists(path) || File.Exists(path + BackupSuffix)))
             {
-                try
-                {
-                    // A file whose key is gone can never be read again.
-                    File.Delete(path);
-                    File.Delete(path + BackupSuffix);
-                    Log.Warning("profile: the profile key was missing; the old profile file was removed");
-                }
-                catch (Exception ex)
-                {
-                    Log.Error($"profile: removing the old profile file failed: {ex.Message}");
-                }
-
+                // A file whose key is gone cannot be read under a new one, but it is the player's: kept aside, never deleted.
+                DamagedFiles.MoveAside(path, "profile");
+                DamagedFiles.MoveAside(path + BackupSuffix, "profile");
+                Log.Warning("profile: the profile key was missing; the old profile files were kept aside");
                 await LaterFrame().ConfigureAwait(true);
             }
 
@@ -802,16 +816,33 @@ public static class ProfileStore
                 {
                     if (lastFileGood && File.Exists(path))
                     {
-                        File.Copy(path, path + BackupSuffix, overwrite: true);
-                        UserOnly(path + BackupSuffix);
+                        // The copy is written as carefully as the file: a crash never leaves half a backup.
+                        try
+                        {
+                            AtomicFile.Copy(path, path + BackupSuffix);
+                        }
+                        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                        {
+                            // The older backup stays whole; the save itself still goes ahead.
+                            Log.Warning($"profile: refreshing the backup failed: {ex.GetType().Name}");
+                        }
                     }
 
                     AtomicFile.WriteAllText(path, text);
                     lastFileGood = true;
+                    Volatile.Write(ref retryPending, 0);
+                    SaveTrouble.Succeeded();
                     Log.Info($"profile: saved {text.Length} characters");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // The old file is intact; the profile stays in memory and the next save (or the quit) tries again.
+                    Volatile.Write(ref retryPending, 1);
+                    SaveTrouble.Failed("profile", ex);
                 }
                 catch (Exception ex)
                 {
+                    Volatile.Write(ref retryPending, 1);
                     Log.Error($"profile: writing the profile file failed: {ex.GetType().Name}");
                 }
 
@@ -870,17 +901,17 @@ public static class ProfileStore
 
     private static void KeepDamagedFile(string path)
     {
-        try
+        var aside = DamagedFiles.MoveAside(path, "profile");
+        if (aside is not null)
         {
-            if (File.Exists(path))
+            try
             {
-                File.Move(path, path + DamagedSuffix, overwrite: true);
-                UserOnly(path + DamagedSuffix);
+                UserOnly(aside);
             }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"profile: keeping the unreadable file aside failed: {ex.GetType().Name}");
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"profile: narrowing the mode of a kept file failed: {ex.GetType().Name}");
+            }
         }
     }
 

@@ -347,7 +347,13 @@ public static partial class AppUtils
             try
             {
                 EnsureDirectory(target);
-                File.Copy(source, target, overwrite);
+                if (!overwrite && File.Exists(target))
+                {
+                    throw new IOException("the target exists");
+                }
+
+                // Replaced whole or not at all: a crash never leaves half a copy under the target's name.
+                AtomicFile.Copy(source, target);
             }
             catch (Exception ex)
             {

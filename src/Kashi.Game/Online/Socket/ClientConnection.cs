@@ -27,6 +27,10 @@ public sealed class ClientConnection
     private int state;
     private int sendState;
     private int reconnecting;
+    private int failures;
+    private long nextAttemptAt;
+    private int retryScheduled;
+    private int closes;
 
     public ClientConnection(string name, string service, ConnectionCallback callback)
     {
@@ -107,6 +111,31 @@ public sealed class ClientConnection
         {
             Log.Error($"socket {Name}: the service path is too short");
             ReportError($"{Name} service");
+            return;
+        }
+
+        var wait = Volatile.Read(ref nextAttemptAt) - Environment.TickCount64;
+        if (wait > 0)
+        {
+            // After failed opens the next one waits out its backoff; one deferred open stands for every call meanwhile.
+            if (Interlocked.Exchange(ref retryScheduled, 1) == 0)
+            {
+                NetUtility.ONDebug(Name, $"reconnect in {wait} ms");
+                var closedAt = Volatile.Read(ref closes);
+                _ = Task.Delay(TimeSpan.FromMilliseconds(wait)).ContinueWith(
+                    _ =>
+                    {
+                        Volatile.Write(ref retryScheduled, 0);
+
+                        // A connection its owner closed meanwhile stays closed.
+                        if (Volatile.Read(ref closes) == closedAt)
+                        {
+                            Connect();
+                        }
+                    },
+                    TaskScheduler.Default);
+            }
+
             return;
         }
 
@@ -225,6 +254,7 @@ public sealed class ClientConnection
 
     public void Close()
     {
+        Interlocked.Increment(ref closes);
         var current = socket;
         socket = null;
         if (current is not null)
@@ -354,8 +384,20 @@ public sealed class ClientConnection
         target.BinaryReceived -= OnControl;
     }
 
+    /// <summary>Failed opens in a row; the next open waits <see cref="ReconnectBackoff.Delay"/> of it.</summary>
+    public int Failures => Volatile.Read(ref failures);
+
+    private void CountFailure()
+    {
+        var n = Interlocked.Increment(ref failures);
+        var wait = ReconnectBackoff.Delay(n, Random.Shared.NextDouble());
+        Volatile.Write(ref nextAttemptAt, Environment.TickCount64 + (long)wait.TotalMilliseconds);
+    }
+
     private void OnOpened()
     {
+        Volatile.Write(ref failures, 0);
+        Volatile.Write(ref nextAttemptAt, 0);
         NetUtility.ONDebug(Name, "open");
         SetState(ConnectionType.Connected);
         Callback(ConnectionCallbackType.Connect, null);
@@ -373,6 +415,12 @@ public sealed class ClientConnection
 
     private void OnFailed(string message)
     {
+        if (State != ConnectionType.Connected)
+        {
+            // An open that never got through; a working connection that broke reconnects at once.
+            CountFailure();
+        }
+
         SetSendState(SendConfirm.NoResponse);
         NetUtility.ONDebugWarning(Name, $"{Service} error: {message}");
         Callback(ConnectionCallbackType.Error, null);

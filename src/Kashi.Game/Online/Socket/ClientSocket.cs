@@ -15,6 +15,9 @@ public sealed class ClientSocket : IDisposable
     public const int GoingAway = 1001;
     public const int Abnormal = 1006;
 
+    /// <summary>Sent when a message is over <see cref="MaxMessageBytes"/>.</summary>
+    public const int MessageTooBig = 1009;
+
     private const int ReceiveChunk = 16 * 1024;
 
     private readonly Lock gate = new();
@@ -50,6 +53,18 @@ public sealed class ClientSocket : IDisposable
     /// <summary>Longest wait for the opening handshake.</summary>
     public static TimeSpan HandshakeTimeout { get; set; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>
+    /// The largest message read: far above the largest real one (a board of a few hundred rows, some
+    /// kilobytes), far below what would hurt memory. A longer one drops the connection.
+    /// </summary>
+    public static int MaxMessageBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Between keep-alive pings while the connection is quiet.</summary>
+    public static TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Longest wait for the answer to a ping: a server that stops answering is dropped within it.</summary>
+    public static TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
     /// <summary>Longest wait for the server's answer to a close.</summary>
     public static TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(2);
 
@@ -72,7 +87,10 @@ public sealed class ClientSocket : IDisposable
 
             fresh = new ClientWebSocket();
             fresh.Options.DangerousDeflateOptions = new WebSocketDeflateOptions();
-            fresh.Options.KeepAliveInterval = TimeSpan.FromSeconds(20);
+            fresh.Options.KeepAliveInterval = KeepAliveInterval;
+
+            // Pings that need a pong: a silent, dead or stalled server ends the receive with an error.
+            fresh.Options.KeepAliveTimeout = KeepAliveTimeout;
             if (authorization is not null)
             {
                 fresh.Options.SetRequestHeader("Authorization", authorization);
@@ -257,6 +275,12 @@ public sealed class ClientSocket : IDisposable
                 return;
             }
 
+            if (message.Length + result.Count > MaxMessageBytes)
+            {
+                await RefuseOversized(socket).ConfigureAwait(false);
+                return;
+            }
+
             message.Write(buffer, 0, result.Count);
             if (!result.EndOfMessage)
             {
@@ -274,6 +298,22 @@ public sealed class ClientSocket : IDisposable
                 BinaryReceived?.Invoke(bytes);
             }
         }
+    }
+
+    private async Task RefuseOversized(ClientWebSocket socket)
+    {
+        try
+        {
+            using var limit = new CancellationTokenSource(CloseTimeout);
+            await socket.CloseOutputAsync((WebSocketCloseStatus)MessageTooBig, "message too big", limit.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+
+        socket.Abort();
+        Failed?.Invoke($"a message over {MaxMessageBytes} bytes");
+        RaiseClosed(Abnormal);
     }
 
     private void RaiseClosed(int code)

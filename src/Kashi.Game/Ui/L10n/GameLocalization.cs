@@ -181,7 +181,7 @@ public sealed class GameLocalization
             asset.ResolvePictures();
             return asset;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"Localization '{name}' is not readable: {e.Message}");
             return null;

@@ -10,7 +10,7 @@ public class BoardModelLoadingTests
         {"Point":[
           {"Id":7,"Type":2,"ConnectId":1,"SpecialType":4,"FeatureHealth":3,"LayerId":5,"Status":1,
            "x":12345.9,"y":-7000,"scale_x":9999,"scale_y":14000},
-          {"Id":8,"x":"Infinity","y":0,"scale_x":10000,"scale_y":10000,"Unknown":1}
+          {"Id":8,"x":-2147483648,"y":0,"scale_x":10000,"scale_y":10000,"Unknown":1}
         ],"Clock":4,"Tiles":[1,2],"ByFeature":true}
         """;
 
@@ -27,6 +27,20 @@ public class BoardModelLoadingTests
         Assert.All(level.Point, t => Assert.Equal((TilePlace.BOARD, TilePlace.BOARD), (t.Status, t.MainStatus)));
         Assert.Equal(5, first.LayerId);
         Assert.Equal(4, level.Clock);
+    }
+
+    [Theory]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("\"NaN\"")]
+    [InlineData("1e400")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483904")]
+    public void A_tile_at_a_position_no_whole_number_holds_makes_the_level_unreadable(string x)
+    {
+        var text = TwoTiles.Replace("\"x\":-2147483648", "\"x\":" + x, StringComparison.Ordinal);
+
+        Assert.Null(BoardModel.ParseLevel(text, byFeature: true));
     }
 
     [Theory]

@@ -91,14 +91,15 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_whose_key_is_gone_is_deleted_at_init()
+    public void A_file_whose_key_is_gone_is_kept_aside_at_init_never_deleted()
     {
         h.WriteFile("{\"coins\":9}");
+        var before = File.ReadAllText(h.FilePath);
         StoredSettings.DeleteKey(ProfileStore.ProfileKeyEntry);
 
         h.Init();
 
-        Assert.False(File.Exists(h.FilePath));
+        Assert.Equal(before, File.ReadAllText(Assert.Single(DamagedFiles.Of(h.FilePath))));
         Assert.Empty(ProfileStore.Profile);
         Assert.Equal(32, StoredSettings.GetString(ProfileStore.ProfileKeyEntry, "").Length);
     }
@@ -247,10 +248,11 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.True(ProfileStore.ReadFailed);
         Assert.Empty(ProfileStore.Profile);
         Assert.Equal(7, StoredSettings.GetInt("coins", 0));
-        Assert.True(File.Exists(h.FilePath + ProfileStore.DamagedSuffix));
+        var kept = Assert.Single(DamagedFiles.Of(h.FilePath));
+        Assert.Equal(content, File.ReadAllText(kept));
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(h.FilePath + ProfileStore.DamagedSuffix));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(kept));
         }
     }
 

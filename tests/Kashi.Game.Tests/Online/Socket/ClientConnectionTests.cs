@@ -287,6 +287,56 @@ public sealed class ClientConnectionTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_open_defers_the_next_one_by_its_backoff_and_then_retries_by_itself()
+    {
+        var before = ClientSocket.HandshakeTimeout;
+        var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = new ConcurrentBag<TcpClient>();
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                accepted.Add(await silent.AcceptTcpClientAsync());
+            }
+        });
+        try
+        {
+            ClientSocket.HandshakeTimeout = TimeSpan.FromMilliseconds(200);
+            Kashi.Game.Online.OnlineSettings.Override(Kashi.Game.Online.OnlineSettings.SocketPort, ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var connection = Make("backoff-service");
+            connection.AddQuery("k", "v");
+            connection.Connect();
+            OnlineTestSupport.Eventually(() => connection.Failures == 1 && connection.Socket?.ReadyState == SocketReadyState.Closed, 5);
+
+            // Asked again at once (a scene load, a resume): no new handshake inside the backoff window.
+            connection.Connect();
+            connection.Connect();
+            Assert.Single(accepted);
+
+            // The deferred open comes by itself once the wait is over, and fails again: the wait grows.
+            OnlineTestSupport.Eventually(() => accepted.Count == 2 && connection.Failures == 2, 10);
+            Assert.Equal(2, accepted.Count);
+
+            // Closed by its owner while a deferred open waits: it stays closed.
+            connection.Connect();
+            connection.Close();
+            Thread.Sleep((int)ReconnectBackoff.Delay(2, 1).TotalMilliseconds + 300);
+            Assert.Equal(2, accepted.Count);
+            Assert.Null(connection.Socket);
+        }
+        finally
+        {
+            ClientSocket.HandshakeTimeout = before;
+            silent.Stop();
+            foreach (var client in accepted)
+            {
+                client.Dispose();
+            }
+        }
+    }
+
+    [Fact]
     public void Close_drops_the_socket_and_reports_once()
     {
         var connection = Open("closing-service");

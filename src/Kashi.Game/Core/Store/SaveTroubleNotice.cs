@@ -1,0 +1,61 @@
+using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Core.Store;
+
+/// <summary>
+/// Tells the player, once a run, that progress cannot be saved (a full disk, a read-only data folder):
+/// a toast through the game's message service as soon as one is on screen. The game keeps running and
+/// the stores keep trying on each save.
+/// </summary>
+public static class SaveTroubleNotice
+{
+    public const string PersianText = "پیشرفت بازی ذخیره نمی‌شود؛ فضای دیسک را بررسی کنید";
+    public const string EnglishText = "Progress can't be saved: check the disk space";
+
+    /// <summary>Wide enough for the sentence at a readable size, as the game's other wide toasts.</summary>
+    public static readonly System.Numerics.Vector2 Size = new(1000f, 170f);
+
+    private static int wired;
+    private static int shown;
+
+    /// <summary>Lets the next failure be told again (tests).</summary>
+    internal static void Reset() => Volatile.Write(ref shown, 0);
+
+    /// <summary>The toast last shown (tests).</summary>
+    internal static PopupBox? Shown { get; private set; }
+
+    public static void Wire()
+    {
+        if (Interlocked.Exchange(ref wired, 1) == 0)
+        {
+            SaveTrouble.CannotSave += () => MainThread.Post(Show);
+            if (SaveTrouble.Failing)
+            {
+                // A save failed before the game's services were up (the first settings save of the run).
+                MainThread.Post(Show);
+            }
+        }
+    }
+
+    private static void Show()
+    {
+        if (Interlocked.Exchange(ref shown, 1) == 0)
+        {
+            Steps.Run(ShowWhenReady, "The save trouble notice");
+        }
+    }
+
+    public static string Text => LanguageState.Current == Language.Persian ? PersianText : EnglishText;
+
+    private static async Task ShowWhenReady()
+    {
+        await Wait.Until(() => GameMessage.Core is not null && GameMessage.IsSceneReady);
+        var popup = new PopupBox { Title = Text, Duration = 4000, Scale = Size };
+        Shown = popup;
+        GameMessage.Core?.ShowPopup(popup);
+    }
+}

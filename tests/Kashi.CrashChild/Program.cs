@@ -1,0 +1,67 @@
+using System.Globalization;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Storage;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Scenes;
+
+namespace Kashi.CrashChild;
+
+/// <summary>
+/// The game on the headless host, started as a player starts it: from the splash into the current level,
+/// which plays itself to a win, then on through the saves that follow. The crash test kills it at random
+/// moments and reads what it left. Besides the game's own saves it saves a counter every other frame, so a kill
+/// often lands inside a write: "saved N" is printed only once that save has returned (so N must be on
+/// disk), and "profile N" each time the profile file has been replaced.
+/// </summary>
+internal static class Program
+{
+    public const string ChurnEntry = "crash.churn";
+
+    private static int Main(string[] args)
+    {
+        var data = args.Length > 0 ? args[0] : throw new ArgumentException("usage: Kashi.CrashChild DATA-FOLDER [FRAMES]");
+        var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3600;
+        using var host = new HeadlessHost(540, 960, data);
+        GameScenes.Register();
+        LevelScene.Script = ScriptedPlay.Win;
+        host.Start();
+        var profile = Path.Combine(data, ProfileStore.FileName);
+        var profileSeen = DateTime.MinValue;
+        var profileSaves = 0;
+        var homeSeen = false;
+        var churn = StoredSettings.GetInt(ChurnEntry, 0);
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            if (!homeSeen && Kashi.Engine.Core.Scenes.Current?.Name == HomeScene.Name && Kashi.Game.Flow.GameManager.Core is not null)
+            {
+                // Past the first levels the splash leads home: play on, as the home's play button would.
+                homeSeen = true;
+                _ = Kashi.Game.Flow.GameManager.CustomeScene(Kashi.Game.Flow.GameManager.LevelIndex);
+            }
+
+            if (i % 2 == 0)
+            {
+                StoredSettings.SetInt(ChurnEntry, ++churn);
+                if (StoredSettings.Save())
+                {
+                    Console.WriteLine($"saved {churn}");
+                }
+            }
+
+            if (i % 30 == 0)
+            {
+                PrefsAccess.SetInt(ChurnEntry, churn, true);
+            }
+
+            if (File.Exists(profile) && File.GetLastWriteTimeUtc(profile) != profileSeen)
+            {
+                profileSeen = File.GetLastWriteTimeUtc(profile);
+                Console.WriteLine($"profile {++profileSaves} frame {i}");
+            }
+        }
+
+        Console.WriteLine("done");
+        return 0;
+    }
+}

@@ -1,0 +1,72 @@
+using Kashi.Engine.Storage;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Flow;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Dialogs;
+using EngineScenes = Kashi.Engine.Core.Scenes;
+
+namespace Kashi.Game.Tests.Core.Store;
+
+/// <summary>The real start path tells the player once, through the game's toast, that progress cannot be saved.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class SaveTroubleNoticeTests : IDisposable
+{
+    private readonly FlowFixture flow = new();
+
+    public SaveTroubleNoticeTests()
+    {
+        SaveTrouble.Reset();
+        SaveTroubleNotice.Reset();
+    }
+
+    public void Dispose()
+    {
+        AtomicFile.Fault = null;
+        SaveTrouble.Reset();
+        SaveTroubleNotice.Reset();
+        flow.Dispose();
+    }
+
+    [Fact]
+    public void A_save_that_failed_before_the_game_was_up_is_told_once_it_is()
+    {
+        EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
+        flow.Host.Start("before the game", static () => { });
+        AtomicFile.Fault = _ => new IOException("Read-only file system");
+        StoredSettings.SetInt("coins", 5);
+        Assert.False(StoredSettings.Save());
+        Assert.Null(GameMessage.Core);
+
+        EngineScenes.Load("test home");
+        flow.Host.Step();
+        flow.WaitForSceneReady();
+
+        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.PopupTask is not null, 60));
+        Assert.Equal(SaveTroubleNotice.Text, SaveTroubleNotice.Shown?.Title);
+    }
+
+    [Fact]
+    public void A_full_disk_shows_one_toast_while_the_game_runs_on()
+    {
+        EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
+        flow.Host.Start("test home");
+        flow.WaitForSceneReady();
+        Assert.NotNull(GameMessage.Core);
+
+        AtomicFile.Fault = _ => new IOException("No space left on device");
+        StoredSettings.SetInt("coins", 5);
+        Assert.False(StoredSettings.Save());
+        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.PopupTask is not null, 60));
+        var first = GameMessage.Core!.PopupTask;
+        Assert.Equal(SaveTroubleNotice.Text, SaveTroubleNotice.Shown?.Title);
+
+        StoredSettings.SetInt("coins", 6);
+        Assert.False(StoredSettings.Save());
+        flow.Host.Step(30);
+
+        Assert.Same(first, GameMessage.Core!.PopupTask);
+        Assert.Equal(6, StoredSettings.GetInt("coins"));
+    }
+}
