@@ -97,6 +97,8 @@ public static class HomeScene
         var texts = GameLocalization.Load(LocalizationName);
         var townTexts = GameLocalization.Load(TownScreen.LocalizationName);
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
+        // The back key closes the scene's panels newest first; with none open the scene controller asks to quit.
+        _ = new SceneObject("Back Key").AddComponent<Ui.Dialogs.GameEscape>();
         var root = new SceneObject("canvas");
         var canvas = root.AddComponent<Canvas>();
         var overlay = new SceneObject("flights");

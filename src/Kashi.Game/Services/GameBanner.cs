@@ -160,7 +160,7 @@ public sealed class GameBanner : Component
         Log.Info("promo: opening the promoted game");
         if (!string.IsNullOrEmpty(TargetUrl))
         {
-            App.Platform.OpenUrl(TargetUrl);
+            Engine.Hosting.App.Platform.OpenUrl(TargetUrl);
         }
     }
 

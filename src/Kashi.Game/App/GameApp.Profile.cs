@@ -1,0 +1,48 @@
+using Kashi.Engine.Content;
+using Kashi.Game.Contests;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.App;
+
+public static partial class GameApp
+{
+    /// <summary>
+    /// The stored profile (its first read started by the start-up hook), the first-run date, the
+    /// pictures texts name, the level catalogue, the pools of ready copies, and who asks which scene the player is in.
+    /// </summary>
+    private static void StartProfile()
+    {
+        Core.Store.PrefsAccess.Register();
+        if (Core.Pool.ObjectPoolManager.Instance is null)
+        {
+            Service<Core.Pool.ObjectPoolManager>();
+        }
+
+        GameLocalization.PictureResolver ??= ContentSprites.Icon;
+        Scenes.LevelScene.EnsureCatalogue();
+        ScoreToken.CurrentScene = static () => GameScene.Core?.Scene ?? SceneKind.Splash;
+        ProfileEdit.ReadProfile = static () =>
+        {
+            if (CurrencyMenu.Core is { } menu)
+            {
+                Steps.Run(menu.ReadProfile, "Reading the profile");
+            }
+        };
+    }
+
+    private static void StopProfile()
+    {
+        ScoreToken.CurrentScene = null;
+        ProfileEdit.ReadProfile = null;
+    }
+
+    /// <summary>The server clock, made once; the offers and events ask it whether time is known.</summary>
+    private static void StartClock() => _ = ServerTime.Instance;
+
+    private static void StopClock()
+    {
+    }
+}

@@ -1,0 +1,54 @@
+using Kashi.Game.Services;
+
+namespace Kashi.Game.App;
+
+/// <summary>
+/// The desktop stand-in's record of what this run reported: screen events, level progressions and
+/// resource flows, the newest last (bounded, so a long run does not grow it without end).
+/// </summary>
+public static class RunAnalytics
+{
+    public const int Capacity = 2000;
+
+    private static readonly List<string> Lines = [];
+
+    /// <summary>The recorded lines: <c>event Category:NAME</c>, <c>level Kind Mode N</c>, <c>source|sink currency amount type id</c>.</summary>
+    public static IReadOnlyList<string> Recorded
+    {
+        get
+        {
+            lock (Lines)
+            {
+                return Lines.ToList();
+            }
+        }
+    }
+
+    public static void Event(string category, string name) => Add($"event {category}:{name}");
+
+    public static void Level(LevelEventKind kind, LevelMode mode, int level) => Add($"level {kind} {mode} {level}");
+
+    public static void Resource(bool source, string currency, int amount, string itemType, string itemId) =>
+        Add($"{(source ? "source" : "sink")} {currency} {amount} {itemType} {itemId}");
+
+    public static void Clear()
+    {
+        lock (Lines)
+        {
+            Lines.Clear();
+        }
+    }
+
+    private static void Add(string line)
+    {
+        lock (Lines)
+        {
+            if (Lines.Count >= Capacity)
+            {
+                Lines.RemoveRange(0, Capacity / 4);
+            }
+
+            Lines.Add(line);
+        }
+    }
+}
