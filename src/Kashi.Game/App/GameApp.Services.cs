@@ -20,7 +20,7 @@ public static partial class GameApp
         }
 
         LevelWiring.WireVideos();
-        AnalyticsReporter.Sent = static (category, name) => RunAnalytics.Event(category.ToString(), name);
+        AnalyticsReporter.Sent = RunAnalytics.Category;
         GameEvents.Reported -= RunAnalytics.Event;
         GameEvents.Reported += RunAnalytics.Event;
         LevelStatistics.Sent = RunAnalytics.Level;

@@ -11,6 +11,7 @@ public static class RunAnalytics
     public const int Capacity = 2000;
 
     private static readonly List<string> Lines = [];
+    private static readonly Dictionary<AnalyticsCategory, int> Categories = [];
 
     /// <summary>The recorded lines: <c>event Category:NAME</c>, <c>level Kind Mode N</c>, <c>source|sink currency amount type id</c>.</summary>
     public static IReadOnlyList<string> Recorded
@@ -26,6 +27,24 @@ public static class RunAnalytics
 
     public static void Event(string category, string name) => Add($"event {category}:{name}");
 
+    /// <summary>Screen events per category (each also arrives as an <see cref="Event"/>).</summary>
+    public static int CategoryCount(AnalyticsCategory category)
+    {
+        lock (Lines)
+        {
+            return Categories.GetValueOrDefault(category);
+        }
+    }
+
+    public static void Category(AnalyticsCategory category, string name)
+    {
+        _ = name;
+        lock (Lines)
+        {
+            Categories[category] = Categories.GetValueOrDefault(category) + 1;
+        }
+    }
+
     public static void Level(LevelEventKind kind, LevelMode mode, int level) => Add($"level {kind} {mode} {level}");
 
     public static void Resource(bool source, string currency, int amount, string itemType, string itemId) =>
@@ -36,6 +55,7 @@ public static class RunAnalytics
         lock (Lines)
         {
             Lines.Clear();
+            Categories.Clear();
         }
     }
 

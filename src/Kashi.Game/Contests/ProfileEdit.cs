@@ -311,7 +311,7 @@ public sealed class ProfileEdit : Component
         await Wait.RealMilliseconds(100, DestroyCancellation);
         if (ok)
         {
-            ReadProfile?.Invoke();
+            Links.Require(ReadProfile, "ProfileEdit.ReadProfile")?.Invoke();
             if (old != text)
             {
                 PrefsAccess.SetString(NextEditKey, NextEditMoment(AppUtils.Now).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);

@@ -5,6 +5,7 @@ using Kashi.Game.App;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
@@ -46,29 +47,84 @@ public sealed class GameRun : IDisposable
     public string? Scene => EngineScenes.Current?.Name;
 
     /// <summary>Steps until <paramref name="condition"/> holds (game seconds at 20 frames a second).</summary>
-    public bool StepUntil(Func<bool> condition, double seconds = 120) => Host.StepUntil(condition, (int)(seconds * 20));
-
-    /// <summary>Plays the levels in front by themselves (winning) until the home scene is up and settled.</summary>
-    public void PlayToHome()
+    /// <remarks>Each frame also lets a little real time pass, so work on the pool (a board being built) keeps up with the clock.</remarks>
+    public bool StepUntil(Func<bool> condition, double seconds = 120)
     {
-        LevelScene.Script = ScriptedPlay.Win;
-        try
+        var frames = (int)(seconds / Host.FrameSeconds);
+        for (var i = 0; i < frames; i++)
         {
-            Assert.True(StepUntil(() => Scene == HomeScene.Name, 600), $"still in {Scene}\n{Warnings}");
-        }
-        finally
-        {
-            LevelScene.Script = null;
+            if (condition())
+            {
+                return true;
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
         }
 
+        return condition();
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of game time, frame by frame, with a little real time per frame.</summary>
+    public void Run(double seconds) => StepUntil(static () => false, seconds);
+
+    /// <summary>Wins the levels in front with real taps, taking the victory screen's way on each time, until home is up.</summary>
+    public void PlayToHome(int maxLevels = 5)
+    {
+        Assert.True(StepUntil(() => Scene is Kashi.Game.Scenes.LevelScene.Name or HomeScene.Name, 60), $"still in {Scene}\n{Warnings}");
+        for (var i = 0; i < maxLevels && Scene == Kashi.Game.Scenes.LevelScene.Name; i++)
+        {
+            WinLevel();
+            var victory = LevelPanel.Core!.Victory!.SceneObject;
+            var home = Under(victory, "Home");
+            Tap(home.ActiveInHierarchy ? home : Under(victory, "Continue"));
+            StepUntil(() => Scene == HomeScene.Name || LevelPanel.Core?.Victory is not { SceneObject.ActiveInHierarchy: true }, 30);
+            Run(1);
+        }
+
+        Assert.True(StepUntil(() => Scene == HomeScene.Name, 60), $"still in {Scene}\n{Warnings}");
         Settle();
+    }
+
+    /// <summary>Plays the level in front to a win with real taps, until its victory screen's buttons are up.</summary>
+    public void WinLevel()
+    {
+        Assert.True(StepUntil(() => Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 60), $"no board\n{Warnings}");
+        var driver = Kashi.Game.Board.Controller.TileMatch.Core!.SceneObject.AddComponent<ScriptedPlay>();
+        driver.Board = Kashi.Game.Board.Controller.TileMatch.Core;
+        Assert.True(
+            StepUntil(() => LevelPanel.Core?.Victory is { } v && (Under(v.SceneObject, "Home").ActiveInHierarchy || Under(v.SceneObject, "Continue").ActiveInHierarchy), 300),
+            $"at level {GameScene.CurrentLevel(0)}, won {driver.Board.LevelWon}, failed {driver.Board.FailReason}, taps {driver.Taps}\n{Warnings}");
+        Run(1);
+    }
+
+    /// <summary>The first object named <paramref name="name"/> under <paramref name="root"/>, inactive ones included.</summary>
+    public static SceneObject Under(SceneObject root, string name) =>
+        FindUnder(root, name) ?? throw new InvalidOperationException($"no {name} under {root.Name}");
+
+    private static SceneObject? FindUnder(SceneObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (FindUnder(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The scene is built, its dialogs take popups and the first effects have run.</summary>
     public void Settle()
     {
-        flow.WaitForSceneReady();
-        Host.StepSeconds(2);
+        Assert.True(StepUntil(static () => Kashi.Game.Ui.Dialogs.GameMessage.IsSceneReady, 20), "the scene never settled");
+        Run(2);
     }
 
     /// <summary>A tap at the middle of <paramref name="target"/> as it lies on screen.</summary>

@@ -155,7 +155,7 @@ public sealed class GameVictoryLevel : Component
             PlayerWallet.GrantLevelReward(ChestMode);
             if ((Board.Model.BoardModel.AppleGroups) > 0)
             {
-                CommitApples?.Invoke();
+                Links.Require(CommitApples, "GameVictoryLevel.CommitApples")?.Invoke();
             }
         }
 
@@ -226,7 +226,7 @@ public sealed class GameVictoryLevel : Component
         ShowHomeUpgrades();
         if (earns)
         {
-            ScheduleUpload?.Invoke(2);
+            Links.Require(ScheduleUpload, "GameVictoryLevel.ScheduleUpload")?.Invoke(2);
         }
 
         GameMessage.OpenPanel(Panel);
@@ -236,7 +236,7 @@ public sealed class GameVictoryLevel : Component
             if (!Progress.IsUnlockedNow)
             {
                 await Wait.RealMilliseconds(1000, DestroyCancellation);
-                SetCommandsVictoryLevel?.Invoke();
+                Links.Require(SetCommandsVictoryLevel, "GameVictoryLevel.SetCommandsVictoryLevel")?.Invoke();
             }
 
             await timeline;

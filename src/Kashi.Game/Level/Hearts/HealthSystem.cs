@@ -193,7 +193,7 @@ public sealed class HealthSystem : Component
         VictoryLevel.SetFailCount(VictoryLevel.GetFailCount() + 1);
         PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, 1, "LevelLeft", unlimited ? "Unlimited" : "Heart");
         VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
-        StreakGiveUp?.Invoke();
+        Links.Require(StreakGiveUp, "HealthSystem.StreakGiveUp")?.Invoke();
     }
 
     public static void SetLevelMarker()
@@ -217,7 +217,7 @@ public sealed class HealthSystem : Component
 
     public void ScheduleHeartsFullNotification()
     {
-        var index = FindNotification?.Invoke(HeartsFullNotification) ?? -1;
+        var index = Links.Require(FindNotification, "HealthSystem.FindNotification")?.Invoke(HeartsFullNotification) ?? -1;
         if (index < 0)
         {
             return;
