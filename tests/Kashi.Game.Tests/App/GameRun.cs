@@ -166,6 +166,13 @@ public sealed class GameRun : IDisposable
         GameInvite.ResetForTests();
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
+        Kashi.Game.Services.GameEvents.CurrentLevel = 0;
+        Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
+        Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
+        Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
+        PlayerWallet.ResetMemory();
+        Engine.Tweening.Tweens.KillAll();
         GameScene.IsMenuBlocked = false;
     }
 }
