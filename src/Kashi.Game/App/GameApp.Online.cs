@@ -4,6 +4,7 @@ using Kashi.Game.Level.End;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
+using Kashi.Game.Online.Share;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
@@ -16,7 +17,7 @@ public static partial class GameApp
     public const string CloudGameName = "Kashi";
 
     /// <summary>
-    /// The cloud save with its sign-in dialogs, gift codes, invites, the account the game manager pushes
+    /// The cloud save with its sign-in dialogs, gift codes, invites, sharing, the account the game manager pushes
     /// progress to, and the links of the town, the pass and the rate prompt to them. Online off only
     /// means their requests fail and are logged; the services are there either way.
     /// </summary>
@@ -26,6 +27,9 @@ public static partial class GameApp
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
         _ = GiftCode.Instance;
         _ = GameInvite.Instance;
+        ShareSheet.Open = ShareSheet.Desktop;
+        ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
+        ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
         GameManager.Account = new ContestAccount();
         GameManager.OpenStorePage = static () => StoreLinks.Open(StorePage.App);
         CurrencyMenu.ProfileUpdate = static force => Steps.Run(() => GameManager.ProfileUpdate(force), "The account update");

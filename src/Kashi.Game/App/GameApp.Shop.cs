@@ -23,11 +23,8 @@ public static partial class GameApp
     /// </summary>
     private static void StartShop()
     {
-        if (GameRewards.Core is null)
-        {
-            Service<GameRewards>();
-        }
-
+        // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
+        Service<GameRewards>();
         _ = ShopManager();
         if (GameOfferManager.Core is not { IsDestroyed: false })
         {
@@ -58,7 +55,18 @@ public static partial class GameApp
             }
         };
         CurrencyMenu.IsLevelWon = static () => VictoryLevel.Core?.VictoryHandled ?? false;
-        GameShop.RefreshTopBar = static () => CurrencyMenu.Core?.RefreshNumbers();
+        GameShop.RefreshTopBar = static () =>
+        {
+            // A scene without a top bar (the level) still shows the balance on the shop itself.
+            if (CurrencyMenu.Core is { } menu)
+            {
+                menu.RefreshNumbers();
+            }
+            else if (GameShop.Instance?.Coins is { } label)
+            {
+                label.Text = GameShopManager.ShownNumber(PlayerWallet.GetCoins());
+            }
+        };
         GameShop.CloseTopBar = static () => CurrencyMenu.Core?.CloseAllBoxes();
 
         OfferLinks.PlayCoinsEffect = static () => CurrencyMenu.Core?.CurrencyStartup(false);
@@ -131,6 +139,7 @@ public static partial class GameApp
     /// <summary>A scene's offers manager takes the run's release gift; the piggy bank is prepared at home.</summary>
     private static void JoinSceneOffers(SceneInfo scene)
     {
+        Holder?.GetComponent<GameRewards>()?.TakeOverIfNone();
         if (scene.BuildIndex == GameManager.HomeIndex && PiggyBank.Core is { } bank)
         {
             bank.Prepare();

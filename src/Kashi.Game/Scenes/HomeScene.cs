@@ -128,6 +128,8 @@ public static class HomeScene
         _ = canvas;
 
         var shop = ShopPanel.Build(root);
+        // Listed with the back key, which then closes the shop rather than asking to quit.
+        shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
         ShopPage(pages[0], texts, () => GameScene.OpenShop());
         LeaderboardPage.Build(pages[1]);

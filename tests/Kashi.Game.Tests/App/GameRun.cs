@@ -102,6 +102,11 @@ public sealed class GameRun : IDisposable
     public static SceneObject Under(SceneObject root, string name) =>
         FindUnder(root, name) ?? throw new InvalidOperationException($"no {name} under {root.Name}");
 
+    /// <summary>The first active button named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    public static SceneObject ButtonUnder(SceneObject root, string name) =>
+        root.GetComponentsInChildren<Engine.Ui.Button>().FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy)?.SceneObject
+        ?? throw new InvalidOperationException($"no active button {name} under {root.Name}");
+
     private static SceneObject? FindUnder(SceneObject root, string name)
     {
         foreach (var child in root.Children)
@@ -137,6 +142,13 @@ public sealed class GameRun : IDisposable
     }
 
     public void Tap(Component target) => Tap(target.SceneObject);
+
+    /// <summary>The back key (Escape), then a moment for what it closes or opens.</summary>
+    public void Back()
+    {
+        Host.PressKey(Engine.Input.Key.Escape);
+        Run(1);
+    }
 
     /// <summary>The live object named <paramref name="name"/> (active ones first).</summary>
     public static SceneObject Find(string name) =>
