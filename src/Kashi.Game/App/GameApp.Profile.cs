@@ -24,6 +24,14 @@ public static partial class GameApp
         GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
         ScoreToken.CurrentScene = static () => GameScene.Core?.Scene ?? SceneKind.Splash;
+        // Every event is sent with the player's next level, and the live events unlock by it, online or not.
+        Engine.Core.Scenes.Loaded -= FollowLevel;
+        Engine.Core.Scenes.Loaded += FollowLevel;
+        Steps.Run(static async () =>
+        {
+            await Engine.Threading.Wait.Until(static () => Core.Store.ProfileStore.Loaded);
+            FollowLevel(null);
+        }, "The events' level once the profile is read");
         ProfileEdit.ReadProfile = static () =>
         {
             if (CurrencyMenu.Core is { } menu)
@@ -33,8 +41,18 @@ public static partial class GameApp
         };
     }
 
+    /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
+    private static void FollowLevel(Engine.Core.SceneInfo? scene)
+    {
+        if (Core.Store.ProfileStore.Loaded)
+        {
+            Services.GameEvents.CurrentLevel = GameScene.CurrentLevel(1);
+        }
+    }
+
     private static void StopProfile()
     {
+        Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;
     }

@@ -92,9 +92,26 @@ public sealed class GameRun : IDisposable
         Assert.True(StepUntil(() => Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 60), $"no board\n{Warnings}");
         var driver = Kashi.Game.Board.Controller.TileMatch.Core!.SceneObject.AddComponent<ScriptedPlay>();
         driver.Board = Kashi.Game.Board.Controller.TileMatch.Core;
+        Run(3);
+        if (driver.Taps == 0)
+        {
+            // A small fixture board: its tiles tapped picture by picture.
+            Run(1);
+            foreach (var tile in driver.Board.BoardTiles.OrderBy(t => t.Id).ToList())
+            {
+                if (driver.Board.LevelWon || tile.IsDestroyed)
+                {
+                    break;
+                }
+
+                Host.Tap(Engine.Drawing.Camera.Main!.WorldToScreenPoint(tile.SceneObject.Position));
+                Run(0.6);
+            }
+        }
+
         Assert.True(
             StepUntil(() => LevelPanel.Core?.Victory is { } v && (Under(v.SceneObject, "Home").ActiveInHierarchy || Under(v.SceneObject, "Continue").ActiveInHierarchy), 300),
-            $"at level {GameScene.CurrentLevel(0)}, won {driver.Board.LevelWon}, failed {driver.Board.FailReason}, taps {driver.Taps}\n{Warnings}");
+            $"at level {GameScene.CurrentLevel(0)}, won {driver.Board.LevelWon}, failed {driver.Board.FailReason}, taps {driver.Taps}, block {driver.Board.SelectBlock?.ActiveSelf}, tip {Kashi.Game.Level.Tutorials.GameTutorials.Core?.CurrentTip is not null}, booster {Kashi.Game.Level.Boosters.BoosterShow.Core?.SceneObject.ActiveInHierarchy}, tiles {driver.Board.BoardTiles.Count} {string.Join(" ", driver.Board.BoardTiles.Select(t => t.Id + "@" + t.SceneObject.Position))}\n{string.Join("\n", Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("tile", StringComparison.Ordinal) || l.StartsWith("board", StringComparison.Ordinal)).TakeLast(15))}\n{Warnings}");
         Run(1);
     }
 
@@ -179,6 +196,7 @@ public sealed class GameRun : IDisposable
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
         Kashi.Game.Services.GameEvents.CurrentLevel = 0;
+        Kashi.Game.Events.EventClock.TimeKnownOverride = null;
         Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
         Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
         Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();

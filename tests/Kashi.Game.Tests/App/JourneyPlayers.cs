@@ -9,6 +9,22 @@ public static class JourneyPlayers
     /// <summary>A returning player well into the game: the town, the season pass, the apples and the streak all run.</summary>
     public static void Level10() => AtLevel(50);
 
+    /// <summary>The player of <see cref="Level10"/> on a catalogue whose every level is the game's first, quick to win.</summary>
+    public static void Level10OnSmallLevels()
+    {
+        var catalogue = Kashi.Game.Board.Level.GameLevel.Core!;
+        catalogue.Resources = new FirstLevelEverywhere(catalogue.Resources!);
+        // No time server answers on this machine: the events run on the device clock.
+        Kashi.Game.Events.EventClock.TimeKnownOverride = static () => true;
+        Level10();
+    }
+
+    private sealed class FirstLevelEverywhere(Kashi.Game.Board.Level.ITextResources real) : Kashi.Game.Board.Level.ITextResources
+    {
+        public byte[]? Load(string name) =>
+            name.StartsWith("level", StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal) ? real.Load("level001.json") : real.Load(name);
+    }
+
     /// <summary>A player at <paramref name="level"/> (from level 4 on the game starts at home).</summary>
     public static void AtLevel(int level, int coins = 1000)
     {

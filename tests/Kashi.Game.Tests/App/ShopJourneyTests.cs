@@ -99,5 +99,12 @@ public sealed class ShopJourneyTests
             run.Run(1);
         }
 
+        // The rate prompt of a qualifying level is put off.
+        if (Kashi.Engine.Core.World.FindFirst<GameRateNew>() is { SceneObject.ActiveInHierarchy: true } rate)
+        {
+            run.Tap(GameRun.ButtonUnder(rate.SceneObject, "Close"));
+            run.Run(1);
+        }
+
     }
 }
