@@ -17,7 +17,7 @@ public static partial class GameApp
     public const string CloudGameName = "Kashi";
 
     /// <summary>
-    /// The cloud save with its sign-in dialogs, gift codes, invites, sharing, the account the game manager pushes
+    /// The contests, the cloud save with its sign-in dialogs, gift codes, invites, sharing, the account the game manager pushes
     /// progress to, and the links of the town, the pass and the rate prompt to them. Online off only
     /// means their requests fail and are logged; the services are there either way.
     /// </summary>
@@ -25,6 +25,12 @@ public static partial class GameApp
     {
         var cloud = GameCloud.Instance;
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
+        if (LeaderboardContest.Instance is null)
+        {
+            var rewards = Service<LeaderboardContestRewards>();
+            Service<LeaderboardContest>(c => c.Rewards = rewards);
+        }
+
         _ = GiftCode.Instance;
         _ = GameInvite.Instance;
         ShareSheet.Open = ShareSheet.Desktop;

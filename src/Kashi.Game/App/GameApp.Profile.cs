@@ -57,8 +57,12 @@ public static partial class GameApp
         ProfileEdit.ReadProfile = null;
     }
 
-    /// <summary>The server clock, made once; the offers and events ask it whether time is known.</summary>
-    private static void StartClock() => _ = ServerTime.Instance;
+    /// <summary>The server clock and the remote settings, made once; the offers and events ask them.</summary>
+    private static void StartClock()
+    {
+        _ = ServerTime.Instance;
+        _ = RemoteConfig.Instance;
+    }
 
     private static void StopClock()
     {

@@ -72,6 +72,49 @@ public sealed class HomeJourneyTests
         Assert.Equal(2, Kashi.Game.Core.Store.PrefsAccess.GetInt(GameManager.LanguageChoiceKey, 0));
     }
 
+    [Fact]
+    public void Journey_a_town_building_is_bought_with_stars_in_build_mode_and_stored()
+    {
+        using var run = new GameRun(() =>
+        {
+            JourneyPlayers.AtLevel(12);
+            PlayerWallet.SetStars(50);
+        });
+        ShopJourneyTests.ReachHome(run);
+        var town = Kashi.Game.Town.GameMakeover.Core!;
+
+        run.Tap(GameRun.ButtonUnder(town.SceneObject, "build"));
+        Assert.True(run.StepUntil(() => town.Mode == Kashi.Game.Town.TownMode.Build, 5), "the build button opens build mode\n" + run.Warnings);
+        run.Run(1);
+        var building = town.Objects!.First(o => o.NextCost() is > 0 and <= 50 && o.Button.Main is { SceneObject.ActiveInHierarchy: true });
+        var (step, cost) = (building.Step, building.NextCost());
+
+        run.Tap(building.Button.Main!);
+        Assert.True(run.StepUntil(() => building.Step == step + 1 && !building.Busy, 10), "the building goes up a step\n" + run.Warnings);
+        Assert.Equal(50 - cost, PlayerWallet.GetStars());
+        Assert.Contains("\"Level\":[", Kashi.Game.Core.Store.PrefsAccess.GetString(Kashi.Game.Town.GameMakeover.TownDetailKey, null), StringComparison.Ordinal);
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    [Fact]
+    public void Journey_the_trophy_tab_opens_the_contest_leaderboard_and_its_players_board()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        ShopJourneyTests.ReachHome(run);
+
+        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "trophy"));
+        run.Run(1.5);
+        Assert.True(Kashi.Game.Contests.LeaderboardMenu.PageShown!(), "the leaderboard page is in front");
+        var menu = Kashi.Game.Contests.LeaderboardMenu.Instance!;
+        run.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
+        run.Run(3);
+        Assert.Equal(2, menu.Grid.SelectedId);
+        Assert.True(menu.LeaderboardRoot!.ActiveInHierarchy && menu.PlayersTap!.ActiveInHierarchy, "the players board is shown");
+        Assert.False(menu.LoadingPanel!.ActiveInHierarchy, "offline, the board does not stay loading");
+        Assert.Same(Kashi.Game.App.GameApp.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), Kashi.Game.Contests.LeaderboardContest.Instance);
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
     private static float PlayX => GameScene.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
 
     private static SceneObject HeartsWindow => HealthSystem.Core!.SceneObject.Name == "Hearts Window"
