@@ -1,4 +1,7 @@
+using System.Globalization;
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Wheel;
 using Kashi.Game.Flow;
@@ -80,13 +83,18 @@ public static partial class GameApp
             }
         };
         OfferLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
-        GameSpinner.SpinnerReady = static () => CurrencyScene.Instance?.FreeSpinReady ?? true;
+        // The free spin follows the offer icon's clock; opened from elsewhere (the events page) it keeps its own stored one.
+        GameSpinner.SpinnerReady = static () => CurrencyScene.Instance?.FreeSpinReady ?? AppUtils.Now >= NextFreeSpin();
         GameSpinner.RestartSpinnerClock = static icon =>
         {
-            if (icon?.GetComponent<SceneOffer>() is { } offer)
+            if (icon?.GetComponent<SceneOffer>() is { } offer && CurrencyScene.Instance is { } offers)
             {
-                CurrencyScene.Instance?.OnFreeSpinUsed(offer);
+                offers.OnFreeSpinUsed(offer);
+                return;
             }
+
+            PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(OfferLinks.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
+            OfferLinks.RescheduleSpinReminder?.Invoke(OfferLinks.FreeSpinInterval);
         };
         Engine.Core.Scenes.Loaded -= JoinSceneOffers;
         Engine.Core.Scenes.Loaded += JoinSceneOffers;
@@ -103,6 +111,12 @@ public static partial class GameApp
         GameSpinner.SpinnerReady = null;
         GameSpinner.RestartSpinnerClock = null;
     }
+
+    /// <summary>When the wheel opened without an offer icon may spin for free again (round-trip time, stored).</summary>
+    public const string NextFreeSpinKey = "wheel_next_free_spin";
+
+    private static DateTime NextFreeSpin() =>
+        DateTime.TryParse(PrefsAccess.GetString(NextFreeSpinKey, null), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var next) ? next : DateTime.MinValue;
 
     /// <summary>The reminder entry the free spin moves.</summary>
     public const string SpinReminder = "Offer_Notification";

@@ -161,7 +161,13 @@ public static class HomeScene
         events[0].OnClick.Add(pass.Open);
         events[1].OnClick.Add(apples.CallButton);
         events[2].OnClick.Add(() => Steps.Run(streak.Open, "The win streak panel"));
-        events[3].OnClick.Add(wheel.OnOpen);
+        // The wheel spins for the row it was opened from; its free-spin clock is the run's own.
+        var wheelRow = events[3].SceneObject;
+        events[3].OnClick.Add(() =>
+        {
+            wheel.SourceIcon = wheelRow;
+            wheel.OnOpen();
+        });
 
         var rate = RateDialog.Build(root, texts);
         TownTutorialPanel.Build(root, townTexts, town);
