@@ -12,11 +12,17 @@ public static class JourneyPlayers
     /// <summary>The player of <see cref="Level10"/> on a catalogue whose every level is the game's first, quick to win.</summary>
     public static void Level10OnSmallLevels()
     {
-        var catalogue = Kashi.Game.Board.Level.GameLevel.Core!;
-        catalogue.Resources = new FirstLevelEverywhere(catalogue.Resources!);
+        EasyLevels();
         // No time server answers on this machine: the events run on the device clock.
         Kashi.Game.Events.EventClock.TimeKnownOverride = static () => true;
         Level10();
+    }
+
+    /// <summary>Every level of the catalogue plays as the game's first: a small board a scripted player always wins.</summary>
+    public static void EasyLevels()
+    {
+        var catalogue = Kashi.Game.Board.Level.GameLevel.Core!;
+        catalogue.Resources = new FirstLevelEverywhere(catalogue.Resources!);
     }
 
     private sealed class FirstLevelEverywhere(Kashi.Game.Board.Level.ITextResources real) : Kashi.Game.Board.Level.ITextResources

@@ -42,7 +42,11 @@ public sealed class ShopJourneyTests
     [Fact]
     public void Journey_the_piggy_bank_fills_on_a_win_and_breaks_on_purchase()
     {
-        using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
+        using var run = new GameRun(() =>
+        {
+            JourneyPlayers.EasyLevels();
+            JourneyPlayers.AtLevel(12, coins: 100);
+        });
         ReachHome(run);
         var bank = PiggyBank.Core!;
         Assert.True(PiggyBank.State.Active, "a piggy bank starts at the first visit home");
