@@ -109,8 +109,20 @@ public sealed class GameRun : IDisposable
             }
         }
 
+        bool VictoryUp() => LevelPanel.Core?.Victory is { } v && (Under(v.SceneObject, "Home").ActiveInHierarchy || Under(v.SceneObject, "Continue").ActiveInHierarchy);
+        for (var i = 0; i < 60 && !VictoryUp(); i++)
+        {
+            // A booster window that opened over the board is closed with the back key, as a player would.
+            if (World.FindFirst<Kashi.Game.Level.Boosters.HintPanel>() is { SceneObject.ActiveInHierarchy: true })
+            {
+                Back();
+            }
+
+            StepUntil(VictoryUp, 5);
+        }
+
         Assert.True(
-            StepUntil(() => LevelPanel.Core?.Victory is { } v && (Under(v.SceneObject, "Home").ActiveInHierarchy || Under(v.SceneObject, "Continue").ActiveInHierarchy), 300),
+            VictoryUp(),
             $"at level {GameScene.CurrentLevel(0)}, won {driver.Board.LevelWon}, failed {driver.Board.FailReason}, taps {driver.Taps}, block {driver.Board.SelectBlock?.ActiveSelf}, tip {Kashi.Game.Level.Tutorials.GameTutorials.Core?.CurrentTip is not null}, booster {Kashi.Game.Level.Boosters.BoosterShow.Core?.SceneObject.ActiveInHierarchy}, tiles {driver.Board.BoardTiles.Count} {string.Join(" ", driver.Board.BoardTiles.Select(t => t.Id + "@" + t.SceneObject.Position))}\n{string.Join("\n", Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("tile", StringComparison.Ordinal) || l.StartsWith("board", StringComparison.Ordinal)).TakeLast(15))}\n{Warnings}");
         Run(1);
     }
