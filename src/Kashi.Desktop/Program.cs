@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kashi.Engine.Raylib;
 using Kashi.Engine.Storage;
+using Kashi.Game.App;
 using Kashi.Game.Scenes;
 
 namespace Kashi.Desktop;
@@ -32,7 +33,7 @@ internal static class Program
             AppPaths.UseDataFolder(data);
         }
 
-        GameScenes.Register();
+        GameApp.Register();
         LevelScene.StartLevel = options.Level;
         LevelScene.Script = options.Play;
         if (options.BenchFrames > 0)

@@ -169,7 +169,7 @@ public sealed class LeaderboardMenu : Component
 
         if (GameEvents.CurrentLevel > LeaderboardContest.FORCE_REGISTER_LEVEL - 1 && string.IsNullOrEmpty(LeaderboardContest.Instance?.Client?.Account.Name))
         {
-            OpenProfile?.Invoke();
+            Links.Require(OpenProfile, "LeaderboardMenu.OpenProfile")?.Invoke();
         }
     }
 

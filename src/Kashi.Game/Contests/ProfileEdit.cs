@@ -318,7 +318,7 @@ public sealed class ProfileEdit : Component
             return;
         }
 
-        ReadProfile?.Invoke();
+        Links.Require(ReadProfile, "ProfileEdit.ReadProfile")?.Invoke();
         if (old != text)
         {
             PrefsAccess.SetString(NextEditKey, NextEditMoment(AppUtils.Now).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);

@@ -1,5 +1,6 @@
 using Kashi.Game.Services;
 using Kashi.Game.Town;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Flow;
 
@@ -19,7 +20,7 @@ public sealed partial class CurrencyMenu
 
     public void CoinButton()
     {
-        if (!InLevel || !(IsLevelWon?.Invoke() ?? false))
+        if (!InLevel || !(Links.Require(IsLevelWon, "CurrencyMenu.IsLevelWon")?.Invoke() ?? false))
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Shop, "TopBar_Coins");
             if (OpenShopPage is { } open)
@@ -33,7 +34,7 @@ public sealed partial class CurrencyMenu
         }
         else
         {
-            CloseShop?.Invoke();
+            Links.Require(CloseShop, "CurrencyMenu.CloseShop")?.Invoke();
         }
     }
 

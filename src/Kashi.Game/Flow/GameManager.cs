@@ -138,7 +138,6 @@ public sealed partial class GameManager : Component
             ProfileStore.Init(null);
         }
 
-        SaveTroubleNotice.Wire();
         Haptics.Init();
     }
 
@@ -295,13 +294,13 @@ public sealed partial class GameManager : Component
     public static void OnGameQuit()
     {
         Log.Info("game manager: quit");
-        App.Quit();
+        Engine.Hosting.App.Quit();
     }
 
     public static void OnApplicationForceQuit(string code)
     {
         Log.Error($"game manager: forced to quit ({code}), closing");
-        App.Quit();
+        Engine.Hosting.App.Quit();
     }
 
     /// <summary>Forgets the run (tests).</summary>

@@ -136,7 +136,8 @@ public sealed partial class GameScene : Component
         UpdateMenuBlocker();
         if (!Kashi.Engine.Input.GameInput.BackPressed
             || (Ui.Dialogs.GameMessage.Core?.IsDialogOpen ?? false)
-            || (Ui.Dialogs.GameEscape.Instance?.HasOpenPopups() ?? false))
+            || (Ui.Dialogs.GameEscape.Instance?.HasOpenPopups() ?? false)
+            || Ui.Dialogs.GameEscape.Instance?.HandledFrame == Engine.Timing.Time.FrameCount)
         {
             return;
         }

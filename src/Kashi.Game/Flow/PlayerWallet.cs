@@ -1,5 +1,6 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Flow;
 
@@ -80,9 +81,9 @@ public static partial class PlayerWallet
         return true;
     }
 
-    public static void ReportCoinsSource(int amount, string itemType, string itemId) => SourceReporter?.Invoke(CoinsCurrency, amount, itemType, itemId);
+    public static void ReportCoinsSource(int amount, string itemType, string itemId) => Links.Require(SourceReporter, "PlayerWallet.SourceReporter")?.Invoke(CoinsCurrency, amount, itemType, itemId);
 
-    public static void ReportCoinsSink(int amount, string itemType, string itemId) => SinkReporter?.Invoke(CoinsCurrency, amount, itemType, itemId);
+    public static void ReportCoinsSink(int amount, string itemType, string itemId) => Links.Require(SinkReporter, "PlayerWallet.SinkReporter")?.Invoke(CoinsCurrency, amount, itemType, itemId);
 
     public static int GetStars() => PrefsAccess.GetInt(StarsKey, 0);
 
@@ -111,7 +112,7 @@ public static partial class PlayerWallet
         return true;
     }
 
-    public static void ReportStarsSource(int amount, string itemType, string itemId) => SourceReporter?.Invoke(StarsCurrency, amount, itemType, itemId);
+    public static void ReportStarsSource(int amount, string itemType, string itemId) => Links.Require(SourceReporter, "PlayerWallet.SourceReporter")?.Invoke(StarsCurrency, amount, itemType, itemId);
 
     public static int GetBadges() => PrefsAccess.GetInt(BadgesKey, 0);
 
@@ -139,7 +140,7 @@ public static partial class PlayerWallet
 
     public static bool CanAffordBadges(int amount) => GetBadges() >= amount;
 
-    public static void ReportBadgesSource(int amount, string itemType, string itemId) => SourceReporter?.Invoke(BadgesCurrency, amount, itemType, itemId);
+    public static void ReportBadgesSource(int amount, string itemType, string itemId) => Links.Require(SourceReporter, "PlayerWallet.SourceReporter")?.Invoke(BadgesCurrency, amount, itemType, itemId);
 
     /// <summary>A new level: its reward and extra coins may be paid once again.</summary>
     public static void ResetLevelFlags()

@@ -97,6 +97,8 @@ public static class HomeScene
         var texts = GameLocalization.Load(LocalizationName);
         var townTexts = GameLocalization.Load(TownScreen.LocalizationName);
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
+        // The back key closes the scene's panels newest first; with none open the scene controller asks to quit.
+        _ = new SceneObject("Back Key").AddComponent<Ui.Dialogs.GameEscape>();
         var root = new SceneObject("canvas");
         var canvas = root.AddComponent<Canvas>();
         var overlay = new SceneObject("flights");
@@ -126,6 +128,8 @@ public static class HomeScene
         _ = canvas;
 
         var shop = ShopPanel.Build(root);
+        // Listed with the back key, which then closes the shop rather than asking to quit.
+        shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
         ShopPage(pages[0], texts, () => GameScene.OpenShop());
         LeaderboardPage.Build(pages[1]);
@@ -157,7 +161,13 @@ public static class HomeScene
         events[0].OnClick.Add(pass.Open);
         events[1].OnClick.Add(apples.CallButton);
         events[2].OnClick.Add(() => Steps.Run(streak.Open, "The win streak panel"));
-        events[3].OnClick.Add(wheel.OnOpen);
+        // The wheel spins for the row it was opened from; its free-spin clock is the run's own.
+        var wheelRow = events[3].SceneObject;
+        events[3].OnClick.Add(() =>
+        {
+            wheel.SourceIcon = wheelRow;
+            wheel.OnOpen();
+        });
 
         var rate = RateDialog.Build(root, texts);
         TownTutorialPanel.Build(root, townTexts, town);

@@ -35,7 +35,6 @@ public static class LevelEvents
         actions.LevelApples = static () => AppleGathering.LevelApples;
         actions.StreakAtRisk = StreakAtRisk;
         actions.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
-        VictoryLevel.LevelWon = OnLevelWon;
         StreakAtStart = 0;
         Steps.Run(async () => StreakAtStart = (await WinStreakChallenge.GetStore()).Level, "The streak read");
         Strip();
@@ -46,10 +45,12 @@ public static class LevelEvents
         WinStreakChallenge.Unlocked && !WinStreakChallenge.Finished
         && StreakAtStart > 0 && StreakAtStart < WinStreakChallenge.Settings.LimitLevelSupport;
 
+    /// <summary>
+    /// The apples of a won level are banked. The pass point and the streak stage come through the
+    /// victory's own links, so they are not counted here a second time.
+    /// </summary>
     public static void OnLevelWon()
     {
-        LunePassChallenge.AddWinPoint();
-        Steps.Run(() => WinStreakChallenge.SetLevel(false), "The streak win");
         if (BoardModel.AppleGroups > 0)
         {
             AppleGathering.CommitLevelApples();

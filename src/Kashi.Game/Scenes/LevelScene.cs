@@ -242,6 +242,7 @@ public static class LevelScene
 
         _ = hearts;
         LevelWiring.Wire(panel, end, lose, victory);
+        LevelEvents.Wire(match, actions);
     }
 
     /// <summary>The top bar: the exit button (a house) in the corner away from the reading start.</summary>
@@ -266,7 +267,7 @@ public static class LevelScene
     }
 
     /// <summary>One catalogue per app run, over the game's level folder, kept across scene loads.</summary>
-    private static void EnsureCatalogue()
+    public static void EnsureCatalogue()
     {
         // Created callbacks wait for the end of the scene's build, so look for the object, not the instance.
         if (GameLevel.Core is not null || World.FindFirst<GameLevel>(includeInactive: true) is not null)

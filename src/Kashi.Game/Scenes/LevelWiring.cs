@@ -78,29 +78,8 @@ public static class LevelWiring
         return new Parts(shop, pack, pass, voice);
     }
 
-    /// <summary>The shop manager lives for the whole run; the level makes it when no scene before did.</summary>
-    public static GameShopManager EnsureShopManager()
-    {
-        if (GameShopManager.Core is { IsDestroyed: false } core)
-        {
-            return core;
-        }
-
-        var holder = new SceneObject("Shop Services");
-        holder.KeepAcrossLoads();
-        if (GameRewards.Core is null)
-        {
-            holder.AddComponent<GameRewards>();
-        }
-
-        var shopTexts = ShopTexts.Get(ShopTexts.Shop);
-        return holder.AddComponent<GameShopManager>(m =>
-        {
-            m.Localization = shopTexts;
-            m.IsPriceSupport = true;
-            m.OthePackName = shopTexts.Row(10, RowType.ByOnlyAnyTextType).Text ?? GameShopManager.CoinsPlaceholder;
-        });
-    }
+    /// <summary>The shop manager of the run, which the composition root makes before the first scene.</summary>
+    public static GameShopManager EnsureShopManager() => App.GameApp.ShopManager();
 
     /// <summary>Opening the shop restarts its panel, which sets it up afresh.</summary>
     public static void OpenShop(GameShop shop)

@@ -289,7 +289,7 @@ public sealed class CurrencyScene : Component
         }
 
         FreeSpinReady = IsOfferAvailable(FindOffer(icon));
-        OfferLinks.OpenSpinner?.Invoke(icon);
+        Links.Require(OfferLinks.OpenSpinner, "OfferLinks.OpenSpinner")?.Invoke(icon);
     }
 
     public void OnFreeSpinUsed(SceneOffer icon)

@@ -7,6 +7,7 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Town;
 
@@ -286,7 +287,7 @@ public sealed class GameMakeover : Component
         }
 
         Loaded = true;
-        TownLinks.ReportTownToAccount?.Invoke(TownId);
+        Links.Require(TownLinks.ReportTownToAccount, "TownLinks.ReportTownToAccount")?.Invoke(TownId);
     }
 
     public static void StartNewTown(int id, bool received) =>
@@ -314,7 +315,7 @@ public sealed class GameMakeover : Component
         }
 
         Store(detail);
-        TownLinks.ScheduleCloudUpload?.Invoke(CloudUploadSeconds);
+        Links.Require(TownLinks.ScheduleCloudUpload, "TownLinks.ScheduleCloudUpload")?.Invoke(CloudUploadSeconds);
     }
 
     private static void Store(TownDetail detail) =>
@@ -453,7 +454,7 @@ public sealed class GameMakeover : Component
         var text = await Json.ToJsonAsync(next);
         PrefsAccess.SetString(TownDetailKey, text ?? string.Empty, important: true);
         TownLinks.CountPlayStat?.Invoke(TownLinks.BuildStat);
-        TownLinks.ScheduleCloudUpload?.Invoke(CloudUploadSeconds);
+        Links.Require(TownLinks.ScheduleCloudUpload, "TownLinks.ScheduleCloudUpload")?.Invoke(CloudUploadSeconds);
     }
 
     public void GoToBuild() => Steps.Run(GoToBuildAsync, "Town build mode");

@@ -85,6 +85,15 @@ public sealed partial class GameRewards : Component
         }
     }
 
+    /// <summary>The run's reward service takes over again once a scene's own box has gone with its scene.</summary>
+    public void TakeOverIfNone()
+    {
+        if (Core is null or { IsDestroyed: true } && !IsDestroyed)
+        {
+            Core = this;
+        }
+    }
+
     private Sprite? Booster(int index) => index < GameContent.Booster.Count ? GameContent.Booster[index] : null;
 
     /// <summary>The kinds of reward; the values are stored in other features' reward tables.</summary>

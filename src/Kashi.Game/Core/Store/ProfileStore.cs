@@ -956,10 +956,10 @@ public static class ProfileStore
 
     private static void HookQuit()
     {
-        App.Quitting -= OnApplicationQuit;
-        App.Quitting += OnApplicationQuit;
-        App.PauseChanged -= OnApplicationPause;
-        App.PauseChanged += OnApplicationPause;
+        Engine.Hosting.App.Quitting -= OnApplicationQuit;
+        Engine.Hosting.App.Quitting += OnApplicationQuit;
+        Engine.Hosting.App.PauseChanged -= OnApplicationPause;
+        Engine.Hosting.App.PauseChanged += OnApplicationPause;
         if (Interlocked.Exchange(ref quitHooked, 1) == 0)
         {
             // A quit that bypasses the host (a closed terminal, a signal) still saves what is queued.

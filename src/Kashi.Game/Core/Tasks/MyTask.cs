@@ -20,8 +20,8 @@ public static class MyTask
     /// <summary>Hooked to run once before the first scene loads: quitting cancels everything.</summary>
     public static void Init()
     {
-        App.Quitting -= CancelAll;
-        App.Quitting += CancelAll;
+        Engine.Hosting.App.Quitting -= CancelAll;
+        Engine.Hosting.App.Quitting += CancelAll;
     }
 
     public static Task RunInBackground(Action? action, CancellationToken token = default)

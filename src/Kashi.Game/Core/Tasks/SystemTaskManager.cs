@@ -245,7 +245,7 @@ public sealed class SystemTaskManager : Component
 
     protected override void OnDestroyed()
     {
-        App.Quitting -= OnQuitting;
+        Engine.Hosting.App.Quitting -= OnQuitting;
         if (ReferenceEquals(instance, this))
         {
             instance = null;
@@ -290,8 +290,8 @@ public sealed class SystemTaskManager : Component
         var file = string.Format(CultureInfo.InvariantCulture, "tasks-{0:yyyyMMdd-HHmmss}.log", DateTime.UtcNow);
         LogPath = Path.Combine(AppPaths.PersistentDataPath, file);
         LogInfo("task registry log: " + LogPath);
-        App.Quitting -= OnQuitting;
-        App.Quitting += OnQuitting;
+        Engine.Hosting.App.Quitting -= OnQuitting;
+        Engine.Hosting.App.Quitting += OnQuitting;
     }
 
     /// <summary>Cancels all work and starts the bounded wait; the quit itself never waits for it.</summary>

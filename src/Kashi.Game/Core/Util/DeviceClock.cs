@@ -32,8 +32,8 @@ public sealed class DeviceClock
                 if (instance is null)
                 {
                     instance = new DeviceClock(new DesktopClockOffset());
-                    App.PauseChanged += instance.OnApplicationPause;
-                    App.Quitting += instance.OnApplicationQuit;
+                    Engine.Hosting.App.PauseChanged += instance.OnApplicationPause;
+                    Engine.Hosting.App.Quitting += instance.OnApplicationQuit;
                 }
 
                 return instance;

@@ -360,7 +360,7 @@ public sealed class GameSpinner : Component
             rewards?.GiveRewardAt(won.Type, won.Value, position.X, position.Y);
         }
 
-        RestartSpinnerClock?.Invoke(SourceIcon);
+        Links.Require(RestartSpinnerClock, "GameSpinner.RestartSpinnerClock")?.Invoke(SourceIcon);
         SetWheelNumber(number + 1);
         if (won is not null)
         {

@@ -96,7 +96,7 @@ public sealed class GameVictoryLevel : Component
     /// <summary>Adds the level's apples to the apple event; none until the events exist.</summary>
     public static Action? CommitApples { get; set; }
 
-    /// <summary>Plays a rewarded video; true when watched to the end. None until the ad layer exists: no video button.</summary>
+    /// <summary>Plays a rewarded video; true when watched to the end. Optional: none while no ad network is up, and then no video button shows.</summary>
     public static Func<Task<bool>>? WatchAds { get; set; }
 
     /// <summary>The cloud save uploads in that many seconds; none until the account services exist.</summary>
@@ -155,7 +155,7 @@ public sealed class GameVictoryLevel : Component
             PlayerWallet.GrantLevelReward(ChestMode);
             if ((Board.Model.BoardModel.AppleGroups) > 0)
             {
-                CommitApples?.Invoke();
+                Links.Require(CommitApples, "GameVictoryLevel.CommitApples")?.Invoke();
             }
         }
 
@@ -226,7 +226,7 @@ public sealed class GameVictoryLevel : Component
         ShowHomeUpgrades();
         if (earns)
         {
-            ScheduleUpload?.Invoke(2);
+            Links.Require(ScheduleUpload, "GameVictoryLevel.ScheduleUpload")?.Invoke(2);
         }
 
         GameMessage.OpenPanel(Panel);
@@ -236,7 +236,7 @@ public sealed class GameVictoryLevel : Component
             if (!Progress.IsUnlockedNow)
             {
                 await Wait.RealMilliseconds(1000, DestroyCancellation);
-                SetCommandsVictoryLevel?.Invoke();
+                Links.Require(SetCommandsVictoryLevel, "GameVictoryLevel.SetCommandsVictoryLevel")?.Invoke();
             }
 
             await timeline;

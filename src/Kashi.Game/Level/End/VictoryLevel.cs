@@ -87,7 +87,7 @@ public sealed class VictoryLevel : Component
         }
     }
 
-    public void OnForceQuit() => Quit?.Invoke();
+    public void OnForceQuit() => Links.Require(Quit, "VictoryLevel.Quit")?.Invoke();
 
     protected override void OnCreated() => Core = this;
 
@@ -147,10 +147,10 @@ public sealed class VictoryLevel : Component
         GameScene.SetCurrentLevel(level + 1);
         GameScene.StoreHighestLevel();
         GameScene.ReportedLevel = level + 1;
-        LevelWon?.Invoke();
+        Links.Require(LevelWon, "VictoryLevel.LevelWon")?.Invoke();
         ReportLevelEvent(LevelEventKind.Complete);
-        StreakWon?.Invoke();
-        PassPoints?.Invoke(1);
+        Links.Require(StreakWon, "VictoryLevel.StreakWon")?.Invoke();
+        Links.Require(PassPoints, "VictoryLevel.PassPoints")?.Invoke(1);
         LevelOver = true;
         PauseClock?.Invoke(true);
         Voice?.Call(IsFast: true);

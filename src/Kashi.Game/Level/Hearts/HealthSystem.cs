@@ -58,7 +58,7 @@ public sealed class HealthSystem : Component
     /// <summary>The refill window is shown.</summary>
     public bool IsOpen => Settings.Panel is { } panel && panel.SceneObject.ActiveSelf;
 
-    /// <summary>Plays a rewarded video; true when it was watched to the end. None until the ad layer exists: no free heart.</summary>
+    /// <summary>Plays a rewarded video; true when it was watched to the end. Optional: none while no ad network is up, and then no free heart is offered.</summary>
     public static Func<Task<bool>>? WatchAds { get; set; }
 
     /// <summary>Opens the coin shop from the menu; in the level the level panel's shop or notice is used.</summary>
@@ -193,7 +193,7 @@ public sealed class HealthSystem : Component
         VictoryLevel.SetFailCount(VictoryLevel.GetFailCount() + 1);
         PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, 1, "LevelLeft", unlimited ? "Unlimited" : "Heart");
         VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
-        StreakGiveUp?.Invoke();
+        Links.Require(StreakGiveUp, "HealthSystem.StreakGiveUp")?.Invoke();
     }
 
     public static void SetLevelMarker()
@@ -217,7 +217,7 @@ public sealed class HealthSystem : Component
 
     public void ScheduleHeartsFullNotification()
     {
-        var index = FindNotification?.Invoke(HeartsFullNotification) ?? -1;
+        var index = Links.Require(FindNotification, "HealthSystem.FindNotification")?.Invoke(HeartsFullNotification) ?? -1;
         if (index < 0)
         {
             return;

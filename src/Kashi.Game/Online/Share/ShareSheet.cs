@@ -12,7 +12,7 @@ public static class ShareSheet
 {
     public static readonly Func<ShareRequest, (ShareResult Result, string? App)> Desktop = request =>
     {
-        App.Platform.SetClipboardText(request.Text);
+        Engine.Hosting.App.Platform.SetClipboardText(request.Text);
         GameMessage.Core?.ShowPopup(new PopupBox
         {
             Title = OnlineTexts.Get(OnlineTexts.ShareCopied),
@@ -26,8 +26,8 @@ public static class ShareSheet
     public static Func<ShareRequest, (ShareResult Result, string? App)> Open { get; set; } = Desktop;
 
     /// <summary>Opens a mail link in the system's handler; false when refused.</summary>
-    public static Func<string, bool> OpenLink { get; set; } = url => App.Platform.OpenUrl(url);
+    public static Func<string, bool> OpenLink { get; set; } = url => Engine.Hosting.App.Platform.OpenUrl(url);
 
     /// <summary>Writes a screenshot of the screen as PNG to the path; false when the host cannot.</summary>
-    public static Func<string, bool>? CaptureScreen { get; set; } = static path => App.CaptureScreen?.Invoke(path) ?? false;
+    public static Func<string, bool>? CaptureScreen { get; set; } = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
 }

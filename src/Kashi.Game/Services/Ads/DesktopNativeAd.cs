@@ -60,7 +60,7 @@ public sealed class DesktopNativeAd
         Log.Info($"native ad {Placement}: click");
         if (creative is { Url.Length: > 0 } ad)
         {
-            App.Platform.OpenUrl(ad.Url);
+            Engine.Hosting.App.Platform.OpenUrl(ad.Url);
         }
     }
 

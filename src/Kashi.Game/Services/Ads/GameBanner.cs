@@ -27,6 +27,7 @@ public sealed class GameBanner : Component
 
     public static GameBanner? Core { get; private set; }
 
+    /// <summary>The house promotion the server sent. Optional: none offline or while the server has none.</summary>
     public static Zent7Banner? LoadedContent { get; set; }
 
     /// <summary>While set (the native ad's big banner is up) the reveal waits.</summary>
@@ -160,7 +161,7 @@ public sealed class GameBanner : Component
         Log.Info("promo: opening the promoted game");
         if (!string.IsNullOrEmpty(TargetUrl))
         {
-            App.Platform.OpenUrl(TargetUrl);
+            Engine.Hosting.App.Platform.OpenUrl(TargetUrl);
         }
     }
 

@@ -39,7 +39,7 @@ public static class GameTracker
 
         if (redirect)
         {
-            App.Platform.OpenUrl(link);
+            Engine.Hosting.App.Platform.OpenUrl(link);
             return;
         }
 

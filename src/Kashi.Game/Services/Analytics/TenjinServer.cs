@@ -21,6 +21,7 @@ public sealed class TenjinServer : Component
 
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>The attribution client. Optional: none while no attribution key is configured.</summary>
     public static AttributionClient? Instance { get; private set; }
 
     public static string InstallationId { get; private set; } = string.Empty;

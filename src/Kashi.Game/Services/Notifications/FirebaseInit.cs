@@ -46,7 +46,7 @@ public sealed class FirebaseInit : Component
             }
             else
             {
-                App.Platform.OpenUrl(link);
+                Engine.Hosting.App.Platform.OpenUrl(link);
             }
         }
 

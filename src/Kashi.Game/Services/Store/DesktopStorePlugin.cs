@@ -15,7 +15,7 @@ public sealed class DesktopStorePlugin : IStorePlugin
 
     public void OpenIntentLink(string link)
     {
-        if (!App.Platform.OpenUrl(link))
+        if (!Engine.Hosting.App.Platform.OpenUrl(link))
         {
             throw new InvalidOperationException("the link did not open");
         }

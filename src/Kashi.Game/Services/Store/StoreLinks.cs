@@ -165,7 +165,7 @@ public static class StoreLinks
 
     private static void Browse(string link)
     {
-        if (!App.Platform.OpenUrl(link))
+        if (!Engine.Hosting.App.Platform.OpenUrl(link))
         {
             Log.Info("store: the browser did not open the page");
         }

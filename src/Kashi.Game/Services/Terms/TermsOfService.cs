@@ -107,7 +107,7 @@ public sealed class TermsOfService : Component
     {
         if (!string.IsNullOrEmpty(link))
         {
-            App.Platform.OpenUrl(link);
+            Engine.Hosting.App.Platform.OpenUrl(link);
         }
     }
 }

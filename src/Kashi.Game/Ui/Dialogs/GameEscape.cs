@@ -159,9 +159,13 @@ public sealed class GameEscape : Component
         }
         else
         {
+            HandledFrame = Time.FrameCount;
             Close();
         }
     }
+
+    /// <summary>The frame in which a back press last went to a listed popup; the scene's own back action then waits for the next press.</summary>
+    public int HandledFrame { get; private set; } = -1;
 
     /// <summary>Replaces the report still waiting: requests within one frame give one report, the last one's.</summary>
     private void Report(bool open, bool off)

@@ -51,6 +51,9 @@ internal static class LevelFixtures
         return o.AddComponent<GameLevel>(c => c.Resources = new MemoryResources(levels));
     }
 
+    /// <summary>The given level texts (level 1 first) as a catalogue's files.</summary>
+    public static ITextResources Resources(params string[] levels) => new MemoryResources(levels);
+
     private sealed class MemoryResources(string[] levels) : ITextResources
     {
         public byte[]? Load(string name)

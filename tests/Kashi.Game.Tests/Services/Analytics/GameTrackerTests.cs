@@ -13,17 +13,17 @@ public sealed class GameTrackerTests : IDisposable
     private readonly LoopbackHttpServer server = new();
     private readonly FrameLoop loop = new();
     private readonly NullPlatformServices platform = new();
-    private readonly IPlatformServices saved = App.Platform;
+    private readonly IPlatformServices saved = Engine.Hosting.App.Platform;
 
     public GameTrackerTests()
     {
-        App.Platform = platform;
+        Engine.Hosting.App.Platform = platform;
         GameSettings.Load(["--set", GameTracker.PrefixSetting + "=" + server.Url("/t?u=")]);
     }
 
     public void Dispose()
     {
-        App.Platform = saved;
+        Engine.Hosting.App.Platform = saved;
         GameSettings.Load([]);
         loop.Dispose();
         server.Dispose();

@@ -10,20 +10,20 @@ namespace Kashi.Game.Tests.Services.Store;
 public sealed class StoreLinksTests : IDisposable
 {
     private readonly NullPlatformServices platform = new();
-    private readonly IPlatformServices savedPlatform = App.Platform;
+    private readonly IPlatformServices savedPlatform = Engine.Hosting.App.Platform;
     private readonly StoreMarket savedMarket = StoreLinks.Market;
     private readonly RecordingPlugin plugin = new();
 
     public StoreLinksTests()
     {
-        App.Platform = platform;
+        Engine.Hosting.App.Platform = platform;
         StoreLinks.Plugin = plugin;
         FirebaseInit.ResetFlag();
     }
 
     public void Dispose()
     {
-        App.Platform = savedPlatform;
+        Engine.Hosting.App.Platform = savedPlatform;
         StoreLinks.Market = savedMarket;
         StoreLinks.Plugin = new DesktopStorePlugin();
         FirebaseInit.ResetFlag();

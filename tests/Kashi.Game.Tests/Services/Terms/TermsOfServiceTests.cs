@@ -15,19 +15,19 @@ public sealed class TermsOfServiceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly NullPlatformServices platform = new();
-    private readonly IPlatformServices saved = App.Platform;
+    private readonly IPlatformServices saved = Engine.Hosting.App.Platform;
     private readonly bool logging = Engine.Diagnostics.Log.Enabled;
 
     public TermsOfServiceTests()
     {
-        App.Platform = platform;
+        Engine.Hosting.App.Platform = platform;
         Engine.Core.Scenes.Register(1, "after-terms", () => _ = new SceneObject("next"));
     }
 
     public void Dispose()
     {
         host.Dispose();
-        App.Platform = saved;
+        Engine.Hosting.App.Platform = saved;
         ServiceRegion.HomeOverride = null;
 
         // The gate sets the build's market; later tests start from the default one.

@@ -1,0 +1,50 @@
+using Kashi.Game.Events;
+using Kashi.Game.Events.Apples;
+using Kashi.Game.Events.Pass;
+using Kashi.Game.Events.Streak;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
+using Kashi.Game.Level.Hearts;
+using Kashi.Game.Scenes;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.App;
+
+public static partial class GameApp
+{
+    /// <summary>
+    /// The season pass, the win streak and the apple event take their share of every won level (each
+    /// once), the streak is lost for a level left by closing the app, and the events ask the game
+    /// manager before an automatic popup.
+    /// </summary>
+    private static void StartEvents()
+    {
+        EventStartup.ConnectNeighbours();
+        VictoryLevel.LevelWon = LevelEvents.OnLevelWon;
+        VictoryLevel.PassPoints = LunePassChallenge.GasolineIncrease;
+        VictoryLevel.StreakWon = static () => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
+        GameVictoryLevel.CommitApples = AppleGathering.CommitLevelApples;
+        HealthSystem.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
+        CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
+        CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
+        EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
+        EventLinks.OpenGoldPanel = static (_, reopenShop) => LunePassChallenge.Instance?.OpenGoldPanel(reopenShop);
+        GameScene.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
+        GameScene.ShowQuitGame = GameManager.ShowQuitGame;
+        VictoryLevel.Quit = Engine.Hosting.App.Quit;
+    }
+
+    private static void StopEvents()
+    {
+        VictoryLevel.LevelWon = VictoryLevel.StreakWon = VictoryLevel.Quit = null;
+        VictoryLevel.PassPoints = null;
+        GameVictoryLevel.CommitApples = null;
+        HealthSystem.StreakGiveUp = null;
+        CurrencyMenu.LevelCollectedApples = null;
+        CurrencyMenu.SetupApples = null;
+        EventLinks.CanShowMenuPopup = null;
+        EventLinks.OpenGoldPanel = null;
+        GameScene.CanShowMenuPopup = null;
+        GameScene.ShowQuitGame = null;
+    }
+}

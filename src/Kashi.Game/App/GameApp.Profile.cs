@@ -1,0 +1,72 @@
+using Kashi.Engine.Content;
+using Kashi.Game.Contests;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.App;
+
+public static partial class GameApp
+{
+    /// <summary>
+    /// The stored profile (its first read started by the start-up hook), the first-run date, the
+    /// pictures texts name, the level catalogue, the pools of ready copies, and who asks which scene the player is in.
+    /// </summary>
+    private static void StartProfile()
+    {
+        Core.Store.PrefsAccess.Register();
+        // A save that fails (full disk, read-only folder) is told to the player once.
+        Core.Store.SaveTroubleNotice.Wire();
+        if (Core.Pool.ObjectPoolManager.Instance is null)
+        {
+            Service<Core.Pool.ObjectPoolManager>();
+        }
+
+        GameLocalization.PictureResolver ??= ContentSprites.Icon;
+        Scenes.LevelScene.EnsureCatalogue();
+        ScoreToken.CurrentScene = static () => GameScene.Core?.Scene ?? SceneKind.Splash;
+        // Every event is sent with the player's next level, and the live events unlock by it, online or not.
+        Engine.Core.Scenes.Loaded -= FollowLevel;
+        Engine.Core.Scenes.Loaded += FollowLevel;
+        Steps.Run(static async () =>
+        {
+            await Engine.Threading.Wait.Until(static () => Core.Store.ProfileStore.Loaded);
+            FollowLevel(null);
+        }, "The events' level once the profile is read");
+        ProfileEdit.ReadProfile = static () =>
+        {
+            if (CurrencyMenu.Core is { } menu)
+            {
+                Steps.Run(menu.ReadProfile, "Reading the profile");
+            }
+        };
+    }
+
+    /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
+    private static void FollowLevel(Engine.Core.SceneInfo? scene)
+    {
+        if (Core.Store.ProfileStore.Loaded)
+        {
+            GameEvents.CurrentLevel = GameScene.CurrentLevel(1);
+        }
+    }
+
+    private static void StopProfile()
+    {
+        Engine.Core.Scenes.Loaded -= FollowLevel;
+        ScoreToken.CurrentScene = null;
+        ProfileEdit.ReadProfile = null;
+    }
+
+    /// <summary>The server clock and the remote settings, made once; the offers and events ask them.</summary>
+    private static void StartClock()
+    {
+        _ = ServerTime.Instance;
+        _ = RemoteConfig.Instance;
+    }
+
+    private static void StopClock()
+    {
+    }
+}

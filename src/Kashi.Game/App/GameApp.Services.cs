@@ -1,0 +1,52 @@
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Level.Boosters;
+using Kashi.Game.Scenes;
+using Kashi.Game.Services;
+
+namespace Kashi.Game.App;
+
+public static partial class GameApp
+{
+    /// <summary>
+    /// The ad layer (with analytics start-up and the notification list), the house promotion, the
+    /// rewarded videos of the hearts and the victory screen, and every analytics reporter.
+    /// </summary>
+    private static void StartServices()
+    {
+        AdsPanel.Build();
+        if (GameBanner.Core is not { IsDestroyed: false })
+        {
+            PromoPanel.Build(Overlays!);
+        }
+
+        LevelWiring.WireVideos();
+        AnalyticsReporter.Sent = RunAnalytics.Category;
+        GameEvents.Reported -= RunAnalytics.Event;
+        GameEvents.Reported += RunAnalytics.Event;
+        LevelStatistics.Sent = RunAnalytics.Level;
+        BoardHint.EventReporter = static name => AnalyticsReporter.ReportEvent(AnalyticsCategory.Booster, name);
+        BoardHint.SourceReporter = static (currency, amount, type, id) =>
+        {
+            ResourceEventSender.ResourceSource(currency, amount, type, id);
+            RunAnalytics.Resource(true, currency, amount, type, id);
+        };
+        BoardHint.SinkReporter = static (currency, amount, type, id) =>
+        {
+            ResourceEventSender.ResourceSink(currency, amount, type, id);
+            RunAnalytics.Resource(false, currency, amount, type, id);
+        };
+        TileMatch.SinkReporter = BoardHint.SinkReporter;
+    }
+
+    private static void StopServices()
+    {
+        GameEvents.Reported -= RunAnalytics.Event;
+        AnalyticsReporter.Sent = null;
+        LevelStatistics.Sent = null;
+        BoardHint.EventReporter = null;
+        BoardHint.SourceReporter = BoardHint.SinkReporter = null;
+        TileMatch.SinkReporter = null;
+        Level.Hearts.HealthSystem.WatchAds = null;
+        Level.End.GameVictoryLevel.WatchAds = null;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Globalization;
+using Kashi.Engine.Core;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Events.Apples;
+using Kashi.Game.Events.Wheel;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
+using Kashi.Game.Scenes;
+using Kashi.Game.Services;
+using Kashi.Game.Shop;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.App;
+
+public static partial class GameApp
+{
+    /// <summary>The release gift, checked by the offers of the home scene.</summary>
+    public static UpdateBonus UpdateBonus { get; } = new();
+
+    /// <summary>
+    /// The reward box, the shop manager, the offers manager and the piggy bank live for the whole run, so
+    /// a returning player who starts at home can buy before any level; the offers, the prize wheel and
+    /// the top bar's shop buttons are linked here.
+    /// </summary>
+    private static void StartShop()
+    {
+        // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
+        Service<GameRewards>();
+        _ = ShopManager();
+        if (GameOfferManager.Core is not { IsDestroyed: false })
+        {
+            Service<GameOfferManager>();
+        }
+
+        if (PiggyBank.Core is not { IsDestroyed: false })
+        {
+            var shortcut = new SceneObject("Piggy Shortcut", Overlays);
+            shortcut.SetActive(false);
+            // The bank sets itself up (and a new one introduces itself) at home, not over the terms or a level.
+            PiggyPanel.Build(Overlays!, shortcut).Events.StartupSetup = false;
+        }
+
+        CurrencyMenu.OpenShopPage = static () => GameScene.OpenShop();
+        CurrencyMenu.CloseShop = static () =>
+        {
+            if (GameShop.Instance is { IsShown: true } shop)
+            {
+                shop.Close();
+            }
+        };
+        CurrencyMenu.ShopCoinsChanged = static coins =>
+        {
+            if (GameShop.Instance?.Coins is { } label)
+            {
+                label.Text = GameShopManager.ShownNumber(coins);
+            }
+        };
+        CurrencyMenu.IsLevelWon = static () => VictoryLevel.Core?.VictoryHandled ?? false;
+        GameShop.RefreshTopBar = static () =>
+        {
+            // A scene without a top bar (the level) still shows the balance on the shop itself.
+            if (CurrencyMenu.Core is { } menu)
+            {
+                menu.RefreshNumbers();
+            }
+            else if (GameShop.Instance?.Coins is { } label)
+            {
+                label.Text = GameShopManager.ShownNumber(PlayerWallet.GetCoins());
+            }
+        };
+        GameShop.CloseTopBar = static () => CurrencyMenu.Core?.CloseAllBoxes();
+
+        OfferLinks.PlayCoinsEffect = static () => CurrencyMenu.Core?.CurrencyStartup(false);
+        OfferLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
+        OfferLinks.OpenSpinner = static icon =>
+        {
+            if (World.FindFirst<GameSpinner>(includeInactive: true) is { } wheel)
+            {
+                wheel.SourceIcon = icon.SceneObject;
+                wheel.OnOpen();
+            }
+        };
+        OfferLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
+        // The free spin follows the offer icon's clock; opened from elsewhere (the events page) it keeps its own stored one.
+        GameSpinner.SpinnerReady = static () => CurrencyScene.Instance?.FreeSpinReady ?? AppUtils.Now >= NextFreeSpin();
+        GameSpinner.RestartSpinnerClock = static icon =>
+        {
+            if (icon?.GetComponent<SceneOffer>() is { } offer && CurrencyScene.Instance is { } offers)
+            {
+                offers.OnFreeSpinUsed(offer);
+                return;
+            }
+
+            PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(OfferLinks.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
+            OfferLinks.RescheduleSpinReminder?.Invoke(OfferLinks.FreeSpinInterval);
+        };
+        Engine.Core.Scenes.Loaded -= JoinSceneOffers;
+        Engine.Core.Scenes.Loaded += JoinSceneOffers;
+    }
+
+    private static void StopShop()
+    {
+        Engine.Core.Scenes.Loaded -= JoinSceneOffers;
+        CurrencyMenu.OpenShopPage = CurrencyMenu.CloseShop = null;
+        CurrencyMenu.ShopCoinsChanged = null;
+        CurrencyMenu.IsLevelWon = null;
+        GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
+        OfferLinks.Reset();
+        GameSpinner.SpinnerReady = null;
+        GameSpinner.RestartSpinnerClock = null;
+    }
+
+    /// <summary>When the wheel opened without an offer icon may spin for free again (round-trip time, stored).</summary>
+    public const string NextFreeSpinKey = "wheel_next_free_spin";
+
+    private static DateTime NextFreeSpin() =>
+        DateTime.TryParse(PrefsAccess.GetString(NextFreeSpinKey, null), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var next) ? next : DateTime.MinValue;
+
+    /// <summary>The reminder entry the free spin moves.</summary>
+    public const string SpinReminder = "Offer_Notification";
+
+    /// <summary>The shop manager of the run, made once (on the run's holder when the app is up).</summary>
+    public static GameShopManager ShopManager()
+    {
+        if (GameShopManager.Core is { IsDestroyed: false } core)
+        {
+            return core;
+        }
+
+        var holder = Holder;
+        if (holder is not { IsDestroyed: false })
+        {
+            holder = new SceneObject("Shop Services");
+            holder.KeepAcrossLoads();
+        }
+
+        if (GameRewards.Core is null)
+        {
+            holder.AddComponent<GameRewards>();
+        }
+
+        var shopTexts = ShopTexts.Get(ShopTexts.Shop);
+        return holder.AddComponent<GameShopManager>(m =>
+        {
+            m.Localization = shopTexts;
+            m.IsPriceSupport = true;
+            m.OthePackName = shopTexts.Row(10, RowType.ByOnlyAnyTextType).Text ?? GameShopManager.CoinsPlaceholder;
+        });
+    }
+
+    /// <summary>A scene's offers manager takes the run's release gift; the piggy bank is prepared at home.</summary>
+    private static void JoinSceneOffers(SceneInfo scene)
+    {
+        Holder?.GetComponent<GameRewards>()?.TakeOverIfNone();
+        if (scene.BuildIndex == GameManager.HomeIndex && PiggyBank.Core is { } bank)
+        {
+            bank.Prepare();
+        }
+
+        if (CurrencyScene.Instance is { UpdateBonus: null } offers)
+        {
+            offers.UpdateBonus = UpdateBonus;
+        }
+    }
+
+    private static void Reschedule(string name, long seconds)
+    {
+        if (NotificationManager.Instance is not { } list)
+        {
+            return;
+        }
+
+        var index = list.FindIndex(name);
+        if (index >= 0 && index < list.Notifications.Count)
+        {
+            var time = (int)Math.Clamp(seconds, 0, int.MaxValue);
+            list.Notifications[index].Time = new NotificationTime { Min = time, Max = time };
+            list.ScheduleNow(index);
+        }
+    }
+}

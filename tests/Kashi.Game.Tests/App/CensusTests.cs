@@ -1,0 +1,104 @@
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Shop;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.App;
+
+/// <summary>
+/// After the real start path, every static link and service slot of the game is set, except the few
+/// named below; a new link that nobody sets fails here.
+/// </summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class CensusTests
+{
+    /// <summary>Slots that may stay empty at home, and why.</summary>
+    private static readonly Dictionary<string, string> Exempt = new(StringComparer.Ordinal)
+    {
+        // Parts of the level scene: alive only while a level is in front.
+        ["BoardHint.Core"] = "level scene",
+        ["BoosterShow.Core"] = "level scene",
+        ["GameBag.Core"] = "level scene",
+        ["GameTutorials.Core"] = "level scene",
+        ["LevelPanel.Core"] = "level scene",
+        ["TileMatch.Core"] = "level scene",
+        ["TileMatchFeature.Core"] = "level scene",
+        ["VictoryLevel.Core"] = "level scene",
+        ["SceneMarker.Core"] = "a marker nothing reads",
+        ["MessageRoot.Core"] = "a marker nothing reads",
+
+        // Made on first use, or emptied once used up, by design.
+        ["DesignScript.flightPool"] = "cache, made by the first star flight",
+        ["LevelEndContent.loaded"] = "cache, read at the first level end",
+        ["ProfileStore.earlyWrites"] = "emptied once the first read has finished",
+        ["GameShop.Instance"] = "the shop panel registers when it is first opened",
+        ["LeaderboardContest.OnLoaded"] = "set by the leaderboard screen before it opens a board",
+        ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
+
+        // Optional: absent by design on this build or offline.
+        ["TenjinServer.Instance"] = "attribution runs only with a configured key",
+        ["SettingsPage.RestartMenuScene"] = "none reloads the scene in front",
+        ["AdsListener.Listener"] = "made by the ad network's first event",
+
+        // Test seams and tool state.
+        ["EventClock.TimeKnownOverride"] = "test seam",
+        ["EventTexts.Override"] = "test seam",
+        ["GameLocalization.Folder"] = "test seam (none: the content folder)",
+        ["NotificationManager.Folder"] = "test seam (none: the content folder)",
+        ["TenjinServer.ApiKey"] = "test seam (none: the setting)",
+        ["ProfileStore.ReadStarting"] = "test seam",
+        ["Haptics.LastRepetition"] = "test seam",
+        ["SaveTroubleNotice.Shown"] = "test seam (the toast last shown; none while saves succeed)",
+        ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
+        ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
+        ["LevelScene.Script"] = "scripted play of captures",
+        ["TileEditor.Core"] = "level editor tool",
+        ["AdsScene.status"] = "look-and-test scene's own label",
+
+        // The home scene's own entries (offer icons, piggy shortcut, profile editor), built by the home screen.
+        ["CurrencyScene.Instance"] = "offer icons of the home screen",
+        ["GameOfferScene.Instance"] = "offer icons of the home screen",
+        ["PiggyAnchor.Instance"] = "piggy icon of the home screen",
+        ["RewardPreview.Core"] = "reward preview popup of the home screen",
+        ["EventLinks.GetAvatar"] = "profile editor of the home screen",
+        ["EventLinks.PassItemKind"] = "profile editor of the home screen",
+        ["EventLinks.PutGoldFrame"] = "profile editor of the home screen",
+        ["EventLinks.RestoreAvatar"] = "profile editor of the home screen",
+        ["GameScene.TownBackground"] = "the town screen's picture, none until a town is drawn",
+        ["GameVictoryLevel.GrantChest"] = "level chests' bundles are not in this build's shop data",
+    };
+
+    [Fact]
+    public void Census_a_first_run_through_terms_splash_and_level_1_leaves_no_link_unset_at_home()
+    {
+        using var run = new GameRun();
+        run.PlayToHome();
+
+        AssertAllSet(run);
+    }
+
+    [Fact]
+    public void Census_a_stored_level_10_player_with_town_pass_apples_and_streak_reaches_home_and_the_shop_with_every_link_set()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10);
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name), $"in {run.Scene}\n{run.Warnings}");
+        run.Settle();
+        GameScene.OpenShop();
+        run.Host.StepSeconds(1);
+        Assert.True(GameShop.Instance is { IsShown: true }, "the shop panel is open");
+
+        AssertAllSet(run);
+    }
+
+    private static void AssertAllSet(GameRun run)
+    {
+        var unset = StaticLinks.Unset(typeof(GameManager).Assembly).Where(n => !Exempt.ContainsKey(n)).ToList();
+        Assert.True(unset.Count == 0, "unset at home: " + string.Join(", ", unset));
+        Assert.True(Links.Missed.Count == 0, "links reached unset: " + string.Join(", ", Links.Missed));
+        Assert.True(ProfileStore.Loaded);
+        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "live events", "online", "ads, analytics and notifications"], Kashi.Game.App.GameApp.StepsUp);
+        _ = run;
+    }
+}

@@ -1,0 +1,73 @@
+using Kashi.Game.Events.Apples;
+using Kashi.Game.Events.Pass;
+using Kashi.Game.App;
+using Kashi.Game.Events.Streak;
+using Kashi.Game.Events.Wheel;
+using Kashi.Game.Flow;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.App;
+
+/// <summary>The live events a win feeds, for a player far enough in for all of them.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class EventJourneyTests
+{
+    [Fact]
+    public void Journey_a_win_adds_one_pass_point_one_streak_stage_and_banks_the_apples_matched()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10OnSmallLevels);
+        ShopJourneyTests.ReachHome(run);
+        var pass = Read(run, LunePassChallenge.GetStore);
+        var streak = Read(run, WinStreakChallenge.GetStore);
+        var apples = AppleGathering.LoadStore().XP;
+
+        // The events' menu tutorial stands over the home screen at this level: the level is started as its play step would.
+        GameScene.Core!.StartLevel();
+        Assert.True(run.StepUntil(() => run.Scene == "level", 20), run.Warnings);
+        run.WinLevel();
+        var matched = AppleGathering.LevelApples;
+        run.Run(2);
+
+        Assert.True(LunePassChallenge.Unlocked && WinStreakChallenge.Unlocked, "the pass and the streak run at this level");
+        Assert.Equal(pass.XP + 1, Read(run, LunePassChallenge.GetStore).XP);
+        Assert.Equal(streak.Level + 1, Read(run, WinStreakChallenge.GetStore).Level);
+        Assert.True(AppleGathering.LoadStore().XP > apples || matched == 0, $"apples banked: {apples} then {AppleGathering.LoadStore().XP}, matched {matched}");
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    [Fact]
+    public void Journey_the_prize_wheel_of_the_events_page_spins_after_a_video_pays_once_and_then_waits()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        ShopJourneyTests.ReachHome(run);
+        var number = GameSpinner.GetWheelNumber();
+
+        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "calendar"));
+        run.Run(1.5);
+        run.Tap(GameRun.Under(GameScene.Core!.SceneObject.Parent!, "Event 3"));
+        var wheel = Kashi.Engine.Core.World.FindFirst<GameSpinner>()!;
+        Assert.True(run.StepUntil(() => wheel.ButtonRoot is { ActiveInHierarchy: true }, 10), "the wheel opens ready to spin\n" + run.Warnings);
+
+        run.Tap(GameRun.ButtonUnder(wheel.ButtonRoot!, "spin"));
+        Assert.True(run.StepUntil(() => GameSpinner.GetWheelNumber() == number + 1, 60), "a video, then the spin\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => !wheel.Spinning, 30));
+        ShopJourneyTests.CollectRewards(run);
+        run.Run(2);
+        Assert.Single(RunAnalytics.Recorded, l => l.StartsWith("event ShopOffers:" + GameSpinner.WinPrefix, StringComparison.Ordinal));
+
+        // Opened again, the wheel shows when the next free spin comes instead of its spin button.
+        wheel.OnOpen();
+        run.Run(2);
+        Assert.False(GameSpinner.SpinnerReady!());
+        Assert.False(wheel.ButtonRoot!.ActiveInHierarchy);
+        Assert.Equal(number + 1, GameSpinner.GetWheelNumber());
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    private static T Read<T>(GameRun run, Func<Task<T>> read)
+    {
+        var task = read();
+        Assert.True(run.StepUntil(() => task.IsCompleted, 10));
+        return task.Result;
+    }
+}

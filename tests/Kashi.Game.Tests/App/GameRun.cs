@@ -1,0 +1,220 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Ui;
+using Kashi.Game.App;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
+using Kashi.Game.Online.Cloud;
+using Kashi.Game.Online.Gifts;
+using Kashi.Game.Online.Invites;
+using Kashi.Game.Scenes;
+using Kashi.Game.Shop;
+using Kashi.Game.Tests.Flow;
+using Kashi.Game.Tests.Support;
+using EngineScenes = Kashi.Engine.Core.Scenes;
+using LevelScene = Kashi.Game.Scenes.LevelScene;
+
+namespace Kashi.Game.Tests.App;
+
+/// <summary>
+/// The real game on the headless host: registered and started through the composition root, from the
+/// first scene on, with a fresh data folder. <c>seed</c> writes a stored player before the splash leads on.
+/// Taps go through the pointer at an element's place on screen, as a player's would.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly FlowFixture flow = new();
+
+    public GameRun(Action? seed = null)
+    {
+        Forget();
+        Log = new LogCapture();
+        LevelScene.ResetSplashLead();
+        GameApp.Register();
+        Host.Start();
+        Engine.Diagnostics.Log.Enabled = true;
+        seed?.Invoke();
+        Host.Step(2);
+        Host.Settle(() => ProfileStore.Loaded);
+    }
+
+    public HeadlessHost Host => flow.Host;
+
+    public LogCapture Log { get; }
+
+    public string? Scene => EngineScenes.Current?.Name;
+
+    /// <summary>Steps until <paramref name="condition"/> holds (game seconds at 20 frames a second).</summary>
+    /// <remarks>Each frame also lets a little real time pass, so work on the pool (a board being built) keeps up with the clock.</remarks>
+    public bool StepUntil(Func<bool> condition, double seconds = 120)
+    {
+        var frames = (int)(seconds / Host.FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Runs <paramref name="seconds"/> of game time, frame by frame, with a little real time per frame.</summary>
+    public void Run(double seconds) => StepUntil(static () => false, seconds);
+
+    /// <summary>Wins the levels in front with real taps, taking the victory screen's way on each time, until home is up.</summary>
+    public void PlayToHome(int maxLevels = 5)
+    {
+        Assert.True(StepUntil(() => Scene is Kashi.Game.Scenes.LevelScene.Name or HomeScene.Name, 60), $"still in {Scene}\n{Warnings}");
+        for (var i = 0; i < maxLevels && Scene == Kashi.Game.Scenes.LevelScene.Name; i++)
+        {
+            WinLevel();
+            var victory = LevelPanel.Core!.Victory!.SceneObject;
+            var home = Under(victory, "Home");
+            Tap(home.ActiveInHierarchy ? home : Under(victory, "Continue"));
+            StepUntil(() => Scene == HomeScene.Name || LevelPanel.Core?.Victory is not { SceneObject.ActiveInHierarchy: true }, 30);
+            Run(1);
+        }
+
+        Assert.True(StepUntil(() => Scene == HomeScene.Name, 60), $"still in {Scene}\n{Warnings}");
+        Settle();
+    }
+
+    /// <summary>Plays the level in front to a win with real taps, until its victory screen's buttons are up.</summary>
+    public void WinLevel()
+    {
+        Assert.True(StepUntil(() => Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 60), $"no board\n{Warnings}");
+        var driver = Kashi.Game.Board.Controller.TileMatch.Core!.SceneObject.AddComponent<ScriptedPlay>();
+        driver.Board = Kashi.Game.Board.Controller.TileMatch.Core;
+        Run(3);
+        if (driver.Taps == 0)
+        {
+            // A small fixture board: its tiles tapped picture by picture.
+            Run(1);
+            foreach (var tile in driver.Board.BoardTiles.OrderBy(t => t.Id).ToList())
+            {
+                if (driver.Board.LevelWon || tile.IsDestroyed)
+                {
+                    break;
+                }
+
+                Host.Tap(Engine.Drawing.Camera.Main!.WorldToScreenPoint(tile.SceneObject.Position));
+                Run(0.6);
+            }
+        }
+
+        bool VictoryUp() => LevelPanel.Core?.Victory is { } v && (Under(v.SceneObject, "Home").ActiveInHierarchy || Under(v.SceneObject, "Continue").ActiveInHierarchy);
+        for (var i = 0; i < 60 && !VictoryUp(); i++)
+        {
+            // A booster window that opened over the board is closed with the back key, as a player would.
+            if (World.FindFirst<Kashi.Game.Level.Boosters.HintPanel>() is { SceneObject.ActiveInHierarchy: true })
+            {
+                Back();
+            }
+
+            StepUntil(VictoryUp, 5);
+        }
+
+        Assert.True(
+            VictoryUp(),
+            $"at level {GameScene.CurrentLevel(0)}, won {driver.Board.LevelWon}, failed {driver.Board.FailReason}, taps {driver.Taps}, block {driver.Board.SelectBlock?.ActiveSelf}, tip {Kashi.Game.Level.Tutorials.GameTutorials.Core?.CurrentTip is not null}, booster {Kashi.Game.Level.Boosters.BoosterShow.Core?.SceneObject.ActiveInHierarchy}, tiles {driver.Board.BoardTiles.Count} {string.Join(" ", driver.Board.BoardTiles.Select(t => t.Id + "@" + t.SceneObject.Position))}\n{string.Join("\n", Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("tile", StringComparison.Ordinal) || l.StartsWith("board", StringComparison.Ordinal)).TakeLast(15))}\n{Warnings}");
+        Run(1);
+    }
+
+    /// <summary>The first object named <paramref name="name"/> under <paramref name="root"/>, inactive ones included.</summary>
+    public static SceneObject Under(SceneObject root, string name) =>
+        FindUnder(root, name) ?? throw new InvalidOperationException($"no {name} under {root.Name}");
+
+    /// <summary>The first active button named <paramref name="name"/> under <paramref name="root"/>.</summary>
+    public static SceneObject ButtonUnder(SceneObject root, string name) =>
+        root.GetComponentsInChildren<Engine.Ui.Button>().FirstOrDefault(b => b.SceneObject.Name == name && b.SceneObject.ActiveInHierarchy)?.SceneObject
+        ?? throw new InvalidOperationException($"no active button {name} under {root.Name}");
+
+    private static SceneObject? FindUnder(SceneObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (FindUnder(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The scene is built, its dialogs take popups and the first effects have run.</summary>
+    public void Settle()
+    {
+        Assert.True(StepUntil(static () => Kashi.Game.Ui.Dialogs.GameMessage.IsSceneReady, 20), "the scene never settled");
+        Run(2);
+    }
+
+    /// <summary>A tap at the middle of <paramref name="target"/> as it lies on screen.</summary>
+    public void Tap(SceneObject target)
+    {
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{target.Name} has no rectangle");
+        var canvas = target.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException($"{target.Name} is on no canvas");
+        Host.Tap(UiGeometry.ScreenBounds(canvas, rect).Center);
+        Host.Step(2);
+    }
+
+    public void Tap(Component target) => Tap(target.SceneObject);
+
+    /// <summary>The back key (Escape), then a moment for what it closes or opens.</summary>
+    public void Back()
+    {
+        Host.PressKey(Engine.Input.Key.Escape);
+        Run(1);
+    }
+
+    /// <summary>The live object named <paramref name="name"/> (active ones first).</summary>
+    public static SceneObject Find(string name) =>
+        World.Find(name) ?? throw new InvalidOperationException($"no object named {name}");
+
+    public string Warnings => string.Join("\n", Log.Lines.Where(l => l.Level >= Engine.Diagnostics.LogLevel.Warning).Select(l => l.Text));
+
+    public void Dispose()
+    {
+        GameApp.Stop();
+        Host.Step();
+        flow.Dispose();
+        Log.Dispose();
+        Forget();
+    }
+
+    private static void Forget()
+    {
+        Links.ResetMissed();
+        RunAnalytics.Clear();
+        ShopServices.Reset();
+        OfferLinks.Reset();
+        PiggyBank.ResetMemory();
+        GameCloud.ResetForTests();
+        CloudManager.ResetForTests();
+        GiftCode.ResetForTests();
+        GameInvite.ResetForTests();
+        LevelScene.Script = null;
+        LevelScene.StartLevel = null;
+        GameEvents.CurrentLevel = 0;
+        Kashi.Game.Events.EventClock.TimeKnownOverride = null;
+        Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
+        Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
+        Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
+        PlayerWallet.ResetMemory();
+        Engine.Tweening.Tweens.KillAll();
+        GameScene.IsMenuBlocked = false;
+    }
+}

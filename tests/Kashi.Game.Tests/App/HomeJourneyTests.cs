@@ -1,0 +1,125 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Ui;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.Hearts;
+using Kashi.Game.Scenes;
+using Kashi.Game.Shop;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.App;
+
+/// <summary>What a returning player does on the home screen: the back key, an empty heart bar, the language.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class HomeJourneyTests
+{
+    [Fact]
+    public void Journey_the_back_key_closes_the_hearts_panel_then_the_shop_and_then_asks_to_quit()
+    {
+        using var run = new GameRun(JourneyPlayers.NoHearts);
+        ShopJourneyTests.ReachHome(run);
+        run.Tap(CurrencyMenu.Core!.Coins.Root!);
+        Assert.True(run.StepUntil(() => GameShop.Instance is { IsShown: true }, 10));
+        GameScene.OpenHeartsPanel!();
+        Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens over the shop");
+
+        run.Back();
+        Assert.False(HeartsWindow.ActiveInHierarchy);
+        Assert.True(GameShop.Instance!.IsShown, "the shop under it stays");
+        Assert.False(QuitShown);
+
+        run.Back();
+        Assert.False(GameShop.Instance!.IsShown);
+        Assert.False(QuitShown);
+
+        run.Back();
+        Assert.True(QuitShown, "with nothing open the back key asks to quit");
+        Assert.Equal(HomeScene.Name, run.Scene);
+    }
+
+    [Fact]
+    public void Journey_a_player_without_hearts_who_taps_play_gets_the_hearts_panel_and_stays_home()
+    {
+        using var run = new GameRun(JourneyPlayers.NoHearts);
+        ShopJourneyTests.ReachHome(run);
+        Assert.Equal(0, PlayerWallet.Hearts.Count);
+
+        run.Tap(GameScene.Core!.PlayLevelButton!);
+        Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens\n" + run.Warnings);
+        run.Run(2);
+        Assert.Equal(HomeScene.Name, run.Scene);
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    [Fact]
+    public void Journey_switching_to_english_in_the_settings_flips_the_layout_to_left_to_right()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        ShopJourneyTests.ReachHome(run);
+        Assert.True(LanguageState.IsRightToLeft);
+        var persianPlay = PlayX;
+
+        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "settings"));
+        run.Run(1.5);
+        run.Tap(GameRun.ButtonUnder(GameScene.Core!.SceneObject.Parent!, "Language 13"));
+        Assert.True(run.StepUntil(() => LanguageState.Current == Language.English && GameScene.Core?.PlayLevelButton is { IsDestroyed: false }, 10), run.Warnings);
+        run.Settle();
+
+        Assert.False(LanguageState.IsRightToLeft);
+        Assert.Equal(HomeScene.Name, run.Scene);
+        Assert.True(persianPlay < 0 && PlayX > 0, $"the play button moves to the other side: {persianPlay} then {PlayX}");
+        Assert.Equal(2, Kashi.Game.Core.Store.PrefsAccess.GetInt(GameManager.LanguageChoiceKey, 0));
+    }
+
+    [Fact]
+    public void Journey_a_town_building_is_bought_with_stars_in_build_mode_and_stored()
+    {
+        using var run = new GameRun(() =>
+        {
+            JourneyPlayers.AtLevel(12);
+            PlayerWallet.SetStars(50);
+        });
+        ShopJourneyTests.ReachHome(run);
+        var town = Kashi.Game.Town.GameMakeover.Core!;
+
+        run.Tap(GameRun.ButtonUnder(town.SceneObject, "build"));
+        Assert.True(run.StepUntil(() => town.Mode == Kashi.Game.Town.TownMode.Build, 5), "the build button opens build mode\n" + run.Warnings);
+        run.Run(1);
+        var building = town.Objects!.First(o => o.NextCost() is > 0 and <= 50 && o.Button.Main is { SceneObject.ActiveInHierarchy: true });
+        var (step, cost) = (building.Step, building.NextCost());
+
+        run.Tap(building.Button.Main!);
+        Assert.True(run.StepUntil(() => building.Step == step + 1 && !building.Busy, 10), "the building goes up a step\n" + run.Warnings);
+        Assert.Equal(50 - cost, PlayerWallet.GetStars());
+        Assert.Contains("\"Level\":[", Kashi.Game.Core.Store.PrefsAccess.GetString(Kashi.Game.Town.GameMakeover.TownDetailKey, null), StringComparison.Ordinal);
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    [Fact]
+    public void Journey_the_trophy_tab_opens_the_contest_leaderboard_and_its_players_board()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        ShopJourneyTests.ReachHome(run);
+
+        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "trophy"));
+        run.Run(1.5);
+        Assert.True(Kashi.Game.Contests.LeaderboardMenu.PageShown!(), "the leaderboard page is in front");
+        var menu = Kashi.Game.Contests.LeaderboardMenu.Instance!;
+        run.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
+        run.Run(3);
+        Assert.Equal(2, menu.Grid.SelectedId);
+        Assert.True(menu.LeaderboardRoot!.ActiveInHierarchy && menu.PlayersTap!.ActiveInHierarchy, "the players board is shown");
+        Assert.False(menu.LoadingPanel!.ActiveInHierarchy, "offline, the board does not stay loading");
+        Assert.Same(Kashi.Game.App.GameApp.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), Kashi.Game.Contests.LeaderboardContest.Instance);
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    private static float PlayX => GameScene.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
+
+    private static SceneObject HeartsWindow => HealthSystem.Core!.SceneObject.Name == "Hearts Window"
+        ? HealthSystem.Core.SceneObject
+        : GameRun.Under(GameScene.Core!.SceneObject.Parent!, "Hearts Window");
+
+    private static bool QuitShown => GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf ?? false;
+}

@@ -1,0 +1,51 @@
+using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
+
+namespace Kashi.Game.Tests.App;
+
+/// <summary>Stored players a run starts with: written once the host is up, before the splash reads them.</summary>
+public static class JourneyPlayers
+{
+    /// <summary>A returning player well into the game: the town, the season pass, the apples and the streak all run.</summary>
+    public static void Level10() => AtLevel(50);
+
+    /// <summary>The player of <see cref="Level10"/> on a catalogue whose every level is the game's first, quick to win.</summary>
+    public static void Level10OnSmallLevels()
+    {
+        EasyLevels();
+        // No time server answers on this machine: the events run on the device clock.
+        Kashi.Game.Events.EventClock.TimeKnownOverride = static () => true;
+        Level10();
+    }
+
+    /// <summary>Every level of the catalogue plays as the game's first: a small board a scripted player always wins.</summary>
+    public static void EasyLevels()
+    {
+        var catalogue = Kashi.Game.Board.Level.GameLevel.Core!;
+        catalogue.Resources = new FirstLevelEverywhere(catalogue.Resources!);
+    }
+
+    private sealed class FirstLevelEverywhere(Kashi.Game.Board.Level.ITextResources real) : Kashi.Game.Board.Level.ITextResources
+    {
+        public byte[]? Load(string name) =>
+            name.StartsWith("level", StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal) ? real.Load("level001.json") : real.Load(name);
+    }
+
+    /// <summary>A player at <paramref name="level"/> (from level 4 on the game starts at home).</summary>
+    public static void AtLevel(int level, int coins = 1000)
+    {
+        GameScene.SetCurrentLevel(level);
+        PrefsAccess.SetInt(GameScene.HighestLevelKey, level, important: true);
+        PlayerWallet.SetCoins(coins);
+        PlayerWallet.Hearts.Refill();
+    }
+
+    /// <summary>A returning player whose hearts are all spent.</summary>
+    public static void NoHearts()
+    {
+        AtLevel(12);
+        for (var i = 0; i < PlayerWallet.Hearts.Max() && PlayerWallet.Hearts.Spend(); i++)
+        {
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Shop;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Town;
+using LevelScene = Kashi.Game.Scenes.LevelScene;
+
+namespace Kashi.Game.Tests.App;
+
+/// <summary>Money journeys of a returning player: the shop, and the piggy bank filled by wins.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class ShopJourneyTests
+{
+    [Fact]
+    public void Journey_credits_bought_in_the_shop_at_home_show_at_home_and_in_the_next_level()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
+        ReachHome(run);
+
+        run.Tap(CurrencyMenu.Core!.Coins.Root!);
+        Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
+        run.Run(0.5);
+        run.Tap(GameShop.Instance!.Package[0].package.ButtonPrice!.SceneObject);
+        Assert.True(run.StepUntil(() => PlayerWallet.GetCoins() > 100, 10), "the purchase pays\n" + run.Warnings);
+        var coins = PlayerWallet.GetCoins();
+        CollectRewards(run);
+        run.Run(4);
+        Assert.Equal(TownText.Digits(coins), CurrencyMenu.Core!.Coins.Number!.Text);
+
+        Assert.True(run.StepUntil(() => GameShop.Instance is not { IsShown: true }, 5), "a purchase closes the shop");
+        run.Tap(GameScene.Core!.PlayLevelButton!);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {PlayerWallet.Hearts.Count}\n" + run.Warnings);
+        Assert.Equal(coins, PlayerWallet.GetCoins());
+        Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
+        Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
+        Assert.Equal(GameShopManager.ShownNumber(coins), GameShop.Instance!.Coins!.Text);
+        Assert.Same(GameShopManager.Core, Kashi.Game.App.GameApp.Holder!.GetComponent<GameShopManager>());
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    [Fact]
+    public void Journey_the_piggy_bank_fills_on_a_win_and_breaks_on_purchase()
+    {
+        using var run = new GameRun(() =>
+        {
+            JourneyPlayers.EasyLevels();
+            JourneyPlayers.AtLevel(12, coins: 100);
+        });
+        ReachHome(run);
+        var bank = PiggyBank.Core!;
+        Assert.True(PiggyBank.State.Active, "a piggy bank starts at the first visit home");
+        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+
+        // A bank one coin short of breakable, as many wins would leave it.
+        var stored = PiggyBank.State;
+        stored.CurrentCoins = stored.MidCoins - 1;
+        PrefsAccess.SetString(PiggyBank.StateKey, stored.ToJson(), important: true);
+        bank.LoadState();
+
+        run.Tap(GameScene.Core!.PlayLevelButton!);
+        run.WinLevel();
+        Assert.True(run.StepUntil(() => PiggyBank.State.CurrentCoins >= PiggyBank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
+        var saved = PiggyBank.State.CurrentCoins;
+        run.Tap(GameRun.Under(Kashi.Game.Level.End.LevelPanel.Core!.Victory!.SceneObject, "Continue"));
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 30), run.Warnings);
+        run.Settle();
+
+        var before = PlayerWallet.GetCoins();
+        bank.Open();
+        run.Run(1);
+        Assert.True(bank.Settings.Pay!.Interactable, "a bank past its middle mark can be broken");
+        run.Tap(bank.Settings.Pay!);
+        Assert.True(run.StepUntil(() => PlayerWallet.GetCoins() > before, 10), "breaking the bank pays\n" + run.Warnings);
+        Assert.True(PlayerWallet.GetCoins() - before >= saved);
+        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    /// <summary>Taps the reward box's collect button while the box is up.</summary>
+    internal static void CollectRewards(GameRun run)
+    {
+        for (var i = 0; i < 6 && (GameRewards.Core?.IsShowing() ?? false); i++)
+        {
+            run.Run(1.5);
+            if (GameRewards.Core?.Setting.Main is { } main && GameRun.Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
+            {
+                run.Tap(collect);
+            }
+
+            run.Run(1.5);
+        }
+    }
+
+    /// <summary>Home reached and the piggy bank's first introduction closed, as a player would.</summary>
+    internal static void ReachHome(GameRun run)
+    {
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
+        run.Settle();
+        if (PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
+        {
+            run.Tap(GameRun.Under(panel.SceneObject, "Close"));
+            run.Run(1);
+        }
+
+        // The rate prompt of a qualifying level is put off.
+        if (Kashi.Engine.Core.World.FindFirst<GameRateNew>() is { SceneObject.ActiveInHierarchy: true } rate)
+        {
+            run.Tap(GameRun.ButtonUnder(rate.SceneObject, "Close"));
+            run.Run(1);
+        }
+
+    }
+}
