@@ -6,6 +6,7 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Util;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
@@ -146,8 +147,39 @@ public static class OfferPanels
         return panel;
     }
 
-    /// <summary>The demo's offers: free coins for a video, a weekly shop offer, and a monthly event.</summary>
-    public static List<GameOffers> DemoOffers(SceneObject messages)
+    /// <summary>
+    /// The offers of a home screen: the icons the manager places in the two columns, the package panel
+    /// they open over the scene, and the release's update gift it checks after its start-up.
+    /// </summary>
+    public static CurrencyScene Build(SceneObject root, SceneObject right, SceneObject left, GameShop shop)
+    {
+        var messages = new SceneObject("Offer messages", root);
+        var panel = BuildPanel(root);
+        return new SceneObject("Offers", root).AddComponent<CurrencyScene>(c =>
+        {
+            c.MainOffer = IconTemplate();
+            c.RightOfferParent = right;
+            c.LeftOfferParent = left;
+            c.MainShop = shop;
+            c.OfferPanel = panel;
+            c.Offers = HomeOffers(messages);
+            c.UnlockLocalization = ShopTexts.Get(ShopTexts.Unlock);
+            c.UpdateBonus = new UpdateBonus { Gifts = ReleaseGift() };
+        });
+    }
+
+    /// <summary>The gift of this release for players who had an earlier one: coins and a little unlimited hearts.</summary>
+    public static UpdateBonus.GiftUpdate ReleaseGift() => new()
+    {
+        Code = "Release" + new string(AppUtils.AppVersion.Where(char.IsAsciiLetterOrDigit).ToArray()),
+        Version = AppUtils.AppVersion,
+        Title = ShopTexts.Get(ShopTexts.UpdateGift).Get(GameLocalization.Type.Tile).Text ?? string.Empty,
+        GiftType = 0,
+        Consumable = new DisplayConsumableShop { Coins = 200, Heart = 3600 },
+    };
+
+    /// <summary>The home screen's offers: free coins for a video, a weekly shop offer, and a monthly event.</summary>
+    public static List<GameOffers> HomeOffers(SceneObject messages)
     {
         var weekly = new TimelineEvent
         {
