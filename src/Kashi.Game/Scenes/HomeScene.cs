@@ -6,6 +6,8 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Contests;
+using Kashi.Game.Contests.Screens;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
@@ -199,6 +201,11 @@ public static class HomeScene
         events[3].OnClick.Add(wheel.OnOpen);
 
         var rate = RateDialog.Build(root, texts);
+        var profile = ProfilePanel.Build(root);
+        controller.Profile = profile.SceneObject;
+        menu.Profile.ProfileUI = TopBar.ProfilePicture(menu);
+        ProfileEdit.ReadProfile = static () => Steps.Run(() => CurrencyMenu.Core?.ReadProfile() ?? Task.CompletedTask, "The profile badge's picture");
+        PromoPanel.Build(root);
         TownTutorialPanel.Build(root, townTexts, town);
         RewardBoxPanel.Build(root, townTexts, controller.PlayLevelButton?.SceneObject);
 

@@ -102,7 +102,12 @@ public static class LeaderboardPage
         var o = new SceneObject("Leaderboard Contest");
         o.KeepAcrossLoads();
         var rewards = o.AddComponent<LeaderboardContestRewards>();
-        o.AddComponent<LeaderboardContest>(c => c.Rewards = rewards);
+        // No name dialog of its own: the profile editor the badge opens holds the name field.
+        o.AddComponent<LeaderboardContest>(c =>
+        {
+            c.Rewards = rewards;
+            c.Profile = Contests.Screens.ProfilePanel.Catalogue();
+        });
     }
 
     private static (GridMenu Grid, RectTransform Bar) Tabs(SceneObject area, GameLocalization texts)

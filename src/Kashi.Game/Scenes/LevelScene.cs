@@ -240,6 +240,7 @@ public static class LevelScene
 
         _ = hearts;
         LevelWiring.Wire(panel, end, lose, victory);
+        LevelEvents.Wire(match, actions);
     }
 
     /// <summary>The top bar: the exit button (a house) in the corner away from the reading start.</summary>
