@@ -234,7 +234,10 @@ public sealed partial class SettingsPage
     }
 
     /// <summary>Invitations: reads the player's code from the invitation service, then offers to share it or to enter a friend's.</summary>
-    public void OnInvite()
+    public void OnInvite() => Invite();
+
+    /// <summary>The invitation flow, also opened from the leaderboard's friends tab.</summary>
+    public static void Invite()
     {
         if (!OnlineGate.Ready(OnlineSettings.InviteUrl))
         {

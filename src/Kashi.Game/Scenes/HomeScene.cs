@@ -169,7 +169,7 @@ public static class HomeScene
         var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
         var offers = HomeOffers(root, pages[GameScene.HomePage], shop);
         ShopPage(pages[0], texts, () => GameScene.OpenShop());
-        LeaderboardPage.Build(pages[1]);
+        LeaderboardPage.Build(pages[1], root);
         var events = EventsPage(pages[3], texts);
         SettingsPanel.Build(pages[4], texts, grid);
 

@@ -23,7 +23,7 @@ public static class LeaderboardPage
 
     private static readonly Color Own = Color.FromHex("#FFE9B3");
 
-    public static LeaderboardMenu Build(SceneObject page)
+    public static LeaderboardMenu Build(SceneObject page, SceneObject root)
     {
         var texts = GameLocalization.Load(LocalizationName);
         EnsureContests();
@@ -36,10 +36,31 @@ public static class LeaderboardPage
         var weekly = Board(area.SceneObject, "Weekly", out var weeklyParent);
         var friends = Stretched(area.SceneObject, "Friends", 40f);
         friends.OffsetMax = new Vector2(-40f, -170f);
-        var friendsText = Text(Stretched(friends.SceneObject, "Text", 60f), FontLibrary.Bold, 46f, SoftInk);
-        texts.Row(4, RowType.ByOnlyAnyTextType, TextTargets.Of(friendsText), FontMode.Normal);
+        Skinned(friends, "panel_inset", Color.FromHex("#F6E2C2"));
+        Picture(Element(friends.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, 260f)), ContentSprites.Icon("party"));
+        var friendsText = Text(Element(friends.SceneObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(760f, 220f), new Vector2(0f, 20f)), FontLibrary.Bold, 46f, SoftInk);
+        texts.Row(5, RowType.ByOnlyAnyTextType, TextTargets.Of(friendsText), FontMode.Normal);
+        var (invite, inviteCaption) = Button(friends.SceneObject, "Invite", "button_green", new Vector2(520f, 140f));
+        invite.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -220f);
+        inviteCaption.Text = Online.OnlineTexts.Get(Online.OnlineTexts.InviteTitle);
+        invite.OnClick.Add(SettingsPage.Invite);
         friends.SceneObject.SetActive(false);
         var players = Board(area.SceneObject, "Players", out var playersParent);
+        var online = Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost);
+        foreach (var board in new[] { weekly, players })
+        {
+            // Without the contest server the boards stay empty: say why instead.
+            var note = Text(Element(board.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero), FontLibrary.Bold, 44f, SoftInk);
+            texts.Row(7, RowType.ByOnlyAnyTextType, TextTargets.Of(note), FontMode.Normal);
+            note.SceneObject.SetActive(!online);
+        }
+
+        var prizes = Contests.Screens.PrizeTable.Build(root, texts, 6);
+        var rtl = LanguageState.IsRightToLeft;
+        var prizeButton = Element(area.SceneObject, "Prizes", new Vector2(rtl ? 0f : 1f, 1f), new Vector2(96f, 96f), new Vector2(rtl ? 70f : -70f, -150f));
+        Skinned(prizeButton, "circle", Title, raycast: true).Type = ImageType.Simple;
+        Picture(Element(prizeButton.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(66f, 66f), Vector2.Zero), ContentSprites.Icon("trophy"));
+        prizeButton.SceneObject.AddComponent<Button>().OnClick.Add(() => Contests.Screens.PrizeTable.Open(prizes));
 
         var locked = Stretched(weekly.SceneObject, "Locked", 0f);
         Plain(locked, Color.FromHex("#FBEEDC").WithAlpha(0.94f), raycast: true);
