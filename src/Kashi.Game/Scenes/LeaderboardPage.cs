@@ -39,7 +39,7 @@ public static class LeaderboardPage
         Skinned(friends, "panel_inset", Color.FromHex("#F6E2C2"));
         Picture(Element(friends.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, 260f)), ContentSprites.Icon("party"));
         var friendsText = Text(Element(friends.SceneObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(760f, 220f), new Vector2(0f, 20f)), FontLibrary.Bold, 46f, SoftInk);
-        texts.Row(5, RowType.ByOnlyAnyTextType, TextTargets.Of(friendsText), FontMode.Normal);
+        texts.Row(4, RowType.ByOnlyAnyTextType, TextTargets.Of(friendsText), FontMode.Normal);
         var (invite, inviteCaption) = Button(friends.SceneObject, "Invite", "button_green", new Vector2(520f, 140f));
         invite.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -220f);
         inviteCaption.Text = Online.OnlineTexts.Get(Online.OnlineTexts.InviteTitle);
@@ -51,15 +51,15 @@ public static class LeaderboardPage
         {
             // Without the contest server the boards stay empty: say why instead.
             var note = Text(Element(board.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero), FontLibrary.Bold, 44f, SoftInk);
-            texts.Row(7, RowType.ByOnlyAnyTextType, TextTargets.Of(note), FontMode.Normal);
-            note.SceneObject.SetActive(!online);
+            texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(note), FontMode.Normal);
+            note.SceneObject.SetActive(!online && (board != weekly || LeaderboardContest.WeeklyUnlocked()));
         }
 
-        var prizes = Contests.Screens.PrizeTable.Build(root, texts, 6);
+        var prizes = Contests.Screens.PrizeTable.Build(root, texts, 5);
         var rtl = LanguageState.IsRightToLeft;
-        var prizeButton = Element(area.SceneObject, "Prizes", new Vector2(rtl ? 0f : 1f, 1f), new Vector2(96f, 96f), new Vector2(rtl ? 70f : -70f, -150f));
+        var prizeButton = Element(area.SceneObject, "Prizes", new Vector2(rtl ? 0f : 1f, 1f), new Vector2(64f, 64f), new Vector2(rtl ? 52f : -52f, -168f));
         Skinned(prizeButton, "circle", Title, raycast: true).Type = ImageType.Simple;
-        Picture(Element(prizeButton.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(66f, 66f), Vector2.Zero), ContentSprites.Icon("trophy"));
+        Picture(Element(prizeButton.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(46f, 46f), Vector2.Zero), ContentSprites.Icon("trophy"));
         prizeButton.SceneObject.AddComponent<Button>().OnClick.Add(() => Contests.Screens.PrizeTable.Open(prizes));
 
         var locked = Stretched(weekly.SceneObject, "Locked", 0f);

@@ -42,7 +42,7 @@ public static class PrizeTable
         var screen = Stretched(root, "Prize table");
         Plain(screen, ShopPanel.Dim, raycast: true);
         var group = screen.SceneObject.AddComponent<FadeGroup>();
-        var window = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(920f, 900f), Vector2.Zero);
+        var window = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(920f, 820f), Vector2.Zero);
         Skinned(window, "panel", raycast: true);
         var title = ShopPanel.RibbonTitle(window.SceneObject);
         texts.Row(titleRow, RowType.ByOnlyAnyTextType, TextTargets.Of(title), FontMode.Outline);
