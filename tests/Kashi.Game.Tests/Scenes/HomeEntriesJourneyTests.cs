@@ -11,6 +11,7 @@ using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Share;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
+using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
@@ -24,6 +25,7 @@ namespace Kashi.Game.Tests.Scenes;
 [Collection(FrameLoopCollection.Name)]
 public sealed class HomeEntriesJourneyTests : IDisposable
 {
+    private readonly ClockFixture clock = new(new DateTime(2026, 3, 4, 12, 0, 0));
     private readonly string data = Path.Combine(Path.GetTempPath(), "kashi-journey-" + Guid.NewGuid().ToString("N"));
     private readonly LoopbackHttpServer http = new();
     private HeadlessHost host;
@@ -48,6 +50,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         ShareSheet.Open = ShareSheet.Desktop;
         LanguageState.SetLanguage(Language.Persian);
         http.Dispose();
+        clock.Dispose();
         try
         {
             Directory.Delete(data, recursive: true);
@@ -140,6 +143,51 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         // Broken and stored empty; with no reload pause the next bank starts from nothing.
         Assert.Equal(0, PiggyBank.State.CurrentCoins);
         Assert.Equal(0, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
+    }
+
+    [Fact]
+    public void Journey_a_level_12_player_at_home_has_the_level_stored_and_the_update_gift_comes_once_per_version()
+    {
+        // A player who came with an earlier release an hour ago, on the visit that runs the start-up offers.
+        CurrencyScene.StartupOfferCounter = CurrencyScene.StartupOfferEvery - 1;
+        HomeScene.StartLevel = 12;
+        host.Start("home-en");
+        PrefsAccess.Register();
+        clock.Now = clock.Now.AddHours(1);
+        PrefsAccess.SetString(UpdateBonus.CodeKey, "Release099", important: true);
+        host.StepSeconds(2.5);
+        Assert.Equal((12, 12), (GameScene.CurrentLevel(1), GameScene.HighestLevel()));
+        var coins = PlayerWallet.GetCoins();
+        CloseStartupOffers();
+        host.StepSeconds(2);
+        Assert.Equal(coins + 200, PlayerWallet.GetCoins());
+        Assert.Equal(OfferPanels.ReleaseGift().Code, PrefsAccess.GetString(UpdateBonus.CodeKey, null));
+        CollectRewards();
+
+        coins = PlayerWallet.GetCoins();
+        CurrencyScene.StartupOfferCounter = CurrencyScene.StartupOfferEvery - 1;
+        Engine.Core.Scenes.Load("home-en");
+        host.StepSeconds(2.5);
+        CloseStartupOffers();
+        host.StepSeconds(2);
+        Assert.Equal(coins, PlayerWallet.GetCoins());
+    }
+
+    /// <summary>Closes each offer the start-up opens by itself until its sequence is over.</summary>
+    private void CloseStartupOffers()
+    {
+        var offers = CurrencyScene.Instance!;
+        for (var i = 0; i < 20 && !offers.SequenceDone; i++)
+        {
+            if (offers.IsOfferPanelOpen())
+            {
+                offers.OfferPanel!.Close();
+            }
+
+            host.StepSeconds(1);
+        }
+
+        Assert.True(offers.SequenceDone);
     }
 
     [Fact]
