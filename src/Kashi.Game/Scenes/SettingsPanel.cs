@@ -21,7 +21,9 @@ public static class SettingsPanel
 
     public static SettingsPage Build(SceneObject page, GameLocalization texts, GridMenu grid)
     {
-        var card = Element(page, "Settings Card", new Vector2(0.5f, 0.5f), new Vector2(940f, 1460f), new Vector2(0f, -20f));
+        // The maker's other games are offered in Persian only; without their row the card is shorter.
+        var height = LanguageState.Current == Language.English ? 1360f : 1460f;
+        var card = Element(page, "Settings Card", new Vector2(0.5f, 0.5f), new Vector2(940f, height), new Vector2(0f, -20f));
         Skinned(card, "panel");
         var title = Text(Element(card.SceneObject, "Title", new Vector2(0.5f, 1f), new Vector2(700f, 110f), new Vector2(0f, -80f)), FontLibrary.BoldOutline, 68f, Title);
         texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(title), FontMode.Outline);
