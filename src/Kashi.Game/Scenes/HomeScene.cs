@@ -167,7 +167,7 @@ public static class HomeScene
 
         var shop = ShopPanel.Build(root);
         var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
-        var offers = HomeOffers(root, pages[GameScene.HomePage], shop);
+
         ShopPage(pages[0], texts, () => GameScene.OpenShop());
         LeaderboardPage.Build(pages[1], root);
         var events = EventsPage(pages[3], texts);
@@ -192,6 +192,7 @@ public static class HomeScene
 
         // The live events' own panels, opened from the events page.
         var pass = PassScreen.Build(root, sample: false);
+        var offers = HomeOffers(root, pages[GameScene.HomePage], shop, pass);
         var apples = ApplePanel.Build(root, sample: false);
         var streak = StreakPanel.Build(root, sample: false);
         var wheel = WheelPanel.Build(root, sample: false);
@@ -290,11 +291,15 @@ public static class HomeScene
     /// The offer icons at the home page's edges, under the top bar: shop offers and special packs on one
     /// side, the month's event and the piggy bank's shortcut on the other; their panels open over the scene.
     /// </summary>
-    private static CurrencyScene HomeOffers(SceneObject root, SceneObject page, GameShop shop)
+    private static CurrencyScene HomeOffers(SceneObject root, SceneObject page, GameShop shop, Events.Pass.LunePassChallenge pass)
     {
         var rtl = LanguageState.IsRightToLeft;
         var right = OfferPanels.Column(page, "Offers", right: !rtl);
         var left = OfferPanels.Column(page, "Events", right: rtl);
+
+        // The apple widget holds the top left corner: the column on that edge starts under it.
+        var underWidget = (rtl ? right : left).GetComponent<RectTransform>()!;
+        underWidget.AnchoredPosition = new Vector2(underWidget.AnchoredPosition.X, -450f);
         right.AddComponent<GameOfferScene>(g => g.OfferParent = right);
         var piggy = Element(left, "Piggy anchor", new Vector2(0.5f, 0.5f), new Vector2(190f, 220f), Vector2.Zero);
         Sized(piggy.SceneObject, 190f, 220f);
@@ -311,7 +316,7 @@ public static class HomeScene
                 bank.ShowShortcut(true);
             }
         }, "The piggy bank's shortcut");
-        return OfferPanels.Build(root, right, left, shop);
+        return OfferPanels.Build(root, right, left, shop, pass);
     }
 
     private static RectTransform Card(SceneObject page, string name, float height)
