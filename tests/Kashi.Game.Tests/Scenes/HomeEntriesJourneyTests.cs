@@ -91,6 +91,11 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Assert.True(weekly.SceneObject.ActiveInHierarchy);
         Assert.False(string.IsNullOrEmpty(weekly.TimeText!.Text));
 
+        // The month's event is the season pass, locked below its level: the icon says where it opens.
+        var pass = offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == SceneOffer.Type.GameEvents).SceneIcon!;
+        Assert.True(pass.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Level 45", pass.TimeText!.Text);
+
         offers.OfferPanel!.Close();
         host.StepSeconds(0.5);
         Tap(weekly.Back!.SceneObject);
