@@ -34,7 +34,15 @@ internal static class Program
         }
 
         GameApp.Register();
-        LevelScene.StartLevel = options.Level;
+        // A home scene starts from a stored player at that level; any other scene opens the level itself.
+        if (options.Host.FirstScene?.StartsWith(HomeScene.Name, StringComparison.Ordinal) ?? false)
+        {
+            HomeScene.StartLevel = options.Level;
+        }
+        else
+        {
+            LevelScene.StartLevel = options.Level;
+        }
         LevelScene.Script = options.Play;
         if (options.BenchFrames > 0)
         {

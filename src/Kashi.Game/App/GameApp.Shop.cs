@@ -84,7 +84,10 @@ public static partial class GameApp
         };
         OfferLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
         // The free spin follows the offer icon's clock; opened from elsewhere (the events page) it keeps its own stored one.
-        GameSpinner.SpinnerReady = static () => CurrencyScene.Instance?.FreeSpinReady ?? AppUtils.Now >= NextFreeSpin();
+        GameSpinner.SpinnerReady = static () =>
+            World.FindFirst<GameSpinner>(includeInactive: true)?.SourceIcon?.GetComponent<SceneOffer>() is not null && CurrencyScene.Instance is { } offers
+                ? offers.FreeSpinReady
+                : AppUtils.Now >= NextFreeSpin();
         GameSpinner.RestartSpinnerClock = static icon =>
         {
             if (icon?.GetComponent<SceneOffer>() is { } offer && CurrencyScene.Instance is { } offers)

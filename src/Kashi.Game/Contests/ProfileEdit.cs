@@ -155,7 +155,12 @@ public sealed class ProfileEdit : Component
 
         Steps.Run(Read, "The profile read");
         await Wait.NextFrame(DestroyCancellation);
-        Grid?.Select(0);
+        if (Grid is not null)
+        {
+            // The grid may have selected its first tab before the listener was set: select it again, heard.
+            Grid.ForceNext = true;
+            Grid.Select(0);
+        }
     }
 
     private void Refill(List<AvatarScript> cells, List<ProfileDetail> items, bool avatars)
@@ -307,7 +312,19 @@ public sealed class ProfileEdit : Component
         var client = LeaderboardContest.Instance?.Client;
         client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
         await Wait.NextFrame(DestroyCancellation);
-        var ok = client is not null && await client.EditProfile(profile);
+        var ok = false;
+        if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
+        {
+            ok = await client.EditProfile(profile);
+        }
+
+        if (!ok && client is not null && client.SetName(profile, forcestore: true))
+        {
+            // Without a server the profile is kept on the device; the stored user goes with the next connection.
+            ok = true;
+            ShowStoredNote();
+        }
+
         await Wait.RealMilliseconds(100, DestroyCancellation);
         if (!ok)
         {
@@ -334,6 +351,14 @@ public sealed class ProfileEdit : Component
 
         GameLoading.Close();
         ClosePanelIfChosen();
+    }
+
+    private void ShowStoredNote()
+    {
+        if (Localization?.Row(5, RowType.ByOnlyAnyTextType).Text is { Length: > 0 } note)
+        {
+            GameMessage.Core?.ShowPopup(Online.Cloud.CloudScreens.Toast(note));
+        }
     }
 
     /// <summary>The start of today one calendar month on.</summary>

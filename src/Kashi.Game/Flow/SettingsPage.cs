@@ -21,7 +21,7 @@ namespace Kashi.Game.Flow;
 /// switches, the language, the cloud-save entry, the support mail and two social pages whose first
 /// visit pays a few coins.
 /// </summary>
-public sealed class SettingsPage : Component
+public sealed partial class SettingsPage : Component
 {
     public const bool CLOUD_STORAGE_SUPPORT_MENU = true;
     public const string InstagramVisitedKey = "settings_network_1";
@@ -232,7 +232,16 @@ public sealed class SettingsPage : Component
         AnalyticsReporter.ReportEvent(AnalyticsCategory.App, "Settings_Level");
     }
 
-    public void OnCloudCall() => CloudManager.Instance.Call();
+    /// <summary>The account flow; without its service or a network the player is told it needs a connection.</summary>
+    public void OnCloudCall()
+    {
+        if (!Online.OnlineGate.Ready(Online.OnlineSettings.CloudEmailUrl))
+        {
+            return;
+        }
+
+        CloudManager.Instance.Call();
+    }
 
     private void ConnectCloud()
     {
@@ -242,18 +251,8 @@ public sealed class SettingsPage : Component
         }
 
         var cloud = CloudManager.Instance;
-        cloud.BusyHook = static busy =>
-        {
-            if (busy)
-            {
-                GameLoading.Open();
-            }
-            else
-            {
-                GameLoading.Close();
-            }
-        };
-        cloud.StatusHook = (signedIn, caption) =>
+        var gameName = Online.OnlineTexts.Get(Online.OnlineTexts.ShareSubject);
+        CloudScreens.Bind(cloud, gameName.Length > 0 ? gameName : AppUtils.AppShortName(), (signedIn, caption) =>
         {
             if (Menu.Cloud.Button is { IsDestroyed: false } button)
             {
@@ -265,7 +264,7 @@ public sealed class SettingsPage : Component
             {
                 text.Text = caption;
             }
-        };
+        });
         cloud.AnalyticsHook = static (name, field) => AnalyticsReporter.ReportEvent(AnalyticsCategory.App, name + "_" + field);
         cloud.RefreshStatus();
     }
@@ -377,6 +376,9 @@ public sealed class SettingsPage : Component
         public SliderChange? Voice;
         public SliderChange? Vibration;
         public SceneObject? MyGames;
+
+        /// <summary>The store packages of the promoted games, in the order of their buttons.</summary>
+        public List<string> MyGamesPackages = [];
         public Label? VersionDetail;
         public SceneObject? InatagramRoot;
         public SceneObject? InatagramRewardRoot;

@@ -27,6 +27,20 @@ public static class OnlineTexts
     public const int ShareDefaultText = 17;
     public const int ShareTitleSuffix = 18;
     public const int ShareCopied = 19;
+    public const int GiftTitle = 20;
+    public const int GiftText = 21;
+    public const int GiftButton = 22;
+    public const int GiftEmpty = 23;
+    public const int GiftWrong = 24;
+    public const int GiftUsed = 25;
+    public const int NeedsConnection = 26;
+    public const int InviteTitle = 27;
+    public const int InviteText = 28;
+    public const int InviteHint = 29;
+    public const int InviteButton = 30;
+    public const int InviteAccepted = 31;
+    public const int InviteRefused = 32;
+    public const int InviteShareLine = 33;
 
     public static string Get(int row) => GameLocalization.Load(LocalizationName).Row(row, RowType.ByOnlyAnyTextType).Text ?? string.Empty;
 }

@@ -1,11 +1,18 @@
+using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
+using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Contests;
+using Kashi.Game.Contests.Screens;
+using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Hearts;
+using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
@@ -43,8 +50,33 @@ public static class HomeScene
         }
     }
 
+    /// <summary>A level asked for on the command line: the scene starts from a stored player at that level.</summary>
+    public static int? StartLevel { get; set; }
+
     /// <summary>The home scene in the player's language.</summary>
     public static void Build() => Build(null);
+
+    /// <summary>Stores the player at <paramref name="level"/>, the highest level reached with it; what unlocks by level follows.</summary>
+    public static void StorePlayerAt(int level)
+    {
+        GameScene.SetCurrentLevel(level);
+        GameScene.StoreHighestLevel();
+
+        // Such a player has had a piggy bank since the first wins: it holds what those wins dropped in.
+        if (level > 1 && !PrefsAccess.HasKey(PiggyBank.StateKey))
+        {
+            var data = new PiggyBankData();
+            var bank = new PiggyPayment
+            {
+                Active = true,
+                MaxCoins = data.MaxCoins,
+                MidCoins = data.MidCoins,
+                CurrentCoins = Math.Min(data.MaxCoins, (level - 1) * data.Coins),
+                Time = AppUtils.Now.AddDays(data.BankTime).ToString("O", CultureInfo.InvariantCulture),
+            };
+            PrefsAccess.SetString(PiggyBank.StateKey, bank.ToJson(), important: true);
+        }
+    }
 
     private static bool busyCheckAdded;
 
@@ -61,6 +93,14 @@ public static class HomeScene
         {
             LanguageState.SetLanguage(chosen);
         }
+
+        if (StartLevel is { } start)
+        {
+            StorePlayerAt(start);
+            StartLevel = null;
+        }
+
+        HomeServices.Ensure();
 
         if (!FontSetHolder.HasFontSet)
         {
@@ -131,8 +171,9 @@ public static class HomeScene
         // Listed with the back key, which then closes the shop rather than asking to quit.
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
+
         ShopPage(pages[0], texts, () => GameScene.OpenShop());
-        LeaderboardPage.Build(pages[1]);
+        LeaderboardPage.Build(pages[1], root);
         var events = EventsPage(pages[3], texts);
         SettingsPanel.Build(pages[4], texts, grid);
 
@@ -155,6 +196,7 @@ public static class HomeScene
 
         // The live events' own panels, opened from the events page.
         var pass = PassScreen.Build(root, sample: false);
+        var offers = HomeOffers(root, pages[GameScene.HomePage], shop, pass);
         var apples = ApplePanel.Build(root, sample: false);
         var streak = StreakPanel.Build(root, sample: false);
         var wheel = WheelPanel.Build(root, sample: false);
@@ -170,9 +212,15 @@ public static class HomeScene
         });
 
         var rate = RateDialog.Build(root, texts);
+        var profile = ProfilePanel.Build(root);
+        controller.Profile = profile.SceneObject;
+        menu.Profile.ProfileUI = TopBar.ProfilePicture(menu);
+        ProfileEdit.ReadProfile = static () => Steps.Run(() => CurrencyMenu.Core?.ReadProfile() ?? Task.CompletedTask, "The profile badge's picture");
+        PromoPanel.Build(root);
         TownTutorialPanel.Build(root, townTexts, town);
         RewardBoxPanel.Build(root, townTexts, controller.PlayLevelButton?.SceneObject);
 
+        _ = offers;
         controller.Shop = shop.SceneObject;
         controller.Makeover = town;
         controller.MenuBlocker = blocker.SceneObject;
@@ -247,6 +295,38 @@ public static class HomeScene
         var heart = Element(play.SceneObject, "Heart", new Vector2(rtl ? 0f : 1f, 0.5f), new Vector2(74f, 74f), new Vector2(rtl ? 56f : -56f, 6f));
         Picture(heart, ContentSprites.Icon("play"));
         return town;
+    }
+
+    /// <summary>
+    /// The offer icons at the home page's edges, under the top bar: shop offers and special packs on one
+    /// side, the month's event and the piggy bank's shortcut on the other; their panels open over the scene.
+    /// </summary>
+    private static CurrencyScene HomeOffers(SceneObject root, SceneObject page, GameShop shop, Events.Pass.LunePassChallenge pass)
+    {
+        var rtl = LanguageState.IsRightToLeft;
+        var right = OfferPanels.Column(page, "Offers", right: !rtl);
+        var left = OfferPanels.Column(page, "Events", right: rtl);
+
+        // The apple widget holds the top left corner: the column on that edge starts under it.
+        var underWidget = (rtl ? right : left).GetComponent<RectTransform>()!;
+        underWidget.AnchoredPosition = new Vector2(underWidget.AnchoredPosition.X, -450f);
+        right.AddComponent<GameOfferScene>(g => g.OfferParent = right);
+        var piggy = Element(left, "Piggy anchor", new Vector2(0.5f, 0.5f), new Vector2(190f, 220f), Vector2.Zero);
+        Sized(piggy.SceneObject, 190f, 220f);
+        piggy.SceneObject.AddComponent<PiggyAnchor>(a => a.Type = PiggyPlace.MENU);
+
+        // Once the anchor holds its copy of the shortcut, the copy shows the bank's coins while a bank runs.
+        Steps.Run(async () =>
+        {
+            await Wait.Until(() => PiggyAnchor.Instance is not null && PiggyBank.Core is not null);
+            await Wait.NextFrame();
+            if (PiggyBank.Core is { } bank && PiggyAnchor.Instance is { IsDestroyed: false })
+            {
+                bank.Refresh();
+                bank.ShowShortcut(true);
+            }
+        }, "The piggy bank's shortcut");
+        return OfferPanels.Build(root, right, left, shop, pass);
     }
 
     private static RectTransform Card(SceneObject page, string name, float height)

@@ -17,6 +17,7 @@ public static class ShopTexts
     public const string HourlyWait = "HourlyWait";
     public const string HourlyDone = "HourlyDone";
     public const string Piggy = "Piggy";
+    public const string UpdateGift = "UpdateGift";
 
     private static Dictionary<string, GameLocalization>? loaded;
 

@@ -7,7 +7,6 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Cloud;
-using Kashi.Game.Online.Share;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
@@ -119,11 +118,5 @@ public static class OnlineScene
 
     private static void OpenToast(CloudDialogs d) => GameMessage.Core?.ShowPopup(CloudScreens.Toast(d.AccountConfirmed));
 
-    private static void OpenShare()
-    {
-        var share = new GameShare();
-        share.SetSubject(OnlineTexts.Get(OnlineTexts.ShareSubject));
-        share.Prepare();
-        ShareSheet.Desktop(new ShareRequest(string.Empty, share.Compose(), share.Subject, share.Worker!.Title, null));
-    }
+    private static void OpenShare() => Flow.SettingsPage.ShareGame(null);
 }

@@ -61,24 +61,12 @@ public static class ShopScene
         Backdrop(root);
         var right = OfferPanels.Column(root, "Right offers", right: true);
         var left = OfferPanels.Column(root, "Left offers", right: false);
-        var messages = new SceneObject("messages", root);
 
         var shopButton = ShopButton(root);
         var shop = ShopPanel.Build(root);
         shopButton.OnClick.Add(() => shop.SceneObject.SetActive(true));
-        var offerPanel = OfferPanels.BuildPanel(root);
         var piggy = PiggyPanel.Build(root, left);
-        _ = piggy;
-        var offers = new SceneObject("offers", root).AddComponent<CurrencyScene>(c =>
-        {
-            c.MainOffer = OfferPanels.IconTemplate();
-            c.RightOfferParent = right;
-            c.LeftOfferParent = left;
-            c.MainShop = shop;
-            c.OfferPanel = offerPanel;
-            c.Offers = OfferPanels.DemoOffers(messages);
-            c.UnlockLocalization = ShopTexts.Get(ShopTexts.Unlock);
-        });
+        var offers = OfferPanels.Build(root, right, left, shop);
 
         Steps.Run(async () =>
         {

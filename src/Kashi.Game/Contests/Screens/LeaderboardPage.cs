@@ -23,7 +23,7 @@ public static class LeaderboardPage
 
     private static readonly Color Own = Color.FromHex("#FFE9B3");
 
-    public static LeaderboardMenu Build(SceneObject page)
+    public static LeaderboardMenu Build(SceneObject page, SceneObject root)
     {
         var texts = GameLocalization.Load(LocalizationName);
         EnsureContests();
@@ -36,10 +36,31 @@ public static class LeaderboardPage
         var weekly = Board(area.SceneObject, "Weekly", out var weeklyParent);
         var friends = Stretched(area.SceneObject, "Friends", 40f);
         friends.OffsetMax = new Vector2(-40f, -170f);
-        var friendsText = Text(Stretched(friends.SceneObject, "Text", 60f), FontLibrary.Bold, 46f, SoftInk);
+        Skinned(friends, "panel_inset", Color.FromHex("#F6E2C2"));
+        Picture(Element(friends.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(220f, 220f), new Vector2(0f, 260f)), ContentSprites.Icon("party"));
+        var friendsText = Text(Element(friends.SceneObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(760f, 220f), new Vector2(0f, 20f)), FontLibrary.Bold, 46f, SoftInk);
         texts.Row(4, RowType.ByOnlyAnyTextType, TextTargets.Of(friendsText), FontMode.Normal);
+        var (invite, inviteCaption) = Button(friends.SceneObject, "Invite", "button_green", new Vector2(520f, 140f));
+        invite.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -220f);
+        inviteCaption.Text = Online.OnlineTexts.Get(Online.OnlineTexts.InviteTitle);
+        invite.OnClick.Add(SettingsPage.Invite);
         friends.SceneObject.SetActive(false);
         var players = Board(area.SceneObject, "Players", out var playersParent);
+        var online = Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost);
+        foreach (var board in new[] { weekly, players })
+        {
+            // Without the contest server the boards stay empty: say why instead.
+            var note = Text(Element(board.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero), FontLibrary.Bold, 44f, SoftInk);
+            texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(note), FontMode.Normal);
+            note.SceneObject.SetActive(!online && (board != weekly || LeaderboardContest.WeeklyUnlocked()));
+        }
+
+        var prizes = Contests.Screens.PrizeTable.Build(root, texts, 5);
+        var rtl = LanguageState.IsRightToLeft;
+        var prizeButton = Element(area.SceneObject, "Prizes", new Vector2(rtl ? 0f : 1f, 1f), new Vector2(64f, 64f), new Vector2(rtl ? 52f : -52f, -168f));
+        Skinned(prizeButton, "circle", Title, raycast: true).Type = ImageType.Simple;
+        Picture(Element(prizeButton.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(46f, 46f), Vector2.Zero), ContentSprites.Icon("trophy"));
+        prizeButton.SceneObject.AddComponent<Button>().OnClick.Add(() => Contests.Screens.PrizeTable.Open(prizes));
 
         var locked = Stretched(weekly.SceneObject, "Locked", 0f);
         Plain(locked, Color.FromHex("#FBEEDC").WithAlpha(0.94f), raycast: true);
@@ -102,7 +123,12 @@ public static class LeaderboardPage
         var o = new SceneObject("Leaderboard Contest");
         o.KeepAcrossLoads();
         var rewards = o.AddComponent<LeaderboardContestRewards>();
-        o.AddComponent<LeaderboardContest>(c => c.Rewards = rewards);
+        // No name dialog of its own: the profile editor the badge opens holds the name field.
+        o.AddComponent<LeaderboardContest>(c =>
+        {
+            c.Rewards = rewards;
+            c.Profile = Contests.Screens.ProfilePanel.Catalogue();
+        });
     }
 
     private static (GridMenu Grid, RectTransform Bar) Tabs(SceneObject area, GameLocalization texts)

@@ -270,6 +270,40 @@ public sealed partial class LunePassChallenge
         }
     }
 
+    /// <summary>The pass's icon on the home screen, once the offers manager has built it.</summary>
+    public Shop.SceneOffer? MenuIcon { get; private set; }
+
+    /// <summary>
+    /// The home icon hand-over: an unlocked pass takes the icon's bar and badge and fills them; a locked
+    /// one has the icon show the level it opens at.
+    /// </summary>
+    public void OnCallback(Shop.SceneOffer? offer)
+    {
+        MenuIcon = offer;
+        if (offer is null)
+        {
+            return;
+        }
+
+        if (!Unlocked)
+        {
+            offer.BarRoot?.SetActive(false);
+            Shop.CurrencyScene.Instance?.ShowLockedOffer(offer, Rewards.UnlockLevel);
+            return;
+        }
+
+        BarNumber = offer.BarNumber;
+        BarInfo = offer.BarInfo;
+        InfoNumber = offer.InfoNumber;
+        offer.BarRoot?.SetActive(true);
+        Steps.Run(async () =>
+        {
+            await Wait.RealMilliseconds(300, DestroyCancellation);
+            MenuIconUpdate(NewPoints);
+            NewPoints = false;
+        }, "The season pass icon");
+    }
+
     /// <summary>The home icon: the bar of the level being filled and the number of rewards waiting.</summary>
     public void MenuIconUpdate(bool addEffect) => Steps.Run(() => MenuIconSteps(addEffect), "The season pass icon");
 

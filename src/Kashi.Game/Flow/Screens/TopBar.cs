@@ -101,6 +101,10 @@ public static class TopBar
         return new BoxParts(pill.SceneObject, number, picture.SceneObject, image, add, button);
     }
 
+    /// <summary>The profile badge's picture, which the player's chosen avatar replaces.</summary>
+    public static Contests.ProfileUI ProfilePicture(CurrencyMenu menu) =>
+        new() { Avatar = menu.Profile.Root?.Find("Icon")?.GetComponent<Image>() };
+
     private static Button RoundButton(SceneObject row, string name, string icon, Vector2 position)
     {
         var rect = Element(row, name, new Vector2(0.5f, 0.5f), new Vector2(100f, 100f), position);

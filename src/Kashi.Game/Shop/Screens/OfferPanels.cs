@@ -6,6 +6,8 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Util;
+using Kashi.Game.Events.Pass;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
@@ -50,6 +52,26 @@ public static class OfferPanels
         time.MinSize = 16f;
         time.Wrap = false;
 
+        // An event's progress bar over the foot of the picture and its badge of rewards waiting; shown by events that use them.
+        var bar = Element(o, "Bar", new Vector2(0.5f, 0f), new Vector2(150f, 30f), new Vector2(0f, 82f));
+        Skinned(bar, "pill", Color.FromBytes(0x5A, 0x3A, 0x22).WithAlpha(0.85f));
+        var barFill = Element(bar.SceneObject, "Fill", new Vector2(0.5f, 0.5f), new Vector2(138f, 20f), Vector2.Zero);
+        var fill = Skinned(barFill, "pill", Color.FromBytes(0x8C, 0xD1, 0x4E));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        if (LanguageState.IsRightToLeft)
+        {
+            // Filled from the reading start: mirrored, the bar grows from the right.
+            barFill.SceneObject.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
+        }
+        bar.SceneObject.SetActive(false);
+        var info = Element(o, "Waiting", new Vector2(1f, 1f), new Vector2(64f, 64f), new Vector2(-14f, -4f), new Vector2(1f, 1f));
+        Skinned(info, "circle", Color.FromBytes(0xEE, 0x4B, 0x4B)).Type = ImageType.Simple;
+        var infoNumber = Text(Stretched(info.SceneObject, "Number", 6f), FontLibrary.BoldOutline, 32f, Color.White);
+        infoNumber.Wrap = false;
+        info.SceneObject.SetActive(false);
+
         var clock = o.AddComponent<TimeWatchSafe>();
         var setting = new TimeWatchSettings { Name = "offer", DateWrite = TextTargets.Of(time) };
         clock.Settings.Add(setting);
@@ -62,6 +84,10 @@ public static class OfferPanels
             s.Time = clock;
             s.TimeText = time;
             s.Bloom = bloom.SceneObject;
+            s.BarRoot = bar.SceneObject;
+            s.BarNumber = fill;
+            s.BarInfo = info.SceneObject;
+            s.InfoNumber = infoNumber;
         });
         setting.Callback?.Add(offer.OnFinish);
         button.OnClick.Add(offer.Call);
@@ -146,8 +172,39 @@ public static class OfferPanels
         return panel;
     }
 
-    /// <summary>The demo's offers: free coins for a video, a weekly shop offer, and a monthly event.</summary>
-    public static List<GameOffers> DemoOffers(SceneObject messages)
+    /// <summary>
+    /// The offers of a home screen: the icons the manager places in the two columns, the package panel
+    /// they open over the scene, and the release's update gift it checks after its start-up.
+    /// </summary>
+    public static CurrencyScene Build(SceneObject root, SceneObject right, SceneObject left, GameShop shop, LunePassChallenge? pass = null)
+    {
+        var messages = new SceneObject("Offer messages", root);
+        var panel = BuildPanel(root);
+        return new SceneObject("Offers", root).AddComponent<CurrencyScene>(c =>
+        {
+            c.MainOffer = IconTemplate();
+            c.RightOfferParent = right;
+            c.LeftOfferParent = left;
+            c.MainShop = shop;
+            c.OfferPanel = panel;
+            c.Offers = HomeOffers(messages, pass);
+            c.UnlockLocalization = ShopTexts.Get(ShopTexts.Unlock);
+            c.UpdateBonus = new UpdateBonus { Gifts = ReleaseGift() };
+        });
+    }
+
+    /// <summary>The gift of this release for players who had an earlier one: coins and a little unlimited hearts.</summary>
+    public static UpdateBonus.GiftUpdate ReleaseGift() => new()
+    {
+        Code = "Release" + new string(AppUtils.AppVersion.Where(char.IsAsciiLetterOrDigit).ToArray()),
+        Version = AppUtils.AppVersion,
+        Title = ShopTexts.Get(ShopTexts.UpdateGift).Get(GameLocalization.Type.Tile).Text ?? string.Empty,
+        GiftType = 0,
+        Consumable = new DisplayConsumableShop { Coins = 200, Heart = 3600 },
+    };
+
+    /// <summary>The home screen's offers: free coins for a video, a weekly shop offer, and a monthly event.</summary>
+    public static List<GameOffers> HomeOffers(SceneObject messages, LunePassChallenge? pass = null)
     {
         var weekly = new TimelineEvent
         {
@@ -194,6 +251,15 @@ public static class OfferPanels
             },
             Event = [new DaysTimeline { MonthlyEvent = true, Duration = 30 * 1440 }],
         };
+        var month = new GameOffers { Name = "event", TimelineEvent = monthly };
+        if (pass is not null)
+        {
+            // The month's event is the season pass: its icon with the pass's bar, a tap opens the pass.
+            monthly.Setting.Icon = ContentSprites.Icon("ticket");
+            month.CustomButtonCallback.Add(pass.CallButton);
+            month.CustomConfirmCallback.Add(pass.OnCallback);
+        }
+
         var coins = new GameOffers { Name = "free coins", TimelineEvent = free };
         foreach (var name in new[] { ShopTexts.HourlyOffer, ShopTexts.HourlyWait, ShopTexts.HourlyDone })
         {
@@ -206,6 +272,6 @@ public static class OfferPanels
             }));
         }
 
-        return [new GameOffers { Name = "weekend", TimelineEvent = weekly }, coins, new GameOffers { Name = "event", TimelineEvent = monthly }];
+        return [new GameOffers { Name = "weekend", TimelineEvent = weekly }, coins, month];
     }
 }

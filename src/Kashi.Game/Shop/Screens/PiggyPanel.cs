@@ -150,6 +150,7 @@ public static class PiggyPanel
             b.Settings.PayGroup = payGroup;
             b.Settings.Price = price;
             b.Settings.Time = clock;
+            b.Settings.ShortcutTemplate = ShortcutTemplate();
             b.Events.StartupSetup = true;
         });
         restart.Callback?.Add(bank.Restart);
@@ -160,9 +161,16 @@ public static class PiggyPanel
     }
 
     /// <summary>The shortcut icon: the piggy in a white circle with its coins on a pill and a ×2 badge.</summary>
-    public static PiggyBankMenu Shortcut(SceneObject parent)
+    public static PiggyBankMenu Shortcut(SceneObject parent) =>
+        ShortcutTemplate().Instantiate(parent).GetComponent<PiggyBankMenu>()!;
+
+    /// <summary>The shortcut as a template, which a scene's piggy anchor copies into its own place.</summary>
+    public static Template ShortcutTemplate() => new("Piggy shortcut", static shortcut => BuildShortcut(shortcut));
+
+    private static void BuildShortcut(SceneObject shortcut)
     {
-        var o = Element(parent, "Piggy shortcut", new Vector2(0.5f, 0.5f), new Vector2(190f, 220f), Vector2.Zero);
+        var o = shortcut.AddComponent<RectTransform>();
+        o.Place(new Vector2(0.5f, 0.5f), new Vector2(190f, 220f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         Sized(o.SceneObject, 190f, 220f);
         var back = Element(o.SceneObject, "Back", new Vector2(0.5f, 0.6f), new Vector2(164f, 164f), Vector2.Zero);
         Skinned(back, "circle", Color.White, raycast: true).Type = ImageType.Simple;
@@ -194,7 +202,6 @@ public static class PiggyPanel
             m.DoubleCoins = badge.SceneObject;
         });
         button.OnClick.Add(() => menu.Call(true));
-        return menu;
     }
 
     private static Label Mark(SceneObject track, string name, float x)

@@ -1,0 +1,31 @@
+using Kashi.Game.Core.Util;
+using Kashi.Game.Online.Cloud;
+using Kashi.Game.Ui.Dialogs;
+
+namespace Kashi.Game.Online;
+
+/// <summary>
+/// The check an online entry makes before it starts: with no address set for its service, or no network,
+/// the player is told at once that it needs a connection, rather than left waiting on a request.
+/// </summary>
+public static class OnlineGate
+{
+    /// <summary>Whether the machine has a network connection (tests stand in their own answer).</summary>
+    public static Func<bool> NetworkReachable { get; set; } = AppUtils.IsOnline;
+
+    /// <summary>Whether the service behind <paramref name="addressSetting"/> can be tried now; if not, says so.</summary>
+    public static bool Ready(string addressSetting)
+    {
+        if (CanReach(addressSetting))
+        {
+            return true;
+        }
+
+        TellOffline();
+        return false;
+    }
+
+    public static bool CanReach(string addressSetting) => OnlineSettings.Get(addressSetting).Length > 0 && NetworkReachable();
+
+    public static void TellOffline() => GameMessage.Core?.ShowPopup(CloudScreens.Toast(OnlineTexts.Get(OnlineTexts.NeedsConnection)));
+}
