@@ -154,4 +154,17 @@ public static class EventsScene
     }
 
     internal static string Row(int row) => EventTexts.Text(row);
+
+    /// <summary>The dialog an event's row opens while the event is still locked: which level opens it.</summary>
+    public static MessageObject LockedNotice(SceneObject parent)
+    {
+        var o = new SceneObject("locked notice", parent);
+        o.SetActive(false);
+        return o.AddComponent<MessageObject>(m =>
+        {
+            m.Message.StartAfterTurningOn = true;
+            m.Message.Localization = GameLocalization.Load("event_locked");
+            m.Message.CloseSupport = CloseSupport.On;
+        });
+    }
 }

@@ -125,6 +125,8 @@ public static class HomeScene
         _ = tabs;
         _ = canvas;
 
+        // The shop's texts and prices come from the run's shop manager, as in the level.
+        LevelWiring.EnsureShopManager();
         var shop = ShopPanel.Build(root);
         var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
         ShopPage(pages[0], texts, () => GameScene.OpenShop());
@@ -154,9 +156,12 @@ public static class HomeScene
         var apples = ApplePanel.Build(root, sample: false);
         var streak = StreakPanel.Build(root, sample: false);
         var wheel = WheelPanel.Build(root, sample: false);
-        events[0].OnClick.Add(pass.Open);
+        // The rows' own buttons: a locked event says from which level it opens instead of doing nothing.
+        events[0].OnClick.Add(pass.CallButton);
         events[1].OnClick.Add(apples.CallButton);
-        events[2].OnClick.Add(() => Steps.Run(streak.Open, "The win streak panel"));
+        events[2].OnClick.Add(streak.CallButton);
+        // The wheel opens from its row; with no source it would wait on its loading mark for ever.
+        wheel.SourceIcon = events[3].SceneObject;
         events[3].OnClick.Add(wheel.OnOpen);
 
         var rate = RateDialog.Build(root, texts);

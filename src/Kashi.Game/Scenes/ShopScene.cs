@@ -55,16 +55,8 @@ public static class ShopScene
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
         var root = new SceneObject("canvas");
         root.AddComponent<Canvas>();
-        var services = new SceneObject("services", root);
-        services.AddComponent<GameRewards>();
-        var shopTexts = ShopTexts.Get(ShopTexts.Shop);
-        var manager = services.AddComponent<GameShopManager>(m =>
-        {
-            m.Localization = shopTexts;
-            m.IsPriceSupport = true;
-            m.OthePackName = shopTexts.Row(10, RowType.ByOnlyAnyTextType).Text ?? GameShopManager.CoinsPlaceholder;
-        });
-        _ = manager;
+        // The same shop manager the home scene and the level make.
+        LevelWiring.EnsureShopManager();
 
         Backdrop(root);
         var right = OfferPanels.Column(root, "Right offers", right: true);
