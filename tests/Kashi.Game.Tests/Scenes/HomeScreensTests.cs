@@ -1,0 +1,117 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Audio;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.Scenes;
+
+/// <summary>Rules every screen reached from home keeps, checked over all of them at once.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class HomeScreensTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public HomeScreensTests()
+    {
+        FontSetHolder.Current = null;
+        HomeScene.Register();
+        PlayerWallet.ResetMemory();
+        ShownDigits.Install();
+    }
+
+    public void Dispose()
+    {
+        Tweens.KillAll();
+        host.Dispose();
+        Label.ShownText = null;
+        FontSetHolder.Current = null;
+        LanguageState.SetLanguage(Language.Persian);
+        PlayerWallet.ResetMemory();
+    }
+
+    private void Home(string scene)
+    {
+        host.Start(scene);
+        GameScene.SetCurrentLevel(12);
+        PlayerWallet.SetCoins(2500);
+        Engine.Core.Scenes.Load(scene);
+        host.StepSeconds(2);
+    }
+
+    private static List<Label> ShownLabels() => World.FindAll<Label>().Where(l => l.IsActiveAndEnabled).ToList();
+
+    /// <summary>Opens each panel a player reaches from home in turn and hands each screen to the check.</summary>
+    private void EachScreen(Action<string> check)
+    {
+        check("home");
+        GameScene.OpenShop();
+        host.StepSeconds(1);
+        check("shop");
+        var shop = GameScene.Core!.Shop!;
+        shop.SetActive(false);
+        host.StepSeconds(0.5);
+        foreach (var row in Enumerable.Range(0, 4))
+        {
+            var button = World.FindAll<Button>(includeInactive: true).First(b => b.SceneObject.Name == "Event " + row);
+            button.OnClick.Raise();
+            host.StepSeconds(1.5);
+            check("event " + row);
+            host.PressKey(Engine.Input.Key.Escape);
+            host.StepSeconds(1);
+        }
+    }
+
+    [Fact]
+    public void No_label_of_a_Persian_screen_shows_a_Latin_digit_unless_it_is_a_version_or_a_code()
+    {
+        Home("home-fa");
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(ShownLabels()
+            .Where(l => !l.Verbatim && ShownDigits.HasLatinDigit(l.DisplayedText))
+            .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")));
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void English_screens_keep_Latin_digits()
+    {
+        Home("home-en");
+        Assert.Contains(ShownLabels(), l => l.DisplayedText.Contains("12", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void Every_button_a_player_can_see_does_something(string scene)
+    {
+        Home(scene);
+        var idle = new List<string>();
+        EachScreen(screen => idle.AddRange(World.FindAll<Button>()
+            .Where(b => b.IsActiveAndEnabled && b.OnClick.Count == 0 && b.OnPress.Count == 0 && b.OnRelease.Count == 0
+                && b.SceneObject.GetComponents<Component>().Count(c => c is Engine.Input.IPointerClickHandler) == 1)
+            .Select(b => $"{screen}: {b.SceneObject.Parent?.Name}/{b.SceneObject.Name}")));
+        Assert.Empty(idle.Distinct());
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void The_shop_from_home_has_its_texts_and_prices_with_a_currency(string scene)
+    {
+        Home(scene);
+        GameScene.OpenShop();
+        host.StepSeconds(1);
+        var shop = GameScene.Core!.Shop!;
+        var texts = shop.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.DisplayedText).ToList();
+        var currency = scene.EndsWith("-en", StringComparison.Ordinal) ? "Toman" : "تومان";
+        Assert.Contains(texts, t => t.Contains(currency, StringComparison.Ordinal));
+        var buy = shop.GetComponentsInChildren<Button>().Where(b => b.SceneObject.Name == "Buy" && b.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(buy);
+        Assert.All(buy, b => Assert.Contains(b.SceneObject.GetComponentsInChildren<Label>(), l => l.DisplayedText.Trim().Length > 0));
+    }
+}
