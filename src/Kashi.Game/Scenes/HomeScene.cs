@@ -4,8 +4,10 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
+using Kashi.Game.Events.Apples;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Hearts;
+using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
@@ -158,7 +160,18 @@ public static class HomeScene
         var wheel = WheelPanel.Build(root, sample: false);
         // The rows' own buttons: a locked event says from which level it opens instead of doing nothing.
         events[0].OnClick.Add(pass.CallButton);
-        events[1].OnClick.Add(apples.CallButton);
+        // The apple event runs from a later level; before it, its row says so instead of an empty ladder.
+        var applesLocked = EventsScene.LockedNotice(root);
+        events[1].OnClick.Add(() =>
+        {
+            if (GameEvents.CurrentLevel <= AppleGathering.LastClosedLevel)
+            {
+                EventsScene.ShowLocked(applesLocked, AppleGathering.LastClosedLevel + 1);
+                return;
+            }
+
+            apples.CallButton();
+        });
         events[2].OnClick.Add(streak.CallButton);
         // The wheel opens from its row; with no source it would wait on its loading mark for ever.
         wheel.SourceIcon = events[3].SceneObject;

@@ -6,6 +6,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Audio;
+using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Scenes;
@@ -96,6 +97,33 @@ public sealed class HomeScreensTests : IDisposable
                 && b.SceneObject.GetComponents<Component>().Count(c => c is Engine.Input.IPointerClickHandler) == 1)
             .Select(b => $"{screen}: {b.SceneObject.Parent?.Name}/{b.SceneObject.Name}")));
         Assert.Empty(idle.Distinct());
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void Every_event_row_opens_its_panel_or_a_dialog_that_says_why_not(string scene)
+    {
+        // At level 12 the pass, the apples and the streak are still closed: each row must still answer.
+        Home(scene);
+        foreach (var row in Enumerable.Range(0, 4))
+        {
+            var before = World.FindAll<FadeGroup>().Count(g => g.IsActiveAndEnabled);
+            World.FindAll<Button>(includeInactive: true).First(b => b.SceneObject.Name == "Event " + row).OnClick.Raise();
+            host.StepSeconds(1.5);
+            var dialog = GameMessage.Core?.IsDialogOpen ?? false;
+            var panels = World.FindAll<FadeGroup>().Count(g => g.IsActiveAndEnabled);
+            Assert.True(dialog || panels > before, $"event row {row} did nothing");
+            if (dialog)
+            {
+                var window = GameMessage.Core!.Message;
+                Assert.False(string.IsNullOrWhiteSpace(window.Title?.DisplayedText), $"event row {row}: a dialog without a title");
+                Assert.NotNull(window.Settings.Icon?.Sprite);
+            }
+
+            host.PressKey(Engine.Input.Key.Escape);
+            host.StepSeconds(1);
+        }
     }
 
     [Theory]
