@@ -127,6 +127,21 @@ public sealed class HomeScreensTests : IDisposable
     }
 
     [Theory]
+    [InlineData("home-fa", "اینترنت")]
+    [InlineData("home-en", "internet")]
+    public void The_players_board_without_a_connection_says_it_needs_one(string scene, string word)
+    {
+        Home(scene);
+        PageSwiper.Instance!.Grid!.Select(1);
+        host.StepSeconds(1);
+        World.FindAll<Button>().First(b => b.SceneObject.Name == "Tab 2").OnClick.Raise();
+        host.StepSeconds(2);
+        var board = World.FindAll<EmptyBoardNote>().Single().SceneObject;
+        var shown = board.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.DisplayedText).ToList();
+        Assert.Contains(shown, t => t.Contains(word, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
     public void The_shop_from_home_has_its_texts_and_prices_with_a_currency(string scene)
