@@ -243,6 +243,13 @@ public static class HomeScene
             buildRect.AnchoredPosition = new Vector2(rtl ? 300f : -300f, 150f);
         }
 
+        // Build mode's done button takes the build button's place, beside the play button, not under it.
+        if (town.SceneObject.Find("done") is { } done && done.GetComponent<RectTransform>() is { } doneRect)
+        {
+            doneRect.SizeDelta = new Vector2(360f, 150f);
+            doneRect.AnchoredPosition = new Vector2(rtl ? 300f : -300f, 150f);
+        }
+
         var (play, caption) = Button(area.SceneObject, "Play", "button_green", new Vector2(540f, 180f));
         var rect = play.GetComponent<RectTransform>()!;
         rect.Place(new Vector2(0.5f, 0f), new Vector2(540f, 180f), new Vector2(rtl ? -170f : 170f, 150f));

@@ -141,6 +141,30 @@ public sealed class HomeScreensTests : IDisposable
         Assert.Contains(shown, t => t.Contains(word, StringComparison.Ordinal));
     }
 
+    /// <summary>Shown buttons whose middle another object covers, so a tap there never reaches them.</summary>
+    private static List<string> CoveredButtons(string screen) => World.FindAll<Button>()
+        .Where(b => b.IsActiveAndEnabled && b.IsInteractable)
+        .Select(b => (Button: b, Rect: b.SceneObject.GetComponent<RectTransform>(), Canvas: Canvas.RootOf(b.SceneObject)))
+        .Where(x => x.Rect is not null && x.Canvas is not null)
+        .Select(x => (x.Button, At: x.Canvas!.ToScreen(x.Rect!.CanvasBounds.Center)))
+        .Where(x => x.At.X > 0 && x.At.Y > 0 && x.At.X < Engine.Drawing.Screen.Width && x.At.Y < Engine.Drawing.Screen.Height)
+        .Where(x => Engine.Input.PointerRouter.HitTest(x.At) is not { } hit || !(hit == x.Button.SceneObject || hit.IsChildOf(x.Button.SceneObject)))
+        .Select(x => $"{screen}: {x.Button.SceneObject.Parent?.Name}/{x.Button.SceneObject.Name} under {Engine.Input.PointerRouter.HitTest(x.At)?.Name}")
+        .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void No_shown_button_of_home_or_build_mode_lies_under_another_object(string scene)
+    {
+        Home(scene);
+        var covered = CoveredButtons("home");
+        Kashi.Game.Town.GameMakeover.Core!.GoToBuild();
+        host.StepSeconds(1.5);
+        covered.AddRange(CoveredButtons("build mode"));
+        Assert.Empty(covered);
+    }
+
     [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
