@@ -211,6 +211,11 @@ public static class LevelScene
             victory.AddLevelAudio.Add(fill);
         }
         var hearts = LevelEndScreens.BuildHearts(canvas, inLevel: true);
+        foreach (var endPanel in new[] { lose.Panel, victory.Panel, hearts.Settings.Panel })
+        {
+            endPanel?.SceneObject.AddComponent<ClosesTutorialTips>();
+        }
+
 
         var panel = controllerObject.AddComponent<LevelPanel>();
         panel.Revival = lose;

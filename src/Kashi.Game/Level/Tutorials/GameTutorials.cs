@@ -272,6 +272,25 @@ public sealed partial class GameTutorials : Component
         }
     }
 
+    /// <summary>
+    /// Takes every tip of the level off the screen: the dim, the blocker, the hand, the speech dialog and the
+    /// booster overlays. The end of the level calls it, so its panels never open under a tip.
+    /// </summary>
+    public void CloseTips()
+    {
+        Show(PanelByBackground, false);
+        Show(PanelByClear, false);
+        Show(Hand, false);
+        CloseDialog();
+        foreach (var entry in Boosters.Concat(TipsLevel).Append(FirstLevel))
+        {
+            foreach (var o in entry.LevelEvent)
+            {
+                Show(o, false);
+            }
+        }
+    }
+
     private static bool InRack(TileScript tile) => tile.Settings.Status == (int)TilePlace.BAG;
 
     private static bool Gone(TileScript? tile) => tile is null || tile.IsDestroyed;
