@@ -70,6 +70,9 @@ public sealed partial class GameTutorials : Component
 
     public static GameTutorials? Core { get; private set; }
 
+    /// <summary>True while a panel of the level's end is open: no tip comes up over it.</summary>
+    public bool HoldTips { get; set; }
+
     private static TileMatch? Board => TileMatch.Core;
 
     public static string TipKey(int level) => TipKeyFormat.Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
@@ -282,6 +285,12 @@ public sealed partial class GameTutorials : Component
         Show(PanelByClear, false);
         Show(Hand, false);
         CloseDialog();
+        if (BoosterCard is { SceneObject.ActiveSelf: true } card)
+        {
+            cardTakenDown = true;
+            Show(card.SceneObject, false);
+        }
+
         foreach (var entry in Boosters.Concat(TipsLevel).Append(FirstLevel))
         {
             foreach (var o in entry.LevelEvent)
@@ -290,6 +299,19 @@ public sealed partial class GameTutorials : Component
             }
         }
     }
+
+    /// <summary>After the end panel closed (a revival): the booster card taken down comes back, as it was never confirmed.</summary>
+    public void ResumeTips()
+    {
+        if (cardTakenDown && !BoosterShowClosed)
+        {
+            ShowBoosterCard((Level.Boosters.BoosterType)CurrentBooster);
+        }
+
+        cardTakenDown = false;
+    }
+
+    private bool cardTakenDown;
 
     private static bool InRack(TileScript tile) => tile.Settings.Status == (int)TilePlace.BAG;
 

@@ -80,6 +80,21 @@ public sealed class BoosterIntroductionTests
     }
 
     [Fact]
+    public void The_booster_card_neither_stays_nor_comes_up_over_an_open_revival_panel()
+    {
+        using var level = Level(6);
+        var card = Tutorials.BoosterCard!;
+        var revival = Kashi.Game.Level.End.LevelPanel.Core!.Revival!.Panel!;
+        Kashi.Game.Ui.Dialogs.GameMessage.OpenPanel(revival);
+        level.Host.StepSeconds(3);
+        Assert.False(card.SceneObject.ActiveSelf);
+
+        // Once the panel is gone the level goes on, and so does its introduction.
+        Kashi.Game.Ui.Dialogs.GameMessage.ClosePanel(revival);
+        Assert.True(level.StepUntil(() => card.SceneObject.ActiveSelf), level.Log.All);
+    }
+
+    [Fact]
     public void The_undo_card_comes_first_and_the_overlay_waits_for_a_first_move()
     {
         using var level = Level(6);
