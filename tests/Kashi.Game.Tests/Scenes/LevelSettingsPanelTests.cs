@@ -28,6 +28,7 @@ public sealed class LevelSettingsPanelTests
         top.Settings.GetComponent<Button>()!.OnClick.Raise();
         level.Host.StepSeconds(0.5);
         Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.All(level.Board.BoardTiles, t => Assert.True(t.SceneObject.ActiveInHierarchy && t.SceneObject.LossyScale.X > 0.5f, $"tile {t.GenerateId} hidden, scale {t.SceneObject.LossyScale}"));
 
         // A row turns its sound off, as stored.
         var wasOn = AudioChannels.IsSoundOn();
