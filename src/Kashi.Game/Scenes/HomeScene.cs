@@ -9,6 +9,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
+using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
@@ -151,7 +152,23 @@ public static class HomeScene
         HealthSystem.OpenCoinShop = static () => GameScene.OpenShop();
         GameScene.OpenHeartsPanel = static () => HealthSystem.Core?.StartHeartPanel();
         CurrencyMenu.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
-        menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(static () => HealthSystem.Core?.StartHeartPanel());
+        menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(static () =>
+        {
+            // The refill window only opens without a heart to play with; with hearts a toast says they are full.
+            PlayerWallet.Hearts.Recount();
+            if (PlayerWallet.Hearts.CanPlay())
+            {
+                GameMessage.Core?.ShowPopup(new PopupBox
+                {
+                    Title = GameLocalization.Load("home_notes").Get(GameLocalization.Type.Tile).Text,
+                    Icon = ContentSprites.Icon("heart"),
+                    Scale = new Vector2(900f, 150f),
+                });
+                return;
+            }
+
+            HealthSystem.Core?.StartHeartPanel();
+        });
 
         // The live events' own panels, opened from the events page.
         var pass = PassScreen.Build(root, sample: false);

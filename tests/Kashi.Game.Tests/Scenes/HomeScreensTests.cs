@@ -168,6 +168,20 @@ public sealed class HomeScreensTests : IDisposable
     [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
+    public void The_heart_box_with_full_hearts_says_they_are_full(string scene)
+    {
+        Home(scene);
+        PlayerWallet.Hearts.Refill();
+        World.FindAll<Button>().First(b => b.SceneObject.Name == "Health").OnClick.Raise();
+        host.StepSeconds(0.3);
+        var toast = GameMessage.Core!.Popup;
+        Assert.True(toast.Panel!.ActiveInHierarchy);
+        Assert.Contains(toast.Panel.GetComponentsInChildren<Label>(), l => l.IsActiveAndEnabled && l.DisplayedText.Trim().Length > 0);
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
     public void The_shop_from_home_has_its_texts_and_prices_with_a_currency(string scene)
     {
         Home(scene);
