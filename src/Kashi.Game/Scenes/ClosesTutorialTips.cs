@@ -9,21 +9,7 @@ namespace Kashi.Game.Scenes;
 /// </summary>
 public sealed class ClosesTutorialTips : Component
 {
-    protected override void OnEnabled()
-    {
-        if (GameTutorials.Core is { } tutorials)
-        {
-            tutorials.HoldTips = true;
-            tutorials.CloseTips();
-        }
-    }
+    protected override void OnEnabled() => GameTutorials.Core?.HoldTipsFor(true);
 
-    protected override void OnDisabled()
-    {
-        if (GameTutorials.Core is { } tutorials)
-        {
-            tutorials.HoldTips = false;
-            tutorials.ResumeTips();
-        }
-    }
+    protected override void OnDisabled() => GameTutorials.Core?.HoldTipsFor(false);
 }

@@ -71,7 +71,7 @@ public sealed partial class GameTutorials : Component
     public static GameTutorials? Core { get; private set; }
 
     /// <summary>True while a panel of the level's end is open: no tip comes up over it.</summary>
-    public bool HoldTips { get; set; }
+    public bool HoldTips => tipHolds > 0;
 
     private static TileMatch? Board => TileMatch.Core;
 
@@ -312,6 +312,22 @@ public sealed partial class GameTutorials : Component
     }
 
     private bool cardTakenDown;
+
+    private int tipHolds;
+
+    /// <summary>One end panel opened (true) or closed (false); the tips come back when the last one has closed.</summary>
+    public void HoldTipsFor(bool open)
+    {
+        tipHolds = Math.Max(0, tipHolds + (open ? 1 : -1));
+        if (open)
+        {
+            CloseTips();
+        }
+        else if (!HoldTips)
+        {
+            ResumeTips();
+        }
+    }
 
     private static bool InRack(TileScript tile) => tile.Settings.Status == (int)TilePlace.BAG;
 
