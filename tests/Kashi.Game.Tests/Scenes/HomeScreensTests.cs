@@ -168,6 +168,22 @@ public sealed class HomeScreensTests : IDisposable
     [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
+    public void The_back_key_leaves_build_mode_instead_of_asking_to_quit(string scene)
+    {
+        Home(scene);
+        var town = Kashi.Game.Town.GameMakeover.Core!;
+        town.GoToBuild();
+        host.StepSeconds(1);
+        Assert.Equal(Kashi.Game.Town.TownMode.Build, town.Mode);
+        host.PressKey(Engine.Input.Key.Escape);
+        host.StepSeconds(1);
+        Assert.Equal(Kashi.Game.Town.TownMode.Home, town.Mode);
+        Assert.False(GameMessage.Core!.IsDialogOpen);
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
     public void The_heart_box_with_full_hearts_says_they_are_full(string scene)
     {
         Home(scene);
