@@ -13,11 +13,17 @@ namespace Kashi.Game.Tests.Scenes;
 public sealed class EventPanelsTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly int level = Kashi.Game.Services.GameEvents.CurrentLevel;
 
     public void Dispose()
     {
         Tweens.KillAll();
         host.Dispose();
+
+        // The sample player is far on: its apple event would seed apples into every later test's boards.
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
+        Kashi.Game.Events.EventClock.TimeKnownOverride = null;
+        Kashi.Game.Services.GameEvents.CurrentLevel = level;
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
     }
