@@ -7,7 +7,7 @@ namespace Kashi.Desktop;
 internal sealed class CommandLine
 {
     public const string Usage =
-        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N]] [--bench-frames N] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
+        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--bench-frames N] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
 
     public RaylibHostOptions Host { get; } = new();
 
@@ -24,6 +24,12 @@ internal sealed class CommandLine
     public string? Play { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Steps of player input for captures, from <c>--tap</c> and <c>--input</c> in the order given.</summary>
+    public List<Kashi.Game.DevTools.InputStep> Input { get; } = new();
+
+    /// <summary>The coins of the prepared player.</summary>
+    public int? Coins { get; private set; }
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -78,6 +84,30 @@ internal sealed class CommandLine
                 case "--play":
                     error = $"--play needs win or lose, not '{value}'";
                     return false;
+                case "--tap":
+                    if (!Kashi.Game.DevTools.InputStep.TryParse(value, out var step, out var badTap))
+                    {
+                        error = $"--tap: {badTap}";
+                        return false;
+                    }
+
+                    options.Input.Add(step);
+                    break;
+                case "--input":
+                    if (!ReadScript(value, out var steps, out var badScript))
+                    {
+                        error = $"--input {value}: {badScript}";
+                        return false;
+                    }
+
+                    options.Input.AddRange(steps);
+                    break;
+                case "--coins" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var coins) && coins <= 10_000_000:
+                    options.Coins = coins;
+                    break;
+                case "--coins":
+                    error = $"--coins needs a whole number from 0 to 10000000, not '{value}'";
+                    return false;
                 case "--check-png":
                     options.CheckPng = value;
                     break;
@@ -100,6 +130,23 @@ internal sealed class CommandLine
         }
 
         return true;
+    }
+
+    private static bool ReadScript(string path, out List<Kashi.Game.DevTools.InputStep> steps, out string error)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            steps = new List<Kashi.Game.DevTools.InputStep>();
+            error = "cannot be read: " + ex.Message;
+            return false;
+        }
+
+        return Kashi.Game.DevTools.InputStep.TryParseScript(text, out steps, out error);
     }
 
     private static bool TryCount(string text, out int n) =>

@@ -58,6 +58,36 @@ internal static class Program
         }
 
         options.Host.BenchFrames = options.BenchFrames;
-        return RaylibHost.Run(options.Host);
+        if (options.Host.FirstScene is null)
+        {
+            // The real start path on a prepared player: a stored level and coins.
+            Kashi.Game.DevTools.CapturePlayer.Level = options.Level;
+        }
+
+        Kashi.Game.DevTools.CapturePlayer.Coins = options.Coins;
+        Kashi.Game.DevTools.CapturePlayer.Register();
+        Kashi.Game.DevTools.InputScript? script = null;
+        if (options.Input.Count > 0)
+        {
+            Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad.Add(() =>
+            {
+                script = Kashi.Game.DevTools.InputScript.Start(options.Input);
+                script.Output = Console.Out;
+                script.Errors = Console.Error;
+            });
+        }
+
+        var code = RaylibHost.Run(options.Host);
+        if (code == 0 && script is { } ran && (ran.Failures.Count > 0 || !ran.Done))
+        {
+            if (!ran.Done)
+            {
+                Console.Error.WriteLine("kashi: input script: the capture ended before every step ran; give more --frames");
+            }
+
+            return 1;
+        }
+
+        return code;
     }
 }

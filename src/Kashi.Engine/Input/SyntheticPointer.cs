@@ -3,13 +3,15 @@ using System.Numerics;
 namespace Kashi.Engine.Input;
 
 /// <summary>
-/// Presses and releases made by the program itself (scripted play for captures and tools), fed into the
+/// Presses, releases and keys made by the program itself (scripted play for captures and tools), fed into the
 /// next frame's input as if they came from the window, whatever the host.
 /// </summary>
 public static class SyntheticPointer
 {
     private static readonly Lock Gate = new();
     private static readonly List<PointerChange> Queued = new();
+    private static readonly List<Key> KeysDown = new();
+    private static readonly List<Key> KeysUp = new();
     private static bool held;
     private static Vector2 position;
 
@@ -45,12 +47,23 @@ public static class SyntheticPointer
         }
     }
 
+    /// <summary>A key pressed in the next frame and released in the one after (the back key is Escape).</summary>
+    public static void PressKey(Key key)
+    {
+        lock (Gate)
+        {
+            KeysDown.Add(key);
+        }
+    }
+
     /// <summary>Forgets queued changes and the held press.</summary>
     public static void Clear()
     {
         lock (Gate)
         {
             Queued.Clear();
+            KeysDown.Clear();
+            KeysUp.Clear();
             held = false;
         }
     }
@@ -60,6 +73,11 @@ public static class SyntheticPointer
     {
         lock (Gate)
         {
+            frame.KeysReleased.AddRange(KeysUp);
+            KeysUp.Clear();
+            frame.KeysPressed.AddRange(KeysDown);
+            KeysUp.AddRange(KeysDown);
+            KeysDown.Clear();
             if (Queued.Count == 0 && !held)
             {
                 return;

@@ -26,6 +26,15 @@ public sealed class Label : Graphic, ILayoutSource
     public bool Wrap = true;
     public bool RichText = true;
 
+    /// <summary>Shown exactly as written, past <see cref="ShownText"/>: versions, codes a player types or reads out.</summary>
+    public bool Verbatim;
+
+    /// <summary>How the app writes every label's text for the screen (the game puts digits in the shown language's script).</summary>
+    public static Func<string, string>? ShownText { get; set; }
+
+    /// <summary>The text as drawn.</summary>
+    public string DisplayedText => Verbatim || ShownText is null || string.IsNullOrEmpty(Text) ? Text ?? string.Empty : ShownText(Text);
+
     /// <summary>Pictures for inline icon tags; null shows none.</summary>
     public InlineSpriteSet? SpriteSet;
 
@@ -46,7 +55,7 @@ public sealed class Label : Graphic, ILayoutSource
 
     internal TextSettings Settings(float width, float height, float scale) => new()
     {
-        Text = Text ?? string.Empty,
+        Text = DisplayedText,
         Font = Font,
         Size = FontSize,
         AutoSize = AutoSize,

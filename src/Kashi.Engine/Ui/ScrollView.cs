@@ -226,6 +226,9 @@ public sealed class ScrollView : Component, IDragHandler
             return 0f;
         }
 
+        // Rows added this frame have no size until the layout pass: lay the content out now, or the
+        // position is measured against an empty list and lost.
+        UiLayout.Run(Content.SceneObject);
         Content.Push();
         var (min, max, viewMin, viewMax) = Bounds();
         var room = axis == 0 ? (max.X - min.X) - (viewMax.X - viewMin.X) : (max.Y - min.Y) - (viewMax.Y - viewMin.Y);
@@ -245,6 +248,9 @@ public sealed class ScrollView : Component, IDragHandler
             return;
         }
 
+        // Rows added this frame have no size until the layout pass: lay the content out now, or the
+        // position is measured against an empty list and lost.
+        UiLayout.Run(Content.SceneObject);
         Content.Push();
         var (min, max, viewMin, viewMax) = Bounds();
         var room = axis == 0 ? (max.X - min.X) - (viewMax.X - viewMin.X) : (max.Y - min.Y) - (viewMax.Y - viewMin.Y);

@@ -147,6 +147,10 @@ public sealed partial class GameScene : Component
             case SceneKind.Level:
                 GameManager.ExitFromLevel();
                 break;
+            case SceneKind.Menu when Town.GameMakeover.Core is { Mode: Town.TownMode.Build } town:
+                // Build mode is a screen of its own: the back key leaves it, as its done button does.
+                town.CloseBuild();
+                break;
             case SceneKind.Menu:
                 GameManager.ShowQuitGame();
                 break;

@@ -35,6 +35,16 @@ public sealed class IntroScene : Component
         Steps.Run(() => Running, "The intro");
     }
 
+    /// <summary>The <c>Language</c> setting ("fa" or "en") holds over the region; empty leaves it to the region.</summary>
+    public static Language? ChosenLanguage() => Core.Config.GameSettings.Get(LanguageSetting)?.Trim().ToLowerInvariant() switch
+    {
+        "fa" or "persian" => Language.Persian,
+        "en" or "english" => Language.English,
+        _ => null,
+    };
+
+    public const string LanguageSetting = "Language";
+
     private async Task StartAsync()
     {
         try
@@ -47,7 +57,7 @@ public sealed class IntroScene : Component
 
             StoreLinks.SetMarket(Market.Type);
             AppUtils.DetectRegion();
-            Language = AppUtils.UsePersian() ? Language.Persian : Language.English;
+            Language = ChosenLanguage() ?? (AppUtils.UsePersian() ? Language.Persian : Language.English);
             LanguageState.SetLanguage(Language);
             await Wait.NextFrame(DestroyCancellation);
 

@@ -92,7 +92,9 @@ public sealed partial class SettingsPage : Component
         if (Menu.VersionDetail is not null)
         {
             var version = AppUtils.AppVersion;
-            Menu.VersionDetail.Text = LanguageState.IsRightToLeft ? new string(version.Reverse().ToArray()) : version;
+            // The text layout orders a version in a right-to-left line itself: reversing it read "0.0.1" for 1.0.0.
+            Menu.VersionDetail.Text = version;
+            Menu.VersionDetail.Verbatim = true;
         }
     }
 

@@ -14,6 +14,7 @@ public static class GameScenes
     {
         // Log off, 60 fps, the server clock and the first-run date, before the first scene loads.
         Core.Store.GameStartup.Register();
+        Ui.L10n.ShownDigits.Install();
 
         // The simple runner listens for the quit; the task registry comes up after the first scene.
         Core.Tasks.TaskStartup.Register();

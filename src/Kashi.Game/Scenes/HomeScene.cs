@@ -10,10 +10,13 @@ using Kashi.Game.Contests;
 using Kashi.Game.Contests.Screens;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Events.Apples;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Hearts;
+using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
+using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
@@ -192,7 +195,23 @@ public static class HomeScene
         HealthSystem.OpenCoinShop = static () => GameScene.OpenShop();
         GameScene.OpenHeartsPanel = static () => HealthSystem.Core?.StartHeartPanel();
         CurrencyMenu.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
-        menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(static () => HealthSystem.Core?.StartHeartPanel());
+        menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(static () =>
+        {
+            // The refill window only opens without a heart to play with; with hearts a toast says they are full.
+            PlayerWallet.Hearts.Recount();
+            if (PlayerWallet.Hearts.CanPlay())
+            {
+                GameMessage.Core?.ShowPopup(new PopupBox
+                {
+                    Title = GameLocalization.Load("home_notes").Get(GameLocalization.Type.Tile).Text,
+                    Icon = ContentSprites.Icon("heart"),
+                    Scale = new Vector2(900f, 150f),
+                });
+                return;
+            }
+
+            HealthSystem.Core?.StartHeartPanel();
+        });
 
         // The live events' own panels, opened from the events page.
         var pass = PassScreen.Build(root, sample: false);
@@ -200,10 +219,23 @@ public static class HomeScene
         var apples = ApplePanel.Build(root, sample: false);
         var streak = StreakPanel.Build(root, sample: false);
         var wheel = WheelPanel.Build(root, sample: false);
-        events[0].OnClick.Add(pass.Open);
-        events[1].OnClick.Add(apples.CallButton);
-        events[2].OnClick.Add(() => Steps.Run(streak.Open, "The win streak panel"));
-        // The wheel spins for the row it was opened from; its free-spin clock is the run's own.
+        // The rows' own buttons: a locked event says from which level it opens instead of doing nothing.
+        events[0].OnClick.Add(pass.CallButton);
+        // The apple event runs from a later level; before it, its row says so instead of an empty ladder.
+        var applesLocked = EventsScene.LockedNotice(root);
+        events[1].OnClick.Add(() =>
+        {
+            if (GameEvents.CurrentLevel <= AppleGathering.LastClosedLevel)
+            {
+                EventsScene.ShowLocked(applesLocked, AppleGathering.LastClosedLevel + 1);
+                return;
+            }
+
+            apples.CallButton();
+        });
+        events[2].OnClick.Add(streak.CallButton);
+        // The wheel spins for the row it was opened from (with no source it would wait on its loading mark
+        // for ever); its free-spin clock is the run's own.
         var wheelRow = events[3].SceneObject;
         events[3].OnClick.Add(() =>
         {
@@ -281,6 +313,13 @@ public static class HomeScene
         {
             buildRect.SizeDelta = new Vector2(360f, 150f);
             buildRect.AnchoredPosition = new Vector2(rtl ? 300f : -300f, 150f);
+        }
+
+        // Build mode's done button takes the build button's place, beside the play button, not under it.
+        if (town.SceneObject.Find("done") is { } done && done.GetComponent<RectTransform>() is { } doneRect)
+        {
+            doneRect.SizeDelta = new Vector2(360f, 150f);
+            doneRect.AnchoredPosition = new Vector2(rtl ? 300f : -300f, 150f);
         }
 
         var (play, caption) = Button(area.SceneObject, "Play", "button_green", new Vector2(540f, 180f));

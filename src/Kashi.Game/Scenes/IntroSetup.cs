@@ -43,6 +43,8 @@ public static class IntroSetup
         language.Message.CancelCallback.Add(static () => GameManager.CallLanguage(false));
         var update = Message(root, "UpdateGame", texts, close: true);
         var quit = Message(root, "QuitGame", texts, close: true);
+        // One short question: a window of the default height would leave half of it empty.
+        quit.Message.Height = 600;
         quit.Message.VerifyCallback.Add(GameManager.OnGameQuit);
 
         root.AddComponent<GameManager>(m =>

@@ -179,6 +179,7 @@ public static class LevelScene
             c.TopScene.Root = top.Root;
             c.TopScene.Level = title;
             c.TopScene.Exit = top.Exit;
+            c.TopScene.Settings = top.Settings;
         });
         if (Script is { } script)
         {
@@ -212,6 +213,11 @@ public static class LevelScene
             victory.AddLevelAudio.Add(fill);
         }
         var hearts = LevelEndScreens.BuildHearts(canvas, inLevel: true);
+        foreach (var endPanel in new[] { lose.Panel, victory.Panel, hearts.Settings.Panel })
+        {
+            endPanel?.SceneObject.AddComponent<ClosesTutorialTips>();
+        }
+
 
         var panel = controllerObject.AddComponent<LevelPanel>();
         panel.LevelSceneLoad = () => Engine.Core.Scenes.Load(Name);
@@ -246,7 +252,7 @@ public static class LevelScene
     }
 
     /// <summary>The top bar: the exit button (a house) in the corner away from the reading start.</summary>
-    private static (Animator Root, SceneObject Exit) TopBar()
+    private static (Animator Root, SceneObject Exit, SceneObject Settings) TopBar()
     {
         var canvas = new SceneObject("Top Menu");
         canvas.AddComponent<Canvas>().SortingOrder = 20;
@@ -263,7 +269,17 @@ public static class LevelScene
         PanelParts.Picture(icon, ContentSprites.Icon("home"));
         exit.SceneObject.AddComponent<Button>().OnClick.Add(GameManager.ExitFromLevel);
         exit.SceneObject.SetActive(false);
-        return (animator, exit.SceneObject);
+
+        // The gear in the other corner opens the small settings panel, shown from the first level on.
+        var panelCanvas = new SceneObject("Level Settings Canvas");
+        panelCanvas.AddComponent<Canvas>().SortingOrder = LevelEndScreens.CanvasOrder + 5;
+        var settings = LevelSettingsPanel.Build(panelCanvas);
+        var gear = PanelParts.Element(canvas, "Settings", new Vector2(0.5f, 1f), new Vector2(150f, 150f), new Vector2(-x, -110f));
+        PanelParts.Skinned(gear, "button_white", raycast: true);
+        var gearIcon = PanelParts.Element(gear.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), new Vector2(0f, 6f));
+        PanelParts.Picture(gearIcon, ContentSprites.Icon("settings"));
+        gear.SceneObject.AddComponent<Button>().OnClick.Add(settings.OnLevel);
+        return (animator, exit.SceneObject, gear.SceneObject);
     }
 
     /// <summary>One catalogue per app run, over the game's level folder, kept across scene loads.</summary>

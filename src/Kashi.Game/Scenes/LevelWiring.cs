@@ -42,7 +42,7 @@ public static class LevelWiring
     private static readonly Color Violet = Color.FromBytes(0x8E, 0x5B, 0xD8);
 
     // Offsets under the revival window: the pack card first, the pass offer under it.
-    private const float PackTop = -36f;
+    private const float PackTop = -60f;
     private const float PassBelowPack = -221f;
 
     private static Dictionary<string, GameLocalization>? texts;

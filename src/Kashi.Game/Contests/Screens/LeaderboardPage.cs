@@ -70,7 +70,21 @@ public static class LeaderboardPage
 
         var loading = Text(Element(area.SceneObject, "Loading", new Vector2(0.5f, 0.5f), new Vector2(700f, 90f), new Vector2(0f, -80f)), FontLibrary.Bold, 44f, SoftInk);
         texts.Row(3, RowType.ByOnlyAnyTextType, TextTargets.Of(loading), FontMode.Normal);
+        var sign = Element(loading.SceneObject, "Spinner", new Vector2(0.5f, 1f), new Vector2(110f, 110f), new Vector2(0f, 80f));
+        Picture(sign, ContentSprites.Icon("hourglass"));
+        sign.SceneObject.AddComponent<Ui.Loading.Spinner>();
         loading.SceneObject.SetActive(false);
+
+        // A players board left empty once loading stops says it needs a connection.
+        var offline = Text(Element(players.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 200f), new Vector2(0f, 40f)), FontLibrary.Bold, 46f, SoftInk);
+        texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(offline), FontMode.Normal);
+        offline.SceneObject.SetActive(false);
+        players.SceneObject.AddComponent<EmptyBoardNote>(n =>
+        {
+            n.Rows = playersParent;
+            n.Loading = loading.SceneObject;
+            n.Note = offline.SceneObject;
+        });
 
         var down = Element(area.SceneObject, "Pinned", new Vector2(0.5f, 0f), new Vector2(960f, RowHeight), new Vector2(0f, 20f), new Vector2(0.5f, 0f));
         down.SceneObject.SetActive(false);

@@ -18,6 +18,9 @@ namespace Kashi.Game.Events.Apples;
 /// </summary>
 public sealed partial class AppleGathering : Component
 {
+    /// <summary>The event runs for players past this level; below it the event page says when it opens.</summary>
+    public const int LastClosedLevel = 17;
+
     public const int UNLOCK_LEVEL = 18;
     public const int MAX_STAGE = 25;
 
@@ -189,7 +192,7 @@ public sealed partial class AppleGathering : Component
             Busy = false;
         }
 
-        if (CurrentLevel <= 17)
+        if (CurrentLevel <= LastClosedLevel)
         {
             // The event stays hidden here: nothing of it may hold the home scene's popups back.
             Busy = false;

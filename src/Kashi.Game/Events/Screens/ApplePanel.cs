@@ -61,6 +61,8 @@ public static class ApplePanel
             a.TimeWatch = clock;
             a.PlayProfress = widgetBar;
             a.PlayPanelProfress = panelBar;
+            // With no apples counted yet the row opens this instead of the empty ladder.
+            a.Dialog = EventsScene.Notice(root, "apple info", "apple_info");
         });
         widgetButton.OnClick.Add(apples.CallButton);
         clock.Settings[0].Callback?.Add(apples.CallbackEndClock);

@@ -52,6 +52,7 @@ public static class PassScreen
         var pass = new SceneObject("lune pass", root).AddComponent<LunePassChallenge>(p =>
         {
             p.PanelPass = group;
+            p.PanelPassPreload = EventsScene.LockedNotice(root);
             p.SeasonTitle = season;
             p.LunePassLevel = new Template("pass level", RowTemplate);
             p.RowParent = content.SceneObject;

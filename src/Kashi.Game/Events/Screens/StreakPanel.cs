@@ -44,6 +44,7 @@ public static class StreakPanel
         var streak = new SceneObject("win streak", root).AddComponent<WinStreakChallenge>(w =>
         {
             w.StreakPanel = group;
+            w.StreakPanelPreload = EventsScene.LockedNotice(root);
             w.MainStreak = new Template("stage", o => Step(o, top: false));
             w.ListParent = content.SceneObject;
             w.TopStreak = top.GetComponent<StreakScript>();

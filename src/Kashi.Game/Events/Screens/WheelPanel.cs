@@ -28,6 +28,14 @@ public static class WheelPanel
         var outside = Skinned(wheelRoot, "disc", Rim);
         var face = Element(wheelRoot.SceneObject, "face", new Vector2(0.5f, 0.5f), new Vector2(760f, 760f), Vector2.Zero);
         var back = Skinned(face, "disc", Color.FromHex("#FFF3D6"));
+        for (var i = 0; i < 8; i++)
+        {
+            // A thin line from the hub to the rim between two prizes.
+            var divider = Element(face.SceneObject, "divider", new Vector2(0.5f, 0.5f), new Vector2(6f, 300f), Vector2.Zero, new Vector2(0.5f, 0f));
+            Plain(divider, Rim.WithAlpha(0.55f));
+            divider.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, ((-45f * i) - 22.5f) * MathF.PI / 180f);
+        }
+
         var slots = Element(face.SceneObject, "slots", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         for (var i = 0; i < 8; i++)
         {
@@ -124,6 +132,8 @@ public static class WheelPanel
         var rect = o.AddComponent<RectTransform>();
         rect.SizeDelta = Vector2.Zero;
         var holder = Element(o, "prize", new Vector2(0.5f, 0.5f), new Vector2(170f, 190f), new Vector2(0f, 250f));
+        // The prize reads upright wherever the face has turned.
+        holder.SceneObject.AddComponent<KeepUpright>();
         var icon = Picture(Element(holder.SceneObject, "icon", new Vector2(0.5f, 0.5f), new Vector2(120f, 120f), new Vector2(0f, 20f)), null);
         var valueRoot = Element(holder.SceneObject, "value", new Vector2(0.5f, 0f), new Vector2(170f, 56f), new Vector2(0f, 20f));
         var value = Text(Stretched(valueRoot.SceneObject, "n", 0f), FontLibrary.BoldOutline, 40f, Color.White);

@@ -40,7 +40,8 @@ public static class LevelEndScreens
         // The loss must be answered on the screen: the back key does not leave it pending.
         escape.IsBlocked = true;
 
-        var root = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(840f, 1120f), new Vector2(0f, 30f));
+        // Raised, so the offer under it stops above the rack: the full rack is why the level was lost.
+        var root = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(840f, 1120f), new Vector2(0f, 180f));
         Skinned(root, "panel", raycast: true);
 
         // The revival window.

@@ -32,6 +32,11 @@ public sealed partial class GameTutorials
         }
 
         CurrentBooster = type;
+        while (HoldTips)
+        {
+            await Frame();
+        }
+
         ShowBoosterCard((BoosterType)type);
         while (!BoosterShowClosed)
         {

@@ -70,6 +70,9 @@ public sealed partial class GameTutorials : Component
 
     public static GameTutorials? Core { get; private set; }
 
+    /// <summary>True while a panel of the level's end is open: no tip comes up over it.</summary>
+    public bool HoldTips => tipHolds > 0;
+
     private static TileMatch? Board => TileMatch.Core;
 
     public static string TipKey(int level) => TipKeyFormat.Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
@@ -269,6 +272,60 @@ public sealed partial class GameTutorials : Component
         if (Dialogs is { SceneObject.ActiveSelf: true } dialog)
         {
             dialog.Close();
+        }
+    }
+
+    /// <summary>
+    /// Takes every tip of the level off the screen: the dim, the blocker, the hand, the speech dialog and the
+    /// booster overlays. The end of the level calls it, so its panels never open under a tip.
+    /// </summary>
+    public void CloseTips()
+    {
+        Show(PanelByBackground, false);
+        Show(PanelByClear, false);
+        Show(Hand, false);
+        CloseDialog();
+        if (BoosterCard is { SceneObject.ActiveSelf: true } card)
+        {
+            cardTakenDown = true;
+            Show(card.SceneObject, false);
+        }
+
+        foreach (var entry in Boosters.Concat(TipsLevel).Append(FirstLevel))
+        {
+            foreach (var o in entry.LevelEvent)
+            {
+                Show(o, false);
+            }
+        }
+    }
+
+    /// <summary>After the end panel closed (a revival): the booster card taken down comes back, as it was never confirmed.</summary>
+    public void ResumeTips()
+    {
+        if (cardTakenDown && !BoosterShowClosed)
+        {
+            ShowBoosterCard((Level.Boosters.BoosterType)CurrentBooster);
+        }
+
+        cardTakenDown = false;
+    }
+
+    private bool cardTakenDown;
+
+    private int tipHolds;
+
+    /// <summary>One end panel opened (true) or closed (false); the tips come back when the last one has closed.</summary>
+    public void HoldTipsFor(bool open)
+    {
+        tipHolds = Math.Max(0, tipHolds + (open ? 1 : -1));
+        if (open)
+        {
+            CloseTips();
+        }
+        else if (!HoldTips)
+        {
+            ResumeTips();
         }
     }
 

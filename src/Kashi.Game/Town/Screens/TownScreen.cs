@@ -131,7 +131,8 @@ public static class TownScreen
     /// <summary>The round button over an object: a star with the cost, three pips below.</summary>
     private static ((Animator Root, Button Face) Button, Label Cost, SceneObject Icon, List<Image> Pips) UpgradeButtonParts(SceneObject o)
     {
-        var rootRect = Element(o, "button", new Vector2(0.5f, 1f), new Vector2(170f, 200f), new Vector2(0f, 30f));
+        // On the plot itself, so the cost reads as the price of that plot.
+        var rootRect = Element(o, "button", new Vector2(0.5f, 0f), new Vector2(170f, 200f), new Vector2(0f, 120f));
         var animator = rootRect.SceneObject.AddComponent<Animator>();
         var grow = Curve.EaseInOut(0f, 0f, 0.18f, 1.15f);
         grow.AddKey(new Keyframe(0.3f, 1f));

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Content;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Config;
 
@@ -47,8 +48,8 @@ public sealed class GameLocalization
     [JsonIgnore]
     public string Name { get; private set; } = string.Empty;
 
-    /// <summary>Finds the pictures an asset names; null leaves them absent.</summary>
-    public static Func<string, Sprite?>? PictureResolver { get; set; }
+    /// <summary>Finds the pictures an asset names (the content's icons unless set); null leaves them absent.</summary>
+    public static Func<string, Sprite?>? PictureResolver { get; set; } = ContentSprites.Icon;
 
     /// <summary>The folder the files are read from; the content folder beside the program unless set.</summary>
     public static string? Folder { get; set; }
@@ -248,7 +249,20 @@ public sealed class GameLocalization
         _ => ResultAsset.Empty,
     };
 
-    private Sprite? LanguagePicture() => LanguageState.Current switch
+    private Sprite? LanguagePicture()
+    {
+        // An asset read before the pictures were made looks them up again when it is shown.
+        var sprites = Assets.CONTENT_SPRITE;
+        if ((sprites.PersianContent is null && !string.IsNullOrEmpty(sprites.Persian))
+            || (sprites.EnglishContent is null && !string.IsNullOrEmpty(sprites.English)))
+        {
+            ResolvePictures();
+        }
+
+        return ShownPicture();
+    }
+
+    private Sprite? ShownPicture() => LanguageState.Current switch
     {
         Language.Persian => Assets.CONTENT_SPRITE.PersianContent,
         Language.English => Assets.CONTENT_SPRITE.EnglishContent,

@@ -51,6 +51,49 @@ public sealed class BoosterIntroductionTests
         Assert.False(card.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_end_of_level_panel_opening_over_the_booster_overlay_takes_every_tip_off_the_screen(int panel)
+    {
+        using var level = Level(6);
+        ConfirmCard(level);
+        level.Tap(0);
+        Assert.True(level.StepUntil(() => Shown(BoosterType.Undo)), level.Log.All);
+
+        // The level ends while the offer is up (a timed level, a revival from another screen).
+        var end = Kashi.Game.Level.End.LevelPanel.Core!;
+        var hearts = Kashi.Engine.Core.World.FindFirst<Kashi.Game.Level.Hearts.HealthSystem>(includeInactive: true)!;
+        var opened = panel switch
+        {
+            0 => end.Revival!.Panel!,
+            1 => end.Victory!.Panel!,
+            _ => hearts.Settings.Panel!,
+        };
+        Kashi.Game.Ui.Dialogs.GameMessage.OpenPanel(opened);
+        level.Host.StepSeconds(0.5);
+        Assert.True(opened.SceneObject.ActiveInHierarchy);
+        Assert.False(Shown(BoosterType.Undo));
+        Assert.False(Tutorials.PanelByBackground!.ActiveSelf);
+        Assert.False(Tutorials.Hand is { ActiveSelf: true });
+    }
+
+    [Fact]
+    public void The_booster_card_neither_stays_nor_comes_up_over_an_open_revival_panel()
+    {
+        using var level = Level(6);
+        var card = Tutorials.BoosterCard!;
+        var revival = Kashi.Game.Level.End.LevelPanel.Core!.Revival!.Panel!;
+        Kashi.Game.Ui.Dialogs.GameMessage.OpenPanel(revival);
+        level.Host.StepSeconds(3);
+        Assert.False(card.SceneObject.ActiveSelf);
+
+        // Once the panel is gone the level goes on, and so does its introduction.
+        Kashi.Game.Ui.Dialogs.GameMessage.ClosePanel(revival);
+        Assert.True(level.StepUntil(() => card.SceneObject.ActiveSelf), level.Log.All);
+    }
+
     [Fact]
     public void The_undo_card_comes_first_and_the_overlay_waits_for_a_first_move()
     {

@@ -1,3 +1,4 @@
+using Kashi.Engine.Drawing;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.L10n.GameLocalization.Type;
@@ -140,6 +141,28 @@ public sealed class GameLocalizationTests : IDisposable
         finally
         {
             GameLocalization.PictureResolver = null;
+        }
+    }
+
+    [Fact]
+    public void An_asset_read_before_its_pictures_exist_shows_them_once_they_do()
+    {
+        // The real start reads dialog texts before the icon atlas is made; the dialog must still get its picture.
+        var fa = TestSprites.Make("fa-pic");
+        Sprite? made = null;
+        var before = GameLocalization.PictureResolver;
+        GameLocalization.PictureResolver = name => name == "fa-pic" ? made : null;
+        try
+        {
+            LanguageState.SetLanguage(Language.Persian);
+            var early = GameLocalization.FromJson(Fixture)!;
+            Assert.Null(early.Row().Sprite);
+            made = fa;
+            Assert.Same(fa, early.Row().Sprite);
+        }
+        finally
+        {
+            GameLocalization.PictureResolver = before;
         }
     }
 

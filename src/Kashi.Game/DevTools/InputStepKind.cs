@@ -1,0 +1,10 @@
+namespace Kashi.Game.DevTools;
+
+public enum InputStepKind
+{
+    Wait,
+    TapPoint,
+    TapControl,
+    Back,
+    List,
+}

@@ -1,0 +1,15 @@
+using Kashi.Engine.Core;
+using Kashi.Game.Level.Tutorials;
+
+namespace Kashi.Game.Scenes;
+
+/// <summary>
+/// On a panel of the level's end: while it is open the level's tips are off the screen and none comes up,
+/// so no tip stays over or under it.
+/// </summary>
+public sealed class ClosesTutorialTips : Component
+{
+    protected override void OnEnabled() => GameTutorials.Core?.HoldTipsFor(true);
+
+    protected override void OnDisabled() => GameTutorials.Core?.HoldTipsFor(false);
+}

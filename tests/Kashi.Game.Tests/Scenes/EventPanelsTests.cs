@@ -1,0 +1,54 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
+using Kashi.Game.Events.Apples;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.Scenes;
+
+[Collection(FrameLoopCollection.Name)]
+public sealed class EventPanelsTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly int level = GameEvents.CurrentLevel;
+
+    public void Dispose()
+    {
+        Tweens.KillAll();
+        host.Dispose();
+
+        // The sample player is far on: its apple event would seed apples into every later test's boards.
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
+        Kashi.Game.Events.EventClock.TimeKnownOverride = null;
+        GameEvents.CurrentLevel = level;
+        FontSetHolder.Current = null;
+        LanguageState.SetLanguage(Language.Persian);
+    }
+
+    [Theory]
+    [InlineData("events-apples")]
+    [InlineData("events-apples-en")]
+    public void The_apple_ladder_opens_on_the_stage_being_played_with_its_reward_pictured(string scene)
+    {
+        FontSetHolder.Current = null;
+        EventsScene.Register();
+        host.Start(scene);
+        host.StepSeconds(4);
+        var apples = World.FindFirst<AppleGathering>()!;
+        var stage = apples.ShownValue!.Stage;
+        Assert.True(stage > 0);
+        Assert.Equal(apples.Ladder.Count - 1, apples.Rows.Count);
+
+        var current = apples.Rows.Single(r => r.Number == stage + 1);
+        Assert.False(current.Setting.Collect!.ActiveSelf);
+        Assert.NotNull(current.Setting.Reward!.Icon!.Sprite);
+
+        // The row is inside the strip's visible frame.
+        var frame = apples.AppleScroll!.Viewport!.CanvasBounds;
+        var row = current.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
+        Assert.True(row.Center.Y > frame.Y && row.Center.Y < frame.Y + frame.Height, $"row {row} outside {frame}");
+    }
+}
