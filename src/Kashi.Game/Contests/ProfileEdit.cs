@@ -304,17 +304,35 @@ public sealed class ProfileEdit : Component
         profile.Name = text;
         profile.Avatar = new Avatar(Selection[0], Selection[1]);
         GameLoading.Open();
-        var client = LeaderboardContest.Instance?.Client;
-        client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
-        await Wait.NextFrame(DestroyCancellation);
-        var ok = client is not null && await client.EditProfile(profile);
-        await Wait.RealMilliseconds(100, DestroyCancellation);
+        var ok = false;
+        var waited = false;
+        try
+        {
+            var client = LeaderboardContest.Instance?.Client;
+            client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
+            await Wait.NextFrame(DestroyCancellation);
+            ok = client is not null && await client.EditProfile(profile);
+            await Wait.RealMilliseconds(100, DestroyCancellation);
+            waited = true;
+        }
+        finally
+        {
+            // A failed send, or the panel going away meanwhile, must not leave the overlay over the game.
+            if (!ok)
+            {
+                profile.Name = old;
+            }
+
+            if (!ok || !waited)
+            {
+                GameLoading.Close();
+            }
+        }
+
         if (!ok)
         {
             // Not saved: the panel stays open on the old name, so the player can try again.
             Log.Warning("profile: the edit was not saved");
-            profile.Name = old;
-            GameLoading.Close();
             return;
         }
 
