@@ -104,6 +104,28 @@ public sealed class AppleGatheringTests : IDisposable
         Assert.Equal(Start.Date.AddDays(3), DateTime.Parse(record.Date, System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Theory]
+    [InlineData(9, 21, 30)]
+    [InlineData(0, 9, 0)]
+    [InlineData(21, 21, 0)]
+    [InlineData(9, 9, 0)]
+    public void Apples_banked_but_not_shown_when_the_cycle_ran_out_still_earn_their_stages(int preview, int xp, int coins)
+    {
+        // Stage 2 (9 to 20 apples) gives 30 coins; stages 0 and 1 give no coins.
+        GameEvents.CurrentLevel = 30;
+        var box = new Kashi.Engine.Core.SceneObject("box").AddComponent<Kashi.Game.Town.GameRewards>();
+        box.PreviewClear();
+        var before = PlayerWallet.GetCoins();
+        AppleGathering.SaveStore(new AppleGathering.ValueStore { Date = "2026-05-09 00:00:00", XP = xp, Preview = preview });
+
+        new AppleGathering().StartEndClock();
+
+        Assert.Equal(before + coins, PlayerWallet.GetCoins());
+        Assert.Equal(xp > preview, Kashi.Game.Town.GameRewards.PendingRewards.Count > 0);
+        Assert.Equal(xp, AppleGathering.LoadStore().Duration.Score);
+        box.SceneObject.Destroy();
+    }
+
     [Fact]
     public void The_bar_animation_reports_each_stage_entered_and_the_end()
     {
