@@ -21,6 +21,8 @@ public sealed class AppleGatheringTests : IDisposable
 
     public void Dispose()
     {
+        // A box made here is never destroyed by a scene: forget it before the next test.
+        Kashi.Game.Town.GameRewards.ResetForTests();
         AppleGathering.LevelApples = 0;
         GameEvents.CurrentLevel = 0;
         loop.Dispose();
@@ -123,7 +125,7 @@ public sealed class AppleGatheringTests : IDisposable
         Assert.Equal(before + coins, PlayerWallet.GetCoins());
         Assert.Equal(xp > preview, Kashi.Game.Town.GameRewards.PendingRewards.Count > 0);
         Assert.Equal(xp, AppleGathering.LoadStore().Duration.Score);
-        box.SceneObject.Destroy();
+        box.Close();
     }
 
     [Fact]

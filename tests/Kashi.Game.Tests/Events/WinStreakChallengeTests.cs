@@ -19,6 +19,8 @@ public sealed class WinStreakChallengeTests : IDisposable
 
     public void Dispose()
     {
+        // A box made here is never destroyed by a scene: forget it before the next test.
+        Kashi.Game.Town.GameRewards.ResetForTests();
         WinStreakChallenge.ResetRun();
         loop.Dispose();
         clock.Dispose();
@@ -114,7 +116,7 @@ public sealed class WinStreakChallengeTests : IDisposable
 
         Assert.Equal(before + coins, Kashi.Game.Flow.PlayerWallet.GetCoins());
         Assert.Equal(best, Read().Duration.BestLevel);
-        box.SceneObject.Destroy();
+        box.Close();
     }
 
     [Fact]
