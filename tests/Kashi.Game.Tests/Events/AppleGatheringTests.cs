@@ -129,6 +129,28 @@ public sealed class AppleGatheringTests : IDisposable
     }
 
     [Fact]
+    public void A_countdown_that_ends_before_the_return_display_still_credits_the_banked_stages_once()
+    {
+        GameEvents.CurrentLevel = 30;
+        var box = new Kashi.Engine.Core.SceneObject("box").AddComponent<Kashi.Game.Town.GameRewards>();
+        box.PreviewClear();
+        var before = PlayerWallet.GetCoins();
+        AppleGathering.SaveStore(new AppleGathering.ValueStore { Date = "2026-05-11 00:00:00", XP = 21, Preview = 9 });
+        var apples = new AppleGathering();
+        apples.Setup(true);
+        loop.RunUntil(() => apples.ShownValue is not null);
+
+        apples.CallbackEndClock();
+        loop.RunUntil(() => AppleGathering.LoadStore().XP == 0);
+        apples.Setup(false);
+        loop.Frames(30);
+
+        Assert.Equal(before + 30, PlayerWallet.GetCoins());
+        Assert.Equal(0, AppleGathering.LoadStore().XP);
+        box.Close();
+    }
+
+    [Fact]
     public void The_bar_animation_reports_each_stage_entered_and_the_end()
     {
         var value = new AppleGathering.Value(AppleGathering.BuildLadder().Select(s => s.Score).ToList());

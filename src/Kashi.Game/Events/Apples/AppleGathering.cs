@@ -464,6 +464,16 @@ public sealed partial class AppleGathering : Component
         await Wait.Until(() => ShownValue is not null);
         var record = LoadStore();
         await ShownValue!.Load(record.XP);
+        if (!ReturnShown)
+        {
+            // The cycle ends before this visit's return display showed the banked apples: they earn their
+            // stages here, and the display has nothing left to show.
+            ReturnShown = true;
+            var probe = new Value(Ladder.Select(s => s.Score).ToList());
+            probe.Compute(record.Preview);
+            GrantUnshownStages(Ladder, probe.Stage, ShownValue.Stage);
+        }
+
         CloseCycle(record, ShownValue.Stage);
     }
 
