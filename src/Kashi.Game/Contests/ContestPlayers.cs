@@ -146,7 +146,19 @@ public sealed partial class ContestPlayers
     {
         PendingScore = -1;
         Log.Info($"contest: {TypeName} score {score}");
-        PendingScore = long.TryParse(score, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+        if (string.IsNullOrWhiteSpace(score))
+        {
+            PendingScore = 0;
+        }
+        else if (long.TryParse(score, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            PendingScore = value;
+        }
+        else
+        {
+            // A damaged message must not wipe the period score the player has gathered.
+            Log.Warning($"contest: {TypeName} score text does not read; the stored score is kept");
+        }
     }
 
     public void OnRank(string rank, bool online)

@@ -322,27 +322,33 @@ public sealed partial class LeaderboardContest : Component
 
         entry.ClearPeriodKeys();
         GameLoading.Open();
-        entry.Finished = false;
-        var rank = await entry.CheckReward();
-        await Wait.NextFrame(DestroyCancellation);
-        Log.Info($"contest: final rank {rank}");
-        if (rank < -1)
+        try
         {
-            // Nothing was sent, or no answer came: no acknowledgement will follow.
-            GameLoading.Close();
-            return new RewardCallback(false, rank);
-        }
-
-        // The server acknowledges the finish; a silent server does not keep the overlay up for ever.
-        var limit = AppUtils.Now.AddSeconds(FinishWaitSeconds);
-        while (!entry.Finished && AppUtils.Now < limit)
-        {
+            entry.Finished = false;
+            var rank = await entry.CheckReward();
             await Wait.NextFrame(DestroyCancellation);
-        }
+            Log.Info($"contest: final rank {rank}");
+            if (rank < -1)
+            {
+                // Nothing was sent, or no answer came: no acknowledgement will follow.
+                return new RewardCallback(false, rank);
+            }
 
-        await Wait.NextFrame(DestroyCancellation);
-        GameLoading.Close();
-        return entry.Finished ? new RewardCallback(true, rank) : new RewardCallback(false, -5);
+            // The server acknowledges the finish; a silent server does not keep the overlay up for ever.
+            var limit = AppUtils.Now.AddSeconds(FinishWaitSeconds);
+            while (!entry.Finished && AppUtils.Now < limit)
+            {
+                await Wait.NextFrame(DestroyCancellation);
+            }
+
+            await Wait.NextFrame(DestroyCancellation);
+            return entry.Finished ? new RewardCallback(true, rank) : new RewardCallback(false, -5);
+        }
+        finally
+        {
+            // Whatever ends the close (an answer, a failure, the board going away), the overlay ends with it.
+            GameLoading.Close();
+        }
     }
 
     /// <summary>How long the close of a period waits for the server's acknowledgement.</summary>

@@ -309,29 +309,46 @@ public sealed class ProfileEdit : Component
         profile.Name = text;
         profile.Avatar = new Avatar(Selection[0], Selection[1]);
         GameLoading.Open();
-        var client = LeaderboardContest.Instance?.Client;
-        client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
-        await Wait.NextFrame(DestroyCancellation);
         var ok = false;
-        if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
+        var waited = false;
+        try
         {
-            ok = await client.EditProfile(profile);
+            var client = LeaderboardContest.Instance?.Client;
+            client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
+            await Wait.NextFrame(DestroyCancellation);
+            if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
+            {
+                ok = await client.EditProfile(profile);
+            }
+
+            if (!ok && client is not null && client.SetName(profile, forcestore: true))
+            {
+                // Without a server the profile is kept on the device; the stored user goes with the next connection.
+                ok = true;
+                ShowStoredNote();
+            }
+
+            await Wait.RealMilliseconds(100, DestroyCancellation);
+            waited = true;
+        }
+        finally
+        {
+            // A failed send, or the panel going away meanwhile, must not leave the overlay over the game.
+            if (!ok)
+            {
+                profile.Name = old;
+            }
+
+            if (!ok || !waited)
+            {
+                GameLoading.Close();
+            }
         }
 
-        if (!ok && client is not null && client.SetName(profile, forcestore: true))
-        {
-            // Without a server the profile is kept on the device; the stored user goes with the next connection.
-            ok = true;
-            ShowStoredNote();
-        }
-
-        await Wait.RealMilliseconds(100, DestroyCancellation);
         if (!ok)
         {
             // Not saved: the panel stays open on the old name, so the player can try again.
             Log.Warning("profile: the edit was not saved");
-            profile.Name = old;
-            GameLoading.Close();
             return;
         }
 

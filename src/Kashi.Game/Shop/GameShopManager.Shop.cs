@@ -348,15 +348,9 @@ public sealed partial class GameShopManager
 
         if (paid)
         {
-            // Paid is paid: a scene change during the payment hands the grant to the manager now running.
-            var manager = IsDestroyed ? Core : this;
-            if (manager is null)
-            {
-                Log.Error($"shop: package {id} was paid but no shop is left to grant it");
-                GameLoading.Close();
-                return;
-            }
-
+            // Paid is paid: a scene change during the payment hands the grant to the manager now running,
+            // and with none running this one still grants it (the grant reaches only shared services).
+            var manager = IsDestroyed ? Core ?? this : this;
             manager.GrantPackage(id);
             return;
         }

@@ -34,6 +34,18 @@ public sealed class PiggyBank : Component
     public PiggyPanel Settings = new();
     public PiggyEvent Events = new();
 
+    /// <summary>
+    /// Whether the developer keys work: only in a debug build, as on a desktop one key press would
+    /// otherwise empty a player's bank or fill it for free.
+    /// </summary>
+    public static bool DeveloperKeys { get; set; } = IsDebugBuild;
+
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+
     /// <summary>Developer keys: a normal win, a double win, and an empty bank started again.</summary>
     public Key NormalWinKey = Key.F7;
     public Key SpecialWinKey = Key.F8;
@@ -93,6 +105,11 @@ public sealed class PiggyBank : Component
 
     protected override void OnUpdate()
     {
+        if (!DeveloperKeys)
+        {
+            return;
+        }
+
         if (GameInput.GetKeyDown(NormalWinKey))
         {
             Settings.Type = PiggyType.Normal;

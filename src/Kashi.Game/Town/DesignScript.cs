@@ -89,7 +89,7 @@ public sealed class DesignScript : Component
         RefreshButton();
     }
 
-    public int NextCost() => Step < Upgrade.Count ? Upgrade[Step] : -1;
+    public int NextCost() => Step >= 0 && Step < Upgrade.Count ? Upgrade[Step] : -1;
 
     public int CostAt(int step) => Step < Upgrade.Count && step >= 0 && step < Upgrade.Count ? Upgrade[step] : -1;
 

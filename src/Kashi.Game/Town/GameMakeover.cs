@@ -268,7 +268,8 @@ public sealed class GameMakeover : Component
             {
                 for (var i = 0; i < Objects.Count && i < detail.Level.Count; i++)
                 {
-                    Objects[i].Step = detail.Level[i];
+                    // A step below zero (a damaged or foreign cloud copy) would index before the costs.
+                    Objects[i].Step = Math.Max(0, detail.Level[i]);
                 }
             }
 

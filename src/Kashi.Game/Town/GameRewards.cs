@@ -43,6 +43,15 @@ public sealed partial class GameRewards : Component
 
     public static GameRewards? Core { get; private set; }
 
+    /// <summary>Forgets the box of a test that ran without a scene to destroy it.</summary>
+    internal static void ResetForTests()
+    {
+        Core = null;
+        pendingRewards = new List<PreviewReward>();
+        iconPositions = new List<System.Numerics.Vector2>();
+        KeepPending = false;
+    }
+
     /// <summary>The icon of a reward kind, or none for a value that names no kind.</summary>
     public Sprite? GetRewardIcon(int kind) => (RewardKind)kind switch
     {

@@ -32,6 +32,20 @@ public sealed class ContestPlayersTests : IDisposable
             A = "{\"A\":" + i + ",\"F\":2,\"G\":0}",
         }).ToList();
 
+    [Theory]
+    [InlineData("57", 57)]
+    [InlineData("0", 0)]
+    [InlineData("", 0)]
+    [InlineData("-3", -3)]
+    [InlineData("5x", -1)]
+    [InlineData("12.5", -1)]
+    [InlineData("99999999999999999999", -1)]
+    public void A_score_from_the_server_is_pending_only_when_it_reads(string text, long pending)
+    {
+        entry.OnScore(text);
+        Assert.Equal(pending, entry.PendingScore);
+    }
+
     [Fact]
     public void A_live_board_finds_the_players_own_row_and_reads_avatars()
     {

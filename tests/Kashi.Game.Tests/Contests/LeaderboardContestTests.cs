@@ -36,4 +36,26 @@ public sealed class LeaderboardContestTests : IDisposable
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(LeaderboardContest.FinishWaitSeconds / 2));
     }
 
+    [Fact]
+    public void A_period_close_cut_short_by_the_board_going_away_takes_the_loading_overlay_down()
+    {
+        Kashi.Game.Ui.Loading.GameLoading.ResetState();
+        Kashi.Game.Scenes.LoadingPanel.Build();
+        var service = ClientService.Create(ServiceType.WeeklyLeaderboardGroups);
+        h.Host.Step();
+        service.DispatchMessage(new Change(ReceiveType.Leader, ToJson(new List<LeaderboardGroupOptimize> { new() { Active = false, Finish = true, A = "{}", N = "Top", S = 9 } })), true);
+        h.Until(() => service.GroupFinished, what: "the finished group");
+        var entry = new ContestPlayers { Leaderboard = service, Stopped = true };
+        entry.SetEndTime(Kashi.Game.Core.Util.AppUtils.Now.ToUniversalTime().AddDays(-1));
+        var holder = new Kashi.Engine.Core.SceneObject("contest");
+        var contest = holder.AddComponent<LeaderboardContest>();
+
+        var close = contest.CheckServerForRewards(entry);
+        holder.Destroy();
+        h.Until(() => close.IsCompleted, what: "the period close");
+        h.Host.StepSeconds(1);
+
+        Assert.False(Kashi.Game.Ui.Loading.GameLoading.IsOpen);
+        Kashi.Game.Ui.Loading.GameLoading.ResetState();
+    }
 }

@@ -21,6 +21,8 @@ public sealed class AppleGatheringTests : IDisposable
 
     public void Dispose()
     {
+        // A box made here is never destroyed by a scene: forget it before the next test.
+        Kashi.Game.Town.GameRewards.ResetForTests();
         AppleGathering.LevelApples = 0;
         GameEvents.CurrentLevel = 0;
         loop.Dispose();
@@ -102,6 +104,50 @@ public sealed class AppleGatheringTests : IDisposable
         Assert.Equal(0, record.XP);
         Assert.Equal((1L, 200L, 0L, 1L, 7L), (record.Duration.Cycle, record.Duration.Score, record.Duration.Win, record.Duration.Lost, record.Duration.Best));
         Assert.Equal(Start.Date.AddDays(3), DateTime.Parse(record.Date, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData(9, 21, 30)]
+    [InlineData(0, 9, 0)]
+    [InlineData(21, 21, 0)]
+    [InlineData(9, 9, 0)]
+    public void Apples_banked_but_not_shown_when_the_cycle_ran_out_still_earn_their_stages(int preview, int xp, int coins)
+    {
+        // Stage 2 (9 to 20 apples) gives 30 coins; stages 0 and 1 give no coins.
+        GameEvents.CurrentLevel = 30;
+        var box = new Kashi.Engine.Core.SceneObject("box").AddComponent<Kashi.Game.Town.GameRewards>();
+        box.PreviewClear();
+        var before = PlayerWallet.GetCoins();
+        AppleGathering.SaveStore(new AppleGathering.ValueStore { Date = "2026-05-09 00:00:00", XP = xp, Preview = preview });
+
+        new AppleGathering().StartEndClock();
+
+        Assert.Equal(before + coins, PlayerWallet.GetCoins());
+        Assert.Equal(xp > preview, Kashi.Game.Town.GameRewards.PendingRewards.Count > 0);
+        Assert.Equal(xp, AppleGathering.LoadStore().Duration.Score);
+        box.Close();
+    }
+
+    [Fact]
+    public void A_countdown_that_ends_before_the_return_display_still_credits_the_banked_stages_once()
+    {
+        GameEvents.CurrentLevel = 30;
+        var box = new Kashi.Engine.Core.SceneObject("box").AddComponent<Kashi.Game.Town.GameRewards>();
+        box.PreviewClear();
+        var before = PlayerWallet.GetCoins();
+        AppleGathering.SaveStore(new AppleGathering.ValueStore { Date = "2026-05-11 00:00:00", XP = 21, Preview = 9 });
+        var apples = new AppleGathering();
+        apples.Setup(true);
+        loop.RunUntil(() => apples.ShownValue is not null);
+
+        apples.CallbackEndClock();
+        loop.RunUntil(() => AppleGathering.LoadStore().XP == 0);
+        apples.Setup(false);
+        loop.Frames(30);
+
+        Assert.Equal(before + 30, PlayerWallet.GetCoins());
+        Assert.Equal(0, AppleGathering.LoadStore().XP);
+        box.Close();
     }
 
     [Fact]

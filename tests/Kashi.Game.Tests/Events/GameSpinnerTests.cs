@@ -77,6 +77,28 @@ public sealed class GameSpinnerTests : IDisposable
         Assert.Equal(new[] { true, false, false }, deadlines);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    [InlineData(4, 0)]
+    [InlineData(0, 2)]
+    [InlineData(-1, 1)]
+    [InlineData(-6, 2)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(int.MaxValue, 0)]
+    public void Any_stored_wheel_number_names_one_of_the_wheels(int stored, int step)
+    {
+        var wheel = new GameSpinner();
+        for (var i = 0; i < 3; i++)
+        {
+            wheel.SpinnerChallenge.Add(new SpinnerStep { Title = string.Empty });
+        }
+
+        GameSpinner.SetWheelNumber(stored);
+        Assert.Equal(step, wheel.CurrentStep());
+        Assert.NotNull(wheel.CurrentPoints());
+    }
+
     [Fact]
     public void A_missed_second_wheel_gives_way_to_the_third()
     {

@@ -19,6 +19,8 @@ public sealed class WinStreakChallengeTests : IDisposable
 
     public void Dispose()
     {
+        // A box made here is never destroyed by a scene: forget it before the next test.
+        Kashi.Game.Town.GameRewards.ResetForTests();
         WinStreakChallenge.ResetRun();
         loop.Dispose();
         clock.Dispose();
@@ -93,6 +95,28 @@ public sealed class WinStreakChallengeTests : IDisposable
         Assert.True(WinStreakChallenge.JustRestarted);
         Assert.Equal((0L, 0L, 0L), (store.Level, store.RewardedLevel, store.Falls));
         Assert.Equal((4L, 12L, 3L, 0L), (store.Duration.Cycles, store.Duration.BestLevel, store.Duration.TotalFalls, store.Duration.TotalFallLevels));
+    }
+
+    [Theory]
+    [InlineData(4, 0, 20, 4)]
+    [InlineData(11, 3, 40, 11)]
+    [InlineData(11, 0, 60, 11)]
+    [InlineData(5, 3, 0, 3)]
+    [InlineData(0, 12, 0, 12)]
+    public void Gifts_reached_in_a_week_that_ends_before_they_were_granted_are_credited_at_the_restart(long level, long rewarded, int coins, long best)
+    {
+        // The default ladder: 20 coins at 3, a booster pair at 6, 40 coins at 10.
+        var box = new Kashi.Engine.Core.SceneObject("box").AddComponent<Kashi.Game.Town.GameRewards>();
+        box.PreviewClear();
+        var before = Kashi.Game.Flow.PlayerWallet.GetCoins();
+        Write(new Store { Level = level, RewardedLevel = rewarded });
+        var host = new WinStreakChallenge();
+
+        loop.Run(host.Restart);
+
+        Assert.Equal(before + coins, Kashi.Game.Flow.PlayerWallet.GetCoins());
+        Assert.Equal(best, Read().Duration.BestLevel);
+        box.Close();
     }
 
     [Fact]

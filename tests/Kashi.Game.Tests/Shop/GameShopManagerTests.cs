@@ -181,6 +181,24 @@ public sealed class GameShopManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_package_paid_while_the_shop_went_away_with_no_other_running_is_still_granted()
+    {
+        GameShopManager.Store = new DelayedStore(true, frames: 5);
+        Start((1, -1, 0, 0));
+        var row = new SceneObject("lose offer").AddComponent<ShopPackage>(p => p.ProductID = 1);
+        shop!.Manager.SetupPackageRow(row, null);
+        row.Pay();
+        var manager = shop.Manager;
+        manager.Destroy();
+        shop.Host.Step();
+        Assert.True(manager.IsDestroyed && manager.Purchasing);
+        shop.Host.StepUntil(() => !manager.Purchasing);
+        shop.Host.Step();
+        Assert.Null(GameShopManager.Core);
+        Assert.Equal(260, PlayerWallet.GetCoins());
+    }
+
+    [Fact]
     public void By_default_an_obtain_asks_the_cloud_save_for_an_upload_two_seconds_later()
     {
         Start();
@@ -203,11 +221,15 @@ public sealed class GameShopManagerTests : IDisposable
     [InlineData(36, 3)]
     public void Box_looks_by_package(int id, int look) => Assert.Equal(look, GameShopManager.BoxLook(id));
 
-    private sealed class DelayedStore(bool completes) : IPurchaseStore
+    private sealed class DelayedStore(bool completes, int frames = 1) : IPurchaseStore
     {
         public async Task<bool> Purchase(int packageId, long price)
         {
-            await Engine.Threading.Wait.NextFrame();
+            for (var i = 0; i < frames; i++)
+            {
+                await Engine.Threading.Wait.NextFrame();
+            }
+
             return completes;
         }
     }

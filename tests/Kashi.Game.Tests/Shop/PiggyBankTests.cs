@@ -25,6 +25,7 @@ public sealed class PiggyBankTests : IDisposable
 
     public void Dispose()
     {
+        PiggyBank.DeveloperKeys = true;
         GameEvents.Reported -= OnEvent;
         GameShopManager.Store = new DesktopStore();
         PiggyBank.ResetMemory();
@@ -61,6 +62,19 @@ public sealed class PiggyBankTests : IDisposable
             b.Events.StartupSetup = startup;
         });
     });
+
+    [Theory]
+    [InlineData(false, 1000)]
+    [InlineData(true, 0)]
+    public void The_developer_keys_act_only_where_they_are_on(bool on, long coins)
+    {
+        PiggyBank.DeveloperKeys = on;
+        Start(startup: false, saved: Saved(1000, doubleAhead: false));
+        shop.Host.StepSeconds(1.2);
+        shop.Host.PressKey(bank.ResetKey);
+        shop.Host.Step(5);
+        Assert.Equal(coins, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
+    }
 
     [Fact]
     public void A_first_start_makes_a_double_bank_saves_it_and_opens_the_panel()

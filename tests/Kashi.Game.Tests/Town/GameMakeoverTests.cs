@@ -56,6 +56,22 @@ public sealed class GameMakeoverTests : IDisposable
         Assert.InRange(Makeover.CurrentTown, 0, 1);
     }
 
+    [Theory]
+    [InlineData(-2, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    public void A_stored_step_below_zero_reads_as_no_step_and_the_object_can_still_be_paid(int stored, int step)
+    {
+        fixture.Start([2], (_, t) => t.IsUpgradeNumbersSupport = false,
+            storedDetail: $"{{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":false,\"Level\":[{stored},0]}}");
+        Assert.Equal(step, Objects[0].Step);
+        Assert.Equal(1, Objects[0].NextCost());
+        PlayerWallet.SetStars(5);
+        Makeover.Upgrade(0);
+        Assert.Equal(step + 1, Objects[0].Step);
+    }
+
     [Fact]
     public void A_new_players_first_step_stores_a_received_record_with_that_step()
     {

@@ -467,14 +467,56 @@ public sealed partial class AppleGathering : Component
         await Wait.Until(() => ShownValue is not null);
         var record = LoadStore();
         await ShownValue!.Load(record.XP);
+        if (!ReturnShown)
+        {
+            // The cycle ends before this visit's return display showed the banked apples: they earn their
+            // stages here, and the display has nothing left to show.
+            ReturnShown = true;
+            var probe = new Value(Ladder.Select(s => s.Score).ToList());
+            probe.Compute(record.Preview);
+            GrantUnshownStages(Ladder, probe.Stage, ShownValue.Stage);
+        }
+
         CloseCycle(record, ShownValue.Stage);
     }
 
     private void RestartStoreNow(ValueStore record)
     {
-        var probe = new Value(BuildLadder().Select(s => s.Score).ToList());
+        var ladder = BuildLadder();
+        var probe = new Value(ladder.Select(s => s.Score).ToList());
+        probe.Compute(record.Preview);
+        var before = probe.Stage;
         probe.Compute(record.XP);
+        GrantUnshownStages(ladder, before, probe.Stage);
         CloseCycle(record, probe.Stage);
+    }
+
+    /// <summary>
+    /// Apples banked in the cycle's last levels but not shown yet (the cycle ran out before the next home
+    /// visit) still earn their stages: they are credited before the cycle closes and shown in the box.
+    /// </summary>
+    private void GrantUnshownStages(List<LevelValueReward> ladder, int before, int after)
+    {
+        if (after <= before)
+        {
+            return;
+        }
+
+        if (Town.GameRewards.Core is not { } rewards)
+        {
+            Log.Warning("apples: no reward box to credit the stages of a closed cycle");
+            return;
+        }
+
+        rewards.PreviewClear();
+        rewards.SetSource(ItemType, RewardItemId);
+        for (var index = before; index < after && index < ladder.Count; index++)
+        {
+            EventRewards.Give(rewards, ladder[index].Reward, EventRewards.AppleOrder);
+        }
+
+        rewards.SetRewardText(LocalText(EventTexts.AppleTitle));
+        rewards.Launch(Town.GameRewards.BoxKind.Empty, 1);
     }
 
     private void CloseCycle(ValueStore record, int stage)

@@ -317,6 +317,7 @@ public sealed partial class WinStreakChallenge : Component
     {
         JustRestarted = true;
         var old = await GetStore();
+        GrantDueBeforeRestart(old);
         PrefsAccess.DeleteKey(StoreKey);
         var d = old.Duration ?? new ValueDuration();
         d.Cycles += 1;
@@ -324,6 +325,35 @@ public sealed partial class WinStreakChallenge : Component
         d.TotalFalls += old.Falls;
         d.TotalFallLevels += old.FallLevel;
         await SetStore(new ValueStore { Duration = d });
+    }
+
+    /// <summary>
+    /// Stages reached in the week that ends but not yet granted (the week turned before the next home
+    /// visit) are still the player's: credited through the reward box before the record is dropped.
+    /// </summary>
+    private void GrantDueBeforeRestart(ValueStore old)
+    {
+        if (Finished || !HasRewardDue(old))
+        {
+            return;
+        }
+
+        if (GameRewards.Core is not { } rewards)
+        {
+            Log.Warning("win streak: no reward box to credit the gifts of the week that ended");
+            return;
+        }
+
+        rewards.PreviewClear();
+        rewards.SetSource(ItemType, ItemId);
+        foreach (var stage in DueStages(old, Rewards).ToList())
+        {
+            Log.Info($"win streak: gift of {stage.Name} at the week's end");
+            EventRewards.Give(rewards, stage.Rewards.ToConsumable(), EventRewards.StreakOrder);
+        }
+
+        old.RewardedLevel = old.Level;
+        rewards.Launch(GameRewards.BoxKind.Empty, 1);
     }
 
     /// <summary>Grants the gifts of the stages reached since the last grant.</summary>

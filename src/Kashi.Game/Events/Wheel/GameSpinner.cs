@@ -102,7 +102,12 @@ public sealed class GameSpinner : Component
 
     public static void SetWheelNumber(int number) => PrefsAccess.SetInt(WheelNumberKey, number, important: true);
 
-    public int CurrentStep() => SpinnerChallenge.Count == 0 ? 0 : (GetWheelNumber() + SpinnerChallenge.Count - 1) % SpinnerChallenge.Count;
+    // The stored number comes back with a cloud restore; whatever it holds must name a wheel.
+    public int CurrentStep()
+    {
+        var count = SpinnerChallenge.Count;
+        return count == 0 ? 0 : (int)((((long)GetWheelNumber() - 1) % count + count) % count);
+    }
 
     public List<SpinnerPoint> CurrentPoints() => SpinnerChallenge.Count == 0 ? new() : SpinnerChallenge[CurrentStep()].Points;
 
