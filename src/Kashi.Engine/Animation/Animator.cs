@@ -129,7 +129,14 @@ public sealed class Animator : Component
         }
     }
 
-    protected override void OnUpdate() => Advance(UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
+    protected override void OnUpdate()
+    {
+        Advance(UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
+        if (Current is { } state && (state.Loop || Time < state.Length || IsInTransition))
+        {
+            Hosting.FrameDemand.RequestNextFrame();
+        }
+    }
 
     private void Start(AnimationState state, float normalizedTime)
     {
