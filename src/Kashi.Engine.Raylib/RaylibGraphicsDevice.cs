@@ -163,6 +163,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         Raylib_cs.Raylib.SetTextureWrap(result, TextureWrap.Clamp);
         t.DeviceHandle = result;
         t.DeviceVersion = t.Version;
+        t.Uploaded();
         Uploads++;
         return result;
     }
