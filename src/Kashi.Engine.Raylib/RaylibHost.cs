@@ -122,11 +122,13 @@ public static class RaylibHost
         // Captures and the frame benchmark draw every frame, exactly as many as asked.
         var onDemand = !bench && !capture;
         loop.PresentUnchanged = !onDemand;
+        device.UseCanvas = onDemand;
         var times = bench ? new List<double>(options.BenchFrames) : null;
         var paused = false;
         var rested = false;
         var lastFrameAt = clock.Now;
         var lastInputAt = clock.Now;
+        var firstDrawn = false;
         var lastPointer = new Vector2(float.NaN, float.NaN);
         bool focused = RL.IsWindowFocused();
         var width = RL.GetScreenWidth();
@@ -221,6 +223,11 @@ public static class RaylibHost
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             input.Clear();
             frames++;
+            if (options.BenchStart && ReportStart(loop, ref firstDrawn))
+            {
+                return 0;
+            }
+
             if (frames == 1 && bench)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -267,6 +274,29 @@ public static class RaylibHost
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The start-up figures: the first frame handed to the window, then the first frame after which
+    /// nothing wants another (the scene is built, its opening moves are over and it waits for input).
+    /// True once both are printed.
+    /// </summary>
+    private static bool ReportStart(FrameLoop loop, ref bool firstDrawn)
+    {
+        var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (!firstDrawn && loop.Presented)
+        {
+            firstDrawn = true;
+            Console.WriteLine($"start to first drawn frame: {since:F0} ms");
+        }
+
+        if (firstDrawn && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
+        {
+            Console.WriteLine($"start to interactive (first rest): {since:F0} ms");
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>Ctrl+C and SIGTERM end the loop after the frame, so settings are saved as on a normal close.</summary>
