@@ -1,7 +1,10 @@
 #!/usr/bin/env bash
-# Idle cost of the real game: CPU share of one core over a window after a settle, and resident memory.
-# Usage: tools/bench-idle.sh [--runs N] [--settle S] [--window S] [-- game options...]
-# Without game options it measures home and level 5 of a fresh player. Needs a display (xvfb-run).
+# Cost of the real game in its window: CPU share of one core over a window after a settle, and resident
+# memory; then start-up times. Usage: tools/bench-idle.sh [--runs N] [--settle S] [--window S] [-- game options...]
+# Without game options it measures, for a fresh player: home at rest, level 5 at rest, level 120 (147
+# tiles, a TV tile flickering) at rest 12 s and 25 s after start, and level 120 played by the scripted player (a tile in flight
+# most of the time), and start to first drawn frame / to the first rest of home. Needs a display:
+#   xvfb-run -a -s "-screen 0 1080x1920x24" tools/bench-idle.sh
 # Prints, beside each figure, the CPU time of a fixed reference loop measured in the same run, so figures
 # from machines of different speed can be compared.
 set -euo pipefail
@@ -51,11 +54,26 @@ measure() {
   printf '%-14s CPU %6s %% of one core   resident %4d MiB   (reference loop %s ms)\n' "$label" "$share" $((rss / 1024)) "$(reference)"
 }
 
+start_times() {
+  local data
+  data=$(mktemp -d)
+  for ((r = 1; r <= runs; r++)); do
+    # The first run is a new player's; the later ones a returning player's.
+    printf 'start (home, run %d): %s   (reference loop %s ms)\n' "$r" \
+      "$(dotnet "$dll" --data "$data" --scene home --bench-start 2>/dev/null | grep '^start' | sed 's/^start to //' | paste -sd ';' -)" "$(reference)"
+  done
+  rm -rf "$data"
+}
+
 if [[ $# -gt 0 ]]; then
   for ((r = 1; r <= runs; r++)); do measure "run $r" "$@"; done
 else
   for ((r = 1; r <= runs; r++)); do
     measure "home" --scene home
     measure "level 5" --scene level --level 5
+    measure "level 120" --scene level --level 120
+    settle=25 measure "level 120 25 s" --scene level --level 120
+    settle=5 measure "level 120 play" --scene level --level 120 --play win
   done
+  start_times
 fi

@@ -107,6 +107,13 @@ public static class RaylibHost
 
     private const double LongEventSliceSeconds = 0.05;
 
+    /// <summary>
+    /// How often an endless idle animation is drawn, by the time since the last input: at the normal rate
+    /// for a few seconds, then at a few frames a second, then not until the next input.
+    /// </summary>
+    private static double LoopFrameSeconds(double sinceInput) =>
+        sinceInput < 5 ? 0 : sinceInput < 20 ? 0.125 : double.PositiveInfinity;
+
     /// <summary>After this long with no input the longer event slice applies.</summary>
     private const double DrowsySeconds = 3.0;
 
@@ -191,8 +198,10 @@ public static class RaylibHost
                     loop.Invalidate();
                 }
 
+                FrameDemand.LoopsResting = double.IsPositiveInfinity(LoopFrameSeconds(now - lastInputAt));
                 var due = active || changedWindow || loop.WantsNextFrame || FrameDemand.TakePosted()
-                    || now >= loop.WakeAt || now - lastFrameAt >= RestPollSeconds;
+                    || now >= loop.WakeAt || now - lastFrameAt >= RestPollSeconds
+                    || (loop.WantsLoopFrame && now - lastFrameAt >= LoopFrameSeconds(now - lastInputAt));
                 if (!due)
                 {
                     // Rest: sleep a slice, then look at the window's events again.

@@ -11,8 +11,18 @@ namespace Kashi.Engine.Hosting;
 public static class FrameDemand
 {
     private static bool next;
+    private static bool loop;
     private static double wakeAt = double.PositiveInfinity;
     private static volatile bool posted;
+
+    /// <summary>
+    /// Set by the window host when input is long ago: endless idle loops hold still (they go on with the
+    /// next input), so a window left alone rests.
+    /// </summary>
+    public static bool LoopsResting { get; internal set; }
+
+    /// <summary>True when only an endless loop (an idle animation) asked for the next frame during the current one.</summary>
+    public static bool LoopFrameWanted => loop;
 
     /// <summary>True when something asked for the next frame during the current one.</summary>
     public static bool NextFrameWanted => next;
@@ -34,6 +44,12 @@ public static class FrameDemand
 
     /// <summary>Work for the main thread arrived (a posted callback, a finished task): safe from any thread.</summary>
     public static void Post() => posted = true;
+
+    /// <summary>
+    /// An endless loop moves (an idle animation): the host draws it at the normal rate for a while after
+    /// input, then more slowly, then lets it rest until the next input.
+    /// </summary>
+    public static void RequestLoopFrame() => loop = true;
 
     /// <summary>Something moves: draw the next frame at the normal rate.</summary>
     public static void RequestNextFrame() => next = true;
@@ -76,6 +92,7 @@ public static class FrameDemand
     internal static void BeginFrame()
     {
         next = false;
+        loop = false;
         if (wakeAt <= Time.RealTimeSinceStartup)
         {
             wakeAt = double.PositiveInfinity;
@@ -86,7 +103,9 @@ public static class FrameDemand
     internal static void Reset()
     {
         next = false;
+        loop = false;
         posted = false;
+        LoopsResting = false;
         wakeAt = double.PositiveInfinity;
     }
 }

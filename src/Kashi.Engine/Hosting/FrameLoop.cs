@@ -57,6 +57,9 @@ public sealed class FrameLoop
     /// </summary>
     public bool WantsNextFrame { get; private set; } = true;
 
+    /// <summary>True when the last frame's only ask for another came from an endless idle loop.</summary>
+    public bool WantsLoopFrame { get; private set; }
+
     /// <summary>The real time (<see cref="IClock.Now"/>) by which a frame is due at the latest; infinity for none.</summary>
     public double WakeAt => FrameDemand.WakeAt;
 
@@ -155,8 +158,11 @@ public sealed class FrameLoop
         World.ApplyDestroys();
         var loading = Scenes.IsLoadPending;
         Scenes.ApplyPending();
-        WantsNextFrame = loading || Presented || FrameDemand.NextFrameWanted || Tweening.Tweens.AnyActive
+        // A drawn change asks for the next frame too (an update may be moving things by itself), unless an
+        // endless idle loop asked: its changes follow the loop's slower pace once input is a while ago.
+        WantsNextFrame = loading || (Presented && !FrameDemand.LoopFrameWanted) || FrameDemand.NextFrameWanted || Tweening.Tweens.AnyActive
             || World.HasPendingStarts || MainThread.HasPending || Scenes.IsLoadPending;
+        WantsLoopFrame = !WantsNextFrame && FrameDemand.LoopFrameWanted;
 
         if (Clock.Now - lastSave >= SaveInterval)
         {

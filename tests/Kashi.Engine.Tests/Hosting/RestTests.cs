@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
@@ -146,6 +147,41 @@ public sealed class RestTests
             host.Clock.Advance(3);
             host.Loop.RunFrame(new Kashi.Engine.Input.InputFrame());
             Assert.Equal(Time.MaximumDeltaTime, Time.TimeAsDouble - before, 3);
+        }
+    }
+
+    [Fact]
+    public void EndlessIdleLoop_AsksForLoopFramesOnly_AndHoldsStillWhileLoopsRest()
+    {
+        var (host, sprite, _) = Start();
+        using (host)
+        {
+            var animator = sprite.SceneObject.AddComponent<Animator>(a =>
+                a.AddState("Idle").Looping().Scale(string.Empty, new Kashi.Engine.Tweening.Curve(
+                    new Kashi.Engine.Tweening.Keyframe(0f, 1f), new Kashi.Engine.Tweening.Keyframe(0.5f, 1.2f), new Kashi.Engine.Tweening.Keyframe(1f, 1f))));
+            host.Step(3);
+            Assert.True(host.Loop.WantsLoopFrame);
+            Assert.False(host.Loop.WantsNextFrame);
+
+            // After a full cycle, resting loops hold still: nothing new is drawn.
+            host.Step(70);
+            FrameDemand.LoopsResting = true;
+            try
+            {
+                host.Step();
+                var scale = sprite.SceneObject.LocalScale;
+                var drawn = host.Device.FramesRendered;
+                host.Step(10);
+                Assert.Equal(scale, sprite.SceneObject.LocalScale);
+                Assert.Equal(drawn, host.Device.FramesRendered);
+            }
+            finally
+            {
+                FrameDemand.LoopsResting = false;
+            }
+
+            host.Step(5);
+            Assert.True(animator.Time > 1f);
         }
     }
 }
