@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Cost of the real game in its window: CPU share of one core over a window after a settle, and resident
 # memory; then start-up times. Usage: tools/bench-idle.sh [--runs N] [--settle S] [--window S] [-- game options...]
-# Without game options it measures, for a fresh player: home at rest, level 5 at rest, level 120 (147
-# tiles, a TV tile flickering) and level 45 (its clock counting down) at rest 12 s and 25 s after start, and level 120 played by the scripted player (a tile in flight
-# most of the time), and start to first drawn frame / to the first rest of home. Needs a display:
+# Without game options it measures, for a fresh player: home, level 5 and level 45 (its clock counting
+# down) at rest; level 120 (147 tiles, a TV tile flickering) at rest 12 s and 25 s after start; level 120
+# played by the scripted player (a tile in flight most of the time); then start to first drawn frame and
+# to the first rest of home. Needs a display:
 #   xvfb-run -a -s "-screen 0 1080x1920x24" tools/bench-idle.sh
 # Prints, beside each figure, the CPU time of a fixed reference loop measured in the same run, so figures
 # from machines of different speed can be compared.
