@@ -100,7 +100,7 @@ public static class RaylibHost
     }
 
     /// <summary>While resting, how often the game still runs a frame (for state polled by its updates); nothing is drawn unless it changed.</summary>
-    private const double RestPollSeconds = 0.5;
+    private const double RestPollSeconds = 1.0;
 
     /// <summary>How long a resting window sleeps between looks at its events: short just after input, longer after a while.</summary>
     private const double EventSliceSeconds = 1.0 / 60.0;
