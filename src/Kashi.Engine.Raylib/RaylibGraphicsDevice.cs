@@ -8,11 +8,21 @@ namespace Kashi.Engine.Raylib;
 
 /// <summary>
 /// Draws the engine's quads into the letterboxed game area of the window with raylib's batcher;
-/// textures are uploaded on first use and after each change.
+/// textures are uploaded on first use and after each change. With the canvas on, frames are drawn into a
+/// texture that keeps the picture: each frame only the area that changed (the quads that moved, came,
+/// went or changed order, at their old and new place) is drawn again, then the canvas is copied to the
+/// window. A tile flying over a still board costs its own few quads, not the whole board.
 /// </summary>
 internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 {
+    /// <summary>Above this share of the game area changed, the whole canvas is drawn again.</summary>
+    private const float FullRedrawShare = 0.6f;
+
+    private readonly FrameQuads previous = new();
+    private readonly List<Rect> dirty = new();
     private DrawList? lastFrame;
+    private RenderTexture2D canvas;
+    private bool canvasValid;
 
     public int Width { get; private set; } = 540;
 
@@ -24,6 +34,12 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     public int OffsetY { get; private set; }
 
     public int Uploads { get; private set; }
+
+    /// <summary>Draws through the canvas, only what changed (the window at play); off for captures.</summary>
+    public bool UseCanvas { get; set; }
+
+    /// <summary>The pixels drawn again in the last frame (game-area pixels).</summary>
+    public float LastRedrawnArea { get; private set; }
 
     public void Resize(int windowWidth, int windowHeight)
     {
@@ -39,8 +55,80 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         ReleaseDisposed();
         lastFrame = frame;
         Raylib_cs.Raylib.BeginDrawing();
-        DrawFrame(frame);
+        if (UseCanvas && EnsureCanvas())
+        {
+            var full = new Rect(0, 0, Width, Height);
+            dirty.Clear();
+            if (canvasValid)
+            {
+                previous.Changed(frame, full, dirty);
+            }
+            else
+            {
+                dirty.Add(full);
+            }
+
+            var area = 0f;
+            foreach (var r in dirty)
+            {
+                area += r.Width * r.Height;
+            }
+
+            if (area > FullRedrawShare * Width * Height)
+            {
+                dirty.Clear();
+                dirty.Add(full);
+                area = Width * Height;
+            }
+
+            LastRedrawnArea = area;
+            if (dirty.Count > 0)
+            {
+                Raylib_cs.Raylib.BeginTextureMode(canvas);
+                foreach (var r in dirty)
+                {
+                    DrawArea(frame, r, 0, 0);
+                }
+
+                Raylib_cs.Raylib.EndTextureMode();
+            }
+
+            canvasValid = true;
+            previous.Copy(frame);
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+            DrawCanvas();
+        }
+        else
+        {
+            DrawFrame(frame);
+        }
+
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private bool EnsureCanvas()
+    {
+        if (canvas.Id != 0 && canvas.Texture.Width == Width && canvas.Texture.Height == Height)
+        {
+            return true;
+        }
+
+        if (canvas.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(canvas);
+        }
+
+        canvas = Raylib_cs.Raylib.LoadRenderTexture(Width, Height);
+        canvasValid = false;
+        if (canvas.Id == 0)
+        {
+            Log.Warning("no render texture: drawing every frame in full");
+            UseCanvas = false;
+            return false;
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(canvas.Texture, Raylib_cs.TextureFilter.Point);
+        return true;
     }
 
     /// <summary>Draws the last frame again into the back buffer and reads the game area from it.</summary>
@@ -78,35 +166,81 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     private void DrawFrame(DrawList frame)
     {
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        var (cr, cg, cb, _) = frame.ClearColor.ToBytes();
-        Raylib_cs.Raylib.DrawRectangle(OffsetX, OffsetY, Width, Height, new RlColor(cr, cg, cb, (byte)255));
+        DrawArea(frame, new Rect(0, 0, Width, Height), OffsetX, OffsetY);
+    }
 
+    /// <summary>
+    /// Draws the part of the frame inside <paramref name="area"/> (game-area pixels) at offset
+    /// (<paramref name="ox"/>, <paramref name="oy"/>): the clear colour, then every quad that reaches into it.
+    /// </summary>
+    private void DrawArea(DrawList frame, Rect area, int ox, int oy)
+    {
+        var (cr, cg, cb, _) = frame.ClearColor.ToBytes();
+        var clear = new RlColor(cr, cg, cb, (byte)255);
+        var full = area.X <= 0 && area.Y <= 0 && area.Width >= Width && area.Height >= Height;
         var clipped = false;
         var clip = default(Rect);
-        // Nothing may spill into the bars.
-        Raylib_cs.Raylib.BeginScissorMode(OffsetX, OffsetY, Width, Height);
+
+        // Nothing may spill out of the area (nor into the bars).
+        Scissor(area, ox, oy);
+        Raylib_cs.Raylib.DrawRectangle(ox + (int)area.X, oy + (int)area.Y, (int)area.Width, (int)area.Height, clear);
         foreach (ref readonly var q in frame.Quads)
         {
+            if (!full && !Grown(q.Bounds).Overlaps(area))
+            {
+                continue;
+            }
+
             if (q.HasClip != clipped || (q.HasClip && q.Clip != clip))
             {
                 clipped = q.HasClip;
                 clip = q.Clip;
-                var area = clipped ? Rect.Intersect(clip, new Rect(0, 0, Width, Height)) : new Rect(0, 0, Width, Height);
                 Raylib_cs.Raylib.EndScissorMode();
-                Raylib_cs.Raylib.BeginScissorMode(
-                    OffsetX + (int)MathF.Floor(area.X),
-                    OffsetY + (int)MathF.Floor(area.Y),
-                    Math.Max(0, (int)MathF.Ceiling(area.Width)),
-                    Math.Max(0, (int)MathF.Ceiling(area.Height)));
+                Scissor(clipped ? Rect.Intersect(clip, area) : area, ox, oy);
             }
 
-            DrawQuad(q);
+            DrawQuad(q, ox, oy);
         }
 
         Raylib_cs.Raylib.EndScissorMode();
     }
 
-    private void DrawQuad(in DrawQuad q)
+    private void Scissor(Rect area, int ox, int oy)
+    {
+        var r = Rect.Intersect(area, new Rect(0, 0, Width, Height));
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        Raylib_cs.Raylib.BeginScissorMode(ox + x0, oy + y0, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y0));
+    }
+
+    /// <summary>A quad's reach in whole pixels, a pixel wider on each side for filtering and rounding.</summary>
+    private static Rect Grown(Rect r) =>
+        Rect.FromMinMax(new System.Numerics.Vector2(MathF.Floor(r.X) - 1, MathF.Floor(r.Y) - 1), new System.Numerics.Vector2(MathF.Ceiling(r.XMax) + 1, MathF.Ceiling(r.YMax) + 1));
+
+    /// <summary>The canvas as it is: no blending, one texel per pixel (render textures are stored upside down).</summary>
+    private void DrawCanvas()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        float x0 = OffsetX, y0 = OffsetY, x1 = OffsetX + Width, y1 = OffsetY + Height;
+        Rlgl.SetTexture(canvas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawQuad(in DrawQuad q, float ox, float oy)
     {
         var texture = Upload(q.Texture);
         if (texture.Id == 0)
@@ -115,8 +249,6 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         var (r, g, b, a) = q.Tint.ToBytes();
-        var ox = (float)OffsetX;
-        var oy = (float)OffsetY;
         var uv = q.Uv;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
@@ -163,6 +295,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         Raylib_cs.Raylib.SetTextureWrap(result, TextureWrap.Clamp);
         t.DeviceHandle = result;
         t.DeviceVersion = t.Version;
+        t.Uploaded();
         Uploads++;
         return result;
     }
@@ -191,6 +324,180 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             {
                 Raylib_cs.Raylib.UnloadTexture(t);
             }
+        }
+    }
+
+    /// <summary>The last frame's quads with their textures' versions, to find what changed.</summary>
+    private sealed class FrameQuads
+    {
+        private const int MaxAreas = 24;
+
+        private readonly Dictionary<QuadKey, int> index = new();
+        private readonly List<int> chain = new();
+        private DrawQuad[] quads = new DrawQuad[256];
+        private int[] versions = new int[256];
+        private bool[] used = new bool[256];
+        private int count;
+        private Kashi.Engine.Drawing.Color clear;
+        private List<Rect>? areas;
+        private Rect full;
+
+        public void Copy(DrawList frame)
+        {
+            var source = frame.Quads;
+            if (quads.Length < source.Length)
+            {
+                quads = new DrawQuad[source.Length * 2];
+                versions = new int[source.Length * 2];
+                used = new bool[source.Length * 2];
+            }
+
+            Array.Clear(quads, source.Length, Math.Max(0, count - source.Length));
+            for (var i = 0; i < source.Length; i++)
+            {
+                quads[i] = source[i];
+                versions[i] = source[i].Texture.Version;
+            }
+
+            count = source.Length;
+            clear = frame.ClearColor;
+        }
+
+        /// <summary>
+        /// The bounds of what differs from the last frame: quads that are new, gone, changed or drawn in
+        /// another order relative to the others, at their old and their new place.
+        /// </summary>
+        public void Changed(DrawList frame, Rect full, List<Rect> areas)
+        {
+            if (frame.ClearColor != clear)
+            {
+                areas.Add(full);
+                return;
+            }
+
+            this.full = full;
+            this.areas = areas;
+
+            // The last frame's quads by value; equal quads chain in their order.
+            index.Clear();
+            chain.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                chain.Add(-1);
+            }
+
+            for (var i = count - 1; i >= 0; i--)
+            {
+                var key = new QuadKey(quads[i], versions[i]);
+                chain[i] = index.TryGetValue(key, out var next) ? next : -1;
+                index[key] = i;
+                used[i] = false;
+            }
+
+            var lastOld = -1;
+            var current = frame.Quads;
+            for (var i = 0; i < current.Length; i++)
+            {
+                ref readonly var q = ref current[i];
+                var key = new QuadKey(q, q.Texture.Version);
+                if (!index.TryGetValue(key, out var old))
+                {
+                    Add(q);
+                    continue;
+                }
+
+                if (chain[old] >= 0)
+                {
+                    index[key] = chain[old];
+                }
+                else
+                {
+                    index.Remove(key);
+                }
+
+                used[old] = true;
+                if (old < lastOld)
+                {
+                    // Drawn before a quad it used to lie under (or the other way round).
+                    Add(q);
+                }
+
+                lastOld = Math.Max(lastOld, old);
+            }
+
+            for (var i = 0; i < count; i++)
+            {
+                if (!used[i])
+                {
+                    Add(quads[i]);
+                }
+            }
+
+            this.areas = null;
+        }
+
+        /// <summary>Adds a quad's reach to the areas; overlapping areas merge, and past a limit the new one joins the nearest.</summary>
+        private void Add(in DrawQuad q)
+        {
+            var list = areas!;
+            var b = q.HasClip ? Rect.Intersect(q.Bounds, q.Clip) : q.Bounds;
+            if (b.Width <= 0 || b.Height <= 0)
+            {
+                return;
+            }
+
+            b = Rect.Intersect(Grown(b), full);
+            if (b.Width <= 0 || b.Height <= 0)
+            {
+                return;
+            }
+
+            if (list.Count >= MaxAreas)
+            {
+                // Too many already: grow the one that grows least.
+                var best = 0;
+                var growth = float.MaxValue;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    var u = Union(list[i], b);
+                    var g = (u.Width * u.Height) - (list[i].Width * list[i].Height);
+                    if (g < growth)
+                    {
+                        growth = g;
+                        best = i;
+                    }
+                }
+
+                b = Union(b, list[best]);
+                list.RemoveAt(best);
+            }
+
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i].Overlaps(b))
+                {
+                    b = Union(b, list[i]);
+                    list.RemoveAt(i);
+                    i = -1;
+                }
+            }
+
+            list.Add(b);
+        }
+
+        private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(
+            System.Numerics.Vector2.Min(new(a.X, a.Y), new(b.X, b.Y)),
+            System.Numerics.Vector2.Max(new(a.XMax, a.YMax), new(b.XMax, b.YMax)));
+    }
+
+    /// <summary>A quad's whole look, for finding it again in the last frame.</summary>
+    private readonly record struct QuadKey(
+        EngineTexture Texture, int Version, System.Numerics.Vector2 TopLeft, System.Numerics.Vector2 TopRight,
+        System.Numerics.Vector2 BottomRight, System.Numerics.Vector2 BottomLeft, Rect Uv, Kashi.Engine.Drawing.Color Tint, Rect Clip, bool HasClip)
+    {
+        public QuadKey(in DrawQuad q, int version)
+            : this(q.Texture, version, q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, q.Uv, q.Tint, q.HasClip ? q.Clip : default, q.HasClip)
+        {
         }
     }
 }

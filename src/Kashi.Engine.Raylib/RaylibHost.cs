@@ -99,6 +99,24 @@ public static class RaylibHost
         return exitCode;
     }
 
+    /// <summary>While resting, how often the game still runs a frame (for state polled by its updates); nothing is drawn unless it changed.</summary>
+    private const double RestPollSeconds = 1.0;
+
+    /// <summary>How long a resting window sleeps between looks at its events: short just after input, longer after a while.</summary>
+    private const double EventSliceSeconds = 1.0 / 60.0;
+
+    private const double LongEventSliceSeconds = 0.05;
+
+    /// <summary>
+    /// How often an endless idle animation is drawn, by the time since the last input: at the normal rate
+    /// for a few seconds, then at a few frames a second, then not until the next input.
+    /// </summary>
+    private static double LoopFrameSeconds(double sinceInput) =>
+        sinceInput < 5 ? 0 : sinceInput < 20 ? 0.125 : double.PositiveInfinity;
+
+    /// <summary>After this long with no input the longer event slice applies.</summary>
+    private const double DrowsySeconds = 3.0;
+
     private static int RunLoop(FrameLoop loop, RaylibGraphicsDevice device, IClock clock, RaylibHostOptions options)
     {
         var input = new InputFrame();
@@ -107,15 +125,30 @@ public static class RaylibHost
         // As the window was opened.
         var appliedVSync = Time.VSync && options.BenchFrames <= 0;
         var bench = options.BenchFrames > 0;
+        var capture = options.ScreenshotPath is not null;
+        // Captures and the frame benchmark draw every frame, exactly as many as asked.
+        var onDemand = !bench && !capture;
+        loop.PresentUnchanged = !onDemand;
+        device.UseCanvas = onDemand;
         var times = bench ? new List<double>(options.BenchFrames) : null;
         var paused = false;
+        var rested = false;
+        var lastFrameAt = clock.Now;
+        var lastInputAt = clock.Now;
+        var firstDrawn = false;
+        var lastPointer = new Vector2(float.NaN, float.NaN);
+        bool focused = RL.IsWindowFocused();
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
         while (!RL.WindowShouldClose() && !App.QuitRequested)
         {
-            var fps = bench || options.ScreenshotPath is not null ? 0 : Math.Max(0, Time.TargetFrameRate);
-            if (fps != appliedFps)
+            // On demand the host paces itself with sleeps; raylib's own pacing would spin between frames.
+            var fps = !onDemand ? 0 : Math.Max(0, Time.TargetFrameRate);
+            var raylibFps = onDemand ? 0 : fps;
+            if (raylibFps != appliedFps)
             {
-                RL.SetTargetFPS(fps);
-                appliedFps = fps;
+                RL.SetTargetFPS(raylibFps);
+                appliedFps = raylibFps;
             }
 
             var vsync = Time.VSync && !bench;
@@ -133,26 +166,77 @@ public static class RaylibHost
                 appliedVSync = vsync;
             }
 
-            var minimized = RL.IsWindowMinimized();
+            bool minimized = RL.IsWindowMinimized();
+            var changedWindow = false;
             if (minimized != paused)
             {
                 paused = minimized;
                 loop.SetPaused(paused);
+                changedWindow = true;
             }
 
-            device.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
-            ReadInput(input, device);
+            if (RL.GetScreenWidth() != width || RL.GetScreenHeight() != height || (bool)RL.IsWindowFocused() != focused)
+            {
+                width = RL.GetScreenWidth();
+                height = RL.GetScreenHeight();
+                focused = RL.IsWindowFocused();
+                changedWindow = true;
+            }
+
+            device.Resize(width, height);
+            var active = ReadInput(input, device, ref lastPointer);
+            if (active || changedWindow)
+            {
+                lastInputAt = clock.Now;
+            }
+            if (onDemand)
+            {
+                var now = clock.Now;
+                if (changedWindow)
+                {
+                    // A resize or the window coming back to the front: its picture must be drawn again.
+                    loop.Invalidate();
+                }
+
+                FrameDemand.LoopsResting = double.IsPositiveInfinity(LoopFrameSeconds(now - lastInputAt));
+                var due = active || changedWindow || loop.WantsNextFrame || FrameDemand.TakePosted()
+                    || now >= loop.WakeAt || now - lastFrameAt >= RestPollSeconds
+                    || (loop.WantsLoopFrame && now - lastFrameAt >= LoopFrameSeconds(now - lastInputAt));
+                if (!due)
+                {
+                    // Rest: sleep a slice, then look at the window's events again.
+                    var slice = Math.Min(now - lastInputAt > DrowsySeconds ? LongEventSliceSeconds : EventSliceSeconds, Math.Min(loop.WakeAt, lastFrameAt + RestPollSeconds) - now);
+                    if (slice > 0.0005)
+                    {
+                        Thread.Sleep(TimeSpan.FromSeconds(slice));
+                    }
+
+                    RL.PollInputEvents();
+                    rested = true;
+                    continue;
+                }
+
+                loop.AfterRest = rested;
+                rested = false;
+            }
+
             if (clock is ManualClock manual)
             {
                 manual.Advance(options.CaptureFrameSeconds);
             }
 
             var start = Stopwatch.GetTimestamp();
+            lastFrameAt = clock.Now;
             loop.RunFrame(input);
             UpdateAudio();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             input.Clear();
             frames++;
+            if (options.BenchStart && ReportStart(loop, ref firstDrawn))
+            {
+                return 0;
+            }
+
             if (frames == 1 && bench)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -180,9 +264,48 @@ public static class RaylibHost
                 Console.WriteLine($"screenshot: {path} ({device.Width}x{device.Height}, {frames} frames)");
                 return 0;
             }
+
+            if (onDemand)
+            {
+                if (!loop.Presented)
+                {
+                    // Nothing drawn, so raylib did not read the events at the end of drawing.
+                    RL.PollInputEvents();
+                }
+
+                // Pace to the target rate with a sleep.
+                var left = (fps > 0 ? 1.0 / fps : 0) - Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (left > 0.0005)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(left));
+                }
+            }
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The start-up figures: the first frame handed to the window, then the first frame after which
+    /// nothing wants another (the scene is built, its opening moves are over and it waits for input).
+    /// True once both are printed.
+    /// </summary>
+    private static bool ReportStart(FrameLoop loop, ref bool firstDrawn)
+    {
+        var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (!firstDrawn && loop.Presented)
+        {
+            firstDrawn = true;
+            Console.WriteLine($"start to first drawn frame: {since:F0} ms");
+        }
+
+        if (firstDrawn && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
+        {
+            Console.WriteLine($"start to interactive (first rest): {since:F0} ms");
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>Ctrl+C and SIGTERM end the loop after the frame, so settings are saved as on a normal close.</summary>
@@ -225,11 +348,15 @@ public static class RaylibHost
         Console.WriteLine($"frames: {times.Count}, median {median:F2} ms, p95 {p95:F2} ms");
     }
 
-    private static void ReadInput(InputFrame input, RaylibGraphicsDevice device)
+    /// <summary>Adds the events raylib read last to <paramref name="input"/>; true when there were any (a move counts).</summary>
+    private static bool ReadInput(InputFrame input, RaylibGraphicsDevice device, ref Vector2 lastPointer)
     {
         var m = RL.GetMousePosition();
         var p = new Vector2(m.X - device.OffsetX, m.Y - device.OffsetY);
         input.PointerPosition = p;
+        var changes = input.PointerChanges.Count;
+        var keys = input.KeysPressed.Count + input.KeysReleased.Count;
+        var typed = input.Text.Length;
         if (RL.IsMouseButtonPressed(MouseButton.Left))
         {
             input.PointerChanges.Add(new PointerChange(true, p));
@@ -241,7 +368,8 @@ public static class RaylibHost
         }
 
         input.PointerDown = RL.IsMouseButtonDown(MouseButton.Left);
-        input.ScrollDelta = RL.GetMouseWheelMove();
+        // Wheel steps seen while resting add up until the frame that takes them.
+        input.ScrollDelta += RL.GetMouseWheelMove();
         foreach (var (key, raylib) in KeyMap.All)
         {
             if (RL.IsKeyPressed(raylib))
@@ -262,6 +390,11 @@ public static class RaylibHost
                 input.Text.Append(char.ConvertFromUtf32(c));
             }
         }
+
+        var moved = p != lastPointer;
+        lastPointer = p;
+        return moved || input.PointerDown || input.ScrollDelta != 0f || input.PointerChanges.Count != changes
+            || input.KeysPressed.Count + input.KeysReleased.Count != keys || input.Text.Length != typed;
     }
 
     private static void OpenAudio()

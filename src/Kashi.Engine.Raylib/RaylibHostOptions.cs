@@ -20,6 +20,9 @@ public sealed class RaylibHostOptions
     /// <summary>Benchmark mode: run this many frames unpaced and print start-up and frame times.</summary>
     public int BenchFrames { get; set; }
 
+    /// <summary>Start-up benchmark: print the time from process start to the first drawn frame and to the first rest, then quit.</summary>
+    public bool BenchStart { get; set; }
+
     /// <summary>Real seconds each frame lasts in capture mode, so captures do not depend on machine speed; 0 uses the real clock.</summary>
     public double CaptureFrameSeconds { get; set; } = 1.0 / 60.0;
 }

@@ -7,7 +7,7 @@ public abstract class BoardPlayBenchmark
 {
     private protected BoardPlayLevel Level { get; private set; } = null!;
 
-    [Params(300)]
+    [Params(150, 300)]
     public int Tiles { get; set; }
 
     [GlobalSetup]

@@ -129,7 +129,28 @@ public sealed class Animator : Component
         }
     }
 
-    protected override void OnUpdate() => Advance(UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
+    protected override void OnUpdate()
+    {
+        if (Current is { Loop: true } && !IsInTransition && Hosting.FrameDemand.LoopsResting)
+        {
+            return;
+        }
+
+        Advance(UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
+        if (Current is not { } state)
+        {
+            return;
+        }
+
+        if ((!state.Loop && Time < state.Length) || IsInTransition)
+        {
+            Hosting.FrameDemand.RequestNextFrame();
+        }
+        else if (state.Loop)
+        {
+            Hosting.FrameDemand.RequestLoopFrame();
+        }
+    }
 
     private void Start(AnimationState state, float normalizedTime)
     {

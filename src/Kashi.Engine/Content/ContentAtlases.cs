@@ -49,6 +49,28 @@ public static class ContentAtlases
     }
 
     /// <summary>Forgets the built atlases (tests, benchmarks); the disk cache stays.</summary>
+    /// <summary>Forgets that one atlas (its sprites keep their own texture); asking for it again reads it again.</summary>
+    public static void Forget(AtlasImage atlas)
+    {
+        lock (BuildLock)
+        {
+            if (ReferenceEquals(tiles, atlas))
+            {
+                tiles = null;
+            }
+
+            if (ReferenceEquals(icons, atlas))
+            {
+                icons = null;
+            }
+
+            if (ReferenceEquals(skin, atlas))
+            {
+                skin = null;
+            }
+        }
+    }
+
     public static void Forget()
     {
         lock (BuildLock)

@@ -13,11 +13,11 @@ public static class ContentSprites
     private static SpriteAtlas? icons;
     private static SpriteAtlas? skin;
 
-    public static SpriteAtlas Tiles => Fresh(ref tiles, ContentAtlases.Tiles);
+    public static SpriteAtlas Tiles => Fresh(ref tiles, static () => ContentAtlases.Tiles);
 
-    public static SpriteAtlas Icons => Fresh(ref icons, ContentAtlases.Icons);
+    public static SpriteAtlas Icons => Fresh(ref icons, static () => ContentAtlases.Icons);
 
-    public static SpriteAtlas Skin => Fresh(ref skin, ContentAtlases.Skin);
+    public static SpriteAtlas Skin => Fresh(ref skin, static () => ContentAtlases.Skin);
 
     /// <summary>A tile picture by name, or null.</summary>
     public static Sprite? Tile(string name) => Tiles.Get(name);
@@ -43,11 +43,20 @@ public static class ContentSprites
         return result;
     }
 
-    private static SpriteAtlas Fresh(ref SpriteAtlas? cached, AtlasImage atlas)
+    private static SpriteAtlas Fresh(ref SpriteAtlas? cached, Func<AtlasImage> atlas)
     {
         if (cached is null || cached.Texture.IsDisposed)
         {
-            cached = ToSprites(atlas);
+            var image = atlas();
+            cached = ToSprites(image);
+            // Once on the device the screen needs no copy in memory; read again (from the cache) if asked for.
+            ContentAtlases.Forget(image);
+            cached.Texture.ReleasePixelsAfterUpload(() =>
+            {
+                var again = atlas();
+                ContentAtlases.Forget(again);
+                return again.Pixels;
+            });
         }
 
         return cached;

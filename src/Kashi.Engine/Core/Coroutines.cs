@@ -146,8 +146,22 @@ internal static class Coroutines
                     wait.Begin();
                     co.Waiting = wait;
                     return;
+                case Task task:
+                    co.Waiting = task;
+                    if (!task.IsCompleted)
+                    {
+                        task.ContinueWith(static _ => Hosting.FrameDemand.Post(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+                    }
+                    else
+                    {
+                        Hosting.FrameDemand.RequestNextFrame();
+                    }
+
+                    return;
                 default:
+                    // A frame wait.
                     co.Waiting = top.Current;
+                    Hosting.FrameDemand.RequestNextFrame();
                     return;
             }
         }

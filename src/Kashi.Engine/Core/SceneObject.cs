@@ -123,6 +123,12 @@ public sealed class SceneObject
         get => localPosition;
         set
         {
+            // Setting what is there moves nothing: the subtree's matrices stay valid.
+            if (value == localPosition)
+            {
+                return;
+            }
+
             localPosition = value;
             MarkDirty();
         }
@@ -156,6 +162,11 @@ public sealed class SceneObject
         get => localScale;
         set
         {
+            if (value == localScale)
+            {
+                return;
+            }
+
             localScale = value;
             MarkDirty();
         }

@@ -114,6 +114,9 @@ public static class World
 
     internal static int LiveCount => Live.Count;
 
+    /// <summary>True when components wait for their started callback.</summary>
+    internal static bool HasPendingStarts => StartQueue.Count > 0;
+
     internal static void Register(SceneObject o)
     {
         if (buildDepth > 0)

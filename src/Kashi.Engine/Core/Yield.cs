@@ -31,7 +31,11 @@ public static class Yield
 
         private double Now => scaled ? Time.TimeAsDouble : Time.UnscaledTimeAsDouble;
 
-        internal override void Begin() => due = Now + Math.Max(0f, seconds);
+        internal override void Begin()
+        {
+            due = Now + Math.Max(0f, seconds);
+            Hosting.FrameDemand.RequestAtGameTime(due, scaled);
+        }
     }
 
     private sealed class ConditionWait(Func<bool> condition, bool wanted) : YieldInstruction

@@ -7,6 +7,10 @@ public sealed class DrawList
     private int[] slots = new int[256];
     private DrawQuad[] added = new DrawQuad[256];
     private DrawQuad[] sorted = new DrawQuad[256];
+    private DrawQuad[] presented = new DrawQuad[256];
+    private int[] presentedVersions = new int[256];
+    private Color presentedClear;
+    private int presentedCount = -1;
     private int count;
     private int sortedCount;
 
@@ -63,6 +67,52 @@ public sealed class DrawList
 
         sortedCount = count;
     }
+
+    /// <summary>True when the sorted quads (and their textures' contents) differ from those last marked presented.</summary>
+    public bool ChangedSincePresented()
+    {
+        if (sortedCount != presentedCount || ClearColor != presentedClear)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < sortedCount; i++)
+        {
+            ref readonly var a = ref sorted[i];
+            ref readonly var b = ref presented[i];
+            if (!ReferenceEquals(a.Texture, b.Texture) || a.Texture.Version != presentedVersions[i]
+                || a.TopLeft != b.TopLeft || a.TopRight != b.TopRight || a.BottomRight != b.BottomRight || a.BottomLeft != b.BottomLeft
+                || a.Uv != b.Uv || a.Tint != b.Tint || a.HasClip != b.HasClip || (a.HasClip && a.Clip != b.Clip))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Remembers the sorted quads as what the screen shows.</summary>
+    public void MarkPresented()
+    {
+        if (presented.Length < sortedCount)
+        {
+            presented = new DrawQuad[sorted.Length];
+            presentedVersions = new int[sorted.Length];
+        }
+
+        Array.Clear(presented, sortedCount, Math.Max(0, presentedCount - sortedCount));
+        for (var i = 0; i < sortedCount; i++)
+        {
+            presented[i] = sorted[i];
+            presentedVersions[i] = sorted[i].Texture.Version;
+        }
+
+        presentedCount = sortedCount;
+        presentedClear = ClearColor;
+    }
+
+    /// <summary>Forgets what was presented, so the next frame counts as changed (resize, expose).</summary>
+    public void InvalidatePresented() => presentedCount = -1;
 
     private readonly record struct SortKey(DrawKey Key, int Sequence) : IComparable<SortKey>
     {

@@ -11,7 +11,8 @@ public sealed class Texture : IDisposable
 {
     private static readonly ConcurrentQueue<object> Released = new();
     private static Texture? white;
-    private byte[] pixels;
+    private byte[]? pixels;
+    private Func<byte[]>? reload;
 
     public Texture(int width, int height, byte[] rgba, string name = "")
     {
@@ -47,7 +48,12 @@ public sealed class Texture : IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>The pixels as the device will see them.</summary>
-    public ReadOnlySpan<byte> Pixels => pixels;
+    public ReadOnlySpan<byte> Pixels => Data;
+
+    /// <summary>True while the pixels are held in memory (they may have been dropped after upload).</summary>
+    public bool HasPixelsInMemory => pixels is not null;
+
+    private byte[] Data => pixels ??= Reload();
 
     /// <summary>The device's copy, owned by the device.</summary>
     internal object? DeviceHandle { get; set; }
@@ -70,6 +76,21 @@ public sealed class Texture : IDisposable
     }
 
     /// <summary>Replaces all pixels (same size).</summary>
+    /// <summary>
+    /// For pixels that can be made again (content atlases): the device drops the copy in memory once it
+    /// holds the texture, and <paramref name="source"/> makes them again if they are ever read.
+    /// </summary>
+    public void ReleasePixelsAfterUpload(Func<byte[]> source) => reload = source ?? throw new ArgumentNullException(nameof(source));
+
+    /// <summary>The device holds the current pixels.</summary>
+    internal void Uploaded()
+    {
+        if (reload is not null)
+        {
+            pixels = null;
+        }
+    }
+
     public void SetPixels(byte[] rgba)
     {
         ArgumentNullException.ThrowIfNull(rgba);
@@ -97,7 +118,7 @@ public sealed class Texture : IDisposable
 
         for (var row = 0; row < height; row++)
         {
-            rgba.Slice(row * width * 4, width * 4).CopyTo(pixels.AsSpan((((y + row) * Width) + x) * 4, width * 4));
+            rgba.Slice(row * width * 4, width * 4).CopyTo(Data.AsSpan((((y + row) * Width) + x) * 4, width * 4));
         }
 
         Version++;
@@ -106,7 +127,19 @@ public sealed class Texture : IDisposable
     public Color GetPixel(int x, int y)
     {
         var i = ((Math.Clamp(y, 0, Height - 1) * Width) + Math.Clamp(x, 0, Width - 1)) * 4;
-        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        var data = Data;
+        return Color.FromBytes(data[i], data[i + 1], data[i + 2], data[i + 3]);
+    }
+
+    private byte[] Reload()
+    {
+        var data = reload?.Invoke() ?? throw new InvalidOperationException($"{this}: its pixels were released");
+        if (data.Length != Width * Height * 4)
+        {
+            throw new InvalidOperationException($"{this}: its pixels came back at another size");
+        }
+
+        return data;
     }
 
     public void Dispose()

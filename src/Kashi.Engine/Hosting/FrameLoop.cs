@@ -43,6 +43,33 @@ public sealed class FrameLoop
     public bool IsRunning => started && !stopped;
 
     /// <summary>
+    /// When true (the headless host, captures) every frame is handed to the device; when false only a frame
+    /// that draws something else than the last one handed over, so a window at rest costs no drawing.
+    /// </summary>
+    public bool PresentUnchanged { get; set; } = true;
+
+    /// <summary>True when the last frame was handed to the device.</summary>
+    public bool Presented { get; private set; }
+
+    /// <summary>
+    /// True when the last frame asked for the next one at the normal rate: something moved or drew
+    /// differently, a frame wait, a scene load, starts or main-thread work pending.
+    /// </summary>
+    public bool WantsNextFrame { get; private set; } = true;
+
+    /// <summary>True when the last frame's only ask for another came from an endless idle loop.</summary>
+    public bool WantsLoopFrame { get; private set; }
+
+    /// <summary>The real time (<see cref="IClock.Now"/>) by which a frame is due at the latest; infinity for none.</summary>
+    public double WakeAt => FrameDemand.WakeAt;
+
+    /// <summary>The next frame is the first after the host rested: the clocks take the whole time passed.</summary>
+    public bool AfterRest { get; set; }
+
+    /// <summary>The next frame is drawn and handed to the device even if it did not change (resize, expose).</summary>
+    public void Invalidate() => drawList.InvalidatePresented();
+
+    /// <summary>
     /// Starts the engine on this thread: main thread, clocks, stored settings from the data folder, the
     /// before-first-scene hooks, the first scene (by name, else build index 0), the after-first-scene hooks.
     /// </summary>
@@ -56,6 +83,7 @@ public sealed class FrameLoop
         started = true;
         MainThread.Install();
         Time.Reset(Clock);
+        FrameDemand.Reset();
         Screen.SetSize(device.Width, device.Height);
         try
         {
@@ -93,20 +121,24 @@ public sealed class FrameLoop
         }
 
         Screen.SetSize(device.Width, device.Height);
-        Time.BeginFrame();
+        var afterRest = AfterRest;
+        AfterRest = false;
+        Time.BeginFrame(afterRest);
+        FrameDemand.BeginFrame();
         Wait.Tick();
         MainThread.Pump();
         World.RunStarts();
 
         fixedAccumulator += Time.DeltaTime;
-        for (var i = 0; fixedAccumulator >= Time.FixedDeltaTime - 1e-7 && i < MaxFixedStepsPerFrame; i++)
+        for (var i = 0; fixedAccumulator >= Time.FixedDeltaTime - 1e-7 && i < (afterRest ? 1 : MaxFixedStepsPerFrame); i++)
         {
             fixedAccumulator -= Time.FixedDeltaTime;
             World.RunFixedStep();
         }
 
-        if (fixedAccumulator > Time.FixedDeltaTime)
+        if (fixedAccumulator > Time.FixedDeltaTime || afterRest)
         {
+            // Nothing moved during a rest: one fixed step catches up, not one per 20 ms slept.
             fixedAccumulator = 0;
         }
 
@@ -124,7 +156,13 @@ public sealed class FrameLoop
         MainThread.Pump();
         Coroutines.Tick(endOfFrame: true);
         World.ApplyDestroys();
+        var loading = Scenes.IsLoadPending;
         Scenes.ApplyPending();
+        // A drawn change asks for the next frame too (an update may be moving things by itself), unless an
+        // endless idle loop asked: its changes follow the loop's slower pace once input is a while ago.
+        WantsNextFrame = loading || (Presented && !FrameDemand.LoopFrameWanted) || FrameDemand.NextFrameWanted || Tweening.Tweens.AnyActive
+            || World.HasPendingStarts || MainThread.HasPending || Scenes.IsLoadPending;
+        WantsLoopFrame = !WantsNextFrame && FrameDemand.LoopFrameWanted;
 
         if (Clock.Now - lastSave >= SaveInterval)
         {
@@ -175,6 +213,13 @@ public sealed class FrameLoop
         drawList.ClearColor = camera?.BackgroundColor ?? Color.Black;
         World.VisitActive(DrawObject);
         drawList.Sort();
+        Presented = PresentUnchanged || drawList.ChangedSincePresented();
+        if (!Presented)
+        {
+            return;
+        }
+
+        drawList.MarkPresented();
         try
         {
             device.Render(drawList);

@@ -242,7 +242,14 @@ public sealed class ParticleEmitter : Component, IDrawable
         }
     }
 
-    protected override void OnUpdate() => Simulate(Time.DeltaTime);
+    protected override void OnUpdate()
+    {
+        Simulate(Time.DeltaTime);
+        if (IsAlive)
+        {
+            Hosting.FrameDemand.RequestNextFrame();
+        }
+    }
 
     private Vector2 Origin()
     {

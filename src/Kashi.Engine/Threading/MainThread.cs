@@ -27,9 +27,13 @@ public static class MainThread
     {
         ArgumentNullException.ThrowIfNull(action);
         Queue.Enqueue((static s => ((Action)s!)(), action));
+        Hosting.FrameDemand.Post();
     }
 
     /// <summary>Runs what was queued before this call; work queued while it runs waits for the next pump.</summary>
+    /// <summary>True when work waits for the next pump.</summary>
+    public static bool HasPending => !Queue.IsEmpty;
+
     public static void Pump()
     {
         var count = Queue.Count;
@@ -51,7 +55,11 @@ public static class MainThread
 
     private sealed class MainThreadContext : SynchronizationContext
     {
-        public override void Post(SendOrPostCallback d, object? state) => Queue.Enqueue((d, state));
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            Queue.Enqueue((d, state));
+            Hosting.FrameDemand.Post();
+        }
 
         public override void Send(SendOrPostCallback d, object? state)
         {
@@ -78,6 +86,7 @@ public static class MainThread
                     done.Set();
                 }
             }, null));
+            Hosting.FrameDemand.Post();
             done.Wait();
             if (error is not null)
             {

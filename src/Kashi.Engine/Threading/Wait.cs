@@ -14,8 +14,11 @@ public static class Wait
     private static List<Waiter> endOfFrame = new();
 
     /// <summary>Resumes in the next frame.</summary>
-    public static Task NextFrame(CancellationToken cancel = default) =>
-        Add(new Waiter(Time.FrameCount, static _ => true, cancel), pending);
+    public static Task NextFrame(CancellationToken cancel = default)
+    {
+        Hosting.FrameDemand.RequestNextFrame();
+        return Add(new Waiter(Time.FrameCount, static _ => true, cancel), pending);
+    }
 
     /// <summary>Resumes after this frame's update and drawing.</summary>
     public static Task EndOfFrame(CancellationToken cancel = default) =>
@@ -25,6 +28,7 @@ public static class Wait
     public static Task RealMilliseconds(int milliseconds, CancellationToken cancel = default)
     {
         var due = Time.RealTimeSinceStartup + (Math.Max(0, milliseconds) / 1000.0);
+        Hosting.FrameDemand.RequestAtRealTime(due);
         return Add(new Waiter(Time.FrameCount, _ => Time.RealTimeSinceStartup >= due - 1e-9, cancel), pending);
     }
 
@@ -32,6 +36,7 @@ public static class Wait
     public static Task Seconds(float seconds, CancellationToken cancel = default)
     {
         var due = Time.TimeAsDouble + Math.Max(0f, seconds);
+        Hosting.FrameDemand.RequestAtGameTime(due, scaled: true);
         return Add(new Waiter(Time.FrameCount, _ => Time.TimeAsDouble >= due - 1e-9, cancel), pending);
     }
 
@@ -39,6 +44,7 @@ public static class Wait
     public static Task UnscaledSeconds(float seconds, CancellationToken cancel = default)
     {
         var due = Time.UnscaledTimeAsDouble + Math.Max(0f, seconds);
+        Hosting.FrameDemand.RequestAtGameTime(due, scaled: false);
         return Add(new Waiter(Time.FrameCount, _ => Time.UnscaledTimeAsDouble >= due - 1e-9, cancel), pending);
     }
 

@@ -68,10 +68,21 @@ public static class Time
     }
 
     /// <summary>Advances the frame clocks by the real time passed since the last frame.</summary>
-    public static void BeginFrame()
+    public static void BeginFrame() => BeginFrame(afterRest: false);
+
+    /// <summary>
+    /// Advances the frame clocks by the real time passed since the last frame. After a rest (the host slept
+    /// because nothing moved) the whole time counts, so timed waits and countdowns keep their meaning.
+    /// </summary>
+    public static void BeginFrame(bool afterRest)
     {
         var now = clock.Now;
-        var step = Math.Clamp(now - lastReal, 0, MaximumDeltaTime);
+        var step = Math.Max(0, now - lastReal);
+        if (!afterRest)
+        {
+            step = Math.Min(step, MaximumDeltaTime);
+        }
+
         lastReal = now;
         UnscaledDeltaTime = (float)step;
         DeltaTime = (float)(step * timeScale);

@@ -18,6 +18,31 @@ public static class Tweens
     /// <summary>Tweens running or waiting their delay.</summary>
     public static int Count => Running.Count(t => t.IsActive) + Added.Count(t => t.IsActive);
 
+    /// <summary>True while a tween runs or waits its delay (no allocation: asked every frame).</summary>
+    public static bool AnyActive
+    {
+        get
+        {
+            foreach (var t in Running)
+            {
+                if (t.IsActive)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var t in Added)
+            {
+                if (t.IsActive)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>When false, tweens only advance through <see cref="Update"/> (no driver object is made).</summary>
     public static bool AutoDrive { get; set; } = true;
 

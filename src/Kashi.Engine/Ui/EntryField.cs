@@ -142,6 +142,9 @@ public sealed class EntryField : Selectable, IPointerClickHandler, IDrawable
             return;
         }
 
+        // The caret blinks every half second.
+        var blink = Time.UnscaledTimeAsDouble - focusTime;
+        Hosting.FrameDemand.RequestAtGameTime(focusTime + ((Math.Floor(blink / 0.5) + 1) * 0.5), scaled: false);
         if (!IsInteractable)
         {
             EndEdit();

@@ -102,6 +102,7 @@ public sealed class ScrollView : Component, IDragHandler
             return;
         }
 
+        Hosting.FrameDemand.RequestNextFrame();
         var dt = Time.UnscaledDeltaTime;
         velocity *= MathF.Pow(DecelerationRate, dt);
         if (velocity.Length() < 1f)

@@ -212,7 +212,8 @@ public sealed partial class ContestPlayers
                 CommitEndTime(TimeLeft);
             }
 
-            await Wait.NextFrame();
+            // Asked when frames run anyway, so a resting window is not kept awake by it.
+            await Wait.Until(() => TimeArrived || Stopped);
         }
     }
 

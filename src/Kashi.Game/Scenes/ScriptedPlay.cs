@@ -1,5 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Input;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
@@ -40,10 +41,13 @@ public sealed class ScriptedPlay : Component
         }
 
         var now = Time.RealTimeSinceStartup;
+        // Taps come on time in a resting window too.
+        FrameDemand.RequestAtRealTime(nextTap);
         if (pressed)
         {
             SyntheticPointer.Release(point);
             pressed = false;
+            FrameDemand.RequestNextFrame();
             return;
         }
 
@@ -66,6 +70,7 @@ public sealed class ScriptedPlay : Component
         point = camera.WorldToScreenPoint(tile.SceneObject.Position);
         SyntheticPointer.Press(point);
         pressed = true;
+        FrameDemand.RequestNextFrame();
         Taps++;
         nextTap = now + TapInterval;
     }

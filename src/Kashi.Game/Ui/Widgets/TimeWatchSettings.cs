@@ -1,5 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
 using Kashi.Game.Ui.L10n;
 
@@ -75,6 +76,18 @@ public sealed class TimeWatchSettings
         Log.Info($"Countdown '{Name}' ends at {EndTime:O}");
     }
 
+    /// <summary>The shown seconds change when the time left passes a whole second: a resting window wakes just after.</summary>
+    private static void RequestFrameAtNextSecond(double left)
+    {
+        if (left <= 0 || double.IsNaN(left))
+        {
+            return;
+        }
+
+        var next = left - Math.Floor(left);
+        FrameDemand.RequestIn((next < 0.005 ? next + 1 : next) + 0.002);
+    }
+
     public void Tick(DateTime now)
     {
         if (TimedOut || !Started)
@@ -99,6 +112,7 @@ public sealed class TimeWatchSettings
         }
 
         RemainingSpan = now - EndTime;
+        RequestFrameAtNextSecond((EndTime - now).TotalSeconds);
         var k = Math.Round(RemainingSpan.TotalSeconds, MidpointRounding.ToEven);
         Progress = ProgressOf(RemainingSpan);
         if (DateWrite is not null)

@@ -1,0 +1,40 @@
+using Kashi.Engine.Drawing;
+
+namespace Kashi.Engine.Tests.Drawing;
+
+public sealed class TexturePixelsTests
+{
+    [Fact]
+    public void ReleasedPixels_GoOnceUploaded_AndComeBackFromTheirSourceWhenRead()
+    {
+        var red = Texture.Solid(4, 2, new Color(1, 0, 0)).Pixels.ToArray();
+        var texture = new Texture(4, 2, red.ToArray(), "atlas");
+        var reads = 0;
+        texture.ReleasePixelsAfterUpload(() =>
+        {
+            reads++;
+            return red.ToArray();
+        });
+        Assert.True(texture.HasPixelsInMemory);
+
+        texture.Uploaded();
+        Assert.False(texture.HasPixelsInMemory);
+        Assert.Equal(0, reads);
+        Assert.Equal(new Color(1, 0, 0), texture.GetPixel(3, 1));
+        Assert.Equal(red, texture.Pixels.ToArray());
+        Assert.Equal(1, reads);
+    }
+
+    [Fact]
+    public void PixelsWithoutASource_StayAfterUpload_AndASourceOfTheWrongSizeIsRefused()
+    {
+        var kept = Texture.Solid(2, 2, Color.White);
+        kept.Uploaded();
+        Assert.True(kept.HasPixelsInMemory);
+
+        var bad = Texture.Solid(2, 2, Color.White);
+        bad.ReleasePixelsAfterUpload(() => new byte[4]);
+        bad.Uploaded();
+        Assert.Throws<InvalidOperationException>(() => bad.GetPixel(0, 0));
+    }
+}
