@@ -46,14 +46,12 @@ public static class LeaderboardPage
         invite.OnClick.Add(SettingsPage.Invite);
         friends.SceneObject.SetActive(false);
         var players = Board(area.SceneObject, "Players", out var playersParent);
+        // Without the contest server the unlocked weekly board stays empty: say why instead (the players
+        // board says so itself once its loading ends with no rows).
         var online = Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost);
-        foreach (var board in new[] { weekly, players })
-        {
-            // Without the contest server the boards stay empty: say why instead.
-            var note = Text(Element(board.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero), FontLibrary.Bold, 44f, SoftInk);
-            texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(note), FontMode.Normal);
-            note.SceneObject.SetActive(!online && (board != weekly || LeaderboardContest.WeeklyUnlocked()));
-        }
+        var weeklyNote = Text(Element(weekly.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero), FontLibrary.Bold, 44f, SoftInk);
+        texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(weeklyNote), FontMode.Normal);
+        weeklyNote.SceneObject.SetActive(!online && LeaderboardContest.WeeklyUnlocked());
 
         var prizes = Contests.Screens.PrizeTable.Build(root, texts, 5);
         var rtl = LanguageState.IsRightToLeft;
