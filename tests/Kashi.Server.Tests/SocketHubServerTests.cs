@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Text;
 using Kashi.Game.Online;
@@ -117,19 +118,33 @@ public sealed class SocketHubServerTests : IDisposable
         var probe = new Probe();
         var board = h.Leaderboard(sara, ServiceType.WeeklyLeaderboardGroups, probe);
 
-        void Say(string text)
+        // The answer to each line on this board's own connection: the line itself or an empty None. The
+        // server counter moves for other connections' requests too, and a line sent before the client has
+        // taken the last answer pushes that send's reply out of its slot, which replays the cached line.
+        // Heard after the connection's own handler, so a counted answer is already matched to its send.
+        var answers = new ConcurrentQueue<ReceiveType>();
+        board.Connection!.Socket!.TextReceived += frame =>
         {
-            var before = h.Server.Sockets.Handled;
+            if (Get(frame).Type is ReceiveType.Chat or ReceiveType.None)
+            {
+                answers.Enqueue(Get(frame).Type);
+            }
+        };
+
+        ReceiveType Say(string text)
+        {
+            var before = answers.Count;
             board.SendChat(text);
-            h.Until(() => h.Server.Sockets.Handled > before, what: "the answer");
+            h.Until(() => answers.Count > before, what: "the answer");
+            return answers.ElementAt(before);
         }
 
-        Say("one");
+        Assert.Equal(ReceiveType.Chat, Say("one"));
         h.Until(() => probe.Chats.Count == 1, what: "the first line");
-        Say("two");
-        Say(new string('x', Validate.MaxChat + 1));
+        Assert.Equal(ReceiveType.None, Say("two"));
+        Assert.Equal(ReceiveType.None, Say(new string('x', Validate.MaxChat + 1)));
         h.Clock.Advance(h.Server.Options.ChatInterval);
-        Say("three");
+        Assert.Equal(ReceiveType.Chat, Say("three"));
         h.Until(() => probe.Chats.Count == 2, what: "the line after the pause");
 
         Assert.Equal(["one", "three"], probe.Chats.Select(c => c.Message));
