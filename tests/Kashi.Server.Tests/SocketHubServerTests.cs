@@ -92,8 +92,10 @@ public sealed class SocketHubServerTests : IDisposable
         var rezaBoard = h.Leaderboard(reza, ServiceType.WeeklyLeaderboardGroups, rezaProbe);
         Assert.NotEqual(sara.Account.Username, reza.Account.Username);
 
+        // Reza's opening rank is already 2 (both at 0, Sara first): the push is the rank that comes after it.
+        var ranks = rezaProbe.Ranks.Count;
         h.Run(() => saraBoard.NewScore(80, true));
-        h.Until(() => rezaProbe.Ranks.Any(r => r.Rank == "2"), what: "the pushed rank");
+        h.Until(() => rezaProbe.Ranks.Skip(ranks).Any(r => r.Rank == "2"), what: "the pushed rank");
         h.Run(() => rezaBoard.NewScore(60, true));
         h.Until(() => rezaProbe.LastRows is { Count: 2 } rows && rows[1].S == 60, what: "Reza's list");
 
@@ -184,8 +186,10 @@ public sealed class SocketHubServerTests : IDisposable
             Assert.True(probe.Finishes.Single());
 
             // Asked again (a second device, a replayed frame): no second reward.
+            // The finished flag is still set from the first list: the new list is the answer.
+            lists = probe.Lists.Count;
             h.Run(() => board.TakeLeaderboard());
-            h.Until(() => board.GroupFinished && !board.Busy, what: "the list again");
+            h.Until(() => probe.Lists.Count > lists && board.GroupFinished && !board.Busy, what: "the list again");
             h.Host.Step(3);
             Assert.True(board.RequestFinish());
             h.Until(() => probe.Finishes.Count == 2, what: "the refusal");
@@ -268,10 +272,13 @@ public sealed class SocketHubServerTests : IDisposable
     [Fact]
     public void Server_closes_an_idle_socket()
     {
-        h.Server.Options.IdleTimeout = TimeSpan.FromMilliseconds(300);
+        // The short limit only after the sign-in, which must not race it; the request arms it for the next wait.
         var client = h.SignIn("Sara");
-        h.Until(() => client.Connection!.State == ConnectionType.Disconnect, what: "the idle close");
-        Assert.Equal(AuthenticationVerify.Error, client.Verify);
+        h.Server.Options.IdleTimeout = TimeSpan.FromMilliseconds(300);
+        client.Connection!.Send(Set(ReceiveType.None, string.Empty), null, null);
+
+        // The state turns before the close callback sets the verdict: both are waited for.
+        h.Until(() => client.Connection.State == ConnectionType.Disconnect && client.Verify == AuthenticationVerify.Error, what: "the idle close");
     }
 
     [Fact]
