@@ -186,7 +186,11 @@ public sealed class ServerHarness : IDisposable
         Host.Step();
         Assert.Same(client, service.Client);
         client.RequestAuthentication(type, 0);
-        Until(() => service.IsConnected() && client.IsServiceActive(type) && !service.Busy, what: "the leaderboard connection");
+        // Until the opening messages (list, rank, own record, time) are in too: any later one answers a request or is a push.
+        Until(
+            () => service.IsConnected() && client.IsServiceActive(type) && !service.Busy
+                && !probe.Lists.IsEmpty && !probe.Ranks.IsEmpty && !probe.Players.IsEmpty && !probe.Times.IsEmpty,
+            what: "the leaderboard connection");
         return service;
     }
 

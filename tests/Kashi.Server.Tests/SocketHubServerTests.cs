@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Text;
 using Kashi.Game.Online;
@@ -91,8 +92,10 @@ public sealed class SocketHubServerTests : IDisposable
         var rezaBoard = h.Leaderboard(reza, ServiceType.WeeklyLeaderboardGroups, rezaProbe);
         Assert.NotEqual(sara.Account.Username, reza.Account.Username);
 
+        // Reza's opening rank is already 2 (both at 0, Sara first): the push is the rank that comes after it.
+        var ranks = rezaProbe.Ranks.Count;
         h.Run(() => saraBoard.NewScore(80, true));
-        h.Until(() => rezaProbe.Ranks.Any(r => r.Rank == "2"), what: "the pushed rank");
+        h.Until(() => rezaProbe.Ranks.Skip(ranks).Any(r => r.Rank == "2"), what: "the pushed rank");
         h.Run(() => rezaBoard.NewScore(60, true));
         h.Until(() => rezaProbe.LastRows is { Count: 2 } rows && rows[1].S == 60, what: "Reza's list");
 
@@ -117,19 +120,33 @@ public sealed class SocketHubServerTests : IDisposable
         var probe = new Probe();
         var board = h.Leaderboard(sara, ServiceType.WeeklyLeaderboardGroups, probe);
 
-        void Say(string text)
+        // The answer to each line on this board's own connection: the line itself or an empty None. The
+        // server counter moves for other connections' requests too, and a line sent before the client has
+        // taken the last answer pushes that send's reply out of its slot, which replays the cached line.
+        // Heard after the connection's own handler, so a counted answer is already matched to its send.
+        var answers = new ConcurrentQueue<ReceiveType>();
+        board.Connection!.Socket!.TextReceived += frame =>
         {
-            var before = h.Server.Sockets.Handled;
+            if (Get(frame).Type is ReceiveType.Chat or ReceiveType.None)
+            {
+                answers.Enqueue(Get(frame).Type);
+            }
+        };
+
+        ReceiveType Say(string text)
+        {
+            var before = answers.Count;
             board.SendChat(text);
-            h.Until(() => h.Server.Sockets.Handled > before, what: "the answer");
+            h.Until(() => answers.Count > before, what: "the answer");
+            return answers.ElementAt(before);
         }
 
-        Say("one");
+        Assert.Equal(ReceiveType.Chat, Say("one"));
         h.Until(() => probe.Chats.Count == 1, what: "the first line");
-        Say("two");
-        Say(new string('x', Validate.MaxChat + 1));
+        Assert.Equal(ReceiveType.None, Say("two"));
+        Assert.Equal(ReceiveType.None, Say(new string('x', Validate.MaxChat + 1)));
         h.Clock.Advance(h.Server.Options.ChatInterval);
-        Say("three");
+        Assert.Equal(ReceiveType.Chat, Say("three"));
         h.Until(() => probe.Chats.Count == 2, what: "the line after the pause");
 
         Assert.Equal(["one", "three"], probe.Chats.Select(c => c.Message));
@@ -169,8 +186,10 @@ public sealed class SocketHubServerTests : IDisposable
             Assert.True(probe.Finishes.Single());
 
             // Asked again (a second device, a replayed frame): no second reward.
+            // The finished flag is still set from the first list: the new list is the answer.
+            lists = probe.Lists.Count;
             h.Run(() => board.TakeLeaderboard());
-            h.Until(() => board.GroupFinished && !board.Busy, what: "the list again");
+            h.Until(() => probe.Lists.Count > lists && board.GroupFinished && !board.Busy, what: "the list again");
             h.Host.Step(3);
             Assert.True(board.RequestFinish());
             h.Until(() => probe.Finishes.Count == 2, what: "the refusal");
@@ -253,10 +272,13 @@ public sealed class SocketHubServerTests : IDisposable
     [Fact]
     public void Server_closes_an_idle_socket()
     {
-        h.Server.Options.IdleTimeout = TimeSpan.FromMilliseconds(300);
+        // The short limit only after the sign-in, which must not race it; the request arms it for the next wait.
         var client = h.SignIn("Sara");
-        h.Until(() => client.Connection!.State == ConnectionType.Disconnect, what: "the idle close");
-        Assert.Equal(AuthenticationVerify.Error, client.Verify);
+        h.Server.Options.IdleTimeout = TimeSpan.FromMilliseconds(300);
+        client.Connection!.Send(Set(ReceiveType.None, string.Empty), null, null);
+
+        // The state turns before the close callback sets the verdict: both are waited for.
+        h.Until(() => client.Connection.State == ConnectionType.Disconnect && client.Verify == AuthenticationVerify.Error, what: "the idle close");
     }
 
     [Fact]

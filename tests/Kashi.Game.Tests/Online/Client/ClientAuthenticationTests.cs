@@ -191,6 +191,25 @@ public sealed class ClientAuthenticationTests : IDisposable
         Assert.Equal(ServiceType.GlobalLeaderboardGroups, announced[1].Item1);
     }
 
+    [Fact]
+    public void A_group_answer_that_came_before_the_next_frame_still_holds_a_further_request()
+    {
+        var client = h.Connected();
+        var announced = new List<(ServiceType, string?, long)>();
+        client.OnLeaderboardService.Add((type, service, score) => announced.Add((type, service, score)));
+
+        // The answer arrives and is matched to its send, but no frame has handed it out yet.
+        client.RequestAuthentication(ServiceType.WeeklyLeaderboardGroups, 41);
+        OnlineTestSupport.Eventually(() => client.Connection!.PendingReply is null, what: "the group answer received");
+        client.RequestAuthentication(ServiceType.GlobalLeaderboardGroups, 1);
+        Assert.True(client.Busy);
+
+        h.Until(() => announced.Count == 1, what: "the announcement");
+        h.Host.Step(5);
+        Assert.Equal((ServiceType.WeeklyLeaderboardGroups, "weekly-7-2", 42L), Assert.Single(announced));
+        Assert.Single(h.Server.Last!.Received, m => m.StartsWith(Prefix(ReceiveType.Service), StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData("{\"Score\":3}", false)]
