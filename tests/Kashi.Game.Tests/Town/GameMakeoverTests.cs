@@ -174,7 +174,13 @@ public sealed class GameMakeoverTests : IDisposable
         // What a crash the moment the boosters are in the wallet would leave stored.
         string? storedAtCredit = null;
         var reporter = PlayerWallet.SourceReporter;
-        PlayerWallet.SourceReporter = (_, _, _, _) => storedAtCredit ??= Stored();
+        PlayerWallet.SourceReporter = (_, _, _, item) =>
+        {
+            if (item == GameMakeover.CompletedItemId)
+            {
+                storedAtCredit ??= Stored();
+            }
+        };
         try
         {
             fixture.Host.StepSeconds(2);

@@ -404,14 +404,7 @@ public sealed partial class ClientAuthentication : Component
     private void OnMainConnection(ConnectionCallbackType type, string? data)
     {
         ONDebug(MainName, $"{type} {data?.Length ?? 0} characters");
-
-        // The group answer of a waiting request keeps the hold until the hand-out on the main thread
-        // takes it over: freed here, a request made before the next frame would go out beside it.
-        if (type != ConnectionCallbackType.Receive || Volatile.Read(ref awaitingService) < 0 || Get(data).Type != ReceiveType.Service)
-        {
-            busy = false;
-        }
-
+        busy = false;
         switch (type)
         {
             case ConnectionCallbackType.Connect:
@@ -472,10 +465,8 @@ public sealed partial class ClientAuthentication : Component
                 current.Date = received.Date;
                 current.Avatar = received.Avatar;
                 refused = false;
-
-                // Pending before confirmed: whoever sees the confirmation without a pending store may take the user as stored.
-                storePending = true;
                 Verify = AuthenticationVerify.Success;
+                storePending = true;
             }
             else
             {
