@@ -116,20 +116,17 @@ public sealed partial class GameShopManager
                 var box = GameRewards.Core;
                 if (box is null)
                 {
-                    throw new InvalidOperationException("no reward box");
-                }
-
-                box.PreviewClear();
-                box.SetSource(ShopItemType, place);
-                foreach (var (kind, amount) in CreditOrder(bundle))
-                {
-                    if (amount > 0)
+                    // Paid is paid: between one scene's box and the next, the wallet is credited unshown.
+                    Log.Warning($"shop: no reward box, package {id} credited without one");
+                    foreach (var (kind, amount) in CreditOrder(bundle))
                     {
-                        box.GiveReward(kind, unchecked((int)amount), show: true);
+                        GameRewards.CreditUnshown(kind, unchecked((int)amount), ShopItemType, place);
                     }
                 }
-
-                ShopServices.LaunchRewardBox(box, GameRewards.BoxKind.Suitcase, BoxLook(id));
+                else
+                {
+                    GrantThrough(box, id, bundle, place);
+                }
             }
 
             CountPackageUse(id);
@@ -153,6 +150,21 @@ public sealed partial class GameShopManager
             GameLoading.Close();
             ShopServices.UploadSoon(2);
         }
+    }
+
+    private static void GrantThrough(GameRewards box, int id, ConsumableShop bundle, string place)
+    {
+        box.PreviewClear();
+        box.SetSource(ShopItemType, place);
+        foreach (var (kind, amount) in CreditOrder(bundle))
+        {
+            if (amount > 0)
+            {
+                box.GiveReward(kind, unchecked((int)amount), show: true);
+            }
+        }
+
+        ShopServices.LaunchRewardBox(box, GameRewards.BoxKind.Suitcase, BoxLook(id));
     }
 
     /// <summary>Counts one obtain against the limit of the row that offered the package.</summary>

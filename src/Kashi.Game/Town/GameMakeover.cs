@@ -408,9 +408,13 @@ public sealed class GameMakeover : Component
             }
         }
 
-        if (!AllTownsDone)
+        var amounts = AllTownsDone ? [] : Settings.Towns[CurrentTown].Reward.Boosters();
+
+        // The next town is stored before its boosters are credited, with nothing awaited between: a
+        // restart after the credit finds the next town and cannot grant them again.
+        TownWriteNext();
+        if (amounts.Length > 0)
         {
-            var amounts = Settings.Towns[CurrentTown].Reward.Boosters();
             for (var i = 0; i < amounts.Length; i++)
             {
                 if (amounts[i] <= 0)
@@ -425,14 +429,13 @@ public sealed class GameMakeover : Component
             }
         }
 
-        Steps.Run(TownWriteNext, "The next town");
         GameEvents.Report(MenuCategory, TownFinishedEvent);
     }
 
     public static void ReportRewardItem(string name, int amount) =>
         PlayerWallet.SourceReporter?.Invoke(name, name == TimedItemName ? amount / GameRewards.HeartSecondsPerReportUnit : amount, ItemType, CompletedItemId);
 
-    public async Task TownWriteNext()
+    public void TownWriteNext()
     {
         LoadTownDetail();
         if (Objects is null || Objects.Any(o => !o.Done))
@@ -452,7 +455,7 @@ public sealed class GameMakeover : Component
         }
 
         var next = new TownDetail { Id = TownId, Waiting = false, Received = true, NewUpgrade = true, Level = new List<int>() };
-        var text = await Json.ToJsonAsync(next);
+        var text = Json.ToJson(next);
         PrefsAccess.SetString(TownDetailKey, text ?? string.Empty, important: true);
         TownLinks.CountPlayStat?.Invoke(TownLinks.BuildStat);
         Links.Require(TownLinks.ScheduleCloudUpload, "TownLinks.ScheduleCloudUpload")?.Invoke(CloudUploadSeconds);

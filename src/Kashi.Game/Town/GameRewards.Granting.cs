@@ -70,6 +70,19 @@ public sealed partial class GameRewards
         SetRewardText(null);
     }
 
+    /// <summary>Credits and reports one reward where no box is up to list it. Amounts below 1 are ignored.</summary>
+    public static void CreditUnshown(RewardKind kind, int amount, string itemType, string itemId)
+    {
+        if (amount < 1)
+        {
+            return;
+        }
+
+        var currency = Credit(kind, amount);
+        var reported = currency == UnlimitedHeartsCurrency ? amount / HeartSecondsPerReportUnit : amount;
+        PlayerWallet.SourceReporter?.Invoke(currency, reported, itemType, itemId);
+    }
+
     /// <summary>A shown grant whose icon will pop at (<paramref name="x"/>, <paramref name="y"/>); the position is kept even when the grant is ignored.</summary>
     public void GiveRewardAt(RewardKind kind, int amount, float x, float y)
     {

@@ -55,6 +55,23 @@ public sealed class GameSpinnerTests : IDisposable
         Assert.Equal(speed, GameSpinner.TickSpeed(seconds), 3);
 
     [Fact]
+    public void A_spin_with_no_reward_box_up_still_credits_the_prize()
+    {
+        loop.EachFrame = () => Kashi.Engine.Tweening.Tweens.Update(Kashi.Engine.Timing.Time.DeltaTime, Kashi.Engine.Timing.Time.UnscaledDeltaTime);
+        Kashi.Game.Town.GameRewards.ResetForTests();
+        var wheel = new GameSpinner { Wheel = new() { Duration = 0.1f } };
+        wheel.SpinnerChallenge.Add(new SpinnerStep
+        {
+            Points = Enumerable.Range(0, 8).Select(n => new SpinnerPoint { Type = Kashi.Game.Town.GameRewards.RewardKind.Coins, Value = 100 }).ToList(),
+        });
+        var coins = Kashi.Game.Flow.PlayerWallet.GetCoins();
+
+        loop.Run(wheel.LaunchSpin, 60);
+
+        Assert.Equal(coins + 100, Kashi.Game.Flow.PlayerWallet.GetCoins());
+    }
+
+    [Fact]
     public void Each_spin_moves_to_the_next_wheel_and_the_second_one_has_a_deadline()
     {
         loop.EachFrame = () => Kashi.Engine.Tweening.Tweens.Update(Kashi.Engine.Timing.Time.DeltaTime, Kashi.Engine.Timing.Time.UnscaledDeltaTime);

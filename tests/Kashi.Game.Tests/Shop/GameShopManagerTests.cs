@@ -70,6 +70,31 @@ public sealed class GameShopManagerTests : IDisposable
         Assert.Equal([2], uploads);
     }
 
+    [Fact]
+    public void A_package_paid_while_no_reward_box_is_up_is_credited_to_the_wallet_without_a_box()
+    {
+        Start();
+        var sources = new List<string>();
+        GameRewards.ResetForTests();
+        PlayerWallet.SourceReporter = (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
+        try
+        {
+            shop!.Manager.GrantPackage(4);
+        }
+        finally
+        {
+            PlayerWallet.SourceReporter = null;
+        }
+
+        Assert.Equal(2510, PlayerWallet.GetCoins());
+        Assert.Equal((20, 20, 10), (BoosterInventory.UndoCount, BoosterInventory.ShuffleCount, BoosterInventory.MagicWandCount));
+        Assert.Equal(shop!.Clock.Now.AddHours(3), PlayerWallet.Hearts.UnlimitedUntil());
+        Assert.Empty(shop!.Launches);
+        Assert.Empty(GameRewards.PendingRewards);
+        Assert.Equal("Coins:2500:Shop:Menu", sources[0]);
+        Assert.Equal([2], uploads);
+    }
+
     [Theory]
     [InlineData(37)]
     [InlineData(38)]

@@ -158,6 +158,49 @@ public sealed class GameMakeoverTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_right_after_the_town_boosters_are_credited_finds_the_next_town_and_grants_them_once()
+    {
+        fixture.Start([1, 1], (_, t) =>
+        {
+            t.IsUpgradeNumbersSupport = false;
+            t.Reward = new TownReward.Rewards { Undo = 2 };
+        });
+        PlayerWallet.SetStars(3);
+        for (var i = 0; i < 3; i++)
+        {
+            fixture.Buy(0);
+        }
+
+        // What a crash the moment the boosters are in the wallet would leave stored.
+        string? storedAtCredit = null;
+        var reporter = PlayerWallet.SourceReporter;
+        PlayerWallet.SourceReporter = (_, _, _, item) =>
+        {
+            if (item == GameMakeover.CompletedItemId)
+            {
+                storedAtCredit ??= Stored();
+            }
+        };
+        try
+        {
+            fixture.Host.StepSeconds(2);
+        }
+        finally
+        {
+            PlayerWallet.SourceReporter = reporter;
+        }
+
+        Assert.True(fixture.Panel.SceneObject.ActiveSelf);
+        Assert.Equal(2, BoosterInventory.UndoCount);
+        Assert.Equal("{\"Id\":1,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[]}", storedAtCredit);
+
+        fixture.Restart();
+        fixture.Host.StepSeconds(2);
+        Assert.Equal(1, Makeover.CurrentTown);
+        Assert.Equal(2, BoosterInventory.UndoCount);
+    }
+
+    [Fact]
     public void Finishing_the_last_town_waits_and_a_later_build_with_more_towns_opens_the_next()
     {
         fixture.Start([1], (_, t) => t.IsUpgradeNumbersSupport = false);

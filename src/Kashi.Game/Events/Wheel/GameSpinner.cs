@@ -359,10 +359,18 @@ public sealed class GameSpinner : Component
         if (won is not null)
         {
             Log.Info($"wheel: won slot {won.SlotIndex}, {won.Type} {won.Value}");
-            var rewards = GameRewards.Core;
-            rewards?.PreviewClear();
-            rewards?.SetSource(ItemType, ItemId);
-            rewards?.GiveRewardAt(won.Type, won.Value, position.X, position.Y);
+            if (GameRewards.Core is { } rewards)
+            {
+                rewards.PreviewClear();
+                rewards.SetSource(ItemType, ItemId);
+                rewards.GiveRewardAt(won.Type, won.Value, position.X, position.Y);
+            }
+            else
+            {
+                // The video was watched: the prize is credited even with no box up to show it.
+                Log.Warning("wheel: no reward box, the prize is credited unshown");
+                GameRewards.CreditUnshown(won.Type, won.Value, ItemType, ItemId);
+            }
         }
 
         Links.Require(RestartSpinnerClock, "GameSpinner.RestartSpinnerClock")?.Invoke(SourceIcon);

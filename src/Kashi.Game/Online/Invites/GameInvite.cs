@@ -95,12 +95,19 @@ public sealed class GameInvite : Component
                 return;
             }
 
-            if (string.IsNullOrEmpty(reply.Text))
+            var answer = string.IsNullOrEmpty(reply.Text) ? null : await Mapper.ToObjectNormalAsync<InviteServer>(reply.Text);
+            if (answer is null)
             {
+                // An empty or unreadable answer is no outcome: the screen hears it as a failed check.
+                Log.Warning($"invite: the {type} answer is empty or does not read");
+                if (!background)
+                {
+                    ResultHook?.Invoke(InviteState.Error, null);
+                }
+
                 return;
             }
 
-            var answer = await Mapper.ToObjectNormalAsync<InviteServer>(reply.Text) ?? throw new FormatException("the reply does not parse");
             var error = new InviteError(answer, RemovedSequence);
             if (error.IsError)
             {

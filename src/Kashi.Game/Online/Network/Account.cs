@@ -10,7 +10,7 @@ namespace Kashi.Game.Online.Network;
 /// </summary>
 public sealed class Account(string address)
 {
-    /// <summary>An answer that holds this marker is a refusal; the rest of it is the error text.</summary>
+    /// <summary>An answer that is not a record and holds this marker is a refusal; the rest of it is the error text.</summary>
     public const string ErrorMarker = "#error#";
 
     /// <summary>The error text of a record made for a failed request.</summary>
@@ -39,7 +39,8 @@ public sealed class Account(string address)
                 return null;
             }
 
-            if (answer.Contains(ErrorMarker, StringComparison.Ordinal))
+            // A record is read as a record: a player's name may hold the marker's text.
+            if (!IsRecord(answer) && answer.Contains(ErrorMarker, StringComparison.Ordinal))
             {
                 return new Users { Error = answer.Replace(ErrorMarker, string.Empty, StringComparison.Ordinal) };
             }
@@ -52,6 +53,8 @@ public sealed class Account(string address)
             return new Users { Error = NetworkFailure };
         }
     }
+
+    private static bool IsRecord(string answer) => answer.AsSpan().TrimStart().StartsWith("{", StringComparison.Ordinal);
 
     /// <summary>Registers this device under the service account of the settings.</summary>
     public Task<Users?> Request(string? deviceId) => Request(

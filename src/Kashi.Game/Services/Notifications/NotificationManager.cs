@@ -154,8 +154,9 @@ public sealed class NotificationManager : Component
     /// <summary>Whole seconds from <c>Min</c> (included) to <c>Max</c> (excluded); exactly <c>Min</c> when they are equal.</summary>
     public static int Delay(NotificationTime time, Random random)
     {
-        var min = (int)time.Min;
-        var max = (int)time.Max;
+        // A moment further than an int of seconds waits the longest delay, never a wrapped negative one.
+        var min = (int)Math.Clamp(time.Min, int.MinValue, int.MaxValue);
+        var max = (int)Math.Clamp(time.Max, int.MinValue, int.MaxValue);
         return max > min ? random.Next(min, max) : min;
     }
 

@@ -104,6 +104,20 @@ public sealed class GameInviteTests : IDisposable
         Assert.DoesNotContain(h.Reports, r => r.Category == GameInvite.ReportType);
     }
 
+    [Theory]
+    [InlineData("", false, new[] { "busy True", "busy False", "result Error " })]
+    [InlineData("not json", false, new[] { "busy True", "busy False", "result Error " })]
+    [InlineData("", true, new[] { "busy False" })]
+    public void An_empty_or_unreadable_answer_is_an_error_in_the_foreground_and_silent_in_the_background(string body, bool background, string[] expected)
+    {
+        h.Http.Map("/invite/game/check", _ => LoopbackResponse.Text(200, body));
+
+        Check(InviteRequestType.ReadOnly, background, null, null);
+
+        Assert.Equal(expected, hooks);
+        Assert.False(GameInvite.CheckRunning);
+    }
+
     [Fact]
     public void Codes_under_four_characters_are_not_stored()
     {

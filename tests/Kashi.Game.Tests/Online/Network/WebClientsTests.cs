@@ -17,6 +17,8 @@ public sealed class WebClientsTests : IDisposable
     [InlineData(200, "{\"Status\":2,\"Username\":\"sara\",\"Login\":7,\"Unknown\":1}", null, "sara")]
     [InlineData(200, "#error#wrong password", "wrong password", null)]
     [InlineData(200, "before #error# after", "before  after", null)]
+    [InlineData(200, "{\"Status\":1,\"Username\":\"a#error#b\",\"Login\":2}", null, "a#error#b")]
+    [InlineData(200, " {\"Username\":\"#error#\"}", null, "#error#")]
     [InlineData(500, "{}", Account.NetworkFailure, null)]
     [InlineData(200, "not json", Account.NetworkFailure, null)]
     public void An_account_answer_becomes_a_record_or_an_error(int status, string answer, string? error, string? username)

@@ -90,6 +90,13 @@ public sealed class NotificationTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(5e9, 5e9, int.MaxValue)]
+    [InlineData(3e9, 9e12, int.MaxValue)]
+    [InlineData((double)int.MaxValue + 1, (double)int.MaxValue + 1, int.MaxValue)]
+    public void A_moment_further_than_an_int_of_seconds_waits_the_longest_delay(double min, double max, int expected) =>
+        Assert.Equal(expected, NotificationManager.Delay(new NotificationTime { Min = min, Max = max }, new Random(3)));
+
     [Fact]
     public void Only_start_up_entries_are_scheduled_at_start_and_others_by_schedule_now()
     {
