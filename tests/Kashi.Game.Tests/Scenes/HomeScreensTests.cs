@@ -21,13 +21,17 @@ public sealed class HomeScreensTests : IDisposable
     {
         FontSetHolder.Current = null;
         HomeScene.Register();
+        // The run's services come from the composition root, as in the game.
+        Kashi.Game.App.GameApp.Hook();
         PlayerWallet.ResetMemory();
+        Kashi.Game.Shop.PiggyBank.ResetMemory();
         ShownDigits.Install();
     }
 
     public void Dispose()
     {
         Tweens.KillAll();
+        Kashi.Game.App.GameApp.Stop();
         host.Dispose();
         Label.ShownText = null;
         FontSetHolder.Current = null;
@@ -42,6 +46,15 @@ public sealed class HomeScreensTests : IDisposable
         PlayerWallet.SetCoins(2500);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
+
+        // A player's first visit home starts a piggy bank, which introduces itself: closed as a player would.
+        if (Kashi.Game.Shop.PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } piggy)
+        {
+            var close = piggy.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Close" && b.IsActiveAndEnabled);
+            host.Tap(Canvas.RootOf(close.SceneObject)!.ToScreen(close.SceneObject.GetComponent<RectTransform>()!.CanvasBounds.Center));
+            host.StepSeconds(1);
+            Assert.False(piggy.SceneObject.ActiveSelf, "the piggy bank's introduction closes");
+        }
     }
 
     private static List<Label> ShownLabels() => World.FindAll<Label>().Where(l => l.IsActiveAndEnabled).ToList();
