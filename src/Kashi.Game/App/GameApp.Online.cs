@@ -28,7 +28,12 @@ public static partial class GameApp
         if (LeaderboardContest.Instance is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
-            Service<LeaderboardContest>(c => c.Rewards = rewards);
+            // The pictures and frames a player may choose; a player without one shows the empty picture.
+            Service<LeaderboardContest>(c =>
+            {
+                c.Rewards = rewards;
+                c.Profile = Contests.Screens.ProfilePanel.Catalogue();
+            });
         }
 
         _ = GiftCode.Instance;
