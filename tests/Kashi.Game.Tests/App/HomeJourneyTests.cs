@@ -115,6 +115,33 @@ public sealed class HomeJourneyTests
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
+    [Fact]
+    public void Journey_a_returning_player_sees_a_picture_on_the_profile_badge()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        ShopJourneyTests.ReachHome(run);
+        run.Run(2);
+
+        // No picture chosen yet: the badge shows the empty one, never nothing.
+        var badge = CurrencyMenu.Core!.Profile.ProfileUI!.Avatar!;
+        Assert.NotNull(badge.Sprite);
+        Assert.Same(Kashi.Game.Contests.LeaderboardContest.Instance!.Profile.EmptyBack, badge.Sprite);
+    }
+
+    [Fact]
+    public void Journey_a_player_past_the_pass_level_finds_the_pass_icon_open_at_home()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10);
+        ShopJourneyTests.ReachHome(run);
+        run.Run(2);
+
+        var pass = Kashi.Game.Events.Pass.LunePassChallenge.Instance!;
+        Assert.True(Kashi.Game.Events.Pass.LunePassChallenge.Unlocked, "the pass opens at the stored level");
+        var icon = pass.MenuIcon!;
+        Assert.True(icon.BarRoot!.ActiveSelf, "the icon shows the pass's bar");
+        Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");
+    }
+
     private static float PlayX => GameScene.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
 
     private static SceneObject HeartsWindow => HealthSystem.Core!.SceneObject.Name == "Hearts Window"

@@ -165,6 +165,27 @@ public sealed class HomeScreensTests : IDisposable
         .Select(x => $"{screen}: {x.Button.SceneObject.Parent?.Name}/{x.Button.SceneObject.Name} under {Engine.Input.PointerRouter.HitTest(x.At)?.Name}")
         .ToList();
 
+    [Fact]
+    public void A_home_started_at_a_level_past_the_pass_shows_the_pass_icon_open()
+    {
+        // The level asked for is stored while the scene builds, after the pass was made.
+        HomeScene.StartLevel = 50;
+        try
+        {
+            host.Start("home-fa");
+            host.StepSeconds(2);
+            Assert.True(Kashi.Game.Events.Pass.LunePassChallenge.Unlocked, "the pass opens at the stored level");
+            var icon = Kashi.Game.Events.Pass.LunePassChallenge.Instance!.MenuIcon!;
+            Assert.True(icon.BarRoot!.ActiveSelf, "the icon shows the pass's bar");
+            Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");
+        }
+        finally
+        {
+            HomeScene.StartLevel = null;
+            Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
+        }
+    }
+
     [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
