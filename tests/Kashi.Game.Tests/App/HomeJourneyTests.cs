@@ -128,6 +128,20 @@ public sealed class HomeJourneyTests
         Assert.Same(Kashi.Game.Contests.LeaderboardContest.Instance!.Profile.EmptyBack, badge.Sprite);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(3, 1, 1)]
+    [InlineData(3, 2, 2)]
+    public void Journey_the_pass_reads_the_gold_kind_of_an_avatar_from_the_contests_catalogue(int picture, int frame, int kind)
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        ShopJourneyTests.ReachHome(run);
+
+        Assert.Equal(kind, Kashi.Game.Events.EventLinks.PassItemKind!(new Kashi.Game.Online.Socket.NetUtility.Avatar(picture, frame)));
+        // No account stored yet: no picture chosen.
+        Assert.Equal(-1, Kashi.Game.Events.EventLinks.GetAvatar!()!.A);
+    }
+
     [Fact]
     public void Journey_a_player_past_the_pass_level_finds_the_pass_icon_open_at_home()
     {
