@@ -28,7 +28,12 @@ public static partial class GameApp
         if (LeaderboardContest.Instance is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
-            Service<LeaderboardContest>(c => c.Rewards = rewards);
+            // The pictures and frames a player may choose; a player without one shows the empty picture.
+            Service<LeaderboardContest>(c =>
+            {
+                c.Rewards = rewards;
+                c.Profile = Contests.Screens.ProfilePanel.Catalogue();
+            });
         }
 
         _ = GiftCode.Instance;
@@ -47,11 +52,55 @@ public static partial class GameApp
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = static town => Steps.Run(() => CurrencyMenu.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => CurrencyMenu.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
+        // The season pass's gold track reaches the player's avatar through the contest's account.
+        Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
+        Events.EventLinks.PassItemKind = static avatar =>
+            (int)(LeaderboardContest.Instance?.Profile.ProfileType(new Online.Socket.NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
+        Events.EventLinks.PutGoldFrame = PutGoldFrame;
+        Events.EventLinks.RestoreAvatar = static async avatar =>
+        {
+            if (LeaderboardContest.Instance?.Client is { } client)
+            {
+                await client.FastProfileStore(avatar);
+            }
+        };
         _ = cloud;
+    }
+
+    /// <summary>The gold (or special gold) frame goes on the player's avatar and is sent to the account.</summary>
+    private static async Task PutGoldFrame(bool special)
+    {
+        if (LeaderboardContest.Instance is not { Client: { } client } contest)
+        {
+            return;
+        }
+
+        Ui.Loading.GameLoading.Open();
+        try
+        {
+            var avatar = client.GetAvatar();
+            var kind = special ? ProfileItemType.GoldPassSpecial : ProfileItemType.GoldPass;
+            if (contest.Profile.Frame.Find(f => f.Type == kind) is { } frame)
+            {
+                avatar.F = frame.Id;
+            }
+
+            await client.FastProfileStore(avatar);
+            await CurrencyMenu.OnForceRegister(false);
+            await Engine.Threading.Wait.NextFrame();
+        }
+        finally
+        {
+            Ui.Loading.GameLoading.Close();
+        }
     }
 
     private static void StopOnline()
     {
+        Events.EventLinks.GetAvatar = null;
+        Events.EventLinks.PassItemKind = null;
+        Events.EventLinks.PutGoldFrame = null;
+        Events.EventLinks.RestoreAvatar = null;
         GameManager.Account = null;
         GameManager.OpenStorePage = null;
         CurrencyMenu.ProfileUpdate = null;

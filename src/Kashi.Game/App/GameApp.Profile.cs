@@ -49,6 +49,7 @@ public static partial class GameApp
         if (Core.Store.ProfileStore.Loaded)
         {
             GameEvents.CurrentLevel = GameScene.CurrentLevel(1);
+            Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
         }
     }
 

@@ -45,6 +45,13 @@ public sealed class CurrencyScene : Component
 
     public static List<StartupOffer> StartupOffers { get; private set; } = [];
 
+    /// <summary>A new run counts its home visits from nought with no candidates left over.</summary>
+    public static void ResetRun()
+    {
+        StartupOfferCounter = 0;
+        StartupOffers = [];
+    }
+
     public bool HourlyVideoLocked { get; private set; }
 
     public bool FreeSpinReady { get; private set; }

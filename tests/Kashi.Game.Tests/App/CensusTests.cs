@@ -57,15 +57,9 @@ public sealed class CensusTests
         ["TileEditor.Core"] = "level editor tool",
         ["AdsScene.status"] = "look-and-test scene's own label",
 
-        // The home scene's own entries (offer icons, piggy shortcut, profile editor), built by the home screen.
-        ["CurrencyScene.Instance"] = "offer icons of the home screen",
-        ["GameOfferScene.Instance"] = "offer icons of the home screen",
-        ["PiggyAnchor.Instance"] = "piggy icon of the home screen",
-        ["RewardPreview.Core"] = "reward preview popup of the home screen",
-        ["EventLinks.GetAvatar"] = "profile editor of the home screen",
-        ["EventLinks.PassItemKind"] = "profile editor of the home screen",
-        ["EventLinks.PutGoldFrame"] = "profile editor of the home screen",
-        ["EventLinks.RestoreAvatar"] = "profile editor of the home screen",
+        // Not yet built at home: the rewards preview popup has its builder only in the widgets gallery.
+        ["RewardPreview.Core"] = "rewards preview popup, not yet built by the home scene",
+
         ["GameScene.TownBackground"] = "the town screen's picture, none until a town is drawn",
         ["GameVictoryLevel.GrantChest"] = "level chests' bundles are not in this build's shop data",
     };

@@ -200,6 +200,7 @@ public sealed class GameRun : IDisposable
         RunAnalytics.Clear();
         ShopServices.Reset();
         OfferLinks.Reset();
+        CurrencyScene.ResetRun();
         PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();

@@ -115,6 +115,47 @@ public sealed class HomeJourneyTests
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
+    [Fact]
+    public void Journey_a_returning_player_sees_a_picture_on_the_profile_badge()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        ShopJourneyTests.ReachHome(run);
+        run.Run(2);
+
+        // No picture chosen yet: the badge shows the empty one, never nothing.
+        var badge = CurrencyMenu.Core!.Profile.ProfileUI!.Avatar!;
+        Assert.NotNull(badge.Sprite);
+        Assert.Same(Kashi.Game.Contests.LeaderboardContest.Instance!.Profile.EmptyBack, badge.Sprite);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(3, 1, 1)]
+    [InlineData(3, 2, 2)]
+    public void Journey_the_pass_reads_the_gold_kind_of_an_avatar_from_the_contests_catalogue(int picture, int frame, int kind)
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        ShopJourneyTests.ReachHome(run);
+
+        Assert.Equal(kind, Kashi.Game.Events.EventLinks.PassItemKind!(new Kashi.Game.Online.Socket.NetUtility.Avatar(picture, frame)));
+        // No account stored yet: no picture chosen.
+        Assert.Equal(-1, Kashi.Game.Events.EventLinks.GetAvatar!()!.A);
+    }
+
+    [Fact]
+    public void Journey_a_player_past_the_pass_level_finds_the_pass_icon_open_at_home()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10);
+        ShopJourneyTests.ReachHome(run);
+        run.Run(2);
+
+        var pass = Kashi.Game.Events.Pass.LunePassChallenge.Instance!;
+        Assert.True(Kashi.Game.Events.Pass.LunePassChallenge.Unlocked, "the pass opens at the stored level");
+        var icon = pass.MenuIcon!;
+        Assert.True(icon.BarRoot!.ActiveSelf, "the icon shows the pass's bar");
+        Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");
+    }
+
     private static float PlayX => GameScene.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
 
     private static SceneObject HeartsWindow => HealthSystem.Core!.SceneObject.Name == "Hearts Window"

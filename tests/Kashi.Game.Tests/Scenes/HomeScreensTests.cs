@@ -21,13 +21,19 @@ public sealed class HomeScreensTests : IDisposable
     {
         FontSetHolder.Current = null;
         HomeScene.Register();
+        // The run's services come from the composition root, as in the game.
+        Kashi.Game.App.GameApp.Hook();
         PlayerWallet.ResetMemory();
+        Kashi.Game.Shop.PiggyBank.ResetMemory();
+        // A run counts its home visits from nought: the eighth would open offers over the screens checked here.
+        Kashi.Game.Shop.CurrencyScene.ResetRun();
         ShownDigits.Install();
     }
 
     public void Dispose()
     {
         Tweens.KillAll();
+        Kashi.Game.App.GameApp.Stop();
         host.Dispose();
         Label.ShownText = null;
         FontSetHolder.Current = null;
@@ -42,6 +48,15 @@ public sealed class HomeScreensTests : IDisposable
         PlayerWallet.SetCoins(2500);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
+
+        // A player's first visit home starts a piggy bank, which introduces itself: closed as a player would.
+        if (Kashi.Game.Shop.PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } piggy)
+        {
+            var close = piggy.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Close" && b.IsActiveAndEnabled);
+            host.Tap(Canvas.RootOf(close.SceneObject)!.ToScreen(close.SceneObject.GetComponent<RectTransform>()!.CanvasBounds.Center));
+            host.StepSeconds(1);
+            Assert.False(piggy.SceneObject.ActiveSelf, "the piggy bank's introduction closes");
+        }
     }
 
     private static List<Label> ShownLabels() => World.FindAll<Label>().Where(l => l.IsActiveAndEnabled).ToList();
@@ -151,6 +166,27 @@ public sealed class HomeScreensTests : IDisposable
         .Where(x => Engine.Input.PointerRouter.HitTest(x.At) is not { } hit || !(hit == x.Button.SceneObject || hit.IsChildOf(x.Button.SceneObject)))
         .Select(x => $"{screen}: {x.Button.SceneObject.Parent?.Name}/{x.Button.SceneObject.Name} under {Engine.Input.PointerRouter.HitTest(x.At)?.Name}")
         .ToList();
+
+    [Fact]
+    public void A_home_started_at_a_level_past_the_pass_shows_the_pass_icon_open()
+    {
+        // The level asked for is stored while the scene builds, after the pass was made.
+        HomeScene.StartLevel = 50;
+        try
+        {
+            host.Start("home-fa");
+            host.StepSeconds(2);
+            Assert.True(Kashi.Game.Events.Pass.LunePassChallenge.Unlocked, "the pass opens at the stored level");
+            var icon = Kashi.Game.Events.Pass.LunePassChallenge.Instance!.MenuIcon!;
+            Assert.True(icon.BarRoot!.ActiveSelf, "the icon shows the pass's bar");
+            Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");
+        }
+        finally
+        {
+            HomeScene.StartLevel = null;
+            Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
+        }
+    }
 
     [Theory]
     [InlineData("home-fa")]

@@ -148,6 +148,8 @@ public sealed class GameMakeoverTests : IDisposable
 
         Makeover.ShowTownCompleted();
         fixture.Host.Step(5);
+        // The next town's record is made off the main thread: wait for it to replace the first town's, clocks standing.
+        fixture.Host.Settle(() => !Stored().StartsWith("{\"Id\":0,", StringComparison.Ordinal), realLimitSeconds: 10);
         Assert.Equal(2, BoosterInventory.UndoCount);
         Assert.Equal("{\"Id\":1,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[]}", Stored());
 

@@ -274,6 +274,34 @@ public sealed partial class LunePassChallenge
     public Shop.SceneOffer? MenuIcon { get; private set; }
 
     /// <summary>
+    /// The events' level became known after the pass was made (a returning player's profile is read while
+    /// the first scene builds): a pass that level opens starts its season, and its home icon loses the lock.
+    /// </summary>
+    public void RefreshUnlock()
+    {
+        if (Unlocked || GameEvents.CurrentLevel < Rewards.UnlockLevel)
+        {
+            return;
+        }
+
+        Unlocked = true;
+        if (SceneKind != 2)
+        {
+            Steps.Run(StartSeason, "The season pass start");
+        }
+
+        if (MenuIcon is { IsDestroyed: false } icon)
+        {
+            if (icon.Time is { } clock)
+            {
+                clock.Enabled = true;
+            }
+
+            OnCallback(icon);
+        }
+    }
+
+    /// <summary>
     /// The home icon hand-over: an unlocked pass takes the icon's bar and badge and fills them; a locked
     /// one has the icon show the level it opens at.
     /// </summary>
