@@ -227,7 +227,6 @@ public static class TileGraph
         }
 
         var above = new int[maxId + 1];
-        var near = new List<int>();
         for (var i = 0; i < n; i++)
         {
             var tile = point[i];
@@ -242,9 +241,8 @@ public static class TileGraph
                 Stamp(above, cover, mark);
             }
 
-            buckets.Near(i, near);
             List<ContactTilesPosition>? contacts = null;
-            foreach (var j in near)
+            foreach (var j in buckets.Near(i))
             {
                 var other = point[j];
                 if (!(Math.Abs(other.x - tile.x) <= NeighbourTolerance) && !(Math.Abs(other.y - tile.y) <= NeighbourTolerance))
@@ -284,6 +282,8 @@ public static class TileGraph
         private readonly int[] cellOf;
         private readonly int[] start;
         private readonly int[] items;
+        private int[]? nearStart;
+        private int[] nearItems = [];
 
         public Buckets(List<Values> point)
         {
@@ -349,9 +349,39 @@ public static class TileGraph
         }
 
         /// <summary>The indices in the buckets around tile <paramref name="index"/>'s (itself included), ascending.</summary>
-        public void Near(int index, List<int> into)
+        public ReadOnlySpan<int> Near(int index)
         {
-            into.Clear();
+            if (nearStart is null)
+            {
+                Gather();
+            }
+
+            return nearItems.AsSpan(nearStart![index], nearStart[index + 1] - nearStart[index]);
+        }
+
+        // Both passes ask for every tile's surroundings, so they are gathered and sorted once.
+        private void Gather()
+        {
+            var n = cellOf.Length;
+            var starts = new int[n + 1];
+            for (var i = 0; i < n; i++)
+            {
+                starts[i + 1] = starts[i] + Around(i, null, 0);
+            }
+
+            nearItems = new int[starts[n]];
+            for (var i = 0; i < n; i++)
+            {
+                Around(i, nearItems, starts[i]);
+                Array.Sort(nearItems, starts[i], starts[i + 1] - starts[i]);
+            }
+
+            nearStart = starts;
+        }
+
+        private int Around(int index, int[]? into, int at)
+        {
+            var count = 0;
             var c = cellOf[index] % columns;
             var r = cellOf[index] / columns;
             for (var y = Math.Max(0, r - 1); y <= Math.Min(rows - 1, r + 1); y++)
@@ -359,14 +389,17 @@ public static class TileGraph
                 for (var x = Math.Max(0, c - 1); x <= Math.Min(columns - 1, c + 1); x++)
                 {
                     var cell = (y * columns) + x;
-                    for (var k = start[cell]; k < start[cell + 1]; k++)
+                    var size = start[cell + 1] - start[cell];
+                    if (into is not null)
                     {
-                        into.Add(items[k]);
+                        Array.Copy(items, start[cell], into, at + count, size);
                     }
+
+                    count += size;
                 }
             }
 
-            into.Sort();
+            return count;
         }
     }
 
@@ -426,7 +459,6 @@ public static class TileGraph
         // Marks "already in this tile's cover list" by GenerateId without a set per tile.
         var stamp = new int[maxId + 1];
         var gathered = new List<Values>();
-        var near = new List<int>();
         for (var i = n - 1; i >= 0; i--)
         {
             var tile = point[i];
@@ -446,8 +478,8 @@ public static class TileGraph
 
             var mark = i + 1;
             var above = tile.TilesAbove;
-            buckets.Near(i, near);
-            for (var k = near.Count - 1; k >= 0 && near[k] > i; k--)
+            var near = buckets.Near(i);
+            for (var k = near.Length - 1; k >= 0 && near[k] > i; k--)
             {
                 var j = near[k];
                 if (!onBoard[j] || !Overlap(i, j))
