@@ -19,6 +19,19 @@ public class BoardPlayUpdateBenchmark : BoardPlayBenchmark
         return board.BoardTiles.Count;
     }
 
+    /// <summary>A fixed integer loop measured in the same run, so figures from a busier or slower machine can be told apart.</summary>
+    [Benchmark]
+    public long ReferenceLoop()
+    {
+        long sum = 0;
+        for (var i = 0; i < 3_000_000; i++)
+        {
+            sum += i % 7;
+        }
+
+        return sum;
+    }
+
     [Benchmark]
     public int ViewSyncOnly()
     {

@@ -146,6 +146,7 @@ public static class TileGraph
     /// </summary>
     public static void Build(List<Values> point, bool isLoaded, bool playMode, CancellationToken cancel)
     {
+        Buckets? buckets = null;
         try
         {
             if (isLoaded)
@@ -153,7 +154,8 @@ public static class TileGraph
                 LinkMakers(point);
             }
 
-            BuildCovers(point, cancel);
+            buckets = new Buckets(point);
+            BuildCovers(point, buckets, cancel);
             foreach (var tile in point)
             {
                 if (tile.IsActive && tile.Type == SpecialTileKind.HiddenTile)
@@ -169,7 +171,7 @@ public static class TileGraph
 
         try
         {
-            BuildContacts(point, playMode);
+            BuildContacts(point, playMode, buckets ?? new Buckets(point));
         }
         catch (Exception ex)
         {
@@ -211,15 +213,13 @@ public static class TileGraph
 
     /// <summary>
     /// The side contacts of every board tile: what <see cref="FindContacts"/> gives for it, found faster.
-    /// A neighbour always lies within the tolerance on one axis, so only the tiles in those two bands
-    /// are tested, in list order; and since a built cover list holds every tile above, directly or
-    /// through others, the chain walk upwards reduces to a look-up in it.
+    /// A neighbour lies in a bucket next to the tile's and within the tolerance on one axis, so only
+    /// those tiles are tested, in list order; and since a built cover list holds every tile above,
+    /// directly or through others, the chain walk upwards reduces to a look-up in it.
     /// </summary>
-    private static void BuildContacts(List<Values> point, bool playMode)
+    private static void BuildContacts(List<Values> point, bool playMode, Buckets buckets)
     {
         var n = point.Count;
-        var (byX, xs) = SortedBy(point, static t => t.x);
-        var (byY, ys) = SortedBy(point, static t => t.y);
         var maxId = 0;
         foreach (var tile in point)
         {
@@ -227,8 +227,6 @@ public static class TileGraph
         }
 
         var above = new int[maxId + 1];
-        var seen = new int[n];
-        var band = new List<int>();
         for (var i = 0; i < n; i++)
         {
             var tile = point[i];
@@ -243,19 +241,19 @@ public static class TileGraph
                 Stamp(above, cover, mark);
             }
 
-            band.Clear();
-            AddBand(byX, xs, tile.x, band, seen, mark);
-            AddBand(byY, ys, tile.y, band, seen, mark);
-            band.Sort();
-
-            var contacts = new List<ContactTilesPosition>();
-            foreach (var j in band)
+            List<ContactTilesPosition>? contacts = null;
+            foreach (var j in buckets.Near(i))
             {
                 var other = point[j];
+                if (!(Math.Abs(other.x - tile.x) <= NeighbourTolerance) && !(Math.Abs(other.y - tile.y) <= NeighbourTolerance))
+                {
+                    continue;
+                }
+
                 TileDirection? found = null;
                 foreach (var direction in ContactOrder)
                 {
-                    if ((playMode || !HasDirection(contacts, direction)) && IsNeighbourAt(tile.x, tile.y, other, direction))
+                    if ((playMode || contacts is null || !HasDirection(contacts, direction)) && IsNeighbourAt(tile.x, tile.y, other, direction))
                     {
                         found = direction;
                     }
@@ -263,60 +261,145 @@ public static class TileGraph
 
                 if (found is { } side && !IsStamped(above, other, mark) && !IsBelowInChain(tile, other))
                 {
+                    contacts ??= new List<ContactTilesPosition>(4);
                     contacts.Add(new ContactTilesPosition(other, side));
                 }
             }
 
-            tile.TilesAround = contacts;
+            tile.TilesAround = contacts ?? new List<ContactTilesPosition>();
         }
     }
 
-    private static (int[] Order, float[] Keys) SortedBy(List<Values> point, Func<Values, float> axis)
+    /// <summary>
+    /// The list indices bucketed by position on a grid whose buckets are at least as wide as the farthest
+    /// a tile reaches to overlap or touch another, so every pair that can meet lies in buckets next to
+    /// each other. Coordinates that are not finite put every tile in one bucket.
+    /// </summary>
+    private sealed class Buckets
     {
-        var order = new int[point.Count];
-        var keys = new float[point.Count];
-        for (var i = 0; i < order.Length; i++)
-        {
-            order[i] = i;
-            keys[i] = axis(point[i]);
-        }
+        private readonly int columns;
+        private readonly int rows;
+        private readonly int[] cellOf;
+        private readonly int[] start;
+        private readonly int[] items;
+        private int[]? nearStart;
+        private int[] nearItems = [];
 
-        Array.Sort(keys, order);
-        return (order, keys);
-    }
-
-    /// <summary>Adds the indices whose coordinate lies within the tolerance of <paramref name="at"/>, each once.</summary>
-    private static void AddBand(int[] sorted, float[] keys, float at, List<int> band, int[] seen, int mark)
-    {
-        // The float difference grows with the coordinate, so the band is one run of the sorted order.
-        int lo = 0, hi = sorted.Length;
-        while (lo < hi)
+        public Buckets(List<Values> point)
         {
-            var mid = (lo + hi) >>> 1;
-            if (keys[mid] - at < -NeighbourTolerance)
+            var n = point.Count;
+            cellOf = new int[n];
+            double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue, scale = 0;
+            var finite = true;
+            foreach (var tile in point)
             {
-                lo = mid + 1;
+                if (!float.IsFinite(tile.x) || !float.IsFinite(tile.y) || !float.IsFinite(tile.scale_x) || !float.IsFinite(tile.scale_y))
+                {
+                    finite = false;
+                    break;
+                }
+
+                minX = Math.Min(minX, tile.x);
+                maxX = Math.Max(maxX, tile.x);
+                minY = Math.Min(minY, tile.y);
+                maxY = Math.Max(maxY, tile.y);
+                scale = Math.Max(scale, Math.Max(Math.Abs(tile.scale_x), Math.Abs(tile.scale_y)));
+            }
+
+            double cell = 1;
+            if (finite && n > 0)
+            {
+                // Overlap reaches both halves (2 / OverlapDivisor of a scale), a side contact one tile unit
+                // and the tolerance; the margin keeps float rounding from splitting a pair two buckets apart.
+                var reach = (scale * Math.Max(2.0 / OverlapDivisor, BoardModel.TileUnit)) + NeighbourTolerance;
+                var limit = Math.Max(1, 2 * (int)Math.Ceiling(Math.Sqrt(n)));
+                cell = Math.Max((reach * 1.01) + 0.001, Math.Max(maxX - minX, maxY - minY) / limit);
+                columns = Math.Min(limit, (int)((maxX - minX) / cell) + 1);
+                rows = Math.Min(limit, (int)((maxY - minY) / cell) + 1);
             }
             else
             {
-                hi = mid;
+                columns = 1;
+                rows = 1;
+            }
+
+            start = new int[(columns * rows) + 1];
+            for (var i = 0; i < n; i++)
+            {
+                var tile = point[i];
+                var c = columns == 1 ? 0 : Math.Clamp((int)((tile.x - minX) / cell), 0, columns - 1);
+                var r = rows == 1 ? 0 : Math.Clamp((int)((tile.y - minY) / cell), 0, rows - 1);
+                cellOf[i] = (r * columns) + c;
+                start[cellOf[i] + 1]++;
+            }
+
+            for (var k = 1; k < start.Length; k++)
+            {
+                start[k] += start[k - 1];
+            }
+
+            // Filled in list order, so each bucket holds its indices ascending.
+            items = new int[n];
+            var fill = new int[columns * rows];
+            for (var i = 0; i < n; i++)
+            {
+                var at = cellOf[i];
+                items[start[at] + fill[at]++] = i;
             }
         }
 
-        for (var k = lo; k < sorted.Length; k++)
+        /// <summary>The indices in the buckets around tile <paramref name="index"/>'s (itself included), ascending.</summary>
+        public ReadOnlySpan<int> Near(int index)
         {
-            var index = sorted[k];
-            var difference = keys[k] - at;
-            if (difference > NeighbourTolerance)
+            if (nearStart is null)
             {
-                break;
+                Gather();
             }
 
-            if (Math.Abs(difference) <= NeighbourTolerance && seen[index] != mark)
+            return nearItems.AsSpan(nearStart![index], nearStart[index + 1] - nearStart[index]);
+        }
+
+        // Both passes ask for every tile's surroundings, so they are gathered and sorted once.
+        private void Gather()
+        {
+            var n = cellOf.Length;
+            var starts = new int[n + 1];
+            for (var i = 0; i < n; i++)
             {
-                seen[index] = mark;
-                band.Add(index);
+                starts[i + 1] = starts[i] + Around(i, null, 0);
             }
+
+            nearItems = new int[starts[n]];
+            for (var i = 0; i < n; i++)
+            {
+                Around(i, nearItems, starts[i]);
+                Array.Sort(nearItems, starts[i], starts[i + 1] - starts[i]);
+            }
+
+            nearStart = starts;
+        }
+
+        private int Around(int index, int[]? into, int at)
+        {
+            var count = 0;
+            var c = cellOf[index] % columns;
+            var r = cellOf[index] / columns;
+            for (var y = Math.Max(0, r - 1); y <= Math.Min(rows - 1, r + 1); y++)
+            {
+                for (var x = Math.Max(0, c - 1); x <= Math.Min(columns - 1, c + 1); x++)
+                {
+                    var cell = (y * columns) + x;
+                    var size = start[cell + 1] - start[cell];
+                    if (into is not null)
+                    {
+                        Array.Copy(items, start[cell], into, at + count, size);
+                    }
+
+                    count += size;
+                }
+            }
+
+            return count;
         }
     }
 
@@ -341,7 +424,7 @@ public static class TileGraph
         }
     }
 
-    private static void BuildCovers(List<Values> point, CancellationToken cancel)
+    private static void BuildCovers(List<Values> point, Buckets buckets, CancellationToken cancel)
     {
         var n = point.Count;
         var maxId = 0;
@@ -350,7 +433,7 @@ public static class TileGraph
             maxId = Math.Max(maxId, tile.GenerateId);
         }
 
-        // The overlap test of every pair, on flat copies of the coordinates (the same float operations as Overlaps).
+        // The overlap test of every pair that can meet, on flat copies of the coordinates (the same float operations as Overlaps).
         var left = new float[n];
         var right = new float[n];
         var bottom = new float[n];
@@ -395,8 +478,10 @@ public static class TileGraph
 
             var mark = i + 1;
             var above = tile.TilesAbove;
-            for (var j = n - 1; j > i; j--)
+            var near = buckets.Near(i);
+            for (var k = near.Length - 1; k >= 0 && near[k] > i; k--)
             {
+                var j = near[k];
                 if (!onBoard[j] || !Overlap(i, j))
                 {
                     continue;
@@ -432,8 +517,13 @@ public static class TileGraph
             }
 
             var below = tile.TilesBelow;
-            for (var j = 0; j < i; j++)
+            foreach (var j in near)
             {
+                if (j >= i)
+                {
+                    break;
+                }
+
                 if (Overlap(i, j))
                 {
                     below.Add(point[j]);

@@ -224,6 +224,48 @@ public class TileGraphTests
     }
 
     [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Every_overlapping_pair_is_found_with_tiles_of_other_sizes(int seed, bool someFarAway)
+    {
+        var random = new Random(seed);
+        var tiles = Pile(250);
+        foreach (var tile in tiles)
+        {
+            tile.scale_x = tile.scale_y = random.Next(8) switch { 0 => 0.5f, 1 => 2f, 2 => 3f, _ => 1f };
+            if (someFarAway && random.Next(25) == 0)
+            {
+                tile.x += 400;
+            }
+
+            tile.Status = random.Next(15) == 0 ? TilePlace.TEMP : TilePlace.BOARD;
+        }
+
+        var board = new BoardModel { PlayMode = true, Level = new LevelData { Point = tiles } };
+        board.BuildGraph(false);
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            for (var j = 0; j < tiles.Count; j++)
+            {
+                if (j == i || tiles[i].Status != TilePlace.BOARD || !TileGraph.Overlaps(tiles[i], tiles[j]))
+                {
+                    continue;
+                }
+
+                if (j > i && tiles[j].Status == TilePlace.BOARD)
+                {
+                    Assert.Contains(tiles[j], tiles[i].TilesAbove);
+                }
+                else if (j < i)
+                {
+                    Assert.Contains(tiles[j], tiles[i].TilesBelow);
+                }
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void Built_contacts_equal_the_plain_neighbour_search(bool playMode)
