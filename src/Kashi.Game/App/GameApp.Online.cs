@@ -28,7 +28,13 @@ public static partial class GameApp
         if (LeaderboardContest.Instance is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
-            Service<LeaderboardContest>(c => c.Rewards = rewards);
+            // The avatars and frames the profile editor lists: without them a new player cannot pick a
+            // picture, and the editor never closes on save.
+            Service<LeaderboardContest>(c =>
+            {
+                c.Rewards = rewards;
+                c.Profile = Contests.Screens.ProfilePanel.Catalogue();
+            });
         }
 
         _ = GiftCode.Instance;
