@@ -85,11 +85,12 @@ public sealed class GameOnServerTests : IDisposable
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"the main connection registers\n{run!.Warnings}");
         Assert.Contains(Players(), p => p.Name == "Shirin" && p.Username == client.Account.Username);
         CloseEditor(editor);
+        BackHome();
 
         OpenLeaderboard();
         var menu = LeaderboardMenu.Instance!;
         run!.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
-        Assert.True(Live(() => menu.GlobalRows.Count(r => r.SceneObject.ActiveInHierarchy) >= 3, 30), $"rows from the server\n{run!.Warnings}");
+        Assert.True(Live(() => menu.GlobalRows.Count(r => r.SceneObject.ActiveInHierarchy) >= 3, 30), $"rows from the server\n{Tail()}");
         run!.Run(1);
         var names = menu.GlobalRows.Where(r => r.SceneObject.ActiveInHierarchy).Select(r => r.PlayerDetail.Name?.Text).ToList();
         Assert.Contains("Dara", names);
@@ -164,6 +165,7 @@ public sealed class GameOnServerTests : IDisposable
         Assert.Equal(editor.Localization!.Row(5, Kashi.Game.Ui.L10n.RowType.ByOnlyAnyTextType).Text, Toast());
         Assert.NotEqual(AuthenticationVerify.Success, ClientAuthentication.Instance().Verify);
         CloseEditor(editor);
+        BackHome();
 
         OpenSettings();
         var coins = PlayerWallet.GetCoins();
@@ -179,7 +181,7 @@ public sealed class GameOnServerTests : IDisposable
         run!.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         Assert.True(
             Live(() => !menu.LoadingPanel!.ActiveInHierarchy && GameRun.Under(menu.PlayersTap!, "Offline").ActiveInHierarchy, 30),
-            $"the players tab says offline and does not spin\n{run!.Warnings}");
+            $"the players tab says offline and does not spin: tab {menu.Grid.SelectedId} loading {menu.LoadingPanel!.ActiveInHierarchy} note {GameRun.Under(menu.PlayersTap!, "Offline").ActiveInHierarchy} players {menu.PlayersTap!.ActiveInHierarchy} rows {string.Join(",", menu.GlobalParent!.Children.Where(c => c.ActiveSelf).Select(c => c.Name + ":" + c.GetComponent<LeaderboardPlayer>()?.PlayerDetail.Name?.Text))}\n{Tail()}");
         Assert.DoesNotContain(menu.GlobalRows, r => r.SceneObject.ActiveInHierarchy);
     }
 
@@ -188,6 +190,9 @@ public sealed class GameOnServerTests : IDisposable
         run = new GameRun(() =>
         {
             JourneyPlayers.AtLevel(level);
+
+            // The run's settings outlive a run on this host: no account of an earlier test is left.
+            PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);
             if (storedName is not null)
             {
                 var client = ClientAuthentication.Instance();
@@ -197,11 +202,15 @@ public sealed class GameOnServerTests : IDisposable
         ShopJourneyTests.ReachHome(run);
     }
 
+    /// <summary>Back on the bare home screen: the popups an idle home opens (the rate prompt) are put off.</summary>
+    private void BackHome() => ShopJourneyTests.ReachHome(run!);
+
     private void OpenLeaderboard()
     {
+        var before = PageSwiper.Instance!.Grid!.SelectedId;
         run!.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "trophy"));
         run!.Run(1.5);
-        Assert.True(LeaderboardMenu.PageShown!(), $"the leaderboard page is in front: {Tail()} page {PageSwiper.Instance.Grid.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
+        Assert.True(LeaderboardMenu.PageShown!(), $"the leaderboard page is in front: {Tail()} before {before} page {PageSwiper.Instance.Grid.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
     }
 
     private void OpenSettings()
@@ -212,7 +221,7 @@ public sealed class GameOnServerTests : IDisposable
 
     private ProfileEdit WaitForEditor()
     {
-        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {LeaderboardContest.Instance?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
+        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{LeaderboardContest.Instance?.Client?.Account.Name}' '{ClientAuthentication.Instance().Account.Name}' same {ReferenceEquals(LeaderboardContest.Instance?.Client, ClientAuthentication.Instance())} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {LeaderboardContest.Instance?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
         run!.Run(1);
         return World.FindFirst<ProfileEdit>()!;
     }
@@ -260,7 +269,7 @@ public sealed class GameOnServerTests : IDisposable
         return condition();
     }
 
-    private string Tail() => string.Join("\n", run!.Log.Lines.Select(l => l.Text).TakeLast(40));
+    private string Tail() => string.Join("\n", run!.Log.Lines.Select(l => l.Text).Where(static t => !t.StartsWith("analytics", StringComparison.Ordinal) && !t.StartsWith("json", StringComparison.Ordinal)).TakeLast(40));
 
     private static string Toast() =>
         GameMessage.Core?.Popup is { Panel.ActiveInHierarchy: true, Text: { } text } ? text.Text : string.Empty;

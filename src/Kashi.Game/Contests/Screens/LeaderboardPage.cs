@@ -47,12 +47,13 @@ public static class LeaderboardPage
         friends.SceneObject.SetActive(false);
         var players = Board(area.SceneObject, "Players", out var playersParent);
         var online = Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost);
-        foreach (var board in new[] { weekly, players })
         {
-            // Without the contest server the boards stay empty: say why instead.
-            var note = Text(Element(board.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero), FontLibrary.Bold, 44f, SoftInk);
+            // Without the contest server the weekly board stays empty: say why instead. The players board
+            // has its own note below, shown whenever it is empty and not loading (a second copy here
+            // would lie over it).
+            var note = Text(Element(weekly.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero), FontLibrary.Bold, 44f, SoftInk);
             texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(note), FontMode.Normal);
-            note.SceneObject.SetActive(!online && (board != weekly || LeaderboardContest.WeeklyUnlocked()));
+            note.SceneObject.SetActive(!online && LeaderboardContest.WeeklyUnlocked());
         }
 
         var prizes = Contests.Screens.PrizeTable.Build(root, texts, 5);
