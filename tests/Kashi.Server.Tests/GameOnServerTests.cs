@@ -42,6 +42,7 @@ public sealed class GameOnServerTests : IDisposable
         ClientConnection.ResetHalt();
         OnlineNetwork.Use(static () => true);
         ClientAuthentication.ResetForTests();
+        ProfileStore.ResetForTests();
     }
 
     public void Dispose()
@@ -56,6 +57,7 @@ public sealed class GameOnServerTests : IDisposable
         finally
         {
             ClientAuthentication.ResetForTests();
+            ProfileStore.ResetForTests();
             ClientConnection.ResetHalt();
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
@@ -156,6 +158,12 @@ public sealed class GameOnServerTests : IDisposable
         }
 
         Start(45);
+        // A player without a name gets the editor by itself; one an earlier run named opens it from the badge.
+        if (!Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true }, 5))
+        {
+            run!.Tap(CurrencyMenu.Core!.Profile.Root!);
+        }
+
         var editor = WaitForEditor();
         run!.Tap(editor.AvatarCells[2].SceneObject.Find("Back")!);
         editor.Input!.Text = "Shirin";
