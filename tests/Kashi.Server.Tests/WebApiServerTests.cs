@@ -126,9 +126,9 @@ public sealed class WebApiServerTests : IDisposable
     [MemberData(nameof(GiftCases))]
     public void Server_gift_code_pays_once_per_player_before_its_end(string what, string? code, bool accepted, string? message)
     {
-        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coin = 500, heart = 2 }, MaxUses = 0, Ends = ServerHarness.Start.AddDays(3) });
-        h.Post("/operator/gifts", new { Code = "OLDCODE1", Rewards = new { coin = 1 }, MaxUses = 0, Ends = ServerHarness.Start.AddDays(1) });
-        h.Post("/operator/gifts", new { Code = "ONCEONLY", Rewards = new { coin = 1 }, MaxUses = 1, Ends = ServerHarness.Start.AddDays(3) });
+        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coins = 500, heart = 2 }, MaxUses = 0, Ends = ServerHarness.Start.AddDays(3) });
+        h.Post("/operator/gifts", new { Code = "OLDCODE1", Rewards = new { coins = 1 }, MaxUses = 0, Ends = ServerHarness.Start.AddDays(1) });
+        h.Post("/operator/gifts", new { Code = "ONCEONLY", Rewards = new { coins = 1 }, MaxUses = 1, Ends = ServerHarness.Start.AddDays(3) });
         h.Clock.Advance(TimeSpan.FromDays(2));
         if (what == "used twice")
         {
@@ -147,7 +147,7 @@ public sealed class WebApiServerTests : IDisposable
         Assert.Equal(message, outcome.Message);
         if (accepted)
         {
-            Assert.Equal((500, 2), (GiftCode.GetInt(outcome.Values, "coin"), GiftCode.GetInt(outcome.Values, "heart")));
+            Assert.Equal((500, 2), (GiftCode.GetInt(outcome.Values, "coins"), GiftCode.GetInt(outcome.Values, "heart")));
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class WebApiServerTests : IDisposable
     [InlineData(FaultKind.Drop)]
     public void Server_web_faults_end_each_client_in_its_failed_state(FaultKind kind)
     {
-        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coin = 5 }, MaxUses = 0 });
+        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coins = 5 }, MaxUses = 0 });
         var cloud = SignedInCloud(Email);
         foreach (var target in new[] { "gift", "cloud", "invite", "confirm", "account" })
         {
@@ -232,7 +232,7 @@ public sealed class WebApiServerTests : IDisposable
     [Fact]
     public void Server_slow_answers_still_reach_the_client()
     {
-        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coin = 5 }, MaxUses = 0 });
+        h.Post("/operator/gifts", new { Code = "SPRING26", Rewards = new { coins = 5 }, MaxUses = 0 });
         h.SetFault("gift", FaultKind.Slow, 300);
 
         Assert.True(Redeem("SPRING26").Accepted);
@@ -252,6 +252,25 @@ public sealed class WebApiServerTests : IDisposable
         });
 
         Assert.Equal((System.Net.HttpStatusCode.Forbidden, System.Net.HttpStatusCode.Forbidden, System.Net.HttpStatusCode.OK), codes);
+    }
+
+    [Theory]
+    [InlineData("{\"coin\":500}", false)]
+    [InlineData("{\"coins\":-5}", false)]
+    [InlineData("{\"coins\":\"lots\"}", false)]
+    [InlineData("{}", false)]
+    [InlineData("{\"coins\":500,\"heart\":2}", true)]
+    public void Server_operator_gift_codes_take_only_rewards_the_game_pays(string rewards, bool taken)
+    {
+        var status = ServerHarness.Sync(async () =>
+        {
+            using var body = new StringContent("{\"code\":\"SPRING26\",\"rewards\":" + rewards + ",\"maxUses\":0}", System.Text.Encoding.UTF8, "application/json");
+            using var reply = await h.Operator.PostAsync("/operator/gifts", body);
+            return reply.StatusCode;
+        });
+
+        Assert.Equal(taken ? System.Net.HttpStatusCode.OK : System.Net.HttpStatusCode.BadRequest, status);
+        Assert.Equal(taken ? 1 : 0, h.Server.Store.Gifts().Count);
     }
 
     private string FirstDevice(string code) =>

@@ -36,6 +36,13 @@ public static class OperatorApi
                 return Results.BadRequest("a gift code needs a code of 4 to 16 letters and digits, rewards and a use limit (0: none)");
             }
 
+            // A name the game does not read would mark the code used on the player's device and pay nothing.
+            if (request.Rewards.Count == 0 || request.Rewards.Any(r => !Kashi.Game.Flow.SettingsPage.GiftRewardKeys.Contains(r.Key)
+                || r.Value is not System.Text.Json.Nodes.JsonValue v || !v.TryGetValue<long>(out var n) || n < 0))
+            {
+                return Results.BadRequest("rewards are whole numbers of at least 0 under the names " + string.Join(", ", Kashi.Game.Flow.SettingsPage.GiftRewardKeys));
+            }
+
             var rewards = request.Rewards.ToJsonString();
             if (rewards.Length > Validate.MaxRewards)
             {

@@ -28,7 +28,8 @@ public static partial class GameApp
         if (LeaderboardContest.Instance is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
-            // The pictures and frames a player may choose; a player without one shows the empty picture.
+            // The avatars and frames the profile editor lists: without them a new player cannot pick a
+            // picture, and the editor never closes on save.
             Service<LeaderboardContest>(c =>
             {
                 c.Rewards = rewards;

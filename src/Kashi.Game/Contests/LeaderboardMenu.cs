@@ -160,10 +160,11 @@ public sealed class LeaderboardMenu : Component
 
         await Wait.NextFrame(DestroyCancellation);
 
-        // A page that opens on this screen shows its tab at once, as landing on it would.
+        // The tab the page opens on later is the grid's default (the players while the weekly board is
+        // locked); a page that opens on this screen shows it at once, as landing on it would.
+        CurrentTab = Grid?.Settings.DefaultId ?? CurrentTab;
         if (PageShown?.Invoke() ?? false)
         {
-            CurrentTab = Grid?.Settings.DefaultId ?? CurrentTab;
             ReselectTab();
         }
 

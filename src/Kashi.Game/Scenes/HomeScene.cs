@@ -217,6 +217,8 @@ public static class HomeScene
         var pass = PassScreen.Build(root, sample: false);
         var offers = HomeOffers(root, pages[GameScene.HomePage], shop, pass);
         var apples = ApplePanel.Build(root, sample: false);
+        // The widget is the home page's: on the leaderboard page it would lie over the players tab.
+        root.Find("apple widget")?.SetParent(pages[GameScene.HomePage], false);
         var streak = StreakPanel.Build(root, sample: false);
         var wheel = WheelPanel.Build(root, sample: false);
         // The rows' own buttons: a locked event says from which level it opens instead of doing nothing.
