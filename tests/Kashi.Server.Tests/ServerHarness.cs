@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Kashi.Engine.Hosting;
+using Kashi.Game.Tests.Support;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
@@ -137,34 +138,12 @@ public sealed class ServerHarness : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds (a real-time limit).</summary>
-    public void Until(Func<bool> condition, double seconds = 15, string what = "condition")
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit)
-            {
-                throw new TimeoutException($"{what} did not hold within {seconds} s");
-            }
+    public void Until(Func<bool> condition, double seconds = 15, string what = "condition") =>
+        Host.StepUntilReal(condition, seconds, what);
 
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public T Run<T>(Func<Task<T>> step, double seconds = 20) => Host.RunReal(step, seconds);
 
-    public T Run<T>(Func<Task<T>> step, double seconds = 20)
-    {
-        var task = step();
-        Until(() => task.IsCompleted, seconds, "the step");
-        return task.GetAwaiter().GetResult();
-    }
-
-    public void Run(Func<Task> step, double seconds = 20)
-    {
-        var task = step();
-        Until(() => task.IsCompleted, seconds, "the step");
-        task.GetAwaiter().GetResult();
-    }
+    public void Run(Func<Task> step, double seconds = 20) => Host.RunReal(step, seconds);
 
     /// <summary>The main client of the current device, signed in with a display name.</summary>
     public ClientAuthentication SignIn(string name)

@@ -1,4 +1,5 @@
 using Kashi.Engine.Hosting;
+using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
@@ -72,28 +73,11 @@ public sealed class SocketClientHarness : IDisposable
     public Func<LoopbackSocketServer.Session, string, Task>? OnServiceText { get; set; }
 
     /// <summary>Runs frames until the condition holds (a real-time limit of <paramref name="seconds"/>).</summary>
-    public void Until(Func<bool> condition, double seconds = 15, string what = "condition")
-    {
-        var limit = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > limit)
-            {
-                throw new TimeoutException($"{what} did not hold within {seconds} s");
-            }
-
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> condition, double seconds = 15, string what = "condition") =>
+        Host.StepUntilReal(condition, seconds, what);
 
     /// <summary>Runs the step to its end, frame by frame.</summary>
-    public T Run<T>(Func<Task<T>> step, double seconds = 20)
-    {
-        var task = step();
-        Until(() => task.IsCompleted, seconds, "the step");
-        return task.GetAwaiter().GetResult();
-    }
+    public T Run<T>(Func<Task<T>> step, double seconds = 20) => Host.RunReal(step, seconds);
 
     /// <summary>Sets a valid name, starts the main connection and waits for the server's confirmation.</summary>
     public ClientAuthentication Connected(string name = "Sara")

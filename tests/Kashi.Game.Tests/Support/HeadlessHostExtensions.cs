@@ -31,4 +31,36 @@ public static class HeadlessHostExtensions
             host.FrameSeconds = step;
         }
     }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, within a real-time limit (network tests).</summary>
+    public static void StepUntilReal(this HeadlessHost host, Func<bool> condition, double seconds = 15, string what = "condition")
+    {
+        var limit = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > limit)
+            {
+                throw new TimeoutException($"{what} did not hold within {seconds} s");
+            }
+
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs the step to its end, frame by frame, within a real-time limit.</summary>
+    public static T RunReal<T>(this HeadlessHost host, Func<Task<T>> step, double seconds = 20)
+    {
+        var task = step();
+        host.StepUntilReal(() => task.IsCompleted, seconds, "the step");
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Runs the step to its end, frame by frame, within a real-time limit.</summary>
+    public static void RunReal(this HeadlessHost host, Func<Task> step, double seconds = 20)
+    {
+        var task = step();
+        host.StepUntilReal(() => task.IsCompleted, seconds, "the step");
+        task.GetAwaiter().GetResult();
+    }
 }
