@@ -58,7 +58,8 @@ public sealed class EventJourneyTests
         Assert.True(run.StepUntil(() => Gift() is not null, 10), $"the streak panel shows a stage gift (unlocked {WinStreakChallenge.Unlocked}, rows {Kashi.Engine.Core.World.FindAll<StreakScript>(true).Count})\n{run.Warnings}");
         run.Run(1);
 
-        run.Tap(Gift()!.GiftIcon!);
+        var gift = Gift()!.GiftIcon!;
+        run.Tap(gift);
         run.Run(0.5);
 
         var preview = RewardPreview.Core;
@@ -67,6 +68,12 @@ public sealed class EventJourneyTests
         var popup = preview.DisplayRewardInfo.DisplayReward!.SceneObject;
         Assert.True(popup.ActiveInHierarchy, "the reward popup is open");
         Assert.Contains(popup.GetComponentsInChildren<RewardScript>(), e => e != preview.Reward && e.SceneObject.ActiveInHierarchy);
+
+        // It stands beside the tapped gift (it was once placed far off the screen).
+        var canvas = gift.SceneObject.GetComponentInParent<Kashi.Engine.Ui.Canvas>()!;
+        var at = Kashi.Engine.Ui.UiGeometry.ScreenBounds(canvas, gift.RectTransform);
+        var back = Kashi.Engine.Ui.UiGeometry.ScreenBounds(canvas, preview.DisplayRewardInfo.DisplayBack!.RectTransform);
+        Assert.True(back.XMin <= at.XMax && back.XMax >= at.XMin && Math.Abs(back.Center.Y - at.Center.Y) < 200, $"popup {back}, gift {at}");
     }
 
     [Fact]
