@@ -250,6 +250,8 @@ public static class HomeScene
         controller.Profile = profile.SceneObject;
         menu.Profile.ProfileUI = TopBar.ProfilePicture(menu);
         ProfileEdit.ReadProfile = static () => Steps.Run(() => CurrencyMenu.Core?.ReadProfile() ?? Task.CompletedTask, "The profile badge's picture");
+        // Over the pages and the panels whose rewards it previews (events, leaderboard, profile), under the dialogs after it.
+        RewardPreviewPanel.Build(root);
         PromoPanel.Build(root);
         TownTutorialPanel.Build(root, townTexts, town);
         RewardBoxPanel.Build(root, townTexts, controller.PlayLevelButton?.SceneObject);

@@ -141,40 +141,16 @@ public static class WidgetsGallery
         var rewards = new SceneObject("rewards", root).AddComponent<GameRewards>();
         rewards.GameContent = RewardBoxPanel.Icons();
 
-        var holder = Element(root, "reward preview", new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
-        var backdrop = new SceneObject("preview backdrop", holder.SceneObject);
-        backdrop.SetActive(false);
-
-        var popup = Element(holder.SceneObject, "reward popup", new Vector2(0.5f, 0f), new Vector2(10, 10), Vector2.Zero);
-        var animator = popup.SceneObject.AddComponent<Animator>();
-        animator.AddState("Show").Scale(string.Empty, new Curve(new Keyframe(0f, 0.4f), new Keyframe(0.14f, 1.08f), new Keyframe(0.22f, 1f)));
-        animator.AddState("Hide").Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 0f)));
-        var back = Panel(popup.SceneObject, "back", new Vector2(0.5f, 0.5f), new Vector2(560, 150), new Vector2(0, 0), "panel_white");
-        back.RectTransform.Pivot = new Vector2(0.5f, 0f);
-        var list = Element(back.SceneObject, "list", new Vector2(0.5f, 0.5f), new Vector2(520, 120), Vector2.Zero);
-        var layout = list.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 18;
-        layout.ChildAlignment = TextAlignment.Center;
-        layout.ReverseArrangement = true;
-        var template = new Template("reward entry", Entry);
-        var laidOut = template.Instantiate(list.SceneObject);
-        laidOut.SetActive(false);
-        popup.SceneObject.SetActive(false);
-
-        var preview = holder.SceneObject.AddComponent<RewardPreview>(r =>
+        var preview = RewardPreviewPanel.Build(root);
+        var holder = preview.SceneObject;
+        // Where the gallery shows it: over the widgets row, right of its middle.
+        if (preview.DisplayRewardInfo.DisplayReward?.SceneObject.GetComponent<RectTransform>() is { } popup)
         {
-            r.DisplayRewardInfo = new RewardInfo { DisplayReward = animator, DisplayBack = back };
-            r.DisplayTextInfo = new RewardInfo();
-            r.Reward = laidOut.GetComponent<RewardScript>();
-            r.RewardTemplate = template;
-            r.PreviewBack = backdrop;
-            r.CenterPopup = ContentSprites.Skinned("panel_white");
-        });
-        holder.AnchoredPosition = new Vector2(0, 0);
-        popup.AnchoredPosition = new Vector2(200, 745);
+            popup.AnchoredPosition = new Vector2(200, 745 - 960);
+        }
 
         // Filled a moment after the scene starts, as a tap would: the reward box is up by then.
-        holder.SceneObject.AddComponent<TimeEvent>(t =>
+        holder.AddComponent<TimeEvent>(t =>
         {
             t.MillisecondsDelay = 200;
             t.DestroyComponentAfterCompletion = true;
@@ -186,25 +162,6 @@ public static class WidgetsGallery
                 preview.Add(GameRewards.RewardKind.Magnet, "1");
                 preview.Preview("gallery", null, Mode.Center);
             });
-        });
-    }
-
-    private static void Entry(SceneObject o)
-    {
-        o.AddComponent<RectTransform>().SizeDelta = new Vector2(104, 116);
-        var icon = Element(o, "icon", new Vector2(0.5f, 0.5f), new Vector2(78, 78), new Vector2(0, 12)).SceneObject.AddComponent<Image>();
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        var normal = Text(o, "count", string.Empty, new Vector2(0.5f, 0f), new Vector2(104, 40), new Vector2(0, 14), 30, false, FontLibrary.BoldOutline, Color.White);
-        var badge = Panel(o, "badge", new Vector2(1f, 0f), new Vector2(46, 46), new Vector2(-10, 16), "circle");
-        badge.Color = Orange;
-        var boosterCount = Text(badge.SceneObject, "booster count", string.Empty, new Vector2(0.5f, 0.5f), new Vector2(44, 40), new Vector2(0, 2), 26, false, FontLibrary.BoldOutline, Color.White);
-        o.AddComponent<RewardScript>(r =>
-        {
-            r.Icon = icon;
-            r.NormalNumber = normal;
-            r.BoosterRoot = badge.SceneObject;
-            r.BoosterNumber = boosterCount;
         });
     }
 

@@ -57,9 +57,6 @@ public sealed class CensusTests
         ["TileEditor.Core"] = "level editor tool",
         ["AdsScene.status"] = "look-and-test scene's own label",
 
-        // Not yet built at home: the rewards preview popup has its builder only in the widgets gallery.
-        ["RewardPreview.Core"] = "rewards preview popup, not yet built by the home scene",
-
         ["GameScene.TownBackground"] = "the town screen's picture, none until a town is drawn",
         ["GameVictoryLevel.GrantChest"] = "level chests' bundles are not in this build's shop data",
     };

@@ -4,6 +4,8 @@ using Kashi.Game.App;
 using Kashi.Game.Events.Streak;
 using Kashi.Game.Events.Wheel;
 using Kashi.Game.Flow;
+using Kashi.Game.Shop;
+using Kashi.Game.Town.Screens;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.App;
@@ -33,6 +35,45 @@ public sealed class EventJourneyTests
         Assert.Equal(streak.Level + 1, Read(run, WinStreakChallenge.GetStore).Level);
         Assert.True(AppleGathering.LoadStore().XP > apples || matched == 0, $"apples banked: {apples} then {AppleGathering.LoadStore().XP}, matched {matched}");
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
+    }
+
+    [Fact]
+    public void Journey_a_tap_on_a_streak_stage_gift_at_home_shows_the_reward_preview_with_its_entries()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10OnSmallLevels);
+        ShopJourneyTests.ReachHome(run);
+
+        // The registration's profile editor (no avatar chosen yet, so no close button) stands over home
+        // for this player; it is not this test's subject.
+        GameScene.Core!.Profile!.SetActive(false);
+        Kashi.Game.Contests.LeaderboardContest.ProfileOpen = false;
+        run.Run(1);
+        ShopJourneyTests.ReachHome(run);
+
+        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "calendar"));
+        run.Run(1.5);
+        run.Tap(GameRun.Under(GameScene.Core!.SceneObject.Parent!, "Event 2"));
+        StreakScript? Gift() => Kashi.Engine.Core.World.FindAll<StreakScript>()
+            .FirstOrDefault(s => s.GiftIcon?.SceneObject.ActiveInHierarchy == true && WinStreakChallenge.Core!.Rewards.FindIndex(s.Number) >= 0);
+        Assert.True(run.StepUntil(() => Gift() is not null, 10), $"the streak panel shows a stage gift (unlocked {WinStreakChallenge.Unlocked}, rows {Kashi.Engine.Core.World.FindAll<StreakScript>(true).Count})\n{run.Warnings}");
+        run.Run(1);
+
+        var gift = Gift()!.GiftIcon!;
+        run.Tap(gift);
+        run.Run(0.5);
+
+        var preview = RewardPreview.Core;
+        Assert.NotNull(preview);
+        Assert.True(preview.ShownInfo is not null, "the preview is shown\n" + run.Warnings);
+        var popup = preview.DisplayRewardInfo.DisplayReward!.SceneObject;
+        Assert.True(popup.ActiveInHierarchy, "the reward popup is open");
+        Assert.Contains(popup.GetComponentsInChildren<RewardScript>(), e => e != preview.Reward && e.SceneObject.ActiveInHierarchy);
+
+        // It stands beside the tapped gift (it was once placed far off the screen).
+        var canvas = gift.SceneObject.GetComponentInParent<Kashi.Engine.Ui.Canvas>()!;
+        var at = Kashi.Engine.Ui.UiGeometry.ScreenBounds(canvas, gift.RectTransform);
+        var back = Kashi.Engine.Ui.UiGeometry.ScreenBounds(canvas, preview.DisplayRewardInfo.DisplayBack!.RectTransform);
+        Assert.True(back.XMin <= at.XMax && back.XMax >= at.XMin && Math.Abs(back.Center.Y - at.Center.Y) < 200, $"popup {back}, gift {at}");
     }
 
     [Fact]

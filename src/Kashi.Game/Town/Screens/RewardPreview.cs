@@ -64,7 +64,8 @@ public sealed class RewardPreview : Component
             return;
         }
 
-        var p = AppUtils.WorldToPanelPoint(UIRoot, position) + extra;
+        // The tapped icons are interface objects: their position is already a point of the canvas, not of the world.
+        var p = UIRoot.CanvasToLocal(new Vector2(position.X, position.Y)) + extra;
         foreach (var info in new[] { DisplayRewardInfo, DisplayTextInfo })
         {
             if (info.DisplayReward?.SceneObject.GetComponent<RectTransform>() is { } rect)
