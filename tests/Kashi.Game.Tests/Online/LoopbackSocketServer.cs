@@ -108,7 +108,15 @@ public sealed class LoopbackSocketServer : IAsyncDisposable, IDisposable
             await OnOpen(session);
         }
 
-        await session.ReadAsync(this);
+        try
+        {
+            await session.ReadAsync(this);
+        }
+        finally
+        {
+            // The request completes once this returns; a drop must not touch the socket after that.
+            session.Finish();
+        }
     }
 
     /// <summary>One accepted connection.</summary>
@@ -116,6 +124,8 @@ public sealed class LoopbackSocketServer : IAsyncDisposable, IDisposable
     {
         private readonly SemaphoreSlim sendGate = new(1, 1);
         private readonly CancellationTokenSource drop = new();
+        private readonly object serveGate = new();
+        private bool served;
 
         public string Path { get; } = path;
 
@@ -179,19 +189,31 @@ public sealed class LoopbackSocketServer : IAsyncDisposable, IDisposable
         /// <summary>Cuts the connection without a close frame.</summary>
         public void Drop()
         {
-            if (Ended)
+            lock (serveGate)
             {
-                return;
-            }
+                if (Ended || served)
+                {
+                    return;
+                }
 
-            try
-            {
-                drop.Cancel();
-                socket.Abort();
+                try
+                {
+                    drop.Cancel();
+                    socket.Abort();
+                }
+                catch (ObjectDisposedException)
+                {
+                    // The request ended meanwhile.
+                }
             }
-            catch (ObjectDisposedException)
+        }
+
+        /// <summary>The request is over: its socket belongs to the server again.</summary>
+        internal void Finish()
+        {
+            lock (serveGate)
             {
-                // The request ended meanwhile.
+                served = true;
             }
         }
 
