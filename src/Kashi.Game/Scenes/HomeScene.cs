@@ -224,12 +224,12 @@ public static class HomeScene
         // The rows' own buttons: a locked event says from which level it opens instead of doing nothing.
         events[0].OnClick.Add(pass.CallButton);
         // The apple event runs from a later level; before it, its row says so instead of an empty ladder.
-        var applesLocked = EventsScene.LockedNotice(root);
+        var applesLocked = EventNotices.LockedNotice(root);
         events[1].OnClick.Add(() =>
         {
             if (GameEvents.CurrentLevel <= AppleGathering.LastClosedLevel)
             {
-                EventsScene.ShowLocked(applesLocked, AppleGathering.LastClosedLevel + 1);
+                EventNotices.ShowLocked(applesLocked, AppleGathering.LastClosedLevel + 1);
                 return;
             }
 

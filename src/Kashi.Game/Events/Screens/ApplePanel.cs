@@ -27,13 +27,13 @@ public static class ApplePanel
         Skinned(widget, "panel_white", raycast: true);
         var widgetButton = widget.SceneObject.AddComponent<Button>();
         Picture(Element(widget.SceneObject, "apple", new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(70f, 20f)), ContentSprites.Tile("apple"));
-        var widgetBox = EventsScene.RewardItem(widget.SceneObject, "next reward", new Vector2(1f, 0.5f), new Vector2(-70f, 20f), 110f);
+        var widgetBox = EventPanelParts.RewardItem(widget.SceneObject, "next reward", new Vector2(1f, 0.5f), new Vector2(-70f, 20f), 110f);
         var widgetBar = Bar(widget.SceneObject, new Vector2(0f, -62f), new Vector2(290f, 44f));
 
-        var (group, card, title, _) = EventsScene.Card(root, "apple panel", new Vector2(980f, 1560f), Red);
-        title.Text = EventsScene.Row(EventTexts.AppleEventTitle);
-        var clockLabel = EventsScene.Caption(card.SceneObject, "ends", new Vector2(0.5f, 1f), new Vector2(520f, 60f), new Vector2(0f, -120f), 40f, SoftInk);
-        var panelBox = EventsScene.RewardItem(card.SceneObject, "next reward", new Vector2(0.5f, 1f), new Vector2(0f, -250f), 150f);
+        var (group, card, title, _) = EventPanelParts.Card(root, "apple panel", new Vector2(980f, 1560f), Red);
+        title.Text = EventPanelParts.Row(EventTexts.AppleEventTitle);
+        var clockLabel = EventPanelParts.Caption(card.SceneObject, "ends", new Vector2(0.5f, 1f), new Vector2(520f, 60f), new Vector2(0f, -120f), 40f, SoftInk);
+        var panelBox = EventPanelParts.RewardItem(card.SceneObject, "next reward", new Vector2(0.5f, 1f), new Vector2(0f, -250f), 150f);
         var panelBar = Bar(card.SceneObject, new Vector2(0f, -360f), new Vector2(640f, 54f));
         panelBar.SceneObject.GetComponent<RectTransform>()!.AnchorMin = new Vector2(0.5f, 1f);
         panelBar.SceneObject.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0.5f, 1f);
@@ -62,7 +62,7 @@ public static class ApplePanel
             a.PlayProfress = widgetBar;
             a.PlayPanelProfress = panelBar;
             // With no apples counted yet the row opens this instead of the empty ladder.
-            a.Dialog = EventsScene.Notice(root, "apple info", "apple_info");
+            a.Dialog = EventNotices.Notice(root, "apple info", "apple_info");
         });
         widgetButton.OnClick.Add(apples.CallButton);
         clock.Settings[0].Callback?.Add(apples.CallbackEndClock);
@@ -127,7 +127,7 @@ public static class ApplePanel
         var plate = Element(o, "plate", new Vector2(0.5f, 0.5f), new Vector2(380f, 140f), new Vector2(-120f * side, 0f));
         Skinned(plate, "panel_white", raycast: true);
         var button = plate.SceneObject.AddComponent<Button>();
-        var reward = EventsScene.RewardItem(plate.SceneObject, "reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 110f);
+        var reward = EventPanelParts.RewardItem(plate.SceneObject, "reward", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 110f);
         var lockIcon = Picture(Element(plate.SceneObject, "lock", new Vector2(0.5f, 0.5f), new Vector2(54f, 54f), new Vector2(140f * -side, 0f)), ContentSprites.Icon("lock"));
         var collect = Picture(Element(plate.SceneObject, "collected", new Vector2(0.5f, 0.5f), new Vector2(90f, 90f), Vector2.Zero), ContentSprites.Icon("check"));
         var effect = Picture(Element(plate.SceneObject, "sparkle", new Vector2(0.5f, 0.5f), new Vector2(60f, 60f), new Vector2(140f * -side, 30f)), ContentSprites.Icon("sparkles"));

@@ -23,17 +23,17 @@ public static class PassScreen
 
     public static LunePassChallenge Build(SceneObject root, bool sample)
     {
-        var (group, card, title, _) = EventsScene.Card(root, "season pass", new Vector2(1000f, 1640f), Color.FromHex("#6C63D9"));
-        title.Text = EventsScene.Row(EventTexts.PassTitle);
-        var season = EventsScene.Caption(card.SceneObject, "season", new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -110f), 40f, SoftInk);
+        var (group, card, title, _) = EventPanelParts.Card(root, "season pass", new Vector2(1000f, 1640f), Color.FromHex("#6C63D9"));
+        title.Text = EventPanelParts.Row(EventTexts.PassTitle);
+        var season = EventPanelParts.Caption(card.SceneObject, "season", new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -110f), 40f, SoftInk);
 
         // Track names over the two columns, free on the reading side's start.
         var heads = Element(card.SceneObject, "heads", new Vector2(0.5f, 1f), new Vector2(900f, 70f), new Vector2(0f, -175f));
         var side = LanguageState.IsRightToLeft ? 1f : -1f;
-        var free = EventsScene.Caption(heads.SceneObject, "free", new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(280f * side, 0f), 38f, Free, FontLibrary.BoldOutline);
+        var free = EventPanelParts.Caption(heads.SceneObject, "free", new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(280f * side, 0f), 38f, Free, FontLibrary.BoldOutline);
         free.Text = LanguageState.IsRightToLeft ? "رایگان" : "Free";
-        var gold = EventsScene.Caption(heads.SceneObject, "gold", new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(-280f * side, 0f), 38f, Gold, FontLibrary.BoldOutline);
-        gold.Text = EventsScene.Row(EventTexts.GoldPass);
+        var gold = EventPanelParts.Caption(heads.SceneObject, "gold", new Vector2(0.5f, 0.5f), new Vector2(300f, 60f), new Vector2(-280f * side, 0f), 38f, Gold, FontLibrary.BoldOutline);
+        gold.Text = EventPanelParts.Row(EventTexts.GoldPass);
 
         var bar = ProgressRow(card.SceneObject);
 
@@ -44,15 +44,15 @@ public static class PassScreen
         var buttons = Element(card.SceneObject, "buttons", new Vector2(0.5f, 0f), new Vector2(900f, 150f), new Vector2(0f, 100f));
         var (take, takeCaption) = PanelParts.Button(buttons.SceneObject, "take all", "button_green", new Vector2(400f, 124f));
         take.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-220f, 0f);
-        takeCaption.Text = EventsScene.Row(EventTexts.TakeAll);
+        takeCaption.Text = EventPanelParts.Row(EventTexts.TakeAll);
         var (goldButton, goldCaption) = PanelParts.Button(buttons.SceneObject, "gold pass", "button_orange", new Vector2(400f, 124f));
         goldButton.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(220f, 0f);
-        goldCaption.Text = EventsScene.Row(EventTexts.GoldPass);
+        goldCaption.Text = EventPanelParts.Row(EventTexts.GoldPass);
 
         var pass = new SceneObject("lune pass", root).AddComponent<LunePassChallenge>(p =>
         {
             p.PanelPass = group;
-            p.PanelPassPreload = EventsScene.LockedNotice(root);
+            p.PanelPassPreload = EventNotices.LockedNotice(root);
             p.SeasonTitle = season;
             p.LunePassLevel = new Template("pass level", RowTemplate);
             p.RowParent = content.SceneObject;
@@ -168,7 +168,7 @@ public static class PassScreen
         var pass = Skinned(cell, "panel_white", gold ? Color.FromHex("#FFF1C9") : Color.White, raycast: true);
         var button = cell.SceneObject.AddComponent<Button>();
         button.DisabledTint = Color.White;
-        var reward = EventsScene.RewardItem(cell.SceneObject, "reward", new Vector2(0.5f, 0.5f), new Vector2(-50f, 6f), 120f);
+        var reward = EventPanelParts.RewardItem(cell.SceneObject, "reward", new Vector2(0.5f, 0.5f), new Vector2(-50f, 6f), 120f);
         var chest = Picture(Element(cell.SceneObject, "chest", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Vector2(-50f, 10f)), null);
         chest.SceneObject.SetActive(false);
         var lockIcon = Picture(Element(cell.SceneObject, "lock", new Vector2(1f, 0.5f), new Vector2(64f, 64f), new Vector2(-60f, 0f)), ContentSprites.Icon("lock"));

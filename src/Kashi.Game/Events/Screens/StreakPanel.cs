@@ -20,8 +20,8 @@ public static class StreakPanel
 
     public static WinStreakChallenge Build(SceneObject root, bool sample)
     {
-        var (group, card, title, close) = EventsScene.Card(root, "streak panel", new Vector2(980f, 1600f), Flame);
-        title.Text = EventsScene.Row(EventTexts.StreakTitle);
+        var (group, card, title, close) = EventPanelParts.Card(root, "streak panel", new Vector2(980f, 1600f), Flame);
+        title.Text = EventPanelParts.Row(EventTexts.StreakTitle);
         var frame = Element(card.SceneObject, "road", new Vector2(0.5f, 0f), new Vector2(880f, 1360f), new Vector2(0f, 730f));
         Skinned(frame, "panel_inset", Color.FromHex("#FCE6CF"));
         var (scroll, content) = ScrollList(frame, 860f, 0f, fromBottom: true);
@@ -44,7 +44,7 @@ public static class StreakPanel
         var streak = new SceneObject("win streak", root).AddComponent<WinStreakChallenge>(w =>
         {
             w.StreakPanel = group;
-            w.StreakPanelPreload = EventsScene.LockedNotice(root);
+            w.StreakPanelPreload = EventNotices.LockedNotice(root);
             w.MainStreak = new Template("stage", o => Step(o, top: false));
             w.ListParent = content.SceneObject;
             w.TopStreak = top.GetComponent<StreakScript>();

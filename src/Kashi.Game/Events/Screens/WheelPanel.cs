@@ -22,8 +22,8 @@ public static class WheelPanel
 
     public static GameSpinner Build(SceneObject root, bool sample)
     {
-        var (group, card, title, close) = EventsScene.Card(root, "wheel", new Vector2(980f, 1500f), Color.FromHex("#3FA9D6"));
-        title.Text = EventsScene.Row(EventTexts.WheelTitle);
+        var (group, card, title, close) = EventPanelParts.Card(root, "wheel", new Vector2(980f, 1500f), Color.FromHex("#3FA9D6"));
+        title.Text = EventPanelParts.Row(EventTexts.WheelTitle);
         var wheelRoot = Element(card.SceneObject, "wheel", new Vector2(0.5f, 0.5f), new Vector2(820f, 820f), new Vector2(0f, 120f));
         var outside = Skinned(wheelRoot, "disc", Rim);
         var face = Element(wheelRoot.SceneObject, "face", new Vector2(0.5f, 0.5f), new Vector2(760f, 760f), Vector2.Zero);
@@ -55,12 +55,12 @@ public static class WheelPanel
 
         var buttons = Element(card.SceneObject, "buttons", new Vector2(0.5f, 0f), new Vector2(600f, 150f), new Vector2(0f, 150f));
         var (spin, spinCaption) = PanelParts.Button(buttons.SceneObject, "spin", "button_green", new Vector2(440f, 140f));
-        spinCaption.Text = EventsScene.Row(EventTexts.WheelSpin);
-        var loading = EventsScene.Caption(card.SceneObject, "loading", new Vector2(0.5f, 0f), new Vector2(500f, 80f), new Vector2(0f, 150f), 44f, SoftInk);
+        spinCaption.Text = EventPanelParts.Row(EventTexts.WheelSpin);
+        var loading = EventPanelParts.Caption(card.SceneObject, "loading", new Vector2(0.5f, 0f), new Vector2(500f, 80f), new Vector2(0f, 150f), 44f, SoftInk);
         loading.Text = "…";
         var countdown = Element(card.SceneObject, "countdown", new Vector2(0.5f, 0f), new Vector2(600f, 120f), new Vector2(0f, 150f));
-        var next = EventsScene.Caption(countdown.SceneObject, "next", new Vector2(0.5f, 0.5f), new Vector2(560f, 100f), Vector2.Zero, 44f, SoftInk);
-        next.Text = EventsScene.Row(EventTexts.WheelNextSpin);
+        var next = EventPanelParts.Caption(countdown.SceneObject, "next", new Vector2(0.5f, 0.5f), new Vector2(560f, 100f), Vector2.Zero, 44f, SoftInk);
+        next.Text = EventPanelParts.Row(EventTexts.WheelNextSpin);
         var victory = Picture(Element(card.SceneObject, "victory", new Vector2(0.5f, 0.5f), new Vector2(300f, 300f), new Vector2(0f, 120f)), ContentSprites.Icon("sparkles"));
         victory.SceneObject.SetActive(false);
 
