@@ -501,19 +501,6 @@ public static class LevelScene
         root.Destroy(1.2f);
     });
 
-    private static void Burst(ParticleEmitter p, int count, Color color, float speed, float life)
-    {
-        p.Sprite = ContentSprites.Skinned("soft_dot");
-        p.PlayOnEnable = true;
-        p.Looping = false;
-        p.Duration = 0.1f;
-        p.Bursts.Add(new ParticleBurst(0f, count));
-        p.Lifetime = new Vector2(life * 0.6f, life);
-        p.Speed = new Vector2(speed * 0.4f, speed);
-        p.Drag = 3f;
-        p.StartSize = new Vector2(0.2f, 0.4f);
-        p.StartColor = color;
-        p.EndColor = color.WithAlpha(0f);
-        p.SortingOrder = 60;
-    }
+    private static void Burst(ParticleEmitter p, int count, Color color, float speed, float life) =>
+        FeatureParts.Configure(p, count, color, speed, life, new Vector2(0.2f, 0.4f));
 }

@@ -433,7 +433,11 @@ public static class FeatureParts
         return o;
     }
 
-    private static void Configure(ParticleEmitter p, int count, Color color, float speed, float life)
+    /// <summary>A short burst of soft dots that fade out: the sparkle of a tile feature or a level's moment.</summary>
+    internal static void Configure(ParticleEmitter p, int count, Color color, float speed, float life) =>
+        Configure(p, count, color, speed, life, new Vector2(0.15f, 0.32f));
+
+    internal static void Configure(ParticleEmitter p, int count, Color color, float speed, float life, Vector2 size)
     {
         p.Sprite = ContentSprites.Skinned("soft_dot");
         p.PlayOnEnable = true;
@@ -443,7 +447,7 @@ public static class FeatureParts
         p.Lifetime = new Vector2(life * 0.6f, life);
         p.Speed = new Vector2(speed * 0.4f, speed);
         p.Drag = 3f;
-        p.StartSize = new Vector2(0.15f, 0.32f);
+        p.StartSize = size;
         p.StartColor = color;
         p.EndColor = color.WithAlpha(0f);
         p.SortingOrder = 60;
