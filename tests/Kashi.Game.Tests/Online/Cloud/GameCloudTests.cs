@@ -112,19 +112,7 @@ public sealed class GameCloudTests : IDisposable
     [Fact]
     public void A_restore_answer_to_an_upload_leaves_the_running_profile_alone()
     {
-        h.Profile.Init();
-        PrefsAccess.SetInt("coins", 1, important: true);
-        h.Profile.Settle();
-        h.SignIn();
-        var otherKey = AppUtils.NewKey();
-        h.CloudAnswer = request => CloudHarness.Json(new CloudServerCallback
-        {
-            ClientId = request.ClientId,
-            Email = request.Email,
-            Restory = true,
-            ServerId = otherKey,
-            Data = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":750}"),
-        });
+        SignedInWithAServerCopyOf750Coins();
 
         h.Run(() => h.Cloud.SendRequestToServer(CloudRequestType.Update, "x", h.Cloud.OnUploadReply));
 
@@ -208,19 +196,7 @@ public sealed class GameCloudTests : IDisposable
     [Fact]
     public void A_restore_reply_replaces_the_profile_with_the_server_copy()
     {
-        h.Profile.Init();
-        PrefsAccess.SetInt("coins", 1, important: true);
-        h.Profile.Settle();
-        h.SignIn();
-        var otherKey = AppUtils.NewKey();
-        h.CloudAnswer = request => CloudHarness.Json(new CloudServerCallback
-        {
-            ClientId = request.ClientId,
-            Email = request.Email,
-            Restory = true,
-            ServerId = otherKey,
-            Data = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":750}"),
-        });
+        SignedInWithAServerCopyOf750Coins();
 
         h.Run(() => h.Cloud.SendRequestToServer(CloudRequestType.AutoRead, "x", h.Cloud.OnReply));
 
@@ -373,6 +349,24 @@ public sealed class GameCloudTests : IDisposable
         Assert.Equal(ConfirmResult.Success, h.Run(() => h.Cloud.SendEmail("Kashi", "player@example.com", null)));
         Assert.Equal(expected, h.Run(() => h.Cloud.SendEmail("Kashi", "player@example.com", null)));
         Assert.False(h.Cloud.CheckCode("48213"));
+    }
+
+    /// <summary>A signed-in player holding 1 coin, whose every cloud answer restores a copy holding 750.</summary>
+    private void SignedInWithAServerCopyOf750Coins()
+    {
+        h.Profile.Init();
+        PrefsAccess.SetInt("coins", 1, important: true);
+        h.Profile.Settle();
+        h.SignIn();
+        var otherKey = AppUtils.NewKey();
+        h.CloudAnswer = request => CloudHarness.Json(new CloudServerCallback
+        {
+            ClientId = request.ClientId,
+            Email = request.Email,
+            Restory = true,
+            ServerId = otherKey,
+            Data = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":750}"),
+        });
     }
 
     private Task Hear(CloudRequestState state, CloudServerCallback? reply)
