@@ -530,6 +530,11 @@ public sealed class SceneObject
         }
 
         c.SceneObject = this;
+        if (ServiceInjector.NeedsServices(c.GetType()))
+        {
+            ServiceInjector.Fill(c, Scenes.ServicesFor(this), Name);
+        }
+
         components.Add(c);
         configure?.Invoke(c);
         World.ComponentAdded(c);

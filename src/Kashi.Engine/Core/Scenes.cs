@@ -1,5 +1,6 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Timing;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Engine.Core;
 
@@ -25,6 +26,24 @@ public static class Scenes
 
     /// <summary>The scene in front, or null before the first load.</summary>
     public static SceneInfo? Current { get; private set; }
+
+    /// <summary>The run's services that components are filled from (set by the game before its first scene).</summary>
+    public static IServiceProvider? Services { get; private set; }
+
+    /// <summary>What lives only while the current scene does; disposed when the next one loads.</summary>
+    public static IServiceScope? SceneScope { get; private set; }
+
+    /// <summary>Hands the engine the run's services; the next scene load opens its scope in them.</summary>
+    public static void UseServices(IServiceProvider? services)
+    {
+        SceneScope?.Dispose();
+        SceneScope = null;
+        Services = services;
+    }
+
+    /// <summary>Where a component on <paramref name="o"/> takes its services: the scene's scope, or the run's for kept objects.</summary>
+    internal static IServiceProvider? ServicesFor(SceneObject o) =>
+        o.KeptAcrossLoads || SceneScope is null ? Services : SceneScope.ServiceProvider;
 
     public static IReadOnlyCollection<SceneInfo> All => ByIndex.Values;
 
@@ -111,6 +130,7 @@ public static class Scenes
         Loaded = null;
         BeforeFirstSceneLoad.Clear();
         AfterFirstSceneLoad.Clear();
+        UseServices(null);
     }
 
     internal static void ApplyPending()
@@ -129,6 +149,9 @@ public static class Scenes
     {
         World.ApplyDestroys();
         World.DestroySceneObjects();
+        // The last scene's objects are gone: what lived only with them goes too.
+        SceneScope?.Dispose();
+        SceneScope = Services?.GetService<IServiceScopeFactory>()?.CreateScope();
         Current = info;
         Time.MarkSceneLoaded();
         using (World.BeginBuild())

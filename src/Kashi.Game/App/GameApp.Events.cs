@@ -7,11 +7,18 @@ using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Scenes;
 using Kashi.Game.Ui.Effects;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
 public static partial class GameApp
 {
+    /// <summary>The events step's services in the run's container.</summary>
+    private static void RegisterEvents(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+    }
+
     /// <summary>
     /// The season pass, the win streak and the apple event take their share of every won level (each
     /// once), the streak is lost for a level left by closing the app, and the events ask the game

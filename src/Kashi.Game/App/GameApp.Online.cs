@@ -8,6 +8,7 @@ using Kashi.Game.Online.Share;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
@@ -15,6 +16,12 @@ public static partial class GameApp
 {
     /// <summary>What the cloud account dialogs name the game.</summary>
     public const string CloudGameName = "Kashi";
+
+    /// <summary>The online step's services in the run's container.</summary>
+    private static void RegisterOnline(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+    }
 
     /// <summary>
     /// The contests, the cloud save with its sign-in dialogs, gift codes, invites, sharing, the account the game manager pushes

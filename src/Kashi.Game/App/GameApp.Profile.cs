@@ -4,11 +4,18 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
 public static partial class GameApp
 {
+    /// <summary>The profile step's services in the run's container.</summary>
+    private static void RegisterProfile(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+    }
+
     /// <summary>
     /// The stored profile (its first read started by the start-up hook), the first-run date, the
     /// pictures texts name, the level catalogue, the pools of ready copies, and who asks which scene the player is in.
@@ -58,6 +65,12 @@ public static partial class GameApp
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;
+    }
+
+    /// <summary>The clock step's services in the run's container.</summary>
+    private static void RegisterClock(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
     }
 
     /// <summary>The server clock and the remote settings, made once; the offers and events ask them.</summary>

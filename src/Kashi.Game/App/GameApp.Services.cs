@@ -2,11 +2,18 @@ using Kashi.Game.Board.Controller;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
 public static partial class GameApp
 {
+    /// <summary>The services step's services in the run's container.</summary>
+    private static void RegisterServices(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+    }
+
     /// <summary>
     /// The ad layer (with analytics start-up and the notification list), the house promotion, the
     /// rewarded videos of the hearts and the victory screen, and every analytics reporter.

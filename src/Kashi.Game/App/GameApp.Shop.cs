@@ -11,6 +11,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
@@ -18,6 +19,12 @@ public static partial class GameApp
 {
     /// <summary>The release gift, checked by the offers of the home scene.</summary>
     public static UpdateBonus UpdateBonus { get; } = new();
+
+    /// <summary>The shop step's services in the run's container.</summary>
+    private static void RegisterShop(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+    }
 
     /// <summary>
     /// The reward box, the shop manager, the offers manager and the piggy bank live for the whole run, so

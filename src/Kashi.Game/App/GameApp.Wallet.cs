@@ -3,11 +3,18 @@ using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
 public static partial class GameApp
 {
+    /// <summary>The wallet step's services in the run's container.</summary>
+    private static void RegisterWallet(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+    }
+
     /// <summary>
     /// The wallet's flows reach the resource analytics; the hearts reach the top bar, the shop and the
     /// hearts-full reminder, whichever scene the player is in.

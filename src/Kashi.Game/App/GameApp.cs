@@ -2,6 +2,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
 using Kashi.Game.Scenes;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
@@ -22,20 +23,40 @@ public static partial class GameApp
     private static readonly List<LifeStep> Running = [];
     private static bool hooked;
 
-    /// <summary>One life step: its name, what it makes and links, and how it comes down again.</summary>
-    public sealed record LifeStep(string Name, Action Start, Action Stop);
+    /// <summary>
+    /// One life step: its name, the services it registers in the run's container, what it starts and links
+    /// once the container is built, and how it comes down again.
+    /// </summary>
+    public sealed record LifeStep(string Name, Action<IServiceCollection> Register, Action Start, Action Stop);
 
     /// <summary>The life steps in start-up order.</summary>
     public static IReadOnlyList<LifeStep> LifeSteps { get; } =
     [
-        new("profile and settings", StartProfile, StopProfile),
-        new("clock and time sync", StartClock, StopClock),
-        new("wallet and hearts", StartWallet, StopWallet),
-        new("shop and offers", StartShop, StopShop),
-        new("live events", StartEvents, StopEvents),
-        new("online", StartOnline, StopOnline),
-        new("ads, analytics and notifications", StartServices, StopServices),
+        new("profile and settings", RegisterProfile, StartProfile, StopProfile),
+        new("clock and time sync", RegisterClock, StartClock, StopClock),
+        new("wallet and hearts", RegisterWallet, StartWallet, StopWallet),
+        new("shop and offers", RegisterShop, StartShop, StopShop),
+        new("live events", RegisterEvents, StartEvents, StopEvents),
+        new("online", RegisterOnline, StartOnline, StopOnline),
+        new("ads, analytics and notifications", RegisterServices, StartServices, StopServices),
     ];
+
+    /// <summary>
+    /// The run's container: every step's services, checked as it is built (a service whose own needs are
+    /// not registered fails here, not when a player first reaches it). Tests pass <paramref name="standIns"/>
+    /// to put their own in place of outside services; the last registration of a service wins.
+    /// </summary>
+    public static ServiceProvider BuildServices(Action<IServiceCollection>? standIns = null)
+    {
+        var services = new ServiceCollection();
+        foreach (var step in LifeSteps)
+        {
+            step.Register(services);
+        }
+
+        standIns?.Invoke(services);
+        return services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
+    }
 
     /// <summary>The names of the steps that are up, in the order they came up.</summary>
     public static IReadOnlyList<string> StepsUp => Running.Select(s => s.Name).ToList();
@@ -77,6 +98,7 @@ public static partial class GameApp
         }
 
         Stop();
+        Engine.Core.Scenes.UseServices(BuildServices());
         Holder = new SceneObject(HolderName);
         Holder.KeepAcrossLoads();
         Overlays = new SceneObject(OverlayName);
@@ -126,6 +148,9 @@ public static partial class GameApp
 
         Overlays = null;
         Holder = null;
+        var services = Engine.Core.Scenes.Services;
+        Engine.Core.Scenes.UseServices(null);
+        (services as IDisposable)?.Dispose();
     }
 
     /// <summary>A service component on the run's holder, made once.</summary>
