@@ -13,7 +13,8 @@ public static partial class GameApp
     /// <summary>The profile step's services in the run's container.</summary>
     private static void RegisterProfile(IServiceCollection services)
     {
-        ArgumentNullException.ThrowIfNull(services);
+        // The live part of each kind that others reach (the top bar in front, the level's board).
+        services.AddSingleton(typeof(Core.Composition.Current<>));
     }
 
     /// <summary>
