@@ -32,6 +32,7 @@ public static partial class GameApp
     {
         var cloud = GameCloud.Instance;
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
+        CloudManager.Instance.AnalyticsHook = GameEvents.Report;
         if (LeaderboardContest.Instance is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
@@ -44,8 +45,16 @@ public static partial class GameApp
             });
         }
 
+        // The online parts raise their reports as events; analytics listens (a stateless listener, so a
+        // part that outlives this run holds nothing of it; a new run takes the place of the old subscription).
+        cloud.Reported -= OnlineAnalytics.Report;
+        cloud.Reported += OnlineAnalytics.Report;
+        var client = Online.Client.ClientAuthentication.Instance();
+        client.Reported -= OnlineAnalytics.Report;
+        client.Reported += OnlineAnalytics.Report;
         _ = GiftCode.Instance;
-        _ = GameInvite.Instance;
+        GameInvite.Instance.Reported -= OnlineAnalytics.Report;
+        GameInvite.Instance.Reported += OnlineAnalytics.Report;
         ShareSheet.Open = ShareSheet.Desktop;
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;

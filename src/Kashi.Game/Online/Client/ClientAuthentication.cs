@@ -4,7 +4,6 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
-using Kashi.Game.Services;
 using static Kashi.Game.Online.Socket.NetUtility;
 using static Kashi.Game.Online.Socket.NetUtility.Connections;
 using static Kashi.Game.Online.Socket.NetUtility.Receive;
@@ -134,6 +133,7 @@ public sealed partial class ClientAuthentication : Component
 
         Verify = AuthenticationVerify.None;
         connection = new ClientConnection(MainName, MainService, OnMainConnection);
+        connection.Reported += Report;
         await Wait.NextFrame();
         Account.DeviceId = DeviceIdSource();
         if (GetInternalUser() is { } stored)
@@ -294,17 +294,17 @@ public sealed partial class ClientAuthentication : Component
 
     public ConnectionType MainConnectionState() => connection?.State ?? ConnectionType.None;
 
-    public static void ReportError(string text)
-    {
-        try
-        {
-            GameEvents.ReportUpper(ReportType, text);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"client: reporting failed: {ex.Message}");
-        }
-    }
+    /// <summary>
+    /// Raised for every analytics report of the socket side: the account's own, its connection's and the
+    /// leaderboard clients', on the thread that saw it.
+    /// </summary>
+    public event Action<OnlineReport>? Reported;
+
+    /// <summary>Raises one report of the socket side; never throws.</summary>
+    public void Report(OnlineReport report) => OnlineReport.Raise(Reported, report, "client");
+
+    /// <summary>Raises the text, upper-cased, as the account's report.</summary>
+    public void ReportError(string text) => Report(new OnlineReport(ReportType, text, OnlineReportForm.Upper));
 
     /// <summary>Forgets the shared client (tests).</summary>
     internal static void ResetForTests() => instance = null;

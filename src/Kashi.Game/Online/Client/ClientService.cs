@@ -6,7 +6,6 @@ using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
-using Kashi.Game.Services;
 using static Kashi.Game.Online.Socket.NetUtility;
 using static Kashi.Game.Online.Socket.NetUtility.Connections;
 using static Kashi.Game.Online.Socket.NetUtility.Receive;
@@ -252,6 +251,7 @@ public sealed class ClientService : Component
 
             busy = true;
             connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent);
+            connection.Reported += Report;
         }
 
         if (score >= 0)
@@ -658,15 +658,8 @@ public sealed class ClientService : Component
         }
     });
 
-    private void ReportEvent(string text)
-    {
-        try
-        {
-            GameEvents.Report(ReportType, text);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"leaderboard: reporting failed: {ex.Message}");
-        }
-    }
+    private void ReportEvent(string text) => Report(new OnlineReport(ReportType, text));
+
+    /// <summary>The leaderboard's reports leave through the account client, with the rest of the socket side's.</summary>
+    private void Report(OnlineReport report) => (Client ?? ClientAuthentication.Instance()).Report(report);
 }

@@ -5,7 +5,6 @@ using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Online.Cloud;
@@ -34,6 +33,9 @@ public sealed class GameCloud : Component
     public const int ErrorRestSeconds = 60;
     public const string ErrorPrefix = "cloud ";
     public const string ConfirmErrorPrefix = "confirm ";
+
+    /// <summary>The analytics category of the cloud's error reports.</summary>
+    public const string ErrorReportType = "Error";
 
     public const string EmailMarkerPrefix = "#mail:";
     public const string PhoneMarkerPrefix = "#sms:";
@@ -76,6 +78,9 @@ public sealed class GameCloud : Component
 
     /// <summary>Server error replies in this run; past two, nothing leaves the device.</summary>
     public static int ServerErrors => serverErrors;
+
+    /// <summary>Raised for a server error or a failed confirmation request, as an analytics report.</summary>
+    public event Action<OnlineReport>? Reported;
 
     public bool SignedIn { get; private set; }
 
@@ -220,7 +225,7 @@ public sealed class GameCloud : Component
             {
                 serverErrors++;
                 ApplyError(error);
-                GameEvents.ReportCategoryExact(GameEvents.Error, ErrorPrefix + error.Message);
+                ReportError(ErrorPrefix + error.Message);
                 if (type == CloudRequestType.AutoRead)
                 {
                     await callback(CloudRequestState.Error, null);
@@ -452,10 +457,13 @@ public sealed class GameCloud : Component
         catch (Exception ex)
         {
             Log.Error($"cloud: the confirmation request failed: {ex.Message}");
-            GameEvents.ReportCategoryExact(GameEvents.Error, ConfirmErrorPrefix + ex.Message);
+            ReportError(ConfirmErrorPrefix + ex.Message);
             return ConfirmResult.ServerError;
         }
     }
+
+    /// <summary>The error reports go as events of the error category.</summary>
+    private void ReportError(string text) => OnlineReport.Raise(Reported, new OnlineReport(ErrorReportType, text, OnlineReportForm.Category), "cloud");
 
     private static string NetJson(object value) => JsonMapper.Write(value, JsonFormatting.None);
 

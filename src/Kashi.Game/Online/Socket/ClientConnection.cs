@@ -1,6 +1,5 @@
 using System.Text;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Services;
 using static Kashi.Game.Online.Socket.NetUtility.Connections;
 
 namespace Kashi.Game.Online.Socket;
@@ -53,6 +52,9 @@ public sealed class ClientConnection
     public string Service { get; }
 
     public ConnectionCallback Callback { get; }
+
+    /// <summary>Raised for each failure worth an analytics event, on the thread that saw it.</summary>
+    public event Action<OnlineReport>? Reported;
 
     public ConnectionType State => (ConnectionType)Volatile.Read(ref state);
 
@@ -305,18 +307,8 @@ public sealed class ClientConnection
         }
     }
 
-    /// <summary>Sends the text as an analytics event; never throws.</summary>
-    public static void ReportError(string text)
-    {
-        try
-        {
-            GameEvents.Report(ReportType, text);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"socket: reporting failed: {ex.Message}");
-        }
-    }
+    /// <summary>Raises the text as a report; never throws.</summary>
+    private void ReportError(string text) => OnlineReport.Raise(Reported, new OnlineReport(ReportType, text), "socket");
 
     /// <summary>The query part of the address: "?k=v&amp;k2=v2", keys and values escaped.</summary>
     public static string QueryText(IReadOnlyList<KeyValuePair<string, string>> parameters)

@@ -43,7 +43,7 @@ public sealed class CloudHarness : IDisposable
         OnlineSettings.Override(OnlineSettings.CloudEmailUrl, Http.Url("/mail"));
         OnlineSettings.Override(OnlineSettings.CloudPhoneUrl, Http.Url("/sms"));
         Http.Map("/cloud/game", request => CloudAnswer(Record(request)));
-        Kashi.Game.Services.Analytics.GameEvents.Reported += OnReported;
+        Cloud.Reported += Record;
     }
 
     public ProfileHarness Profile { get; }
@@ -138,7 +138,6 @@ public sealed class CloudHarness : IDisposable
 
     private void DisposeParts()
     {
-        Kashi.Game.Services.Analytics.GameEvents.Reported -= OnReported;
         Host.Dispose();
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();
@@ -147,5 +146,6 @@ public sealed class CloudHarness : IDisposable
         Profile.Dispose();
     }
 
-    private void OnReported(string category, string name) => reports.Enqueue((category, name));
+    /// <summary>Keeps a report of the cloud (or of another online part a test hands here) in <see cref="Reports"/>.</summary>
+    public void Record(OnlineReport report) => reports.Enqueue((report.Type, report.Name));
 }

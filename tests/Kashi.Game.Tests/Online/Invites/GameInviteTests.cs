@@ -21,6 +21,7 @@ public sealed class GameInviteTests : IDisposable
         OnlineSettings.Override(OnlineSettings.InviteFormValue, "invite-value");
         OnlineSettings.Override(OnlineSettings.InviteKey, "0123456789abcdef0123456789abcdef");
         var invite = GameInvite.Instance;
+        invite.Reported += h.Record;
         invite.SetBusyHook(busy => hooks.Add("busy " + busy));
         invite.SetResultHook((state, reply) => hooks.Add($"result {state} {reply?.UserCode}"));
         invite.SetEnteredHook(reply => hooks.Add($"entered {reply.Accepted}"));

@@ -24,12 +24,10 @@ public sealed class ClientConnectionTests : IDisposable
     public ClientConnectionTests()
     {
         support = new OnlineTestSupport(server);
-        GameEvents.Reported += OnReported;
     }
 
     public void Dispose()
     {
-        GameEvents.Reported -= OnReported;
         WaitSystem.Clock = TimeProvider.System;
         ClientConnection.DropPauseMilliseconds = dropPause;
         ClientConnection.SettlePauseMilliseconds = settlePause;
@@ -396,8 +394,12 @@ public sealed class ClientConnectionTests : IDisposable
         return (sent, reply, done.Task);
     }
 
-    private ClientConnection Make(string service) =>
-        new("test", service, (type, data) => events.Enqueue((type, data)));
+    private ClientConnection Make(string service)
+    {
+        var connection = new ClientConnection("test", service, (type, data) => events.Enqueue((type, data)));
+        connection.Reported += r => reports.Enqueue((r.Type, r.Name));
+        return connection;
+    }
 
     private ClientConnection Open(string service, int sessions = 1)
     {
@@ -409,5 +411,4 @@ public sealed class ClientConnectionTests : IDisposable
         return connection;
     }
 
-    private void OnReported(string category, string name) => reports.Enqueue((category, name));
 }
