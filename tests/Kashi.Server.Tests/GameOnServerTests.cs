@@ -39,7 +39,6 @@ public sealed class GameOnServerTests : IDisposable
         operatorClient = new HttpClient { BaseAddress = new Uri(server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };
         operatorClient.DefaultRequestHeaders.Authorization = new("Bearer", ServerHarness.OperatorPassword);
         ServerHarness.PointGameAt(server.Port);
-        ClientConnection.ResetHalt();
         OnlineNetwork.Use(static () => true);
         ClientAuthentication.ResetForTests();
         ProfileStore.ResetForTests();
@@ -58,7 +57,6 @@ public sealed class GameOnServerTests : IDisposable
         {
             ClientAuthentication.ResetForTests();
             ProfileStore.ResetForTests();
-            ClientConnection.ResetHalt();
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             try

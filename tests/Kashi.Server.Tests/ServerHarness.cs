@@ -55,7 +55,6 @@ public sealed class ServerHarness : IDisposable
         configure?.Invoke(Options);
         Server = Task.Run(() => GameServer.StartAsync(Options)).GetAwaiter().GetResult();
         PointGameAt(Server.Port);
-        ClientConnection.ResetHalt();
         OnlineNetwork.Use(() => true);
         ClientAuthentication.ResetForTests();
         GiftCode.ResetForTests();
@@ -230,7 +229,6 @@ public sealed class ServerHarness : IDisposable
         {
             ClientAuthentication.ResetForTests();
             ClientAuthentication.DeviceIdSource = deviceBefore;
-            ClientConnection.ResetHalt();
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             ProfileStore.ResetForTests();

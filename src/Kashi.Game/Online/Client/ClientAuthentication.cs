@@ -71,6 +71,9 @@ public sealed partial class ClientAuthentication : Component
 
     public ClientConnection? Connection => connection;
 
+    /// <summary>What every socket connection of this client shares: the server's stop, their waits and limits.</summary>
+    public SocketRun Sockets { get; } = new();
+
     public IReadOnlyList<ServiceType> ActiveServices
     {
         get
@@ -132,7 +135,7 @@ public sealed partial class ClientAuthentication : Component
         }
 
         Verify = AuthenticationVerify.None;
-        connection = new ClientConnection(MainName, MainService, OnMainConnection);
+        connection = new ClientConnection(MainName, MainService, OnMainConnection, Sockets);
         connection.Reported += Report;
         await Wait.NextFrame();
         Account.DeviceId = DeviceIdSource();

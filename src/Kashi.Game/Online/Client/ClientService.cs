@@ -250,7 +250,7 @@ public sealed class ClientService : Component
             }
 
             busy = true;
-            connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent);
+            connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent, (Client ?? ClientAuthentication.Instance()).Sockets);
             connection.Reported += Report;
         }
 

@@ -16,12 +16,10 @@ public sealed class ClientConnection
     public const string Scheme = "://";
     public const string ReportType = "Socket";
 
-    private static int halted;
-
     private readonly Lock gate = new();
     private readonly List<KeyValuePair<string, string>> query = new();
     private volatile ClientSocket? socket;
-    private volatile WaitSystem waitGate = new();
+    private volatile WaitSystem waitGate;
     private ReceiveMessageCallback? pendingReply;
     private int state;
     private int sendState;
@@ -31,21 +29,21 @@ public sealed class ClientConnection
     private int retryScheduled;
     private int closes;
 
-    public ClientConnection(string name, string service, ConnectionCallback callback)
+    public ClientConnection(string name, string service, ConnectionCallback callback, SocketRun? run = null)
     {
         Name = name;
         Service = service;
         Callback = callback;
+        Run = run ?? new SocketRun();
+        waitGate = new WaitSystem(Run.Clock);
         ResetState();
     }
 
-    /// <summary>Set by the server's stop frame; no connection opens or sends again in this run.</summary>
-    public static bool Halted => Volatile.Read(ref halted) == 1;
+    /// <summary>What this connection shares with the others of its run: the server's stop, its waits and limits.</summary>
+    public SocketRun Run { get; }
 
-    /// <summary>Waits inside <see cref="ReConnectForce"/>: before dropping a dead socket and after reopening.</summary>
-    internal static int DropPauseMilliseconds { get; set; } = 1000;
-
-    internal static int SettlePauseMilliseconds { get; set; } = 3000;
+    /// <summary>Set by the server's stop frame on any connection of the run; no connection of it opens or sends again.</summary>
+    public bool Halted => Run.Halted;
 
     public string Name { get; }
 
@@ -180,7 +178,7 @@ public sealed class ClientConnection
             return;
         }
 
-        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword));
+        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword)) { Limits = Run };
         Attach(created);
         socket = created;
         Open();
@@ -292,14 +290,14 @@ public sealed class ClientConnection
 
                 Detach(current);
                 current.Close(ClientSocket.Abnormal, "reconnect");
-                await Task.Delay(DropPauseMilliseconds).ConfigureAwait(false);
+                await Task.Delay(Run.DropPauseMilliseconds).ConfigureAwait(false);
                 socket = null;
-                waitGate = new WaitSystem();
+                waitGate = new WaitSystem(Run.Clock);
                 ResetState();
                 Connect();
             }
 
-            await Task.Delay(SettlePauseMilliseconds).ConfigureAwait(false);
+            await Task.Delay(Run.SettlePauseMilliseconds).ConfigureAwait(false);
         }
         finally
         {
@@ -321,9 +319,6 @@ public sealed class ClientConnection
 
         return text.ToString();
     }
-
-    /// <summary>Ends every connection for the rest of the run (tests undo it).</summary>
-    internal static void ResetHalt() => Volatile.Write(ref halted, 0);
 
     private void ResetState()
     {
@@ -455,7 +450,7 @@ public sealed class ClientConnection
                     ReportError($"{Name} server close");
                     break;
                 default:
-                    Volatile.Write(ref halted, 1);
+                    Run.Halt();
                     socket?.Close(ClientSocket.Abnormal, "server stop");
                     ReportError($"{Name} server stop");
                     return;
