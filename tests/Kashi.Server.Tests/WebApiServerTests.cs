@@ -222,7 +222,7 @@ public sealed class WebApiServerTests : IDisposable
         invite.SetResultHook((state, _) => results.Enqueue(state));
         h.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, null, null));
         Assert.DoesNotContain(InviteState.Success, results);
-        Assert.False(GameInvite.CheckRunning);
+        Assert.False(GameInvite.Instance.CheckRunning);
 
         // The switch off again: the same clients work, nothing was spoiled.
         h.ClearFaults();

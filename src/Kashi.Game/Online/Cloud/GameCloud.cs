@@ -49,7 +49,7 @@ public sealed class GameCloud : Component
 
     private static readonly JsonMapper Mapper = new();
     private static GameCloud? instance;
-    private static int serverErrors;
+    private int serverErrors;
 
     private int loopGeneration;
     private string? confirmationCode;
@@ -58,7 +58,7 @@ public sealed class GameCloud : Component
     private (UserEmail User, string Target, string Field, string Marker)? pendingConfirmation;
 
     /// <summary>The clock of the upload schedule (tests move it by hand).</summary>
-    internal static Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
+    internal Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
 
     /// <summary>The one cloud-save client, made on first use.</summary>
     public static GameCloud Instance
@@ -77,7 +77,7 @@ public sealed class GameCloud : Component
     }
 
     /// <summary>Server error replies in this run; past two, nothing leaves the device.</summary>
-    public static int ServerErrors => serverErrors;
+    public int ServerErrors => serverErrors;
 
     /// <summary>Raised for a server error or a failed confirmation request, as an analytics report.</summary>
     public event Action<OnlineReport>? Reported;
@@ -357,13 +357,8 @@ public sealed class GameCloud : Component
         return shortName.Length == 0 ? BundleSuffix : char.ToUpperInvariant(shortName[0]) + shortName[1..] + BundleSuffix;
     }
 
-    /// <summary>Forgets the shared client and the run's error count (tests).</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        serverErrors = 0;
-        Clock = () => AppUtils.Now;
-    }
+    /// <summary>Forgets the shared client, and with it the run's error count (tests).</summary>
+    internal static void ResetForTests() => instance = null;
 
     protected override void OnCreated()
     {

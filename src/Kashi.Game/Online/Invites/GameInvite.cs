@@ -22,7 +22,7 @@ public sealed class GameInvite : Component
 
     private static readonly JsonMapper Mapper = new();
     private static GameInvite? instance;
-    private static int checkRunning;
+    private int checkRunning;
 
     public static GameInvite Instance
     {
@@ -39,7 +39,7 @@ public sealed class GameInvite : Component
         }
     }
 
-    public static bool CheckRunning => Volatile.Read(ref checkRunning) == 1;
+    public bool CheckRunning => Volatile.Read(ref checkRunning) == 1;
 
     /// <summary>Raised for an invite error or an accepted code, as an analytics report.</summary>
     public event Action<OnlineReport>? Reported;
@@ -185,7 +185,6 @@ public sealed class GameInvite : Component
     internal static void ResetForTests()
     {
         instance = null;
-        Volatile.Write(ref checkRunning, 0);
     }
 
     protected override void OnCreated()

@@ -36,7 +36,7 @@ public sealed class CloudHarness : IDisposable
         // The shipped settings, whatever a test before this one left loaded.
         Kashi.Game.Core.Config.GameSettings.Load(
             File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "settings.json")), new System.Collections.Hashtable(), []);
-        GameCloud.Clock = () => Now;
+        Cloud.Clock = () => Now;
         OnlineSettings.ClearOverrides();
         OnlineSettings.Override(OnlineSettings.FormValue, FormValue);
         OnlineSettings.Override(OnlineSettings.CloudSaveUrl, Http.Url("/cloud/" + OnlineSettings.AppPlaceholder));

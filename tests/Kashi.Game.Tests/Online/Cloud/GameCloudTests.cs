@@ -156,7 +156,7 @@ public sealed class GameCloudTests : IDisposable
         h.Run(() => h.Cloud.SendRequestToServer(CloudRequestType.Update, "x", Hear));
 
         Assert.Equal(staysSignedIn, h.Cloud.StoredAccount() is not null);
-        Assert.Equal(1, GameCloud.ServerErrors);
+        Assert.Equal(1, h.Cloud.ServerErrors);
         Assert.Equal([CloudRequestState.Proccess], heard.Select(x => x.Item1));
         Assert.Contains(h.Reports, r => r.Category == GameEvents.Error && r.Name == GameCloud.ErrorPrefix + message);
     }

@@ -62,7 +62,7 @@ public sealed class GameInviteTests : IDisposable
         Check(InviteRequestType.EnterCode, false, own, entered);
 
         Assert.Equal(sent ? 1 : 0, h.Http.Received.Count);
-        Assert.False(GameInvite.CheckRunning);
+        Assert.False(GameInvite.Instance.CheckRunning);
         Assert.Equal(sent ? ["busy True", "busy False", "entered True"] : [], hooks);
         Assert.Equal(sent, h.Reports.Any(r => r.Name == GameInvite.AcceptedPrefix + entered));
     }
@@ -116,7 +116,7 @@ public sealed class GameInviteTests : IDisposable
         Check(InviteRequestType.ReadOnly, background, null, null);
 
         Assert.Equal(expected, hooks);
-        Assert.False(GameInvite.CheckRunning);
+        Assert.False(GameInvite.Instance.CheckRunning);
     }
 
     [Fact]
