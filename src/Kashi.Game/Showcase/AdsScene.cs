@@ -199,8 +199,8 @@ public static class AdsScene
         switch (show)
         {
             case Show.Rewarded:
-                DesktopAdNetwork.Tapsell.ShowSeconds = 30f;
-                DesktopAdNetwork.Adivery.ShowSeconds = 30f;
+                ads.Networks.Tapsell.ShowSeconds = 30f;
+                ads.Networks.Adivery.ShowSeconds = 30f;
                 await PlayRewarded(ads);
                 break;
             case Show.BigBanner:

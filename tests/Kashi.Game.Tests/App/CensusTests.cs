@@ -39,7 +39,6 @@ public sealed class CensusTests
 
         // Optional: absent by design on this build or offline.
         ["SettingsPage.RestartMenuScene"] = "none reloads the scene in front",
-        ["AdsListener.Listener"] = "made by the ad network's first event",
 
         // Test seams and tool state.
         ["EventClock.TimeKnownOverride"] = "test seam",

@@ -21,7 +21,6 @@ public sealed class AdsSceneTests : IDisposable
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
-        DesktopAdNetwork.ResetAll();
         AdsScene.Register();
     }
 
@@ -31,7 +30,6 @@ public sealed class AdsSceneTests : IDisposable
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
-        DesktopAdNetwork.ResetAll();
         NetworkReach.Override = null;
         LanguageState.SetLanguage(Language.Persian);
     }
