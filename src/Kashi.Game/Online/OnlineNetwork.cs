@@ -2,7 +2,10 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Online;
 
-/// <summary>Whether the internet looks reachable before a connection attempt; tests stand in their own answer.</summary>
+/// <summary>
+/// Whether the internet looks reachable, as the socket clients ask before a connection attempt and the
+/// online entries before they start; tests stand in their own answer.
+/// </summary>
 public static class OnlineNetwork
 {
     private static Func<bool> check = AppUtils.IsOnline;
