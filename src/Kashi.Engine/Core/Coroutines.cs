@@ -6,7 +6,7 @@ namespace Kashi.Engine.Core;
 /// <summary>Steps the coroutines once a frame, after the updates; end-of-frame waits resume after drawing.</summary>
 internal static class Coroutines
 {
-    private static readonly List<Coroutine> Running = new();
+    private static List<Coroutine> Running => Hosting.EngineInstance.Current.CoroutineState.Running;
 
     internal static int Count => Running.Count;
 
@@ -167,5 +167,11 @@ internal static class Coroutines
         }
 
         co.IsRunning = false;
+    }
+
+    /// <summary>One engine's running coroutines.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Coroutine> Running = new();
     }
 }

@@ -10,14 +10,15 @@ namespace Kashi.Engine.Drawing;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> LiveCameras = new();
-
     public float OrthographicSize = 5f;
 
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>The first enabled camera, or null.</summary>
     public static Camera? Main => LiveCameras.Count > 0 ? LiveCameras[0] : null;
+
+    // The current engine's enabled cameras, in the order they were enabled.
+    private static List<Camera> LiveCameras => Hosting.EngineInstance.Current.LiveCameras;
 
     /// <summary>World units per game-area pixel.</summary>
     public float UnitsPerPixel => 2f * OrthographicSize / Screen.Height;

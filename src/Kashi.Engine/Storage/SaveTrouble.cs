@@ -9,27 +9,31 @@ namespace Kashi.Engine.Storage;
 /// </summary>
 public static class SaveTrouble
 {
-    private static int told;
-    private static int failing;
+    private static State S => Hosting.EngineInstance.Current.SaveTroubleState;
 
     /// <summary>Raised once a run, on the failing writer's thread, at the first write that could not be made.</summary>
-    public static event Action? CannotSave;
+    public static event Action? CannotSave
+    {
+        add => S.CannotSave += value;
+        remove => S.CannotSave -= value;
+    }
 
     /// <summary>True from a failed write until the next write that succeeds.</summary>
-    public static bool Failing => Volatile.Read(ref failing) == 1;
+    public static bool Failing => Volatile.Read(ref S.Failing) == 1;
 
     /// <summary>Whether the player has been told in this run.</summary>
-    public static bool Told => Volatile.Read(ref told) == 1;
+    public static bool Told => Volatile.Read(ref S.Told) == 1;
 
     public static void Failed(string what, Exception error)
     {
-        Volatile.Write(ref failing, 1);
+        var s = S;
+        Volatile.Write(ref s.Failing, 1);
         Log.Error($"{what}: save failed ({error.GetType().Name}: {error.Message}); kept in memory, retried on the next save");
-        if (Interlocked.Exchange(ref told, 1) == 0)
+        if (Interlocked.Exchange(ref s.Told, 1) == 0)
         {
             try
             {
-                CannotSave?.Invoke();
+                s.CannotSave?.Invoke();
             }
             catch (Exception ex)
             {
@@ -40,7 +44,7 @@ public static class SaveTrouble
 
     public static void Succeeded()
     {
-        if (Interlocked.Exchange(ref failing, 0) == 1)
+        if (Interlocked.Exchange(ref S.Failing, 0) == 1)
         {
             Log.Info("storage: saving works again");
         }
@@ -49,7 +53,17 @@ public static class SaveTrouble
     /// <summary>Forgets that the player was told (tests).</summary>
     internal static void Reset()
     {
-        Volatile.Write(ref told, 0);
-        Volatile.Write(ref failing, 0);
+        var s = S;
+        Volatile.Write(ref s.Told, 0);
+        Volatile.Write(ref s.Failing, 0);
+    }
+
+    /// <summary>One engine's record of failed writes.</summary>
+    internal sealed class State
+    {
+        internal int Told;
+        internal int Failing;
+
+        internal Action? CannotSave { get; set; }
     }
 }
