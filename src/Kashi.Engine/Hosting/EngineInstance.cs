@@ -33,7 +33,12 @@ public sealed class EngineInstance
     /// <summary>The engine of the calling flow: the one entered last on it, else the process's own.</summary>
     public static EngineInstance Current => Ambient.Value ?? Outside;
 
-    public EngineInstance() => MainThreadState = new MainThread.State(DemandState);
+    /// <summary>A new engine; its log switch starts as the one of the engine current where it is made.</summary>
+    public EngineInstance()
+    {
+        MainThreadState = new MainThread.State(DemandState);
+        LogEnabled = Ambient.Value?.LogEnabled ?? Outside?.LogEnabled ?? true;
+    }
 
     /// <summary>True when the calling flow entered an engine (a host runs here).</summary>
     public static bool IsEntered => Ambient.Value is not null;
@@ -63,8 +68,6 @@ public sealed class EngineInstance
     internal SyntheticPointer.State SyntheticState { get; } = new();
 
     internal StoredSettings.State SettingsState { get; } = new();
-
-    internal SaveTrouble.State SaveTroubleState { get; } = new();
 
     internal AtomicFile.State FileSeams { get; } = new();
 

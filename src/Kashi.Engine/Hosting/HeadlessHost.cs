@@ -26,9 +26,10 @@ public sealed class HeadlessHost : IDisposable
     private SynchronizationContext? previousContext;
 
     /// <param name="dataFolder">Where stored settings live; null makes a fresh temporary folder, removed on dispose.</param>
-    public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null)
+    /// <param name="engine">The engine to run; null makes a new one. Disposing the host forgets its state.</param>
+    public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null, EngineInstance? engine = null)
     {
-        Engine = new EngineInstance();
+        Engine = engine ?? new EngineInstance();
         entered = Engine.Enter();
         Device = new HeadlessGraphicsDevice(width, height);
         Clock = new ManualClock();

@@ -9,31 +9,27 @@ namespace Kashi.Engine.Storage;
 /// </summary>
 public static class SaveTrouble
 {
-    private static State S => Hosting.EngineInstance.Current.SaveTroubleState;
+    private static int told;
+    private static int failing;
 
     /// <summary>Raised once a run, on the failing writer's thread, at the first write that could not be made.</summary>
-    public static event Action? CannotSave
-    {
-        add => S.CannotSave += value;
-        remove => S.CannotSave -= value;
-    }
+    public static event Action? CannotSave;
 
     /// <summary>True from a failed write until the next write that succeeds.</summary>
-    public static bool Failing => Volatile.Read(ref S.Failing) == 1;
+    public static bool Failing => Volatile.Read(ref failing) == 1;
 
     /// <summary>Whether the player has been told in this run.</summary>
-    public static bool Told => Volatile.Read(ref S.Told) == 1;
+    public static bool Told => Volatile.Read(ref told) == 1;
 
     public static void Failed(string what, Exception error)
     {
-        var s = S;
-        Volatile.Write(ref s.Failing, 1);
+        Volatile.Write(ref failing, 1);
         Log.Error($"{what}: save failed ({error.GetType().Name}: {error.Message}); kept in memory, retried on the next save");
-        if (Interlocked.Exchange(ref s.Told, 1) == 0)
+        if (Interlocked.Exchange(ref told, 1) == 0)
         {
             try
             {
-                s.CannotSave?.Invoke();
+                CannotSave?.Invoke();
             }
             catch (Exception ex)
             {
@@ -44,7 +40,7 @@ public static class SaveTrouble
 
     public static void Succeeded()
     {
-        if (Interlocked.Exchange(ref S.Failing, 0) == 1)
+        if (Interlocked.Exchange(ref failing, 0) == 1)
         {
             Log.Info("storage: saving works again");
         }
@@ -53,17 +49,7 @@ public static class SaveTrouble
     /// <summary>Forgets that the player was told (tests).</summary>
     internal static void Reset()
     {
-        var s = S;
-        Volatile.Write(ref s.Told, 0);
-        Volatile.Write(ref s.Failing, 0);
-    }
-
-    /// <summary>One engine's record of failed writes.</summary>
-    internal sealed class State
-    {
-        internal int Told;
-        internal int Failing;
-
-        internal Action? CannotSave { get; set; }
+        Volatile.Write(ref told, 0);
+        Volatile.Write(ref failing, 0);
     }
 }
