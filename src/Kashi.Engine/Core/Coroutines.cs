@@ -20,14 +20,14 @@ internal static class Coroutines
             return co;
         }
 
-        Running.Add(co);
+        owner.SceneObject.Engine.CoroutineState.Running.Add(co);
         Step(co);
         return co;
     }
 
     internal static void StopAll(Component owner)
     {
-        foreach (var co in Running)
+        foreach (var co in owner.SceneObject.Engine.CoroutineState.Running)
         {
             if (co.Owner == owner)
             {
@@ -38,7 +38,7 @@ internal static class Coroutines
 
     internal static void StopAllOn(SceneObject o)
     {
-        foreach (var co in Running)
+        foreach (var co in o.Engine.CoroutineState.Running)
         {
             if (co.Owner.SceneObject == o)
             {

@@ -84,9 +84,10 @@ public static class World
     public static void VisitActive(Action<SceneObject> visit)
     {
         ArgumentNullException.ThrowIfNull(visit);
-        for (var i = 0; i < S.RootList.Count; i++)
+        var roots = S.RootList;
+        for (var i = 0; i < roots.Count; i++)
         {
-            Visit(S.RootList[i], visit);
+            Visit(roots[i], visit);
         }
 
         static void Visit(SceneObject o, Action<SceneObject> visit)
@@ -112,18 +113,19 @@ public static class World
 
     internal static void Register(SceneObject o)
     {
-        if (S.BuildDepth > 0)
+        var s = o.Engine.WorldState;
+        if (s.BuildDepth > 0)
         {
             o.Building = true;
-            S.Built.Add(o);
+            s.Built.Add(o);
         }
     }
 
-    internal static void AddRoot(SceneObject o) => S.RootList.Add(o);
+    internal static void AddRoot(SceneObject o) => o.Engine.WorldState.RootList.Add(o);
 
-    internal static void RemoveRoot(SceneObject o) => S.RootList.Remove(o);
+    internal static void RemoveRoot(SceneObject o) => o.Engine.WorldState.RootList.Remove(o);
 
-    internal static int RootIndex(SceneObject o) => S.RootList.IndexOf(o);
+    internal static int RootIndex(SceneObject o) => o.Engine.WorldState.RootList.IndexOf(o);
 
     internal static void ComponentAdded(Component c)
     {
@@ -204,7 +206,7 @@ public static class World
         }
 
         MarkPending(o);
-        S.DestroyQueue.Add(o);
+        o.Engine.WorldState.DestroyQueue.Add(o);
 
         static void MarkPending(SceneObject o)
         {
@@ -224,7 +226,7 @@ public static class World
         }
 
         c.DestroyPending = true;
-        S.ComponentDestroyQueue.Add(c);
+        c.SceneObject.Engine.WorldState.ComponentDestroyQueue.Add(c);
     }
 
     /// <summary>Applies the destroys asked for during the frame (and those their callbacks ask for).</summary>
@@ -389,12 +391,12 @@ public static class World
         if (!c.InLiveList)
         {
             c.InLiveList = true;
-            S.Live.Add(c);
+            c.SceneObject.Engine.WorldState.Live.Add(c);
         }
 
         if (!c.IsStarted)
         {
-            S.StartQueue.Add(c);
+            c.SceneObject.Engine.WorldState.StartQueue.Add(c);
         }
 
         Call(c, static x => x.RunEnabled(), "enabled");
@@ -408,7 +410,7 @@ public static class World
         }
 
         c.IsLive = false;
-        S.LiveDirty = true;
+        c.SceneObject.Engine.WorldState.LiveDirty = true;
         Call(c, static x => x.RunDisabled(), "disabled");
     }
 
@@ -469,7 +471,7 @@ public static class World
         DestroyTree(o);
         if (o.Parent is null)
         {
-            S.RootList.Remove(o);
+            o.Engine.WorldState.RootList.Remove(o);
         }
         else
         {

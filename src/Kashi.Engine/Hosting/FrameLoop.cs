@@ -224,6 +224,8 @@ public sealed class FrameLoop
         drawList.Clear();
         var camera = Camera.Main;
         drawContext.Camera = camera;
+        drawContext.Width = Engine.ScreenWidth;
+        drawContext.Height = Engine.ScreenHeight;
         drawList.ClearColor = camera?.BackgroundColor ?? Color.Black;
         World.VisitActive(DrawObject);
         drawList.Sort();

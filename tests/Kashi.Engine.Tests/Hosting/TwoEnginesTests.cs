@@ -72,6 +72,29 @@ public sealed class TwoEnginesTests
         Assert.Same(before, EngineInstance.Current);
     }
 
+    [Fact]
+    public void Objects_live_in_the_engine_that_made_them_and_do_not_mix()
+    {
+        using var first = new HeadlessHost();
+        first.Start("first", () => { });
+        var mine = new SceneObject("mine");
+        var child = new SceneObject("child", mine);
+        using var second = new HeadlessHost();
+        second.Start("second", () => { });
+        var theirs = new SceneObject("theirs");
+
+        Assert.Null(World.FindObject("mine"));
+        Assert.Same(theirs, World.FindObject("theirs"));
+        Assert.Throws<InvalidOperationException>(() => child.SetParent(theirs));
+        Assert.Same(mine, child.Parent);
+
+        // Destroying from the second engine's flow still ends the object in its own engine's frame.
+        mine.Destroy();
+        first.Step();
+        Assert.True(mine.IsDestroyed && child.IsDestroyed);
+        Assert.False(theirs.IsDestroyed);
+    }
+
     private static Seen Rounded(Seen s) => s with { Time = Math.Round(s.Time, 6), Tweened = MathF.Round(s.Tweened, 3) };
 
     private static Seen Run(string own, string other, float timeScale, Barrier barrier)
