@@ -8,24 +8,51 @@ using Kashi.Engine.Threading;
 namespace Kashi.Game.Core.Net;
 
 /// <summary>
-/// Attempts on the full HTTP client: form encodings, proxy, error bodies kept as the last text, the date
-/// header read into <see cref="WebRequest.ResponseDate"/>, 2xx and 304 as success, and the client's own
-/// time-out.
+/// Carries one attempt of a request, on the back-end the selector <see cref="HttpBackend"/> names when the
+/// attempt starts. Both share the address, headers and transport; they differ where the engine's own web
+/// facility and a full HTTP client differ:
+/// <list type="bullet">
+/// <item><c>Advanced</c>: form encodings and binary fields, a proxy, the client's own time-out, 2xx and
+/// 304 as success, error bodies kept as the last text, the date header read into <see cref="WebRequest.ResponseDate"/>;</item>
+/// <item><c>Normal</c>: GET fields as query text, POST as a URL-encoded form (binary fields are not sent),
+/// a time-out checked once a frame, a status of 400 or more an error without body, no response date, and
+/// an empty successful body gives none.</item>
+/// </list>
 /// </summary>
-internal static class AdvancedBackend
+internal static class WebBackend
 {
     /// <summary>Time-out used when a request gives none (callers always give one; nothing should hang).</summary>
     internal static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
 
     internal const string UploadFieldName = "file";
 
+    private static bool Advanced => HttpBackend.Type == HttpBackendType.Advanced;
+
+    /// <summary>One text operation at one address; true when it succeeded (the text is then in <paramref name="list"/>).</summary>
     public static async Task<bool> AttemptAsync(WebRequest request, RequestListState list, string url, TextOperation operation, string? filename)
     {
+        var advanced = Advanced;
         var uri = WebRequest.ParseAddress(url);
-        var method = operation is TextOperation.Post or TextOperation.Upload ? HttpMethod.Post : HttpMethod.Get;
-        var message = Build(request, uri, method, operation, filename);
-        var reply = await ExchangeAsync(message, UseProxy(request.Proxy), TimeoutOf(request));
-        var errorText = Notice(request, list, method, uri, reply);
+        var message = advanced
+            ? BuildFull(request, uri, operation is TextOperation.Post or TextOperation.Upload ? HttpMethod.Post : HttpMethod.Get, operation, filename)
+            : BuildPlain(request, url, uri, operation);
+        var method = message.Method;
+        var outcome = await ExchangeAsync(message, request, advanced, HttpTransport.TextReplyBytes);
+        if (!advanced)
+        {
+            request.Status = outcome.Succeeded ? RequestStatus.Success : RequestStatus.Error;
+            Log.Info($"web request: {method} {outcome.Verdict}");
+            if (!outcome.Succeeded)
+            {
+                Log.Error($"web request: {outcome.Failure} | {WebRequest.Where(uri)}");
+                return false;
+            }
+
+            list.LastText = WebRequest.BytesToText(outcome.Reply!.Body);
+            return true;
+        }
+
+        var errorText = Notice(request, list, method, uri, outcome.Reply);
         if (request.Status == RequestStatus.Error)
         {
             Log.Error(errorText ?? string.Empty);
@@ -35,6 +62,25 @@ internal static class AdvancedBackend
         return true;
     }
 
+    /// <summary>The body of a picture at <paramref name="uri"/>, or none when the attempt failed; writes the request's status.</summary>
+    public static async Task<byte[]?> DownloadAsync(WebRequest request, Uri uri, int maxBodyBytes)
+    {
+        var advanced = Advanced;
+        var outcome = await ExchangeAsync(new HttpRequestMessage(HttpMethod.Get, uri), request, advanced, maxBodyBytes);
+        request.Status = outcome.Succeeded ? RequestStatus.Success : RequestStatus.Error;
+        Log.Info($"web request: texture {outcome.Verdict}");
+        if (!outcome.Succeeded)
+        {
+            Log.Error(advanced
+                ? $"web request: texture download failed ({(outcome.Reply is null ? "no response" : $"HTTP {outcome.Reply.StatusCode}")}) at {WebRequest.Where(uri)}"
+                : $"web request: {outcome.Failure} | {WebRequest.Where(uri)}");
+            return null;
+        }
+
+        return outcome.Reply!.Body;
+    }
+
+    /// <summary>Uploads one file, always on the full client whatever the selector says.</summary>
     public static async Task<string?> UploadFileAsync(WebRequest request, string url, string path)
     {
         request.Status = RequestStatus.Error;
@@ -56,7 +102,7 @@ internal static class AdvancedBackend
             form.Add(part, UploadFieldName, Path.GetFileName(file));
             var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = form };
             var list = new RequestListState();
-            var reply = await ExchangeAsync(message, null, TimeoutOf(request));
+            var reply = await ClientExchangeAsync(message, null, TimeoutOf(request));
             var errorText = Notice(request, list, HttpMethod.Post, uri, reply);
             if (request.Status == RequestStatus.Error)
             {
@@ -104,8 +150,22 @@ internal static class AdvancedBackend
         return full;
     }
 
+    /// <summary>One exchange on the back-end in use: the full client's, or the engine-style one with its frame-checked time-out.</summary>
+    private static async Task<Outcome> ExchangeAsync(HttpRequestMessage message, WebRequest request, bool advanced, int maxBodyBytes)
+    {
+        if (advanced)
+        {
+            var reply = await ClientExchangeAsync(message, UseProxy(request.Proxy), TimeoutOf(request), maxBodyBytes);
+            var succeeded = reply is { IsSuccess: true };
+            return new Outcome(reply, succeeded, succeeded ? nameof(RequestStatus.Success) : nameof(RequestStatus.Error), null);
+        }
+
+        var exchange = await NormalExchange.RunAsync(message, request.Timeout, maxBodyBytes);
+        return new Outcome(exchange.Reply, exchange.Succeeded, exchange.Verdict.ToString(), exchange.ErrorText);
+    }
+
     /// <summary>Sends and waits, looking once a frame; none when the exchange gave no response.</summary>
-    internal static async Task<HttpReply?> ExchangeAsync(HttpRequestMessage message, string? proxy, TimeSpan timeout, int maxBodyBytes = HttpTransport.TextReplyBytes)
+    private static async Task<HttpReply?> ClientExchangeAsync(HttpRequestMessage message, string? proxy, TimeSpan timeout, int maxBodyBytes = HttpTransport.TextReplyBytes)
     {
         var exchange = HttpTransport.SendAsync(message, proxy, timeout, CancellationToken.None, maxBodyBytes);
         await Wait.Until(() => exchange.IsCompleted);
@@ -147,7 +207,24 @@ internal static class AdvancedBackend
 
     private static string BodyText(byte[] body) => WebRequest.BytesToText(body) ?? string.Empty;
 
-    private static HttpRequestMessage Build(WebRequest request, Uri uri, HttpMethod method, TextOperation operation, string? filename)
+    /// <summary>The engine-style message: GET with the fields as query text, POST as a URL-encoded form; headers except on GetContents.</summary>
+    private static HttpRequestMessage BuildPlain(WebRequest request, string url, Uri uri, TextOperation operation)
+    {
+        HttpRequestMessage message = operation switch
+        {
+            TextOperation.Get => new HttpRequestMessage(HttpMethod.Get, WebRequest.ParseAddress(url + QueryText(request.Fields, url.Contains('?', StringComparison.Ordinal)))),
+            TextOperation.Post or TextOperation.Upload => new HttpRequestMessage(HttpMethod.Post, uri) { Content = new FormUrlEncodedContent(request.Fields) },
+            _ => new HttpRequestMessage(HttpMethod.Get, uri),
+        };
+        if (operation != TextOperation.GetContents)
+        {
+            AddHeaders(message, request.Headers);
+        }
+
+        return message;
+    }
+
+    private static HttpRequestMessage BuildFull(WebRequest request, Uri uri, HttpMethod method, TextOperation operation, string? filename)
     {
         if (operation == TextOperation.GetContents)
         {
@@ -170,6 +247,26 @@ internal static class AdvancedBackend
 
         AddHeaders(message, request.Headers);
         return message;
+    }
+
+    /// <summary>
+    /// "?name=value&amp;" for each field, names and values URL-encoded; the placeholder when there are none.
+    /// An address that already has a query gets its fields after "&amp;".
+    /// </summary>
+    internal static string QueryText(OrderedDictionary<string, string> fields, bool addressHasQuery = false)
+    {
+        if (fields.Count == 0)
+        {
+            return WebRequest.AbsentValue;
+        }
+
+        var text = new StringBuilder(addressHasQuery ? "&" : "?");
+        foreach (var (name, value) in fields)
+        {
+            text.Append(Uri.EscapeDataString(name)).Append('=').Append(Uri.EscapeDataString(value)).Append('&');
+        }
+
+        return text.ToString();
     }
 
     internal static void AddHeaders(HttpRequestMessage message, OrderedDictionary<string, string> headers)
@@ -260,4 +357,7 @@ internal static class AdvancedBackend
 
         return buffer.ToArray();
     }
+
+    /// <summary>How one exchange ended: the reply (none when there was no response), the verdict and the engine-style failure text.</summary>
+    private readonly record struct Outcome(HttpReply? Reply, bool Succeeded, string Verdict, string? Failure);
 }
