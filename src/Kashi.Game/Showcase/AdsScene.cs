@@ -90,7 +90,7 @@ public static class AdsScene
             LoadingPanel.Build();
         }
 
-        NetworkReach.Override = show == Show.Offline ? false : true;
+        Online.OnlineNetwork.Use(show == Show.Offline ? static () => false : static () => true);
         var ads = AdsPanel.Build();
         InstallCallbacks(ads);
 

@@ -30,7 +30,7 @@ public sealed class AdsSceneTests : IDisposable
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
-        NetworkReach.Override = null;
+        Kashi.Game.Online.OnlineNetwork.Use(null);
         LanguageState.SetLanguage(Language.Persian);
     }
 

@@ -40,7 +40,7 @@ public sealed class InterstitialAd
 
     public async Task Request(bool pause, int seconds)
     {
-        if (!NetworkReach.IsReachable() || Busy)
+        if (!Kashi.Game.Online.OnlineNetwork.IsNetworkReachable() || Busy)
         {
             return;
         }

@@ -46,7 +46,7 @@ public sealed class NativeBanners : Component
 
     public GamesList? HouseGame { get; set; }
 
-    private static bool Online => NetworkReach.IsReachable();
+    private static bool Online => Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
 
     private static bool TapsellNative => GameAds.Core?.Support.TapsellNativeAd ?? false;
 

@@ -80,7 +80,7 @@ public sealed class Video
         }
 
         NewRequestId();
-        var online = NetworkReach.IsReachable();
+        var online = Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
         Log.Info($"rewarded: connection {(online ? "up" : "down")}");
         if (!online)
         {

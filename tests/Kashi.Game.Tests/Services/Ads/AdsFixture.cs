@@ -20,7 +20,7 @@ public sealed class AdsFixture : IDisposable
         AppUtils.UseServerTime = false;
         ProfileStore.ResetForTests();
         ResetStatics();
-        NetworkReach.Override = true;
+        Kashi.Game.Online.OnlineNetwork.Use(static () => true);
         Host = new HeadlessHost();
         foreach (var network in new[] { Tapsell, Adivery })
         {
@@ -145,7 +145,7 @@ public sealed class AdsFixture : IDisposable
 
     private static void ResetStatics()
     {
-        NetworkReach.Override = null;
+        Kashi.Game.Online.OnlineNetwork.Use(null);
         VideoRewarding.SetZone(string.Empty);
         InterstitialBanner.SetZone(string.Empty);
         NativeBanner.SetZone(string.Empty);
