@@ -34,7 +34,7 @@ public sealed class UpdateBonus
                 if (GameShopManager.Core is { } shop)
                 {
                     shop.SetAnalyticsContext(ItemType, Place);
-                    shop.GrantDisplayBundle(gift.Consumable, gift.Title, (int)GameRewards.BoxKind.Suitcase, gift.GiftType);
+                    shop.GrantBundle(gift.Consumable, gift.Title, (int)GameRewards.BoxKind.Suitcase, gift.GiftType);
                 }
                 else
                 {
@@ -67,6 +67,6 @@ public sealed class UpdateBonus
         /// <summary>The reward box look.</summary>
         public int GiftType { get; set; }
 
-        public DisplayConsumableShop Consumable { get; set; } = new();
+        public ConsumableShop Consumable { get; set; } = new();
     }
 }

@@ -349,7 +349,7 @@ public sealed partial class WinStreakChallenge : Component
         foreach (var stage in DueStages(old, Rewards).ToList())
         {
             Log.Info($"win streak: gift of {stage.Name} at the week's end");
-            EventRewards.Give(rewards, stage.Rewards.ToConsumable(), EventRewards.StreakOrder);
+            EventRewards.Give(rewards, stage.Rewards, EventRewards.StreakOrder);
         }
 
         old.RewardedLevel = old.Level;
@@ -388,7 +388,7 @@ public sealed partial class WinStreakChallenge : Component
             Log.Info($"win streak: gift of {stage.Name}");
             if (rewards is not null)
             {
-                EventRewards.Give(rewards, stage.Rewards.ToConsumable(), EventRewards.StreakOrder);
+                EventRewards.Give(rewards, stage.Rewards, EventRewards.StreakOrder);
             }
         }
 
