@@ -177,6 +177,11 @@ public static partial class GameApp
         }
     }
 
+    /// <summary>A service of the run's container, which this root built and handed to the engine.</summary>
+    private static T RunService<T>()
+        where T : notnull =>
+        (Engine.Core.Scenes.Services ?? throw new InvalidOperationException($"the game is not up: no {typeof(T).Name}")).GetRequiredService<T>();
+
     private static void Reschedule(string name, long seconds)
     {
         if (NotificationManager.Instance is not { } list)

@@ -38,6 +38,9 @@ public sealed class CurrencyScene : Component
     public GameLocalization UnlockLocalization = new();
     public UpdateBonus? UpdateBonus;
 
+    [Resolved]
+    private Events.EventClock eventClock = null!;
+
     public static CurrencyScene? Instance { get; private set; }
 
     /// <summary>Counted home visits since the last start-up sequence; set to <see cref="StartupOfferEvery"/> to force one.</summary>
@@ -89,7 +92,7 @@ public sealed class CurrencyScene : Component
     private async Task StartWhenTimeKnown()
     {
         var first = true;
-        while (!OfferLinks.TimeKnown())
+        while (!eventClock.TimeKnown)
         {
             first = false;
             await Wait.NextFrame(DestroyCancellation);

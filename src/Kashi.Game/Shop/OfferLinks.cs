@@ -13,9 +13,6 @@ public static class OfferLinks
 {
     static OfferLinks() => Reset();
 
-    /// <summary>The clock the offers run on is known (server time, or no time server configured).</summary>
-    public static Func<bool> TimeKnown { get; set; } = null!;
-
     /// <summary>The home scene in front is the level scene.</summary>
     public static Func<bool> SceneIsLevel { get; set; } = null!;
 
@@ -56,7 +53,6 @@ public static class OfferLinks
 
     public static void Reset()
     {
-        TimeKnown = static () => ServerTime.ServerTimeUrls.Length == 0 || ServerTime.Instance.SuccessGetTime;
         SceneIsLevel = static () => Engine.Core.Scenes.Current?.Name == "level";
         OffersRestricted = static () => false;
         IsFeatureOn = static kind => kind == VideoFeature.Spinner;

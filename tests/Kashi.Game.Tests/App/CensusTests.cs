@@ -43,7 +43,6 @@ public sealed class CensusTests
         ["AdsListener.Listener"] = "made by the ad network's first event",
 
         // Test seams and tool state.
-        ["EventClock.TimeKnownOverride"] = "test seam",
         ["EventTexts.Override"] = "test seam",
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",

@@ -28,6 +28,7 @@ public sealed class FlowFixture : IDisposable
     public void Start(Action build)
     {
         AnalyticsReporter.Sent = (c, n) => Events.Add((c, n));
+        GameServices.Use();
         Host.Start("Flow test", build);
     }
 

@@ -3,6 +3,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Flow;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
 
@@ -19,6 +20,7 @@ public sealed class ShopFixture : IDisposable
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
         PlayerWallet.ResetMemory();
         LanguageState.SetLanguage(Language.English);
+        GameServices.Use();
         Host.Start("shop-test", () =>
         {
             var root = new SceneObject("shop");

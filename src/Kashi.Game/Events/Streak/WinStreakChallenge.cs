@@ -41,6 +41,9 @@ public sealed partial class WinStreakChallenge : Component
     public ScrollView? StreakScroll;
     public StreakRewards Rewards = StreakRewards.Default();
 
+    [Resolved]
+    private EventClock eventClock = null!;
+
     public static WinStreakChallenge? Core { get; private set; }
 
     public static bool Unlocked { get; set; }
@@ -201,7 +204,7 @@ public sealed partial class WinStreakChallenge : Component
 
     private async Task CreatedSteps()
     {
-        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await eventClock.UntilTimeKnown(DestroyCancellation);
         if (BuiltLanguage != LanguageState.Current)
         {
             RefreshFonts = true;
@@ -221,7 +224,7 @@ public sealed partial class WinStreakChallenge : Component
 
     private async Task AutoOpenSteps()
     {
-        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await eventClock.UntilTimeKnown(DestroyCancellation);
         // The unlock test of the start-up runs in the same frame; let it finish first.
         await Wait.NextFrame(DestroyCancellation);
         if (!Unlocked)
