@@ -17,13 +17,13 @@ namespace Kashi.Game.App;
 
 public static partial class GameApp
 {
-    /// <summary>The release gift, checked by the offers of the home scene.</summary>
-    public static UpdateBonus UpdateBonus { get; } = new();
-
     /// <summary>The shop step's services in the run's container.</summary>
     private static void RegisterShop(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        // The release gift, checked by the offers of the home scene.
+        services.AddSingleton<UpdateBonus>();
+        services.AddSingleton<SceneOfferJoin>();
     }
 
     /// <summary>
@@ -36,7 +36,8 @@ public static partial class GameApp
         // The run counts its home visits for the offers' start-up sequence from nought.
         CurrencyScene.ResetRun();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
-        Service<GameRewards>();
+        var join = RunService<SceneOfferJoin>();
+        join.RunBox = Service<GameRewards>();
         _ = ShopManager();
         if (GameOfferManager.Core is not { IsDestroyed: false })
         {
@@ -108,13 +109,18 @@ public static partial class GameApp
             PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(OfferLinks.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
             OfferLinks.RescheduleSpinReminder?.Invoke(OfferLinks.FreeSpinInterval);
         };
-        Engine.Core.Scenes.Loaded -= JoinSceneOffers;
-        Engine.Core.Scenes.Loaded += JoinSceneOffers;
+        Engine.Core.Scenes.Loaded -= join.Join;
+        Engine.Core.Scenes.Loaded += join.Join;
     }
 
     private static void StopShop()
     {
-        Engine.Core.Scenes.Loaded -= JoinSceneOffers;
+        if (Engine.Core.Scenes.Services?.GetService<SceneOfferJoin>() is { } join)
+        {
+            Engine.Core.Scenes.Loaded -= join.Join;
+            join.RunBox = null;
+        }
+
         CurrencyMenu.OpenShopPage = CurrencyMenu.CloseShop = null;
         CurrencyMenu.ShopCoinsChanged = null;
         CurrencyMenu.IsLevelWon = null;
@@ -160,21 +166,6 @@ public static partial class GameApp
             m.IsPriceSupport = true;
             m.OthePackName = shopTexts.Row(10, RowType.ByOnlyAnyTextType).Text ?? GameShopManager.CoinsPlaceholder;
         });
-    }
-
-    /// <summary>A scene's offers manager takes the run's release gift; the piggy bank is prepared at home.</summary>
-    private static void JoinSceneOffers(SceneInfo scene)
-    {
-        Holder?.GetComponent<GameRewards>()?.TakeOverIfNone();
-        if (scene.BuildIndex == GameManager.HomeIndex && PiggyBank.Core is { } bank)
-        {
-            bank.Prepare();
-        }
-
-        if (CurrencyScene.Instance is { UpdateBonus: null } offers)
-        {
-            offers.UpdateBonus = UpdateBonus;
-        }
     }
 
     /// <summary>A service of the run's container, which this root built and handed to the engine.</summary>
