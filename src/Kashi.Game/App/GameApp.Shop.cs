@@ -24,6 +24,7 @@ public static partial class GameApp
         // The release gift, checked by the offers of the home scene.
         services.AddSingleton<UpdateBonus>();
         services.AddSingleton<SceneOfferJoin>();
+        services.AddSingleton<OfferLinks>();
     }
 
     /// <summary>
@@ -82,9 +83,10 @@ public static partial class GameApp
         };
         GameShop.CloseTopBar = static () => CurrencyMenu.Core?.CloseAllBoxes();
 
-        OfferLinks.PlayCoinsEffect = static () => CurrencyMenu.Core?.CurrencyStartup(false);
-        OfferLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
-        OfferLinks.OpenSpinner = static icon =>
+        var offerLinks = RunService<OfferLinks>();
+        offerLinks.PlayCoinsEffect = static () => CurrencyMenu.Core?.CurrencyStartup(false);
+        offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
+        offerLinks.OpenSpinner = static icon =>
         {
             if (World.FindFirst<GameSpinner>(includeInactive: true) is { } wheel)
             {
@@ -92,13 +94,13 @@ public static partial class GameApp
                 wheel.OnOpen();
             }
         };
-        OfferLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
+        offerLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
         // The free spin follows the offer icon's clock; opened from elsewhere (the events page) it keeps its own stored one.
         GameSpinner.SpinnerReady = static () =>
             World.FindFirst<GameSpinner>(includeInactive: true)?.SourceIcon?.GetComponent<SceneOffer>() is not null && CurrencyScene.Instance is { } offers
                 ? offers.FreeSpinReady
                 : AppUtils.Now >= NextFreeSpin();
-        GameSpinner.RestartSpinnerClock = static icon =>
+        GameSpinner.RestartSpinnerClock = icon =>
         {
             if (icon?.GetComponent<SceneOffer>() is { } offer && CurrencyScene.Instance is { } offers)
             {
@@ -106,8 +108,8 @@ public static partial class GameApp
                 return;
             }
 
-            PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(OfferLinks.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
-            OfferLinks.RescheduleSpinReminder?.Invoke(OfferLinks.FreeSpinInterval);
+            PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(GameSpinner.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
+            offerLinks.RescheduleSpinReminder?.Invoke(GameSpinner.FreeSpinInterval);
         };
         Engine.Core.Scenes.Loaded -= join.Join;
         Engine.Core.Scenes.Loaded += join.Join;
@@ -125,7 +127,6 @@ public static partial class GameApp
         CurrencyMenu.ShopCoinsChanged = null;
         CurrencyMenu.IsLevelWon = null;
         GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
-        OfferLinks.Reset();
         GameSpinner.SpinnerReady = null;
         GameSpinner.RestartSpinnerClock = null;
     }

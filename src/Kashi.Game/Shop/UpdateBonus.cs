@@ -20,8 +20,8 @@ public sealed class UpdateBonus
 
     public GiftUpdate Gifts { get; set; } = new();
 
-    /// <summary>Checks and grants the gift.</summary>
-    public void GetBonus()
+    /// <summary>Checks and grants the gift; a granted gift asks the apple event to refresh its double-score clock.</summary>
+    public void GetBonus(Action? refreshDoubleScore = null)
     {
         var gift = Gifts;
         var elapsed = AppUtils.PersianNow() - AppUtils.ParsePersianDate(PrefsAccess.Register());
@@ -42,7 +42,7 @@ public sealed class UpdateBonus
                     return;
                 }
 
-                OfferLinks.RefreshDoubleScore?.Invoke();
+                refreshDoubleScore?.Invoke();
                 GameEvents.Report("App", "UPDATE_GIFT_" + AppUtils.AppVersion);
                 Record(gift.Code);
                 return;

@@ -20,7 +20,7 @@ public sealed class ShopFixture : IDisposable
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
         PlayerWallet.ResetMemory();
         LanguageState.SetLanguage(Language.English);
-        GameServices.Use();
+        GameServices.Ensure();
         Host.Start("shop-test", () =>
         {
             var root = new SceneObject("shop");

@@ -40,7 +40,7 @@ internal sealed class LevelHarness : IDisposable
     {
         Log = new LogCapture();
         Host = new HeadlessHost(540, 960);
-        GameServices.Use();
+        GameServices.Ensure();
         LevelScene.StartLevel = currentLevel;
         Host.Start(LevelScene.Name, () =>
         {
