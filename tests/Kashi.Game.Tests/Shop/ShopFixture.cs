@@ -16,7 +16,8 @@ public sealed class ShopFixture : IDisposable
 
     public ShopFixture(DateTime? now = null, Action<SceneObject>? build = null)
     {
-        Host = new HeadlessHost();
+        // The engine in front, so a container a test set up before the fixture is the one its scene uses.
+        Host = new HeadlessHost(engine: EngineInstance.Current);
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
         PlayerWallet.ResetMemory();
         LanguageState.SetLanguage(Language.English);
