@@ -23,6 +23,9 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed class ProfileEdit : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
+
     public const string EventType = "Profile";
     public const string NextEditKey = "profile_next_name_edit";
     public const int NameLimit = 10;
@@ -524,7 +527,7 @@ public sealed class ProfileEdit : Component
 
     public void ShowLockedHint(AvatarScript cell)
     {
-        if (RewardPreview.Core is not { } preview)
+        if (rewardPreview.Value is not { } preview)
         {
             return;
         }
