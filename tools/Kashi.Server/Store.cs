@@ -96,12 +96,17 @@ public sealed partial class Store : IDisposable
             updated TEXT NOT NULL);
         """;
 
-    private const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
     private const string Alphabet = "abcdefghijkmnpqrstuvwxyz23456789";
 
     private readonly Lock gate = new();
     private readonly SqliteConnection connection;
     private readonly TimeProvider clock;
+
+    public Store(Microsoft.Extensions.Options.IOptions<ServerOptions> options, TimeProvider clock)
+        : this(options.Value.DataFolder, clock)
+    {
+    }
 
     public Store(string folder, TimeProvider clock)
     {
