@@ -24,5 +24,8 @@ public static partial class NetUtility
         public long Areas;
         public long Alboums;
         public string? Version;
+
+        /// <summary>Only in the server's first Auth reply to a new player: its credential, kept by the game outside the cloud save and never sent back in a body.</summary>
+        public string? Credential;
     }
 }

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
 namespace Kashi.Server;
@@ -109,7 +110,12 @@ public sealed class GameServer : IAsyncDisposable
 
     private static async Task<GameServer> StartAsync(WebApplicationBuilder builder)
     {
-        builder.Services.AddSingleton<Store>();
+        builder.Services.TryAddSingleton<Store>();
+        builder.Services.TryAddSingleton<SecretHasher>();
+        builder.Services.AddSingleton<DoorLimits>();
+        builder.Services.AddSingleton<OperatorGate>();
+        builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>().Configure<DoorLimits>(DoorLimits.Configure);
         builder.Services.AddSingleton<FaultSwitch>();
         builder.Services.AddSingleton<CodeOutbox>();
         builder.Services.AddSingleton<SocketHub>();
@@ -142,6 +148,7 @@ public sealed class GameServer : IAsyncDisposable
         var app = builder.Build();
         var faults = app.Services.GetRequiredService<FaultSwitch>();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.UseRateLimiter();
         app.Use(faults.ApplyAsync);
         app.Services.GetRequiredService<OperatorApi>().Map(app);
         app.Services.GetRequiredService<WebApi>().Map(app);

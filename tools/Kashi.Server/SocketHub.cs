@@ -24,6 +24,9 @@ public sealed class SocketHub
     public const string FinishRefused = "Refused";
     public const int RecentChatLines = 20;
 
+    /// <summary>The seconds a connection past its message rate is told to hold its sends.</summary>
+    public const byte RefusalHoldSeconds = 1;
+
     private readonly Store store;
     private readonly FaultSwitch faults;
     private readonly ServerOptions options;
@@ -31,6 +34,7 @@ public sealed class SocketHub
     private readonly byte[] expectedAuthorization;
     private readonly ConcurrentDictionary<long, DateTime> lastChat = new();
     private long handled;
+    private long refused;
 
     public SocketHub(Store store, FaultSwitch faults, IOptions<ServerOptions> settings)
     {
@@ -44,6 +48,9 @@ public sealed class SocketHub
 
     /// <summary>Requests answered since start.</summary>
     public long Handled => Interlocked.Read(ref handled);
+
+    /// <summary>Messages dropped since start because their connection went past its rate.</summary>
+    public long Refused => Interlocked.Read(ref refused);
 
     /// <summary>Sends the control frame (hold sends for seconds, close, stop) to every open connection.</summary>
     public async Task BroadcastControl(byte hold, bool close, bool stop)
@@ -130,7 +137,11 @@ public sealed class SocketHub
         return given.Length == expectedAuthorization.Length && CryptographicOperations.FixedTimeEquals(given, expectedAuthorization);
     }
 
-    /// <summary>The device names the player; a user name sent along must be that device's own.</summary>
+    /// <summary>
+    /// The credential names the player; without one the open registers a new player, whose credential
+    /// goes out in the first Auth reply. A user name sent along must be the player's own; a wrong
+    /// credential proves nothing, so it opens no one's account.
+    /// </summary>
     private Session? OpenMain(HttpContext context)
     {
         var query = context.Request.Query;
@@ -138,14 +149,27 @@ public sealed class SocketHub
         var name = Validate.Text(query[SocketNames.NameKey], Validate.MaxName, 0) ?? string.Empty;
         var username = Validate.Text(query[SocketNames.UsernameKey], Validate.MaxName, 0) ?? string.Empty;
         var version = Validate.Text(query[SocketNames.VersionKey], Validate.MaxVersion, 0) ?? string.Empty;
+        var credential = context.Request.Headers[SocketNames.CredentialHeader].ToString();
         if (device is null)
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return null;
         }
 
-        var player = store.PlayerByDevice(device);
-        if (player is null)
+        string? issued = null;
+        PlayerRow player;
+        // A credential this server does not know (its data was reset) counts as none: it proves nothing, and grants nothing either.
+        if (store.PlayerByCredential(credential) is { } known)
+        {
+            if (username.Length > 0 && username != known.Username)
+            {
+                context.Response.StatusCode = StatusCodes.Status403Forbidden;
+                return null;
+            }
+
+            player = known;
+        }
+        else
         {
             if (username.Length > 0 && store.UsernameTaken(username))
             {
@@ -153,15 +177,10 @@ public sealed class SocketHub
                 return null;
             }
 
-            player = store.CreatePlayer(device, WireText.IsPlayerName(name) ? name : string.Empty, version);
-        }
-        else if (username.Length > 0 && username != player.Username)
-        {
-            context.Response.StatusCode = StatusCodes.Status403Forbidden;
-            return null;
+            (player, issued) = store.CreatePlayer(device, WireText.IsPlayerName(name) ? name : string.Empty, version);
         }
 
-        return new Session(faults, player.Id, null);
+        return new Session(faults, player.Id, null, options.Limits.SocketMessagesPerSecond) { IssuedCredential = issued };
     }
 
     private Session? OpenLeaderboard(HttpContext context, string ticket)
@@ -172,7 +191,7 @@ public sealed class SocketHub
             return null;
         }
 
-        var session = new Session(faults, entry.PlayerId, entry);
+        var session = new Session(faults, entry.PlayerId, entry, options.Limits.SocketMessagesPerSecond);
         session.OpeningRequest = Validate.Text(context.Request.Query[SocketNames.QueryKey], options.MaxFrameBytes);
         return session;
     }
@@ -181,7 +200,8 @@ public sealed class SocketHub
     {
         if (session.Entry is null)
         {
-            await session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId))).ConfigureAwait(false);
+            await session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId, session.IssuedCredential))).ConfigureAwait(false);
+            session.IssuedCredential = null;
             return;
         }
 
@@ -253,6 +273,14 @@ public sealed class SocketHub
             {
                 await CloseQuietly(socket, WebSocketCloseStatus.InvalidPayloadData, "not text").ConfigureAwait(false);
                 return;
+            }
+
+            // Past its rate a connection is told to hold its sends (the control frame) and the message is dropped unread.
+            if (!session.TryTakeMessage())
+            {
+                Interlocked.Increment(ref refused);
+                await session.SendBinary([RefusalHoldSeconds, 0, 0]).ConfigureAwait(false);
+                continue;
             }
 
             await Handle(session, Get(text)).ConfigureAwait(false);
@@ -489,7 +517,7 @@ public sealed class SocketHub
         return ToJson(new Dictionary<string, long> { [SocketNames.TimeMember] = left });
     }
 
-    private string AccountJson(long playerId)
+    private string AccountJson(long playerId, string? credential = null)
     {
         var p = store.PlayerById(playerId)!;
         return ToJson(new Account
@@ -503,6 +531,7 @@ public sealed class SocketHub
             Level = p.Level,
             Score = p.Score,
             Version = p.Version,
+            Credential = credential,
         });
     }
 
@@ -517,9 +546,26 @@ public sealed class SocketHub
     });
 
     /// <summary>One open connection: who it is, its contest entry (leaderboard connections) and a send lock.</summary>
-    internal sealed class Session(FaultSwitch faults, long playerId, Entry? entry) : IDisposable
+    internal sealed class Session(FaultSwitch faults, long playerId, Entry? entry, int messagesPerSecond) : IDisposable
     {
         private readonly SemaphoreSlim sendGate = new(1, 1);
+        private readonly System.Threading.RateLimiting.TokenBucketRateLimiter messages = new(new System.Threading.RateLimiting.TokenBucketRateLimiterOptions
+        {
+            TokenLimit = Math.Max(1, messagesPerSecond * 2),
+            TokensPerPeriod = Math.Max(1, messagesPerSecond),
+            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        });
+
+        /// <summary>A new player's credential until the first Auth reply carries it.</summary>
+        public string? IssuedCredential { get; set; }
+
+        public bool TryTakeMessage()
+        {
+            using var lease = messages.AttemptAcquire();
+            return lease.IsAcquired;
+        }
 
         public long PlayerId { get; } = playerId;
 
@@ -548,7 +594,11 @@ public sealed class SocketHub
             await SendText(text).ConfigureAwait(false);
         }
 
-        public void Dispose() => sendGate.Dispose();
+        public void Dispose()
+        {
+            sendGate.Dispose();
+            messages.Dispose();
+        }
 
         public Task SendText(string text) => Send(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
 
