@@ -20,6 +20,7 @@ public sealed class CloudServerCallback
     public int Error;
     public string? Message;
 
-    /// <summary>With a restore: a credential of this installation's own for the player whose save it restores.</summary>
+    /// <summary>With a restore: a credential of this installation's own for the player whose save it restores; left out when none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public string? Credential;
 }
