@@ -13,11 +13,16 @@ public sealed class SecurityServerTests : IDisposable
     private const string Victim = "victim@example.com";
 
     private readonly GatedHasher hasher = new();
+    private readonly LogCapture logs = new();
     private readonly ServerHarness h;
 
     public SecurityServerTests()
     {
-        h = new ServerHarness(services: s => s.AddSingleton<SecretHasher>(hasher));
+        h = new ServerHarness(services: s =>
+        {
+            s.AddSingleton<SecretHasher>(hasher);
+            s.AddSingleton<Microsoft.Extensions.Logging.ILoggerProvider>(logs);
+        });
     }
 
     public void Dispose()
@@ -238,6 +243,52 @@ public sealed class SecurityServerTests : IDisposable
 
         Assert.InRange(handled, 1, messages * 5);
         Assert.True(holds > 0, "the flood was told to hold");
+    }
+
+    [Fact]
+    public void Server_a_malformed_form_costs_one_log_line_without_a_stack()
+    {
+        var status = ServerHarness.Sync(async () =>
+        {
+            using var client = new HttpClient { BaseAddress = new Uri(h.Server.BaseAddress) };
+            using var body = new StringContent("--x\r\nContent-Disposition: form-data; name=\"data\"\r\n\r\nno end", Encoding.UTF8);
+            body.Headers.ContentType = MediaTypeHeaderValue.Parse("multipart/form-data; boundary=x");
+            using var reply = await client.PostAsync("/gift", body);
+            return reply.StatusCode;
+        });
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status);
+        var lines = logs.Entries.Where(e => e.Message.Contains("/gift", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Null(line.Error);
+        Assert.DoesNotContain(logs.Entries, e => e.Error is not null);
+    }
+
+    [Fact]
+    public void Server_chat_lines_lose_their_bidirectional_controls_on_the_way()
+    {
+        h.OpenContest(NetUtility.ServiceType.WeeklyLeaderboardGroups);
+        var sara = h.SignIn("Sara");
+        var probe = new Probe();
+        var board = h.Leaderboard(sara, NetUtility.ServiceType.WeeklyLeaderboardGroups, probe);
+
+        board.SendChat("\u202Egnp.exe\u2066 hi");
+        h.Until(() => !probe.Chats.IsEmpty, what: "the chat line");
+
+        Assert.Equal("gnp.exe hi", probe.Chats.Single().Message);
+        Assert.Equal("gnp.exe hi", h.Server.Store.RecentChat(1, 1, 5).Single().Text);
+    }
+
+    [Fact]
+    public void Server_a_leaderboard_ticket_alone_opens_nothing()
+    {
+        h.OpenContest(NetUtility.ServiceType.WeeklyLeaderboardGroups);
+        var sara = h.SignIn("Sara");
+        h.Leaderboard(sara, NetUtility.ServiceType.WeeklyLeaderboardGroups, new Probe());
+        var ticket = h.Server.Store.Read(c => (string)Store.Scalar(c, null, "SELECT ticket FROM contest_players")!);
+
+        Assert.Equal(HttpStatusCode.Forbidden, OpenSocket("/" + ticket, credential: null));
+        Assert.Equal(HttpStatusCode.SwitchingProtocols, OpenSocket("/" + ticket, Kashi.Game.Online.PlayerCredential.Get()));
     }
 
     [Theory]

@@ -110,6 +110,8 @@ public sealed class GameServer : IAsyncDisposable
 
     private static async Task<GameServer> StartAsync(WebApplicationBuilder builder)
     {
+        // One line per request of the framework's own would let anyone grow the log: its warnings only, unless settings say otherwise.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.TryAddSingleton<Store>();
         builder.Services.TryAddSingleton<SecretHasher>();
         builder.Services.AddSingleton<DoorLimits>();

@@ -11,7 +11,7 @@ using static Kashi.Wire.NetUtility.Receive;
 namespace Kashi.Server;
 
 /// <summary>
-/// The socket server: Basic credentials on the upgrade, the main account connection and one
+/// The socket server: the program's Basic pair and the player's credential on the upgrade, the main account connection and one
 /// leaderboard connection per group ticket, one reply per request, pushes of ranks and chat lines to
 /// the group, a size cap on messages and an idle time-out. The server decides who a connection is:
 /// the device on the main connection, the ticket on a leaderboard connection; names in bodies are not
@@ -188,6 +188,13 @@ public sealed class SocketHub
         if (store.EntryByTicket(ticket) is not { } entry)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return null;
+        }
+
+        // The ticket says which group; the credential says the connection is the ticket's player.
+        if (store.PlayerByCredential(context.Request.Headers[SocketNames.CredentialHeader].ToString())?.Id != entry.PlayerId)
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return null;
         }
 

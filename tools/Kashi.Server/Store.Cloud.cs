@@ -55,8 +55,12 @@ public sealed partial class Store
 
     /// <summary>Keeps the hash of a new code for an address (replacing an older one); the caller hashed it.</summary>
     public void NewConfirmation(string account, byte[] salt, byte[] hash, TimeSpan lifetime) => Write(tx =>
+    {
+        // Codes nobody checked go when they expire, not when someone comes back for them.
+        Exec(tx, "DELETE FROM confirmations WHERE expires < $n", ("$n", Format(Now)));
         Exec(tx, "INSERT OR REPLACE INTO confirmations (account, salt, hash, expires, attempts) VALUES ($a, $s, $h, $e, 0)",
-            ("$a", account), ("$s", salt), ("$h", hash), ("$e", Format(Now + lifetime))));
+            ("$a", account), ("$s", salt), ("$h", hash), ("$e", Format(Now + lifetime)));
+    });
 
     /// <summary>The address's standing code, for the caller to check outside the lock; a spent or expired one is dropped.</summary>
     public (byte[] Salt, byte[] Hash)? ConfirmationOf(string account, int maxAttempts, out bool expired)
