@@ -1,0 +1,153 @@
+namespace Kashi.Game.Tests.Architecture;
+
+/// <summary>
+/// The uses that go against the folder table today, each a debt to pay: a use leaves the list when it leaves the
+/// code. Nothing is added here to make a new use pass; a new use follows the table.
+/// </summary>
+public static class FolderDebts
+{
+    /// <summary>A type using a type of a folder above its own: "user -> used", named below <c>Kashi.Game</c>.</summary>
+    public static readonly IReadOnlyList<string> Uses =
+    [
+        // Board -> Flow
+        "Board.Controller.TileMatch -> Flow.GameScene",
+        "Board.Controller.TileMatch -> Flow.LevelDataInfo",
+
+        // Board -> Level
+        "Board.Controller.TileMatch -> Level.Boosters.BoardHint",
+        "Board.Controller.TileMatch -> Level.Boosters.BoosterInventory",
+        "Board.Controller.TileMatch -> Level.Boosters.BoosterType",
+
+        // Contests -> Scenes
+        "Contests.Screens.LeaderboardPage -> Scenes.EmptyBoardNote",
+        "Contests.Screens.LeaderboardPage -> Scenes.PanelParts",
+        "Contests.Screens.PrizeTable -> Scenes.PanelParts",
+        "Contests.Screens.ProfilePanel -> Scenes.PanelParts",
+
+        // Core -> Ui
+        "Core.Store.SaveTroubleNotice -> Ui.Dialogs.GameMessage",
+        "Core.Store.SaveTroubleNotice -> Ui.Dialogs.PopupBox",
+        "Core.Store.SaveTroubleNotice -> Ui.Effects.Steps",
+        "Core.Store.SaveTroubleNotice -> Ui.L10n.LanguageState",
+
+        // Events -> Scenes
+        "Events.Screens.ApplePanel -> Scenes.PanelParts",
+        "Events.Screens.EventPanelParts -> Scenes.PanelParts",
+        "Events.Screens.PassScreen -> Scenes.PanelParts",
+        "Events.Screens.StreakPanel -> Scenes.PanelParts",
+        "Events.Screens.WheelPanel -> Scenes.PanelParts",
+
+        // Flow -> Contests
+        "Flow.CurrencyMenu -> Contests.LeaderboardContest",
+        "Flow.CurrencyMenu -> Contests.ProfileUI",
+        "Flow.GameScene -> Contests.LeaderboardContest",
+        "Flow.GameScene -> Contests.LeaderboardMenu",
+        "Flow.Screens.TopBar -> Contests.ProfileUI",
+
+        // Flow -> Events
+        "Flow.GameScene -> Events.Wheel.GameSpinner",
+
+        // Flow -> Scenes
+        "Flow.Screens.RateDialog -> Scenes.PanelParts",
+        "Flow.Screens.TopBar -> Scenes.PanelParts",
+
+        // Level -> Flow
+        "Level.Boosters.BoardHint -> Flow.LevelDataInfo",
+        "Level.Boosters.HintPanel -> Flow.LevelDataInfo",
+        "Level.Boosters.HintPanel -> Flow.PlayerWallet",
+        "Level.End.GameRevival -> Flow.GameScene",
+        "Level.End.GameRevival -> Flow.PlayerWallet",
+        "Level.End.GameVictoryLevel -> Flow.GameScene",
+        "Level.End.GameVictoryLevel -> Flow.PlayerWallet",
+        "Level.End.LevelPanel -> Flow.GameScene",
+        "Level.End.LevelPanel -> Flow.PlayerWallet",
+        "Level.End.LevelResults -> Flow.LevelDataInfo",
+        "Level.End.VictoryLevel -> Flow.GameScene",
+        "Level.Hearts.HealthSystem -> Flow.GameScene",
+        "Level.Hearts.HealthSystem -> Flow.PlayerWallet",
+
+        // Level -> Scenes
+        "Level.Screens.BoosterBar -> Scenes.MessagePanel",
+        "Level.Screens.BoosterWindow -> Scenes.PanelParts",
+        "Level.Screens.LevelEndScreens -> Scenes.PanelParts",
+        "Level.Screens.TutorialPanel -> Scenes.PanelParts",
+
+        // Scenes -> App
+        "Scenes.LevelWiring -> App.GameApp",
+
+        // Scenes -> Showcase
+        "Scenes.GameScenes -> Showcase.AdsScene",
+        "Scenes.GameScenes -> Showcase.DialogsScene",
+        "Scenes.GameScenes -> Showcase.EventsScene",
+        "Scenes.GameScenes -> Showcase.FeatureDemoScene",
+        "Scenes.GameScenes -> Showcase.GalleryScene",
+        "Scenes.GameScenes -> Showcase.LevelEndScene",
+        "Scenes.GameScenes -> Showcase.OnlineScene",
+        "Scenes.GameScenes -> Showcase.PeripheryScene",
+        "Scenes.GameScenes -> Showcase.ShopScene",
+        "Scenes.GameScenes -> Showcase.SocketTestScene",
+        "Scenes.GameScenes -> Showcase.TownScene",
+
+        // Services -> Scenes
+        "Services.Ads.Screens.AdsNativePanel -> Scenes.PanelParts",
+        "Services.Ads.Screens.AdsPanel -> Scenes.PanelParts",
+        "Services.Ads.Screens.PromoPanel -> Scenes.PanelParts",
+
+        // Shop -> Events
+        "Shop.CurrencyScene -> Events.EventClock",
+        "Shop.CurrencyScene -> Events.Wheel.GameSpinner",
+        "Shop.Screens.OfferPanels -> Events.Pass.LunePassChallenge",
+
+        // Shop -> Flow
+        "Shop.CurrencyScene -> Flow.GameScene",
+        "Shop.CurrencyScene -> Flow.PlayerWallet",
+        "Shop.GameShop -> Flow.PlayerWallet",
+        "Shop.GameShopManager -> Flow.GameScene",
+        "Shop.GameShopManager -> Flow.PlayerWallet",
+        "Shop.PiggyBank -> Flow.PlayerWallet",
+
+        // Shop -> Scenes
+        "Shop.Screens.OfferPanels -> Scenes.PanelParts",
+        "Shop.Screens.PiggyPanel -> Scenes.PanelParts",
+        "Shop.Screens.ShopPanel -> Scenes.PanelParts",
+
+        // Shop -> Town
+        "Shop.CurrencyScene -> Town.GameRewards",
+        "Shop.GameShopManager -> Town.GameRewards",
+        "Shop.GameShopManager -> Town.TownLinks",
+        "Shop.OfferLinks -> Town.GameRewards",
+        "Shop.RewardScript -> Town.GameRewards",
+        "Shop.SceneOfferJoin -> Town.GameRewards",
+        "Shop.ShopServices -> Town.GameRewards",
+        "Shop.ShopServices -> Town.PreviewReward",
+
+        // Showcase -> App
+        "Showcase.ShopScene -> App.GameApp",
+
+        // Town -> Flow
+        "Town.GameMakeover -> Flow.PlayerWallet",
+        "Town.GameRewards -> Flow.PlayerWallet",
+        "Town.TownSprite -> Flow.SceneKind",
+        "Town.TutorialMenu -> Flow.GameScene",
+        "Town.TutorialMenu -> Flow.PlayerWallet",
+
+        // Town -> Scenes
+        "Town.Screens.RewardBoxPanel -> Scenes.PanelParts",
+        "Town.Screens.RewardPreviewPanel -> Scenes.PanelParts",
+        "Town.Screens.TownCompletedPanel -> Scenes.PanelParts",
+        "Town.Screens.TownScreen -> Scenes.PanelParts",
+        "Town.Screens.TownTutorialPanel -> Scenes.PanelParts",
+    ];
+
+    /// <summary>Types outside the scenes and the screens that load or register a scene.</summary>
+    public static readonly IReadOnlyList<string> SceneLoads =
+    [
+        "Flow.GameManager",
+        "Flow.GameScene",
+        "Flow.SettingsPage",
+        "Level.End.LevelPanel",
+        "Online.Cloud.CloudManager",
+        "Services.Terms.TermsOfService",
+        "Town.TownCompleted",
+    ];
+}
