@@ -23,6 +23,9 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     private DrawList? lastFrame;
     private RenderTexture2D canvas;
     private bool canvasValid;
+    private bool backValid;
+    private int backWidth;
+    private int backHeight;
 
     public int Width { get; private set; } = 540;
 
@@ -38,6 +41,9 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Draws through the canvas, only what changed (the window at play); off for captures.</summary>
     public bool UseCanvas { get; set; }
 
+    /// <summary>When set, the drawing and the buffer swap are timed apart into it (the profile bench).</summary>
+    public Kashi.Engine.Hosting.FrameCosts? Costs { get; set; }
+
     /// <summary>The pixels drawn again in the last frame (game-area pixels).</summary>
     public float LastRedrawnArea { get; private set; }
 
@@ -50,10 +56,25 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         Height = h;
     }
 
+    /// <summary>
+    /// Where the display can show part of the back buffer, frames draw the changed areas straight into it and
+    /// show just those (no canvas, no swap); set by the window host once the window is open.
+    /// </summary>
+    public SubBufferPresenter? Presenter { get; set; }
+
+    /// <summary>The window's picture must be drawn and shown whole on the next frame (resize, expose, focus).</summary>
+    public void InvalidateWindow() => backValid = false;
+
     public void Render(DrawList frame)
     {
         ReleaseDisposed();
         lastFrame = frame;
+        if (UseCanvas && Presenter is { } presenter)
+        {
+            RenderInPlace(frame, presenter);
+            return;
+        }
+
         Raylib_cs.Raylib.BeginDrawing();
         if (UseCanvas && EnsureCanvas())
         {
@@ -101,9 +122,91 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         else
         {
             DrawFrame(frame);
+            LastRedrawnArea = Width * Height;
+        }
+
+        if (Costs is { } costs)
+        {
+            Rlgl.DrawRenderBatchActive();
+            costs.End(Kashi.Engine.Hosting.FramePhase.Render);
+            costs.PixelsRedrawn += LastRedrawnArea;
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        Costs?.End(Kashi.Engine.Hosting.FramePhase.Present);
+    }
+
+    /// <summary>
+    /// Draws the areas that changed into the back buffer, which keeps the rest of the last picture (it is
+    /// never swapped), and shows only them.
+    /// </summary>
+    private void RenderInPlace(DrawList frame, SubBufferPresenter presenter)
+    {
+        var windowWidth = Raylib_cs.Raylib.GetScreenWidth();
+        var windowHeight = Raylib_cs.Raylib.GetScreenHeight();
+        if (windowWidth != backWidth || windowHeight != backHeight)
+        {
+            backValid = false;
+            backWidth = windowWidth;
+            backHeight = windowHeight;
+        }
+
+        var full = new Rect(0, 0, Width, Height);
+        dirty.Clear();
+        if (backValid)
+        {
+            previous.Changed(frame, full, dirty);
+        }
+
+        var area = 0f;
+        foreach (var r in dirty)
+        {
+            area += r.Width * r.Height;
+        }
+
+        var whole = !backValid || area > FullRedrawShare * Width * Height;
+        Rlgl.LoadIdentity();
+        if (whole)
+        {
+            dirty.Clear();
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+            DrawArea(frame, full, OffsetX, OffsetY);
+            area = Width * Height;
+        }
+        else
+        {
+            foreach (var r in dirty)
+            {
+                DrawArea(frame, r, OffsetX, OffsetY);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        LastRedrawnArea = area;
+        Costs?.End(Kashi.Engine.Hosting.FramePhase.Render);
+        if (Costs is { } costs)
+        {
+            costs.PixelsRedrawn += area;
+        }
+        if (whole)
+        {
+            presenter.Show(0, 0, windowWidth, windowHeight, windowHeight);
+        }
+        else
+        {
+            foreach (var r in dirty)
+            {
+                var x0 = (int)MathF.Floor(r.X);
+                var y0 = (int)MathF.Floor(r.Y);
+                presenter.Show(OffsetX + x0, OffsetY + y0, (int)MathF.Ceiling(r.XMax) - x0, (int)MathF.Ceiling(r.YMax) - y0, windowHeight);
+            }
+        }
+
+        backValid = true;
+        previous.Copy(frame);
+        // The swap would have read the window's events.
+        Raylib_cs.Raylib.PollInputEvents();
+        Costs?.End(Kashi.Engine.Hosting.FramePhase.Present);
     }
 
     private bool EnsureCanvas()

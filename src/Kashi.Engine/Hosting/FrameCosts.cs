@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Kashi.Engine.Hosting;
+
+/// <summary>
+/// Where a window's frames go, for the profile bench: the time of each phase of the frames run, how many
+/// were run and drawn, and what asked for them. Off unless a host hands one to its frame loop.
+/// </summary>
+public sealed class FrameCosts
+{
+    private readonly double[] totals = new double[Enum.GetValues<FramePhase>().Length];
+    private readonly Dictionary<string, int> askers = new(StringComparer.Ordinal);
+    private long mark;
+
+    public int FramesRun { get; private set; }
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Game-area pixels drawn again, summed over the frames drawn.</summary>
+    public double PixelsRedrawn { get; set; }
+
+    /// <summary>Starts timing a phase (ends the one before).</summary>
+    public void Begin() => mark = Stopwatch.GetTimestamp();
+
+    /// <summary>Adds the time since the last mark to <paramref name="phase"/> and marks again.</summary>
+    public void End(FramePhase phase)
+    {
+        var t = Stopwatch.GetTimestamp();
+        totals[(int)phase] += Stopwatch.GetElapsedTime(mark, t).TotalMilliseconds;
+        mark = t;
+    }
+
+    public void CountFrame(bool drawn, string why)
+    {
+        FramesRun++;
+        if (drawn)
+        {
+            FramesDrawn++;
+        }
+
+        askers[why] = askers.GetValueOrDefault(why) + 1;
+    }
+
+    public string Report(double seconds)
+    {
+        var s = new StringBuilder();
+        s.Append(CultureInfo.InvariantCulture, $"profile over {seconds:F1} s: {FramesRun} frames run, {FramesDrawn} drawn, {PixelsRedrawn / Math.Max(1, FramesDrawn):F0} pixels redrawn a drawn frame\n");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            var ms = totals[(int)phase];
+            s.Append(CultureInfo.InvariantCulture, $"  {phase,-10} {ms,9:F1} ms  {ms / Math.Max(1, FramesRun),7:F3} ms a frame  {ms / (seconds * 10),6:F2} % of a core\n");
+        }
+
+        foreach (var (why, n) in askers.OrderByDescending(a => a.Value))
+        {
+            s.Append(CultureInfo.InvariantCulture, $"  frames for {why}: {n}\n");
+        }
+
+        return s.ToString();
+    }
+}
+
+/// <summary>The parts of a frame the profile tells apart.</summary>
+public enum FramePhase
+{
+    /// <summary>Clocks, waits, main-thread work, fixed steps, input, starts, updates, coroutines, late updates.</summary>
+    Update,
+
+    /// <summary>Visiting the objects that draw and filling the draw list.</summary>
+    Collect,
+
+    /// <summary>Sorting the draw list and comparing it with the last frame presented.</summary>
+    Sort,
+
+    /// <summary>The device: finding the changed areas and drawing them.</summary>
+    Render,
+
+    /// <summary>End-of-frame work, destroys, scene loads.</summary>
+    After,
+
+    /// <summary>Handing the picture to the window (buffer swap) and sound.</summary>
+    Present,
+}
