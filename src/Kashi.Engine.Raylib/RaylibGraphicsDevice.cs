@@ -374,6 +374,8 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (t.DeviceHandle is Texture2D existing && t.DeviceVersion == t.Version)
         {
+            // Pixels read back since (a particle shape, a copy) leave memory again.
+            t.Uploaded();
             return existing;
         }
 

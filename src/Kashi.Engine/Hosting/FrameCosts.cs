@@ -53,6 +53,16 @@ public sealed class FrameCosts
             s.Append(CultureInfo.InvariantCulture, $"  {phase,-10} {ms,9:F1} ms  {ms / Math.Max(1, FramesRun),7:F3} ms a frame  {ms / (seconds * 10),6:F2} % of a core\n");
         }
 
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        const double MiB = 1024 * 1024;
+        s.Append(CultureInfo.InvariantCulture, $"  managed heap: {gc.HeapSizeBytes / MiB:F1} MiB after the last collection, {gc.TotalCommittedBytes / MiB:F1} MiB committed; by generation after it:");
+        var names = new[] { "gen0", "gen1", "gen2", "large", "pinned" };
+        for (var g = 0; g < gc.GenerationInfo.Length && g < names.Length; g++)
+        {
+            s.Append(CultureInfo.InvariantCulture, $" {names[g]} {gc.GenerationInfo[g].SizeAfterBytes / MiB:F1}");
+        }
+
+        s.Append('\n');
         foreach (var (why, n) in askers.OrderByDescending(a => a.Value))
         {
             s.Append(CultureInfo.InvariantCulture, $"  frames for {why}: {n}\n");

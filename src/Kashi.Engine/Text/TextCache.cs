@@ -2,7 +2,8 @@ namespace Kashi.Engine.Text;
 
 /// <summary>
 /// Laid-out and rasterised texts by their settings, least recently used first out. Bounded both in
-/// entries and in pixel bytes; an entry's texture is released when it is evicted.
+/// entries and in pixel bytes (each text's pixels live on the device, not in memory, once drawn: the budget
+/// is what texts off the screen may keep there); an entry's texture is released when it is evicted.
 /// </summary>
 public sealed class TextCache
 {
@@ -12,7 +13,7 @@ public sealed class TextCache
     private readonly Queue<(IDisposable Texture, int Frame)> retired = new();
     private long bytes;
 
-    public TextCache(int maxEntries = 1024, long maxBytes = 96L * 1024 * 1024)
+    public TextCache(int maxEntries = 1024, long maxBytes = 16L * 1024 * 1024)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxEntries, 1);
         MaxEntries = maxEntries;
