@@ -94,9 +94,9 @@ start_times() {
   data=$(mktemp -d)
   # The first start is a new player's (terms, then level 1); the next ones a returning player's.
   printf 'start, new player:       %s   (reference loop %s ms)\n' \
-    "$(dotnet "$dll" --data "$data" --bench-start 2>/dev/null | grep '^start' | sed 's/^start to //' | paste -sd ';' -)" "$(reference)"
+    "$(dotnet "$dll" --data "$data" --bench-start 2>/dev/null | grep '^start to' | sed 's/^start to //' | paste -sd ';' -)" "$(reference)"
   printf 'start, returning player: %s   (reference loop %s ms)\n' \
-    "$(dotnet "$dll" --data "$data" --bench-start 2>/dev/null | grep '^start' | sed 's/^start to //' | paste -sd ';' -)" "$(reference)"
+    "$(dotnet "$dll" --data "$data" --bench-start 2>/dev/null | grep '^start to' | sed 's/^start to //' | paste -sd ';' -)" "$(reference)"
   rm -rf "$data"
 }
 

@@ -47,6 +47,7 @@ public static class RaylibHost
         }
 
         RL.SetConfigFlags(flags);
+        var marks = options.BenchStart ? new List<(string, double)> { ("host entered", SinceStart()) } : null;
         RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
@@ -57,7 +58,9 @@ public static class RaylibHost
         // Escape is the game's back key, not a close request.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        marks?.Add(("window open", SinceStart()));
         OpenAudio();
+        marks?.Add(("sound", SinceStart()));
 
         var device = new RaylibGraphicsDevice();
         device.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -69,7 +72,15 @@ public static class RaylibHost
         using var interrupt = QuitOnSignals();
         try
         {
+            options.WindowOpened?.Invoke();
+            marks?.Add(("warm-up joined", SinceStart()));
             loop.Start(options.FirstScene);
+            if (marks is not null)
+            {
+                marks.Add(("engine started (life steps, first scene built)", SinceStart()));
+                Console.WriteLine("start marks: " + string.Join("; ", marks.Select(m => $"{m.Item1} {m.Item2:F0} ms")));
+            }
+
             exitCode = RunLoop(loop, device, clock, options);
         }
         catch (Exception ex)
@@ -353,6 +364,8 @@ public static class RaylibHost
 
         return false;
     }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Ctrl+C and SIGTERM end the loop after the frame, so settings are saved as on a normal close.</summary>
     private static IDisposable QuitOnSignals()
