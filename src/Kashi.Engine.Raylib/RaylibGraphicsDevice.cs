@@ -187,6 +187,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         if (Costs is { } costs)
         {
             costs.PixelsRedrawn += area;
+            costs.AreasRedrawn += whole ? 1 : dirty.Count;
         }
         if (whole)
         {

@@ -37,7 +37,7 @@ public sealed class AnimationState
     public float LoopFrameRate { get; set; } = DefaultLoopFrameRate;
 
     /// <summary>What an idle loop needs unless its builder says otherwise.</summary>
-    public const float DefaultLoopFrameRate = 10f;
+    public const float DefaultLoopFrameRate = 8f;
 
     /// <summary>Seconds; by default the last key or event.</summary>
     public float Length

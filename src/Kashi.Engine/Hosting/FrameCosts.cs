@@ -21,6 +21,9 @@ public sealed class FrameCosts
     /// <summary>Game-area pixels drawn again, summed over the frames drawn.</summary>
     public double PixelsRedrawn { get; set; }
 
+    /// <summary>Separate areas drawn again, summed over the frames drawn.</summary>
+    public int AreasRedrawn { get; set; }
+
     /// <summary>Starts timing a phase (ends the one before).</summary>
     public void Begin() => mark = Stopwatch.GetTimestamp();
 
@@ -46,7 +49,7 @@ public sealed class FrameCosts
     public string Report(double seconds)
     {
         var s = new StringBuilder();
-        s.Append(CultureInfo.InvariantCulture, $"profile over {seconds:F1} s: {FramesRun} frames run, {FramesDrawn} drawn, {PixelsRedrawn / Math.Max(1, FramesDrawn):F0} pixels redrawn a drawn frame\n");
+        s.Append(CultureInfo.InvariantCulture, $"profile over {seconds:F1} s: {FramesRun} frames run, {FramesDrawn} drawn, {PixelsRedrawn / Math.Max(1, FramesDrawn):F0} pixels in {AreasRedrawn / (double)Math.Max(1, FramesDrawn):F1} areas redrawn a drawn frame\n");
         foreach (var phase in Enum.GetValues<FramePhase>())
         {
             var ms = totals[(int)phase];
