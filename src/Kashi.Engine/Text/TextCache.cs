@@ -32,9 +32,16 @@ public sealed class TextCache
         get { lock (gate) { return entries.Count; } }
     }
 
+    /// <summary>The pixel bytes of the texts rasterised so far.</summary>
     public long Bytes
     {
-        get { lock (gate) { return bytes; } }
+        get
+        {
+            lock (gate)
+            {
+                return order.Sum(static e => e.DeviceBytes);
+            }
+        }
     }
 
     /// <summary>Texts laid out since start (misses), for diagnostics and benchmarks.</summary>
@@ -57,8 +64,7 @@ public sealed class TextCache
         RenderedText made;
         try
         {
-            var layout = TextLayouter.Layout(settings);
-            made = new RenderedText(layout, TextRasterizer.Rasterize(layout));
+            made = new RenderedText(TextLayouter.Layout(settings));
         }
         catch (Exception e)
         {
@@ -75,7 +81,6 @@ public sealed class TextCache
             }
 
             entries[settings] = order.AddFirst(made);
-            bytes += made.Bitmap?.ByteCount ?? 0;
             Trim();
         }
 
@@ -104,12 +109,19 @@ public sealed class TextCache
 
     private void Trim()
     {
+        // Texts are rasterised when first drawn, after they entered: count what they hold now.
+        bytes = 0;
+        foreach (var entry in order)
+        {
+            bytes += entry.DeviceBytes;
+        }
+
         while (order.Count > 1 && (entries.Count > MaxEntries || bytes > MaxBytes))
         {
             var last = order.Last!;
             order.RemoveLast();
             entries.Remove(last.Value.Layout.Settings);
-            bytes -= last.Value.Bitmap?.ByteCount ?? 0;
+            bytes -= last.Value.DeviceBytes;
 
             // The texture may already be in this frame's draw list: it goes a frame later.
             if (last.Value.Texture is { } texture)

@@ -85,7 +85,8 @@ public sealed class Label : Graphic, ILayoutSource
         var rendered = Current(canvas);
         var layout = rendered.Layout;
         var origin = BoxOrigin(layout);
-        if (rendered.Bitmap is { } bitmap)
+        // An invisible text (faded out) is neither rasterised nor given a texture until it shows.
+        if (tint.A > 0f && rendered.Bitmap is { } bitmap)
         {
             var texture = rendered.TextureFor("text")!;
 
