@@ -235,6 +235,43 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         return true;
     }
 
+    /// <summary>
+    /// Pixels of the game area where the picture built up by partial redraws differs from the last frame drawn
+    /// whole (the profile bench's check for stale pixels); 0 when no partial redraw is in use. The frame is
+    /// drawn whole afterwards, so the back buffer stays right.
+    /// </summary>
+    public unsafe int CountStalePixels()
+    {
+        if (Presenter is null || lastFrame is null || !backValid)
+        {
+            return 0;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var kept = Raylib_cs.Raylib.LoadImageFromScreen();
+        DrawFrame(lastFrame);
+        Rlgl.DrawRenderBatchActive();
+        var whole = Raylib_cs.Raylib.LoadImageFromScreen();
+        var stale = 0;
+        var a = (byte*)kept.Data;
+        var b = (byte*)whole.Data;
+        for (var y = OffsetY; y < OffsetY + Height && y < kept.Height; y++)
+        {
+            for (var x = OffsetX; x < OffsetX + Width && x < kept.Width; x++)
+            {
+                var i = ((y * kept.Width) + x) * 4;
+                if (Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8)
+                {
+                    stale++;
+                }
+            }
+        }
+
+        Raylib_cs.Raylib.UnloadImage(kept);
+        Raylib_cs.Raylib.UnloadImage(whole);
+        return stale;
+    }
+
     /// <summary>Draws the last frame again into the back buffer and reads the game area from it.</summary>
     public bool SaveScreenshot(string path)
     {

@@ -283,6 +283,7 @@ public static class RaylibHost
             if (costs is not null && clock.Now - profileFrom >= options.BenchProfileSeconds)
             {
                 Console.WriteLine(costs.Report(clock.Now - profileFrom));
+                Console.WriteLine($"  stale pixels (kept picture against the frame drawn whole): {device.CountStalePixels()}");
                 return 0;
             }
 
