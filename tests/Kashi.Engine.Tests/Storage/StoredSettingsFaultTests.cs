@@ -11,8 +11,11 @@ namespace Kashi.Engine.Tests.Storage;
 /// backup: the settings always open, every unreadable file is kept aside whole, and the last good copy wins.
 /// A full disk or a read-only folder (through the file layer) never changes a file and is told once.
 /// </summary>
+[Collection(SaveTroubleCollection.Name)]
 public sealed class StoredSettingsFaultTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     private readonly ITestOutputHelper output;
     private readonly string folder = Directory.CreateTempSubdirectory("kashi-settings-fault-").FullName;
     private readonly bool logging = Log.Enabled;
@@ -39,6 +42,7 @@ public sealed class StoredSettingsFaultTests : IDisposable
         SaveTrouble.Reset();
         Log.Enabled = logging;
         Directory.Delete(folder, recursive: true);
+        engine.Dispose();
     }
 
     [Theory]

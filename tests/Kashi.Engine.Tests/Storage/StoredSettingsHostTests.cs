@@ -4,8 +4,11 @@ using Kashi.Engine.Storage;
 
 namespace Kashi.Engine.Tests.Storage;
 
+[Collection(SaveTroubleCollection.Name)]
 public sealed class StoredSettingsHostTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kashi-settings-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -15,6 +18,7 @@ public sealed class StoredSettingsHostTests : IDisposable
         {
             Directory.Delete(folder, recursive: true);
         }
+        engine.Dispose();
     }
 
     [Fact]

@@ -2,8 +2,10 @@ using Kashi.Engine.Text;
 
 namespace Kashi.Engine.Tests.Text;
 
-public class TextCacheTests
+public sealed class TextCacheTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     private sealed class Texture : IDisposable
     {
         public bool Disposed { get; private set; }
@@ -86,4 +88,6 @@ public class TextCacheTests
         Assert.Equal(original.Length, rendered.Bitmap.ByteCount);
         cache.Clear();
     }
+
+    public void Dispose() => engine.Dispose();
 }

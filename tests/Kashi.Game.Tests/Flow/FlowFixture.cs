@@ -17,7 +17,8 @@ public sealed class FlowFixture : IDisposable
     public FlowFixture()
     {
         Forget();
-        Host = new HeadlessHost { FrameSeconds = 0.05 };
+        // Game tests still share the process's engine state (scenes and hooks set before the host): run that engine.
+        Host = new HeadlessHost(engine: EngineInstance.Current) { FrameSeconds = 0.05 };
     }
 
     public HeadlessHost Host { get; }
@@ -28,6 +29,7 @@ public sealed class FlowFixture : IDisposable
     public void Start(Action build)
     {
         AnalyticsReporter.Sent = (c, n) => Events.Add((c, n));
+        GameServices.Ensure();
         Host.Start("Flow test", build);
     }
 
