@@ -99,7 +99,7 @@ public sealed class EventJourneyTests
         // Opened again, the wheel shows when the next free spin comes instead of its spin button.
         wheel.OnOpen();
         run.Run(2);
-        Assert.False(GameSpinner.SpinnerReady!());
+        Assert.False(wheel.SpinClock.Ready(wheel.SourceIcon));
         Assert.False(wheel.ButtonRoot!.ActiveInHierarchy);
         Assert.Equal(number + 1, GameSpinner.GetWheelNumber());
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
