@@ -26,6 +26,8 @@ public static partial class GameApp
         services.AddSingleton<SceneOfferJoin>();
         services.AddSingleton<OfferLinks>();
         services.AddSingleton<IFreeSpinClock, OfferSpinClock>();
+        // The run counts its home visits for the offers' start-up sequence from nought.
+        services.AddSingleton<StartupOfferRun>();
     }
 
     /// <summary>
@@ -35,8 +37,6 @@ public static partial class GameApp
     /// </summary>
     private static void StartShop()
     {
-        // The run counts its home visits for the offers' start-up sequence from nought.
-        CurrencyScene.ResetRun();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
         var join = RunService<SceneOfferJoin>();
         join.RunBox = Service<GameRewards>();

@@ -69,8 +69,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         ClientAuthentication.ResetForTests();
         GiftCode.ResetForTests();
         HomeScene.StartLevel = null;
-        // Every eighth home visit opens offers by itself; a journey starts from a plain visit.
-        CurrencyScene.StartupOfferCounter = 0;
         ShopServices.Reset();
     }
 
@@ -154,7 +152,8 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_a_level_12_player_at_home_has_the_level_stored_and_the_update_gift_comes_once_per_version()
     {
         // A player who came with an earlier release an hour ago, on the visit that runs the start-up offers.
-        CurrencyScene.StartupOfferCounter = CurrencyScene.StartupOfferEvery - 1;
+        GameServices.Ensure();
+        GameServices.Get<StartupOfferRun>().Counter = CurrencyScene.StartupOfferEvery - 1;
         HomeScene.StartLevel = 12;
         host.WithGameServices().Start("home-en");
         PrefsAccess.Register();
@@ -170,7 +169,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         CollectRewards();
 
         coins = PlayerWallet.GetCoins();
-        CurrencyScene.StartupOfferCounter = CurrencyScene.StartupOfferEvery - 1;
+        GameServices.Get<StartupOfferRun>().Counter = CurrencyScene.StartupOfferEvery - 1;
         Engine.Core.Scenes.Load("home-en");
         host.StepSeconds(2.5);
         CloseStartupOffers();
