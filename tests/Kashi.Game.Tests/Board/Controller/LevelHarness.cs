@@ -42,6 +42,8 @@ internal sealed class LevelHarness : IDisposable
         // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
         GameServices.Ensure();
+        // An earlier test's home (a player past the apple event's unlock) may have left its seeding on.
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         LevelScene.StartLevel = currentLevel;
         Host.Start(LevelScene.Name, () =>
         {
