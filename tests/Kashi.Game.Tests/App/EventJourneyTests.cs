@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.App;
@@ -62,7 +63,7 @@ public sealed class EventJourneyTests
         run.Tap(gift);
         run.Run(0.5);
 
-        var preview = Support.GameServices.Get<Kashi.Game.Core.Composition.Current<RewardPreview>>().Value;
+        var preview = Support.TestServices.Current.GetRequiredService<Kashi.Game.Core.Composition.Current<RewardPreview>>().Value;
         Assert.NotNull(preview);
         Assert.True(preview.ShownInfo is not null, "the preview is shown\n" + run.Warnings);
         var popup = preview.DisplayRewardInfo.DisplayReward!.SceneObject;

@@ -97,8 +97,7 @@ public sealed class LevelWiringTests : IDisposable
     [InlineData(7, true, false)]
     public void The_limited_pack_is_offered_from_level_seven_where_the_shop_is(int level, bool restricted, bool shown)
     {
-        GameServices.Use(s => s.AddSingleton(new OfferLinks { OffersRestricted = () => restricted }));
-        using var e = new EndLevel(level, EndLevel.Loser);
+        using var e = new EndLevel(level, EndLevel.Loser, standIns: s => s.AddSingleton(new OfferLinks { OffersRestricted = () => restricted }));
         e.LoseLevel();
         var pack = e.Lose.LimitedPack!.GetComponentInChildren<ShopPackage>(includeInactive: true)!;
         Assert.Equal(shown, e.Lose.LimitedPack.ActiveSelf && pack.SceneObject.ActiveSelf);

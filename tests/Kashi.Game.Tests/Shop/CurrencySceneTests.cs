@@ -42,13 +42,7 @@ public sealed class CurrencySceneTests : IDisposable
         Event = [new DaysTimeline { MonthlyEvent = true, Duration = 40 * 1440 }],
     };
 
-    private void Start(UpdateBonus? gift, params GameOffers[] offers)
-    {
-        Engine.Core.Scenes.UseServices(services);
-        StartScene(gift, offers);
-    }
-
-    private void StartScene(UpdateBonus? gift, GameOffers[] offers) => shop = new ShopFixture(build: root =>
+    private void Start(UpdateBonus? gift, params GameOffers[] offers) => shop = new ShopFixture(services: services, build: root =>
     {
         right = new SceneObject("right", root);
         left = new SceneObject("left", root);
