@@ -15,7 +15,8 @@ public sealed class ShopFixture : IDisposable
     private readonly int level = Kashi.Game.Services.Analytics.GameEvents.CurrentLevel;
 
     /// <param name="services">The run's container when a test keeps one over several scenes; else a fresh one of the game's.</param>
-    public ShopFixture(DateTime? now = null, Action<SceneObject>? build = null, IServiceProvider? services = null)
+    /// <param name="standIns">Stand-ins in place of the game's own services in a fresh container.</param>
+    public ShopFixture(DateTime? now = null, Action<SceneObject>? build = null, IServiceProvider? services = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
         Host = new HeadlessHost();
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
@@ -23,7 +24,7 @@ public sealed class ShopFixture : IDisposable
         LanguageState.SetLanguage(Language.English);
         if (services is null)
         {
-            TestServices.Use();
+            TestServices.Use(standIns);
         }
         else
         {
