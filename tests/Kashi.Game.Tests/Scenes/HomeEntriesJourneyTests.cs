@@ -36,7 +36,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host = new HeadlessHost(1080, 1920, data);
         Forget();
         HomeScene.Register();
-        OnlineGate.NetworkReachable = static () => true;
+        OnlineNetwork.Use(static () => true);
         ShareSheet.Open = ShareSheet.Desktop;
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, http.Url("/gift"));
     }
@@ -46,7 +46,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Tweens.KillAll();
         host.Dispose();
         Forget();
-        OnlineGate.NetworkReachable = Kashi.Game.Core.Util.AppUtils.IsOnline;
+        OnlineNetwork.Use(null);
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, string.Empty);
         ShareSheet.Open = ShareSheet.Desktop;
         LanguageState.SetLanguage(Language.Persian);
