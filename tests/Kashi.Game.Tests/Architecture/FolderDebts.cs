@@ -96,6 +96,10 @@ public static class FolderDebts
         // Shop -> Events
         "Shop.CurrencyScene -> Events.EventClock",
         "Shop.CurrencyScene -> Events.Wheel.GameSpinner",
+        "Shop.GameShop -> Events.Pass.ISeasonPass",
+        "Shop.GameShopManager -> Events.Pass.ISeasonPass",
+        "Shop.OfferSpinClock -> Events.Wheel.GameSpinner",
+        "Shop.OfferSpinClock -> Events.Wheel.IFreeSpinClock",
         "Shop.Screens.OfferPanels -> Events.Pass.LunePassChallenge",
 
         // Shop -> Flow
