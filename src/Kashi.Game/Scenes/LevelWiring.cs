@@ -45,8 +45,6 @@ public static class LevelWiring
     private const float PackTop = -60f;
     private const float PassBelowPack = -221f;
 
-    private static Dictionary<string, GameLocalization>? texts;
-
     /// <summary>What the wiring made, for the scene and for tests.</summary>
     public sealed record Parts(GameShop Shop, ShopPackage LimitedPack, Button PassOffer, VoiceManager Voice);
 
@@ -60,10 +58,15 @@ public static class LevelWiring
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         // Where offers are kept from the player the shop is not offered: the panel shows its notice instead.
         panel.CoinShop = OfferLinks.OffersRestricted() ? null : () => OpenShop(shop);
-        HintPanel.OpenCoinShop = panel.CoinShop is null ? null : static () => LevelPanel.Core?.OpenCoinShop();
+        if (World.FindFirst<HintPanel>(includeInactive: true) is { } window)
+        {
+            window.OpenCoinShop = panel.CoinShop is null ? null : panel.OpenCoinShop;
+        }
 
+        // The wiring's own texts are read for this level and go with it.
+        var texts = ShopTexts.Parse(ReadTexts());
         var pack = BuildLimitedPack(lose);
-        var pass = BuildPassOffer(lose);
+        var pass = BuildPassOffer(lose, texts);
         WireLimitedPack(lose.Actions, pack, manager, pass.SceneObject.Parent);
         WirePass(lose.Actions);
 
@@ -73,7 +76,7 @@ public static class LevelWiring
         victory.SceneObject.AddComponent<PiggyWin>();
         WireHeartsReminder();
         WireVideos();
-        var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject);
+        var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
         end.Voice = voice;
         return new Parts(shop, pack, pass, voice);
     }
@@ -180,7 +183,7 @@ public static class LevelWiring
     }
 
     /// <summary>The season pass's gold offer: a violet ticket button under the revival window.</summary>
-    private static Button BuildPassOffer(GameRevival lose)
+    private static Button BuildPassOffer(GameRevival lose, Dictionary<string, GameLocalization> texts)
     {
         var holder = lose.LunePassPack ?? new SceneObject("Pass Offer", lose.SceneObject);
         var size = new Vector2(660f, 130f);
@@ -197,13 +200,13 @@ public static class LevelWiring
         caption.MinSize = 24f;
         caption.Wrap = false;
         caption.SceneObject.AddComponent<LanguageMirror>().MirrorPlace = true;
-        Texts("PassOffer").Get(GameLocalization.Type.ButtonVerify, 0, TextTargets.Of(caption), FontMode.Outline);
+        Texts(texts, "PassOffer").Get(GameLocalization.Type.ButtonVerify, 0, TextTargets.Of(caption), FontMode.Outline);
         _ = rect;
         return button;
     }
 
     /// <summary>The praise at a win: a springy word over the board with a soft glow behind it.</summary>
-    private static VoiceManager BuildVoice(SceneObject canvas)
+    private static VoiceManager BuildVoice(SceneObject canvas, Dictionary<string, GameLocalization> texts)
     {
         var root = Element(canvas, "Praise", new Vector2(0.5f, 0.5f), new Vector2(900f, 260f), new Vector2(0f, 380f));
         var effect = Element(root.SceneObject, "Glow", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero);
@@ -216,7 +219,7 @@ public static class LevelWiring
         word.Wrap = false;
         effect.SceneObject.SetActive(false);
 
-        var localization = Texts("Praise");
+        var localization = Texts(texts, "Praise");
         var voice = root.SceneObject.AddComponent<VoiceManager>(v =>
         {
             v.Localization = localization;
@@ -242,9 +245,8 @@ public static class LevelWiring
     }
 
     /// <summary>An asset of the wiring's own texts; empty (logged) when it is missing.</summary>
-    public static GameLocalization Texts(string name)
+    private static GameLocalization Texts(Dictionary<string, GameLocalization> texts, string name)
     {
-        texts ??= ShopTexts.Parse(ReadTexts());
         if (texts.TryGetValue(name, out var asset))
         {
             return asset;

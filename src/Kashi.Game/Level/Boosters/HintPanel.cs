@@ -45,7 +45,7 @@ public sealed class HintPanel : Component
     public EscapeScript? Escape;
 
     /// <summary>Opens the coin shop; none while the game offers no shop, and a notice is shown instead.</summary>
-    public static Action? OpenCoinShop { get; set; }
+    public Action? OpenCoinShop { get; set; }
 
     private static ResultAsset Entry(BoosterType type, GameLocalization.Type kind) => BoosterContent.Current.BoosterEntry(type, kind);
 

@@ -89,7 +89,6 @@ internal sealed class BoosterLevel : IDisposable
         BoardHint.SinkReporter = null;
         BoardHint.SourceReporter = null;
         BoardHint.SaveLevelData = null;
-        HintPanel.OpenCoinShop = null;
         BoardHint.Consumed = new LevelDataInfo();
         PlayerWallet.ResetMemory();
     }
