@@ -165,6 +165,8 @@ public static class LevelScene
             }
         };
         match.IsItemLevel = Introductions.Value.IsItemLevel;
+        match.LevelToPlay = GameScene.GetCurrentLevel;
+        match.DealsAgain = static () => GameScene.Difficulty != DifficultyMode.None;
         var bar = BoosterBar.Build(BoosterWindow.Build());
         BoosterBar.Wire(match, bar);
         TutorialPanel.Build(match, bar, Introductions.Value);

@@ -41,6 +41,8 @@ internal sealed class LevelHarness : IDisposable
         Log = new LogCapture();
         Host = new HeadlessHost(540, 960);
         LevelScene.StartLevel = currentLevel;
+        // The level's parts are filled from the game's own container, as in play.
+        Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices());
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)

@@ -1,0 +1,13 @@
+using Kashi.Game.Level.End;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kashi.Game.Scenes;
+
+/// <summary>The scene flow's answers to the parts that must leave their scene without naming another.</summary>
+public sealed class SceneFlow : ISceneFlow
+{
+    public void StartOver() => Engine.Core.Scenes.Load(GameScenes.Splash);
+
+    /// <summary>The scenes' services in the run's container.</summary>
+    public static void Register(IServiceCollection services) => services.AddSingleton<ISceneFlow, SceneFlow>();
+}
