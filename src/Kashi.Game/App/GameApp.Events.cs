@@ -27,10 +27,6 @@ public static partial class GameApp
     private static void StartEvents()
     {
         EventStartup.ConnectNeighbours();
-        VictoryLevel.LevelWon = LevelEvents.OnLevelWon;
-        VictoryLevel.PassPoints = LunePassChallenge.GasolineIncrease;
-        VictoryLevel.StreakWon = static () => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
-        GameVictoryLevel.CommitApples = AppleGathering.CommitLevelApples;
         HealthSystem.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
         CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
         CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
@@ -38,14 +34,10 @@ public static partial class GameApp
         EventLinks.OpenGoldPanel = static (_, reopenShop) => LunePassChallenge.Instance?.OpenGoldPanel(reopenShop);
         GameScene.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
         GameScene.ShowQuitGame = GameManager.ShowQuitGame;
-        VictoryLevel.Quit = Engine.Hosting.App.Quit;
     }
 
     private static void StopEvents()
     {
-        VictoryLevel.LevelWon = VictoryLevel.StreakWon = VictoryLevel.Quit = null;
-        VictoryLevel.PassPoints = null;
-        GameVictoryLevel.CommitApples = null;
         HealthSystem.StreakGiveUp = null;
         CurrencyMenu.LevelCollectedApples = null;
         CurrencyMenu.SetupApples = null;

@@ -54,6 +54,5 @@ public static partial class GameApp
         BoardHint.SourceReporter = BoardHint.SinkReporter = null;
         TileMatch.SinkReporter = null;
         Level.Hearts.HealthSystem.WatchAds = null;
-        Level.End.GameVictoryLevel.WatchAds = null;
     }
 }

@@ -57,6 +57,18 @@ public static class LevelEvents
         }
     }
 
+    /// <summary>The live events' share of a won level: the apples, the streak stage and the pass point, each once.</summary>
+    public sealed class WinShares : IVictoryShares
+    {
+        public void LevelWon() => OnLevelWon();
+
+        public void StreakWon() => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
+
+        public void PassPoints(int points) => LunePassChallenge.GasolineIncrease(points);
+
+        public void CommitApples() => AppleGathering.CommitLevelApples();
+    }
+
     /// <summary>A small strip at the top corner: a flame and the next three streak steps with their gifts.</summary>
     private static void Strip()
     {

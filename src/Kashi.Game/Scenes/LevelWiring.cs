@@ -72,7 +72,9 @@ public static class LevelWiring
 
         // The client is made now: one first made by the ask would start its own later schedule over it.
         _ = GameCloud.Instance;
-        GameVictoryLevel.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        victory.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        victory.SetCommandsVictoryLevel = static () => Flow.CurrencyMenu.Core?.SetCommandsVictoryLevel();
+        victory.WatchAds = Videos(GameAds.Core is not null);
         victory.SceneObject.AddComponent<PiggyWin>();
         WireHeartsReminder();
         WireVideos();
@@ -151,12 +153,11 @@ public static class LevelWiring
     /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>
     public static void WireVideos() => WireVideos(GameAds.Core is not null);
 
-    internal static void WireVideos(bool up)
-    {
-        static Task<bool> Video() => GameShopManager.Core is { } shop ? shop.WatchAds() : Task.FromResult(false);
-        GameVictoryLevel.WatchAds = up ? Video : null;
-        HealthSystem.WatchAds = up ? Video : null;
-    }
+    internal static void WireVideos(bool up) => HealthSystem.WatchAds = Videos(up);
+
+    /// <summary>The rewarded video through the shop manager; none while the ads service is down.</summary>
+    internal static Func<Task<bool>>? Videos(bool up) =>
+        up ? static () => GameShopManager.Core is { } shop ? shop.WatchAds() : Task.FromResult(false) : null;
 
     /// <summary>The lose screen's shop pack: a package card under the revival window.</summary>
     private static ShopPackage BuildLimitedPack(GameRevival lose)

@@ -8,6 +8,12 @@ public sealed class SceneFlow : ISceneFlow
 {
     public void StartOver() => Engine.Core.Scenes.Load(GameScenes.Splash);
 
-    /// <summary>The scenes' services in the run's container.</summary>
-    public static void Register(IServiceCollection services) => services.AddSingleton<ISceneFlow, SceneFlow>();
+    public void Quit() => Engine.Hosting.App.Quit();
+
+    /// <summary>The scenes' services in the run's container: the scene flow and the events' share of a won level.</summary>
+    public static void Register(IServiceCollection services)
+    {
+        services.AddSingleton<ISceneFlow, SceneFlow>();
+        services.AddSingleton<IVictoryShares, LevelEvents.WinShares>();
+    }
 }

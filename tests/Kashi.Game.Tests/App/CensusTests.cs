@@ -58,7 +58,6 @@ public sealed class CensusTests
         ["AdsScene.status"] = "look-and-test scene's own label",
 
         ["GameScene.TownBackground"] = "the town screen's picture, none until a town is drawn",
-        ["GameVictoryLevel.GrantChest"] = "level chests' bundles are not in this build's shop data",
     };
 
     [Fact]

@@ -5,4 +5,7 @@ public interface ISceneFlow
 {
     /// <summary>Starts the game's flow over from the splash, which leads on to home or the level.</summary>
     void StartOver();
+
+    /// <summary>Quits the application (a level left by closing it).</summary>
+    void Quit();
 }

@@ -39,17 +39,11 @@ public sealed class VictoryLevel : Component
     /// <summary>Pauses (true) or resumes the level clock; none until a level clock exists.</summary>
     public Action<bool>? PauseClock { get; set; }
 
-    /// <summary>The events' share of a won level (pass point, streak stage, apples); the level scene wires it.</summary>
-    public static Action? LevelWon { get; set; }
+    [Resolved]
+    private IVictoryShares shares = null!;
 
-    /// <summary>Quits the application; the desktop host sets it.</summary>
-    public static Action? Quit { get; set; }
-
-    /// <summary>The win streak records a won level; none until the events exist.</summary>
-    public static Action? StreakWon { get; set; }
-
-    /// <summary>The season pass gains pass points; none until the events exist.</summary>
-    public static Action<int>? PassPoints { get; set; }
+    [Resolved]
+    private ISceneFlow scenes = null!;
 
     public static bool IsBoardWon() => TileMatch.Core is { LevelWon: true, FailReason: LoseReason.NONE };
 
@@ -87,7 +81,7 @@ public sealed class VictoryLevel : Component
         }
     }
 
-    public void OnForceQuit() => Links.Require(Quit, "VictoryLevel.Quit")?.Invoke();
+    public void OnForceQuit() => scenes.Quit();
 
     protected override void OnCreated() => Core = this;
 
@@ -147,10 +141,10 @@ public sealed class VictoryLevel : Component
         GameScene.SetCurrentLevel(level + 1);
         GameScene.StoreHighestLevel();
         GameScene.ReportedLevel = level + 1;
-        Links.Require(LevelWon, "VictoryLevel.LevelWon")?.Invoke();
+        shares.LevelWon();
         ReportLevelEvent(LevelEventKind.Complete);
-        Links.Require(StreakWon, "VictoryLevel.StreakWon")?.Invoke();
-        Links.Require(PassPoints, "VictoryLevel.PassPoints")?.Invoke(1);
+        shares.StreakWon();
+        shares.PassPoints(1);
         LevelOver = true;
         PauseClock?.Invoke(true);
         Voice?.Call(IsFast: true);

@@ -36,14 +36,20 @@ internal sealed class LevelHarness : IDisposable
     {
     }
 
-    private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels)
+    /// <summary>With <paramref name="standIns"/> put in the game's container in place of its own services.</summary>
+    public LevelHarness(Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns, int currentLevel, params string[] levels)
+        : this(currentLevel, true, false, levels, standIns)
+    {
+    }
+
+    private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
         Log = new LogCapture();
         // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
         LevelScene.StartLevel = currentLevel;
         // The level's parts are filled from the game's own container, as in play.
-        Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices());
+        Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices(standIns));
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)
