@@ -20,14 +20,12 @@ public sealed class CensusTests
         // Parts of the level scene: alive only while a level is in front.
         ["BoardHint.Core"] = "level scene",
         ["BoosterShow.Core"] = "level scene",
-        ["GameBag.Core"] = "level scene",
         ["GameTutorials.Core"] = "level scene",
         ["LevelPanel.Core"] = "level scene",
         ["TileMatch.Core"] = "level scene",
         ["TileMatchFeature.Core"] = "level scene",
         ["VictoryLevel.Core"] = "level scene",
         ["SceneMarker.Core"] = "a marker nothing reads",
-        ["MessageRoot.Core"] = "a marker nothing reads",
 
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
@@ -55,7 +53,6 @@ public sealed class CensusTests
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
         ["TileEditor.Core"] = "level editor tool",
-        ["AdsScene.status"] = "look-and-test scene's own label",
 
         ["GameScene.TownBackground"] = "the town screen's picture, none until a town is drawn",
     };

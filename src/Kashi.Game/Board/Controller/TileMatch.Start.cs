@@ -92,7 +92,7 @@ public sealed partial class TileMatch
     }
 
     /// <summary>Apple groups present on the board of the current level.</summary>
-    public static int LevelAppleGroups { get; set; }
+    public int LevelAppleGroups { get; private set; }
 
     /// <summary>Makes a built or re-dealt board playable.</summary>
     public async Task TryLoadBoard(bool IsLoaded)
