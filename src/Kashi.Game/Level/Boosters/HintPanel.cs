@@ -16,6 +16,9 @@ namespace Kashi.Game.Level.Boosters;
 /// <summary>The buy window: one pack of a booster for coins.</summary>
 public sealed class HintPanel : Component
 {
+    [Resolved]
+    private IBoosterReports reports = null!;
+
     public const string OpenState = "open";
     public const string CloseState = "close";
 
@@ -126,7 +129,7 @@ public sealed class HintPanel : Component
         BoardHint.Consumed.Coins += price;
         BoardHint.SaveLevelData?.Invoke();
         PlayerWallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
-        BoardHint.SourceReporter?.Invoke(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
+        reports.Source(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
     }
 
     public void Close()
@@ -183,6 +186,6 @@ public sealed class HintPanel : Component
     private void Report(string prefix)
     {
         Log.Info($"boosters: event {prefix}{BoardHint.ResourceName(Type)}");
-        BoardHint.EventReporter?.Invoke(prefix + BoardHint.ResourceName(Type));
+        reports.Event(prefix + BoardHint.ResourceName(Type));
     }
 }

@@ -8,6 +8,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
@@ -49,7 +50,12 @@ internal sealed class LevelHarness : IDisposable
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
         LevelScene.StartLevel = currentLevel;
         // The level's parts are filled from the game's own container, as in play.
-        Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices(standIns));
+        Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices(services =>
+        {
+            // The boosters report to no analytics here unless the test listens.
+            services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
+            standIns?.Invoke(services);
+        }));
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)
@@ -143,5 +149,20 @@ internal sealed class LevelHarness : IDisposable
         Kashi.Game.Shop.GameShopManager.Core?.SceneObject.Destroy();
         Engine.Core.World.FindFirst<Kashi.Game.Online.Cloud.GameCloud>(includeInactive: true)?.SceneObject.Destroy();
         Kashi.Game.Online.Cloud.GameCloud.ResetForTests();
+    }
+
+    private sealed class SilentReports : Kashi.Game.Level.Boosters.IBoosterReports
+    {
+        public void Event(string name)
+        {
+        }
+
+        public void Source(string currency, int amount, string itemType, string itemId)
+        {
+        }
+
+        public void Sink(string currency, int amount, string itemType, string itemId)
+        {
+        }
     }
 }
