@@ -19,8 +19,6 @@ public sealed class CensusTests
     {
         // Parts of the level scene: alive only while a level is in front.
         ["BoardHint.Core"] = "level scene",
-        ["BoosterShow.Core"] = "level scene",
-        ["GameTutorials.Core"] = "level scene",
         ["LevelPanel.Core"] = "level scene",
         ["TileMatch.Core"] = "level scene",
         ["TileMatchFeature.Core"] = "level scene",
