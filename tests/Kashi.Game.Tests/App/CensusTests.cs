@@ -50,7 +50,6 @@ public sealed class CensusTests
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
-        ["TileEditor.Core"] = "level editor tool",
 
         ["GameScene.TownBackground"] = "the town screen's picture, none until a town is drawn",
     };
