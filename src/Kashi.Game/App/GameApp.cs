@@ -54,7 +54,7 @@ public static partial class GameApp
             step.Register(services);
         }
 
-        SceneFlow.Register(services);
+        SceneServices.Register(services);
 
         standIns?.Invoke(services);
         return services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });

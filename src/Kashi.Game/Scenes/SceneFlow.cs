@@ -1,5 +1,4 @@
 using Kashi.Game.Level.End;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Scenes;
 
@@ -9,11 +8,4 @@ public sealed class SceneFlow : ISceneFlow
     public void StartOver() => Engine.Core.Scenes.Load(GameScenes.Splash);
 
     public void Quit() => Engine.Hosting.App.Quit();
-
-    /// <summary>The scenes' services in the run's container: the scene flow and the events' share of a won level.</summary>
-    public static void Register(IServiceCollection services)
-    {
-        services.AddSingleton<ISceneFlow, SceneFlow>();
-        services.AddSingleton<IVictoryShares, LevelEvents.WinShares>();
-    }
 }
