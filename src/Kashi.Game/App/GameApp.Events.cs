@@ -17,6 +17,7 @@ public static partial class GameApp
     private static void RegisterEvents(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<EventClock>();
     }
 
     /// <summary>
@@ -27,6 +28,9 @@ public static partial class GameApp
     private static void StartEvents()
     {
         EventStartup.ConnectNeighbours();
+        var afterFirst = Engine.Core.Scenes.AfterFirstSceneLoad;
+        afterFirst.Remove(EventsAfterFirstScene);
+        afterFirst.Add(EventsAfterFirstScene);
         HealthSystem.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
         CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
         CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
@@ -36,8 +40,12 @@ public static partial class GameApp
         GameScene.ShowQuitGame = GameManager.ShowQuitGame;
     }
 
+    /// <summary>The gold flags of a stored season come back once per run, once the first scene is up.</summary>
+    private static void EventsAfterFirstScene() => EventStartup.AfterFirstScene(RunService<EventClock>());
+
     private static void StopEvents()
     {
+        Engine.Core.Scenes.AfterFirstSceneLoad.Remove(EventsAfterFirstScene);
         HealthSystem.StreakGiveUp = null;
         CurrencyMenu.LevelCollectedApples = null;
         CurrencyMenu.SetupApples = null;

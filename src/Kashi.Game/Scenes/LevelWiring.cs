@@ -57,7 +57,7 @@ public static class LevelWiring
         // Listed with the back key, so the screen that made way for the shop comes back when it closes.
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         // Where offers are kept from the player the shop is not offered: the panel shows its notice instead.
-        panel.CoinShop = OfferLinks.OffersRestricted() ? null : () => OpenShop(shop);
+        panel.CoinShop = manager.OffersRestricted ? null : () => OpenShop(shop);
         if (World.FindFirst<HintPanel>(includeInactive: true) is { } window)
         {
             window.OpenCoinShop = panel.CoinShop is null ? null : panel.OpenCoinShop;
@@ -98,7 +98,7 @@ public static class LevelWiring
     {
         actions.PrepareLimitedPack = callback =>
         {
-            if (OfferLinks.OffersRestricted())
+            if (manager.OffersRestricted)
             {
                 row.Show(false);
                 return false;

@@ -87,7 +87,7 @@ public static class AdsScene
             LoadingPanel.Build();
         }
 
-        NetworkReach.Override = show == Show.Offline ? false : true;
+        Online.OnlineNetwork.Use(show == Show.Offline ? static () => false : static () => true);
         var ads = AdsPanel.Build();
         InstallCallbacks(ads);
         var demo = new Demo();
@@ -196,8 +196,8 @@ public static class AdsScene
         switch (show)
         {
             case Show.Rewarded:
-                DesktopAdNetwork.Tapsell.ShowSeconds = 30f;
-                DesktopAdNetwork.Adivery.ShowSeconds = 30f;
+                ads.Networks.Tapsell.ShowSeconds = 30f;
+                ads.Networks.Adivery.ShowSeconds = 30f;
                 await PlayRewarded(ads, demo);
                 break;
             case Show.BigBanner:

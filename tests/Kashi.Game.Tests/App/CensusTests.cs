@@ -34,16 +34,12 @@ public sealed class CensusTests
         ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
-        ["TenjinServer.Instance"] = "attribution runs only with a configured key",
         ["SettingsPage.RestartMenuScene"] = "none reloads the scene in front",
-        ["AdsListener.Listener"] = "made by the ad network's first event",
 
         // Test seams and tool state.
-        ["EventClock.TimeKnownOverride"] = "test seam",
         ["EventTexts.Override"] = "test seam",
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",
-        ["TenjinServer.ApiKey"] = "test seam (none: the setting)",
         ["ProfileStore.ReadStarting"] = "test seam",
         ["Haptics.LastRepetition"] = "test seam",
         ["SaveTroubleNotice.Shown"] = "test seam (the toast last shown; none while saves succeed)",
