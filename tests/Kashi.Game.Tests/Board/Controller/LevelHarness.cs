@@ -48,15 +48,18 @@ internal sealed class LevelHarness : IDisposable
         Log = new LogCapture();
         // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
-        GameServices.Ensure();
         LevelScene.StartLevel = currentLevel;
-        // The level's parts are filled from the game's own container, as in play.
-        Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices(services =>
+        // The level's parts are filled from the game's own container, as in play; a container the test
+        // put in use before (with its stand-ins) is kept unless stand-ins are given here.
+        if (standIns is not null || Engine.Core.Scenes.Services is null)
         {
-            // The boosters report to no analytics here unless the test listens.
-            services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
-            standIns?.Invoke(services);
-        }));
+            GameServices.Use(services =>
+            {
+                // The boosters report to no analytics here unless the test listens.
+                services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
+                standIns?.Invoke(services);
+            });
+        }
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)

@@ -27,9 +27,7 @@ public sealed class VoiceManagerTests : IDisposable
         AudioSystem.Device = device;
         AudioChannels.Forget();
         // A fresh container is a fresh run: the praise order starts at the first praise.
-        var services = Kashi.Game.App.GameApp.BuildServices();
-        order = services.GetRequiredService<PraiseOrder>();
-        Engine.Core.Scenes.UseServices(services);
+        order = GameServices.Use().GetRequiredService<PraiseOrder>();
         LanguageState.SetLanguage(Language.Persian);
         host.Start("voice", () =>
         {
