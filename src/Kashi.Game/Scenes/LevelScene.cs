@@ -244,7 +244,7 @@ public static class LevelScene
         actions.Undo = static (onlyBombs, number, free) => TileMatch.Core?.UndoProcess(onlyBombs, number, free) ?? Task.CompletedTask;
         actions.OpenHintWindow = static type => BoardHint.Core?.OpenHintWindow(type);
         actions.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
-        actions.PauseClock = static paused => VictoryLevel.Core?.PauseClock?.Invoke(paused);
+        actions.PauseClock = paused => end.PauseClock?.Invoke(paused);
         if (match.Feature is { } manager)
         {
             features.WireLevelEnd(manager, end, actions);

@@ -1,5 +1,6 @@
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Board.Controller;
@@ -27,7 +28,8 @@ public sealed class VictoryLevel : Component
     /// <summary>The level panel that opens the victory and lose screens.</summary>
     public LevelPanel? Panel;
 
-    public static VictoryLevel? Core { get; private set; }
+    [Resolved]
+    private Current<VictoryLevel> slot = null!;
 
     public bool EndDetected { get; private set; }
 
@@ -83,11 +85,11 @@ public sealed class VictoryLevel : Component
 
     public void OnForceQuit() => scenes.Quit();
 
-    protected override void OnCreated() => Core = this;
+    protected override void OnCreated() => slot.Set(this);
 
     protected override void OnStarted()
     {
-        Core = this;
+        slot.Set(this);
         VictoryHandled = false;
         LevelResults.ForLevel(GameScene.CurrentLevel(1));
         if (GetFailCount() == 0)
@@ -118,13 +120,7 @@ public sealed class VictoryLevel : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => slot.Clear(this);
 
     public async Task OnVictory()
     {
