@@ -37,29 +37,26 @@ internal sealed class LevelHarness : IDisposable
     {
     }
 
-    /// <summary>With <paramref name="standIns"/> put in the game's container in place of its own services.</summary>
-    public LevelHarness(Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns, int currentLevel, params string[] levels)
+    /// <summary>The game's container with <paramref name="standIns"/> in place of its own services.</summary>
+    public LevelHarness(Action<IServiceCollection>? standIns, int currentLevel, params string[] levels)
         : this(currentLevel, true, false, levels, standIns)
     {
     }
 
-    private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
+    private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels, Action<IServiceCollection>? standIns = null)
     {
         Log = new LogCapture();
         // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
+        // An earlier test's home (a player past the apple event's unlock) may have left its seeding on.
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         LevelScene.StartLevel = currentLevel;
-        // The level's parts are filled from the game's own container, as in play; a container the test
-        // put in use before (with its stand-ins) is kept unless stand-ins are given here.
-        if (standIns is not null || Engine.Core.Scenes.Services is null)
+        TestServices.Use(services =>
         {
-            GameServices.Use(services =>
-            {
-                // The boosters report to no analytics here unless the test listens.
-                services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
-                standIns?.Invoke(services);
-            });
-        }
+            // The boosters report to no analytics here unless the test listens.
+            services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
+            standIns?.Invoke(services);
+        });
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)

@@ -25,8 +25,7 @@ internal sealed class EndLevel : IDisposable
 
     private readonly Action? afterEnd;
 
-    public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null,
-        Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
+    public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
         this.afterEnd = afterEnd;
         PlayerWallet.ResetMemory();

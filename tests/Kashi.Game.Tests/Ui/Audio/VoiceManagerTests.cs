@@ -27,7 +27,7 @@ public sealed class VoiceManagerTests : IDisposable
         AudioSystem.Device = device;
         AudioChannels.Forget();
         // A fresh container is a fresh run: the praise order starts at the first praise.
-        order = GameServices.Use().GetRequiredService<PraiseOrder>();
+        order = TestServices.Use().GetRequiredService<PraiseOrder>();
         LanguageState.SetLanguage(Language.Persian);
         host.Start("voice", () =>
         {
