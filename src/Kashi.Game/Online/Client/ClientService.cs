@@ -250,8 +250,11 @@ public sealed class ClientService : Component
             }
 
             busy = true;
-            connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent, (Client ?? ClientAuthentication.Instance()).Sockets);
-            connection.Reported += Report;
+
+            // The connection shares the account client's run, and its reports (raised on socket threads) leave through it.
+            var client = Client ?? ClientAuthentication.Instance();
+            connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent, client.Sockets);
+            connection.Reported += client.Report;
         }
 
         if (score >= 0)
