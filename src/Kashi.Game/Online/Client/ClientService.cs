@@ -663,6 +663,9 @@ public sealed class ClientService : Component
 
     private void ReportEvent(string text) => Report(new OnlineReport(ReportType, text));
 
-    /// <summary>The leaderboard's reports leave through the account client, with the rest of the socket side's.</summary>
-    private void Report(OnlineReport report) => (Client ?? ClientAuthentication.Instance()).Report(report);
+    /// <summary>
+    /// The leaderboard's reports leave through the account client it is bound to, with the rest of the
+    /// socket side's; the callers all run once it is bound, and none may make one (they can run off the main thread).
+    /// </summary>
+    private void Report(OnlineReport report) => Client?.Report(report);
 }
