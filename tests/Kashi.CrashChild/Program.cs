@@ -23,6 +23,8 @@ internal static class Program
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3600;
         using var host = new HeadlessHost(540, 960, data);
         GameScenes.Register();
+        // The scenes' parts take their services from the game's own container.
+        Kashi.Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices());
         LevelScene.Script = ScriptedPlay.Win;
         host.Start();
         var profile = Path.Combine(data, ProfileStore.FileName);

@@ -17,6 +17,7 @@ public static partial class GameApp
     private static void RegisterEvents(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<EventClock>();
     }
 
     /// <summary>
@@ -27,6 +28,9 @@ public static partial class GameApp
     private static void StartEvents()
     {
         EventStartup.ConnectNeighbours();
+        var afterFirst = Engine.Core.Scenes.AfterFirstSceneLoad;
+        afterFirst.Remove(EventsAfterFirstScene);
+        afterFirst.Add(EventsAfterFirstScene);
         VictoryLevel.LevelWon = LevelEvents.OnLevelWon;
         VictoryLevel.PassPoints = LunePassChallenge.GasolineIncrease;
         VictoryLevel.StreakWon = static () => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
@@ -41,8 +45,12 @@ public static partial class GameApp
         VictoryLevel.Quit = Engine.Hosting.App.Quit;
     }
 
+    /// <summary>The gold flags of a stored season come back once per run, once the first scene is up.</summary>
+    private static void EventsAfterFirstScene() => EventStartup.AfterFirstScene(RunService<EventClock>());
+
     private static void StopEvents()
     {
+        Engine.Core.Scenes.AfterFirstSceneLoad.Remove(EventsAfterFirstScene);
         VictoryLevel.LevelWon = VictoryLevel.StreakWon = VictoryLevel.Quit = null;
         VictoryLevel.PassPoints = null;
         GameVictoryLevel.CommitApples = null;

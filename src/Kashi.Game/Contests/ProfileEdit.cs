@@ -13,7 +13,7 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Contests;
 
@@ -23,6 +23,9 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed class ProfileEdit : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
+
     public const string EventType = "Profile";
     public const string NextEditKey = "profile_next_name_edit";
     public const int NameLimit = 10;
@@ -524,7 +527,7 @@ public sealed class ProfileEdit : Component
 
     public void ShowLockedHint(AvatarScript cell)
     {
-        if (RewardPreview.Core is not { } preview)
+        if (rewardPreview.Value is not { } preview)
         {
             return;
         }

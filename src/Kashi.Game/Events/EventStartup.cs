@@ -8,18 +8,11 @@ namespace Kashi.Game.Events;
 /// <summary>Hooks the live events into the start of the app and into the shop and contests that ask about them.</summary>
 public static class EventStartup
 {
-    public static void Register()
-    {
-        var after = Kashi.Engine.Core.Scenes.AfterFirstSceneLoad;
-        after.Remove(AfterFirstScene);
-        after.Add(AfterFirstScene);
-    }
-
     /// <summary>The gold flags of a stored season come back once per run, and the neighbours learn where to ask.</summary>
-    public static void AfterFirstScene()
+    public static void AfterFirstScene(EventClock clock)
     {
         ConnectNeighbours();
-        Steps.Run(LunePassChallenge.OnStartScene, "The season pass start-up");
+        Steps.Run(() => LunePassChallenge.OnStartScene(clock), "The season pass start-up");
     }
 
     public static void ConnectNeighbours()

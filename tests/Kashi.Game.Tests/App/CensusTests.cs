@@ -41,7 +41,6 @@ public sealed class CensusTests
         ["SettingsPage.RestartMenuScene"] = "none reloads the scene in front",
 
         // Test seams and tool state.
-        ["EventClock.TimeKnownOverride"] = "test seam",
         ["EventTexts.Override"] = "test seam",
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",

@@ -19,7 +19,7 @@ public sealed class ProfileEditTests : IDisposable
         GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
-        host.Start("menu", static () => { });
+        host.WithGameServices().Start("menu", static () => { });
     }
 
     public void Dispose()

@@ -72,12 +72,12 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         // Every eighth home visit opens offers by itself; a journey starts from a plain visit.
         CurrencyScene.StartupOfferCounter = 0;
         ShopServices.Reset();
-        OfferLinks.Reset();
     }
 
     private void Home(string scene = "home-en", int level = 12)
     {
         HomeScene.StartLevel = level;
+        GameServices.Ensure();
         host.Start(scene);
         host.StepSeconds(2.5);
     }
@@ -156,7 +156,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         // A player who came with an earlier release an hour ago, on the visit that runs the start-up offers.
         CurrencyScene.StartupOfferCounter = CurrencyScene.StartupOfferEvery - 1;
         HomeScene.StartLevel = 12;
-        host.Start("home-en");
+        host.WithGameServices().Start("home-en");
         PrefsAccess.Register();
         clock.Now = clock.Now.AddHours(1);
         PrefsAccess.SetString(UpdateBonus.CodeKey, "Release099", important: true);

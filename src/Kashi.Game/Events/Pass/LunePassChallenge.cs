@@ -34,6 +34,9 @@ public sealed partial class LunePassChallenge : Component
     /// <summary>The scene's kind: 1 home, 2 level.</summary>
     public int SceneKind = 1;
 
+    [Resolved]
+    private EventClock eventClock = null!;
+
     public static LunePassChallenge? Instance { get; private set; }
 
     public static bool Unlocked { get; set; }
@@ -249,7 +252,7 @@ public sealed partial class LunePassChallenge : Component
             return;
         }
 
-        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await eventClock.UntilTimeKnown(DestroyCancellation);
         var store = await GetStore();
         if (SceneKind == 2)
         {
@@ -279,7 +282,7 @@ public sealed partial class LunePassChallenge : Component
         }
 
         Ready = false;
-        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await eventClock.UntilTimeKnown(DestroyCancellation);
         await Wait.UnscaledSeconds(0.25f, DestroyCancellation);
         var total = TotalPoints();
         var store = await GetStore();
@@ -356,9 +359,10 @@ public sealed partial class LunePassChallenge : Component
     }
 
     /// <summary>Restores the gold flags once per app start when the stored season holds a gold track.</summary>
-    public static async Task OnStartScene()
+    public static async Task OnStartScene(EventClock clock)
     {
-        await EventClock.UntilTimeKnown();
+        ArgumentNullException.ThrowIfNull(clock);
+        await clock.UntilTimeKnown();
         var text = PrefsAccess.GetString(LunePassStoreKey, null);
         if (string.IsNullOrEmpty(text))
         {

@@ -37,12 +37,12 @@ public sealed class GameCloud : Component
     /// <summary>The analytics category of the cloud's error reports.</summary>
     public const string ErrorReportType = "Error";
 
-    public const string EmailMarkerPrefix = "#mail:";
-    public const string PhoneMarkerPrefix = "#sms:";
-    public const string MarkerSuffix = "#";
+    public const string EmailMarkerPrefix = WebNames.EmailMarkerPrefix;
+    public const string PhoneMarkerPrefix = WebNames.PhoneMarkerPrefix;
+    public const string MarkerSuffix = WebNames.MarkerSuffix;
 
     /// <summary>What follows the marker when the server itself confirmed a typed code.</summary>
-    public const string ConfirmedText = "confirmed";
+    public const string ConfirmedText = WebNames.ConfirmedText;
 
     /// <summary>The longest code a player can type.</summary>
     public const int MaximumCodeLength = 12;
@@ -280,6 +280,11 @@ public sealed class GameCloud : Component
             if (!Restored)
             {
                 LastOutcome = 1;
+            }
+            else
+            {
+                // The restored profile is another installation's player: from now on this one speaks as it, with a credential of its own.
+                PlayerCredential.Keep(reply.Credential);
             }
         }
         else

@@ -1,6 +1,7 @@
 using System.Text;
 using Kashi.Engine.Diagnostics;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using Kashi.Game.Services;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Online.Socket;
 
@@ -86,6 +87,13 @@ public sealed class ClientConnection
 
     public bool Reconnecting => Volatile.Read(ref reconnecting) == 1;
 
+    /// <summary>The socket server: host and port from the settings (port 29600 unless a setting gives another).</summary>
+    public static ServerDetail GetUrl() => new()
+    {
+        URL = OnlineSettings.Get(OnlineSettings.SocketHost),
+        PORT = OnlineSettings.Get(OnlineSettings.SocketPort) is { Length: > 0 } port ? port : DefaultPort,
+    };
+
     /// <summary>Adds one query parameter; a key already present is left as it is.</summary>
     public void AddQuery(string key, string? value)
     {
@@ -120,7 +128,7 @@ public sealed class ClientConnection
             // After failed opens the next one waits out its backoff; one deferred open stands for every call meanwhile.
             if (Interlocked.Exchange(ref retryScheduled, 1) == 0)
             {
-                NetUtility.ONDebug(Name, $"reconnect in {wait} ms");
+                SocketLog.ONDebug(Name, $"reconnect in {wait} ms");
                 var closedAt = Volatile.Read(ref closes);
                 _ = Task.Delay(TimeSpan.FromMilliseconds(wait)).ContinueWith(
                     _ =>
@@ -150,7 +158,7 @@ public sealed class ClientConnection
         var parameters = Query;
         var queryText = QueryText(parameters);
         // The values carry the device id and the user name: only the keys go to the log.
-        NetUtility.ONDebug(Name, $"{parameters.Count} query parameters: {string.Join(", ", parameters.Select(p => p.Key))}");
+        SocketLog.ONDebug(Name, $"{parameters.Count} query parameters: {string.Join(", ", parameters.Select(p => p.Key))}");
         if (queryText.Length == 0 || parameters.Count == 0)
         {
             Log.Error($"socket {Name}: no query parameters; not connecting");
@@ -178,7 +186,7 @@ public sealed class ClientConnection
             return;
         }
 
-        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword)) { Limits = Run };
+        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword), PlayerCredential.Headers) { Limits = Run };
         Attach(created);
         socket = created;
         Open();
@@ -334,7 +342,7 @@ public sealed class ClientConnection
             return;
         }
 
-        NetUtility.ONDebug(Name, $"open: state {current.ReadyState}, alive {current.IsAlive}");
+        SocketLog.ONDebug(Name, $"open: state {current.ReadyState}, alive {current.IsAlive}");
         if (Halted || current.IsAlive || current.ReadyState is not (SocketReadyState.New or SocketReadyState.Closed))
         {
             return;
@@ -385,7 +393,7 @@ public sealed class ClientConnection
     {
         Volatile.Write(ref failures, 0);
         Volatile.Write(ref nextAttemptAt, 0);
-        NetUtility.ONDebug(Name, "open");
+        SocketLog.ONDebug(Name, "open");
         SetState(ConnectionType.Connected);
         Callback(ConnectionCallbackType.Connect, null);
     }
@@ -393,7 +401,7 @@ public sealed class ClientConnection
     private void OnClosed(int code)
     {
         SetSendState(SendConfirm.NoResponse);
-        NetUtility.ONDebug(Name, $"{Service} closed with {code}");
+        SocketLog.ONDebug(Name, $"{Service} closed with {code}");
 
         // A close means no answer will come to the waiting send.
         EndPendingReply();
@@ -409,7 +417,7 @@ public sealed class ClientConnection
         }
 
         SetSendState(SendConfirm.NoResponse);
-        NetUtility.ONDebugWarning(Name, $"{Service} error: {message}");
+        SocketLog.ONDebugWarning(Name, $"{Service} error: {message}");
         Callback(ConnectionCallbackType.Error, null);
         ReportError($"{Name} {message}");
     }
@@ -417,7 +425,7 @@ public sealed class ClientConnection
     private void OnText(string text)
     {
         SetSendState(SendConfirm.Success);
-        NetUtility.ONDebug(Name, $"received {text.Length} characters");
+        SocketLog.ONDebug(Name, $"received {text.Length} characters");
         Callback(ConnectionCallbackType.Receive, text);
         ReceiveMessageCallback? reply;
         lock (gate)
@@ -443,7 +451,7 @@ public sealed class ClientConnection
             {
                 case 0:
                     Gate.Delay(bytes[0]);
-                    NetUtility.ONDebug(Name, $"sends held for {bytes[0]} s");
+                    SocketLog.ONDebug(Name, $"sends held for {bytes[0]} s");
                     break;
                 case 1:
                     socket?.Close(ClientSocket.Abnormal, "server close");
