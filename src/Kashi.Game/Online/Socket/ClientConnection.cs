@@ -1,6 +1,5 @@
 using System.Text;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Services;
 using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Online.Socket;
