@@ -274,7 +274,7 @@ public sealed class WebApiServerTests : IDisposable
     }
 
     private string FirstDevice(string code) =>
-        h.Server.Store.Read(c => (string)Store.Scalar(c, null, "SELECT device FROM invites WHERE code = $c", ("$c", code))!);
+        h.Server.Store.Read(c => (string)h.Server.Store.Scalar(c, null, "SELECT device FROM invites WHERE code = @c", ("@c", code))!);
 
     private (bool Accepted, Dictionary<string, object?> Values, string? Message) Redeem(string? code)
     {

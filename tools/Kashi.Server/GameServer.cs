@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using StackExchange.Redis;
 
 namespace Kashi.Server;
 
@@ -14,13 +15,19 @@ namespace Kashi.Server;
 public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly IConnectionMultiplexer? redis;
+    private readonly IGroupBus bus;
 
-    private GameServer(WebApplication app, ServerOptions options, Store store, int port)
+    private GameServer(WebApplication app, ServerOptions options, Store store, IConnectionMultiplexer? redis, int port)
     {
         this.app = app;
+        this.redis = redis;
         Options = options;
         Store = store;
         Port = port;
+        bus = redis is null ? new LocalGroupBus() : new RedisGroupBus(redis, store.World);
+        IRankBoard ranks = redis is null ? new StoreRankBoard(store) : new RedisRankBoard(redis.GetDatabase(), store, store.World);
+        Sockets = new SocketHub(this, ranks, bus);
     }
 
     public ServerOptions Options { get; }
@@ -29,7 +36,7 @@ public sealed class GameServer : IAsyncDisposable
 
     public FaultSwitch Faults { get; } = new();
 
-    public SocketHub Sockets { get; private set; } = null!;
+    public SocketHub Sockets { get; }
 
     /// <summary>The stand-in of mail and text delivery: the last code sent to each address, for the operator only.</summary>
     public ConcurrentDictionary<string, string> Outbox { get; } = new(StringComparer.Ordinal);
@@ -44,7 +51,7 @@ public sealed class GameServer : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var port = options.Port == 0 ? FreePort() : options.Port;
-        var store = new Store(options.DataFolder, options.Clock);
+        var (store, redis) = await OpenStores(options).ConfigureAwait(false);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k =>
@@ -69,8 +76,7 @@ public sealed class GameServer : IAsyncDisposable
         builder.Services.Configure<KestrelServerOptions>(k => k.AllowSynchronousIO = false);
         builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter()));
         var app = builder.Build();
-        var server = new GameServer(app, options, store, port);
-        server.Sockets = new SocketHub(server);
+        var server = new GameServer(app, options, store, redis, port);
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         app.Use(server.ApplyFaults);
         OperatorApi.Map(app, server);
@@ -82,7 +88,9 @@ public sealed class GameServer : IAsyncDisposable
         }
         catch
         {
+            server.bus.Dispose();
             store.Dispose();
+            redis?.Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
@@ -95,7 +103,34 @@ public sealed class GameServer : IAsyncDisposable
         Sockets.CloseAll();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        bus.Dispose();
         Store.Dispose();
+        if (redis is not null)
+        {
+            await redis.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The embedded SQLite file, or PostgreSQL and Redis for the shared form (both must answer at start).</summary>
+    private static async Task<(Store Store, IConnectionMultiplexer? Redis)> OpenStores(ServerOptions options)
+    {
+        if (!options.Shared)
+        {
+            return (new Store(options.DataFolder, options.Clock), null);
+        }
+
+        var configuration = ConfigurationOptions.Parse(options.Redis!);
+        configuration.AbortOnConnectFail = true;
+        var redis = await ConnectionMultiplexer.ConnectAsync(configuration).ConfigureAwait(false);
+        try
+        {
+            return (Store.OpenPostgres(options.Postgres!, options.Clock), redis);
+        }
+        catch
+        {
+            await redis.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
     }
 
     /// <summary>The fault switch's name of the endpoint a request is for; none for the operator interface.</summary>

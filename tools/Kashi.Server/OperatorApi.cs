@@ -80,9 +80,9 @@ public static class OperatorApi
             return Results.Ok();
         });
 
-        group.MapPost("/control", async (ControlRequest request) =>
+        group.MapPost("/control", (ControlRequest request) =>
         {
-            await server.Sockets.BroadcastControl(request.Hold, request.Close, request.Stop);
+            server.Sockets.BroadcastControl(request.Hold, request.Close, request.Stop);
             return Results.Ok();
         });
 

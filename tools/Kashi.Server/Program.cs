@@ -8,8 +8,12 @@ if (error is not null)
     return 2;
 }
 
+// The store's calls block a pool thread each: start with enough of them for a crowd of sockets.
+ThreadPool.GetMinThreads(out var workers, out var completions);
+ThreadPool.SetMinThreads(Math.Max(workers, 256), completions);
+
 await using var server = await GameServer.StartAsync(options);
-Console.WriteLine($"Kashi server listening on {string.Join(" and ", server.Addresses)} (data in {Path.GetFullPath(options.DataFolder)})");
+Console.WriteLine($"Kashi server listening on {string.Join(" and ", server.Addresses)} (data in {server.Store.Path})");
 if (string.IsNullOrEmpty(options.OperatorPassword))
 {
     Console.WriteLine("no operator password given: the operator interface is closed");

@@ -10,14 +10,29 @@ public sealed class ServerOptions
 
     public const string OperatorPasswordVariable = "KASHI_OPERATOR_PASSWORD";
     public const string SocketPasswordVariable = "KASHI_SERVER_SOCKET_PASSWORD";
+    public const string PostgresVariable = "KASHI_SERVER_POSTGRES";
+    public const string RedisVariable = "KASHI_SERVER_REDIS";
 
     /// <summary>The development credentials of the socket upgrade, the same as the game's local settings.</summary>
     public const string DefaultSocketUser = "kashi";
     public const string DefaultSocketPassword = "kashi-local";
 
-    public const string Usage = "usage: Kashi.Server --data DIR [--port N] [--operator-password TEXT] [--socket-user TEXT] [--socket-password TEXT]";
+    public const string Usage = "usage: Kashi.Server (--data DIR | --postgres CONNECTION --redis ADDRESS [--data DIR]) [--port N] [--operator-password TEXT] [--socket-user TEXT] [--socket-password TEXT]";
 
+    /// <summary>The SQLite file's folder in the embedded form; in both forms, where the operator's documents are read from.</summary>
     public string DataFolder { get; set; } = string.Empty;
+
+    /// <summary>The shared form: a PostgreSQL connection string (state) ...</summary>
+    public string? Postgres { get; set; }
+
+    /// <summary>... and a Redis configuration (ranks, and chat and rank changes between processes).</summary>
+    public string? Redis { get; set; }
+
+    /// <summary>True when several processes share one game world through PostgreSQL and Redis.</summary>
+    public bool Shared => !string.IsNullOrEmpty(Postgres);
+
+    /// <summary>Frames waiting for one connection's client to read them; one more closes it.</summary>
+    public int SendQueueLimit { get; set; } = 256;
 
     /// <summary>0: any free port (tests).</summary>
     public int Port { get; set; } = DefaultPort;
@@ -69,6 +84,8 @@ public sealed class ServerOptions
         var options = new ServerOptions
         {
             OperatorPassword = Environment.GetEnvironmentVariable(OperatorPasswordVariable),
+            Postgres = Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } postgres ? postgres : null,
+            Redis = Environment.GetEnvironmentVariable(RedisVariable) is { Length: > 0 } redis ? redis : null,
         };
         if (Environment.GetEnvironmentVariable(SocketPasswordVariable) is { Length: > 0 } socketPassword)
         {
@@ -103,13 +120,23 @@ public sealed class ServerOptions
                 case "--socket-password":
                     options.SocketPassword = value;
                     break;
+                case "--postgres":
+                    options.Postgres = value;
+                    break;
+                case "--redis":
+                    options.Redis = value;
+                    break;
                 default:
                     error = $"unknown or bad option {name}";
                     return options;
             }
         }
 
-        if (string.IsNullOrWhiteSpace(options.DataFolder))
+        if (string.IsNullOrEmpty(options.Postgres) != string.IsNullOrEmpty(options.Redis))
+        {
+            error = "the shared form needs both --postgres CONNECTION and --redis ADDRESS";
+        }
+        else if (!options.Shared && string.IsNullOrWhiteSpace(options.DataFolder))
         {
             error = "--data DIR is required";
         }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
+using System.Threading.Channels;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
@@ -16,7 +17,9 @@ namespace Kashi.Server;
 /// leaderboard connection per group ticket, one reply per request, pushes of ranks and chat lines to
 /// the group, a size cap on messages and an idle time-out. The server decides who a connection is:
 /// the device on the main connection, the ticket on a leaderboard connection; names in bodies are not
-/// trusted.
+/// trusted. Every connection sends through a bounded queue of its own, so a client that never reads
+/// holds up nobody else; a full queue closes it. In the shared form chat lines and rank changes also
+/// go to the group's members on the other processes, through the group bus.
 /// </summary>
 public sealed class SocketHub
 {
@@ -27,13 +30,20 @@ public sealed class SocketHub
 
     private readonly GameServer server;
     private readonly ConcurrentDictionary<Session, byte> sessions = new();
+    private readonly ConcurrentDictionary<(long ContestId, int GroupNo), ConcurrentDictionary<Session, byte>> groups = new();
+    private readonly IRankBoard ranks;
+    private readonly IGroupBus bus;
     private readonly byte[] expectedAuthorization;
     private readonly ConcurrentDictionary<long, DateTime> lastChat = new();
     private long handled;
+    private long slowClosed;
 
-    public SocketHub(GameServer server)
+    internal SocketHub(GameServer server, IRankBoard ranks, IGroupBus bus)
     {
         this.server = server;
+        this.ranks = ranks;
+        this.bus = bus;
+        bus.Received += OnNotice;
         expectedAuthorization = Encoding.UTF8.GetBytes("Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(server.Options.SocketUser + ":" + server.Options.SocketPassword)));
     }
 
@@ -42,12 +52,15 @@ public sealed class SocketHub
     /// <summary>Requests answered since start.</summary>
     public long Handled => Interlocked.Read(ref handled);
 
-    /// <summary>Sends the control frame (hold sends for seconds, close, stop) to every open connection.</summary>
-    public async Task BroadcastControl(byte hold, bool close, bool stop)
+    /// <summary>Connections closed because they did not read what was sent to them.</summary>
+    public long SlowReadersClosed => Interlocked.Read(ref slowClosed);
+
+    /// <summary>Sends the control frame (hold sends for seconds, close, stop) to every open connection of this process.</summary>
+    public void BroadcastControl(byte hold, bool close, bool stop)
     {
         foreach (var session in sessions.Keys)
         {
-            await session.SendBinary([hold, (byte)(close ? 1 : 0), (byte)(stop ? 1 : 0)]).ConfigureAwait(false);
+            session.SendBinary([hold, (byte)(close ? 1 : 0), (byte)(stop ? 1 : 0)]);
         }
     }
 
@@ -102,8 +115,15 @@ public sealed class SocketHub
         }
 
         var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { DangerousEnableCompression = true }).ConfigureAwait(false);
-        session.Socket = socket;
+        session.Start(socket);
         sessions[session] = 0;
+        var group = session.Entry is { } entry ? groups.GetOrAdd((entry.ContestId, entry.GroupNo), _ => new()) : null;
+        if (group is not null)
+        {
+            group[session] = 0;
+            ranks.Joined(Current(session));
+        }
+
         try
         {
             await OnOpened(session).ConfigureAwait(false);
@@ -115,7 +135,9 @@ public sealed class SocketHub
         finally
         {
             sessions.TryRemove(session, out _);
+            group?.TryRemove(session, out _);
             socket.Abort();
+            await session.Stopped().ConfigureAwait(false);
             socket.Dispose();
             session.Dispose();
         }
@@ -178,7 +200,7 @@ public sealed class SocketHub
     {
         if (session.Entry is null)
         {
-            await session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId))).ConfigureAwait(false);
+            session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId)));
             return;
         }
 
@@ -188,11 +210,11 @@ public sealed class SocketHub
         }
 
         var entry = Current(session);
-        await session.SendText(Set(ReceiveType.Player, PlayerJson(session, entry))).ConfigureAwait(false);
-        await session.SendText(Set(ReceiveType.Time, TimeJson(entry.ContestId))).ConfigureAwait(false);
+        session.SendText(Set(ReceiveType.Player, PlayerJson(session, entry)));
+        session.SendText(Set(ReceiveType.Time, TimeJson(entry.ContestId)));
         foreach (var line in server.Store.RecentChat(entry.ContestId, entry.GroupNo, RecentChatLines))
         {
-            await session.SendText(Set(ReceiveType.Chat, ChatJson(line.Name, line.Text, line.Username, line.Sent))).ConfigureAwait(false);
+            session.SendText(Set(ReceiveType.Chat, ChatJson(line.Name, line.Text, line.Username, line.Sent)));
         }
     }
 
@@ -212,19 +234,19 @@ public sealed class SocketHub
             }
             catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
             {
-                await CloseQuietly(socket, WebSocketCloseStatus.NormalClosure, "idle").ConfigureAwait(false);
+                await session.Close(WebSocketCloseStatus.NormalClosure, "idle").ConfigureAwait(false);
                 return;
             }
 
             if (result.MessageType == WebSocketMessageType.Close)
             {
-                await CloseQuietly(socket, WebSocketCloseStatus.NormalClosure, string.Empty).ConfigureAwait(false);
+                await session.Close(WebSocketCloseStatus.NormalClosure, string.Empty).ConfigureAwait(false);
                 return;
             }
 
             if (message.Length + result.Count > server.Options.MaxFrameBytes)
             {
-                await CloseQuietly(socket, WebSocketCloseStatus.MessageTooBig, "too large").ConfigureAwait(false);
+                await session.Close(WebSocketCloseStatus.MessageTooBig, "too large").ConfigureAwait(false);
                 return;
             }
 
@@ -248,33 +270,12 @@ public sealed class SocketHub
             }
             catch (DecoderFallbackException)
             {
-                await CloseQuietly(socket, WebSocketCloseStatus.InvalidPayloadData, "not text").ConfigureAwait(false);
+                await session.Close(WebSocketCloseStatus.InvalidPayloadData, "not text").ConfigureAwait(false);
                 return;
             }
 
             await Handle(session, Get(text)).ConfigureAwait(false);
             Interlocked.Increment(ref handled);
-        }
-    }
-
-    /// <summary>Sends a close and waits a moment for the peer's, so that the close frame is read before the connection goes.</summary>
-    private static async Task CloseQuietly(WebSocket socket, WebSocketCloseStatus status, string reason)
-    {
-        try
-        {
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-            await socket.CloseOutputAsync(status, reason, limit.Token).ConfigureAwait(false);
-            var drain = new byte[4096];
-            while (socket.State == WebSocketState.CloseSent)
-            {
-                if ((await socket.ReceiveAsync(drain.AsMemory(), limit.Token).ConfigureAwait(false)).MessageType == WebSocketMessageType.Close)
-                {
-                    break;
-                }
-            }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
-        {
         }
     }
 
@@ -290,21 +291,21 @@ public sealed class SocketHub
         switch (change.Type)
         {
             case ReceiveType.Leader:
-                var raised = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
+                var (raised, _) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
                 await session.Reply(Set(ReceiveType.Leader, RowsJson(session))).ConfigureAwait(false);
-                await session.SendText(Set(ReceiveType.Rank, RankOf(session).ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
+                session.SendText(Set(ReceiveType.Rank, RankOf(session).ToString(CultureInfo.InvariantCulture)));
                 if (raised)
                 {
-                    await PushRanks(session).ConfigureAwait(false);
+                    RanksChanged(session);
                 }
 
                 break;
             case ReceiveType.Score:
-                var changed = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
-                await session.Reply(Set(ReceiveType.UpdateScore, Current(session).Score.ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
+                var (changed, kept) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
+                await session.Reply(Set(ReceiveType.UpdateScore, kept.ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
                 if (changed)
                 {
-                    await PushRanks(session).ConfigureAwait(false);
+                    RanksChanged(session);
                 }
 
                 break;
@@ -361,33 +362,41 @@ public sealed class SocketHub
     /// <summary>
     /// Takes a raised score when the contest runs, the score is in bounds and higher than the last, and
     /// not too soon after it; a raise larger than the game can earn in the time since the last one is cut
-    /// to that (the reply tells the client the score the server kept).
+    /// to that (the reply tells the client the score the server kept). A raise that races another of the
+    /// same entry (another connection, another process) and loses is refused.
     /// </summary>
-    private bool ApplyScore(Session session, long score)
+    private (bool Raised, long Kept) ApplyScore(Session session, long score)
     {
         var entry = Current(session);
         var options = server.Options;
         if (score <= entry.Score || score > options.MaxScore)
         {
-            return false;
+            return (false, entry.Score);
         }
 
         var now = server.Store.Now;
         if (server.Store.Contest(entry.ContestId) is not { } contest || !contest.IsRunning(now))
         {
-            return false;
+            return (false, entry.Score);
         }
 
         var since = now - Store.ParseDate(entry.Updated);
         if (entry.Score > 0 && since < options.ScoreInterval)
         {
-            return false;
+            return (false, entry.Score);
         }
 
         var periods = options.ScoreInterval > TimeSpan.Zero ? Math.Max(1, since.Ticks / options.ScoreInterval.Ticks) : 1;
         var allowed = periods > (options.MaxScore / Math.Max(1, options.MaxGain)) ? options.MaxScore : entry.Score + (options.MaxGain * periods);
-        server.Store.SetScore(entry.ContestId, entry.PlayerId, Math.Min(score, allowed));
-        return true;
+        var kept = Math.Min(score, allowed);
+        var updated = Store.Format(now);
+        if (!server.Store.SetScore(entry.ContestId, entry.PlayerId, entry.Score, kept, updated))
+        {
+            return (false, Current(session).Score);
+        }
+
+        ranks.Raised(entry, kept, updated);
+        return (true, kept);
     }
 
     /// <summary>The sender's line with the sender the server knows, the server's time and a bounded text.</summary>
@@ -401,7 +410,7 @@ public sealed class SocketHub
             return;
         }
 
-        var entry = Current(session);
+        var entry = session.Entry!;
         var player = server.Store.PlayerById(session.PlayerId)!;
         var now = server.Store.Now;
         if (lastChat.TryGetValue(player.Id, out var last) && now - last < server.Options.ChatInterval)
@@ -414,30 +423,93 @@ public sealed class SocketHub
         server.Store.AddChat(entry.ContestId, entry.GroupNo, player.Id, text, now);
         var line = Set(ReceiveType.Chat, ChatJson(DisplayName(player), text, player.Username, Store.Format(now)));
         await session.Reply(line).ConfigureAwait(false);
-        foreach (var other in GroupSessions(session))
-        {
-            await other.SendText(line).ConfigureAwait(false);
-        }
+        PushToGroup(entry.ContestId, entry.GroupNo, line, session);
+        bus.Publish(new GroupNotice(GroupNoticeKind.Chat, entry.ContestId, entry.GroupNo, line));
     }
 
-    private async Task PushRanks(Session changed)
+    /// <summary>After a raise: the group's new ranks to its other members here, and word to the other processes.</summary>
+    private void RanksChanged(Session changed)
     {
-        foreach (var other in GroupSessions(changed))
+        var entry = changed.Entry!;
+        PushRanks(entry.ContestId, entry.GroupNo, changed);
+        bus.Publish(new GroupNotice(GroupNoticeKind.Ranks, entry.ContestId, entry.GroupNo, null));
+    }
+
+    /// <summary>Each member's rank from one read of the group's order.</summary>
+    private void PushRanks(long contestId, int groupNo, Session? except)
+    {
+        if (!groups.TryGetValue((contestId, groupNo), out var members) || members.IsEmpty)
         {
-            await other.SendText(Set(ReceiveType.Rank, RankOf(other).ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
+            return;
+        }
+
+        var order = ranks.Order(contestId, groupNo);
+        var places = new Dictionary<long, int>(order.Count);
+        for (var i = 0; i < order.Count; i++)
+        {
+            places.TryAdd(order[i], i + 1);
+        }
+
+        foreach (var member in members.Keys)
+        {
+            if (member != except)
+            {
+                member.SendText(Set(ReceiveType.Rank, places.GetValueOrDefault(member.PlayerId).ToString(CultureInfo.InvariantCulture)));
+            }
         }
     }
 
-    private IEnumerable<Session> GroupSessions(Session of) => sessions.Keys.Where(s =>
-        s != of && s.Entry is { } e && e.ContestId == of.Entry!.ContestId && e.GroupNo == of.Entry.GroupNo);
+    private void PushToGroup(long contestId, int groupNo, string frame, Session? except)
+    {
+        if (groups.TryGetValue((contestId, groupNo), out var members))
+        {
+            foreach (var member in members.Keys)
+            {
+                if (member != except)
+                {
+                    member.SendText(frame);
+                }
+            }
+        }
+    }
+
+    /// <summary>Another process's chat line or rank change, for this process's members of the group.</summary>
+    private void OnNotice(GroupNotice notice)
+    {
+        try
+        {
+            switch (notice.Kind)
+            {
+                case GroupNoticeKind.Chat when notice.Frame is { } frame:
+                    PushToGroup(notice.ContestId, notice.GroupNo, frame, null);
+                    break;
+                case GroupNoticeKind.Ranks:
+                    PushRanks(notice.ContestId, notice.GroupNo, null);
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is System.Data.Common.DbException or StackExchange.Redis.RedisException or TimeoutException)
+        {
+            Console.Error.WriteLine($"a group notice from another process was not passed on: {ex.GetType().Name}");
+        }
+    }
 
     private Entry Current(Session session) => server.Store.EntryOf(session.Entry!.ContestId, session.PlayerId) ?? session.Entry!;
 
-    private int RankOf(Session session)
+    private int RankOf(Session session) => RankIn(session.Entry!, session.PlayerId);
+
+    private int RankIn(Entry entry, long playerId)
     {
-        var entry = session.Entry!;
-        var rows = server.Store.Group(entry.ContestId, entry.GroupNo);
-        return rows.ToList().FindIndex(r => r.PlayerId == session.PlayerId) + 1;
+        var order = ranks.Order(entry.ContestId, entry.GroupNo);
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i] == playerId)
+            {
+                return i + 1;
+            }
+        }
+
+        return 0;
     }
 
     private string RowsJson(Session session)
@@ -463,7 +535,7 @@ public sealed class SocketHub
     {
         var player = server.Store.PlayerById(playerId)!;
         var running = server.Store.Contest(entry.ContestId) is { } contest && contest.IsRunning(server.Store.Now);
-        var rank = server.Store.Group(entry.ContestId, entry.GroupNo).ToList().FindIndex(r => r.PlayerId == playerId) + 1;
+        var rank = RankIn(entry, playerId);
         return ToJson(new LeaderboardGroup
         {
             Id = player.Id,
@@ -514,10 +586,23 @@ public sealed class SocketHub
         [ClientService.ChatDateMember] = date,
     });
 
-    /// <summary>One open connection: who it is, its contest entry (leaderboard connections) and a send lock.</summary>
+    /// <summary>
+    /// One open connection: who it is, its contest entry (leaderboard connections) and its send queue.
+    /// Frames go out in the order queued, one at a time, from the connection's own writer; a queue that
+    /// fills (a client that does not read) or a send that stalls closes the connection.
+    /// </summary>
     internal sealed class Session(GameServer server, long playerId, Entry? entry) : IDisposable
     {
-        private readonly SemaphoreSlim sendGate = new(1, 1);
+        private static readonly TimeSpan SendLimit = TimeSpan.FromSeconds(10);
+
+        private readonly Channel<(byte[] Bytes, WebSocketMessageType Type)> queue =
+            Channel.CreateBounded<(byte[], WebSocketMessageType)>(new BoundedChannelOptions(Math.Max(1, server.Options.SendQueueLimit))
+            {
+                SingleReader = true,
+                FullMode = BoundedChannelFullMode.Wait,
+            });
+
+        private Task writer = Task.CompletedTask;
 
         public long PlayerId { get; } = playerId;
 
@@ -525,7 +610,13 @@ public sealed class SocketHub
 
         public string? OpeningRequest { get; set; }
 
-        public WebSocket Socket { get; set; } = null!;
+        public WebSocket Socket { get; private set; } = null!;
+
+        public void Start(WebSocket socket)
+        {
+            Socket = socket;
+            writer = Task.Run(WriteLoop);
+        }
 
         /// <summary>The answer to a request, through the fault switch.</summary>
         public async Task Reply(string text)
@@ -543,32 +634,78 @@ public sealed class SocketHub
                     return;
             }
 
-            await SendText(text).ConfigureAwait(false);
+            SendText(text);
         }
 
-        public void Dispose() => sendGate.Dispose();
+        public void SendText(string text) => Send(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
 
-        public Task SendText(string text) => Send(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
+        public void SendBinary(byte[] bytes) => Send(bytes, WebSocketMessageType.Binary);
 
-        public Task SendBinary(byte[] bytes) => Send(bytes, WebSocketMessageType.Binary);
-
-        private async Task Send(byte[] bytes, WebSocketMessageType type)
+        /// <summary>Sends what is queued, then a close, and waits a moment for the peer's so that the close frame is read before the connection goes.</summary>
+        public async Task Close(WebSocketCloseStatus status, string reason)
         {
-            await sendGate.WaitAsync().ConfigureAwait(false);
+            queue.Writer.TryComplete();
             try
             {
-                if (Socket.State == WebSocketState.Open)
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await writer.WaitAsync(limit.Token).ConfigureAwait(false);
+                await Socket.CloseOutputAsync(status, reason, limit.Token).ConfigureAwait(false);
+                var drain = new byte[4096];
+                while (Socket.State == WebSocketState.CloseSent)
                 {
-                    using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+                    if ((await Socket.ReceiveAsync(drain.AsMemory(), limit.Token).ConfigureAwait(false)).MessageType == WebSocketMessageType.Close)
+                    {
+                        break;
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or TimeoutException)
+            {
+            }
+        }
+
+        /// <summary>Ends the writer (the socket is gone) and waits for it.</summary>
+        public Task Stopped()
+        {
+            queue.Writer.TryComplete();
+            return writer;
+        }
+
+        public void Dispose() => queue.Writer.TryComplete();
+
+        private void Send(byte[] bytes, WebSocketMessageType type)
+        {
+            if (!queue.Writer.TryWrite((bytes, type)) && !queue.Reader.Completion.IsCompleted && Socket.State == WebSocketState.Open)
+            {
+                // The client reads slower than its group talks: it goes, and the others carry on.
+                Interlocked.Increment(ref server.Sockets.slowClosed);
+                queue.Writer.TryComplete();
+                Socket.Abort();
+            }
+        }
+
+        private async Task WriteLoop()
+        {
+            try
+            {
+                await foreach (var (bytes, type) in queue.Reader.ReadAllAsync().ConfigureAwait(false))
+                {
+                    if (Socket.State != WebSocketState.Open)
+                    {
+                        break;
+                    }
+
+                    using var limit = new CancellationTokenSource(SendLimit);
                     await Socket.SendAsync(bytes, type, true, limit.Token).ConfigureAwait(false);
                 }
             }
             catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
             {
+                Socket.Abort();
             }
             finally
             {
-                sendGate.Release();
+                queue.Writer.TryComplete();
             }
         }
     }

@@ -57,6 +57,11 @@ public static class WebApi
     /// <summary>An operator's document in the data folder when it is valid JSON, else the default.</summary>
     internal static string Document(GameServer server, string name, string fallback)
     {
+        if (string.IsNullOrEmpty(server.Options.DataFolder))
+        {
+            return fallback;
+        }
+
         var path = Path.Combine(server.Options.DataFolder, name);
         try
         {

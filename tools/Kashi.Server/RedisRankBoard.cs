@@ -1,0 +1,68 @@
+using System.Globalization;
+using StackExchange.Redis;
+
+namespace Kashi.Server;
+
+/// <summary>
+/// Ranks in one Redis sorted set per group. The set's score is the negated game score and the member
+/// is the time of the score then the player id, both zero-padded, so the set's own order (score, then
+/// member) is the leaderboard's: best first, an earlier score first among equals, then the older
+/// player. The store stays the record: a missing set is rebuilt from it.
+/// </summary>
+internal sealed class RedisRankBoard(IDatabase redis, Store store, string world) : IRankBoard
+{
+    public void Joined(Entry entry) =>
+        redis.SortedSetAdd(Key(entry.ContestId, entry.GroupNo), Member(entry.Updated, entry.PlayerId), -entry.Score, SortedSetWhen.NotExists);
+
+    public void Raised(Entry before, long score, string updated)
+    {
+        // One transaction: no reader sees the player twice or not at all.
+        var key = Key(before.ContestId, before.GroupNo);
+        var change = redis.CreateTransaction();
+        _ = change.SortedSetRemoveAsync(key, Member(before.Updated, before.PlayerId));
+        _ = change.SortedSetAddAsync(key, Member(updated, before.PlayerId), -score);
+        change.Execute();
+    }
+
+    public IReadOnlyList<long> Order(long contestId, int groupNo)
+    {
+        var key = Key(contestId, groupNo);
+        var members = redis.SortedSetRangeByRank(key);
+        if (members.Length == 0)
+        {
+            return Rebuild(key, contestId, groupNo);
+        }
+
+        // A raise of one player from two processes at once may leave its older member behind: the better one counts.
+        var seen = new HashSet<long>();
+        var order = new List<long>(members.Length);
+        foreach (var member in members)
+        {
+            var text = member.ToString();
+            var id = long.Parse(text.AsSpan(text.IndexOf(':', StringComparison.Ordinal) + 1), NumberStyles.None, CultureInfo.InvariantCulture);
+            if (seen.Add(id))
+            {
+                order.Add(id);
+            }
+        }
+
+        return order;
+    }
+
+    private List<long> Rebuild(RedisKey key, long contestId, int groupNo)
+    {
+        var entries = store.GroupEntries(contestId, groupNo);
+        if (entries.Count > 0)
+        {
+            redis.SortedSetAdd(key, entries.Select(e => new SortedSetEntry(Member(e.Updated, e.PlayerId), -e.Score)).ToArray(), SortedSetWhen.NotExists);
+        }
+
+        return entries.Select(e => e.PlayerId).ToList();
+    }
+
+    private RedisKey Key(long contestId, int groupNo) =>
+        string.Create(CultureInfo.InvariantCulture, $"{world}:rank:{contestId}:{groupNo}");
+
+    private static RedisValue Member(string updated, long playerId) =>
+        string.Create(CultureInfo.InvariantCulture, $"{new DateTimeOffset(Store.ParseDate(updated), TimeSpan.Zero).ToUnixTimeSeconds():D12}:{playerId:D19}");
+}
