@@ -1,0 +1,140 @@
+using Kashi.Load;
+using Kashi.Game.Online.Socket;
+using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Game.Online.Socket.NetUtility.Receive;
+
+namespace Kashi.Server.Tests;
+
+/// <summary>Three server processes on one PostgreSQL and one Redis serve one game world.</summary>
+public sealed class SharedWorldTests
+{
+    private const ServiceType Weekly = ServiceType.WeeklyLeaderboardGroups;
+
+    [SharedStoresFact]
+    public async Task Chat_lines_and_rank_changes_reach_the_group_on_every_process()
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var cancel = limit.Token;
+        await using var world = await SharedWorld.Start(3);
+        await world.OpenContest(Weekly);
+        var players = new List<Player>();
+        for (var i = 0; i < 3; i++)
+        {
+            players.Add(await SharedWorld.Join(world.Servers[i], $"device{i}-0123456789", Weekly, cancel));
+        }
+
+        var (a, b, c) = (players[0], players[1], players[2]);
+        try
+        {
+            // One group across three processes.
+            Assert.Single(players.Select(p => p.Ticket.Length > 0 ? 1 : 0).Distinct());
+            var bHears = b.Board.Next(f => f.Type == ReceiveType.Chat && WireClient.IsLineOf(f, a.Username, "salaam"), cancel);
+            var cHears = c.Board.Next(f => f.Type == ReceiveType.Chat && WireClient.IsLineOf(f, a.Username, "salaam"), cancel);
+            var reply = await a.Board.Chat("salaam", a.Username, cancel);
+
+            Assert.Equal(ReceiveType.Chat, reply.Type);
+            await Task.WhenAll(bHears, cHears);
+
+            // C raises on the third process: A (first) and B (second) hear their new ranks.
+            var aRank = a.Board.Next(f => f.Type == ReceiveType.Rank, cancel);
+            var bRank = b.Board.Next(f => f.Type == ReceiveType.Rank, cancel);
+            Assert.Equal(50, await c.Board.Score(Weekly, 50, cancel));
+            Assert.Equal(["2", "3"], new[] { (await aRank).Message, (await bRank).Message }.Order());
+
+            // The list that B's process answers with has C's raise on top.
+            var list = await b.Board.Request(Set(ReceiveType.Leader, SocketAuthenticationReceive.Body(Weekly, 0, null, null, null, "1.0.0")), f => f.Type == ReceiveType.Leader, cancel);
+            var rows = FromJson<List<LeaderboardGroupOptimize>>(list.Message)!;
+            Assert.Equal([50L, 0L, 0L], rows.Select(r => r.S));
+        }
+        finally
+        {
+            foreach (var p in players)
+            {
+                await p.Board.DisposeAsync();
+            }
+        }
+    }
+
+    [SharedStoresFact]
+    public async Task A_process_killed_under_load_loses_no_acknowledged_raise_and_its_players_go_on_through_another()
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        var cancel = limit.Token;
+        await using var world = await SharedWorld.Start(3);
+        await world.OpenContest(Weekly);
+        const int count = 24;
+        var players = await Task.WhenAll(Enumerable.Range(0, count).Select(i => SharedWorld.Join(world.Servers[i % 3], $"dev{i:D3}-0123456789", Weekly, cancel)));
+        var acknowledged = new long[count];
+        var reconnects = new int[count];
+        var victim = world.Servers[1];
+        using var killed = new CancellationTokenSource();
+
+        // Every player raises by 10 a little more often than the server's score interval; the players of process 1 lose it midway.
+        var load = Enumerable.Range(0, count).Select(i => Task.Run(async () =>
+        {
+            var board = players[i].Board;
+            var server = i % 3;
+            var failures = 0;
+            for (var round = 1; round <= 6; round++)
+            {
+                var asked = acknowledged[i] + 10;
+                try
+                {
+                    if (await board.Score(Weekly, asked, cancel) == asked)
+                    {
+                        acknowledged[i] = asked;
+                    }
+
+                    failures = 0;
+                }
+                catch (System.Net.WebSockets.WebSocketException)
+                {
+                    // Gone with its process: back off as the game does, then the next address.
+                    while (true)
+                    {
+                        failures++;
+                        await Task.Delay(ReconnectBackoff.Delay(failures, Random.Shared.NextDouble()), cancel);
+                        server = (server + 1) % 3;
+                        if (world.Servers[server] == victim)
+                        {
+                            continue;
+                        }
+
+                        try
+                        {
+                            board = await WireClient.Leaderboard(world.Servers[server].Address, players[i].Ticket, SharedWorld.Socket, false, cancel);
+                            Interlocked.Increment(ref reconnects[i]);
+                            break;
+                        }
+                        catch (System.Net.WebSockets.WebSocketException)
+                        {
+                        }
+                    }
+
+                    round--;
+                }
+
+                await Task.Delay(TimeSpan.FromMilliseconds(1100), cancel);
+                if (round == 3 && i == 1)
+                {
+                    await killed.CancelAsync();
+                }
+            }
+
+            await board.DisposeAsync();
+        }, cancel)).ToList();
+
+        await Task.Delay(Timeout.Infinite, killed.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+        victim.Kill();
+        await Task.WhenAll(load);
+
+        for (var i = 0; i < count; i++)
+        {
+            // Every raise the server acknowledged is in the store, and nothing beyond the last one asked.
+            var stored = await world.ScoreInDatabase(players[i].Id);
+            Assert.True(stored == acknowledged[i] || stored == acknowledged[i] + 10, $"player {i}: stored {stored}, acknowledged {acknowledged[i]}");
+            Assert.Equal(60, acknowledged[i]);
+            Assert.Equal(i % 3 == 1 ? 1 : 0, reconnects[i]);
+        }
+    }
+}
