@@ -13,8 +13,8 @@ using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Socket;
 using Microsoft.Extensions.Time.Testing;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Server.Tests;
 
@@ -49,11 +49,10 @@ public sealed class ServerHarness : IDisposable
             DataFolder = DataFolder,
             Port = 0,
             OperatorPassword = OperatorPassword,
-            Clock = Clock,
             ScoreInterval = TimeSpan.Zero,
         };
         configure?.Invoke(Options);
-        Server = Task.Run(() => GameServer.StartAsync(Options)).GetAwaiter().GetResult();
+        Server = Task.Run(() => GameServer.StartAsync(Options, Clock)).GetAwaiter().GetResult();
         PointGameAt(Server.Port);
         ClientConnection.ResetHalt();
         OnlineNetwork.Use(() => true);
@@ -133,7 +132,7 @@ public sealed class ServerHarness : IDisposable
 
     public void StartAgain()
     {
-        Server = Task.Run(() => GameServer.StartAsync(Options)).GetAwaiter().GetResult();
+        Server = Task.Run(() => GameServer.StartAsync(Options, Clock)).GetAwaiter().GetResult();
         stopped = false;
     }
 

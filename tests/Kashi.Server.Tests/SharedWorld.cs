@@ -5,7 +5,7 @@ using System.Net.Sockets;
 using Kashi.Load;
 using Npgsql;
 using StackExchange.Redis;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Server.Tests;
 

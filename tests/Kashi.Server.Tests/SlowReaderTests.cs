@@ -1,7 +1,7 @@
 using System.Net.Http.Json;
 using Kashi.Load;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Server.Tests;
 

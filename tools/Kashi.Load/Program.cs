@@ -1,13 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Json;
-using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Online.Cloud;
-using Kashi.Game.Online.Gifts;
 using Kashi.Load;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using Kashi.Wire;
+using static Kashi.Wire.NetUtility;
 
 // The load and fault tool: drives game servers on this machine (loopback only) with many bare socket
 // clients and web requests, bounded in count and in time, and prints what it measured.
@@ -237,7 +233,6 @@ async Task Slow(int count, int lines)
 
 async Task Web(int requests)
 {
-    var mapper = new JsonMapper();
     using var web = new HttpClient { BaseAddress = servers[0], Timeout = TimeSpan.FromSeconds(30) };
     await Post(operatorClient, "/operator/gifts", new { Code = "LOAD" + run.ToUpperInvariant(), Rewards = new Dictionary<string, long> { ["coins"] = 5 }, MaxUses = 0 });
     var saves = new Figures("cloud save (confirmed account)");
@@ -247,14 +242,14 @@ async Task Web(int requests)
     {
         var mail = $"load-{run}-{a}@example.org";
         var clientId = $"client-{run}-{a}";
-        await Form(web, "/cloud/confirm/mail", "mail", mapper.ToJson(new UserEmail { Email = mail })!, token);
+        await Form(web, "/cloud/confirm/mail", "mail", WireJson.Write(new UserEmail { Email = mail }), token);
         var code = (await operatorClient.GetFromJsonAsync<System.Text.Json.JsonElement>("/operator/outbox?to=" + Uri.EscapeDataString(mail), token)).GetProperty("code").GetString();
-        await Form(web, "/cloud/confirm/mail", "mail", mapper.ToJson(new UserEmail { Email = mail, Code = code, ClientId = clientId })!, token);
+        await Form(web, "/cloud/confirm/mail", "mail", WireJson.Write(new UserEmail { Email = mail, Code = code, ClientId = clientId }), token);
         for (var n = a; n < requests; n += accounts)
         {
-            var save = mapper.ToJson(new CloudServer { RequestType = nameof(CloudRequestType.Update), Email = mail, ClientId = clientId, Version = "1.0.0", Data = new string('s', 4096) + n })!;
+            var save = WireJson.Write(new CloudServer { RequestType = nameof(CloudRequestType.Update), Email = mail, ClientId = clientId, Version = "1.0.0", Data = new string('s', 4096) + n });
             await saves.Time(() => Form(web, "/cloud/save", "data", save, token));
-            var gift = mapper.ToJson(new GiftData { Code = "LOAD" + run.ToUpperInvariant(), Info = new DeviceInfoSmall { DeviceId = $"load-{run}-gift-{n}-0123456789" } })!;
+            var gift = WireJson.Write(new GiftData { Code = "LOAD" + run.ToUpperInvariant(), Info = new DeviceInfoSmall { DeviceId = $"load-{run}-gift-{n}-0123456789" } });
             await gifts.Time(() => Form(web, "/gift", "data", gift, token));
         }
     });

@@ -2,10 +2,9 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.WebSockets;
 using System.Text;
-using Kashi.Game.Online.Client;
-using Kashi.Game.Online.Socket;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using Kashi.Wire;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Load;
 
@@ -92,7 +91,7 @@ public sealed class WireClient : IAsyncDisposable
     /// <summary>A main connection for a device: the server answers with the account (a new one for a new device).</summary>
     public static async Task<(WireClient Client, Account Account)> OpenMain(Uri server, string device, string name, Credentials credentials, CancellationToken cancel)
     {
-        var query = $"/{ClientAuthentication.MainService}?{ClientAuthentication.DeviceKey}={Uri.EscapeDataString(device)}&{ClientAuthentication.NameKey}={Uri.EscapeDataString(name)}&{ClientAuthentication.VersionKey}=1.0.0";
+        var query = $"/{SocketNames.MainService}?{SocketNames.DeviceKey}={Uri.EscapeDataString(device)}&{SocketNames.NameKey}={Uri.EscapeDataString(name)}&{SocketNames.VersionKey}=1.0.0";
         var client = await Connect(server, query, credentials, false, c => c.Type == ReceiveType.Auth, cancel).ConfigureAwait(false);
         return (client, FromJson<Account>(client.Opening!.Message) ?? throw new InvalidDataException("no account in the first frame"));
     }
@@ -120,7 +119,7 @@ public sealed class WireClient : IAsyncDisposable
     /// <summary>Sends a chat line; the reply is the line as the server made it (or nothing when refused).</summary>
     public Task<Change> Chat(string text, string username, CancellationToken cancel) =>
         Request(
-            Set(ReceiveType.Chat, ToJson(new Dictionary<string, string> { [ClientService.ChatMessageMember] = text })),
+            Set(ReceiveType.Chat, ToJson(new Dictionary<string, string> { [SocketNames.ChatMessageMember] = text })),
             c => c.Type == ReceiveType.None || (c.Type == ReceiveType.Chat && IsLineOf(c, username, text)),
             cancel);
 
@@ -129,8 +128,8 @@ public sealed class WireClient : IAsyncDisposable
     {
         var line = FromJson<Dictionary<string, object?>>(frame.Message);
         return line is not null
-            && line.TryGetValue(ClientService.ChatUsernameMember, out var who) && who?.ToString() == username
-            && line.TryGetValue(ClientService.ChatMessageMember, out var said) && said?.ToString() == text;
+            && line.TryGetValue(SocketNames.ChatUsernameMember, out var who) && who?.ToString() == username
+            && line.TryGetValue(SocketNames.ChatMessageMember, out var said) && said?.ToString() == text;
     }
 
     public async Task<Change> Request(string frame, Func<Change, bool> isReply, CancellationToken cancel)

@@ -1,16 +1,16 @@
 namespace Kashi.Server;
 
 /// <summary>What one process tells the others about a group: a chat line (the frame to push) or a change of ranks.</summary>
-internal sealed record GroupNotice(GroupNoticeKind Kind, long ContestId, int GroupNo, string? Frame);
+public sealed record GroupNotice(GroupNoticeKind Kind, long ContestId, int GroupNo, string? Frame);
 
-internal enum GroupNoticeKind
+public enum GroupNoticeKind
 {
     Chat,
     Ranks,
 }
 
 /// <summary>Carries group notices to the other server processes of the same game world; a process never hears its own.</summary>
-internal interface IGroupBus : IDisposable
+public interface IGroupBus : IDisposable
 {
     event Action<GroupNotice>? Received;
 

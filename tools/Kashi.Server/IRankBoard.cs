@@ -1,7 +1,7 @@
 namespace Kashi.Server;
 
 /// <summary>Where a group's order comes from: the store's rows in the embedded form, Redis sorted sets in the shared one.</summary>
-internal interface IRankBoard
+public interface IRankBoard
 {
     /// <summary>The entry is in its group (a join or an opened leaderboard connection).</summary>
     void Joined(Entry entry);

@@ -1,9 +1,12 @@
-using System.Globalization;
+using System.ComponentModel.DataAnnotations;
 
 namespace Kashi.Server;
 
-/// <summary>What the server is started with: the data folder, the port, the socket and operator credentials and the limits.</summary>
-public sealed class ServerOptions
+/// <summary>
+/// What the server is started with: the data folder, the port, the socket and operator credentials and
+/// the limits. Bound from the command line, the environment and settings through the options system.
+/// </summary>
+public sealed class ServerOptions : IValidatableObject
 {
     /// <summary>The port the game's local setting points at; the socket port of the game's settings as well.</summary>
     public const int DefaultPort = 29600;
@@ -13,11 +16,23 @@ public sealed class ServerOptions
     public const string PostgresVariable = "KASHI_SERVER_POSTGRES";
     public const string RedisVariable = "KASHI_SERVER_REDIS";
 
-    /// <summary>The development credentials of the socket upgrade, the same as the game's local settings.</summary>
+    /// <summary>The pair the shipped game opens sockets with: it says which program speaks, not who.</summary>
     public const string DefaultSocketUser = "kashi";
     public const string DefaultSocketPassword = "kashi-local";
 
     public const string Usage = "usage: Kashi.Server (--data DIR | --postgres CONNECTION --redis ADDRESS [--data DIR]) [--port N] [--operator-password TEXT] [--socket-user TEXT] [--socket-password TEXT]";
+
+    /// <summary>The command-line switches and the option each sets.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Switches = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["--data"] = nameof(DataFolder),
+        ["--port"] = nameof(Port),
+        ["--operator-password"] = nameof(OperatorPassword),
+        ["--socket-user"] = nameof(SocketUser),
+        ["--socket-password"] = nameof(SocketPassword),
+        ["--postgres"] = nameof(Postgres),
+        ["--redis"] = nameof(Redis),
+    };
 
     /// <summary>The SQLite file's folder in the embedded form; in both forms, where the operator's documents are read from.</summary>
     public string DataFolder { get; set; } = string.Empty;
@@ -32,9 +47,11 @@ public sealed class ServerOptions
     public bool Shared => !string.IsNullOrEmpty(Postgres);
 
     /// <summary>Frames waiting for one connection's client to read them; one more closes it.</summary>
+    [Range(1, 1_000_000)]
     public int SendQueueLimit { get; set; } = 256;
 
     /// <summary>0: any free port (tests).</summary>
+    [Range(0, 65535)]
     public int Port { get; set; } = DefaultPort;
 
     /// <summary>None: the operator interface answers 403 to everything.</summary>
@@ -76,71 +93,35 @@ public sealed class ServerOptions
 
     public int CodeAttempts { get; set; } = 5;
 
-    public TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    /// <summary>Reads the command line; the operator password may come from the environment instead.</summary>
-    public static ServerOptions Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>Finds the command-line mistakes the options system would pass over: an unknown switch or one without a value.</summary>
+    public static string? CheckArguments(IReadOnlyList<string> args)
     {
-        var options = new ServerOptions
+        for (var i = 0; i < args.Count; i += 2)
         {
-            OperatorPassword = Environment.GetEnvironmentVariable(OperatorPasswordVariable),
-            Postgres = Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } postgres ? postgres : null,
-            Redis = Environment.GetEnvironmentVariable(RedisVariable) is { Length: > 0 } redis ? redis : null,
-        };
-        if (Environment.GetEnvironmentVariable(SocketPasswordVariable) is { Length: > 0 } socketPassword)
-        {
-            options.SocketPassword = socketPassword;
-        }
+            if (!Switches.ContainsKey(args[i]))
+            {
+                return $"unknown option {args[i]}";
+            }
 
-        error = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var name = args[i];
             if (i + 1 >= args.Count)
             {
-                error = $"{name} needs a value";
-                return options;
-            }
-
-            var value = args[++i];
-            switch (name)
-            {
-                case "--data":
-                    options.DataFolder = value;
-                    break;
-                case "--port" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536:
-                    options.Port = port;
-                    break;
-                case "--operator-password":
-                    options.OperatorPassword = value;
-                    break;
-                case "--socket-user":
-                    options.SocketUser = value;
-                    break;
-                case "--socket-password":
-                    options.SocketPassword = value;
-                    break;
-                case "--postgres":
-                    options.Postgres = value;
-                    break;
-                case "--redis":
-                    options.Redis = value;
-                    break;
-                default:
-                    error = $"unknown or bad option {name}";
-                    return options;
+                return $"{args[i]} needs a value";
             }
         }
 
-        if (string.IsNullOrEmpty(options.Postgres) != string.IsNullOrEmpty(options.Redis))
-        {
-            error = "the shared form needs both --postgres CONNECTION and --redis ADDRESS";
-        }
-        else if (!options.Shared && string.IsNullOrWhiteSpace(options.DataFolder))
-        {
-            error = "--data DIR is required";
-        }
+        return null;
+    }
 
-        return options;
+    /// <summary>The embedded form needs its folder; the shared form needs both of its servers.</summary>
+    public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
+    {
+        if (string.IsNullOrEmpty(Postgres) != string.IsNullOrEmpty(Redis))
+        {
+            yield return new ValidationResult("the shared form needs both --postgres CONNECTION and --redis ADDRESS");
+        }
+        else if (!Shared && string.IsNullOrWhiteSpace(DataFolder))
+        {
+            yield return new ValidationResult("--data DIR is required");
+        }
     }
 }

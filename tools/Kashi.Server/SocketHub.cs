@@ -4,11 +4,10 @@ using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading.Channels;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Online.Client;
-using Kashi.Game.Online.Socket;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using Kashi.Wire;
+using Microsoft.Extensions.Options;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Server;
 
@@ -23,12 +22,14 @@ namespace Kashi.Server;
 /// </summary>
 public sealed class SocketHub
 {
-    public const string MainPath = "/" + ClientAuthentication.MainService;
+    public const string MainPath = "/" + SocketNames.MainService;
     public const string TicketPrefix = "/lb-";
     public const string FinishRefused = "Refused";
     public const int RecentChatLines = 20;
 
-    private readonly GameServer server;
+    private readonly Store store;
+    private readonly FaultSwitch faults;
+    private readonly ServerOptions options;
     private readonly ConcurrentDictionary<Session, byte> sessions = new();
     private readonly ConcurrentDictionary<(long ContestId, int GroupNo), ConcurrentDictionary<Session, byte>> groups = new();
     private readonly IRankBoard ranks;
@@ -38,13 +39,15 @@ public sealed class SocketHub
     private long handled;
     private long slowClosed;
 
-    internal SocketHub(GameServer server, IRankBoard ranks, IGroupBus bus)
+    public SocketHub(Store store, FaultSwitch faults, IOptions<ServerOptions> settings, IRankBoard ranks, IGroupBus bus)
     {
-        this.server = server;
+        this.store = store;
+        this.faults = faults;
+        options = settings.Value;
         this.ranks = ranks;
         this.bus = bus;
         bus.Received += OnNotice;
-        expectedAuthorization = Encoding.UTF8.GetBytes("Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(server.Options.SocketUser + ":" + server.Options.SocketPassword)));
+        expectedAuthorization = Encoding.UTF8.GetBytes("Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(options.SocketUser + ":" + options.SocketPassword)));
     }
 
     public int Count => sessions.Count;
@@ -108,7 +111,7 @@ public sealed class SocketHub
             return;
         }
 
-        if (server.Faults.For("socket") is { Kind: FaultKind.Drop })
+        if (faults.For("socket") is { Kind: FaultKind.Drop })
         {
             context.Abort();
             return;
@@ -153,26 +156,26 @@ public sealed class SocketHub
     private Session? OpenMain(HttpContext context)
     {
         var query = context.Request.Query;
-        var device = Validate.Device(query[ClientAuthentication.DeviceKey]);
-        var name = Validate.Text(query[ClientAuthentication.NameKey], Validate.MaxName, 0) ?? string.Empty;
-        var username = Validate.Text(query[ClientAuthentication.UsernameKey], Validate.MaxName, 0) ?? string.Empty;
-        var version = Validate.Text(query[ClientAuthentication.VersionKey], Validate.MaxVersion, 0) ?? string.Empty;
+        var device = Validate.Device(query[SocketNames.DeviceKey]);
+        var name = Validate.Text(query[SocketNames.NameKey], Validate.MaxName, 0) ?? string.Empty;
+        var username = Validate.Text(query[SocketNames.UsernameKey], Validate.MaxName, 0) ?? string.Empty;
+        var version = Validate.Text(query[SocketNames.VersionKey], Validate.MaxVersion, 0) ?? string.Empty;
         if (device is null)
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return null;
         }
 
-        var player = server.Store.PlayerByDevice(device);
+        var player = store.PlayerByDevice(device);
         if (player is null)
         {
-            if (username.Length > 0 && server.Store.UsernameTaken(username))
+            if (username.Length > 0 && store.UsernameTaken(username))
             {
                 context.Response.StatusCode = StatusCodes.Status403Forbidden;
                 return null;
             }
 
-            player = server.Store.CreatePlayer(device, AppUtils.IsPlayerName(name) ? name : string.Empty, version);
+            player = store.CreatePlayer(device, WireText.IsPlayerName(name) ? name : string.Empty, version);
         }
         else if (username.Length > 0 && username != player.Username)
         {
@@ -180,19 +183,19 @@ public sealed class SocketHub
             return null;
         }
 
-        return new Session(server, player.Id, null);
+        return new Session(this, player.Id, null);
     }
 
     private Session? OpenLeaderboard(HttpContext context, string ticket)
     {
-        if (server.Store.EntryByTicket(ticket) is not { } entry)
+        if (store.EntryByTicket(ticket) is not { } entry)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return null;
         }
 
-        var session = new Session(server, entry.PlayerId, entry);
-        session.OpeningRequest = Validate.Text(context.Request.Query[ClientService.QueryKey], server.Options.MaxFrameBytes);
+        var session = new Session(this, entry.PlayerId, entry);
+        session.OpeningRequest = Validate.Text(context.Request.Query[SocketNames.QueryKey], options.MaxFrameBytes);
         return session;
     }
 
@@ -212,7 +215,7 @@ public sealed class SocketHub
         var entry = Current(session);
         session.SendText(Set(ReceiveType.Player, PlayerJson(session, entry)));
         session.SendText(Set(ReceiveType.Time, TimeJson(entry.ContestId)));
-        foreach (var line in server.Store.RecentChat(entry.ContestId, entry.GroupNo, RecentChatLines))
+        foreach (var line in store.RecentChat(entry.ContestId, entry.GroupNo, RecentChatLines))
         {
             session.SendText(Set(ReceiveType.Chat, ChatJson(line.Name, line.Text, line.Username, line.Sent)));
         }
@@ -226,7 +229,7 @@ public sealed class SocketHub
         while (socket.State == WebSocketState.Open)
         {
             using var idle = CancellationTokenSource.CreateLinkedTokenSource(aborted);
-            idle.CancelAfter(server.Options.IdleTimeout);
+            idle.CancelAfter(options.IdleTimeout);
             ValueWebSocketReceiveResult result;
             try
             {
@@ -244,7 +247,7 @@ public sealed class SocketHub
                 return;
             }
 
-            if (message.Length + result.Count > server.Options.MaxFrameBytes)
+            if (message.Length + result.Count > options.MaxFrameBytes)
             {
                 await session.Close(WebSocketCloseStatus.MessageTooBig, "too large").ConfigureAwait(false);
                 return;
@@ -311,9 +314,9 @@ public sealed class SocketHub
                 break;
             case ReceiveType.LeaderFinish:
                 var entry = Current(session);
-                var ended = server.Store.Contest(entry.ContestId) is { } contest && !contest.IsRunning(server.Store.Now);
-                var first = ended && server.Store.Finish(entry.ContestId, entry.PlayerId);
-                await session.Reply(Set(ReceiveType.LeaderFinish, first ? ClientService.FinishAcknowledgement : FinishRefused)).ConfigureAwait(false);
+                var ended = store.Contest(entry.ContestId) is { } contest && !contest.IsRunning(store.Now);
+                var first = ended && store.Finish(entry.ContestId, entry.PlayerId);
+                await session.Reply(Set(ReceiveType.LeaderFinish, first ? SocketNames.FinishAcknowledgement : FinishRefused)).ConfigureAwait(false);
                 break;
             case ReceiveType.Chat:
                 await Chat(session, change.Message).ConfigureAwait(false);
@@ -329,12 +332,12 @@ public sealed class SocketHub
         switch (change.Type)
         {
             case ReceiveType.Profile when FromJson<Account>(change.Message) is { } sent:
-                var player = server.Store.PlayerById(session.PlayerId)!;
-                var name = AppUtils.IsPlayerName(sent.Name) ? sent.Name! : player.Name;
+                var player = store.PlayerById(session.PlayerId)!;
+                var name = WireText.IsPlayerName(sent.Name) ? sent.Name! : player.Name;
                 var avatar = FromJson<Avatar>(sent.Avatar) is { } a && a.A is >= -1 and <= 10_000 && a.F is >= -1 and <= 10_000 && a.G is >= -1 and <= 10_000
                     ? ToJson(a)
                     : player.Avatar;
-                server.Store.UpdateProfile(
+                store.UpdateProfile(
                     player.Id,
                     name,
                     avatar,
@@ -347,12 +350,12 @@ public sealed class SocketHub
                 && Enum.IsDefined(request.Type) && request.Type != ServiceType.None:
                 var type = (int)request.Type;
                 Entry? entry = null;
-                if (server.Store.RunningContest(type) is { } running)
+                if (store.RunningContest(type) is { } running)
                 {
-                    entry = server.Store.Join(running.Id, session.PlayerId, server.Options.GroupSize);
+                    entry = store.Join(running.Id, session.PlayerId, options.GroupSize);
                 }
 
-                entry ??= server.Store.UnclaimedEntry(type, session.PlayerId);
+                entry ??= store.UnclaimedEntry(type, session.PlayerId);
                 return Set(ReceiveType.Service, entry is null ? string.Empty : GroupJson(session.PlayerId, entry, entry.Ticket));
             default:
                 return Set(ReceiveType.Auth, AccountJson(session.PlayerId));
@@ -368,14 +371,13 @@ public sealed class SocketHub
     private (bool Raised, long Kept) ApplyScore(Session session, long score)
     {
         var entry = Current(session);
-        var options = server.Options;
         if (score <= entry.Score || score > options.MaxScore)
         {
             return (false, entry.Score);
         }
 
-        var now = server.Store.Now;
-        if (server.Store.Contest(entry.ContestId) is not { } contest || !contest.IsRunning(now))
+        var now = store.Now;
+        if (store.Contest(entry.ContestId) is not { } contest || !contest.IsRunning(now))
         {
             return (false, entry.Score);
         }
@@ -390,7 +392,7 @@ public sealed class SocketHub
         var allowed = periods > (options.MaxScore / Math.Max(1, options.MaxGain)) ? options.MaxScore : entry.Score + (options.MaxGain * periods);
         var kept = Math.Min(score, allowed);
         var updated = Store.Format(now);
-        if (!server.Store.SetScore(entry.ContestId, entry.PlayerId, entry.Score, kept, updated))
+        if (!store.SetScore(entry.ContestId, entry.PlayerId, entry.Score, kept, updated))
         {
             return (false, Current(session).Score);
         }
@@ -403,7 +405,7 @@ public sealed class SocketHub
     private async Task Chat(Session session, string? body)
     {
         var map = body is null ? null : FromJson<Dictionary<string, object?>>(body);
-        var text = map is not null && map.TryGetValue(ClientService.ChatMessageMember, out var value) ? Validate.Text(value?.ToString(), Validate.MaxChat) : null;
+        var text = map is not null && map.TryGetValue(SocketNames.ChatMessageMember, out var value) ? Validate.Text(value?.ToString(), Validate.MaxChat) : null;
         if (text is null)
         {
             await session.Reply(Set(ReceiveType.None, string.Empty)).ConfigureAwait(false);
@@ -411,16 +413,16 @@ public sealed class SocketHub
         }
 
         var entry = session.Entry!;
-        var player = server.Store.PlayerById(session.PlayerId)!;
-        var now = server.Store.Now;
-        if (lastChat.TryGetValue(player.Id, out var last) && now - last < server.Options.ChatInterval)
+        var player = store.PlayerById(session.PlayerId)!;
+        var now = store.Now;
+        if (lastChat.TryGetValue(player.Id, out var last) && now - last < options.ChatInterval)
         {
             await session.Reply(Set(ReceiveType.None, string.Empty)).ConfigureAwait(false);
             return;
         }
 
         lastChat[player.Id] = now;
-        server.Store.AddChat(entry.ContestId, entry.GroupNo, player.Id, text, now);
+        store.AddChat(entry.ContestId, entry.GroupNo, player.Id, text, now);
         var line = Set(ReceiveType.Chat, ChatJson(DisplayName(player), text, player.Username, Store.Format(now)));
         await session.Reply(line).ConfigureAwait(false);
         PushToGroup(entry.ContestId, entry.GroupNo, line, session);
@@ -494,7 +496,7 @@ public sealed class SocketHub
         }
     }
 
-    private Entry Current(Session session) => server.Store.EntryOf(session.Entry!.ContestId, session.PlayerId) ?? session.Entry!;
+    private Entry Current(Session session) => store.EntryOf(session.Entry!.ContestId, session.PlayerId) ?? session.Entry!;
 
     private int RankOf(Session session) => RankIn(session.Entry!, session.PlayerId);
 
@@ -515,8 +517,8 @@ public sealed class SocketHub
     private string RowsJson(Session session)
     {
         var entry = session.Entry!;
-        var running = server.Store.Contest(entry.ContestId) is { } contest && contest.IsRunning(server.Store.Now);
-        var rows = server.Store.Group(entry.ContestId, entry.GroupNo).Select(r => new LeaderboardGroupOptimize
+        var running = store.Contest(entry.ContestId) is { } contest && contest.IsRunning(store.Now);
+        var rows = store.Group(entry.ContestId, entry.GroupNo).Select(r => new LeaderboardGroupOptimize
         {
             Active = running,
             Finish = !running,
@@ -533,8 +535,8 @@ public sealed class SocketHub
 
     private string GroupJson(long playerId, Entry entry, string? groupName)
     {
-        var player = server.Store.PlayerById(playerId)!;
-        var running = server.Store.Contest(entry.ContestId) is { } contest && contest.IsRunning(server.Store.Now);
+        var player = store.PlayerById(playerId)!;
+        var running = store.Contest(entry.ContestId) is { } contest && contest.IsRunning(store.Now);
         var rank = RankIn(entry, playerId);
         return ToJson(new LeaderboardGroup
         {
@@ -548,27 +550,27 @@ public sealed class SocketHub
             Active = running,
             Finish = !running,
             Rank = rank,
-            Date = Store.Format(server.Store.Now),
+            Date = Store.Format(store.Now),
         });
     }
 
     private string TimeJson(long contestId)
     {
-        var contest = server.Store.Contest(contestId);
-        var left = contest is null || contest.Closed ? 0 : Math.Max(0, (long)(Store.ParseDate(contest.Ends) - server.Store.Now).TotalSeconds);
-        return ToJson(new Dictionary<string, long> { [ClientService.TimeMember] = left });
+        var contest = store.Contest(contestId);
+        var left = contest is null || contest.Closed ? 0 : Math.Max(0, (long)(Store.ParseDate(contest.Ends) - store.Now).TotalSeconds);
+        return ToJson(new Dictionary<string, long> { [SocketNames.TimeMember] = left });
     }
 
     private string AccountJson(long playerId)
     {
-        var p = server.Store.PlayerById(playerId)!;
+        var p = store.PlayerById(playerId)!;
         return ToJson(new Account
         {
             Id = p.Id,
             Name = p.Name,
             Avatar = p.Avatar,
             Username = p.Username,
-            Date = Store.Format(server.Store.Now),
+            Date = Store.Format(store.Now),
             Register = p.Register,
             Level = p.Level,
             Score = p.Score,
@@ -580,10 +582,10 @@ public sealed class SocketHub
 
     private static string ChatJson(string name, string text, string username, string date) => ToJson(new Dictionary<string, string>
     {
-        [ClientService.ChatNameMember] = name,
-        [ClientService.ChatMessageMember] = text,
-        [ClientService.ChatUsernameMember] = username,
-        [ClientService.ChatDateMember] = date,
+        [SocketNames.ChatNameMember] = name,
+        [SocketNames.ChatMessageMember] = text,
+        [SocketNames.ChatUsernameMember] = username,
+        [SocketNames.ChatDateMember] = date,
     });
 
     /// <summary>
@@ -591,12 +593,12 @@ public sealed class SocketHub
     /// Frames go out in the order queued, one at a time, from the connection's own writer; a queue that
     /// fills (a client that does not read) or a send that stalls closes the connection.
     /// </summary>
-    internal sealed class Session(GameServer server, long playerId, Entry? entry) : IDisposable
+    internal sealed class Session(SocketHub hub, long playerId, Entry? entry) : IDisposable
     {
         private static readonly TimeSpan SendLimit = TimeSpan.FromSeconds(10);
 
         private readonly Channel<(byte[] Bytes, WebSocketMessageType Type)> queue =
-            Channel.CreateBounded<(byte[], WebSocketMessageType)>(new BoundedChannelOptions(Math.Max(1, server.Options.SendQueueLimit))
+            Channel.CreateBounded<(byte[], WebSocketMessageType)>(new BoundedChannelOptions(Math.Max(1, hub.options.SendQueueLimit))
             {
                 SingleReader = true,
                 FullMode = BoundedChannelFullMode.Wait,
@@ -621,7 +623,7 @@ public sealed class SocketHub
         /// <summary>The answer to a request, through the fault switch.</summary>
         public async Task Reply(string text)
         {
-            switch (server.Faults.For("socket"))
+            switch (hub.faults.For("socket"))
             {
                 case { Kind: FaultKind.Slow } slow:
                     await Task.Delay(slow.DelayMilliseconds).ConfigureAwait(false);
@@ -678,7 +680,7 @@ public sealed class SocketHub
             if (!queue.Writer.TryWrite((bytes, type)) && !queue.Reader.Completion.IsCompleted && Socket.State == WebSocketState.Open)
             {
                 // The client reads slower than its group talks: it goes, and the others carry on.
-                Interlocked.Increment(ref server.Sockets.slowClosed);
+                Interlocked.Increment(ref hub.slowClosed);
                 queue.Writer.TryComplete();
                 Socket.Abort();
             }

@@ -15,7 +15,7 @@ public sealed partial class Store : IDisposable
 {
     public const string FileName = "kashi-server.db";
 
-    private const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
     private const string Alphabet = "abcdefghijkmnpqrstuvwxyz23456789";
 
     private readonly IStoreBackend backend;

@@ -1,68 +1,63 @@
 using System.Globalization;
 using System.Text.Json;
-using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Online;
-using Kashi.Game.Online.Cloud;
-using Kashi.Game.Online.Gifts;
-using Kashi.Game.Online.Invites;
-using Kashi.Game.Online.Network;
+using Kashi.Wire;
+using Microsoft.Extensions.Options;
 
 namespace Kashi.Server;
 
 /// <summary>
 /// The web services in the game's form: the request record as JSON under the body field of a posted
-/// form. Every record is read with the game's own mapper, every field checked and bounded; answers use
+/// form. Every record is read with the wire's JSON rules, every field checked and bounded; answers use
 /// the markers the game's clients read.
 /// </summary>
-public static class WebApi
+public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOptions> settings, ILogger<WebApi> log)
 {
-    public const string RefusalPrefix = GiftCode.RefusalPrefix;
+    public const string RefusalPrefix = WebNames.RefusalPrefix;
     public const int MaxLevelBytes = 256 * 1024;
 
     /// <summary>Cloud errors the client acts on: -40 signs a stale account out, -1 is a plain refusal.</summary>
     public const int NotSignedIn = -40;
     public const int Refused = -1;
 
-    private static readonly JsonMapper Mapper = new();
+    private readonly ServerOptions options = settings.Value;
 
-    public static void Map(WebApplication app, GameServer server)
+    public void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/cloud/save", context => Form(context, Field(OnlineSettings.BodyField, "data"), text => CloudSave(server, text)));
-        app.MapPost("/cloud/confirm/mail", context => Form(context, Field(OnlineSettings.CloudEmailField, "mail"), text => Confirm(server, text, false)));
-        app.MapPost("/cloud/confirm/sms", context => Form(context, Field(OnlineSettings.CloudPhoneField, "sms"), text => Confirm(server, text, true)));
-        app.MapPost("/gift", context => Form(context, Field(OnlineSettings.BodyField, "data"), text => Gift(server, text)));
-        app.MapPost("/invite", context => Form(context, Field(OnlineSettings.BodyField, "data"), text => Invite(server, text)));
+        app.MapPost("/cloud/save", context => Form(context, WebNames.BodyField, text => CloudSave(text)));
+        app.MapPost("/cloud/confirm/mail", context => Form(context, WebNames.CloudEmailField, text => Confirm(text, false)));
+        app.MapPost("/cloud/confirm/sms", context => Form(context, WebNames.CloudPhoneField, text => Confirm(text, true)));
+        app.MapPost("/gift", context => Form(context, WebNames.BodyField, text => Gift(text)));
+        app.MapPost("/invite", context => Form(context, WebNames.BodyField, text => Invite(text)));
         app.MapPost("/account", async context =>
         {
             var form = await ReadForm(context);
-            var mode = form?[Field(OnlineSettings.AccountModeField, "mode")].ToString();
-            await Answer(context, form is null ? null : AccountRequest(server, form[Field(OnlineSettings.BodyField, "data")].ToString(), mode));
+            var mode = form?[WebNames.AccountModeField].ToString();
+            await Answer(context, form is null ? null : AccountRequest(form[WebNames.BodyField].ToString(), mode));
         });
-        app.MapPost("/levels", context => Form(context, Field(OnlineSettings.BodyField, "data"), text => Level(server, text)));
+        app.MapPost("/levels", context => Form(context, WebNames.BodyField, text => Level(text)));
         app.MapGet("/time", context =>
         {
-            var now = server.Store.Now;
+            var now = store.Now;
             var body = JsonSerializer.Serialize(new Dictionary<string, string>
             {
-                ["UtcTime"] = now.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture),
-                ["LocalTime"] = TimeZoneInfo.ConvertTimeFromUtc(now, TimeZoneInfo.Local).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture),
+                ["UtcTime"] = now.ToString(Store.DateFormat, CultureInfo.InvariantCulture),
+                ["LocalTime"] = TimeZoneInfo.ConvertTimeFromUtc(now, TimeZoneInfo.Local).ToString(Store.DateFormat, CultureInfo.InvariantCulture),
             });
             return Answer(context, body);
         });
-        app.MapGet("/startup/{app}/{store}", context => Answer(context, Document(server, "startup.json", "{\"Active\":true}")));
-        app.MapGet("/offers/{game}", context => Answer(context, Document(server, "offers.json", "{\"Pack\":[]}")));
+        app.MapGet("/startup/{app}/{store}", context => Answer(context, Document("startup.json", "{\"Active\":true}")));
+        app.MapGet("/offers/{game}", context => Answer(context, Document("offers.json", "{\"Pack\":[]}")));
     }
 
     /// <summary>An operator's document in the data folder when it is valid JSON, else the default.</summary>
-    internal static string Document(GameServer server, string name, string fallback)
+    internal string Document(string name, string fallback)
     {
-        if (string.IsNullOrEmpty(server.Options.DataFolder))
+        if (string.IsNullOrEmpty(options.DataFolder))
         {
             return fallback;
         }
 
-        var path = Path.Combine(server.Options.DataFolder, name);
+        var path = Path.Combine(options.DataFolder, name);
         try
         {
             if (File.Exists(path))
@@ -74,15 +69,15 @@ public static class WebApi
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{name} is not readable JSON; serving the default");
+            log.LogWarning("{Document} is not readable JSON; serving the default", name);
         }
 
         return fallback;
     }
 
-    internal static string CloudSave(GameServer server, string text)
+    internal string CloudSave(string text)
     {
-        var request = Mapper.ToObjectNormal<CloudServer>(text);
+        var request = WireJson.Read<CloudServer>(text);
         if (request is null || !Enum.TryParse<CloudRequestType>(request.RequestType, out var type) || !Enum.IsDefined(type))
         {
             return CloudReply(new CloudServerCallback { Error = Refused, Message = "bad request" });
@@ -99,21 +94,21 @@ public static class WebApi
         }
 
         // The address alone proves nothing: only an installation that confirmed a code for it may read or write.
-        if (!server.Store.IsBound(account, clientId))
+        if (!store.IsBound(account, clientId))
         {
             reply.Error = NotSignedIn;
             reply.Message = "confirm the account again";
             return CloudReply(reply);
         }
 
-        if (request.Data is { Length: > 0 } data && data.Length > server.Options.MaxBodyBytes)
+        if (request.Data is { Length: > 0 } data && data.Length > options.MaxBodyBytes)
         {
             reply.Error = Refused;
             reply.Message = "too large";
             return CloudReply(reply);
         }
 
-        var saved = server.Store.CloudSaveOf(account);
+        var saved = store.CloudSaveOf(account);
         switch (type)
         {
             case CloudRequestType.AutoRead when saved is not null && saved.ClientId != clientId:
@@ -125,7 +120,7 @@ public static class WebApi
             case CloudRequestType.AutoRead when saved is null && !string.IsNullOrEmpty(request.Data):
             case CloudRequestType.Register when !string.IsNullOrEmpty(request.Data):
             case CloudRequestType.Update when !string.IsNullOrEmpty(request.Data):
-                server.Store.PutCloudSave(account, clientId, request.Data);
+                store.PutCloudSave(account, clientId, request.Data);
                 break;
         }
 
@@ -136,32 +131,32 @@ public static class WebApi
     /// A confirmation: without a code, a new code goes to the address (never into the answer); with one,
     /// the code is checked here and a right one binds the installation to the address.
     /// </summary>
-    internal static string Confirm(GameServer server, string text, bool phone)
+    internal string Confirm(string text, bool phone)
     {
-        var user = Mapper.ToObjectNormal<UserEmail>(text);
+        var user = WireJson.Read<UserEmail>(text);
         if (user is null)
         {
             return RefusalPrefix + "bad request";
         }
 
-        var address = phone ? AppUtils.NormalizeDigits(user.Mobile) : user.Email?.Trim().ToLowerInvariant();
-        var valid = phone ? AppUtils.IsMobileNumber(address) : AppUtils.IsEmail(address);
+        var address = phone ? WireText.NormalizeDigits(user.Mobile) : user.Email?.Trim().ToLowerInvariant();
+        var valid = phone ? WireText.IsMobileNumber(address) : WireText.IsEmail(address);
         if (!valid || address is null || address.Length > Validate.MaxAccount || Validate.Text(user.Name, 40, 0) is null && user.Name is not null)
         {
             return RefusalPrefix + "bad address";
         }
 
-        var marker = (phone ? GameCloud.PhoneMarkerPrefix : GameCloud.EmailMarkerPrefix) + address + GameCloud.MarkerSuffix;
+        var marker = (phone ? WebNames.PhoneMarkerPrefix : WebNames.EmailMarkerPrefix) + address + WebNames.MarkerSuffix;
         if (string.IsNullOrEmpty(user.Code))
         {
             // A code asked for again too soon is not sent again: the one on its way still stands.
-            if (server.Store.ConfirmationMade(address, server.Options.CodeLifetime) is { } made && server.Store.Now - made < server.Options.CodeResendInterval)
+            if (store.ConfirmationMade(address, options.CodeLifetime) is { } made && store.Now - made < options.CodeResendInterval)
             {
                 return marker;
             }
 
-            var code = server.Store.NewConfirmation(address, server.Options.CodeLifetime);
-            server.Outbox[address] = code;
+            var code = store.NewConfirmation(address, options.CodeLifetime);
+            outbox.Deliver(address, code);
             return marker;
         }
 
@@ -172,25 +167,25 @@ public static class WebApi
             return RefusalPrefix + "bad code";
         }
 
-        return server.Store.CheckConfirmation(address, typed, clientId, server.Options.CodeAttempts) switch
+        return store.CheckConfirmation(address, typed, clientId, options.CodeAttempts) switch
         {
-            CodeCheck.Confirmed => marker + GameCloud.ConfirmedText,
+            CodeCheck.Confirmed => marker + WebNames.ConfirmedText,
             CodeCheck.Expired => RefusalPrefix + "the code has expired",
             _ => RefusalPrefix + "wrong code",
         };
     }
 
-    internal static string Gift(GameServer server, string text)
+    internal string Gift(string text)
     {
-        var request = Mapper.ToObjectNormal<GiftData>(text);
+        var request = WireJson.Read<GiftData>(text);
         var code = request?.Code;
         var device = Validate.Device(request?.Info?.DeviceId);
-        if (!AppUtils.IsGiftCode(code) || device is null)
+        if (!WireText.IsGiftCode(code) || device is null)
         {
             return RefusalPrefix + "This code is not valid.";
         }
 
-        var (outcome, rewards) = server.Store.Redeem(code!, device);
+        var (outcome, rewards) = store.Redeem(code!, device);
         return outcome switch
         {
             GiftOutcome.Paid => rewards!,
@@ -201,21 +196,21 @@ public static class WebApi
         };
     }
 
-    internal static string Invite(GameServer server, string text)
+    internal string Invite(string text)
     {
-        var request = Mapper.ToObjectNormal<InviteServer>(text);
+        var request = WireJson.Read<InviteServer>(text);
         var device = Validate.Device(request?.Device?.DeviceId);
         if (request is null || device is null || !Enum.TryParse<InviteRequestType>(request.RequestType, out var type))
         {
             return InviteReply(new InviteServer { Error = -1, Message = "bad request" });
         }
 
-        var own = server.Store.InviteOf(device);
+        var own = store.InviteOf(device);
         var reply = new InviteServer { RequestType = request.RequestType, Version = request.Version, UserCode = own.Code, Invited = own.Invited };
         if (type == InviteRequestType.EnterCode)
         {
-            var entered = Validate.Text(request.EnteredCode, 16, GameInvite.MinimumCodeLength);
-            var outcome = entered is null ? InviteOutcome.Unknown : server.Store.EnterInvite(device, entered);
+            var entered = Validate.Text(request.EnteredCode, 16, WebNames.MinimumInviteCodeLength);
+            var outcome = entered is null ? InviteOutcome.Unknown : store.EnterInvite(device, entered);
             reply.EnteredCode = entered;
             reply.Accepted = outcome == InviteOutcome.Accepted;
             if (!reply.Accepted)
@@ -234,50 +229,50 @@ public static class WebApi
     }
 
     /// <summary>The account service: a user name belongs to whoever registered it with its password; passwords are kept as salted hashes and never sent back.</summary>
-    internal static string AccountRequest(GameServer server, string? text, string? modeText)
+    internal string AccountRequest(string? text, string? modeText)
     {
-        var request = Mapper.ToObjectNormal<Users>(text);
+        var request = WireJson.Read<Users>(text);
         if (request is null || !Enum.TryParse<AccountMode>(modeText, out var mode) || !Enum.IsDefined(mode))
         {
-            return Account.ErrorMarker + "bad request";
+            return WebNames.AccountErrorMarker + "bad request";
         }
 
         var username = request.Username;
         var password = request.Password;
-        if (!AppUtils.IsUsername(username) || password is null || password.Length is < 6 or > 128)
+        if (!WireText.IsUsername(username) || password is null || password.Length is < 6 or > 128)
         {
-            return Account.ErrorMarker + "bad user name or password";
+            return WebNames.AccountErrorMarker + "bad user name or password";
         }
 
         switch (mode)
         {
             case AccountMode.Register:
-                if (!server.Store.RegisterCredential(username!, password))
+                if (!store.RegisterCredential(username!, password))
                 {
-                    return Account.ErrorMarker + "the user name is taken";
+                    return WebNames.AccountErrorMarker + "the user name is taken";
                 }
 
                 return AccountReply(username!, 1, 0, null);
             case AccountMode.Login:
             case AccountMode.Read:
-                var logins = server.Store.Login(username!, password, mode == AccountMode.Login);
-                return logins is null ? Account.ErrorMarker + "wrong user name or password" : AccountReply(username!, 1, logins.Value, null);
+                var logins = store.Login(username!, password, mode == AccountMode.Login);
+                return logins is null ? WebNames.AccountErrorMarker + "wrong user name or password" : AccountReply(username!, 1, logins.Value, null);
             default:
                 var device = Validate.Device(request.DeviceId);
-                var count = device is null ? null : server.Store.Login(username!, password, false);
+                var count = device is null ? null : store.Login(username!, password, false);
                 if (count is null)
                 {
-                    return Account.ErrorMarker + "wrong user name, password or device";
+                    return WebNames.AccountErrorMarker + "wrong user name, password or device";
                 }
 
-                server.Store.AddCredentialDevice(username!, device!);
+                store.AddCredentialDevice(username!, device!);
                 return AccountReply(username!, 1, count.Value, device);
         }
     }
 
-    internal static string Level(GameServer server, string text)
+    internal string Level(string text)
     {
-        var request = Mapper.ToObjectNormal<Data>(text);
+        var request = WireJson.Read<Data>(text);
         if (request is null || request.Level is < 1 or > 100_000)
         {
             return string.Empty;
@@ -285,7 +280,7 @@ public static class WebApi
 
         if (request.Content is null)
         {
-            return server.Store.LevelContent(request.Level) ?? string.Empty;
+            return store.LevelContent(request.Level) ?? string.Empty;
         }
 
         try
@@ -300,35 +295,33 @@ public static class WebApi
             return string.Empty;
         }
 
-        server.Store.PutLevel(request.Level, request.Content);
+        store.PutLevel(request.Level, request.Content);
         return string.Empty;
     }
 
     /// <summary>The key of a cloud account: a lower-case e-mail address or a phone number in ASCII digits.</summary>
-    internal static string? AccountKey(string? text)
+    internal string? AccountKey(string? text)
     {
         if (text is null || text.Length > Validate.MaxAccount)
         {
             return null;
         }
 
-        if (AppUtils.IsEmail(text))
+        if (WireText.IsEmail(text))
         {
             return text.ToLowerInvariant();
         }
 
-        var digits = AppUtils.NormalizeDigits(text);
-        return AppUtils.IsMobileNumber(digits) ? digits : null;
+        var digits = WireText.NormalizeDigits(text);
+        return WireText.IsMobileNumber(digits) ? digits : null;
     }
 
-    private static string Field(string setting, string fallback) => OnlineSettings.Get(setting) is { Length: > 0 } name ? name : fallback;
+    private static string CloudReply(CloudServerCallback reply) => WireJson.Write(reply);
 
-    private static string CloudReply(CloudServerCallback reply) => Mapper.ToJson(reply, JsonFormatting.None)!;
-
-    private static string InviteReply(InviteServer reply) => Mapper.ToJson(reply, JsonFormatting.None)!;
+    private static string InviteReply(InviteServer reply) => WireJson.Write(reply);
 
     private static string AccountReply(string username, int status, int logins, string? device) =>
-        Mapper.ToJson(new Users { Username = username, Status = status, Login = logins, DeviceId = device }, JsonFormatting.None)!;
+        WireJson.Write(new Users { Username = username, Status = status, Login = logins, DeviceId = device });
 
     private static async Task<IFormCollection?> ReadForm(HttpContext context)
     {

@@ -63,7 +63,7 @@ public static partial class GameApp
         // The season pass's gold track reaches the player's avatar through the contest's account.
         Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
         Events.EventLinks.PassItemKind = static avatar =>
-            (int)(LeaderboardContest.Instance?.Profile.ProfileType(new Online.Socket.NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
+            (int)(LeaderboardContest.Instance?.Profile.ProfileType(new NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
         Events.EventLinks.PutGoldFrame = PutGoldFrame;
         Events.EventLinks.RestoreAvatar = static async avatar =>
         {

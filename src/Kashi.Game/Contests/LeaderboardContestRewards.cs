@@ -3,7 +3,7 @@ using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
 
 namespace Kashi.Game.Contests;

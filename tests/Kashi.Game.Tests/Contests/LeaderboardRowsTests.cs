@@ -4,7 +4,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Contests;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Core.Util;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Tests.Contests;
 

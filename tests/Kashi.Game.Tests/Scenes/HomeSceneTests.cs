@@ -7,7 +7,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.L10n;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Tests.Scenes;
 

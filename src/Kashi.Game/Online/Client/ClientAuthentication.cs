@@ -5,9 +5,10 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Services;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
+using static Kashi.Game.Online.Socket.SocketLog;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Online.Client;
 
@@ -21,15 +22,15 @@ public sealed partial class ClientAuthentication : Component
 {
     public const string ObjectName = "ClientAuthentication";
     public const string MainName = "Main";
-    public const string MainService = "account";
+    public const string MainService = SocketNames.MainService;
     public const int MinimumDeviceIdLength = 10;
     public const string ReportType = "Client";
 
-    public const string PackageKey = "package";
-    public const string NameKey = "name";
-    public const string UsernameKey = "username";
-    public const string DeviceKey = "device";
-    public const string VersionKey = "version";
+    public const string PackageKey = SocketNames.PackageKey;
+    public const string NameKey = SocketNames.NameKey;
+    public const string UsernameKey = SocketNames.UsernameKey;
+    public const string DeviceKey = SocketNames.DeviceKey;
+    public const string VersionKey = SocketNames.VersionKey;
 
     /// <summary>Longest wait for the group's connection to open after an announcement.</summary>
     public const float ServiceOpenLimitSeconds = 30f;

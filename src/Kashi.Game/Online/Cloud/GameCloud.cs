@@ -35,12 +35,12 @@ public sealed class GameCloud : Component
     public const string ErrorPrefix = "cloud ";
     public const string ConfirmErrorPrefix = "confirm ";
 
-    public const string EmailMarkerPrefix = "#mail:";
-    public const string PhoneMarkerPrefix = "#sms:";
-    public const string MarkerSuffix = "#";
+    public const string EmailMarkerPrefix = WebNames.EmailMarkerPrefix;
+    public const string PhoneMarkerPrefix = WebNames.PhoneMarkerPrefix;
+    public const string MarkerSuffix = WebNames.MarkerSuffix;
 
     /// <summary>What follows the marker when the server itself confirmed a typed code.</summary>
-    public const string ConfirmedText = "confirmed";
+    public const string ConfirmedText = WebNames.ConfirmedText;
 
     /// <summary>The longest code a player can type.</summary>
     public const int MaximumCodeLength = 12;

@@ -15,7 +15,7 @@ public sealed class GameInvite : Component
 {
     public const string ObjectName = "GameInvite";
     public const string CodeKey = "kashi.invite.code";
-    public const int MinimumCodeLength = 4;
+    public const int MinimumCodeLength = WebNames.MinimumInviteCodeLength;
     public const string RemovedSequence = "\u200B";
     public const string ReportType = "Invite";
     public const string ErrorPrefix = "invite error ";

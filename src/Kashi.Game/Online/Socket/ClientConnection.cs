@@ -1,7 +1,7 @@
 using System.Text;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Services;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Online.Socket;
 
@@ -86,6 +86,13 @@ public sealed class ClientConnection
 
     public bool Reconnecting => Volatile.Read(ref reconnecting) == 1;
 
+    /// <summary>The socket server: host and port from the settings (port 29600 unless a setting gives another).</summary>
+    public static ServerDetail GetUrl() => new()
+    {
+        URL = OnlineSettings.Get(OnlineSettings.SocketHost),
+        PORT = OnlineSettings.Get(OnlineSettings.SocketPort) is { Length: > 0 } port ? port : DefaultPort,
+    };
+
     /// <summary>Adds one query parameter; a key already present is left as it is.</summary>
     public void AddQuery(string key, string? value)
     {
@@ -120,7 +127,7 @@ public sealed class ClientConnection
             // After failed opens the next one waits out its backoff; one deferred open stands for every call meanwhile.
             if (Interlocked.Exchange(ref retryScheduled, 1) == 0)
             {
-                NetUtility.ONDebug(Name, $"reconnect in {wait} ms");
+                SocketLog.ONDebug(Name, $"reconnect in {wait} ms");
                 var closedAt = Volatile.Read(ref closes);
                 _ = Task.Delay(TimeSpan.FromMilliseconds(wait)).ContinueWith(
                     _ =>
@@ -150,7 +157,7 @@ public sealed class ClientConnection
         var parameters = Query;
         var queryText = QueryText(parameters);
         // The values carry the device id and the user name: only the keys go to the log.
-        NetUtility.ONDebug(Name, $"{parameters.Count} query parameters: {string.Join(", ", parameters.Select(p => p.Key))}");
+        SocketLog.ONDebug(Name, $"{parameters.Count} query parameters: {string.Join(", ", parameters.Select(p => p.Key))}");
         if (queryText.Length == 0 || parameters.Count == 0)
         {
             Log.Error($"socket {Name}: no query parameters; not connecting");
@@ -347,7 +354,7 @@ public sealed class ClientConnection
             return;
         }
 
-        NetUtility.ONDebug(Name, $"open: state {current.ReadyState}, alive {current.IsAlive}");
+        SocketLog.ONDebug(Name, $"open: state {current.ReadyState}, alive {current.IsAlive}");
         if (Halted || current.IsAlive || current.ReadyState is not (SocketReadyState.New or SocketReadyState.Closed))
         {
             return;
@@ -398,7 +405,7 @@ public sealed class ClientConnection
     {
         Volatile.Write(ref failures, 0);
         Volatile.Write(ref nextAttemptAt, 0);
-        NetUtility.ONDebug(Name, "open");
+        SocketLog.ONDebug(Name, "open");
         SetState(ConnectionType.Connected);
         Callback(ConnectionCallbackType.Connect, null);
     }
@@ -406,7 +413,7 @@ public sealed class ClientConnection
     private void OnClosed(int code)
     {
         SetSendState(SendConfirm.NoResponse);
-        NetUtility.ONDebug(Name, $"{Service} closed with {code}");
+        SocketLog.ONDebug(Name, $"{Service} closed with {code}");
 
         // A close means no answer will come to the waiting send.
         EndPendingReply();
@@ -422,7 +429,7 @@ public sealed class ClientConnection
         }
 
         SetSendState(SendConfirm.NoResponse);
-        NetUtility.ONDebugWarning(Name, $"{Service} error: {message}");
+        SocketLog.ONDebugWarning(Name, $"{Service} error: {message}");
         Callback(ConnectionCallbackType.Error, null);
         ReportError($"{Name} {message}");
     }
@@ -430,7 +437,7 @@ public sealed class ClientConnection
     private void OnText(string text)
     {
         SetSendState(SendConfirm.Success);
-        NetUtility.ONDebug(Name, $"received {text.Length} characters");
+        SocketLog.ONDebug(Name, $"received {text.Length} characters");
         Callback(ConnectionCallbackType.Receive, text);
         ReceiveMessageCallback? reply;
         lock (gate)
@@ -456,7 +463,7 @@ public sealed class ClientConnection
             {
                 case 0:
                     Gate.Delay(bytes[0]);
-                    NetUtility.ONDebug(Name, $"sends held for {bytes[0]} s");
+                    SocketLog.ONDebug(Name, $"sends held for {bytes[0]} s");
                     break;
                 case 1:
                     socket?.Close(ClientSocket.Abnormal, "server close");

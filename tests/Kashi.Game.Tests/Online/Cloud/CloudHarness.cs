@@ -66,9 +66,9 @@ public sealed class CloudHarness : IDisposable
             .ToDictionary(p => p.Name, p => Encoding.UTF8.GetString(p.Content));
 
     public static CloudServer Record(LoopbackRequest request) =>
-        Kashi.Game.Online.Socket.NetUtility.FromJson<CloudServer>(Fields(request)[OnlineSettings.Get(OnlineSettings.BodyField)])!;
+        Kashi.Wire.NetUtility.FromJson<CloudServer>(Fields(request)[OnlineSettings.Get(OnlineSettings.BodyField)])!;
 
-    public static LoopbackResponse Json(object reply) => LoopbackResponse.Text(200, Kashi.Game.Online.Socket.NetUtility.ToJson(reply));
+    public static LoopbackResponse Json(object reply) => LoopbackResponse.Text(200, Kashi.Wire.NetUtility.ToJson(reply));
 
     /// <summary>A reply that matches this installation and account.</summary>
     public static CloudServerCallback Matching(CloudServer request) => new() { ClientId = request.ClientId, Email = request.Email };

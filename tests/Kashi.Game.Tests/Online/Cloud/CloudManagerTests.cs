@@ -58,7 +58,7 @@ public sealed class CloudManagerTests : IDisposable
     {
         h.Run(() => manager.OnCheckEmail("Kashi", "۰۹۱۲۱۲۳۴۵۶۷"));
 
-        var sent = Kashi.Game.Online.Socket.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(Assert.Single(h.Http.Received))[Kashi.Game.Online.OnlineSettings.Get(Kashi.Game.Online.OnlineSettings.CloudPhoneField)])!;
+        var sent = Kashi.Wire.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(Assert.Single(h.Http.Received))[Kashi.Game.Online.OnlineSettings.Get(Kashi.Game.Online.OnlineSettings.CloudPhoneField)])!;
         Assert.Equal(AppUtils.AppShortName(), sent.Name);
         Assert.Contains("toast " + manager.Dialogs.TextSent, hooks);
         Assert.Equal("dialog Code", hooks[^2]);

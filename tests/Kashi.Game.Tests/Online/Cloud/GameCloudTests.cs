@@ -305,7 +305,7 @@ public sealed class GameCloudTests : IDisposable
         var request = Assert.Single(h.Http.Received);
         Assert.Equal(path, request.Path);
         var field = OnlineSettings.Get(mobile is null ? OnlineSettings.CloudEmailField : OnlineSettings.CloudPhoneField);
-        var sent = Kashi.Game.Online.Socket.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(request)[field])!;
+        var sent = Kashi.Wire.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(request)[field])!;
         Assert.Equal(mobile is null ? "player@example.com" : null, sent.Email);
         Assert.Equal(mobile is null ? "Kashi Game" : "kashi game", sent.Name);
         Assert.Equal("Game.Puzzle", sent.Bundle);

@@ -46,7 +46,7 @@ public sealed class GameInviteTests : IDisposable
         var request = Assert.Single(h.Http.Received);
         var fields = CloudHarness.Fields(request);
         Assert.Equal("invite-value", fields[OnlineSettings.Get(OnlineSettings.FormField)]);
-        Assert.Equal("ReadOnly", Kashi.Game.Online.Socket.NetUtility.FromJson<InviteServer>(fields[OnlineSettings.Get(OnlineSettings.BodyField)])!.RequestType);
+        Assert.Equal("ReadOnly", Kashi.Wire.NetUtility.FromJson<InviteServer>(fields[OnlineSettings.Get(OnlineSettings.BodyField)])!.RequestType);
     }
 
     [Theory]

@@ -7,7 +7,7 @@ using Kashi.Game.Online.Socket;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Tests.Online.Socket;
 

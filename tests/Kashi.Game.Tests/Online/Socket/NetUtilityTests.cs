@@ -1,6 +1,6 @@
 using Kashi.Game.Online.Socket;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Tests.Online.Socket;
 
@@ -201,7 +201,7 @@ public sealed class NetUtilityTests
         using var support = new OnlineTestSupport();
         Kashi.Game.Online.OnlineSettings.Override(Kashi.Game.Online.OnlineSettings.SocketPort, string.Empty);
 
-        Assert.Equal("29600", Connections.GetUrl().PORT);
-        Assert.Equal("127.0.0.1", Connections.GetUrl().URL);
+        Assert.Equal("29600", ClientConnection.GetUrl().PORT);
+        Assert.Equal("127.0.0.1", ClientConnection.GetUrl().URL);
     }
 }
