@@ -6,7 +6,7 @@
 #                                        prints the two export lines (KASHI_TEST_POSTGRES, KASHI_TEST_REDIS)
 #   tools/shared-stores.sh stop [DIR]    stops both and removes the folder
 #
-# Ports: KASHI_STORES_PG_PORT (55432) and KASHI_STORES_REDIS_PORT (56379).
+# Ports: KASHI_STORES_PG_PORT (55432) and KASHI_STORES_REDIS_PORT (56379), or the next free ones.
 set -euo pipefail
 
 action=${1:-}
@@ -40,12 +40,25 @@ install_missing() {
   fi
 }
 
+# The first port from the given one on that nothing on loopback listens.
+free_port() {
+  local port=$1
+  while (echo >"/dev/tcp/127.0.0.1/$port") 2>/dev/null; do port=$((port + 1)); done
+  echo "$port"
+}
+
 start() {
   install_missing
+  pg_port=$(free_port "$pg_port")
+  redis_port=$(free_port "$redis_port")
   local bin
   bin=$(pg_bin)
   mkdir -p "$dir"
   chmod 755 "$dir"
+  if [[ $(id -u) -eq 0 ]] && ! runuser -u postgres -- test -x "$dir"; then
+    echo "shared-stores: the postgres account cannot reach $dir (make its parent folders searchable)" >&2
+    exit 1
+  fi
   local pg_password redis_password
   pg_password=$(head -c 18 /dev/urandom | base64 | tr -d '/+=')
   redis_password=$(head -c 18 /dev/urandom | base64 | tr -d '/+=')
