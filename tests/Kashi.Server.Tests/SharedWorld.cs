@@ -119,6 +119,32 @@ public sealed class SharedWorld : IAsyncDisposable
         return (long)(await read.ExecuteScalarAsync())!;
     }
 
+    /// <summary>The number of players in each group, largest first.</summary>
+    public async Task<List<int>> GroupSizes()
+    {
+        await using var connection = new NpgsqlConnection(Connection);
+        await connection.OpenAsync();
+        await using var read = new NpgsqlCommand("SELECT COUNT(*) FROM contest_players GROUP BY contest_id, group_no ORDER BY 1 DESC", connection);
+        await using var rows = await read.ExecuteReaderAsync();
+        var sizes = new List<int>();
+        while (await rows.ReadAsync())
+        {
+            sizes.Add((int)rows.GetInt64(0));
+        }
+
+        return sizes;
+    }
+
+    /// <summary>Drops the world's rank sets from Redis, as a Redis restart without a snapshot would.</summary>
+    public async Task ForgetRanks()
+    {
+        await using var keys = await ConnectionMultiplexer.ConnectAsync(redis);
+        foreach (var key in keys.GetServer(keys.GetEndPoints()[0]).Keys(pattern: Database + ":rank:*"))
+        {
+            await keys.GetDatabase().KeyDeleteAsync(key);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var server in Servers)

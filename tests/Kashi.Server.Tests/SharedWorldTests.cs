@@ -1,3 +1,4 @@
+using System.Net.Http.Json;
 using Kashi.Load;
 using Kashi.Game.Online.Socket;
 using Kashi.Wire;
@@ -137,5 +138,57 @@ public sealed class SharedWorldTests
             Assert.Equal(60, acknowledged[i]);
             Assert.Equal(i % 3 == 1 ? 1 : 0, reconnects[i]);
         }
+    }
+
+    [SharedStoresFact]
+    public async Task Writes_that_race_on_three_processes_keep_a_code_s_use_limit_and_a_group_s_size()
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+        var cancel = limit.Token;
+        await using var world = await SharedWorld.Start(3);
+        using (var added = await world.Servers[0].Operator.PostAsJsonAsync("/operator/gifts", new { Code = "RACE3", Rewards = new Dictionary<string, long> { ["coins"] = 5 }, MaxUses = 3 }, cancel))
+        {
+            added.EnsureSuccessStatusCode();
+        }
+
+        // Twelve devices redeem one three-use code at once, four through each process.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(async i =>
+        {
+            using var web = new HttpClient { BaseAddress = world.Servers[i % 3].Address };
+            using var form = new FormUrlEncodedContent([new("data", WireJson.Write(new GiftData { Code = "RACE3", Info = new DeviceInfoSmall { DeviceId = $"gift-device-{i:D2}-0123456789" } }))]);
+            using var reply = await web.PostAsync("/gift", form, cancel);
+            return await reply.Content.ReadAsStringAsync(cancel);
+        }));
+        Assert.Equal(3, answers.Count(a => !a.StartsWith(WebApi.RefusalPrefix, StringComparison.Ordinal)));
+
+        // Sixty players join one contest at once through three processes: groups of at most fifty.
+        await world.OpenContest(Weekly);
+        var players = await Task.WhenAll(Enumerable.Range(0, 60).Select(i => SharedWorld.Join(world.Servers[i % 3], $"join{i:D3}-0123456789", Weekly, cancel)));
+        var groups = await world.GroupSizes();
+        Assert.Equal([50, 10], groups);
+        foreach (var p in players)
+        {
+            await p.Board.DisposeAsync();
+        }
+    }
+
+    [SharedStoresFact]
+    public async Task Ranks_lost_from_Redis_are_rebuilt_from_the_store()
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var cancel = limit.Token;
+        await using var world = await SharedWorld.Start(2);
+        await world.OpenContest(Weekly);
+        var a = await SharedWorld.Join(world.Servers[0], "rank-a-0123456789", Weekly, cancel);
+        var b = await SharedWorld.Join(world.Servers[1], "rank-b-0123456789", Weekly, cancel);
+        Assert.Equal(30, await a.Board.Score(Weekly, 30, cancel));
+
+        await world.ForgetRanks();
+        var aRank = a.Board.Next(f => f.Type == ReceiveType.Rank, cancel);
+        Assert.Equal(60, await b.Board.Score(Weekly, 60, cancel));
+
+        Assert.Equal("2", (await aRank).Message);
+        await a.Board.DisposeAsync();
+        await b.Board.DisposeAsync();
     }
 }

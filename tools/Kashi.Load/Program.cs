@@ -206,6 +206,14 @@ async Task Slow(int count, int lines)
 {
     await OpenContest(ServiceType.AppleLeaderboardGroups);
     var players = await Join(count, ServiceType.AppleLeaderboardGroups, new Figures($"join ({count} players)"));
+
+    // Warm-up lines, not counted: the first requests of a fresh process pay for its compiling.
+    for (var n = 0; n < 2 * count; n++)
+    {
+        await players[n % count].Client.Chat($"warm {n}", players[n % count].Username, cancel);
+        await Task.Delay(1100 / count, cancel);
+    }
+
     foreach (var withSlow in new[] { false, true })
     {
         SlowReader? slow = null;
@@ -227,7 +235,11 @@ async Task Slow(int count, int lines)
         }
 
         Console.WriteLine(figures);
-        slow?.Dispose();
+        if (slow is not null)
+        {
+            Console.WriteLine($"the member that never reads is {(slow.Connected ? "still connected" : "closed by the server")}");
+            slow.Dispose();
+        }
     }
 }
 

@@ -11,28 +11,40 @@ namespace Kashi.Server;
 /// </summary>
 internal sealed class RedisRankBoard(IDatabase redis, Store store, string world) : IRankBoard
 {
+    // One round trip, atomic: the player's old member out, the new one in, and the group's order back;
+    // nothing when the set was missing (Redis lost it), which the store then rebuilds.
+    private static readonly LuaScript RaiseScript = LuaScript.Prepare("""
+        if redis.call('EXISTS', @key) == 0 then return false end
+        redis.call('ZREM', @key, @before)
+        redis.call('ZADD', @key, @score, @after)
+        return redis.call('ZRANGE', @key, 0, -1)
+        """);
+
     public void Joined(Entry entry) =>
         redis.SortedSetAdd(Key(entry.ContestId, entry.GroupNo), Member(entry.Updated, entry.PlayerId), -entry.Score, SortedSetWhen.NotExists);
 
-    public void Raised(Entry before, long score, string updated)
+    public IReadOnlyList<long> Raised(Entry before, long score, string updated)
     {
-        // One transaction: no reader sees the player twice or not at all.
         var key = Key(before.ContestId, before.GroupNo);
-        var change = redis.CreateTransaction();
-        _ = change.SortedSetRemoveAsync(key, Member(before.Updated, before.PlayerId));
-        _ = change.SortedSetAddAsync(key, Member(updated, before.PlayerId), -score);
-        change.Execute();
+        var result = redis.ScriptEvaluate(RaiseScript, new
+        {
+            key,
+            before = Member(before.Updated, before.PlayerId),
+            after = Member(updated, before.PlayerId),
+            score = -score,
+        });
+        return result.IsNull ? Rebuild(key, before.ContestId, before.GroupNo) : Distinct((RedisValue[])result!);
     }
 
     public IReadOnlyList<long> Order(long contestId, int groupNo)
     {
         var key = Key(contestId, groupNo);
         var members = redis.SortedSetRangeByRank(key);
-        if (members.Length == 0)
-        {
-            return Rebuild(key, contestId, groupNo);
-        }
+        return members.Length == 0 ? Rebuild(key, contestId, groupNo) : Distinct(members);
+    }
 
+    private static List<long> Distinct(RedisValue[] members)
+    {
         // A raise of one player from two processes at once may leave its older member behind: the better one counts.
         var seen = new HashSet<long>();
         var order = new List<long>(members.Length);

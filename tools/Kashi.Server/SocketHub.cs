@@ -34,13 +34,15 @@ public sealed class SocketHub
     private readonly ConcurrentDictionary<(long ContestId, int GroupNo), ConcurrentDictionary<Session, byte>> groups = new();
     private readonly IRankBoard ranks;
     private readonly IGroupBus bus;
+    private readonly ILogger<SocketHub> log;
     private readonly byte[] expectedAuthorization;
     private readonly ConcurrentDictionary<long, DateTime> lastChat = new();
     private long handled;
     private long slowClosed;
 
-    public SocketHub(Store store, FaultSwitch faults, IOptions<ServerOptions> settings, IRankBoard ranks, IGroupBus bus)
+    public SocketHub(Store store, FaultSwitch faults, IOptions<ServerOptions> settings, IRankBoard ranks, IGroupBus bus, ILogger<SocketHub> log)
     {
+        this.log = log;
         this.store = store;
         this.faults = faults;
         options = settings.Value;
@@ -294,21 +296,21 @@ public sealed class SocketHub
         switch (change.Type)
         {
             case ReceiveType.Leader:
-                var (raised, _) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
+                var (_, raised) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
                 await session.Reply(Set(ReceiveType.Leader, RowsJson(session))).ConfigureAwait(false);
                 session.SendText(Set(ReceiveType.Rank, RankOf(session).ToString(CultureInfo.InvariantCulture)));
-                if (raised)
+                if (raised is not null)
                 {
-                    RanksChanged(session);
+                    RanksChanged(session, raised);
                 }
 
                 break;
             case ReceiveType.Score:
-                var (changed, kept) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
+                var (kept, order) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
                 await session.Reply(Set(ReceiveType.UpdateScore, kept.ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
-                if (changed)
+                if (order is not null)
                 {
-                    RanksChanged(session);
+                    RanksChanged(session, order);
                 }
 
                 break;
@@ -368,24 +370,29 @@ public sealed class SocketHub
     /// to that (the reply tells the client the score the server kept). A raise that races another of the
     /// same entry (another connection, another process) and loses is refused.
     /// </summary>
-    private (bool Raised, long Kept) ApplyScore(Session session, long score)
+    private (long Kept, IReadOnlyList<long>? Order) ApplyScore(Session session, long score)
     {
-        var entry = Current(session);
+        if (store.EntryWithContest(session.Entry!.ContestId, session.PlayerId) is not { } found)
+        {
+            return (session.Entry.Score, null);
+        }
+
+        var (entry, contest) = found;
         if (score <= entry.Score || score > options.MaxScore)
         {
-            return (false, entry.Score);
+            return (entry.Score, null);
         }
 
         var now = store.Now;
-        if (store.Contest(entry.ContestId) is not { } contest || !contest.IsRunning(now))
+        if (!contest.IsRunning(now))
         {
-            return (false, entry.Score);
+            return (entry.Score, null);
         }
 
         var since = now - Store.ParseDate(entry.Updated);
         if (entry.Score > 0 && since < options.ScoreInterval)
         {
-            return (false, entry.Score);
+            return (entry.Score, null);
         }
 
         var periods = options.ScoreInterval > TimeSpan.Zero ? Math.Max(1, since.Ticks / options.ScoreInterval.Ticks) : 1;
@@ -394,11 +401,10 @@ public sealed class SocketHub
         var updated = Store.Format(now);
         if (!store.SetScore(entry.ContestId, entry.PlayerId, entry.Score, kept, updated))
         {
-            return (false, Current(session).Score);
+            return (Current(session).Score, null);
         }
 
-        ranks.Raised(entry, kept, updated);
-        return (true, kept);
+        return (kept, ranks.Raised(entry, kept, updated));
     }
 
     /// <summary>The sender's line with the sender the server knows, the server's time and a bounded text.</summary>
@@ -430,22 +436,22 @@ public sealed class SocketHub
     }
 
     /// <summary>After a raise: the group's new ranks to its other members here, and word to the other processes.</summary>
-    private void RanksChanged(Session changed)
+    private void RanksChanged(Session changed, IReadOnlyList<long> order)
     {
         var entry = changed.Entry!;
-        PushRanks(entry.ContestId, entry.GroupNo, changed);
+        PushRanks(entry.ContestId, entry.GroupNo, changed, order);
         bus.Publish(new GroupNotice(GroupNoticeKind.Ranks, entry.ContestId, entry.GroupNo, null));
     }
 
-    /// <summary>Each member's rank from one read of the group's order.</summary>
-    private void PushRanks(long contestId, int groupNo, Session? except)
+    /// <summary>Each member's rank from one read of the group's order (or the order a raise just gave).</summary>
+    private void PushRanks(long contestId, int groupNo, Session? except, IReadOnlyList<long>? order = null)
     {
         if (!groups.TryGetValue((contestId, groupNo), out var members) || members.IsEmpty)
         {
             return;
         }
 
-        var order = ranks.Order(contestId, groupNo);
+        order ??= ranks.Order(contestId, groupNo);
         var places = new Dictionary<long, int>(order.Count);
         for (var i = 0; i < order.Count; i++)
         {
@@ -492,7 +498,7 @@ public sealed class SocketHub
         }
         catch (Exception ex) when (ex is System.Data.Common.DbException or StackExchange.Redis.RedisException or TimeoutException)
         {
-            Console.Error.WriteLine($"a group notice from another process was not passed on: {ex.GetType().Name}");
+            log.LogWarning("a {Kind} notice from another process was not passed on: {Error}", notice.Kind, ex.GetType().Name);
         }
     }
 

@@ -67,6 +67,13 @@ public sealed partial class Store
     public Entry? EntryByTicket(string ticket) => Read(c =>
         Rows(c, null, $"SELECT {EntryColumns} FROM contest_players WHERE ticket = @t", ReadEntry, ("@t", ticket)).FirstOrDefault());
 
+    /// <summary>The player's entry with its contest, in one read (what every score raise starts from).</summary>
+    public (Entry Entry, ContestRow Contest)? EntryWithContest(long contestId, long playerId) => Read(c => Rows(c, null, """
+        SELECT e.contest_id, e.player_id, e.group_no, e.ticket, e.score, e.updated, e.finished, k.id, k.type, k.name, k.opened, k.ends, k.closed
+        FROM contest_players e JOIN contests k ON k.id = e.contest_id WHERE e.contest_id = @c AND e.player_id = @p
+        """, r => (ReadEntry(r), new ContestRow(r.GetInt64(7), r.GetInt32(8), r.GetString(9), r.GetString(10), r.GetString(11), r.GetInt64(12) != 0)),
+        ("@c", contestId), ("@p", playerId)).Cast<(Entry, ContestRow)?>().FirstOrDefault());
+
     public Entry? EntryOf(long contestId, long playerId) => Read(c =>
         Rows(c, null, $"SELECT {EntryColumns} FROM contest_players WHERE contest_id = @c AND player_id = @p", ReadEntry, ("@c", contestId), ("@p", playerId)).FirstOrDefault());
 
@@ -89,9 +96,9 @@ public sealed partial class Store
     /// Sets a score when the entry still holds the one it was read with: of two raises that race (two
     /// connections, two processes) one wins and the other is refused, never lost silently.
     /// </summary>
-    public bool SetScore(long contestId, long playerId, long before, long score, string updated) => Write(tx =>
-        Exec(tx, "UPDATE contest_players SET score = @s, updated = @u WHERE contest_id = @c AND player_id = @p AND score = @b",
-            ("@s", score), ("@u", updated), ("@c", contestId), ("@p", playerId), ("@b", before)) == 1);
+    public bool SetScore(long contestId, long playerId, long before, long score, string updated) =>
+        Statement("UPDATE contest_players SET score = @s, updated = @u WHERE contest_id = @c AND player_id = @p AND score = @b",
+            ("@s", score), ("@u", updated), ("@c", contestId), ("@p", playerId), ("@b", before)) == 1;
 
     /// <summary>Marks the player's contest finished; true only the first time.</summary>
     public bool Finish(long contestId, long playerId) => Write(tx =>

@@ -7,9 +7,7 @@ internal sealed class StoreRankBoard(Store store) : IRankBoard
     {
     }
 
-    public void Raised(Entry before, long score, string updated)
-    {
-    }
+    public IReadOnlyList<long> Raised(Entry before, long score, string updated) => Order(before.ContestId, before.GroupNo);
 
     public IReadOnlyList<long> Order(long contestId, int groupNo) =>
         store.GroupEntries(contestId, groupNo).Select(e => e.PlayerId).ToList();
