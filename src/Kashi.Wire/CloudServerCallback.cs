@@ -19,4 +19,8 @@ public sealed class CloudServerCallback
     /// <summary>0 or more: success; below 0: an error code.</summary>
     public int Error;
     public string? Message;
+
+    /// <summary>With a restore: a credential of this installation's own for the player whose save it restores; left out when none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? Credential;
 }

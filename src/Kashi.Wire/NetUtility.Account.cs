@@ -24,5 +24,12 @@ public static partial class NetUtility
         public long Areas;
         public long Alboums;
         public string? Version;
+
+        /// <summary>
+        /// Only in the server's first Auth reply to a new player: its credential, which the game keeps
+        /// outside the cloud save. Left out of the text when none, so every other frame reads as before.
+        /// </summary>
+        [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+        public string? Credential;
     }
 }

@@ -3,6 +3,12 @@ namespace Kashi.Wire;
 /// <summary>The names the socket conversation uses on both ends: paths, query keys and message members.</summary>
 public static class SocketNames
 {
+    /// <summary>
+    /// The header that carries the player's credential on every socket open and web request; the
+    /// server issues it at registration and keeps only its hash.
+    /// </summary>
+    public const string CredentialHeader = "Kashi-Credential";
+
     /// <summary>The path of the main account connection.</summary>
     public const string MainService = "account";
 

@@ -123,7 +123,10 @@ public sealed class GameOnServerTests : IDisposable
     public void Server_a_gift_code_added_by_the_operator_pays_once_from_the_settings_page_and_a_second_entry_is_refused()
     {
         OperatorPost("/operator/gifts", new { Code = "SPRING26", Rewards = new { coins = 500 }, MaxUses = 0, Ends = DateTime.UtcNow.AddDays(3) });
-        Start(30);
+
+        // A code pays a registered player: one whose game has met the server.
+        Start(30, "Shirin");
+        Assert.True(Live(() => Kashi.Game.Online.PlayerCredential.Get() is not null, 30), $"the game registers\n{run!.Warnings}");
         OpenSettings();
         var coins = PlayerWallet.GetCoins();
 
@@ -201,6 +204,7 @@ public sealed class GameOnServerTests : IDisposable
 
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);
+            Kashi.Engine.Storage.StoredSettings.DeleteKey(Kashi.Game.Online.PlayerCredential.StoredKey);
             if (storedName is not null)
             {
                 var client = ClientAuthentication.Instance();
@@ -290,7 +294,7 @@ public sealed class GameOnServerTests : IDisposable
         var score = 100;
         foreach (var name in names)
         {
-            var player = store.CreatePlayer("seed-device-" + name + "-0123456789", name, "1.0.0");
+            var player = store.CreatePlayer("seed-device-" + name + "-0123456789", name, "1.0.0").Player;
             score += 50;
             store.UpdateProfile(player.Id, name, "{\"A\":1,\"F\":0}", 30, score, string.Empty, "1.0.0");
             store.Join(contest, player.Id, options.GroupSize);

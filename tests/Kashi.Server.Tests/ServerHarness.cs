@@ -38,11 +38,13 @@ public sealed class ServerHarness : IDisposable
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
     private readonly Func<string> deviceBefore = ClientAuthentication.DeviceIdSource;
     private readonly List<string> folders = [];
+    private readonly Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? extraServices;
     private int devices;
     private bool stopped;
 
-    public ServerHarness(Action<ServerOptions>? configure = null)
+    public ServerHarness(Action<ServerOptions>? configure = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? services = null)
     {
+        extraServices = services;
         DataFolder = NewFolder("data");
         Options = new ServerOptions
         {
@@ -52,7 +54,7 @@ public sealed class ServerHarness : IDisposable
             ScoreInterval = TimeSpan.Zero,
         };
         configure?.Invoke(Options);
-        Server = Task.Run(() => GameServer.StartAsync(Options, Clock)).GetAwaiter().GetResult();
+        Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
         PointGameAt(Server.Port);
         ClientConnection.ResetHalt();
         OnlineNetwork.Use(() => true);
@@ -132,7 +134,7 @@ public sealed class ServerHarness : IDisposable
 
     public void StartAgain()
     {
-        Server = Task.Run(() => GameServer.StartAsync(Options, Clock)).GetAwaiter().GetResult();
+        Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
         stopped = false;
     }
 

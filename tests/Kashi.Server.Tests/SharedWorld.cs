@@ -35,6 +35,17 @@ public sealed class SharedWorld : IAsyncDisposable
 
     public static Credentials Socket { get; } = new(ServerOptions.DefaultSocketUser, ServerOptions.DefaultSocketPassword);
 
+    /// <summary>The per-address limits raised for many clients from one address (and a connection's message rate for a burst).</summary>
+    public static IReadOnlyList<(string Name, string Value)> LoadLimits { get; } =
+    [
+        (nameof(LimitOptions.SocketOpensPerAddress), "1000000"),
+        (nameof(LimitOptions.GiftPerAddress), "1000000"),
+        (nameof(LimitOptions.WebPerAddress), "1000000"),
+        (nameof(LimitOptions.ConfirmPerAddress), "1000000"),
+        (nameof(LimitOptions.ConfirmPerAddressDay), "1000000"),
+        (nameof(LimitOptions.SocketMessagesPerSecond), "100000"),
+    ];
+
     public string Database { get; }
 
     public string Connection { get; }
@@ -81,6 +92,12 @@ public sealed class SharedWorld : IAsyncDisposable
         start.Environment[ServerOptions.PostgresVariable] = Connection;
         start.Environment[ServerOptions.RedisVariable] = redis;
         start.Environment[ServerOptions.OperatorPasswordVariable] = OperatorPassword;
+
+        // Every test client comes from one loopback address: the per-address door limits would count them as one client.
+        foreach (var (name, value) in LoadLimits)
+        {
+            start.Environment["Limits__" + name] = value;
+        }
         var process = Process.Start(start)!;
         var server = new ServerProcess(process, port);
         lock (Servers)
@@ -102,11 +119,11 @@ public sealed class SharedWorld : IAsyncDisposable
     /// <summary>A player on one process: registered on its main connection, then on the leaderboard connection of its group.</summary>
     public static async Task<Player> Join(ServerProcess server, string device, ServiceType type, CancellationToken cancel)
     {
-        var (main, account) = await WireClient.OpenMain(server.Address, device, "P " + device[..6], Socket, cancel);
+        var (main, account) = await WireClient.OpenMain(server.Address, device, "P " + device[..6], Socket, null, cancel);
         await using (main)
         {
             var ticket = await main.Ticket(type, cancel);
-            return new Player(account.Username!, account.Id, ticket, await WireClient.Leaderboard(server.Address, ticket, Socket, true, cancel));
+            return new Player(account.Username!, account.Id, account.Credential!, ticket, await WireClient.Leaderboard(server.Address, ticket, Socket, account.Credential!, true, cancel));
         }
     }
 
@@ -176,7 +193,7 @@ public sealed class SharedWorld : IAsyncDisposable
 }
 
 /// <summary>A player of a test: its names and its leaderboard connection.</summary>
-public sealed record Player(string Username, long Id, string Ticket, WireClient Board);
+public sealed record Player(string Username, long Id, string Credential, string Ticket, WireClient Board);
 
 /// <summary>One server process of a shared world.</summary>
 public sealed class ServerProcess : IDisposable

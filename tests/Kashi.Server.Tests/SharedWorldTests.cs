@@ -104,7 +104,7 @@ public sealed class SharedWorldTests
 
                         try
                         {
-                            board = await WireClient.Leaderboard(world.Servers[server].Address, players[i].Ticket, SharedWorld.Socket, false, cancel);
+                            board = await WireClient.Leaderboard(world.Servers[server].Address, players[i].Ticket, SharedWorld.Socket, players[i].Credential, false, cancel);
                             Interlocked.Increment(ref reconnects[i]);
                             break;
                         }
@@ -151,12 +151,24 @@ public sealed class SharedWorldTests
             added.EnsureSuccessStatusCode();
         }
 
-        // Twelve devices redeem one three-use code at once, four through each process.
+        // Twelve players redeem one three-use code at once, four through each process.
+        var gifted = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            var (main, account) = await WireClient.OpenMain(world.Servers[i % 3].Address, $"gift-device-{i:D2}-0123456789", "Gift", SharedWorld.Socket, null, cancel);
+            await main.DisposeAsync();
+            gifted.Add(account.Credential!);
+        }
+
         var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(async i =>
         {
             using var web = new HttpClient { BaseAddress = world.Servers[i % 3].Address };
-            using var form = new FormUrlEncodedContent([new("data", WireJson.Write(new GiftData { Code = "RACE3", Info = new DeviceInfoSmall { DeviceId = $"gift-device-{i:D2}-0123456789" } }))]);
-            using var reply = await web.PostAsync("/gift", form, cancel);
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/gift")
+            {
+                Content = new FormUrlEncodedContent([new("data", WireJson.Write(new GiftData { Code = "RACE3", Info = new DeviceInfoSmall { DeviceId = $"gift-device-{i:D2}-0123456789" } }))]),
+            };
+            request.Headers.Add(SocketNames.CredentialHeader, gifted[i]);
+            using var reply = await web.SendAsync(request, cancel);
             return await reply.Content.ReadAsStringAsync(cancel);
         }));
         Assert.Equal(3, answers.Count(a => !a.StartsWith(WebApi.RefusalPrefix, StringComparison.Ordinal)));

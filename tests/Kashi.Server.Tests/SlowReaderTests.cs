@@ -21,6 +21,7 @@ public sealed class SlowReaderTests : IAsyncLifetime
             OperatorPassword = SharedWorld.OperatorPassword,
             ChatInterval = TimeSpan.Zero,
             SendQueueLimit = 16,
+            Limits = new LimitOptions { SocketMessagesPerSecond = 100_000 },
         });
     }
 
@@ -44,14 +45,14 @@ public sealed class SlowReaderTests : IAsyncLifetime
 
         var talker = await Join(address, "talker-0123456789", cancel);
         var listener = await Join(address, "listener-0123456789", cancel);
-        var (main, _) = await WireClient.OpenMain(address, "stalled-0123456789", "Stalled", SharedWorld.Socket, cancel);
+        var (main, account) = await WireClient.OpenMain(address, "stalled-0123456789", "Stalled", SharedWorld.Socket, null, cancel);
         string ticket;
         await using (main)
         {
             ticket = await main.Ticket(Crown, cancel);
         }
 
-        using var stalled = await SlowReader.Open(address, ticket, SharedWorld.Socket, cancel);
+        using var stalled = await SlowReader.Open(address, ticket, SharedWorld.Socket, account.Credential!, cancel);
         var heardBefore = listener.Board.Pushes;
 
         // Lines until the stalled member's socket buffers and its queue are full and the server lets it go;
@@ -81,11 +82,11 @@ public sealed class SlowReaderTests : IAsyncLifetime
 
     private static async Task<Player> Join(Uri address, string device, CancellationToken cancel)
     {
-        var (main, account) = await WireClient.OpenMain(address, device, device[..6], SharedWorld.Socket, cancel);
+        var (main, account) = await WireClient.OpenMain(address, device, device[..6], SharedWorld.Socket, null, cancel);
         await using (main)
         {
             var ticket = await main.Ticket(Crown, cancel);
-            return new Player(account.Username!, account.Id, ticket, await WireClient.Leaderboard(address, ticket, SharedWorld.Socket, false, cancel));
+            return new Player(account.Username!, account.Id, account.Credential!, ticket, await WireClient.Leaderboard(address, ticket, SharedWorld.Socket, account.Credential!, false, cancel));
         }
     }
 

@@ -119,11 +119,11 @@ async Task<List<(WireClient Client, string Username)>> Join(int count, ServiceTy
         var server = servers[i % servers.Length];
         var joined = await joins.Time(async () =>
         {
-            var (main, account) = await WireClient.OpenMain(server, $"load-{run}-{i}-0123456789", $"Load {i}", credentials, token);
+            var (main, account) = await WireClient.OpenMain(server, $"load-{run}-{i}-0123456789", $"Load {i}", credentials, null, token);
             await using (main)
             {
                 var ticket = await main.Ticket(type, token);
-                return (await WireClient.Leaderboard(server, ticket, credentials, false, token), account.Username ?? string.Empty);
+                return (await WireClient.Leaderboard(server, ticket, credentials, account.Credential!, false, token), account.Username ?? string.Empty);
             }
         });
         if (joined.Item1 is null)
@@ -219,10 +219,10 @@ async Task Slow(int count, int lines)
         SlowReader? slow = null;
         if (withSlow)
         {
-            var (main, _) = await WireClient.OpenMain(servers[0], $"load-{run}-slow-0123456789", "Slow", credentials, cancel);
+            var (main, account) = await WireClient.OpenMain(servers[0], $"load-{run}-slow-0123456789", "Slow", credentials, null, cancel);
             await using (main)
             {
-                slow = await SlowReader.Open(servers[0], await main.Ticket(ServiceType.AppleLeaderboardGroups, cancel), credentials, cancel);
+                slow = await SlowReader.Open(servers[0], await main.Ticket(ServiceType.AppleLeaderboardGroups, cancel), credentials, account.Credential!, cancel);
             }
         }
 
@@ -246,33 +246,52 @@ async Task Slow(int count, int lines)
 async Task Web(int requests)
 {
     using var web = new HttpClient { BaseAddress = servers[0], Timeout = TimeSpan.FromSeconds(30) };
-    await Post(operatorClient, "/operator/gifts", new { Code = "LOAD" + run.ToUpperInvariant(), Rewards = new Dictionary<string, long> { ["coins"] = 5 }, MaxUses = 0 });
+    var accounts = Math.Min(requests, 200);
+    var rounds = (requests + accounts - 1) / accounts;
+
+    // One code per round: each player redeems each code once (a code pays a player once).
+    for (var round = 0; round < rounds; round++)
+    {
+        await Post(operatorClient, "/operator/gifts", new { Code = $"LOAD{run.ToUpperInvariant()}{round}", Rewards = new Dictionary<string, long> { ["coins"] = 5 }, MaxUses = 0 });
+    }
+
     var saves = new Figures("cloud save (confirmed account)");
     var gifts = new Figures("gift code redemption");
-    var accounts = Math.Min(requests, 200);
+    long refused = 0;
     await Parallel.ForEachAsync(Enumerable.Range(0, accounts), new ParallelOptions { MaxDegreeOfParallelism = concurrency, CancellationToken = cancel }, async (a, token) =>
     {
+        // A registered player (gift codes pay players, not devices) with a confirmed cloud account.
+        var (main, account) = await WireClient.OpenMain(servers[0], $"load-{run}-web-{a}-0123456789", $"Web {a}", credentials, null, token);
+        await main.DisposeAsync();
+        var player = account.Credential!;
         var mail = $"load-{run}-{a}@example.org";
         var clientId = $"client-{run}-{a}";
-        await Form(web, "/cloud/confirm/mail", "mail", WireJson.Write(new UserEmail { Email = mail }), token);
+        await Form(web, "/cloud/confirm/mail", "mail", WireJson.Write(new UserEmail { Email = mail }), player, token);
         var code = (await operatorClient.GetFromJsonAsync<System.Text.Json.JsonElement>("/operator/outbox?to=" + Uri.EscapeDataString(mail), token)).GetProperty("code").GetString();
-        await Form(web, "/cloud/confirm/mail", "mail", WireJson.Write(new UserEmail { Email = mail, Code = code, ClientId = clientId }), token);
-        for (var n = a; n < requests; n += accounts)
+        await Form(web, "/cloud/confirm/mail", "mail", WireJson.Write(new UserEmail { Email = mail, Code = code, ClientId = clientId }), player, token);
+        for (var round = 0; round < rounds && a + (round * accounts) < requests; round++)
         {
-            var save = WireJson.Write(new CloudServer { RequestType = nameof(CloudRequestType.Update), Email = mail, ClientId = clientId, Version = "1.0.0", Data = new string('s', 4096) + n });
-            await saves.Time(() => Form(web, "/cloud/save", "data", save, token));
-            var gift = WireJson.Write(new GiftData { Code = "LOAD" + run.ToUpperInvariant(), Info = new DeviceInfoSmall { DeviceId = $"load-{run}-gift-{n}-0123456789" } });
-            await gifts.Time(() => Form(web, "/gift", "data", gift, token));
+            var save = WireJson.Write(new CloudServer { RequestType = nameof(CloudRequestType.Update), Email = mail, ClientId = clientId, Version = "1.0.0", Data = new string('s', 4096) + round });
+            await saves.Time(() => Form(web, "/cloud/save", "data", save, player, token));
+            var gift = WireJson.Write(new GiftData { Code = $"LOAD{run.ToUpperInvariant()}{round}", Info = new DeviceInfoSmall { DeviceId = $"load-{run}-web-{a}-0123456789" } });
+            var answer = await gifts.Time(() => Form(web, "/gift", "data", gift, player, token));
+            if (answer is null || answer.StartsWith(WebNames.RefusalPrefix, StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref refused);
+            }
         }
     });
     Console.WriteLine(saves);
     Console.WriteLine(gifts);
+    Console.WriteLine($"gift redemptions refused: {refused}");
 }
 
-async Task<string> Form(HttpClient client, string path, string field, string body, CancellationToken token)
+async Task<string> Form(HttpClient client, string path, string field, string body, string player, CancellationToken token)
 {
     using var content = new FormUrlEncodedContent([new(field, body)]);
-    using var reply = await client.PostAsync(path, content, token);
+    using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = content };
+    request.Headers.Add(SocketNames.CredentialHeader, player);
+    using var reply = await client.SendAsync(request, token);
     reply.EnsureSuccessStatusCode();
     return await reply.Content.ReadAsStringAsync(token);
 }

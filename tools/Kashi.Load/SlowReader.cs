@@ -16,7 +16,7 @@ public sealed class SlowReader : IDisposable
 
     public bool Connected => socket.Connected && !(socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0);
 
-    public static async Task<SlowReader> Open(Uri server, string ticket, Credentials credentials, CancellationToken cancel)
+    public static async Task<SlowReader> Open(Uri server, string ticket, Credentials credentials, string player, CancellationToken cancel)
     {
         WireClient.Loopback(server);
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
@@ -25,7 +25,7 @@ public sealed class SlowReader : IDisposable
             await socket.ConnectAsync(server.Host.Trim('[', ']'), server.Port, cancel).ConfigureAwait(false);
             var key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(16));
             var request = $"GET /{ticket} HTTP/1.1\r\nHost: {server.Authority}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n" +
-                $"Sec-WebSocket-Key: {key}\r\nSec-WebSocket-Version: 13\r\nAuthorization: {credentials.Header}\r\n\r\n";
+                $"Sec-WebSocket-Key: {key}\r\nSec-WebSocket-Version: 13\r\nAuthorization: {credentials.Header}\r\n{Kashi.Wire.SocketNames.CredentialHeader}: {player}\r\n\r\n";
             await socket.SendAsync(Encoding.ASCII.GetBytes(request), cancel).ConfigureAwait(false);
 
             // Reads the upgrade's answer only, a byte at a time so that nothing after it is taken.

@@ -49,11 +49,16 @@ public sealed class WireClient : IAsyncDisposable
     }
 
     /// <summary>Opens a connection; with <paramref name="first"/>, returns once a frame that matches it has come.</summary>
-    public static async Task<WireClient> Connect(Uri server, string pathAndQuery, Credentials credentials, bool keep, Func<Change, bool>? first, CancellationToken cancel)
+    public static async Task<WireClient> Connect(Uri server, string pathAndQuery, Credentials credentials, string? player, bool keep, Func<Change, bool>? first, CancellationToken cancel)
     {
         var client = new WireClient(keep);
         var address = new UriBuilder(Loopback(server)) { Scheme = server.Scheme == "https" ? "wss" : "ws" }.Uri;
         client.socket.Options.SetRequestHeader("Authorization", credentials.Header);
+        if (player is not null)
+        {
+            client.socket.Options.SetRequestHeader(SocketNames.CredentialHeader, player);
+        }
+
         client.socket.Options.KeepAliveInterval = TimeSpan.Zero;
         try
         {
@@ -88,11 +93,14 @@ public sealed class WireClient : IAsyncDisposable
     /// <summary>The frame that matched the connection's opening wait.</summary>
     public Change? Opening { get; private set; }
 
-    /// <summary>A main connection for a device: the server answers with the account (a new one for a new device).</summary>
-    public static async Task<(WireClient Client, Account Account)> OpenMain(Uri server, string device, string name, Credentials credentials, CancellationToken cancel)
+    /// <summary>
+    /// A main connection: with the player's credential, that player's account; without one, a new
+    /// player, whose credential comes in the account.
+    /// </summary>
+    public static async Task<(WireClient Client, Account Account)> OpenMain(Uri server, string device, string name, Credentials credentials, string? player, CancellationToken cancel)
     {
         var query = $"/{SocketNames.MainService}?{SocketNames.DeviceKey}={Uri.EscapeDataString(device)}&{SocketNames.NameKey}={Uri.EscapeDataString(name)}&{SocketNames.VersionKey}=1.0.0";
-        var client = await Connect(server, query, credentials, false, c => c.Type == ReceiveType.Auth, cancel).ConfigureAwait(false);
+        var client = await Connect(server, query, credentials, player, false, c => c.Type == ReceiveType.Auth, cancel).ConfigureAwait(false);
         return (client, FromJson<Account>(client.Opening!.Message) ?? throw new InvalidDataException("no account in the first frame"));
     }
 
@@ -103,10 +111,10 @@ public sealed class WireClient : IAsyncDisposable
         return FromJson<LeaderboardGroup>(reply.Message)?.GroupName ?? throw new InvalidDataException("no contest is running");
     }
 
-    /// <summary>A leaderboard connection on a ticket, once its opening record and time are in.</summary>
-    public static async Task<WireClient> Leaderboard(Uri server, string ticket, Credentials credentials, bool keep, CancellationToken cancel)
+    /// <summary>A leaderboard connection on a ticket, for the ticket's player, once its opening record and time are in.</summary>
+    public static async Task<WireClient> Leaderboard(Uri server, string ticket, Credentials credentials, string player, bool keep, CancellationToken cancel)
     {
-        return await Connect(server, "/" + ticket, credentials, keep, c => c.Type == ReceiveType.Time, cancel).ConfigureAwait(false);
+        return await Connect(server, "/" + ticket, credentials, player, keep, c => c.Type == ReceiveType.Time, cancel).ConfigureAwait(false);
     }
 
     /// <summary>Sends a score; the reply is the score the server kept.</summary>

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
 namespace Kashi.Server;
@@ -119,8 +120,16 @@ public sealed class GameServer : IAsyncDisposable
 
     private static async Task<GameServer> StartAsync(WebApplicationBuilder builder)
     {
+        // One line per request of the framework's own would let anyone grow the log: its warnings only, unless settings say otherwise.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.TryAddSingleton<SecretHasher>();
+        builder.Services.AddSingleton<DoorLimits>();
+        builder.Services.AddSingleton<OperatorGate>();
+        builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>().Configure<DoorLimits>(DoorLimits.Configure);
+
         // The embedded SQLite file, or PostgreSQL and Redis for the shared form; both must answer at start.
-        builder.Services.AddSingleton(s =>
+        builder.Services.TryAddSingleton(s =>
         {
             var options = s.GetRequiredService<IOptions<ServerOptions>>().Value;
             var clock = s.GetRequiredService<TimeProvider>();
@@ -165,6 +174,7 @@ public sealed class GameServer : IAsyncDisposable
         var app = builder.Build();
         var faults = app.Services.GetRequiredService<FaultSwitch>();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.UseRateLimiter();
         app.Use(faults.ApplyAsync);
         app.Services.GetRequiredService<OperatorApi>().Map(app);
         app.Services.GetRequiredService<WebApi>().Map(app);

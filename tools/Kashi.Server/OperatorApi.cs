@@ -1,8 +1,5 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using Kashi.Wire;
-using Microsoft.Extensions.Options;
 
 namespace Kashi.Server;
 
@@ -11,7 +8,7 @@ namespace Kashi.Server;
 /// (Authorization: Bearer PASSWORD): gift codes, contests, players, the fault switch, the control frame
 /// and the stand-in mail box of confirmation codes. Without a password given at start it is closed.
 /// </summary>
-public sealed class OperatorApi(Store store, FaultSwitch faults, SocketHub sockets, CodeOutbox outbox, IOptions<ServerOptions> settings)
+public sealed class OperatorApi(Store store, FaultSwitch faults, SocketHub sockets, CodeOutbox outbox, OperatorGate gate)
 {
     public const string Prefix = "/operator";
 
@@ -26,7 +23,7 @@ public sealed class OperatorApi(Store store, FaultSwitch faults, SocketHub socke
     public void Map(IEndpointRouteBuilder app)
     {
         var group = app.MapGroup(Prefix).AddEndpointFilter(async (context, next) =>
-            Allowed(context.HttpContext.Request.Headers.Authorization.ToString()) ? await next(context) : Results.StatusCode(StatusCodes.Status403Forbidden));
+            gate.Check(context.HttpContext) is var outcome && outcome == OperatorGate.Outcome.Allowed ? await next(context) : Results.StatusCode(OperatorGate.StatusOf(outcome)));
 
         group.MapGet("/gifts", () => Results.Json(store.Gifts()));
         group.MapPost("/gifts", (GiftRequest request) =>
@@ -91,18 +88,5 @@ public sealed class OperatorApi(Store store, FaultSwitch faults, SocketHub socke
             outbox.TryGet(to.Trim().ToLowerInvariant(), out var code) || outbox.TryGet(WireText.NormalizeDigits(to.Trim()) ?? string.Empty, out code)
                 ? Results.Json(new { To = to, Code = code })
                 : Results.NotFound());
-    }
-
-    private bool Allowed(string header)
-    {
-        var password = settings.Value.OperatorPassword;
-        if (string.IsNullOrEmpty(password))
-        {
-            return false;
-        }
-
-        var expected = Encoding.UTF8.GetBytes("Bearer " + password);
-        var given = Encoding.UTF8.GetBytes(header);
-        return given.Length == expected.Length && CryptographicOperations.FixedTimeEquals(given, expected);
     }
 }

@@ -93,6 +93,12 @@ public sealed class ServerOptions : IValidatableObject
 
     public int CodeAttempts { get; set; } = 5;
 
+    /// <summary>The rate limits of the doors.</summary>
+    public LimitOptions Limits { get; set; } = new();
+
+    /// <summary>Bounds on what anonymous requests may make the server keep.</summary>
+    public int MaxOutbox { get; set; } = 10_000;
+
     /// <summary>Finds the command-line mistakes the options system would pass over: an unknown switch or one without a value.</summary>
     public static string? CheckArguments(IReadOnlyList<string> args)
     {

@@ -12,7 +12,7 @@ using static Kashi.Wire.NetUtility.Receive;
 namespace Kashi.Server;
 
 /// <summary>
-/// The socket server: Basic credentials on the upgrade, the main account connection and one
+/// The socket server: the program's Basic pair and the player's credential on the upgrade, the main account connection and one
 /// leaderboard connection per group ticket, one reply per request, pushes of ranks and chat lines to
 /// the group, a size cap on messages and an idle time-out. The server decides who a connection is:
 /// the device on the main connection, the ticket on a leaderboard connection; names in bodies are not
@@ -27,6 +27,9 @@ public sealed class SocketHub
     public const string FinishRefused = "Refused";
     public const int RecentChatLines = 20;
 
+    /// <summary>The seconds a connection past its message rate is told to hold its sends.</summary>
+    public const byte RefusalHoldSeconds = 1;
+
     private readonly Store store;
     private readonly FaultSwitch faults;
     private readonly ServerOptions options;
@@ -39,6 +42,7 @@ public sealed class SocketHub
     private readonly ConcurrentDictionary<long, DateTime> lastChat = new();
     private long handled;
     private long slowClosed;
+    private long refused;
 
     public SocketHub(Store store, FaultSwitch faults, IOptions<ServerOptions> settings, IRankBoard ranks, IGroupBus bus, ILogger<SocketHub> log)
     {
@@ -56,6 +60,9 @@ public sealed class SocketHub
 
     /// <summary>Requests answered since start.</summary>
     public long Handled => Interlocked.Read(ref handled);
+
+    /// <summary>Messages dropped since start because their connection went past its rate.</summary>
+    public long Refused => Interlocked.Read(ref refused);
 
     /// <summary>Connections closed because they did not read what was sent to them.</summary>
     public long SlowReadersClosed => Interlocked.Read(ref slowClosed);
@@ -154,7 +161,11 @@ public sealed class SocketHub
         return given.Length == expectedAuthorization.Length && CryptographicOperations.FixedTimeEquals(given, expectedAuthorization);
     }
 
-    /// <summary>The device names the player; a user name sent along must be that device's own.</summary>
+    /// <summary>
+    /// The credential names the player; without one the open registers a new player, whose credential
+    /// goes out in the first Auth reply. A user name sent along must be the player's own; a wrong
+    /// credential proves nothing, so it opens no one's account.
+    /// </summary>
     private Session? OpenMain(HttpContext context)
     {
         var query = context.Request.Query;
@@ -162,14 +173,27 @@ public sealed class SocketHub
         var name = Validate.Text(query[SocketNames.NameKey], Validate.MaxName, 0) ?? string.Empty;
         var username = Validate.Text(query[SocketNames.UsernameKey], Validate.MaxName, 0) ?? string.Empty;
         var version = Validate.Text(query[SocketNames.VersionKey], Validate.MaxVersion, 0) ?? string.Empty;
+        var credential = context.Request.Headers[SocketNames.CredentialHeader].ToString();
         if (device is null)
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return null;
         }
 
-        var player = store.PlayerByDevice(device);
-        if (player is null)
+        string? issued = null;
+        PlayerRow player;
+        // A credential this server does not know (its data was reset) counts as none: it proves nothing, and grants nothing either.
+        if (store.PlayerByCredential(credential) is { } known)
+        {
+            if (username.Length > 0 && username != known.Username)
+            {
+                context.Response.StatusCode = StatusCodes.Status403Forbidden;
+                return null;
+            }
+
+            player = known;
+        }
+        else
         {
             if (username.Length > 0 && store.UsernameTaken(username))
             {
@@ -177,15 +201,10 @@ public sealed class SocketHub
                 return null;
             }
 
-            player = store.CreatePlayer(device, WireText.IsPlayerName(name) ? name : string.Empty, version);
-        }
-        else if (username.Length > 0 && username != player.Username)
-        {
-            context.Response.StatusCode = StatusCodes.Status403Forbidden;
-            return null;
+            (player, issued) = store.CreatePlayer(device, WireText.IsPlayerName(name) ? name : string.Empty, version);
         }
 
-        return new Session(this, player.Id, null);
+        return new Session(this, player.Id, null) { IssuedCredential = issued };
     }
 
     private Session? OpenLeaderboard(HttpContext context, string ticket)
@@ -193,6 +212,13 @@ public sealed class SocketHub
         if (store.EntryByTicket(ticket) is not { } entry)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return null;
+        }
+
+        // The ticket says which group; the credential says the connection is the ticket's player.
+        if (store.PlayerByCredential(context.Request.Headers[SocketNames.CredentialHeader].ToString())?.Id != entry.PlayerId)
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return null;
         }
 
@@ -205,7 +231,8 @@ public sealed class SocketHub
     {
         if (session.Entry is null)
         {
-            session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId)));
+            session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId, session.IssuedCredential)));
+            session.IssuedCredential = null;
             return;
         }
 
@@ -277,6 +304,14 @@ public sealed class SocketHub
             {
                 await session.Close(WebSocketCloseStatus.InvalidPayloadData, "not text").ConfigureAwait(false);
                 return;
+            }
+
+            // Past its rate a connection is told to hold its sends (the control frame) and the message is dropped unread.
+            if (!session.TryTakeMessage())
+            {
+                Interlocked.Increment(ref refused);
+                session.SendBinary([RefusalHoldSeconds, 0, 0]);
+                continue;
             }
 
             await Handle(session, Get(text)).ConfigureAwait(false);
@@ -567,7 +602,7 @@ public sealed class SocketHub
         return ToJson(new Dictionary<string, long> { [SocketNames.TimeMember] = left });
     }
 
-    private string AccountJson(long playerId)
+    private string AccountJson(long playerId, string? credential = null)
     {
         var p = store.PlayerById(playerId)!;
         return ToJson(new Account
@@ -581,6 +616,7 @@ public sealed class SocketHub
             Level = p.Level,
             Score = p.Score,
             Version = p.Version,
+            Credential = credential,
         });
     }
 
@@ -610,7 +646,25 @@ public sealed class SocketHub
                 FullMode = BoundedChannelFullMode.Wait,
             });
 
+        private readonly System.Threading.RateLimiting.TokenBucketRateLimiter messages = new(new System.Threading.RateLimiting.TokenBucketRateLimiterOptions
+        {
+            TokenLimit = Math.Max(1, hub.options.Limits.SocketMessagesPerSecond * 2),
+            TokensPerPeriod = Math.Max(1, hub.options.Limits.SocketMessagesPerSecond),
+            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        });
+
         private Task writer = Task.CompletedTask;
+
+        /// <summary>A new player's credential until the first Auth reply carries it.</summary>
+        public string? IssuedCredential { get; set; }
+
+        public bool TryTakeMessage()
+        {
+            using var lease = messages.AttemptAcquire();
+            return lease.IsAcquired;
+        }
 
         public long PlayerId { get; } = playerId;
 
@@ -679,7 +733,11 @@ public sealed class SocketHub
             return writer;
         }
 
-        public void Dispose() => queue.Writer.TryComplete();
+        public void Dispose()
+        {
+            queue.Writer.TryComplete();
+            messages.Dispose();
+        }
 
         private void Send(byte[] bytes, WebSocketMessageType type)
         {

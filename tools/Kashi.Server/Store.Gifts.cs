@@ -21,7 +21,7 @@ public enum InviteOutcome
     AlreadyEntered,
 }
 
-public sealed record InviteRow(string Device, string Code, int Invited, string? Entered);
+public sealed record InviteRow(long PlayerId, string Code, int Invited, string? Entered);
 
 public sealed partial class Store
 {
@@ -30,12 +30,12 @@ public sealed partial class Store
             ("@c", code), ("@r", rewardsJson), ("@m", maxUses), ("@e", Format(ends)), ("@t", Format(Now))) == 1);
 
     public IReadOnlyList<GiftRow> Gifts() => Read(c => Rows(c, null, """
-        SELECT g.code, g.rewards, g.max_uses, g.ends, CAST((SELECT COUNT(*) FROM gift_uses u WHERE u.code = g.code) AS INTEGER)
+        SELECT g.code, g.rewards, g.max_uses, g.ends, CAST((SELECT COUNT(*) FROM gift_redemptions u WHERE u.code = g.code) AS INTEGER)
         FROM gift_codes g ORDER BY g.created, g.code
         """, r => new GiftRow(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetString(3), r.GetInt32(4))));
 
-    /// <summary>Pays a code to one device: once per device, before the end date, within the use limit (all in one transaction).</summary>
-    public (GiftOutcome Outcome, string? Rewards) Redeem(string code, string device) => Write(tx =>
+    /// <summary>Pays a code to one registered player: once per player, before the end date, within the use limit (all in one transaction).</summary>
+    public (GiftOutcome Outcome, string? Rewards) Redeem(string code, long playerId) => Write(tx =>
     {
         // The code's row lock makes redemptions of one code take turns, so its use limit holds across processes.
         var found = Rows(tx.Connection!, tx, "SELECT code, rewards, max_uses, ends FROM gift_codes WHERE lower(code) = lower(@c){lock}",
@@ -51,65 +51,65 @@ public sealed partial class Store
             return (GiftOutcome.Expired, null);
         }
 
-        if (Scalar(tx.Connection!, tx, "SELECT 1 FROM gift_uses WHERE code = @c AND device = @d", ("@c", stored), ("@d", device)) is not null)
+        if (Scalar(tx.Connection!, tx, "SELECT 1 FROM gift_redemptions WHERE code = @c AND player_id = @p", ("@c", stored), ("@p", playerId)) is not null)
         {
             return (GiftOutcome.AlreadyUsed, null);
         }
 
-        var uses = Convert.ToInt32(Scalar(tx.Connection!, tx, "SELECT COUNT(*) FROM gift_uses WHERE code = @c", ("@c", stored)), System.Globalization.CultureInfo.InvariantCulture);
+        var uses = Convert.ToInt32(Scalar(tx.Connection!, tx, "SELECT COUNT(*) FROM gift_redemptions WHERE code = @c", ("@c", stored)), System.Globalization.CultureInfo.InvariantCulture);
         if (maxUses > 0 && uses >= maxUses)
         {
             return (GiftOutcome.UsedUp, null);
         }
 
-        Exec(tx, "INSERT INTO gift_uses (code, device, used) VALUES (@c, @d, @u)", ("@c", stored), ("@d", device), ("@u", Format(Now)));
+        Exec(tx, "INSERT INTO gift_redemptions (code, player_id, used) VALUES (@c, @p, @u)", ("@c", stored), ("@p", playerId), ("@u", Format(Now)));
         return (GiftOutcome.Paid, rewards);
     });
 
-    /// <summary>The device's own invitation code, made on first ask.</summary>
-    public InviteRow InviteOf(string device) => Write(tx => OwnInvite(tx, device));
+    /// <summary>The player's own invitation code, made on first ask.</summary>
+    public InviteRow InviteOf(long playerId) => Write(tx => OwnInvite(tx, playerId));
 
-    /// <summary>A device enters another player's code: once per device, never its own; the owner's count goes up.</summary>
-    public InviteOutcome EnterInvite(string device, string code) => Write(tx =>
+    /// <summary>A player enters another player's code: once per player, never its own; the owner's count goes up.</summary>
+    public InviteOutcome EnterInvite(long playerId, string code) => Write(tx =>
     {
-        var owner = Rows(tx.Connection!, tx, "SELECT device, code, invited, entered FROM invites WHERE lower(code) = lower(@c)", ReadInvite, ("@c", code)).FirstOrDefault();
+        var owner = Rows(tx.Connection!, tx, "SELECT player_id, code, invited, entered FROM player_invites WHERE lower(code) = lower(@c)", ReadInvite, ("@c", code)).FirstOrDefault();
         if (owner is null)
         {
             return InviteOutcome.Unknown;
         }
 
-        if (owner.Device == device)
+        if (owner.PlayerId == playerId)
         {
             return InviteOutcome.Own;
         }
 
-        OwnInvite(tx, device);
+        OwnInvite(tx, playerId);
 
         // Conditional: of two entries that race, only the first finds no code entered yet.
-        if (Exec(tx, "UPDATE invites SET entered = @e WHERE device = @d AND entered IS NULL", ("@e", owner.Code), ("@d", device)) != 1)
+        if (Exec(tx, "UPDATE player_invites SET entered = @e WHERE player_id = @p AND entered IS NULL", ("@e", owner.Code), ("@p", playerId)) != 1)
         {
             return InviteOutcome.AlreadyEntered;
         }
 
-        Exec(tx, "UPDATE invites SET invited = invited + 1 WHERE device = @d", ("@d", owner.Device));
+        Exec(tx, "UPDATE player_invites SET invited = invited + 1 WHERE player_id = @p", ("@p", owner.PlayerId));
         return InviteOutcome.Accepted;
     });
 
-    /// <summary>The device's row, made with a fresh unique code when missing.</summary>
-    private InviteRow OwnInvite(DbTransaction tx, string device)
+    /// <summary>The player's row, made with a fresh unique code when missing.</summary>
+    private InviteRow OwnInvite(DbTransaction tx, long playerId)
     {
         while (true)
         {
-            if (Rows(tx.Connection!, tx, "SELECT device, code, invited, entered FROM invites WHERE device = @d", ReadInvite, ("@d", device)).FirstOrDefault() is { } found)
+            if (Rows(tx.Connection!, tx, "SELECT player_id, code, invited, entered FROM player_invites WHERE player_id = @p", ReadInvite, ("@p", playerId)).FirstOrDefault() is { } found)
             {
                 return found;
             }
 
-            // Conflicts on the device (another process made the row) or on the code (drawn twice) both go round again.
-            Exec(tx, "INSERT INTO invites (device, code) VALUES (@d, @c) ON CONFLICT DO NOTHING", ("@d", device), ("@c", RandomText(8).ToUpperInvariant()));
+            // Conflicts on the player (another process made the row) or on the code (drawn twice) both go round again.
+            Exec(tx, "INSERT INTO player_invites (player_id, code) VALUES (@p, @c) ON CONFLICT DO NOTHING", ("@p", playerId), ("@c", RandomText(8).ToUpperInvariant()));
         }
     }
 
     private static InviteRow ReadInvite(DbDataReader r) =>
-        new(r.GetString(0), r.GetString(1), r.GetInt32(2), r.IsDBNull(3) ? null : r.GetString(3));
+        new(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.IsDBNull(3) ? null : r.GetString(3));
 }

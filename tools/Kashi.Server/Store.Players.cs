@@ -1,16 +1,20 @@
 using System.Data.Common;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Kashi.Server;
 
-/// <summary>A player of the socket server, known by the device that registered it.</summary>
+/// <summary>A player of the socket server; the device it registered from is a note, not who it is.</summary>
 public sealed record PlayerRow(long Id, string Username, string Device, string Name, string Avatar, long Level, long Score, string Register, string Version, string Created);
+
+/// <summary>A stored password or code: its salt and slow hash, and the logins counted so far.</summary>
+public sealed record StoredSecret(byte[] Salt, byte[] Hash, int Logins);
 
 public sealed partial class Store
 {
     private const string PlayerColumns = "id, username, device, name, avatar, level, score, register, version, created";
-
-    public PlayerRow? PlayerByDevice(string device) => Read(c =>
-        Rows(c, null, $"SELECT {PlayerColumns} FROM players WHERE device = @d", ReadPlayer, ("@d", device)).FirstOrDefault());
+    private const int CredentialSecretBytes = 32;
 
     public PlayerRow? PlayerById(long id) => Read(c =>
         Rows(c, null, $"SELECT {PlayerColumns} FROM players WHERE id = @i", ReadPlayer, ("@i", id)).FirstOrDefault());
@@ -21,23 +25,50 @@ public sealed partial class Store
         Scalar(c, null, "SELECT 1 FROM players WHERE username = @u", ("@u", username)) is not null);
 
     /// <summary>
-    /// The player of a device, made under a user name the server makes (never one the client asks for)
-    /// when there is none; a device that two processes register at once gets one player.
+    /// A new player under a user name the server makes (never one the client asks for), with the first
+    /// credential it will be known by; only the credential's hash is kept.
     /// </summary>
-    public PlayerRow CreatePlayer(string device, string name, string version) => Write(tx =>
+    public (PlayerRow Player, string Credential) CreatePlayer(string device, string name, string version) => Write(tx =>
     {
         while (true)
         {
-            Exec(tx, "INSERT INTO players (username, device, name, version, created) VALUES (@u, @d, @n, @v, @c) ON CONFLICT DO NOTHING",
+            // A made-up name that another process took meanwhile inserts nothing: draw another.
+            var made = Scalar(tx.Connection!, tx, "INSERT INTO players (username, device, name, version, created) VALUES (@u, @d, @n, @v, @c) ON CONFLICT DO NOTHING RETURNING id",
                 ("@u", "k" + RandomText(10)), ("@d", device), ("@n", name), ("@v", version), ("@c", Format(Now)));
-            if (Rows(tx.Connection!, tx, $"SELECT {PlayerColumns} FROM players WHERE device = @d", ReadPlayer, ("@d", device)).FirstOrDefault() is { } player)
+            if (made is not null)
             {
-                return player;
+                var id = Convert.ToInt64(made, CultureInfo.InvariantCulture);
+                var credential = AddCredential(tx, id);
+                return (Rows(tx.Connection!, tx, $"SELECT {PlayerColumns} FROM players WHERE id = @i", ReadPlayer, ("@i", id))[0], credential);
             }
-
-            // The made-up name was taken: draw another.
         }
     });
+
+    /// <summary>Another credential for a known player (a second installation that proved it is the same player).</summary>
+    public string IssueCredential(long playerId) => Write(tx => AddCredential(tx, playerId));
+
+    /// <summary>
+    /// The player a credential names, or none. The secret is random and long, so a fast hash is enough;
+    /// the stored hashes are compared in constant time.
+    /// </summary>
+    public PlayerRow? PlayerByCredential(string? credential)
+    {
+        if (credential is null || credential.Length > 128 || credential.IndexOf('.', StringComparison.Ordinal) is not (> 0 and var dot)
+            || !long.TryParse(credential.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            return null;
+        }
+
+        var given = SHA256.HashData(Encoding.UTF8.GetBytes(credential[(dot + 1)..]));
+        var hashes = Read(c => Rows(c, null, "SELECT hash FROM player_credentials WHERE player_id = @p", r => (byte[])r[0], ("@p", id)));
+        var match = false;
+        foreach (var hash in hashes)
+        {
+            match |= CryptographicOperations.FixedTimeEquals(given, hash);
+        }
+
+        return match ? PlayerById(id) : null;
+    }
 
     /// <summary>Name, avatar and progress; the first-run date is kept once set.</summary>
     public void UpdateProfile(long id, string name, string avatar, long level, long score, string register, string version) => Write(tx =>
@@ -48,36 +79,30 @@ public sealed partial class Store
             """,
             ("@n", name), ("@a", avatar), ("@l", level), ("@s", score), ("@v", version), ("@r", register), ("@i", id)));
 
-    /// <summary>Registers a user name with a password; false when the name is taken.</summary>
-    public bool RegisterCredential(string username, string password)
-    {
-        var salt = System.Security.Cryptography.RandomNumberGenerator.GetBytes(16);
-        var hash = Hash(password, salt);
-        return Write(tx => Exec(tx, "INSERT INTO credentials (username, salt, hash, created) VALUES (@u, @s, @h, @c) ON CONFLICT DO NOTHING",
+    /// <summary>Registers a user name with a password hashed by the caller; false when the name is taken.</summary>
+    public bool RegisterCredential(string username, byte[] salt, byte[] hash) => Write(tx =>
+        Exec(tx, "INSERT INTO credentials (username, salt, hash, created) VALUES (@u, @s, @h, @c) ON CONFLICT DO NOTHING",
             ("@u", username), ("@s", salt), ("@h", hash), ("@c", Format(Now))) == 1);
-    }
 
-    /// <summary>The login count after this login, or none when the name is unknown or the password wrong.</summary>
-    public int? Login(string username, string password, bool count)
-    {
-        var found = Read(c => Rows(c, null, "SELECT salt, hash, logins FROM credentials WHERE username = @u",
-            r => ((byte[])r[0], (byte[])r[1], r.GetInt32(2)), ("@u", username)));
-        if (found.Count == 0 || !Matches(password, found[0].Item1, found[0].Item2))
-        {
-            return null;
-        }
+    /// <summary>The stored password of a user name, for the caller to check outside the lock.</summary>
+    public StoredSecret? SecretOf(string username) => Read(c =>
+        Rows(c, null, "SELECT salt, hash, logins FROM credentials WHERE username = @u",
+            r => new StoredSecret((byte[])r[0], (byte[])r[1], r.GetInt32(2)), ("@u", username)).FirstOrDefault());
 
-        if (!count)
-        {
-            return found[0].Item3;
-        }
-
-        return Write(tx => Rows(tx.Connection!, tx, "UPDATE credentials SET logins = logins + 1 WHERE username = @u RETURNING logins",
-            r => r.GetInt32(0), ("@u", username)).FirstOrDefault(found[0].Item3 + 1));
-    }
+    /// <summary>Counts one login; the count after it (two logins at once count two).</summary>
+    public int CountLogin(string username) => Write(tx =>
+        Convert.ToInt32(Scalar(tx.Connection!, tx, "UPDATE credentials SET logins = logins + 1 WHERE username = @u RETURNING logins", ("@u", username)) ?? 0, CultureInfo.InvariantCulture));
 
     public void AddCredentialDevice(string username, string device) => Write(tx =>
         Exec(tx, "INSERT INTO credential_devices (username, device) VALUES (@u, @d) ON CONFLICT DO NOTHING", ("@u", username), ("@d", device)));
+
+    private string AddCredential(DbTransaction tx, long playerId)
+    {
+        var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(CredentialSecretBytes)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        Exec(tx, "INSERT INTO player_credentials (player_id, hash, created) VALUES (@p, @h, @c)",
+            ("@p", playerId), ("@h", SHA256.HashData(Encoding.UTF8.GetBytes(secret))), ("@c", Format(Now)));
+        return playerId.ToString(CultureInfo.InvariantCulture) + "." + secret;
+    }
 
     private static PlayerRow ReadPlayer(DbDataReader r) => new(
         r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5), r.GetInt64(6), r.GetString(7), r.GetString(8), r.GetString(9));

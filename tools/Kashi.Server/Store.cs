@@ -73,13 +73,6 @@ public sealed partial class Store : IDisposable
     /// <summary>Random text from an alphabet without look-alike characters.</summary>
     public static string RandomText(int length) => RandomNumberGenerator.GetString(Alphabet, length);
 
-    /// <summary>A salted slow hash, for passwords and confirmation codes.</summary>
-    public static byte[] Hash(string secret, byte[] salt) =>
-        Rfc2898DeriveBytes.Pbkdf2(secret, salt, 50_000, HashAlgorithmName.SHA256, 32);
-
-    public static bool Matches(string secret, byte[] salt, byte[] hash) =>
-        CryptographicOperations.FixedTimeEquals(Hash(secret, salt), hash);
-
     internal T Read<T>(Func<DbConnection, T> body) => backend.Read(body);
 
     internal T Write<T>(Func<DbTransaction, T> body) => backend.Write(body);
@@ -97,17 +90,14 @@ public sealed partial class Store : IDisposable
         return 0;
     });
 
-    /// <summary>The statement with the dialect's tokens filled in: {lock} after a row read that the write goes on to change.</summary>
-    internal string Sql(string text) => backend.Dialect.Fill(text);
-
-    internal int Exec(DbTransaction tx, string sql, params (string Name, object? Value)[] values)
+    internal static int Exec(DbTransaction tx, string sql, params (string Name, object? Value)[] values)
     {
         using var command = Command(tx.Connection!, sql, values);
         command.Transaction = tx;
         return command.ExecuteNonQuery();
     }
 
-    internal object? Scalar(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] values)
+    internal static object? Scalar(DbConnection connection, DbTransaction? tx, string sql, params (string Name, object? Value)[] values)
     {
         using var command = Command(connection, sql, values);
         command.Transaction = tx;
@@ -115,7 +105,7 @@ public sealed partial class Store : IDisposable
         return result is DBNull ? null : result;
     }
 
-    internal List<T> Rows<T>(DbConnection connection, DbTransaction? tx, string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] values)
+    internal static List<T> Rows<T>(DbConnection connection, DbTransaction? tx, string sql, Func<DbDataReader, T> map, params (string Name, object? Value)[] values)
     {
         using var command = Command(connection, sql, values);
         command.Transaction = tx;
@@ -129,10 +119,11 @@ public sealed partial class Store : IDisposable
         return list;
     }
 
-    private DbCommand Command(DbConnection connection, string sql, (string Name, object? Value)[] values)
+    /// <summary>A command with the dialect's tokens filled in ({lock} after a row read that the write goes on to change) and its values as parameters.</summary>
+    private static DbCommand Command(DbConnection connection, string sql, (string Name, object? Value)[] values)
     {
         var command = connection.CreateCommand();
-        command.CommandText = Sql(sql);
+        command.CommandText = SqlDialect.Of(connection).Fill(sql);
         foreach (var (name, value) in values)
         {
             var parameter = command.CreateParameter();

@@ -10,9 +10,9 @@ internal static class StoreSchema
     /// <summary>The advisory lock that serialises migrations of one PostgreSQL database ("kashi" in ASCII).</summary>
     private const long MigrationLock = 0x6B61736869;
 
-    private static readonly string[] Steps =
+    private static readonly SchemaStep[] Steps =
     [
-        """
+        new SchemaStep("""
         CREATE TABLE IF NOT EXISTS players (
             id {id},
             username TEXT NOT NULL UNIQUE,
@@ -93,15 +93,62 @@ internal static class StoreSchema
             level {int} PRIMARY KEY,
             content TEXT NOT NULL,
             updated TEXT NOT NULL);
-        """,
+        """),
 
         // A group's leaderboard, its chat and a player's entries are read on every raise and line.
-        """
+        new SchemaStep("""
         CREATE INDEX IF NOT EXISTS contest_players_group ON contest_players (contest_id, group_no, score);
         CREATE INDEX IF NOT EXISTS contest_players_player ON contest_players (player_id);
         CREATE INDEX IF NOT EXISTS chat_group ON chat (contest_id, group_no, id);
-        """,
+        """),
+
+        // A player is known by its credential, no longer by its device (SQLite drops a unique key by
+        // rebuilding the table); gift uses and invitations per player; code sends per address and day;
+        // the player behind a cloud save.
+        new SchemaStep(
+            """
+            CREATE TABLE players_by_credential (
+                id {id},
+                username TEXT NOT NULL UNIQUE,
+                device TEXT NOT NULL,
+                name TEXT NOT NULL DEFAULT '',
+                avatar TEXT NOT NULL DEFAULT '',
+                level {int} NOT NULL DEFAULT 0,
+                score {int} NOT NULL DEFAULT 0,
+                register TEXT NOT NULL DEFAULT '',
+                version TEXT NOT NULL DEFAULT '',
+                created TEXT NOT NULL);
+            INSERT INTO players_by_credential SELECT id, username, device, name, avatar, level, score, register, version, created FROM players;
+            DROP TABLE players;
+            ALTER TABLE players_by_credential RENAME TO players;
+            """ + PerPlayer,
+            "ALTER TABLE players DROP CONSTRAINT IF EXISTS players_device_key;" + PerPlayer),
     ];
+
+    private const string PerPlayer = """
+        CREATE TABLE player_credentials (
+            player_id {int} NOT NULL,
+            hash {blob} NOT NULL,
+            created TEXT NOT NULL);
+        CREATE INDEX player_credentials_player ON player_credentials (player_id);
+        CREATE TABLE gift_redemptions (
+            code TEXT NOT NULL,
+            player_id {int} NOT NULL,
+            used TEXT NOT NULL,
+            PRIMARY KEY (code, player_id));
+        CREATE TABLE player_invites (
+            player_id {int} PRIMARY KEY,
+            code TEXT NOT NULL UNIQUE,
+            invited {int} NOT NULL DEFAULT 0,
+            entered TEXT);
+        CREATE TABLE confirmation_sends (
+            account TEXT NOT NULL,
+            day TEXT NOT NULL,
+            sends {int} NOT NULL,
+            last_sent TEXT NOT NULL,
+            PRIMARY KEY (account, day));
+        ALTER TABLE cloud_saves ADD COLUMN player_id {int};
+        """;
 
     /// <summary>The number of the newest step.</summary>
     public static int Version => Steps.Length;
@@ -115,17 +162,17 @@ internal static class StoreSchema
             {
                 if (store.Shared)
                 {
-                    store.Scalar(tx.Connection!, tx, "SELECT pg_advisory_xact_lock(@k)", ("@k", MigrationLock));
+                    Store.Scalar(tx.Connection!, tx, "SELECT pg_advisory_xact_lock(@k)", ("@k", MigrationLock));
                 }
 
-                store.Exec(tx, "CREATE TABLE IF NOT EXISTS schema_version (version {int} PRIMARY KEY, applied TEXT NOT NULL)");
-                if (store.Scalar(tx.Connection!, tx, "SELECT 1 FROM schema_version WHERE version = @v", ("@v", number)) is not null)
+                Store.Exec(tx, "CREATE TABLE IF NOT EXISTS schema_version (version {int} PRIMARY KEY, applied TEXT NOT NULL)");
+                if (Store.Scalar(tx.Connection!, tx, "SELECT 1 FROM schema_version WHERE version = @v", ("@v", number)) is not null)
                 {
                     return;
                 }
 
-                store.Exec(tx, Steps[number - 1]);
-                store.Exec(tx, "INSERT INTO schema_version (version, applied) VALUES (@v, @t)", ("@v", number), ("@t", Store.Format(store.Now)));
+                Store.Exec(tx, store.Shared ? Steps[number - 1].Postgres : Steps[number - 1].Sqlite);
+                Store.Exec(tx, "INSERT INTO schema_version (version, applied) VALUES (@v, @t)", ("@v", number), ("@t", Store.Format(store.Now)));
             });
         }
     }

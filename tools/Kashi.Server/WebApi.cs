@@ -8,9 +8,10 @@ namespace Kashi.Server;
 /// <summary>
 /// The web services in the game's form: the request record as JSON under the body field of a posted
 /// form. Every record is read with the wire's JSON rules, every field checked and bounded; answers use
-/// the markers the game's clients read.
+/// the markers the game's clients read. Who asks is the player its credential header names; gift codes
+/// and invitations are for registered players only; slow hashing runs outside the store's lock.
 /// </summary>
-public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOptions> settings, ILogger<WebApi> log)
+public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, DoorLimits limits, OperatorGate gate, IOptions<ServerOptions> settings, ILogger<WebApi> log)
 {
     public const string RefusalPrefix = WebNames.RefusalPrefix;
     public const int MaxLevelBytes = 256 * 1024;
@@ -19,22 +20,47 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
     public const int NotSignedIn = -40;
     public const int Refused = -1;
 
+    public const string NotRegistered = "Connect to the game's server once before using this code.";
+    public const string TooOften = "Too many tries. Wait a little and try again.";
+
     private readonly ServerOptions options = settings.Value;
+
+    /// <summary>Who sent a request: the client address and the player its credential names, if any.</summary>
+    public sealed record Caller(string Address, PlayerRow? Player);
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/cloud/save", context => Form(context, WebNames.BodyField, text => CloudSave(text)));
-        app.MapPost("/cloud/confirm/mail", context => Form(context, WebNames.CloudEmailField, text => Confirm(text, false)));
-        app.MapPost("/cloud/confirm/sms", context => Form(context, WebNames.CloudPhoneField, text => Confirm(text, true)));
-        app.MapPost("/gift", context => Form(context, WebNames.BodyField, text => Gift(text)));
-        app.MapPost("/invite", context => Form(context, WebNames.BodyField, text => Invite(text)));
+        app.MapPost("/cloud/save", context => Form(context, WebNames.BodyField, CloudSave));
+        app.MapPost("/cloud/confirm/mail", context => Form(context, WebNames.CloudEmailField, (caller, text) => Confirm(caller, text, false)));
+        app.MapPost("/cloud/confirm/sms", context => Form(context, WebNames.CloudPhoneField, (caller, text) => Confirm(caller, text, true)));
+        app.MapPost("/gift", context => Form(context, WebNames.BodyField, Gift));
+        app.MapPost("/invite", context => Form(context, WebNames.BodyField, Invite));
         app.MapPost("/account", async context =>
         {
             var form = await ReadForm(context);
             var mode = form?[WebNames.AccountModeField].ToString();
             await Answer(context, form is null ? null : AccountRequest(form[WebNames.BodyField].ToString(), mode));
         });
-        app.MapPost("/levels", context => Form(context, WebNames.BodyField, text => Level(text)));
+        app.MapPost("/levels", async context =>
+        {
+            var form = await ReadForm(context);
+            var text = form?[WebNames.BodyField].ToString();
+            if (form is null || string.IsNullOrEmpty(text))
+            {
+                await Answer(context, null);
+                return;
+            }
+
+            var request = WireJson.Read<Data>(text);
+            if (request?.Content is not null && gate.Check(context) is var outcome && outcome != OperatorGate.Outcome.Allowed)
+            {
+                // Every game downloads and writes what is stored here: only the operator replaces it.
+                context.Response.StatusCode = OperatorGate.StatusOf(outcome);
+                return;
+            }
+
+            await Answer(context, Level(request));
+        });
         app.MapGet("/time", context =>
         {
             var now = store.Now;
@@ -75,7 +101,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
         return fallback;
     }
 
-    internal string CloudSave(string text)
+    internal string CloudSave(Caller caller, string text)
     {
         var request = WireJson.Read<CloudServer>(text);
         if (request is null || !Enum.TryParse<CloudRequestType>(request.RequestType, out var type) || !Enum.IsDefined(type))
@@ -116,11 +142,18 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
                 reply.Restory = true;
                 reply.ServerId = saved.ClientId;
                 reply.Data = saved.Data;
+
+                // The restored profile is that player's: this installation gets a credential of its own for it.
+                if (saved.PlayerId is { } owner && caller.Player?.Id != owner && store.PlayerById(owner) is not null)
+                {
+                    reply.Credential = store.IssueCredential(owner);
+                }
+
                 break;
             case CloudRequestType.AutoRead when saved is null && !string.IsNullOrEmpty(request.Data):
             case CloudRequestType.Register when !string.IsNullOrEmpty(request.Data):
             case CloudRequestType.Update when !string.IsNullOrEmpty(request.Data):
-                store.PutCloudSave(account, clientId, request.Data);
+                store.PutCloudSave(account, clientId, request.Data, caller.Player?.Id);
                 break;
         }
 
@@ -128,10 +161,11 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
     }
 
     /// <summary>
-    /// A confirmation: without a code, a new code goes to the address (never into the answer); with one,
-    /// the code is checked here and a right one binds the installation to the address.
+    /// A confirmation: without a code, a new code goes to the address (never into the answer) unless one
+    /// went out within the resend wait or the address had its codes for the day; with one, the code is
+    /// checked here (a bounded number of checks per address) and a right one binds the installation.
     /// </summary>
-    internal string Confirm(string text, bool phone)
+    internal string Confirm(Caller caller, string text, bool phone)
     {
         var user = WireJson.Read<UserEmail>(text);
         if (user is null)
@@ -149,13 +183,18 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
         var marker = (phone ? WebNames.PhoneMarkerPrefix : WebNames.EmailMarkerPrefix) + address + WebNames.MarkerSuffix;
         if (string.IsNullOrEmpty(user.Code))
         {
-            // A code asked for again too soon is not sent again: the one on its way still stands.
-            if (store.ConfirmationMade(address, options.CodeLifetime) is { } made && store.Now - made < options.CodeResendInterval)
+            switch (store.TrySend(address, options.CodeResendInterval, options.Limits.CodesPerAccountDay))
             {
-                return marker;
+                case CodeSend.Wait:
+                    // The code on its way still stands.
+                    return marker;
+                case CodeSend.DayFull:
+                    return RefusalPrefix + TooOften;
             }
 
-            var code = store.NewConfirmation(address, options.CodeLifetime);
+            var code = System.Security.Cryptography.RandomNumberGenerator.GetInt32(100_000, 1_000_000).ToString(CultureInfo.InvariantCulture);
+            var salt = SecretHasher.NewSalt();
+            store.NewConfirmation(address, salt, hasher.Hash(code, salt), options.CodeLifetime);
             outbox.Deliver(address, code);
             return marker;
         }
@@ -167,25 +206,47 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
             return RefusalPrefix + "bad code";
         }
 
-        return store.CheckConfirmation(address, typed, clientId, options.CodeAttempts) switch
+        if (!limits.TryTake(DoorLimits.Doors.CheckAccount, address))
         {
-            CodeCheck.Confirmed => marker + WebNames.ConfirmedText,
-            CodeCheck.Expired => RefusalPrefix + "the code has expired",
-            _ => RefusalPrefix + "wrong code",
-        };
+            return RefusalPrefix + TooOften;
+        }
+
+        var standing = store.ConfirmationOf(address, options.CodeAttempts, out var expired);
+        if (standing is not { } known)
+        {
+            return RefusalPrefix + (expired ? "the code has expired" : "wrong code");
+        }
+
+        if (!hasher.Matches(typed, known.Salt, known.Hash))
+        {
+            store.WrongTry(address, known.Hash);
+            return RefusalPrefix + "wrong code";
+        }
+
+        return store.Confirm(address, known.Hash, clientId, options.CodeAttempts) ? marker + WebNames.ConfirmedText : RefusalPrefix + "the code has expired";
     }
 
-    internal string Gift(string text)
+    internal string Gift(Caller caller, string text)
     {
         var request = WireJson.Read<GiftData>(text);
         var code = request?.Code;
-        var device = Validate.Device(request?.Info?.DeviceId);
-        if (!WireText.IsGiftCode(code) || device is null)
+        if (!WireText.IsGiftCode(code))
         {
             return RefusalPrefix + "This code is not valid.";
         }
 
-        var (outcome, rewards) = store.Redeem(code!, device);
+        // A code pays a player once; an invented device is nobody.
+        if (caller.Player is not { } player)
+        {
+            return RefusalPrefix + NotRegistered;
+        }
+
+        if (!limits.TryTake(DoorLimits.Doors.GiftPlayer, player.Id.ToString(CultureInfo.InvariantCulture)))
+        {
+            return RefusalPrefix + TooOften;
+        }
+
+        var (outcome, rewards) = store.Redeem(code!, player.Id);
         return outcome switch
         {
             GiftOutcome.Paid => rewards!,
@@ -196,21 +257,30 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
         };
     }
 
-    internal string Invite(string text)
+    internal string Invite(Caller caller, string text)
     {
         var request = WireJson.Read<InviteServer>(text);
-        var device = Validate.Device(request?.Device?.DeviceId);
-        if (request is null || device is null || !Enum.TryParse<InviteRequestType>(request.RequestType, out var type))
+        if (request is null || !Enum.TryParse<InviteRequestType>(request.RequestType, out var type))
         {
             return InviteReply(new InviteServer { Error = -1, Message = "bad request" });
         }
 
-        var own = store.InviteOf(device);
+        if (caller.Player is not { } player)
+        {
+            return InviteReply(new InviteServer { RequestType = request.RequestType, Version = request.Version, Error = -1, Message = NotRegistered });
+        }
+
+        if (!limits.TryTake(DoorLimits.Doors.InvitePlayer, player.Id.ToString(CultureInfo.InvariantCulture)))
+        {
+            return InviteReply(new InviteServer { RequestType = request.RequestType, Version = request.Version, Error = -1, Message = TooOften });
+        }
+
+        var own = store.InviteOf(player.Id);
         var reply = new InviteServer { RequestType = request.RequestType, Version = request.Version, UserCode = own.Code, Invited = own.Invited };
         if (type == InviteRequestType.EnterCode)
         {
             var entered = Validate.Text(request.EnteredCode, 16, WebNames.MinimumInviteCodeLength);
-            var outcome = entered is null ? InviteOutcome.Unknown : store.EnterInvite(device, entered);
+            var outcome = entered is null ? InviteOutcome.Unknown : store.EnterInvite(player.Id, entered);
             reply.EnteredCode = entered;
             reply.Accepted = outcome == InviteOutcome.Accepted;
             if (!reply.Accepted)
@@ -228,7 +298,11 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
         return InviteReply(reply);
     }
 
-    /// <summary>The account service: a user name belongs to whoever registered it with its password; passwords are kept as salted hashes and never sent back.</summary>
+    /// <summary>
+    /// The account service: a user name belongs to whoever registered it with its password; passwords are
+    /// kept as salted hashes and never sent back. Hashing runs outside the store's lock, and an unknown
+    /// name is hashed against a dummy so that it answers in the same time as a known one.
+    /// </summary>
     internal string AccountRequest(string? text, string? modeText)
     {
         var request = WireJson.Read<Users>(text);
@@ -244,35 +318,45 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
             return WebNames.AccountErrorMarker + "bad user name or password";
         }
 
+        if (mode == AccountMode.Register)
+        {
+            var salt = SecretHasher.NewSalt();
+            return store.RegisterCredential(username!, salt, hasher.Hash(password, salt))
+                ? AccountReply(username!, 1, 0, null)
+                : WebNames.AccountErrorMarker + "the user name is taken";
+        }
+
+        if (!limits.TryTake(DoorLimits.Doors.LoginName, username!))
+        {
+            return WebNames.AccountErrorMarker + TooOften;
+        }
+
+        var device = mode == AccountMode.Device ? Validate.Device(request.DeviceId) : null;
+        var stored = store.SecretOf(username!);
+        var (checkSalt, checkHash) = stored is null ? hasher.Dummy : (stored.Salt, stored.Hash);
+        var right = hasher.Matches(password, checkSalt, checkHash) && stored is not null;
         switch (mode)
         {
-            case AccountMode.Register:
-                if (!store.RegisterCredential(username!, password))
-                {
-                    return WebNames.AccountErrorMarker + "the user name is taken";
-                }
-
-                return AccountReply(username!, 1, 0, null);
-            case AccountMode.Login:
-            case AccountMode.Read:
-                var logins = store.Login(username!, password, mode == AccountMode.Login);
-                return logins is null ? WebNames.AccountErrorMarker + "wrong user name or password" : AccountReply(username!, 1, logins.Value, null);
+            case AccountMode.Login when right:
+                return AccountReply(username!, 1, store.CountLogin(username!), null);
+            case AccountMode.Read when right:
+                return AccountReply(username!, 1, stored!.Logins, null);
+            case AccountMode.Login or AccountMode.Read:
+                return WebNames.AccountErrorMarker + "wrong user name or password";
             default:
-                var device = Validate.Device(request.DeviceId);
-                var count = device is null ? null : store.Login(username!, password, false);
-                if (count is null)
+                if (!right || device is null)
                 {
                     return WebNames.AccountErrorMarker + "wrong user name, password or device";
                 }
 
-                store.AddCredentialDevice(username!, device!);
-                return AccountReply(username!, 1, count.Value, device);
+                store.AddCredentialDevice(username!, device);
+                return AccountReply(username!, 1, stored!.Logins, device);
         }
     }
 
-    internal string Level(string text)
+    /// <summary>A level's stored content (a read by anyone), or a replacement (the operator only, checked by the caller).</summary>
+    internal string Level(Data? request)
     {
-        var request = WireJson.Read<Data>(text);
         if (request is null || request.Level is < 1 or > 100_000)
         {
             return string.Empty;
@@ -300,7 +384,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
     }
 
     /// <summary>The key of a cloud account: a lower-case e-mail address or a phone number in ASCII digits.</summary>
-    internal string? AccountKey(string? text)
+    internal static string? AccountKey(string? text)
     {
         if (text is null || text.Length > Validate.MaxAccount)
         {
@@ -323,10 +407,15 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
     private static string AccountReply(string username, int status, int logins, string? device) =>
         WireJson.Write(new Users { Username = username, Status = status, Login = logins, DeviceId = device });
 
-    private static async Task<IFormCollection?> ReadForm(HttpContext context)
+    private async Task<IFormCollection?> ReadForm(HttpContext context)
     {
         if (!context.Request.HasFormContentType)
         {
+            if (log.IsEnabled(LogLevel.Information))
+            {
+                log.LogInformation("{Path}: refused a request that is not a form", context.Request.Path.Value);
+            }
+
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return null;
         }
@@ -337,12 +426,18 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or BadHttpRequestException)
         {
+            // One line, no stack: a malformed body is the sender's fault, not the server's.
+            if (log.IsEnabled(LogLevel.Information))
+            {
+                log.LogInformation("{Path}: refused a malformed or too large form ({Reason})", context.Request.Path.Value, ex.GetType().Name);
+            }
+
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return null;
         }
     }
 
-    private static async Task Form(HttpContext context, string field, Func<string, string> handle)
+    private async Task Form(HttpContext context, string field, Func<Caller, string, string> handle)
     {
         var form = await ReadForm(context);
         if (form is null)
@@ -351,7 +446,14 @@ public sealed class WebApi(Store store, CodeOutbox outbox, IOptions<ServerOption
         }
 
         var text = form[field].ToString();
-        await Answer(context, string.IsNullOrEmpty(text) ? null : handle(text));
+        if (string.IsNullOrEmpty(text))
+        {
+            await Answer(context, null);
+            return;
+        }
+
+        var caller = new Caller(DoorLimits.AddressOf(context), store.PlayerByCredential(context.Request.Headers[SocketNames.CredentialHeader].ToString()));
+        await Answer(context, handle(caller, text));
     }
 
     private static Task Answer(HttpContext context, string? body)

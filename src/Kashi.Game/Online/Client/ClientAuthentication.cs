@@ -470,6 +470,7 @@ public sealed partial class ClientAuthentication : Component
             if (string.IsNullOrEmpty(current.Username) || current.Username == received.Username)
             {
                 current.Username = received.Username;
+                PlayerCredential.Keep(received.Credential);
                 current.Date = received.Date;
                 current.Avatar = received.Avatar;
                 refused = false;

@@ -276,6 +276,11 @@ public sealed class GameCloud : Component
             {
                 LastOutcome = 1;
             }
+            else
+            {
+                // The restored profile is another installation's player: from now on this one speaks as it, with a credential of its own.
+                PlayerCredential.Keep(reply.Credential);
+            }
         }
         else
         {

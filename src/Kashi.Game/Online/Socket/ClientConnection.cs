@@ -213,7 +213,7 @@ public sealed class ClientConnection
             return;
         }
 
-        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword));
+        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword), PlayerCredential.Headers);
         Attach(created);
         socket = created;
         Open();

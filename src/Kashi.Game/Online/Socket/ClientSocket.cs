@@ -23,14 +23,17 @@ public sealed class ClientSocket : IDisposable
     private readonly Lock gate = new();
     private readonly SemaphoreSlim sendGate = new(1, 1);
     private readonly string? authorization;
+    private readonly Func<IReadOnlyDictionary<string, string>>? headers;
     private ClientWebSocket? client;
     private CancellationTokenSource? session;
     private int state = (int)SocketReadyState.New;
     private int closeRaised = 1;
 
-    public ClientSocket(Uri address, string? user, string? password)
+    /// <param name="headers">More headers of each opening request, read at each open (the player's credential).</param>
+    public ClientSocket(Uri address, string? user, string? password, Func<IReadOnlyDictionary<string, string>>? headers = null)
     {
         Address = address;
+        this.headers = headers;
         if (!string.IsNullOrEmpty(user))
         {
             authorization = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(user + ":" + password));
@@ -94,6 +97,11 @@ public sealed class ClientSocket : IDisposable
             if (authorization is not null)
             {
                 fresh.Options.SetRequestHeader("Authorization", authorization);
+            }
+
+            foreach (var (name, value) in headers?.Invoke() ?? new Dictionary<string, string>())
+            {
+                fresh.Options.SetRequestHeader(name, value);
             }
 
             token = new CancellationTokenSource();

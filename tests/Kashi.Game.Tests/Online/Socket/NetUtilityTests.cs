@@ -111,6 +111,12 @@ public sealed class NetUtilityTests
         Assert.Contains("\"Username\":null,", first, StringComparison.Ordinal);
         Assert.Contains("\"Status\":3,", first, StringComparison.Ordinal);
         Assert.EndsWith("\"Alboums\":-9223372036854775808,\"Version\":\"1.0.0\"}", first, StringComparison.Ordinal);
+
+        // The server's credential travels only in the reply that issues it: an account without one reads as before.
+        account.Credential = "7.secret";
+        var issued = ToJson(account);
+        Assert.EndsWith("\"Version\":\"1.0.0\",\"Credential\":\"7.secret\"}", issued, StringComparison.Ordinal);
+        Assert.Equal("7.secret", FromJson<Account>(issued)!.Credential);
     }
 
     [Fact]
