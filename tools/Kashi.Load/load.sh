@@ -39,11 +39,14 @@ for run in $(seq 1 "$runs"); do
     # shellcheck disable=SC1091
     source "$work/env"
     port=$((29700 + run))
+    # Every simulated player comes from 127.0.0.1: the per-address door limits are raised, the per-player ones kept.
     KASHI_SERVER_POSTGRES=$KASHI_TEST_POSTGRES KASHI_SERVER_REDIS=$KASHI_TEST_REDIS KASHI_OPERATOR_PASSWORD=$password \
+      Limits__SocketOpensPerAddress=1000000 Limits__GiftPerAddress=1000000 Limits__WebPerAddress=1000000 \
+      Limits__ConfirmPerAddress=1000000 Limits__ConfirmPerAddressDay=1000000 \
       dotnet "$server_dll" --port "$port" >"$work/server.log" 2>&1 &
     server_pid=$!
     for _ in $(seq 1 120); do grep -q listening "$work/server.log" && break; sleep 0.25; done
-    echo "== run $run: $scenario"
+    echo "== run $run: $scenario (load average $(cut -d' ' -f1 /proc/loadavg) before)"
     dotnet "$load_dll" "$scenario" --server "http://127.0.0.1:$port" --operator-password "$password" --concurrency 16 --limit 600 \
       | grep -v '^load .* against'
     kill "$server_pid"
