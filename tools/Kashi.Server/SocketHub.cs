@@ -120,13 +120,25 @@ public sealed class SocketHub
             return;
         }
 
-        if (faults.For("socket") is { Kind: FaultKind.Drop })
+        WebSocket socket;
+        try
         {
-            context.Abort();
-            return;
+            if (faults.For("socket") is { Kind: FaultKind.Drop })
+            {
+                context.Abort();
+                session.Dispose();
+                return;
+            }
+
+            socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { DangerousEnableCompression = true }).ConfigureAwait(false);
+        }
+        catch
+        {
+            // A session that never opened still owns its rate limiter's timer.
+            session.Dispose();
+            throw;
         }
 
-        var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { DangerousEnableCompression = true }).ConfigureAwait(false);
         session.Start(socket);
         sessions[session] = 0;
         var group = session.Entry is { } entry ? groups.GetOrAdd((entry.ContestId, entry.GroupNo), _ => new()) : null;
