@@ -219,27 +219,32 @@ public sealed class SecurityServerTests : IDisposable
             using var socket = new ClientWebSocket();
             socket.Options.SetRequestHeader("Authorization", "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(ServerOptions.DefaultSocketUser + ":" + ServerOptions.DefaultSocketPassword)));
             await socket.ConnectAsync(new Uri($"ws://127.0.0.1:{h.Server.Port}/account?device=flood-device-0123456789"), CancellationToken.None);
-            var before = h.Server.Sockets.Handled;
             var frame = Encoding.UTF8.GetBytes("#Auth#");
-            for (var i = 0; i < messages * 10; i++)
+            var sent = messages * 10;
+            for (var i = 0; i < sent; i++)
             {
                 await socket.SendAsync(frame, WebSocketMessageType.Text, true, CancellationToken.None);
             }
 
+            // The opening Auth, then one frame per message: its reply, or the hold frame when it was dropped.
             var holdFrames = 0;
+            var replies = -1;
             var buffer = new byte[64 * 1024];
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-            // Until every message is counted and the first hold has come: sends go out from the connection's queue, after the counting.
-            while (holdFrames == 0 || h.Server.Sockets.Handled - before + h.Server.Sockets.Refused < messages * 10)
+            while (replies + holdFrames < sent)
             {
                 var result = await socket.ReceiveAsync(buffer, limit.Token);
                 if (result.MessageType == WebSocketMessageType.Binary && buffer[0] == SocketHub.RefusalHoldSeconds)
                 {
                     holdFrames++;
                 }
+                else if (result.MessageType == WebSocketMessageType.Text && result.EndOfMessage)
+                {
+                    replies++;
+                }
             }
 
-            return (h.Server.Sockets.Handled - before, holdFrames);
+            return ((long)replies, holdFrames);
         });
 
         Assert.InRange(handled, 1, messages * 5);
@@ -292,6 +297,70 @@ public sealed class SecurityServerTests : IDisposable
         Assert.Equal(HttpStatusCode.SwitchingProtocols, OpenSocket("/" + ticket, Kashi.Game.Online.PlayerCredential.Get()));
     }
 
+    [Fact]
+    public void Server_outbox_of_anonymous_code_requests_is_bounded()
+    {
+        var folder = Directory.CreateTempSubdirectory("kashi-server-outbox-").FullName;
+        try
+        {
+            var (first, last) = ServerHarness.Sync(async () =>
+            {
+                await using var small = await GameServer.StartAsync(new ServerOptions { DataFolder = folder, Port = 0, MaxOutbox = 2 });
+                using var client = new HttpClient { BaseAddress = new Uri(small.BaseAddress) };
+                foreach (var address in new[] { "a@example.com", "b@example.com", "c@example.com" })
+                {
+                    using var form = new FormUrlEncodedContent([new("mail", $"{{\"Email\":\"{address}\"}}")]);
+                    (await client.PostAsync("/cloud/confirm/mail", form)).EnsureSuccessStatusCode();
+                }
+
+                return (small.Outbox.TryGet("a@example.com", out _), small.Outbox.TryGet("c@example.com", out _));
+            });
+
+            Assert.Equal((false, true), (first, last));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void Server_restores_issue_fresh_credentials_but_a_player_keeps_only_a_few()
+    {
+        var (player, first) = h.Server.Store.CreatePlayer("device-restores-0123456789", "Sara", "1.0.0");
+        var later = Enumerable.Range(0, 12).Select(_ => h.Server.Store.IssueCredential(player.Id)).ToList();
+
+        Assert.Null(h.Server.Store.PlayerByCredential(first));
+        Assert.Equal(player.Id, h.Server.Store.PlayerByCredential(later[^1])!.Id);
+        Assert.NotEqual(later[^1], later[^2]);
+    }
+
+    [Fact]
+    public void Server_an_installation_restoring_anothers_save_gets_a_credential_of_its_own_for_that_player()
+    {
+        var sara = h.SignIn("Sara");
+        var saraName = sara.Account.Username;
+        sara.Connection!.Close();
+        var saraCredential = Kashi.Game.Online.PlayerCredential.Get()!;
+        var saraInstall = Confirmed("first-install-0001");
+        Assert.Equal(0, Cloud("Update", saraInstall, "sealed-profile-one", saraCredential).GetProperty("Error").GetInt32());
+
+        h.NewDevice();
+        h.SignIn("Mina").Connection!.Close();
+        var minaCredential = Kashi.Game.Online.PlayerCredential.Get()!;
+        var minaInstall = Confirmed("second-install-0002");
+        var restore = Cloud("AutoRead", minaInstall, "sealed-profile-two", minaCredential);
+
+        Assert.True(restore.GetProperty("Restory").GetBoolean());
+        var issued = restore.GetProperty("Credential").GetString()!;
+        Assert.NotEqual(saraCredential, issued);
+        Assert.Equal(saraName, h.Server.Store.PlayerByCredential(issued)!.Username);
+        Assert.Equal(saraName, h.Server.Store.PlayerByCredential(saraCredential)!.Username);
+
+        // An upload carries no credential back.
+        Assert.False(Cloud("Update", saraInstall, "sealed-profile-three", saraCredential).TryGetProperty("Credential", out _));
+    }
+
     [Theory]
     [InlineData("Sara\u202Eevil", "Saraevil")]
     [InlineData("\u2067Mina\u2069", "Mina")]
@@ -321,6 +390,19 @@ public sealed class SecurityServerTests : IDisposable
         Assert.Equal(HttpStatusCode.TooManyRequests, statuses[^2]);
         Assert.Equal(HttpStatusCode.TooManyRequests, statuses[^1]);
     }
+
+    /// <summary>An installation confirmed for the victim's address through the code the server sent.</summary>
+    private string Confirmed(string install)
+    {
+        h.Clock.Advance(h.Server.Options.CodeResendInterval);
+        Post("/cloud/confirm/mail", "mail", $"{{\"Email\":\"{Victim}\"}}");
+        var answer = Post("/cloud/confirm/mail", "mail", $"{{\"Email\":\"{Victim}\",\"Code\":\"{h.OutboxCode(Victim)}\",\"ClientId\":\"{install}\"}}").Body;
+        Assert.EndsWith(WebNames.ConfirmedText, answer, StringComparison.Ordinal);
+        return install;
+    }
+
+    private System.Text.Json.JsonElement Cloud(string type, string install, string data, string credential) =>
+        System.Text.Json.JsonDocument.Parse(Post("/cloud/save", "data", $"{{\"RequestType\":\"{type}\",\"Email\":\"{Victim}\",\"ClientId\":\"{install}\",\"Data\":\"{data}\"}}", credential: credential).Body).RootElement;
 
     private (HttpStatusCode Status, string Body) Post(string path, string field, string json, (string Name, string Value)? extra = null, string? credential = null, string? bearer = null) =>
         ServerHarness.Sync(() => PostAsync(path, field, json, extra, credential, bearer));

@@ -92,6 +92,7 @@ public sealed class DoorLimits : IDisposable
     {
         Doors.LoginName => limits.LoginPerName,
         Doors.CheckAccount => limits.ChecksPerAccount,
+        Doors.ConfirmPlayer => limits.ConfirmPerPlayer,
         Doors.GiftPlayer => limits.GiftPerPlayer,
         Doors.InvitePlayer => limits.InvitePerPlayer,
         Doors.OperatorFailure => limits.OperatorFailuresPerAddress,
@@ -113,6 +114,7 @@ public sealed class DoorLimits : IDisposable
         public const string Operator = "operator";
         public const string LoginName = "login-name";
         public const string CheckAccount = "check-account";
+        public const string ConfirmPlayer = "confirm-player";
         public const string GiftPlayer = "gift-player";
         public const string InvitePlayer = "invite-player";
         public const string OperatorFailure = "operator-failure";

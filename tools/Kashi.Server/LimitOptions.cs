@@ -16,6 +16,9 @@ public sealed class LimitOptions
 
     public int ConfirmPerAddressDay { get; set; } = 100;
 
+    /// <summary>Confirmation requests and checks of one registered player per window.</summary>
+    public int ConfirmPerPlayer { get; set; } = 10;
+
     /// <summary>Checks of typed codes for one mail address or phone number per window, from anywhere.</summary>
     public int ChecksPerAccount { get; set; } = 10;
 

@@ -15,6 +15,7 @@ public sealed partial class Store
 {
     private const string PlayerColumns = "id, username, device, name, avatar, level, score, register, version, created";
     private const int CredentialSecretBytes = 32;
+    private const int MaxCredentialsPerPlayer = 8;
 
     public PlayerRow? PlayerById(long id) => Read(c =>
         Rows(c, null, $"SELECT {PlayerColumns} FROM players WHERE id = @i", ReadPlayer, ("@i", id)).FirstOrDefault());
@@ -101,6 +102,12 @@ public sealed partial class Store
         var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(CredentialSecretBytes)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
         Exec(tx, "INSERT INTO player_credentials (player_id, hash, created) VALUES (@p, @h, @c)",
             ("@p", playerId), ("@h", SHA256.HashData(Encoding.UTF8.GetBytes(secret))), ("@c", Format(Now)));
+
+        // A player holds a few installations' credentials, not one per restore ever made: the oldest go.
+        Exec(tx, """
+            DELETE FROM player_credentials WHERE player_id = @p AND id NOT IN
+                (SELECT id FROM player_credentials WHERE player_id = @p ORDER BY id DESC LIMIT @n)
+            """, ("@p", playerId), ("@n", MaxCredentialsPerPlayer));
         return playerId.ToString(CultureInfo.InvariantCulture) + "." + secret;
     }
 

@@ -127,6 +127,7 @@ internal static class StoreSchema
 
     private const string PerPlayer = """
         CREATE TABLE player_credentials (
+            id {id},
             player_id {int} NOT NULL,
             hash {blob} NOT NULL,
             created TEXT NOT NULL);

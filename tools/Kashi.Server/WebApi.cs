@@ -181,6 +181,11 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
         }
 
         var marker = (phone ? WebNames.PhoneMarkerPrefix : WebNames.EmailMarkerPrefix) + address + WebNames.MarkerSuffix;
+        if (caller.Player is { } player && !limits.TryTake(DoorLimits.Doors.ConfirmPlayer, player.Id.ToString(CultureInfo.InvariantCulture)))
+        {
+            return RefusalPrefix + TooOften;
+        }
+
         if (string.IsNullOrEmpty(user.Code))
         {
             switch (store.TrySend(address, options.CodeResendInterval, options.Limits.CodesPerAccountDay))
