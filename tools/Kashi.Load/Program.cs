@@ -13,7 +13,7 @@ const string Usage = """
       scores   --players N (10000) --raises N (5000)    N players in one contest, then timed score raises
       chat     --clients N (500) --lines N (10)          clients in groups of the server's size, each sends lines 1.1 s apart
       sockets  --players N (10000) --hold SECONDS (10)   N leaderboard sockets held open on the servers
-      slow     --clients N (50) --lines N (200)          one member of a group never reads while the others chat
+      slow     --clients N (49) --lines N (1000)         one member of a group never reads while the others chat (server without chat interval)
       web      --requests N (500)                        cloud saves of confirmed accounts and gift code redemptions
     common: --concurrency N (64)  --limit SECONDS (600)  --socket-user TEXT --socket-password TEXT
     """;
@@ -80,7 +80,7 @@ try
             await Sockets(Number("--players", 10_000, MaxPlayers), Number("--hold", 10, 600));
             break;
         case "slow":
-            await Slow(Number("--clients", 50, 50), Number("--lines", 200, 10_000));
+            await Slow(Number("--clients", 49, 49), Number("--lines", 1000, 10_000));
             break;
         case "web":
             await Web(Number("--requests", 500, 100_000));
@@ -202,44 +202,52 @@ async Task Sockets(int count, int hold)
     Console.WriteLine(figures);
 }
 
+// Lines as fast as the replies come (the server started without its chat interval): first with every
+// member reading, then with one more member (the group's last place) that never reads, until the server
+// has closed it and then some.
 async Task Slow(int count, int lines)
 {
     await OpenContest(ServiceType.AppleLeaderboardGroups);
     var players = await Join(count, ServiceType.AppleLeaderboardGroups, new Figures($"join ({count} players)"));
-
-    // Warm-up lines, not counted: the first requests of a fresh process pay for its compiling.
+    var text = new string('x', 190);
     for (var n = 0; n < 2 * count; n++)
     {
+        // Warm-up lines, not counted: the first requests of a fresh process pay for its compiling.
         await players[n % count].Client.Chat($"warm {n}", players[n % count].Username, cancel);
-        await Task.Delay(1100 / count, cancel);
     }
 
-    foreach (var withSlow in new[] { false, true })
+    var sent = 0;
+    var without = new Figures("chat reply, every member reading");
+    for (var n = 0; n < lines; n++, sent++)
     {
-        SlowReader? slow = null;
-        if (withSlow)
+        var i = sent % count;
+        await without.Time(() => players[i].Client.Chat($"{sent} {text}", players[i].Username, cancel));
+    }
+
+    Console.WriteLine(without);
+    var (main, account) = await WireClient.OpenMain(servers[0], $"load-{run}-slow-0123456789", "Slow", credentials, null, cancel);
+    SlowReader slow;
+    await using (main)
+    {
+        slow = await SlowReader.Open(servers[0], await main.Ticket(ServiceType.AppleLeaderboardGroups, cancel), credentials, account.Credential!, cancel);
+    }
+
+    using (slow)
+    {
+        var with = new Figures("chat reply, one member never reading");
+        var closedAfter = -1;
+        for (var n = 0; n < 50_000 && (closedAfter < 0 || n < closedAfter + lines); n++, sent++)
         {
-            var (main, account) = await WireClient.OpenMain(servers[0], $"load-{run}-slow-0123456789", "Slow", credentials, null, cancel);
-            await using (main)
+            var i = sent % count;
+            await with.Time(() => players[i].Client.Chat($"{sent} {text}", players[i].Username, cancel));
+            if (closedAfter < 0 && n % 50 == 0 && !slow.Connected)
             {
-                slow = await SlowReader.Open(servers[0], await main.Ticket(ServiceType.AppleLeaderboardGroups, cancel), credentials, account.Credential!, cancel);
+                closedAfter = n;
             }
         }
 
-        var figures = new Figures($"chat reply, {(withSlow ? "with" : "without")} a member that never reads");
-        for (var n = 0; n < lines; n++)
-        {
-            var i = n % count;
-            await figures.Time(() => players[i].Client.Chat($"{(withSlow ? "slow" : "fast")} {n} {new string('x', 150)}", players[i].Username, cancel));
-            await Task.Delay(1100 / count, cancel);
-        }
-
-        Console.WriteLine(figures);
-        if (slow is not null)
-        {
-            Console.WriteLine($"the member that never reads is {(slow.Connected ? "still connected" : "closed by the server")}");
-            slow.Dispose();
-        }
+        Console.WriteLine(with);
+        Console.WriteLine(closedAfter < 0 ? "the member that never reads was not closed" : $"the member that never reads was closed after about {closedAfter} lines");
     }
 }
 

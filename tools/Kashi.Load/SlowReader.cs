@@ -14,7 +14,26 @@ public sealed class SlowReader : IDisposable
 
     private SlowReader(Socket socket) => this.socket = socket;
 
-    public bool Connected => socket.Connected && !(socket.Poll(0, SelectMode.SelectRead) && socket.Available == 0);
+    /// <summary>
+    /// False once the server has let the connection go. Its end is not readable behind the unread frames,
+    /// so a ping is sent: a send to a closed connection fails (the second one at the latest).
+    /// </summary>
+    public bool Connected
+    {
+        get
+        {
+            try
+            {
+                // A masked ping without payload, as a client sends it.
+                socket.Send([0x89, 0x80, 0, 0, 0, 0], SocketFlags.None);
+                return socket.Send([0x89, 0x80, 0, 0, 0, 0], SocketFlags.None) > 0;
+            }
+            catch (SocketException)
+            {
+                return false;
+            }
+        }
+    }
 
     public static async Task<SlowReader> Open(Uri server, string ticket, Credentials credentials, string player, CancellationToken cancel)
     {

@@ -39,11 +39,14 @@ for run in $(seq 1 "$runs"); do
     # shellcheck disable=SC1091
     source "$work/env"
     port=$((29700 + run))
+    # The member that never reads fills its buffers only after megabytes: its scenario chats without the one-a-second wait.
+    slow_chat=(env)
+    if [[ $scenario == slow ]]; then slow_chat=(env ChatInterval=00:00:00 Limits__SocketMessagesPerSecond=100000); fi
     # Every simulated player comes from 127.0.0.1: the per-address door limits are raised, the per-player ones kept.
     KASHI_SERVER_POSTGRES=$KASHI_TEST_POSTGRES KASHI_SERVER_REDIS=$KASHI_TEST_REDIS KASHI_OPERATOR_PASSWORD=$password \
       Limits__SocketOpensPerAddress=1000000 Limits__GiftPerAddress=1000000 Limits__WebPerAddress=1000000 \
       Limits__ConfirmPerAddress=1000000 Limits__ConfirmPerAddressDay=1000000 \
-      dotnet "$server_dll" --port "$port" >"$work/server.log" 2>&1 &
+      "${slow_chat[@]}" dotnet "$server_dll" --port "$port" >"$work/server.log" 2>&1 &
     server_pid=$!
     for _ in $(seq 1 120); do grep -q listening "$work/server.log" && break; sleep 0.25; done
     echo "== run $run: $scenario (load average $(cut -d' ' -f1 /proc/loadavg) before)"

@@ -124,12 +124,12 @@ public sealed partial class Store
             r => new CloudSave(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.IsDBNull(4) ? null : r.GetInt64(4)), ("@a", account)).FirstOrDefault());
 
     /// <summary>Keeps a save with the player whose installation sent it (none for one that sent no credential).</summary>
-    public void PutCloudSave(string account, string clientId, string data, long? playerId) => Write(tx =>
-        Exec(tx, """
+    public void PutCloudSave(string account, string clientId, string data, long? playerId) =>
+        Statement("""
             INSERT INTO cloud_saves (account, client_id, data, updated, player_id) VALUES (@a, @c, @d, @u, @p)
             ON CONFLICT (account) DO UPDATE SET client_id = excluded.client_id, data = excluded.data, updated = excluded.updated, player_id = excluded.player_id
             """,
-            ("@a", account), ("@c", clientId), ("@d", data), ("@u", Format(Now)), ("@p", playerId)));
+            ("@a", account), ("@c", clientId), ("@d", data), ("@u", Format(Now)), ("@p", playerId));
 
     public string? LevelContent(int level) => Read(c => Scalar(c, null, "SELECT content FROM levels WHERE level = @l", ("@l", level)) as string);
 

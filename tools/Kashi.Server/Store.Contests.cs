@@ -101,12 +101,12 @@ public sealed partial class Store
             ("@s", score), ("@u", updated), ("@c", contestId), ("@p", playerId), ("@b", before)) == 1;
 
     /// <summary>Marks the player's contest finished; true only the first time.</summary>
-    public bool Finish(long contestId, long playerId) => Write(tx =>
-        Exec(tx, "UPDATE contest_players SET finished = 1 WHERE contest_id = @c AND player_id = @p AND finished = 0", ("@c", contestId), ("@p", playerId)) == 1);
+    public bool Finish(long contestId, long playerId) =>
+        Statement("UPDATE contest_players SET finished = 1 WHERE contest_id = @c AND player_id = @p AND finished = 0", ("@c", contestId), ("@p", playerId)) == 1;
 
-    public void AddChat(long contestId, int groupNo, long playerId, string text, DateTime sent) => Write(tx =>
-        Exec(tx, "INSERT INTO chat (contest_id, group_no, player_id, text, sent) VALUES (@c, @g, @p, @t, @s)",
-            ("@c", contestId), ("@g", groupNo), ("@p", playerId), ("@t", text), ("@s", Format(sent))));
+    public void AddChat(long contestId, int groupNo, long playerId, string text, DateTime sent) =>
+        Statement("INSERT INTO chat (contest_id, group_no, player_id, text, sent) VALUES (@c, @g, @p, @t, @s)",
+            ("@c", contestId), ("@g", groupNo), ("@p", playerId), ("@t", text), ("@s", Format(sent)));
 
     /// <summary>The last lines of a group's chat, oldest first.</summary>
     public IReadOnlyList<ChatRow> RecentChat(long contestId, int groupNo, int count) => Read(c => Rows(c, null, """

@@ -72,13 +72,13 @@ public sealed partial class Store
     }
 
     /// <summary>Name, avatar and progress; the first-run date is kept once set.</summary>
-    public void UpdateProfile(long id, string name, string avatar, long level, long score, string register, string version) => Write(tx =>
-        Exec(tx, """
+    public void UpdateProfile(long id, string name, string avatar, long level, long score, string register, string version) =>
+        Statement("""
             UPDATE players SET name = @n, avatar = @a, level = @l, score = @s, version = @v,
                 register = CASE WHEN register = '' THEN @r ELSE register END
             WHERE id = @i
             """,
-            ("@n", name), ("@a", avatar), ("@l", level), ("@s", score), ("@v", version), ("@r", register), ("@i", id)));
+            ("@n", name), ("@a", avatar), ("@l", level), ("@s", score), ("@v", version), ("@r", register), ("@i", id));
 
     /// <summary>Registers a user name with a password hashed by the caller; false when the name is taken.</summary>
     public bool RegisterCredential(string username, byte[] salt, byte[] hash) => Write(tx =>
