@@ -50,12 +50,12 @@ public sealed class GameServer : IAsyncDisposable
         var fromEnvironment = new Dictionary<string, string?>(StringComparer.Ordinal);
         if (Environment.GetEnvironmentVariable(ServerOptions.OperatorPasswordVariable) is { Length: > 0 } operatorPassword)
         {
-            fromEnvironment[nameof(ServerOptions.OperatorPassword)] = operatorPassword;
+            fromEnvironment[ServerOptions.Section + ":" + nameof(ServerOptions.OperatorPassword)] = operatorPassword;
         }
 
         if (Environment.GetEnvironmentVariable(ServerOptions.SocketPasswordVariable) is { Length: > 0 } socketPassword)
         {
-            fromEnvironment[nameof(ServerOptions.SocketPassword)] = socketPassword;
+            fromEnvironment[ServerOptions.Section + ":" + nameof(ServerOptions.SocketPassword)] = socketPassword;
         }
 
         if (Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable) is { Length: > 0 } postgres)
@@ -69,8 +69,8 @@ public sealed class GameServer : IAsyncDisposable
         }
 
         builder.Configuration.AddInMemoryCollection(fromEnvironment);
-        builder.Configuration.AddCommandLine(args, ServerOptions.Switches.ToDictionary(s => s.Key, s => s.Value, StringComparer.Ordinal));
-        builder.Services.AddOptions<ServerOptions>().Bind(builder.Configuration).ValidateDataAnnotations().ValidateOnStart();
+        builder.Configuration.AddCommandLine(args, ServerOptions.Switches.ToDictionary(s => s.Key, s => ServerOptions.Section + ":" + s.Value, StringComparer.Ordinal));
+        builder.Services.AddOptions<ServerOptions>().Bind(builder.Configuration.GetSection(ServerOptions.Section)).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddSingleton(TimeProvider.System);
         return StartAsync(builder);
     }

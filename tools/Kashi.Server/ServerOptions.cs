@@ -11,6 +11,9 @@ public sealed class ServerOptions : IValidatableObject
     /// <summary>The port the game's local setting points at; the socket port of the game's settings as well.</summary>
     public const int DefaultPort = 29600;
 
+    /// <summary>The settings section the options are bound from (environment: Kashi__Limits__GiftPerPlayer and the like).</summary>
+    public const string Section = "Kashi";
+
     public const string OperatorPasswordVariable = "KASHI_OPERATOR_PASSWORD";
     public const string SocketPasswordVariable = "KASHI_SERVER_SOCKET_PASSWORD";
     public const string PostgresVariable = "KASHI_SERVER_POSTGRES";
