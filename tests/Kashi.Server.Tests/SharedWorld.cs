@@ -96,7 +96,7 @@ public sealed class SharedWorld : IAsyncDisposable
         // Every test client comes from one loopback address: the per-address door limits would count them as one client.
         foreach (var (name, value) in LoadLimits)
         {
-            start.Environment["Limits__" + name] = value;
+            start.Environment[ServerOptions.Section + "__Limits__" + name] = value;
         }
         var process = Process.Start(start)!;
         var server = new ServerProcess(process, port);

@@ -10,7 +10,8 @@ using static Kashi.Wire.NetUtility;
 const int MaxPlayers = 20_000;
 const string Usage = """
     usage: Kashi.Load SCENARIO --server URL[,URL...] --operator-password TEXT [options]
-      scores   --players N (10000) --raises N (5000)    N players in one contest, then timed score raises
+      scores   --players N (10000) --raises N (5000)    N players in one contest, then timed score raises,
+               [--rate PER_SECOND]                      16 at a time, or sent at a steady rate whatever the replies do
       chat     --clients N (500) --lines N (10)          clients in groups of the server's size, each sends lines 1.1 s apart
       sockets  --players N (10000) --hold SECONDS (10)   N leaderboard sockets held open on the servers
       slow     --clients N (49) --lines N (1000)         one member of a group never reads while the others chat (server without chat interval)
@@ -71,7 +72,7 @@ try
     switch (scenario)
     {
         case "scores":
-            await Scores(Number("--players", 10_000, MaxPlayers), Number("--raises", 5_000, 1_000_000));
+            await Scores(Number("--players", 10_000, MaxPlayers), Number("--raises", 5_000, 1_000_000), options.ContainsKey("--rate") ? Number("--rate", 500, 100_000) : 0);
             break;
         case "chat":
             await Chat(Number("--clients", 500, MaxPlayers), Number("--lines", 10, 1_000));
@@ -142,16 +143,17 @@ async Task<List<(WireClient Client, string Username)>> Join(int count, ServiceTy
     return [.. players];
 }
 
-async Task Scores(int count, int raises)
+async Task Scores(int count, int raises, int rate)
 {
     await OpenContest(ServiceType.WeeklyLeaderboardGroups);
     var players = await Join(count, ServiceType.WeeklyLeaderboardGroups, new Figures($"join ({count} players)"));
     var scores = new long[count];
-    var figures = new Figures($"score raise ({count} players in one contest)");
+    var figures = new Figures(rate > 0 ? $"score raise ({count} players in one contest, {rate}/s sent)" : $"score raise ({count} players in one contest)");
     long refused = 0;
-    await Parallel.ForEachAsync(Enumerable.Range(0, raises), new ParallelOptions { MaxDegreeOfParallelism = Math.Min(concurrency, count), CancellationToken = cancel }, async (n, token) =>
+
+    // Each player raises once per round, a round is longer than the server's score interval.
+    async Task Raise(int n, CancellationToken token)
     {
-        // Each player raises once per round, a round is longer than the server's score interval.
         var i = n % count;
         var asked = Interlocked.Add(ref scores[i], 10);
         var kept = await figures.Time(() => players[i].Client.Score(ServiceType.WeeklyLeaderboardGroups, asked, token));
@@ -159,7 +161,31 @@ async Task Scores(int count, int raises)
         {
             Interlocked.Increment(ref refused);
         }
-    });
+    }
+
+    if (rate > 0)
+    {
+        // Open loop: each raise leaves at its time, so a slow reply shows in the figures instead of slowing the load.
+        var started = Stopwatch.GetTimestamp();
+        var sent = new List<Task>(raises);
+        for (var n = 0; n < raises; n++)
+        {
+            var due = TimeSpan.FromSeconds((double)n / rate) - Stopwatch.GetElapsedTime(started);
+            if (due > TimeSpan.Zero)
+            {
+                await Task.Delay(due, cancel);
+            }
+
+            sent.Add(Raise(n, cancel));
+        }
+
+        await Task.WhenAll(sent);
+    }
+    else
+    {
+        await Parallel.ForEachAsync(Enumerable.Range(0, raises), new ParallelOptions { MaxDegreeOfParallelism = Math.Min(concurrency, count), CancellationToken = cancel }, async (n, token) => await Raise(n, token));
+    }
+
     Console.WriteLine(figures);
     Console.WriteLine($"raises refused or cut: {refused}; rank pushes heard: {players.Sum(p => p.Client.Pushes)}");
 }

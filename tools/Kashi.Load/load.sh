@@ -41,17 +41,25 @@ for run in $(seq 1 "$runs"); do
     port=$((29700 + run))
     # The member that never reads fills its buffers only after megabytes: its scenario chats without the one-a-second wait.
     slow_chat=(env)
-    if [[ $scenario == slow ]]; then slow_chat=(env ChatInterval=00:00:00 Limits__SocketMessagesPerSecond=100000); fi
+    if [[ $scenario == slow ]]; then slow_chat=(env Kashi__ChatInterval=00:00:00 Kashi__Limits__SocketMessagesPerSecond=100000); fi
     # Every simulated player comes from 127.0.0.1: the per-address door limits are raised, the per-player ones kept.
     KASHI_SERVER_POSTGRES=$KASHI_TEST_POSTGRES KASHI_SERVER_REDIS=$KASHI_TEST_REDIS KASHI_OPERATOR_PASSWORD=$password \
-      Limits__SocketOpensPerAddress=1000000 Limits__GiftPerAddress=1000000 Limits__WebPerAddress=1000000 \
-      Limits__ConfirmPerAddress=1000000 Limits__ConfirmPerAddressDay=1000000 \
+      Kashi__Limits__SocketOpensPerAddress=1000000 Kashi__Limits__GiftPerAddress=1000000 Kashi__Limits__WebPerAddress=1000000 \
+      Kashi__Limits__ConfirmPerAddress=1000000 Kashi__Limits__ConfirmPerAddressDay=1000000 \
       "${slow_chat[@]}" dotnet "$server_dll" --port "$port" >"$work/server.log" 2>&1 &
     server_pid=$!
     for _ in $(seq 1 120); do grep -q listening "$work/server.log" && break; sleep 0.25; done
     echo "== run $run: $scenario (load average $(cut -d' ' -f1 /proc/loadavg) before)"
+    extra=()
+    # The contest is also measured at a steady 500 raises a second, beside the 16-at-a-time figure.
+    if [[ $scenario == scores ]]; then extra=(--rate 500); fi
     dotnet "$load_dll" "$scenario" --server "http://127.0.0.1:$port" --operator-password "$password" --concurrency 16 --limit 600 \
       | grep -v '^load .* against'
+    if ((${#extra[@]})); then
+      echo "== run $run: $scenario ${extra[*]}"
+      dotnet "$load_dll" "$scenario" --server "http://127.0.0.1:$port" --operator-password "$password" --concurrency 16 --limit 600 "${extra[@]}" \
+        | grep -v '^load .* against'
+    fi
     kill "$server_pid"
     wait "$server_pid" 2>/dev/null || true
     server_pid=

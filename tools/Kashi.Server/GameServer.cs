@@ -60,12 +60,12 @@ public sealed class GameServer : IAsyncDisposable
 
         if (Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable) is { Length: > 0 } postgres)
         {
-            fromEnvironment[nameof(ServerOptions.Postgres)] = postgres;
+            fromEnvironment[ServerOptions.Section + ":" + nameof(ServerOptions.Postgres)] = postgres;
         }
 
         if (Environment.GetEnvironmentVariable(ServerOptions.RedisVariable) is { Length: > 0 } redis)
         {
-            fromEnvironment[nameof(ServerOptions.Redis)] = redis;
+            fromEnvironment[ServerOptions.Section + ":" + nameof(ServerOptions.Redis)] = redis;
         }
 
         builder.Configuration.AddInMemoryCollection(fromEnvironment);
