@@ -32,10 +32,6 @@ public static partial class GameApp
         var afterFirst = Engine.Core.Scenes.AfterFirstSceneLoad;
         afterFirst.Remove(EventsAfterFirstScene);
         afterFirst.Add(EventsAfterFirstScene);
-        VictoryLevel.LevelWon = LevelEvents.OnLevelWon;
-        VictoryLevel.PassPoints = LunePassChallenge.GasolineIncrease;
-        VictoryLevel.StreakWon = static () => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
-        GameVictoryLevel.CommitApples = AppleGathering.CommitLevelApples;
         HealthSystem.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
         CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
         CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
@@ -43,7 +39,6 @@ public static partial class GameApp
         EventLinks.OpenGoldPanel = static (_, reopenShop) => LunePassChallenge.Instance?.OpenGoldPanel(reopenShop);
         GameScene.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
         GameScene.ShowQuitGame = GameManager.ShowQuitGame;
-        VictoryLevel.Quit = Engine.Hosting.App.Quit;
     }
 
     /// <summary>The gold flags of a stored season come back once per run, once the first scene is up.</summary>
@@ -52,9 +47,6 @@ public static partial class GameApp
     private static void StopEvents()
     {
         Engine.Core.Scenes.AfterFirstSceneLoad.Remove(EventsAfterFirstScene);
-        VictoryLevel.LevelWon = VictoryLevel.StreakWon = VictoryLevel.Quit = null;
-        VictoryLevel.PassPoints = null;
-        GameVictoryLevel.CommitApples = null;
         HealthSystem.StreakGiveUp = null;
         CurrencyMenu.LevelCollectedApples = null;
         CurrencyMenu.SetupApples = null;

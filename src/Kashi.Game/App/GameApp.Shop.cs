@@ -69,7 +69,8 @@ public static partial class GameApp
                 label.Text = GameShopManager.ShownNumber(coins);
             }
         };
-        CurrencyMenu.IsLevelWon = static () => VictoryLevel.Core?.VictoryHandled ?? false;
+        var victories = RunService<Core.Composition.Current<VictoryLevel>>();
+        CurrencyMenu.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
         GameShop.RefreshTopBar = static () =>
         {
             // A scene without a top bar (the level) still shows the balance on the shop itself.

@@ -36,7 +36,6 @@ public static partial class GameApp
         HealthSystem.OpenCoinShop = static () => GameScene.OpenShop();
         HealthSystem.PlayHealthsEvent = static (normal, number) => CurrencyMenu.Core?.PlayHealthsEvent(normal != 0, number);
         GameScene.OpenHeartsPanel = static () => HealthSystem.Core?.StartHeartPanel();
-        GameVictoryLevel.SetCommandsVictoryLevel = static () => CurrencyMenu.Core?.SetCommandsVictoryLevel();
         LevelWiring.WireHeartsReminder();
     }
 
@@ -49,6 +48,5 @@ public static partial class GameApp
         HealthSystem.CancelNotification = null;
         HealthSystem.ScheduleNotification = null;
         GameScene.OpenHeartsPanel = null;
-        GameVictoryLevel.SetCommandsVictoryLevel = null;
     }
 }

@@ -54,6 +54,8 @@ public static partial class GameApp
             step.Register(services);
         }
 
+        SceneServices.Register(services);
+
         standIns?.Invoke(services);
         return services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
     }

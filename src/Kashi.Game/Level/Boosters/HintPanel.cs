@@ -16,6 +16,9 @@ namespace Kashi.Game.Level.Boosters;
 /// <summary>The buy window: one pack of a booster for coins.</summary>
 public sealed class HintPanel : Component
 {
+    [Resolved]
+    private IBoosterReports reports = null!;
+
     public const string OpenState = "open";
     public const string CloseState = "close";
 
@@ -45,7 +48,7 @@ public sealed class HintPanel : Component
     public EscapeScript? Escape;
 
     /// <summary>Opens the coin shop; none while the game offers no shop, and a notice is shown instead.</summary>
-    public static Action? OpenCoinShop { get; set; }
+    public Action? OpenCoinShop { get; set; }
 
     private static ResultAsset Entry(BoosterType type, GameLocalization.Type kind) => BoosterContent.Current.BoosterEntry(type, kind);
 
@@ -126,7 +129,7 @@ public sealed class HintPanel : Component
         BoardHint.Consumed.Coins += price;
         BoardHint.SaveLevelData?.Invoke();
         PlayerWallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
-        BoardHint.SourceReporter?.Invoke(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
+        reports.Source(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
     }
 
     public void Close()
@@ -183,6 +186,6 @@ public sealed class HintPanel : Component
     private void Report(string prefix)
     {
         Log.Info($"boosters: event {prefix}{BoardHint.ResourceName(Type)}");
-        BoardHint.EventReporter?.Invoke(prefix + BoardHint.ResourceName(Type));
+        reports.Event(prefix + BoardHint.ResourceName(Type));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
@@ -23,6 +24,9 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class GameRevival : Component
 {
+    [Resolved]
+    private Current<VictoryLevel> victories = null!;
+
     public const string OpenState = "open";
     public const string CloseState = "close";
 
@@ -625,7 +629,7 @@ public sealed class GameRevival : Component
 
     private void Resolved()
     {
-        if (VictoryLevel.Core is { } end)
+        if (victories.Value is { } end)
         {
             end.LevelOver = false;
         }

@@ -17,6 +17,9 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class LevelPanel : Component
 {
+    [Resolved]
+    private ISceneFlow scenes = null!;
+
     /// <summary>Levels below this show the level-failed dialog instead of the lose screen.</summary>
     public const int FirstRevivalLevel = 6;
 
@@ -39,7 +42,7 @@ public sealed class LevelPanel : Component
     /// <summary>The player gave the level up on the lose screen.</summary>
     public bool GaveUp { get; set; }
 
-    /// <summary>Leaves the level for the menu; loads the splash scene unless set.</summary>
+    /// <summary>Leaves the level for the menu; the scene flow starts over from the splash unless set.</summary>
     public Action? MenuScene { get; set; }
 
     /// <summary>Loads the level scene again; the scene that builds the level panel sets it.</summary>
@@ -201,7 +204,7 @@ public sealed class LevelPanel : Component
         }
         else
         {
-            Engine.Core.Scenes.Load(Scenes.GameScenes.Splash);
+            scenes.StartOver();
         }
     }
 

@@ -8,7 +8,6 @@ using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
 using Kashi.Game.Tests.Support;
-
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Board.Controller;
@@ -52,7 +51,12 @@ internal sealed class LevelHarness : IDisposable
         // An earlier test's home (a player past the apple event's unlock) may have left its seeding on.
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         LevelScene.StartLevel = currentLevel;
-        TestServices.Use(standIns);
+        TestServices.Use(services =>
+        {
+            // The boosters report to no analytics here unless the test listens.
+            services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
+            standIns?.Invoke(services);
+        });
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)
@@ -146,5 +150,20 @@ internal sealed class LevelHarness : IDisposable
         Kashi.Game.Shop.GameShopManager.Core?.SceneObject.Destroy();
         Engine.Core.World.FindFirst<Kashi.Game.Online.Cloud.GameCloud>(includeInactive: true)?.SceneObject.Destroy();
         Kashi.Game.Online.Cloud.GameCloud.ResetForTests();
+    }
+
+    private sealed class SilentReports : Kashi.Game.Level.Boosters.IBoosterReports
+    {
+        public void Event(string name)
+        {
+        }
+
+        public void Source(string currency, int amount, string itemType, string itemId)
+        {
+        }
+
+        public void Sink(string currency, int amount, string itemType, string itemId)
+        {
+        }
     }
 }
