@@ -10,7 +10,6 @@ public static class FolderDebts
     public static readonly IReadOnlyList<string> Uses =
     [
         // Board -> Flow
-        "Board.Controller.TileMatch -> Flow.GameScene",
         "Board.Controller.TileMatch -> Flow.LevelDataInfo",
 
         // Board -> Level
@@ -149,7 +148,6 @@ public static class FolderDebts
         "Flow.GameManager",
         "Flow.GameScene",
         "Flow.SettingsPage",
-        "Level.End.LevelPanel",
         "Online.Cloud.CloudManager",
         "Services.Terms.TermsOfService",
         "Town.TownCompleted",
