@@ -11,7 +11,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>The events step's services in the run's container.</summary>
     private static void RegisterEvents(IServiceCollection services)
@@ -24,7 +24,7 @@ public static partial class GameApp
     /// once), the streak is lost for a level left by closing the app, and the events ask the game
     /// manager before an automatic popup.
     /// </summary>
-    private static void StartEvents()
+    private void StartEvents()
     {
         EventStartup.ConnectNeighbours();
         VictoryLevel.LevelWon = LevelEvents.OnLevelWon;
@@ -41,7 +41,7 @@ public static partial class GameApp
         VictoryLevel.Quit = Engine.Hosting.App.Quit;
     }
 
-    private static void StopEvents()
+    private void StopEvents()
     {
         VictoryLevel.LevelWon = VictoryLevel.StreakWon = VictoryLevel.Quit = null;
         VictoryLevel.PassPoints = null;

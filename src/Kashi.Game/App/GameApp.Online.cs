@@ -12,7 +12,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>What the cloud account dialogs name the game.</summary>
     public const string CloudGameName = "Kashi";
@@ -28,7 +28,7 @@ public static partial class GameApp
     /// progress to, and the links of the town, the pass and the rate prompt to them. Online off only
     /// means their requests fail and are logged; the services are there either way.
     /// </summary>
-    private static void StartOnline()
+    private void StartOnline()
     {
         var cloud = GameCloud.Instance;
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
@@ -103,7 +103,7 @@ public static partial class GameApp
         }
     }
 
-    private static void StopOnline()
+    private void StopOnline()
     {
         Events.EventLinks.GetAvatar = null;
         Events.EventLinks.PassItemKind = null;

@@ -8,7 +8,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>The profile step's services in the run's container.</summary>
     private static void RegisterProfile(IServiceCollection services)
@@ -21,7 +21,7 @@ public static partial class GameApp
     /// The stored profile (its first read started by the start-up hook), the first-run date, the
     /// pictures texts name, the level catalogue, the pools of ready copies, and who asks which scene the player is in.
     /// </summary>
-    private static void StartProfile()
+    private void StartProfile()
     {
         Core.Store.PrefsAccess.Register();
         // A save that fails (full disk, read-only folder) is told to the player once.
@@ -61,7 +61,7 @@ public static partial class GameApp
         }
     }
 
-    private static void StopProfile()
+    private void StopProfile()
     {
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
@@ -75,13 +75,13 @@ public static partial class GameApp
     }
 
     /// <summary>The server clock and the remote settings, made once; the offers and events ask them.</summary>
-    private static void StartClock()
+    private void StartClock()
     {
         _ = ServerTime.Instance;
         _ = RemoteConfig.Instance;
     }
 
-    private static void StopClock()
+    private void StopClock()
     {
     }
 }

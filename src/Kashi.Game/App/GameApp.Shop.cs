@@ -15,7 +15,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>The release gift, checked by the offers of the home scene.</summary>
     public static UpdateBonus UpdateBonus { get; } = new();
@@ -31,13 +31,13 @@ public static partial class GameApp
     /// a returning player who starts at home can buy before any level; the offers, the prize wheel and
     /// the top bar's shop buttons are linked here.
     /// </summary>
-    private static void StartShop()
+    private void StartShop()
     {
         // The run counts its home visits for the offers' start-up sequence from nought.
         CurrencyScene.ResetRun();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
         Service<GameRewards>();
-        _ = ShopManager();
+        _ = ShopManager(Holder);
         if (GameOfferManager.Core is not { IsDestroyed: false })
         {
             Service<GameOfferManager>();
@@ -112,7 +112,7 @@ public static partial class GameApp
         Engine.Core.Scenes.Loaded += JoinSceneOffers;
     }
 
-    private static void StopShop()
+    private void StopShop()
     {
         Engine.Core.Scenes.Loaded -= JoinSceneOffers;
         CurrencyMenu.OpenShopPage = CurrencyMenu.CloseShop = null;
@@ -133,15 +133,14 @@ public static partial class GameApp
     /// <summary>The reminder entry the free spin moves.</summary>
     public const string SpinReminder = "Offer_Notification";
 
-    /// <summary>The shop manager of the run, made once (on the run's holder when the app is up).</summary>
-    public static GameShopManager ShopManager()
+    /// <summary>The shop manager of the run, made once (on the run's <paramref name="holder"/> when the app is up).</summary>
+    public static GameShopManager ShopManager(SceneObject? holder = null)
     {
         if (GameShopManager.Core is { IsDestroyed: false } core)
         {
             return core;
         }
 
-        var holder = Holder;
         if (holder is not { IsDestroyed: false })
         {
             holder = new SceneObject("Shop Services");
@@ -163,7 +162,7 @@ public static partial class GameApp
     }
 
     /// <summary>A scene's offers manager takes the run's release gift; the piggy bank is prepared at home.</summary>
-    private static void JoinSceneOffers(SceneInfo scene)
+    private void JoinSceneOffers(SceneInfo scene)
     {
         Holder?.GetComponent<GameRewards>()?.TakeOverIfNone();
         if (scene.BuildIndex == GameManager.HomeIndex && PiggyBank.Core is { } bank)

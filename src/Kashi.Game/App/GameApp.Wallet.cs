@@ -7,7 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>The wallet step's services in the run's container.</summary>
     private static void RegisterWallet(IServiceCollection services)
@@ -19,7 +19,7 @@ public static partial class GameApp
     /// The wallet's flows reach the resource analytics; the hearts reach the top bar, the shop and the
     /// hearts-full reminder, whichever scene the player is in.
     /// </summary>
-    private static void StartWallet()
+    private void StartWallet()
     {
         PlayerWallet.SourceReporter = static (currency, amount, type, id) =>
         {
@@ -40,7 +40,7 @@ public static partial class GameApp
         LevelWiring.WireHeartsReminder();
     }
 
-    private static void StopWallet()
+    private void StopWallet()
     {
         PlayerWallet.SourceReporter = PlayerWallet.SinkReporter = null;
         HealthSystem.SetCommandsHealth = HealthSystem.SetCommandsMenu = HealthSystem.OpenCoinShop = null;

@@ -89,7 +89,6 @@ public sealed class CensusTests
         Assert.True(unset.Count == 0, "unset at home: " + string.Join(", ", unset));
         Assert.True(Links.Missed.Count == 0, "links reached unset: " + string.Join(", ", Links.Missed));
         Assert.True(ProfileStore.Loaded);
-        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "live events", "online", "ads, analytics and notifications"], Kashi.Game.App.GameApp.StepsUp);
-        _ = run;
+        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "live events", "online", "ads, analytics and notifications"], run.App.StepsUp);
     }
 }

@@ -32,13 +32,16 @@ public sealed class GameRun : IDisposable
         Forget();
         Log = new LogCapture();
         LevelScene.ResetSplashLead();
-        GameApp.Register();
+        App.Register();
         Host.Start();
         Engine.Diagnostics.Log.Enabled = true;
         seed?.Invoke();
         Host.Step(2);
         Host.Settle(() => ProfileStore.Loaded);
     }
+
+    /// <summary>The game under test, made by its composition root.</summary>
+    public GameApp App { get; } = new();
 
     public HeadlessHost Host => flow.Host;
 
@@ -187,7 +190,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        GameApp.Stop();
+        App.Stop();
         Host.Step();
         flow.Dispose();
         Log.Dispose();

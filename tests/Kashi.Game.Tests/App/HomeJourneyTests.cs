@@ -111,7 +111,7 @@ public sealed class HomeJourneyTests
         Assert.Equal(2, menu.Grid.SelectedId);
         Assert.True(menu.LeaderboardRoot!.ActiveInHierarchy && menu.PlayersTap!.ActiveInHierarchy, "the players board is shown");
         Assert.False(menu.LoadingPanel!.ActiveInHierarchy, "offline, the board does not stay loading");
-        Assert.Same(Kashi.Game.App.GameApp.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), Kashi.Game.Contests.LeaderboardContest.Instance);
+        Assert.Same(run.App.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), Kashi.Game.Contests.LeaderboardContest.Instance);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 

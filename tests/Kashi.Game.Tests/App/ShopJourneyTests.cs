@@ -35,7 +35,7 @@ public sealed class ShopJourneyTests
         Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
         Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
         Assert.Equal(GameShopManager.ShownNumber(coins), GameShop.Instance!.Coins!.Text);
-        Assert.Same(GameShopManager.Core, Kashi.Game.App.GameApp.Holder!.GetComponent<GameShopManager>());
+        Assert.Same(GameShopManager.Core, run.App.Holder!.GetComponent<GameShopManager>());
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 

@@ -16,13 +16,14 @@ namespace Kashi.Game.Tests.Scenes;
 public sealed class HomeScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly Kashi.Game.App.GameApp game = new();
 
     public HomeScreensTests()
     {
         FontSetHolder.Current = null;
         HomeScene.Register();
         // The run's services come from the composition root, as in the game.
-        Kashi.Game.App.GameApp.Hook();
+        game.Hook();
         PlayerWallet.ResetMemory();
         Kashi.Game.Shop.PiggyBank.ResetMemory();
         // A run counts its home visits from nought: the eighth would open offers over the screens checked here.
@@ -33,7 +34,7 @@ public sealed class HomeScreensTests : IDisposable
     public void Dispose()
     {
         Tweens.KillAll();
-        Kashi.Game.App.GameApp.Stop();
+        game.Stop();
         host.Dispose();
         Label.ShownText = null;
         FontSetHolder.Current = null;
