@@ -10,6 +10,7 @@ using Kashi.Game.Tests.App;
 using Kashi.Game.Ui.Dialogs;
 using static Kashi.Game.Online.Socket.NetUtility;
 using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Server.Tests;
 
@@ -125,16 +126,16 @@ public sealed class GameOnServerTests : IDisposable
         OperatorPost("/operator/gifts", new { Code = "SPRING26", Rewards = new { coins = 500 }, MaxUses = 0, Ends = DateTime.UtcNow.AddDays(3) });
         Start(30);
         OpenSettings();
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
 
         Redeem("SPRING26");
-        Assert.True(Live(() => PlayerWallet.GetCoins() == coins + 500, 20), $"the code pays\n{run!.Warnings}");
+        Assert.True(Live(() => TestServices.Wallet.GetCoins() == coins + 500, 20), $"the code pays\n{run!.Warnings}");
         ShopJourneyTests.CollectRewards(run);
         run!.Run(2);
 
         Redeem("SPRING26");
         Assert.Equal(OnlineTexts.Get(OnlineTexts.GiftUsed), Toast());
-        Assert.Equal(coins + 500, PlayerWallet.GetCoins());
+        Assert.Equal(coins + 500, TestServices.Wallet.GetCoins());
         var uses = ServerHarness.Sync(() => operatorClient.GetFromJsonAsync<System.Text.Json.JsonElement>("/operator/gifts"));
         Assert.Contains("\"Uses\":1", uses.GetRawText().Replace(" ", string.Empty, StringComparison.Ordinal), StringComparison.OrdinalIgnoreCase);
     }
@@ -176,12 +177,12 @@ public sealed class GameOnServerTests : IDisposable
         BackHome();
 
         OpenSettings();
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
         Redeem("SPRING26");
         var gift = Toast();
         Assert.True(gift.Length > 0, "the gift entry says why it failed");
         Assert.NotEqual(OnlineTexts.Get(OnlineTexts.GiftUsed), gift);
-        Assert.Equal(coins, PlayerWallet.GetCoins());
+        Assert.Equal(coins, TestServices.Wallet.GetCoins());
         run!.Run(4);
 
         OpenLeaderboard();
@@ -256,10 +257,10 @@ public sealed class GameOnServerTests : IDisposable
         Assert.True(GameMessage.Core!.IsDialogOpen, "the gift dialog is open");
         var dialog = GameMessage.Core!.Message;
         dialog.Input.Field!.Text = code;
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
         run!.Tap(dialog.Verify!.SceneObject);
         run!.Run(0.2);
-        Assert.True(Live(() => Toast().Length > 0 || PlayerWallet.GetCoins() != coins, 30), $"the entry ends\n{Tail()}");
+        Assert.True(Live(() => Toast().Length > 0 || TestServices.Wallet.GetCoins() != coins, 30), $"the entry ends\n{Tail()}");
         run!.Run(0.3);
     }
 

@@ -13,6 +13,9 @@ namespace Kashi.Game.App;
 
 public sealed partial class GameApp
 {
+    /// <summary>The events' start once the first scene is up, with this game's wallet.</summary>
+    private Action? eventsAfterFirstScene;
+
     /// <summary>The events step's services in the run's container.</summary>
     private static void RegisterEvents(IServiceCollection services)
     {
@@ -26,11 +29,14 @@ public sealed partial class GameApp
     /// </summary>
     private void StartEvents()
     {
-        EventStartup.ConnectNeighbours();
-        VictoryLevel.LevelWon = LevelEvents.OnLevelWon;
+        var wallet = Required<PlayerWallet>();
+        EventStartup.ConnectNeighbours(wallet);
+        eventsAfterFirstScene = () => EventStartup.AfterFirstScene(wallet);
+        Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
+        VictoryLevel.LevelWon = () => LevelEvents.OnLevelWon(wallet);
         VictoryLevel.PassPoints = LunePassChallenge.GasolineIncrease;
         VictoryLevel.StreakWon = static () => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
-        GameVictoryLevel.CommitApples = AppleGathering.CommitLevelApples;
+        GameVictoryLevel.CommitApples = () => AppleGathering.CommitLevelApples(wallet);
         HealthSystem.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
         CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
         CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
@@ -43,6 +49,12 @@ public sealed partial class GameApp
 
     private void StopEvents()
     {
+        if (eventsAfterFirstScene is { } after)
+        {
+            Engine.Core.Scenes.AfterFirstSceneLoad.Remove(after);
+            eventsAfterFirstScene = null;
+        }
+
         VictoryLevel.LevelWon = VictoryLevel.StreakWon = VictoryLevel.Quit = null;
         VictoryLevel.PassPoints = null;
         GameVictoryLevel.CommitApples = null;

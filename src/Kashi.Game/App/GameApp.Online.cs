@@ -30,6 +30,7 @@ public sealed partial class GameApp
     /// </summary>
     private void StartOnline()
     {
+        var wallet = Required<PlayerWallet>();
         var cloud = GameCloud.Instance;
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
         if (LeaderboardContest.Instance is null)
@@ -51,7 +52,7 @@ public sealed partial class GameApp
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
         GameManager.Account = new ContestAccount();
         GameManager.OpenStorePage = static () => StoreLinks.Open(StorePage.App);
-        CurrencyMenu.ProfileUpdate = static force => Steps.Run(() => GameManager.ProfileUpdate(force), "The account update");
+        CurrencyMenu.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, force), "The account update");
         LeaderboardMenu.OpenProfile = GameScene.OpenProfile;
         GameRateNew.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
         GameRateNew.AccountDetails = static () =>

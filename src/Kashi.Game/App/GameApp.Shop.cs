@@ -35,6 +35,7 @@ public sealed partial class GameApp
     {
         // The run counts its home visits for the offers' start-up sequence from nought.
         CurrencyScene.ResetRun();
+        var wallet = Required<PlayerWallet>();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
         Service<GameRewards>();
         _ = ShopManager(Holder);
@@ -67,7 +68,7 @@ public sealed partial class GameApp
             }
         };
         CurrencyMenu.IsLevelWon = static () => VictoryLevel.Core?.VictoryHandled ?? false;
-        GameShop.RefreshTopBar = static () =>
+        GameShop.RefreshTopBar = () =>
         {
             // A scene without a top bar (the level) still shows the balance on the shop itself.
             if (CurrencyMenu.Core is { } menu)
@@ -76,7 +77,7 @@ public sealed partial class GameApp
             }
             else if (GameShop.Instance?.Coins is { } label)
             {
-                label.Text = GameShopManager.ShownNumber(PlayerWallet.GetCoins());
+                label.Text = GameShopManager.ShownNumber(wallet.GetCoins());
             }
         };
         GameShop.CloseTopBar = static () => CurrencyMenu.Core?.CloseAllBoxes();

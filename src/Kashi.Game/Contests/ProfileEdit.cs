@@ -23,6 +23,9 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed class ProfileEdit : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string EventType = "Profile";
     public const string NextEditKey = "profile_next_name_edit";
     public const int NameLimit = 10;
@@ -314,7 +317,7 @@ public sealed class ProfileEdit : Component
         try
         {
             var client = LeaderboardContest.Instance?.Client;
-            client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
+            client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
             if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
             {

@@ -33,7 +33,7 @@ public static class CapturePlayer
 
         if (Coins is { } coins)
         {
-            PlayerWallet.SetCoins(coins);
+            Core.Store.PrefsAccess.SetInt(PlayerWallet.CoinsKey, coins, important: true);
         }
     }
 }

@@ -1,5 +1,6 @@
 using Kashi.Game.Contests;
 using Kashi.Game.Events.Pass;
+using Kashi.Game.Flow;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Effects;
 
@@ -8,27 +9,20 @@ namespace Kashi.Game.Events;
 /// <summary>Hooks the live events into the start of the app and into the shop and contests that ask about them.</summary>
 public static class EventStartup
 {
-    public static void Register()
+    /// <summary>After the first scene: the gold flags of a stored season come back once per run, and the neighbours learn where to ask.</summary>
+    public static void AfterFirstScene(PlayerWallet wallet)
     {
-        var after = Kashi.Engine.Core.Scenes.AfterFirstSceneLoad;
-        after.Remove(AfterFirstScene);
-        after.Add(AfterFirstScene);
+        ConnectNeighbours(wallet);
+        Steps.Run(() => LunePassChallenge.OnStartScene(wallet), "The season pass start-up");
     }
 
-    /// <summary>The gold flags of a stored season come back once per run, and the neighbours learn where to ask.</summary>
-    public static void AfterFirstScene()
-    {
-        ConnectNeighbours();
-        Steps.Run(LunePassChallenge.OnStartScene, "The season pass start-up");
-    }
-
-    public static void ConnectNeighbours()
+    public static void ConnectNeighbours(PlayerWallet wallet)
     {
         ShopServices.PassRunning = static () => LunePassChallenge.Unlocked;
         ShopServices.PassGoldOwned = static () => LunePassChallenge.GoldActive;
-        ShopServices.ActivatePass = static package => package == GoldPackage
-            ? LunePassChallenge.GoldPassActiveAsync()
-            : LunePassChallenge.GoldPassSpecialActiveAsync();
+        ShopServices.ActivatePass = package => package == GoldPackage
+            ? LunePassChallenge.GoldPassActiveAsync(wallet)
+            : LunePassChallenge.GoldPassSpecialActiveAsync(wallet);
         ShopServices.OpenPassPanel = static () => LunePassChallenge.Instance?.OpenGoldPanel(true);
         LeaderboardContest.PassFlags = static () => (LunePassChallenge.GoldActive, LunePassChallenge.GoldSpecialActive);
         EventLinks.RefreshPassItems = static () => LeaderboardContest.Instance?.RefreshGoldUnlocks();

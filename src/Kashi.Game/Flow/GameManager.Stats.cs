@@ -83,7 +83,7 @@ public sealed partial class GameManager
     private static int VideoCount() => PrefsAccess.GetInt(GameAds.RewardedViewsKey, 0);
 
     /// <summary>Sends the level and badge count to the account service when they changed, or always when asked.</summary>
-    public static async Task ProfileUpdate(bool forcestore)
+    public static async Task ProfileUpdate(PlayerWallet wallet, bool forcestore)
     {
         await Wait.NextFrame();
         try
@@ -95,7 +95,7 @@ public sealed partial class GameManager
             }
 
             var level = Flow.GameScene.CurrentLevel(1);
-            var badges = PlayerWallet.GetBadges();
+            var badges = wallet.GetBadges();
             Log.Info($"game manager: account level {account.Level}, level {level}, score {account.Score}, badges {badges}");
             if (forcestore || account.Level != level || account.Score != badges)
             {

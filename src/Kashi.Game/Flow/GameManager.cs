@@ -22,6 +22,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameManager : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     /// <summary>From this level on the home scene is part of the loop.</summary>
     public const int BEGIN_HOME_LEVEL = 4;
 
@@ -145,7 +148,7 @@ public sealed partial class GameManager : Component
     private void WireLinks()
     {
         BoardHint.SaveLevelData = SavePlayStats;
-        PlayerWallet.ProfileUpdate = static () => Steps.Run(() => ProfileUpdate(false), "The profile update");
+        wallet.ProfileUpdateWanted += OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = SetInputBlocked;
         TownLinks.SetTownFinished = static finished => TownFinished = finished;
         TownLinks.IsMenuIdle = IsMenuIdle;
@@ -157,10 +160,10 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
-    private static void UnwireLinks()
+    private void UnwireLinks()
     {
         BoardHint.SaveLevelData = null;
-        PlayerWallet.ProfileUpdate = null;
+        wallet.ProfileUpdateWanted -= OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = null;
         TownLinks.SetTownFinished = null;
         TownLinks.IsMenuIdle = null;
@@ -177,8 +180,10 @@ public sealed partial class GameManager : Component
         CollectCanvasGroups();
         SetupAudio();
         Services.Analytics.AppMetricaActivator.UpdateActivate();
-        Steps.Run(() => ProfileUpdate(false), "The profile update");
+        OnProfileUpdateWanted();
     }
+
+    private void OnProfileUpdateWanted() => Steps.Run(() => ProfileUpdate(wallet, false), "The profile update");
 
     private void SetupAudio()
     {

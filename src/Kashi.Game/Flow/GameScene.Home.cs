@@ -166,7 +166,7 @@ public sealed partial class GameScene
     /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
     public void StartLevel()
     {
-        if (PlayerWallet.Hearts.CanPlay())
+        if (wallet.Hearts.CanPlay())
         {
             OnLevelScene(isQuick: true);
         }
@@ -296,7 +296,7 @@ public sealed partial class GameScene
         }
         else if (Scene == SceneKind.Level)
         {
-            GameManager.ExitFromLevel();
+            GameManager.Core?.ExitFromLevel();
         }
     }
 
@@ -327,19 +327,19 @@ public sealed partial class GameScene
         Core is { Scene: SceneKind.Menu } && (IsShopOpen() || (PageSwiper.Instance?.Grid is { } grid && grid.SelectedId != HomePage));
 
     /// <summary>The badge floor: levels passed plus town steps done, applied once per run when the balance is below it.</summary>
-    public static void ApplyBadgeFloor(int townStepsDone)
+    public static void ApplyBadgeFloor(PlayerWallet wallet, int townStepsDone)
     {
         var floor = CurrentLevel(1) - 1 + townStepsDone;
-        if (!PlayerWallet.HasBadgesKey() && PlayerWallet.GetBadges() < floor)
+        if (!wallet.HasBadgesKey() && wallet.GetBadges() < floor)
         {
-            PlayerWallet.RestoreBadges(floor);
+            wallet.RestoreBadges(floor);
         }
 
-        if (!BadgeFloorApplied && PlayerWallet.HasBadgesKey())
+        if (!BadgeFloorApplied && wallet.HasBadgesKey())
         {
-            if (PlayerWallet.GetBadges() < floor)
+            if (wallet.GetBadges() < floor)
             {
-                PlayerWallet.RestoreBadges(floor);
+                wallet.RestoreBadges(floor);
             }
 
             BadgeFloorApplied = true;
@@ -356,7 +356,7 @@ public sealed partial class GameScene
     protected override void OnStarted()
     {
         ReadRemoteSwitches();
-        PlayerWallet.ResetLevelFlags();
+        wallet.ResetLevelFlags();
         if (Scene != SceneKind.Menu)
         {
             return;
@@ -365,7 +365,7 @@ public sealed partial class GameScene
         if (Makeover is not null)
         {
             Makeover.CountTownSteps();
-            ApplyBadgeFloor(TownStepsDone(Makeover));
+            ApplyBadgeFloor(wallet, TownStepsDone(Makeover));
         }
 
         if (LevelName is not null)

@@ -14,6 +14,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class IntroGame : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     private static readonly JsonMapper Json = new();
 
     public static bool Initialized { get; private set; }
@@ -38,7 +41,7 @@ public sealed class IntroGame : Component
             Log.Error($"intro: the {GameSettings.MasterKeyName} setting is missing or too short; stored data cannot be enciphered");
         }
 
-        PlayerWallet.AdAllowance.OnAppStart();
+        wallet.AdAllowance.OnAppStart();
     }
 
     /// <summary>The stored town state for the town's start, a fresh one (new costs) when nothing is built yet.</summary>

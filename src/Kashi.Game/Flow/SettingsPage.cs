@@ -23,6 +23,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class SettingsPage : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const bool CLOUD_STORAGE_SUPPORT_MENU = true;
     public const string InstagramVisitedKey = "settings_network_1";
     public const string TelegramVisitedKey = "settings_network_2";
@@ -320,7 +323,7 @@ public sealed partial class SettingsPage : Component
 
     public void ClaimTelegramReward() => Claim(TelegramVisitedKey, Menu.TelegramRewardRoot, "Telegram");
 
-    private static void Claim(string key, SceneObject? badge, string name)
+    private void Claim(string key, SceneObject? badge, string name)
     {
         if (PrefsAccess.GetString(key, NotVisitedMarker) == VisitedMarker)
         {
@@ -339,7 +342,7 @@ public sealed partial class SettingsPage : Component
         }
         else
         {
-            PlayerWallet.AddCoins(SocialReward);
+            wallet.AddCoins(SocialReward);
             CurrencyMenu.Core?.PlayCoinsEvent(SocialReward);
         }
 

@@ -18,7 +18,6 @@ public static class GameScenes
 
         // The simple runner listens for the quit; the task registry comes up after the first scene.
         Core.Tasks.TaskStartup.Register();
-        Events.EventStartup.Register();
         Engine.Core.Scenes.Register(Flow.GameManager.SplashIndex, Splash, SplashScene.Build);
         Engine.Core.Scenes.Register(Flow.GameManager.HomeIndex, HomeScene.Name, HomeScene.Build);
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);

@@ -4,6 +4,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
+using Kashi.Game.Flow;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Events.Apples;
@@ -49,11 +50,11 @@ public static class LevelEvents
     /// The apples of a won level are banked. The pass point and the streak stage come through the
     /// victory's own links, so they are not counted here a second time.
     /// </summary>
-    public static void OnLevelWon()
+    public static void OnLevelWon(PlayerWallet wallet)
     {
         if (BoardModel.AppleGroups > 0)
         {
-            AppleGathering.CommitLevelApples();
+            AppleGathering.CommitLevelApples(wallet);
         }
     }
 

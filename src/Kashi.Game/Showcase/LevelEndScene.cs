@@ -43,6 +43,9 @@ public static class LevelEndScene
     /// <summary>Waits for the board, then ends the level the way the show asks.</summary>
     private sealed class EndShow : Component
     {
+        [Resolved]
+        private PlayerWallet wallet = null!;
+
         public string Show = "lose";
 
         private double startAt = double.NaN;
@@ -58,7 +61,7 @@ public static class LevelEndScene
             if (double.IsNaN(startAt))
             {
                 startAt = Time.RealTimeSinceStartup + 1.2;
-                PlayerWallet.SetCoins(1250);
+                wallet.SetCoins(1250);
                 return;
             }
 
@@ -93,7 +96,7 @@ public static class LevelEndScene
                     StartCoroutine(GiveUpLater(lose));
                     break;
                 case "hearts":
-                    PlayerWallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.Hearts.HeartRefillSeconds * 5.2));
+                    wallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * 5.2));
                     HealthSystem.Core?.StartHeartPanel();
                     break;
                 default:

@@ -1,3 +1,4 @@
+using Kashi.Game.Flow;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
@@ -14,6 +15,9 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed partial class GameRewards : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     /// <summary>The shared reward sprite set.</summary>
     public TilesIcon GameContent = new();
 

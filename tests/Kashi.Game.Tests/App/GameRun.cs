@@ -217,7 +217,7 @@ public sealed class GameRun : IDisposable
         Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
         Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         Engine.Tweening.Tweens.KillAll();
         GameScene.IsMenuBlocked = false;
     }

@@ -43,7 +43,7 @@ public sealed class HomeJourneyTests
     {
         using var run = new GameRun(JourneyPlayers.NoHearts);
         ShopJourneyTests.ReachHome(run);
-        Assert.Equal(0, PlayerWallet.Hearts.Count);
+        Assert.Equal(0, TestServices.Wallet.Hearts.Count);
 
         run.Tap(GameScene.Core!.PlayLevelButton!);
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens\n" + run.Warnings);
@@ -78,7 +78,7 @@ public sealed class HomeJourneyTests
         using var run = new GameRun(() =>
         {
             JourneyPlayers.AtLevel(12);
-            PlayerWallet.SetStars(50);
+            TestServices.Wallet.SetStars(50);
         });
         ShopJourneyTests.ReachHome(run);
         var town = Kashi.Game.Town.GameMakeover.Core!;
@@ -91,7 +91,7 @@ public sealed class HomeJourneyTests
 
         run.Tap(building.Button.Main!);
         Assert.True(run.StepUntil(() => building.Step == step + 1 && !building.Busy, 10), "the building goes up a step\n" + run.Warnings);
-        Assert.Equal(50 - cost, PlayerWallet.GetStars());
+        Assert.Equal(50 - cost, TestServices.Wallet.GetStars());
         Assert.Contains("\"Level\":[", Kashi.Game.Core.Store.PrefsAccess.GetString(Kashi.Game.Town.GameMakeover.TownDetailKey, null), StringComparison.Ordinal);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }

@@ -59,7 +59,7 @@ public sealed class FlowFixture : IDisposable
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         ProfileStore.ResetForTests();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         Kashi.Game.Flow.GameScene.IsMenuBlocked = false;
         Kashi.Game.Flow.GameScene.TownBackground = null;
     }

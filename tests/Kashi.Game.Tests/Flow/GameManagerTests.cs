@@ -33,6 +33,7 @@ public sealed class GameManagerTests : IDisposable
         EngineScenes.Register(GameManager.HomeIndex, "test home", kind == SceneKind.Level ? static () => { } : Build);
         EngineScenes.Register(GameManager.LevelIndex, "test level", kind == SceneKind.Level ? Build : static () => { });
         AnalyticsReporter.Sent = (c, n) => flow.Events.Add((c, n));
+        TestServices.Use();
         flow.Host.Start(kind == SceneKind.Level ? "test level" : "test home");
         flow.Host.Step();
         return GameManager.Core!;
@@ -46,6 +47,7 @@ public sealed class GameManagerTests : IDisposable
     {
         Kashi.Game.Scenes.LevelScene.ResetSplashLead();
         GameScenes.Register();
+        TestServices.Use();
         flow.Host.Start();
         PrefsAccess.SetInt(GameScene.CurrentLevelKey, level, important: false);
         Assert.Equal(IntroSetup.Name, EngineScenes.Current?.Name);
@@ -93,7 +95,7 @@ public sealed class GameManagerTests : IDisposable
         var board = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = level);
         flow.Host.Step();
 
-        GameManager.ExitFromLevel();
+        GameManager.Core!.ExitFromLevel();
         flow.Host.Step(3);
 
         Assert.Equal(leavesAtOnce ? "test home" : "test level", EngineScenes.Current?.Name);
@@ -112,7 +114,7 @@ public sealed class GameManagerTests : IDisposable
         flow.WaitForSceneReady();
         _ = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = 8);
         flow.Host.Step();
-        GameManager.ExitFromLevel();
+        GameManager.Core!.ExitFromLevel();
         Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));
         Assert.True(GameMessage.Core!.Message.Close!.ActiveSelf);
 

@@ -66,8 +66,8 @@ public sealed class IntroTests : IDisposable
     public void The_app_start_starts_the_ad_allowance_and_holds_the_heart_video()
     {
         flow.Start(() => new SceneObject("Intro").AddComponent<IntroGame>());
-        Assert.False(PlayerWallet.AdAllowance.CanOfferHeartAd());
-        Assert.True(PlayerWallet.AdAllowance.NextHeartAdTime() > AppUtils.Now.AddMinutes(2.9));
+        Assert.False(TestServices.Wallet.AdAllowance.CanOfferHeartAd());
+        Assert.True(TestServices.Wallet.AdAllowance.NextHeartAdTime() > AppUtils.Now.AddMinutes(2.9));
     }
 
     [Theory]

@@ -35,6 +35,7 @@ public sealed class EventPanelsTests : IDisposable
     {
         FontSetHolder.Current = null;
         EventsScene.Register();
+        TestServices.Use();
         host.Start(scene);
         host.StepSeconds(4);
         var apples = World.FindFirst<AppleGathering>()!;

@@ -24,7 +24,7 @@ public sealed class HomeScreensTests : IDisposable
         HomeScene.Register();
         // The run's services come from the composition root, as in the game.
         game.Hook();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         Kashi.Game.Shop.PiggyBank.ResetMemory();
         // A run counts its home visits from nought: the eighth would open offers over the screens checked here.
         Kashi.Game.Shop.CurrencyScene.ResetRun();
@@ -39,14 +39,14 @@ public sealed class HomeScreensTests : IDisposable
         Label.ShownText = null;
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
     }
 
     private void Home(string scene)
     {
         host.Start(scene);
         GameScene.SetCurrentLevel(12);
-        PlayerWallet.SetCoins(2500);
+        TestServices.Wallet.SetCoins(2500);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
 
@@ -224,7 +224,7 @@ public sealed class HomeScreensTests : IDisposable
     public void The_heart_box_with_full_hearts_says_they_are_full(string scene)
     {
         Home(scene);
-        PlayerWallet.Hearts.Refill();
+        TestServices.Wallet.Hearts.Refill();
         World.FindAll<Button>().First(b => b.SceneObject.Name == "Health").OnClick.Raise();
         host.StepSeconds(0.3);
         var toast = GameMessage.Core!.Popup;

@@ -72,7 +72,7 @@ public sealed class LevelWiringTests : IDisposable
 
         owned = true;
         Assert.True(e.Harness.StepUntil(() => e.Lose.Revived), e.Harness.Log.All);
-        Assert.Equal(1000, PlayerWallet.GetCoins());
+        Assert.Equal(1000, TestServices.Wallet.GetCoins());
         Assert.Equal(1, e.Lose.Pays!.Id);
     }
 
@@ -115,7 +115,7 @@ public sealed class LevelWiringTests : IDisposable
         Assert.False(e.Lose.LosePending);
 
         // The pack's own coins came through the shop; the revival took none of them.
-        Assert.Equal(100 + GameProducts.GetPackage(LevelWiring.LimitedPackId, allowRemote: false).Coins, PlayerWallet.GetCoins());
+        Assert.Equal(100 + GameProducts.GetPackage(LevelWiring.LimitedPackId, allowRemote: false).Coins, TestServices.Wallet.GetCoins());
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class LevelWiringTests : IDisposable
         Assert.True(e.Harness.StepUntil(() => GameShop.Instance is { IsShown: true }), e.Harness.Log.All);
         Assert.False(e.DialogOpen);
         Assert.True(e.Lose.LosePending);
-        Assert.Equal(100, PlayerWallet.GetCoins());
+        Assert.Equal(100, TestServices.Wallet.GetCoins());
 
         GameShop.Instance!.Close();
         Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);

@@ -6,6 +6,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -167,14 +168,14 @@ public sealed class CurrencySceneTests : IDisposable
         Assert.False(scene.HourlyVideoLocked);
         var play = scene.OnHourlyVideoAdsPlay(icon);
         shop.Host.StepUntil(() => play.IsCompleted);
-        Assert.Equal(20, PlayerWallet.GetCoins());
+        Assert.Equal(20, TestServices.Wallet.GetCoins());
         Assert.True(scene.HourlyVideoLocked);
         Assert.Equal(AppUtils.NowTrimmed().AddSeconds(21600), free.TimelineEvent!.GetDate());
         Assert.False(scene.IsOfferAvailable(free));
 
         play = scene.OnHourlyVideoAdsPlay(icon);
         shop.Host.StepUntil(() => play.IsCompleted);
-        Assert.Equal(20, PlayerWallet.GetCoins());
+        Assert.Equal(20, TestServices.Wallet.GetCoins());
         Assert.Equal(1, GameShopManager.GetVideoCount());
     }
 

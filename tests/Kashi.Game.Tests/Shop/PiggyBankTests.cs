@@ -5,6 +5,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -178,7 +179,7 @@ public sealed class PiggyBankTests : IDisposable
         Start(startup: false, saved: Saved(coins, doubleAhead: false));
         bank.Prepare();
         Run(bank.Obtain);
-        Assert.Equal(wallet, PlayerWallet.GetCoins());
+        Assert.Equal(wallet, TestServices.Wallet.GetCoins());
         Assert.Equal(!completes, bank.Running);
         if (completes)
         {

@@ -5,6 +5,7 @@ using Kashi.Game.Shop;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -17,7 +18,7 @@ public sealed class ShopFixture : IDisposable
     {
         Host = new HeadlessHost();
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         LanguageState.SetLanguage(Language.English);
         Host.Start("shop-test", () =>
         {
@@ -60,7 +61,7 @@ public sealed class ShopFixture : IDisposable
         ShopServicesReset();
         Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
         LanguageState.SetLanguage(Language.Persian);
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         Clock.Dispose();
         Host.Dispose();
     }

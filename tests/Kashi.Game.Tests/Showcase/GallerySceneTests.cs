@@ -4,6 +4,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Input;
 using Kashi.Engine.Ui;
 using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Showcase;
 
@@ -26,6 +27,7 @@ public class GallerySceneTests
         try
         {
             using var host = new HeadlessHost(540, 960);
+            TestServices.Use();
             host.Start(GalleryScene.Name, GalleryScene.Build);
             host.Step(30);
 

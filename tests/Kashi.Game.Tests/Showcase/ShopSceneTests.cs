@@ -21,7 +21,7 @@ public sealed class ShopSceneTests : IDisposable
     public ShopSceneTests()
     {
         FontSetHolder.Current = null;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         PiggyBank.ResetMemory();
         ShopScene.Register();
     }
@@ -33,7 +33,7 @@ public sealed class ShopSceneTests : IDisposable
         ShopServices.Reset();
         OfferLinks.Reset();
         PiggyBank.ResetMemory();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         clock.Dispose();
         host.Dispose();
         FontSetHolder.Current = null;
@@ -59,7 +59,7 @@ public sealed class ShopSceneTests : IDisposable
 
         Tap(shop.Package[0].package.ButtonPrice!.SceneObject);
         host.StepSeconds(1.5);
-        Assert.Equal(260, PlayerWallet.GetCoins());
+        Assert.Equal(260, TestServices.Wallet.GetCoins());
         Assert.False(shop.IsShown);
     }
 

@@ -16,6 +16,9 @@ namespace Kashi.Game.Level.Boosters;
 /// <summary>The buy window: one pack of a booster for coins.</summary>
 public sealed class HintPanel : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string OpenState = "open";
     public const string CloseState = "close";
 
@@ -84,7 +87,7 @@ public sealed class HintPanel : Component
         }
 
         var price = BoardHint.Core?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
-        if (!PlayerWallet.SpendCoins(price))
+        if (!wallet.SpendCoins(price))
         {
             if (OpenCoinShop is { } shop)
             {
@@ -125,7 +128,7 @@ public sealed class HintPanel : Component
         Close();
         BoardHint.Consumed.Coins += price;
         BoardHint.SaveLevelData?.Invoke();
-        PlayerWallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
+        wallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
         BoardHint.SourceReporter?.Invoke(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
     }
 

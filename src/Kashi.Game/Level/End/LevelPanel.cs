@@ -17,6 +17,9 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class LevelPanel : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     /// <summary>Levels below this show the level-failed dialog instead of the lose screen.</summary>
     public const int FirstRevivalLevel = 6;
 
@@ -92,7 +95,7 @@ public sealed class LevelPanel : Component
     {
         HealthSystem.Core?.ChargeLeftLevel();
         ShowFailedDialog(early: false);
-        PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, 1, "LevelGiveUp", "Level");
+        wallet.ReportSink(HeartsCurrency, 1, "LevelGiveUp", "Level");
     }
 
     /// <summary>
@@ -117,7 +120,7 @@ public sealed class LevelPanel : Component
             Verify = LevelEndTexts.Text(texts, Type.ButtonVerify, 0),
             Cancel = LevelEndTexts.Text(texts, Type.ButtonCancel, 0),
             Close = !early,
-            Icon = ContentSprites.Icon(PlayerWallet.Hearts.IsUnlimited() ? "unlimited_heart" : "heart"),
+            Icon = ContentSprites.Icon(wallet.Hearts.IsUnlimited() ? "unlimited_heart" : "heart"),
             Scale = 900,
             Callback = answer =>
             {
@@ -208,8 +211,8 @@ public sealed class LevelPanel : Component
     /// <summary>Plays the current level again when a heart allows it, else opens the hearts window.</summary>
     public void RestartLevel()
     {
-        PlayerWallet.Hearts.Recount();
-        if (!PlayerWallet.Hearts.CanPlay())
+        wallet.Hearts.Recount();
+        if (!wallet.Hearts.CanPlay())
         {
             Log.Info("level end: no heart left to play the level again");
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "restart_no_hearts");

@@ -41,6 +41,7 @@ internal sealed class LevelHarness : IDisposable
         Log = new LogCapture();
         Host = new HeadlessHost(540, 960);
         LevelScene.StartLevel = currentLevel;
+        TestServices.Use();
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)

@@ -33,6 +33,7 @@ public sealed class SaveTroubleNoticeTests : IDisposable
     public void A_save_that_failed_before_the_game_was_up_is_told_once_it_is()
     {
         EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
+        TestServices.Use();
         flow.Host.Start("before the game", static () => { });
         AtomicFile.Fault = _ => new IOException("Read-only file system");
         StoredSettings.SetInt("coins", 5);
@@ -51,6 +52,7 @@ public sealed class SaveTroubleNoticeTests : IDisposable
     public void A_full_disk_shows_one_toast_while_the_game_runs_on()
     {
         EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
+        TestServices.Use();
         flow.Host.Start("test home");
         flow.WaitForSceneReady();
         Assert.NotNull(GameMessage.Core);

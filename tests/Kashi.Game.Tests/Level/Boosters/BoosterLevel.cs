@@ -4,6 +4,7 @@ using Kashi.Game.Board.Tiles;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Board.Controller;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
@@ -20,7 +21,7 @@ internal sealed class BoosterLevel : IDisposable
         BoardHint.SinkReporter = (currency, amount, type, id) => Sinks.Add((currency, amount, type, id));
         BoardHint.SourceReporter = (currency, amount, type, id) => Sources.Add((currency, amount, type, id));
         BoardHint.SaveLevelData = () => Saves++;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         Harness = new LevelHarness(level, Enumerable.Repeat(fixture, Math.Max(level, 1)).ToArray());
 
         // The fixture's pictures stay as written: no re-deal for the player's level or failures.
@@ -91,6 +92,6 @@ internal sealed class BoosterLevel : IDisposable
         BoardHint.SaveLevelData = null;
         HintPanel.OpenCoinShop = null;
         BoardHint.Consumed = new LevelDataInfo();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
     }
 }

@@ -30,6 +30,7 @@ public sealed class TenjinServerTests : IDisposable
     private void StartWith(string key)
     {
         TenjinServer.ApiKey = key;
+        TestServices.Use();
         host.Start("attribution", () => new SceneObject("attribution").AddComponent<TenjinServer>());
         Settle();
     }

@@ -28,6 +28,7 @@ public sealed class RewardPreviewTests : IDisposable
 
     public RewardPreviewTests()
     {
+        TestServices.Use();
         host.Start("preview", () =>
         {
             _ = new SceneObject("camera").AddComponent<Camera>();

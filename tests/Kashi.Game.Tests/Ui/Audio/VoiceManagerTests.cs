@@ -28,6 +28,7 @@ public sealed class VoiceManagerTests : IDisposable
         VoiceManager.NextInt = max => draws.Count > 0 ? Math.Min(draws.Dequeue(), max - 1) : 0;
         VoiceManager.NextRange = (min, _) => min;
         LanguageState.SetLanguage(Language.Persian);
+        TestServices.Use();
         host.Start("voice", () =>
         {
             effect = new SceneObject("effect");

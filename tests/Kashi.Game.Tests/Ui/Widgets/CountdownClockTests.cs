@@ -24,6 +24,7 @@ public sealed class CountdownClockTests : IDisposable
     {
         CountdownComponent.Clock = () => now;
         TimeWatchSettings.RealTime = () => real;
+        TestServices.Use();
         host.Start("clock", () =>
         {
             main = new SceneObject("main").AddComponent<Label>();
