@@ -24,10 +24,6 @@ public sealed partial class LevelSceneController : Component
     /// <summary>Gets the current town's level background.</summary>
     public SpriteRenderer? Background;
 
-    public static LevelSceneController? Instance { get; private set; }
-
-    protected override void OnCreated() => Instance = this;
-
     protected override void OnStarted()
     {
         if (EndFlow is { } panel)
@@ -62,9 +58,9 @@ public sealed partial class LevelSceneController : Component
         ResetTopMenu();
     }
 
-    public static void ShowTopMenu() => Instance?.PlayTopMenu(true);
+    public void ShowTopMenu() => PlayTopMenu(true);
 
-    public static void HideTopMenu() => Instance?.PlayTopMenu(false);
+    public void HideTopMenu() => PlayTopMenu(false);
 
     /// <summary>Root and clock hidden, settings and level shown, the exit button from level 4 on.</summary>
     public void ResetTopMenu()

@@ -26,7 +26,6 @@ public sealed class CensusTests
         ["TileMatch.Core"] = "level scene",
         ["TileMatchFeature.Core"] = "level scene",
         ["VictoryLevel.Core"] = "level scene",
-        ["SceneMarker.Core"] = "a marker nothing reads",
         ["MessageRoot.Core"] = "a marker nothing reads",
 
         // Made on first use, or emptied once used up, by design.

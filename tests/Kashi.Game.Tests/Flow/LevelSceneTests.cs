@@ -42,16 +42,16 @@ public sealed class LevelSceneTests : IDisposable
         });
         flow.Host.Step(2);
 
-        Assert.Same(controller, FlowLevelScene.Instance);
+        Assert.Same(controller, World.FindFirst<FlowLevelScene>());
         Assert.Equal(exitShown, exit!.ActiveSelf);
         Assert.True(settings!.ActiveSelf);
         Assert.False(root!.SceneObject.ActiveSelf);
         Assert.False(controller!.IsPanelOpen());
 
-        FlowLevelScene.ShowTopMenu();
+        controller!.ShowTopMenu();
         Assert.True(root.SceneObject.ActiveSelf);
         Assert.Equal(FlowLevelScene.EnterState, root.Current?.Name);
-        FlowLevelScene.HideTopMenu();
+        controller.HideTopMenu();
         Assert.Equal(FlowLevelScene.LeaveState, root.Current?.Name);
     }
 }

@@ -17,6 +17,7 @@ public sealed class TownSceneTests : IDisposable
     public TownSceneTests()
     {
         FontSetHolder.Current = null;
+        TestServices.Use();
         TownScene.Register();
     }
 
@@ -26,7 +27,6 @@ public sealed class TownSceneTests : IDisposable
         host.Dispose();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
-        TestServices.Use();
     }
 
     [Theory]
