@@ -43,7 +43,6 @@ public sealed partial class GameApp
         EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
         EventLinks.OpenGoldPanel = static (_, reopenShop) => LunePassChallenge.Instance?.OpenGoldPanel(reopenShop);
         GameScene.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
-        GameScene.ShowQuitGame = GameManager.ShowQuitGame;
         VictoryLevel.Quit = Engine.Hosting.App.Quit;
     }
 
@@ -64,6 +63,5 @@ public sealed partial class GameApp
         EventLinks.CanShowMenuPopup = null;
         EventLinks.OpenGoldPanel = null;
         GameScene.CanShowMenuPopup = null;
-        GameScene.ShowQuitGame = null;
     }
 }

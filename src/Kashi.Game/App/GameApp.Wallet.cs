@@ -25,7 +25,6 @@ public sealed partial class GameApp
         var wallet = Required<PlayerWallet>();
         wallet.Gained += ReportGain;
         wallet.Spent += ReportSpend;
-        GameScene.OpenHeartsPanel = static () => HealthSystem.Core?.StartHeartPanel();
         GameVictoryLevel.SetCommandsVictoryLevel = static () => CurrencyMenu.Core?.SetCommandsVictoryLevel();
         LevelWiring.WireHeartsReminder();
     }
@@ -38,7 +37,6 @@ public sealed partial class GameApp
         HealthSystem.FindNotification = null;
         HealthSystem.CancelNotification = null;
         HealthSystem.ScheduleNotification = null;
-        GameScene.OpenHeartsPanel = null;
         GameVictoryLevel.SetCommandsVictoryLevel = null;
     }
 

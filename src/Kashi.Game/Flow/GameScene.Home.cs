@@ -2,6 +2,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Level.Hearts;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
@@ -44,15 +45,6 @@ public sealed partial class GameScene
 
     /// <summary>The badge floor was applied in this run.</summary>
     public static bool BadgeFloorApplied { get; set; }
-
-    /// <summary>Loads the level scene; the game manager sets it, the home scene alone uses the scene list.</summary>
-    public static Action? LoadLevelScene { get; set; }
-
-    /// <summary>Opens the hearts panel when no level can be played.</summary>
-    public static Action? OpenHeartsPanel { get; set; }
-
-    /// <summary>The game manager's quit question of the home scene.</summary>
-    public static Action? ShowQuitGame { get; set; }
 
     /// <summary>Whether a popup of the menu may show now; without a game manager the dialogs and the reward box are asked.</summary>
     public static Func<bool>? CanShowMenuPopup { get; set; }
@@ -172,7 +164,8 @@ public sealed partial class GameScene
         }
         else
         {
-            OpenHeartsPanel?.Invoke();
+            // The hearts panel of the scene opens when no level can be played.
+            HealthSystem.Core?.StartHeartPanel();
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Play_NoHearts");
         }
 
@@ -199,13 +192,14 @@ public sealed partial class GameScene
             }
 
             ContinueChain = ChainLength;
-            if (LoadLevelScene is { } load)
+            // The game manager opens the level with its loading screen; a home scene alone loads it itself.
+            if (GameManager.Core is null)
             {
-                load();
+                Engine.Core.Scenes.Load(BuildIndexLevel);
             }
             else
             {
-                Engine.Core.Scenes.Load(BuildIndexLevel);
+                Steps.Run(GameManager.LevelScene, "Opening the level");
             }
         }, "Entering a level");
     }
@@ -285,14 +279,7 @@ public sealed partial class GameScene
     {
         if (Scene == SceneKind.Menu)
         {
-            if (ShowQuitGame is { } quit)
-            {
-                quit();
-            }
-            else
-            {
-                GameManager.ShowQuitGame();
-            }
+            GameManager.ShowQuitGame();
         }
         else if (Scene == SceneKind.Level)
         {

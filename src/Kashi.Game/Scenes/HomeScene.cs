@@ -120,17 +120,6 @@ public static class HomeScene
             LoadingPanel.Build();
         }
 
-        GameScene.LoadLevelScene ??= static () =>
-        {
-            if (GameManager.Core is null)
-            {
-                Engine.Core.Scenes.Load(LevelScene.Name);
-            }
-            else
-            {
-                Steps.Run(GameManager.LevelScene, "Opening the level");
-            }
-        };
         new SceneObject("Localization").AddComponent<LocalizationSystem>(l =>
         {
             l.DialogAssets = DialogContent.Read();

@@ -21,7 +21,7 @@ public sealed class HomeJourneyTests
         ShopJourneyTests.ReachHome(run);
         run.Tap(CurrencyMenu.Core!.Coins.Root!);
         Assert.True(run.StepUntil(() => GameShop.Instance is { IsShown: true }, 10));
-        GameScene.OpenHeartsPanel!();
+        Kashi.Game.Level.Hearts.HealthSystem.Core!.StartHeartPanel();
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens over the shop");
 
         run.Back();
