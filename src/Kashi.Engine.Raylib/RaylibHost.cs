@@ -66,7 +66,7 @@ public static class RaylibHost
         var loop = new FrameLoop(device, clock);
         App.Platform = new RaylibPlatformServices();
         var exitCode = 0;
-        using var interrupt = QuitOnSignals();
+        using var interrupt = QuitOnSignals(loop.Engine);
         try
         {
             loop.Start(options.FirstScene);
@@ -309,7 +309,7 @@ public static class RaylibHost
     }
 
     /// <summary>Ctrl+C and SIGTERM end the loop after the frame, so settings are saved as on a normal close.</summary>
-    private static IDisposable QuitOnSignals()
+    private static IDisposable QuitOnSignals(EngineInstance engine)
     {
         var registrations = new List<IDisposable>();
         foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGTERM })
@@ -319,6 +319,8 @@ public static class RaylibHost
                 registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, context =>
                 {
                     context.Cancel = true;
+                    // The signal arrives on a thread of its own: the quit is the running engine's.
+                    using var entered = engine.Enter();
                     App.Quit();
                 }));
             }

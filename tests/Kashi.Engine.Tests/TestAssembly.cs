@@ -1,2 +1,1 @@
-// The engine's clocks, scene and main thread are process-wide: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Tests run in parallel: each makes its own engine (a host, or an OwnEngine where it runs none).

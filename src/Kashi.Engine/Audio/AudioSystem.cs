@@ -1,14 +1,12 @@
 namespace Kashi.Engine.Audio;
 
-/// <summary>The sound backend in use; silent until a host installs a real one.</summary>
+/// <summary>The current engine's sound backend; silent until a host installs a real one.</summary>
 public static class AudioSystem
 {
-    private static IAudioDevice device = new SilentAudioDevice();
-
     public static IAudioDevice Device
     {
-        get => device;
-        set => device = value ?? new SilentAudioDevice();
+        get => Hosting.EngineInstance.Current.AudioDevice;
+        set => Hosting.EngineInstance.Current.AudioDevice = value ?? new SilentAudioDevice();
     }
 
     /// <summary>Runs a device call; a failure is logged and gives <paramref name="fallback"/>.</summary>
@@ -16,7 +14,7 @@ public static class AudioSystem
     {
         try
         {
-            return call(device);
+            return call(Device);
         }
         catch (Exception e)
         {

@@ -6,7 +6,7 @@ namespace Kashi.Engine.Core;
 /// <summary>Steps the coroutines once a frame, after the updates; end-of-frame waits resume after drawing.</summary>
 internal static class Coroutines
 {
-    private static readonly List<Coroutine> Running = new();
+    private static List<Coroutine> Running => Hosting.EngineInstance.Current.CoroutineState.Running;
 
     internal static int Count => Running.Count;
 
@@ -20,14 +20,14 @@ internal static class Coroutines
             return co;
         }
 
-        Running.Add(co);
+        owner.SceneObject.Engine.CoroutineState.Running.Add(co);
         Step(co);
         return co;
     }
 
     internal static void StopAll(Component owner)
     {
-        foreach (var co in Running)
+        foreach (var co in owner.SceneObject.Engine.CoroutineState.Running)
         {
             if (co.Owner == owner)
             {
@@ -38,7 +38,7 @@ internal static class Coroutines
 
     internal static void StopAllOn(SceneObject o)
     {
-        foreach (var co in Running)
+        foreach (var co in o.Engine.CoroutineState.Running)
         {
             if (co.Owner.SceneObject == o)
             {
@@ -167,5 +167,11 @@ internal static class Coroutines
         }
 
         co.IsRunning = false;
+    }
+
+    /// <summary>One engine's running coroutines.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Coroutine> Running = new();
     }
 }

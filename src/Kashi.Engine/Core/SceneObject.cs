@@ -31,6 +31,8 @@ public sealed class SceneObject
     public SceneObject(string name, SceneObject? parent)
     {
         Name = name ?? string.Empty;
+        // A child joins its parent's engine; a root the engine of the flow that makes it.
+        Engine = parent?.Engine ?? Hosting.EngineInstance.Current;
         World.Register(this);
         if (parent is not null)
         {
@@ -43,6 +45,9 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The engine this object lives in.</summary>
+    internal Hosting.EngineInstance Engine { get; }
 
     /// <summary>Free text for grouping and finding (the scene data's tag).</summary>
     public string Tag { get; set; } = string.Empty;
@@ -246,6 +251,11 @@ public sealed class SceneObject
         if (newParent == parent)
         {
             return;
+        }
+
+        if (newParent is not null && newParent.Engine != Engine)
+        {
+            throw new InvalidOperationException($"'{Name}' cannot be placed under '{newParent.Name}': they live in two engines");
         }
 
         for (var p = newParent; p is not null; p = p.parent)

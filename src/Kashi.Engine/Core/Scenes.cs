@@ -1,4 +1,5 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -11,39 +12,49 @@ namespace Kashi.Engine.Core;
 /// </summary>
 public static class Scenes
 {
-    private static readonly Dictionary<string, SceneInfo> ByName = new(StringComparer.Ordinal);
-    private static readonly SortedDictionary<int, SceneInfo> ByIndex = new();
-    private static SceneInfo? pending;
+    private static State S => EngineInstance.Current.SceneState;
+
+    private static Dictionary<string, SceneInfo> ByName => S.ByName;
+
+    private static SortedDictionary<int, SceneInfo> ByIndex => S.ByIndex;
 
     /// <summary>Raised after a scene has been built (before its components start).</summary>
-    public static event Action<SceneInfo>? Loaded;
+    public static event Action<SceneInfo>? Loaded
+    {
+        add => S.Loaded += value;
+        remove => S.Loaded -= value;
+    }
 
     /// <summary>Runs once, before the first scene loads.</summary>
-    public static EventHook BeforeFirstSceneLoad { get; } = new();
+    public static EventHook BeforeFirstSceneLoad => S.BeforeFirstSceneLoad;
 
     /// <summary>Runs once, after the first scene has loaded.</summary>
-    public static EventHook AfterFirstSceneLoad { get; } = new();
+    public static EventHook AfterFirstSceneLoad => S.AfterFirstSceneLoad;
 
     /// <summary>The scene in front, or null before the first load.</summary>
-    public static SceneInfo? Current { get; private set; }
+    public static SceneInfo? Current => S.Current;
 
     /// <summary>The run's services that components are filled from (set by the game before its first scene).</summary>
-    public static IServiceProvider? Services { get; private set; }
+    public static IServiceProvider? Services => S.Services;
 
     /// <summary>What lives only while the current scene does; disposed when the next one loads.</summary>
-    public static IServiceScope? SceneScope { get; private set; }
+    public static IServiceScope? SceneScope => S.SceneScope;
 
     /// <summary>Hands the engine the run's services; the next scene load opens its scope in them.</summary>
     public static void UseServices(IServiceProvider? services)
     {
-        SceneScope?.Dispose();
-        SceneScope = null;
-        Services = services;
+        var s = S;
+        s.SceneScope?.Dispose();
+        s.SceneScope = null;
+        s.Services = services;
     }
 
     /// <summary>Where a component on <paramref name="o"/> takes its services: the scene's scope, or the run's for kept objects.</summary>
-    internal static IServiceProvider? ServicesFor(SceneObject o) =>
-        o.KeptAcrossLoads || SceneScope is null ? Services : SceneScope.ServiceProvider;
+    internal static IServiceProvider? ServicesFor(SceneObject o)
+    {
+        var s = S;
+        return o.KeptAcrossLoads || s.SceneScope is null ? s.Services : s.SceneScope.ServiceProvider;
+    }
 
     public static IReadOnlyCollection<SceneInfo> All => ByIndex.Values;
 
@@ -100,7 +111,7 @@ public static class Scenes
             return false;
         }
 
-        pending = info;
+        S.Pending = info;
         return true;
     }
 
@@ -113,46 +124,49 @@ public static class Scenes
             return false;
         }
 
-        pending = info;
+        S.Pending = info;
         return true;
     }
 
     /// <summary>True while a load waits for the end of the frame.</summary>
-    public static bool IsLoadPending => pending is not null;
+    public static bool IsLoadPending => S.Pending is not null;
 
     /// <summary>Forgets every scene and hook (a host shutting down).</summary>
     public static void Clear()
     {
-        ByName.Clear();
-        ByIndex.Clear();
-        pending = null;
-        Current = null;
-        Loaded = null;
-        BeforeFirstSceneLoad.Clear();
-        AfterFirstSceneLoad.Clear();
+        var s = S;
+        s.ByName.Clear();
+        s.ByIndex.Clear();
+        s.Pending = null;
+        s.Current = null;
+        s.Loaded = null;
+        s.BeforeFirstSceneLoad.Clear();
+        s.AfterFirstSceneLoad.Clear();
         UseServices(null);
     }
 
     internal static void ApplyPending()
     {
-        if (pending is null)
+        var s = S;
+        if (s.Pending is null)
         {
             return;
         }
 
-        var info = pending;
-        pending = null;
+        var info = s.Pending;
+        s.Pending = null;
         LoadNow(info);
     }
 
     internal static void LoadNow(SceneInfo info)
     {
+        var s = S;
         World.ApplyDestroys();
         World.DestroySceneObjects();
         // The last scene's objects are gone: what lived only with them goes too.
-        SceneScope?.Dispose();
-        SceneScope = Services?.GetService<IServiceScopeFactory>()?.CreateScope();
-        Current = info;
+        s.SceneScope?.Dispose();
+        s.SceneScope = s.Services?.GetService<IServiceScopeFactory>()?.CreateScope();
+        s.Current = info;
         Time.MarkSceneLoaded();
         using (World.BeginBuild())
         {
@@ -166,7 +180,7 @@ public static class Scenes
             }
         }
 
-        var handlers = Loaded;
+        var handlers = s.Loaded;
         if (handlers is null)
         {
             return;
@@ -187,7 +201,21 @@ public static class Scenes
 
     internal static void ResetState()
     {
-        pending = null;
-        Current = null;
+        S.Pending = null;
+        S.Current = null;
+    }
+
+    /// <summary>One engine's scene registry, load in waiting, scene in front and services.</summary>
+    internal sealed class State
+    {
+        internal readonly Dictionary<string, SceneInfo> ByName = new(StringComparer.Ordinal);
+        internal readonly SortedDictionary<int, SceneInfo> ByIndex = new();
+        internal readonly EventHook BeforeFirstSceneLoad = new();
+        internal readonly EventHook AfterFirstSceneLoad = new();
+        internal SceneInfo? Pending;
+        internal SceneInfo? Current;
+        internal Action<SceneInfo>? Loaded;
+        internal IServiceProvider? Services;
+        internal IServiceScope? SceneScope;
     }
 }

@@ -1,4 +1,5 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 
 namespace Kashi.Engine.Core;
 
@@ -9,23 +10,15 @@ namespace Kashi.Engine.Core;
 /// </summary>
 public static class World
 {
-    private static readonly List<SceneObject> RootList = new();
-    private static readonly List<Component> Live = new();
-    private static readonly List<Component> StartQueue = new();
-    private static readonly List<SceneObject> DestroyQueue = new();
-    private static readonly List<Component> ComponentDestroyQueue = new();
-    private static readonly List<SceneObject> Built = new();
-    private static Component[] snapshot = new Component[64];
-    private static int buildDepth;
-    private static bool liveDirty;
+    private static State S => EngineInstance.Current.WorldState;
 
     /// <summary>The objects at the root, in sibling order.</summary>
-    public static IReadOnlyList<SceneObject> RootObjects => RootList;
+    public static IReadOnlyList<SceneObject> RootObjects => S.RootList;
 
-    internal static List<SceneObject> Roots => RootList;
+    internal static List<SceneObject> Roots => S.RootList;
 
     /// <summary>True while a scene or template is being built: lifecycle callbacks wait for the build to end.</summary>
-    public static bool IsBuilding => buildDepth > 0;
+    public static bool IsBuilding => S.BuildDepth > 0;
 
     /// <summary>
     /// Opens a build: objects made until it is disposed get their created/enabled callbacks only then, so
@@ -33,14 +26,14 @@ public static class World
     /// </summary>
     public static IDisposable BeginBuild()
     {
-        buildDepth++;
+        S.BuildDepth++;
         return new BuildScope();
     }
 
     /// <summary>The first root object of that name, active or not.</summary>
     public static SceneObject? FindObject(string name)
     {
-        foreach (var root in RootList)
+        foreach (var root in S.RootList)
         {
             if (root.Name == name && !root.IsDestroyed)
             {
@@ -64,7 +57,7 @@ public static class World
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, depth first.</summary>
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in RootList.ToArray())
+        foreach (var root in S.RootList.ToArray())
         {
             var found = root.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -79,7 +72,7 @@ public static class World
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in RootList.ToArray())
+        foreach (var root in S.RootList.ToArray())
         {
             list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
         }
@@ -91,9 +84,10 @@ public static class World
     public static void VisitActive(Action<SceneObject> visit)
     {
         ArgumentNullException.ThrowIfNull(visit);
-        for (var i = 0; i < RootList.Count; i++)
+        var roots = S.RootList;
+        for (var i = 0; i < roots.Count; i++)
         {
-            Visit(RootList[i], visit);
+            Visit(roots[i], visit);
         }
 
         static void Visit(SceneObject o, Action<SceneObject> visit)
@@ -112,25 +106,26 @@ public static class World
         }
     }
 
-    internal static int LiveCount => Live.Count;
+    internal static int LiveCount => S.Live.Count;
 
     /// <summary>True when components wait for their started callback.</summary>
-    internal static bool HasPendingStarts => StartQueue.Count > 0;
+    internal static bool HasPendingStarts => S.StartQueue.Count > 0;
 
     internal static void Register(SceneObject o)
     {
-        if (buildDepth > 0)
+        var s = o.Engine.WorldState;
+        if (s.BuildDepth > 0)
         {
             o.Building = true;
-            Built.Add(o);
+            s.Built.Add(o);
         }
     }
 
-    internal static void AddRoot(SceneObject o) => RootList.Add(o);
+    internal static void AddRoot(SceneObject o) => o.Engine.WorldState.RootList.Add(o);
 
-    internal static void RemoveRoot(SceneObject o) => RootList.Remove(o);
+    internal static void RemoveRoot(SceneObject o) => o.Engine.WorldState.RootList.Remove(o);
 
-    internal static int RootIndex(SceneObject o) => RootList.IndexOf(o);
+    internal static int RootIndex(SceneObject o) => o.Engine.WorldState.RootList.IndexOf(o);
 
     internal static void ComponentAdded(Component c)
     {
@@ -211,7 +206,7 @@ public static class World
         }
 
         MarkPending(o);
-        DestroyQueue.Add(o);
+        o.Engine.WorldState.DestroyQueue.Add(o);
 
         static void MarkPending(SceneObject o)
         {
@@ -231,23 +226,23 @@ public static class World
         }
 
         c.DestroyPending = true;
-        ComponentDestroyQueue.Add(c);
+        c.SceneObject.Engine.WorldState.ComponentDestroyQueue.Add(c);
     }
 
     /// <summary>Applies the destroys asked for during the frame (and those their callbacks ask for).</summary>
     internal static void ApplyDestroys()
     {
-        for (var guard = 0; guard < 64 && (DestroyQueue.Count > 0 || ComponentDestroyQueue.Count > 0); guard++)
+        for (var guard = 0; guard < 64 && (S.DestroyQueue.Count > 0 || S.ComponentDestroyQueue.Count > 0); guard++)
         {
-            var components = ComponentDestroyQueue.ToArray();
-            ComponentDestroyQueue.Clear();
+            var components = S.ComponentDestroyQueue.ToArray();
+            S.ComponentDestroyQueue.Clear();
             foreach (var c in components)
             {
                 DestroyComponentNow(c);
             }
 
-            var objects = DestroyQueue.ToArray();
-            DestroyQueue.Clear();
+            var objects = S.DestroyQueue.ToArray();
+            S.DestroyQueue.Clear();
             foreach (var o in objects)
             {
                 DestroyNow(o);
@@ -258,7 +253,7 @@ public static class World
     /// <summary>Destroys every root not kept across loads, at once.</summary>
     internal static void DestroySceneObjects()
     {
-        foreach (var root in RootList.ToArray())
+        foreach (var root in S.RootList.ToArray())
         {
             if (!root.KeptFlag)
             {
@@ -270,32 +265,32 @@ public static class World
     /// <summary>Destroys everything, kept objects too (host shutdown), and clears the bookkeeping.</summary>
     internal static void Reset()
     {
-        foreach (var root in RootList.ToArray())
+        foreach (var root in S.RootList.ToArray())
         {
             DestroyNow(root);
         }
 
-        RootList.Clear();
-        foreach (var c in Live)
+        S.RootList.Clear();
+        foreach (var c in S.Live)
         {
             c.InLiveList = false;
         }
 
-        Live.Clear();
-        StartQueue.Clear();
-        DestroyQueue.Clear();
-        ComponentDestroyQueue.Clear();
-        Built.Clear();
-        buildDepth = 0;
+        S.Live.Clear();
+        S.StartQueue.Clear();
+        S.DestroyQueue.Clear();
+        S.ComponentDestroyQueue.Clear();
+        S.Built.Clear();
+        S.BuildDepth = 0;
         Coroutines.Clear();
     }
 
     internal static void RunStarts()
     {
-        for (var guard = 0; guard < 64 && StartQueue.Count > 0; guard++)
+        for (var guard = 0; guard < 64 && S.StartQueue.Count > 0; guard++)
         {
-            var batch = StartQueue.ToArray();
-            StartQueue.Clear();
+            var batch = S.StartQueue.ToArray();
+            S.StartQueue.Clear();
             foreach (var c in batch)
             {
                 if (c.IsLive && !c.IsStarted && !c.IsDestroyed)
@@ -334,9 +329,10 @@ public static class World
 
     private static void ForEachLive(Action<Component> callback, string what, bool requireStarted)
     {
-        if (liveDirty)
+        var s = S;
+        if (s.LiveDirty)
         {
-            Live.RemoveAll(static c =>
+            s.Live.RemoveAll(static c =>
             {
                 if (c.IsLive)
                 {
@@ -346,21 +342,21 @@ public static class World
                 c.InLiveList = false;
                 return true;
             });
-            liveDirty = false;
+            s.LiveDirty = false;
         }
 
-        var count = Live.Count;
-        if (snapshot.Length < count)
+        var count = s.Live.Count;
+        if (s.Snapshot.Length < count)
         {
-            snapshot = new Component[Math.Max(count, snapshot.Length * 2)];
+            s.Snapshot = new Component[Math.Max(count, s.Snapshot.Length * 2)];
         }
 
-        Live.CopyTo(snapshot);
+        s.Live.CopyTo(s.Snapshot);
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var c = snapshot[i];
+                var c = s.Snapshot[i];
                 if (c.IsLive && !c.IsDestroyed && (!requireStarted || c.IsStarted))
                 {
                     Call(c, callback, what);
@@ -369,7 +365,7 @@ public static class World
         }
         finally
         {
-            Array.Clear(snapshot, 0, count);
+            Array.Clear(s.Snapshot, 0, count);
         }
     }
 
@@ -395,12 +391,12 @@ public static class World
         if (!c.InLiveList)
         {
             c.InLiveList = true;
-            Live.Add(c);
+            c.SceneObject.Engine.WorldState.Live.Add(c);
         }
 
         if (!c.IsStarted)
         {
-            StartQueue.Add(c);
+            c.SceneObject.Engine.WorldState.StartQueue.Add(c);
         }
 
         Call(c, static x => x.RunEnabled(), "enabled");
@@ -414,7 +410,7 @@ public static class World
         }
 
         c.IsLive = false;
-        liveDirty = true;
+        c.SceneObject.Engine.WorldState.LiveDirty = true;
         Call(c, static x => x.RunDisabled(), "disabled");
     }
 
@@ -475,7 +471,7 @@ public static class World
         DestroyTree(o);
         if (o.Parent is null)
         {
-            RootList.Remove(o);
+            o.Engine.WorldState.RootList.Remove(o);
         }
         else
         {
@@ -521,19 +517,19 @@ public static class World
 
     private static void EndBuild()
     {
-        if (buildDepth == 0)
+        if (S.BuildDepth == 0)
         {
             return;
         }
 
-        buildDepth--;
-        if (buildDepth > 0)
+        S.BuildDepth--;
+        if (S.BuildDepth > 0)
         {
             return;
         }
 
-        var built = Built.ToArray();
-        Built.Clear();
+        var built = S.Built.ToArray();
+        S.Built.Clear();
         foreach (var o in built)
         {
             o.Building = false;
@@ -560,5 +556,19 @@ public static class World
                 EndBuild();
             }
         }
+    }
+
+    /// <summary>One engine's objects and lifecycle lists.</summary>
+    internal sealed class State
+    {
+        internal readonly List<SceneObject> RootList = new();
+        internal readonly List<Component> Live = new();
+        internal readonly List<Component> StartQueue = new();
+        internal readonly List<SceneObject> DestroyQueue = new();
+        internal readonly List<Component> ComponentDestroyQueue = new();
+        internal readonly List<SceneObject> Built = new();
+        internal Component[] Snapshot = new Component[64];
+        internal int BuildDepth;
+        internal bool LiveDirty;
     }
 }

@@ -7,20 +7,19 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine's log. Off means silent: nothing reaches the sink.</summary>
+/// <summary>The engine's log. Off (a switch of the current engine) means silent: nothing reaches the sink.</summary>
 public static class Log
 {
     private static readonly Lock SinkLock = new();
-    private static volatile bool enabled = true;
     private static Action<LogLevel, string> sink = WriteToStandardError;
 
     public static bool Enabled
     {
-        get => enabled;
-        set => enabled = value;
+        get => Hosting.EngineInstance.Current.LogEnabled;
+        set => Hosting.EngineInstance.Current.LogEnabled = value;
     }
 
-    /// <summary>Where lines go; tests replace it to read what was logged.</summary>
+    /// <summary>Where lines go, process-wide (the one console); tests replace it to read what was logged.</summary>
     public static Action<LogLevel, string> Sink
     {
         get { lock (SinkLock) { return sink; } }
@@ -35,7 +34,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!enabled)
+        if (!Hosting.EngineInstance.Current.LogEnabled)
         {
             return;
         }

@@ -10,8 +10,6 @@ namespace Kashi.Engine.Drawing;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> LiveCameras = new();
-
     public float OrthographicSize = 5f;
 
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
@@ -19,26 +17,31 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera, or null.</summary>
     public static Camera? Main => LiveCameras.Count > 0 ? LiveCameras[0] : null;
 
+    // The current engine's enabled cameras, in the order they were enabled.
+    private static List<Camera> LiveCameras => Hosting.EngineInstance.Current.LiveCameras;
+
     /// <summary>World units per game-area pixel.</summary>
-    public float UnitsPerPixel => 2f * OrthographicSize / Screen.Height;
+    public float UnitsPerPixel => 2f * OrthographicSize / Math.Max(1, SceneObject.Engine.ScreenHeight);
 
     public Vector2 WorldToScreenPoint(Vector3 world)
     {
+        var engine = SceneObject.Engine;
         var c = SceneObject.Position;
-        var upp = UnitsPerPixel;
+        var upp = 2f * OrthographicSize / Math.Max(1, engine.ScreenHeight);
         return new Vector2(
-            (Screen.Width / 2f) + ((world.X - c.X) / upp),
-            (Screen.Height / 2f) - ((world.Y - c.Y) / upp));
+            (engine.ScreenWidth / 2f) + ((world.X - c.X) / upp),
+            (engine.ScreenHeight / 2f) - ((world.Y - c.Y) / upp));
     }
 
     /// <summary>The world point under a screen point, on the plane z = 0.</summary>
     public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
+        var engine = SceneObject.Engine;
         var c = SceneObject.Position;
-        var upp = UnitsPerPixel;
+        var upp = 2f * OrthographicSize / Math.Max(1, engine.ScreenHeight);
         return new Vector3(
-            c.X + ((screen.X - (Screen.Width / 2f)) * upp),
-            c.Y - ((screen.Y - (Screen.Height / 2f)) * upp),
+            c.X + ((screen.X - (engine.ScreenWidth / 2f)) * upp),
+            c.Y - ((screen.Y - (engine.ScreenHeight / 2f)) * upp),
             0f);
     }
 
@@ -56,7 +59,7 @@ public sealed class Camera : Component
 
     internal static void ResetAll() => LiveCameras.Clear();
 
-    protected override void OnEnabled() => LiveCameras.Add(this);
+    protected override void OnEnabled() => SceneObject.Engine.LiveCameras.Add(this);
 
-    protected override void OnDisabled() => LiveCameras.Remove(this);
+    protected override void OnDisabled() => SceneObject.Engine.LiveCameras.Remove(this);
 }

@@ -11,9 +11,10 @@ public sealed class DrawContext
 
     public Camera? Camera { get; internal set; }
 
-    public int Width => Screen.Width;
+    /// <summary>The game area of the engine drawing this frame (set by its loop as the frame begins).</summary>
+    public int Width { get; internal set; } = Screen.Width;
 
-    public int Height => Screen.Height;
+    public int Height { get; internal set; } = Screen.Height;
 
     /// <summary>Projects a world point with the main camera (without one: the identity at 100 pixels per unit, centred).</summary>
     public Vector2 WorldToScreen(Vector3 world) =>

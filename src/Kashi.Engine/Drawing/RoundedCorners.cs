@@ -7,26 +7,40 @@ public static class RoundedCorners
 {
     private const int Size = 64;
     private static Texture? disc;
+    // Engines on other threads draw rounded panels too.
+    private static readonly Lock Gate = new();
     private static readonly Dictionary<float, Sprite> Sprites = new();
 
-    public static Texture Disc => disc is { IsDisposed: false } d ? d : disc = MakeDisc();
+    public static Texture Disc
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return disc is { IsDisposed: false } d ? d : disc = MakeDisc();
+            }
+        }
+    }
 
     /// <summary>A sliced sprite whose corners are <paramref name="radius"/> world units.</summary>
     public static Sprite SpriteFor(float radius)
     {
         var ppu = (Size / 2f) / radius;
-        if (!Sprites.TryGetValue(ppu, out var s) || s.Texture != Disc)
+        lock (Gate)
         {
-            if (Sprites.Count > 256)
+            if (!Sprites.TryGetValue(ppu, out var s) || s.Texture != Disc)
             {
-                Sprites.Clear();
+                if (Sprites.Count > 256)
+                {
+                    Sprites.Clear();
+                }
+
+                s = new Sprite(Disc, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f), ppu, new Vector4(Size / 2f - 1f), "rounded");
+                Sprites[ppu] = s;
             }
 
-            s = new Sprite(Disc, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f), ppu, new Vector4(Size / 2f - 1f), "rounded");
-            Sprites[ppu] = s;
+            return s;
         }
-
-        return s;
     }
 
     private static Texture MakeDisc()

@@ -10,49 +10,41 @@ namespace Kashi.Engine.Hosting;
 /// </summary>
 public static class FrameDemand
 {
-    private static bool next;
-    private static bool loop;
-    private static double wakeAt = double.PositiveInfinity;
-    private static volatile bool posted;
+    private static State S => EngineInstance.Current.DemandState;
 
     /// <summary>
     /// Set by the window host when input is long ago: endless idle loops hold still (they go on with the
     /// next input), so a window left alone rests.
     /// </summary>
-    public static bool LoopsResting { get; internal set; }
-
-    /// <summary>True when only an endless loop (an idle animation) asked for the next frame during the current one.</summary>
-    public static bool LoopFrameWanted => loop;
-
-    /// <summary>True when something asked for the next frame during the current one.</summary>
-    public static bool NextFrameWanted => next;
-
-    /// <summary>The earliest real time (<see cref="Time.RealTimeSinceStartup"/>) a frame is due; infinity for none.</summary>
-    public static double WakeAt => wakeAt;
-
-    /// <summary>True when work was handed to the main thread (from any thread) since the host last looked.</summary>
-    public static bool TakePosted()
+    public static bool LoopsResting
     {
-        if (!posted)
-        {
-            return false;
-        }
-
-        posted = false;
-        return true;
+        get => S.LoopsResting;
+        internal set => S.LoopsResting = value;
     }
 
+    /// <summary>True when only an endless loop (an idle animation) asked for the next frame during the current one.</summary>
+    public static bool LoopFrameWanted => S.Loop;
+
+    /// <summary>True when something asked for the next frame during the current one.</summary>
+    public static bool NextFrameWanted => S.Next;
+
+    /// <summary>The earliest real time (<see cref="Time.RealTimeSinceStartup"/>) a frame is due; infinity for none.</summary>
+    public static double WakeAt => S.WakeAt;
+
+    /// <summary>True when work was handed to the main thread (from any thread) since the host last looked.</summary>
+    public static bool TakePosted() => S.TakePosted();
+
     /// <summary>Work for the main thread arrived (a posted callback, a finished task): safe from any thread.</summary>
-    public static void Post() => posted = true;
+    public static void Post() => S.Post();
 
     /// <summary>
     /// An endless loop moves (an idle animation): the host draws it at the normal rate for a while after
     /// input, then more slowly, then lets it rest until the next input.
     /// </summary>
-    public static void RequestLoopFrame() => loop = true;
+    public static void RequestLoopFrame() => S.Loop = true;
 
     /// <summary>Something moves: draw the next frame at the normal rate.</summary>
-    public static void RequestNextFrame() => next = true;
+    public static void RequestNextFrame() => S.Next = true;
 
     /// <summary>A frame is wanted once <paramref name="seconds"/> of real time have passed.</summary>
     public static void RequestIn(double seconds)
@@ -82,30 +74,61 @@ public static class FrameDemand
     /// <summary>A frame is wanted at real time <paramref name="realTime"/>.</summary>
     public static void RequestAtRealTime(double realTime)
     {
-        if (realTime < wakeAt)
+        var s = S;
+        if (realTime < s.WakeAt)
         {
-            wakeAt = realTime;
+            s.WakeAt = realTime;
         }
     }
 
     /// <summary>Forgets the last frame's ask for a next frame and any wake time now reached; the frame loop calls it as a frame begins.</summary>
     internal static void BeginFrame()
     {
-        next = false;
-        loop = false;
-        if (wakeAt <= Time.RealTimeSinceStartup)
+        var s = S;
+        s.Next = false;
+        s.Loop = false;
+        if (s.WakeAt <= Time.RealTimeSinceStartup)
         {
-            wakeAt = double.PositiveInfinity;
+            s.WakeAt = double.PositiveInfinity;
         }
     }
 
     /// <summary>Forgets everything (engine start).</summary>
-    internal static void Reset()
+    internal static void Reset() => S.Reset();
+
+    /// <summary>One engine's asks for frames.</summary>
+    internal sealed class State
     {
-        next = false;
-        loop = false;
-        posted = false;
-        LoopsResting = false;
-        wakeAt = double.PositiveInfinity;
+        private volatile bool posted;
+
+        internal bool Next { get; set; }
+
+        internal bool Loop { get; set; }
+
+        internal double WakeAt { get; set; } = double.PositiveInfinity;
+
+        internal bool LoopsResting { get; set; }
+
+        internal void Post() => posted = true;
+
+        internal bool TakePosted()
+        {
+            if (!posted)
+            {
+                return false;
+            }
+
+            posted = false;
+            return true;
+        }
+
+        internal void Reset()
+        {
+            Next = false;
+            Loop = false;
+            posted = false;
+            LoopsResting = false;
+            WakeAt = double.PositiveInfinity;
+        }
     }
 }

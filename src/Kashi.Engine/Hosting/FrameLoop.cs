@@ -26,12 +26,17 @@ public sealed class FrameLoop
     private bool started;
     private bool stopped;
 
-    public FrameLoop(IGraphicsDevice device, IClock clock)
+    /// <param name="engine">The engine this loop runs; null runs the one current on the calling flow.</param>
+    public FrameLoop(IGraphicsDevice device, IClock clock, EngineInstance? engine = null)
     {
         this.device = device ?? throw new ArgumentNullException(nameof(device));
         Clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        Engine = engine ?? EngineInstance.Current;
         drawContext = new DrawContext(drawList);
     }
+
+    /// <summary>The engine whose frames this loop runs; it is current on the loop's thread while a frame runs.</summary>
+    public EngineInstance Engine { get; }
 
     public IClock Clock { get; }
 
@@ -61,7 +66,7 @@ public sealed class FrameLoop
     public bool WantsLoopFrame { get; private set; }
 
     /// <summary>The real time (<see cref="IClock.Now"/>) by which a frame is due at the latest; infinity for none.</summary>
-    public double WakeAt => FrameDemand.WakeAt;
+    public double WakeAt => Engine.DemandState.WakeAt;
 
     /// <summary>The next frame is the first after the host rested: the clocks take the whole time passed.</summary>
     public bool AfterRest { get; set; }
@@ -81,6 +86,7 @@ public sealed class FrameLoop
         }
 
         started = true;
+        using var entered = Engine.Enter();
         MainThread.Install();
         Time.Reset(Clock);
         FrameDemand.Reset();
@@ -120,6 +126,7 @@ public sealed class FrameLoop
             return;
         }
 
+        using var entered = Engine.Enter();
         Screen.SetSize(device.Width, device.Height);
         var afterRest = AfterRest;
         AfterRest = false;
@@ -174,7 +181,13 @@ public sealed class FrameLoop
     /// <summary>Tells components and listeners of a pause or resume; settings are saved on pause.</summary>
     public void SetPaused(bool paused)
     {
-        if (!IsRunning || App.IsPaused == paused)
+        if (!IsRunning)
+        {
+            return;
+        }
+
+        using var entered = Engine.Enter();
+        if (App.IsPaused == paused)
         {
             return;
         }
@@ -196,6 +209,7 @@ public sealed class FrameLoop
             return;
         }
 
+        using var entered = Engine.Enter();
         App.IsQuitting = true;
         World.BroadcastQuit();
         App.RaiseQuitting();
@@ -210,6 +224,8 @@ public sealed class FrameLoop
         drawList.Clear();
         var camera = Camera.Main;
         drawContext.Camera = camera;
+        drawContext.Width = Engine.ScreenWidth;
+        drawContext.Height = Engine.ScreenHeight;
         drawList.ClearColor = camera?.BackgroundColor ?? Color.Black;
         World.VisitActive(DrawObject);
         drawList.Sort();

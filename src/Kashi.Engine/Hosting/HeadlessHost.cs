@@ -10,8 +10,9 @@ namespace Kashi.Engine.Hosting;
 
 /// <summary>
 /// Runs real scenes with no window: a manual clock that moves a fixed step per frame, a recording
-/// graphics device, and synthetic pointer and keys delivered with the next frame. One host at a time per
-/// process; disposing it stops the engine and forgets every scene, object and hook.
+/// graphics device, and synthetic pointer and keys delivered with the next frame. Each host runs an engine
+/// of its own, current on the flow that made it until it is disposed; disposing it stops the engine and
+/// forgets every scene, object and hook.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -21,19 +22,26 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointer;
     private bool pointerDown;
     private bool disposed;
+    private readonly EnteredEngine entered;
     private SynchronizationContext? previousContext;
 
     /// <param name="dataFolder">Where stored settings live; null makes a fresh temporary folder, removed on dispose.</param>
-    public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null)
+    /// <param name="engine">The engine to run; null makes a new one. Disposing the host forgets its state.</param>
+    public HeadlessHost(int width = 540, int height = 960, string? dataFolder = null, EngineInstance? engine = null)
     {
+        Engine = engine ?? new EngineInstance();
+        entered = Engine.Enter();
         Device = new HeadlessGraphicsDevice(width, height);
         Clock = new ManualClock();
-        Loop = new FrameLoop(Device, Clock);
+        Loop = new FrameLoop(Device, Clock, Engine);
         ownsDataFolder = dataFolder is null;
         this.dataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kashi-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(this.dataFolder);
         AppPaths.UseDataFolder(this.dataFolder);
     }
+
+    /// <summary>This host's engine.</summary>
+    public EngineInstance Engine { get; }
 
     public ManualClock Clock { get; }
 
@@ -60,7 +68,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Registers a one-off scene under <paramref name="name"/> and starts on it.</summary>
     public HeadlessHost Start(string name, Action build)
     {
-        Scenes.Register(name, build);
+        using (Engine.Enter())
+        {
+            Scenes.Register(name, build);
+        }
+
         return Start(name);
     }
 
@@ -129,8 +141,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Taps where a world point shows through the main camera.</summary>
     public void TapWorld(Vector3 world)
     {
-        var camera = Camera.Main ?? throw new InvalidOperationException("no camera");
-        Tap(camera.WorldToScreenPoint(world));
+        Vector2 point;
+        using (Engine.Enter())
+        {
+            var camera = Camera.Main ?? throw new InvalidOperationException("no camera");
+            point = camera.WorldToScreenPoint(world);
+        }
+
+        Tap(point);
     }
 
     public void KeyDown(Key key) => input.KeysPressed.Add(key);
@@ -159,6 +177,7 @@ public sealed class HeadlessHost : IDisposable
         }
 
         disposed = true;
+        using var inside = Engine.Enter();
         Loop.Stop();
         ResetEngine();
 
@@ -166,6 +185,7 @@ public sealed class HeadlessHost : IDisposable
         // gone would wait for ever, so the thread gets back the context it had.
         SynchronizationContext.SetSynchronizationContext(previousContext);
         AppPaths.UseDataFolder(null);
+        entered.Dispose();
         if (ownsDataFolder)
         {
             try
@@ -181,7 +201,7 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>Forgets every engine-wide state so the next host starts clean.</summary>
+    /// <summary>Forgets the current engine's state: its objects, scenes, waits, queued work and settings.</summary>
     internal static void ResetEngine()
     {
         World.Reset();

@@ -12,44 +12,39 @@ namespace Kashi.Engine.Input;
 /// </summary>
 public static class PointerRouter
 {
-    private static readonly List<(IPointerTarget Target, Component Component, int Sequence)> Targets = new();
-    private static PointerEvent? current;
-    private static SceneObject? downObject;
-    private static SceneObject? upObject;
-    private static SceneObject? clickObject;
-    private static SceneObject? dragObject;
-    private static Vector2 lastPosition;
+    private static State S => Hosting.EngineInstance.Current.PointerState;
 
     /// <summary>How far (game-area pixels) a press must move before it becomes a drag.</summary>
     public static float DragThreshold => MathF.Max(4f, 10f * Screen.Height / 1920f);
 
     /// <summary>True while a press is held.</summary>
-    public static bool IsPressed => current is not null;
+    public static bool IsPressed => S.Current is not null;
 
     /// <summary>The topmost object whose target is under <paramref name="screenPoint"/>, or null.</summary>
     public static SceneObject? HitTest(Vector2 screenPoint) => FindTopmost(screenPoint)?.SceneObject;
 
     internal static void Process(InputFrame frame)
     {
+        var s = S;
         foreach (var change in frame.PointerChanges)
         {
             if (change.Down)
             {
-                if (current is not null)
+                if (s.Current is not null)
                 {
                     Release(change.Position);
                 }
 
                 Press(change.Position);
             }
-            else if (current is not null)
+            else if (s.Current is not null)
             {
                 Move(change.Position);
                 Release(change.Position);
             }
         }
 
-        if (current is not null && frame.PointerDown)
+        if (s.Current is not null && frame.PointerDown)
         {
             Move(frame.PointerPosition);
         }
@@ -57,15 +52,17 @@ public static class PointerRouter
 
     internal static void Reset()
     {
-        current = null;
-        downObject = upObject = clickObject = dragObject = null;
-        Targets.Clear();
+        var s = S;
+        s.Current = null;
+        s.DownObject = s.UpObject = s.ClickObject = s.DragObject = null;
+        s.Targets.Clear();
     }
 
     private static void Press(Vector2 p)
     {
+        var s = S;
         var hit = FindTopmost(p)?.SceneObject;
-        current = new PointerEvent
+        s.Current = new PointerEvent
         {
             Position = p,
             PressPosition = p,
@@ -73,61 +70,64 @@ public static class PointerRouter
             CurrentTarget = hit,
             PressTime = Time.UnscaledTimeAsDouble,
         };
-        lastPosition = p;
-        downObject = Nearest<IPointerDownHandler>(hit);
-        upObject = Nearest<IPointerUpHandler>(hit);
-        clickObject = Nearest<IPointerClickHandler>(hit);
-        dragObject = Nearest<IDragHandler>(hit);
-        Send<IPointerDownHandler>(downObject, static (h, e) => h.OnPointerDown(e));
+        s.LastPosition = p;
+        s.DownObject = Nearest<IPointerDownHandler>(hit);
+        s.UpObject = Nearest<IPointerUpHandler>(hit);
+        s.ClickObject = Nearest<IPointerClickHandler>(hit);
+        s.DragObject = Nearest<IDragHandler>(hit);
+        Send<IPointerDownHandler>(s.DownObject, static (h, e) => h.OnPointerDown(e));
     }
 
     private static void Move(Vector2 p)
     {
-        var e = current!;
-        if (p == lastPosition)
+        var s = S;
+        var e = s.Current!;
+        if (p == s.LastPosition)
         {
             return;
         }
 
-        e.Delta = p - lastPosition;
+        e.Delta = p - s.LastPosition;
         e.Position = p;
-        lastPosition = p;
-        if (!e.IsDragging && dragObject is not null && Vector2.Distance(p, e.PressPosition) >= DragThreshold)
+        s.LastPosition = p;
+        if (!e.IsDragging && s.DragObject is not null && Vector2.Distance(p, e.PressPosition) >= DragThreshold)
         {
             e.IsDragging = true;
-            Send<IDragHandler>(dragObject, static (h, ev) => h.OnBeginDrag(ev));
+            Send<IDragHandler>(s.DragObject, static (h, ev) => h.OnBeginDrag(ev));
         }
 
         if (e.IsDragging)
         {
-            Send<IDragHandler>(dragObject, static (h, ev) => h.OnDrag(ev));
+            Send<IDragHandler>(s.DragObject, static (h, ev) => h.OnDrag(ev));
         }
     }
 
     private static void Release(Vector2 p)
     {
-        var e = current!;
+        var s = S;
+        var e = s.Current!;
         e.Position = p;
         var hit = FindTopmost(p)?.SceneObject;
         e.CurrentTarget = hit;
-        if (!e.IsDragging && clickObject is not null && Nearest<IPointerClickHandler>(hit) == clickObject)
+        if (!e.IsDragging && s.ClickObject is not null && Nearest<IPointerClickHandler>(hit) == s.ClickObject)
         {
-            Send<IPointerClickHandler>(clickObject, static (h, ev) => h.OnPointerClick(ev));
+            Send<IPointerClickHandler>(s.ClickObject, static (h, ev) => h.OnPointerClick(ev));
         }
 
-        Send<IPointerUpHandler>(upObject, static (h, ev) => h.OnPointerUp(ev));
+        Send<IPointerUpHandler>(s.UpObject, static (h, ev) => h.OnPointerUp(ev));
         if (e.IsDragging)
         {
-            Send<IDragHandler>(dragObject, static (h, ev) => h.OnEndDrag(ev));
+            Send<IDragHandler>(s.DragObject, static (h, ev) => h.OnEndDrag(ev));
         }
 
-        current = null;
-        downObject = upObject = clickObject = dragObject = null;
+        s.Current = null;
+        s.DownObject = s.UpObject = s.ClickObject = s.DragObject = null;
     }
 
     private static Component? FindTopmost(Vector2 p)
     {
-        Targets.Clear();
+        var s = S;
+        s.Targets.Clear();
         var sequence = 0;
         World.VisitActive(o =>
         {
@@ -135,14 +135,14 @@ public static class PointerRouter
             {
                 if (c is IPointerTarget t && c.IsActiveAndEnabled)
                 {
-                    Targets.Add((t, c, sequence++));
+                    s.Targets.Add((t, c, sequence++));
                 }
             }
         });
 
         (IPointerTarget Target, Component Component, int Sequence)? best = null;
         DrawKey bestKey = default;
-        foreach (var entry in Targets)
+        foreach (var entry in s.Targets)
         {
             bool hit;
             DrawKey key;
@@ -164,7 +164,7 @@ public static class PointerRouter
             }
         }
 
-        Targets.Clear();
+        s.Targets.Clear();
         return best?.Component;
     }
 
@@ -186,12 +186,13 @@ public static class PointerRouter
 
     private static void Send<T>(SceneObject? target, Action<T, PointerEvent> call) where T : class
     {
-        if (target is null || target.IsDestroyed || current is null)
+        var s = S;
+        if (target is null || target.IsDestroyed || s.Current is null)
         {
             return;
         }
 
-        var e = current;
+        var e = s.Current;
         foreach (var c in target.ComponentList.ToArray())
         {
             if (c is T handler && c.IsActiveAndEnabled)
@@ -199,5 +200,17 @@ public static class PointerRouter
                 World.Call(c, x => call((T)(object)x, e), typeof(T).Name);
             }
         }
+    }
+
+    /// <summary>One engine's press in progress and the objects it goes to.</summary>
+    internal sealed class State
+    {
+        internal readonly List<(IPointerTarget Target, Component Component, int Sequence)> Targets = new();
+        internal PointerEvent? Current;
+        internal SceneObject? DownObject;
+        internal SceneObject? UpObject;
+        internal SceneObject? ClickObject;
+        internal SceneObject? DragObject;
+        internal Vector2 LastPosition;
     }
 }

@@ -3,14 +3,13 @@ namespace Kashi.Engine.Storage;
 /// <summary>Where the game keeps its stored settings and persistent files.</summary>
 public static class AppPaths
 {
-    private static string? dataFolder;
-
     /// <summary>The app data folder: an override, else $XDG_DATA_HOME/kashi, else ~/.local/share/kashi.</summary>
     public static string DataFolder
     {
         get
         {
-            var folder = dataFolder ??= DefaultDataFolder();
+            var engine = Hosting.EngineInstance.Current;
+            var folder = engine.DataFolder ??= DefaultDataFolder();
             Directory.CreateDirectory(folder);
             return folder;
         }
@@ -21,7 +20,7 @@ public static class AppPaths
 
     /// <summary>Points every stored file at another folder (the --data option, tests). Null restores the default.</summary>
     public static void UseDataFolder(string? folder) =>
-        dataFolder = folder is null ? null : Path.GetFullPath(folder);
+        Hosting.EngineInstance.Current.DataFolder = folder is null ? null : Path.GetFullPath(folder);
 
     private static string DefaultDataFolder()
     {

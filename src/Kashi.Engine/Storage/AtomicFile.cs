@@ -11,13 +11,21 @@ namespace Kashi.Engine.Storage;
 public static partial class AtomicFile
 {
     /// <summary>Test seam: runs after the temporary file is written and before it replaces the target.</summary>
-    internal static Action<string>? BeforeReplace { get; set; }
+    internal static Action<string>? BeforeReplace
+    {
+        get => Hosting.EngineInstance.Current.FileSeams.BeforeReplace;
+        set => Hosting.EngineInstance.Current.FileSeams.BeforeReplace = value;
+    }
 
     /// <summary>
     /// Test seam of the file layer: asked before each write with the target path; an exception it returns
     /// is thrown as the disk would (a full disk, a read-only folder, a refused permission).
     /// </summary>
-    internal static Func<string, Exception?>? Fault { get; set; }
+    internal static Func<string, Exception?>? Fault
+    {
+        get => Hosting.EngineInstance.Current.FileSeams.Fault;
+        set => Hosting.EngineInstance.Current.FileSeams.Fault = value;
+    }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
@@ -140,6 +148,14 @@ public static partial class AtomicFile
         {
             _ = NativeMethods.Close(fd);
         }
+    }
+
+    /// <summary>One engine's test seams of the file layer.</summary>
+    internal sealed class State
+    {
+        internal Action<string>? BeforeReplace { get; set; }
+
+        internal Func<string, Exception?>? Fault { get; set; }
     }
 
     private static partial class NativeMethods

@@ -5,9 +5,9 @@ using Kashi.Engine.Diagnostics;
 namespace Kashi.Engine.Storage;
 
 /// <summary>
-/// The platform's stored settings: text, 32-bit integer and float entries kept in one file of the app
+/// The platform's stored settings: text, 32-bit integer and float S.Entries kept in one file of the app
 /// data folder. Safe to call from any thread; a getter of one kind answers the default for an entry of
-/// another kind. Writes reach the file by <see cref="Save"/> (the host saves dirty settings each second,
+/// another kind. Writes reach the file by <see cref="Save"/> (the host saves S.Dirty settings each second,
 /// on pause and on quit), always by atomic replace.
 /// </summary>
 public static class StoredSettings
@@ -17,22 +17,19 @@ public static class StoredSettings
     /// <summary>The last good copy beside the file, written with the same care after each save.</summary>
     public const string BackupSuffix = ".bak";
 
-    private static readonly Lock Gate = new();
-    private static Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private static string? filePath;
-    private static bool dirty;
+    private static State S => Hosting.EngineInstance.Current.SettingsState;
 
     private enum ReadOutcome
     {
         Missing,
         Good,
 
-        /// <summary>A settings object with some entries that could not be read: the rest is kept.</summary>
+        /// <summary>A settings object with some S.Entries that could not be read: the rest is kept.</summary>
         Partial,
         Unreadable,
     }
 
-    private enum Kind
+    internal enum Kind
     {
         Text,
         Int,
@@ -42,12 +39,12 @@ public static class StoredSettings
     /// <summary>The file in use, or null while only memory holds the settings.</summary>
     public static string? FilePath
     {
-        get { lock (Gate) { return filePath; } }
+        get { lock (S.Gate) { return S.FilePath; } }
     }
 
     public static bool IsDirty
     {
-        get { lock (Gate) { return dirty; } }
+        get { lock (S.Gate) { return S.Dirty; } }
     }
 
     /// <summary>
@@ -71,7 +68,7 @@ public static class StoredSettings
         switch (main.Outcome)
         {
             case ReadOutcome.Partial when previousReadable:
-                // The entries the file lost come back from the last good copy.
+                // The S.Entries the file lost come back from the last good copy.
                 foreach (var (key, entry) in previous.Map)
                 {
                     loaded.TryAdd(key, entry);
@@ -92,11 +89,11 @@ public static class StoredSettings
                 break;
         }
 
-        lock (Gate)
+        lock (S.Gate)
         {
-            entries = loaded;
-            filePath = path;
-            dirty = rewrite;
+            S.Entries = loaded;
+            S.FilePath = path;
+            S.Dirty = rewrite;
         }
     }
 
@@ -128,11 +125,11 @@ public static class StoredSettings
     /// <summary>Forgets the file and every entry without saving (tests, host shutdown after a save).</summary>
     public static void Close()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
-            filePath = null;
-            dirty = false;
+            S.Entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            S.FilePath = null;
+            S.Dirty = false;
         }
     }
 
@@ -144,50 +141,50 @@ public static class StoredSettings
 
     public static string GetString(string key, string defaultValue = "")
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            return entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
+            return S.Entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
         }
     }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            return entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+            return S.Entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
         }
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            return entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+            return S.Entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
         }
     }
 
     public static bool HasKey(string key)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            return entries.ContainsKey(key);
+            return S.Entries.ContainsKey(key);
         }
     }
 
     public static void DeleteKey(string key)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            dirty |= entries.Remove(key);
+            S.Dirty |= S.Entries.Remove(key);
         }
     }
 
     public static void DeleteAll()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            dirty |= entries.Count > 0;
-            entries.Clear();
+            S.Dirty |= S.Entries.Count > 0;
+            S.Entries.Clear();
         }
     }
 
@@ -196,17 +193,17 @@ public static class StoredSettings
     {
         string? path;
         string text;
-        lock (Gate)
+        lock (S.Gate)
         {
-            path = filePath;
+            path = S.FilePath;
             if (path is null)
             {
-                dirty = false;
+                S.Dirty = false;
                 return true;
             }
 
-            text = Serialize(entries);
-            dirty = false;
+            text = Serialize(S.Entries);
+            S.Dirty = false;
         }
 
         try
@@ -219,9 +216,9 @@ public static class StoredSettings
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            lock (Gate)
+            lock (S.Gate)
             {
-                dirty = true;
+                S.Dirty = true;
             }
 
             SaveTrouble.Failed("stored settings", ex);
@@ -240,10 +237,10 @@ public static class StoredSettings
     private static void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (Gate)
+        lock (S.Gate)
         {
-            entries[key] = entry;
-            dirty = true;
+            S.Entries[key] = entry;
+            S.Dirty = true;
         }
     }
 
@@ -364,7 +361,7 @@ public static class StoredSettings
 
             if (skipped > 0)
             {
-                Log.Warning($"stored settings: {skipped} entries could not be read");
+                Log.Warning($"stored settings: {skipped} S.Entries could not be read");
                 return ReadOutcome.Partial;
             }
 
@@ -447,5 +444,14 @@ public static class StoredSettings
         return true;
     }
 
-    private readonly record struct Entry(Kind Kind, string? Text, int Int, float Float);
+    internal readonly record struct Entry(Kind Kind, string? Text, int Int, float Float);
+
+    /// <summary>One engine's settings and the file they live in.</summary>
+    internal sealed class State
+    {
+        internal readonly Lock Gate = new();
+        internal Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+        internal string? FilePath;
+        internal bool Dirty;
+    }
 }

@@ -1,69 +1,97 @@
 using System.Collections.Concurrent;
+using Kashi.Engine.Hosting;
 
 namespace Kashi.Engine.Threading;
 
 /// <summary>
-/// The one thread that owns the game. Work posted from anywhere runs at the next pump, in order;
-/// an <c>await</c> on the main thread continues there. The host pumps once a frame.
+/// The one thread that owns the current engine's game. Work posted from anywhere runs at the next pump,
+/// in order; an <c>await</c> on the main thread continues there. The host pumps once a frame.
 /// </summary>
 public static class MainThread
 {
-    private static readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> Queue = new();
-    private static int mainThreadId = -1;
+    private static State S => EngineInstance.Current.MainThreadState;
 
-    public static SynchronizationContext Context { get; } = new MainThreadContext();
+    /// <summary>The current engine's context: what it posts runs on that engine's thread, whoever posts.</summary>
+    public static SynchronizationContext Context => S.Context;
 
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+    public static bool IsMainThread => S.IsMainThread;
 
     /// <summary>Makes the calling thread the main thread and installs the context on it.</summary>
-    public static void Install()
-    {
-        mainThreadId = Environment.CurrentManagedThreadId;
-        SynchronizationContext.SetSynchronizationContext(Context);
-    }
+    public static void Install() => S.Install();
 
     /// <summary>Queues <paramref name="action"/> for the next pump.</summary>
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        Queue.Enqueue((static s => ((Action)s!)(), action));
-        Hosting.FrameDemand.Post();
+        S.Enqueue(static s => ((Action)s!)(), action);
     }
+
+    /// <summary>True when work waits for the next pump.</summary>
+    public static bool HasPending => S.HasPending;
 
     /// <summary>Runs what was queued before this call; work queued while it runs waits for the next pump.</summary>
-    /// <summary>True when work waits for the next pump.</summary>
-    public static bool HasPending => !Queue.IsEmpty;
-
-    public static void Pump()
-    {
-        var count = Queue.Count;
-        for (var i = 0; i < count && Queue.TryDequeue(out var item); i++)
-        {
-            try
-            {
-                item.Callback(item.State);
-            }
-            catch (Exception ex)
-            {
-                Diagnostics.Log.Error($"main thread: unhandled {ex.GetType().Name}: {ex.Message}");
-            }
-        }
-    }
+    public static void Pump() => S.Pump();
 
     /// <summary>Drops everything queued (a host shutting down).</summary>
-    public static void Clear() => Queue.Clear();
+    public static void Clear() => S.Clear();
 
-    private sealed class MainThreadContext : SynchronizationContext
+    /// <summary>One engine's main thread, its queue and the context that feeds it.</summary>
+    internal sealed class State
     {
-        public override void Post(SendOrPostCallback d, object? state)
+        private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> queue = new();
+        private readonly FrameDemand.State demand;
+        private int mainThreadId = -1;
+
+        internal State(FrameDemand.State demand)
         {
-            Queue.Enqueue((d, state));
-            Hosting.FrameDemand.Post();
+            this.demand = demand;
+            Context = new MainThreadContext(this);
         }
+
+        internal SynchronizationContext Context { get; }
+
+        internal bool IsMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref mainThreadId);
+
+        internal bool HasPending => !queue.IsEmpty;
+
+        internal void Install()
+        {
+            Volatile.Write(ref mainThreadId, Environment.CurrentManagedThreadId);
+            SynchronizationContext.SetSynchronizationContext(Context);
+        }
+
+        internal void Enqueue(SendOrPostCallback callback, object? state)
+        {
+            queue.Enqueue((callback, state));
+            demand.Post();
+        }
+
+        internal void Pump()
+        {
+            var count = queue.Count;
+            for (var i = 0; i < count && queue.TryDequeue(out var item); i++)
+            {
+                try
+                {
+                    item.Callback(item.State);
+                }
+                catch (Exception ex)
+                {
+                    Diagnostics.Log.Error($"main thread: unhandled {ex.GetType().Name}: {ex.Message}");
+                }
+            }
+        }
+
+        internal void Clear() => queue.Clear();
+    }
+
+    private sealed class MainThreadContext(State owner) : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback d, object? state) => owner.Enqueue(d, state);
 
         public override void Send(SendOrPostCallback d, object? state)
         {
-            if (IsMainThread)
+            if (owner.IsMainThread)
             {
                 d(state);
                 return;
@@ -71,7 +99,7 @@ public static class MainThread
 
             using var done = new ManualResetEventSlim();
             Exception? error = null;
-            Queue.Enqueue((_ =>
+            owner.Enqueue(_ =>
             {
                 try
                 {
@@ -85,8 +113,7 @@ public static class MainThread
                 {
                     done.Set();
                 }
-            }, null));
-            Hosting.FrameDemand.Post();
+            }, null);
             done.Wait();
             if (error is not null)
             {

@@ -10,10 +10,11 @@ namespace Kashi.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static readonly List<Tween> Running = new();
-    private static readonly List<Tween> Added = new();
-    private static TweenDriver? driver;
-    private static bool updating;
+    private static State S => Hosting.EngineInstance.Current.TweenState;
+
+    private static List<Tween> Running => S.Running;
+
+    private static List<Tween> Added => S.Added;
 
     /// <summary>Tweens running or waiting their delay.</summary>
     public static int Count => Running.Count(t => t.IsActive) + Added.Count(t => t.IsActive);
@@ -23,7 +24,8 @@ public static class Tweens
     {
         get
         {
-            foreach (var t in Running)
+            var s = S;
+            foreach (var t in s.Running)
             {
                 if (t.IsActive)
                 {
@@ -31,7 +33,7 @@ public static class Tweens
                 }
             }
 
-            foreach (var t in Added)
+            foreach (var t in s.Added)
             {
                 if (t.IsActive)
                 {
@@ -44,7 +46,11 @@ public static class Tweens
     }
 
     /// <summary>When false, tweens only advance through <see cref="Update"/> (no driver object is made).</summary>
-    public static bool AutoDrive { get; set; } = true;
+    public static bool AutoDrive
+    {
+        get => S.AutoDrive;
+        set => S.AutoDrive = value;
+    }
 
     public static ValueTween<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, Func<T, T, float, T> lerp)
     {
@@ -184,26 +190,27 @@ public static class Tweens
     /// <summary>Advances every tween by one frame of <paramref name="scaled"/> and <paramref name="unscaled"/> seconds.</summary>
     public static void Update(float scaled, float unscaled)
     {
-        if (updating)
+        var s = S;
+        if (s.Updating)
         {
             return;
         }
 
-        updating = true;
+        s.Updating = true;
         try
         {
-            Running.AddRange(Added);
-            Added.Clear();
-            for (var i = 0; i < Running.Count; i++)
+            s.Running.AddRange(s.Added);
+            s.Added.Clear();
+            for (var i = 0; i < s.Running.Count; i++)
             {
-                Running[i].Advance(scaled, unscaled);
+                s.Running[i].Advance(scaled, unscaled);
             }
 
-            Running.RemoveAll(static t => !t.IsActive);
+            s.Running.RemoveAll(static t => !t.IsActive);
         }
         finally
         {
-            updating = false;
+            s.Updating = false;
         }
     }
 
@@ -226,9 +233,10 @@ public static class Tweens
 
     internal static void DriverGone(TweenDriver gone)
     {
-        if (driver == gone)
+        var s = S;
+        if (s.Driver == gone)
         {
-            driver = null;
+            s.Driver = null;
             KillAll();
         }
     }
@@ -248,19 +256,30 @@ public static class Tweens
 
     private static void EnsureDriver()
     {
-        if (!AutoDrive || driver is { IsDestroyed: false })
+        var s = S;
+        if (!s.AutoDrive || s.Driver is { IsDestroyed: false })
         {
             return;
         }
 
         var holder = new SceneObject("~tweens");
         holder.KeepAcrossLoads();
-        driver = holder.AddComponent<TweenDriver>();
+        s.Driver = holder.AddComponent<TweenDriver>();
     }
 
     private static string LerpText(string start, string end, float t)
     {
         var count = (int)Math.Round(Math.Clamp(t, 0f, 1f) * end.Length, MidpointRounding.AwayFromZero);
         return count >= start.Length ? end[..count] : end[..count] + start[count..];
+    }
+
+    /// <summary>One engine's tweens and their driver.</summary>
+    internal sealed class State
+    {
+        internal readonly List<Tween> Running = new();
+        internal readonly List<Tween> Added = new();
+        internal TweenDriver? Driver;
+        internal bool Updating;
+        internal bool AutoDrive = true;
     }
 }

@@ -19,10 +19,28 @@ public sealed class Canvas : Component
     public int SortingOrder;
 
     /// <summary>Pixels per canvas unit.</summary>
-    public float Scale => MathF.Min(Screen.Width / ReferenceWidth, Screen.Height / ReferenceHeight);
+    public float Scale
+    {
+        get
+        {
+            var engine = ScreenEngine;
+            return MathF.Min(engine.ScreenWidth / ReferenceWidth, engine.ScreenHeight / ReferenceHeight);
+        }
+    }
 
     /// <summary>Size of the whole canvas in canvas units.</summary>
-    public Vector2 Size => new(Screen.Width / Scale, Screen.Height / Scale);
+    public Vector2 Size
+    {
+        get
+        {
+            var engine = ScreenEngine;
+            var scale = Scale;
+            return new(engine.ScreenWidth / scale, engine.ScreenHeight / scale);
+        }
+    }
+
+    // The game area is the one of the engine this canvas lives in.
+    private Hosting.EngineInstance ScreenEngine => SceneObject?.Engine ?? Hosting.EngineInstance.Current;
 
     public bool IsRoot => SceneObject.Parent?.GetComponentInParent<Canvas>() is null;
 
@@ -58,10 +76,18 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Canvas point (y up) to game-area pixels (y down).</summary>
-    public Vector2 ToScreen(Vector2 canvasPoint) => new(canvasPoint.X * Scale, Screen.Height - (canvasPoint.Y * Scale));
+    public Vector2 ToScreen(Vector2 canvasPoint)
+    {
+        var scale = Scale;
+        return new(canvasPoint.X * scale, ScreenEngine.ScreenHeight - (canvasPoint.Y * scale));
+    }
 
     /// <summary>Game-area pixels (y down) to a canvas point (y up).</summary>
-    public Vector2 FromScreen(Vector2 screen) => new(screen.X / Scale, (Screen.Height - screen.Y) / Scale);
+    public Vector2 FromScreen(Vector2 screen)
+    {
+        var scale = Scale;
+        return new(screen.X / scale, (ScreenEngine.ScreenHeight - screen.Y) / scale);
+    }
 
     protected override void OnCreated() => Fit();
 

@@ -17,7 +17,6 @@ namespace Kashi.Engine.Ui;
 /// </summary>
 public sealed class EntryField : Selectable, IPointerClickHandler, IDrawable
 {
-    private static EntryField? focused;
     private string text = string.Empty;
     private double focusTime;
 
@@ -36,7 +35,14 @@ public sealed class EntryField : Selectable, IPointerClickHandler, IDrawable
 
     public EventHook<string> OnEndEdit { get; } = new();
 
-    public static EntryField? Focused => focused is { IsDestroyed: false } f ? f : null;
+    public static EntryField? Focused => FocusedSlot is { IsDestroyed: false } f ? f : null;
+
+    // One field has the keyboard per engine.
+    private static EntryField? FocusedSlot
+    {
+        get => Hosting.EngineInstance.Current.FocusedEntry;
+        set => Hosting.EngineInstance.Current.FocusedEntry = value;
+    }
 
     public bool IsFocused => Focused == this;
 
@@ -58,24 +64,24 @@ public sealed class EntryField : Selectable, IPointerClickHandler, IDrawable
 
     public void Focus()
     {
-        if (focused == this)
+        if (FocusedSlot == this)
         {
             return;
         }
 
-        focused?.EndEdit();
-        focused = this;
+        FocusedSlot?.EndEdit();
+        FocusedSlot = this;
         focusTime = Time.UnscaledTimeAsDouble;
     }
 
     public void EndEdit()
     {
-        if (focused != this)
+        if (FocusedSlot != this)
         {
             return;
         }
 
-        focused = null;
+        FocusedSlot = null;
         OnEndEdit.Raise(text);
     }
 

@@ -30,10 +30,14 @@ public sealed class Label : Graphic, ILayoutSource
     public bool Verbatim;
 
     /// <summary>How the app writes every label's text for the screen (the game puts digits in the shown language's script).</summary>
-    public static Func<string, string>? ShownText { get; set; }
+    public static Func<string, string>? ShownText
+    {
+        get => Hosting.EngineInstance.Current.ShownText;
+        set => Hosting.EngineInstance.Current.ShownText = value;
+    }
 
     /// <summary>The text as drawn.</summary>
-    public string DisplayedText => Verbatim || ShownText is null || string.IsNullOrEmpty(Text) ? Text ?? string.Empty : ShownText(Text);
+    public string DisplayedText => Verbatim || string.IsNullOrEmpty(Text) || ShownText is not { } shown ? Text ?? string.Empty : shown(Text);
 
     /// <summary>Pictures for inline icon tags; null shows none.</summary>
     public InlineSpriteSet? SpriteSet;

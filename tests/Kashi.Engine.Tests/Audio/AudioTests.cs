@@ -7,8 +7,10 @@ using Kashi.Engine.Tests.Content;
 namespace Kashi.Engine.Tests.Audio;
 
 [Collection(ContentCacheCollection.Name)]
-public class AudioTests
+public sealed class AudioTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     [Fact]
     public void WithoutADeviceSourcesWorkSilently()
     {
@@ -70,4 +72,6 @@ public class AudioTests
             ContentPaths.UseCacheFolder(null);
         }
     }
+
+    public void Dispose() => engine.Dispose();
 }

@@ -4,8 +4,10 @@ using SkiaSharp;
 namespace Kashi.Engine.Tests.Content;
 
 [Collection(ContentCacheCollection.Name)]
-public class AtlasTests
+public sealed class AtlasTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     private static AtlasEntry Square(string name, int size, SKColor color) =>
         new(name, size, size, c => c.Clear(color));
 
@@ -169,4 +171,6 @@ public class AtlasTests
 
         return count;
     }
+
+    public void Dispose() => engine.Dispose();
 }

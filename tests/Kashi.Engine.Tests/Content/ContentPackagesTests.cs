@@ -3,8 +3,10 @@ using Kashi.Engine.Content;
 namespace Kashi.Engine.Tests.Content;
 
 [Collection(ContentCacheCollection.Name)]
-public class ContentPackagesTests
+public sealed class ContentPackagesTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     [Fact]
     public void MissingPackagesThatCannotBeRestoredGiveAClearProblem()
     {
@@ -42,4 +44,6 @@ public class ContentPackagesTests
         Assert.DoesNotContain("\"resolved\"", lockFile, StringComparison.Ordinal);
         Assert.DoesNotContain("http", lockFile, StringComparison.OrdinalIgnoreCase);
     }
+
+    public void Dispose() => engine.Dispose();
 }

@@ -85,9 +85,10 @@ public sealed class TemplateAndSceneTests
     [Fact]
     public void AThrowingCallback_IsLogged_AndTheFrameGoesOn()
     {
-        var lines = new List<string>();
+        // The sink is the process's: lines of tests running beside this one may arrive too.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var old = Diagnostics.Log.Sink;
-        Diagnostics.Log.Sink = (_, m) => lines.Add(m);
+        Diagnostics.Log.Sink = (_, m) => lines.Enqueue(m);
         try
         {
             var log = new List<string>();

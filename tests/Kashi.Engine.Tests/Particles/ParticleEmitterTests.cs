@@ -6,8 +6,10 @@ using Kashi.Engine.Particles;
 
 namespace Kashi.Engine.Tests.Particles;
 
-public class ParticleEmitterTests
+public sealed class ParticleEmitterTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     private static ParticleEmitter Make(Action<ParticleEmitter> setup)
     {
         var emitter = new ParticleEmitter { PlayOnEnable = false };
@@ -122,4 +124,6 @@ public class ParticleEmitterTests
 
         Assert.All(emitter.Particles, p => Assert.InRange(p.Position.X, -1f, 0f));
     }
+
+    public void Dispose() => engine.Dispose();
 }

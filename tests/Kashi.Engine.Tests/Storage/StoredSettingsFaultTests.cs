@@ -13,6 +13,8 @@ namespace Kashi.Engine.Tests.Storage;
 /// </summary>
 public sealed class StoredSettingsFaultTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     private readonly ITestOutputHelper output;
     private readonly string folder = Directory.CreateTempSubdirectory("kashi-settings-fault-").FullName;
     private readonly bool logging = Log.Enabled;
@@ -39,6 +41,7 @@ public sealed class StoredSettingsFaultTests : IDisposable
         SaveTrouble.Reset();
         Log.Enabled = logging;
         Directory.Delete(folder, recursive: true);
+        engine.Dispose();
     }
 
     [Theory]

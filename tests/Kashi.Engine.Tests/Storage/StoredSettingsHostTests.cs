@@ -6,6 +6,8 @@ namespace Kashi.Engine.Tests.Storage;
 
 public sealed class StoredSettingsHostTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kashi-settings-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -15,6 +17,7 @@ public sealed class StoredSettingsHostTests : IDisposable
         {
             Directory.Delete(folder, recursive: true);
         }
+        engine.Dispose();
     }
 
     [Fact]

@@ -2,8 +2,10 @@ using Kashi.Engine.Text;
 
 namespace Kashi.Engine.Tests.Text;
 
-public class TextCacheTests
+public sealed class TextCacheTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     private sealed class Texture : IDisposable
     {
         public bool Disposed { get; private set; }
@@ -64,4 +66,6 @@ public class TextCacheTests
         Assert.True(inked > 20);
         Assert.Equal(bitmap.Width / 2f, bitmap.Size.X, 2);
     }
+
+    public void Dispose() => engine.Dispose();
 }

@@ -7,6 +7,8 @@ namespace Kashi.Engine.Tests.Tweening;
 
 public sealed class TweensTests : IDisposable
 {
+    private readonly OwnEngine engine = new();
+
     public TweensTests()
     {
         Tweens.AutoDrive = false;
@@ -17,6 +19,7 @@ public sealed class TweensTests : IDisposable
     {
         Tweens.KillAll();
         Tweens.AutoDrive = true;
+        engine.Dispose();
     }
 
     private static void Run(int frames, float step = 0.1f)

@@ -17,7 +17,8 @@ public sealed class FlowFixture : IDisposable
     public FlowFixture()
     {
         Forget();
-        Host = new HeadlessHost { FrameSeconds = 0.05 };
+        // Game tests still share the process's engine state (scenes and hooks set before the host): run that engine.
+        Host = new HeadlessHost(engine: EngineInstance.Current) { FrameSeconds = 0.05 };
     }
 
     public HeadlessHost Host { get; }

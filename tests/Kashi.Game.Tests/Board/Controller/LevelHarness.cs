@@ -39,7 +39,8 @@ internal sealed class LevelHarness : IDisposable
     private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels)
     {
         Log = new LogCapture();
-        Host = new HeadlessHost(540, 960);
+        // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
+        Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
         LevelScene.StartLevel = currentLevel;
         TestServices.Use();
         Host.Start(LevelScene.Name, () =>
