@@ -165,7 +165,7 @@ public sealed partial class GameScene
         else
         {
             // The hearts panel of the scene opens when no level can be played.
-            HealthSystem.Core?.StartHeartPanel();
+            hearts.Value?.StartHeartPanel();
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Play_NoHearts");
         }
 

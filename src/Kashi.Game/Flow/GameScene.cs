@@ -2,6 +2,8 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Composition;
+using Kashi.Game.Level.Hearts;
 
 namespace Kashi.Game.Flow;
 
@@ -11,6 +13,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameScene : Component
 {
+    [Resolved]
+    private Current<HealthSystem> hearts = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 

@@ -194,7 +194,7 @@ public static class HomeScene
                 return;
             }
 
-            HealthSystem.Core?.StartHeartPanel();
+            hearts.StartHeartPanel();
         });
 
         // The live events' own panels, opened from the events page.

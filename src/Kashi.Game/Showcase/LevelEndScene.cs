@@ -2,6 +2,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
@@ -45,6 +46,9 @@ public static class LevelEndScene
     {
         [Resolved]
         private PlayerWallet wallet = null!;
+
+        [Resolved]
+        private Current<HealthSystem> hearts = null!;
 
         public string Show = "lose";
 
@@ -97,7 +101,7 @@ public static class LevelEndScene
                     break;
                 case "hearts":
                     wallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * 5.2));
-                    HealthSystem.Core?.StartHeartPanel();
+                    hearts.Value?.StartHeartPanel();
                     break;
                 default:
                     board.FailReason = LoseReason.BAG_CAPACITY;

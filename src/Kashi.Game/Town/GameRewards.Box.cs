@@ -334,7 +334,7 @@ public sealed partial class GameRewards
         {
             bar?.ClearPendingHearts();
             bar?.RefreshNumbers();
-            Level.Hearts.HealthSystem.Core?.Setup();
+            hearts.Value?.Setup();
         }
 
         bar?.ClearPendingCoins();

@@ -6,6 +6,8 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
+using Kashi.Game.Level.Hearts;
 
 namespace Kashi.Game.Town;
 
@@ -15,6 +17,9 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed partial class GameRewards : Component
 {
+    [Resolved]
+    private Current<HealthSystem> hearts = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 

@@ -21,7 +21,7 @@ public sealed class HomeJourneyTests
         ShopJourneyTests.ReachHome(run);
         run.Tap(CurrencyMenu.Core!.Coins.Root!);
         Assert.True(run.StepUntil(() => GameShop.Instance is { IsShown: true }, 10));
-        Kashi.Game.Level.Hearts.HealthSystem.Core!.StartHeartPanel();
+        Hearts.StartHeartPanel();
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens over the shop");
 
         run.Back();
@@ -158,8 +158,11 @@ public sealed class HomeJourneyTests
 
     private static float PlayX => GameScene.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
 
-    private static SceneObject HeartsWindow => HealthSystem.Core!.SceneObject.Name == "Hearts Window"
-        ? HealthSystem.Core.SceneObject
+    /// <summary>The hearts window of the scene in front.</summary>
+    private static HealthSystem Hearts => World.FindFirst<HealthSystem>()!;
+
+    private static SceneObject HeartsWindow => Hearts.SceneObject.Name == "Hearts Window"
+        ? Hearts.SceneObject
         : GameRun.Under(GameScene.Core!.SceneObject.Parent!, "Hearts Window");
 
     private static bool QuitShown => GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf ?? false;

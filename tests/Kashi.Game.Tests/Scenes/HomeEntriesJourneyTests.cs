@@ -33,6 +33,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public HomeEntriesJourneyTests()
     {
         host = new HeadlessHost(1080, 1920, data);
+        TestServices.Use();
         Forget();
         HomeScene.Register();
         OnlineGate.NetworkReachable = static () => true;
@@ -265,6 +266,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.Dispose();
         Forget();
         host = new HeadlessHost(1080, 1920, data);
+        TestServices.Use();
         HomeScene.Register();
         Home();
         Tap(CurrencyMenu.Core!.Profile.Root!);

@@ -7,6 +7,7 @@ using Kashi.Game.Level.Hearts;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Composition;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Level.End;
@@ -17,6 +18,9 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class LevelPanel : Component
 {
+    [Resolved]
+    private Current<HealthSystem> hearts = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -93,7 +97,7 @@ public sealed class LevelPanel : Component
     /// <summary>The level is given up: one heart is charged and the level-failed dialog opens.</summary>
     public void GiveUpLevel()
     {
-        HealthSystem.Core?.ChargeLeftLevel();
+        hearts.Value?.ChargeLeftLevel();
         ShowFailedDialog(early: false);
         wallet.ReportSink(HeartsCurrency, 1, "LevelGiveUp", "Level");
     }
@@ -191,7 +195,7 @@ public sealed class LevelPanel : Component
     public bool IsOverlayOpen() =>
         (Revival is { } revival && (revival.SceneObject.ActiveSelf || (revival.LosePending && !revival.Revived)))
         || Victory is { SceneObject.ActiveSelf: true }
-        || HealthSystem.Core is { IsOpen: true }
+        || hearts.Value is { IsOpen: true }
         || Overlays.Any(o => o.ActiveInHierarchy);
 
     public void GoToMenu()
@@ -216,9 +220,9 @@ public sealed class LevelPanel : Component
         {
             Log.Info("level end: no heart left to play the level again");
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "restart_no_hearts");
-            if (HealthSystem.Core is { } hearts)
+            if (hearts.Value is { } window)
             {
-                hearts.StartHeartPanel();
+                window.StartHeartPanel();
             }
             else
             {

@@ -4,6 +4,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
@@ -30,6 +31,10 @@ public sealed class HealthSystem : Component
     [Resolved]
     private IHeartsScreen screen = null!;
 
+    /// <summary>The hearts window of the scene in front, for the home flow and the level's end screens.</summary>
+    [Resolved]
+    private Current<HealthSystem> live = null!;
+
     public const string AssetName = "hearts";
     public const string LevelMarkerKey = "level_marker";
     public const string HeartsFullNotification = "hearts_full";
@@ -55,8 +60,6 @@ public sealed class HealthSystem : Component
     /// <summary>The panel of the level scene (else of the menu).</summary>
     public bool InLevelScene;
 
-    public static HealthSystem? Core { get; private set; }
-
     public EscapeScript? PanelEscape { get; private set; }
 
     public bool TopBarShown { get; private set; }
@@ -81,7 +84,7 @@ public sealed class HealthSystem : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        live.Set(this);
         PanelEscape = Settings.Panel?.SceneObject.GetComponent<EscapeScript>();
     }
 
@@ -91,13 +94,7 @@ public sealed class HealthSystem : Component
         ScheduleHeartsFullNotification();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => live.Clear(this);
 
     protected override void OnFixedStep()
     {

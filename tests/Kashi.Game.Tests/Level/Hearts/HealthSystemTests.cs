@@ -42,9 +42,9 @@ public sealed class HealthSystemTests
         public Menu(int level, Action? before = null)
         {
             Log = new LogCapture();
-            TestServices.Use(s => s.AddSingleton<IHeartsScreen>(Screen));
             LevelStatistics.Sent = (kind, _, n) => Statistics.Add((kind, n));
             Host = new HeadlessHost(540, 960);
+            TestServices.Use(s => s.AddSingleton<IHeartsScreen>(Screen));
             Host.Start("hearts-menu", () =>
             {
                 // The host starts on a fresh data folder: the player's state is set inside it.
@@ -68,7 +68,7 @@ public sealed class HealthSystemTests
 
         public List<(LevelEventKind Kind, int Level)> Statistics { get; } = new();
 
-        public HealthSystem Hearts => HealthSystem.Core!;
+        public HealthSystem Hearts => World.FindFirst<HealthSystem>()!;
 
         public void Run(Task step) => Until(() => step.IsCompleted);
 
