@@ -20,7 +20,8 @@ public sealed partial class GameApp
     /// <summary>The online step's services in the run's container.</summary>
     private static void RegisterOnline(IServiceCollection services)
     {
-        ArgumentNullException.ThrowIfNull(services);
+        // The account the game manager pushes progress to: the contests' client.
+        services.AddSingleton<IProfileAccount, ContestAccount>();
     }
 
     /// <summary>
@@ -31,6 +32,7 @@ public sealed partial class GameApp
     private void StartOnline()
     {
         var wallet = Required<PlayerWallet>();
+        var account = Required<IProfileAccount>();
         var cloud = GameCloud.Instance;
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
         if (LeaderboardContest.Instance is null)
@@ -50,9 +52,7 @@ public sealed partial class GameApp
         ShareSheet.Open = ShareSheet.Desktop;
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
-        GameManager.Account = new ContestAccount();
-        GameManager.OpenStorePage = static () => StoreLinks.Open(StorePage.App);
-        CurrencyMenu.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, force), "The account update");
+        CurrencyMenu.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
         LeaderboardMenu.OpenProfile = GameScene.OpenProfile;
         GameRateNew.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
         GameRateNew.AccountDetails = static () =>
@@ -110,8 +110,6 @@ public sealed partial class GameApp
         Events.EventLinks.PassItemKind = null;
         Events.EventLinks.PutGoldFrame = null;
         Events.EventLinks.RestoreAvatar = null;
-        GameManager.Account = null;
-        GameManager.OpenStorePage = null;
         CurrencyMenu.ProfileUpdate = null;
         LeaderboardMenu.OpenProfile = null;
         GameRateNew.SignedInEmail = null;

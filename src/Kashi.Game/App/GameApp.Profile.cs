@@ -15,6 +15,8 @@ public sealed partial class GameApp
     {
         // The live part of each kind that others reach (the top bar in front, the level's board).
         services.AddSingleton(typeof(Core.Composition.Current<>));
+        // What the run does once (the intro's start-up, the one game manager).
+        services.AddSingleton<RunStart>();
     }
 
     /// <summary>

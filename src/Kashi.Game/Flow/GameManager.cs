@@ -25,6 +25,13 @@ public sealed partial class GameManager : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private RunStart run = null!;
+
+    /// <summary>The account service the player's level and badges go to.</summary>
+    [Resolved]
+    private IProfileAccount account = null!;
+
     /// <summary>From this level on the home scene is part of the loop.</summary>
     public const int BEGIN_HOME_LEVEL = 4;
 
@@ -39,7 +46,6 @@ public sealed partial class GameManager : Component
     /// <summary>Waits between the steps of a scene switch.</summary>
     public const int SwitchPauseMilliseconds = 100;
 
-    private static bool initialised;
 
     public GameScene Scene = new();
 
@@ -59,15 +65,9 @@ public sealed partial class GameManager : Component
     /// <summary>Set while the player has finished the last town; the town sets and clears it.</summary>
     public static bool TownFinished { get; set; }
 
-    /// <summary>The account service the player's level and badges go to; none until it is connected.</summary>
-    public static IProfileAccount? Account { get; set; }
-
-    /// <summary>Opens the app's store page; none on a build without a store.</summary>
-    public static Action? OpenStorePage { get; set; }
-
     protected override void OnCreated()
     {
-        if (initialised)
+        if (run.ManagerUp)
         {
             Log.Info("game manager: one is running already; this copy goes");
             SceneObject.Destroy();
@@ -119,7 +119,7 @@ public sealed partial class GameManager : Component
     /// <summary>The overlay and dialog copies that serve the run, the core services, vibration.</summary>
     private void CreatePersistentServices()
     {
-        initialised = true;
+        run.ManagerUp = true;
         if (Message.LoadingTemplate is { } loading)
         {
             var copy = loading();
@@ -183,7 +183,7 @@ public sealed partial class GameManager : Component
         OnProfileUpdateWanted();
     }
 
-    private void OnProfileUpdateWanted() => Steps.Run(() => ProfileUpdate(wallet, false), "The profile update");
+    private void OnProfileUpdateWanted() => Steps.Run(() => ProfileUpdate(wallet, account, false), "The profile update");
 
     private void SetupAudio()
     {
@@ -311,10 +311,7 @@ public sealed partial class GameManager : Component
     /// <summary>Forgets the run (tests).</summary>
     internal static void ResetForTests()
     {
-        initialised = false;
         Core = null;
         TownFinished = false;
-        Account = null;
-        OpenStorePage = null;
     }
 }

@@ -19,16 +19,17 @@ public sealed class IntroGame : Component
 
     private static readonly JsonMapper Json = new();
 
-    public static bool Initialized { get; private set; }
+    [Resolved]
+    private RunStart run = null!;
 
     protected override void OnCreated()
     {
-        if (Initialized)
+        if (run.IntroDone)
         {
             return;
         }
 
-        Initialized = true;
+        run.IntroDone = true;
         HttpBackend.Type = HttpBackendType.Advanced;
         AppUtils.SetFrameRate(60);
         AppUtils.DisableLogging();
@@ -69,7 +70,5 @@ public sealed class IntroGame : Component
         town.NewUpgrade = true;
         return town;
     }
-
-    /// <summary>Lets the start-up run again (tests).</summary>
-    internal static void ResetForTests() => Initialized = false;
 }
+

@@ -38,7 +38,6 @@ public sealed class CensusTests
 
         // Optional: absent by design on this build or offline.
         ["TenjinServer.Instance"] = "attribution runs only with a configured key",
-        ["SettingsPage.RestartMenuScene"] = "none reloads the scene in front",
         ["AdsListener.Listener"] = "made by the ad network's first event",
 
         // Test seams and tool state.

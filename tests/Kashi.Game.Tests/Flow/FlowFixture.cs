@@ -45,7 +45,6 @@ public sealed class FlowFixture : IDisposable
     private static void Forget()
     {
         GameManager.ResetForTests();
-        IntroGame.ResetForTests();
         GameManager.MenuBusyChecks.Clear();
         GameManager.PopupBusyChecks.Clear();
         NetworkStartup.ResetShared();

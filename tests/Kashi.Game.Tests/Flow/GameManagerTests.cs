@@ -9,6 +9,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
+using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 using GameScene = Kashi.Game.Flow.GameScene;
 
@@ -60,7 +61,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.NotNull(manager);
         Assert.Same(manager.Message.Loading, GameLoading.Core);
         Assert.Same(manager.Message.Dialog, GameMessage.Core);
-        Assert.True(IntroGame.Initialized);
+        Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == second, 20));
         flow.Host.Settle(() => ProfileStore.Loaded);

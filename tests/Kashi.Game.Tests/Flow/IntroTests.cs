@@ -9,6 +9,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -38,7 +39,7 @@ public sealed class IntroTests : IDisposable
         Assert.Null(GameManager.Core);
         Assert.Equal(HttpBackendType.Advanced, HttpBackend.Type);
         Assert.NotNull(AppUtils.FileUtils.MasterKey);
-        Assert.True(IntroGame.Initialized);
+        Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         flow.Host.Step();
         var manager = GameManager.Core;
