@@ -14,6 +14,7 @@ public sealed partial class GameApp
     {
         services.AddSingleton<PlayerWallet>();
         services.AddSingleton<IHeartsScreen, HeartsScreen>();
+        services.AddSingleton<IHeartsReminder, NotificationHeartsReminder>();
     }
 
     /// <summary>
@@ -26,7 +27,6 @@ public sealed partial class GameApp
         wallet.Gained += ReportGain;
         wallet.Spent += ReportSpend;
         GameVictoryLevel.SetCommandsVictoryLevel = static () => CurrencyMenu.Core?.SetCommandsVictoryLevel();
-        LevelWiring.WireHeartsReminder();
     }
 
     private void StopWallet()
@@ -34,9 +34,6 @@ public sealed partial class GameApp
         var wallet = Required<PlayerWallet>();
         wallet.Gained -= ReportGain;
         wallet.Spent -= ReportSpend;
-        HealthSystem.FindNotification = null;
-        HealthSystem.CancelNotification = null;
-        HealthSystem.ScheduleNotification = null;
         GameVictoryLevel.SetCommandsVictoryLevel = null;
     }
 

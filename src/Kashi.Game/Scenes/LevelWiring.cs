@@ -71,7 +71,6 @@ public static class LevelWiring
         _ = GameCloud.Instance;
         GameVictoryLevel.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         victory.SceneObject.AddComponent<PiggyWin>();
-        WireHeartsReminder();
         WireVideos();
         var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject);
         end.Voice = voice;
@@ -120,29 +119,6 @@ public static class LevelWiring
         actions.PassOfferShown = static () => ShopServices.PassRunning() && !ShopServices.PassGoldOwned();
         actions.GoldOwned = static () => ShopServices.PassGoldOwned();
         actions.OpenGoldOffer = static () => ShopServices.OpenPassPanel();
-    }
-
-    /// <summary>The hearts-full reminder is an entry of the notification list, found by name.</summary>
-    public static void WireHeartsReminder()
-    {
-        HealthSystem.FindNotification = static name => NotificationManager.Instance?.FindIndex(name) ?? -1;
-        HealthSystem.CancelNotification = static index =>
-        {
-            NotificationManager.Cancel(index);
-            // The entry's own id too, or a reminder that is no longer due would stay behind.
-            if (NotificationManager.Instance is { } list && index >= 0 && index < list.Notifications.Count)
-            {
-                NotificationManager.Cancel(list.Notifications[index].Id);
-            }
-        };
-        HealthSystem.ScheduleNotification = static (index, seconds) =>
-        {
-            if (NotificationManager.Instance is { } list && index >= 0 && index < list.Notifications.Count)
-            {
-                list.Notifications[index].Time = new NotificationTime { Min = seconds, Max = seconds };
-                list.ScheduleNow(index);
-            }
-        };
     }
 
     /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>

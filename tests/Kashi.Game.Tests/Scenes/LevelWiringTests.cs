@@ -143,16 +143,16 @@ public sealed class LevelWiringTests : IDisposable
             var list = o.AddComponent<NotificationManager>();
             list.Notifications.Add(new Notification { Name = "offer_end", Id = 40 });
             list.Notifications.Add(new Notification { Name = HealthSystem.HeartsFullNotification, Id = 41 });
-            LevelWiring.WireHeartsReminder();
+            var reminder = new Kashi.Game.App.NotificationHeartsReminder();
 
-            Assert.Equal(1, HealthSystem.FindNotification!(HealthSystem.HeartsFullNotification));
-            Assert.Equal(-1, HealthSystem.FindNotification("contest"));
-            HealthSystem.ScheduleNotification!(1, 900);
+            Assert.Equal(1, reminder.Find(HealthSystem.HeartsFullNotification));
+            Assert.Equal(-1, reminder.Find("contest"));
+            reminder.Schedule(1, 900);
             Assert.Equal((900d, 900d), (list.Notifications[1].Time.Min, list.Notifications[1].Time.Max));
 
             // Out-of-range indexes change nothing.
-            HealthSystem.ScheduleNotification(5, 10);
-            HealthSystem.CancelNotification!(5);
+            reminder.Schedule(5, 10);
+            reminder.Cancel(5);
             Assert.Equal(900d, list.Notifications[1].Time.Min);
         }
         finally

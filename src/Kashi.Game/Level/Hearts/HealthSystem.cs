@@ -31,6 +31,9 @@ public sealed class HealthSystem : Component
     [Resolved]
     private IHeartsScreen screen = null!;
 
+    [Resolved]
+    private IHeartsReminder reminder = null!;
+
     /// <summary>The hearts window of the scene in front, for the home flow and the level's end screens.</summary>
     [Resolved]
     private Current<HealthSystem> live = null!;
@@ -69,13 +72,6 @@ public sealed class HealthSystem : Component
 
     /// <summary>Plays a rewarded video; true when it was watched to the end. Optional: none while no ad network is up, and then no free heart is offered.</summary>
     public static Func<Task<bool>>? WatchAds { get; set; }
-
-    /// <summary>Notification entries: index of a name (−1 none), cancel an index, schedule an index after seconds.</summary>
-    public static Func<string, int>? FindNotification { get; set; }
-
-    public static Action<int>? CancelNotification { get; set; }
-
-    public static Action<int, int>? ScheduleNotification { get; set; }
 
     /// <summary>The win streak is lost for a level left by closing the app.</summary>
     public static Action? StreakGiveUp { get; set; }
@@ -208,17 +204,17 @@ public sealed class HealthSystem : Component
 
     public void ScheduleHeartsFullNotification()
     {
-        var index = Links.Require(FindNotification, "HealthSystem.FindNotification")?.Invoke(HeartsFullNotification) ?? -1;
+        var index = reminder.Find(HeartsFullNotification);
         if (index < 0)
         {
             return;
         }
 
         var seconds = (wallet.Hearts.FullTime() - AppUtils.Now).TotalSeconds;
-        CancelNotification?.Invoke(index);
+        reminder.Cancel(index);
         if (seconds > 30)
         {
-            ScheduleNotification?.Invoke(index, (int)seconds);
+            reminder.Schedule(index, (int)seconds);
         }
     }
 

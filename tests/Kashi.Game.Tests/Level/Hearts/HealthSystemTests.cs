@@ -36,15 +36,34 @@ public sealed class HealthSystemTests
         public void OpenCoinShop() => Shops++;
     }
 
+    /// <summary>A reminder list of one entry (or none), telling what it was asked.</summary>
+    private sealed class RecordingReminder(int entry) : IHeartsReminder
+    {
+        public List<string> Calls { get; } = [];
+
+        public int Find(string name) => name == HealthSystem.HeartsFullNotification ? entry : -1;
+
+        public void Cancel(int index) => Calls.Add($"cancel {index}");
+
+        public void Schedule(int index, int seconds) => Calls.Add($"schedule {index} {Math.Round(seconds / 10.0) * 10}");
+    }
+
     /// <summary>The hearts panel as the menu holds it, on the headless host.</summary>
     private sealed class Menu : IDisposable
     {
-        public Menu(int level, Action? before = null)
+        public Menu(int level, Action? before = null, IHeartsReminder? reminder = null)
         {
             Log = new LogCapture();
             LevelStatistics.Sent = (kind, _, n) => Statistics.Add((kind, n));
             Host = new HeadlessHost(540, 960);
-            TestServices.Use(s => s.AddSingleton<IHeartsScreen>(Screen));
+            TestServices.Use(s =>
+            {
+                s.AddSingleton<IHeartsScreen>(Screen);
+                if (reminder is not null)
+                {
+                    s.AddSingleton(reminder);
+                }
+            });
             Host.Start("hearts-menu", () =>
             {
                 // The host starts on a fresh data folder: the player's state is set inside it.
@@ -89,9 +108,6 @@ public sealed class HealthSystemTests
             Host.Dispose();
             Log.Dispose();
             LevelStatistics.Sent = null;
-            HealthSystem.FindNotification = null;
-            HealthSystem.CancelNotification = null;
-            HealthSystem.ScheduleNotification = null;
             HealthSystem.ClearLevelMarker();
             VictoryLevel.SetFailCount(0);
             TestServices.Use();
@@ -156,24 +172,20 @@ public sealed class HealthSystemTests
     [InlineData(20, false)]
     public void The_hearts_full_notice_is_scheduled_only_more_than_half_a_minute_ahead(int seconds, bool scheduled)
     {
-        var calls = new List<string>();
-        using var m = new Menu(3);
-        HealthSystem.FindNotification = static name => name == HealthSystem.HeartsFullNotification ? 2 : -1;
-        HealthSystem.CancelNotification = i => calls.Add($"cancel {i}");
-        HealthSystem.ScheduleNotification = (i, s) => calls.Add($"schedule {i} {Math.Round(s / 10.0) * 10}");
+        var reminder = new RecordingReminder(2);
+        using var m = new Menu(3, reminder: reminder);
+        reminder.Calls.Clear();
         TestServices.Wallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(seconds));
         m.Hearts.ScheduleHeartsFullNotification();
-        Assert.Equal(scheduled ? ["cancel 2", $"schedule 2 {seconds}"] : ["cancel 2"], calls);
+        Assert.Equal(scheduled ? ["cancel 2", $"schedule 2 {seconds}"] : ["cancel 2"], reminder.Calls);
     }
 
     [Fact]
     public void A_missing_notification_entry_schedules_and_cancels_nothing()
     {
-        var calls = 0;
-        using var m = new Menu(3);
-        HealthSystem.FindNotification = static _ => -1;
-        HealthSystem.CancelNotification = _ => calls++;
+        var reminder = new RecordingReminder(-1);
+        using var m = new Menu(3, reminder: reminder);
         m.Hearts.ScheduleHeartsFullNotification();
-        Assert.Equal(0, calls);
+        Assert.Empty(reminder.Calls);
     }
 }
