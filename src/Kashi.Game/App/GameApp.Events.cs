@@ -19,7 +19,7 @@ public sealed partial class GameApp
     /// <summary>The events step's services in the run's container.</summary>
     private static void RegisterEvents(IServiceCollection services)
     {
-        ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<IStreakLoss, WinStreakLoss>();
     }
 
     /// <summary>
@@ -37,7 +37,6 @@ public sealed partial class GameApp
         VictoryLevel.PassPoints = LunePassChallenge.GasolineIncrease;
         VictoryLevel.StreakWon = static () => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
         GameVictoryLevel.CommitApples = () => AppleGathering.CommitLevelApples(wallet);
-        HealthSystem.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
         CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
         CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
         EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
@@ -57,7 +56,6 @@ public sealed partial class GameApp
         VictoryLevel.LevelWon = VictoryLevel.StreakWon = VictoryLevel.Quit = null;
         VictoryLevel.PassPoints = null;
         GameVictoryLevel.CommitApples = null;
-        HealthSystem.StreakGiveUp = null;
         CurrencyMenu.LevelCollectedApples = null;
         CurrencyMenu.SetupApples = null;
         EventLinks.CanShowMenuPopup = null;

@@ -34,6 +34,10 @@ public sealed class HealthSystem : Component
     [Resolved]
     private IHeartsReminder reminder = null!;
 
+    /// <summary>The win streak is lost for a level left by closing the app.</summary>
+    [Resolved]
+    private IStreakLoss streak = null!;
+
     /// <summary>The hearts window of the scene in front, for the home flow and the level's end screens.</summary>
     [Resolved]
     private Current<HealthSystem> live = null!;
@@ -72,9 +76,6 @@ public sealed class HealthSystem : Component
 
     /// <summary>Plays a rewarded video; true when it was watched to the end. Optional: none while no ad network is up, and then no free heart is offered.</summary>
     public static Func<Task<bool>>? WatchAds { get; set; }
-
-    /// <summary>The win streak is lost for a level left by closing the app.</summary>
-    public static Action? StreakGiveUp { get; set; }
 
     private static GameLocalization Texts => GameLocalization.Load(AssetName);
 
@@ -180,7 +181,7 @@ public sealed class HealthSystem : Component
         VictoryLevel.SetFailCount(VictoryLevel.GetFailCount() + 1);
         wallet.ReportSink(HeartsCurrency, 1, "LevelLeft", unlimited ? "Unlimited" : "Heart");
         VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
-        Links.Require(StreakGiveUp, "HealthSystem.StreakGiveUp")?.Invoke();
+        streak.LevelLeft();
     }
 
     public static void SetLevelMarker()
