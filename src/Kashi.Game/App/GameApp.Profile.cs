@@ -17,6 +17,7 @@ public sealed partial class GameApp
         services.AddSingleton(typeof(Core.Composition.Current<>));
         // What the run does once (the intro's start-up, the one game manager).
         services.AddSingleton<RunStart>();
+        services.AddSingleton<Core.Store.SaveTroubleNotice>();
     }
 
     /// <summary>
@@ -27,7 +28,7 @@ public sealed partial class GameApp
     {
         Core.Store.PrefsAccess.Register();
         // A save that fails (full disk, read-only folder) is told to the player once.
-        Core.Store.SaveTroubleNotice.Wire();
+        Required<Core.Store.SaveTroubleNotice>().Wire();
         if (Core.Pool.ObjectPoolManager.Instance is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
@@ -65,6 +66,7 @@ public sealed partial class GameApp
 
     private void StopProfile()
     {
+        Required<Core.Store.SaveTroubleNotice>().Unwire();
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;

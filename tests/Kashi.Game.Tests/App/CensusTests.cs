@@ -48,7 +48,6 @@ public sealed class CensusTests
         ["TenjinServer.ApiKey"] = "test seam (none: the setting)",
         ["ProfileStore.ReadStarting"] = "test seam",
         ["Haptics.LastRepetition"] = "test seam",
-        ["SaveTroubleNotice.Shown"] = "test seam (the toast last shown; none while saves succeed)",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
