@@ -8,8 +8,8 @@ using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Tests.App;
 using Kashi.Game.Ui.Dialogs;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Server.Tests;
@@ -40,7 +40,6 @@ public sealed class GameOnServerTests : IDisposable
         operatorClient = new HttpClient { BaseAddress = new Uri(server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };
         operatorClient.DefaultRequestHeaders.Authorization = new("Bearer", ServerHarness.OperatorPassword);
         ServerHarness.PointGameAt(server.Port);
-        ClientConnection.ResetHalt();
         OnlineNetwork.Use(static () => true);
         ClientAuthentication.ResetForTests();
         ProfileStore.ResetForTests();
@@ -59,7 +58,6 @@ public sealed class GameOnServerTests : IDisposable
         {
             ClientAuthentication.ResetForTests();
             ProfileStore.ResetForTests();
-            ClientConnection.ResetHalt();
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             try
@@ -124,7 +122,10 @@ public sealed class GameOnServerTests : IDisposable
     public void Server_a_gift_code_added_by_the_operator_pays_once_from_the_settings_page_and_a_second_entry_is_refused()
     {
         OperatorPost("/operator/gifts", new { Code = "SPRING26", Rewards = new { coins = 500 }, MaxUses = 0, Ends = DateTime.UtcNow.AddDays(3) });
-        Start(30);
+
+        // A code pays a registered player: one whose game has met the server.
+        Start(30, "Shirin");
+        Assert.True(Live(() => Kashi.Game.Online.PlayerCredential.Get() is not null, 30), $"the game registers\n{run!.Warnings}");
         OpenSettings();
         var coins = TestServices.Wallet.GetCoins();
 
@@ -202,6 +203,7 @@ public sealed class GameOnServerTests : IDisposable
 
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);
+            Kashi.Engine.Storage.StoredSettings.DeleteKey(Kashi.Game.Online.PlayerCredential.StoredKey);
             if (storedName is not null)
             {
                 var client = ClientAuthentication.Instance();
@@ -291,7 +293,7 @@ public sealed class GameOnServerTests : IDisposable
         var score = 100;
         foreach (var name in names)
         {
-            var player = store.CreatePlayer("seed-device-" + name + "-0123456789", name, "1.0.0");
+            var player = store.CreatePlayer("seed-device-" + name + "-0123456789", name, "1.0.0").Player;
             score += 50;
             store.UpdateProfile(player.Id, name, "{\"A\":1,\"F\":0}", 30, score, string.Empty, "1.0.0");
             store.Join(contest, player.Id, options.GroupSize);

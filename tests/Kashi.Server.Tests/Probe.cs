@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Kashi.Game.Online.Client;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Server.Tests;
 

@@ -13,8 +13,8 @@ using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Socket;
 using Microsoft.Extensions.Time.Testing;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Server.Tests;
 
@@ -38,24 +38,24 @@ public sealed class ServerHarness : IDisposable
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
     private readonly Func<string> deviceBefore = ClientAuthentication.DeviceIdSource;
     private readonly List<string> folders = [];
+    private readonly Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? extraServices;
     private int devices;
     private bool stopped;
 
-    public ServerHarness(Action<ServerOptions>? configure = null)
+    public ServerHarness(Action<ServerOptions>? configure = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? services = null)
     {
+        extraServices = services;
         DataFolder = NewFolder("data");
         Options = new ServerOptions
         {
             DataFolder = DataFolder,
             Port = 0,
             OperatorPassword = OperatorPassword,
-            Clock = Clock,
             ScoreInterval = TimeSpan.Zero,
         };
         configure?.Invoke(Options);
-        Server = Task.Run(() => GameServer.StartAsync(Options)).GetAwaiter().GetResult();
+        Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
         PointGameAt(Server.Port);
-        ClientConnection.ResetHalt();
         OnlineNetwork.Use(() => true);
         ClientAuthentication.ResetForTests();
         GiftCode.ResetForTests();
@@ -133,7 +133,7 @@ public sealed class ServerHarness : IDisposable
 
     public void StartAgain()
     {
-        Server = Task.Run(() => GameServer.StartAsync(Options)).GetAwaiter().GetResult();
+        Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
         stopped = false;
     }
 
@@ -230,7 +230,6 @@ public sealed class ServerHarness : IDisposable
         {
             ClientAuthentication.ResetForTests();
             ClientAuthentication.DeviceIdSource = deviceBefore;
-            ClientConnection.ResetHalt();
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             ProfileStore.ResetForTests();

@@ -4,9 +4,9 @@ using System.Text;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Server.Tests;
 
@@ -287,23 +287,15 @@ public sealed class SocketHubServerTests : IDisposable
         var client = h.SignIn("Sara");
         var connection = client.Connection!;
         var first = connection.Socket;
-        ClientConnection.DropPauseMilliseconds = 10;
-        ClientConnection.SettlePauseMilliseconds = 10;
-        try
-        {
-            h.Post("/operator/control", new { Hold = 0, Close = true, Stop = false });
-            h.Until(() => connection.State == ConnectionType.Disconnect, what: "the server's close");
+        connection.Run.DropPauseMilliseconds = 10;
+        connection.Run.SettlePauseMilliseconds = 10;
+        h.Post("/operator/control", new { Hold = 0, Close = true, Stop = false });
+        h.Until(() => connection.State == ConnectionType.Disconnect, what: "the server's close");
 
-            var reconnect = connection.ReConnectForce(0);
-            h.Until(() => reconnect.IsCompleted && connection.State == ConnectionType.Connected, what: "the new connection");
-            Assert.NotSame(first, connection.Socket);
-            h.Until(() => client.Verify == AuthenticationVerify.Success, what: "the account again");
-        }
-        finally
-        {
-            ClientConnection.DropPauseMilliseconds = 1000;
-            ClientConnection.SettlePauseMilliseconds = 3000;
-        }
+        var reconnect = connection.ReConnectForce(0);
+        h.Until(() => reconnect.IsCompleted && connection.State == ConnectionType.Connected, what: "the new connection");
+        Assert.NotSame(first, connection.Socket);
+        h.Until(() => client.Verify == AuthenticationVerify.Success, what: "the account again");
     }
 
     [Theory]

@@ -154,6 +154,7 @@ public sealed class WebApiServerTests : IDisposable
     [Fact]
     public void Server_invitation_code_counts_for_its_owner_once_per_new_player_and_never_for_itself()
     {
+        Registered();
         var invite = GameInvite.Instance;
         h.Host.Step();
         var results = new ConcurrentQueue<InviteServer?>();
@@ -168,12 +169,13 @@ public sealed class WebApiServerTests : IDisposable
         Assert.False(entered.Last().Accepted);
 
         h.NewDevice();
+        Registered();
         h.Run(() => invite.InvitationCheck(InviteRequestType.EnterCode, false, "MINE", ownCode));
         Assert.True(entered.Last().Accepted);
         h.Run(() => invite.InvitationCheck(InviteRequestType.EnterCode, false, "MINE", ownCode));
         Assert.False(entered.Last().Accepted);
 
-        Assert.Equal(1, h.Server.Store.InviteOf(FirstDevice(ownCode)).Invited);
+        Assert.Equal(1, h.Server.Store.InviteOf(OwnerOf(ownCode)).Invited);
     }
 
     [Fact]
@@ -222,7 +224,7 @@ public sealed class WebApiServerTests : IDisposable
         invite.SetResultHook((state, _) => results.Enqueue(state));
         h.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, null, null));
         Assert.DoesNotContain(InviteState.Success, results);
-        Assert.False(GameInvite.CheckRunning);
+        Assert.False(GameInvite.Instance.CheckRunning);
 
         // The switch off again: the same clients work, nothing was spoiled.
         h.ClearFaults();
@@ -273,11 +275,21 @@ public sealed class WebApiServerTests : IDisposable
         Assert.Equal(taken ? 1 : 0, h.Server.Store.Gifts().Count);
     }
 
-    private string FirstDevice(string code) =>
-        h.Server.Store.Read(c => (string)Store.Scalar(c, null, "SELECT device FROM invites WHERE code = $c", ("$c", code))!);
+    private long OwnerOf(string code) =>
+        h.Server.Store.Read(c => (long)Store.Scalar(c, null, "SELECT player_id FROM player_invites WHERE code = $c", ("$c", code))!);
+
+    /// <summary>The current device as a registered player: signed in once, so that it holds a credential.</summary>
+    private void Registered()
+    {
+        if (Kashi.Game.Online.PlayerCredential.Get() is null)
+        {
+            h.SignIn("Sara").Connection!.Close();
+        }
+    }
 
     private (bool Accepted, Dictionary<string, object?> Values, string? Message) Redeem(string? code)
     {
+        Registered();
         var gift = GiftCode.Instance;
         h.Host.Step();
         (bool, Dictionary<string, object?>, string?)? outcome = null;

@@ -57,4 +57,29 @@ public sealed class FaultSwitch
     public void Clear() => faults.Clear();
 
     public Fault? For(string target) => faults.TryGetValue(target, out var fault) ? fault : null;
+
+    /// <summary>The middleware: a switched endpoint misbehaves before it is reached.</summary>
+    internal async Task ApplyAsync(HttpContext context, RequestDelegate next)
+    {
+        var target = GameServer.TargetOf(context);
+        var fault = target is null ? null : For(target);
+        switch (fault?.Kind)
+        {
+            case FaultKind.Slow:
+                await Task.Delay(fault.DelayMilliseconds, context.RequestAborted).ConfigureAwait(false);
+                break;
+            case FaultKind.Error:
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            case FaultKind.Malformed when target != "socket":
+                context.Response.ContentType = "application/json";
+                await context.Response.WriteAsync(MalformedBody, context.RequestAborted).ConfigureAwait(false);
+                return;
+            case FaultKind.Drop when target != "socket":
+                context.Abort();
+                return;
+        }
+
+        await next(context).ConfigureAwait(false);
+    }
 }

@@ -1,8 +1,11 @@
-using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 
 namespace Kashi.Server;
 
@@ -15,24 +18,24 @@ public sealed class GameServer : IAsyncDisposable
 {
     private readonly WebApplication app;
 
-    private GameServer(WebApplication app, ServerOptions options, Store store, int port)
+    private GameServer(WebApplication app, int port)
     {
         this.app = app;
-        Options = options;
-        Store = store;
         Port = port;
     }
 
-    public ServerOptions Options { get; }
+    public ServerOptions Options => Services.GetRequiredService<IOptions<ServerOptions>>().Value;
 
-    public Store Store { get; }
+    public IServiceProvider Services => app.Services;
 
-    public FaultSwitch Faults { get; } = new();
+    public Store Store => Services.GetRequiredService<Store>();
 
-    public SocketHub Sockets { get; private set; } = null!;
+    public FaultSwitch Faults => Services.GetRequiredService<FaultSwitch>();
 
-    /// <summary>The stand-in of mail and text delivery: the last code sent to each address, for the operator only.</summary>
-    public ConcurrentDictionary<string, string> Outbox { get; } = new(StringComparer.Ordinal);
+    public SocketHub Sockets => Services.GetRequiredService<SocketHub>();
+
+    /// <summary>The stand-in of mail and text delivery, for the operator only.</summary>
+    public CodeOutbox Outbox => Services.GetRequiredService<CodeOutbox>();
 
     public int Port { get; }
 
@@ -40,54 +43,37 @@ public sealed class GameServer : IAsyncDisposable
 
     public string BaseAddress => $"http://127.0.0.1:{Port}";
 
-    public static async Task<GameServer> StartAsync(ServerOptions options)
+    /// <summary>The server as the command line, the environment and the settings describe it.</summary>
+    public static Task<GameServer> StartAsync(string[] args)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        var fromEnvironment = new Dictionary<string, string?>(StringComparer.Ordinal);
+        if (Environment.GetEnvironmentVariable(ServerOptions.OperatorPasswordVariable) is { Length: > 0 } operatorPassword)
+        {
+            fromEnvironment[nameof(ServerOptions.OperatorPassword)] = operatorPassword;
+        }
+
+        if (Environment.GetEnvironmentVariable(ServerOptions.SocketPasswordVariable) is { Length: > 0 } socketPassword)
+        {
+            fromEnvironment[nameof(ServerOptions.SocketPassword)] = socketPassword;
+        }
+
+        builder.Configuration.AddInMemoryCollection(fromEnvironment);
+        builder.Configuration.AddCommandLine(args, ServerOptions.Switches.ToDictionary(s => s.Key, s => s.Value, StringComparer.Ordinal));
+        builder.Services.AddOptions<ServerOptions>().Bind(builder.Configuration).ValidateDataAnnotations().ValidateOnStart();
+        builder.Services.AddSingleton(TimeProvider.System);
+        return StartAsync(builder);
+    }
+
+    /// <summary>The server with options made in code (tests, tools), a clock and any extra services (a log sink).</summary>
+    public static Task<GameServer> StartAsync(ServerOptions options, TimeProvider? clock = null, Action<IServiceCollection>? services = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var port = options.Port == 0 ? FreePort() : options.Port;
-        var store = new Store(options.DataFolder, options.Clock);
         var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            // Loopback only, both families; never all interfaces.
-            k.Listen(IPAddress.Loopback, port);
-            if (Socket.OSSupportsIPv6)
-            {
-                k.Listen(IPAddress.IPv6Loopback, port);
-            }
-
-            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
-            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
-            k.AddServerHeader = false;
-        });
-        builder.Services.Configure<FormOptions>(f =>
-        {
-            f.ValueLengthLimit = options.MaxBodyBytes;
-            f.MultipartBodyLengthLimit = options.MaxBodyBytes;
-            f.ValueCountLimit = 32;
-        });
-        builder.Services.Configure<KestrelServerOptions>(k => k.AllowSynchronousIO = false);
-        builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter()));
-        var app = builder.Build();
-        var server = new GameServer(app, options, store, port);
-        server.Sockets = new SocketHub(server);
-        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
-        app.Use(server.ApplyFaults);
-        OperatorApi.Map(app, server);
-        WebApi.Map(app, server);
-        app.Use(server.Sockets.HandleAsync);
-        try
-        {
-            await app.StartAsync().ConfigureAwait(false);
-        }
-        catch
-        {
-            store.Dispose();
-            await app.DisposeAsync().ConfigureAwait(false);
-            throw;
-        }
-
-        return server;
+        builder.Services.AddOptions<ServerOptions>().Configure(o => Copy(options, o)).ValidateDataAnnotations().ValidateOnStart();
+        builder.Services.AddSingleton(clock ?? TimeProvider.System);
+        services?.Invoke(builder.Services);
+        return StartAsync(builder);
     }
 
     public async ValueTask DisposeAsync()
@@ -95,7 +81,6 @@ public sealed class GameServer : IAsyncDisposable
         Sockets.CloseAll();
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
-        Store.Dispose();
     }
 
     /// <summary>The fault switch's name of the endpoint a request is for; none for the operator interface.</summary>
@@ -123,34 +108,79 @@ public sealed class GameServer : IAsyncDisposable
         };
     }
 
+    private static async Task<GameServer> StartAsync(WebApplicationBuilder builder)
+    {
+        // One line per request of the framework's own would let anyone grow the log: its warnings only, unless settings say otherwise.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.TryAddSingleton<Store>();
+        builder.Services.TryAddSingleton<SecretHasher>();
+        builder.Services.AddSingleton<DoorLimits>();
+        builder.Services.AddSingleton<OperatorGate>();
+        builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>().Configure<DoorLimits>(DoorLimits.Configure);
+        builder.Services.AddSingleton<FaultSwitch>();
+        builder.Services.AddSingleton<CodeOutbox>();
+        builder.Services.AddSingleton<SocketHub>();
+        builder.Services.AddSingleton<WebApi>();
+        builder.Services.AddSingleton<OperatorApi>();
+        builder.Services.AddOptions<KestrelServerOptions>().Configure<IOptions<ServerOptions>>((k, o) =>
+        {
+            var options = o.Value;
+            var port = options.Port == 0 ? FreePort() : options.Port;
+
+            // Loopback only, both families; never all interfaces.
+            k.Listen(IPAddress.Loopback, port);
+            if (Socket.OSSupportsIPv6)
+            {
+                k.Listen(IPAddress.IPv6Loopback, port);
+            }
+
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 32 * 1024;
+            k.AddServerHeader = false;
+            k.AllowSynchronousIO = false;
+        });
+        builder.Services.AddOptions<FormOptions>().Configure<IOptions<ServerOptions>>((f, o) =>
+        {
+            f.ValueLengthLimit = o.Value.MaxBodyBytes;
+            f.MultipartBodyLengthLimit = o.Value.MaxBodyBytes;
+            f.ValueCountLimit = 32;
+        });
+        builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.Converters.Add(new System.Text.Json.Serialization.JsonStringEnumConverter()));
+        var app = builder.Build();
+        var faults = app.Services.GetRequiredService<FaultSwitch>();
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
+        app.UseRateLimiter();
+        app.Use(faults.ApplyAsync);
+        app.Services.GetRequiredService<OperatorApi>().Map(app);
+        app.Services.GetRequiredService<WebApi>().Map(app);
+        app.Use(app.Services.GetRequiredService<SocketHub>().HandleAsync);
+        try
+        {
+            await app.StartAsync().ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        return new GameServer(app, new Uri(address).Port);
+    }
+
+    private static void Copy(ServerOptions from, ServerOptions to)
+    {
+        foreach (var property in typeof(ServerOptions).GetProperties().Where(p => p.CanWrite))
+        {
+            property.SetValue(to, property.GetValue(from));
+        }
+    }
+
     private static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
-    private async Task ApplyFaults(HttpContext context, RequestDelegate next)
-    {
-        var target = TargetOf(context);
-        var fault = target is null ? null : Faults.For(target);
-        switch (fault?.Kind)
-        {
-            case FaultKind.Slow:
-                await Task.Delay(fault.DelayMilliseconds, context.RequestAborted).ConfigureAwait(false);
-                break;
-            case FaultKind.Error:
-                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
-                return;
-            case FaultKind.Malformed when target != "socket":
-                context.Response.ContentType = "application/json";
-                await context.Response.WriteAsync(FaultSwitch.MalformedBody, context.RequestAborted).ConfigureAwait(false);
-                return;
-            case FaultKind.Drop when target != "socket":
-                context.Abort();
-                return;
-        }
-
-        await next(context).ConfigureAwait(false);
     }
 }

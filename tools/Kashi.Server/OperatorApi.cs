@@ -1,8 +1,5 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Online.Socket;
+using Kashi.Wire;
 
 namespace Kashi.Server;
 
@@ -11,7 +8,7 @@ namespace Kashi.Server;
 /// (Authorization: Bearer PASSWORD): gift codes, contests, players, the fault switch, the control frame
 /// and the stand-in mail box of confirmation codes. Without a password given at start it is closed.
 /// </summary>
-public static class OperatorApi
+public sealed class OperatorApi(Store store, FaultSwitch faults, SocketHub sockets, CodeOutbox outbox, OperatorGate gate)
 {
     public const string Prefix = "/operator";
 
@@ -23,24 +20,24 @@ public static class OperatorApi
 
     public sealed record ControlRequest(byte Hold, bool Close, bool Stop);
 
-    public static void Map(WebApplication app, GameServer server)
+    public void Map(IEndpointRouteBuilder app)
     {
         var group = app.MapGroup(Prefix).AddEndpointFilter(async (context, next) =>
-            Allowed(server, context.HttpContext.Request.Headers.Authorization.ToString()) ? await next(context) : Results.StatusCode(StatusCodes.Status403Forbidden));
+            gate.Check(context.HttpContext) is var outcome && outcome == OperatorGate.Outcome.Allowed ? await next(context) : Results.StatusCode(OperatorGate.StatusOf(outcome)));
 
-        group.MapGet("/gifts", () => Results.Json(server.Store.Gifts()));
+        group.MapGet("/gifts", () => Results.Json(store.Gifts()));
         group.MapPost("/gifts", (GiftRequest request) =>
         {
-            if (!AppUtils.IsGiftCode(request.Code) || request.Rewards is null || request.MaxUses < 0)
+            if (!WireText.IsGiftCode(request.Code) || request.Rewards is null || request.MaxUses < 0)
             {
                 return Results.BadRequest("a gift code needs a code of 4 to 16 letters and digits, rewards and a use limit (0: none)");
             }
 
             // A name the game does not read would mark the code used on the player's device and pay nothing.
-            if (request.Rewards.Count == 0 || request.Rewards.Any(r => !Kashi.Game.Flow.SettingsPage.GiftRewardKeys.Contains(r.Key)
+            if (request.Rewards.Count == 0 || request.Rewards.Any(r => !WebNames.GiftRewardKeys.Contains(r.Key)
                 || r.Value is not System.Text.Json.Nodes.JsonValue v || !v.TryGetValue<long>(out var n) || n < 0))
             {
-                return Results.BadRequest("rewards are whole numbers of at least 0 under the names " + string.Join(", ", Kashi.Game.Flow.SettingsPage.GiftRewardKeys));
+                return Results.BadRequest("rewards are whole numbers of at least 0 under the names " + string.Join(", ", WebNames.GiftRewardKeys));
             }
 
             var rewards = request.Rewards.ToJsonString();
@@ -49,11 +46,11 @@ public static class OperatorApi
                 return Results.BadRequest("the rewards are too long");
             }
 
-            var ends = (request.Ends?.ToUniversalTime() ?? server.Store.Now.AddDays(30));
-            return server.Store.AddGift(request.Code!, rewards, request.MaxUses, ends) ? Results.Ok() : Results.Conflict("the code exists");
+            var ends = (request.Ends?.ToUniversalTime() ?? store.Now.AddDays(30));
+            return store.AddGift(request.Code!, rewards, request.MaxUses, ends) ? Results.Ok() : Results.Conflict("the code exists");
         });
 
-        group.MapGet("/contests", () => Results.Json(server.Store.Contests()));
+        group.MapGet("/contests", () => Results.Json(store.Contests()));
         group.MapPost("/contests", (ContestRequest request) =>
         {
             if (!Enum.IsDefined((NetUtility.ServiceType)request.Type) || request.Type == 0)
@@ -62,47 +59,34 @@ public static class OperatorApi
             }
 
             var name = Validate.Text(request.Name, Validate.MaxName) ?? ((NetUtility.ServiceType)request.Type).ToString();
-            var ends = request.Ends?.ToUniversalTime() ?? server.Store.Now.AddHours(request.Hours > 0 ? request.Hours : 24 * 7);
-            return Results.Json(new { Id = server.Store.OpenContest(request.Type, name, ends) });
+            var ends = request.Ends?.ToUniversalTime() ?? store.Now.AddHours(request.Hours > 0 ? request.Hours : 24 * 7);
+            return Results.Json(new { Id = store.OpenContest(request.Type, name, ends) });
         });
-        group.MapPost("/contests/{id:long}/close", (long id) => server.Store.CloseContest(id) ? Results.Ok() : Results.NotFound());
+        group.MapPost("/contests/{id:long}/close", (long id) => store.CloseContest(id) ? Results.Ok() : Results.NotFound());
 
-        group.MapGet("/players", () => Results.Json(server.Store.Players().Select(p => new { p.Id, p.Username, p.Name, p.Level, p.Score, p.Created })));
+        group.MapGet("/players", () => Results.Json(store.Players().Select(p => new { p.Id, p.Username, p.Name, p.Level, p.Score, p.Created })));
 
-        group.MapGet("/faults", () => Results.Json(server.Faults.Active));
+        group.MapGet("/faults", () => Results.Json(faults.Active));
         group.MapPost("/faults", (FaultRequest request) =>
-            request.Target is not null && server.Faults.Set(request.Target, new Fault(request.Kind, request.DelayMilliseconds))
+            request.Target is not null && faults.Set(request.Target, new Fault(request.Kind, request.DelayMilliseconds))
                 ? Results.Ok()
                 : Results.BadRequest("targets: " + string.Join(", ", FaultSwitch.Targets)));
         group.MapDelete("/faults", () =>
         {
-            server.Faults.Clear();
+            faults.Clear();
             return Results.Ok();
         });
 
         group.MapPost("/control", async (ControlRequest request) =>
         {
-            await server.Sockets.BroadcastControl(request.Hold, request.Close, request.Stop);
+            await sockets.BroadcastControl(request.Hold, request.Close, request.Stop);
             return Results.Ok();
         });
 
         // The stand-in for mail and text delivery: the last code sent to an address.
         group.MapGet("/outbox", (string to) =>
-            server.Outbox.TryGetValue(to.Trim().ToLowerInvariant(), out var code) || server.Outbox.TryGetValue(AppUtils.NormalizeDigits(to.Trim()) ?? string.Empty, out code)
+            outbox.TryGet(to.Trim().ToLowerInvariant(), out var code) || outbox.TryGet(WireText.NormalizeDigits(to.Trim()) ?? string.Empty, out code)
                 ? Results.Json(new { To = to, Code = code })
                 : Results.NotFound());
-    }
-
-    private static bool Allowed(GameServer server, string header)
-    {
-        var password = server.Options.OperatorPassword;
-        if (string.IsNullOrEmpty(password))
-        {
-            return false;
-        }
-
-        var expected = Encoding.UTF8.GetBytes("Bearer " + password);
-        var given = Encoding.UTF8.GetBytes(header);
-        return given.Length == expected.Length && CryptographicOperations.FixedTimeEquals(given, expected);
     }
 }

@@ -1,39 +1,53 @@
 using Kashi.Server;
+using Microsoft.Extensions.Options;
 
-var options = ServerOptions.Parse(args, out var error);
-if (error is not null)
+if (ServerOptions.CheckArguments(args) is { } mistake)
 {
-    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(mistake);
     Console.Error.WriteLine(ServerOptions.Usage);
     return 2;
 }
 
-await using var server = await GameServer.StartAsync(options);
-Console.WriteLine($"Kashi server listening on {string.Join(" and ", server.Addresses)} (data in {Path.GetFullPath(options.DataFolder)})");
-if (string.IsNullOrEmpty(options.OperatorPassword))
-{
-    Console.WriteLine("no operator password given: the operator interface is closed");
-}
-
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.Cancel();
-};
-
-// A service manager or a script stops the server with SIGTERM: it shuts down as on Ctrl+C.
-using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
-{
-    context.Cancel = true;
-    stop.Cancel();
-});
+GameServer server;
 try
 {
-    await Task.Delay(Timeout.Infinite, stop.Token);
+    server = await GameServer.StartAsync(args);
 }
-catch (OperationCanceledException)
+catch (OptionsValidationException ex)
 {
+    Console.Error.WriteLine(string.Join(Environment.NewLine, ex.Failures));
+    Console.Error.WriteLine(ServerOptions.Usage);
+    return 2;
+}
+
+await using (server)
+{
+    Console.WriteLine($"Kashi server listening on {string.Join(" and ", server.Addresses)} (data in {Path.GetFullPath(server.Options.DataFolder)})");
+    if (string.IsNullOrEmpty(server.Options.OperatorPassword))
+    {
+        Console.WriteLine("no operator password given: the operator interface is closed");
+    }
+
+    using var stop = new CancellationTokenSource();
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        stop.Cancel();
+    };
+
+    // A service manager or a script stops the server with SIGTERM: it shuts down as on Ctrl+C.
+    using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+    {
+        context.Cancel = true;
+        stop.Cancel();
+    });
+    try
+    {
+        await Task.Delay(Timeout.Infinite, stop.Token);
+    }
+    catch (OperationCanceledException)
+    {
+    }
 }
 
 return 0;

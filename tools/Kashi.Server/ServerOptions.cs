@@ -1,8 +1,11 @@
-using System.Globalization;
+using System.ComponentModel.DataAnnotations;
 
 namespace Kashi.Server;
 
-/// <summary>What the server is started with: the data folder, the port, the socket and operator credentials and the limits.</summary>
+/// <summary>
+/// What the server is started with: the data folder, the port, the socket and operator credentials and
+/// the limits. Bound from the command line, the environment and settings through the options system.
+/// </summary>
 public sealed class ServerOptions
 {
     /// <summary>The port the game's local setting points at; the socket port of the game's settings as well.</summary>
@@ -11,15 +14,28 @@ public sealed class ServerOptions
     public const string OperatorPasswordVariable = "KASHI_OPERATOR_PASSWORD";
     public const string SocketPasswordVariable = "KASHI_SERVER_SOCKET_PASSWORD";
 
-    /// <summary>The development credentials of the socket upgrade, the same as the game's local settings.</summary>
+    /// <summary>The pair the shipped game opens sockets with: it says which program speaks, not who.</summary>
     public const string DefaultSocketUser = "kashi";
     public const string DefaultSocketPassword = "kashi-local";
 
     public const string Usage = "usage: Kashi.Server --data DIR [--port N] [--operator-password TEXT] [--socket-user TEXT] [--socket-password TEXT]";
 
+    /// <summary>The command-line switches and the option each sets.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Switches = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["--data"] = nameof(DataFolder),
+        ["--port"] = nameof(Port),
+        ["--operator-password"] = nameof(OperatorPassword),
+        ["--socket-user"] = nameof(SocketUser),
+        ["--socket-password"] = nameof(SocketPassword),
+    };
+
+    [Required(ErrorMessage = "--data DIR is required")]
+    [MinLength(1, ErrorMessage = "--data DIR is required")]
     public string DataFolder { get; set; } = string.Empty;
 
     /// <summary>0: any free port (tests).</summary>
+    [Range(0, 65535)]
     public int Port { get; set; } = DefaultPort;
 
     /// <summary>None: the operator interface answers 403 to everything.</summary>
@@ -61,59 +77,28 @@ public sealed class ServerOptions
 
     public int CodeAttempts { get; set; } = 5;
 
-    public TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The rate limits of the doors.</summary>
+    public LimitOptions Limits { get; set; } = new();
 
-    /// <summary>Reads the command line; the operator password may come from the environment instead.</summary>
-    public static ServerOptions Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>Bounds on what anonymous requests may make the server keep.</summary>
+    public int MaxOutbox { get; set; } = 10_000;
+
+    /// <summary>Finds the command-line mistakes the options system would pass over: an unknown switch or one without a value.</summary>
+    public static string? CheckArguments(IReadOnlyList<string> args)
     {
-        var options = new ServerOptions
+        for (var i = 0; i < args.Count; i += 2)
         {
-            OperatorPassword = Environment.GetEnvironmentVariable(OperatorPasswordVariable),
-        };
-        if (Environment.GetEnvironmentVariable(SocketPasswordVariable) is { Length: > 0 } socketPassword)
-        {
-            options.SocketPassword = socketPassword;
-        }
+            if (!Switches.ContainsKey(args[i]))
+            {
+                return $"unknown option {args[i]}";
+            }
 
-        error = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var name = args[i];
             if (i + 1 >= args.Count)
             {
-                error = $"{name} needs a value";
-                return options;
-            }
-
-            var value = args[++i];
-            switch (name)
-            {
-                case "--data":
-                    options.DataFolder = value;
-                    break;
-                case "--port" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var port) && port is > 0 and < 65536:
-                    options.Port = port;
-                    break;
-                case "--operator-password":
-                    options.OperatorPassword = value;
-                    break;
-                case "--socket-user":
-                    options.SocketUser = value;
-                    break;
-                case "--socket-password":
-                    options.SocketPassword = value;
-                    break;
-                default:
-                    error = $"unknown or bad option {name}";
-                    return options;
+                return $"{args[i]} needs a value";
             }
         }
 
-        if (string.IsNullOrWhiteSpace(options.DataFolder))
-        {
-            error = "--data DIR is required";
-        }
-
-        return options;
+        return null;
     }
 }

@@ -3,16 +3,15 @@ using System.Globalization;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Online.Client;
-using Kashi.Game.Online.Socket;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using Kashi.Wire;
+using Microsoft.Extensions.Options;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Server;
 
 /// <summary>
-/// The socket server: Basic credentials on the upgrade, the main account connection and one
+/// The socket server: the program's Basic pair and the player's credential on the upgrade, the main account connection and one
 /// leaderboard connection per group ticket, one reply per request, pushes of ranks and chat lines to
 /// the group, a size cap on messages and an idle time-out. The server decides who a connection is:
 /// the device on the main connection, the ticket on a leaderboard connection; names in bodies are not
@@ -20,27 +19,38 @@ namespace Kashi.Server;
 /// </summary>
 public sealed class SocketHub
 {
-    public const string MainPath = "/" + ClientAuthentication.MainService;
+    public const string MainPath = "/" + SocketNames.MainService;
     public const string TicketPrefix = "/lb-";
     public const string FinishRefused = "Refused";
     public const int RecentChatLines = 20;
 
-    private readonly GameServer server;
+    /// <summary>The seconds a connection past its message rate is told to hold its sends.</summary>
+    public const byte RefusalHoldSeconds = 1;
+
+    private readonly Store store;
+    private readonly FaultSwitch faults;
+    private readonly ServerOptions options;
     private readonly ConcurrentDictionary<Session, byte> sessions = new();
     private readonly byte[] expectedAuthorization;
     private readonly ConcurrentDictionary<long, DateTime> lastChat = new();
     private long handled;
+    private long refused;
 
-    public SocketHub(GameServer server)
+    public SocketHub(Store store, FaultSwitch faults, IOptions<ServerOptions> settings)
     {
-        this.server = server;
-        expectedAuthorization = Encoding.UTF8.GetBytes("Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(server.Options.SocketUser + ":" + server.Options.SocketPassword)));
+        this.store = store;
+        this.faults = faults;
+        options = settings.Value;
+        expectedAuthorization = Encoding.UTF8.GetBytes("Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(options.SocketUser + ":" + options.SocketPassword)));
     }
 
     public int Count => sessions.Count;
 
     /// <summary>Requests answered since start.</summary>
     public long Handled => Interlocked.Read(ref handled);
+
+    /// <summary>Messages dropped since start because their connection went past its rate.</summary>
+    public long Refused => Interlocked.Read(ref refused);
 
     /// <summary>Sends the control frame (hold sends for seconds, close, stop) to every open connection.</summary>
     public async Task BroadcastControl(byte hold, bool close, bool stop)
@@ -95,7 +105,7 @@ public sealed class SocketHub
             return;
         }
 
-        if (server.Faults.For("socket") is { Kind: FaultKind.Drop })
+        if (faults.For("socket") is { Kind: FaultKind.Drop })
         {
             context.Abort();
             return;
@@ -127,50 +137,69 @@ public sealed class SocketHub
         return given.Length == expectedAuthorization.Length && CryptographicOperations.FixedTimeEquals(given, expectedAuthorization);
     }
 
-    /// <summary>The device names the player; a user name sent along must be that device's own.</summary>
+    /// <summary>
+    /// The credential names the player; without one the open registers a new player, whose credential
+    /// goes out in the first Auth reply. A user name sent along must be the player's own; a wrong
+    /// credential proves nothing, so it opens no one's account.
+    /// </summary>
     private Session? OpenMain(HttpContext context)
     {
         var query = context.Request.Query;
-        var device = Validate.Device(query[ClientAuthentication.DeviceKey]);
-        var name = Validate.Text(query[ClientAuthentication.NameKey], Validate.MaxName, 0) ?? string.Empty;
-        var username = Validate.Text(query[ClientAuthentication.UsernameKey], Validate.MaxName, 0) ?? string.Empty;
-        var version = Validate.Text(query[ClientAuthentication.VersionKey], Validate.MaxVersion, 0) ?? string.Empty;
+        var device = Validate.Device(query[SocketNames.DeviceKey]);
+        var name = Validate.Text(query[SocketNames.NameKey], Validate.MaxName, 0) ?? string.Empty;
+        var username = Validate.Text(query[SocketNames.UsernameKey], Validate.MaxName, 0) ?? string.Empty;
+        var version = Validate.Text(query[SocketNames.VersionKey], Validate.MaxVersion, 0) ?? string.Empty;
+        var credential = context.Request.Headers[SocketNames.CredentialHeader].ToString();
         if (device is null)
         {
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return null;
         }
 
-        var player = server.Store.PlayerByDevice(device);
-        if (player is null)
+        string? issued = null;
+        PlayerRow player;
+        // A credential this server does not know (its data was reset) counts as none: it proves nothing, and grants nothing either.
+        if (store.PlayerByCredential(credential) is { } known)
         {
-            if (username.Length > 0 && server.Store.UsernameTaken(username))
+            if (username.Length > 0 && username != known.Username)
             {
                 context.Response.StatusCode = StatusCodes.Status403Forbidden;
                 return null;
             }
 
-            player = server.Store.CreatePlayer(device, AppUtils.IsPlayerName(name) ? name : string.Empty, version);
+            player = known;
         }
-        else if (username.Length > 0 && username != player.Username)
+        else
         {
-            context.Response.StatusCode = StatusCodes.Status403Forbidden;
-            return null;
+            if (username.Length > 0 && store.UsernameTaken(username))
+            {
+                context.Response.StatusCode = StatusCodes.Status403Forbidden;
+                return null;
+            }
+
+            (player, issued) = store.CreatePlayer(device, WireText.IsPlayerName(name) ? name : string.Empty, version);
         }
 
-        return new Session(server, player.Id, null);
+        return new Session(faults, player.Id, null, options.Limits.SocketMessagesPerSecond) { IssuedCredential = issued };
     }
 
     private Session? OpenLeaderboard(HttpContext context, string ticket)
     {
-        if (server.Store.EntryByTicket(ticket) is not { } entry)
+        if (store.EntryByTicket(ticket) is not { } entry)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
             return null;
         }
 
-        var session = new Session(server, entry.PlayerId, entry);
-        session.OpeningRequest = Validate.Text(context.Request.Query[ClientService.QueryKey], server.Options.MaxFrameBytes);
+        // The ticket says which group; the credential says the connection is the ticket's player.
+        if (store.PlayerByCredential(context.Request.Headers[SocketNames.CredentialHeader].ToString())?.Id != entry.PlayerId)
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return null;
+        }
+
+        var session = new Session(faults, entry.PlayerId, entry, options.Limits.SocketMessagesPerSecond);
+        session.OpeningRequest = Validate.Text(context.Request.Query[SocketNames.QueryKey], options.MaxFrameBytes);
         return session;
     }
 
@@ -178,7 +207,8 @@ public sealed class SocketHub
     {
         if (session.Entry is null)
         {
-            await session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId))).ConfigureAwait(false);
+            await session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId, session.IssuedCredential))).ConfigureAwait(false);
+            session.IssuedCredential = null;
             return;
         }
 
@@ -190,7 +220,7 @@ public sealed class SocketHub
         var entry = Current(session);
         await session.SendText(Set(ReceiveType.Player, PlayerJson(session, entry))).ConfigureAwait(false);
         await session.SendText(Set(ReceiveType.Time, TimeJson(entry.ContestId))).ConfigureAwait(false);
-        foreach (var line in server.Store.RecentChat(entry.ContestId, entry.GroupNo, RecentChatLines))
+        foreach (var line in store.RecentChat(entry.ContestId, entry.GroupNo, RecentChatLines))
         {
             await session.SendText(Set(ReceiveType.Chat, ChatJson(line.Name, line.Text, line.Username, line.Sent))).ConfigureAwait(false);
         }
@@ -204,7 +234,7 @@ public sealed class SocketHub
         while (socket.State == WebSocketState.Open)
         {
             using var idle = CancellationTokenSource.CreateLinkedTokenSource(aborted);
-            idle.CancelAfter(server.Options.IdleTimeout);
+            idle.CancelAfter(options.IdleTimeout);
             ValueWebSocketReceiveResult result;
             try
             {
@@ -222,7 +252,7 @@ public sealed class SocketHub
                 return;
             }
 
-            if (message.Length + result.Count > server.Options.MaxFrameBytes)
+            if (message.Length + result.Count > options.MaxFrameBytes)
             {
                 await CloseQuietly(socket, WebSocketCloseStatus.MessageTooBig, "too large").ConfigureAwait(false);
                 return;
@@ -250,6 +280,14 @@ public sealed class SocketHub
             {
                 await CloseQuietly(socket, WebSocketCloseStatus.InvalidPayloadData, "not text").ConfigureAwait(false);
                 return;
+            }
+
+            // Past its rate a connection is told to hold its sends (the control frame) and the message is dropped unread.
+            if (!session.TryTakeMessage())
+            {
+                Interlocked.Increment(ref refused);
+                await session.SendBinary([RefusalHoldSeconds, 0, 0]).ConfigureAwait(false);
+                continue;
             }
 
             await Handle(session, Get(text)).ConfigureAwait(false);
@@ -310,9 +348,9 @@ public sealed class SocketHub
                 break;
             case ReceiveType.LeaderFinish:
                 var entry = Current(session);
-                var ended = server.Store.Contest(entry.ContestId) is { } contest && !contest.IsRunning(server.Store.Now);
-                var first = ended && server.Store.Finish(entry.ContestId, entry.PlayerId);
-                await session.Reply(Set(ReceiveType.LeaderFinish, first ? ClientService.FinishAcknowledgement : FinishRefused)).ConfigureAwait(false);
+                var ended = store.Contest(entry.ContestId) is { } contest && !contest.IsRunning(store.Now);
+                var first = ended && store.Finish(entry.ContestId, entry.PlayerId);
+                await session.Reply(Set(ReceiveType.LeaderFinish, first ? SocketNames.FinishAcknowledgement : FinishRefused)).ConfigureAwait(false);
                 break;
             case ReceiveType.Chat:
                 await Chat(session, change.Message).ConfigureAwait(false);
@@ -328,12 +366,12 @@ public sealed class SocketHub
         switch (change.Type)
         {
             case ReceiveType.Profile when FromJson<Account>(change.Message) is { } sent:
-                var player = server.Store.PlayerById(session.PlayerId)!;
-                var name = AppUtils.IsPlayerName(sent.Name) ? sent.Name! : player.Name;
+                var player = store.PlayerById(session.PlayerId)!;
+                var name = WireText.IsPlayerName(sent.Name) ? sent.Name! : player.Name;
                 var avatar = FromJson<Avatar>(sent.Avatar) is { } a && a.A is >= -1 and <= 10_000 && a.F is >= -1 and <= 10_000 && a.G is >= -1 and <= 10_000
                     ? ToJson(a)
                     : player.Avatar;
-                server.Store.UpdateProfile(
+                store.UpdateProfile(
                     player.Id,
                     name,
                     avatar,
@@ -346,12 +384,12 @@ public sealed class SocketHub
                 && Enum.IsDefined(request.Type) && request.Type != ServiceType.None:
                 var type = (int)request.Type;
                 Entry? entry = null;
-                if (server.Store.RunningContest(type) is { } running)
+                if (store.RunningContest(type) is { } running)
                 {
-                    entry = server.Store.Join(running.Id, session.PlayerId, server.Options.GroupSize);
+                    entry = store.Join(running.Id, session.PlayerId, options.GroupSize);
                 }
 
-                entry ??= server.Store.UnclaimedEntry(type, session.PlayerId);
+                entry ??= store.UnclaimedEntry(type, session.PlayerId);
                 return Set(ReceiveType.Service, entry is null ? string.Empty : GroupJson(session.PlayerId, entry, entry.Ticket));
             default:
                 return Set(ReceiveType.Auth, AccountJson(session.PlayerId));
@@ -366,14 +404,13 @@ public sealed class SocketHub
     private bool ApplyScore(Session session, long score)
     {
         var entry = Current(session);
-        var options = server.Options;
         if (score <= entry.Score || score > options.MaxScore)
         {
             return false;
         }
 
-        var now = server.Store.Now;
-        if (server.Store.Contest(entry.ContestId) is not { } contest || !contest.IsRunning(now))
+        var now = store.Now;
+        if (store.Contest(entry.ContestId) is not { } contest || !contest.IsRunning(now))
         {
             return false;
         }
@@ -386,7 +423,7 @@ public sealed class SocketHub
 
         var periods = options.ScoreInterval > TimeSpan.Zero ? Math.Max(1, since.Ticks / options.ScoreInterval.Ticks) : 1;
         var allowed = periods > (options.MaxScore / Math.Max(1, options.MaxGain)) ? options.MaxScore : entry.Score + (options.MaxGain * periods);
-        server.Store.SetScore(entry.ContestId, entry.PlayerId, Math.Min(score, allowed));
+        store.SetScore(entry.ContestId, entry.PlayerId, Math.Min(score, allowed));
         return true;
     }
 
@@ -394,7 +431,7 @@ public sealed class SocketHub
     private async Task Chat(Session session, string? body)
     {
         var map = body is null ? null : FromJson<Dictionary<string, object?>>(body);
-        var text = map is not null && map.TryGetValue(ClientService.ChatMessageMember, out var value) ? Validate.Text(value?.ToString(), Validate.MaxChat) : null;
+        var text = map is not null && map.TryGetValue(SocketNames.ChatMessageMember, out var value) ? Validate.Text(value?.ToString(), Validate.MaxChat) : null;
         if (text is null)
         {
             await session.Reply(Set(ReceiveType.None, string.Empty)).ConfigureAwait(false);
@@ -402,16 +439,16 @@ public sealed class SocketHub
         }
 
         var entry = Current(session);
-        var player = server.Store.PlayerById(session.PlayerId)!;
-        var now = server.Store.Now;
-        if (lastChat.TryGetValue(player.Id, out var last) && now - last < server.Options.ChatInterval)
+        var player = store.PlayerById(session.PlayerId)!;
+        var now = store.Now;
+        if (lastChat.TryGetValue(player.Id, out var last) && now - last < options.ChatInterval)
         {
             await session.Reply(Set(ReceiveType.None, string.Empty)).ConfigureAwait(false);
             return;
         }
 
         lastChat[player.Id] = now;
-        server.Store.AddChat(entry.ContestId, entry.GroupNo, player.Id, text, now);
+        store.AddChat(entry.ContestId, entry.GroupNo, player.Id, text, now);
         var line = Set(ReceiveType.Chat, ChatJson(DisplayName(player), text, player.Username, Store.Format(now)));
         await session.Reply(line).ConfigureAwait(false);
         foreach (var other in GroupSessions(session))
@@ -431,20 +468,20 @@ public sealed class SocketHub
     private IEnumerable<Session> GroupSessions(Session of) => sessions.Keys.Where(s =>
         s != of && s.Entry is { } e && e.ContestId == of.Entry!.ContestId && e.GroupNo == of.Entry.GroupNo);
 
-    private Entry Current(Session session) => server.Store.EntryOf(session.Entry!.ContestId, session.PlayerId) ?? session.Entry!;
+    private Entry Current(Session session) => store.EntryOf(session.Entry!.ContestId, session.PlayerId) ?? session.Entry!;
 
     private int RankOf(Session session)
     {
         var entry = session.Entry!;
-        var rows = server.Store.Group(entry.ContestId, entry.GroupNo);
+        var rows = store.Group(entry.ContestId, entry.GroupNo);
         return rows.ToList().FindIndex(r => r.PlayerId == session.PlayerId) + 1;
     }
 
     private string RowsJson(Session session)
     {
         var entry = session.Entry!;
-        var running = server.Store.Contest(entry.ContestId) is { } contest && contest.IsRunning(server.Store.Now);
-        var rows = server.Store.Group(entry.ContestId, entry.GroupNo).Select(r => new LeaderboardGroupOptimize
+        var running = store.Contest(entry.ContestId) is { } contest && contest.IsRunning(store.Now);
+        var rows = store.Group(entry.ContestId, entry.GroupNo).Select(r => new LeaderboardGroupOptimize
         {
             Active = running,
             Finish = !running,
@@ -461,9 +498,9 @@ public sealed class SocketHub
 
     private string GroupJson(long playerId, Entry entry, string? groupName)
     {
-        var player = server.Store.PlayerById(playerId)!;
-        var running = server.Store.Contest(entry.ContestId) is { } contest && contest.IsRunning(server.Store.Now);
-        var rank = server.Store.Group(entry.ContestId, entry.GroupNo).ToList().FindIndex(r => r.PlayerId == playerId) + 1;
+        var player = store.PlayerById(playerId)!;
+        var running = store.Contest(entry.ContestId) is { } contest && contest.IsRunning(store.Now);
+        var rank = store.Group(entry.ContestId, entry.GroupNo).ToList().FindIndex(r => r.PlayerId == playerId) + 1;
         return ToJson(new LeaderboardGroup
         {
             Id = player.Id,
@@ -476,31 +513,32 @@ public sealed class SocketHub
             Active = running,
             Finish = !running,
             Rank = rank,
-            Date = Store.Format(server.Store.Now),
+            Date = Store.Format(store.Now),
         });
     }
 
     private string TimeJson(long contestId)
     {
-        var contest = server.Store.Contest(contestId);
-        var left = contest is null || contest.Closed ? 0 : Math.Max(0, (long)(Store.ParseDate(contest.Ends) - server.Store.Now).TotalSeconds);
-        return ToJson(new Dictionary<string, long> { [ClientService.TimeMember] = left });
+        var contest = store.Contest(contestId);
+        var left = contest is null || contest.Closed ? 0 : Math.Max(0, (long)(Store.ParseDate(contest.Ends) - store.Now).TotalSeconds);
+        return ToJson(new Dictionary<string, long> { [SocketNames.TimeMember] = left });
     }
 
-    private string AccountJson(long playerId)
+    private string AccountJson(long playerId, string? credential = null)
     {
-        var p = server.Store.PlayerById(playerId)!;
+        var p = store.PlayerById(playerId)!;
         return ToJson(new Account
         {
             Id = p.Id,
             Name = p.Name,
             Avatar = p.Avatar,
             Username = p.Username,
-            Date = Store.Format(server.Store.Now),
+            Date = Store.Format(store.Now),
             Register = p.Register,
             Level = p.Level,
             Score = p.Score,
             Version = p.Version,
+            Credential = credential,
         });
     }
 
@@ -508,16 +546,33 @@ public sealed class SocketHub
 
     private static string ChatJson(string name, string text, string username, string date) => ToJson(new Dictionary<string, string>
     {
-        [ClientService.ChatNameMember] = name,
-        [ClientService.ChatMessageMember] = text,
-        [ClientService.ChatUsernameMember] = username,
-        [ClientService.ChatDateMember] = date,
+        [SocketNames.ChatNameMember] = name,
+        [SocketNames.ChatMessageMember] = text,
+        [SocketNames.ChatUsernameMember] = username,
+        [SocketNames.ChatDateMember] = date,
     });
 
     /// <summary>One open connection: who it is, its contest entry (leaderboard connections) and a send lock.</summary>
-    internal sealed class Session(GameServer server, long playerId, Entry? entry) : IDisposable
+    internal sealed class Session(FaultSwitch faults, long playerId, Entry? entry, int messagesPerSecond) : IDisposable
     {
         private readonly SemaphoreSlim sendGate = new(1, 1);
+        private readonly System.Threading.RateLimiting.TokenBucketRateLimiter messages = new(new System.Threading.RateLimiting.TokenBucketRateLimiterOptions
+        {
+            TokenLimit = Math.Max(1, messagesPerSecond * 2),
+            TokensPerPeriod = Math.Max(1, messagesPerSecond),
+            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+            QueueLimit = 0,
+            AutoReplenishment = true,
+        });
+
+        /// <summary>A new player's credential until the first Auth reply carries it.</summary>
+        public string? IssuedCredential { get; set; }
+
+        public bool TryTakeMessage()
+        {
+            using var lease = messages.AttemptAcquire();
+            return lease.IsAcquired;
+        }
 
         public long PlayerId { get; } = playerId;
 
@@ -530,7 +585,7 @@ public sealed class SocketHub
         /// <summary>The answer to a request, through the fault switch.</summary>
         public async Task Reply(string text)
         {
-            switch (server.Faults.For("socket"))
+            switch (faults.For("socket"))
             {
                 case { Kind: FaultKind.Slow } slow:
                     await Task.Delay(slow.DelayMilliseconds).ConfigureAwait(false);
@@ -546,7 +601,11 @@ public sealed class SocketHub
             await SendText(text).ConfigureAwait(false);
         }
 
-        public void Dispose() => sendGate.Dispose();
+        public void Dispose()
+        {
+            sendGate.Dispose();
+            messages.Dispose();
+        }
 
         public Task SendText(string text) => Send(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
 

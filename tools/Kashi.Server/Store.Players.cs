@@ -1,16 +1,21 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
 
 namespace Kashi.Server;
 
-/// <summary>A player of the socket server, known by the device that registered it.</summary>
+/// <summary>A player of the socket server; the device it registered from is a note, not who it is.</summary>
 public sealed record PlayerRow(long Id, string Username, string Device, string Name, string Avatar, long Level, long Score, string Register, string Version, string Created);
+
+/// <summary>A stored password or code: its salt and slow hash, and the logins counted so far.</summary>
+public sealed record StoredSecret(byte[] Salt, byte[] Hash, int Logins);
 
 public sealed partial class Store
 {
     private const string PlayerColumns = "id, username, device, name, avatar, level, score, register, version, created";
-
-    public PlayerRow? PlayerByDevice(string device) => Read(c =>
-        Rows(c, null, $"SELECT {PlayerColumns} FROM players WHERE device = $d", ReadPlayer, ("$d", device)).FirstOrDefault());
+    private const int CredentialSecretBytes = 32;
+    private const int MaxCredentialsPerPlayer = 8;
 
     public PlayerRow? PlayerById(long id) => Read(c =>
         Rows(c, null, $"SELECT {PlayerColumns} FROM players WHERE id = $i", ReadPlayer, ("$i", id)).FirstOrDefault());
@@ -20,8 +25,11 @@ public sealed partial class Store
     public bool UsernameTaken(string username) => Read(c =>
         Scalar(c, null, "SELECT 1 FROM players WHERE username = $u", ("$u", username)) is not null);
 
-    /// <summary>A new player for a device, under a user name the server makes (never one the client asks for).</summary>
-    public PlayerRow CreatePlayer(string device, string name, string version) => Write(tx =>
+    /// <summary>
+    /// A new player under a user name the server makes (never one the client asks for), with the first
+    /// credential it will be known by; only the credential's hash is kept.
+    /// </summary>
+    public (PlayerRow Player, string Credential) CreatePlayer(string device, string name, string version) => Write(tx =>
     {
         string username;
         do
@@ -32,8 +40,36 @@ public sealed partial class Store
 
         Exec(tx, "INSERT INTO players (username, device, name, version, created) VALUES ($u, $d, $n, $v, $c)",
             ("$u", username), ("$d", device), ("$n", name), ("$v", version), ("$c", Format(Now)));
-        return Rows(tx.Connection!, tx, $"SELECT {PlayerColumns} FROM players WHERE device = $d", ReadPlayer, ("$d", device))[0];
+        var id = (long)Scalar(tx.Connection!, tx, "SELECT last_insert_rowid()")!;
+        var credential = AddCredential(tx, id);
+        return (Rows(tx.Connection!, tx, $"SELECT {PlayerColumns} FROM players WHERE id = $i", ReadPlayer, ("$i", id))[0], credential);
     });
+
+    /// <summary>Another credential for a known player (a second installation that proved it is the same player).</summary>
+    public string IssueCredential(long playerId) => Write(tx => AddCredential(tx, playerId));
+
+    /// <summary>
+    /// The player a credential names, or none. The secret is random and long, so a fast hash is enough;
+    /// the stored hashes are compared in constant time.
+    /// </summary>
+    public PlayerRow? PlayerByCredential(string? credential)
+    {
+        if (credential is null || credential.Length > 128 || credential.IndexOf('.', StringComparison.Ordinal) is not (> 0 and var dot)
+            || !long.TryParse(credential.AsSpan(0, dot), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            return null;
+        }
+
+        var given = SHA256.HashData(Encoding.UTF8.GetBytes(credential[(dot + 1)..]));
+        var hashes = Read(c => Rows(c, null, "SELECT hash FROM player_credentials WHERE player_id = $p", r => (byte[])r[0], ("$p", id)));
+        var match = false;
+        foreach (var hash in hashes)
+        {
+            match |= CryptographicOperations.FixedTimeEquals(given, hash);
+        }
+
+        return match ? PlayerById(id) : null;
+    }
 
     /// <summary>Name, avatar and progress; the first-run date is kept once set.</summary>
     public void UpdateProfile(long id, string name, string avatar, long level, long score, string register, string version) => Write(tx =>
@@ -44,41 +80,39 @@ public sealed partial class Store
             """,
             ("$n", name), ("$a", avatar), ("$l", level), ("$s", score), ("$v", version), ("$r", register), ("$i", id)));
 
-    /// <summary>Registers a user name with a password; false when the name is taken.</summary>
-    public bool RegisterCredential(string username, string password) => Write(tx =>
+    /// <summary>Registers a user name with a password hashed by the caller; false when the name is taken.</summary>
+    public bool RegisterCredential(string username, byte[] salt, byte[] hash) => Write(tx =>
+        Exec(tx, "INSERT OR IGNORE INTO credentials (username, salt, hash, created) VALUES ($u, $s, $h, $c)",
+            ("$u", username), ("$s", salt), ("$h", hash), ("$c", Format(Now))) == 1);
+
+    /// <summary>The stored password of a user name, for the caller to check outside the lock.</summary>
+    public StoredSecret? SecretOf(string username) => Read(c =>
+        Rows(c, null, "SELECT salt, hash, logins FROM credentials WHERE username = $u",
+            r => new StoredSecret((byte[])r[0], (byte[])r[1], r.GetInt32(2)), ("$u", username)).FirstOrDefault());
+
+    /// <summary>Counts one login; the count after it.</summary>
+    public int CountLogin(string username) => Write(tx =>
     {
-        if (Scalar(tx.Connection!, tx, "SELECT 1 FROM credentials WHERE username = $u", ("$u", username)) is not null)
-        {
-            return false;
-        }
-
-        var salt = System.Security.Cryptography.RandomNumberGenerator.GetBytes(16);
-        Exec(tx, "INSERT INTO credentials (username, salt, hash, created) VALUES ($u, $s, $h, $c)",
-            ("$u", username), ("$s", salt), ("$h", Hash(password, salt)), ("$c", Format(Now)));
-        return true;
-    });
-
-    /// <summary>The login count after this login, or none when the name is unknown or the password wrong.</summary>
-    public int? Login(string username, string password, bool count) => Write<int?>(tx =>
-    {
-        var found = Rows(tx.Connection!, tx, "SELECT salt, hash, logins FROM credentials WHERE username = $u",
-            r => ((byte[])r[0], (byte[])r[1], r.GetInt32(2)), ("$u", username));
-        if (found.Count == 0 || !Matches(password, found[0].Item1, found[0].Item2))
-        {
-            return null;
-        }
-
-        if (!count)
-        {
-            return found[0].Item3;
-        }
-
         Exec(tx, "UPDATE credentials SET logins = logins + 1 WHERE username = $u", ("$u", username));
-        return found[0].Item3 + 1;
+        return Convert.ToInt32(Scalar(tx.Connection!, tx, "SELECT logins FROM credentials WHERE username = $u", ("$u", username)), CultureInfo.InvariantCulture);
     });
 
     public void AddCredentialDevice(string username, string device) => Write(tx =>
         Exec(tx, "INSERT OR IGNORE INTO credential_devices (username, device) VALUES ($u, $d)", ("$u", username), ("$d", device)));
+
+    private string AddCredential(SqliteTransaction tx, long playerId)
+    {
+        var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(CredentialSecretBytes)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        Exec(tx, "INSERT INTO player_credentials (player_id, hash, created) VALUES ($p, $h, $c)",
+            ("$p", playerId), ("$h", SHA256.HashData(Encoding.UTF8.GetBytes(secret))), ("$c", Format(Now)));
+
+        // A player holds a few installations' credentials, not one per restore ever made: the oldest go.
+        Exec(tx, """
+            DELETE FROM player_credentials WHERE player_id = $p AND rowid NOT IN
+                (SELECT rowid FROM player_credentials WHERE player_id = $p ORDER BY rowid DESC LIMIT $n)
+            """, ("$p", playerId), ("$n", MaxCredentialsPerPlayer));
+        return playerId.ToString(CultureInfo.InvariantCulture) + "." + secret;
+    }
 
     private static PlayerRow ReadPlayer(SqliteDataReader r) => new(
         r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5), r.GetInt64(6), r.GetString(7), r.GetString(8), r.GetString(9));

@@ -96,12 +96,61 @@ public sealed partial class Store : IDisposable
             updated TEXT NOT NULL);
         """;
 
-    private const string DateFormat = "yyyy-MM-dd HH:mm:ss";
+    /// <summary>
+    /// What the first form of the file lacks: players no longer known by their device (a table rebuilt
+    /// without that unique key), hashed player credentials, gift uses and invitations per player, code
+    /// sends per address and day, and the player behind a cloud save.
+    /// </summary>
+    private const string SchemaPerPlayer = """
+        CREATE TABLE players_by_credential (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            username TEXT NOT NULL UNIQUE,
+            device TEXT NOT NULL,
+            name TEXT NOT NULL DEFAULT '',
+            avatar TEXT NOT NULL DEFAULT '',
+            level INTEGER NOT NULL DEFAULT 0,
+            score INTEGER NOT NULL DEFAULT 0,
+            register TEXT NOT NULL DEFAULT '',
+            version TEXT NOT NULL DEFAULT '',
+            created TEXT NOT NULL);
+        INSERT INTO players_by_credential SELECT id, username, device, name, avatar, level, score, register, version, created FROM players;
+        DROP TABLE players;
+        ALTER TABLE players_by_credential RENAME TO players;
+        CREATE TABLE player_credentials (
+            player_id INTEGER NOT NULL,
+            hash BLOB NOT NULL,
+            created TEXT NOT NULL);
+        CREATE INDEX player_credentials_player ON player_credentials (player_id);
+        CREATE TABLE gift_redemptions (
+            code TEXT NOT NULL,
+            player_id INTEGER NOT NULL,
+            used TEXT NOT NULL,
+            PRIMARY KEY (code, player_id));
+        CREATE TABLE player_invites (
+            player_id INTEGER PRIMARY KEY,
+            code TEXT NOT NULL UNIQUE,
+            invited INTEGER NOT NULL DEFAULT 0,
+            entered TEXT);
+        CREATE TABLE confirmation_sends (
+            account TEXT NOT NULL,
+            day TEXT NOT NULL,
+            sends INTEGER NOT NULL,
+            last_sent TEXT NOT NULL,
+            PRIMARY KEY (account, day));
+        ALTER TABLE cloud_saves ADD COLUMN player_id INTEGER;
+        """;
+
+    public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
     private const string Alphabet = "abcdefghijkmnpqrstuvwxyz23456789";
 
     private readonly Lock gate = new();
     private readonly SqliteConnection connection;
     private readonly TimeProvider clock;
+
+    public Store(Microsoft.Extensions.Options.IOptions<ServerOptions> options, TimeProvider clock)
+        : this(options.Value.DataFolder, clock)
+    {
+    }
 
     public Store(string folder, TimeProvider clock)
     {
@@ -116,7 +165,15 @@ public sealed partial class Store : IDisposable
             pragma.ExecuteNonQuery();
         }
 
-        Write(tx => Exec(tx, Schema));
+        Write(tx =>
+        {
+            Exec(tx, Schema);
+            if (Convert.ToInt64(Scalar(connection, tx, "PRAGMA user_version"), CultureInfo.InvariantCulture) < 1)
+            {
+                Exec(tx, SchemaPerPlayer);
+                Exec(tx, "PRAGMA user_version = 1");
+            }
+        });
     }
 
     public string Path { get; }
@@ -138,13 +195,6 @@ public sealed partial class Store : IDisposable
 
     /// <summary>Random text from an alphabet without look-alike characters.</summary>
     public static string RandomText(int length) => RandomNumberGenerator.GetString(Alphabet, length);
-
-    /// <summary>A salted slow hash, for passwords and confirmation codes.</summary>
-    public static byte[] Hash(string secret, byte[] salt) =>
-        Rfc2898DeriveBytes.Pbkdf2(secret, salt, 50_000, HashAlgorithmName.SHA256, 32);
-
-    public static bool Matches(string secret, byte[] salt, byte[] hash) =>
-        CryptographicOperations.FixedTimeEquals(Hash(secret, salt), hash);
 
     internal T Read<T>(Func<SqliteConnection, T> body)
     {

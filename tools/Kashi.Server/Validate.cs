@@ -2,7 +2,10 @@ using System.Text;
 
 namespace Kashi.Server;
 
-/// <summary>Bounds on what clients send: every text is cut of control characters and refused past its length.</summary>
+/// <summary>
+/// Bounds on what clients send: every text is cut of control characters and of the bidirectional
+/// controls (with which one player's name could be shown as another's), and refused past its length.
+/// </summary>
 public static class Validate
 {
     public const int MaxName = 40;
@@ -25,7 +28,7 @@ public static class Validate
         var clean = new StringBuilder(Math.Min(text.Length, max + 1));
         foreach (var c in text)
         {
-            if (!char.IsControl(c))
+            if (!char.IsControl(c) && !IsBidiControl(c))
             {
                 clean.Append(c);
             }
@@ -39,6 +42,9 @@ public static class Validate
         var result = clean.ToString().Trim();
         return result.Length < min ? null : result;
     }
+
+    /// <summary>The marks and embeddings, overrides and isolates that reorder text; the zero-width non-joiner of Persian stays.</summary>
+    public static bool IsBidiControl(char c) => c is '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     /// <summary>A device identifier as the game makes them (at least ten characters).</summary>
     public static string? Device(string? text) => Text(text, MaxDevice, 10);

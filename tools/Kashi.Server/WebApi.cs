@@ -1,63 +1,84 @@
 using System.Globalization;
 using System.Text.Json;
-using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Online;
-using Kashi.Game.Online.Cloud;
-using Kashi.Game.Online.Gifts;
-using Kashi.Game.Online.Invites;
-using Kashi.Game.Online.Network;
+using Kashi.Wire;
+using Microsoft.Extensions.Options;
 
 namespace Kashi.Server;
 
 /// <summary>
 /// The web services in the game's form: the request record as JSON under the body field of a posted
-/// form. Every record is read with the game's own mapper, every field checked and bounded; answers use
-/// the markers the game's clients read.
+/// form. Every record is read with the wire's JSON rules, every field checked and bounded; answers use
+/// the markers the game's clients read. Who asks is the player its credential header names; gift codes
+/// and invitations are for registered players only; slow hashing runs outside the store's lock.
 /// </summary>
-public static class WebApi
+public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, DoorLimits limits, OperatorGate gate, IOptions<ServerOptions> settings, ILogger<WebApi> log)
 {
-    public const string RefusalPrefix = GiftCode.RefusalPrefix;
+    public const string RefusalPrefix = WebNames.RefusalPrefix;
     public const int MaxLevelBytes = 256 * 1024;
 
     /// <summary>Cloud errors the client acts on: -40 signs a stale account out, -1 is a plain refusal.</summary>
     public const int NotSignedIn = -40;
     public const int Refused = -1;
 
-    private static readonly JsonMapper Mapper = new();
+    public const string NotRegistered = "Connect to the game's server once before using this code.";
+    public const string TooOften = "Too many tries. Wait a little and try again.";
 
-    public static void Map(WebApplication app, GameServer server)
+    private readonly ServerOptions options = settings.Value;
+
+    /// <summary>Who sent a request: the client address and the player its credential names, if any.</summary>
+    public sealed record Caller(string Address, PlayerRow? Player);
+
+    public void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost("/cloud/save", context => Form(context, Field(OnlineSettings.BodyField, "data"), text => CloudSave(server, text)));
-        app.MapPost("/cloud/confirm/mail", context => Form(context, Field(OnlineSettings.CloudEmailField, "mail"), text => Confirm(server, text, false)));
-        app.MapPost("/cloud/confirm/sms", context => Form(context, Field(OnlineSettings.CloudPhoneField, "sms"), text => Confirm(server, text, true)));
-        app.MapPost("/gift", context => Form(context, Field(OnlineSettings.BodyField, "data"), text => Gift(server, text)));
-        app.MapPost("/invite", context => Form(context, Field(OnlineSettings.BodyField, "data"), text => Invite(server, text)));
+        app.MapPost("/cloud/save", context => Form(context, WebNames.BodyField, CloudSave));
+        app.MapPost("/cloud/confirm/mail", context => Form(context, WebNames.CloudEmailField, (caller, text) => Confirm(caller, text, false)));
+        app.MapPost("/cloud/confirm/sms", context => Form(context, WebNames.CloudPhoneField, (caller, text) => Confirm(caller, text, true)));
+        app.MapPost("/gift", context => Form(context, WebNames.BodyField, Gift));
+        app.MapPost("/invite", context => Form(context, WebNames.BodyField, Invite));
         app.MapPost("/account", async context =>
         {
             var form = await ReadForm(context);
-            var mode = form?[Field(OnlineSettings.AccountModeField, "mode")].ToString();
-            await Answer(context, form is null ? null : AccountRequest(server, form[Field(OnlineSettings.BodyField, "data")].ToString(), mode));
+            var mode = form?[WebNames.AccountModeField].ToString();
+            await Answer(context, form is null ? null : AccountRequest(form[WebNames.BodyField].ToString(), mode));
         });
-        app.MapPost("/levels", context => Form(context, Field(OnlineSettings.BodyField, "data"), text => Level(server, text)));
+        app.MapPost("/levels", async context =>
+        {
+            var form = await ReadForm(context);
+            var text = form?[WebNames.BodyField].ToString();
+            if (form is null || string.IsNullOrEmpty(text))
+            {
+                await Answer(context, null);
+                return;
+            }
+
+            var request = WireJson.Read<Data>(text);
+            if (request?.Content is not null && gate.Check(context) is var outcome && outcome != OperatorGate.Outcome.Allowed)
+            {
+                // Every game downloads and writes what is stored here: only the operator replaces it.
+                context.Response.StatusCode = OperatorGate.StatusOf(outcome);
+                return;
+            }
+
+            await Answer(context, Level(request));
+        });
         app.MapGet("/time", context =>
         {
-            var now = server.Store.Now;
+            var now = store.Now;
             var body = JsonSerializer.Serialize(new Dictionary<string, string>
             {
-                ["UtcTime"] = now.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture),
-                ["LocalTime"] = TimeZoneInfo.ConvertTimeFromUtc(now, TimeZoneInfo.Local).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture),
+                ["UtcTime"] = now.ToString(Store.DateFormat, CultureInfo.InvariantCulture),
+                ["LocalTime"] = TimeZoneInfo.ConvertTimeFromUtc(now, TimeZoneInfo.Local).ToString(Store.DateFormat, CultureInfo.InvariantCulture),
             });
             return Answer(context, body);
         });
-        app.MapGet("/startup/{app}/{store}", context => Answer(context, Document(server, "startup.json", "{\"Active\":true}")));
-        app.MapGet("/offers/{game}", context => Answer(context, Document(server, "offers.json", "{\"Pack\":[]}")));
+        app.MapGet("/startup/{app}/{store}", context => Answer(context, Document("startup.json", "{\"Active\":true}")));
+        app.MapGet("/offers/{game}", context => Answer(context, Document("offers.json", "{\"Pack\":[]}")));
     }
 
     /// <summary>An operator's document in the data folder when it is valid JSON, else the default.</summary>
-    internal static string Document(GameServer server, string name, string fallback)
+    internal string Document(string name, string fallback)
     {
-        var path = Path.Combine(server.Options.DataFolder, name);
+        var path = Path.Combine(options.DataFolder, name);
         try
         {
             if (File.Exists(path))
@@ -69,15 +90,15 @@ public static class WebApi
         }
         catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{name} is not readable JSON; serving the default");
+            log.LogWarning("{Document} is not readable JSON; serving the default", name);
         }
 
         return fallback;
     }
 
-    internal static string CloudSave(GameServer server, string text)
+    internal string CloudSave(Caller caller, string text)
     {
-        var request = Mapper.ToObjectNormal<CloudServer>(text);
+        var request = WireJson.Read<CloudServer>(text);
         if (request is null || !Enum.TryParse<CloudRequestType>(request.RequestType, out var type) || !Enum.IsDefined(type))
         {
             return CloudReply(new CloudServerCallback { Error = Refused, Message = "bad request" });
@@ -94,21 +115,21 @@ public static class WebApi
         }
 
         // The address alone proves nothing: only an installation that confirmed a code for it may read or write.
-        if (!server.Store.IsBound(account, clientId))
+        if (!store.IsBound(account, clientId))
         {
             reply.Error = NotSignedIn;
             reply.Message = "confirm the account again";
             return CloudReply(reply);
         }
 
-        if (request.Data is { Length: > 0 } data && data.Length > server.Options.MaxBodyBytes)
+        if (request.Data is { Length: > 0 } data && data.Length > options.MaxBodyBytes)
         {
             reply.Error = Refused;
             reply.Message = "too large";
             return CloudReply(reply);
         }
 
-        var saved = server.Store.CloudSaveOf(account);
+        var saved = store.CloudSaveOf(account);
         switch (type)
         {
             case CloudRequestType.AutoRead when saved is not null && saved.ClientId != clientId:
@@ -116,11 +137,18 @@ public static class WebApi
                 reply.Restory = true;
                 reply.ServerId = saved.ClientId;
                 reply.Data = saved.Data;
+
+                // The restored profile is that player's: this installation gets a credential of its own for it.
+                if (saved.PlayerId is { } owner && caller.Player?.Id != owner && store.PlayerById(owner) is not null)
+                {
+                    reply.Credential = store.IssueCredential(owner);
+                }
+
                 break;
             case CloudRequestType.AutoRead when saved is null && !string.IsNullOrEmpty(request.Data):
             case CloudRequestType.Register when !string.IsNullOrEmpty(request.Data):
             case CloudRequestType.Update when !string.IsNullOrEmpty(request.Data):
-                server.Store.PutCloudSave(account, clientId, request.Data);
+                store.PutCloudSave(account, clientId, request.Data, caller.Player?.Id);
                 break;
         }
 
@@ -128,35 +156,46 @@ public static class WebApi
     }
 
     /// <summary>
-    /// A confirmation: without a code, a new code goes to the address (never into the answer); with one,
-    /// the code is checked here and a right one binds the installation to the address.
+    /// A confirmation: without a code, a new code goes to the address (never into the answer) unless one
+    /// went out within the resend wait or the address had its codes for the day; with one, the code is
+    /// checked here (a bounded number of checks per address) and a right one binds the installation.
     /// </summary>
-    internal static string Confirm(GameServer server, string text, bool phone)
+    internal string Confirm(Caller caller, string text, bool phone)
     {
-        var user = Mapper.ToObjectNormal<UserEmail>(text);
+        var user = WireJson.Read<UserEmail>(text);
         if (user is null)
         {
             return RefusalPrefix + "bad request";
         }
 
-        var address = phone ? AppUtils.NormalizeDigits(user.Mobile) : user.Email?.Trim().ToLowerInvariant();
-        var valid = phone ? AppUtils.IsMobileNumber(address) : AppUtils.IsEmail(address);
+        var address = phone ? WireText.NormalizeDigits(user.Mobile) : user.Email?.Trim().ToLowerInvariant();
+        var valid = phone ? WireText.IsMobileNumber(address) : WireText.IsEmail(address);
         if (!valid || address is null || address.Length > Validate.MaxAccount || Validate.Text(user.Name, 40, 0) is null && user.Name is not null)
         {
             return RefusalPrefix + "bad address";
         }
 
-        var marker = (phone ? GameCloud.PhoneMarkerPrefix : GameCloud.EmailMarkerPrefix) + address + GameCloud.MarkerSuffix;
+        var marker = (phone ? WebNames.PhoneMarkerPrefix : WebNames.EmailMarkerPrefix) + address + WebNames.MarkerSuffix;
+        if (caller.Player is { } player && !limits.TryTake(DoorLimits.Doors.ConfirmPlayer, player.Id.ToString(CultureInfo.InvariantCulture)))
+        {
+            return RefusalPrefix + TooOften;
+        }
+
         if (string.IsNullOrEmpty(user.Code))
         {
-            // A code asked for again too soon is not sent again: the one on its way still stands.
-            if (server.Store.ConfirmationMade(address, server.Options.CodeLifetime) is { } made && server.Store.Now - made < server.Options.CodeResendInterval)
+            switch (store.TrySend(address, options.CodeResendInterval, options.Limits.CodesPerAccountDay))
             {
-                return marker;
+                case CodeSend.Wait:
+                    // The code on its way still stands.
+                    return marker;
+                case CodeSend.DayFull:
+                    return RefusalPrefix + TooOften;
             }
 
-            var code = server.Store.NewConfirmation(address, server.Options.CodeLifetime);
-            server.Outbox[address] = code;
+            var code = System.Security.Cryptography.RandomNumberGenerator.GetInt32(100_000, 1_000_000).ToString(CultureInfo.InvariantCulture);
+            var salt = SecretHasher.NewSalt();
+            store.NewConfirmation(address, salt, hasher.Hash(code, salt), options.CodeLifetime);
+            outbox.Deliver(address, code);
             return marker;
         }
 
@@ -167,25 +206,47 @@ public static class WebApi
             return RefusalPrefix + "bad code";
         }
 
-        return server.Store.CheckConfirmation(address, typed, clientId, server.Options.CodeAttempts) switch
+        if (!limits.TryTake(DoorLimits.Doors.CheckAccount, address))
         {
-            CodeCheck.Confirmed => marker + GameCloud.ConfirmedText,
-            CodeCheck.Expired => RefusalPrefix + "the code has expired",
-            _ => RefusalPrefix + "wrong code",
-        };
+            return RefusalPrefix + TooOften;
+        }
+
+        var standing = store.ConfirmationOf(address, options.CodeAttempts, out var expired);
+        if (standing is not { } known)
+        {
+            return RefusalPrefix + (expired ? "the code has expired" : "wrong code");
+        }
+
+        if (!hasher.Matches(typed, known.Salt, known.Hash))
+        {
+            store.WrongTry(address, known.Hash);
+            return RefusalPrefix + "wrong code";
+        }
+
+        return store.Confirm(address, known.Hash, clientId, options.CodeAttempts) ? marker + WebNames.ConfirmedText : RefusalPrefix + "the code has expired";
     }
 
-    internal static string Gift(GameServer server, string text)
+    internal string Gift(Caller caller, string text)
     {
-        var request = Mapper.ToObjectNormal<GiftData>(text);
+        var request = WireJson.Read<GiftData>(text);
         var code = request?.Code;
-        var device = Validate.Device(request?.Info?.DeviceId);
-        if (!AppUtils.IsGiftCode(code) || device is null)
+        if (!WireText.IsGiftCode(code))
         {
             return RefusalPrefix + "This code is not valid.";
         }
 
-        var (outcome, rewards) = server.Store.Redeem(code!, device);
+        // A code pays a player once; an invented device is nobody.
+        if (caller.Player is not { } player)
+        {
+            return RefusalPrefix + NotRegistered;
+        }
+
+        if (!limits.TryTake(DoorLimits.Doors.GiftPlayer, player.Id.ToString(CultureInfo.InvariantCulture)))
+        {
+            return RefusalPrefix + TooOften;
+        }
+
+        var (outcome, rewards) = store.Redeem(code!, player.Id);
         return outcome switch
         {
             GiftOutcome.Paid => rewards!,
@@ -196,21 +257,30 @@ public static class WebApi
         };
     }
 
-    internal static string Invite(GameServer server, string text)
+    internal string Invite(Caller caller, string text)
     {
-        var request = Mapper.ToObjectNormal<InviteServer>(text);
-        var device = Validate.Device(request?.Device?.DeviceId);
-        if (request is null || device is null || !Enum.TryParse<InviteRequestType>(request.RequestType, out var type))
+        var request = WireJson.Read<InviteServer>(text);
+        if (request is null || !Enum.TryParse<InviteRequestType>(request.RequestType, out var type))
         {
             return InviteReply(new InviteServer { Error = -1, Message = "bad request" });
         }
 
-        var own = server.Store.InviteOf(device);
+        if (caller.Player is not { } player)
+        {
+            return InviteReply(new InviteServer { RequestType = request.RequestType, Version = request.Version, Error = -1, Message = NotRegistered });
+        }
+
+        if (!limits.TryTake(DoorLimits.Doors.InvitePlayer, player.Id.ToString(CultureInfo.InvariantCulture)))
+        {
+            return InviteReply(new InviteServer { RequestType = request.RequestType, Version = request.Version, Error = -1, Message = TooOften });
+        }
+
+        var own = store.InviteOf(player.Id);
         var reply = new InviteServer { RequestType = request.RequestType, Version = request.Version, UserCode = own.Code, Invited = own.Invited };
         if (type == InviteRequestType.EnterCode)
         {
-            var entered = Validate.Text(request.EnteredCode, 16, GameInvite.MinimumCodeLength);
-            var outcome = entered is null ? InviteOutcome.Unknown : server.Store.EnterInvite(device, entered);
+            var entered = Validate.Text(request.EnteredCode, 16, WebNames.MinimumInviteCodeLength);
+            var outcome = entered is null ? InviteOutcome.Unknown : store.EnterInvite(player.Id, entered);
             reply.EnteredCode = entered;
             reply.Accepted = outcome == InviteOutcome.Accepted;
             if (!reply.Accepted)
@@ -228,51 +298,65 @@ public static class WebApi
         return InviteReply(reply);
     }
 
-    /// <summary>The account service: a user name belongs to whoever registered it with its password; passwords are kept as salted hashes and never sent back.</summary>
-    internal static string AccountRequest(GameServer server, string? text, string? modeText)
+    /// <summary>
+    /// The account service: a user name belongs to whoever registered it with its password; passwords are
+    /// kept as salted hashes and never sent back. Hashing runs outside the store's lock, and an unknown
+    /// name is hashed against a dummy so that it answers in the same time as a known one.
+    /// </summary>
+    internal string AccountRequest(string? text, string? modeText)
     {
-        var request = Mapper.ToObjectNormal<Users>(text);
+        var request = WireJson.Read<Users>(text);
         if (request is null || !Enum.TryParse<AccountMode>(modeText, out var mode) || !Enum.IsDefined(mode))
         {
-            return Account.ErrorMarker + "bad request";
+            return WebNames.AccountErrorMarker + "bad request";
         }
 
         var username = request.Username;
         var password = request.Password;
-        if (!AppUtils.IsUsername(username) || password is null || password.Length is < 6 or > 128)
+        if (!WireText.IsUsername(username) || password is null || password.Length is < 6 or > 128)
         {
-            return Account.ErrorMarker + "bad user name or password";
+            return WebNames.AccountErrorMarker + "bad user name or password";
         }
 
+        if (mode == AccountMode.Register)
+        {
+            var salt = SecretHasher.NewSalt();
+            return store.RegisterCredential(username!, salt, hasher.Hash(password, salt))
+                ? AccountReply(username!, 1, 0, null)
+                : WebNames.AccountErrorMarker + "the user name is taken";
+        }
+
+        if (!limits.TryTake(DoorLimits.Doors.LoginName, username!))
+        {
+            return WebNames.AccountErrorMarker + TooOften;
+        }
+
+        var device = mode == AccountMode.Device ? Validate.Device(request.DeviceId) : null;
+        var stored = store.SecretOf(username!);
+        var (checkSalt, checkHash) = stored is null ? hasher.Dummy : (stored.Salt, stored.Hash);
+        var right = hasher.Matches(password, checkSalt, checkHash) && stored is not null;
         switch (mode)
         {
-            case AccountMode.Register:
-                if (!server.Store.RegisterCredential(username!, password))
-                {
-                    return Account.ErrorMarker + "the user name is taken";
-                }
-
-                return AccountReply(username!, 1, 0, null);
-            case AccountMode.Login:
-            case AccountMode.Read:
-                var logins = server.Store.Login(username!, password, mode == AccountMode.Login);
-                return logins is null ? Account.ErrorMarker + "wrong user name or password" : AccountReply(username!, 1, logins.Value, null);
+            case AccountMode.Login when right:
+                return AccountReply(username!, 1, store.CountLogin(username!), null);
+            case AccountMode.Read when right:
+                return AccountReply(username!, 1, stored!.Logins, null);
+            case AccountMode.Login or AccountMode.Read:
+                return WebNames.AccountErrorMarker + "wrong user name or password";
             default:
-                var device = Validate.Device(request.DeviceId);
-                var count = device is null ? null : server.Store.Login(username!, password, false);
-                if (count is null)
+                if (!right || device is null)
                 {
-                    return Account.ErrorMarker + "wrong user name, password or device";
+                    return WebNames.AccountErrorMarker + "wrong user name, password or device";
                 }
 
-                server.Store.AddCredentialDevice(username!, device!);
-                return AccountReply(username!, 1, count.Value, device);
+                store.AddCredentialDevice(username!, device);
+                return AccountReply(username!, 1, stored!.Logins, device);
         }
     }
 
-    internal static string Level(GameServer server, string text)
+    /// <summary>A level's stored content (a read by anyone), or a replacement (the operator only, checked by the caller).</summary>
+    internal string Level(Data? request)
     {
-        var request = Mapper.ToObjectNormal<Data>(text);
         if (request is null || request.Level is < 1 or > 100_000)
         {
             return string.Empty;
@@ -280,7 +364,7 @@ public static class WebApi
 
         if (request.Content is null)
         {
-            return server.Store.LevelContent(request.Level) ?? string.Empty;
+            return store.LevelContent(request.Level) ?? string.Empty;
         }
 
         try
@@ -295,7 +379,7 @@ public static class WebApi
             return string.Empty;
         }
 
-        server.Store.PutLevel(request.Level, request.Content);
+        store.PutLevel(request.Level, request.Content);
         return string.Empty;
     }
 
@@ -307,28 +391,31 @@ public static class WebApi
             return null;
         }
 
-        if (AppUtils.IsEmail(text))
+        if (WireText.IsEmail(text))
         {
             return text.ToLowerInvariant();
         }
 
-        var digits = AppUtils.NormalizeDigits(text);
-        return AppUtils.IsMobileNumber(digits) ? digits : null;
+        var digits = WireText.NormalizeDigits(text);
+        return WireText.IsMobileNumber(digits) ? digits : null;
     }
 
-    private static string Field(string setting, string fallback) => OnlineSettings.Get(setting) is { Length: > 0 } name ? name : fallback;
+    private static string CloudReply(CloudServerCallback reply) => WireJson.Write(reply);
 
-    private static string CloudReply(CloudServerCallback reply) => Mapper.ToJson(reply, JsonFormatting.None)!;
-
-    private static string InviteReply(InviteServer reply) => Mapper.ToJson(reply, JsonFormatting.None)!;
+    private static string InviteReply(InviteServer reply) => WireJson.Write(reply);
 
     private static string AccountReply(string username, int status, int logins, string? device) =>
-        Mapper.ToJson(new Users { Username = username, Status = status, Login = logins, DeviceId = device }, JsonFormatting.None)!;
+        WireJson.Write(new Users { Username = username, Status = status, Login = logins, DeviceId = device });
 
-    private static async Task<IFormCollection?> ReadForm(HttpContext context)
+    private async Task<IFormCollection?> ReadForm(HttpContext context)
     {
         if (!context.Request.HasFormContentType)
         {
+            if (log.IsEnabled(LogLevel.Information))
+            {
+                log.LogInformation("{Path}: refused a request that is not a form", context.Request.Path.Value);
+            }
+
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return null;
         }
@@ -339,12 +426,18 @@ public static class WebApi
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or BadHttpRequestException)
         {
+            // One line, no stack: a malformed body is the sender's fault, not the server's.
+            if (log.IsEnabled(LogLevel.Information))
+            {
+                log.LogInformation("{Path}: refused a malformed or too large form ({Reason})", context.Request.Path.Value, ex.GetType().Name);
+            }
+
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return null;
         }
     }
 
-    private static async Task Form(HttpContext context, string field, Func<string, string> handle)
+    private async Task Form(HttpContext context, string field, Func<Caller, string, string> handle)
     {
         var form = await ReadForm(context);
         if (form is null)
@@ -353,7 +446,14 @@ public static class WebApi
         }
 
         var text = form[field].ToString();
-        await Answer(context, string.IsNullOrEmpty(text) ? null : handle(text));
+        if (string.IsNullOrEmpty(text))
+        {
+            await Answer(context, null);
+            return;
+        }
+
+        var caller = new Caller(DoorLimits.AddressOf(context), store.PlayerByCredential(context.Request.Headers[SocketNames.CredentialHeader].ToString()));
+        await Answer(context, handle(caller, text));
     }
 
     private static Task Answer(HttpContext context, string? body)

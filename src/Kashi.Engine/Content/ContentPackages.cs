@@ -32,11 +32,7 @@ public static class ContentPackages
     /// </summary>
     public static bool EnsureRestored()
     {
-        if (restored is { } done)
-        {
-            return done;
-        }
-
+        // Always under the lock: engines on other threads ask too, and a nullable is not read whole.
         lock (RestoreLock)
         {
             restored ??= Restore();

@@ -6,7 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Engine.Core;
 
 /// <summary>
-/// The scene registry and loader. A load asked during a frame happens at the end of that frame: every
+/// The current engine's scene registry and loader. A load asked during a frame happens at the end of that frame: every
 /// object not kept across loads is destroyed, the new scene is built, its components are created and
 /// enabled, and <see cref="Loaded"/> is raised; they start before the next frame's updates.
 /// </summary>

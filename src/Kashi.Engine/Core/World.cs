@@ -4,7 +4,7 @@ using Kashi.Engine.Hosting;
 namespace Kashi.Engine.Core;
 
 /// <summary>
-/// Every live scene object and the lifecycle bookkeeping. Changes made while a list is walked (new
+/// Every live scene object of the current engine and the lifecycle bookkeeping. Changes made while a list is walked (new
 /// components, destroys) take effect at a safe point: destroys at the end of the frame, starts before the
 /// next update.
 /// </summary>

@@ -37,11 +37,9 @@ public sealed class EngineInstance
     public EngineInstance()
     {
         MainThreadState = new MainThread.State(DemandState);
+        // Outside is null while the process's own engine is being made.
         LogEnabled = Ambient.Value?.LogEnabled ?? Outside?.LogEnabled ?? true;
     }
-
-    /// <summary>True when the calling flow entered an engine (a host runs here).</summary>
-    public static bool IsEntered => Ambient.Value is not null;
 
     internal World.State WorldState { get; } = new();
 

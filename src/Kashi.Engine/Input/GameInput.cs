@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kashi.Engine.Input;
 
-/// <summary>The frame's input as the host delivered it. Escape is the back key.</summary>
+/// <summary>The current engine's input of the frame, as its host delivered it. Escape is the back key.</summary>
 public static class GameInput
 {
     private static State S => Hosting.EngineInstance.Current.InputState;

@@ -4,7 +4,7 @@ namespace Kashi.Engine.Input;
 
 /// <summary>
 /// Presses, releases and keys made by the program itself (scripted play for captures and tools), fed into the
-/// next frame's input as if they came from the window, whatever the host.
+/// current engine's next frame as if they came from the window, whatever the host.
 /// </summary>
 public static class SyntheticPointer
 {

@@ -1,6 +1,6 @@
 namespace Kashi.Engine.Storage;
 
-/// <summary>Where the game keeps its stored settings and persistent files.</summary>
+/// <summary>Where the current engine's game keeps its stored settings and persistent files.</summary>
 public static class AppPaths
 {
     /// <summary>The app data folder: an override, else $XDG_DATA_HOME/kashi, else ~/.local/share/kashi.</summary>

@@ -5,9 +5,9 @@ using Kashi.Engine.Diagnostics;
 namespace Kashi.Engine.Storage;
 
 /// <summary>
-/// The platform's stored settings: text, 32-bit integer and float S.Entries kept in one file of the app
+/// The current engine's stored settings: text, 32-bit integer and float entries kept in one file of the app
 /// data folder. Safe to call from any thread; a getter of one kind answers the default for an entry of
-/// another kind. Writes reach the file by <see cref="Save"/> (the host saves S.Dirty settings each second,
+/// another kind. Writes reach the file by <see cref="Save"/> (the host saves dirty settings each second,
 /// on pause and on quit), always by atomic replace.
 /// </summary>
 public static class StoredSettings
@@ -24,7 +24,7 @@ public static class StoredSettings
         Missing,
         Good,
 
-        /// <summary>A settings object with some S.Entries that could not be read: the rest is kept.</summary>
+        /// <summary>A settings object with some entries that could not be read: the rest is kept.</summary>
         Partial,
         Unreadable,
     }
@@ -68,7 +68,7 @@ public static class StoredSettings
         switch (main.Outcome)
         {
             case ReadOutcome.Partial when previousReadable:
-                // The S.Entries the file lost come back from the last good copy.
+                // The entries the file lost come back from the last good copy.
                 foreach (var (key, entry) in previous.Map)
                 {
                     loaded.TryAdd(key, entry);

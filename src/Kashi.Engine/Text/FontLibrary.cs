@@ -25,7 +25,7 @@ public static class FontLibrary
     private static readonly ConcurrentDictionary<string, FontAsset> Fonts = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Lock LoadLock = new();
     private static FontAsset? fallback;
-    private static bool loaded;
+    private static volatile bool loaded;
 
     /// <summary>The font used when none is named or a name is unknown.</summary>
     public static FontAsset Default
@@ -86,10 +86,10 @@ public static class FontLibrary
                 return;
             }
 
-            loaded = true;
             var folder = ContentPackages.FontFolder;
             if (folder is null)
             {
+                loaded = true;
                 Diagnostics.Log.Warning("The game's fonts are missing; texts use the system font.");
                 return;
             }
@@ -107,6 +107,9 @@ public static class FontLibrary
                 Fonts.TryAdd(bold.Name, bold);
                 Fonts.TryAdd(BoldOutline, bold.WithOutline(BoldOutline, 0.12f, new SKColor(0x6B, 0x3A, 0x1E)));
             }
+
+            // Only now: a reader on another thread that sees it loaded finds the faces there.
+            loaded = true;
         }
     }
 }

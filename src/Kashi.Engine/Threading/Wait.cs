@@ -3,7 +3,7 @@ using Kashi.Engine.Timing;
 namespace Kashi.Engine.Threading;
 
 /// <summary>
-/// Awaitable waits driven by the frame loop. Each completes on the main thread during a later frame's
+/// Awaitable waits driven by the current engine's frame loop. Each completes on the main thread during a later frame's
 /// <see cref="Tick"/>, never in the frame it was asked for, so an awaited step always yields.
 /// A cancelled wait ends as cancelled at the next tick.
 /// </summary>

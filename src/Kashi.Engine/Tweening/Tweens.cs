@@ -5,7 +5,7 @@ using Kashi.Engine.Drawing;
 namespace Kashi.Engine.Tweening;
 
 /// <summary>
-/// Starts and runs tweens. Every running tween advances once a frame (on scaled or unscaled time) from
+/// Starts and runs the current engine's tweens. Every running tween advances once a frame (on scaled or unscaled time) from
 /// a driver object kept across scene loads; tests can call <see cref="Update"/> directly instead.
 /// </summary>
 public static class Tweens

@@ -20,6 +20,7 @@ public sealed partial class GameApp
     private static void RegisterEvents(IServiceCollection services)
     {
         services.AddSingleton<IStreakLoss, WinStreakLoss>();
+        services.AddSingleton<EventClock>();
     }
 
     /// <summary>
@@ -31,7 +32,8 @@ public sealed partial class GameApp
     {
         var wallet = Required<PlayerWallet>();
         EventStartup.ConnectNeighbours(wallet);
-        eventsAfterFirstScene = () => EventStartup.AfterFirstScene(wallet);
+        var clock = Required<EventClock>();
+        eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, wallet);
         Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
         VictoryLevel.LevelWon = () => LevelEvents.OnLevelWon(wallet);
         VictoryLevel.PassPoints = LunePassChallenge.GasolineIncrease;

@@ -35,6 +35,7 @@ public sealed partial class GameApp
         var account = Required<IProfileAccount>();
         var cloud = GameCloud.Instance;
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
+        CloudManager.Instance.AnalyticsHook = GameEvents.Report;
         if (LeaderboardContest.Instance is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
@@ -47,8 +48,16 @@ public sealed partial class GameApp
             });
         }
 
+        // The online parts raise their reports as events; analytics listens (a stateless listener, so a
+        // part that outlives this run holds nothing of it; a new run takes the place of the old subscription).
+        cloud.Reported -= OnlineAnalytics.Report;
+        cloud.Reported += OnlineAnalytics.Report;
+        var client = Online.Client.ClientAuthentication.Instance();
+        client.Reported -= OnlineAnalytics.Report;
+        client.Reported += OnlineAnalytics.Report;
         _ = GiftCode.Instance;
-        _ = GameInvite.Instance;
+        GameInvite.Instance.Reported -= OnlineAnalytics.Report;
+        GameInvite.Instance.Reported += OnlineAnalytics.Report;
         ShareSheet.Open = ShareSheet.Desktop;
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
@@ -64,7 +73,7 @@ public sealed partial class GameApp
         // The season pass's gold track reaches the player's avatar through the contest's account.
         Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
         Events.EventLinks.PassItemKind = static avatar =>
-            (int)(LeaderboardContest.Instance?.Profile.ProfileType(new Online.Socket.NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
+            (int)(LeaderboardContest.Instance?.Profile.ProfileType(new NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
         Events.EventLinks.PutGoldFrame = PutGoldFrame;
         Events.EventLinks.RestoreAvatar = static async avatar =>
         {

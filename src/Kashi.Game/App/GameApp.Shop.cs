@@ -17,13 +17,14 @@ namespace Kashi.Game.App;
 
 public sealed partial class GameApp
 {
-    /// <summary>The release gift, checked by the offers of the home scene.</summary>
-    public static UpdateBonus UpdateBonus { get; } = new();
-
     /// <summary>The shop step's services in the run's container.</summary>
     private static void RegisterShop(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        // The release gift, checked by the offers of the home scene.
+        services.AddSingleton<UpdateBonus>();
+        services.AddSingleton<SceneOfferJoin>();
+        services.AddSingleton<OfferLinks>();
     }
 
     /// <summary>
@@ -37,7 +38,8 @@ public sealed partial class GameApp
         CurrencyScene.ResetRun();
         var wallet = Required<PlayerWallet>();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
-        Service<GameRewards>();
+        var join = Required<SceneOfferJoin>();
+        join.RunBox = Service<GameRewards>();
         _ = ShopManager(Holder);
         if (GameOfferManager.Core is not { IsDestroyed: false })
         {
@@ -82,9 +84,10 @@ public sealed partial class GameApp
         };
         GameShop.CloseTopBar = static () => CurrencyMenu.Core?.CloseAllBoxes();
 
-        OfferLinks.PlayCoinsEffect = static () => CurrencyMenu.Core?.CurrencyStartup(false);
-        OfferLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
-        OfferLinks.OpenSpinner = static icon =>
+        var offerLinks = Required<OfferLinks>();
+        offerLinks.PlayCoinsEffect = static () => CurrencyMenu.Core?.CurrencyStartup(false);
+        offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
+        offerLinks.OpenSpinner = static icon =>
         {
             if (World.FindFirst<GameSpinner>(includeInactive: true) is { } wheel)
             {
@@ -92,13 +95,13 @@ public sealed partial class GameApp
                 wheel.OnOpen();
             }
         };
-        OfferLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
+        offerLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
         // The free spin follows the offer icon's clock; opened from elsewhere (the events page) it keeps its own stored one.
         GameSpinner.SpinnerReady = static () =>
             World.FindFirst<GameSpinner>(includeInactive: true)?.SourceIcon?.GetComponent<SceneOffer>() is not null && CurrencyScene.Instance is { } offers
                 ? offers.FreeSpinReady
                 : AppUtils.Now >= NextFreeSpin();
-        GameSpinner.RestartSpinnerClock = static icon =>
+        GameSpinner.RestartSpinnerClock = icon =>
         {
             if (icon?.GetComponent<SceneOffer>() is { } offer && CurrencyScene.Instance is { } offers)
             {
@@ -106,21 +109,25 @@ public sealed partial class GameApp
                 return;
             }
 
-            PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(OfferLinks.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
-            OfferLinks.RescheduleSpinReminder?.Invoke(OfferLinks.FreeSpinInterval);
+            PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(GameSpinner.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
+            offerLinks.RescheduleSpinReminder?.Invoke(GameSpinner.FreeSpinInterval);
         };
-        Engine.Core.Scenes.Loaded -= JoinSceneOffers;
-        Engine.Core.Scenes.Loaded += JoinSceneOffers;
+        Engine.Core.Scenes.Loaded -= join.Join;
+        Engine.Core.Scenes.Loaded += join.Join;
     }
 
     private void StopShop()
     {
-        Engine.Core.Scenes.Loaded -= JoinSceneOffers;
+        if (Services?.GetService<SceneOfferJoin>() is { } join)
+        {
+            Engine.Core.Scenes.Loaded -= join.Join;
+            join.RunBox = null;
+        }
+
         CurrencyMenu.OpenShopPage = CurrencyMenu.CloseShop = null;
         CurrencyMenu.ShopCoinsChanged = null;
         CurrencyMenu.IsLevelWon = null;
         GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
-        OfferLinks.Reset();
         GameSpinner.SpinnerReady = null;
         GameSpinner.RestartSpinnerClock = null;
     }
@@ -162,20 +169,6 @@ public sealed partial class GameApp
         });
     }
 
-    /// <summary>A scene's offers manager takes the run's release gift; the piggy bank is prepared at home.</summary>
-    private void JoinSceneOffers(SceneInfo scene)
-    {
-        Holder?.GetComponent<GameRewards>()?.TakeOverIfNone();
-        if (scene.BuildIndex == GameManager.HomeIndex && PiggyBank.Core is { } bank)
-        {
-            bank.Prepare();
-        }
-
-        if (CurrencyScene.Instance is { UpdateBonus: null } offers)
-        {
-            offers.UpdateBonus = UpdateBonus;
-        }
-    }
 
     private static void Reschedule(string name, long seconds)
     {

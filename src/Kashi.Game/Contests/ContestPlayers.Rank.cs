@@ -1,7 +1,7 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Contests;
 

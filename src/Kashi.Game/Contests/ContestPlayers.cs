@@ -8,8 +8,8 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Ui.Effects;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Contests;
 

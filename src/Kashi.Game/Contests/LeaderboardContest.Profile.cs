@@ -8,7 +8,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Contests;
 

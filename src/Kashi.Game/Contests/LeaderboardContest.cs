@@ -8,8 +8,8 @@ using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Contests;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
 
 namespace Kashi.Game.Contests;
@@ -11,6 +11,9 @@ namespace Kashi.Game.Contests;
 /// <summary>The weekly contest's rewards for ranks 1 to 3, which the remote configuration may replace.</summary>
 public sealed class LeaderboardContestRewards : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
+
     public static readonly string[] RemoteKeys = ["contest_reward_rank_1", "contest_reward_rank_2", "contest_reward_rank_3"];
 
     public List<LeaderboardValueReward> RankRewards { get; set; } = new();
@@ -38,7 +41,7 @@ public sealed class LeaderboardContestRewards : Component
     /// <summary>A rank's reward in the preview popup; other boards show only the title.</summary>
     public void ShowPreview(ServiceType type, SceneObject? anchor, long rank)
     {
-        if (type == ServiceType.None || anchor is null || RewardPreview.Core is not { } preview)
+        if (type == ServiceType.None || anchor is null || rewardPreview.Value is not { } preview)
         {
             return;
         }

@@ -13,8 +13,8 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
 using L10nType = Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Contests;

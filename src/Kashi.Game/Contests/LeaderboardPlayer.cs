@@ -3,7 +3,7 @@ using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Contests;
 

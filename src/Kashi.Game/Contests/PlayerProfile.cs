@@ -1,5 +1,5 @@
 using Kashi.Engine.Drawing;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Contests;
 

@@ -13,7 +13,7 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Contests;
 
@@ -25,6 +25,9 @@ public sealed class ProfileEdit : Component
 {
     [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
 
     public const string EventType = "Profile";
     public const string NextEditKey = "profile_next_name_edit";
@@ -527,7 +530,7 @@ public sealed class ProfileEdit : Component
 
     public void ShowLockedHint(AvatarScript cell)
     {
-        if (RewardPreview.Core is not { } preview)
+        if (rewardPreview.Value is not { } preview)
         {
             return;
         }

@@ -4,8 +4,8 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Client;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.DevTools;
 

@@ -4,7 +4,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.DevTools;
 

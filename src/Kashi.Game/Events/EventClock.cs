@@ -3,13 +3,17 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Events;
 
-/// <summary>Events unlock, restart and open only once the server time is known.</summary>
-public static class EventClock
+/// <summary>
+/// Whether the server time is known: the one rule the live events and the offers wait on before they
+/// unlock, restart or open. Without a time server configured the device clock is all there is, so the
+/// time counts as known at once rather than never.
+/// </summary>
+public sealed class EventClock
 {
-    /// <summary>Tests and tools may answer for the server clock.</summary>
-    public static Func<bool>? TimeKnownOverride { get; set; }
+    /// <summary>Answers for the server clock where none answers (look-and-test scenes, tests).</summary>
+    public Func<bool>? Override { get; set; }
 
-    public static bool TimeKnown => TimeKnownOverride?.Invoke() ?? ServerTime.Instance.SuccessGetTime;
+    public bool TimeKnown => Override?.Invoke() ?? (ServerTime.ServerTimeUrls.Length == 0 || ServerTime.Instance.SuccessGetTime);
 
-    public static Task UntilTimeKnown(CancellationToken cancel = default) => Wait.Until(() => TimeKnown, cancel);
+    public Task UntilTimeKnown(CancellationToken cancel = default) => Wait.Until(() => TimeKnown, cancel);
 }

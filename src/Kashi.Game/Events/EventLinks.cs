@@ -19,18 +19,18 @@ public static class EventLinks
     public static Func<bool, Task>? PutGoldFrame { get; set; }
 
     /// <summary>The player's current avatar, when an account is known.</summary>
-    public static Func<Online.Socket.NetUtility.Avatar?>? GetAvatar { get; set; }
+    public static Func<NetUtility.Avatar?>? GetAvatar { get; set; }
 
     /// <summary>0 for an ordinary avatar, else the gold track kind of its picture or frame.</summary>
-    public static Func<Online.Socket.NetUtility.Avatar, int>? PassItemKind { get; set; }
+    public static Func<NetUtility.Avatar, int>? PassItemKind { get; set; }
 
     /// <summary>Sends an avatar back to the account.</summary>
-    public static Func<Online.Socket.NetUtility.Avatar, Task>? RestoreAvatar { get; set; }
+    public static Func<NetUtility.Avatar, Task>? RestoreAvatar { get; set; }
 
     /// <summary>The account's profile changed (its avatar, and whether the change succeeded).</summary>
-    public static event Action<Online.Socket.NetUtility.Avatar?, bool>? ProfileChanged;
+    public static event Action<NetUtility.Avatar?, bool>? ProfileChanged;
 
-    public static void RaiseProfileChanged(Online.Socket.NetUtility.Avatar? avatar, bool success) => ProfileChanged?.Invoke(avatar, success);
+    public static void RaiseProfileChanged(NetUtility.Avatar? avatar, bool success) => ProfileChanged?.Invoke(avatar, success);
 
     public static bool MenuPopupAllowed(bool skipAge) => CanShowMenuPopup?.Invoke(skipAge) ?? true;
 }

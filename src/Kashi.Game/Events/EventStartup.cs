@@ -9,11 +9,11 @@ namespace Kashi.Game.Events;
 /// <summary>Hooks the live events into the start of the app and into the shop and contests that ask about them.</summary>
 public static class EventStartup
 {
-    /// <summary>After the first scene: the gold flags of a stored season come back once per run, and the neighbours learn where to ask.</summary>
-    public static void AfterFirstScene(PlayerWallet wallet)
+    /// <summary>The gold flags of a stored season come back once per run, and the neighbours learn where to ask.</summary>
+    public static void AfterFirstScene(EventClock clock, PlayerWallet wallet)
     {
         ConnectNeighbours(wallet);
-        Steps.Run(() => LunePassChallenge.OnStartScene(wallet), "The season pass start-up");
+        Steps.Run(() => LunePassChallenge.OnStartScene(clock, wallet), "The season pass start-up");
     }
 
     public static void ConnectNeighbours(PlayerWallet wallet)

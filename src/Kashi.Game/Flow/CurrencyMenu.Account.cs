@@ -8,7 +8,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Flow;
 

@@ -20,11 +20,7 @@ public sealed partial class GameScene
     public static int FreeSpinInterval
     {
         get => Events.Wheel.GameSpinner.FreeSpinInterval;
-        set
-        {
-            Events.Wheel.GameSpinner.FreeSpinInterval = value;
-            Kashi.Game.Shop.OfferLinks.FreeSpinInterval = value;
-        }
+        set => Events.Wheel.GameSpinner.FreeSpinInterval = value;
     }
 
     /// <summary>The player has no ad-free status; the shop subsystem sets it.</summary>

@@ -114,8 +114,7 @@ public sealed partial class SettingsPage
     }
 
     /// <summary>The reward names an accepted code may carry; any other name would pay nothing.</summary>
-    public static readonly IReadOnlyList<string> GiftRewardKeys =
-        ["coins", "Undo", "Shuffle", "TileReturn", "MagicWand", "ExtraSlot", "collection", "heart", "doubleScore", "badge", "stars", "level", "levelStars"];
+    public static readonly IReadOnlyList<string> GiftRewardKeys = WebNames.GiftRewardKeys;
 
     /// <summary>The reward of an accepted code: its bundle through the reward box, then any level and star change.</summary>
     public static void GrantGift(PlayerWallet wallet, IReadOnlyDictionary<string, object?> values)

@@ -5,8 +5,8 @@ namespace Kashi.Game.Online;
 
 /// <summary>
 /// The form that every web service of the game takes: the shared fixed field and the request record as
-/// JSON under the request-body field, posted with a 30-second time-out. Only the host and sizes are
-/// logged: bodies carry profiles and keys.
+/// JSON under the request-body field, and the player's credential header, posted with a 30-second
+/// time-out. Only the host and sizes are logged: bodies and headers carry profiles and keys.
 /// </summary>
 public static class OnlineForm
 {
@@ -26,6 +26,11 @@ public static class OnlineForm
         }
 
         request.AddField(bodyField ?? OnlineSettings.Get(OnlineSettings.BodyField), json);
+        foreach (var (name, value) in PlayerCredential.Headers())
+        {
+            request.AddHeader(name, value);
+        }
+
         return request;
     }
 

@@ -1,4 +1,3 @@
-using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Ui.Dialogs;
 
@@ -10,9 +9,6 @@ namespace Kashi.Game.Online;
 /// </summary>
 public static class OnlineGate
 {
-    /// <summary>Whether the machine has a network connection (tests stand in their own answer).</summary>
-    public static Func<bool> NetworkReachable { get; set; } = AppUtils.IsOnline;
-
     /// <summary>Whether the service behind <paramref name="addressSetting"/> can be tried now; if not, says so.</summary>
     public static bool Ready(string addressSetting)
     {
@@ -25,7 +21,7 @@ public static class OnlineGate
         return false;
     }
 
-    public static bool CanReach(string addressSetting) => OnlineSettings.Get(addressSetting).Length > 0 && NetworkReachable();
+    public static bool CanReach(string addressSetting) => OnlineSettings.Get(addressSetting).Length > 0 && OnlineNetwork.IsNetworkReachable();
 
     public static void TellOffline() => GameMessage.Core?.ShowPopup(CloudScreens.Toast(OnlineTexts.Get(OnlineTexts.NeedsConnection)));
 }

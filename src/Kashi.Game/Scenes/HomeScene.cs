@@ -340,19 +340,11 @@ public static class HomeScene
         right.AddComponent<GameOfferScene>(g => g.OfferParent = right);
         var piggy = Element(left, "Piggy anchor", new Vector2(0.5f, 0.5f), new Vector2(190f, 220f), Vector2.Zero);
         Sized(piggy.SceneObject, 190f, 220f);
-        piggy.SceneObject.AddComponent<PiggyAnchor>(a => a.Type = PiggyPlace.MENU);
-
-        // Once the anchor holds its copy of the shortcut, the copy shows the bank's coins while a bank runs.
-        Steps.Run(async () =>
+        piggy.SceneObject.AddComponent<PiggyAnchor>(a =>
         {
-            await Wait.Until(() => PiggyAnchor.Instance is not null && PiggyBank.Core is not null);
-            await Wait.NextFrame();
-            if (PiggyBank.Core is { } bank && PiggyAnchor.Instance is { IsDestroyed: false })
-            {
-                bank.Refresh();
-                bank.ShowShortcut(true);
-            }
-        }, "The piggy bank's shortcut");
+            a.Type = PiggyPlace.MENU;
+            a.ShowCoinsWhenPlaced = true;
+        });
         return OfferPanels.Build(root, right, left, shop, pass);
     }
 

@@ -59,7 +59,7 @@ public static class LevelWiring
         // Listed with the back key, so the screen that made way for the shop comes back when it closes.
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         // Where offers are kept from the player the shop is not offered: the panel shows its notice instead.
-        panel.CoinShop = OfferLinks.OffersRestricted() ? null : () => OpenShop(shop);
+        panel.CoinShop = manager.OffersRestricted ? null : () => OpenShop(shop);
         HintPanel.OpenCoinShop = panel.CoinShop is null ? null : static () => LevelPanel.Core?.OpenCoinShop();
 
         var pack = BuildLimitedPack(lose);
@@ -92,7 +92,7 @@ public static class LevelWiring
     {
         actions.PrepareLimitedPack = callback =>
         {
-            if (OfferLinks.OffersRestricted())
+            if (manager.OffersRestricted)
             {
                 row.Show(false);
                 return false;

@@ -1,8 +1,9 @@
 namespace Kashi.Game.Shop;
 
 /// <summary>
-/// A reward bundle as code builds, parses and grants it: shop packages, offers, contest rewards and
-/// remote overrides all end as one. Only values above 0 are ever granted or shown.
+/// A reward bundle: shop packages, offers, contest rewards, remote overrides and the bundles designers
+/// fill in settings assets (update gift, level chests, reward tables) all end as one. Only values above 0
+/// are ever granted or shown.
 /// </summary>
 public sealed class ConsumableShop
 {
@@ -34,21 +35,6 @@ public sealed class ConsumableShop
 
     /// <summary>Hats, credited to the wallet's badges.</summary>
     public long Hat { get; set; }
-
-    /// <summary>The designer-facing form with the same contents.</summary>
-    public DisplayConsumableShop ToDisplay() => new()
-    {
-        Coins = Coins,
-        Undo = Undo,
-        Shuffle = Shuffle,
-        Return = Return,
-        Magnet = Magnet,
-        Slot = Slot,
-        Heart = Heart,
-        Collections = Collections,
-        DoubleScore = DoubleScore,
-        Hat = Hat,
-    };
 
     /// <summary>True when no field holds anything to grant.</summary>
     public bool IsEmpty() =>

@@ -41,6 +41,12 @@ public sealed class CurrencyScene : Component
     public GameLocalization UnlockLocalization = new();
     public UpdateBonus? UpdateBonus;
 
+    [Resolved]
+    private Events.EventClock eventClock = null!;
+
+    [Resolved]
+    private OfferLinks links = null!;
+
     public static CurrencyScene? Instance { get; private set; }
 
     /// <summary>Counted home visits since the last start-up sequence; set to <see cref="StartupOfferEvery"/> to force one.</summary>
@@ -92,13 +98,13 @@ public sealed class CurrencyScene : Component
     private async Task StartWhenTimeKnown()
     {
         var first = true;
-        while (!OfferLinks.TimeKnown())
+        while (!eventClock.TimeKnown)
         {
             first = false;
             await Wait.NextFrame(DestroyCancellation);
         }
 
-        if (!first && !OfferLinks.TownBuildMode())
+        if (!first && !links.TownBuildMode())
         {
             foreach (var parent in new[] { RightOfferParent, LeftOfferParent })
             {
@@ -173,7 +179,7 @@ public sealed class CurrencyScene : Component
     public bool IsOfferEnabled(GameOffers offer)
     {
         ArgumentNullException.ThrowIfNull(offer);
-        if (OfferLinks.OffersRestricted())
+        if (links.OffersRestricted())
         {
             return false;
         }
@@ -188,8 +194,8 @@ public sealed class CurrencyScene : Component
         {
             SceneOffer.Type.FreeOffers => e.Setting.FreeType switch
             {
-                FreeOfferKind.VideoAds_Spinner => OfferLinks.IsFeatureOn(OfferLinks.VideoFeature.Spinner),
-                FreeOfferKind.VideoAds_Hourly => OfferLinks.IsFeatureOn(OfferLinks.VideoFeature.HourlyCoins),
+                FreeOfferKind.VideoAds_Spinner => links.IsFeatureOn(OfferLinks.VideoFeature.Spinner),
+                FreeOfferKind.VideoAds_Hourly => links.IsFeatureOn(OfferLinks.VideoFeature.HourlyCoins),
                 _ => false,
             },
             _ => true,
@@ -201,7 +207,7 @@ public sealed class CurrencyScene : Component
     public void SelectOffer(SceneOffer icon)
     {
         ArgumentNullException.ThrowIfNull(icon);
-        if (OfferLinks.OffersRestricted())
+        if (links.OffersRestricted())
         {
             return;
         }
@@ -244,7 +250,7 @@ public sealed class CurrencyScene : Component
 
     public void OpenHourlyCoins(SceneOffer icon)
     {
-        if (!OfferLinks.IsFeatureOn(OfferLinks.VideoFeature.HourlyCoins))
+        if (!links.IsFeatureOn(OfferLinks.VideoFeature.HourlyCoins))
         {
             return;
         }
@@ -281,25 +287,25 @@ public sealed class CurrencyScene : Component
         HourlyVideoLocked = true;
         wallet.AddCoins(PlayerWallet.HourlyVideoCoins);
         wallet.ReportCoinsSource(PlayerWallet.HourlyVideoCoins, VideoItemType, VideoItem);
-        var next = AppUtils.NowTrimmed().AddSeconds(OfferLinks.FreeVideoInterval);
+        var next = AppUtils.NowTrimmed().AddSeconds(links.FreeVideoInterval);
         FindOffer(icon)?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);
         await Wait.While(() => GameMessage.Core?.IsDialogOpen ?? false);
         if (FindOffer(icon) is { } offer)
         {
-            ShowMessage(offer, 2, () => OfferLinks.PlayCoinsEffect?.Invoke());
+            ShowMessage(offer, 2, () => links.PlayCoinsEffect?.Invoke());
         }
     }
 
     public void OpenFreeSpinner(SceneOffer icon)
     {
-        if (!OfferLinks.IsFeatureOn(OfferLinks.VideoFeature.Spinner))
+        if (!links.IsFeatureOn(OfferLinks.VideoFeature.Spinner))
         {
             return;
         }
 
         FreeSpinReady = IsOfferAvailable(FindOffer(icon));
-        Links.Require(OfferLinks.OpenSpinner, "OfferLinks.OpenSpinner")?.Invoke(icon);
+        Links.Require(links.OpenSpinner, "OfferLinks.OpenSpinner")?.Invoke(icon);
     }
 
     public void OnFreeSpinUsed(SceneOffer icon)
@@ -307,11 +313,11 @@ public sealed class CurrencyScene : Component
         ArgumentNullException.ThrowIfNull(icon);
         var offer = FindOffer(icon);
         var now = AppUtils.NowTrimmed();
-        var next = now.AddSeconds(OfferLinks.FreeSpinInterval);
+        var next = now.AddSeconds(Events.Wheel.GameSpinner.FreeSpinInterval);
         offer?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);
         FreeSpinReady = IsOfferAvailable(offer);
-        OfferLinks.RescheduleSpinReminder?.Invoke((long)(next - now).TotalSeconds);
+        links.RescheduleSpinReminder?.Invoke((long)(next - now).TotalSeconds);
     }
 
     public void OpenOfferPanel(SceneOffer icon) => OpenOfferPanel(icon, allowCustomButton: true);
@@ -391,7 +397,7 @@ public sealed class CurrencyScene : Component
                     own.Text = e.Setting.Localization.Get(GameLocalization.Type.AnyText).Text ?? string.Empty;
                 }
 
-                if (icon.FreeMode == FreeOfferKind.VideoAds_Spinner && OfferLinks.SpinnerIdleOpen())
+                if (icon.FreeMode == FreeOfferKind.VideoAds_Spinner && links.SpinnerIdleOpen())
                 {
                     OpenFreeSpinner(icon);
                 }
@@ -488,8 +494,8 @@ public sealed class CurrencyScene : Component
     public async Task CheckUpdateBonus()
     {
         await Wait.RealMilliseconds(500, DestroyCancellation);
-        await Wait.Until(() => OfferLinks.IsHomeIdle(true), DestroyCancellation);
-        UpdateBonus?.GetBonus();
+        await Wait.Until(() => links.IsHomeIdle(true), DestroyCancellation);
+        UpdateBonus?.GetBonus(links.RefreshDoubleScore);
     }
 
     private async Task StartupSequence()
@@ -506,7 +512,7 @@ public sealed class CurrencyScene : Component
 
     private async Task RunStartupSequence()
     {
-        if (OfferLinks.SceneIsLevel())
+        if (links.SceneIsLevel())
         {
             return;
         }
@@ -541,7 +547,7 @@ public sealed class CurrencyScene : Component
         while (shown < MaxStartupOffers)
         {
             await Wait.Seconds(0.1f, DestroyCancellation);
-            if (!OfferLinks.IsHomeIdle(false))
+            if (!links.IsHomeIdle(false))
             {
                 continue;
             }
@@ -575,7 +581,7 @@ public sealed class CurrencyScene : Component
             entry.Active = false;
             var e = offer.TimelineEvent!;
             var open = e.Setting.Type == SceneOffer.Type.FreeOffers
-                ? IsOfferAvailable(offer) && !OfferLinks.TutorialRunning()
+                ? IsOfferAvailable(offer) && !links.TutorialRunning()
                 : !e.FinishLimit();
             if (open)
             {

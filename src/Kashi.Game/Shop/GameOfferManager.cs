@@ -61,6 +61,9 @@ public sealed class GameOfferManager : Component
 
     public static GameOfferManager? Core { get; private set; }
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameOfferScene> offerScene = null!;
+
     private int popupCounter;
 
     public static void SendOfferEvent(string text) => GameEvents.Report(EventGroup, text + ":5");
@@ -194,7 +197,7 @@ public sealed class GameOfferManager : Component
             return;
         }
 
-        popup.CreateShortcut(GameOfferScene.Instance?.OfferParent);
+        popup.CreateShortcut(offerScene.Value?.OfferParent);
         var showsKey = CampaignPrefix + s.Pack.Name + ShowsSuffix;
         var campaignKey = CampaignPrefix + s.Pack.Name;
         s.ShowCount = Engine.Storage.StoredSettings.GetInt(showsKey, 0) + 1;

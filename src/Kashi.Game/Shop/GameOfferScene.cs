@@ -1,21 +1,17 @@
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Shop;
 
-/// <summary>Where the special offers' shortcuts are placed in a scene.</summary>
+/// <summary>Where the special offers' shortcuts are placed in a scene; the last one made is in its slot.</summary>
 public sealed class GameOfferScene : Component
 {
     public SceneObject? OfferParent;
 
-    public static GameOfferScene? Instance { get; private set; }
+    [Resolved]
+    private Current<GameOfferScene> slot = null!;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => slot.Set(this);
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => slot.Clear(this);
 }

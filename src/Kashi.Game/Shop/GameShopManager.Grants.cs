@@ -23,23 +23,11 @@ public sealed partial class GameShopManager
         Grant(GrantOrder(bundle), title, boxKind, boxLook, completion);
     }
 
-    public void GrantDisplayBundle(DisplayConsumableShop bundle, string? title, int boxKind, int boxLook, Action<bool>? completion = null)
-    {
-        ArgumentNullException.ThrowIfNull(bundle);
-        Grant(GrantOrder(bundle.ToConsumable()), title, boxKind, boxLook, completion);
-    }
-
     /// <summary>Credits a bundle into the box's list without clearing it or launching; the caller launches.</summary>
     public static void CreditBundle(ConsumableShop bundle)
     {
         ArgumentNullException.ThrowIfNull(bundle);
         Credit(CreditOrder(bundle));
-    }
-
-    public static void CreditDisplayBundle(DisplayConsumableShop bundle)
-    {
-        ArgumentNullException.ThrowIfNull(bundle);
-        Credit(CreditOrder(bundle.ToConsumable()));
     }
 
     /// <summary>The fields in the order of a box grant: Collections before Hat.</summary>

@@ -29,6 +29,12 @@ public sealed partial class GameShopManager : Component
 
     public static GameShopManager? Core { get; private set; }
 
+    [Resolved]
+    private OfferLinks offerLinks = null!;
+
+    /// <summary>Offers are kept from this player (store and region rules): the shop and its packs are not offered.</summary>
+    public bool OffersRestricted => offerLinks.OffersRestricted();
+
     /// <summary>The localized unit word: minutes up to 3599 s, hours from 3600 s.</summary>
     public string DurationUnit(long seconds) =>
         Localization.Get(GameLocalization.Type.Text, seconds <= 3599 ? 0 : 1).Text ?? string.Empty;

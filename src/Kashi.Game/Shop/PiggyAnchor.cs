@@ -1,26 +1,35 @@
 using Kashi.Engine.Core;
+using Kashi.Engine.Threading;
+using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Shop;
 
-/// <summary>Marks where the piggy bank's shortcut sits in a scene; the last one started is <see cref="Instance"/>.</summary>
+/// <summary>Marks where the piggy bank's shortcut sits in a scene.</summary>
 public sealed class PiggyAnchor : Component
 {
     public PiggyPlace Type;
     public SceneObject? Anchor;
 
-    public static PiggyAnchor? Instance { get; private set; }
+    /// <summary>Once the anchor holds its copy of the shortcut, the copy shows the bank's coins while a bank runs.</summary>
+    public bool ShowCoinsWhenPlaced;
 
     protected override void OnStarted()
     {
-        Instance = this;
         PiggyBank.Core?.PlaceShortcut(Anchor ?? SceneObject);
+        if (ShowCoinsWhenPlaced)
+        {
+            Steps.Run(ShowCoins, "The piggy bank's shortcut");
+        }
     }
 
-    protected override void OnDestroyed()
+    private async Task ShowCoins()
     {
-        if (Instance == this)
+        await Wait.Until(static () => PiggyBank.Core is not null, DestroyCancellation);
+        await Wait.NextFrame(DestroyCancellation);
+        if (PiggyBank.Core is { } bank && !IsDestroyed)
         {
-            Instance = null;
+            bank.Refresh();
+            bank.ShowShortcut(true);
         }
     }
 }

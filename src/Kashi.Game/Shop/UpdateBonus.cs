@@ -20,8 +20,8 @@ public sealed class UpdateBonus
 
     public GiftUpdate Gifts { get; set; } = new();
 
-    /// <summary>Checks and grants the gift.</summary>
-    public void GetBonus()
+    /// <summary>Checks and grants the gift; a granted gift asks the apple event to refresh its double-score clock.</summary>
+    public void GetBonus(Action? refreshDoubleScore = null)
     {
         var gift = Gifts;
         var elapsed = AppUtils.PersianNow() - AppUtils.ParsePersianDate(PrefsAccess.Register());
@@ -34,7 +34,7 @@ public sealed class UpdateBonus
                 if (GameShopManager.Core is { } shop)
                 {
                     shop.SetAnalyticsContext(ItemType, Place);
-                    shop.GrantDisplayBundle(gift.Consumable, gift.Title, (int)GameRewards.BoxKind.Suitcase, gift.GiftType);
+                    shop.GrantBundle(gift.Consumable, gift.Title, (int)GameRewards.BoxKind.Suitcase, gift.GiftType);
                 }
                 else
                 {
@@ -42,7 +42,7 @@ public sealed class UpdateBonus
                     return;
                 }
 
-                OfferLinks.RefreshDoubleScore?.Invoke();
+                refreshDoubleScore?.Invoke();
                 GameEvents.Report("App", "UPDATE_GIFT_" + AppUtils.AppVersion);
                 Record(gift.Code);
                 return;
@@ -67,6 +67,6 @@ public sealed class UpdateBonus
         /// <summary>The reward box look.</summary>
         public int GiftType { get; set; }
 
-        public DisplayConsumableShop Consumable { get; set; } = new();
+        public ConsumableShop Consumable { get; set; } = new();
     }
 }

@@ -90,7 +90,7 @@ public static class AdsScene
             LoadingPanel.Build();
         }
 
-        NetworkReach.Override = show == Show.Offline ? false : true;
+        Online.OnlineNetwork.Use(show == Show.Offline ? static () => false : static () => true);
         var ads = AdsPanel.Build();
         InstallCallbacks(ads);
 
@@ -199,8 +199,8 @@ public static class AdsScene
         switch (show)
         {
             case Show.Rewarded:
-                DesktopAdNetwork.Tapsell.ShowSeconds = 30f;
-                DesktopAdNetwork.Adivery.ShowSeconds = 30f;
+                ads.Networks.Tapsell.ShowSeconds = 30f;
+                ads.Networks.Adivery.ShowSeconds = 30f;
                 await PlayRewarded(ads);
                 break;
             case Show.BigBanner:

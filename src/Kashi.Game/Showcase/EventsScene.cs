@@ -57,8 +57,9 @@ public static class EventsScene
 
         // A sample player: far enough on for every event to be open, the server clock known.
         GameEvents.CurrentLevel = 60;
-        EventClock.TimeKnownOverride = static () => true;
-        new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
+        var camera = new SceneObject("camera");
+        camera.AddComponent<SampleClock>();
+        camera.AddComponent<Camera>().BackgroundColor = Cream;
         var root = new SceneObject("canvas");
         root.AddComponent<Canvas>();
         Backdrop(root);

@@ -50,9 +50,9 @@ public static class ShopScene
 
         // The demo lets the season pass run and the video offers play, as a configured home scene would.
         ShopServices.PassRunning = static () => true;
-        OfferLinks.IsFeatureOn = static _ => true;
-
-        new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
+        var camera = new SceneObject("camera");
+        camera.AddComponent<SampleOffers>();
+        camera.AddComponent<Camera>().BackgroundColor = Cream;
         var root = new SceneObject("canvas");
         root.AddComponent<Canvas>();
         // The run's shop manager and reward box, as the real home scene has them.

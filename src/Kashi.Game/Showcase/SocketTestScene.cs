@@ -7,7 +7,7 @@ using Kashi.Game.DevTools;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 using static Kashi.Game.Scenes.PanelParts;
 
 namespace Kashi.Game.Showcase;

@@ -132,7 +132,7 @@ public sealed partial class GameRewards
     /// The one-line description of a bundle: the last non-empty entry in the order boosters, coins,
     /// badges, collections, hearts, double score, and whether there is more than one.
     /// </summary>
-    public RewardSummary BundleSummary(Shop.DisplayConsumableShop bundle)
+    public RewardSummary BundleSummary(Shop.ConsumableShop bundle)
     {
         ArgumentNullException.ThrowIfNull(bundle);
         var summary = new RewardSummary();
@@ -170,24 +170,6 @@ public sealed partial class GameRewards
 
         summary.Multiple = counted > 1;
         return summary;
-    }
-
-    public RewardSummary ShopBundleSummary(Shop.ConsumableShop bundle)
-    {
-        ArgumentNullException.ThrowIfNull(bundle);
-        return BundleSummary(new Shop.DisplayConsumableShop
-        {
-            Coins = bundle.Coins,
-            Undo = bundle.Undo,
-            Shuffle = bundle.Shuffle,
-            Return = bundle.Return,
-            Magnet = bundle.Magnet,
-            Slot = bundle.Slot,
-            Heart = bundle.Heart,
-            Collections = bundle.Collections,
-            DoubleScore = bundle.DoubleScore,
-            Hat = bundle.Hat,
-        });
     }
 
     /// <summary>A bundle's duration as the shop writes it, or the box's own words without a shop.</summary>

@@ -10,6 +10,6 @@ public sealed class LevelChestRewards
     /// <summary>One possible chest: a reward bundle.</summary>
     public sealed class RewardValue
     {
-        public DisplayConsumableShop Rewards = new();
+        public ConsumableShop Rewards = new();
     }
 }

@@ -47,8 +47,6 @@ public sealed class TutorialMenu : Component
 
     private readonly List<SceneObject> copies = new();
 
-    public static TutorialMenu? Core { get; private set; }
-
     /// <summary>Levels after which the player comes back to the home scene; rebuilt when the custom steps start.</summary>
     public static List<int>? TutorialLevels { get; private set; }
 
@@ -76,16 +74,6 @@ public sealed class TutorialMenu : Component
     /// <summary>Nothing covers the menu; the game manager's own test when it is linked.</summary>
     public static bool IsMenuIdle() => TownLinks.IsMenuIdle?.Invoke()
         ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false);
-
-    protected override void OnCreated() => Core = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
 
     protected override void OnStarted()
     {

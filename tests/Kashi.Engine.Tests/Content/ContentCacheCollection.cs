@@ -1,6 +1,6 @@
 namespace Kashi.Engine.Tests.Content;
 
-/// <summary>Tests that point the content cache folder elsewhere run one at a time.</summary>
+/// <summary>Tests that point the content folders elsewhere run on their own: the folders are the process's.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ContentCacheCollection
 {

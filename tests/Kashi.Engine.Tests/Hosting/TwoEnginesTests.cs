@@ -95,6 +95,42 @@ public sealed class TwoEnginesTests
         Assert.False(theirs.IsDestroyed);
     }
 
+    [Fact]
+    public void The_log_switch_is_the_engines_own_and_a_new_engine_starts_with_the_one_where_it_is_made()
+    {
+        using var quiet = new OwnEngine();
+        Diagnostics.Log.Enabled = false;
+        using (var host = new HeadlessHost())
+        {
+            Assert.False(Diagnostics.Log.Enabled);
+            Diagnostics.Log.Enabled = true;
+            Assert.True(host.Engine.LogEnabled);
+        }
+
+        Assert.False(Diagnostics.Log.Enabled);
+    }
+
+    [Fact]
+    public void Work_handed_back_after_its_host_is_gone_never_reaches_the_next_host()
+    {
+        ExecutionContext started;
+        using (var first = new HeadlessHost())
+        {
+            first.Start("first", () => { });
+            started = ExecutionContext.Capture()!;
+        }
+
+        using var second = new HeadlessHost();
+        second.Start("second", () => { });
+        var ran = false;
+        // As a background job begun under the first host would, finishing late.
+        ExecutionContext.Run(started, _ => MainThread.Post(() => ran = true), null);
+        second.Step(3);
+
+        Assert.False(ran);
+        Assert.False(MainThread.HasPending);
+    }
+
     private static Seen Rounded(Seen s) => s with { Time = Math.Round(s.Time, 6), Tweened = MathF.Round(s.Tweened, 3) };
 
     private static Seen Run(string own, string other, float timeScale, Barrier barrier)

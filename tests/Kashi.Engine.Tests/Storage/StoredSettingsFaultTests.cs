@@ -11,6 +11,7 @@ namespace Kashi.Engine.Tests.Storage;
 /// backup: the settings always open, every unreadable file is kept aside whole, and the last good copy wins.
 /// A full disk or a read-only folder (through the file layer) never changes a file and is told once.
 /// </summary>
+[Collection(SaveTroubleCollection.Name)]
 public sealed class StoredSettingsFaultTests : IDisposable
 {
     private readonly OwnEngine engine = new();

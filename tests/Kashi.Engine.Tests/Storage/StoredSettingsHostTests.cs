@@ -4,6 +4,7 @@ using Kashi.Engine.Storage;
 
 namespace Kashi.Engine.Tests.Storage;
 
+[Collection(SaveTroubleCollection.Name)]
 public sealed class StoredSettingsHostTests : IDisposable
 {
     private readonly OwnEngine engine = new();

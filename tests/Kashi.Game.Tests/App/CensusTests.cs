@@ -37,15 +37,11 @@ public sealed class CensusTests
         ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
-        ["TenjinServer.Instance"] = "attribution runs only with a configured key",
-        ["AdsListener.Listener"] = "made by the ad network's first event",
 
         // Test seams and tool state.
-        ["EventClock.TimeKnownOverride"] = "test seam",
         ["EventTexts.Override"] = "test seam",
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",
-        ["TenjinServer.ApiKey"] = "test seam (none: the setting)",
         ["ProfileStore.ReadStarting"] = "test seam",
         ["Haptics.LastRepetition"] = "test seam",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",

@@ -62,7 +62,7 @@ public sealed class EventJourneyTests
         run.Tap(gift);
         run.Run(0.5);
 
-        var preview = RewardPreview.Core;
+        var preview = Support.GameServices.Get<Kashi.Game.Core.Composition.Current<RewardPreview>>().Value;
         Assert.NotNull(preview);
         Assert.True(preview.ShownInfo is not null, "the preview is shown\n" + run.Warnings);
         var popup = preview.DisplayRewardInfo.DisplayReward!.SceneObject;

@@ -202,7 +202,6 @@ public sealed class GameRun : IDisposable
         Links.ResetMissed();
         RunAnalytics.Clear();
         ShopServices.Reset();
-        OfferLinks.Reset();
         CurrencyScene.ResetRun();
         PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
@@ -212,7 +211,6 @@ public sealed class GameRun : IDisposable
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;
-        Kashi.Game.Events.EventClock.TimeKnownOverride = null;
         Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
         Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
         Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();

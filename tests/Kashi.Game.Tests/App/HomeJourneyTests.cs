@@ -137,7 +137,7 @@ public sealed class HomeJourneyTests
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
         ShopJourneyTests.ReachHome(run);
 
-        Assert.Equal(kind, Kashi.Game.Events.EventLinks.PassItemKind!(new Kashi.Game.Online.Socket.NetUtility.Avatar(picture, frame)));
+        Assert.Equal(kind, Kashi.Game.Events.EventLinks.PassItemKind!(new Kashi.Wire.NetUtility.Avatar(picture, frame)));
         // No account stored yet: no picture chosen.
         Assert.Equal(-1, Kashi.Game.Events.EventLinks.GetAvatar!()!.A);
     }

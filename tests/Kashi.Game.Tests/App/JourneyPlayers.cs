@@ -15,7 +15,7 @@ public static class JourneyPlayers
     {
         EasyLevels();
         // No time server answers on this machine: the events run on the device clock.
-        Kashi.Game.Events.EventClock.TimeKnownOverride = static () => true;
+        Support.GameServices.Get<Kashi.Game.Events.EventClock>().Override = static () => true;
         Level10();
     }
 

@@ -2,7 +2,7 @@ using Kashi.Game.Contests;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Tests.Contests;
 

@@ -2,9 +2,9 @@ using Kashi.Game.Contests;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
+using static Kashi.Wire.NetUtility.Receive;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Contests;

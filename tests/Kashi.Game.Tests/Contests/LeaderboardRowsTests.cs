@@ -4,7 +4,9 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Contests;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Core.Util;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
+
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Contests;
 
@@ -109,7 +111,10 @@ public sealed class LeaderboardRowsTests : IDisposable
     [Fact]
     public void Only_the_top_three_have_rewards()
     {
+        // Made without a host: the container is taken back at the end, so no later test sees it.
+        GameServices.Use();
         var rewards = new SceneObject("rewards").AddComponent<LeaderboardContestRewards>();
+        Engine.Core.Scenes.UseServices(null);
         Assert.Null(rewards.RewardFor(0));
         Assert.Null(rewards.RewardFor(4));
         Assert.Equal((300, 3600L), (rewards.RewardFor(1)!.Coins, rewards.RewardFor(1)!.Heart));

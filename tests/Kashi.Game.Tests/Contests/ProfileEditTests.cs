@@ -19,8 +19,7 @@ public sealed class ProfileEditTests : IDisposable
         GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
-        TestServices.Use();
-        host.Start("menu", static () => { });
+        host.WithGameServices().Start("menu", static () => { });
     }
 
     public void Dispose()

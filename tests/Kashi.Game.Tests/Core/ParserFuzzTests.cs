@@ -174,11 +174,7 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
             "shop texts" => t => ShopTexts.Parse(t),
             "localization" => t => GameLocalization.FromJson(t, "fuzz"),
             "socket reply" => t => NetUtility.FromJson<NetUtility.LeaderboardGroup>(t),
-            "socket control frame" => t =>
-            {
-                connection.OnControl(Encoding.Latin1.GetBytes(t));
-                ClientConnection.ResetHalt();
-            },
+            "socket control frame" => t => connection.OnControl(Encoding.Latin1.GetBytes(t)),
             "gift code answer" => t =>
             {
                 var map = new JsonMapper().ToMap(t);

@@ -4,8 +4,8 @@ using Kashi.Game.DevTools;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Tests.DevTools;
 

@@ -34,8 +34,7 @@ public sealed class GameManagerTests : IDisposable
         EngineScenes.Register(GameManager.HomeIndex, "test home", kind == SceneKind.Level ? static () => { } : Build);
         EngineScenes.Register(GameManager.LevelIndex, "test level", kind == SceneKind.Level ? Build : static () => { });
         AnalyticsReporter.Sent = (c, n) => flow.Events.Add((c, n));
-        TestServices.Use();
-        flow.Host.Start(kind == SceneKind.Level ? "test level" : "test home");
+        flow.Host.WithGameServices().Start(kind == SceneKind.Level ? "test level" : "test home");
         flow.Host.Step();
         return GameManager.Core!;
     }
@@ -48,8 +47,7 @@ public sealed class GameManagerTests : IDisposable
     {
         Kashi.Game.Scenes.LevelScene.ResetSplashLead();
         GameScenes.Register();
-        TestServices.Use();
-        flow.Host.Start();
+        flow.Host.WithGameServices().Start();
         PrefsAccess.SetInt(GameScene.CurrentLevelKey, level, important: false);
         Assert.Equal(IntroSetup.Name, EngineScenes.Current?.Name);
         Assert.Null(GameManager.Core);

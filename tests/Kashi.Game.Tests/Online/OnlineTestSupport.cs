@@ -3,7 +3,7 @@ using Kashi.Game.Online.Socket;
 
 namespace Kashi.Game.Tests.Online;
 
-/// <summary>Points the socket settings at a loopback server and undoes every process-wide online state afterwards.</summary>
+/// <summary>Points the socket settings at a loopback server and undoes the setting overrides afterwards.</summary>
 public sealed class OnlineTestSupport : IDisposable
 {
     public const string User = "kashi-tester";
@@ -11,7 +11,6 @@ public sealed class OnlineTestSupport : IDisposable
 
     public OnlineTestSupport(LoopbackSocketServer? server = null)
     {
-        ClientConnection.ResetHalt();
         OnlineSettings.ClearOverrides();
         OnlineSettings.Override(OnlineSettings.SocketScheme, "ws");
         OnlineSettings.Override(OnlineSettings.SocketHost, "127.0.0.1");
@@ -25,7 +24,6 @@ public sealed class OnlineTestSupport : IDisposable
 
     public void Dispose()
     {
-        ClientConnection.ResetHalt();
         OnlineSettings.ClearOverrides();
     }
 

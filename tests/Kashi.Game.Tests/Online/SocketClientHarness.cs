@@ -4,8 +4,8 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Tests.Online;
 

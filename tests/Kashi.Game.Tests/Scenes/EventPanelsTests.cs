@@ -22,7 +22,6 @@ public sealed class EventPanelsTests : IDisposable
 
         // The sample player is far on: its apple event would seed apples into every later test's boards.
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        Kashi.Game.Events.EventClock.TimeKnownOverride = null;
         GameEvents.CurrentLevel = level;
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
@@ -35,7 +34,7 @@ public sealed class EventPanelsTests : IDisposable
     {
         FontSetHolder.Current = null;
         EventsScene.Register();
-        TestServices.Use();
+        GameServices.Use();
         host.Start(scene);
         host.StepSeconds(4);
         var apples = World.FindFirst<AppleGathering>()!;

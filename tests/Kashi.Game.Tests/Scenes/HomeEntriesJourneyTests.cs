@@ -36,7 +36,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         TestServices.Use();
         Forget();
         HomeScene.Register();
-        OnlineGate.NetworkReachable = static () => true;
+        OnlineNetwork.Use(static () => true);
         ShareSheet.Open = ShareSheet.Desktop;
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, http.Url("/gift"));
     }
@@ -46,7 +46,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Tweens.KillAll();
         host.Dispose();
         Forget();
-        OnlineGate.NetworkReachable = Kashi.Game.Core.Util.AppUtils.IsOnline;
+        OnlineNetwork.Use(null);
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, string.Empty);
         ShareSheet.Open = ShareSheet.Desktop;
         LanguageState.SetLanguage(Language.Persian);
@@ -73,12 +73,12 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         // Every eighth home visit opens offers by itself; a journey starts from a plain visit.
         CurrencyScene.StartupOfferCounter = 0;
         ShopServices.Reset();
-        OfferLinks.Reset();
     }
 
     private void Home(string scene = "home-en", int level = 12)
     {
         HomeScene.StartLevel = level;
+        GameServices.Ensure();
         host.Start(scene);
         host.StepSeconds(2.5);
     }
@@ -157,7 +157,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         // A player who came with an earlier release an hour ago, on the visit that runs the start-up offers.
         CurrencyScene.StartupOfferCounter = CurrencyScene.StartupOfferEvery - 1;
         HomeScene.StartLevel = 12;
-        host.Start("home-en");
+        host.WithGameServices().Start("home-en");
         PrefsAccess.Register();
         clock.Now = clock.Now.AddHours(1);
         PrefsAccess.SetString(UpdateBonus.CodeKey, "Release099", important: true);

@@ -7,7 +7,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.L10n;
-using static Kashi.Game.Online.Socket.NetUtility;
+using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Tests.Scenes;
 
@@ -37,7 +37,7 @@ public sealed class HomeSceneTests : IDisposable
     [InlineData("home-en")]
     public void The_home_page_shows_first_with_the_level_on_the_play_button(string scene)
     {
-        host.Start(scene);
+        host.WithGameServices().Start(scene);
         GameScene.SetCurrentLevel(12);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
@@ -49,7 +49,7 @@ public sealed class HomeSceneTests : IDisposable
 
     private CurrencyMenu Start(string scene = "home-en", int level = 5)
     {
-        host.Start(scene);
+        host.WithGameServices().Start(scene);
         GameScene.SetCurrentLevel(level);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(0.5);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
@@ -18,7 +19,6 @@ public sealed class LevelWiringTests : IDisposable
     public void Dispose()
     {
         ShopServices.Reset();
-        OfferLinks.Reset();
         PiggyBank.Core?.SceneObject.Destroy();
         PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
@@ -97,7 +97,8 @@ public sealed class LevelWiringTests : IDisposable
     [InlineData(7, true, false)]
     public void The_limited_pack_is_offered_from_level_seven_where_the_shop_is(int level, bool restricted, bool shown)
     {
-        using var e = new EndLevel(level, EndLevel.Loser, beforeStart: () => OfferLinks.OffersRestricted = () => restricted);
+        GameServices.Use(s => s.AddSingleton(new OfferLinks { OffersRestricted = () => restricted }));
+        using var e = new EndLevel(level, EndLevel.Loser);
         e.LoseLevel();
         var pack = e.Lose.LimitedPack!.GetComponentInChildren<ShopPackage>(includeInactive: true)!;
         Assert.Equal(shown, e.Lose.LimitedPack.ActiveSelf && pack.SceneObject.ActiveSelf);

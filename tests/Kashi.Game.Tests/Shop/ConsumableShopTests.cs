@@ -14,21 +14,9 @@ public sealed class ConsumableShopTests : IDisposable
 
     public void Dispose() => shop.Dispose();
 
-    private static ConsumableShop Full(long big) => new()
+    [Fact]
+    public void A_new_bundle_is_valid_and_holds_nothing()
     {
-        Coins = int.MaxValue, Undo = 1, Shuffle = 2, Return = 3, Magnet = 4, Slot = 5,
-        Heart = big, Collections = 6, DoubleScore = big - 1, Hat = 7,
-    };
-
-    [Theory]
-    [InlineData(0L)]
-    [InlineData(long.MaxValue)]
-    [InlineData(long.MinValue + 1)]
-    public void Both_forms_carry_every_field_there_and_back(long big)
-    {
-        var bundle = Full(big);
-        var back = bundle.ToDisplay().ToConsumable();
-        Assert.Equivalent(bundle, back, strict: true);
         Assert.True(new ShopDetail().Consumable.Active);
         Assert.True(new ShopDetail().Consumable.IsEmpty());
     }
@@ -64,7 +52,7 @@ public sealed class ConsumableShopTests : IDisposable
         Assert.Equal(15, TestServices.Wallet.GetCoins());
 
         shop.Manager.SetAnalyticsContext("Gift", "Menu");
-        shop.Manager.GrantDisplayBundle(new DisplayConsumableShop { Heart = 1800, Coins = 1 }, "Both", 2, 1);
+        shop.Manager.GrantBundle(new ConsumableShop { Heart = 1800, Coins = 1 }, "Both", 2, 1);
         Assert.Equal(["Coins:1:Gift:Menu", "UnlimitHeart:3:Gift:Menu"], sources);
     }
 

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Tests.Support;
 using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
@@ -6,7 +8,6 @@ using Kashi.Game.Flow;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -24,12 +25,11 @@ public sealed class CurrencySceneTests : IDisposable
     {
         CurrencyScene.StartupOfferCounter = 0;
         CurrencyScene.StartupOffers.Clear();
-        OfferLinks.IsFeatureOn = static _ => true;
+        GameServices.Use(static s => s.AddSingleton(new OfferLinks { IsFeatureOn = static _ => true }));
     }
 
     public void Dispose()
     {
-        OfferLinks.Reset();
         CurrencyScene.StartupOfferCounter = 0;
         CurrencyScene.StartupOffers.Clear();
         shop?.Dispose();

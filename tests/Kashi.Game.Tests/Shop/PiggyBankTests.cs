@@ -4,8 +4,8 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
-using Kashi.Game.Ui.Widgets;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -75,6 +75,19 @@ public sealed class PiggyBankTests : IDisposable
         shop.Host.PressKey(bank.ResetKey);
         shop.Host.Step(5);
         Assert.Equal(coins, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
+    }
+
+    [Theory]
+    [InlineData(GameManager.HomeIndex, true)]
+    [InlineData(GameManager.LevelIndex, false)]
+    public void The_run_s_scene_join_prepares_the_bank_at_home_only(int scene, bool prepared)
+    {
+        Start(startup: false);
+        Assert.False(PiggyBank.State.Active);
+
+        GameServices.Get<SceneOfferJoin>().Join(new SceneInfo(scene, "scene", static () => { }));
+        Assert.Equal(prepared, PiggyBank.State.Active);
+        Assert.Equal(prepared, PrefsAccess.HasKey(PiggyBank.StateKey));
     }
 
     [Fact]

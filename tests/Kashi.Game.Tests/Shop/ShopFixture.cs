@@ -3,9 +3,9 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Flow;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -16,10 +16,12 @@ public sealed class ShopFixture : IDisposable
 
     public ShopFixture(DateTime? now = null, Action<SceneObject>? build = null)
     {
-        Host = new HeadlessHost();
+        // The engine in front, so a container a test set up before the fixture is the one its scene uses.
+        Host = new HeadlessHost(engine: EngineInstance.Current);
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
         TestServices.Use();
         LanguageState.SetLanguage(Language.English);
+        GameServices.Ensure();
         Host.Start("shop-test", () =>
         {
             var root = new SceneObject("shop");

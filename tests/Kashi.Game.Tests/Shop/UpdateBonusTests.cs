@@ -22,7 +22,7 @@ public sealed class UpdateBonusTests : IDisposable
             Version = version ?? AppUtils.AppVersion,
             Title = "Thanks for updating",
             GiftType = 5,
-            Consumable = new DisplayConsumableShop { Coins = 300 },
+            Consumable = new ConsumableShop { Coins = 300 },
         },
     };
 

@@ -21,7 +21,6 @@ public sealed class AdsSceneTests : IDisposable
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
-        DesktopAdNetwork.ResetAll();
         AdsScene.Register();
     }
 
@@ -31,8 +30,7 @@ public sealed class AdsSceneTests : IDisposable
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
-        DesktopAdNetwork.ResetAll();
-        NetworkReach.Override = null;
+        Kashi.Game.Online.OnlineNetwork.Use(null);
         LanguageState.SetLanguage(Language.Persian);
     }
 

@@ -6,6 +6,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 
+
 namespace Kashi.Game.Tests.Showcase;
 
 // The headless host and the log sink are process-wide.
@@ -27,8 +28,7 @@ public class GallerySceneTests
         try
         {
             using var host = new HeadlessHost(540, 960);
-            TestServices.Use();
-            host.Start(GalleryScene.Name, GalleryScene.Build);
+            host.WithGameServices().Start(GalleryScene.Name, GalleryScene.Build);
             host.Step(30);
 
             Assert.Empty(errors);

@@ -31,7 +31,6 @@ public sealed class ShopSceneTests : IDisposable
         Tweens.KillAll();
         Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
         ShopServices.Reset();
-        OfferLinks.Reset();
         PiggyBank.ResetMemory();
         TestServices.Use();
         clock.Dispose();
@@ -45,7 +44,7 @@ public sealed class ShopSceneTests : IDisposable
     [InlineData("shop", "بسته‌ی کوچک")]
     public void The_shop_lists_three_packs_and_the_pass_expands_on_request_and_a_purchase_reaches_the_wallet(string scene, string firstName)
     {
-        host.Start(scene);
+        host.WithGameServices().Start(scene);
         var shop = GameShop.Instance!;
         host.StepUntil(() => shop.Ready && shop.IsShown, 300);
         host.StepSeconds(0.5);
@@ -66,7 +65,7 @@ public sealed class ShopSceneTests : IDisposable
     [Fact]
     public void The_special_offer_opens_its_panel_with_three_limited_packs()
     {
-        host.Start("shop-offer-en");
+        host.WithGameServices().Start("shop-offer-en");
         host.StepSeconds(1.5);
         var panel = CurrencyScene.Instance!.OfferPanel!;
         Assert.True(panel.IsShown);
@@ -79,7 +78,7 @@ public sealed class ShopSceneTests : IDisposable
     [Fact]
     public void A_first_visit_starts_a_piggy_bank_and_shows_it()
     {
-        host.Start("shop-piggy-en");
+        host.WithGameServices().Start("shop-piggy-en");
         host.StepSeconds(1.5);
         var bank = PiggyBank.Core!;
         Assert.True(bank.Running);

@@ -27,8 +27,7 @@ public class WidgetsGalleryTests
         try
         {
             using var host = new HeadlessHost(540, 960);
-            TestServices.Use();
-            host.Start(GalleryScene.Name, GalleryScene.Build);
+            host.WithGameServices().Start(GalleryScene.Name, GalleryScene.Build);
             host.Step(60);
 
             Assert.Empty(errors);

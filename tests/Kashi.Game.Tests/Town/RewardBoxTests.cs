@@ -171,9 +171,9 @@ public sealed class RewardBoxTests : IDisposable
     [InlineData(0, 0, 0L, 1200L, RewardKind.DoubleScore, "20min", false)]
     public void A_bundle_is_described_by_its_last_entry(int undo, int coins, long heart, long doubleScore, RewardKind kind, string text, bool multiple)
     {
-        var summary = Box.BundleSummary(new DisplayConsumableShop { Undo = undo, Coins = coins, Heart = heart, DoubleScore = doubleScore });
+        var summary = Box.BundleSummary(new ConsumableShop { Undo = undo, Coins = coins, Heart = heart, DoubleScore = doubleScore });
         Assert.Equal((kind, text, multiple), (summary.Kind, summary.Text, summary.Multiple));
-        var shuffle = Box.ShopBundleSummary(new ConsumableShop { Shuffle = 2 });
+        var shuffle = Box.BundleSummary(new ConsumableShop { Shuffle = 2 });
         Assert.Equal((RewardKind.Shuffle, RewardScript.Type.Booster, "2", false), (shuffle.Kind, shuffle.Style, shuffle.Text, shuffle.Multiple));
     }
 

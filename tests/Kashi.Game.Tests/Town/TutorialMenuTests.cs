@@ -19,7 +19,7 @@ public sealed class TutorialMenuTests : IDisposable
         fixture.Dispose();
     }
 
-    private static TutorialMenu Tutorial => TutorialMenu.Core!;
+    private static TutorialMenu Tutorial => Engine.Core.World.FindFirst<TutorialMenu>(includeInactive: true)!;
 
     private void Start(int level, int stars, string? stored = null, params TutorialCustom[] custom) =>
         fixture.Start([3, 2], (_, t) => t.IsUpgradeNumbersSupport = false, storedDetail: stored, more: (root, town) =>

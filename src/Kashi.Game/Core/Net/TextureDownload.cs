@@ -110,32 +110,10 @@ internal static class TextureDownload
     private static async Task<bool> AttemptAsync(WebRequest request, GameURLTexture result, string url, bool onlyTexture)
     {
         var uri = WebRequest.ParseAddress(url);
-        byte[]? body;
-        if (HttpBackend.Type == HttpBackendType.Advanced)
+        var body = await WebBackend.DownloadAsync(request, uri, HttpTransport.ImageBytes);
+        if (body is null)
         {
-            var reply = await AdvancedBackend.ExchangeAsync(new HttpRequestMessage(HttpMethod.Get, uri), AdvancedBackend.UseProxy(request.Proxy), AdvancedBackend.TimeoutOf(request), HttpTransport.ImageBytes);
-            request.Status = reply is { IsSuccess: true } ? RequestStatus.Success : RequestStatus.Error;
-            Log.Info($"web request: texture {request.Status}");
-            if (request.Status == RequestStatus.Error)
-            {
-                Log.Error($"web request: texture download failed ({(reply is null ? "no response" : $"HTTP {reply.StatusCode}")}) at {WebRequest.Where(uri)}");
-                return false;
-            }
-
-            body = reply!.Body;
-        }
-        else
-        {
-            var exchange = await NormalExchange.RunAsync(new HttpRequestMessage(HttpMethod.Get, uri), request.Timeout, HttpTransport.ImageBytes);
-            request.Status = exchange.Succeeded ? RequestStatus.Success : RequestStatus.Error;
-            Log.Info($"web request: texture {exchange.Verdict}");
-            if (!exchange.Succeeded)
-            {
-                Log.Error($"web request: {exchange.ErrorText} | {WebRequest.Where(uri)}");
-                return false;
-            }
-
-            body = exchange.Reply!.Body;
+            return false;
         }
 
         var image = await DecodeAsync(body);

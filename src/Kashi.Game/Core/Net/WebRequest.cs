@@ -112,7 +112,7 @@ public sealed partial class WebRequest
     public Task<AudioClip?> DownloadAudio(IReadOnlyList<string?> URL) => AudioDownload.DownloadAsync(this, URL);
 
     /// <summary>Posts one file of the persistent data folder to <paramref name="url"/>, always on the full client.</summary>
-    public Task<string?> Upload(string url, string path) => AdvancedBackend.UploadFileAsync(this, url, path);
+    public Task<string?> Upload(string url, string path) => WebBackend.UploadFileAsync(this, url, path);
 
     /// <summary>Writes the number of headers, then name, value count and first value of each.</summary>
     public static void LogHeaders(IReadOnlyDictionary<string, List<string>>? headers)
@@ -216,9 +216,7 @@ public sealed partial class WebRequest
 
             try
             {
-                var succeeded = HttpBackend.Type == HttpBackendType.Advanced
-                    ? await AdvancedBackend.AttemptAsync(this, list, url, operation, filename)
-                    : await NormalBackend.AttemptAsync(this, list, url, operation);
+                var succeeded = await WebBackend.AttemptAsync(this, list, url, operation, filename);
                 if (succeeded)
                 {
                     UrlIndex = index;

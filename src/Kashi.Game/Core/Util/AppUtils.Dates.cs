@@ -17,10 +17,6 @@ public static partial class AppUtils
     private static readonly CompositeFormat DaysFormat = CompositeFormat.Parse("{0}d {1}h {2}m");
     private const string NoTimeText = "--";
 
-    private static readonly char[] PersianTable = ['۰', '۱', '۲', '۳', '۴', '۵', '۶', '۷', '۸', '۹'];
-    private static readonly char[] ArabicTable = ['٠', '١', '٢', '٣', '٤', '٥', '٦', '٧', '٨', '٩'];
-    private static readonly char[] AsciiTable = ['0', '1', '2', '3', '4', '5', '6', '7', '8', '9'];
-
     /// <summary>Whether <paramref name="a"/> is strictly later than <paramref name="b"/>.</summary>
     public static bool IsAfter(DateTime a, DateTime b) => a > b;
 
@@ -143,36 +139,7 @@ public static partial class AppUtils
     }
 
     /// <summary>Persian and Arabic-Indic digits as ASCII digits; none for none or the empty text.</summary>
-    public static string? NormalizeDigits(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
-
-        try
-        {
-            return string.Create(text.Length, text, static (span, source) =>
-            {
-                for (var i = 0; i < span.Length; i++)
-                {
-                    var c = source[i];
-                    var at = Array.IndexOf(PersianTable, c);
-                    if (at < 0)
-                    {
-                        at = Array.IndexOf(ArabicTable, c);
-                    }
-
-                    span[i] = at >= 0 ? AsciiTable[at] : c;
-                }
-            });
-        }
-        catch (Exception ex)
-        {
-            Log.Warning($"dates: normalising digits failed: {ex.Message}");
-            return text;
-        }
-    }
+    public static string? NormalizeDigits(string? text) => WireText.NormalizeDigits(text);
 
     /// <summary>The decimal digits of any script in the text, in order.</summary>
     public static string DigitsOnly(string? text) =>

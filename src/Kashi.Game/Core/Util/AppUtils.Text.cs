@@ -67,16 +67,16 @@ public static partial class AppUtils
         return result;
     }
 
-    public static bool IsGiftCode(string? text) => Matches(GiftCodePattern(), text);
+    public static bool IsGiftCode(string? text) => WireText.IsGiftCode(text);
 
-    public static bool IsEmail(string? text) => Matches(EmailPattern(), text);
+    public static bool IsEmail(string? text) => WireText.IsEmail(text);
 
     /// <summary>An Iranian mobile number (09…, +989…, 00989…), in ASCII, Persian or Arabic-Indic digits.</summary>
-    public static bool IsMobileNumber(string? text) => Matches(MobilePattern(), NormalizeDigits(text));
+    public static bool IsMobileNumber(string? text) => WireText.IsMobileNumber(text);
 
-    public static bool IsPlayerName(string? text) => Matches(PlayerNamePattern(), text);
+    public static bool IsPlayerName(string? text) => WireText.IsPlayerName(text);
 
-    public static bool IsUsername(string? text) => Matches(UsernamePattern(), text);
+    public static bool IsUsername(string? text) => WireText.IsUsername(text);
 
     public static bool IsBundleId(string? text) => Matches(BundleIdPattern(), text);
 
@@ -186,20 +186,10 @@ public static partial class AppUtils
     [GeneratedRegex("[0-9]+", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
     private static partial Regex NumberPattern();
 
-    [GeneratedRegex("^[A-Za-z0-9]{4,16}$", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
-    private static partial Regex GiftCodePattern();
 
-    [GeneratedRegex(@"^[A-Za-z0-9._%+-]{1,64}@[A-Za-z0-9-]+(\.[A-Za-z0-9-]+)*\.[A-Za-z]{2,24}$", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
-    private static partial Regex EmailPattern();
 
-    [GeneratedRegex(@"^(\+98|0098|0)9[0-9]{9}$", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
-    private static partial Regex MobilePattern();
 
-    [GeneratedRegex(@"^[\p{L}\p{Mn}\p{Nd}_\u200C][\p{L}\p{Mn}\p{Nd}_ \u200C]{1,18}[\p{L}\p{Mn}\p{Nd}_\u200C]$", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
-    private static partial Regex PlayerNamePattern();
 
-    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_.]{2,19}$", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
-    private static partial Regex UsernamePattern();
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
     private static partial Regex BundleIdPattern();

@@ -19,6 +19,9 @@ namespace Kashi.Game.Events.Apples;
 
 public sealed partial class AppleGathering
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
+
     public const string LevelCode = "{level}";
     public const string ApplesCode = "{apples}";
     public const string Separator = " / ";
@@ -239,7 +242,7 @@ public sealed partial class AppleGathering
     /// <summary>The tooltip of a row: its bundle kind by kind, or the one-kind text.</summary>
     public void ShowRowPreview(AppleProgress row)
     {
-        var preview = RewardPreview.Core;
+        var preview = rewardPreview.Value;
         if (preview is null || row.Number < 1 || row.Number > Ladder.Count)
         {
             return;

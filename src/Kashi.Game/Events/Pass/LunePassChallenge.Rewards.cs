@@ -112,7 +112,7 @@ public sealed partial class LunePassChallenge
         rewards?.SetSource(PassItemType, gold ? GoldItemId : FreeItemId);
         if (summary.Multiple)
         {
-            GrantDisplay(bundle);
+            GrantItems(bundle);
             rewards?.Launch(GameRewards.BoxKind.Empty, 1);
             ClosePassScreen();
         }
@@ -164,13 +164,13 @@ public sealed partial class LunePassChallenge
             var goldWas = i < flags.GoldTaken.Count && flags.GoldTaken[i];
             if (!normalWas && i < flags.NormalTaken.Count)
             {
-                granted += GrantDisplay(Rewards.LevelPass[i].Normal);
+                granted += GrantItems(Rewards.LevelPass[i].Normal);
                 flags.NormalTaken[i] = true;
             }
 
             if (!goldWas && goldOn && i < flags.GoldTaken.Count)
             {
-                granted += GrantDisplay(Rewards.LevelPass[i].Gold);
+                granted += GrantItems(Rewards.LevelPass[i].Gold);
                 flags.GoldTaken[i] = true;
             }
 
@@ -225,12 +225,11 @@ public sealed partial class LunePassChallenge
         }
     }
 
-    /// <summary>Every item of a bundle with the show flag; the reward box that follows shows them together.</summary>
-    /// <summary>Gives the bundle's items; the number of items with something in them.</summary>
-    private static int GrantDisplay(DisplayConsumableShop bundle)
+    /// <summary>Gives every item of a bundle with the show flag (the reward box that follows shows them together); the number of items with something in them.</summary>
+    private static int GrantItems(ConsumableShop bundle)
     {
         var given = 0;
-        foreach (var (kind, amount) in GameShopManager.GrantOrder(bundle.ToConsumable()))
+        foreach (var (kind, amount) in GameShopManager.GrantOrder(bundle))
         {
             if (amount >= 1)
             {

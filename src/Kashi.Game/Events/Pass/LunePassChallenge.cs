@@ -37,6 +37,9 @@ public sealed partial class LunePassChallenge : Component
     /// <summary>The scene's kind: 1 home, 2 level.</summary>
     public int SceneKind = 1;
 
+    [Resolved]
+    private EventClock eventClock = null!;
+
     public static LunePassChallenge? Instance { get; private set; }
 
     public static bool Unlocked { get; set; }
@@ -252,7 +255,7 @@ public sealed partial class LunePassChallenge : Component
             return;
         }
 
-        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await eventClock.UntilTimeKnown(DestroyCancellation);
         var store = await GetStore();
         if (SceneKind == 2)
         {
@@ -282,7 +285,7 @@ public sealed partial class LunePassChallenge : Component
         }
 
         Ready = false;
-        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await eventClock.UntilTimeKnown(DestroyCancellation);
         await Wait.UnscaledSeconds(0.25f, DestroyCancellation);
         var total = TotalPoints();
         var store = await GetStore();
@@ -359,9 +362,10 @@ public sealed partial class LunePassChallenge : Component
     }
 
     /// <summary>Restores the gold flags once per app start when the stored season holds a gold track.</summary>
-    public static async Task OnStartScene(PlayerWallet wallet)
+    public static async Task OnStartScene(EventClock clock, PlayerWallet wallet)
     {
-        await EventClock.UntilTimeKnown();
+        ArgumentNullException.ThrowIfNull(clock);
+        await clock.UntilTimeKnown();
         var text = PrefsAccess.GetString(LunePassStoreKey, null);
         if (string.IsNullOrEmpty(text))
         {

@@ -19,9 +19,9 @@ public sealed class LunePassRewards
         /// <summary>Points this pass level needs; below 1 it is not a level.</summary>
         public int MaxLevel { get; set; }
 
-        public DisplayConsumableShop Normal { get; set; } = new();
+        public ConsumableShop Normal { get; set; } = new();
 
-        public DisplayConsumableShop Gold { get; set; } = new();
+        public ConsumableShop Gold { get; set; } = new();
     }
 
     /// <summary>
@@ -35,7 +35,7 @@ public sealed class LunePassRewards
         for (var i = 1; i <= 30; i++)
         {
             var points = 3 + ((i - 1) / 6);
-            DisplayConsumableShop free = (i % 5) switch
+            ConsumableShop free = (i % 5) switch
             {
                 0 => new() { Coins = 20 + (i * 2), Undo = 1, Hat = 1 },
                 1 => new() { Coins = 15 + i },
@@ -43,7 +43,7 @@ public sealed class LunePassRewards
                 3 => new() { Shuffle = 1 },
                 _ => new() { Heart = 15 * 60 },
             };
-            DisplayConsumableShop gold = (i % 5) switch
+            ConsumableShop gold = (i % 5) switch
             {
                 0 => new() { Coins = 60 + (i * 4), Magnet = 1, Slot = 1, Hat = 2 },
                 1 => new() { Coins = 40 + (i * 2) },

@@ -24,7 +24,7 @@ public sealed class StreakRewards
 
         public int GiftId { get; set; }
 
-        public DisplayConsumableShop Rewards { get; set; } = new();
+        public ConsumableShop Rewards { get; set; } = new();
     }
 
     /// <summary>The number of rows of the stage list: the last stage's level above 0.</summary>
@@ -52,7 +52,7 @@ public sealed class StreakRewards
     public static StreakRewards Default()
     {
         var rewards = new StreakRewards();
-        void Add(int level, DisplayConsumableShop bundle) =>
+        void Add(int level, ConsumableShop bundle) =>
             rewards.StreakStage.Add(new LevelValueReward { Name = $"stage {level}", GiftLevel = level, GiftId = rewards.StreakStage.Count, Rewards = bundle });
         Add(3, new() { Coins = 20 });
         Add(6, new() { Undo = 1, Shuffle = 1 });

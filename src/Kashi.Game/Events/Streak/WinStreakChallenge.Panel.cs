@@ -11,6 +11,9 @@ namespace Kashi.Game.Events.Streak;
 
 public sealed partial class WinStreakChallenge
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
+
     /// <summary>Height of one stage row in the list; row 1 stands at 0.</summary>
     public const float RowHeight = 320f;
 
@@ -237,7 +240,7 @@ public sealed partial class WinStreakChallenge
             return;
         }
 
-        var preview = RewardPreview.Core;
+        var preview = rewardPreview.Value;
         if (preview is null)
         {
             return;

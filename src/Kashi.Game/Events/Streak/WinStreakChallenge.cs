@@ -41,6 +41,9 @@ public sealed partial class WinStreakChallenge : Component
     public ScrollView? StreakScroll;
     public StreakRewards Rewards = StreakRewards.Default();
 
+    [Resolved]
+    private EventClock eventClock = null!;
+
     public static WinStreakChallenge? Core { get; private set; }
 
     public static bool Unlocked { get; set; }
@@ -201,7 +204,7 @@ public sealed partial class WinStreakChallenge : Component
 
     private async Task CreatedSteps()
     {
-        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await eventClock.UntilTimeKnown(DestroyCancellation);
         if (BuiltLanguage != LanguageState.Current)
         {
             RefreshFonts = true;
@@ -221,7 +224,7 @@ public sealed partial class WinStreakChallenge : Component
 
     private async Task AutoOpenSteps()
     {
-        await EventClock.UntilTimeKnown(DestroyCancellation);
+        await eventClock.UntilTimeKnown(DestroyCancellation);
         // The unlock test of the start-up runs in the same frame; let it finish first.
         await Wait.NextFrame(DestroyCancellation);
         if (!Unlocked)
@@ -349,7 +352,7 @@ public sealed partial class WinStreakChallenge : Component
         foreach (var stage in DueStages(old, Rewards).ToList())
         {
             Log.Info($"win streak: gift of {stage.Name} at the week's end");
-            EventRewards.Give(rewards, stage.Rewards.ToConsumable(), EventRewards.StreakOrder);
+            EventRewards.Give(rewards, stage.Rewards, EventRewards.StreakOrder);
         }
 
         old.RewardedLevel = old.Level;
@@ -388,7 +391,7 @@ public sealed partial class WinStreakChallenge : Component
             Log.Info($"win streak: gift of {stage.Name}");
             if (rewards is not null)
             {
-                EventRewards.Give(rewards, stage.Rewards.ToConsumable(), EventRewards.StreakOrder);
+                EventRewards.Give(rewards, stage.Rewards, EventRewards.StreakOrder);
             }
         }
 

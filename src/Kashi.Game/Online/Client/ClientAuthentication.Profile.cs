@@ -3,9 +3,10 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
+using static Kashi.Game.Online.Socket.SocketLog;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Online.Client;
 

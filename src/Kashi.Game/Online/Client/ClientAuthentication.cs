@@ -5,9 +5,10 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Services;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
+using static Kashi.Game.Online.Socket.SocketLog;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Online.Client;
 
@@ -21,15 +22,15 @@ public sealed partial class ClientAuthentication : Component
 {
     public const string ObjectName = "ClientAuthentication";
     public const string MainName = "Main";
-    public const string MainService = "account";
+    public const string MainService = SocketNames.MainService;
     public const int MinimumDeviceIdLength = 10;
     public const string ReportType = "Client";
 
-    public const string PackageKey = "package";
-    public const string NameKey = "name";
-    public const string UsernameKey = "username";
-    public const string DeviceKey = "device";
-    public const string VersionKey = "version";
+    public const string PackageKey = SocketNames.PackageKey;
+    public const string NameKey = SocketNames.NameKey;
+    public const string UsernameKey = SocketNames.UsernameKey;
+    public const string DeviceKey = SocketNames.DeviceKey;
+    public const string VersionKey = SocketNames.VersionKey;
 
     /// <summary>Longest wait for the group's connection to open after an announcement.</summary>
     public const float ServiceOpenLimitSeconds = 30f;
@@ -71,6 +72,9 @@ public sealed partial class ClientAuthentication : Component
     }
 
     public ClientConnection? Connection => connection;
+
+    /// <summary>What every socket connection of this client shares: the server's stop, their waits and limits.</summary>
+    public SocketRun Sockets { get; } = new();
 
     public IReadOnlyList<ServiceType> ActiveServices
     {
@@ -133,7 +137,8 @@ public sealed partial class ClientAuthentication : Component
         }
 
         Verify = AuthenticationVerify.None;
-        connection = new ClientConnection(MainName, MainService, OnMainConnection);
+        connection = new ClientConnection(MainName, MainService, OnMainConnection, Sockets);
+        connection.Reported += Report;
         await Wait.NextFrame();
         Account.DeviceId = DeviceIdSource();
         if (GetInternalUser() is { } stored)
@@ -294,17 +299,17 @@ public sealed partial class ClientAuthentication : Component
 
     public ConnectionType MainConnectionState() => connection?.State ?? ConnectionType.None;
 
-    public static void ReportError(string text)
-    {
-        try
-        {
-            GameEvents.ReportUpper(ReportType, text);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"client: reporting failed: {ex.Message}");
-        }
-    }
+    /// <summary>
+    /// Raised for every analytics report of the socket side: the account's own, its connection's and the
+    /// leaderboard clients', on the thread that saw it.
+    /// </summary>
+    public event Action<OnlineReport>? Reported;
+
+    /// <summary>Raises one report of the socket side; never throws.</summary>
+    public void Report(OnlineReport report) => OnlineReport.Raise(Reported, report, "client");
+
+    /// <summary>Raises the text, upper-cased, as the account's report.</summary>
+    public void ReportError(string text) => Report(new OnlineReport(ReportType, text, OnlineReportForm.Upper));
 
     /// <summary>Forgets the shared client (tests).</summary>
     internal static void ResetForTests() => instance = null;
@@ -469,6 +474,7 @@ public sealed partial class ClientAuthentication : Component
             if (string.IsNullOrEmpty(current.Username) || current.Username == received.Username)
             {
                 current.Username = received.Username;
+                PlayerCredential.Keep(received.Credential);
                 current.Date = received.Date;
                 current.Avatar = received.Avatar;
                 refused = false;

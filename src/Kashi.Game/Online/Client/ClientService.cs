@@ -7,9 +7,10 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Services;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
+using static Kashi.Game.Online.Socket.SocketLog;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Online.Client;
 
@@ -23,18 +24,18 @@ namespace Kashi.Game.Online.Client;
 public sealed class ClientService : Component
 {
     /// <summary>The query key that carries the opening request.</summary>
-    public const string QueryKey = "request";
+    public const string QueryKey = SocketNames.QueryKey;
 
     /// <summary>The member of a Time message that holds the seconds left.</summary>
-    public const string TimeMember = "Time";
+    public const string TimeMember = SocketNames.TimeMember;
 
     /// <summary>The server's acknowledgement of a finish request.</summary>
-    public const string FinishAcknowledgement = "Finished";
+    public const string FinishAcknowledgement = SocketNames.FinishAcknowledgement;
 
-    public const string ChatNameMember = "Name";
-    public const string ChatMessageMember = "Message";
-    public const string ChatUsernameMember = "Username";
-    public const string ChatDateMember = "Date";
+    public const string ChatNameMember = SocketNames.ChatNameMember;
+    public const string ChatMessageMember = SocketNames.ChatMessageMember;
+    public const string ChatUsernameMember = SocketNames.ChatUsernameMember;
+    public const string ChatDateMember = SocketNames.ChatDateMember;
 
     public const string ReportType = "Leaderboard";
 
@@ -251,7 +252,8 @@ public sealed class ClientService : Component
             }
 
             busy = true;
-            connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent);
+            connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent, (Client ?? ClientAuthentication.Instance()).Sockets);
+            connection.Reported += Report;
         }
 
         if (score >= 0)
@@ -658,15 +660,8 @@ public sealed class ClientService : Component
         }
     });
 
-    private void ReportEvent(string text)
-    {
-        try
-        {
-            GameEvents.Report(ReportType, text);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"leaderboard: reporting failed: {ex.Message}");
-        }
-    }
+    private void ReportEvent(string text) => Report(new OnlineReport(ReportType, text));
+
+    /// <summary>The leaderboard's reports leave through the account client, with the rest of the socket side's.</summary>
+    private void Report(OnlineReport report) => (Client ?? ClientAuthentication.Instance()).Report(report);
 }

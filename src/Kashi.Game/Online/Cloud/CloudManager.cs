@@ -24,7 +24,7 @@ public sealed class CloudManager : Component
     public const string RestoreMarkerValue = "1";
 
     private static CloudManager? instance;
-    private static int handOverRunning;
+    private int handOverRunning;
 
     /// <summary>The keys that seed the profile store at start-up; none: no defaults.</summary>
     public ProfileKeystore? Profile;
@@ -70,7 +70,7 @@ public sealed class CloudManager : Component
     }
 
     /// <summary>A profile write is being handed to cloud save.</summary>
-    public static bool HandOverRunning => Volatile.Read(ref handOverRunning) == 1;
+    public bool HandOverRunning => Volatile.Read(ref handOverRunning) == 1;
 
     public static GameCloud Cloud => GameCloud.Instance;
 
@@ -209,7 +209,6 @@ public sealed class CloudManager : Component
     internal static void ResetForTests()
     {
         instance = null;
-        Volatile.Write(ref handOverRunning, 0);
     }
 
     internal async Task HandOver(string data, bool complete)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kashi.Engine.Ui;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
@@ -23,7 +22,6 @@ public static class CloudScreens
     public static void Bind(CloudManager manager, string gameName, Action<bool, string>? status = null)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        manager.AnalyticsHook = GameEvents.Report;
         manager.BusyHook = busy =>
         {
             if (busy)

@@ -5,7 +5,6 @@ using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Online.Cloud;
@@ -35,19 +34,22 @@ public sealed class GameCloud : Component
     public const string ErrorPrefix = "cloud ";
     public const string ConfirmErrorPrefix = "confirm ";
 
-    public const string EmailMarkerPrefix = "#mail:";
-    public const string PhoneMarkerPrefix = "#sms:";
-    public const string MarkerSuffix = "#";
+    /// <summary>The analytics category of the cloud's error reports.</summary>
+    public const string ErrorReportType = "Error";
+
+    public const string EmailMarkerPrefix = WebNames.EmailMarkerPrefix;
+    public const string PhoneMarkerPrefix = WebNames.PhoneMarkerPrefix;
+    public const string MarkerSuffix = WebNames.MarkerSuffix;
 
     /// <summary>What follows the marker when the server itself confirmed a typed code.</summary>
-    public const string ConfirmedText = "confirmed";
+    public const string ConfirmedText = WebNames.ConfirmedText;
 
     /// <summary>The longest code a player can type.</summary>
     public const int MaximumCodeLength = 12;
 
     private static readonly JsonMapper Mapper = new();
     private static GameCloud? instance;
-    private static int serverErrors;
+    private int serverErrors;
 
     private int loopGeneration;
     private string? confirmationCode;
@@ -56,7 +58,7 @@ public sealed class GameCloud : Component
     private (UserEmail User, string Target, string Field, string Marker)? pendingConfirmation;
 
     /// <summary>The clock of the upload schedule (tests move it by hand).</summary>
-    internal static Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
+    internal Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
 
     /// <summary>The one cloud-save client, made on first use.</summary>
     public static GameCloud Instance
@@ -75,7 +77,10 @@ public sealed class GameCloud : Component
     }
 
     /// <summary>Server error replies in this run; past two, nothing leaves the device.</summary>
-    public static int ServerErrors => serverErrors;
+    public int ServerErrors => serverErrors;
+
+    /// <summary>Raised for a server error or a failed confirmation request, as an analytics report.</summary>
+    public event Action<OnlineReport>? Reported;
 
     public bool SignedIn { get; private set; }
 
@@ -220,7 +225,7 @@ public sealed class GameCloud : Component
             {
                 serverErrors++;
                 ApplyError(error);
-                GameEvents.ReportCategoryExact(GameEvents.Error, ErrorPrefix + error.Message);
+                ReportError(ErrorPrefix + error.Message);
                 if (type == CloudRequestType.AutoRead)
                 {
                     await callback(CloudRequestState.Error, null);
@@ -275,6 +280,11 @@ public sealed class GameCloud : Component
             if (!Restored)
             {
                 LastOutcome = 1;
+            }
+            else
+            {
+                // The restored profile is another installation's player: from now on this one speaks as it, with a credential of its own.
+                PlayerCredential.Keep(reply.Credential);
             }
         }
         else
@@ -352,13 +362,8 @@ public sealed class GameCloud : Component
         return shortName.Length == 0 ? BundleSuffix : char.ToUpperInvariant(shortName[0]) + shortName[1..] + BundleSuffix;
     }
 
-    /// <summary>Forgets the shared client and the run's error count (tests).</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        serverErrors = 0;
-        Clock = () => AppUtils.Now;
-    }
+    /// <summary>Forgets the shared client, and with it the run's error count (tests).</summary>
+    internal static void ResetForTests() => instance = null;
 
     protected override void OnCreated()
     {
@@ -452,10 +457,13 @@ public sealed class GameCloud : Component
         catch (Exception ex)
         {
             Log.Error($"cloud: the confirmation request failed: {ex.Message}");
-            GameEvents.ReportCategoryExact(GameEvents.Error, ConfirmErrorPrefix + ex.Message);
+            ReportError(ConfirmErrorPrefix + ex.Message);
             return ConfirmResult.ServerError;
         }
     }
+
+    /// <summary>The error reports go as events of the error category.</summary>
+    private void ReportError(string text) => OnlineReport.Raise(Reported, new OnlineReport(ErrorReportType, text, OnlineReportForm.Category), "cloud");
 
     private static string NetJson(object value) => JsonMapper.Write(value, JsonFormatting.None);
 

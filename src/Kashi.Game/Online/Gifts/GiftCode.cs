@@ -21,7 +21,7 @@ public sealed class GiftCode : Component
     public const string VersionPrefix = "desktop-";
 
     /// <summary>What a refusal answer starts with; the rest is the message for the player.</summary>
-    public const string RefusalPrefix = "#refused#";
+    public const string RefusalPrefix = WebNames.RefusalPrefix;
 
     private static readonly JsonMapper Mapper = new();
     private static GiftCode? instance;

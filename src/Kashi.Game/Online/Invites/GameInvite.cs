@@ -3,7 +3,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 
 namespace Kashi.Game.Online.Invites;
 
@@ -15,7 +14,7 @@ public sealed class GameInvite : Component
 {
     public const string ObjectName = "GameInvite";
     public const string CodeKey = "kashi.invite.code";
-    public const int MinimumCodeLength = 4;
+    public const int MinimumCodeLength = WebNames.MinimumInviteCodeLength;
     public const string RemovedSequence = "\u200B";
     public const string ReportType = "Invite";
     public const string ErrorPrefix = "invite error ";
@@ -23,7 +22,7 @@ public sealed class GameInvite : Component
 
     private static readonly JsonMapper Mapper = new();
     private static GameInvite? instance;
-    private static int checkRunning;
+    private int checkRunning;
 
     public static GameInvite Instance
     {
@@ -40,13 +39,18 @@ public sealed class GameInvite : Component
         }
     }
 
-    public static bool CheckRunning => Volatile.Read(ref checkRunning) == 1;
+    public bool CheckRunning => Volatile.Read(ref checkRunning) == 1;
+
+    /// <summary>Raised for an invite error or an accepted code, as an analytics report.</summary>
+    public event Action<OnlineReport>? Reported;
 
     public Action<bool>? BusyHook { get; private set; }
 
     public Action<InviteState, InviteServer?>? ResultHook { get; private set; }
 
     public Action<InviteServer>? EnteredHook { get; private set; }
+
+    private void Report(string text) => OnlineReport.Raise(Reported, new OnlineReport(ReportType, text), "invite");
 
     public void SetBusyHook(Action<bool>? hook) => BusyHook = hook;
 
@@ -111,7 +115,7 @@ public sealed class GameInvite : Component
             var error = new InviteError(answer, RemovedSequence);
             if (error.IsError)
             {
-                GameEvents.Report(ReportType, ErrorPrefix + error.Message);
+                Report(ErrorPrefix + error.Message);
                 if (background)
                 {
                     return;
@@ -135,7 +139,7 @@ public sealed class GameInvite : Component
                 EnteredHook?.Invoke(answer);
                 if (answer.Accepted)
                 {
-                    GameEvents.Report(ReportType, AcceptedPrefix + answer.EnteredCode);
+                    Report(AcceptedPrefix + answer.EnteredCode);
                 }
             }
         }
@@ -181,7 +185,6 @@ public sealed class GameInvite : Component
     internal static void ResetForTests()
     {
         instance = null;
-        Volatile.Write(ref checkRunning, 0);
     }
 
     protected override void OnCreated()

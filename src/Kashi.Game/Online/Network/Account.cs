@@ -11,7 +11,7 @@ namespace Kashi.Game.Online.Network;
 public sealed class Account(string address)
 {
     /// <summary>An answer that is not a record and holds this marker is a refusal; the rest of it is the error text.</summary>
-    public const string ErrorMarker = "#error#";
+    public const string ErrorMarker = WebNames.AccountErrorMarker;
 
     /// <summary>The error text of a record made for a failed request.</summary>
     public const string NetworkFailure = "network";

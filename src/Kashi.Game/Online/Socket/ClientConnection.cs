@@ -1,7 +1,7 @@
 using System.Text;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Services;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Online.Socket;
 
@@ -17,12 +17,10 @@ public sealed class ClientConnection
     public const string Scheme = "://";
     public const string ReportType = "Socket";
 
-    private static int halted;
-
     private readonly Lock gate = new();
     private readonly List<KeyValuePair<string, string>> query = new();
     private volatile ClientSocket? socket;
-    private volatile WaitSystem waitGate = new();
+    private volatile WaitSystem waitGate;
     private ReceiveMessageCallback? pendingReply;
     private int state;
     private int sendState;
@@ -32,27 +30,30 @@ public sealed class ClientConnection
     private int retryScheduled;
     private int closes;
 
-    public ClientConnection(string name, string service, ConnectionCallback callback)
+    public ClientConnection(string name, string service, ConnectionCallback callback, SocketRun? run = null)
     {
         Name = name;
         Service = service;
         Callback = callback;
+        Run = run ?? new SocketRun();
+        waitGate = new WaitSystem(Run.Clock);
         ResetState();
     }
 
-    /// <summary>Set by the server's stop frame; no connection opens or sends again in this run.</summary>
-    public static bool Halted => Volatile.Read(ref halted) == 1;
+    /// <summary>What this connection shares with the others of its run: the server's stop, its waits and limits.</summary>
+    public SocketRun Run { get; }
 
-    /// <summary>Waits inside <see cref="ReConnectForce"/>: before dropping a dead socket and after reopening.</summary>
-    internal static int DropPauseMilliseconds { get; set; } = 1000;
-
-    internal static int SettlePauseMilliseconds { get; set; } = 3000;
+    /// <summary>Set by the server's stop frame on any connection of the run; no connection of it opens or sends again.</summary>
+    public bool Halted => Run.Halted;
 
     public string Name { get; }
 
     public string Service { get; }
 
     public ConnectionCallback Callback { get; }
+
+    /// <summary>Raised for each failure worth an analytics event, on the thread that saw it.</summary>
+    public event Action<OnlineReport>? Reported;
 
     public ConnectionType State => (ConnectionType)Volatile.Read(ref state);
 
@@ -85,6 +86,13 @@ public sealed class ClientConnection
     }
 
     public bool Reconnecting => Volatile.Read(ref reconnecting) == 1;
+
+    /// <summary>The socket server: host and port from the settings (port 29600 unless a setting gives another).</summary>
+    public static ServerDetail GetUrl() => new()
+    {
+        URL = OnlineSettings.Get(OnlineSettings.SocketHost),
+        PORT = OnlineSettings.Get(OnlineSettings.SocketPort) is { Length: > 0 } port ? port : DefaultPort,
+    };
 
     /// <summary>Adds one query parameter; a key already present is left as it is.</summary>
     public void AddQuery(string key, string? value)
@@ -120,7 +128,7 @@ public sealed class ClientConnection
             // After failed opens the next one waits out its backoff; one deferred open stands for every call meanwhile.
             if (Interlocked.Exchange(ref retryScheduled, 1) == 0)
             {
-                NetUtility.ONDebug(Name, $"reconnect in {wait} ms");
+                SocketLog.ONDebug(Name, $"reconnect in {wait} ms");
                 var closedAt = Volatile.Read(ref closes);
                 _ = Task.Delay(TimeSpan.FromMilliseconds(wait)).ContinueWith(
                     _ =>
@@ -150,7 +158,7 @@ public sealed class ClientConnection
         var parameters = Query;
         var queryText = QueryText(parameters);
         // The values carry the device id and the user name: only the keys go to the log.
-        NetUtility.ONDebug(Name, $"{parameters.Count} query parameters: {string.Join(", ", parameters.Select(p => p.Key))}");
+        SocketLog.ONDebug(Name, $"{parameters.Count} query parameters: {string.Join(", ", parameters.Select(p => p.Key))}");
         if (queryText.Length == 0 || parameters.Count == 0)
         {
             Log.Error($"socket {Name}: no query parameters; not connecting");
@@ -178,7 +186,7 @@ public sealed class ClientConnection
             return;
         }
 
-        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword));
+        var created = new ClientSocket(address, OnlineSettings.Get(OnlineSettings.SocketUser), OnlineSettings.Get(OnlineSettings.SocketPassword), PlayerCredential.Headers) { Limits = Run };
         Attach(created);
         socket = created;
         Open();
@@ -290,14 +298,14 @@ public sealed class ClientConnection
 
                 Detach(current);
                 current.Close(ClientSocket.Abnormal, "reconnect");
-                await Task.Delay(DropPauseMilliseconds).ConfigureAwait(false);
+                await Task.Delay(Run.DropPauseMilliseconds).ConfigureAwait(false);
                 socket = null;
-                waitGate = new WaitSystem();
+                waitGate = new WaitSystem(Run.Clock);
                 ResetState();
                 Connect();
             }
 
-            await Task.Delay(SettlePauseMilliseconds).ConfigureAwait(false);
+            await Task.Delay(Run.SettlePauseMilliseconds).ConfigureAwait(false);
         }
         finally
         {
@@ -305,18 +313,8 @@ public sealed class ClientConnection
         }
     }
 
-    /// <summary>Sends the text as an analytics event; never throws.</summary>
-    public static void ReportError(string text)
-    {
-        try
-        {
-            GameEvents.Report(ReportType, text);
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"socket: reporting failed: {ex.Message}");
-        }
-    }
+    /// <summary>Raises the text as a report; never throws.</summary>
+    private void ReportError(string text) => OnlineReport.Raise(Reported, new OnlineReport(ReportType, text), "socket");
 
     /// <summary>The query part of the address: "?k=v&amp;k2=v2", keys and values escaped.</summary>
     public static string QueryText(IReadOnlyList<KeyValuePair<string, string>> parameters)
@@ -329,9 +327,6 @@ public sealed class ClientConnection
 
         return text.ToString();
     }
-
-    /// <summary>Ends every connection for the rest of the run (tests undo it).</summary>
-    internal static void ResetHalt() => Volatile.Write(ref halted, 0);
 
     private void ResetState()
     {
@@ -347,7 +342,7 @@ public sealed class ClientConnection
             return;
         }
 
-        NetUtility.ONDebug(Name, $"open: state {current.ReadyState}, alive {current.IsAlive}");
+        SocketLog.ONDebug(Name, $"open: state {current.ReadyState}, alive {current.IsAlive}");
         if (Halted || current.IsAlive || current.ReadyState is not (SocketReadyState.New or SocketReadyState.Closed))
         {
             return;
@@ -398,7 +393,7 @@ public sealed class ClientConnection
     {
         Volatile.Write(ref failures, 0);
         Volatile.Write(ref nextAttemptAt, 0);
-        NetUtility.ONDebug(Name, "open");
+        SocketLog.ONDebug(Name, "open");
         SetState(ConnectionType.Connected);
         Callback(ConnectionCallbackType.Connect, null);
     }
@@ -406,7 +401,7 @@ public sealed class ClientConnection
     private void OnClosed(int code)
     {
         SetSendState(SendConfirm.NoResponse);
-        NetUtility.ONDebug(Name, $"{Service} closed with {code}");
+        SocketLog.ONDebug(Name, $"{Service} closed with {code}");
 
         // A close means no answer will come to the waiting send.
         EndPendingReply();
@@ -422,7 +417,7 @@ public sealed class ClientConnection
         }
 
         SetSendState(SendConfirm.NoResponse);
-        NetUtility.ONDebugWarning(Name, $"{Service} error: {message}");
+        SocketLog.ONDebugWarning(Name, $"{Service} error: {message}");
         Callback(ConnectionCallbackType.Error, null);
         ReportError($"{Name} {message}");
     }
@@ -430,7 +425,7 @@ public sealed class ClientConnection
     private void OnText(string text)
     {
         SetSendState(SendConfirm.Success);
-        NetUtility.ONDebug(Name, $"received {text.Length} characters");
+        SocketLog.ONDebug(Name, $"received {text.Length} characters");
         Callback(ConnectionCallbackType.Receive, text);
         ReceiveMessageCallback? reply;
         lock (gate)
@@ -456,14 +451,14 @@ public sealed class ClientConnection
             {
                 case 0:
                     Gate.Delay(bytes[0]);
-                    NetUtility.ONDebug(Name, $"sends held for {bytes[0]} s");
+                    SocketLog.ONDebug(Name, $"sends held for {bytes[0]} s");
                     break;
                 case 1:
                     socket?.Close(ClientSocket.Abnormal, "server close");
                     ReportError($"{Name} server close");
                     break;
                 default:
-                    Volatile.Write(ref halted, 1);
+                    Run.Halt();
                     socket?.Close(ClientSocket.Abnormal, "server stop");
                     ReportError($"{Name} server stop");
                     return;

@@ -15,7 +15,7 @@ public sealed class ClientSocket : IDisposable
     public const int GoingAway = 1001;
     public const int Abnormal = 1006;
 
-    /// <summary>Sent when a message is over <see cref="MaxMessageBytes"/>.</summary>
+    /// <summary>Sent when a message is over <see cref="SocketRun.MaxMessageBytes"/>.</summary>
     public const int MessageTooBig = 1009;
 
     private const int ReceiveChunk = 16 * 1024;
@@ -23,14 +23,17 @@ public sealed class ClientSocket : IDisposable
     private readonly Lock gate = new();
     private readonly SemaphoreSlim sendGate = new(1, 1);
     private readonly string? authorization;
+    private readonly Func<IReadOnlyDictionary<string, string>>? headers;
     private ClientWebSocket? client;
     private CancellationTokenSource? session;
     private int state = (int)SocketReadyState.New;
     private int closeRaised = 1;
 
-    public ClientSocket(Uri address, string? user, string? password)
+    /// <param name="headers">More headers of each opening request, read at each open (the player's credential).</param>
+    public ClientSocket(Uri address, string? user, string? password, Func<IReadOnlyDictionary<string, string>>? headers = null)
     {
         Address = address;
+        this.headers = headers;
         if (!string.IsNullOrEmpty(user))
         {
             authorization = "Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(user + ":" + password));
@@ -50,23 +53,8 @@ public sealed class ClientSocket : IDisposable
 
     public Uri Address { get; }
 
-    /// <summary>Longest wait for the opening handshake.</summary>
-    public static TimeSpan HandshakeTimeout { get; set; } = TimeSpan.FromSeconds(15);
-
-    /// <summary>
-    /// The largest message read: far above the largest real one (a board of a few hundred rows, some
-    /// kilobytes), far below what would hurt memory. A longer one drops the connection.
-    /// </summary>
-    public static int MaxMessageBytes { get; set; } = 1024 * 1024;
-
-    /// <summary>Between keep-alive pings while the connection is quiet.</summary>
-    public static TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(20);
-
-    /// <summary>Longest wait for the answer to a ping: a server that stops answering is dropped within it.</summary>
-    public static TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(20);
-
-    /// <summary>Longest wait for the server's answer to a close.</summary>
-    public static TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(2);
+    /// <summary>The waits and limits it works by (those of its connection's run).</summary>
+    public SocketRun Limits { get; init; } = new();
 
     public SocketReadyState ReadyState => (SocketReadyState)Volatile.Read(ref state);
 
@@ -87,13 +75,18 @@ public sealed class ClientSocket : IDisposable
 
             fresh = new ClientWebSocket();
             fresh.Options.DangerousDeflateOptions = new WebSocketDeflateOptions();
-            fresh.Options.KeepAliveInterval = KeepAliveInterval;
+            fresh.Options.KeepAliveInterval = Limits.KeepAliveInterval;
 
             // Pings that need a pong: a silent, dead or stalled server ends the receive with an error.
-            fresh.Options.KeepAliveTimeout = KeepAliveTimeout;
+            fresh.Options.KeepAliveTimeout = Limits.KeepAliveTimeout;
             if (authorization is not null)
             {
                 fresh.Options.SetRequestHeader("Authorization", authorization);
+            }
+
+            foreach (var (name, value) in headers?.Invoke() ?? new Dictionary<string, string>())
+            {
+                fresh.Options.SetRequestHeader(name, value);
             }
 
             token = new CancellationTokenSource();
@@ -178,7 +171,7 @@ public sealed class ClientSocket : IDisposable
         {
             try
             {
-                using var limit = new CancellationTokenSource(CloseTimeout);
+                using var limit = new CancellationTokenSource(Limits.CloseTimeout);
                 await current.CloseOutputAsync((WebSocketCloseStatus)code, reason, limit.Token).ConfigureAwait(false);
             }
             catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or InvalidOperationException)
@@ -224,7 +217,7 @@ public sealed class ClientSocket : IDisposable
         {
             using (var limit = CancellationTokenSource.CreateLinkedTokenSource(token.Token))
             {
-                limit.CancelAfter(HandshakeTimeout);
+                limit.CancelAfter(Limits.HandshakeTimeout);
                 await socket.ConnectAsync(Address, limit.Token).ConfigureAwait(false);
             }
 
@@ -264,7 +257,7 @@ public sealed class ClientSocket : IDisposable
                 var code = (int?)result.CloseStatus ?? NormalClosure;
                 try
                 {
-                    using var limit = new CancellationTokenSource(CloseTimeout);
+                    using var limit = new CancellationTokenSource(Limits.CloseTimeout);
                     await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, string.Empty, limit.Token).ConfigureAwait(false);
                 }
                 catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -275,7 +268,7 @@ public sealed class ClientSocket : IDisposable
                 return;
             }
 
-            if (message.Length + result.Count > MaxMessageBytes)
+            if (message.Length + result.Count > Limits.MaxMessageBytes)
             {
                 await RefuseOversized(socket).ConfigureAwait(false);
                 return;
@@ -304,7 +297,7 @@ public sealed class ClientSocket : IDisposable
     {
         try
         {
-            using var limit = new CancellationTokenSource(CloseTimeout);
+            using var limit = new CancellationTokenSource(Limits.CloseTimeout);
             await socket.CloseOutputAsync((WebSocketCloseStatus)MessageTooBig, "message too big", limit.Token).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -312,7 +305,7 @@ public sealed class ClientSocket : IDisposable
         }
 
         socket.Abort();
-        Failed?.Invoke($"a message over {MaxMessageBytes} bytes");
+        Failed?.Invoke($"a message over {Limits.MaxMessageBytes} bytes");
         RaiseClosed(Abnormal);
     }
 

@@ -8,10 +8,12 @@ public sealed class AdsListener : Component
 {
     private bool rewardedShowing;
 
-    public static AdsListener? Instance { get; set; }
+    // The network it prepared on, and its event listener there (made once).
+    private DesktopAdNetwork? network;
+    private AdNetworkListener? listener;
 
-    /// <summary>The network's event listener, made once.</summary>
-    public static AdNetworkListener? Listener { get; set; }
+    /// <summary>The network's event listener, once a placement was prepared.</summary>
+    public AdNetworkListener? Listener => listener;
 
     public string RewardedPlacement { get; set; } = string.Empty;
 
@@ -19,21 +21,24 @@ public sealed class AdsListener : Component
 
     public bool InterstitialClosedFlag { get; set; }
 
-    private static DesktopAdNetwork Network => DesktopAdNetwork.Adivery;
+    /// <summary>The Adivery network of the ads manager on this object (or of the running one).</summary>
+    private DesktopAdNetwork Network =>
+        network ??= (SceneObject.GetComponent<GameAds>() ?? GameAds.Core)?.Networks.Adivery
+            ?? throw new InvalidOperationException("the Adivery listener has no ads manager");
 
     public void Prepare(string rewardedPlacement, string interstitialPlacement)
     {
         Network.PrepareRewarded(rewardedPlacement);
         Network.PrepareInterstitial(interstitialPlacement);
-        if (Listener is null)
+        if (listener is null)
         {
-            Listener = new AdNetworkListener();
-            Listener.Error += OnError;
-            Listener.RewardedLoaded += OnRewardedLoaded;
-            Listener.RewardedClosed += OnRewardedClosed;
-            Listener.InterstitialLoaded += OnInterstitialLoaded;
-            Listener.InterstitialClosed += OnInterstitialClosed;
-            Network.AddListener(Listener);
+            listener = new AdNetworkListener();
+            listener.Error += OnError;
+            listener.RewardedLoaded += OnRewardedLoaded;
+            listener.RewardedClosed += OnRewardedClosed;
+            listener.InterstitialLoaded += OnInterstitialLoaded;
+            listener.InterstitialClosed += OnInterstitialClosed;
+            Network.AddListener(listener);
         }
 
         Log.Info($"adivery: preparing '{rewardedPlacement}' and '{interstitialPlacement}'");
@@ -101,24 +106,17 @@ public sealed class AdsListener : Component
         InterstitialClosedFlag = true;
     }
 
-    protected override void OnCreated() => Instance = this;
-
     protected override void OnDestroyed()
     {
-        if (Listener is { } listener)
+        if (listener is { } events)
         {
-            listener.Error -= OnError;
-            listener.RewardedLoaded -= OnRewardedLoaded;
-            listener.RewardedClosed -= OnRewardedClosed;
-            listener.InterstitialLoaded -= OnInterstitialLoaded;
-            listener.InterstitialClosed -= OnInterstitialClosed;
-            Network.RemoveListener(listener);
-            Listener = null;
-        }
-
-        if (Instance == this)
-        {
-            Instance = null;
+            events.Error -= OnError;
+            events.RewardedLoaded -= OnRewardedLoaded;
+            events.RewardedClosed -= OnRewardedClosed;
+            events.InterstitialLoaded -= OnInterstitialLoaded;
+            events.InterstitialClosed -= OnInterstitialClosed;
+            network?.RemoveListener(events);
+            listener = null;
         }
 
         Log.Info("adivery: listener removed");

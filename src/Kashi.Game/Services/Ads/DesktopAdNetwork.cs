@@ -10,7 +10,7 @@ namespace Kashi.Game.Services.Ads;
 
 /// <summary>
 /// The desktop's own ad network, standing in for both outside networks: it "loads" an ad after a short
-/// wait and "shows" it as an in-game panel (<see cref="Presenter"/>) that is watched to its end, left
+/// wait and "shows" it as an in-game panel (<see cref="DesktopAdNetworks.Presenter"/>) that is watched to its end, left
 /// early or fails, as <see cref="Outcome"/> says (setting <c>AdOutcome</c>: complete, skip, fail, nofill).
 /// It offers the calls of both kits: placements with loaded and closed reports (Adivery style) and
 /// requests by zone with success and failure callbacks (Tapsell style). Everything runs on the main thread.
@@ -33,32 +33,18 @@ public sealed class DesktopAdNetwork
     private readonly List<AdNetworkListener> listeners = new();
     private int serial;
 
-    public DesktopAdNetwork(string name)
+    /// <summary>A network of <paramref name="owner"/>, which holds what its ads are drawn with (none: a bare network).</summary>
+    public DesktopAdNetwork(string name, DesktopAdNetworks? owner = null)
     {
         Name = name;
+        Owner = owner;
         ResetFromSettings();
     }
 
-    public static DesktopAdNetwork Tapsell { get; private set; } = new("tapsell");
-
-    public static DesktopAdNetwork Adivery { get; private set; } = new("adivery");
-
-    /// <summary>Draws shown ads; without one a shown ad simply lasts its seconds.</summary>
-    public static IAdPresenter? Presenter { get; set; }
-
-    /// <summary>What native ads show; the scene layer fills it with localized texts.</summary>
-    public static List<AdCreative> Creatives { get; set; } = new();
-
-    /// <summary>Turns a picture name into a sprite; none leaves pictures empty.</summary>
-    public static Func<string, Sprite?>? PictureResolver { get; set; }
-
-    /// <summary>
-    /// A full-screen ad starts (true) or ends (false): on a phone the ad's own screen sends the game to
-    /// the background and back, and the ad layer relies on that pause and return.
-    /// </summary>
-    public static event Action<bool>? ActivityChanged;
-
     public string Name { get; }
+
+    /// <summary>The networks it belongs to: the presenter, the creatives and the pictures of its ads.</summary>
+    public DesktopAdNetworks? Owner { get; }
 
     public AdOutcome Outcome { get; set; }
 
@@ -82,14 +68,6 @@ public sealed class DesktopAdNetwork
     public int NativeShows { get; private set; }
 
     public bool IsShowing { get; private set; }
-
-    /// <summary>Fresh networks with the settings' behaviour (tests, and a new run).</summary>
-    public static void ResetAll()
-    {
-        Tapsell = new DesktopAdNetwork("tapsell");
-        Adivery = new DesktopAdNetwork("adivery");
-        Presenter = null;
-    }
 
     public void ResetFromSettings()
     {
@@ -290,11 +268,11 @@ public sealed class DesktopAdNetwork
             }
 
             Shows++;
-            ActivityChanged?.Invoke(true);
+            Owner?.RaiseActivity(true);
             var leaveEarly = Outcome == AdOutcome.Skip;
             try
             {
-                if (Presenter is { } presenter)
+                if (Owner?.Presenter is { } presenter)
                 {
                     return await presenter.Present(kind, Name, ShowSeconds, leaveEarly);
                 }
@@ -304,7 +282,7 @@ public sealed class DesktopAdNetwork
             }
             finally
             {
-                ActivityChanged?.Invoke(false);
+                Owner?.RaiseActivity(false);
             }
         }
         finally
@@ -313,7 +291,7 @@ public sealed class DesktopAdNetwork
         }
     }
 
-    private static void FillNative(NativeView view, AdCreative creative, Action? click)
+    private void FillNative(NativeView view, AdCreative creative, Action? click)
     {
         SetText(view.Title, creative.Headline);
         SetText(view.Description, creative.Description);
@@ -350,9 +328,9 @@ public sealed class DesktopAdNetwork
         }
     }
 
-    private static void SetPicture(Engine.Core.SceneObject? target, string name)
+    private void SetPicture(Engine.Core.SceneObject? target, string name)
     {
-        if (target?.GetComponent<Image>() is { } image && PictureResolver is { } resolve)
+        if (target?.GetComponent<Image>() is { } image && Owner?.PictureResolver is { } resolve)
         {
             image.Sprite = resolve(name);
         }
@@ -360,7 +338,7 @@ public sealed class DesktopAdNetwork
 
     private AdCreative PickCreative()
     {
-        var list = Creatives;
+        var list = Owner?.Creatives;
         return list is { Count: > 0 } ? list[serial % list.Count] : new AdCreative { Headline = "Kashi", Description = "Kashi", CallToAction = "OK" };
     }
 

@@ -120,19 +120,26 @@ public sealed class DesktopAdScreen : Component, IAdPresenter
     /// <summary>The close button: the viewer leaves the ad now.</summary>
     public void OnClose() => closePressed = true;
 
+    /// <summary>The networks of the ads manager it draws for: the one on its object, else the running one.</summary>
+    private DesktopAdNetworks? Networks => (SceneObject.GetComponent<GameAds>() ?? GameAds.Core)?.Networks;
+
     protected override void OnCreated()
     {
         Core = this;
-        DesktopAdNetwork.Presenter = this;
+        if (Networks is { } networks)
+        {
+            networks.Presenter = this;
+        }
+
         Panel?.SceneObject.SetActive(false);
         CloseButton?.OnClick.Add(OnClose);
     }
 
     protected override void OnDestroyed()
     {
-        if (DesktopAdNetwork.Presenter == this)
+        if (Networks is { Presenter: var presenter } networks && presenter == this)
         {
-            DesktopAdNetwork.Presenter = null;
+            networks.Presenter = null;
         }
 
         if (Core == this)

@@ -64,6 +64,5 @@ public sealed class DesktopNativeAd
         }
     }
 
-    private static Sprite? Picture(string? name) =>
-        string.IsNullOrEmpty(name) || DesktopAdNetwork.PictureResolver is not { } resolve ? null : resolve(name);
+    private Sprite? Picture(string? name) => network.Owner?.Picture(name);
 }

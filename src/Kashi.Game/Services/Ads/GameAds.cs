@@ -32,6 +32,15 @@ public sealed class GameAds : Component
 
     public static GameAds? Core { get; private set; }
 
+    /// <summary>The desktop networks this manager brings up and shows ads from (set before it is created, if at all).</summary>
+    public DesktopAdNetworks Networks { get; set; } = new();
+
+    /// <summary>The Tapsell network of the running manager, for the Tapsell adapters; without a manager there is none to ask.</summary>
+    internal static DesktopAdNetwork RunningTapsell => Core?.Networks.Tapsell ?? throw new InvalidOperationException("no ads manager is up");
+
+    /// <summary>The Adivery side on this manager's object, when it is up.</summary>
+    public AdsListener? AdiveryListener => SceneObject.GetComponent<AdsListener>() is { IsDestroyed: false } listener ? listener : null;
+
     public AdsSupport Support { get; private set; } = new();
 
     public bool RewardedEnabled { get; private set; }
@@ -103,8 +112,8 @@ public sealed class GameAds : Component
             var mediation = Database.TapsellMediation;
             if (support.UsesAdivery)
             {
-                DesktopAdNetwork.Adivery.Logging = Database.Settings.Debug || IsDebugBuild;
-                DesktopAdNetwork.Adivery.Configure(Database.Adivery.AdsKey);
+                Networks.Adivery.Logging = Database.Settings.Debug || IsDebugBuild;
+                Networks.Adivery.Configure(Database.Adivery.AdsKey);
             }
 
             if (support.TapsellInterstitialAd)
@@ -248,8 +257,8 @@ public sealed class GameAds : Component
             return true;
         }
 
-        var placement = AdsListener.Instance?.RewardedPlacement;
-        return !string.IsNullOrEmpty(placement) && DesktopAdNetwork.Adivery.IsLoaded(placement);
+        var placement = AdiveryListener?.RewardedPlacement;
+        return !string.IsNullOrEmpty(placement) && Networks.Adivery.IsLoaded(placement);
     }
 
     public bool IsNativeAllowed() => NativeEnabled;
@@ -303,14 +312,14 @@ public sealed class GameAds : Component
         Core = this;
         SceneObject.KeepAcrossLoads();
         Rewarded = new Video();
-        DesktopAdNetwork.ActivityChanged += OnAdActivity;
+        Networks.ActivityChanged += OnAdActivity;
         DefaultSupport();
         Rewarded = new Video();
     }
 
     protected override void OnDestroyed()
     {
-        DesktopAdNetwork.ActivityChanged -= OnAdActivity;
+        Networks.ActivityChanged -= OnAdActivity;
         if (Core == this)
         {
             Core = null;
@@ -323,8 +332,7 @@ public sealed class GameAds : Component
     // A full-screen ad takes the game to the background and back, as a phone's ad screen does.
     private void OnAdActivity(bool paused) => OnAppPause(paused);
 
-    private AdsListener Listener() =>
-        AdsListener.Instance is { IsDestroyed: false } listener ? listener : SceneObject.AddComponent<AdsListener>();
+    private AdsListener Listener() => AdiveryListener ?? SceneObject.AddComponent<AdsListener>();
 
 #if DEBUG
     private const bool IsDebugBuild = true;

@@ -40,7 +40,7 @@ public sealed class InterstitialAd
 
     public async Task Request(bool pause, int seconds)
     {
-        if (!NetworkReach.IsReachable() || Busy)
+        if (!Kashi.Game.Online.OnlineNetwork.IsNetworkReachable() || Busy)
         {
             return;
         }
@@ -99,7 +99,7 @@ public sealed class InterstitialAd
             }
 
             InterstitialBanner.SetZone(zone);
-            if (await InterstitialBanner.Request() && InterstitialBanner.AdId.Length > 0)
+            if (await InterstitialBanner.Request(GameAds.RunningTapsell) && InterstitialBanner.AdId.Length > 0)
             {
                 await Show();
                 return;
@@ -126,7 +126,7 @@ public sealed class InterstitialAd
             try
             {
                 ShowCount++;
-                await InterstitialBanner.Show();
+                await InterstitialBanner.Show(GameAds.RunningTapsell);
             }
             catch (Exception ex)
             {
@@ -138,7 +138,7 @@ public sealed class InterstitialAd
             return;
         }
 
-        var listener = AdsListener.Instance;
+        var listener = GameAds.Core?.AdiveryListener;
         var shown = false;
         try
         {

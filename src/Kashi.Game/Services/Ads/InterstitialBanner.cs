@@ -17,18 +17,18 @@ public static class InterstitialBanner
     /// <summary>A new zone; the ready ad is thrown away.</summary>
     public static void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request() => Zone.Request();
+    public static Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
 
     /// <summary>Shows the ready ad (requesting first when none is ready); returns when it is closed or failed.</summary>
-    public static async Task Show()
+    public static async Task Show(DesktopAdNetwork tapsell)
     {
-        if (!await Zone.EnsureAd())
+        if (!await Zone.EnsureAd(tapsell))
         {
             return;
         }
 
         var ended = false;
-        DesktopAdNetwork.Tapsell.ShowInterstitial(Zone.AdId, () => ended = true, _ => ended = true);
+        tapsell.ShowInterstitial(Zone.AdId, () => ended = true, _ => ended = true);
         while (!ended)
         {
             await Wait.NextFrame();

@@ -18,19 +18,19 @@ public static class NativeBanner
     /// <summary>A new zone; the ready ad is thrown away.</summary>
     public static void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request() => Zone.Request();
+    public static Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
 
     /// <summary>Draws the ready ad into the view; true when it made an impression or was clicked.</summary>
-    public static async Task<bool> Show(NativeView view)
+    public static async Task<bool> Show(DesktopAdNetwork tapsell, NativeView view)
     {
-        if (!await Zone.EnsureAd())
+        if (!await Zone.EnsureAd(tapsell))
         {
             return false;
         }
 
         var ended = false;
         var shown = false;
-        DesktopAdNetwork.Tapsell.ShowNative(
+        tapsell.ShowNative(
             Zone.AdId,
             view,
             () =>

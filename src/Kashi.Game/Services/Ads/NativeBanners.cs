@@ -46,7 +46,7 @@ public sealed class NativeBanners : Component
 
     public GamesList? HouseGame { get; set; }
 
-    private static bool Online => NetworkReach.IsReachable();
+    private static bool Online => Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
 
     private static bool TapsellNative => GameAds.Core?.Support.TapsellNativeAd ?? false;
 
@@ -80,7 +80,7 @@ public sealed class NativeBanners : Component
             if (!TapsellNative)
             {
                 Log.Info($"native {RequestTag}: adivery {Zone.ZoneAdiveryID}");
-                var ad = DesktopAdNetwork.Adivery.NewNativeAd(Zone.ZoneAdiveryID);
+                var ad = ads.Networks.Adivery.NewNativeAd(Zone.ZoneAdiveryID);
                 NetworkAd = ad;
                 ad.Loaded += () =>
                 {
@@ -100,7 +100,7 @@ public sealed class NativeBanners : Component
 
             Log.Info($"native {RequestTag}: tapsell {Zone.MediationZoneID}");
             NativeBanner.SetZone(Zone.MediationZoneID);
-            if (await NativeBanner.Request())
+            if (await NativeBanner.Request(ads.Networks.Tapsell))
             {
                 Log.Info($"native {RequestTag}: ready");
                 AdId = NativeBanner.AdId;
@@ -150,7 +150,7 @@ public sealed class NativeBanners : Component
             Banner = Native.LandscapeBanner?.SceneObject,
             Button = Native.CallToAction?.SceneObject,
         };
-        if (await NativeBanner.Show(view))
+        if (GameAds.Core?.Networks.Tapsell is { } tapsell && await NativeBanner.Show(tapsell, view))
         {
             if (Native.SmallIcon is { } small)
             {

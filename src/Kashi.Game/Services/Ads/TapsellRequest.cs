@@ -7,7 +7,7 @@ namespace Kashi.Game.Services.Ads;
 internal static class TapsellRequest
 {
     /// <summary>True when an ad id is stored afterwards. No time-out here: callers bound the wait.</summary>
-    public static async Task<bool> Run(AdKind kind, string zone, Action<string> store, Func<bool> hasId, string failurePrefix)
+    public static async Task<bool> Run(DesktopAdNetwork network, AdKind kind, string zone, Action<string> store, Func<bool> hasId, string failurePrefix)
     {
         if (string.IsNullOrEmpty(zone))
         {
@@ -15,7 +15,6 @@ internal static class TapsellRequest
             return false;
         }
 
-        var network = DesktopAdNetwork.Tapsell;
         network.SetConsent(true);
         var done = false;
         network.RequestAd(

@@ -26,15 +26,15 @@ public sealed class TapsellZone
         adId = string.Empty;
     }
 
-    public Task<bool> Request() =>
-        TapsellRequest.Run(kind, zoneId, id => adId = id, () => adId.Length > 0, failurePrefix);
+    public Task<bool> Request(DesktopAdNetwork network) =>
+        TapsellRequest.Run(network, kind, zoneId, id => adId = id, () => adId.Length > 0, failurePrefix);
 
     /// <summary>An ad ready to show, requested first when none is; false when there is still none.</summary>
-    public async Task<bool> EnsureAd()
+    public async Task<bool> EnsureAd(DesktopAdNetwork network)
     {
         if (adId.Length == 0)
         {
-            await Request();
+            await Request(network);
         }
 
         return adId.Length > 0;

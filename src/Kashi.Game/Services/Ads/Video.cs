@@ -80,7 +80,7 @@ public sealed class Video
         }
 
         NewRequestId();
-        var online = NetworkReach.IsReachable();
+        var online = Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
         Log.Info($"rewarded: connection {(online ? "up" : "down")}");
         if (!online)
         {
@@ -276,13 +276,13 @@ public sealed class Video
             if (TapsellRewarding)
             {
                 GameEvents.Report(EventType, "REWARDED_SHOW");
-                await VideoRewarding.Show(OnRewarded, OnClosed, message =>
+                await VideoRewarding.Show(GameAds.RunningTapsell, OnRewarded, OnClosed, message =>
                 {
                     Log.Info($"rewarded: show failed: {message}");
                     Answer(-1);
                 });
             }
-            else if (AdsListener.Instance is { } listener)
+            else if (GameAds.Core?.AdiveryListener is { } listener)
             {
                 listener.ShowRewarded();
             }
@@ -305,7 +305,7 @@ public sealed class Video
         RequestFailed = false;
         if (!TapsellRewarding)
         {
-            ReadyAdId = AdsListener.Instance?.RewardedPlacement ?? string.Empty;
+            ReadyAdId = GameAds.Core?.AdiveryListener?.RewardedPlacement ?? string.Empty;
             return;
         }
 
@@ -314,7 +314,7 @@ public sealed class Video
             Log.Info($"rewarded: request {id} in zone '{Zone}'");
             VideoRewarding.SetZone(Zone);
             GameEvents.Report(EventType, "REWARDED_REQUEST");
-            if (await VideoRewarding.Request())
+            if (await VideoRewarding.Request(GameAds.RunningTapsell))
             {
                 RequestFailed = false;
                 // A newer request has begun meanwhile: this answer is dropped.

@@ -17,12 +17,12 @@ public static class VideoRewarding
     /// <summary>A new zone; the ready ad is thrown away.</summary>
     public static void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request() => Zone.Request();
+    public static Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
 
     /// <summary>Shows the ready ad (requesting one first when none is ready); returns once the show has started.</summary>
-    public static async Task Show(Action? rewarded, Action<CompletionState>? closed, Action<string>? failed)
+    public static async Task Show(DesktopAdNetwork tapsell, Action? rewarded, Action<CompletionState>? closed, Action<string>? failed)
     {
-        if (!await Zone.EnsureAd())
+        if (!await Zone.EnsureAd(tapsell))
         {
             // Nothing to show: say so, or the caller would wait for an answer that never comes.
             Log.Info("tapsell rewarded: no ad to show");
@@ -30,6 +30,6 @@ public static class VideoRewarding
             return;
         }
 
-        DesktopAdNetwork.Tapsell.ShowRewarded(Zone.AdId, closed, failed, rewarded);
+        tapsell.ShowRewarded(Zone.AdId, closed, failed, rewarded);
     }
 }

@@ -8,8 +8,8 @@ namespace Kashi.Game.Services.Analytics;
 
 /// <summary>
 /// Connects the game to the install-attribution service: starts it, reads the install's attribution,
-/// tags the install with the player's id and forwards every analytics event to it. Its state is the
-/// process's; a failed start is tried again on the next return from the background.
+/// tags the install with the player's id and forwards every analytics event to it. It lives on the run's
+/// kept ad layer, so its state lasts the run; a failed start is tried again on the next return from the background.
 /// </summary>
 public sealed class TenjinServer : Component
 {
@@ -17,28 +17,28 @@ public sealed class TenjinServer : Component
     public const string DefaultInstallationId = "unknown";
     public const string NullNameText = "none";
 
-    public static bool IsActive { get; set; } = true;
+    public bool IsActive { get; set; } = true;
 
-    public static bool IsInitialized { get; private set; }
+    public bool IsInitialized { get; private set; }
 
     /// <summary>The attribution client. Optional: none while no attribution key is configured.</summary>
-    public static AttributionClient? Instance { get; private set; }
+    public AttributionClient? Instance { get; private set; }
 
-    public static string InstallationId { get; private set; } = string.Empty;
+    public string InstallationId { get; private set; } = string.Empty;
 
-    public static string? AdvertisingId { get; private set; } = string.Empty;
+    public string? AdvertisingId { get; private set; } = string.Empty;
 
-    public static string? CampaignId { get; private set; } = string.Empty;
+    public string? CampaignId { get; private set; } = string.Empty;
 
-    public static string? AdNetwork { get; private set; } = string.Empty;
+    public string? AdNetwork { get; private set; } = string.Empty;
 
     /// <summary>The service key; the <c>AttributionKey</c> setting unless a test sets one.</summary>
-    public static string? ApiKey { get; set; }
+    public string? ApiKey { get; set; }
 
     /// <summary>The last start (tests wait on it).</summary>
-    public static Task Initialization { get; private set; } = Task.CompletedTask;
+    public Task Initialization { get; private set; } = Task.CompletedTask;
 
-    public static async Task Initialize()
+    public async Task Initialize()
     {
         if (!IsActive || IsInitialized)
         {
@@ -70,7 +70,7 @@ public sealed class TenjinServer : Component
         await GetAttribution();
     }
 
-    public static void GetInstallationId()
+    public void GetInstallationId()
     {
         if (InstallationId.Length > 0)
         {
@@ -89,7 +89,7 @@ public sealed class TenjinServer : Component
         }
     }
 
-    public static async Task GetAttribution()
+    public async Task GetAttribution()
     {
         if (!string.IsNullOrEmpty(AdvertisingId))
         {
@@ -110,7 +110,7 @@ public sealed class TenjinServer : Component
         }
     }
 
-    public static async Task<Dictionary<string, string>> GetAttributionInfo()
+    public async Task<Dictionary<string, string>> GetAttributionInfo()
     {
         var done = new TaskCompletionSource<Dictionary<string, string>>(TaskCreationOptions.RunContinuationsAsynchronously);
         try
@@ -137,7 +137,7 @@ public sealed class TenjinServer : Component
         return result;
     }
 
-    public static void SetUserId(string userId)
+    public void SetUserId(string userId)
     {
         if (!IsInitialized)
         {
@@ -155,7 +155,7 @@ public sealed class TenjinServer : Component
     }
 
     /// <summary>The analytics event hook: one event, and in the level scene a second carrying the level.</summary>
-    public static void SentEvent(string type, string? name)
+    public void SentEvent(string type, string? name)
     {
         if (!IsInitialized || Instance is not { } client)
         {
@@ -177,21 +177,15 @@ public sealed class TenjinServer : Component
         }
     }
 
-    /// <summary>Forgets the process's state (tests).</summary>
-    internal static void Reset()
-    {
-        IsActive = true;
-        IsInitialized = false;
-        Instance = null;
-        InstallationId = string.Empty;
-        AdvertisingId = string.Empty;
-        CampaignId = string.Empty;
-        AdNetwork = string.Empty;
-        ApiKey = null;
-        Initialization = Task.CompletedTask;
-    }
-
     protected override void OnCreated() => GameEvents.EventHook = SentEvent;
+
+    protected override void OnDestroyed()
+    {
+        if (GameEvents.EventHook == SentEvent)
+        {
+            GameEvents.EventHook = null;
+        }
+    }
 
     protected override void OnStarted() => Start();
 
@@ -203,7 +197,7 @@ public sealed class TenjinServer : Component
         }
     }
 
-    private static void Start()
+    private void Start()
     {
         Initialization = Initialize();
         Steps.Run(() => Initialization, "The attribution start");

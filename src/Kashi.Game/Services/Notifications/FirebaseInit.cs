@@ -12,7 +12,10 @@ public sealed class FirebaseInit : Component
     public const string FlagKey = "flag";
 
     /// <summary>Set when a message carries the flag key; never cleared.</summary>
-    public static bool MessageFlag { get; private set; }
+    public bool MessageFlag { get; private set; }
+
+    /// <summary>The push-messaging service of this run.</summary>
+    public PushMessaging Push { get; } = new();
 
     public void OnDependencies(PushDependencyStatus status)
     {
@@ -22,15 +25,15 @@ public sealed class FirebaseInit : Component
             return;
         }
 
-        PushMessaging.TokenReceived -= OnTokenReceived;
-        PushMessaging.MessageReceived -= OnMessageReceived;
-        PushMessaging.TokenReceived += OnTokenReceived;
-        PushMessaging.MessageReceived += OnMessageReceived;
+        Push.TokenReceived -= OnTokenReceived;
+        Push.MessageReceived -= OnMessageReceived;
+        Push.TokenReceived += OnTokenReceived;
+        Push.MessageReceived += OnMessageReceived;
     }
 
     public static void OnTokenReceived(string token) => Log.Info("push: token received");
 
-    public static void OnMessageReceived(PushMessage message)
+    public void OnMessageReceived(PushMessage message)
     {
         if (message?.Notification is not { } notification)
         {
@@ -56,21 +59,19 @@ public sealed class FirebaseInit : Component
         }
     }
 
-    public static async Task Subscribe(string topic)
+    public async Task Subscribe(string topic)
     {
         Log.Info($"push: subscribing to {topic}");
-        await PushMessaging.Subscribe(topic);
+        await Push.Subscribe(topic);
         Log.Info($"push: subscribed to {topic}");
     }
 
-    public static async Task Unsubscribe(string topic)
+    public async Task Unsubscribe(string topic)
     {
         Log.Info($"push: leaving {topic}");
-        await PushMessaging.Unsubscribe(topic);
+        await Push.Unsubscribe(topic);
         Log.Info($"push: left {topic}");
     }
-
-    internal static void ResetFlag() => MessageFlag = false;
 
     protected override void OnCreated()
     {
@@ -80,7 +81,7 @@ public sealed class FirebaseInit : Component
 
     protected override void OnDestroyed()
     {
-        PushMessaging.TokenReceived -= OnTokenReceived;
-        PushMessaging.MessageReceived -= OnMessageReceived;
+        Push.TokenReceived -= OnTokenReceived;
+        Push.MessageReceived -= OnMessageReceived;
     }
 }

@@ -3,7 +3,8 @@ namespace Kashi.Game.Services.Notifications;
 /// <summary>The facade's operations for an iPhone build, without effect.</summary>
 public static class IOSNotifications
 {
-    public static bool Enabled { get; set; }
+    /// <summary>Never on: this build has no iPhone notifications.</summary>
+    public static bool Enabled => false;
 
     public static void Send(int id, int seconds, string title, string message)
     {

@@ -5,45 +5,38 @@ namespace Kashi.Game.Services.Notifications;
 /// <summary>
 /// The desktop's stand-in for the push-messaging service: its dependencies are always there, it hands
 /// out a token, keeps the topics it is subscribed to, and delivers the messages given to <see cref="Deliver"/>.
+/// The push start component holds the run's one.
 /// </summary>
-public static class PushMessaging
+public sealed class PushMessaging
 {
-    private static readonly HashSet<string> Subscribed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> subscribed = new(StringComparer.Ordinal);
 
-    public static event Action<string>? TokenReceived;
+    public event Action<string>? TokenReceived;
 
-    public static event Action<PushMessage>? MessageReceived;
+    public event Action<PushMessage>? MessageReceived;
 
-    public static IReadOnlyCollection<string> Topics => Subscribed;
+    public IReadOnlyCollection<string> Topics => subscribed;
 
     public static Task<PushDependencyStatus> CheckAndFixDependencies() => Task.FromResult(PushDependencyStatus.Available);
 
-    public static Task Subscribe(string topic)
+    public Task Subscribe(string topic)
     {
-        Subscribed.Add(topic);
+        subscribed.Add(topic);
         return Task.CompletedTask;
     }
 
-    public static Task Unsubscribe(string topic)
+    public Task Unsubscribe(string topic)
     {
-        Subscribed.Remove(topic);
+        subscribed.Remove(topic);
         return Task.CompletedTask;
     }
 
     /// <summary>A message arrives (from the service, or a tool or test that stands in for it).</summary>
-    public static void Deliver(PushMessage message)
+    public void Deliver(PushMessage message)
     {
         ArgumentNullException.ThrowIfNull(message);
         MessageReceived?.Invoke(message);
     }
 
-    internal static void GiveToken(string token) => TokenReceived?.Invoke(token);
-
-    internal static void Reset()
-    {
-        Subscribed.Clear();
-        TokenReceived = null;
-        MessageReceived = null;
-        Log.Info("push: reset");
-    }
+    internal void GiveToken(string token) => TokenReceived?.Invoke(token);
 }

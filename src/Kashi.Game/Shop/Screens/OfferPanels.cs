@@ -200,7 +200,7 @@ public static class OfferPanels
         Version = AppUtils.AppVersion,
         Title = ShopTexts.Get(ShopTexts.UpdateGift).Get(GameLocalization.Type.Tile).Text ?? string.Empty,
         GiftType = 0,
-        Consumable = new DisplayConsumableShop { Coins = 200, Heart = 3600 },
+        Consumable = new ConsumableShop { Coins = 200, Heart = 3600 },
     };
 
     /// <summary>The home screen's offers: free coins for a video, a weekly shop offer, and a monthly event.</summary>

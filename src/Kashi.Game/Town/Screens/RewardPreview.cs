@@ -46,7 +46,8 @@ public sealed class RewardPreview : Component
     private bool watching;
     private bool closePending;
 
-    public static RewardPreview? Core { get; private set; }
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<RewardPreview> slot = null!;
 
     public PreviewKind PendingKind { get; set; }
 
@@ -131,7 +132,7 @@ public sealed class RewardPreview : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        slot.Set(this);
         UIRoot ??= Canvas.RootOf(SceneObject)?.SceneObject.GetComponent<RectTransform>();
         foreach (var info in new[] { DisplayRewardInfo, DisplayTextInfo })
         {
@@ -173,10 +174,7 @@ public sealed class RewardPreview : Component
     protected override void OnDestroyed()
     {
         StopAutoClose();
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     private void Prepare(Action fill, string what) => Steps.Run(async () =>

@@ -14,7 +14,8 @@ namespace Kashi.Game.Ui.Effects;
 /// <summary>
 /// Makes copies of a main object one after another (or takes the object itself) and flies each through an
 /// ordered list of steps, staggered by the copy's index; raises hooks at the start, as each copy finishes
-/// and when all are done.
+/// and when all are done. With <see cref="MovmentEvents.SingleUnderParent"/> it plays the main object alone,
+/// once moved under its chosen parent.
 /// </summary>
 public sealed class MoveEvent : Component
 {
@@ -63,7 +64,21 @@ public sealed class MoveEvent : Component
         var plays = new List<MovmentEvents>();
         var steps = new List<MovementSettings>(Movemnets);
         var main = ev.MainObject;
-        if (ev.Number < 1 || ev.MainTemplate is null)
+        var needed = Math.Max(ev.Number, 1);
+        if (ev.SingleUnderParent)
+        {
+            // Without a parent to move under nothing plays, and the sequence completes at once.
+            needed = 0;
+            if (ev.SelectingAParent is { IsDestroyed: false } parent && main is not null)
+            {
+                main.SetParent(parent, keepWorld: true);
+                var play = ev.PlayRecord(main);
+                plays.Add(play);
+                needed = 1;
+                play.Start(0, main, steps, cancel);
+            }
+        }
+        else if (ev.Number < 1 || ev.MainTemplate is null)
         {
             if (ev.Number >= 1)
             {
@@ -105,7 +120,6 @@ public sealed class MoveEvent : Component
         }
 
         // Without copies there is still one play to wait for, so completion never comes before it.
-        var needed = Math.Max(ev.Number, 1);
         while (true)
         {
             ev.StepsDone = steps.Count(static s => s.Done);
@@ -133,6 +147,12 @@ public sealed class MoveEvent : Component
     {
         public bool StartAfterTurningOn;
 
+        /// <summary>
+        /// Plays <see cref="MainObject"/> alone, after moving it under <see cref="SelectingAParent"/>; without a
+        /// parent nothing plays. Its steps neither stagger nor mark themselves done, and hide before their callback.
+        /// </summary>
+        public bool SingleUnderParent;
+
         /// <summary>Number of copies; below 1 plays <see cref="MainObject"/> itself. In a play record: the copy index.</summary>
         public int Number;
 
@@ -158,6 +178,7 @@ public sealed class MoveEvent : Component
             Callback = Callback,
             SelectingAParent = SelectingAParent,
             MainObject = obj,
+            SingleUnderParent = SingleUnderParent,
         };
 
         internal void Start(int id, SceneObject? obj, List<MovementSettings> steps, CancellationToken cancel) =>
@@ -166,7 +187,11 @@ public sealed class MoveEvent : Component
         /// <summary>Plays every step on one object; a step whose object is gone is skipped.</summary>
         public async Task Playing(int Id, SceneObject? Obj, List<MovementSettings> Steps, CancellationToken cancel = default)
         {
-            Number = Id;
+            if (!SingleUnderParent)
+            {
+                Number = Id;
+            }
+
             foreach (var step in Steps)
             {
                 var wait = Id * (int)(step.Effect.TimeInARow * 1000f);
@@ -180,8 +205,8 @@ public sealed class MoveEvent : Component
                     continue;
                 }
 
-                await step.Move(Obj, SelectingAParent, cancel);
-                step.Done = true;
+                await step.Move(Obj, SelectingAParent, SingleUnderParent, cancel);
+                step.Done |= !SingleUnderParent;
             }
 
             Finished = true;
@@ -212,7 +237,10 @@ public sealed class MoveEvent : Component
         public bool Done;
 
         /// <summary>One flight; completes when the completion steps have run, or when the object is gone.</summary>
-        public async Task Move(SceneObject? Obj, SceneObject? Parent, CancellationToken cancel = default)
+        public Task Move(SceneObject? Obj, SceneObject? Parent, CancellationToken cancel = default) => Move(Obj, Parent, hideFirst: false, cancel);
+
+        /// <summary>The flight; with <paramref name="hideFirst"/> the object is hidden before the step's callback, not after it.</summary>
+        internal async Task Move(SceneObject? Obj, SceneObject? Parent, bool hideFirst, CancellationToken cancel)
         {
             if (UseObjectForTarget && Target is null)
             {
@@ -232,6 +260,11 @@ public sealed class MoveEvent : Component
             var done = false;
             void Complete(SceneObject o)
             {
+                if (hideFirst && HideAfterCallback)
+                {
+                    o.SetActive(false);
+                }
+
                 Callback.Raise();
                 if (ParticleSupport && o.GetComponentInChildren<ParticleEmitter>() is { } particles)
                 {
@@ -239,7 +272,7 @@ public sealed class MoveEvent : Component
                     ParticleStop(particles);
                 }
 
-                if (HideAfterCallback)
+                if (HideAfterCallback && !hideFirst)
                 {
                     o.SetActive(false);
                 }

@@ -41,6 +41,7 @@ internal sealed class LevelHarness : IDisposable
         Log = new LogCapture();
         // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
+        GameServices.Ensure();
         LevelScene.StartLevel = currentLevel;
         // A run starts with no apple groups: an apple event set up by an earlier test must not add them.
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;

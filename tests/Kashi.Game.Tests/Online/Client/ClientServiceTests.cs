@@ -1,9 +1,9 @@
 using System.Collections.Concurrent;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Tests.Core;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Connections;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Tests.Online.Client;
 
@@ -262,7 +262,7 @@ public sealed class ClientServiceTests : IDisposable
         Assert.Equal(("Sara", "سلام به همه", true), (mine.Name, mine.Message, mine.IsMine));
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", mine.Date);
         var other = chats.Last();
-        Assert.Equal(("Nima", false, Kashi.Game.Online.Socket.NetUtility.MissingValue), (other.Name, other.IsMine, other.Date));
+        Assert.Equal(("Nima", false, Kashi.Wire.NetUtility.MissingValue), (other.Name, other.IsMine, other.Date));
 
         weekly.SendChatMessage("u", "n", string.Empty);
         Thread.Sleep(100);

@@ -37,14 +37,14 @@ public sealed class CloudHarness : IDisposable
         // The shipped settings, whatever a test before this one left loaded.
         Kashi.Game.Core.Config.GameSettings.Load(
             File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "settings.json")), new System.Collections.Hashtable(), []);
-        GameCloud.Clock = () => Now;
+        Cloud.Clock = () => Now;
         OnlineSettings.ClearOverrides();
         OnlineSettings.Override(OnlineSettings.FormValue, FormValue);
         OnlineSettings.Override(OnlineSettings.CloudSaveUrl, Http.Url("/cloud/" + OnlineSettings.AppPlaceholder));
         OnlineSettings.Override(OnlineSettings.CloudEmailUrl, Http.Url("/mail"));
         OnlineSettings.Override(OnlineSettings.CloudPhoneUrl, Http.Url("/sms"));
         Http.Map("/cloud/game", request => CloudAnswer(Record(request)));
-        Kashi.Game.Services.Analytics.GameEvents.Reported += OnReported;
+        Cloud.Reported += Record;
     }
 
     public ProfileHarness Profile { get; }
@@ -67,9 +67,9 @@ public sealed class CloudHarness : IDisposable
             .ToDictionary(p => p.Name, p => Encoding.UTF8.GetString(p.Content));
 
     public static CloudServer Record(LoopbackRequest request) =>
-        Kashi.Game.Online.Socket.NetUtility.FromJson<CloudServer>(Fields(request)[OnlineSettings.Get(OnlineSettings.BodyField)])!;
+        Kashi.Wire.NetUtility.FromJson<CloudServer>(Fields(request)[OnlineSettings.Get(OnlineSettings.BodyField)])!;
 
-    public static LoopbackResponse Json(object reply) => LoopbackResponse.Text(200, Kashi.Game.Online.Socket.NetUtility.ToJson(reply));
+    public static LoopbackResponse Json(object reply) => LoopbackResponse.Text(200, Kashi.Wire.NetUtility.ToJson(reply));
 
     /// <summary>A reply that matches this installation and account.</summary>
     public static CloudServerCallback Matching(CloudServer request) => new() { ClientId = request.ClientId, Email = request.Email };
@@ -139,7 +139,6 @@ public sealed class CloudHarness : IDisposable
 
     private void DisposeParts()
     {
-        Kashi.Game.Services.Analytics.GameEvents.Reported -= OnReported;
         Host.Dispose();
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();
@@ -148,5 +147,6 @@ public sealed class CloudHarness : IDisposable
         Profile.Dispose();
     }
 
-    private void OnReported(string category, string name) => reports.Enqueue((category, name));
+    /// <summary>Keeps a report of the cloud (or of another online part a test hands here) in <see cref="Reports"/>.</summary>
+    public void Record(OnlineReport report) => reports.Enqueue((report.Type, report.Name));
 }

@@ -58,7 +58,7 @@ public sealed class CloudManagerTests : IDisposable
     {
         h.Run(() => manager.OnCheckEmail("Kashi", "۰۹۱۲۱۲۳۴۵۶۷"));
 
-        var sent = Kashi.Game.Online.Socket.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(Assert.Single(h.Http.Received))[Kashi.Game.Online.OnlineSettings.Get(Kashi.Game.Online.OnlineSettings.CloudPhoneField)])!;
+        var sent = Kashi.Wire.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(Assert.Single(h.Http.Received))[Kashi.Game.Online.OnlineSettings.Get(Kashi.Game.Online.OnlineSettings.CloudPhoneField)])!;
         Assert.Equal(AppUtils.AppShortName(), sent.Name);
         Assert.Contains("toast " + manager.Dialogs.TextSent, hooks);
         Assert.Equal("dialog Code", hooks[^2]);
@@ -166,19 +166,19 @@ public sealed class CloudManagerTests : IDisposable
     public void Profile_writes_are_handed_over_only_while_signed_in_and_one_at_a_time()
     {
         manager.OnWriteCallback("while signed out", true);
-        h.Until(() => !CloudManager.HandOverRunning && hooks.Count == 0 && h.Host.Clock.Now > 0, what: "start");
+        h.Until(() => !CloudManager.Instance.HandOverRunning && hooks.Count == 0 && h.Host.Clock.Now > 0, what: "start");
         h.Host.StepSeconds(1.5);
         Assert.False(h.Cloud.UploadPending);
 
         h.SignIn();
         manager.OnWriteCallback("first", true);
         h.Step();
-        Assert.True(CloudManager.HandOverRunning);
+        Assert.True(CloudManager.Instance.HandOverRunning);
         manager.OnWriteCallback("second", true);
         h.Host.StepSeconds(1.3);
         Assert.Equal("first", h.Cloud.PendingText);
         Assert.Equal(1, h.Cloud.WriteCounter);
-        h.Until(() => !CloudManager.HandOverRunning, what: "the hand-over ended");
+        h.Until(() => !CloudManager.Instance.HandOverRunning, what: "the hand-over ended");
 
         manager.OnWriteCallback("third", true);
         h.Host.StepSeconds(1.3);
@@ -196,7 +196,7 @@ public sealed class CloudManagerTests : IDisposable
         h.Host.StepSeconds(1.1);
         h.Cloud.RequestState = CloudRequestState.Error;
         h.Host.StepSeconds(2);
-        Assert.True(CloudManager.HandOverRunning);
+        Assert.True(CloudManager.Instance.HandOverRunning);
 
         manager.OnWriteCallback("dropped", true);
         h.Host.StepSeconds(1.5);
@@ -204,7 +204,7 @@ public sealed class CloudManagerTests : IDisposable
 
         // The uploads rest after an error, then the waiting hand-over goes on by itself.
         h.Now = h.Now.AddSeconds(GameCloud.ErrorRestSeconds + 1);
-        h.Until(() => !CloudManager.HandOverRunning, what: "the hand-over ended");
+        h.Until(() => !CloudManager.Instance.HandOverRunning, what: "the hand-over ended");
         Assert.Equal(CloudRequestState.None, h.Cloud.RequestState);
     }
 }

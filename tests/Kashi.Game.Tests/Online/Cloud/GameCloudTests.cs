@@ -156,7 +156,7 @@ public sealed class GameCloudTests : IDisposable
         h.Run(() => h.Cloud.SendRequestToServer(CloudRequestType.Update, "x", Hear));
 
         Assert.Equal(staysSignedIn, h.Cloud.StoredAccount() is not null);
-        Assert.Equal(1, GameCloud.ServerErrors);
+        Assert.Equal(1, h.Cloud.ServerErrors);
         Assert.Equal([CloudRequestState.Proccess], heard.Select(x => x.Item1));
         Assert.Contains(h.Reports, r => r.Category == GameEvents.Error && r.Name == GameCloud.ErrorPrefix + message);
     }
@@ -305,7 +305,7 @@ public sealed class GameCloudTests : IDisposable
         var request = Assert.Single(h.Http.Received);
         Assert.Equal(path, request.Path);
         var field = OnlineSettings.Get(mobile is null ? OnlineSettings.CloudEmailField : OnlineSettings.CloudPhoneField);
-        var sent = Kashi.Game.Online.Socket.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(request)[field])!;
+        var sent = Kashi.Wire.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(request)[field])!;
         Assert.Equal(mobile is null ? "player@example.com" : null, sent.Email);
         Assert.Equal(mobile is null ? "Kashi Game" : "kashi game", sent.Name);
         Assert.Equal("Game.Puzzle", sent.Bundle);

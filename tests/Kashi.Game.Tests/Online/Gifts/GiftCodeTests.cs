@@ -53,7 +53,7 @@ public sealed class GiftCodeTests : IDisposable
         Assert.Equal(("هدیه", string.Empty), (GiftCode.GetText(values, "title"), GiftCode.GetText(values, "missing")));
         var body = CloudHarness.Fields(Assert.Single(h.Http.Received))[OnlineSettings.Get(OnlineSettings.BodyField)];
         Assert.Contains("\n", body, StringComparison.Ordinal);
-        var sent = Kashi.Game.Online.Socket.NetUtility.FromJson<GiftData>(body)!;
+        var sent = Kashi.Wire.NetUtility.FromJson<GiftData>(body)!;
         Assert.Equal(("ABCD1234", (string?)null, (string?)null), (sent.Code, sent.Json, sent.Error));
         Assert.StartsWith(GiftCode.VersionPrefix, sent.Version, StringComparison.Ordinal);
         Assert.NotNull(sent.Info);

@@ -21,6 +21,7 @@ public sealed class GameInviteTests : IDisposable
         OnlineSettings.Override(OnlineSettings.InviteFormValue, "invite-value");
         OnlineSettings.Override(OnlineSettings.InviteKey, "0123456789abcdef0123456789abcdef");
         var invite = GameInvite.Instance;
+        invite.Reported += h.Record;
         invite.SetBusyHook(busy => hooks.Add("busy " + busy));
         invite.SetResultHook((state, reply) => hooks.Add($"result {state} {reply?.UserCode}"));
         invite.SetEnteredHook(reply => hooks.Add($"entered {reply.Accepted}"));
@@ -46,7 +47,7 @@ public sealed class GameInviteTests : IDisposable
         var request = Assert.Single(h.Http.Received);
         var fields = CloudHarness.Fields(request);
         Assert.Equal("invite-value", fields[OnlineSettings.Get(OnlineSettings.FormField)]);
-        Assert.Equal("ReadOnly", Kashi.Game.Online.Socket.NetUtility.FromJson<InviteServer>(fields[OnlineSettings.Get(OnlineSettings.BodyField)])!.RequestType);
+        Assert.Equal("ReadOnly", Kashi.Wire.NetUtility.FromJson<InviteServer>(fields[OnlineSettings.Get(OnlineSettings.BodyField)])!.RequestType);
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public sealed class GameInviteTests : IDisposable
         Check(InviteRequestType.EnterCode, false, own, entered);
 
         Assert.Equal(sent ? 1 : 0, h.Http.Received.Count);
-        Assert.False(GameInvite.CheckRunning);
+        Assert.False(GameInvite.Instance.CheckRunning);
         Assert.Equal(sent ? ["busy True", "busy False", "entered True"] : [], hooks);
         Assert.Equal(sent, h.Reports.Any(r => r.Name == GameInvite.AcceptedPrefix + entered));
     }
@@ -115,7 +116,7 @@ public sealed class GameInviteTests : IDisposable
         Check(InviteRequestType.ReadOnly, background, null, null);
 
         Assert.Equal(expected, hooks);
-        Assert.False(GameInvite.CheckRunning);
+        Assert.False(GameInvite.Instance.CheckRunning);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class WebClientsTests : IDisposable
 
         Assert.Equal(1, result!.Status);
         var fields = CloudHarness.Fields(Assert.Single(h.Http.Received));
-        var sent = Kashi.Game.Online.Socket.NetUtility.FromJson<Users>(fields[OnlineSettings.Get(OnlineSettings.BodyField)])!;
+        var sent = Kashi.Wire.NetUtility.FromJson<Users>(fields[OnlineSettings.Get(OnlineSettings.BodyField)])!;
         Assert.Equal(("service", "service-secret", "device-1"), (sent.Username, sent.Password, sent.DeviceId));
         Assert.Equal("Device", fields[OnlineSettings.Get(OnlineSettings.AccountModeField)]);
     }
@@ -61,7 +61,7 @@ public sealed class WebClientsTests : IDisposable
     public void A_level_download_writes_the_decoded_file_and_a_bad_answer_writes_none()
     {
         byte[] level = [0, 1, 2, 250, 255];
-        h.Http.Map("/levels", request => LoopbackResponse.Text(200, Kashi.Game.Online.Socket.NetUtility.FromJson<Data>(CloudHarness.Fields(request)[OnlineSettings.Get(OnlineSettings.BodyField)])!.Level == 12
+        h.Http.Map("/levels", request => LoopbackResponse.Text(200, Kashi.Wire.NetUtility.FromJson<Data>(CloudHarness.Fields(request)[OnlineSettings.Get(OnlineSettings.BodyField)])!.Level == 12
             ? Convert.ToBase64String(level)
             : "this is not base64!"));
         var client = new Kashi.Game.Online.Network.Cloud([LoopbackHttpServer.DeadUrl("/levels"), h.Http.Url("/levels")]);
@@ -83,7 +83,7 @@ public sealed class WebClientsTests : IDisposable
         h.Run(() => client.Write(new Data { Username = "sara", Level = 3, Content = "{}" }));
 
         Assert.Equal(["/fail", "/levels"], h.Http.Received.Select(r => r.Path));
-        var sent = Kashi.Game.Online.Socket.NetUtility.FromJson<Data>(CloudHarness.Fields(h.Http.Received.Last())[OnlineSettings.Get(OnlineSettings.BodyField)])!;
+        var sent = Kashi.Wire.NetUtility.FromJson<Data>(CloudHarness.Fields(h.Http.Received.Last())[OnlineSettings.Get(OnlineSettings.BodyField)])!;
         Assert.Equal(("sara", 3, "{}"), (sent.Username, sent.Level, sent.Content));
     }
 }

@@ -7,7 +7,7 @@ using Kashi.Game.Online.Socket;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
-using static Kashi.Game.Online.Socket.NetUtility.Connections;
+using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Tests.Online.Socket;
 
@@ -18,21 +18,15 @@ public sealed class ClientConnectionTests : IDisposable
     private readonly OnlineTestSupport support;
     private readonly ConcurrentQueue<(ConnectionCallbackType Type, string? Data)> events = new();
     private readonly ConcurrentQueue<(string Category, string Name)> reports = new();
-    private readonly int dropPause = ClientConnection.DropPauseMilliseconds;
-    private readonly int settlePause = ClientConnection.SettlePauseMilliseconds;
+    private SocketRun sockets = new();
 
     public ClientConnectionTests()
     {
         support = new OnlineTestSupport(server);
-        GameEvents.Reported += OnReported;
     }
 
     public void Dispose()
     {
-        GameEvents.Reported -= OnReported;
-        WaitSystem.Clock = TimeProvider.System;
-        ClientConnection.DropPauseMilliseconds = dropPause;
-        ClientConnection.SettlePauseMilliseconds = settlePause;
         support.Dispose();
         server.Dispose();
     }
@@ -137,7 +131,7 @@ public sealed class ClientConnectionTests : IDisposable
     public async Task A_hold_frame_makes_sends_fail_until_its_seconds_have_passed()
     {
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
-        WaitSystem.Clock = clock;
+        sockets = new SocketRun { Clock = clock };
         server.OnText = (session, text) => session.SendText("ok");
         var connection = Open("hold-service");
 
@@ -172,7 +166,7 @@ public sealed class ClientConnectionTests : IDisposable
         OnlineTestSupport.Eventually(() => connection.State == ConnectionType.Disconnect);
         Assert.Contains(events, e => e.Type == ConnectionCallbackType.Disconnect);
         Assert.Equal(ConnectionType.Connected, other.State);
-        Assert.False(ClientConnection.Halted);
+        Assert.False(connection.Halted);
 
         connection.Connect();
 
@@ -188,7 +182,7 @@ public sealed class ClientConnectionTests : IDisposable
         var other = Open("other-service", 2);
 
         await server.Sessions.First().SendBinary(0, 0, 1);
-        OnlineTestSupport.Eventually(() => ClientConnection.Halted && connection.State == ConnectionType.Disconnect);
+        OnlineTestSupport.Eventually(() => connection.Halted && connection.State == ConnectionType.Disconnect);
 
         var later = Make("later-service");
         later.AddQuery("k", "v");
@@ -251,7 +245,6 @@ public sealed class ClientConnectionTests : IDisposable
     [Fact]
     public async Task A_handshake_that_never_answers_times_out_as_an_error()
     {
-        var before = ClientSocket.HandshakeTimeout;
         var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
         var accepted = new ConcurrentBag<TcpClient>();
@@ -264,7 +257,7 @@ public sealed class ClientConnectionTests : IDisposable
         });
         try
         {
-            ClientSocket.HandshakeTimeout = TimeSpan.FromMilliseconds(300);
+            sockets.HandshakeTimeout = TimeSpan.FromMilliseconds(300);
             Kashi.Game.Online.OnlineSettings.Override(Kashi.Game.Online.OnlineSettings.SocketPort, ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var connection = Make("silent-service");
             connection.AddQuery("k", "v");
@@ -277,7 +270,6 @@ public sealed class ClientConnectionTests : IDisposable
         }
         finally
         {
-            ClientSocket.HandshakeTimeout = before;
             silent.Stop();
             foreach (var client in accepted)
             {
@@ -289,7 +281,6 @@ public sealed class ClientConnectionTests : IDisposable
     [Fact]
     public void A_failed_open_defers_the_next_one_by_its_backoff_and_then_retries_by_itself()
     {
-        var before = ClientSocket.HandshakeTimeout;
         var silent = new TcpListener(IPAddress.Loopback, 0);
         silent.Start();
         var accepted = new ConcurrentBag<TcpClient>();
@@ -302,7 +293,7 @@ public sealed class ClientConnectionTests : IDisposable
         });
         try
         {
-            ClientSocket.HandshakeTimeout = TimeSpan.FromMilliseconds(200);
+            sockets.HandshakeTimeout = TimeSpan.FromMilliseconds(200);
             Kashi.Game.Online.OnlineSettings.Override(Kashi.Game.Online.OnlineSettings.SocketPort, ((IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var connection = Make("backoff-service");
             connection.AddQuery("k", "v");
@@ -327,7 +318,6 @@ public sealed class ClientConnectionTests : IDisposable
         }
         finally
         {
-            ClientSocket.HandshakeTimeout = before;
             silent.Stop();
             foreach (var client in accepted)
             {
@@ -354,8 +344,8 @@ public sealed class ClientConnectionTests : IDisposable
     [Fact]
     public async Task ReConnectForce_leaves_a_live_socket_alone_and_runs_once_at_a_time()
     {
-        ClientConnection.SettlePauseMilliseconds = 300;
-        ClientConnection.DropPauseMilliseconds = 50;
+        sockets.SettlePauseMilliseconds = 300;
+        sockets.DropPauseMilliseconds = 50;
         var connection = Open("again-service");
         var socket = connection.Socket;
 
@@ -373,8 +363,8 @@ public sealed class ClientConnectionTests : IDisposable
     [Fact]
     public async Task ReConnectForce_replaces_a_dead_socket_by_a_new_one()
     {
-        ClientConnection.SettlePauseMilliseconds = 50;
-        ClientConnection.DropPauseMilliseconds = 50;
+        sockets.SettlePauseMilliseconds = 50;
+        sockets.DropPauseMilliseconds = 50;
         var connection = Open("again-service");
         var socket = connection.Socket;
         server.Last!.Drop();
@@ -396,8 +386,12 @@ public sealed class ClientConnectionTests : IDisposable
         return (sent, reply, done.Task);
     }
 
-    private ClientConnection Make(string service) =>
-        new("test", service, (type, data) => events.Enqueue((type, data)));
+    private ClientConnection Make(string service)
+    {
+        var connection = new ClientConnection("test", service, (type, data) => events.Enqueue((type, data)), sockets);
+        connection.Reported += r => reports.Enqueue((r.Type, r.Name));
+        return connection;
+    }
 
     private ClientConnection Open(string service, int sessions = 1)
     {
@@ -409,5 +403,4 @@ public sealed class ClientConnectionTests : IDisposable
         return connection;
     }
 
-    private void OnReported(string category, string name) => reports.Enqueue((category, name));
 }

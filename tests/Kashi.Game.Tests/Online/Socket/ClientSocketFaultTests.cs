@@ -15,22 +15,17 @@ namespace Kashi.Game.Tests.Online.Socket;
 public sealed class ClientSocketFaultTests(ITestOutputHelper output) : IDisposable
 {
     private readonly LoopbackSocketServer server = new();
-    private readonly int maxMessage = ClientSocket.MaxMessageBytes;
-    private readonly TimeSpan interval = ClientSocket.KeepAliveInterval;
-    private readonly TimeSpan keepAlive = ClientSocket.KeepAliveTimeout;
+    private readonly SocketRun limits = new();
 
     public void Dispose()
     {
-        ClientSocket.MaxMessageBytes = maxMessage;
-        ClientSocket.KeepAliveInterval = interval;
-        ClientSocket.KeepAliveTimeout = keepAlive;
         server.Dispose();
     }
 
     [Fact]
     public void A_message_over_the_cap_drops_the_connection_with_one_close_and_a_reason()
     {
-        ClientSocket.MaxMessageBytes = 64 * 1024;
+        limits.MaxMessageBytes = 64 * 1024;
         server.OnOpen = session => session.SendText(new string('x', (64 * 1024) + 1));
         var (socket, closes, failures, texts) = Open(new Uri($"ws://127.0.0.1:{server.Port}/big"));
 
@@ -45,7 +40,7 @@ public sealed class ClientSocketFaultTests(ITestOutputHelper output) : IDisposab
     [Fact]
     public void A_message_at_the_cap_is_delivered()
     {
-        ClientSocket.MaxMessageBytes = 64 * 1024;
+        limits.MaxMessageBytes = 64 * 1024;
         server.OnOpen = session => session.SendText(new string('x', 64 * 1024));
         var (socket, _, _, texts) = Open(new Uri($"ws://127.0.0.1:{server.Port}/edge"));
 
@@ -57,8 +52,8 @@ public sealed class ClientSocketFaultTests(ITestOutputHelper output) : IDisposab
     [Fact]
     public void A_server_that_stops_answering_pings_is_dropped_within_the_keep_alive_time_out()
     {
-        ClientSocket.KeepAliveInterval = TimeSpan.FromMilliseconds(200);
-        ClientSocket.KeepAliveTimeout = TimeSpan.FromMilliseconds(300);
+        limits.KeepAliveInterval = TimeSpan.FromMilliseconds(200);
+        limits.KeepAliveTimeout = TimeSpan.FromMilliseconds(300);
         using var silent = new SilentServer();
         var (socket, closes, failures, _) = Open(new Uri($"ws://127.0.0.1:{silent.Port}/quiet"));
 
@@ -115,9 +110,9 @@ public sealed class ClientSocketFaultTests(ITestOutputHelper output) : IDisposab
         return true;
     }
 
-    private static (ClientSocket Socket, ConcurrentQueue<int> Closes, ConcurrentQueue<string> Failures, ConcurrentQueue<string> Texts) Open(Uri address)
+    private (ClientSocket Socket, ConcurrentQueue<int> Closes, ConcurrentQueue<string> Failures, ConcurrentQueue<string> Texts) Open(Uri address)
     {
-        var socket = new ClientSocket(address, null, null);
+        var socket = new ClientSocket(address, null, null) { Limits = limits };
         var closes = new ConcurrentQueue<int>();
         var failures = new ConcurrentQueue<string>();
         var texts = new ConcurrentQueue<string>();

@@ -1,6 +1,6 @@
 using Kashi.Game.Online.Socket;
-using static Kashi.Game.Online.Socket.NetUtility;
-using static Kashi.Game.Online.Socket.NetUtility.Receive;
+using static Kashi.Wire.NetUtility;
+using static Kashi.Wire.NetUtility.Receive;
 
 namespace Kashi.Game.Tests.Online.Socket;
 
@@ -111,6 +111,12 @@ public sealed class NetUtilityTests
         Assert.Contains("\"Username\":null,", first, StringComparison.Ordinal);
         Assert.Contains("\"Status\":3,", first, StringComparison.Ordinal);
         Assert.EndsWith("\"Alboums\":-9223372036854775808,\"Version\":\"1.0.0\"}", first, StringComparison.Ordinal);
+
+        // The server's credential travels only in the reply that issues it: an account without one reads as before.
+        account.Credential = "7.secret";
+        var issued = ToJson(account);
+        Assert.EndsWith("\"Version\":\"1.0.0\",\"Credential\":\"7.secret\"}", issued, StringComparison.Ordinal);
+        Assert.Equal("7.secret", FromJson<Account>(issued)!.Credential);
     }
 
     [Fact]
@@ -201,7 +207,7 @@ public sealed class NetUtilityTests
         using var support = new OnlineTestSupport();
         Kashi.Game.Online.OnlineSettings.Override(Kashi.Game.Online.OnlineSettings.SocketPort, string.Empty);
 
-        Assert.Equal("29600", Connections.GetUrl().PORT);
-        Assert.Equal("127.0.0.1", Connections.GetUrl().URL);
+        Assert.Equal("29600", ClientConnection.GetUrl().PORT);
+        Assert.Equal("127.0.0.1", ClientConnection.GetUrl().URL);
     }
 }

@@ -16,7 +16,7 @@ public sealed class AdNetworkAdapterTests : IDisposable
     {
         fixture.Start();
         InterstitialBanner.SetZone("zone");
-        fixture.Run(Done(InterstitialBanner.Show()));
+        fixture.Run(Done(InterstitialBanner.Show(fixture.Tapsell)));
         Assert.Equal(1, fixture.Tapsell.Requests);
         Assert.Equal(1, fixture.Tapsell.Shows);
     }
@@ -26,7 +26,7 @@ public sealed class AdNetworkAdapterTests : IDisposable
     {
         fixture.Start();
         VideoRewarding.SetZone("zone");
-        Assert.True(fixture.Run(VideoRewarding.Request()));
+        Assert.True(fixture.Run(VideoRewarding.Request(fixture.Tapsell)));
         Assert.NotEqual(string.Empty, VideoRewarding.AdId);
         VideoRewarding.SetZone("zone");
         Assert.Equal(string.Empty, VideoRewarding.AdId);
@@ -37,7 +37,7 @@ public sealed class AdNetworkAdapterTests : IDisposable
     {
         fixture.Start();
         NativeBanner.SetZone(string.Empty);
-        Assert.False(fixture.Run(NativeBanner.Request()));
+        Assert.False(fixture.Run(NativeBanner.Request(fixture.Tapsell)));
         Assert.Equal(0, fixture.Tapsell.Requests);
     }
 
@@ -52,7 +52,7 @@ public sealed class AdNetworkAdapterTests : IDisposable
         {
             fixture.Tapsell.Outcome = AdOutcome.NoFill;
             InterstitialBanner.SetZone("zone");
-            Assert.False(fixture.Run(InterstitialBanner.Request()));
+            Assert.False(fixture.Run(InterstitialBanner.Request(fixture.Tapsell)));
         }
         finally
         {

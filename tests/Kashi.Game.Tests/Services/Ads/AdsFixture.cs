@@ -21,12 +21,13 @@ public sealed class AdsFixture : IDisposable
         AppUtils.UseServerTime = false;
         ProfileStore.ResetForTests();
         ResetStatics();
-        NetworkReach.Override = true;
+        Kashi.Game.Online.OnlineNetwork.Use(static () => true);
         Host = new HeadlessHost();
-        Tapsell.LoadSeconds = 0.5f;
-        Tapsell.ShowSeconds = 2f;
-        Adivery.LoadSeconds = 0.5f;
-        Adivery.ShowSeconds = 2f;
+        foreach (var network in new[] { Tapsell, Adivery })
+        {
+            network.LoadSeconds = 0.5f;
+            network.ShowSeconds = 2f;
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -35,9 +36,12 @@ public sealed class AdsFixture : IDisposable
 
     public GameAds Ads { get; private set; } = null!;
 
-    public DesktopAdNetwork Tapsell => DesktopAdNetwork.Tapsell;
+    /// <summary>The networks the manager is started with.</summary>
+    public DesktopAdNetworks Networks { get; } = new();
 
-    public DesktopAdNetwork Adivery => DesktopAdNetwork.Adivery;
+    public DesktopAdNetwork Tapsell => Networks.Tapsell;
+
+    public DesktopAdNetwork Adivery => Networks.Adivery;
 
     public List<string> Messages { get; } = new();
 
@@ -75,7 +79,7 @@ public sealed class AdsFixture : IDisposable
         {
             var o = new SceneObject("ads");
             o.SetActive(false);
-            var ads = o.AddComponent<GameAds>();
+            var ads = o.AddComponent<GameAds>(a => a.Networks = Networks);
             ads.Database = data ?? Data();
             ads.MarketData = new MarketSettings { Type = market };
             o.SetActive(true);
@@ -143,12 +147,9 @@ public sealed class AdsFixture : IDisposable
 
     private static void ResetStatics()
     {
-        DesktopAdNetwork.ResetAll();
-        NetworkReach.Override = null;
+        Kashi.Game.Online.OnlineNetwork.Use(null);
         VideoRewarding.SetZone(string.Empty);
         InterstitialBanner.SetZone(string.Empty);
         NativeBanner.SetZone(string.Empty);
-        AdsListener.Instance = null;
-        AdsListener.Listener = null;
     }
 }

@@ -37,7 +37,7 @@ public sealed class GameAdsTests : IDisposable
         var ads = fixture.Start(data);
         Assert.False(ads.Support.TapsellRewardingAd);
         Assert.Equal("adivery-key", fixture.Adivery.AppKey);
-        Assert.Equal("a-video", AdsListener.Instance!.RewardedPlacement);
+        Assert.Equal("a-video", ads.AdiveryListener!.RewardedPlacement);
         Assert.True(fixture.Adivery.IsLoaded("a-video"));
     }
 
@@ -48,7 +48,7 @@ public sealed class GameAdsTests : IDisposable
         var first = ads.Interstitial;
         fixture.SetSupport(TapsellRewarded());
         Assert.Same(first, ads.Interstitial);
-        Assert.Equal("t-page", AdsListener.Instance!.InterstitialPlacement);
+        Assert.Equal("t-page", ads.AdiveryListener!.InterstitialPlacement);
         Assert.True(fixture.Adivery.IsLoaded("t-page"));
         Assert.Equal("adivery-key", fixture.Adivery.AppKey);
     }
@@ -161,7 +161,7 @@ public sealed class GameAdsTests : IDisposable
     public void Without_a_connection_one_of_the_offline_messages_is_shown()
     {
         var ads = fixture.Start();
-        NetworkReach.Override = false;
+        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
         Assert.False(fixture.Run(ads.VideoAdReward(null)));
         var message = Assert.Single(fixture.Messages);
         Assert.Contains(message, Enumerable.Range(0, 4).Select(i => ServiceTexts.Get(ServiceText.NoConnection1 + i)));

@@ -100,9 +100,9 @@ public sealed class InterstitialTests : IDisposable
         var ads = StartQuietly(new AdsSupport { TapsellRewardingAd = true });
         Assert.True(fixture.Adivery.IsLoaded("t-page"));
         ads.SkipNextResumeInterstitial();
-        Assert.False(AdsListener.Instance!.ShowInterstitial());
+        Assert.False(ads.AdiveryListener!.ShowInterstitial());
         ads.SkipResumeInterstitial = false;
-        Assert.True(AdsListener.Instance.ShowInterstitial());
+        Assert.True(ads.AdiveryListener!.ShowInterstitial());
     }
 
     [Fact]

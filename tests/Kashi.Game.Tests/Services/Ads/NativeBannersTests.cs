@@ -110,7 +110,7 @@ public sealed class NativeBannersTests : IDisposable
     [Fact]
     public void Offline_a_house_game_stands_in_and_never_the_running_game()
     {
-        NetworkReach.Override = false;
+        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
         var panel = Panel(new AdSettings { RunStartup = true, OfflineSupport = true });
         for (var i = 0; i < 10; i++)
         {
@@ -125,7 +125,7 @@ public sealed class NativeBannersTests : IDisposable
     [Fact]
     public void A_house_game_without_a_banner_opens_its_store_page_from_the_small_panel()
     {
-        NetworkReach.Override = false;
+        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
         var platform = new Engine.Hosting.NullPlatformServices();
         var saved = Engine.Hosting.App.Platform;
         var savedPlugin = Kashi.Game.Services.Store.StoreLinks.Plugin;
@@ -152,7 +152,7 @@ public sealed class NativeBannersTests : IDisposable
     [Fact]
     public void Offline_without_house_games_allowed_the_panel_stays_hidden()
     {
-        NetworkReach.Override = false;
+        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
         var panel = Panel(new AdSettings { RunStartup = true, OfflineSupport = true }, offlineMode: false);
         fixture.Host.StepSeconds(2);
         Assert.False(Visible(panel));

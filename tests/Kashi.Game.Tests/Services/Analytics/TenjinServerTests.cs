@@ -11,9 +11,10 @@ public sealed class TenjinServerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
+    private TenjinServer attribution = null!;
+
     public TenjinServerTests()
     {
-        TenjinServer.Reset();
         AnalyticsServices.ResetAll();
         GameEvents.InLevelScene = false;
     }
@@ -21,24 +22,27 @@ public sealed class TenjinServerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        TenjinServer.Reset();
         GameEvents.EventHook = null;
         GameEvents.InLevelScene = false;
         AnalyticsServices.ResetAll();
     }
 
-    private void StartWith(string key)
+    private void StartWith(string key, Action<TenjinServer>? beforeStart = null)
     {
-        TenjinServer.ApiKey = key;
         TestServices.Use();
-        host.Start("attribution", () => new SceneObject("attribution").AddComponent<TenjinServer>());
+        host.Start("attribution", () =>
+        {
+            attribution = new SceneObject("attribution").AddComponent<TenjinServer>();
+            attribution.ApiKey = key;
+            beforeStart?.Invoke(attribution);
+        });
         Settle();
     }
 
     private void Settle()
     {
         host.Step();
-        Assert.True(host.StepUntil(() => TenjinServer.Initialization.IsCompleted, 120));
+        Assert.True(host.StepUntil(() => attribution.Initialization.IsCompleted, 120));
     }
 
     private List<(string, string)> Sent() => AnalyticsServices.Attribution.Records.Select(r => (r.Type, r.Name)).ToList();
@@ -47,27 +51,27 @@ public sealed class TenjinServerTests : IDisposable
     public void Events_before_a_successful_start_are_dropped_and_a_return_from_the_background_retries()
     {
         StartWith(string.Empty);
-        Assert.False(TenjinServer.IsInitialized);
+        Assert.False(attribution.IsInitialized);
         GameEvents.Report("Menu", "EARLY");
         Assert.Empty(Sent());
 
-        TenjinServer.ApiKey = "key";
+        attribution.ApiKey = "key";
         host.SetPaused(true);
         host.SetPaused(false);
         Settle();
-        Assert.True(TenjinServer.IsInitialized);
-        Assert.Equal("organic", TenjinServer.CampaignId);
-        Assert.NotEqual(string.Empty, TenjinServer.InstallationId);
+        Assert.True(attribution.IsInitialized);
+        Assert.Equal("organic", attribution.CampaignId);
+        Assert.NotEqual(string.Empty, attribution.InstallationId);
 
         GameEvents.Report("Menu", "LATER");
         Assert.Equal([("Menu", "LATER")], Sent());
 
         // Once started, a return does nothing more.
-        var client = TenjinServer.Instance;
+        var client = attribution.Instance;
         host.SetPaused(true);
         host.SetPaused(false);
         Settle();
-        Assert.Same(client, TenjinServer.Instance);
+        Assert.Same(client, attribution.Instance);
     }
 
     [Fact]
@@ -83,12 +87,11 @@ public sealed class TenjinServerTests : IDisposable
     [Fact]
     public void A_null_name_is_sent_with_the_default_text_and_the_user_id_waits_for_the_start()
     {
-        TenjinServer.SetUserId("early");
-        StartWith("key");
-        Assert.Equal(string.Empty, TenjinServer.Instance!.CustomerUserId);
-        TenjinServer.SetUserId("player");
-        Assert.Equal("player", TenjinServer.Instance.CustomerUserId);
-        TenjinServer.SentEvent("App", null);
+        StartWith("key", static early => early.SetUserId("early"));
+        Assert.Equal(string.Empty, attribution.Instance!.CustomerUserId);
+        attribution.SetUserId("player");
+        Assert.Equal("player", attribution.Instance.CustomerUserId);
+        attribution.SentEvent("App", null);
         Assert.Equal([("App", TenjinServer.NullNameText)], Sent());
     }
 }

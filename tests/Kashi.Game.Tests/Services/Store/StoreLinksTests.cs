@@ -14,11 +14,13 @@ public sealed class StoreLinksTests : IDisposable
     private readonly StoreMarket savedMarket = StoreLinks.Market;
     private readonly RecordingPlugin plugin = new();
 
+    // Its message handling needs no scene object.
+    private readonly FirebaseInit push = new();
+
     public StoreLinksTests()
     {
         Engine.Hosting.App.Platform = platform;
         StoreLinks.Plugin = plugin;
-        FirebaseInit.ResetFlag();
     }
 
     public void Dispose()
@@ -26,7 +28,6 @@ public sealed class StoreLinksTests : IDisposable
         Engine.Hosting.App.Platform = savedPlatform;
         StoreLinks.Market = savedMarket;
         StoreLinks.Plugin = new DesktopStorePlugin();
-        FirebaseInit.ResetFlag();
     }
 
     [Theory]
@@ -102,11 +103,11 @@ public sealed class StoreLinksTests : IDisposable
     public void A_push_link_to_this_game_opens_its_store_page_and_other_links_the_browser()
     {
         StoreLinks.Market = StoreMarket.Bazaar;
-        FirebaseInit.OnMessageReceived(Message("https://example.test/go?pkg=com.kashi.game"));
+        push.OnMessageReceived(Message("https://example.test/go?pkg=com.kashi.game"));
         Assert.Equal(["bazaar-page com.kashi.game"], plugin.Calls);
-        FirebaseInit.OnMessageReceived(Message("https://example.test/news"));
+        push.OnMessageReceived(Message("https://example.test/news"));
         Assert.Equal(["https://example.test/news"], platform.OpenedUrls);
-        Assert.False(FirebaseInit.MessageFlag);
+        Assert.False(push.MessageFlag);
     }
 
     [Fact]
@@ -115,13 +116,13 @@ public sealed class StoreLinksTests : IDisposable
         var message = Message("https://example.test/news");
         message.Notification = null;
         message.Data[FirebaseInit.FlagKey] = "1";
-        FirebaseInit.OnMessageReceived(message);
+        push.OnMessageReceived(message);
         Assert.Empty(platform.OpenedUrls);
-        Assert.False(FirebaseInit.MessageFlag);
+        Assert.False(push.MessageFlag);
 
         message.Notification = new PushNotification("t", "b");
-        FirebaseInit.OnMessageReceived(message);
-        Assert.True(FirebaseInit.MessageFlag);
+        push.OnMessageReceived(message);
+        Assert.True(push.MessageFlag);
     }
 
     private static PushMessage Message(string link) => new()

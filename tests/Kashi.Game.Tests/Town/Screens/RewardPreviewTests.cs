@@ -28,8 +28,7 @@ public sealed class RewardPreviewTests : IDisposable
 
     public RewardPreviewTests()
     {
-        TestServices.Use();
-        host.Start("preview", () =>
+        host.WithGameServices().Start("preview", () =>
         {
             _ = new SceneObject("camera").AddComponent<Camera>();
             var rewards = new SceneObject("rewards").AddComponent<GameRewards>();

@@ -167,15 +167,16 @@ public sealed class MoveEventTests : IDisposable
     {
         var goal = new SceneObject("goal", parent);
         goal.LocalPosition = Goal;
-        var single = new SceneObject("single").AddComponent<SingleMoveEvent>();
+        var single = new SceneObject("single").AddComponent<MoveEvent>();
         var completes = 0;
+        single.Event.SingleUnderParent = true;
         single.Event.MainObject = main;
         single.Event.CompleteCallback.Add(() => completes++);
-        single.Movemnets.Add(new SingleMoveEvent.MovementSettings
+        single.Movemnets.Add(new MoveEvent.MovementSettings
         {
             Target = goal,
             HideAfterCallback = true,
-            Effect = new SingleMoveEvent.EffectSettings { Duration = 0.2f },
+            Effect = new MoveEvent.EffectSettings { Duration = 0.2f },
         });
         single.Call();
         Assert.Equal(1, completes);

@@ -35,14 +35,14 @@ public static class AdsPanel
             return existing;
         }
 
-        DesktopAdNetwork.PictureResolver = Art;
-        DesktopAdNetwork.Creatives = Creatives();
         var root = new SceneObject(ObjectName);
         root.KeepAcrossLoads();
         root.AddComponent<Canvas>().SortingOrder = 250;
         root.SetActive(false);
         root.AddComponent<AdsListener>();
         var ads = root.AddComponent<GameAds>();
+        ads.Networks.PictureResolver = Art;
+        ads.Networks.Creatives = Creatives();
         ads.Database = DesktopData();
         ads.OfflineDatabase = new OfflineGames { Games = HouseGames() };
         root.AddComponent<GameAnalyticsInit>();

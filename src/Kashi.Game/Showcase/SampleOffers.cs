@@ -1,0 +1,27 @@
+using Kashi.Engine.Core;
+using Kashi.Game.Shop;
+
+namespace Kashi.Game.Showcase;
+
+/// <summary>A look-and-test scene lets every video offer play while it is up, as a configured home scene would.</summary>
+public sealed class SampleOffers : Component
+{
+    [Resolved]
+    private OfferLinks links = null!;
+
+    private Func<OfferLinks.VideoFeature, bool>? before;
+
+    protected override void OnCreated()
+    {
+        before = links.IsFeatureOn;
+        links.IsFeatureOn = static _ => true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (before is not null)
+        {
+            links.IsFeatureOn = before;
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Kashi.Wire;
+
+/// <summary>The short device record that requests to the game's servers carry.</summary>
+public sealed class DeviceInfoSmall
+{
+    public string? DeviceId;
+    public string? Screen;
+    public string? OperatingSystem;
+    public string? DeviceName;
+    public string? DeviceModel;
+    public string? ProcessorType;
+}

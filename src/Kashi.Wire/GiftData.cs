@@ -1,0 +1,12 @@
+
+namespace Kashi.Wire;
+
+/// <summary>The body of a gift-code request.</summary>
+public sealed class GiftData
+{
+    public string? Version;
+    public string? Code;
+    public string? Json;
+    public DeviceInfoSmall? Info;
+    public string? Error;
+}

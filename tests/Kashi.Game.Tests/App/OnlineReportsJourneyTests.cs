@@ -1,0 +1,25 @@
+using Kashi.Game.App;
+using Kashi.Game.Online;
+using Kashi.Game.Online.Client;
+using Kashi.Game.Tests.Support;
+
+namespace Kashi.Game.Tests.App;
+
+/// <summary>In the real game the online parts' reports reach analytics through the composition root's subscriptions.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class OnlineReportsJourneyTests
+{
+    [Fact]
+    public void A_report_of_the_account_client_and_of_a_leaderboard_connection_reaches_the_runs_analytics()
+    {
+        using var run = new GameRun();
+        RunAnalytics.Clear();
+
+        var client = ClientAuthentication.Instance();
+        client.ReportError("probe");
+        client.Report(new OnlineReport("Socket", "weekly probe"));
+
+        Assert.Contains("event Client:PROBE", RunAnalytics.Recorded);
+        Assert.Contains("event Socket:weekly probe", RunAnalytics.Recorded);
+    }
+}
