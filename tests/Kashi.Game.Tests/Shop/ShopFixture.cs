@@ -19,7 +19,6 @@ public sealed class ShopFixture : IDisposable
         // The engine in front, so a container a test set up before the fixture is the one its scene uses.
         Host = new HeadlessHost(engine: EngineInstance.Current);
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
-        TestServices.Use();
         LanguageState.SetLanguage(Language.English);
         GameServices.Ensure();
         Host.Start("shop-test", () =>

@@ -45,7 +45,6 @@ internal sealed class LevelHarness : IDisposable
         LevelScene.StartLevel = currentLevel;
         // A run starts with no apple groups: an apple event set up by an earlier test must not add them.
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        TestServices.Use();
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)

@@ -29,7 +29,8 @@ internal sealed class EndLevel : IDisposable
     public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null)
     {
         this.afterEnd = afterEnd;
-        TestServices.Use();
+        // The test's own container when it set one up, else the game's: each test leaves a fresh one behind.
+        GameServices.Ensure();
         LevelResults.Reset();
         BoardHint.Consumed = new LevelDataInfo();
         BoardHint.SaveLevelData = () => Saves++;
