@@ -21,6 +21,7 @@ public sealed partial class GameApp
     {
         services.AddSingleton<IStreakLoss, WinStreakLoss>();
         services.AddSingleton<EventClock>();
+        services.AddSingleton<ISeasonPass, SeasonPass>();
     }
 
     /// <summary>
@@ -31,7 +32,7 @@ public sealed partial class GameApp
     private void StartEvents()
     {
         var wallet = Required<PlayerWallet>();
-        EventStartup.ConnectNeighbours(wallet);
+        EventStartup.ConnectNeighbours();
         var clock = Required<EventClock>();
         eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, wallet);
         Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);

@@ -12,22 +12,13 @@ public static class EventStartup
     /// <summary>The gold flags of a stored season come back once per run, and the neighbours learn where to ask.</summary>
     public static void AfterFirstScene(EventClock clock, PlayerWallet wallet)
     {
-        ConnectNeighbours(wallet);
+        ConnectNeighbours();
         Steps.Run(() => LunePassChallenge.OnStartScene(clock, wallet), "The season pass start-up");
     }
 
-    public static void ConnectNeighbours(PlayerWallet wallet)
+    public static void ConnectNeighbours()
     {
-        ShopServices.PassRunning = static () => LunePassChallenge.Unlocked;
-        ShopServices.PassGoldOwned = static () => LunePassChallenge.GoldActive;
-        ShopServices.ActivatePass = package => package == GoldPackage
-            ? LunePassChallenge.GoldPassActiveAsync(wallet)
-            : LunePassChallenge.GoldPassSpecialActiveAsync(wallet);
-        ShopServices.OpenPassPanel = static () => LunePassChallenge.Instance?.OpenGoldPanel(true);
         LeaderboardContest.PassFlags = static () => (LunePassChallenge.GoldActive, LunePassChallenge.GoldSpecialActive);
         EventLinks.RefreshPassItems = static () => LeaderboardContest.Instance?.RefreshGoldUnlocks();
     }
-
-    /// <summary>The shop's package of the gold track; the next one is the special gold track.</summary>
-    public const int GoldPackage = 37;
 }

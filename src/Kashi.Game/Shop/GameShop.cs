@@ -52,6 +52,9 @@ public sealed class GameShop : Component
 
     public static GameShop? Instance { get; private set; }
 
+    [Resolved]
+    private Events.Pass.ISeasonPass seasonPass = null!;
+
     public bool Ready { get; private set; }
 
     /// <summary>Whether the level scene is in front; the level scene's name by default.</summary>
@@ -230,7 +233,7 @@ public sealed class GameShop : Component
     {
         Close();
         await Wait.RealMilliseconds(100);
-        ShopServices.OpenPassPanel();
+        seasonPass.OpenGoldPanel();
     }
 
     public void Close()
@@ -248,7 +251,7 @@ public sealed class GameShop : Component
             return;
         }
 
-        if (!ShopServices.PassRunning())
+        if (!seasonPass.Running)
         {
             row.IsActive = false;
         }
@@ -259,7 +262,7 @@ public sealed class GameShop : Component
             return;
         }
 
-        row.Show(ShopServices.PassRunning() && !ShopServices.PassGoldOwned());
+        row.Show(seasonPass.Running && !seasonPass.GoldOwned);
     }
 
     /// <summary>Fills a row with the manager's texts and this panel's layout choice.</summary>

@@ -108,7 +108,7 @@ public sealed partial class GameShopManager
             if (id is GameProducts.PassGoldId or GameProducts.PassSpecialId)
             {
                 wallet.ReportSource(id == GameProducts.PassGoldId ? PassGoldItem : PassSpecialItem, 1, ShopItemType, place);
-                Steps(() => ShopServices.ActivatePass(id));
+                Steps(() => SeasonPass.Activate(id));
             }
             else
             {

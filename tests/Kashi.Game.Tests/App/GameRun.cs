@@ -202,7 +202,6 @@ public sealed class GameRun : IDisposable
         Links.ResetMissed();
         RunAnalytics.Clear();
         ShopServices.Reset();
-        CurrencyScene.ResetRun();
         PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();
