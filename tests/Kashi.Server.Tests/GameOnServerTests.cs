@@ -297,7 +297,7 @@ public sealed class GameOnServerTests : IDisposable
             score += 50;
             store.UpdateProfile(player.Id, name, "{\"A\":1,\"F\":0}", 30, score, string.Empty, "1.0.0");
             store.Join(contest, player.Id, options.GroupSize);
-            store.SetScore(contest, player.Id, score);
+            store.SetScore(contest, player.Id, 0, score, Store.Format(store.Now));
         }
     }
 
