@@ -59,14 +59,8 @@ internal static class Program
         }
 
         options.Host.BenchFrames = options.BenchFrames;
-        if (options.Host.FirstScene is null)
-        {
-            // The real start path on a prepared player: a stored level and coins.
-            Kashi.Game.DevTools.CapturePlayer.Level = options.Level;
-        }
-
-        Kashi.Game.DevTools.CapturePlayer.Coins = options.Coins;
-        Kashi.Game.DevTools.CapturePlayer.Register();
+        // The real start path on a prepared player: a stored level (on the start path only) and coins.
+        Kashi.Game.DevTools.CapturePlayer.Register(options.Host.FirstScene is null ? options.Level : null, options.Coins);
         Kashi.Game.DevTools.InputScript? script = null;
         if (options.Input.Count > 0)
         {

@@ -15,6 +15,8 @@ internal sealed class BoardPlayLevel : IDisposable
     public BoardPlayLevel(int tiles)
     {
         Host = new HeadlessHost(540, 960);
+        // The level's parts are filled from the game's own container, as in play.
+        Kashi.Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices());
         var text = PileLevel(tiles);
         Host.Start(LevelScene.Name, () =>
         {

@@ -36,16 +36,11 @@ public sealed partial class GameApp
         var clock = Required<EventClock>();
         eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, wallet);
         Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
-        VictoryLevel.LevelWon = () => LevelEvents.OnLevelWon(wallet);
-        VictoryLevel.PassPoints = LunePassChallenge.GasolineIncrease;
-        VictoryLevel.StreakWon = static () => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
-        GameVictoryLevel.CommitApples = () => AppleGathering.CommitLevelApples(wallet);
         CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
         CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
         EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
         EventLinks.OpenGoldPanel = static (_, reopenShop) => LunePassChallenge.Instance?.OpenGoldPanel(reopenShop);
         GameScene.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
-        VictoryLevel.Quit = Engine.Hosting.App.Quit;
     }
 
     private void StopEvents()
@@ -56,9 +51,6 @@ public sealed partial class GameApp
             eventsAfterFirstScene = null;
         }
 
-        VictoryLevel.LevelWon = VictoryLevel.StreakWon = VictoryLevel.Quit = null;
-        VictoryLevel.PassPoints = null;
-        GameVictoryLevel.CommitApples = null;
         CurrencyMenu.LevelCollectedApples = null;
         CurrencyMenu.SetupApples = null;
         EventLinks.CanShowMenuPopup = null;

@@ -66,7 +66,6 @@ public sealed partial class GameApp
         GameRateNew.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
         GameRateNew.AccountDetails = static () =>
             LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
-        GameVictoryLevel.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = static town => Steps.Run(() => CurrencyMenu.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => CurrencyMenu.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
@@ -123,7 +122,6 @@ public sealed partial class GameApp
         LeaderboardMenu.OpenProfile = null;
         GameRateNew.SignedInEmail = null;
         GameRateNew.AccountDetails = null;
-        GameVictoryLevel.ScheduleUpload = null;
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
         Events.EventLinks.ReportPassToAccount = null;

@@ -12,6 +12,7 @@ public sealed partial class GameApp
     private static void RegisterServices(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<IBoosterReports, BoosterReports>();
     }
 
     /// <summary>
@@ -31,18 +32,6 @@ public sealed partial class GameApp
         GameEvents.Reported -= RunAnalytics.Event;
         GameEvents.Reported += RunAnalytics.Event;
         LevelStatistics.Sent = RunAnalytics.Level;
-        BoardHint.EventReporter = static name => AnalyticsReporter.ReportEvent(AnalyticsCategory.Booster, name);
-        BoardHint.SourceReporter = static (currency, amount, type, id) =>
-        {
-            ResourceEventSender.ResourceSource(currency, amount, type, id);
-            RunAnalytics.Resource(true, currency, amount, type, id);
-        };
-        BoardHint.SinkReporter = static (currency, amount, type, id) =>
-        {
-            ResourceEventSender.ResourceSink(currency, amount, type, id);
-            RunAnalytics.Resource(false, currency, amount, type, id);
-        };
-        TileMatch.SinkReporter = BoardHint.SinkReporter;
     }
 
     private void StopServices()
@@ -50,10 +39,6 @@ public sealed partial class GameApp
         GameEvents.Reported -= RunAnalytics.Event;
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
-        BoardHint.EventReporter = null;
-        BoardHint.SourceReporter = BoardHint.SinkReporter = null;
-        TileMatch.SinkReporter = null;
         Level.Hearts.HealthSystem.WatchAds = null;
-        Level.End.GameVictoryLevel.WatchAds = null;
     }
 }

@@ -70,7 +70,8 @@ public sealed partial class GameApp
                 label.Text = GameShopManager.ShownNumber(coins);
             }
         };
-        CurrencyMenu.IsLevelWon = static () => VictoryLevel.Core?.VictoryHandled ?? false;
+        var victories = Required<Core.Composition.Current<VictoryLevel>>();
+        CurrencyMenu.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
         GameShop.RefreshTopBar = () =>
         {
             // A scene without a top bar (the level) still shows the balance on the shop itself.

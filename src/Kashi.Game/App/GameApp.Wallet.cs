@@ -26,7 +26,6 @@ public sealed partial class GameApp
         var wallet = Required<PlayerWallet>();
         wallet.Gained += ReportGain;
         wallet.Spent += ReportSpend;
-        GameVictoryLevel.SetCommandsVictoryLevel = static () => CurrencyMenu.Core?.SetCommandsVictoryLevel();
     }
 
     private void StopWallet()
@@ -34,7 +33,6 @@ public sealed partial class GameApp
         var wallet = Required<PlayerWallet>();
         wallet.Gained -= ReportGain;
         wallet.Spent -= ReportSpend;
-        GameVictoryLevel.SetCommandsVictoryLevel = null;
     }
 
     private static void ReportGain(string currency, int amount, string type, string id)

@@ -63,6 +63,8 @@ public sealed partial class GameApp
             step.Register(services);
         }
 
+        SceneServices.Register(services);
+
         standIns?.Invoke(services);
         return services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
     }

@@ -8,32 +8,28 @@ namespace Kashi.Game.DevTools;
 /// </summary>
 public static class CapturePlayer
 {
-    public static int? Level { get; set; }
-
-    public static int? Coins { get; set; }
-
-    /// <summary>Writes what was asked for before the first scene; nothing when nothing was asked.</summary>
-    public static void Register()
+    /// <summary>Writes <paramref name="level"/> and <paramref name="coins"/> before the first scene; nothing when nothing was asked.</summary>
+    public static void Register(int? level, int? coins)
     {
-        if (Level is null && Coins is null)
+        if (level is null && coins is null)
         {
             return;
         }
 
-        Engine.Core.Scenes.BeforeFirstSceneLoad.Add(Prepare);
+        Engine.Core.Scenes.BeforeFirstSceneLoad.Add(() => Prepare(level, coins));
     }
 
-    private static void Prepare()
+    private static void Prepare(int? level, int? coins)
     {
-        if (Level is { } level)
+        if (level is { } stored)
         {
-            GameScene.SetCurrentLevel(level);
+            GameScene.SetCurrentLevel(stored);
             GameScene.StoreHighestLevel();
         }
 
-        if (Coins is { } coins)
+        if (coins is { } amount)
         {
-            Core.Store.PrefsAccess.SetInt(PlayerWallet.CoinsKey, coins, important: true);
+            Core.Store.PrefsAccess.SetInt(PlayerWallet.CoinsKey, amount, important: true);
         }
     }
 }

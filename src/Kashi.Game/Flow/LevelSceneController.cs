@@ -58,10 +58,6 @@ public sealed partial class LevelSceneController : Component
         ResetTopMenu();
     }
 
-    public void ShowTopMenu() => PlayTopMenu(true);
-
-    public void HideTopMenu() => PlayTopMenu(false);
-
     /// <summary>Root and clock hidden, settings and level shown, the exit button from level 4 on.</summary>
     public void ResetTopMenu()
     {

@@ -1,4 +1,5 @@
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Level.Tutorials;
 
 namespace Kashi.Game.Scenes;
@@ -9,7 +10,10 @@ namespace Kashi.Game.Scenes;
 /// </summary>
 public sealed class ClosesTutorialTips : Component
 {
-    protected override void OnEnabled() => GameTutorials.Core?.HoldTipsFor(true);
+    [Resolved]
+    private Current<GameTutorials> tutorials = null!;
 
-    protected override void OnDisabled() => GameTutorials.Core?.HoldTipsFor(false);
+    protected override void OnEnabled() => tutorials.Value?.HoldTipsFor(true);
+
+    protected override void OnDisabled() => tutorials.Value?.HoldTipsFor(false);
 }

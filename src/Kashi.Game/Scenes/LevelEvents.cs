@@ -25,26 +25,24 @@ public static class LevelEvents
 {
     private static readonly Color Flame = Color.FromHex("#F2762E");
 
-    /// <summary>The streak as read when the level started; a give-up asks whether it is at risk.</summary>
-    public static long StreakAtStart { get; private set; }
-
     public static void Wire(TileMatch match, RevivalActions actions)
     {
         new SceneObject("Lune Pass").AddComponent<LunePassChallenge>(p => p.SceneKind = 2);
         AppleGathering.ClearLevelApples();
         match.AddLevelApples = AppleGathering.AddLevelApples;
         actions.LevelApples = static () => AppleGathering.LevelApples;
-        actions.StreakAtRisk = StreakAtRisk;
+        // The streak as read when the level started; a give-up asks whether it is at risk.
+        long streakAtStart = 0;
+        actions.StreakAtRisk = () => StreakAtRisk(streakAtStart);
         actions.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
-        StreakAtStart = 0;
-        Steps.Run(async () => StreakAtStart = (await WinStreakChallenge.GetStore()).Level, "The streak read");
+        Steps.Run(async () => streakAtStart = (await WinStreakChallenge.GetStore()).Level, "The streak read");
         Strip();
     }
 
     /// <summary>The streak event runs and the player's streak is above 0 and below its top stage.</summary>
-    public static bool StreakAtRisk() =>
+    public static bool StreakAtRisk(long streakAtStart) =>
         WinStreakChallenge.Unlocked && !WinStreakChallenge.Finished
-        && StreakAtStart > 0 && StreakAtStart < WinStreakChallenge.Settings.LimitLevelSupport;
+        && streakAtStart > 0 && streakAtStart < WinStreakChallenge.Settings.LimitLevelSupport;
 
     /// <summary>
     /// The apples of a won level are banked. The pass point and the streak stage come through the
@@ -56,6 +54,18 @@ public static class LevelEvents
         {
             AppleGathering.CommitLevelApples(wallet);
         }
+    }
+
+    /// <summary>The live events' share of a won level: the apples, the streak stage and the pass point, each once.</summary>
+    public sealed class WinShares(PlayerWallet wallet) : IVictoryShares
+    {
+        public void LevelWon() => OnLevelWon(wallet);
+
+        public void StreakWon() => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
+
+        public void PassPoints(int points) => LunePassChallenge.GasolineIncrease(points);
+
+        public void CommitApples() => AppleGathering.CommitLevelApples(wallet);
     }
 
     /// <summary>A small strip at the top corner: a flame and the next three streak steps with their gifts.</summary>

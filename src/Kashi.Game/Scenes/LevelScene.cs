@@ -103,6 +103,8 @@ public static class LevelScene
         });
 
         var controllerObject = new SceneObject("Board Controller");
+        // The feature pictures are drawn for this level and freed with it.
+        var features = new FeatureParts(controllerObject.AddComponent<FeatureArt>());
         var backdrop = new SceneObject("Board Backdrop") { LocalPosition = new Vector3(BoardCentre.X, BoardCentre.Y, 5f) };
         backdrop.AddComponent<ShapeRenderer>(r =>
         {
@@ -140,17 +142,17 @@ public static class LevelScene
 
         var match = controllerObject.AddComponent<TileMatch>(m =>
         {
-            m.MainTile = TileTemplate();
+            m.MainTile = TileTemplate(features);
             m.TilesRootShow = show;
             m.TilesRoot = tilesRoot;
             m.UnderTilesRoot = underRoot;
-            m.GameTiles = Icons();
+            m.GameTiles = Icons(features);
             m.GameSlot = rack;
             m.SelectBlock = selectBlock;
             m.SelectBlockForMessage = messageBlock;
             m.GameEffects = Effects();
         });
-        FeatureParts.BuildManager(match, new Vector3(0f, 7.85f, 0f));
+        features.BuildManager(match, new Vector3(0f, 7.85f, 0f));
         match.ReturnHome = static () =>
         {
             if (GameManager.Core is null)
@@ -163,6 +165,8 @@ public static class LevelScene
             }
         };
         match.IsItemLevel = Introductions.Value.IsItemLevel;
+        match.LevelToPlay = GameScene.GetCurrentLevel;
+        match.DealsAgain = static () => GameScene.Difficulty != DifficultyMode.None;
         var bar = BoosterBar.Build(BoosterWindow.Build());
         BoosterBar.Wire(match, bar);
         TutorialPanel.Build(match, bar, Introductions.Value);
@@ -172,7 +176,7 @@ public static class LevelScene
         flow.Title = titleText;
         flow.BoardArea = BoardArea;
         flow.EndsLevel = false;
-        WireLevelEnd(controllerObject, match);
+        WireLevelEnd(controllerObject, match, features);
         var top = TopBar();
         controllerObject.AddComponent<Flow.LevelSceneController>(c =>
         {
@@ -195,7 +199,7 @@ public static class LevelScene
     /// The end of a level: the end flow watches the board, a win opens the victory screen and a loss the
     /// lose screen (revival or give-up) or, on the first levels, the level-failed dialog.
     /// </summary>
-    private static void WireLevelEnd(SceneObject controllerObject, TileMatch match)
+    private static void WireLevelEnd(SceneObject controllerObject, TileMatch match, FeatureParts features)
     {
         if (GameEscape.Instance is null && World.FindFirst<GameEscape>(includeInactive: true) is null)
         {
@@ -240,10 +244,10 @@ public static class LevelScene
         actions.Undo = static (onlyBombs, number, free) => TileMatch.Core?.UndoProcess(onlyBombs, number, free) ?? Task.CompletedTask;
         actions.OpenHintWindow = static type => BoardHint.Core?.OpenHintWindow(type);
         actions.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
-        actions.PauseClock = static paused => VictoryLevel.Core?.PauseClock?.Invoke(paused);
-        if (match.Feature is { } features)
+        actions.PauseClock = paused => end.PauseClock?.Invoke(paused);
+        if (match.Feature is { } manager)
         {
-            FeatureParts.WireLevelEnd(features, end, actions);
+            features.WireLevelEnd(manager, end, actions);
         }
 
         _ = hearts;
@@ -367,7 +371,7 @@ public static class LevelScene
     private static Sprite? LeftPivot(Sprite? sprite) =>
         sprite is null ? null : new Sprite(sprite.Texture, sprite.Rect, new Vector2(0f, 0.5f), sprite.PixelsPerUnit * 40f, sprite.Border / 1f, sprite.Name);
 
-    private static TilesIcon Icons()
+    private static TilesIcon Icons(FeatureParts features)
     {
         var icons = new TilesIcon();
         foreach (var (name, _) in GameArt.Tiles)
@@ -375,7 +379,7 @@ public static class LevelScene
             icons.Tile.Add(ContentSprites.Tile(name));
         }
 
-        icons.DoorTile.AddRange(FeatureParts.DoorItems());
+        icons.DoorTile.AddRange(features.DoorItems());
 
         return icons;
     }
@@ -414,7 +418,7 @@ public static class LevelScene
     /// One tile: the picture (the button, with its animator) over a cream face and a soft shadow. The
     /// children sit a little farther from the camera, so a tile draws shadow, face, picture in turn.
     /// </summary>
-    public static Template TileTemplate() => new("Tile", root =>
+    public static Template TileTemplate(FeatureParts features) => new("Tile", root =>
     {
         var tile = root.AddComponent<TileScript>();
         root.AddComponent<BoxCollider>(c => c.Size = new Vector2(Board.Model.BoardModel.TileUnit * 0.96f, Board.Model.BoardModel.TileUnit * 0.98f));
@@ -454,7 +458,7 @@ public static class LevelScene
         animator.AddState(TileScript.GlueBreakLeftState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, 10f), new Keyframe(0.2f, 0f)));
         animator.AddState(TileScript.GlueBreakRightState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, -10f), new Keyframe(0.2f, 0f)));
         FeatureParts.AddTileStates(animator);
-        FeatureParts.AddToTile(tile, root, button);
+        features.AddToTile(tile, root, button);
 
         // The shuffle turns the tile over: edge-on when its new picture is set, 0.2 s in.
         animator.AddState(BoardHint.TileShuffleState).Scale(

@@ -45,8 +45,6 @@ public static class LevelWiring
     private const float PackTop = -60f;
     private const float PassBelowPack = -221f;
 
-    private static Dictionary<string, GameLocalization>? texts;
-
     /// <summary>What the wiring made, for the scene and for tests.</summary>
     public sealed record Parts(GameShop Shop, ShopPackage LimitedPack, Button PassOffer, VoiceManager Voice);
 
@@ -60,19 +58,26 @@ public static class LevelWiring
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         // Where offers are kept from the player the shop is not offered: the panel shows its notice instead.
         panel.CoinShop = manager.OffersRestricted ? null : () => OpenShop(shop);
-        HintPanel.OpenCoinShop = panel.CoinShop is null ? null : static () => LevelPanel.Core?.OpenCoinShop();
+        if (World.FindFirst<HintPanel>(includeInactive: true) is { } window)
+        {
+            window.OpenCoinShop = panel.CoinShop is null ? null : panel.OpenCoinShop;
+        }
 
+        // The wiring's own texts are read for this level and go with it.
+        var texts = ShopTexts.Parse(ReadTexts());
         var pack = BuildLimitedPack(lose);
-        var pass = BuildPassOffer(lose);
+        var pass = BuildPassOffer(lose, texts);
         WireLimitedPack(lose.Actions, pack, manager, pass.SceneObject.Parent);
         WirePass(lose.Actions, manager.SeasonPass);
 
         // The client is made now: one first made by the ask would start its own later schedule over it.
         _ = GameCloud.Instance;
-        GameVictoryLevel.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        victory.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        victory.SetCommandsVictoryLevel = static () => Flow.CurrencyMenu.Core?.SetCommandsVictoryLevel();
+        victory.WatchAds = Videos(GameAds.Core is not null);
         victory.SceneObject.AddComponent<PiggyWin>();
         WireVideos();
-        var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject);
+        var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
         end.Voice = voice;
         return new Parts(shop, pack, pass, voice);
     }
@@ -124,12 +129,11 @@ public static class LevelWiring
     /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>
     public static void WireVideos() => WireVideos(GameAds.Core is not null);
 
-    internal static void WireVideos(bool up)
-    {
-        static Task<bool> Video() => GameShopManager.Core is { } shop ? shop.WatchAds() : Task.FromResult(false);
-        GameVictoryLevel.WatchAds = up ? Video : null;
-        HealthSystem.WatchAds = up ? Video : null;
-    }
+    internal static void WireVideos(bool up) => HealthSystem.WatchAds = Videos(up);
+
+    /// <summary>The rewarded video through the shop manager; none while the ads service is down.</summary>
+    internal static Func<Task<bool>>? Videos(bool up) =>
+        up ? static () => GameShopManager.Core is { } shop ? shop.WatchAds() : Task.FromResult(false) : null;
 
     /// <summary>The lose screen's shop pack: a package card under the revival window.</summary>
     private static ShopPackage BuildLimitedPack(GameRevival lose)
@@ -156,7 +160,7 @@ public static class LevelWiring
     }
 
     /// <summary>The season pass's gold offer: a violet ticket button under the revival window.</summary>
-    private static Button BuildPassOffer(GameRevival lose)
+    private static Button BuildPassOffer(GameRevival lose, Dictionary<string, GameLocalization> texts)
     {
         var holder = lose.LunePassPack ?? new SceneObject("Pass Offer", lose.SceneObject);
         var size = new Vector2(660f, 130f);
@@ -173,13 +177,13 @@ public static class LevelWiring
         caption.MinSize = 24f;
         caption.Wrap = false;
         caption.SceneObject.AddComponent<LanguageMirror>().MirrorPlace = true;
-        Texts("PassOffer").Get(GameLocalization.Type.ButtonVerify, 0, TextTargets.Of(caption), FontMode.Outline);
+        Texts(texts, "PassOffer").Get(GameLocalization.Type.ButtonVerify, 0, TextTargets.Of(caption), FontMode.Outline);
         _ = rect;
         return button;
     }
 
     /// <summary>The praise at a win: a springy word over the board with a soft glow behind it.</summary>
-    private static VoiceManager BuildVoice(SceneObject canvas)
+    private static VoiceManager BuildVoice(SceneObject canvas, Dictionary<string, GameLocalization> texts)
     {
         var root = Element(canvas, "Praise", new Vector2(0.5f, 0.5f), new Vector2(900f, 260f), new Vector2(0f, 380f));
         var effect = Element(root.SceneObject, "Glow", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero);
@@ -192,7 +196,7 @@ public static class LevelWiring
         word.Wrap = false;
         effect.SceneObject.SetActive(false);
 
-        var localization = Texts("Praise");
+        var localization = Texts(texts, "Praise");
         var voice = root.SceneObject.AddComponent<VoiceManager>(v =>
         {
             v.Localization = localization;
@@ -218,9 +222,8 @@ public static class LevelWiring
     }
 
     /// <summary>An asset of the wiring's own texts; empty (logged) when it is missing.</summary>
-    public static GameLocalization Texts(string name)
+    private static GameLocalization Texts(Dictionary<string, GameLocalization> texts, string name)
     {
-        texts ??= ShopTexts.Parse(ReadTexts());
         if (texts.TryGetValue(name, out var asset))
         {
             return asset;

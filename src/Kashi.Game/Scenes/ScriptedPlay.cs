@@ -1,4 +1,5 @@
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Input;
@@ -16,6 +17,9 @@ namespace Kashi.Game.Scenes;
 /// </summary>
 public sealed class ScriptedPlay : Component
 {
+    [Resolved]
+    private Current<GameTutorials> tutorials = null!;
+
     public const string Win = "win";
     public const string Lose = "lose";
 
@@ -76,9 +80,9 @@ public sealed class ScriptedPlay : Component
     }
 
     /// <summary>Confirms a tip or a booster card in the way, as the player would; true when it did.</summary>
-    private static bool DismissTutorial()
+    private bool DismissTutorial()
     {
-        if (GameTutorials.Core is not { } tutorials)
+        if (this.tutorials.Value is not { } tutorials)
         {
             return false;
         }

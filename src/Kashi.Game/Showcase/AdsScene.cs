@@ -45,9 +45,6 @@ public static class AdsScene
         ("-terms", Show.Terms),
     ];
 
-    private static Label? status;
-    private static bool promoWanted;
-
     private static bool hooked;
 
     public static void Register()
@@ -93,6 +90,7 @@ public static class AdsScene
         Online.OnlineNetwork.Use(show == Show.Offline ? static () => false : static () => true);
         var ads = AdsPanel.Build();
         InstallCallbacks(ads);
+        var demo = new Demo();
 
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
         var root = new SceneObject("canvas");
@@ -113,9 +111,9 @@ public static class AdsScene
         layout.ChildAlignment = TextAlignment.Center;
         (string Skin, ServiceText Text, Action Open)[] items =
         [
-            ("button_green", ServiceText.DemoRewarded, () => Steps.Run(() => PlayRewarded(ads), "A demo rewarded video")),
+            ("button_green", ServiceText.DemoRewarded, () => Steps.Run(() => PlayRewarded(ads, demo), "A demo rewarded video")),
             ("button_orange", ServiceText.DemoInterstitial, ads.DebugInterstitial),
-            ("button_blue", ServiceText.DemoPromo, OpenPromo),
+            ("button_blue", ServiceText.DemoPromo, () => OpenPromo(demo)),
             ("button_purple", ServiceText.DemoTerms, () => Engine.Core.Scenes.Load(Name + "-terms" + (language == Language.English ? "-en" : string.Empty))),
         ];
         foreach (var (skin, text, open) in items)
@@ -125,15 +123,14 @@ public static class AdsScene
             button.OnClick.Add(open);
         }
 
-        status = Text(Element(root, "status", new Vector2(0.5f, 0.5f), new Vector2(900f, 80f), new Vector2(0f, -420f)), FontLibrary.Bold, 40f, SoftInk);
+        demo.Status = Text(Element(root, "status", new Vector2(0.5f, 0.5f), new Vector2(900f, 80f), new Vector2(0f, -420f)), FontLibrary.Bold, 40f, SoftInk);
         var native = AdsNativePanel.Build(root, new Vector2(0f, 70f), new AdSettings { RunStartup = true, OfflineSupport = true });
         var promo = PromoPanel.Build(root);
-        promoWanted = false;
         GameBanner.LoadedContent = null;
-        GameBanner.Server = new DemoBannerServer();
+        GameBanner.Server = new DemoBannerServer(demo);
         _ = promo;
 
-        Steps.Run(() => ShowWhenReady(show, ads, native), "The ads demo");
+        Steps.Run(() => ShowWhenReady(show, ads, native, demo), "The ads demo");
     }
 
     private static void InstallCallbacks(GameAds ads) => ads.SetCallbacks(
@@ -162,11 +159,11 @@ public static class AdsScene
             Callback = box => ads.SetDialogResult(box.Inputs.Result == DialogResult.Verify ? 1 : 0),
         }));
 
-    private static async Task PlayRewarded(GameAds ads)
+    private static async Task PlayRewarded(GameAds ads, Demo demo)
     {
         var earned = await ads.VideoAdReward(null);
         var text = ServiceTexts.Get(earned ? ServiceText.DemoRewardGranted : ServiceText.DemoNoReward);
-        if (status is { IsDestroyed: false })
+        if (demo.Status is { IsDestroyed: false } status)
         {
             status.Text = text;
         }
@@ -182,18 +179,18 @@ public static class AdsScene
         Scale = new Vector2(820f, 150f),
     });
 
-    private static void OpenPromo()
+    private static void OpenPromo(Demo demo)
     {
         if (GameBanner.Core is { } banner)
         {
-            promoWanted = true;
+            demo.PromoWanted = true;
             GameBanner.LoadedContent = null;
             StoredSettings.DeleteKey(GameBanner.CounterKey);
             Steps.Run(banner.Init, "The demo promo");
         }
     }
 
-    private static async Task ShowWhenReady(Show show, GameAds ads, NativeBanners native)
+    private static async Task ShowWhenReady(Show show, GameAds ads, NativeBanners native, Demo demo)
     {
         await Wait.Until(() => GameMessage.IsSceneReady && ads.Initialization.IsCompleted);
         switch (show)
@@ -201,14 +198,14 @@ public static class AdsScene
             case Show.Rewarded:
                 ads.Networks.Tapsell.ShowSeconds = 30f;
                 ads.Networks.Adivery.ShowSeconds = 30f;
-                await PlayRewarded(ads);
+                await PlayRewarded(ads, demo);
                 break;
             case Show.BigBanner:
                 await Wait.Until(() => native.Shown);
                 native.Call();
                 break;
             case Show.Promo:
-                OpenPromo();
+                OpenPromo(demo);
                 break;
             case Show.Offline:
                 // The house games are prepared by the ads manager's first initialisation, which this scene started.
@@ -219,11 +216,11 @@ public static class AdsScene
     }
 
     /// <summary>The promotions of the demo: one banner for this game, its picture from the game's own art.</summary>
-    private sealed class DemoBannerServer : IBannerServer
+    private sealed class DemoBannerServer(Demo demo) : IBannerServer
     {
         public Task<Zent7Banner?> GetContent() => Task.FromResult<Zent7Banner?>(new Zent7Banner
         {
-            Enabled = promoWanted,
+            Enabled = demo.PromoWanted,
             Button = [ServiceTexts.Get(ServiceText.HouseGameButton), ServiceTexts.Get(ServiceText.HouseGameButtonAlt)],
             Content =
             [
@@ -238,5 +235,13 @@ public static class AdsScene
         });
 
         public Task<Sprite?> GetPicture(string name) => Task.FromResult(AdsPanel.Art(name));
+    }
+
+    /// <summary>What one build of the demo shows: its status line, and whether the promotion was asked for.</summary>
+    private sealed class Demo
+    {
+        public Label? Status { get; set; }
+
+        public bool PromoWanted { get; set; }
     }
 }

@@ -19,13 +19,9 @@ public sealed class CensusTests
     {
         // Parts of the level scene: alive only while a level is in front.
         ["BoardHint.Core"] = "level scene",
-        ["BoosterShow.Core"] = "level scene",
-        ["GameBag.Core"] = "level scene",
-        ["GameTutorials.Core"] = "level scene",
         ["LevelPanel.Core"] = "level scene",
         ["TileMatch.Core"] = "level scene",
         ["TileMatchFeature.Core"] = "level scene",
-        ["VictoryLevel.Core"] = "level scene",
         ["MessageRoot.Core"] = "a marker nothing reads",
 
         // Made on first use, or emptied once used up, by design.
@@ -47,11 +43,8 @@ public sealed class CensusTests
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
-        ["TileEditor.Core"] = "level editor tool",
-        ["AdsScene.status"] = "look-and-test scene's own label",
 
         ["GameScene.TownBackground"] = "the town screen's picture, none until a town is drawn",
-        ["GameVictoryLevel.GrantChest"] = "level chests' bundles are not in this build's shop data",
     };
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class FirstRunJourneyTests
             using var run = new GameRun();
             Assert.True(run.StepUntil(() => run.Scene == Kashi.Game.Scenes.LevelScene.Name, 30), run.Warnings);
             Assert.Equal(1, GameScene.CurrentLevel(1));
-            Assert.True(run.StepUntil(() => GameTutorials.Core is not null, 30), "the first level has its tutorials");
+            Assert.True(run.StepUntil(() => Engine.Core.World.FindFirst<GameTutorials>() is not null, 30), "the first level has its tutorials");
 
             run.PlayToHome();
 

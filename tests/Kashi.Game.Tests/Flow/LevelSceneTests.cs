@@ -42,16 +42,15 @@ public sealed class LevelSceneTests : IDisposable
         });
         flow.Host.Step(2);
 
-        Assert.Same(controller, World.FindFirst<FlowLevelScene>());
         Assert.Equal(exitShown, exit!.ActiveSelf);
         Assert.True(settings!.ActiveSelf);
         Assert.False(root!.SceneObject.ActiveSelf);
         Assert.False(controller!.IsPanelOpen());
 
-        controller!.ShowTopMenu();
+        controller.PlayTopMenu(true);
         Assert.True(root.SceneObject.ActiveSelf);
         Assert.Equal(FlowLevelScene.EnterState, root.Current?.Name);
-        controller.HideTopMenu();
+        controller.PlayTopMenu(false);
         Assert.Equal(FlowLevelScene.LeaveState, root.Current?.Name);
     }
 }

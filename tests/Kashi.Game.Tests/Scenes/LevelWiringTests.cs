@@ -170,7 +170,7 @@ public sealed class LevelWiringTests : IDisposable
             ShopServices.PlayRewardedVideo = static () => Task.FromResult(true);
             LevelWiring.WireVideos(up: true);
             var before = GameShopManager.GetVideoCount();
-            var watch = GameVictoryLevel.WatchAds!();
+            var watch = LevelWiring.Videos(up: true)!();
             e.Harness.Run(watch);
             Assert.True(watch.IsCompletedSuccessfully && await watch);
             Assert.Equal(before + 1, GameShopManager.GetVideoCount());
@@ -181,6 +181,7 @@ public sealed class LevelWiringTests : IDisposable
             LevelWiring.WireVideos(up: false);
         }
 
-        Assert.Null(GameVictoryLevel.WatchAds);
+        Assert.Null(LevelWiring.Videos(up: false));
+        Assert.Null(HealthSystem.WatchAds);
     }
 }

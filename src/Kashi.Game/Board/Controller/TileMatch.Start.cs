@@ -3,7 +3,6 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Flow;
 using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Board.Controller;
@@ -23,7 +22,7 @@ public sealed partial class TileMatch
     public async Task ReadLevel()
     {
         Board.PlayMode = true;
-        CurrentLevel = GameScene.GetCurrentLevel(CurrentLevel);
+        CurrentLevel = LevelToPlay?.Invoke(CurrentLevel) ?? CurrentLevel;
         if (RandomLevel >= 1)
         {
             CurrentLevel = AppUtils.Random.Next(1, RandomLevel + 1);
@@ -93,7 +92,7 @@ public sealed partial class TileMatch
     }
 
     /// <summary>Apple groups present on the board of the current level.</summary>
-    public static int LevelAppleGroups { get; set; }
+    public int LevelAppleGroups { get; private set; }
 
     /// <summary>Makes a built or re-dealt board playable.</summary>
     public async Task TryLoadBoard(bool IsLoaded)

@@ -6,7 +6,6 @@ using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 
 namespace Kashi.Game.Board.Controller;
@@ -244,7 +243,7 @@ public sealed partial class TileMatch
     /// <summary>Deals once more, with a mode chosen from the level and the player's recent failures.</summary>
     public async Task LevelShuffle()
     {
-        if (GameScene.Difficulty == DifficultyMode.None || (IsItemLevel?.Invoke(CurrentLevel) ?? false))
+        if (DealsAgain?.Invoke() == false || (IsItemLevel?.Invoke(CurrentLevel) ?? false))
         {
             return;
         }

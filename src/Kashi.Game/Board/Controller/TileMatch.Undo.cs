@@ -19,7 +19,7 @@ public sealed partial class TileMatch
     public Action? RevealHidden { get; set; }
 
     /// <summary>Reports a spent resource (currency, amount, item type, item id).</summary>
-    public static Action<string, int, string, string>? SinkReporter { get; set; }
+    public Action<string, int, string, string>? SinkReporter { get; set; }
 
     /// <summary>After the undo booster's moves: the features step back for the tiles taken back.</summary>
     public async Task UndoTiles(List<TileScript> Tiles)

@@ -148,6 +148,12 @@ public sealed partial class TileMatch : Component
     /// <summary>True for the levels that introduce a special tile kind (no extra deal there).</summary>
     public Func<int, bool>? IsItemLevel { get; set; }
 
+    /// <summary>The level the player plays next, from the board's own number when none is stored; none keeps the board's number.</summary>
+    public Func<int, int>? LevelToPlay { get; set; }
+
+    /// <summary>False when the game's difficulty scheme deals a level only once; none deals again.</summary>
+    public Func<bool>? DealsAgain { get; set; }
+
     public void SetSelectBlock(bool block) => SelectBlock?.SetActive(FailReason != LoseReason.NONE || block);
 
     public void PlayBoardShow()

@@ -119,9 +119,14 @@ public partial class TileFeature
     public virtual async Task HiddenTileOff()
     {
         var s = Settings;
+        var manager = Manager;
         if (PreviousType != SpecialTileKind.HiddenTile || !s.SecretTile)
         {
-            HiddenSoundPlaying = false;
+            if (manager is not null)
+            {
+                manager.HiddenSoundPlaying = false;
+            }
+
             return;
         }
 
@@ -131,20 +136,27 @@ public partial class TileFeature
         fade.Duration = HiddenFadeSeconds;
         fade.ChangeFloat(0f, 1f, (value, _) => SetHiddenFade(value));
         Replay(s.SecretItemTileEffect);
-        if (HiddenSoundPlaying)
+        if (manager is { HiddenSoundPlaying: true })
         {
             return;
         }
 
-        HiddenSoundPlaying = true;
-        Board?.PlaySounds(Manager?.SecretSettings.Sound, false, 0.4f);
+        if (manager is not null)
+        {
+            manager.HiddenSoundPlaying = true;
+        }
+
+        Board?.PlaySounds(manager?.SecretSettings.Sound, false, 0.4f);
         try
         {
             await Wait.RealMilliseconds(100, Tile.DestroyCancellation);
         }
         finally
         {
-            HiddenSoundPlaying = false;
+            if (manager is not null)
+            {
+                manager.HiddenSoundPlaying = false;
+            }
         }
     }
 

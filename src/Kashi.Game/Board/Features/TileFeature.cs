@@ -37,9 +37,6 @@ public partial class TileFeature
 
     public int DoorNumber { get; set; }
 
-    /// <summary>A reveal sound is playing; reveals meanwhile stay silent.</summary>
-    public static bool HiddenSoundPlaying { get; set; }
-
     public bool NoSupport
     {
         get => Settings.NoSupport;

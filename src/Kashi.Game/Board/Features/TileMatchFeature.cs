@@ -40,6 +40,9 @@ public sealed partial class TileMatchFeature : Component
 
     public static TileMatchFeature? Core { get; private set; }
 
+    /// <summary>A reveal sound of this board is playing; reveals meanwhile stay silent.</summary>
+    public bool HiddenSoundPlaying { get; set; }
+
     private TileMatch? Board => Match ?? TileMatch.Core;
 
     /// <summary>Turns the features of the built tiles on and prepares the clock; once per level start.</summary>

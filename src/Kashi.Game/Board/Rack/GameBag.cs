@@ -75,8 +75,6 @@ public sealed class GameBag : Component
 
     private double layoutPausedUntil = double.NegativeInfinity;
 
-    public static GameBag? Core { get; private set; }
-
     private static TileMatch? Board => TileMatch.Core;
 
     private int EffectiveCapacity => RackRules.EffectiveCapacity(Capacity, MaxCapacity);
@@ -342,7 +340,6 @@ public sealed class GameBag : Component
 
     protected override void OnCreated()
     {
-        Core = this;
         if (SlotAnimation is not null)
         {
             SlotAnimation.Enabled = false;
@@ -358,14 +355,6 @@ public sealed class GameBag : Component
     }
 
     protected override void OnUpdate() => UpdateCollect();
-
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
 
     /// <summary>One layout pass: each settled tile slides toward its slot by 13 × frame time of the way.</summary>
     internal void UpdateCollect()

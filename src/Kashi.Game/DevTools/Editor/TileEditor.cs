@@ -14,11 +14,9 @@ public sealed class TileEditor : Component
     public BoardVector Board = new();
     public BoardValueVector BoardValue = new(0.5f, 0.5f);
 
-    public static TileEditor? Core { get; private set; }
+    public int SelectedLevel { get; set; }
 
-    public static int SelectedLevel { get; set; }
-
-    public static int LevelCount { get; set; }
+    public int LevelCount { get; set; }
 
     public int SelectedLayer { get; set; }
 
@@ -68,17 +66,8 @@ public sealed class TileEditor : Component
 
     protected override void OnCreated()
     {
-        Core = this;
         Ready = false;
         GameUI.GameIcons.Panel?.SetActive(false);
         GameUI.GameItems.Panel?.SetActive(false);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
     }
 }

@@ -67,13 +67,11 @@ public sealed partial class BoardHint : Component
     /// <summary>Stores the level statistics after a change of <see cref="Consumed"/>.</summary>
     public static Action? SaveLevelData { get; set; }
 
-    /// <summary>Sends a booster-category analytics event.</summary>
-    public static Action<string>? EventReporter { get; set; }
+    [Resolved]
+    private IBoosterReports reports = null!;
 
-    /// <summary>Reports a resource (currency, amount, item type, item id) spent or gained.</summary>
-    public static Action<string, int, string, string>? SinkReporter { get; set; }
-
-    public static Action<string, int, string, string>? SourceReporter { get; set; }
+    /// <summary>The boosters' analytics, which the board's undo reports through too.</summary>
+    public IBoosterReports Reports => reports;
 
     private static TileMatch? Board => TileMatch.Core;
 
@@ -294,7 +292,7 @@ public sealed partial class BoardHint : Component
 
         SaveLevelData?.Invoke();
         Log.Info($"boosters: {type} spent, {number}");
-        SinkReporter?.Invoke(ResourceName(type), number, UseItemType, UseItemId);
+        reports.Sink(ResourceName(type), number, UseItemType, UseItemId);
     }
 
     public int BoosterPrice(BoosterType type) => BoosterInventory.Price(type);
@@ -411,10 +409,10 @@ public sealed partial class BoardHint : Component
         }
     }
 
-    private static void Report(string name)
+    private void Report(string name)
     {
         Log.Info($"boosters: event {name}");
-        EventReporter?.Invoke(name);
+        reports.Event(name);
     }
 
     private bool Available(BoosterType type, int number)

@@ -1,4 +1,5 @@
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Level.Tutorials;
@@ -17,8 +18,8 @@ public sealed class BoosterShow : Component
 
     public FadeGroup? Windows;
 
-    /// <summary>The level scene's card.</summary>
-    public static BoosterShow? Core { get; private set; }
+    [Resolved]
+    private Current<GameTutorials> tutorials = null!;
 
     public void Setup(Sprite? sprite, string? name, string? buttonText)
     {
@@ -40,23 +41,13 @@ public sealed class BoosterShow : Component
 
     public void Call()
     {
-        if (GameTutorials.Core is { } tutorials)
+        if (tutorials.Value is { } level)
         {
-            tutorials.BoosterShowClosed = true;
+            level.BoosterShowClosed = true;
         }
 
         GameMessage.ClosePanel(Windows);
     }
 
-    protected override void OnCreated() => Core = this;
-
     protected override void OnEnabled() => GameMessage.OpenPanel(Windows);
-
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
 }

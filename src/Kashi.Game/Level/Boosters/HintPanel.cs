@@ -19,6 +19,9 @@ public sealed class HintPanel : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private IBoosterReports reports = null!;
+
     public const string OpenState = "open";
     public const string CloseState = "close";
 
@@ -48,7 +51,7 @@ public sealed class HintPanel : Component
     public EscapeScript? Escape;
 
     /// <summary>Opens the coin shop; none while the game offers no shop, and a notice is shown instead.</summary>
-    public static Action? OpenCoinShop { get; set; }
+    public Action? OpenCoinShop { get; set; }
 
     private static ResultAsset Entry(BoosterType type, GameLocalization.Type kind) => BoosterContent.Current.BoosterEntry(type, kind);
 
@@ -129,7 +132,7 @@ public sealed class HintPanel : Component
         BoardHint.Consumed.Coins += price;
         BoardHint.SaveLevelData?.Invoke();
         wallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
-        BoardHint.SourceReporter?.Invoke(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
+        reports.Source(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
     }
 
     public void Close()
@@ -186,6 +189,6 @@ public sealed class HintPanel : Component
     private void Report(string prefix)
     {
         Log.Info($"boosters: event {prefix}{BoardHint.ResourceName(Type)}");
-        BoardHint.EventReporter?.Invoke(prefix + BoardHint.ResourceName(Type));
+        reports.Event(prefix + BoardHint.ResourceName(Type));
     }
 }

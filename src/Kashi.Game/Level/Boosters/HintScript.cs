@@ -20,6 +20,9 @@ namespace Kashi.Game.Level.Boosters;
 /// <summary>One booster button of the bar: its lock, its count or plus sign, its taps and toasts and the arrival of bought boosters.</summary>
 public sealed class HintScript : Component
 {
+    [Resolved]
+    private IBoosterReports reports = null!;
+
     /// <summary>Taps this soon after the level scene loaded are dropped.</summary>
     public const float TapGateSeconds = 1f;
 
@@ -252,6 +255,6 @@ public sealed class HintScript : Component
     private void Report(string prefix)
     {
         Kashi.Engine.Diagnostics.Log.Info($"boosters: event {prefix}{BoardHint.ResourceName(Type)}");
-        BoardHint.EventReporter?.Invoke(prefix + BoardHint.ResourceName(Type));
+        reports.Event(prefix + BoardHint.ResourceName(Type));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
@@ -25,6 +26,9 @@ public sealed class GameRevival : Component
 {
     [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private Current<VictoryLevel> victories = null!;
 
     public const string OpenState = "open";
     public const string CloseState = "close";
@@ -628,7 +632,7 @@ public sealed class GameRevival : Component
 
     private void Resolved()
     {
-        if (VictoryLevel.Core is { } end)
+        if (victories.Value is { } end)
         {
             end.LevelOver = false;
         }

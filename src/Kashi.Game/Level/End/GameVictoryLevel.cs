@@ -90,23 +90,23 @@ public sealed class GameVictoryLevel : Component
     /// <summary>Pictures of the level chests; the chest of a cycle wraps around them.</summary>
     public IReadOnlyList<Sprite?> ChestIcons = Array.Empty<Sprite?>();
 
-    /// <summary>A level chest is granted; the currency bar clears this when it next plays its update.</summary>
-    public static bool ChestRewardPending { get; set; }
+    [Resolved]
+    private IVictoryShares shares = null!;
+
+    /// <summary>A level chest is granted on this screen.</summary>
+    public bool ChestRewardPending { get; private set; }
 
     /// <summary>Grants chest k's bundle and shows it; none until the shop's bundles exist.</summary>
-    public static Action<int>? GrantChest { get; set; }
-
-    /// <summary>Adds the level's apples to the apple event; none until the events exist.</summary>
-    public static Action? CommitApples { get; set; }
+    public Action<int>? GrantChest { get; set; }
 
     /// <summary>Plays a rewarded video; true when watched to the end. Optional: none while no ad network is up, and then no video button shows.</summary>
-    public static Func<Task<bool>>? WatchAds { get; set; }
+    public Func<Task<bool>>? WatchAds { get; set; }
 
-    /// <summary>The cloud save uploads in that many seconds; none until the account services exist.</summary>
-    public static Action<int>? ScheduleUpload { get; set; }
+    /// <summary>The cloud save uploads in that many seconds; the level's wiring sets it.</summary>
+    public Action<int>? ScheduleUpload { get; set; }
 
-    /// <summary>The currency bar shows coins and stars; none until it exists.</summary>
-    public static Action? SetCommandsVictoryLevel { get; set; }
+    /// <summary>The currency bar shows coins and stars; the level's wiring sets it.</summary>
+    public Action? SetCommandsVictoryLevel { get; set; }
 
     public FeatureProgress Progress { get; private set; } = new();
 
@@ -158,7 +158,7 @@ public sealed class GameVictoryLevel : Component
             wallet.GrantLevelReward(ChestMode);
             if ((Board.Model.BoardModel.AppleGroups) > 0)
             {
-                Links.Require(CommitApples, "GameVictoryLevel.CommitApples")?.Invoke();
+                shares.CommitApples();
             }
         }
 

@@ -24,6 +24,9 @@ public sealed class LevelPanel : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private ISceneFlow scenes = null!;
+
     /// <summary>Levels below this show the level-failed dialog instead of the lose screen.</summary>
     public const int FirstRevivalLevel = 6;
 
@@ -46,7 +49,7 @@ public sealed class LevelPanel : Component
     /// <summary>The player gave the level up on the lose screen.</summary>
     public bool GaveUp { get; set; }
 
-    /// <summary>Leaves the level for the menu; loads the splash scene unless set.</summary>
+    /// <summary>Leaves the level for the menu; the scene flow starts over from the splash unless set.</summary>
     public Action? MenuScene { get; set; }
 
     /// <summary>Loads the level scene again; the scene that builds the level panel sets it.</summary>
@@ -208,7 +211,7 @@ public sealed class LevelPanel : Component
         }
         else
         {
-            Engine.Core.Scenes.Load(Scenes.GameScenes.Splash);
+            scenes.StartOver();
         }
     }
 

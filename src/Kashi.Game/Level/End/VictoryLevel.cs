@@ -1,5 +1,6 @@
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Board.Controller;
@@ -27,7 +28,8 @@ public sealed class VictoryLevel : Component
     /// <summary>The level panel that opens the victory and lose screens.</summary>
     public LevelPanel? Panel;
 
-    public static VictoryLevel? Core { get; private set; }
+    [Resolved]
+    private Current<VictoryLevel> slot = null!;
 
     public bool EndDetected { get; private set; }
 
@@ -39,17 +41,11 @@ public sealed class VictoryLevel : Component
     /// <summary>Pauses (true) or resumes the level clock; none until a level clock exists.</summary>
     public Action<bool>? PauseClock { get; set; }
 
-    /// <summary>The events' share of a won level (pass point, streak stage, apples); the level scene wires it.</summary>
-    public static Action? LevelWon { get; set; }
+    [Resolved]
+    private IVictoryShares shares = null!;
 
-    /// <summary>Quits the application; the desktop host sets it.</summary>
-    public static Action? Quit { get; set; }
-
-    /// <summary>The win streak records a won level; none until the events exist.</summary>
-    public static Action? StreakWon { get; set; }
-
-    /// <summary>The season pass gains pass points; none until the events exist.</summary>
-    public static Action<int>? PassPoints { get; set; }
+    [Resolved]
+    private ISceneFlow scenes = null!;
 
     public static bool IsBoardWon() => TileMatch.Core is { LevelWon: true, FailReason: LoseReason.NONE };
 
@@ -87,13 +83,13 @@ public sealed class VictoryLevel : Component
         }
     }
 
-    public void OnForceQuit() => Links.Require(Quit, "VictoryLevel.Quit")?.Invoke();
+    public void OnForceQuit() => scenes.Quit();
 
-    protected override void OnCreated() => Core = this;
+    protected override void OnCreated() => slot.Set(this);
 
     protected override void OnStarted()
     {
-        Core = this;
+        slot.Set(this);
         VictoryHandled = false;
         LevelResults.ForLevel(GameScene.CurrentLevel(1));
         if (GetFailCount() == 0)
@@ -124,13 +120,7 @@ public sealed class VictoryLevel : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => slot.Clear(this);
 
     public async Task OnVictory()
     {
@@ -147,10 +137,10 @@ public sealed class VictoryLevel : Component
         GameScene.SetCurrentLevel(level + 1);
         GameScene.StoreHighestLevel();
         GameScene.ReportedLevel = level + 1;
-        Links.Require(LevelWon, "VictoryLevel.LevelWon")?.Invoke();
+        shares.LevelWon();
         ReportLevelEvent(LevelEventKind.Complete);
-        Links.Require(StreakWon, "VictoryLevel.StreakWon")?.Invoke();
-        Links.Require(PassPoints, "VictoryLevel.PassPoints")?.Invoke(1);
+        shares.StreakWon();
+        shares.PassPoints(1);
         LevelOver = true;
         PauseClock?.Invoke(true);
         Voice?.Call(IsFast: true);

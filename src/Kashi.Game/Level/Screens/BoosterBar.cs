@@ -97,7 +97,7 @@ public static class BoosterBar
     /// <summary>Lets the board tell the bar about rack changes and ask about free introductions; toasts need the dialogs.</summary>
     public static void Wire(TileMatch board, BoardHint bar)
     {
-        _ = bar;
+        board.SinkReporter = bar.Reports.Sink;
         board.IsFreeBoosterPending = static t => BoardHint.Core?.IsFreeBoosterPending(t) ?? false;
         board.HintUpdate = static check =>
         {

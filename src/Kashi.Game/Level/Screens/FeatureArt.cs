@@ -1,4 +1,5 @@
 using Kashi.Engine.Content;
+using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using SkiaSharp;
 
@@ -7,9 +8,10 @@ namespace Kashi.Game.Level.Screens;
 /// <summary>
 /// The pictures of the tile features, drawn with Skia into one atlas beside a few emoji: ice by stage,
 /// the parcel post by stage, the back of a hidden tile, chains, glue, the bomb's badge, the tile maker's
-/// crate, the TV set, and the doors and keys in one colour per door number.
+/// crate, the TV set, and the doors and keys in one colour per door number. One lives on each level
+/// scene and frees its atlas with it.
 /// </summary>
-public static class FeatureArt
+public sealed class FeatureArt : Component
 {
     /// <summary>Pixel size of a face-covering picture (the tile face is about 1.3 × 1.33 world units).</summary>
     public const int FaceWidth = 156;
@@ -33,9 +35,9 @@ public static class FeatureArt
         new(0xF2, 0xA2, 0x2C), new(0x9B, 0x6B, 0xDB), new(0x2C, 0xB5, 0xA8),
     ];
 
-    private static SpriteAtlas? atlas;
+    private SpriteAtlas? atlas;
 
-    public static SpriteAtlas Atlas
+    public SpriteAtlas Atlas
     {
         get
         {
@@ -48,23 +50,30 @@ public static class FeatureArt
         }
     }
 
-    public static Sprite? Get(string name) => Atlas.Get(name);
+    public Sprite? Get(string name) => Atlas.Get(name);
 
-    public static Sprite? Ice(int hits) => Get("ice" + Math.Clamp(hits, 0, 3));
+    public Sprite? Ice(int hits) => Get("ice" + Math.Clamp(hits, 0, 3));
 
     /// <summary>The parcel post after <paramref name="hits"/> hits; the first stage has its stamp on the reading side.</summary>
-    public static Sprite? Post(int hits, bool leftToRight = false) => Get(hits <= 0 && leftToRight ? "post0_ltr" : "post" + Math.Clamp(hits, 0, 2));
+    public Sprite? Post(int hits, bool leftToRight = false) => Get(hits <= 0 && leftToRight ? "post0_ltr" : "post" + Math.Clamp(hits, 0, 2));
 
-    public static Sprite? Door(int number) => Get("door" + (number % DoorColours));
+    public Sprite? Door(int number) => Get("door" + (number % DoorColours));
 
-    public static Sprite? Key(int number) => Get("key" + (number % DoorColours));
+    public Sprite? Key(int number) => Get("key" + (number % DoorColours));
 
-    public static Sprite? DoorLock(int number) => Get("door_lock" + (number % DoorColours));
+    public Sprite? DoorLock(int number) => Get("door_lock" + (number % DoorColours));
 
     public static Color DoorTint(int number)
     {
         var c = DoorTints[number % DoorColours];
         return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f, 1f);
+    }
+
+    // The level's pictures go with the level.
+    protected override void OnDestroyed()
+    {
+        atlas?.Texture.Dispose();
+        atlas = null;
     }
 
     private static List<AtlasEntry> Entries()

@@ -20,9 +20,9 @@ namespace Kashi.Game.Level.Screens;
 /// <summary>
 /// Scene data of the tile features: the drawing parts every tile carries (hidden until its feature is
 /// set up), the extra states of the tile's animator, the board's feature manager with its settings and
-/// sounds, and the level clock over the board.
+/// sounds, and the level clock over the board, drawn from the level's own feature pictures.
 /// </summary>
-public static class FeatureParts
+public sealed class FeatureParts(FeatureArt art)
 {
     /// <summary>World size of the tile face that the covering pictures match.</summary>
     public static readonly Vector2 FaceSize = new(1.3f, 1.33f);
@@ -35,7 +35,7 @@ public static class FeatureParts
     private static readonly Color Ink = Color.FromHex("#5B3A29");
 
     /// <summary>Adds the feature parts under a tile's button and gives the tile its feature record.</summary>
-    public static void AddToTile(TileScript tile, SceneObject root, SceneObject button)
+    public void AddToTile(TileScript tile, SceneObject root, SceneObject button)
     {
         var s = new TilesFeature();
 
@@ -71,7 +71,7 @@ public static class FeatureParts
             var door = new SceneObject($"Door Lock {k}", button) { LocalPosition = new Vector3(0f, -0.12f, -0.0003f) };
             var lockSprite = door.AddComponent<SpriteRenderer>(r =>
             {
-                r.Sprite = FeatureArt.DoorLock(k);
+                r.Sprite = art.DoorLock(k);
                 r.DrawMode = SpriteDrawMode.Sliced;
                 r.Size = new Vector2(0.36f, 0.42f);
             });
@@ -128,21 +128,21 @@ public static class FeatureParts
     }
 
     /// <summary>The board's doors and keys, one colour per door number.</summary>
-    public static IEnumerable<DoorItem> DoorItems()
+    public IEnumerable<DoorItem> DoorItems()
     {
         for (var k = 0; k < FeatureArt.DoorColours; k++)
         {
-            yield return new DoorItem { KeyTile = FeatureArt.Key(k), KeyOnly = FeatureArt.Key(k), Door = FeatureArt.Door(k) };
+            yield return new DoorItem { KeyTile = art.Key(k), KeyOnly = art.Key(k), Door = art.Door(k) };
         }
     }
 
     /// <summary>The key that flies from its triple to its door and turns there.</summary>
-    public static Template KeyTemplate() => new("Key", root =>
+    public Template KeyTemplate() => new("Key", root =>
     {
         var picture = new SceneObject("Key Picture", root);
         picture.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = FeatureArt.Key(0);
+            r.Sprite = art.Key(0);
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = new Vector2(1.1f, 1.1f);
             r.SortingOrder = 80;
@@ -155,17 +155,17 @@ public static class FeatureParts
     });
 
     /// <summary>The feature manager of the level scene, with its settings, sounds and the level clock.</summary>
-    public static TileMatchFeature BuildManager(TileMatch match, Vector3 clockPosition)
+    public TileMatchFeature BuildManager(TileMatch match, Vector3 clockPosition)
     {
         var o = new SceneObject("Board Features");
         var clock = BuildClock(o, clockPosition);
         var manager = o.AddComponent<TileMatchFeature>(m =>
         {
             m.Match = match;
-            m.IceSettings.IceLevel.AddRange(Enumerable.Range(0, 4).Select(FeatureArt.Ice));
+            m.IceSettings.IceLevel.AddRange(Enumerable.Range(0, 4).Select(art.Ice));
             m.IceSettings.IceBreak.AddRange(Own("ice_crack"));
-            m.GrassSettings.GrassLevel.AddRange(Enumerable.Range(0, 3).Select(h => FeatureArt.Post(h)));
-            m.GrassSettings.PostEnglish = FeatureArt.Post(0, leftToRight: true);
+            m.GrassSettings.GrassLevel.AddRange(Enumerable.Range(0, 3).Select(h => art.Post(h)));
+            m.GrassSettings.PostEnglish = art.Post(0, leftToRight: true);
             m.GrassSettings.GrassBreak.AddRange(Own("post_tear"));
             m.BlockSettings.Sound.AddRange(Own("tv_switch"));
             m.SecretSettings.Sound.AddRange(Own("reveal"));
@@ -198,7 +198,7 @@ public static class FeatureParts
     }
 
     /// <summary>What the level end and the lose screen ask of the features: the clock and the bombs that went off.</summary>
-    public static void WireLevelEnd(TileMatchFeature features, Level.End.VictoryLevel end, Level.End.RevivalActions actions)
+    public void WireLevelEnd(TileMatchFeature features, Level.End.VictoryLevel end, Level.End.RevivalActions actions)
     {
         features.LevelOver = () => end.LevelOver;
         end.PauseClock = features.PauseClock;
@@ -209,14 +209,14 @@ public static class FeatureParts
             t.Feature.PreviousType == Board.Level.SpecialTileKind.Bomb && t.Feature.Settings.BombEffect is { ActiveSelf: true }) ?? 0;
     }
 
-    private static TimerFeature BuildClock(SceneObject parent, Vector3 position)
+    private TimerFeature BuildClock(SceneObject parent, Vector3 position)
     {
         var root = new SceneObject("Level Clock", parent) { LocalPosition = position };
         var rtl = LanguageState.IsRightToLeft;
         var back = new SceneObject("Clock Back", root);
         back.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = FeatureArt.Get("clock_back");
+            r.Sprite = art.Get("clock_back");
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = new Vector2(6.8f, 0.86f);
             r.SortingLayer = 2;
@@ -258,7 +258,7 @@ public static class FeatureParts
         var icon = new SceneObject("Clock Icon", root) { LocalPosition = new Vector3(rtl ? 3.1f : -3.1f, 0.04f, -0.02f) };
         icon.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = FeatureArt.Get("clock");
+            r.Sprite = art.Get("clock");
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = new Vector2(0.95f, 0.95f);
             r.SortingLayer = 2;
@@ -298,7 +298,7 @@ public static class FeatureParts
         };
     }
 
-    private static void BombParts(TilesFeature s, SceneObject root, SceneObject button)
+    private void BombParts(TilesFeature s, SceneObject root, SceneObject button)
     {
         var ring = Sprite("Bomb Ring", button, "alarm_ring", new Vector2(1.55f, 1.58f), new Vector3(0f, 0f, -0.0001f));
         s.BombTileActive = ring.SceneObject;
@@ -334,20 +334,20 @@ public static class FeatureParts
         flash.AddComponent<ParticleEmitter>(p =>
         {
             Configure(p, 10, Color.FromHex("#FFE08A"), 3f, 0.45f);
-            p.Sprite = FeatureArt.Get("explosion");
+            p.Sprite = art.Get("explosion");
             p.StartSize = new Vector2(0.8f, 1.3f);
         });
         s.BombEffect = blast;
     }
 
-    private static void BoxParts(TilesFeature s, SceneObject root, SceneObject button)
+    private void BoxParts(TilesFeature s, SceneObject root, SceneObject button)
     {
         var body = Sprite("Crate", button, "crate", FaceSize, new Vector3(0f, 0f, -0.0002f));
         s.BoxItemTileBody = body.SceneObject;
         var lid = new SceneObject("Crate Lid", button) { LocalPosition = new Vector3(0f, 0.6f, -0.0003f) };
         lid.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = FeatureArt.Get("crate_lid");
+            r.Sprite = art.Get("crate_lid");
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = new Vector2(1.42f, 0.44f);
         });
@@ -380,7 +380,7 @@ public static class FeatureParts
         });
     }
 
-    private static void TvParts(TilesFeature s, SceneObject button)
+    private void TvParts(TilesFeature s, SceneObject button)
     {
         var tv = Sprite("TV", button, "tv", new Vector2(1.3f, 1.5f), new Vector3(0f, 0.087f, -0.0002f));
         var icon = new SceneObject("Icon", tv.SceneObject) { LocalPosition = new Vector3(0f, 0.042f, -0.00005f) };
@@ -403,12 +403,12 @@ public static class FeatureParts
     }
 
     /// <summary>A feature picture; a part of its own starts hidden, a piece of a part (<paramref name="shown"/>) follows its part.</summary>
-    private static SpriteRenderer Sprite(string name, SceneObject parent, string picture, Vector2 size, Vector3 at, bool shown = false)
+    private SpriteRenderer Sprite(string name, SceneObject parent, string picture, Vector2 size, Vector3 at, bool shown = false)
     {
         var o = new SceneObject(name, parent) { LocalPosition = at };
         var r = o.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = FeatureArt.Get(picture);
+            r.Sprite = art.Get(picture);
             r.DrawMode = SpriteDrawMode.Sliced;
             r.Size = size;
         });
@@ -417,7 +417,7 @@ public static class FeatureParts
     }
 
     /// <summary>A one-shot burst that plays each time its object is switched on.</summary>
-    private static SceneObject Burst(string name, SceneObject parent, Vector3 at, int count, Color color, float speed, float life, bool sparkle = false)
+    private SceneObject Burst(string name, SceneObject parent, Vector3 at, int count, Color color, float speed, float life, bool sparkle = false)
     {
         var o = new SceneObject(name, parent) { LocalPosition = at };
         o.AddComponent<ParticleEmitter>(p =>
@@ -453,5 +453,5 @@ public static class FeatureParts
         p.SortingOrder = 60;
     }
 
-    private static IEnumerable<AudioClip> Own(params string[] names) => names.Select(FeatureSounds.Clip).OfType<AudioClip>();
+    private IEnumerable<AudioClip> Own(params string[] names) => names.Select(FeatureSounds.Clip).OfType<AudioClip>();
 }

@@ -8,7 +8,7 @@ public sealed partial class GameTutorials
     /// <summary>Fills the booster card with the booster's picture, name and confirm label, and opens it.</summary>
     public void ShowBoosterCard(BoosterType type)
     {
-        if ((BoosterCard ?? BoosterShow.Core) is not { } card)
+        if (BoosterCard is not { } card)
         {
             return;
         }

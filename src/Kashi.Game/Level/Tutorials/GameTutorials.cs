@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
@@ -68,7 +69,8 @@ public sealed partial class GameTutorials : Component
     /// <summary>The booster type of the running booster introduction.</summary>
     public int CurrentBooster;
 
-    public static GameTutorials? Core { get; private set; }
+    [Resolved]
+    private Current<GameTutorials> slot = null!;
 
     /// <summary>True while a panel of the level's end is open: no tip comes up over it.</summary>
     public bool HoldTips => tipHolds > 0;
@@ -239,15 +241,9 @@ public sealed partial class GameTutorials : Component
         }
     }
 
-    protected override void OnCreated() => Core = this;
+    protected override void OnCreated() => slot.Set(this);
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => slot.Clear(this);
 
     private void Start(Func<Task> sequence, string what)
     {

@@ -30,17 +30,14 @@ public sealed class VoiceManager : Component
     private bool isShowing;
     private bool isSpeaking;
 
-    /// <summary>Index of the next praise in the smart order; shared by every voice player of the run.</summary>
-    internal static int TrackCursor { get; set; }
-
-    /// <summary>The smart order has jumped to a random praise in this run.</summary>
-    internal static bool CursorResumed { get; set; }
+    [Resolved]
+    private PraiseOrder order = null!;
 
     /// <summary>A whole number in 0..max-1 from the shared generator; tests pin it.</summary>
-    internal static Func<int, int> NextInt { get; set; } = max => AppUtils.Random.Next(max);
+    internal Func<int, int> NextInt { get; set; } = static max => AppUtils.Random.Next(max);
 
     /// <summary>A number in [min, max] from the shared generator; tests pin it.</summary>
-    internal static Func<float, float, float> NextRange { get; set; } = (min, max) => min + ((float)AppUtils.Random.NextDouble() * (max - min));
+    internal Func<float, float, float> NextRange { get; set; } = static (min, max) => min + ((float)AppUtils.Random.NextDouble() * (max - min));
 
     public bool IsShowing => isShowing;
 
@@ -56,12 +53,6 @@ public sealed class VoiceManager : Component
 
         isShowing = true;
         StartCoroutine(ShowRoutine(IsFast));
-    }
-
-    internal static void ResetShared()
-    {
-        TrackCursor = 0;
-        CursorResumed = false;
     }
 
     protected override void OnDisabled()
@@ -80,23 +71,23 @@ public sealed class VoiceManager : Component
         var e = NextInt(n);
         if (SmartVoice)
         {
-            if (!CursorResumed && PrefsAccess.GetInt(FirstPassKey, 0) > 0)
+            if (!order.Resumed && PrefsAccess.GetInt(FirstPassKey, 0) > 0)
             {
-                CursorResumed = true;
-                TrackCursor = e;
+                order.Resumed = true;
+                order.Cursor = e;
             }
 
-            if (TrackCursor >= n)
+            if (order.Cursor >= n)
             {
                 PrefsAccess.SetInt(FirstPassKey, 1, false);
             }
 
-            if (TrackCursor < n)
+            if (order.Cursor < n)
             {
-                e = TrackCursor;
+                e = order.Cursor;
             }
 
-            TrackCursor = e;
+            order.Cursor = e;
         }
 
         var track = VoiceMan[e];
@@ -142,7 +133,7 @@ public sealed class VoiceManager : Component
         AudioChannels.Voice?.Play(clip, 1f);
         if (SmartVoice)
         {
-            TrackCursor++;
+            order.Cursor++;
         }
 
         Log.Info($"Voice line '{track.Name}'");

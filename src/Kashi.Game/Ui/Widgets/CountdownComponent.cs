@@ -16,7 +16,10 @@ public abstract class CountdownComponent : Component
     public List<TimeWatchSettings> Settings = new();
 
     /// <summary>The game clock; tests pin it.</summary>
-    internal static Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
+    internal Func<DateTime> Clock { get; set; } = static () => AppUtils.Now;
+
+    /// <summary>Real seconds since app start, which the countdowns' pauses read; tests pin it.</summary>
+    internal Func<double> RealTime { get; set; } = static () => Engine.Timing.Time.RealTimeSinceStartup;
 
     /// <summary>Whether a begin runs a refresh pass over every countdown at once.</summary>
     protected abstract bool RefreshAfterBegin { get; }
@@ -109,5 +112,9 @@ public abstract class CountdownComponent : Component
 
     private bool InRange(int index) => index >= 0 && index < Settings.Count;
 
-    private void Attach(TimeWatchSettings settings) => settings.Now = Now;
+    private void Attach(TimeWatchSettings settings)
+    {
+        settings.Now = Now;
+        settings.RealTime = RealTime;
+    }
 }

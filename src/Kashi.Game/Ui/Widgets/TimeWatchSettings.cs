@@ -30,8 +30,8 @@ public sealed class TimeWatchSettings
     public List<ITextTarget?>? DateWriteDuplicate = new();
     public EventHook? Callback = new();
 
-    /// <summary>Real seconds since app start; tests pin it.</summary>
-    internal static Func<double> RealTime { get; set; } = () => Time.RealTimeSinceStartup;
+    /// <summary>Real seconds since app start; the owning component sets it.</summary>
+    internal Func<double> RealTime { get; set; } = static () => Time.RealTimeSinceStartup;
 
     public string CurrentText { get; set; } = string.Empty;
 

@@ -8,7 +8,6 @@ using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
 using Kashi.Game.Tests.Support;
-
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Board.Controller;
@@ -54,7 +53,12 @@ internal sealed class LevelHarness : IDisposable
         LevelScene.StartLevel = currentLevel;
         // A run starts with no apple groups: an apple event set up by an earlier test must not add them.
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        TestServices.Use(standIns);
+        TestServices.Use(services =>
+        {
+            // The boosters report to no analytics here unless the test listens.
+            services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
+            standIns?.Invoke(services);
+        });
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)
@@ -148,5 +152,20 @@ internal sealed class LevelHarness : IDisposable
         Kashi.Game.Shop.GameShopManager.Core?.SceneObject.Destroy();
         Engine.Core.World.FindFirst<Kashi.Game.Online.Cloud.GameCloud>(includeInactive: true)?.SceneObject.Destroy();
         Kashi.Game.Online.Cloud.GameCloud.ResetForTests();
+    }
+
+    private sealed class SilentReports : Kashi.Game.Level.Boosters.IBoosterReports
+    {
+        public void Event(string name)
+        {
+        }
+
+        public void Source(string currency, int amount, string itemType, string itemId)
+        {
+        }
+
+        public void Sink(string currency, int amount, string itemType, string itemId)
+        {
+        }
     }
 }

@@ -35,19 +35,10 @@ public sealed class TileMatchShuffleTests
     public void An_introduction_level_or_no_difficulty_scheme_deals_no_second_time()
     {
         Assert.Empty(Deals(15, 20, free: [], itemLevel: true));
-        var scheme = GameScene.Difficulty;
-        try
-        {
-            GameScene.Difficulty = DifficultyMode.None;
-            Assert.Empty(Deals(5, 3, free: []));
-        }
-        finally
-        {
-            GameScene.Difficulty = scheme;
-        }
+        Assert.Empty(Deals(5, 3, free: [], dealsAgain: false));
     }
 
-    private static List<string> Deals(int level, int fails, Values[] free, bool itemLevel = false)
+    private static List<string> Deals(int level, int fails, Values[] free, bool itemLevel = false, bool dealsAgain = true)
     {
         using var log = new LogCapture();
         using var host = new BoardHost();
@@ -56,6 +47,7 @@ public sealed class TileMatchShuffleTests
             CurrentLevel = level,
             FailCount = () => fails,
             IsItemLevel = _ => itemLevel,
+            DealsAgain = () => dealsAgain,
             Board = Make(free),
         };
         host.Run(board.LevelShuffle());

@@ -28,7 +28,7 @@ public sealed class TileMatchUndoTests
         b.Tap(0, 1, 2);
         Glue(b.Tile(1), b.Tile(2));
         var sinks = new List<(string, int, string, string)>();
-        Kashi.Game.Board.Controller.TileMatch.SinkReporter = (c, a, t, i) => sinks.Add((c, a, t, i));
+        b.Board.SinkReporter = (c, a, t, i) => sinks.Add((c, a, t, i));
         try
         {
             var undo = b.Board.UndoProcess(false, 3, false);
@@ -44,7 +44,7 @@ public sealed class TileMatchUndoTests
         }
         finally
         {
-            Kashi.Game.Board.Controller.TileMatch.SinkReporter = null;
+            b.Board.SinkReporter = null;
         }
     }
 

@@ -41,28 +41,21 @@ public sealed class LevelClockTests
         Assert.True(feature.TimeSettings.Timer!.SceneObject.ActiveSelf);
         Assert.False(level.Board.SelectBlock!.ActiveSelf);
 
-        var real = CountdownComponent.Clock;
-        try
-        {
-            var start = real();
-            CountdownComponent.Clock = () => start.AddSeconds(50);
-            Assert.True(level.StepUntil(() => feature.TickWarned));
+        var countdown = feature.TimeSettings.TimeProcess!;
+        var start = countdown.Now();
+        countdown.Clock = () => start.AddSeconds(50);
+        Assert.True(level.StepUntil(() => feature.TickWarned));
 
-            // A revival lifts the clock above the warning and re-arms it.
-            feature.AddRevivalTime();
-            // About 11 s were left: those, the 30 s bonus and the one second the start adds.
-            Assert.InRange(feature.TimeSettings.Seconds, 40, 42);
-            level.Host.Step(3);
-            Assert.False(feature.TickWarned);
+        // A revival lifts the clock above the warning and re-arms it.
+        feature.AddRevivalTime();
+        // About 11 s were left: those, the 30 s bonus and the one second the start adds.
+        Assert.InRange(feature.TimeSettings.Seconds, 40, 42);
+        level.Host.Step(3);
+        Assert.False(feature.TickWarned);
 
-            CountdownComponent.Clock = () => start.AddSeconds(200);
-            Assert.True(level.StepUntil(() => level.Board.FailReason == LoseReason.TIME_OUT), level.Log.All);
-            Assert.False(feature.ClockRunning);
-        }
-        finally
-        {
-            CountdownComponent.Clock = real;
-        }
+        countdown.Clock = () => start.AddSeconds(200);
+        Assert.True(level.StepUntil(() => level.Board.FailReason == LoseReason.TIME_OUT), level.Log.All);
+        Assert.False(feature.ClockRunning);
     }
 
     [Fact]

@@ -175,7 +175,7 @@ public sealed class TileFeatureTests
         Assert.False(hidden.Settings.SecretTile);
         Assert.False(hidden.Settings.SecretItemTile.SceneObject.ActiveSelf);
         Assert.True(level.Tile(0).IsActive && hidden.IsFree());
-        Assert.False(TileFeature.HiddenSoundPlaying);
+        Assert.False(level.Board.Feature!.HiddenSoundPlaying);
     }
 
     [Fact]

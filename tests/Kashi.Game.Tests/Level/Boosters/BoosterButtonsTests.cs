@@ -130,7 +130,7 @@ public sealed class BoosterButtonsTests
     {
         using var b = new BoosterLevel(12, Mixed);
         var shops = 0;
-        HintPanel.OpenCoinShop = () => shops++;
+        b.Window.OpenCoinShop = () => shops++;
         TestServices.Wallet.SetCoins(449);
         b.Bar.OpenHintWindow(BoosterType.ExtraSlot);
         b.Window.Call();
@@ -148,7 +148,7 @@ public sealed class BoosterButtonsTests
     public void Too_few_coins_with_no_shop_tell_so_in_a_notice()
     {
         using var b = new BoosterLevel(12, Mixed);
-        HintPanel.OpenCoinShop = null;
+        b.Window.OpenCoinShop = null;
         TestServices.Wallet.SetCoins(10);
         b.Bar.OpenHintWindow(BoosterType.Undo);
         b.Window.Call();

@@ -5,6 +5,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
@@ -17,12 +18,9 @@ internal sealed class BoosterLevel : IDisposable
     public BoosterLevel(int level, string fixture, Action? beforeStart = null)
     {
         BoardHint.Consumed = new LevelDataInfo();
-        BoardHint.EventReporter = Events.Add;
-        BoardHint.SinkReporter = (currency, amount, type, id) => Sinks.Add((currency, amount, type, id));
-        BoardHint.SourceReporter = (currency, amount, type, id) => Sources.Add((currency, amount, type, id));
         BoardHint.SaveLevelData = () => Saves++;
-        TestServices.Use();
-        Harness = new LevelHarness(level, Enumerable.Repeat(fixture, Math.Max(level, 1)).ToArray());
+        var reports = new RecordedReports(this);
+        Harness = new LevelHarness(s => s.AddSingleton<IBoosterReports>(reports), level, Enumerable.Repeat(fixture, Math.Max(level, 1)).ToArray());
 
         // The fixture's pictures stay as written: no re-deal for the player's level or failures.
         // and no tutorial in the way of the bar's own rules.
@@ -86,12 +84,17 @@ internal sealed class BoosterLevel : IDisposable
     public void Dispose()
     {
         Harness.Dispose();
-        BoardHint.EventReporter = null;
-        BoardHint.SinkReporter = null;
-        BoardHint.SourceReporter = null;
         BoardHint.SaveLevelData = null;
-        HintPanel.OpenCoinShop = null;
         BoardHint.Consumed = new LevelDataInfo();
         TestServices.Use();
+    }
+
+    private sealed class RecordedReports(BoosterLevel level) : IBoosterReports
+    {
+        public void Event(string name) => level.Events.Add(name);
+
+        public void Source(string currency, int amount, string itemType, string itemId) => level.Sources.Add((currency, amount, itemType, itemId));
+
+        public void Sink(string currency, int amount, string itemType, string itemId) => level.Sinks.Add((currency, amount, itemType, itemId));
     }
 }

@@ -62,7 +62,7 @@ internal sealed class EndLevel : IDisposable
 
     public GameVictoryLevel Victory => LevelPanel.Core!.Victory!;
 
-    public VictoryLevel End => VictoryLevel.Core!;
+    public VictoryLevel End => Engine.Core.World.FindFirst<VictoryLevel>()!;
 
     public bool DialogOpen => GameMessage.Core is { IsDialogOpen: true };
 

@@ -1,10 +1,10 @@
-using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.End;
 
@@ -206,26 +206,55 @@ public sealed class LevelEndFlowTests
     }
 
     [Fact]
+    public void A_won_level_gives_the_live_events_their_share_once_each_and_a_loss_none()
+    {
+        var won = new RecordedShares();
+        using (var e = new EndLevel(7, EndLevel.Winner, standIns: s => s.AddSingleton<IVictoryShares>(won)))
+        {
+            e.Tap(0, 1, 2);
+            Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+            e.Harness.Host.StepSeconds(1);
+        }
+
+        Assert.Equal(["won", "streak", "pass 1"], won.Calls);
+
+        var lost = new RecordedShares();
+        using (var e = new EndLevel(7, EndLevel.Loser, standIns: s => s.AddSingleton<IVictoryShares>(lost)))
+        {
+            e.Tap(0, 1, 2, 3, 4, 5, 6);
+            e.Harness.Host.StepSeconds(2);
+        }
+
+        Assert.Empty(lost.Calls);
+    }
+
+    private sealed class RecordedShares : IVictoryShares
+    {
+        public List<string> Calls { get; } = [];
+
+        public void LevelWon() => Calls.Add("won");
+
+        public void StreakWon() => Calls.Add("streak");
+
+        public void PassPoints(int points) => Calls.Add("pass " + points);
+
+        public void CommitApples() => Calls.Add("apples");
+    }
+
+    [Fact]
     public void A_win_at_a_chest_level_shows_the_chest_bar_instead_of_coins()
     {
         var chests = new List<int>();
-        GameVictoryLevel.GrantChest = chests.Add;
-        try
-        {
-            using var e = new EndLevel(15, EndLevel.Winner, coins: 0);
-            e.Tap(0, 1, 2);
-            Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
-            Assert.True(e.Victory.ChestMode);
-            Assert.Equal(0, TestServices.Wallet.GetCoins());
-            Assert.Equal([0], chests);
-            Assert.True(e.Victory.RewardProcess!.ActiveSelf);
-            Assert.Equal("۱۰ / ۱۰", e.Victory.RewardText!.Text);
-        }
-        finally
-        {
-            GameVictoryLevel.GrantChest = null;
-            GameVictoryLevel.ChestRewardPending = false;
-        }
+        using var e = new EndLevel(15, EndLevel.Winner, coins: 0,
+            beforeStart: () => Engine.Core.World.FindFirst<GameVictoryLevel>(includeInactive: true)!.GrantChest = chests.Add);
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+        Assert.True(e.Victory.ChestMode);
+        Assert.True(e.Victory.ChestRewardPending);
+        Assert.Equal(0, TestServices.Wallet.GetCoins());
+        Assert.Equal([0], chests);
+        Assert.True(e.Victory.RewardProcess!.ActiveSelf);
+        Assert.Equal("۱۰ / ۱۰", e.Victory.RewardText!.Text);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class BoosterIntroductionTests
 {
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);
 
-    private static GameTutorials Tutorials => GameTutorials.Core ?? throw new InvalidOperationException("no tutorials");
+    private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");
 
     private static BoardHint Bar => BoardHint.Core ?? throw new InvalidOperationException("no bar");
 

@@ -8,7 +8,7 @@ namespace Kashi.Game.Tests.Level.Tutorials;
 [Collection(FrameLoopCollection.Name)]
 public sealed class FirstLevelTutorialTests
 {
-    private static GameTutorials Tutorials => GameTutorials.Core ?? throw new InvalidOperationException("no tutorials");
+    private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");
 
     private static LevelHarness Level(params int[] pictures)
     {

@@ -34,6 +34,7 @@ public sealed class GameTutorialsChoiceTests : IDisposable
 
     private void Start(Action<GameTutorials> configure)
     {
+        // The tutorials are filled from the game's own container, as in play.
         TestServices.Use();
         host.Start("tutorials", () => tutorials = new SceneObject("Tutorials").AddComponent<GameTutorials>(configure));
         host.Step();

@@ -14,7 +14,7 @@ namespace Kashi.Game.Tests.Level.Tutorials;
 [Collection(FrameLoopCollection.Name)]
 public sealed class ItemIntroductionTests
 {
-    private static GameTutorials Tutorials => GameTutorials.Core ?? throw new InvalidOperationException("no tutorials");
+    private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");
 
     private static TutorialDialog Dialog => Tutorials.Dialogs!;
 

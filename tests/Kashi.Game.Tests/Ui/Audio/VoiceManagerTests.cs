@@ -6,6 +6,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Ui.Audio;
 
@@ -16,6 +17,7 @@ public sealed class VoiceManagerTests : IDisposable
     private readonly FakeAudioDevice device = new();
     private readonly Queue<int> draws = new();
     private readonly List<AudioClip> clips = new();
+    private readonly PraiseOrder order;
     private VoiceManager voice = null!;
     private Label word = null!;
     private SceneObject effect = null!;
@@ -24,9 +26,8 @@ public sealed class VoiceManagerTests : IDisposable
     {
         AudioSystem.Device = device;
         AudioChannels.Forget();
-        VoiceManager.ResetShared();
-        VoiceManager.NextInt = max => draws.Count > 0 ? Math.Min(draws.Dequeue(), max - 1) : 0;
-        VoiceManager.NextRange = (min, _) => min;
+        // A fresh container is a fresh run: the praise order starts at the first praise.
+        order = TestServices.Use().GetRequiredService<PraiseOrder>();
         LanguageState.SetLanguage(Language.Persian);
         TestServices.Use();
         host.Start("voice", () =>
@@ -45,6 +46,8 @@ public sealed class VoiceManagerTests : IDisposable
                 v.Localization = new GameLocalization { Assets = words };
                 v.Effect = effect;
                 v.Word = TextTargets.Of(word);
+                v.NextInt = max => draws.Count > 0 ? Math.Min(draws.Dequeue(), max - 1) : 0;
+                v.NextRange = (min, _) => min;
                 for (var i = 0; i < clips.Count; i++)
                 {
                     v.VoiceMan.Add(new VoiceTrack { Name = "track " + i, Clip = { clips[i] } });
@@ -57,9 +60,6 @@ public sealed class VoiceManagerTests : IDisposable
 
     public void Dispose()
     {
-        VoiceManager.NextInt = max => Kashi.Game.Core.Util.AppUtils.Random.Next(max);
-        VoiceManager.NextRange = (min, max) => min + ((float)Kashi.Game.Core.Util.AppUtils.Random.NextDouble() * (max - min));
-        VoiceManager.ResetShared();
         LanguageState.SetLanguage(Language.Persian);
         AudioChannels.Forget();
         host.Dispose();
@@ -87,7 +87,7 @@ public sealed class VoiceManagerTests : IDisposable
         host.StepSeconds(0.2);
         Assert.Equal(1, PrefsAccess.GetInt(VoiceManager.FirstPassKey, 0));
         Assert.Same(clips[1], Spoken(3));
-        Assert.Equal(2, VoiceManager.TrackCursor);
+        Assert.Equal(2, order.Cursor);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class VoiceManagerTests : IDisposable
         host.StepSeconds(0.2);
         Assert.Single(device.Voices);
         Assert.Equal("محشر", word.Text);
-        Assert.Equal(1, VoiceManager.TrackCursor);
+        Assert.Equal(1, order.Cursor);
         host.StepSeconds(3);
         Assert.False(voice.IsSpeaking);
     }
@@ -119,7 +119,7 @@ public sealed class VoiceManagerTests : IDisposable
         voice.Call(false);
         host.StepSeconds(0.2);
         Assert.Equal(speaks, device.Voices.Count == 1);
-        Assert.Equal(speaks ? 1 : 0, VoiceManager.TrackCursor);
+        Assert.Equal(speaks ? 1 : 0, order.Cursor);
         Assert.Equal(speaks, voice.IsSpeaking);
         if (speaks)
         {
@@ -154,6 +154,6 @@ public sealed class VoiceManagerTests : IDisposable
         host.StepSeconds(0.3);
         Assert.Equal("Great", word.Text);
         Assert.Empty(device.Voices);
-        Assert.Equal(0, VoiceManager.TrackCursor);
+        Assert.Equal(0, order.Cursor);
     }
 }

@@ -22,22 +22,21 @@ public sealed class CountdownClockTests : IDisposable
 
     public CountdownClockTests()
     {
-        CountdownComponent.Clock = () => now;
-        TimeWatchSettings.RealTime = () => real;
-        TestServices.Use();
         host.Start("clock", () =>
         {
             main = new SceneObject("main").AddComponent<Label>();
             extra = new SceneObject("extra").AddComponent<Label>();
-            clock = new SceneObject("clock").AddComponent<TimeWatchSafe>();
+            clock = new SceneObject("clock").AddComponent<TimeWatchSafe>(c =>
+            {
+                c.Clock = () => now;
+                c.RealTime = () => real;
+            });
         });
         host.Step();
     }
 
     public void Dispose()
     {
-        CountdownComponent.Clock = () => Kashi.Game.Core.Util.AppUtils.Now;
-        TimeWatchSettings.RealTime = () => Kashi.Engine.Timing.Time.RealTimeSinceStartup;
         host.Dispose();
     }
 

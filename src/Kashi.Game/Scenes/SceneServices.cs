@@ -1,0 +1,16 @@
+using Kashi.Game.Level.End;
+using Kashi.Game.Ui.Audio;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kashi.Game.Scenes;
+
+/// <summary>The services the scenes and their parts are handed: the scene flow, the events' share of a won level, the praise order.</summary>
+public static class SceneServices
+{
+    public static void Register(IServiceCollection services)
+    {
+        services.AddSingleton<ISceneFlow, SceneFlow>();
+        services.AddSingleton<IVictoryShares, LevelEvents.WinShares>();
+        services.AddSingleton<PraiseOrder>();
+    }
+}
