@@ -200,6 +200,12 @@ public sealed class GameOnServerTests : IDisposable
         {
             JourneyPlayers.AtLevel(level);
 
+            // These runs never point the time service at this server, and without one the live events run
+            // on the device clock: the season pass's first showing and its gold offer would stand over home.
+            // They are not these tests' subject; the events keep waiting for a server time, as with one that
+            // does not answer.
+            Kashi.Game.Tests.Support.GameServices.Get<Kashi.Game.Events.EventClock>().Override = static () => false;
+
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);
             Kashi.Engine.Storage.StoredSettings.DeleteKey(Kashi.Game.Online.PlayerCredential.StoredKey);
