@@ -7,7 +7,7 @@ namespace Kashi.Desktop;
 internal sealed class CommandLine
 {
     public const string Usage =
-        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--bench-frames N] [--bench-start] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
+        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--bench-frames N] [--bench-start] [--bench-profile SECONDS] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
 
     public RaylibHostOptions Host { get; } = new();
 
@@ -73,6 +73,12 @@ internal sealed class CommandLine
                     break;
                 case "--bench-frames" when TryCount(value, out var n):
                     options.BenchFrames = n;
+                    break;
+                case "--bench-profile" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 3600:
+                    options.Host.BenchProfileSeconds = seconds;
+                    break;
+                case "--bench-profile":
+                    error = $"--bench-profile needs a number of seconds from 0 to 3600, not '{value}'";
                     break;
                 case "--size" when TrySize(value, out var w, out var h):
                     options.Host.Width = w;

@@ -77,6 +77,13 @@ internal static class Program
             });
         }
 
+        if (options.BenchFrames <= 0)
+        {
+            // Read while the window opens; the engine starts once both are done, so nothing is read twice.
+            var warm = ContentWarmUp.Start();
+            options.Host.WindowOpened = () => warm.Wait();
+        }
+
         var code = RaylibHost.Run(options.Host);
         if (code == 0 && script is { } ran && (ran.Failures.Count > 0 || !ran.Done))
         {

@@ -23,6 +23,9 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     private DrawList? lastFrame;
     private RenderTexture2D canvas;
     private bool canvasValid;
+    private bool backValid;
+    private int backWidth;
+    private int backHeight;
 
     public int Width { get; private set; } = 540;
 
@@ -38,6 +41,9 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Draws through the canvas, only what changed (the window at play); off for captures.</summary>
     public bool UseCanvas { get; set; }
 
+    /// <summary>When set, the drawing and the buffer swap are timed apart into it (the profile bench).</summary>
+    public Kashi.Engine.Hosting.FrameCosts? Costs { get; set; }
+
     /// <summary>The pixels drawn again in the last frame (game-area pixels).</summary>
     public float LastRedrawnArea { get; private set; }
 
@@ -50,10 +56,25 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         Height = h;
     }
 
+    /// <summary>
+    /// Where the display can show part of the back buffer, frames draw the changed areas straight into it and
+    /// show just those (no canvas, no swap); set by the window host once the window is open.
+    /// </summary>
+    public SubBufferPresenter? Presenter { get; set; }
+
+    /// <summary>The window's picture must be drawn and shown whole on the next frame (resize, expose, focus).</summary>
+    public void InvalidateWindow() => backValid = false;
+
     public void Render(DrawList frame)
     {
         ReleaseDisposed();
         lastFrame = frame;
+        if (UseCanvas && Presenter is { } presenter)
+        {
+            RenderInPlace(frame, presenter);
+            return;
+        }
+
         Raylib_cs.Raylib.BeginDrawing();
         if (UseCanvas && EnsureCanvas())
         {
@@ -101,9 +122,92 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         else
         {
             DrawFrame(frame);
+            LastRedrawnArea = Width * Height;
+        }
+
+        if (Costs is { } costs)
+        {
+            Rlgl.DrawRenderBatchActive();
+            costs.End(Kashi.Engine.Hosting.FramePhase.Render);
+            costs.PixelsRedrawn += LastRedrawnArea;
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        Costs?.End(Kashi.Engine.Hosting.FramePhase.Present);
+    }
+
+    /// <summary>
+    /// Draws the areas that changed into the back buffer, which keeps the rest of the last picture (it is
+    /// never swapped), and shows only them.
+    /// </summary>
+    private void RenderInPlace(DrawList frame, SubBufferPresenter presenter)
+    {
+        var windowWidth = Raylib_cs.Raylib.GetScreenWidth();
+        var windowHeight = Raylib_cs.Raylib.GetScreenHeight();
+        if (windowWidth != backWidth || windowHeight != backHeight)
+        {
+            backValid = false;
+            backWidth = windowWidth;
+            backHeight = windowHeight;
+        }
+
+        var full = new Rect(0, 0, Width, Height);
+        dirty.Clear();
+        if (backValid)
+        {
+            previous.Changed(frame, full, dirty);
+        }
+
+        var area = 0f;
+        foreach (var r in dirty)
+        {
+            area += r.Width * r.Height;
+        }
+
+        var whole = !backValid || area > FullRedrawShare * Width * Height;
+        Rlgl.LoadIdentity();
+        if (whole)
+        {
+            dirty.Clear();
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+            DrawArea(frame, full, OffsetX, OffsetY);
+            area = Width * Height;
+        }
+        else
+        {
+            foreach (var r in dirty)
+            {
+                DrawArea(frame, r, OffsetX, OffsetY);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        LastRedrawnArea = area;
+        Costs?.End(Kashi.Engine.Hosting.FramePhase.Render);
+        if (Costs is { } costs)
+        {
+            costs.PixelsRedrawn += area;
+            costs.AreasRedrawn += whole ? 1 : dirty.Count;
+        }
+        if (whole)
+        {
+            presenter.Show(0, 0, windowWidth, windowHeight, windowHeight);
+        }
+        else
+        {
+            foreach (var r in dirty)
+            {
+                var x0 = (int)MathF.Floor(r.X);
+                var y0 = (int)MathF.Floor(r.Y);
+                presenter.Show(OffsetX + x0, OffsetY + y0, (int)MathF.Ceiling(r.XMax) - x0, (int)MathF.Ceiling(r.YMax) - y0, windowHeight);
+            }
+        }
+
+        backValid = true;
+        previous.Copy(frame);
+        // The swap would have read the window's events.
+        Raylib_cs.Raylib.PollInputEvents();
+        Costs?.End(Kashi.Engine.Hosting.FramePhase.Present);
     }
 
     private bool EnsureCanvas()
@@ -129,6 +233,43 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
         Raylib_cs.Raylib.SetTextureFilter(canvas.Texture, Raylib_cs.TextureFilter.Point);
         return true;
+    }
+
+    /// <summary>
+    /// Pixels of the game area where the picture built up by partial redraws differs from the last frame drawn
+    /// whole (the profile bench's check for stale pixels); 0 when no partial redraw is in use. The frame is
+    /// drawn whole afterwards, so the back buffer stays right.
+    /// </summary>
+    public unsafe int CountStalePixels()
+    {
+        if (Presenter is null || lastFrame is null || !backValid)
+        {
+            return 0;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var kept = Raylib_cs.Raylib.LoadImageFromScreen();
+        DrawFrame(lastFrame);
+        Rlgl.DrawRenderBatchActive();
+        var whole = Raylib_cs.Raylib.LoadImageFromScreen();
+        var stale = 0;
+        var a = (byte*)kept.Data;
+        var b = (byte*)whole.Data;
+        for (var y = OffsetY; y < OffsetY + Height && y < kept.Height; y++)
+        {
+            for (var x = OffsetX; x < OffsetX + Width && x < kept.Width; x++)
+            {
+                var i = ((y * kept.Width) + x) * 4;
+                if (Math.Abs(a[i] - b[i]) > 8 || Math.Abs(a[i + 1] - b[i + 1]) > 8 || Math.Abs(a[i + 2] - b[i + 2]) > 8)
+                {
+                    stale++;
+                }
+            }
+        }
+
+        Raylib_cs.Raylib.UnloadImage(kept);
+        Raylib_cs.Raylib.UnloadImage(whole);
+        return stale;
     }
 
     /// <summary>Draws the last frame again into the back buffer and reads the game area from it.</summary>
@@ -271,6 +412,8 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (t.DeviceHandle is Texture2D existing && t.DeviceVersion == t.Version)
         {
+            // Pixels read back since (a particle shape, a copy) leave memory again.
+            t.Uploaded();
             return existing;
         }
 

@@ -47,6 +47,7 @@ public static class RaylibHost
         }
 
         RL.SetConfigFlags(flags);
+        var marks = options.BenchStart ? new List<(string, double)> { ("host entered", SinceStart()) } : null;
         RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
@@ -57,7 +58,9 @@ public static class RaylibHost
         // Escape is the game's back key, not a close request.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
+        marks?.Add(("window open", SinceStart()));
         OpenAudio();
+        marks?.Add(("sound", SinceStart()));
 
         var device = new RaylibGraphicsDevice();
         device.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -69,7 +72,15 @@ public static class RaylibHost
         using var interrupt = QuitOnSignals(loop.Engine);
         try
         {
+            options.WindowOpened?.Invoke();
+            marks?.Add(("warm-up joined", SinceStart()));
             loop.Start(options.FirstScene);
+            if (marks is not null)
+            {
+                marks.Add(("engine started (life steps, first scene built)", SinceStart()));
+                Console.WriteLine("start marks: " + string.Join("; ", marks.Select(m => $"{m.Item1} {m.Item2:F0} ms")));
+            }
+
             exitCode = RunLoop(loop, device, clock, options);
         }
         catch (Exception ex)
@@ -108,11 +119,23 @@ public static class RaylibHost
     private const double LongEventSliceSeconds = 0.05;
 
     /// <summary>
-    /// How often an endless idle animation is drawn, by the time since the last input: at the normal rate
-    /// for a few seconds, then at a few frames a second, then not until the next input.
+    /// After this long with no input endless idle animations hold still until the next input; until then each
+    /// is drawn at the pace it asks for (a wake time), not the window's.
     /// </summary>
-    private static double LoopFrameSeconds(double sinceInput) =>
-        sinceInput < 5 ? 0 : sinceInput < 20 ? 0.125 : double.PositiveInfinity;
+    private const double LoopsRestAfterSeconds = 20.0;
+
+    /// <summary>How long nothing but idle loops must have moved after a load before the heap is tidied.</summary>
+    private const double TidySeconds = 0.5;
+
+    /// <summary>
+    /// Once a loaded scene rests, a full collection that compacts the large-object heap and gives the freed
+    /// memory back: a scene's build and its decoded pictures leave far more garbage than a frame ever does.
+    /// </summary>
+    private static void Tidy()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     /// <summary>After this long with no input the longer event slice applies.</summary>
     private const double DrowsySeconds = 3.0;
@@ -130,7 +153,16 @@ public static class RaylibHost
         var onDemand = !bench && !capture;
         loop.PresentUnchanged = !onDemand;
         device.UseCanvas = onDemand;
+        device.Presenter = onDemand ? SubBufferPresenter.TryCreate() : null;
         var times = bench ? new List<double>(options.BenchFrames) : null;
+        var costs = options.BenchProfileSeconds > 0 ? new FrameCosts() : null;
+        var profileFrom = clock.Now;
+        loop.Costs = costs;
+        device.Costs = costs;
+        var why = "start";
+        // The first scene's start-up leaves garbage too: tidy after it as after every load.
+        var tidiedAfterLoad = -1;
+        var lastEagerAt = clock.Now;
         var paused = false;
         var rested = false;
         var lastFrameAt = clock.Now;
@@ -196,12 +228,17 @@ public static class RaylibHost
                 {
                     // A resize or the window coming back to the front: its picture must be drawn again.
                     loop.Invalidate();
+                    device.InvalidateWindow();
                 }
 
-                FrameDemand.LoopsResting = double.IsPositiveInfinity(LoopFrameSeconds(now - lastInputAt));
+                FrameDemand.LoopsResting = now - lastInputAt >= LoopsRestAfterSeconds;
                 var due = active || changedWindow || loop.WantsNextFrame || FrameDemand.TakePosted()
-                    || now >= loop.WakeAt || now - lastFrameAt >= RestPollSeconds
-                    || (loop.WantsLoopFrame && now - lastFrameAt >= LoopFrameSeconds(now - lastInputAt));
+                    || now >= loop.WakeAt || now - lastFrameAt >= RestPollSeconds;
+                if (due && costs is not null)
+                {
+                    why = active ? "input" : changedWindow ? "window change" : loop.WantsNextFrame ? loop.WhyNext
+                        : now >= loop.WakeAt ? (loop.WantsLoopFrame ? "an idle loop's pace" : "a timed wake") : now - lastFrameAt >= RestPollSeconds ? "the rest poll" : "posted work";
+                }
                 if (!due)
                 {
                     // Rest: sleep a slice, then look at the window's events again.
@@ -213,6 +250,12 @@ public static class RaylibHost
 
                     RL.PollInputEvents();
                     rested = true;
+                    if (tidiedAfterLoad != loop.SceneLoads && now - lastEagerAt >= TidySeconds)
+                    {
+                        tidiedAfterLoad = loop.SceneLoads;
+                        Tidy();
+                    }
+
                     continue;
                 }
 
@@ -228,7 +271,22 @@ public static class RaylibHost
             var start = Stopwatch.GetTimestamp();
             lastFrameAt = clock.Now;
             loop.RunFrame(input);
+            if (loop.WantsNextFrame)
+            {
+                lastEagerAt = clock.Now;
+            }
+
+            costs?.Begin();
             UpdateAudio();
+            costs?.End(FramePhase.Present);
+            costs?.CountFrame(loop.Presented, why);
+            if (costs is not null && clock.Now - profileFrom >= options.BenchProfileSeconds)
+            {
+                Console.WriteLine(costs.Report(clock.Now - profileFrom));
+                Console.WriteLine($"  stale pixels (kept picture against the frame drawn whole): {device.CountStalePixels()}");
+                return 0;
+            }
+
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             input.Clear();
             frames++;
@@ -307,6 +365,8 @@ public static class RaylibHost
 
         return false;
     }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Ctrl+C and SIGTERM end the loop after the frame, so settings are saved as on a normal close.</summary>
     private static IDisposable QuitOnSignals(EngineInstance engine)

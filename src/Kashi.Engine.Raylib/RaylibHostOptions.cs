@@ -23,6 +23,12 @@ public sealed class RaylibHostOptions
     /// <summary>Start-up benchmark: print the time from process start to the first drawn frame and to the first rest, then quit.</summary>
     public bool BenchStart { get; set; }
 
+    /// <summary>Profile bench: time the phases of every frame for this many seconds after the window opened, print where they went, then quit.</summary>
+    public double BenchProfileSeconds { get; set; }
+
+    /// <summary>Run once the window is open, before the engine starts (waits for work done while the window opened).</summary>
+    public Action? WindowOpened { get; set; }
+
     /// <summary>Real seconds each frame lasts in capture mode, so captures do not depend on machine speed; 0 uses the real clock.</summary>
     public double CaptureFrameSeconds { get; set; } = 1.0 / 60.0;
 }

@@ -8,6 +8,7 @@ using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Tests.App;
 using Kashi.Game.Ui.Dialogs;
+using Microsoft.Extensions.DependencyInjection;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 
@@ -204,7 +205,7 @@ public sealed class GameOnServerTests : IDisposable
             // on the device clock: the season pass's first showing and its gold offer would stand over home.
             // They are not these tests' subject; the events keep waiting for a server time, as with one that
             // does not answer.
-            Kashi.Game.Tests.Support.GameServices.Get<Kashi.Game.Events.EventClock>().Override = static () => false;
+            Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => false;
 
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);
@@ -302,7 +303,7 @@ public sealed class GameOnServerTests : IDisposable
             score += 50;
             store.UpdateProfile(player.Id, name, "{\"A\":1,\"F\":0}", 30, score, string.Empty, "1.0.0");
             store.Join(contest, player.Id, options.GroupSize);
-            store.SetScore(contest, player.Id, score);
+            store.SetScore(contest, player.Id, 0, score, Store.Format(store.Now));
         }
     }
 

@@ -276,7 +276,7 @@ public sealed class WebApiServerTests : IDisposable
     }
 
     private long OwnerOf(string code) =>
-        h.Server.Store.Read(c => (long)Store.Scalar(c, null, "SELECT player_id FROM player_invites WHERE code = $c", ("$c", code))!);
+        h.Server.Store.Read(c => Convert.ToInt64(Store.Scalar(c, null, "SELECT player_id FROM player_invites WHERE code = @c", ("@c", code)), System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The current device as a registered player: signed in once, so that it holds a credential.</summary>
     private void Registered()

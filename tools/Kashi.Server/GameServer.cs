@@ -50,17 +50,27 @@ public sealed class GameServer : IAsyncDisposable
         var fromEnvironment = new Dictionary<string, string?>(StringComparer.Ordinal);
         if (Environment.GetEnvironmentVariable(ServerOptions.OperatorPasswordVariable) is { Length: > 0 } operatorPassword)
         {
-            fromEnvironment[nameof(ServerOptions.OperatorPassword)] = operatorPassword;
+            fromEnvironment[ServerOptions.Section + ":" + nameof(ServerOptions.OperatorPassword)] = operatorPassword;
         }
 
         if (Environment.GetEnvironmentVariable(ServerOptions.SocketPasswordVariable) is { Length: > 0 } socketPassword)
         {
-            fromEnvironment[nameof(ServerOptions.SocketPassword)] = socketPassword;
+            fromEnvironment[ServerOptions.Section + ":" + nameof(ServerOptions.SocketPassword)] = socketPassword;
+        }
+
+        if (Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable) is { Length: > 0 } postgres)
+        {
+            fromEnvironment[ServerOptions.Section + ":" + nameof(ServerOptions.Postgres)] = postgres;
+        }
+
+        if (Environment.GetEnvironmentVariable(ServerOptions.RedisVariable) is { Length: > 0 } redis)
+        {
+            fromEnvironment[ServerOptions.Section + ":" + nameof(ServerOptions.Redis)] = redis;
         }
 
         builder.Configuration.AddInMemoryCollection(fromEnvironment);
-        builder.Configuration.AddCommandLine(args, ServerOptions.Switches.ToDictionary(s => s.Key, s => s.Value, StringComparer.Ordinal));
-        builder.Services.AddOptions<ServerOptions>().Bind(builder.Configuration).ValidateDataAnnotations().ValidateOnStart();
+        builder.Configuration.AddCommandLine(args, ServerOptions.Switches.ToDictionary(s => s.Key, s => ServerOptions.Section + ":" + s.Value, StringComparer.Ordinal));
+        builder.Services.AddOptions<ServerOptions>().Bind(builder.Configuration.GetSection(ServerOptions.Section)).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddSingleton(TimeProvider.System);
         return StartAsync(builder);
     }
@@ -112,12 +122,26 @@ public sealed class GameServer : IAsyncDisposable
     {
         // One line per request of the framework's own would let anyone grow the log: its warnings only, unless settings say otherwise.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.Services.TryAddSingleton<Store>();
         builder.Services.TryAddSingleton<SecretHasher>();
         builder.Services.AddSingleton<DoorLimits>();
         builder.Services.AddSingleton<OperatorGate>();
         builder.Services.AddRateLimiter(_ => { });
         builder.Services.AddOptions<Microsoft.AspNetCore.RateLimiting.RateLimiterOptions>().Configure<DoorLimits>(DoorLimits.Configure);
+
+        // The embedded SQLite file, or PostgreSQL and Redis for the shared form; both must answer at start.
+        builder.Services.TryAddSingleton(s =>
+        {
+            var options = s.GetRequiredService<IOptions<ServerOptions>>().Value;
+            var clock = s.GetRequiredService<TimeProvider>();
+            return options.Shared ? Store.OpenPostgres(options.Postgres!, clock) : new Store(options.DataFolder, clock);
+        });
+        builder.Services.AddSingleton(s => new RedisLink(s.GetRequiredService<IOptions<ServerOptions>>().Value.Redis));
+        builder.Services.AddSingleton<IRankBoard>(s => s.GetRequiredService<RedisLink>().Connection is { } redis
+            ? new RedisRankBoard(redis.GetDatabase(), s.GetRequiredService<Store>(), s.GetRequiredService<Store>().World)
+            : new StoreRankBoard(s.GetRequiredService<Store>()));
+        builder.Services.AddSingleton<IGroupBus>(s => s.GetRequiredService<RedisLink>().Connection is { } redis
+            ? new RedisGroupBus(redis, s.GetRequiredService<Store>().World)
+            : new LocalGroupBus());
         builder.Services.AddSingleton<FaultSwitch>();
         builder.Services.AddSingleton<CodeOutbox>();
         builder.Services.AddSingleton<SocketHub>();

@@ -77,9 +77,9 @@ public sealed class OperatorApi(Store store, FaultSwitch faults, SocketHub socke
             return Results.Ok();
         });
 
-        group.MapPost("/control", async (ControlRequest request) =>
+        group.MapPost("/control", (ControlRequest request) =>
         {
-            await sockets.BroadcastControl(request.Hold, request.Close, request.Stop);
+            sockets.BroadcastControl(request.Hold, request.Close, request.Stop);
             return Results.Ok();
         });
 

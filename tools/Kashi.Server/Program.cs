@@ -8,6 +8,10 @@ if (ServerOptions.CheckArguments(args) is { } mistake)
     return 2;
 }
 
+// The store's calls block a pool thread each: start with enough of them for a crowd of sockets.
+ThreadPool.GetMinThreads(out var workers, out var completions);
+ThreadPool.SetMinThreads(Math.Max(workers, 256), completions);
+
 GameServer server;
 try
 {
@@ -22,7 +26,7 @@ catch (OptionsValidationException ex)
 
 await using (server)
 {
-    Console.WriteLine($"Kashi server listening on {string.Join(" and ", server.Addresses)} (data in {Path.GetFullPath(server.Options.DataFolder)})");
+    Console.WriteLine($"Kashi server listening on {string.Join(" and ", server.Addresses)} (data in {server.Store.Path})");
     if (string.IsNullOrEmpty(server.Options.OperatorPassword))
     {
         Console.WriteLine("no operator password given: the operator interface is closed");

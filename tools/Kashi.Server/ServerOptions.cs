@@ -6,19 +6,24 @@ namespace Kashi.Server;
 /// What the server is started with: the data folder, the port, the socket and operator credentials and
 /// the limits. Bound from the command line, the environment and settings through the options system.
 /// </summary>
-public sealed class ServerOptions
+public sealed class ServerOptions : IValidatableObject
 {
     /// <summary>The port the game's local setting points at; the socket port of the game's settings as well.</summary>
     public const int DefaultPort = 29600;
 
+    /// <summary>The settings section the options are bound from (environment: Kashi__Limits__GiftPerPlayer and the like).</summary>
+    public const string Section = "Kashi";
+
     public const string OperatorPasswordVariable = "KASHI_OPERATOR_PASSWORD";
     public const string SocketPasswordVariable = "KASHI_SERVER_SOCKET_PASSWORD";
+    public const string PostgresVariable = "KASHI_SERVER_POSTGRES";
+    public const string RedisVariable = "KASHI_SERVER_REDIS";
 
     /// <summary>The pair the shipped game opens sockets with: it says which program speaks, not who.</summary>
     public const string DefaultSocketUser = "kashi";
     public const string DefaultSocketPassword = "kashi-local";
 
-    public const string Usage = "usage: Kashi.Server --data DIR [--port N] [--operator-password TEXT] [--socket-user TEXT] [--socket-password TEXT]";
+    public const string Usage = "usage: Kashi.Server (--data DIR | --postgres CONNECTION --redis ADDRESS [--data DIR]) [--port N] [--operator-password TEXT] [--socket-user TEXT] [--socket-password TEXT]";
 
     /// <summary>The command-line switches and the option each sets.</summary>
     public static readonly IReadOnlyDictionary<string, string> Switches = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -28,11 +33,25 @@ public sealed class ServerOptions
         ["--operator-password"] = nameof(OperatorPassword),
         ["--socket-user"] = nameof(SocketUser),
         ["--socket-password"] = nameof(SocketPassword),
+        ["--postgres"] = nameof(Postgres),
+        ["--redis"] = nameof(Redis),
     };
 
-    [Required(ErrorMessage = "--data DIR is required")]
-    [MinLength(1, ErrorMessage = "--data DIR is required")]
+    /// <summary>The SQLite file's folder in the embedded form; in both forms, where the operator's documents are read from.</summary>
     public string DataFolder { get; set; } = string.Empty;
+
+    /// <summary>The shared form: a PostgreSQL connection string (state) ...</summary>
+    public string? Postgres { get; set; }
+
+    /// <summary>... and a Redis configuration (ranks, and chat and rank changes between processes).</summary>
+    public string? Redis { get; set; }
+
+    /// <summary>True when several processes share one game world through PostgreSQL and Redis.</summary>
+    public bool Shared => !string.IsNullOrEmpty(Postgres);
+
+    /// <summary>Frames waiting for one connection's client to read them; one more closes it.</summary>
+    [Range(1, 1_000_000)]
+    public int SendQueueLimit { get; set; } = 256;
 
     /// <summary>0: any free port (tests).</summary>
     [Range(0, 65535)]
@@ -100,5 +119,18 @@ public sealed class ServerOptions
         }
 
         return null;
+    }
+
+    /// <summary>The embedded form needs its folder; the shared form needs both of its servers.</summary>
+    public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
+    {
+        if (string.IsNullOrEmpty(Postgres) != string.IsNullOrEmpty(Redis))
+        {
+            yield return new ValidationResult("the shared form needs both --postgres CONNECTION and --redis ADDRESS");
+        }
+        else if (!Shared && string.IsNullOrWhiteSpace(DataFolder))
+        {
+            yield return new ValidationResult("--data DIR is required");
+        }
     }
 }

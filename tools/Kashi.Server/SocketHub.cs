@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
+using System.Threading.Channels;
 using Kashi.Wire;
 using Microsoft.Extensions.Options;
 using static Kashi.Wire.NetUtility;
@@ -15,7 +16,9 @@ namespace Kashi.Server;
 /// leaderboard connection per group ticket, one reply per request, pushes of ranks and chat lines to
 /// the group, a size cap on messages and an idle time-out. The server decides who a connection is:
 /// the device on the main connection, the ticket on a leaderboard connection; names in bodies are not
-/// trusted.
+/// trusted. Every connection sends through a bounded queue of its own, so a client that never reads
+/// holds up nobody else; a full queue closes it. In the shared form chat lines and rank changes also
+/// go to the group's members on the other processes, through the group bus.
 /// </summary>
 public sealed class SocketHub
 {
@@ -31,16 +34,25 @@ public sealed class SocketHub
     private readonly FaultSwitch faults;
     private readonly ServerOptions options;
     private readonly ConcurrentDictionary<Session, byte> sessions = new();
+    private readonly ConcurrentDictionary<(long ContestId, int GroupNo), ConcurrentDictionary<Session, byte>> groups = new();
+    private readonly IRankBoard ranks;
+    private readonly IGroupBus bus;
+    private readonly ILogger<SocketHub> log;
     private readonly byte[] expectedAuthorization;
     private readonly ConcurrentDictionary<long, DateTime> lastChat = new();
     private long handled;
+    private long slowClosed;
     private long refused;
 
-    public SocketHub(Store store, FaultSwitch faults, IOptions<ServerOptions> settings)
+    public SocketHub(Store store, FaultSwitch faults, IOptions<ServerOptions> settings, IRankBoard ranks, IGroupBus bus, ILogger<SocketHub> log)
     {
+        this.log = log;
         this.store = store;
         this.faults = faults;
         options = settings.Value;
+        this.ranks = ranks;
+        this.bus = bus;
+        bus.Received += OnNotice;
         expectedAuthorization = Encoding.UTF8.GetBytes("Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(options.SocketUser + ":" + options.SocketPassword)));
     }
 
@@ -52,12 +64,15 @@ public sealed class SocketHub
     /// <summary>Messages dropped since start because their connection went past its rate.</summary>
     public long Refused => Interlocked.Read(ref refused);
 
-    /// <summary>Sends the control frame (hold sends for seconds, close, stop) to every open connection.</summary>
-    public async Task BroadcastControl(byte hold, bool close, bool stop)
+    /// <summary>Connections closed because they did not read what was sent to them.</summary>
+    public long SlowReadersClosed => Interlocked.Read(ref slowClosed);
+
+    /// <summary>Sends the control frame (hold sends for seconds, close, stop) to every open connection of this process.</summary>
+    public void BroadcastControl(byte hold, bool close, bool stop)
     {
         foreach (var session in sessions.Keys)
         {
-            await session.SendBinary([hold, (byte)(close ? 1 : 0), (byte)(stop ? 1 : 0)]).ConfigureAwait(false);
+            session.SendBinary([hold, (byte)(close ? 1 : 0), (byte)(stop ? 1 : 0)]);
         }
     }
 
@@ -105,15 +120,34 @@ public sealed class SocketHub
             return;
         }
 
-        if (faults.For("socket") is { Kind: FaultKind.Drop })
+        WebSocket socket;
+        try
         {
-            context.Abort();
-            return;
+            if (faults.For("socket") is { Kind: FaultKind.Drop })
+            {
+                context.Abort();
+                session.Dispose();
+                return;
+            }
+
+            socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { DangerousEnableCompression = true }).ConfigureAwait(false);
+        }
+        catch
+        {
+            // A session that never opened still owns its rate limiter's timer.
+            session.Dispose();
+            throw;
         }
 
-        var socket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext { DangerousEnableCompression = true }).ConfigureAwait(false);
-        session.Socket = socket;
+        session.Start(socket);
         sessions[session] = 0;
+        var group = session.Entry is { } entry ? groups.GetOrAdd((entry.ContestId, entry.GroupNo), _ => new()) : null;
+        if (group is not null)
+        {
+            group[session] = 0;
+            ranks.Joined(Current(session));
+        }
+
         try
         {
             await OnOpened(session).ConfigureAwait(false);
@@ -125,7 +159,9 @@ public sealed class SocketHub
         finally
         {
             sessions.TryRemove(session, out _);
+            group?.TryRemove(session, out _);
             socket.Abort();
+            await session.Stopped().ConfigureAwait(false);
             socket.Dispose();
             session.Dispose();
         }
@@ -180,7 +216,7 @@ public sealed class SocketHub
             (player, issued) = store.CreatePlayer(device, WireText.IsPlayerName(name) ? name : string.Empty, version);
         }
 
-        return new Session(faults, player.Id, null, options.Limits.SocketMessagesPerSecond) { IssuedCredential = issued };
+        return new Session(this, player.Id, null) { IssuedCredential = issued };
     }
 
     private Session? OpenLeaderboard(HttpContext context, string ticket)
@@ -198,7 +234,7 @@ public sealed class SocketHub
             return null;
         }
 
-        var session = new Session(faults, entry.PlayerId, entry, options.Limits.SocketMessagesPerSecond);
+        var session = new Session(this, entry.PlayerId, entry);
         session.OpeningRequest = Validate.Text(context.Request.Query[SocketNames.QueryKey], options.MaxFrameBytes);
         return session;
     }
@@ -207,7 +243,7 @@ public sealed class SocketHub
     {
         if (session.Entry is null)
         {
-            await session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId, session.IssuedCredential))).ConfigureAwait(false);
+            session.SendText(Set(ReceiveType.Auth, AccountJson(session.PlayerId, session.IssuedCredential)));
             session.IssuedCredential = null;
             return;
         }
@@ -218,11 +254,11 @@ public sealed class SocketHub
         }
 
         var entry = Current(session);
-        await session.SendText(Set(ReceiveType.Player, PlayerJson(session, entry))).ConfigureAwait(false);
-        await session.SendText(Set(ReceiveType.Time, TimeJson(entry.ContestId))).ConfigureAwait(false);
+        session.SendText(Set(ReceiveType.Player, PlayerJson(session, entry)));
+        session.SendText(Set(ReceiveType.Time, TimeJson(entry.ContestId)));
         foreach (var line in store.RecentChat(entry.ContestId, entry.GroupNo, RecentChatLines))
         {
-            await session.SendText(Set(ReceiveType.Chat, ChatJson(line.Name, line.Text, line.Username, line.Sent))).ConfigureAwait(false);
+            session.SendText(Set(ReceiveType.Chat, ChatJson(line.Name, line.Text, line.Username, line.Sent)));
         }
     }
 
@@ -242,19 +278,19 @@ public sealed class SocketHub
             }
             catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
             {
-                await CloseQuietly(socket, WebSocketCloseStatus.NormalClosure, "idle").ConfigureAwait(false);
+                await session.Close(WebSocketCloseStatus.NormalClosure, "idle").ConfigureAwait(false);
                 return;
             }
 
             if (result.MessageType == WebSocketMessageType.Close)
             {
-                await CloseQuietly(socket, WebSocketCloseStatus.NormalClosure, string.Empty).ConfigureAwait(false);
+                await session.Close(WebSocketCloseStatus.NormalClosure, string.Empty).ConfigureAwait(false);
                 return;
             }
 
             if (message.Length + result.Count > options.MaxFrameBytes)
             {
-                await CloseQuietly(socket, WebSocketCloseStatus.MessageTooBig, "too large").ConfigureAwait(false);
+                await session.Close(WebSocketCloseStatus.MessageTooBig, "too large").ConfigureAwait(false);
                 return;
             }
 
@@ -278,7 +314,7 @@ public sealed class SocketHub
             }
             catch (DecoderFallbackException)
             {
-                await CloseQuietly(socket, WebSocketCloseStatus.InvalidPayloadData, "not text").ConfigureAwait(false);
+                await session.Close(WebSocketCloseStatus.InvalidPayloadData, "not text").ConfigureAwait(false);
                 return;
             }
 
@@ -286,33 +322,12 @@ public sealed class SocketHub
             if (!session.TryTakeMessage())
             {
                 Interlocked.Increment(ref refused);
-                await session.SendBinary([RefusalHoldSeconds, 0, 0]).ConfigureAwait(false);
+                session.SendBinary([RefusalHoldSeconds, 0, 0]);
                 continue;
             }
 
             await Handle(session, Get(text)).ConfigureAwait(false);
             Interlocked.Increment(ref handled);
-        }
-    }
-
-    /// <summary>Sends a close and waits a moment for the peer's, so that the close frame is read before the connection goes.</summary>
-    private static async Task CloseQuietly(WebSocket socket, WebSocketCloseStatus status, string reason)
-    {
-        try
-        {
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-            await socket.CloseOutputAsync(status, reason, limit.Token).ConfigureAwait(false);
-            var drain = new byte[4096];
-            while (socket.State == WebSocketState.CloseSent)
-            {
-                if ((await socket.ReceiveAsync(drain.AsMemory(), limit.Token).ConfigureAwait(false)).MessageType == WebSocketMessageType.Close)
-                {
-                    break;
-                }
-            }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
-        {
         }
     }
 
@@ -328,21 +343,21 @@ public sealed class SocketHub
         switch (change.Type)
         {
             case ReceiveType.Leader:
-                var raised = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
+                var (_, raised) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
                 await session.Reply(Set(ReceiveType.Leader, RowsJson(session))).ConfigureAwait(false);
-                await session.SendText(Set(ReceiveType.Rank, RankOf(session).ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
-                if (raised)
+                session.SendText(Set(ReceiveType.Rank, RankOf(session).ToString(CultureInfo.InvariantCulture)));
+                if (raised is not null)
                 {
-                    await PushRanks(session).ConfigureAwait(false);
+                    RanksChanged(session, raised);
                 }
 
                 break;
             case ReceiveType.Score:
-                var changed = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
-                await session.Reply(Set(ReceiveType.UpdateScore, Current(session).Score.ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
-                if (changed)
+                var (kept, order) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
+                await session.Reply(Set(ReceiveType.UpdateScore, kept.ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
+                if (order is not null)
                 {
-                    await PushRanks(session).ConfigureAwait(false);
+                    RanksChanged(session, order);
                 }
 
                 break;
@@ -399,32 +414,44 @@ public sealed class SocketHub
     /// <summary>
     /// Takes a raised score when the contest runs, the score is in bounds and higher than the last, and
     /// not too soon after it; a raise larger than the game can earn in the time since the last one is cut
-    /// to that (the reply tells the client the score the server kept).
+    /// to that (the reply tells the client the score the server kept). A raise that races another of the
+    /// same entry (another connection, another process) and loses is refused.
     /// </summary>
-    private bool ApplyScore(Session session, long score)
+    private (long Kept, IReadOnlyList<long>? Order) ApplyScore(Session session, long score)
     {
-        var entry = Current(session);
+        if (store.EntryWithContest(session.Entry!.ContestId, session.PlayerId) is not { } found)
+        {
+            return (session.Entry.Score, null);
+        }
+
+        var (entry, contest) = found;
         if (score <= entry.Score || score > options.MaxScore)
         {
-            return false;
+            return (entry.Score, null);
         }
 
         var now = store.Now;
-        if (store.Contest(entry.ContestId) is not { } contest || !contest.IsRunning(now))
+        if (!contest.IsRunning(now))
         {
-            return false;
+            return (entry.Score, null);
         }
 
         var since = now - Store.ParseDate(entry.Updated);
         if (entry.Score > 0 && since < options.ScoreInterval)
         {
-            return false;
+            return (entry.Score, null);
         }
 
         var periods = options.ScoreInterval > TimeSpan.Zero ? Math.Max(1, since.Ticks / options.ScoreInterval.Ticks) : 1;
         var allowed = periods > (options.MaxScore / Math.Max(1, options.MaxGain)) ? options.MaxScore : entry.Score + (options.MaxGain * periods);
-        store.SetScore(entry.ContestId, entry.PlayerId, Math.Min(score, allowed));
-        return true;
+        var kept = Math.Min(score, allowed);
+        var updated = Store.Format(now);
+        if (!store.SetScore(entry.ContestId, entry.PlayerId, entry.Score, kept, updated))
+        {
+            return (Current(session).Score, null);
+        }
+
+        return (kept, ranks.Raised(entry, kept, updated));
     }
 
     /// <summary>The sender's line with the sender the server knows, the server's time and a bounded text.</summary>
@@ -438,7 +465,7 @@ public sealed class SocketHub
             return;
         }
 
-        var entry = Current(session);
+        var entry = session.Entry!;
         var player = store.PlayerById(session.PlayerId)!;
         var now = store.Now;
         if (lastChat.TryGetValue(player.Id, out var last) && now - last < options.ChatInterval)
@@ -451,30 +478,93 @@ public sealed class SocketHub
         store.AddChat(entry.ContestId, entry.GroupNo, player.Id, text, now);
         var line = Set(ReceiveType.Chat, ChatJson(DisplayName(player), text, player.Username, Store.Format(now)));
         await session.Reply(line).ConfigureAwait(false);
-        foreach (var other in GroupSessions(session))
-        {
-            await other.SendText(line).ConfigureAwait(false);
-        }
+        PushToGroup(entry.ContestId, entry.GroupNo, line, session);
+        bus.Publish(new GroupNotice(GroupNoticeKind.Chat, entry.ContestId, entry.GroupNo, line));
     }
 
-    private async Task PushRanks(Session changed)
+    /// <summary>After a raise: the group's new ranks to its other members here, and word to the other processes.</summary>
+    private void RanksChanged(Session changed, IReadOnlyList<long> order)
     {
-        foreach (var other in GroupSessions(changed))
+        var entry = changed.Entry!;
+        PushRanks(entry.ContestId, entry.GroupNo, changed, order);
+        bus.Publish(new GroupNotice(GroupNoticeKind.Ranks, entry.ContestId, entry.GroupNo, null));
+    }
+
+    /// <summary>Each member's rank from one read of the group's order (or the order a raise just gave).</summary>
+    private void PushRanks(long contestId, int groupNo, Session? except, IReadOnlyList<long>? order = null)
+    {
+        if (!groups.TryGetValue((contestId, groupNo), out var members) || members.IsEmpty)
         {
-            await other.SendText(Set(ReceiveType.Rank, RankOf(other).ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
+            return;
+        }
+
+        order ??= ranks.Order(contestId, groupNo);
+        var places = new Dictionary<long, int>(order.Count);
+        for (var i = 0; i < order.Count; i++)
+        {
+            places.TryAdd(order[i], i + 1);
+        }
+
+        foreach (var member in members.Keys)
+        {
+            if (member != except)
+            {
+                member.SendText(Set(ReceiveType.Rank, places.GetValueOrDefault(member.PlayerId).ToString(CultureInfo.InvariantCulture)));
+            }
         }
     }
 
-    private IEnumerable<Session> GroupSessions(Session of) => sessions.Keys.Where(s =>
-        s != of && s.Entry is { } e && e.ContestId == of.Entry!.ContestId && e.GroupNo == of.Entry.GroupNo);
+    private void PushToGroup(long contestId, int groupNo, string frame, Session? except)
+    {
+        if (groups.TryGetValue((contestId, groupNo), out var members))
+        {
+            foreach (var member in members.Keys)
+            {
+                if (member != except)
+                {
+                    member.SendText(frame);
+                }
+            }
+        }
+    }
+
+    /// <summary>Another process's chat line or rank change, for this process's members of the group.</summary>
+    private void OnNotice(GroupNotice notice)
+    {
+        try
+        {
+            switch (notice.Kind)
+            {
+                case GroupNoticeKind.Chat when notice.Frame is { } frame:
+                    PushToGroup(notice.ContestId, notice.GroupNo, frame, null);
+                    break;
+                case GroupNoticeKind.Ranks:
+                    PushRanks(notice.ContestId, notice.GroupNo, null);
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is System.Data.Common.DbException or StackExchange.Redis.RedisException or TimeoutException)
+        {
+            log.LogWarning("a {Kind} notice from another process was not passed on: {Error}", notice.Kind, ex.GetType().Name);
+        }
+    }
 
     private Entry Current(Session session) => store.EntryOf(session.Entry!.ContestId, session.PlayerId) ?? session.Entry!;
 
-    private int RankOf(Session session)
+    private int RankOf(Session session) => RankIn(session.Entry!, session.PlayerId);
+
+    private int RankIn(Entry entry, long playerId)
     {
-        var entry = session.Entry!;
-        var rows = store.Group(entry.ContestId, entry.GroupNo);
-        return rows.ToList().FindIndex(r => r.PlayerId == session.PlayerId) + 1;
+        var order = ranks.Order(entry.ContestId, entry.GroupNo);
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i] == playerId)
+            {
+                return i + 1;
+            }
+        }
+
+        return 0;
     }
 
     private string RowsJson(Session session)
@@ -500,7 +590,7 @@ public sealed class SocketHub
     {
         var player = store.PlayerById(playerId)!;
         var running = store.Contest(entry.ContestId) is { } contest && contest.IsRunning(store.Now);
-        var rank = store.Group(entry.ContestId, entry.GroupNo).ToList().FindIndex(r => r.PlayerId == playerId) + 1;
+        var rank = RankIn(entry, playerId);
         return ToJson(new LeaderboardGroup
         {
             Id = player.Id,
@@ -552,18 +642,32 @@ public sealed class SocketHub
         [SocketNames.ChatDateMember] = date,
     });
 
-    /// <summary>One open connection: who it is, its contest entry (leaderboard connections) and a send lock.</summary>
-    internal sealed class Session(FaultSwitch faults, long playerId, Entry? entry, int messagesPerSecond) : IDisposable
+    /// <summary>
+    /// One open connection: who it is, its contest entry (leaderboard connections) and its send queue.
+    /// Frames go out in the order queued, one at a time, from the connection's own writer; a queue that
+    /// fills (a client that does not read) or a send that stalls closes the connection.
+    /// </summary>
+    internal sealed class Session(SocketHub hub, long playerId, Entry? entry) : IDisposable
     {
-        private readonly SemaphoreSlim sendGate = new(1, 1);
+        private static readonly TimeSpan SendLimit = TimeSpan.FromSeconds(10);
+
+        private readonly Channel<(byte[] Bytes, WebSocketMessageType Type)> queue =
+            Channel.CreateBounded<(byte[], WebSocketMessageType)>(new BoundedChannelOptions(Math.Max(1, hub.options.SendQueueLimit))
+            {
+                SingleReader = true,
+                FullMode = BoundedChannelFullMode.Wait,
+            });
+
         private readonly System.Threading.RateLimiting.TokenBucketRateLimiter messages = new(new System.Threading.RateLimiting.TokenBucketRateLimiterOptions
         {
-            TokenLimit = Math.Max(1, messagesPerSecond * 2),
-            TokensPerPeriod = Math.Max(1, messagesPerSecond),
+            TokenLimit = Math.Max(1, hub.options.Limits.SocketMessagesPerSecond * 2),
+            TokensPerPeriod = Math.Max(1, hub.options.Limits.SocketMessagesPerSecond),
             ReplenishmentPeriod = TimeSpan.FromSeconds(1),
             QueueLimit = 0,
             AutoReplenishment = true,
         });
+
+        private Task writer = Task.CompletedTask;
 
         /// <summary>A new player's credential until the first Auth reply carries it.</summary>
         public string? IssuedCredential { get; set; }
@@ -580,12 +684,18 @@ public sealed class SocketHub
 
         public string? OpeningRequest { get; set; }
 
-        public WebSocket Socket { get; set; } = null!;
+        public WebSocket Socket { get; private set; } = null!;
+
+        public void Start(WebSocket socket)
+        {
+            Socket = socket;
+            writer = Task.Run(WriteLoop);
+        }
 
         /// <summary>The answer to a request, through the fault switch.</summary>
         public async Task Reply(string text)
         {
-            switch (faults.For("socket"))
+            switch (hub.faults.For("socket"))
             {
                 case { Kind: FaultKind.Slow } slow:
                     await Task.Delay(slow.DelayMilliseconds).ConfigureAwait(false);
@@ -598,36 +708,82 @@ public sealed class SocketHub
                     return;
             }
 
-            await SendText(text).ConfigureAwait(false);
+            SendText(text);
+        }
+
+        public void SendText(string text) => Send(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
+
+        public void SendBinary(byte[] bytes) => Send(bytes, WebSocketMessageType.Binary);
+
+        /// <summary>Sends what is queued, then a close, and waits a moment for the peer's so that the close frame is read before the connection goes.</summary>
+        public async Task Close(WebSocketCloseStatus status, string reason)
+        {
+            queue.Writer.TryComplete();
+            try
+            {
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+                await writer.WaitAsync(limit.Token).ConfigureAwait(false);
+                await Socket.CloseOutputAsync(status, reason, limit.Token).ConfigureAwait(false);
+                var drain = new byte[4096];
+                while (Socket.State == WebSocketState.CloseSent)
+                {
+                    if ((await Socket.ReceiveAsync(drain.AsMemory(), limit.Token).ConfigureAwait(false)).MessageType == WebSocketMessageType.Close)
+                    {
+                        break;
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or TimeoutException)
+            {
+            }
+        }
+
+        /// <summary>Ends the writer (the socket is gone) and waits for it.</summary>
+        public Task Stopped()
+        {
+            queue.Writer.TryComplete();
+            return writer;
         }
 
         public void Dispose()
         {
-            sendGate.Dispose();
+            queue.Writer.TryComplete();
             messages.Dispose();
         }
 
-        public Task SendText(string text) => Send(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
-
-        public Task SendBinary(byte[] bytes) => Send(bytes, WebSocketMessageType.Binary);
-
-        private async Task Send(byte[] bytes, WebSocketMessageType type)
+        private void Send(byte[] bytes, WebSocketMessageType type)
         {
-            await sendGate.WaitAsync().ConfigureAwait(false);
+            if (!queue.Writer.TryWrite((bytes, type)) && !queue.Reader.Completion.IsCompleted && Socket.State == WebSocketState.Open)
+            {
+                // The client reads slower than its group talks: it goes, and the others carry on.
+                Interlocked.Increment(ref hub.slowClosed);
+                queue.Writer.TryComplete();
+                Socket.Abort();
+            }
+        }
+
+        private async Task WriteLoop()
+        {
             try
             {
-                if (Socket.State == WebSocketState.Open)
+                await foreach (var (bytes, type) in queue.Reader.ReadAllAsync().ConfigureAwait(false))
                 {
-                    using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+                    if (Socket.State != WebSocketState.Open)
+                    {
+                        break;
+                    }
+
+                    using var limit = new CancellationTokenSource(SendLimit);
                     await Socket.SendAsync(bytes, type, true, limit.Token).ConfigureAwait(false);
                 }
             }
             catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
             {
+                Socket.Abort();
             }
             finally
             {
-                sendGate.Release();
+                queue.Writer.TryComplete();
             }
         }
     }

@@ -1,7 +1,7 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Kashi.Server;
 
@@ -18,12 +18,12 @@ public sealed partial class Store
     private const int MaxCredentialsPerPlayer = 8;
 
     public PlayerRow? PlayerById(long id) => Read(c =>
-        Rows(c, null, $"SELECT {PlayerColumns} FROM players WHERE id = $i", ReadPlayer, ("$i", id)).FirstOrDefault());
+        Rows(c, null, $"SELECT {PlayerColumns} FROM players WHERE id = @i", ReadPlayer, ("@i", id)).FirstOrDefault());
 
     public IReadOnlyList<PlayerRow> Players() => Read(c => Rows(c, null, $"SELECT {PlayerColumns} FROM players ORDER BY id", ReadPlayer));
 
     public bool UsernameTaken(string username) => Read(c =>
-        Scalar(c, null, "SELECT 1 FROM players WHERE username = $u", ("$u", username)) is not null);
+        Scalar(c, null, "SELECT 1 FROM players WHERE username = @u", ("@u", username)) is not null);
 
     /// <summary>
     /// A new player under a user name the server makes (never one the client asks for), with the first
@@ -31,18 +31,18 @@ public sealed partial class Store
     /// </summary>
     public (PlayerRow Player, string Credential) CreatePlayer(string device, string name, string version) => Write(tx =>
     {
-        string username;
-        do
+        while (true)
         {
-            username = "k" + RandomText(10);
+            // A made-up name that another process took meanwhile inserts nothing: draw another.
+            var made = Scalar(tx.Connection!, tx, "INSERT INTO players (username, device, name, version, created) VALUES (@u, @d, @n, @v, @c) ON CONFLICT DO NOTHING RETURNING id",
+                ("@u", "k" + RandomText(10)), ("@d", device), ("@n", name), ("@v", version), ("@c", Format(Now)));
+            if (made is not null)
+            {
+                var id = Convert.ToInt64(made, CultureInfo.InvariantCulture);
+                var credential = AddCredential(tx, id);
+                return (Rows(tx.Connection!, tx, $"SELECT {PlayerColumns} FROM players WHERE id = @i", ReadPlayer, ("@i", id))[0], credential);
+            }
         }
-        while (Scalar(tx.Connection!, tx, "SELECT 1 FROM players WHERE username = $u", ("$u", username)) is not null);
-
-        Exec(tx, "INSERT INTO players (username, device, name, version, created) VALUES ($u, $d, $n, $v, $c)",
-            ("$u", username), ("$d", device), ("$n", name), ("$v", version), ("$c", Format(Now)));
-        var id = (long)Scalar(tx.Connection!, tx, "SELECT last_insert_rowid()")!;
-        var credential = AddCredential(tx, id);
-        return (Rows(tx.Connection!, tx, $"SELECT {PlayerColumns} FROM players WHERE id = $i", ReadPlayer, ("$i", id))[0], credential);
     });
 
     /// <summary>Another credential for a known player (a second installation that proved it is the same player).</summary>
@@ -61,7 +61,7 @@ public sealed partial class Store
         }
 
         var given = SHA256.HashData(Encoding.UTF8.GetBytes(credential[(dot + 1)..]));
-        var hashes = Read(c => Rows(c, null, "SELECT hash FROM player_credentials WHERE player_id = $p", r => (byte[])r[0], ("$p", id)));
+        var hashes = Read(c => Rows(c, null, "SELECT hash FROM player_credentials WHERE player_id = @p", r => (byte[])r[0], ("@p", id)));
         var match = false;
         foreach (var hash in hashes)
         {
@@ -72,48 +72,45 @@ public sealed partial class Store
     }
 
     /// <summary>Name, avatar and progress; the first-run date is kept once set.</summary>
-    public void UpdateProfile(long id, string name, string avatar, long level, long score, string register, string version) => Write(tx =>
-        Exec(tx, """
-            UPDATE players SET name = $n, avatar = $a, level = $l, score = $s, version = $v,
-                register = CASE WHEN register = '' THEN $r ELSE register END
-            WHERE id = $i
+    public void UpdateProfile(long id, string name, string avatar, long level, long score, string register, string version) =>
+        Statement("""
+            UPDATE players SET name = @n, avatar = @a, level = @l, score = @s, version = @v,
+                register = CASE WHEN register = '' THEN @r ELSE register END
+            WHERE id = @i
             """,
-            ("$n", name), ("$a", avatar), ("$l", level), ("$s", score), ("$v", version), ("$r", register), ("$i", id)));
+            ("@n", name), ("@a", avatar), ("@l", level), ("@s", score), ("@v", version), ("@r", register), ("@i", id));
 
     /// <summary>Registers a user name with a password hashed by the caller; false when the name is taken.</summary>
     public bool RegisterCredential(string username, byte[] salt, byte[] hash) => Write(tx =>
-        Exec(tx, "INSERT OR IGNORE INTO credentials (username, salt, hash, created) VALUES ($u, $s, $h, $c)",
-            ("$u", username), ("$s", salt), ("$h", hash), ("$c", Format(Now))) == 1);
+        Exec(tx, "INSERT INTO credentials (username, salt, hash, created) VALUES (@u, @s, @h, @c) ON CONFLICT DO NOTHING",
+            ("@u", username), ("@s", salt), ("@h", hash), ("@c", Format(Now))) == 1);
 
     /// <summary>The stored password of a user name, for the caller to check outside the lock.</summary>
     public StoredSecret? SecretOf(string username) => Read(c =>
-        Rows(c, null, "SELECT salt, hash, logins FROM credentials WHERE username = $u",
-            r => new StoredSecret((byte[])r[0], (byte[])r[1], r.GetInt32(2)), ("$u", username)).FirstOrDefault());
+        Rows(c, null, "SELECT salt, hash, logins FROM credentials WHERE username = @u",
+            r => new StoredSecret((byte[])r[0], (byte[])r[1], r.GetInt32(2)), ("@u", username)).FirstOrDefault());
 
-    /// <summary>Counts one login; the count after it.</summary>
+    /// <summary>Counts one login; the count after it (two logins at once count two).</summary>
     public int CountLogin(string username) => Write(tx =>
-    {
-        Exec(tx, "UPDATE credentials SET logins = logins + 1 WHERE username = $u", ("$u", username));
-        return Convert.ToInt32(Scalar(tx.Connection!, tx, "SELECT logins FROM credentials WHERE username = $u", ("$u", username)), CultureInfo.InvariantCulture);
-    });
+        Convert.ToInt32(Scalar(tx.Connection!, tx, "UPDATE credentials SET logins = logins + 1 WHERE username = @u RETURNING logins", ("@u", username)) ?? 0, CultureInfo.InvariantCulture));
 
     public void AddCredentialDevice(string username, string device) => Write(tx =>
-        Exec(tx, "INSERT OR IGNORE INTO credential_devices (username, device) VALUES ($u, $d)", ("$u", username), ("$d", device)));
+        Exec(tx, "INSERT INTO credential_devices (username, device) VALUES (@u, @d) ON CONFLICT DO NOTHING", ("@u", username), ("@d", device)));
 
-    private string AddCredential(SqliteTransaction tx, long playerId)
+    private string AddCredential(DbTransaction tx, long playerId)
     {
         var secret = Convert.ToBase64String(RandomNumberGenerator.GetBytes(CredentialSecretBytes)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-        Exec(tx, "INSERT INTO player_credentials (player_id, hash, created) VALUES ($p, $h, $c)",
-            ("$p", playerId), ("$h", SHA256.HashData(Encoding.UTF8.GetBytes(secret))), ("$c", Format(Now)));
+        Exec(tx, "INSERT INTO player_credentials (player_id, hash, created) VALUES (@p, @h, @c)",
+            ("@p", playerId), ("@h", SHA256.HashData(Encoding.UTF8.GetBytes(secret))), ("@c", Format(Now)));
 
         // A player holds a few installations' credentials, not one per restore ever made: the oldest go.
         Exec(tx, """
-            DELETE FROM player_credentials WHERE player_id = $p AND rowid NOT IN
-                (SELECT rowid FROM player_credentials WHERE player_id = $p ORDER BY rowid DESC LIMIT $n)
-            """, ("$p", playerId), ("$n", MaxCredentialsPerPlayer));
+            DELETE FROM player_credentials WHERE player_id = @p AND id NOT IN
+                (SELECT id FROM player_credentials WHERE player_id = @p ORDER BY id DESC LIMIT @n)
+            """, ("@p", playerId), ("@n", MaxCredentialsPerPlayer));
         return playerId.ToString(CultureInfo.InvariantCulture) + "." + secret;
     }
 
-    private static PlayerRow ReadPlayer(SqliteDataReader r) => new(
+    private static PlayerRow ReadPlayer(DbDataReader r) => new(
         r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5), r.GetInt64(6), r.GetString(7), r.GetString(8), r.GetString(9));
 }

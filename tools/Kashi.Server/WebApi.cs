@@ -78,6 +78,11 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
     /// <summary>An operator's document in the data folder when it is valid JSON, else the default.</summary>
     internal string Document(string name, string fallback)
     {
+        if (string.IsNullOrEmpty(options.DataFolder))
+        {
+            return fallback;
+        }
+
         var path = Path.Combine(options.DataFolder, name);
         try
         {

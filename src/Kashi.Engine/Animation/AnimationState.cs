@@ -30,6 +30,15 @@ public sealed class AnimationState
 
     public float Speed { get; set; } = 1f;
 
+    /// <summary>
+    /// Frames a second a looping state needs to look smooth when it is all that moves: an idle bob or pulse
+    /// is slow and small, so the window draws it far below its own rate.
+    /// </summary>
+    public float LoopFrameRate { get; set; } = DefaultLoopFrameRate;
+
+    /// <summary>What an idle loop needs unless its builder says otherwise.</summary>
+    public const float DefaultLoopFrameRate = 8f;
+
     /// <summary>Seconds; by default the last key or event.</summary>
     public float Length
     {
@@ -40,6 +49,13 @@ public sealed class AnimationState
     public AnimationState Looping(bool loop = true)
     {
         Loop = loop;
+        return this;
+    }
+
+    /// <summary>Sets <see cref="LoopFrameRate"/>.</summary>
+    public AnimationState AtFrameRate(float framesPerSecond)
+    {
+        LoopFrameRate = framesPerSecond;
         return this;
     }
 

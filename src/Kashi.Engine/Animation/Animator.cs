@@ -148,7 +148,9 @@ public sealed class Animator : Component
         }
         else if (state.Loop)
         {
+            // Drawn at the pace its motion needs, not the window's.
             Hosting.FrameDemand.RequestLoopFrame();
+            Hosting.FrameDemand.RequestIn(state.LoopFrameRate > 0f ? 1.0 / state.LoopFrameRate : 0.0);
         }
     }
 

@@ -43,6 +43,18 @@ public static class ContentSprites
         return result;
     }
 
+    /// <summary>
+    /// Sprites of an atlas whose pixels leave memory once the device holds them; <paramref name="atlas"/> makes
+    /// them again (from the atlas cache) if anything reads them later.
+    /// </summary>
+    public static SpriteAtlas ToSpritesOnDevice(Func<AtlasImage> atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        var sprites = ToSprites(atlas());
+        sprites.Texture.ReleasePixelsAfterUpload(() => atlas().Pixels);
+        return sprites;
+    }
+
     private static SpriteAtlas Fresh(ref SpriteAtlas? cached, Func<AtlasImage> atlas)
     {
         if (cached is null || cached.Texture.IsDisposed)

@@ -71,6 +71,15 @@ public sealed class FrameLoop
     /// <summary>The next frame is the first after the host rested: the clocks take the whole time passed.</summary>
     public bool AfterRest { get; set; }
 
+    /// <summary>Scene loads applied so far (the first scene not counted).</summary>
+    public int SceneLoads { get; private set; }
+
+    /// <summary>When set, each frame's phases are timed into it (the profile bench).</summary>
+    public FrameCosts? Costs { get; set; }
+
+    /// <summary>What made the last frame ask for the next one at the normal rate (for the profile bench).</summary>
+    public string WhyNext { get; private set; } = "start";
+
     /// <summary>The next frame is drawn and handed to the device even if it did not change (resize, expose).</summary>
     public void Invalidate() => drawList.InvalidatePresented();
 
@@ -127,12 +136,15 @@ public sealed class FrameLoop
         }
 
         using var entered = Engine.Enter();
+        Costs?.Begin();
         Screen.SetSize(device.Width, device.Height);
         var afterRest = AfterRest;
         AfterRest = false;
         Time.BeginFrame(afterRest);
         FrameDemand.BeginFrame();
         Wait.Tick();
+        // What was handed over so far runs now; only work handed over after this asks for another frame.
+        FrameDemand.TakePosted();
         MainThread.Pump();
         World.RunStarts();
 
@@ -156,26 +168,40 @@ public sealed class FrameLoop
         World.RunUpdate();
         Coroutines.Tick(endOfFrame: false);
         World.RunLateUpdate();
+        Costs?.End(FramePhase.Update);
 
         Draw();
 
         Wait.TickEndOfFrame();
+        FrameDemand.TakePosted();
         MainThread.Pump();
         Coroutines.Tick(endOfFrame: true);
         World.ApplyDestroys();
         var loading = Scenes.IsLoadPending;
         Scenes.ApplyPending();
+        if (loading)
+        {
+            SceneLoads++;
+        }
+
         // A drawn change asks for the next frame too (an update may be moving things by itself), unless an
         // endless idle loop asked: its changes follow the loop's slower pace once input is a while ago.
         WantsNextFrame = loading || (Presented && !FrameDemand.LoopFrameWanted) || FrameDemand.NextFrameWanted || Tweening.Tweens.AnyActive
             || World.HasPendingStarts || MainThread.HasPending || Scenes.IsLoadPending;
         WantsLoopFrame = !WantsNextFrame && FrameDemand.LoopFrameWanted;
+        if (Costs is not null)
+        {
+            WhyNext = loading || Scenes.IsLoadPending ? "scene load" : FrameDemand.NextFrameWanted ? "a frame asked for" : Tweening.Tweens.AnyActive ? "tweens"
+                : World.HasPendingStarts ? "starts" : MainThread.HasPending ? "main-thread work" : Presented && !FrameDemand.LoopFrameWanted ? "a drawn change" : "none";
+        }
 
         if (Clock.Now - lastSave >= SaveInterval)
         {
             lastSave = Clock.Now;
             StoredSettings.SaveIfDirty();
         }
+
+        Costs?.End(FramePhase.After);
     }
 
     /// <summary>Tells components and listeners of a pause or resume; settings are saved on pause.</summary>
@@ -228,8 +254,10 @@ public sealed class FrameLoop
         drawContext.Height = Engine.ScreenHeight;
         drawList.ClearColor = camera?.BackgroundColor ?? Color.Black;
         World.VisitActive(DrawObject);
+        Costs?.End(FramePhase.Collect);
         drawList.Sort();
         Presented = PresentUnchanged || drawList.ChangedSincePresented();
+        Costs?.End(FramePhase.Sort);
         if (!Presented)
         {
             return;
@@ -244,6 +272,8 @@ public sealed class FrameLoop
         {
             Log.Error($"drawing failed: {ex.Message}");
         }
+
+        Costs?.End(FramePhase.Render);
     }
 
     private void DrawObject(SceneObject o)

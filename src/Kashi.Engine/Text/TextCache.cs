@@ -2,7 +2,8 @@ namespace Kashi.Engine.Text;
 
 /// <summary>
 /// Laid-out and rasterised texts by their settings, least recently used first out. Bounded both in
-/// entries and in pixel bytes; an entry's texture is released when it is evicted.
+/// entries and in pixel bytes (each text's pixels live on the device, not in memory, once drawn: the budget
+/// is what texts off the screen may keep there); an entry's texture is released when it is evicted.
 /// </summary>
 public sealed class TextCache
 {
@@ -12,7 +13,7 @@ public sealed class TextCache
     private readonly Queue<(IDisposable Texture, int Frame)> retired = new();
     private long bytes;
 
-    public TextCache(int maxEntries = 1024, long maxBytes = 96L * 1024 * 1024)
+    public TextCache(int maxEntries = 1024, long maxBytes = 16L * 1024 * 1024)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxEntries, 1);
         MaxEntries = maxEntries;
@@ -31,9 +32,16 @@ public sealed class TextCache
         get { lock (gate) { return entries.Count; } }
     }
 
+    /// <summary>The pixel bytes of the texts rasterised so far.</summary>
     public long Bytes
     {
-        get { lock (gate) { return bytes; } }
+        get
+        {
+            lock (gate)
+            {
+                return order.Sum(static e => e.DeviceBytes);
+            }
+        }
     }
 
     /// <summary>Texts laid out since start (misses), for diagnostics and benchmarks.</summary>
@@ -56,8 +64,7 @@ public sealed class TextCache
         RenderedText made;
         try
         {
-            var layout = TextLayouter.Layout(settings);
-            made = new RenderedText(layout, TextRasterizer.Rasterize(layout));
+            made = new RenderedText(TextLayouter.Layout(settings));
         }
         catch (Exception e)
         {
@@ -74,7 +81,6 @@ public sealed class TextCache
             }
 
             entries[settings] = order.AddFirst(made);
-            bytes += made.Bitmap?.ByteCount ?? 0;
             Trim();
         }
 
@@ -103,12 +109,19 @@ public sealed class TextCache
 
     private void Trim()
     {
+        // Texts are rasterised when first drawn, after they entered: count what they hold now.
+        bytes = 0;
+        foreach (var entry in order)
+        {
+            bytes += entry.DeviceBytes;
+        }
+
         while (order.Count > 1 && (entries.Count > MaxEntries || bytes > MaxBytes))
         {
             var last = order.Last!;
             order.RemoveLast();
             entries.Remove(last.Value.Layout.Settings);
-            bytes -= last.Value.Bitmap?.ByteCount ?? 0;
+            bytes -= last.Value.DeviceBytes;
 
             // The texture may already be in this frame's draw list: it goes a frame later.
             if (last.Value.Texture is { } texture)

@@ -89,13 +89,10 @@ public sealed class Label : Graphic, ILayoutSource
         var rendered = Current(canvas);
         var layout = rendered.Layout;
         var origin = BoxOrigin(layout);
-        if (rendered.Bitmap is { } bitmap)
+        // An invisible text (faded out) is neither rasterised nor given a texture until it shows.
+        if (tint.A > 0f && rendered.Bitmap is { } bitmap)
         {
-            if (rendered.Texture is not Texture { IsDisposed: false } texture)
-            {
-                texture = new Texture(bitmap.Width, bitmap.Height, bitmap.Pixels, "text");
-                rendered.Texture = texture;
-            }
+            var texture = rendered.TextureFor("text")!;
 
             var local = new Rect(origin.X + bitmap.Origin.X, origin.Y - bitmap.Origin.Y - bitmap.Size.Y, bitmap.Size.X, bitmap.Size.Y);
             Emit(canvas, world, local, texture, new Rect(0, 0, 1, 1), tint);

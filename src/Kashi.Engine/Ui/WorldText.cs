@@ -55,11 +55,7 @@ public sealed class WorldText : Renderer
             return;
         }
 
-        if (rendered.Texture is not Texture { IsDisposed: false } texture)
-        {
-            texture = new Texture(bitmap.Width, bitmap.Height, bitmap.Pixels, "world text");
-            rendered.Texture = texture;
-        }
+        var texture = rendered.TextureFor("world text")!;
 
         var layout = rendered.Layout;
         var box = LocalBounds;

@@ -18,6 +18,7 @@ public static partial class GameApp
     {
         ArgumentNullException.ThrowIfNull(services);
         services.AddSingleton<EventClock>();
+        services.AddSingleton<ISeasonPass, SeasonPass>();
     }
 
     /// <summary>

@@ -25,6 +25,9 @@ public static partial class GameApp
         services.AddSingleton<UpdateBonus>();
         services.AddSingleton<SceneOfferJoin>();
         services.AddSingleton<OfferLinks>();
+        services.AddSingleton<IFreeSpinClock, OfferSpinClock>();
+        // The run counts its home visits for the offers' start-up sequence from nought.
+        services.AddSingleton<StartupOfferRun>();
     }
 
     /// <summary>
@@ -34,8 +37,6 @@ public static partial class GameApp
     /// </summary>
     private static void StartShop()
     {
-        // The run counts its home visits for the offers' start-up sequence from nought.
-        CurrencyScene.ResetRun();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
         var join = RunService<SceneOfferJoin>();
         join.RunBox = Service<GameRewards>();
@@ -95,22 +96,6 @@ public static partial class GameApp
             }
         };
         offerLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
-        // The free spin follows the offer icon's clock; opened from elsewhere (the events page) it keeps its own stored one.
-        GameSpinner.SpinnerReady = static () =>
-            World.FindFirst<GameSpinner>(includeInactive: true)?.SourceIcon?.GetComponent<SceneOffer>() is not null && CurrencyScene.Instance is { } offers
-                ? offers.FreeSpinReady
-                : AppUtils.Now >= NextFreeSpin();
-        GameSpinner.RestartSpinnerClock = icon =>
-        {
-            if (icon?.GetComponent<SceneOffer>() is { } offer && CurrencyScene.Instance is { } offers)
-            {
-                offers.OnFreeSpinUsed(offer);
-                return;
-            }
-
-            PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(GameSpinner.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
-            offerLinks.RescheduleSpinReminder?.Invoke(GameSpinner.FreeSpinInterval);
-        };
         Engine.Core.Scenes.Loaded -= join.Join;
         Engine.Core.Scenes.Loaded += join.Join;
     }
@@ -127,15 +112,7 @@ public static partial class GameApp
         CurrencyMenu.ShopCoinsChanged = null;
         CurrencyMenu.IsLevelWon = null;
         GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
-        GameSpinner.SpinnerReady = null;
-        GameSpinner.RestartSpinnerClock = null;
     }
-
-    /// <summary>When the wheel opened without an offer icon may spin for free again (round-trip time, stored).</summary>
-    public const string NextFreeSpinKey = "wheel_next_free_spin";
-
-    private static DateTime NextFreeSpin() =>
-        DateTime.TryParse(PrefsAccess.GetString(NextFreeSpinKey, null), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var next) ? next : DateTime.MinValue;
 
     /// <summary>The reminder entry the free spin moves.</summary>
     public const string SpinReminder = "Offer_Notification";

@@ -17,16 +17,7 @@ public static class EventStartup
 
     public static void ConnectNeighbours()
     {
-        ShopServices.PassRunning = static () => LunePassChallenge.Unlocked;
-        ShopServices.PassGoldOwned = static () => LunePassChallenge.GoldActive;
-        ShopServices.ActivatePass = static package => package == GoldPackage
-            ? LunePassChallenge.GoldPassActiveAsync()
-            : LunePassChallenge.GoldPassSpecialActiveAsync();
-        ShopServices.OpenPassPanel = static () => LunePassChallenge.Instance?.OpenGoldPanel(true);
         LeaderboardContest.PassFlags = static () => (LunePassChallenge.GoldActive, LunePassChallenge.GoldSpecialActive);
         EventLinks.RefreshPassItems = static () => LeaderboardContest.Instance?.RefreshGoldUnlocks();
     }
-
-    /// <summary>The shop's package of the gold track; the next one is the special gold track.</summary>
-    public const int GoldPackage = 37;
 }

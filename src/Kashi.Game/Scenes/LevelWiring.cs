@@ -65,7 +65,7 @@ public static class LevelWiring
         var pack = BuildLimitedPack(lose);
         var pass = BuildPassOffer(lose);
         WireLimitedPack(lose.Actions, pack, manager, pass.SceneObject.Parent);
-        WirePass(lose.Actions);
+        WirePass(lose.Actions, manager.SeasonPass);
 
         // The client is made now: one first made by the ask would start its own later schedule over it.
         _ = GameCloud.Instance;
@@ -115,11 +115,11 @@ public static class LevelWiring
     }
 
     /// <summary>The gold offer shows while the pass runs and its gold track is not owned; buying the track pays the revival.</summary>
-    public static void WirePass(RevivalActions actions)
+    public static void WirePass(RevivalActions actions, Events.Pass.ISeasonPass pass)
     {
-        actions.PassOfferShown = static () => ShopServices.PassRunning() && !ShopServices.PassGoldOwned();
-        actions.GoldOwned = static () => ShopServices.PassGoldOwned();
-        actions.OpenGoldOffer = static () => ShopServices.OpenPassPanel();
+        actions.PassOfferShown = () => pass.Running && !pass.GoldOwned;
+        actions.GoldOwned = () => pass.GoldOwned;
+        actions.OpenGoldOffer = pass.OpenGoldPanel;
     }
 
     /// <summary>The hearts-full reminder is an entry of the notification list, found by name.</summary>

@@ -44,19 +44,10 @@ public sealed class CurrencyScene : Component
     [Resolved]
     private OfferLinks links = null!;
 
+    [Resolved]
+    private StartupOfferRun startup = null!;
+
     public static CurrencyScene? Instance { get; private set; }
-
-    /// <summary>Counted home visits since the last start-up sequence; set to <see cref="StartupOfferEvery"/> to force one.</summary>
-    public static int StartupOfferCounter { get; set; }
-
-    public static List<StartupOffer> StartupOffers { get; private set; } = [];
-
-    /// <summary>A new run counts its home visits from nought with no candidates left over.</summary>
-    public static void ResetRun()
-    {
-        StartupOfferCounter = 0;
-        StartupOffers = [];
-    }
 
     public bool HourlyVideoLocked { get; private set; }
 
@@ -164,9 +155,9 @@ public sealed class CurrencyScene : Component
                 clock.Settings[0].PersianWriting = LanguageState.IsRightToLeft;
             }
 
-            if (offer.Active && s.AutoStartup && !StartupOffers.Exists(o => o.Id == icon.Id))
+            if (offer.Active && s.AutoStartup && !startup.Offers.Exists(o => o.Id == icon.Id))
             {
-                StartupOffers.Add(new StartupOffer { Active = true, Id = icon.Id, Mode = s.Type });
+                startup.Offers.Add(new StartupOffer { Active = true, Id = icon.Id, Mode = s.Type });
             }
 
             offer.CustomConfirmCallback.Raise(icon);
@@ -514,26 +505,26 @@ public sealed class CurrencyScene : Component
             return;
         }
 
-        StartupOfferCounter++;
-        if (StartupOfferCounter < StartupOfferEvery)
+        startup.Counter++;
+        if (startup.Counter < StartupOfferEvery)
         {
             return;
         }
 
-        StartupOfferCounter = 0;
-        StartupOffers.RemoveRange(0, Math.Min(MaxStartupOffers, StartupOffers.Count));
+        startup.Counter = 0;
+        startup.Offers.RemoveRange(0, Math.Min(MaxStartupOffers, startup.Offers.Count));
         await Wait.Seconds(0.3f, DestroyCancellation);
-        if (StartupOffers.Count > 0)
+        if (startup.Offers.Count > 0)
         {
             // Stale entries (no longer active) are dropped rather than waited for: the queue holds the
             // active shop offers first, then the events, then the free offers, each group shuffled.
-            var working = AppUtils.Shuffle(StartupOffers.Where(o => o.Active));
-            StartupOffers = [];
+            var working = AppUtils.Shuffle(startup.Offers.Where(o => o.Active));
+            startup.Offers = [];
             foreach (var mode in new[] { SceneOffer.Type.ShopOffers, SceneOffer.Type.GameEvents, SceneOffer.Type.FreeOffers })
             {
                 foreach (var entry in working.Where(o => o.Mode == mode))
                 {
-                    StartupOffers.Add(entry);
+                    startup.Offers.Add(entry);
                     await Wait.NextFrame(DestroyCancellation);
                 }
             }
@@ -555,7 +546,7 @@ public sealed class CurrencyScene : Component
                 continue;
             }
 
-            var entry = StartupOffers.Find(o => o.Active);
+            var entry = startup.Offers.Find(o => o.Active);
             if (entry is null)
             {
                 break;

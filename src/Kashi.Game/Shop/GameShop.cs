@@ -49,6 +49,9 @@ public sealed class GameShop : Component
 
     public static GameShop? Instance { get; private set; }
 
+    [Resolved]
+    private Events.Pass.ISeasonPass seasonPass = null!;
+
     public bool Ready { get; private set; }
 
     /// <summary>Whether the level scene is in front; the level scene's name by default.</summary>
@@ -227,7 +230,7 @@ public sealed class GameShop : Component
     {
         Close();
         await Wait.RealMilliseconds(100);
-        ShopServices.OpenPassPanel();
+        seasonPass.OpenGoldPanel();
     }
 
     public void Close()
@@ -245,7 +248,7 @@ public sealed class GameShop : Component
             return;
         }
 
-        if (!ShopServices.PassRunning())
+        if (!seasonPass.Running)
         {
             row.IsActive = false;
         }
@@ -256,7 +259,7 @@ public sealed class GameShop : Component
             return;
         }
 
-        row.Show(ShopServices.PassRunning() && !ShopServices.PassGoldOwned());
+        row.Show(seasonPass.Running && !seasonPass.GoldOwned);
     }
 
     /// <summary>Fills a row with the manager's texts and this panel's layout choice.</summary>

@@ -108,7 +108,7 @@ public sealed partial class GameShopManager
             if (id is GameProducts.PassGoldId or GameProducts.PassSpecialId)
             {
                 PlayerWallet.SourceReporter?.Invoke(id == GameProducts.PassGoldId ? PassGoldItem : PassSpecialItem, 1, ShopItemType, place);
-                Steps(() => ShopServices.ActivatePass(id));
+                Steps(() => SeasonPass.Activate(id));
             }
             else
             {

@@ -28,6 +28,10 @@ public sealed partial class GameShopManager : Component
     [Resolved]
     private OfferLinks offerLinks = null!;
 
+    /// <summary>The season pass whose gold tracks the shop sells.</summary>
+    [Resolved]
+    public Events.Pass.ISeasonPass SeasonPass { get; private set; } = null!;
+
     /// <summary>Offers are kept from this player (store and region rules): the shop and its packs are not offered.</summary>
     public bool OffersRestricted => offerLinks.OffersRestricted();
 

@@ -5,8 +5,8 @@ namespace Kashi.Game.Shop;
 
 /// <summary>
 /// What the shop asks of its neighbours, as replaceable links: the reward box's showing, the remote
-/// configuration, the rewarded-video layer (the ad layer by default), the cloud upload (the cloud-save
-/// client by default) and the season pass. The others answer neutrally (not ready, nothing) until their
+/// configuration, the rewarded-video layer (the ad layer by default) and the cloud upload (the cloud-save
+/// client by default). The others answer neutrally (not ready, nothing) until their
 /// owners wire them.
 /// </summary>
 public static class ShopServices
@@ -31,18 +31,6 @@ public static class ShopServices
     /// <summary>Asks the cloud client for an upload that many seconds from now.</summary>
     public static Action<int> UploadSoon { get; set; } = null!;
 
-    /// <summary>The season pass is running.</summary>
-    public static Func<bool> PassRunning { get; set; } = null!;
-
-    /// <summary>The season pass's gold track is owned.</summary>
-    public static Func<bool> PassGoldOwned { get; set; } = null!;
-
-    /// <summary>Activates the gold track (package 37) or the special gold track (package 38).</summary>
-    public static Func<int, Task> ActivatePass { get; set; } = null!;
-
-    /// <summary>Opens the season pass's gold panel.</summary>
-    public static Action OpenPassPanel { get; set; } = null!;
-
     /// <summary>Takes the services the rewarded-video layer talks to the player through.</summary>
     public static Action<VideoAdServices>? VideoServices { get; set; }
 
@@ -59,10 +47,6 @@ public static class ShopServices
         RemoteValue = static _ => null;
         PlayRewardedVideo = static () => Services.Ads.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
         UploadSoon = static seconds => Online.Cloud.GameCloud.Instance.UploadSoon(seconds);
-        PassRunning = static () => false;
-        PassGoldOwned = static () => false;
-        ActivatePass = static _ => Task.CompletedTask;
-        OpenPassPanel = static () => { };
         VideoServices = null;
     }
 }

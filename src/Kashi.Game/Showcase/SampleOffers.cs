@@ -3,18 +3,21 @@ using Kashi.Game.Shop;
 
 namespace Kashi.Game.Showcase;
 
-/// <summary>A look-and-test scene lets every video offer play while it is up, as a configured home scene would.</summary>
+/// <summary>A look-and-test scene lets the season pass run and every video offer play while it is up, as a configured home scene would.</summary>
 public sealed class SampleOffers : Component
 {
     [Resolved]
     private OfferLinks links = null!;
 
     private Func<OfferLinks.VideoFeature, bool>? before;
+    private bool passBefore;
 
     protected override void OnCreated()
     {
         before = links.IsFeatureOn;
         links.IsFeatureOn = static _ => true;
+        passBefore = Events.Pass.LunePassChallenge.Unlocked;
+        Events.Pass.LunePassChallenge.Unlocked = true;
     }
 
     protected override void OnDestroyed()
@@ -23,5 +26,7 @@ public sealed class SampleOffers : Component
         {
             links.IsFeatureOn = before;
         }
+
+        Events.Pass.LunePassChallenge.Unlocked = passBefore;
     }
 }

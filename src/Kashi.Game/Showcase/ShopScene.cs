@@ -49,7 +49,6 @@ public static class ShopScene
         SceneSetup.Overlays();
 
         // The demo lets the season pass run and the video offers play, as a configured home scene would.
-        ShopServices.PassRunning = static () => true;
         var camera = new SceneObject("camera");
         camera.AddComponent<SampleOffers>();
         camera.AddComponent<Camera>().BackgroundColor = Cream;

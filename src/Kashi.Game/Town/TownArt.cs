@@ -68,7 +68,7 @@ public static class TownArt
             {
                 if (atlas is null || atlas.Texture.IsDisposed)
                 {
-                    atlas = ContentSprites.ToSprites(ContentAtlases.BuildPictures("town", Pictures, PictureSize, 8, Extra()));
+                    atlas = ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures("town", Pictures, PictureSize, 8, Extra()));
                 }
 
                 return atlas;

@@ -184,4 +184,74 @@ public sealed class RestTests
             Assert.True(animator.Time > 1f);
         }
     }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(3f)]
+    public void IdleLoop_IsDrawnAtItsOwnPace_NotTheWindows(float framesPerSecond)
+    {
+        var (host, sprite, _) = Start();
+        using (host)
+        {
+            sprite.SceneObject.AddComponent<Animator>(a =>
+                a.AddState("Idle").Looping().AtFrameRate(framesPerSecond).Scale(string.Empty, new Kashi.Engine.Tweening.Curve(
+                    new Kashi.Engine.Tweening.Keyframe(0f, 1f), new Kashi.Engine.Tweening.Keyframe(0.5f, 1.2f), new Keyframe(1f, 1f))));
+            host.Step(3);
+
+            // It moved and was drawn, yet asks for no frame at the window's rate: only a wake at its own pace.
+            Assert.True(host.Loop.Presented);
+            Assert.False(host.Loop.WantsNextFrame);
+            Assert.True(host.Loop.WantsLoopFrame);
+            var pace = 1.0 / framesPerSecond;
+            var wake = host.Loop.WakeAt;
+            Assert.InRange(wake - host.Clock.Now, 0.001, pace + 0.001);
+
+            // Once that wake is reached, the next one lies a pace later.
+            while (host.Clock.Now < wake)
+            {
+                host.Step();
+            }
+
+            Assert.InRange(host.Loop.WakeAt - host.Clock.Now, pace - 0.001, pace + 0.001);
+        }
+    }
+
+    [Fact]
+    public void WorkHandedOverAndRunWithinAFrame_WakesNoFurtherFrame_ButWorkHandedOverLaterDoes()
+    {
+        var (host, _, _) = Start();
+        using (host)
+        {
+            // A wait that polls in the frames that run anyway, as a tip waiting for a tap does.
+            var looks = 0;
+            using var stop = new CancellationTokenSource();
+            _ = Poll();
+            host.Step(3);
+            Assert.True(looks >= 2);
+            Assert.False(host.Loop.WantsNextFrame);
+            Assert.False(FrameDemand.TakePosted());
+
+            // Work that arrives from another thread between frames still wakes the window.
+            MainThread.Post(static () => { });
+            Assert.True(FrameDemand.TakePosted());
+            stop.Cancel();
+            host.Step(2);
+
+            async Task Poll()
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    looks++;
+                    try
+                    {
+                        await Wait.Until(static () => true, stop.Token);
+                    }
+                    catch (OperationCanceledException)
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+    }
 }

@@ -67,5 +67,27 @@ public sealed class TextCacheTests : IDisposable
         Assert.Equal(bitmap.Width / 2f, bitmap.Size.X, 2);
     }
 
+    [Theory]
+    [InlineData("سلام دنیا", true)]
+    [InlineData("Level 12", false)]
+    public void TextPixels_LeaveMemoryOnceOnTheDevice_AndComeBackTheSameWhenRead(string text, bool rightToLeft)
+    {
+        var cache = new TextCache();
+        var rendered = cache.Get(new TextSettings { Text = text, RightToLeft = rightToLeft, Size = 30, Width = 300 });
+        var original = rendered.Bitmap!.Pixels.ToArray();
+        var texture = rendered.TextureFor("text")!;
+        Assert.Same(texture, rendered.TextureFor("text"));
+
+        texture.Uploaded();
+        Assert.False(texture.HasPixelsInMemory);
+        Assert.False(rendered.Bitmap.HasPixelsInMemory);
+
+        // Read again (a copy, a second texture after eviction): rasterised anew, byte for byte the same.
+        Assert.Equal(original, texture.Pixels.ToArray());
+        Assert.Equal(original, rendered.Bitmap.Pixels);
+        Assert.Equal(original.Length, rendered.Bitmap.ByteCount);
+        cache.Clear();
+    }
+
     public void Dispose() => engine.Dispose();
 }

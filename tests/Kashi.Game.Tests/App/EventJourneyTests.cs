@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.App;
@@ -62,7 +63,7 @@ public sealed class EventJourneyTests
         run.Tap(gift);
         run.Run(0.5);
 
-        var preview = Support.GameServices.Get<Kashi.Game.Core.Composition.Current<RewardPreview>>().Value;
+        var preview = Support.TestServices.Current.GetRequiredService<Kashi.Game.Core.Composition.Current<RewardPreview>>().Value;
         Assert.NotNull(preview);
         Assert.True(preview.ShownInfo is not null, "the preview is shown\n" + run.Warnings);
         var popup = preview.DisplayRewardInfo.DisplayReward!.SceneObject;
@@ -99,7 +100,7 @@ public sealed class EventJourneyTests
         // Opened again, the wheel shows when the next free spin comes instead of its spin button.
         wheel.OnOpen();
         run.Run(2);
-        Assert.False(GameSpinner.SpinnerReady!());
+        Assert.False(wheel.SpinClock.Ready(wheel.SourceIcon));
         Assert.False(wheel.ButtonRoot!.ActiveInHierarchy);
         Assert.Equal(number + 1, GameSpinner.GetWheelNumber());
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);

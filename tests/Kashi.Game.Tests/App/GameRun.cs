@@ -199,7 +199,6 @@ public sealed class GameRun : IDisposable
         Links.ResetMissed();
         RunAnalytics.Clear();
         ShopServices.Reset();
-        CurrencyScene.ResetRun();
         PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 
@@ -14,7 +15,7 @@ public static class JourneyPlayers
     {
         EasyLevels();
         // No time server answers on this machine: the events run on the device clock.
-        Support.GameServices.Get<Kashi.Game.Events.EventClock>().Override = static () => true;
+        Support.TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => true;
         Level10();
     }
 

@@ -112,7 +112,7 @@ public sealed class LeaderboardRowsTests : IDisposable
     public void Only_the_top_three_have_rewards()
     {
         // Made without a host: the container is taken back at the end, so no later test sees it.
-        GameServices.Use();
+        TestServices.Use();
         var rewards = new SceneObject("rewards").AddComponent<LeaderboardContestRewards>();
         Engine.Core.Scenes.UseServices(null);
         Assert.Null(rewards.RewardFor(0));

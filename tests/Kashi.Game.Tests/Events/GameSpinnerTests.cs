@@ -59,7 +59,7 @@ public sealed class GameSpinnerTests : IDisposable
     {
         loop.EachFrame = () => Kashi.Engine.Tweening.Tweens.Update(Kashi.Engine.Timing.Time.DeltaTime, Kashi.Engine.Timing.Time.UnscaledDeltaTime);
         Kashi.Game.Town.GameRewards.ResetForTests();
-        var wheel = new GameSpinner { Wheel = new() { Duration = 0.1f } };
+        var wheel = new GameSpinner { Wheel = new() { Duration = 0.1f }, SpinClock = new FreeSpins() };
         wheel.SpinnerChallenge.Add(new SpinnerStep
         {
             Points = Enumerable.Range(0, 8).Select(n => new SpinnerPoint { Type = Kashi.Game.Town.GameRewards.RewardKind.Coins, Value = 100 }).ToList(),
@@ -75,7 +75,7 @@ public sealed class GameSpinnerTests : IDisposable
     public void Each_spin_moves_to_the_next_wheel_and_the_second_one_has_a_deadline()
     {
         loop.EachFrame = () => Kashi.Engine.Tweening.Tweens.Update(Kashi.Engine.Timing.Time.DeltaTime, Kashi.Engine.Timing.Time.UnscaledDeltaTime);
-        var wheel = new GameSpinner { Wheel = new() { Duration = 0.1f } };
+        var wheel = new GameSpinner { Wheel = new() { Duration = 0.1f }, SpinClock = new FreeSpins() };
         for (var i = 0; i < 3; i++)
         {
             wheel.SpinnerChallenge.Add(new SpinnerStep { Points = Enumerable.Range(0, 8).Select(n => new SpinnerPoint { Value = n }).ToList() });
@@ -134,5 +134,15 @@ public sealed class GameSpinnerTests : IDisposable
         Kashi.Game.Core.Store.PrefsAccess.SetString(GameSpinner.NextStepKey, "not a date", important: false);
         wheel.AdvanceIfDue();
         Assert.Equal(2, wheel.CurrentStep());
+    }
+
+    /// <summary>A wheel with its free spin always ready.</summary>
+    private sealed class FreeSpins : IFreeSpinClock
+    {
+        public bool Ready(Kashi.Engine.Core.SceneObject? sourceIcon) => true;
+
+        public void Restart(Kashi.Engine.Core.SceneObject? sourceIcon)
+        {
+        }
     }
 }

@@ -161,11 +161,12 @@ public sealed class LunePassChallengeTests : IDisposable
         try
         {
             Kashi.Game.Events.EventStartup.ConnectNeighbours();
+            var shopView = new SeasonPass();
             Pass.Unlocked = true;
-            Assert.True(Kashi.Game.Shop.ShopServices.PassRunning());
-            Assert.False(Kashi.Game.Shop.ShopServices.PassGoldOwned());
-            loop.Run(() => Kashi.Game.Shop.ShopServices.ActivatePass(Kashi.Game.Events.EventStartup.GoldPackage + 1));
-            Assert.True(Kashi.Game.Shop.ShopServices.PassGoldOwned());
+            Assert.True(shopView.Running);
+            Assert.False(shopView.GoldOwned);
+            loop.Run(() => shopView.Activate(SeasonPass.GoldPackage + 1));
+            Assert.True(shopView.GoldOwned);
             Assert.Equal((true, true), Kashi.Game.Contests.LeaderboardContest.PassFlags!());
             var store = loop.Run(Pass.GetStore);
             Assert.True(store.GoldSupport && store.GoldSpceialSupport);

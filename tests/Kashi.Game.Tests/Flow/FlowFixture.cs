@@ -29,7 +29,7 @@ public sealed class FlowFixture : IDisposable
     public void Start(Action build)
     {
         AnalyticsReporter.Sent = (c, n) => Events.Add((c, n));
-        GameServices.Ensure();
+        _ = TestServices.Current;
         Host.Start("Flow test", build);
     }
 

@@ -34,7 +34,7 @@ public sealed class EventPanelsTests : IDisposable
     {
         FontSetHolder.Current = null;
         EventsScene.Register();
-        GameServices.Use();
+        TestServices.Use();
         host.Start(scene);
         host.StepSeconds(4);
         var apples = World.FindFirst<AppleGathering>()!;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Tweening;
@@ -69,15 +70,13 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         ClientAuthentication.ResetForTests();
         GiftCode.ResetForTests();
         HomeScene.StartLevel = null;
-        // Every eighth home visit opens offers by itself; a journey starts from a plain visit.
-        CurrencyScene.StartupOfferCounter = 0;
         ShopServices.Reset();
     }
 
     private void Home(string scene = "home-en", int level = 12)
     {
         HomeScene.StartLevel = level;
-        GameServices.Ensure();
+        _ = TestServices.Current;
         host.Start(scene);
         host.StepSeconds(2.5);
     }
@@ -154,7 +153,8 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_a_level_12_player_at_home_has_the_level_stored_and_the_update_gift_comes_once_per_version()
     {
         // A player who came with an earlier release an hour ago, on the visit that runs the start-up offers.
-        CurrencyScene.StartupOfferCounter = CurrencyScene.StartupOfferEvery - 1;
+        _ = TestServices.Current;
+        TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = CurrencyScene.StartupOfferEvery - 1;
         HomeScene.StartLevel = 12;
         host.WithGameServices().Start("home-en");
         PrefsAccess.Register();
@@ -170,7 +170,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         CollectRewards();
 
         coins = PlayerWallet.GetCoins();
-        CurrencyScene.StartupOfferCounter = CurrencyScene.StartupOfferEvery - 1;
+        TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = CurrencyScene.StartupOfferEvery - 1;
         Engine.Core.Scenes.Load("home-en");
         host.StepSeconds(2.5);
         CloseStartupOffers();

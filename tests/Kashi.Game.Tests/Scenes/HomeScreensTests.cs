@@ -25,8 +25,6 @@ public sealed class HomeScreensTests : IDisposable
         Kashi.Game.App.GameApp.Hook();
         PlayerWallet.ResetMemory();
         Kashi.Game.Shop.PiggyBank.ResetMemory();
-        // A run counts its home visits from nought: the eighth would open offers over the screens checked here.
-        Kashi.Game.Shop.CurrencyScene.ResetRun();
         ShownDigits.Install();
     }
 

@@ -58,12 +58,12 @@ public sealed class LevelWiringTests : IDisposable
     {
         var opened = 0;
         var owned = false;
-        using var e = new EndLevel(7, EndLevel.Loser, coins: 1000, beforeStart: () =>
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 1000, standIns: s => s.AddSingleton<Kashi.Game.Events.Pass.ISeasonPass>(new Tests.Events.PassStandIn
         {
-            ShopServices.PassRunning = static () => true;
-            ShopServices.PassGoldOwned = () => owned;
-            ShopServices.OpenPassPanel = () => opened++;
-        });
+            IsRunning = static () => true,
+            IsGoldOwned = () => owned,
+            OnOpenGoldPanel = () => opened++,
+        }));
         e.LoseLevel();
         var offer = e.Lose.LunePassPack!;
         Assert.True(offer.ActiveInHierarchy);
@@ -81,11 +81,11 @@ public sealed class LevelWiringTests : IDisposable
     [InlineData(true, true)]
     public void The_gold_offer_stays_hidden_while_the_pass_is_off_or_its_track_is_owned(bool running, bool owned)
     {
-        using var e = new EndLevel(7, EndLevel.Loser, beforeStart: () =>
+        using var e = new EndLevel(7, EndLevel.Loser, standIns: s => s.AddSingleton<Kashi.Game.Events.Pass.ISeasonPass>(new Tests.Events.PassStandIn
         {
-            ShopServices.PassRunning = () => running;
-            ShopServices.PassGoldOwned = () => owned;
-        });
+            IsRunning = () => running,
+            IsGoldOwned = () => owned,
+        }));
         e.LoseLevel();
         Assert.False(e.Lose.LunePassPack!.ActiveSelf);
         Assert.False(e.Lose.Revived);
@@ -97,8 +97,7 @@ public sealed class LevelWiringTests : IDisposable
     [InlineData(7, true, false)]
     public void The_limited_pack_is_offered_from_level_seven_where_the_shop_is(int level, bool restricted, bool shown)
     {
-        GameServices.Use(s => s.AddSingleton(new OfferLinks { OffersRestricted = () => restricted }));
-        using var e = new EndLevel(level, EndLevel.Loser);
+        using var e = new EndLevel(level, EndLevel.Loser, standIns: s => s.AddSingleton(new OfferLinks { OffersRestricted = () => restricted }));
         e.LoseLevel();
         var pack = e.Lose.LimitedPack!.GetComponentInChildren<ShopPackage>(includeInactive: true)!;
         Assert.Equal(shown, e.Lose.LimitedPack.ActiveSelf && pack.SceneObject.ActiveSelf);

@@ -21,17 +21,18 @@ public sealed class CurrencySceneTests : IDisposable
     private SceneObject left = null!;
     private SceneOfferPanel panel = null!;
 
+    /// <summary>One run's container for every scene of a test, so the run's visit count goes on from one to the next.</summary>
+    private readonly IServiceProvider services;
+
+    private StartupOfferRun Startup => services.GetRequiredService<StartupOfferRun>();
+
     public CurrencySceneTests()
     {
-        CurrencyScene.StartupOfferCounter = 0;
-        CurrencyScene.StartupOffers.Clear();
-        GameServices.Use(static s => s.AddSingleton(new OfferLinks { IsFeatureOn = static _ => true }));
+        services = Kashi.Game.App.GameApp.BuildServices(static s => s.AddSingleton(new OfferLinks { IsFeatureOn = static _ => true }));
     }
 
     public void Dispose()
     {
-        CurrencyScene.StartupOfferCounter = 0;
-        CurrencyScene.StartupOffers.Clear();
         shop?.Dispose();
     }
 
@@ -41,7 +42,7 @@ public sealed class CurrencySceneTests : IDisposable
         Event = [new DaysTimeline { MonthlyEvent = true, Duration = 40 * 1440 }],
     };
 
-    private void Start(UpdateBonus? gift, params GameOffers[] offers) => shop = new ShopFixture(build: root =>
+    private void Start(UpdateBonus? gift, params GameOffers[] offers) => shop = new ShopFixture(services: services, build: root =>
     {
         right = new SceneObject("right", root);
         left = new SceneObject("left", root);
@@ -111,7 +112,7 @@ public sealed class CurrencySceneTests : IDisposable
     {
         Watch();
         var gift = new UpdateBonus { Gifts = new UpdateBonus.GiftUpdate { Code = "GIFT1", Version = AppUtils.AppVersion } };
-        CurrencyScene.StartupOfferCounter = 6;
+        Startup.Counter = 6;
         Start(gift,
             new GameOffers { TimelineEvent = Event("free", SceneOffer.Type.FreeOffers, free: FreeOfferKind.VideoAds_Rows) },
             new GameOffers { TimelineEvent = Event("event", SceneOffer.Type.GameEvents) },
@@ -119,17 +120,17 @@ public sealed class CurrencySceneTests : IDisposable
         shop!.Host.StepSeconds(3);
         Assert.True(scene.SequenceDone);
         Assert.Empty(opened);
-        Assert.Equal(7, CurrencyScene.StartupOfferCounter);
+        Assert.Equal(7, Startup.Counter);
         Assert.False(PrefsAccess.HasKey(UpdateBonus.CodeKey));
         shop.Dispose();
 
-        CurrencyScene.StartupOfferCounter = 7;
+        Startup.Counter = 7;
         Start(gift,
             new GameOffers { TimelineEvent = Event("event", SceneOffer.Type.GameEvents) },
             new GameOffers { TimelineEvent = Event("shop", SceneOffer.Type.ShopOffers, products: new OfferProduct { ProductID = 20, PurchaseLimitNumber = 1 }) });
         shop!.Host.StepUntil(() => scene.SequenceDone, 600);
         Assert.Equal(["OFFER_AUTO_ShopOffers"], opened);
-        Assert.Equal(0, CurrencyScene.StartupOfferCounter);
+        Assert.Equal(0, Startup.Counter);
         panel.SceneObject.SetActive(false);
         shop.Host.StepSeconds(1);
         Assert.Equal(["OFFER_AUTO_ShopOffers", "OFFER_AUTO_GameEvents"], opened);
@@ -143,7 +144,7 @@ public sealed class CurrencySceneTests : IDisposable
     public void An_exhausted_shop_offer_counts_as_shown_but_does_not_open()
     {
         Watch();
-        CurrencyScene.StartupOfferCounter = 7;
+        Startup.Counter = 7;
         var product = new OfferProduct { ProductID = 20, PurchaseLimitNumber = 1 };
         var e = Event("shop", SceneOffer.Type.ShopOffers, products: product);
         Start(null, new GameOffers { TimelineEvent = e });

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
@@ -23,7 +24,14 @@ public sealed class GameShopManagerTests : IDisposable
 
     private void Start(params (int Id, int Limit, int Row, int Name)[] rows)
     {
-        shop = new ShopFixture(build: root =>
+        shop = new ShopFixture(standIns: s => s.AddSingleton<Kashi.Game.Events.Pass.ISeasonPass>(new Tests.Events.PassStandIn
+        {
+            OnActivate = id =>
+            {
+                passes.Add(id);
+                return Task.CompletedTask;
+            },
+        }), build: root =>
         {
             var o = new SceneObject("shop panel", root);
             panel = o.AddComponent<GameShop>();
@@ -39,11 +47,6 @@ public sealed class GameShopManagerTests : IDisposable
             }
         });
         ShopServices.UploadSoon = uploads.Add;
-        ShopServices.ActivatePass = id =>
-        {
-            passes.Add(id);
-            return Task.CompletedTask;
-        };
         shop!.Host.StepUntil(() => panel.Ready);
     }
 

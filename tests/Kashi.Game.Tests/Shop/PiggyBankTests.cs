@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
@@ -85,7 +86,7 @@ public sealed class PiggyBankTests : IDisposable
         Start(startup: false);
         Assert.False(PiggyBank.State.Active);
 
-        GameServices.Get<SceneOfferJoin>().Join(new SceneInfo(scene, "scene", static () => { }));
+        TestServices.Current.GetRequiredService<SceneOfferJoin>().Join(new SceneInfo(scene, "scene", static () => { }));
         Assert.Equal(prepared, PiggyBank.State.Active);
         Assert.Equal(prepared, PrefsAccess.HasKey(PiggyBank.StateKey));
     }

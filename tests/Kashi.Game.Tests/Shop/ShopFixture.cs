@@ -14,14 +14,23 @@ public sealed class ShopFixture : IDisposable
 {
     private readonly int level = Kashi.Game.Services.Analytics.GameEvents.CurrentLevel;
 
-    public ShopFixture(DateTime? now = null, Action<SceneObject>? build = null)
+    /// <param name="services">The run's container when a test keeps one over several scenes; else a fresh one of the game's.</param>
+    /// <param name="standIns">Stand-ins in place of the game's own services in a fresh container.</param>
+    public ShopFixture(DateTime? now = null, Action<SceneObject>? build = null, IServiceProvider? services = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
-        // The engine in front, so a container a test set up before the fixture is the one its scene uses.
-        Host = new HeadlessHost(engine: EngineInstance.Current);
+        Host = new HeadlessHost();
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
         PlayerWallet.ResetMemory();
         LanguageState.SetLanguage(Language.English);
-        GameServices.Ensure();
+        if (services is null)
+        {
+            TestServices.Use(standIns);
+        }
+        else
+        {
+            Engine.Core.Scenes.UseServices(services);
+        }
+
         Host.Start("shop-test", () =>
         {
             var root = new SceneObject("shop");

@@ -64,10 +64,9 @@ public sealed class GameSpinner : Component
         public AudioClip? NewSpinner;
     }
 
-    /// <summary>Whether a spin is available and the restart of its countdown: the offers manager's.</summary>
-    public static Func<bool>? SpinnerReady { get; set; }
-
-    public static Action<SceneObject?>? RestartSpinnerClock { get; set; }
+    /// <summary>Whether a spin is available and the restart of its countdown: the run's offers keep that clock.</summary>
+    [Resolved]
+    public IFreeSpinClock SpinClock { get; set; } = null!;
 
     /// <summary>Draws a whole number in [min, max); tests pin it.</summary>
     public Func<int, int, int> Draw { get; set; } = (min, max) => AppUtils.Random.Next(min, max);
@@ -294,7 +293,7 @@ public sealed class GameSpinner : Component
         }
 
         Audio.Move?.SetActive(false);
-        if (!(SpinnerReady?.Invoke() ?? true))
+        if (!SpinClock.Ready(SourceIcon))
         {
             ButtonRoot?.SetActive(false);
             Loading?.SceneObject.SetActive(false);
@@ -373,7 +372,7 @@ public sealed class GameSpinner : Component
             }
         }
 
-        Links.Require(RestartSpinnerClock, "GameSpinner.RestartSpinnerClock")?.Invoke(SourceIcon);
+        SpinClock.Restart(SourceIcon);
         SetWheelNumber(number + 1);
         if (won is not null)
         {

@@ -41,7 +41,7 @@ public static class FeatureArt
         {
             if (atlas is null || atlas.Texture.IsDisposed)
             {
-                atlas = ContentSprites.ToSprites(ContentAtlases.BuildPictures(AtlasName, Emoji, 128, 6, Entries()));
+                atlas = ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures(AtlasName, Emoji, 128, 6, Entries()));
             }
 
             return atlas;

@@ -335,7 +335,11 @@ public sealed partial class GameTutorials : Component
 
     private Task Pause(int milliseconds) => Wait.RealMilliseconds(milliseconds, DestroyCancellation);
 
-    private Task Frame() => Wait.NextFrame(DestroyCancellation);
+    /// <summary>
+    /// Resumes in the next frame that runs, asking for none: the tips wait on what the player's taps and the
+    /// moves they start change, and those run frames of their own; at rest the tips look again once a second.
+    /// </summary>
+    private Task Frame() => Wait.Until(static () => true, DestroyCancellation);
 
     private static void Show(SceneObject? o, bool on) => o?.SetActive(on);
 

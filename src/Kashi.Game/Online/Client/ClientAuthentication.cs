@@ -4,7 +4,6 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
-using Kashi.Game.Services;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Game.Online.Socket.SocketLog;

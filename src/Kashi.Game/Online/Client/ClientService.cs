@@ -6,7 +6,6 @@ using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
-using Kashi.Game.Services;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Game.Online.Socket.SocketLog;
@@ -252,8 +251,11 @@ public sealed class ClientService : Component
             }
 
             busy = true;
-            connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent, (Client ?? ClientAuthentication.Instance()).Sockets);
-            connection.Reported += Report;
+
+            // The connection shares the account client's run, and its reports (raised on socket threads) leave through it.
+            var client = Client ?? ClientAuthentication.Instance();
+            connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent, client.Sockets);
+            connection.Reported += client.Report;
         }
 
         if (score >= 0)
@@ -662,6 +664,9 @@ public sealed class ClientService : Component
 
     private void ReportEvent(string text) => Report(new OnlineReport(ReportType, text));
 
-    /// <summary>The leaderboard's reports leave through the account client, with the rest of the socket side's.</summary>
-    private void Report(OnlineReport report) => (Client ?? ClientAuthentication.Instance()).Report(report);
+    /// <summary>
+    /// The leaderboard's reports leave through the account client it is bound to, with the rest of the
+    /// socket side's; the callers all run once it is bound, and none may make one (they can run off the main thread).
+    /// </summary>
+    private void Report(OnlineReport report) => Client?.Report(report);
 }

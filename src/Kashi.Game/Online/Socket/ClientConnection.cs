@@ -1,6 +1,5 @@
 using System.Text;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Services;
 using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Online.Socket;
@@ -26,6 +25,7 @@ public sealed class ClientConnection
     private int sendState;
     private int reconnecting;
     private int failures;
+    private int serverIndex;
     private long nextAttemptAt;
     private int retryScheduled;
     private int closes;
@@ -88,11 +88,29 @@ public sealed class ClientConnection
     public bool Reconnecting => Volatile.Read(ref reconnecting) == 1;
 
     /// <summary>The socket server: host and port from the settings (port 29600 unless a setting gives another).</summary>
-    public static ServerDetail GetUrl() => new()
+    public static ServerDetail GetUrl() => GetUrls()[0];
+
+    /// <summary>
+    /// The socket servers of one game world: the host setting may list several, comma-separated, each
+    /// "host" or "host:port" (the port setting for those without). An open that fails moves on to the next.
+    /// </summary>
+    public static IReadOnlyList<ServerDetail> GetUrls()
     {
-        URL = OnlineSettings.Get(OnlineSettings.SocketHost),
-        PORT = OnlineSettings.Get(OnlineSettings.SocketPort) is { Length: > 0 } port ? port : DefaultPort,
-    };
+        var port = OnlineSettings.Get(OnlineSettings.SocketPort) is { Length: > 0 } p ? p : DefaultPort;
+        var hosts = OnlineSettings.Get(OnlineSettings.SocketHost).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (hosts.Length == 0)
+        {
+            return [new ServerDetail { URL = string.Empty, PORT = port }];
+        }
+
+        return hosts.Select(h =>
+        {
+            // "host:port", but not a bare IPv6 address ("::1") nor a bracketed one without a port ("[::1]").
+            var colon = h.LastIndexOf(':');
+            var hasPort = (colon > 0 && h.IndexOf(':') == colon) || (h.StartsWith('[') && colon > h.IndexOf(']'));
+            return hasPort ? new ServerDetail { URL = h[..colon], PORT = h[(colon + 1)..] } : new ServerDetail { URL = h, PORT = port };
+        }).ToList();
+    }
 
     /// <summary>Adds one query parameter; a key already present is left as it is.</summary>
     public void AddQuery(string key, string? value)
@@ -147,6 +165,16 @@ public sealed class ClientConnection
             return;
         }
 
+        var servers = GetUrls();
+        var endpoint = servers[(int)((uint)Volatile.Read(ref serverIndex) % (uint)servers.Count)];
+        if (socket is { } current && !IsAt(current.Address, endpoint))
+        {
+            // The last open failed and another server is next: a socket for that one.
+            socket = null;
+            Detach(current);
+            current.Close(ClientSocket.Abnormal, "next server");
+        }
+
         if (socket is not null)
         {
             Open();
@@ -154,7 +182,6 @@ public sealed class ClientConnection
         }
 
         ResetState();
-        var endpoint = GetUrl();
         var parameters = Query;
         var queryText = QueryText(parameters);
         // The values carry the device id and the user name: only the keys go to the log.
@@ -382,8 +409,14 @@ public sealed class ClientConnection
     /// <summary>Failed opens in a row; the next open waits <see cref="ReconnectBackoff.Delay"/> of it.</summary>
     public int Failures => Volatile.Read(ref failures);
 
+    private static bool IsAt(Uri address, ServerDetail endpoint) =>
+        string.Equals(address.Host.Trim('[', ']'), endpoint.URL?.Trim('[', ']'), StringComparison.OrdinalIgnoreCase)
+        && address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) == endpoint.PORT;
+
     private void CountFailure()
     {
+        // The next open tries the next server of the list, after the same backoff.
+        Interlocked.Increment(ref serverIndex);
         var n = Interlocked.Increment(ref failures);
         var wait = ReconnectBackoff.Delay(n, Random.Shared.NextDouble());
         Volatile.Write(ref nextAttemptAt, Environment.TickCount64 + (long)wait.TotalMilliseconds);

@@ -9,6 +9,8 @@ using Kashi.Game.Scenes;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
 using Kashi.Game.Tests.Support;
 
+using Microsoft.Extensions.DependencyInjection;
+
 namespace Kashi.Game.Tests.Board.Controller;
 
 /// <summary>The level scene on the headless host over fixture levels, with taps on tiles by id.</summary>
@@ -36,13 +38,21 @@ internal sealed class LevelHarness : IDisposable
     {
     }
 
-    private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels)
+    /// <summary>The game's container with <paramref name="standIns"/> in place of its own services.</summary>
+    public LevelHarness(Action<IServiceCollection>? standIns, int currentLevel, params string[] levels)
+        : this(currentLevel, true, false, levels, standIns)
+    {
+    }
+
+    private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels, Action<IServiceCollection>? standIns = null)
     {
         Log = new LogCapture();
         // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
-        GameServices.Ensure();
+        // An earlier test's home (a player past the apple event's unlock) may have left its seeding on.
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         LevelScene.StartLevel = currentLevel;
+        TestServices.Use(standIns);
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)

@@ -25,7 +25,7 @@ internal sealed class EndLevel : IDisposable
 
     private readonly Action? afterEnd;
 
-    public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null)
+    public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
         this.afterEnd = afterEnd;
         PlayerWallet.ResetMemory();
@@ -34,7 +34,7 @@ internal sealed class EndLevel : IDisposable
         BoardHint.SaveLevelData = () => Saves++;
         AnalyticsReporter.Sent = (category, name) => Events.Add($"{category}:{name}");
         LevelStatistics.Sent = (kind, mode, n) => Statistics.Add((kind, n));
-        Harness = new LevelHarness(level, Enumerable.Repeat(fixture, level + 1).ToArray());
+        Harness = new LevelHarness(standIns, level, Enumerable.Repeat(fixture, level + 1).ToArray());
 
         // The host starts on a fresh data folder: the player's state is set once it is up.
         PlayerWallet.SetCoins(coins);

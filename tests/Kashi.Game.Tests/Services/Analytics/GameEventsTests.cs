@@ -28,8 +28,12 @@ public sealed class GameEventsTests : IDisposable
         loop.Dispose();
     }
 
-    private void SettleAppMetrica(int count) =>
-        loop.Settle(() => AnalyticsServices.AppMetrica.Records.Count >= count);
+    // The AppMetrica send finishes on a worker: an earlier test's may land after this test's reset, so
+    // the wait and the checks look at this test's event type only.
+    private List<AnalyticsRecord> AppMetricaOf(string type) => AnalyticsServices.AppMetrica.Records.Where(r => r.Type == type).ToList();
+
+    private void SettleAppMetrica(string type, int count) =>
+        loop.Settle(() => AppMetricaOf(type).Count >= count);
 
     [Theory]
     [InlineData(39, true)]
@@ -39,9 +43,9 @@ public sealed class GameEventsTests : IDisposable
         AnalyticsServices.GameAnalytics.Initialize();
         var name = new string('N', length);
         GameEvents.Report("Shop", name);
-        SettleAppMetrica(1);
+        SettleAppMetrica("Shop", 1);
 
-        var metrica = Assert.Single(AnalyticsServices.AppMetrica.Records);
+        var metrica = Assert.Single(AppMetricaOf("Shop"));
         Assert.Equal(("Shop", "{\"" + name + "\":12}"), (metrica.Type, metrica.Fields));
         Assert.Equal(everywhere ? 1 : 0, AnalyticsServices.GameAnalytics.Records.Count);
         Assert.Equal(everywhere ? 1 : 0, AnalyticsServices.Firebase.Records.Count);
@@ -57,7 +61,7 @@ public sealed class GameEventsTests : IDisposable
     public void Before_gameanalytics_is_up_the_other_services_and_the_hook_still_get_the_event()
     {
         GameEvents.Report("App", "OPEN");
-        SettleAppMetrica(1);
+        SettleAppMetrica("App", 1);
         Assert.Empty(AnalyticsServices.GameAnalytics.Records);
         Assert.Single(AnalyticsServices.Firebase.Records);
         Assert.Equal([("App", "OPEN")], hooked);

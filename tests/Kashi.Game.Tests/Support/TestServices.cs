@@ -1,0 +1,40 @@
+using Kashi.Engine.Core;
+using Kashi.Game.App;
+using Microsoft.Extensions.DependencyInjection;
+using EngineScenes = Kashi.Engine.Core.Scenes;
+
+namespace Kashi.Game.Tests.Support;
+
+/// <summary>
+/// The game's container for a test that builds parts of the game without starting it whole: the
+/// registrations of the composition root, handed to the engine, so the parts the test makes are filled
+/// from them.
+/// </summary>
+public static class TestServices
+{
+    /// <summary>Puts a fresh container of the game's services under the engine; <paramref name="standIns"/> replace outside ones.</summary>
+    public static ServiceProvider Use(Action<IServiceCollection>? standIns = null)
+    {
+        var services = GameApp.BuildServices(standIns);
+        EngineScenes.UseServices(services);
+        return services;
+    }
+
+    /// <summary>The services the engine fills parts from (a fresh container when none is up).</summary>
+    public static IServiceProvider Current => EngineScenes.Services ?? Use();
+
+    /// <summary>Fills the resolved members of a part the test made itself, not through an object.</summary>
+    public static T Fill<T>(T part)
+        where T : notnull
+    {
+        ServiceInjector.Fill(part, Current);
+        return part;
+    }
+
+    /// <summary>The host, with the game's container in use for the scenes it starts (unless the test put its own there).</summary>
+    public static Engine.Hosting.HeadlessHost WithGameServices(this Engine.Hosting.HeadlessHost host)
+    {
+        _ = Current;
+        return host;
+    }
+}
