@@ -29,7 +29,6 @@ public sealed class VoiceManagerTests : IDisposable
         // A fresh container is a fresh run: the praise order starts at the first praise.
         order = TestServices.Use().GetRequiredService<PraiseOrder>();
         LanguageState.SetLanguage(Language.Persian);
-        TestServices.Use();
         host.Start("voice", () =>
         {
             effect = new SceneObject("effect");
