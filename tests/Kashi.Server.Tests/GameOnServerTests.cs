@@ -8,6 +8,7 @@ using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Tests.App;
 using Kashi.Game.Ui.Dialogs;
+using Microsoft.Extensions.DependencyInjection;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using Kashi.Game.Tests.Support;
@@ -200,6 +201,12 @@ public sealed class GameOnServerTests : IDisposable
         run = new GameRun(() =>
         {
             JourneyPlayers.AtLevel(level);
+
+            // These runs never point the time service at this server, and without one the live events run
+            // on the device clock: the season pass's first showing and its gold offer would stand over home.
+            // They are not these tests' subject; the events keep waiting for a server time, as with one that
+            // does not answer.
+            Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => false;
 
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);

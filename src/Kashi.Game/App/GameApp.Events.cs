@@ -39,7 +39,14 @@ public sealed partial class GameApp
         CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
         CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
         EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
-        EventLinks.OpenGoldPanel = static (_, reopenShop) => LunePassChallenge.Instance?.OpenGoldPanel(reopenShop);
+        // The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.
+        EventLinks.OpenGoldPanel = static (_, _) =>
+        {
+            if (LunePassChallenge.Instance?.MenuIcon is { IsDestroyed: false } icon)
+            {
+                Shop.CurrencyScene.Instance?.OpenOfferPanelFor(icon);
+            }
+        };
         GameScene.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
     }
 
