@@ -33,7 +33,8 @@ internal static class Program
             AppPaths.UseDataFolder(data);
         }
 
-        GameApp.Register();
+        var game = new GameApp();
+        game.Register();
         // A home scene starts from a stored player at that level; any other scene opens the level itself.
         if (options.Host.FirstScene?.StartsWith(HomeScene.Name, StringComparison.Ordinal) ?? false)
         {

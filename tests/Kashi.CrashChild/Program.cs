@@ -22,9 +22,8 @@ internal static class Program
         var data = args.Length > 0 ? args[0] : throw new ArgumentException("usage: Kashi.CrashChild DATA-FOLDER [FRAMES]");
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3600;
         using var host = new HeadlessHost(540, 960, data);
-        GameScenes.Register();
-        // The scenes' parts take their services from the game's own container.
-        Kashi.Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices());
+        // The game as the desktop starts it: its scenes and its composition root.
+        new Kashi.Game.App.GameApp().Register();
         LevelScene.Script = ScriptedPlay.Win;
         host.Start();
         var profile = Path.Combine(data, ProfileStore.FileName);

@@ -8,8 +8,10 @@ using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Tests.App;
 using Kashi.Game.Ui.Dialogs;
+using Microsoft.Extensions.DependencyInjection;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Server.Tests;
 
@@ -126,16 +128,16 @@ public sealed class GameOnServerTests : IDisposable
         Start(30, "Shirin");
         Assert.True(Live(() => Kashi.Game.Online.PlayerCredential.Get() is not null, 30), $"the game registers\n{run!.Warnings}");
         OpenSettings();
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
 
         Redeem("SPRING26");
-        Assert.True(Live(() => PlayerWallet.GetCoins() == coins + 500, 20), $"the code pays\n{run!.Warnings}");
+        Assert.True(Live(() => TestServices.Wallet.GetCoins() == coins + 500, 20), $"the code pays\n{run!.Warnings}");
         ShopJourneyTests.CollectRewards(run);
         run!.Run(2);
 
         Redeem("SPRING26");
         Assert.Equal(OnlineTexts.Get(OnlineTexts.GiftUsed), Toast());
-        Assert.Equal(coins + 500, PlayerWallet.GetCoins());
+        Assert.Equal(coins + 500, TestServices.Wallet.GetCoins());
         var uses = ServerHarness.Sync(() => operatorClient.GetFromJsonAsync<System.Text.Json.JsonElement>("/operator/gifts"));
         Assert.Contains("\"Uses\":1", uses.GetRawText().Replace(" ", string.Empty, StringComparison.Ordinal), StringComparison.OrdinalIgnoreCase);
     }
@@ -177,12 +179,12 @@ public sealed class GameOnServerTests : IDisposable
         BackHome();
 
         OpenSettings();
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
         Redeem("SPRING26");
         var gift = Toast();
         Assert.True(gift.Length > 0, "the gift entry says why it failed");
         Assert.NotEqual(OnlineTexts.Get(OnlineTexts.GiftUsed), gift);
-        Assert.Equal(coins, PlayerWallet.GetCoins());
+        Assert.Equal(coins, TestServices.Wallet.GetCoins());
         run!.Run(4);
 
         OpenLeaderboard();
@@ -199,6 +201,12 @@ public sealed class GameOnServerTests : IDisposable
         run = new GameRun(() =>
         {
             JourneyPlayers.AtLevel(level);
+
+            // These runs never point the time service at this server, and without one the live events run
+            // on the device clock: the season pass's first showing and its gold offer would stand over home.
+            // They are not these tests' subject; the events keep waiting for a server time, as with one that
+            // does not answer.
+            Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => false;
 
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);
@@ -258,10 +266,10 @@ public sealed class GameOnServerTests : IDisposable
         Assert.True(GameMessage.Core!.IsDialogOpen, "the gift dialog is open");
         var dialog = GameMessage.Core!.Message;
         dialog.Input.Field!.Text = code;
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
         run!.Tap(dialog.Verify!.SceneObject);
         run!.Run(0.2);
-        Assert.True(Live(() => Toast().Length > 0 || PlayerWallet.GetCoins() != coins, 30), $"the entry ends\n{Tail()}");
+        Assert.True(Live(() => Toast().Length > 0 || TestServices.Wallet.GetCoins() != coins, 30), $"the entry ends\n{Tail()}");
         run!.Run(0.3);
     }
 

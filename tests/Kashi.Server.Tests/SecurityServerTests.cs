@@ -116,6 +116,24 @@ public sealed class SecurityServerTests : IDisposable
     }
 
     [Fact]
+    public void Server_hashes_only_its_slots_at_once_and_the_waiting_logins_are_answered_after()
+    {
+        // Wrong logins of unknown names, more than there are slots, all held while the first ones hash.
+        var count = Math.Min(SecretHasher.Slots + 2, h.Server.Options.Limits.AccountPerAddress);
+        hasher.Close();
+        var logins = Enumerable.Range(0, count)
+            .Select(i => Task.Run(() => PostAsync("/account", "data", "{\"Username\":\"nobody_" + i + "\",\"Password\":\"wrong-22\"}", ("mode", "Login"))))
+            .ToList();
+        Assert.True(SpinWait.SpinUntil(() => hasher.Calls >= Math.Min(count, SecretHasher.Slots), TimeSpan.FromSeconds(10)), "the first logins reached their hash");
+        hasher.Open();
+        var answers = ServerHarness.Sync(() => Task.WhenAll(logins));
+
+        Assert.All(answers, a => Assert.Contains("wrong user name or password", a.Body, StringComparison.Ordinal));
+        Assert.Equal(count, hasher.Calls);
+        Assert.InRange(hasher.MostAtOnce, 1, SecretHasher.Slots);
+    }
+
+    [Fact]
     public void Server_eight_clients_of_wrong_logins_are_refused_cheaply_and_others_keep_being_served()
     {
         Post("/account", "data", "{\"Username\":\"sara_01\",\"Password\":\"secret-1\"}", ("mode", "Register"));
@@ -458,10 +476,14 @@ public sealed class SecurityServerTests : IDisposable
     {
         private readonly ManualResetEventSlim gate = new(true);
         private int calls;
+        private int inside;
+        private int mostAtOnce;
 
         public ManualResetEventSlim Entered { get; } = new(false);
 
         public int Calls => Volatile.Read(ref calls);
+
+        public int MostAtOnce => Volatile.Read(ref mostAtOnce);
 
         public void Close()
         {
@@ -473,10 +495,22 @@ public sealed class SecurityServerTests : IDisposable
 
         public override byte[] Hash(string secret, byte[] salt)
         {
+            var now = Interlocked.Increment(ref inside);
+            for (var most = MostAtOnce; now > most && Interlocked.CompareExchange(ref mostAtOnce, now, most) != most; most = MostAtOnce)
+            {
+            }
+
             Interlocked.Increment(ref calls);
             Entered.Set();
-            gate.Wait(TimeSpan.FromSeconds(30));
-            return base.Hash(secret, salt);
+            try
+            {
+                gate.Wait(TimeSpan.FromSeconds(30));
+                return base.Hash(secret, salt);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref inside);
+            }
         }
     }
 }

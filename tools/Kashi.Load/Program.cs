@@ -16,6 +16,9 @@ const string Usage = """
       sockets  --players N (10000) --hold SECONDS (10)   N leaderboard sockets held open on the servers
       slow     --clients N (49) --lines N (1000)         one member of a group never reads while the others chat (server without chat interval)
       web      --requests N (500)                        cloud saves of confirmed accounts and gift code redemptions
+      logins   --flooders N (8) --requests N (2000)      ordinary requests one at a time, alone and then beside N clients
+                                                         sending wrong logins as fast as the server answers (per-name and
+                                                         per-address account limits raised on the server)
     common: --concurrency N (64)  --limit SECONDS (600)  --socket-user TEXT --socket-password TEXT
     """;
 
@@ -85,6 +88,9 @@ try
             break;
         case "web":
             await Web(Number("--requests", 500, 100_000));
+            break;
+        case "logins":
+            await Logins(Number("--flooders", 8, 256), Number("--requests", 2000, 100_000));
             break;
         default:
             Console.Error.WriteLine(Usage);
@@ -318,6 +324,113 @@ async Task Web(int requests)
     Console.WriteLine(saves);
     Console.WriteLine(gifts);
     Console.WriteLine($"gift redemptions refused: {refused}");
+}
+
+// Ordinary requests (the time service and a read of the caller's own cloud save), one at a time from one
+// client: first alone, then while other clients send wrong logins, each hashed by the server, as fast
+// as it answers them. Half the wrong logins name a registered user, half an unknown one.
+async Task Logins(int flooders, int requests)
+{
+    using var web = new HttpClient { BaseAddress = servers[0], Timeout = TimeSpan.FromSeconds(30) };
+    var (main, account) = await WireClient.OpenMain(servers[0], $"load-{run}-logins-0123456789", "Logins", credentials, null, cancel);
+    await main.DisposeAsync();
+    var player = account.Credential!;
+    var mail = $"load-{run}-logins@example.org";
+    var clientId = $"client-{run}-logins";
+    await Form(web, "/cloud/confirm/mail", "mail", WireJson.Write(new UserEmail { Email = mail }), player, cancel);
+    var code = (await operatorClient.GetFromJsonAsync<System.Text.Json.JsonElement>("/operator/outbox?to=" + Uri.EscapeDataString(mail), cancel)).GetProperty("code").GetString();
+    await Form(web, "/cloud/confirm/mail", "mail", WireJson.Write(new UserEmail { Email = mail, Code = code, ClientId = clientId }), player, cancel);
+    await Form(web, "/cloud/save", "data", WireJson.Write(new CloudServer { RequestType = nameof(CloudRequestType.Update), Email = mail, ClientId = clientId, Version = "1.0.0", Data = new string('s', 4096) }), player, cancel);
+    var read = WireJson.Write(new CloudServer { RequestType = nameof(CloudRequestType.AutoRead), Email = mail, ClientId = clientId, Version = "1.0.0" });
+
+    async Task<string> Time(CancellationToken token)
+    {
+        using var reply = await web.GetAsync("/time", token);
+        reply.EnsureSuccessStatusCode();
+        return await reply.Content.ReadAsStringAsync(token);
+    }
+
+    async Task Measure(Figures times, Figures reads)
+    {
+        for (var n = 0; n < requests; n++)
+        {
+            await times.Time(() => Time(cancel));
+            await reads.Time(() => Form(web, "/cloud/save", "data", read, player, cancel));
+        }
+    }
+
+    // Warm-up requests, not counted: the first requests of a fresh process pay for its compiling.
+    await Measure(new Figures("warm-up"), new Figures("warm-up"));
+    var quietTimes = new Figures("time service, no logins");
+    var quietReads = new Figures("cloud save read, no logins");
+    await Measure(quietTimes, quietReads);
+    Console.WriteLine(quietTimes);
+    Console.WriteLine(quietReads);
+
+    var names = new string[flooders];
+    await Parallel.ForEachAsync(Enumerable.Range(0, flooders), new ParallelOptions { MaxDegreeOfParallelism = concurrency, CancellationToken = cancel }, async (k, token) =>
+    {
+        names[k] = $"l{run}f{k}";
+        var answer = await Account(web, AccountMode.Register, names[k], "right-password-" + run, token);
+        if (answer.StartsWith(WebNames.AccountErrorMarker, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException($"could not register {names[k]}: {answer}");
+        }
+    });
+
+    var logins = new Figures($"wrong login ({flooders} clients)");
+    long admitted = 0;
+    long limited = 0;
+    using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+    var flooding = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    var answered = 0;
+    var flood = Enumerable.Range(0, flooders).Select(k => Task.Run(async () =>
+    {
+        // A client of its own per flooder: each has its connection, as separate players would.
+        using var own = new HttpClient { BaseAddress = servers[0], Timeout = TimeSpan.FromSeconds(30) };
+        for (var n = 0; !stop.IsCancellationRequested; n++)
+        {
+            var name = n % 2 == 0 ? names[k] : $"u{run}f{k}";
+            var answer = await logins.Time(() => Account(own, AccountMode.Login, name, $"wrong-{n}", cancel));
+            if (n == 0 && Interlocked.Increment(ref answered) == flooders)
+            {
+                flooding.TrySetResult();
+            }
+
+            if (answer is null)
+            {
+                continue;
+            }
+
+            if (answer.Contains("Too many tries", StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref limited);
+            }
+            else if (!answer.StartsWith(WebNames.AccountErrorMarker, StringComparison.Ordinal))
+            {
+                Interlocked.Increment(ref admitted);
+            }
+        }
+    })).ToArray();
+
+    await flooding.Task.WaitAsync(cancel);
+    var floodTimes = new Figures($"time service, {flooders} clients of wrong logins");
+    var floodReads = new Figures($"cloud save read, {flooders} clients of wrong logins");
+    await Measure(floodTimes, floodReads);
+    await stop.CancelAsync();
+    await Task.WhenAll(flood);
+    Console.WriteLine(floodTimes);
+    Console.WriteLine(floodReads);
+    Console.WriteLine(logins);
+    Console.WriteLine($"wrong logins refused by a limit: {limited}; let in: {admitted}");
+}
+
+async Task<string> Account(HttpClient client, AccountMode mode, string username, string password, CancellationToken token)
+{
+    using var content = new FormUrlEncodedContent([new(WebNames.AccountModeField, mode.ToString()), new(WebNames.BodyField, WireJson.Write(new Users { Username = username, Password = password }))]);
+    using var reply = await client.PostAsync("/account", content, token);
+    reply.EnsureSuccessStatusCode();
+    return await reply.Content.ReadAsStringAsync(token);
 }
 
 async Task<string> Form(HttpClient client, string path, string field, string body, string player, CancellationToken token)

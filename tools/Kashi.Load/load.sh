@@ -2,14 +2,14 @@
 # Measures the game server with the load tool, as the README's figures were made: each run on a fresh
 # PostgreSQL and Redis (tools/shared-stores.sh) and a fresh server process on loopback.
 #
-#   tools/Kashi.Load/load.sh [RUNS] [SCENARIO...]     (3 runs of: scores chat sockets slow web)
+#   tools/Kashi.Load/load.sh [RUNS] [SCENARIO...]     (3 runs of: scores chat sockets slow web logins)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
 runs=${1:-3}
 shift || true
 scenarios=("$@")
-if ((${#scenarios[@]} == 0)); then scenarios=(scores chat sockets slow web); fi
+if ((${#scenarios[@]} == 0)); then scenarios=(scores chat sockets slow web logins); fi
 
 # 10,000 held sockets need more descriptors than a shell's usual soft limit, in the server and here.
 ulimit -n "$(ulimit -Hn)" 2>/dev/null || true
@@ -40,13 +40,15 @@ for run in $(seq 1 "$runs"); do
     source "$work/env"
     port=$((29700 + run))
     # The member that never reads fills its buffers only after megabytes: its scenario chats without the one-a-second wait.
-    slow_chat=(env)
-    if [[ $scenario == slow ]]; then slow_chat=(env Kashi__ChatInterval=00:00:00 Kashi__Limits__SocketMessagesPerSecond=100000); fi
+    scenario_env=(env)
+    if [[ $scenario == slow ]]; then scenario_env=(env Kashi__ChatInterval=00:00:00 Kashi__Limits__SocketMessagesPerSecond=100000); fi
+    # The wrong logins are to load the server with their hashing, not to meet the per-name limit.
+    if [[ $scenario == logins ]]; then scenario_env=(env Kashi__Limits__LoginPerName=1000000); fi
     # Every simulated player comes from 127.0.0.1: the per-address door limits are raised, the per-player ones kept.
     KASHI_SERVER_POSTGRES=$KASHI_TEST_POSTGRES KASHI_SERVER_REDIS=$KASHI_TEST_REDIS KASHI_OPERATOR_PASSWORD=$password \
       Kashi__Limits__SocketOpensPerAddress=1000000 Kashi__Limits__GiftPerAddress=1000000 Kashi__Limits__WebPerAddress=1000000 \
-      Kashi__Limits__ConfirmPerAddress=1000000 Kashi__Limits__ConfirmPerAddressDay=1000000 \
-      "${slow_chat[@]}" dotnet "$server_dll" --port "$port" >"$work/server.log" 2>&1 &
+      Kashi__Limits__ConfirmPerAddress=1000000 Kashi__Limits__ConfirmPerAddressDay=1000000 Kashi__Limits__AccountPerAddress=1000000 \
+      "${scenario_env[@]}" dotnet "$server_dll" --port "$port" >"$work/server.log" 2>&1 &
     server_pid=$!
     for _ in $(seq 1 120); do grep -q listening "$work/server.log" && break; sleep 0.25; done
     echo "== run $run: $scenario (load average $(cut -d' ' -f1 /proc/loadavg) before)"

@@ -31,15 +31,15 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapPost("/cloud/save", context => Form(context, WebNames.BodyField, CloudSave));
-        app.MapPost("/cloud/confirm/mail", context => Form(context, WebNames.CloudEmailField, (caller, text) => Confirm(caller, text, false)));
-        app.MapPost("/cloud/confirm/sms", context => Form(context, WebNames.CloudPhoneField, (caller, text) => Confirm(caller, text, true)));
+        app.MapPost("/cloud/confirm/mail", context => ConfirmForm(context, false));
+        app.MapPost("/cloud/confirm/sms", context => ConfirmForm(context, true));
         app.MapPost("/gift", context => Form(context, WebNames.BodyField, Gift));
         app.MapPost("/invite", context => Form(context, WebNames.BodyField, Invite));
         app.MapPost("/account", async context =>
         {
             var form = await ReadForm(context);
             var mode = form?[WebNames.AccountModeField].ToString();
-            await Answer(context, form is null ? null : AccountRequest(form[WebNames.BodyField].ToString(), mode));
+            await Answer(context, form is null ? null : await AccountRequestAsync(form[WebNames.BodyField].ToString(), mode, context.RequestAborted));
         });
         app.MapPost("/levels", async context =>
         {
@@ -165,7 +165,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
     /// went out within the resend wait or the address had its codes for the day; with one, the code is
     /// checked here (a bounded number of checks per address) and a right one binds the installation.
     /// </summary>
-    internal string Confirm(Caller caller, string text, bool phone)
+    internal async Task<string> ConfirmAsync(Caller caller, string text, bool phone, CancellationToken cancel)
     {
         var user = WireJson.Read<UserEmail>(text);
         if (user is null)
@@ -199,7 +199,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
 
             var code = System.Security.Cryptography.RandomNumberGenerator.GetInt32(100_000, 1_000_000).ToString(CultureInfo.InvariantCulture);
             var salt = SecretHasher.NewSalt();
-            store.NewConfirmation(address, salt, hasher.Hash(code, salt), options.CodeLifetime);
+            store.NewConfirmation(address, salt, await hasher.HashAsync(code, salt, cancel), options.CodeLifetime);
             outbox.Deliver(address, code);
             return marker;
         }
@@ -222,7 +222,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
             return RefusalPrefix + (expired ? "the code has expired" : "wrong code");
         }
 
-        if (!hasher.Matches(typed, known.Salt, known.Hash))
+        if (!await hasher.MatchesAsync(typed, known.Salt, known.Hash, cancel))
         {
             store.WrongTry(address, known.Hash);
             return RefusalPrefix + "wrong code";
@@ -308,7 +308,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
     /// kept as salted hashes and never sent back. Hashing runs outside the store's lock, and an unknown
     /// name is hashed against a dummy so that it answers in the same time as a known one.
     /// </summary>
-    internal string AccountRequest(string? text, string? modeText)
+    internal async Task<string> AccountRequestAsync(string? text, string? modeText, CancellationToken cancel)
     {
         var request = WireJson.Read<Users>(text);
         if (request is null || !Enum.TryParse<AccountMode>(modeText, out var mode) || !Enum.IsDefined(mode))
@@ -326,7 +326,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
         if (mode == AccountMode.Register)
         {
             var salt = SecretHasher.NewSalt();
-            return store.RegisterCredential(username!, salt, hasher.Hash(password, salt))
+            return store.RegisterCredential(username!, salt, await hasher.HashAsync(password, salt, cancel))
                 ? AccountReply(username!, 1, 0, null)
                 : WebNames.AccountErrorMarker + "the user name is taken";
         }
@@ -339,7 +339,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
         var device = mode == AccountMode.Device ? Validate.Device(request.DeviceId) : null;
         var stored = store.SecretOf(username!);
         var (checkSalt, checkHash) = stored is null ? hasher.Dummy : (stored.Salt, stored.Hash);
-        var right = hasher.Matches(password, checkSalt, checkHash) && stored is not null;
+        var right = await hasher.MatchesAsync(password, checkSalt, checkHash, cancel) && stored is not null;
         switch (mode)
         {
             case AccountMode.Login when right:
@@ -442,7 +442,13 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
         }
     }
 
-    private async Task Form(HttpContext context, string field, Func<Caller, string, string> handle)
+    private Task ConfirmForm(HttpContext context, bool phone) =>
+        FormAsync(context, phone ? WebNames.CloudPhoneField : WebNames.CloudEmailField, (caller, text) => ConfirmAsync(caller, text, phone, context.RequestAborted));
+
+    private Task Form(HttpContext context, string field, Func<Caller, string, string> handle) =>
+        FormAsync(context, field, (caller, text) => Task.FromResult(handle(caller, text)));
+
+    private async Task FormAsync(HttpContext context, string field, Func<Caller, string, Task<string>> handle)
     {
         var form = await ReadForm(context);
         if (form is null)
@@ -458,7 +464,7 @@ public sealed class WebApi(Store store, CodeOutbox outbox, SecretHasher hasher, 
         }
 
         var caller = new Caller(DoorLimits.AddressOf(context), store.PlayerByCredential(context.Request.Headers[SocketNames.CredentialHeader].ToString()));
-        await Answer(context, handle(caller, text));
+        await Answer(context, await handle(caller, text));
     }
 
     private static Task Answer(HttpContext context, string? body)

@@ -11,12 +11,15 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
+    /// <summary>The events' start once the first scene is up, with this game's wallet.</summary>
+    private Action? eventsAfterFirstScene;
+
     /// <summary>The events step's services in the run's container.</summary>
     private static void RegisterEvents(IServiceCollection services)
     {
-        ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<IStreakLoss, WinStreakLoss>();
         services.AddSingleton<EventClock>();
         services.AddSingleton<ISeasonPass, SeasonPass>();
     }
@@ -26,33 +29,39 @@ public static partial class GameApp
     /// once), the streak is lost for a level left by closing the app, and the events ask the game
     /// manager before an automatic popup.
     /// </summary>
-    private static void StartEvents()
+    private void StartEvents()
     {
+        var wallet = Required<PlayerWallet>();
         EventStartup.ConnectNeighbours();
-        var afterFirst = Engine.Core.Scenes.AfterFirstSceneLoad;
-        afterFirst.Remove(EventsAfterFirstScene);
-        afterFirst.Add(EventsAfterFirstScene);
-        HealthSystem.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
+        var clock = Required<EventClock>();
+        eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, wallet);
+        Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
         CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
         CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
         EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
-        EventLinks.OpenGoldPanel = static (_, reopenShop) => LunePassChallenge.Instance?.OpenGoldPanel(reopenShop);
+        // The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.
+        EventLinks.OpenGoldPanel = static (_, _) =>
+        {
+            if (LunePassChallenge.Instance?.MenuIcon is { IsDestroyed: false } icon)
+            {
+                Shop.CurrencyScene.Instance?.OpenOfferPanelFor(icon);
+            }
+        };
         GameScene.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
-        GameScene.ShowQuitGame = GameManager.ShowQuitGame;
     }
 
-    /// <summary>The gold flags of a stored season come back once per run, once the first scene is up.</summary>
-    private static void EventsAfterFirstScene() => EventStartup.AfterFirstScene(RunService<EventClock>());
-
-    private static void StopEvents()
+    private void StopEvents()
     {
-        Engine.Core.Scenes.AfterFirstSceneLoad.Remove(EventsAfterFirstScene);
-        HealthSystem.StreakGiveUp = null;
+        if (eventsAfterFirstScene is { } after)
+        {
+            Engine.Core.Scenes.AfterFirstSceneLoad.Remove(after);
+            eventsAfterFirstScene = null;
+        }
+
         CurrencyMenu.LevelCollectedApples = null;
         CurrencyMenu.SetupApples = null;
         EventLinks.CanShowMenuPopup = null;
         EventLinks.OpenGoldPanel = null;
         GameScene.CanShowMenuPopup = null;
-        GameScene.ShowQuitGame = null;
     }
 }

@@ -12,7 +12,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>What the cloud account dialogs name the game.</summary>
     public const string CloudGameName = "Kashi";
@@ -20,7 +20,8 @@ public static partial class GameApp
     /// <summary>The online step's services in the run's container.</summary>
     private static void RegisterOnline(IServiceCollection services)
     {
-        ArgumentNullException.ThrowIfNull(services);
+        // The account the game manager pushes progress to: the contests' client.
+        services.AddSingleton<IProfileAccount, ContestAccount>();
     }
 
     /// <summary>
@@ -28,8 +29,10 @@ public static partial class GameApp
     /// progress to, and the links of the town, the pass and the rate prompt to them. Online off only
     /// means their requests fail and are logged; the services are there either way.
     /// </summary>
-    private static void StartOnline()
+    private void StartOnline()
     {
+        var wallet = Required<PlayerWallet>();
+        var account = Required<IProfileAccount>();
         var cloud = GameCloud.Instance;
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
         CloudManager.Instance.AnalyticsHook = GameEvents.Report;
@@ -58,9 +61,7 @@ public static partial class GameApp
         ShareSheet.Open = ShareSheet.Desktop;
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
-        GameManager.Account = new ContestAccount();
-        GameManager.OpenStorePage = static () => StoreLinks.Open(StorePage.App);
-        CurrencyMenu.ProfileUpdate = static force => Steps.Run(() => GameManager.ProfileUpdate(force), "The account update");
+        CurrencyMenu.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
         LeaderboardMenu.OpenProfile = GameScene.OpenProfile;
         GameRateNew.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
         GameRateNew.AccountDetails = static () =>
@@ -111,14 +112,12 @@ public static partial class GameApp
         }
     }
 
-    private static void StopOnline()
+    private void StopOnline()
     {
         Events.EventLinks.GetAvatar = null;
         Events.EventLinks.PassItemKind = null;
         Events.EventLinks.PutGoldFrame = null;
         Events.EventLinks.RestoreAvatar = null;
-        GameManager.Account = null;
-        GameManager.OpenStorePage = null;
         CurrencyMenu.ProfileUpdate = null;
         LeaderboardMenu.OpenProfile = null;
         GameRateNew.SignedInEmail = null;

@@ -8,24 +8,27 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>The profile step's services in the run's container.</summary>
     private static void RegisterProfile(IServiceCollection services)
     {
         // The live part of each kind that others reach (the top bar in front, the level's board).
         services.AddSingleton(typeof(Core.Composition.Current<>));
+        // What the run does once (the intro's start-up, the one game manager).
+        services.AddSingleton<RunStart>();
+        services.AddSingleton<Core.Store.SaveTroubleNotice>();
     }
 
     /// <summary>
     /// The stored profile (its first read started by the start-up hook), the first-run date, the
     /// pictures texts name, the level catalogue, the pools of ready copies, and who asks which scene the player is in.
     /// </summary>
-    private static void StartProfile()
+    private void StartProfile()
     {
         Core.Store.PrefsAccess.Register();
         // A save that fails (full disk, read-only folder) is told to the player once.
-        Core.Store.SaveTroubleNotice.Wire();
+        Required<Core.Store.SaveTroubleNotice>().Wire();
         if (Core.Pool.ObjectPoolManager.Instance is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
@@ -61,8 +64,9 @@ public static partial class GameApp
         }
     }
 
-    private static void StopProfile()
+    private void StopProfile()
     {
+        Required<Core.Store.SaveTroubleNotice>().Unwire();
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;
@@ -75,13 +79,13 @@ public static partial class GameApp
     }
 
     /// <summary>The server clock and the remote settings, made once; the offers and events ask them.</summary>
-    private static void StartClock()
+    private void StartClock()
     {
         _ = ServerTime.Instance;
         _ = RemoteConfig.Instance;
     }
 
-    private static void StopClock()
+    private void StopClock()
     {
     }
 }

@@ -6,7 +6,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>The services step's services in the run's container.</summary>
     private static void RegisterServices(IServiceCollection services)
@@ -19,7 +19,7 @@ public static partial class GameApp
     /// The ad layer (with analytics start-up and the notification list), the house promotion, the
     /// rewarded videos of the hearts and the victory screen, and every analytics reporter.
     /// </summary>
-    private static void StartServices()
+    private void StartServices()
     {
         AdsPanel.Build();
         if (GameBanner.Core is not { IsDestroyed: false })
@@ -34,7 +34,7 @@ public static partial class GameApp
         LevelStatistics.Sent = RunAnalytics.Level;
     }
 
-    private static void StopServices()
+    private void StopServices()
     {
         GameEvents.Reported -= RunAnalytics.Event;
         AnalyticsReporter.Sent = null;

@@ -15,7 +15,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>The shop step's services in the run's container.</summary>
     private static void RegisterShop(IServiceCollection services)
@@ -35,12 +35,13 @@ public static partial class GameApp
     /// a returning player who starts at home can buy before any level; the offers, the prize wheel and
     /// the top bar's shop buttons are linked here.
     /// </summary>
-    private static void StartShop()
+    private void StartShop()
     {
+        var wallet = Required<PlayerWallet>();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
-        var join = RunService<SceneOfferJoin>();
+        var join = Required<SceneOfferJoin>();
         join.RunBox = Service<GameRewards>();
-        _ = ShopManager();
+        _ = ShopManager(Holder);
         if (GameOfferManager.Core is not { IsDestroyed: false })
         {
             Service<GameOfferManager>();
@@ -69,9 +70,9 @@ public static partial class GameApp
                 label.Text = GameShopManager.ShownNumber(coins);
             }
         };
-        var victories = RunService<Core.Composition.Current<VictoryLevel>>();
+        var victories = Required<Core.Composition.Current<VictoryLevel>>();
         CurrencyMenu.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
-        GameShop.RefreshTopBar = static () =>
+        GameShop.RefreshTopBar = () =>
         {
             // A scene without a top bar (the level) still shows the balance on the shop itself.
             if (CurrencyMenu.Core is { } menu)
@@ -80,12 +81,12 @@ public static partial class GameApp
             }
             else if (GameShop.Instance?.Coins is { } label)
             {
-                label.Text = GameShopManager.ShownNumber(PlayerWallet.GetCoins());
+                label.Text = GameShopManager.ShownNumber(wallet.GetCoins());
             }
         };
         GameShop.CloseTopBar = static () => CurrencyMenu.Core?.CloseAllBoxes();
 
-        var offerLinks = RunService<OfferLinks>();
+        var offerLinks = Required<OfferLinks>();
         offerLinks.PlayCoinsEffect = static () => CurrencyMenu.Core?.CurrencyStartup(false);
         offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
         offerLinks.OpenSpinner = static icon =>
@@ -101,9 +102,9 @@ public static partial class GameApp
         Engine.Core.Scenes.Loaded += join.Join;
     }
 
-    private static void StopShop()
+    private void StopShop()
     {
-        if (Engine.Core.Scenes.Services?.GetService<SceneOfferJoin>() is { } join)
+        if (Services?.GetService<SceneOfferJoin>() is { } join)
         {
             Engine.Core.Scenes.Loaded -= join.Join;
             join.RunBox = null;
@@ -118,15 +119,14 @@ public static partial class GameApp
     /// <summary>The reminder entry the free spin moves.</summary>
     public const string SpinReminder = "Offer_Notification";
 
-    /// <summary>The shop manager of the run, made once (on the run's holder when the app is up).</summary>
-    public static GameShopManager ShopManager()
+    /// <summary>The shop manager of the run, made once (on the run's <paramref name="holder"/> when the app is up).</summary>
+    public static GameShopManager ShopManager(SceneObject? holder = null)
     {
         if (GameShopManager.Core is { IsDestroyed: false } core)
         {
             return core;
         }
 
-        var holder = Holder;
         if (holder is not { IsDestroyed: false })
         {
             holder = new SceneObject("Shop Services");
@@ -147,10 +147,6 @@ public static partial class GameApp
         });
     }
 
-    /// <summary>A service of the run's container, which this root built and handed to the engine.</summary>
-    private static T RunService<T>()
-        where T : notnull =>
-        (Engine.Core.Scenes.Services ?? throw new InvalidOperationException($"the game is not up: no {typeof(T).Name}")).GetRequiredService<T>();
 
     private static void Reschedule(string name, long seconds)
     {

@@ -7,46 +7,43 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
-public static partial class GameApp
+public sealed partial class GameApp
 {
     /// <summary>The wallet step's services in the run's container.</summary>
     private static void RegisterWallet(IServiceCollection services)
     {
-        ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<PlayerWallet>();
+        services.AddSingleton<IHeartsScreen, HeartsScreen>();
+        services.AddSingleton<IHeartsReminder, NotificationHeartsReminder>();
     }
 
     /// <summary>
-    /// The wallet's flows reach the resource analytics; the hearts reach the top bar, the shop and the
-    /// hearts-full reminder, whichever scene the player is in.
+    /// The wallet's flows reach the resource analytics; the hearts window reaches the top bar and the shop
+    /// through its screen, and the hearts-full reminder, whichever scene the player is in.
     /// </summary>
-    private static void StartWallet()
+    private void StartWallet()
     {
-        PlayerWallet.SourceReporter = static (currency, amount, type, id) =>
-        {
-            ResourceEventSender.ResourceSource(currency, amount, type, id);
-            RunAnalytics.Resource(true, currency, amount, type, id);
-        };
-        PlayerWallet.SinkReporter = static (currency, amount, type, id) =>
-        {
-            ResourceEventSender.ResourceSink(currency, amount, type, id);
-            RunAnalytics.Resource(false, currency, amount, type, id);
-        };
-        HealthSystem.SetCommandsHealth = static () => CurrencyMenu.Core?.SetCommandsHealth();
-        HealthSystem.SetCommandsMenu = static () => CurrencyMenu.Core?.SetCommandsMenu();
-        HealthSystem.OpenCoinShop = static () => GameScene.OpenShop();
-        HealthSystem.PlayHealthsEvent = static (normal, number) => CurrencyMenu.Core?.PlayHealthsEvent(normal != 0, number);
-        GameScene.OpenHeartsPanel = static () => HealthSystem.Core?.StartHeartPanel();
-        LevelWiring.WireHeartsReminder();
+        var wallet = Required<PlayerWallet>();
+        wallet.Gained += ReportGain;
+        wallet.Spent += ReportSpend;
     }
 
-    private static void StopWallet()
+    private void StopWallet()
     {
-        PlayerWallet.SourceReporter = PlayerWallet.SinkReporter = null;
-        HealthSystem.SetCommandsHealth = HealthSystem.SetCommandsMenu = HealthSystem.OpenCoinShop = null;
-        HealthSystem.PlayHealthsEvent = null;
-        HealthSystem.FindNotification = null;
-        HealthSystem.CancelNotification = null;
-        HealthSystem.ScheduleNotification = null;
-        GameScene.OpenHeartsPanel = null;
+        var wallet = Required<PlayerWallet>();
+        wallet.Gained -= ReportGain;
+        wallet.Spent -= ReportSpend;
+    }
+
+    private static void ReportGain(string currency, int amount, string type, string id)
+    {
+        ResourceEventSender.ResourceSource(currency, amount, type, id);
+        RunAnalytics.Resource(true, currency, amount, type, id);
+    }
+
+    private static void ReportSpend(string currency, int amount, string type, string id)
+    {
+        ResourceEventSender.ResourceSink(currency, amount, type, id);
+        RunAnalytics.Resource(false, currency, amount, type, id);
     }
 }

@@ -9,10 +9,11 @@ namespace Kashi.Game.App;
 /// <summary>
 /// The composition root: the one place that makes the game's run-wide services and sets the links
 /// between its parts, in life steps that follow the start-up order, before the first scene (whichever
-/// it is) is built; they are torn down in reverse. The desktop game, every look-and-test scene and the
-/// whole-game tests start through <see cref="Register"/>; scene builders only wire what is on screen.
+/// it is) is built; they are torn down in reverse. One instance is one game: the desktop entry point
+/// makes it, and so does every whole-game test; it owns the run's container and the kept holder its
+/// service components live on. Scene builders only wire what is on screen.
 /// </summary>
-public static partial class GameApp
+public sealed partial class GameApp
 {
     public const string HolderName = "App Services";
     public const string OverlayName = "App Overlays";
@@ -20,25 +21,33 @@ public static partial class GameApp
     /// <summary>Above the scenes' own canvases, below the dialogs.</summary>
     public const int OverlayOrder = 40;
 
-    private static readonly List<LifeStep> Running = [];
-    private static bool hooked;
+    private readonly List<LifeStep> running = [];
+    private readonly Action<IServiceCollection>? standIns;
+    private readonly EventHandler stopAtExit;
+
+    /// <summary>A game whose container takes <paramref name="standIns"/> in place of outside services (tests).</summary>
+    public GameApp(Action<IServiceCollection>? standIns = null)
+    {
+        this.standIns = standIns;
+        stopAtExit = (_, _) => Stop();
+    }
 
     /// <summary>
     /// One life step: its name, the services it registers in the run's container, what it starts and links
     /// once the container is built, and how it comes down again.
     /// </summary>
-    public sealed record LifeStep(string Name, Action<IServiceCollection> Register, Action Start, Action Stop);
+    public sealed record LifeStep(string Name, Action<IServiceCollection> Register, Action<GameApp> Start, Action<GameApp> Stop);
 
     /// <summary>The life steps in start-up order.</summary>
     public static IReadOnlyList<LifeStep> LifeSteps { get; } =
     [
-        new("profile and settings", RegisterProfile, StartProfile, StopProfile),
-        new("clock and time sync", RegisterClock, StartClock, StopClock),
-        new("wallet and hearts", RegisterWallet, StartWallet, StopWallet),
-        new("shop and offers", RegisterShop, StartShop, StopShop),
-        new("live events", RegisterEvents, StartEvents, StopEvents),
-        new("online", RegisterOnline, StartOnline, StopOnline),
-        new("ads, analytics and notifications", RegisterServices, StartServices, StopServices),
+        new("profile and settings", RegisterProfile, static app => app.StartProfile(), static app => app.StopProfile()),
+        new("clock and time sync", RegisterClock, static app => app.StartClock(), static app => app.StopClock()),
+        new("wallet and hearts", RegisterWallet, static app => app.StartWallet(), static app => app.StopWallet()),
+        new("shop and offers", RegisterShop, static app => app.StartShop(), static app => app.StopShop()),
+        new("live events", RegisterEvents, static app => app.StartEvents(), static app => app.StopEvents()),
+        new("online", RegisterOnline, static app => app.StartOnline(), static app => app.StopOnline()),
+        new("ads, analytics and notifications", RegisterServices, static app => app.StartServices(), static app => app.StopServices()),
     ];
 
     /// <summary>
@@ -60,39 +69,37 @@ public static partial class GameApp
         return services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
     }
 
+    /// <summary>The run's services while the game is up.</summary>
+    public ServiceProvider? Services { get; private set; }
+
     /// <summary>The names of the steps that are up, in the order they came up.</summary>
-    public static IReadOnlyList<string> StepsUp => Running.Select(s => s.Name).ToList();
+    public IReadOnlyList<string> StepsUp => running.Select(s => s.Name).ToList();
 
     /// <summary>The kept object the run's services live on.</summary>
-    public static SceneObject? Holder { get; private set; }
+    public SceneObject? Holder { get; private set; }
 
     /// <summary>The kept canvas of the services' own panels (piggy bank, house promotion), over every scene.</summary>
-    public static SceneObject? Overlays { get; private set; }
+    public SceneObject? Overlays { get; private set; }
 
-    public static bool IsUp => Holder is { IsDestroyed: false };
+    public bool IsUp => Holder is { IsDestroyed: false };
 
     /// <summary>Registers every scene and hooks the life steps in before the first scene loads.</summary>
-    public static void Register()
+    public void Register()
     {
         GameScenes.Register();
         Hook();
     }
 
     /// <summary>The life steps run before the first scene of an engine start (again after a restart of the engine).</summary>
-    public static void Hook()
+    public void Hook()
     {
         var before = Engine.Core.Scenes.BeforeFirstSceneLoad;
         before.Remove(Start);
         before.Add(Start);
-        if (!hooked)
-        {
-            hooked = true;
-            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop();
-        }
     }
 
     /// <summary>Runs the life steps in order; a step that fails is logged and the later ones still run.</summary>
-    public static void Start()
+    public void Start()
     {
         if (IsUp)
         {
@@ -100,7 +107,9 @@ public static partial class GameApp
         }
 
         Stop();
-        Engine.Core.Scenes.UseServices(BuildServices());
+        Services = BuildServices(standIns);
+        Engine.Core.Scenes.UseServices(Services);
+        AppDomain.CurrentDomain.ProcessExit += stopAtExit;
         Holder = new SceneObject(HolderName);
         Holder.KeepAcrossLoads();
         Overlays = new SceneObject(OverlayName);
@@ -110,8 +119,8 @@ public static partial class GameApp
         {
             try
             {
-                step.Start();
-                Running.Add(step);
+                step.Start(this);
+                running.Add(step);
             }
             catch (Exception e) when (!Core.Util.Links.Strict)
             {
@@ -123,21 +132,22 @@ public static partial class GameApp
     }
 
     /// <summary>Takes the steps down in reverse order and removes the run's services.</summary>
-    public static void Stop()
+    public void Stop()
     {
-        for (var i = Running.Count - 1; i >= 0; i--)
+        for (var i = running.Count - 1; i >= 0; i--)
         {
             try
             {
-                Running[i].Stop();
+                running[i].Stop(this);
             }
             catch (Exception e)
             {
-                Log.Warning($"app: the {Running[i].Name} step did not come down cleanly: {e.Message}");
+                Log.Warning($"app: the {running[i].Name} step did not come down cleanly: {e.Message}");
             }
         }
 
-        Running.Clear();
+        running.Clear();
+        AppDomain.CurrentDomain.ProcessExit -= stopAtExit;
         if (Overlays is { IsDestroyed: false } overlays)
         {
             overlays.Destroy();
@@ -150,13 +160,25 @@ public static partial class GameApp
 
         Overlays = null;
         Holder = null;
-        var services = Engine.Core.Scenes.Services;
-        Engine.Core.Scenes.UseServices(null);
-        (services as IDisposable)?.Dispose();
+        if (Services is { } services)
+        {
+            if (ReferenceEquals(Engine.Core.Scenes.Services, services))
+            {
+                Engine.Core.Scenes.UseServices(null);
+            }
+
+            Services = null;
+            services.Dispose();
+        }
     }
 
+    /// <summary>A service the run's container makes; asking before the game is up is a fault of the caller's order.</summary>
+    private T Required<T>()
+        where T : notnull =>
+        (Services ?? throw new InvalidOperationException($"the game is not up: no {typeof(T).Name}")).GetRequiredService<T>();
+
     /// <summary>A service component on the run's holder, made once.</summary>
-    private static T Service<T>(Action<T>? setup = null)
+    private T Service<T>(Action<T>? setup = null)
         where T : Component, new() =>
         Holder!.GetComponent<T>() ?? Holder.AddComponent(setup);
 }

@@ -20,6 +20,9 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed partial class LeaderboardContest : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const int UNLOCK_CONNECTION = 3;
     public const int UNLOCK_REGISTER = 7;
     public const int UNLOCK_WEEKLY_LEADERBOARD_LEVEL = 50;
@@ -68,15 +71,12 @@ public sealed partial class LeaderboardContest : Component
         Instance = this;
         Contests = new List<ContestPlayers>();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
-        PlayerWallet.BadgesReporter = AddScore;
+        wallet.BadgesAdded += AddScore;
     }
 
     private void ForgetReporter()
     {
-        if (PlayerWallet.BadgesReporter == AddScore)
-        {
-            PlayerWallet.BadgesReporter = null;
-        }
+        wallet.BadgesAdded -= AddScore;
     }
 
     protected override void OnStarted() => Steps.Run(StartUp, "The contest start-up");
@@ -247,7 +247,7 @@ public sealed partial class LeaderboardContest : Component
             }
 
             Log.Info($"contest: {entry.Type} score {entry.StoredScore()}");
-            var score = entry.Type == ServiceType.GlobalLeaderboardGroups ? PlayerWallet.GetBadges() : entry.StoredScore();
+            var score = entry.Type == ServiceType.GlobalLeaderboardGroups ? wallet.GetBadges() : entry.StoredScore();
             if (entry.Leaderboard is { } board)
             {
                 Steps.Run(() => board.NewScore(score, false), "The contest score");
@@ -272,7 +272,7 @@ public sealed partial class LeaderboardContest : Component
         {
             if (!weekly)
             {
-                Steps.Run(() => board.NewScore(PlayerWallet.GetBadges(), true), "The board request");
+                Steps.Run(() => board.NewScore(wallet.GetBadges(), true), "The board request");
             }
             else if (entry.Unlocked)
             {

@@ -24,6 +24,9 @@ namespace Kashi.Game.Contests;
 public sealed class ProfileEdit : Component
 {
     [Resolved]
+    private PlayerWallet wallet = null!;
+
+    [Resolved]
     private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
 
     public const string EventType = "Profile";
@@ -317,7 +320,7 @@ public sealed class ProfileEdit : Component
         try
         {
             var client = LeaderboardContest.Instance?.Client;
-            client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), PlayerWallet.GetBadges());
+            client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
             if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
             {

@@ -29,7 +29,7 @@ public static class CapturePlayer
 
         if (coins is { } amount)
         {
-            PlayerWallet.SetCoins(amount);
+            Core.Store.PrefsAccess.SetInt(PlayerWallet.CoinsKey, amount, important: true);
         }
     }
 }

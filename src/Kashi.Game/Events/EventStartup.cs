@@ -1,5 +1,6 @@
 using Kashi.Game.Contests;
 using Kashi.Game.Events.Pass;
+using Kashi.Game.Flow;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Effects;
 
@@ -9,10 +10,10 @@ namespace Kashi.Game.Events;
 public static class EventStartup
 {
     /// <summary>The gold flags of a stored season come back once per run, and the neighbours learn where to ask.</summary>
-    public static void AfterFirstScene(EventClock clock)
+    public static void AfterFirstScene(EventClock clock, PlayerWallet wallet)
     {
         ConnectNeighbours();
-        Steps.Run(() => LunePassChallenge.OnStartScene(clock), "The season pass start-up");
+        Steps.Run(() => LunePassChallenge.OnStartScene(clock, wallet), "The season pass start-up");
     }
 
     public static void ConnectNeighbours()

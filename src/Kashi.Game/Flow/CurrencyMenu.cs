@@ -21,6 +21,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class CurrencyMenu : Component, ITownTopBar
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string OpenState = "Open";
     public const string CloseState = "Close";
 
@@ -353,13 +356,13 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     }
 
     /// <summary>Shown figure of each box: balance less pending.</summary>
-    public static int ShownCoins() => PlayerWallet.GetCoins() - PlayerWallet.PendingCoins;
+    public int ShownCoins() => wallet.GetCoins() - wallet.PendingCoins;
 
-    public static int ShownStars() => PlayerWallet.GetStars() - PlayerWallet.PendingStars;
+    public int ShownStars() => wallet.GetStars() - wallet.PendingStars;
 
-    public static int ShownBadges() => PlayerWallet.GetBadges() - PlayerWallet.PendingBadges;
+    public int ShownBadges() => wallet.GetBadges() - wallet.PendingBadges;
 
-    public static int ShownHearts() => PlayerWallet.Hearts.Count - PlayerWallet.Hearts.PendingHearts;
+    public int ShownHearts() => wallet.Hearts.Count - wallet.Hearts.PendingHearts;
 
     public void RefreshNumbers()
     {
@@ -381,16 +384,16 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
         }
     }
 
-    public void ClearPendingCoins() => PlayerWallet.PendingCoins = 0;
+    public void ClearPendingCoins() => wallet.PendingCoins = 0;
 
-    public void ClearPendingStars() => PlayerWallet.PendingStars = 0;
+    public void ClearPendingStars() => wallet.PendingStars = 0;
 
-    public void ClearPendingBadges() => PlayerWallet.PendingBadges = 0;
+    public void ClearPendingBadges() => wallet.PendingBadges = 0;
 
     public void ClearPendingHearts()
     {
-        PlayerWallet.Hearts.PendingHearts = 0;
-        PlayerWallet.Hearts.PendingUnlimitedHearts = false;
+        wallet.Hearts.PendingHearts = 0;
+        wallet.Hearts.PendingUnlimitedHearts = false;
     }
 
     public void ClearPendingAway()
@@ -404,7 +407,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
         ClearPendingStars();
         ClearPendingBadges();
         ClearPendingHearts();
-        PlayerWallet.Hearts.Recount();
+        wallet.Hearts.Recount();
         RefreshNumbers();
     }
 
@@ -444,33 +447,33 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
             return;
         }
 
-        if (PlayerWallet.PendingStars > 0)
+        if (wallet.PendingStars > 0)
         {
             await Wait.RealMilliseconds(100, cancel);
-            PlayStarsEvent(PlayerWallet.PendingStars);
+            PlayStarsEvent(wallet.PendingStars);
             await Wait.RealMilliseconds(Ms(300, 800), cancel);
         }
 
-        if (PlayerWallet.PendingCoins > 0)
+        if (wallet.PendingCoins > 0)
         {
-            PlayCoinsEvent(PlayerWallet.PendingCoins);
+            PlayCoinsEvent(wallet.PendingCoins);
             await Wait.RealMilliseconds(Ms(120, 400), cancel);
         }
 
-        if (PlayerWallet.Hearts.PendingUnlimitedHearts)
+        if (wallet.Hearts.PendingUnlimitedHearts)
         {
-            PlayerWallet.Hearts.PendingHearts = 1;
+            wallet.Hearts.PendingHearts = 1;
         }
 
-        if (PlayerWallet.Hearts.PendingHearts > 0)
+        if (wallet.Hearts.PendingHearts > 0)
         {
-            PlayHealthsEvent(!PlayerWallet.Hearts.PendingUnlimitedHearts, PlayerWallet.Hearts.PendingHearts);
+            PlayHealthsEvent(!wallet.Hearts.PendingUnlimitedHearts, wallet.Hearts.PendingHearts);
             await Wait.RealMilliseconds(Ms(200, 500), cancel);
         }
 
-        if (PlayerWallet.PendingBadges > 0)
+        if (wallet.PendingBadges > 0)
         {
-            PlayHatsEvent(PlayerWallet.PendingBadges);
+            PlayHatsEvent(wallet.PendingBadges);
             await Wait.RealMilliseconds(Ms(200, 500), cancel);
         }
 
@@ -509,9 +512,9 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
 
     public void CoinsEvent(Vector3 position, int number)
     {
-        if (PlayerWallet.PendingCoins < 1)
+        if (wallet.PendingCoins < 1)
         {
-            PlayerWallet.PendingCoins = number;
+            wallet.PendingCoins = number;
         }
 
         coinsCounting = false;
@@ -520,9 +523,9 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
 
     public void StarsEvent(Vector3 position, int number)
     {
-        if (PlayerWallet.PendingStars < 1)
+        if (wallet.PendingStars < 1)
         {
-            PlayerWallet.PendingStars = number;
+            wallet.PendingStars = number;
         }
 
         starsCounting = false;
@@ -531,9 +534,9 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
 
     public void HatsEvent(Vector3 position, int number)
     {
-        if (PlayerWallet.PendingBadges < 1)
+        if (wallet.PendingBadges < 1)
         {
-            PlayerWallet.PendingBadges = number;
+            wallet.PendingBadges = number;
         }
 
         hatsCounting = false;
@@ -547,9 +550,9 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
 
     public void HealthsEvent(bool normal, Vector3 position, int number)
     {
-        if (PlayerWallet.Hearts.PendingHearts < 1)
+        if (wallet.Hearts.PendingHearts < 1)
         {
-            PlayerWallet.Hearts.PendingHearts = number;
+            wallet.Hearts.PendingHearts = number;
         }
 
         heartsCounting = false;
@@ -649,16 +652,16 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
         return copy;
     }
 
-    public void AddCoinsEffect() => CountUp(ref coinsCounting, Coins.Number, Coins.AddCoinsAudio, ShownCoins, PlayerWallet.GetCoins, CoinsCountSeconds, ClearPendingCoins);
+    public void AddCoinsEffect() => CountUp(ref coinsCounting, Coins.Number, Coins.AddCoinsAudio, ShownCoins, wallet.GetCoins, CoinsCountSeconds, ClearPendingCoins);
 
-    public void AddStarsEffect() => CountUp(ref starsCounting, Stars.Number, Stars.AddAudio, ShownStars, PlayerWallet.GetStars, StarsCountSeconds, ClearPendingStars);
+    public void AddStarsEffect() => CountUp(ref starsCounting, Stars.Number, Stars.AddAudio, ShownStars, wallet.GetStars, StarsCountSeconds, ClearPendingStars);
 
-    public void AddHatsEffect() => CountUp(ref hatsCounting, Hats.Number, Hats.AddAudio, ShownBadges, PlayerWallet.GetBadges, HatsCountSeconds, ClearPendingBadges);
+    public void AddHatsEffect() => CountUp(ref hatsCounting, Hats.Number, Hats.AddAudio, ShownBadges, wallet.GetBadges, HatsCountSeconds, ClearPendingBadges);
 
-    public void AddHealthsEffect() => CountUp(ref heartsCounting, Health.Number, Health.AddAudio, ShownHearts, () => PlayerWallet.Hearts.Count, HeartsCountSeconds, () =>
+    public void AddHealthsEffect() => CountUp(ref heartsCounting, Health.Number, Health.AddAudio, ShownHearts, () => wallet.Hearts.Count, HeartsCountSeconds, () =>
     {
         ClearPendingHearts();
-        PlayerWallet.Hearts.Recount();
+        wallet.Hearts.Recount();
     });
 
     /// <summary>Each landing sounds and pulses; only the first starts the count from the shown figure to the balance.</summary>

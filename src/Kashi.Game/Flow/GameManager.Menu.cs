@@ -7,7 +7,6 @@ using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
-using Hearts = Kashi.Game.Flow.PlayerWallet.Hearts;
 
 namespace Kashi.Game.Flow;
 
@@ -48,7 +47,7 @@ public sealed partial class GameManager
         && !AnyBusy(PopupBusyChecks);
 
     /// <summary>Leaving the running level: nothing below level 4, home at once below 6, else after a question.</summary>
-    public static void ExitFromLevel()
+    public void ExitFromLevel()
     {
         var level = TileMatch.Core?.CurrentLevel ?? Flow.GameScene.CurrentLevel(1);
         if (level < BEGIN_HOME_LEVEL)
@@ -92,14 +91,14 @@ public sealed partial class GameManager
     }
 
     /// <summary>The leave-level dialog's entry: the unlimited-hearts wording while hearts are unlimited.</summary>
-    public static ResultAsset ExitDialogAsset(GameLocalization.Type type)
+    public ResultAsset ExitDialogAsset(GameLocalization.Type type)
     {
         if (LocalizationSystem.Core is null)
         {
             return ResultAsset.Empty;
         }
 
-        var asset = Hearts.IsUnlimited() ? LocalizationSystem.Dialogs.LevelUnlimitExit : LocalizationSystem.Dialogs.LevelExit;
+        var asset = wallet.Hearts.IsUnlimited() ? LocalizationSystem.Dialogs.LevelUnlimitExit : LocalizationSystem.Dialogs.LevelExit;
         return asset.Get(type);
     }
 

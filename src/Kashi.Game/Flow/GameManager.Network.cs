@@ -103,14 +103,7 @@ public sealed partial class GameManager
             if (answer.Inputs.Result == DialogResult.Verify)
             {
                 AnalyticsReporter.ReportEvent(AnalyticsCategory.App, UpdateEventPrefix + data.Version);
-                if (OpenStorePage is { } open)
-                {
-                    open();
-                }
-                else
-                {
-                    Log.Info("game manager: no store page on this build");
-                }
+                StoreLinks.Open(StorePage.App);
             }
         };
     }

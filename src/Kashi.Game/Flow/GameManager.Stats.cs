@@ -83,24 +83,24 @@ public sealed partial class GameManager
     private static int VideoCount() => PrefsAccess.GetInt(GameAds.RewardedViewsKey, 0);
 
     /// <summary>Sends the level and badge count to the account service when they changed, or always when asked.</summary>
-    public static async Task ProfileUpdate(bool forcestore)
+    public static async Task ProfileUpdate(PlayerWallet wallet, IProfileAccount service, bool forcestore)
     {
         await Wait.NextFrame();
         try
         {
             var registered = AppUtils.ParsePersianDate(PrefsAccess.Register());
-            if (Account?.Account is not { } account)
+            if (service.Account is not { } account)
             {
                 return;
             }
 
             var level = Flow.GameScene.CurrentLevel(1);
-            var badges = PlayerWallet.GetBadges();
+            var badges = wallet.GetBadges();
             Log.Info($"game manager: account level {account.Level}, level {level}, score {account.Score}, badges {badges}");
             if (forcestore || account.Level != level || account.Score != badges)
             {
                 var date = registered.ToString(PersianDate.DefaultPattern);
-                await Account.ProfileUpdate(date, level, badges);
+                await service.ProfileUpdate(date, level, badges);
             }
         }
         catch (Exception ex)

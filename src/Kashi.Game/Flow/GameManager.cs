@@ -22,6 +22,16 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameManager : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private RunStart run = null!;
+
+    /// <summary>The account service the player's level and badges go to.</summary>
+    [Resolved]
+    private IProfileAccount account = null!;
+
     /// <summary>From this level on the home scene is part of the loop.</summary>
     public const int BEGIN_HOME_LEVEL = 4;
 
@@ -36,7 +46,6 @@ public sealed partial class GameManager : Component
     /// <summary>Waits between the steps of a scene switch.</summary>
     public const int SwitchPauseMilliseconds = 100;
 
-    private static bool initialised;
 
     public GameScene Scene = new();
 
@@ -56,15 +65,9 @@ public sealed partial class GameManager : Component
     /// <summary>Set while the player has finished the last town; the town sets and clears it.</summary>
     public static bool TownFinished { get; set; }
 
-    /// <summary>The account service the player's level and badges go to; none until it is connected.</summary>
-    public static IProfileAccount? Account { get; set; }
-
-    /// <summary>Opens the app's store page; none on a build without a store.</summary>
-    public static Action? OpenStorePage { get; set; }
-
     protected override void OnCreated()
     {
-        if (initialised)
+        if (run.ManagerUp)
         {
             Log.Info("game manager: one is running already; this copy goes");
             SceneObject.Destroy();
@@ -116,7 +119,7 @@ public sealed partial class GameManager : Component
     /// <summary>The overlay and dialog copies that serve the run, the core services, vibration.</summary>
     private void CreatePersistentServices()
     {
-        initialised = true;
+        run.ManagerUp = true;
         if (Message.LoadingTemplate is { } loading)
         {
             var copy = loading();
@@ -145,7 +148,7 @@ public sealed partial class GameManager : Component
     private void WireLinks()
     {
         BoardHint.SaveLevelData = SavePlayStats;
-        PlayerWallet.ProfileUpdate = static () => Steps.Run(() => ProfileUpdate(false), "The profile update");
+        wallet.ProfileUpdateWanted += OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = SetInputBlocked;
         TownLinks.SetTownFinished = static finished => TownFinished = finished;
         TownLinks.IsMenuIdle = IsMenuIdle;
@@ -157,10 +160,10 @@ public sealed partial class GameManager : Component
     }
 
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
-    private static void UnwireLinks()
+    private void UnwireLinks()
     {
         BoardHint.SaveLevelData = null;
-        PlayerWallet.ProfileUpdate = null;
+        wallet.ProfileUpdateWanted -= OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = null;
         TownLinks.SetTownFinished = null;
         TownLinks.IsMenuIdle = null;
@@ -177,8 +180,10 @@ public sealed partial class GameManager : Component
         CollectCanvasGroups();
         SetupAudio();
         Services.Analytics.AppMetricaActivator.UpdateActivate();
-        Steps.Run(() => ProfileUpdate(false), "The profile update");
+        OnProfileUpdateWanted();
     }
+
+    private void OnProfileUpdateWanted() => Steps.Run(() => ProfileUpdate(wallet, account, false), "The profile update");
 
     private void SetupAudio()
     {
@@ -306,10 +311,7 @@ public sealed partial class GameManager : Component
     /// <summary>Forgets the run (tests).</summary>
     internal static void ResetForTests()
     {
-        initialised = false;
         Core = null;
         TownFinished = false;
-        Account = null;
-        OpenStorePage = null;
     }
 }

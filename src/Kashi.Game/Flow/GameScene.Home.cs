@@ -2,6 +2,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Level.Hearts;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
@@ -44,15 +45,6 @@ public sealed partial class GameScene
 
     /// <summary>The badge floor was applied in this run.</summary>
     public static bool BadgeFloorApplied { get; set; }
-
-    /// <summary>Loads the level scene; the game manager sets it, the home scene alone uses the scene list.</summary>
-    public static Action? LoadLevelScene { get; set; }
-
-    /// <summary>Opens the hearts panel when no level can be played.</summary>
-    public static Action? OpenHeartsPanel { get; set; }
-
-    /// <summary>The game manager's quit question of the home scene.</summary>
-    public static Action? ShowQuitGame { get; set; }
 
     /// <summary>Whether a popup of the menu may show now; without a game manager the dialogs and the reward box are asked.</summary>
     public static Func<bool>? CanShowMenuPopup { get; set; }
@@ -166,13 +158,14 @@ public sealed partial class GameScene
     /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
     public void StartLevel()
     {
-        if (PlayerWallet.Hearts.CanPlay())
+        if (wallet.Hearts.CanPlay())
         {
             OnLevelScene(isQuick: true);
         }
         else
         {
-            OpenHeartsPanel?.Invoke();
+            // The hearts panel of the scene opens when no level can be played.
+            hearts.Value?.StartHeartPanel();
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Play_NoHearts");
         }
 
@@ -199,13 +192,14 @@ public sealed partial class GameScene
             }
 
             ContinueChain = ChainLength;
-            if (LoadLevelScene is { } load)
+            // The game manager opens the level with its loading screen; a home scene alone loads it itself.
+            if (GameManager.Core is null)
             {
-                load();
+                Engine.Core.Scenes.Load(BuildIndexLevel);
             }
             else
             {
-                Engine.Core.Scenes.Load(BuildIndexLevel);
+                Steps.Run(GameManager.LevelScene, "Opening the level");
             }
         }, "Entering a level");
     }
@@ -285,18 +279,11 @@ public sealed partial class GameScene
     {
         if (Scene == SceneKind.Menu)
         {
-            if (ShowQuitGame is { } quit)
-            {
-                quit();
-            }
-            else
-            {
-                GameManager.ShowQuitGame();
-            }
+            GameManager.ShowQuitGame();
         }
         else if (Scene == SceneKind.Level)
         {
-            GameManager.ExitFromLevel();
+            GameManager.Core?.ExitFromLevel();
         }
     }
 
@@ -327,19 +314,19 @@ public sealed partial class GameScene
         Core is { Scene: SceneKind.Menu } && (IsShopOpen() || (PageSwiper.Instance?.Grid is { } grid && grid.SelectedId != HomePage));
 
     /// <summary>The badge floor: levels passed plus town steps done, applied once per run when the balance is below it.</summary>
-    public static void ApplyBadgeFloor(int townStepsDone)
+    public static void ApplyBadgeFloor(PlayerWallet wallet, int townStepsDone)
     {
         var floor = CurrentLevel(1) - 1 + townStepsDone;
-        if (!PlayerWallet.HasBadgesKey() && PlayerWallet.GetBadges() < floor)
+        if (!wallet.HasBadgesKey() && wallet.GetBadges() < floor)
         {
-            PlayerWallet.RestoreBadges(floor);
+            wallet.RestoreBadges(floor);
         }
 
-        if (!BadgeFloorApplied && PlayerWallet.HasBadgesKey())
+        if (!BadgeFloorApplied && wallet.HasBadgesKey())
         {
-            if (PlayerWallet.GetBadges() < floor)
+            if (wallet.GetBadges() < floor)
             {
-                PlayerWallet.RestoreBadges(floor);
+                wallet.RestoreBadges(floor);
             }
 
             BadgeFloorApplied = true;
@@ -356,7 +343,7 @@ public sealed partial class GameScene
     protected override void OnStarted()
     {
         ReadRemoteSwitches();
-        PlayerWallet.ResetLevelFlags();
+        wallet.ResetLevelFlags();
         if (Scene != SceneKind.Menu)
         {
             return;
@@ -365,7 +352,7 @@ public sealed partial class GameScene
         if (Makeover is not null)
         {
             Makeover.CountTownSteps();
-            ApplyBadgeFloor(TownStepsDone(Makeover));
+            ApplyBadgeFloor(wallet, TownStepsDone(Makeover));
         }
 
         if (LevelName is not null)

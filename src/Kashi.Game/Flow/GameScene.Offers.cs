@@ -68,7 +68,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>Whether a free video offer may show: never while no town has room for the current level.</summary>
-    public static bool IsVideoOfferEnabled(VideoOfferKind kind)
+    public static bool IsVideoOfferEnabled(PlayerWallet wallet, VideoOfferKind kind)
     {
         Log.Info($"video offers: coins {MenuCoinsSwitch}, level coins {LevelCoinsSwitch}, heart {ExtraHeartSwitch}, wheel {SpinnerSwitch}");
         if (!HasLevelToPlay())
@@ -79,22 +79,22 @@ public sealed partial class GameScene
         return kind switch
         {
             VideoOfferKind.HourlyCoins => MenuCoinsSwitch,
-            VideoOfferKind.LevelCoins => LevelCoinsOfferEnabled(),
-            VideoOfferKind.ExtraHeart => ExtraHeartOfferEnabled(),
+            VideoOfferKind.LevelCoins => LevelCoinsOfferEnabled(wallet),
+            VideoOfferKind.ExtraHeart => ExtraHeartOfferEnabled(wallet),
             VideoOfferKind.Spinner => SpinnerSwitch,
             _ => false,
         };
     }
 
-    public static bool LevelCoinsOfferEnabled() =>
-        ReportedLevel >= PlayerWallet.AdAllowance.CoinAdMinLevel
-        && PlayerWallet.AdAllowance.CanOfferCoinAd(ReportedLevel)
+    public static bool LevelCoinsOfferEnabled(PlayerWallet wallet) =>
+        ReportedLevel >= PlayerWallet.AdAllowanceState.CoinAdMinLevel
+        && wallet.AdAllowance.CanOfferCoinAd(ReportedLevel)
         && LevelCoinsSwitch
         && !IsAdFree();
 
-    public static bool ExtraHeartOfferEnabled() =>
-        ReportedLevel >= PlayerWallet.AdAllowance.HeartAdMinLevel
-        && PlayerWallet.AdAllowance.CanOfferHeartAd()
+    public static bool ExtraHeartOfferEnabled(PlayerWallet wallet) =>
+        ReportedLevel >= PlayerWallet.AdAllowanceState.HeartAdMinLevel
+        && wallet.AdAllowance.CanOfferHeartAd()
         && ExtraHeartSwitch
         && !IsAdFree();
 }

@@ -2,6 +2,8 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Store;
+using Kashi.Game.Core.Composition;
+using Kashi.Game.Level.Hearts;
 
 namespace Kashi.Game.Flow;
 
@@ -11,6 +13,12 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameScene : Component
 {
+    [Resolved]
+    private Current<HealthSystem> hearts = null!;
+
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string CurrentLevelKey = "current_level";
     public const string HighestLevelKey = "highest_level";
 
@@ -104,20 +112,6 @@ public sealed partial class GameScene : Component
 
     public static void OnMenuSceneQuick() => OnMenuScene(IsQuick: true);
 
-    /// <summary>Plays the level again when hearts allow, else goes home where the hearts panel is.</summary>
-    public static void RestartLevel()
-    {
-        PlayerWallet.Hearts.Recount();
-        if (PlayerWallet.Hearts.CanPlay())
-        {
-            Ui.Loading.GameLoading.Open();
-            GameManager.ReloadScene();
-            return;
-        }
-
-        OnMenuSceneQuick();
-    }
-
     /// <summary>The kind of this scene; the game manager is told it when the scene starts.</summary>
     public SceneKind Scene = SceneKind.Menu;
 
@@ -145,7 +139,7 @@ public sealed partial class GameScene : Component
         switch (Scene)
         {
             case SceneKind.Level:
-                GameManager.ExitFromLevel();
+                GameManager.Core?.ExitFromLevel();
                 break;
             case SceneKind.Menu when Town.GameMakeover.Core is { Mode: Town.TownMode.Build } town:
                 // Build mode is a screen of its own: the back key leaves it, as its done button does.

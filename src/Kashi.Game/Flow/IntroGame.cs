@@ -14,18 +14,22 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class IntroGame : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     private static readonly JsonMapper Json = new();
 
-    public static bool Initialized { get; private set; }
+    [Resolved]
+    private RunStart run = null!;
 
     protected override void OnCreated()
     {
-        if (Initialized)
+        if (run.IntroDone)
         {
             return;
         }
 
-        Initialized = true;
+        run.IntroDone = true;
         HttpBackend.Type = HttpBackendType.Advanced;
         AppUtils.SetFrameRate(60);
         AppUtils.DisableLogging();
@@ -38,7 +42,7 @@ public sealed class IntroGame : Component
             Log.Error($"intro: the {GameSettings.MasterKeyName} setting is missing or too short; stored data cannot be enciphered");
         }
 
-        PlayerWallet.AdAllowance.OnAppStart();
+        wallet.AdAllowance.OnAppStart();
     }
 
     /// <summary>The stored town state for the town's start, a fresh one (new costs) when nothing is built yet.</summary>
@@ -66,7 +70,5 @@ public sealed class IntroGame : Component
         town.NewUpgrade = true;
         return town;
     }
-
-    /// <summary>Lets the start-up run again (tests).</summary>
-    internal static void ResetForTests() => Initialized = false;
 }
+

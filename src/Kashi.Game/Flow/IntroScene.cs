@@ -16,6 +16,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class IntroScene : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string AppStartEvent = "App_Start_Abroad";
 
     public Language Language = Language.Persian;
@@ -67,7 +70,7 @@ public sealed class IntroScene : Component
                 manager.Name = template.Name;
             }
 
-            PlayerWallet.UpgradeAffordability.Reset();
+            wallet.UpgradeAffordability.Reset();
             GameScene.ContinueChain = 10;
             Steps.Run(OnLanguage, "The app-start report");
             PrefsAccess.Register();

@@ -27,7 +27,7 @@ public sealed class PageSwiper : Component, IDragHandler
 
     public static PageSwiper? Instance { get; set; }
 
-    public static float PageWidth { get; set; }
+    public float PageWidth { get; private set; }
 
     public Vector3 Target { get; set; }
 

@@ -4,14 +4,14 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Flow;
 
-public static partial class PlayerWallet
+public sealed partial class PlayerWallet
 {
     /// <summary>
     /// When the two rewarded-video offers may be shown: the level-coins video and the extra-heart video.
     /// The counters are stored (mirrored); the day's counters reset at app start once a rolling day has
     /// passed. The earliest next heart video lives in memory only, so every start waits a little first.
     /// </summary>
-    public static class AdAllowance
+    public sealed class AdAllowanceState
     {
         public const string HeartAdsTodayKey = "ads_heart_today";
         public const string HeartAdsTotalKey = "ads_heart_total";
@@ -36,10 +36,10 @@ public static partial class PlayerWallet
 
         public const int FirstHeartAdMinutes = 3;
 
-        private static DateTime nextHeartAdTime;
+        private DateTime nextHeartAdTime;
 
         /// <summary>At app start: the first heart video waits 3 minutes; the day's counters reset once a day.</summary>
-        public static void OnAppStart()
+        public void OnAppStart()
         {
             nextHeartAdTime = AppUtils.Now.AddMinutes(FirstHeartAdMinutes);
             if (AppUtils.CheckDaysReset(DailyResetKey, 1))
@@ -49,7 +49,7 @@ public static partial class PlayerWallet
             }
         }
 
-        public static bool CanOfferHeartAd()
+        public bool CanOfferHeartAd()
         {
             var now = AppUtils.Now;
             var today = HeartAdsToday();
@@ -57,45 +57,43 @@ public static partial class PlayerWallet
             return AppUtils.IsAfter(now, nextHeartAdTime) && today < HeartAdsPerDay;
         }
 
-        public static void OnHeartAdWatched()
+        public void OnHeartAdWatched()
         {
             SetHeartAdsToday(HeartAdsToday() + 1);
             nextHeartAdTime = AppUtils.Now.AddMinutes(HeartAdSpacingMinutes);
             SetHeartAdsTotal(HeartAdsTotal() + 1);
         }
 
-        public static bool CanOfferCoinAd(int level) => level % CoinAdLevelSpacing == 0 && CoinAdsToday() < CoinAdsPerDay;
+        public bool CanOfferCoinAd(int level) => level % CoinAdLevelSpacing == 0 && CoinAdsToday() < CoinAdsPerDay;
 
-        public static void OnCoinAdWatched()
+        public void OnCoinAdWatched()
         {
             SetCoinAdsToday(CoinAdsToday() + 1);
             SetCoinAdsTotal(CoinAdsTotal() + 1);
         }
 
-        public static int CoinAdsWatched() => CoinAdsTotal();
+        public int CoinAdsWatched() => CoinAdsTotal();
 
-        public static int HeartAdsWatched() => HeartAdsTotal();
+        public int HeartAdsWatched() => HeartAdsTotal();
 
-        public static int HeartAdsToday() => PrefsAccess.GetInt(HeartAdsTodayKey, 0);
+        public int HeartAdsToday() => PrefsAccess.GetInt(HeartAdsTodayKey, 0);
 
-        public static void SetHeartAdsToday(int value) => PrefsAccess.SetInt(HeartAdsTodayKey, value, important: true);
+        public void SetHeartAdsToday(int value) => PrefsAccess.SetInt(HeartAdsTodayKey, value, important: true);
 
-        public static int HeartAdsTotal() => PrefsAccess.GetInt(HeartAdsTotalKey, 0);
+        public int HeartAdsTotal() => PrefsAccess.GetInt(HeartAdsTotalKey, 0);
 
-        public static void SetHeartAdsTotal(int value) => PrefsAccess.SetInt(HeartAdsTotalKey, value, important: true);
+        public void SetHeartAdsTotal(int value) => PrefsAccess.SetInt(HeartAdsTotalKey, value, important: true);
 
-        public static int CoinAdsToday() => PrefsAccess.GetInt(CoinAdsTodayKey, 0);
+        public int CoinAdsToday() => PrefsAccess.GetInt(CoinAdsTodayKey, 0);
 
-        public static void SetCoinAdsToday(int value) => PrefsAccess.SetInt(CoinAdsTodayKey, value, important: true);
+        public void SetCoinAdsToday(int value) => PrefsAccess.SetInt(CoinAdsTodayKey, value, important: true);
 
-        public static int CoinAdsTotal() => PrefsAccess.GetInt(CoinAdsTotalKey, 0);
+        public int CoinAdsTotal() => PrefsAccess.GetInt(CoinAdsTotalKey, 0);
 
-        public static void SetCoinAdsTotal(int value) => PrefsAccess.SetInt(CoinAdsTotalKey, value, important: true);
+        public void SetCoinAdsTotal(int value) => PrefsAccess.SetInt(CoinAdsTotalKey, value, important: true);
 
-        public static DateTime NextHeartAdTime() => nextHeartAdTime;
+        public DateTime NextHeartAdTime() => nextHeartAdTime;
 
-        public static void SetNextHeartAdTime(DateTime time) => nextHeartAdTime = time;
-
-        internal static void ResetMemory() => nextHeartAdTime = default;
+        public void SetNextHeartAdTime(DateTime time) => nextHeartAdTime = time;
     }
 }

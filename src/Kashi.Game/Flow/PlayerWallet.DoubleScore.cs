@@ -4,17 +4,17 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Flow;
 
-public static partial class PlayerWallet
+public sealed partial class PlayerWallet
 {
     /// <summary>A timed double-score period: one stored end time; a missing or damaged end reads as now, so the period is over.</summary>
-    public static class DoubleScore
+    public sealed class DoubleScoreState
     {
         public const string UntilKey = "double_score_until";
 
-        public static bool IsActive() => !AppUtils.IsAfter(AppUtils.Now, Until().AddSeconds(-Hearts.GraceSeconds));
+        public bool IsActive() => !AppUtils.IsAfter(AppUtils.Now, Until().AddSeconds(-HeartsState.GraceSeconds));
 
         /// <summary>Adds to a running period, or starts one from now.</summary>
-        public static void Extend(int seconds)
+        public void Extend(int seconds)
         {
             var active = IsActive();
             var until = Until();
@@ -23,8 +23,8 @@ public static partial class PlayerWallet
             SetUntil(start.AddSeconds(seconds));
         }
 
-        public static DateTime Until() => AppUtils.ParseDateOrNow(PrefsAccess.GetString(UntilKey, null));
+        public DateTime Until() => AppUtils.ParseDateOrNow(PrefsAccess.GetString(UntilKey, null));
 
-        public static void SetUntil(DateTime time) => PrefsAccess.SetString(UntilKey, time.ToString("O", System.Globalization.CultureInfo.InvariantCulture), important: true);
+        public void SetUntil(DateTime time) => PrefsAccess.SetString(UntilKey, time.ToString("O", System.Globalization.CultureInfo.InvariantCulture), important: true);
     }
 }

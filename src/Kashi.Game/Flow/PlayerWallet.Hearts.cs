@@ -5,13 +5,13 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Flow;
 
-public static partial class PlayerWallet
+public sealed partial class PlayerWallet
 {
     /// <summary>
     /// Hearts as two stored times: when all hearts are full again and when unlimited hearts end. The
     /// count and the next heart's arrival follow from them and the game clock at each recount.
     /// </summary>
-    public static class Hearts
+    public sealed class HeartsState
     {
         public const string FullTimeKey = "hearts_full_time";
         public const string UnlimitedUntilKey = "hearts_unlimited_until";
@@ -23,40 +23,40 @@ public static partial class PlayerWallet
         /// <summary>Every comparison with now allows this much.</summary>
         public const double GraceSeconds = 2;
 
-        private static bool eightHearts;
+        private bool eightHearts;
 
         /// <summary>The result of the last recount; readers recount first.</summary>
-        public static int Count { get; private set; }
+        public int Count { get; private set; }
 
         /// <summary>When the next missing heart arrives (the full time when none is missing).</summary>
-        public static DateTime NextHeartTime { get; private set; }
+        public DateTime NextHeartTime { get; private set; }
 
         /// <summary>Hearts added that the top bar has not counted up yet.</summary>
-        public static int PendingHearts { get; set; }
+        public int PendingHearts { get; set; }
 
         /// <summary>Unlimited time was added and the top bar has not played its heart effect yet.</summary>
-        public static bool PendingUnlimitedHearts { get; set; }
+        public bool PendingUnlimitedHearts { get; set; }
 
-        public static int Max() => eightHearts ? ExtendedCapacity : Capacity;
+        public int Max() => eightHearts ? ExtendedCapacity : Capacity;
 
-        public static void SetEightHearts(bool flag) => eightHearts = flag;
+        public void SetEightHearts(bool flag) => eightHearts = flag;
 
-        public static DateTime FullTime() => AppUtils.ParseDateOrNow(PrefsAccess.GetString(FullTimeKey, null));
+        public DateTime FullTime() => AppUtils.ParseDateOrNow(PrefsAccess.GetString(FullTimeKey, null));
 
-        public static void SetFullTime(DateTime time) => PrefsAccess.SetString(FullTimeKey, DateText(time), important: true);
+        public void SetFullTime(DateTime time) => PrefsAccess.SetString(FullTimeKey, DateText(time), important: true);
 
-        public static DateTime UnlimitedUntil() => AppUtils.ParseDateOrNow(PrefsAccess.GetString(UnlimitedUntilKey, null));
+        public DateTime UnlimitedUntil() => AppUtils.ParseDateOrNow(PrefsAccess.GetString(UnlimitedUntilKey, null));
 
-        public static void SetUnlimitedUntil(DateTime time) => PrefsAccess.SetString(UnlimitedUntilKey, DateText(time), important: true);
+        public void SetUnlimitedUntil(DateTime time) => PrefsAccess.SetString(UnlimitedUntilKey, DateText(time), important: true);
 
-        public static bool IsUnlimited() => !(AppUtils.Now > UnlimitedUntil().AddSeconds(-GraceSeconds));
+        public bool IsUnlimited() => !(AppUtils.Now > UnlimitedUntil().AddSeconds(-GraceSeconds));
 
-        public static bool CanPlay() => IsUnlimited() || Count > 0;
+        public bool CanPlay() => IsUnlimited() || Count > 0;
 
-        public static bool IsFull() => Count >= Max();
+        public bool IsFull() => Count >= Max();
 
         /// <summary>The capacity less the refill slots, 1800 s apart back from the full time, still 2 s or more ahead.</summary>
-        public static void Recount()
+        public void Recount()
         {
             var now = AppUtils.Now;
             if (now > FullTime())
@@ -83,7 +83,7 @@ public static partial class PlayerWallet
         }
 
         /// <summary>Takes one heart; true when one was taken or hearts are unlimited.</summary>
-        public static bool Spend()
+        public bool Spend()
         {
             if (IsUnlimited())
             {
@@ -103,7 +103,7 @@ public static partial class PlayerWallet
             return true;
         }
 
-        public static void Add()
+        public void Add()
         {
             SetFullTime(FullTime().AddSeconds(-HeartRefillSeconds));
             PendingHearts++;
@@ -111,14 +111,14 @@ public static partial class PlayerWallet
             Log.Info($"hearts: one added, {Count} of {Max()}");
         }
 
-        public static void Refill()
+        public void Refill()
         {
             SetFullTime(AppUtils.Now.AddSeconds(-GraceSeconds));
             PendingHearts += Max();
             Recount();
         }
 
-        public static void AddUnlimited(int seconds)
+        public void AddUnlimited(int seconds)
         {
             var unlimited = IsUnlimited();
             var until = UnlimitedUntil();
@@ -128,14 +128,6 @@ public static partial class PlayerWallet
             SetUnlimitedUntil(start.AddSeconds(seconds));
         }
 
-        internal static void ResetMemory()
-        {
-            Count = 0;
-            NextHeartTime = default;
-            PendingHearts = 0;
-            PendingUnlimitedHearts = false;
-            eightHearts = false;
-        }
 
         // Stored culture-free and to the tick, so a time reads back exactly as written.
         private static string DateText(DateTime time) => time.ToString("O", CultureInfo.InvariantCulture);

@@ -2,30 +2,30 @@ using Kashi.Engine.Diagnostics;
 
 namespace Kashi.Game.Flow;
 
-public static partial class PlayerWallet
+public sealed partial class PlayerWallet
 {
     /// <summary>
     /// How many town upgrade steps the current stars could pay for, spending them greedily in step order
     /// (step 0 of every unfinished object, then step 1, ...). A count only: no stars are taken. The
     /// counts are stale until the next <see cref="Compute"/>.
     /// </summary>
-    public static class UpgradeAffordability
+    public sealed class UpgradeAffordabilityState(PlayerWallet wallet)
     {
-        private static int affordableSteps;
-        private static int remainingStages;
-        private static List<UpgradeList> objects = [];
+        private int affordableSteps;
+        private int remainingStages;
+        private List<UpgradeList> objects = [];
 
-        public static void Reset()
+        public void Reset()
         {
             affordableSteps = 0;
             remainingStages = 0;
             objects = [];
         }
 
-        public static void AddObject(List<int> costs, int current) =>
+        public void AddObject(List<int> costs, int current) =>
             objects.Add(new UpgradeList { Current = current, Upgeade = costs ?? [] });
 
-        public static void Compute()
+        public void Compute()
         {
             affordableSteps = 0;
             remainingStages = 0;
@@ -34,7 +34,7 @@ public static partial class PlayerWallet
                 return;
             }
 
-            var stars = GetStars();
+            var stars = wallet.GetStars();
             var steps = objects[0].Upgeade.Count;
             for (var i = 0; i < steps; i++)
             {
@@ -66,19 +66,19 @@ public static partial class PlayerWallet
             Log.Info($"upgrades: {affordableSteps} affordable, {remainingStages} remaining stages, covers all: {CoversRemainingStages()}");
         }
 
-        public static int AffordableSteps() => affordableSteps;
+        public int AffordableSteps() => affordableSteps;
 
-        public static void SetAffordableSteps(int value) => affordableSteps = value;
+        public void SetAffordableSteps(int value) => affordableSteps = value;
 
         /// <summary>The remaining steps of all objects over the first object's step count.</summary>
-        public static int RemainingStages() => remainingStages;
+        public int RemainingStages() => remainingStages;
 
-        public static bool AnyAffordable() => affordableSteps >= 1;
+        public bool AnyAffordable() => affordableSteps >= 1;
 
-        public static bool CoversRemainingStages() => affordableSteps >= remainingStages && affordableSteps >= 1 && remainingStages > 0;
+        public bool CoversRemainingStages() => affordableSteps >= remainingStages && affordableSteps >= 1 && remainingStages > 0;
 
-        public static List<UpgradeList> Objects() => objects;
+        public List<UpgradeList> Objects() => objects;
 
-        public static void SetObjects(List<UpgradeList> list) => objects = list ?? [];
+        public void SetObjects(List<UpgradeList> list) => objects = list ?? [];
     }
 }

@@ -1,15 +1,14 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Flow;
 
 /// <summary>
 /// The player's resources. Balances live only in the prefs (mirrored to the profile store), so a cloud
 /// restore is seen by the next read; only the amounts the top bar has not counted up yet and the
-/// once-per-level reward flags are kept in memory. Main thread only.
+/// once-per-level reward flags are kept in memory. Made once by the composition root; main thread only.
 /// </summary>
-public static partial class PlayerWallet
+public sealed partial class PlayerWallet
 {
     public const string CoinsKey = "wallet_coins";
     public const string StarsKey = "wallet_stars";
@@ -32,43 +31,67 @@ public static partial class PlayerWallet
     public const string ExtraCoinsItemType = "LevelExtraCoins";
     public const string RewardItemId = "Victory";
 
+    /// <summary>Hearts, the rewarded-video allowance, the town's affordable steps and the double-score period.</summary>
+    public PlayerWallet()
+    {
+        UpgradeAffordability = new UpgradeAffordabilityState(this);
+    }
+
+    /// <summary>A resource was gained (currency, amount, item type, item id): the analytics listen.</summary>
+    public event Action<string, int, string, string>? Gained;
+
+    /// <summary>A resource was spent (currency, amount, item type, item id): the analytics listen.</summary>
+    public event Action<string, int, string, string>? Spent;
+
+    /// <summary>Badges were added (the contests count them as score).</summary>
+    public event Action<int>? BadgesAdded;
+
+    /// <summary>The stored progress changed so that the account service should refresh the profile.</summary>
+    public event Action? ProfileUpdateWanted;
+
+    public HeartsState Hearts { get; } = new();
+
+    public AdAllowanceState AdAllowance { get; } = new();
+
+    public UpgradeAffordabilityState UpgradeAffordability { get; }
+
+    public DoubleScoreState DoubleScore { get; } = new();
+
     /// <summary>Coins added since the top bar last counted its number up.</summary>
-    public static int PendingCoins { get; set; }
+    public int PendingCoins { get; set; }
 
-    public static int PendingStars { get; set; }
+    public int PendingStars { get; set; }
 
-    public static int PendingBadges { get; set; }
+    public int PendingBadges { get; set; }
 
-    public static bool ExtraCoinsVideoWatched { get; private set; }
+    public bool ExtraCoinsVideoWatched { get; private set; }
 
-    public static bool LevelRewardGranted { get; private set; }
+    public bool LevelRewardGranted { get; private set; }
 
-    public static bool ExtraCoinsGranted { get; private set; }
+    public bool ExtraCoinsGranted { get; private set; }
 
-    /// <summary>Analytics gain and spend reports (currency, amount, item type, item id); none until analytics is wired.</summary>
-    public static Action<string, int, string, string>? SourceReporter { get; set; }
+    /// <summary>Reports a gain of any resource to whoever listens (analytics).</summary>
+    public void ReportSource(string currency, int amount, string itemType, string itemId) => Gained?.Invoke(currency, amount, itemType, itemId);
 
-    public static Action<string, int, string, string>? SinkReporter { get; set; }
+    /// <summary>Reports a spend of any resource to whoever listens (analytics).</summary>
+    public void ReportSink(string currency, int amount, string itemType, string itemId) => Spent?.Invoke(currency, amount, itemType, itemId);
 
-    /// <summary>Badge gains for the contests; none until the contests are wired.</summary>
-    public static Action<int>? BadgesReporter { get; set; }
+    /// <summary>Asks the account service to refresh the profile.</summary>
+    public void RequestProfileUpdate() => ProfileUpdateWanted?.Invoke();
 
-    /// <summary>Asks the account service to refresh the profile; none until it is wired.</summary>
-    public static Action? ProfileUpdate { get; set; }
+    public int GetCoins() => PrefsAccess.GetInt(CoinsKey, DefaultCoins);
 
-    public static int GetCoins() => PrefsAccess.GetInt(CoinsKey, DefaultCoins);
+    public void SetCoins(int value) => PrefsAccess.SetInt(CoinsKey, value, important: true);
 
-    public static void SetCoins(int value) => PrefsAccess.SetInt(CoinsKey, value, important: true);
-
-    public static void AddCoins(int amount)
+    public void AddCoins(int amount)
     {
         SetCoins(GetCoins() + amount);
         PendingCoins += amount;
     }
 
-    public static bool CanAffordCoins(int amount) => GetCoins() >= amount;
+    public bool CanAffordCoins(int amount) => GetCoins() >= amount;
 
-    public static bool SpendCoins(int amount)
+    public bool SpendCoins(int amount)
     {
         if (!CanAffordCoins(amount))
         {
@@ -81,15 +104,15 @@ public static partial class PlayerWallet
         return true;
     }
 
-    public static void ReportCoinsSource(int amount, string itemType, string itemId) => Links.Require(SourceReporter, "PlayerWallet.SourceReporter")?.Invoke(CoinsCurrency, amount, itemType, itemId);
+    public void ReportCoinsSource(int amount, string itemType, string itemId) => ReportSource(CoinsCurrency, amount, itemType, itemId);
 
-    public static void ReportCoinsSink(int amount, string itemType, string itemId) => Links.Require(SinkReporter, "PlayerWallet.SinkReporter")?.Invoke(CoinsCurrency, amount, itemType, itemId);
+    public void ReportCoinsSink(int amount, string itemType, string itemId) => ReportSink(CoinsCurrency, amount, itemType, itemId);
 
-    public static int GetStars() => PrefsAccess.GetInt(StarsKey, 0);
+    public int GetStars() => PrefsAccess.GetInt(StarsKey, 0);
 
-    public static void SetStars(int value) => PrefsAccess.SetInt(StarsKey, value < 1 ? 0 : value, important: true);
+    public void SetStars(int value) => PrefsAccess.SetInt(StarsKey, value < 1 ? 0 : value, important: true);
 
-    public static void AddStars(int amount)
+    public void AddStars(int amount)
     {
         SetStars(GetStars() + amount);
         PendingStars += amount;
@@ -99,9 +122,9 @@ public static partial class PlayerWallet
         }
     }
 
-    public static bool CanAffordStars(int amount) => GetStars() >= amount;
+    public bool CanAffordStars(int amount) => GetStars() >= amount;
 
-    public static bool SpendStars(int amount)
+    public bool SpendStars(int amount)
     {
         if (!CanAffordStars(amount))
         {
@@ -112,21 +135,21 @@ public static partial class PlayerWallet
         return true;
     }
 
-    public static void ReportStarsSource(int amount, string itemType, string itemId) => Links.Require(SourceReporter, "PlayerWallet.SourceReporter")?.Invoke(StarsCurrency, amount, itemType, itemId);
+    public void ReportStarsSource(int amount, string itemType, string itemId) => ReportSource(StarsCurrency, amount, itemType, itemId);
 
-    public static int GetBadges() => PrefsAccess.GetInt(BadgesKey, 0);
+    public int GetBadges() => PrefsAccess.GetInt(BadgesKey, 0);
 
-    public static void SetBadges(int value) => PrefsAccess.SetInt(BadgesKey, value, important: true);
+    public void SetBadges(int value) => PrefsAccess.SetInt(BadgesKey, value, important: true);
 
-    public static void RestoreBadges(int value)
+    public void RestoreBadges(int value)
     {
         Log.Info($"wallet: badges restored to {value}");
         SetBadges(value);
     }
 
-    public static bool HasBadgesKey() => PrefsAccess.HasKey(BadgesKey);
+    public bool HasBadgesKey() => PrefsAccess.HasKey(BadgesKey);
 
-    public static void AddBadges(int amount)
+    public void AddBadges(int amount)
     {
         if (amount > MaxBadgesPerAdd)
         {
@@ -135,15 +158,15 @@ public static partial class PlayerWallet
 
         SetBadges(GetBadges() + amount);
         PendingBadges += amount;
-        BadgesReporter?.Invoke(amount);
+        BadgesAdded?.Invoke(amount);
     }
 
-    public static bool CanAffordBadges(int amount) => GetBadges() >= amount;
+    public bool CanAffordBadges(int amount) => GetBadges() >= amount;
 
-    public static void ReportBadgesSource(int amount, string itemType, string itemId) => Links.Require(SourceReporter, "PlayerWallet.SourceReporter")?.Invoke(BadgesCurrency, amount, itemType, itemId);
+    public void ReportBadgesSource(int amount, string itemType, string itemId) => ReportSource(BadgesCurrency, amount, itemType, itemId);
 
     /// <summary>A new level: its reward and extra coins may be paid once again.</summary>
-    public static void ResetLevelFlags()
+    public void ResetLevelFlags()
     {
         ExtraCoinsVideoWatched = false;
         LevelRewardGranted = false;
@@ -151,7 +174,7 @@ public static partial class PlayerWallet
     }
 
     /// <summary>The win reward, once per level: coins (unless paid another way), a star and a badge.</summary>
-    public static void GrantLevelReward(bool skipCoins)
+    public void GrantLevelReward(bool skipCoins)
     {
         if (LevelRewardGranted)
         {
@@ -166,7 +189,7 @@ public static partial class PlayerWallet
         AddStars(1);
         AddBadges(1);
         LevelRewardGranted = true;
-        ProfileUpdate?.Invoke();
+        RequestProfileUpdate();
         if (!skipCoins)
         {
             ReportCoinsSource(LevelCoinsAmount, LevelRewardItemType, RewardItemId);
@@ -176,7 +199,7 @@ public static partial class PlayerWallet
         ReportBadgesSource(1, LevelRewardItemType, RewardItemId);
     }
 
-    public static void GrantLevelCoinsOnce(int amount)
+    public void GrantLevelCoinsOnce(int amount)
     {
         if (LevelRewardGranted)
         {
@@ -188,18 +211,18 @@ public static partial class PlayerWallet
     }
 
     /// <summary>The level's coins as the victory screen shows them.</summary>
-    public static int LevelCoins() => ExtraCoinsVideoWatched ? LevelCoinsAmount + ExtraCoinsAmount : LevelCoinsAmount;
+    public int LevelCoins() => ExtraCoinsVideoWatched ? LevelCoinsAmount + ExtraCoinsAmount : LevelCoinsAmount;
 
     /// <summary>Called after the extra-coins video; the ad allowance counts it.</summary>
-    public static void OnExtraCoinsVideo()
+    public void OnExtraCoinsVideo()
     {
         ExtraCoinsVideoWatched = true;
         AdAllowance.OnCoinAdWatched();
     }
 
-    public static void SetExtraCoinsVideoWatched(bool flag) => ExtraCoinsVideoWatched = flag;
+    public void SetExtraCoinsVideoWatched(bool flag) => ExtraCoinsVideoWatched = flag;
 
-    public static void GrantExtraCoins()
+    public void GrantExtraCoins()
     {
         if (ExtraCoinsGranted)
         {
@@ -211,13 +234,4 @@ public static partial class PlayerWallet
         ReportCoinsSource(ExtraCoinsAmount, ExtraCoinsItemType, RewardItemId);
     }
 
-    /// <summary>Back to the state of a fresh app start (tests).</summary>
-    internal static void ResetMemory()
-    {
-        PendingCoins = PendingStars = PendingBadges = 0;
-        ResetLevelFlags();
-        Hearts.ResetMemory();
-        AdAllowance.ResetMemory();
-        UpgradeAffordability.Reset();
-    }
 }

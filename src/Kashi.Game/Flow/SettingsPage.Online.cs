@@ -51,7 +51,7 @@ public sealed partial class SettingsPage
     /// Redeems a typed code: an empty, badly formed or already redeemed code is answered here; a good
     /// one goes to the gift-code service, and its reward is granted once and the code kept as used.
     /// </summary>
-    public static async Task RedeemGift(string? typed)
+    public async Task RedeemGift(string? typed)
     {
         var code = (typed ?? string.Empty).Replace(GiftCode.RemovedSequence, string.Empty, StringComparison.Ordinal).Trim();
         if (code.Length == 0)
@@ -100,7 +100,7 @@ public sealed partial class SettingsPage
         MarkGiftUsed(code);
         try
         {
-            GrantGift(answer.Values);
+            GrantGift(wallet, answer.Values);
         }
         catch (Exception e)
         {
@@ -117,7 +117,7 @@ public sealed partial class SettingsPage
     public static readonly IReadOnlyList<string> GiftRewardKeys = WebNames.GiftRewardKeys;
 
     /// <summary>The reward of an accepted code: its bundle through the reward box, then any level and star change.</summary>
-    public static void GrantGift(IReadOnlyDictionary<string, object?> values)
+    public static void GrantGift(PlayerWallet wallet, IReadOnlyDictionary<string, object?> values)
     {
         var bundle = new ConsumableShop
         {
@@ -152,16 +152,16 @@ public sealed partial class SettingsPage
         if (levelStars > 0 && levelStars != current)
         {
             StoreLevel(levelStars);
-            AddStarsFloored(levelStars - current);
+            AddStarsFloored(wallet, levelStars - current);
         }
         else if (level > 0)
         {
             StoreLevel(level);
-            AddStarsFloored(stars);
+            AddStarsFloored(wallet, stars);
         }
         else if (stars != 0)
         {
-            AddStarsFloored(stars);
+            AddStarsFloored(wallet, stars);
         }
         else
         {
@@ -200,16 +200,16 @@ public sealed partial class SettingsPage
         PrefsAccess.SetInt(GameScene.HighestLevelKey, level, important: true);
     }
 
-    private static void AddStarsFloored(int amount)
+    private static void AddStarsFloored(PlayerWallet wallet, int amount)
     {
         if (amount < 0)
         {
-            amount = -Math.Min(-amount, PlayerWallet.GetStars());
+            amount = -Math.Min(-amount, wallet.GetStars());
         }
 
         if (amount != 0)
         {
-            PlayerWallet.AddStars(amount);
+            wallet.AddStars(amount);
         }
     }
 

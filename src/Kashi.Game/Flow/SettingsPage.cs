@@ -23,6 +23,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class SettingsPage : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const bool CLOUD_STORAGE_SUPPORT_MENU = true;
     public const string InstagramVisitedKey = "settings_network_1";
     public const string TelegramVisitedKey = "settings_network_2";
@@ -36,18 +39,17 @@ public sealed partial class SettingsPage : Component
     public MenuPage Menu = new();
     public LevelPage Level = new();
 
-    public static int SocialReward { get; set; } = 20;
+    /// <summary>The coins of the first visit of each social page.</summary>
+    public const int SocialReward = 20;
 
-    public static bool Paused { get; set; }
+    /// <summary>The app is paused (the player is in the browser).</summary>
+    private bool paused;
 
     /// <summary>The device can vibrate; the desktop stand-in says yes.</summary>
-    public static Func<bool> CanVibrate { get; set; } = static () => true;
+    private static bool CanVibrate() => true;
 
-    /// <summary>Loads the home scene again after a language change; by default the scene in front.</summary>
-    public static Action? RestartMenuScene { get; set; }
-
-    /// <summary>Opens an address in the browser (tests record it).</summary>
-    public static Func<string, bool> OpenLink { get; set; } = static url => Engine.Hosting.App.Platform.OpenUrl(url);
+    /// <summary>Opens an address in the browser through the platform.</summary>
+    private static bool OpenLink(string url) => Engine.Hosting.App.Platform.OpenUrl(url);
 
     public bool IsHome => GameScene.Core is { Scene: SceneKind.Menu };
 
@@ -100,7 +102,7 @@ public sealed partial class SettingsPage : Component
 
     protected override void OnDestroyed() => Menu.Grid?.ClickCallback.Remove(OnGridClick);
 
-    protected override void OnAppPause(bool paused) => Paused = paused;
+    protected override void OnAppPause(bool paused) => this.paused = paused;
 
     private void OnGridClick()
     {
@@ -201,17 +203,11 @@ public sealed partial class SettingsPage : Component
             return;
         }
 
+        // Without a game manager the scene in front is loaded again in the new language.
         LanguageState.SetLanguage(language);
-        if (RestartMenuScene is { } restart)
+        if (Engine.Core.Scenes.Current is { } scene)
         {
-            restart();
-        }
-        else
-        {
-            if (Engine.Core.Scenes.Current is { } scene)
-            {
-                Engine.Core.Scenes.Load(scene.Name);
-            }
+            Engine.Core.Scenes.Load(scene.Name);
         }
     }
 
@@ -305,7 +301,7 @@ public sealed partial class SettingsPage : Component
             }
 
             await Wait.RealMilliseconds(100, cancel);
-            await Wait.While(static () => Paused, cancel);
+            await Wait.While(() => paused, cancel);
             await Wait.RealMilliseconds(1000, cancel);
             claim();
             refresh();
@@ -320,7 +316,7 @@ public sealed partial class SettingsPage : Component
 
     public void ClaimTelegramReward() => Claim(TelegramVisitedKey, Menu.TelegramRewardRoot, "Telegram");
 
-    private static void Claim(string key, SceneObject? badge, string name)
+    private void Claim(string key, SceneObject? badge, string name)
     {
         if (PrefsAccess.GetString(key, NotVisitedMarker) == VisitedMarker)
         {
@@ -339,7 +335,7 @@ public sealed partial class SettingsPage : Component
         }
         else
         {
-            PlayerWallet.AddCoins(SocialReward);
+            wallet.AddCoins(SocialReward);
             CurrencyMenu.Core?.PlayCoinsEvent(SocialReward);
         }
 

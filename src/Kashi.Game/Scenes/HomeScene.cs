@@ -120,17 +120,6 @@ public static class HomeScene
             LoadingPanel.Build();
         }
 
-        GameScene.LoadLevelScene ??= static () =>
-        {
-            if (GameManager.Core is null)
-            {
-                Engine.Core.Scenes.Load(LevelScene.Name);
-            }
-            else
-            {
-                Steps.Run(GameManager.LevelScene, "Opening the level");
-            }
-        };
         new SceneObject("Localization").AddComponent<LocalizationSystem>(l =>
         {
             l.DialogAssets = DialogContent.Read();
@@ -190,16 +179,11 @@ public static class HomeScene
         hearts.BarNumber = menu.Health.Number;
         hearts.BarTimer = menu.Health.Timer;
         hearts.BarAddIcon = menu.Health.AddIcon;
-        HealthSystem.SetCommandsHealth = static () => CurrencyMenu.Core?.SetCommandsHealth();
-        HealthSystem.SetCommandsMenu = static () => CurrencyMenu.Core?.SetCommandsMenu();
-        HealthSystem.OpenCoinShop = static () => GameScene.OpenShop();
-        GameScene.OpenHeartsPanel = static () => HealthSystem.Core?.StartHeartPanel();
         CurrencyMenu.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
-        menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(static () =>
+        menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(() =>
         {
             // The refill window only opens without a heart to play with; with hearts a toast says they are full.
-            PlayerWallet.Hearts.Recount();
-            if (PlayerWallet.Hearts.CanPlay())
+            if (hearts.CanPlayNow())
             {
                 GameMessage.Core?.ShowPopup(new PopupBox
                 {
@@ -210,7 +194,7 @@ public static class HomeScene
                 return;
             }
 
-            HealthSystem.Core?.StartHeartPanel();
+            hearts.StartHeartPanel();
         });
 
         // The live events' own panels, opened from the events page.

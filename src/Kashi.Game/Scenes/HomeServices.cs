@@ -20,8 +20,7 @@ public static class HomeServices
         EnsurePiggyBank();
         EnsureOfferManager();
 
-        // The hearts panel at home offers the same video and reminder as in a level.
-        LevelWiring.WireHeartsReminder();
+        // The hearts panel at home offers the same video as in a level.
         LevelWiring.WireVideos();
     }
 

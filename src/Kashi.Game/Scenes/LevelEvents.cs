@@ -4,6 +4,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
+using Kashi.Game.Flow;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Events.Apples;
@@ -47,24 +48,24 @@ public static class LevelEvents
     /// The apples of a won level are banked. The pass point and the streak stage come through the
     /// victory's own links, so they are not counted here a second time.
     /// </summary>
-    public static void OnLevelWon()
+    public static void OnLevelWon(PlayerWallet wallet)
     {
         if (BoardModel.AppleGroups > 0)
         {
-            AppleGathering.CommitLevelApples();
+            AppleGathering.CommitLevelApples(wallet);
         }
     }
 
     /// <summary>The live events' share of a won level: the apples, the streak stage and the pass point, each once.</summary>
-    public sealed class WinShares : IVictoryShares
+    public sealed class WinShares(PlayerWallet wallet) : IVictoryShares
     {
-        public void LevelWon() => OnLevelWon();
+        public void LevelWon() => OnLevelWon(wallet);
 
         public void StreakWon() => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
 
         public void PassPoints(int points) => LunePassChallenge.GasolineIncrease(points);
 
-        public void CommitApples() => AppleGathering.CommitLevelApples();
+        public void CommitApples() => AppleGathering.CommitLevelApples(wallet);
     }
 
     /// <summary>A small strip at the top corner: a flame and the next three streak steps with their gifts.</summary>

@@ -271,7 +271,7 @@ public static class LevelScene
         PanelParts.Skinned(exit, "button_white", raycast: true);
         var icon = PanelParts.Element(exit.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), new Vector2(0f, 6f));
         PanelParts.Picture(icon, ContentSprites.Icon("home"));
-        exit.SceneObject.AddComponent<Button>().OnClick.Add(GameManager.ExitFromLevel);
+        exit.SceneObject.AddComponent<Button>().OnClick.Add(static () => GameManager.Core?.ExitFromLevel());
         exit.SceneObject.SetActive(false);
 
         // The gear in the other corner opens the small settings panel, shown from the first level on.

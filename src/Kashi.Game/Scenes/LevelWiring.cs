@@ -76,7 +76,6 @@ public static class LevelWiring
         victory.SetCommandsVictoryLevel = static () => Flow.CurrencyMenu.Core?.SetCommandsVictoryLevel();
         victory.WatchAds = Videos(GameAds.Core is not null);
         victory.SceneObject.AddComponent<PiggyWin>();
-        WireHeartsReminder();
         WireVideos();
         var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
         end.Voice = voice;
@@ -125,29 +124,6 @@ public static class LevelWiring
         actions.PassOfferShown = () => pass.Running && !pass.GoldOwned;
         actions.GoldOwned = () => pass.GoldOwned;
         actions.OpenGoldOffer = pass.OpenGoldPanel;
-    }
-
-    /// <summary>The hearts-full reminder is an entry of the notification list, found by name.</summary>
-    public static void WireHeartsReminder()
-    {
-        HealthSystem.FindNotification = static name => NotificationManager.Instance?.FindIndex(name) ?? -1;
-        HealthSystem.CancelNotification = static index =>
-        {
-            NotificationManager.Cancel(index);
-            // The entry's own id too, or a reminder that is no longer due would stay behind.
-            if (NotificationManager.Instance is { } list && index >= 0 && index < list.Notifications.Count)
-            {
-                NotificationManager.Cancel(list.Notifications[index].Id);
-            }
-        };
-        HealthSystem.ScheduleNotification = static (index, seconds) =>
-        {
-            if (NotificationManager.Instance is { } list && index >= 0 && index < list.Notifications.Count)
-            {
-                list.Notifications[index].Time = new NotificationTime { Min = seconds, Max = seconds };
-                list.ScheduleNow(index);
-            }
-        };
     }
 
     /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>

@@ -21,6 +21,9 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class CurrencyScene : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string VideoItemType = "HourlyVideo";
     public const string VideoItem = "Menu";
     public const string AmountCode = "{amount}";
@@ -273,8 +276,8 @@ public sealed class CurrencyScene : Component
 
         GameEvents.Report("VideoAds", "HOURLY_VIDEO_WATCHED");
         HourlyVideoLocked = true;
-        PlayerWallet.AddCoins(PlayerWallet.HourlyVideoCoins);
-        PlayerWallet.ReportCoinsSource(PlayerWallet.HourlyVideoCoins, VideoItemType, VideoItem);
+        wallet.AddCoins(PlayerWallet.HourlyVideoCoins);
+        wallet.ReportCoinsSource(PlayerWallet.HourlyVideoCoins, VideoItemType, VideoItem);
         var next = AppUtils.NowTrimmed().AddSeconds(links.FreeVideoInterval);
         FindOffer(icon)?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);

@@ -19,6 +19,9 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class GameShop : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string ShopCategory = "Shop";
 
     /// <summary>Rows in the short list.</summary>
@@ -390,7 +393,7 @@ public sealed class GameShop : Component
         }
         else if (Coins is not null)
         {
-            Coins.Text = GameShopManager.ShownNumber(PlayerWallet.GetCoins());
+            Coins.Text = GameShopManager.ShownNumber(wallet.GetCoins());
         }
     }
 

@@ -107,7 +107,7 @@ public sealed partial class GameShopManager
             var place = GameScene.Core is not null && GameShop.InLevelScene() ? PlaceLevel : PlaceMenu;
             if (id is GameProducts.PassGoldId or GameProducts.PassSpecialId)
             {
-                PlayerWallet.SourceReporter?.Invoke(id == GameProducts.PassGoldId ? PassGoldItem : PassSpecialItem, 1, ShopItemType, place);
+                wallet.ReportSource(id == GameProducts.PassGoldId ? PassGoldItem : PassSpecialItem, 1, ShopItemType, place);
                 Steps(() => SeasonPass.Activate(id));
             }
             else
@@ -120,7 +120,7 @@ public sealed partial class GameShopManager
                     Log.Warning($"shop: no reward box, package {id} credited without one");
                     foreach (var (kind, amount) in CreditOrder(bundle))
                     {
-                        GameRewards.CreditUnshown(kind, unchecked((int)amount), ShopItemType, place);
+                        GameRewards.CreditUnshown(wallet, kind, unchecked((int)amount), ShopItemType, place);
                     }
                 }
                 else

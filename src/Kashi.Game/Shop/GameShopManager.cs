@@ -1,3 +1,4 @@
+using Kashi.Game.Flow;
 using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Util;
@@ -12,6 +13,9 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed partial class GameShopManager : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     /// <summary>Package names by row, the minute and hour words, the shop title, currency word and button texts.</summary>
     public GameLocalization Localization = new();
 

@@ -24,6 +24,9 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class PiggyBank : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string StateKey = "piggy_bank_state";
     public const int PACKAGE_ID = 9;
     public const string EventGroup = "piggybank";
@@ -417,8 +420,8 @@ public sealed class PiggyBank : Component
                 (int)GameRewards.BoxKind.Suitcase, GameShopManager.BoxLook(PACKAGE_ID), r => granted = r);
             if (!granted)
             {
-                PlayerWallet.AddCoins((int)coins);
-                PlayerWallet.ReportCoinsSource((int)coins, ItemType, GameShopManager.PlaceMenu);
+                wallet.AddCoins((int)coins);
+                wallet.ReportCoinsSource((int)coins, ItemType, GameShopManager.PlaceMenu);
             }
 
             SendEvent("OBTAINED");

@@ -2,6 +2,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
@@ -43,6 +44,12 @@ public static class LevelEndScene
     /// <summary>Waits for the board, then ends the level the way the show asks.</summary>
     private sealed class EndShow : Component
     {
+        [Resolved]
+        private PlayerWallet wallet = null!;
+
+        [Resolved]
+        private Current<HealthSystem> hearts = null!;
+
         public string Show = "lose";
 
         private double startAt = double.NaN;
@@ -58,7 +65,7 @@ public static class LevelEndScene
             if (double.IsNaN(startAt))
             {
                 startAt = Time.RealTimeSinceStartup + 1.2;
-                PlayerWallet.SetCoins(1250);
+                wallet.SetCoins(1250);
                 return;
             }
 
@@ -93,8 +100,8 @@ public static class LevelEndScene
                     StartCoroutine(GiveUpLater(lose));
                     break;
                 case "hearts":
-                    PlayerWallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.Hearts.HeartRefillSeconds * 5.2));
-                    HealthSystem.Core?.StartHeartPanel();
+                    wallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * 5.2));
+                    hearts.Value?.StartHeartPanel();
                     break;
                 default:
                     board.FailReason = LoseReason.BAG_CAPACITY;

@@ -132,11 +132,14 @@ public static class ShopScene
     /// <summary>Keeps a label on the wallet's coins.</summary>
     private sealed class CoinsText : Component
     {
+        [Resolved]
+        private PlayerWallet wallet = null!;
+
         protected override void OnUpdate()
         {
             if (GetComponent<Label>() is { } label)
             {
-                label.Text = GameShopManager.ShownNumber(PlayerWallet.GetCoins());
+                label.Text = GameShopManager.ShownNumber(wallet.GetCoins());
             }
         }
     }

@@ -21,6 +21,9 @@ namespace Kashi.Game.Showcase;
 /// </summary>
 public sealed class TownDemoBar : Component, ITownTopBar
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public Label? Stars;
     public Label? Badges;
     public Label? Coins;
@@ -91,9 +94,9 @@ public sealed class TownDemoBar : Component, ITownTopBar
 
     public void RefreshNumbers()
     {
-        Set(Stars, PlayerWallet.GetStars());
-        Set(Badges, PlayerWallet.GetBadges() - PlayerWallet.PendingBadges);
-        Set(Coins, PlayerWallet.GetCoins() - PlayerWallet.PendingCoins);
+        Set(Stars, wallet.GetStars());
+        Set(Badges, wallet.GetBadges() - wallet.PendingBadges);
+        Set(Coins, wallet.GetCoins() - wallet.PendingCoins);
     }
 
     public void ShowNoStarsMessage() => Steps.Run(async () =>
@@ -130,26 +133,26 @@ public sealed class TownDemoBar : Component, ITownTopBar
 
     public void CurrencyStartup(bool fast)
     {
-        PlayerWallet.PendingCoins = 0;
-        PlayerWallet.PendingBadges = 0;
-        PlayerWallet.PendingStars = 0;
+        wallet.PendingCoins = 0;
+        wallet.PendingBadges = 0;
+        wallet.PendingStars = 0;
         RefreshNumbers();
     }
 
-    public void ClearPendingCoins() => PlayerWallet.PendingCoins = 0;
+    public void ClearPendingCoins() => wallet.PendingCoins = 0;
 
-    public void ClearPendingStars() => PlayerWallet.PendingStars = 0;
+    public void ClearPendingStars() => wallet.PendingStars = 0;
 
-    public void ClearPendingBadges() => PlayerWallet.PendingBadges = 0;
+    public void ClearPendingBadges() => wallet.PendingBadges = 0;
 
-    public void ClearPendingHearts() => PlayerWallet.Hearts.PendingHearts = 0;
+    public void ClearPendingHearts() => wallet.Hearts.PendingHearts = 0;
 
     /// <summary>The badges fly in and the count goes up as they land.</summary>
     public void PlayHatsEvent(Vector3 from, int amount)
     {
         if (BadgeTemplate is null || BadgeIcon is null)
         {
-            PlayerWallet.PendingBadges = Math.Max(0, PlayerWallet.PendingBadges - amount);
+            wallet.PendingBadges = Math.Max(0, wallet.PendingBadges - amount);
             RefreshNumbers();
             return;
         }
@@ -160,7 +163,7 @@ public sealed class TownDemoBar : Component, ITownTopBar
         Tweens.Move(badge, target.Position, 0.6f).SetEase(Ease.InBack).OnComplete = () =>
         {
             badge.Destroy();
-            PlayerWallet.PendingBadges = Math.Max(0, PlayerWallet.PendingBadges - amount);
+            wallet.PendingBadges = Math.Max(0, wallet.PendingBadges - amount);
             RefreshNumbers();
         };
     }

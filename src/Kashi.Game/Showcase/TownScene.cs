@@ -69,15 +69,14 @@ public static class TownScene
         }
     }
 
-    /// <summary>The stored state each path starts from.</summary>
+    /// <summary>The stored state each path starts from (the game's wallet holds nothing else yet).</summary>
     private static void Prepare(Script script)
     {
-        PlayerWallet.ResetMemory();
         GameScene.SetCurrentLevel(script == Script.Tutorial ? TutorialMenu.TownTutorialLevel : 12);
         if (script == Script.Tutorial)
         {
             PrefsAccess.DeleteKey(GameMakeover.TownDetailKey);
-            PlayerWallet.SetStars(5);
+            PrefsAccess.SetInt(PlayerWallet.StarsKey, 5, important: true);
             return;
         }
 
@@ -95,7 +94,7 @@ public static class TownScene
             _ => 0,
         };
         PrefsAccess.SetString(GameMakeover.TownDetailKey, $"{{\"Id\":{id},\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":{steps}}}", important: true);
-        PlayerWallet.SetStars(script == Script.Complete ? 4 : 9);
+        PrefsAccess.SetInt(PlayerWallet.StarsKey, script == Script.Complete ? 4 : 9, important: true);
     }
 
     /// <summary>A suitcase of rewards of every look of number: coins, a duration, boosters and badges.</summary>

@@ -18,6 +18,9 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class GameMakeover : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string TownDetailKey = "town_detail";
     public const string CaptionFormat = "{0} {1}";
     public const string ItemType = "Town";
@@ -343,9 +346,9 @@ public sealed class GameMakeover : Component
         }
 
         LoadTownDetail();
-        if (PlayerWallet.SpendStars(cost))
+        if (wallet.SpendStars(cost))
         {
-            PlayerWallet.AddBadges(1);
+            wallet.AddBadges(1);
             TownLinks.TopBar?.RefreshNumbers();
             o.PlayUpgradeEffect();
             o.Step++;
@@ -353,8 +356,8 @@ public sealed class GameMakeover : Component
             SaveTownDetail(false);
             GameEvents.Report(MenuCategory, UpgradeEvent);
             TownLinks.CountPlayStat?.Invoke(TownLinks.UpgradeStat);
-            PlayerWallet.ProfileUpdate?.Invoke();
-            PlayerWallet.ReportBadgesSource(1, ItemType, UpgradeItemId);
+            wallet.RequestProfileUpdate();
+            wallet.ReportBadgesSource(1, ItemType, UpgradeItemId);
         }
         else
         {
@@ -432,8 +435,8 @@ public sealed class GameMakeover : Component
         GameEvents.Report(MenuCategory, TownFinishedEvent);
     }
 
-    public static void ReportRewardItem(string name, int amount) =>
-        PlayerWallet.SourceReporter?.Invoke(name, name == TimedItemName ? amount / GameRewards.HeartSecondsPerReportUnit : amount, ItemType, CompletedItemId);
+    public void ReportRewardItem(string name, int amount) =>
+        wallet.ReportSource(name, name == TimedItemName ? amount / GameRewards.HeartSecondsPerReportUnit : amount, ItemType, CompletedItemId);
 
     public void TownWriteNext()
     {
@@ -503,9 +506,9 @@ public sealed class GameMakeover : Component
         // Each object registered once gives the steps the stars really pay for; registered once per
         // step (what the remaining-stage count divides by) each step would be counted k times over.
         Register(objects, 1);
-        var affordable = PlayerWallet.UpgradeAffordability.AffordableSteps();
+        var affordable = wallet.UpgradeAffordability.AffordableSteps();
         Register(objects, k);
-        PlayerWallet.UpgradeAffordability.SetAffordableSteps(affordable);
+        wallet.UpgradeAffordability.SetAffordableSteps(affordable);
         BuildCount = affordable;
         Settings.BuildNumberRoot?.SetActive(BuildCount > 0);
         if (Settings.BuildNumber is not null)
@@ -514,18 +517,18 @@ public sealed class GameMakeover : Component
         }
     }
 
-    private static void Register(List<DesignScript> objects, int times)
+    private void Register(List<DesignScript> objects, int times)
     {
-        PlayerWallet.UpgradeAffordability.Reset();
+        wallet.UpgradeAffordability.Reset();
         for (var pass = 0; pass < times; pass++)
         {
             foreach (var o in objects)
             {
-                PlayerWallet.UpgradeAffordability.AddObject(new List<int>(o.Upgrade), o.Step);
+                wallet.UpgradeAffordability.AddObject(new List<int>(o.Upgrade), o.Step);
             }
         }
 
-        PlayerWallet.UpgradeAffordability.Compute();
+        wallet.UpgradeAffordability.Compute();
     }
 
     public void RefreshPips(int index)

@@ -224,11 +224,11 @@ public sealed partial class GameRewards
                 {
                     if (icon.MainType == RewardKind.Coins)
                     {
-                        PlayerWallet.PendingCoins = (int)icon.Count;
+                        wallet.PendingCoins = (int)icon.Count;
                     }
                     else if (icon.MainType == RewardKind.Hat)
                     {
-                        PlayerWallet.PendingBadges = (int)icon.Count;
+                        wallet.PendingBadges = (int)icon.Count;
                     }
                 }
 
@@ -334,7 +334,7 @@ public sealed partial class GameRewards
         {
             bar?.ClearPendingHearts();
             bar?.RefreshNumbers();
-            Level.Hearts.HealthSystem.Core?.Setup();
+            hearts.Value?.Setup();
         }
 
         bar?.ClearPendingCoins();

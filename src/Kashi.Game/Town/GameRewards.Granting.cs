@@ -52,7 +52,7 @@ public sealed partial class GameRewards
             return;
         }
 
-        var currency = Credit(kind, amount);
+        var currency = Credit(wallet, kind, amount);
         ReportSource(currency, amount);
         if (show)
         {
@@ -71,16 +71,16 @@ public sealed partial class GameRewards
     }
 
     /// <summary>Credits and reports one reward where no box is up to list it. Amounts below 1 are ignored.</summary>
-    public static void CreditUnshown(RewardKind kind, int amount, string itemType, string itemId)
+    public static void CreditUnshown(PlayerWallet wallet, RewardKind kind, int amount, string itemType, string itemId)
     {
         if (amount < 1)
         {
             return;
         }
 
-        var currency = Credit(kind, amount);
+        var currency = Credit(wallet, kind, amount);
         var reported = currency == UnlimitedHeartsCurrency ? amount / HeartSecondsPerReportUnit : amount;
-        PlayerWallet.SourceReporter?.Invoke(currency, reported, itemType, itemId);
+        wallet.ReportSource(currency, reported, itemType, itemId);
     }
 
     /// <summary>A shown grant whose icon will pop at (<paramref name="x"/>, <paramref name="y"/>); the position is kept even when the grant is ignored.</summary>
@@ -105,7 +105,7 @@ public sealed partial class GameRewards
         }
 
         var reported = currency == UnlimitedHeartsCurrency ? amount / HeartSecondsPerReportUnit : amount;
-        PlayerWallet.SourceReporter?.Invoke(currency, reported, ItemType, ItemId);
+        wallet.ReportSource(currency, reported, ItemType, ItemId);
     }
 
     public bool IsShowing() => (Setting.Main?.SceneObject.ActiveSelf ?? false) || Showing;
@@ -179,19 +179,19 @@ public sealed partial class GameRewards
             : NumberText(RewardKind.UnlimitHeart, seconds);
 
     /// <summary>The currency name of a kind, after crediting it.</summary>
-    private static string Credit(RewardKind kind, int amount)
+    private static string Credit(PlayerWallet wallet, RewardKind kind, int amount)
     {
         switch (kind)
         {
             case RewardKind.Coins:
-                PlayerWallet.AddCoins(amount);
+                wallet.AddCoins(amount);
                 return PlayerWallet.CoinsCurrency;
             case RewardKind.Hat:
-                PlayerWallet.AddBadges(amount);
-                PlayerWallet.ProfileUpdate?.Invoke();
+                wallet.AddBadges(amount);
+                wallet.RequestProfileUpdate();
                 return PlayerWallet.BadgesCurrency;
             case RewardKind.UnlimitHeart:
-                PlayerWallet.Hearts.AddUnlimited(amount);
+                wallet.Hearts.AddUnlimited(amount);
                 return UnlimitedHeartsCurrency;
             case RewardKind.Collection:
                 return CollectionCurrency;
@@ -202,7 +202,7 @@ public sealed partial class GameRewards
                 }
                 else
                 {
-                    PlayerWallet.DoubleScore.Extend(amount);
+                    wallet.DoubleScore.Extend(amount);
                 }
 
                 return DoubleScoreCurrency;

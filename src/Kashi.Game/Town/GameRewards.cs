@@ -1,3 +1,4 @@
+using Kashi.Game.Flow;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
@@ -5,6 +6,8 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
+using Kashi.Game.Level.Hearts;
 
 namespace Kashi.Game.Town;
 
@@ -14,6 +17,12 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed partial class GameRewards : Component
 {
+    [Resolved]
+    private Current<HealthSystem> hearts = null!;
+
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     /// <summary>The shared reward sprite set.</summary>
     public TilesIcon GameContent = new();
 

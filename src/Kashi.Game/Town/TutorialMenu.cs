@@ -18,6 +18,9 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class TutorialMenu : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string TutorialDoneKeyPrefix = "tutorial_done_";
     public const int TownTutorialLevel = 4;
     public const int TownTutorialStars = 3;
@@ -75,7 +78,7 @@ public sealed class TutorialMenu : Component
     protected override void OnStarted()
     {
         CurrentLevel = GameScene.CurrentLevel(0);
-        StarsSeen = PlayerWallet.GetStars();
+        StarsSeen = wallet.GetStars();
         var town = GameMakeover.Core?.CurrentTown ?? 0;
         Log.Info($"tutorials: level {CurrentLevel}, stars {StarsSeen}, town {town}");
         if (Upgrades.Count == 0)
@@ -195,7 +198,7 @@ public sealed class TutorialMenu : Component
 
     public void RefreshStars()
     {
-        var stars = PlayerWallet.GetStars();
+        var stars = wallet.GetStars();
         if (StarsNumber is not null)
         {
             StarsNumber.Text = TownText.Digits(stars);
@@ -220,7 +223,7 @@ public sealed class TutorialMenu : Component
     public void PointHand(bool fixedBudget)
     {
         HandTutorial?.SceneObject.SetActive(false);
-        var budget = fixedBudget ? FixedBudget : PlayerWallet.GetStars();
+        var budget = fixedBudget ? FixedBudget : wallet.GetStars();
         var target = Upgrades.Find(o => o.Step == 0 && o.NextCost() <= budget);
         if (target?.Button.Icon is not { } icon || HandTutorial is null)
         {
@@ -234,7 +237,7 @@ public sealed class TutorialMenu : Component
     /// <summary>The target the hand currently points at, for the tests and the scene's own effects.</summary>
     public DesignScript? PointedAt(bool fixedBudget)
     {
-        var budget = fixedBudget ? FixedBudget : PlayerWallet.GetStars();
+        var budget = fixedBudget ? FixedBudget : wallet.GetStars();
         return Upgrades.Find(o => o.Step == 0 && o.NextCost() <= budget);
     }
 

@@ -22,7 +22,7 @@ public sealed class CensusTests
         ["LevelPanel.Core"] = "level scene",
         ["TileMatch.Core"] = "level scene",
         ["TileMatchFeature.Core"] = "level scene",
-        ["SceneMarker.Core"] = "a marker nothing reads",
+        ["MessageRoot.Core"] = "a marker nothing reads",
 
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
@@ -33,7 +33,6 @@ public sealed class CensusTests
         ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
-        ["SettingsPage.RestartMenuScene"] = "none reloads the scene in front",
 
         // Test seams and tool state.
         ["EventTexts.Override"] = "test seam",
@@ -41,7 +40,6 @@ public sealed class CensusTests
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["ProfileStore.ReadStarting"] = "test seam",
         ["Haptics.LastRepetition"] = "test seam",
-        ["SaveTroubleNotice.Shown"] = "test seam (the toast last shown; none while saves succeed)",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
@@ -77,7 +75,6 @@ public sealed class CensusTests
         Assert.True(unset.Count == 0, "unset at home: " + string.Join(", ", unset));
         Assert.True(Links.Missed.Count == 0, "links reached unset: " + string.Join(", ", Links.Missed));
         Assert.True(ProfileStore.Loaded);
-        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "live events", "online", "ads, analytics and notifications"], Kashi.Game.App.GameApp.StepsUp);
-        _ = run;
+        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "live events", "online", "ads, analytics and notifications"], run.App.StepsUp);
     }
 }

@@ -106,6 +106,24 @@ public sealed class EventJourneyTests
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
+    [Fact]
+    public void Journey_the_season_pass_asks_for_its_gold_panel_and_the_offers_show_that_of_the_pass_icon()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10OnSmallLevels);
+        ShopJourneyTests.ReachHome(run);
+        var pass = LunePassChallenge.Instance!;
+        Assert.True(run.StepUntil(() => pass.Ready && pass.MenuIcon is not null && CurrencyScene.Instance?.FindOffer(pass.MenuIcon) is not null, 20), $"the pass and its icon are up\n{run.Warnings}");
+
+        // As the pass screen's gold button and the offer after the first showing ask; the link once called
+        // the pass back, which asked the link again, without end.
+        pass.OpenGoldPanel(false);
+        run.Run(1);
+
+        var offers = CurrencyScene.Instance!;
+        var panel = offers.FindOffer(pass.MenuIcon!)!.CustomOfferPanel ?? offers.OfferPanel!;
+        Assert.True(panel.SceneObject.ActiveInHierarchy, $"the gold panel is shown\n{run.Warnings}");
+    }
+
     private static T Read<T>(GameRun run, Func<Task<T>> read)
     {
         var task = read();

@@ -32,13 +32,16 @@ public sealed class GameRun : IDisposable
         Forget();
         Log = new LogCapture();
         LevelScene.ResetSplashLead();
-        GameApp.Register();
+        App.Register();
         Host.Start();
         Engine.Diagnostics.Log.Enabled = true;
         seed?.Invoke();
         Host.Step(2);
         Host.Settle(() => ProfileStore.Loaded);
     }
+
+    /// <summary>The game under test, made by its composition root.</summary>
+    public GameApp App { get; } = new();
 
     public HeadlessHost Host => flow.Host;
 
@@ -187,7 +190,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        GameApp.Stop();
+        App.Stop();
         Host.Step();
         flow.Dispose();
         Log.Dispose();
@@ -211,7 +214,7 @@ public sealed class GameRun : IDisposable
         Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
         Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         Engine.Tweening.Tweens.KillAll();
         GameScene.IsMenuBlocked = false;
     }

@@ -21,7 +21,7 @@ public sealed class HomeJourneyTests
         ShopJourneyTests.ReachHome(run);
         run.Tap(CurrencyMenu.Core!.Coins.Root!);
         Assert.True(run.StepUntil(() => GameShop.Instance is { IsShown: true }, 10));
-        GameScene.OpenHeartsPanel!();
+        Hearts.StartHeartPanel();
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens over the shop");
 
         run.Back();
@@ -43,7 +43,7 @@ public sealed class HomeJourneyTests
     {
         using var run = new GameRun(JourneyPlayers.NoHearts);
         ShopJourneyTests.ReachHome(run);
-        Assert.Equal(0, PlayerWallet.Hearts.Count);
+        Assert.Equal(0, TestServices.Wallet.Hearts.Count);
 
         run.Tap(GameScene.Core!.PlayLevelButton!);
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens\n" + run.Warnings);
@@ -78,7 +78,7 @@ public sealed class HomeJourneyTests
         using var run = new GameRun(() =>
         {
             JourneyPlayers.AtLevel(12);
-            PlayerWallet.SetStars(50);
+            TestServices.Wallet.SetStars(50);
         });
         ShopJourneyTests.ReachHome(run);
         var town = Kashi.Game.Town.GameMakeover.Core!;
@@ -91,7 +91,7 @@ public sealed class HomeJourneyTests
 
         run.Tap(building.Button.Main!);
         Assert.True(run.StepUntil(() => building.Step == step + 1 && !building.Busy, 10), "the building goes up a step\n" + run.Warnings);
-        Assert.Equal(50 - cost, PlayerWallet.GetStars());
+        Assert.Equal(50 - cost, TestServices.Wallet.GetStars());
         Assert.Contains("\"Level\":[", Kashi.Game.Core.Store.PrefsAccess.GetString(Kashi.Game.Town.GameMakeover.TownDetailKey, null), StringComparison.Ordinal);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
@@ -111,7 +111,7 @@ public sealed class HomeJourneyTests
         Assert.Equal(2, menu.Grid.SelectedId);
         Assert.True(menu.LeaderboardRoot!.ActiveInHierarchy && menu.PlayersTap!.ActiveInHierarchy, "the players board is shown");
         Assert.False(menu.LoadingPanel!.ActiveInHierarchy, "offline, the board does not stay loading");
-        Assert.Same(Kashi.Game.App.GameApp.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), Kashi.Game.Contests.LeaderboardContest.Instance);
+        Assert.Same(run.App.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), Kashi.Game.Contests.LeaderboardContest.Instance);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
@@ -158,8 +158,11 @@ public sealed class HomeJourneyTests
 
     private static float PlayX => GameScene.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
 
-    private static SceneObject HeartsWindow => HealthSystem.Core!.SceneObject.Name == "Hearts Window"
-        ? HealthSystem.Core.SceneObject
+    /// <summary>The hearts window of the scene in front.</summary>
+    private static HealthSystem Hearts => World.FindFirst<HealthSystem>()!;
+
+    private static SceneObject HeartsWindow => Hearts.SceneObject.Name == "Hearts Window"
+        ? Hearts.SceneObject
         : GameRun.Under(GameScene.Core!.SceneObject.Parent!, "Hearts Window");
 
     private static bool QuitShown => GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf ?? false;

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.App;
 
@@ -37,15 +38,15 @@ public static class JourneyPlayers
     {
         GameScene.SetCurrentLevel(level);
         PrefsAccess.SetInt(GameScene.HighestLevelKey, level, important: true);
-        PlayerWallet.SetCoins(coins);
-        PlayerWallet.Hearts.Refill();
+        TestServices.Wallet.SetCoins(coins);
+        TestServices.Wallet.Hearts.Refill();
     }
 
     /// <summary>A returning player whose hearts are all spent.</summary>
     public static void NoHearts()
     {
         AtLevel(12);
-        for (var i = 0; i < PlayerWallet.Hearts.Max() && PlayerWallet.Hearts.Spend(); i++)
+        for (var i = 0; i < TestServices.Wallet.Hearts.Max() && TestServices.Wallet.Hearts.Spend(); i++)
         {
         }
     }

@@ -22,20 +22,20 @@ public sealed class ShopJourneyTests
         Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
         run.Run(0.5);
         run.Tap(GameShop.Instance!.Package[0].package.ButtonPrice!.SceneObject);
-        Assert.True(run.StepUntil(() => PlayerWallet.GetCoins() > 100, 10), "the purchase pays\n" + run.Warnings);
-        var coins = PlayerWallet.GetCoins();
+        Assert.True(run.StepUntil(() => TestServices.Wallet.GetCoins() > 100, 10), "the purchase pays\n" + run.Warnings);
+        var coins = TestServices.Wallet.GetCoins();
         CollectRewards(run);
         run.Run(4);
         Assert.Equal(TownText.Digits(coins), CurrencyMenu.Core!.Coins.Number!.Text);
 
         Assert.True(run.StepUntil(() => GameShop.Instance is not { IsShown: true }, 5), "a purchase closes the shop");
         run.Tap(GameScene.Core!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {PlayerWallet.Hearts.Count}\n" + run.Warnings);
-        Assert.Equal(coins, PlayerWallet.GetCoins());
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        Assert.Equal(coins, TestServices.Wallet.GetCoins());
         Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
         Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
         Assert.Equal(GameShopManager.ShownNumber(coins), GameShop.Instance!.Coins!.Text);
-        Assert.Same(GameShopManager.Core, Kashi.Game.App.GameApp.Holder!.GetComponent<GameShopManager>());
+        Assert.Same(GameShopManager.Core, run.App.Holder!.GetComponent<GameShopManager>());
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
@@ -66,13 +66,13 @@ public sealed class ShopJourneyTests
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 30), run.Warnings);
         run.Settle();
 
-        var before = PlayerWallet.GetCoins();
+        var before = TestServices.Wallet.GetCoins();
         bank.Open();
         run.Run(1);
         Assert.True(bank.Settings.Pay!.Interactable, "a bank past its middle mark can be broken");
         run.Tap(bank.Settings.Pay!);
-        Assert.True(run.StepUntil(() => PlayerWallet.GetCoins() > before, 10), "breaking the bank pays\n" + run.Warnings);
-        Assert.True(PlayerWallet.GetCoins() - before >= saved);
+        Assert.True(run.StepUntil(() => TestServices.Wallet.GetCoins() > before, 10), "breaking the bank pays\n" + run.Warnings);
+        Assert.True(TestServices.Wallet.GetCoins() - before >= saved);
         Assert.Equal(0, PiggyBank.State.CurrentCoins);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kashi.Engine.Hosting;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board;
 
@@ -10,6 +11,7 @@ internal sealed class BoardHost : IDisposable
 
     public BoardHost(Action? buildScene = null)
     {
+        TestServices.Use();
         host.Start("board tests", buildScene ?? (static () => { }));
     }
 

@@ -5,6 +5,7 @@ using Kashi.Game.Tests.Online;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Wire.NetUtility.Receive;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Contests;
 
@@ -27,7 +28,7 @@ public sealed class LeaderboardContestTests : IDisposable
         h.Until(() => service.GroupFinished, what: "the finished group");
         var entry = new ContestPlayers { Leaderboard = service, Stopped = true };
         entry.SetEndTime(Kashi.Game.Core.Util.AppUtils.Now.ToUniversalTime().AddDays(-1));
-        var contest = new LeaderboardContest();
+        var contest = TestServices.Fill(new LeaderboardContest());
         var started = DateTime.UtcNow;
 
         var result = h.Run(() => contest.CheckServerForRewards(entry));

@@ -81,6 +81,7 @@ public sealed class InputScriptTests : IDisposable
     {
         var clicks = new List<string>();
         SceneObject? panel = null;
+        TestServices.Use();
         host.Start("input-script-test", () =>
         {
             panel = Scene(clicks).SceneObject.Parent!;
@@ -106,6 +107,7 @@ public sealed class InputScriptTests : IDisposable
     public void A_control_that_never_shows_is_a_failure_not_a_silent_pass()
     {
         var clicks = new List<string>();
+        TestServices.Use();
         host.Start("input-script-missing", () => Scene(clicks));
         var script = InputScript.Start([new InputStep(InputStepKind.TapControl, Control: "Nowhere")]);
         host.Step(InputScript.FindLimit + 5);

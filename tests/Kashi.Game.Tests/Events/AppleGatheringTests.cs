@@ -15,7 +15,7 @@ public sealed class AppleGatheringTests : IDisposable
 
     public AppleGatheringTests()
     {
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         AppleGathering.LevelApples = 0;
     }
 
@@ -63,12 +63,12 @@ public sealed class AppleGatheringTests : IDisposable
     {
         if (doubled)
         {
-            PlayerWallet.DoubleScore.SetUntil(Start.AddHours(1));
+            TestServices.Wallet.DoubleScore.SetUntil(Start.AddHours(1));
         }
 
         AppleGathering.AddLevelApples(1);
         AppleGathering.AddLevelApples(1);
-        AppleGathering.CommitLevelApples();
+        AppleGathering.CommitLevelApples(TestServices.Wallet);
         var record = AppleGathering.LoadStore();
         Assert.Equal(banked, record.XP);
         Assert.Equal(doubled, record.Double);
@@ -80,7 +80,7 @@ public sealed class AppleGatheringTests : IDisposable
     {
         AppleGathering.AddLevelApples(2);
         AppleGathering.ClearLevelApples();
-        AppleGathering.CommitLevelApples();
+        AppleGathering.CommitLevelApples(TestServices.Wallet);
         Assert.Equal(0, AppleGathering.LoadStore().XP);
     }
 
@@ -90,7 +90,7 @@ public sealed class AppleGatheringTests : IDisposable
     public void The_first_cycle_lasts_one_day_below_level_24(int level, int days)
     {
         GameEvents.CurrentLevel = level;
-        new AppleGathering().StartEndClock();
+        TestServices.Fill(new AppleGathering()).StartEndClock();
         Assert.Equal(Start.AddDays(days).ToString(AppleGathering.DateFormat, System.Globalization.CultureInfo.InvariantCulture), AppleGathering.LoadStore().Date);
     }
 
@@ -99,7 +99,7 @@ public sealed class AppleGatheringTests : IDisposable
     {
         GameEvents.CurrentLevel = 30;
         AppleGathering.SaveStore(new AppleGathering.ValueStore { Date = "2026-05-09 00:00:00", XP = 200, Preview = 200 });
-        new AppleGathering().StartEndClock();
+        TestServices.Fill(new AppleGathering()).StartEndClock();
         var record = AppleGathering.LoadStore();
         Assert.Equal(0, record.XP);
         Assert.Equal((1L, 200L, 0L, 1L, 7L), (record.Duration.Cycle, record.Duration.Score, record.Duration.Win, record.Duration.Lost, record.Duration.Best));
@@ -117,12 +117,12 @@ public sealed class AppleGatheringTests : IDisposable
         GameEvents.CurrentLevel = 30;
         var box = new Kashi.Engine.Core.SceneObject("box").AddComponent<Kashi.Game.Town.GameRewards>();
         box.PreviewClear();
-        var before = PlayerWallet.GetCoins();
+        var before = TestServices.Wallet.GetCoins();
         AppleGathering.SaveStore(new AppleGathering.ValueStore { Date = "2026-05-09 00:00:00", XP = xp, Preview = preview });
 
-        new AppleGathering().StartEndClock();
+        TestServices.Fill(new AppleGathering()).StartEndClock();
 
-        Assert.Equal(before + coins, PlayerWallet.GetCoins());
+        Assert.Equal(before + coins, TestServices.Wallet.GetCoins());
         Assert.Equal(xp > preview, Kashi.Game.Town.GameRewards.PendingRewards.Count > 0);
         Assert.Equal(xp, AppleGathering.LoadStore().Duration.Score);
         box.Close();
@@ -134,9 +134,9 @@ public sealed class AppleGatheringTests : IDisposable
         GameEvents.CurrentLevel = 30;
         var box = new Kashi.Engine.Core.SceneObject("box").AddComponent<Kashi.Game.Town.GameRewards>();
         box.PreviewClear();
-        var before = PlayerWallet.GetCoins();
+        var before = TestServices.Wallet.GetCoins();
         AppleGathering.SaveStore(new AppleGathering.ValueStore { Date = "2026-05-11 00:00:00", XP = 21, Preview = 9 });
-        var apples = new AppleGathering();
+        var apples = TestServices.Fill(new AppleGathering());
         apples.Setup(true);
         loop.RunUntil(() => apples.ShownValue is not null);
 
@@ -145,7 +145,7 @@ public sealed class AppleGatheringTests : IDisposable
         apples.Setup(false);
         loop.Frames(30);
 
-        Assert.Equal(before + 30, PlayerWallet.GetCoins());
+        Assert.Equal(before + 30, TestServices.Wallet.GetCoins());
         Assert.Equal(0, AppleGathering.LoadStore().XP);
         box.Close();
     }
@@ -174,7 +174,7 @@ public sealed class AppleGatheringTests : IDisposable
     public void The_return_displays_hold_on_the_popups_is_let_go_once_at_the_safety_limit()
     {
         CurrencyMenu.RunningEffects = 0;
-        var apples = new AppleGathering();
+        var apples = TestServices.Fill(new AppleGathering());
         apples.HoldEffects();
         apples.HoldEffects();
         Assert.Equal(1, CurrencyMenu.RunningEffects);
@@ -195,7 +195,7 @@ public sealed class AppleGatheringTests : IDisposable
     public void Where_the_event_stays_hidden_it_holds_nothing_back(int level)
     {
         GameEvents.CurrentLevel = level;
-        var apples = new AppleGathering();
+        var apples = TestServices.Fill(new AppleGathering());
         Assert.True(apples.Busy);
         apples.Setup(fast: true);
         loop.Frames(3);

@@ -33,7 +33,7 @@ public sealed class GameSpinnerTests : IDisposable
     [InlineData(2, 11, 0)]
     public void The_first_two_spins_follow_fixed_odds(int wheelNumber, int draw, int slot)
     {
-        var wheel = new GameSpinner { Draw = (min, max) => min == 0 ? draw : 9 };
+        var wheel = TestServices.Fill(new GameSpinner { Draw = (min, max) => min == 0 ? draw : 9 });
         var target = wheel.TargetAngle(wheelNumber, 60);
         Assert.Equal(slot, GameSpinner.SlotIndexAt(target));
         Assert.Equal(slot * 45 + (360 * 9), target);
@@ -42,7 +42,7 @@ public sealed class GameSpinnerTests : IDisposable
     [Fact]
     public void Later_spins_land_on_a_drawn_multiple_of_45()
     {
-        var wheel = new GameSpinner();
+        var wheel = TestServices.Fill(new GameSpinner());
         Assert.Equal(2565f, wheel.TargetAngle(3, 57));
         Assert.Equal(1, GameSpinner.SlotIndexAt(2565f));
     }
@@ -59,23 +59,23 @@ public sealed class GameSpinnerTests : IDisposable
     {
         loop.EachFrame = () => Kashi.Engine.Tweening.Tweens.Update(Kashi.Engine.Timing.Time.DeltaTime, Kashi.Engine.Timing.Time.UnscaledDeltaTime);
         Kashi.Game.Town.GameRewards.ResetForTests();
-        var wheel = new GameSpinner { Wheel = new() { Duration = 0.1f }, SpinClock = new FreeSpins() };
+        var wheel = TestServices.Fill(new GameSpinner { Wheel = new() { Duration = 0.1f }, SpinClock = new FreeSpins() });
         wheel.SpinnerChallenge.Add(new SpinnerStep
         {
             Points = Enumerable.Range(0, 8).Select(n => new SpinnerPoint { Type = Kashi.Game.Town.GameRewards.RewardKind.Coins, Value = 100 }).ToList(),
         });
-        var coins = Kashi.Game.Flow.PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
 
         loop.Run(wheel.LaunchSpin, 60);
 
-        Assert.Equal(coins + 100, Kashi.Game.Flow.PlayerWallet.GetCoins());
+        Assert.Equal(coins + 100, TestServices.Wallet.GetCoins());
     }
 
     [Fact]
     public void Each_spin_moves_to_the_next_wheel_and_the_second_one_has_a_deadline()
     {
         loop.EachFrame = () => Kashi.Engine.Tweening.Tweens.Update(Kashi.Engine.Timing.Time.DeltaTime, Kashi.Engine.Timing.Time.UnscaledDeltaTime);
-        var wheel = new GameSpinner { Wheel = new() { Duration = 0.1f }, SpinClock = new FreeSpins() };
+        var wheel = TestServices.Fill(new GameSpinner { Wheel = new() { Duration = 0.1f }, SpinClock = new FreeSpins() });
         for (var i = 0; i < 3; i++)
         {
             wheel.SpinnerChallenge.Add(new SpinnerStep { Points = Enumerable.Range(0, 8).Select(n => new SpinnerPoint { Value = n }).ToList() });
@@ -105,7 +105,7 @@ public sealed class GameSpinnerTests : IDisposable
     [InlineData(int.MaxValue, 0)]
     public void Any_stored_wheel_number_names_one_of_the_wheels(int stored, int step)
     {
-        var wheel = new GameSpinner();
+        var wheel = TestServices.Fill(new GameSpinner());
         for (var i = 0; i < 3; i++)
         {
             wheel.SpinnerChallenge.Add(new SpinnerStep { Title = string.Empty });
@@ -119,7 +119,7 @@ public sealed class GameSpinnerTests : IDisposable
     [Fact]
     public void A_missed_second_wheel_gives_way_to_the_third()
     {
-        var wheel = new GameSpinner();
+        var wheel = TestServices.Fill(new GameSpinner());
         for (var i = 0; i < 3; i++)
         {
             wheel.SpinnerChallenge.Add(new SpinnerStep());

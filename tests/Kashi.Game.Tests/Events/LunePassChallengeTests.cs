@@ -15,13 +15,13 @@ public sealed class LunePassChallengeTests : IDisposable
     public LunePassChallengeTests()
     {
         Pass.ResetRun();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
     }
 
     public void Dispose()
     {
         Pass.ResetRun();
-        PlayerWallet.Hearts.SetEightHearts(false);
+        TestServices.Wallet.Hearts.SetEightHearts(false);
         loop.Dispose();
         clock.Dispose();
     }
@@ -130,7 +130,7 @@ public sealed class LunePassChallengeTests : IDisposable
     [Fact]
     public void The_gold_chest_pays_five_coins_a_point_and_the_account_hears_the_track()
     {
-        var host = new Pass();
+        var host = TestServices.Fill(new Pass());
         Assert.Equal(600L, loop.Run(() => host.GetGoldChestCoins(new Pass.ValueStore { XP = 120, GoldSupport = true })));
         Assert.Equal(0L, loop.Run(() => host.GetGoldChestCoins(new Pass.ValueStore { XP = 120 })));
         Assert.Equal(1, Pass.AccountValue(new Pass.ValueStore { GoldSupport = true, GoldSpceialSupport = true }));
@@ -142,17 +142,17 @@ public sealed class LunePassChallengeTests : IDisposable
     public void The_gold_track_gives_eight_full_hearts_and_the_season_end_takes_them_away()
     {
         Pass.Unlocked = true;
-        PlayerWallet.Hearts.Spend();
-        PlayerWallet.Hearts.Spend();
-        loop.Run(Pass.GoldPassActiveAsync);
-        PlayerWallet.Hearts.Recount();
-        Assert.Equal(8, PlayerWallet.Hearts.Count);
+        TestServices.Wallet.Hearts.Spend();
+        TestServices.Wallet.Hearts.Spend();
+        loop.Run(() => Pass.GoldPassActiveAsync(TestServices.Wallet));
+        TestServices.Wallet.Hearts.Recount();
+        Assert.Equal(8, TestServices.Wallet.Hearts.Count);
         Assert.True(Pass.GoldActive);
         Assert.True(loop.Run(Pass.GetStore).GoldSupport);
 
-        new Pass().EndSeason();
+        TestServices.Fill(new Pass()).EndSeason();
         Assert.False(Pass.GoldActive);
-        Assert.Equal(5, PlayerWallet.Hearts.Max());
+        Assert.Equal(5, TestServices.Wallet.Hearts.Max());
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class LunePassChallengeTests : IDisposable
         try
         {
             Kashi.Game.Events.EventStartup.ConnectNeighbours();
-            var shopView = new SeasonPass();
+            var shopView = new SeasonPass(TestServices.Wallet);
             Pass.Unlocked = true;
             Assert.True(shopView.Running);
             Assert.False(shopView.GoldOwned);

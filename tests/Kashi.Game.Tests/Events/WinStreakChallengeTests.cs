@@ -108,13 +108,13 @@ public sealed class WinStreakChallengeTests : IDisposable
         // The default ladder: 20 coins at 3, a booster pair at 6, 40 coins at 10.
         var box = new Kashi.Engine.Core.SceneObject("box").AddComponent<Kashi.Game.Town.GameRewards>();
         box.PreviewClear();
-        var before = Kashi.Game.Flow.PlayerWallet.GetCoins();
+        var before = TestServices.Wallet.GetCoins();
         Write(new Store { Level = level, RewardedLevel = rewarded });
         var host = new WinStreakChallenge();
 
         loop.Run(host.Restart);
 
-        Assert.Equal(before + coins, Kashi.Game.Flow.PlayerWallet.GetCoins());
+        Assert.Equal(before + coins, TestServices.Wallet.GetCoins());
         Assert.Equal(best, Read().Duration.BestLevel);
         box.Close();
     }

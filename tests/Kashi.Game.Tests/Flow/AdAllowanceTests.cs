@@ -1,22 +1,24 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
-using AdAllowance = Kashi.Game.Flow.PlayerWallet.AdAllowance;
-using DoubleScore = Kashi.Game.Flow.PlayerWallet.DoubleScore;
 
 namespace Kashi.Game.Tests.Flow;
 
 [Collection(Tests.Core.StoredStateCollection.Name)]
 public sealed class AdAllowanceTests : IDisposable
 {
+    private readonly PlayerWallet wallet = new();
+
+    private PlayerWallet.AdAllowanceState AdAllowance => wallet.AdAllowance;
+
+    private PlayerWallet.DoubleScoreState DoubleScore => wallet.DoubleScore;
+
     private static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0);
     private readonly ClockFixture clock = new(Start);
 
-    public AdAllowanceTests() => PlayerWallet.ResetMemory();
 
     public void Dispose()
     {
-        PlayerWallet.ResetMemory();
         clock.Dispose();
     }
 
@@ -55,7 +57,7 @@ public sealed class AdAllowanceTests : IDisposable
         AdAllowance.OnAppStart();
         Assert.Equal(0, AdAllowance.HeartAdsToday());
         Assert.Equal(2, AdAllowance.HeartAdsWatched());
-        Assert.True(StoredSettings.HasKey(AdAllowance.DailyResetKey));
+        Assert.True(StoredSettings.HasKey(PlayerWallet.AdAllowanceState.DailyResetKey));
     }
 
     [Theory]
@@ -73,7 +75,7 @@ public sealed class AdAllowanceTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             Assert.True(AdAllowance.CanOfferCoinAd(16));
-            PlayerWallet.OnExtraCoinsVideo();
+            wallet.OnExtraCoinsVideo();
         }
 
         Assert.False(AdAllowance.CanOfferCoinAd(16));
@@ -110,7 +112,7 @@ public sealed class AdAllowanceTests : IDisposable
     [Fact]
     public void A_damaged_double_score_end_reads_as_now_so_the_period_is_over()
     {
-        StoredSettings.SetString(DoubleScore.UntilKey, "not a date");
+        StoredSettings.SetString(PlayerWallet.DoubleScoreState.UntilKey, "not a date");
         Assert.Equal(Start, DoubleScore.Until());
         DoubleScore.Extend(30);
         Assert.Equal(Start.AddSeconds(30), DoubleScore.Until());

@@ -46,7 +46,6 @@ public sealed class FlowFixture : IDisposable
     private static void Forget()
     {
         GameManager.ResetForTests();
-        IntroGame.ResetForTests();
         GameManager.MenuBusyChecks.Clear();
         GameManager.PopupBusyChecks.Clear();
         NetworkStartup.ResetShared();
@@ -61,7 +60,7 @@ public sealed class FlowFixture : IDisposable
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         ProfileStore.ResetForTests();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         Kashi.Game.Flow.GameScene.IsMenuBlocked = false;
         Kashi.Game.Flow.GameScene.TownBackground = null;
     }

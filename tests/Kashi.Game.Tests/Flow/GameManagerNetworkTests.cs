@@ -18,6 +18,7 @@ public sealed class GameManagerNetworkTests : IDisposable
     public GameManagerNetworkTests()
     {
         EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
+        TestServices.Use();
         flow.Host.Start("test home");
         flow.Host.Step();
         manager = GameManager.Core!;

@@ -9,6 +9,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
+using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 using GameScene = Kashi.Game.Flow.GameScene;
 
@@ -58,7 +59,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.NotNull(manager);
         Assert.Same(manager.Message.Loading, GameLoading.Core);
         Assert.Same(manager.Message.Dialog, GameMessage.Core);
-        Assert.True(IntroGame.Initialized);
+        Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == second, 20));
         flow.Host.Settle(() => ProfileStore.Loaded);
@@ -93,7 +94,7 @@ public sealed class GameManagerTests : IDisposable
         var board = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = level);
         flow.Host.Step();
 
-        GameManager.ExitFromLevel();
+        GameManager.Core!.ExitFromLevel();
         flow.Host.Step(3);
 
         Assert.Equal(leavesAtOnce ? "test home" : "test level", EngineScenes.Current?.Name);
@@ -112,7 +113,7 @@ public sealed class GameManagerTests : IDisposable
         flow.WaitForSceneReady();
         _ = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = 8);
         flow.Host.Step();
-        GameManager.ExitFromLevel();
+        GameManager.Core!.ExitFromLevel();
         Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));
         Assert.True(GameMessage.Core!.Message.Close!.ActiveSelf);
 

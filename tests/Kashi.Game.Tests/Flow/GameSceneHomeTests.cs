@@ -1,6 +1,7 @@
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -11,7 +12,7 @@ public sealed class GameSceneHomeTests : IDisposable
 
     public GameSceneHomeTests()
     {
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         PrefsAccess.DeleteKey(GameScene.RateLevelKey);
         GameScene.BadgeFloorApplied = false;
     }
@@ -21,7 +22,7 @@ public sealed class GameSceneHomeTests : IDisposable
         PrefsAccess.DeleteKey(GameScene.RateLevelKey);
         PrefsAccess.DeleteKey(GameScene.CurrentLevelKey);
         GameScene.BadgeFloorApplied = false;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         clock.Dispose();
     }
 
@@ -57,23 +58,23 @@ public sealed class GameSceneHomeTests : IDisposable
     public void The_badge_floor_fills_a_missing_balance_and_keeps_a_higher_one()
     {
         GameScene.SetCurrentLevel(12);
-        GameScene.ApplyBadgeFloor(7);
-        Assert.Equal(18, PlayerWallet.GetBadges());
+        GameScene.ApplyBadgeFloor(TestServices.Wallet, 7);
+        Assert.Equal(18, TestServices.Wallet.GetBadges());
         Assert.True(GameScene.BadgeFloorApplied);
 
         GameScene.BadgeFloorApplied = false;
-        PlayerWallet.SetBadges(25);
-        GameScene.ApplyBadgeFloor(7);
-        Assert.Equal(25, PlayerWallet.GetBadges());
+        TestServices.Wallet.SetBadges(25);
+        GameScene.ApplyBadgeFloor(TestServices.Wallet, 7);
+        Assert.Equal(25, TestServices.Wallet.GetBadges());
 
         // A stored balance below the floor is raised once per run, not again after it was applied.
         GameScene.BadgeFloorApplied = false;
-        PlayerWallet.SetBadges(3);
-        GameScene.ApplyBadgeFloor(7);
-        Assert.Equal(18, PlayerWallet.GetBadges());
-        PlayerWallet.SetBadges(3);
-        GameScene.ApplyBadgeFloor(7);
-        Assert.Equal(3, PlayerWallet.GetBadges());
+        TestServices.Wallet.SetBadges(3);
+        GameScene.ApplyBadgeFloor(TestServices.Wallet, 7);
+        Assert.Equal(18, TestServices.Wallet.GetBadges());
+        TestServices.Wallet.SetBadges(3);
+        GameScene.ApplyBadgeFloor(TestServices.Wallet, 7);
+        Assert.Equal(3, TestServices.Wallet.GetBadges());
     }
 
     [Fact]
@@ -89,12 +90,12 @@ public sealed class GameSceneHomeTests : IDisposable
             Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = 40;
             GameScene.SetCurrentLevel(40);
             Assert.True(GameScene.HasLevelToPlay());
-            Assert.True(GameScene.IsVideoOfferEnabled(VideoOfferKind.HourlyCoins));
-            Assert.True(GameScene.IsVideoOfferEnabled(VideoOfferKind.Spinner));
+            Assert.True(GameScene.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.HourlyCoins));
+            Assert.True(GameScene.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.Spinner));
 
             GameScene.SetCurrentLevel(41);
             Assert.False(GameScene.HasLevelToPlay());
-            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(GameScene.IsVideoOfferEnabled(k)));
+            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(GameScene.IsVideoOfferEnabled(TestServices.Wallet, k)));
         }
         finally
         {

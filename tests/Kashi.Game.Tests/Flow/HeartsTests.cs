@@ -1,20 +1,21 @@
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
-using Hearts = Kashi.Game.Flow.PlayerWallet.Hearts;
 
 namespace Kashi.Game.Tests.Flow;
 
 [Collection(Tests.Core.StoredStateCollection.Name)]
 public sealed class HeartsTests : IDisposable
 {
+    private readonly PlayerWallet wallet = new();
+
+    private PlayerWallet.HeartsState Hearts => wallet.Hearts;
+
     private static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0);
     private readonly ClockFixture clock = new(Start);
 
-    public HeartsTests() => PlayerWallet.ResetMemory();
 
     public void Dispose()
     {
-        PlayerWallet.ResetMemory();
         clock.Dispose();
     }
 
@@ -94,7 +95,7 @@ public sealed class HeartsTests : IDisposable
     [Fact]
     public void A_damaged_stored_time_reads_as_now()
     {
-        Kashi.Game.Core.Store.PrefsAccess.SetString(Hearts.FullTimeKey, "not a date", important: false);
+        Kashi.Game.Core.Store.PrefsAccess.SetString(PlayerWallet.HeartsState.FullTimeKey, "not a date", important: false);
         Hearts.Recount();
         Assert.Equal(5, Hearts.Count);
     }

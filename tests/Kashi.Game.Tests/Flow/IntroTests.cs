@@ -9,6 +9,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -38,7 +39,7 @@ public sealed class IntroTests : IDisposable
         Assert.Null(GameManager.Core);
         Assert.Equal(HttpBackendType.Advanced, HttpBackend.Type);
         Assert.NotNull(AppUtils.FileUtils.MasterKey);
-        Assert.True(IntroGame.Initialized);
+        Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         flow.Host.Step();
         var manager = GameManager.Core;
@@ -66,8 +67,8 @@ public sealed class IntroTests : IDisposable
     public void The_app_start_starts_the_ad_allowance_and_holds_the_heart_video()
     {
         flow.Start(() => new SceneObject("Intro").AddComponent<IntroGame>());
-        Assert.False(PlayerWallet.AdAllowance.CanOfferHeartAd());
-        Assert.True(PlayerWallet.AdAllowance.NextHeartAdTime() > AppUtils.Now.AddMinutes(2.9));
+        Assert.False(TestServices.Wallet.AdAllowance.CanOfferHeartAd());
+        Assert.True(TestServices.Wallet.AdAllowance.NextHeartAdTime() > AppUtils.Now.AddMinutes(2.9));
     }
 
     [Theory]

@@ -79,6 +79,7 @@ public sealed class NetworkStartupTests : IDisposable
     /// <summary>Starts the scene with the component; <paramref name="cached"/> is the document a former run cached.</summary>
     private void StartComponent(string? cached = null)
     {
+        TestServices.Use();
         host.Start("Startup", () => _ = new SceneObject("Startup").AddComponent<NetworkStartup>(c => startup = c));
         if (cached is not null)
         {

@@ -13,14 +13,14 @@ public sealed class SettingsPageGiftTests : IDisposable
 
     public SettingsPageGiftTests()
     {
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         host.Start("gift", static () => { });
     }
 
     public void Dispose()
     {
         host.Dispose();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
     }
 
     [Theory]
@@ -35,12 +35,12 @@ public sealed class SettingsPageGiftTests : IDisposable
     {
         GameScene.SetCurrentLevel(22);
         PrefsAccess.SetInt(GameScene.HighestLevelKey, 22, important: true);
-        PlayerWallet.SetStars(5);
+        TestServices.Wallet.SetStars(5);
 
-        SettingsPage.GrantGift(new Dictionary<string, object?> { ["levelStars"] = levelStars, ["level"] = level, ["stars"] = stars });
+        SettingsPage.GrantGift(TestServices.Wallet, new Dictionary<string, object?> { ["levelStars"] = levelStars, ["level"] = level, ["stars"] = stars });
         host.StepSeconds(0.2);
 
         // A gift's level is stored as the highest too, even below the one reached.
-        Assert.Equal((expectedLevel, expectedLevel, expectedStars), (GameScene.CurrentLevel(1), GameScene.HighestLevel(), PlayerWallet.GetStars()));
+        Assert.Equal((expectedLevel, expectedLevel, expectedStars), (GameScene.CurrentLevel(1), GameScene.HighestLevel(), TestServices.Wallet.GetStars()));
     }
 }

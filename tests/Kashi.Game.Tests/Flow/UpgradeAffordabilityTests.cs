@@ -1,19 +1,20 @@
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
-using UpgradeAffordability = Kashi.Game.Flow.PlayerWallet.UpgradeAffordability;
 
 namespace Kashi.Game.Tests.Flow;
 
 [Collection(Tests.Core.StoredStateCollection.Name)]
 public sealed class UpgradeAffordabilityTests : IDisposable
 {
+    private readonly PlayerWallet wallet = new();
+
+    private PlayerWallet.UpgradeAffordabilityState UpgradeAffordability => wallet.UpgradeAffordability;
+
     private readonly ClockFixture clock = new(new DateTime(2026, 3, 1, 12, 0, 0));
 
-    public UpgradeAffordabilityTests() => PlayerWallet.ResetMemory();
 
     public void Dispose()
     {
-        PlayerWallet.ResetMemory();
         clock.Dispose();
     }
 
@@ -35,7 +36,7 @@ public sealed class UpgradeAffordabilityTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Stars_are_spent_greedily_in_step_order(int stars, int[][] costs, int[] current, int affordable, int remaining, bool covers)
     {
-        PlayerWallet.SetStars(stars);
+        wallet.SetStars(stars);
         UpgradeAffordability.Reset();
         for (var i = 0; i < costs.Length; i++)
         {
@@ -48,13 +49,13 @@ public sealed class UpgradeAffordabilityTests : IDisposable
         Assert.Equal(remaining, UpgradeAffordability.RemainingStages());
         Assert.Equal(covers, UpgradeAffordability.CoversRemainingStages());
         Assert.Equal(affordable >= 1, UpgradeAffordability.AnyAffordable());
-        Assert.Equal(stars, PlayerWallet.GetStars());
+        Assert.Equal(stars, wallet.GetStars());
     }
 
     [Fact]
     public void No_objects_or_a_first_object_without_steps_count_nothing_and_never_fail()
     {
-        PlayerWallet.SetStars(50);
+        wallet.SetStars(50);
         UpgradeAffordability.Compute();
         Assert.Equal(0, UpgradeAffordability.AffordableSteps());
         Assert.False(UpgradeAffordability.AnyAffordable());

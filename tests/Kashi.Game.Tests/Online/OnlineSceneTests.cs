@@ -22,6 +22,7 @@ public sealed class OnlineSceneTests
         {
             using var log = new LogCapture();
             using var host = new HeadlessHost(540, 960);
+            TestServices.Use();
             host.Start("online-look", () => OnlineScene.Build(language, show));
 
             host.Step(100);

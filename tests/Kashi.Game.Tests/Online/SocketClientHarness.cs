@@ -35,6 +35,7 @@ public sealed class SocketClientHarness : IDisposable
         ClientAuthentication.ResetForTests();
         ProfileStore.ResetForTests();
         Host = new HeadlessHost();
+        TestServices.Use();
         Host.Start("online-test", () => { });
         Server.OnOpen = async session =>
         {

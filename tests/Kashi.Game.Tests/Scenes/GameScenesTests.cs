@@ -15,6 +15,7 @@ public sealed class GameScenesTests
     {
         using var host = new HeadlessHost();
         GameScenes.Register();
+        TestServices.Use();
         host.Start();
         host.Step(2);
 

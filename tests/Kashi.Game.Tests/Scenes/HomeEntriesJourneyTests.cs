@@ -34,6 +34,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public HomeEntriesJourneyTests()
     {
         host = new HeadlessHost(1080, 1920, data);
+        TestServices.Use();
         Forget();
         HomeScene.Register();
         OnlineNetwork.Use(static () => true);
@@ -65,7 +66,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     private static void Forget()
     {
         FontSetHolder.Current = null;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         PiggyBank.ResetMemory();
         ClientAuthentication.ResetForTests();
         GiftCode.ResetForTests();
@@ -102,10 +103,10 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         var panel = offers.OfferPanel!;
         Assert.True(panel.IsShown);
 
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
         Tap(panel.Package[0].package.ButtonPrice!.SceneObject);
         host.StepSeconds(2);
-        Assert.Equal(coins + 250, PlayerWallet.GetCoins());
+        Assert.Equal(coins + 250, TestServices.Wallet.GetCoins());
     }
 
     [Fact]
@@ -138,12 +139,12 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Assert.Equal(3200 + (3 * 125), PiggyBank.State.CurrentCoins);
         Assert.True(bank.Settings.Pay.Interactable);
 
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
         bank.Open();
         host.StepSeconds(1);
         Tap(bank.Settings.Pay.SceneObject);
         host.StepSeconds(3);
-        Assert.Equal(coins + 3575, PlayerWallet.GetCoins());
+        Assert.Equal(coins + 3575, TestServices.Wallet.GetCoins());
         // Broken and stored empty; with no reload pause the next bank starts from nothing.
         Assert.Equal(0, PiggyBank.State.CurrentCoins);
         Assert.Equal(0, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
@@ -162,20 +163,20 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         PrefsAccess.SetString(UpdateBonus.CodeKey, "Release099", important: true);
         host.StepSeconds(2.5);
         Assert.Equal((12, 12), (GameScene.CurrentLevel(1), GameScene.HighestLevel()));
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
         CloseStartupOffers();
         host.StepSeconds(2);
-        Assert.Equal(coins + 200, PlayerWallet.GetCoins());
+        Assert.Equal(coins + 200, TestServices.Wallet.GetCoins());
         Assert.Equal(OfferPanels.ReleaseGift().Code, PrefsAccess.GetString(UpdateBonus.CodeKey, null));
         CollectRewards();
 
-        coins = PlayerWallet.GetCoins();
+        coins = TestServices.Wallet.GetCoins();
         TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = CurrencyScene.StartupOfferEvery - 1;
         Engine.Core.Scenes.Load("home-en");
         host.StepSeconds(2.5);
         CloseStartupOffers();
         host.StepSeconds(2);
-        Assert.Equal(coins, PlayerWallet.GetCoins());
+        Assert.Equal(coins, TestServices.Wallet.GetCoins());
     }
 
     /// <summary>Closes each offer the start-up opens by itself until its sequence is over.</summary>
@@ -202,7 +203,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
             ? LoopbackResponse.Text(200, "{\"coins\":100}")
             : LoopbackResponse.Text(200, GiftCode.RefusalPrefix + "This gift code has expired."));
         Home("home-settings-en");
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
 
         Redeem(string.Empty);
         Assert.Equal("Type a gift code first.", Toast());
@@ -210,18 +211,18 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Assert.Equal("That gift code is not right.", Toast());
         Redeem("OLDCODE1");
         Assert.Equal("This gift code has expired.", Toast());
-        Assert.Equal(coins, PlayerWallet.GetCoins());
+        Assert.Equal(coins, TestServices.Wallet.GetCoins());
 
         Redeem("GOODCODE");
         host.StepSeconds(2);
-        Assert.Equal(coins + 100, PlayerWallet.GetCoins());
+        Assert.Equal(coins + 100, TestServices.Wallet.GetCoins());
         Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
         CollectRewards();
         var asked = http.Count("/gift");
 
         Redeem("goodcode");
         Assert.Equal("You have already used this gift code.", Toast());
-        Assert.Equal(coins + 100, PlayerWallet.GetCoins());
+        Assert.Equal(coins + 100, TestServices.Wallet.GetCoins());
         Assert.Equal(asked, http.Count("/gift"));
     }
 
@@ -265,6 +266,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.Dispose();
         Forget();
         host = new HeadlessHost(1080, 1920, data);
+        TestServices.Use();
         HomeScene.Register();
         Home();
         Tap(CurrencyMenu.Core!.Profile.Root!);
@@ -282,11 +284,11 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Assert.True(GameMessage.Core!.IsDialogOpen, "the gift dialog is open");
         var dialog = GameMessage.Core!.Message;
         dialog.Input.Field!.Text = code;
-        var coins = PlayerWallet.GetCoins();
+        var coins = TestServices.Wallet.GetCoins();
         Tap(dialog.Verify!.SceneObject);
         host.StepSeconds(0.2);
         Assert.False(GameMessage.Core!.IsDialogOpen, "the gift dialog closed");
-        host.Settle(() => Toast().Length > 0 || PlayerWallet.GetCoins() != coins, 20);
+        host.Settle(() => Toast().Length > 0 || TestServices.Wallet.GetCoins() != coins, 20);
         host.StepSeconds(0.3);
     }
 

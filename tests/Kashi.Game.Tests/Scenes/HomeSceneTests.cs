@@ -20,7 +20,7 @@ public sealed class HomeSceneTests : IDisposable
     {
         FontSetHolder.Current = null;
         HomeScene.Register();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
     }
 
     public void Dispose()
@@ -29,7 +29,7 @@ public sealed class HomeSceneTests : IDisposable
         host.Dispose();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
     }
 
     [Theory]
@@ -63,10 +63,10 @@ public sealed class HomeSceneTests : IDisposable
         host.StepSeconds(2);
         Assert.Equal("10", bar.Coins.Number!.Text);
 
-        PlayerWallet.AddCoins(25);
+        TestServices.Wallet.AddCoins(25);
         bar.RefreshNumbers();
         Assert.Equal("10", bar.Coins.Number.Text);
-        Assert.Equal(25, PlayerWallet.PendingCoins);
+        Assert.Equal(25, TestServices.Wallet.PendingCoins);
 
         bar.CurrencyStartup(fast: false);
         host.StepSeconds(0.3);
@@ -74,7 +74,7 @@ public sealed class HomeSceneTests : IDisposable
         Assert.True(GameScene.IsMenuBlocked);
         host.StepSeconds(2.5);
         Assert.Equal("35", bar.Coins.Number.Text);
-        Assert.Equal(0, PlayerWallet.PendingCoins);
+        Assert.Equal(0, TestServices.Wallet.PendingCoins);
         Assert.Equal(0, CurrencyMenu.RunningEffects);
         Assert.False(GameScene.IsMenuBlocked);
     }
@@ -84,14 +84,14 @@ public sealed class HomeSceneTests : IDisposable
     {
         var bar = Start();
         host.StepSeconds(2);
-        PlayerWallet.SetBadges(9);
+        TestServices.Wallet.SetBadges(9);
         bar.RefreshNumbers();
         bar.HatsEvent(System.Numerics.Vector3.Zero, 4);
-        Assert.Equal(4, PlayerWallet.PendingBadges);
+        Assert.Equal(4, TestServices.Wallet.PendingBadges);
         Assert.Equal("5", bar.Hats.Number!.Text);
         host.StepSeconds(2.5);
         Assert.Equal("9", bar.Hats.Number.Text);
-        Assert.Equal(0, PlayerWallet.PendingBadges);
+        Assert.Equal(0, TestServices.Wallet.PendingBadges);
     }
 
     [Fact]
@@ -136,10 +136,10 @@ public sealed class HomeSceneTests : IDisposable
         Assert.True(page.Menu.InatagramRewardRoot!.ActiveSelf);
         page.ClaimInstagramReward();
         page.RefreshInstagramReward();
-        Assert.Equal(10 + SettingsPage.SocialReward, PlayerWallet.GetCoins());
+        Assert.Equal(10 + SettingsPage.SocialReward, TestServices.Wallet.GetCoins());
         Assert.False(page.Menu.InatagramRewardRoot.ActiveSelf);
         page.ClaimInstagramReward();
-        Assert.Equal(10 + SettingsPage.SocialReward, PlayerWallet.GetCoins());
+        Assert.Equal(10 + SettingsPage.SocialReward, TestServices.Wallet.GetCoins());
         Assert.True(page.Menu.TelegramRewardRoot!.ActiveSelf);
     }
 
@@ -218,14 +218,14 @@ public sealed class HomeSceneTests : IDisposable
     {
         var bar = Start();
         host.StepSeconds(2);
-        PlayerWallet.AddCoins(30);
+        TestServices.Wallet.AddCoins(30);
         CurrencyMenu.PendingRewardBox = true;
         var run = bar.CurrencyStartupAsync(fast: false);
         host.StepSeconds(0.5);
         Assert.True(run.IsCompleted);
         Assert.False(CurrencyMenu.PendingRewardBox);
         Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
-        Assert.Equal(30, PlayerWallet.PendingCoins);
+        Assert.Equal(30, TestServices.Wallet.PendingCoins);
         Assert.Equal(0, CurrencyMenu.RunningEffects);
     }
 }

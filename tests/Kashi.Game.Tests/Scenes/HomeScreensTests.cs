@@ -16,14 +16,15 @@ namespace Kashi.Game.Tests.Scenes;
 public sealed class HomeScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly Kashi.Game.App.GameApp game = new();
 
     public HomeScreensTests()
     {
         FontSetHolder.Current = null;
         HomeScene.Register();
         // The run's services come from the composition root, as in the game.
-        Kashi.Game.App.GameApp.Hook();
-        PlayerWallet.ResetMemory();
+        game.Hook();
+        TestServices.Use();
         Kashi.Game.Shop.PiggyBank.ResetMemory();
         ShownDigits.Install();
     }
@@ -31,19 +32,19 @@ public sealed class HomeScreensTests : IDisposable
     public void Dispose()
     {
         Tweens.KillAll();
-        Kashi.Game.App.GameApp.Stop();
+        game.Stop();
         host.Dispose();
         Label.ShownText = null;
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
     }
 
     private void Home(string scene)
     {
         host.Start(scene);
         GameScene.SetCurrentLevel(12);
-        PlayerWallet.SetCoins(2500);
+        TestServices.Wallet.SetCoins(2500);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
 
@@ -221,7 +222,7 @@ public sealed class HomeScreensTests : IDisposable
     public void The_heart_box_with_full_hearts_says_they_are_full(string scene)
     {
         Home(scene);
-        PlayerWallet.Hearts.Refill();
+        TestServices.Wallet.Hearts.Refill();
         World.FindAll<Button>().First(b => b.SceneObject.Name == "Health").OnClick.Raise();
         host.StepSeconds(0.3);
         var toast = GameMessage.Core!.Popup;

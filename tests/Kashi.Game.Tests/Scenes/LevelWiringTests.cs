@@ -72,7 +72,7 @@ public sealed class LevelWiringTests : IDisposable
 
         owned = true;
         Assert.True(e.Harness.StepUntil(() => e.Lose.Revived), e.Harness.Log.All);
-        Assert.Equal(1000, PlayerWallet.GetCoins());
+        Assert.Equal(1000, TestServices.Wallet.GetCoins());
         Assert.Equal(1, e.Lose.Pays!.Id);
     }
 
@@ -115,7 +115,7 @@ public sealed class LevelWiringTests : IDisposable
         Assert.False(e.Lose.LosePending);
 
         // The pack's own coins came through the shop; the revival took none of them.
-        Assert.Equal(100 + GameProducts.GetPackage(LevelWiring.LimitedPackId, allowRemote: false).Coins, PlayerWallet.GetCoins());
+        Assert.Equal(100 + GameProducts.GetPackage(LevelWiring.LimitedPackId, allowRemote: false).Coins, TestServices.Wallet.GetCoins());
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class LevelWiringTests : IDisposable
         Assert.True(e.Harness.StepUntil(() => GameShop.Instance is { IsShown: true }), e.Harness.Log.All);
         Assert.False(e.DialogOpen);
         Assert.True(e.Lose.LosePending);
-        Assert.Equal(100, PlayerWallet.GetCoins());
+        Assert.Equal(100, TestServices.Wallet.GetCoins());
 
         GameShop.Instance!.Close();
         Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
@@ -143,16 +143,16 @@ public sealed class LevelWiringTests : IDisposable
             var list = o.AddComponent<NotificationManager>();
             list.Notifications.Add(new Notification { Name = "offer_end", Id = 40 });
             list.Notifications.Add(new Notification { Name = HealthSystem.HeartsFullNotification, Id = 41 });
-            LevelWiring.WireHeartsReminder();
+            var reminder = new Kashi.Game.App.NotificationHeartsReminder();
 
-            Assert.Equal(1, HealthSystem.FindNotification!(HealthSystem.HeartsFullNotification));
-            Assert.Equal(-1, HealthSystem.FindNotification("contest"));
-            HealthSystem.ScheduleNotification!(1, 900);
+            Assert.Equal(1, reminder.Find(HealthSystem.HeartsFullNotification));
+            Assert.Equal(-1, reminder.Find("contest"));
+            reminder.Schedule(1, 900);
             Assert.Equal((900d, 900d), (list.Notifications[1].Time.Min, list.Notifications[1].Time.Max));
 
             // Out-of-range indexes change nothing.
-            HealthSystem.ScheduleNotification(5, 10);
-            HealthSystem.CancelNotification!(5);
+            reminder.Schedule(5, 10);
+            reminder.Cancel(5);
             Assert.Equal(900d, list.Notifications[1].Time.Min);
         }
         finally

@@ -3,6 +3,7 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -31,35 +32,28 @@ public sealed class ConsumableShopTests : IDisposable
         var entry = Assert.Single(GameRewards.PendingRewards);
         Assert.Equal((RewardKind.UnlimitHeart, 3600L), (entry.Type, entry.Number));
         Assert.Equal([(GameRewards.BoxKind.Suitcase, 4)], launches);
-        Assert.True(PlayerWallet.Hearts.IsUnlimited());
+        Assert.True(TestServices.Wallet.Hearts.IsUnlimited());
     }
 
     [Fact]
     public void An_empty_or_negative_bundle_grants_nothing_and_still_clears_the_pending_context()
     {
         var sources = new List<string>();
-        PlayerWallet.SourceReporter = (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
-        try
-        {
-            bool? reported = null;
-            shop.Manager.SetAnalyticsContext("Gift", "Menu");
-            shop.Manager.GrantBundle(new ConsumableShop { Coins = -5, Heart = -1 }, "Nothing", 2, 1, r => reported = r);
-            Assert.False(reported);
-            Assert.Empty(shop.Launches);
-            Assert.Equal(10, PlayerWallet.GetCoins());
+        TestServices.Wallet.Gained += (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
+        bool? reported = null;
+        shop.Manager.SetAnalyticsContext("Gift", "Menu");
+        shop.Manager.GrantBundle(new ConsumableShop { Coins = -5, Heart = -1 }, "Nothing", 2, 1, r => reported = r);
+        Assert.False(reported);
+        Assert.Empty(shop.Launches);
+        Assert.Equal(10, TestServices.Wallet.GetCoins());
 
-            shop.Manager.GrantBundle(new ConsumableShop { Coins = 5 }, "Coins", 2, 1);
-            Assert.Empty(sources);
-            Assert.Equal(15, PlayerWallet.GetCoins());
+        shop.Manager.GrantBundle(new ConsumableShop { Coins = 5 }, "Coins", 2, 1);
+        Assert.Empty(sources);
+        Assert.Equal(15, TestServices.Wallet.GetCoins());
 
-            shop.Manager.SetAnalyticsContext("Gift", "Menu");
-            shop.Manager.GrantBundle(new ConsumableShop { Heart = 1800, Coins = 1 }, "Both", 2, 1);
-            Assert.Equal(["Coins:1:Gift:Menu", "UnlimitHeart:3:Gift:Menu"], sources);
-        }
-        finally
-        {
-            PlayerWallet.SourceReporter = null;
-        }
+        shop.Manager.SetAnalyticsContext("Gift", "Menu");
+        shop.Manager.GrantBundle(new ConsumableShop { Heart = 1800, Coins = 1 }, "Both", 2, 1);
+        Assert.Equal(["Coins:1:Gift:Menu", "UnlimitHeart:3:Gift:Menu"], sources);
     }
 
     [Fact]
@@ -78,9 +72,9 @@ public sealed class ConsumableShopTests : IDisposable
 
         // Two grants of each kind, one listed entry each; the wallet took both.
         Assert.Equal(2, BoosterInventory.MagicWandCount);
-        Assert.Equal(2, PlayerWallet.GetBadges());
-        Assert.Equal(12, PlayerWallet.GetCoins());
-        Assert.Equal(shop.Clock.Now.AddMinutes(2), PlayerWallet.DoubleScore.Until());
+        Assert.Equal(2, TestServices.Wallet.GetBadges());
+        Assert.Equal(12, TestServices.Wallet.GetCoins());
+        Assert.Equal(shop.Clock.Now.AddMinutes(2), TestServices.Wallet.DoubleScore.Until());
     }
 
     [Fact]
@@ -88,13 +82,13 @@ public sealed class ConsumableShopTests : IDisposable
     {
         var now = shop.Clock.Now;
         shop.Manager.GrantBundle(new ConsumableShop { Heart = 3600 }, "a", 2, 1);
-        Assert.Equal(now.AddHours(1), PlayerWallet.Hearts.UnlimitedUntil());
+        Assert.Equal(now.AddHours(1), TestServices.Wallet.Hearts.UnlimitedUntil());
         shop.Manager.GrantBundle(new ConsumableShop { Heart = 1800 }, "b", 2, 1);
-        Assert.Equal(now.AddHours(1.5), PlayerWallet.Hearts.UnlimitedUntil());
+        Assert.Equal(now.AddHours(1.5), TestServices.Wallet.Hearts.UnlimitedUntil());
 
         shop.Clock.Now = now.AddHours(3);
         shop.Manager.GrantBundle(new ConsumableShop { Heart = 600 }, "c", 2, 1);
-        Assert.Equal(now.AddHours(3).AddMinutes(10), PlayerWallet.Hearts.UnlimitedUntil());
+        Assert.Equal(now.AddHours(3).AddMinutes(10), TestServices.Wallet.Hearts.UnlimitedUntil());
     }
 
     [Fact]
@@ -106,7 +100,7 @@ public sealed class ConsumableShopTests : IDisposable
         bool? reported = null;
         shop.Manager.GrantBundle(new ConsumableShop { Coins = 40, Shuffle = 2 }, "x", 2, 1, r => reported = r);
         Assert.False(reported);
-        Assert.Equal(10, PlayerWallet.GetCoins());
+        Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.Equal(0, BoosterInventory.ShuffleCount);
     }
 

@@ -169,14 +169,14 @@ public sealed class CurrencySceneTests : IDisposable
         Assert.False(scene.HourlyVideoLocked);
         var play = scene.OnHourlyVideoAdsPlay(icon);
         shop.Host.StepUntil(() => play.IsCompleted);
-        Assert.Equal(20, PlayerWallet.GetCoins());
+        Assert.Equal(20, TestServices.Wallet.GetCoins());
         Assert.True(scene.HourlyVideoLocked);
         Assert.Equal(AppUtils.NowTrimmed().AddSeconds(21600), free.TimelineEvent!.GetDate());
         Assert.False(scene.IsOfferAvailable(free));
 
         play = scene.OnHourlyVideoAdsPlay(icon);
         shop.Host.StepUntil(() => play.IsCompleted);
-        Assert.Equal(20, PlayerWallet.GetCoins());
+        Assert.Equal(20, TestServices.Wallet.GetCoins());
         Assert.Equal(1, GameShopManager.GetVideoCount());
     }
 

@@ -5,6 +5,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -55,19 +56,12 @@ public sealed class GameShopManagerTests : IDisposable
     {
         Start();
         var sources = new List<string>();
-        PlayerWallet.SourceReporter = (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
-        try
-        {
-            shop!.Manager.GrantPackage(4);
-        }
-        finally
-        {
-            PlayerWallet.SourceReporter = null;
-        }
+        TestServices.Wallet.Gained += (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
+        shop!.Manager.GrantPackage(4);
 
-        Assert.Equal(2510, PlayerWallet.GetCoins());
+        Assert.Equal(2510, TestServices.Wallet.GetCoins());
         Assert.Equal((20, 20, 10), (BoosterInventory.UndoCount, BoosterInventory.ShuffleCount, BoosterInventory.MagicWandCount));
-        Assert.Equal(shop!.Clock.Now.AddHours(3), PlayerWallet.Hearts.UnlimitedUntil());
+        Assert.Equal(shop!.Clock.Now.AddHours(3), TestServices.Wallet.Hearts.UnlimitedUntil());
         Assert.Equal([(GameRewards.BoxKind.Suitcase, 3)], shop!.Launches);
         Assert.Equal("Coins:2500:Shop:Menu", sources[0]);
         Assert.Equal([2], uploads);
@@ -79,19 +73,12 @@ public sealed class GameShopManagerTests : IDisposable
         Start();
         var sources = new List<string>();
         GameRewards.ResetForTests();
-        PlayerWallet.SourceReporter = (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
-        try
-        {
-            shop!.Manager.GrantPackage(4);
-        }
-        finally
-        {
-            PlayerWallet.SourceReporter = null;
-        }
+        TestServices.Wallet.Gained += (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
+        shop!.Manager.GrantPackage(4);
 
-        Assert.Equal(2510, PlayerWallet.GetCoins());
+        Assert.Equal(2510, TestServices.Wallet.GetCoins());
         Assert.Equal((20, 20, 10), (BoosterInventory.UndoCount, BoosterInventory.ShuffleCount, BoosterInventory.MagicWandCount));
-        Assert.Equal(shop!.Clock.Now.AddHours(3), PlayerWallet.Hearts.UnlimitedUntil());
+        Assert.Equal(shop!.Clock.Now.AddHours(3), TestServices.Wallet.Hearts.UnlimitedUntil());
         Assert.Empty(shop!.Launches);
         Assert.Empty(GameRewards.PendingRewards);
         Assert.Equal("Coins:2500:Shop:Menu", sources[0]);
@@ -109,7 +96,7 @@ public sealed class GameShopManagerTests : IDisposable
         Assert.Equal([id], passes);
         Assert.Empty(shop!.Launches);
         Assert.Empty(GameRewards.PendingRewards);
-        Assert.Equal(10, PlayerWallet.GetCoins());
+        Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.Equal([2], uploads);
     }
 
@@ -204,7 +191,7 @@ public sealed class GameShopManagerTests : IDisposable
         row.Pay();
         shop!.Host.StepUntil(() => !shop!.Manager.Purchasing);
         shop!.Host.Step();
-        Assert.Equal(coins, PlayerWallet.GetCoins());
+        Assert.Equal(coins, TestServices.Wallet.GetCoins());
         Assert.Equal([(completes, 1)], heard);
     }
 
@@ -223,7 +210,7 @@ public sealed class GameShopManagerTests : IDisposable
         shop.Host.StepUntil(() => !manager.Purchasing);
         shop.Host.Step();
         Assert.Null(GameShopManager.Core);
-        Assert.Equal(260, PlayerWallet.GetCoins());
+        Assert.Equal(260, TestServices.Wallet.GetCoins());
     }
 
     [Fact]

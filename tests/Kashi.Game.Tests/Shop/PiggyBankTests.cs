@@ -193,7 +193,7 @@ public sealed class PiggyBankTests : IDisposable
         Start(startup: false, saved: Saved(coins, doubleAhead: false));
         bank.Prepare();
         Run(bank.Obtain);
-        Assert.Equal(wallet, PlayerWallet.GetCoins());
+        Assert.Equal(wallet, TestServices.Wallet.GetCoins());
         Assert.Equal(!completes, bank.Running);
         if (completes)
         {

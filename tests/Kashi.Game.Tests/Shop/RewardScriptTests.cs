@@ -27,6 +27,7 @@ public sealed class RewardScriptTests : IDisposable
 
     private void Start(RewardKind kind, bool support, long count)
     {
+        TestServices.Use();
         host.Start("reward item", () =>
         {
             var o = new SceneObject("item");

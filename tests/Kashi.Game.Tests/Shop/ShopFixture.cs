@@ -20,7 +20,6 @@ public sealed class ShopFixture : IDisposable
     {
         Host = new HeadlessHost();
         Clock = new ClockFixture(now ?? new DateTime(2026, 3, 1, 12, 0, 0));
-        PlayerWallet.ResetMemory();
         LanguageState.SetLanguage(Language.English);
         if (services is null)
         {
@@ -72,7 +71,7 @@ public sealed class ShopFixture : IDisposable
         ShopServicesReset();
         Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
         LanguageState.SetLanguage(Language.Persian);
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         Clock.Dispose();
         Host.Dispose();
     }

@@ -3,6 +3,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -34,18 +35,18 @@ public sealed class UpdateBonusTests : IDisposable
         GameEvents.CurrentLevel = 30;
         Gift("SPRING1").GetBonus();
         Assert.Equal("SPRING1", PrefsAccess.GetString(UpdateBonus.CodeKey, null));
-        Assert.Equal(10, PlayerWallet.GetCoins());
+        Assert.Equal(10, TestServices.Wallet.GetCoins());
 
         Later(10);
         Gift("SUMMER1").GetBonus();
-        Assert.Equal(10, PlayerWallet.GetCoins());
+        Assert.Equal(10, TestServices.Wallet.GetCoins());
 
         Later(30);
         Gift("AUTUMN1").GetBonus();
-        Assert.Equal(310, PlayerWallet.GetCoins());
+        Assert.Equal(310, TestServices.Wallet.GetCoins());
         Assert.Equal([(Kashi.Game.Town.GameRewards.BoxKind.Suitcase, 5)], shop.Launches);
         Gift("AUTUMN1").GetBonus();
-        Assert.Equal(310, PlayerWallet.GetCoins());
+        Assert.Equal(310, TestServices.Wallet.GetCoins());
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public sealed class UpdateBonusTests : IDisposable
         GameEvents.CurrentLevel = level;
         PrefsAccess.SetString(UpdateBonus.CodeKey, stored, important: false);
         Gift(code, version).GetBonus();
-        Assert.Equal(10, PlayerWallet.GetCoins());
+        Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.Equal(code, PrefsAccess.GetString(UpdateBonus.CodeKey, null));
     }
 }

@@ -41,6 +41,7 @@ public sealed class AdsSceneTests : IDisposable
         Kashi.Game.Core.Config.GameSettings.Load(["--set", AdsPanel.DebugSetting + "=true"]);
         try
         {
+            TestServices.Use();
             host.Start("ads-en");
             var overlay = World.FindAll<AdsDebugOverlay>().Single();
             Assert.True(host.StepUntil(() => GameAds.Core!.Initialization.IsCompleted && overlay.Root!.ActiveSelf, 600));
@@ -62,6 +63,7 @@ public sealed class AdsSceneTests : IDisposable
     [InlineData("ads-rewarded", "برای گرفتن جایزه، ویدیو را تا آخر ببین.")]
     public void The_rewarded_ad_shows_and_a_tap_on_close_asks_to_watch_to_the_end(string scene, string text)
     {
+        TestServices.Use();
         host.Start(scene);
         var screen = World.FindAll<DesktopAdScreen>().Single();
         Assert.True(host.StepUntil(() => screen.IsShowing, 60 * 10));

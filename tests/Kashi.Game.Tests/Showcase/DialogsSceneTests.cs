@@ -41,6 +41,7 @@ public sealed class DialogsSceneTests : IDisposable
     [InlineData("dialogs-en", "Keep playing")]
     public void The_demo_opens_its_dialog_and_a_tap_on_verify_answers_it(string scene, string verify)
     {
+        TestServices.Use();
         host.Start(scene);
         var message = GameMessage.Core!;
         Assert.True(host.StepUntil(() => message.IsDialogOpen, 120));
@@ -56,6 +57,7 @@ public sealed class DialogsSceneTests : IDisposable
     [Fact]
     public void The_loading_variant_opens_and_closes_the_overlay()
     {
+        TestServices.Use();
         host.Start("dialogs-loading-en");
         Assert.True(host.StepUntil(() => GameLoading.IsOpen, 120));
         Assert.Equal("Loading…", GameLoading.Core!.LoadingText!.Text);

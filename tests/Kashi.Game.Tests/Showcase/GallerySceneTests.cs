@@ -4,8 +4,8 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Input;
 using Kashi.Engine.Ui;
 using Kashi.Game.Scenes;
-
 using Kashi.Game.Tests.Support;
+
 
 namespace Kashi.Game.Tests.Showcase;
 

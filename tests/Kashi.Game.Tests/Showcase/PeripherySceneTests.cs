@@ -34,6 +34,7 @@ public sealed class PeripherySceneTests : IDisposable
     [InlineData("periphery-en", "Unlimited hearts")]
     public void The_offers_advance_by_themselves_and_a_tap_sends_coins_to_the_counter(string scene, string secondTitle)
     {
+        TestServices.Use();
         host.Start(scene);
         var slider = World.FindFirst<SlideController>()!;
         var coins = World.FindFirst<CoinsManager>()!;

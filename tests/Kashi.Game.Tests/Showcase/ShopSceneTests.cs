@@ -21,7 +21,7 @@ public sealed class ShopSceneTests : IDisposable
     public ShopSceneTests()
     {
         FontSetHolder.Current = null;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         PiggyBank.ResetMemory();
         ShopScene.Register();
     }
@@ -32,7 +32,7 @@ public sealed class ShopSceneTests : IDisposable
         Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
         ShopServices.Reset();
         PiggyBank.ResetMemory();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         clock.Dispose();
         host.Dispose();
         FontSetHolder.Current = null;
@@ -58,7 +58,7 @@ public sealed class ShopSceneTests : IDisposable
 
         Tap(shop.Package[0].package.ButtonPrice!.SceneObject);
         host.StepSeconds(1.5);
-        Assert.Equal(260, PlayerWallet.GetCoins());
+        Assert.Equal(260, TestServices.Wallet.GetCoins());
         Assert.False(shop.IsShown);
     }
 

@@ -17,6 +17,7 @@ public sealed class TownSceneTests : IDisposable
     public TownSceneTests()
     {
         FontSetHolder.Current = null;
+        TestServices.Use();
         TownScene.Register();
     }
 
@@ -26,7 +27,6 @@ public sealed class TownSceneTests : IDisposable
         host.Dispose();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
-        PlayerWallet.ResetMemory();
     }
 
     [Theory]
@@ -39,8 +39,8 @@ public sealed class TownSceneTests : IDisposable
         var town = GameMakeover.Core!;
         Assert.Equal(TownMode.Build, town.Mode);
         Assert.Equal([2, 2, 3, 1, 1], town.Objects!.Select(o => o.Step));
-        Assert.Equal(7, PlayerWallet.GetStars());
-        Assert.Equal(2, PlayerWallet.GetBadges());
+        Assert.Equal(7, TestServices.Wallet.GetStars());
+        Assert.Equal(2, TestServices.Wallet.GetBadges());
         Assert.All(town.Objects!, o => Assert.False(o.Busy));
     }
 

@@ -21,6 +21,8 @@ public sealed class FrameLoop : IDisposable
         Wait.CancelAll();
         MainThread.Clear();
         MainThread.Install();
+        // A fresh loop is a fresh start of the app: the game's services (the wallet among them) are new.
+        TestServices.Use();
     }
 
     public ManualClock Clock { get; }

@@ -1,5 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Game.App;
+using Kashi.Game.Flow;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 
@@ -8,7 +9,7 @@ namespace Kashi.Game.Tests.Support;
 /// <summary>
 /// The game's container for a test that builds parts of the game without starting it whole: the
 /// registrations of the composition root, handed to the engine, so the parts the test makes are filled
-/// from them.
+/// from them (a fresh container is a fresh wallet, as a fresh app start has).
 /// </summary>
 public static class TestServices
 {
@@ -30,6 +31,9 @@ public static class TestServices
         ServiceInjector.Fill(part, Current);
         return part;
     }
+
+    /// <summary>The wallet of the services in use: the one the parts under test were handed.</summary>
+    public static PlayerWallet Wallet => Current.GetRequiredService<PlayerWallet>();
 
     /// <summary>The host, with the game's container in use for the scenes it starts (unless the test put its own there).</summary>
     public static Engine.Hosting.HeadlessHost WithGameServices(this Engine.Hosting.HeadlessHost host)

@@ -36,7 +36,7 @@ public sealed class DesignScriptTests : IDisposable
     public void An_upgrade_closes_the_button_sends_one_badge_and_builds_the_next_picture()
     {
         using var log = new LogCapture();
-        Game.Flow.PlayerWallet.SetStars(3);
+        TestServices.Wallet.SetStars(3);
         Makeover.GoToBuild();
         fixture.Host.StepSeconds(0.4);
         Makeover.Upgrade(0);

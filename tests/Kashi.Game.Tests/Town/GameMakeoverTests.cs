@@ -67,7 +67,7 @@ public sealed class GameMakeoverTests : IDisposable
             storedDetail: $"{{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":false,\"Level\":[{stored},0]}}");
         Assert.Equal(step, Objects[0].Step);
         Assert.Equal(1, Objects[0].NextCost());
-        PlayerWallet.SetStars(5);
+        TestServices.Wallet.SetStars(5);
         Makeover.Upgrade(0);
         Assert.Equal(step + 1, Objects[0].Step);
     }
@@ -76,12 +76,12 @@ public sealed class GameMakeoverTests : IDisposable
     public void A_new_players_first_step_stores_a_received_record_with_that_step()
     {
         fixture.Start([3], (_, t) => t.IsUpgradeNumbersSupport = false);
-        PlayerWallet.SetStars(1);
+        TestServices.Wallet.SetStars(1);
         fixture.Buy(1);
 
         Assert.Equal("{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[0,1,0]}", Stored());
-        Assert.Equal(0, PlayerWallet.GetStars());
-        Assert.Equal(1, PlayerWallet.GetBadges());
+        Assert.Equal(0, TestServices.Wallet.GetStars());
+        Assert.Equal(1, TestServices.Wallet.GetBadges());
         Assert.Equal([1, 0, 0], Objects[1].Button.Upgrades.Select(p => p.Sprite == Makeover.Settings.BoxFill ? 1 : 0));
     }
 
@@ -92,12 +92,12 @@ public sealed class GameMakeoverTests : IDisposable
     {
         fixture.Start([1], (_, t) => t.IsUpgradeNumbersSupport = false);
         Objects[0].Setup(0, [4, 4, 4], 0);
-        PlayerWallet.SetStars(stars);
+        TestServices.Wallet.SetStars(stars);
         fixture.Buy(0);
 
         Assert.Equal(paid ? 1 : 0, Objects[0].Step);
-        Assert.Equal(paid ? 0 : stars, PlayerWallet.GetStars());
-        Assert.Equal(paid ? 1 : 0, PlayerWallet.GetBadges());
+        Assert.Equal(paid ? 0 : stars, TestServices.Wallet.GetStars());
+        Assert.Equal(paid ? 1 : 0, TestServices.Wallet.GetBadges());
         Assert.Equal(!paid, fixture.Bar.Calls.Contains(nameof(ITownTopBar.ShowNoStarsMessage)));
         Assert.Equal(paid, PrefsAccess.HasKey(GameMakeover.TownDetailKey));
     }
@@ -106,12 +106,12 @@ public sealed class GameMakeoverTests : IDisposable
     public void A_tap_while_the_effect_runs_is_ignored_and_the_next_pays_after_it()
     {
         fixture.Start([1], (_, t) => t.IsUpgradeNumbersSupport = false);
-        PlayerWallet.SetStars(5);
+        TestServices.Wallet.SetStars(5);
         Makeover.Upgrade(0);
         fixture.Host.Step();
         Makeover.Upgrade(0);
         Assert.Equal(1, Objects[0].Step);
-        Assert.Equal(4, PlayerWallet.GetStars());
+        Assert.Equal(4, TestServices.Wallet.GetStars());
 
         fixture.Host.StepSeconds(1.7);
         Makeover.Upgrade(0);
@@ -126,7 +126,7 @@ public sealed class GameMakeoverTests : IDisposable
             t.IsUpgradeNumbersSupport = false;
             t.Reward = new TownReward.Rewards { Undo = 2, Magnet = 1, Coins = 500 };
         });
-        PlayerWallet.SetStars(6);
+        TestServices.Wallet.SetStars(6);
         for (var i = 0; i < 5; i++)
         {
             fixture.Buy(i % 2);
@@ -142,7 +142,7 @@ public sealed class GameMakeoverTests : IDisposable
 
         Assert.Equal(2, BoosterInventory.UndoCount);
         Assert.Equal(1, BoosterInventory.MagicWandCount);
-        Assert.Equal(PlayerWallet.DefaultCoins, PlayerWallet.GetCoins());
+        Assert.Equal(PlayerWallet.DefaultCoins, TestServices.Wallet.GetCoins());
         Assert.Equal([true, true, false, false, false], fixture.Panel.Reward.Select(r => r.SceneObject.ActiveSelf));
         Assert.Equal(["undo", "magnet"], fixture.Panel.Reward.Take(2).Select(r => r.Box.Icon!.Sprite!.Name));
 
@@ -167,7 +167,7 @@ public sealed class GameMakeoverTests : IDisposable
             t.IsUpgradeNumbersSupport = false;
             t.Reward = new TownReward.Rewards { Undo = 2 };
         });
-        PlayerWallet.SetStars(3);
+        TestServices.Wallet.SetStars(3);
         for (var i = 0; i < 3; i++)
         {
             fixture.Buy(0);
@@ -175,21 +175,22 @@ public sealed class GameMakeoverTests : IDisposable
 
         // What a crash the moment the boosters are in the wallet would leave stored.
         string? storedAtCredit = null;
-        var reporter = PlayerWallet.SourceReporter;
-        PlayerWallet.SourceReporter = (_, _, _, item) =>
+        void AtCredit(string currency, int amount, string type, string item)
         {
             if (item == GameMakeover.CompletedItemId)
             {
                 storedAtCredit ??= Stored();
             }
-        };
+        }
+
+        TestServices.Wallet.Gained += AtCredit;
         try
         {
             fixture.Host.StepSeconds(2);
         }
         finally
         {
-            PlayerWallet.SourceReporter = reporter;
+            TestServices.Wallet.Gained -= AtCredit;
         }
 
         Assert.True(fixture.Panel.SceneObject.ActiveSelf);
@@ -206,7 +207,7 @@ public sealed class GameMakeoverTests : IDisposable
     public void Finishing_the_last_town_waits_and_a_later_build_with_more_towns_opens_the_next()
     {
         fixture.Start([1], (_, t) => t.IsUpgradeNumbersSupport = false);
-        PlayerWallet.SetStars(3);
+        TestServices.Wallet.SetStars(3);
         for (var i = 0; i < 3; i++)
         {
             fixture.Buy(0);
@@ -253,18 +254,18 @@ public sealed class GameMakeoverTests : IDisposable
     {
         fixture.Start([5], (_, t) => t.IsUpgradeNumbersSupport = false,
             storedDetail: "{\"Id\":0,\"Waiting\":false,\"Received\":true,\"NewUpgrade\":true,\"Level\":[2,1,3,0,1]}");
-        PlayerWallet.SetStars(stars);
+        TestServices.Wallet.SetStars(stars);
         Makeover.RefreshBuildCount();
         Assert.Equal(count, Makeover.BuildCount);
-        Assert.Equal(count, PlayerWallet.UpgradeAffordability.AffordableSteps());
-        Assert.Equal(remaining, PlayerWallet.UpgradeAffordability.RemainingStages());
+        Assert.Equal(count, TestServices.Wallet.UpgradeAffordability.AffordableSteps());
+        Assert.Equal(remaining, TestServices.Wallet.UpgradeAffordability.RemainingStages());
     }
 
     [Fact]
     public void The_build_count_shows_the_steps_the_stars_pay_for_and_build_mode_shows_the_buttons()
     {
         fixture.Start([3], (_, t) => t.IsUpgradeNumbersSupport = false);
-        PlayerWallet.SetStars(2);
+        TestServices.Wallet.SetStars(2);
         Makeover.RefreshBuildCount();
         Assert.Equal(2, Makeover.BuildCount);
         Assert.True(Makeover.Settings.BuildNumberRoot!.ActiveSelf);
@@ -303,7 +304,7 @@ public sealed class GameMakeoverRestartTests : IDisposable
         using (var first = new TownFixture(folder))
         {
             first.Start([2], (_, t) => t.IsUpgradeNumbersSupport = false);
-            PlayerWallet.SetStars(3);
+            TestServices.Wallet.SetStars(3);
             first.Buy(1);
             first.Buy(1);
         }
@@ -311,7 +312,7 @@ public sealed class GameMakeoverRestartTests : IDisposable
         using var second = new TownFixture(folder);
         second.Start([2], (_, t) => t.IsUpgradeNumbersSupport = false);
         Assert.Equal([0, 2], Objects.Select(o => o.Step));
-        Assert.Equal(1, PlayerWallet.GetStars());
-        Assert.Equal(2, PlayerWallet.GetBadges());
+        Assert.Equal(1, TestServices.Wallet.GetStars());
+        Assert.Equal(2, TestServices.Wallet.GetBadges());
     }
 }

@@ -19,9 +19,9 @@ public sealed class GameRewardsGrantingTests : IDisposable
 
     public GameRewardsGrantingTests()
     {
-        PlayerWallet.ResetMemory();
-        PlayerWallet.SourceReporter = (c, a, t, i) => reports.Add((c, a, t, i));
-        PlayerWallet.ProfileUpdate = () => profileUpdates++;
+        TestServices.Use();
+        TestServices.Wallet.Gained += (c, a, t, i) => reports.Add((c, a, t, i));
+        TestServices.Wallet.ProfileUpdateWanted += () => profileUpdates++;
         Engine.Core.Scenes.Register("next", () => new SceneObject("box").AddComponent<GameRewards>());
         host.Start("rewards", () => new SceneObject("box").AddComponent<GameRewards>());
         host.Step();
@@ -31,9 +31,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
 
     public void Dispose()
     {
-        PlayerWallet.SourceReporter = null;
-        PlayerWallet.ProfileUpdate = null;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         host.Dispose();
         clock.Dispose();
     }
@@ -50,7 +48,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
         Box.GiveReward(RewardKind.Undo, 2, show: true);
         Box.GiveReward(RewardKind.Coins, 5, show: false);
 
-        Assert.Equal(10 + 155, PlayerWallet.GetCoins());
+        Assert.Equal(10 + 155, TestServices.Wallet.GetCoins());
         Assert.Equal(2, BoosterInventory.UndoCount);
         Assert.Equal([(RewardKind.Coins, 150L), (RewardKind.Undo, 2L)], PendingRewards.Select(r => (r.Type, r.Number)));
         Assert.Equal(4, reports.Count(r => r.Currency == PlayerWallet.CoinsCurrency));
@@ -74,8 +72,8 @@ public sealed class GameRewardsGrantingTests : IDisposable
         Assert.True(title.ActiveSelf);
         Assert.Empty(PendingRewards);
         Assert.Empty(reports);
-        Assert.Equal(PlayerWallet.DefaultCoins, PlayerWallet.GetCoins());
-        Assert.False(PlayerWallet.Hearts.IsUnlimited());
+        Assert.Equal(PlayerWallet.DefaultCoins, TestServices.Wallet.GetCoins());
+        Assert.False(TestServices.Wallet.Hearts.IsUnlimited());
 
         Box.GiveReward(RewardKind.Coins, 1, show: false);
         Assert.False(title.ActiveSelf);
@@ -89,7 +87,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
         Box.SetSource("Wheel", "Spin");
         Box.GiveReward(RewardKind.UnlimitHeart, seconds, show: true);
 
-        Assert.Equal(clock.Now.AddSeconds(seconds), PlayerWallet.Hearts.UnlimitedUntil());
+        Assert.Equal(clock.Now.AddSeconds(seconds), TestServices.Wallet.Hearts.UnlimitedUntil());
         Assert.Equal((UnlimitedHeartsCurrency, reported), (reports.Single().Currency, reports.Single().Amount));
     }
 
@@ -105,9 +103,9 @@ public sealed class GameRewardsGrantingTests : IDisposable
             Box.GiveReward(kind, (int)kind, show: false);
         }
 
-        Assert.Equal(4, PlayerWallet.GetBadges());
+        Assert.Equal(4, TestServices.Wallet.GetBadges());
         Assert.Equal(1, profileUpdates);
-        Assert.Equal(clock.Now.AddSeconds(900), PlayerWallet.DoubleScore.Until());
+        Assert.Equal(clock.Now.AddSeconds(900), TestServices.Wallet.DoubleScore.Until());
         Assert.Equal([4, 5, 6, 7, 8], Enum.GetValues<BoosterType>().Select(BoosterInventory.Get));
         Assert.Contains((CollectionCurrency, 3, "Pass", "Row3"), reports);
         Assert.Equal([RewardKind.Hat, RewardKind.Collection, RewardKind.DoubleScore], PendingRewards.Select(r => r.Type));
@@ -123,7 +121,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
         Box.GiveReward(RewardKind.Coins, 10, show: false);
 
         Assert.Empty(reports);
-        Assert.Equal(30, PlayerWallet.GetCoins());
+        Assert.Equal(30, TestServices.Wallet.GetCoins());
     }
 
     [Theory]

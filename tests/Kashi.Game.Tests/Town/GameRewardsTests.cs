@@ -30,6 +30,7 @@ public sealed class GameRewardsTests : IDisposable
             icons.Booster.Add(TestSprites.Make(name));
         }
 
+        TestServices.Use();
         host.Start("rewards", () => new SceneObject("rewards").AddComponent<GameRewards>().GameContent = icons);
         host.Step();
         var core = GameRewards.Core!;

@@ -24,7 +24,7 @@ public sealed class RewardBoxTests : IDisposable
 
     public RewardBoxTests()
     {
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         LanguageState.SetLanguage(Language.English);
         TownLinks.TopBar = bar;
         host.Start("box", () =>
@@ -44,7 +44,7 @@ public sealed class RewardBoxTests : IDisposable
     {
         Tweens.KillAll();
         TownLinks.TopBar = null;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         LanguageState.SetLanguage(Language.Persian);
         host.Dispose();
         clock.Dispose();
@@ -98,14 +98,14 @@ public sealed class RewardBoxTests : IDisposable
     [Fact]
     public void Collecting_on_the_main_view_counts_in_exactly_what_the_box_showed_and_flies_boosters_to_the_play_button()
     {
-        PlayerWallet.AddCoins(30);
+        TestServices.Wallet.AddCoins(30);
         Show(BoxKind.Empty, (RewardKind.Coins, 100), (RewardKind.Undo, 1), (RewardKind.Shuffle, 1));
         Assert.True(Box.IsShowing());
         var pending = new List<int>();
         bar.Calls.Clear();
 
         Steps(() => Box.CollectAndClose());
-        Assert.Equal(100, PlayerWallet.PendingCoins);
+        Assert.Equal(100, TestServices.Wallet.PendingCoins);
         Assert.Contains(nameof(ITownTopBar.CurrencyStartup), bar.Calls);
         Assert.False(Box.Showing);
         Assert.True(Box.IsCollecting());

@@ -8,6 +8,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Ui.L10n;
 using Kashi.Game.Town;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Town;
 
@@ -23,7 +24,7 @@ public sealed class TownFixture : IDisposable
     {
         Host = new HeadlessHost(dataFolder: dataFolder);
         Clock = new ClockFixture(new DateTime(2026, 3, 1, 12, 0, 0));
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         GameMakeover.TotalUpgradeNumbers = 0;
         TownLinks.TopBar = Bar;
     }
@@ -200,7 +201,7 @@ public sealed class TownFixture : IDisposable
     public void Dispose()
     {
         TownLinks.TopBar = null;
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         GameMakeover.TotalUpgradeNumbers = 0;
         Host.Dispose();
         Clock.Dispose();

@@ -25,7 +25,7 @@ public sealed class TutorialMenuTests : IDisposable
         fixture.Start([3, 2], (_, t) => t.IsUpgradeNumbersSupport = false, storedDetail: stored, more: (root, town) =>
         {
             GameScene.SetCurrentLevel(level);
-            PlayerWallet.SetStars(stars);
+            TestServices.Wallet.SetStars(stars);
             AddTutorials(root, town, custom);
         });
 
@@ -77,7 +77,7 @@ public sealed class TutorialMenuTests : IDisposable
     {
         Start(4, 3, "{\"Id\":0,\"Level\":[1,0,0]}");
         Objects[1].Setup(1, [5, 1, 1], 0);
-        PlayerWallet.SetStars(0);
+        TestServices.Wallet.SetStars(0);
         Tutorial.PointHand(true);
         Assert.Same(Objects[2], Tutorial.PointedAt(true));
         Assert.Equal(Objects[2].Button.Icon!.Position + new System.Numerics.Vector3(TutorialMenu.HandOffset, 0f), Tutorial.HandTutorial!.SceneObject.Position);

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Kashi.Engine.Diagnostics;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Configuration.EnvironmentVariables;
+using Microsoft.Extensions.Configuration.Memory;
 
 namespace Kashi.Game.Core.Config;
 
@@ -9,7 +13,9 @@ namespace Kashi.Game.Core.Config;
 /// The game's settings: keys, addresses and switches that must not be code literals. Read from
 /// <c>content/settings.json</c> beside the program, then overridden by environment variables
 /// (<c>KASHI_</c> + the name in upper case, other characters than letters and digits as '_') and by
-/// <c>--set name=value</c> on the command line, in that order. Values are never logged.
+/// <c>--set name=value</c> on the command line, in that order, through the configuration providers
+/// for JSON, the environment and the command line. Names are matched without regard to case. Values
+/// are never logged.
 /// </summary>
 public static class GameSettings
 {
@@ -21,7 +27,8 @@ public static class GameSettings
     public const string MasterKeyName = "MasterKey";
 
     private static readonly Lock Gate = new();
-    private static Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static Dictionary<string, string> values = new(StringComparer.OrdinalIgnoreCase);
     private static bool loaded;
 
     /// <summary>The folder that holds the game's shipped content (settings, texts, levels).</summary>
@@ -54,27 +61,50 @@ public static class GameSettings
             Log.Error($"settings: {FileName} could not be read ({ex.GetType().Name})");
         }
 
-        Load(text, Environment.GetEnvironmentVariables(), commandLine ?? Environment.GetCommandLineArgs());
+        Load(text, new EnvironmentVariablesConfigurationSource { Prefix = EnvironmentPrefix }, commandLine ?? Environment.GetCommandLineArgs());
     }
 
     /// <summary>Loads from the given file text, environment and command line.</summary>
     internal static void Load(string? fileText, IDictionary environment, IReadOnlyList<string> commandLine)
     {
-        var map = Parse(fileText);
-        foreach (var name in map.Keys.ToList())
+        var prefixed = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (DictionaryEntry entry in environment)
         {
-            if (environment[EnvironmentName(name)] is string fromEnvironment)
+            if (entry.Key is string key && key.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
             {
-                map[name] = fromEnvironment;
+                prefixed[key[EnvironmentPrefix.Length..].Replace("__", ConfigurationPath.KeyDelimiter, StringComparison.Ordinal)] = entry.Value as string;
             }
         }
 
-        foreach (var (name, value) in ParseCommandLine(commandLine))
+        Load(fileText, new MemoryConfigurationSource { InitialData = prefixed }, commandLine);
+    }
+
+    /// <summary>
+    /// The file's settings, each overridden by its environment variable (as the environment provider
+    /// reads it from <paramref name="environment"/>), then by the command line's pairs.
+    /// </summary>
+    private static void Load(string? fileText, IConfigurationSource environment, IReadOnlyList<string> commandLine)
+    {
+        var file = ReadFile(fileText);
+        var fromEnvironment = new ConfigurationBuilder().Add(environment).Build();
+        var overrides = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var setting in file.GetChildren())
         {
-            map[name] = value;
+            // The provider strips the prefix and reads a double underscore as a section separator.
+            var key = EnvironmentName(setting.Key)[EnvironmentPrefix.Length..].Replace("__", ConfigurationPath.KeyDelimiter, StringComparison.Ordinal);
+            if (fromEnvironment[key] is { } value)
+            {
+                overrides[setting.Key] = value;
+            }
         }
 
-        LocalServer.Apply(map);
+        var settings = new ConfigurationBuilder()
+            .AddConfiguration(file)
+            .AddInMemoryCollection(overrides)
+            .AddCommandLine(CommandLinePairs(commandLine).Select(static p => "--" + p.Name + "=" + p.Value).ToArray())
+            .Build();
+        var map = Flatten(settings);
+        LocalServer.Apply(map, LocalServer.Options(settings));
         lock (Gate)
         {
             values = map;
@@ -138,53 +168,107 @@ public static class GameSettings
         }
     }
 
-    internal static Dictionary<string, string> Parse(string? fileText)
+    /// <summary>The file's settings by name (lists and groups as JSON); a broken file gives none.</summary>
+    internal static Dictionary<string, string> Parse(string? fileText) => Flatten(ReadFile(fileText));
+
+    private static Dictionary<string, string> Flatten(IConfiguration settings)
     {
-        var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (string.IsNullOrWhiteSpace(fileText))
+        var map = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var setting in settings.GetChildren())
         {
-            return map;
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(fileText, new JsonDocumentOptions
-            {
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"settings: {FileName} must hold one JSON object");
-                return map;
-            }
-
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                map[member.Name] = member.Value.ValueKind switch
-                {
-                    JsonValueKind.String => member.Value.GetString() ?? string.Empty,
-                    JsonValueKind.Null => string.Empty,
-                    _ => member.Value.GetRawText(),
-                };
-            }
-        }
-        catch (JsonException ex)
-        {
-            Log.Error($"settings: {FileName} is not valid JSON (line {ex.LineNumber + 1}); built-in settings are empty");
-            map.Clear();
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
-        {
-            // A lone surrogate in a name or a text.
-            Log.Error($"settings: {FileName} holds text that is not valid Unicode; built-in settings are empty");
-            map.Clear();
+            map[setting.Key] = Text(setting);
         }
 
         return map;
     }
 
-    private static IEnumerable<(string Name, string Value)> ParseCommandLine(IReadOnlyList<string> args)
+    /// <summary>The shipped file through the JSON provider; a broken file is logged and gives no settings.</summary>
+    private static IConfigurationRoot ReadFile(string? fileText)
+    {
+        var builder = new ConfigurationBuilder();
+        if (string.IsNullOrWhiteSpace(fileText))
+        {
+            return builder.Build();
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = StrictUtf8.GetBytes(fileText);
+        }
+        catch (EncoderFallbackException)
+        {
+            // A lone surrogate in a name or a text.
+            Log.Error($"settings: {FileName} holds text that is not valid Unicode; built-in settings are empty");
+            return builder.Build();
+        }
+
+        IConfigurationRoot file;
+        try
+        {
+            file = builder.AddJsonStream(new MemoryStream(bytes)).Build();
+        }
+        catch (Exception ex) when (ex is FormatException or InvalidDataException or JsonException)
+        {
+            Log.Error(ex.InnerException is JsonException json
+                ? $"settings: {FileName} is not valid JSON (line {json.LineNumber + 1}); built-in settings are empty"
+                : $"settings: {FileName} must hold one JSON object; built-in settings are empty");
+            return new ConfigurationBuilder().Build();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException)
+        {
+            // An escaped lone surrogate in a name or a text.
+            Log.Error($"settings: {FileName} holds text that is not valid Unicode; built-in settings are empty");
+            return new ConfigurationBuilder().Build();
+        }
+
+        // An escaped lone surrogate that the reader let through; as a name or a text it is no valid Unicode.
+        if (file.AsEnumerable().Any(static e => !IsValidText(e.Key) || (e.Value is { } v && !IsValidText(v))))
+        {
+            Log.Error($"settings: {FileName} holds text that is not valid Unicode; built-in settings are empty");
+            return new ConfigurationBuilder().Build();
+        }
+
+        return file;
+    }
+
+    private static bool IsValidText(string text)
+    {
+        try
+        {
+            _ = StrictUtf8.GetByteCount(text);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A setting's text: its value, or for a list or a group the JSON of its entries.</summary>
+    private static string Text(IConfigurationSection setting)
+    {
+        if (setting.Value is { } value)
+        {
+            return value;
+        }
+
+        var entries = setting.GetChildren().ToList();
+        if (entries.Count == 0)
+        {
+            return string.Empty;
+        }
+
+        var ordered = entries.Select((e, i) => (Entry: e, Index: int.TryParse(e.Key, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1)).ToList();
+        if (ordered.All(static e => e.Index >= 0))
+        {
+            return JsonSerializer.Serialize(ordered.OrderBy(static e => e.Index).Select(static e => e.Entry.Value ?? Text(e.Entry)).ToList());
+        }
+
+        return JsonSerializer.Serialize(entries.ToDictionary(static e => e.Key, static e => e.Value ?? Text(e), StringComparer.Ordinal));
+    }
+
+    private static IEnumerable<(string Name, string Value)> CommandLinePairs(IReadOnlyList<string> args)
     {
         for (var i = 0; i < args.Count; i++)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Extensions.Configuration;
 
 namespace Kashi.Game.Core.Config;
 
@@ -18,22 +19,30 @@ public static class LocalServer
     public const int DefaultPort = 29600;
     public const string Host = "127.0.0.1";
 
-    /// <summary>Fills the online addresses when the switch asks for the local server.</summary>
-    internal static void Apply(Dictionary<string, string> map)
+    /// <summary>The switch and the local server's port and credentials, bound from the settings.</summary>
+    internal static LocalServerOptions Options(IConfiguration settings)
     {
-        if (!map.TryGetValue(SwitchName, out var mode) || !string.Equals(mode.Trim(), LocalValue, StringComparison.OrdinalIgnoreCase))
+        var options = new LocalServerOptions();
+        settings.Bind(options);
+        return options;
+    }
+
+    /// <summary>Fills the online addresses when the switch asks for the local server.</summary>
+    internal static void Apply(Dictionary<string, string> map, LocalServerOptions options)
+    {
+        if (!string.Equals(options.Online?.Trim(), LocalValue, StringComparison.OrdinalIgnoreCase))
         {
             return;
         }
 
-        var port = map.TryGetValue(PortName, out var p) && int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is > 0 and < 65536 ? n : DefaultPort;
+        var port = int.TryParse(options.OnlineLocalPort, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is > 0 and < 65536 ? n : DefaultPort;
         foreach (var (name, value) in Settings(port))
         {
             map[name] = value;
         }
 
-        map["SocketUser"] = map.GetValueOrDefault(UserName, string.Empty);
-        map["SocketPassword"] = map.GetValueOrDefault(PasswordName, string.Empty);
+        map["SocketUser"] = options.OnlineLocalUser ?? string.Empty;
+        map["SocketPassword"] = options.OnlineLocalPassword ?? string.Empty;
     }
 
     /// <summary>The online settings for a local server on <paramref name="port"/> (list settings as JSON arrays).</summary>

@@ -300,7 +300,7 @@ public sealed partial class AppleGathering
         move.Event.Number = 1;
         if (move.Movemnets.Count > 1)
         {
-            move.Movemnets[1].Effect.PauseDuration = PlayerWallet.DoubleScore.IsActive() ? 0.35f : 0.15f;
+            move.Movemnets[1].Effect.PauseDuration = wallet.DoubleScore.IsActive() ? 0.35f : 0.15f;
         }
 
         copy.SetActive(false);
@@ -328,13 +328,13 @@ public sealed partial class AppleGathering
     /// <summary>The double-score countdown shows exactly while double score runs.</summary>
     public void RefreshDoubleScoreClock()
     {
-        var active = PlayerWallet.DoubleScore.IsActive();
+        var active = wallet.DoubleScore.IsActive();
         if (TimeWatch is not null && TimeWatch.Settings.Count > 1)
         {
             TimeWatch.Settings[1].ReverseWriting = LanguageState.IsRightToLeft;
             if (active)
             {
-                TimeWatch.SetEndTime(1, PlayerWallet.DoubleScore.Until());
+                TimeWatch.SetEndTime(1, wallet.DoubleScore.Until());
             }
         }
 

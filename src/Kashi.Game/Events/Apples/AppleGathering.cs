@@ -18,6 +18,9 @@ namespace Kashi.Game.Events.Apples;
 /// </summary>
 public sealed partial class AppleGathering : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     /// <summary>The event runs for players past this level; below it the event page says when it opens.</summary>
     public const int LastClosedLevel = 17;
 
@@ -89,14 +92,14 @@ public sealed partial class AppleGathering : Component
     }
 
     /// <summary>Banks the apples of a won level, doubled while double score runs.</summary>
-    public static void CommitLevelApples()
+    public static void CommitLevelApples(PlayerWallet wallet)
     {
         if (LevelApples < 1)
         {
             return;
         }
 
-        var doubled = PlayerWallet.DoubleScore.IsActive();
+        var doubled = wallet.DoubleScore.IsActive();
         if (doubled)
         {
             LevelApples *= 2;
@@ -109,7 +112,7 @@ public sealed partial class AppleGathering : Component
         SaveStore(record);
         LevelApples = 0;
         Report(doubled ? "apples_banked_double" : "apples_banked");
-        if (PlayerWallet.Hearts.IsUnlimited())
+        if (wallet.Hearts.IsUnlimited())
         {
             Report("apples_banked_unlimited_hearts");
         }

@@ -13,16 +13,16 @@ public sealed partial class LunePassChallenge
     public const string LuneSpecialGoldKey = "lune_special_gold_offer";
 
     /// <summary>The gold track is taken: it stays on until the season ends.</summary>
-    public static void GoldPassActive() => Steps.Run(GoldPassActiveAsync, "The gold track");
+    public static void GoldPassActive(PlayerWallet wallet) => Steps.Run(() => GoldPassActiveAsync(wallet), "The gold track");
 
-    public static async Task GoldPassActiveAsync()
+    public static async Task GoldPassActiveAsync(PlayerWallet wallet)
     {
         if (!Unlocked)
         {
             return;
         }
 
-        Steps.Run(GoldPassShare, "The gold track share");
+        Steps.Run(() => GoldPassShare(wallet), "The gold track share");
         var store = await GetStore();
         store.GoldSupport = true;
         await SetStore(store);
@@ -30,9 +30,9 @@ public sealed partial class LunePassChallenge
     }
 
     /// <summary>The special gold track: the gold track plus the level skip.</summary>
-    public static void GoldPassSpecialActive() => Steps.Run(GoldPassSpecialActiveAsync, "The special gold track");
+    public static void GoldPassSpecialActive(PlayerWallet wallet) => Steps.Run(() => GoldPassSpecialActiveAsync(wallet), "The special gold track");
 
-    public static async Task GoldPassSpecialActiveAsync()
+    public static async Task GoldPassSpecialActiveAsync(PlayerWallet wallet)
     {
         if (!Unlocked)
         {
@@ -40,7 +40,7 @@ public sealed partial class LunePassChallenge
         }
 
         GoldSpecialActive = true;
-        Steps.Run(GoldPassShare, "The gold track share");
+        Steps.Run(() => GoldPassShare(wallet), "The gold track share");
         var store = await GetStore();
         store.GoldSupport = true;
         store.GoldSpceialSupport = true;
@@ -49,10 +49,10 @@ public sealed partial class LunePassChallenge
     }
 
     /// <summary>Eight hearts, filled; the gold avatar items unlocked; in the home scene the gold frame is put on.</summary>
-    public static async Task GoldPassShare()
+    public static async Task GoldPassShare(PlayerWallet wallet)
     {
-        PlayerWallet.Hearts.SetEightHearts(true);
-        PlayerWallet.Hearts.Refill();
+        wallet.Hearts.SetEightHearts(true);
+        wallet.Hearts.Refill();
         GoldActive = true;
         EventLinks.RefreshPassItems?.Invoke();
         await Wait.RealMilliseconds(1800);
@@ -121,7 +121,7 @@ public sealed partial class LunePassChallenge
 
         GoldActive = false;
         GoldSpecialActive = false;
-        PlayerWallet.Hearts.SetEightHearts(false);
+        wallet.Hearts.SetEightHearts(false);
         EventLinks.RefreshPassItems?.Invoke();
         ClearGoldKeys();
     }

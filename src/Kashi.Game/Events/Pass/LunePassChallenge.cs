@@ -18,6 +18,9 @@ namespace Kashi.Game.Events.Pass;
 /// </summary>
 public sealed partial class LunePassChallenge : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string LunePassStoreKey = "lune_pass_record";
     public const string DefaultStoreText = "{}";
     public const string Category = "LunePass";
@@ -258,7 +261,7 @@ public sealed partial class LunePassChallenge : Component
         {
             GoldActive = store.GoldSupport;
             GoldSpecialActive = store.GoldSpceialSupport;
-            PlayerWallet.Hearts.SetEightHearts(GoldActive);
+            wallet.Hearts.SetEightHearts(GoldActive);
             ClearGoldKeys();
             return;
         }
@@ -306,7 +309,7 @@ public sealed partial class LunePassChallenge : Component
             newSeason = false;
             GoldActive = store.GoldSupport;
             GoldSpecialActive = store.GoldSpceialSupport;
-            PlayerWallet.Hearts.SetEightHearts(GoldActive);
+            wallet.Hearts.SetEightHearts(GoldActive);
         }
 
         if (newSeason)
@@ -359,7 +362,7 @@ public sealed partial class LunePassChallenge : Component
     }
 
     /// <summary>Restores the gold flags once per app start when the stored season holds a gold track.</summary>
-    public static async Task OnStartScene(EventClock clock)
+    public static async Task OnStartScene(EventClock clock, PlayerWallet wallet)
     {
         ArgumentNullException.ThrowIfNull(clock);
         await clock.UntilTimeKnown();
@@ -372,7 +375,7 @@ public sealed partial class LunePassChallenge : Component
         var store = await GetStore();
         if ((store.GoldSupport || store.GoldSpceialSupport) && IsCurrentSeason(store))
         {
-            PlayerWallet.Hearts.SetEightHearts(true);
+            wallet.Hearts.SetEightHearts(true);
             Unlocked = true;
             GoldActive = true;
             GoldSpecialActive = store.GoldSpceialSupport;

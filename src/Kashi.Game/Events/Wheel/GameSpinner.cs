@@ -1,3 +1,4 @@
+using Kashi.Game.Flow;
 using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Animation;
@@ -26,6 +27,9 @@ namespace Kashi.Game.Events.Wheel;
 /// </summary>
 public sealed class GameSpinner : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const string WheelNumberKey = "wheel_number";
     public const string NextStepKey = "wheel_next_step";
     public const string ItemType = "Wheel";
@@ -368,7 +372,7 @@ public sealed class GameSpinner : Component
             {
                 // The video was watched: the prize is credited even with no box up to show it.
                 Log.Warning("wheel: no reward box, the prize is credited unshown");
-                GameRewards.CreditUnshown(won.Type, won.Value, ItemType, ItemId);
+                GameRewards.CreditUnshown(wallet, won.Type, won.Value, ItemType, ItemId);
             }
         }
 

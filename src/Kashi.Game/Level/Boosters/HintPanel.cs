@@ -17,6 +17,9 @@ namespace Kashi.Game.Level.Boosters;
 public sealed class HintPanel : Component
 {
     [Resolved]
+    private PlayerWallet wallet = null!;
+
+    [Resolved]
     private IBoosterReports reports = null!;
 
     public const string OpenState = "open";
@@ -87,7 +90,7 @@ public sealed class HintPanel : Component
         }
 
         var price = BoardHint.Core?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
-        if (!PlayerWallet.SpendCoins(price))
+        if (!wallet.SpendCoins(price))
         {
             if (OpenCoinShop is { } shop)
             {
@@ -128,7 +131,7 @@ public sealed class HintPanel : Component
         Close();
         BoardHint.Consumed.Coins += price;
         BoardHint.SaveLevelData?.Invoke();
-        PlayerWallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
+        wallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
         reports.Source(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
     }
 

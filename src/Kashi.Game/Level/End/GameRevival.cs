@@ -25,6 +25,9 @@ namespace Kashi.Game.Level.End;
 public sealed class GameRevival : Component
 {
     [Resolved]
+    private PlayerWallet wallet = null!;
+
+    [Resolved]
     private Current<VictoryLevel> victories = null!;
 
     public const string OpenState = "open";
@@ -239,7 +242,7 @@ public sealed class GameRevival : Component
         LevelEndTexts.Write(GiveUpButton, texts, Type.ButtonCancel, 0);
         if (Settings.HeartIcon is not null)
         {
-            Settings.HeartIcon.Sprite = (PlayerWallet.Hearts.IsUnlimited() ? Content.LevelUnlimitExit : Content.LoseText(LevelEndContent.LevelRevival)).Get(Type.Sprite).Sprite;
+            Settings.HeartIcon.Sprite = (wallet.Hearts.IsUnlimited() ? Content.LevelUnlimitExit : Content.LoseText(LevelEndContent.LevelRevival)).Get(Type.Sprite).Sprite;
         }
 
         if (type == RevivalReason.TimeOut)
@@ -310,14 +313,14 @@ public sealed class GameRevival : Component
         {
             PaidByOffer = false;
         }
-        else if (!PlayerWallet.SpendCoins(price))
+        else if (!wallet.SpendCoins(price))
         {
             await Detour(() => Actions.OpenCoinShop?.Invoke(), "revival_no_coins");
             return;
         }
         else
         {
-            PlayerWallet.ReportCoinsSink(price, SpendItemType, SpendItemId);
+            wallet.ReportCoinsSink(price, SpendItemType, SpendItemId);
         }
 
         if (Escape is not null)
@@ -411,7 +414,7 @@ public sealed class GameRevival : Component
     {
         GiveupSetting.ItemsRoot?.SetActive(false);
         var apples = Actions.LevelApples?.Invoke() ?? 0;
-        if (apples > 0 && PlayerWallet.DoubleScore.IsActive())
+        if (apples > 0 && wallet.DoubleScore.IsActive())
         {
             apples *= 2;
         }

@@ -26,6 +26,9 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class GameVictoryLevel : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     public const bool ALLWAYS_GO_TO_MENU = true;
     public const int CHEST_START_LEVEL = 7;
     public const int ChestInterval = PlayerWallet.VictoryBarLength;
@@ -141,7 +144,7 @@ public sealed class GameVictoryLevel : Component
 
     public void SetChestProgress(double value, int max) => SetBar(RewardFill, RewardText, value, max);
 
-    public bool AdOffered(int level) => WatchAds is not null && PlayerWallet.AdAllowance.CanOfferCoinAd(level);
+    public bool AdOffered(int level) => WatchAds is not null && wallet.AdAllowance.CanOfferCoinAd(level);
 
     public async Task Setup()
     {
@@ -152,7 +155,7 @@ public sealed class GameVictoryLevel : Component
         if (earns)
         {
             HealthSystem.ClearLevelMarker();
-            PlayerWallet.GrantLevelReward(ChestMode);
+            wallet.GrantLevelReward(ChestMode);
             if ((Board.Model.BoardModel.AppleGroups) > 0)
             {
                 shares.CommitApples();
@@ -172,7 +175,7 @@ public sealed class GameVictoryLevel : Component
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_open");
         if (Progress.IsUnlockedNow && Progress.Index <= 1)
         {
-            PlayerWallet.PendingBadges = 0;
+            wallet.PendingBadges = 0;
         }
 
         LevelCoinsRoot?.SetActive(!ChestMode);
@@ -219,7 +222,7 @@ public sealed class GameVictoryLevel : Component
         VideoAdButton?.SetActive(AdOffered(level) && earns);
         if (LevelCoins is not null)
         {
-            LevelCoins.Text = "+" + LevelEndTexts.Number(PlayerWallet.LevelCoins());
+            LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());
         }
 
         SetTexts(level);
@@ -457,11 +460,11 @@ public sealed class GameVictoryLevel : Component
 
         Ui.Loading.GameLoading.Close();
         Restart(ConfirmVideoAdEvent);
-        PlayerWallet.OnExtraCoinsVideo();
-        PlayerWallet.GrantExtraCoins();
+        wallet.OnExtraCoinsVideo();
+        wallet.GrantExtraCoins();
         if (LevelCoins is not null)
         {
-            LevelCoins.Text = "+" + LevelEndTexts.Number(PlayerWallet.LevelCoins());
+            LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());
         }
 
         Haptics.Pulse();
@@ -504,8 +507,8 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        var a = PlayerWallet.UpgradeAffordability.AffordableSteps();
-        var r = PlayerWallet.UpgradeAffordability.RemainingStages();
+        var a = wallet.UpgradeAffordability.AffordableSteps();
+        var r = wallet.UpgradeAffordability.RemainingStages();
         HomeUpgradeRoot?.SetActive(a > 0);
         if (HomeUpgradeText is not null)
         {

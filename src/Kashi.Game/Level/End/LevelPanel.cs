@@ -7,6 +7,7 @@ using Kashi.Game.Level.Hearts;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Composition;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Level.End;
@@ -17,6 +18,12 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class LevelPanel : Component
 {
+    [Resolved]
+    private Current<HealthSystem> hearts = null!;
+
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
     [Resolved]
     private ISceneFlow scenes = null!;
 
@@ -93,9 +100,9 @@ public sealed class LevelPanel : Component
     /// <summary>The level is given up: one heart is charged and the level-failed dialog opens.</summary>
     public void GiveUpLevel()
     {
-        HealthSystem.Core?.ChargeLeftLevel();
+        hearts.Value?.ChargeLeftLevel();
         ShowFailedDialog(early: false);
-        PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, 1, "LevelGiveUp", "Level");
+        wallet.ReportSink(HeartsCurrency, 1, "LevelGiveUp", "Level");
     }
 
     /// <summary>
@@ -120,7 +127,7 @@ public sealed class LevelPanel : Component
             Verify = LevelEndTexts.Text(texts, Type.ButtonVerify, 0),
             Cancel = LevelEndTexts.Text(texts, Type.ButtonCancel, 0),
             Close = !early,
-            Icon = ContentSprites.Icon(PlayerWallet.Hearts.IsUnlimited() ? "unlimited_heart" : "heart"),
+            Icon = ContentSprites.Icon(wallet.Hearts.IsUnlimited() ? "unlimited_heart" : "heart"),
             Scale = 900,
             Callback = answer =>
             {
@@ -191,7 +198,7 @@ public sealed class LevelPanel : Component
     public bool IsOverlayOpen() =>
         (Revival is { } revival && (revival.SceneObject.ActiveSelf || (revival.LosePending && !revival.Revived)))
         || Victory is { SceneObject.ActiveSelf: true }
-        || HealthSystem.Core is { IsOpen: true }
+        || hearts.Value is { IsOpen: true }
         || Overlays.Any(o => o.ActiveInHierarchy);
 
     public void GoToMenu()
@@ -211,14 +218,14 @@ public sealed class LevelPanel : Component
     /// <summary>Plays the current level again when a heart allows it, else opens the hearts window.</summary>
     public void RestartLevel()
     {
-        PlayerWallet.Hearts.Recount();
-        if (!PlayerWallet.Hearts.CanPlay())
+        wallet.Hearts.Recount();
+        if (!wallet.Hearts.CanPlay())
         {
             Log.Info("level end: no heart left to play the level again");
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "restart_no_hearts");
-            if (HealthSystem.Core is { } hearts)
+            if (hearts.Value is { } window)
             {
-                hearts.StartHeartPanel();
+                window.StartHeartPanel();
             }
             else
             {

@@ -4,6 +4,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
@@ -24,6 +25,23 @@ namespace Kashi.Game.Level.Hearts;
 /// </summary>
 public sealed class HealthSystem : Component
 {
+    [Resolved]
+    private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private IHeartsScreen screen = null!;
+
+    [Resolved]
+    private IHeartsReminder reminder = null!;
+
+    /// <summary>The win streak is lost for a level left by closing the app.</summary>
+    [Resolved]
+    private IStreakLoss streak = null!;
+
+    /// <summary>The hearts window of the scene in front, for the home flow and the level's end screens.</summary>
+    [Resolved]
+    private Current<HealthSystem> live = null!;
+
     public const string AssetName = "hearts";
     public const string LevelMarkerKey = "level_marker";
     public const string HeartsFullNotification = "hearts_full";
@@ -49,8 +67,6 @@ public sealed class HealthSystem : Component
     /// <summary>The panel of the level scene (else of the menu).</summary>
     public bool InLevelScene;
 
-    public static HealthSystem? Core { get; private set; }
-
     public EscapeScript? PanelEscape { get; private set; }
 
     public bool TopBarShown { get; private set; }
@@ -61,33 +77,11 @@ public sealed class HealthSystem : Component
     /// <summary>Plays a rewarded video; true when it was watched to the end. Optional: none while no ad network is up, and then no free heart is offered.</summary>
     public static Func<Task<bool>>? WatchAds { get; set; }
 
-    /// <summary>Opens the coin shop from the menu; in the level the level panel's shop or notice is used.</summary>
-    public static Action? OpenCoinShop { get; set; }
-
-    /// <summary>The top bar: coins and hearts shown; none until the currency bar exists.</summary>
-    public static Action? SetCommandsHealth { get; set; }
-
-    /// <summary>The top bar returns to its menu set when the window closes.</summary>
-    public static Action? SetCommandsMenu { get; set; }
-
-    /// <summary>Hearts fly into the top bar (normal, number).</summary>
-    public static Action<int, int>? PlayHealthsEvent { get; set; }
-
-    /// <summary>Notification entries: index of a name (−1 none), cancel an index, schedule an index after seconds.</summary>
-    public static Func<string, int>? FindNotification { get; set; }
-
-    public static Action<int>? CancelNotification { get; set; }
-
-    public static Action<int, int>? ScheduleNotification { get; set; }
-
-    /// <summary>The win streak is lost for a level left by closing the app.</summary>
-    public static Action? StreakGiveUp { get; set; }
-
     private static GameLocalization Texts => GameLocalization.Load(AssetName);
 
     protected override void OnCreated()
     {
-        Core = this;
+        live.Set(this);
         PanelEscape = Settings.Panel?.SceneObject.GetComponent<EscapeScript>();
     }
 
@@ -97,20 +91,14 @@ public sealed class HealthSystem : Component
         ScheduleHeartsFullNotification();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => live.Clear(this);
 
     protected override void OnFixedStep()
     {
         if (IsOpen && !TopBarShown)
         {
             TopBarShown = true;
-            SetCommandsHealth?.Invoke();
+            screen.ShowHeartsOnTopBar();
         }
         else if (!IsOpen && TopBarShown)
         {
@@ -140,10 +128,10 @@ public sealed class HealthSystem : Component
             timer.StopUpdate = true;
         }
 
-        PlayerWallet.Hearts.Recount();
-        var unlimited = PlayerWallet.Hearts.IsUnlimited();
-        var target = unlimited ? PlayerWallet.Hearts.UnlimitedUntil() : PlayerWallet.Hearts.NextHeartTime;
-        if (!AppUtils.IsAfter(AppUtils.Now, target.AddSeconds(-PlayerWallet.Hearts.GraceSeconds)) && (unlimited || !PlayerWallet.Hearts.IsFull()) && Timer is { } countdown)
+        wallet.Hearts.Recount();
+        var unlimited = wallet.Hearts.IsUnlimited();
+        var target = unlimited ? wallet.Hearts.UnlimitedUntil() : wallet.Hearts.NextHeartTime;
+        if (!AppUtils.IsAfter(AppUtils.Now, target.AddSeconds(-PlayerWallet.HeartsState.GraceSeconds)) && (unlimited || !wallet.Hearts.IsFull()) && Timer is { } countdown)
         {
             countdown.StopUpdate = false;
             countdown.SetEndTime(0, target);
@@ -156,12 +144,12 @@ public sealed class HealthSystem : Component
 
         if (BarNumber is not null)
         {
-            BarNumber.Text = LevelEndTexts.Number(Math.Max(0, PlayerWallet.Hearts.Count - PlayerWallet.Hearts.PendingHearts));
+            BarNumber.Text = LevelEndTexts.Number(Math.Max(0, wallet.Hearts.Count - wallet.Hearts.PendingHearts));
             BarNumber.SceneObject.SetActive(!unlimited);
         }
 
-        BarAddIcon?.SetActive(!PlayerWallet.Hearts.CanPlay());
-        if (PlayerWallet.Hearts.CanPlay() && IsOpen)
+        BarAddIcon?.SetActive(!wallet.Hearts.CanPlay());
+        if (wallet.Hearts.CanPlay() && IsOpen)
         {
             StartHeartPanelClose();
         }
@@ -187,13 +175,13 @@ public sealed class HealthSystem : Component
             return;
         }
 
-        var unlimited = PlayerWallet.Hearts.IsUnlimited();
+        var unlimited = wallet.Hearts.IsUnlimited();
         ChargeLeftLevel();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_left_charged");
         VictoryLevel.SetFailCount(VictoryLevel.GetFailCount() + 1);
-        PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, 1, "LevelLeft", unlimited ? "Unlimited" : "Heart");
+        wallet.ReportSink(HeartsCurrency, 1, "LevelLeft", unlimited ? "Unlimited" : "Heart");
         VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
-        Links.Require(StreakGiveUp, "HealthSystem.StreakGiveUp")?.Invoke();
+        streak.LevelLeft();
     }
 
     public static void SetLevelMarker()
@@ -211,23 +199,23 @@ public sealed class HealthSystem : Component
     public void ChargeLeftLevel()
     {
         ClearLevelMarker();
-        PlayerWallet.Hearts.Spend();
+        wallet.Hearts.Spend();
         Setup();
     }
 
     public void ScheduleHeartsFullNotification()
     {
-        var index = Links.Require(FindNotification, "HealthSystem.FindNotification")?.Invoke(HeartsFullNotification) ?? -1;
+        var index = reminder.Find(HeartsFullNotification);
         if (index < 0)
         {
             return;
         }
 
-        var seconds = (PlayerWallet.Hearts.FullTime() - AppUtils.Now).TotalSeconds;
-        CancelNotification?.Invoke(index);
+        var seconds = (wallet.Hearts.FullTime() - AppUtils.Now).TotalSeconds;
+        reminder.Cancel(index);
         if (seconds > 30)
         {
-            ScheduleNotification?.Invoke(index, (int)seconds);
+            reminder.Schedule(index, (int)seconds);
         }
     }
 
@@ -248,13 +236,13 @@ public sealed class HealthSystem : Component
             PanelEscape.KeepHistory = false;
         }
 
-        PlayerWallet.Hearts.Recount();
-        if (PlayerWallet.Hearts.CanPlay())
+        wallet.Hearts.Recount();
+        if (wallet.Hearts.CanPlay())
         {
             return;
         }
 
-        SetCommandsHealth?.Invoke();
+        screen.ShowHeartsOnTopBar();
         if (InLevelScene && !await Pause(200))
         {
             return;
@@ -290,8 +278,15 @@ public sealed class HealthSystem : Component
         LevelEndTexts.Write(Settings.RefillFreeText, texts, Type.ButtonCancel, 0);
     }
 
+    /// <summary>The hearts recounted: true when the player has one to play with (or unlimited ones).</summary>
+    public bool CanPlayNow()
+    {
+        wallet.Hearts.Recount();
+        return wallet.Hearts.CanPlay();
+    }
+
     /// <summary>A free heart for a video is offered: the allowance permits one and an ad layer exists.</summary>
-    public static bool IsVideoOfferAvailable() => WatchAds is not null && PlayerWallet.AdAllowance.CanOfferHeartAd();
+    public bool IsVideoOfferAvailable() => WatchAds is not null && wallet.AdAllowance.CanOfferHeartAd();
 
     /// <summary>The hearts box of the top bar was tapped.</summary>
     public void HeartPanelEvent()
@@ -301,8 +296,8 @@ public sealed class HealthSystem : Component
             return;
         }
 
-        PlayerWallet.Hearts.Recount();
-        if (PlayerWallet.Hearts.CanPlay())
+        wallet.Hearts.Recount();
+        if (wallet.Hearts.CanPlay())
         {
             CoinShop();
             return;
@@ -320,7 +315,7 @@ public sealed class HealthSystem : Component
 
         if (!InLevelScene)
         {
-            SetCommandsMenu?.Invoke();
+            screen.ShowMenuOnTopBar();
             Close();
             return;
         }
@@ -346,21 +341,21 @@ public sealed class HealthSystem : Component
     /// <summary>Refills every heart for coins; without enough coins the shop opens and the window comes back after it.</summary>
     public async Task Fill()
     {
-        if (PlayerWallet.SpendCoins(PlayerWallet.RefillPrice))
+        if (wallet.SpendCoins(PlayerWallet.RefillPrice))
         {
             if (PanelEscape is not null)
             {
                 PanelEscape.KeepHistory = false;
             }
 
-            PlayerWallet.Hearts.Refill();
-            PlayHealthsEvent?.Invoke(1, PlayerWallet.Hearts.Max());
+            wallet.Hearts.Refill();
+            screen.PlayHeartsFlying(true, wallet.Hearts.Max());
             Setup();
             LevelResults.AddConsumedCoins(PlayerWallet.RefillPrice);
             LevelResults.Save();
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "hearts_refill");
-            PlayerWallet.ReportCoinsSink(PlayerWallet.RefillPrice, "Hearts", "Refill");
-            PlayerWallet.SourceReporter?.Invoke(HeartsCurrency, PlayerWallet.Hearts.Max(), "Refill", "Coins");
+            wallet.ReportCoinsSink(PlayerWallet.RefillPrice, "Hearts", "Refill");
+            wallet.ReportSource(HeartsCurrency, wallet.Hearts.Max(), "Refill", "Coins");
             return;
         }
 
@@ -413,38 +408,38 @@ public sealed class HealthSystem : Component
         }
 
         Ui.Loading.GameLoading.Close();
-        PlayerWallet.AdAllowance.OnHeartAdWatched();
+        wallet.AdAllowance.OnHeartAdWatched();
         if (PanelEscape is not null)
         {
             PanelEscape.KeepHistory = false;
         }
 
-        PlayerWallet.Hearts.Add();
-        PlayHealthsEvent?.Invoke(1, 1);
+        wallet.Hearts.Add();
+        screen.PlayHeartsFlying(true, 1);
         Setup();
-        PlayerWallet.SourceReporter?.Invoke(HeartsCurrency, 1, "Video", "FreeHeart");
+        wallet.ReportSource(HeartsCurrency, 1, "Video", "FreeHeart");
     }
 
     public void Add()
     {
-        PlayerWallet.Hearts.Add();
+        wallet.Hearts.Add();
         Setup();
     }
 
     /// <summary>The gold pass fills every heart for free.</summary>
     public void GrantFullHearts()
     {
-        PlayerWallet.Hearts.Refill();
-        PlayHealthsEvent?.Invoke(1, PlayerWallet.Hearts.Max());
+        wallet.Hearts.Refill();
+        screen.PlayHeartsFlying(true, wallet.Hearts.Max());
         Setup();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "hearts_full_granted");
-        PlayerWallet.SinkReporter?.Invoke(HeartsCurrency, PlayerWallet.Hearts.Max(), "Pass", "FullHearts");
-        PlayerWallet.SourceReporter?.Invoke(HeartsCurrency, PlayerWallet.Hearts.Max(), "Pass", "FullHearts");
+        wallet.ReportSink(HeartsCurrency, wallet.Hearts.Max(), "Pass", "FullHearts");
+        wallet.ReportSource(HeartsCurrency, wallet.Hearts.Max(), "Pass", "FullHearts");
     }
 
     public void GrantUnlimitedHearts(int seconds)
     {
-        PlayerWallet.Hearts.AddUnlimited(seconds);
+        wallet.Hearts.AddUnlimited(seconds);
         Setup();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "unlimited_hearts");
     }
@@ -457,7 +452,8 @@ public sealed class HealthSystem : Component
         }
         else
         {
-            OpenCoinShop?.Invoke();
+            // In the level the level panel's shop or notice is used.
+            screen.OpenCoinShop();
         }
     }
 

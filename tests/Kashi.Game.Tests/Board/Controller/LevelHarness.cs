@@ -51,6 +51,8 @@ internal sealed class LevelHarness : IDisposable
         // An earlier test's home (a player past the apple event's unlock) may have left its seeding on.
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         LevelScene.StartLevel = currentLevel;
+        // A run starts with no apple groups: an apple event set up by an earlier test must not add them.
+        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use(services =>
         {
             // The boosters report to no analytics here unless the test listens.

@@ -68,4 +68,31 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("time.service-urls", "KASHI_TIME_SERVICE_URLS")]
     public void Environment_names_are_upper_case_with_underscores(string name, string expected) =>
         Assert.Equal(expected, GameSettings.EnvironmentName(name));
+
+    [Fact]
+    public void A_name_with_punctuation_is_overridden_by_its_environment_name_and_the_command_line_ignores_case()
+    {
+        var environment = new Hashtable { ["KASHI_TIME_SERVICE_URLS"] = "https://t.example.org", ["KASHI_UNKNOWN"] = "not a setting" };
+
+        GameSettings.Load("{ \"time.service-urls\": [], \"Name\": \"x\" }", environment, ["--set", "name=y"]);
+
+        Assert.Equal(["https://t.example.org"], GameSettings.GetList("time.service-urls"));
+        Assert.Equal("y", GameSettings.Get("Name"));
+        Assert.Null(GameSettings.Get("UNKNOWN"));
+    }
+
+    [Theory]
+    [InlineData("29777", "ws://127.0.0.1:29777")]
+    [InlineData("not a port", "ws://127.0.0.1:29600")]
+    [InlineData("70000", "ws://127.0.0.1:29600")]
+    public void The_local_server_switch_is_bound_after_every_override(string port, string socket)
+    {
+        var file = "{ \"Online\": \"\", \"OnlineLocalPort\": \"29600\", \"OnlineLocalUser\": \"kashi\", \"SocketHost\": \"far.example.org\", \"SocketUser\": \"\" }";
+
+        GameSettings.Load(file, new Hashtable { ["KASHI_ONLINELOCALPORT"] = port }, ["--set", "Online=local"]);
+
+        Assert.Equal(socket, GameSettings.Get("SocketScheme") + "://" + GameSettings.Get("SocketHost") + ":" + GameSettings.Get("SocketPort"));
+        Assert.Equal("kashi", GameSettings.Get("SocketUser"));
+        Assert.Equal([socket.Replace("ws://", "http://", StringComparison.Ordinal) + "/time"], GameSettings.GetList("ServerTimeUrls"));
+    }
 }

@@ -20,6 +20,7 @@ public sealed class ObjectPoolManagerTests : IDisposable
 
     public ObjectPoolManagerTests()
     {
+        TestServices.Use();
         host.Start("pool", () =>
         {
             manager = new SceneObject("pools").AddComponent<ObjectPoolManager>();

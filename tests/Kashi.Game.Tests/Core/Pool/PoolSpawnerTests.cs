@@ -26,6 +26,7 @@ public sealed class PoolSpawnerTests : IDisposable
     {
         PoolSpawner spawner = null!;
         RectTransform area = null!;
+        TestServices.Use();
         host.Start("spawn", () =>
         {
             area = new SceneObject("area").AddComponent<RectTransform>(r => r.SizeDelta = new System.Numerics.Vector2(400, 200));
@@ -64,6 +65,7 @@ public sealed class PoolSpawnerTests : IDisposable
     [Fact]
     public void Without_an_area_the_spawner_only_logs()
     {
+        TestServices.Use();
         host.Start("spawn", () => new SceneObject("spawner").AddComponent<PoolSpawner>(s => s.templatesToPool = new List<Template> { star }));
         host.Step();
 

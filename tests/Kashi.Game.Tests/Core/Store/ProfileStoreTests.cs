@@ -477,6 +477,7 @@ public sealed class ProfileStoreTests : IDisposable
         try
         {
             using var host = new Kashi.Engine.Hosting.HeadlessHost(dataFolder: h.Folder);
+            TestServices.Use();
             host.Start("profile-flush", () => { });
             h.Init();
 

@@ -5,6 +5,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Flow;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
+using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Core.Store;
@@ -15,24 +16,30 @@ public sealed class SaveTroubleNoticeTests : IDisposable
 {
     private readonly FlowFixture flow = new();
 
-    public SaveTroubleNoticeTests()
-    {
-        SaveTrouble.Reset();
-        SaveTroubleNotice.Reset();
-    }
+    private SaveTroubleNotice notice = null!;
+
+    public SaveTroubleNoticeTests() => SaveTrouble.Reset();
 
     public void Dispose()
     {
+        notice.Unwire();
         AtomicFile.Fault = null;
         SaveTrouble.Reset();
-        SaveTroubleNotice.Reset();
         flow.Dispose();
+    }
+
+    /// <summary>The game's own notice, listening as the start-up has it listen.</summary>
+    private void Listen()
+    {
+        notice = TestServices.Use().GetRequiredService<SaveTroubleNotice>();
+        notice.Wire();
     }
 
     [Fact]
     public void A_save_that_failed_before_the_game_was_up_is_told_once_it_is()
     {
         EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
+        Listen();
         flow.Host.Start("before the game", static () => { });
         AtomicFile.Fault = _ => new IOException("Read-only file system");
         StoredSettings.SetInt("coins", 5);
@@ -44,13 +51,14 @@ public sealed class SaveTroubleNoticeTests : IDisposable
         flow.WaitForSceneReady();
 
         Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.PopupTask is not null, 60));
-        Assert.Equal(SaveTroubleNotice.Text, SaveTroubleNotice.Shown?.Title);
+        Assert.Equal(SaveTroubleNotice.Text, notice.Shown?.Title);
     }
 
     [Fact]
     public void A_full_disk_shows_one_toast_while_the_game_runs_on()
     {
         EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
+        Listen();
         flow.Host.Start("test home");
         flow.WaitForSceneReady();
         Assert.NotNull(GameMessage.Core);
@@ -60,7 +68,7 @@ public sealed class SaveTroubleNoticeTests : IDisposable
         Assert.False(StoredSettings.Save());
         Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.PopupTask is not null, 60));
         var first = GameMessage.Core!.PopupTask;
-        Assert.Equal(SaveTroubleNotice.Text, SaveTroubleNotice.Shown?.Title);
+        Assert.Equal(SaveTroubleNotice.Text, notice.Shown?.Title);
 
         StoredSettings.SetInt("coins", 6);
         Assert.False(StoredSettings.Save());

@@ -5,6 +5,7 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -56,6 +57,7 @@ public sealed class StartupTests : IDisposable
             Time.VSync = true;
             Time.TargetFrameRate = 30;
 
+            TestServices.Use();
             host.Start("startup-check", () => logSeenByScene = Log.Enabled);
 
             Assert.False(logSeenByScene);

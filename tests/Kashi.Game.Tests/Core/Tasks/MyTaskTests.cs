@@ -98,6 +98,7 @@ public sealed class MyTaskTests : IDisposable
     [Fact]
     public void Cancel_all_writes_its_line_once_and_the_quit_calls_it()
     {
+        TestServices.Use();
         host.Start("empty", static () => { });
         MyTask.Init();
 

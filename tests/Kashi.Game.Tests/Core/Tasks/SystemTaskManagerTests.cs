@@ -67,6 +67,7 @@ public sealed class SystemTaskManagerTests : IDisposable
     [Fact]
     public void A_destroyed_manager_is_replaced_on_the_next_access()
     {
+        TestServices.Use();
         host.Start("empty", static () => { });
         var old = Manager;
         old.SceneObject.Destroy();
@@ -227,6 +228,7 @@ public sealed class SystemTaskManagerTests : IDisposable
     [Fact]
     public void Quitting_cancels_every_token_without_waiting_for_the_work()
     {
+        TestServices.Use();
         host.Start("empty", static () => { });
         Manager.Register("waiting", out var token, out var entry);
         var never = new TaskCompletionSource();

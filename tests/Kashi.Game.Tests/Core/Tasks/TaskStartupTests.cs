@@ -29,6 +29,7 @@ public sealed class TaskStartupTests : IDisposable
         TaskStartup.Register();
         var seenDuringBuild = true;
 
+        TestServices.Use();
         host.Start("first", () => seenDuringBuild = SystemTaskManager.Current is not null);
         var manager = SystemTaskManager.Current;
         Assert.False(seenDuringBuild);

@@ -19,6 +19,7 @@ public sealed class AppUtilsSceneObjectsTests : IDisposable
 
     private void Build(bool withCamera)
     {
+        TestServices.Use();
         host.Start("panels", () =>
         {
             if (withCamera)

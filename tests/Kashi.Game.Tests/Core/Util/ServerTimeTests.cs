@@ -53,6 +53,7 @@ public sealed class ServerTimeTests : IDisposable
     /// <summary>Starts the app: the clock exists before the first scene and asks on its first frame.</summary>
     private void StartApp()
     {
+        TestServices.Use();
         host.Start("Menu");
         clock = ServerTime.Instance;
         Assert.Equal(ServerTime.ObjectName, clock.SceneObject.Name);

@@ -24,6 +24,7 @@ public sealed class TemplatePoolTests : IDisposable
             _ = new SceneObject("Second", board);
         });
         EngineScenes.Register("Other", static () => { });
+        TestServices.Use();
         host.Start("Board");
     }
 

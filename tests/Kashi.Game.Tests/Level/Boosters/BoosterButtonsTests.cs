@@ -110,26 +110,19 @@ public sealed class BoosterButtonsTests
     {
         using var b = new BoosterLevel(12, Mixed);
         var coinSinks = new List<(string, int, string, string)>();
-        PlayerWallet.SinkReporter = (c, a, t, i) => coinSinks.Add((c, a, t, i));
-        try
-        {
-            PlayerWallet.SetCoins(300);
-            BoosterInventory.TileReturnCount = 0;
-            b.Bar.UseBooster(BoosterType.TileReturn);
-            Assert.True(b.Window.SceneObject.ActiveSelf);
-            b.Window.Call();
-            Assert.Equal(0, PlayerWallet.GetCoins());
-            Assert.True(b.Harness.StepUntil(() => BoosterInventory.TileReturnCount == 3, 5));
-            Assert.Equal(300, BoardHint.Consumed.Coins);
-            Assert.Equal([(PlayerWallet.CoinsCurrency, 300, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], coinSinks);
-            Assert.Equal([(BoardHint.TileReturnResource, 3, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], b.Sources);
-            b.Harness.Host.StepSeconds(1);
-            Assert.False(b.Window.SceneObject.ActiveSelf);
-        }
-        finally
-        {
-            PlayerWallet.SinkReporter = null;
-        }
+        TestServices.Wallet.Spent += (c, a, t, i) => coinSinks.Add((c, a, t, i));
+        TestServices.Wallet.SetCoins(300);
+        BoosterInventory.TileReturnCount = 0;
+        b.Bar.UseBooster(BoosterType.TileReturn);
+        Assert.True(b.Window.SceneObject.ActiveSelf);
+        b.Window.Call();
+        Assert.Equal(0, TestServices.Wallet.GetCoins());
+        Assert.True(b.Harness.StepUntil(() => BoosterInventory.TileReturnCount == 3, 5));
+        Assert.Equal(300, BoardHint.Consumed.Coins);
+        Assert.Equal([(PlayerWallet.CoinsCurrency, 300, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], coinSinks);
+        Assert.Equal([(BoardHint.TileReturnResource, 3, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], b.Sources);
+        b.Harness.Host.StepSeconds(1);
+        Assert.False(b.Window.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -138,11 +131,11 @@ public sealed class BoosterButtonsTests
         using var b = new BoosterLevel(12, Mixed);
         var shops = 0;
         b.Window.OpenCoinShop = () => shops++;
-        PlayerWallet.SetCoins(449);
+        TestServices.Wallet.SetCoins(449);
         b.Bar.OpenHintWindow(BoosterType.ExtraSlot);
         b.Window.Call();
         Assert.Equal(1, shops);
-        Assert.Equal(449, PlayerWallet.GetCoins());
+        Assert.Equal(449, TestServices.Wallet.GetCoins());
         Assert.True(b.Window.Escape!.KeepHistory);
         Assert.Contains("BUY_FAILED_ExtraSlot", b.Events);
         b.Harness.Host.StepSeconds(1);
@@ -156,13 +149,13 @@ public sealed class BoosterButtonsTests
     {
         using var b = new BoosterLevel(12, Mixed);
         b.Window.OpenCoinShop = null;
-        PlayerWallet.SetCoins(10);
+        TestServices.Wallet.SetCoins(10);
         b.Bar.OpenHintWindow(BoosterType.Undo);
         b.Window.Call();
         b.Harness.Host.StepSeconds(0.5);
         Assert.True(Kashi.Game.Ui.Dialogs.GameMessage.Core!.IsDialogOpen);
         Assert.Equal(Access(4), Kashi.Game.Ui.Dialogs.GameMessage.Core.Message.Title!.Text);
-        Assert.Equal(10, PlayerWallet.GetCoins());
+        Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.False(b.Window.SceneObject.ActiveSelf);
     }
 

@@ -4,6 +4,7 @@ using Kashi.Game.Board.Tiles;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Board.Controller;
+using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.Boosters;
@@ -18,7 +19,6 @@ internal sealed class BoosterLevel : IDisposable
     {
         BoardHint.Consumed = new LevelDataInfo();
         BoardHint.SaveLevelData = () => Saves++;
-        PlayerWallet.ResetMemory();
         var reports = new RecordedReports(this);
         Harness = new LevelHarness(s => s.AddSingleton<IBoosterReports>(reports), level, Enumerable.Repeat(fixture, Math.Max(level, 1)).ToArray());
 
@@ -86,7 +86,7 @@ internal sealed class BoosterLevel : IDisposable
         Harness.Dispose();
         BoardHint.SaveLevelData = null;
         BoardHint.Consumed = new LevelDataInfo();
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
     }
 
     private sealed class RecordedReports(BoosterLevel level) : IBoosterReports

@@ -8,6 +8,7 @@ using Kashi.Game.Level.Hearts;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.End;
 
@@ -28,7 +29,6 @@ internal sealed class EndLevel : IDisposable
     public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
         this.afterEnd = afterEnd;
-        PlayerWallet.ResetMemory();
         LevelResults.Reset();
         BoardHint.Consumed = new LevelDataInfo();
         BoardHint.SaveLevelData = () => Saves++;
@@ -37,9 +37,9 @@ internal sealed class EndLevel : IDisposable
         Harness = new LevelHarness(standIns, level, Enumerable.Repeat(fixture, level + 1).ToArray());
 
         // The host starts on a fresh data folder: the player's state is set once it is up.
-        PlayerWallet.SetCoins(coins);
-        PlayerWallet.Hearts.Refill();
-        PlayerWallet.Hearts.SetUnlimitedUntil(Kashi.Game.Core.Util.AppUtils.Now.AddDays(-1));
+        TestServices.Wallet.SetCoins(coins);
+        TestServices.Wallet.Hearts.Refill();
+        TestServices.Wallet.Hearts.SetUnlimitedUntil(Kashi.Game.Core.Util.AppUtils.Now.AddDays(-1));
         VictoryLevel.SetFailCount(failCount);
         PrefsAccess.SetInt(GameScene.HighestLevelKey, level, important: true);
         BoosterInventory.UndoCount = 0;
@@ -110,7 +110,7 @@ internal sealed class EndLevel : IDisposable
         LevelResults.Reset();
         HealthSystem.ClearLevelMarker();
         VictoryLevel.SetFailCount(0);
-        PlayerWallet.ResetMemory();
+        TestServices.Use();
         afterEnd?.Invoke();
     }
 }

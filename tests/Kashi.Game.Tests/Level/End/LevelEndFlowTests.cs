@@ -41,7 +41,7 @@ public sealed class LevelEndFlowTests
         e.LoseLevel();
         e.Press(e.Lose.RevivalButton!);
         Assert.True(e.Harness.StepUntil(() => !e.Lose.SceneObject.ActiveSelf && e.Lose.Revived), e.Harness.Log.All);
-        Assert.Equal(750, PlayerWallet.GetCoins());
+        Assert.Equal(750, TestServices.Wallet.GetCoins());
         Assert.Equal(1, e.Lose.Pays!.Id);
         Assert.False(e.End.LevelOver);
         Assert.False(e.Lose.LosePending);
@@ -58,7 +58,7 @@ public sealed class LevelEndFlowTests
         Assert.Equal(2, VictoryLevel.GetFailCount());
         e.Lose.StartRevival();
         Assert.True(e.Harness.StepUntil(() => e.Lose.Revived && !e.Lose.LosePending));
-        Assert.Equal(250, PlayerWallet.GetCoins());
+        Assert.Equal(250, TestServices.Wallet.GetCoins());
         Assert.Equal(2, e.Lose.Pays!.Id);
     }
 
@@ -70,7 +70,7 @@ public sealed class LevelEndFlowTests
         e.LoseLevel();
         e.Lose.StartRevival();
         Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
-        Assert.Equal(100, PlayerWallet.GetCoins());
+        Assert.Equal(100, TestServices.Wallet.GetCoins());
         Assert.Equal(0, e.Lose.Pays!.Id);
         Assert.True(e.Lose.LosePending);
         Assert.False(e.Lose.Revived);
@@ -94,7 +94,7 @@ public sealed class LevelEndFlowTests
         e.Lose.StartRevival();
         Assert.True(e.Harness.StepUntil(() => e.Lose.Revived));
         e.Harness.Host.StepSeconds(0.5);
-        Assert.Equal(750, PlayerWallet.GetCoins());
+        Assert.Equal(750, TestServices.Wallet.GetCoins());
         Assert.Equal(1, e.Lose.Pays!.Id);
     }
 
@@ -105,11 +105,11 @@ public sealed class LevelEndFlowTests
         e.Harness.Host.Step();
         Assert.True(HealthSystem.HasLevelMarker());
         e.LoseLevel();
-        var before = PlayerWallet.Hearts.Count;
+        var before = TestServices.Wallet.Hearts.Count;
         e.Press(e.Lose.GiveUpButton!.SceneObject.Parent!);
         Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
-        PlayerWallet.Hearts.Recount();
-        Assert.Equal(before - 1, PlayerWallet.Hearts.Count);
+        TestServices.Wallet.Hearts.Recount();
+        Assert.Equal(before - 1, TestServices.Wallet.Hearts.Count);
         Assert.False(HealthSystem.HasLevelMarker());
         Assert.True(LevelPanel.Core!.GaveUp);
         Assert.Contains((LevelEventKind.Giveup, 7), e.Statistics);
@@ -130,7 +130,7 @@ public sealed class LevelEndFlowTests
             actions.LevelApples = static () => 6;
         });
         e.Lose.Actions.StreakGiveUp = () => streakLost++;
-        var hearts = PlayerWallet.Hearts.Count;
+        var hearts = TestServices.Wallet.Hearts.Count;
         e.LoseLevel();
         e.Lose.StartGiveUpCheck();
         Assert.True(e.Harness.StepUntil(() => e.Lose.GiveUpShown), e.Harness.Log.All);
@@ -140,13 +140,13 @@ public sealed class LevelEndFlowTests
         Assert.True(text.IndexOf("برد پیاپی", StringComparison.Ordinal) < text.IndexOf("سیب", StringComparison.Ordinal), text);
         Assert.Equal("×۶", e.Lose.GiveupSetting.AppleNumber!.Text);
         Assert.NotNull(e.Lose.GiveupSetting.RevivalButtonClone);
-        Assert.Equal(hearts, PlayerWallet.Hearts.Count);
+        Assert.Equal(hearts, TestServices.Wallet.Hearts.Count);
 
         e.Lose.OnGiveUp();
         Assert.True(e.Harness.StepUntil(() => e.DialogOpen));
         Assert.Equal(1, streakLost);
-        PlayerWallet.Hearts.Recount();
-        Assert.Equal(hearts - 1, PlayerWallet.Hearts.Count);
+        TestServices.Wallet.Hearts.Recount();
+        Assert.Equal(hearts - 1, TestServices.Wallet.Hearts.Count);
     }
 
     [Fact]
@@ -159,8 +159,8 @@ public sealed class LevelEndFlowTests
         Assert.True(e.DialogOpen);
         Assert.False(e.Lose.SceneObject.ActiveSelf);
         Assert.Equal(1, VictoryLevel.GetFailCount());
-        PlayerWallet.Hearts.Recount();
-        Assert.True(PlayerWallet.Hearts.IsFull());
+        TestServices.Wallet.Hearts.Recount();
+        Assert.True(TestServices.Wallet.Hearts.IsFull());
     }
 
     [Fact]
@@ -175,8 +175,8 @@ public sealed class LevelEndFlowTests
         Assert.Contains((LevelEventKind.Complete, 3), e.Statistics);
         Assert.True(e.End.LevelOver);
         Assert.True(e.End.VictoryHandled);
-        Assert.Equal(60, PlayerWallet.GetCoins());
-        Assert.Equal(1, PlayerWallet.GetStars());
+        Assert.Equal(60, TestServices.Wallet.GetCoins());
+        Assert.Equal(1, TestServices.Wallet.GetStars());
         Assert.Equal(1, LevelResults.Victory);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.PlayOn);
@@ -189,7 +189,7 @@ public sealed class LevelEndFlowTests
         e.Victory.SceneObject.SetActive(false);
         e.Victory.SceneObject.SetActive(true);
         e.Harness.Host.StepSeconds(1);
-        Assert.Equal(60, PlayerWallet.GetCoins());
+        Assert.Equal(60, TestServices.Wallet.GetCoins());
         Assert.Single(e.Statistics, s => s.Kind == LevelEventKind.Complete);
     }
 
@@ -200,8 +200,8 @@ public sealed class LevelEndFlowTests
         Kashi.Game.Core.Store.PrefsAccess.SetInt(GameScene.HighestLevelKey, 9, important: true);
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveSelf));
-        Assert.Equal(50, PlayerWallet.GetCoins());
-        Assert.Equal(0, PlayerWallet.GetStars());
+        Assert.Equal(50, TestServices.Wallet.GetCoins());
+        Assert.Equal(0, TestServices.Wallet.GetStars());
         Assert.False(e.Victory.VideoAdButton!.ActiveSelf);
     }
 
@@ -251,7 +251,7 @@ public sealed class LevelEndFlowTests
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.ChestMode);
         Assert.True(e.Victory.ChestRewardPending);
-        Assert.Equal(0, PlayerWallet.GetCoins());
+        Assert.Equal(0, TestServices.Wallet.GetCoins());
         Assert.Equal([0], chests);
         Assert.True(e.Victory.RewardProcess!.ActiveSelf);
         Assert.Equal("۱۰ / ۱۰", e.Victory.RewardText!.Text);
@@ -289,7 +289,7 @@ public sealed class LevelEndFlowTests
         Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.True(e.Lose.LosePending);
         Assert.Equal(2, e.Board.GameSlot!.RackTiles.Count);
-        Assert.Equal(1000, PlayerWallet.GetCoins());
+        Assert.Equal(1000, TestServices.Wallet.GetCoins());
 
         // One bought: the window closes and the lose screen comes back with the same reason.
         Kashi.Game.Level.Boosters.BoosterInventory.UndoCount = 1;
@@ -300,7 +300,7 @@ public sealed class LevelEndFlowTests
         e.Lose.StartRevival();
         Assert.True(e.Harness.StepUntil(() => e.Lose.Revived && e.Board.GameSlot.RackTiles.Count == 1), e.Harness.Log.All);
         Assert.Equal(0, Kashi.Game.Level.Boosters.BoosterInventory.UndoCount);
-        Assert.Equal(1000, PlayerWallet.GetCoins());
+        Assert.Equal(1000, TestServices.Wallet.GetCoins());
         Assert.False(e.End.LevelOver);
         Assert.Equal(0, e.Lose.Pays!.Id);
     }
@@ -318,7 +318,7 @@ public sealed class LevelEndFlowTests
         e.Lose.StartRevival();
         var window = Kashi.Game.Level.Boosters.BoardHint.Core!.HintWindows!;
         Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
-        Assert.Equal(1000, PlayerWallet.GetCoins());
+        Assert.Equal(1000, TestServices.Wallet.GetCoins());
         Assert.Equal(0, e.Lose.Pays!.Id);
         Assert.True(e.Lose.LosePending);
         Assert.Equal(3, e.Board.GameSlot!.RackTiles.Count);
@@ -348,8 +348,8 @@ public sealed class LevelEndFlowTests
         Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
         Assert.False(e.Lose.SceneObject.ActiveSelf);
         Assert.True(LevelPanel.Core!.NoMoveByIce);
-        PlayerWallet.Hearts.Recount();
-        Assert.Equal(4, PlayerWallet.Hearts.Count);
+        TestServices.Wallet.Hearts.Recount();
+        Assert.Equal(4, TestServices.Wallet.Hearts.Count);
     }
 
     [Theory]
@@ -379,7 +379,7 @@ public sealed class LevelEndFlowTests
 
         // The time is added once either way; the slot revival also sends tiles back.
         Assert.Equal(1, added);
-        Assert.Equal(750, PlayerWallet.GetCoins());
+        Assert.Equal(750, TestServices.Wallet.GetCoins());
     }
 
     [Fact]

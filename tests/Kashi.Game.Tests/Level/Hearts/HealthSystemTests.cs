@@ -9,27 +9,67 @@ using Kashi.Game.Level.Hearts;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.Hearts;
 
 [Collection(FrameLoopCollection.Name)]
 public sealed class HealthSystemTests
 {
+    /// <summary>The screen around the hearts window, counting what it was asked.</summary>
+    private sealed class CountingScreen : IHeartsScreen
+    {
+        public int Shops { get; private set; }
+
+        public void ShowHeartsOnTopBar()
+        {
+        }
+
+        public void ShowMenuOnTopBar()
+        {
+        }
+
+        public void PlayHeartsFlying(bool normal, int number)
+        {
+        }
+
+        public void OpenCoinShop() => Shops++;
+    }
+
+    /// <summary>A reminder list of one entry (or none), telling what it was asked.</summary>
+    private sealed class RecordingReminder(int entry) : IHeartsReminder
+    {
+        public List<string> Calls { get; } = [];
+
+        public int Find(string name) => name == HealthSystem.HeartsFullNotification ? entry : -1;
+
+        public void Cancel(int index) => Calls.Add($"cancel {index}");
+
+        public void Schedule(int index, int seconds) => Calls.Add($"schedule {index} {Math.Round(seconds / 10.0) * 10}");
+    }
+
     /// <summary>The hearts panel as the menu holds it, on the headless host.</summary>
     private sealed class Menu : IDisposable
     {
-        public Menu(int level, Action? before = null)
+        public Menu(int level, Action? before = null, IHeartsReminder? reminder = null)
         {
             Log = new LogCapture();
-            PlayerWallet.ResetMemory();
             LevelStatistics.Sent = (kind, _, n) => Statistics.Add((kind, n));
             Host = new HeadlessHost(540, 960);
+            TestServices.Use(s =>
+            {
+                s.AddSingleton<IHeartsScreen>(Screen);
+                if (reminder is not null)
+                {
+                    s.AddSingleton(reminder);
+                }
+            });
             Host.Start("hearts-menu", () =>
             {
                 // The host starts on a fresh data folder: the player's state is set inside it.
                 GameScene.SetCurrentLevel(level);
-                PlayerWallet.Hearts.SetUnlimitedUntil(AppUtils.Now.AddDays(-1));
-                PlayerWallet.Hearts.Refill();
+                TestServices.Wallet.Hearts.SetUnlimitedUntil(AppUtils.Now.AddDays(-1));
+                TestServices.Wallet.Hearts.Refill();
                 VictoryLevel.SetFailCount(0);
                 before?.Invoke();
                 var canvas = new SceneObject("Canvas");
@@ -41,11 +81,13 @@ public sealed class HealthSystemTests
 
         public HeadlessHost Host { get; }
 
+        public CountingScreen Screen { get; } = new();
+
         public LogCapture Log { get; }
 
         public List<(LevelEventKind Kind, int Level)> Statistics { get; } = new();
 
-        public HealthSystem Hearts => HealthSystem.Core!;
+        public HealthSystem Hearts => World.FindFirst<HealthSystem>()!;
 
         public void Run(Task step) => Until(() => step.IsCompleted);
 
@@ -66,17 +108,13 @@ public sealed class HealthSystemTests
             Host.Dispose();
             Log.Dispose();
             LevelStatistics.Sent = null;
-            HealthSystem.OpenCoinShop = null;
-            HealthSystem.FindNotification = null;
-            HealthSystem.CancelNotification = null;
-            HealthSystem.ScheduleNotification = null;
             HealthSystem.ClearLevelMarker();
             VictoryLevel.SetFailCount(0);
-            PlayerWallet.ResetMemory();
+            TestServices.Use();
         }
     }
 
-    private static void NoHearts() => PlayerWallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.Hearts.HeartRefillSeconds * 5.5));
+    private static void NoHearts() => TestServices.Wallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * 5.5));
 
     [Theory]
     [InlineData(6, true)]
@@ -84,8 +122,8 @@ public sealed class HealthSystemTests
     public void A_level_left_without_a_win_or_give_up_costs_a_heart_at_the_next_menu_start(int level, bool charged)
     {
         using var m = new Menu(level, HealthSystem.SetLevelMarker);
-        PlayerWallet.Hearts.Recount();
-        Assert.Equal(charged ? 4 : 5, PlayerWallet.Hearts.Count);
+        TestServices.Wallet.Hearts.Recount();
+        Assert.Equal(charged ? 4 : 5, TestServices.Wallet.Hearts.Count);
         Assert.Equal(charged ? 1 : 0, VictoryLevel.GetFailCount());
         Assert.Equal(charged, m.Statistics.Contains((LevelEventKind.Giveup, level)));
         Assert.Equal(!charged, HealthSystem.HasLevelMarker());
@@ -103,30 +141,28 @@ public sealed class HealthSystemTests
     public void A_refill_with_exactly_the_price_fills_every_heart_and_closes_the_window()
     {
         using var m = new Menu(8, NoHearts);
-        PlayerWallet.SetCoins(PlayerWallet.RefillPrice);
+        TestServices.Wallet.SetCoins(PlayerWallet.RefillPrice);
         m.Run(m.Hearts.HeartPanel());
         Assert.True(m.Hearts.IsOpen);
         Assert.Equal("۲۵۰", m.Hearts.Settings.RefillCoinsNumber!.Text);
         Assert.False(m.Hearts.Settings.RefillFree!.ActiveSelf);
         m.Run(m.Hearts.Fill());
-        Assert.Equal(0, PlayerWallet.GetCoins());
-        Assert.True(PlayerWallet.Hearts.IsFull());
+        Assert.Equal(0, TestServices.Wallet.GetCoins());
+        Assert.True(TestServices.Wallet.Hearts.IsFull());
         m.Until(() => !m.Hearts.IsOpen);
     }
 
     [Fact]
     public void A_refill_without_the_coins_gives_nothing_and_leads_to_the_shop()
     {
-        var shop = 0;
         using var m = new Menu(8, NoHearts);
-        HealthSystem.OpenCoinShop = () => shop++;
-        PlayerWallet.SetCoins(PlayerWallet.RefillPrice - 1);
+        TestServices.Wallet.SetCoins(PlayerWallet.RefillPrice - 1);
         m.Run(m.Hearts.HeartPanel());
         m.Run(m.Hearts.Fill());
-        Assert.Equal(1, shop);
-        Assert.Equal(PlayerWallet.RefillPrice - 1, PlayerWallet.GetCoins());
-        PlayerWallet.Hearts.Recount();
-        Assert.Equal(0, PlayerWallet.Hearts.Count);
+        Assert.Equal(1, m.Screen.Shops);
+        Assert.Equal(PlayerWallet.RefillPrice - 1, TestServices.Wallet.GetCoins());
+        TestServices.Wallet.Hearts.Recount();
+        Assert.Equal(0, TestServices.Wallet.Hearts.Count);
         Assert.True(m.Hearts.PanelEscape!.KeepHistory);
         m.Until(() => !m.Hearts.IsOpen);
     }
@@ -136,24 +172,20 @@ public sealed class HealthSystemTests
     [InlineData(20, false)]
     public void The_hearts_full_notice_is_scheduled_only_more_than_half_a_minute_ahead(int seconds, bool scheduled)
     {
-        var calls = new List<string>();
-        using var m = new Menu(3);
-        HealthSystem.FindNotification = static name => name == HealthSystem.HeartsFullNotification ? 2 : -1;
-        HealthSystem.CancelNotification = i => calls.Add($"cancel {i}");
-        HealthSystem.ScheduleNotification = (i, s) => calls.Add($"schedule {i} {Math.Round(s / 10.0) * 10}");
-        PlayerWallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(seconds));
+        var reminder = new RecordingReminder(2);
+        using var m = new Menu(3, reminder: reminder);
+        reminder.Calls.Clear();
+        TestServices.Wallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(seconds));
         m.Hearts.ScheduleHeartsFullNotification();
-        Assert.Equal(scheduled ? ["cancel 2", $"schedule 2 {seconds}"] : ["cancel 2"], calls);
+        Assert.Equal(scheduled ? ["cancel 2", $"schedule 2 {seconds}"] : ["cancel 2"], reminder.Calls);
     }
 
     [Fact]
     public void A_missing_notification_entry_schedules_and_cancels_nothing()
     {
-        var calls = 0;
-        using var m = new Menu(3);
-        HealthSystem.FindNotification = static _ => -1;
-        HealthSystem.CancelNotification = _ => calls++;
+        var reminder = new RecordingReminder(-1);
+        using var m = new Menu(3, reminder: reminder);
         m.Hearts.ScheduleHeartsFullNotification();
-        Assert.Equal(0, calls);
+        Assert.Empty(reminder.Calls);
     }
 }

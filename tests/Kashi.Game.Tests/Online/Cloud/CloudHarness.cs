@@ -29,6 +29,7 @@ public sealed class CloudHarness : IDisposable
         previousContext = SynchronizationContext.Current;
         Profile = new ProfileHarness();
         Host = new HeadlessHost(dataFolder: Profile.Folder);
+        TestServices.Use();
         Host.Start("cloud-test", () => { });
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();

@@ -3,6 +3,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -73,6 +74,7 @@ public sealed class AdsFixture : IDisposable
     /// <summary>Starts a scene with the ads manager (settings in <paramref name="data"/>) and lets its first initialisation finish.</summary>
     public GameAds Start(AdsData? data = null, StoreMarket market = StoreMarket.GooglePlay)
     {
+        TestServices.Use();
         Host.Start("ads-test", () =>
         {
             var o = new SceneObject("ads");

@@ -51,6 +51,7 @@ public sealed class GameBannerTests : IDisposable
         }
         else
         {
+            TestServices.Use();
             host.Start("promo-test", () =>
             {
                 var root = new SceneObject("canvas");
@@ -96,6 +97,7 @@ public sealed class GameBannerTests : IDisposable
     public void The_banner_waits_while_the_native_big_banner_is_up_and_shows_about_a_second_after()
     {
         GameBanner.Suppressed = true;
+        TestServices.Use();
         host.Start("promo-test", () =>
         {
             var root = new SceneObject("canvas");

@@ -124,6 +124,7 @@ public sealed class VideoTests : IDisposable
     [Fact]
     public void A_completed_close_without_a_reward_ends_the_watch_with_none()
     {
+        TestServices.Use();
         fixture.Host.Start("video-test", () => { });
         var video = new Video();
         var heard = new List<int>();
@@ -136,6 +137,7 @@ public sealed class VideoTests : IDisposable
     [Fact]
     public async Task A_retry_dialog_with_nobody_to_show_it_is_answered_no_at_once()
     {
+        TestServices.Use();
         fixture.Host.Start("video-test", () => { });
         var answer = new Video().Dialog("title", "text", "button");
         Assert.True(fixture.Host.StepUntil(() => answer.IsCompleted, 10), "the dialog did not end");

@@ -29,6 +29,7 @@ public sealed class TenjinServerTests : IDisposable
 
     private void StartWith(string key, Action<TenjinServer>? beforeStart = null)
     {
+        TestServices.Use();
         host.Start("attribution", () =>
         {
             attribution = new SceneObject("attribution").AddComponent<TenjinServer>();

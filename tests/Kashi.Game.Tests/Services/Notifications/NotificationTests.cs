@@ -48,6 +48,7 @@ public sealed class NotificationTests : IDisposable
 
     private NotificationManager Start(params Notification[] entries)
     {
+        TestServices.Use();
         host.Start("notes", () =>
         {
             var o = new SceneObject("notes");
@@ -171,6 +172,7 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void A_notification_that_comes_due_while_the_game_runs_is_handed_out_once()
     {
+        TestServices.Use();
         host.Start("reminder", () => new SceneObject("reminder").AddComponent<AppNotification>());
         host.Step();
         var received = new List<int>();
@@ -187,6 +189,7 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void Two_starts_leave_one_reminder_timed_from_the_second_start()
     {
+        TestServices.Use();
         host.Start("reminder", () => new SceneObject("reminder").AddComponent<AppNotification>());
         host.Step();
         Assert.True(host.StepUntil(() => AppNotification.Core!.Reminder.IsCompleted, 120));

@@ -39,6 +39,7 @@ public sealed class TermsOfServiceTests : IDisposable
     {
         ServiceRegion.HomeOverride = home;
         Engine.Core.Scenes.Register(0, "terms-test", () => TermsPanel.Build(new MarketSettings { Type = market, IOSType = ios }));
+        TestServices.Use();
         host.Start("terms-test");
         host.Step();
         return World.FindAll<TermsOfService>().FirstOrDefault()!;

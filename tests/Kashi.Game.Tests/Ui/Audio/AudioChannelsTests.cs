@@ -19,6 +19,7 @@ public sealed class AudioChannelsTests : IDisposable
     {
         AudioSystem.Device = device;
         AudioChannels.Forget();
+        TestServices.Use();
         host.Start("audio", static () => { });
         host.Step();
     }

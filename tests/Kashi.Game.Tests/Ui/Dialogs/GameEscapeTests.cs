@@ -19,6 +19,7 @@ public sealed class GameEscapeTests : IDisposable
 
     public GameEscapeTests()
     {
+        TestServices.Use();
         host.Start("popups", () =>
         {
             escape = new SceneObject("escape").AddComponent<GameEscape>();

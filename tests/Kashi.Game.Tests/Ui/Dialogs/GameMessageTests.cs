@@ -25,6 +25,7 @@ public sealed class GameMessageTests : IDisposable
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
         EngineScenes.Register("next", static () => _ = new SceneObject("next scene object"));
+        TestServices.Use();
         host.Start("menu", () => message = MessagePanel.Build());
     }
 

@@ -20,6 +20,7 @@ public sealed class MessageObjectTests : IDisposable
     public MessageObjectTests()
     {
         LanguageState.SetLanguage(Language.English);
+        TestServices.Use();
         host.Start("shop", () =>
         {
             var o = new SceneObject("messages");

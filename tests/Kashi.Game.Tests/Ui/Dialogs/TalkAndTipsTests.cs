@@ -23,6 +23,7 @@ public sealed class TalkAndTipsTests : IDisposable
     public TalkAndTipsTests()
     {
         LanguageState.SetLanguage(Language.English);
+        TestServices.Use();
         host.Start("talk", static () => { });
     }
 

@@ -38,6 +38,7 @@ public sealed class CoinsManagerTests : IDisposable
 
     private void Build(int maxObject, float flight, float gap = 0.125f, bool countValue = true)
     {
+        TestServices.Use();
         host.Start("coins", () =>
         {
             var target = new SceneObject("counter");

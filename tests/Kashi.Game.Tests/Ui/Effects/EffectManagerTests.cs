@@ -18,6 +18,7 @@ public sealed class EffectManagerTests : IDisposable
 
     public EffectManagerTests()
     {
+        TestServices.Use();
         host.Start("effects", () =>
         {
             var panel = new SceneObject("panel");

@@ -22,6 +22,7 @@ public sealed class MoveEventTests : IDisposable
 
     public MoveEventTests()
     {
+        TestServices.Use();
         host.Start("moves", static () => { });
         host.Step();
         main = new SceneObject("coin");

@@ -15,7 +15,11 @@ public sealed class MovingNowTests : IDisposable
     // Frames of 1/8 s keep every progress exact in binary floating point.
     private readonly HeadlessHost host = new() { FrameSeconds = 0.125 };
 
-    public MovingNowTests() => host.Start("motion", static () => { });
+    public MovingNowTests()
+    {
+        TestServices.Use();
+        host.Start("motion", static () => { });
+    }
 
     public void Dispose()
     {

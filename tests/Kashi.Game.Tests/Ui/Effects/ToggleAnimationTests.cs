@@ -16,6 +16,7 @@ public sealed class ToggleAnimationTests : IDisposable
 
     public ToggleAnimationTests()
     {
+        TestServices.Use();
         host.Start("toggles", static () => { });
         host.Step();
     }

@@ -13,7 +13,11 @@ public sealed class LanguageMirrorTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public LanguageMirrorTests() => host.Start("mirror", static () => { });
+    public LanguageMirrorTests()
+    {
+        TestServices.Use();
+        host.Start("mirror", static () => { });
+    }
 
     public void Dispose()
     {

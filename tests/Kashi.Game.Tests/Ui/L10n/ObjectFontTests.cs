@@ -14,6 +14,7 @@ public sealed class ObjectFontTests : IDisposable
     {
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
+        TestServices.Use();
         host.Start("fonts", static () => { });
     }
 

@@ -23,6 +23,7 @@ public sealed class ObjectLocalizationTests : IDisposable
     {
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.English);
+        TestServices.Use();
         host.Start("texts", static () => { });
     }
 

@@ -16,6 +16,7 @@ public sealed class TextTargetsTests : IDisposable
     {
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.English);
+        TestServices.Use();
         host.Start("targets", static () => { });
     }
 

@@ -24,6 +24,7 @@ public sealed class GameLoadingTests : IDisposable
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
         EngineScenes.Register("next", static () => _ = new SceneObject("next scene object"));
+        TestServices.Use();
         host.Start("menu", static () => { });
     }
 

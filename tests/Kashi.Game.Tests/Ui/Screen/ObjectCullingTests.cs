@@ -22,6 +22,7 @@ public sealed class ObjectCullingTests : IDisposable
 
     private void Start(bool pauseStartup)
     {
+        TestServices.Use();
         host.Start("cull", () =>
         {
             new SceneObject("camera").AddComponent<Camera>(c => c.OrthographicSize = 5f);
@@ -93,6 +94,7 @@ public sealed class ObjectCullingTests : IDisposable
     [Fact]
     public void A_state_player_restarts_its_state()
     {
+        TestServices.Use();
         host.Start("states", static () => { });
         var animator = new SceneObject("animated").AddComponent<Animator>();
         animator.AddState("Idle").Scale("", Curve.Linear(0f, 1f, 1f, 2f));

@@ -80,6 +80,7 @@ public sealed class ScreenSetupTests
         try
         {
             ScreenProcess? process = null;
+            TestServices.Use();
             host.Start("screen", () => process = new SceneObject("screen").AddComponent<ScreenProcess>());
             host.Step();
             Assert.Equal(expected, process!.ScreenResolution);
@@ -98,6 +99,7 @@ public sealed class ScreenSetupTests
         ScreenProcess.ResetRun();
         try
         {
+            TestServices.Use();
             host.Start("screen", static () => new SceneObject("screen").AddComponent<ScreenProcess>());
             Time.TargetFrameRate = 30;
             host.Step();
@@ -132,6 +134,7 @@ public sealed class ScreenSetupTests
         try
         {
             ScreenProcess? process = null;
+            TestServices.Use();
             host.Start("screen", () => process = new SceneObject("screen").AddComponent<ScreenProcess>());
             host.Step();
             Assert.Equal(ScreenResolutionCap.NONE, process!.ScreenResolution);
@@ -152,6 +155,7 @@ public sealed class ScreenSetupTests
         Image? image = null;
         AspectRatioFitter? fitter = null;
         ScreenBackground? background = null;
+        TestServices.Use();
         host.Start("background", () =>
         {
             var o = new SceneObject("background");
@@ -180,6 +184,7 @@ public sealed class ScreenSetupTests
     {
         using var host = new HeadlessHost();
         RectTransform? rect = null;
+        TestServices.Use();
         host.Start("safe", () =>
         {
             var canvas = new SceneObject("canvas");
@@ -206,6 +211,7 @@ public sealed class ScreenSetupTests
         try
         {
             ScreenProcess? process = null;
+            TestServices.Use();
             host.Start("overlay", () => process = new SceneObject("screen").AddComponent<ScreenProcess>(p =>
             {
                 p.DisplayUI = true;

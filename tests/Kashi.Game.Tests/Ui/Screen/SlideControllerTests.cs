@@ -23,6 +23,7 @@ public sealed class SlideControllerTests : IDisposable
     /// <summary>A canvas with a strip of <paramref name="count"/> pages (plus one inactive child) and a dot per page.</summary>
     private void Build(int count, Action<SlideController>? configure = null, int dotCount = -1)
     {
+        TestServices.Use();
         host.Start("slides", () =>
         {
             var canvas = new SceneObject("canvas");

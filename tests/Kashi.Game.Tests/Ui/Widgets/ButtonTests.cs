@@ -23,6 +23,7 @@ public sealed class ButtonTests : IDisposable
 
     public ButtonTests()
     {
+        TestServices.Use();
         host.Start("buttons", () =>
         {
             _ = new SceneObject("camera").AddComponent<Camera>();

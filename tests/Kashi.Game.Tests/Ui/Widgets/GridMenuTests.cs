@@ -26,6 +26,7 @@ public sealed class GridMenuTests : IDisposable
 
     private void Build(int defaultId, int lockedCell = -1)
     {
+        TestServices.Use();
         host.Start("grid", () =>
         {
             var o = new SceneObject("tabs");

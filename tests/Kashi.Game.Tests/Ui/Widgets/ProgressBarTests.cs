@@ -19,6 +19,7 @@ public sealed class ProgressBarTests : IDisposable
 
     public ProgressBarTests()
     {
+        TestServices.Use();
         host.Start("bars", () =>
         {
             var canvas = new SceneObject("canvas");

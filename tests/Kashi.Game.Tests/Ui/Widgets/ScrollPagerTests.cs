@@ -27,6 +27,7 @@ public sealed class ScrollPagerTests : IDisposable
 
     private void Build(int length)
     {
+        TestServices.Use();
         host.Start("pager", () =>
         {
             var canvas = new SceneObject("canvas");

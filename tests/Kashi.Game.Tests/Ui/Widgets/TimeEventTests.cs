@@ -14,6 +14,7 @@ public sealed class TimeEventTests : IDisposable
 
     public TimeEventTests()
     {
+        TestServices.Use();
         host.Start("triggers", static () => { });
         host.Step();
     }
