@@ -46,7 +46,8 @@ public static partial class WireText
         });
     }
 
-    private static bool Matches(Regex pattern, string? text)
+    /// <summary>A whole-text check that answers no on an empty text or a pattern that runs too long.</summary>
+    public static bool Matches(Regex pattern, string? text)
     {
         if (string.IsNullOrEmpty(text))
         {

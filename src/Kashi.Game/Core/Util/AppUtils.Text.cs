@@ -78,7 +78,7 @@ public static partial class AppUtils
 
     public static bool IsUsername(string? text) => WireText.IsUsername(text);
 
-    public static bool IsBundleId(string? text) => Matches(BundleIdPattern(), text);
+    public static bool IsBundleId(string? text) => WireText.Matches(BundleIdPattern(), text);
 
     /// <summary>The pieces between the platform's line separators; none on error.</summary>
     public static string[]? SplitLines(string? text, StringSplitOptions options)
@@ -166,30 +166,8 @@ public static partial class AppUtils
         return a.Length != b.Length ? a.Length.CompareTo(b.Length) : string.CompareOrdinal(a, b) switch { < 0 => -1, > 0 => 1, _ => 0 };
     }
 
-    private static bool Matches(Regex pattern, string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return false;
-        }
-
-        try
-        {
-            return pattern.IsMatch(text);
-        }
-        catch (RegexMatchTimeoutException)
-        {
-            return false;
-        }
-    }
-
     [GeneratedRegex("[0-9]+", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
     private static partial Regex NumberPattern();
-
-
-
-
-
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$", RegexOptions.CultureInvariant, RegexTimeoutMilliseconds)]
     private static partial Regex BundleIdPattern();
