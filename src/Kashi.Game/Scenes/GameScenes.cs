@@ -1,4 +1,5 @@
 using Kashi.Engine.Core;
+using Kashi.Game.Showcase;
 
 namespace Kashi.Game.Scenes;
 

@@ -1,3 +1,4 @@
+using Kashi.Game.Scenes;
 using System.Text;
 using System.Text.Json;
 using Kashi.Engine.Core;

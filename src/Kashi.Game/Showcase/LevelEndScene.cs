@@ -6,6 +6,7 @@ using Kashi.Game.Core.Composition;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
+using Kashi.Game.Scenes;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Showcase;

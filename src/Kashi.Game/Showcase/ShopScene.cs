@@ -1,3 +1,4 @@
+using Kashi.Game.Scenes;
 using System.Numerics;
 using Kashi.Engine.Content;
 using Kashi.Engine.Core;

@@ -4,6 +4,7 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

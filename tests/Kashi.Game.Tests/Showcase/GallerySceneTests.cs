@@ -1,3 +1,4 @@
+using Kashi.Game.Showcase;
 using System.Numerics;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;

@@ -5,6 +5,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
+using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
