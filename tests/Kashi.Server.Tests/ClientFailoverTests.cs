@@ -1,4 +1,5 @@
 using Kashi.Game.Online;
+using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using static Kashi.Wire.NetUtility.Connections;
 
@@ -49,6 +50,32 @@ public sealed class ClientFailoverTests : IDisposable
             what: "the open on the second server");
         Assert.Single(second.Store.Players());
         Assert.Equal(0, connection.Failures);
+    }
+
+    [Fact]
+    public void Calls_to_connect_from_several_threads_at_once_open_one_session()
+    {
+        var connection = new ClientConnection(ClientAuthentication.MainName, ClientAuthentication.MainService, (_, _) => { });
+        connection.AddQuery(ClientAuthentication.NameKey, "Sara");
+        connection.AddQuery(ClientAuthentication.DeviceKey, h.DeviceId);
+        const int callers = 8;
+        using var start = new Barrier(callers);
+        var seen = new ClientSocket?[callers];
+        var threads = Enumerable.Range(0, callers).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            connection.Connect();
+            seen[i] = connection.Socket;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        // Every caller found the one socket the first made; none made its own beside it.
+        Assert.NotNull(seen[0]);
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+        h.Until(() => connection.State == ConnectionType.Connected && h.Server.Store.Players().Count > 0, what: "the open");
+        connection.Close();
+        Assert.Single(h.Server.Store.Players());
     }
 
     [Theory]

@@ -17,6 +17,9 @@ public sealed class ClientConnection
     public const string ReportType = "Socket";
 
     private readonly Lock gate = new();
+
+    // One open decision at a time: the owner's calls and the deferred retry would otherwise each make a socket.
+    private readonly Lock openGate = new();
     private readonly List<KeyValuePair<string, string>> query = new();
     private volatile ClientSocket? socket;
     private volatile WaitSystem waitGate;
@@ -29,6 +32,7 @@ public sealed class ClientConnection
     private long nextAttemptAt;
     private int retryScheduled;
     private int closes;
+    private int dropping;
 
     public ClientConnection(string name, string service, ConnectionCallback callback, SocketRun? run = null)
     {
@@ -126,9 +130,22 @@ public sealed class ClientConnection
         }
     }
 
+    /// <summary>
+    /// Opens the connection unless it is open or an open is under way; safe to call again at any time and
+    /// from any thread: a call while an open is in flight does nothing more.
+    /// </summary>
     public void Connect()
     {
-        if (Halted)
+        lock (openGate)
+        {
+            ConnectOnce();
+        }
+    }
+
+    private void ConnectOnce()
+    {
+        // A forced reconnect is dropping the dead socket: it opens the new one itself after its pause.
+        if (Halted || Volatile.Read(ref dropping) == 1)
         {
             return;
         }
@@ -290,8 +307,13 @@ public sealed class ClientConnection
     public void Close()
     {
         Interlocked.Increment(ref closes);
-        var current = socket;
-        socket = null;
+        ClientSocket? current;
+        lock (openGate)
+        {
+            current = socket;
+            socket = null;
+        }
+
         if (current is not null)
         {
             Detach(current);
@@ -323,12 +345,29 @@ public sealed class ClientConnection
                     return;
                 }
 
-                Detach(current);
-                current.Close(ClientSocket.Abnormal, "reconnect");
-                await Task.Delay(Run.DropPauseMilliseconds).ConfigureAwait(false);
-                socket = null;
-                waitGate = new WaitSystem(Run.Clock);
-                ResetState();
+                lock (openGate)
+                {
+                    // Taken out of the owner's opens until the pause is over: reopened meanwhile, it would be a second session.
+                    Volatile.Write(ref dropping, 1);
+                    Detach(current);
+                    current.Close(ClientSocket.Abnormal, "reconnect");
+                }
+
+                try
+                {
+                    await Task.Delay(Run.DropPauseMilliseconds).ConfigureAwait(false);
+                }
+                finally
+                {
+                    lock (openGate)
+                    {
+                        socket = null;
+                        waitGate = new WaitSystem(Run.Clock);
+                        ResetState();
+                        Volatile.Write(ref dropping, 0);
+                    }
+                }
+
                 Connect();
             }
 
