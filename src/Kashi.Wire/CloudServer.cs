@@ -8,6 +8,6 @@ public sealed class CloudServer
     public string? Version;
     public string? Email;
     public string? ClientId;
-    public DeviceInfoSmall? Device;
+    public DeviceSummary? Device;
     public string? Data;
 }

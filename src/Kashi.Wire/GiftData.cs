@@ -7,6 +7,6 @@ public sealed class GiftData
     public string? Version;
     public string? Code;
     public string? Json;
-    public DeviceInfoSmall? Info;
+    public DeviceSummary? Info;
     public string? Error;
 }

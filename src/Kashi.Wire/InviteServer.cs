@@ -12,7 +12,7 @@ public sealed class InviteServer
     public string? UserCode;
     public string? EnteredCode;
     public bool Accepted;
-    public DeviceInfoSmall? Device;
+    public DeviceSummary? Device;
 
     /// <summary>Two counters and a note the server hands to the hooks unchanged.</summary>
     public int Invited;

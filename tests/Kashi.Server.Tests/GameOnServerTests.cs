@@ -108,7 +108,7 @@ public sealed class GameOnServerTests : IDisposable
         var client = ClientAuthentication.Instance();
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"a stored user connects at home\n{run!.Warnings}");
 
-        run!.Tap(CurrencyMenu.Core!.Profile.Root!);
+        run!.Tap(TopBarController.Core!.Profile.Root!);
         var editor = WaitForEditor();
         Assert.Equal("Shirin", editor.Input!.Text);
         editor.Input.Text = "Parisa";
@@ -164,7 +164,7 @@ public sealed class GameOnServerTests : IDisposable
         // A player without a name gets the editor by itself; one an earlier run named opens it from the badge.
         if (!Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true }, 5))
         {
-            run!.Tap(CurrencyMenu.Core!.Profile.Root!);
+            run!.Tap(TopBarController.Core!.Profile.Root!);
         }
 
         var editor = WaitForEditor();

@@ -165,7 +165,7 @@ public sealed class SharedWorldTests
             using var web = new HttpClient { BaseAddress = world.Servers[i % 3].Address };
             using var request = new HttpRequestMessage(HttpMethod.Post, "/gift")
             {
-                Content = new FormUrlEncodedContent([new("data", WireJson.Write(new GiftData { Code = "RACE3", Info = new DeviceInfoSmall { DeviceId = $"gift-device-{i:D2}-0123456789" } }))]),
+                Content = new FormUrlEncodedContent([new("data", WireJson.Write(new GiftData { Code = "RACE3", Info = new DeviceSummary { DeviceId = $"gift-device-{i:D2}-0123456789" } }))]),
             };
             request.Headers.Add(SocketNames.CredentialHeader, gifted[i]);
             using var reply = await web.SendAsync(request, cancel);

@@ -313,7 +313,7 @@ async Task Web(int requests)
         {
             var save = WireJson.Write(new CloudServer { RequestType = nameof(CloudRequestType.Update), Email = mail, ClientId = clientId, Version = "1.0.0", Data = new string('s', 4096) + round });
             await saves.Time(() => Form(web, "/cloud/save", "data", save, player, token));
-            var gift = WireJson.Write(new GiftData { Code = $"LOAD{run.ToUpperInvariant()}{round}", Info = new DeviceInfoSmall { DeviceId = $"load-{run}-web-{a}-0123456789" } });
+            var gift = WireJson.Write(new GiftData { Code = $"LOAD{run.ToUpperInvariant()}{round}", Info = new DeviceSummary { DeviceId = $"load-{run}-web-{a}-0123456789" } });
             var answer = await gifts.Time(() => Form(web, "/gift", "data", gift, player, token));
             if (answer is null || answer.StartsWith(WebNames.RefusalPrefix, StringComparison.Ordinal))
             {

@@ -36,18 +36,18 @@ public sealed partial class GameApp
         var clock = Required<EventClock>();
         eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, wallet);
         Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
-        CurrencyMenu.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
-        CurrencyMenu.SetupApples = static () => AppleGathering.Instance?.Setup(false);
+        TopBarController.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
+        TopBarController.SetupApples = static () => AppleGathering.Instance?.Setup(false);
         EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
         // The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.
         EventLinks.OpenGoldPanel = static (_, _) =>
         {
             if (LunePassChallenge.Instance?.MenuIcon is { IsDestroyed: false } icon)
             {
-                Shop.CurrencyScene.Instance?.OpenOfferPanelFor(icon);
+                Shop.HomeOffersController.Instance?.OpenOfferPanelFor(icon);
             }
         };
-        GameScene.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
+        GameFlow.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
     }
 
     private void StopEvents()
@@ -58,10 +58,10 @@ public sealed partial class GameApp
             eventsAfterFirstScene = null;
         }
 
-        CurrencyMenu.LevelCollectedApples = null;
-        CurrencyMenu.SetupApples = null;
+        TopBarController.LevelCollectedApples = null;
+        TopBarController.SetupApples = null;
         EventLinks.CanShowMenuPopup = null;
         EventLinks.OpenGoldPanel = null;
-        GameScene.CanShowMenuPopup = null;
+        GameFlow.CanShowMenuPopup = null;
     }
 }

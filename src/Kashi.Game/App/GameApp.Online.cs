@@ -61,14 +61,14 @@ public sealed partial class GameApp
         ShareSheet.Open = ShareSheet.Desktop;
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
-        CurrencyMenu.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
-        LeaderboardMenu.OpenProfile = GameScene.OpenProfile;
-        GameRateNew.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
-        GameRateNew.AccountDetails = static () =>
+        TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
+        LeaderboardMenu.OpenProfile = GameFlow.OpenProfile;
+        RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
+        RateDialogController.AccountDetails = static () =>
             LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
-        TownLinks.ReportTownToAccount = static town => Steps.Run(() => CurrencyMenu.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
-        Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => CurrencyMenu.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
+        TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
+        Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
         // The season pass's gold track reaches the player's avatar through the contest's account.
         Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
         Events.EventLinks.PassItemKind = static avatar =>
@@ -103,7 +103,7 @@ public sealed partial class GameApp
             }
 
             await client.FastProfileStore(avatar);
-            await CurrencyMenu.OnForceRegister(false);
+            await TopBarController.OnForceRegister(false);
             await Engine.Threading.Wait.NextFrame();
         }
         finally
@@ -118,10 +118,10 @@ public sealed partial class GameApp
         Events.EventLinks.PassItemKind = null;
         Events.EventLinks.PutGoldFrame = null;
         Events.EventLinks.RestoreAvatar = null;
-        CurrencyMenu.ProfileUpdate = null;
+        TopBarController.ProfileUpdate = null;
         LeaderboardMenu.OpenProfile = null;
-        GameRateNew.SignedInEmail = null;
-        GameRateNew.AccountDetails = null;
+        RateDialogController.SignedInEmail = null;
+        RateDialogController.AccountDetails = null;
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
         Events.EventLinks.ReportPassToAccount = null;

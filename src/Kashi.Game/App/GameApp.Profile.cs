@@ -36,7 +36,7 @@ public sealed partial class GameApp
 
         GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
-        ScoreToken.CurrentScene = static () => GameScene.Core?.Scene ?? SceneKind.Splash;
+        ScoreToken.CurrentScene = static () => GameFlow.Core?.Scene ?? SceneKind.Splash;
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
@@ -47,7 +47,7 @@ public sealed partial class GameApp
         }, "The events' level once the profile is read");
         ProfileEdit.ReadProfile = static () =>
         {
-            if (CurrencyMenu.Core is { } menu)
+            if (TopBarController.Core is { } menu)
             {
                 Steps.Run(menu.ReadProfile, "Reading the profile");
             }
@@ -59,7 +59,7 @@ public sealed partial class GameApp
     {
         if (Core.Store.ProfileStore.Loaded)
         {
-            GameEvents.CurrentLevel = GameScene.CurrentLevel(1);
+            GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
             Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
         }
     }

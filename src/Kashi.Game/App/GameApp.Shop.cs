@@ -55,15 +55,15 @@ public sealed partial class GameApp
             PiggyPanel.Build(Overlays!, shortcut).Events.StartupSetup = false;
         }
 
-        CurrencyMenu.OpenShopPage = static () => GameScene.OpenShop();
-        CurrencyMenu.CloseShop = static () =>
+        TopBarController.OpenShopPage = static () => GameFlow.OpenShop();
+        TopBarController.CloseShop = static () =>
         {
             if (GameShop.Instance is { IsShown: true } shop)
             {
                 shop.Close();
             }
         };
-        CurrencyMenu.ShopCoinsChanged = static coins =>
+        TopBarController.ShopCoinsChanged = static coins =>
         {
             if (GameShop.Instance?.Coins is { } label)
             {
@@ -71,11 +71,11 @@ public sealed partial class GameApp
             }
         };
         var victories = Required<Core.Composition.Current<VictoryLevel>>();
-        CurrencyMenu.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
+        TopBarController.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
         GameShop.RefreshTopBar = () =>
         {
             // A scene without a top bar (the level) still shows the balance on the shop itself.
-            if (CurrencyMenu.Core is { } menu)
+            if (TopBarController.Core is { } menu)
             {
                 menu.RefreshNumbers();
             }
@@ -84,10 +84,10 @@ public sealed partial class GameApp
                 label.Text = GameShopManager.ShownNumber(wallet.GetCoins());
             }
         };
-        GameShop.CloseTopBar = static () => CurrencyMenu.Core?.CloseAllBoxes();
+        GameShop.CloseTopBar = static () => TopBarController.Core?.CloseAllBoxes();
 
         var offerLinks = Required<OfferLinks>();
-        offerLinks.PlayCoinsEffect = static () => CurrencyMenu.Core?.CurrencyStartup(false);
+        offerLinks.PlayCoinsEffect = static () => TopBarController.Core?.CurrencyStartup(false);
         offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
         offerLinks.OpenSpinner = static icon =>
         {
@@ -110,9 +110,9 @@ public sealed partial class GameApp
             join.RunBox = null;
         }
 
-        CurrencyMenu.OpenShopPage = CurrencyMenu.CloseShop = null;
-        CurrencyMenu.ShopCoinsChanged = null;
-        CurrencyMenu.IsLevelWon = null;
+        TopBarController.OpenShopPage = TopBarController.CloseShop = null;
+        TopBarController.ShopCoinsChanged = null;
+        TopBarController.IsLevelWon = null;
         GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
     }
 
@@ -143,7 +143,7 @@ public sealed partial class GameApp
         {
             m.Localization = shopTexts;
             m.IsPriceSupport = true;
-            m.OthePackName = shopTexts.Row(10, RowType.ByOnlyAnyTextType).Text ?? GameShopManager.CoinsPlaceholder;
+            m.OtherPackName = shopTexts.Row(10, RowType.ByOnlyAnyTextType).Text ?? GameShopManager.CoinsPlaceholder;
         });
     }
 

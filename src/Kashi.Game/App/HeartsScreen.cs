@@ -6,11 +6,11 @@ namespace Kashi.Game.App;
 /// <summary>The hearts window's screen in the game: the top bar in front and the home flow's shop.</summary>
 public sealed class HeartsScreen : IHeartsScreen
 {
-    public void ShowHeartsOnTopBar() => CurrencyMenu.Core?.SetCommandsHealth();
+    public void ShowHeartsOnTopBar() => TopBarController.Core?.SetCommandsHealth();
 
-    public void ShowMenuOnTopBar() => CurrencyMenu.Core?.SetCommandsMenu();
+    public void ShowMenuOnTopBar() => TopBarController.Core?.SetCommandsMenu();
 
-    public void PlayHeartsFlying(bool normal, int number) => CurrencyMenu.Core?.PlayHealthsEvent(normal, number);
+    public void PlayHeartsFlying(bool normal, int number) => TopBarController.Core?.PlayHealthsEvent(normal, number);
 
-    public void OpenCoinShop() => GameScene.OpenShop();
+    public void OpenCoinShop() => GameFlow.OpenShop();
 }

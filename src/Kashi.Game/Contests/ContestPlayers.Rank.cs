@@ -24,15 +24,15 @@ public sealed partial class ContestPlayers
             return;
         }
 
-        RankProccess? own = null;
+        RememberedRank? own = null;
         var rowsNow = Rows;
         var record = OwnRecord;
         if (RankBalance is null)
         {
             var text = PrefsAccess.GetString(RankBalanceKey, RankBalanceDefault) ?? RankBalanceDefault;
             Log.Info($"contest: {TypeName} rank movement of {text.Length} characters");
-            RankBalance = new List<RankProccess>();
-            var stored = await JsonText.SmartDeserializeAsync<List<RankProccess>>(text);
+            RankBalance = new List<RememberedRank>();
+            var stored = await JsonText.SmartDeserializeAsync<List<RememberedRank>>(text);
             if (stored is not null)
             {
                 foreach (var row in rowsNow)
@@ -47,12 +47,12 @@ public sealed partial class ContestPlayers
                 if (record.AvatarMain is not null)
                 {
                     var ownKey = PlayerKey(record.Playername, record.AvatarMain);
-                    own = stored.Find(s => s.N == ownKey) ?? new RankProccess { N = ownKey, R = record.Rank, T = 0 };
+                    own = stored.Find(s => s.N == ownKey) ?? new RememberedRank { N = ownKey, R = record.Rank, T = 0 };
                 }
             }
         }
 
-        RankBalance ??= new List<RankProccess>();
+        RankBalance ??= new List<RememberedRank>();
         Log.Info($"contest: {TypeName} {RankBalance.Count} ranks remembered");
         try
         {
@@ -63,7 +63,7 @@ public sealed partial class ContestPlayers
                 var entry = RankBalance.Find(e => e.N == key);
                 if (entry is null)
                 {
-                    RankBalance.Add(new RankProccess { N = key, R = position, T = 0 });
+                    RankBalance.Add(new RememberedRank { N = key, R = position, T = 0 });
                     continue;
                 }
 
@@ -109,7 +109,7 @@ public sealed partial class ContestPlayers
         }
     }
 
-    public int RankTrend(RankProccess probe)
+    public int RankTrend(RememberedRank probe)
     {
         if (RankBalance is null || !TrackRank)
         {

@@ -66,7 +66,7 @@ public sealed partial class ContestPlayers
 
     public bool TrackRank { get; set; }
 
-    public List<RankProccess>? RankBalance { get; set; }
+    public List<RememberedRank>? RankBalance { get; set; }
 
     public long TimeLeft { get => Interlocked.Read(ref timeLeft); set => Interlocked.Exchange(ref timeLeft, value); }
 

@@ -134,7 +134,7 @@ public sealed partial class LeaderboardContest : Component
     private void OnSceneLoaded(SceneInfo scene)
     {
         Client ??= ClientAuthentication.Instance();
-        GameEvents.CurrentLevel = GameScene.CurrentLevel(1);
+        GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
         Steps.Run(CheckUnlock, "The contest unlock check");
         var mark = false;
         foreach (var entry in Contests)

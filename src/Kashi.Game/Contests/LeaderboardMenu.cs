@@ -529,7 +529,7 @@ public sealed class LeaderboardMenu : Component
         }
 
         var name = own ? row.N2 : row.N;
-        var trend = entry.RankTrend(new RankProccess { N = ContestPlayers.PlayerKey(name, row.A2) });
+        var trend = entry.RankTrend(new RememberedRank { N = ContestPlayers.PlayerKey(name, row.A2) });
         return new PlayerProfile
         {
             Type = entry.Type,

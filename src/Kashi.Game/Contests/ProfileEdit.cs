@@ -320,7 +320,7 @@ public sealed class ProfileEdit : Component
         try
         {
             var client = LeaderboardContest.Instance?.Client;
-            client?.SetProgress(LeaderboardContest.RegisterText(), GameScene.CurrentLevel(1), wallet.GetBadges());
+            client?.SetProgress(LeaderboardContest.RegisterText(), GameFlow.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
             if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
             {

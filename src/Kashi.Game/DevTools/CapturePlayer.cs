@@ -23,8 +23,8 @@ public static class CapturePlayer
     {
         if (level is { } stored)
         {
-            GameScene.SetCurrentLevel(stored);
-            GameScene.StoreHighestLevel();
+            GameFlow.SetCurrentLevel(stored);
+            GameFlow.StoreHighestLevel();
         }
 
         if (coins is { } amount)

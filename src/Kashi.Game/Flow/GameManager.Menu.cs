@@ -34,7 +34,7 @@ public sealed partial class GameManager
         Core is { } core
         && core.Scene.Current == SceneKind.Menu
         && TownAtHome()
-        && !Flow.GameScene.IsMenuBlocked
+        && !Flow.GameFlow.IsMenuBlocked
         && !DialogOpen()
         && !EscapePopups()
         && !RewardsShowing()
@@ -49,7 +49,7 @@ public sealed partial class GameManager
     /// <summary>Leaving the running level: nothing below level 4, home at once below 6, else after a question.</summary>
     public void ExitFromLevel()
     {
-        var level = TileMatch.Core?.CurrentLevel ?? Flow.GameScene.CurrentLevel(1);
+        var level = TileMatch.Core?.CurrentLevel ?? Flow.GameFlow.CurrentLevel(1);
         if (level < BEGIN_HOME_LEVEL)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitEarlyEvent);
@@ -59,7 +59,7 @@ public sealed partial class GameManager
         if (level < BEGIN_HEALTH_LEVEL)
         {
             Log.Info($"game manager: leaving level {level}");
-            Flow.GameScene.OnMenuSceneQuick();
+            Flow.GameFlow.OnMenuSceneQuick();
             AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitEvent);
             return;
         }
@@ -83,7 +83,7 @@ public sealed partial class GameManager
                 }
 
                 Log.Info($"game manager: leaving level {level} after asking");
-                Flow.GameScene.OnMenuScene(IsQuick: true);
+                Flow.GameFlow.OnMenuScene(IsQuick: true);
                 AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitConfirmedEvent);
             },
         };

@@ -31,10 +31,10 @@ public sealed partial class GameManager
         Steps.Run(() => OnGameUpdate(data), "The update dialog");
         var ads = data.VideoAd ?? new NetworkStartup.GameNetworkVideoAdData();
         GameAds.Core?.SetSupport(new AdsSupport { TapsellRewardingAd = ads.AdsType == 1 });
-        Flow.GameScene.LevelCoinsSwitch = ads.FreeLevelCoins;
-        Flow.GameScene.MenuCoinsSwitch = ads.FreeMenuCoins;
-        Flow.GameScene.ExtraHeartSwitch = ads.FreeHeart;
-        Flow.GameScene.SpinnerSwitch = ads.FreeSpinner;
+        Flow.GameFlow.LevelCoinsSwitch = ads.FreeLevelCoins;
+        Flow.GameFlow.MenuCoinsSwitch = ads.FreeMenuCoins;
+        Flow.GameFlow.ExtraHeartSwitch = ads.FreeHeart;
+        Flow.GameFlow.SpinnerSwitch = ads.FreeSpinner;
 
         if (!AppUtils.UsePersian() || LanguageState.Current != Language.Persian)
         {

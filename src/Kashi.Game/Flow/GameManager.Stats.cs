@@ -34,18 +34,18 @@ public sealed partial class GameManager
         playStats = Json.ToObjectNormal<LevelData>(PrefsAccess.GetString(PlayStatsKey, "{}")) ?? new LevelData();
         playStats.Model ??= [];
         playStats.Consumed ??= new LevelDataInfo();
-        playStats.Level = Flow.GameScene.CurrentLevel(0);
+        playStats.Level = Flow.GameFlow.CurrentLevel(0);
         playStats.PaymentScene = Scene.Current.ToString();
         adsStats = Json.ToObjectNormal<AdsData>(PrefsAccess.GetString(AdsStatsKey, "{}")) ?? new AdsData();
         adsStats.Videos = VideoCount();
-        BoardHint.Consumed = playStats.Consumed;
+        BoosterBarController.Consumed = playStats.Consumed;
         Log.Info($"game manager: stats loaded, {playStats.Victory} won, {playStats.GameOver} lost, {adsStats.Videos} videos");
     }
 
     public void SavePlayStats()
     {
         var stats = PlayStats;
-        stats.Level = Flow.GameScene.CurrentLevel(0);
+        stats.Level = Flow.GameFlow.CurrentLevel(0);
         stats.PaymentScene = Scene.Current.ToString();
         if (Json.ToJson(stats) is { } text)
         {
@@ -94,7 +94,7 @@ public sealed partial class GameManager
                 return;
             }
 
-            var level = Flow.GameScene.CurrentLevel(1);
+            var level = Flow.GameFlow.CurrentLevel(1);
             var badges = wallet.GetBadges();
             Log.Info($"game manager: account level {account.Level}, level {level}, score {account.Score}, badges {badges}");
             if (forcestore || account.Level != level || account.Score != badges)

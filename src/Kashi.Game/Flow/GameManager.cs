@@ -47,7 +47,7 @@ public sealed partial class GameManager : Component
     public const int SwitchPauseMilliseconds = 100;
 
 
-    public GameScene Scene = new();
+    public GameFlow Scene = new();
 
     public GameDialog Message = new();
 
@@ -79,7 +79,7 @@ public sealed partial class GameManager : Component
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         SetupAudio();
-        Services.Analytics.AppMetricaActivator.UpdateActivate();
+        Services.Analytics.AnalyticsActivator.UpdateActivate();
         ResumeWaitingTown();
         NetworkStartup.OnConfiguration = data => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
         WireLinks();
@@ -147,7 +147,7 @@ public sealed partial class GameManager : Component
     /// <summary>Hooks by which the wallet, the boosters and the town reach the manager.</summary>
     private void WireLinks()
     {
-        BoardHint.SaveLevelData = SavePlayStats;
+        BoosterBarController.SaveLevelData = SavePlayStats;
         wallet.ProfileUpdateWanted += OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = SetInputBlocked;
         TownLinks.SetTownFinished = static finished => TownFinished = finished;
@@ -162,7 +162,7 @@ public sealed partial class GameManager : Component
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
     private void UnwireLinks()
     {
-        BoardHint.SaveLevelData = null;
+        BoosterBarController.SaveLevelData = null;
         wallet.ProfileUpdateWanted -= OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = null;
         TownLinks.SetTownFinished = null;
@@ -179,7 +179,7 @@ public sealed partial class GameManager : Component
     {
         CollectCanvasGroups();
         SetupAudio();
-        Services.Analytics.AppMetricaActivator.UpdateActivate();
+        Services.Analytics.AnalyticsActivator.UpdateActivate();
         OnProfileUpdateWanted();
     }
 
@@ -269,9 +269,9 @@ public sealed partial class GameManager : Component
     private async Task WaitForBackground(CancellationToken cancel)
     {
         Engine.Drawing.Sprite? sprite;
-        while ((sprite = Flow.GameScene.TownBackgroundSprite()) is null)
+        while ((sprite = Flow.GameFlow.TownBackgroundSprite()) is null)
         {
-            if (!Flow.GameScene.HasTownBackground)
+            if (!Flow.GameFlow.HasTownBackground)
             {
                 return;
             }

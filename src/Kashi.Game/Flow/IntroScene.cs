@@ -71,7 +71,7 @@ public sealed class IntroScene : Component
             }
 
             wallet.UpgradeAffordability.Reset();
-            GameScene.ContinueChain = 10;
+            GameFlow.ContinueChain = 10;
             Steps.Run(OnLanguage, "The app-start report");
             PrefsAccess.Register();
             if (SceneObject.KeptAcrossLoads)

@@ -80,8 +80,8 @@ public sealed class LevelPlay : Component
             else if (board.LevelWon)
             {
                 Won = true;
-                GameScene.SetCurrentLevel(NextLevel(board.CurrentLevel));
-                GameScene.StoreHighestLevel();
+                GameFlow.SetCurrentLevel(NextLevel(board.CurrentLevel));
+                GameFlow.StoreHighestLevel();
                 endAt = Time.RealTimeSinceStartup + EndPause;
             }
         }

@@ -29,7 +29,7 @@ public sealed partial class LevelSceneController : Component
         if (EndFlow is { } panel)
         {
             // Leaving for home goes through the game manager when it runs.
-            panel.MenuScene = GameScene.OnMenuSceneQuick;
+            panel.MenuScene = GameFlow.OnMenuSceneQuick;
         }
 
         Steps.Run(StartAsync, "The level scene start");
@@ -40,9 +40,9 @@ public sealed partial class LevelSceneController : Component
 
     private async Task StartAsync()
     {
-        Log.Info($"level scene: town background offered {GameScene.HasTownBackground}");
+        Log.Info($"level scene: town background offered {GameFlow.HasTownBackground}");
         Sprite? sprite;
-        while ((sprite = GameScene.TownBackgroundSprite()) is null && GameScene.HasTownBackground)
+        while ((sprite = GameFlow.TownBackgroundSprite()) is null && GameFlow.HasTownBackground)
         {
             await Wait.NextFrame(DestroyCancellation);
         }
@@ -65,7 +65,7 @@ public sealed partial class LevelSceneController : Component
         TopScene.Clock?.SceneObject.SetActive(false);
         TopScene.Settings?.SetActive(true);
         TopScene.Level?.SetActive(true);
-        TopScene.Exit?.SetActive(GameScene.CurrentLevel(1) > GameManager.BEGIN_HOME_LEVEL - 1);
+        TopScene.Exit?.SetActive(GameFlow.CurrentLevel(1) > GameManager.BEGIN_HOME_LEVEL - 1);
     }
 
     public void PlayTopMenu(bool show)

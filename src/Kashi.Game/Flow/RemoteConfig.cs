@@ -36,7 +36,7 @@ public sealed class RemoteConfig : Component
                 {
                     if (GameEvents.CurrentLevel < 1)
                     {
-                        GameEvents.CurrentLevel = GameScene.CurrentLevel(0);
+                        GameEvents.CurrentLevel = GameFlow.CurrentLevel(0);
                     }
                 }
                 catch (Exception ex)

@@ -147,7 +147,7 @@ public sealed partial class SettingsPage
         var stars = GiftCode.GetInt(values, "stars");
         var level = GiftCode.GetInt(values, "level");
         var levelStars = GiftCode.GetInt(values, "levelStars");
-        var current = GameScene.CurrentLevel(1);
+        var current = GameFlow.CurrentLevel(1);
         var changed = true;
         if (levelStars > 0 && levelStars != current)
         {
@@ -196,8 +196,8 @@ public sealed partial class SettingsPage
 
     private static void StoreLevel(int level)
     {
-        GameScene.SetCurrentLevel(level);
-        PrefsAccess.SetInt(GameScene.HighestLevelKey, level, important: true);
+        GameFlow.SetCurrentLevel(level);
+        PrefsAccess.SetInt(GameFlow.HighestLevelKey, level, important: true);
     }
 
     private static void AddStarsFloored(PlayerWallet wallet, int amount)
@@ -312,7 +312,7 @@ public sealed partial class SettingsPage
     public void OnRate()
     {
         GameEvents.Report("App", "RATE_FROM_SETTINGS");
-        if (GameScene.Core?.GameRatePanel.GameRateNew is { } rate)
+        if (GameFlow.Core?.GameRatePanel.RateDialogController is { } rate)
         {
             rate.SceneObject.SetActive(false);
             rate.SceneObject.SetActive(true);

@@ -51,7 +51,7 @@ public sealed partial class SettingsPage : Component
     /// <summary>Opens an address in the browser through the platform.</summary>
     private static bool OpenLink(string url) => Engine.Hosting.App.Platform.OpenUrl(url);
 
-    public bool IsHome => GameScene.Core is { Scene: SceneKind.Menu };
+    public bool IsHome => GameFlow.Core is { Scene: SceneKind.Menu };
 
     protected override void OnStarted()
     {
@@ -331,12 +331,12 @@ public sealed partial class SettingsPage : Component
             rewards.SetSource("Social", name);
             var at = badge?.Position ?? System.Numerics.Vector3.Zero;
             rewards.GiveRewardAt(GameRewards.RewardKind.Coins, SocialReward, at.X, at.Y);
-            CurrencyMenu.Core?.PlayCoinsEvent(SocialReward);
+            TopBarController.Core?.PlayCoinsEvent(SocialReward);
         }
         else
         {
             wallet.AddCoins(SocialReward);
-            CurrencyMenu.Core?.PlayCoinsEvent(SocialReward);
+            TopBarController.Core?.PlayCoinsEvent(SocialReward);
         }
 
         AnalyticsReporter.ReportEvent(AnalyticsCategory.App, name + "_Reward");
@@ -346,7 +346,7 @@ public sealed partial class SettingsPage : Component
     public static string SupportLink(string address, string accountName)
     {
         var subject = "Kashi support";
-        var body = $"App version: {AppUtils.AppVersion}\nDevice: {AppUtils.GetDeviceInfoSmall().DeviceName}\nDevice id: {AppUtils.DeviceId()}\nAccount: {accountName}\nLevel: {GameScene.ReportedLevel}\n";
+        var body = $"App version: {AppUtils.AppVersion}\nDevice: {AppUtils.GetDeviceSummary().DeviceName}\nDevice id: {AppUtils.DeviceId()}\nAccount: {accountName}\nLevel: {GameFlow.ReportedLevel}\n";
         return "mailto:" + address + "?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
     }
 

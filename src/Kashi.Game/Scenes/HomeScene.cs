@@ -62,8 +62,8 @@ public static class HomeScene
     /// <summary>Stores the player at <paramref name="level"/>, the highest level reached with it; what unlocks by level follows.</summary>
     public static void StorePlayerAt(int level)
     {
-        GameScene.SetCurrentLevel(level);
-        GameScene.StoreHighestLevel();
+        GameFlow.SetCurrentLevel(level);
+        GameFlow.StoreHighestLevel();
 
         // Such a player has had a piggy bank since the first wins: it holds what those wins dropped in.
         if (level > 1 && !PrefsAccess.HasKey(PiggyBank.StateKey))
@@ -84,12 +84,12 @@ public static class HomeScene
     private static bool busyCheckAdded;
 
     /// <summary>Builds the scene; <paramref name="page"/> is the page of the swiper shown first.</summary>
-    public static void Build(Language? language, int page = GameScene.HomePage)
+    public static void Build(Language? language, int page = GameFlow.HomePage)
     {
         if (!busyCheckAdded)
         {
             busyCheckAdded = true;
-            GameManager.MenuBusyChecks.Add(GameScene.HomePagesBusy);
+            GameManager.MenuBusyChecks.Add(GameFlow.HomePagesBusy);
         }
 
         if (language is { } chosen)
@@ -135,7 +135,7 @@ public static class HomeScene
         var canvas = root.AddComponent<Canvas>();
         var overlay = new SceneObject("flights");
         overlay.AddComponent<Canvas>().SortingOrder = 10;
-        var controller = new SceneObject("Game Scene", root).AddComponent<GameScene>(g => g.Scene = SceneKind.Menu);
+        var controller = new SceneObject("Game Scene", root).AddComponent<GameFlow>(g => g.Scene = SceneKind.Menu);
 
         // The strip of pages, then the tab bar, the blocker and the bar over them.
         var swiperArea = Stretched(root, "Swiper");
@@ -162,9 +162,9 @@ public static class HomeScene
         var shop = ShopPanel.Build(root);
         // Listed with the back key, which then closes the shop rather than asking to quit.
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
-        var town = HomePage(pages[GameScene.HomePage], overlay, texts, townTexts, controller);
+        var town = HomePage(pages[GameFlow.HomePage], overlay, texts, townTexts, controller);
 
-        ShopPage(pages[0], texts, () => GameScene.OpenShop());
+        ShopPage(pages[0], texts, () => GameFlow.OpenShop());
         LeaderboardPage.Build(pages[1], root);
         var events = EventsPage(pages[3], texts);
         SettingsPanel.Build(pages[4], texts, grid);
@@ -179,7 +179,7 @@ public static class HomeScene
         hearts.BarNumber = menu.Health.Number;
         hearts.BarTimer = menu.Health.Timer;
         hearts.BarAddIcon = menu.Health.AddIcon;
-        CurrencyMenu.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
+        TopBarController.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
         menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(() =>
         {
             // The refill window only opens without a heart to play with; with hearts a toast says they are full.
@@ -199,10 +199,10 @@ public static class HomeScene
 
         // The live events' own panels, opened from the events page.
         var pass = PassScreen.Build(root, sample: false);
-        var offers = HomeOffers(root, pages[GameScene.HomePage], shop, pass);
+        var offers = HomeOffers(root, pages[GameFlow.HomePage], shop, pass);
         var apples = ApplePanel.Build(root, sample: false);
         // The widget is the home page's: on the leaderboard page it would lie over the players tab.
-        root.Find("apple widget")?.SetParent(pages[GameScene.HomePage], false);
+        root.Find("apple widget")?.SetParent(pages[GameFlow.HomePage], false);
         var streak = StreakPanel.Build(root, sample: false);
         var wheel = WheelPanel.Build(root, sample: false);
         // The rows' own buttons: a locked event says from which level it opens instead of doing nothing.
@@ -233,7 +233,7 @@ public static class HomeScene
         var profile = ProfilePanel.Build(root);
         controller.Profile = profile.SceneObject;
         menu.Profile.ProfileUI = TopBar.ProfilePicture(menu);
-        ProfileEdit.ReadProfile = static () => Steps.Run(() => CurrencyMenu.Core?.ReadProfile() ?? Task.CompletedTask, "The profile badge's picture");
+        ProfileEdit.ReadProfile = static () => Steps.Run(() => TopBarController.Core?.ReadProfile() ?? Task.CompletedTask, "The profile badge's picture");
         // Over the pages and the panels whose rewards it previews (events, leaderboard, profile), under the dialogs after it.
         RewardPreviewPanel.Build(root);
         PromoPanel.Build(root);
@@ -245,7 +245,7 @@ public static class HomeScene
         controller.Makeover = town;
         controller.MenuBlocker = blocker.SceneObject;
         controller.CurrencyMoveToSwiper = null;
-        controller.GameRatePanel = new GameScene.RatePanel { GameRateNew = rate, StartLevel = 10, EveryLevel = 5 };
+        controller.GameRatePanel = new GameFlow.RatePanel { RateDialogController = rate, StartLevel = 10, EveryLevel = 5 };
         grid.ClickCallback.Add(controller.OnMenuTaps);
 
         // The pages start before the tab bar (they come first in the hierarchy): the grid must know its cells by then.
@@ -291,7 +291,7 @@ public static class HomeScene
     }
 
     /// <summary>The home page: the town over the whole page, the level's play button beside the town's build button.</summary>
-    private static GameMakeover HomePage(SceneObject page, SceneObject overlay, GameLocalization texts, GameLocalization townTexts, GameScene controller)
+    private static GameMakeover HomePage(SceneObject page, SceneObject overlay, GameLocalization texts, GameLocalization townTexts, GameFlow controller)
     {
         var area = Stretched(page, "Home");
         area.OffsetMin = new Vector2(0f, TabBarHeight - 20f);
@@ -328,7 +328,7 @@ public static class HomeScene
     /// The offer icons at the home page's edges, under the top bar: shop offers and special packs on one
     /// side, the month's event and the piggy bank's shortcut on the other; their panels open over the scene.
     /// </summary>
-    private static CurrencyScene HomeOffers(SceneObject root, SceneObject page, GameShop shop, Events.Pass.LunePassChallenge pass)
+    private static HomeOffersController HomeOffers(SceneObject root, SceneObject page, GameShop shop, Events.Pass.LunePassChallenge pass)
     {
         var rtl = LanguageState.IsRightToLeft;
         var right = OfferPanels.Column(page, "Offers", right: !rtl);

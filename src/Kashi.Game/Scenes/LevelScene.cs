@@ -80,7 +80,7 @@ public static class LevelScene
     {
         if (StartLevel is { } start)
         {
-            GameScene.SetCurrentLevel(start);
+            GameFlow.SetCurrentLevel(start);
             StartLevel = null;
         }
 
@@ -94,7 +94,7 @@ public static class LevelScene
         EnsureCatalogue();
         var loading = LoadingPanel.Build();
         GameLoading.Open();
-        _ = new SceneObject("Scene controller").AddComponent<GameScene>(s => s.Scene = SceneKind.Level);
+        _ = new SceneObject("Scene controller").AddComponent<GameFlow>(s => s.Scene = SceneKind.Level);
         new SceneObject("Localization").AddComponent<LocalizationSystem>(l =>
         {
             l.DialogAssets = DialogContent.Read();
@@ -161,12 +161,12 @@ public static class LevelScene
             }
             else
             {
-                GameScene.OnMenuSceneQuick();
+                GameFlow.OnMenuSceneQuick();
             }
         };
         match.IsItemLevel = Introductions.Value.IsItemLevel;
-        match.LevelToPlay = GameScene.GetCurrentLevel;
-        match.DealsAgain = static () => GameScene.Difficulty != DifficultyMode.None;
+        match.LevelToPlay = GameFlow.GetCurrentLevel;
+        match.DealsAgain = static () => GameFlow.Difficulty != DifficultyMode.None;
         var bar = BoosterBar.Build(BoosterWindow.Build());
         BoosterBar.Wire(match, bar);
         TutorialPanel.Build(match, bar, Introductions.Value);
@@ -240,9 +240,9 @@ public static class LevelScene
         match.FailCount = VictoryLevel.GetFailCount;
 
         var actions = lose.Actions;
-        actions.TileReturn = static () => BoardHint.Core?.RevivalTileReturn();
+        actions.TileReturn = static () => BoosterBarController.Core?.RevivalTileReturn();
         actions.Undo = static (onlyBombs, number, free) => TileMatch.Core?.UndoProcess(onlyBombs, number, free) ?? Task.CompletedTask;
-        actions.OpenHintWindow = static type => BoardHint.Core?.OpenHintWindow(type);
+        actions.OpenHintWindow = static type => BoosterBarController.Core?.OpenHintWindow(type);
         actions.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
         actions.PauseClock = paused => end.PauseClock?.Invoke(paused);
         if (match.Feature is { } manager)
@@ -461,7 +461,7 @@ public static class LevelScene
         features.AddToTile(tile, root, button);
 
         // The shuffle turns the tile over: edge-on when its new picture is set, 0.2 s in.
-        animator.AddState(BoardHint.TileShuffleState).Scale(
+        animator.AddState(BoosterBarController.TileShuffleState).Scale(
             string.Empty,
             new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 0f), new Keyframe(0.34f, 1.08f), new Keyframe(0.42f, 1f)),
             new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 1.06f), new Keyframe(0.42f, 1f)));

@@ -36,7 +36,7 @@ public sealed class SplashLead : Component
         }
 
         left = true;
-        var index = GameScene.CurrentLevel(1) < GameManager.BEGIN_HOME_LEVEL ? GameManager.LevelIndex : GameManager.HomeIndex;
+        var index = GameFlow.CurrentLevel(1) < GameManager.BEGIN_HOME_LEVEL ? GameManager.LevelIndex : GameManager.HomeIndex;
         Steps.Run(() => GameManager.CustomeScene(index), "Leaving the splash");
     }
 }

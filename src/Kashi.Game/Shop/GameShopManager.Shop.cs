@@ -52,7 +52,7 @@ public sealed partial class GameShopManager
     };
 
     /// <summary>The analytics current level from the stored level.</summary>
-    public static int RefreshCurrentLevel() => GameEvents.CurrentLevel = GameScene.CurrentLevel(1);
+    public static int RefreshCurrentLevel() => GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
 
     /// <summary>What a row shows for a package: its name row, its prices and its contents.</summary>
     public ShopDetail GetShopDetail(int localizationRow, int packageId) => GetShopDetail(Localization, localizationRow, packageId);
@@ -79,7 +79,7 @@ public sealed partial class GameShopManager
 
         var detail = GetShopDetail(product.LocalizationId, product.ProductID);
         var name = product.LocalizationId < 0
-            ? OthePackName.Replace(CoinsPlaceholder, detail.Consumable.Coins.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            ? OtherPackName.Replace(CoinsPlaceholder, detail.Consumable.Coins.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             : detail.Name;
         GameEvents.Report(GameShop.ShopCategory, "PACKAGE_" + name);
         var id = product.ProductID;
@@ -92,7 +92,7 @@ public sealed partial class GameShopManager
         try
         {
             GameShop.Instance?.Close();
-            if (CurrencyScene.Instance is { } scene)
+            if (HomeOffersController.Instance is { } scene)
             {
                 scene.OfferPanel?.Close();
                 foreach (var offer in scene.Offers)
@@ -104,7 +104,7 @@ public sealed partial class GameShopManager
                 }
             }
 
-            var place = GameScene.Core is not null && GameShop.InLevelScene() ? PlaceLevel : PlaceMenu;
+            var place = GameFlow.Core is not null && GameShop.InLevelScene() ? PlaceLevel : PlaceMenu;
             if (id is GameProducts.PassGoldId or GameProducts.PassSpecialId)
             {
                 wallet.ReportSource(id == GameProducts.PassGoldId ? PassGoldItem : PassSpecialItem, 1, ShopItemType, place);
@@ -130,7 +130,7 @@ public sealed partial class GameShopManager
             }
 
             CountPackageUse(id);
-            CurrencyScene.Instance?.HideExhaustedOffers();
+            HomeOffersController.Instance?.HideExhaustedOffers();
             GameOfferManager.Core?.OnPackObtained(id);
             // Only the row that set the callback hears about its own package, once: a later obtain on
             // another screen must not run the lose screen's handler.
@@ -182,7 +182,7 @@ public sealed partial class GameShopManager
                 return;
             }
 
-            if (CurrencyScene.Instance is not { } scene || scene.FindOfferProduct(id) is not { IsActive: true } product || product.ProductID != id)
+            if (HomeOffersController.Instance is not { } scene || scene.FindOfferProduct(id) is not { IsActive: true } product || product.ProductID != id)
             {
                 return;
             }

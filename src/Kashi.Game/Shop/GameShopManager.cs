@@ -20,7 +20,7 @@ public sealed partial class GameShopManager : Component
     public GameLocalization Localization = new();
 
     /// <summary>The name of a package row without a localization row; <see cref="CoinsPlaceholder"/> becomes its coins.</summary>
-    public string OthePackName = "{coins}";
+    public string OtherPackName = "{coins}";
 
     /// <summary>Show prices grouped and in Persian digits.</summary>
     public bool IsPriceSupport;

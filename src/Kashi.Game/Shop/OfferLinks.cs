@@ -25,7 +25,7 @@ public sealed class OfferLinks
         !(GameMessage.Core?.IsDialogOpen ?? false)
         && !(GameRewards.Core?.IsShowing() ?? false)
         && !(GameEscape.Instance?.HasOpenPopups() ?? false)
-        && !(CurrencyScene.Instance?.IsOfferPanelOpen() ?? false)
+        && !(HomeOffersController.Instance?.IsOfferPanelOpen() ?? false)
         && !(GameShop.Instance?.IsShown ?? false)
         && !(PiggyBank.Core?.Settings.MenuPanel?.SceneObject.ActiveSelf ?? false)
         && (!strict || GameMessage.IsSceneReady);

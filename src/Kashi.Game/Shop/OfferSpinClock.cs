@@ -16,13 +16,13 @@ public sealed class OfferSpinClock(OfferLinks links) : IFreeSpinClock
     public const string NextFreeSpinKey = "wheel_next_free_spin";
 
     public bool Ready(SceneObject? sourceIcon) =>
-        sourceIcon?.GetComponent<SceneOffer>() is not null && CurrencyScene.Instance is { } offers
+        sourceIcon?.GetComponent<SceneOffer>() is not null && HomeOffersController.Instance is { } offers
             ? offers.FreeSpinReady
             : AppUtils.Now >= NextFreeSpin();
 
     public void Restart(SceneObject? sourceIcon)
     {
-        if (sourceIcon?.GetComponent<SceneOffer>() is { } offer && CurrencyScene.Instance is { } offers)
+        if (sourceIcon?.GetComponent<SceneOffer>() is { } offer && HomeOffersController.Instance is { } offers)
         {
             offers.OnFreeSpinUsed(offer);
             return;

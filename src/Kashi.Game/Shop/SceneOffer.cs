@@ -49,7 +49,7 @@ public sealed class SceneOffer : Component
     /// <summary>The icon's button.</summary>
     public void Call()
     {
-        CurrencyScene.Instance?.SelectOffer(this);
+        HomeOffersController.Instance?.SelectOffer(this);
         GameEvents.Report(MenuCategory, "OFFER_" + Mode);
         if (FreeMode != FreeOfferKind.None)
         {
@@ -65,11 +65,11 @@ public sealed class SceneOffer : Component
             return;
         }
 
-        CurrencyScene.Instance?.SelectOffer(this);
+        HomeOffersController.Instance?.SelectOffer(this);
         GameEvents.Report(MenuCategory, "OFFER_AUTO_" + Mode);
     }
 
-    public void OnFinish() => CurrencyScene.Instance?.OnOfferTimerFinished(this);
+    public void OnFinish() => HomeOffersController.Instance?.OnOfferTimerFinished(this);
 
     /// <summary>Flies <paramref name="sprite"/> with its count from a local position into the icon, then calls <paramref name="done"/>.</summary>
     public void PlayAddEffect(Sprite? sprite, int count, Vector2 position, Action? done)

@@ -25,7 +25,7 @@ public sealed class SceneOfferJoin(UpdateBonus gift)
             bank.Prepare();
         }
 
-        if (CurrencyScene.Instance is { UpdateBonus: null } offers)
+        if (HomeOffersController.Instance is { UpdateBonus: null } offers)
         {
             offers.UpdateBonus = Gift;
         }

@@ -6,7 +6,7 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class StartupOfferRun
 {
-    /// <summary>Counted home visits since the last start-up sequence; set to <see cref="CurrencyScene.StartupOfferEvery"/> to force one.</summary>
+    /// <summary>Counted home visits since the last start-up sequence; set to <see cref="HomeOffersController.StartupOfferEvery"/> to force one.</summary>
     public int Counter { get; set; }
 
     public List<StartupOffer> Offers { get; set; } = [];

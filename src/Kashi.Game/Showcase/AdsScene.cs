@@ -54,7 +54,7 @@ public static class AdsScene
         if (!hooked)
         {
             hooked = true;
-            Engine.Core.Scenes.BeforeFirstSceneLoad.Add(AppMetricaActivator.Activate);
+            Engine.Core.Scenes.BeforeFirstSceneLoad.Add(AnalyticsActivator.Activate);
             Engine.Core.Scenes.Loaded += scene => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
         }
 

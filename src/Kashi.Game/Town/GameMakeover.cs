@@ -428,7 +428,7 @@ public sealed class GameMakeover : Component
                 var booster = (BoosterType)i;
                 BoosterInventory.Set(booster, BoosterInventory.Get(booster) + amounts[i]);
                 panel?.AddReward(booster, amounts[i]);
-                ReportRewardItem(BoardHint.ResourceName(booster), amounts[i]);
+                ReportRewardItem(BoosterBarController.ResourceName(booster), amounts[i]);
             }
         }
 

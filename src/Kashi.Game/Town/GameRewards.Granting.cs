@@ -209,7 +209,7 @@ public sealed partial class GameRewards
             case >= RewardKind.Undo and <= RewardKind.Slot:
                 var booster = BoosterOf(kind);
                 BoosterInventory.Set(booster, BoosterInventory.Get(booster) + amount);
-                return BoardHint.ResourceName(booster);
+                return BoosterBarController.ResourceName(booster);
             default:
                 return UnknownCurrency;
         }

@@ -77,7 +77,7 @@ public sealed class TutorialMenu : Component
 
     protected override void OnStarted()
     {
-        CurrentLevel = GameScene.CurrentLevel(0);
+        CurrentLevel = GameFlow.CurrentLevel(0);
         StarsSeen = wallet.GetStars();
         var town = GameMakeover.Core?.CurrentTown ?? 0;
         Log.Info($"tutorials: level {CurrentLevel}, stars {StarsSeen}, town {town}");

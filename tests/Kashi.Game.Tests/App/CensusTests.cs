@@ -18,7 +18,7 @@ public sealed class CensusTests
     private static readonly Dictionary<string, string> Exempt = new(StringComparer.Ordinal)
     {
         // Parts of the level scene: alive only while a level is in front.
-        ["BoardHint.Core"] = "level scene",
+        ["BoosterBarController.Core"] = "level scene",
         ["LevelPanel.Core"] = "level scene",
         ["TileMatch.Core"] = "level scene",
         ["TileMatchFeature.Core"] = "level scene",
@@ -44,7 +44,7 @@ public sealed class CensusTests
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
 
-        ["GameScene.TownBackground"] = "the town screen's picture, none until a town is drawn",
+        ["GameFlow.TownBackground"] = "the town screen's picture, none until a town is drawn",
     };
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class CensusTests
         using var run = new GameRun(JourneyPlayers.Level10);
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name), $"in {run.Scene}\n{run.Warnings}");
         run.Settle();
-        GameScene.OpenShop();
+        GameFlow.OpenShop();
         run.Host.StepSeconds(1);
         Assert.True(GameShop.Instance is { IsShown: true }, "the shop panel is open");
 

@@ -25,7 +25,7 @@ public sealed class EventJourneyTests
         var apples = AppleGathering.LoadStore().XP;
 
         // The events' menu tutorial stands over the home screen at this level: the level is started as its play step would.
-        GameScene.Core!.StartLevel();
+        GameFlow.Core!.StartLevel();
         Assert.True(run.StepUntil(() => run.Scene == "level", 20), run.Warnings);
         run.WinLevel();
         var matched = AppleGathering.LevelApples;
@@ -46,14 +46,14 @@ public sealed class EventJourneyTests
 
         // The registration's profile editor (no avatar chosen yet, so no close button) stands over home
         // for this player; it is not this test's subject.
-        GameScene.Core!.Profile!.SetActive(false);
+        GameFlow.Core!.Profile!.SetActive(false);
         Kashi.Game.Contests.LeaderboardContest.ProfileOpen = false;
         run.Run(1);
         ShopJourneyTests.ReachHome(run);
 
         run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "calendar"));
         run.Run(1.5);
-        run.Tap(GameRun.Under(GameScene.Core!.SceneObject.Parent!, "Event 2"));
+        run.Tap(GameRun.Under(GameFlow.Core!.SceneObject.Parent!, "Event 2"));
         StreakScript? Gift() => Kashi.Engine.Core.World.FindAll<StreakScript>()
             .FirstOrDefault(s => s.GiftIcon?.SceneObject.ActiveInHierarchy == true && WinStreakChallenge.Core!.Rewards.FindIndex(s.Number) >= 0);
         Assert.True(run.StepUntil(() => Gift() is not null, 10), $"the streak panel shows a stage gift (unlocked {WinStreakChallenge.Unlocked}, rows {Kashi.Engine.Core.World.FindAll<StreakScript>(true).Count})\n{run.Warnings}");
@@ -86,7 +86,7 @@ public sealed class EventJourneyTests
 
         run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "calendar"));
         run.Run(1.5);
-        run.Tap(GameRun.Under(GameScene.Core!.SceneObject.Parent!, "Event 3"));
+        run.Tap(GameRun.Under(GameFlow.Core!.SceneObject.Parent!, "Event 3"));
         var wheel = Kashi.Engine.Core.World.FindFirst<GameSpinner>()!;
         Assert.True(run.StepUntil(() => wheel.ButtonRoot is { ActiveInHierarchy: true }, 10), "the wheel opens ready to spin\n" + run.Warnings);
 
@@ -112,14 +112,14 @@ public sealed class EventJourneyTests
         using var run = new GameRun(JourneyPlayers.Level10OnSmallLevels);
         ShopJourneyTests.ReachHome(run);
         var pass = LunePassChallenge.Instance!;
-        Assert.True(run.StepUntil(() => pass.Ready && pass.MenuIcon is not null && CurrencyScene.Instance?.FindOffer(pass.MenuIcon) is not null, 20), $"the pass and its icon are up\n{run.Warnings}");
+        Assert.True(run.StepUntil(() => pass.Ready && pass.MenuIcon is not null && HomeOffersController.Instance?.FindOffer(pass.MenuIcon) is not null, 20), $"the pass and its icon are up\n{run.Warnings}");
 
         // As the pass screen's gold button and the offer after the first showing ask; the link once called
         // the pass back, which asked the link again, without end.
         pass.OpenGoldPanel(false);
         run.Run(1);
 
-        var offers = CurrencyScene.Instance!;
+        var offers = HomeOffersController.Instance!;
         var panel = offers.FindOffer(pass.MenuIcon!)!.CustomOfferPanel ?? offers.OfferPanel!;
         Assert.True(panel.SceneObject.ActiveInHierarchy, $"the gold panel is shown\n{run.Warnings}");
     }

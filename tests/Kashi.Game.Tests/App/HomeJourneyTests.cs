@@ -19,7 +19,7 @@ public sealed class HomeJourneyTests
     {
         using var run = new GameRun(JourneyPlayers.NoHearts);
         ShopJourneyTests.ReachHome(run);
-        run.Tap(CurrencyMenu.Core!.Coins.Root!);
+        run.Tap(TopBarController.Core!.Coins.Root!);
         Assert.True(run.StepUntil(() => GameShop.Instance is { IsShown: true }, 10));
         Hearts.StartHeartPanel();
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens over the shop");
@@ -45,7 +45,7 @@ public sealed class HomeJourneyTests
         ShopJourneyTests.ReachHome(run);
         Assert.Equal(0, TestServices.Wallet.Hearts.Count);
 
-        run.Tap(GameScene.Core!.PlayLevelButton!);
+        run.Tap(GameFlow.Core!.PlayLevelButton!);
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens\n" + run.Warnings);
         run.Run(2);
         Assert.Equal(HomeScene.Name, run.Scene);
@@ -62,8 +62,8 @@ public sealed class HomeJourneyTests
 
         run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "settings"));
         run.Run(1.5);
-        run.Tap(GameRun.ButtonUnder(GameScene.Core!.SceneObject.Parent!, "Language 13"));
-        Assert.True(run.StepUntil(() => LanguageState.Current == Language.English && GameScene.Core?.PlayLevelButton is { IsDestroyed: false }, 10), run.Warnings);
+        run.Tap(GameRun.ButtonUnder(GameFlow.Core!.SceneObject.Parent!, "Language 13"));
+        Assert.True(run.StepUntil(() => LanguageState.Current == Language.English && GameFlow.Core?.PlayLevelButton is { IsDestroyed: false }, 10), run.Warnings);
         run.Settle();
 
         Assert.False(LanguageState.IsRightToLeft);
@@ -123,7 +123,7 @@ public sealed class HomeJourneyTests
         run.Run(2);
 
         // No picture chosen yet: the badge shows the empty one, never nothing.
-        var badge = CurrencyMenu.Core!.Profile.ProfileUI!.Avatar!;
+        var badge = TopBarController.Core!.Profile.ProfileUI!.Avatar!;
         Assert.NotNull(badge.Sprite);
         Assert.Same(Kashi.Game.Contests.LeaderboardContest.Instance!.Profile.EmptyBack, badge.Sprite);
     }
@@ -156,14 +156,14 @@ public sealed class HomeJourneyTests
         Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");
     }
 
-    private static float PlayX => GameScene.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
+    private static float PlayX => GameFlow.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
 
     /// <summary>The hearts window of the scene in front.</summary>
     private static HealthSystem Hearts => World.FindFirst<HealthSystem>()!;
 
     private static SceneObject HeartsWindow => Hearts.SceneObject.Name == "Hearts Window"
         ? Hearts.SceneObject
-        : GameRun.Under(GameScene.Core!.SceneObject.Parent!, "Hearts Window");
+        : GameRun.Under(GameFlow.Core!.SceneObject.Parent!, "Hearts Window");
 
     private static bool QuitShown => GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf ?? false;
 }

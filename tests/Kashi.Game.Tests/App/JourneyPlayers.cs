@@ -36,8 +36,8 @@ public static class JourneyPlayers
     /// <summary>A player at <paramref name="level"/> (from level 4 on the game starts at home).</summary>
     public static void AtLevel(int level, int coins = 1000)
     {
-        GameScene.SetCurrentLevel(level);
-        PrefsAccess.SetInt(GameScene.HighestLevelKey, level, important: true);
+        GameFlow.SetCurrentLevel(level);
+        PrefsAccess.SetInt(GameFlow.HighestLevelKey, level, important: true);
         TestServices.Wallet.SetCoins(coins);
         TestServices.Wallet.Hearts.Refill();
     }

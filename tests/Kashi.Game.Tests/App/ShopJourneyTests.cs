@@ -18,7 +18,7 @@ public sealed class ShopJourneyTests
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
         ReachHome(run);
 
-        run.Tap(CurrencyMenu.Core!.Coins.Root!);
+        run.Tap(TopBarController.Core!.Coins.Root!);
         Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
         run.Run(0.5);
         run.Tap(GameShop.Instance!.Package[0].package.ButtonPrice!.SceneObject);
@@ -26,10 +26,10 @@ public sealed class ShopJourneyTests
         var coins = TestServices.Wallet.GetCoins();
         CollectRewards(run);
         run.Run(4);
-        Assert.Equal(TownText.Digits(coins), CurrencyMenu.Core!.Coins.Number!.Text);
+        Assert.Equal(TownText.Digits(coins), TopBarController.Core!.Coins.Number!.Text);
 
         Assert.True(run.StepUntil(() => GameShop.Instance is not { IsShown: true }, 5), "a purchase closes the shop");
-        run.Tap(GameScene.Core!.PlayLevelButton!);
+        run.Tap(GameFlow.Core!.PlayLevelButton!);
         Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
         Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
@@ -58,7 +58,7 @@ public sealed class ShopJourneyTests
         PrefsAccess.SetString(PiggyBank.StateKey, stored.ToJson(), important: true);
         bank.LoadState();
 
-        run.Tap(GameScene.Core!.PlayLevelButton!);
+        run.Tap(GameFlow.Core!.PlayLevelButton!);
         run.WinLevel();
         Assert.True(run.StepUntil(() => PiggyBank.State.CurrentCoins >= PiggyBank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
         var saved = PiggyBank.State.CurrentCoins;
@@ -104,7 +104,7 @@ public sealed class ShopJourneyTests
         }
 
         // The rate prompt of a qualifying level is put off.
-        if (Kashi.Engine.Core.World.FindFirst<GameRateNew>() is { SceneObject.ActiveInHierarchy: true } rate)
+        if (Kashi.Engine.Core.World.FindFirst<RateDialogController>() is { SceneObject.ActiveInHierarchy: true } rate)
         {
             run.Tap(GameRun.ButtonUnder(rate.SceneObject, "Close"));
             run.Run(1);

@@ -13,7 +13,7 @@ public static class FolderDebts
         "Board.Controller.TileMatch -> Flow.LevelDataInfo",
 
         // Board -> Level
-        "Board.Controller.TileMatch -> Level.Boosters.BoardHint",
+        "Board.Controller.TileMatch -> Level.Boosters.BoosterBarController",
         "Board.Controller.TileMatch -> Level.Boosters.BoosterInventory",
         "Board.Controller.TileMatch -> Level.Boosters.BoosterType",
 
@@ -37,32 +37,32 @@ public static class FolderDebts
         "Events.Screens.WheelPanel -> Scenes.PanelParts",
 
         // Flow -> Contests
-        "Flow.CurrencyMenu -> Contests.LeaderboardContest",
-        "Flow.CurrencyMenu -> Contests.ProfileUI",
-        "Flow.GameScene -> Contests.LeaderboardContest",
-        "Flow.GameScene -> Contests.LeaderboardMenu",
+        "Flow.TopBarController -> Contests.LeaderboardContest",
+        "Flow.TopBarController -> Contests.ProfileUI",
+        "Flow.GameFlow -> Contests.LeaderboardContest",
+        "Flow.GameFlow -> Contests.LeaderboardMenu",
         "Flow.Screens.TopBar -> Contests.ProfileUI",
 
         // Flow -> Events
-        "Flow.GameScene -> Events.Wheel.GameSpinner",
+        "Flow.GameFlow -> Events.Wheel.GameSpinner",
 
         // Flow -> Scenes
         "Flow.Screens.RateDialog -> Scenes.PanelParts",
         "Flow.Screens.TopBar -> Scenes.PanelParts",
 
         // Level -> Flow
-        "Level.Boosters.BoardHint -> Flow.LevelDataInfo",
+        "Level.Boosters.BoosterBarController -> Flow.LevelDataInfo",
         "Level.Boosters.HintPanel -> Flow.LevelDataInfo",
         "Level.Boosters.HintPanel -> Flow.PlayerWallet",
-        "Level.End.GameRevival -> Flow.GameScene",
+        "Level.End.GameRevival -> Flow.GameFlow",
         "Level.End.GameRevival -> Flow.PlayerWallet",
-        "Level.End.GameVictoryLevel -> Flow.GameScene",
+        "Level.End.GameVictoryLevel -> Flow.GameFlow",
         "Level.End.GameVictoryLevel -> Flow.PlayerWallet",
-        "Level.End.LevelPanel -> Flow.GameScene",
+        "Level.End.LevelPanel -> Flow.GameFlow",
         "Level.End.LevelPanel -> Flow.PlayerWallet",
         "Level.End.LevelResults -> Flow.LevelDataInfo",
-        "Level.End.VictoryLevel -> Flow.GameScene",
-        "Level.Hearts.HealthSystem -> Flow.GameScene",
+        "Level.End.VictoryLevel -> Flow.GameFlow",
+        "Level.Hearts.HealthSystem -> Flow.GameFlow",
         "Level.Hearts.HealthSystem -> Flow.PlayerWallet",
 
         // Level -> Scenes
@@ -93,8 +93,8 @@ public static class FolderDebts
         "Services.Ads.Screens.PromoPanel -> Scenes.PanelParts",
 
         // Shop -> Events
-        "Shop.CurrencyScene -> Events.EventClock",
-        "Shop.CurrencyScene -> Events.Wheel.GameSpinner",
+        "Shop.HomeOffersController -> Events.EventClock",
+        "Shop.HomeOffersController -> Events.Wheel.GameSpinner",
         "Shop.GameShop -> Events.Pass.ISeasonPass",
         "Shop.GameShopManager -> Events.Pass.ISeasonPass",
         "Shop.OfferSpinClock -> Events.Wheel.GameSpinner",
@@ -102,10 +102,10 @@ public static class FolderDebts
         "Shop.Screens.OfferPanels -> Events.Pass.LunePassChallenge",
 
         // Shop -> Flow
-        "Shop.CurrencyScene -> Flow.GameScene",
-        "Shop.CurrencyScene -> Flow.PlayerWallet",
+        "Shop.HomeOffersController -> Flow.GameFlow",
+        "Shop.HomeOffersController -> Flow.PlayerWallet",
         "Shop.GameShop -> Flow.PlayerWallet",
-        "Shop.GameShopManager -> Flow.GameScene",
+        "Shop.GameShopManager -> Flow.GameFlow",
         "Shop.GameShopManager -> Flow.PlayerWallet",
         "Shop.PiggyBank -> Flow.PlayerWallet",
 
@@ -115,7 +115,7 @@ public static class FolderDebts
         "Shop.Screens.ShopPanel -> Scenes.PanelParts",
 
         // Shop -> Town
-        "Shop.CurrencyScene -> Town.GameRewards",
+        "Shop.HomeOffersController -> Town.GameRewards",
         "Shop.GameShopManager -> Town.GameRewards",
         "Shop.GameShopManager -> Town.TownLinks",
         "Shop.OfferLinks -> Town.GameRewards",
@@ -131,7 +131,7 @@ public static class FolderDebts
         "Town.GameMakeover -> Flow.PlayerWallet",
         "Town.GameRewards -> Flow.PlayerWallet",
         "Town.TownSprite -> Flow.SceneKind",
-        "Town.TutorialMenu -> Flow.GameScene",
+        "Town.TutorialMenu -> Flow.GameFlow",
         "Town.TutorialMenu -> Flow.PlayerWallet",
 
         // Town -> Scenes
@@ -146,7 +146,7 @@ public static class FolderDebts
     public static readonly IReadOnlyList<string> SceneLoads =
     [
         "Flow.GameManager",
-        "Flow.GameScene",
+        "Flow.GameFlow",
         "Flow.SettingsPage",
         "Online.Cloud.CloudManager",
         "Services.Terms.TermsOfService",

@@ -155,16 +155,16 @@ public sealed class ContestPlayersTests : IDisposable
         (moved[2], moved[5]) = (moved[5], moved[2]);
         entry.OnBoard(moved, online: true);
         loop.Run(entry.UpdateRankBalance);
-        Assert.Equal(1, entry.RankTrend(new RankProccess { N = Key(5) }));
-        Assert.Equal(-1, entry.RankTrend(new RankProccess { N = Key(2) }));
+        Assert.Equal(1, entry.RankTrend(new RememberedRank { N = Key(5) }));
+        Assert.Equal(-1, entry.RankTrend(new RememberedRank { N = Key(2) }));
 
         entry.OnBoard(board, online: true);
         loop.Run(entry.UpdateRankBalance);
-        Assert.Equal(1, entry.RankTrend(new RankProccess { N = Key(5) }));
-        Assert.Equal(0, entry.RankTrend(new RankProccess { N = "nobody|0|0" }));
+        Assert.Equal(1, entry.RankTrend(new RememberedRank { N = Key(5) }));
+        Assert.Equal(0, entry.RankTrend(new RememberedRank { N = "nobody|0|0" }));
 
         entry.ResetRankBalance();
-        Assert.Equal(0, entry.RankTrend(new RankProccess { N = Key(5) }));
+        Assert.Equal(0, entry.RankTrend(new RememberedRank { N = Key(5) }));
     }
 
     [Fact]
@@ -179,11 +179,11 @@ public sealed class ContestPlayersTests : IDisposable
         (board[0], board[2]) = (board[2], board[0]);
         entry.OnBoard(board, online: true);
         loop.Run(entry.UpdateRankBalance);
-        Assert.Equal(0, entry.RankTrend(new RankProccess { N = ContestPlayers.RowKey(board[1]) }));
+        Assert.Equal(0, entry.RankTrend(new RememberedRank { N = ContestPlayers.RowKey(board[1]) }));
 
         var global = new ContestPlayers { Stopped = true };
         global.OnBoard(Board(3), online: true);
         loop.Run(global.UpdateRankBalance);
-        Assert.Equal(0, global.RankTrend(new RankProccess { N = ContestPlayers.RowKey(Board(3)[0]) }));
+        Assert.Equal(0, global.RankTrend(new RememberedRank { N = ContestPlayers.RowKey(Board(3)[0]) }));
     }
 }

@@ -61,7 +61,7 @@ public sealed class FlowFixture : IDisposable
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         ProfileStore.ResetForTests();
         TestServices.Use();
-        Kashi.Game.Flow.GameScene.IsMenuBlocked = false;
-        Kashi.Game.Flow.GameScene.TownBackground = null;
+        Kashi.Game.Flow.GameFlow.IsMenuBlocked = false;
+        Kashi.Game.Flow.GameFlow.TownBackground = null;
     }
 }

@@ -5,7 +5,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using EngineScenes = Kashi.Engine.Core.Scenes;
-using GameScene = Kashi.Game.Flow.GameScene;
+using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -64,8 +64,8 @@ public sealed class GameManagerNetworkTests : IDisposable
         var seen = shown.Select(_ => Start(News(replay))).ToArray();
 
         Assert.Equal(shown, seen);
-        Assert.True(GameScene.ExtraHeartSwitch);
-        Assert.False(GameScene.SpinnerSwitch);
+        Assert.True(GameFlow.ExtraHeartSwitch);
+        Assert.False(GameFlow.SpinnerSwitch);
         Assert.False(GameManager.IsUpdateRequired());
     }
 

@@ -11,7 +11,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
-using GameScene = Kashi.Game.Flow.GameScene;
+using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -48,7 +48,7 @@ public sealed class GameManagerTests : IDisposable
         Kashi.Game.Scenes.LevelScene.ResetSplashLead();
         GameScenes.Register();
         flow.Host.WithGameServices().Start();
-        PrefsAccess.SetInt(GameScene.CurrentLevelKey, level, important: false);
+        PrefsAccess.SetInt(GameFlow.CurrentLevelKey, level, important: false);
         Assert.Equal(IntroSetup.Name, EngineScenes.Current?.Name);
         Assert.Null(GameManager.Core);
 
@@ -143,9 +143,9 @@ public sealed class GameManagerTests : IDisposable
         GameManager.MenuBusyChecks.Add(static () => throw new InvalidOperationException("a broken test"));
         Assert.True(GameManager.IsMenuIdle());
 
-        GameScene.IsMenuBlocked = true;
+        GameFlow.IsMenuBlocked = true;
         Assert.False(GameManager.IsMenuIdle());
-        GameScene.IsMenuBlocked = false;
+        GameFlow.IsMenuBlocked = false;
         manager.Scene.Current = SceneKind.Level;
         Assert.False(GameManager.IsMenuIdle());
     }
@@ -156,7 +156,7 @@ public sealed class GameManagerTests : IDisposable
         var manager = StartManager();
         PrefsAccess.SetString(GameManager.PlayStatsKey, "{not json", important: false);
         PrefsAccess.SetInt(GameAds.RewardedViewsKey, 7, important: false);
-        PrefsAccess.SetInt(GameScene.CurrentLevelKey, 12, important: false);
+        PrefsAccess.SetInt(GameFlow.CurrentLevelKey, 12, important: false);
         manager.LoadPlayStats();
         Assert.Equal(0, manager.PlayStats.GameOver);
         Assert.Equal(12, manager.PlayStats.Level);

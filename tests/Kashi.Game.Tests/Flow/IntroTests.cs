@@ -45,7 +45,7 @@ public sealed class IntroTests : IDisposable
         var manager = GameManager.Core;
         Assert.NotNull(manager);
         Assert.Equal("GameManager", manager!.SceneObject.Name);
-        Assert.Equal(10, Kashi.Game.Flow.GameScene.ContinueChain);
+        Assert.Equal(10, Kashi.Game.Flow.GameFlow.ContinueChain);
         Assert.True(intro!.Running!.IsCompleted);
         Assert.True(StoredSettings.HasKey(PrefsAccess.RegisterKey));
 

@@ -3,7 +3,7 @@ using Kashi.Engine.Core;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Tests.Support;
 using FlowLevelScene = Kashi.Game.Flow.LevelSceneController;
-using GameScene = Kashi.Game.Flow.GameScene;
+using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -26,7 +26,7 @@ public sealed class LevelSceneTests : IDisposable
         Animator? root = null;
         flow.Start(() =>
         {
-            PrefsAccess.SetInt(GameScene.CurrentLevelKey, level, important: false);
+            PrefsAccess.SetInt(GameFlow.CurrentLevelKey, level, important: false);
             exit = new SceneObject("Exit");
             settings = new SceneObject("Settings");
             settings.SetActive(false);

@@ -81,15 +81,15 @@ public sealed class PlayerWalletTests : IDisposable
     [Fact]
     public void The_current_and_highest_level_are_stored()
     {
-        Assert.Equal(7, GameScene.CurrentLevel(7));
-        Assert.Equal(7, GameScene.ReportedLevel);
-        GameScene.SetCurrentLevel(4);
-        Assert.True(GameScene.IsAtHighestLevel());
-        GameScene.StoreHighestLevel();
-        Assert.Equal(4, GameScene.HighestLevel());
-        GameScene.SetCurrentLevel(2);
-        GameScene.StoreHighestLevel();
-        Assert.Equal(4, GameScene.HighestLevel());
-        Assert.False(GameScene.IsAtHighestLevel());
+        Assert.Equal(7, GameFlow.CurrentLevel(7));
+        Assert.Equal(7, GameFlow.ReportedLevel);
+        GameFlow.SetCurrentLevel(4);
+        Assert.True(GameFlow.IsAtHighestLevel());
+        GameFlow.StoreHighestLevel();
+        Assert.Equal(4, GameFlow.HighestLevel());
+        GameFlow.SetCurrentLevel(2);
+        GameFlow.StoreHighestLevel();
+        Assert.Equal(4, GameFlow.HighestLevel());
+        Assert.False(GameFlow.IsAtHighestLevel());
     }
 }

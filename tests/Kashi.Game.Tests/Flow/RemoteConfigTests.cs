@@ -77,17 +77,17 @@ public sealed class RemoteConfigTests : IDisposable
     public void Remote_video_intervals_are_never_below_zero(string value, int expected)
     {
         flow.Start(static () => { });
-        var (hourly, spin) = (GameScene.HourlyCoinsInterval, GameScene.FreeSpinInterval);
+        var (hourly, spin) = (GameFlow.HourlyCoinsInterval, GameFlow.FreeSpinInterval);
         try
         {
-            RemoteSettings.Apply(new Dictionary<string, string> { [GameScene.HourlyCoinsIntervalKey] = value, [GameScene.FreeSpinIntervalKey] = value });
-            GameScene.ReadRemoteSwitches();
-            Assert.Equal((expected, expected), (GameScene.HourlyCoinsInterval, GameScene.FreeSpinInterval));
+            RemoteSettings.Apply(new Dictionary<string, string> { [GameFlow.HourlyCoinsIntervalKey] = value, [GameFlow.FreeSpinIntervalKey] = value });
+            GameFlow.ReadRemoteSwitches();
+            Assert.Equal((expected, expected), (GameFlow.HourlyCoinsInterval, GameFlow.FreeSpinInterval));
         }
         finally
         {
-            GameScene.HourlyCoinsInterval = hourly;
-            GameScene.FreeSpinInterval = spin;
+            GameFlow.HourlyCoinsInterval = hourly;
+            GameFlow.FreeSpinInterval = spin;
         }
     }
 }

@@ -86,7 +86,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_an_offer_icon_shows_with_its_time_opens_its_panel_and_a_purchase_credits_the_wallet()
     {
         Home();
-        var offers = CurrencyScene.Instance!;
+        var offers = HomeOffersController.Instance!;
         var weekly = offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == SceneOffer.Type.ShopOffers).SceneIcon!;
         Assert.True(weekly.SceneObject.ActiveInHierarchy);
         Assert.False(string.IsNullOrEmpty(weekly.TimeText!.Text));
@@ -155,14 +155,14 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     {
         // A player who came with an earlier release an hour ago, on the visit that runs the start-up offers.
         _ = TestServices.Current;
-        TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = CurrencyScene.StartupOfferEvery - 1;
+        TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = HomeOffersController.StartupOfferEvery - 1;
         HomeScene.StartLevel = 12;
         host.WithGameServices().Start("home-en");
         PrefsAccess.Register();
         clock.Now = clock.Now.AddHours(1);
         PrefsAccess.SetString(UpdateBonus.CodeKey, "Release099", important: true);
         host.StepSeconds(2.5);
-        Assert.Equal((12, 12), (GameScene.CurrentLevel(1), GameScene.HighestLevel()));
+        Assert.Equal((12, 12), (GameFlow.CurrentLevel(1), GameFlow.HighestLevel()));
         var coins = TestServices.Wallet.GetCoins();
         CloseStartupOffers();
         host.StepSeconds(2);
@@ -171,7 +171,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         CollectRewards();
 
         coins = TestServices.Wallet.GetCoins();
-        TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = CurrencyScene.StartupOfferEvery - 1;
+        TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = HomeOffersController.StartupOfferEvery - 1;
         Engine.Core.Scenes.Load("home-en");
         host.StepSeconds(2.5);
         CloseStartupOffers();
@@ -182,7 +182,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     /// <summary>Closes each offer the start-up opens by itself until its sequence is over.</summary>
     private void CloseStartupOffers()
     {
-        var offers = CurrencyScene.Instance!;
+        var offers = HomeOffersController.Instance!;
         for (var i = 0; i < 20 && !offers.SequenceDone; i++)
         {
             if (offers.IsOfferPanelOpen())
@@ -250,7 +250,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_the_profile_name_is_changed_from_the_badge_and_kept_after_a_restart()
     {
         Home();
-        Tap(CurrencyMenu.Core!.Profile.Root!);
+        Tap(TopBarController.Core!.Profile.Root!);
         host.StepSeconds(1.5);
         var editor = World.FindFirst<ProfileEdit>()!;
         Assert.True(editor.Root!.SceneObject.ActiveInHierarchy);
@@ -269,7 +269,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         TestServices.Use();
         HomeScene.Register();
         Home();
-        Tap(CurrencyMenu.Core!.Profile.Root!);
+        Tap(TopBarController.Core!.Profile.Root!);
         host.StepSeconds(1.5);
         editor = World.FindFirst<ProfileEdit>()!;
         Assert.Equal("Shirin", editor.Input!.Text);

@@ -38,22 +38,22 @@ public sealed class HomeSceneTests : IDisposable
     public void The_home_page_shows_first_with_the_level_on_the_play_button(string scene)
     {
         host.WithGameServices().Start(scene);
-        GameScene.SetCurrentLevel(12);
+        GameFlow.SetCurrentLevel(12);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
         var swiper = PageSwiper.Instance!;
-        Assert.Equal(GameScene.HomePage + 1, swiper.Page);
-        Assert.Equal(swiper.PositionOf(GameScene.HomePage + 1).X, swiper.SceneObject.LocalPosition.X, 1f);
-        Assert.Contains(scene.EndsWith("-en", StringComparison.Ordinal) ? "12" : "۱۲", GameScene.Core!.LevelName!.Text, StringComparison.Ordinal);
+        Assert.Equal(GameFlow.HomePage + 1, swiper.Page);
+        Assert.Equal(swiper.PositionOf(GameFlow.HomePage + 1).X, swiper.SceneObject.LocalPosition.X, 1f);
+        Assert.Contains(scene.EndsWith("-en", StringComparison.Ordinal) ? "12" : "۱۲", GameFlow.Core!.LevelName!.Text, StringComparison.Ordinal);
     }
 
-    private CurrencyMenu Start(string scene = "home-en", int level = 5)
+    private TopBarController Start(string scene = "home-en", int level = 5)
     {
         host.WithGameServices().Start(scene);
-        GameScene.SetCurrentLevel(level);
+        GameFlow.SetCurrentLevel(level);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(0.5);
-        return CurrencyMenu.Core!;
+        return TopBarController.Core!;
     }
 
     [Fact]
@@ -70,13 +70,13 @@ public sealed class HomeSceneTests : IDisposable
 
         bar.CurrencyStartup(fast: false);
         host.StepSeconds(0.3);
-        Assert.True(CurrencyMenu.RunningEffects > 0);
-        Assert.True(GameScene.IsMenuBlocked);
+        Assert.True(TopBarController.RunningEffects > 0);
+        Assert.True(GameFlow.IsMenuBlocked);
         host.StepSeconds(2.5);
         Assert.Equal("35", bar.Coins.Number.Text);
         Assert.Equal(0, TestServices.Wallet.PendingCoins);
-        Assert.Equal(0, CurrencyMenu.RunningEffects);
-        Assert.False(GameScene.IsMenuBlocked);
+        Assert.Equal(0, TopBarController.RunningEffects);
+        Assert.False(GameFlow.IsMenuBlocked);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class HomeSceneTests : IDisposable
     {
         Start("home-fa", level: 10);
         host.StepSeconds(3);
-        var dialog = Engine.Core.World.FindFirst<GameRateNew>()!;
+        var dialog = Engine.Core.World.FindFirst<RateDialogController>()!;
         Assert.True(dialog.SceneObject.ActiveSelf);
         Assert.False(dialog.RateButton!.Interactable);
 
@@ -169,7 +169,7 @@ public sealed class HomeSceneTests : IDisposable
         dialog.CallRate();
         host.StepSeconds(0.1);
         dialog.CommentClose();
-        Assert.Equal(-1, PrefsAccess.GetInt(GameScene.RateLevelKey, 0));
+        Assert.Equal(-1, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0));
     }
 
     [Fact]
@@ -177,10 +177,10 @@ public sealed class HomeSceneTests : IDisposable
     {
         Start("home-fa", level: 15);
         host.StepSeconds(3);
-        var dialog = Engine.Core.World.FindFirst<GameRateNew>()!;
+        var dialog = Engine.Core.World.FindFirst<RateDialogController>()!;
         Assert.True(dialog.SceneObject.ActiveSelf);
         dialog.Close();
-        Assert.Equal(15, PrefsAccess.GetInt(GameScene.RateLevelKey, 0));
+        Assert.Equal(15, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0));
     }
 
     [Fact]
@@ -189,27 +189,27 @@ public sealed class HomeSceneTests : IDisposable
         Start();
         var client = ClientAuthentication.Instance();
         client.Account = new Account { Username = "player", TeamId = 0 };
-        CurrencyMenu.AccountClient = () => client;
+        TopBarController.AccountClient = () => client;
         var pushed = 0;
-        CurrencyMenu.ProfileUpdate = _ => pushed++;
+        TopBarController.ProfileUpdate = _ => pushed++;
         try
         {
-            PrefsAccess.SetString(CurrencyMenu.AccountExtrasKey, "{\"areas\":1,\"lunepass\":0,\"team\":7,\"albums\":0}", important: true);
-            var none = CurrencyMenu.UpdateUserAccount(AccountField.Areas, 0);
+            PrefsAccess.SetString(TopBarController.AccountExtrasKey, "{\"areas\":1,\"lunepass\":0,\"team\":7,\"albums\":0}", important: true);
+            var none = TopBarController.UpdateUserAccount(AccountField.Areas, 0);
             host.Settle(() => none.IsCompleted);
             Assert.Equal(0, pushed);
 
-            var update = CurrencyMenu.UpdateUserAccount(AccountField.Areas, 3);
+            var update = TopBarController.UpdateUserAccount(AccountField.Areas, 3);
             host.Settle(() => update.IsCompleted);
-            Assert.Equal("{\"areas\":3,\"lunepass\":0,\"team\":7,\"albums\":0}", PrefsAccess.GetString(CurrencyMenu.AccountExtrasKey));
+            Assert.Equal("{\"areas\":3,\"lunepass\":0,\"team\":7,\"albums\":0}", PrefsAccess.GetString(TopBarController.AccountExtrasKey));
             Assert.Equal(7, client.Account.TeamId);
             Assert.Equal("player", client.Account.Username);
             Assert.Equal(1, pushed);
         }
         finally
         {
-            CurrencyMenu.AccountClient = static () => Kashi.Game.Contests.LeaderboardContest.Instance?.Client;
-            CurrencyMenu.ProfileUpdate = null;
+            TopBarController.AccountClient = static () => Kashi.Game.Contests.LeaderboardContest.Instance?.Client;
+            TopBarController.ProfileUpdate = null;
         }
     }
 
@@ -219,13 +219,13 @@ public sealed class HomeSceneTests : IDisposable
         var bar = Start();
         host.StepSeconds(2);
         TestServices.Wallet.AddCoins(30);
-        CurrencyMenu.PendingRewardBox = true;
+        TopBarController.PendingRewardBox = true;
         var run = bar.CurrencyStartupAsync(fast: false);
         host.StepSeconds(0.5);
         Assert.True(run.IsCompleted);
-        Assert.False(CurrencyMenu.PendingRewardBox);
+        Assert.False(TopBarController.PendingRewardBox);
         Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
         Assert.Equal(30, TestServices.Wallet.PendingCoins);
-        Assert.Equal(0, CurrencyMenu.RunningEffects);
+        Assert.Equal(0, TopBarController.RunningEffects);
     }
 }

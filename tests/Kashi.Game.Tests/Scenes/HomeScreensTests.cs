@@ -43,7 +43,7 @@ public sealed class HomeScreensTests : IDisposable
     private void Home(string scene)
     {
         host.Start(scene);
-        GameScene.SetCurrentLevel(12);
+        GameFlow.SetCurrentLevel(12);
         TestServices.Wallet.SetCoins(2500);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
@@ -64,10 +64,10 @@ public sealed class HomeScreensTests : IDisposable
     private void EachScreen(Action<string> check)
     {
         check("home");
-        GameScene.OpenShop();
+        GameFlow.OpenShop();
         host.StepSeconds(1);
         check("shop");
-        var shop = GameScene.Core!.Shop!;
+        var shop = GameFlow.Core!.Shop!;
         shop.SetActive(false);
         host.StepSeconds(0.5);
         foreach (var row in Enumerable.Range(0, 4))
@@ -236,9 +236,9 @@ public sealed class HomeScreensTests : IDisposable
     public void The_shop_from_home_has_its_texts_and_prices_with_a_currency(string scene)
     {
         Home(scene);
-        GameScene.OpenShop();
+        GameFlow.OpenShop();
         host.StepSeconds(1);
-        var shop = GameScene.Core!.Shop!;
+        var shop = GameFlow.Core!.Shop!;
         var texts = shop.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.DisplayedText).ToList();
         var currency = scene.EndsWith("-en", StringComparison.Ordinal) ? "Toman" : "تومان";
         Assert.Contains(texts, t => t.Contains(currency, StringComparison.Ordinal));

@@ -166,5 +166,5 @@ public sealed class GameShopRowTests : IDisposable
         Assert.Equal("149900 Toman", panel.Package[1].package.DiscountPrice!.Text);
     }
 
-    private static void GameScene_SetLevel(int level) => Kashi.Game.Flow.GameScene.SetCurrentLevel(level);
+    private static void GameScene_SetLevel(int level) => Kashi.Game.Flow.GameFlow.SetCurrentLevel(level);
 }

@@ -68,7 +68,7 @@ public sealed class ShopSceneTests : IDisposable
     {
         host.WithGameServices().Start("shop-offer-en");
         host.StepSeconds(1.5);
-        var panel = CurrencyScene.Instance!.OfferPanel!;
+        var panel = HomeOffersController.Instance!.OfferPanel!;
         Assert.True(panel.IsShown);
         Assert.Equal([20, 21, 22], panel.Package.Select(r => r.ProductID));
         Assert.All(panel.Package, r => Assert.Equal(2, r.PurchaseLimitNumber));

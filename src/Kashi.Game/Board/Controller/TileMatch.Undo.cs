@@ -57,8 +57,8 @@ public sealed partial class TileMatch
                 if (!free)
                 {
                     BoosterInventory.UndoCount -= Math.Abs(number - steps);
-                    BoardHint.Consumed.Undo += steps;
-                    BoardHint.SaveLevelData?.Invoke();
+                    BoosterBarController.Consumed.Undo += steps;
+                    BoosterBarController.SaveLevelData?.Invoke();
                 }
 
                 number = steps;
@@ -68,14 +68,14 @@ public sealed partial class TileMatch
             number = Math.Clamp(number, 1, slot.RackTiles.Count);
             if (free)
             {
-                BoardHint.Core?.FreeUndo(number);
+                BoosterBarController.Core?.FreeUndo(number);
             }
             else
             {
-                BoardHint.Core?.Undo(number);
+                BoosterBarController.Core?.Undo(number);
             }
 
-            SinkReporter?.Invoke(BoardHint.UndoResource, number, BoardHint.RevivalItemType, free ? "FreeRevivalUndo" : "RevivalUndo");
+            SinkReporter?.Invoke(BoosterBarController.UndoResource, number, BoosterBarController.RevivalItemType, free ? "FreeRevivalUndo" : "RevivalUndo");
         }
 
         foreach (var bomb in ExplodedBombs)

@@ -179,7 +179,7 @@ public sealed partial class TileMatch : Component
             Ui.Effects.Steps.Run(rack.BagStartup, "Opening the rack");
         }
 
-        if (BoardHint.Core is { } hints)
+        if (BoosterBarController.Core is { } hints)
         {
             Ui.Effects.Steps.Run(hints.LoadHints, "Opening the booster bar");
         }
@@ -196,7 +196,7 @@ public sealed partial class TileMatch : Component
         }
 
         GameSlot?.PlayBagAnimation();
-        BoardHint.Core?.HideHintsPanel();
+        BoosterBarController.Core?.HideHintsPanel();
         ShowTopBar?.Invoke(false);
     }
 

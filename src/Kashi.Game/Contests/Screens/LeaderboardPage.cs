@@ -119,7 +119,7 @@ public static class LeaderboardPage
         });
         weekly.SceneObject.SetActive(false);
         players.SceneObject.SetActive(false);
-        LeaderboardMenu.HomeInFront = static () => GameScene.Core?.Scene == SceneKind.Menu;
+        LeaderboardMenu.HomeInFront = static () => GameFlow.Core?.Scene == SceneKind.Menu;
         LeaderboardMenu.PageShown = static () => PageSwiper.Instance?.Grid?.SelectedId == 1;
         _ = tabs;
         return menu;

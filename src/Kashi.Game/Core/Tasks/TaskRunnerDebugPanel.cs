@@ -46,17 +46,17 @@ public sealed class TaskRunnerDebugPanel : Component
     {
         PanelCancellation = new CancellationTokenSource();
         var token = PanelCancellation.Token;
-        MyTask.RunInBackground(() => Count("short count", ShortCount, ShortSleepMilliseconds), token);
-        MyTask.RunInBackground(() => Count("long count", LongCount, LongSleepMilliseconds), token);
+        BackgroundTasks.RunInBackground(() => Count("short count", ShortCount, ShortSleepMilliseconds), token);
+        BackgroundTasks.RunInBackground(() => Count("long count", LongCount, LongSleepMilliseconds), token);
     }
 
-    public void CancelCountingJobs() => MyTask.Cancel(PanelCancellation);
+    public void CancelCountingJobs() => BackgroundTasks.Cancel(PanelCancellation);
 
     protected override void OnEnabled() => RunButton?.OnClick.Add(Press);
 
     protected override void OnDisabled() => RunButton?.OnClick.Remove(Press);
 
-    protected override void OnDestroyed() => MyTask.Cancel(PanelCancellation);
+    protected override void OnDestroyed() => BackgroundTasks.Cancel(PanelCancellation);
 
     private void Press() => _ = OnRunPressed();
 

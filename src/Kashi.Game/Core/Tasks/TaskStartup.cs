@@ -8,8 +8,8 @@ public static class TaskStartup
     {
         var before = Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad;
         var after = Kashi.Engine.Core.Scenes.AfterFirstSceneLoad;
-        before.Remove(MyTask.Init);
-        before.Add(MyTask.Init);
+        before.Remove(BackgroundTasks.Init);
+        before.Add(BackgroundTasks.Init);
         after.Remove(SystemTaskManager.Bootstrap);
         after.Add(SystemTaskManager.Bootstrap);
     }

@@ -67,11 +67,11 @@ public static partial class AppUtils
         }
     }
 
-    public static DeviceInfoSmall GetDeviceInfoSmall()
+    public static DeviceSummary GetDeviceSummary()
     {
         try
         {
-            return new DeviceInfoSmall
+            return new DeviceSummary
             {
                 DeviceId = DeviceId(),
                 Screen = ScreenText(),
@@ -84,7 +84,7 @@ public static partial class AppUtils
         catch (Exception ex)
         {
             Warn($"reading the device failed: {ex.Message}");
-            return new DeviceInfoSmall();
+            return new DeviceSummary();
         }
     }
 

@@ -283,7 +283,7 @@ public sealed partial class AppleGathering : Component
         }
 
         holdingEffects = true;
-        CurrencyMenu.RunningEffects++;
+        TopBarController.RunningEffects++;
         var number = ++holdNumber;
         var cancel = DestroyCancellation;
         Steps.Run(async () =>
@@ -303,7 +303,7 @@ public sealed partial class AppleGathering : Component
         if (holdingEffects)
         {
             holdingEffects = false;
-            CurrencyMenu.RunningEffects--;
+            TopBarController.RunningEffects--;
         }
     }
 

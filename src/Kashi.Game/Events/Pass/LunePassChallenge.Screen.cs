@@ -316,7 +316,7 @@ public sealed partial class LunePassChallenge
         if (!Unlocked)
         {
             offer.BarRoot?.SetActive(false);
-            Shop.CurrencyScene.Instance?.ShowLockedOffer(offer, Rewards.UnlockLevel);
+            Shop.HomeOffersController.Instance?.ShowLockedOffer(offer, Rewards.UnlockLevel);
             return;
         }
 

@@ -16,7 +16,7 @@ public static class RateDialog
 {
     private static readonly Color Dim = new(0.16f, 0.1f, 0.05f, 0.62f);
 
-    public static GameRateNew Build(SceneObject root, GameLocalization texts)
+    public static RateDialogController Build(SceneObject root, GameLocalization texts)
     {
         var screen = Stretched(root, "Rate Dialog");
         Plain(screen, Dim, raycast: true);
@@ -68,7 +68,7 @@ public static class RateDialog
         back.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(rtl ? 190f : -190f, -250f);
         texts.Row(25, RowType.ByOnlyAnyTextType, TextTargets.Of(backCaption), FontMode.Outline);
 
-        var dialog = screen.SceneObject.AddComponent<GameRateNew>(d =>
+        var dialog = screen.SceneObject.AddComponent<RateDialogController>(d =>
         {
             d.RateRoot = rateRoot.SceneObject;
             d.CommentRoot = commentRoot.SceneObject;

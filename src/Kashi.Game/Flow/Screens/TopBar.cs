@@ -21,7 +21,7 @@ public static class TopBar
     public const float Height = 120f;
 
     /// <summary>Builds the bar at the top of <paramref name="root"/>; <paramref name="overlay"/> carries the flights above everything.</summary>
-    public static CurrencyMenu Build(SceneObject root, SceneObject overlay, GameLocalization texts)
+    public static TopBarController Build(SceneObject root, SceneObject overlay, GameLocalization texts)
     {
         var bar = Element(root, "Currency Menu", new Vector2(0.5f, 1f), new Vector2(1080f, Height + 60f), new Vector2(0f, -(Height + 60f) / 2f));
         var box = Stretched(bar.SceneObject, "Box");
@@ -44,12 +44,12 @@ public static class TopBar
         var noStars = Toast(root, texts, 0);
         var badgeMessage = Toast(root, texts, 34);
 
-        var menu = bar.SceneObject.AddComponent<CurrencyMenu>(m =>
+        var menu = bar.SceneObject.AddComponent<TopBarController>(m =>
         {
             m.Box = box;
             m.FlightParent = overlay;
-            m.Coins = new CurrencyMenu.CoinsBox { Root = coins.Root, Number = coins.Number, AddIcon = coins.Plus, CoinsEvent = Flight(overlay, "coins flight", "coin", coins.Icon) };
-            m.Health = new CurrencyMenu.HealthBox
+            m.Coins = new TopBarController.CoinsBox { Root = coins.Root, Number = coins.Number, AddIcon = coins.Plus, CoinsEvent = Flight(overlay, "coins flight", "coin", coins.Icon) };
+            m.Health = new TopBarController.HealthBox
             {
                 Root = hearts.Root,
                 Icon = hearts.Picture,
@@ -60,10 +60,10 @@ public static class TopBar
                 Unlimit = ContentSprites.Icon("unlimited_heart"),
                 HealthEvent = Flight(overlay, "hearts flight", "heart", hearts.Icon),
             };
-            m.Hats = new CurrencyMenu.HatsBox { Root = badges.Root, Number = badges.Number, Message = badgeMessage, HatsEvent = Flight(overlay, "badges flight", "badge", badges.Icon) };
-            m.Stars = new CurrencyMenu.StarsBox { Root = stars.Root, Number = stars.Number, Message = starMessage, NoFoundMessage = noStars, StarsEvent = Flight(overlay, "stars flight", "star", stars.Icon) };
+            m.Hats = new TopBarController.HatsBox { Root = badges.Root, Number = badges.Number, Message = badgeMessage, HatsEvent = Flight(overlay, "badges flight", "badge", badges.Icon) };
+            m.Stars = new TopBarController.StarsBox { Root = stars.Root, Number = stars.Number, Message = starMessage, NoFoundMessage = noStars, StarsEvent = Flight(overlay, "stars flight", "star", stars.Icon) };
             m.Settings = settings.SceneObject;
-            m.Profile = new CurrencyMenu.ProfileBox { Root = profile.SceneObject };
+            m.Profile = new TopBarController.ProfileBox { Root = profile.SceneObject };
         });
         stars.Root.SetActive(false);
         coins.Button.OnClick.Add(menu.CoinButton);
@@ -102,7 +102,7 @@ public static class TopBar
     }
 
     /// <summary>The profile badge's picture, which the player's chosen avatar replaces.</summary>
-    public static Contests.ProfileUI ProfilePicture(CurrencyMenu menu) =>
+    public static Contests.ProfileUI ProfilePicture(TopBarController menu) =>
         new() { Avatar = menu.Profile.Root?.Find("Icon")?.GetComponent<Image>() };
 
     private static Button RoundButton(SceneObject row, string name, string icon, Vector2 position)

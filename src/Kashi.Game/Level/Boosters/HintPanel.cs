@@ -73,7 +73,7 @@ public sealed class HintPanel : Component
 
         if (Coins is { } coins)
         {
-            coins.Text = Digits(BoardHint.Core?.BoosterPrice(type) ?? BoosterInventory.Price(type));
+            coins.Text = Digits(BoosterBarController.Core?.BoosterPrice(type) ?? BoosterInventory.Price(type));
         }
 
         if (Number is { } number)
@@ -89,7 +89,7 @@ public sealed class HintPanel : Component
             escape.KeepHistory = false;
         }
 
-        var price = BoardHint.Core?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
+        var price = BoosterBarController.Core?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
         if (!wallet.SpendCoins(price))
         {
             if (OpenCoinShop is { } shop)
@@ -122,17 +122,17 @@ public sealed class HintPanel : Component
         }
 
         Log.Info($"boosters: a pack of {Type} bought");
-        if (BoardHint.Core is { } bar)
+        if (BoosterBarController.Core is { } bar)
         {
             var type = Type;
             Steps.Run(() => bar.AddBooster(type), "A bought booster");
         }
 
         Close();
-        BoardHint.Consumed.Coins += price;
-        BoardHint.SaveLevelData?.Invoke();
+        BoosterBarController.Consumed.Coins += price;
+        BoosterBarController.SaveLevelData?.Invoke();
         wallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
-        reports.Source(BoardHint.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
+        reports.Source(BoosterBarController.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
     }
 
     public void Close()
@@ -188,7 +188,7 @@ public sealed class HintPanel : Component
 
     private void Report(string prefix)
     {
-        Log.Info($"boosters: event {prefix}{BoardHint.ResourceName(Type)}");
-        reports.Event(prefix + BoardHint.ResourceName(Type));
+        Log.Info($"boosters: event {prefix}{BoosterBarController.ResourceName(Type)}");
+        reports.Event(prefix + BoosterBarController.ResourceName(Type));
     }
 }

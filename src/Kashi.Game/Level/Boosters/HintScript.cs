@@ -61,7 +61,7 @@ public sealed class HintScript : Component
     /// <summary>The renderer that shows <see cref="HintOn"/> or <see cref="HintOff"/>.</summary>
     public SpriteRenderer? Face;
 
-    private static BoardHint? Bar => BoardHint.Core;
+    private static BoosterBarController? Bar => BoosterBarController.Core;
 
     public void Call()
     {
@@ -254,7 +254,7 @@ public sealed class HintScript : Component
 
     private void Report(string prefix)
     {
-        Kashi.Engine.Diagnostics.Log.Info($"boosters: event {prefix}{BoardHint.ResourceName(Type)}");
-        reports.Event(prefix + BoardHint.ResourceName(Type));
+        Kashi.Engine.Diagnostics.Log.Info($"boosters: event {prefix}{BoosterBarController.ResourceName(Type)}");
+        reports.Event(prefix + BoosterBarController.ResourceName(Type));
     }
 }

@@ -171,7 +171,7 @@ public sealed class GameRevival : Component
             RevivalWindows?.Play(OpenState);
         }
 
-        var packShown = GameScene.CurrentLevel(1) >= 7 && (Actions.PrepareLimitedPack?.Invoke(OnLimitedPackPurchased) ?? false);
+        var packShown = GameFlow.CurrentLevel(1) >= 7 && (Actions.PrepareLimitedPack?.Invoke(OnLimitedPackPurchased) ?? false);
         LimitedPack?.SetActive(packShown);
         SetupPassPack();
         if (LimitPacksRoot is { } packs)

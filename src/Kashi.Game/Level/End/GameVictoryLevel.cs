@@ -149,7 +149,7 @@ public sealed class GameVictoryLevel : Component
     public async Task Setup()
     {
         SetupDone = false;
-        var level = GameScene.GetCurrentLevel(1);
+        var level = GameFlow.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
         var earns = VictoryLevel.EarnsLevelReward();
         if (earns)
@@ -170,7 +170,7 @@ public sealed class GameVictoryLevel : Component
 
         Progress = FeatureProgress.Compute(Items, level);
         ProgressStarted = false;
-        GameScene.LevelsInARow = 0;
+        GameFlow.LevelsInARow = 0;
         PlayOn = level < 5 || Progress.IsUnlockedNow;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_open");
         if (Progress.IsUnlockedNow && Progress.Index <= 1)
@@ -319,7 +319,7 @@ public sealed class GameVictoryLevel : Component
         ProgressStarted = true;
         const float seconds = 0.5f;
         var from = Progress.Done - 1;
-        var level = GameScene.ReportedLevel;
+        var level = GameFlow.ReportedLevel;
         var complete = Mod(level - 6, ChestInterval) == 0;
         var d = Mod(level - CHEST_START_LEVEL, ChestInterval);
         for (var t = 0f; t < seconds; t += Time.UnscaledDeltaTime)
@@ -408,7 +408,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        var level = GameScene.GetCurrentLevel(1);
+        var level = GameFlow.GetCurrentLevel(1);
         if (PlayOn && !Progress.IsUnlockedNow)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_next_level");
@@ -425,7 +425,7 @@ public sealed class GameVictoryLevel : Component
     /// <summary>Bonus coins for a rewarded video, once per level.</summary>
     public async Task ExtraCoinsByVideoAd()
     {
-        if (!VictoryLevel.EarnsLevelReward() || !AdOffered(GameScene.CurrentLevel(1)) || WatchAds is not { } watch)
+        if (!VictoryLevel.EarnsLevelReward() || !AdOffered(GameFlow.CurrentLevel(1)) || WatchAds is not { } watch)
         {
             return;
         }
@@ -486,8 +486,8 @@ public sealed class GameVictoryLevel : Component
 
         if (GameLevel.Core?.HasLevel(level) ?? false)
         {
-            GameScene.LevelsInARow--;
-            Log.Info($"victory: level {level} next, {GameScene.LevelsInARow} in a row");
+            GameFlow.LevelsInARow--;
+            Log.Info($"victory: level {level} next, {GameFlow.LevelsInARow} in a row");
             LevelPanel.Core?.RestartLevel();
         }
         else

@@ -74,7 +74,7 @@ public sealed class LevelPanel : Component
     public void ShowLose(RevivalReason reason)
     {
         GameOvetType = reason;
-        if (GameScene.CurrentLevel(1) < FirstRevivalLevel)
+        if (GameFlow.CurrentLevel(1) < FirstRevivalLevel)
         {
             ShowFailedDialog(early: true);
             return;
@@ -111,13 +111,13 @@ public sealed class LevelPanel : Component
     /// </summary>
     public void ShowFailedDialog(bool early)
     {
-        if (early && GameScene.CurrentLevel(1) >= FirstRevivalLevel)
+        if (early && GameFlow.CurrentLevel(1) >= FirstRevivalLevel)
         {
             return;
         }
 
         var texts = LevelEndContent.Current.Failed;
-        var level = GameScene.CurrentLevel(1);
+        var level = GameFlow.CurrentLevel(1);
         var request = new DialogBox
         {
             BackgroundSupport = true,

@@ -32,9 +32,9 @@ public static class LevelResults
         lost[name] = lost.TryGetValue(name, out var n) ? n + 1 : 1;
     }
 
-    public static void AddConsumedCoins(int coins) => BoardHint.Consumed.Coins += coins;
+    public static void AddConsumedCoins(int coins) => BoosterBarController.Consumed.Coins += coins;
 
-    public static void Save() => BoardHint.SaveLevelData?.Invoke();
+    public static void Save() => BoosterBarController.SaveLevelData?.Invoke();
 
     /// <summary>The counts of <paramref name="level"/>: they start again when another level is played.</summary>
     public static void ForLevel(int level)

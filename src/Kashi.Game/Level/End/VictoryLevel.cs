@@ -55,12 +55,12 @@ public sealed class VictoryLevel : Component
 
     public static void ReportLevelEvent(LevelEventKind kind)
     {
-        var level = GameScene.ReportedLevel;
+        var level = GameFlow.ReportedLevel;
         LevelStatistics.Report(kind, LevelMode.DefaultGame, kind == LevelEventKind.Complete ? level - 1 : level);
     }
 
     /// <summary>The win pays the level reward: a newest level, won, while towns are left to build.</summary>
-    public static bool EarnsLevelReward() => GameScene.IsAtHighestLevel() && IsBoardWon() && !GameScene.AllTownsFinished;
+    public static bool EarnsLevelReward() => GameFlow.IsAtHighestLevel() && IsBoardWon() && !GameFlow.AllTownsFinished;
 
     public static RevivalReason Translate(LoseReason reason) => reason switch
     {
@@ -91,7 +91,7 @@ public sealed class VictoryLevel : Component
     {
         slot.Set(this);
         VictoryHandled = false;
-        LevelResults.ForLevel(GameScene.CurrentLevel(1));
+        LevelResults.ForLevel(GameFlow.CurrentLevel(1));
         if (GetFailCount() == 0)
         {
             ReportLevelEvent(LevelEventKind.Start);
@@ -133,10 +133,10 @@ public sealed class VictoryLevel : Component
         SetFailCount(0);
         Haptics.Pulse();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_won");
-        var level = GameScene.GetCurrentLevel(1);
-        GameScene.SetCurrentLevel(level + 1);
-        GameScene.StoreHighestLevel();
-        GameScene.ReportedLevel = level + 1;
+        var level = GameFlow.GetCurrentLevel(1);
+        GameFlow.SetCurrentLevel(level + 1);
+        GameFlow.StoreHighestLevel();
+        GameFlow.ReportedLevel = level + 1;
         shares.LevelWon();
         ReportLevelEvent(LevelEventKind.Complete);
         shares.StreakWon();

@@ -159,7 +159,7 @@ public sealed class HealthSystem : Component
     public void CheckLeftLevel()
     {
         Setup();
-        if (GameScene.CurrentLevel(1) < MarkerLevel)
+        if (GameFlow.CurrentLevel(1) < MarkerLevel)
         {
             return;
         }

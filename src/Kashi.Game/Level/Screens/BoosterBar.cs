@@ -37,12 +37,12 @@ public static class BoosterBar
 
     private static readonly string[] Icons = ["booster_undo", "booster_shuffle", "booster_return", "booster_magnet", "booster_slot"];
 
-    public static BoardHint Build(HintPanel window)
+    public static BoosterBarController Build(HintPanel window)
     {
         var root = new SceneObject("Booster Bar") { LocalPosition = BarPosition };
         var animator = root.AddComponent<Animator>();
-        animator.AddState(BoardHint.ShowState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.6f), new Keyframe(0.22f, 1.06f), new Keyframe(0.35f, 1f)));
-        animator.AddState(BoardHint.HideState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f)));
+        animator.AddState(BoosterBarController.ShowState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.6f), new Keyframe(0.22f, 1.06f), new Keyframe(0.35f, 1f)));
+        animator.AddState(BoosterBarController.HideState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f)));
 
         var hints = new HintScript[Icons.Length];
         for (var i = 0; i < Icons.Length; i++)
@@ -55,7 +55,7 @@ public static class BoosterBar
         var wandRoot = new SceneObject("Magic Wand") { LocalPosition = new Vector3(0f, 1.2f, -1f) };
         for (var k = 0; k < 3; k++)
         {
-            _ = new SceneObject($"{BoardHint.TargetMarker} {k}", wandRoot) { LocalPosition = new Vector3((k - 1) * 1.5f, 0f, 0f) };
+            _ = new SceneObject($"{BoosterBarController.TargetMarker} {k}", wandRoot) { LocalPosition = new Vector3((k - 1) * 1.5f, 0f, 0f) };
         }
 
         var wand = new SceneObject("Wand", wandRoot) { LocalPosition = new Vector3(0f, 1.6f, 0f) };
@@ -67,9 +67,9 @@ public static class BoosterBar
             r.SortingOrder = 95;
         });
         var wandAnimator = wand.AddComponent<Animator>();
-        wandAnimator.AddState(BoardHint.WandOpenState).Scale(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.3f, 1.15f), new Keyframe(0.4f, 1f)));
-        wandAnimator.AddState(BoardHint.WandGatherState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.2f, 25f), new Keyframe(0.4f, -15f), new Keyframe(0.6f, 0f)));
-        wandAnimator.AddState(BoardHint.WandCloseState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f)));
+        wandAnimator.AddState(BoosterBarController.WandOpenState).Scale(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.3f, 1.15f), new Keyframe(0.4f, 1f)));
+        wandAnimator.AddState(BoosterBarController.WandGatherState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.2f, 25f), new Keyframe(0.4f, -15f), new Keyframe(0.6f, 0f)));
+        wandAnimator.AddState(BoosterBarController.WandCloseState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f)));
         wand.SetActive(false);
 
         var flyer = new SceneObject("Booster Added");
@@ -83,7 +83,7 @@ public static class BoosterBar
         flyer.SetActive(false);
 
         // The bar hides its panel at creation: the component lives beside it, so its start still runs.
-        return new SceneObject("Booster Control").AddComponent<BoardHint>(b =>
+        return new SceneObject("Booster Control").AddComponent<BoosterBarController>(b =>
         {
             b.HintsPanel = root;
             b.HintWindows = window;
@@ -96,13 +96,13 @@ public static class BoosterBar
     }
 
     /// <summary>Lets the board tell the bar about rack changes and ask about free introductions; toasts need the dialogs.</summary>
-    public static void Wire(TileMatch board, BoardHint bar)
+    public static void Wire(TileMatch board, BoosterBarController bar)
     {
         board.SinkReporter = bar.Reports.Sink;
-        board.IsFreeBoosterPending = static t => BoardHint.Core?.IsFreeBoosterPending(t) ?? false;
+        board.IsFreeBoosterPending = static t => BoosterBarController.Core?.IsFreeBoosterPending(t) ?? false;
         board.HintUpdate = static check =>
         {
-            if (BoardHint.Core is { } hints)
+            if (BoosterBarController.Core is { } hints)
             {
                 Steps.Run(() => hints.HintUpdate(check), "The booster bar");
             }

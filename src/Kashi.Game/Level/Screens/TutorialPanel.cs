@@ -45,7 +45,7 @@ public static class TutorialPanel
     private static readonly Color Bubble = Color.FromHex("#FFF6E6");
     private static readonly Color BubbleRim = Color.FromHex("#E9B872");
 
-    public static GameTutorials Build(TileMatch board, BoardHint bar, TileKindIntroductions introductions)
+    public static GameTutorials Build(TileMatch board, BoosterBarController bar, TileKindIntroductions introductions)
     {
         ArgumentNullException.ThrowIfNull(board);
         ArgumentNullException.ThrowIfNull(bar);

@@ -206,7 +206,7 @@ public sealed class GameCloud : Component
                 Version = AppUtils.AppVersion,
                 Email = StoredAccount(),
                 ClientId = ProfileStore.GetProfileKey(),
-                Device = AppUtils.GetDeviceInfoSmall(),
+                Device = AppUtils.GetDeviceSummary(),
                 Data = data,
             };
             await callback(CloudRequestState.Proccess, null);

@@ -59,7 +59,7 @@ public sealed class GiftCode : Component
                 Version = VersionPrefix + AppUtils.AppVersion,
                 Code = cleaned,
                 Json = json,
-                Info = AppUtils.GetDeviceInfoSmall(),
+                Info = AppUtils.GetDeviceSummary(),
             };
             var body = await Mapper.ToJsonAsync(record, JsonFormatting.Indented);
             var reply = await OnlineForm.PostAsync(OnlineSettings.Address(OnlineSettings.GiftCodeUrl), OnlineForm.Create(body), "gift code");

@@ -83,7 +83,7 @@ public sealed class GameInvite : Component
                 Version = AppUtils.AppVersion,
                 UserCode = userCode,
                 EnteredCode = enteredCode,
-                Device = AppUtils.GetDeviceInfoSmall(),
+                Device = AppUtils.GetDeviceSummary(),
             };
             var json = await Mapper.ToJsonAsync(record, JsonFormatting.None);
             var request = OnlineForm.Create(json, formValue: OnlineSettings.Get(OnlineSettings.InviteFormValue));

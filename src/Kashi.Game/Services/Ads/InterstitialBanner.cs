@@ -7,7 +7,7 @@ public static class InterstitialBanner
 {
     public const string FailurePrefix = "INTERSTITIAL_";
 
-    private static readonly TapsellZone Zone = new(AdKind.Interstitial, FailurePrefix);
+    private static readonly AdZone Zone = new(AdKind.Interstitial, FailurePrefix);
 
     public static string ZoneId => Zone.ZoneId;
 

@@ -8,7 +8,7 @@ public static class NativeBanner
 {
     public const string FailurePrefix = "NATIVE_";
 
-    private static readonly TapsellZone Zone = new(AdKind.Native, FailurePrefix);
+    private static readonly AdZone Zone = new(AdKind.Native, FailurePrefix);
 
     public static string ZoneId => Zone.ZoneId;
 

@@ -7,7 +7,7 @@ public static class VideoRewarding
 {
     public const string FailurePrefix = "REWARDED_";
 
-    private static readonly TapsellZone Zone = new(AdKind.Rewarded, FailurePrefix);
+    private static readonly AdZone Zone = new(AdKind.Rewarded, FailurePrefix);
 
     public static string ZoneId => Zone.ZoneId;
 

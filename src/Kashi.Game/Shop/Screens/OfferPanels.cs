@@ -117,7 +117,7 @@ public static class OfferPanels
         var back = Skinned(window, "panel", raycast: true);
         var title = ShopPanel.RibbonTitle(window.SceneObject);
         var titleBack = title.SceneObject.Parent!.GetComponent<Image>();
-        ShopPanel.CloseButton(window.SceneObject, () => CurrencyScene.Instance?.OfferPanel?.Close());
+        ShopPanel.CloseButton(window.SceneObject, () => HomeOffersController.Instance?.OfferPanel?.Close());
 
         var timer = Element(window.SceneObject, "Timer", new Vector2(0.5f, 1f), new Vector2(330f, 76f), new Vector2(0f, -150f));
         Skinned(timer, "pill", Ink.WithAlpha(0.85f));
@@ -176,11 +176,11 @@ public static class OfferPanels
     /// The offers of a home screen: the icons the manager places in the two columns, the package panel
     /// they open over the scene, and the release's update gift it checks after its start-up.
     /// </summary>
-    public static CurrencyScene Build(SceneObject root, SceneObject right, SceneObject left, GameShop shop, LunePassChallenge? pass = null)
+    public static HomeOffersController Build(SceneObject root, SceneObject right, SceneObject left, GameShop shop, LunePassChallenge? pass = null)
     {
         var messages = new SceneObject("Offer messages", root);
         var panel = BuildPanel(root);
-        return new SceneObject("Offers", root).AddComponent<CurrencyScene>(c =>
+        return new SceneObject("Offers", root).AddComponent<HomeOffersController>(c =>
         {
             c.MainOffer = IconTemplate();
             c.RightOfferParent = right;

@@ -11,14 +11,14 @@ public sealed class TaskStartupTests : IDisposable
 
     public TaskStartupTests()
     {
-        MyTask.Reset();
+        BackgroundTasks.Reset();
         SystemTaskManager.Use(null);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        MyTask.Reset();
+        BackgroundTasks.Reset();
         SystemTaskManager.Use(null);
     }
 
@@ -38,7 +38,7 @@ public sealed class TaskStartupTests : IDisposable
 
         host.Dispose();
 
-        Assert.True(MyTask.GlobalCancellation.IsCancellationRequested);
+        Assert.True(BackgroundTasks.GlobalCancellation.IsCancellationRequested);
         Assert.True(token.IsCancellationRequested);
     }
 }

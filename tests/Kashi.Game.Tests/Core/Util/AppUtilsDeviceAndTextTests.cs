@@ -110,7 +110,7 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     [Fact]
     public void The_short_device_record_has_exactly_its_six_members()
     {
-        var json = new JsonMapper().ToJson(AppUtils.GetDeviceInfoSmall())!;
+        var json = new JsonMapper().ToJson(AppUtils.GetDeviceSummary())!;
         var map = new JsonMapper().ToMap(json)!;
 
         Assert.Equal(["DeviceId", "Screen", "OperatingSystem", "DeviceName", "DeviceModel", "ProcessorType"], map.Keys);

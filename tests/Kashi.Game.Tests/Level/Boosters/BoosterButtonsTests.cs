@@ -78,7 +78,7 @@ public sealed class BoosterButtonsTests
     {
         using var level = new LevelHarness(3, Enumerable.Repeat(Mixed, 3).ToArray());
         level.Host.Step();
-        var undo = BoardHint.Core!.Hints[(int)BoosterType.Undo];
+        var undo = BoosterBarController.Core!.Hints[(int)BoosterType.Undo];
         undo.Call();
         Assert.False(level.Log.Has(Engine.Diagnostics.LogLevel.Info, "Undo is locked"));
         level.Host.StepSeconds(1.1);
@@ -118,9 +118,9 @@ public sealed class BoosterButtonsTests
         b.Window.Call();
         Assert.Equal(0, TestServices.Wallet.GetCoins());
         Assert.True(b.Harness.StepUntil(() => BoosterInventory.TileReturnCount == 3, 5));
-        Assert.Equal(300, BoardHint.Consumed.Coins);
+        Assert.Equal(300, BoosterBarController.Consumed.Coins);
         Assert.Equal([(PlayerWallet.CoinsCurrency, 300, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], coinSinks);
-        Assert.Equal([(BoardHint.TileReturnResource, 3, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], b.Sources);
+        Assert.Equal([(BoosterBarController.TileReturnResource, 3, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], b.Sources);
         b.Harness.Host.StepSeconds(1);
         Assert.False(b.Window.SceneObject.ActiveSelf);
     }
@@ -140,7 +140,7 @@ public sealed class BoosterButtonsTests
         Assert.Contains("BUY_FAILED_ExtraSlot", b.Events);
         b.Harness.Host.StepSeconds(1);
         Assert.Equal(0, BoosterInventory.ExtraSlotCount);
-        Assert.Equal(0, BoardHint.Consumed.Coins);
+        Assert.Equal(0, BoosterBarController.Consumed.Coins);
         Assert.False(b.Window.SceneObject.ActiveSelf);
     }
 

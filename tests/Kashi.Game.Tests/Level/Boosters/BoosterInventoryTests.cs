@@ -24,7 +24,7 @@ public sealed class BoosterInventoryTests
     public void The_five_counts_are_separate_and_the_enumeration_values_are_the_bar_indices()
     {
         Assert.Equal([0, 1, 2, 3, 4], Enum.GetValues<BoosterType>().Select(t => (int)t));
-        Assert.Equal(["booster_intro_1", "booster_intro_5"], new[] { BoardHint.FreeBoosterKey(BoosterType.Undo), BoardHint.FreeBoosterKey(BoosterType.ExtraSlot) });
+        Assert.Equal(["booster_intro_1", "booster_intro_5"], new[] { BoosterBarController.FreeBoosterKey(BoosterType.Undo), BoosterBarController.FreeBoosterKey(BoosterType.ExtraSlot) });
     }
 
     [Fact]

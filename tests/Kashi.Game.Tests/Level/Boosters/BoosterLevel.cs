@@ -17,8 +17,8 @@ internal sealed class BoosterLevel : IDisposable
 {
     public BoosterLevel(int level, string fixture, Action? beforeStart = null)
     {
-        BoardHint.Consumed = new LevelDataInfo();
-        BoardHint.SaveLevelData = () => Saves++;
+        BoosterBarController.Consumed = new LevelDataInfo();
+        BoosterBarController.SaveLevelData = () => Saves++;
         var reports = new RecordedReports(this);
         Harness = new LevelHarness(s => s.AddSingleton<IBoosterReports>(reports), level, Enumerable.Repeat(fixture, Math.Max(level, 1)).ToArray());
 
@@ -42,7 +42,7 @@ internal sealed class BoosterLevel : IDisposable
 
     public int Saves { get; private set; }
 
-    public BoardHint Bar => BoardHint.Core ?? throw new InvalidOperationException("no booster bar");
+    public BoosterBarController Bar => BoosterBarController.Core ?? throw new InvalidOperationException("no booster bar");
 
     public TileMatch Board => Harness.Board;
 
@@ -84,8 +84,8 @@ internal sealed class BoosterLevel : IDisposable
     public void Dispose()
     {
         Harness.Dispose();
-        BoardHint.SaveLevelData = null;
-        BoardHint.Consumed = new LevelDataInfo();
+        BoosterBarController.SaveLevelData = null;
+        BoosterBarController.Consumed = new LevelDataInfo();
         TestServices.Use();
     }
 

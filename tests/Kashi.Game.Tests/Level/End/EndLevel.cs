@@ -30,8 +30,8 @@ internal sealed class EndLevel : IDisposable
     {
         this.afterEnd = afterEnd;
         LevelResults.Reset();
-        BoardHint.Consumed = new LevelDataInfo();
-        BoardHint.SaveLevelData = () => Saves++;
+        BoosterBarController.Consumed = new LevelDataInfo();
+        BoosterBarController.SaveLevelData = () => Saves++;
         AnalyticsReporter.Sent = (category, name) => Events.Add($"{category}:{name}");
         LevelStatistics.Sent = (kind, mode, n) => Statistics.Add((kind, n));
         Harness = new LevelHarness(standIns, level, Enumerable.Repeat(fixture, level + 1).ToArray());
@@ -41,7 +41,7 @@ internal sealed class EndLevel : IDisposable
         TestServices.Wallet.Hearts.Refill();
         TestServices.Wallet.Hearts.SetUnlimitedUntil(Kashi.Game.Core.Util.AppUtils.Now.AddDays(-1));
         VictoryLevel.SetFailCount(failCount);
-        PrefsAccess.SetInt(GameScene.HighestLevelKey, level, important: true);
+        PrefsAccess.SetInt(GameFlow.HighestLevelKey, level, important: true);
         BoosterInventory.UndoCount = 0;
         Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!.IsItemLevel = static _ => true;
         beforeStart?.Invoke();
@@ -105,8 +105,8 @@ internal sealed class EndLevel : IDisposable
         Harness.Dispose();
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
-        BoardHint.SaveLevelData = null;
-        BoardHint.Consumed = new LevelDataInfo();
+        BoosterBarController.SaveLevelData = null;
+        BoosterBarController.Consumed = new LevelDataInfo();
         LevelResults.Reset();
         HealthSystem.ClearLevelMarker();
         VictoryLevel.SetFailCount(0);

@@ -46,7 +46,7 @@ public sealed class LevelEndFlowTests
         Assert.False(e.End.LevelOver);
         Assert.False(e.Lose.LosePending);
         Assert.Equal(1, LevelResults.Revival);
-        Assert.Equal(250, Kashi.Game.Level.Boosters.BoardHint.Consumed.Coins);
+        Assert.Equal(250, Kashi.Game.Level.Boosters.BoosterBarController.Consumed.Coins);
         Assert.True(e.Harness.StepUntil(() => e.Board.GameSlot!.RackTiles.Count < 7), e.Harness.Log.All);
         Assert.Contains("Levels:REVIVAL_COINS_SLOTCAPACITY", e.Events);
 
@@ -169,8 +169,8 @@ public sealed class LevelEndFlowTests
         using var e = new EndLevel(3, EndLevel.Winner, coins: 50, failCount: 3);
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveSelf), e.Harness.Log.All);
-        Assert.Equal(4, GameScene.CurrentLevel(1));
-        Assert.Equal(4, GameScene.HighestLevel());
+        Assert.Equal(4, GameFlow.CurrentLevel(1));
+        Assert.Equal(4, GameFlow.HighestLevel());
         Assert.Equal(0, VictoryLevel.GetFailCount());
         Assert.Contains((LevelEventKind.Complete, 3), e.Statistics);
         Assert.True(e.End.LevelOver);
@@ -197,7 +197,7 @@ public sealed class LevelEndFlowTests
     public void Replaying_an_older_level_earns_no_reward()
     {
         using var e = new EndLevel(4, EndLevel.Winner, coins: 50);
-        Kashi.Game.Core.Store.PrefsAccess.SetInt(GameScene.HighestLevelKey, 9, important: true);
+        Kashi.Game.Core.Store.PrefsAccess.SetInt(GameFlow.HighestLevelKey, 9, important: true);
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveSelf));
         Assert.Equal(50, TestServices.Wallet.GetCoins());
@@ -285,7 +285,7 @@ public sealed class LevelEndFlowTests
 
         // No Undo booster: the buy window opens, nothing is undone and no coin is taken.
         e.Lose.StartRevival();
-        var window = Kashi.Game.Level.Boosters.BoardHint.Core!.HintWindows!;
+        var window = Kashi.Game.Level.Boosters.BoosterBarController.Core!.HintWindows!;
         Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.True(e.Lose.LosePending);
         Assert.Equal(2, e.Board.GameSlot!.RackTiles.Count);
@@ -316,7 +316,7 @@ public sealed class LevelEndFlowTests
         Assert.Equal(RevivalReason.BombExplosionBySlotCapacity, e.Lose.Settings.Type);
         Assert.True(e.Lose.RevivalButton!.ActiveSelf);
         e.Lose.StartRevival();
-        var window = Kashi.Game.Level.Boosters.BoardHint.Core!.HintWindows!;
+        var window = Kashi.Game.Level.Boosters.BoosterBarController.Core!.HintWindows!;
         Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.Equal(1000, TestServices.Wallet.GetCoins());
         Assert.Equal(0, e.Lose.Pays!.Id);
@@ -422,6 +422,6 @@ public sealed class LevelEndFlowTests
         e.Victory.ContinueCall();
         e.Victory.ContinueCall();
         Assert.Equal(1, menus);
-        Assert.Equal(6, GameScene.CurrentLevel(1));
+        Assert.Equal(6, GameFlow.CurrentLevel(1));
     }
 }

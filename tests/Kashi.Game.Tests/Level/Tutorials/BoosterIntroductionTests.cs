@@ -15,7 +15,7 @@ public sealed class BoosterIntroductionTests
 
     private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");
 
-    private static BoardHint Bar => BoardHint.Core ?? throw new InvalidOperationException("no bar");
+    private static BoosterBarController Bar => BoosterBarController.Core ?? throw new InvalidOperationException("no bar");
 
     private static LevelHarness Level(int number)
     {
@@ -187,8 +187,8 @@ public sealed class BoosterIntroductionTests
     public void A_booster_introduced_before_shows_nothing()
     {
         using var level = new LevelHarness(true, 9, Enumerable.Repeat(Mixed, 9).ToArray());
-        Assert.True(level.StepUntil(() => BoardHint.Core is not null));
-        BoardHint.Core!.ConsumeFreeBooster(BoosterType.MagicWand);
+        Assert.True(level.StepUntil(() => BoosterBarController.Core is not null));
+        BoosterBarController.Core!.ConsumeFreeBooster(BoosterType.MagicWand);
         level.WaitPlayable();
         level.Host.StepSeconds(2);
         Assert.False(Tutorials.BoosterCard!.SceneObject.ActiveSelf);

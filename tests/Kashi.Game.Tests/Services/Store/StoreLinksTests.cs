@@ -15,7 +15,7 @@ public sealed class StoreLinksTests : IDisposable
     private readonly RecordingPlugin plugin = new();
 
     // Its message handling needs no scene object.
-    private readonly FirebaseInit push = new();
+    private readonly PushStartup push = new();
 
     public StoreLinksTests()
     {
@@ -115,7 +115,7 @@ public sealed class StoreLinksTests : IDisposable
     {
         var message = Message("https://example.test/news");
         message.Notification = null;
-        message.Data[FirebaseInit.FlagKey] = "1";
+        message.Data[PushStartup.FlagKey] = "1";
         push.OnMessageReceived(message);
         Assert.Empty(platform.OpenedUrls);
         Assert.False(push.MessageFlag);
@@ -128,7 +128,7 @@ public sealed class StoreLinksTests : IDisposable
     private static PushMessage Message(string link) => new()
     {
         Notification = new PushNotification("Title", "Body"),
-        Data = { [FirebaseInit.LinkKey] = link },
+        Data = { [PushStartup.LinkKey] = link },
     };
 
     private sealed class RecordingPlugin : IStorePlugin

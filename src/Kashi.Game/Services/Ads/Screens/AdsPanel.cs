@@ -47,8 +47,8 @@ public static class AdsPanel
         ads.Database = DesktopData();
         ads.OfflineDatabase = new OfflineGames { Games = HouseGames() };
         root.AddComponent<GameAnalyticsInit>();
-        root.AddComponent<TenjinServer>();
-        root.AddComponent<FirebaseInit>();
+        root.AddComponent<AttributionService>();
+        root.AddComponent<PushStartup>();
         root.AddComponent<AppNotification>();
         root.AddComponent<NotificationManager>().Notifications = Reminders();
         BuildScreen(root);

@@ -4,7 +4,7 @@ using Kashi.Game.Services;
 namespace Kashi.Game.Flow;
 
 /// <summary>The switches and intervals of the free video offers, as the remote values set them.</summary>
-public sealed partial class GameScene
+public sealed partial class GameFlow
 {
     public const string HourlyCoinsSwitchKey = "menu_coins_video";
     public const string HourlyCoinsIntervalKey = "menu_coins_interval";

@@ -19,7 +19,7 @@ namespace Kashi.Game.Shop;
 /// them (free coins for a video, a free wheel spin, the package panels), and the start-up sequence
 /// that opens a few offers by itself on every eighth home visit and then checks the update gift.
 /// </summary>
-public sealed class CurrencyScene : Component
+public sealed class HomeOffersController : Component
 {
     [Resolved]
     private PlayerWallet wallet = null!;
@@ -50,7 +50,7 @@ public sealed class CurrencyScene : Component
     [Resolved]
     private StartupOfferRun startup = null!;
 
-    public static CurrencyScene? Instance { get; private set; }
+    public static HomeOffersController? Instance { get; private set; }
 
     public bool HourlyVideoLocked { get; private set; }
 
@@ -176,7 +176,7 @@ public sealed class CurrencyScene : Component
         }
 
         offer.Active = false;
-        if (offer.TimelineEvent is not { } e || GameScene.CurrentLevel(1) < e.Setting.UnlockLevel)
+        if (offer.TimelineEvent is not { } e || GameFlow.CurrentLevel(1) < e.Setting.UnlockLevel)
         {
             return false;
         }

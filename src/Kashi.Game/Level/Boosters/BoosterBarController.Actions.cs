@@ -13,7 +13,7 @@ using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Level.Boosters;
 
-public sealed partial class BoardHint
+public sealed partial class BoosterBarController
 {
     public const string WandOpenState = "open";
     public const string WandGatherState = "gather";

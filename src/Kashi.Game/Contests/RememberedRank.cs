@@ -1,7 +1,7 @@
 namespace Kashi.Game.Contests;
 
 /// <summary>One remembered player of a board: the rank first recorded this period and the movement since.</summary>
-public sealed class RankProccess
+public sealed class RememberedRank
 {
     public string N { get; set; } = string.Empty;
 

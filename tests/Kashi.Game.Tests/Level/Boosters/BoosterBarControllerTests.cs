@@ -10,7 +10,7 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Level.Boosters;
 
 [Collection(FrameLoopCollection.Name)]
-public sealed class BoardHintTests
+public sealed class BoosterBarControllerTests
 {
     // Five pictures twice over: no tap makes a triple, so tiles stay in the rack.
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);
@@ -81,9 +81,9 @@ public sealed class BoardHintTests
         var saves = b.Saves;
         b.Bar.Undo(number);
         Assert.Equal(left, BoosterInventory.UndoCount);
-        Assert.Equal(consumed, BoardHint.Consumed.Undo);
+        Assert.Equal(consumed, BoosterBarController.Consumed.Undo);
         Assert.Equal(saves + 1, b.Saves);
-        Assert.Equal([(BoardHint.UndoResource, number, BoardHint.UseItemType, BoardHint.UseItemId)], b.Sinks);
+        Assert.Equal([(BoosterBarController.UndoResource, number, BoosterBarController.UseItemType, BoosterBarController.UseItemId)], b.Sinks);
         Assert.Contains("USE_Undo", b.Events);
         b.Idle();
         Assert.Equal(2 - consumed, b.Rack.RackTiles.Count);
@@ -146,7 +146,7 @@ public sealed class BoardHintTests
         b.Bar.UseBooster(BoosterType.MagicWand);
         Assert.Equal(1, BoosterInventory.MagicWandCount);
         Assert.False(b.Bar.IsBusy);
-        Assert.Equal(0, BoardHint.Consumed.Magnet);
+        Assert.Equal(0, BoosterBarController.Consumed.Magnet);
         Assert.Equal(6, b.Board.BoardTiles.Count);
     }
 
@@ -231,14 +231,14 @@ public sealed class BoardHintTests
         using var b = new BoosterLevel(10, Mixed);
         BoosterInventory.ExtraSlotCount = 0;
         Assert.True(b.Bar.IsFreeBoosterPending(BoosterType.ExtraSlot));
-        Assert.False(PrefsAccess.HasKey(BoardHint.FreeBoosterKey(BoosterType.ExtraSlot)));
+        Assert.False(PrefsAccess.HasKey(BoosterBarController.FreeBoosterKey(BoosterType.ExtraSlot)));
 
         b.Bar.UseFreeBooster(BoosterType.ExtraSlot);
         Assert.True(b.Rack.ExtraSlotUsed);
         Assert.Equal(8, b.Rack.Capacity);
         Assert.Equal(0, BoosterInventory.ExtraSlotCount);
         Assert.False(b.Bar.IsFreeBoosterPending(BoosterType.ExtraSlot));
-        var stored = PrefsAccess.GetInt(BoardHint.FreeBoosterKey(BoosterType.ExtraSlot), 0);
+        var stored = PrefsAccess.GetInt(BoosterBarController.FreeBoosterKey(BoosterType.ExtraSlot), 0);
         Assert.InRange(stored, -1, 99);
 
         // Used once: a second call does nothing, even for another booster's action.

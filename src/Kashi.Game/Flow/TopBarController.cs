@@ -19,7 +19,7 @@ namespace Kashi.Game.Flow;
 /// box shows the balance less what is still pending, and a flight of icons into a box counts it up to
 /// the balance and clears the pending amount.
 /// </summary>
-public sealed partial class CurrencyMenu : Component, ITownTopBar
+public sealed partial class TopBarController : Component, ITownTopBar
 {
     [Resolved]
     private PlayerWallet wallet = null!;
@@ -54,7 +54,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     private bool hatsCounting;
     private bool heartsCounting;
 
-    public static CurrencyMenu? Core { get; private set; }
+    public static TopBarController? Core { get; private set; }
 
     private static int runningEffects;
 
@@ -65,7 +65,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
         set => runningEffects = Math.Max(0, value);
     }
 
-    /// <summary>Opens the shop page; the home scene sets it, else <see cref="GameScene.OpenShop"/> is used.</summary>
+    /// <summary>Opens the shop page; the home scene sets it, else <see cref="GameFlow.OpenShop"/> is used.</summary>
     public static Action? OpenShopPage { get; set; }
 
     /// <summary>Selects a page of the home swiper's tab grid.</summary>
@@ -80,7 +80,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     public static Action? SetupApples { get; set; }
 
     public bool IsMainView =>
-        PageSwiper.Instance?.Grid is not { } grid || GameScene.Core is null || GameScene.Core.Scene == SceneKind.Level || grid.SelectedId == GameScene.HomePage;
+        PageSwiper.Instance?.Grid is not { } grid || GameFlow.Core is null || GameFlow.Core.Scene == SceneKind.Level || grid.SelectedId == GameFlow.HomePage;
 
     public Vector3 StarsSource => Stars.Root?.Position ?? Vector3.Zero;
 
@@ -97,12 +97,12 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     protected override void OnStarted()
     {
         RefreshNumbers();
-        if (GameScene.Core is null)
+        if (GameFlow.Core is null)
         {
             return;
         }
 
-        if (GameScene.Core.Scene == SceneKind.Menu)
+        if (GameFlow.Core.Scene == SceneKind.Menu)
         {
             Steps.Run(async () =>
             {
@@ -147,7 +147,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
         SetCommand(CurrencyBox.Setting, BoxCommand.Show);
         SetCommand(CurrencyBox.Profile, BoxCommand.Show);
         SetCommand(CurrencyBox.None, BoxCommand.AnimationOpen);
-        GameScene.PlaceCurrencyBox(CurrencyBoxPlace.Swiper);
+        GameFlow.PlaceCurrencyBox(CurrencyBoxPlace.Swiper);
     }
 
     public void SetCommandsTown()
@@ -183,7 +183,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
     public void SetCommandsHealth()
     {
         Log.Info("top bar: hearts");
-        if (GameScene.Core is { Scene: SceneKind.Menu } && GameMakeover.Core is { Mode: TownMode.Build })
+        if (GameFlow.Core is { Scene: SceneKind.Menu } && GameMakeover.Core is { Mode: TownMode.Build })
         {
             SetCommand(CurrencyBox.None, BoxCommand.Open);
             SetCommand(CurrencyBox.Hat, BoxCommand.Close);
@@ -251,7 +251,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
             case BoxCommand.Show when single is not null:
                 single.SetActive(true);
                 SetBoxVisible(single, true);
-                GameScene.PlaceCurrencyBox(CurrencyBoxPlace.Top);
+                GameFlow.PlaceCurrencyBox(CurrencyBoxPlace.Top);
                 break;
             case BoxCommand.Show:
                 foreach (var root in AllRoots())
@@ -282,7 +282,7 @@ public sealed partial class CurrencyMenu : Component, ITownTopBar
                 break;
             case BoxCommand.Open when single is not null:
                 single.SetActive(true);
-                GameScene.PlaceCurrencyBox(CurrencyBoxPlace.Top);
+                GameFlow.PlaceCurrencyBox(CurrencyBoxPlace.Top);
                 break;
             case BoxCommand.Open:
                 foreach (var root in AllRoots())

@@ -19,7 +19,7 @@ namespace Kashi.Game.Level.Boosters;
 /// starting its board action, the buy window for a booster the player has none of, bought packs and the
 /// free introductions of the tutorials and the revival.
 /// </summary>
-public sealed partial class BoardHint : Component
+public sealed partial class BoosterBarController : Component
 {
     public const string ShowState = "show";
     public const string HideState = "hide";
@@ -57,9 +57,9 @@ public sealed partial class BoardHint : Component
 
     public bool IsBusy;
 
-    public BoardHint() => FirstBoosterLevel = 6;
+    public BoosterBarController() => FirstBoosterLevel = 6;
 
-    public static BoardHint? Core { get; private set; }
+    public static BoosterBarController? Core { get; private set; }
 
     /// <summary>What the current level used (the game manager's record); the bar and the buy window add to it.</summary>
     public static LevelDataInfo Consumed { get; set; } = new();

@@ -11,7 +11,7 @@ namespace Kashi.Game.Services.Analytics;
 /// tags the install with the player's id and forwards every analytics event to it. It lives on the run's
 /// kept ad layer, so its state lasts the run; a failed start is tried again on the next return from the background.
 /// </summary>
-public sealed class TenjinServer : Component
+public sealed class AttributionService : Component
 {
     public const string KeySetting = "AttributionKey";
     public const string DefaultInstallationId = "unknown";

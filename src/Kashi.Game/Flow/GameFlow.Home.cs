@@ -18,7 +18,7 @@ namespace Kashi.Game.Flow;
 /// The home scene's side of the controller: the play button, the rate prompt and its answers, the
 /// top bar's place, the shop and profile pages and the menu blocker.
 /// </summary>
-public sealed partial class GameScene
+public sealed partial class GameFlow
 {
     public const string RateLevelKey = "rate_level";
 
@@ -61,7 +61,7 @@ public sealed partial class GameScene
     /// </summary>
     public static bool IsMenuBlocked
     {
-        get => menuHeld || CurrencyMenu.RunningEffects > 0 || (Core is { Scene: SceneKind.Menu } && CurrencyMenu.Core is null);
+        get => menuHeld || TopBarController.RunningEffects > 0 || (Core is { Scene: SceneKind.Menu } && TopBarController.Core is null);
         set => menuHeld = value;
     }
 
@@ -127,7 +127,7 @@ public sealed partial class GameScene
             await Wait.Seconds(0.1f, cancel);
         }
 
-        if (LanguageState.Current == Language.English || GameRatePanel.GameRateNew is null)
+        if (LanguageState.Current == Language.English || GameRatePanel.RateDialogController is null)
         {
             var message = GameRatePanel.GameRate;
             if (message is not null)
@@ -144,7 +144,7 @@ public sealed partial class GameScene
         }
         else
         {
-            var dialog = GameRatePanel.GameRateNew.SceneObject;
+            var dialog = GameRatePanel.RateDialogController.SceneObject;
             dialog.SetActive(false);
             dialog.SetActive(true);
         }
@@ -186,7 +186,7 @@ public sealed partial class GameScene
         {
             if (!isQuick)
             {
-                CurrencyMenu.Core?.SetCommand(CurrencyBox.None, BoxCommand.AnimationClose);
+                TopBarController.Core?.SetCommand(CurrencyBox.None, BoxCommand.AnimationClose);
                 PlaySceneChange();
                 await Wait.RealMilliseconds(500, DestroyCancellation);
             }
@@ -231,12 +231,12 @@ public sealed partial class GameScene
     /// <summary>Moves the top bar's resource box between the bar and the home swiper (home scene only).</summary>
     public static void PlaceCurrencyBox(CurrencyBoxPlace place)
     {
-        if (Core is not { Scene: SceneKind.Menu } scene || CurrencyMenu.Core?.Box is not { } box)
+        if (Core is not { Scene: SceneKind.Menu } scene || TopBarController.Core?.Box is not { } box)
         {
             return;
         }
 
-        var parent = place == CurrencyBoxPlace.Swiper ? scene.CurrencyMoveToSwiper?.SceneObject : CurrencyMenu.Core.SceneObject;
+        var parent = place == CurrencyBoxPlace.Swiper ? scene.CurrencyMoveToSwiper?.SceneObject : TopBarController.Core.SceneObject;
         if (parent is null || box.SceneObject.Parent == parent)
         {
             return;
@@ -271,7 +271,7 @@ public sealed partial class GameScene
 
         // No profile panel in this scene: nothing is on screen, so nothing may keep the popups held back.
         Contests.LeaderboardContest.ProfileOpen = false;
-        CurrencyMenu.RegistrationOpen = false;
+        TopBarController.RegistrationOpen = false;
     }
 
     /// <summary>Back or quit button.</summary>
@@ -384,7 +384,7 @@ public sealed partial class GameScene
         public MessageObject? GameRate;
 
         /// <summary>The star dialog, used in Persian.</summary>
-        public GameRateNew? GameRateNew;
+        public RateDialogController? RateDialogController;
 
         public int StartLevel = 10;
         public int EveryLevel = 5;

@@ -6,22 +6,22 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Flow;
 
 [Collection(Tests.Core.StoredStateCollection.Name)]
-public sealed class GameSceneHomeTests : IDisposable
+public sealed class GameFlowHomeTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 3, 1, 12, 0, 0));
 
-    public GameSceneHomeTests()
+    public GameFlowHomeTests()
     {
         TestServices.Use();
-        PrefsAccess.DeleteKey(GameScene.RateLevelKey);
-        GameScene.BadgeFloorApplied = false;
+        PrefsAccess.DeleteKey(GameFlow.RateLevelKey);
+        GameFlow.BadgeFloorApplied = false;
     }
 
     public void Dispose()
     {
-        PrefsAccess.DeleteKey(GameScene.RateLevelKey);
-        PrefsAccess.DeleteKey(GameScene.CurrentLevelKey);
-        GameScene.BadgeFloorApplied = false;
+        PrefsAccess.DeleteKey(GameFlow.RateLevelKey);
+        PrefsAccess.DeleteKey(GameFlow.CurrentLevelKey);
+        GameFlow.BadgeFloorApplied = false;
         TestServices.Use();
         clock.Dispose();
     }
@@ -38,42 +38,42 @@ public sealed class GameSceneHomeTests : IDisposable
     [InlineData(7, 1, 0, 0, false)] // none from level 1 on
     [InlineData(0, 0, 0, 3, true)]
     public void The_rate_prompt_comes_at_qualifying_levels_unless_answered(int level, int start, int every, int stored, bool shown) =>
-        Assert.Equal(shown, GameScene.ShouldPromptRate(level, start, every, stored));
+        Assert.Equal(shown, GameFlow.ShouldPromptRate(level, start, every, stored));
 
     [Fact]
     public void A_later_answer_waits_for_the_next_level_and_a_rating_or_closed_comment_ends_the_prompts()
     {
-        GameScene.SetCurrentLevel(15);
-        GameScene.OnCallRating(isVerify: false);
-        Assert.Equal(15, PrefsAccess.GetInt(GameScene.RateLevelKey, 0));
-        Assert.False(GameScene.ShouldPromptRate(15, 10, 5, PrefsAccess.GetInt(GameScene.RateLevelKey, 0)));
-        Assert.True(GameScene.ShouldPromptRate(20, 10, 5, PrefsAccess.GetInt(GameScene.RateLevelKey, 0)));
+        GameFlow.SetCurrentLevel(15);
+        GameFlow.OnCallRating(isVerify: false);
+        Assert.Equal(15, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0));
+        Assert.False(GameFlow.ShouldPromptRate(15, 10, 5, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0)));
+        Assert.True(GameFlow.ShouldPromptRate(20, 10, 5, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0)));
 
-        GameScene.OnCallRatingNoForce();
-        Assert.Equal(-1, PrefsAccess.GetInt(GameScene.RateLevelKey, 0));
-        Assert.False(GameScene.ShouldPromptRate(20, 10, 5, -1));
+        GameFlow.OnCallRatingNoForce();
+        Assert.Equal(-1, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0));
+        Assert.False(GameFlow.ShouldPromptRate(20, 10, 5, -1));
     }
 
     [Fact]
     public void The_badge_floor_fills_a_missing_balance_and_keeps_a_higher_one()
     {
-        GameScene.SetCurrentLevel(12);
-        GameScene.ApplyBadgeFloor(TestServices.Wallet, 7);
+        GameFlow.SetCurrentLevel(12);
+        GameFlow.ApplyBadgeFloor(TestServices.Wallet, 7);
         Assert.Equal(18, TestServices.Wallet.GetBadges());
-        Assert.True(GameScene.BadgeFloorApplied);
+        Assert.True(GameFlow.BadgeFloorApplied);
 
-        GameScene.BadgeFloorApplied = false;
+        GameFlow.BadgeFloorApplied = false;
         TestServices.Wallet.SetBadges(25);
-        GameScene.ApplyBadgeFloor(TestServices.Wallet, 7);
+        GameFlow.ApplyBadgeFloor(TestServices.Wallet, 7);
         Assert.Equal(25, TestServices.Wallet.GetBadges());
 
         // A stored balance below the floor is raised once per run, not again after it was applied.
-        GameScene.BadgeFloorApplied = false;
+        GameFlow.BadgeFloorApplied = false;
         TestServices.Wallet.SetBadges(3);
-        GameScene.ApplyBadgeFloor(TestServices.Wallet, 7);
+        GameFlow.ApplyBadgeFloor(TestServices.Wallet, 7);
         Assert.Equal(18, TestServices.Wallet.GetBadges());
         TestServices.Wallet.SetBadges(3);
-        GameScene.ApplyBadgeFloor(TestServices.Wallet, 7);
+        GameFlow.ApplyBadgeFloor(TestServices.Wallet, 7);
         Assert.Equal(3, TestServices.Wallet.GetBadges());
     }
 
@@ -81,37 +81,37 @@ public sealed class GameSceneHomeTests : IDisposable
     public void Every_video_offer_reports_off_once_the_level_is_beyond_the_towns()
     {
         var total = Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers;
-        var coins = GameScene.MenuCoinsSwitch;
-        var wheel = GameScene.SpinnerSwitch;
+        var coins = GameFlow.MenuCoinsSwitch;
+        var wheel = GameFlow.SpinnerSwitch;
         try
         {
-            GameScene.MenuCoinsSwitch = true;
-            GameScene.SpinnerSwitch = true;
+            GameFlow.MenuCoinsSwitch = true;
+            GameFlow.SpinnerSwitch = true;
             Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = 40;
-            GameScene.SetCurrentLevel(40);
-            Assert.True(GameScene.HasLevelToPlay());
-            Assert.True(GameScene.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.HourlyCoins));
-            Assert.True(GameScene.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.Spinner));
+            GameFlow.SetCurrentLevel(40);
+            Assert.True(GameFlow.HasLevelToPlay());
+            Assert.True(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.HourlyCoins));
+            Assert.True(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.Spinner));
 
-            GameScene.SetCurrentLevel(41);
-            Assert.False(GameScene.HasLevelToPlay());
-            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(GameScene.IsVideoOfferEnabled(TestServices.Wallet, k)));
+            GameFlow.SetCurrentLevel(41);
+            Assert.False(GameFlow.HasLevelToPlay());
+            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, k)));
         }
         finally
         {
             Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = total;
-            GameScene.MenuCoinsSwitch = coins;
-            GameScene.SpinnerSwitch = wheel;
+            GameFlow.MenuCoinsSwitch = coins;
+            GameFlow.SpinnerSwitch = wheel;
         }
     }
 
     [Fact]
     public void Opening_the_profile_without_a_profile_panel_holds_no_popups_back()
     {
-        CurrencyMenu.RegistrationOpen = true;
+        TopBarController.RegistrationOpen = true;
         Kashi.Game.Contests.LeaderboardContest.ProfileOpen = true;
-        GameScene.OpenProfile();
-        Assert.False(CurrencyMenu.RegistrationOpen);
+        GameFlow.OpenProfile();
+        Assert.False(TopBarController.RegistrationOpen);
         Assert.False(Kashi.Game.Contests.LeaderboardContest.ProfileOpen);
     }
 }

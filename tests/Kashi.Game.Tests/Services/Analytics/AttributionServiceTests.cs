@@ -7,13 +7,13 @@ namespace Kashi.Game.Tests.Services.Analytics;
 
 /// <summary>The attribution wrapper: events only after a successful start, a retried start on return, level events doubled.</summary>
 [Collection(FrameLoopCollection.Name)]
-public sealed class TenjinServerTests : IDisposable
+public sealed class AttributionServiceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    private TenjinServer attribution = null!;
+    private AttributionService attribution = null!;
 
-    public TenjinServerTests()
+    public AttributionServiceTests()
     {
         AnalyticsServices.ResetAll();
         GameEvents.InLevelScene = false;
@@ -27,12 +27,12 @@ public sealed class TenjinServerTests : IDisposable
         AnalyticsServices.ResetAll();
     }
 
-    private void StartWith(string key, Action<TenjinServer>? beforeStart = null)
+    private void StartWith(string key, Action<AttributionService>? beforeStart = null)
     {
         TestServices.Use();
         host.Start("attribution", () =>
         {
-            attribution = new SceneObject("attribution").AddComponent<TenjinServer>();
+            attribution = new SceneObject("attribution").AddComponent<AttributionService>();
             attribution.ApiKey = key;
             beforeStart?.Invoke(attribution);
         });
@@ -92,6 +92,6 @@ public sealed class TenjinServerTests : IDisposable
         attribution.SetUserId("player");
         Assert.Equal("player", attribution.Instance.CustomerUserId);
         attribution.SentEvent("App", null);
-        Assert.Equal([("App", TenjinServer.NullNameText)], Sent());
+        Assert.Equal([("App", AttributionService.NullNameText)], Sent());
     }
 }

@@ -17,7 +17,7 @@ namespace Kashi.Game.Flow;
 /// the four progress values kept beside the account, stored and merged so that values known only from
 /// an earlier run survive.
 /// </summary>
-public sealed partial class CurrencyMenu
+public sealed partial class TopBarController
 {
     public const string AccountExtrasKey = "account_extras";
 
@@ -145,7 +145,7 @@ public sealed partial class CurrencyMenu
         RegistrationOpen = true;
         if (IsRegistered(online))
         {
-            GameScene.OpenProfile();
+            GameFlow.OpenProfile();
             return;
         }
 
@@ -171,7 +171,7 @@ public sealed partial class CurrencyMenu
             await Wait.NextFrame();
         }
 
-        GameScene.OpenProfile();
+        GameFlow.OpenProfile();
     }
 
     /// <summary>The longest the profile badge waits for the registration.</summary>
@@ -180,7 +180,7 @@ public sealed partial class CurrencyMenu
     /// <summary>The profile badge: only in the menu and outside the town's build mode.</summary>
     public void OnProfileButton()
     {
-        if (GameScene.Core is { Scene: SceneKind.Menu } && GameMakeover.Core is not { Mode: TownMode.Build })
+        if (GameFlow.Core is { Scene: SceneKind.Menu } && GameMakeover.Core is not { Mode: TownMode.Build })
         {
             Steps.Run(() => OnForceRegister(false), "The profile badge");
         }
@@ -188,7 +188,7 @@ public sealed partial class CurrencyMenu
 
     public async Task ReadProfile()
     {
-        if (GameScene.Core is { Scene: SceneKind.Menu } && LeaderboardContest.Instance is { } contest)
+        if (GameFlow.Core is { Scene: SceneKind.Menu } && LeaderboardContest.Instance is { } contest)
         {
             await contest.ProfileUIOut(Profile.ProfileUI);
         }

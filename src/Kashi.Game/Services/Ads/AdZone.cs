@@ -1,14 +1,14 @@
 namespace Kashi.Game.Services.Ads;
 
 /// <summary>One zone of the Tapsell network and the one ad it holds ready, if any.</summary>
-public sealed class TapsellZone
+public sealed class AdZone
 {
     private readonly AdKind kind;
     private readonly string failurePrefix;
     private string zoneId = string.Empty;
     private string adId = string.Empty;
 
-    public TapsellZone(AdKind kind, string failurePrefix)
+    public AdZone(AdKind kind, string failurePrefix)
     {
         this.kind = kind;
         this.failurePrefix = failurePrefix;
@@ -27,7 +27,7 @@ public sealed class TapsellZone
     }
 
     public Task<bool> Request(DesktopAdNetwork network) =>
-        TapsellRequest.Run(network, kind, zoneId, id => adId = id, () => adId.Length > 0, failurePrefix);
+        AdZoneRequest.Run(network, kind, zoneId, id => adId = id, () => adId.Length > 0, failurePrefix);
 
     /// <summary>An ad ready to show, requested first when none is; false when there is still none.</summary>
     public async Task<bool> EnsureAd(DesktopAdNetwork network)

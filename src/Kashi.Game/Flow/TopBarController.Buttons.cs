@@ -5,7 +5,7 @@ using Kashi.Game.Core.Util;
 namespace Kashi.Game.Flow;
 
 /// <summary>The handlers bound to the top bar's boxes.</summary>
-public sealed partial class CurrencyMenu
+public sealed partial class TopBarController
 {
     /// <summary>The level scene's victory flag; a won level's coin box only closes the shop.</summary>
     public static Func<bool>? IsLevelWon { get; set; }
@@ -16,11 +16,11 @@ public sealed partial class CurrencyMenu
     /// <summary>The level below which the badge message cannot be closed by its close support.</summary>
     public const int BadgeMessageClosableLevel = 11;
 
-    private static bool InLevel => GameScene.Core is { Scene: SceneKind.Level };
+    private static bool InLevel => GameFlow.Core is { Scene: SceneKind.Level };
 
     public void CoinButton()
     {
-        if (!InLevel || !(Links.Require(IsLevelWon, "CurrencyMenu.IsLevelWon")?.Invoke() ?? false))
+        if (!InLevel || !(Links.Require(IsLevelWon, "TopBarController.IsLevelWon")?.Invoke() ?? false))
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Shop, "TopBar_Coins");
             if (OpenShopPage is { } open)
@@ -29,17 +29,17 @@ public sealed partial class CurrencyMenu
             }
             else
             {
-                GameScene.OpenShop();
+                GameFlow.OpenShop();
             }
         }
         else
         {
-            Links.Require(CloseShop, "CurrencyMenu.CloseShop")?.Invoke();
+            Links.Require(CloseShop, "TopBarController.CloseShop")?.Invoke();
         }
     }
 
     /// <summary>Whether the badge message may be closed by its close support at the current level.</summary>
-    public static bool BadgeMessageClosable() => GameScene.CurrentLevel(1) >= BadgeMessageClosableLevel;
+    public static bool BadgeMessageClosable() => GameFlow.CurrentLevel(1) >= BadgeMessageClosableLevel;
 
     public void HatButton()
     {
@@ -76,7 +76,7 @@ public sealed partial class CurrencyMenu
 
     public void OnLevelStarsButton()
     {
-        if (GameScene.Core is { Scene: SceneKind.Menu } scene)
+        if (GameFlow.Core is { Scene: SceneKind.Menu } scene)
         {
             SetCommandsMenu();
             scene.StartLevel();
@@ -92,7 +92,7 @@ public sealed partial class CurrencyMenu
 
     public void OnSettingsButton()
     {
-        if (GameScene.Core is { Scene: SceneKind.Menu })
+        if (GameFlow.Core is { Scene: SceneKind.Menu })
         {
             SelectHomePage?.Invoke(SettingsPage.SettingsTab);
         }
@@ -100,7 +100,7 @@ public sealed partial class CurrencyMenu
 
     public void OnHatsLeaderboardButton()
     {
-        if (GameScene.Core is { Scene: SceneKind.Menu })
+        if (GameFlow.Core is { Scene: SceneKind.Menu })
         {
             SelectHomePage?.Invoke(1);
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "TopBar_Badges_Leaderboard");

@@ -8,34 +8,34 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Core.Tasks;
 
 [Collection(FrameLoopCollection.Name)]
-public sealed class MyTaskTests : IDisposable
+public sealed class BackgroundTasksTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
 
     private readonly HeadlessHost host = new();
     private readonly LogCapture log = new();
 
-    public MyTaskTests()
+    public BackgroundTasksTests()
     {
-        MyTask.Reset();
+        BackgroundTasks.Reset();
         SystemTaskManager.Use(null);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        MyTask.Reset();
+        BackgroundTasks.Reset();
         SystemTaskManager.Use(null);
         log.Dispose();
     }
 
     private static void WaitUntilNoneRun() =>
-        Assert.True(SpinWait.SpinUntil(() => MyTask.GetRunningTasks().Count == 0, Limit));
+        Assert.True(SpinWait.SpinUntil(() => BackgroundTasks.GetRunningTasks().Count == 0, Limit));
 
     [Fact]
     public async Task A_missing_action_completes_and_leaves_the_list()
     {
-        var task = MyTask.RunInBackground(null);
+        var task = BackgroundTasks.RunInBackground(null);
 
         await task.WaitAsync(Limit);
 
@@ -46,7 +46,7 @@ public sealed class MyTaskTests : IDisposable
     [Fact]
     public async Task An_error_of_the_action_is_logged_with_its_stack_and_goes_no_further()
     {
-        var task = MyTask.RunInBackground(static () => throw new InvalidOperationException("no disk"));
+        var task = BackgroundTasks.RunInBackground(static () => throw new InvalidOperationException("no disk"));
 
         await task.WaitAsync(Limit);
 
@@ -64,7 +64,7 @@ public sealed class MyTaskTests : IDisposable
         using var own = new CancellationTokenSource();
         if (stopAll)
         {
-            MyTask.CancelAll();
+            BackgroundTasks.CancelAll();
         }
         else
         {
@@ -72,7 +72,7 @@ public sealed class MyTaskTests : IDisposable
         }
 
         var ran = false;
-        var task = MyTask.RunInBackground(() => ran = true, own.Token);
+        var task = BackgroundTasks.RunInBackground(() => ran = true, own.Token);
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => task.WaitAsync(Limit));
         Assert.True(task.IsCanceled);
@@ -84,10 +84,10 @@ public sealed class MyTaskTests : IDisposable
     public async Task The_running_list_is_a_copy_that_does_not_follow_later_changes()
     {
         using var release = new ManualResetEventSlim();
-        var first = MyTask.RunInBackground(() => release.Wait(Limit));
-        var second = MyTask.RunInBackground(() => release.Wait(Limit));
+        var first = BackgroundTasks.RunInBackground(() => release.Wait(Limit));
+        var second = BackgroundTasks.RunInBackground(() => release.Wait(Limit));
 
-        var seen = MyTask.GetRunningTasks();
+        var seen = BackgroundTasks.GetRunningTasks();
         release.Set();
         await Task.WhenAll(first, second).WaitAsync(Limit);
         WaitUntilNoneRun();
@@ -100,19 +100,19 @@ public sealed class MyTaskTests : IDisposable
     {
         TestServices.Use();
         host.Start("empty", static () => { });
-        MyTask.Init();
+        BackgroundTasks.Init();
 
         host.Dispose();
-        MyTask.CancelAll();
+        BackgroundTasks.CancelAll();
 
-        Assert.True(MyTask.GlobalCancellation.IsCancellationRequested);
+        Assert.True(BackgroundTasks.GlobalCancellation.IsCancellationRequested);
         Assert.Single(log.Lines, l => l.Text.Contains("stopping all", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Cancel_of_a_missing_source_does_nothing()
     {
-        MyTask.Cancel(null);
+        BackgroundTasks.Cancel(null);
 
         Assert.Empty(log.Lines);
     }
@@ -132,8 +132,8 @@ public sealed class MyTaskTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => log.Lines.Count(l => l.Text.Contains(" 0", StringComparison.Ordinal)) == 2, Limit));
         panel.CancelCountingJobs();
         WaitUntilNoneRun();
-        MyTask.Cancel(panel.PanelCancellation);
-        var late = MyTask.RunInBackground(() => Log.Info("debug panel: late count 0"), panel.PanelCancellation.Token);
+        BackgroundTasks.Cancel(panel.PanelCancellation);
+        var late = BackgroundTasks.RunInBackground(() => Log.Info("debug panel: late count 0"), panel.PanelCancellation.Token);
 
         Assert.Equal(3, log.Lines.Count(l => l.Text.Contains("short count", StringComparison.Ordinal)));
         Assert.Equal(3, log.Lines.Count(l => l.Text.Contains("long count", StringComparison.Ordinal)));

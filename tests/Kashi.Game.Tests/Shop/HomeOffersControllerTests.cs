@@ -12,11 +12,11 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.Shop;
 
 [Collection(Tests.Core.StoredStateCollection.Name)]
-public sealed class CurrencySceneTests : IDisposable
+public sealed class HomeOffersControllerTests : IDisposable
 {
     private readonly List<string> opened = [];
     private ShopFixture? shop;
-    private CurrencyScene scene = null!;
+    private HomeOffersController scene = null!;
     private SceneObject right = null!;
     private SceneObject left = null!;
     private SceneOfferPanel panel = null!;
@@ -26,7 +26,7 @@ public sealed class CurrencySceneTests : IDisposable
 
     private StartupOfferRun Startup => services.GetRequiredService<StartupOfferRun>();
 
-    public CurrencySceneTests()
+    public HomeOffersControllerTests()
     {
         services = Kashi.Game.App.GameApp.BuildServices(static s => s.AddSingleton(new OfferLinks { IsFeatureOn = static _ => true }));
     }
@@ -54,7 +54,7 @@ public sealed class CurrencySceneTests : IDisposable
             panel.Package.Add(new SceneObject("row " + i, p).AddComponent<ShopPackage>());
         }
 
-        scene = new SceneObject("offers", root).AddComponent<CurrencyScene>(c =>
+        scene = new SceneObject("offers", root).AddComponent<HomeOffersController>(c =>
         {
             c.MainOffer = new Template("icon", o =>
             {

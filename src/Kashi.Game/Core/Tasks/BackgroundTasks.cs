@@ -8,7 +8,7 @@ namespace Kashi.Game.Core.Tasks;
 /// to one application-wide source, its errors are logged instead of passed on, and at quit everything
 /// not yet begun is called off. Running actions are not interrupted; they watch the token themselves.
 /// </summary>
-public static class MyTask
+public static class BackgroundTasks
 {
     private static readonly Lock RunningLock = new();
     private static readonly List<Task> RunningTasks = new();

@@ -5,7 +5,7 @@ using Kashi.Game.Core.Util;
 namespace Kashi.Game.Services.Analytics;
 
 /// <summary>Starts the AppMetrica service once per process and keeps the identifiers it gives.</summary>
-public static class AppMetricaActivator
+public static class AnalyticsActivator
 {
     public static string DeviceID { get; private set; } = string.Empty;
 
@@ -20,7 +20,7 @@ public static class AppMetricaActivator
     /// <summary>Run once at application start, before the first scene.</summary>
     public static void Activate()
     {
-        var key = AppMetricaConfig.Instance.ApiKey;
+        var key = AnalyticsKeyConfig.Instance.ApiKey;
 
         // The key is a secret of the service: say whether there is one, never what it is.
         Log.Info($"appmetrica: key {(string.IsNullOrEmpty(key) ? "not set" : "set")}");

@@ -1,7 +1,7 @@
 namespace Kashi.Wire;
 
 /// <summary>The short device record that requests to the game's servers carry.</summary>
-public sealed class DeviceInfoSmall
+public sealed class DeviceSummary
 {
     public string? DeviceId;
     public string? Screen;

@@ -4,7 +4,7 @@ using Kashi.Engine.Threading;
 namespace Kashi.Game.Services.Ads;
 
 /// <summary>The request step the three Tapsell adapters share: consent, request, then a wait for one answer.</summary>
-internal static class TapsellRequest
+internal static class AdZoneRequest
 {
     /// <summary>True when an ad id is stored afterwards. No time-out here: callers bound the wait.</summary>
     public static async Task<bool> Run(DesktopAdNetwork network, AdKind kind, string zone, Action<string> store, Func<bool> hasId, string failurePrefix)

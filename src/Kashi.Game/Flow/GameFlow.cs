@@ -11,7 +11,7 @@ namespace Kashi.Game.Flow;
 /// The scene controller of the splash, home and level scenes. For now it holds the app-wide level
 /// values: the level the player plays next and the highest level reached.
 /// </summary>
-public sealed partial class GameScene : Component
+public sealed partial class GameFlow : Component
 {
     [Resolved]
     private Current<HealthSystem> hearts = null!;
@@ -23,7 +23,7 @@ public sealed partial class GameScene : Component
     public const string HighestLevelKey = "highest_level";
 
     /// <summary>The single instance, set when it is made.</summary>
-    public static GameScene? Core { get; private set; }
+    public static GameFlow? Core { get; private set; }
 
     /// <summary>The level that analytics reports, set by every read of the current level.</summary>
     public static int ReportedLevel { get; set; }

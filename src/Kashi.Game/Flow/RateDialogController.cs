@@ -17,7 +17,7 @@ namespace Kashi.Game.Flow;
 /// The star-rating dialog of the home scene (Persian): four or five stars send the player to the store's
 /// comment page, one to three lead to a comment that goes to the feedback endpoint.
 /// </summary>
-public sealed class GameRateNew : Component
+public sealed class RateDialogController : Component
 {
     /// <summary>The setting that holds the feedback endpoint's address.</summary>
     public const string FeedbackUrlSetting = "FeedbackUrl";
@@ -123,7 +123,7 @@ public sealed class GameRateNew : Component
 
         if (Selected > 2)
         {
-            GameScene.OnCallRating(isVerify: true);
+            GameFlow.OnCallRating(isVerify: true);
             await Wait.RealMilliseconds(300, DestroyCancellation);
             CloseDialog();
             return;
@@ -142,7 +142,7 @@ public sealed class GameRateNew : Component
 
     public void Close()
     {
-        GameScene.OnCallRating(isVerify: false);
+        GameFlow.OnCallRating(isVerify: false);
         CloseDialog();
     }
 
@@ -170,7 +170,7 @@ public sealed class GameRateNew : Component
 
     public void CommentClose()
     {
-        GameScene.OnCallRatingNoForce();
+        GameFlow.OnCallRatingNoForce();
         CloseDialog();
     }
 
@@ -193,7 +193,7 @@ public sealed class GameRateNew : Component
         try
         {
             var account = AccountDetails?.Invoke() ?? (null, null, 0L);
-            var device = await Task.Run(() => JsonSerializer.Serialize(AppUtils.GetDeviceInfoSmall(), DeviceJson));
+            var device = await Task.Run(() => JsonSerializer.Serialize(AppUtils.GetDeviceSummary(), DeviceJson));
             var request = new WebRequest(TimeoutSeconds);
             request.AddField("kind", RequestKind);
             request.AddField("rating", Selected + 1);
@@ -203,7 +203,7 @@ public sealed class GameRateNew : Component
             request.AddField("device_id", AppUtils.DeviceId());
             request.AddField("username", account.Username ?? string.Empty);
             request.AddField("email", SignedInEmail?.Invoke() ?? string.Empty);
-            request.AddField("level", GameScene.ReportedLevel);
+            request.AddField("level", GameFlow.ReportedLevel);
             request.AddField("score", account.Score);
             request.AddField("device", device);
             var reply = await request.POST(address);

@@ -6,7 +6,7 @@ using Kashi.Game.Ui.Effects;
 namespace Kashi.Game.Services.Notifications;
 
 /// <summary>Starts push messaging and reacts to messages that arrive while the game runs: a link to open, a flag.</summary>
-public sealed class FirebaseInit : Component
+public sealed class PushStartup : Component
 {
     public const string LinkKey = "link";
     public const string FlagKey = "flag";
