@@ -21,7 +21,15 @@ public sealed partial class GameApp
     {
         services.AddSingleton<IStreakLoss, WinStreakLoss>();
         services.AddSingleton<EventClock>();
-        services.AddSingleton<ISeasonPass, SeasonPass>();
+        services.AddSingleton<WinStreak>();
+        services.AddSingleton<LevelAppleCount>();
+        services.AddSingleton<SeasonPass>();
+        services.AddSingleton<ISeasonPass>(static s => s.GetRequiredService<SeasonPass>());
+        services.AddSingleton<Contests.IPassFlags>(static s => s.GetRequiredService<SeasonPass>());
+        services.AddSingleton<PassAccount>();
+        services.AddSingleton<IPassAccount>(static s => s.GetRequiredService<PassAccount>());
+        services.AddSingleton<IGoldOffer, OffersGoldPanel>();
+        services.AddSingleton<IMenuPopups, ManagerMenuPopups>();
     }
 
     /// <summary>
@@ -31,22 +39,14 @@ public sealed partial class GameApp
     /// </summary>
     private void StartEvents()
     {
-        var wallet = Required<PlayerWallet>();
-        EventStartup.ConnectNeighbours();
+        var pass = Required<SeasonPass>();
         var clock = Required<EventClock>();
-        eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, wallet);
+        eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, pass);
         Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
-        TopBarController.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
-        TopBarController.SetupApples = static () => AppleGathering.Instance?.Setup(false);
-        EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
-        // The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.
-        EventLinks.OpenGoldPanel = static (_, _) =>
-        {
-            if (LunePassChallenge.Instance?.MenuIcon is { IsDestroyed: false } icon)
-            {
-                Shop.HomeOffersController.Instance?.OpenOfferPanelFor(icon);
-            }
-        };
+        var levelApples = Required<LevelAppleCount>();
+        var apples = Required<Core.Composition.Current<AppleGathering>>();
+        TopBarController.LevelCollectedApples = () => levelApples.Triples > 0;
+        TopBarController.SetupApples = () => apples.Value?.Setup(false);
         GameFlow.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
     }
 
@@ -60,8 +60,6 @@ public sealed partial class GameApp
 
         TopBarController.LevelCollectedApples = null;
         TopBarController.SetupApples = null;
-        EventLinks.CanShowMenuPopup = null;
-        EventLinks.OpenGoldPanel = null;
         GameFlow.CanShowMenuPopup = null;
     }
 }

@@ -68,62 +68,16 @@ public sealed partial class GameApp
             LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
-        Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
-        // The season pass's gold track reaches the player's avatar through the contest's account.
-        Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
-        Events.EventLinks.PassItemKind = static avatar =>
-            (int)(LeaderboardContest.Instance?.Profile.ProfileType(new NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
-        Events.EventLinks.PutGoldFrame = PutGoldFrame;
-        Events.EventLinks.RestoreAvatar = static async avatar =>
-        {
-            if (LeaderboardContest.Instance?.Client is { } client)
-            {
-                await client.FastProfileStore(avatar);
-            }
-        };
         _ = cloud;
-    }
-
-    /// <summary>The gold (or special gold) frame goes on the player's avatar and is sent to the account.</summary>
-    private static async Task PutGoldFrame(bool special)
-    {
-        if (LeaderboardContest.Instance is not { Client: { } client } contest)
-        {
-            return;
-        }
-
-        Ui.Loading.GameLoading.Open();
-        try
-        {
-            var avatar = client.GetAvatar();
-            var kind = special ? ProfileItemType.GoldPassSpecial : ProfileItemType.GoldPass;
-            if (contest.Profile.Frame.Find(f => f.Type == kind) is { } frame)
-            {
-                avatar.F = frame.Id;
-            }
-
-            await client.FastProfileStore(avatar);
-            await TopBarController.OnForceRegister(false);
-            await Engine.Threading.Wait.NextFrame();
-        }
-        finally
-        {
-            Ui.Loading.GameLoading.Close();
-        }
     }
 
     private void StopOnline()
     {
-        Events.EventLinks.GetAvatar = null;
-        Events.EventLinks.PassItemKind = null;
-        Events.EventLinks.PutGoldFrame = null;
-        Events.EventLinks.RestoreAvatar = null;
         TopBarController.ProfileUpdate = null;
         LeaderboardMenu.OpenProfile = null;
         RateDialogController.SignedInEmail = null;
         RateDialogController.AccountDetails = null;
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
-        Events.EventLinks.ReportPassToAccount = null;
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class GameApp
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
-        Steps.Run(static async () =>
+        Steps.Run(async () =>
         {
             await Engine.Threading.Wait.Until(static () => Core.Store.ProfileStore.Loaded);
             FollowLevel(null);
@@ -55,12 +55,12 @@ public sealed partial class GameApp
     }
 
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
-    private static void FollowLevel(Engine.Core.SceneInfo? scene)
+    private void FollowLevel(Engine.Core.SceneInfo? scene)
     {
         if (Core.Store.ProfileStore.Loaded)
         {
             GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
-            Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
+            Services?.GetService<Core.Composition.Current<Events.Pass.LunePassChallenge>>()?.Value?.RefreshUnlock();
         }
     }
 

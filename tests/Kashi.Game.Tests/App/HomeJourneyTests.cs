@@ -7,6 +7,7 @@ using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.App;
 
@@ -137,9 +138,10 @@ public sealed class HomeJourneyTests
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
         ShopJourneyTests.ReachHome(run);
 
-        Assert.Equal(kind, Kashi.Game.Events.EventLinks.PassItemKind!(new Kashi.Wire.NetUtility.Avatar(picture, frame)));
+        var account = run.App.Services!.GetRequiredService<Kashi.Game.Events.Pass.IPassAccount>();
+        Assert.Equal(kind, account.PassItemKind(new Kashi.Wire.NetUtility.Avatar(picture, frame)));
         // No account stored yet: no picture chosen.
-        Assert.Equal(-1, Kashi.Game.Events.EventLinks.GetAvatar!()!.A);
+        Assert.Equal(-1, account.Avatar()!.A);
     }
 
     [Fact]
@@ -149,8 +151,9 @@ public sealed class HomeJourneyTests
         ShopJourneyTests.ReachHome(run);
         run.Run(2);
 
-        var pass = Kashi.Game.Events.Pass.LunePassChallenge.Instance!;
-        Assert.True(Kashi.Game.Events.Pass.LunePassChallenge.Unlocked, "the pass opens at the stored level");
+        var season = run.App.Services!.GetRequiredService<Kashi.Game.Events.Pass.SeasonPass>();
+        var pass = season.Screen!;
+        Assert.True(season.Unlocked, "the pass opens at the stored level");
         var icon = pass.MenuIcon!;
         Assert.True(icon.BarRoot!.ActiveSelf, "the icon shows the pass's bar");
         Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");

@@ -1,0 +1,71 @@
+using Kashi.Game.Contests;
+using Kashi.Game.Events.Pass;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.App;
+
+/// <summary>
+/// The season pass's gold track reaches the player's avatar and account through the contests' client
+/// and its avatar catalogue; while the contests are not up every ask answers as idle.
+/// </summary>
+public sealed class PassAccount : IPassAccount
+{
+    public event Action<NetUtility.Avatar?, bool>? ProfileChanged;
+
+    private static LeaderboardContest? Contest => LeaderboardContest.Instance;
+
+    public void RefreshPassItems() => Contest?.RefreshGoldUnlocks();
+
+    public void ReportPass(int kind)
+    {
+        if (Contest is not null)
+        {
+            Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
+        }
+    }
+
+    public NetUtility.Avatar? Avatar() => Contest?.Client?.GetAvatar();
+
+    public int PassItemKind(NetUtility.Avatar avatar) =>
+        (int)(Contest?.Profile.ProfileType(new NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
+
+    public async Task RestoreAvatar(NetUtility.Avatar avatar)
+    {
+        if (Contest?.Client is { } client)
+        {
+            await client.FastProfileStore(avatar);
+        }
+    }
+
+    /// <summary>The gold (or special gold) frame goes on the player's avatar and is sent to the account.</summary>
+    public async Task PutGoldFrame(bool special)
+    {
+        if (Contest is not { Client: { } client } contest)
+        {
+            return;
+        }
+
+        Ui.Loading.GameLoading.Open();
+        try
+        {
+            var avatar = client.GetAvatar();
+            var kind = special ? ProfileItemType.GoldPassSpecial : ProfileItemType.GoldPass;
+            if (contest.Profile.Frame.Find(f => f.Type == kind) is { } frame)
+            {
+                avatar.F = frame.Id;
+            }
+
+            await client.FastProfileStore(avatar);
+            await TopBarController.OnForceRegister(false);
+            await Engine.Threading.Wait.NextFrame();
+        }
+        finally
+        {
+            Ui.Loading.GameLoading.Close();
+        }
+    }
+
+    /// <summary>The account's profile changed: the pass keeps a normal avatar it can restore.</summary>
+    public void RaiseProfileChanged(NetUtility.Avatar? avatar, bool success) => ProfileChanged?.Invoke(avatar, success);
+}
