@@ -90,7 +90,7 @@ public sealed class GameOnServerTests : IDisposable
         BackHome();
 
         OpenLeaderboard();
-        var menu = LeaderboardMenu.Instance!;
+        var menu = run!.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<LeaderboardMenu>>().Required;
         run!.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         Assert.True(Live(() => menu.GlobalRows.Count(r => r.SceneObject.ActiveInHierarchy) >= 3, 30), $"rows from the server\n{Tail()}");
         run!.Run(1);
@@ -188,7 +188,7 @@ public sealed class GameOnServerTests : IDisposable
         run!.Run(4);
 
         OpenLeaderboard();
-        var menu = LeaderboardMenu.Instance!;
+        var menu = run!.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<LeaderboardMenu>>().Required;
         run!.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         Assert.True(
             Live(() => !menu.LoadingPanel!.ActiveInHierarchy && GameRun.Under(menu.PlayersTap!, "Offline").ActiveInHierarchy, 30),
@@ -228,7 +228,7 @@ public sealed class GameOnServerTests : IDisposable
         var before = PageSwiper.Instance!.Grid!.SelectedId;
         run!.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "trophy"));
         run!.Run(1.5);
-        Assert.True(LeaderboardMenu.PageShown!(), $"the leaderboard page is in front: {Tail()} before {before} page {PageSwiper.Instance.Grid.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
+        Assert.True(run!.App.Services!.GetRequiredService<IContestHost>().PageShown, $"the leaderboard page is in front: {Tail()} before {before} page {PageSwiper.Instance.Grid.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
     }
 
     private void OpenSettings()

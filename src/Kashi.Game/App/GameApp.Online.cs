@@ -22,6 +22,7 @@ public sealed partial class GameApp
     {
         // The account the game manager pushes progress to: the contests' client.
         services.AddSingleton<IProfileAccount, ContestAccount>();
+        services.AddSingleton<IContestHost, HomeContestHost>();
     }
 
     /// <summary>
@@ -62,7 +63,6 @@ public sealed partial class GameApp
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
         TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
-        LeaderboardMenu.OpenProfile = GameFlow.OpenProfile;
         RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
         RateDialogController.AccountDetails = static () =>
             LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
@@ -74,7 +74,6 @@ public sealed partial class GameApp
     private void StopOnline()
     {
         TopBarController.ProfileUpdate = null;
-        LeaderboardMenu.OpenProfile = null;
         RateDialogController.SignedInEmail = null;
         RateDialogController.AccountDetails = null;
         TownLinks.ScheduleCloudUpload = null;

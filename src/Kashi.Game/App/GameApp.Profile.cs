@@ -36,7 +36,6 @@ public sealed partial class GameApp
 
         GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
-        ScoreToken.CurrentScene = static () => GameFlow.Core?.Scene ?? SceneKind.Splash;
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
@@ -45,13 +44,6 @@ public sealed partial class GameApp
             await Engine.Threading.Wait.Until(static () => Core.Store.ProfileStore.Loaded);
             FollowLevel(null);
         }, "The events' level once the profile is read");
-        ProfileEdit.ReadProfile = static () =>
-        {
-            if (TopBarController.Core is { } menu)
-            {
-                Steps.Run(menu.ReadProfile, "Reading the profile");
-            }
-        };
     }
 
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
@@ -68,8 +60,6 @@ public sealed partial class GameApp
     {
         Required<Core.Store.SaveTroubleNotice>().Unwire();
         Engine.Core.Scenes.Loaded -= FollowLevel;
-        ScoreToken.CurrentScene = null;
-        ProfileEdit.ReadProfile = null;
     }
 
     /// <summary>The clock step's services in the run's container.</summary>

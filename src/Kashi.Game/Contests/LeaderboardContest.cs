@@ -23,6 +23,12 @@ public sealed partial class LeaderboardContest : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private IContestHost host = null!;
+
+    [Resolved]
+    private Core.Composition.Current<LeaderboardMenu> menu = null!;
+
     public const int UNLOCK_CONNECTION = 3;
     public const int UNLOCK_REGISTER = 7;
     public const int UNLOCK_WEEKLY_LEADERBOARD_LEVEL = 50;
@@ -39,7 +45,7 @@ public sealed partial class LeaderboardContest : Component
     public static bool ProfileOpen { get; set; }
 
     /// <summary>Hears whether a board loaded live; the leaderboard screen sets it before it opens a board.</summary>
-    public static Action<bool>? OnLoaded { get; set; }
+    public Action<bool>? OnLoaded { get; set; }
 
     /// <summary>Hears whether the main client is authenticated.</summary>
     public static Action<bool>? OnConnectionChecked { get; set; }
@@ -119,7 +125,7 @@ public sealed partial class LeaderboardContest : Component
     {
         var service = ClientService.Create(type);
         service.SceneObject.Name = $"Contest {type}";
-        var entry = new ContestPlayers { Leaderboard = service, TrackRank = trackRank };
+        var entry = new ContestPlayers { Leaderboard = service, TrackRank = trackRank, Loaded = online => OnLoaded?.Invoke(online), CurrentScene = () => host.Scene };
         service.OnLeaderboard = entry.OnBoard;
         service.OnLeaderboardPlayer = entry.OnOwnRecord;
         service.OnLeaderboardScore = entry.OnScore;
@@ -144,14 +150,14 @@ public sealed partial class LeaderboardContest : Component
                 : CurrentLevel > UNLOCK_WEEKLY_LEADERBOARD_LEVEL - 1;
             entry.RefreshToken();
             var over = entry.IsPeriodOver();
-            LeaderboardMenu.TakeMark(over || mark);
+            LeaderboardMenu.TakeMark(over || mark, host, menu);
             var position = entry.OwnPosition();
             var seen = entry.SeenRank;
             Log.Info($"contest: {entry.Type} position {position}, seen {seen}");
             mark = mark || over;
             if (position >= 0 && seen >= 0 && position != seen)
             {
-                LeaderboardMenu.TakeMark(true);
+                LeaderboardMenu.TakeMark(true, host, menu);
                 mark = true;
             }
         }

@@ -29,6 +29,10 @@ public sealed class ProfileEdit : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
 
+    /// <summary>Asks the top bar to draw the new picture.</summary>
+    [Resolved]
+    private IContestHost host = null!;
+
     public const string EventType = "Profile";
     public const string NextEditKey = "profile_next_name_edit";
     public const int NameLimit = 10;
@@ -358,7 +362,7 @@ public sealed class ProfileEdit : Component
             return;
         }
 
-        Links.Require(ReadProfile, "ProfileEdit.ReadProfile")?.Invoke();
+        host.ReadProfile();
         if (old != text)
         {
             PrefsAccess.SetString(NextEditKey, NextEditMoment(AppUtils.Now).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);
@@ -386,9 +390,6 @@ public sealed class ProfileEdit : Component
 
     /// <summary>The start of today one calendar month on.</summary>
     public static DateTime NextEditMoment(DateTime now) => now.Date.AddMonths(1);
-
-    /// <summary>Asks the top bar to draw the new picture.</summary>
-    public static Action? ReadProfile { get; set; }
 
     public void ClosePanelIfChosen()
     {

@@ -299,7 +299,7 @@ public sealed partial class GameFlow
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Tab_" + (grid.SelectedCell?.SceneObject.Name ?? string.Empty));
         if (grid.SelectedId == LeaderboardPage)
         {
-            Contests.LeaderboardMenu.Instance?.ReselectTab();
+            leaderboardMenu.Value?.ReselectTab();
         }
     }
 

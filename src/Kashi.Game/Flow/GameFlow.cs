@@ -19,6 +19,9 @@ public sealed partial class GameFlow : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Current<Contests.LeaderboardMenu> leaderboardMenu = null!;
+
     public const string CurrentLevelKey = "current_level";
     public const string HighestLevelKey = "highest_level";
 

@@ -105,8 +105,8 @@ public sealed class HomeJourneyTests
 
         run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "trophy"));
         run.Run(1.5);
-        Assert.True(Kashi.Game.Contests.LeaderboardMenu.PageShown!(), "the leaderboard page is in front");
-        var menu = Kashi.Game.Contests.LeaderboardMenu.Instance!;
+        Assert.True(run.App.Services!.GetRequiredService<Kashi.Game.Contests.IContestHost>().PageShown, "the leaderboard page is in front");
+        var menu = run.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Contests.LeaderboardMenu>>().Required;
         run.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         run.Run(3);
         Assert.Equal(2, menu.Grid.SelectedId);
