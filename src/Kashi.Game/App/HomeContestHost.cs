@@ -22,4 +22,6 @@ public sealed class HomeContestHost : IContestHost
             Steps.Run(menu.ReadProfile, "The profile badge's picture");
         }
     }
+
+    public void ConnectionChecked(bool authenticated) => TopBarController.Core?.OnProfileChanged(authenticated);
 }

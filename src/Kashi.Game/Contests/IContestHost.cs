@@ -17,4 +17,7 @@ public interface IContestHost
 
     /// <summary>The profile badge reads the saved profile again (its name and picture).</summary>
     void ReadProfile();
+
+    /// <summary>The main client's connection was checked (authenticated or not): the top bar in front hears it.</summary>
+    void ConnectionChecked(bool authenticated);
 }

@@ -47,9 +47,6 @@ public sealed partial class LeaderboardContest : Component
     /// <summary>Hears whether a board loaded live; the leaderboard screen sets it before it opens a board.</summary>
     public Action<bool>? OnLoaded { get; set; }
 
-    /// <summary>Hears whether the main client is authenticated.</summary>
-    public static Action<bool>? OnConnectionChecked { get; set; }
-
     public AuthenticationVerify AuthStatus { get; set; } = AuthenticationVerify.None;
 
     public ClientAuthentication? Client { get; set; }
@@ -183,7 +180,7 @@ public sealed partial class LeaderboardContest : Component
             var stored = Client?.IsAuthenticationBefore() ?? false;
             await Wait.NextFrame(DestroyCancellation);
             Log.Info($"contest: stored user {stored}");
-            OnConnectionChecked?.Invoke(Client is { Verify: AuthenticationVerify.Success });
+            host.ConnectionChecked(Client is { Verify: AuthenticationVerify.Success });
             if (stored)
             {
                 Steps.Run(Setup, "The contest connection");
@@ -205,7 +202,7 @@ public sealed partial class LeaderboardContest : Component
         Steps.Run(Client.BeginMainConnection, "The main connection");
         AuthStatus = await Client.UserSuccess(1f);
         Log.Info($"contest: authentication {AuthStatus}");
-        OnConnectionChecked?.Invoke(true);
+        host.ConnectionChecked(true);
         return AuthStatus == AuthenticationVerify.Success;
     }
 

@@ -90,7 +90,6 @@ public sealed partial class TopBarController : Component, ITownTopBar
     {
         Core = this;
         TownLinks.TopBar = this;
-        Contests.LeaderboardContest.OnConnectionChecked = OnProfileChanged;
         Box?.SceneObject.SetActive(false);
     }
 
@@ -128,8 +127,6 @@ public sealed partial class TopBarController : Component, ITownTopBar
         {
             TownLinks.TopBar = null;
         }
-
-        Contests.LeaderboardContest.OnConnectionChecked = null;
 
         // Flights cut short by a scene change never complete: without this the next home scene would wait forever.
         RunningEffects -= ownFlights;
