@@ -175,6 +175,21 @@ public sealed class LunePassChallengeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Without_the_contests_the_pass_keeps_the_stored_normal_avatar_and_its_account_asks_answer_as_idle()
+    {
+        var account = services.GetRequiredService<IPassAccount>();
+        Assert.Null(account.Avatar());
+        Assert.Equal(0, account.PassItemKind(new Kashi.Wire.NetUtility.Avatar(3, 2)));
+        loop.Run(() => account.PutGoldFrame(special: true));
+        loop.Run(() => account.RestoreAvatar(new Kashi.Wire.NetUtility.Avatar(1, 1)));
+
+        var kept = Season.PickNormalAvatar(new Kashi.Wire.NetUtility.Avatar(-1, 4));
+        Assert.Equal((0, 4), (kept.A, kept.F));
+        loop.Run(() => Season.SetStore(new Pass.ValueStore { Name = "x" }));
+        Assert.Equal((0, 0), (loop.Run(Pass.GetStore).Avatar!.A, loop.Run(Pass.GetStore).Avatar!.F));
+    }
+
     [Theory]
     [InlineData("1", "", 4, "1000", "0000")]
     [InlineData("10101", "11111", 3, "101", "111")]

@@ -71,6 +71,20 @@ public sealed class WinStreakChallengeTests : IDisposable
         Assert.False(Kashi.Game.Core.Store.PrefsAccess.HasKey(WinStreakChallenge.StoreKey));
     }
 
+    [Theory]
+    [InlineData(true, false, 3, true)]
+    [InlineData(true, false, 0, false)]
+    [InlineData(true, false, 100, false)]
+    [InlineData(true, false, 99, true)]
+    [InlineData(false, false, 3, false)]
+    [InlineData(true, true, 3, false)]
+    public void A_give_up_puts_the_streak_at_risk_only_between_the_first_and_the_top_stage(bool unlocked, bool finished, long streakAtStart, bool atRisk)
+    {
+        Streak.Unlocked = unlocked;
+        Streak.Finished = finished;
+        Assert.Equal(atRisk, Streak.AtRisk(streakAtStart));
+    }
+
     [Fact]
     public void Stages_reached_since_the_last_grant_are_due_together()
     {
