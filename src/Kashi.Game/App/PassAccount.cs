@@ -1,6 +1,7 @@
 using Kashi.Game.Contests;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.Flow;
+using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.App;
@@ -11,7 +12,33 @@ namespace Kashi.Game.App;
 /// </summary>
 public sealed class PassAccount : IPassAccount
 {
-    public event Action<NetUtility.Avatar?, bool>? ProfileChanged;
+    /// <summary>Each listener of the pass with the socket client it listens on and its forward there.</summary>
+    private readonly Dictionary<Action<NetUtility.Avatar?, bool>, (ClientAuthentication Client, ProfileUpdateDelegate Forward)> watching = [];
+
+    /// <summary>The socket client's profile updates, as avatars; heard only while the contests are up.</summary>
+    public event Action<NetUtility.Avatar?, bool>? ProfileChanged
+    {
+        add
+        {
+            if (value is null || watching.ContainsKey(value) || Contest is not { } contest)
+            {
+                return;
+            }
+
+            var client = contest.Client ?? ClientAuthentication.Instance();
+            ProfileUpdateDelegate forward = (profile, success) => value(profile?.Avatar, success);
+            client.OnProfileUpdate.Add(forward);
+            watching[value] = (client, forward);
+        }
+
+        remove
+        {
+            if (value is not null && watching.Remove(value, out var listening))
+            {
+                listening.Client.OnProfileUpdate.Remove(listening.Forward);
+            }
+        }
+    }
 
     private static LeaderboardContest? Contest => LeaderboardContest.Instance;
 
@@ -65,7 +92,4 @@ public sealed class PassAccount : IPassAccount
             Ui.Loading.GameLoading.Close();
         }
     }
-
-    /// <summary>The account's profile changed: the pass keeps a normal avatar it can restore.</summary>
-    public void RaiseProfileChanged(NetUtility.Avatar? avatar, bool success) => ProfileChanged?.Invoke(avatar, success);
 }

@@ -124,6 +124,32 @@ public sealed class EventJourneyTests
         Assert.True(panel.SceneObject.ActiveInHierarchy, $"the gold panel is shown\n{run.Warnings}");
     }
 
+    [Fact]
+    public void Journey_the_season_pass_keeps_the_normal_avatar_of_a_profile_update_the_socket_client_reports()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10OnSmallLevels);
+        ShopJourneyTests.ReachHome(run);
+        var pass = run.App.Services!.GetRequiredService<SeasonPass>().Screen!;
+        Assert.True(run.StepUntil(() => pass.Ready, 20), $"the pass is up\n{run.Warnings}");
+        var client = Kashi.Game.Online.Client.ClientAuthentication.Instance();
+        void Tell(int picture, int frame, bool success)
+        {
+            foreach (var listener in client.OnProfileUpdate.ToList())
+            {
+                listener(new Kashi.Wire.NetUtility.Profile(null, new Kashi.Wire.NetUtility.Avatar(picture, frame)), success);
+            }
+        }
+
+        var before = pass.Store.Avatar;
+        Tell(0, 0, success: false);
+        Assert.Same(before, pass.Store.Avatar);
+        Tell(0, 0, success: true);
+        Assert.Equal((0, 0), (pass.Store.Avatar!.A, pass.Store.Avatar.F));
+        // A gold-track frame is the pass's own: the normal avatar stays kept for the season's end.
+        Tell(3, 1, success: true);
+        Assert.Equal((0, 0), (pass.Store.Avatar!.A, pass.Store.Avatar.F));
+    }
+
     private static T Read<T>(GameRun run, Func<Task<T>> read)
     {
         var task = read();

@@ -24,6 +24,6 @@ public interface IPassAccount
     /// <summary>Sends an avatar back to the account.</summary>
     Task RestoreAvatar(NetUtility.Avatar avatar);
 
-    /// <summary>The account's profile changed (its avatar, and whether the change succeeded).</summary>
+    /// <summary>The account's profile was updated (its avatar, and whether the update succeeded).</summary>
     event Action<NetUtility.Avatar?, bool>? ProfileChanged;
 }
