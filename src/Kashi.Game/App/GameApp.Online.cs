@@ -37,7 +37,8 @@ public sealed partial class GameApp
         var cloud = GameCloud.Instance;
         CloudScreens.Bind(CloudManager.Instance, CloudGameName);
         CloudManager.Instance.AnalyticsHook = GameEvents.Report;
-        if (LeaderboardContest.Instance is null)
+        var contests = Required<Core.Composition.Current<LeaderboardContest>>();
+        if (contests.Value is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
             // The avatars and frames the profile editor lists: without them a new player cannot pick a
@@ -64,8 +65,8 @@ public sealed partial class GameApp
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
         TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
         RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
-        RateDialogController.AccountDetails = static () =>
-            LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
+        RateDialogController.AccountDetails = () =>
+            contests.Value?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         _ = cloud;

@@ -1,4 +1,5 @@
 using Kashi.Game.Contests;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.Flow;
 using Kashi.Game.Online.Client;
@@ -10,7 +11,7 @@ namespace Kashi.Game.App;
 /// The season pass's gold track reaches the player's avatar and account through the contests' client
 /// and its avatar catalogue; while the contests are not up every ask answers as idle.
 /// </summary>
-public sealed class PassAccount : IPassAccount
+public sealed class PassAccount(Current<LeaderboardContest> contests) : IPassAccount
 {
     /// <summary>Each listener of the pass with the socket client it listens on and its forward there.</summary>
     private readonly Dictionary<Action<NetUtility.Avatar?, bool>, (ClientAuthentication Client, ProfileUpdateDelegate Forward)> watching = [];
@@ -40,7 +41,7 @@ public sealed class PassAccount : IPassAccount
         }
     }
 
-    private static LeaderboardContest? Contest => LeaderboardContest.Instance;
+    private LeaderboardContest? Contest => contests.Value;
 
     public void RefreshPassItems() => Contest?.RefreshGoldUnlocks();
 

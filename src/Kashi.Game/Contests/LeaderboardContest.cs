@@ -39,7 +39,11 @@ public sealed partial class LeaderboardContest : Component
     public MessageObject? RegisterNoName;
     public ProfileSprite Profile = new();
 
+    /// <summary>The run's contest manager, for the top bar's account questions that still ask without a container.</summary>
     public static LeaderboardContest? Instance { get; private set; }
+
+    [Resolved]
+    private Core.Composition.Current<LeaderboardContest> current = null!;
 
     /// <summary>The profile editor or a registration step is on screen.</summary>
     public static bool ProfileOpen { get; set; }
@@ -72,6 +76,7 @@ public sealed partial class LeaderboardContest : Component
     protected override void OnCreated()
     {
         Instance = this;
+        current.Set(this);
         Contests = new List<ContestPlayers>();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         wallet.BadgesAdded += AddScore;
@@ -97,6 +102,8 @@ public sealed partial class LeaderboardContest : Component
         {
             Instance = null;
         }
+
+        current.Clear(this);
     }
 
     protected override void OnUpdate()

@@ -26,6 +26,9 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed class LeaderboardMenu : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
+
     public const string EventType = "Leaderboard";
     public const string WeeklyReminder = "weekly_contest_reminder";
     public const string WeeklyEndReminder = "weekly_contest_end";
@@ -165,7 +168,7 @@ public sealed class LeaderboardMenu : Component
             ReselectTab();
         }
 
-        if (GameEvents.CurrentLevel > LeaderboardContest.FORCE_REGISTER_LEVEL - 1 && string.IsNullOrEmpty(LeaderboardContest.Instance?.Client?.Account.Name))
+        if (GameEvents.CurrentLevel > LeaderboardContest.FORCE_REGISTER_LEVEL - 1 && string.IsNullOrEmpty(contestSlot.Value?.Client?.Account.Name))
         {
             host.OpenProfile();
         }
@@ -239,7 +242,7 @@ public sealed class LeaderboardMenu : Component
 
     private async Task OnWeekly()
     {
-        if (!LeaderboardContest.WeeklyUnlocked() || LeaderboardContest.Instance is not { } contests)
+        if (!LeaderboardContest.WeeklyUnlocked() || contestSlot.Value is not { } contests)
         {
             return;
         }
@@ -252,7 +255,7 @@ public sealed class LeaderboardMenu : Component
 
     private async Task OnTotalPlayers()
     {
-        var contests = LeaderboardContest.Instance;
+        var contests = contestSlot.Value;
         if (!LeaderboardContest.GlobalUnlocked() || contests is null || string.IsNullOrEmpty(contests.Client?.Account.Username))
         {
             LoadingPanel?.SetActive(false);
@@ -289,9 +292,9 @@ public sealed class LeaderboardMenu : Component
         ForgetLoaded();
     }
 
-    private static void ForgetLoaded()
+    private void ForgetLoaded()
     {
-        if (LeaderboardContest.Instance is { } contests)
+        if (contestSlot.Value is { } contests)
         {
             contests.OnLoaded = null;
         }
@@ -632,14 +635,14 @@ public sealed class LeaderboardMenu : Component
     }, "The first gift");
 
     public void ShowRewardPreview(ServiceType type, SceneObject? anchor, long rank) =>
-        LeaderboardContest.Instance?.Rewards?.ShowPreview(type, anchor, rank);
+        contestSlot.Value?.Rewards?.ShowPreview(type, anchor, rank);
 
     /// <summary>The claim of the week's reward (the result panel's continue button).</summary>
     public void GetWeeklyReward() => Steps.Run(ClaimSteps, "The weekly reward");
 
     private async Task ClaimSteps()
     {
-        if (RewardBusy || WeeklyEntry is null || LeaderboardContest.Instance is not { } contests)
+        if (RewardBusy || WeeklyEntry is null || contestSlot.Value is not { } contests)
         {
             return;
         }

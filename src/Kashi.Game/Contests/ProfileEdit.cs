@@ -24,6 +24,9 @@ namespace Kashi.Game.Contests;
 public sealed class ProfileEdit : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -67,7 +70,7 @@ public sealed class ProfileEdit : Component
 
     public bool Scrolling { get; private set; }
 
-    private static ProfileSprite Catalogue => LeaderboardContest.Instance?.Profile ?? new ProfileSprite();
+    private ProfileSprite Catalogue => contestSlot.Value?.Profile ?? new ProfileSprite();
 
     public static void SendEvent(string message)
     {
@@ -194,7 +197,7 @@ public sealed class ProfileEdit : Component
             Root.Alpha = 0f;
         }
 
-        var contests = LeaderboardContest.Instance;
+        var contests = contestSlot.Value;
         EditedProfile = contests is null ? new Profile(string.Empty, new Avatar(-1, 0)) : await contests.GetProfile();
         EditedProfile.Avatar ??= new Avatar(-1, 0);
         if (EditedProfile.Avatar.F < 0)
@@ -323,7 +326,7 @@ public sealed class ProfileEdit : Component
         var waited = false;
         try
         {
-            var client = LeaderboardContest.Instance?.Client;
+            var client = contestSlot.Value?.Client;
             client?.SetProgress(LeaderboardContest.RegisterText(), GameFlow.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
             if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))

@@ -112,7 +112,7 @@ public sealed class HomeJourneyTests
         Assert.Equal(2, menu.Grid.SelectedId);
         Assert.True(menu.LeaderboardRoot!.ActiveInHierarchy && menu.PlayersTap!.ActiveInHierarchy, "the players board is shown");
         Assert.False(menu.LoadingPanel!.ActiveInHierarchy, "offline, the board does not stay loading");
-        Assert.Same(run.App.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), Kashi.Game.Contests.LeaderboardContest.Instance);
+        Assert.Same(run.App.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), run.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Contests.LeaderboardContest>>().Value);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
@@ -126,7 +126,7 @@ public sealed class HomeJourneyTests
         // No picture chosen yet: the badge shows the empty one, never nothing.
         var badge = TopBarController.Core!.Profile.ProfileUI!.Avatar!;
         Assert.NotNull(badge.Sprite);
-        Assert.Same(Kashi.Game.Contests.LeaderboardContest.Instance!.Profile.EmptyBack, badge.Sprite);
+        Assert.Same(run.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Contests.LeaderboardContest>>().Required.Profile.EmptyBack, badge.Sprite);
     }
 
     [Theory]
