@@ -19,8 +19,6 @@ public sealed class SeasonPass(PlayerWallet wallet, Current<LunePassChallenge> s
     /// <summary>The shop's package of the gold track; the next one is the special gold track.</summary>
     public const int GoldPackage = 37;
 
-    private static readonly LunePassRewards DefaultTable = LunePassRewards.Default();
-
     public bool Unlocked { get; set; }
 
     public bool AllDone { get; set; }
@@ -35,9 +33,6 @@ public sealed class SeasonPass(PlayerWallet wallet, Current<LunePassChallenge> s
 
     /// <summary>The pass controller of the scene in front, if it has one.</summary>
     public LunePassChallenge? Screen => screen.Value;
-
-    /// <summary>The table the pass's operations read when no controller is in the scene.</summary>
-    public LunePassRewards Table => Screen?.Rewards ?? DefaultTable;
 
     public IPassAccount Account => account;
 

@@ -12,7 +12,8 @@ namespace Kashi.Game.Events.Streak;
 /// </summary>
 public sealed class WinStreak(Current<WinStreakChallenge> screen)
 {
-    private static readonly StreakRewards DefaultRewards = StreakRewards.Default();
+    /// <summary>The shipped ladder, read while no controller is up (each game its own copy).</summary>
+    private readonly StreakRewards defaultRewards = StreakRewards.Default();
 
     public bool Unlocked { get; set; }
 
@@ -30,7 +31,7 @@ public sealed class WinStreak(Current<WinStreakChallenge> screen)
     public WinStreakChallenge? Screen => screen.Value;
 
     /// <summary>The limits of the shipped ladder; read without a controller too.</summary>
-    public StreakRewards Settings => Screen?.Rewards ?? DefaultRewards;
+    public StreakRewards Settings => Screen?.Rewards ?? defaultRewards;
 
     /// <summary>Stores the record; the controller in front takes it.</summary>
     public async Task SetStore(WinStreakChallenge.ValueStore store)
