@@ -3,17 +3,14 @@ using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.Events.Streak;
 using Kashi.Game.Flow;
-using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
-using Kashi.Game.Scenes;
-using Kashi.Game.Ui.Effects;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
 public sealed partial class GameApp
 {
-    /// <summary>The events' start once the first scene is up, with this game's wallet.</summary>
+    /// <summary>The events' start once the first scene is up, with this game's season pass.</summary>
     private Action? eventsAfterFirstScene;
 
     /// <summary>The events step's services in the run's container.</summary>

@@ -1,8 +1,3 @@
-using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Threading;
-using Kashi.Game.Core.Store;
-using Kashi.Game.Flow;
-using Kashi.Game.Online.Socket;
 using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Events.Pass;
