@@ -28,6 +28,9 @@ public sealed partial class GameManager : Component
     [Resolved]
     private RunStart run = null!;
 
+    [Resolved]
+    private ProfileStore profileStore = null!;
+
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
     private IProfileAccount account = null!;
@@ -135,10 +138,10 @@ public sealed partial class GameManager : Component
         }
 
         _ = ServerTime.Instance;
-        if (!ProfileStore.Ready && ProfileStore.InitTask.IsCompleted)
+        if (!profileStore.Ready && profileStore.InitTask.IsCompleted)
         {
             // Read the profile file and push it into the stored settings when they do not hold it yet.
-            ProfileStore.Init(null);
+            profileStore.Init(null);
         }
 
         Haptics.Init();

@@ -135,7 +135,7 @@ public sealed class NetworkStartupTests : IDisposable
         Assert.Contains("\n", cached);
         Assert.Contains("\"FreeHeart\": false", cached);
         Assert.DoesNotContain("Unknown", cached);
-        Assert.False(ProfileStore.Profile.ContainsKey(NetworkStartup.ConfigurationCacheKey));
+        Assert.False(TestServices.Profile.Profile.ContainsKey(NetworkStartup.ConfigurationCacheKey));
     }
 
     [Fact]

@@ -16,10 +16,6 @@ public sealed class HapticsTests : IDisposable
 
     public HapticsTests()
     {
-        // The switch is an important value: its profile mirror waits on a clock that never moves here,
-        // so no delayed profile save from these tests lands in a later test.
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = new FakeTimeProvider();
         StoredSettings.Close();
         Haptics.Reset();
         Haptics.Vibrator = vibrator;
@@ -27,8 +23,6 @@ public sealed class HapticsTests : IDisposable
 
     public void Dispose()
     {
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = TimeProvider.System;
         Haptics.Reset();
         StoredSettings.Close();
         loop.Dispose();
