@@ -20,6 +20,8 @@ public sealed partial class GameApp
         services.AddSingleton<Core.Store.SaveTroubleNotice>();
         // The player's profile: the mirror of the important stored values, saved beside the settings.
         services.AddSingleton<Core.Store.ProfileStore>();
+        // Fire-and-forget work, called off at quit.
+        services.AddSingleton<Core.Tasks.BackgroundTasks>();
     }
 
     /// <summary>
@@ -32,6 +34,7 @@ public sealed partial class GameApp
         var profile = Required<Core.Store.ProfileStore>();
         profile.Attach();
         Core.Store.PrefsAccess.Register();
+        Required<Core.Tasks.BackgroundTasks>().Init();
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
         if (Core.Pool.ObjectPoolManager.Instance is null)

@@ -17,6 +17,9 @@ public sealed class TaskRunnerDebugPanel : Component
 
     public CancellationTokenSource PanelCancellation = new();
 
+    [Resolved]
+    private BackgroundTasks runner = null!;
+
     /// <summary>The on-screen button labelled <see cref="ButtonLabel"/>, when the scene gives one.</summary>
     public Button? RunButton;
 
@@ -46,8 +49,8 @@ public sealed class TaskRunnerDebugPanel : Component
     {
         PanelCancellation = new CancellationTokenSource();
         var token = PanelCancellation.Token;
-        BackgroundTasks.RunInBackground(() => Count("short count", ShortCount, ShortSleepMilliseconds), token);
-        BackgroundTasks.RunInBackground(() => Count("long count", LongCount, LongSleepMilliseconds), token);
+        runner.RunInBackground(() => Count("short count", ShortCount, ShortSleepMilliseconds), token);
+        runner.RunInBackground(() => Count("long count", LongCount, LongSleepMilliseconds), token);
     }
 
     public void CancelCountingJobs() => BackgroundTasks.Cancel(PanelCancellation);

@@ -1,6 +1,7 @@
 using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Tasks;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
@@ -9,16 +10,11 @@ public sealed class TaskStartupTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public TaskStartupTests()
-    {
-        BackgroundTasks.Reset();
-        SystemTaskManager.Use(null);
-    }
+    public TaskStartupTests() => SystemTaskManager.Use(null);
 
     public void Dispose()
     {
         host.Dispose();
-        BackgroundTasks.Reset();
         SystemTaskManager.Use(null);
     }
 
@@ -29,7 +25,9 @@ public sealed class TaskStartupTests : IDisposable
         TaskStartup.Register();
         var seenDuringBuild = true;
 
-        TestServices.Use();
+        // The simple runner is started by the game's first life step, before the first scene.
+        var runner = TestServices.Use().GetRequiredService<BackgroundTasks>();
+        runner.Init();
         host.Start("first", () => seenDuringBuild = SystemTaskManager.Current is not null);
         var manager = SystemTaskManager.Current;
         Assert.False(seenDuringBuild);
@@ -38,7 +36,7 @@ public sealed class TaskStartupTests : IDisposable
 
         host.Dispose();
 
-        Assert.True(BackgroundTasks.GlobalCancellation.IsCancellationRequested);
+        Assert.True(runner.GlobalCancellation.IsCancellationRequested);
         Assert.True(token.IsCancellationRequested);
     }
 }
