@@ -22,6 +22,7 @@ public sealed partial class GameApp
         services.AddSingleton<Core.Store.ProfileStore>();
         // Fire-and-forget work, called off at quit.
         services.AddSingleton<Core.Tasks.BackgroundTasks>();
+        services.AddSingleton<Core.Tasks.TaskRegistry>();
     }
 
     /// <summary>
@@ -35,6 +36,7 @@ public sealed partial class GameApp
         profile.Attach();
         Core.Store.PrefsAccess.Register();
         Required<Core.Tasks.BackgroundTasks>().Init();
+        Core.Tasks.TaskStartup.Register(Required<Core.Tasks.TaskRegistry>());
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
         if (Core.Pool.ObjectPoolManager.Instance is null)

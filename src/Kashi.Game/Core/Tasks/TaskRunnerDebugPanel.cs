@@ -20,6 +20,9 @@ public sealed class TaskRunnerDebugPanel : Component
     [Resolved]
     private BackgroundTasks runner = null!;
 
+    [Resolved]
+    private TaskRegistry registry = null!;
+
     /// <summary>The on-screen button labelled <see cref="ButtonLabel"/>, when the scene gives one.</summary>
     public Button? RunButton;
 
@@ -39,7 +42,7 @@ public sealed class TaskRunnerDebugPanel : Component
     /// ends cancelled or faulted ends this handler with that error and logs no result.</summary>
     public async Task OnRunPressed()
     {
-        var task = new SystemTask();
+        var task = new SystemTask(registry);
         var result = await task.Run(SampleJob);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "debug panel: sample job returned {0}", result));
     }

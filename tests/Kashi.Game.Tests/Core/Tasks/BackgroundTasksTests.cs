@@ -17,18 +17,19 @@ public sealed class BackgroundTasksTests : IDisposable
     private readonly LogCapture log = new();
 
     private readonly BackgroundTasks tasks;
+    private readonly TaskRegistry registry;
 
     public BackgroundTasksTests()
     {
-        SystemTaskManager.Use(null);
-        // The runner the test's parts are handed, as the game's container makes it.
-        tasks = TestServices.Use().GetRequiredService<BackgroundTasks>();
+        // The runner and the registry the test's parts are handed, as the game's container makes them.
+        var services = TestServices.Use();
+        tasks = services.GetRequiredService<BackgroundTasks>();
+        registry = services.GetRequiredService<TaskRegistry>();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        SystemTaskManager.Use(null);
         log.Dispose();
     }
 
@@ -159,7 +160,7 @@ public sealed class BackgroundTasksTests : IDisposable
         Assert.Contains(log.Lines, l => l.Text.Contains("sample job done", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Text.Contains("sample job returned True", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Text.Contains(SystemTaskManager.DefaultTaskName, StringComparison.Ordinal));
-        Assert.Empty(SystemTaskManager.Instance.Tasks);
+        Assert.Empty(registry.Manager.Tasks);
     }
 
     [Fact]
@@ -190,7 +191,7 @@ public sealed class BackgroundTasksTests : IDisposable
         var panel = new SceneObject("debug").AddComponent<TaskRunnerDebugPanel>(p => p.SampleStepMilliseconds = 1000);
 
         var press = panel.OnRunPressed();
-        TaskRegistryApi.CancelAll();
+        registry.CancelAll();
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => press.WaitAsync(Limit));
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains("sample job returned", StringComparison.Ordinal));

@@ -9,27 +9,22 @@ namespace Kashi.Game.Tests.Core.Tasks;
 public sealed class TaskStartupTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly TaskRegistry registry = new();
 
-    public TaskStartupTests() => SystemTaskManager.Use(null);
-
-    public void Dispose()
-    {
-        host.Dispose();
-        SystemTaskManager.Use(null);
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_registry_comes_up_after_the_first_scene_and_quitting_stops_both_runners()
     {
-        TaskStartup.Register();
-        TaskStartup.Register();
+        TaskStartup.Register(registry);
+        TaskStartup.Register(registry);
         var seenDuringBuild = true;
 
         // The simple runner is started by the game's first life step, before the first scene.
         var runner = TestServices.Use().GetRequiredService<BackgroundTasks>();
         runner.Init();
-        host.Start("first", () => seenDuringBuild = SystemTaskManager.Current is not null);
-        var manager = SystemTaskManager.Current;
+        host.Start("first", () => seenDuringBuild = registry.Current is not null);
+        var manager = registry.Current;
         Assert.False(seenDuringBuild);
         Assert.NotNull(manager);
         manager.Register("pending", out var token, out _);
