@@ -39,7 +39,7 @@ public sealed partial class GameApp
         Core.Tasks.TaskStartup.Register(Required<Core.Tasks.TaskRegistry>());
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
-        if (Core.Pool.ObjectPoolManager.Instance is null)
+        if (Required<Core.Composition.Current<Core.Pool.ObjectPoolManager>>().Value is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
         }
