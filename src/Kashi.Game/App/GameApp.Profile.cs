@@ -23,6 +23,9 @@ public sealed partial class GameApp
         // Fire-and-forget work, called off at quit.
         services.AddSingleton<Core.Tasks.BackgroundTasks>();
         services.AddSingleton<Core.Tasks.TaskRegistry>();
+        // Vibration for game events, through the platform's vibrator (the desktop's does nothing).
+        services.AddSingleton<Core.Util.IVibrator, Core.Util.DesktopVibrator>();
+        services.AddSingleton<Core.Util.Haptics>();
     }
 
     /// <summary>

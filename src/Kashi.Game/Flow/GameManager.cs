@@ -23,6 +23,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameManager : Component
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -144,7 +147,7 @@ public sealed partial class GameManager : Component
             profileStore.Init(null);
         }
 
-        Haptics.Init();
+        haptics.Init();
     }
 
     /// <summary>Hooks by which the wallet, the boosters and the town reach the manager.</summary>

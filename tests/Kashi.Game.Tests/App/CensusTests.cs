@@ -37,7 +37,6 @@ public sealed class CensusTests
         ["EventTexts.Override"] = "test seam",
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",
-        ["Haptics.LastRepetition"] = "test seam",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
