@@ -3,22 +3,19 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
-public sealed class AppUtilsTests : IDisposable
+public sealed class AppUtilsTests
 {
-    public void Dispose() => AppUtils.SeedRandom(null);
-
     [Fact]
     public void Shuffle_is_uniform_over_every_order()
     {
         // Sorting by repeated random keys favours the input order (identity comes up about 1/4 of the
         // time for three elements); a fair shuffle gives each of the six orders 1/6.
-        AppUtils.SeedRandom(1234);
+        var random = new Random(1234);
         var counts = new Dictionary<string, int>();
         const int rounds = 60000;
         for (var i = 0; i < rounds; i++)
         {
-            var order = string.Concat(AppUtils.Shuffle(new[] { 'a', 'b', 'c' }));
+            var order = string.Concat(AppUtils.Shuffle(new[] { 'a', 'b', 'c' }, random));
             counts[order] = counts.GetValueOrDefault(order) + 1;
         }
 
@@ -43,10 +40,8 @@ public sealed class AppUtilsTests : IDisposable
     [Fact]
     public void Shuffle_with_a_seed_is_repeatable()
     {
-        AppUtils.SeedRandom(7);
-        var first = AppUtils.Shuffle(Enumerable.Range(0, 20));
-        AppUtils.SeedRandom(7);
-        var second = AppUtils.Shuffle(Enumerable.Range(0, 20));
+        var first = AppUtils.Shuffle(Enumerable.Range(0, 20), new Random(7));
+        var second = AppUtils.Shuffle(Enumerable.Range(0, 20), new Random(7));
 
         Assert.Equal(first, second);
     }
@@ -55,28 +50,28 @@ public sealed class AppUtilsTests : IDisposable
     public void The_seeded_generator_survives_many_threads()
     {
         // An unlocked generator shared by threads corrupts its state and starts returning zeros.
-        AppUtils.SeedRandom(99);
+        var shared = new LockedRandom(99);
         Parallel.For(0, 64, _ =>
         {
             for (var i = 0; i < 2000; i++)
             {
-                AppUtils.Shuffle(new[] { 1, 2, 3, 4 });
+                AppUtils.Shuffle(new[] { 1, 2, 3, 4 }, shared);
             }
         });
 
-        var draws = Enumerable.Range(0, 1000).Select(_ => AppUtils.Random.Next(1000)).ToList();
+        var draws = Enumerable.Range(0, 1000).Select(_ => shared.Next(1000)).ToList();
         Assert.True(draws.Distinct().Count() > 500);
     }
 
     [Fact]
     public void ShuffleInPlace_never_moves_negative_entries()
     {
-        AppUtils.SeedRandom(3);
+        var random = new Random(3);
         for (var round = 0; round < 200; round++)
         {
             var list = new List<int> { 0, -1, 2, 3, -5, 5, 6 };
 
-            var same = AppUtils.ShuffleInPlace(list);
+            var same = AppUtils.ShuffleInPlace(list, random);
 
             Assert.Same(list, same);
             Assert.Equal(-1, list[1]);
