@@ -56,7 +56,6 @@ public sealed class FlowFixture : IDisposable
         LanguageState.SetLanguage(Language.Persian);
         AnalyticsReporter.Sent = null;
         AppUtils.UseServerTime = false;
-        Kashi.Game.Core.Net.HttpBackend.Type = Kashi.Game.Core.Net.HttpBackendType.Advanced;
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         TestServices.Use();

@@ -32,7 +32,6 @@ public sealed class NetworkStartupTests : IDisposable
 
     public NetworkStartupTests()
     {
-        HttpBackend.Type = HttpBackendType.Advanced;
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         server.Map(Path, _ =>
         {
