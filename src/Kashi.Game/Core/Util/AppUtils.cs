@@ -14,11 +14,13 @@ public static partial class AppUtils
     private const string IdAlphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
     private const string TextAlphabet = "abcdefghijkmnpqrstuvwxyz23456789";
 
+    private static Random random = Random.Shared;
+
     /// <summary>When set, <see cref="Now"/> reads the server-synchronised clock. Set by the intro scene; never cleared.</summary>
     public static bool UseServerTime { get; set; }
 
-    /// <summary>Every random choice of the toolbox that is given no generator of its own. Safe to use from any thread.</summary>
-    public static Random Random => Random.Shared;
+    /// <summary>Every random choice of the toolbox. Safe to use from any thread.</summary>
+    public static Random Random => random;
 
     /// <summary>The game clock: the server clock's local time once server time is on, else the corrected device clock.</summary>
     public static DateTime Now =>
@@ -27,14 +29,15 @@ public static partial class AppUtils
     /// <summary>The local time of the server clock; the server clock registers itself here when it is made.</summary>
     internal static Func<DateTime>? ServerLocalNow { get; set; }
 
-    /// <summary>
-    /// A new list with the elements in a uniformly random order (Fisher–Yates); the input is not changed.
-    /// A seeded <paramref name="random"/> makes the order repeatable.
-    /// </summary>
-    public static List<T> Shuffle<T>(IEnumerable<T>? list, Random? random = null)
+    /// <summary>Makes every later random choice repeatable (tests and tools); null returns to the shared generator.</summary>
+    internal static void SeedRandom(int? seed) =>
+        random = seed is { } s ? new LockedRandom(s) : Random.Shared;
+
+    /// <summary>A new list with the elements in a uniformly random order (Fisher–Yates); the input is not changed.</summary>
+    public static List<T> Shuffle<T>(IEnumerable<T>? list)
     {
         var result = list is null ? new List<T>() : new List<T>(list);
-        var generator = random ?? Random.Shared;
+        var generator = random;
         for (var i = result.Count - 1; i > 0; i--)
         {
             var j = generator.Next(i + 1);
@@ -48,10 +51,10 @@ public static partial class AppUtils
     /// Shuffles the non-negative entries among their own places; negative entries stay where they are.
     /// Returns the same list.
     /// </summary>
-    public static List<int> ShuffleInPlace(List<int> list, Random? random = null)
+    public static List<int> ShuffleInPlace(List<int> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var generator = random ?? Random.Shared;
+        var generator = random;
         for (var i = 0; i < list.Count; i++)
         {
             var j = generator.Next(i, list.Count);
@@ -79,7 +82,7 @@ public static partial class AppUtils
     {
         if (count < 1)
         {
-            count = Random.Shared.Next(4, 7);
+            count = random.Next(4, 7);
         }
 
         return Draw(TextAlphabet, count);
@@ -138,7 +141,7 @@ public static partial class AppUtils
             return string.Empty;
         }
 
-        var generator = Random.Shared;
+        var generator = random;
         return string.Create(count, generator, (span, g) =>
         {
             for (var i = 0; i < span.Length; i++)

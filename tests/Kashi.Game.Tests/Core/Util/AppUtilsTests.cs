@@ -3,19 +3,22 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-public sealed class AppUtilsTests
+[Collection(Tests.Core.StoredStateCollection.Name)]
+public sealed class AppUtilsTests : IDisposable
 {
+    public void Dispose() => AppUtils.SeedRandom(null);
+
     [Fact]
     public void Shuffle_is_uniform_over_every_order()
     {
         // Sorting by repeated random keys favours the input order (identity comes up about 1/4 of the
         // time for three elements); a fair shuffle gives each of the six orders 1/6.
-        var random = new Random(1234);
+        AppUtils.SeedRandom(1234);
         var counts = new Dictionary<string, int>();
         const int rounds = 60000;
         for (var i = 0; i < rounds; i++)
         {
-            var order = string.Concat(AppUtils.Shuffle(new[] { 'a', 'b', 'c' }, random));
+            var order = string.Concat(AppUtils.Shuffle(new[] { 'a', 'b', 'c' }));
             counts[order] = counts.GetValueOrDefault(order) + 1;
         }
 
@@ -40,8 +43,10 @@ public sealed class AppUtilsTests
     [Fact]
     public void Shuffle_with_a_seed_is_repeatable()
     {
-        var first = AppUtils.Shuffle(Enumerable.Range(0, 20), new Random(7));
-        var second = AppUtils.Shuffle(Enumerable.Range(0, 20), new Random(7));
+        AppUtils.SeedRandom(7);
+        var first = AppUtils.Shuffle(Enumerable.Range(0, 20));
+        AppUtils.SeedRandom(7);
+        var second = AppUtils.Shuffle(Enumerable.Range(0, 20));
 
         Assert.Equal(first, second);
     }
@@ -50,28 +55,28 @@ public sealed class AppUtilsTests
     public void The_seeded_generator_survives_many_threads()
     {
         // An unlocked generator shared by threads corrupts its state and starts returning zeros.
-        var shared = new LockedRandom(99);
+        AppUtils.SeedRandom(99);
         Parallel.For(0, 64, _ =>
         {
             for (var i = 0; i < 2000; i++)
             {
-                AppUtils.Shuffle(new[] { 1, 2, 3, 4 }, shared);
+                AppUtils.Shuffle(new[] { 1, 2, 3, 4 });
             }
         });
 
-        var draws = Enumerable.Range(0, 1000).Select(_ => shared.Next(1000)).ToList();
+        var draws = Enumerable.Range(0, 1000).Select(_ => AppUtils.Random.Next(1000)).ToList();
         Assert.True(draws.Distinct().Count() > 500);
     }
 
     [Fact]
     public void ShuffleInPlace_never_moves_negative_entries()
     {
-        var random = new Random(3);
+        AppUtils.SeedRandom(3);
         for (var round = 0; round < 200; round++)
         {
             var list = new List<int> { 0, -1, 2, 3, -5, 5, 6 };
 
-            var same = AppUtils.ShuffleInPlace(list, random);
+            var same = AppUtils.ShuffleInPlace(list);
 
             Assert.Same(list, same);
             Assert.Equal(-1, list[1]);
