@@ -83,6 +83,13 @@ public sealed partial class GameApp
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;
+        // The game's task registry goes with it (its quit has already called its work off).
+        var registry = Required<Core.Tasks.TaskRegistry>();
+        Engine.Core.Scenes.AfterFirstSceneLoad.Remove(registry.Bootstrap);
+        if (registry.Current is { } tasks)
+        {
+            tasks.SceneObject.Destroy();
+        }
     }
 
     /// <summary>The clock step's services in the run's container.</summary>
