@@ -36,18 +36,20 @@ public sealed partial class GameApp
 
         GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
-        ScoreToken.CurrentScene = static () => GameFlow.Core?.Scene ?? SceneKind.Splash;
+        var flows = Required<Core.Composition.Current<GameFlow>>();
+        ScoreToken.CurrentScene = () => flows.Value?.Scene ?? SceneKind.Splash;
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
-        Steps.Run(static async () =>
+        Steps.Run(async () =>
         {
             await Engine.Threading.Wait.Until(static () => Core.Store.ProfileStore.Loaded);
             FollowLevel(null);
         }, "The events' level once the profile is read");
-        ProfileEdit.ReadProfile = static () =>
+        var topBars = Required<Core.Composition.Current<TopBarController>>();
+        ProfileEdit.ReadProfile = () =>
         {
-            if (TopBarController.Core is { } menu)
+            if (topBars.Value is { } menu)
             {
                 Steps.Run(menu.ReadProfile, "Reading the profile");
             }
@@ -55,11 +57,11 @@ public sealed partial class GameApp
     }
 
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
-    private static void FollowLevel(Engine.Core.SceneInfo? scene)
+    private void FollowLevel(Engine.Core.SceneInfo? scene)
     {
-        if (Core.Store.ProfileStore.Loaded)
+        if (Core.Store.ProfileStore.Loaded && Services?.GetService<LevelProgress>() is { } progress)
         {
-            GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
+            GameEvents.CurrentLevel = progress.CurrentLevel(1);
             Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
         }
     }
@@ -82,7 +84,7 @@ public sealed partial class GameApp
     private void StartClock()
     {
         _ = ServerTime.Instance;
-        _ = RemoteConfig.Instance;
+        _ = Required<RemoteConfig>();
     }
 
     private void StopClock()

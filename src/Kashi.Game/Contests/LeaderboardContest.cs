@@ -19,7 +19,10 @@ namespace Kashi.Game.Contests;
 /// contest scores, the close of a finished week and the contest reminders.
 /// </summary>
 public sealed partial class LeaderboardContest : Component
-{
+{    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -134,7 +137,7 @@ public sealed partial class LeaderboardContest : Component
     private void OnSceneLoaded(SceneInfo scene)
     {
         Client ??= ClientAuthentication.Instance();
-        GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
+        GameEvents.CurrentLevel = levelProgress.CurrentLevel(1);
         Steps.Run(CheckUnlock, "The contest unlock check");
         var mark = false;
         foreach (var entry in Contests)

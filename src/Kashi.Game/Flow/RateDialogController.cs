@@ -19,6 +19,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class RateDialogController : Component
 {
+    [Resolved]
+    private LevelProgress progress = null!;
+
     /// <summary>The setting that holds the feedback endpoint's address.</summary>
     public const string FeedbackUrlSetting = "FeedbackUrl";
     public const string RequestKind = "rate";
@@ -123,7 +126,7 @@ public sealed class RateDialogController : Component
 
         if (Selected > 2)
         {
-            GameFlow.OnCallRating(isVerify: true);
+            GameFlow.OnCallRating(progress, isVerify: true);
             await Wait.RealMilliseconds(300, DestroyCancellation);
             CloseDialog();
             return;
@@ -142,7 +145,7 @@ public sealed class RateDialogController : Component
 
     public void Close()
     {
-        GameFlow.OnCallRating(isVerify: false);
+        GameFlow.OnCallRating(progress, isVerify: false);
         CloseDialog();
     }
 
@@ -203,7 +206,7 @@ public sealed class RateDialogController : Component
             request.AddField("device_id", AppUtils.DeviceId());
             request.AddField("username", account.Username ?? string.Empty);
             request.AddField("email", SignedInEmail?.Invoke() ?? string.Empty);
-            request.AddField("level", GameFlow.ReportedLevel);
+            request.AddField("level", progress.ReportedLevel);
             request.AddField("score", account.Score);
             request.AddField("device", device);
             var reply = await request.POST(address);

@@ -73,7 +73,7 @@ public static class LevelWiring
         // The client is made now: one first made by the ask would start its own later schedule over it.
         _ = GameCloud.Instance;
         victory.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
-        victory.SetCommandsVictoryLevel = static () => Flow.TopBarController.Core?.SetCommandsVictoryLevel();
+        victory.SetCommandsVictoryLevel = victory.ShowTopBarVictorySet;
         victory.WatchAds = Videos(GameAds.Core is not null);
         victory.SceneObject.AddComponent<PiggyWin>();
         WireVideos();

@@ -11,7 +11,16 @@ namespace Kashi.Game.Scenes;
 /// the first home level, else to the home scene, once the profile has been read.
 /// </summary>
 public sealed class SplashLead : Component
-{
+{    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private Core.Composition.Current<GameManager> managers = null!;
+
+    [Resolved]
+    private SceneSwitch scenes = null!;
+
+
     public const float Seconds = 1.5f;
 
     private bool left;
@@ -23,7 +32,7 @@ public sealed class SplashLead : Component
             return;
         }
 
-        if (GameManager.Core is null)
+        if (managers.Value is null)
         {
             left = true;
             Engine.Core.Scenes.Load(LevelScene.Name);
@@ -36,7 +45,7 @@ public sealed class SplashLead : Component
         }
 
         left = true;
-        var index = GameFlow.CurrentLevel(1) < GameManager.BEGIN_HOME_LEVEL ? GameManager.LevelIndex : GameManager.HomeIndex;
-        Steps.Run(() => GameManager.CustomeScene(index), "Leaving the splash");
+        var index = levelProgress.CurrentLevel(1) < GameManager.BEGIN_HOME_LEVEL ? GameManager.LevelIndex : GameManager.HomeIndex;
+        Steps.Run(() => scenes.CustomeScene(index), "Leaving the splash");
     }
 }

@@ -18,7 +18,10 @@ namespace Kashi.Game.Shop;
 /// for the season pass. The same row fill serves every screen that shows package rows.
 /// </summary>
 public sealed class GameShop : Component
-{
+{    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -116,7 +119,7 @@ public sealed class GameShop : Component
 
         if (ShopServices.RemoteReady())
         {
-            GameShopManager.RefreshCurrentLevel();
+            GameShopManager.RefreshCurrentLevel(levelProgress);
             foreach (var row in Package)
             {
                 if (GameProducts.GetNewShop(GameProducts.NewShopKey(row.ProductID)) is { } rule)

@@ -12,7 +12,13 @@ namespace Kashi.Game.Shop;
 /// goes through, and the entry point of rewarded video.
 /// </summary>
 public sealed partial class GameShopManager : Component
-{
+{    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Flow.GameFlow> flows = null!;
+
+
     [Resolved]
     private PlayerWallet wallet = null!;
 

@@ -20,7 +20,10 @@ namespace Kashi.Game.Shop;
 /// that opens a few offers by itself on every eighth home visit and then checks the update gift.
 /// </summary>
 public sealed class HomeOffersController : Component
-{
+{    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -176,7 +179,7 @@ public sealed class HomeOffersController : Component
         }
 
         offer.Active = false;
-        if (offer.TimelineEvent is not { } e || GameFlow.CurrentLevel(1) < e.Setting.UnlockLevel)
+        if (offer.TimelineEvent is not { } e || levelProgress.CurrentLevel(1) < e.Setting.UnlockLevel)
         {
             return false;
         }

@@ -17,7 +17,10 @@ namespace Kashi.Game.Town;
 /// is tapped once (remembered for good). Also tells the victory screen after which levels to come home.
 /// </summary>
 public sealed class TutorialMenu : Component
-{
+{    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -77,7 +80,7 @@ public sealed class TutorialMenu : Component
 
     protected override void OnStarted()
     {
-        CurrentLevel = GameFlow.CurrentLevel(0);
+        CurrentLevel = levelProgress.CurrentLevel(0);
         StarsSeen = wallet.GetStars();
         var town = GameMakeover.Core?.CurrentTown ?? 0;
         Log.Info($"tutorials: level {CurrentLevel}, stars {StarsSeen}, town {town}");

@@ -45,9 +45,6 @@ public sealed class FlowFixture : IDisposable
 
     private static void Forget()
     {
-        GameManager.ResetForTests();
-        GameManager.MenuBusyChecks.Clear();
-        GameManager.PopupBusyChecks.Clear();
         NetworkStartup.ResetShared();
         NetworkStartup.NetworkAvailable = static () => false;
         GameMessage.ResetState();
@@ -61,7 +58,5 @@ public sealed class FlowFixture : IDisposable
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         ProfileStore.ResetForTests();
         TestServices.Use();
-        Kashi.Game.Flow.GameFlow.IsMenuBlocked = false;
-        Kashi.Game.Flow.GameFlow.TownBackground = null;
     }
 }

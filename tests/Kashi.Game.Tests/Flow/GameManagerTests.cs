@@ -36,7 +36,7 @@ public sealed class GameManagerTests : IDisposable
         AnalyticsReporter.Sent = (c, n) => flow.Events.Add((c, n));
         flow.Host.WithGameServices().Start(kind == SceneKind.Level ? "test level" : "test home");
         flow.Host.Step();
-        return GameManager.Core!;
+        return TestServices.Live<GameManager>()!;
     }
 
     [Theory]
@@ -50,12 +50,12 @@ public sealed class GameManagerTests : IDisposable
         flow.Host.WithGameServices().Start();
         PrefsAccess.SetInt(GameFlow.CurrentLevelKey, level, important: false);
         Assert.Equal(IntroSetup.Name, EngineScenes.Current?.Name);
-        Assert.Null(GameManager.Core);
+        Assert.Null(TestServices.Live<GameManager>());
 
         // The manager comes one frame after the intro starts, with the run's overlay and dialog service.
         flow.Host.Step();
         flow.Host.Step();
-        var manager = GameManager.Core!;
+        var manager = TestServices.Live<GameManager>()!;
         Assert.NotNull(manager);
         Assert.Same(manager.Message.Loading, GameLoading.Core);
         Assert.Same(manager.Message.Dialog, GameMessage.Core);
@@ -64,7 +64,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == second, 20));
         flow.Host.Settle(() => ProfileStore.Loaded);
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == third, 200), $"in {EngineScenes.Current?.Name}");
-        Assert.Same(manager, GameManager.Core);
+        Assert.Same(manager, TestServices.Live<GameManager>());
         Assert.False(manager.IsDestroyed);
         Assert.False(manager.Message.Loading!.IsDestroyed);
         flow.Host.Step(3);
@@ -79,7 +79,7 @@ public sealed class GameManagerTests : IDisposable
         flow.Host.Step();
 
         Assert.True(copy.IsDestroyed);
-        Assert.Same(first, GameManager.Core);
+        Assert.Same(first, TestServices.Live<GameManager>());
         Assert.Single(World.FindAll<GameManager>());
     }
 
@@ -94,7 +94,7 @@ public sealed class GameManagerTests : IDisposable
         var board = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = level);
         flow.Host.Step();
 
-        GameManager.Core!.ExitFromLevel();
+        TestServices.Live<GameManager>()!.ExitFromLevel();
         flow.Host.Step(3);
 
         Assert.Equal(leavesAtOnce ? "test home" : "test level", EngineScenes.Current?.Name);
@@ -113,7 +113,7 @@ public sealed class GameManagerTests : IDisposable
         flow.WaitForSceneReady();
         _ = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = 8);
         flow.Host.Step();
-        GameManager.Core!.ExitFromLevel();
+        TestServices.Live<GameManager>()!.ExitFromLevel();
         Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));
         Assert.True(GameMessage.Core!.Message.Close!.ActiveSelf);
 
@@ -127,27 +127,28 @@ public sealed class GameManagerTests : IDisposable
     public void The_menu_is_idle_only_at_home_with_nothing_open_and_popups_wait_for_the_scene_to_settle()
     {
         var manager = StartManager(SceneKind.Menu);
-        Assert.True(GameManager.IsMenuIdle());
-        Assert.False(GameManager.CanShowMenuPopup(false));
-        Assert.True(GameManager.CanShowMenuPopup(true));
+        var menu = TestServices.Get<MenuIdle>();
+        Assert.True(menu.IsMenuIdle());
+        Assert.False(menu.CanShowMenuPopup(false));
+        Assert.True(menu.CanShowMenuPopup(true));
         flow.WaitForSceneReady();
-        Assert.True(GameManager.CanShowMenuPopup(false));
+        Assert.True(menu.CanShowMenuPopup(false));
 
         var panelOpen = true;
-        GameManager.PopupBusyChecks.Add(() => panelOpen);
-        Assert.True(GameManager.IsMenuIdle());
-        Assert.False(GameManager.CanShowMenuPopup(true));
-        GameManager.MenuBusyChecks.Add(() => panelOpen);
-        Assert.False(GameManager.IsMenuIdle());
+        menu.PopupBusyChecks.Add(() => panelOpen);
+        Assert.True(menu.IsMenuIdle());
+        Assert.False(menu.CanShowMenuPopup(true));
+        menu.MenuBusyChecks.Add(() => panelOpen);
+        Assert.False(menu.IsMenuIdle());
         panelOpen = false;
-        GameManager.MenuBusyChecks.Add(static () => throw new InvalidOperationException("a broken test"));
-        Assert.True(GameManager.IsMenuIdle());
+        menu.MenuBusyChecks.Add(static () => throw new InvalidOperationException("a broken test"));
+        Assert.True(menu.IsMenuIdle());
 
-        GameFlow.IsMenuBlocked = true;
-        Assert.False(GameManager.IsMenuIdle());
-        GameFlow.IsMenuBlocked = false;
+        menu.Held = true;
+        Assert.False(menu.IsMenuIdle());
+        menu.Held = false;
         manager.Scene.Current = SceneKind.Level;
-        Assert.False(GameManager.IsMenuIdle());
+        Assert.False(menu.IsMenuIdle());
     }
 
     [Fact]
@@ -191,7 +192,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(1, manager.PlayStats.Consumed.Upgrade);
         Assert.Equal(2, manager.PlayStats.CurrentBuild);
-        Assert.True(GameManager.TownFinished);
+        Assert.True(TestServices.Progress.TownFinished);
         Assert.Contains("\"CurrentBuild\":2", StoredSettings.GetString(GameManager.PlayStatsKey, ""), StringComparison.Ordinal);
     }
 

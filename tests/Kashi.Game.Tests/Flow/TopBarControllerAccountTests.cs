@@ -7,26 +7,21 @@ namespace Kashi.Game.Tests.Flow;
 public sealed class TopBarControllerAccountTests : IDisposable
 {
     private readonly FrameLoop loop = new(frameSeconds: 0.5);
-    private readonly Func<bool, bool> registered = TopBarController.IsRegistered;
-    private readonly Func<bool> done = TopBarController.IsRegistrationDone;
 
-    public void Dispose()
-    {
-        TopBarController.IsRegistered = registered;
-        TopBarController.IsRegistrationDone = done;
-        TopBarController.ResetAccountState();
-        loop.Dispose();
-    }
+    public void Dispose() => loop.Dispose();
 
     [Fact]
     public void A_registration_that_never_ends_stops_the_wait_and_lets_the_popups_go()
     {
-        TopBarController.IsRegistered = _ => false;
-        TopBarController.IsRegistrationDone = () => false;
+        var account = new TopBarAccount(new Kashi.Game.Core.Composition.Current<GameFlow>())
+        {
+            IsRegistered = _ => false,
+            IsRegistrationDone = () => false,
+        };
 
-        loop.Run(() => TopBarController.OnForceRegister(false));
+        loop.Run(() => account.OnForceRegister(false));
 
-        Assert.False(TopBarController.RegistrationOpen);
-        Assert.True(loop.Clock.Now >= TopBarController.RegistrationWaitMilliseconds / 1000.0);
+        Assert.False(account.RegistrationOpen);
+        Assert.True(loop.Clock.Now >= TopBarAccount.RegistrationWaitMilliseconds / 1000.0);
     }
 }

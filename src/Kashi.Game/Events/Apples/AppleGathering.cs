@@ -17,7 +17,10 @@ namespace Kashi.Game.Events.Apples;
 /// once. The per-level counters are static so the board and the level end reach them without a home scene.
 /// </summary>
 public sealed partial class AppleGathering : Component
-{
+{    [Resolved]
+    private Flow.MenuIdle menuIdle = null!;
+
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -283,7 +286,7 @@ public sealed partial class AppleGathering : Component
         }
 
         holdingEffects = true;
-        TopBarController.RunningEffects++;
+        menuIdle.RunningEffects++;
         var number = ++holdNumber;
         var cancel = DestroyCancellation;
         Steps.Run(async () =>
@@ -303,7 +306,7 @@ public sealed partial class AppleGathering : Component
         if (holdingEffects)
         {
             holdingEffects = false;
-            TopBarController.RunningEffects--;
+            menuIdle.RunningEffects--;
         }
     }
 

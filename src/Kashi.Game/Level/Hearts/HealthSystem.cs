@@ -24,7 +24,10 @@ namespace Kashi.Game.Level.Hearts;
 /// a heart for a level that was left without a win or a give-up, and keeps the hearts-full notice due.
 /// </summary>
 public sealed class HealthSystem : Component
-{
+{    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -159,7 +162,7 @@ public sealed class HealthSystem : Component
     public void CheckLeftLevel()
     {
         Setup();
-        if (GameFlow.CurrentLevel(1) < MarkerLevel)
+        if (levelProgress.CurrentLevel(1) < MarkerLevel)
         {
             return;
         }
@@ -180,7 +183,7 @@ public sealed class HealthSystem : Component
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_left_charged");
         VictoryLevel.SetFailCount(VictoryLevel.GetFailCount() + 1);
         wallet.ReportSink(HeartsCurrency, 1, "LevelLeft", unlimited ? "Unlimited" : "Heart");
-        VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
+        VictoryLevel.ReportLevelEvent(levelProgress, LevelEventKind.Giveup);
         streak.LevelLeft();
     }
 

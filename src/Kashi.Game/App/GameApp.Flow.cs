@@ -1,0 +1,25 @@
+using Kashi.Game.Flow;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kashi.Game.App;
+
+public sealed partial class GameApp
+{
+    /// <summary>
+    /// The game flow's run-wide services: the level progress, the video offers' switches, the home
+    /// scene's idle rule, the scene switches, the town's backdrop, the remote values and the account
+    /// flows of the top bar, and what the top bar asks of its neighbours.
+    /// </summary>
+    private static void RegisterFlow(IServiceCollection services)
+    {
+        services.AddSingleton<LevelProgress>();
+        services.AddSingleton<VideoOfferSwitches>();
+        services.AddSingleton<MenuIdle>();
+        services.AddSingleton<SceneSwitch>();
+        services.AddSingleton<TownBackdrop>();
+        services.AddSingleton<RemoteConfig>();
+        services.AddSingleton<TopBarAccount>();
+        services.AddSingleton<ITopBarNeighbours, TopBarNeighbours>();
+        services.AddSingleton<Level.End.IVictoryTopBar, VictoryTopBar>();
+    }
+}
