@@ -7,8 +7,9 @@ public sealed partial class GameApp
 {
     /// <summary>
     /// The game flow's run-wide services: the level progress, the video offers' switches, the home
-    /// scene's idle rule, the scene switches, the town's backdrop, the remote values and the account
-    /// flows of the top bar, and what the top bar asks of its neighbours.
+    /// scene's idle rule, the scene switches, the town's backdrop, the remote values, the account
+    /// flows of the top bar and what it asks of its neighbours, and the start-up configuration's documents,
+    /// server-clock state and network check.
     /// </summary>
     private static void RegisterFlow(IServiceCollection services)
     {
@@ -19,6 +20,9 @@ public sealed partial class GameApp
         services.AddSingleton<TownBackdrop>();
         services.AddSingleton<RemoteConfig>();
         services.AddSingleton<TopBarAccount>();
+        services.AddSingleton<StartupConfigurations>();
+        services.AddSingleton<NetworkStartup.LiveNetwork>();
+        services.AddSingleton<INetworkCheck, DeviceNetworkCheck>();
         services.AddSingleton<ITopBarNeighbours, TopBarNeighbours>();
         services.AddSingleton<Level.End.IVictoryTopBar, VictoryTopBar>();
     }

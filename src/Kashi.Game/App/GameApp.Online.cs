@@ -22,6 +22,8 @@ public sealed partial class GameApp
     {
         // The account the game manager pushes progress to: the contests' client.
         services.AddSingleton<IProfileAccount, ContestAccount>();
+        // What the rate dialog's comment carries: the cloud save's e-mail and the contests' account.
+        services.AddSingleton<IRateAccount, RateAccount>();
     }
 
     /// <summary>
@@ -66,9 +68,6 @@ public sealed partial class GameApp
         var flows = Required<Core.Composition.Current<GameFlow>>();
         topBarAccount.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, force), "The account update");
         LeaderboardMenu.OpenProfile = () => flows.Value?.OpenProfile();
-        RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
-        RateDialogController.AccountDetails = static () =>
-            LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         Events.EventLinks.ReportPassToAccount = kind => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
@@ -127,8 +126,6 @@ public sealed partial class GameApp
         }
 
         LeaderboardMenu.OpenProfile = null;
-        RateDialogController.SignedInEmail = null;
-        RateDialogController.AccountDetails = null;
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
         Events.EventLinks.ReportPassToAccount = null;

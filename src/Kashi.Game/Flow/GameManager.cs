@@ -57,6 +57,9 @@ public sealed partial class GameManager : Component
     [Resolved]
     private Current<LocalizationSystem> texts = null!;
 
+    [Resolved]
+    private StartupConfigurations configurations = null!;
+
     /// <summary>From this level on the home scene is part of the loop.</summary>
     public const int BEGIN_HOME_LEVEL = 4;
 
@@ -98,7 +101,7 @@ public sealed partial class GameManager : Component
         SetupAudio();
         Services.Analytics.AnalyticsActivator.UpdateActivate();
         ResumeWaitingTown();
-        NetworkStartup.OnConfiguration = data => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
+        configurations.Received += ApplyConfiguration;
         WireLinks();
     }
 
@@ -186,11 +189,13 @@ public sealed partial class GameManager : Component
         TownLinks.IsMenuIdle = null;
         TownLinks.RestartMenuScene = null;
         TownLinks.CountPlayStat = null;
-        NetworkStartup.OnConfiguration = null;
+        configurations.Received -= ApplyConfiguration;
         Shop.ShopServices.RemoteReady = static () => false;
         Shop.ShopServices.RemoteUpdated = static () => true;
         Shop.ShopServices.RemoteValue = static _ => null;
     }
+
+    private void ApplyConfiguration(NetworkStartup.GameNetworkData data) => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
 
     private void OnSceneLoaded(SceneInfo scene)
     {

@@ -41,7 +41,7 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>The game under test, made by its composition root.</summary>
-    public GameApp App { get; } = new();
+    public GameApp App { get; } = new(FlowFixture.Offline);
 
     public HeadlessHost Host => flow.Host;
 

@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -45,8 +46,6 @@ public sealed class FlowFixture : IDisposable
 
     private static void Forget()
     {
-        NetworkStartup.ResetShared();
-        NetworkStartup.NetworkAvailable = static () => false;
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
@@ -57,6 +56,17 @@ public sealed class FlowFixture : IDisposable
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         ProfileStore.ResetForTests();
-        TestServices.Use();
+        TestServices.Use(Offline);
     }
+
+    /// <summary>The device network as a stand-in that reports none: the start-up sends no request.</summary>
+    public static void Offline(IServiceCollection services) => services.AddSingleton<INetworkCheck>(new NetworkStandIn { Online = static () => false });
+}
+
+/// <summary>A device network the test switches.</summary>
+public sealed class NetworkStandIn : INetworkCheck
+{
+    public Func<bool> Online { get; set; } = static () => true;
+
+    public bool IsAvailable() => Online();
 }
