@@ -20,6 +20,7 @@ public sealed partial class GameApp
         services.AddSingleton<TownBackdrop>();
         services.AddSingleton<RemoteConfig>();
         services.AddSingleton<TopBarAccount>();
+        services.AddSingleton<IAccountRegistration, ContestRegistration>();
         services.AddSingleton<StartupConfigurations>();
         services.AddSingleton<NetworkStartup.LiveNetwork>();
         services.AddSingleton<INetworkCheck, DeviceNetworkCheck>();

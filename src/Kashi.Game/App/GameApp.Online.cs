@@ -17,6 +17,9 @@ public sealed partial class GameApp
     /// <summary>What the cloud account dialogs name the game.</summary>
     public const string CloudGameName = "Kashi";
 
+    /// <summary>Pushes the account to the service when the top bar stored new extras.</summary>
+    private Action? pushAccount;
+
     /// <summary>The online step's services in the run's container.</summary>
     private static void RegisterOnline(IServiceCollection services)
     {
@@ -66,8 +69,9 @@ public sealed partial class GameApp
         var progress = Required<LevelProgress>();
         var topBarAccount = Required<TopBarAccount>();
         var flows = Required<Core.Composition.Current<GameFlow>>();
-        topBarAccount.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, force), "The account update");
-        LeaderboardMenu.OpenProfile = () => flows.Value?.OpenProfile();
+        pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
+        topBarAccount.ExtrasStored += pushAccount;
+        LeaderboardMenu.OpenProfile = () => GameFlow.OpenProfile(flows.Value, topBarAccount);
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         Events.EventLinks.ReportPassToAccount = kind => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
@@ -120,9 +124,10 @@ public sealed partial class GameApp
         Events.EventLinks.PassItemKind = null;
         Events.EventLinks.PutGoldFrame = null;
         Events.EventLinks.RestoreAvatar = null;
-        if (Services?.GetService<TopBarAccount>() is { } topBarAccount)
+        if (pushAccount is { } push && Services?.GetService<TopBarAccount>() is { } topBarAccount)
         {
-            topBarAccount.ProfileUpdate = null;
+            topBarAccount.ExtrasStored -= push;
+            pushAccount = null;
         }
 
         LeaderboardMenu.OpenProfile = null;

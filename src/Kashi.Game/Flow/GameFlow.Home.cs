@@ -235,9 +235,13 @@ public sealed partial class GameFlow
 
     public bool IsShopOpen() => Shop?.ActiveInHierarchy ?? false;
 
-    public void OpenProfile()
+    public void OpenProfile() => OpenProfile(this, account);
+
+    /// <summary>The profile panel of <paramref name="flow"/>, the scene controller in front (none while no scene has one).</summary>
+    public static void OpenProfile(GameFlow? flow, TopBarAccount account)
     {
-        if (Profile is { } profile)
+        ArgumentNullException.ThrowIfNull(account);
+        if (flow?.Profile is { } profile)
         {
             Contests.LeaderboardContest.ProfileOpen = true;
             profile.SetActive(true);

@@ -3,9 +3,7 @@ using System.Text.Json;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
-using Kashi.Game.Contests;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
 using static Kashi.Wire.NetUtility;
@@ -17,24 +15,15 @@ namespace Kashi.Game.Flow;
 /// profile panel; and the four progress values kept beside the account, stored and merged so that
 /// values known only from an earlier run survive.
 /// </summary>
-public sealed class TopBarAccount(Current<GameFlow> flows)
+public sealed class TopBarAccount(Current<GameFlow> flows, IAccountRegistration registration)
 {
     public const string AccountExtrasKey = "account_extras";
 
     /// <summary>The member names of the stored extras, by <see cref="AccountField"/>.</summary>
     public static readonly IReadOnlyList<string> ExtraNames = ["areas", "lunepass", "team", "albums"];
 
-    /// <summary>The account's client; none while the online layer is not up.</summary>
-    public Func<ClientAuthentication?> AccountClient { get; set; } = static () => LeaderboardContest.Instance?.Client;
-
-    /// <summary>Sends the account to the service (the game manager's forced profile update).</summary>
-    public Action<bool>? ProfileUpdate { get; set; }
-
-    /// <summary>Whether the player is registered (online: checked with the server).</summary>
-    public Func<bool, bool> IsRegistered { get; set; } = static _ => LeaderboardContest.Instance?.Registered ?? false;
-
-    /// <summary>The contest data finished its registration step.</summary>
-    public Func<bool> IsRegistrationDone { get; set; } = static () => !(LeaderboardContest.Instance?.Checking ?? false);
+    /// <summary>New extras were stored: the account goes to the service (the game manager's forced profile update).</summary>
+    public event Action? ExtrasStored;
 
     /// <summary>An update is running; a second one is dropped, not queued.</summary>
     public bool AccountUpdateBusy { get; private set; }
@@ -51,7 +40,7 @@ public sealed class TopBarAccount(Current<GameFlow> flows)
             return;
         }
 
-        var client = AccountClient();
+        var client = registration.Client;
         var account = client?.Account;
         if (client is null || account is null || account.Status != AccountStatus.None || string.IsNullOrEmpty(account.Username))
         {
@@ -92,7 +81,7 @@ public sealed class TopBarAccount(Current<GameFlow> flows)
             if (!string.IsNullOrEmpty(text))
             {
                 PrefsAccess.SetString(AccountExtrasKey, text, important: true);
-                ProfileUpdate?.Invoke(true);
+                ExtrasStored?.Invoke();
                 Log.Info($"account: extras stored {text}");
             }
         }
@@ -143,23 +132,19 @@ public sealed class TopBarAccount(Current<GameFlow> flows)
     public async Task OnForceRegister(bool online)
     {
         RegistrationOpen = true;
-        if (IsRegistered(online))
+        if (registration.IsRegistered(online))
         {
-            flows.Value?.OpenProfile();
+            GameFlow.OpenProfile(flows.Value, this);
             return;
         }
 
-        if (LeaderboardContest.Instance is { } contest)
-        {
-            Steps.Run(contest.PlayerRegister, "The registration");
-        }
-
+        registration.Register();
         await Wait.RealMilliseconds(200);
 
         // Offline the registration may never end: past the limit the player is not kept waiting, and
         // the popups held back for the panel are let go.
         var limit = Time.RealTimeSinceStartup + (RegistrationWaitMilliseconds / 1000.0);
-        while (!IsRegistrationDone())
+        while (!registration.RegistrationDone)
         {
             if (Time.RealTimeSinceStartup >= limit)
             {
@@ -171,7 +156,7 @@ public sealed class TopBarAccount(Current<GameFlow> flows)
             await Wait.NextFrame();
         }
 
-        flows.Value?.OpenProfile();
+        GameFlow.OpenProfile(flows.Value, this);
     }
 
     /// <summary>The longest the profile badge waits for the registration.</summary>

@@ -42,7 +42,6 @@ public static class FolderDebts
         "Flow.GameFlow -> Contests.LeaderboardContest",
         "Flow.GameFlow -> Contests.LeaderboardMenu",
         "Flow.Screens.TopBar -> Contests.ProfileUI",
-        "Flow.TopBarAccount -> Contests.LeaderboardContest",
 
         // Flow -> Events
         "Flow.VideoOfferSwitches -> Events.Wheel.GameSpinner",

@@ -189,10 +189,9 @@ public sealed class HomeSceneTests : IDisposable
         Start();
         var client = ClientAuthentication.Instance();
         client.Account = new Account { Username = "player", TeamId = 0 };
-        var account = TestServices.Get<TopBarAccount>();
-        account.AccountClient = () => client;
+        var account = new TopBarAccount(new Kashi.Game.Core.Composition.Current<GameFlow>(), new Kashi.Game.Tests.Flow.RegistrationStandIn { Client = client });
         var pushed = 0;
-        account.ProfileUpdate = _ => pushed++;
+        account.ExtrasStored += () => pushed++;
         PrefsAccess.SetString(TopBarAccount.AccountExtrasKey, "{\"areas\":1,\"lunepass\":0,\"team\":7,\"albums\":0}", important: true);
         var none = account.UpdateUserAccount(AccountField.Areas, 0);
         host.Settle(() => none.IsCompleted);
