@@ -19,9 +19,9 @@ namespace Kashi.Game.Contests;
 /// contest scores, the close of a finished week and the contest reminders.
 /// </summary>
 public sealed partial class LeaderboardContest : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

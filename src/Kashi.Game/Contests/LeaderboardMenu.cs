@@ -24,7 +24,8 @@ namespace Kashi.Game.Contests;
 /// drawn from the contest entries whenever a new board and the player's own data are both in.
 /// </summary>
 public sealed class LeaderboardMenu : Component
-{    [Resolved]
+{
+    [Resolved]
     private Core.Composition.Current<Flow.GameFlow> flows = null!;
 
     [Resolved]
@@ -35,7 +36,6 @@ public sealed class LeaderboardMenu : Component
 
     /// <summary>Whether the home swiper shows the leaderboard page.</summary>
     public bool LeaderboardPageInFront() => swipers.Value?.Grid?.SelectedId == 1;
-
 
     public const string EventType = "Leaderboard";
     public const string WeeklyReminder = "weekly_contest_reminder";

@@ -22,9 +22,9 @@ namespace Kashi.Game.Contests;
 /// frame from two grids, saved to the server through the main client.
 /// </summary>
 public sealed class ProfileEdit : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

@@ -1,7 +1,4 @@
 using Kashi.Engine.Core;
-using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Drawing;
-using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Level.Hearts;
 

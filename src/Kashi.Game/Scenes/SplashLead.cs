@@ -11,7 +11,8 @@ namespace Kashi.Game.Scenes;
 /// the first home level, else to the home scene, once the profile has been read.
 /// </summary>
 public sealed class SplashLead : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
@@ -19,7 +20,6 @@ public sealed class SplashLead : Component
 
     [Resolved]
     private SceneSwitch scenes = null!;
-
 
     public const float Seconds = 1.5f;
 

@@ -18,9 +18,9 @@ namespace Kashi.Game.Shop;
 /// for the season pass. The same row fill serves every screen that shows package rows.
 /// </summary>
 public sealed class GameShop : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

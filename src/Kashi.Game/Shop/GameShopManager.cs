@@ -12,12 +12,12 @@ namespace Kashi.Game.Shop;
 /// goes through, and the entry point of rewarded video.
 /// </summary>
 public sealed partial class GameShopManager : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
     private Core.Composition.Current<Flow.GameFlow> flows = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

@@ -20,9 +20,9 @@ namespace Kashi.Game.Shop;
 /// that opens a few offers by itself on every eighth home visit and then checks the update gift.
 /// </summary>
 public sealed class HomeOffersController : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

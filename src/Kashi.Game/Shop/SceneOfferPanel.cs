@@ -7,9 +7,9 @@ namespace Kashi.Game.Shop;
 
 /// <summary>The package panel of a shop or event offer: rows of shop packages filled from the offer's products.</summary>
 public sealed class SceneOfferPanel : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     public const float MinimumHeight = 1450f;
 

@@ -17,9 +17,9 @@ namespace Kashi.Game.Town;
 /// is tapped once (remembered for good). Also tells the victory screen after which levels to come home.
 /// </summary>
 public sealed class TutorialMenu : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

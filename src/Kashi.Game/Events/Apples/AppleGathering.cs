@@ -17,9 +17,9 @@ namespace Kashi.Game.Events.Apples;
 /// once. The per-level counters are static so the board and the level end reach them without a home scene.
 /// </summary>
 public sealed partial class AppleGathering : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.MenuIdle menuIdle = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

@@ -23,9 +23,9 @@ namespace Kashi.Game.Level.End;
 /// board and the level goes on.
 /// </summary>
 public sealed class GameRevival : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

@@ -25,7 +25,8 @@ namespace Kashi.Game.Level.End;
 /// chest cycle, offers the video bonus, and leads into the next level (the first levels) or home.
 /// </summary>
 public sealed class GameVictoryLevel : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
@@ -33,7 +34,6 @@ public sealed class GameVictoryLevel : Component
 
     /// <summary>The top bar in front shows the victory screen's set.</summary>
     public void ShowTopBarVictorySet() => topBar.ShowVictorySet();
-
 
     [Resolved]
     private PlayerWallet wallet = null!;

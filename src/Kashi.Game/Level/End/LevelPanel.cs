@@ -17,9 +17,9 @@ namespace Kashi.Game.Level.End;
 /// level-failed dialog, charges a given-up level and leaves the level for the menu or plays it again.
 /// </summary>
 public sealed class LevelPanel : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     [Resolved]
     private Current<HealthSystem> hearts = null!;

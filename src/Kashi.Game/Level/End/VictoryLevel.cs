@@ -18,9 +18,9 @@ namespace Kashi.Game.Level.End;
 /// sequence counts the failure and hands the reason to the level panel for the lose screen.
 /// </summary>
 public sealed class VictoryLevel : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     public const string FailCountKey = "level_fail_count";
 

@@ -24,9 +24,9 @@ namespace Kashi.Game.Level.Hearts;
 /// a heart for a level that was left without a win or a give-up, and keeps the hearts-full notice due.
 /// </summary>
 public sealed class HealthSystem : Component
-{    [Resolved]
+{
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
-
 
     [Resolved]
     private PlayerWallet wallet = null!;
