@@ -152,6 +152,32 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_home_controller_makes_the_menu_busy_while_its_shop_is_open_and_no_longer_once_it_is_gone()
+    {
+        StartManager(SceneKind.Menu);
+        var menu = TestServices.Get<MenuIdle>();
+        var shop = new SceneObject("Shop");
+        shop.SetActive(false);
+        var home = new SceneObject("Game Scene").AddComponent<GameFlow>(g =>
+        {
+            g.Scene = SceneKind.Menu;
+            g.Shop = shop;
+        });
+        bool Busy() => menu.MenuBusyChecks.Any(static check => check());
+        Assert.False(Busy());
+
+        home.OpenShop();
+        Assert.True(home.IsShopOpen());
+        Assert.True(Busy());
+
+        // A controller that went with its scene leaves no busy test behind, and no slot.
+        home.SceneObject.Destroy();
+        flow.Host.Step();
+        Assert.Empty(menu.MenuBusyChecks);
+        Assert.Null(TestServices.Live<GameFlow>());
+    }
+
+    [Fact]
     public void Play_statistics_survive_a_damaged_store_count_losses_by_reason_and_round_trip()
     {
         var manager = StartManager();
