@@ -71,7 +71,7 @@ public sealed partial class GameManager : Component
     public const int HomeIndex = 2;
     public const int LevelIndex = 3;
 
-    public GameFlow Scene = new();
+    public SceneInFront Scene = new();
 
     public GameDialog Message = new();
 

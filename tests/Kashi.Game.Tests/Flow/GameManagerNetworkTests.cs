@@ -5,7 +5,6 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using EngineScenes = Kashi.Engine.Core.Scenes;
-using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 

@@ -11,7 +11,6 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
-using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 
