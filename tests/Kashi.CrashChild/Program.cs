@@ -40,7 +40,7 @@ internal static class Program
             {
                 // Past the first levels the splash leads home: play on, as the home's play button would.
                 homeSeen = true;
-                _ = app.Services!.GetRequiredService<Kashi.Game.Flow.SceneSwitch>().CustomeScene(Kashi.Game.Flow.GameManager.LevelIndex);
+                _ = app.Services!.GetRequiredService<Kashi.Game.Flow.ISceneSwitch>().CustomeScene(Kashi.Game.Flow.GameManager.LevelIndex);
             }
 
             if (i % 2 == 0)

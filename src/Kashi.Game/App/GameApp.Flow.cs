@@ -16,7 +16,7 @@ public sealed partial class GameApp
         services.AddSingleton<LevelProgress>();
         services.AddSingleton<VideoOfferSwitches>();
         services.AddSingleton<MenuIdle>();
-        services.AddSingleton<SceneSwitch>();
+        services.AddSingleton<ISceneSwitch, SceneSwitch>();
         services.AddSingleton<TownBackdrop>();
         services.AddSingleton<RemoteConfig>();
         services.AddSingleton<TopBarAccount>();

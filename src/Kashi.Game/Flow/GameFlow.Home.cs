@@ -170,7 +170,7 @@ public sealed partial class GameFlow
             // The game manager opens the level with its loading screen; a home scene alone loads it itself.
             if (managers.Value is null)
             {
-                Engine.Core.Scenes.Load(BuildIndexLevel);
+                scenes.Load(BuildIndexLevel);
             }
             else
             {

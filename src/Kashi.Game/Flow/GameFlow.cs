@@ -38,7 +38,7 @@ public sealed partial class GameFlow : Component
     private MenuIdle menu = null!;
 
     [Resolved]
-    private SceneSwitch scenes = null!;
+    private ISceneSwitch scenes = null!;
 
     [Resolved]
     private TopBarAccount account = null!;
@@ -50,7 +50,7 @@ public sealed partial class GameFlow : Component
     public LevelProgress Progress => progress;
 
     /// <summary>The run's scene switches, for what this scene's builder wires.</summary>
-    public SceneSwitch Switches => scenes;
+    public ISceneSwitch Switches => scenes;
 
     /// <summary>The game manager, none while a scene runs alone.</summary>
     public GameManager? Manager => managers.Value;

@@ -43,7 +43,7 @@ public sealed partial class GameManager : Component
     private MenuIdle menu = null!;
 
     [Resolved]
-    private SceneSwitch scenes = null!;
+    private ISceneSwitch scenes = null!;
 
     [Resolved]
     private TownBackdrop backdrop = null!;

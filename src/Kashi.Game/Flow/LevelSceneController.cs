@@ -15,7 +15,7 @@ namespace Kashi.Game.Flow;
 public sealed partial class LevelSceneController : Component
 {
     [Resolved]
-    private SceneSwitch scenes = null!;
+    private ISceneSwitch scenes = null!;
 
     [Resolved]
     private TownBackdrop backdrop = null!;

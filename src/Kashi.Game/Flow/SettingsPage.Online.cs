@@ -117,7 +117,7 @@ public sealed partial class SettingsPage
     public static readonly IReadOnlyList<string> GiftRewardKeys = WebNames.GiftRewardKeys;
 
     /// <summary>The reward of an accepted code: its bundle through the reward box, then any level and star change.</summary>
-    public static void GrantGift(LevelProgress progress, SceneSwitch scenes, PlayerWallet wallet, IReadOnlyDictionary<string, object?> values)
+    public static void GrantGift(LevelProgress progress, ISceneSwitch scenes, PlayerWallet wallet, IReadOnlyDictionary<string, object?> values)
     {
         var bundle = new ConsumableShop
         {

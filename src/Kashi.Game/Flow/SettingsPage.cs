@@ -36,7 +36,7 @@ public sealed partial class SettingsPage : Component
     private LevelProgress progress = null!;
 
     [Resolved]
-    private SceneSwitch scenes = null!;
+    private ISceneSwitch scenes = null!;
 
     [Resolved]
     private PlayerWallet wallet = null!;
@@ -220,10 +220,7 @@ public sealed partial class SettingsPage : Component
 
         // Without a game manager the scene in front is loaded again in the new language.
         LanguageState.SetLanguage(language);
-        if (Engine.Core.Scenes.Current is { } scene)
-        {
-            Engine.Core.Scenes.Load(scene.Name);
-        }
+        scenes.ReloadByName();
     }
 
     public void OnLevel()

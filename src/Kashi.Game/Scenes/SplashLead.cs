@@ -19,7 +19,7 @@ public sealed class SplashLead : Component
     private Core.Composition.Current<GameManager> managers = null!;
 
     [Resolved]
-    private SceneSwitch scenes = null!;
+    private ISceneSwitch scenes = null!;
 
     public const float Seconds = 1.5f;
 

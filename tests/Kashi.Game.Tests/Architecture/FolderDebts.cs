@@ -148,9 +148,6 @@ public static class FolderDebts
     /// <summary>Types outside the scenes and the screens that load or register a scene.</summary>
     public static readonly IReadOnlyList<string> SceneLoads =
     [
-        "Flow.GameFlow",
-        "Flow.SceneSwitch",
-        "Flow.SettingsPage",
         "Online.Cloud.CloudManager",
         "Services.Terms.TermsOfService",
         "Town.TownCompleted",

@@ -1,22 +1,19 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Ui.Effects;
+using Kashi.Game.Flow;
 using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
 
-namespace Kashi.Game.Flow;
+namespace Kashi.Game.App;
 
-/// <summary>
-/// The game's scene switches by build index (intro, splash, home, level), behind the loading cover;
-/// while a game manager runs it puts the town's background on the cover first.
-/// </summary>
-public sealed class SceneSwitch(Current<GameManager> manager)
+/// <summary>The game's scene switches: the scenes' loads behind the loading cover, the game manager's background first.</summary>
+public sealed class SceneSwitch(Current<GameManager> manager) : ISceneSwitch
 {
     /// <summary>Waits between the steps of a scene switch.</summary>
     public const int SwitchPauseMilliseconds = 100;
 
-    /// <summary>Back to the home scene from a level.</summary>
     public void OnMenuScene(bool IsQuick)
     {
         Log.Info($"scene: to the home scene (quick {IsQuick})");
@@ -35,7 +32,6 @@ public sealed class SceneSwitch(Current<GameManager> manager)
 
     public Task LevelScene() => SwitchWithFadeIn(1);
 
-    /// <summary>Loads the scene with that build index behind the background cover, without a fade-in.</summary>
     public async Task CustomeScene(int index)
     {
         ChangeBackground();
@@ -45,7 +41,6 @@ public sealed class SceneSwitch(Current<GameManager> manager)
         GameLoading.OnScreen(true, FadeMode.Out);
     }
 
-    /// <summary>The scene before the active one (level to home), the screen cover fading out.</summary>
     public void LoadPreviousScene()
     {
         ChangeBackground();
@@ -55,8 +50,18 @@ public sealed class SceneSwitch(Current<GameManager> manager)
 
     public void ReloadScene() => Engine.Core.Scenes.Load(ActiveIndex());
 
+    public void ReloadByName()
+    {
+        if (Engine.Core.Scenes.Current is { } scene)
+        {
+            Engine.Core.Scenes.Load(scene.Name);
+        }
+    }
+
+    public void Load(int index) => Engine.Core.Scenes.Load(index);
+
     /// <summary>Puts the current town's background on the cover as soon as the home scene offers one.</summary>
-    public void ChangeBackground() => manager.Value?.ChangeBackground();
+    private void ChangeBackground() => manager.Value?.ChangeBackground();
 
     private async Task SwitchWithFadeIn(int step)
     {
