@@ -21,6 +21,7 @@ public sealed partial class GameApp
         services.AddSingleton<RemoteConfig>();
         services.AddSingleton<TopBarAccount>();
         services.AddSingleton<IAccountRegistration, ContestRegistration>();
+        services.AddSingleton<IHomeContests, HomeContests>();
         services.AddSingleton<StartupConfigurations>();
         services.AddSingleton<NetworkStartup.LiveNetwork>();
         services.AddSingleton<INetworkCheck, DeviceNetworkCheck>();

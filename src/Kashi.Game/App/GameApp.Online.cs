@@ -68,10 +68,9 @@ public sealed partial class GameApp
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
         var progress = Required<LevelProgress>();
         var topBarAccount = Required<TopBarAccount>();
-        var flows = Required<Core.Composition.Current<GameFlow>>();
         pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
         topBarAccount.ExtrasStored += pushAccount;
-        LeaderboardMenu.OpenProfile = () => GameFlow.OpenProfile(flows.Value, topBarAccount);
+        LeaderboardMenu.OpenProfile = topBarAccount.OpenProfile;
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         Events.EventLinks.ReportPassToAccount = kind => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");

@@ -235,23 +235,7 @@ public sealed partial class GameFlow
 
     public bool IsShopOpen() => Shop?.ActiveInHierarchy ?? false;
 
-    public void OpenProfile() => OpenProfile(this, account);
-
-    /// <summary>The profile panel of <paramref name="flow"/>, the scene controller in front (none while no scene has one).</summary>
-    public static void OpenProfile(GameFlow? flow, TopBarAccount account)
-    {
-        ArgumentNullException.ThrowIfNull(account);
-        if (flow?.Profile is { } profile)
-        {
-            Contests.LeaderboardContest.ProfileOpen = true;
-            profile.SetActive(true);
-            return;
-        }
-
-        // No profile panel in this scene: nothing is on screen, so nothing may keep the popups held back.
-        Contests.LeaderboardContest.ProfileOpen = false;
-        account.RegistrationOpen = false;
-    }
+    public void OpenProfile() => account.OpenProfile();
 
     /// <summary>Back or quit button.</summary>
     public void QuitTheGame()
@@ -278,7 +262,7 @@ public sealed partial class GameFlow
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Tab_" + (grid.SelectedCell?.SceneObject.Name ?? string.Empty));
         if (grid.SelectedId == LeaderboardPage)
         {
-            Contests.LeaderboardMenu.Instance?.ReselectTab();
+            contests.ReselectLeaderboard();
         }
     }
 

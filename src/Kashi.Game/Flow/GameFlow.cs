@@ -43,6 +43,9 @@ public sealed partial class GameFlow : Component
     [Resolved]
     private TopBarAccount account = null!;
 
+    [Resolved]
+    private IHomeContests contests = null!;
+
     public const string CurrentLevelKey = "current_level";
     public const string HighestLevelKey = "highest_level";
 

@@ -15,7 +15,7 @@ namespace Kashi.Game.Flow;
 /// profile panel; and the four progress values kept beside the account, stored and merged so that
 /// values known only from an earlier run survive.
 /// </summary>
-public sealed class TopBarAccount(Current<GameFlow> flows, IAccountRegistration registration)
+public sealed class TopBarAccount(Current<GameFlow> flows, IAccountRegistration registration, IHomeContests contests)
 {
     public const string AccountExtrasKey = "account_extras";
 
@@ -128,13 +128,27 @@ public sealed class TopBarAccount(Current<GameFlow> flows, IAccountRegistration 
         return JsonSerializer.Serialize(values);
     }
 
+    /// <summary>The profile panel of the scene in front; with none on screen nothing may keep the popups held back.</summary>
+    public void OpenProfile()
+    {
+        if (flows.Value?.Profile is { } profile)
+        {
+            contests.ProfileShown(true);
+            profile.SetActive(true);
+            return;
+        }
+
+        contests.ProfileShown(false);
+        RegistrationOpen = false;
+    }
+
     /// <summary>Makes sure the player is registered, then opens the profile panel.</summary>
     public async Task OnForceRegister(bool online)
     {
         RegistrationOpen = true;
         if (registration.IsRegistered(online))
         {
-            GameFlow.OpenProfile(flows.Value, this);
+            OpenProfile();
             return;
         }
 
@@ -156,7 +170,7 @@ public sealed class TopBarAccount(Current<GameFlow> flows, IAccountRegistration 
             await Wait.NextFrame();
         }
 
-        GameFlow.OpenProfile(flows.Value, this);
+        OpenProfile();
     }
 
     /// <summary>The longest the profile badge waits for the registration.</summary>

@@ -39,8 +39,6 @@ public static class FolderDebts
         // Flow -> Contests
         "Flow.TopBarController -> Contests.LeaderboardContest",
         "Flow.TopBarController -> Contests.ProfileUI",
-        "Flow.GameFlow -> Contests.LeaderboardContest",
-        "Flow.GameFlow -> Contests.LeaderboardMenu",
         "Flow.Screens.TopBar -> Contests.ProfileUI",
 
         // Flow -> Events

@@ -189,7 +189,7 @@ public sealed class HomeSceneTests : IDisposable
         Start();
         var client = ClientAuthentication.Instance();
         client.Account = new Account { Username = "player", TeamId = 0 };
-        var account = new TopBarAccount(new Kashi.Game.Core.Composition.Current<GameFlow>(), new Kashi.Game.Tests.Flow.RegistrationStandIn { Client = client });
+        var account = new TopBarAccount(new Kashi.Game.Core.Composition.Current<GameFlow>(), new Kashi.Game.Tests.Flow.RegistrationStandIn { Client = client }, new Kashi.Game.Tests.Flow.ContestsStandIn());
         var pushed = 0;
         account.ExtrasStored += () => pushed++;
         PrefsAccess.SetString(TopBarAccount.AccountExtrasKey, "{\"areas\":1,\"lunepass\":0,\"team\":7,\"albums\":0}", important: true);
