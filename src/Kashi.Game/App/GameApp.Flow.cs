@@ -15,6 +15,7 @@ public sealed partial class GameApp
     {
         services.AddSingleton<LevelProgress>();
         services.AddSingleton<VideoOfferSwitches>();
+        services.AddSingleton<IFreeSpinInterval, WheelSpinInterval>();
         services.AddSingleton<MenuIdle>();
         services.AddSingleton<ISceneSwitch, SceneSwitch>();
         services.AddSingleton<TownBackdrop>();

@@ -7,7 +7,7 @@ namespace Kashi.Game.Flow;
 /// The switches and intervals of the free video offers for one run, as the start-up configuration and
 /// the remote values set them.
 /// </summary>
-public sealed class VideoOfferSwitches(LevelProgress progress, RemoteConfig remote)
+public sealed class VideoOfferSwitches(LevelProgress progress, RemoteConfig remote, IFreeSpinInterval spins)
 {
     public const string HourlyCoinsSwitchKey = "menu_coins_video";
     public const string HourlyCoinsIntervalKey = "menu_coins_interval";
@@ -30,8 +30,8 @@ public sealed class VideoOfferSwitches(LevelProgress progress, RemoteConfig remo
     /// <summary>Seconds between free prize-wheel spins; the wheel and the offers read it.</summary>
     public int FreeSpinInterval
     {
-        get => Events.Wheel.GameSpinner.FreeSpinInterval;
-        set => Events.Wheel.GameSpinner.FreeSpinInterval = value;
+        get => spins.Seconds;
+        set => spins.Seconds = value;
     }
 
     /// <summary>The player has no ad-free status unless a subsystem says otherwise.</summary>

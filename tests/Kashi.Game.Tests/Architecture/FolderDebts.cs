@@ -42,7 +42,6 @@ public static class FolderDebts
         "Flow.Screens.TopBar -> Contests.ProfileUI",
 
         // Flow -> Events
-        "Flow.VideoOfferSwitches -> Events.Wheel.GameSpinner",
 
         // Flow -> Scenes
         "Flow.Screens.RateDialog -> Scenes.PanelParts",
