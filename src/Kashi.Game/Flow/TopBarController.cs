@@ -23,6 +23,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class TopBarController : Component, ITownTopBar
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -614,7 +617,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
                 move.Event.CompleteCallback.Add(Finish);
                 copy.SetActive(true);
                 move.Call();
-                Haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
+                haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
                 await Wait.RealMilliseconds(50, cancel);
                 move.Event.CustomPosition = Vector3.Zero;
             }
@@ -664,7 +667,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
             AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         if (guard)
         {
             return;

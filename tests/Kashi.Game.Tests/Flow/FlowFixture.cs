@@ -39,7 +39,7 @@ public sealed class FlowFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Settle(() => ProfileStore.InitTask.IsCompleted);
+        Host.Settle(() => TestServices.Profile.InitTask.IsCompleted);
         Host.Dispose();
         Forget();
     }
@@ -52,10 +52,8 @@ public sealed class FlowFixture : IDisposable
         LanguageState.SetLanguage(Language.Persian);
         AnalyticsReporter.Sent = null;
         AppUtils.UseServerTime = false;
-        Kashi.Game.Core.Net.HttpBackend.Type = Kashi.Game.Core.Net.HttpBackendType.Advanced;
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
-        ProfileStore.ResetForTests();
         TestServices.Use(Offline);
     }
 

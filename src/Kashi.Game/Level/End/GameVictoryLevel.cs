@@ -36,6 +36,9 @@ public sealed class GameVictoryLevel : Component
     public void ShowTopBarVictorySet() => topBar.ShowVictorySet();
 
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const bool ALLWAYS_GO_TO_MENU = true;
@@ -279,7 +282,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         Tweens.ShakeScale(ShakeEvent, 0.35f, 0.065f, 10, 90f, fadeOut: false, ShakeRandomness.Full).SetUnscaled();
     }
 
@@ -314,7 +317,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         if (AddLevelAudio.Count > 0)
         {
             AudioChannels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
@@ -439,7 +442,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         bool watched;
         try
         {
@@ -476,7 +479,7 @@ public sealed class GameVictoryLevel : Component
             LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
     }
 
     private async Task PlayNext(int level)

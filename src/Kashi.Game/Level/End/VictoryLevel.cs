@@ -22,6 +22,9 @@ public sealed class VictoryLevel : Component
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
+    [Resolved]
+    private Haptics haptics = null!;
+
     public const string FailCountKey = "level_fail_count";
 
     public VoiceManager? Voice;
@@ -134,7 +137,7 @@ public sealed class VictoryLevel : Component
 
         VictoryHandled = true;
         SetFailCount(0);
-        Haptics.Pulse();
+        haptics.Pulse();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_won");
         var level = levelProgress.GetCurrentLevel(1);
         levelProgress.SetCurrentLevel(level + 1);
@@ -158,7 +161,7 @@ public sealed class VictoryLevel : Component
         }
 
         Panel?.ShowVictory();
-        Haptics.Pulse();
+        haptics.Pulse();
         LevelResults.Victory++;
         LevelResults.Save();
     }
@@ -169,7 +172,7 @@ public sealed class VictoryLevel : Component
         var board = TileMatch.Core;
         board?.SetSelectBlock(true);
         PauseClock?.Invoke(true);
-        Haptics.Pulse();
+        haptics.Pulse();
         var count = GetFailCount() + 1;
         SetFailCount(count);
         Log.Info($"level failed {count} time(s) in a row");
@@ -191,7 +194,7 @@ public sealed class VictoryLevel : Component
             board.FailReason = LoseReason.NONE;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         Panel?.ShowLose(Translate(reason));
         EndDetected = false;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_failed");
