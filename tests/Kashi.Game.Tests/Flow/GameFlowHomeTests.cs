@@ -2,6 +2,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -105,11 +106,11 @@ public sealed class GameFlowHomeTests : IDisposable
     [Fact]
     public void Opening_the_profile_without_a_profile_panel_holds_no_popups_back()
     {
-        var account = TestServices.Get<TopBarAccount>();
+        var contests = new ContestsStandIn();
+        var account = TestServices.Use(s => s.AddSingleton<IHomeContests>(contests)).GetRequiredService<TopBarAccount>();
         account.RegistrationOpen = true;
-        Kashi.Game.Contests.LeaderboardContest.ProfileOpen = true;
         TestServices.Fill(new GameFlow()).OpenProfile();
         Assert.False(account.RegistrationOpen);
-        Assert.False(Kashi.Game.Contests.LeaderboardContest.ProfileOpen);
+        Assert.Equal([false], contests.Profile);
     }
 }
