@@ -40,11 +40,9 @@ public sealed partial class GameApp
         var clock = Required<EventClock>();
         eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, pass);
         Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
-        var levelApples = Required<LevelAppleCount>();
-        var apples = Required<Core.Composition.Current<AppleGathering>>();
-        TopBarController.LevelCollectedApples = () => levelApples.Triples > 0;
-        TopBarController.SetupApples = () => apples.Value?.Setup(false);
-        GameFlow.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
+        var menu = Required<MenuIdle>();
+        // The home scene's own popups wait for the manager's rule, as the events' do.
+        menu.PopupsFollowManager = true;
     }
 
     private void StopEvents()
@@ -55,8 +53,9 @@ public sealed partial class GameApp
             eventsAfterFirstScene = null;
         }
 
-        TopBarController.LevelCollectedApples = null;
-        TopBarController.SetupApples = null;
-        GameFlow.CanShowMenuPopup = null;
+        if (Services?.GetService<MenuIdle>() is { } menu)
+        {
+            menu.PopupsFollowManager = false;
+        }
     }
 }

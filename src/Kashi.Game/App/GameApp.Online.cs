@@ -17,12 +17,17 @@ public sealed partial class GameApp
     /// <summary>What the cloud account dialogs name the game.</summary>
     public const string CloudGameName = "Kashi";
 
+    /// <summary>Pushes the account to the service when the top bar stored new extras.</summary>
+    private Action? pushAccount;
+
     /// <summary>The online step's services in the run's container.</summary>
     private static void RegisterOnline(IServiceCollection services)
     {
         // The account the game manager pushes progress to: the contests' client.
         services.AddSingleton<IProfileAccount, ContestAccount>();
         services.AddSingleton<IContestHost, HomeContestHost>();
+        // What the rate dialog's comment carries: the cloud save's e-mail and the contests' account.
+        services.AddSingleton<IRateAccount, RateAccount>();
     }
 
     /// <summary>
@@ -63,20 +68,23 @@ public sealed partial class GameApp
         ShareSheet.Open = ShareSheet.Desktop;
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
-        TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
-        RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
-        RateDialogController.AccountDetails = () =>
-            contests.Value?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
+        var progress = Required<LevelProgress>();
+        var topBarAccount = Required<TopBarAccount>();
+        pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
+        topBarAccount.ExtrasStored += pushAccount;
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
-        TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
+        TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         _ = cloud;
     }
 
     private void StopOnline()
     {
-        TopBarController.ProfileUpdate = null;
-        RateDialogController.SignedInEmail = null;
-        RateDialogController.AccountDetails = null;
+        if (pushAccount is { } push && Services?.GetService<TopBarAccount>() is { } topBarAccount)
+        {
+            topBarAccount.ExtrasStored -= push;
+            pushAccount = null;
+        }
+
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
     }

@@ -61,10 +61,10 @@ public sealed partial class GameApp
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
     private void FollowLevel(Engine.Core.SceneInfo? scene)
     {
-        if (Services?.GetService<Core.Store.ProfileStore>() is { Loaded: true })
+        if (Services?.GetService<Core.Store.ProfileStore>() is { Loaded: true } && Services.GetService<LevelProgress>() is { } progress)
         {
-            GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
-            Services?.GetService<Core.Composition.Current<Events.Pass.LunePassChallenge>>()?.Value?.RefreshUnlock();
+            GameEvents.CurrentLevel = progress.CurrentLevel(1);
+            Services.GetService<Core.Composition.Current<Events.Pass.LunePassChallenge>>()?.Value?.RefreshUnlock();
         }
     }
 
@@ -91,7 +91,7 @@ public sealed partial class GameApp
     private void StartClock()
     {
         _ = ServerTime.Instance;
-        _ = RemoteConfig.Instance;
+        _ = Required<RemoteConfig>();
     }
 
     private void StopClock()

@@ -11,7 +11,7 @@ namespace Kashi.Game.App;
 /// The season pass's gold track reaches the player's avatar and account through the contests' client
 /// and its avatar catalogue; while the contests are not up every ask answers as idle.
 /// </summary>
-public sealed class PassAccount(Current<LeaderboardContest> contests) : IPassAccount
+public sealed class PassAccount(Current<LeaderboardContest> contests, TopBarAccount topBarAccount) : IPassAccount
 {
     /// <summary>Each listener of the pass with the socket client it listens on and its forward there.</summary>
     private readonly Dictionary<Action<NetUtility.Avatar?, bool>, (ClientAuthentication Client, ProfileUpdateDelegate Forward)> watching = [];
@@ -49,7 +49,7 @@ public sealed class PassAccount(Current<LeaderboardContest> contests) : IPassAcc
     {
         if (Contest is not null)
         {
-            Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
+            Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
         }
     }
 
@@ -85,7 +85,7 @@ public sealed class PassAccount(Current<LeaderboardContest> contests) : IPassAcc
             }
 
             await client.FastProfileStore(avatar);
-            await TopBarController.OnForceRegister(false);
+            await topBarAccount.OnForceRegister(false);
             await Engine.Threading.Wait.NextFrame();
         }
         finally

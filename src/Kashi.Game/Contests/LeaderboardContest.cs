@@ -21,6 +21,9 @@ namespace Kashi.Game.Contests;
 public sealed partial class LeaderboardContest : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -39,14 +42,11 @@ public sealed partial class LeaderboardContest : Component
     public MessageObject? RegisterNoName;
     public ProfileSprite Profile = new();
 
-    /// <summary>The run's contest manager, for the top bar's account questions that still ask without a container.</summary>
-    public static LeaderboardContest? Instance { get; private set; }
-
     [Resolved]
     private Core.Composition.Current<LeaderboardContest> current = null!;
 
     /// <summary>The profile editor or a registration step is on screen.</summary>
-    public static bool ProfileOpen { get; set; }
+    public bool ProfileOpen { get; set; }
 
     /// <summary>Hears whether a board loaded live; the leaderboard screen sets it before it opens a board.</summary>
     public Action<bool>? OnLoaded { get; set; }
@@ -75,7 +75,6 @@ public sealed partial class LeaderboardContest : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
         current.Set(this);
         Contests = new List<ContestPlayers>();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
@@ -96,11 +95,6 @@ public sealed partial class LeaderboardContest : Component
         foreach (var contest in Contests)
         {
             contest.Stopped = true;
-        }
-
-        if (Instance == this)
-        {
-            Instance = null;
         }
 
         current.Clear(this);
@@ -144,7 +138,7 @@ public sealed partial class LeaderboardContest : Component
     private void OnSceneLoaded(SceneInfo scene)
     {
         Client ??= ClientAuthentication.Instance();
-        GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
+        GameEvents.CurrentLevel = levelProgress.CurrentLevel(1);
         Steps.Run(CheckUnlock, "The contest unlock check");
         var mark = false;
         foreach (var entry in Contests)

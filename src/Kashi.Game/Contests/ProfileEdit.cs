@@ -27,6 +27,9 @@ public sealed class ProfileEdit : Component
     private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -101,7 +104,11 @@ public sealed class ProfileEdit : Component
 
     protected override void OnEnabled()
     {
-        LeaderboardContest.ProfileOpen = true;
+        if (contestSlot.Value is { } contest)
+        {
+            contest.ProfileOpen = true;
+        }
+
         if (AvatarCells.Count > 0 || FrameCells.Count > 0)
         {
             Refill(AvatarCells, Catalogue.Avatar, avatars: true);
@@ -112,7 +119,13 @@ public sealed class ProfileEdit : Component
         SendEvent("profile_shown");
     }
 
-    protected override void OnDisabled() => LeaderboardContest.ProfileOpen = false;
+    protected override void OnDisabled()
+    {
+        if (contestSlot.Value is { } contest)
+        {
+            contest.ProfileOpen = false;
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -327,7 +340,7 @@ public sealed class ProfileEdit : Component
         try
         {
             var client = contestSlot.Value?.Client;
-            client?.SetProgress(LeaderboardContest.RegisterText(), GameFlow.CurrentLevel(1), wallet.GetBadges());
+            client?.SetProgress(LeaderboardContest.RegisterText(), levelProgress.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
             if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
             {

@@ -20,6 +20,9 @@ namespace Kashi.Game.Events.Apples;
 public sealed partial class AppleGathering : Component
 {
     [Resolved]
+    private Flow.MenuIdle menuIdle = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     /// <summary>The event runs for players past this level; below it the event page says when it opens.</summary>
@@ -230,7 +233,7 @@ public sealed partial class AppleGathering : Component
         }
 
         holdingEffects = true;
-        TopBarController.RunningEffects++;
+        menuIdle.RunningEffects++;
         var number = ++holdNumber;
         var cancel = DestroyCancellation;
         Steps.Run(async () =>
@@ -250,7 +253,7 @@ public sealed partial class AppleGathering : Component
         if (holdingEffects)
         {
             holdingEffects = false;
-            TopBarController.RunningEffects--;
+            menuIdle.RunningEffects--;
         }
     }
 
