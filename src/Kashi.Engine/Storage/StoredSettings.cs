@@ -17,6 +17,9 @@ public static class StoredSettings
     /// <summary>The last good copy beside the file, written with the same care after each save.</summary>
     public const string BackupSuffix = ".bak";
 
+    /// <summary>The most a settings file is read: far above what the game writes, far below what would hurt.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static State S => Hosting.EngineInstance.Current.SettingsState;
 
     private enum ReadOutcome
@@ -81,6 +84,7 @@ public static class StoredSettings
                 break;
             case ReadOutcome.Missing or ReadOutcome.Unreadable when previousReadable:
                 Log.Warning($"stored settings: {(main.Outcome is ReadOutcome.Missing ? "no settings file" : "unreadable settings file")}; starting from the backup copy");
+                FileRecoveries.Add(new FileRecovery("stored settings", FromBackup: true, KeptAs: null));
                 loaded = previous.Map;
                 rewrite = true;
                 break;
@@ -282,12 +286,25 @@ public static class StoredSettings
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                // A folder in place of the file: every save would fail while it stands there.
+                Log.Error($"stored settings: {Path.GetFileName(path)} is a folder, not a file");
+                return (ReadOutcome.Unreadable, map);
+            }
+
             if (!File.Exists(path))
             {
                 return (ReadOutcome.Missing, map);
             }
 
-            bytes = File.ReadAllBytes(path);
+            if (BoundedFile.ReadAllBytes(path, MaxFileBytes) is not { } read)
+            {
+                Log.Error($"stored settings: {Path.GetFileName(path)} holds more than {MaxFileBytes} bytes; not a settings file");
+                return (ReadOutcome.Unreadable, map);
+            }
+
+            bytes = read;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -333,7 +350,9 @@ public static class StoredSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            // A file saved by an editor may start with a byte-order mark; the text after it is what counts.
+            var start = BoundedFile.HasByteOrderMark(bytes) ? 3 : 0;
+            doc = JsonDocument.Parse(bytes.AsMemory(start), new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
@@ -361,7 +380,7 @@ public static class StoredSettings
 
             if (skipped > 0)
             {
-                Log.Warning($"stored settings: {skipped} S.Entries could not be read");
+                Log.Warning($"stored settings: {skipped} entries could not be read");
                 return ReadOutcome.Partial;
             }
 

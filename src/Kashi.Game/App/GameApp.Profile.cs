@@ -18,6 +18,7 @@ public sealed partial class GameApp
         // What the run does once (the intro's start-up, the one game manager).
         services.AddSingleton<RunStart>();
         services.AddSingleton<Core.Store.SaveTroubleNotice>();
+        services.AddSingleton<Core.Store.StartRecoveryNotice>();
     }
 
     /// <summary>
@@ -29,6 +30,8 @@ public sealed partial class GameApp
         Core.Store.PrefsAccess.Register();
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
+        // A file read from its backup or kept aside at start is told once, with where it is.
+        Required<Core.Store.StartRecoveryNotice>().Wire(static () => Core.Store.ProfileStore.Loaded);
         if (Core.Pool.ObjectPoolManager.Instance is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
@@ -67,6 +70,7 @@ public sealed partial class GameApp
     private void StopProfile()
     {
         Required<Core.Store.SaveTroubleNotice>().Unwire();
+        Required<Core.Store.StartRecoveryNotice>().Unwire();
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;
