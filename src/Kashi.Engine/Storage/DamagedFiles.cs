@@ -78,7 +78,7 @@ public static class DamagedFiles
         }
     }
 
-    /// <summary>The files kept aside for <paramref name="path"/>, oldest first.</summary>
+    /// <summary>The files (and folders) kept aside for <paramref name="path"/>, oldest first.</summary>
     public static IReadOnlyList<string> Of(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
@@ -87,6 +87,6 @@ public static class DamagedFiles
             return [];
         }
 
-        return Directory.GetFiles(folder, Path.GetFileName(path) + Marker + "*").Order(StringComparer.Ordinal).ToList();
+        return Directory.GetFileSystemEntries(folder, Path.GetFileName(path) + Marker + "*").Order(StringComparer.Ordinal).ToList();
     }
 }
