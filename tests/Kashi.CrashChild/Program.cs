@@ -107,7 +107,7 @@ internal static class Program
             Console.WriteLine($"told {SaveTrouble.Problem}: {SaveTroubleNotice.TextFor(SaveTrouble.Problem, persian: false)}");
         }
 
-        if (StartRecoveryNotice.TextFor(FileRecoveries.All, persian: false) is { } recovery)
+        if (Kashi.Game.Ui.Dialogs.StartRecoveryNotice.TextFor(FileRecoveries.All, persian: false) is { } recovery)
         {
             Console.WriteLine($"told recovery: {recovery}");
         }

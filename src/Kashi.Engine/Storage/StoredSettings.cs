@@ -113,6 +113,58 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>
+    /// Holds the loaded entries to <paramref name="rules"/>: an entry that breaks its rule takes the backup
+    /// copy's value when that keeps it, else it is dropped (the reader's default applies). Yields how many
+    /// entries were changed; each is logged.
+    /// </summary>
+    public static int Enforce(IEnumerable<StoredValueRule> rules)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        var path = FilePath;
+        Dictionary<string, Entry>? backup = null;
+        var changed = 0;
+        foreach (var rule in rules)
+        {
+            Entry entry;
+            lock (S.Gate)
+            {
+                if (!S.Entries.TryGetValue(rule.Key, out entry) || rule.Allows(ValueOf(entry)))
+                {
+                    continue;
+                }
+            }
+
+            backup ??= path is null ? new Dictionary<string, Entry>(StringComparer.Ordinal) : Read(path + BackupSuffix).Map;
+            var fromBackup = backup.TryGetValue(rule.Key, out var kept) && kept.Kind == entry.Kind && rule.Allows(ValueOf(kept));
+            lock (S.Gate)
+            {
+                if (fromBackup)
+                {
+                    S.Entries[rule.Key] = kept;
+                }
+                else
+                {
+                    S.Entries.Remove(rule.Key);
+                }
+
+                S.Dirty = true;
+            }
+
+            changed++;
+            Log.Warning($"stored settings: the stored {rule.Key} is out of its range; {(fromBackup ? "the backup copy's value is used" : "the default is used")}");
+        }
+
+        return changed;
+    }
+
+    private static object? ValueOf(Entry entry) => entry.Kind switch
+    {
+        Kind.Text => entry.Text,
+        Kind.Int => entry.Int,
+        _ => entry.Float,
+    };
+
     /// <summary>A text entry as the backup copy holds it (none when there is no backup, or no such text).</summary>
     public static string? BackupString(string key)
     {

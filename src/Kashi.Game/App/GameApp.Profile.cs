@@ -18,7 +18,7 @@ public sealed partial class GameApp
         // What the run does once (the intro's start-up, the one game manager).
         services.AddSingleton<RunStart>();
         services.AddSingleton<Core.Store.SaveTroubleNotice>();
-        services.AddSingleton<Core.Store.StartRecoveryNotice>();
+        services.AddSingleton<Ui.Dialogs.StartRecoveryNotice>();
     }
 
     /// <summary>
@@ -27,11 +27,13 @@ public sealed partial class GameApp
     /// </summary>
     private void StartProfile()
     {
+        // Progress that no play can make (a negative level or balance, a date that does not read) is not used.
+        Engine.Storage.StoredSettings.Enforce(LoadedValueRules.All);
         Core.Store.PrefsAccess.Register();
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
         // A file read from its backup or kept aside at start is told once, with where it is.
-        Required<Core.Store.StartRecoveryNotice>().Wire(static () => Core.Store.ProfileStore.Loaded);
+        Required<Ui.Dialogs.StartRecoveryNotice>().Wire(static () => Core.Store.ProfileStore.Loaded);
         if (Core.Pool.ObjectPoolManager.Instance is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
@@ -70,7 +72,7 @@ public sealed partial class GameApp
     private void StopProfile()
     {
         Required<Core.Store.SaveTroubleNotice>().Unwire();
-        Required<Core.Store.StartRecoveryNotice>().Unwire();
+        Required<Ui.Dialogs.StartRecoveryNotice>().Unwire();
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;

@@ -148,6 +148,33 @@ public sealed class StoredFileLimitsTests : IDisposable
         Assert.Equal(SaveProblem.Blocked, SaveTrouble.Problem);
     }
 
+    [Fact]
+    public void A_value_out_of_its_range_takes_the_backups_value_then_the_default()
+    {
+        // An edited file; its backup holds good values of the level and the coins only.
+        File.WriteAllText(FilePath, StoredSettings.Write(new Dictionary<string, object> { ["level"] = -5, ["coins"] = -100, ["stars"] = -1, ["until"] = "bad" }));
+        File.WriteAllText(BackupPath, StoredSettings.Write(new Dictionary<string, object> { ["level"] = 7, ["coins"] = 300, ["until"] = "bad" }));
+        StoredSettings.Open(folder);
+        Assert.Equal(-5, StoredSettings.GetInt("level"));
+
+        var changed = StoredSettings.Enforce(
+        [
+            new StoredValueRule("level", Min: 1),
+            new StoredValueRule("coins", Min: 0),
+            new StoredValueRule("stars", Min: 0),
+            new StoredValueRule("until", TextValid: static t => t == "good"),
+            new StoredValueRule("absent", Min: 0),
+        ]);
+
+        Assert.Equal(4, changed);
+        Assert.Equal(7, StoredSettings.GetInt("level"));
+        Assert.Equal(300, StoredSettings.GetInt("coins"));
+        Assert.False(StoredSettings.HasKey("stars"));
+        Assert.False(StoredSettings.HasKey("until"));
+        Assert.True(StoredSettings.IsDirty);
+        Assert.Contains("the stored level is out of its range", LogText(), StringComparison.Ordinal);
+    }
+
     private string LogText() => File.ReadAllText(Path.Combine(folder, LogFile.FileName));
 
     private void SaveGood()

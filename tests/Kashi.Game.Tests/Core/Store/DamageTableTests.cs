@@ -31,6 +31,7 @@ public sealed class DamageTableTests(ITestOutputHelper output)
         new("settings file an endless device", true, [StoredSettings.FileName], "came from the backup copy", "holds more than"),
         new("folder in place of the settings file", true, [StoredSettings.FileName], "came from the backup copy", "stood in place of the file"),
         new("both settings files an endless device", false, [StoredSettings.FileName, StoredSettings.FileName + StoredSettings.BackupSuffix], "could not be read", "neither the settings file nor its backup"),
+        new("settings file edited to level -5 and -100 coins", true, [], null, "out of its range; the backup copy's value is used"),
         new("read-only data folder", true, [], SaveTroubleNotice.EnglishReadOnlyText, "the data folder is read-only or refused"),
         new("something in the way of every write", true, [], SaveTroubleNotice.EnglishBlockedText, "something else stands where the file goes"),
     ];
@@ -138,6 +139,14 @@ public sealed class DamageTableTests(ITestOutputHelper output)
             case "both settings files an endless device":
                 Endless(settings);
                 Endless(backup);
+                break;
+            case "settings file edited to level -5 and -100 coins":
+                Assert.True(StoredSettings.TryParse(File.ReadAllBytes(settings), out var values));
+                var edited = values.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+                edited[Kashi.Game.Flow.GameFlow.HighestLevelKey] = -5;
+                edited[Kashi.Game.Flow.GameFlow.CurrentLevelKey] = -5;
+                edited[Kashi.Game.Flow.PlayerWallet.CoinsKey] = -100;
+                File.WriteAllText(settings, StoredSettings.Write(edited));
                 break;
             case "read-only data folder":
                 return "idle-readonly";

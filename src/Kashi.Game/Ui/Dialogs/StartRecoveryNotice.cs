@@ -1,11 +1,10 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 
-namespace Kashi.Game.Core.Store;
+namespace Kashi.Game.Ui.Dialogs;
 
 /// <summary>
 /// Tells the player once, after the start, that a stored file could not be used as it was: what was read
