@@ -113,6 +113,41 @@ public static class StoredSettings
         }
     }
 
+    /// <summary>Gives this engine's settings the rules their loaded values must keep (see <see cref="Enforce()"/> and <see cref="Allows"/>).</summary>
+    public static void UseRules(IEnumerable<StoredValueRule> rules)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        var map = rules.ToDictionary(r => r.Key, StringComparer.Ordinal);
+        lock (S.Gate)
+        {
+            S.Rules = map;
+        }
+    }
+
+    /// <summary>Whether <paramref name="value"/> may be loaded into <paramref name="key"/> (true for a key without a rule).</summary>
+    public static bool Allows(string key, object? value)
+    {
+        Dictionary<string, StoredValueRule>? rules;
+        lock (S.Gate)
+        {
+            rules = S.Rules;
+        }
+
+        return rules is null || !rules.TryGetValue(key, out var rule) || rule.Allows(value);
+    }
+
+    /// <summary>Holds the loaded entries to the rules given by <see cref="UseRules"/>; see <see cref="Enforce(IEnumerable{StoredValueRule})"/>.</summary>
+    public static int Enforce()
+    {
+        Dictionary<string, StoredValueRule>? rules;
+        lock (S.Gate)
+        {
+            rules = S.Rules;
+        }
+
+        return rules is null ? 0 : Enforce(rules.Values);
+    }
+
     /// <summary>
     /// Holds the loaded entries to <paramref name="rules"/>: an entry that breaks its rule takes the backup
     /// copy's value when that keeps it, else it is dropped (the reader's default applies). Yields how many
@@ -524,5 +559,6 @@ public static class StoredSettings
         internal Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
         internal string? FilePath;
         internal bool Dirty;
+        internal Dictionary<string, StoredValueRule>? Rules;
     }
 }
