@@ -6,6 +6,13 @@ namespace Kashi.Engine.Storage;
 /// </summary>
 public static class BoundedFile
 {
+    /// <summary>The most a cached download (an image, a sound, a text record) is read.</summary>
+    public const int MaxCacheBytes = 32 * 1024 * 1024;
+
+    /// <summary>As <see cref="ReadAllBytes"/>, but a file over the cap throws <see cref="InvalidDataException"/> like any unreadable file.</summary>
+    public static byte[] ReadAllBytesOrThrow(string path, int cap = MaxCacheBytes) =>
+        ReadAllBytes(path, cap) ?? throw new InvalidDataException($"{Path.GetFileName(path)} holds more than {cap} bytes");
+
     /// <summary>The bytes of <paramref name="path"/>, or null when it holds more than <paramref name="cap"/> bytes.</summary>
     /// <exception cref="IOException">The file cannot be read.</exception>
     /// <exception cref="UnauthorizedAccessException">Reading it is refused (also a folder of that name).</exception>
