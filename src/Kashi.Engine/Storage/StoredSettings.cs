@@ -137,7 +137,7 @@ public static class StoredSettings
     }
 
     /// <summary>Holds the loaded entries to the rules given by <see cref="UseRules"/>; see <see cref="Enforce(IEnumerable{StoredValueRule})"/>.</summary>
-    public static int Enforce()
+    public static IReadOnlyList<string> Enforce()
     {
         Dictionary<string, StoredValueRule>? rules;
         lock (S.Gate)
@@ -145,20 +145,20 @@ public static class StoredSettings
             rules = S.Rules;
         }
 
-        return rules is null ? 0 : Enforce(rules.Values);
+        return rules is null ? [] : Enforce(rules.Values);
     }
 
     /// <summary>
     /// Holds the loaded entries to <paramref name="rules"/>: an entry that breaks its rule takes the backup
-    /// copy's value when that keeps it, else it is dropped (the reader's default applies). Yields how many
-    /// entries were changed; each is logged.
+    /// copy's value when that keeps it, else it is dropped (the reader's default applies). Yields the keys
+    /// that were changed; each is logged.
     /// </summary>
-    public static int Enforce(IEnumerable<StoredValueRule> rules)
+    public static IReadOnlyList<string> Enforce(IEnumerable<StoredValueRule> rules)
     {
         ArgumentNullException.ThrowIfNull(rules);
         var path = FilePath;
         Dictionary<string, Entry>? backup = null;
-        var changed = 0;
+        var changed = new List<string>();
         foreach (var rule in rules)
         {
             Entry entry;
@@ -186,7 +186,7 @@ public static class StoredSettings
                 S.Dirty = true;
             }
 
-            changed++;
+            changed.Add(rule.Key);
             Log.Warning($"stored settings: the stored {rule.Key} is out of its range; {(fromBackup ? "the backup copy's value is used" : "the default is used")}");
         }
 

@@ -29,7 +29,7 @@ public sealed partial class GameApp
     {
         // Progress that no play can make (a negative level or balance, a date that does not read) is not used.
         Engine.Storage.StoredSettings.UseRules(LoadedValueRules.All);
-        Engine.Storage.StoredSettings.Enforce();
+        LoadedValueRules.Mirror(Engine.Storage.StoredSettings.Enforce());
         Core.Store.PrefsAccess.Register();
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();

@@ -1,4 +1,5 @@
 using Kashi.Engine.Storage;
+using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
@@ -14,6 +15,30 @@ public static class LoadedValueRules
 {
     /// <summary>The hearts are full at most this far ahead: every heart of the larger capacity still to refill.</summary>
     public static readonly TimeSpan FurthestHeartsFull = TimeSpan.FromSeconds(PlayerWallet.HeartsState.ExtendedCapacity * PlayerWallet.HeartsState.HeartRefillSeconds);
+
+    /// <summary>
+    /// Hands the corrected values of <paramref name="keys"/> to the profile as the game's own writes would,
+    /// so the profile, read after them, does not keep the values the settings refused.
+    /// </summary>
+    public static void Mirror(IReadOnlyList<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys)
+        {
+            if (!PrefsAccess.HasKey(key))
+            {
+                PrefsAccess.DeleteKey(key);
+            }
+            else if (All.First(r => r.Key == key).TextValid is not null)
+            {
+                PrefsAccess.SetString(key, PrefsAccess.GetString(key) ?? string.Empty, important: true);
+            }
+            else
+            {
+                PrefsAccess.SetInt(key, PrefsAccess.GetInt(key), important: true);
+            }
+        }
+    }
 
     public static IReadOnlyList<StoredValueRule> All { get; } =
     [

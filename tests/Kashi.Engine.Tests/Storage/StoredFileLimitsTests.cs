@@ -166,7 +166,7 @@ public sealed class StoredFileLimitsTests : IDisposable
             new StoredValueRule("absent", Min: 0),
         ]);
 
-        Assert.Equal(4, changed);
+        Assert.Equal(["level", "coins", "stars", "until"], changed);
         Assert.Equal(7, StoredSettings.GetInt("level"));
         Assert.Equal(300, StoredSettings.GetInt("coins"));
         Assert.False(StoredSettings.HasKey("stars"));
