@@ -61,7 +61,11 @@ public sealed class StartRecoveryNotice : IDisposable
             var name = persian ? PersianName(what) : what;
             var fromBackup = recoveries.Any(r => r.What == what && r.FromBackup);
             var kept = recoveries.Where(r => r.What == what && r.KeptAs is not null).Select(r => Path.GetFileName(r.KeptAs!)).ToList();
-            if (fromBackup)
+            if (fromBackup && what == "profile key")
+            {
+                parts.Add(persian ? "کلید پروفایل از فایل کنار پروفایل خوانده شد" : "the profile key came from its own file beside the profile");
+            }
+            else if (fromBackup)
             {
                 parts.Add(persian ? $"{name} از نسخهٔ پشتیبان خوانده شد" : $"the {name} came from the backup copy");
             }
