@@ -93,15 +93,16 @@ internal static class Program
 
         // The profile's reads and write delays run on the real clock: give them a bounded while to finish.
         var until = DateTime.UtcNow.AddSeconds(20);
-        while ((!ProfileStore.Ready || ProfileStore.Deploying || ProfileStore.PendingWrites > 0) && DateTime.UtcNow < until)
+        while (StoredSettings.Mirror is not ProfileStore { Ready: true, Deploying: false, PendingWrites: 0 } && DateTime.UtcNow < until)
         {
             host.Step();
             Thread.Sleep(5);
         }
 
-        ProfileStore.Flush();
+        var profile = StoredSettings.Mirror as ProfileStore;
+        profile?.Flush();
         StoredSettings.Save();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state level {StoredSettings.GetInt(Kashi.Game.Flow.GameFlow.HighestLevelKey)} coins {StoredSettings.GetInt(Kashi.Game.Flow.PlayerWallet.CoinsKey)} ready {ProfileStore.Ready}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state level {StoredSettings.GetInt(Kashi.Game.Flow.GameFlow.HighestLevelKey)} coins {StoredSettings.GetInt(Kashi.Game.Flow.PlayerWallet.CoinsKey)} ready {profile?.Ready ?? false}"));
         if (SaveTrouble.Failing)
         {
             Console.WriteLine($"told {SaveTrouble.Problem}: {SaveTroubleNotice.TextFor(SaveTrouble.Problem, persian: false)}");

@@ -19,6 +19,14 @@ public sealed partial class GameApp
         services.AddSingleton<RunStart>();
         services.AddSingleton<Core.Store.SaveTroubleNotice>();
         services.AddSingleton<Ui.Dialogs.StartRecoveryNotice>();
+        // The player's profile: the mirror of the important stored values, saved beside the settings.
+        services.AddSingleton<Core.Store.ProfileStore>();
+        // Fire-and-forget work, called off at quit.
+        services.AddSingleton<Core.Tasks.BackgroundTasks>();
+        services.AddSingleton<Core.Tasks.TaskRegistry>();
+        // Vibration for game events, through the platform's vibrator (the desktop's does nothing).
+        services.AddSingleton<Core.Util.IVibrator, Core.Util.DesktopVibrator>();
+        services.AddSingleton<Core.Util.Haptics>();
     }
 
     /// <summary>
@@ -27,15 +35,20 @@ public sealed partial class GameApp
     /// </summary>
     private void StartProfile()
     {
+        // Attached before the first important write, so the profile holds it once it is read.
+        var profile = Required<Core.Store.ProfileStore>();
+        profile.Attach();
         // Progress that no play can make (a negative level or balance, a date that does not read) is not used.
         Engine.Storage.StoredSettings.UseRules(LoadedValueRules.All);
         LoadedValueRules.Mirror(Engine.Storage.StoredSettings.Enforce());
         Core.Store.PrefsAccess.Register();
+        Required<Core.Tasks.BackgroundTasks>().Init();
+        Core.Tasks.TaskStartup.Register(Required<Core.Tasks.TaskRegistry>());
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
         // A file read from its backup or kept aside at start is told once, with where it is.
-        Required<Ui.Dialogs.StartRecoveryNotice>().Wire(static () => Core.Store.ProfileStore.Loaded);
-        if (Core.Pool.ObjectPoolManager.Instance is null)
+        Required<Ui.Dialogs.StartRecoveryNotice>().Wire(() => profile.Loaded);
+        if (Required<Core.Composition.Current<Core.Pool.ObjectPoolManager>>().Value is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
         }
@@ -46,9 +59,9 @@ public sealed partial class GameApp
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
-        Steps.Run(static async () =>
+        Steps.Run(async () =>
         {
-            await Engine.Threading.Wait.Until(static () => Core.Store.ProfileStore.Loaded);
+            await Engine.Threading.Wait.Until(() => profile.Loaded);
             FollowLevel(null);
         }, "The events' level once the profile is read");
         ProfileEdit.ReadProfile = static () =>
@@ -61,9 +74,9 @@ public sealed partial class GameApp
     }
 
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
-    private static void FollowLevel(Engine.Core.SceneInfo? scene)
+    private void FollowLevel(Engine.Core.SceneInfo? scene)
     {
-        if (Core.Store.ProfileStore.Loaded)
+        if (Services?.GetService<Core.Store.ProfileStore>() is { Loaded: true })
         {
             GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
             Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
@@ -77,6 +90,13 @@ public sealed partial class GameApp
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;
+        // The game's task registry goes with it (its quit has already called its work off).
+        var registry = Required<Core.Tasks.TaskRegistry>();
+        Engine.Core.Scenes.AfterFirstSceneLoad.Remove(registry.Bootstrap);
+        if (registry.Current is { } tasks)
+        {
+            tasks.SceneObject.Destroy();
+        }
     }
 
     /// <summary>The clock step's services in the run's container.</summary>
