@@ -31,7 +31,13 @@ public sealed class DamageTableTests(ITestOutputHelper output)
         new("settings file starts with a byte-order mark", true, [], null, "start:"),
         new("settings file an endless device", true, [StoredSettings.FileName], "came from the backup copy", "holds more than"),
         new("folder in place of the settings file", true, [StoredSettings.FileName], "came from the backup copy", "stood in place of the file"),
-        new("both settings files an endless device", false, [StoredSettings.FileName, StoredSettings.FileName + StoredSettings.BackupSuffix], "could not be read", "neither the settings file nor its backup"),
+        new("both settings files cut short", true, [StoredSettings.FileName, StoredSettings.FileName + StoredSettings.BackupSuffix], "the profile key came from its own file", "taken from the key file beside the profile"),
+        new("both settings files an endless device", true, [StoredSettings.FileName, StoredSettings.FileName + StoredSettings.BackupSuffix], "the profile key came from its own file", "neither the settings file nor its backup"),
+        new("both settings files and the key files lost", false, [ProfileStore.FileName], "an unreadable profile file was kept as", "the old profile files were kept aside"),
+        new("both settings files cut short and the profile edited to -100 coins", false, [StoredSettings.FileName], "the profile key came from", "the stored wallet_coins is out of its range; not restored"),
+        new("profile file an endless device", true, [ProfileStore.FileName], "an unreadable profile file was kept as", "holds more than"),
+        new("profile file cut short", true, [ProfileStore.FileName], "an unreadable profile file was kept as", "reading the previous copy"),
+        new("folder in place of the profile file", true, [ProfileStore.FileName], "an unreadable profile file was kept as", "stood in place of the file"),
         new("settings file edited to level -5 and -100 coins", true, [], null, "out of its range; the backup copy's value is used"),
         new("read-only data folder", true, [], SaveTroubleNotice.EnglishReadOnlyText, "the data folder is read-only or refused"),
         new("something in the way of every write", true, [], SaveTroubleNotice.EnglishBlockedText, "something else stands where the file goes"),
@@ -121,6 +127,7 @@ public sealed class DamageTableTests(ITestOutputHelper output)
     {
         var settings = Path.Combine(folder, StoredSettings.FileName);
         var backup = settings + StoredSettings.BackupSuffix;
+        var profile = Path.Combine(folder, ProfileStore.FileName);
         switch (damage)
         {
             case "settings file cut short":
@@ -140,6 +147,35 @@ public sealed class DamageTableTests(ITestOutputHelper output)
             case "both settings files an endless device":
                 Endless(settings);
                 Endless(backup);
+                break;
+            case "both settings files cut short":
+                Cut(settings);
+                Cut(backup);
+                break;
+            case "both settings files and the key files lost":
+                Cut(settings);
+                Cut(backup);
+                File.Delete(Path.Combine(folder, ProfileKeyFile.FileName));
+                File.Delete(Path.Combine(folder, ProfileKeyFile.FileName + ProfileKeyFile.BackupSuffix));
+                break;
+            case "both settings files cut short and the profile edited to -100 coins":
+                var key = File.ReadAllText(Path.Combine(folder, ProfileKeyFile.FileName)).Trim();
+                var map = new JsonMapper().ToMap(Kashi.Game.Core.Util.AppUtils.FileUtils.DecryptText(key, File.ReadAllText(profile)))!;
+                map[Kashi.Game.Flow.PlayerWallet.CoinsKey] = -100;
+                File.WriteAllText(profile, Kashi.Game.Core.Util.AppUtils.FileUtils.EncryptText(key, new JsonMapper().ToJson(map)));
+                Cut(settings);
+                Cut(backup);
+                break;
+            case "profile file an endless device":
+                Endless(profile);
+                break;
+            case "profile file cut short":
+                Cut(profile);
+                break;
+            case "folder in place of the profile file":
+                File.Delete(profile);
+                Directory.CreateDirectory(profile);
+                File.WriteAllText(Path.Combine(profile, "inside"), "x", Encoding.UTF8);
                 break;
             case "settings file edited to level -5 and -100 coins":
                 Assert.True(StoredSettings.TryParse(File.ReadAllBytes(settings), out var values));

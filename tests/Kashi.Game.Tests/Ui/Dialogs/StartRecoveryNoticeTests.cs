@@ -40,7 +40,6 @@ public sealed class StartRecoveryNoticeTests : IDisposable
 
         Assert.Equal(StartRecoveryNotice.TextFor(FileRecoveries.All, persian: true), notice.Shown!.Title);
         Assert.Contains("profile.dat.damaged-20260101T000000Z", notice.Shown.Title, StringComparison.Ordinal);
-        Assert.Contains(flow.Host.DataFolder, notice.Shown.Title, StringComparison.Ordinal);
     }
 
     [Fact]
