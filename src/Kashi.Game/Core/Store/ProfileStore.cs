@@ -176,6 +176,8 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
             if (map is not null)
             {
                 // The next save replaces the file: what it held is kept aside first.
+                Log.Note("profile: started from the previous copy of the profile");
+                FileRecoveries.Add(new FileRecovery("profile", FromBackup: true, KeptAs: null));
                 KeepDamagedFile(path);
             }
         }

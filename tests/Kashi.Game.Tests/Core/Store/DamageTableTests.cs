@@ -36,7 +36,7 @@ public sealed class DamageTableTests(ITestOutputHelper output)
         new("both settings files and the key files lost", false, [ProfileStore.FileName], "an unreadable profile file was kept as", "the old profile files were kept aside"),
         new("both settings files cut short and the profile edited to -100 coins", false, [StoredSettings.FileName], "the profile key came from", "the stored wallet_coins is out of its range; not restored"),
         new("profile file an endless device", true, [ProfileStore.FileName], "an unreadable profile file was kept as", "holds more than"),
-        new("profile file cut short", true, [ProfileStore.FileName], "an unreadable profile file was kept as", "reading the previous copy"),
+        new("profile file cut short", true, [ProfileStore.FileName], "the profile came from the backup copy", "started from the previous copy of the profile"),
         new("folder in place of the profile file", true, [ProfileStore.FileName], "an unreadable profile file was kept as", "stood in place of the file"),
         new("settings file edited to level -5 and -100 coins", true, [], null, "out of its range; the backup copy's value is used"),
         new("read-only data folder", true, [], SaveTroubleNotice.EnglishReadOnlyText, "the data folder is read-only or refused"),
