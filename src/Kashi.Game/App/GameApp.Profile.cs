@@ -17,6 +17,7 @@ public sealed partial class GameApp
         // What the run does once (the intro's start-up, the one game manager).
         services.AddSingleton<RunStart>();
         services.AddSingleton<Core.Store.SaveTroubleNotice>();
+        services.AddSingleton<Ui.Dialogs.StartRecoveryNotice>();
         // The player's profile: the mirror of the important stored values, saved beside the settings.
         services.AddSingleton<Core.Store.ProfileStore>();
         // Fire-and-forget work, called off at quit.
@@ -36,11 +37,16 @@ public sealed partial class GameApp
         // Attached before the first important write, so the profile holds it once it is read.
         var profile = Required<Core.Store.ProfileStore>();
         profile.Attach();
+        // Progress that no play can make (a negative level or balance, a date that does not read) is not used.
+        Engine.Storage.StoredSettings.UseRules(LoadedValueRules.All);
+        LoadedValueRules.Mirror(Engine.Storage.StoredSettings.Enforce());
         Core.Store.PrefsAccess.Register();
         Required<Core.Tasks.BackgroundTasks>().Init();
         Core.Tasks.TaskStartup.Register(Required<Core.Tasks.TaskRegistry>());
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
+        // A file read from its backup or kept aside at start is told once, with where it is.
+        Required<Ui.Dialogs.StartRecoveryNotice>().Wire(() => profile.Loaded);
         if (Required<Core.Composition.Current<Core.Pool.ObjectPoolManager>>().Value is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
@@ -71,6 +77,7 @@ public sealed partial class GameApp
     private void StopProfile()
     {
         Required<Core.Store.SaveTroubleNotice>().Unwire();
+        Required<Ui.Dialogs.StartRecoveryNotice>().Unwire();
         Engine.Core.Scenes.Loaded -= FollowLevel;
         // The game's task registry goes with it (its quit has already called its work off).
         var registry = Required<Core.Tasks.TaskRegistry>();

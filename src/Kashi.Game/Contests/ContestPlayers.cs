@@ -385,7 +385,7 @@ public sealed partial class ContestPlayers
             return -10;
         }
 
-        ClearPeriodKeys();
+        // The period keys are cleared by the close once the server acknowledged it, not before the request.
         await Wait.NextFrame();
         var sent = Leaderboard?.RequestFinish() ?? false;
         Log.Info($"contest: {TypeName} finish request sent {sent}");

@@ -324,7 +324,8 @@ public sealed partial class LeaderboardContest : Component
             return new RewardCallback(false, -1);
         }
 
-        entry.ClearPeriodKeys();
+        // The period's score and gift flag stay until the server has closed the period: a close that
+        // fails leaves them for the next try.
         GameLoading.Open();
         try
         {
@@ -346,7 +347,13 @@ public sealed partial class LeaderboardContest : Component
             }
 
             await Wait.NextFrame(DestroyCancellation);
-            return entry.Finished ? new RewardCallback(true, rank) : new RewardCallback(false, -5);
+            if (!entry.Finished)
+            {
+                return new RewardCallback(false, -5);
+            }
+
+            entry.ClearPeriodKeys();
+            return new RewardCallback(true, rank);
         }
         finally
         {
