@@ -13,6 +13,9 @@ public sealed partial class GameApp
     {
         ArgumentNullException.ThrowIfNull(services);
         services.AddSingleton<IBoosterReports, BoosterReports>();
+        services.AddSingleton<RemoteSettings>();
+        services.AddSingleton(static _ => AnalyticsKeyConfig.FromSettings());
+        services.AddSingleton<AnalyticsActivator>();
     }
 
     /// <summary>
@@ -21,6 +24,10 @@ public sealed partial class GameApp
     /// </summary>
     private void StartServices()
     {
+        // Before the first scene, as the analytics service wants to be started.
+        Required<AnalyticsActivator>().Activate();
+        Engine.Core.Scenes.Loaded -= MarkLevelScene;
+        Engine.Core.Scenes.Loaded += MarkLevelScene;
         AdsPanel.Build();
         if (GameBanner.Core is not { IsDestroyed: false })
         {
@@ -36,9 +43,13 @@ public sealed partial class GameApp
 
     private void StopServices()
     {
+        Engine.Core.Scenes.Loaded -= MarkLevelScene;
         GameEvents.Reported -= RunAnalytics.Event;
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
         Level.Hearts.HealthSystem.WatchAds = null;
     }
+
+    /// <summary>Analytics names the events of the level scene apart.</summary>
+    private static void MarkLevelScene(Engine.Core.SceneInfo scene) => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
 }

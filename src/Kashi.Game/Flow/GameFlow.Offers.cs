@@ -29,12 +29,12 @@ public sealed partial class GameFlow
     /// <summary>Reads the six remote values in order; a value changes only when its key is present and a number.</summary>
     public static void ReadRemoteSwitches()
     {
-        if (!RemoteSettings.IsReady)
+        var remote = RemoteConfig.Instance;
+        if (!remote.IsReady())
         {
             return;
         }
 
-        var remote = RemoteConfig.Instance;
         if (remote.GetInt(HourlyCoinsSwitchKey) is { Present: true } menuCoins)
         {
             MenuCoinsSwitch = menuCoins.Value > 0;

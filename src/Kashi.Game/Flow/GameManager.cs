@@ -32,6 +32,9 @@ public sealed partial class GameManager : Component
     [Resolved]
     private IProfileAccount account = null!;
 
+    [Resolved]
+    private Services.Analytics.AnalyticsActivator analytics = null!;
+
     /// <summary>From this level on the home scene is part of the loop.</summary>
     public const int BEGIN_HOME_LEVEL = 4;
 
@@ -79,7 +82,7 @@ public sealed partial class GameManager : Component
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         SetupAudio();
-        Services.Analytics.AnalyticsActivator.UpdateActivate();
+        analytics.UpdateActivate();
         ResumeWaitingTown();
         NetworkStartup.OnConfiguration = data => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
         WireLinks();
@@ -179,7 +182,7 @@ public sealed partial class GameManager : Component
     {
         CollectCanvasGroups();
         SetupAudio();
-        Services.Analytics.AnalyticsActivator.UpdateActivate();
+        analytics.UpdateActivate();
         OnProfileUpdateWanted();
     }
 

@@ -17,6 +17,9 @@ public sealed class RemoteConfig : Component
 
     private static RemoteConfig? instance;
 
+    [Resolved]
+    private RemoteSettings settings = null!;
+
     /// <summary>Set after the first update notice since start; never cleared.</summary>
     public bool Updated;
 
@@ -49,13 +52,13 @@ public sealed class RemoteConfig : Component
         }
     }
 
-    public bool IsReady() => RemoteSettings.IsReady;
+    public bool IsReady() => settings.IsReady;
 
-    public string GetString(string key, string defaultValue) => IsReady() ? RemoteSettings.GetValue(key, defaultValue) : defaultValue;
+    public string GetString(string key, string defaultValue) => IsReady() ? settings.GetValue(key, defaultValue) : defaultValue;
 
     public ValueConfig GetValue(string key)
     {
-        var value = IsReady() ? RemoteSettings.GetValue(key, Sentinel) : Sentinel;
+        var value = IsReady() ? settings.GetValue(key, Sentinel) : Sentinel;
         return new ValueConfig(value != Sentinel, value);
     }
 
@@ -83,11 +86,11 @@ public sealed class RemoteConfig : Component
 
     protected override void OnCreated() => Values = new Dictionary<string, string>(StringComparer.Ordinal);
 
-    protected override void OnStarted() => RemoteSettings.Updated += OnRemoteConfigsUpdate;
+    protected override void OnStarted() => settings.Updated += OnRemoteConfigsUpdate;
 
     protected override void OnDestroyed()
     {
-        RemoteSettings.Updated -= OnRemoteConfigsUpdate;
+        settings.Updated -= OnRemoteConfigsUpdate;
         if (instance == this)
         {
             instance = null;

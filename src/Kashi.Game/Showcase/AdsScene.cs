@@ -46,18 +46,9 @@ public static class AdsScene
         ("-terms", Show.Terms),
     ];
 
-    private static bool hooked;
-
     public static void Register()
     {
         TermsPanel.Register();
-        if (!hooked)
-        {
-            hooked = true;
-            Engine.Core.Scenes.BeforeFirstSceneLoad.Add(AnalyticsActivator.Activate);
-            Engine.Core.Scenes.Loaded += scene => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
-        }
-
         foreach (var (suffix, show) in Variants)
         {
             Engine.Core.Scenes.Register(Name + suffix, () => Build(Language.Persian, show));
