@@ -16,6 +16,10 @@ public sealed partial class GameApp
         services.AddSingleton<RemoteSettings>();
         services.AddSingleton(static _ => AnalyticsKeyConfig.FromSettings());
         services.AddSingleton<AnalyticsActivator>();
+        services.AddSingleton<LocalNotificationCenter>();
+        services.AddSingleton<AndroidNotifications>();
+        services.AddSingleton<GameNotifications>();
+        services.AddSingleton(static _ => new NotificationFiles());
     }
 
     /// <summary>

@@ -354,18 +354,18 @@ public sealed partial class LeaderboardContest : Component
     /// <summary>How long the close of a period waits for the server's acknowledgement.</summary>
     public const double FinishWaitSeconds = 20;
 
-    public static void ScheduleContestReminder(string name, DateTime end)
+    public static void ScheduleContestReminder(NotificationManager? notifications, string name, DateTime end)
     {
         var now = AppUtils.Now;
         if (Math.Abs((end - now).TotalHours) > 72)
         {
-            ScheduleNotificationAt(name, now.AddHours(24));
+            ScheduleNotificationAt(notifications, name, now.AddHours(24));
         }
     }
 
-    public static void ScheduleNotificationAt(string name, DateTime moment)
+    public static void ScheduleNotificationAt(NotificationManager? notifications, string name, DateTime moment)
     {
         Log.Info($"contest: reminder {name} in {(moment - AppUtils.Now).TotalSeconds:F0} s");
-        NotificationManager.Instance?.ScheduleAt(name, moment);
+        notifications?.ScheduleAt(name, moment);
     }
 }

@@ -25,6 +25,9 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed class LeaderboardMenu : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<NotificationManager> notifications = null!;
+
     public const string EventType = "Leaderboard";
     public const string WeeklyReminder = "weekly_contest_reminder";
     public const string WeeklyEndReminder = "weekly_contest_end";
@@ -326,8 +329,8 @@ public sealed class LeaderboardMenu : Component
                 }
                 else
                 {
-                    LeaderboardContest.ScheduleContestReminder(WeeklyReminder, weekly.EndTime());
-                    LeaderboardContest.ScheduleNotificationAt(WeeklyEndReminder, weekly.EndTime());
+                    LeaderboardContest.ScheduleContestReminder(notifications.Value, WeeklyReminder, weekly.EndTime());
+                    LeaderboardContest.ScheduleNotificationAt(notifications.Value, WeeklyEndReminder, weekly.EndTime());
                 }
             }
 

@@ -137,13 +137,14 @@ public sealed class LevelWiringTests : IDisposable
     [Fact]
     public void The_hearts_full_reminder_is_found_by_name_cancelled_by_index_and_id_and_set_to_the_seconds_left()
     {
+        var services = TestServices.Current;
         var o = new SceneObject("Notifications");
         try
         {
             var list = o.AddComponent<NotificationManager>();
             list.Notifications.Add(new Notification { Name = "offer_end", Id = 40 });
             list.Notifications.Add(new Notification { Name = HealthSystem.HeartsFullNotification, Id = 41 });
-            var reminder = new Kashi.Game.App.NotificationHeartsReminder();
+            var reminder = ServiceInjector.Create<Kashi.Game.App.NotificationHeartsReminder>(services);
 
             Assert.Equal(1, reminder.Find(HealthSystem.HeartsFullNotification));
             Assert.Equal(-1, reminder.Find("contest"));
