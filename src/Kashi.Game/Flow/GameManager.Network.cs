@@ -30,7 +30,7 @@ public sealed partial class GameManager
         var message = IsUpdateRequired() ? data.OldMessage : data.NewMessage;
         Steps.Run(() => OnGameUpdate(data), "The update dialog");
         var ads = data.VideoAd ?? new NetworkStartup.GameNetworkVideoAdData();
-        GameAds.Core?.SetSupport(new AdsSupport { TapsellRewardingAd = ads.AdsType == 1 });
+        liveAds.Value?.SetSupport(new AdsSupport { TapsellRewardingAd = ads.AdsType == 1 });
         Flow.GameFlow.LevelCoinsSwitch = ads.FreeLevelCoins;
         Flow.GameFlow.MenuCoinsSwitch = ads.FreeMenuCoins;
         Flow.GameFlow.ExtraHeartSwitch = ads.FreeHeart;

@@ -35,6 +35,9 @@ public sealed partial class GameManager : Component
     [Resolved]
     private Services.Analytics.AnalyticsActivator analytics = null!;
 
+    [Resolved]
+    private Core.Composition.Current<Services.Ads.GameAds> liveAds = null!;
+
     /// <summary>From this level on the home scene is part of the loop.</summary>
     public const int BEGIN_HOME_LEVEL = 4;
 

@@ -74,7 +74,7 @@ public static class LevelWiring
         _ = GameCloud.Instance;
         victory.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         victory.SetCommandsVictoryLevel = static () => Flow.TopBarController.Core?.SetCommandsVictoryLevel();
-        victory.WatchAds = Videos(GameAds.Core is not null);
+        victory.WatchAds = Videos(AdsUp);
         victory.SceneObject.AddComponent<PiggyWin>();
         WireVideos();
         var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
@@ -127,7 +127,10 @@ public static class LevelWiring
     }
 
     /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>
-    public static void WireVideos() => WireVideos(GameAds.Core is not null);
+    public static void WireVideos() => WireVideos(AdsUp);
+
+    /// <summary>Whether the run's ads manager is up.</summary>
+    private static bool AdsUp => World.FindFirst<GameAds>() is not null;
 
     internal static void WireVideos(bool up) => HealthSystem.WatchAds = Videos(up);
 

@@ -45,7 +45,7 @@ public static class ShopServices
         RemoteReady = static () => false;
         RemoteUpdated = static () => true;
         RemoteValue = static _ => null;
-        PlayRewardedVideo = static () => Services.Ads.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
+        PlayRewardedVideo = static () => Engine.Core.World.FindFirst<Services.Ads.GameAds>() is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
         UploadSoon = static seconds => Online.Cloud.GameCloud.Instance.UploadSoon(seconds);
         VideoServices = null;
     }

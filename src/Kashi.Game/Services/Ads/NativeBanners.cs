@@ -6,6 +6,7 @@ using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Services.Ads;
 
@@ -16,6 +17,9 @@ namespace Kashi.Game.Services.Ads;
 /// </summary>
 public sealed class NativeBanners : Component
 {
+    [Resolved]
+    private Current<GameAds> liveAds = null!;
+
     public const int Retries = 3;
     public const float RetrySeconds = 2f;
     public const float CheckSeconds = 2f;
@@ -48,16 +52,16 @@ public sealed class NativeBanners : Component
 
     private static bool Online => Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
 
-    private static bool TapsellNative => GameAds.Core?.Support.TapsellNativeAd ?? false;
+    private bool TapsellNative => liveAds.Value?.Support.TapsellNativeAd ?? false;
 
-    private bool HouseGamesAllowed => (GameAds.Core?.Database.Settings.OfflineMode ?? false) && Setting.OfflineSupport;
+    private bool HouseGamesAllowed => (liveAds.Value?.Database.Settings.OfflineMode ?? false) && Setting.OfflineSupport;
 
     public async Task Request()
     {
         try
         {
             Native.Root?.SceneObject.SetActive(false);
-            if (GameAds.Core is not { } ads || !ads.IsNativeAllowed())
+            if (liveAds.Value is not { } ads || !ads.IsNativeAllowed())
             {
                 AdId = string.Empty;
                 RetriesLeft = Retries;
@@ -150,7 +154,7 @@ public sealed class NativeBanners : Component
             Banner = Native.LandscapeBanner?.SceneObject,
             Button = Native.CallToAction?.SceneObject,
         };
-        if (GameAds.Core?.Networks.Tapsell is { } tapsell && await NativeBanner.Show(tapsell, view))
+        if (liveAds.Value?.Networks.Tapsell is { } tapsell && await NativeBanner.Show(tapsell, view))
         {
             if (Native.SmallIcon is { } small)
             {
@@ -180,7 +184,7 @@ public sealed class NativeBanners : Component
         {
             RetriesLeft = Retries;
             AdId = (AppUtils.Random.Next(2, 23) * 4294967296L).ToString(CultureInfo.InvariantCulture);
-            HouseGame = GameAds.Core?.OfflineDatabase.GetGame();
+            HouseGame = liveAds.Value?.OfflineDatabase.GetGame();
             if (HouseGame is not { } game)
             {
                 return;
@@ -353,7 +357,7 @@ public sealed class NativeBanners : Component
 
             if (AdId.Length > 0 && Shown)
             {
-                var seconds = GameAds.Core?.Database.Tapsell.NativeRequestTime ?? 50;
+                var seconds = liveAds.Value?.Database.Tapsell.NativeRequestTime ?? 50;
                 await Wait.RealMilliseconds(seconds * 1000);
                 if (!Stopped)
                 {

@@ -75,6 +75,7 @@ public sealed class AdsFixture : IDisposable
     public GameAds Start(AdsData? data = null, StoreMarket market = StoreMarket.GooglePlay)
     {
         TestServices.Use();
+        GameAds? made = null;
         Host.Start("ads-test", () =>
         {
             var o = new SceneObject("ads");
@@ -83,8 +84,9 @@ public sealed class AdsFixture : IDisposable
             ads.Database = data ?? Data();
             ads.MarketData = new MarketSettings { Type = market };
             o.SetActive(true);
+            made = ads;
         });
-        Ads = GameAds.Core!;
+        Ads = made!;
         Ads.SetCallbacks(Busy.Add, Messages.Add, (title, text, button) =>
         {
             Dialogs.Add((title, text, button));

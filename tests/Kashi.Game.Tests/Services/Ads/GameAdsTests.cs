@@ -187,7 +187,7 @@ public sealed class GameAdsTests : IDisposable
 
         // The answer must come after the newer request has begun, whatever an earlier test left the network at.
         fixture.Tapsell.LoadSeconds = 0.5f;
-        var video = new Video { Zone = "t-video" };
+        var video = new Video(fixture.Ads) { Zone = "t-video" };
         var request = video.Request();
         video.NewRequestId();
         fixture.Run(Wrap(request));

@@ -31,7 +31,7 @@ public static class AdsPanel
 
     public static GameAds Build()
     {
-        if (GameAds.Core is { IsDestroyed: false } existing)
+        if (World.FindFirst<GameAds>() is { IsDestroyed: false } existing)
         {
             return existing;
         }
