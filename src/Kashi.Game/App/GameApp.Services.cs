@@ -20,6 +20,8 @@ public sealed partial class GameApp
         services.AddSingleton<AndroidNotifications>();
         services.AddSingleton<GameNotifications>();
         services.AddSingleton(static _ => new NotificationFiles());
+        services.AddSingleton<IBannerServer, ServerBanner>();
+        services.AddSingleton<HousePromotion>();
     }
 
     /// <summary>
@@ -33,7 +35,7 @@ public sealed partial class GameApp
         Engine.Core.Scenes.Loaded -= MarkLevelScene;
         Engine.Core.Scenes.Loaded += MarkLevelScene;
         AdsPanel.Build();
-        if (GameBanner.Core is not { IsDestroyed: false })
+        if (Required<Core.Composition.Current<GameBanner>>().Value is not { IsDestroyed: false })
         {
             PromoPanel.Build(Overlays!);
         }

@@ -30,7 +30,6 @@ public sealed class CensusTests
         ["ProfileStore.earlyWrites"] = "emptied once the first read has finished",
         ["GameShop.Instance"] = "the shop panel registers when it is first opened",
         ["LeaderboardContest.OnLoaded"] = "set by the leaderboard screen before it opens a board",
-        ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
 

@@ -20,6 +20,9 @@ public sealed class NativeBanners : Component
     [Resolved]
     private Current<GameAds> liveAds = null!;
 
+    [Resolved]
+    private HousePromotion promotion = null!;
+
     public const int Retries = 3;
     public const float RetrySeconds = 2f;
     public const float CheckSeconds = 2f;
@@ -371,7 +374,7 @@ public sealed class NativeBanners : Component
 
     private async Task WatchBigBanner()
     {
-        GameBanner.Suppressed = true;
+        promotion.Suppressed = true;
         try
         {
             await Wait.Seconds(0.2f);
@@ -382,7 +385,7 @@ public sealed class NativeBanners : Component
         }
         finally
         {
-            GameBanner.Suppressed = false;
+            promotion.Suppressed = false;
         }
     }
 

@@ -6,7 +6,9 @@ using Kashi.Engine.Threading;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -24,23 +26,23 @@ public sealed class GameBannerTests : IDisposable
         DeviceClock.LocalTime = () => now;
         DeviceClock.Use(null);
         AppUtils.UseServerTime = false;
-        GameBanner.LoadedContent = null;
-        GameBanner.Suppressed = false;
-        GameBanner.Server = server;
         Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.Bazaar;
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameBanner.LoadedContent = null;
-        GameBanner.Suppressed = false;
-        GameBanner.Server = new ServerBanner();
         Kashi.Game.Services.Store.StoreLinks.Market = savedMarket;
         ServiceRegion.HomeOverride = null;
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
     }
+
+    /// <summary>The banner of the scene in front.</summary>
+    private static GameBanner LiveBanner => TestServices.Current.GetRequiredService<Current<GameBanner>>().Required;
+
+    /// <summary>A fresh game container whose promotion reads from this test's server.</summary>
+    private ServiceProvider UseServices() => TestServices.Use(s => s.AddSingleton<IBannerServer>(server));
 
     /// <summary>One start of the banner's scene; true when the banner was revealed.</summary>
     private bool StartOnce()
@@ -51,7 +53,7 @@ public sealed class GameBannerTests : IDisposable
         }
         else
         {
-            TestServices.Use();
+            UseServices();
             host.Start("promo-test", () =>
             {
                 var root = new SceneObject("canvas");
@@ -61,7 +63,7 @@ public sealed class GameBannerTests : IDisposable
         }
 
         host.Step(2);
-        var banner = GameBanner.Core!;
+        var banner = LiveBanner;
         Assert.True(host.StepUntil(() => banner.Run.IsCompleted, 60 * 20));
         return banner.IsShown;
     }
@@ -96,8 +98,7 @@ public sealed class GameBannerTests : IDisposable
     [Fact]
     public void The_banner_waits_while_the_native_big_banner_is_up_and_shows_about_a_second_after()
     {
-        GameBanner.Suppressed = true;
-        TestServices.Use();
+        UseServices().GetRequiredService<HousePromotion>().Suppressed = true;
         host.Start("promo-test", () =>
         {
             var root = new SceneObject("canvas");
@@ -105,9 +106,9 @@ public sealed class GameBannerTests : IDisposable
             PromoPanel.Build(root);
         });
         host.StepSeconds(5);
-        var banner = GameBanner.Core!;
+        var banner = LiveBanner;
         Assert.False(banner.IsShown);
-        GameBanner.Suppressed = false;
+        banner.Promotion.Suppressed = false;
         host.StepSeconds(0.9);
         Assert.False(banner.IsShown);
         host.StepSeconds(0.3);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
@@ -166,10 +167,10 @@ public sealed class NativeBannersTests : IDisposable
         panel.Open();
         fixture.Host.StepSeconds(0.5);
         Assert.True(panel.Native.BigBanner!.ActiveSelf);
-        Assert.True(GameBanner.Suppressed);
+        Assert.True(TestServices.Current.GetRequiredService<HousePromotion>().Suppressed);
         panel.Close();
         fixture.Host.StepSeconds(0.5);
         Assert.False(panel.Native.BigBanner.ActiveSelf);
-        Assert.False(GameBanner.Suppressed);
+        Assert.False(TestServices.Current.GetRequiredService<HousePromotion>().Suppressed);
     }
 }
