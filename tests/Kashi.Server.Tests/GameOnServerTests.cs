@@ -1,12 +1,14 @@
 using System.Net.Http.Json;
 using Kashi.Engine.Core;
 using Kashi.Game.Contests;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Tests.App;
+using Kashi.Game.Tests.Online;
 using Kashi.Game.Ui.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 using static Kashi.Wire.NetUtility;
@@ -42,7 +44,6 @@ public sealed class GameOnServerTests : IDisposable
         operatorClient.DefaultRequestHeaders.Authorization = new("Bearer", ServerHarness.OperatorPassword);
         ServerHarness.PointGameAt(server.Port);
         OnlineNetwork.Use(static () => true);
-        ClientAuthentication.ResetForTests();
         ProfileStore.ResetForTests();
     }
 
@@ -50,14 +51,13 @@ public sealed class GameOnServerTests : IDisposable
     {
         try
         {
-            ClientAuthentication.Instance().Connection?.Close();
+            run?.App.Services?.GetService<Kept<ClientAuthentication>>()?.Made?.Connection?.Close();
             run?.Dispose();
             StopServer();
             operatorClient.Dispose();
         }
         finally
         {
-            ClientAuthentication.ResetForTests();
             ProfileStore.ResetForTests();
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
@@ -83,7 +83,7 @@ public sealed class GameOnServerTests : IDisposable
         editor.Input!.Text = "Shirin";
         run!.Run(0.3);
         run!.Tap(editor.SaveButton!.SceneObject);
-        var client = ClientAuthentication.Instance();
+        var client = Client;
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"the main connection registers\n{run!.Warnings}");
         Assert.Contains(Players(), p => p.Name == "Shirin" && p.Username == client.Account.Username);
         CloseEditor(editor);
@@ -105,7 +105,7 @@ public sealed class GameOnServerTests : IDisposable
     public void Server_a_stored_player_reaching_home_is_connected_and_a_name_changed_in_the_profile_editor_reaches_the_server()
     {
         Start(30, "Shirin");
-        var client = ClientAuthentication.Instance();
+        var client = Client;
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"a stored user connects at home\n{run!.Warnings}");
 
         run!.Tap(TopBarController.Core!.Profile.Root!);
@@ -174,7 +174,7 @@ public sealed class GameOnServerTests : IDisposable
         run!.Tap(editor.SaveButton!.SceneObject);
         Assert.True(Live(() => Toast().Length > 0, 40), $"the profile save says it was kept on the device\n{run!.Warnings}");
         Assert.Equal(editor.Localization!.Row(5, Kashi.Game.Ui.L10n.RowType.ByOnlyAnyTextType).Text, Toast());
-        Assert.NotEqual(AuthenticationVerify.Success, ClientAuthentication.Instance().Verify);
+        Assert.NotEqual(AuthenticationVerify.Success, Client.Verify);
         CloseEditor(editor);
         BackHome();
 
@@ -196,6 +196,9 @@ public sealed class GameOnServerTests : IDisposable
         Assert.DoesNotContain(menu.GlobalRows, r => r.SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>The main client of the game under test.</summary>
+    private ClientAuthentication Client => run!.App.Services!.Kept<ClientAuthentication>();
+
     private void Start(int level, string? storedName = null)
     {
         run = new GameRun(() =>
@@ -213,7 +216,7 @@ public sealed class GameOnServerTests : IDisposable
             Kashi.Engine.Storage.StoredSettings.DeleteKey(Kashi.Game.Online.PlayerCredential.StoredKey);
             if (storedName is not null)
             {
-                var client = ClientAuthentication.Instance();
+                var client = Kashi.Game.Tests.Support.TestServices.Current.Kept<ClientAuthentication>();
                 Assert.True(client.SetName(new Profile(storedName, new Avatar(2, 1)), true));
             }
         });
@@ -239,7 +242,7 @@ public sealed class GameOnServerTests : IDisposable
 
     private ProfileEdit WaitForEditor()
     {
-        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{LeaderboardContest.Instance?.Client?.Account.Name}' '{ClientAuthentication.Instance().Account.Name}' same {ReferenceEquals(LeaderboardContest.Instance?.Client, ClientAuthentication.Instance())} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {LeaderboardContest.Instance?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
+        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{LeaderboardContest.Instance?.Client?.Account.Name}' '{Client.Account.Name}' same {ReferenceEquals(LeaderboardContest.Instance?.Client, Client)} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {LeaderboardContest.Instance?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
         run!.Run(1);
         return World.FindFirst<ProfileEdit>()!;
     }

@@ -4,6 +4,7 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Cloud;
+using Kashi.Game.Tests.Online;
 using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Network;
@@ -155,7 +156,7 @@ public sealed class WebApiServerTests : IDisposable
     public void Server_invitation_code_counts_for_its_owner_once_per_new_player_and_never_for_itself()
     {
         Registered();
-        var invite = GameInvite.Instance;
+        var invite = h.Game.Kept<GameInvite>();
         h.Host.Step();
         var results = new ConcurrentQueue<InviteServer?>();
         var entered = new ConcurrentQueue<InviteServer>();
@@ -219,12 +220,12 @@ public sealed class WebApiServerTests : IDisposable
         Assert.Equal(CloudRequestState.Error, states.Last());
         Assert.Equal(ConfirmResult.ServerError, h.Run(() => cloud.SendEmail("kashi", Email, Email)));
 
-        var invite = GameInvite.Instance;
+        var invite = h.Game.Kept<GameInvite>();
         var results = new ConcurrentQueue<InviteState>();
         invite.SetResultHook((state, _) => results.Enqueue(state));
         h.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, null, null));
         Assert.DoesNotContain(InviteState.Success, results);
-        Assert.False(GameInvite.Instance.CheckRunning);
+        Assert.False(h.Game.Kept<GameInvite>().CheckRunning);
 
         // The switch off again: the same clients work, nothing was spoiled.
         h.ClearFaults();
@@ -290,7 +291,7 @@ public sealed class WebApiServerTests : IDisposable
     private (bool Accepted, Dictionary<string, object?> Values, string? Message) Redeem(string? code)
     {
         Registered();
-        var gift = GiftCode.Instance;
+        var gift = h.Game.Kept<GiftCode>();
         h.Host.Step();
         (bool, Dictionary<string, object?>, string?)? outcome = null;
         h.Run(() => gift.InsertAsync(code, null, (accepted, _, values, message) => outcome = (accepted, values, message)));

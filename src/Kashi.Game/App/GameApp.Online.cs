@@ -22,6 +22,9 @@ public sealed partial class GameApp
     {
         // The account the game manager pushes progress to: the contests' client.
         services.AddSingleton<IProfileAccount, ContestAccount>();
+
+        // The online clients: each the one of its kind on a kept object, made when first asked for.
+        services.AddSingleton(typeof(Core.Composition.Kept<>));
     }
 
     /// <summary>
@@ -34,8 +37,9 @@ public sealed partial class GameApp
         var wallet = Required<PlayerWallet>();
         var account = Required<IProfileAccount>();
         var cloud = GameCloud.Instance;
-        CloudScreens.Bind(CloudManager.Instance, CloudGameName);
-        CloudManager.Instance.AnalyticsHook = GameEvents.Report;
+        var cloudManager = Required<Core.Composition.Kept<CloudManager>>().Value;
+        CloudScreens.Bind(cloudManager, CloudGameName);
+        cloudManager.AnalyticsHook = GameEvents.Report;
         if (LeaderboardContest.Instance is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
@@ -52,12 +56,13 @@ public sealed partial class GameApp
         // part that outlives this run holds nothing of it; a new run takes the place of the old subscription).
         cloud.Reported -= OnlineAnalytics.Report;
         cloud.Reported += OnlineAnalytics.Report;
-        var client = Online.Client.ClientAuthentication.Instance();
+        var client = Required<Core.Composition.Kept<Online.Client.ClientAuthentication>>().Value;
         client.Reported -= OnlineAnalytics.Report;
         client.Reported += OnlineAnalytics.Report;
-        _ = GiftCode.Instance;
-        GameInvite.Instance.Reported -= OnlineAnalytics.Report;
-        GameInvite.Instance.Reported += OnlineAnalytics.Report;
+        _ = Required<Core.Composition.Kept<GiftCode>>().Value;
+        var invites = Required<Core.Composition.Kept<GameInvite>>().Value;
+        invites.Reported -= OnlineAnalytics.Report;
+        invites.Reported += OnlineAnalytics.Report;
         ShareSheet.Open = ShareSheet.Desktop;
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;

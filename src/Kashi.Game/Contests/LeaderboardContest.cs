@@ -8,6 +8,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Composition;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 
@@ -20,6 +21,9 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed partial class LeaderboardContest : Component
 {
+    [Resolved]
+    private Kept<ClientAuthentication> accounts = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -107,7 +111,7 @@ public sealed partial class LeaderboardContest : Component
 
     private async Task StartUp()
     {
-        Client = ClientAuthentication.Instance();
+        Client = accounts.Value;
         CreateContest(ServiceType.WeeklyLeaderboardGroups, trackRank: true);
         await Wait.NextFrame(DestroyCancellation);
         CreateContest(ServiceType.GlobalLeaderboardGroups, trackRank: false);
@@ -133,7 +137,7 @@ public sealed partial class LeaderboardContest : Component
 
     private void OnSceneLoaded(SceneInfo scene)
     {
-        Client ??= ClientAuthentication.Instance();
+        Client ??= accounts.Value;
         GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
         Steps.Run(CheckUnlock, "The contest unlock check");
         var mark = false;

@@ -81,7 +81,7 @@ public sealed partial class SettingsPage
         (bool Accepted, Dictionary<string, object?> Values, string? Message) answer = (false, new(), null);
         try
         {
-            await GiftCode.Instance.InsertAsync(code, null, (accepted, _, values, message) => answer = (accepted, values, message));
+            await giftCodes.Value.InsertAsync(code, null, (accepted, _, values, message) => answer = (accepted, values, message));
         }
         finally
         {
@@ -237,17 +237,16 @@ public sealed partial class SettingsPage
     }
 
     /// <summary>Invitations: reads the player's code from the invitation service, then offers to share it or to enter a friend's.</summary>
-    public void OnInvite() => Invite();
+    public void OnInvite() => Invite(invites.Value);
 
     /// <summary>The invitation flow, also opened from the leaderboard's friends tab.</summary>
-    public static void Invite()
+    public static void Invite(GameInvite invite)
     {
         if (!OnlineGate.Ready(OnlineSettings.InviteUrl))
         {
             return;
         }
 
-        var invite = GameInvite.Instance;
         invite.SetBusyHook(static busy =>
         {
             if (busy)
@@ -267,13 +266,13 @@ public sealed partial class SettingsPage
                 return;
             }
 
-            ShowInviteDialog(code);
+            ShowInviteDialog(invite, code);
         });
         invite.SetEnteredHook(static answer => Toast(OnlineTexts.Get(answer.Accepted ? OnlineTexts.InviteAccepted : OnlineTexts.InviteRefused)));
         Steps.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, invite.LoadUserCode(), null), "The invitation code");
     }
 
-    private static void ShowInviteDialog(string code) => GameMessage.Core?.Dialog(new DialogBox
+    private static void ShowInviteDialog(GameInvite invite, string code) => GameMessage.Core?.Dialog(new DialogBox
     {
         BackgroundSupport = true,
         Title = OnlineTexts.Get(OnlineTexts.InviteTitle),
@@ -286,7 +285,7 @@ public sealed partial class SettingsPage
         {
             if (box.Inputs.Result == DialogResult.Verify && box.Inputs.Text is { Length: > 0 } entered)
             {
-                Steps.Run(() => GameInvite.Instance.InvitationCheck(InviteRequestType.EnterCode, false, code, entered.Trim()), "The friend's invitation code");
+                Steps.Run(() => invite.InvitationCheck(InviteRequestType.EnterCode, false, code, entered.Trim()), "The friend's invitation code");
             }
             else if (box.Inputs.Result == DialogResult.Cancel)
             {

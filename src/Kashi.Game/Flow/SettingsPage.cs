@@ -13,6 +13,7 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Flow;
 
@@ -23,6 +24,15 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class SettingsPage : Component
 {
+    [Resolved]
+    private Kept<Online.Cloud.CloudManager> cloudManager = null!;
+
+    [Resolved]
+    private Kept<Online.Gifts.GiftCode> giftCodes = null!;
+
+    [Resolved]
+    private Kept<Online.Invites.GameInvite> invites = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -238,7 +248,7 @@ public sealed partial class SettingsPage : Component
             return;
         }
 
-        CloudManager.Instance.Call();
+        cloudManager.Value.Call();
     }
 
     private void ConnectCloud()
@@ -248,7 +258,7 @@ public sealed partial class SettingsPage : Component
             return;
         }
 
-        var cloud = CloudManager.Instance;
+        var cloud = cloudManager.Value;
         var gameName = Online.OnlineTexts.Get(Online.OnlineTexts.ShareSubject);
         CloudScreens.Bind(cloud, gameName.Length > 0 ? gameName : AppUtils.AppShortName(), (signedIn, caption) =>
         {

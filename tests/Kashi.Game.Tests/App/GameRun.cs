@@ -204,9 +204,6 @@ public sealed class GameRun : IDisposable
         ShopServices.Reset();
         PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
-        GiftCode.ResetForTests();
-        GameInvite.ResetForTests();
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;

@@ -2,6 +2,7 @@ using Kashi.Game.App;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Tests.Online;
 
 namespace Kashi.Game.Tests.App;
 
@@ -15,7 +16,7 @@ public sealed class OnlineReportsJourneyTests
         using var run = new GameRun();
         RunAnalytics.Clear();
 
-        var client = ClientAuthentication.Instance();
+        var client = run.App.Services!.Kept<ClientAuthentication>();
         client.ReportError("probe");
         client.Report(new OnlineReport("Socket", "weekly probe"));
 

@@ -68,8 +68,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         FontSetHolder.Current = null;
         TestServices.Use();
         PiggyBank.ResetMemory();
-        ClientAuthentication.ResetForTests();
-        GiftCode.ResetForTests();
         HomeScene.StartLevel = null;
         ShopServices.Reset();
     }

@@ -23,7 +23,6 @@ public sealed class CloudManager : Component
     public const string RestoreMarkerKey = "kashi.cloud.restore";
     public const string RestoreMarkerValue = "1";
 
-    private static CloudManager? instance;
     private int handOverRunning;
 
     /// <summary>The keys that seed the profile store at start-up; none: no defaults.</summary>
@@ -44,30 +43,6 @@ public sealed class CloudManager : Component
     public Action<bool, string>? StatusHook;
 
     public CloudDialogs Dialogs = new();
-
-    public static CloudManager Instance
-    {
-        get
-        {
-            if (instance is null || instance.IsDestroyed)
-            {
-                var holder = new SceneObject(ObjectName);
-                holder.KeepAcrossLoads();
-                instance = holder.AddComponent<CloudManager>();
-            }
-
-            return instance;
-        }
-    }
-
-    /// <summary>Makes the component with the keys that seed the profile store (the profile store starts with it).</summary>
-    public static CloudManager Create(ProfileKeystore? profile)
-    {
-        var holder = new SceneObject(ObjectName);
-        holder.KeepAcrossLoads();
-        instance = holder.AddComponent<CloudManager>(m => m.Profile = profile);
-        return instance;
-    }
 
     /// <summary>A profile write is being handed to cloud save.</summary>
     public bool HandOverRunning => Volatile.Read(ref handOverRunning) == 1;
@@ -205,12 +180,6 @@ public sealed class CloudManager : Component
     public void OnWriteCallback(string data, bool complete) =>
         MainThread.Post(() => Steps.Run(() => HandOver(data, complete), "A cloud hand-over"));
 
-    /// <summary>Forgets the shared component (tests).</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-    }
-
     internal async Task HandOver(string data, bool complete)
     {
         Log.Info($"cloud account: profile written, hand-over running {HandOverRunning}");
@@ -277,7 +246,6 @@ public sealed class CloudManager : Component
 
     protected override void OnCreated()
     {
-        instance ??= this;
         SceneObject.KeepAcrossLoads();
         Dialogs = CloudDialogs.FromTexts();
         ProfileStore.WriteCallback = OnWriteCallback;
@@ -296,10 +264,6 @@ public sealed class CloudManager : Component
             ProfileStore.WriteCallback = null;
         }
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 
     private void OnSceneLoaded(SceneInfo scene) => BusyHook?.Invoke(false);

@@ -29,10 +29,9 @@ public sealed class CloudHarness : IDisposable
         previousContext = SynchronizationContext.Current;
         Profile = new ProfileHarness();
         Host = new HeadlessHost(dataFolder: Profile.Folder);
-        TestServices.Use();
+        Services = TestServices.Use();
         Host.Start("cloud-test", () => { });
         GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
 
         // The shipped settings, whatever a test before this one left loaded.
         Kashi.Game.Core.Config.GameSettings.Load(
@@ -50,6 +49,9 @@ public sealed class CloudHarness : IDisposable
     public ProfileHarness Profile { get; }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game's container the parts under test are filled from (a fresh one: fresh online clients).</summary>
+    public IServiceProvider Services { get; }
 
     public LoopbackHttpServer Http { get; } = new();
 
@@ -141,7 +143,6 @@ public sealed class CloudHarness : IDisposable
     {
         Host.Dispose();
         GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
         OnlineSettings.ClearOverrides();
         Http.Dispose();
         Profile.Dispose();
