@@ -57,7 +57,6 @@ public sealed class ServerHarness : IDisposable
         Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
         PointGameAt(Server.Port);
         OnlineNetwork.Use(() => true);
-        GameCloud.ResetForTests();
         ProfileStore.ResetForTests();
         Host = new HeadlessHost(dataFolder: NewFolder("device"));
         Host.Start("server-test", () => { });
@@ -244,8 +243,7 @@ public sealed class ServerHarness : IDisposable
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             ProfileStore.ResetForTests();
-            GameCloud.ResetForTests();
-            StoredSettings.Close();
+                StoredSettings.Close();
             AppPaths.UseDataFolder(null);
             SynchronizationContext.SetSynchronizationContext(previousContext);
             foreach (var folder in folders)

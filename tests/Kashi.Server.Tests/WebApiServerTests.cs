@@ -31,7 +31,6 @@ public sealed class WebApiServerTests : IDisposable
         Assert.False(saved.Restory);
 
         h.NewDevice();
-        GameCloud.ResetForTests();
         var second = SignedInCloud(Email);
         Assert.NotEqual(firstKey, ProfileStore.GetProfileKey());
         var restored = CloudRequest(second, CloudRequestType.AutoRead, "sealed-profile-two");
@@ -48,8 +47,7 @@ public sealed class WebApiServerTests : IDisposable
         CloudRequest(owner, CloudRequestType.Update, "sealed-profile-one");
 
         h.NewDevice();
-        GameCloud.ResetForTests();
-        var stranger = GameCloud.Instance;
+        var stranger = h.Game.Kept<GameCloud>();
         h.Host.Step();
         stranger.StoreAccount(Email);
         Assert.NotNull(stranger.StoredAccount());
@@ -70,7 +68,7 @@ public sealed class WebApiServerTests : IDisposable
     [InlineData(true)]
     public void Server_confirmation_code_never_reaches_the_client_and_only_the_right_code_confirms(bool phone)
     {
-        var cloud = GameCloud.Instance;
+        var cloud = h.Game.Kept<GameCloud>();
         h.Host.Step();
         var address = phone ? "09121234567" : Email;
         Assert.Equal(ConfirmResult.Success, h.Run(() => cloud.SendEmail("kashi", phone ? null : address, address)));
@@ -85,7 +83,7 @@ public sealed class WebApiServerTests : IDisposable
     [Fact]
     public void Server_confirmation_code_asked_again_too_soon_is_not_replaced()
     {
-        var cloud = GameCloud.Instance;
+        var cloud = h.Game.Kept<GameCloud>();
         h.Host.Step();
         h.Run(() => cloud.SendEmail("kashi", Email, Email));
         var code = h.OutboxCode(Email);
@@ -98,7 +96,7 @@ public sealed class WebApiServerTests : IDisposable
     [Fact]
     public void Server_confirmation_code_runs_out_after_its_lifetime_and_after_too_many_wrong_tries()
     {
-        var cloud = GameCloud.Instance;
+        var cloud = h.Game.Kept<GameCloud>();
         h.Host.Step();
         h.Run(() => cloud.SendEmail("kashi", Email, Email));
         h.Clock.Advance(h.Server.Options.CodeLifetime + TimeSpan.FromSeconds(1));
@@ -301,7 +299,7 @@ public sealed class WebApiServerTests : IDisposable
     /// <summary>The cloud client of the current device, signed in through a code the server sent.</summary>
     private GameCloud SignedInCloud(string address)
     {
-        var cloud = GameCloud.Instance;
+        var cloud = h.Game.Kept<GameCloud>();
         h.Host.Step();
         Assert.Equal(ConfirmResult.Success, h.Run(() => cloud.SendEmail("kashi", address, address)));
         Assert.True(h.Run(() => cloud.CheckCodeAsync(h.OutboxCode(address))));

@@ -36,7 +36,8 @@ public sealed partial class GameApp
     {
         var wallet = Required<PlayerWallet>();
         var account = Required<IProfileAccount>();
-        var cloud = GameCloud.Instance;
+        var clouds = Required<Core.Composition.Kept<GameCloud>>();
+        var cloud = clouds.Value;
         var cloudManager = Required<Core.Composition.Kept<CloudManager>>().Value;
         CloudScreens.Bind(cloudManager, CloudGameName);
         cloudManager.AnalyticsHook = GameEvents.Report;
@@ -68,10 +69,10 @@ public sealed partial class GameApp
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
         TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
         LeaderboardMenu.OpenProfile = GameFlow.OpenProfile;
-        RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
+        RateDialogController.SignedInEmail = () => clouds.Value.SignedIn ? clouds.Value.StoredAccount() : null;
         RateDialogController.AccountDetails = static () =>
             LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
-        TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        TownLinks.ScheduleCloudUpload = seconds => clouds.Value.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
         // The season pass's gold track reaches the player's avatar through the contest's account.
@@ -86,7 +87,6 @@ public sealed partial class GameApp
                 await client.FastProfileStore(avatar);
             }
         };
-        _ = cloud;
     }
 
     /// <summary>The gold (or special gold) frame goes on the player's avatar and is sent to the account.</summary>

@@ -70,9 +70,7 @@ public static class LevelWiring
         WireLimitedPack(lose.Actions, pack, manager, pass.SceneObject.Parent);
         WirePass(lose.Actions, manager.SeasonPass);
 
-        // The client is made now: one first made by the ask would start its own later schedule over it.
-        _ = GameCloud.Instance;
-        victory.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        victory.UploadThroughCloud();
         victory.SetCommandsVictoryLevel = static () => Flow.TopBarController.Core?.SetCommandsVictoryLevel();
         victory.WatchAds = Videos(AdsUp);
         victory.SceneObject.AddComponent<PiggyWin>();

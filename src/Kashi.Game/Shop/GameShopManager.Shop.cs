@@ -148,7 +148,7 @@ public sealed partial class GameShopManager
         finally
         {
             GameLoading.Close();
-            ShopServices.UploadSoon(2);
+            (ShopServices.UploadSoon ?? cloud.Value.UploadSoon)(2);
         }
     }
 

@@ -203,7 +203,6 @@ public sealed class GameRun : IDisposable
         RunAnalytics.Clear();
         ShopServices.Reset();
         PiggyBank.ResetMemory();
-        GameCloud.ResetForTests();
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;

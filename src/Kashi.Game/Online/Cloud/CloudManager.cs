@@ -2,6 +2,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
@@ -47,7 +48,11 @@ public sealed class CloudManager : Component
     /// <summary>A profile write is being handed to cloud save.</summary>
     public bool HandOverRunning => Volatile.Read(ref handOverRunning) == 1;
 
-    public static GameCloud Cloud => GameCloud.Instance;
+    [Resolved]
+    private Kept<GameCloud> cloud = null!;
+
+    /// <summary>The game's cloud-save client this flow signs in and hands writes to.</summary>
+    public GameCloud Cloud => cloud.Value;
 
     /// <summary>The cloud button.</summary>
     public void Call()

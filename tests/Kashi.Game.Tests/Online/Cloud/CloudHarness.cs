@@ -31,7 +31,6 @@ public sealed class CloudHarness : IDisposable
         Host = new HeadlessHost(dataFolder: Profile.Folder);
         Services = TestServices.Use();
         Host.Start("cloud-test", () => { });
-        GameCloud.ResetForTests();
 
         // The shipped settings, whatever a test before this one left loaded.
         Kashi.Game.Core.Config.GameSettings.Load(
@@ -62,7 +61,7 @@ public sealed class CloudHarness : IDisposable
 
     public IReadOnlyList<(string Category, string Name)> Reports => reports.ToList();
 
-    public GameCloud Cloud => GameCloud.Instance;
+    public GameCloud Cloud => Services.Kept<GameCloud>();
 
     public static Dictionary<string, string> Fields(LoopbackRequest request) =>
         MultipartBody.Parse(request.Header("Content-Type")!, request.Body)
@@ -142,7 +141,6 @@ public sealed class CloudHarness : IDisposable
     private void DisposeParts()
     {
         Host.Dispose();
-        GameCloud.ResetForTests();
         OnlineSettings.ClearOverrides();
         Http.Dispose();
         Profile.Dispose();
