@@ -25,6 +25,7 @@ public sealed partial class GameApp
 
         // The online clients: each the one of its kind on a kept object, made when first asked for.
         services.AddSingleton(typeof(Core.Composition.Kept<>));
+        services.AddSingleton<ShareSheet>();
     }
 
     /// <summary>
@@ -64,9 +65,6 @@ public sealed partial class GameApp
         var invites = Required<Core.Composition.Kept<GameInvite>>().Value;
         invites.Reported -= OnlineAnalytics.Report;
         invites.Reported += OnlineAnalytics.Report;
-        ShareSheet.Open = ShareSheet.Desktop;
-        ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
-        ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
         TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
         LeaderboardMenu.OpenProfile = GameFlow.OpenProfile;
         RateDialogController.SignedInEmail = () => clouds.Value.SignedIn ? clouds.Value.StoredAccount() : null;

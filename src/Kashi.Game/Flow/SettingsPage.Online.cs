@@ -214,12 +214,12 @@ public sealed partial class SettingsPage
     }
 
     /// <summary>Shares the game: the message with its link goes to the platform's sheet (the clipboard on a desktop).</summary>
-    public void OnShare() => ShareGame(null);
+    public void OnShare() => ShareGame(shareSheet, null);
 
     /// <summary>Shares the game's message, with a line of the player's invitation code when there is one.</summary>
-    public static void ShareGame(string? inviteCode)
+    public static void ShareGame(ShareSheet sheet, string? inviteCode)
     {
-        var share = new GameShare();
+        var share = new GameShare(sheet);
         share.SetSubject(OnlineTexts.Get(OnlineTexts.ShareSubject));
         if (!string.IsNullOrEmpty(inviteCode))
         {
@@ -228,7 +228,7 @@ public sealed partial class SettingsPage
         }
 
         share.Prepare();
-        var (result, app) = ShareSheet.Open(new ShareRequest(string.Empty, share.Compose(), share.Subject, share.Worker!.Title, null));
+        var (result, app) = sheet.Open(new ShareRequest(string.Empty, share.Compose(), share.Subject, share.Worker!.Title, null));
         GameEvents.Report("App", "SHARE_" + result.ToString().ToUpperInvariant());
         if (!string.IsNullOrEmpty(app))
         {
@@ -237,10 +237,10 @@ public sealed partial class SettingsPage
     }
 
     /// <summary>Invitations: reads the player's code from the invitation service, then offers to share it or to enter a friend's.</summary>
-    public void OnInvite() => Invite(invites.Value);
+    public void OnInvite() => Invite(invites.Value, shareSheet);
 
     /// <summary>The invitation flow, also opened from the leaderboard's friends tab.</summary>
-    public static void Invite(GameInvite invite)
+    public static void Invite(GameInvite invite, ShareSheet sheet)
     {
         if (!OnlineGate.Ready(OnlineSettings.InviteUrl))
         {
@@ -266,13 +266,13 @@ public sealed partial class SettingsPage
                 return;
             }
 
-            ShowInviteDialog(invite, code);
+            ShowInviteDialog(invite, sheet, code);
         });
         invite.SetEnteredHook(static answer => Toast(OnlineTexts.Get(answer.Accepted ? OnlineTexts.InviteAccepted : OnlineTexts.InviteRefused)));
         Steps.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, invite.LoadUserCode(), null), "The invitation code");
     }
 
-    private static void ShowInviteDialog(GameInvite invite, string code) => GameMessage.Core?.Dialog(new DialogBox
+    private static void ShowInviteDialog(GameInvite invite, ShareSheet sheet, string code) => GameMessage.Core?.Dialog(new DialogBox
     {
         BackgroundSupport = true,
         Title = OnlineTexts.Get(OnlineTexts.InviteTitle),
@@ -289,7 +289,7 @@ public sealed partial class SettingsPage
             }
             else if (box.Inputs.Result == DialogResult.Cancel)
             {
-                ShareGame(code);
+                ShareGame(sheet, code);
             }
         },
     });

@@ -34,6 +34,9 @@ public sealed partial class SettingsPage : Component
     private Kept<Online.Invites.GameInvite> invites = null!;
 
     [Resolved]
+    private Online.Share.ShareSheet shareSheet = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const bool CLOUD_STORAGE_SUPPORT_MENU = true;

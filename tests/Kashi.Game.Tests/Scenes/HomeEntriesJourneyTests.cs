@@ -38,7 +38,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Forget();
         HomeScene.Register();
         OnlineNetwork.Use(static () => true);
-        ShareSheet.Open = ShareSheet.Desktop;
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, http.Url("/gift"));
     }
 
@@ -49,7 +48,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Forget();
         OnlineNetwork.Use(null);
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, string.Empty);
-        ShareSheet.Open = ShareSheet.Desktop;
         LanguageState.SetLanguage(Language.Persian);
         http.Dispose();
         clock.Dispose();

@@ -44,7 +44,7 @@ public static class LeaderboardPage
         var (invite, inviteCaption) = Button(friends.SceneObject, "Invite", "button_green", new Vector2(520f, 140f));
         invite.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -220f);
         inviteCaption.Text = Online.OnlineTexts.Get(Online.OnlineTexts.InviteTitle);
-        invite.OnClick.Add(invite.SceneObject.AddComponent<InviteAction>().Open);
+        invite.OnClick.Add(invite.SceneObject.AddComponent<OnlineActions>().Invite);
         friends.SceneObject.SetActive(false);
         var players = Board(area.SceneObject, "Players", out var playersParent);
         // Without the contest server the unlocked weekly board stays empty: say why instead (the players
