@@ -16,6 +16,9 @@ public sealed partial class GameApp
         services.AddSingleton<RemoteSettings>();
         services.AddSingleton(static _ => AnalyticsKeyConfig.FromSettings());
         services.AddSingleton<AnalyticsActivator>();
+        services.AddSingleton<IStorePlugin, DesktopStorePlugin>();
+        services.AddSingleton<StoreLinks>();
+        services.AddSingleton<ServiceRegion>();
         services.AddSingleton<LocalNotificationCenter>();
         services.AddSingleton<AndroidNotifications>();
         services.AddSingleton<GameNotifications>();

@@ -82,13 +82,13 @@ public sealed partial class GameFlow
     }
 
     /// <summary>The answer of a rate dialog: a verified rating ends the prompts and opens the store's comment page.</summary>
-    public static void OnCallRating(bool isVerify)
+    public static void OnCallRating(StoreLinks store, bool isVerify)
     {
         if (isVerify)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_Verify");
             PrefsAccess.SetInt(RateLevelKey, -1, important: true);
-            StoreLinks.Open(StorePage.Comment);
+            store.Open(StorePage.Comment);
             return;
         }
 
@@ -135,9 +135,9 @@ public sealed partial class GameFlow
                 message.Message.VerifyCallback.Clear();
                 message.Message.CancelCallback.Clear();
                 message.Message.CloseCallback.Clear();
-                message.Message.VerifyCallback.Add(static () => OnCallRating(true));
-                message.Message.CancelCallback.Add(static () => OnCallRating(false));
-                message.Message.CloseCallback.Add(static () => OnCallRating(false));
+                message.Message.VerifyCallback.Add(() => OnCallRating(storeLinks, true));
+                message.Message.CancelCallback.Add(() => OnCallRating(storeLinks, false));
+                message.Message.CloseCallback.Add(() => OnCallRating(storeLinks, false));
                 message.SceneObject.SetActive(false);
                 message.SceneObject.SetActive(true);
             }

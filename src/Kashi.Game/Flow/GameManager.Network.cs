@@ -103,7 +103,7 @@ public sealed partial class GameManager
             if (answer.Inputs.Result == DialogResult.Verify)
             {
                 AnalyticsReporter.ReportEvent(AnalyticsCategory.App, UpdateEventPrefix + data.Version);
-                StoreLinks.Open(StorePage.App);
+                storeLinks.Open(StorePage.App);
             }
         };
     }

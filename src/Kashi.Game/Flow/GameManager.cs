@@ -23,6 +23,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameManager : Component
 {
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]

@@ -19,6 +19,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class RateDialogController : Component
 {
+    [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
     /// <summary>The setting that holds the feedback endpoint's address.</summary>
     public const string FeedbackUrlSetting = "FeedbackUrl";
     public const string RequestKind = "rate";
@@ -123,7 +126,7 @@ public sealed class RateDialogController : Component
 
         if (Selected > 2)
         {
-            GameFlow.OnCallRating(isVerify: true);
+            GameFlow.OnCallRating(storeLinks, isVerify: true);
             await Wait.RealMilliseconds(300, DestroyCancellation);
             CloseDialog();
             return;
@@ -142,7 +145,7 @@ public sealed class RateDialogController : Component
 
     public void Close()
     {
-        GameFlow.OnCallRating(isVerify: false);
+        GameFlow.OnCallRating(storeLinks, isVerify: false);
         CloseDialog();
     }
 

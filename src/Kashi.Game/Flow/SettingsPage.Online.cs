@@ -304,7 +304,7 @@ public sealed partial class SettingsPage
         }
 
         GameEvents.Report("App", string.Create(CultureInfo.InvariantCulture, $"MY_GAMES_{id}"));
-        StoreLinks.OpenStorePage(games[id]);
+        store.OpenStorePage(games[id]);
     }
 
     /// <summary>Opens the rate-and-comment dialog.</summary>

@@ -25,6 +25,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class SettingsPage : Component
 {
     [Resolved]
+    private Services.Store.StoreLinks store = null!;
+
+    [Resolved]
     private Kept<Online.Cloud.CloudManager> cloudManager = null!;
 
     [Resolved]

@@ -63,9 +63,8 @@ public static class AdsScene
         if (show == Show.Terms)
         {
             // The demo shows the gate as a Google Play build outside the home region sees it.
-            ServiceRegion.HomeOverride = false;
             StoredSettings.DeleteKey(TermsOfService.AcceptedKey);
-            TermsPanel.Build(new MarketSettings { Type = StoreMarket.GooglePlay });
+            TermsPanel.Build(new MarketSettings { Type = StoreMarket.GooglePlay }, homeRegion: false);
             return;
         }
 

@@ -58,7 +58,6 @@ public sealed class FlowFixture : IDisposable
         AppUtils.UseServerTime = false;
         Kashi.Game.Core.Net.HttpBackend.Type = Kashi.Game.Core.Net.HttpBackendType.Advanced;
         ServerTime.Use(null);
-        StoreLinks.SetMarket(StoreMarket.Bazaar);
         ProfileStore.ResetForTests();
         TestServices.Use();
         Kashi.Game.Flow.GameFlow.IsMenuBlocked = false;

@@ -44,7 +44,7 @@ public sealed class GameFlowHomeTests : IDisposable
     public void A_later_answer_waits_for_the_next_level_and_a_rating_or_closed_comment_ends_the_prompts()
     {
         GameFlow.SetCurrentLevel(15);
-        GameFlow.OnCallRating(isVerify: false);
+        GameFlow.OnCallRating(new StoreLinks(new DesktopStorePlugin()), isVerify: false);
         Assert.Equal(15, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0));
         Assert.False(GameFlow.ShouldPromptRate(15, 10, 5, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0)));
         Assert.True(GameFlow.ShouldPromptRate(20, 10, 5, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0)));

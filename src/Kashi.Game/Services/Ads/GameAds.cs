@@ -34,6 +34,10 @@ public sealed class GameAds : Component
     [Resolved]
     private Current<GameAds> live = null!;
 
+    /// <summary>The build's market and its pages.</summary>
+    [Resolved]
+    public Store.StoreLinks Store { get; private set; } = null!;
+
     /// <summary>The desktop networks this manager brings up and shows ads from (set before it is created, if at all).</summary>
     public DesktopAdNetworks Networks { get; set; } = new();
 

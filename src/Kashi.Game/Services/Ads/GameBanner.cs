@@ -18,6 +18,12 @@ namespace Kashi.Game.Services.Ads;
 /// </summary>
 public sealed class GameBanner : Component
 {
+    [Resolved]
+    private StoreLinks store = null!;
+
+    [Resolved]
+    private ServiceRegion region = null!;
+
     public const string FirstSeenKey = "kashi.promo.first";
     public const string CounterKey = "kashi.promo.count";
 
@@ -58,7 +64,7 @@ public sealed class GameBanner : Component
 
     public async Task Init()
     {
-        if (!ServiceRegion.PromoAllowed() && !FirstSeenOverTwoDays())
+        if (!region.PromoAllowed() && !FirstSeenOverTwoDays())
         {
             return;
         }
@@ -93,7 +99,7 @@ public sealed class GameBanner : Component
             }
 
             StoredSettings.SetInt(CounterKey, 0);
-            entry.Banner = (entry.Banner ?? new List<UrlBanner>()).Where(b => b is not null && !(b.Install.Length > 0 && StoreLinks.IsPackageInstalled(b.Install))).ToList();
+            entry.Banner = (entry.Banner ?? new List<UrlBanner>()).Where(b => b is not null && !(b.Install.Length > 0 && store.IsPackageInstalled(b.Install))).ToList();
             var banner = entry.Banner[AppUtils.Random.Next(entry.Banner.Count)];
             var name = banner.Sprite[AppUtils.Random.Next(banner.Sprite.Count)];
             var started = Time.RealTimeSinceStartup;

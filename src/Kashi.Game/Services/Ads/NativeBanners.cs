@@ -18,6 +18,9 @@ namespace Kashi.Game.Services.Ads;
 public sealed class NativeBanners : Component
 {
     [Resolved]
+    private StoreLinks store = null!;
+
+    [Resolved]
     private Current<GameAds> liveAds = null!;
 
     [Resolved]
@@ -225,7 +228,7 @@ public sealed class NativeBanners : Component
 
         if (!Online && HouseGamesAllowed && HouseGame is { HasBanner: false } game)
         {
-            StoreLinks.OpenStorePage(game.PackageName);
+            store.OpenStorePage(game.PackageName);
             return;
         }
 
@@ -265,7 +268,7 @@ public sealed class NativeBanners : Component
             }
             else if (HouseGamesAllowed && HouseGame is { } game)
             {
-                StoreLinks.OpenStorePage(game.PackageName);
+                store.OpenStorePage(game.PackageName);
             }
         }
         catch (Exception ex)

@@ -17,23 +17,23 @@ namespace Kashi.Game.Tests.Services.Ads;
 public sealed class GameBannerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly StoreMarket savedMarket = Kashi.Game.Services.Store.StoreLinks.Market;
     private readonly FakeServer server = new();
     private DateTime now = new(2026, 6, 1, 10, 0, 0);
+
+    // The build's market and the region's answer of the game the banner runs in.
+    private StoreMarket market = StoreMarket.Bazaar;
+    private bool? homeRegion;
 
     public GameBannerTests()
     {
         DeviceClock.LocalTime = () => now;
         DeviceClock.Use(null);
         AppUtils.UseServerTime = false;
-        Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.Bazaar;
     }
 
     public void Dispose()
     {
         host.Dispose();
-        Kashi.Game.Services.Store.StoreLinks.Market = savedMarket;
-        ServiceRegion.HomeOverride = null;
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
     }
@@ -42,7 +42,13 @@ public sealed class GameBannerTests : IDisposable
     private static GameBanner LiveBanner => TestServices.Current.GetRequiredService<Current<GameBanner>>().Required;
 
     /// <summary>A fresh game container whose promotion reads from this test's server.</summary>
-    private ServiceProvider UseServices() => TestServices.Use(s => s.AddSingleton<IBannerServer>(server));
+    private ServiceProvider UseServices()
+    {
+        var services = TestServices.Use(s => s.AddSingleton<IBannerServer>(server));
+        services.GetRequiredService<Kashi.Game.Services.Store.StoreLinks>().Market = market;
+        services.GetRequiredService<ServiceRegion>().HomeOverride = homeRegion;
+        return services;
+    }
 
     /// <summary>One start of the banner's scene; true when the banner was revealed.</summary>
     private bool StartOnce()
@@ -121,8 +127,8 @@ public sealed class GameBannerTests : IDisposable
     [Fact]
     public void A_google_play_build_outside_the_home_region_waits_three_days_from_the_first_start()
     {
-        Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.GooglePlay;
-        ServiceRegion.HomeOverride = false;
+        market = StoreMarket.GooglePlay;
+        homeRegion = false;
         server.Replay = 1;
         Assert.False(StartOnce());
         now = now.AddDays(2).AddHours(23);

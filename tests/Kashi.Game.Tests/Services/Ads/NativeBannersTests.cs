@@ -51,7 +51,7 @@ public sealed class NativeBannersTests : IDisposable
         Assert.True(Visible(panel));
         Assert.NotEqual(string.Empty, panel.AdId);
         Assert.NotEqual(string.Empty, panel.Native.Title!.Text);
-        Assert.Equal(Kashi.Game.Services.Store.StoreLinks.Market == StoreMarket.Bazaar ? 1 : 1, (tapsell ? fixture.Tapsell : fixture.Adivery).NativeShows);
+        Assert.Equal(1, (tapsell ? fixture.Tapsell : fixture.Adivery).NativeShows);
     }
 
     [Fact]
@@ -129,14 +129,13 @@ public sealed class NativeBannersTests : IDisposable
         Kashi.Game.Online.OnlineNetwork.Use(static () => false);
         var platform = new Engine.Hosting.NullPlatformServices();
         var saved = Engine.Hosting.App.Platform;
-        var savedPlugin = Kashi.Game.Services.Store.StoreLinks.Plugin;
         Engine.Hosting.App.Platform = platform;
-        Kashi.Game.Services.Store.StoreLinks.Plugin = new DesktopStorePlugin();
-        var market = Kashi.Game.Services.Store.StoreLinks.Market;
         try
         {
-            Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.Myket;
             var panel = Panel(new AdSettings { RunStartup = true, OfflineSupport = true });
+
+            // A Myket build with the desktop's own plug-in, which knows no other game.
+            TestServices.Current.GetRequiredService<Kashi.Game.Services.Store.StoreLinks>().Market = StoreMarket.Myket;
             fixture.Host.StepSeconds(1);
             panel.Call();
             Assert.Equal(["https://myket.ir/app/com.other.game"], platform.OpenedUrls);
@@ -145,8 +144,6 @@ public sealed class NativeBannersTests : IDisposable
         finally
         {
             Engine.Hosting.App.Platform = saved;
-            Kashi.Game.Services.Store.StoreLinks.Plugin = savedPlugin;
-            Kashi.Game.Services.Store.StoreLinks.Market = market;
         }
     }
 
