@@ -43,7 +43,6 @@ public sealed class GameOnServerTests : IDisposable
         operatorClient = new HttpClient { BaseAddress = new Uri(server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };
         operatorClient.DefaultRequestHeaders.Authorization = new("Bearer", ServerHarness.OperatorPassword);
         ServerHarness.PointGameAt(server.Port);
-        OnlineNetwork.Use(static () => true);
         ProfileStore.ResetForTests();
     }
 
@@ -59,7 +58,6 @@ public sealed class GameOnServerTests : IDisposable
         finally
         {
             ProfileStore.ResetForTests();
-            OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             try
             {
@@ -210,6 +208,7 @@ public sealed class GameOnServerTests : IDisposable
             // They are not these tests' subject; the events keep waiting for a server time, as with one that
             // does not answer.
             Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => false;
+            Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<OnlineNetwork>().Use(static () => true);
 
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);

@@ -56,7 +56,6 @@ public sealed class ServerHarness : IDisposable
         configure?.Invoke(Options);
         Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
         PointGameAt(Server.Port);
-        OnlineNetwork.Use(() => true);
         ProfileStore.ResetForTests();
         Host = new HeadlessHost(dataFolder: NewFolder("device"));
         Host.Start("server-test", () => { });
@@ -128,7 +127,11 @@ public sealed class ServerHarness : IDisposable
     }
 
     /// <summary>A fresh main client (and online clients) on this device; the earlier ones, if any, keep running.</summary>
-    public void FreshClient() => Game = TestServices.Use();
+    public void FreshClient()
+    {
+        Game = TestServices.Use();
+        Game.GetRequiredService<OnlineNetwork>().Use(static () => true);
+    }
 
     /// <summary>Stops the server and starts it again on the same port and data folder.</summary>
     public void Restart()
@@ -240,7 +243,6 @@ public sealed class ServerHarness : IDisposable
         }
         finally
         {
-            OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             ProfileStore.ResetForTests();
                 StoredSettings.Close();

@@ -26,6 +26,7 @@ public sealed partial class GameApp
         // The online clients: each the one of its kind on a kept object, made when first asked for.
         services.AddSingleton(typeof(Core.Composition.Kept<>));
         services.AddSingleton<ShareSheet>();
+        services.AddSingleton<Online.OnlineNetwork>();
     }
 
     /// <summary>

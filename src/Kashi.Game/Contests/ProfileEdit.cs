@@ -24,6 +24,9 @@ namespace Kashi.Game.Contests;
 public sealed class ProfileEdit : Component
 {
     [Resolved]
+    private Online.OnlineNetwork network = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -322,7 +325,7 @@ public sealed class ProfileEdit : Component
             var client = LeaderboardContest.Instance?.Client;
             client?.SetProgress(LeaderboardContest.RegisterText(), GameFlow.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
-            if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
+            if (client is not null && Online.OnlineGate.CanReach(network, Online.OnlineSettings.SocketHost))
             {
                 ok = await client.EditProfile(profile);
             }

@@ -72,7 +72,7 @@ public sealed partial class SettingsPage
             return;
         }
 
-        if (!OnlineGate.Ready(OnlineSettings.GiftCodeUrl))
+        if (!OnlineGate.Ready(network, OnlineSettings.GiftCodeUrl))
         {
             return;
         }
@@ -237,12 +237,12 @@ public sealed partial class SettingsPage
     }
 
     /// <summary>Invitations: reads the player's code from the invitation service, then offers to share it or to enter a friend's.</summary>
-    public void OnInvite() => Invite(invites.Value, shareSheet);
+    public void OnInvite() => Invite(invites.Value, shareSheet, network);
 
     /// <summary>The invitation flow, also opened from the leaderboard's friends tab.</summary>
-    public static void Invite(GameInvite invite, ShareSheet sheet)
+    public static void Invite(GameInvite invite, ShareSheet sheet, OnlineNetwork network)
     {
-        if (!OnlineGate.Ready(OnlineSettings.InviteUrl))
+        if (!OnlineGate.Ready(network, OnlineSettings.InviteUrl))
         {
             return;
         }

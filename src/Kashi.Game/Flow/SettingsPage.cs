@@ -40,6 +40,9 @@ public sealed partial class SettingsPage : Component
     private Online.Share.ShareSheet shareSheet = null!;
 
     [Resolved]
+    private Online.OnlineNetwork network = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const bool CLOUD_STORAGE_SUPPORT_MENU = true;
@@ -249,7 +252,7 @@ public sealed partial class SettingsPage : Component
     /// <summary>The account flow; without its service or a network the player is told it needs a connection.</summary>
     public void OnCloudCall()
     {
-        if (!Online.OnlineGate.Ready(Online.OnlineSettings.CloudEmailUrl))
+        if (!Online.OnlineGate.Ready(network, Online.OnlineSettings.CloudEmailUrl))
         {
             return;
         }

@@ -78,8 +78,8 @@ public static class AdsScene
             LoadingPanel.Build();
         }
 
-        Online.OnlineNetwork.Use(show == Show.Offline ? static () => false : static () => true);
         var ads = AdsPanel.Build();
+        ads.Network.Use(show == Show.Offline ? static () => false : static () => true);
         InstallCallbacks(ads);
         var demo = new Demo();
 

@@ -32,11 +32,11 @@ public sealed class SocketClientHarness : IDisposable
         previousContext = SynchronizationContext.Current;
         Server = new LoopbackSocketServer();
         support = new OnlineTestSupport(Server);
-        OnlineNetwork.Use(() => Reachable);
         ProfileStore.ResetForTests();
         Host = new HeadlessHost();
         // A fresh container: a fresh main client.
         services = TestServices.Use();
+        services.GetRequiredService<OnlineNetwork>().Use(() => Reachable);
         Host.Start("online-test", () => { });
         Server.OnOpen = async session =>
         {
@@ -120,7 +120,6 @@ public sealed class SocketClientHarness : IDisposable
     {
         services.GetRequiredService<Kept<ClientAuthentication>>().Made?.Connection?.Close();
         Host.Dispose();
-        OnlineNetwork.Use(null);
         Server.Dispose();
         support.Dispose();
         ProfileStore.ResetForTests();

@@ -37,7 +37,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         TestServices.Use();
         Forget();
         HomeScene.Register();
-        OnlineNetwork.Use(static () => true);
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, http.Url("/gift"));
     }
 
@@ -46,7 +45,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Tweens.KillAll();
         host.Dispose();
         Forget();
-        OnlineNetwork.Use(null);
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, string.Empty);
         LanguageState.SetLanguage(Language.Persian);
         http.Dispose();
@@ -64,7 +62,8 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     private static void Forget()
     {
         FontSetHolder.Current = null;
-        TestServices.Use();
+        // The network is up in these journeys.
+        TestServices.Use().GetRequiredService<OnlineNetwork>().Use(static () => true);
         PiggyBank.ResetMemory();
         HomeScene.StartLevel = null;
         ShopServices.Reset();

@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Showcase;
 
@@ -31,7 +32,6 @@ public sealed class AdsSceneTests : IDisposable
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
-        Kashi.Game.Online.OnlineNetwork.Use(null);
         LanguageState.SetLanguage(Language.Persian);
     }
 

@@ -19,6 +19,9 @@ namespace Kashi.Game.Online.Client;
 /// </summary>
 public sealed partial class ClientAuthentication : Component
 {
+    [Resolved]
+    private OnlineNetwork network = null!;
+
     public const string ObjectName = "ClientAuthentication";
     public const string MainName = "Main";
     public const string MainService = SocketNames.MainService;
@@ -175,7 +178,7 @@ public sealed partial class ClientAuthentication : Component
             return ready;
         }
 
-        var live = OnlineNetwork.IsNetworkReachable() && !string.IsNullOrEmpty(a.Date) && connection?.State == ConnectionType.Connected;
+        var live = network.IsNetworkReachable() && !string.IsNullOrEmpty(a.Date) && connection?.State == ConnectionType.Connected;
         Log.Info($"client: account ready online {live}");
         return live;
     }
@@ -370,7 +373,7 @@ public sealed partial class ClientAuthentication : Component
             return;
         }
 
-        if (OnlineNetwork.IsNetworkReachable())
+        if (network.IsNetworkReachable())
         {
             main.Connect();
         }

@@ -23,6 +23,9 @@ namespace Kashi.Game.Online.Client;
 /// </summary>
 public sealed class ClientService : Component
 {
+    [Resolved]
+    private OnlineNetwork network = null!;
+
     /// <summary>The game's account client, whose run and reports the connection shares.</summary>
     [Resolved]
     private Kept<ClientAuthentication> main = null!;
@@ -498,7 +501,7 @@ public sealed class ClientService : Component
 
     private void Reconnect()
     {
-        if (OnlineNetwork.IsNetworkReachable())
+        if (network.IsNetworkReachable())
         {
             connection?.Connect();
         }

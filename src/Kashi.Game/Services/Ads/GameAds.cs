@@ -34,6 +34,10 @@ public sealed class GameAds : Component
     [Resolved]
     private Current<GameAds> live = null!;
 
+    /// <summary>Whether the internet looks reachable, asked before an ad is.</summary>
+    [Resolved]
+    public Online.OnlineNetwork Network { get; private set; } = null!;
+
     /// <summary>The build's market and its pages.</summary>
     [Resolved]
     public Store.StoreLinks Store { get; private set; } = null!;
@@ -42,6 +46,9 @@ public sealed class GameAds : Component
     public DesktopAdNetworks Networks { get; set; } = new();
 
     /// <summary>The Tapsell network of a controller's manager, for the Tapsell adapters; without a manager there is none to ask.</summary>
+    /// <summary>Whether a controller's manager finds the internet reachable; a controller made alone asks the device.</summary>
+    internal static bool Reachable(GameAds? ads) => ads?.Network.IsNetworkReachable() ?? AppUtils.IsOnline();
+
     internal static DesktopAdNetwork TapsellOf(GameAds? ads) => ads?.Networks.Tapsell ?? throw new InvalidOperationException("no ads manager is up");
 
     /// <summary>The Adivery side on this manager's object, when it is up.</summary>

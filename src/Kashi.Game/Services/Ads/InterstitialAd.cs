@@ -40,7 +40,7 @@ public sealed class InterstitialAd(GameAds? ads = null)
 
     public async Task Request(bool pause, int seconds)
     {
-        if (!Kashi.Game.Online.OnlineNetwork.IsNetworkReachable() || Busy)
+        if (!GameAds.Reachable(ads) || Busy)
         {
             return;
         }

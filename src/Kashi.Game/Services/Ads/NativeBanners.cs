@@ -18,6 +18,9 @@ namespace Kashi.Game.Services.Ads;
 public sealed class NativeBanners : Component
 {
     [Resolved]
+    private Kashi.Game.Online.OnlineNetwork network = null!;
+
+    [Resolved]
     private StoreLinks store = null!;
 
     [Resolved]
@@ -56,7 +59,7 @@ public sealed class NativeBanners : Component
 
     public GamesList? HouseGame { get; set; }
 
-    private static bool Online => Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
+    private bool Online => network.IsNetworkReachable();
 
     private bool TapsellNative => liveAds.Value?.Support.TapsellNativeAd ?? false;
 

@@ -84,7 +84,7 @@ public sealed class Video
         }
 
         NewRequestId();
-        var online = Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
+        var online = GameAds.Reachable(ads);
         Log.Info($"rewarded: connection {(online ? "up" : "down")}");
         if (!online)
         {

@@ -4,6 +4,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -21,7 +22,6 @@ public sealed class AdsFixture : IDisposable
         AppUtils.UseServerTime = false;
         ProfileStore.ResetForTests();
         ResetStatics();
-        Kashi.Game.Online.OnlineNetwork.Use(static () => true);
         Host = new HeadlessHost();
         foreach (var network in new[] { Tapsell, Adivery })
         {
@@ -72,9 +72,12 @@ public sealed class AdsFixture : IDisposable
     };
 
     /// <summary>Starts a scene with the ads manager (settings in <paramref name="data"/>) and lets its first initialisation finish.</summary>
+    /// <summary>The network answer of the game under test (read at every ask).</summary>
+    public bool Online { get; set; } = true;
+
     public GameAds Start(AdsData? data = null, StoreMarket market = StoreMarket.GooglePlay)
     {
-        TestServices.Use();
+        TestServices.Use().GetRequiredService<Kashi.Game.Online.OnlineNetwork>().Use(() => Online);
         GameAds? made = null;
         Host.Start("ads-test", () =>
         {
@@ -149,7 +152,6 @@ public sealed class AdsFixture : IDisposable
 
     private static void ResetStatics()
     {
-        Kashi.Game.Online.OnlineNetwork.Use(null);
         VideoRewarding.SetZone(string.Empty);
         InterstitialBanner.SetZone(string.Empty);
         NativeBanner.SetZone(string.Empty);

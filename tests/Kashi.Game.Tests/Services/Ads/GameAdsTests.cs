@@ -1,5 +1,6 @@
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -161,7 +162,7 @@ public sealed class GameAdsTests : IDisposable
     public void Without_a_connection_one_of_the_offline_messages_is_shown()
     {
         var ads = fixture.Start();
-        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
+        fixture.Online = false;
         Assert.False(fixture.Run(ads.VideoAdReward(null)));
         var message = Assert.Single(fixture.Messages);
         Assert.Contains(message, Enumerable.Range(0, 4).Select(i => ServiceTexts.Get(ServiceText.NoConnection1 + i)));

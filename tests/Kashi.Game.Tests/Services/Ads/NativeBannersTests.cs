@@ -111,7 +111,7 @@ public sealed class NativeBannersTests : IDisposable
     [Fact]
     public void Offline_a_house_game_stands_in_and_never_the_running_game()
     {
-        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
+        fixture.Online = false;
         var panel = Panel(new AdSettings { RunStartup = true, OfflineSupport = true });
         for (var i = 0; i < 10; i++)
         {
@@ -126,7 +126,7 @@ public sealed class NativeBannersTests : IDisposable
     [Fact]
     public void A_house_game_without_a_banner_opens_its_store_page_from_the_small_panel()
     {
-        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
+        fixture.Online = false;
         var platform = new Engine.Hosting.NullPlatformServices();
         var saved = Engine.Hosting.App.Platform;
         Engine.Hosting.App.Platform = platform;
@@ -150,7 +150,7 @@ public sealed class NativeBannersTests : IDisposable
     [Fact]
     public void Offline_without_house_games_allowed_the_panel_stays_hidden()
     {
-        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
+        fixture.Online = false;
         var panel = Panel(new AdSettings { RunStartup = true, OfflineSupport = true }, offlineMode: false);
         fixture.Host.StepSeconds(2);
         Assert.False(Visible(panel));
