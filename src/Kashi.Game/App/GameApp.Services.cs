@@ -12,6 +12,7 @@ public sealed partial class GameApp
     private static void RegisterServices(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<RunAnalytics>();
         services.AddSingleton<IBoosterReports, BoosterReports>();
         services.AddSingleton<RemoteSettings>();
         services.AddSingleton(static _ => AnalyticsKeyConfig.FromSettings());
@@ -44,16 +45,17 @@ public sealed partial class GameApp
         }
 
         LevelWiring.WireVideos();
-        AnalyticsReporter.Sent = RunAnalytics.Category;
-        GameEvents.Reported -= RunAnalytics.Event;
-        GameEvents.Reported += RunAnalytics.Event;
-        LevelStatistics.Sent = RunAnalytics.Level;
+        var record = Required<RunAnalytics>();
+        AnalyticsReporter.Sent = record.Category;
+        GameEvents.Reported -= record.Event;
+        GameEvents.Reported += record.Event;
+        LevelStatistics.Sent = record.Level;
     }
 
     private void StopServices()
     {
         Engine.Core.Scenes.Loaded -= MarkLevelScene;
-        GameEvents.Reported -= RunAnalytics.Event;
+        GameEvents.Reported -= Required<RunAnalytics>().Event;
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
         Level.Hearts.HealthSystem.WatchAds = null;

@@ -95,7 +95,7 @@ public sealed class EventJourneyTests
         Assert.True(run.StepUntil(() => !wheel.Spinning, 30));
         ShopJourneyTests.CollectRewards(run);
         run.Run(2);
-        Assert.Single(RunAnalytics.Recorded, l => l.StartsWith("event ShopOffers:" + GameSpinner.WinPrefix, StringComparison.Ordinal));
+        Assert.Single(run.App.Services!.GetRequiredService<RunAnalytics>().Recorded, l => l.StartsWith("event ShopOffers:" + GameSpinner.WinPrefix, StringComparison.Ordinal));
 
         // Opened again, the wheel shows when the next free spin comes instead of its spin button.
         wheel.OnOpen();

@@ -13,6 +13,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Flow;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
 
@@ -200,7 +201,6 @@ public sealed class GameRun : IDisposable
     private static void Forget()
     {
         Links.ResetMissed();
-        RunAnalytics.Clear();
         ShopServices.Reset();
         PiggyBank.ResetMemory();
         LevelScene.Script = null;
