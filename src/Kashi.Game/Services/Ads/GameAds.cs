@@ -46,6 +46,16 @@ public sealed class GameAds : Component
     public DesktopAdNetworks Networks { get; set; } = new();
 
     /// <summary>The Tapsell network of a controller's manager, for the Tapsell adapters; without a manager there is none to ask.</summary>
+    /// <summary>This manager's Tapsell adapters: a zone and its ready ad for each kind of ad.</summary>
+    public VideoRewarding Rewarding { get; } = new();
+
+    public InterstitialBanner Interstitials { get; } = new();
+
+    public NativeBanner Natives { get; } = new();
+
+    /// <summary>A controller's manager; without one there is no network to ask.</summary>
+    internal static GameAds Of(GameAds? ads) => ads ?? throw new InvalidOperationException("no ads manager is up");
+
     /// <summary>Whether a controller's manager finds the internet reachable; a controller made alone asks the device.</summary>
     internal static bool Reachable(GameAds? ads) => ads?.Network.IsNetworkReachable() ?? AppUtils.IsOnline();
 

@@ -98,8 +98,9 @@ public sealed class InterstitialAd(GameAds? ads = null)
                 return;
             }
 
-            InterstitialBanner.SetZone(zone);
-            if (await InterstitialBanner.Request(GameAds.TapsellOf(ads)) && InterstitialBanner.AdId.Length > 0)
+            var adapter = GameAds.Of(ads).Interstitials;
+            adapter.SetZone(zone);
+            if (await adapter.Request(GameAds.TapsellOf(ads)) && adapter.AdId.Length > 0)
             {
                 await Show();
                 return;
@@ -126,7 +127,7 @@ public sealed class InterstitialAd(GameAds? ads = null)
             try
             {
                 ShowCount++;
-                await InterstitialBanner.Show(GameAds.TapsellOf(ads));
+                await GameAds.Of(ads).Interstitials.Show(GameAds.TapsellOf(ads));
             }
             catch (Exception ex)
             {

@@ -112,11 +112,11 @@ public sealed class NativeBanners : Component
             }
 
             Log.Info($"native {RequestTag}: tapsell {Zone.MediationZoneID}");
-            NativeBanner.SetZone(Zone.MediationZoneID);
-            if (await NativeBanner.Request(ads.Networks.Tapsell))
+            ads.Natives.SetZone(Zone.MediationZoneID);
+            if (await ads.Natives.Request(ads.Networks.Tapsell))
             {
                 Log.Info($"native {RequestTag}: ready");
-                AdId = NativeBanner.AdId;
+                AdId = ads.Natives.AdId;
                 RetriesLeft = Retries;
                 await Show();
             }
@@ -163,7 +163,7 @@ public sealed class NativeBanners : Component
             Banner = Native.LandscapeBanner?.SceneObject,
             Button = Native.CallToAction?.SceneObject,
         };
-        if (liveAds.Value?.Networks.Tapsell is { } tapsell && await NativeBanner.Show(tapsell, view))
+        if (liveAds.Value is { } running && await running.Natives.Show(running.Networks.Tapsell, view))
         {
             if (Native.SmallIcon is { } small)
             {

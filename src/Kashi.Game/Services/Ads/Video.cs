@@ -280,7 +280,7 @@ public sealed class Video
             if (TapsellRewarding)
             {
                 GameEvents.Report(EventType, "REWARDED_SHOW");
-                await VideoRewarding.Show(GameAds.TapsellOf(ads), OnRewarded, OnClosed, message =>
+                await GameAds.Of(ads).Rewarding.Show(GameAds.TapsellOf(ads), OnRewarded, OnClosed, message =>
                 {
                     Log.Info($"rewarded: show failed: {message}");
                     Answer(-1);
@@ -316,13 +316,13 @@ public sealed class Video
         try
         {
             Log.Info($"rewarded: request {id} in zone '{Zone}'");
-            VideoRewarding.SetZone(Zone);
+            GameAds.Of(ads).Rewarding.SetZone(Zone);
             GameEvents.Report(EventType, "REWARDED_REQUEST");
-            if (await VideoRewarding.Request(GameAds.TapsellOf(ads)))
+            if (await GameAds.Of(ads).Rewarding.Request(GameAds.TapsellOf(ads)))
             {
                 RequestFailed = false;
                 // A newer request has begun meanwhile: this answer is dropped.
-                ReadyAdId = RequestId == id ? VideoRewarding.AdId : string.Empty;
+                ReadyAdId = RequestId == id ? GameAds.Of(ads).Rewarding.AdId : string.Empty;
             }
             else
             {

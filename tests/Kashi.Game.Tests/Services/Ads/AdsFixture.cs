@@ -21,7 +21,6 @@ public sealed class AdsFixture : IDisposable
         DeviceClock.Use(null);
         AppUtils.UseServerTime = false;
         ProfileStore.ResetForTests();
-        ResetStatics();
         Host = new HeadlessHost();
         foreach (var network in new[] { Tapsell, Adivery })
         {
@@ -144,16 +143,8 @@ public sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
         ProfileStore.ResetForTests();
-    }
-
-    private static void ResetStatics()
-    {
-        VideoRewarding.SetZone(string.Empty);
-        InterstitialBanner.SetZone(string.Empty);
-        NativeBanner.SetZone(string.Empty);
     }
 }

@@ -194,7 +194,7 @@ public sealed class GameAdsTests : IDisposable
         fixture.Run(Wrap(request));
         Assert.False(video.RequestFailed);
         Assert.Equal(string.Empty, video.ReadyAdId);
-        Assert.NotEqual(string.Empty, VideoRewarding.AdId);
+        Assert.NotEqual(string.Empty, fixture.Ads.Rewarding.AdId);
     }
 
     private static async Task<bool> Wrap(Task task)

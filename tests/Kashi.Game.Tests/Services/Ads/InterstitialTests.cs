@@ -35,7 +35,7 @@ public sealed class InterstitialTests : IDisposable
         Assert.Equal(shows, fixture.Tapsell.Shows);
         if (shows > 0)
         {
-            Assert.Equal("t-pause", InterstitialBanner.ZoneId);
+            Assert.Equal("t-pause", fixture.Ads.Interstitials.ZoneId);
         }
     }
 
@@ -152,8 +152,8 @@ public sealed class InterstitialTests : IDisposable
         for (var i = 0; i < 200; i++)
         {
             fixture.Run(Done(controller.RequestAds(false)));
-            video += InterstitialBanner.ZoneId == "vp" ? 1 : 0;
-            Assert.Contains(InterstitialBanner.ZoneId, new[] { "p", "vp" });
+            video += fixture.Ads.Interstitials.ZoneId == "vp" ? 1 : 0;
+            Assert.Contains(fixture.Ads.Interstitials.ZoneId, new[] { "p", "vp" });
         }
 
         Assert.InRange(video, 60, 140);
