@@ -40,9 +40,8 @@ public sealed partial class GameApp
         var account = Required<IProfileAccount>();
         var clouds = Required<Core.Composition.Kept<GameCloud>>();
         var cloud = clouds.Value;
-        var cloudManager = Required<Core.Composition.Kept<CloudManager>>().Value;
-        CloudScreens.Bind(cloudManager, CloudGameName);
-        cloudManager.AnalyticsHook = GameEvents.Report;
+        // The account flow's analytics hook is the settings page's, which binds it with the cloud button.
+        CloudScreens.Bind(Required<Core.Composition.Kept<CloudManager>>().Value, CloudGameName);
         if (LeaderboardContest.Instance is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
