@@ -43,7 +43,6 @@ public sealed class GameOnServerTests : IDisposable
         operatorClient = new HttpClient { BaseAddress = new Uri(server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };
         operatorClient.DefaultRequestHeaders.Authorization = new("Bearer", ServerHarness.OperatorPassword);
         ServerHarness.PointGameAt(server.Port);
-        ProfileStore.ResetForTests();
     }
 
     public void Dispose()
@@ -57,7 +56,6 @@ public sealed class GameOnServerTests : IDisposable
         }
         finally
         {
-            ProfileStore.ResetForTests();
             OnlineSettings.ClearOverrides();
             try
             {

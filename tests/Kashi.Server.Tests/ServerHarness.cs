@@ -56,7 +56,6 @@ public sealed class ServerHarness : IDisposable
         configure?.Invoke(Options);
         Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
         PointGameAt(Server.Port);
-        ProfileStore.ResetForTests();
         Host = new HeadlessHost(dataFolder: NewFolder("device"));
         Host.Start("server-test", () => { });
         NewDevice(keepFolder: true);
@@ -121,7 +120,7 @@ public sealed class ServerHarness : IDisposable
             StoredSettings.Open(folder);
         }
 
-        ProfileStore.ResetForTests();
+        // A fresh install has a profile of its own (its own key): the game's services made anew.
         FreshClient();
         DeviceId = "device-" + (++devices).ToString(CultureInfo.InvariantCulture) + "-0123456789";
     }
@@ -244,8 +243,7 @@ public sealed class ServerHarness : IDisposable
         finally
         {
             OnlineSettings.ClearOverrides();
-            ProfileStore.ResetForTests();
-                StoredSettings.Close();
+            StoredSettings.Close();
             AppPaths.UseDataFolder(null);
             SynchronizationContext.SetSynchronizationContext(previousContext);
             foreach (var folder in folders)

@@ -32,7 +32,6 @@ public sealed class NetworkStartupTests : IDisposable
 
     public NetworkStartupTests()
     {
-        HttpBackend.Type = HttpBackendType.Advanced;
         server.Map(Path, _ =>
         {
             lock (replies)
@@ -134,7 +133,7 @@ public sealed class NetworkStartupTests : IDisposable
         Assert.Contains("\n", cached);
         Assert.Contains("\"FreeHeart\": false", cached);
         Assert.DoesNotContain("Unknown", cached);
-        Assert.False(ProfileStore.Profile.ContainsKey(NetworkStartup.ConfigurationCacheKey));
+        Assert.False(TestServices.Profile.Profile.ContainsKey(NetworkStartup.ConfigurationCacheKey));
     }
 
     [Fact]

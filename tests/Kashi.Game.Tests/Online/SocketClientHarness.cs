@@ -32,7 +32,6 @@ public sealed class SocketClientHarness : IDisposable
         previousContext = SynchronizationContext.Current;
         Server = new LoopbackSocketServer();
         support = new OnlineTestSupport(Server);
-        ProfileStore.ResetForTests();
         Host = new HeadlessHost();
         // A fresh container: a fresh main client.
         services = TestServices.Use();
@@ -122,7 +121,6 @@ public sealed class SocketClientHarness : IDisposable
         Host.Dispose();
         Server.Dispose();
         support.Dispose();
-        ProfileStore.ResetForTests();
     }
 
     private async Task Answer(LoopbackSocketServer.Session session, string text)

@@ -28,6 +28,9 @@ namespace Kashi.Game.Level.End;
 public sealed class GameVictoryLevel : Component
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const bool ALLWAYS_GO_TO_MENU = true;
@@ -281,7 +284,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         Tweens.ShakeScale(ShakeEvent, 0.35f, 0.065f, 10, 90f, fadeOut: false, ShakeRandomness.Full).SetUnscaled();
     }
 
@@ -316,7 +319,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         if (AddLevelAudio.Count > 0)
         {
             AudioChannels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
@@ -441,7 +444,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         bool watched;
         try
         {
@@ -478,7 +481,7 @@ public sealed class GameVictoryLevel : Component
             LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
     }
 
     private async Task PlayNext(int level)

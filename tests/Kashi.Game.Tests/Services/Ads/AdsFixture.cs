@@ -20,7 +20,6 @@ public sealed class AdsFixture : IDisposable
         DeviceClock.LocalTime = () => Now;
         DeviceClock.Use(null);
         AppUtils.UseServerTime = false;
-        ProfileStore.ResetForTests();
         Host = new HeadlessHost();
         foreach (var network in new[] { Tapsell, Adivery })
         {
@@ -145,6 +144,5 @@ public sealed class AdsFixture : IDisposable
         Host.Dispose();
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
-        ProfileStore.ResetForTests();
     }
 }
