@@ -17,6 +17,9 @@ public sealed partial class GameApp
     /// <summary>What the cloud account dialogs name the game.</summary>
     public const string CloudGameName = "Kashi";
 
+    /// <summary>Pushes the account to the service when the top bar stored new extras.</summary>
+    private Action? pushAccount;
+
     /// <summary>The online step's services in the run's container.</summary>
     private static void RegisterOnline(IServiceCollection services)
     {
@@ -27,6 +30,9 @@ public sealed partial class GameApp
         services.AddSingleton(typeof(Core.Composition.Kept<>));
         services.AddSingleton<ShareSheet>();
         services.AddSingleton<Online.OnlineNetwork>();
+
+        // What the rate dialog's comment carries: the cloud save's e-mail and the contests' account.
+        services.AddSingleton<IRateAccount, RateAccount>();
     }
 
     /// <summary>
@@ -65,19 +71,19 @@ public sealed partial class GameApp
         var invites = Required<Core.Composition.Kept<GameInvite>>().Value;
         invites.Reported -= OnlineAnalytics.Report;
         invites.Reported += OnlineAnalytics.Report;
-        TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
-        LeaderboardMenu.OpenProfile = GameFlow.OpenProfile;
-        RateDialogController.SignedInEmail = () => clouds.Value.SignedIn ? clouds.Value.StoredAccount() : null;
-        RateDialogController.AccountDetails = static () =>
-            LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
+        var progress = Required<LevelProgress>();
+        var topBarAccount = Required<TopBarAccount>();
+        pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
+        topBarAccount.ExtrasStored += pushAccount;
+        LeaderboardMenu.OpenProfile = topBarAccount.OpenProfile;
         TownLinks.ScheduleCloudUpload = seconds => clouds.Value.UploadSoon(seconds);
-        TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
-        Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
+        TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
+        Events.EventLinks.ReportPassToAccount = kind => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
         // The season pass's gold track reaches the player's avatar through the contest's account.
         Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
         Events.EventLinks.PassItemKind = static avatar =>
             (int)(LeaderboardContest.Instance?.Profile.ProfileType(new NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
-        Events.EventLinks.PutGoldFrame = PutGoldFrame;
+        Events.EventLinks.PutGoldFrame = special => PutGoldFrame(topBarAccount, special);
         Events.EventLinks.RestoreAvatar = static async avatar =>
         {
             if (LeaderboardContest.Instance?.Client is { } client)
@@ -88,7 +94,7 @@ public sealed partial class GameApp
     }
 
     /// <summary>The gold (or special gold) frame goes on the player's avatar and is sent to the account.</summary>
-    private static async Task PutGoldFrame(bool special)
+    private static async Task PutGoldFrame(TopBarAccount topBarAccount, bool special)
     {
         if (LeaderboardContest.Instance is not { Client: { } client } contest)
         {
@@ -106,7 +112,7 @@ public sealed partial class GameApp
             }
 
             await client.FastProfileStore(avatar);
-            await TopBarController.OnForceRegister(false);
+            await topBarAccount.OnForceRegister(false);
             await Engine.Threading.Wait.NextFrame();
         }
         finally
@@ -121,10 +127,13 @@ public sealed partial class GameApp
         Events.EventLinks.PassItemKind = null;
         Events.EventLinks.PutGoldFrame = null;
         Events.EventLinks.RestoreAvatar = null;
-        TopBarController.ProfileUpdate = null;
+        if (pushAccount is { } push && Services?.GetService<TopBarAccount>() is { } topBarAccount)
+        {
+            topBarAccount.ExtrasStored -= push;
+            pushAccount = null;
+        }
+
         LeaderboardMenu.OpenProfile = null;
-        RateDialogController.SignedInEmail = null;
-        RateDialogController.AccountDetails = null;
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
         Events.EventLinks.ReportPassToAccount = null;

@@ -44,7 +44,6 @@ public sealed partial class GameApp
             PromoPanel.Build(Overlays!);
         }
 
-        LevelWiring.WireVideos();
         var record = Required<RunAnalytics>();
         AnalyticsReporter.Sent = record.Category;
         GameEvents.Reported -= record.Event;
@@ -58,7 +57,6 @@ public sealed partial class GameApp
         GameEvents.Reported -= Required<RunAnalytics>().Event;
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
-        Level.Hearts.HealthSystem.WatchAds = null;
     }
 
     /// <summary>Analytics names the events of the level scene apart.</summary>

@@ -19,6 +19,7 @@ public sealed partial class GameApp
         services.AddSingleton<PlayerWallet>();
         services.AddSingleton<IHeartsScreen, HeartsScreen>();
         services.AddSingleton<IHeartsReminder, NotificationHeartsReminder>();
+        services.AddSingleton<IHeartVideos, HeartVideos>();
     }
 
     /// <summary>

@@ -25,6 +25,9 @@ public sealed partial class LeaderboardContest : Component
     private Kept<ClientAuthentication> accounts = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const int UNLOCK_CONNECTION = 3;
@@ -138,7 +141,7 @@ public sealed partial class LeaderboardContest : Component
     private void OnSceneLoaded(SceneInfo scene)
     {
         Client ??= accounts.Value;
-        GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
+        GameEvents.CurrentLevel = levelProgress.CurrentLevel(1);
         Steps.Run(CheckUnlock, "The contest unlock check");
         var mark = false;
         foreach (var entry in Contests)

@@ -27,6 +27,9 @@ public sealed class ProfileEdit : Component
     private Online.OnlineNetwork network = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -323,7 +326,7 @@ public sealed class ProfileEdit : Component
         try
         {
             var client = LeaderboardContest.Instance?.Client;
-            client?.SetProgress(LeaderboardContest.RegisterText(), GameFlow.CurrentLevel(1), wallet.GetBadges());
+            client?.SetProgress(LeaderboardContest.RegisterText(), levelProgress.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
             if (client is not null && Online.OnlineGate.CanReach(network, Online.OnlineSettings.SocketHost))
             {

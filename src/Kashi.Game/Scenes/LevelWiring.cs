@@ -71,10 +71,9 @@ public static class LevelWiring
         WirePass(lose.Actions, manager.SeasonPass);
 
         victory.UploadThroughCloud();
-        victory.SetCommandsVictoryLevel = static () => Flow.TopBarController.Core?.SetCommandsVictoryLevel();
+        victory.SetCommandsVictoryLevel = victory.ShowTopBarVictorySet;
         victory.WatchAds = Videos(AdsUp);
         victory.SceneObject.AddComponent<PiggyWin>();
-        WireVideos();
         var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
         end.Voice = voice;
         return new Parts(shop, pack, pass, voice);
@@ -124,13 +123,8 @@ public static class LevelWiring
         actions.OpenGoldOffer = pass.OpenGoldPanel;
     }
 
-    /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>
-    public static void WireVideos() => WireVideos(AdsUp);
-
     /// <summary>Whether the run's ads manager is up.</summary>
     private static bool AdsUp => World.FindFirst<GameAds>() is not null;
-
-    internal static void WireVideos(bool up) => HealthSystem.WatchAds = Videos(up);
 
     /// <summary>The rewarded video through the shop manager; none while the ads service is down.</summary>
     internal static Func<Task<bool>>? Videos(bool up) =>
