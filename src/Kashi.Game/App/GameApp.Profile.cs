@@ -1,5 +1,4 @@
 using Kashi.Engine.Content;
-using Kashi.Game.Contests;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
@@ -55,8 +54,6 @@ public sealed partial class GameApp
 
         GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
-        var flows = Required<Core.Composition.Current<GameFlow>>();
-        ScoreToken.CurrentScene = () => flows.Value?.Scene ?? SceneKind.Splash;
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
@@ -65,14 +62,6 @@ public sealed partial class GameApp
             await Engine.Threading.Wait.Until(() => profile.Loaded);
             FollowLevel(null);
         }, "The events' level once the profile is read");
-        var topBars = Required<Core.Composition.Current<TopBarController>>();
-        ProfileEdit.ReadProfile = () =>
-        {
-            if (topBars.Value is { } menu)
-            {
-                Steps.Run(menu.ReadProfile, "Reading the profile");
-            }
-        };
     }
 
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
@@ -81,7 +70,7 @@ public sealed partial class GameApp
         if (Services?.GetService<Core.Store.ProfileStore>() is { Loaded: true } && Services.GetService<LevelProgress>() is { } progress)
         {
             GameEvents.CurrentLevel = progress.CurrentLevel(1);
-            Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
+            Services.GetService<Core.Composition.Current<Events.Pass.LunePassChallenge>>()?.Value?.RefreshUnlock();
         }
     }
 
@@ -90,8 +79,6 @@ public sealed partial class GameApp
         Required<Core.Store.SaveTroubleNotice>().Unwire();
         Required<Ui.Dialogs.StartRecoveryNotice>().Unwire();
         Engine.Core.Scenes.Loaded -= FollowLevel;
-        ScoreToken.CurrentScene = null;
-        ProfileEdit.ReadProfile = null;
         // The game's task registry goes with it (its quit has already called its work off).
         var registry = Required<Core.Tasks.TaskRegistry>();
         Engine.Core.Scenes.AfterFirstSceneLoad.Remove(registry.Bootstrap);
