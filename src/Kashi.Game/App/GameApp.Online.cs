@@ -66,8 +66,6 @@ public sealed partial class GameApp
         RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
         RateDialogController.AccountDetails = static () =>
             LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
-        TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
-        TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
         // The season pass's gold track reaches the player's avatar through the contest's account.
         Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
@@ -122,8 +120,6 @@ public sealed partial class GameApp
         LeaderboardMenu.OpenProfile = null;
         RateDialogController.SignedInEmail = null;
         RateDialogController.AccountDetails = null;
-        TownLinks.ScheduleCloudUpload = null;
-        TownLinks.ReportTownToAccount = null;
         Events.EventLinks.ReportPassToAccount = null;
     }
 }

@@ -26,6 +26,9 @@ public sealed partial class GameApp
         services.AddSingleton<SceneOfferJoin>();
         services.AddSingleton<OfferLinks>();
         services.AddSingleton<IFreeSpinClock, OfferSpinClock>();
+        services.AddSingleton<IShopRemote, RemoteShopValues>();
+        services.AddSingleton<Services.Ads.IRewardedVideo, AdsRewardedVideo>();
+        services.AddSingleton<Online.Cloud.ICloudUpload, CloudUploadSoon>();
         // The run counts its home visits for the offers' start-up sequence from nought.
         services.AddSingleton<StartupOfferRun>();
     }

@@ -14,6 +14,9 @@ public sealed class LeaderboardContestRewards : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
 
+    [Resolved]
+    private IShopRemote remote = null!;
+
     public static readonly string[] RemoteKeys = ["contest_reward_rank_1", "contest_reward_rank_2", "contest_reward_rank_3"];
 
     public List<LeaderboardValueReward> RankRewards { get; set; } = new();
@@ -31,7 +34,7 @@ public sealed class LeaderboardContestRewards : Component
         };
         for (var rank = 1; rank <= 3; rank++)
         {
-            var bundle = GameProducts.RemoteBundle(RemoteKeys[rank - 1], defaults[rank - 1]);
+            var bundle = GameProducts.RemoteBundle(remote, RemoteKeys[rank - 1], defaults[rank - 1]);
             RankRewards.Add(new LeaderboardValueReward { RewardRank = rank, Bundle = bundle });
         }
     }

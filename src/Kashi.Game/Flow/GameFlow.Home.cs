@@ -153,7 +153,7 @@ public sealed partial class GameFlow
     }
 
     private static bool MenuPopupAllowed() =>
-        CanShowMenuPopup?.Invoke() ?? (GameManager.Core is not null ? GameManager.CanShowMenuPopup(false) : !IsMenuBlocked && (TownLinks.IsMenuIdle?.Invoke() ?? true) && !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
+        CanShowMenuPopup?.Invoke() ?? (GameManager.Core is not null ? GameManager.CanShowMenuPopup(false) : !IsMenuBlocked && !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
 
     /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
     public void StartLevel()

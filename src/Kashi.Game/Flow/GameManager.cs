@@ -20,10 +20,13 @@ namespace Kashi.Game.Flow;
 /// start-up configuration, answers whether the home scene is free for an automatic popup, and keeps the
 /// play statistics. Made by the intro scene from its template; a later copy removes itself.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ITownManager
 {
     [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private Core.Composition.Current<ITownManager> townManager = null!;
 
     [Resolved]
     private RunStart run = null!;
@@ -149,30 +152,22 @@ public sealed partial class GameManager : Component
     {
         BoosterBarController.SaveLevelData = SavePlayStats;
         wallet.ProfileUpdateWanted += OnProfileUpdateWanted;
-        TownLinks.SetInputBlocked = SetInputBlocked;
-        TownLinks.SetTownFinished = static finished => TownFinished = finished;
-        TownLinks.IsMenuIdle = IsMenuIdle;
-        TownLinks.RestartMenuScene = RestartMenuScene;
-        TownLinks.CountPlayStat = CountPlayStat;
-        Shop.ShopServices.RemoteReady = static () => RemoteConfig.Instance.IsReady();
-        Shop.ShopServices.RemoteUpdated = static () => RemoteConfig.Instance.Updated;
-        Shop.ShopServices.RemoteValue = static key => RemoteConfig.Instance.GetValue(key) is { Present: true } v ? v.Value : null;
+        townManager.Set(this);
     }
+
+    bool ITownManager.IsMenuIdle() => IsMenuIdle();
+
+    void ITownManager.RestartMenuScene() => RestartMenuScene();
+
+    void ITownManager.SetTownFinished(bool finished) => TownFinished = finished;
 
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
     private void UnwireLinks()
     {
         BoosterBarController.SaveLevelData = null;
         wallet.ProfileUpdateWanted -= OnProfileUpdateWanted;
-        TownLinks.SetInputBlocked = null;
-        TownLinks.SetTownFinished = null;
-        TownLinks.IsMenuIdle = null;
-        TownLinks.RestartMenuScene = null;
-        TownLinks.CountPlayStat = null;
+        townManager.Clear(this);
         NetworkStartup.OnConfiguration = null;
-        Shop.ShopServices.RemoteReady = static () => false;
-        Shop.ShopServices.RemoteUpdated = static () => true;
-        Shop.ShopServices.RemoteValue = static _ => null;
     }
 
     private void OnSceneLoaded(SceneInfo scene)

@@ -24,6 +24,9 @@ public sealed partial class TopBarController : Component, ITownTopBar
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownTopBar> townBar = null!;
+
     public const string OpenState = "Open";
     public const string CloseState = "Close";
 
@@ -89,7 +92,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
     protected override void OnCreated()
     {
         Core = this;
-        TownLinks.TopBar = this;
+        townBar.Set(this);
         Contests.LeaderboardContest.OnConnectionChecked = OnProfileChanged;
         Box?.SceneObject.SetActive(false);
     }
@@ -124,10 +127,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
             Core = null;
         }
 
-        if (TownLinks.TopBar == this)
-        {
-            TownLinks.TopBar = null;
-        }
+        townBar.Clear(this);
 
         Contests.LeaderboardContest.OnConnectionChecked = null;
 

@@ -55,6 +55,9 @@ public sealed class GameShop : Component
     [Resolved]
     private Events.Pass.ISeasonPass seasonPass = null!;
 
+    [Resolved]
+    private IShopRemote remote = null!;
+
     public bool Ready { get; private set; }
 
     /// <summary>Whether the level scene is in front; the level scene's name by default.</summary>
@@ -114,12 +117,12 @@ public sealed class GameShop : Component
             ShopTitle.Text = texts.Get(GameLocalization.Type.Tile, 0).Text ?? string.Empty;
         }
 
-        if (ShopServices.RemoteReady())
+        if (remote.Ready)
         {
             GameShopManager.RefreshCurrentLevel();
             foreach (var row in Package)
             {
-                if (GameProducts.GetNewShop(GameProducts.NewShopKey(row.ProductID)) is { } rule)
+                if (GameProducts.GetNewShop(remote, GameProducts.NewShopKey(row.ProductID)) is { } rule)
                 {
                     row.IsEnabled = rule.Active;
                     if (rule.Active)
@@ -141,7 +144,7 @@ public sealed class GameShop : Component
 
         if (LunePassPackage is { } pass)
         {
-            FillRow(pass, GameShopManager.GetShopDetail(Texts, pass.LocalizationId, pass.ProductID));
+            FillRow(pass, GameShopManager.GetShopDetail(Texts, remote, pass.LocalizationId, pass.ProductID));
         }
 
         UpdatePassRow();
@@ -153,7 +156,7 @@ public sealed class GameShop : Component
                 return;
             }
 
-            FillRow(row, GameShopManager.GetShopDetail(Texts, row.LocalizationId, row.ProductID));
+            FillRow(row, GameShopManager.GetShopDetail(Texts, remote, row.LocalizationId, row.ProductID));
             await Wait.NextFrame();
         }
 

@@ -80,7 +80,7 @@ public sealed partial class GameShopManager
             if (added)
             {
                 box.SetRewardText(title);
-                ShopServices.LaunchRewardBox(box, (GameRewards.BoxKind)boxKind, boxLook);
+                ShowBox(box, (GameRewards.BoxKind)boxKind, boxLook);
             }
         }
         finally

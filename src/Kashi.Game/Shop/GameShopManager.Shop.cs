@@ -55,14 +55,15 @@ public sealed partial class GameShopManager
     public static int RefreshCurrentLevel() => GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
 
     /// <summary>What a row shows for a package: its name row, its prices and its contents.</summary>
-    public ShopDetail GetShopDetail(int localizationRow, int packageId) => GetShopDetail(Localization, localizationRow, packageId);
+    public ShopDetail GetShopDetail(int localizationRow, int packageId) => GetShopDetail(Localization, remote, localizationRow, packageId);
 
-    public static ShopDetail GetShopDetail(GameLocalization texts, int localizationRow, int packageId) => new()
+    /// <summary>What a row shows for a package, its contents from <paramref name="remote"/> when it is ready.</summary>
+    public static ShopDetail GetShopDetail(GameLocalization texts, IShopRemote? remote, int localizationRow, int packageId) => new()
     {
         Name = localizationRow < 0 ? string.Empty : texts.Row(localizationRow, RowType.ByOnlyAnyTextType).Text ?? string.Empty,
         Price = GameProducts.DefaultPrice(packageId),
         OrginalPrice = GameProducts.DefaultPrice(packageId),
-        Consumable = GameProducts.GetPackage(packageId, allowRemote: true),
+        Consumable = GameProducts.GetPackage(packageId, remote),
     };
 
     public static string DurationUnitOf(GameLocalization texts, long seconds) =>
@@ -112,7 +113,7 @@ public sealed partial class GameShopManager
             }
             else
             {
-                var bundle = GameProducts.GetPackage(id, allowRemote: true);
+                var bundle = GameProducts.GetPackage(id, remote);
                 var box = GameRewards.Core;
                 if (box is null)
                 {
@@ -148,11 +149,11 @@ public sealed partial class GameShopManager
         finally
         {
             GameLoading.Close();
-            ShopServices.UploadSoon(2);
+            cloud.UploadSoon(2);
         }
     }
 
-    private static void GrantThrough(GameRewards box, int id, ConsumableShop bundle, string place)
+    private void GrantThrough(GameRewards box, int id, ConsumableShop bundle, string place)
     {
         box.PreviewClear();
         box.SetSource(ShopItemType, place);
@@ -164,7 +165,7 @@ public sealed partial class GameShopManager
             }
         }
 
-        ShopServices.LaunchRewardBox(box, GameRewards.BoxKind.Suitcase, BoxLook(id));
+        ShowBox(box, GameRewards.BoxKind.Suitcase, BoxLook(id));
     }
 
     /// <summary>Counts one obtain against the limit of the row that offered the package.</summary>
@@ -228,10 +229,10 @@ public sealed partial class GameShopManager
     public void SetupPackageRow(ShopPackage row, Action<bool, int>? callback)
     {
         ArgumentNullException.ThrowIfNull(row);
-        if (ShopServices.RemoteReady())
+        if (remote.Ready)
         {
             RefreshCurrentLevel();
-            if (GameProducts.GetNewShop(GameProducts.NewShopKey(row.ProductID)) is { } rule)
+            if (GameProducts.GetNewShop(remote, GameProducts.NewShopKey(row.ProductID)) is { } rule)
             {
                 row.IsEnabled = rule.Active;
                 if (rule.Active)
@@ -257,7 +258,7 @@ public sealed partial class GameShopManager
         var watched = false;
         try
         {
-            watched = await ShopServices.PlayRewardedVideo();
+            watched = await rewardedVideo.Play();
         }
         catch (Exception e)
         {
@@ -335,7 +336,7 @@ public sealed partial class GameShopManager
             });
         GameAds.Core?.SetCallbacks(services.Busy, services.Toast, (title, body, verify) =>
             services.Confirm(title, body, verify, yes => GameAds.Core?.SetDialogResult(yes ? 1 : 0)));
-        ShopServices.VideoServices?.Invoke(services);
+        VideoServicesMade?.Invoke(services);
     }
 
     partial void Started() => Steps(VideoAdsSetup);

@@ -32,6 +32,29 @@ public sealed partial class GameShopManager : Component
     [Resolved]
     private OfferLinks offerLinks = null!;
 
+    [Resolved]
+    private IShopRemote remote = null!;
+
+
+    [Resolved]
+    private Services.Ads.IRewardedVideo rewardedVideo = null!;
+
+    [Resolved]
+    private Online.Cloud.ICloudUpload cloud = null!;
+
+    /// <summary>Plays the reward box of a kind and look with its pending rewards (tests record the showings instead).</summary>
+    public Action<Town.GameRewards, Town.GameRewards.BoxKind, int> ShowBox { get; set; } = static (box, kind, look) =>
+    {
+        Engine.Diagnostics.Log.Info($"shop: reward box {kind} look {look} with {box.PendingCount} rewards");
+        box.Launch(kind, look);
+    };
+
+    /// <summary>Raised with the services the rewarded-video layer talks to the player through, once they are made.</summary>
+    public event Action<VideoAdServices>? VideoServicesMade;
+
+    /// <summary>The remote configuration the shop's packages and rules come from.</summary>
+    public IShopRemote Remote => remote;
+
     /// <summary>The season pass whose gold tracks the shop sells.</summary>
     [Resolved]
     public Events.Pass.ISeasonPass SeasonPass { get; private set; } = null!;
@@ -63,7 +86,6 @@ public sealed partial class GameShopManager : Component
     protected override void OnCreated()
     {
         Core = this;
-        Town.TownLinks.DurationUnit = DurationUnit;
         Started();
     }
 
@@ -72,7 +94,6 @@ public sealed partial class GameShopManager : Component
         if (Core == this)
         {
             Core = null;
-            Town.TownLinks.DurationUnit = null;
         }
     }
 

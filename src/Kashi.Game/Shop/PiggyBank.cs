@@ -27,6 +27,9 @@ public sealed class PiggyBank : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Online.Cloud.ICloudUpload cloud = null!;
+
     public const string StateKey = "piggy_bank_state";
     public const int PACKAGE_ID = 9;
     public const string EventGroup = "piggybank";
@@ -427,7 +430,7 @@ public sealed class PiggyBank : Component
             SendEvent("OBTAINED");
             Events.PayCallback.Raise();
             ResetAfterObtain();
-            ShopServices.UploadSoon(2);
+            cloud.UploadSoon(2);
         }
         finally
         {

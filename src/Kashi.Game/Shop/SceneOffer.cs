@@ -15,6 +15,9 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class SceneOffer : Component
 {
+    [Resolved]
+    private IShopRemote remote = null!;
+
     public const string MenuCategory = "Menu";
 
     public Type Mode = Type.ShopOffers;
@@ -60,7 +63,7 @@ public sealed class SceneOffer : Component
     /// <summary>The start-up sequence's open; waits out a configuration that has not updated yet.</summary>
     public void AutoOpen()
     {
-        if (ShopServices.RemoteReady() && !ShopServices.RemoteUpdated())
+        if (remote.Ready && !remote.Updated)
         {
             return;
         }

@@ -16,8 +16,11 @@ public sealed class SceneOfferPanel : Component
 
     public FadeGroup? Group;
 
-    /// <summary>The screen height in canvas units; the canvas's reference height unless set.</summary>
-    public static Func<float> ScreenHeight { get; set; } = static () => 1920f;
+    /// <summary>The screen height in canvas units: the canvas's reference height.</summary>
+    public float ScreenHeight = 1920f;
+
+    [Resolved]
+    private IShopRemote remote = null!;
 
     public bool IsShown => SceneObject.ActiveInHierarchy;
 
@@ -34,7 +37,7 @@ public sealed class SceneOfferPanel : Component
     {
         if (!locked)
         {
-            var cap = 0.9f * ScreenHeight();
+            var cap = 0.9f * ScreenHeight;
             if (height > cap)
             {
                 height = (int)cap;
@@ -58,12 +61,12 @@ public sealed class SceneOfferPanel : Component
     /// <summary>Applies the remote package rule of a product to its row.</summary>
     public RemoteNewShop? ApplyNewShopRule(int productId)
     {
-        if (!ShopServices.RemoteReady())
+        if (!remote.Ready)
         {
             return null;
         }
 
-        var rule = GameProducts.GetNewShop(GameProducts.NewShopKey(productId));
+        var rule = GameProducts.GetNewShop(remote, GameProducts.NewShopKey(productId));
         if (rule is null)
         {
             return null;
@@ -115,7 +118,7 @@ public sealed class SceneOfferPanel : Component
                 row.RefreshLimit();
                 var manager = GameShopManager.Core;
                 var detail = manager is null
-                    ? GameShopManager.GetShopDetail(new Ui.L10n.GameLocalization(), row.LocalizationId, row.ProductID)
+                    ? GameShopManager.GetShopDetail(new Ui.L10n.GameLocalization(), remote, row.LocalizationId, row.ProductID)
                     : manager.GetShopDetail(row.LocalizationId, row.ProductID);
                 if (product.Price > 0)
                 {

@@ -17,6 +17,9 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class DesignScript : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownTopBar> topBar = null!;
+
     public const string ShowStateName = "Show";
     public const string HideStateName = "Hide";
     public const string BuildStateName = "Build";
@@ -225,7 +228,7 @@ public sealed class DesignScript : Component
             return;
         }
 
-        if (TownLinks.TopBar is { } bar && StarFlight.Event.MainObject is { } main)
+        if (topBar.Value is { } bar && StarFlight.Event.MainObject is { } main)
         {
             main.Position = bar.StarsSource;
         }
@@ -241,7 +244,7 @@ public sealed class DesignScript : Component
     /// <summary>One star landed: one of the star box's clips and a short pulse.</summary>
     public void SetEffect()
     {
-        if (TownLinks.TopBar?.StarArrivalClips is { Count: > 0 } clips)
+        if (topBar.Value?.StarArrivalClips is { Count: > 0 } clips)
         {
             AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
@@ -258,7 +261,7 @@ public sealed class DesignScript : Component
         await Wait.RealMilliseconds(400, cancel);
         if (Button.Main is not null)
         {
-            TownLinks.TopBar?.PlayHatsEvent(Button.Main.SceneObject.Position, 1);
+            topBar.Value?.PlayHatsEvent(Button.Main.SceneObject.Position, 1);
         }
 
         if (Animation is not null)

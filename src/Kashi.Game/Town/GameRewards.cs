@@ -23,6 +23,12 @@ public sealed partial class GameRewards : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private RewardsToShow toShow = null!;
+
+    [Resolved]
+    private Current<ITownTopBar> topBar = null!;
+
     /// <summary>The shared reward sprite set.</summary>
     public TilesIcon GameContent = new();
 
@@ -53,13 +59,7 @@ public sealed partial class GameRewards : Component
     public static GameRewards? Core { get; private set; }
 
     /// <summary>Forgets the box of a test that ran without a scene to destroy it.</summary>
-    internal static void ResetForTests()
-    {
-        Core = null;
-        pendingRewards = new List<PreviewReward>();
-        iconPositions = new List<System.Numerics.Vector2>();
-        KeepPending = false;
-    }
+    internal static void ResetForTests() => Core = null;
 
     /// <summary>The icon of a reward kind, or none for a value that names no kind.</summary>
     public Sprite? GetRewardIcon(int kind) => (RewardKind)kind switch
@@ -88,8 +88,8 @@ public sealed partial class GameRewards : Component
         icons.Clear();
         if (!KeepPending)
         {
-            pendingRewards = new List<PreviewReward>();
-            iconPositions = new List<System.Numerics.Vector2>();
+            toShow.Rewards = new List<PreviewReward>();
+            toShow.IconPositions = new List<System.Numerics.Vector2>();
         }
 
         KeepPending = false;

@@ -17,6 +17,12 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class TownCompleted : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownTopBar> topBar = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownManager> manager = null!;
+
     public const float ShakeSeconds = 0.75f;
     public const float ShakeScale = 1.05f;
 
@@ -35,7 +41,7 @@ public sealed class TownCompleted : Component
     {
         StartEvent?.SetActive(false);
         StartEvent?.SetActive(true);
-        TownLinks.TopBar?.CloseAllBoxes();
+        topBar.Value?.CloseAllBoxes();
         Haptics.PatternPulse();
     }
 
@@ -68,9 +74,9 @@ public sealed class TownCompleted : Component
     public void UnlockNextTown()
     {
         Close();
-        if (TownLinks.RestartMenuScene is { } restart)
+        if (manager.Value is { } restart)
         {
-            restart();
+            restart.RestartMenuScene();
         }
         else if (Engine.Core.Scenes.Current is { } scene)
         {

@@ -21,6 +21,9 @@ public sealed class TutorialMenu : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownManager> manager = null!;
+
     public const string TutorialDoneKeyPrefix = "tutorial_done_";
     public const int TownTutorialLevel = 4;
     public const int TownTutorialStars = 3;
@@ -48,7 +51,7 @@ public sealed class TutorialMenu : Component
     private readonly List<SceneObject> copies = new();
 
     /// <summary>Levels after which the player comes back to the home scene; rebuilt when the custom steps start.</summary>
-    public static List<int>? TutorialLevels { get; private set; }
+    public List<int>? TutorialLevels { get; private set; }
 
     public bool Running { get; private set; }
 
@@ -59,9 +62,7 @@ public sealed class TutorialMenu : Component
 
     public int CurrentLevel { get; private set; }
 
-    public static bool HasTutorialAtLevel(int level) => TutorialLevels?.Contains(level) ?? false;
-
-    public static void SetTutorialLevels(List<int>? levels) => TutorialLevels = levels;
+    public bool HasTutorialAtLevel(int level) => TutorialLevels?.Contains(level) ?? false;
 
     public static string TutorialDoneKey(string targetName) => TutorialDoneKeyPrefix + targetName;
 
@@ -71,8 +72,8 @@ public sealed class TutorialMenu : Component
 
     public void SetStarsSeen(int stars) => StarsSeen = stars;
 
-    /// <summary>Nothing covers the menu; the game manager's own test when it is linked.</summary>
-    public static bool IsMenuIdle() => TownLinks.IsMenuIdle?.Invoke()
+    /// <summary>Nothing covers the menu; the game manager's own test when it is up.</summary>
+    public bool IsMenuIdle() => manager.Value?.IsMenuIdle()
         ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false);
 
     protected override void OnStarted()

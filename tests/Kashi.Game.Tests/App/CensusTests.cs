@@ -40,8 +40,6 @@ public sealed class CensusTests
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["ProfileStore.ReadStarting"] = "test seam",
         ["Haptics.LastRepetition"] = "test seam",
-        ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
-        ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
 
         ["GameFlow.TownBackground"] = "the town screen's picture, none until a town is drawn",
@@ -75,6 +73,6 @@ public sealed class CensusTests
         Assert.True(unset.Count == 0, "unset at home: " + string.Join(", ", unset));
         Assert.True(Links.Missed.Count == 0, "links reached unset: " + string.Join(", ", Links.Missed));
         Assert.True(ProfileStore.Loaded);
-        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "live events", "online", "ads, analytics and notifications"], run.App.StepsUp);
+        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "town and rewards", "live events", "online", "ads, analytics and notifications"], run.App.StepsUp);
     }
 }

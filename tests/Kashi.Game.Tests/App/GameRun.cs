@@ -201,7 +201,6 @@ public sealed class GameRun : IDisposable
     {
         Links.ResetMissed();
         RunAnalytics.Clear();
-        ShopServices.Reset();
         PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();

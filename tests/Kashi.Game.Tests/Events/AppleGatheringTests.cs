@@ -123,7 +123,7 @@ public sealed class AppleGatheringTests : IDisposable
         TestServices.Fill(new AppleGathering()).StartEndClock();
 
         Assert.Equal(before + coins, TestServices.Wallet.GetCoins());
-        Assert.Equal(xp > preview, Kashi.Game.Town.GameRewards.PendingRewards.Count > 0);
+        Assert.Equal(xp > preview, box.PendingRewards.Count > 0);
         Assert.Equal(xp, AppleGathering.LoadStore().Duration.Score);
         box.Close();
     }

@@ -173,7 +173,6 @@ public sealed class LunePassChallengeTests : IDisposable
         }
         finally
         {
-            Kashi.Game.Shop.ShopServices.Reset();
             Kashi.Game.Contests.LeaderboardContest.PassFlags = null;
         }
     }

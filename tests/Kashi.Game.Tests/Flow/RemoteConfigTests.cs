@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
@@ -58,16 +59,17 @@ public sealed class RemoteConfigTests : IDisposable
         flow.Start(static () => Kashi.Game.Scenes.IntroSetup.ManagerTemplate().Instantiate());
         flow.Host.Step();
         var config = RemoteConfig.Instance;
-        Assert.False(Kashi.Game.Shop.ShopServices.RemoteReady());
+        var shop = Support.TestServices.Current.GetRequiredService<Kashi.Game.Shop.IShopRemote>();
+        Assert.False(shop.Ready);
         flow.Host.Step();
         Assert.False(config.Updated);
 
         RemoteSettings.Apply(new Dictionary<string, string> { ["bundle_3"] = "{}" });
         Assert.True(config.Updated);
-        Assert.True(Kashi.Game.Shop.ShopServices.RemoteReady());
-        Assert.True(Kashi.Game.Shop.ShopServices.RemoteUpdated());
-        Assert.Equal("{}", Kashi.Game.Shop.ShopServices.RemoteValue("bundle_3"));
-        Assert.Null(Kashi.Game.Shop.ShopServices.RemoteValue("bundle_4"));
+        Assert.True(shop.Ready);
+        Assert.True(shop.Updated);
+        Assert.Equal("{}", shop.Value("bundle_3"));
+        Assert.Null(shop.Value("bundle_4"));
     }
 
     [Theory]

@@ -71,7 +71,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         ClientAuthentication.ResetForTests();
         GiftCode.ResetForTests();
         HomeScene.StartLevel = null;
-        ShopServices.Reset();
     }
 
     private void Home(string scene = "home-en", int level = 12)

@@ -18,7 +18,6 @@ public sealed class LevelWiringTests : IDisposable
 {
     public void Dispose()
     {
-        ShopServices.Reset();
         PiggyBank.Core?.SceneObject.Destroy();
         PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
@@ -115,7 +114,7 @@ public sealed class LevelWiringTests : IDisposable
         Assert.False(e.Lose.LosePending);
 
         // The pack's own coins came through the shop; the revival took none of them.
-        Assert.Equal(100 + GameProducts.GetPackage(LevelWiring.LimitedPackId, allowRemote: false).Coins, TestServices.Wallet.GetCoins());
+        Assert.Equal(100 + GameProducts.GetPackage(LevelWiring.LimitedPackId).Coins, TestServices.Wallet.GetCoins());
     }
 
     [Fact]
@@ -164,10 +163,10 @@ public sealed class LevelWiringTests : IDisposable
     [Fact]
     public async Task Rewarded_videos_go_through_the_shop_manager_which_counts_the_watched_ones()
     {
-        using var e = new EndLevel(7, EndLevel.Winner);
+        var stand = new Tests.Shop.ShopStandIns { Video = static () => Task.FromResult(true) };
+        using var e = new EndLevel(7, EndLevel.Winner, standIns: stand.Register);
         try
         {
-            ShopServices.PlayRewardedVideo = static () => Task.FromResult(true);
             LevelWiring.WireVideos(up: true);
             var before = GameShopManager.GetVideoCount();
             var watch = LevelWiring.Videos(up: true)!();

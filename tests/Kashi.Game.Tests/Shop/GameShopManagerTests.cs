@@ -47,7 +47,7 @@ public sealed class GameShopManagerTests : IDisposable
                 }));
             }
         });
-        ShopServices.UploadSoon = uploads.Add;
+        shop!.StandIns.Upload = uploads.Add;
         shop!.Host.StepUntil(() => panel.Ready);
     }
 
@@ -72,7 +72,8 @@ public sealed class GameShopManagerTests : IDisposable
     {
         Start();
         var sources = new List<string>();
-        GameRewards.ResetForTests();
+        shop!.Rewards.Destroy();
+        shop.Host.Step();
         TestServices.Wallet.Gained += (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
         shop!.Manager.GrantPackage(4);
 
@@ -80,7 +81,7 @@ public sealed class GameShopManagerTests : IDisposable
         Assert.Equal((20, 20, 10), (BoosterInventory.UndoCount, BoosterInventory.ShuffleCount, BoosterInventory.MagicWandCount));
         Assert.Equal(shop!.Clock.Now.AddHours(3), TestServices.Wallet.Hearts.UnlimitedUntil());
         Assert.Empty(shop!.Launches);
-        Assert.Empty(GameRewards.PendingRewards);
+        Assert.Empty(shop!.Rewards.PendingRewards);
         Assert.Equal("Coins:2500:Shop:Menu", sources[0]);
         Assert.Equal([2], uploads);
     }
@@ -95,7 +96,7 @@ public sealed class GameShopManagerTests : IDisposable
         shop!.Host.Step();
         Assert.Equal([id], passes);
         Assert.Empty(shop!.Launches);
-        Assert.Empty(GameRewards.PendingRewards);
+        Assert.Empty(shop!.Rewards.PendingRewards);
         Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.Equal([2], uploads);
     }
@@ -169,7 +170,7 @@ public sealed class GameShopManagerTests : IDisposable
     public async Task A_watched_video_is_counted_and_an_unfinished_one_is_not(bool watched, int count)
     {
         Start();
-        ShopServices.PlayRewardedVideo = () => Task.FromResult(watched);
+        shop!.StandIns.Video = () => Task.FromResult(watched);
         var task = shop!.Manager.WatchAds();
         shop!.Host.StepUntil(() => task.IsCompleted);
         Assert.Equal(watched, await task);
@@ -217,7 +218,7 @@ public sealed class GameShopManagerTests : IDisposable
     public void By_default_an_obtain_asks_the_cloud_save_for_an_upload_two_seconds_later()
     {
         Start();
-        ShopServices.UploadSoon = ShopFixture.DefaultUploadSoon;
+        shop!.StandIns.Upload = null;
         var cloud = Kashi.Game.Online.Cloud.GameCloud.Instance;
         shop!.Host.Step();
         shop.Manager.GrantPackage(1);

@@ -131,15 +131,8 @@ public sealed class GameShopRowTests : IDisposable
     {
         var panel = new SceneObject("panel").AddComponent<SceneOfferPanel>();
         panel.Setting.Windows = new SceneObject("window").AddComponent<RectTransform>();
-        SceneOfferPanel.ScreenHeight = () => screen;
-        try
-        {
-            panel.SetHeight(height, locked);
-        }
-        finally
-        {
-            SceneOfferPanel.ScreenHeight = static () => 1920f;
-        }
+        panel.ScreenHeight = screen;
+        panel.SetHeight(height, locked);
 
         Assert.Equal(result, panel.Setting.Height);
         Assert.Equal(result, panel.Setting.Windows.SizeDelta.Y);
@@ -150,7 +143,7 @@ public sealed class GameShopRowTests : IDisposable
     {
         GameEvents.CurrentLevel = 30;
         GameScene_SetLevel(30);
-        ShopFixture.Remote(new() { [GameProducts.NewShopKey(21)] = "21,0,10" , [GameProducts.NewShopKey(22)] = "22,0,5-36,0,20" });
+        shop.Remote(new() { [GameProducts.NewShopKey(21)] = "21,0,10" , [GameProducts.NewShopKey(22)] = "22,0,5-36,0,20" });
         var panel = new SceneObject("panel").AddComponent<SceneOfferPanel>();
         panel.Package.AddRange([Row(0), Row(0), Row(0)]);
         PrefsAccess.SetInt(GameShopManager.LimitKey(20), 0, important: false);

@@ -31,7 +31,6 @@ public sealed class ShopSceneTests : IDisposable
     {
         Tweens.KillAll();
         Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
-        ShopServices.Reset();
         PiggyBank.ResetMemory();
         TestServices.Use();
         clock.Dispose();

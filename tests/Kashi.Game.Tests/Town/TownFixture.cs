@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Audio;
@@ -26,7 +27,7 @@ public sealed class TownFixture : IDisposable
         Clock = new ClockFixture(new DateTime(2026, 3, 1, 12, 0, 0));
         TestServices.Use();
         GameMakeover.TotalUpgradeNumbers = 0;
-        TownLinks.TopBar = Bar;
+        TestServices.Current.GetRequiredService<Kashi.Game.Core.Composition.Current<ITownTopBar>>().Set(Bar);
     }
 
     public HeadlessHost Host { get; }
@@ -200,7 +201,6 @@ public sealed class TownFixture : IDisposable
 
     public void Dispose()
     {
-        TownLinks.TopBar = null;
         TestServices.Use();
         GameMakeover.TotalUpgradeNumbers = 0;
         Host.Dispose();

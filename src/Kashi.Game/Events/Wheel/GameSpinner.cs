@@ -30,6 +30,9 @@ public sealed class GameSpinner : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Services.Ads.IRewardedVideo rewardedVideo = null!;
+
     public const string WheelNumberKey = "wheel_number";
     public const string NextStepKey = "wheel_next_step";
     public const string ItemType = "Wheel";
@@ -331,7 +334,7 @@ public sealed class GameSpinner : Component
             return;
         }
 
-        var watched = ShopServices.PlayRewardedVideo is { } play && await play();
+        var watched = await rewardedVideo.Play();
         if (watched)
         {
             GameEvents.ReportUpper("VideoAds", "WHEEL_VIDEO");

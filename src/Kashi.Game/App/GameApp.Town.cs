@@ -1,0 +1,24 @@
+using Kashi.Game.Flow;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Effects;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kashi.Game.App;
+
+public sealed partial class GameApp
+{
+    /// <summary>The town step's services in the run's container: what the reward box shows next and the town's account report.</summary>
+    private static void RegisterTown(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<RewardsToShow>();
+        services.AddSingleton<ITownAccount, TownOnAccount>();
+    }
+
+    /// <summary>The town the player is in goes to the account service.</summary>
+    private sealed class TownOnAccount : ITownAccount
+    {
+        public void ReportTown(int town) =>
+            Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
+    }
+}

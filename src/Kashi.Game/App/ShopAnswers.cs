@@ -1,0 +1,28 @@
+using Kashi.Game.Flow;
+using Kashi.Game.Online.Cloud;
+using Kashi.Game.Services.Ads;
+using Kashi.Game.Shop;
+
+namespace Kashi.Game.App;
+
+/// <summary>The shop reads the remote configuration through the analytics layer's typed reads.</summary>
+public sealed class RemoteShopValues : IShopRemote
+{
+    public bool Ready => Services.Analytics.RemoteSettings.IsReady;
+
+    public bool Updated => RemoteConfig.Instance.Updated;
+
+    public string? Value(string key) => Ready && RemoteConfig.Instance.GetValue(key) is { Present: true } v ? v.Value : null;
+}
+
+/// <summary>Rewarded videos come from the ad layer; without one up, none is watched.</summary>
+public sealed class AdsRewardedVideo : IRewardedVideo
+{
+    public Task<bool> Play() => GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
+}
+
+/// <summary>Uploads go to the cloud-save client.</summary>
+public sealed class CloudUploadSoon : ICloudUpload
+{
+    public void UploadSoon(int seconds) => GameCloud.Instance.UploadSoon(seconds);
+}
