@@ -29,6 +29,10 @@ public sealed partial class GameApp
         services.AddSingleton<IShopRemote, RemoteShopValues>();
         services.AddSingleton<Services.Ads.IRewardedVideo, AdsRewardedVideo>();
         services.AddSingleton<Online.Cloud.ICloudUpload, CloudUploadSoon>();
+        // The desktop's stand-in for store billing.
+        services.AddSingleton<IPurchaseStore, DesktopStore>();
+        // The piggy bank's state outlives any one bank.
+        services.AddSingleton<PiggyBankMemory>();
         // The run counts its home visits for the offers' start-up sequence from nought.
         services.AddSingleton<StartupOfferRun>();
     }
@@ -40,7 +44,6 @@ public sealed partial class GameApp
     /// </summary>
     private void StartShop()
     {
-        var wallet = Required<PlayerWallet>();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
         var join = Required<SceneOfferJoin>();
         join.RunBox = Service<GameRewards>();
@@ -75,19 +78,6 @@ public sealed partial class GameApp
         };
         var victories = Required<Core.Composition.Current<VictoryLevel>>();
         TopBarController.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
-        GameShop.RefreshTopBar = () =>
-        {
-            // A scene without a top bar (the level) still shows the balance on the shop itself.
-            if (TopBarController.Core is { } menu)
-            {
-                menu.RefreshNumbers();
-            }
-            else if (GameShop.Instance?.Coins is { } label)
-            {
-                label.Text = GameShopManager.ShownNumber(wallet.GetCoins());
-            }
-        };
-        GameShop.CloseTopBar = static () => TopBarController.Core?.CloseAllBoxes();
 
         var offerLinks = Required<OfferLinks>();
         offerLinks.PlayCoinsEffect = static () => TopBarController.Core?.CurrencyStartup(false);
@@ -116,7 +106,6 @@ public sealed partial class GameApp
         TopBarController.OpenShopPage = TopBarController.CloseShop = null;
         TopBarController.ShopCoinsChanged = null;
         TopBarController.IsLevelWon = null;
-        GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
     }
 
     /// <summary>The reminder entry the free spin moves.</summary>

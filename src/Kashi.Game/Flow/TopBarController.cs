@@ -19,13 +19,16 @@ namespace Kashi.Game.Flow;
 /// box shows the balance less what is still pending, and a flight of icons into a box counts it up to
 /// the balance and clears the pending amount.
 /// </summary>
-public sealed partial class TopBarController : Component, ITownTopBar
+public sealed partial class TopBarController : Component, ITownTopBar, Shop.IShopTopBar
 {
     [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
     private Kashi.Game.Core.Composition.Current<ITownTopBar> townBar = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.IShopTopBar> shopBar = null!;
 
     public const string OpenState = "Open";
     public const string CloseState = "Close";
@@ -93,6 +96,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
     {
         Core = this;
         townBar.Set(this);
+        shopBar.Set(this);
         Contests.LeaderboardContest.OnConnectionChecked = OnProfileChanged;
         Box?.SceneObject.SetActive(false);
     }
@@ -128,6 +132,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
         }
 
         townBar.Clear(this);
+        shopBar.Clear(this);
 
         Contests.LeaderboardContest.OnConnectionChecked = null;
 

@@ -51,10 +51,10 @@ public sealed class GameOfferManager : Component
     public bool OpenRequested;
 
     /// <summary>The online data's addresses: each entry with <c>{0}</c> where the game name goes, tried in order.</summary>
-    public static Func<IReadOnlyList<string>> Addresses { get; set; } = static () => GameSettings().ToList();
+    public Func<IReadOnlyList<string>> Addresses { get; set; } = static () => GameSettings().ToList();
 
     /// <summary>Whether the network can be reached.</summary>
-    public static Func<bool> NetworkReachable { get; set; } = AppUtils.IsOnline;
+    public Func<bool> NetworkReachable { get; set; } = AppUtils.IsOnline;
 
     /// <summary>Plays a pack's sound; the shared sound channel unless set.</summary>
     public Action<AudioClip>? PlaySound { get; set; }

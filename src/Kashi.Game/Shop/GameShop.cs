@@ -44,11 +44,6 @@ public sealed class GameShop : Component
     /// <summary>The panel's fade group, used to close it.</summary>
     public FadeGroup? Group;
 
-    /// <summary>Refreshes the top bar (its coins and this panel's); the top bar sets it.</summary>
-    public static Action? RefreshTopBar { get; set; }
-
-    /// <summary>Closes the top bar with its animation (in the level scene); the top bar sets it.</summary>
-    public static Action? CloseTopBar { get; set; }
 
     public static GameShop? Instance { get; private set; }
 
@@ -58,10 +53,14 @@ public sealed class GameShop : Component
     [Resolved]
     private IShopRemote remote = null!;
 
+    /// <summary>The top bar of the scene in front, which shows the coins (this panel's with them).</summary>
+    [Resolved]
+    private Core.Composition.Current<IShopTopBar> topBar = null!;
+
     public bool Ready { get; private set; }
 
-    /// <summary>Whether the level scene is in front; the level scene's name by default.</summary>
-    public static Func<bool> InLevelScene { get; set; } = static () => Engine.Core.Scenes.Current?.Name == "level";
+    /// <summary>Whether the level scene is in front.</summary>
+    public static bool InLevelScene() => Engine.Core.Scenes.Current?.Name == "level";
 
     /// <summary>Makes another panel the shop (the offers scene registers its own).</summary>
     public static void Register(GameShop? panel) => Instance = panel;
@@ -169,7 +168,7 @@ public sealed class GameShop : Component
     {
         if (InLevelScene())
         {
-            CloseTopBar?.Invoke();
+            topBar.Value?.CloseAllBoxes();
         }
 
         MoreOffersRoot?.SetActive(false);
@@ -390,9 +389,9 @@ public sealed class GameShop : Component
 
     private void WriteCoins()
     {
-        if (RefreshTopBar is { } refresh)
+        if (topBar.Value is { } bar)
         {
-            refresh();
+            bar.RefreshNumbers();
         }
         else if (Coins is not null)
         {

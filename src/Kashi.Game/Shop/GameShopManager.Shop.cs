@@ -30,8 +30,6 @@ public sealed partial class GameShopManager
     private Action<bool, int>? obtained;
     private int obtainedFor;
 
-    /// <summary>The store that takes payment; the desktop stand-in unless set.</summary>
-    public static IPurchaseStore Store { get; set; } = new DesktopStore();
 
     /// <summary>A purchase is waiting for the store.</summary>
     public bool Purchasing { get; private set; }
@@ -348,7 +346,7 @@ public sealed partial class GameShopManager
         var paid = false;
         try
         {
-            paid = await Store.Purchase(id, price);
+            paid = await store.Purchase(id, price);
         }
         catch (Exception e)
         {

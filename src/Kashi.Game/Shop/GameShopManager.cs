@@ -42,6 +42,10 @@ public sealed partial class GameShopManager : Component
     [Resolved]
     private Online.Cloud.ICloudUpload cloud = null!;
 
+    /// <summary>The store that takes payment.</summary>
+    [Resolved]
+    private IPurchaseStore store = null!;
+
     /// <summary>Plays the reward box of a kind and look with its pending rewards (tests record the showings instead).</summary>
     public Action<Town.GameRewards, Town.GameRewards.BoxKind, int> ShowBox { get; set; } = static (box, kind, look) =>
     {

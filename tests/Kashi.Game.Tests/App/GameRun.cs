@@ -201,7 +201,6 @@ public sealed class GameRun : IDisposable
     {
         Links.ResetMissed();
         RunAnalytics.Clear();
-        PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();
         GiftCode.ResetForTests();

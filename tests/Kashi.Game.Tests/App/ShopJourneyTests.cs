@@ -49,19 +49,19 @@ public sealed class ShopJourneyTests
         });
         ReachHome(run);
         var bank = PiggyBank.Core!;
-        Assert.True(PiggyBank.State.Active, "a piggy bank starts at the first visit home");
-        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        Assert.True(bank.State.Active, "a piggy bank starts at the first visit home");
+        Assert.Equal(0, bank.State.CurrentCoins);
 
         // A bank one coin short of breakable, as many wins would leave it.
-        var stored = PiggyBank.State;
+        var stored = bank.State;
         stored.CurrentCoins = stored.MidCoins - 1;
         PrefsAccess.SetString(PiggyBank.StateKey, stored.ToJson(), important: true);
         bank.LoadState();
 
         run.Tap(GameFlow.Core!.PlayLevelButton!);
         run.WinLevel();
-        Assert.True(run.StepUntil(() => PiggyBank.State.CurrentCoins >= PiggyBank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
-        var saved = PiggyBank.State.CurrentCoins;
+        Assert.True(run.StepUntil(() => bank.State.CurrentCoins >= bank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
+        var saved = bank.State.CurrentCoins;
         run.Tap(GameRun.Under(Kashi.Game.Level.End.LevelPanel.Core!.Victory!.SceneObject, "Continue"));
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 30), run.Warnings);
         run.Settle();
@@ -73,7 +73,7 @@ public sealed class ShopJourneyTests
         run.Tap(bank.Settings.Pay!);
         Assert.True(run.StepUntil(() => TestServices.Wallet.GetCoins() > before, 10), "breaking the bank pays\n" + run.Warnings);
         Assert.True(TestServices.Wallet.GetCoins() - before >= saved);
-        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        Assert.Equal(0, bank.State.CurrentCoins);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 

@@ -67,7 +67,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     {
         FontSetHolder.Current = null;
         TestServices.Use();
-        PiggyBank.ResetMemory();
         ClientAuthentication.ResetForTests();
         GiftCode.ResetForTests();
         HomeScene.StartLevel = null;
@@ -135,7 +134,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
             host.StepSeconds(3);
         }
 
-        Assert.Equal(3200 + (3 * 125), PiggyBank.State.CurrentCoins);
+        Assert.Equal(3200 + (3 * 125), PiggyBank.Core!.State.CurrentCoins);
         Assert.True(bank.Settings.Pay.Interactable);
 
         var coins = TestServices.Wallet.GetCoins();
@@ -145,7 +144,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.StepSeconds(3);
         Assert.Equal(coins + 3575, TestServices.Wallet.GetCoins());
         // Broken and stored empty; with no reload pause the next bank starts from nothing.
-        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        Assert.Equal(0, PiggyBank.Core!.State.CurrentCoins);
         Assert.Equal(0, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
     }
 

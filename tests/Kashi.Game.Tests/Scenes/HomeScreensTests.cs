@@ -25,7 +25,6 @@ public sealed class HomeScreensTests : IDisposable
         // The run's services come from the composition root, as in the game.
         game.Hook();
         TestServices.Use();
-        Kashi.Game.Shop.PiggyBank.ResetMemory();
         ShownDigits.Install();
     }
 

@@ -19,7 +19,6 @@ public sealed class LevelWiringTests : IDisposable
     public void Dispose()
     {
         PiggyBank.Core?.SceneObject.Destroy();
-        PiggyBank.ResetMemory();
         GameCloud.ResetForTests();
     }
 
@@ -29,17 +28,16 @@ public sealed class LevelWiringTests : IDisposable
         PiggyBank? bank = null;
         using var e = new EndLevel(7, EndLevel.Winner, beforeStart: () =>
         {
-            PiggyBank.ResetMemory();
-            bank = new SceneObject("Piggy").AddComponent<PiggyBank>(b => b.Events.StartupSetup = true);
+                bank = new SceneObject("Piggy").AddComponent<PiggyBank>(b => b.Events.StartupSetup = true);
         });
         e.Harness.Host.StepSeconds(1.5);
-        Assert.True(PiggyBank.State.Active);
-        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        Assert.True(bank!.State.Active);
+        Assert.Equal(0, bank!.State.CurrentCoins);
 
         e.Tap(e.Board.BoardTiles.Select(t => t.GenerateId).ToArray());
         Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveSelf), e.Harness.Log.All);
-        Assert.True(e.Harness.StepUntil(() => PiggyBank.State.CurrentCoins > 0), e.Harness.Log.All);
-        var added = PiggyBank.State.CurrentCoins;
+        Assert.True(e.Harness.StepUntil(() => bank!.State.CurrentCoins > 0), e.Harness.Log.All);
+        var added = bank!.State.CurrentCoins;
         Assert.Equal(bank!.Data.SpecialCoins, added);
 
         // The upload is asked for seconds away, well before the client's own first upload.
@@ -49,7 +47,7 @@ public sealed class LevelWiringTests : IDisposable
         e.Victory.SceneObject.SetActive(false);
         e.Victory.SceneObject.SetActive(true);
         e.Harness.Host.StepSeconds(1);
-        Assert.Equal(added, PiggyBank.State.CurrentCoins);
+        Assert.Equal(added, bank!.State.CurrentCoins);
     }
 
     [Fact]

@@ -17,11 +17,7 @@ public sealed class GameShopManagerTests : IDisposable
     private ShopFixture? shop;
     private GameShop panel = null!;
 
-    public void Dispose()
-    {
-        GameShopManager.Store = new DesktopStore();
-        shop?.Dispose();
-    }
+    public void Dispose() => shop?.Dispose();
 
     private void Start(params (int Id, int Limit, int Row, int Name)[] rows)
     {
@@ -182,8 +178,8 @@ public sealed class GameShopManagerTests : IDisposable
     [InlineData(false, 10)]
     public void A_row_button_pays_through_the_store_before_the_package_is_granted(bool completes, int coins)
     {
-        GameShopManager.Store = new DelayedStore(completes);
         Start((1, -1, 0, 0));
+        shop!.StandIns.Store = new DelayedStore(completes);
         var heard = new List<(bool, int)>();
         var row = new SceneObject("lose offer").AddComponent<ShopPackage>(p => p.ProductID = 1);
         shop!.Manager.SetupPackageRow(row, (ok, id) => heard.Add((ok, id)));
@@ -199,8 +195,8 @@ public sealed class GameShopManagerTests : IDisposable
     [Fact]
     public void A_package_paid_while_the_shop_went_away_with_no_other_running_is_still_granted()
     {
-        GameShopManager.Store = new DelayedStore(true, frames: 5);
         Start((1, -1, 0, 0));
+        shop!.StandIns.Store = new DelayedStore(true, frames: 5);
         var row = new SceneObject("lose offer").AddComponent<ShopPackage>(p => p.ProductID = 1);
         shop!.Manager.SetupPackageRow(row, null);
         row.Pay();

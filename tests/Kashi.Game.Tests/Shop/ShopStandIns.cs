@@ -7,10 +7,10 @@ namespace Kashi.Game.Tests.Shop;
 
 /// <summary>
 /// One test's stand-ins for what the shop asks of its neighbours: remote values served from a map (none:
-/// not ready), rewarded videos and uploads answered by the test. What the test
+/// not ready), rewarded videos, uploads and purchases answered by the test. What the test
 /// leaves unset goes to the game's own answer.
 /// </summary>
-public sealed class ShopStandIns : IShopRemote, IRewardedVideo, ICloudUpload
+public sealed class ShopStandIns : IShopRemote, IRewardedVideo, ICloudUpload, IPurchaseStore
 {
     private readonly Kashi.Game.App.AdsRewardedVideo realVideo = new();
     private readonly Kashi.Game.App.CloudUploadSoon realCloud = new();
@@ -23,6 +23,11 @@ public sealed class ShopStandIns : IShopRemote, IRewardedVideo, ICloudUpload
 
     /// <summary>Hears the uploads asked for; none asks the cloud-save client.</summary>
     public Action<int>? Upload { get; set; }
+
+    /// <summary>The store every purchase goes to.</summary>
+    public IPurchaseStore Store { get; set; } = new DesktopStore();
+
+    public Task<bool> Purchase(int packageId, long price) => Store.Purchase(packageId, price);
 
     public bool Ready => RemoteValues is not null;
 
@@ -50,6 +55,7 @@ public sealed class ShopStandIns : IShopRemote, IRewardedVideo, ICloudUpload
         services.AddSingleton<IShopRemote>(this);
         services.AddSingleton<IRewardedVideo>(this);
         services.AddSingleton<ICloudUpload>(this);
+        services.AddSingleton<IPurchaseStore>(this);
     }
 }
 

@@ -23,7 +23,6 @@ public sealed class ShopSceneTests : IDisposable
     {
         FontSetHolder.Current = null;
         TestServices.Use();
-        PiggyBank.ResetMemory();
         ShopScene.Register();
     }
 
@@ -31,7 +30,6 @@ public sealed class ShopSceneTests : IDisposable
     {
         Tweens.KillAll();
         Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
-        PiggyBank.ResetMemory();
         TestServices.Use();
         clock.Dispose();
         host.Dispose();
