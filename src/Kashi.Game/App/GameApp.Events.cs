@@ -40,11 +40,12 @@ public sealed partial class GameApp
         TopBarController.SetupApples = static () => AppleGathering.Instance?.Setup(false);
         EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
         // The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.
-        EventLinks.OpenGoldPanel = static (_, _) =>
+        var homeOffers = Required<Core.Composition.Current<Shop.HomeOffersController>>();
+        EventLinks.OpenGoldPanel = (_, _) =>
         {
             if (LunePassChallenge.Instance?.MenuIcon is { IsDestroyed: false } icon)
             {
-                Shop.HomeOffersController.Instance?.OpenOfferPanelFor(icon);
+                homeOffers.Value?.OpenOfferPanelFor(icon);
             }
         };
         GameFlow.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);

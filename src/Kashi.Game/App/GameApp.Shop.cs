@@ -48,12 +48,12 @@ public sealed partial class GameApp
         var join = Required<SceneOfferJoin>();
         join.RunBox = Service<GameRewards>();
         _ = ShopManager(Holder);
-        if (GameOfferManager.Core is not { IsDestroyed: false })
+        if (Required<Core.Composition.Current<GameOfferManager>>().Value is not { IsDestroyed: false })
         {
             Service<GameOfferManager>();
         }
 
-        if (PiggyBank.Core is not { IsDestroyed: false })
+        if (Required<Core.Composition.Current<PiggyBank>>().Value is not { IsDestroyed: false })
         {
             var shortcut = new SceneObject("Piggy Shortcut", Overlays);
             shortcut.SetActive(false);
@@ -62,16 +62,17 @@ public sealed partial class GameApp
         }
 
         TopBarController.OpenShopPage = static () => GameFlow.OpenShop();
-        TopBarController.CloseShop = static () =>
+        var shops = Required<Core.Composition.Current<GameShop>>();
+        TopBarController.CloseShop = () =>
         {
-            if (GameShop.Instance is { IsShown: true } shop)
+            if (shops.Value is { IsShown: true } shop)
             {
                 shop.Close();
             }
         };
-        TopBarController.ShopCoinsChanged = static coins =>
+        TopBarController.ShopCoinsChanged = coins =>
         {
-            if (GameShop.Instance?.Coins is { } label)
+            if (shops.Value?.Coins is { } label)
             {
                 label.Text = GameShopManager.ShownNumber(coins);
             }

@@ -243,6 +243,9 @@ public static class LevelWiring
     /// <summary>A won level adds to the piggy bank once, as the victory screen first shows.</summary>
     public sealed class PiggyWin : Component
     {
+        [Resolved]
+        private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
+
         public bool Added { get; private set; }
 
         protected override void OnEnabled()
@@ -253,7 +256,7 @@ public static class LevelWiring
             }
 
             Added = true;
-            if (PiggyBank.Core is { } bank)
+            if (banks.Value is { } bank)
             {
                 Ui.Effects.Steps.Run(bank.Add, "The piggy bank's win");
             }

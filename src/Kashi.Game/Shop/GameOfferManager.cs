@@ -59,10 +59,12 @@ public sealed class GameOfferManager : Component
     /// <summary>Plays a pack's sound; the shared sound channel unless set.</summary>
     public Action<AudioClip>? PlaySound { get; set; }
 
-    public static GameOfferManager? Core { get; private set; }
 
     [Resolved]
     private Kashi.Game.Core.Composition.Current<GameOfferScene> offerScene = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameOfferManager> managers = null!;
 
     private int popupCounter;
 
@@ -70,7 +72,7 @@ public sealed class GameOfferManager : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        managers.Set(this);
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
     }
@@ -80,10 +82,7 @@ public sealed class GameOfferManager : Component
     protected override void OnDestroyed()
     {
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
-        if (Core == this)
-        {
-            Core = null;
-        }
+        managers.Clear(this);
     }
 
     public async Task OpenAllOffers(int level, bool onlyLoad)

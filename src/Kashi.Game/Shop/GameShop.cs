@@ -45,7 +45,9 @@ public sealed class GameShop : Component
     public FadeGroup? Group;
 
 
-    public static GameShop? Instance { get; private set; }
+    /// <summary>The shop panel in front (the offers scene makes its own the one).</summary>
+    [Resolved]
+    private Core.Composition.Current<GameShop> shops = null!;
 
     [Resolved]
     private Events.Pass.ISeasonPass seasonPass = null!;
@@ -62,12 +64,9 @@ public sealed class GameShop : Component
     /// <summary>Whether the level scene is in front.</summary>
     public static bool InLevelScene() => Engine.Core.Scenes.Current?.Name == "level";
 
-    /// <summary>Makes another panel the shop (the offers scene registers its own).</summary>
-    public static void Register(GameShop? panel) => Instance = panel;
-
     public bool IsShown => SceneObject.ActiveInHierarchy;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => shops.Set(this);
 
     protected override void OnStarted() => Steps.Run(Setup, "The shop set-up");
 
@@ -82,13 +81,7 @@ public sealed class GameShop : Component
         GameEvents.Report(ShopCategory, "SHOP_OPEN");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => shops.Clear(this);
 
     public async Task Setup()
     {

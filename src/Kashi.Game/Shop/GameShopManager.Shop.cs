@@ -90,8 +90,8 @@ public sealed partial class GameShopManager
     {
         try
         {
-            GameShop.Instance?.Close();
-            if (HomeOffersController.Instance is { } scene)
+            shops.Value?.Close();
+            if (homeOffers.Value is { } scene)
             {
                 scene.OfferPanel?.Close();
                 foreach (var offer in scene.Offers)
@@ -129,8 +129,8 @@ public sealed partial class GameShopManager
             }
 
             CountPackageUse(id);
-            HomeOffersController.Instance?.HideExhaustedOffers();
-            GameOfferManager.Core?.OnPackObtained(id);
+            homeOffers.Value?.HideExhaustedOffers();
+            offerManagers.Value?.OnPackObtained(id);
             // Only the row that set the callback hears about its own package, once: a later obtain on
             // another screen must not run the lose screen's handler.
             if (obtained is { } callback && id == obtainedFor)
@@ -167,11 +167,11 @@ public sealed partial class GameShopManager
     }
 
     /// <summary>Counts one obtain against the limit of the row that offered the package.</summary>
-    public static void CountPackageUse(int id)
+    public void CountPackageUse(int id)
     {
         try
         {
-            if (GameShop.Instance?.Package.Find(r => r.IsActive && r.ProductID == id) is { } row)
+            if (shops.Value?.Package.Find(r => r.IsActive && r.ProductID == id) is { } row)
             {
                 if (row.PurchaseLimitNumber >= 1)
                 {
@@ -181,7 +181,7 @@ public sealed partial class GameShopManager
                 return;
             }
 
-            if (HomeOffersController.Instance is not { } scene || scene.FindOfferProduct(id) is not { IsActive: true } product || product.ProductID != id)
+            if (homeOffers.Value is not { } scene || scene.FindOfferProduct(id) is not { IsActive: true } product || product.ProductID != id)
             {
                 return;
             }

@@ -42,6 +42,15 @@ public sealed partial class GameShopManager : Component
     [Resolved]
     private Online.Cloud.ICloudUpload cloud = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShop> shops = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<HomeOffersController> homeOffers = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameOfferManager> offerManagers = null!;
+
     /// <summary>The store that takes payment.</summary>
     [Resolved]
     private IPurchaseStore store = null!;

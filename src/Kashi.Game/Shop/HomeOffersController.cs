@@ -50,7 +50,14 @@ public sealed class HomeOffersController : Component
     [Resolved]
     private StartupOfferRun startup = null!;
 
-    public static HomeOffersController? Instance { get; private set; }
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<HomeOffersController> offers = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShop> shops = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
 
     public bool HourlyVideoLocked { get; private set; }
 
@@ -61,10 +68,10 @@ public sealed class HomeOffersController : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        offers.Set(this);
         if (MainShop is not null)
         {
-            GameShop.Register(MainShop);
+            shops.Set(MainShop);
         }
     }
 
@@ -72,19 +79,24 @@ public sealed class HomeOffersController : Component
     {
         if (MainShop is not null)
         {
-            GameShop.Register(MainShop);
+            shops.Set(MainShop);
         }
 
         Steps.Run(StartWhenTimeKnown, "The offers start-up");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => offers.Clear(this);
+
+    /// <summary>The home screen has nothing on top; with strict also no panel, tutorial or event window.</summary>
+    private bool IsHomeIdle(bool strict) =>
+        // Open panels stand in for the back-key stack, which holds every popup on screen.
+        !(GameMessage.Core?.IsDialogOpen ?? false)
+        && !(GameRewards.Core?.IsShowing() ?? false)
+        && !(GameEscape.Instance?.HasOpenPopups() ?? false)
+        && !(offers.Value?.IsOfferPanelOpen() ?? false)
+        && !(shops.Value?.IsShown ?? false)
+        && !(banks.Value?.Settings.MenuPanel?.SceneObject.ActiveSelf ?? false)
+        && (!strict || GameMessage.IsSceneReady);
 
     private async Task StartWhenTimeKnown()
     {
@@ -485,7 +497,7 @@ public sealed class HomeOffersController : Component
     public async Task CheckUpdateBonus()
     {
         await Wait.RealMilliseconds(500, DestroyCancellation);
-        await Wait.Until(() => links.IsHomeIdle(true), DestroyCancellation);
+        await Wait.Until(() => IsHomeIdle(true), DestroyCancellation);
         UpdateBonus?.GetBonus(links.RefreshDoubleScore);
     }
 
@@ -538,7 +550,7 @@ public sealed class HomeOffersController : Component
         while (shown < MaxStartupOffers)
         {
             await Wait.Seconds(0.1f, DestroyCancellation);
-            if (!links.IsHomeIdle(false))
+            if (!IsHomeIdle(false))
             {
                 continue;
             }

@@ -34,6 +34,9 @@ public sealed class PiggyBank : Component
     private PiggyBankMemory memory = null!;
 
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
+
+    [Resolved]
     private IPurchaseStore store = null!;
 
     public const string StateKey = "piggy_bank_state";
@@ -67,7 +70,6 @@ public sealed class PiggyBank : Component
     private long pendingShortcut;
     private bool obtaining;
 
-    public static PiggyBank? Core { get; private set; }
 
     /// <summary>The bank's state, kept by the run so a bank made again (a restart of its scene) goes on from it.</summary>
     public PiggyPayment State => memory.State;
@@ -89,7 +91,7 @@ public sealed class PiggyBank : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        banks.Set(this);
         memory.State = new PiggyPayment();
         SceneObject.KeepAcrossLoads();
         ShowShortcut(false, true);
@@ -109,10 +111,7 @@ public sealed class PiggyBank : Component
     protected override void OnDestroyed()
     {
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
-        if (Core == this)
-        {
-            Core = null;
-        }
+        banks.Clear(this);
     }
 
     protected override void OnUpdate()

@@ -18,6 +18,9 @@ public sealed class SceneOffer : Component
     [Resolved]
     private IShopRemote remote = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<HomeOffersController> homeOffers = null!;
+
     public const string MenuCategory = "Menu";
 
     public Type Mode = Type.ShopOffers;
@@ -52,7 +55,7 @@ public sealed class SceneOffer : Component
     /// <summary>The icon's button.</summary>
     public void Call()
     {
-        HomeOffersController.Instance?.SelectOffer(this);
+        homeOffers.Value?.SelectOffer(this);
         GameEvents.Report(MenuCategory, "OFFER_" + Mode);
         if (FreeMode != FreeOfferKind.None)
         {
@@ -68,11 +71,11 @@ public sealed class SceneOffer : Component
             return;
         }
 
-        HomeOffersController.Instance?.SelectOffer(this);
+        homeOffers.Value?.SelectOffer(this);
         GameEvents.Report(MenuCategory, "OFFER_AUTO_" + Mode);
     }
 
-    public void OnFinish() => HomeOffersController.Instance?.OnOfferTimerFinished(this);
+    public void OnFinish() => homeOffers.Value?.OnOfferTimerFinished(this);
 
     /// <summary>Flies <paramref name="sprite"/> with its count from a local position into the icon, then calls <paramref name="done"/>.</summary>
     public void PlayAddEffect(Sprite? sprite, int count, Vector2 position, Action? done)

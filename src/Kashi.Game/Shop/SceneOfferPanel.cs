@@ -22,6 +22,9 @@ public sealed class SceneOfferPanel : Component
     [Resolved]
     private IShopRemote remote = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShop> shops = null!;
+
     public bool IsShown => SceneObject.ActiveInHierarchy;
 
     public void Close()
@@ -126,7 +129,7 @@ public sealed class SceneOfferPanel : Component
                 }
 
                 row.HideDiscount = product.HideDiscount;
-                if (GameShop.Instance is { } shop)
+                if (shops.Value is { } shop)
                 {
                     shop.FillRow(row, detail);
                 }

@@ -50,8 +50,6 @@ public sealed class DesignScript : Component
     public UpgradeButton Button = new();
     public MoveEvent? StarFlight;
 
-    private static AppUtils.TemplatePool? flightPool;
-
     public bool IsDone => Done;
 
     public void Setup(int index, List<int> costs, int step)
@@ -201,14 +199,9 @@ public sealed class DesignScript : Component
 
     public void EnsureStarsEvent()
     {
-        if (StarFlight is null && GameMakeover.Core?.Settings.InternalStarsEvent is { } template)
+        if (StarFlight is null && GameMakeover.Core?.StarFlights() is { } flights)
         {
-            if (flightPool is null || flightPool.Template != template)
-            {
-                flightPool = new AppUtils.TemplatePool(template, activeOnGet: true);
-            }
-
-            var flight = flightPool.Get(SceneObject, active: true).GetComponent<MoveEvent>();
+            var flight = flights.Get(SceneObject, active: true).GetComponent<MoveEvent>();
             if (flight is not null)
             {
                 flight.SceneObject.Name = StarFlightName;

@@ -70,7 +70,25 @@ public sealed class GameMakeover : Component
     /// <summary>The stars of every town together, computed once per run.</summary>
     public static int TotalUpgradeNumbers { get; set; }
 
+    private AppUtils.TemplatePool? starFlights;
+
     public int TownCount => Settings.Towns.Count;
+
+    /// <summary>The pool the objects' star flights come from, made at the first flight; none without a flight template.</summary>
+    public AppUtils.TemplatePool? StarFlights()
+    {
+        if (Settings.InternalStarsEvent is not { } template)
+        {
+            return null;
+        }
+
+        if (starFlights is null || starFlights.Template != template)
+        {
+            starFlights = new AppUtils.TemplatePool(template, activeOnGet: true);
+        }
+
+        return starFlights;
+    }
 
     public bool AllTownsDone => TownId >= TownCount;
 

@@ -3,6 +3,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.App;
@@ -28,7 +29,7 @@ public sealed class CensusTests
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["LevelEndContent.loaded"] = "cache, read at the first level end",
         ["ProfileStore.earlyWrites"] = "emptied once the first read has finished",
-        ["GameShop.Instance"] = "the shop panel registers when it is first opened",
+        ["TestServices.Current.Live<GameShop>()"] = "the shop panel registers when it is first opened",
         ["LeaderboardContest.OnLoaded"] = "set by the leaderboard screen before it opens a board",
         ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
@@ -62,7 +63,7 @@ public sealed class CensusTests
         run.Settle();
         GameFlow.OpenShop();
         run.Host.StepSeconds(1);
-        Assert.True(GameShop.Instance is { IsShown: true }, "the shop panel is open");
+        Assert.True(TestServices.Current.Live<GameShop>() is { IsShown: true }, "the shop panel is open");
 
         AssertAllSet(run);
     }

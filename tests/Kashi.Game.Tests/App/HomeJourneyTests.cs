@@ -4,6 +4,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
@@ -20,17 +21,17 @@ public sealed class HomeJourneyTests
         using var run = new GameRun(JourneyPlayers.NoHearts);
         ShopJourneyTests.ReachHome(run);
         run.Tap(TopBarController.Core!.Coins.Root!);
-        Assert.True(run.StepUntil(() => GameShop.Instance is { IsShown: true }, 10));
+        Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is { IsShown: true }, 10));
         Hearts.StartHeartPanel();
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens over the shop");
 
         run.Back();
         Assert.False(HeartsWindow.ActiveInHierarchy);
-        Assert.True(GameShop.Instance!.IsShown, "the shop under it stays");
+        Assert.True(TestServices.Current.Live<GameShop>()!.IsShown, "the shop under it stays");
         Assert.False(QuitShown);
 
         run.Back();
-        Assert.False(GameShop.Instance!.IsShown);
+        Assert.False(TestServices.Current.Live<GameShop>()!.IsShown);
         Assert.False(QuitShown);
 
         run.Back();

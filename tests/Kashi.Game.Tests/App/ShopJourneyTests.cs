@@ -2,6 +2,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
@@ -19,22 +20,22 @@ public sealed class ShopJourneyTests
         ReachHome(run);
 
         run.Tap(TopBarController.Core!.Coins.Root!);
-        Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
         run.Run(0.5);
-        run.Tap(GameShop.Instance!.Package[0].package.ButtonPrice!.SceneObject);
+        run.Tap(TestServices.Current.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
         Assert.True(run.StepUntil(() => TestServices.Wallet.GetCoins() > 100, 10), "the purchase pays\n" + run.Warnings);
         var coins = TestServices.Wallet.GetCoins();
         CollectRewards(run);
         run.Run(4);
         Assert.Equal(TownText.Digits(coins), TopBarController.Core!.Coins.Number!.Text);
 
-        Assert.True(run.StepUntil(() => GameShop.Instance is not { IsShown: true }, 5), "a purchase closes the shop");
+        Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is not { IsShown: true }, 5), "a purchase closes the shop");
         run.Tap(GameFlow.Core!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {TestServices.Current.Live<GameShop>()?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
         Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
-        Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
-        Assert.Equal(GameShopManager.ShownNumber(coins), GameShop.Instance!.Coins!.Text);
+        Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
+        Assert.Equal(GameShopManager.ShownNumber(coins), TestServices.Current.Live<GameShop>()!.Coins!.Text);
         Assert.Same(GameShopManager.Core, run.App.Holder!.GetComponent<GameShopManager>());
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
@@ -48,7 +49,7 @@ public sealed class ShopJourneyTests
             JourneyPlayers.AtLevel(12, coins: 100);
         });
         ReachHome(run);
-        var bank = PiggyBank.Core!;
+        var bank = TestServices.Current.Live<PiggyBank>()!;
         Assert.True(bank.State.Active, "a piggy bank starts at the first visit home");
         Assert.Equal(0, bank.State.CurrentCoins);
 
@@ -97,7 +98,7 @@ public sealed class ShopJourneyTests
     {
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
         run.Settle();
-        if (PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
+        if (TestServices.Current.Live<PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
         {
             run.Tap(GameRun.Under(panel.SceneObject, "Close"));
             run.Run(1);

@@ -117,7 +117,6 @@ public static class FolderDebts
         // Shop -> Town
         "Shop.HomeOffersController -> Town.GameRewards",
         "Shop.GameShopManager -> Town.GameRewards",
-        "Shop.OfferLinks -> Town.GameRewards",
         "Shop.RewardScript -> Town.GameRewards",
         "Shop.SceneOfferJoin -> Town.GameRewards",
 

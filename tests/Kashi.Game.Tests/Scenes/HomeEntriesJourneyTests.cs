@@ -1,3 +1,4 @@
+using Kashi.Game.Tests.Shop;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
@@ -84,7 +85,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_an_offer_icon_shows_with_its_time_opens_its_panel_and_a_purchase_credits_the_wallet()
     {
         Home();
-        var offers = HomeOffersController.Instance!;
+        var offers = TestServices.Current.Live<HomeOffersController>()!;
         var weekly = offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == SceneOffer.Type.ShopOffers).SceneIcon!;
         Assert.True(weekly.SceneObject.ActiveInHierarchy);
         Assert.False(string.IsNullOrEmpty(weekly.TimeText!.Text));
@@ -120,8 +121,8 @@ public sealed class HomeEntriesJourneyTests : IDisposable
             CurrentCoins = 3200,
             Time = Kashi.Game.Core.Util.AppUtils.Now.AddDays(2).ToString("O", System.Globalization.CultureInfo.InvariantCulture),
         }.ToJson(), important: true);
-        PiggyBank.Core!.LoadState();
-        var bank = PiggyBank.Core!;
+        TestServices.Current.Live<PiggyBank>()!.LoadState();
+        var bank = TestServices.Current.Live<PiggyBank>()!;
         var shortcut = bank.Shortcut!;
         Assert.True(shortcut.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameShopManager.ShownNumber(3200), shortcut.Coins!.Text);
@@ -134,7 +135,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
             host.StepSeconds(3);
         }
 
-        Assert.Equal(3200 + (3 * 125), PiggyBank.Core!.State.CurrentCoins);
+        Assert.Equal(3200 + (3 * 125), TestServices.Current.Live<PiggyBank>()!.State.CurrentCoins);
         Assert.True(bank.Settings.Pay.Interactable);
 
         var coins = TestServices.Wallet.GetCoins();
@@ -144,7 +145,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.StepSeconds(3);
         Assert.Equal(coins + 3575, TestServices.Wallet.GetCoins());
         // Broken and stored empty; with no reload pause the next bank starts from nothing.
-        Assert.Equal(0, PiggyBank.Core!.State.CurrentCoins);
+        Assert.Equal(0, TestServices.Current.Live<PiggyBank>()!.State.CurrentCoins);
         Assert.Equal(0, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
     }
 
@@ -180,7 +181,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     /// <summary>Closes each offer the start-up opens by itself until its sequence is over.</summary>
     private void CloseStartupOffers()
     {
-        var offers = HomeOffersController.Instance!;
+        var offers = TestServices.Current.Live<HomeOffersController>()!;
         for (var i = 0; i < 20 && !offers.SequenceDone; i++)
         {
             if (offers.IsOfferPanelOpen())

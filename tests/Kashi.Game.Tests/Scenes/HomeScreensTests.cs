@@ -4,6 +4,7 @@ using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
@@ -48,7 +49,7 @@ public sealed class HomeScreensTests : IDisposable
         host.StepSeconds(2);
 
         // A player's first visit home starts a piggy bank, which introduces itself: closed as a player would.
-        if (Kashi.Game.Shop.PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } piggy)
+        if (TestServices.Current.Live<Kashi.Game.Shop.PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } piggy)
         {
             var close = piggy.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Close" && b.IsActiveAndEnabled);
             host.Tap(Canvas.RootOf(close.SceneObject)!.ToScreen(close.SceneObject.GetComponent<RectTransform>()!.CanvasBounds.Center));

@@ -1,3 +1,4 @@
+using Kashi.Game.Tests.Shop;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Util;
@@ -18,7 +19,6 @@ public sealed class LevelWiringTests : IDisposable
 {
     public void Dispose()
     {
-        PiggyBank.Core?.SceneObject.Destroy();
         GameCloud.ResetForTests();
     }
 
@@ -121,12 +121,12 @@ public sealed class LevelWiringTests : IDisposable
         using var e = new EndLevel(7, EndLevel.Loser, coins: 100);
         e.LoseLevel();
         e.Lose.StartRevival();
-        Assert.True(e.Harness.StepUntil(() => GameShop.Instance is { IsShown: true }), e.Harness.Log.All);
+        Assert.True(e.Harness.StepUntil(() => TestServices.Current.Live<GameShop>() is { IsShown: true }), e.Harness.Log.All);
         Assert.False(e.DialogOpen);
         Assert.True(e.Lose.LosePending);
         Assert.Equal(100, TestServices.Wallet.GetCoins());
 
-        GameShop.Instance!.Close();
+        TestServices.Current.Live<GameShop>()!.Close();
         Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
     }

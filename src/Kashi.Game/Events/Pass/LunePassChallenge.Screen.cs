@@ -12,6 +12,9 @@ namespace Kashi.Game.Events.Pass;
 
 public sealed partial class LunePassChallenge
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.HomeOffersController> homeOffers = null!;
+
     public Label? SeasonTitle;
     public MessageObject? PanelPassPreload;
     public FadeGroup? PanelPass;
@@ -316,7 +319,7 @@ public sealed partial class LunePassChallenge
         if (!Unlocked)
         {
             offer.BarRoot?.SetActive(false);
-            Shop.HomeOffersController.Instance?.ShowLockedOffer(offer, Rewards.UnlockLevel);
+            homeOffers.Value?.ShowLockedOffer(offer, Rewards.UnlockLevel);
             return;
         }
 

@@ -1,0 +1,12 @@
+using Kashi.Game.Core.Composition;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kashi.Game.Tests.Shop;
+
+/// <summary>The live part of a kind in a game's container (the shop panel, the piggy bank in front).</summary>
+public static class LiveParts
+{
+    public static T? Live<T>(this IServiceProvider services)
+        where T : class =>
+        services.GetRequiredService<Current<T>>().Value;
+}
