@@ -27,7 +27,7 @@ public sealed partial class GameApp
             PromoPanel.Build(Overlays!);
         }
 
-        LevelWiring.WireVideos();
+        LevelWiring.WireVideos(ShopManager(Holder));
         AnalyticsReporter.Sent = RunAnalytics.Category;
         GameEvents.Reported -= RunAnalytics.Event;
         GameEvents.Reported += RunAnalytics.Event;

@@ -115,9 +115,10 @@ public sealed partial class GameApp
     /// <summary>The shop manager of the run, made once (on the run's <paramref name="holder"/> when the app is up).</summary>
     public static GameShopManager ShopManager(SceneObject? holder = null)
     {
-        if (GameShopManager.Core is { IsDestroyed: false } core)
+        // The run's manager, kept across loads, is found as any other.
+        if (World.FindFirst<GameShopManager>(includeInactive: true) is { IsDestroyed: false } made)
         {
-            return core;
+            return made;
         }
 
         if (holder is not { IsDestroyed: false })
@@ -126,7 +127,7 @@ public sealed partial class GameApp
             holder.KeepAcrossLoads();
         }
 
-        if (GameRewards.Core is null)
+        if (World.FindFirst<GameRewards>(includeInactive: true) is null)
         {
             holder.AddComponent<GameRewards>();
         }

@@ -12,6 +12,7 @@ public sealed partial class GameApp
     {
         ArgumentNullException.ThrowIfNull(services);
         services.AddSingleton<RewardsToShow>();
+        services.AddSingleton<TownSpan>();
         services.AddSingleton<ITownAccount, TownOnAccount>();
     }
 

@@ -50,8 +50,8 @@ public sealed partial class GameFlow
     public static Func<bool>? CanShowMenuPopup { get; set; }
 
     /// <summary>The towns' total level span, counted by the town screen; none counted reads as unlimited.</summary>
-    public static bool HasLevelToPlay() =>
-        GameMakeover.TotalUpgradeNumbers <= 0 || GameMakeover.TotalUpgradeNumbers >= CurrentLevel(0);
+    public static bool HasLevelToPlay(TownSpan span) =>
+        span.Levels <= 0 || span.Levels >= CurrentLevel(0);
 
     private static bool menuHeld;
 
@@ -152,8 +152,8 @@ public sealed partial class GameFlow
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_Show");
     }
 
-    private static bool MenuPopupAllowed() =>
-        CanShowMenuPopup?.Invoke() ?? (GameManager.Core is not null ? GameManager.CanShowMenuPopup(false) : !IsMenuBlocked && !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
+    private bool MenuPopupAllowed() =>
+        CanShowMenuPopup?.Invoke() ?? (GameManager.Core is not null ? GameManager.CanShowMenuPopup(false) : !IsMenuBlocked && !(GameMessage.Core?.IsDialogOpen ?? false) && !(rewards.Value?.IsShowing() ?? false));
 
     /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
     public void StartLevel()
@@ -175,7 +175,7 @@ public sealed partial class GameFlow
     /// <summary>Enters the level scene, or shows the all-levels-completed message when no town has room for the level.</summary>
     public void OnLevelScene(bool isQuick)
     {
-        if (!HasLevelToPlay())
+        if (!HasLevelToPlay(townSpan))
         {
             ShowCompletedLevels();
             return;

@@ -68,10 +68,10 @@ public sealed partial class GameFlow
     }
 
     /// <summary>Whether a free video offer may show: never while no town has room for the current level.</summary>
-    public static bool IsVideoOfferEnabled(PlayerWallet wallet, VideoOfferKind kind)
+    public static bool IsVideoOfferEnabled(PlayerWallet wallet, Town.TownSpan span, VideoOfferKind kind)
     {
         Log.Info($"video offers: coins {MenuCoinsSwitch}, level coins {LevelCoinsSwitch}, heart {ExtraHeartSwitch}, wheel {SpinnerSwitch}");
-        if (!HasLevelToPlay())
+        if (!HasLevelToPlay(span))
         {
             return false;
         }

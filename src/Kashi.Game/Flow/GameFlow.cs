@@ -19,6 +19,15 @@ public sealed partial class GameFlow : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Current<Town.GameMakeover> towns = null!;
+
+    [Resolved]
+    private Town.TownSpan townSpan = null!;
+
+    [Resolved]
+    private Current<Town.GameRewards> rewards = null!;
+
     public const string CurrentLevelKey = "current_level";
     public const string HighestLevelKey = "highest_level";
 
@@ -141,7 +150,7 @@ public sealed partial class GameFlow : Component
             case SceneKind.Level:
                 GameManager.Core?.ExitFromLevel();
                 break;
-            case SceneKind.Menu when Town.GameMakeover.Core is { Mode: Town.TownMode.Build } town:
+            case SceneKind.Menu when towns.Value is { Mode: Town.TownMode.Build } town:
                 // Build mode is a screen of its own: the back key leaves it, as its done button does.
                 town.CloseBuild();
                 break;

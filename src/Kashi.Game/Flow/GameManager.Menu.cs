@@ -33,11 +33,11 @@ public sealed partial class GameManager
     public static bool IsMenuIdle() =>
         Core is { } core
         && core.Scene.Current == SceneKind.Menu
-        && TownAtHome()
+        && core.TownAtHome()
         && !Flow.GameFlow.IsMenuBlocked
         && !DialogOpen()
         && !EscapePopups()
-        && !RewardsShowing()
+        && !core.RewardsShowing()
         && !AnyBusy(MenuBusyChecks);
 
     /// <summary>The long idle test before an automatic popup.</summary>
@@ -158,13 +158,13 @@ public sealed partial class GameManager
         }
     }
 
-    private static bool TownAtHome() => GameMakeover.Core is not { } town || town.Mode == TownMode.Home;
+    private bool TownAtHome() => towns.Value is not { } town || town.Mode == TownMode.Home;
 
     private static bool DialogOpen() => GameMessage.Core?.IsDialogOpen ?? false;
 
     private static bool EscapePopups() => GameEscape.Instance?.HasOpenPopups() ?? false;
 
-    private static bool RewardsShowing() => GameRewards.Core?.IsShowing() ?? false;
+    private bool RewardsShowing() => rewards.Value?.IsShowing() ?? false;
 
     private static bool AnyBusy(List<Func<bool>> checks)
     {

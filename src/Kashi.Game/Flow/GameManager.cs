@@ -29,6 +29,12 @@ public sealed partial class GameManager : Component, ITownManager
     private Core.Composition.Current<ITownManager> townManager = null!;
 
     [Resolved]
+    private Core.Composition.Current<GameMakeover> towns = null!;
+
+    [Resolved]
+    private Core.Composition.Current<GameRewards> rewards = null!;
+
+    [Resolved]
     private RunStart run = null!;
 
     /// <summary>The account service the player's level and badges go to.</summary>

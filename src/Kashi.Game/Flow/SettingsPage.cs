@@ -24,7 +24,13 @@ namespace Kashi.Game.Flow;
 public sealed partial class SettingsPage : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.GameShopManager> shopManagers = null!;
 
     public const bool CLOUD_STORAGE_SUPPORT_MENU = true;
     public const string InstagramVisitedKey = "settings_network_1";
@@ -325,7 +331,7 @@ public sealed partial class SettingsPage : Component
         }
 
         PrefsAccess.SetString(key, VisitedMarker, important: true);
-        if (GameRewards.Core is { } rewards)
+        if (rewardBoxes.Value is { } rewards)
         {
             rewards.PreviewClear();
             rewards.SetSource("Social", name);

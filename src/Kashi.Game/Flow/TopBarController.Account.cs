@@ -180,7 +180,7 @@ public sealed partial class TopBarController
     /// <summary>The profile badge: only in the menu and outside the town's build mode.</summary>
     public void OnProfileButton()
     {
-        if (GameFlow.Core is { Scene: SceneKind.Menu } && GameMakeover.Core is not { Mode: TownMode.Build })
+        if (GameFlow.Core is { Scene: SceneKind.Menu } && towns.Value is not { Mode: TownMode.Build })
         {
             Steps.Run(() => OnForceRegister(false), "The profile badge");
         }

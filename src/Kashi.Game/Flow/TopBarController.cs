@@ -22,6 +22,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class TopBarController : Component, ITownTopBar, Shop.IShopTopBar
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameRewards> rewardBoxes = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -29,6 +32,9 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
 
     [Resolved]
     private Kashi.Game.Core.Composition.Current<Shop.IShopTopBar> shopBar = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
 
     public const string OpenState = "Open";
     public const string CloseState = "Close";
@@ -167,7 +173,7 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
 
     public void SetCommandsMenu()
     {
-        if (GameMakeover.Core is { Mode: TownMode.Build })
+        if (towns.Value is { Mode: TownMode.Build })
         {
             SetCommandsTown();
         }
@@ -188,7 +194,7 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
     public void SetCommandsHealth()
     {
         Log.Info("top bar: hearts");
-        if (GameFlow.Core is { Scene: SceneKind.Menu } && GameMakeover.Core is { Mode: TownMode.Build })
+        if (GameFlow.Core is { Scene: SceneKind.Menu } && towns.Value is { Mode: TownMode.Build })
         {
             SetCommand(CurrencyBox.None, BoxCommand.Open);
             SetCommand(CurrencyBox.Hat, BoxCommand.Close);
@@ -442,7 +448,7 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
         {
             PendingRewardBox = false;
             await Wait.RealMilliseconds(100, cancel);
-            if (GameRewards.Core is { } box)
+            if (rewardBoxes.Value is { } box)
             {
                 box.HideSlots();
                 box.SetRewardText(box.Localization?.Row(4, Ui.L10n.RowType.ByElement).Text);
@@ -545,7 +551,7 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
         }
 
         hatsCounting = false;
-        if (GameMakeover.Core is { Mode: TownMode.Build })
+        if (towns.Value is { Mode: TownMode.Build })
         {
             SetCommand(CurrencyBox.Hat, BoxCommand.Show);
         }

@@ -74,9 +74,9 @@ public static class LevelWiring
         _ = GameCloud.Instance;
         victory.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
         victory.SetCommandsVictoryLevel = static () => Flow.TopBarController.Core?.SetCommandsVictoryLevel();
-        victory.WatchAds = Videos(GameAds.Core is not null);
+        victory.WatchAds = Videos(manager, GameAds.Core is not null);
         victory.SceneObject.AddComponent<PiggyWin>();
-        WireVideos();
+        WireVideos(manager);
         var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
         end.Voice = voice;
         return new Parts(shop, pack, pass, voice);
@@ -127,13 +127,12 @@ public static class LevelWiring
     }
 
     /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>
-    public static void WireVideos() => WireVideos(GameAds.Core is not null);
+    public static void WireVideos(GameShopManager shop) => WireVideos(shop, GameAds.Core is not null);
 
-    internal static void WireVideos(bool up) => HealthSystem.WatchAds = Videos(up);
+    internal static void WireVideos(GameShopManager shop, bool up) => HealthSystem.WatchAds = Videos(shop, up);
 
-    /// <summary>The rewarded video through the shop manager; none while the ads service is down.</summary>
-    internal static Func<Task<bool>>? Videos(bool up) =>
-        up ? static () => GameShopManager.Core is { } shop ? shop.WatchAds() : Task.FromResult(false) : null;
+    /// <summary>The rewarded video through the run's shop manager; none while the ads service is down.</summary>
+    internal static Func<Task<bool>>? Videos(GameShopManager shop, bool up) => up ? shop.WatchAds : null;
 
     /// <summary>The lose screen's shop pack: a package card under the revival window.</summary>
     private static ShopPackage BuildLimitedPack(GameRevival lose)

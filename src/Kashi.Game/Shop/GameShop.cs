@@ -55,6 +55,9 @@ public sealed class GameShop : Component
     [Resolved]
     private IShopRemote remote = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
     /// <summary>The top bar of the scene in front, which shows the coins (this panel's with them).</summary>
     [Resolved]
     private Core.Composition.Current<IShopTopBar> topBar = null!;
@@ -262,14 +265,15 @@ public sealed class GameShop : Component
 
     /// <summary>Fills a row with the manager's texts and this panel's layout choice.</summary>
     public void FillRow(ShopPackage row, ShopDetail detail) =>
-        FillRow(row, detail, Texts, SupportLocalizationInvertLayout);
+        FillRow(row, detail, managers.Value, SupportLocalizationInvertLayout);
 
-    /// <summary>Fills a row from a detail; the row shows when it is active and its bundle valid.</summary>
-    public static void FillRow(ShopPackage row, ShopDetail detail, GameLocalization texts, bool invertLayout)
+    /// <summary>Fills a row from a detail with the texts and price style of <paramref name="shop"/>; the row shows when it is active and its bundle valid.</summary>
+    public static void FillRow(ShopPackage row, ShopDetail detail, GameShopManager? shop, bool invertLayout)
     {
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(detail);
-        ArgumentNullException.ThrowIfNull(texts);
+        var texts = shop?.Localization ?? new GameLocalization();
+        var priceSupport = shop is { IsPriceSupport: true };
         var w = row.package;
         row.RefreshLimit();
         if (row.OrginalPrice > 0)
@@ -288,7 +292,7 @@ public sealed class GameShop : Component
         {
             if (w.Price is not null)
             {
-                w.Price.Text = $"{PlainPrice(detail.Price)} {currency}";
+                w.Price.Text = $"{PlainPrice(detail.Price, priceSupport)} {currency}";
             }
         }
         else
@@ -298,19 +302,19 @@ public sealed class GameShop : Component
             if (w.Price is not null)
             {
                 w.Price.RightToLeft = true;
-                w.Price.Text = $"{Reverse(FormatPrice(detail.Price))} {currency}";
+                w.Price.Text = $"{Reverse(FormatPrice(detail.Price, priceSupport))} {currency}";
             }
 
             if (w.DiscountPrice is not null)
             {
                 w.DiscountPrice.RightToLeft = true;
-                w.DiscountPrice.Text = $"{Reverse(FormatPrice(detail.OrginalPrice))} {currency}";
+                w.DiscountPrice.Text = $"{Reverse(FormatPrice(detail.OrginalPrice, priceSupport))} {currency}";
             }
         }
 
         if (LanguageState.Current != Language.Persian && w.DiscountPrice is not null)
         {
-            w.DiscountPrice.Text = $"{PlainPrice(detail.OrginalPrice)} {currency}";
+            w.DiscountPrice.Text = $"{PlainPrice(detail.OrginalPrice, priceSupport)} {currency}";
         }
 
         var b = detail.Consumable;
@@ -347,9 +351,9 @@ public sealed class GameShop : Component
     /// A price as the shop shows it: with price support, grouped, in Persian digits and reversed for a
     /// right-to-left layout; otherwise the plain digits.
     /// </summary>
-    public static string FormatPrice(long price)
+    public static string FormatPrice(long price, bool priceSupport)
     {
-        if (GameShopManager.Core is not { IsPriceSupport: true })
+        if (!priceSupport)
         {
             return price.ToString(CultureInfo.InvariantCulture);
         }
@@ -358,7 +362,7 @@ public sealed class GameShop : Component
         return Reverse(PersianDigits.ToPersianDigits(grouped) ?? grouped);
     }
 
-    private static string PlainPrice(long price) => GameShopManager.Core is { IsPriceSupport: true }
+    private static string PlainPrice(long price, bool priceSupport) => priceSupport
         ? price.ToString("#,0", CultureInfo.InvariantCulture)
         : price.ToString(CultureInfo.InvariantCulture);
 
@@ -378,7 +382,7 @@ public sealed class GameShop : Component
         }
     }
 
-    private static GameLocalization Texts => GameShopManager.Core?.Localization ?? new GameLocalization();
+    private GameLocalization Texts => managers.Value?.Localization ?? new GameLocalization();
 
     private void WriteCoins()
     {

@@ -112,7 +112,7 @@ public sealed partial class GameShopManager
             else
             {
                 var bundle = GameProducts.GetPackage(id, remote);
-                var box = GameRewards.Core;
+                var box = rewardBoxes.Value;
                 if (box is null)
                 {
                     // Paid is paid: between one scene's box and the next, the wallet is credited unshown.
@@ -242,7 +242,7 @@ public sealed partial class GameShopManager
 
         row.RefreshLimit();
         row.Show(false);
-        GameShop.FillRow(row, GetShopDetail(row.LocalizationId, row.ProductID), Localization, invertLayout: false);
+        GameShop.FillRow(row, GetShopDetail(row.LocalizationId, row.ProductID), this, invertLayout: false);
         if (row.IsActive && row.IsEnabled)
         {
             obtained = callback;
@@ -361,7 +361,7 @@ public sealed partial class GameShopManager
         {
             // Paid is paid: a scene change during the payment hands the grant to the manager now running,
             // and with none running this one still grants it (the grant reaches only shared services).
-            var manager = IsDestroyed ? Core ?? this : this;
+            var manager = IsDestroyed ? managers.Value ?? this : this;
             manager.GrantPackage(id);
             return;
         }

@@ -7,12 +7,15 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Shop;
 
 /// <summary>
-/// The app-wide shop controller, reached through <see cref="Core"/>: package details, obtaining
+/// The app-wide shop controller, handed to its users as the live one of its kind: package details, obtaining
 /// packages and their limits, single package rows for other screens, the bundle grants every reward
 /// goes through, and the entry point of rewarded video.
 /// </summary>
 public sealed partial class GameShopManager : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -27,7 +30,8 @@ public sealed partial class GameShopManager : Component
 
     public const string CoinsPlaceholder = "{coins}";
 
-    public static GameShopManager? Core { get; private set; }
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
 
     [Resolved]
     private OfferLinks offerLinks = null!;
@@ -98,17 +102,11 @@ public sealed partial class GameShopManager : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        managers.Set(this);
         Started();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => managers.Clear(this);
 
     partial void Started();
 }

@@ -22,6 +22,9 @@ namespace Kashi.Game.Shop;
 public sealed class HomeOffersController : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string VideoItemType = "HourlyVideo";
@@ -59,6 +62,9 @@ public sealed class HomeOffersController : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
     public bool HourlyVideoLocked { get; private set; }
 
     public bool FreeSpinReady { get; private set; }
@@ -91,7 +97,7 @@ public sealed class HomeOffersController : Component
     private bool IsHomeIdle(bool strict) =>
         // Open panels stand in for the back-key stack, which holds every popup on screen.
         !(GameMessage.Core?.IsDialogOpen ?? false)
-        && !(GameRewards.Core?.IsShowing() ?? false)
+        && !(rewardBoxes.Value?.IsShowing() ?? false)
         && !(GameEscape.Instance?.HasOpenPopups() ?? false)
         && !(offers.Value?.IsOfferPanelOpen() ?? false)
         && !(shops.Value?.IsShown ?? false)
@@ -275,7 +281,7 @@ public sealed class HomeOffersController : Component
 
     public async Task OnHourlyVideoAdsPlay(SceneOffer icon)
     {
-        if (HourlyVideoLocked || GameShopManager.Core is not { } shop)
+        if (HourlyVideoLocked || managers.Value is not { } shop)
         {
             return;
         }
@@ -498,7 +504,7 @@ public sealed class HomeOffersController : Component
     {
         await Wait.RealMilliseconds(500, DestroyCancellation);
         await Wait.Until(() => IsHomeIdle(true), DestroyCancellation);
-        UpdateBonus?.GetBonus(links.RefreshDoubleScore);
+        UpdateBonus?.GetBonus(managers.Value, links.RefreshDoubleScore);
     }
 
     private async Task StartupSequence()
@@ -555,7 +561,7 @@ public sealed class HomeOffersController : Component
                 continue;
             }
 
-            if (GameRewards.Core?.IsShowing() ?? false)
+            if (rewardBoxes.Value?.IsShowing() ?? false)
             {
                 await Wait.Seconds(0.2f, DestroyCancellation);
                 continue;

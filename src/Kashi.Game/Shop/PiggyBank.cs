@@ -37,6 +37,9 @@ public sealed class PiggyBank : Component
     private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
 
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
+    [Resolved]
     private IPurchaseStore store = null!;
 
     public const string StateKey = "piggy_bank_state";
@@ -423,8 +426,8 @@ public sealed class PiggyBank : Component
 
             var coins = PayoutCoins();
             var granted = false;
-            GameShopManager.Core?.SetAnalyticsContext(ItemType, GameShopManager.PlaceMenu);
-            GameShopManager.Core?.GrantBundle(new ConsumableShop { Coins = (int)coins }, Settings.PiggyDescription,
+            managers.Value?.SetAnalyticsContext(ItemType, GameShopManager.PlaceMenu);
+            managers.Value?.GrantBundle(new ConsumableShop { Coins = (int)coins }, Settings.PiggyDescription,
                 (int)GameRewards.BoxKind.Suitcase, GameShopManager.BoxLook(PACKAGE_ID), r => granted = r);
             if (!granted)
             {

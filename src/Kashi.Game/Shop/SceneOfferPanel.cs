@@ -25,6 +25,9 @@ public sealed class SceneOfferPanel : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<GameShop> shops = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
     public bool IsShown => SceneObject.ActiveInHierarchy;
 
     public void Close()
@@ -119,7 +122,7 @@ public sealed class SceneOfferPanel : Component
 
                 row.PurchaseLimitNumber = product.PurchaseLimitNumber;
                 row.RefreshLimit();
-                var manager = GameShopManager.Core;
+                var manager = managers.Value;
                 var detail = manager is null
                     ? GameShopManager.GetShopDetail(new Ui.L10n.GameLocalization(), remote, row.LocalizationId, row.ProductID)
                     : manager.GetShopDetail(row.LocalizationId, row.ProductID);
@@ -135,7 +138,7 @@ public sealed class SceneOfferPanel : Component
                 }
                 else
                 {
-                    GameShop.FillRow(row, detail, manager?.Localization ?? new Ui.L10n.GameLocalization(), false);
+                    GameShop.FillRow(row, detail, manager, false);
                 }
 
                 var label = i < labels.Count ? labels[i] : string.Empty;

@@ -20,6 +20,9 @@ public sealed class DesignScript : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<ITownTopBar> topBar = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
+
     public const string ShowStateName = "Show";
     public const string HideStateName = "Hide";
     public const string BuildStateName = "Build";
@@ -157,7 +160,7 @@ public sealed class DesignScript : Component
     }
 
     /// <summary>The button's press.</summary>
-    public void Call() => GameMakeover.Core?.Upgrade(Index);
+    public void Call() => towns.Value?.Upgrade(Index);
 
     /// <summary>Starts the star flight of an upgrade; called after the stars were spent, before the step advances.</summary>
     public void PlayUpgradeEffect()
@@ -199,7 +202,7 @@ public sealed class DesignScript : Component
 
     public void EnsureStarsEvent()
     {
-        if (StarFlight is null && GameMakeover.Core?.StarFlights() is { } flights)
+        if (StarFlight is null && towns.Value?.StarFlights() is { } flights)
         {
             var flight = flights.Get(SceneObject, active: true).GetComponent<MoveEvent>();
             if (flight is not null)

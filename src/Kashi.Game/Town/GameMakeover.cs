@@ -65,10 +65,12 @@ public sealed class GameMakeover : Component
     public bool CompletedShown;
     public bool Loaded;
 
-    public static GameMakeover? Core { get; private set; }
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
 
     /// <summary>The stars of every town together, computed once per run.</summary>
-    public static int TotalUpgradeNumbers { get; set; }
+    [Resolved]
+    private TownSpan span = null!;
 
     private AppUtils.TemplatePool? starFlights;
 
@@ -124,29 +126,23 @@ public sealed class GameMakeover : Component
 
     public void CountTownSteps()
     {
-        if (TotalUpgradeNumbers > 0)
+        if (span.Levels > 0)
         {
             return;
         }
 
-        TotalUpgradeNumbers = Settings.Towns.Sum(t => t.UpgradeNumbers);
+        span.Levels = Settings.Towns.Sum(t => t.UpgradeNumbers);
     }
 
     protected override void OnCreated()
     {
-        Core = this;
+        towns.Set(this);
         BuildTowns();
     }
 
     protected override void OnStarted() => Init();
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => towns.Clear(this);
 
     private void BuildTowns()
     {

@@ -391,7 +391,7 @@ public sealed partial class GameRewards
         }
 
         var value = GameProducts.DurationValue(amount).ToString(CultureInfo.InvariantCulture);
-        var unit = Shop.GameShopManager.Core?.DurationUnit(amount)
+        var unit = shopManagers.Value?.DurationUnit(amount)
             ?? Localization?.Get(GameLocalization.Type.AnyText, amount <= 3599 ? MinutesRow : HoursRow).Text
             ?? string.Empty;
         var format = LanguageState.IsRightToLeft ? RightToLeftDurationFormat : LeftToRightDurationFormat;

@@ -178,7 +178,7 @@ public sealed partial class GameRewards
 
     /// <summary>A bundle's duration as the shop writes it, or the box's own words without a shop.</summary>
     private string DurationText(long seconds) =>
-        Shop.GameShopManager.Core is { } shop
+        shopManagers.Value is { } shop
             ? shop.DurationText(seconds, Ui.L10n.LanguageState.IsRightToLeft ? RightToLeftSeparator : LeftToRightSeparator, false)
             : NumberText(RewardKind.UnlimitHeart, seconds);
 

@@ -12,8 +12,8 @@ using Kashi.Game.Level.Hearts;
 namespace Kashi.Game.Town;
 
 /// <summary>
-/// The reward box of the scene in front, reached through <see cref="Core"/>: every feature grants
-/// through it, and it shows what was granted. The scene builder sets the references below.
+/// The reward box of the scene in front, handed to who asks as the live one of its kind: every feature
+/// grants through it, and it shows what was granted. The scene builder sets the references below.
 /// </summary>
 public sealed partial class GameRewards : Component
 {
@@ -28,6 +28,9 @@ public sealed partial class GameRewards : Component
 
     [Resolved]
     private Current<ITownTopBar> topBar = null!;
+
+    [Resolved]
+    private Current<Shop.GameShopManager> shopManagers = null!;
 
     /// <summary>The shared reward sprite set.</summary>
     public TilesIcon GameContent = new();
@@ -56,10 +59,8 @@ public sealed partial class GameRewards : Component
     /// <summary>The box's texts; row 4 titles rewards carried over from a level.</summary>
     public GameLocalization? Localization;
 
-    public static GameRewards? Core { get; private set; }
-
-    /// <summary>Forgets the box of a test that ran without a scene to destroy it.</summary>
-    internal static void ResetForTests() => Core = null;
+    [Resolved]
+    private Current<GameRewards> boxes = null!;
 
     /// <summary>The icon of a reward kind, or none for a value that names no kind.</summary>
     public Sprite? GetRewardIcon(int kind) => (RewardKind)kind switch
@@ -84,7 +85,7 @@ public sealed partial class GameRewards : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        boxes.Set(this);
         icons.Clear();
         if (!KeepPending)
         {
@@ -97,18 +98,15 @@ public sealed partial class GameRewards : Component
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        boxes.Clear(this);
     }
 
     /// <summary>The run's reward service takes over again once a scene's own box has gone with its scene.</summary>
     public void TakeOverIfNone()
     {
-        if (Core is null or { IsDestroyed: true } && !IsDestroyed)
+        if (boxes.Value is null or { IsDestroyed: true } && !IsDestroyed)
         {
-            Core = this;
+            boxes.Set(this);
         }
     }
 

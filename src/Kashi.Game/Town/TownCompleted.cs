@@ -23,6 +23,9 @@ public sealed class TownCompleted : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<ITownManager> manager = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
+
     public const float ShakeSeconds = 0.75f;
     public const float ShakeScale = 1.05f;
 
@@ -87,7 +90,7 @@ public sealed class TownCompleted : Component
     /// <summary>A build effect on the finished picture of every object.</summary>
     public void GenerateEvent()
     {
-        if (EffectBuild is null || GameMakeover.Core?.Objects is not { } objects)
+        if (EffectBuild is null || towns.Value?.Objects is not { } objects)
         {
             return;
         }

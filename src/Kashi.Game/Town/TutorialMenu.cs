@@ -24,6 +24,12 @@ public sealed class TutorialMenu : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<ITownManager> manager = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
+
     public const string TutorialDoneKeyPrefix = "tutorial_done_";
     public const int TownTutorialLevel = 4;
     public const int TownTutorialStars = 3;
@@ -74,13 +80,13 @@ public sealed class TutorialMenu : Component
 
     /// <summary>Nothing covers the menu; the game manager's own test when it is up.</summary>
     public bool IsMenuIdle() => manager.Value?.IsMenuIdle()
-        ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false);
+        ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(rewardBoxes.Value?.IsShowing() ?? false);
 
     protected override void OnStarted()
     {
         CurrentLevel = GameFlow.CurrentLevel(0);
         StarsSeen = wallet.GetStars();
-        var town = GameMakeover.Core?.CurrentTown ?? 0;
+        var town = towns.Value?.CurrentTown ?? 0;
         Log.Info($"tutorials: level {CurrentLevel}, stars {StarsSeen}, town {town}");
         if (Upgrades.Count == 0)
         {
@@ -95,7 +101,7 @@ public sealed class TutorialMenu : Component
         Steps.Run(CustomTutorials, "The custom tutorials");
     }
 
-    private static TownMode Mode => GameMakeover.Core?.Mode ?? TownMode.Home;
+    private TownMode Mode => towns.Value?.Mode ?? TownMode.Home;
 
     public async Task TownTutorial()
     {
@@ -109,7 +115,7 @@ public sealed class TutorialMenu : Component
         await Wait.Until(IsMenuIdle, cancel);
         if (BuildNumber is not null)
         {
-            BuildNumber.Text = TownText.Digits(GameMakeover.Core?.BuildCount ?? 0);
+            BuildNumber.Text = TownText.Digits(towns.Value?.BuildCount ?? 0);
         }
 
         BuildTurorial?.SetActive(true);

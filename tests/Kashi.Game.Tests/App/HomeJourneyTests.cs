@@ -82,7 +82,7 @@ public sealed class HomeJourneyTests
             TestServices.Wallet.SetStars(50);
         });
         ShopJourneyTests.ReachHome(run);
-        var town = Kashi.Game.Town.GameMakeover.Core!;
+        var town = TestServices.Current.Live<Kashi.Game.Town.GameMakeover>()!;
 
         run.Tap(GameRun.ButtonUnder(town.SceneObject, "build"));
         Assert.True(run.StepUntil(() => town.Mode == Kashi.Game.Town.TownMode.Build, 5), "the build button opens build mode\n" + run.Warnings);

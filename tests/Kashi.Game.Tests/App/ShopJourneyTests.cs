@@ -31,12 +31,12 @@ public sealed class ShopJourneyTests
 
         Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is not { IsShown: true }, 5), "a purchase closes the shop");
         run.Tap(GameFlow.Core!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {TestServices.Current.Live<GameShop>()?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {TestServices.Current.Live<GameShop>()?.IsShown}, box {TestServices.Current.Live<GameRewards>()?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
         Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
         Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
         Assert.Equal(GameShopManager.ShownNumber(coins), TestServices.Current.Live<GameShop>()!.Coins!.Text);
-        Assert.Same(GameShopManager.Core, run.App.Holder!.GetComponent<GameShopManager>());
+        Assert.Same(TestServices.Current.Live<GameShopManager>(), run.App.Holder!.GetComponent<GameShopManager>());
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
@@ -81,10 +81,10 @@ public sealed class ShopJourneyTests
     /// <summary>Taps the reward box's collect button while the box is up.</summary>
     internal static void CollectRewards(GameRun run)
     {
-        for (var i = 0; i < 6 && (GameRewards.Core?.IsShowing() ?? false); i++)
+        for (var i = 0; i < 6 && (TestServices.Current.Live<GameRewards>()?.IsShowing() ?? false); i++)
         {
             run.Run(1.5);
-            if (GameRewards.Core?.Setting.Main is { } main && GameRun.Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
+            if (TestServices.Current.Live<GameRewards>()?.Setting.Main is { } main && GameRun.Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
             {
                 run.Tap(collect);
             }

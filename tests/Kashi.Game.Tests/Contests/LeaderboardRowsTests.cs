@@ -19,6 +19,8 @@ public sealed class LeaderboardRowsTests : IDisposable
     public LeaderboardRowsTests()
     {
         Kashi.Game.Core.Config.GameSettings.Load();
+        // The menu is handed the game's services as it is made.
+        Support.TestServices.Use();
         menu = new SceneObject("menu").AddComponent<LeaderboardMenu>();
         for (var i = 0; i < 3; i++)
         {
@@ -119,7 +121,7 @@ public sealed class LeaderboardRowsTests : IDisposable
         Assert.Null(rewards.RewardFor(4));
         Assert.Equal((300, 3600L), (rewards.RewardFor(1)!.Coins, rewards.RewardFor(1)!.Heart));
         Assert.Equal(900, rewards.RewardFor(3)!.Heart);
-        var lines = LeaderboardContestRewards.Lines(rewards.RewardFor(1)!).Select(l => l.Kind).ToList();
+        var lines = rewards.Lines(rewards.RewardFor(1)!).Select(l => l.Kind).ToList();
         Assert.Equal(new[] { Kashi.Game.Town.GameRewards.RewardKind.Coins, Kashi.Game.Town.GameRewards.RewardKind.Undo, Kashi.Game.Town.GameRewards.RewardKind.Shuffle, Kashi.Game.Town.GameRewards.RewardKind.Magnet, Kashi.Game.Town.GameRewards.RewardKind.Slot, Kashi.Game.Town.GameRewards.RewardKind.UnlimitHeart }, lines);
     }
 

@@ -2,6 +2,7 @@ using Kashi.Game.Events.Apples;
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Events;
@@ -22,7 +23,7 @@ public sealed class AppleGatheringTests : IDisposable
     public void Dispose()
     {
         // A box made here is never destroyed by a scene: forget it before the next test.
-        Kashi.Game.Town.GameRewards.ResetForTests();
+        TestServices.Current.Forget<Kashi.Game.Town.GameRewards>();
         AppleGathering.LevelApples = 0;
         GameEvents.CurrentLevel = 0;
         loop.Dispose();

@@ -194,7 +194,7 @@ public sealed class LunePassChallengeTests : IDisposable
         // A restart: the run's gold flag is off; the ended record paid for the gold track. Its taken texts
         // are shorter than the table (levels added by a content update mid-season).
         Pass.Unlocked = true;
-        var host = new Pass { Rewards = Table(0, 1, 1, 1) };
+        var host = TestServices.Fill(new Pass { Rewards = Table(0, 1, 1, 1) });
         var ended = new Pass.ValueStore { Name = "14050601", XP = 3, GoldSupport = true, NormalReward = "10", GoldReward = "00" };
         loop.Run(() => Pass.SetStore(ended));
         host.Store = loop.Run(Pass.GetStore);

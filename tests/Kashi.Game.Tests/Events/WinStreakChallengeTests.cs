@@ -1,5 +1,6 @@
 using Kashi.Game.Events.Streak;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Store = Kashi.Game.Events.Streak.WinStreakChallenge.ValueStore;
 
@@ -20,7 +21,7 @@ public sealed class WinStreakChallengeTests : IDisposable
     public void Dispose()
     {
         // A box made here is never destroyed by a scene: forget it before the next test.
-        Kashi.Game.Town.GameRewards.ResetForTests();
+        TestServices.Current.Forget<Kashi.Game.Town.GameRewards>();
         WinStreakChallenge.ResetRun();
         loop.Dispose();
         clock.Dispose();
@@ -89,7 +90,7 @@ public sealed class WinStreakChallengeTests : IDisposable
     public void A_restart_closes_the_cycle_into_the_totals()
     {
         Write(new Store { Level = 4, RewardedLevel = 12, Falls = 2, FallLevel = 0, Duration = new() { Cycles = 3, BestLevel = 9, TotalFalls = 1 } });
-        var host = new WinStreakChallenge();
+        var host = TestServices.Fill(new WinStreakChallenge());
         loop.Run(host.Restart);
         var store = Read();
         Assert.True(WinStreakChallenge.JustRestarted);
@@ -110,7 +111,7 @@ public sealed class WinStreakChallengeTests : IDisposable
         box.PreviewClear();
         var before = TestServices.Wallet.GetCoins();
         Write(new Store { Level = level, RewardedLevel = rewarded });
-        var host = new WinStreakChallenge();
+        var host = TestServices.Fill(new WinStreakChallenge());
 
         loop.Run(host.Restart);
 
@@ -122,7 +123,7 @@ public sealed class WinStreakChallengeTests : IDisposable
     [Fact]
     public void Gifts_are_granted_once_and_the_top_stage_finishes_the_cycle()
     {
-        var host = new WinStreakChallenge();
+        var host = TestServices.Fill(new WinStreakChallenge());
         host.Rewards = new StreakRewards { LimitLevelSupport = 4 };
         host.Rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 2 });
         host.Rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 4 });

@@ -2,6 +2,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -80,26 +81,25 @@ public sealed class GameFlowHomeTests : IDisposable
     [Fact]
     public void Every_video_offer_reports_off_once_the_level_is_beyond_the_towns()
     {
-        var total = Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers;
+        var span = TestServices.Current.GetRequiredService<Kashi.Game.Town.TownSpan>();
         var coins = GameFlow.MenuCoinsSwitch;
         var wheel = GameFlow.SpinnerSwitch;
         try
         {
             GameFlow.MenuCoinsSwitch = true;
             GameFlow.SpinnerSwitch = true;
-            Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = 40;
+            span.Levels = 40;
             GameFlow.SetCurrentLevel(40);
-            Assert.True(GameFlow.HasLevelToPlay());
-            Assert.True(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.HourlyCoins));
-            Assert.True(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.Spinner));
+            Assert.True(GameFlow.HasLevelToPlay(span));
+            Assert.True(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, span, VideoOfferKind.HourlyCoins));
+            Assert.True(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, span, VideoOfferKind.Spinner));
 
             GameFlow.SetCurrentLevel(41);
-            Assert.False(GameFlow.HasLevelToPlay());
-            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, k)));
+            Assert.False(GameFlow.HasLevelToPlay(span));
+            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, span, k)));
         }
         finally
         {
-            Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = total;
             GameFlow.MenuCoinsSwitch = coins;
             GameFlow.SpinnerSwitch = wheel;
         }

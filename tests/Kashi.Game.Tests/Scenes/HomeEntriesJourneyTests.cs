@@ -215,7 +215,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Redeem("GOODCODE");
         host.StepSeconds(2);
         Assert.Equal(coins + 100, TestServices.Wallet.GetCoins());
-        Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
+        Assert.True(TestServices.Current.Live<Kashi.Game.Town.GameRewards>()!.IsShowing());
         CollectRewards();
         var asked = http.Count("/gift");
 
@@ -294,7 +294,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     /// <summary>Taps the reward box's collect button once its rewards are laid out, and waits for it to close.</summary>
     private void CollectRewards()
     {
-        var box = Kashi.Game.Town.GameRewards.Core!;
+        var box = TestServices.Current.Live<Kashi.Game.Town.GameRewards>()!;
         host.StepSeconds(1.5);
         var collect = World.FindAll<Button>().First(b => b.SceneObject.Name == "collect" && b.SceneObject.ActiveInHierarchy);
         Tap(collect.SceneObject);

@@ -2,6 +2,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Tweening;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
@@ -224,7 +225,7 @@ public sealed class HomeSceneTests : IDisposable
         host.StepSeconds(0.5);
         Assert.True(run.IsCompleted);
         Assert.False(TopBarController.PendingRewardBox);
-        Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
+        Assert.True(TestServices.Current.Live<Kashi.Game.Town.GameRewards>()!.IsShowing());
         Assert.Equal(30, TestServices.Wallet.PendingCoins);
         Assert.Equal(0, TopBarController.RunningEffects);
     }

@@ -194,7 +194,7 @@ public sealed class HomeScreensTests : IDisposable
     {
         Home(scene);
         var covered = CoveredButtons("home");
-        Kashi.Game.Town.GameMakeover.Core!.GoToBuild();
+        TestServices.Current.Live<Kashi.Game.Town.GameMakeover>()!.GoToBuild();
         host.StepSeconds(1.5);
         covered.AddRange(CoveredButtons("build mode"));
         Assert.Empty(covered);
@@ -206,7 +206,7 @@ public sealed class HomeScreensTests : IDisposable
     public void The_back_key_leaves_build_mode_instead_of_asking_to_quit(string scene)
     {
         Home(scene);
-        var town = Kashi.Game.Town.GameMakeover.Core!;
+        var town = TestServices.Current.Live<Kashi.Game.Town.GameMakeover>()!;
         town.GoToBuild();
         host.StepSeconds(1);
         Assert.Equal(Kashi.Game.Town.TownMode.Build, town.Mode);

@@ -163,11 +163,12 @@ public sealed class LevelWiringTests : IDisposable
     {
         var stand = new Tests.Shop.ShopStandIns { Video = static () => Task.FromResult(true) };
         using var e = new EndLevel(7, EndLevel.Winner, standIns: stand.Register);
+        var manager = LevelWiring.EnsureShopManager();
         try
         {
-            LevelWiring.WireVideos(up: true);
+            LevelWiring.WireVideos(manager, up: true);
             var before = GameShopManager.GetVideoCount();
-            var watch = LevelWiring.Videos(up: true)!();
+            var watch = LevelWiring.Videos(manager, up: true)!();
             e.Harness.Run(watch);
             Assert.True(watch.IsCompletedSuccessfully && await watch);
             Assert.Equal(before + 1, GameShopManager.GetVideoCount());
@@ -175,10 +176,10 @@ public sealed class LevelWiringTests : IDisposable
         }
         finally
         {
-            LevelWiring.WireVideos(up: false);
+            LevelWiring.WireVideos(manager, up: false);
         }
 
-        Assert.Null(LevelWiring.Videos(up: false));
+        Assert.Null(LevelWiring.Videos(manager, up: false));
         Assert.Null(HealthSystem.WatchAds);
     }
 }

@@ -66,7 +66,7 @@ public sealed class ConsumableShopTests : IDisposable
             shop.Rewards.PendingRewards.Select(p => p.Type));
 
         shop.Rewards.PreviewClear();
-        GameShopManager.CreditBundle(bundle);
+        shop.Manager.CreditBundle(bundle);
         Assert.Equal(RewardKind.Hat, shop.Rewards.PendingRewards[^2].Type);
         Assert.Equal(RewardKind.Collection, shop.Rewards.PendingRewards[^1].Type);
 
@@ -96,7 +96,7 @@ public sealed class ConsumableShopTests : IDisposable
     {
         shop.Rewards.SceneObject.Destroy();
         shop.Host.Step();
-        Assert.Null(GameRewards.Core);
+        Assert.Null(TestServices.Current.Live<GameRewards>());
         bool? reported = null;
         shop.Manager.GrantBundle(new ConsumableShop { Coins = 40, Shuffle = 2 }, "x", 2, 1, r => reported = r);
         Assert.False(reported);

@@ -9,4 +9,15 @@ public static class LiveParts
     public static T? Live<T>(this IServiceProvider services)
         where T : class =>
         services.GetRequiredService<Current<T>>().Value;
+
+    /// <summary>Takes the live part of a kind out, as if it had gone with its scene.</summary>
+    public static void Forget<T>(this IServiceProvider services)
+        where T : class
+    {
+        var slot = services.GetRequiredService<Current<T>>();
+        if (slot.Value is { } part)
+        {
+            slot.Clear(part);
+        }
+    }
 }

@@ -4,6 +4,7 @@ using Kashi.Engine.Tweening;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
@@ -37,7 +38,7 @@ public sealed class TownSceneTests : IDisposable
     {
         host.Start(scene);
         host.StepSeconds(4);
-        var town = GameMakeover.Core!;
+        var town = TestServices.Current.Live<GameMakeover>()!;
         Assert.Equal(TownMode.Build, town.Mode);
         Assert.Equal([2, 2, 3, 1, 1], town.Objects!.Select(o => o.Step));
         Assert.Equal(7, TestServices.Wallet.GetStars());
@@ -62,7 +63,7 @@ public sealed class TownSceneTests : IDisposable
     {
         host.Start("town-box");
         host.StepSeconds(2.5);
-        var box = GameRewards.Core!;
+        var box = TestServices.Current.Live<GameRewards>()!;
         Assert.True(box.IsShowing());
         Assert.Equal(5, box.Icons.Count);
         Assert.All(box.Icons, i => Assert.True(i.SceneObject.ActiveSelf));

@@ -3,6 +3,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using static Kashi.Game.Town.GameRewards;
@@ -27,7 +28,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
         host.Step();
     }
 
-    private static GameRewards Box => GameRewards.Core!;
+    private static GameRewards Box => TestServices.Current.Live<GameRewards>()!;
 
     public void Dispose()
     {

@@ -1,6 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Game.Board.Tiles;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;
 using Kashi.Game.Town;
@@ -33,7 +34,7 @@ public sealed class GameRewardsTests : IDisposable
         TestServices.Use();
         host.Start("rewards", () => new SceneObject("rewards").AddComponent<GameRewards>().GameContent = icons);
         host.Step();
-        var core = GameRewards.Core!;
+        var core = TestServices.Current.Live<GameRewards>()!;
         string?[] expected = ["coin", "hat", "heart", "collection", "undo", "shuffle", "return", "magnet", "slot", "double"];
         for (var kind = 0; kind < expected.Length; kind++)
         {

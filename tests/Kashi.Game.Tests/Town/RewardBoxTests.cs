@@ -1,3 +1,4 @@
+using Kashi.Game.Tests.Shop;
 using Microsoft.Extensions.DependencyInjection;
 using System.Numerics;
 using Kashi.Engine.Core;
@@ -39,7 +40,7 @@ public sealed class RewardBoxTests : IDisposable
         host.Step();
     }
 
-    private static GameRewards Box => GameRewards.Core!;
+    private static GameRewards Box => TestServices.Current.Live<GameRewards>()!;
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Kashi.Game.Tests.Shop;
 using Microsoft.Extensions.DependencyInjection;
 using System.Numerics;
 using Kashi.Engine.Animation;
@@ -26,7 +27,6 @@ public sealed class TownFixture : IDisposable
         Host = new HeadlessHost(dataFolder: dataFolder);
         Clock = new ClockFixture(new DateTime(2026, 3, 1, 12, 0, 0));
         TestServices.Use();
-        GameMakeover.TotalUpgradeNumbers = 0;
         TestServices.Current.GetRequiredService<Kashi.Game.Core.Composition.Current<ITownTopBar>>().Set(Bar);
     }
 
@@ -36,7 +36,7 @@ public sealed class TownFixture : IDisposable
 
     public RecordingTopBar Bar { get; } = new();
 
-    public static GameMakeover Makeover => GameMakeover.Core!;
+    public static GameMakeover Makeover => TestServices.Current.Live<GameMakeover>()!;
 
     public TownCompleted Panel => Makeover.Settings.CompletedPanel!;
 
@@ -202,7 +202,6 @@ public sealed class TownFixture : IDisposable
     public void Dispose()
     {
         TestServices.Use();
-        GameMakeover.TotalUpgradeNumbers = 0;
         Host.Dispose();
         Clock.Dispose();
     }

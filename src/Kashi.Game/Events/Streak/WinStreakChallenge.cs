@@ -341,7 +341,7 @@ public sealed partial class WinStreakChallenge : Component
             return;
         }
 
-        if (GameRewards.Core is not { } rewards)
+        if (rewardBoxes.Value is not { } rewards)
         {
             Log.Warning("win streak: no reward box to credit the gifts of the week that ended");
             return;
@@ -383,7 +383,7 @@ public sealed partial class WinStreakChallenge : Component
             return;
         }
 
-        var rewards = GameRewards.Core;
+        var rewards = rewardBoxes.Value;
         rewards?.PreviewClear();
         rewards?.SetSource(ItemType, ItemId);
         foreach (var stage in due)
@@ -419,7 +419,7 @@ public sealed partial class WinStreakChallenge : Component
         if (RewardPending)
         {
             StreakEscape?.Close();
-            GameRewards.Core?.Launch(GameRewards.BoxKind.Empty, 1);
+            rewardBoxes.Value?.Launch(GameRewards.BoxKind.Empty, 1);
             Apples.AppleGathering.Instance?.RefreshDoubleScoreClock();
             RewardPending = false;
         }
