@@ -334,7 +334,6 @@ public sealed partial class GameShopManager
             });
         GameAds.Core?.SetCallbacks(services.Busy, services.Toast, (title, body, verify) =>
             services.Confirm(title, body, verify, yes => GameAds.Core?.SetDialogResult(yes ? 1 : 0)));
-        VideoServicesMade?.Invoke(services);
     }
 
     partial void Started() => Steps(VideoAdsSetup);

@@ -13,11 +13,7 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed partial class GameShopManager : Component
 {
-    [Resolved]
-    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
-
-    [Resolved]
-    private PlayerWallet wallet = null!;
+    public const string CoinsPlaceholder = "{coins}";
 
     /// <summary>Package names by row, the minute and hour words, the shop title, currency word and button texts.</summary>
     public GameLocalization Localization = new();
@@ -28,10 +24,8 @@ public sealed partial class GameShopManager : Component
     /// <summary>Show prices grouped and in Persian digits.</summary>
     public bool IsPriceSupport;
 
-    public const string CoinsPlaceholder = "{coins}";
-
     [Resolved]
-    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+    private PlayerWallet wallet = null!;
 
     [Resolved]
     private OfferLinks offerLinks = null!;
@@ -39,12 +33,23 @@ public sealed partial class GameShopManager : Component
     [Resolved]
     private IShopRemote remote = null!;
 
-
     [Resolved]
     private Services.Ads.IRewardedVideo rewardedVideo = null!;
 
     [Resolved]
     private Online.Cloud.ICloudUpload cloud = null!;
+
+    /// <summary>The store that takes payment.</summary>
+    [Resolved]
+    private IPurchaseStore store = null!;
+
+    // The live parts the shop reaches: itself (another may run after a scene change), the reward box,
+    // the shop panel, the home offers and the special-offer packs.
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
 
     [Resolved]
     private Kashi.Game.Core.Composition.Current<GameShop> shops = null!;
@@ -55,22 +60,12 @@ public sealed partial class GameShopManager : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<GameOfferManager> offerManagers = null!;
 
-    /// <summary>The store that takes payment.</summary>
-    [Resolved]
-    private IPurchaseStore store = null!;
-
     /// <summary>Plays the reward box of a kind and look with its pending rewards (tests record the showings instead).</summary>
     public Action<Town.GameRewards, Town.GameRewards.BoxKind, int> ShowBox { get; set; } = static (box, kind, look) =>
     {
         Engine.Diagnostics.Log.Info($"shop: reward box {kind} look {look} with {box.PendingCount} rewards");
         box.Launch(kind, look);
     };
-
-    /// <summary>Raised with the services the rewarded-video layer talks to the player through, once they are made.</summary>
-    public event Action<VideoAdServices>? VideoServicesMade;
-
-    /// <summary>The remote configuration the shop's packages and rules come from.</summary>
-    public IShopRemote Remote => remote;
 
     /// <summary>The season pass whose gold tracks the shop sells.</summary>
     [Resolved]

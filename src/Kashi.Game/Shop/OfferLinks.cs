@@ -1,6 +1,3 @@
-using Kashi.Game.Town;
-using Kashi.Game.Ui.Dialogs;
-
 namespace Kashi.Game.Shop;
 
 /// <summary>
