@@ -16,6 +16,25 @@ public sealed partial class GameApp
         services.AddSingleton<ITownAccount, TownOnAccount>();
     }
 
+    /// <summary>The home offers wait while the town is in build mode and open no free offer over a running menu tutorial.</summary>
+    private void StartTown()
+    {
+        var links = Required<Shop.OfferLinks>();
+        var towns = Required<Core.Composition.Current<GameMakeover>>();
+        var tutorials = Required<Core.Composition.Current<TutorialMenu>>();
+        links.TownBuildMode = () => towns.Value is { Mode: TownMode.Build };
+        links.TutorialRunning = () => tutorials.Value?.Running ?? false;
+    }
+
+    private void StopTown()
+    {
+        if (Services?.GetService<Shop.OfferLinks>() is { } links)
+        {
+            links.TownBuildMode = static () => false;
+            links.TutorialRunning = static () => false;
+        }
+    }
+
     /// <summary>The town the player is in goes to the account service.</summary>
     private sealed class TownOnAccount : ITownAccount
     {

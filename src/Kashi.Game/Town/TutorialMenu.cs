@@ -28,6 +28,9 @@ public sealed class TutorialMenu : Component
     private Kashi.Game.Core.Composition.Current<GameRewards> rewardBoxes = null!;
 
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<TutorialMenu> tutorials = null!;
+
+    [Resolved]
     private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
 
     public const string TutorialDoneKeyPrefix = "tutorial_done_";
@@ -81,6 +84,10 @@ public sealed class TutorialMenu : Component
     /// <summary>Nothing covers the menu; the game manager's own test when it is up.</summary>
     public bool IsMenuIdle() => manager.Value?.IsMenuIdle()
         ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(rewardBoxes.Value?.IsShowing() ?? false);
+
+    protected override void OnCreated() => tutorials.Set(this);
+
+    protected override void OnDestroyed() => tutorials.Clear(this);
 
     protected override void OnStarted()
     {
