@@ -23,6 +23,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameManager : Component, ITownManager
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -36,6 +39,9 @@ public sealed partial class GameManager : Component, ITownManager
 
     [Resolved]
     private RunStart run = null!;
+
+    [Resolved]
+    private ProfileStore profileStore = null!;
 
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
@@ -144,13 +150,13 @@ public sealed partial class GameManager : Component, ITownManager
         }
 
         _ = ServerTime.Instance;
-        if (!ProfileStore.Ready && ProfileStore.InitTask.IsCompleted)
+        if (!profileStore.Ready && profileStore.InitTask.IsCompleted)
         {
             // Read the profile file and push it into the stored settings when they do not hold it yet.
-            ProfileStore.Init(null);
+            profileStore.Init(null);
         }
 
-        Haptics.Init();
+        haptics.Init();
     }
 
     /// <summary>Hooks by which the wallet, the boosters and the town reach the manager.</summary>

@@ -25,6 +25,9 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
     private Kashi.Game.Core.Composition.Current<GameRewards> rewardBoxes = null!;
 
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -633,7 +636,7 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
                 move.Event.CompleteCallback.Add(Finish);
                 copy.SetActive(true);
                 move.Call();
-                Haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
+                haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
                 await Wait.RealMilliseconds(50, cancel);
                 move.Event.CustomPosition = Vector3.Zero;
             }
@@ -683,7 +686,7 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
             AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         if (guard)
         {
             return;

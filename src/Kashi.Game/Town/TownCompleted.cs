@@ -26,6 +26,10 @@ public sealed class TownCompleted : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
 
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     public const float ShakeSeconds = 0.75f;
     public const float ShakeScale = 1.05f;
 
@@ -45,7 +49,7 @@ public sealed class TownCompleted : Component
         StartEvent?.SetActive(false);
         StartEvent?.SetActive(true);
         topBar.Value?.CloseAllBoxes();
-        Haptics.PatternPulse();
+        haptics?.PatternPulse();
     }
 
     public void HideRewards()
@@ -125,7 +129,7 @@ public sealed class TownCompleted : Component
         }
 
         var scale = town.LocalScale;
-        Haptics.LongPulse();
+        haptics?.LongPulse();
         var motion = new MovingNow();
         motion.Reset();
         motion.Duration = ShakeSeconds;
