@@ -61,27 +61,9 @@ public sealed partial class GameApp
             PiggyPanel.Build(Overlays!, shortcut).Events.StartupSetup = false;
         }
 
-        TopBarController.OpenShopPage = static () => GameFlow.OpenShop();
-        var shops = Required<Core.Composition.Current<GameShop>>();
-        TopBarController.CloseShop = () =>
-        {
-            if (shops.Value is { IsShown: true } shop)
-            {
-                shop.Close();
-            }
-        };
-        TopBarController.ShopCoinsChanged = coins =>
-        {
-            if (shops.Value?.Coins is { } label)
-            {
-                label.Text = GameShopManager.ShownNumber(coins);
-            }
-        };
-        var victories = Required<Core.Composition.Current<VictoryLevel>>();
-        TopBarController.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
-
+        var topBars = Required<Core.Composition.Current<TopBarController>>();
         var offerLinks = Required<OfferLinks>();
-        offerLinks.PlayCoinsEffect = static () => TopBarController.Core?.CurrencyStartup(false);
+        offerLinks.PlayCoinsEffect = () => topBars.Value?.CurrencyStartup(false);
         offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
         offerLinks.OpenSpinner = static icon =>
         {
@@ -104,9 +86,6 @@ public sealed partial class GameApp
             join.RunBox = null;
         }
 
-        TopBarController.OpenShopPage = TopBarController.CloseShop = null;
-        TopBarController.ShopCoinsChanged = null;
-        TopBarController.IsLevelWon = null;
     }
 
     /// <summary>The reminder entry the free spin moves.</summary>

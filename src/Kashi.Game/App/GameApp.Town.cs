@@ -36,9 +36,9 @@ public sealed partial class GameApp
     }
 
     /// <summary>The town the player is in goes to the account service.</summary>
-    private sealed class TownOnAccount : ITownAccount
+    private sealed class TownOnAccount(TopBarAccount account) : ITownAccount
     {
         public void ReportTown(int town) =>
-            Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
+            Steps.Run(() => account.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
     }
 }

@@ -6,13 +6,13 @@ using Kashi.Game.Shop;
 namespace Kashi.Game.App;
 
 /// <summary>The shop reads the remote configuration through the analytics layer's typed reads.</summary>
-public sealed class RemoteShopValues : IShopRemote
+public sealed class RemoteShopValues(RemoteConfig config) : IShopRemote
 {
-    public bool Ready => Services.Analytics.RemoteSettings.IsReady;
+    public bool Ready => config.IsReady();
 
-    public bool Updated => RemoteConfig.Instance.Updated;
+    public bool Updated => config.Updated;
 
-    public string? Value(string key) => Ready && RemoteConfig.Instance.GetValue(key) is { Present: true } v ? v.Value : null;
+    public string? Value(string key) => config.GetValue(key) is { Present: true } v ? v.Value : null;
 }
 
 /// <summary>Rewarded videos come from the ad layer; without one up, none is watched.</summary>

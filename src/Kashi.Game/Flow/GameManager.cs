@@ -3,6 +3,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
@@ -23,19 +24,13 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameManager : Component, ITownManager
 {
     [Resolved]
+    private Core.Composition.Current<ITownManager> townManager = null!;
+
+    [Resolved]
     private Haptics haptics = null!;
 
     [Resolved]
     private PlayerWallet wallet = null!;
-
-    [Resolved]
-    private Core.Composition.Current<ITownManager> townManager = null!;
-
-    [Resolved]
-    private Core.Composition.Current<GameMakeover> towns = null!;
-
-    [Resolved]
-    private Core.Composition.Current<GameRewards> rewards = null!;
 
     [Resolved]
     private RunStart run = null!;
@@ -46,6 +41,30 @@ public sealed partial class GameManager : Component, ITownManager
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
     private IProfileAccount account = null!;
+
+    [Resolved]
+    private Current<GameManager> slot = null!;
+
+    [Resolved]
+    private LevelProgress progress = null!;
+
+    [Resolved]
+    private MenuIdle menu = null!;
+
+    [Resolved]
+    private ISceneSwitch scenes = null!;
+
+    [Resolved]
+    private TownBackdrop backdrop = null!;
+
+    [Resolved]
+    private VideoOfferSwitches offers = null!;
+
+    [Resolved]
+    private Current<LocalizationSystem> texts = null!;
+
+    [Resolved]
+    private StartupConfigurations configurations = null!;
 
     /// <summary>From this level on the home scene is part of the loop.</summary>
     public const int BEGIN_HOME_LEVEL = 4;
@@ -58,11 +77,7 @@ public sealed partial class GameManager : Component, ITownManager
     public const int HomeIndex = 2;
     public const int LevelIndex = 3;
 
-    /// <summary>Waits between the steps of a scene switch.</summary>
-    public const int SwitchPauseMilliseconds = 100;
-
-
-    public GameFlow Scene = new();
+    public SceneInFront Scene = new();
 
     public GameDialog Message = new();
 
@@ -75,11 +90,6 @@ public sealed partial class GameManager : Component, ITownManager
 
     private CancellationTokenSource? background;
 
-    public static GameManager? Core { get; private set; }
-
-    /// <summary>Set while the player has finished the last town; the town sets and clears it.</summary>
-    public static bool TownFinished { get; set; }
-
     protected override void OnCreated()
     {
         if (run.ManagerUp)
@@ -90,19 +100,19 @@ public sealed partial class GameManager : Component, ITownManager
         }
 
         CreatePersistentServices();
-        Core = this;
+        slot.Set(this);
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         SetupAudio();
         Services.Analytics.AnalyticsActivator.UpdateActivate();
         ResumeWaitingTown();
-        NetworkStartup.OnConfiguration = data => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
+        configurations.Received += ApplyConfiguration;
         WireLinks();
     }
 
     protected override void OnStarted()
     {
-        if (Core != this)
+        if (slot.Value != this)
         {
             return;
         }
@@ -120,7 +130,7 @@ public sealed partial class GameManager : Component, ITownManager
 
     protected override void OnDestroyed()
     {
-        if (Core != this)
+        if (slot.Value != this)
         {
             return;
         }
@@ -128,7 +138,7 @@ public sealed partial class GameManager : Component, ITownManager
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
         background?.Cancel();
         UnwireLinks();
-        Core = null;
+        slot.Clear(this);
     }
 
     /// <summary>The overlay and dialog copies that serve the run, the core services, vibration.</summary>
@@ -167,11 +177,11 @@ public sealed partial class GameManager : Component, ITownManager
         townManager.Set(this);
     }
 
-    bool ITownManager.IsMenuIdle() => IsMenuIdle();
+    bool ITownManager.IsMenuIdle() => menu.IsMenuIdle();
 
-    void ITownManager.RestartMenuScene() => RestartMenuScene();
+    void ITownManager.RestartMenuScene() => scenes.RestartMenuScene();
 
-    void ITownManager.SetTownFinished(bool finished) => TownFinished = finished;
+    void ITownManager.SetTownFinished(bool finished) => progress.TownFinished = finished;
 
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
     private void UnwireLinks()
@@ -179,8 +189,10 @@ public sealed partial class GameManager : Component, ITownManager
         BoosterBarController.SaveLevelData = null;
         wallet.ProfileUpdateWanted -= OnProfileUpdateWanted;
         townManager.Clear(this);
-        NetworkStartup.OnConfiguration = null;
+        configurations.Received -= ApplyConfiguration;
     }
+
+    private void ApplyConfiguration(NetworkStartup.GameNetworkData data) => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
 
     private void OnSceneLoaded(SceneInfo scene)
     {
@@ -190,7 +202,7 @@ public sealed partial class GameManager : Component, ITownManager
         OnProfileUpdateWanted();
     }
 
-    private void OnProfileUpdateWanted() => Steps.Run(() => ProfileUpdate(wallet, account, false), "The profile update");
+    private void OnProfileUpdateWanted() => Steps.Run(() => ProfileUpdate(progress, wallet, account, false), "The profile update");
 
     private void SetupAudio()
     {
@@ -235,50 +247,21 @@ public sealed partial class GameManager : Component, ITownManager
 
     // ---- scene switches ----
 
-    public static void RestartMenuScene() => Steps.Run(() => SwitchWithFadeIn(0), "Reloading the scene");
-
-    public static Task LevelScene() => SwitchWithFadeIn(1);
-
-    /// <summary>Loads the scene with that build index behind the background cover, without a fade-in.</summary>
-    public static async Task CustomeScene(int index)
-    {
-        ChangeBackground();
-        await Wait.RealMilliseconds(SwitchPauseMilliseconds);
-        Engine.Core.Scenes.Load(index);
-        await Wait.RealMilliseconds(SwitchPauseMilliseconds);
-        GameLoading.OnScreen(true, FadeMode.Out);
-    }
-
-    /// <summary>The scene before the active one (level to home), the screen cover fading out.</summary>
-    public static void LoadPreviousScene()
-    {
-        ChangeBackground();
-        Engine.Core.Scenes.Load(ActiveIndex() - 1);
-        GameLoading.OnScreen(false, FadeMode.Out);
-    }
-
-    public static void ReloadScene() => Engine.Core.Scenes.Load(ActiveIndex());
-
     /// <summary>Puts the current town's background on the overlay as soon as the home scene offers one.</summary>
-    public static void ChangeBackground()
+    public void ChangeBackground()
     {
-        if (Core is not { } core)
-        {
-            return;
-        }
-
-        core.background?.Cancel();
-        var run = CancellationTokenSource.CreateLinkedTokenSource(core.DestroyCancellation);
-        core.background = run;
-        Steps.Run(() => core.WaitForBackground(run.Token), "The loading background");
+        background?.Cancel();
+        var run = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellation);
+        background = run;
+        Steps.Run(() => WaitForBackground(run.Token), "The loading background");
     }
 
     private async Task WaitForBackground(CancellationToken cancel)
     {
         Engine.Drawing.Sprite? sprite;
-        while ((sprite = Flow.GameFlow.TownBackgroundSprite()) is null)
+        while ((sprite = backdrop.Current()) is null)
         {
-            if (!Flow.GameFlow.HasTownBackground)
+            if (!backdrop.Offered)
             {
                 return;
             }
@@ -288,18 +271,6 @@ public sealed partial class GameManager : Component, ITownManager
 
         (Message.Loading ?? GameLoading.Core)?.SetBackground(sprite);
     }
-
-    private static async Task SwitchWithFadeIn(int step)
-    {
-        ChangeBackground();
-        await GameLoading.OnScreen(true);
-        await Wait.RealMilliseconds(SwitchPauseMilliseconds);
-        Engine.Core.Scenes.Load(ActiveIndex() + step);
-        await Wait.RealMilliseconds(SwitchPauseMilliseconds);
-        GameLoading.OnScreen(true, FadeMode.Out);
-    }
-
-    private static int ActiveIndex() => Engine.Core.Scenes.Current?.BuildIndex ?? IntroIndex;
 
     // ---- quitting ----
 
@@ -313,12 +284,5 @@ public sealed partial class GameManager : Component, ITownManager
     {
         Log.Error($"game manager: forced to quit ({code}), closing");
         Engine.Hosting.App.Quit();
-    }
-
-    /// <summary>Forgets the run (tests).</summary>
-    internal static void ResetForTests()
-    {
-        Core = null;
-        TownFinished = false;
     }
 }

@@ -16,12 +16,9 @@ public static class HomeServices
     public static void Ensure()
     {
         // The start-up makes these once it builds the shop and offers; until then the first scene that needs them does.
-        var shop = LevelWiring.EnsureShopManager();
+        LevelWiring.EnsureShopManager();
         EnsurePiggyBank();
         EnsureOfferManager();
-
-        // The hearts panel at home offers the same video as in a level.
-        LevelWiring.WireVideos(shop);
     }
 
     /// <summary>The piggy bank, kept for the run on a layer of its own; each scene's anchor places its shortcut.</summary>

@@ -20,6 +20,9 @@ namespace Kashi.Game.Shop;
 public sealed class GameShop : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string ShopCategory = "Shop";
@@ -114,7 +117,7 @@ public sealed class GameShop : Component
 
         if (remote.Ready)
         {
-            GameShopManager.RefreshCurrentLevel();
+            GameShopManager.RefreshCurrentLevel(levelProgress);
             foreach (var row in Package)
             {
                 if (GameProducts.GetNewShop(remote, GameProducts.NewShopKey(row.ProductID)) is { } rule)

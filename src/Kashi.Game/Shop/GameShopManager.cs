@@ -28,6 +28,12 @@ public sealed partial class GameShopManager : Component
     private PlayerWallet wallet = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Flow.GameFlow> flows = null!;
+
+    [Resolved]
     private OfferLinks offerLinks = null!;
 
     [Resolved]

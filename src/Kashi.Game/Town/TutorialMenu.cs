@@ -19,6 +19,9 @@ namespace Kashi.Game.Town;
 public sealed class TutorialMenu : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -91,7 +94,7 @@ public sealed class TutorialMenu : Component
 
     protected override void OnStarted()
     {
-        CurrentLevel = GameFlow.CurrentLevel(0);
+        CurrentLevel = levelProgress.CurrentLevel(0);
         StarsSeen = wallet.GetStars();
         var town = towns.Value?.CurrentTown ?? 0;
         Log.Info($"tutorials: level {CurrentLevel}, stars {StarsSeen}, town {town}");

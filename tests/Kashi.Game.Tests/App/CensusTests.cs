@@ -38,8 +38,6 @@ public sealed class CensusTests
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["LevelScene.Script"] = "scripted play of captures",
-
-        ["GameFlow.TownBackground"] = "the town screen's picture, none until a town is drawn",
     };
 
     [Fact]
@@ -57,9 +55,9 @@ public sealed class CensusTests
         using var run = new GameRun(JourneyPlayers.Level10);
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name), $"in {run.Scene}\n{run.Warnings}");
         run.Settle();
-        GameFlow.OpenShop();
+        TestServices.Live<GameFlow>()!.OpenShop();
         run.Host.StepSeconds(1);
-        Assert.True(TestServices.Current.Live<GameShop>() is { IsShown: true }, "the shop panel is open");
+        Assert.True(TestServices.Live<GameShop>() is { IsShown: true }, "the shop panel is open");
 
         AssertAllSet(run);
     }

@@ -2,7 +2,6 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
-using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
@@ -19,24 +18,24 @@ public sealed class ShopJourneyTests
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
         ReachHome(run);
 
-        run.Tap(TopBarController.Core!.Coins.Root!);
-        Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
+        run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
         run.Run(0.5);
-        run.Tap(TestServices.Current.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
+        run.Tap(TestServices.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
         Assert.True(run.StepUntil(() => TestServices.Wallet.GetCoins() > 100, 10), "the purchase pays\n" + run.Warnings);
         var coins = TestServices.Wallet.GetCoins();
         CollectRewards(run);
         run.Run(4);
-        Assert.Equal(TownText.Digits(coins), TopBarController.Core!.Coins.Number!.Text);
+        Assert.Equal(TownText.Digits(coins), TestServices.Live<TopBarController>()!.Coins.Number!.Text);
 
-        Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is not { IsShown: true }, 5), "a purchase closes the shop");
-        run.Tap(GameFlow.Core!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {TestServices.Current.Live<GameShop>()?.IsShown}, box {TestServices.Current.Live<GameRewards>()?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is not { IsShown: true }, 5), "a purchase closes the shop");
+        run.Tap(TestServices.Live<GameFlow>()!.PlayLevelButton!);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {TestServices.Live<GameShop>()?.IsShown}, box {TestServices.Live<GameRewards>()?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {TestServices.Live<GameManager>()?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
         Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
-        Assert.True(run.StepUntil(() => TestServices.Current.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
-        Assert.Equal(GameShopManager.ShownNumber(coins), TestServices.Current.Live<GameShop>()!.Coins!.Text);
-        Assert.Same(TestServices.Current.Live<GameShopManager>(), run.App.Holder!.GetComponent<GameShopManager>());
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
+        Assert.Equal(GameShopManager.ShownNumber(coins), TestServices.Live<GameShop>()!.Coins!.Text);
+        Assert.Same(TestServices.Live<GameShopManager>(), run.App.Holder!.GetComponent<GameShopManager>());
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
@@ -49,7 +48,7 @@ public sealed class ShopJourneyTests
             JourneyPlayers.AtLevel(12, coins: 100);
         });
         ReachHome(run);
-        var bank = TestServices.Current.Live<PiggyBank>()!;
+        var bank = TestServices.Live<PiggyBank>()!;
         Assert.True(bank.State.Active, "a piggy bank starts at the first visit home");
         Assert.Equal(0, bank.State.CurrentCoins);
 
@@ -59,7 +58,7 @@ public sealed class ShopJourneyTests
         PrefsAccess.SetString(PiggyBank.StateKey, stored.ToJson(), important: true);
         bank.LoadState();
 
-        run.Tap(GameFlow.Core!.PlayLevelButton!);
+        run.Tap(TestServices.Live<GameFlow>()!.PlayLevelButton!);
         run.WinLevel();
         Assert.True(run.StepUntil(() => bank.State.CurrentCoins >= bank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
         var saved = bank.State.CurrentCoins;
@@ -81,10 +80,10 @@ public sealed class ShopJourneyTests
     /// <summary>Taps the reward box's collect button while the box is up.</summary>
     internal static void CollectRewards(GameRun run)
     {
-        for (var i = 0; i < 6 && (TestServices.Current.Live<GameRewards>()?.IsShowing() ?? false); i++)
+        for (var i = 0; i < 6 && (TestServices.Live<GameRewards>()?.IsShowing() ?? false); i++)
         {
             run.Run(1.5);
-            if (TestServices.Current.Live<GameRewards>()?.Setting.Main is { } main && GameRun.Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
+            if (TestServices.Live<GameRewards>()?.Setting.Main is { } main && GameRun.Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
             {
                 run.Tap(collect);
             }
@@ -98,7 +97,7 @@ public sealed class ShopJourneyTests
     {
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
         run.Settle();
-        if (TestServices.Current.Live<PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
+        if (TestServices.Live<PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
         {
             run.Tap(GameRun.Under(panel.SceneObject, "Close"));
             run.Run(1);

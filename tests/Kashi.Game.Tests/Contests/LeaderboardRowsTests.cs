@@ -19,8 +19,7 @@ public sealed class LeaderboardRowsTests : IDisposable
     public LeaderboardRowsTests()
     {
         Kashi.Game.Core.Config.GameSettings.Load();
-        // The menu is handed the game's services as it is made.
-        Support.TestServices.Use();
+        TestServices.Use();
         menu = new SceneObject("menu").AddComponent<LeaderboardMenu>();
         for (var i = 0; i < 3; i++)
         {

@@ -85,7 +85,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_an_offer_icon_shows_with_its_time_opens_its_panel_and_a_purchase_credits_the_wallet()
     {
         Home();
-        var offers = TestServices.Current.Live<HomeOffersController>()!;
+        var offers = TestServices.Live<HomeOffersController>()!;
         var weekly = offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == SceneOffer.Type.ShopOffers).SceneIcon!;
         Assert.True(weekly.SceneObject.ActiveInHierarchy);
         Assert.False(string.IsNullOrEmpty(weekly.TimeText!.Text));
@@ -121,8 +121,8 @@ public sealed class HomeEntriesJourneyTests : IDisposable
             CurrentCoins = 3200,
             Time = Kashi.Game.Core.Util.AppUtils.Now.AddDays(2).ToString("O", System.Globalization.CultureInfo.InvariantCulture),
         }.ToJson(), important: true);
-        TestServices.Current.Live<PiggyBank>()!.LoadState();
-        var bank = TestServices.Current.Live<PiggyBank>()!;
+        TestServices.Live<PiggyBank>()!.LoadState();
+        var bank = TestServices.Live<PiggyBank>()!;
         var shortcut = bank.Shortcut!;
         Assert.True(shortcut.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameShopManager.ShownNumber(3200), shortcut.Coins!.Text);
@@ -135,7 +135,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
             host.StepSeconds(3);
         }
 
-        Assert.Equal(3200 + (3 * 125), TestServices.Current.Live<PiggyBank>()!.State.CurrentCoins);
+        Assert.Equal(3200 + (3 * 125), TestServices.Live<PiggyBank>()!.State.CurrentCoins);
         Assert.True(bank.Settings.Pay.Interactable);
 
         var coins = TestServices.Wallet.GetCoins();
@@ -145,7 +145,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.StepSeconds(3);
         Assert.Equal(coins + 3575, TestServices.Wallet.GetCoins());
         // Broken and stored empty; with no reload pause the next bank starts from nothing.
-        Assert.Equal(0, TestServices.Current.Live<PiggyBank>()!.State.CurrentCoins);
+        Assert.Equal(0, TestServices.Live<PiggyBank>()!.State.CurrentCoins);
         Assert.Equal(0, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
     }
 
@@ -161,7 +161,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         clock.Now = clock.Now.AddHours(1);
         PrefsAccess.SetString(UpdateBonus.CodeKey, "Release099", important: true);
         host.StepSeconds(2.5);
-        Assert.Equal((12, 12), (GameFlow.CurrentLevel(1), GameFlow.HighestLevel()));
+        Assert.Equal((12, 12), (TestServices.Progress.CurrentLevel(1), TestServices.Progress.HighestLevel()));
         var coins = TestServices.Wallet.GetCoins();
         CloseStartupOffers();
         host.StepSeconds(2);
@@ -181,7 +181,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     /// <summary>Closes each offer the start-up opens by itself until its sequence is over.</summary>
     private void CloseStartupOffers()
     {
-        var offers = TestServices.Current.Live<HomeOffersController>()!;
+        var offers = TestServices.Live<HomeOffersController>()!;
         for (var i = 0; i < 20 && !offers.SequenceDone; i++)
         {
             if (offers.IsOfferPanelOpen())
@@ -215,7 +215,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Redeem("GOODCODE");
         host.StepSeconds(2);
         Assert.Equal(coins + 100, TestServices.Wallet.GetCoins());
-        Assert.True(TestServices.Current.Live<Kashi.Game.Town.GameRewards>()!.IsShowing());
+        Assert.True(TestServices.Live<Kashi.Game.Town.GameRewards>()!.IsShowing());
         CollectRewards();
         var asked = http.Count("/gift");
 
@@ -249,7 +249,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_the_profile_name_is_changed_from_the_badge_and_kept_after_a_restart()
     {
         Home();
-        Tap(TopBarController.Core!.Profile.Root!);
+        Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
         host.StepSeconds(1.5);
         var editor = World.FindFirst<ProfileEdit>()!;
         Assert.True(editor.Root!.SceneObject.ActiveInHierarchy);
@@ -268,7 +268,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         TestServices.Use();
         HomeScene.Register();
         Home();
-        Tap(TopBarController.Core!.Profile.Root!);
+        Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
         host.StepSeconds(1.5);
         editor = World.FindFirst<ProfileEdit>()!;
         Assert.Equal("Shirin", editor.Input!.Text);
@@ -294,7 +294,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     /// <summary>Taps the reward box's collect button once its rewards are laid out, and waits for it to close.</summary>
     private void CollectRewards()
     {
-        var box = TestServices.Current.Live<Kashi.Game.Town.GameRewards>()!;
+        var box = TestServices.Live<Kashi.Game.Town.GameRewards>()!;
         host.StepSeconds(1.5);
         var collect = World.FindAll<Button>().First(b => b.SceneObject.Name == "collect" && b.SceneObject.ActiveInHierarchy);
         Tap(collect.SceneObject);

@@ -1,4 +1,3 @@
-using Kashi.Game.Tests.Shop;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Util;
@@ -28,7 +27,7 @@ public sealed class LevelWiringTests : IDisposable
         PiggyBank? bank = null;
         using var e = new EndLevel(7, EndLevel.Winner, beforeStart: () =>
         {
-                bank = new SceneObject("Piggy").AddComponent<PiggyBank>(b => b.Events.StartupSetup = true);
+            bank = new SceneObject("Piggy").AddComponent<PiggyBank>(b => b.Events.StartupSetup = true);
         });
         e.Harness.Host.StepSeconds(1.5);
         Assert.True(bank!.State.Active);
@@ -121,12 +120,12 @@ public sealed class LevelWiringTests : IDisposable
         using var e = new EndLevel(7, EndLevel.Loser, coins: 100);
         e.LoseLevel();
         e.Lose.StartRevival();
-        Assert.True(e.Harness.StepUntil(() => TestServices.Current.Live<GameShop>() is { IsShown: true }), e.Harness.Log.All);
+        Assert.True(e.Harness.StepUntil(() => TestServices.Live<GameShop>() is { IsShown: true }), e.Harness.Log.All);
         Assert.False(e.DialogOpen);
         Assert.True(e.Lose.LosePending);
         Assert.Equal(100, TestServices.Wallet.GetCoins());
 
-        TestServices.Current.Live<GameShop>()!.Close();
+        TestServices.Live<GameShop>()!.Close();
         Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
     }
@@ -164,22 +163,18 @@ public sealed class LevelWiringTests : IDisposable
         var stand = new Tests.Shop.ShopStandIns { Video = static () => Task.FromResult(true) };
         using var e = new EndLevel(7, EndLevel.Winner, standIns: stand.Register);
         var manager = LevelWiring.EnsureShopManager();
-        try
-        {
-            LevelWiring.WireVideos(manager, up: true);
-            var before = GameShopManager.GetVideoCount();
-            var watch = LevelWiring.Videos(manager, up: true)!();
-            e.Harness.Run(watch);
-            Assert.True(watch.IsCompletedSuccessfully && await watch);
-            Assert.Equal(before + 1, GameShopManager.GetVideoCount());
-            Assert.NotNull(HealthSystem.WatchAds);
-        }
-        finally
-        {
-            LevelWiring.WireVideos(manager, up: false);
-        }
+        var before = GameShopManager.GetVideoCount();
+        var watch = LevelWiring.Videos(manager, up: true)!();
+        e.Harness.Run(watch);
+        Assert.True(watch.IsCompletedSuccessfully && await watch);
+        Assert.Equal(before + 1, GameShopManager.GetVideoCount());
+
+        // The hearts window's free heart takes the same way.
+        var hearts = TestServices.Get<Kashi.Game.Level.Hearts.IHeartVideos>().Watch();
+        e.Harness.Run(hearts);
+        Assert.True(hearts.IsCompletedSuccessfully && await hearts);
+        Assert.Equal(before + 2, GameShopManager.GetVideoCount());
 
         Assert.Null(LevelWiring.Videos(manager, up: false));
-        Assert.Null(HealthSystem.WatchAds);
     }
 }

@@ -96,7 +96,7 @@ public sealed class ConsumableShopTests : IDisposable
     {
         shop.Rewards.SceneObject.Destroy();
         shop.Host.Step();
-        Assert.Null(TestServices.Current.Live<GameRewards>());
+        Assert.Null(TestServices.Live<GameRewards>());
         bool? reported = null;
         shop.Manager.GrantBundle(new ConsumableShop { Coins = 40, Shuffle = 2 }, "x", 2, 1, r => reported = r);
         Assert.False(reported);

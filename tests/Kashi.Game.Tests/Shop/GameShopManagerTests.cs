@@ -206,7 +206,7 @@ public sealed class GameShopManagerTests : IDisposable
         Assert.True(manager.IsDestroyed && manager.Purchasing);
         shop.Host.StepUntil(() => !manager.Purchasing);
         shop.Host.Step();
-        Assert.Null(TestServices.Current.Live<GameShopManager>());
+        Assert.Null(TestServices.Live<GameShopManager>());
         Assert.Equal(260, TestServices.Wallet.GetCoins());
     }
 

@@ -3,13 +3,9 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Shop;
 
-/// <summary>The live part of a kind in a game's container (the shop panel, the piggy bank in front).</summary>
+/// <summary>The live parts of a game's container (the shop panel, the reward box in front).</summary>
 public static class LiveParts
 {
-    public static T? Live<T>(this IServiceProvider services)
-        where T : class =>
-        services.GetRequiredService<Current<T>>().Value;
-
     /// <summary>Takes the live part of a kind out, as if it had gone with its scene.</summary>
     public static void Forget<T>(this IServiceProvider services)
         where T : class

@@ -38,7 +38,7 @@ public sealed class TownSceneTests : IDisposable
     {
         host.Start(scene);
         host.StepSeconds(4);
-        var town = TestServices.Current.Live<GameMakeover>()!;
+        var town = TestServices.Live<GameMakeover>()!;
         Assert.Equal(TownMode.Build, town.Mode);
         Assert.Equal([2, 2, 3, 1, 1], town.Objects!.Select(o => o.Step));
         Assert.Equal(7, TestServices.Wallet.GetStars());
@@ -63,7 +63,7 @@ public sealed class TownSceneTests : IDisposable
     {
         host.Start("town-box");
         host.StepSeconds(2.5);
-        var box = TestServices.Current.Live<GameRewards>()!;
+        var box = TestServices.Live<GameRewards>()!;
         Assert.True(box.IsShowing());
         Assert.Equal(5, box.Icons.Count);
         Assert.All(box.Icons, i => Assert.True(i.SceneObject.ActiveSelf));

@@ -28,7 +28,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
         host.Step();
     }
 
-    private static GameRewards Box => TestServices.Current.Live<GameRewards>()!;
+    private static GameRewards Box => TestServices.Live<GameRewards>()!;
 
     public void Dispose()
     {

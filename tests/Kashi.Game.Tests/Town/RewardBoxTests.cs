@@ -40,7 +40,7 @@ public sealed class RewardBoxTests : IDisposable
         host.Step();
     }
 
-    private static GameRewards Box => TestServices.Current.Live<GameRewards>()!;
+    private static GameRewards Box => TestServices.Live<GameRewards>()!;
 
     public void Dispose()
     {

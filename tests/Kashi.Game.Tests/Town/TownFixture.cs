@@ -36,7 +36,7 @@ public sealed class TownFixture : IDisposable
 
     public RecordingTopBar Bar { get; } = new();
 
-    public static GameMakeover Makeover => TestServices.Current.Live<GameMakeover>()!;
+    public static GameMakeover Makeover => TestServices.Live<GameMakeover>()!;
 
     public TownCompleted Panel => Makeover.Settings.CompletedPanel!;
 

@@ -17,8 +17,8 @@ public sealed class TownOfferLinksTests
         using var run = new GameRun(JourneyPlayers.Level10);
         ShopJourneyTests.ReachHome(run);
         var links = run.App.Services!.GetRequiredService<OfferLinks>();
-        var town = TestServices.Current.Live<GameMakeover>()!;
-        var tutorial = TestServices.Current.Live<TutorialMenu>()!;
+        var town = TestServices.Live<GameMakeover>()!;
+        var tutorial = TestServices.Live<TutorialMenu>()!;
         Assert.False(links.TownBuildMode());
         Assert.False(links.TutorialRunning());
 
