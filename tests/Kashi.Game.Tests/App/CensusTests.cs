@@ -3,7 +3,6 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
-using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.App;

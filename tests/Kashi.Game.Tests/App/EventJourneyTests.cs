@@ -1,4 +1,3 @@
-using Kashi.Game.Tests.Shop;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Pass;

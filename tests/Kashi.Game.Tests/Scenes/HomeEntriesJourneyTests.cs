@@ -1,4 +1,3 @@
-using Kashi.Game.Tests.Shop;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;

@@ -4,7 +4,6 @@ using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
-using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;

@@ -7,7 +7,6 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Core.Util;
-using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 

@@ -4,7 +4,6 @@ using Kashi.Engine.Tweening;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
-using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;

@@ -3,7 +3,6 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Core.Util;
-using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using static Kashi.Game.Town.GameRewards;

@@ -1,7 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;
 using Kashi.Game.Town;

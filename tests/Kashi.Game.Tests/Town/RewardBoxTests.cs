@@ -1,4 +1,3 @@
-using Kashi.Game.Tests.Shop;
 using Microsoft.Extensions.DependencyInjection;
 using System.Numerics;
 using Kashi.Engine.Core;

@@ -1,6 +1,5 @@
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.App;
-using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Microsoft.Extensions.DependencyInjection;
