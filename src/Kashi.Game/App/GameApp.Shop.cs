@@ -64,7 +64,8 @@ public sealed partial class GameApp
         var topBars = Required<Core.Composition.Current<TopBarController>>();
         var offerLinks = Required<OfferLinks>();
         offerLinks.PlayCoinsEffect = () => topBars.Value?.CurrencyStartup(false);
-        offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
+        var apples = Required<Core.Composition.Current<AppleGathering>>();
+        offerLinks.RefreshDoubleScore = () => apples.Value?.RefreshDoubleScoreClock();
         offerLinks.OpenSpinner = static icon =>
         {
             if (World.FindFirst<GameSpinner>(includeInactive: true) is { } wheel)

@@ -61,6 +61,9 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
     [Resolved]
     private ITopBarNeighbours neighbours = null!;
 
+    [Resolved]
+    private Current<Contests.LeaderboardContest> contests = null!;
+
     public const string OpenState = "Open";
     public const string CloseState = "Close";
 
@@ -103,7 +106,6 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
         slot.Set(this);
         townBar.Set(this);
         shopBar.Set(this);
-        Contests.LeaderboardContest.OnConnectionChecked = OnProfileChanged;
         Box?.SceneObject.SetActive(false);
     }
 
@@ -135,8 +137,6 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
         slot.Clear(this);
         townBar.Clear(this);
         shopBar.Clear(this);
-
-        Contests.LeaderboardContest.OnConnectionChecked = null;
 
         // Flights cut short by a scene change never complete: without this the next home scene would wait forever.
         menu.RunningEffects -= ownFlights;

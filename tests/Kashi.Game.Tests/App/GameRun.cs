@@ -212,9 +212,6 @@ public sealed class GameRun : IDisposable
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;
-        Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
-        Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
-        Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use();
         Engine.Tweening.Tweens.KillAll();
