@@ -7,7 +7,7 @@ namespace Kashi.Game.App;
 
 public sealed partial class GameApp
 {
-    /// <summary>The town step's services in the run's container: what the reward box shows next and the town's account report.</summary>
+    /// <summary>The town step's services in the run's container: what the reward box shows next, the towns' level span and the town's account report.</summary>
     private static void RegisterTown(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
