@@ -74,7 +74,8 @@ public sealed partial class GameApp
                 wheel.OnOpen();
             }
         };
-        offerLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
+        var notifications = Required<Core.Composition.Current<NotificationManager>>();
+        offerLinks.RescheduleSpinReminder = seconds => Reschedule(notifications.Value, SpinReminder, seconds);
         Engine.Core.Scenes.Loaded -= join.Join;
         Engine.Core.Scenes.Loaded += join.Join;
     }
@@ -122,9 +123,9 @@ public sealed partial class GameApp
     }
 
 
-    private static void Reschedule(string name, long seconds)
+    private static void Reschedule(NotificationManager? list, string name, long seconds)
     {
-        if (NotificationManager.Instance is not { } list)
+        if (list is null)
         {
             return;
         }

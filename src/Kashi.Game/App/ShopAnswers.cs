@@ -16,13 +16,13 @@ public sealed class RemoteShopValues(RemoteConfig config) : IShopRemote
 }
 
 /// <summary>Rewarded videos come from the ad layer; without one up, none is watched.</summary>
-public sealed class AdsRewardedVideo : IRewardedVideo
+public sealed class AdsRewardedVideo(Core.Composition.Current<GameAds> ads) : IRewardedVideo
 {
-    public Task<bool> Play() => GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
+    public Task<bool> Play() => ads.Value is { } up ? up.VideoAdReward(null) : Task.FromResult(false);
 }
 
 /// <summary>Uploads go to the cloud-save client.</summary>
-public sealed class CloudUploadSoon : ICloudUpload
+public sealed class CloudUploadSoon(Core.Composition.Kept<GameCloud> clouds) : ICloudUpload
 {
-    public void UploadSoon(int seconds) => GameCloud.Instance.UploadSoon(seconds);
+    public void UploadSoon(int seconds) => clouds.Value.UploadSoon(seconds);
 }

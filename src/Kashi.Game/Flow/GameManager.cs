@@ -27,6 +27,9 @@ public sealed partial class GameManager : Component, ITownManager
     private Core.Composition.Current<ITownManager> townManager = null!;
 
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
     private Haptics haptics = null!;
 
     [Resolved]
@@ -41,6 +44,12 @@ public sealed partial class GameManager : Component, ITownManager
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
     private IProfileAccount account = null!;
+
+    [Resolved]
+    private Services.Analytics.AnalyticsActivator analytics = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Services.Ads.GameAds> liveAds = null!;
 
     [Resolved]
     private Current<GameManager> slot = null!;
@@ -104,7 +113,7 @@ public sealed partial class GameManager : Component, ITownManager
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         SetupAudio();
-        Services.Analytics.AnalyticsActivator.UpdateActivate();
+        analytics.UpdateActivate();
         ResumeWaitingTown();
         configurations.Received += ApplyConfiguration;
         WireLinks();
@@ -198,7 +207,7 @@ public sealed partial class GameManager : Component, ITownManager
     {
         CollectCanvasGroups();
         SetupAudio();
-        Services.Analytics.AnalyticsActivator.UpdateActivate();
+        analytics.UpdateActivate();
         OnProfileUpdateWanted();
     }
 

@@ -332,8 +332,9 @@ public sealed partial class GameShopManager
                     Callback = d => answer(d.Inputs.Result == DialogResult.Verify),
                 });
             });
-        GameAds.Core?.SetCallbacks(services.Busy, services.Toast, (title, body, verify) =>
-            services.Confirm(title, body, verify, yes => GameAds.Core?.SetDialogResult(yes ? 1 : 0)));
+        var ads = liveAds.Value;
+        ads?.SetCallbacks(services.Busy, services.Toast, (title, body, verify) =>
+            services.Confirm(title, body, verify, yes => ads.SetDialogResult(yes ? 1 : 0)));
     }
 
     partial void Started() => Steps(VideoAdsSetup);

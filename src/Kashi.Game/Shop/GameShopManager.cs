@@ -73,6 +73,10 @@ public sealed partial class GameShopManager : Component
         box.Launch(kind, look);
     };
 
+    /// <summary>The run's ads manager, which the video layer's busy overlay, toast and dialog are handed to.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Services.Ads.GameAds> liveAds = null!;
+
     /// <summary>The season pass whose gold tracks the shop sells.</summary>
     [Resolved]
     public Events.Pass.ISeasonPass SeasonPass { get; private set; } = null!;

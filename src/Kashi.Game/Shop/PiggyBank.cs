@@ -27,6 +27,7 @@ public sealed class PiggyBank : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    /// <summary>The game's cloud save, asked for an upload after an obtain.</summary>
     [Resolved]
     private Online.Cloud.ICloudUpload cloud = null!;
 

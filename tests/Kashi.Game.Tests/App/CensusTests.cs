@@ -27,13 +27,11 @@ public sealed class CensusTests
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["LevelEndContent.loaded"] = "cache, read at the first level end",
-        ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
 
         // Test seams and tool state.
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
-        ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["LevelScene.Script"] = "scripted play of captures",
     };
 

@@ -204,11 +204,6 @@ public sealed class GameRun : IDisposable
     private static void Forget()
     {
         Links.ResetMissed();
-        RunAnalytics.Clear();
-        GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
-        GiftCode.ResetForTests();
-        GameInvite.ResetForTests();
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;

@@ -12,8 +12,9 @@ namespace Kashi.Game.Tests.Shop;
 /// </summary>
 public sealed class ShopStandIns : IShopRemote, IRewardedVideo, ICloudUpload, IPurchaseStore
 {
-    private readonly Kashi.Game.App.AdsRewardedVideo realVideo = new();
-    private readonly Kashi.Game.App.CloudUploadSoon realCloud = new();
+    // The game's own answers, made from the container the stand-ins are put in.
+    private IRewardedVideo? realVideo;
+    private ICloudUpload? realCloud;
 
     /// <summary>The remote values; none while the configuration has not arrived.</summary>
     public Dictionary<string, string>? RemoteValues { get; set; }
@@ -35,7 +36,7 @@ public sealed class ShopStandIns : IShopRemote, IRewardedVideo, ICloudUpload, IP
 
     public string? Value(string key) => RemoteValues?.GetValueOrDefault(key);
 
-    public Task<bool> Play() => Video?.Invoke() ?? realVideo.Play();
+    public Task<bool> Play() => Video?.Invoke() ?? realVideo?.Play() ?? Task.FromResult(false);
 
     public void UploadSoon(int seconds)
     {
@@ -45,7 +46,7 @@ public sealed class ShopStandIns : IShopRemote, IRewardedVideo, ICloudUpload, IP
         }
         else
         {
-            realCloud.UploadSoon(seconds);
+            realCloud?.UploadSoon(seconds);
         }
     }
 
@@ -53,8 +54,16 @@ public sealed class ShopStandIns : IShopRemote, IRewardedVideo, ICloudUpload, IP
     public void Register(IServiceCollection services)
     {
         services.AddSingleton<IShopRemote>(this);
-        services.AddSingleton<IRewardedVideo>(this);
-        services.AddSingleton<ICloudUpload>(this);
+        services.AddSingleton<IRewardedVideo>(provider =>
+        {
+            realVideo = ActivatorUtilities.CreateInstance<Kashi.Game.App.AdsRewardedVideo>(provider);
+            return this;
+        });
+        services.AddSingleton<ICloudUpload>(provider =>
+        {
+            realCloud = ActivatorUtilities.CreateInstance<Kashi.Game.App.CloudUploadSoon>(provider);
+            return this;
+        });
         services.AddSingleton<IPurchaseStore>(this);
     }
 }
