@@ -25,6 +25,7 @@ public sealed partial class GameApp
         services.AddSingleton<UpdateBonus>();
         services.AddSingleton<SceneOfferJoin>();
         services.AddSingleton<OfferLinks>();
+        services.AddSingleton<FreeSpinSeconds>();
         services.AddSingleton<IFreeSpinClock, OfferSpinClock>();
         services.AddSingleton<IShopRemote, RemoteShopValues>();
         services.AddSingleton<Services.Ads.IRewardedVideo, AdsRewardedVideo>();
