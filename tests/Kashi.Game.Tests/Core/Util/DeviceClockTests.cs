@@ -39,7 +39,7 @@ public sealed class DeviceClockTests : IDisposable
     public void An_offset_sets_the_clock_back_and_is_read_again_on_refresh_and_resume()
     {
         var source = new FixedOffset(3600);
-        var device = new DeviceClock(source);
+        var device = new DeviceClock(source, () => clock.Now);
         DeviceClock.Use(device);
 
         Assert.Equal(clock.Now.AddHours(-1), AppUtils.Now);

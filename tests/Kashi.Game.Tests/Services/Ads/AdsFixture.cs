@@ -16,8 +16,7 @@ public sealed class AdsFixture : IDisposable
     public AdsFixture()
     {
         Now = new DateTime(2026, 3, 1, 12, 0, 0);
-        DeviceClock.LocalTime = () => Now;
-        DeviceClock.Use(null);
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => Now));
         AppUtils.UseServerTime = false;
         ResetStatics();
         Kashi.Game.Online.OnlineNetwork.Use(static () => true);
@@ -139,7 +138,6 @@ public sealed class AdsFixture : IDisposable
     {
         Host.Dispose();
         ResetStatics();
-        DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
     }
 

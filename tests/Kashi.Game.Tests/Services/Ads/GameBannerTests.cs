@@ -21,8 +21,7 @@ public sealed class GameBannerTests : IDisposable
 
     public GameBannerTests()
     {
-        DeviceClock.LocalTime = () => now;
-        DeviceClock.Use(null);
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => now));
         AppUtils.UseServerTime = false;
         GameBanner.LoadedContent = null;
         GameBanner.Suppressed = false;
@@ -38,7 +37,6 @@ public sealed class GameBannerTests : IDisposable
         GameBanner.Server = new ServerBanner();
         Kashi.Game.Services.Store.StoreLinks.Market = savedMarket;
         ServiceRegion.HomeOverride = null;
-        DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
     }
 

@@ -19,8 +19,7 @@ public sealed class NotificationTests : IDisposable
     {
         LocalNotificationCenter.Reset();
         LocalNotificationCenter.Clock = () => now;
-        DeviceClock.LocalTime = () => now;
-        DeviceClock.Use(null);
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => now));
         AppUtils.UseServerTime = false;
         NotificationManager.Folder = folder;
         LanguageState.SetLanguage(Language.English);
@@ -34,7 +33,6 @@ public sealed class NotificationTests : IDisposable
         host.Dispose();
         LocalNotificationCenter.Reset();
         NotificationManager.Folder = null;
-        DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
         LanguageState.SetLanguage(Language.Persian);
         Directory.Delete(folder, recursive: true);
