@@ -4,6 +4,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -18,8 +19,6 @@ public sealed class AdsFixture : IDisposable
         Now = new DateTime(2026, 3, 1, 12, 0, 0);
         DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => Now));
         AppUtils.UseServerTime = false;
-        ResetStatics();
-        Kashi.Game.Online.OnlineNetwork.Use(static () => true);
         Host = new HeadlessHost();
         foreach (var network in new[] { Tapsell, Adivery })
         {
@@ -70,9 +69,13 @@ public sealed class AdsFixture : IDisposable
     };
 
     /// <summary>Starts a scene with the ads manager (settings in <paramref name="data"/>) and lets its first initialisation finish.</summary>
+    /// <summary>The network answer of the game under test (read at every ask).</summary>
+    public bool Online { get; set; } = true;
+
     public GameAds Start(AdsData? data = null, StoreMarket market = StoreMarket.GooglePlay)
     {
-        TestServices.Use();
+        TestServices.Use().GetRequiredService<Kashi.Game.Online.OnlineNetwork>().Use(() => Online);
+        GameAds? made = null;
         Host.Start("ads-test", () =>
         {
             var o = new SceneObject("ads");
@@ -81,8 +84,9 @@ public sealed class AdsFixture : IDisposable
             ads.Database = data ?? Data();
             ads.MarketData = new MarketSettings { Type = market };
             o.SetActive(true);
+            made = ads;
         });
-        Ads = GameAds.Core!;
+        Ads = made!;
         Ads.SetCallbacks(Busy.Add, Messages.Add, (title, text, button) =>
         {
             Dialogs.Add((title, text, button));
@@ -137,15 +141,6 @@ public sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
         DeviceClock.Use(null);
-    }
-
-    private static void ResetStatics()
-    {
-        Kashi.Game.Online.OnlineNetwork.Use(null);
-        VideoRewarding.SetZone(string.Empty);
-        InterstitialBanner.SetZone(string.Empty);
-        NativeBanner.SetZone(string.Empty);
     }
 }
