@@ -1,0 +1,35 @@
+using Kashi.Game.DevTools.Autoplay;
+using Kashi.Game.Tests.App;
+using Kashi.Game.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Kashi.Game.Tests.DevTools.Autoplay;
+
+/// <summary>A new player's first levels, played through the real start path by taps alone.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class AutoplayTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void From_a_fresh_install_the_player_reaches_level_30_by_taps_alone()
+    {
+        using var run = new GameRun();
+        var player = Autoplayer.Start(goalLevel: 31);
+        var lastLevel = 0;
+        run.StepUntil(
+            () =>
+            {
+                if (Autoplayer.Level != lastLevel)
+                {
+                    lastLevel = Autoplayer.Level;
+                    output.WriteLine($"level {lastLevel} after {player.Acts} acts");
+                }
+
+                return player.Done || player.Stuck is not null;
+            },
+            seconds: 7200);
+        Assert.True(player.Done, (player.Stuck ?? $"still at level {Autoplayer.Level} after {player.Acts} acts") + "\n" + Acts(run));
+    }
+
+    private static string Acts(GameRun run) =>
+        string.Join("\n", run.Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("autoplay", StringComparison.Ordinal) || l.StartsWith("scene", StringComparison.Ordinal)).TakeLast(80));
+}
