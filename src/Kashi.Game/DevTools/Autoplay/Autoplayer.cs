@@ -10,6 +10,7 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Flow;
+using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.DevTools.Autoplay;
 
@@ -29,6 +30,12 @@ public sealed class Autoplayer : Component
 
     /// <summary>The level to reach (the stored current level).</summary>
     public int GoalLevel = 100;
+
+    /// <summary>The language the player reads; an English player switches the game to English in the settings first.</summary>
+    public Language Language = Language.Persian;
+
+    /// <summary>Quits the game once the goal is reached or the player is stuck (the desktop run).</summary>
+    public bool QuitWhenFinished;
 
     private readonly Dictionary<string, HashSet<string>> tried = new(StringComparer.Ordinal);
     private readonly List<string> recent = new();
@@ -99,6 +106,12 @@ public sealed class Autoplayer : Component
         if (level >= GoalLevel)
         {
             Done = true;
+            Kashi.Engine.Diagnostics.Log.Info($"autoplay: level {level} reached after {Acts} acts");
+            if (QuitWhenFinished)
+            {
+                Kashi.Engine.Hosting.App.Quit();
+            }
+
             return;
         }
 
@@ -112,6 +125,11 @@ public sealed class Autoplayer : Component
         {
             Stuck = Describe(ScreenReader.Reachable(), "no level won for " + StuckSeconds.ToString(CultureInfo.InvariantCulture) + " s");
             Kashi.Engine.Diagnostics.Log.Warning("autoplay: stuck: " + Stuck);
+            if (QuitWhenFinished)
+            {
+                Kashi.Engine.Hosting.App.Quit();
+            }
+
             return;
         }
 
@@ -157,6 +175,12 @@ public sealed class Autoplayer : Component
                 TapTile(tiles, tile);
                 return;
             }
+        }
+
+        if (Language != LanguageState.Current && LanguageWish(controls) is { } wish)
+        {
+            Tap(wish.At, wish.Path);
+            return;
         }
 
         // A tap that changed the screen may be made again when the screen comes back.
@@ -212,6 +236,15 @@ public sealed class Autoplayer : Component
 
     private void TapTile(List<TapTarget> tiles, TileScript tile) =>
         Tap(tiles.First(t => t.Object == tile.SceneObject).At, "tile " + tile.Id.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>On the way to the language the player reads: its button on the settings page, else the settings tab.</summary>
+    private TapTarget? LanguageWish(List<TapTarget> controls)
+    {
+        // The settings page's rows 12 and 13 are the two languages.
+        var button = Language == Language.English ? "Language 13" : "Language 12";
+        return controls.FirstOrDefault(c => c.Object.Name == button)
+            ?? controls.FirstOrDefault(c => c.Path.EndsWith("Tab Bar/settings", StringComparison.Ordinal));
+    }
 
     /// <summary>A booster of the bar, when the rack is about to fill; true when one was tapped.</summary>
     private bool UseBooster(List<TapTarget> controls, string signature)

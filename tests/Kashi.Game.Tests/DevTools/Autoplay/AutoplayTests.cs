@@ -1,6 +1,7 @@
 using Kashi.Game.DevTools.Autoplay;
 using Kashi.Game.Tests.App;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.L10n;
 using Xunit.Abstractions;
 
 namespace Kashi.Game.Tests.DevTools.Autoplay;
@@ -9,11 +10,14 @@ namespace Kashi.Game.Tests.DevTools.Autoplay;
 [Collection(FrameLoopCollection.Name)]
 public sealed class AutoplayTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void From_a_fresh_install_the_player_reaches_level_30_by_taps_alone()
+    [Theory]
+    [InlineData(Language.Persian)]
+    [InlineData(Language.English)]
+    public void From_a_fresh_install_the_player_reaches_level_30_by_taps_alone(Language language)
     {
         using var run = new GameRun();
         var player = Autoplayer.Start(goalLevel: 31);
+        player.Language = language;
         var lastLevel = 0;
         run.StepUntil(
             () =>
@@ -27,6 +31,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
                 return player.Done || player.Stuck is not null;
             },
             seconds: 7200);
+        Assert.Equal(language, LanguageState.Current);
         Assert.True(player.Done, (player.Stuck ?? $"still at level {Autoplayer.Level} after {player.Acts} acts") + "\n" + Acts(run));
     }
 
