@@ -7,7 +7,7 @@ namespace Kashi.Desktop;
 internal sealed class CommandLine
 {
     public const string Usage =
-        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--autoplay LEVEL [--autoplay-language fa|en]] [--bench-frames N] [--bench-start] [--bench-profile SECONDS] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
+        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--autoplay LEVEL [--autoplay-language fa|en] [--autoplay-sheets DIR]] [--bench-frames N] [--bench-start] [--bench-profile SECONDS] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
 
     public RaylibHostOptions Host { get; } = new();
 
@@ -33,6 +33,9 @@ internal sealed class CommandLine
 
     /// <summary>Plays by itself from the real start path until this level (<c>--autoplay</c>), then quits.</summary>
     public int? Autoplay { get; private set; }
+
+    /// <summary>Where the autoplayer's contact sheets go (<c>--autoplay-sheets DIR</c>).</summary>
+    public string? AutoplaySheets { get; private set; }
 
     /// <summary>The language the autoplayer reads (<c>--autoplay-language fa|en</c>).</summary>
     public Kashi.Game.Ui.L10n.Language AutoplayLanguage { get; private set; } = Kashi.Game.Ui.L10n.Language.Persian;
@@ -126,6 +129,9 @@ internal sealed class CommandLine
                 case "--autoplay":
                     error = $"--autoplay needs a level from 1 to 100000, not '{value}'";
                     return false;
+                case "--autoplay-sheets":
+                    options.AutoplaySheets = value;
+                    break;
                 case "--autoplay-language" when value is "fa" or "en":
                     options.AutoplayLanguage = value == "en" ? Kashi.Game.Ui.L10n.Language.English : Kashi.Game.Ui.L10n.Language.Persian;
                     break;

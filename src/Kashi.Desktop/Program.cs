@@ -73,6 +73,7 @@ internal static class Program
         }
 
         Kashi.Game.DevTools.Autoplay.Autoplayer? player = null;
+        var sheets = options.AutoplaySheets is { } sheetFolder ? new ContactSheets(sheetFolder) : null;
         if (options.Autoplay is { } goal)
         {
             Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad.Add(() =>
@@ -80,6 +81,10 @@ internal static class Program
                 player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
                 player.Language = options.AutoplayLanguage;
                 player.QuitWhenFinished = true;
+                if (sheets is not null)
+                {
+                    player.ScreenMet += sheets.Capture;
+                }
             });
         }
 
@@ -91,6 +96,11 @@ internal static class Program
         }
 
         var code = RaylibHost.Run(options.Host);
+        if (sheets is { Count: > 0 })
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: {sheets.Count} screens on {sheets.Write()} contact sheets in {options.AutoplaySheets}"));
+        }
+
         if (player is { Done: false } stuck)
         {
             Console.Error.WriteLine("kashi: autoplay: " + (stuck.Stuck ?? "the window closed before the goal level"));

@@ -16,7 +16,9 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     public void From_a_fresh_install_the_player_reaches_level_30_by_taps_alone(Language language)
     {
         using var run = new GameRun();
-        var player = Autoplayer.Start(goalLevel: 31);
+        // Level 30 won by default; KASHI_AUTOPLAY_LEVEL=100 plays the first hundred.
+        var goal = int.TryParse(Environment.GetEnvironmentVariable("KASHI_AUTOPLAY_LEVEL"), out var asked) && asked > 1 ? asked + 1 : 31;
+        var player = Autoplayer.Start(goal);
         player.Language = language;
         var lastLevel = 0;
         run.StepUntil(
@@ -30,7 +32,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
 
                 return player.Done || player.Stuck is not null;
             },
-            seconds: 7200);
+            seconds: 120 * goal);
         Assert.Equal(language, LanguageState.Current);
         Assert.True(player.Done, (player.Stuck ?? $"still at level {Autoplayer.Level} after {player.Acts} acts") + "\n" + Acts(run));
     }
