@@ -43,6 +43,14 @@ public sealed class Autoplayer : Component
     private double lastProgress;
     private double lastTarget;
     private int idleBoard;
+    private TileMatch? seenBoard;
+    private double boardSeenAt;
+
+    /// <summary>Real seconds the player looks at a new board before the first tap.</summary>
+    public float LookSeconds = 1.5f;
+
+    /// <summary>Acts on a board with nothing to take before the player leaves the level.</summary>
+    public int DeadBoardActs = 30;
     private (string Signature, string Path)? lastTap;
 
     /// <summary>Real seconds a player waits on a screen with nothing to tap before pressing the back key.</summary>
@@ -153,7 +161,20 @@ public sealed class Autoplayer : Component
             return;
         }
 
-        if (tiles.Count > 0 && World.FindFirst<TileMatch>() is { BoardReady: true, LevelWon: false } board && board.SelectBlock is not { ActiveSelf: true })
+        var shownBoard = World.FindFirst<TileMatch>() is { BoardReady: true } ready ? ready : null;
+        if (shownBoard != seenBoard)
+        {
+            seenBoard = shownBoard;
+            boardSeenAt = Time.RealTimeSinceStartup;
+        }
+
+        // A person looks at a new board for a moment before the first tap (its introductions open then).
+        if (tiles.Count > 0 && Time.RealTimeSinceStartup - boardSeenAt < LookSeconds)
+        {
+            return;
+        }
+
+        if (tiles.Count > 0 && shownBoard is { LevelWon: false } board && board.SelectBlock is not { ActiveSelf: true })
         {
             var tappable = tiles.Select(t => t.Object.GetComponent<TileScript>()!).Where(t => t.IsActive && t.CanSelect() && t.Feature.IsFree()).ToList();
             var tile = BoardPlanner.Choose(board, tappable, out var cornered);
@@ -173,6 +194,15 @@ public sealed class Autoplayer : Component
             if (tile is not null)
             {
                 TapTile(tiles, tile);
+                return;
+            }
+
+            // A board that offers nothing to take for long (no booster helped): a person leaves the level and tries again.
+            if (idleBoard >= DeadBoardActs && controls.FirstOrDefault(c => c.Path.EndsWith("Top Menu/Exit", StringComparison.Ordinal)) is { } exit)
+            {
+                idleBoard = 0;
+                Kashi.Engine.Diagnostics.Log.Info("autoplay: leaving a board with nothing to take: " + Describe(controls.Concat(tiles).ToList(), "dead board"));
+                Tap(exit.At, exit.Path);
                 return;
             }
         }
@@ -314,7 +344,7 @@ public sealed class Autoplayer : Component
         if (World.FindFirst<TileMatch>() is { } board)
         {
             var rack = board.GameSlot?.RackTiles.Select(t => t.Id.ToString(CultureInfo.InvariantCulture)) ?? [];
-            var left = board.BoardTiles.Where(t => !t.IsDestroyed && t.IsActive).Select(t => $"{t.Id}{(t.CanSelect() ? "" : "!")}{(t.Feature.IsFree() ? "" : "^")}");
+            var left = board.BoardTiles.Where(t => !t.IsDestroyed && t.IsActive).Select(t => $"{t.Id}#{t.GenerateId}{(t.CanSelect() ? "" : "!")}{(t.Feature.IsFree() ? "" : "^")}{(t.Feature.Type == Kashi.Game.Board.Level.SpecialTileKind.None ? "" : ":" + t.Feature.Type)}");
             text.Append(CultureInfo.InvariantCulture, $"  board: ready {board.BoardReady}, won {board.LevelWon}, failed {board.FailReason}, block {board.SelectBlock?.ActiveSelf}, rack [{string.Join(' ', rack)}], on board [{string.Join(' ', left)}]\n");
         }
 

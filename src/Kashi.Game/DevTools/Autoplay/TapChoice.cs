@@ -21,7 +21,7 @@ public static class TapChoice
     [
         "claim", "collect", "continue", "next", "play", "ok", "got", "take", "done", "finish", "start",
         "confirm", "accept", "great", "thanks", "retry", "again", "open", "reward", "go", "tap", "spin",
-        "home", "save", "build", "action", "lets", "let's", "close tips", "give up",
+        "home", "save", "build", "action", "lets", "let's", "close tips", "give up", "refill", "free",
     ];
 
     // "back" names backdrops as often as buttons: the back key stands for it.

@@ -33,6 +33,13 @@ public sealed class AutoplayTests(ITestOutputHelper output)
                 return player.Done || player.Stuck is not null;
             },
             seconds: 120 * goal);
+        // KASHI_AUTOPLAY_LOG=DIR keeps the whole run's log there, to read where a stuck run went wrong.
+        if (Environment.GetEnvironmentVariable("KASHI_AUTOPLAY_LOG") is { Length: > 0 } logs)
+        {
+            Directory.CreateDirectory(logs);
+            File.WriteAllLines(Path.Combine(logs, $"autoplay-{language}.log"), run.Log.Lines.Select(l => l.Text));
+        }
+
         Assert.Equal(language, LanguageState.Current);
         Assert.True(player.Done, (player.Stuck ?? $"still at level {Autoplayer.Level} after {player.Acts} acts") + "\n" + Acts(run));
     }
