@@ -43,6 +43,8 @@ public sealed class Autoplayer : Component
     private double lastProgress;
     private double lastTarget;
     private int idleBoard;
+    private int offeredTaps;
+    private int handTaps;
     private TileMatch? seenBoard;
     private double boardSeenAt;
 
@@ -155,10 +157,29 @@ public sealed class Autoplayer : Component
             ScreenMet?.Invoke(signature);
         }
 
-        if (Hand() is { } pointed)
+        // Where a tutorial hand points, unless tapping there has not moved the screen on.
+        if (Hand() is { } pointed && handTaps++ < 4)
         {
             Tap(pointed, "hand");
             return;
+        }
+
+        if (Hand() is null)
+        {
+            handTaps = 0;
+        }
+
+        // A tutorial's own button or a free first use asks for its tap before the board is played on.
+        var offered = controls.Where(c => TapChoice.Score(c) >= TapChoice.OfferedScore).OrderBy(c => c.At.Y).FirstOrDefault();
+        if (offered is not null && offeredTaps++ < 3)
+        {
+            Tap(offered.At, offered.Path);
+            return;
+        }
+
+        if (offered is null)
+        {
+            offeredTaps = 0;
         }
 
         var shownBoard = World.FindFirst<TileMatch>() is { BoardReady: true } ready ? ready : null;
@@ -185,8 +206,10 @@ public sealed class Autoplayer : Component
                 return;
             }
 
-            // Cornered, or the board waits for something else (a booster's free first use): a booster.
-            if ((cornered || idleBoard >= 3) && UseBooster(controls, signature))
+            // Cornered, nearly full with no triple in reach, or the board waits for something else (a
+            // booster's free first use): a booster.
+            var tight = board.GameSlot is { } bag && bag.FreeSlots() <= 2 && !TripleInReach(bag, tappable);
+            if ((cornered || tight || idleBoard >= 3) && UseBooster(controls, signature))
             {
                 return;
             }
@@ -263,6 +286,14 @@ public sealed class Autoplayer : Component
         // Everything of this screen was tried: try again from the start, the screen may have been busy.
         done.Clear();
     }
+
+    /// <summary>Whether some picture can be made a triple from the free tiles within the rack's room.</summary>
+    private static bool TripleInReach(Kashi.Game.Board.Rack.GameBag bag, List<TileScript> tappable) =>
+        tappable.GroupBy(t => t.Id).Any(g =>
+        {
+            var need = 3 - bag.RackTiles.Count(r => r.Id == g.Key);
+            return need <= g.Count() && need <= bag.FreeSlots();
+        });
 
     private void TapTile(List<TapTarget> tiles, TileScript tile) =>
         Tap(tiles.First(t => t.Object == tile.SceneObject).At, "tile " + tile.Id.ToString(CultureInfo.InvariantCulture));

@@ -11,7 +11,10 @@ namespace Kashi.Game.DevTools.Autoplay;
 public static class BoardPlanner
 {
     /// <summary>Moves looked ahead, the first included.</summary>
-    public const int Depth = 3;
+    public const int Depth = 4;
+
+    /// <summary>Moves weighed at each later step: the likeliest by a quick look, so the search stays small.</summary>
+    public const int Beam = 6;
 
     private const int Unknown = int.MinValue;
 
@@ -68,8 +71,12 @@ public static class BoardPlanner
             return here;
         }
 
+        // A quick look first: a picture the rack holds most of, then one with most of its kind free.
+        var candidates = free
+            .OrderByDescending(t => state.Rack.Count(i => i == IdOf(t)) * 10 + free.Count(f => f.Id == t.Id))
+            .Take(Beam);
         var best = double.NegativeInfinity;
-        foreach (var tile in free)
+        foreach (var tile in candidates)
         {
             best = Math.Max(best, Score(state.Take(IdOf(tile), tile), onBoard, depth - 1));
         }

@@ -21,11 +21,14 @@ public static class TapChoice
     [
         "claim", "collect", "continue", "next", "play", "ok", "got", "take", "done", "finish", "start",
         "confirm", "accept", "great", "thanks", "retry", "again", "open", "reward", "go", "tap", "spin",
-        "home", "save", "build", "action", "lets", "let's", "close tips", "give up", "refill", "free",
+        "home", "save", "build", "action", "lets", "let's", "close tips", "give up", "free",
     ];
 
     // "back" names backdrops as often as buttons: the back key stands for it.
     private static readonly string[] WayOut = ["close", "cancel", "later", "no", "skip", "dismiss", "x"];
+
+    /// <summary>The score of a tutorial's button or a free first use: taken before anything else.</summary>
+    public const int OfferedScore = 60;
 
     // An introduction that offers its first use free waits for that tap: it is the way on.
     private static readonly string[] Offered = ["booster intro", "tutorial"];
@@ -35,7 +38,7 @@ public static class TapChoice
     {
         if (Offered.Any(w => target.Path.Contains(w, StringComparison.OrdinalIgnoreCase)))
         {
-            return 60;
+            return OfferedScore;
         }
 
         // The control's own name weighs most; its panel's names only keep it from what is never tapped.
