@@ -17,11 +17,23 @@ public sealed partial class GameApp
     /// <summary>What the cloud account dialogs name the game.</summary>
     public const string CloudGameName = "Kashi";
 
+    /// <summary>Pushes the account to the service when the top bar stored new extras.</summary>
+    private Action? pushAccount;
+
     /// <summary>The online step's services in the run's container.</summary>
     private static void RegisterOnline(IServiceCollection services)
     {
         // The account the game manager pushes progress to: the contests' client.
         services.AddSingleton<IProfileAccount, ContestAccount>();
+        services.AddSingleton<IContestHost, HomeContestHost>();
+
+        // The online clients: each the one of its kind on a kept object, made when first asked for.
+        services.AddSingleton(typeof(Core.Composition.Kept<>));
+        services.AddSingleton<ShareSheet>();
+        services.AddSingleton<Online.OnlineNetwork>();
+
+        // What the rate dialog's comment carries: the cloud save's e-mail and the contests' account.
+        services.AddSingleton<IRateAccount, RateAccount>();
     }
 
     /// <summary>
@@ -33,10 +45,12 @@ public sealed partial class GameApp
     {
         var wallet = Required<PlayerWallet>();
         var account = Required<IProfileAccount>();
-        var cloud = GameCloud.Instance;
-        CloudScreens.Bind(CloudManager.Instance, CloudGameName);
-        CloudManager.Instance.AnalyticsHook = GameEvents.Report;
-        if (LeaderboardContest.Instance is null)
+        var clouds = Required<Core.Composition.Kept<GameCloud>>();
+        var cloud = clouds.Value;
+        // The account flow's analytics hook is the settings page's, which binds it with the cloud button.
+        CloudScreens.Bind(Required<Core.Composition.Kept<CloudManager>>().Value, CloudGameName);
+        var contests = Required<Core.Composition.Current<LeaderboardContest>>();
+        if (contests.Value is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
             // The avatars and frames the profile editor lists: without them a new player cannot pick a
@@ -52,78 +66,31 @@ public sealed partial class GameApp
         // part that outlives this run holds nothing of it; a new run takes the place of the old subscription).
         cloud.Reported -= OnlineAnalytics.Report;
         cloud.Reported += OnlineAnalytics.Report;
-        var client = Online.Client.ClientAuthentication.Instance();
+        var client = Required<Core.Composition.Kept<Online.Client.ClientAuthentication>>().Value;
         client.Reported -= OnlineAnalytics.Report;
         client.Reported += OnlineAnalytics.Report;
-        _ = GiftCode.Instance;
-        GameInvite.Instance.Reported -= OnlineAnalytics.Report;
-        GameInvite.Instance.Reported += OnlineAnalytics.Report;
-        ShareSheet.Open = ShareSheet.Desktop;
-        ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
-        ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
-        TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
-        LeaderboardMenu.OpenProfile = GameFlow.OpenProfile;
-        RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
-        RateDialogController.AccountDetails = static () =>
-            LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
-        TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
-        TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
-        Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
-        // The season pass's gold track reaches the player's avatar through the contest's account.
-        Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
-        Events.EventLinks.PassItemKind = static avatar =>
-            (int)(LeaderboardContest.Instance?.Profile.ProfileType(new NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
-        Events.EventLinks.PutGoldFrame = PutGoldFrame;
-        Events.EventLinks.RestoreAvatar = static async avatar =>
-        {
-            if (LeaderboardContest.Instance?.Client is { } client)
-            {
-                await client.FastProfileStore(avatar);
-            }
-        };
+        _ = Required<Core.Composition.Kept<GiftCode>>().Value;
+        var invites = Required<Core.Composition.Kept<GameInvite>>().Value;
+        invites.Reported -= OnlineAnalytics.Report;
+        invites.Reported += OnlineAnalytics.Report;
+        var progress = Required<LevelProgress>();
+        var topBarAccount = Required<TopBarAccount>();
+        pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
+        topBarAccount.ExtrasStored += pushAccount;
+        TownLinks.ScheduleCloudUpload = seconds => clouds.Value.UploadSoon(seconds);
+        TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         _ = cloud;
-    }
-
-    /// <summary>The gold (or special gold) frame goes on the player's avatar and is sent to the account.</summary>
-    private static async Task PutGoldFrame(bool special)
-    {
-        if (LeaderboardContest.Instance is not { Client: { } client } contest)
-        {
-            return;
-        }
-
-        Ui.Loading.GameLoading.Open();
-        try
-        {
-            var avatar = client.GetAvatar();
-            var kind = special ? ProfileItemType.GoldPassSpecial : ProfileItemType.GoldPass;
-            if (contest.Profile.Frame.Find(f => f.Type == kind) is { } frame)
-            {
-                avatar.F = frame.Id;
-            }
-
-            await client.FastProfileStore(avatar);
-            await TopBarController.OnForceRegister(false);
-            await Engine.Threading.Wait.NextFrame();
-        }
-        finally
-        {
-            Ui.Loading.GameLoading.Close();
-        }
     }
 
     private void StopOnline()
     {
-        Events.EventLinks.GetAvatar = null;
-        Events.EventLinks.PassItemKind = null;
-        Events.EventLinks.PutGoldFrame = null;
-        Events.EventLinks.RestoreAvatar = null;
-        TopBarController.ProfileUpdate = null;
-        LeaderboardMenu.OpenProfile = null;
-        RateDialogController.SignedInEmail = null;
-        RateDialogController.AccountDetails = null;
+        if (pushAccount is { } push && Services?.GetService<TopBarAccount>() is { } topBarAccount)
+        {
+            topBarAccount.ExtrasStored -= push;
+            pushAccount = null;
+        }
+
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
-        Events.EventLinks.ReportPassToAccount = null;
     }
 }

@@ -25,6 +25,7 @@ public sealed partial class GameApp
         services.AddSingleton<UpdateBonus>();
         services.AddSingleton<SceneOfferJoin>();
         services.AddSingleton<OfferLinks>();
+        services.AddSingleton<FreeSpinSeconds>();
         services.AddSingleton<IFreeSpinClock, OfferSpinClock>();
         // The run counts its home visits for the offers' start-up sequence from nought.
         services.AddSingleton<StartupOfferRun>();
@@ -55,27 +56,11 @@ public sealed partial class GameApp
             PiggyPanel.Build(Overlays!, shortcut).Events.StartupSetup = false;
         }
 
-        TopBarController.OpenShopPage = static () => GameFlow.OpenShop();
-        TopBarController.CloseShop = static () =>
-        {
-            if (GameShop.Instance is { IsShown: true } shop)
-            {
-                shop.Close();
-            }
-        };
-        TopBarController.ShopCoinsChanged = static coins =>
-        {
-            if (GameShop.Instance?.Coins is { } label)
-            {
-                label.Text = GameShopManager.ShownNumber(coins);
-            }
-        };
-        var victories = Required<Core.Composition.Current<VictoryLevel>>();
-        TopBarController.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
+        var topBars = Required<Core.Composition.Current<TopBarController>>();
         GameShop.RefreshTopBar = () =>
         {
             // A scene without a top bar (the level) still shows the balance on the shop itself.
-            if (TopBarController.Core is { } menu)
+            if (topBars.Value is { } menu)
             {
                 menu.RefreshNumbers();
             }
@@ -84,11 +69,12 @@ public sealed partial class GameApp
                 label.Text = GameShopManager.ShownNumber(wallet.GetCoins());
             }
         };
-        GameShop.CloseTopBar = static () => TopBarController.Core?.CloseAllBoxes();
+        GameShop.CloseTopBar = () => topBars.Value?.CloseAllBoxes();
 
         var offerLinks = Required<OfferLinks>();
-        offerLinks.PlayCoinsEffect = static () => TopBarController.Core?.CurrencyStartup(false);
-        offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
+        offerLinks.PlayCoinsEffect = () => topBars.Value?.CurrencyStartup(false);
+        var apples = Required<Core.Composition.Current<AppleGathering>>();
+        offerLinks.RefreshDoubleScore = () => apples.Value?.RefreshDoubleScoreClock();
         offerLinks.OpenSpinner = static icon =>
         {
             if (World.FindFirst<GameSpinner>(includeInactive: true) is { } wheel)
@@ -97,7 +83,8 @@ public sealed partial class GameApp
                 wheel.OnOpen();
             }
         };
-        offerLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
+        var notifications = Required<Core.Composition.Current<NotificationManager>>();
+        offerLinks.RescheduleSpinReminder = seconds => Reschedule(notifications.Value, SpinReminder, seconds);
         Engine.Core.Scenes.Loaded -= join.Join;
         Engine.Core.Scenes.Loaded += join.Join;
     }
@@ -110,9 +97,6 @@ public sealed partial class GameApp
             join.RunBox = null;
         }
 
-        TopBarController.OpenShopPage = TopBarController.CloseShop = null;
-        TopBarController.ShopCoinsChanged = null;
-        TopBarController.IsLevelWon = null;
         GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
     }
 
@@ -148,9 +132,9 @@ public sealed partial class GameApp
     }
 
 
-    private static void Reschedule(string name, long seconds)
+    private static void Reschedule(NotificationManager? list, string name, long seconds)
     {
-        if (NotificationManager.Instance is not { } list)
+        if (list is null)
         {
             return;
         }

@@ -17,6 +17,15 @@ namespace Kashi.Game.Flow;
 public sealed class IntroScene : Component
 {
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
+    private Core.Composition.Current<GameManager> managers = null!;
+
+    [Resolved]
+    private LevelProgress progress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string AppStartEvent = "App_Start_Abroad";
@@ -53,12 +62,12 @@ public sealed class IntroScene : Component
         try
         {
             AppUtils.UseServerTime = true;
-            if (GameManager.Core is not null)
+            if (managers.Value is not null)
             {
                 return;
             }
 
-            StoreLinks.SetMarket(Market.Type);
+            storeLinks.SetMarket(Market.Type);
             AppUtils.DetectRegion();
             Language = ChosenLanguage() ?? (AppUtils.UsePersian() ? Language.Persian : Language.English);
             LanguageState.SetLanguage(Language);
@@ -71,7 +80,7 @@ public sealed class IntroScene : Component
             }
 
             wallet.UpgradeAffordability.Reset();
-            GameFlow.ContinueChain = 10;
+            progress.ContinueChain = 10;
             Steps.Run(OnLanguage, "The app-start report");
             PrefsAccess.Register();
             if (SceneObject.KeptAcrossLoads)

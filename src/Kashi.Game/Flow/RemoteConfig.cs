@@ -1,21 +1,20 @@
 using System.Globalization;
-using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Services;
 
 namespace Kashi.Game.Flow;
 
 /// <summary>
-/// Typed reads of the analytics layer's remote configuration, made once per process on a persistent
-/// object. Nothing is cached: every read asks the layer again. A key that is missing, unparsable or read
-/// before the configuration is ready comes back not present, and callers keep their own defaults.
+/// Typed reads of the analytics layer's remote configuration, one per run. Nothing is cached: every read
+/// asks the layer again. A key that is missing, unparsable or read before the configuration is ready
+/// comes back not present, and callers keep their own defaults.
 /// </summary>
-public sealed class RemoteConfig : Component
+public sealed class RemoteConfig : IDisposable
 {
     /// <summary>Passed as the default, so it comes back for a missing key.</summary>
     public const string Sentinel = "\u0001kashi.remote.none";
 
-    private static RemoteConfig? instance;
+    private readonly RemoteSettings settings;
 
     /// <summary>Set after the first update notice since start; never cleared.</summary>
     public bool Updated;
@@ -23,39 +22,31 @@ public sealed class RemoteConfig : Component
     /// <summary>Made empty at creation; not read.</summary>
     public Dictionary<string, string> Values = new(StringComparer.Ordinal);
 
-    public static RemoteConfig Instance
+    public RemoteConfig(LevelProgress progress, RemoteSettings settings)
     {
-        get
+        try
         {
-            if (instance is null || instance.IsDestroyed)
+            if (GameEvents.CurrentLevel < 1)
             {
-                var holder = new SceneObject(nameof(RemoteConfig));
-                holder.KeepAcrossLoads();
-                instance = holder.AddComponent<RemoteConfig>();
-                try
-                {
-                    if (GameEvents.CurrentLevel < 1)
-                    {
-                        GameEvents.CurrentLevel = GameFlow.CurrentLevel(0);
-                    }
-                }
-                catch (Exception ex)
-                {
-                    Log.Warning($"remote config: reading the level failed: {ex.Message}");
-                }
+                GameEvents.CurrentLevel = progress.CurrentLevel(0);
             }
-
-            return instance;
         }
+        catch (Exception ex)
+        {
+            Log.Warning($"remote config: reading the level failed: {ex.Message}");
+        }
+
+        this.settings = settings;
+        settings.Updated += OnRemoteConfigsUpdate;
     }
 
-    public bool IsReady() => RemoteSettings.IsReady;
+    public bool IsReady() => settings.IsReady;
 
-    public string GetString(string key, string defaultValue) => IsReady() ? RemoteSettings.GetValue(key, defaultValue) : defaultValue;
+    public string GetString(string key, string defaultValue) => IsReady() ? settings.GetValue(key, defaultValue) : defaultValue;
 
     public ValueConfig GetValue(string key)
     {
-        var value = IsReady() ? RemoteSettings.GetValue(key, Sentinel) : Sentinel;
+        var value = IsReady() ? settings.GetValue(key, Sentinel) : Sentinel;
         return new ValueConfig(value != Sentinel, value);
     }
 
@@ -81,16 +72,5 @@ public sealed class RemoteConfig : Component
         Log.Info("remote config: updated");
     }
 
-    protected override void OnCreated() => Values = new Dictionary<string, string>(StringComparer.Ordinal);
-
-    protected override void OnStarted() => RemoteSettings.Updated += OnRemoteConfigsUpdate;
-
-    protected override void OnDestroyed()
-    {
-        RemoteSettings.Updated -= OnRemoteConfigsUpdate;
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    public void Dispose() => settings.Updated -= OnRemoteConfigsUpdate;
 }

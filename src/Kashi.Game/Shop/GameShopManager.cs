@@ -14,6 +14,12 @@ namespace Kashi.Game.Shop;
 public sealed partial class GameShopManager : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Flow.GameFlow> flows = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     /// <summary>Package names by row, the minute and hour words, the shop title, currency word and button texts.</summary>
@@ -31,6 +37,14 @@ public sealed partial class GameShopManager : Component
 
     [Resolved]
     private OfferLinks offerLinks = null!;
+
+    /// <summary>The run's ads manager, which the video layer's busy overlay, toast and dialog are handed to.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Services.Ads.GameAds> liveAds = null!;
+
+    /// <summary>The game's cloud client, asked for an upload after a grant.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Kept<Online.Cloud.GameCloud> cloud = null!;
 
     /// <summary>The season pass whose gold tracks the shop sells.</summary>
     [Resolved]

@@ -22,7 +22,13 @@ namespace Kashi.Game.Shop;
 public sealed class HomeOffersController : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private FreeSpinSeconds spinInterval = null!;
 
     public const string VideoItemType = "HourlyVideo";
     public const string VideoItem = "Menu";
@@ -176,7 +182,7 @@ public sealed class HomeOffersController : Component
         }
 
         offer.Active = false;
-        if (offer.TimelineEvent is not { } e || GameFlow.CurrentLevel(1) < e.Setting.UnlockLevel)
+        if (offer.TimelineEvent is not { } e || levelProgress.CurrentLevel(1) < e.Setting.UnlockLevel)
         {
             return false;
         }
@@ -304,7 +310,7 @@ public sealed class HomeOffersController : Component
         ArgumentNullException.ThrowIfNull(icon);
         var offer = FindOffer(icon);
         var now = AppUtils.NowTrimmed();
-        var next = now.AddSeconds(Events.Wheel.GameSpinner.FreeSpinInterval);
+        var next = now.AddSeconds(spinInterval.Seconds);
         offer?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);
         FreeSpinReady = IsOfferAvailable(offer);

@@ -28,20 +28,15 @@ public sealed class CensusTests
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["LevelEndContent.loaded"] = "cache, read at the first level end",
         ["GameShop.Instance"] = "the shop panel registers when it is first opened",
-        ["LeaderboardContest.OnLoaded"] = "set by the leaderboard screen before it opens a board",
-        ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
 
         // Test seams and tool state.
-        ["EventTexts.Override"] = "test seam",
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
-        ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
+        ["ShopServices.UploadSoon"] = "test seam (none: the game's cloud client is asked)",
         ["LevelScene.Script"] = "scripted play of captures",
-
-        ["GameFlow.TownBackground"] = "the town screen's picture, none until a town is drawn",
     };
 
     [Fact]
@@ -59,7 +54,7 @@ public sealed class CensusTests
         using var run = new GameRun(JourneyPlayers.Level10);
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name), $"in {run.Scene}\n{run.Warnings}");
         run.Settle();
-        GameFlow.OpenShop();
+        TestServices.Live<GameFlow>()!.OpenShop();
         run.Host.StepSeconds(1);
         Assert.True(GameShop.Instance is { IsShown: true }, "the shop panel is open");
 

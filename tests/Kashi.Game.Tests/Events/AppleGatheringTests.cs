@@ -3,6 +3,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Events;
 
@@ -13,17 +14,15 @@ public sealed class AppleGatheringTests : IDisposable
     private readonly ClockFixture clock = new(Start);
     private readonly FrameLoop loop = new();
 
-    public AppleGatheringTests()
-    {
-        TestServices.Use();
-        AppleGathering.LevelApples = 0;
-    }
+    private readonly ServiceProvider services = TestServices.Use();
+
+    /// <summary>The apples of the level being played, as the board and the level end count them.</summary>
+    private LevelAppleCount Level => services.GetRequiredService<LevelAppleCount>();
 
     public void Dispose()
     {
         // A box made here is never destroyed by a scene: forget it before the next test.
         Kashi.Game.Town.GameRewards.ResetForTests();
-        AppleGathering.LevelApples = 0;
         GameEvents.CurrentLevel = 0;
         loop.Dispose();
         clock.Dispose();
@@ -66,21 +65,21 @@ public sealed class AppleGatheringTests : IDisposable
             TestServices.Wallet.DoubleScore.SetUntil(Start.AddHours(1));
         }
 
-        AppleGathering.AddLevelApples(1);
-        AppleGathering.AddLevelApples(1);
-        AppleGathering.CommitLevelApples(TestServices.Wallet);
+        Level.Add(1);
+        Level.Add(1);
+        Level.Commit();
         var record = AppleGathering.LoadStore();
         Assert.Equal(banked, record.XP);
         Assert.Equal(doubled, record.Double);
-        Assert.Equal(0, AppleGathering.LevelApples);
+        Assert.Equal(0, Level.Apples);
     }
 
     [Fact]
     public void Unbanked_apples_are_dropped_at_the_next_board()
     {
-        AppleGathering.AddLevelApples(2);
-        AppleGathering.ClearLevelApples();
-        AppleGathering.CommitLevelApples(TestServices.Wallet);
+        Level.Add(2);
+        Level.Clear();
+        Level.Commit();
         Assert.Equal(0, AppleGathering.LoadStore().XP);
     }
 
@@ -173,20 +172,21 @@ public sealed class AppleGatheringTests : IDisposable
     [Fact]
     public void The_return_displays_hold_on_the_popups_is_let_go_once_at_the_safety_limit()
     {
-        TopBarController.RunningEffects = 0;
+        var menu = TestServices.Get<MenuIdle>();
+        menu.RunningEffects = 0;
         var apples = TestServices.Fill(new AppleGathering());
         apples.HoldEffects();
         apples.HoldEffects();
-        Assert.Equal(1, TopBarController.RunningEffects);
+        Assert.Equal(1, menu.RunningEffects);
 
         // A flight of the top bar counts on its own: the display's ends must not take it away.
-        TopBarController.RunningEffects++;
+        menu.RunningEffects++;
         loop.FrameSeconds = 1;
-        loop.RunUntil(() => TopBarController.RunningEffects == 1);
+        loop.RunUntil(() => menu.RunningEffects == 1);
         Assert.True(loop.Clock.Now >= AppleGathering.EffectsHoldMilliseconds / 1000.0);
         apples.ReleaseEffects();
-        Assert.Equal(1, TopBarController.RunningEffects);
-        TopBarController.RunningEffects = 0;
+        Assert.Equal(1, menu.RunningEffects);
+        menu.RunningEffects = 0;
     }
 
     [Theory]

@@ -16,6 +16,7 @@ using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Level.End;
@@ -26,6 +27,15 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class GameVictoryLevel : Component
 {
+    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private IVictoryTopBar topBar = null!;
+
+    /// <summary>The top bar in front shows the victory screen's set.</summary>
+    public void ShowTopBarVictorySet() => topBar.ShowVictorySet();
+
     [Resolved]
     private Haptics haptics = null!;
 
@@ -108,6 +118,16 @@ public sealed class GameVictoryLevel : Component
     /// <summary>The cloud save uploads in that many seconds; the level's wiring sets it.</summary>
     public Action<int>? ScheduleUpload { get; set; }
 
+    [Resolved]
+    private Kept<Online.Cloud.GameCloud> cloud = null!;
+
+    /// <summary>The upload goes to the game's cloud client, made now: one first made by the ask would start its own later schedule over it.</summary>
+    public void UploadThroughCloud()
+    {
+        _ = cloud.Value;
+        ScheduleUpload = seconds => cloud.Value.UploadSoon(seconds);
+    }
+
     /// <summary>The currency bar shows coins and stars; the level's wiring sets it.</summary>
     public Action? SetCommandsVictoryLevel { get; set; }
 
@@ -152,9 +172,9 @@ public sealed class GameVictoryLevel : Component
     public async Task Setup()
     {
         SetupDone = false;
-        var level = GameFlow.GetCurrentLevel(1);
+        var level = levelProgress.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
-        var earns = VictoryLevel.EarnsLevelReward();
+        var earns = VictoryLevel.EarnsLevelReward(levelProgress);
         if (earns)
         {
             HealthSystem.ClearLevelMarker();
@@ -173,7 +193,7 @@ public sealed class GameVictoryLevel : Component
 
         Progress = FeatureProgress.Compute(Items, level);
         ProgressStarted = false;
-        GameFlow.LevelsInARow = 0;
+        levelProgress.LevelsInARow = 0;
         PlayOn = level < 5 || Progress.IsUnlockedNow;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_open");
         if (Progress.IsUnlockedNow && Progress.Index <= 1)
@@ -322,7 +342,7 @@ public sealed class GameVictoryLevel : Component
         ProgressStarted = true;
         const float seconds = 0.5f;
         var from = Progress.Done - 1;
-        var level = GameFlow.ReportedLevel;
+        var level = levelProgress.ReportedLevel;
         var complete = Mod(level - 6, ChestInterval) == 0;
         var d = Mod(level - CHEST_START_LEVEL, ChestInterval);
         for (var t = 0f; t < seconds; t += Time.UnscaledDeltaTime)
@@ -411,7 +431,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        var level = GameFlow.GetCurrentLevel(1);
+        var level = levelProgress.GetCurrentLevel(1);
         if (PlayOn && !Progress.IsUnlockedNow)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_next_level");
@@ -428,7 +448,7 @@ public sealed class GameVictoryLevel : Component
     /// <summary>Bonus coins for a rewarded video, once per level.</summary>
     public async Task ExtraCoinsByVideoAd()
     {
-        if (!VictoryLevel.EarnsLevelReward() || !AdOffered(GameFlow.CurrentLevel(1)) || WatchAds is not { } watch)
+        if (!VictoryLevel.EarnsLevelReward(levelProgress) || !AdOffered(levelProgress.CurrentLevel(1)) || WatchAds is not { } watch)
         {
             return;
         }
@@ -489,8 +509,8 @@ public sealed class GameVictoryLevel : Component
 
         if (GameLevel.Core?.HasLevel(level) ?? false)
         {
-            GameFlow.LevelsInARow--;
-            Log.Info($"victory: level {level} next, {GameFlow.LevelsInARow} in a row");
+            levelProgress.LevelsInARow--;
+            Log.Info($"victory: level {level} next, {levelProgress.LevelsInARow} in a row");
             LevelPanel.Core?.RestartLevel();
         }
         else
