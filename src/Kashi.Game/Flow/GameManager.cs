@@ -28,6 +28,10 @@ public sealed partial class GameManager : Component
     [Resolved]
     private RunStart run = null!;
 
+    /// <summary>The level's counts and what it used, stored with the play statistics.</summary>
+    [Resolved]
+    private Kashi.Game.Level.End.LevelResults results = null!;
+
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
     private IProfileAccount account = null!;
@@ -147,7 +151,7 @@ public sealed partial class GameManager : Component
     /// <summary>Hooks by which the wallet, the boosters and the town reach the manager.</summary>
     private void WireLinks()
     {
-        BoosterBarController.SaveLevelData = SavePlayStats;
+        results.SaveWanted += SavePlayStats;
         wallet.ProfileUpdateWanted += OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = SetInputBlocked;
         TownLinks.SetTownFinished = static finished => TownFinished = finished;
@@ -162,7 +166,7 @@ public sealed partial class GameManager : Component
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
     private void UnwireLinks()
     {
-        BoosterBarController.SaveLevelData = null;
+        results.SaveWanted -= SavePlayStats;
         wallet.ProfileUpdateWanted -= OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = null;
         TownLinks.SetTownFinished = null;

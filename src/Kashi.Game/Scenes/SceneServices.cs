@@ -4,7 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Scenes;
 
-/// <summary>The services the scenes and their parts are handed: the scene flow, the events' share of a won level, the praise order.</summary>
+/// <summary>The services the scenes and their parts are handed: the scene flow, the events' share of a won level, the praise order, the level record.</summary>
 public static class SceneServices
 {
     public static void Register(IServiceCollection services)
@@ -12,5 +12,6 @@ public static class SceneServices
         services.AddSingleton<ISceneFlow, SceneFlow>();
         services.AddSingleton<IVictoryShares, LevelEvents.WinShares>();
         services.AddSingleton<PraiseOrder>();
+        services.AddSingleton<LevelResults>();
     }
 }

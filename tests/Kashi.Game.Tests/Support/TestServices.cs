@@ -35,6 +35,13 @@ public static class TestServices
     /// <summary>The wallet of the services in use: the one the parts under test were handed.</summary>
     public static PlayerWallet Wallet => Current.GetRequiredService<PlayerWallet>();
 
+    /// <summary>The live part of a kind in the services in use (the level's board, its bar, a dialog), or null while none is up.</summary>
+    public static T? Live<T>()
+        where T : class => Current.GetRequiredService<Kashi.Game.Core.Composition.Current<T>>().Value;
+
+    /// <summary>The level record of the services in use.</summary>
+    public static Kashi.Game.Level.End.LevelResults LevelResults => Current.GetRequiredService<Kashi.Game.Level.End.LevelResults>();
+
     /// <summary>The host, with the game's container in use for the scenes it starts (unless the test put its own there).</summary>
     public static Engine.Hosting.HeadlessHost WithGameServices(this Engine.Hosting.HeadlessHost host)
     {

@@ -57,8 +57,8 @@ public sealed partial class TileMatch
                 if (!free)
                 {
                     BoosterInventory.UndoCount -= Math.Abs(number - steps);
-                    BoosterBarController.Consumed.Undo += steps;
-                    BoosterBarController.SaveLevelData?.Invoke();
+                    results.Consumed.Undo += steps;
+                    results.Save();
                 }
 
                 number = steps;

@@ -77,6 +77,10 @@ public sealed partial class TileMatch : Component
 
     public TileMatch() => AssignMode = PictureAssignMode.InOrderGroupBelowRandom;
 
+    /// <summary>The level's counts and what it used; an undo bought for coins adds to them.</summary>
+    [Resolved]
+    private Kashi.Game.Level.End.LevelResults results = null!;
+
     public static TileMatch? Core { get; private set; }
 
     public List<TileScript> BoardTiles { get; private set; } = new();

@@ -9,6 +9,7 @@ using Kashi.Game.Board.Rack;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 
@@ -61,11 +62,9 @@ public sealed partial class BoosterBarController : Component
 
     public static BoosterBarController? Core { get; private set; }
 
-    /// <summary>What the current level used (the game manager's record); the bar and the buy window add to it.</summary>
-    public static LevelDataInfo Consumed { get; set; } = new();
-
-    /// <summary>Stores the level statistics after a change of <see cref="Consumed"/>.</summary>
-    public static Action? SaveLevelData { get; set; }
+    /// <summary>What the level used and its counts; the bar adds the boosters it spends.</summary>
+    [Resolved]
+    private LevelResults results = null!;
 
     [Resolved]
     private IBoosterReports reports = null!;
@@ -274,23 +273,23 @@ public sealed partial class BoosterBarController : Component
         switch (type)
         {
             case BoosterType.Undo:
-                Consumed.Undo += k;
+                results.Consumed.Undo += k;
                 break;
             case BoosterType.Shuffle:
-                Consumed.Shuffle += k;
+                results.Consumed.Shuffle += k;
                 break;
             case BoosterType.TileReturn:
-                Consumed.TileReturn += k;
+                results.Consumed.TileReturn += k;
                 break;
             case BoosterType.MagicWand:
-                Consumed.Magnet += k;
+                results.Consumed.Magnet += k;
                 break;
             default:
-                Consumed.ExtraSlot += k;
+                results.Consumed.ExtraSlot += k;
                 break;
         }
 
-        SaveLevelData?.Invoke();
+        results.Save();
         Log.Info($"boosters: {type} spent, {number}");
         reports.Sink(ResourceName(type), number, UseItemType, UseItemId);
     }

@@ -7,6 +7,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
@@ -21,6 +22,9 @@ public sealed class HintPanel : Component
 
     [Resolved]
     private IBoosterReports reports = null!;
+
+    [Resolved]
+    private LevelResults results = null!;
 
     public const string OpenState = "open";
     public const string CloseState = "close";
@@ -129,8 +133,8 @@ public sealed class HintPanel : Component
         }
 
         Close();
-        BoosterBarController.Consumed.Coins += price;
-        BoosterBarController.SaveLevelData?.Invoke();
+        results.AddConsumedCoins(price);
+        results.Save();
         wallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
         reports.Source(BoosterBarController.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
     }

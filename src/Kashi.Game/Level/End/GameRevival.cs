@@ -30,6 +30,9 @@ public sealed class GameRevival : Component
     [Resolved]
     private Current<VictoryLevel> victories = null!;
 
+    [Resolved]
+    private LevelResults results = null!;
+
     public const string OpenState = "open";
     public const string CloseState = "close";
 
@@ -366,9 +369,9 @@ public sealed class GameRevival : Component
         Resolved();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_coins");
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_coins_{type}");
-        LevelResults.Revival++;
-        LevelResults.AddConsumedCoins(price);
-        LevelResults.Save();
+        results.Revival++;
+        results.AddConsumedCoins(price);
+        results.Save();
         ClearGiveUpClones();
     }
 
@@ -404,8 +407,8 @@ public sealed class GameRevival : Component
         Actions.PauseClock?.Invoke(false);
         Resolved();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_undo");
-        LevelResults.Revival++;
-        LevelResults.Save();
+        results.Revival++;
+        results.Save();
         ClearGiveUpClones();
     }
 
@@ -508,8 +511,8 @@ public sealed class GameRevival : Component
             panel.GaveUp = true;
         }
 
-        LevelResults.GiveUp++;
-        LevelResults.Save();
+        results.GiveUp++;
+        results.Save();
     }
 
     /// <summary>Opens the season pass's gold track offer.</summary>

@@ -47,6 +47,9 @@ public sealed class VictoryLevel : Component
     [Resolved]
     private ISceneFlow scenes = null!;
 
+    [Resolved]
+    private LevelResults results = null!;
+
     public static bool IsBoardWon() => TileMatch.Core is { LevelWon: true, FailReason: LoseReason.NONE };
 
     public static int GetFailCount() => PrefsAccess.GetInt(FailCountKey, 0);
@@ -91,7 +94,7 @@ public sealed class VictoryLevel : Component
     {
         slot.Set(this);
         VictoryHandled = false;
-        LevelResults.ForLevel(GameFlow.CurrentLevel(1));
+        results.ForLevel(GameFlow.CurrentLevel(1));
         if (GetFailCount() == 0)
         {
             ReportLevelEvent(LevelEventKind.Start);
@@ -156,8 +159,8 @@ public sealed class VictoryLevel : Component
 
         Panel?.ShowVictory();
         Haptics.Pulse();
-        LevelResults.Victory++;
-        LevelResults.Save();
+        results.Victory++;
+        results.Save();
     }
 
     public async Task OnFailed()
@@ -193,7 +196,7 @@ public sealed class VictoryLevel : Component
         EndDetected = false;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_failed");
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"level_failed_{reason}");
-        LevelResults.AddGameOver(reason.ToString());
-        LevelResults.Save();
+        results.AddGameOver(reason.ToString());
+        results.Save();
     }
 }

@@ -42,6 +42,9 @@ public sealed class HealthSystem : Component
     [Resolved]
     private Current<HealthSystem> live = null!;
 
+    [Resolved]
+    private LevelResults results = null!;
+
     public const string AssetName = "hearts";
     public const string LevelMarkerKey = "level_marker";
     public const string HeartsFullNotification = "hearts_full";
@@ -351,8 +354,8 @@ public sealed class HealthSystem : Component
             wallet.Hearts.Refill();
             screen.PlayHeartsFlying(true, wallet.Hearts.Max());
             Setup();
-            LevelResults.AddConsumedCoins(PlayerWallet.RefillPrice);
-            LevelResults.Save();
+            results.AddConsumedCoins(PlayerWallet.RefillPrice);
+            results.Save();
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "hearts_refill");
             wallet.ReportCoinsSink(PlayerWallet.RefillPrice, "Hearts", "Refill");
             wallet.ReportSource(HeartsCurrency, wallet.Hearts.Max(), "Refill", "Coins");

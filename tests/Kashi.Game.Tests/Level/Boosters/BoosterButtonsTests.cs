@@ -118,7 +118,7 @@ public sealed class BoosterButtonsTests
         b.Window.Call();
         Assert.Equal(0, TestServices.Wallet.GetCoins());
         Assert.True(b.Harness.StepUntil(() => BoosterInventory.TileReturnCount == 3, 5));
-        Assert.Equal(300, BoosterBarController.Consumed.Coins);
+        Assert.Equal(300, b.Results.Consumed.Coins);
         Assert.Equal([(PlayerWallet.CoinsCurrency, 300, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], coinSinks);
         Assert.Equal([(BoosterBarController.TileReturnResource, 3, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], b.Sources);
         b.Harness.Host.StepSeconds(1);
@@ -140,7 +140,7 @@ public sealed class BoosterButtonsTests
         Assert.Contains("BUY_FAILED_ExtraSlot", b.Events);
         b.Harness.Host.StepSeconds(1);
         Assert.Equal(0, BoosterInventory.ExtraSlotCount);
-        Assert.Equal(0, BoosterBarController.Consumed.Coins);
+        Assert.Equal(0, b.Results.Consumed.Coins);
         Assert.False(b.Window.SceneObject.ActiveSelf);
     }
 

@@ -29,12 +29,11 @@ internal sealed class EndLevel : IDisposable
     public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
         this.afterEnd = afterEnd;
-        LevelResults.Reset();
-        BoosterBarController.Consumed = new LevelDataInfo();
-        BoosterBarController.SaveLevelData = () => Saves++;
         AnalyticsReporter.Sent = (category, name) => Events.Add($"{category}:{name}");
         LevelStatistics.Sent = (kind, mode, n) => Statistics.Add((kind, n));
         Harness = new LevelHarness(standIns, level, Enumerable.Repeat(fixture, level + 1).ToArray());
+        Results = TestServices.LevelResults;
+        Results.SaveWanted += () => Saves++;
 
         // The host starts on a fresh data folder: the player's state is set once it is up.
         TestServices.Wallet.SetCoins(coins);
@@ -55,6 +54,9 @@ internal sealed class EndLevel : IDisposable
     public List<(LevelEventKind Kind, int Level)> Statistics { get; } = new();
 
     public int Saves { get; private set; }
+
+    /// <summary>The level's counts and what it used, of this level's game.</summary>
+    public LevelResults Results { get; }
 
     public TileMatch Board => Harness.Board;
 
@@ -105,9 +107,6 @@ internal sealed class EndLevel : IDisposable
         Harness.Dispose();
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
-        BoosterBarController.SaveLevelData = null;
-        BoosterBarController.Consumed = new LevelDataInfo();
-        LevelResults.Reset();
         HealthSystem.ClearLevelMarker();
         VictoryLevel.SetFailCount(0);
         TestServices.Use();

@@ -28,8 +28,8 @@ public sealed class LevelEndFlowTests
         Assert.True(e.Lose.RevivalButton!.ActiveSelf);
         Assert.False(e.Lose.RevivalButtonSpecial!.ActiveSelf);
         Assert.Equal("۲۵۰", e.Lose.RevivalCoins!.Text);
-        Assert.Equal(1, LevelResults.GameOver);
-        Assert.Equal(1, LevelResults.Lost["BAG_CAPACITY"]);
+        Assert.Equal(1, e.Results.GameOver);
+        Assert.Equal(1, e.Results.Lost["BAG_CAPACITY"]);
         Assert.True(LevelPanel.Core.IsOverlayOpen());
         Assert.True(e.Events.IndexOf("Levels:LEVEL_FAILED") < e.Events.IndexOf("Levels:LEVEL_FAILED_BAG_CAPACITY"));
     }
@@ -45,8 +45,8 @@ public sealed class LevelEndFlowTests
         Assert.Equal(1, e.Lose.Pays!.Id);
         Assert.False(e.End.LevelOver);
         Assert.False(e.Lose.LosePending);
-        Assert.Equal(1, LevelResults.Revival);
-        Assert.Equal(250, Kashi.Game.Level.Boosters.BoosterBarController.Consumed.Coins);
+        Assert.Equal(1, e.Results.Revival);
+        Assert.Equal(250, e.Results.Consumed.Coins);
         Assert.True(e.Harness.StepUntil(() => e.Board.GameSlot!.RackTiles.Count < 7), e.Harness.Log.All);
         Assert.Contains("Levels:REVIVAL_COINS_SLOTCAPACITY", e.Events);
 
@@ -113,7 +113,7 @@ public sealed class LevelEndFlowTests
         Assert.False(HealthSystem.HasLevelMarker());
         Assert.True(LevelPanel.Core!.GaveUp);
         Assert.Contains((LevelEventKind.Giveup, 7), e.Statistics);
-        Assert.Equal(1, LevelResults.GiveUp);
+        Assert.Equal(1, e.Results.GiveUp);
 
         // The give-up itself does not count as another failure.
         Assert.Equal(1, VictoryLevel.GetFailCount());
@@ -177,7 +177,7 @@ public sealed class LevelEndFlowTests
         Assert.True(e.End.VictoryHandled);
         Assert.Equal(60, TestServices.Wallet.GetCoins());
         Assert.Equal(1, TestServices.Wallet.GetStars());
-        Assert.Equal(1, LevelResults.Victory);
+        Assert.Equal(1, e.Results.Victory);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.PlayOn);
         Assert.False(e.Victory.ChestMode);
@@ -266,7 +266,7 @@ public sealed class LevelEndFlowTests
         e.Harness.Host.Step();
         Assert.False(e.End.VictoryHandled);
         Assert.True(e.Harness.StepUntil(() => e.End.VictoryHandled), e.Harness.Log.All);
-        Assert.Equal(1, LevelResults.GameOver);
+        Assert.Equal(1, e.Results.GameOver);
     }
 
     [Fact]
