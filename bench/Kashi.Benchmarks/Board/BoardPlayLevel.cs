@@ -6,17 +6,22 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Scenes;
+using Kashi.Game.Core.Composition;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Benchmarks.Board;
 
 /// <summary>The level scene on the headless host over one pile level of a given size.</summary>
 internal sealed class BoardPlayLevel : IDisposable
 {
+    private readonly IServiceProvider services;
+
     public BoardPlayLevel(int tiles)
     {
         Host = new HeadlessHost(540, 960);
         // The level's parts are filled from the game's own container, as in play.
-        Kashi.Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices());
+        services = Kashi.Game.App.GameApp.BuildServices();
+        Kashi.Engine.Core.Scenes.UseServices(services);
         var text = PileLevel(tiles);
         Host.Start(LevelScene.Name, () =>
         {
@@ -35,7 +40,9 @@ internal sealed class BoardPlayLevel : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public TileMatch Board => TileMatch.Core!;
+    public TileMatch Board => Live ?? throw new InvalidOperationException("no board is up");
+
+    private TileMatch? Live => services.GetRequiredService<Current<TileMatch>>().Value;
 
     /// <summary>Loads the level scene again and steps until the board is playable.</summary>
     public void Reload()
@@ -49,7 +56,7 @@ internal sealed class BoardPlayLevel : IDisposable
     public void WaitReady()
     {
         var watch = Stopwatch.StartNew();
-        while (TileMatch.Core is not { BoardReady: true, TilesUpdated: true })
+        while (Live is not { BoardReady: true, TilesUpdated: true })
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(60))
             {

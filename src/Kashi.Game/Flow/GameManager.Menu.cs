@@ -1,5 +1,6 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
+using Kashi.Engine.Core;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
@@ -12,6 +13,9 @@ namespace Kashi.Game.Flow;
 
 public sealed partial class GameManager
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<TileMatch> boards = null!;
+
     /// <summary>0 not chosen, 1 Persian, 2 English (for one more start).</summary>
     public const string LanguageChoiceKey = "language_choice";
 
@@ -49,7 +53,7 @@ public sealed partial class GameManager
     /// <summary>Leaving the running level: nothing below level 4, home at once below 6, else after a question.</summary>
     public void ExitFromLevel()
     {
-        var level = TileMatch.Core?.CurrentLevel ?? Flow.GameFlow.CurrentLevel(1);
+        var level = boards.Value?.CurrentLevel ?? Flow.GameFlow.CurrentLevel(1);
         if (level < BEGIN_HOME_LEVEL)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitEarlyEvent);

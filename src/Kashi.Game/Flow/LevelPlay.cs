@@ -17,6 +17,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class LevelPlay : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Board.Level.GameLevel> catalogues = null!;
+
     /// <summary>Seconds the finished board stays on screen before the next scene.</summary>
     public const float EndPause = 1.2f;
 
@@ -102,9 +105,9 @@ public sealed class LevelPlay : Component
     }
 
     /// <summary>The level after <paramref name="level"/>; the last level of the set is played again.</summary>
-    private static int NextLevel(int level)
+    private int NextLevel(int level)
     {
-        var catalogue = Kashi.Game.Board.Level.GameLevel.Core;
+        var catalogue = catalogues.Value;
         return catalogue is null || catalogue.HasLevel(level + 1) ? level + 1 : level;
     }
 

@@ -14,6 +14,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class LevelSceneController : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<LevelPanel> panels = null!;
+
     public const string EnterState = "TopMenuEnter";
     public const string LeaveState = "TopMenuLeave";
 
@@ -36,7 +39,7 @@ public sealed partial class LevelSceneController : Component
     }
 
     /// <summary>The level-end flow's panels of this scene, which show the lose screen, the victory screen and the failed dialog.</summary>
-    private static LevelPanel? EndFlow => Level.End.LevelPanel.Core;
+    private LevelPanel? EndFlow => panels.Value;
 
     private async Task StartAsync()
     {

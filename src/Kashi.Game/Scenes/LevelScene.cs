@@ -176,7 +176,7 @@ public static class LevelScene
         flow.Title = titleText;
         flow.BoardArea = BoardArea;
         flow.EndsLevel = false;
-        WireLevelEnd(controllerObject, match, features);
+        WireLevelEnd(controllerObject, match, bar, features);
         var top = TopBar();
         controllerObject.AddComponent<Flow.LevelSceneController>(c =>
         {
@@ -199,7 +199,7 @@ public static class LevelScene
     /// The end of a level: the end flow watches the board, a win opens the victory screen and a loss the
     /// lose screen (revival or give-up) or, on the first levels, the level-failed dialog.
     /// </summary>
-    private static void WireLevelEnd(SceneObject controllerObject, TileMatch match, FeatureParts features)
+    private static void WireLevelEnd(SceneObject controllerObject, TileMatch match, BoosterBarController bar, FeatureParts features)
     {
         if (GameEscape.Instance is null && World.FindFirst<GameEscape>(includeInactive: true) is null)
         {
@@ -240,10 +240,10 @@ public static class LevelScene
         match.FailCount = VictoryLevel.GetFailCount;
 
         var actions = lose.Actions;
-        actions.TileReturn = static () => BoosterBarController.Core?.RevivalTileReturn();
-        actions.Undo = static (onlyBombs, number, free) => TileMatch.Core?.UndoProcess(onlyBombs, number, free) ?? Task.CompletedTask;
-        actions.OpenHintWindow = static type => BoosterBarController.Core?.OpenHintWindow(type);
-        actions.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
+        actions.TileReturn = bar.RevivalTileReturn;
+        actions.Undo = match.UndoProcess;
+        actions.OpenHintWindow = bar.OpenHintWindow;
+        actions.OpenCoinShop = panel.OpenCoinShop;
         actions.PauseClock = paused => end.PauseClock?.Invoke(paused);
         if (match.Feature is { } manager)
         {
@@ -290,7 +290,7 @@ public static class LevelScene
     public static void EnsureCatalogue()
     {
         // Created callbacks wait for the end of the scene's build, so look for the object, not the instance.
-        if (GameLevel.Core is not null || World.FindFirst<GameLevel>(includeInactive: true) is not null)
+        if (World.FindFirst<GameLevel>(includeInactive: true) is not null)
         {
             return;
         }

@@ -46,6 +46,12 @@ public static class LevelEndScene
     private sealed class EndShow : Component
     {
         [Resolved]
+        private Current<LevelPanel> panels = null!;
+
+        [Resolved]
+        private Current<TileMatch> boards = null!;
+
+        [Resolved]
         private PlayerWallet wallet = null!;
 
         [Resolved]
@@ -58,7 +64,7 @@ public static class LevelEndScene
 
         protected override void OnUpdate()
         {
-            if (done || TileMatch.Core is not { BoardReady: true } board || LevelPanel.Core is not { Revival: { } lose })
+            if (done || boards.Value is not { BoardReady: true } board || panels.Value is not { Revival: { } lose })
             {
                 return;
             }
@@ -110,15 +116,16 @@ public static class LevelEndScene
             }
         }
 
-        private static System.Collections.IEnumerator ContinueLater()
+        private System.Collections.IEnumerator ContinueLater()
         {
-            while (LevelPanel.Core?.Victory is not { SetupDone: true })
+            GameVictoryLevel? victory;
+            while ((victory = panels.Value?.Victory) is not { SetupDone: true })
             {
                 yield return null;
             }
 
             yield return Yield.RealSeconds(2f);
-            LevelPanel.Core.Victory.ContinueCall();
+            victory.ContinueCall();
         }
 
         private static System.Collections.IEnumerator GiveUpLater(GameRevival lose)

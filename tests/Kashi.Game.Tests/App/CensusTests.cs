@@ -18,10 +18,6 @@ public sealed class CensusTests
     private static readonly Dictionary<string, string> Exempt = new(StringComparer.Ordinal)
     {
         // Parts of the level scene: alive only while a level is in front.
-        ["BoosterBarController.Core"] = "level scene",
-        ["LevelPanel.Core"] = "level scene",
-        ["TileMatch.Core"] = "level scene",
-        ["TileMatchFeature.Core"] = "level scene",
         ["MessageRoot.Core"] = "a marker nothing reads",
 
         // Made on first use, or emptied once used up, by design.

@@ -1,3 +1,5 @@
+using Kashi.Game.Level.End;
+using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
@@ -30,9 +32,9 @@ public sealed class ShopJourneyTests
 
         Assert.True(run.StepUntil(() => GameShop.Instance is not { IsShown: true }, 5), "a purchase closes the shop");
         run.Tap(GameFlow.Core!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && TestServices.Live<TileMatch>() is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
-        Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
+        TestServices.Live<LevelPanel>()!.OpenCoinShop();
         Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
         Assert.Equal(GameShopManager.ShownNumber(coins), GameShop.Instance!.Coins!.Text);
         Assert.Same(GameShopManager.Core, run.App.Holder!.GetComponent<GameShopManager>());
@@ -62,7 +64,7 @@ public sealed class ShopJourneyTests
         run.WinLevel();
         Assert.True(run.StepUntil(() => PiggyBank.State.CurrentCoins >= PiggyBank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
         var saved = PiggyBank.State.CurrentCoins;
-        run.Tap(GameRun.Under(Kashi.Game.Level.End.LevelPanel.Core!.Victory!.SceneObject, "Continue"));
+        run.Tap(GameRun.Under(TestServices.Live<LevelPanel>()!.Victory!.SceneObject, "Continue"));
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 30), run.Warnings);
         run.Settle();
 

@@ -12,6 +12,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Board.Controller;
 
@@ -22,6 +23,16 @@ namespace Kashi.Game.Board.Controller;
 /// </summary>
 public sealed partial class TileMatch : Component
 {
+    [Resolved]
+    private Current<BoosterBarController> bars = null!;
+
+    [Resolved]
+    private Current<GameLevel> catalogues = null!;
+
+    /// <summary>The level's board, for the level's other parts.</summary>
+    [Resolved]
+    private Current<TileMatch> slot = null!;
+
     /// <summary>No wait of a board step lasts longer than this: a step that never ends would hang the level.</summary>
     public const double StepWaitLimitSeconds = 10;
 
@@ -80,8 +91,6 @@ public sealed partial class TileMatch : Component
     /// <summary>The level's counts and what it used; an undo bought for coins adds to them.</summary>
     [Resolved]
     private Kashi.Game.Level.End.LevelResults results = null!;
-
-    public static TileMatch? Core { get; private set; }
 
     public List<TileScript> BoardTiles { get; private set; } = new();
 
@@ -183,7 +192,7 @@ public sealed partial class TileMatch : Component
             Ui.Effects.Steps.Run(rack.BagStartup, "Opening the rack");
         }
 
-        if (BoosterBarController.Core is { } hints)
+        if (bars.Value is { } hints)
         {
             Ui.Effects.Steps.Run(hints.LoadHints, "Opening the booster bar");
         }
@@ -200,7 +209,7 @@ public sealed partial class TileMatch : Component
         }
 
         GameSlot?.PlayBagAnimation();
-        BoosterBarController.Core?.HideHintsPanel();
+        bars.Value?.HideHintsPanel();
         ShowTopBar?.Invoke(false);
     }
 
@@ -301,14 +310,14 @@ public sealed partial class TileMatch : Component
         DebugSupport = Log.Enabled;
         AssignMode = PictureAssignMode.InOrderGroupBelowRandom;
         BoardReady = false;
-        Core = this;
+        slot.Set(this);
         if (TilesRootShow is not null)
         {
             TilesRootShow.SceneObject.LocalPosition = new Vector3(15f, 0f, 0f);
         }
 
         FailReason = LoseReason.NONE;
-        Board = new BoardModel { DebugSupport = DebugSupport, Catalogue = GameLevel.Core };
+        Board = new BoardModel { DebugSupport = DebugSupport, Catalogue = catalogues.Value };
         BoardTiles = new List<TileScript>();
         UnderTiles = new List<TileScript>();
         ExplodedBombs = new List<TileScript>();
@@ -320,7 +329,7 @@ public sealed partial class TileMatch : Component
 
     protected override void OnStarted()
     {
-        Board.Catalogue ??= GameLevel.Core;
+        Board.Catalogue ??= catalogues.Value;
         Ui.Effects.Steps.Run(ReadLevel, "Starting the level");
     }
 
@@ -347,10 +356,7 @@ public sealed partial class TileMatch : Component
     protected override void OnDestroyed()
     {
         Board.CancelAll();
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     private void RefreshUnderTiles()

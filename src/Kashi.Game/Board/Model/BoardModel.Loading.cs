@@ -21,7 +21,7 @@ public sealed partial class BoardModel
         }
         else
         {
-            var catalogue = Catalogue ?? GameLevel.Core;
+            var catalogue = Catalogue;
             text = catalogue is null ? null : await catalogue.Read(level);
         }
 

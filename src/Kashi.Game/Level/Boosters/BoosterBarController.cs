@@ -12,6 +12,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Level.Boosters;
 
@@ -22,6 +23,12 @@ namespace Kashi.Game.Level.Boosters;
 /// </summary>
 public sealed partial class BoosterBarController : Component
 {
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
+    [Resolved]
+    private Current<BoosterBarController> slot = null!;
+
     public const string ShowState = "show";
     public const string HideState = "hide";
 
@@ -60,8 +67,6 @@ public sealed partial class BoosterBarController : Component
 
     public BoosterBarController() => FirstBoosterLevel = 6;
 
-    public static BoosterBarController? Core { get; private set; }
-
     /// <summary>What the level used and its counts; the bar adds the boosters it spends.</summary>
     [Resolved]
     private LevelResults results = null!;
@@ -72,9 +77,9 @@ public sealed partial class BoosterBarController : Component
     /// <summary>The boosters' analytics, which the board's undo reports through too.</summary>
     public IBoosterReports Reports => reports;
 
-    private static TileMatch? Board => TileMatch.Core;
+    private TileMatch? Board => boards.Value;
 
-    private static GameBag? Rack => TileMatch.Core?.GameSlot;
+    private GameBag? Rack => boards.Value?.GameSlot;
 
     private int CurrentLevel => Board?.CurrentLevel ?? 0;
 
@@ -394,7 +399,7 @@ public sealed partial class BoosterBarController : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        slot.Set(this);
         HintsPanel?.SetActive(false);
     }
 
@@ -402,10 +407,7 @@ public sealed partial class BoosterBarController : Component
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     private void Report(string name)

@@ -11,12 +11,19 @@ using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Level.Boosters;
 
 /// <summary>The buy window: one pack of a booster for coins.</summary>
 public sealed class HintPanel : Component
 {
+    [Resolved]
+    private Current<BoosterBarController> bars = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -77,7 +84,7 @@ public sealed class HintPanel : Component
 
         if (Coins is { } coins)
         {
-            coins.Text = Digits(BoosterBarController.Core?.BoosterPrice(type) ?? BoosterInventory.Price(type));
+            coins.Text = Digits(bars.Value?.BoosterPrice(type) ?? BoosterInventory.Price(type));
         }
 
         if (Number is { } number)
@@ -93,7 +100,7 @@ public sealed class HintPanel : Component
             escape.KeepHistory = false;
         }
 
-        var price = BoosterBarController.Core?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
+        var price = bars.Value?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
         if (!wallet.SpendCoins(price))
         {
             if (OpenCoinShop is { } shop)
@@ -126,7 +133,7 @@ public sealed class HintPanel : Component
         }
 
         Log.Info($"boosters: a pack of {Type} bought");
-        if (BoosterBarController.Core is { } bar)
+        if (bars.Value is { } bar)
         {
             var type = Type;
             Steps.Run(() => bar.AddBooster(type), "A bought booster");
@@ -166,14 +173,14 @@ public sealed class HintPanel : Component
 
     protected override void OnEnabled()
     {
-        TileMatch.Core?.SetSelectBlock(true);
+        boards.Value?.SetSelectBlock(true);
         if (Windows is { } windows && windows.HasState(OpenState))
         {
             windows.Play(OpenState, 0, 0f);
         }
     }
 
-    protected override void OnDisabled() => TileMatch.Core?.SetSelectBlock(false);
+    protected override void OnDisabled() => boards.Value?.SetSelectBlock(false);
 
     private static void Write(GameLocalization? asset, GameLocalization.Type kind, Label? label)
     {

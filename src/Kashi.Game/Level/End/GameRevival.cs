@@ -25,6 +25,12 @@ namespace Kashi.Game.Level.End;
 public sealed class GameRevival : Component
 {
     [Resolved]
+    private Current<LevelPanel> panels = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -102,7 +108,7 @@ public sealed class GameRevival : Component
 
     public int BonusSeconds() => Actions.BonusSeconds?.Invoke() ?? 0;
 
-    public static bool ExtraSlotTaken() => TileMatch.Core?.GameSlot is { } bag && !bag.CanAddSlot();
+    public bool ExtraSlotTaken() => boards.Value?.GameSlot is { } bag && !bag.CanAddSlot();
 
     public static bool IsSpecial(RevivalReason type) =>
         type is RevivalReason.BombExplosion or RevivalReason.WrongMoveIce or RevivalReason.WrongMoveChain or RevivalReason.WrongMoveGrass;
@@ -119,10 +125,10 @@ public sealed class GameRevival : Component
         if (reason == RevivalReason.BombExplosion)
         {
             steps = Actions.ArmedBombs?.Invoke()
-                ?? TileMatch.Core?.BoardTiles.Count(t => t.Feature.PreviousType == SpecialTileKind.Bomb) ?? 0;
+                ?? boards.Value?.BoardTiles.Count(t => t.Feature.PreviousType == SpecialTileKind.Bomb) ?? 0;
         }
 
-        if (TileMatch.Core?.GameSlot is { } rack && !rack.IsEmpty() && rack.LastTile() is { } last && last.Feature.Type == SpecialTileKind.Punch)
+        if (boards.Value?.GameSlot is { } rack && !rack.IsEmpty() && rack.LastTile() is { } last && last.Feature.Type == SpecialTileKind.Punch)
         {
             steps++;
         }
@@ -501,12 +507,12 @@ public sealed class GameRevival : Component
             Escape.KeepHistory = false;
         }
 
-        LevelPanel.Core?.GiveUpLevel();
+        panels.Value?.GiveUpLevel();
         Close();
         VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
         Actions.StreakGiveUp?.Invoke();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_give_up");
-        if (LevelPanel.Core is { } panel)
+        if (panels.Value is { } panel)
         {
             panel.GaveUp = true;
         }
@@ -642,7 +648,7 @@ public sealed class GameRevival : Component
 
         LosePending = false;
         Revived = true;
-        TileMatch.Core?.SetSelectBlock(false);
+        boards.Value?.SetSelectBlock(false);
     }
 
     private async Task<bool> Pause(int milliseconds)

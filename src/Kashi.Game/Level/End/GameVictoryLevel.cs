@@ -17,6 +17,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Level.End;
 
@@ -26,6 +27,15 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class GameVictoryLevel : Component
 {
+    [Resolved]
+    private Current<LevelPanel> panels = null!;
+
+    [Resolved]
+    private Current<GameLevel> catalogues = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -151,7 +161,7 @@ public sealed class GameVictoryLevel : Component
         SetupDone = false;
         var level = GameFlow.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
-        var earns = VictoryLevel.EarnsLevelReward();
+        var earns = VictoryLevel.EarnsLevelReward(boards.Value);
         if (earns)
         {
             HealthSystem.ClearLevelMarker();
@@ -162,7 +172,7 @@ public sealed class GameVictoryLevel : Component
             }
         }
 
-        TileMatch.Core?.HideBoard();
+        boards.Value?.HideBoard();
         if (GameLevelIcon is not null && LevelIcon is not null)
         {
             GameLevelIcon.Sprite = LevelIcon;
@@ -216,7 +226,7 @@ public sealed class GameVictoryLevel : Component
 
         FeatureEvent?.SetActive(false);
         FeatureButton?.SetActive(false);
-        var exists = GameLevel.Core?.HasLevel(level) ?? false;
+        var exists = catalogues.Value?.HasLevel(level) ?? false;
         ContinueButton?.SetActive(exists);
         HomeButton?.SetActive(!exists);
         VideoAdButton?.SetActive(AdOffered(level) && earns);
@@ -379,7 +389,7 @@ public sealed class GameVictoryLevel : Component
 
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, FeatureShown ? "victory_home_after_kind" : "victory_home");
         GameMessage.ClosePanel(Panel);
-        LevelPanel.Core?.GoToMenu();
+        panels.Value?.GoToMenu();
     }
 
     public void ContinueFeature()
@@ -417,7 +427,7 @@ public sealed class GameVictoryLevel : Component
         }
 
         GameMessage.ClosePanel(Panel);
-        LevelPanel.Core?.GoToMenu();
+        panels.Value?.GoToMenu();
     }
 
     public void StartVideoBonus() => Steps.Run(ExtraCoinsByVideoAd, "The video bonus");
@@ -425,7 +435,7 @@ public sealed class GameVictoryLevel : Component
     /// <summary>Bonus coins for a rewarded video, once per level.</summary>
     public async Task ExtraCoinsByVideoAd()
     {
-        if (!VictoryLevel.EarnsLevelReward() || !AdOffered(GameFlow.CurrentLevel(1)) || WatchAds is not { } watch)
+        if (!VictoryLevel.EarnsLevelReward(boards.Value) || !AdOffered(GameFlow.CurrentLevel(1)) || WatchAds is not { } watch)
         {
             return;
         }
@@ -484,17 +494,17 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        if (GameLevel.Core?.HasLevel(level) ?? false)
+        if (catalogues.Value?.HasLevel(level) ?? false)
         {
             GameFlow.LevelsInARow--;
             Log.Info($"victory: level {level} next, {GameFlow.LevelsInARow} in a row");
-            LevelPanel.Core?.RestartLevel();
+            panels.Value?.RestartLevel();
         }
         else
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_last_level");
             GameMessage.ClosePanel(Panel);
-            LevelPanel.Core?.GoToMenu();
+            panels.Value?.GoToMenu();
         }
     }
 

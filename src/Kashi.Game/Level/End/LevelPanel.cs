@@ -19,6 +19,12 @@ namespace Kashi.Game.Level.End;
 public sealed class LevelPanel : Component
 {
     [Resolved]
+    private Current<TileMatch> boards = null!;
+
+    [Resolved]
+    private Current<LevelPanel> slot = null!;
+
+    [Resolved]
     private Current<HealthSystem> hearts = null!;
 
     [Resolved]
@@ -38,8 +44,6 @@ public sealed class LevelPanel : Component
     /// <summary>Other overlays of the level (the booster window); open while active.</summary>
     public List<SceneObject> Overlays = new();
 
-    public static LevelPanel? Core { get; private set; }
-
     /// <summary>The reason of the last loss.</summary>
     public RevivalReason GameOvetType { get; private set; }
 
@@ -58,14 +62,11 @@ public sealed class LevelPanel : Component
     /// <summary>Opens the coin shop; without one the not-enough-coins notice shows.</summary>
     public Action? CoinShop { get; set; }
 
-    protected override void OnCreated() => Core = this;
+    protected override void OnCreated() => slot.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     public void ShowVictory() => Victory?.SceneObject.SetActive(true);
@@ -203,7 +204,7 @@ public sealed class LevelPanel : Component
 
     public void GoToMenu()
     {
-        TileMatch.Core?.HideBoard();
+        boards.Value?.HideBoard();
         GameLoading.Open();
         if (MenuScene is { } menu)
         {
@@ -235,7 +236,7 @@ public sealed class LevelPanel : Component
             return;
         }
 
-        TileMatch.Core?.HideBoard();
+        boards.Value?.HideBoard();
         GameLoading.Open();
         // The scene that builds the level panel says how the level scene is loaded again.
         (LevelSceneLoad ?? throw new InvalidOperationException("the level panel has no level scene load set")).Invoke();

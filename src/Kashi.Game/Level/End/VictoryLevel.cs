@@ -19,6 +19,9 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class VictoryLevel : Component
 {
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     public const string FailCountKey = "level_fail_count";
 
     public VoiceManager? Voice;
@@ -50,7 +53,7 @@ public sealed class VictoryLevel : Component
     [Resolved]
     private LevelResults results = null!;
 
-    public static bool IsBoardWon() => TileMatch.Core is { LevelWon: true, FailReason: LoseReason.NONE };
+    public static bool IsBoardWon(TileMatch? board) => board is { LevelWon: true, FailReason: LoseReason.NONE };
 
     public static int GetFailCount() => PrefsAccess.GetInt(FailCountKey, 0);
 
@@ -63,7 +66,7 @@ public sealed class VictoryLevel : Component
     }
 
     /// <summary>The win pays the level reward: a newest level, won, while towns are left to build.</summary>
-    public static bool EarnsLevelReward() => GameFlow.IsAtHighestLevel() && IsBoardWon() && !GameFlow.AllTownsFinished;
+    public static bool EarnsLevelReward(TileMatch? board) => GameFlow.IsAtHighestLevel() && IsBoardWon(board) && !GameFlow.AllTownsFinished;
 
     public static RevivalReason Translate(LoseReason reason) => reason switch
     {
@@ -103,12 +106,12 @@ public sealed class VictoryLevel : Component
 
     protected override void OnUpdate()
     {
-        if (TileMatch.Core is not { } board)
+        if (boards.Value is not { } board)
         {
             return;
         }
 
-        if (IsBoardWon() && !EndDetected)
+        if (IsBoardWon(boards.Value) && !EndDetected)
         {
             Log.Info($"level {board.CurrentLevel} won");
             EndDetected = true;
@@ -166,7 +169,7 @@ public sealed class VictoryLevel : Component
     public async Task OnFailed()
     {
         LevelOver = true;
-        var board = TileMatch.Core;
+        var board = boards.Value;
         board?.SetSelectBlock(true);
         PauseClock?.Invoke(true);
         Haptics.Pulse();

@@ -26,6 +26,9 @@ namespace Kashi.Game.Level.Hearts;
 public sealed class HealthSystem : Component
 {
     [Resolved]
+    private Current<LevelPanel> panels = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -329,7 +332,7 @@ public sealed class HealthSystem : Component
             return;
         }
 
-        LevelPanel.Core?.ShowFailedDialog(early: false);
+        panels.Value?.ShowFailedDialog(early: false);
     }
 
     /// <summary>Fades the window out and plays its closing state.</summary>
@@ -449,7 +452,7 @@ public sealed class HealthSystem : Component
 
     private void CoinShop()
     {
-        if (InLevelScene && LevelPanel.Core is { } panel)
+        if (InLevelScene && panels.Value is { } panel)
         {
             panel.OpenCoinShop();
         }

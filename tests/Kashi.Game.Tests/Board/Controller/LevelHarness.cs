@@ -82,12 +82,12 @@ internal sealed class LevelHarness : IDisposable
 
     public LogCapture Log { get; }
 
-    public TileMatch Board => TileMatch.Core ?? throw new InvalidOperationException("no board");
+    public TileMatch Board => TestServices.Live<TileMatch>() ?? throw new InvalidOperationException("no board");
 
     /// <summary>Steps until the board is playable and the selection gate is open.</summary>
     public void WaitPlayable()
     {
-        if (!StepUntil(() => TileMatch.Core is { BoardReady: true }))
+        if (!StepUntil(() => TestServices.Live<TileMatch>() is { BoardReady: true }))
         {
             throw new TimeoutException("the board was not built:\n" + Log.All);
         }
@@ -145,7 +145,7 @@ internal sealed class LevelHarness : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        var catalogue = Kashi.Game.Board.Level.GameLevel.Core;
+        var catalogue = TestServices.Live<GameLevel>();
         catalogue?.SceneObject.Destroy();
 
         // The level scene makes the run-long shop services and cloud client; the next test starts without them.

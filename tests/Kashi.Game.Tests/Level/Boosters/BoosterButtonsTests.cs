@@ -78,7 +78,7 @@ public sealed class BoosterButtonsTests
     {
         using var level = new LevelHarness(3, Enumerable.Repeat(Mixed, 3).ToArray());
         level.Host.Step();
-        var undo = BoosterBarController.Core!.Hints[(int)BoosterType.Undo];
+        var undo = TestServices.Live<BoosterBarController>()!.Hints[(int)BoosterType.Undo];
         undo.Call();
         Assert.False(level.Log.Has(Engine.Diagnostics.LogLevel.Info, "Undo is locked"));
         level.Host.StepSeconds(1.1);

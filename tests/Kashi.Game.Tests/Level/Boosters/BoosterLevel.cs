@@ -45,7 +45,7 @@ internal sealed class BoosterLevel : IDisposable
     /// <summary>The level's counts and what it used, of this level's game.</summary>
     public Kashi.Game.Level.End.LevelResults Results { get; }
 
-    public BoosterBarController Bar => BoosterBarController.Core ?? throw new InvalidOperationException("no booster bar");
+    public BoosterBarController Bar => TestServices.Live<BoosterBarController>() ?? throw new InvalidOperationException("no booster bar");
 
     public TileMatch Board => Harness.Board;
 

@@ -60,9 +60,9 @@ internal sealed class EndLevel : IDisposable
 
     public TileMatch Board => Harness.Board;
 
-    public GameRevival Lose => LevelPanel.Core!.Revival!;
+    public GameRevival Lose => TestServices.Live<LevelPanel>()!.Revival!;
 
-    public GameVictoryLevel Victory => LevelPanel.Core!.Victory!;
+    public GameVictoryLevel Victory => TestServices.Live<LevelPanel>()!.Victory!;
 
     public VictoryLevel End => Engine.Core.World.FindFirst<VictoryLevel>()!;
 

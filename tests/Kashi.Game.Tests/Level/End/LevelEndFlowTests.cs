@@ -1,3 +1,4 @@
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
@@ -19,7 +20,7 @@ public sealed class LevelEndFlowTests
         e.LoseLevel();
         Assert.True(e.Lose.SceneObject.ActiveSelf);
         Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
-        Assert.Equal(RevivalReason.SlotCapacity, LevelPanel.Core!.GameOvetType);
+        Assert.Equal(RevivalReason.SlotCapacity, TestServices.Live<LevelPanel>()!.GameOvetType);
         Assert.True(e.Lose.LosePending);
         Assert.True(e.End.LevelOver);
         Assert.Equal(LoseReason.NONE, e.Board.FailReason);
@@ -30,7 +31,7 @@ public sealed class LevelEndFlowTests
         Assert.Equal("۲۵۰", e.Lose.RevivalCoins!.Text);
         Assert.Equal(1, e.Results.GameOver);
         Assert.Equal(1, e.Results.Lost["BAG_CAPACITY"]);
-        Assert.True(LevelPanel.Core.IsOverlayOpen());
+        Assert.True(TestServices.Live<LevelPanel>()!.IsOverlayOpen());
         Assert.True(e.Events.IndexOf("Levels:LEVEL_FAILED") < e.Events.IndexOf("Levels:LEVEL_FAILED_BAG_CAPACITY"));
     }
 
@@ -75,7 +76,7 @@ public sealed class LevelEndFlowTests
         Assert.True(e.Lose.LosePending);
         Assert.False(e.Lose.Revived);
         Assert.True(e.End.LevelOver);
-        Assert.True(LevelPanel.Core!.IsOverlayOpen());
+        Assert.True(TestServices.Live<LevelPanel>()!.IsOverlayOpen());
         Assert.Contains("Levels:REVIVAL_NO_COINS", e.Events);
 
         // The notice answered: the same loss is on screen again.
@@ -111,7 +112,7 @@ public sealed class LevelEndFlowTests
         TestServices.Wallet.Hearts.Recount();
         Assert.Equal(before - 1, TestServices.Wallet.Hearts.Count);
         Assert.False(HealthSystem.HasLevelMarker());
-        Assert.True(LevelPanel.Core!.GaveUp);
+        Assert.True(TestServices.Live<LevelPanel>()!.GaveUp);
         Assert.Contains((LevelEventKind.Giveup, 7), e.Statistics);
         Assert.Equal(1, e.Results.GiveUp);
 
@@ -125,7 +126,7 @@ public sealed class LevelEndFlowTests
         var streakLost = 0;
         using var e = new EndLevel(7, EndLevel.Loser, beforeStart: () =>
         {
-            var actions = LevelPanel.Core!.Revival!.Actions;
+            var actions = TestServices.Live<LevelPanel>()!.Revival!.Actions;
             actions.StreakAtRisk = static () => true;
             actions.LevelApples = static () => 6;
         });
@@ -285,7 +286,7 @@ public sealed class LevelEndFlowTests
 
         // No Undo booster: the buy window opens, nothing is undone and no coin is taken.
         e.Lose.StartRevival();
-        var window = Kashi.Game.Level.Boosters.BoosterBarController.Core!.HintWindows!;
+        var window = TestServices.Live<BoosterBarController>()!.HintWindows!;
         Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.True(e.Lose.LosePending);
         Assert.Equal(2, e.Board.GameSlot!.RackTiles.Count);
@@ -316,7 +317,7 @@ public sealed class LevelEndFlowTests
         Assert.Equal(RevivalReason.BombExplosionBySlotCapacity, e.Lose.Settings.Type);
         Assert.True(e.Lose.RevivalButton!.ActiveSelf);
         e.Lose.StartRevival();
-        var window = Kashi.Game.Level.Boosters.BoosterBarController.Core!.HintWindows!;
+        var window = TestServices.Live<BoosterBarController>()!.HintWindows!;
         Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.Equal(1000, TestServices.Wallet.GetCoins());
         Assert.Equal(0, e.Lose.Pays!.Id);
@@ -347,7 +348,7 @@ public sealed class LevelEndFlowTests
         e.Board.FailReason = LoseReason.WRONG_MOVE_ICE;
         Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
         Assert.False(e.Lose.SceneObject.ActiveSelf);
-        Assert.True(LevelPanel.Core!.NoMoveByIce);
+        Assert.True(TestServices.Live<LevelPanel>()!.NoMoveByIce);
         TestServices.Wallet.Hearts.Recount();
         Assert.Equal(4, TestServices.Wallet.Hearts.Count);
     }
@@ -387,7 +388,7 @@ public sealed class LevelEndFlowTests
     {
         var menus = 0;
         using var e = new EndLevel(11, EndLevel.Winner);
-        LevelPanel.Core!.MenuScene = () => menus++;
+        TestServices.Live<LevelPanel>()!.MenuScene = () => menus++;
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.Progress.IsUnlockedNow);
@@ -415,7 +416,7 @@ public sealed class LevelEndFlowTests
     {
         var menus = 0;
         using var e = new EndLevel(5, EndLevel.Winner);
-        LevelPanel.Core!.MenuScene = () => menus++;
+        TestServices.Live<LevelPanel>()!.MenuScene = () => menus++;
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.False(e.Victory.PlayOn);
