@@ -56,13 +56,13 @@ public sealed class GameMessage : Component
     public static GameMessage? Core { get; private set; }
 
     /// <summary>Id of the dialog that may still be answered; empty when none.</summary>
-    public static string CurrentDialogId { get; private set; } = string.Empty;
+    public string CurrentDialogId { get; private set; } = string.Empty;
 
     /// <summary>Real seconds since start when the current dialog opened.</summary>
-    public static double OpenedAt { get; private set; }
+    public double OpenedAt { get; private set; }
 
     /// <summary>The language whose fonts the panel's texts carry.</summary>
-    public static Language FontLanguage { get; private set; }
+    public Language FontLanguage { get; private set; }
 
     /// <summary>At least 1.25 s of scene time have passed since the current scene was loaded.</summary>
     public static bool IsSceneReady => Time.TimeSinceSceneLoad >= SceneReadySeconds;
@@ -278,13 +278,7 @@ public sealed class GameMessage : Component
     }
 
     /// <summary>Forgets the service's static state (tests, a restart).</summary>
-    internal static void ResetState()
-    {
-        Core = null;
-        CurrentDialogId = string.Empty;
-        OpenedAt = 0;
-        FontLanguage = Language.Persian;
-    }
+    internal static void ResetState() => Core = null;
 
     private void Press(DialogResult result)
     {

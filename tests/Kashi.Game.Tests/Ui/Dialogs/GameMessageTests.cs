@@ -108,7 +108,7 @@ public sealed class GameMessageTests : IDisposable
         host.StepSeconds(0.05);
         message.OnCancel();
         Assert.Equal(DialogResult.Cancel, Assert.Single(answers).Result);
-        Assert.Equal(string.Empty, GameMessage.CurrentDialogId);
+        Assert.Equal(string.Empty, message.CurrentDialogId);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class GameMessageTests : IDisposable
         Assert.True(Time.TimeSinceStart - answeredAt >= GameMessage.PanelFadeSeconds - 1e-4);
         Assert.Equal("second", M.Title.Text);
         Assert.True(message.IsDialogOpen);
-        Assert.NotEqual(string.Empty, GameMessage.CurrentDialogId);
+        Assert.NotEqual(string.Empty, message.CurrentDialogId);
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public sealed class GameMessageTests : IDisposable
         Opened(request);
         message.OnClose();
         Assert.Equal(accepted, answers.Count == 1);
-        Assert.Equal(!accepted, GameMessage.CurrentDialogId.Length > 0);
+        Assert.Equal(!accepted, message.CurrentDialogId.Length > 0);
         if (accepted)
         {
             Assert.Equal(DialogResult.Close, answers[0].Result);
@@ -281,7 +281,7 @@ public sealed class GameMessageTests : IDisposable
         host.StepSeconds(0.5);
         Assert.True(message.IsDialogOpen);
         Assert.Equal(1f, M.UIPanel!.Alpha);
-        Assert.NotEqual(string.Empty, GameMessage.CurrentDialogId);
+        Assert.NotEqual(string.Empty, message.CurrentDialogId);
     }
 
     [Fact]
@@ -441,7 +441,7 @@ public sealed class GameMessageTests : IDisposable
 
         LanguageState.SetLanguage(Language.English);
         host.Step(2);
-        Assert.Equal(Language.English, GameMessage.FontLanguage);
+        Assert.Equal(Language.English, message.FontLanguage);
         Assert.Equal(Fonts.EnglishOutline.Name, M.Title.Font);
         Assert.Equal(Fonts.EnglishOutline.Name, message.Popup.Text!.Font);
         Assert.Equal(Fonts.EnglishNormal.Name, M.Input.Field!.TextComponent!.Font);
