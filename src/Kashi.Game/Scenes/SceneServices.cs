@@ -13,5 +13,6 @@ public static class SceneServices
         services.AddSingleton<IVictoryShares, LevelEvents.WinShares>();
         services.AddSingleton<PraiseOrder>();
         services.AddSingleton<LevelResults>();
+        services.AddSingleton<Ui.Screen.ScreenRun>();
     }
 }
