@@ -34,7 +34,6 @@ public sealed partial class GameApp
             Service<Core.Pool.ObjectPoolManager>();
         }
 
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
         ScoreToken.CurrentScene = static () => GameFlow.Core?.Scene ?? SceneKind.Splash;
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.

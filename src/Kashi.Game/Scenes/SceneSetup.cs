@@ -26,7 +26,6 @@ public static class SceneSetup
     /// <summary>The dialog service (and the loading overlay) of a look-and-test scene, unless one lives on.</summary>
     public static void Overlays(bool loading = true)
     {
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
         if (GameMessage.Core is not { IsDestroyed: false })
         {
             MessagePanel.Build();

@@ -24,7 +24,7 @@ public static class ShopTexts
     /// <summary>The asset of that name; empty (logged) when the file or the asset is missing.</summary>
     public static GameLocalization Get(string name)
     {
-        loaded ??= Read(Path.Combine(GameLocalization.Folder ?? Path.Combine(GameSettings.ContentFolder, GameLocalization.FolderName), FileName + ".json"));
+        loaded ??= Read(Path.Combine(GameLocalization.Folder, FileName + ".json"));
         if (loaded.TryGetValue(name, out var asset))
         {
             return asset;

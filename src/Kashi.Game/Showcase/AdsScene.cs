@@ -68,7 +68,6 @@ public static class AdsScene
     public static void Build(Language language, Show show)
     {
         SceneSetup.Language(language);
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
         if (show == Show.Terms)
         {
             // The demo shows the gate as a Google Play build outside the home region sees it.

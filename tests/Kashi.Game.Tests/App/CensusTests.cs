@@ -32,7 +32,6 @@ public sealed class CensusTests
 
         // Test seams and tool state.
         ["EventTexts.Override"] = "test seam",
-        ["GameLocalization.Folder"] = "test seam (none: the content folder)",
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["ProfileStore.ReadStarting"] = "test seam",
         ["Haptics.LastRepetition"] = "test seam",
