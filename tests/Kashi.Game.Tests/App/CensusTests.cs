@@ -22,7 +22,6 @@ public sealed class CensusTests
 
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
-        ["LevelEndContent.loaded"] = "cache, read at the first level end",
         ["ProfileStore.earlyWrites"] = "emptied once the first read has finished",
         ["GameShop.Instance"] = "the shop panel registers when it is first opened",
         ["LeaderboardContest.OnLoaded"] = "set by the leaderboard screen before it opens a board",
