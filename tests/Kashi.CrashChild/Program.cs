@@ -23,8 +23,9 @@ internal static class Program
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3600;
         using var host = new HeadlessHost(540, 960, data);
         // The game as the desktop starts it: its scenes and its composition root.
-        new Kashi.Game.App.GameApp().Register();
-        LevelScene.Script = ScriptedPlay.Win;
+        var game = new Kashi.Game.App.GameApp();
+        game.Launch.Script = ScriptedPlay.Win;
+        game.Register();
         host.Start();
         var profile = Path.Combine(data, ProfileStore.FileName);
         var profileSeen = DateTime.MinValue;

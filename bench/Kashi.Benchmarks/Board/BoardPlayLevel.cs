@@ -23,6 +23,7 @@ internal sealed class BoardPlayLevel : IDisposable
         services = Kashi.Game.App.GameApp.BuildServices();
         Kashi.Engine.Core.Scenes.UseServices(services);
         var text = PileLevel(tiles);
+        var start = new SceneStart { Level = 1 };
         Host.Start(LevelScene.Name, () =>
         {
             if (World.FindFirst<GameLevel>(includeInactive: true) is null)
@@ -32,8 +33,7 @@ internal sealed class BoardPlayLevel : IDisposable
                 o.AddComponent<GameLevel>(c => c.Resources = new OneLevel(text));
             }
 
-            LevelScene.StartLevel = 1;
-            LevelScene.Build();
+            LevelScene.Build(start);
         });
         WaitReady();
     }

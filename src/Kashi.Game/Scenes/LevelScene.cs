@@ -44,44 +44,18 @@ public static class LevelScene
 
     public static readonly Vector3 RackPosition = new(0f, -7.3f, 0f);
 
-    /// <summary>A level asked for on the command line; stored as the current level when the scene first opens.</summary>
-    public static int? StartLevel { get; set; }
+    /// <summary>Registers the scene, started as <paramref name="start"/> asks.</summary>
+    public static void Register(SceneStart start) => Engine.Core.Scenes.Register(GameManager.LevelIndex, Name, () => Build(start));
 
-    /// <summary>A scripted path for captures ("win" or "lose"); none for the player.</summary>
-    public static string? Script { get; set; }
+    /// <summary>The level scene on the stored level.</summary>
+    public static void Build() => Build(new SceneStart());
 
-    private static bool ledFromSplash;
-    private static bool listening;
-
-    /// <summary>Registers the scene, and the splash's lead into it once per app start.</summary>
-    public static void Register()
+    /// <summary>The level scene; the level <paramref name="start"/> asks for is stored first, once.</summary>
+    public static void Build(SceneStart start)
     {
-        Engine.Core.Scenes.Register(GameManager.LevelIndex, Name, Build);
-        if (listening)
+        if (start.TakeLevel() is { } level)
         {
-            return;
-        }
-
-        listening = true;
-        Engine.Core.Scenes.Loaded += scene =>
-        {
-            if (scene.Name == GameScenes.Splash && !ledFromSplash)
-            {
-                ledFromSplash = true;
-                _ = new SceneObject("Lead to level").AddComponent<SplashLead>();
-            }
-        };
-    }
-
-    /// <summary>The next splash leads on again, as at a new app start (tests).</summary>
-    internal static void ResetSplashLead() => ledFromSplash = listening = false;
-
-    public static void Build()
-    {
-        if (StartLevel is { } start)
-        {
-            GameFlow.SetCurrentLevel(start);
-            StartLevel = null;
+            GameFlow.SetCurrentLevel(level);
         }
 
         var cameraObject = new SceneObject("Main Camera") { Position = new Vector3(0f, 0f, -10f) };
@@ -185,7 +159,7 @@ public static class LevelScene
             c.TopScene.Exit = top.Exit;
             c.TopScene.Settings = top.Settings;
         });
-        if (Script is { } script)
+        if (start.Script is { } script)
         {
             var driver = controllerObject.AddComponent<ScriptedPlay>();
             driver.Board = match;

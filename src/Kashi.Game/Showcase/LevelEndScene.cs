@@ -37,8 +37,7 @@ public static class LevelEndScene
     public static void Build(Language language, string show, int level)
     {
         LanguageState.SetLanguage(language);
-        LevelScene.StartLevel = level;
-        LevelScene.Build();
+        LevelScene.Build(new SceneStart { Level = level });
         _ = new SceneObject("End Show").AddComponent<EndShow>(s => s.Show = show);
     }
 

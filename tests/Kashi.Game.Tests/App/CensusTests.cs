@@ -36,7 +36,6 @@ public sealed class CensusTests
         ["Haptics.LastRepetition"] = "test seam",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
-        ["LevelScene.Script"] = "scripted play of captures",
 
         ["GameFlow.TownBackground"] = "the town screen's picture, none until a town is drawn",
     };

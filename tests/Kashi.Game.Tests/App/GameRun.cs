@@ -32,7 +32,6 @@ public sealed class GameRun : IDisposable
     {
         Forget();
         Log = new LogCapture();
-        LevelScene.ResetSplashLead();
         App.Register();
         Host.Start();
         Engine.Diagnostics.Log.Enabled = true;
@@ -209,8 +208,6 @@ public sealed class GameRun : IDisposable
         CloudManager.ResetForTests();
         GiftCode.ResetForTests();
         GameInvite.ResetForTests();
-        LevelScene.Script = null;
-        LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;
         Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
         Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();

@@ -45,7 +45,6 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(4, GameScenes.Splash, HomeScene.Name)]
     public void The_app_starts_in_the_intro_and_leads_through_the_splash_by_the_stored_level(int level, string second, string third)
     {
-        Kashi.Game.Scenes.LevelScene.ResetSplashLead();
         GameScenes.Register();
         flow.Host.WithGameServices().Start();
         PrefsAccess.SetInt(GameFlow.CurrentLevelKey, level, important: false);

@@ -30,13 +30,14 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     private readonly string data = Path.Combine(Path.GetTempPath(), "kashi-journey-" + Guid.NewGuid().ToString("N"));
     private readonly LoopbackHttpServer http = new();
     private HeadlessHost host;
+    private SceneStart start = new();
 
     public HomeEntriesJourneyTests()
     {
         host = new HeadlessHost(1080, 1920, data);
         TestServices.Use();
         Forget();
-        HomeScene.Register();
+        HomeScene.Register(start);
         OnlineNetwork.Use(static () => true);
         ShareSheet.Open = ShareSheet.Desktop;
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, http.Url("/gift"));
@@ -70,13 +71,12 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         PiggyBank.ResetMemory();
         ClientAuthentication.ResetForTests();
         GiftCode.ResetForTests();
-        HomeScene.StartLevel = null;
         ShopServices.Reset();
     }
 
     private void Home(string scene = "home-en", int level = 12)
     {
-        HomeScene.StartLevel = level;
+        start.HomeLevel = level;
         _ = TestServices.Current;
         host.Start(scene);
         host.StepSeconds(2.5);
@@ -156,7 +156,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         // A player who came with an earlier release an hour ago, on the visit that runs the start-up offers.
         _ = TestServices.Current;
         TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = HomeOffersController.StartupOfferEvery - 1;
-        HomeScene.StartLevel = 12;
+        start.HomeLevel = 12;
         host.WithGameServices().Start("home-en");
         PrefsAccess.Register();
         clock.Now = clock.Now.AddHours(1);
@@ -267,7 +267,8 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Forget();
         host = new HeadlessHost(1080, 1920, data);
         TestServices.Use();
-        HomeScene.Register();
+        start = new SceneStart();
+        HomeScene.Register(start);
         Home();
         Tap(TopBarController.Core!.Profile.Root!);
         host.StepSeconds(1.5);

@@ -17,11 +17,12 @@ public sealed class HomeScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly Kashi.Game.App.GameApp game = new();
+    private readonly SceneStart start = new();
 
     public HomeScreensTests()
     {
         FontSetHolder.Current = null;
-        HomeScene.Register();
+        HomeScene.Register(start);
         // The run's services come from the composition root, as in the game.
         game.Hook();
         TestServices.Use();
@@ -170,7 +171,7 @@ public sealed class HomeScreensTests : IDisposable
     public void A_home_started_at_a_level_past_the_pass_shows_the_pass_icon_open()
     {
         // The level asked for is stored while the scene builds, after the pass was made.
-        HomeScene.StartLevel = 50;
+        start.HomeLevel = 50;
         try
         {
             host.Start("home-fa");
@@ -182,7 +183,6 @@ public sealed class HomeScreensTests : IDisposable
         }
         finally
         {
-            HomeScene.StartLevel = null;
             Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
         }
     }

@@ -50,7 +50,6 @@ internal sealed class LevelHarness : IDisposable
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
         // An earlier test's home (a player past the apple event's unlock) may have left its seeding on.
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        LevelScene.StartLevel = currentLevel;
         // A run starts with no apple groups: an apple event set up by an earlier test must not add them.
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use(services =>
@@ -59,6 +58,8 @@ internal sealed class LevelHarness : IDisposable
             services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
             standIns?.Invoke(services);
         });
+        // The level asked for is stored at the first build only; a reload plays the stored level.
+        var start = new SceneStart { Level = currentLevel };
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)
@@ -66,7 +67,7 @@ internal sealed class LevelHarness : IDisposable
                 LevelFixtures.Catalogue(levels);
             }
 
-            LevelScene.Build();
+            LevelScene.Build(start);
 
             // The fixtures' pictures and kinds are the level's own.
             var board = Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!;
