@@ -48,18 +48,18 @@ public static class LevelEvents
     /// The apples of a won level are banked. The pass point and the streak stage come through the
     /// victory's own links, so they are not counted here a second time.
     /// </summary>
-    public static void OnLevelWon(PlayerWallet wallet)
+    public static void OnLevelWon(PlayerWallet wallet, AppleSeeding apples)
     {
-        if (BoardModel.AppleGroups > 0)
+        if (apples.Groups > 0)
         {
             AppleGathering.CommitLevelApples(wallet);
         }
     }
 
     /// <summary>The live events' share of a won level: the apples, the streak stage and the pass point, each once.</summary>
-    public sealed class WinShares(PlayerWallet wallet) : IVictoryShares
+    public sealed class WinShares(PlayerWallet wallet, AppleSeeding apples) : IVictoryShares
     {
-        public void LevelWon() => OnLevelWon(wallet);
+        public void LevelWon() => OnLevelWon(wallet, apples);
 
         public void StreakWon() => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
 

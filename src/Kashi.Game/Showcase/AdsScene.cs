@@ -46,17 +46,15 @@ public static class AdsScene
         ("-terms", Show.Terms),
     ];
 
-    private static bool hooked;
-
     public static void Register()
     {
         TermsPanel.Register();
-        if (!hooked)
-        {
-            hooked = true;
-            Engine.Core.Scenes.BeforeFirstSceneLoad.Add(AnalyticsActivator.Activate);
-            Engine.Core.Scenes.Loaded += scene => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
-        }
+        // Once per engine, however often the scenes are registered.
+        var before = Engine.Core.Scenes.BeforeFirstSceneLoad;
+        before.Remove(AnalyticsActivator.Activate);
+        before.Add(AnalyticsActivator.Activate);
+        Engine.Core.Scenes.Loaded -= FollowLevelScene;
+        Engine.Core.Scenes.Loaded += FollowLevelScene;
 
         foreach (var (suffix, show) in Variants)
         {
@@ -64,6 +62,9 @@ public static class AdsScene
             Engine.Core.Scenes.Register(Name + suffix + "-en", () => Build(Language.English, show));
         }
     }
+
+    /// <summary>The events know whether a level is in front (the ads' rules ask it).</summary>
+    private static void FollowLevelScene(SceneInfo scene) => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
 
     public static void Build(Language language, Show show)
     {

@@ -212,7 +212,6 @@ public sealed class GameRun : IDisposable
         Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
         Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
         Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
-        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use();
         Engine.Tweening.Tweens.KillAll();
         GameFlow.IsMenuBlocked = false;

@@ -23,6 +23,10 @@ namespace Kashi.Game.Board.Controller;
 /// </summary>
 public sealed partial class TileMatch : Component
 {
+    /// <summary>The apple groups the level's loader seeds, as the apple event set them.</summary>
+    [Resolved]
+    private AppleSeeding apples = null!;
+
     [Resolved]
     private Current<BoosterBarController> bars = null!;
 
@@ -317,7 +321,7 @@ public sealed partial class TileMatch : Component
         }
 
         FailReason = LoseReason.NONE;
-        Board = new BoardModel { DebugSupport = DebugSupport, Catalogue = catalogues.Value };
+        Board = new BoardModel { DebugSupport = DebugSupport, Catalogue = catalogues.Value, Apples = apples };
         BoardTiles = new List<TileScript>();
         UnderTiles = new List<TileScript>();
         ExplodedBombs = new List<TileScript>();

@@ -28,6 +28,9 @@ namespace Kashi.Game.Level.End;
 public sealed class GameVictoryLevel : Component
 {
     [Resolved]
+    private Kashi.Game.Board.Model.AppleSeeding apples = null!;
+
+    [Resolved]
     private Current<LevelPanel> panels = null!;
 
     [Resolved]
@@ -166,7 +169,7 @@ public sealed class GameVictoryLevel : Component
         {
             HealthSystem.ClearLevelMarker();
             wallet.GrantLevelReward(ChestMode);
-            if ((Board.Model.BoardModel.AppleGroups) > 0)
+            if (apples.Groups > 0)
             {
                 shares.CommitApples();
             }

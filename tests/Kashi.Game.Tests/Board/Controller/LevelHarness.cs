@@ -48,10 +48,6 @@ internal sealed class LevelHarness : IDisposable
         Log = new LogCapture();
         // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
-        // An earlier test's home (a player past the apple event's unlock) may have left its seeding on.
-        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        // A run starts with no apple groups: an apple event set up by an earlier test must not add them.
-        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use(services =>
         {
             // The boosters report to no analytics here unless the test listens.
