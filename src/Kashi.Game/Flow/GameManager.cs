@@ -22,6 +22,10 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameManager : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -103,8 +107,8 @@ public sealed partial class GameManager : Component
 
     protected override void OnAppQuit()
     {
-        AudioChannels.Music = null;
-        AudioChannels.Sound = null;
+        channels.Music = null;
+        channels.Sound = null;
     }
 
     protected override void OnDestroyed()
@@ -191,8 +195,8 @@ public sealed partial class GameManager : Component
 
     private void SetupAudio()
     {
-        AudioChannels.CreateMissing();
-        AudioChannels.Sound?.StopAll();
+        channels.CreateMissing();
+        channels.Sound?.StopAll();
         Steps.Run(PlaySceneMusic, "The scene music");
     }
 
@@ -205,7 +209,7 @@ public sealed partial class GameManager : Component
             SceneKind.Level => Scene.Music.Level,
             _ => Scene.Music.Splash,
         };
-        AudioChannels.Music?.PlayIfNotPlaying(clip);
+        channels.Music?.PlayIfNotPlaying(clip);
     }
 
     /// <summary>Every active canvas's fade group, one added where a canvas has none.</summary>

@@ -21,6 +21,10 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class TopBarController : Component, ITownTopBar
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -669,7 +673,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
     {
         if (clips.Count > 0)
         {
-            AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
+            channels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
         Haptics.Pulse();

@@ -13,6 +13,7 @@ public static class SceneServices
         services.AddSingleton<IVictoryShares, LevelEvents.WinShares>();
         services.AddSingleton<PraiseOrder>();
         services.AddSingleton<LevelResults>();
+        services.AddSingleton<AudioChannels>();
         services.AddSingleton<Board.Model.AppleSeeding>();
         services.AddSingleton<Ui.Screen.ScreenRun>();
     }

@@ -17,6 +17,10 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class DesignScript : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     public const string ShowStateName = "Show";
     public const string HideStateName = "Hide";
     public const string BuildStateName = "Build";
@@ -243,7 +247,7 @@ public sealed class DesignScript : Component
     {
         if (TownLinks.TopBar?.StarArrivalClips is { Count: > 0 } clips)
         {
-            AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
+            channels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
         Haptics.Pulse();

@@ -27,6 +27,10 @@ namespace Kashi.Game.Events.Wheel;
 /// </summary>
 public sealed class GameSpinner : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -453,11 +457,11 @@ public sealed class GameSpinner : Component
         }
     }
 
-    private static void PlayClip(AudioClip? clip)
+    private void PlayClip(AudioClip? clip)
     {
         if (clip is not null)
         {
-            AudioChannels.Sound?.Play(clip, 1f);
+            channels.Sound?.Play(clip, 1f);
         }
     }
 }

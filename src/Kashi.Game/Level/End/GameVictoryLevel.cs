@@ -27,6 +27,10 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class GameVictoryLevel : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private Kashi.Game.Board.Model.AppleSeeding apples = null!;
 
@@ -321,7 +325,7 @@ public sealed class GameVictoryLevel : Component
         Haptics.Pulse();
         if (AddLevelAudio.Count > 0)
         {
-            AudioChannels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
+            channels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
         }
 
         if (ProgressStarted)

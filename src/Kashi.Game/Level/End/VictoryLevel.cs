@@ -19,6 +19,10 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class VictoryLevel : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private Current<TileMatch> boards = null!;
 
@@ -85,7 +89,7 @@ public sealed class VictoryLevel : Component
     {
         if (clip is not null)
         {
-            AudioChannels.Sound?.Play(clip, 1f);
+            channels.Sound?.Play(clip, 1f);
         }
     }
 
