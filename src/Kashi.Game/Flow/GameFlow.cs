@@ -14,6 +14,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameFlow : Component
 {
     [Resolved]
+    private Current<Ui.Dialogs.GameEscape> escapes = null!;
+
+    [Resolved]
     private Current<HealthSystem> hearts = null!;
 
     [Resolved]
@@ -130,8 +133,8 @@ public sealed partial class GameFlow : Component
         UpdateMenuBlocker();
         if (!Kashi.Engine.Input.GameInput.BackPressed
             || (Ui.Dialogs.GameMessage.Core?.IsDialogOpen ?? false)
-            || (Ui.Dialogs.GameEscape.Instance?.HasOpenPopups() ?? false)
-            || Ui.Dialogs.GameEscape.Instance?.HandledFrame == Engine.Timing.Time.FrameCount)
+            || (escapes.Value?.HasOpenPopups() ?? false)
+            || escapes.Value?.HandledFrame == Engine.Timing.Time.FrameCount)
         {
             return;
         }

@@ -14,6 +14,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameManager
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameEscape> escapes = null!;
+
+    [Resolved]
     private Kashi.Game.Core.Composition.Current<TileMatch> boards = null!;
 
     /// <summary>0 not chosen, 1 Persian, 2 English (for one more start).</summary>
@@ -40,7 +43,7 @@ public sealed partial class GameManager
         && TownAtHome()
         && !Flow.GameFlow.IsMenuBlocked
         && !DialogOpen()
-        && !EscapePopups()
+        && !core.EscapePopups()
         && !RewardsShowing()
         && !AnyBusy(MenuBusyChecks);
 
@@ -166,7 +169,7 @@ public sealed partial class GameManager
 
     private static bool DialogOpen() => GameMessage.Core?.IsDialogOpen ?? false;
 
-    private static bool EscapePopups() => GameEscape.Instance?.HasOpenPopups() ?? false;
+    private bool EscapePopups() => escapes.Value?.HasOpenPopups() ?? false;
 
     private static bool RewardsShowing() => GameRewards.Core?.IsShowing() ?? false;
 

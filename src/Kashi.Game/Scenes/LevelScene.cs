@@ -175,7 +175,7 @@ public static class LevelScene
     /// </summary>
     private static void WireLevelEnd(SceneObject controllerObject, TileMatch match, BoosterBarController bar, FeatureParts features)
     {
-        if (GameEscape.Instance is null && World.FindFirst<GameEscape>(includeInactive: true) is null)
+        if (World.FindFirst<GameEscape>(includeInactive: true) is null)
         {
             _ = new SceneObject("Back Key").AddComponent<GameEscape>();
         }

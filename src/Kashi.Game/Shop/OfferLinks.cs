@@ -1,3 +1,4 @@
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 
@@ -10,6 +11,17 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class OfferLinks
 {
+    private readonly Current<GameMessage> messages;
+    private readonly Current<GameEscape> escapes;
+
+    /// <summary>Links that look at the game's dialog service and back-key stack for the home's idle test.</summary>
+    public OfferLinks(Current<GameMessage> messages, Current<GameEscape> escapes)
+    {
+        this.messages = messages;
+        this.escapes = escapes;
+        IsHomeIdle = HomeIdle;
+    }
+
     /// <summary>The scene in front is the level scene.</summary>
     public Func<bool> SceneIsLevel { get; set; } = static () => Engine.Core.Scenes.Current?.Name == "level";
 
@@ -20,15 +32,8 @@ public sealed class OfferLinks
     public Func<VideoFeature, bool> IsFeatureOn { get; set; } = static kind => kind == VideoFeature.Spinner;
 
     /// <summary>The home screen has nothing on top; with strict also no panel, tutorial or event window.</summary>
-    public Func<bool, bool> IsHomeIdle { get; set; } = static strict =>
-        // Open panels stand in for the back-key stack, which holds every popup on screen.
-        !(GameMessage.Core?.IsDialogOpen ?? false)
-        && !(GameRewards.Core?.IsShowing() ?? false)
-        && !(GameEscape.Instance?.HasOpenPopups() ?? false)
-        && !(HomeOffersController.Instance?.IsOfferPanelOpen() ?? false)
-        && !(GameShop.Instance?.IsShown ?? false)
-        && !(PiggyBank.Core?.Settings.MenuPanel?.SceneObject.ActiveSelf ?? false)
-        && (!strict || GameMessage.IsSceneReady);
+    public Func<bool, bool> IsHomeIdle { get; set; }
+
 
     /// <summary>A menu tutorial is running.</summary>
     public Func<bool> TutorialRunning { get; set; } = static () => false;
@@ -62,4 +67,14 @@ public sealed class OfferLinks
         ExtraHeart = 2,
         Spinner = 3,
     }
+
+    private bool HomeIdle(bool strict) =>
+        // Open panels stand in for the back-key stack, which holds every popup on screen.
+        !(messages.Value?.IsDialogOpen ?? false)
+        && !(GameRewards.Core?.IsShowing() ?? false)
+        && !(escapes.Value?.HasOpenPopups() ?? false)
+        && !(HomeOffersController.Instance?.IsOfferPanelOpen() ?? false)
+        && !(GameShop.Instance?.IsShown ?? false)
+        && !(PiggyBank.Core?.Settings.MenuPanel?.SceneObject.ActiveSelf ?? false)
+        && (!strict || GameMessage.IsSceneReady);
 }

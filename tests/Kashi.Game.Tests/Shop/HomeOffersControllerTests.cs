@@ -28,7 +28,12 @@ public sealed class HomeOffersControllerTests : IDisposable
 
     public HomeOffersControllerTests()
     {
-        services = Kashi.Game.App.GameApp.BuildServices(static s => s.AddSingleton(new OfferLinks { IsFeatureOn = static _ => true }));
+        services = Kashi.Game.App.GameApp.BuildServices(static s => s.AddSingleton(static sp =>
+        {
+            var links = ActivatorUtilities.CreateInstance<OfferLinks>(sp);
+            links.IsFeatureOn = static _ => true;
+            return links;
+        }));
     }
 
     public void Dispose()

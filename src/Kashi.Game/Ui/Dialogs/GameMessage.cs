@@ -9,6 +9,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Ui.Dialogs;
 
@@ -19,6 +20,10 @@ namespace Kashi.Game.Ui.Dialogs;
 /// </summary>
 public sealed class GameMessage : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Current<GameMessage> slot = null!;
+
     /// <summary>Scene time after a load before dialogs and automatic popups may open.</summary>
     public const float SceneReadySeconds = 1.25f;
 
@@ -76,6 +81,7 @@ public sealed class GameMessage : Component
     protected override void OnCreated()
     {
         Core = this;
+        slot.Set(this);
         CurrentDialogId = string.Empty;
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
     }
@@ -99,6 +105,7 @@ public sealed class GameMessage : Component
     {
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
         popupRun?.Cancel();
+        slot.Clear(this);
         if (Core == this)
         {
             Core = null;

@@ -67,7 +67,12 @@ public sealed class LevelEndFlowTests
     public void Without_the_coins_the_revival_charges_nothing_and_the_loss_stays_pending()
     {
         // Where the shop is not offered the detour is the not-enough-coins notice.
-        using var e = new EndLevel(7, EndLevel.Loser, coins: 100, standIns: static s => s.AddSingleton(new Kashi.Game.Shop.OfferLinks { OffersRestricted = static () => true }));
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 100, standIns: static s => s.AddSingleton(static sp =>
+        {
+            var links = ActivatorUtilities.CreateInstance<Kashi.Game.Shop.OfferLinks>(sp);
+            links.OffersRestricted = static () => true;
+            return links;
+        }));
         e.LoseLevel();
         e.Lose.StartRevival();
         Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
