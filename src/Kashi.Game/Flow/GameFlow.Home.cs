@@ -152,8 +152,8 @@ public sealed partial class GameFlow
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_Show");
     }
 
-    private static bool MenuPopupAllowed() =>
-        CanShowMenuPopup?.Invoke() ?? (GameManager.Core is not null ? GameManager.CanShowMenuPopup(false) : !IsMenuBlocked && (TownLinks.IsMenuIdle?.Invoke() ?? true) && !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
+    private bool MenuPopupAllowed() =>
+        CanShowMenuPopup?.Invoke() ?? (GameManager.Core is not null ? GameManager.CanShowMenuPopup(false) : !IsMenuBlocked && (TownLinks.IsMenuIdle?.Invoke() ?? true) && !(messages.Value?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
 
     /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
     public void StartLevel()

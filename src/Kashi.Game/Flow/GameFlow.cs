@@ -13,6 +13,10 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameFlow : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private Current<Ui.Dialogs.GameEscape> escapes = null!;
 
@@ -132,7 +136,7 @@ public sealed partial class GameFlow : Component
     {
         UpdateMenuBlocker();
         if (!Kashi.Engine.Input.GameInput.BackPressed
-            || (Ui.Dialogs.GameMessage.Core?.IsDialogOpen ?? false)
+            || (messages.Value?.IsDialogOpen ?? false)
             || (escapes.Value?.HasOpenPopups() ?? false)
             || escapes.Value?.HandledFrame == Engine.Timing.Time.FrameCount)
         {

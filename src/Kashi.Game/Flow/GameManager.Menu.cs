@@ -13,6 +13,10 @@ namespace Kashi.Game.Flow;
 
 public sealed partial class GameManager
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private Kashi.Game.Core.Composition.Current<GameEscape> escapes = null!;
 
@@ -42,7 +46,7 @@ public sealed partial class GameManager
         && core.Scene.Current == SceneKind.Menu
         && TownAtHome()
         && !Flow.GameFlow.IsMenuBlocked
-        && !DialogOpen()
+        && !core.DialogOpen()
         && !core.EscapePopups()
         && !RewardsShowing()
         && !AnyBusy(MenuBusyChecks);
@@ -94,7 +98,7 @@ public sealed partial class GameManager
                 AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitConfirmedEvent);
             },
         };
-        GameMessage.Core?.Dialog(box);
+        messages.Value?.Dialog(box);
     }
 
     /// <summary>The leave-level dialog's entry: the unlimited-hearts wording while hearts are unlimited.</summary>
@@ -167,7 +171,7 @@ public sealed partial class GameManager
 
     private static bool TownAtHome() => GameMakeover.Core is not { } town || town.Mode == TownMode.Home;
 
-    private static bool DialogOpen() => GameMessage.Core?.IsDialogOpen ?? false;
+    private bool DialogOpen() => messages.Value?.IsDialogOpen ?? false;
 
     private bool EscapePopups() => escapes.Value?.HasOpenPopups() ?? false;
 

@@ -1,3 +1,4 @@
+using Kashi.Engine.Core;
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
@@ -19,6 +20,10 @@ namespace Kashi.Game.Flow;
 
 public sealed partial class SettingsPage
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     /// <summary>The gift codes this device has redeemed, comma-separated in capitals.</summary>
     public const string UsedGiftCodesKey = "gift_codes_used";
 
@@ -28,7 +33,7 @@ public sealed partial class SettingsPage
     public void OnGift()
     {
         GameEvents.Report("App", "GIFT_CODE_DIALOG");
-        GameMessage.Core?.Dialog(new DialogBox
+        messages.Value?.Dialog(new DialogBox
         {
             BackgroundSupport = true,
             Title = OnlineTexts.Get(OnlineTexts.GiftTitle),
@@ -273,6 +278,7 @@ public sealed partial class SettingsPage
         Steps.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, invite.LoadUserCode(), null), "The invitation code");
     }
 
+    // The invitation flow is also opened from the leaderboard, where no settings page is up.
     private static void ShowInviteDialog(string code) => GameMessage.Core?.Dialog(new DialogBox
     {
         BackgroundSupport = true,

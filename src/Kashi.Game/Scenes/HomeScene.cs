@@ -110,12 +110,9 @@ public static class HomeScene
             FontSet.CreateGameSet().Register();
         }
 
-        if (Ui.Dialogs.GameMessage.Core is null)
-        {
-            MessagePanel.Build();
-        }
+        var messages = SceneSetup.Messages();
 
-        if (Ui.Loading.GameLoading.Core is null)
+        if (World.FindFirst<Ui.Loading.GameLoading>(includeInactive: true) is not { IsDestroyed: false })
         {
             LoadingPanel.Build();
         }
@@ -185,7 +182,7 @@ public static class HomeScene
             // The refill window only opens without a heart to play with; with hearts a toast says they are full.
             if (hearts.CanPlayNow())
             {
-                GameMessage.Core?.ShowPopup(new PopupBox
+                messages.ShowPopup(new PopupBox
                 {
                     Title = GameLocalization.Load("home_notes").Get(GameLocalization.Type.Tile).Text,
                     Icon = ContentSprites.Icon("heart"),

@@ -1,3 +1,4 @@
+using Kashi.Engine.Core;
 using Kashi.Engine.Content;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
@@ -24,16 +25,18 @@ public static class SceneSetup
     }
 
     /// <summary>The dialog service (and the loading overlay) of a look-and-test scene, unless one lives on.</summary>
-    public static void Overlays(bool loading = true)
+    public static GameMessage Overlays(bool loading = true)
     {
-        if (GameMessage.Core is not { IsDestroyed: false })
-        {
-            MessagePanel.Build();
-        }
-
-        if (loading && GameLoading.Core is not { IsDestroyed: false })
+        var messages = Messages();
+        if (loading && World.FindFirst<GameLoading>(includeInactive: true) is not { IsDestroyed: false })
         {
             LoadingPanel.Build();
         }
+
+        return messages;
     }
+
+    /// <summary>The dialog service that lives on, or a new one.</summary>
+    public static GameMessage Messages() =>
+        World.FindFirst<GameMessage>(includeInactive: true) is { IsDestroyed: false } live ? live : MessagePanel.Build();
 }

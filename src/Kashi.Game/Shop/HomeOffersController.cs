@@ -21,6 +21,10 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class HomeOffersController : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -281,7 +285,7 @@ public sealed class HomeOffersController : Component
         var next = AppUtils.NowTrimmed().AddSeconds(links.FreeVideoInterval);
         FindOffer(icon)?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);
-        await Wait.While(() => GameMessage.Core?.IsDialogOpen ?? false);
+        await Wait.While(() => messages.Value?.IsDialogOpen ?? false);
         if (FindOffer(icon) is { } offer)
         {
             ShowMessage(offer, 2, () => links.PlayCoinsEffect?.Invoke());

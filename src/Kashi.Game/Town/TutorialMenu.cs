@@ -18,6 +18,10 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class TutorialMenu : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -72,8 +76,8 @@ public sealed class TutorialMenu : Component
     public void SetStarsSeen(int stars) => StarsSeen = stars;
 
     /// <summary>Nothing covers the menu; the game manager's own test when it is linked.</summary>
-    public static bool IsMenuIdle() => TownLinks.IsMenuIdle?.Invoke()
-        ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false);
+    public bool IsMenuIdle() => TownLinks.IsMenuIdle?.Invoke()
+        ?? !(messages.Value?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false);
 
     protected override void OnStarted()
     {
@@ -129,7 +133,7 @@ public sealed class TutorialMenu : Component
             await Wait.NextFrame(cancel);
         }
 
-        while (!(GameMessage.Core?.IsDialogOpen ?? false) && Mode == TownMode.Build)
+        while (!(messages.Value?.IsDialogOpen ?? false) && Mode == TownMode.Build)
         {
             await Wait.NextFrame(cancel);
         }

@@ -56,6 +56,7 @@ public sealed class EditorHoldersTests
     [Fact]
     public void A_second_audio_system_keeps_the_channels_of_the_first()
     {
+        TestServices.Use();
         new SceneObject("audio").AddComponent<EditorAudioSystem>();
         var music = Channels.Music;
         var sound = Channels.Sound;

@@ -57,8 +57,7 @@ public sealed partial class TileMatch
                 if (!free)
                 {
                     BoosterInventory.UndoCount -= Math.Abs(number - steps);
-                    results.Consumed.Undo += steps;
-                    results.Save();
+                    bars.Value?.CountSpentUndo(steps);
                 }
 
                 number = steps;

@@ -23,6 +23,10 @@ namespace Kashi.Game.Board.Controller;
 /// </summary>
 public sealed partial class TileMatch : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     /// <summary>The apple groups the level's loader seeds, as the apple event set them.</summary>
     [Resolved]
     private AppleSeeding apples = null!;
@@ -91,10 +95,6 @@ public sealed partial class TileMatch : Component
     private LoseReason failReason = LoseReason.NONE;
 
     public TileMatch() => AssignMode = PictureAssignMode.InOrderGroupBelowRandom;
-
-    /// <summary>The level's counts and what it used; an undo bought for coins adds to them.</summary>
-    [Resolved]
-    private Kashi.Game.Level.End.LevelResults results = null!;
 
     public List<TileScript> BoardTiles { get; private set; } = new();
 
@@ -345,7 +345,7 @@ public sealed partial class TileMatch : Component
         }
 
         // A level clock not shown yet (its intro still running) keeps the board from taps too.
-        var covered = (GameMessage.Core?.IsDialogOpen ?? false) || (OverlayOpen?.Invoke() ?? false)
+        var covered = (messages.Value?.IsDialogOpen ?? false) || (OverlayOpen?.Invoke() ?? false)
             || (Feature?.IsClockHidden() ?? false) || GameLoading.IsOpen;
         if (covered)
         {

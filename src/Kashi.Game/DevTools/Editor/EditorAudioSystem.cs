@@ -13,6 +13,10 @@ namespace Kashi.Game.DevTools.Editor;
 /// </summary>
 public sealed class EditorAudioSystem : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     /// <summary>The game's sound channels.</summary>
     [Resolved]
     private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
@@ -51,7 +55,7 @@ public sealed class EditorAudioSystem : Component
     {
         if (GameInput.GetKeyDown(Key.Digit0))
         {
-            GameMessage.Core?.ShowPopup(Boxes);
+            messages.Value?.ShowPopup(Boxes);
         }
         else if (GameInput.GetKeyDown(Key.Digit1))
         {

@@ -299,6 +299,13 @@ public sealed partial class BoosterBarController : Component
         reports.Sink(ResourceName(type), number, UseItemType, UseItemId);
     }
 
+    /// <summary>Undo steps a revival's undo took from the player's boosters, counted in the level record.</summary>
+    public void CountSpentUndo(int steps)
+    {
+        results.Consumed.Undo += steps;
+        results.Save();
+    }
+
     public int BoosterPrice(BoosterType type) => BoosterInventory.Price(type);
 
     public void OpenHintWindow(BoosterType type)

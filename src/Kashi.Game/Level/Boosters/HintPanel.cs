@@ -18,6 +18,10 @@ namespace Kashi.Game.Level.Boosters;
 /// <summary>The buy window: one pack of a booster for coins.</summary>
 public sealed class HintPanel : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private Current<BoosterBarController> bars = null!;
 
@@ -110,7 +114,7 @@ public sealed class HintPanel : Component
             else
             {
                 var access = BoosterContent.Current.Access;
-                GameMessage.Core?.Dialog(new DialogBox
+                messages.Value?.Dialog(new DialogBox
                 {
                     BackgroundSupport = true,
                     Title = access.Row(NoCoinsRow, RowType.ByElement).Text,

@@ -21,6 +21,10 @@ namespace Kashi.Game.Level.Boosters;
 /// <summary>One booster button of the bar: its lock, its count or plus sign, its taps and toasts and the arrival of bought boosters.</summary>
 public sealed class HintScript : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private Current<BoosterBarController> bars = null!;
 
@@ -127,7 +131,7 @@ public sealed class HintScript : Component
         if (!string.IsNullOrEmpty(title))
         {
             popup.Title = title;
-            GameMessage.Core?.ShowPopup(popup);
+            messages.Value?.ShowPopup(popup);
         }
     }
 

@@ -18,6 +18,10 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class LevelPanel : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private Current<TileMatch> boards = null!;
 
@@ -144,9 +148,9 @@ public sealed class LevelPanel : Component
                 }
             },
         };
-        if (GameMessage.Core is { } messages)
+        if (messages.Value is { } dialogs)
         {
-            messages.Dialog(request);
+            dialogs.Dialog(request);
         }
         else
         {
@@ -176,9 +180,9 @@ public sealed class LevelPanel : Component
             Scale = 760,
             Callback = _ => ReturnToPendingLoss(),
         };
-        if (GameMessage.Core is { } messages)
+        if (messages.Value is { } dialogs)
         {
-            messages.Dialog(request);
+            dialogs.Dialog(request);
         }
         else
         {

@@ -107,7 +107,7 @@ public static class BoosterBar
                 Steps.Run(() => bar.HintUpdate(check), "The booster bar");
             }
         };
-        if (GameMessage.Core is null && World.FindFirst<GameMessage>(includeInactive: true) is null)
+        if (World.FindFirst<GameMessage>(includeInactive: true) is null)
         {
             MessagePanel.Build();
         }
