@@ -279,7 +279,7 @@ public sealed partial class SettingsPage
     }
 
     // The invitation flow is also opened from the leaderboard, where no settings page is up.
-    private static void ShowInviteDialog(string code) => GameMessage.Core?.Dialog(new DialogBox
+    private static void ShowInviteDialog(string code) => Engine.Core.World.FindFirst<GameMessage>(includeInactive: true)?.Dialog(new DialogBox
     {
         BackgroundSupport = true,
         Title = OnlineTexts.Get(OnlineTexts.InviteTitle),
@@ -325,5 +325,5 @@ public sealed partial class SettingsPage
         }
     }
 
-    private static void Toast(string text) => GameMessage.Core?.ShowPopup(CloudScreens.Toast(text));
+    private static void Toast(string text) => Engine.Core.World.FindFirst<GameMessage>(includeInactive: true)?.ShowPopup(CloudScreens.Toast(text));
 }

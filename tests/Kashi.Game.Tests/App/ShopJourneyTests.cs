@@ -32,7 +32,7 @@ public sealed class ShopJourneyTests
 
         Assert.True(run.StepUntil(() => GameShop.Instance is not { IsShown: true }, 5), "a purchase closes the shop");
         run.Tap(GameFlow.Core!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && TestServices.Live<TileMatch>() is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {TestServices.Live<Kashi.Game.Ui.Dialogs.GameEscape>() is not null}, popups {TestServices.Live<Kashi.Game.Ui.Dialogs.GameEscape>()?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && TestServices.Live<TileMatch>() is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {TestServices.Messages?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {TestServices.Live<Kashi.Game.Ui.Dialogs.GameEscape>() is not null}, popups {TestServices.Live<Kashi.Game.Ui.Dialogs.GameEscape>()?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
         TestServices.Live<LevelPanel>()!.OpenCoinShop();
         Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);

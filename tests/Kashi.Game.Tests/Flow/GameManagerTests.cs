@@ -57,7 +57,7 @@ public sealed class GameManagerTests : IDisposable
         var manager = GameManager.Core!;
         Assert.NotNull(manager);
         Assert.Same(manager.Message.Loading, GameLoading.Core);
-        Assert.Same(manager.Message.Dialog, GameMessage.Core);
+        Assert.Same(manager.Message.Dialog, TestServices.Messages);
         Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == second, 20));
@@ -97,7 +97,7 @@ public sealed class GameManagerTests : IDisposable
         flow.Host.Step(3);
 
         Assert.Equal(leavesAtOnce ? "test home" : "test level", EngineScenes.Current?.Name);
-        Assert.Equal(asks, GameMessage.Core!.IsDialogOpen);
+        Assert.Equal(asks, TestServices.Messages!.IsDialogOpen);
         Assert.Contains(flow.Events, e => e.Category == AnalyticsCategory.App);
         Assert.False(board.IsDestroyed && !leavesAtOnce);
     }
@@ -113,10 +113,10 @@ public sealed class GameManagerTests : IDisposable
         _ = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = 8);
         flow.Host.Step();
         GameManager.Core!.ExitFromLevel();
-        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));
-        Assert.True(GameMessage.Core!.Message.Close!.ActiveSelf);
+        Assert.True(flow.Host.StepUntil(() => TestServices.Messages!.IsDialogOpen, 60));
+        Assert.True(TestServices.Messages!.Message.Close!.ActiveSelf);
 
-        GameMessage.Core!.ResolveDialog(answer);
+        TestServices.Messages!.ResolveDialog(answer);
         flow.Host.Step(3);
 
         Assert.Equal(leaves ? "test home" : "test level", EngineScenes.Current?.Name);

@@ -37,9 +37,9 @@ public sealed class LevelPlayTests
         }
 
         // Below the revival levels a loss shows the level-failed dialog; trying again replays the level.
-        Assert.True(level.StepUntil(() => GameMessage.Core is { IsDialogOpen: true }), level.Log.All);
+        Assert.True(level.StepUntil(() => TestServices.Messages is { IsDialogOpen: true }), level.Log.All);
         level.Host.StepSeconds(1);
-        GameMessage.Core!.OnVerify();
+        TestServices.Messages!.OnVerify();
         Assert.True(level.StepUntil(() => TestServices.Live<TileMatch>() is { } b && b != second && b.BoardReady), level.Log.All);
         Assert.Equal(2, level.Board.CurrentLevel);
         Assert.Equal(LoseReason.NONE, level.Board.FailReason);

@@ -282,13 +282,13 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.StepUntil(() => Toast().Length == 0, 900);
         Tap(Find("Button 35"));
         host.StepSeconds(0.5);
-        Assert.True(GameMessage.Core!.IsDialogOpen, "the gift dialog is open");
-        var dialog = GameMessage.Core!.Message;
+        Assert.True(TestServices.Messages!.IsDialogOpen, "the gift dialog is open");
+        var dialog = TestServices.Messages!.Message;
         dialog.Input.Field!.Text = code;
         var coins = TestServices.Wallet.GetCoins();
         Tap(dialog.Verify!.SceneObject);
         host.StepSeconds(0.2);
-        Assert.False(GameMessage.Core!.IsDialogOpen, "the gift dialog closed");
+        Assert.False(TestServices.Messages!.IsDialogOpen, "the gift dialog closed");
         host.Settle(() => Toast().Length > 0 || TestServices.Wallet.GetCoins() != coins, 20);
         host.StepSeconds(0.3);
     }
@@ -305,7 +305,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     }
 
     private static string Toast() =>
-        GameMessage.Core?.Popup is { Panel.ActiveInHierarchy: true, Text: { } text } ? text.Text : string.Empty;
+        TestServices.Messages?.Popup is { Panel.ActiveInHierarchy: true, Text: { } text } ? text.Text : string.Empty;
 
     private static SceneObject Find(string name) =>
         World.FindFirst<SettingsPage>()!.SceneObject.Find("Settings Card")!.Find(name)!;

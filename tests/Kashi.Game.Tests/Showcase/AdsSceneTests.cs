@@ -19,7 +19,6 @@ public sealed class AdsSceneTests : IDisposable
 
     public AdsSceneTests()
     {
-        GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
         AdsScene.Register();
@@ -28,7 +27,6 @@ public sealed class AdsSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
         Kashi.Game.Online.OnlineNetwork.Use(null);
@@ -71,7 +69,7 @@ public sealed class AdsSceneTests : IDisposable
         host.StepSeconds(1);
         var close = screen.CloseButton!.GetComponent<Image>()!;
         host.Tap(close.Canvas!.ToScreen(close.RectTransform.CanvasBounds.Center));
-        var message = GameMessage.Core!;
+        var message = TestServices.Messages!;
         Assert.True(host.StepUntil(() => message.IsDialogOpen, 60 * 5));
         Assert.Equal(text, message.Message.TextUp!.Text);
     }

@@ -39,6 +39,10 @@ public static class TestServices
     public static T? Live<T>()
         where T : class => Current.GetRequiredService<Kashi.Game.Core.Composition.Current<T>>().Value;
 
+    /// <summary>The dialog service on the engine's objects (whichever container made it), or null while none is up.</summary>
+    public static Kashi.Game.Ui.Dialogs.GameMessage? Messages =>
+        Engine.Core.World.FindFirst<Kashi.Game.Ui.Dialogs.GameMessage>(includeInactive: true) is { IsDestroyed: false } live ? live : null;
+
     /// <summary>The level record of the services in use.</summary>
     public static Kashi.Game.Level.End.LevelResults LevelResults => Current.GetRequiredService<Kashi.Game.Level.End.LevelResults>();
 

@@ -58,8 +58,6 @@ public sealed class GameMessage : Component
 
     private CancellationTokenSource? popupRun;
 
-    public static GameMessage? Core { get; private set; }
-
     /// <summary>Id of the dialog that may still be answered; empty when none.</summary>
     public string CurrentDialogId { get; private set; } = string.Empty;
 
@@ -80,7 +78,6 @@ public sealed class GameMessage : Component
 
     protected override void OnCreated()
     {
-        Core = this;
         slot.Set(this);
         CurrentDialogId = string.Empty;
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
@@ -106,16 +103,12 @@ public sealed class GameMessage : Component
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
         popupRun?.Cancel();
         slot.Clear(this);
-        if (Core == this)
+        if (!string.IsNullOrEmpty(CurrentDialogId) && Message.Settings.DialogBox is { } open)
         {
-            Core = null;
-            if (!string.IsNullOrEmpty(CurrentDialogId) && Message.Settings.DialogBox is { } open)
-            {
-                // The service went away with its dialog on screen: the caller still gets its answer.
-                CurrentDialogId = string.Empty;
-                Message.Settings.DialogBox = null;
-                CompleteUnshown(open);
-            }
+            // The service went away with its dialog on screen: the caller still gets its answer.
+            CurrentDialogId = string.Empty;
+            Message.Settings.DialogBox = null;
+            CompleteUnshown(open);
         }
     }
 
@@ -283,9 +276,6 @@ public sealed class GameMessage : Component
             set.ApplyFont(TextTargets.Of(field), FontMode.Normal);
         }
     }
-
-    /// <summary>Forgets the service's static state (tests, a restart).</summary>
-    internal static void ResetState() => Core = null;
 
     private void Press(DialogResult result)
     {

@@ -153,8 +153,8 @@ public sealed class BoosterButtonsTests
         b.Bar.OpenHintWindow(BoosterType.Undo);
         b.Window.Call();
         b.Harness.Host.StepSeconds(0.5);
-        Assert.True(Kashi.Game.Ui.Dialogs.GameMessage.Core!.IsDialogOpen);
-        Assert.Equal(Access(4), Kashi.Game.Ui.Dialogs.GameMessage.Core.Message.Title!.Text);
+        Assert.True(TestServices.Messages!.IsDialogOpen);
+        Assert.Equal(Access(4), TestServices.Messages.Message.Title!.Text);
         Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.False(b.Window.SceneObject.ActiveSelf);
     }

@@ -66,7 +66,7 @@ internal sealed class EndLevel : IDisposable
 
     public VictoryLevel End => Engine.Core.World.FindFirst<VictoryLevel>()!;
 
-    public bool DialogOpen => GameMessage.Core is { IsDialogOpen: true };
+    public bool DialogOpen => TestServices.Messages is { IsDialogOpen: true };
 
     /// <summary>Taps the tiles one by one.</summary>
     public void Tap(params int[] ids)

@@ -86,7 +86,7 @@ public sealed class LevelEndFlowTests
 
         // The notice answered: the same loss is on screen again.
         e.Harness.Host.StepSeconds(1);
-        Kashi.Game.Ui.Dialogs.GameMessage.Core!.OnVerify();
+        TestServices.Messages!.OnVerify();
         Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
     }

@@ -21,7 +21,6 @@ public sealed class GameMessageTests : IDisposable
 
     public GameMessageTests()
     {
-        GameMessage.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
         EngineScenes.Register("next", static () => _ = new SceneObject("next scene object"));
@@ -33,7 +32,6 @@ public sealed class GameMessageTests : IDisposable
     {
         Time.TimeScale = 1f;
         host.Dispose();
-        GameMessage.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
     }
@@ -290,7 +288,7 @@ public sealed class GameMessageTests : IDisposable
         UntilSceneReady();
         var local = MessagePanel.Build();
         host.Step();
-        Assert.Same(local, GameMessage.Core);
+        Assert.Same(local, TestServices.Live<GameMessage>());
         local.Dialog(Request("open"));
         local.Dialog(Request("waiting"));
         Assert.True(local.IsDialogOpen);
@@ -299,7 +297,7 @@ public sealed class GameMessageTests : IDisposable
         host.Step(3);
         Assert.Equal(["open", "waiting"], answers.Select(a => a.Box.Title).Order());
         Assert.All(answers, a => Assert.Equal(DialogResult.None, a.Result));
-        Assert.Null(GameMessage.Core);
+        Assert.Null(TestServices.Live<GameMessage>());
     }
 
     [Fact]
