@@ -287,7 +287,7 @@ public sealed partial class GameManager : Component
             await Wait.NextFrame(cancel);
         }
 
-        (Message.Loading ?? GameLoading.Core)?.SetBackground(sprite);
+        (Message.Loading ?? World.FindFirst<GameLoading>(includeInactive: true))?.SetBackground(sprite);
     }
 
     private static async Task SwitchWithFadeIn(int step)

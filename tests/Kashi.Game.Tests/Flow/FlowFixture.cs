@@ -50,7 +50,6 @@ public sealed class FlowFixture : IDisposable
         GameManager.PopupBusyChecks.Clear();
         NetworkStartup.ResetShared();
         NetworkStartup.NetworkAvailable = static () => false;
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
         AnalyticsReporter.Sent = null;

@@ -56,7 +56,7 @@ public sealed class GameManagerTests : IDisposable
         flow.Host.Step();
         var manager = GameManager.Core!;
         Assert.NotNull(manager);
-        Assert.Same(manager.Message.Loading, GameLoading.Core);
+        Assert.Same(manager.Message.Loading, GameLoading.Live);
         Assert.Same(manager.Message.Dialog, TestServices.Messages);
         Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 

@@ -19,7 +19,6 @@ public sealed class AdsSceneTests : IDisposable
 
     public AdsSceneTests()
     {
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         AdsScene.Register();
     }
@@ -27,7 +26,6 @@ public sealed class AdsSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         Kashi.Game.Online.OnlineNetwork.Use(null);
         LanguageState.SetLanguage(Language.Persian);

@@ -16,7 +16,6 @@ public sealed class DialogsSceneTests : IDisposable
 
     public DialogsSceneTests()
     {
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         DialogsScene.Register();
     }
@@ -24,7 +23,6 @@ public sealed class DialogsSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
     }
@@ -59,7 +57,7 @@ public sealed class DialogsSceneTests : IDisposable
         TestServices.Use();
         host.Start("dialogs-loading-en");
         Assert.True(host.StepUntil(() => GameLoading.IsOpen, 120));
-        Assert.Equal("Loading…", GameLoading.Core!.LoadingText!.Text);
+        Assert.Equal("Loading…", GameLoading.Live!.LoadingText!.Text);
         Assert.True(host.StepUntil(() => !GameLoading.IsOpen, 300));
     }
 }
