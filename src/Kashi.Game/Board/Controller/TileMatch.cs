@@ -23,6 +23,9 @@ namespace Kashi.Game.Board.Controller;
 /// </summary>
 public sealed partial class TileMatch : Component
 {
+    [Resolved]
+    private Current<GameLoading> loadings = null!;
+
     /// <summary>The game's dialog service while it is up.</summary>
     [Resolved]
     private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
@@ -346,7 +349,7 @@ public sealed partial class TileMatch : Component
 
         // A level clock not shown yet (its intro still running) keeps the board from taps too.
         var covered = (messages.Value?.IsDialogOpen ?? false) || (OverlayOpen?.Invoke() ?? false)
-            || (Feature?.IsClockHidden() ?? false) || GameLoading.IsOpen;
+            || (Feature?.IsClockHidden() ?? false) || (loadings.Value?.IsShown ?? false);
         if (covered)
         {
             blocker.SetActive(true);

@@ -7,6 +7,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Screen;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Ui.Loading;
 
@@ -16,6 +17,10 @@ namespace Kashi.Game.Ui.Loading;
 /// </summary>
 public sealed class GameLoading : Component
 {
+    /// <summary>The overlay the scenes share, for the parts that look at it every frame.</summary>
+    [Resolved]
+    private Current<GameLoading> slot = null!;
+
     public const float PanelFadeSeconds = 0.15f;
 
     public const float CoverFadeSeconds = 0.25f;
@@ -47,7 +52,10 @@ public sealed class GameLoading : Component
     public bool Ready { get; set; }
 
     /// <summary>The loading panel is shown.</summary>
-    public static bool IsOpen => Live?.Panel is { } panel && !panel.IsDestroyed && panel.SceneObject.ActiveSelf;
+    public static bool IsOpen => Live?.IsShown ?? false;
+
+    /// <summary>This overlay's panel is shown.</summary>
+    public bool IsShown => Panel is { } panel && !panel.IsDestroyed && panel.SceneObject.ActiveSelf;
 
     /// <summary>The one overlay of the engine's scenes (the first made; a later copy removes itself), or null while none is up.</summary>
     internal static GameLoading? Live
@@ -80,6 +88,7 @@ public sealed class GameLoading : Component
         }
 
         kept = true;
+        slot.Set(this);
         if (Panel is not null)
         {
             Panel.Alpha = 0f;
@@ -97,7 +106,11 @@ public sealed class GameLoading : Component
         }
     }
 
-    protected override void OnDestroyed() => kept = false;
+    protected override void OnDestroyed()
+    {
+        kept = false;
+        slot.Clear(this);
+    }
 
     /// <summary>Fades the loading panel in (once the overlay exists), with its title in the current language.</summary>
     public static void Open() => Steps.Run(OpenAsync, "Opening the loading panel");
