@@ -1,4 +1,3 @@
-using Kashi.Engine.Content;
 using Kashi.Game.Contests;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;

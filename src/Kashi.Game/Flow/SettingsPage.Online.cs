@@ -1,5 +1,5 @@
-using Kashi.Engine.Core;
 using System.Globalization;
+using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;

@@ -1,5 +1,4 @@
 using Kashi.Engine.Core;
-using Kashi.Engine.Content;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;

@@ -34,7 +34,6 @@ public sealed class OfferLinks
     /// <summary>The home screen has nothing on top; with strict also no panel, tutorial or event window.</summary>
     public Func<bool, bool> IsHomeIdle { get; set; }
 
-
     /// <summary>A menu tutorial is running.</summary>
     public Func<bool> TutorialRunning { get; set; } = static () => false;
 
