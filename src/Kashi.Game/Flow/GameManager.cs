@@ -27,6 +27,9 @@ public sealed partial class GameManager : Component
     private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
 
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -35,6 +38,9 @@ public sealed partial class GameManager : Component
     /// <summary>The level's counts and what it used, stored with the play statistics.</summary>
     [Resolved]
     private Kashi.Game.Level.End.LevelResults results = null!;
+
+    [Resolved]
+    private ProfileStore profileStore = null!;
 
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
@@ -143,13 +149,13 @@ public sealed partial class GameManager : Component
         }
 
         _ = ServerTime.Instance;
-        if (!ProfileStore.Ready && ProfileStore.InitTask.IsCompleted)
+        if (!profileStore.Ready && profileStore.InitTask.IsCompleted)
         {
             // Read the profile file and push it into the stored settings when they do not hold it yet.
-            ProfileStore.Init(null);
+            profileStore.Init(null);
         }
 
-        Haptics.Init();
+        haptics.Init();
     }
 
     /// <summary>Hooks by which the wallet, the boosters and the town reach the manager.</summary>

@@ -26,6 +26,9 @@ public sealed partial class TopBarController : Component, ITownTopBar
     private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
 
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string OpenState = "Open";
@@ -626,7 +629,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
                 move.Event.CompleteCallback.Add(Finish);
                 copy.SetActive(true);
                 move.Call();
-                Haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
+                haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
                 await Wait.RealMilliseconds(50, cancel);
                 move.Event.CustomPosition = Vector3.Zero;
             }
@@ -676,7 +679,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
             channels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         if (guard)
         {
             return;

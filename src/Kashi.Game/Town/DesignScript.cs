@@ -21,6 +21,10 @@ public sealed class DesignScript : Component
     [Resolved]
     private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
 
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     public const string ShowStateName = "Show";
     public const string HideStateName = "Hide";
     public const string BuildStateName = "Build";
@@ -250,7 +254,7 @@ public sealed class DesignScript : Component
             channels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
-        Haptics.Pulse();
+        haptics?.Pulse();
     }
 
     /// <summary>The end of an upgrade, after the last star landed: button closes, a badge flies, the new picture is built.</summary>

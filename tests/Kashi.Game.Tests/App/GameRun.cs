@@ -14,6 +14,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Flow;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
 
@@ -37,13 +38,16 @@ public sealed class GameRun : IDisposable
         Engine.Diagnostics.Log.Enabled = true;
         seed?.Invoke();
         Host.Step(2);
-        Host.Settle(() => ProfileStore.Loaded);
+        Host.Settle(() => Profile.Loaded);
     }
 
     /// <summary>The game under test, made by its composition root.</summary>
     public GameApp App { get; } = new();
 
     public HeadlessHost Host => flow.Host;
+
+    /// <summary>The game's profile store.</summary>
+    public ProfileStore Profile => App.Services!.GetRequiredService<ProfileStore>();
 
     public LogCapture Log { get; }
 

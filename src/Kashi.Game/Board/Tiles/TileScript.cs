@@ -28,6 +28,10 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
     [Resolved]
     private Current<TileMatch> boards = null!;
 
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     /// <summary>Drawing order of a lifted or flying tile above its boost.</summary>
     public const int RaisedSortingOffset = 50;
 
@@ -264,7 +268,7 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
         else
         {
             Feature.LockedDoorShake();
-            Haptics.Pulse();
+            haptics?.Pulse();
         }
     }
 

@@ -24,6 +24,9 @@ public sealed partial class AppleGathering
     private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
 
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
 
     public const string LevelCode = "{level}";
@@ -134,7 +137,7 @@ public sealed partial class AppleGathering
             Steps.Run(() => ShownValue.Add(ApplesToAdd, PlayProfress, OnProgressCallback), "The apple bar");
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
     }
 
     public RewardValue? StageRewardView(int index)
@@ -309,7 +312,7 @@ public sealed partial class AppleGathering
 
         copy.SetActive(false);
         copy.SetActive(true);
-        Haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000));
+        haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000));
     }
 
     public void SetAppleNumbers(int count)

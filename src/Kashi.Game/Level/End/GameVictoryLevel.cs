@@ -44,6 +44,9 @@ public sealed class GameVictoryLevel : Component
     private Current<TileMatch> boards = null!;
 
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const bool ALLWAYS_GO_TO_MENU = true;
@@ -287,7 +290,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         Tweens.ShakeScale(ShakeEvent, 0.35f, 0.065f, 10, 90f, fadeOut: false, ShakeRandomness.Full).SetUnscaled();
     }
 
@@ -322,7 +325,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         if (AddLevelAudio.Count > 0)
         {
             channels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
@@ -447,7 +450,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         bool watched;
         try
         {
@@ -484,7 +487,7 @@ public sealed class GameVictoryLevel : Component
             LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
     }
 
     private async Task PlayNext(int level)

@@ -26,6 +26,9 @@ public sealed class VictoryLevel : Component
     [Resolved]
     private Current<TileMatch> boards = null!;
 
+    [Resolved]
+    private Haptics haptics = null!;
+
     public const string FailCountKey = "level_fail_count";
 
     public VoiceManager? Voice;
@@ -141,7 +144,7 @@ public sealed class VictoryLevel : Component
 
         VictoryHandled = true;
         SetFailCount(0);
-        Haptics.Pulse();
+        haptics.Pulse();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_won");
         var level = GameFlow.GetCurrentLevel(1);
         GameFlow.SetCurrentLevel(level + 1);
@@ -165,7 +168,7 @@ public sealed class VictoryLevel : Component
         }
 
         Panel?.ShowVictory();
-        Haptics.Pulse();
+        haptics.Pulse();
         results.Victory++;
         results.Save();
     }
@@ -176,7 +179,7 @@ public sealed class VictoryLevel : Component
         var board = boards.Value;
         board?.SetSelectBlock(true);
         PauseClock?.Invoke(true);
-        Haptics.Pulse();
+        haptics.Pulse();
         var count = GetFailCount() + 1;
         SetFailCount(count);
         Log.Info($"level failed {count} time(s) in a row");
@@ -198,7 +201,7 @@ public sealed class VictoryLevel : Component
             board.FailReason = LoseReason.NONE;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         Panel?.ShowLose(Translate(reason));
         EndDetected = false;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_failed");
