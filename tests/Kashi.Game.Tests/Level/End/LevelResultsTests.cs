@@ -27,5 +27,4 @@ public sealed class LevelResultsTests
         Assert.Empty(results.Lost);
         Assert.Equal(250, results.Consumed.Coins);
     }
-
 }
