@@ -28,6 +28,9 @@ public sealed class ProfileEdit : Component
     private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -324,7 +327,7 @@ public sealed class ProfileEdit : Component
         try
         {
             var client = LeaderboardContest.Instance?.Client;
-            client?.SetProgress(LeaderboardContest.RegisterText(), GameFlow.CurrentLevel(1), wallet.GetBadges());
+            client?.SetProgress(LeaderboardContest.RegisterText(), levelProgress.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
             if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
             {

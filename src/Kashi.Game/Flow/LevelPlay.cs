@@ -20,6 +20,9 @@ public sealed class LevelPlay : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<Kashi.Game.Board.Level.GameLevel> catalogues = null!;
 
+    [Resolved]
+    private LevelProgress progress = null!;
+
     /// <summary>Seconds the finished board stays on screen before the next scene.</summary>
     public const float EndPause = 1.2f;
 
@@ -83,8 +86,8 @@ public sealed class LevelPlay : Component
             else if (board.LevelWon)
             {
                 Won = true;
-                GameFlow.SetCurrentLevel(NextLevel(board.CurrentLevel));
-                GameFlow.StoreHighestLevel();
+                progress.SetCurrentLevel(NextLevel(board.CurrentLevel));
+                progress.StoreHighestLevel();
                 endAt = Time.RealTimeSinceStartup + EndPause;
             }
         }

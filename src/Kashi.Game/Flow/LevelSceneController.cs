@@ -17,6 +17,15 @@ public sealed partial class LevelSceneController : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<LevelPanel> panels = null!;
 
+    [Resolved]
+    private ISceneSwitch scenes = null!;
+
+    [Resolved]
+    private TownBackdrop backdrop = null!;
+
+    [Resolved]
+    private LevelProgress progress = null!;
+
     public const string EnterState = "TopMenuEnter";
     public const string LeaveState = "TopMenuLeave";
 
@@ -32,7 +41,7 @@ public sealed partial class LevelSceneController : Component
         if (EndFlow is { } panel)
         {
             // Leaving for home goes through the game manager when it runs.
-            panel.MenuScene = GameFlow.OnMenuSceneQuick;
+            panel.MenuScene = scenes.OnMenuSceneQuick;
         }
 
         Steps.Run(StartAsync, "The level scene start");
@@ -43,9 +52,9 @@ public sealed partial class LevelSceneController : Component
 
     private async Task StartAsync()
     {
-        Log.Info($"level scene: town background offered {GameFlow.HasTownBackground}");
+        Log.Info($"level scene: town background offered {backdrop.Offered}");
         Sprite? sprite;
-        while ((sprite = GameFlow.TownBackgroundSprite()) is null && GameFlow.HasTownBackground)
+        while ((sprite = backdrop.Current()) is null && backdrop.Offered)
         {
             await Wait.NextFrame(DestroyCancellation);
         }
@@ -68,7 +77,7 @@ public sealed partial class LevelSceneController : Component
         TopScene.Clock?.SceneObject.SetActive(false);
         TopScene.Settings?.SetActive(true);
         TopScene.Level?.SetActive(true);
-        TopScene.Exit?.SetActive(GameFlow.CurrentLevel(1) > GameManager.BEGIN_HOME_LEVEL - 1);
+        TopScene.Exit?.SetActive(progress.CurrentLevel(1) > GameManager.BEGIN_HOME_LEVEL - 1);
     }
 
     public void PlayTopMenu(bool show)

@@ -65,8 +65,7 @@ public static class HomeScene
     /// <summary>Stores the player at <paramref name="level"/>, the highest level reached with it; what unlocks by level follows.</summary>
     public static void StorePlayerAt(int level)
     {
-        GameFlow.SetCurrentLevel(level);
-        GameFlow.StoreHighestLevel();
+        LevelProgress.StoreReached(level);
 
         // Such a player has had a piggy bank since the first wins: it holds what those wins dropped in.
         if (level > 1 && !PrefsAccess.HasKey(PiggyBank.StateKey))
@@ -87,12 +86,6 @@ public static class HomeScene
     /// <summary>Builds the scene; <paramref name="page"/> is the page of the swiper shown first.</summary>
     public static void Build(SceneStart start, Language? language, int page = GameFlow.HomePage)
     {
-        Func<bool> pagesBusy = GameFlow.HomePagesBusy;
-        if (!GameManager.MenuBusyChecks.Contains(pagesBusy))
-        {
-            GameManager.MenuBusyChecks.Add(pagesBusy);
-        }
-
         if (language is { } chosen)
         {
             LanguageState.SetLanguage(chosen);
@@ -161,7 +154,7 @@ public static class HomeScene
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         var town = HomePage(pages[GameFlow.HomePage], overlay, texts, townTexts, controller);
 
-        ShopPage(pages[0], texts, () => GameFlow.OpenShop());
+        ShopPage(pages[0], texts, controller.OpenShop);
         LeaderboardPage.Build(pages[1], root);
         var events = EventsPage(pages[3], texts);
         SettingsPanel.Build(pages[4], texts, grid);
@@ -176,7 +169,6 @@ public static class HomeScene
         hearts.BarNumber = menu.Health.Number;
         hearts.BarTimer = menu.Health.Timer;
         hearts.BarAddIcon = menu.Health.AddIcon;
-        TopBarController.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
         menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(() =>
         {
             // The refill window only opens without a heart to play with; with hearts a toast says they are full.
@@ -230,7 +222,7 @@ public static class HomeScene
         var profile = ProfilePanel.Build(root);
         controller.Profile = profile.SceneObject;
         menu.Profile.ProfileUI = TopBar.ProfilePicture(menu);
-        ProfileEdit.ReadProfile = static () => Steps.Run(() => TopBarController.Core?.ReadProfile() ?? Task.CompletedTask, "The profile badge's picture");
+        ProfileEdit.ReadProfile = () => Steps.Run(() => menu.IsDestroyed ? Task.CompletedTask : menu.ReadProfile(), "The profile badge's picture");
         // Over the pages and the panels whose rewards it previews (events, leaderboard, profile), under the dialogs after it.
         RewardPreviewPanel.Build(root);
         PromoPanel.Build(root);

@@ -26,6 +26,9 @@ public sealed class HomeOffersController : Component
     private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string VideoItemType = "HourlyVideo";
@@ -180,7 +183,7 @@ public sealed class HomeOffersController : Component
         }
 
         offer.Active = false;
-        if (offer.TimelineEvent is not { } e || GameFlow.CurrentLevel(1) < e.Setting.UnlockLevel)
+        if (offer.TimelineEvent is not { } e || levelProgress.CurrentLevel(1) < e.Setting.UnlockLevel)
         {
             return false;
         }

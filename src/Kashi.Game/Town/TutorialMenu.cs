@@ -23,6 +23,9 @@ public sealed class TutorialMenu : Component
     private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string TutorialDoneKeyPrefix = "tutorial_done_";
@@ -81,7 +84,7 @@ public sealed class TutorialMenu : Component
 
     protected override void OnStarted()
     {
-        CurrentLevel = GameFlow.CurrentLevel(0);
+        CurrentLevel = levelProgress.CurrentLevel(0);
         StarsSeen = wallet.GetStars();
         var town = GameMakeover.Core?.CurrentTown ?? 0;
         Log.Info($"tutorials: level {CurrentLevel}, stars {StarsSeen}, town {town}");

@@ -52,7 +52,7 @@ public sealed class CensusTests
         using var run = new GameRun(JourneyPlayers.Level10);
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name), $"in {run.Scene}\n{run.Warnings}");
         run.Settle();
-        GameFlow.OpenShop();
+        TestServices.Live<GameFlow>()!.OpenShop();
         run.Host.StepSeconds(1);
         Assert.True(GameShop.Instance is { IsShown: true }, "the shop panel is open");
 

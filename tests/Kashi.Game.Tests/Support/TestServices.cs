@@ -32,12 +32,19 @@ public static class TestServices
         return part;
     }
 
-    /// <summary>The wallet of the services in use: the one the parts under test were handed.</summary>
-    public static PlayerWallet Wallet => Current.GetRequiredService<PlayerWallet>();
+    /// <summary>A service of the container in use: the one the parts under test were handed.</summary>
+    public static T Get<T>()
+        where T : notnull => Current.GetRequiredService<T>();
 
-    /// <summary>The live part of a kind in the services in use (the level's board, its bar, a dialog), or null while none is up.</summary>
+    /// <summary>The live part of that kind in the game under test (the scene controller, the top bar in front), none while none is up.</summary>
     public static T? Live<T>()
         where T : class => Current.GetRequiredService<Kashi.Game.Core.Composition.Current<T>>().Value;
+
+    /// <summary>The level progress of the services in use.</summary>
+    public static LevelProgress Progress => Current.GetRequiredService<LevelProgress>();
+
+    /// <summary>The wallet of the services in use: the one the parts under test were handed.</summary>
+    public static PlayerWallet Wallet => Current.GetRequiredService<PlayerWallet>();
 
     /// <summary>The dialog service on the engine's objects (whichever container made it), or null while none is up.</summary>
     public static Kashi.Game.Ui.Dialogs.GameMessage? Messages =>

@@ -23,6 +23,9 @@ public sealed partial class AppleGathering : Component
     private AppleSeeding apples = null!;
 
     [Resolved]
+    private Flow.MenuIdle menuIdle = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     /// <summary>The event runs for players past this level; below it the event page says when it opens.</summary>
@@ -287,7 +290,7 @@ public sealed partial class AppleGathering : Component
         }
 
         holdingEffects = true;
-        TopBarController.RunningEffects++;
+        menuIdle.RunningEffects++;
         var number = ++holdNumber;
         var cancel = DestroyCancellation;
         Steps.Run(async () =>
@@ -307,7 +310,7 @@ public sealed partial class AppleGathering : Component
         if (holdingEffects)
         {
             holdingEffects = false;
-            TopBarController.RunningEffects--;
+            menuIdle.RunningEffects--;
         }
     }
 

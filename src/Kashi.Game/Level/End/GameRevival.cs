@@ -31,6 +31,9 @@ public sealed class GameRevival : Component
     private Current<TileMatch> boards = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -180,7 +183,7 @@ public sealed class GameRevival : Component
             RevivalWindows?.Play(OpenState);
         }
 
-        var packShown = GameFlow.CurrentLevel(1) >= 7 && (Actions.PrepareLimitedPack?.Invoke(OnLimitedPackPurchased) ?? false);
+        var packShown = levelProgress.CurrentLevel(1) >= 7 && (Actions.PrepareLimitedPack?.Invoke(OnLimitedPackPurchased) ?? false);
         LimitedPack?.SetActive(packShown);
         SetupPassPack();
         if (LimitPacksRoot is { } packs)
@@ -509,7 +512,7 @@ public sealed class GameRevival : Component
 
         panels.Value?.GiveUpLevel();
         Close();
-        VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
+        VictoryLevel.ReportLevelEvent(levelProgress, LevelEventKind.Giveup);
         Actions.StreakGiveUp?.Invoke();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_give_up");
         if (panels.Value is { } panel)

@@ -44,6 +44,15 @@ public sealed class GameVictoryLevel : Component
     private Current<TileMatch> boards = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private IVictoryTopBar topBar = null!;
+
+    /// <summary>The top bar in front shows the victory screen's set.</summary>
+    public void ShowTopBarVictorySet() => topBar.ShowVictorySet();
+
+    [Resolved]
     private Haptics haptics = null!;
 
     [Resolved]
@@ -169,9 +178,9 @@ public sealed class GameVictoryLevel : Component
     public async Task Setup()
     {
         SetupDone = false;
-        var level = GameFlow.GetCurrentLevel(1);
+        var level = levelProgress.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
-        var earns = VictoryLevel.EarnsLevelReward(boards.Value);
+        var earns = VictoryLevel.EarnsLevelReward(levelProgress, boards.Value);
         if (earns)
         {
             HealthSystem.ClearLevelMarker();
@@ -190,7 +199,7 @@ public sealed class GameVictoryLevel : Component
 
         Progress = FeatureProgress.Compute(Items, level);
         ProgressStarted = false;
-        GameFlow.LevelsInARow = 0;
+        levelProgress.LevelsInARow = 0;
         PlayOn = level < 5 || Progress.IsUnlockedNow;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_open");
         if (Progress.IsUnlockedNow && Progress.Index <= 1)
@@ -339,7 +348,7 @@ public sealed class GameVictoryLevel : Component
         ProgressStarted = true;
         const float seconds = 0.5f;
         var from = Progress.Done - 1;
-        var level = GameFlow.ReportedLevel;
+        var level = levelProgress.ReportedLevel;
         var complete = Mod(level - 6, ChestInterval) == 0;
         var d = Mod(level - CHEST_START_LEVEL, ChestInterval);
         for (var t = 0f; t < seconds; t += Time.UnscaledDeltaTime)
@@ -428,7 +437,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        var level = GameFlow.GetCurrentLevel(1);
+        var level = levelProgress.GetCurrentLevel(1);
         if (PlayOn && !Progress.IsUnlockedNow)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_next_level");
@@ -445,7 +454,7 @@ public sealed class GameVictoryLevel : Component
     /// <summary>Bonus coins for a rewarded video, once per level.</summary>
     public async Task ExtraCoinsByVideoAd()
     {
-        if (!VictoryLevel.EarnsLevelReward(boards.Value) || !AdOffered(GameFlow.CurrentLevel(1)) || WatchAds is not { } watch)
+        if (!VictoryLevel.EarnsLevelReward(levelProgress, boards.Value) || !AdOffered(levelProgress.CurrentLevel(1)) || WatchAds is not { } watch)
         {
             return;
         }
@@ -506,8 +515,8 @@ public sealed class GameVictoryLevel : Component
 
         if (catalogues.Value?.HasLevel(level) ?? false)
         {
-            GameFlow.LevelsInARow--;
-            Log.Info($"victory: level {level} next, {GameFlow.LevelsInARow} in a row");
+            levelProgress.LevelsInARow--;
+            Log.Info($"victory: level {level} next, {levelProgress.LevelsInARow} in a row");
             panels.Value?.RestartLevel();
         }
         else

@@ -29,6 +29,9 @@ public sealed class LevelPanel : Component
     private Current<LevelPanel> slot = null!;
 
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private Current<HealthSystem> hearts = null!;
 
     [Resolved]
@@ -79,7 +82,7 @@ public sealed class LevelPanel : Component
     public void ShowLose(RevivalReason reason)
     {
         GameOvetType = reason;
-        if (GameFlow.CurrentLevel(1) < FirstRevivalLevel)
+        if (levelProgress.CurrentLevel(1) < FirstRevivalLevel)
         {
             ShowFailedDialog(early: true);
             return;
@@ -116,13 +119,13 @@ public sealed class LevelPanel : Component
     /// </summary>
     public void ShowFailedDialog(bool early)
     {
-        if (early && GameFlow.CurrentLevel(1) >= FirstRevivalLevel)
+        if (early && levelProgress.CurrentLevel(1) >= FirstRevivalLevel)
         {
             return;
         }
 
         var texts = LevelEndContent.Current.Failed;
-        var level = GameFlow.CurrentLevel(1);
+        var level = levelProgress.CurrentLevel(1);
         var request = new DialogBox
         {
             BackgroundSupport = true,
