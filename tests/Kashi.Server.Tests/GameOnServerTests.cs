@@ -88,7 +88,7 @@ public sealed class GameOnServerTests : IDisposable
         BackHome();
 
         OpenLeaderboard();
-        var menu = LeaderboardMenu.Instance!;
+        var menu = run!.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<LeaderboardMenu>>().Required;
         run!.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         Assert.True(Live(() => menu.GlobalRows.Count(r => r.SceneObject.ActiveInHierarchy) >= 3, 30), $"rows from the server\n{Tail()}");
         run!.Run(1);
@@ -186,7 +186,7 @@ public sealed class GameOnServerTests : IDisposable
         run!.Run(4);
 
         OpenLeaderboard();
-        var menu = LeaderboardMenu.Instance!;
+        var menu = run!.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<LeaderboardMenu>>().Required;
         run!.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         Assert.True(
             Live(() => !menu.LoadingPanel!.ActiveInHierarchy && GameRun.Under(menu.PlayersTap!, "Offline").ActiveInHierarchy, 30),
@@ -226,7 +226,7 @@ public sealed class GameOnServerTests : IDisposable
         var before = TestServices.Live<PageSwiper>()!.Grid!.SelectedId;
         run!.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "trophy"));
         run!.Run(1.5);
-        Assert.True(LeaderboardMenu.PageShown!(), $"the leaderboard page is in front: {Tail()} before {before} page {TestServices.Live<PageSwiper>()?.Grid?.SelectedId}, dialog {TestServices.Messages?.IsDialogOpen} {TestServices.Messages?.Message.Title?.Text} / {TestServices.Messages?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
+        Assert.True(run!.App.Services!.GetRequiredService<IContestHost>().PageShown, $"the leaderboard page is in front: {Tail()} before {before} page {TestServices.Live<PageSwiper>()?.Grid?.SelectedId}, dialog {TestServices.Messages?.IsDialogOpen} {TestServices.Messages?.Message.Title?.Text} / {TestServices.Messages?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
     }
 
     private void OpenSettings()
@@ -237,7 +237,7 @@ public sealed class GameOnServerTests : IDisposable
 
     private ProfileEdit WaitForEditor()
     {
-        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{LeaderboardContest.Instance?.Client?.Account.Name}' '{ClientAuthentication.Instance().Account.Name}' same {ReferenceEquals(LeaderboardContest.Instance?.Client, ClientAuthentication.Instance())} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {LeaderboardContest.Instance?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
+        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{TestServices.Live<LeaderboardContest>()?.Client?.Account.Name}' '{ClientAuthentication.Instance().Account.Name}' same {ReferenceEquals(TestServices.Live<LeaderboardContest>()?.Client, ClientAuthentication.Instance())} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {TestServices.Live<LeaderboardContest>()?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
         run!.Run(1);
         return World.FindFirst<ProfileEdit>()!;
     }

@@ -7,7 +7,11 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine's log. Off (a switch of the current engine) means silent: nothing reaches the sink.</summary>
+/// <summary>
+/// The engine's log. Off (a switch of the current engine) means the console is silent: nothing reaches the
+/// sink. Warnings, errors and notes also go to the current engine's <see cref="LogFile"/>, on or off, so
+/// what went wrong with the player's files can still be read afterwards.
+/// </summary>
 public static class Log
 {
     private static readonly Lock SinkLock = new();
@@ -26,7 +30,26 @@ public static class Log
         set { lock (SinkLock) { sink = value ?? WriteToStandardError; } }
     }
 
+    /// <summary>The log file of the current engine, or null while it has none.</summary>
+    public static LogFile? File => Hosting.EngineInstance.Current.LogFile;
+
+    /// <summary>Gives the current engine a log file in <paramref name="folder"/> (null: none).</summary>
+    public static LogFile? UseFile(string? folder)
+    {
+        var file = folder is null ? null : new LogFile(folder);
+        Hosting.EngineInstance.Current.LogFile = file;
+        return file;
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An info line that also reaches the log file: the start-up lines and what a recovery did.</summary>
+    public static void Note(string message)
+    {
+        var engine = Hosting.EngineInstance.Current;
+        engine.LogFile?.Write(LogLevel.Info, message);
+        ToSink(engine, LogLevel.Info, message);
+    }
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -34,7 +57,18 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Hosting.EngineInstance.Current.LogEnabled)
+        var engine = Hosting.EngineInstance.Current;
+        if (level is not LogLevel.Info)
+        {
+            engine.LogFile?.Write(level, message);
+        }
+
+        ToSink(engine, level, message);
+    }
+
+    private static void ToSink(Hosting.EngineInstance engine, LogLevel level, string message)
+    {
+        if (!engine.LogEnabled)
         {
             return;
         }

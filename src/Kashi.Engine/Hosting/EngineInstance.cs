@@ -69,10 +69,15 @@ public sealed class EngineInstance
 
     internal AtomicFile.State FileSeams { get; } = new();
 
+    internal FileRecoveries.State RecoveryState { get; } = new();
+
     /// <summary>The data folder override (<see cref="AppPaths.UseDataFolder"/>); null for the default.</summary>
     internal string? DataFolder { get; set; }
 
     internal volatile bool LogEnabled = true;
+
+    /// <summary>Where this engine's warnings, errors and notes are kept; null for none.</summary>
+    internal Diagnostics.LogFile? LogFile { get; set; }
 
     internal int ScreenWidth { get; set; } = 540;
 

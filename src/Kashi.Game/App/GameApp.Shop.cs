@@ -72,7 +72,8 @@ public sealed partial class GameApp
 
         var offerLinks = Required<OfferLinks>();
         offerLinks.PlayCoinsEffect = () => topBars.Value?.CurrencyStartup(false);
-        offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
+        var apples = Required<Core.Composition.Current<AppleGathering>>();
+        offerLinks.RefreshDoubleScore = () => apples.Value?.RefreshDoubleScoreClock();
         offerLinks.OpenSpinner = static icon =>
         {
             if (World.FindFirst<GameSpinner>(includeInactive: true) is { } wheel)

@@ -26,6 +26,12 @@ public sealed partial class LeaderboardContest : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private IContestHost host = null!;
+
+    [Resolved]
+    private Core.Composition.Current<LeaderboardMenu> menu = null!;
+
     public const int UNLOCK_CONNECTION = 3;
     public const int UNLOCK_REGISTER = 7;
     public const int UNLOCK_WEEKLY_LEADERBOARD_LEVEL = 50;
@@ -36,16 +42,14 @@ public sealed partial class LeaderboardContest : Component
     public MessageObject? RegisterNoName;
     public ProfileSprite Profile = new();
 
-    public static LeaderboardContest? Instance { get; private set; }
+    [Resolved]
+    private Core.Composition.Current<LeaderboardContest> current = null!;
 
     /// <summary>The profile editor or a registration step is on screen.</summary>
-    public static bool ProfileOpen { get; set; }
+    public bool ProfileOpen { get; set; }
 
     /// <summary>Hears whether a board loaded live; the leaderboard screen sets it before it opens a board.</summary>
-    public static Action<bool>? OnLoaded { get; set; }
-
-    /// <summary>Hears whether the main client is authenticated.</summary>
-    public static Action<bool>? OnConnectionChecked { get; set; }
+    public Action<bool>? OnLoaded { get; set; }
 
     public AuthenticationVerify AuthStatus { get; set; } = AuthenticationVerify.None;
 
@@ -71,7 +75,7 @@ public sealed partial class LeaderboardContest : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        current.Set(this);
         Contests = new List<ContestPlayers>();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         wallet.BadgesAdded += AddScore;
@@ -93,10 +97,7 @@ public sealed partial class LeaderboardContest : Component
             contest.Stopped = true;
         }
 
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        current.Clear(this);
     }
 
     protected override void OnUpdate()
@@ -122,7 +123,7 @@ public sealed partial class LeaderboardContest : Component
     {
         var service = ClientService.Create(type);
         service.SceneObject.Name = $"Contest {type}";
-        var entry = new ContestPlayers { Leaderboard = service, TrackRank = trackRank };
+        var entry = new ContestPlayers { Leaderboard = service, TrackRank = trackRank, Loaded = online => OnLoaded?.Invoke(online), CurrentScene = () => host.Scene };
         service.OnLeaderboard = entry.OnBoard;
         service.OnLeaderboardPlayer = entry.OnOwnRecord;
         service.OnLeaderboardScore = entry.OnScore;
@@ -147,14 +148,14 @@ public sealed partial class LeaderboardContest : Component
                 : CurrentLevel > UNLOCK_WEEKLY_LEADERBOARD_LEVEL - 1;
             entry.RefreshToken();
             var over = entry.IsPeriodOver();
-            LeaderboardMenu.TakeMark(over || mark);
+            LeaderboardMenu.TakeMark(over || mark, host, menu);
             var position = entry.OwnPosition();
             var seen = entry.SeenRank;
             Log.Info($"contest: {entry.Type} position {position}, seen {seen}");
             mark = mark || over;
             if (position >= 0 && seen >= 0 && position != seen)
             {
-                LeaderboardMenu.TakeMark(true);
+                LeaderboardMenu.TakeMark(true, host, menu);
                 mark = true;
             }
         }
@@ -180,7 +181,7 @@ public sealed partial class LeaderboardContest : Component
             var stored = Client?.IsAuthenticationBefore() ?? false;
             await Wait.NextFrame(DestroyCancellation);
             Log.Info($"contest: stored user {stored}");
-            OnConnectionChecked?.Invoke(Client is { Verify: AuthenticationVerify.Success });
+            host.ConnectionChecked(Client is { Verify: AuthenticationVerify.Success });
             if (stored)
             {
                 Steps.Run(Setup, "The contest connection");
@@ -202,7 +203,7 @@ public sealed partial class LeaderboardContest : Component
         Steps.Run(Client.BeginMainConnection, "The main connection");
         AuthStatus = await Client.UserSuccess(1f);
         Log.Info($"contest: authentication {AuthStatus}");
-        OnConnectionChecked?.Invoke(true);
+        host.ConnectionChecked(true);
         return AuthStatus == AuthenticationVerify.Success;
     }
 
@@ -323,7 +324,8 @@ public sealed partial class LeaderboardContest : Component
             return new RewardCallback(false, -1);
         }
 
-        entry.ClearPeriodKeys();
+        // The period's score and gift flag stay until the server has closed the period: a close that
+        // fails leaves them for the next try.
         GameLoading.Open();
         try
         {
@@ -345,7 +347,13 @@ public sealed partial class LeaderboardContest : Component
             }
 
             await Wait.NextFrame(DestroyCancellation);
-            return entry.Finished ? new RewardCallback(true, rank) : new RewardCallback(false, -5);
+            if (!entry.Finished)
+            {
+                return new RewardCallback(false, -5);
+            }
+
+            entry.ClearPeriodKeys();
+            return new RewardCallback(true, rank);
         }
         finally
         {

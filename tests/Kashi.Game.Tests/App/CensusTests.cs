@@ -23,7 +23,6 @@ public sealed class CensusTests
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["GameShop.Instance"] = "the shop panel registers when it is first opened",
-        ["LeaderboardContest.OnLoaded"] = "set by the leaderboard screen before it opens a board",
         ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.

@@ -213,9 +213,6 @@ public sealed class GameRun : IDisposable
         GiftCode.ResetForTests();
         GameInvite.ResetForTests();
         GameEvents.CurrentLevel = 0;
-        Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
-        Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
-        Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
         TestServices.Use();
         Engine.Tweening.Tweens.KillAll();
     }

@@ -119,8 +119,6 @@ public static class LeaderboardPage
         });
         weekly.SceneObject.SetActive(false);
         players.SceneObject.SetActive(false);
-        LeaderboardMenu.HomeInFront = menu.HomeSceneInFront;
-        LeaderboardMenu.PageShown = menu.LeaderboardPageInFront;
         _ = tabs;
         return menu;
     }
@@ -128,7 +126,7 @@ public static class LeaderboardPage
     /// <summary>The contest manager lives for the run; the first home scene makes it.</summary>
     private static void EnsureContests()
     {
-        if (LeaderboardContest.Instance is not null || World.FindFirst<LeaderboardContest>(includeInactive: true) is not null)
+        if (World.FindFirst<LeaderboardContest>(includeInactive: true) is not null)
         {
             return;
         }
