@@ -82,7 +82,8 @@ public sealed partial class GameApp
                 wheel.OnOpen();
             }
         };
-        offerLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
+        var notifications = Required<Core.Composition.Current<NotificationManager>>();
+        offerLinks.RescheduleSpinReminder = seconds => Reschedule(notifications.Value, SpinReminder, seconds);
         Engine.Core.Scenes.Loaded -= join.Join;
         Engine.Core.Scenes.Loaded += join.Join;
     }
@@ -130,9 +131,9 @@ public sealed partial class GameApp
     }
 
 
-    private static void Reschedule(string name, long seconds)
+    private static void Reschedule(NotificationManager? list, string name, long seconds)
     {
-        if (NotificationManager.Instance is not { } list)
+        if (list is null)
         {
             return;
         }

@@ -18,6 +18,9 @@ public sealed partial class GameFlow : Component
     private Current<Ui.Dialogs.GameEscape> escapes = null!;
 
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
     private Current<HealthSystem> hearts = null!;
 
     [Resolved]

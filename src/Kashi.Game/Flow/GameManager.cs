@@ -28,6 +28,9 @@ public sealed partial class GameManager : Component
     private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
 
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
     private Haptics haptics = null!;
 
     [Resolved]
@@ -46,6 +49,12 @@ public sealed partial class GameManager : Component
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
     private IProfileAccount account = null!;
+
+    [Resolved]
+    private Services.Analytics.AnalyticsActivator analytics = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Services.Ads.GameAds> liveAds = null!;
 
     [Resolved]
     private Current<GameManager> slot = null!;
@@ -112,7 +121,7 @@ public sealed partial class GameManager : Component
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         SetupAudio();
-        Services.Analytics.AnalyticsActivator.UpdateActivate();
+        analytics.UpdateActivate();
         ResumeWaitingTown();
         configurations.Received += ApplyConfiguration;
         WireLinks();
@@ -214,7 +223,7 @@ public sealed partial class GameManager : Component
     {
         CollectCanvasGroups();
         SetupAudio();
-        Services.Analytics.AnalyticsActivator.UpdateActivate();
+        analytics.UpdateActivate();
         OnProfileUpdateWanted();
     }
 

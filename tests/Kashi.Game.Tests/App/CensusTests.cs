@@ -23,17 +23,13 @@ public sealed class CensusTests
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["GameShop.Instance"] = "the shop panel registers when it is first opened",
-        ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
 
         // Test seams and tool state.
-        ["EventTexts.Override"] = "test seam",
-        ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
-
-        ["GameFlow.TownBackground"] = "the town screen's picture, none until a town is drawn",
+        ["ShopServices.UploadSoon"] = "test seam (none: the game's cloud client is asked)",
     };
 
     [Fact]

@@ -205,13 +205,8 @@ public sealed class GameRun : IDisposable
     private static void Forget()
     {
         Links.ResetMissed();
-        RunAnalytics.Clear();
         ShopServices.Reset();
         PiggyBank.ResetMemory();
-        GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
-        GiftCode.ResetForTests();
-        GameInvite.ResetForTests();
         GameEvents.CurrentLevel = 0;
         TestServices.Use();
         Engine.Tweening.Tweens.KillAll();
