@@ -7,11 +7,12 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine's log. Off (a switch of the current engine) means silent: nothing reaches the sink.</summary>
+/// <summary>
+/// The engine's log. Off (a switch of the current engine) means silent: nothing reaches the sink. The sink
+/// is the current engine's too, so a test that reads what its engine logged sees no other engine's lines.
+/// </summary>
 public static class Log
 {
-    private static readonly Lock SinkLock = new();
-    private static Action<LogLevel, string> sink = WriteToStandardError;
 
     public static bool Enabled
     {
@@ -19,11 +20,11 @@ public static class Log
         set => Hosting.EngineInstance.Current.LogEnabled = value;
     }
 
-    /// <summary>Where lines go, process-wide (the one console); tests replace it to read what was logged.</summary>
+    /// <summary>Where the current engine's lines go (the console unless replaced); tests replace it to read what was logged.</summary>
     public static Action<LogLevel, string> Sink
     {
-        get { lock (SinkLock) { return sink; } }
-        set { lock (SinkLock) { sink = value ?? WriteToStandardError; } }
+        get => Hosting.EngineInstance.Current.LogSink ?? WriteToStandardError;
+        set => Hosting.EngineInstance.Current.LogSink = value;
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -34,18 +35,13 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Hosting.EngineInstance.Current.LogEnabled)
+        var engine = Hosting.EngineInstance.Current;
+        if (!engine.LogEnabled)
         {
             return;
         }
 
-        Action<LogLevel, string> target;
-        lock (SinkLock)
-        {
-            target = sink;
-        }
-
-        target(level, message);
+        (engine.LogSink ?? WriteToStandardError)(level, message);
     }
 
     private static void WriteToStandardError(LogLevel level, string message)

@@ -11,7 +11,7 @@ namespace Kashi.Game.Tests.App;
 /// After the real start path, every static link and service slot of the game is set, except the few
 /// named below; a new link that nobody sets fails here.
 /// </summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class CensusTests
 {
     /// <summary>Slots that may stay empty at home, and why.</summary>

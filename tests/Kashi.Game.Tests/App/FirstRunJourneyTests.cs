@@ -9,7 +9,7 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>A new player's first minutes, from the first scene on.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class FirstRunJourneyTests
 {
     [Fact]
@@ -17,10 +17,9 @@ public sealed class FirstRunJourneyTests
     {
         var seen = new List<string>();
         void Seen(SceneInfo s) => seen.Add(s.Name);
-        EngineScenes.Loaded += Seen;
+        using var run = new GameRun(beforeStart: () => EngineScenes.Loaded += Seen);
         try
         {
-            using var run = new GameRun();
             Assert.True(run.StepUntil(() => run.Scene == Kashi.Game.Scenes.LevelScene.Name, 30), run.Warnings);
             Assert.Equal(1, GameFlow.CurrentLevel(1));
             Assert.True(run.StepUntil(() => Engine.Core.World.FindFirst<GameTutorials>() is not null, 30), "the first level has its tutorials");

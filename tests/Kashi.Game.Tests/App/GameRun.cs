@@ -20,18 +20,22 @@ namespace Kashi.Game.Tests.App;
 
 /// <summary>
 /// The real game on the headless host: registered and started through the composition root, from the
-/// first scene on, with a fresh data folder. <c>seed</c> writes a stored player before the splash leads on.
-/// Taps go through the pointer at an element's place on screen, as a player's would.
+/// first scene on, with a fresh data folder, on an engine of its own. <c>seed</c> writes a stored player
+/// before the splash leads on. Taps go through the pointer at an element's place on screen, as a player's would.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
     private readonly FlowFixture flow = new();
 
-    public GameRun(Action? seed = null)
+    /// <param name="seed">Writes a stored player once the host is up, before the splash reads it.</param>
+    /// <param name="beforeStart">Runs on the run's engine before the game registers its scenes (e.g. to watch scene loads).</param>
+    public GameRun(Action? seed = null, Action? beforeStart = null)
     {
         Forget();
+        TestServices.Use();
         Log = new LogCapture();
         LevelScene.ResetSplashLead();
+        beforeStart?.Invoke();
         App.Register();
         Host.Start();
         Engine.Diagnostics.Log.Enabled = true;
@@ -214,8 +218,6 @@ public sealed class GameRun : IDisposable
         Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
         Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        TestServices.Use();
-        Engine.Tweening.Tweens.KillAll();
         GameFlow.IsMenuBlocked = false;
     }
 }

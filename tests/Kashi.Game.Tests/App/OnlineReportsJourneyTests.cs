@@ -6,7 +6,7 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>In the real game the online parts' reports reach analytics through the composition root's subscriptions.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class OnlineReportsJourneyTests
 {
     [Fact]

@@ -9,7 +9,7 @@ using LevelScene = Kashi.Game.Scenes.LevelScene;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>Money journeys of a returning player: the shop, and the piggy bank filled by wins.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ShopJourneyTests
 {
     [Fact]

@@ -6,7 +6,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Events;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class AppleGatheringTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 5, 10, 15, 30, 0);

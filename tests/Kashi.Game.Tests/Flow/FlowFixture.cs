@@ -11,14 +11,17 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Flow;
 
-/// <summary>A headless host with the game's run-wide state forgotten before and after: manager, intro, overlay, dialogs, profile.</summary>
+/// <summary>
+/// A headless host on an engine of its own, with the game's run-wide state forgotten before and after:
+/// manager, intro, overlay, dialogs, profile.
+/// </summary>
 public sealed class FlowFixture : IDisposable
 {
     public FlowFixture()
     {
+        Host = new HeadlessHost { FrameSeconds = 0.05 };
         Forget();
-        // Game tests still share the process's engine state (scenes and hooks set before the host): run that engine.
-        Host = new HeadlessHost(engine: EngineInstance.Current) { FrameSeconds = 0.05 };
+        TestServices.Use();
     }
 
     public HeadlessHost Host { get; }
@@ -60,7 +63,6 @@ public sealed class FlowFixture : IDisposable
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         ProfileStore.ResetForTests();
-        TestServices.Use();
         Kashi.Game.Flow.GameFlow.IsMenuBlocked = false;
         Kashi.Game.Flow.GameFlow.TownBackground = null;
     }

@@ -9,7 +9,7 @@ using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameManagerNetworkTests : IDisposable
 {
     private readonly FlowFixture flow = new();

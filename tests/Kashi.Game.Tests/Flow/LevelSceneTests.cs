@@ -7,7 +7,7 @@ using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LevelSceneTests : IDisposable
 {
     private readonly FlowFixture flow = new();

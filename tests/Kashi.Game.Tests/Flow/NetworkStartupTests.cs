@@ -13,7 +13,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class NetworkStartupTests : IDisposable
 {
     private const string Path = "/startup/game/bazaar.json";

@@ -4,7 +4,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class RemoteConfigTests : IDisposable
 {
     private readonly FlowFixture flow = new();

@@ -12,7 +12,7 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>Rules every screen reached from home keeps, checked over all of them at once.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class HomeScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -13,7 +13,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LevelWiringTests : IDisposable
 {
     public void Dispose()

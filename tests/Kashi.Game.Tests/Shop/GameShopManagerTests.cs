@@ -9,7 +9,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameShopManagerTests : IDisposable
 {
     private readonly List<int> uploads = [];

@@ -4,10 +4,11 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameShopRowTests : IDisposable
 {
     private readonly ShopFixture shop = new();

@@ -8,7 +8,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Pool;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ObjectPoolManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -7,7 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Pool;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class PoolSpawnerTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

@@ -4,7 +4,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TaskStartupTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -4,7 +4,7 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>Rewarded plays through the ads manager on the desktop network: complete, skip, fail and no fill, on both networks.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameAdsTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

@@ -8,7 +8,7 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Services.Notifications;
 
 /// <summary>Local notifications: message pairs, delays, start-up scheduling, rescheduling and cancelling, the re-engagement reminder.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class NotificationTests : IDisposable
 {
     private readonly HeadlessHost host = new();

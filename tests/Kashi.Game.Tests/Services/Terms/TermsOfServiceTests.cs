@@ -10,7 +10,7 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Terms;
 
 /// <summary>The first-run gate: shown only to the builds and devices that need it, once, and its links.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TermsOfServiceTests : IDisposable
 {
     private readonly HeadlessHost host = new();

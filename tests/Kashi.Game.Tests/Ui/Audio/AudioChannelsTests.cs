@@ -7,7 +7,7 @@ using Kashi.Game.Ui.Audio;
 
 namespace Kashi.Game.Tests.Ui.Audio;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class AudioChannelsTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
