@@ -75,6 +75,40 @@ public sealed class GameRun : IDisposable
     /// <summary>Runs <paramref name="seconds"/> of game time, frame by frame, with a little real time per frame.</summary>
     public void Run(double seconds) => StepUntil(static () => false, seconds);
 
+    /// <summary>Home reached and settled, with the piggy bank's first introduction and a rate prompt closed, as a player would.</summary>
+    public void ReachHome()
+    {
+        Assert.True(StepUntil(() => Scene == HomeScene.Name, 60), $"in {Scene}\n{Warnings}");
+        Settle();
+        if (PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
+        {
+            Tap(Under(panel.SceneObject, "Close"));
+            Run(1);
+        }
+
+        // The rate prompt of a qualifying level is put off.
+        if (World.FindFirst<Kashi.Game.Flow.RateDialogController>() is { SceneObject.ActiveInHierarchy: true } rate)
+        {
+            Tap(ButtonUnder(rate.SceneObject, "Close"));
+            Run(1);
+        }
+    }
+
+    /// <summary>Takes the reward boxes that stand over the scene, one after another, with the collect button.</summary>
+    public void CollectRewards()
+    {
+        for (var i = 0; i < 6 && (Kashi.Game.Town.GameRewards.Core?.IsShowing() ?? false); i++)
+        {
+            Run(1.5);
+            if (Kashi.Game.Town.GameRewards.Core?.Setting.Main is { } main && Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
+            {
+                Tap(collect);
+            }
+
+            Run(1.5);
+        }
+    }
+
     /// <summary>Wins the levels in front with real taps, taking the victory screen's way on each time, until home is up.</summary>
     public void PlayToHome(int maxLevels = 5)
     {

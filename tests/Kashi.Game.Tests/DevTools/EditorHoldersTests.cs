@@ -2,9 +2,12 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
 using Kashi.Game.DevTools.Editor;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.DevTools;
 
+// Runs on the process's engine and clears AudioChannels, which the game's scenes fill.
+[Collection(GameStaticsCollection.Name)]
 public sealed class EditorHoldersTests
 {
     private static SelectTileMenuEditor Button(TileType type, int id)
