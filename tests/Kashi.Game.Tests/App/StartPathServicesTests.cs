@@ -11,14 +11,14 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>
-/// The game's container, checked: built as the real game builds it, every registration's own needs are
-/// met; every service a part of the game asks for by a resolved member is registered; and on the real
-/// start path every part alive in a scene was handed every service it asks for, and every registered
-/// service can be made there.
+/// The game's container on the real start path: built as the real game builds it, every registration's
+/// own needs are met and every service a part asks for by a resolved member is registered; and in the
+/// scenes a player reaches first, every live part was handed every service it asks for, and every
+/// registered service can be made there.
 /// </summary>
 // The journeys run the whole game, which still reaches process-wide statics (see the collection).
 [Collection(GameStaticsCollection.Name)]
-public sealed class ContainerTests
+public sealed class StartPathServicesTests
 {
     [Fact]
     public void The_real_container_builds_with_every_registration_met_and_every_resolved_member_registered()
