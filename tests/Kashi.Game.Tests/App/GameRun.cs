@@ -13,6 +13,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Flow;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
 
@@ -52,6 +53,16 @@ public sealed class GameRun : IDisposable
     public LogCapture Log { get; }
 
     public string? Scene => EngineScenes.Current?.Name;
+
+    /// <summary>A service of this run's game: from the scope of the scene in front, else the run's container.</summary>
+    public T Get<T>()
+        where T : notnull =>
+        (EngineScenes.SceneScope?.ServiceProvider ?? App.Services ?? throw new InvalidOperationException("the game is not up"))
+            .GetRequiredService<T>();
+
+    /// <summary>The live part of kind <typeparamref name="T"/> in this run's game, or null while none is up.</summary>
+    public T? Live<T>()
+        where T : class => Get<Kashi.Game.Core.Composition.Current<T>>().Value;
 
     /// <summary>Steps until <paramref name="condition"/> holds (game seconds at 20 frames a second).</summary>
     /// <remarks>Each frame also lets a little real time pass, so work on the pool (a board being built) keeps up with the clock.</remarks>
