@@ -33,7 +33,6 @@ public sealed class GameRun : IDisposable
     public GameRun(Action? seed = null, Action? beforeStart = null)
     {
         Forget();
-        TestServices.Use();
         Log = new LogCapture();
         LevelScene.ResetSplashLead();
         beforeStart?.Invoke();
@@ -243,7 +242,12 @@ public sealed class GameRun : IDisposable
         Host.Step();
         flow.Dispose();
         Log.Dispose();
-        Forget();
+
+        // On this run's engine: the fresh services are not put under the engine the test returns to.
+        using (Host.Engine.Enter())
+        {
+            Forget();
+        }
     }
 
     private static void Forget()
@@ -263,6 +267,8 @@ public sealed class GameRun : IDisposable
         Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
         Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
+        TestServices.Use();
+        Engine.Tweening.Tweens.KillAll();
         GameFlow.IsMenuBlocked = false;
     }
 }

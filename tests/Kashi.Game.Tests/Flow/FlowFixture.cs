@@ -21,7 +21,6 @@ public sealed class FlowFixture : IDisposable
     {
         Host = new HeadlessHost { FrameSeconds = 0.05 };
         Forget();
-        TestServices.Use();
     }
 
     public HeadlessHost Host { get; }
@@ -43,7 +42,12 @@ public sealed class FlowFixture : IDisposable
     {
         Host.Settle(() => ProfileStore.InitTask.IsCompleted);
         Host.Dispose();
-        Forget();
+
+        // On this fixture's engine: the fresh services are not put under the engine the test returns to.
+        using (Host.Engine.Enter())
+        {
+            Forget();
+        }
     }
 
     private static void Forget()
@@ -63,6 +67,7 @@ public sealed class FlowFixture : IDisposable
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         ProfileStore.ResetForTests();
+        TestServices.Use();
         Kashi.Game.Flow.GameFlow.IsMenuBlocked = false;
         Kashi.Game.Flow.GameFlow.TownBackground = null;
     }
