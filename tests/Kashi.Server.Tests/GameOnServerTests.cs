@@ -43,7 +43,6 @@ public sealed class GameOnServerTests : IDisposable
         ServerHarness.PointGameAt(server.Port);
         OnlineNetwork.Use(static () => true);
         ClientAuthentication.ResetForTests();
-        ProfileStore.ResetForTests();
     }
 
     public void Dispose()
@@ -58,7 +57,6 @@ public sealed class GameOnServerTests : IDisposable
         finally
         {
             ClientAuthentication.ResetForTests();
-            ProfileStore.ResetForTests();
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             try

@@ -61,7 +61,6 @@ public sealed class ServerHarness : IDisposable
         GiftCode.ResetForTests();
         GameInvite.ResetForTests();
         GameCloud.ResetForTests();
-        ProfileStore.ResetForTests();
         Host = new HeadlessHost(dataFolder: NewFolder("device"));
         Host.Start("server-test", () => { });
         NewDevice(keepFolder: true);
@@ -111,7 +110,8 @@ public sealed class ServerHarness : IDisposable
             StoredSettings.Open(folder);
         }
 
-        ProfileStore.ResetForTests();
+        // A fresh install has a profile of its own (its own key): the game's services made anew.
+        TestServices.Use();
         ClientAuthentication.ResetForTests();
         var id = "device-" + (++devices).ToString(CultureInfo.InvariantCulture) + "-0123456789";
         DeviceId = id;
@@ -232,7 +232,6 @@ public sealed class ServerHarness : IDisposable
             ClientAuthentication.DeviceIdSource = deviceBefore;
             OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
-            ProfileStore.ResetForTests();
             GiftCode.ResetForTests();
             GameInvite.ResetForTests();
             GameCloud.ResetForTests();

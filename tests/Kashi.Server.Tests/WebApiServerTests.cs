@@ -1,3 +1,4 @@
+using Kashi.Game.Tests.Support;
 using System.Collections.Concurrent;
 using System.Net.Http.Json;
 using Kashi.Engine.Storage;
@@ -24,7 +25,7 @@ public sealed class WebApiServerTests : IDisposable
     public void Server_cloud_save_made_on_one_device_is_restored_on_a_second_after_its_own_confirmation()
     {
         var first = SignedInCloud(Email);
-        var firstKey = ProfileStore.GetProfileKey();
+        var firstKey = TestServices.Profile.GetProfileKey();
         var saved = CloudRequest(first, CloudRequestType.Update, "sealed-profile-one");
         Assert.Equal(0, saved.Error);
         Assert.False(saved.Restory);
@@ -32,12 +33,12 @@ public sealed class WebApiServerTests : IDisposable
         h.NewDevice();
         GameCloud.ResetForTests();
         var second = SignedInCloud(Email);
-        Assert.NotEqual(firstKey, ProfileStore.GetProfileKey());
+        Assert.NotEqual(firstKey, TestServices.Profile.GetProfileKey());
         var restored = CloudRequest(second, CloudRequestType.AutoRead, "sealed-profile-two");
 
         Assert.True(restored.Restory);
         Assert.Equal(("sealed-profile-one", firstKey), (restored.Data, restored.ServerId));
-        Assert.Equal((Email, ProfileStore.GetProfileKey()), (restored.Email, restored.ClientId));
+        Assert.Equal((Email, TestServices.Profile.GetProfileKey()), (restored.Email, restored.ClientId));
     }
 
     [Fact]

@@ -47,6 +47,19 @@ public static class StoredSettings
         get { lock (S.Gate) { return S.Dirty; } }
     }
 
+    /// <summary>Where this engine's game mirrors the entries it marks important, or null while none is attached.</summary>
+    public static ISettingsMirror? Mirror => Volatile.Read(ref S.Mirror);
+
+    /// <summary>Makes <paramref name="mirror"/> this engine's mirror (in place of any before it).</summary>
+    public static void AttachMirror(ISettingsMirror mirror)
+    {
+        ArgumentNullException.ThrowIfNull(mirror);
+        Volatile.Write(ref S.Mirror, mirror);
+    }
+
+    /// <summary>Detaches <paramref name="mirror"/> if it is still the one attached.</summary>
+    public static void DetachMirror(ISettingsMirror mirror) => Interlocked.CompareExchange(ref S.Mirror, null, mirror);
+
     /// <summary>
     /// Loads the settings file of <paramref name="folder"/>. A file that cannot be read is kept aside under a
     /// dated name and the settings come from the backup beside it (the last good copy); only when neither
@@ -453,5 +466,6 @@ public static class StoredSettings
         internal Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
         internal string? FilePath;
         internal bool Dirty;
+        internal ISettingsMirror? Mirror;
     }
 }

@@ -18,6 +18,14 @@ public sealed partial class GameApp
         // What the run does once (the intro's start-up, the one game manager).
         services.AddSingleton<RunStart>();
         services.AddSingleton<Core.Store.SaveTroubleNotice>();
+        // The player's profile: the mirror of the important stored values, saved beside the settings.
+        services.AddSingleton<Core.Store.ProfileStore>();
+        // Fire-and-forget work, called off at quit.
+        services.AddSingleton<Core.Tasks.BackgroundTasks>();
+        services.AddSingleton<Core.Tasks.TaskRegistry>();
+        // Vibration for game events, through the platform's vibrator (the desktop's does nothing).
+        services.AddSingleton<Core.Util.IVibrator, Core.Util.DesktopVibrator>();
+        services.AddSingleton<Core.Util.Haptics>();
     }
 
     /// <summary>
@@ -26,10 +34,15 @@ public sealed partial class GameApp
     /// </summary>
     private void StartProfile()
     {
+        // Attached before the first important write, so the profile holds it once it is read.
+        var profile = Required<Core.Store.ProfileStore>();
+        profile.Attach();
         Core.Store.PrefsAccess.Register();
+        Required<Core.Tasks.BackgroundTasks>().Init();
+        Core.Tasks.TaskStartup.Register(Required<Core.Tasks.TaskRegistry>());
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
-        if (Core.Pool.ObjectPoolManager.Instance is null)
+        if (Required<Core.Composition.Current<Core.Pool.ObjectPoolManager>>().Value is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
         }
@@ -40,9 +53,9 @@ public sealed partial class GameApp
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
-        Steps.Run(static async () =>
+        Steps.Run(async () =>
         {
-            await Engine.Threading.Wait.Until(static () => Core.Store.ProfileStore.Loaded);
+            await Engine.Threading.Wait.Until(() => profile.Loaded);
             FollowLevel(null);
         }, "The events' level once the profile is read");
         ProfileEdit.ReadProfile = static () =>
@@ -55,9 +68,9 @@ public sealed partial class GameApp
     }
 
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
-    private static void FollowLevel(Engine.Core.SceneInfo? scene)
+    private void FollowLevel(Engine.Core.SceneInfo? scene)
     {
-        if (Core.Store.ProfileStore.Loaded)
+        if (Services?.GetService<Core.Store.ProfileStore>() is { Loaded: true })
         {
             GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
             Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
@@ -70,6 +83,13 @@ public sealed partial class GameApp
         Engine.Core.Scenes.Loaded -= FollowLevel;
         ScoreToken.CurrentScene = null;
         ProfileEdit.ReadProfile = null;
+        // The game's task registry goes with it (its quit has already called its work off).
+        var registry = Required<Core.Tasks.TaskRegistry>();
+        Engine.Core.Scenes.AfterFirstSceneLoad.Remove(registry.Bootstrap);
+        if (registry.Current is { } tasks)
+        {
+            tasks.SceneObject.Destroy();
+        }
     }
 
     /// <summary>The clock step's services in the run's container.</summary>

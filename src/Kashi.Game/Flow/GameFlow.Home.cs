@@ -20,6 +20,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameFlow
 {
+    [Resolved]
+    private Haptics haptics = null!;
+
     public const string RateLevelKey = "rate_level";
 
     /// <summary>The board's first level that is played from the home scene (lower ones chain from the splash).</summary>
@@ -169,7 +172,7 @@ public sealed partial class GameFlow
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Play_NoHearts");
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
     }
 
     /// <summary>Enters the level scene, or shows the all-levels-completed message when no town has room for the level.</summary>

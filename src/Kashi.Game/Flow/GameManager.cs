@@ -23,10 +23,16 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameManager : Component
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
     private RunStart run = null!;
+
+    [Resolved]
+    private ProfileStore profileStore = null!;
 
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
@@ -135,13 +141,13 @@ public sealed partial class GameManager : Component
         }
 
         _ = ServerTime.Instance;
-        if (!ProfileStore.Ready && ProfileStore.InitTask.IsCompleted)
+        if (!profileStore.Ready && profileStore.InitTask.IsCompleted)
         {
             // Read the profile file and push it into the stored settings when they do not hold it yet.
-            ProfileStore.Init(null);
+            profileStore.Init(null);
         }
 
-        Haptics.Init();
+        haptics.Init();
     }
 
     /// <summary>Hooks by which the wallet, the boosters and the town reach the manager.</summary>

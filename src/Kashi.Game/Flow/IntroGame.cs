@@ -30,7 +30,6 @@ public sealed class IntroGame : Component
         }
 
         run.IntroDone = true;
-        HttpBackend.Type = HttpBackendType.Advanced;
         AppUtils.SetFrameRate(60);
         AppUtils.DisableLogging();
         try

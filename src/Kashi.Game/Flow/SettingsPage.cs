@@ -24,6 +24,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class SettingsPage : Component
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const bool CLOUD_STORAGE_SUPPORT_MENU = true;
@@ -58,7 +61,7 @@ public sealed partial class SettingsPage : Component
         var music = AudioChannels.IsMusicOn();
         var sound = AudioChannels.IsSoundOn();
         var voice = AudioChannels.IsVoiceOn();
-        var vibration = CanVibrate() && Haptics.LoadEnabled();
+        var vibration = CanVibrate() && haptics.LoadEnabled();
         if (!IsHome)
         {
             SetToggle(Level.Music, !music);
@@ -125,22 +128,22 @@ public sealed partial class SettingsPage : Component
             music = Menu.Music?.IsAtStart() ?? AudioChannels.IsMusicOn();
             sound = Menu.Sound?.IsAtStart() ?? AudioChannels.IsSoundOn();
             voice = Menu.Voice?.IsAtStart() ?? AudioChannels.IsVoiceOn();
-            vibration = Menu.Vibration?.IsAtStart() ?? Haptics.Enabled;
+            vibration = Menu.Vibration?.IsAtStart() ?? haptics.Enabled;
         }
         else
         {
             music = !(Level.Music?.IsOn ?? !AudioChannels.IsMusicOn());
             sound = !(Level.Sound?.IsOn ?? !AudioChannels.IsSoundOn());
             voice = !(Level.Voice?.IsOn ?? !AudioChannels.IsVoiceOn());
-            vibration = !(Level.Vibration?.IsOn ?? !Haptics.Enabled);
+            vibration = !(Level.Vibration?.IsOn ?? !haptics.Enabled);
         }
 
         Apply(music, sound, voice, vibration);
-        Haptics.Pulse();
+        haptics.Pulse();
     }
 
     /// <summary>Music to the music player, sound and voice to their channels, vibration only on a device that can.</summary>
-    public static void Apply(bool music, bool sound, bool voice, bool vibration)
+    public void Apply(bool music, bool sound, bool voice, bool vibration)
     {
         if (AudioChannels.Music is { } player)
         {
@@ -171,7 +174,7 @@ public sealed partial class SettingsPage : Component
 
         if (CanVibrate())
         {
-            Haptics.SetEnabled(vibration);
+            haptics.SetEnabled(vibration);
         }
     }
 
@@ -182,7 +185,7 @@ public sealed partial class SettingsPage : Component
             0 => ("Music", AudioChannels.IsMusicOn()),
             1 => ("Sound", AudioChannels.IsSoundOn()),
             2 => ("Voice", AudioChannels.IsVoiceOn()),
-            3 => ("Vibration", Haptics.Enabled),
+            3 => ("Vibration", haptics.Enabled),
             _ => (string.Empty, false),
         };
         if (word.Length > 0)

@@ -22,6 +22,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class TopBarController : Component, ITownTopBar
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string OpenState = "Open";
@@ -622,7 +625,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
                 move.Event.CompleteCallback.Add(Finish);
                 copy.SetActive(true);
                 move.Call();
-                Haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
+                haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000f));
                 await Wait.RealMilliseconds(50, cancel);
                 move.Event.CustomPosition = Vector3.Zero;
             }
@@ -672,7 +675,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
             AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         if (guard)
         {
             return;

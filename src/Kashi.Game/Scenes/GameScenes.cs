@@ -13,12 +13,10 @@ public static class GameScenes
 
     public static void Register()
     {
-        // Log off, 60 fps, the server clock and the first-run date, before the first scene loads.
+        // Log off, 60 fps and the server clock, before the first scene loads.
         Core.Store.GameStartup.Register();
         Ui.L10n.ShownDigits.Install();
 
-        // The simple runner listens for the quit; the task registry comes up after the first scene.
-        Core.Tasks.TaskStartup.Register();
         Engine.Core.Scenes.Register(Flow.GameManager.SplashIndex, Splash, SplashScene.Build);
         Engine.Core.Scenes.Register(Flow.GameManager.HomeIndex, HomeScene.Name, HomeScene.Build);
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);

@@ -16,6 +16,9 @@ public sealed class SplashLead : Component
 
     private bool left;
 
+    [Resolved]
+    private ProfileStore profile = null!;
+
     protected override void OnUpdate()
     {
         if (left || Time.TimeSinceSceneLoad < Seconds)
@@ -30,7 +33,7 @@ public sealed class SplashLead : Component
             return;
         }
 
-        if (!ProfileStore.Loaded)
+        if (!profile.Loaded)
         {
             return;
         }

@@ -17,6 +17,10 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class DesignScript : Component
 {
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     public const string ShowStateName = "Show";
     public const string HideStateName = "Hide";
     public const string BuildStateName = "Build";
@@ -246,7 +250,7 @@ public sealed class DesignScript : Component
             AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
-        Haptics.Pulse();
+        haptics?.Pulse();
     }
 
     /// <summary>The end of an upgrade, after the last star landed: button closes, a badge flies, the new picture is built.</summary>

@@ -17,6 +17,10 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class TownCompleted : Component
 {
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     public const float ShakeSeconds = 0.75f;
     public const float ShakeScale = 1.05f;
 
@@ -36,7 +40,7 @@ public sealed class TownCompleted : Component
         StartEvent?.SetActive(false);
         StartEvent?.SetActive(true);
         TownLinks.TopBar?.CloseAllBoxes();
-        Haptics.PatternPulse();
+        haptics?.PatternPulse();
     }
 
     public void HideRewards()
@@ -116,7 +120,7 @@ public sealed class TownCompleted : Component
         }
 
         var scale = town.LocalScale;
-        Haptics.LongPulse();
+        haptics?.LongPulse();
         var motion = new MovingNow();
         motion.Reset();
         motion.Duration = ShakeSeconds;

@@ -27,7 +27,6 @@ public sealed class CensusTests
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["LevelEndContent.loaded"] = "cache, read at the first level end",
-        ["ProfileStore.earlyWrites"] = "emptied once the first read has finished",
         ["GameShop.Instance"] = "the shop panel registers when it is first opened",
         ["LeaderboardContest.OnLoaded"] = "set by the leaderboard screen before it opens a board",
         ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
@@ -38,8 +37,6 @@ public sealed class CensusTests
         ["EventTexts.Override"] = "test seam",
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
         ["NotificationManager.Folder"] = "test seam (none: the content folder)",
-        ["ProfileStore.ReadStarting"] = "test seam",
-        ["Haptics.LastRepetition"] = "test seam",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
@@ -74,7 +71,7 @@ public sealed class CensusTests
         var unset = StaticLinks.Unset(typeof(GameManager).Assembly).Where(n => !Exempt.ContainsKey(n)).ToList();
         Assert.True(unset.Count == 0, "unset at home: " + string.Join(", ", unset));
         Assert.True(Links.Missed.Count == 0, "links reached unset: " + string.Join(", ", Links.Missed));
-        Assert.True(ProfileStore.Loaded);
+        Assert.True(run.Profile.Loaded);
         Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "live events", "online", "ads, analytics and notifications"], run.App.StepsUp);
     }
 }

@@ -41,13 +41,16 @@ public sealed class GameRun : IDisposable
         Engine.Diagnostics.Log.Enabled = true;
         seed?.Invoke();
         Host.Step(2);
-        Host.Settle(() => ProfileStore.Loaded);
+        Host.Settle(() => Profile.Loaded);
     }
 
     /// <summary>The game under test, made by its composition root.</summary>
     public GameApp App { get; } = new();
 
     public HeadlessHost Host => flow.Host;
+
+    /// <summary>The game's profile store.</summary>
+    public ProfileStore Profile => App.Services!.GetRequiredService<ProfileStore>();
 
     public LogCapture Log { get; }
 

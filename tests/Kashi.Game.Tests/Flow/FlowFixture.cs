@@ -40,7 +40,7 @@ public sealed class FlowFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Settle(() => ProfileStore.InitTask.IsCompleted);
+        Host.Settle(() => TestServices.Profile.InitTask.IsCompleted);
         Host.Dispose();
 
         // On this fixture's engine: the fresh services are not put under the engine the test returns to.
@@ -63,10 +63,8 @@ public sealed class FlowFixture : IDisposable
         LanguageState.SetLanguage(Language.Persian);
         AnalyticsReporter.Sent = null;
         AppUtils.UseServerTime = false;
-        Kashi.Game.Core.Net.HttpBackend.Type = Kashi.Game.Core.Net.HttpBackendType.Advanced;
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
-        ProfileStore.ResetForTests();
         TestServices.Use();
         Kashi.Game.Flow.GameFlow.IsMenuBlocked = false;
         Kashi.Game.Flow.GameFlow.TownBackground = null;

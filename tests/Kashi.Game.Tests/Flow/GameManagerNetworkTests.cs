@@ -78,7 +78,7 @@ public sealed class GameManagerNetworkTests : IDisposable
 
         Assert.True(GameManager.IsUpdateRequired());
         Assert.False(StoredSettings.HasKey(GameManager.NewsReplayKey));
-        Assert.False(ProfileStore.Profile.ContainsKey(GameManager.UpdateRequiredKey));
+        Assert.False(TestServices.Profile.Profile.ContainsKey(GameManager.UpdateRequiredKey));
 
         // The update dialog comes from the manager's own message; any answer holds for the run.
         Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));

@@ -62,7 +62,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == second, 20));
-        flow.Host.Settle(() => ProfileStore.Loaded);
+        flow.Host.Settle(() => TestServices.Profile.Loaded);
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == third, 200), $"in {EngineScenes.Current?.Name}");
         Assert.Same(manager, GameManager.Core);
         Assert.False(manager.IsDestroyed);
@@ -177,7 +177,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(int.MaxValue, manager.PlayStats.Victory);
         Assert.Equal(int.MinValue, manager.PlayStats.Consumed.Magnet);
         Assert.Equal(text, new JsonMapper().ToJson(manager.PlayStats));
-        Assert.False(ProfileStore.Profile.ContainsKey(GameManager.PlayStatsKey));
+        Assert.False(TestServices.Profile.Profile.ContainsKey(GameManager.PlayStatsKey));
     }
 
     [Fact]

@@ -23,7 +23,6 @@ public sealed class IntroTests : IDisposable
     [Fact]
     public void The_intro_sets_the_language_first_and_makes_the_manager_one_frame_later_once_per_run()
     {
-        HttpBackend.Type = HttpBackendType.Normal;
         LanguageState.SetLanguage(Language.English);
         Kashi.Game.Flow.IntroScene? intro = null;
         flow.Start(() =>
@@ -37,7 +36,6 @@ public sealed class IntroTests : IDisposable
         Assert.True(AppUtils.UseServerTime);
         Assert.Equal(Language.Persian, LanguageState.Current);
         Assert.Null(GameManager.Core);
-        Assert.Equal(HttpBackendType.Advanced, HttpBackend.Type);
         Assert.NotNull(AppUtils.FileUtils.MasterKey);
         Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
@@ -51,13 +49,11 @@ public sealed class IntroTests : IDisposable
 
         // A later visit only switches the server clock on.
         AppUtils.UseServerTime = false;
-        HttpBackend.Type = HttpBackendType.Normal;
         var again = new SceneObject("Intro again");
         again.AddComponent<IntroGame>();
         var second = again.AddComponent<Kashi.Game.Flow.IntroScene>(s => s.GameMnage = IntroSetup.ManagerTemplate());
         flow.Host.Step(2);
         Assert.True(AppUtils.UseServerTime);
-        Assert.Equal(HttpBackendType.Normal, HttpBackend.Type);
         Assert.Same(manager, GameManager.Core);
         Assert.Single(World.FindAll<GameManager>());
         Assert.True(second.Running!.IsCompleted);

@@ -32,7 +32,6 @@ public sealed class NetworkStartupTests : IDisposable
 
     public NetworkStartupTests()
     {
-        HttpBackend.Type = HttpBackendType.Advanced;
         StoreLinks.SetMarket(StoreMarket.Bazaar);
         server.Map(Path, _ =>
         {
@@ -135,7 +134,7 @@ public sealed class NetworkStartupTests : IDisposable
         Assert.Contains("\n", cached);
         Assert.Contains("\"FreeHeart\": false", cached);
         Assert.DoesNotContain("Unknown", cached);
-        Assert.False(ProfileStore.Profile.ContainsKey(NetworkStartup.ConfigurationCacheKey));
+        Assert.False(TestServices.Profile.Profile.ContainsKey(NetworkStartup.ConfigurationCacheKey));
     }
 
     [Fact]

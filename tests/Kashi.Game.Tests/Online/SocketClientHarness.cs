@@ -33,7 +33,6 @@ public sealed class SocketClientHarness : IDisposable
         OnlineNetwork.Use(() => Reachable);
         ClientAuthentication.DeviceIdSource = () => DeviceId;
         ClientAuthentication.ResetForTests();
-        ProfileStore.ResetForTests();
         Host = new HeadlessHost();
         TestServices.Use();
         Host.Start("online-test", () => { });
@@ -112,7 +111,6 @@ public sealed class SocketClientHarness : IDisposable
         OnlineNetwork.Use(null);
         Server.Dispose();
         support.Dispose();
-        ProfileStore.ResetForTests();
     }
 
     private async Task Answer(LoopbackSocketServer.Session session, string text)

@@ -35,6 +35,9 @@ public static class TestServices
     /// <summary>The wallet of the services in use: the one the parts under test were handed.</summary>
     public static PlayerWallet Wallet => Current.GetRequiredService<PlayerWallet>();
 
+    /// <summary>The profile store of the services in use.</summary>
+    public static Kashi.Game.Core.Store.ProfileStore Profile => Current.GetRequiredService<Kashi.Game.Core.Store.ProfileStore>();
+
     /// <summary>The host, with the game's container in use for the scenes it starts (unless the test put its own there).</summary>
     public static Engine.Hosting.HeadlessHost WithGameServices(this Engine.Hosting.HeadlessHost host)
     {

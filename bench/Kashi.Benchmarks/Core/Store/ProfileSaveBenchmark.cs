@@ -13,6 +13,7 @@ namespace Kashi.Benchmarks.Core.Store;
 public class ProfileSaveBenchmark
 {
     private string folder = null!;
+    private ProfileStore store = null!;
 
     [Params(50, 500, 2000)]
     public int Entries { get; set; }
@@ -24,7 +25,7 @@ public class ProfileSaveBenchmark
         folder = Directory.CreateTempSubdirectory("kashi-bench-profile-").FullName;
         AppPaths.UseDataFolder(folder);
         StoredSettings.Open(folder);
-        ProfileStore.ResetForTests();
+        store = new ProfileStore();
         var keys = new List<KeyType>();
         for (var i = 0; i < Entries; i++)
         {
@@ -47,9 +48,9 @@ public class ProfileSaveBenchmark
             }
         }
 
-        ProfileStore.Init(keys);
-        ProfileStore.InitTask.GetAwaiter().GetResult();
-        if (ProfileStore.Profile.Count != Entries)
+        store.Init(keys);
+        store.InitTask.GetAwaiter().GetResult();
+        if (store.Profile.Count != Entries)
         {
             throw new InvalidOperationException("the profile was not seeded");
         }
@@ -58,15 +59,15 @@ public class ProfileSaveBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        ProfileStore.ResetForTests();
+        store.Forget();
         StoredSettings.Close();
         AppPaths.UseDataFolder(null);
         Directory.Delete(folder, recursive: true);
     }
 
     [Benchmark]
-    public void SaveToFile() => ProfileStore.SaveOnce();
+    public void SaveToFile() => store.SaveOnce();
 
     [Benchmark]
-    public string? CipherText() => ProfileStore.GetJson().GetAwaiter().GetResult();
+    public string? CipherText() => store.GetJson().GetAwaiter().GetResult();
 }

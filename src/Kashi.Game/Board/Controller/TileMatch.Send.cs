@@ -34,7 +34,7 @@ public sealed partial class TileMatch
             return true;
         }
 
-        Haptics.LongPulse();
+        haptics?.LongPulse();
         SetSelectBlock(true);
         tile.DropBack();
         await UpdateTiles();
@@ -85,7 +85,7 @@ public sealed partial class TileMatch
         if (last.Overflow && FailReason == LoseReason.NONE && !last.Held)
         {
             FailReason = LoseReason.BAG_CAPACITY;
-            Haptics.LongPulse();
+            haptics?.LongPulse();
             SetSelectBlock(true);
             return;
         }

@@ -22,6 +22,10 @@ namespace Kashi.Game.Board.Controller;
 /// </summary>
 public sealed partial class TileMatch : Component
 {
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     /// <summary>No wait of a board step lasts longer than this: a step that never ends would hang the level.</summary>
     public const double StepWaitLimitSeconds = 10;
 
@@ -247,7 +251,7 @@ public sealed partial class TileMatch : Component
     {
         Log.Info($"board: bomb loss on a tile of kind {tile.Feature.Type}");
         var room = GameSlot?.OnUpdate(JustCheck: true) ?? true;
-        Haptics.LongPulse();
+        haptics?.LongPulse();
         FailReason = room ? LoseReason.BOMB_EXPLOSION : LoseReason.BAG_CAPACITY_BOMB_EXPLOSION;
     }
 
@@ -279,9 +283,9 @@ public sealed partial class TileMatch : Component
         }
     }
 
-    public void VibratePulse() => Haptics.PatternPulse();
+    public void VibratePulse() => haptics?.PatternPulse();
 
-    public void VibrateTap() => Haptics.Pulse();
+    public void VibrateTap() => haptics?.Pulse();
 
     /// <summary>A tile record as one log line (for the press log).</summary>
     public string DescribeRecord(int generateId)

@@ -57,7 +57,7 @@ public sealed partial class TileScript
         SetDragEffect(false);
         Call();
         Feature.OnTileTaken();
-        Haptics.Pulse();
+        haptics?.Pulse();
     }
 
     /// <summary>The tile, or the tile and its glued partner in the order the rack wants them, to the board.</summary>

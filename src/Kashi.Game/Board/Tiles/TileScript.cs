@@ -21,6 +21,10 @@ namespace Kashi.Game.Board.Tiles;
 /// </summary>
 public sealed partial class TileScript : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     /// <summary>Drawing order of a lifted or flying tile above its boost.</summary>
     public const int RaisedSortingOffset = 50;
 
@@ -254,7 +258,7 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
         else
         {
             Feature.LockedDoorShake();
-            Haptics.Pulse();
+            haptics?.Pulse();
         }
     }
 

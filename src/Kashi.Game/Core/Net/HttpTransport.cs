@@ -24,10 +24,10 @@ internal static class HttpTransport
     public const int AudioBytes = 32 * 1024 * 1024;
 
     /// <summary>Longest wait for a connection (name lookup, TCP and TLS) to a server.</summary>
-    public static TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(10);
 
     /// <summary>Ceiling of a whole exchange whose caller gave no time-out: no request waits forever.</summary>
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(100);
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
 
     private static readonly ConcurrentDictionary<string, HttpClient> Clients = new(StringComparer.Ordinal);
 
@@ -36,16 +36,20 @@ internal static class HttpTransport
     /// takes longer than <paramref name="timeout"/> (else <see cref="DefaultTimeout"/>) or the body is over
     /// <paramref name="maxBodyBytes"/>.
     /// </summary>
-    public static Task<HttpReply> SendAsync(HttpRequestMessage request, string? proxy, TimeSpan? timeout, CancellationToken abort, int maxBodyBytes = MaximumBodyBytes)
+    public static Task<HttpReply> SendAsync(HttpRequestMessage request, string? proxy, TimeSpan? timeout, CancellationToken abort, int maxBodyBytes = MaximumBodyBytes) =>
+        SendWithCeilingAsync(request, proxy, timeout, maxBodyBytes, DefaultTimeout, abort);
+
+    /// <summary>The same exchange with another ceiling in place of <see cref="DefaultTimeout"/> (tests).</summary>
+    internal static Task<HttpReply> SendWithCeilingAsync(HttpRequestMessage request, string? proxy, TimeSpan? timeout, int maxBodyBytes, TimeSpan ceiling, CancellationToken abort)
     {
         var client = ClientFor(proxy);
-        return Task.Run(() => ExchangeAsync(client, request, timeout, Math.Clamp(maxBodyBytes, 0, MaximumBodyBytes), abort), CancellationToken.None);
+        return Task.Run(() => ExchangeAsync(client, request, timeout, Math.Clamp(maxBodyBytes, 0, MaximumBodyBytes), ceiling, abort), CancellationToken.None);
     }
 
-    private static async Task<HttpReply> ExchangeAsync(HttpClient client, HttpRequestMessage request, TimeSpan? timeout, int maxBodyBytes, CancellationToken abort)
+    private static async Task<HttpReply> ExchangeAsync(HttpClient client, HttpRequestMessage request, TimeSpan? timeout, int maxBodyBytes, TimeSpan ceiling, CancellationToken abort)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort);
-        limit.CancelAfter(timeout is { } t && t > TimeSpan.Zero ? t : DefaultTimeout);
+        limit.CancelAfter(timeout is { } t && t > TimeSpan.Zero ? t : ceiling);
 
         using (request)
         {

@@ -8,7 +8,7 @@ using Kashi.Engine.Threading;
 namespace Kashi.Game.Core.Net;
 
 /// <summary>
-/// Carries one attempt of a request, on the back-end the selector <see cref="HttpBackend"/> names when the
+/// Carries one attempt of a request, on the back-end its <see cref="WebRequest.Backend"/> names when the
 /// attempt starts. Both share the address, headers and transport; they differ where the engine's own web
 /// facility and a full HTTP client differ:
 /// <list type="bullet">
@@ -26,12 +26,10 @@ internal static class WebBackend
 
     internal const string UploadFieldName = "file";
 
-    private static bool Advanced => HttpBackend.Type == HttpBackendType.Advanced;
-
     /// <summary>One text operation at one address; true when it succeeded (the text is then in <paramref name="list"/>).</summary>
     public static async Task<bool> AttemptAsync(WebRequest request, RequestListState list, string url, TextOperation operation, string? filename)
     {
-        var advanced = Advanced;
+        var advanced = request.Backend == HttpBackendType.Advanced;
         var uri = WebRequest.ParseAddress(url);
         var message = advanced
             ? BuildFull(request, uri, operation is TextOperation.Post or TextOperation.Upload ? HttpMethod.Post : HttpMethod.Get, operation, filename)
@@ -65,7 +63,7 @@ internal static class WebBackend
     /// <summary>The body of a picture at <paramref name="uri"/>, or none when the attempt failed; writes the request's status.</summary>
     public static async Task<byte[]?> DownloadAsync(WebRequest request, Uri uri, int maxBodyBytes)
     {
-        var advanced = Advanced;
+        var advanced = request.Backend == HttpBackendType.Advanced;
         var outcome = await ExchangeAsync(new HttpRequestMessage(HttpMethod.Get, uri), request, advanced, maxBodyBytes);
         request.Status = outcome.Succeeded ? RequestStatus.Success : RequestStatus.Error;
         Log.Info($"web request: texture {outcome.Verdict}");

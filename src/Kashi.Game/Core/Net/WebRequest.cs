@@ -26,6 +26,9 @@ public sealed partial class WebRequest
     /// <summary>Seconds one attempt may take; 0 or less: no time-out on the engine-style back-end.</summary>
     public int Timeout { get; set; }
 
+    /// <summary>The back-end that carries this request's attempts; the game's requests all take the full client.</summary>
+    public HttpBackendType Backend { get; set; } = HttpBackendType.Advanced;
+
     public OrderedDictionary<string, string> Fields { get; set; } = new(StringComparer.Ordinal);
 
     public OrderedDictionary<string, string> Headers { get; set; } = new(StringComparer.Ordinal);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Core.Pool;
 
@@ -17,8 +18,9 @@ public sealed class ObjectPoolManager : Component
 
     private readonly Dictionary<Template, Pool> pools = new();
 
-    /// <summary>The live manager, or none.</summary>
-    public static ObjectPoolManager? Instance { get; private set; }
+    /// <summary>Where the game's live manager is found (one a game; a later copy removes itself).</summary>
+    [Resolved]
+    private Current<ObjectPoolManager> live = null!;
 
     /// <summary>Free copies held for <paramref name="template"/> (0 when it has no pool).</summary>
     public int CountFree(Template template) => pools.TryGetValue(template, out var pool) ? pool.Stock.CountInactive : 0;
@@ -134,23 +136,17 @@ public sealed class ObjectPoolManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is not null && !Instance.IsDestroyed && Instance != this)
+        if (live.Value is { IsDestroyed: false } other && other != this)
         {
             SceneObject.Destroy();
             return;
         }
 
-        Instance = this;
+        live.Set(this);
         SceneObject.KeepAcrossLoads();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => live.Clear(this);
 
     private SceneObject Create(Template template)
     {

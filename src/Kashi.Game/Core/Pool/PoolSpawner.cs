@@ -3,6 +3,7 @@ using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Core.Pool;
 
@@ -25,12 +26,15 @@ public sealed class PoolSpawner : Component
 
     private readonly List<SceneObject> spawned = new();
 
+    [Resolved]
+    private Current<ObjectPoolManager> pools = null!;
+
     /// <summary>Copies taken so far and not yet returned.</summary>
     public IReadOnlyList<SceneObject> Spawned => spawned;
 
     protected override void OnStarted()
     {
-        if (ObjectPoolManager.Instance is null)
+        if (pools.Value is null)
         {
             new SceneObject(ManagerObjectName).AddComponent<ObjectPoolManager>();
         }
@@ -41,7 +45,7 @@ public sealed class PoolSpawner : Component
             return;
         }
 
-        var manager = ObjectPoolManager.Instance!;
+        var manager = pools.Required;
         foreach (var template in templatesToPool)
         {
             var name = template?.Name;
@@ -66,7 +70,7 @@ public sealed class PoolSpawner : Component
         while (count < total)
         {
             var template = templatesToPool[rng.Next(templatesToPool.Count)];
-            var copy = ObjectPoolManager.Instance?.Get(template, uiParent?.SceneObject);
+            var copy = pools.Value?.Get(template, uiParent?.SceneObject);
             if (copy is not null)
             {
                 if (copy.GetComponent<RectTransform>() is { } rect && uiParent is not null)

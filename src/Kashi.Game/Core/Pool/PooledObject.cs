@@ -1,4 +1,5 @@
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Core.Pool;
 
@@ -7,12 +8,15 @@ public sealed class PooledObject : Component
 {
     public Template? sourceTemplate;
 
+    [Resolved]
+    private Current<ObjectPoolManager> pools = null!;
+
     /// <summary>True while the copy sits in its pool (catches a copy returned twice).</summary>
     internal bool IsFree { get; set; }
 
     public void ReturnToPool()
     {
-        var manager = ObjectPoolManager.Instance;
+        var manager = pools.Value;
         if (manager is null)
         {
             Kashi.Engine.Diagnostics.Log.Warning($"pool: no pool manager to return '{Name}' to; destroying it");

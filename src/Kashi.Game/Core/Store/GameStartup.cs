@@ -13,13 +13,15 @@ public static class GameStartup
         Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad.Add(OnStartup);
     }
 
-    /// <summary>Log off, 60 frames a second without vertical sync, the server clock made, the first-run date made.</summary>
+    /// <summary>
+    /// Log off, 60 frames a second without vertical sync, the server clock made. The first-run date is the
+    /// profile step's, once the profile is there to mirror it.
+    /// </summary>
     public static void OnStartup()
     {
         AppUtils.DisableLogging();
         AppUtils.SetFrameRate(60);
         Log.Info($"startup: server clock reads {ServerTime.Instance.GetLocalNow():o}");
-        PrefsAccess.Register();
         AppUtils.TimeZoneName();
     }
 }

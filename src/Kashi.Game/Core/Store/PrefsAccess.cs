@@ -5,9 +5,10 @@ using Kashi.Game.Core.Util;
 namespace Kashi.Game.Core.Store;
 
 /// <summary>
-/// The one door to the player's stored values. Writes reach the platform's stored settings at once;
-/// a write marked important is also mirrored into the profile (saved, uploaded and restored by cloud
-/// save). Reads come from the stored settings alone.
+/// The one door to the player's stored values. Writes reach the current engine's stored settings at once;
+/// a write marked important is also handed to the mirror attached to them, the game's profile (saved,
+/// uploaded and restored by cloud save). Reads come from the stored settings alone. It holds nothing of
+/// its own: both ends belong to the engine instance of the calling flow, so two games never share them.
 /// </summary>
 public static class PrefsAccess
 {
@@ -17,19 +18,28 @@ public static class PrefsAccess
     public static void SetString(string key, string value, bool important)
     {
         StoredSettings.SetString(key, value ?? string.Empty);
-        ProfileStore.Write(key, value ?? string.Empty, important, ProfileStore.Type.String);
+        if (important)
+        {
+            StoredSettings.Mirror?.MirrorString(key, value ?? string.Empty);
+        }
     }
 
     public static void SetInt(string key, int value, bool important)
     {
         StoredSettings.SetInt(key, value);
-        ProfileStore.Write(key, value, important);
+        if (important)
+        {
+            StoredSettings.Mirror?.MirrorInt(key, value);
+        }
     }
 
     public static void SetFloat(string key, float value, bool important)
     {
         StoredSettings.SetFloat(key, value);
-        ProfileStore.Write(key, value, important);
+        if (important)
+        {
+            StoredSettings.Mirror?.MirrorFloat(key, value);
+        }
     }
 
     /// <summary>The stored text, or <paramref name="defaultValue"/> (which may be null) when the key has no text entry.</summary>
@@ -45,7 +55,7 @@ public static class PrefsAccess
     public static void DeleteKey(string key)
     {
         StoredSettings.DeleteKey(key);
-        ProfileStore.Remove(key);
+        StoredSettings.Mirror?.MirrorRemoval(key);
     }
 
     /// <summary>The date of the first run on the Persian calendar, stored (and mirrored) on the first call.</summary>

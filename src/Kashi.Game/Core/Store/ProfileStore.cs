@@ -16,8 +16,9 @@ namespace Kashi.Game.Core.Store;
 /// writes ends in one save; each save hands the saved text to <see cref="WriteCallback"/> (cloud save).
 /// The file is replaced atomically and the previous good file is kept beside it, so a crash during a
 /// save never costs the profile. The profile key is a secret of the install and is never logged.
+/// One per game: brought up by <see cref="Init"/>, it is then the mirror of its engine's stored settings.
 /// </summary>
-public static class ProfileStore
+public sealed class ProfileStore : ISettingsMirror, IDisposable
 {
     public const string FileName = "profile.dat";
     public const string BackupSuffix = ".bak";
@@ -31,36 +32,55 @@ public static class ProfileStore
     private const string SyncMarkerText = "1";
     private const string EmptyProfileText = "{}";
 
-    private static readonly Lock ProfileLock = new();
-    private static readonly Lock SaveLock = new();
-    private static readonly Lock KeyLock = new();
-    private static readonly ConcurrentDictionary<long, QueuedWrite> Queued = new();
-    private static readonly JsonMapper Mapper = new();
+    private readonly Lock ProfileLock = new();
+    private readonly Lock SaveLock = new();
+    private readonly Lock KeyLock = new();
+    private readonly ConcurrentDictionary<long, QueuedWrite> Queued = new();
+    private readonly JsonMapper Mapper = new();
 
-    private static Dictionary<string, object> profile = new(StringComparer.Ordinal);
+    private Dictionary<string, object> profile = new(StringComparer.Ordinal);
 
     // Writes applied before the first read finished, replayed over what the file holds.
-    private static Dictionary<string, object?>? earlyWrites = new(StringComparer.Ordinal);
+    private Dictionary<string, object?>? earlyWrites = new(StringComparer.Ordinal);
 
-    private static int pendingWrites;
-    private static int queueIdle;
-    private static int fileBusy;
-    private static int deployRequested;
-    private static int deploying;
-    private static int ready;
-    private static int readFailed;
-    private static int saveRequested;
-    private static int saverRunning;
-    private static int savesHeld;
-    private static int quitHooked;
-    private static int backgroundWork;
-    private static int retryPending;
-    private static int generation;
-    private static long writeSequence;
-    private static bool lastFileGood;
-    private static string? filePath;
-    private static string? profileKey;
-    private static Task initTask = Task.CompletedTask;
+    private int pendingWrites;
+    private int queueIdle;
+    private int fileBusy;
+    private int deployRequested;
+    private int deploying;
+    private int ready;
+    private int readFailed;
+    private int saveRequested;
+    private int saverRunning;
+    private int savesHeld;
+    private int quitHooked;
+    private int backgroundWork;
+    private int retryPending;
+    private int generation;
+    private long writeSequence;
+    private bool lastFileGood;
+    private string? filePath;
+    private string? profileKey;
+    private Task initTask = Task.CompletedTask;
+    private int disposed;
+    private readonly TimeProvider clock;
+    private readonly EventHandler flushAtExit;
+    private readonly Action onQuit;
+    private readonly Action<bool> onPause;
+
+    public ProfileStore()
+        : this(TimeProvider.System)
+    {
+    }
+
+    /// <summary>A store whose write delays run on <paramref name="clock"/> (tests drive it by hand).</summary>
+    internal ProfileStore(TimeProvider clock)
+    {
+        this.clock = clock;
+        flushAtExit = (_, _) => Flush();
+        onQuit = OnApplicationQuit;
+        onPause = OnApplicationPause;
+    }
 
     /// <summary>The kind of a profile value.</summary>
     public enum Type
@@ -71,37 +91,37 @@ public static class ProfileStore
     }
 
     /// <summary>Important writes queued and not yet past their delay. A cloud-save flow waits for 0.</summary>
-    public static int PendingWrites => Volatile.Read(ref pendingWrites);
+    public int PendingWrites => Volatile.Read(ref pendingWrites);
 
     /// <summary>Set when the last queued write has passed its delay with none behind it; saves run only then.</summary>
-    public static bool QueueIdle => Volatile.Read(ref queueIdle) == 1;
+    public bool QueueIdle => Volatile.Read(ref queueIdle) == 1;
 
-    public static bool FileBusy => Volatile.Read(ref fileBusy) == 1;
+    public bool FileBusy => Volatile.Read(ref fileBusy) == 1;
 
-    public static bool DeployRequested => Volatile.Read(ref deployRequested) == 1;
+    public bool DeployRequested => Volatile.Read(ref deployRequested) == 1;
 
-    public static bool Deploying => Volatile.Read(ref deploying) == 1;
+    public bool Deploying => Volatile.Read(ref deploying) == 1;
 
     /// <summary>Set once <see cref="Init"/> has finished reading the file, whether or not it could; never cleared.</summary>
-    public static bool Ready => Volatile.Read(ref ready) == 1;
+    public bool Ready => Volatile.Read(ref ready) == 1;
 
     /// <summary>
     /// Set when the profile file and its backup could not be read, in this run or an earlier one. While set,
     /// saves stay on this device, are not handed to cloud save and <see cref="GetJson"/> yields none, so a
     /// lost file never overwrites the cloud copy. A restore (<see cref="ReloadProfile"/>) clears it.
     /// </summary>
-    public static bool ReadFailed => Volatile.Read(ref readFailed) == 1;
+    public bool ReadFailed => Volatile.Read(ref readFailed) == 1;
 
     /// <summary>Same as <see cref="Ready"/>: the stored profile has been read.</summary>
-    public static bool Loaded => Ready;
+    public bool Loaded => Ready;
 
-    public static string? FilePath => Volatile.Read(ref filePath);
+    public string? FilePath => Volatile.Read(ref filePath);
 
     /// <summary>Called after each save with the saved (enciphered) text and true, on a background thread.</summary>
-    public static Action<string, bool>? WriteCallback { get; set; }
+    public Action<string, bool>? WriteCallback { get; set; }
 
     /// <summary>A copy of the profile as it stands.</summary>
-    public static IReadOnlyDictionary<string, object> Profile
+    public IReadOnlyDictionary<string, object> Profile
     {
         get
         {
@@ -113,18 +133,25 @@ public static class ProfileStore
     }
 
     /// <summary>Background applies, removals and saves still running (tests wait for none).</summary>
-    internal static int BackgroundWork => Volatile.Read(ref backgroundWork);
+    internal int BackgroundWork => Volatile.Read(ref backgroundWork);
 
-    /// <summary>Timers of the write delays; tests drive them by hand.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>
+    /// Brings the store up: reads (or seeds) the profile and, when the settings are not known to hold it,
+    /// deploys it. From here on the important writes of the current engine's stored settings come here.
+    /// </summary>
+    public void Init(List<KeyType>? Keys)
+    {
+        Attach();
+        initTask = InitAsync(Keys);
+    }
 
-    /// <summary>Brings the store up: reads (or seeds) the profile and, when the settings are not known to hold it, deploys it.</summary>
-    public static void Init(List<KeyType>? Keys) => initTask = InitAsync(Keys);
+    /// <summary>Makes this store the mirror of the current engine's stored settings (the game's start does it first).</summary>
+    public void Attach() => StoredSettings.AttachMirror(this);
 
     /// <summary>The task of the last <see cref="Init"/> (tests and the restore flow wait for it).</summary>
-    internal static Task InitTask => initTask;
+    internal Task InitTask => initTask;
 
-    public static async Task Read(bool deploy)
+    public async Task Read(bool deploy)
     {
         var path = FilePath;
         if (path is null || (!File.Exists(path) && !File.Exists(path + BackupSuffix)))
@@ -176,7 +203,7 @@ public static class ProfileStore
     }
 
     /// <summary>Replaces the profile with a copy enciphered under another install's key, then brings the store up again and deploys it.</summary>
-    public static async Task<bool> ReloadProfile(string? key, string? data)
+    public async Task<bool> ReloadProfile(string? key, string? data)
     {
         if (string.IsNullOrEmpty(data) || string.IsNullOrEmpty(FilePath))
         {
@@ -233,7 +260,7 @@ public static class ProfileStore
     }
 
     /// <summary>Queues one value; after a delay that grows with the queue it enters the profile, and the last write of a burst saves.</summary>
-    public static void Write(string key, string value, bool important, Type type)
+    public void Write(string key, string value, bool important, Type type)
     {
         if (!important)
         {
@@ -243,14 +270,14 @@ public static class ProfileStore
         _ = QueueWrite(key, value, type);
     }
 
-    public static void Write(string key, int value, bool important) =>
+    public void Write(string key, int value, bool important) =>
         Write(key, value.ToString(CultureInfo.InvariantCulture), important, Type.Int);
 
-    public static void Write(string key, float value, bool important) =>
+    public void Write(string key, float value, bool important) =>
         Write(key, value.ToString("R", CultureInfo.InvariantCulture), important, Type.Float);
 
     /// <summary>Drops an entry on a background thread and saves.</summary>
-    public static void Remove(string key) => StartThread(() =>
+    public void Remove(string key) => StartThread(() =>
     {
         try
         {
@@ -272,7 +299,7 @@ public static class ProfileStore
     });
 
     /// <summary>Saves the profile and hands the saved text to <see cref="WriteCallback"/>. A save asked for while one runs follows it.</summary>
-    public static void WriteToFile()
+    public void WriteToFile()
     {
         if (!QueueIdle)
         {
@@ -287,13 +314,13 @@ public static class ProfileStore
     }
 
     /// <summary>Enciphers <paramref name="Json"/> under the profile key and writes it; yields the enciphered text (also after a failed write).</summary>
-    public static Task<string?> WriteAll(string Json) => Task.Run(() => WriteFile(Json, encrypt: true));
+    public Task<string?> WriteAll(string Json) => Task.Run(() => WriteFile(Json, encrypt: true));
 
     /// <summary>Writes <paramref name="Json"/> unchanged and yields it.</summary>
-    public static Task<string?> WriteToFileOnly(string Json) => Task.Run(() => WriteFile(Json, encrypt: false));
+    public Task<string?> WriteToFileOnly(string Json) => Task.Run(() => WriteFile(Json, encrypt: false));
 
     /// <summary>The enciphered profile: the same text a save would write.</summary>
-    public static async Task<string?> GetJson()
+    public async Task<string?> GetJson()
     {
         if (!Ready || ReadFailed)
         {
@@ -306,7 +333,7 @@ public static class ProfileStore
         return json is null ? null : FileUtils.EncryptText(GetProfileKey(), json);
     }
 
-    public static async Task<string?> GetJsonAsync(IReadOnlyDictionary<string, object>? profile, JsonFormatting formatting)
+    public async Task<string?> GetJsonAsync(IReadOnlyDictionary<string, object>? profile, JsonFormatting formatting)
     {
         try
         {
@@ -320,7 +347,7 @@ public static class ProfileStore
         }
     }
 
-    public static async Task<Dictionary<string, object?>?> GetDictionaryAsync(string? json)
+    public async Task<Dictionary<string, object?>?> GetDictionaryAsync(string? json)
     {
         try
         {
@@ -334,7 +361,7 @@ public static class ProfileStore
     }
 
     /// <summary>This install's profile key, made on first use: 32 lower-case hexadecimal characters.</summary>
-    public static string GetProfileKey()
+    public string GetProfileKey()
     {
         var cached = Volatile.Read(ref profileKey);
         if (cached is not null)
@@ -365,7 +392,7 @@ public static class ProfileStore
     }
 
     /// <summary>Copies the current stored values of the listed keys into the profile (first listing of a key wins).</summary>
-    public static void SeedFromSettings(List<KeyType>? Keys)
+    public void SeedFromSettings(List<KeyType>? Keys)
     {
         if (Keys is null)
         {
@@ -401,7 +428,7 @@ public static class ProfileStore
     /// Applies every write still waiting out its delay and saves now, on the calling thread. The host
     /// calls it when the app pauses and when it quits, so no important write is lost at a normal quit.
     /// </summary>
-    public static void Flush()
+    public void Flush()
     {
         var waiting = Queued.Keys.Order().ToList();
         var applied = 0;
@@ -419,7 +446,7 @@ public static class ProfileStore
         }
     }
 
-    public static void OnApplicationPause(bool paused)
+    public void OnApplicationPause(bool paused)
     {
         if (paused)
         {
@@ -427,29 +454,49 @@ public static class ProfileStore
         }
     }
 
-    public static void OnApplicationQuit() => Flush();
+    public void OnApplicationQuit() => Flush();
 
-    /// <summary>Forgets all state (tests): the next <see cref="Init"/> starts as at process start.</summary>
-    internal static void ResetForTests()
+    void ISettingsMirror.MirrorString(string key, string value) => Write(key, value, true, Type.String);
+
+    void ISettingsMirror.MirrorInt(string key, int value) => Write(key, value, true);
+
+    void ISettingsMirror.MirrorFloat(string key, float value) => Write(key, value, true);
+
+    void ISettingsMirror.MirrorRemoval(string key) => Remove(key);
+
+    /// <summary>The game is coming down: what is queued is saved now and the store stops listening.</summary>
+    public void Dispose()
     {
-        lock (ProfileLock)
+        if (StopListening())
         {
-            profile = new Dictionary<string, object>(StringComparer.Ordinal);
-            earlyWrites = new Dictionary<string, object?>(StringComparer.Ordinal);
+            Flush();
         }
-
-        Queued.Clear();
-        Interlocked.Increment(ref generation);
-        pendingWrites = queueIdle = fileBusy = deployRequested = deploying = ready = readFailed = saveRequested = saverRunning = savesHeld = retryPending = 0;
-        lastFileGood = false;
-        filePath = null;
-        profileKey = null;
-        WriteCallback = null;
-        ReadStarting = null;
-        initTask = Task.CompletedTask;
     }
 
-    private static async Task InitAsync(List<KeyType>? keys)
+    /// <summary>Drops the store as a crash of the run would: nothing queued is saved, nothing more is heard (tests).</summary>
+    internal void Forget() => StopListening();
+
+    private bool StopListening()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return false;
+        }
+
+        StoredSettings.DetachMirror(this);
+        Engine.Hosting.App.Quitting -= onQuit;
+        Engine.Hosting.App.PauseChanged -= onPause;
+        if (Volatile.Read(ref quitHooked) == 1)
+        {
+            AppDomain.CurrentDomain.ProcessExit -= flushAtExit;
+        }
+
+        // Writes still waiting out their delay are dropped by their timers (a dispose flushes them first).
+        Interlocked.Increment(ref generation);
+        return true;
+    }
+
+    private async Task InitAsync(List<KeyType>? keys)
     {
         try
         {
@@ -551,7 +598,7 @@ public static class ProfileStore
         }
     }
 
-    private static async Task Deploy()
+    private async Task Deploy()
     {
         Volatile.Write(ref deploying, 1);
         List<KeyValuePair<string, object>> entries;
@@ -584,7 +631,7 @@ public static class ProfileStore
         Volatile.Write(ref deploying, 0);
     }
 
-    private static void DeployEntry(string key, object value)
+    private void DeployEntry(string key, object value)
     {
         switch (value)
         {
@@ -610,7 +657,7 @@ public static class ProfileStore
         }
     }
 
-    private static async Task QueueWrite(string key, string value, Type type)
+    private async Task QueueWrite(string key, string value, Type type)
     {
         try
         {
@@ -665,7 +712,7 @@ public static class ProfileStore
     }
 
     /// <summary>Puts one value into the profile; false when it does not parse as its kind.</summary>
-    private static bool Apply(QueuedWrite write)
+    private bool Apply(QueuedWrite write)
     {
         object value;
         switch (write.Type)
@@ -696,7 +743,7 @@ public static class ProfileStore
         return true;
     }
 
-    private static int ReplayEarlyWrites()
+    private int ReplayEarlyWrites()
     {
         lock (ProfileLock)
         {
@@ -723,7 +770,7 @@ public static class ProfileStore
         }
     }
 
-    private static void SaveLoop()
+    private void SaveLoop()
     {
         while (true)
         {
@@ -744,7 +791,7 @@ public static class ProfileStore
     }
 
     /// <summary>One save now, on the calling thread: snapshot, JSON, cipher, atomic replace, callback.</summary>
-    internal static void SaveOnce()
+    internal void SaveOnce()
     {
         try
         {
@@ -791,7 +838,7 @@ public static class ProfileStore
     }
 
     /// <summary>Writes the file by atomic replace after copying the last good file aside; yields the text written.</summary>
-    private static string? WriteFile(string json, bool encrypt)
+    private string? WriteFile(string json, bool encrypt)
     {
         lock (SaveLock)
         {
@@ -855,12 +902,12 @@ public static class ProfileStore
         }
     }
 
-    private static bool SavesHeld => Volatile.Read(ref savesHeld) == 1;
+    private bool SavesHeld => Volatile.Read(ref savesHeld) == 1;
 
     /// <summary>Test seam: runs on the reading thread just before the profile file is read.</summary>
-    internal static Action? ReadStarting { get; set; }
+    internal Action? ReadStarting { get; set; }
 
-    private static void HoldSaves()
+    private void HoldSaves()
     {
         // Under the save lock, so a save already writing finishes first and none starts after.
         lock (SaveLock)
@@ -869,17 +916,17 @@ public static class ProfileStore
         }
     }
 
-    private static void ReleaseSaves() => Volatile.Write(ref savesHeld, 0);
+    private void ReleaseSaves() => Volatile.Write(ref savesHeld, 0);
 
     /// <summary>Remembers, across restarts, that the profile was rebuilt after its file was lost.</summary>
-    private static void MarkRebuilt()
+    private void MarkRebuilt()
     {
         Volatile.Write(ref readFailed, 1);
         StoredSettings.SetString(RebuiltMarkerEntry, SyncMarkerText);
         StoredSettings.Save();
     }
 
-    private static async Task<Dictionary<string, object?>?> ReadProfileFile(string path, string key)
+    private async Task<Dictionary<string, object?>?> ReadProfileFile(string path, string key)
     {
         try
         {
@@ -899,7 +946,7 @@ public static class ProfileStore
         }
     }
 
-    private static void KeepDamagedFile(string path)
+    private void KeepDamagedFile(string path)
     {
         var aside = DamagedFiles.MoveAside(path, "profile");
         if (aside is not null)
@@ -938,7 +985,7 @@ public static class ProfileStore
         return result;
     }
 
-    private static Dictionary<string, object> SnapshotForWriting()
+    private Dictionary<string, object> SnapshotForWriting()
     {
         lock (ProfileLock)
         {
@@ -946,7 +993,7 @@ public static class ProfileStore
         }
     }
 
-    private static int ProfileCount()
+    private int ProfileCount()
     {
         lock (ProfileLock)
         {
@@ -954,20 +1001,20 @@ public static class ProfileStore
         }
     }
 
-    private static void HookQuit()
+    private void HookQuit()
     {
-        Engine.Hosting.App.Quitting -= OnApplicationQuit;
-        Engine.Hosting.App.Quitting += OnApplicationQuit;
-        Engine.Hosting.App.PauseChanged -= OnApplicationPause;
-        Engine.Hosting.App.PauseChanged += OnApplicationPause;
+        Engine.Hosting.App.Quitting -= onQuit;
+        Engine.Hosting.App.Quitting += onQuit;
+        Engine.Hosting.App.PauseChanged -= onPause;
+        Engine.Hosting.App.PauseChanged += onPause;
         if (Interlocked.Exchange(ref quitHooked, 1) == 0)
         {
             // A quit that bypasses the host (a closed terminal, a signal) still saves what is queued.
-            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+            AppDomain.CurrentDomain.ProcessExit += flushAtExit;
         }
     }
 
-    private static void StartThread(Action work)
+    private void StartThread(Action work)
     {
         Interlocked.Increment(ref backgroundWork);
         _ = Task.Factory.StartNew(
@@ -987,9 +1034,9 @@ public static class ProfileStore
             TaskScheduler.Default);
     }
 
-    private static Task Delay(int milliseconds) => Task.Delay(TimeSpan.FromMilliseconds(milliseconds), Clock);
+    private Task Delay(int milliseconds) => Task.Delay(TimeSpan.FromMilliseconds(milliseconds), clock);
 
-    private static async Task LaterFrame()
+    private async Task LaterFrame()
     {
         if (SynchronizationContext.Current == MainThread.Context)
         {

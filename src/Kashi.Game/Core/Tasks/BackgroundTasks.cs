@@ -7,40 +7,47 @@ namespace Kashi.Game.Core.Tasks;
 /// Fire-and-forget work on the thread pool, outside the registry: each action runs under a token linked
 /// to one application-wide source, its errors are logged instead of passed on, and at quit everything
 /// not yet begun is called off. Running actions are not interrupted; they watch the token themselves.
+/// One per game.
 /// </summary>
-public static class BackgroundTasks
+public sealed class BackgroundTasks : IDisposable
 {
-    private static readonly Lock RunningLock = new();
-    private static readonly List<Task> RunningTasks = new();
-    private static CancellationTokenSource globalCancellation = new();
-    private static int stopped;
+    private readonly Lock runningLock = new();
+    private readonly List<Task> runningTasks = new();
+    private readonly CancellationTokenSource globalCancellation = new();
+    private readonly Action onQuit;
+    private int stopped;
 
-    public static CancellationTokenSource GlobalCancellation => globalCancellation;
+    public BackgroundTasks() => onQuit = CancelAll;
 
-    /// <summary>Hooked to run once before the first scene loads: quitting cancels everything.</summary>
-    public static void Init()
+    public CancellationTokenSource GlobalCancellation => globalCancellation;
+
+    /// <summary>Run once at the game's start, before the first scene: quitting cancels everything.</summary>
+    public void Init()
     {
-        Engine.Hosting.App.Quitting -= CancelAll;
-        Engine.Hosting.App.Quitting += CancelAll;
+        Engine.Hosting.App.Quitting -= onQuit;
+        Engine.Hosting.App.Quitting += onQuit;
     }
 
-    public static Task RunInBackground(Action? action, CancellationToken token = default)
+    /// <summary>The game is coming down: the quit no longer reaches this runner.</summary>
+    public void Dispose() => Engine.Hosting.App.Quitting -= onQuit;
+
+    public Task RunInBackground(Action? action, CancellationToken token = default)
     {
         var linked = CancellationTokenSource.CreateLinkedTokenSource(globalCancellation.Token, token);
         var linkedToken = linked.Token;
         var task = Task.Run(() => Body(action, linkedToken), linkedToken);
-        lock (RunningLock)
+        lock (runningLock)
         {
-            RunningTasks.Add(task);
+            runningTasks.Add(task);
         }
 
         // Added before the continuation is attached, so the removal always follows the addition.
         task.ContinueWith(
             t =>
             {
-                lock (RunningLock)
+                lock (runningLock)
                 {
-                    RunningTasks.Remove(t);
+                    runningTasks.Remove(t);
                 }
 
                 linked.Dispose();
@@ -74,15 +81,15 @@ public static class BackgroundTasks
         Log.Info("background task: cancel requested");
     }
 
-    public static IReadOnlyList<Task> GetRunningTasks()
+    public IReadOnlyList<Task> GetRunningTasks()
     {
-        lock (RunningLock)
+        lock (runningLock)
         {
-            return RunningTasks.ToArray();
+            return runningTasks.ToArray();
         }
     }
 
-    public static void CancelAll()
+    public void CancelAll()
     {
         if (Interlocked.Exchange(ref stopped, 1) != 0)
         {
@@ -99,13 +106,6 @@ public static class BackgroundTasks
         }
 
         Log.Info("background tasks: stopping all");
-    }
-
-    /// <summary>A fresh global source (a test host starting over).</summary>
-    internal static void Reset()
-    {
-        globalCancellation = new CancellationTokenSource();
-        Interlocked.Exchange(ref stopped, 0);
     }
 
     private static void Body(Action? action, CancellationToken token)

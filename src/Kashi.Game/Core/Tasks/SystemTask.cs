@@ -9,10 +9,11 @@ public sealed class SystemTask
 {
     private int started;
 
-    public SystemTask(string? name = null)
+    public SystemTask(TaskRegistry registry, string? name = null)
     {
+        ArgumentNullException.ThrowIfNull(registry);
         Name = string.IsNullOrWhiteSpace(name) ? SystemTaskManager.DefaultTaskName : name;
-        Manager = SystemTaskManager.Instance;
+        Manager = registry.Manager;
         Id = Manager.Register(Name, out _, out var entry);
         Entry = entry;
     }

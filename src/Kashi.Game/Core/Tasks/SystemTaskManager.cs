@@ -8,7 +8,7 @@ using Kashi.Engine.Storage;
 namespace Kashi.Game.Core.Tasks;
 
 /// <summary>
-/// The process-wide book of background work: every task the runner starts is registered here with an id,
+/// The book of background work: every task the runner starts is registered here with an id,
 /// a token tied to one global cancellation source, a state and time stamps. Finished work is dropped,
 /// every step is logged, and at quit all work is cancelled and waited for, for a bounded time, in the
 /// background.
@@ -30,28 +30,11 @@ public sealed class SystemTaskManager : Component
     private const string WarningWord = "WARN";
     private const string ErrorWord = "ERROR";
 
-    private static SystemTaskManager? instance;
-
     public SystemTaskManager()
     {
         Tasks = new ConcurrentDictionary<Guid, TaskEntry>();
         GlobalCancellation = new CancellationTokenSource();
         LogPath = string.Empty;
-    }
-
-    /// <summary>The single manager, made (on the main thread) when none exists or the last one was destroyed.</summary>
-    public static SystemTaskManager Instance
-    {
-        get
-        {
-            var current = instance;
-            if (current is null || current.IsDestroyed || current.SceneObject.IsDestroyPending)
-            {
-                current = Create();
-            }
-
-            return current;
-        }
     }
 
     public ConcurrentDictionary<Guid, TaskEntry> Tasks { get; }
@@ -60,9 +43,6 @@ public sealed class SystemTaskManager : Component
 
     /// <summary>The log file named for this run, in the persistent data folder; empty until initialised.</summary>
     public string LogPath { get; private set; }
-
-    /// <summary>Brings the registry up; hooked to run once after the first scene has loaded.</summary>
-    public static void Bootstrap() => _ = Instance;
 
     /// <summary>Registers a new entry: its token is linked to <see cref="GlobalCancellation"/> and its own source.</summary>
     public Guid Register(string? name, out CancellationToken token, out TaskEntry entry)
@@ -237,30 +217,7 @@ public sealed class SystemTaskManager : Component
     public void LogError(string message, Exception? exception = null) =>
         WriteLine(ErrorWord, exception is null ? message : message + Environment.NewLine + "  exception: " + exception);
 
-    /// <summary>The manager if one is up, without making one.</summary>
-    internal static SystemTaskManager? Current => instance is { IsDestroyed: false } m ? m : null;
-
-    /// <summary>Replaces the shared manager (tests start from a fresh one).</summary>
-    internal static void Use(SystemTaskManager? manager) => instance = manager;
-
-    protected override void OnDestroyed()
-    {
-        Engine.Hosting.App.Quitting -= OnQuitting;
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
-
-    private static SystemTaskManager Create()
-    {
-        var holder = new SceneObject(ObjectName);
-        holder.KeepAcrossLoads();
-        var manager = holder.AddComponent<SystemTaskManager>();
-        instance = manager;
-        manager.Initialise();
-        return manager;
-    }
+    protected override void OnDestroyed() => Engine.Hosting.App.Quitting -= OnQuitting;
 
     private static void WriteLine(string word, string message)
     {
@@ -285,7 +242,8 @@ public sealed class SystemTaskManager : Component
         }
     }
 
-    private void Initialise()
+    /// <summary>Names the run's log file and listens for the quit (the owning registry calls it once).</summary>
+    internal void Initialise()
     {
         var file = string.Format(CultureInfo.InvariantCulture, "tasks-{0:yyyyMMdd-HHmmss}.log", DateTime.UtcNow);
         LogPath = Path.Combine(AppPaths.PersistentDataPath, file);

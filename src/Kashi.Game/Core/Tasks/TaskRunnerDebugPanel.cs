@@ -17,6 +17,12 @@ public sealed class TaskRunnerDebugPanel : Component
 
     public CancellationTokenSource PanelCancellation = new();
 
+    [Resolved]
+    private BackgroundTasks runner = null!;
+
+    [Resolved]
+    private TaskRegistry registry = null!;
+
     /// <summary>The on-screen button labelled <see cref="ButtonLabel"/>, when the scene gives one.</summary>
     public Button? RunButton;
 
@@ -36,7 +42,7 @@ public sealed class TaskRunnerDebugPanel : Component
     /// ends cancelled or faulted ends this handler with that error and logs no result.</summary>
     public async Task OnRunPressed()
     {
-        var task = new SystemTask();
+        var task = new SystemTask(registry);
         var result = await task.Run(SampleJob);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "debug panel: sample job returned {0}", result));
     }
@@ -46,8 +52,8 @@ public sealed class TaskRunnerDebugPanel : Component
     {
         PanelCancellation = new CancellationTokenSource();
         var token = PanelCancellation.Token;
-        BackgroundTasks.RunInBackground(() => Count("short count", ShortCount, ShortSleepMilliseconds), token);
-        BackgroundTasks.RunInBackground(() => Count("long count", LongCount, LongSleepMilliseconds), token);
+        runner.RunInBackground(() => Count("short count", ShortCount, ShortSleepMilliseconds), token);
+        runner.RunInBackground(() => Count("long count", LongCount, LongSleepMilliseconds), token);
     }
 
     public void CancelCountingJobs() => BackgroundTasks.Cancel(PanelCancellation);

@@ -1,16 +1,14 @@
 namespace Kashi.Game.Core.Tasks;
 
-/// <summary>Hooks the background runners into the start of the app.</summary>
+/// <summary>Hooks the task registry into the start of the app (the simple runner is the game's, started with its profile).</summary>
 public static class TaskStartup
 {
-    /// <summary>The simple runner listens for the quit before the first scene; the registry comes up after it.</summary>
-    public static void Register()
+    /// <summary>The game's registry comes up after the first scene.</summary>
+    public static void Register(TaskRegistry registry)
     {
-        var before = Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad;
+        ArgumentNullException.ThrowIfNull(registry);
         var after = Kashi.Engine.Core.Scenes.AfterFirstSceneLoad;
-        before.Remove(BackgroundTasks.Init);
-        before.Add(BackgroundTasks.Init);
-        after.Remove(SystemTaskManager.Bootstrap);
-        after.Add(SystemTaskManager.Bootstrap);
+        after.Remove(registry.Bootstrap);
+        after.Add(registry.Bootstrap);
     }
 }

@@ -18,11 +18,10 @@ public static partial class AppUtils
     private static readonly string[] PersianCountryFragments = ["ir", "fa"];
 
     private static string? countryCodeCache;
-    private static int currentRegion;
     private static int detectedRegion;
 
-    /// <summary>The region last decided by <see cref="DetectRegion"/>.</summary>
-    public static RegionLanguage CurrentRegion => (RegionLanguage)Volatile.Read(ref currentRegion);
+    /// <summary>The region last decided by <see cref="DetectRegion"/> (the same as <see cref="DetectedRegion"/>).</summary>
+    public static RegionLanguage CurrentRegion => DetectedRegion;
 
     /// <summary>The result of <see cref="DetectRegion"/>; <see cref="RegionLanguage.None"/> until it has decided.</summary>
     public static RegionLanguage DetectedRegion => (RegionLanguage)Volatile.Read(ref detectedRegion);
@@ -156,7 +155,6 @@ public static partial class AppUtils
             ? RegionLanguage.Persian
             : RegionLanguage.English;
         Volatile.Write(ref detectedRegion, (int)region);
-        Volatile.Write(ref currentRegion, (int)region);
         return region;
     }
 
@@ -260,7 +258,7 @@ public static partial class AppUtils
     internal static void ResetRegion()
     {
         countryCodeCache = null;
-        currentRegion = detectedRegion = 0;
+        detectedRegion = 0;
     }
 
     private static string ScreenText() =>

@@ -7,9 +7,9 @@ namespace Kashi.Game.Core.Util;
 /// <summary>
 /// Vibration for game events, when the player has it switched on. The switch is a stored value that
 /// travels with the profile; a fresh install starts with it off. Errors of the vibration service are
-/// swallowed: a pulse is never worth a failure.
+/// swallowed: a pulse is never worth a failure. One per game.
 /// </summary>
-public static class Haptics
+public sealed class Haptics
 {
     /// <summary>Stored switch: 1 on, 0 off.</summary>
     public const string SettingKey = "vibration_enabled";
@@ -20,20 +20,23 @@ public static class Haptics
     /// <summary>Shortest wait between the pulses of <see cref="LimitedRepetition"/>.</summary>
     public const int MinimumRepetitionDelay = 100;
 
-    public static bool Initialised { get; private set; }
+    /// <param name="vibrator">The platform's vibration service; the desktop's does nothing.</param>
+    public Haptics(IVibrator vibrator) => Vibrator = vibrator ?? throw new ArgumentNullException(nameof(vibrator));
 
-    public static bool Enabled { get; private set; }
+    public bool Initialised { get; private set; }
 
-    /// <summary>The platform's vibration service; the desktop's does nothing.</summary>
-    public static IVibrator Vibrator { get; set; } = new DesktopVibrator();
+    public bool Enabled { get; private set; }
+
+    /// <summary>The platform's vibration service.</summary>
+    public IVibrator Vibrator { get; }
 
     /// <summary>The last series started by <see cref="LimitedRepetition"/> (tests await it).</summary>
-    internal static Task? LastRepetition { get; private set; }
+    internal Task? LastRepetition { get; private set; }
 
     /// <summary>Starts the service; a fresh install stores the switch as off.</summary>
-    public static void Init()
+    public void Init()
     {
-        Swallow(static () => Vibrator.Start(), "start");
+        Swallow(() => Vibrator.Start(), "start");
         Initialised = true;
         if (!HasSetting())
         {
@@ -42,10 +45,10 @@ public static class Haptics
         }
     }
 
-    public static bool HasSetting() => PrefsAccess.HasKey(SettingKey);
+    public bool HasSetting() => PrefsAccess.HasKey(SettingKey);
 
     /// <summary>Reads the stored switch (on when absent); false until <see cref="Init"/> has run.</summary>
-    public static bool LoadEnabled()
+    public bool LoadEnabled()
     {
         if (!Initialised)
         {
@@ -57,7 +60,7 @@ public static class Haptics
     }
 
     /// <summary>Sets and stores the switch; ignored until <see cref="Init"/> has run.</summary>
-    public static void SetEnabled(bool on)
+    public void SetEnabled(bool on)
     {
         if (!Initialised)
         {
@@ -68,35 +71,35 @@ public static class Haptics
         PrefsAccess.SetInt(SettingKey, on ? 1 : 0, important: true);
     }
 
-    public static void Pulse()
+    public void Pulse()
     {
         if (Enabled)
         {
-            Swallow(static () => Vibrator.Vibrate(PulseMilliseconds), "pulse");
+            Swallow(() => Vibrator.Vibrate(PulseMilliseconds), "pulse");
         }
     }
 
-    public static void ShortPulse()
+    public void ShortPulse()
     {
         if (Enabled)
         {
-            Swallow(static () => Vibrator.Vibrate(ShortPulseMilliseconds), "short pulse");
+            Swallow(() => Vibrator.Vibrate(ShortPulseMilliseconds), "short pulse");
         }
     }
 
-    public static void LongPulse()
+    public void LongPulse()
     {
         if (Enabled)
         {
-            Swallow(static () => Vibrator.VibrateLong(), "long pulse");
+            Swallow(() => Vibrator.VibrateLong(), "long pulse");
         }
     }
 
-    public static void PatternPulse()
+    public void PatternPulse()
     {
         if (Enabled)
         {
-            Swallow(static () => Vibrator.PlayPattern(), "pattern");
+            Swallow(() => Vibrator.PlayPattern(), "pattern");
         }
     }
 
@@ -105,18 +108,9 @@ public static class Haptics
     /// least 100); one pulse when <paramref name="number"/> is 0 or less. Returns at once. Switching
     /// vibration off silences the rest of a running series.
     /// </summary>
-    public static void LimitedRepetition(int number, int delay) => LastRepetition = RepeatAsync(number, delay);
+    public void LimitedRepetition(int number, int delay) => LastRepetition = RepeatAsync(number, delay);
 
-    /// <summary>Forgets the state of a run (tests).</summary>
-    internal static void Reset()
-    {
-        Initialised = false;
-        Enabled = false;
-        LastRepetition = null;
-        Vibrator = new DesktopVibrator();
-    }
-
-    private static async Task RepeatAsync(int number, int delay)
+    private async Task RepeatAsync(int number, int delay)
     {
         try
         {
@@ -144,7 +138,7 @@ public static class Haptics
         }
     }
 
-    private static void Swallow(Action call, string what)
+    private void Swallow(Action call, string what)
     {
         try
         {

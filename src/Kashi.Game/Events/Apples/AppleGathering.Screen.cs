@@ -20,6 +20,9 @@ namespace Kashi.Game.Events.Apples;
 public sealed partial class AppleGathering
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
 
     public const string LevelCode = "{level}";
@@ -130,7 +133,7 @@ public sealed partial class AppleGathering
             Steps.Run(() => ShownValue.Add(ApplesToAdd, PlayProfress, OnProgressCallback), "The apple bar");
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
     }
 
     public RewardValue? StageRewardView(int index)
@@ -305,7 +308,7 @@ public sealed partial class AppleGathering
 
         copy.SetActive(false);
         copy.SetActive(true);
-        Haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000));
+        haptics.LimitedRepetition(move.Event.Number, (int)(move.Event.DelaySpawn * 1000));
     }
 
     public void SetAppleNumbers(int count)

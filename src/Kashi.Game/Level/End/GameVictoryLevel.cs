@@ -27,6 +27,9 @@ namespace Kashi.Game.Level.End;
 public sealed class GameVictoryLevel : Component
 {
     [Resolved]
+    private Haptics haptics = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const bool ALLWAYS_GO_TO_MENU = true;
@@ -270,7 +273,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         Tweens.ShakeScale(ShakeEvent, 0.35f, 0.065f, 10, 90f, fadeOut: false, ShakeRandomness.Full).SetUnscaled();
     }
 
@@ -305,7 +308,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         if (AddLevelAudio.Count > 0)
         {
             AudioChannels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
@@ -430,7 +433,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         bool watched;
         try
         {
@@ -467,7 +470,7 @@ public sealed class GameVictoryLevel : Component
             LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
     }
 
     private async Task PlayNext(int level)

@@ -19,6 +19,9 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class VictoryLevel : Component
 {
+    [Resolved]
+    private Haptics haptics = null!;
+
     public const string FailCountKey = "level_fail_count";
 
     public VoiceManager? Voice;
@@ -131,7 +134,7 @@ public sealed class VictoryLevel : Component
 
         VictoryHandled = true;
         SetFailCount(0);
-        Haptics.Pulse();
+        haptics.Pulse();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_won");
         var level = GameFlow.GetCurrentLevel(1);
         GameFlow.SetCurrentLevel(level + 1);
@@ -155,7 +158,7 @@ public sealed class VictoryLevel : Component
         }
 
         Panel?.ShowVictory();
-        Haptics.Pulse();
+        haptics.Pulse();
         LevelResults.Victory++;
         LevelResults.Save();
     }
@@ -166,7 +169,7 @@ public sealed class VictoryLevel : Component
         var board = TileMatch.Core;
         board?.SetSelectBlock(true);
         PauseClock?.Invoke(true);
-        Haptics.Pulse();
+        haptics.Pulse();
         var count = GetFailCount() + 1;
         SetFailCount(count);
         Log.Info($"level failed {count} time(s) in a row");
@@ -188,7 +191,7 @@ public sealed class VictoryLevel : Component
             board.FailReason = LoseReason.NONE;
         }
 
-        Haptics.Pulse();
+        haptics.Pulse();
         Panel?.ShowLose(Translate(reason));
         EndDetected = false;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_failed");

@@ -26,6 +26,9 @@ public sealed class CloudManager : Component
     private static CloudManager? instance;
     private int handOverRunning;
 
+    [Resolved]
+    private ProfileStore profileStore = null!;
+
     /// <summary>The keys that seed the profile store at start-up; none: no defaults.</summary>
     public ProfileKeystore? Profile;
 
@@ -244,7 +247,7 @@ public sealed class CloudManager : Component
         BusyHook?.Invoke(true);
         Cloud.StoredAccount();
         StoredSettings.SetString(RestoreMarkerKey, RestoreMarkerValue);
-        var json = await ProfileStore.GetJson();
+        var json = await profileStore.GetJson();
         Steps.Run(() => Cloud.SendRequestToServer(CloudRequestType.AutoRead, json, Cloud.OnReply), "The cloud restore request");
         await Wait.RealMilliseconds(200);
         await Wait.While(() => Cloud.RequestState is CloudRequestState.Proccess or CloudRequestState.Success);
@@ -260,7 +263,7 @@ public sealed class CloudManager : Component
         if (Cloud.LastOutcome == 3)
         {
             Analytics("restored");
-            while (ProfileStore.PendingWrites > 0 || !Cloud.Restored)
+            while (profileStore.PendingWrites > 0 || !Cloud.Restored)
             {
                 await Wait.RealMilliseconds(100);
             }
@@ -280,9 +283,9 @@ public sealed class CloudManager : Component
         instance ??= this;
         SceneObject.KeepAcrossLoads();
         Dialogs = CloudDialogs.FromTexts();
-        ProfileStore.WriteCallback = OnWriteCallback;
+        profileStore.WriteCallback = OnWriteCallback;
         Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
-        ProfileStore.Init(Profile?.DefaultKeys);
+        profileStore.Init(Profile?.DefaultKeys);
         Cloud.Begin(AppUtils.AppShortName());
     }
 
@@ -291,9 +294,9 @@ public sealed class CloudManager : Component
     protected override void OnDestroyed()
     {
         Kashi.Engine.Core.Scenes.Loaded -= OnSceneLoaded;
-        if (ProfileStore.WriteCallback == OnWriteCallback)
+        if (profileStore.WriteCallback == OnWriteCallback)
         {
-            ProfileStore.WriteCallback = null;
+            profileStore.WriteCallback = null;
         }
 
         if (ReferenceEquals(instance, this))

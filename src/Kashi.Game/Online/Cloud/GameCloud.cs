@@ -18,6 +18,9 @@ namespace Kashi.Game.Online.Cloud;
 public sealed class GameCloud : Component
 {
     public const string ObjectName = "GameCloud";
+
+    [Resolved]
+    private ProfileStore profileStore = null!;
     public const string EmailKey = "kashi.cloud.email";
     public const string MobileKey = "kashi.cloud.mobile";
 
@@ -205,7 +208,7 @@ public sealed class GameCloud : Component
                 RequestType = type.ToString(),
                 Version = AppUtils.AppVersion,
                 Email = StoredAccount(),
-                ClientId = ProfileStore.GetProfileKey(),
+                ClientId = profileStore.GetProfileKey(),
                 Device = AppUtils.GetDeviceSummary(),
                 Data = data,
             };
@@ -258,7 +261,7 @@ public sealed class GameCloud : Component
             return;
         }
 
-        if (reply.ClientId != ProfileStore.GetProfileKey() || reply.Email != StoredAccount())
+        if (reply.ClientId != profileStore.GetProfileKey() || reply.Email != StoredAccount())
         {
             Log.Warning("cloud: a reply for another installation or account; ignored");
             RequestState = CloudRequestState.None;
@@ -276,7 +279,7 @@ public sealed class GameCloud : Component
         if (reply.Restory)
         {
             // Restored only when the copy really replaced the profile; a no-op is reported as kept.
-            Restored = await ProfileStore.ReloadProfile(reply.ServerId, reply.Data);
+            Restored = await profileStore.ReloadProfile(reply.ServerId, reply.Data);
             if (!Restored)
             {
                 LastOutcome = 1;
@@ -336,7 +339,7 @@ public sealed class GameCloud : Component
                 Email = pending.User.Email,
                 Mobile = pending.User.Mobile,
                 Code = typed,
-                ClientId = ProfileStore.GetProfileKey(),
+                ClientId = profileStore.GetProfileKey(),
             };
             var reply = await OnlineForm.PostAsync(pending.Target, OnlineForm.Create(NetJson(user), pending.Field), "cloud code check");
             return !reply.Failed && (reply.Text ?? string.Empty).Contains(pending.Marker + ConfirmedText, StringComparison.Ordinal);

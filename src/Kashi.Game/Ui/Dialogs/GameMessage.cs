@@ -19,6 +19,10 @@ namespace Kashi.Game.Ui.Dialogs;
 /// </summary>
 public sealed class GameMessage : Component
 {
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     /// <summary>Scene time after a load before dialogs and automatic popups may open.</summary>
     public const float SceneReadySeconds = 1.25f;
 
@@ -294,7 +298,7 @@ public sealed class GameMessage : Component
         }
 
         ResolveDialog(result);
-        Haptics.Pulse();
+        haptics?.Pulse();
     }
 
     private async Task ShowWhenFree(DialogBox request)

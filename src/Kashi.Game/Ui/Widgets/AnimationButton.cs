@@ -14,6 +14,10 @@ namespace Kashi.Game.Ui.Widgets;
 /// </summary>
 public sealed class AnimationButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     public bool interactable = true;
     public bool IsDebug;
     public AnimationBox? PointerDown;
@@ -68,7 +72,7 @@ public sealed class AnimationButton : Component, IPointerDownHandler, IPointerUp
         }
 
         Callback.Raise();
-        Haptics.Pulse();
+        haptics?.Pulse();
     }
 
     protected override void OnStarted()

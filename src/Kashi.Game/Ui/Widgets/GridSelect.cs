@@ -8,6 +8,10 @@ namespace Kashi.Game.Ui.Widgets;
 /// <summary>One selectable cell of a <see cref="GridMenu"/>.</summary>
 public sealed class GridSelect : Component
 {
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     public bool Locked;
     public Settings Setting = new();
 
@@ -21,7 +25,7 @@ public sealed class GridSelect : Component
     /// <summary>Bound to the cell's click: selects it, or plays the lock reaction.</summary>
     public void OnSelect()
     {
-        Haptics.Pulse();
+        haptics?.Pulse();
         if (Grid is null)
         {
             return;

@@ -15,6 +15,10 @@ namespace Kashi.Game.Ui.Widgets;
 /// </summary>
 public sealed class SpriteButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler
 {
+    /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
+    [Resolved(Optional = true)]
+    private Haptics? haptics = null;
+
     private const float QuietSeconds = 2f;
 
     public bool Unlocked = true;
@@ -65,7 +69,7 @@ public sealed class SpriteButton : Component, IPointerDownHandler, IPointerUpHan
                     break;
                 case 3 or 4:
                     PlayRelease();
-                    Haptics.Pulse();
+                    haptics?.Pulse();
                     break;
                 case 0:
                     Settings.PointerUp?.Set(SceneObject, SceneObject.LocalScale, BaseScale);

@@ -12,12 +12,10 @@ public sealed class AdvancedBackendTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();
     private readonly FrameLoop loop = new();
-    private readonly HttpBackendType backendBefore = HttpBackend.Type;
     private readonly string dataFolder = Directory.CreateTempSubdirectory("kashi-net-").FullName;
 
     public AdvancedBackendTests()
     {
-        HttpBackend.Type = HttpBackendType.Advanced;
         AppPaths.UseDataFolder(dataFolder);
         server.Map("/echo", LoopbackResponse.Text(200, "echo"));
         server.Map("/hang", new LoopbackResponse { Hang = true });
@@ -25,7 +23,6 @@ public sealed class AdvancedBackendTests : IDisposable
 
     public void Dispose()
     {
-        HttpBackend.Type = backendBefore;
         AppPaths.UseDataFolder(null);
         loop.Dispose();
         server.Dispose();

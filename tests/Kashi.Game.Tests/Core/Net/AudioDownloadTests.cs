@@ -12,12 +12,10 @@ public sealed class AudioDownloadTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();
     private readonly FrameLoop loop = new();
-    private readonly HttpBackendType backendBefore = HttpBackend.Type;
     private readonly string dataFolder = Directory.CreateTempSubdirectory("kashi-audio-").FullName;
 
     public AudioDownloadTests()
     {
-        HttpBackend.Type = HttpBackendType.Advanced;
         AppPaths.UseDataFolder(dataFolder);
         server.Map("/sounds/chime.wav", LoopbackResponse.Bytes(200, Wav(8000, 800), "audio/wav"));
         server.Map("/missing.wav", LoopbackResponse.Text(404, "gone"));
@@ -27,7 +25,6 @@ public sealed class AudioDownloadTests : IDisposable
 
     public void Dispose()
     {
-        HttpBackend.Type = backendBefore;
         AppPaths.UseDataFolder(null);
         loop.Dispose();
         server.Dispose();
@@ -59,9 +56,8 @@ public sealed class AudioDownloadTests : IDisposable
     [InlineData(HttpBackendType.Normal)]
     public void A_404_gives_none_and_logs_the_facility_error_whatever_the_back_end(HttpBackendType backend)
     {
-        HttpBackend.Type = backend;
         using var log = new LogCapture();
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var clip = loop.Run(() => request.GetAudio(server.Url("/missing.wav")));
 

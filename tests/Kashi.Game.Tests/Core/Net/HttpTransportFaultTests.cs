@@ -14,14 +14,11 @@ namespace Kashi.Game.Tests.Core.Net;
 public sealed class HttpTransportFaultTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan Ceiling = TimeSpan.FromSeconds(20);
+    // The ceiling of an exchange whose caller gave no time-out, short here.
+    private static readonly TimeSpan ShortCeiling = TimeSpan.FromMilliseconds(400);
     private readonly LoopbackHttpServer server = new();
-    private readonly TimeSpan defaultTimeout = HttpTransport.DefaultTimeout;
 
-    public void Dispose()
-    {
-        HttpTransport.DefaultTimeout = defaultTimeout;
-        server.Dispose();
-    }
+    public void Dispose() => server.Dispose();
 
     public static TheoryData<string> Faults => ["down", "silent with a time-out", "silent without a time-out", "slow past the time-out", "5xx", "announced body over the cap", "streamed body over the cap", "dropped mid-body", "malformed reply"];
 
@@ -29,7 +26,6 @@ public sealed class HttpTransportFaultTests(ITestOutputHelper output) : IDisposa
     [MemberData(nameof(Faults))]
     public async Task A_faulty_server_ends_the_exchange_in_a_clear_state(string fault)
     {
-        HttpTransport.DefaultTimeout = TimeSpan.FromMilliseconds(400);
         using var dropper = fault is "dropped mid-body" or "streamed body over the cap" or "malformed reply" ? new RawServer(fault) : null;
         var url = fault switch
         {
@@ -46,7 +42,7 @@ public sealed class HttpTransportFaultTests(ITestOutputHelper output) : IDisposa
         });
         TimeSpan? timeout = fault is "silent without a time-out" ? null : TimeSpan.FromMilliseconds(300);
 
-        var exchange = HttpTransport.SendAsync(new HttpRequestMessage(HttpMethod.Get, url), null, timeout, CancellationToken.None, maxBodyBytes: 1024);
+        var exchange = HttpTransport.SendWithCeilingAsync(new HttpRequestMessage(HttpMethod.Get, url), null, timeout, 1024, ShortCeiling, CancellationToken.None);
         var ended = await Task.WhenAny(exchange, Task.Delay(Ceiling));
 
         Assert.Same(exchange, ended);

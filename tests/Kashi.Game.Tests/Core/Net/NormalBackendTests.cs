@@ -7,20 +7,20 @@ namespace Kashi.Game.Tests.Core.Net;
 [Collection(GameStaticsCollection.Name)]
 public sealed class NormalBackendTests : IDisposable
 {
+    /// <summary>A request on the engine-style back-end.</summary>
+    private static WebRequest Normal(int timeout) => new(timeout) { Backend = HttpBackendType.Normal };
+
     private readonly LoopbackHttpServer server = new();
     private readonly FrameLoop loop = new();
-    private readonly HttpBackendType backendBefore = HttpBackend.Type;
 
     public NormalBackendTests()
     {
-        HttpBackend.Type = HttpBackendType.Normal;
         server.Map("/echo", LoopbackResponse.Text(200, "echo"));
         server.Map("/hang", new LoopbackResponse { Hang = true });
     }
 
     public void Dispose()
     {
-        HttpBackend.Type = backendBefore;
         loop.Dispose();
         server.Dispose();
     }
@@ -31,7 +31,7 @@ public sealed class NormalBackendTests : IDisposable
     [InlineData(new[] { "name", "x y&z=1", "مقدار", "۱+۲" }, "/echo?name=x%20y%26z%3D1&%D9%85%D9%82%D8%AF%D8%A7%D8%B1=%DB%B1%2B%DB%B2&")]
     public void A_get_sends_its_fields_as_escaped_query_text(string[] pairs, string expectedTarget)
     {
-        var request = new WebRequest(30);
+        var request = Normal(30);
         for (var i = 0; i < pairs.Length; i += 2)
         {
             request.AddField(pairs[i], pairs[i + 1]);
@@ -46,7 +46,7 @@ public sealed class NormalBackendTests : IDisposable
     [Fact]
     public void A_get_to_an_address_with_a_query_appends_its_fields()
     {
-        var request = new WebRequest(30);
+        var request = Normal(30);
         request.AddField("b", "2");
 
         loop.Run(() => request.GET(server.Url("/echo?a=1")));
@@ -59,7 +59,7 @@ public sealed class NormalBackendTests : IDisposable
     {
         foreach (var upload in new[] { false, true })
         {
-            var request = new WebRequest(30);
+            var request = Normal(30);
             request.AddField("user", "a b");
             request.AddField("score", 12);
             request.AddBinaryField("picture", [1, 2, 3]);
@@ -78,7 +78,7 @@ public sealed class NormalBackendTests : IDisposable
     [Fact]
     public void Get_contents_sends_only_the_bare_address()
     {
-        var request = new WebRequest(30);
+        var request = Normal(30);
         request.AddField("a", "1");
         request.AddHeader("X-Game", "kashi");
 
@@ -92,7 +92,7 @@ public sealed class NormalBackendTests : IDisposable
     [Fact]
     public void A_server_that_does_not_finish_is_aborted_on_the_first_frame_past_the_time_out()
     {
-        var request = new WebRequest(10);
+        var request = Normal(10);
         loop.FrameSeconds = 0.25;
         var start = Time.UnscaledTimeAsDouble;
         double ended = 0;
@@ -114,7 +114,7 @@ public sealed class NormalBackendTests : IDisposable
     [Fact]
     public void A_time_out_moves_on_to_the_next_address()
     {
-        var request = new WebRequest(10);
+        var request = Normal(10);
         loop.FrameSeconds = 0.25;
 
         // Past the time-out, slow frames again so the next address is not timed out by accident.
@@ -130,7 +130,7 @@ public sealed class NormalBackendTests : IDisposable
     public void The_time_out_runs_on_unscaled_time()
     {
         Time.TimeScale = 0f;
-        var request = new WebRequest(10);
+        var request = Normal(10);
         loop.FrameSeconds = 0.25;
 
         var text = loop.Run(() => request.GET(server.Url("/hang")));
@@ -144,7 +144,7 @@ public sealed class NormalBackendTests : IDisposable
     public void A_response_date_is_not_read()
     {
         server.Map("/dated", new LoopbackResponse { Status = 200, Body = "x"u8.ToArray(), Headers = { ("Date", "Tue, 15 Nov 1994 08:12:31 GMT") } });
-        var request = new WebRequest(30);
+        var request = Normal(30);
 
         loop.Run(() => request.GET(server.Url("/dated")));
 

@@ -18,13 +18,11 @@ public sealed class TextureDownloadTests : IDisposable
 
     private readonly LoopbackHttpServer server = new();
     private readonly FrameLoop loop = new();
-    private readonly HttpBackendType backendBefore = HttpBackend.Type;
     private readonly string dataFolder = Directory.CreateTempSubdirectory("kashi-tex-").FullName;
     private readonly byte[] png = ImageCodec.Encode(new Texture(3, 2, Pixels.ToArray()), png: true, 100)!;
 
     public TextureDownloadTests()
     {
-        HttpBackend.Type = HttpBackendType.Advanced;
         AppPaths.UseDataFolder(dataFolder);
         server.Map("/art/promo.png", LoopbackResponse.Bytes(200, png, "image/png"));
         server.Map("/art/photo.jpg", LoopbackResponse.Bytes(200, Jpeg(16, 8), "image/jpeg"));
@@ -34,7 +32,6 @@ public sealed class TextureDownloadTests : IDisposable
 
     public void Dispose()
     {
-        HttpBackend.Type = backendBefore;
         AppPaths.UseDataFolder(null);
         loop.Dispose();
         server.Dispose();
@@ -47,8 +44,7 @@ public sealed class TextureDownloadTests : IDisposable
     [MemberData(nameof(Backends))]
     public void An_image_comes_with_a_centred_sprite_over_all_of_it_at_48_pixels_per_unit(HttpBackendType backend)
     {
-        HttpBackend.Type = backend;
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var result = loop.Run(() => request.GetTexture(server.Url("/art/promo.png"), OnlyTexture: false));
 
@@ -83,8 +79,7 @@ public sealed class TextureDownloadTests : IDisposable
     [InlineData(HttpBackendType.Normal, "/html")]
     public void A_failed_or_non_image_answer_moves_on_to_the_next_address(HttpBackendType backend, string first)
     {
-        HttpBackend.Type = backend;
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var result = loop.Run(() => request.GetTexture([server.Url(first), server.Url("/art/promo.png")], OnlyTexture: false));
 

@@ -8,7 +8,6 @@ public sealed class WebRequestTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();
     private readonly FrameLoop loop = new();
-    private readonly HttpBackendType backendBefore = HttpBackend.Type;
 
     public WebRequestTests()
     {
@@ -21,7 +20,6 @@ public sealed class WebRequestTests : IDisposable
 
     public void Dispose()
     {
-        HttpBackend.Type = backendBefore;
         loop.Dispose();
         server.Dispose();
     }
@@ -80,8 +78,7 @@ public sealed class WebRequestTests : IDisposable
     [MemberData(nameof(Backends))]
     public void A_failing_address_is_followed_by_the_next_one(HttpBackendType backend)
     {
-        HttpBackend.Type = backend;
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var text = loop.Run(() => request.GET([server.Url("/fail"), server.Url("/ok")]));
 
@@ -97,8 +94,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(HttpBackendType.Normal, null)]
     public void Only_a_404_gives_the_error_body_on_the_full_client_and_none_on_the_engine_style_one(HttpBackendType backend, string? expected)
     {
-        HttpBackend.Type = backend;
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var text = loop.Run(() => request.GET(server.Url("/missing")));
 
@@ -111,8 +107,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(HttpBackendType.Normal, null)]
     public void An_unreachable_address_then_a_404_gives_the_last_error_body(HttpBackendType backend, string? expected)
     {
-        HttpBackend.Type = backend;
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var text = loop.Run(() => request.POST([LoopbackHttpServer.DeadUrl("/dead"), server.Url("/missing")]));
 
@@ -125,8 +120,7 @@ public sealed class WebRequestTests : IDisposable
     [MemberData(nameof(Backends))]
     public void Empty_addresses_are_skipped_and_still_counted_in_the_index(HttpBackendType backend)
     {
-        HttpBackend.Type = backend;
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var text = loop.Run(() => request.GetContents([string.Empty, null, server.Url("/ok")]));
 
@@ -141,8 +135,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData(HttpBackendType.Normal, "/empty", RequestStatus.Success, null)]
     public void Empty_and_not_modified_answers(HttpBackendType backend, string path, RequestStatus status, string? expected)
     {
-        HttpBackend.Type = backend;
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var text = loop.Run(() => request.GET(server.Url(path)));
 
@@ -166,9 +159,8 @@ public sealed class WebRequestTests : IDisposable
     [MemberData(nameof(UnusableLists))]
     public void A_list_without_a_usable_address_ends_as_an_error_not_a_success(HttpBackendType backend, string?[] urls)
     {
-        HttpBackend.Type = backend;
         using var log = new LogCapture();
-        var request = new WebRequest(30);
+        var request = new WebRequest(30) { Backend = backend };
 
         var text = loop.Run(() => request.GET(urls));
 

@@ -3,14 +3,19 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Pool;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Pool;
 
 [Collection(GameStaticsCollection.Name)]
 public sealed class ObjectPoolManagerTests : IDisposable
 {
+    /// <summary>The game's live pool manager, as its parts find it.</summary>
+    private static ObjectPoolManager? LivePools => TestServices.Current.GetRequiredService<Current<ObjectPoolManager>>().Value;
+
     private readonly HeadlessHost host = new();
     private readonly LogCapture log = new();
     private int made;
@@ -272,7 +277,7 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Kashi.Engine.Core.Scenes.Load("next");
         host.Step();
 
-        Assert.Same(manager, ObjectPoolManager.Instance);
+        Assert.Same(manager, LivePools);
         Assert.True(second.IsDestroyed);
         Assert.False(manager.IsDestroyed);
         Assert.Equal(2, Free);

@@ -2,14 +2,19 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Pool;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Pool;
 
 [Collection(GameStaticsCollection.Name)]
 public sealed class PoolSpawnerTests : IDisposable
 {
+    /// <summary>The game's live pool manager, as its parts find it.</summary>
+    private static ObjectPoolManager? LivePools => TestServices.Current.GetRequiredService<Current<ObjectPoolManager>>().Value;
+
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
     private readonly LogCapture log = new();
     private readonly Template star = new("star", static _ => { });
@@ -39,7 +44,7 @@ public sealed class PoolSpawnerTests : IDisposable
             });
         });
         host.Step();
-        var manager = ObjectPoolManager.Instance;
+        var manager = LivePools;
         Assert.NotNull(manager);
         Assert.Equal(PoolSpawner.ManagerObjectName, manager.SceneObject.Name);
 
@@ -70,6 +75,6 @@ public sealed class PoolSpawnerTests : IDisposable
         host.Step();
 
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("area", StringComparison.Ordinal));
-        Assert.False(ObjectPoolManager.Instance!.HasPool(star));
+        Assert.False(LivePools!.HasPool(star));
     }
 }

@@ -67,13 +67,13 @@ public sealed class ProfileFaultTests : IDisposable
 
                 h.Init();
 
-                Assert.True(ProfileStore.Ready);
+                Assert.True(h.Store.Ready);
                 var expected = main == "whole" ? 9L : backup == "whole" ? 8L : (long?)null;
-                var coins = ProfileStore.Profile.TryGetValue("coins", out var c) ? Convert.ToInt64(c, System.Globalization.CultureInfo.InvariantCulture) : (long?)null;
+                var coins = h.Store.Profile.TryGetValue("coins", out var c) ? Convert.ToInt64(c, System.Globalization.CultureInfo.InvariantCulture) : (long?)null;
                 Assert.True(expected == coins, $"{main}/{backup}: coins {coins}, expected {expected}");
                 // Both files gone is a first start, not a lost profile.
                 var lost = expected is null && !(main == "removed" && backup == "removed");
-                Assert.True(lost == ProfileStore.ReadFailed, $"{main}/{backup}: read failed {ProfileStore.ReadFailed}");
+                Assert.True(lost == h.Store.ReadFailed, $"{main}/{backup}: read failed {h.Store.ReadFailed}");
                 if (expected is not null && (a is not null || b is not null))
                 {
                     recovered++;
@@ -115,8 +115,8 @@ public sealed class ProfileFaultTests : IDisposable
         h.Restart();
         h.Init();
 
-        Assert.False(ProfileStore.ReadFailed);
-        Assert.Equal(9L, Convert.ToInt64(ProfileStore.Profile["coins"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(h.Store.ReadFailed);
+        Assert.Equal(9L, Convert.ToInt64(h.Store.Profile["coins"], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Empty(DamagedFiles.Of(h.FilePath));
     }
 
@@ -130,7 +130,7 @@ public sealed class ProfileFaultTests : IDisposable
         h.Restart();
         h.Init();
 
-        Assert.Equal(9L, Convert.ToInt64(ProfileStore.Profile["coins"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(9L, Convert.ToInt64(h.Store.Profile["coins"], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Empty(DamagedFiles.Of(h.FilePath));
     }
 
@@ -164,10 +164,10 @@ public sealed class ProfileFaultTests : IDisposable
             Assert.Equal(before.Item1, File.ReadAllBytes(h.FilePath));
             Assert.Equal(before.Item2, File.Exists(h.FilePath + ProfileStore.BackupSuffix) ? File.ReadAllBytes(h.FilePath + ProfileStore.BackupSuffix) : null);
             Assert.Equal(1, told);
-            Assert.Equal(12, ProfileStore.Profile["coins"]);
+            Assert.Equal(12, h.Store.Profile["coins"]);
 
             AtomicFile.Fault = null;
-            ProfileStore.Flush();
+            h.Store.Flush();
 
             Assert.Equal(12L, h.ReadFile()!["coins"]);
             Assert.False(SaveTrouble.Failing);

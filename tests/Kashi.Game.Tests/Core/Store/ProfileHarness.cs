@@ -1,4 +1,5 @@
 using System.Reflection;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
@@ -7,13 +8,15 @@ using Microsoft.Extensions.Time.Testing;
 namespace Kashi.Game.Tests.Core.Store;
 
 /// <summary>
-/// A data folder of its own, stored settings on file, the profile store reset and its write delays on a
-/// hand-driven clock. Saves run on background threads, so checks of their results wait (briefly, in
-/// real time) for the condition.
+/// An engine of its own entered on the test's flow, a data folder of its own, stored settings on file and
+/// a profile store of its own whose write delays run on a hand-driven clock, so profile tests run side by
+/// side. Saves run on background threads, so checks of their results wait (briefly, in real time) for
+/// the condition.
 /// </summary>
 public sealed class ProfileHarness : IDisposable
 {
     private readonly List<string> saves = new();
+    private readonly EnteredEngine entered = new EngineInstance().Enter();
 
     public ProfileHarness()
     {
@@ -25,9 +28,14 @@ public sealed class ProfileHarness : IDisposable
 
     public string Folder { get; }
 
+    /// <summary>The store of this run of the game (a new one after each <see cref="Restart"/>).</summary>
+    public ProfileStore Store { get; private set; } = null!;
+
     public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
 
     public string FilePath => Path.Combine(Folder, ProfileStore.FileName);
+
+    public EngineInstance Engine => entered.Engine;
 
     public IReadOnlyList<string> Saves
     {
@@ -40,13 +48,18 @@ public sealed class ProfileHarness : IDisposable
         }
     }
 
-    /// <summary>Forgets the store's state as a new run of the game would, keeping files, settings and recorded saves.</summary>
+    /// <summary>A new store, as a new run of the game makes, keeping files, settings and recorded saves; the old one is dropped unsaved.</summary>
     public void Restart()
     {
-        WaitFor(() => ProfileStore.BackgroundWork == 0 && ProfileStore.InitTask.IsCompleted);
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = Clock;
-        ProfileStore.WriteCallback = (text, complete) =>
+        if (Store is { } old)
+        {
+            WaitFor(() => old.BackgroundWork == 0 && old.InitTask.IsCompleted);
+            old.Forget();
+        }
+
+        Store = new ProfileStore(Clock);
+        Store.Attach();
+        Store.WriteCallback = (text, complete) =>
         {
             Assert.True(complete);
             lock (saves)
@@ -84,14 +97,14 @@ public sealed class ProfileHarness : IDisposable
         SynchronizationContext.SetSynchronizationContext(null);
         try
         {
-            ProfileStore.Init(keys);
+            Store.Init(keys);
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(context);
         }
 
-        Drive(() => ProfileStore.InitTask.IsCompleted);
+        Drive(() => Store.InitTask.IsCompleted);
     }
 
     /// <summary>Advances the clock in 10 ms steps, letting background work run, until the condition holds.</summary>
@@ -100,7 +113,7 @@ public sealed class ProfileHarness : IDisposable
         var until = DateTime.UtcNow.AddSeconds(10);
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < until, $"the profile store did not finish in time (init {ProfileStore.InitTask.Status}, ready {ProfileStore.Ready}, pending {ProfileStore.PendingWrites}, deploying {ProfileStore.Deploying}, requested {ProfileStore.DeployRequested})");
+            Assert.True(DateTime.UtcNow < until, $"the profile store did not finish in time (init {Store.InitTask.Status}, ready {Store.Ready}, pending {Store.PendingWrites}, deploying {Store.Deploying}, requested {Store.DeployRequested})");
             Advance(10);
             Thread.Sleep(1);
         }
@@ -109,9 +122,9 @@ public sealed class ProfileHarness : IDisposable
     /// <summary>Lets every queued write pass its delay and waits for the save that ends the burst.</summary>
     public void Settle()
     {
-        Drive(() => ProfileStore.PendingWrites == 0);
+        Drive(() => Store.PendingWrites == 0);
         Advance(2000);
-        Assert.True(WaitFor(() => ProfileStore.BackgroundWork == 0 && !ProfileStore.FileBusy && ProfileStore.QueueIdle));
+        Assert.True(WaitFor(() => Store.BackgroundWork == 0 && !Store.FileBusy && Store.QueueIdle));
     }
 
     /// <summary>The profile file read back as a map (null when it is missing or does not decrypt).</summary>
@@ -123,7 +136,7 @@ public sealed class ProfileHarness : IDisposable
             return null;
         }
 
-        var plain = AppUtils.FileUtils.DecryptText(ProfileStore.GetProfileKey(), File.ReadAllText(path));
+        var plain = AppUtils.FileUtils.DecryptText(Store.GetProfileKey(), File.ReadAllText(path));
         return new JsonMapper().ToMap(plain);
     }
 
@@ -146,12 +159,12 @@ public sealed class ProfileHarness : IDisposable
 
     public void Dispose()
     {
-        WaitFor(() => ProfileStore.BackgroundWork == 0 && ProfileStore.InitTask.IsCompleted);
+        WaitFor(() => Store.BackgroundWork == 0 && Store.InitTask.IsCompleted);
         OnAtomicReplace(null);
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = TimeProvider.System;
+        Store.Forget();
         StoredSettings.Close();
         AppPaths.UseDataFolder(null);
+        entered.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -19,12 +19,12 @@ public sealed class ProfileStoreTests : IDisposable
 
         PrefsAccess.SetInt("tips", 3, important: false);
         h.Advance(5000);
-        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
+        Assert.True(ProfileHarness.WaitFor(() => h.Store.BackgroundWork == 0));
 
         Assert.Equal(3, PrefsAccess.GetInt("tips"));
-        Assert.False(ProfileStore.Profile.ContainsKey("tips"));
+        Assert.False(h.Store.Profile.ContainsKey("tips"));
         Assert.False(File.Exists(h.FilePath));
-        Assert.Equal(0, ProfileStore.PendingWrites);
+        Assert.Equal(0, h.Store.PendingWrites);
     }
 
     [Fact]
@@ -35,29 +35,29 @@ public sealed class ProfileStoreTests : IDisposable
         PrefsAccess.SetInt("coins", 1, important: true);
         PrefsAccess.SetInt("coins", 2, important: true);
         PrefsAccess.SetString("name", "کاشی", important: true);
-        Assert.Equal(3, ProfileStore.PendingWrites);
+        Assert.Equal(3, h.Store.PendingWrites);
 
         h.Advance(899);
         Thread.Sleep(50);
-        Assert.Empty(ProfileStore.Profile);
+        Assert.Empty(h.Store.Profile);
 
         h.Advance(1);
-        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.Profile.ContainsKey("coins")));
+        Assert.True(ProfileHarness.WaitFor(() => h.Store.Profile.ContainsKey("coins")));
         h.Advance(1199 - 900);
         Thread.Sleep(50);
         Assert.False(File.Exists(h.FilePath));
-        Assert.False(ProfileStore.QueueIdle);
+        Assert.False(h.Store.QueueIdle);
 
         h.Advance(1);
         Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 1));
-        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
+        Assert.True(ProfileHarness.WaitFor(() => h.Store.BackgroundWork == 0));
 
         Assert.Single(h.Saves);
         var file = h.ReadFile()!;
         Assert.Equal(2L, file["coins"]);
         Assert.Equal("کاشی", file["name"]);
         Assert.Equal(File.ReadAllText(h.FilePath), h.Saves[0]);
-        Assert.Equal(0, ProfileStore.PendingWrites);
+        Assert.Equal(0, h.Store.PendingWrites);
     }
 
     [Fact]
@@ -72,10 +72,10 @@ public sealed class ProfileStoreTests : IDisposable
             new KeyType("absent", ProfileStore.Type.Int), new KeyType("", ProfileStore.Type.Int)]);
 
         Assert.Matches("^[0-9a-f]{32}$", StoredSettings.GetString(ProfileStore.ProfileKeyEntry, ""));
-        Assert.True(ProfileStore.Ready);
+        Assert.True(h.Store.Ready);
         Assert.True(ProfileStore.HasSyncMarker());
         Assert.False(File.Exists(h.FilePath));
-        var profile = ProfileStore.Profile;
+        var profile = h.Store.Profile;
         Assert.Equal(12, profile["level"]);
         Assert.Equal(0.5f, profile["volume"]);
         Assert.Equal("Ali", profile["name"]);
@@ -100,7 +100,7 @@ public sealed class ProfileStoreTests : IDisposable
         h.Init();
 
         Assert.Equal(before, File.ReadAllText(Assert.Single(DamagedFiles.Of(h.FilePath))));
-        Assert.Empty(ProfileStore.Profile);
+        Assert.Empty(h.Store.Profile);
         Assert.Equal(32, StoredSettings.GetString(ProfileStore.ProfileKeyEntry, "").Length);
     }
 
@@ -109,11 +109,11 @@ public sealed class ProfileStoreTests : IDisposable
     {
         StoredSettings.SetString(ProfileStore.ProfileKeyEntry, "abc");
 
-        var key = ProfileStore.GetProfileKey();
+        var key = h.Store.GetProfileKey();
 
         Assert.Matches("^[0-9a-f]{32}$", key);
         Assert.Equal(key, StoredSettings.GetString(ProfileStore.ProfileKeyEntry, ""));
-        Assert.Same(key, ProfileStore.GetProfileKey());
+        Assert.Same(key, h.Store.GetProfileKey());
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class ProfileStoreTests : IDisposable
         var threads = Enumerable.Range(0, 16).Select(i => new Thread(() =>
         {
             start.SignalAndWait();
-            keys[i] = ProfileStore.GetProfileKey();
+            keys[i] = h.Store.GetProfileKey();
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
@@ -142,10 +142,10 @@ public sealed class ProfileStoreTests : IDisposable
 
         h.Init();
 
-        Assert.Equal(9L, ProfileStore.Profile["coins"]);
+        Assert.Equal(9L, h.Store.Profile["coins"]);
         Assert.Equal(4, StoredSettings.GetInt("coins", 0));
         Assert.False(StoredSettings.HasKey("name"));
-        Assert.False(ProfileStore.DeployRequested);
+        Assert.False(h.Store.DeployRequested);
     }
 
     [Fact]
@@ -162,9 +162,9 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal("نام", StoredSettings.GetString("name", ""));
         Assert.Equal("True", StoredSettings.GetString("flag", ""));
         Assert.Equal("{\"a\":1}", StoredSettings.GetString("nested", ""));
-        Assert.False(ProfileStore.Deploying);
-        Assert.False(ProfileStore.DeployRequested);
-        Assert.Equal(0, ProfileStore.PendingWrites);
+        Assert.False(h.Store.Deploying);
+        Assert.False(h.Store.DeployRequested);
+        Assert.Equal(0, h.Store.PendingWrites);
         Assert.True(ProfileStore.HasSyncMarker());
 
         h.Settle();
@@ -185,7 +185,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.False(StoredSettings.HasKey("big"));
         Assert.Equal("x", StoredSettings.GetString("c", ""));
         Assert.Equal(1.5f, StoredSettings.GetFloat("d", 0));
-        Assert.False(ProfileStore.Deploying);
+        Assert.False(h.Store.Deploying);
     }
 
     [Fact]
@@ -199,8 +199,7 @@ public sealed class ProfileStoreTests : IDisposable
         StoredSettings.DeleteKey("speed");
         StoredSettings.DeleteKey("count");
         ProfileStore.DeleteSyncMarker();
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = h.Clock;
+        h.Restart();
         h.Init();
 
         Assert.Equal(2f, StoredSettings.GetFloat("speed", -1f));
@@ -227,8 +226,8 @@ public sealed class ProfileStoreTests : IDisposable
             System.Globalization.CultureInfo.CurrentCulture = saved;
         }
 
-        Assert.Equal(1.5f, ProfileStore.Profile["volume"]);
-        Assert.Equal(-1200, ProfileStore.Profile["coins"]);
+        Assert.Equal(1.5f, h.Store.Profile["volume"]);
+        Assert.Equal(-1200, h.Store.Profile["coins"]);
         Assert.Equal(1.5, h.ReadFile()!["volume"]);
     }
 
@@ -244,9 +243,9 @@ public sealed class ProfileStoreTests : IDisposable
 
         h.Init();
 
-        Assert.True(ProfileStore.Ready);
-        Assert.True(ProfileStore.ReadFailed);
-        Assert.Empty(ProfileStore.Profile);
+        Assert.True(h.Store.Ready);
+        Assert.True(h.Store.ReadFailed);
+        Assert.Empty(h.Store.Profile);
         Assert.Equal(7, StoredSettings.GetInt("coins", 0));
         var kept = Assert.Single(DamagedFiles.Of(h.FilePath));
         Assert.Equal(content, File.ReadAllText(kept));
@@ -288,20 +287,20 @@ public sealed class ProfileStoreTests : IDisposable
         PrefsAccess.SetInt("level", 4, important: true);
         h.Settle();
 
-        Assert.True(ProfileStore.ReadFailed);
+        Assert.True(h.Store.ReadFailed);
         Assert.Empty(h.Saves);
-        Assert.Null(await ProfileStore.GetJson());
+        Assert.Null(await h.Store.GetJson());
 
         var otherKey = AppUtils.NewKey();
-        await DriveAsync(Task.Run(() => ProfileStore.ReloadProfile(otherKey, AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":500}"))));
+        await DriveAsync(Task.Run(() => h.Store.ReloadProfile(otherKey, AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":500}"))));
         h.Settle();
         PrefsAccess.SetInt("level", 5, important: true);
         h.Settle();
 
-        Assert.False(ProfileStore.ReadFailed);
+        Assert.False(h.Store.ReadFailed);
         Assert.NotEmpty(h.Saves);
         Assert.Equal(500L, h.ReadFile()!["coins"]);
-        Assert.NotNull(await ProfileStore.GetJson());
+        Assert.NotNull(await h.Store.GetJson());
     }
 
     [Fact]
@@ -309,18 +308,18 @@ public sealed class ProfileStoreTests : IDisposable
     {
         h.WriteFile("{\"coins\":5}");
         ProfileStore.SetSyncMarker();
-        Assert.Null(await ProfileStore.GetJson());
+        Assert.Null(await h.Store.GetJson());
 
-        ProfileStore.ReadStarting = () => throw new IOException("simulated read failure");
+        h.Store.ReadStarting = () => throw new IOException("simulated read failure");
         h.Init();
-        ProfileStore.ReadStarting = null;
+        h.Store.ReadStarting = null;
         PrefsAccess.SetInt("level", 1, important: true);
         h.Settle();
 
-        Assert.True(ProfileStore.Ready);
-        Assert.True(ProfileStore.ReadFailed);
+        Assert.True(h.Store.Ready);
+        Assert.True(h.Store.ReadFailed);
         Assert.Empty(h.Saves);
-        Assert.Null(await ProfileStore.GetJson());
+        Assert.Null(await h.Store.GetJson());
     }
 
     [Fact]
@@ -331,23 +330,23 @@ public sealed class ProfileStoreTests : IDisposable
         h.Init();
         PrefsAccess.SetInt("level", 1, important: true);
         h.Settle();
-        Assert.True(ProfileStore.QueueIdle);
+        Assert.True(h.Store.QueueIdle);
 
         // A second Init, as a restore runs it: a removal ends (and saves) while the map is being replaced.
-        ProfileStore.ReadStarting = () =>
+        h.Store.ReadStarting = () =>
         {
-            ProfileStore.Remove("absent");
-            ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0);
+            h.Store.Remove("absent");
+            ProfileHarness.WaitFor(() => h.Store.BackgroundWork == 0);
         };
         h.Init();
-        ProfileStore.ReadStarting = null;
+        h.Store.ReadStarting = null;
         h.Settle();
 
-        Assert.Equal(5L, ProfileStore.Profile["coins"]);
+        Assert.Equal(5L, h.Store.Profile["coins"]);
         Assert.Equal(5L, h.ReadFile()!["coins"]);
         Assert.All(h.Saves, saved =>
         {
-            var map = new JsonMapper().ToMap(AppUtils.FileUtils.DecryptText(ProfileStore.GetProfileKey(), saved))!;
+            var map = new JsonMapper().ToMap(AppUtils.FileUtils.DecryptText(h.Store.GetProfileKey(), saved))!;
             Assert.Equal(5L, map["coins"]);
             Assert.Equal(1L, map["level"]);
         });
@@ -369,11 +368,10 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal(1L, h.ReadFile()!["coins"]);
         Assert.Empty(Directory.GetFiles(h.Folder, "*.tmp"));
 
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = h.Clock;
+        h.Restart();
         h.Init();
-        Assert.False(ProfileStore.ReadFailed);
-        Assert.Equal(1L, ProfileStore.Profile["coins"]);
+        Assert.False(h.Store.ReadFailed);
+        Assert.Equal(1L, h.Store.Profile["coins"]);
     }
 
     [Fact]
@@ -389,12 +387,11 @@ public sealed class ProfileStoreTests : IDisposable
         // A file cut short, as an in-place write stopped half-way would leave it.
         var text = File.ReadAllText(h.FilePath);
         File.WriteAllText(h.FilePath, text[..(text.Length / 2)]);
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = h.Clock;
+        h.Restart();
         h.Init();
 
-        Assert.False(ProfileStore.ReadFailed);
-        Assert.Equal(1L, ProfileStore.Profile["coins"]);
+        Assert.False(h.Store.ReadFailed);
+        Assert.Equal(1L, h.Store.Profile["coins"]);
     }
 
     [Fact]
@@ -417,16 +414,16 @@ public sealed class ProfileStoreTests : IDisposable
         PrefsAccess.SetInt("coins", 1, important: true);
         h.Advance(900);
         Assert.True(inside.Wait(TimeSpan.FromSeconds(10)));
-        Assert.True(ProfileStore.FileBusy);
+        Assert.True(h.Store.FileBusy);
 
         PrefsAccess.SetInt("coins", 2, important: true);
         h.Advance(900);
-        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.Profile["coins"] is 2));
-        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 1));
+        Assert.True(ProfileHarness.WaitFor(() => h.Store.Profile["coins"] is 2));
+        Assert.True(ProfileHarness.WaitFor(() => h.Store.BackgroundWork == 1));
         release.Set();
 
         Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 2));
-        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
+        Assert.True(ProfileHarness.WaitFor(() => h.Store.BackgroundWork == 0));
         Assert.Equal(2L, h.ReadFile()!["coins"]);
     }
 
@@ -437,12 +434,12 @@ public sealed class ProfileStoreTests : IDisposable
         ProfileStore.SetSyncMarker();
         PrefsAccess.SetInt("coins", 15, important: true);
         PrefsAccess.SetString("registered", "1405/01/01 10:00:00", important: true);
-        h.Drive(() => ProfileStore.Profile.Count == 2);
+        h.Drive(() => h.Store.Profile.Count == 2);
 
         h.Init();
         h.Settle();
 
-        var profile = ProfileStore.Profile;
+        var profile = h.Store.Profile;
         Assert.Equal(15, profile["coins"]);
         Assert.Equal(4L, profile["level"]);
         Assert.Equal("1405/01/01 10:00:00", profile["registered"]);
@@ -458,7 +455,7 @@ public sealed class ProfileStoreTests : IDisposable
         PrefsAccess.SetInt("coins", 42, important: true);
         PrefsAccess.SetFloat("volume", 0.75f, important: true);
 
-        ProfileStore.OnApplicationQuit();
+        h.Store.OnApplicationQuit();
 
         var file = h.ReadFile()!;
         Assert.Equal(42L, file["coins"]);
@@ -500,8 +497,8 @@ public sealed class ProfileStoreTests : IDisposable
     public void Removing_an_absent_key_still_saves_once_the_queue_is_idle()
     {
         h.Init();
-        ProfileStore.Remove("nothing");
-        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
+        h.Store.Remove("nothing");
+        Assert.True(ProfileHarness.WaitFor(() => h.Store.BackgroundWork == 0));
         Assert.Empty(h.Saves);
 
         PrefsAccess.SetInt("coins", 1, important: true);
@@ -511,7 +508,7 @@ public sealed class ProfileStoreTests : IDisposable
 
         PrefsAccess.DeleteKey("coins");
         Assert.True(ProfileHarness.WaitFor(() => h.Saves.Count == 3));
-        Assert.True(ProfileHarness.WaitFor(() => ProfileStore.BackgroundWork == 0));
+        Assert.True(ProfileHarness.WaitFor(() => h.Store.BackgroundWork == 0));
         Assert.False(h.ReadFile()!.ContainsKey("coins"));
         Assert.False(StoredSettings.HasKey("coins"));
     }
@@ -521,9 +518,9 @@ public sealed class ProfileStoreTests : IDisposable
     {
         h.Init();
 
-        var text = await ProfileStore.GetJson();
+        var text = await h.Store.GetJson();
 
-        Assert.Equal("{}", AppUtils.FileUtils.DecryptText(ProfileStore.GetProfileKey(), text));
+        Assert.Equal("{}", AppUtils.FileUtils.DecryptText(h.Store.GetProfileKey(), text));
     }
 
     [Fact]
@@ -534,8 +531,8 @@ public sealed class ProfileStoreTests : IDisposable
         h.Settle();
         var before = File.ReadAllText(h.FilePath);
 
-        await ProfileStore.ReloadProfile(AppUtils.NewKey(), "");
-        await DriveAsync(Task.Run(() => ProfileStore.ReloadProfile(AppUtils.NewKey(), AppUtils.FileUtils.EncryptText(AppUtils.NewKey(), "{\"coins\":5}"))));
+        await h.Store.ReloadProfile(AppUtils.NewKey(), "");
+        await DriveAsync(Task.Run(() => h.Store.ReloadProfile(AppUtils.NewKey(), AppUtils.FileUtils.EncryptText(AppUtils.NewKey(), "{\"coins\":5}"))));
 
         Assert.Equal(before, File.ReadAllText(h.FilePath));
         Assert.True(ProfileStore.HasSyncMarker());
@@ -549,14 +546,14 @@ public sealed class ProfileStoreTests : IDisposable
         var otherKey = AppUtils.NewKey();
         var cloud = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":500,\"name\":\"cloud\",\"volume\":0.5}");
 
-        await DriveAsync(Task.Run(() => ProfileStore.ReloadProfile(otherKey, cloud)));
+        await DriveAsync(Task.Run(() => h.Store.ReloadProfile(otherKey, cloud)));
 
         Assert.Equal(500, StoredSettings.GetInt("coins", 0));
         Assert.Equal("cloud", StoredSettings.GetString("name", ""));
         Assert.Equal(0.5f, StoredSettings.GetFloat("volume", 0));
         Assert.Equal(500L, h.ReadFile()!["coins"]);
         Assert.True(ProfileStore.HasSyncMarker());
-        Assert.False(ProfileStore.Deploying);
+        Assert.False(h.Store.Deploying);
     }
 
     [Fact]
@@ -578,7 +575,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal(userOnly, File.GetUnixFileMode(h.FilePath));
         Assert.Equal(userOnly, File.GetUnixFileMode(h.FilePath + ProfileStore.BackupSuffix));
         Assert.Equal(userOnly, File.GetUnixFileMode(Path.Combine(h.Folder, StoredSettings.FileName)));
-        Assert.DoesNotContain(ProfileStore.GetProfileKey(), log.All, StringComparison.Ordinal);
+        Assert.DoesNotContain(h.Store.GetProfileKey(), log.All, StringComparison.Ordinal);
         Assert.DoesNotContain("coins", log.All, StringComparison.Ordinal);
     }
 

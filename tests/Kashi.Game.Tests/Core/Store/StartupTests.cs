@@ -46,7 +46,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void The_startup_hook_runs_before_the_first_scene_log_off_60_fps_and_registered()
+    public void The_startup_hook_runs_before_the_first_scene_log_off_and_60_fps()
     {
         var context = SynchronizationContext.Current;
         try
@@ -64,11 +64,21 @@ public sealed class StartupTests : IDisposable
             Assert.False(Log.Enabled);
             Assert.Equal(60, Time.TargetFrameRate);
             Assert.False(Time.VSync);
-            Assert.True(PrefsAccess.HasKey(PrefsAccess.RegisterKey));
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(context);
         }
+    }
+
+    [Fact]
+    public void The_game_start_registers_the_first_run_date_in_the_settings_and_the_profile()
+    {
+        using var run = new Tests.App.GameRun();
+
+        var date = PrefsAccess.GetString(PrefsAccess.RegisterKey);
+        Assert.False(string.IsNullOrEmpty(date));
+        run.Host.StepUntilReal(() => run.Profile.Profile.ContainsKey(PrefsAccess.RegisterKey), what: "the date in the profile");
+        Assert.Equal(date, run.Profile.Profile[PrefsAccess.RegisterKey]);
     }
 }

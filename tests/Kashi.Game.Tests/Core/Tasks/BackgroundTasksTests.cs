@@ -4,6 +4,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Tasks;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
@@ -15,27 +16,30 @@ public sealed class BackgroundTasksTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly LogCapture log = new();
 
+    private readonly BackgroundTasks tasks;
+    private readonly TaskRegistry registry;
+
     public BackgroundTasksTests()
     {
-        BackgroundTasks.Reset();
-        SystemTaskManager.Use(null);
+        // The runner and the registry the test's parts are handed, as the game's container makes them.
+        var services = TestServices.Use();
+        tasks = services.GetRequiredService<BackgroundTasks>();
+        registry = services.GetRequiredService<TaskRegistry>();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        BackgroundTasks.Reset();
-        SystemTaskManager.Use(null);
         log.Dispose();
     }
 
-    private static void WaitUntilNoneRun() =>
-        Assert.True(SpinWait.SpinUntil(() => BackgroundTasks.GetRunningTasks().Count == 0, Limit));
+    private void WaitUntilNoneRun() =>
+        Assert.True(SpinWait.SpinUntil(() => tasks.GetRunningTasks().Count == 0, Limit));
 
     [Fact]
     public async Task A_missing_action_completes_and_leaves_the_list()
     {
-        var task = BackgroundTasks.RunInBackground(null);
+        var task = tasks.RunInBackground(null);
 
         await task.WaitAsync(Limit);
 
@@ -46,7 +50,7 @@ public sealed class BackgroundTasksTests : IDisposable
     [Fact]
     public async Task An_error_of_the_action_is_logged_with_its_stack_and_goes_no_further()
     {
-        var task = BackgroundTasks.RunInBackground(static () => throw new InvalidOperationException("no disk"));
+        var task = tasks.RunInBackground(static () => throw new InvalidOperationException("no disk"));
 
         await task.WaitAsync(Limit);
 
@@ -64,7 +68,7 @@ public sealed class BackgroundTasksTests : IDisposable
         using var own = new CancellationTokenSource();
         if (stopAll)
         {
-            BackgroundTasks.CancelAll();
+            tasks.CancelAll();
         }
         else
         {
@@ -72,7 +76,7 @@ public sealed class BackgroundTasksTests : IDisposable
         }
 
         var ran = false;
-        var task = BackgroundTasks.RunInBackground(() => ran = true, own.Token);
+        var task = tasks.RunInBackground(() => ran = true, own.Token);
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => task.WaitAsync(Limit));
         Assert.True(task.IsCanceled);
@@ -84,10 +88,10 @@ public sealed class BackgroundTasksTests : IDisposable
     public async Task The_running_list_is_a_copy_that_does_not_follow_later_changes()
     {
         using var release = new ManualResetEventSlim();
-        var first = BackgroundTasks.RunInBackground(() => release.Wait(Limit));
-        var second = BackgroundTasks.RunInBackground(() => release.Wait(Limit));
+        var first = tasks.RunInBackground(() => release.Wait(Limit));
+        var second = tasks.RunInBackground(() => release.Wait(Limit));
 
-        var seen = BackgroundTasks.GetRunningTasks();
+        var seen = tasks.GetRunningTasks();
         release.Set();
         await Task.WhenAll(first, second).WaitAsync(Limit);
         WaitUntilNoneRun();
@@ -100,12 +104,12 @@ public sealed class BackgroundTasksTests : IDisposable
     {
         TestServices.Use();
         host.Start("empty", static () => { });
-        BackgroundTasks.Init();
+        tasks.Init();
 
         host.Dispose();
-        BackgroundTasks.CancelAll();
+        tasks.CancelAll();
 
-        Assert.True(BackgroundTasks.GlobalCancellation.IsCancellationRequested);
+        Assert.True(tasks.GlobalCancellation.IsCancellationRequested);
         Assert.Single(log.Lines, l => l.Text.Contains("stopping all", StringComparison.Ordinal));
     }
 
@@ -133,7 +137,7 @@ public sealed class BackgroundTasksTests : IDisposable
         panel.CancelCountingJobs();
         WaitUntilNoneRun();
         BackgroundTasks.Cancel(panel.PanelCancellation);
-        var late = BackgroundTasks.RunInBackground(() => Log.Info("debug panel: late count 0"), panel.PanelCancellation.Token);
+        var late = tasks.RunInBackground(() => Log.Info("debug panel: late count 0"), panel.PanelCancellation.Token);
 
         Assert.Equal(3, log.Lines.Count(l => l.Text.Contains("short count", StringComparison.Ordinal)));
         Assert.Equal(3, log.Lines.Count(l => l.Text.Contains("long count", StringComparison.Ordinal)));
@@ -156,7 +160,7 @@ public sealed class BackgroundTasksTests : IDisposable
         Assert.Contains(log.Lines, l => l.Text.Contains("sample job done", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Text.Contains("sample job returned True", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Text.Contains(SystemTaskManager.DefaultTaskName, StringComparison.Ordinal));
-        Assert.Empty(SystemTaskManager.Instance.Tasks);
+        Assert.Empty(registry.Manager.Tasks);
     }
 
     [Fact]
@@ -187,7 +191,7 @@ public sealed class BackgroundTasksTests : IDisposable
         var panel = new SceneObject("debug").AddComponent<TaskRunnerDebugPanel>(p => p.SampleStepMilliseconds = 1000);
 
         var press = panel.OnRunPressed();
-        TaskRegistryApi.CancelAll();
+        registry.CancelAll();
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => press.WaitAsync(Limit));
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains("sample job returned", StringComparison.Ordinal));

@@ -13,7 +13,7 @@ public sealed class SystemTaskManagerTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly LogCapture log = new();
 
-    public SystemTaskManagerTests() => SystemTaskManager.Use(null);
+    private readonly TaskRegistry registry = new();
 
     public void Dispose()
     {
@@ -21,11 +21,10 @@ public sealed class SystemTaskManagerTests : IDisposable
 
         // A shutdown begun on the main thread resumes there: drop what it left for a later host.
         MainThread.Clear();
-        SystemTaskManager.Use(null);
         log.Dispose();
     }
 
-    private static SystemTaskManager Manager => SystemTaskManager.Instance;
+    private SystemTaskManager Manager => registry.Manager;
 
     private int Lines(LogLevel level, string part) =>
         log.Lines.Count(l => l.Level == level && l.Text.Contains("[tasks]", StringComparison.Ordinal)
@@ -56,7 +55,7 @@ public sealed class SystemTaskManagerTests : IDisposable
     {
         var manager = Manager;
 
-        Assert.Same(manager, SystemTaskManager.Instance);
+        Assert.Same(manager, registry.Manager);
         Assert.Equal(SystemTaskManager.ObjectName, manager.SceneObject.Name);
         Assert.True(manager.SceneObject.KeptAcrossLoads);
         Assert.StartsWith(host.DataFolder, manager.LogPath, StringComparison.Ordinal);
@@ -77,7 +76,7 @@ public sealed class SystemTaskManagerTests : IDisposable
         Assert.NotSame(old, fresh);
         host.Step();
         Assert.True(old.IsDestroyed);
-        Assert.Same(fresh, SystemTaskManager.Instance);
+        Assert.Same(fresh, registry.Manager);
     }
 
     [Fact]
@@ -96,7 +95,7 @@ public sealed class SystemTaskManagerTests : IDisposable
 
         Manager.CleanupFinishedTasks();
 
-        Assert.False(TaskRegistryApi.TryGetSnapshot(id, out var gone));
+        Assert.False(registry.TryGetSnapshot(id, out var gone));
         Assert.Equal(default, gone.Id);
     }
 
@@ -106,7 +105,7 @@ public sealed class SystemTaskManagerTests : IDisposable
         Manager.Register("a", out var a, out _);
         Manager.Register("b", out var b, out _);
 
-        TaskRegistryApi.CancelAll();
+        registry.CancelAll();
         Manager.Register("late", out var late, out var lateEntry);
 
         Assert.True(a.IsCancellationRequested);
@@ -134,11 +133,11 @@ public sealed class SystemTaskManagerTests : IDisposable
         failed.FinishedAt = DateTimeOffset.UtcNow;
         var token = done.Cancellation.Token;
 
-        TaskRegistryApi.CleanupFinishedTasks();
-        TaskRegistryApi.CleanupFinishedTasks();
+        registry.CleanupFinishedTasks();
+        registry.CleanupFinishedTasks();
 
         Assert.Equal(new[] { idleId, runningId }.Order(), Manager.Tasks.Keys.Order());
-        Assert.DoesNotContain(doneId, TaskRegistryApi.GetTokens().Keys);
+        Assert.DoesNotContain(doneId, registry.GetTokens().Keys);
         Assert.Equal(TaskState.CleanedUp, done.State);
         Assert.Equal(TaskState.CleanedUp, failed.State);
         Assert.Same(error, failed.Exception);

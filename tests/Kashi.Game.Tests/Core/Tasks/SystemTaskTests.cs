@@ -13,31 +13,30 @@ public sealed class SystemTaskTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly LogCapture log = new();
 
-    public SystemTaskTests() => SystemTaskManager.Use(null);
+    private readonly TaskRegistry registry = new();
 
     public void Dispose()
     {
         host.Dispose();
-        SystemTaskManager.Use(null);
         log.Dispose();
     }
 
-    private static SystemTaskManager Manager => SystemTaskManager.Instance;
+    private SystemTaskManager Manager => registry.Manager;
 
     /// <summary>Takes the entry out of the registry while the work runs, so the end of the run cannot clean
     /// it up and the state the work ended in stays readable.</summary>
-    private static void Detach(SystemTask task) => Manager.Tasks.TryRemove(task.Id, out _);
+    private void Detach(SystemTask task) => Manager.Tasks.TryRemove(task.Id, out _);
 
     [Fact]
     public void A_new_handle_is_registered_and_created_under_the_default_name()
     {
-        var task = new SystemTask();
+        var task = new SystemTask(registry);
 
         Assert.Equal(SystemTaskManager.DefaultTaskName, task.Name);
         Assert.Same(Manager, task.Manager);
         Assert.Equal(task.Id, task.Entry.Id);
         Assert.Equal(TaskState.Created, task.Entry.State);
-        Assert.True(TaskRegistryApi.TryGetSnapshot(task.Id, out var snapshot));
+        Assert.True(registry.TryGetSnapshot(task.Id, out var snapshot));
         Assert.Equal(TaskState.Created, snapshot.State);
         Assert.False(task.Token.IsCancellationRequested);
     }
@@ -45,7 +44,7 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task An_action_runs_on_the_pool_and_its_entry_is_cleaned_up_at_the_end()
     {
-        var task = new SystemTask("action");
+        var task = new SystemTask(registry, "action");
         TaskState seen = default;
         var thread = Environment.CurrentManagedThreadId;
         var poolThread = thread;
@@ -69,7 +68,7 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task A_function_gives_its_value_and_is_recorded_completed()
     {
-        var task = new SystemTask("answer");
+        var task = new SystemTask(registry, "answer");
 
         var value = await task.Run(() =>
         {
@@ -84,7 +83,7 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task An_error_reaches_the_caller_as_itself_and_is_logged_once()
     {
-        var task = new SystemTask("thrower");
+        var task = new SystemTask(registry, "thrower");
         var error = new InvalidDataException("broken record");
 
         var caught = await Assert.ThrowsAsync<InvalidDataException>(() => task.Run<bool>(() => throw error).WaitAsync(Limit));
@@ -99,7 +98,7 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task An_async_error_before_the_first_await_is_handled_like_a_later_one()
     {
-        var task = new SystemTask("early");
+        var task = new SystemTask(registry, "early");
 
         await Assert.ThrowsAsync<ArgumentException>(() => task.Run(_ => throw new ArgumentException("at once")).WaitAsync(Limit));
 
@@ -109,7 +108,7 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task Work_that_observes_cancel_ends_cancelled_and_is_recorded_canceled()
     {
-        var task = new SystemTask("cancellable");
+        var task = new SystemTask(registry, "cancellable");
         var started = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
         var run = task.Run(async token =>
@@ -131,8 +130,8 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task Work_that_ignores_cancel_gives_its_value_and_is_recorded_canceled()
     {
-        var task = new SystemTask("stubborn");
-        var other = new SystemTask("other");
+        var task = new SystemTask(registry, "stubborn");
+        var other = new SystemTask(registry, "other");
 
         var value = await task.Run(async token =>
         {
@@ -150,7 +149,7 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task After_the_global_cancel_the_work_never_begins()
     {
-        var task = new SystemTask("too late");
+        var task = new SystemTask(registry, "too late");
         Manager.CancelAll();
         var ran = false;
 
@@ -167,7 +166,7 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task A_handle_runs_once_and_its_released_source_is_reported()
     {
-        var task = new SystemTask("once");
+        var task = new SystemTask(registry, "once");
         await task.Run(static () => { }).WaitAsync(Limit);
         var again = false;
 
@@ -182,7 +181,7 @@ public sealed class SystemTaskTests : IDisposable
     [Fact]
     public async Task Handles_finishing_together_are_each_cleaned_up_exactly_once()
     {
-        var tasks = Enumerable.Range(0, 16).Select(i => new SystemTask("together " + i)).ToArray();
+        var tasks = Enumerable.Range(0, 16).Select(i => new SystemTask(registry, "together " + i)).ToArray();
         using var gate = new Barrier(tasks.Length);
 
         await Task.WhenAll(tasks.Select(t => t.Run(() => gate.SignalAndWait(Limit)))).WaitAsync(Limit);

@@ -1,6 +1,7 @@
 using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Tasks;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
@@ -8,37 +9,29 @@ namespace Kashi.Game.Tests.Core.Tasks;
 public sealed class TaskStartupTests : IDisposable
 {
     private readonly HeadlessHost host = new();
+    private readonly TaskRegistry registry = new();
 
-    public TaskStartupTests()
-    {
-        BackgroundTasks.Reset();
-        SystemTaskManager.Use(null);
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        BackgroundTasks.Reset();
-        SystemTaskManager.Use(null);
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_registry_comes_up_after_the_first_scene_and_quitting_stops_both_runners()
     {
-        TaskStartup.Register();
-        TaskStartup.Register();
+        TaskStartup.Register(registry);
+        TaskStartup.Register(registry);
         var seenDuringBuild = true;
 
-        TestServices.Use();
-        host.Start("first", () => seenDuringBuild = SystemTaskManager.Current is not null);
-        var manager = SystemTaskManager.Current;
+        // The simple runner is started by the game's first life step, before the first scene.
+        var runner = TestServices.Use().GetRequiredService<BackgroundTasks>();
+        runner.Init();
+        host.Start("first", () => seenDuringBuild = registry.Current is not null);
+        var manager = registry.Current;
         Assert.False(seenDuringBuild);
         Assert.NotNull(manager);
         manager.Register("pending", out var token, out _);
 
         host.Dispose();
 
-        Assert.True(BackgroundTasks.GlobalCancellation.IsCancellationRequested);
+        Assert.True(runner.GlobalCancellation.IsCancellationRequested);
         Assert.True(token.IsCancellationRequested);
     }
 }

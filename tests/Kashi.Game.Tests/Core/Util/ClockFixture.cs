@@ -4,14 +4,13 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-/// <summary>A fixed device time, in-memory stored settings and a quiet profile store for date tests.</summary>
+/// <summary>A fixed device time and in-memory stored settings for date tests.</summary>
 public sealed class ClockFixture : IDisposable
 {
     public ClockFixture(DateTime now)
     {
         Now = now;
         StoredSettings.Close();
-        ProfileStore.ResetForTests();
         AppUtils.UseServerTime = false;
         DeviceClock.LocalTime = () => Now;
         DeviceClock.Use(null);
@@ -24,6 +23,5 @@ public sealed class ClockFixture : IDisposable
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
         StoredSettings.Close();
-        ProfileStore.ResetForTests();
     }
 }

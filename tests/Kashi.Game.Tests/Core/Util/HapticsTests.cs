@@ -1,6 +1,4 @@
 using Kashi.Engine.Storage;
-using Kashi.Game.Core.Store;
-using Microsoft.Extensions.Time.Testing;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
 
@@ -13,23 +11,16 @@ public sealed class HapticsTests : IDisposable
 
     private readonly FrameLoop loop = new(frameSeconds: Frame);
     private readonly RecordingVibrator vibrator = new();
+    private readonly Haptics haptics;
 
     public HapticsTests()
     {
-        // The switch is an important value: its profile mirror waits on a clock that never moves here,
-        // so no delayed profile save from these tests lands in a later test.
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = new FakeTimeProvider();
         StoredSettings.Close();
-        Haptics.Reset();
-        Haptics.Vibrator = vibrator;
+        haptics = new Haptics(vibrator);
     }
 
     public void Dispose()
     {
-        ProfileStore.ResetForTests();
-        ProfileStore.Clock = TimeProvider.System;
-        Haptics.Reset();
         StoredSettings.Close();
         loop.Dispose();
     }
@@ -39,12 +30,12 @@ public sealed class HapticsTests : IDisposable
     [Fact]
     public void A_fresh_install_starts_with_vibration_off_and_stores_it()
     {
-        Haptics.Init();
+        haptics.Init();
 
-        Assert.True(Haptics.Initialised);
-        Assert.False(Haptics.Enabled);
+        Assert.True(haptics.Initialised);
+        Assert.False(haptics.Enabled);
         Assert.Equal(0, StoredSettings.GetInt(Haptics.SettingKey, -1));
-        Assert.False(Haptics.LoadEnabled());
+        Assert.False(haptics.LoadEnabled());
         Assert.Equal("start", Assert.Single(vibrator.Calls).Kind);
     }
 
@@ -53,10 +44,10 @@ public sealed class HapticsTests : IDisposable
     {
         StoredSettings.SetInt(Haptics.SettingKey, 1);
 
-        Haptics.Init();
-        Assert.False(Haptics.Enabled);
-        Assert.True(Haptics.LoadEnabled());
-        Assert.True(Haptics.Enabled);
+        haptics.Init();
+        Assert.False(haptics.Enabled);
+        Assert.True(haptics.LoadEnabled());
+        Assert.True(haptics.Enabled);
         Assert.Equal(1, StoredSettings.GetInt(Haptics.SettingKey));
     }
 
@@ -65,37 +56,37 @@ public sealed class HapticsTests : IDisposable
     {
         StoredSettings.SetInt(Haptics.SettingKey, 1);
 
-        Assert.False(Haptics.LoadEnabled());
-        Haptics.SetEnabled(true);
-        Assert.False(Haptics.Enabled);
+        Assert.False(haptics.LoadEnabled());
+        haptics.SetEnabled(true);
+        Assert.False(haptics.Enabled);
         StoredSettings.DeleteKey(Haptics.SettingKey);
-        Haptics.SetEnabled(true);
-        Assert.False(Haptics.HasSetting());
-        Haptics.Pulse();
+        haptics.SetEnabled(true);
+        Assert.False(haptics.HasSetting());
+        haptics.Pulse();
         Assert.Empty(vibrator.Calls);
     }
 
     [Fact]
     public void Each_operation_sends_its_own_pulse_when_on_and_nothing_when_off()
     {
-        Haptics.Init();
-        Haptics.SetEnabled(true);
+        haptics.Init();
+        haptics.SetEnabled(true);
         Assert.Equal(1, StoredSettings.GetInt(Haptics.SettingKey));
 
-        Haptics.Pulse();
-        Haptics.ShortPulse();
-        Haptics.LongPulse();
-        Haptics.PatternPulse();
+        haptics.Pulse();
+        haptics.ShortPulse();
+        haptics.LongPulse();
+        haptics.PatternPulse();
         Assert.Equal([("vibrate", 40), ("vibrate", 30), ("long", 100), ("pattern", 0)], Pulses.Select(c => (c.Kind, c.Milliseconds)));
 
-        Haptics.SetEnabled(false);
+        haptics.SetEnabled(false);
         vibrator.Calls.Clear();
-        Haptics.Pulse();
-        Haptics.ShortPulse();
-        Haptics.LongPulse();
-        Haptics.PatternPulse();
-        Haptics.LimitedRepetition(3, 50);
-        Assert.True(Haptics.LastRepetition!.IsCompleted);
+        haptics.Pulse();
+        haptics.ShortPulse();
+        haptics.LongPulse();
+        haptics.PatternPulse();
+        haptics.LimitedRepetition(3, 50);
+        Assert.True(haptics.LastRepetition!.IsCompleted);
         Assert.Empty(vibrator.Calls);
     }
 
@@ -105,12 +96,12 @@ public sealed class HapticsTests : IDisposable
     [InlineData(2, 250, 250)]
     public void A_limited_repetition_spaces_short_pulses_by_at_least_100_ms(int number, int delay, int spacing)
     {
-        Haptics.Init();
-        Haptics.SetEnabled(true);
+        haptics.Init();
+        haptics.SetEnabled(true);
         vibrator.Calls.Clear();
 
-        Haptics.LimitedRepetition(number, delay);
-        loop.Run(() => Haptics.LastRepetition!);
+        haptics.LimitedRepetition(number, delay);
+        loop.Run(() => haptics.LastRepetition!);
 
         var pulses = Pulses.ToList();
         Assert.Equal(number, pulses.Count);
@@ -124,27 +115,27 @@ public sealed class HapticsTests : IDisposable
     [Fact]
     public void A_repetition_of_zero_gives_one_normal_pulse()
     {
-        Haptics.Init();
-        Haptics.SetEnabled(true);
+        haptics.Init();
+        haptics.SetEnabled(true);
         vibrator.Calls.Clear();
 
-        Haptics.LimitedRepetition(0, 500);
+        haptics.LimitedRepetition(0, 500);
 
-        Assert.True(Haptics.LastRepetition!.IsCompleted);
+        Assert.True(haptics.LastRepetition!.IsCompleted);
         Assert.Equal(("vibrate", 40), Pulses.Select(c => (c.Kind, c.Milliseconds)).Single());
     }
 
     [Fact]
     public void Switching_off_silences_the_rest_of_a_running_series()
     {
-        Haptics.Init();
-        Haptics.SetEnabled(true);
+        haptics.Init();
+        haptics.SetEnabled(true);
         vibrator.Calls.Clear();
 
-        Haptics.LimitedRepetition(5, 100);
+        haptics.LimitedRepetition(5, 100);
         loop.RunUntil(() => Pulses.Count() == 2);
-        Haptics.SetEnabled(false);
-        loop.Run(() => Haptics.LastRepetition!);
+        haptics.SetEnabled(false);
+        loop.Run(() => haptics.LastRepetition!);
 
         Assert.Equal(2, Pulses.Count());
     }
@@ -153,14 +144,14 @@ public sealed class HapticsTests : IDisposable
     public void Errors_of_the_service_are_swallowed()
     {
         vibrator.Fail = true;
-        Haptics.Init();
-        Haptics.SetEnabled(true);
+        haptics.Init();
+        haptics.SetEnabled(true);
 
-        Haptics.Pulse();
-        Haptics.LongPulse();
-        Haptics.PatternPulse();
-        Haptics.LimitedRepetition(2, 100);
-        loop.Run(() => Haptics.LastRepetition!);
+        haptics.Pulse();
+        haptics.LongPulse();
+        haptics.PatternPulse();
+        haptics.LimitedRepetition(2, 100);
+        loop.Run(() => haptics.LastRepetition!);
 
         Assert.Equal(6, vibrator.Calls.Count);
     }

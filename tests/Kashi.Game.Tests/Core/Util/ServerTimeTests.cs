@@ -29,7 +29,6 @@ public sealed class ServerTimeTests : IDisposable
 
     public ServerTimeTests()
     {
-        HttpBackend.Type = HttpBackendType.Advanced;
         server.Map("/time", _ => reply);
         UseAddresses(LoopbackHttpServer.DeadUrl("/time"), server.Url("/time"));
         DeviceClock.LocalTime = static () => DeviceNow;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Collections.Concurrent;
 using System.Text;
 using Kashi.Engine.Hosting;
@@ -28,8 +29,9 @@ public sealed class CloudHarness : IDisposable
         // framework's own continuations must not be posted into a queue that nobody pumps after the test.
         previousContext = SynchronizationContext.Current;
         Profile = new ProfileHarness();
-        Host = new HeadlessHost(dataFolder: Profile.Folder);
-        TestServices.Use();
+        // One engine for the host and the profile, and the profile's store is the one the game's parts are handed.
+        Host = new HeadlessHost(dataFolder: Profile.Folder, engine: Profile.Engine);
+        TestServices.Use(services => services.AddSingleton(_ => Profile.Store));
         Host.Start("cloud-test", () => { });
         GameCloud.ResetForTests();
         CloudManager.ResetForTests();

@@ -22,7 +22,7 @@ public sealed class CloudManagerTests : IDisposable
         manager.DialogHook = (title, text, button, mode, hint) => hooks.Add("dialog " + mode);
         manager.PopupHook = text => hooks.Add("toast " + text);
         manager.StatusHook = (signedIn, label) => hooks.Add($"status {signedIn} {label}");
-        h.Until(() => ProfileStore.Ready, what: "the profile store up");
+        h.Until(() => TestServices.Profile.Ready, what: "the profile store up");
         h.Step(2);
         hooks.Clear();
     }
@@ -37,7 +37,7 @@ public sealed class CloudManagerTests : IDisposable
     [Fact]
     public void Start_up_brings_the_profile_store_up_hooks_its_writes_and_fills_the_texts_of_every_role()
     {
-        Assert.Equal(manager.OnWriteCallback, ProfileStore.WriteCallback);
+        Assert.Equal(manager.OnWriteCallback, TestServices.Profile.WriteCallback);
         Assert.All(typeof(CloudDialogs).GetFields().Select(f => (string)f.GetValue(manager.Dialogs)!), text => Assert.False(string.IsNullOrWhiteSpace(text)));
     }
 

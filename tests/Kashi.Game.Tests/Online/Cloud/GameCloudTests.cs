@@ -50,7 +50,7 @@ public sealed class GameCloudTests : IDisposable
         var fields = CloudHarness.Fields(request);
         Assert.Equal(CloudHarness.FormValue, fields[OnlineSettings.Get(OnlineSettings.FormField)]);
         var record = CloudHarness.Record(request);
-        Assert.Equal(("Update", CloudHarness.Email, ProfileStore.GetProfileKey(), "profile-text"), (record.RequestType, record.Email, record.ClientId, record.Data));
+        Assert.Equal(("Update", CloudHarness.Email, TestServices.Profile.GetProfileKey(), "profile-text"), (record.RequestType, record.Email, record.ClientId, record.Data));
         Assert.Equal(AppUtils.DeviceId(), record.Device!.DeviceId);
         Assert.Equal(CloudRequestState.None, h.Cloud.RequestState);
         Assert.Equal(1, h.Cloud.LastOutcome);

@@ -19,7 +19,6 @@ public sealed class AdsFixture : IDisposable
         DeviceClock.LocalTime = () => Now;
         DeviceClock.Use(null);
         AppUtils.UseServerTime = false;
-        ProfileStore.ResetForTests();
         ResetStatics();
         Kashi.Game.Online.OnlineNetwork.Use(static () => true);
         Host = new HeadlessHost();
@@ -142,7 +141,6 @@ public sealed class AdsFixture : IDisposable
         ResetStatics();
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
-        ProfileStore.ResetForTests();
     }
 
     private static void ResetStatics()
