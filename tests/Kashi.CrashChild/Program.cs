@@ -3,6 +3,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Scenes;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.CrashChild;
 
@@ -23,7 +24,8 @@ internal static class Program
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3600;
         using var host = new HeadlessHost(540, 960, data);
         // The game as the desktop starts it: its scenes and its composition root.
-        new Kashi.Game.App.GameApp().Register();
+        var app = new Kashi.Game.App.GameApp();
+        app.Register();
         LevelScene.Script = ScriptedPlay.Win;
         host.Start();
         var profile = Path.Combine(data, ProfileStore.FileName);
@@ -34,11 +36,11 @@ internal static class Program
         for (var i = 0; i < frames; i++)
         {
             host.Step();
-            if (!homeSeen && Kashi.Engine.Core.Scenes.Current?.Name == HomeScene.Name && Kashi.Game.Flow.GameManager.Core is not null)
+            if (!homeSeen && Kashi.Engine.Core.Scenes.Current?.Name == HomeScene.Name && app.Services?.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Flow.GameManager>>().Value is not null)
             {
                 // Past the first levels the splash leads home: play on, as the home's play button would.
                 homeSeen = true;
-                _ = Kashi.Game.Flow.GameManager.CustomeScene(Kashi.Game.Flow.GameManager.LevelIndex);
+                _ = app.Services!.GetRequiredService<Kashi.Game.Flow.ISceneSwitch>().CustomeScene(Kashi.Game.Flow.GameManager.LevelIndex);
             }
 
             if (i % 2 == 0)

@@ -106,7 +106,7 @@ public sealed class GameOnServerTests : IDisposable
         var client = ClientAuthentication.Instance();
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"a stored user connects at home\n{run!.Warnings}");
 
-        run!.Tap(TopBarController.Core!.Profile.Root!);
+        run!.Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
         var editor = WaitForEditor();
         Assert.Equal("Shirin", editor.Input!.Text);
         editor.Input.Text = "Parisa";
@@ -162,7 +162,7 @@ public sealed class GameOnServerTests : IDisposable
         // A player without a name gets the editor by itself; one an earlier run named opens it from the badge.
         if (!Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true }, 5))
         {
-            run!.Tap(TopBarController.Core!.Profile.Root!);
+            run!.Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
         }
 
         var editor = WaitForEditor();
@@ -223,15 +223,15 @@ public sealed class GameOnServerTests : IDisposable
 
     private void OpenLeaderboard()
     {
-        var before = PageSwiper.Instance!.Grid!.SelectedId;
-        run!.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "trophy"));
+        var before = TestServices.Live<PageSwiper>()!.Grid!.SelectedId;
+        run!.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "trophy"));
         run!.Run(1.5);
-        Assert.True(LeaderboardMenu.PageShown!(), $"the leaderboard page is in front: {Tail()} before {before} page {PageSwiper.Instance.Grid.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
+        Assert.True(LeaderboardMenu.PageShown!(), $"the leaderboard page is in front: {Tail()} before {before} page {TestServices.Live<PageSwiper>()?.Grid?.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
     }
 
     private void OpenSettings()
     {
-        run!.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "settings"));
+        run!.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "settings"));
         run!.Run(1.5);
     }
 

@@ -36,9 +36,8 @@ public sealed partial class GameApp
         var clock = Required<EventClock>();
         eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, wallet);
         Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
-        TopBarController.LevelCollectedApples = static () => AppleGathering.LevelAppleTriples > 0;
-        TopBarController.SetupApples = static () => AppleGathering.Instance?.Setup(false);
-        EventLinks.CanShowMenuPopup = GameManager.CanShowMenuPopup;
+        var menu = Required<MenuIdle>();
+        EventLinks.CanShowMenuPopup = menu.CanShowMenuPopup;
         // The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.
         EventLinks.OpenGoldPanel = static (_, _) =>
         {
@@ -47,7 +46,8 @@ public sealed partial class GameApp
                 Shop.HomeOffersController.Instance?.OpenOfferPanelFor(icon);
             }
         };
-        GameFlow.CanShowMenuPopup = static () => GameManager.CanShowMenuPopup(false);
+        // The home scene's own popups wait for the manager's rule, as the events' do.
+        menu.PopupsFollowManager = true;
     }
 
     private void StopEvents()
@@ -58,10 +58,11 @@ public sealed partial class GameApp
             eventsAfterFirstScene = null;
         }
 
-        TopBarController.LevelCollectedApples = null;
-        TopBarController.SetupApples = null;
         EventLinks.CanShowMenuPopup = null;
         EventLinks.OpenGoldPanel = null;
-        GameFlow.CanShowMenuPopup = null;
+        if (Services?.GetService<MenuIdle>() is { } menu)
+        {
+            menu.PopupsFollowManager = false;
+        }
     }
 }

@@ -17,11 +17,16 @@ public sealed partial class GameApp
     /// <summary>What the cloud account dialogs name the game.</summary>
     public const string CloudGameName = "Kashi";
 
+    /// <summary>Pushes the account to the service when the top bar stored new extras.</summary>
+    private Action? pushAccount;
+
     /// <summary>The online step's services in the run's container.</summary>
     private static void RegisterOnline(IServiceCollection services)
     {
         // The account the game manager pushes progress to: the contests' client.
         services.AddSingleton<IProfileAccount, ContestAccount>();
+        // What the rate dialog's comment carries: the cloud save's e-mail and the contests' account.
+        services.AddSingleton<IRateAccount, RateAccount>();
     }
 
     /// <summary>
@@ -61,19 +66,19 @@ public sealed partial class GameApp
         ShareSheet.Open = ShareSheet.Desktop;
         ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
         ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
-        TopBarController.ProfileUpdate = force => Steps.Run(() => GameManager.ProfileUpdate(wallet, account, force), "The account update");
-        LeaderboardMenu.OpenProfile = GameFlow.OpenProfile;
-        RateDialogController.SignedInEmail = static () => GameCloud.Instance.SignedIn ? GameCloud.Instance.StoredAccount() : null;
-        RateDialogController.AccountDetails = static () =>
-            LeaderboardContest.Instance?.Client?.Account is { } a ? (a.Name, a.Username, a.Score) : (null, null, 0);
+        var progress = Required<LevelProgress>();
+        var topBarAccount = Required<TopBarAccount>();
+        pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
+        topBarAccount.ExtrasStored += pushAccount;
+        LeaderboardMenu.OpenProfile = topBarAccount.OpenProfile;
         TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
-        TownLinks.ReportTownToAccount = static town => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
-        Events.EventLinks.ReportPassToAccount = static kind => Steps.Run(() => TopBarController.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
+        TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
+        Events.EventLinks.ReportPassToAccount = kind => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
         // The season pass's gold track reaches the player's avatar through the contest's account.
         Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
         Events.EventLinks.PassItemKind = static avatar =>
             (int)(LeaderboardContest.Instance?.Profile.ProfileType(new NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
-        Events.EventLinks.PutGoldFrame = PutGoldFrame;
+        Events.EventLinks.PutGoldFrame = special => PutGoldFrame(topBarAccount, special);
         Events.EventLinks.RestoreAvatar = static async avatar =>
         {
             if (LeaderboardContest.Instance?.Client is { } client)
@@ -85,7 +90,7 @@ public sealed partial class GameApp
     }
 
     /// <summary>The gold (or special gold) frame goes on the player's avatar and is sent to the account.</summary>
-    private static async Task PutGoldFrame(bool special)
+    private static async Task PutGoldFrame(TopBarAccount topBarAccount, bool special)
     {
         if (LeaderboardContest.Instance is not { Client: { } client } contest)
         {
@@ -103,7 +108,7 @@ public sealed partial class GameApp
             }
 
             await client.FastProfileStore(avatar);
-            await TopBarController.OnForceRegister(false);
+            await topBarAccount.OnForceRegister(false);
             await Engine.Threading.Wait.NextFrame();
         }
         finally
@@ -118,10 +123,13 @@ public sealed partial class GameApp
         Events.EventLinks.PassItemKind = null;
         Events.EventLinks.PutGoldFrame = null;
         Events.EventLinks.RestoreAvatar = null;
-        TopBarController.ProfileUpdate = null;
+        if (pushAccount is { } push && Services?.GetService<TopBarAccount>() is { } topBarAccount)
+        {
+            topBarAccount.ExtrasStored -= push;
+            pushAccount = null;
+        }
+
         LeaderboardMenu.OpenProfile = null;
-        RateDialogController.SignedInEmail = null;
-        RateDialogController.AccountDetails = null;
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
         Events.EventLinks.ReportPassToAccount = null;

@@ -49,7 +49,8 @@ public sealed partial class GameApp
 
         GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
-        ScoreToken.CurrentScene = static () => GameFlow.Core?.Scene ?? SceneKind.Splash;
+        var flows = Required<Core.Composition.Current<GameFlow>>();
+        ScoreToken.CurrentScene = () => flows.Value?.Scene ?? SceneKind.Splash;
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
@@ -58,9 +59,10 @@ public sealed partial class GameApp
             await Engine.Threading.Wait.Until(() => profile.Loaded);
             FollowLevel(null);
         }, "The events' level once the profile is read");
-        ProfileEdit.ReadProfile = static () =>
+        var topBars = Required<Core.Composition.Current<TopBarController>>();
+        ProfileEdit.ReadProfile = () =>
         {
-            if (TopBarController.Core is { } menu)
+            if (topBars.Value is { } menu)
             {
                 Steps.Run(menu.ReadProfile, "Reading the profile");
             }
@@ -70,9 +72,9 @@ public sealed partial class GameApp
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
     private void FollowLevel(Engine.Core.SceneInfo? scene)
     {
-        if (Services?.GetService<Core.Store.ProfileStore>() is { Loaded: true })
+        if (Services?.GetService<Core.Store.ProfileStore>() is { Loaded: true } && Services.GetService<LevelProgress>() is { } progress)
         {
-            GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
+            GameEvents.CurrentLevel = progress.CurrentLevel(1);
             Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
         }
     }
@@ -102,7 +104,7 @@ public sealed partial class GameApp
     private void StartClock()
     {
         _ = ServerTime.Instance;
-        _ = RemoteConfig.Instance;
+        _ = Required<RemoteConfig>();
     }
 
     private void StopClock()

@@ -27,7 +27,6 @@ public sealed partial class GameApp
             PromoPanel.Build(Overlays!);
         }
 
-        LevelWiring.WireVideos();
         AnalyticsReporter.Sent = RunAnalytics.Category;
         GameEvents.Reported -= RunAnalytics.Event;
         GameEvents.Reported += RunAnalytics.Event;
@@ -39,6 +38,5 @@ public sealed partial class GameApp
         GameEvents.Reported -= RunAnalytics.Event;
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
-        Level.Hearts.HealthSystem.WatchAds = null;
     }
 }

@@ -55,27 +55,11 @@ public sealed partial class GameApp
             PiggyPanel.Build(Overlays!, shortcut).Events.StartupSetup = false;
         }
 
-        TopBarController.OpenShopPage = static () => GameFlow.OpenShop();
-        TopBarController.CloseShop = static () =>
-        {
-            if (GameShop.Instance is { IsShown: true } shop)
-            {
-                shop.Close();
-            }
-        };
-        TopBarController.ShopCoinsChanged = static coins =>
-        {
-            if (GameShop.Instance?.Coins is { } label)
-            {
-                label.Text = GameShopManager.ShownNumber(coins);
-            }
-        };
-        var victories = Required<Core.Composition.Current<VictoryLevel>>();
-        TopBarController.IsLevelWon = () => victories.Value?.VictoryHandled ?? false;
+        var topBars = Required<Core.Composition.Current<TopBarController>>();
         GameShop.RefreshTopBar = () =>
         {
             // A scene without a top bar (the level) still shows the balance on the shop itself.
-            if (TopBarController.Core is { } menu)
+            if (topBars.Value is { } menu)
             {
                 menu.RefreshNumbers();
             }
@@ -84,10 +68,10 @@ public sealed partial class GameApp
                 label.Text = GameShopManager.ShownNumber(wallet.GetCoins());
             }
         };
-        GameShop.CloseTopBar = static () => TopBarController.Core?.CloseAllBoxes();
+        GameShop.CloseTopBar = () => topBars.Value?.CloseAllBoxes();
 
         var offerLinks = Required<OfferLinks>();
-        offerLinks.PlayCoinsEffect = static () => TopBarController.Core?.CurrencyStartup(false);
+        offerLinks.PlayCoinsEffect = () => topBars.Value?.CurrencyStartup(false);
         offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
         offerLinks.OpenSpinner = static icon =>
         {
@@ -110,9 +94,6 @@ public sealed partial class GameApp
             join.RunBox = null;
         }
 
-        TopBarController.OpenShopPage = TopBarController.CloseShop = null;
-        TopBarController.ShopCoinsChanged = null;
-        TopBarController.IsLevelWon = null;
         GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
     }
 

@@ -15,6 +15,7 @@ public sealed partial class GameApp
         services.AddSingleton<PlayerWallet>();
         services.AddSingleton<IHeartsScreen, HeartsScreen>();
         services.AddSingleton<IHeartsReminder, NotificationHeartsReminder>();
+        services.AddSingleton<IHeartVideos, HeartVideos>();
     }
 
     /// <summary>

@@ -63,6 +63,7 @@ public sealed partial class GameApp
             step.Register(services);
         }
 
+        RegisterFlow(services);
         SceneServices.Register(services);
 
         standIns?.Invoke(services);

@@ -1,16 +1,17 @@
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Hearts;
 
 namespace Kashi.Game.App;
 
 /// <summary>The hearts window's screen in the game: the top bar in front and the home flow's shop.</summary>
-public sealed class HeartsScreen : IHeartsScreen
+public sealed class HeartsScreen(Current<TopBarController> topBars, Current<GameFlow> flows) : IHeartsScreen
 {
-    public void ShowHeartsOnTopBar() => TopBarController.Core?.SetCommandsHealth();
+    public void ShowHeartsOnTopBar() => topBars.Value?.SetCommandsHealth();
 
-    public void ShowMenuOnTopBar() => TopBarController.Core?.SetCommandsMenu();
+    public void ShowMenuOnTopBar() => topBars.Value?.SetCommandsMenu();
 
-    public void PlayHeartsFlying(bool normal, int number) => TopBarController.Core?.PlayHealthsEvent(normal, number);
+    public void PlayHeartsFlying(bool normal, int number) => topBars.Value?.PlayHealthsEvent(normal, number);
 
-    public void OpenCoinShop() => GameFlow.OpenShop();
+    public void OpenCoinShop() => flows.Value?.OpenShop();
 }

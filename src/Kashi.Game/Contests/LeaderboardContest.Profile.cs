@@ -117,7 +117,7 @@ public sealed partial class LeaderboardContest
 
         try
         {
-            Client!.SetProgress(RegisterText(), GameFlow.CurrentLevel(1), wallet.GetBadges());
+            Client!.SetProgress(RegisterText(), levelProgress.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame();
             await Setup();
             Registered = true;

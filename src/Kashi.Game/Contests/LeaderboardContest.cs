@@ -21,6 +21,9 @@ namespace Kashi.Game.Contests;
 public sealed partial class LeaderboardContest : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const int UNLOCK_CONNECTION = 3;
@@ -134,7 +137,7 @@ public sealed partial class LeaderboardContest : Component
     private void OnSceneLoaded(SceneInfo scene)
     {
         Client ??= ClientAuthentication.Instance();
-        GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
+        GameEvents.CurrentLevel = levelProgress.CurrentLevel(1);
         Steps.Run(CheckUnlock, "The contest unlock check");
         var mark = false;
         foreach (var entry in Contests)

@@ -25,6 +25,18 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed class LeaderboardMenu : Component
 {
+    [Resolved]
+    private Core.Composition.Current<Flow.GameFlow> flows = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Flow.PageSwiper> swipers = null!;
+
+    /// <summary>Whether the home scene is in front.</summary>
+    public bool HomeSceneInFront() => flows.Value?.Scene == Flow.SceneKind.Menu;
+
+    /// <summary>Whether the home swiper shows the leaderboard page.</summary>
+    public bool LeaderboardPageInFront() => swipers.Value?.Grid?.SelectedId == 1;
+
     public const string EventType = "Leaderboard";
     public const string WeeklyReminder = "weekly_contest_reminder";
     public const string WeeklyEndReminder = "weekly_contest_end";

@@ -24,6 +24,9 @@ namespace Kashi.Game.Contests;
 public sealed class ProfileEdit : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -320,7 +323,7 @@ public sealed class ProfileEdit : Component
         try
         {
             var client = LeaderboardContest.Instance?.Client;
-            client?.SetProgress(LeaderboardContest.RegisterText(), GameFlow.CurrentLevel(1), wallet.GetBadges());
+            client?.SetProgress(LeaderboardContest.RegisterText(), levelProgress.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
             if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
             {

@@ -23,8 +23,7 @@ public static class CapturePlayer
     {
         if (level is { } stored)
         {
-            GameFlow.SetCurrentLevel(stored);
-            GameFlow.StoreHighestLevel();
+            LevelProgress.StoreReached(stored);
         }
 
         if (coins is { } amount)

@@ -46,28 +46,6 @@ public sealed partial class GameFlow
     /// <summary>The one-value format of the level label; the localized word goes into the level scene's.</summary>
     public string LevelFormat = "{0}";
 
-    /// <summary>The badge floor was applied in this run.</summary>
-    public static bool BadgeFloorApplied { get; set; }
-
-    /// <summary>Whether a popup of the menu may show now; without a game manager the dialogs and the reward box are asked.</summary>
-    public static Func<bool>? CanShowMenuPopup { get; set; }
-
-    /// <summary>The towns' total level span, counted by the town screen; none counted reads as unlimited.</summary>
-    public static bool HasLevelToPlay() =>
-        GameMakeover.TotalUpgradeNumbers <= 0 || GameMakeover.TotalUpgradeNumbers >= CurrentLevel(0);
-
-    private static bool menuHeld;
-
-    /// <summary>
-    /// Automatic popups wait: icons are still flying into the top bar, the home scene has no top bar, or a
-    /// caller holds the menu.
-    /// </summary>
-    public static bool IsMenuBlocked
-    {
-        get => menuHeld || TopBarController.RunningEffects > 0 || (Core is { Scene: SceneKind.Menu } && TopBarController.Core is null);
-        set => menuHeld = value;
-    }
-
     /// <summary>
     /// The rate prompt rule: the level qualifies from <paramref name="startLevel"/> on at every multiple of
     /// <paramref name="everyLevel"/> (-1: every level, 0: none from level 1 on), and the stored answer
@@ -85,7 +63,7 @@ public sealed partial class GameFlow
     }
 
     /// <summary>The answer of a rate dialog: a verified rating ends the prompts and opens the store's comment page.</summary>
-    public static void OnCallRating(bool isVerify)
+    public static void OnCallRating(LevelProgress progress, bool isVerify)
     {
         if (isVerify)
         {
@@ -95,7 +73,7 @@ public sealed partial class GameFlow
             return;
         }
 
-        PrefsAccess.SetInt(RateLevelKey, CurrentLevel(0), important: true);
+        PrefsAccess.SetInt(RateLevelKey, progress.CurrentLevel(0), important: true);
     }
 
     /// <summary>The comment step was closed: never prompt again.</summary>
@@ -114,7 +92,7 @@ public sealed partial class GameFlow
             await Wait.Seconds(1f, cancel);
         }
 
-        var level = CurrentLevel(0);
+        var level = progress.CurrentLevel(0);
         if (!ShouldPromptRate(level, GameRatePanel.StartLevel, GameRatePanel.EveryLevel, PrefsAccess.GetInt(RateLevelKey, 0)))
         {
             return;
@@ -124,7 +102,7 @@ public sealed partial class GameFlow
         {
             if (Makeover is not null)
             {
-                await Wait.Until(MenuPopupAllowed, cancel);
+                await Wait.Until(menu.MenuPopupAllowed, cancel);
             }
 
             await Wait.Seconds(0.1f, cancel);
@@ -138,9 +116,9 @@ public sealed partial class GameFlow
                 message.Message.VerifyCallback.Clear();
                 message.Message.CancelCallback.Clear();
                 message.Message.CloseCallback.Clear();
-                message.Message.VerifyCallback.Add(static () => OnCallRating(true));
-                message.Message.CancelCallback.Add(static () => OnCallRating(false));
-                message.Message.CloseCallback.Add(static () => OnCallRating(false));
+                message.Message.VerifyCallback.Add(() => OnCallRating(progress, true));
+                message.Message.CancelCallback.Add(() => OnCallRating(progress, false));
+                message.Message.CloseCallback.Add(() => OnCallRating(progress, false));
                 message.SceneObject.SetActive(false);
                 message.SceneObject.SetActive(true);
             }
@@ -154,9 +132,6 @@ public sealed partial class GameFlow
 
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_Show");
     }
-
-    private static bool MenuPopupAllowed() =>
-        CanShowMenuPopup?.Invoke() ?? (GameManager.Core is not null ? GameManager.CanShowMenuPopup(false) : !IsMenuBlocked && (TownLinks.IsMenuIdle?.Invoke() ?? true) && !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false));
 
     /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
     public void StartLevel()
@@ -178,7 +153,7 @@ public sealed partial class GameFlow
     /// <summary>Enters the level scene, or shows the all-levels-completed message when no town has room for the level.</summary>
     public void OnLevelScene(bool isQuick)
     {
-        if (!HasLevelToPlay())
+        if (!progress.HasLevelToPlay())
         {
             ShowCompletedLevels();
             return;
@@ -189,20 +164,20 @@ public sealed partial class GameFlow
         {
             if (!isQuick)
             {
-                TopBarController.Core?.SetCommand(CurrencyBox.None, BoxCommand.AnimationClose);
+                topBars.Value?.SetCommand(CurrencyBox.None, BoxCommand.AnimationClose);
                 PlaySceneChange();
                 await Wait.RealMilliseconds(500, DestroyCancellation);
             }
 
-            ContinueChain = ChainLength;
+            progress.ContinueChain = ChainLength;
             // The game manager opens the level with its loading screen; a home scene alone loads it itself.
-            if (GameManager.Core is null)
+            if (managers.Value is null)
             {
-                Engine.Core.Scenes.Load(BuildIndexLevel);
+                scenes.Load(BuildIndexLevel);
             }
             else
             {
-                Steps.Run(GameManager.LevelScene, "Opening the level");
+                Steps.Run(scenes.LevelScene, "Opening the level");
             }
         }, "Entering a level");
     }
@@ -232,14 +207,14 @@ public sealed partial class GameFlow
     }
 
     /// <summary>Moves the top bar's resource box between the bar and the home swiper (home scene only).</summary>
-    public static void PlaceCurrencyBox(CurrencyBoxPlace place)
+    public void PlaceCurrencyBox(CurrencyBoxPlace place)
     {
-        if (Core is not { Scene: SceneKind.Menu } scene || TopBarController.Core?.Box is not { } box)
+        if (Scene != SceneKind.Menu || topBars.Value is not { Box: { } box } bar)
         {
             return;
         }
 
-        var parent = place == CurrencyBoxPlace.Swiper ? scene.CurrencyMoveToSwiper?.SceneObject : TopBarController.Core.SceneObject;
+        var parent = place == CurrencyBoxPlace.Swiper ? CurrencyMoveToSwiper?.SceneObject : bar.SceneObject;
         if (parent is null || box.SceneObject.Parent == parent)
         {
             return;
@@ -252,48 +227,36 @@ public sealed partial class GameFlow
         box.OffsetMax = System.Numerics.Vector2.Zero;
     }
 
-    public static void OpenShop()
+    public void OpenShop()
     {
-        if (Core?.Shop is { } shop)
+        if (Shop is { } shop)
         {
             shop.SetActive(false);
             shop.SetActive(true);
         }
     }
 
-    public static bool IsShopOpen() => Core?.Shop?.ActiveInHierarchy ?? false;
+    public bool IsShopOpen() => Shop?.ActiveInHierarchy ?? false;
 
-    public static void OpenProfile()
-    {
-        if (Core?.Profile is { } profile)
-        {
-            Contests.LeaderboardContest.ProfileOpen = true;
-            profile.SetActive(true);
-            return;
-        }
-
-        // No profile panel in this scene: nothing is on screen, so nothing may keep the popups held back.
-        Contests.LeaderboardContest.ProfileOpen = false;
-        TopBarController.RegistrationOpen = false;
-    }
+    public void OpenProfile() => account.OpenProfile();
 
     /// <summary>Back or quit button.</summary>
     public void QuitTheGame()
     {
         if (Scene == SceneKind.Menu)
         {
-            GameManager.ShowQuitGame();
+            managers.Value?.ShowQuitGame();
         }
         else if (Scene == SceneKind.Level)
         {
-            GameManager.Core?.ExitFromLevel();
+            managers.Value?.ExitFromLevel();
         }
     }
 
     /// <summary>The page tabs of the home swiper.</summary>
     public void OnMenuTaps()
     {
-        var grid = PageSwiper.Instance?.Grid;
+        var grid = swipers.Value?.Grid;
         if (grid is null || grid.SelectedId == HomePage)
         {
             return;
@@ -302,7 +265,7 @@ public sealed partial class GameFlow
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Tab_" + (grid.SelectedCell?.SceneObject.Name ?? string.Empty));
         if (grid.SelectedId == LeaderboardPage)
         {
-            Contests.LeaderboardMenu.Instance?.ReselectTab();
+            contests.ReselectLeaderboard();
         }
     }
 
@@ -313,26 +276,26 @@ public sealed partial class GameFlow
     public const int HomePage = 2;
 
     /// <summary>The home scene's pages that make the menu busy: the shop open, or the swiper off its home page.</summary>
-    public static bool HomePagesBusy() =>
-        Core is { Scene: SceneKind.Menu } && (IsShopOpen() || (PageSwiper.Instance?.Grid is { } grid && grid.SelectedId != HomePage));
+    public bool HomePagesBusy() =>
+        Scene == SceneKind.Menu && (IsShopOpen() || (swipers.Value?.Grid is { } grid && grid.SelectedId != HomePage));
 
     /// <summary>The badge floor: levels passed plus town steps done, applied once per run when the balance is below it.</summary>
-    public static void ApplyBadgeFloor(PlayerWallet wallet, int townStepsDone)
+    public static void ApplyBadgeFloor(LevelProgress progress, PlayerWallet wallet, int townStepsDone)
     {
-        var floor = CurrentLevel(1) - 1 + townStepsDone;
+        var floor = progress.CurrentLevel(1) - 1 + townStepsDone;
         if (!wallet.HasBadgesKey() && wallet.GetBadges() < floor)
         {
             wallet.RestoreBadges(floor);
         }
 
-        if (!BadgeFloorApplied && wallet.HasBadgesKey())
+        if (!progress.BadgeFloorApplied && wallet.HasBadgesKey())
         {
             if (wallet.GetBadges() < floor)
             {
                 wallet.RestoreBadges(floor);
             }
 
-            BadgeFloorApplied = true;
+            progress.BadgeFloorApplied = true;
         }
     }
 
@@ -345,7 +308,7 @@ public sealed partial class GameFlow
 
     protected override void OnStarted()
     {
-        ReadRemoteSwitches();
+        offers.ReadRemoteSwitches();
         wallet.ResetLevelFlags();
         if (Scene != SceneKind.Menu)
         {
@@ -355,12 +318,12 @@ public sealed partial class GameFlow
         if (Makeover is not null)
         {
             Makeover.CountTownSteps();
-            ApplyBadgeFloor(wallet, TownStepsDone(Makeover));
+            ApplyBadgeFloor(progress, wallet, TownStepsDone(Makeover));
         }
 
         if (LevelName is not null)
         {
-            LevelName.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, TownText.Digits(CurrentLevel(1)));
+            LevelName.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, TownText.Digits(progress.CurrentLevel(1)));
         }
 
         PlaceCurrencyBox(CurrencyBoxPlace.Swiper);
@@ -372,7 +335,7 @@ public sealed partial class GameFlow
     {
         if (Scene == SceneKind.Menu && MenuBlocker is not null)
         {
-            var blocked = IsMenuBlocked;
+            var blocked = menu.IsMenuBlocked;
             if (MenuBlocker.ActiveSelf != blocked)
             {
                 MenuBlocker.SetActive(blocked);

@@ -4,7 +4,6 @@ using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
-using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 
@@ -20,36 +19,10 @@ public sealed partial class GameManager
     public const string ExitAskedEvent = "Level_Exit_Asked";
     public const string ExitConfirmedEvent = "Level_Exit_Confirmed";
 
-    /// <summary>
-    /// Panels of the home scene that make it busy for both idle tests (shop, hearts panel, event panels,
-    /// the page swiper off its default page ...). Each subsystem that opens such a panel adds its test.
-    /// </summary>
-    public static List<Func<bool>> MenuBusyChecks { get; } = [];
-
-    /// <summary>Further panels that keep only automatic popups away (offers, tutorials, the pass, the profile, the wheel).</summary>
-    public static List<Func<bool>> PopupBusyChecks { get; } = [];
-
-    /// <summary>The short idle test of the home scene.</summary>
-    public static bool IsMenuIdle() =>
-        Core is { } core
-        && core.Scene.Current == SceneKind.Menu
-        && TownAtHome()
-        && !Flow.GameFlow.IsMenuBlocked
-        && !DialogOpen()
-        && !EscapePopups()
-        && !RewardsShowing()
-        && !AnyBusy(MenuBusyChecks);
-
-    /// <summary>The long idle test before an automatic popup.</summary>
-    public static bool CanShowMenuPopup(bool skipSceneAge) =>
-        IsMenuIdle()
-        && (skipSceneAge || GameMessage.IsSceneReady)
-        && !AnyBusy(PopupBusyChecks);
-
     /// <summary>Leaving the running level: nothing below level 4, home at once below 6, else after a question.</summary>
     public void ExitFromLevel()
     {
-        var level = TileMatch.Core?.CurrentLevel ?? Flow.GameFlow.CurrentLevel(1);
+        var level = TileMatch.Core?.CurrentLevel ?? progress.CurrentLevel(1);
         if (level < BEGIN_HOME_LEVEL)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitEarlyEvent);
@@ -59,7 +32,7 @@ public sealed partial class GameManager
         if (level < BEGIN_HEALTH_LEVEL)
         {
             Log.Info($"game manager: leaving level {level}");
-            Flow.GameFlow.OnMenuSceneQuick();
+            scenes.OnMenuSceneQuick();
             AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitEvent);
             return;
         }
@@ -83,7 +56,7 @@ public sealed partial class GameManager
                 }
 
                 Log.Info($"game manager: leaving level {level} after asking");
-                Flow.GameFlow.OnMenuScene(IsQuick: true);
+                scenes.OnMenuScene(IsQuick: true);
                 AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitConfirmedEvent);
             },
         };
@@ -93,18 +66,18 @@ public sealed partial class GameManager
     /// <summary>The leave-level dialog's entry: the unlimited-hearts wording while hearts are unlimited.</summary>
     public ResultAsset ExitDialogAsset(GameLocalization.Type type)
     {
-        if (LocalizationSystem.Core is null)
+        if (texts.Value is not { } localization)
         {
             return ResultAsset.Empty;
         }
 
-        var asset = wallet.Hearts.IsUnlimited() ? LocalizationSystem.Dialogs.LevelUnlimitExit : LocalizationSystem.Dialogs.LevelExit;
+        var asset = wallet.Hearts.IsUnlimited() ? localization.DialogAssets.LevelUnlimitExit : localization.DialogAssets.LevelExit;
         return asset.Get(type);
     }
 
-    public static void ShowQuitGame()
+    public void ShowQuitGame()
     {
-        if (Core?.Message.QuitGame is not { } quit)
+        if (Message.QuitGame is not { } quit)
         {
             return;
         }
@@ -115,12 +88,12 @@ public sealed partial class GameManager
     }
 
     /// <summary>The language dialog's buttons: the choice holds at once (the scene reloads) and is stored.</summary>
-    public static void CallLanguage(bool IsPersian)
+    public void CallLanguage(bool IsPersian)
     {
         LanguageState.SetLanguage(IsPersian ? Language.Persian : Language.English);
         PrefsAccess.SetInt(LanguageChoiceKey, IsPersian ? 1 : 2, important: true);
         Log.Info($"game manager: language chosen, Persian {IsPersian}");
-        RestartMenuScene();
+        scenes.RestartMenuScene();
     }
 
     /// <summary>Outside the home region: the stored choice, or the question once a scene after the splash is ready.</summary>
@@ -158,31 +131,5 @@ public sealed partial class GameManager
         }
     }
 
-    private static bool TownAtHome() => GameMakeover.Core is not { } town || town.Mode == TownMode.Home;
-
     private static bool DialogOpen() => GameMessage.Core?.IsDialogOpen ?? false;
-
-    private static bool EscapePopups() => GameEscape.Instance?.HasOpenPopups() ?? false;
-
-    private static bool RewardsShowing() => GameRewards.Core?.IsShowing() ?? false;
-
-    private static bool AnyBusy(List<Func<bool>> checks)
-    {
-        foreach (var check in checks)
-        {
-            try
-            {
-                if (check())
-                {
-                    return true;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Warning($"game manager: a busy test failed: {ex.Message}");
-            }
-        }
-
-        return false;
-    }
 }

@@ -31,10 +31,10 @@ public sealed partial class GameManager
         Steps.Run(() => OnGameUpdate(data), "The update dialog");
         var ads = data.VideoAd ?? new NetworkStartup.GameNetworkVideoAdData();
         GameAds.Core?.SetSupport(new AdsSupport { TapsellRewardingAd = ads.AdsType == 1 });
-        Flow.GameFlow.LevelCoinsSwitch = ads.FreeLevelCoins;
-        Flow.GameFlow.MenuCoinsSwitch = ads.FreeMenuCoins;
-        Flow.GameFlow.ExtraHeartSwitch = ads.FreeHeart;
-        Flow.GameFlow.SpinnerSwitch = ads.FreeSpinner;
+        offers.LevelCoinsSwitch = ads.FreeLevelCoins;
+        offers.MenuCoinsSwitch = ads.FreeMenuCoins;
+        offers.ExtraHeartSwitch = ads.FreeHeart;
+        offers.SpinnerSwitch = ads.FreeSpinner;
 
         if (!AppUtils.UsePersian() || LanguageState.Current != Language.Persian)
         {
@@ -62,7 +62,7 @@ public sealed partial class GameManager
             return;
         }
 
-        await Wait.Until(static () => CanShowMenuPopup(false), DestroyCancellation);
+        await Wait.Until(() => menu.CanShowMenuPopup(false), DestroyCancellation);
         if (message is not null)
         {
             var box = message.ToDialogBox();
@@ -88,7 +88,7 @@ public sealed partial class GameManager
             return;
         }
 
-        await Wait.Until(static () => CanShowMenuPopup(false), DestroyCancellation);
+        await Wait.Until(() => menu.CanShowMenuPopup(false), DestroyCancellation);
         if (Message.UpdateGame is not { } update)
         {
             return;

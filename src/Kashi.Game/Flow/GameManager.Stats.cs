@@ -34,7 +34,7 @@ public sealed partial class GameManager
         playStats = Json.ToObjectNormal<LevelData>(PrefsAccess.GetString(PlayStatsKey, "{}")) ?? new LevelData();
         playStats.Model ??= [];
         playStats.Consumed ??= new LevelDataInfo();
-        playStats.Level = Flow.GameFlow.CurrentLevel(0);
+        playStats.Level = progress.CurrentLevel(0);
         playStats.PaymentScene = Scene.Current.ToString();
         adsStats = Json.ToObjectNormal<AdsData>(PrefsAccess.GetString(AdsStatsKey, "{}")) ?? new AdsData();
         adsStats.Videos = VideoCount();
@@ -45,7 +45,7 @@ public sealed partial class GameManager
     public void SavePlayStats()
     {
         var stats = PlayStats;
-        stats.Level = Flow.GameFlow.CurrentLevel(0);
+        stats.Level = progress.CurrentLevel(0);
         stats.PaymentScene = Scene.Current.ToString();
         if (Json.ToJson(stats) is { } text)
         {
@@ -83,7 +83,7 @@ public sealed partial class GameManager
     private static int VideoCount() => PrefsAccess.GetInt(GameAds.RewardedViewsKey, 0);
 
     /// <summary>Sends the level and badge count to the account service when they changed, or always when asked.</summary>
-    public static async Task ProfileUpdate(PlayerWallet wallet, IProfileAccount service, bool forcestore)
+    public static async Task ProfileUpdate(LevelProgress progress, PlayerWallet wallet, IProfileAccount service, bool forcestore)
     {
         await Wait.NextFrame();
         try
@@ -94,7 +94,7 @@ public sealed partial class GameManager
                 return;
             }
 
-            var level = Flow.GameFlow.CurrentLevel(1);
+            var level = progress.CurrentLevel(1);
             var badges = wallet.GetBadges();
             Log.Info($"game manager: account level {account.Level}, level {level}, score {account.Score}, badges {badges}");
             if (forcestore || account.Level != level || account.Score != badges)

@@ -3,6 +3,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
@@ -38,6 +39,33 @@ public sealed partial class GameManager : Component
     [Resolved]
     private IProfileAccount account = null!;
 
+    [Resolved]
+    private Current<GameManager> slot = null!;
+
+    [Resolved]
+    private LevelProgress progress = null!;
+
+    [Resolved]
+    private MenuIdle menu = null!;
+
+    [Resolved]
+    private ISceneSwitch scenes = null!;
+
+    [Resolved]
+    private TownBackdrop backdrop = null!;
+
+    [Resolved]
+    private RemoteConfig remote = null!;
+
+    [Resolved]
+    private VideoOfferSwitches offers = null!;
+
+    [Resolved]
+    private Current<LocalizationSystem> texts = null!;
+
+    [Resolved]
+    private StartupConfigurations configurations = null!;
+
     /// <summary>From this level on the home scene is part of the loop.</summary>
     public const int BEGIN_HOME_LEVEL = 4;
 
@@ -49,11 +77,7 @@ public sealed partial class GameManager : Component
     public const int HomeIndex = 2;
     public const int LevelIndex = 3;
 
-    /// <summary>Waits between the steps of a scene switch.</summary>
-    public const int SwitchPauseMilliseconds = 100;
-
-
-    public GameFlow Scene = new();
+    public SceneInFront Scene = new();
 
     public GameDialog Message = new();
 
@@ -66,11 +90,6 @@ public sealed partial class GameManager : Component
 
     private CancellationTokenSource? background;
 
-    public static GameManager? Core { get; private set; }
-
-    /// <summary>Set while the player has finished the last town; the town sets and clears it.</summary>
-    public static bool TownFinished { get; set; }
-
     protected override void OnCreated()
     {
         if (run.ManagerUp)
@@ -81,19 +100,19 @@ public sealed partial class GameManager : Component
         }
 
         CreatePersistentServices();
-        Core = this;
+        slot.Set(this);
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         SetupAudio();
         Services.Analytics.AnalyticsActivator.UpdateActivate();
         ResumeWaitingTown();
-        NetworkStartup.OnConfiguration = data => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
+        configurations.Received += ApplyConfiguration;
         WireLinks();
     }
 
     protected override void OnStarted()
     {
-        if (Core != this)
+        if (slot.Value != this)
         {
             return;
         }
@@ -111,7 +130,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroyed()
     {
-        if (Core != this)
+        if (slot.Value != this)
         {
             return;
         }
@@ -119,7 +138,7 @@ public sealed partial class GameManager : Component
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
         background?.Cancel();
         UnwireLinks();
-        Core = null;
+        slot.Clear(this);
     }
 
     /// <summary>The overlay and dialog copies that serve the run, the core services, vibration.</summary>
@@ -156,13 +175,13 @@ public sealed partial class GameManager : Component
         BoosterBarController.SaveLevelData = SavePlayStats;
         wallet.ProfileUpdateWanted += OnProfileUpdateWanted;
         TownLinks.SetInputBlocked = SetInputBlocked;
-        TownLinks.SetTownFinished = static finished => TownFinished = finished;
-        TownLinks.IsMenuIdle = IsMenuIdle;
-        TownLinks.RestartMenuScene = RestartMenuScene;
+        TownLinks.SetTownFinished = finished => progress.TownFinished = finished;
+        TownLinks.IsMenuIdle = menu.IsMenuIdle;
+        TownLinks.RestartMenuScene = scenes.RestartMenuScene;
         TownLinks.CountPlayStat = CountPlayStat;
-        Shop.ShopServices.RemoteReady = static () => RemoteConfig.Instance.IsReady();
-        Shop.ShopServices.RemoteUpdated = static () => RemoteConfig.Instance.Updated;
-        Shop.ShopServices.RemoteValue = static key => RemoteConfig.Instance.GetValue(key) is { Present: true } v ? v.Value : null;
+        Shop.ShopServices.RemoteReady = remote.IsReady;
+        Shop.ShopServices.RemoteUpdated = () => remote.Updated;
+        Shop.ShopServices.RemoteValue = key => remote.GetValue(key) is { Present: true } v ? v.Value : null;
     }
 
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
@@ -175,11 +194,13 @@ public sealed partial class GameManager : Component
         TownLinks.IsMenuIdle = null;
         TownLinks.RestartMenuScene = null;
         TownLinks.CountPlayStat = null;
-        NetworkStartup.OnConfiguration = null;
+        configurations.Received -= ApplyConfiguration;
         Shop.ShopServices.RemoteReady = static () => false;
         Shop.ShopServices.RemoteUpdated = static () => true;
         Shop.ShopServices.RemoteValue = static _ => null;
     }
+
+    private void ApplyConfiguration(NetworkStartup.GameNetworkData data) => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");
 
     private void OnSceneLoaded(SceneInfo scene)
     {
@@ -189,7 +210,7 @@ public sealed partial class GameManager : Component
         OnProfileUpdateWanted();
     }
 
-    private void OnProfileUpdateWanted() => Steps.Run(() => ProfileUpdate(wallet, account, false), "The profile update");
+    private void OnProfileUpdateWanted() => Steps.Run(() => ProfileUpdate(progress, wallet, account, false), "The profile update");
 
     private void SetupAudio()
     {
@@ -234,50 +255,21 @@ public sealed partial class GameManager : Component
 
     // ---- scene switches ----
 
-    public static void RestartMenuScene() => Steps.Run(() => SwitchWithFadeIn(0), "Reloading the scene");
-
-    public static Task LevelScene() => SwitchWithFadeIn(1);
-
-    /// <summary>Loads the scene with that build index behind the background cover, without a fade-in.</summary>
-    public static async Task CustomeScene(int index)
-    {
-        ChangeBackground();
-        await Wait.RealMilliseconds(SwitchPauseMilliseconds);
-        Engine.Core.Scenes.Load(index);
-        await Wait.RealMilliseconds(SwitchPauseMilliseconds);
-        GameLoading.OnScreen(true, FadeMode.Out);
-    }
-
-    /// <summary>The scene before the active one (level to home), the screen cover fading out.</summary>
-    public static void LoadPreviousScene()
-    {
-        ChangeBackground();
-        Engine.Core.Scenes.Load(ActiveIndex() - 1);
-        GameLoading.OnScreen(false, FadeMode.Out);
-    }
-
-    public static void ReloadScene() => Engine.Core.Scenes.Load(ActiveIndex());
-
     /// <summary>Puts the current town's background on the overlay as soon as the home scene offers one.</summary>
-    public static void ChangeBackground()
+    public void ChangeBackground()
     {
-        if (Core is not { } core)
-        {
-            return;
-        }
-
-        core.background?.Cancel();
-        var run = CancellationTokenSource.CreateLinkedTokenSource(core.DestroyCancellation);
-        core.background = run;
-        Steps.Run(() => core.WaitForBackground(run.Token), "The loading background");
+        background?.Cancel();
+        var run = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellation);
+        background = run;
+        Steps.Run(() => WaitForBackground(run.Token), "The loading background");
     }
 
     private async Task WaitForBackground(CancellationToken cancel)
     {
         Engine.Drawing.Sprite? sprite;
-        while ((sprite = Flow.GameFlow.TownBackgroundSprite()) is null)
+        while ((sprite = backdrop.Current()) is null)
         {
-            if (!Flow.GameFlow.HasTownBackground)
+            if (!backdrop.Offered)
             {
                 return;
             }
@@ -287,18 +279,6 @@ public sealed partial class GameManager : Component
 
         (Message.Loading ?? GameLoading.Core)?.SetBackground(sprite);
     }
-
-    private static async Task SwitchWithFadeIn(int step)
-    {
-        ChangeBackground();
-        await GameLoading.OnScreen(true);
-        await Wait.RealMilliseconds(SwitchPauseMilliseconds);
-        Engine.Core.Scenes.Load(ActiveIndex() + step);
-        await Wait.RealMilliseconds(SwitchPauseMilliseconds);
-        GameLoading.OnScreen(true, FadeMode.Out);
-    }
-
-    private static int ActiveIndex() => Engine.Core.Scenes.Current?.BuildIndex ?? IntroIndex;
 
     // ---- quitting ----
 
@@ -312,12 +292,5 @@ public sealed partial class GameManager : Component
     {
         Log.Error($"game manager: forced to quit ({code}), closing");
         Engine.Hosting.App.Quit();
-    }
-
-    /// <summary>Forgets the run (tests).</summary>
-    internal static void ResetForTests()
-    {
-        Core = null;
-        TownFinished = false;
     }
 }

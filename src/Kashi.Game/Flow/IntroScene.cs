@@ -17,6 +17,12 @@ namespace Kashi.Game.Flow;
 public sealed class IntroScene : Component
 {
     [Resolved]
+    private Core.Composition.Current<GameManager> managers = null!;
+
+    [Resolved]
+    private LevelProgress progress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string AppStartEvent = "App_Start_Abroad";
@@ -53,7 +59,7 @@ public sealed class IntroScene : Component
         try
         {
             AppUtils.UseServerTime = true;
-            if (GameManager.Core is not null)
+            if (managers.Value is not null)
             {
                 return;
             }
@@ -71,7 +77,7 @@ public sealed class IntroScene : Component
             }
 
             wallet.UpgradeAffordability.Reset();
-            GameFlow.ContinueChain = 10;
+            progress.ContinueChain = 10;
             Steps.Run(OnLanguage, "The app-start report");
             PrefsAccess.Register();
             if (SceneObject.KeptAcrossLoads)

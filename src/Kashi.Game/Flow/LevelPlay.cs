@@ -17,6 +17,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class LevelPlay : Component
 {
+    [Resolved]
+    private LevelProgress progress = null!;
+
     /// <summary>Seconds the finished board stays on screen before the next scene.</summary>
     public const float EndPause = 1.2f;
 
@@ -80,8 +83,8 @@ public sealed class LevelPlay : Component
             else if (board.LevelWon)
             {
                 Won = true;
-                GameFlow.SetCurrentLevel(NextLevel(board.CurrentLevel));
-                GameFlow.StoreHighestLevel();
+                progress.SetCurrentLevel(NextLevel(board.CurrentLevel));
+                progress.StoreHighestLevel();
                 endAt = Time.RealTimeSinceStartup + EndPause;
             }
         }

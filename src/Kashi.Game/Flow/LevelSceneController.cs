@@ -14,6 +14,15 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class LevelSceneController : Component
 {
+    [Resolved]
+    private ISceneSwitch scenes = null!;
+
+    [Resolved]
+    private TownBackdrop backdrop = null!;
+
+    [Resolved]
+    private LevelProgress progress = null!;
+
     public const string EnterState = "TopMenuEnter";
     public const string LeaveState = "TopMenuLeave";
 
@@ -29,7 +38,7 @@ public sealed partial class LevelSceneController : Component
         if (EndFlow is { } panel)
         {
             // Leaving for home goes through the game manager when it runs.
-            panel.MenuScene = GameFlow.OnMenuSceneQuick;
+            panel.MenuScene = scenes.OnMenuSceneQuick;
         }
 
         Steps.Run(StartAsync, "The level scene start");
@@ -40,9 +49,9 @@ public sealed partial class LevelSceneController : Component
 
     private async Task StartAsync()
     {
-        Log.Info($"level scene: town background offered {GameFlow.HasTownBackground}");
+        Log.Info($"level scene: town background offered {backdrop.Offered}");
         Sprite? sprite;
-        while ((sprite = GameFlow.TownBackgroundSprite()) is null && GameFlow.HasTownBackground)
+        while ((sprite = backdrop.Current()) is null && backdrop.Offered)
         {
             await Wait.NextFrame(DestroyCancellation);
         }
@@ -65,7 +74,7 @@ public sealed partial class LevelSceneController : Component
         TopScene.Clock?.SceneObject.SetActive(false);
         TopScene.Settings?.SetActive(true);
         TopScene.Level?.SetActive(true);
-        TopScene.Exit?.SetActive(GameFlow.CurrentLevel(1) > GameManager.BEGIN_HOME_LEVEL - 1);
+        TopScene.Exit?.SetActive(progress.CurrentLevel(1) > GameManager.BEGIN_HOME_LEVEL - 1);
     }
 
     public void PlayTopMenu(bool show)

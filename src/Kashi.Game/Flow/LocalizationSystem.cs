@@ -1,4 +1,5 @@
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.L10n;
 
@@ -18,32 +19,17 @@ public sealed class LocalizationSystem : Component
 
     public FontSet? FontAssets;
 
-    public static LocalizationSystem? Core { get; private set; }
+    [Resolved]
+    private Current<LocalizationSystem> slot = null!;
 
-    /// <summary>The accessors below expect a holder in the scene.</summary>
-    public static DialogContent Dialogs => Core!.DialogAssets;
-
-    public static BoosterContent Boosters => Core!.BoosterAssets;
-
-    public static ShopContent Shop => Core!.ShopAssets;
-
-    public static FontSet? Fonts => Core!.FontAssets;
-
-    /// <summary>The booster's own asset's entry of that type; empty with no holder or for a kind outside the five.</summary>
-    public static ResultAsset BoosterAsset(BoosterType type, GameLocalization.Type kind) =>
-        Core is { } core ? core.BoosterAssets.BoosterEntry(type, kind) : ResultAsset.Empty;
+    /// <summary>The booster's own asset's entry of that type; empty for a kind outside the five.</summary>
+    public ResultAsset BoosterAsset(BoosterType type, GameLocalization.Type kind) => BoosterAssets.BoosterEntry(type, kind);
 
     protected override void OnCreated()
     {
-        Core = this;
+        slot.Set(this);
         FontAssets?.Register();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => slot.Clear(this);
 }

@@ -11,7 +11,7 @@ namespace Kashi.Game.Flow;
 
 /// <summary>
 /// Fetches the start-up configuration once per run: at most two requests, then the copy cached in prefs.
-/// Each parsed document goes to <see cref="OnConfiguration"/>; the last applied one is cached. Also records
+/// Each parsed document goes to the run's <see cref="StartupConfigurations"/>; the last applied one is cached. Also records
 /// whether the server clock has answered. With no service address in the settings the game runs
 /// offline: no request is made and the cached document (if any) is applied at once.
 /// </summary>
@@ -46,11 +46,15 @@ public sealed partial class NetworkStartup : Component
 
     public CancellationTokenSource? Cancellation;
 
-    /// <summary>Receives every parsed document on the main thread; the game manager sets it.</summary>
-    public static Action<GameNetworkData>? OnConfiguration { get; set; }
+    [Resolved]
+    private StartupConfigurations configurations = null!;
 
-    /// <summary>The server clock's state, shared by every instance.</summary>
-    public static LiveNetwork Live { get; private set; } = new();
+    /// <summary>The server clock's state of the run, shared by every instance.</summary>
+    [Resolved]
+    private LiveNetwork live = null!;
+
+    [Resolved]
+    private INetworkCheck network = null!;
 
     /// <summary>The last attempt started (tests await it).</summary>
     internal Task? Attempt { get; private set; }
@@ -59,9 +63,6 @@ public sealed partial class NetworkStartup : Component
     internal int RequestsSent { get; private set; }
 
     internal int RepliesSeen { get; private set; }
-
-    /// <summary>The device's network test; tests replace it.</summary>
-    internal static Func<bool> NetworkAvailable { get; set; } = AppUtils.IsOnline;
 
     protected override void OnCreated() => Data = new GameNetworkData();
 
@@ -182,19 +183,11 @@ public sealed partial class NetworkStartup : Component
         }
     }
 
-    /// <summary>Forgets the shared state (tests).</summary>
-    internal static void ResetShared()
-    {
-        OnConfiguration = null;
-        Live = new LiveNetwork();
-        NetworkAvailable = AppUtils.IsOnline;
-    }
-
-    private static bool HasNetwork()
+    private bool HasNetwork()
     {
         try
         {
-            return NetworkAvailable();
+            return network.IsAvailable();
         }
         catch (Exception ex)
         {
@@ -226,7 +219,7 @@ public sealed partial class NetworkStartup : Component
 
         try
         {
-            OnConfiguration?.Invoke(Data);
+            configurations.Deliver(Data);
         }
         catch (Exception ex)
         {
@@ -245,11 +238,10 @@ public sealed partial class NetworkStartup : Component
         CachedRetries = MaxAttempts;
     }
 
-    private static void OnServerTime(DateTime time)
+    private void OnServerTime(DateTime time)
     {
         Log.Info($"startup: server clock answered {time:o}");
-        Live ??= new LiveNetwork();
-        Live.Active = true;
-        Live.Date = time;
+        live.Active = true;
+        live.Date = time;
     }
 }

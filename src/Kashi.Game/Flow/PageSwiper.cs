@@ -3,6 +3,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Input;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Widgets;
 
@@ -25,7 +26,8 @@ public sealed class PageSwiper : Component, IDragHandler
 
     private MovingNow? tween;
 
-    public static PageSwiper? Instance { get; set; }
+    [Resolved]
+    private Current<PageSwiper> slot = null!;
 
     public float PageWidth { get; private set; }
 
@@ -39,7 +41,7 @@ public sealed class PageSwiper : Component, IDragHandler
 
     protected override void OnCreated()
     {
-        Instance = this;
+        slot.Set(this);
         Relayout();
     }
 
@@ -53,10 +55,7 @@ public sealed class PageSwiper : Component, IDragHandler
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        slot.Clear(this);
     }
 
     public void Relayout()

@@ -19,6 +19,9 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class RateDialogController : Component
 {
+    [Resolved]
+    private LevelProgress progress = null!;
+
     /// <summary>The setting that holds the feedback endpoint's address.</summary>
     public const string FeedbackUrlSetting = "FeedbackUrl";
     public const string RequestKind = "rate";
@@ -40,11 +43,8 @@ public sealed class RateDialogController : Component
     /// <summary>Tint of a star not chosen, for art that has one star picture only.</summary>
     public Color EmptyTint = new(0.6f, 0.55f, 0.5f, 0.45f);
 
-    /// <summary>The signed-in cloud-save e-mail; the online layer sets it.</summary>
-    public static Func<string?>? SignedInEmail { get; set; }
-
-    /// <summary>The account's name, user name and score, for the comment; the online layer sets it.</summary>
-    public static Func<(string? Name, string? Username, long Score)>? AccountDetails { get; set; }
+    [Resolved]
+    private IRateAccount accounts = null!;
 
     /// <summary>Index of the chosen star; -1 while none is chosen.</summary>
     public int Selected { get; set; } = -1;
@@ -123,7 +123,7 @@ public sealed class RateDialogController : Component
 
         if (Selected > 2)
         {
-            GameFlow.OnCallRating(isVerify: true);
+            GameFlow.OnCallRating(progress, isVerify: true);
             await Wait.RealMilliseconds(300, DestroyCancellation);
             CloseDialog();
             return;
@@ -142,7 +142,7 @@ public sealed class RateDialogController : Component
 
     public void Close()
     {
-        GameFlow.OnCallRating(isVerify: false);
+        GameFlow.OnCallRating(progress, isVerify: false);
         CloseDialog();
     }
 
@@ -192,7 +192,7 @@ public sealed class RateDialogController : Component
 
         try
         {
-            var account = AccountDetails?.Invoke() ?? (null, null, 0L);
+            var account = accounts.AccountDetails();
             var device = await Task.Run(() => JsonSerializer.Serialize(AppUtils.GetDeviceSummary(), DeviceJson));
             var request = new WebRequest(TimeoutSeconds);
             request.AddField("kind", RequestKind);
@@ -202,8 +202,8 @@ public sealed class RateDialogController : Component
             request.AddField("name", account.Name ?? string.Empty);
             request.AddField("device_id", AppUtils.DeviceId());
             request.AddField("username", account.Username ?? string.Empty);
-            request.AddField("email", SignedInEmail?.Invoke() ?? string.Empty);
-            request.AddField("level", GameFlow.ReportedLevel);
+            request.AddField("email", accounts.SignedInEmail() ?? string.Empty);
+            request.AddField("level", progress.ReportedLevel);
             request.AddField("score", account.Score);
             request.AddField("device", device);
             var reply = await request.POST(address);

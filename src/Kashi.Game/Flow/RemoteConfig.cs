@@ -1,21 +1,18 @@
 using System.Globalization;
-using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Services;
 
 namespace Kashi.Game.Flow;
 
 /// <summary>
-/// Typed reads of the analytics layer's remote configuration, made once per process on a persistent
-/// object. Nothing is cached: every read asks the layer again. A key that is missing, unparsable or read
-/// before the configuration is ready comes back not present, and callers keep their own defaults.
+/// Typed reads of the analytics layer's remote configuration, one per run. Nothing is cached: every read
+/// asks the layer again. A key that is missing, unparsable or read before the configuration is ready
+/// comes back not present, and callers keep their own defaults.
 /// </summary>
-public sealed class RemoteConfig : Component
+public sealed class RemoteConfig : IDisposable
 {
     /// <summary>Passed as the default, so it comes back for a missing key.</summary>
     public const string Sentinel = "\u0001kashi.remote.none";
-
-    private static RemoteConfig? instance;
 
     /// <summary>Set after the first update notice since start; never cleared.</summary>
     public bool Updated;
@@ -23,32 +20,22 @@ public sealed class RemoteConfig : Component
     /// <summary>Made empty at creation; not read.</summary>
     public Dictionary<string, string> Values = new(StringComparer.Ordinal);
 
-    public static RemoteConfig Instance
+    public RemoteConfig(LevelProgress progress)
     {
-        get
+        try
         {
-            if (instance is null || instance.IsDestroyed)
+            if (GameEvents.CurrentLevel < 1)
             {
-                var holder = new SceneObject(nameof(RemoteConfig));
-                holder.KeepAcrossLoads();
-                instance = holder.AddComponent<RemoteConfig>();
-                try
-                {
-                    if (GameEvents.CurrentLevel < 1)
-                    {
-                        GameEvents.CurrentLevel = GameFlow.CurrentLevel(0);
-                    }
-                }
-                catch (Exception ex)
-                {
-                    Log.Warning($"remote config: reading the level failed: {ex.Message}");
-                }
+                GameEvents.CurrentLevel = progress.CurrentLevel(0);
             }
-
-            return instance;
         }
-    }
+        catch (Exception ex)
+        {
+            Log.Warning($"remote config: reading the level failed: {ex.Message}");
+        }
 
+        RemoteSettings.Updated += OnRemoteConfigsUpdate;
+    }
     public bool IsReady() => RemoteSettings.IsReady;
 
     public string GetString(string key, string defaultValue) => IsReady() ? RemoteSettings.GetValue(key, defaultValue) : defaultValue;
@@ -81,16 +68,5 @@ public sealed class RemoteConfig : Component
         Log.Info("remote config: updated");
     }
 
-    protected override void OnCreated() => Values = new Dictionary<string, string>(StringComparer.Ordinal);
-
-    protected override void OnStarted() => RemoteSettings.Updated += OnRemoteConfigsUpdate;
-
-    protected override void OnDestroyed()
-    {
-        RemoteSettings.Updated -= OnRemoteConfigsUpdate;
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    public void Dispose() => RemoteSettings.Updated -= OnRemoteConfigsUpdate;
 }

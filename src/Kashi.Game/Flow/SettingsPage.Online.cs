@@ -100,7 +100,7 @@ public sealed partial class SettingsPage
         MarkGiftUsed(code);
         try
         {
-            GrantGift(wallet, answer.Values);
+            GrantGift(progress, scenes, wallet, answer.Values);
         }
         catch (Exception e)
         {
@@ -117,7 +117,7 @@ public sealed partial class SettingsPage
     public static readonly IReadOnlyList<string> GiftRewardKeys = WebNames.GiftRewardKeys;
 
     /// <summary>The reward of an accepted code: its bundle through the reward box, then any level and star change.</summary>
-    public static void GrantGift(PlayerWallet wallet, IReadOnlyDictionary<string, object?> values)
+    public static void GrantGift(LevelProgress progress, ISceneSwitch scenes, PlayerWallet wallet, IReadOnlyDictionary<string, object?> values)
     {
         var bundle = new ConsumableShop
         {
@@ -147,16 +147,16 @@ public sealed partial class SettingsPage
         var stars = GiftCode.GetInt(values, "stars");
         var level = GiftCode.GetInt(values, "level");
         var levelStars = GiftCode.GetInt(values, "levelStars");
-        var current = GameFlow.CurrentLevel(1);
+        var current = progress.CurrentLevel(1);
         var changed = true;
         if (levelStars > 0 && levelStars != current)
         {
-            StoreLevel(levelStars);
+            StoreLevel(progress, levelStars);
             AddStarsFloored(wallet, levelStars - current);
         }
         else if (level > 0)
         {
-            StoreLevel(level);
+            StoreLevel(progress, level);
             AddStarsFloored(wallet, stars);
         }
         else if (stars != 0)
@@ -174,7 +174,7 @@ public sealed partial class SettingsPage
             {
                 GameLoading.Open();
                 await Engine.Threading.Wait.NextFrame();
-                GameManager.ReloadScene();
+                scenes.ReloadScene();
                 GameLoading.Close();
             }, "The gift's reload");
         }
@@ -194,9 +194,9 @@ public sealed partial class SettingsPage
         }
     }
 
-    private static void StoreLevel(int level)
+    private static void StoreLevel(LevelProgress progress, int level)
     {
-        GameFlow.SetCurrentLevel(level);
+        progress.SetCurrentLevel(level);
         PrefsAccess.SetInt(GameFlow.HighestLevelKey, level, important: true);
     }
 
@@ -312,7 +312,7 @@ public sealed partial class SettingsPage
     public void OnRate()
     {
         GameEvents.Report("App", "RATE_FROM_SETTINGS");
-        if (GameFlow.Core?.GameRatePanel.RateDialogController is { } rate)
+        if (flows.Value?.GameRatePanel.RateDialogController is { } rate)
         {
             rate.SceneObject.SetActive(false);
             rate.SceneObject.SetActive(true);

@@ -24,6 +24,21 @@ namespace Kashi.Game.Flow;
 public sealed partial class SettingsPage : Component
 {
     [Resolved]
+    private Core.Composition.Current<GameFlow> flows = null!;
+
+    [Resolved]
+    private Core.Composition.Current<GameManager> managers = null!;
+
+    [Resolved]
+    private Core.Composition.Current<TopBarController> topBars = null!;
+
+    [Resolved]
+    private LevelProgress progress = null!;
+
+    [Resolved]
+    private ISceneSwitch scenes = null!;
+
+    [Resolved]
     private Haptics haptics = null!;
 
     [Resolved]
@@ -54,7 +69,7 @@ public sealed partial class SettingsPage : Component
     /// <summary>Opens an address in the browser through the platform.</summary>
     private static bool OpenLink(string url) => Engine.Hosting.App.Platform.OpenUrl(url);
 
-    public bool IsHome => GameFlow.Core is { Scene: SceneKind.Menu };
+    public bool IsHome => flows.Value is { Scene: SceneKind.Menu };
 
     protected override void OnStarted()
     {
@@ -198,20 +213,17 @@ public sealed partial class SettingsPage : Component
 
     public void LanguageEnglish() => ChangeLanguage(Language.English);
 
-    private static void ChangeLanguage(Language language)
+    private void ChangeLanguage(Language language)
     {
-        if (GameManager.Core is not null)
+        if (managers.Value is { } manager)
         {
-            GameManager.CallLanguage(language == Language.Persian);
+            manager.CallLanguage(language == Language.Persian);
             return;
         }
 
         // Without a game manager the scene in front is loaded again in the new language.
         LanguageState.SetLanguage(language);
-        if (Engine.Core.Scenes.Current is { } scene)
-        {
-            Engine.Core.Scenes.Load(scene.Name);
-        }
+        scenes.ReloadByName();
     }
 
     public void OnLevel()
@@ -334,22 +346,22 @@ public sealed partial class SettingsPage : Component
             rewards.SetSource("Social", name);
             var at = badge?.Position ?? System.Numerics.Vector3.Zero;
             rewards.GiveRewardAt(GameRewards.RewardKind.Coins, SocialReward, at.X, at.Y);
-            TopBarController.Core?.PlayCoinsEvent(SocialReward);
+            topBars.Value?.PlayCoinsEvent(SocialReward);
         }
         else
         {
             wallet.AddCoins(SocialReward);
-            TopBarController.Core?.PlayCoinsEvent(SocialReward);
+            topBars.Value?.PlayCoinsEvent(SocialReward);
         }
 
         AnalyticsReporter.ReportEvent(AnalyticsCategory.App, name + "_Reward");
     }
 
     /// <summary>A mail link to support with the app version, device and account, percent-encoded as mail links ask.</summary>
-    public static string SupportLink(string address, string accountName)
+    public string SupportLink(string address, string accountName)
     {
         var subject = "Kashi support";
-        var body = $"App version: {AppUtils.AppVersion}\nDevice: {AppUtils.GetDeviceSummary().DeviceName}\nDevice id: {AppUtils.DeviceId()}\nAccount: {accountName}\nLevel: {GameFlow.ReportedLevel}\n";
+        var body = $"App version: {AppUtils.AppVersion}\nDevice: {AppUtils.GetDeviceSummary().DeviceName}\nDevice id: {AppUtils.DeviceId()}\nAccount: {accountName}\nLevel: {progress.ReportedLevel}\n";
         return "mailto:" + address + "?subject=" + Uri.EscapeDataString(subject) + "&body=" + Uri.EscapeDataString(body);
     }
 

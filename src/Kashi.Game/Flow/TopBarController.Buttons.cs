@@ -7,39 +7,26 @@ namespace Kashi.Game.Flow;
 /// <summary>The handlers bound to the top bar's boxes.</summary>
 public sealed partial class TopBarController
 {
-    /// <summary>The level scene's victory flag; a won level's coin box only closes the shop.</summary>
-    public static Func<bool>? IsLevelWon { get; set; }
-
-    /// <summary>Closes the shop panel when one is open.</summary>
-    public static Action? CloseShop { get; set; }
-
     /// <summary>The level below which the badge message cannot be closed by its close support.</summary>
     public const int BadgeMessageClosableLevel = 11;
 
-    private static bool InLevel => GameFlow.Core is { Scene: SceneKind.Level };
+    private bool InLevel => flows.Value is { Scene: SceneKind.Level };
 
     public void CoinButton()
     {
-        if (!InLevel || !(Links.Require(IsLevelWon, "TopBarController.IsLevelWon")?.Invoke() ?? false))
+        if (!InLevel || !neighbours.IsLevelWon())
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Shop, "TopBar_Coins");
-            if (OpenShopPage is { } open)
-            {
-                open();
-            }
-            else
-            {
-                GameFlow.OpenShop();
-            }
+            neighbours.OpenShopPage();
         }
         else
         {
-            Links.Require(CloseShop, "TopBarController.CloseShop")?.Invoke();
+            neighbours.CloseShop();
         }
     }
 
     /// <summary>Whether the badge message may be closed by its close support at the current level.</summary>
-    public static bool BadgeMessageClosable() => GameFlow.CurrentLevel(1) >= BadgeMessageClosableLevel;
+    public bool BadgeMessageClosable() => progress.CurrentLevel(1) >= BadgeMessageClosableLevel;
 
     public void HatButton()
     {
@@ -76,7 +63,7 @@ public sealed partial class TopBarController
 
     public void OnLevelStarsButton()
     {
-        if (GameFlow.Core is { Scene: SceneKind.Menu } scene)
+        if (flows.Value is { Scene: SceneKind.Menu } scene)
         {
             SetCommandsMenu();
             scene.StartLevel();
@@ -92,17 +79,17 @@ public sealed partial class TopBarController
 
     public void OnSettingsButton()
     {
-        if (GameFlow.Core is { Scene: SceneKind.Menu })
+        if (flows.Value is { Scene: SceneKind.Menu })
         {
-            SelectHomePage?.Invoke(SettingsPage.SettingsTab);
+            swipers.Value?.Grid?.Select(SettingsPage.SettingsTab);
         }
     }
 
     public void OnHatsLeaderboardButton()
     {
-        if (GameFlow.Core is { Scene: SceneKind.Menu })
+        if (flows.Value is { Scene: SceneKind.Menu })
         {
-            SelectHomePage?.Invoke(1);
+            swipers.Value?.Grid?.Select(1);
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "TopBar_Badges_Leaderboard");
         }
     }

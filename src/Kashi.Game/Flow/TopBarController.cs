@@ -6,6 +6,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
@@ -26,6 +27,27 @@ public sealed partial class TopBarController : Component, ITownTopBar
 
     [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private Current<TopBarController> slot = null!;
+
+    [Resolved]
+    private Current<GameFlow> flows = null!;
+
+    [Resolved]
+    private Current<PageSwiper> swipers = null!;
+
+    [Resolved]
+    private MenuIdle menu = null!;
+
+    [Resolved]
+    private LevelProgress progress = null!;
+
+    [Resolved]
+    private TopBarAccount account = null!;
+
+    [Resolved]
+    private ITopBarNeighbours neighbours = null!;
 
     public const string OpenState = "Open";
     public const string CloseState = "Close";
@@ -57,33 +79,8 @@ public sealed partial class TopBarController : Component, ITownTopBar
     private bool hatsCounting;
     private bool heartsCounting;
 
-    public static TopBarController? Core { get; private set; }
-
-    private static int runningEffects;
-
-    /// <summary>Flight effects started and not finished; the home scene and the victory screen wait while it is above 0.</summary>
-    public static int RunningEffects
-    {
-        get => runningEffects;
-        set => runningEffects = Math.Max(0, value);
-    }
-
-    /// <summary>Opens the shop page; the home scene sets it, else <see cref="GameFlow.OpenShop"/> is used.</summary>
-    public static Action? OpenShopPage { get; set; }
-
-    /// <summary>Selects a page of the home swiper's tab grid.</summary>
-    public static Action<int>? SelectHomePage { get; set; }
-
-    /// <summary>The victory screen's pending reward-box flag: the box opens first at the next start-up.</summary>
-    public static bool PendingRewardBox { get; set; }
-
-    /// <summary>The last level collected apples; the apple event sets itself up after the other flights.</summary>
-    public static Func<bool>? LevelCollectedApples { get; set; }
-
-    public static Action? SetupApples { get; set; }
-
     public bool IsMainView =>
-        PageSwiper.Instance?.Grid is not { } grid || GameFlow.Core is null || GameFlow.Core.Scene == SceneKind.Level || grid.SelectedId == GameFlow.HomePage;
+        swipers.Value?.Grid is not { } grid || flows.Value is null || flows.Value.Scene == SceneKind.Level || grid.SelectedId == GameFlow.HomePage;
 
     public Vector3 StarsSource => Stars.Root?.Position ?? Vector3.Zero;
 
@@ -91,7 +88,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
 
     protected override void OnCreated()
     {
-        Core = this;
+        slot.Set(this);
         TownLinks.TopBar = this;
         Contests.LeaderboardContest.OnConnectionChecked = OnProfileChanged;
         Box?.SceneObject.SetActive(false);
@@ -100,12 +97,12 @@ public sealed partial class TopBarController : Component, ITownTopBar
     protected override void OnStarted()
     {
         RefreshNumbers();
-        if (GameFlow.Core is null)
+        if (flows.Value is not { } flow)
         {
             return;
         }
 
-        if (GameFlow.Core.Scene == SceneKind.Menu)
+        if (flow.Scene == SceneKind.Menu)
         {
             Steps.Run(async () =>
             {
@@ -122,11 +119,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
-
+        slot.Clear(this);
         if (TownLinks.TopBar == this)
         {
             TownLinks.TopBar = null;
@@ -135,7 +128,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
         Contests.LeaderboardContest.OnConnectionChecked = null;
 
         // Flights cut short by a scene change never complete: without this the next home scene would wait forever.
-        RunningEffects -= ownFlights;
+        menu.RunningEffects -= ownFlights;
         ownFlights = 0;
     }
 
@@ -150,7 +143,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
         SetCommand(CurrencyBox.Setting, BoxCommand.Show);
         SetCommand(CurrencyBox.Profile, BoxCommand.Show);
         SetCommand(CurrencyBox.None, BoxCommand.AnimationOpen);
-        GameFlow.PlaceCurrencyBox(CurrencyBoxPlace.Swiper);
+        flows.Value?.PlaceCurrencyBox(CurrencyBoxPlace.Swiper);
     }
 
     public void SetCommandsTown()
@@ -186,7 +179,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
     public void SetCommandsHealth()
     {
         Log.Info("top bar: hearts");
-        if (GameFlow.Core is { Scene: SceneKind.Menu } && GameMakeover.Core is { Mode: TownMode.Build })
+        if (flows.Value is { Scene: SceneKind.Menu } && GameMakeover.Core is { Mode: TownMode.Build })
         {
             SetCommand(CurrencyBox.None, BoxCommand.Open);
             SetCommand(CurrencyBox.Hat, BoxCommand.Close);
@@ -254,7 +247,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
             case BoxCommand.Show when single is not null:
                 single.SetActive(true);
                 SetBoxVisible(single, true);
-                GameFlow.PlaceCurrencyBox(CurrencyBoxPlace.Top);
+                flows.Value?.PlaceCurrencyBox(CurrencyBoxPlace.Top);
                 break;
             case BoxCommand.Show:
                 foreach (var root in AllRoots())
@@ -285,7 +278,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
                 break;
             case BoxCommand.Open when single is not null:
                 single.SetActive(true);
-                GameFlow.PlaceCurrencyBox(CurrencyBoxPlace.Top);
+                flows.Value?.PlaceCurrencyBox(CurrencyBoxPlace.Top);
                 break;
             case BoxCommand.Open:
                 foreach (var root in AllRoots())
@@ -373,11 +366,10 @@ public sealed partial class TopBarController : Component, ITownTopBar
         Write(Stars.Number, ShownStars());
         Write(Hats.Number, ShownBadges());
         Write(Health.Number, ShownHearts());
-        ShopCoinsChanged?.Invoke(ShownCoins());
+        neighbours.ShopCoinsChanged(ShownCoins());
     }
 
     /// <summary>The shop's coin label follows the coin box.</summary>
-    public static Action<int>? ShopCoinsChanged { get; set; }
 
     private static void Write(Label? label, int value)
     {
@@ -436,9 +428,9 @@ public sealed partial class TopBarController : Component, ITownTopBar
     {
         var cancel = DestroyCancellation;
         int Ms(int quick, int slow) => fast ? quick : slow;
-        if (PendingRewardBox && !fast)
+        if (menu.PendingRewardBox && !fast)
         {
-            PendingRewardBox = false;
+            menu.PendingRewardBox = false;
             await Wait.RealMilliseconds(100, cancel);
             if (GameRewards.Core is { } box)
             {
@@ -480,9 +472,9 @@ public sealed partial class TopBarController : Component, ITownTopBar
             await Wait.RealMilliseconds(Ms(200, 500), cancel);
         }
 
-        if (LevelCollectedApples?.Invoke() ?? false)
+        if (neighbours.LevelCollectedApples())
         {
-            SetupApples?.Invoke();
+            neighbours.SetupApples();
             await Wait.RealMilliseconds(Ms(200, 1000), cancel);
         }
     }
@@ -574,7 +566,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
     private void Fly(Template? template, Vector3 position, int number, bool label, Action arrival)
     {
         RefreshNumbers();
-        RunningEffects++;
+        menu.RunningEffects++;
         ownFlights++;
         var finished = false;
         void Finish()
@@ -584,7 +576,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
             {
                 finished = true;
                 ownFlights--;
-                RunningEffects--;
+                menu.RunningEffects--;
             }
         }
 

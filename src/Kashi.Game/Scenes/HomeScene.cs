@@ -62,8 +62,7 @@ public static class HomeScene
     /// <summary>Stores the player at <paramref name="level"/>, the highest level reached with it; what unlocks by level follows.</summary>
     public static void StorePlayerAt(int level)
     {
-        GameFlow.SetCurrentLevel(level);
-        GameFlow.StoreHighestLevel();
+        LevelProgress.StoreReached(level);
 
         // Such a player has had a piggy bank since the first wins: it holds what those wins dropped in.
         if (level > 1 && !PrefsAccess.HasKey(PiggyBank.StateKey))
@@ -81,17 +80,9 @@ public static class HomeScene
         }
     }
 
-    private static bool busyCheckAdded;
-
     /// <summary>Builds the scene; <paramref name="page"/> is the page of the swiper shown first.</summary>
     public static void Build(Language? language, int page = GameFlow.HomePage)
     {
-        if (!busyCheckAdded)
-        {
-            busyCheckAdded = true;
-            GameManager.MenuBusyChecks.Add(GameFlow.HomePagesBusy);
-        }
-
         if (language is { } chosen)
         {
             LanguageState.SetLanguage(chosen);
@@ -164,7 +155,7 @@ public static class HomeScene
         shop.SceneObject.AddComponent<Ui.Dialogs.EscapeScript>();
         var town = HomePage(pages[GameFlow.HomePage], overlay, texts, townTexts, controller);
 
-        ShopPage(pages[0], texts, () => GameFlow.OpenShop());
+        ShopPage(pages[0], texts, controller.OpenShop);
         LeaderboardPage.Build(pages[1], root);
         var events = EventsPage(pages[3], texts);
         SettingsPanel.Build(pages[4], texts, grid);
@@ -179,7 +170,6 @@ public static class HomeScene
         hearts.BarNumber = menu.Health.Number;
         hearts.BarTimer = menu.Health.Timer;
         hearts.BarAddIcon = menu.Health.AddIcon;
-        TopBarController.SelectHomePage = static page => PageSwiper.Instance?.Grid?.Select(page);
         menu.Health.Root?.GetComponent<Button>()?.OnClick.Add(() =>
         {
             // The refill window only opens without a heart to play with; with hearts a toast says they are full.
@@ -233,7 +223,7 @@ public static class HomeScene
         var profile = ProfilePanel.Build(root);
         controller.Profile = profile.SceneObject;
         menu.Profile.ProfileUI = TopBar.ProfilePicture(menu);
-        ProfileEdit.ReadProfile = static () => Steps.Run(() => TopBarController.Core?.ReadProfile() ?? Task.CompletedTask, "The profile badge's picture");
+        ProfileEdit.ReadProfile = () => Steps.Run(() => menu.IsDestroyed ? Task.CompletedTask : menu.ReadProfile(), "The profile badge's picture");
         // Over the pages and the panels whose rewards it previews (events, leaderboard, profile), under the dialogs after it.
         RewardPreviewPanel.Build(root);
         PromoPanel.Build(root);

@@ -19,9 +19,6 @@ public static class HomeServices
         LevelWiring.EnsureShopManager();
         EnsurePiggyBank();
         EnsureOfferManager();
-
-        // The hearts panel at home offers the same video as in a level.
-        LevelWiring.WireVideos();
     }
 
     /// <summary>The piggy bank, kept for the run on a layer of its own; each scene's anchor places its shortcut.</summary>

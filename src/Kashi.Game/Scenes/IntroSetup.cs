@@ -39,15 +39,17 @@ public static class IntroSetup
     {
         var texts = NamedAssets.Read(NamedAssets.PathOf(TextsFile), TextsFile);
         var language = Message(root, "Language", texts, close: false);
-        language.Message.VerifyCallback.Add(static () => GameManager.CallLanguage(true));
-        language.Message.CancelCallback.Add(static () => GameManager.CallLanguage(false));
+        // The buttons answer the manager made below, with its messages.
+        GameManager? manager = null;
+        language.Message.VerifyCallback.Add(() => manager?.CallLanguage(true));
+        language.Message.CancelCallback.Add(() => manager?.CallLanguage(false));
         var update = Message(root, "UpdateGame", texts, close: true);
         var quit = Message(root, "QuitGame", texts, close: true);
         // One short question: a window of the default height would leave half of it empty.
         quit.Message.Height = 600;
         quit.Message.VerifyCallback.Add(GameManager.OnGameQuit);
 
-        root.AddComponent<GameManager>(m =>
+        manager = root.AddComponent<GameManager>(m =>
         {
             m.Message.LoadingTemplate = LoadingPanel.Build;
             m.Message.DialogTemplate = MessagePanel.Build;

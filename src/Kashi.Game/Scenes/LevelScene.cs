@@ -80,7 +80,7 @@ public static class LevelScene
     {
         if (StartLevel is { } start)
         {
-            GameFlow.SetCurrentLevel(start);
+            LevelProgress.StoreCurrent(start);
             StartLevel = null;
         }
 
@@ -94,7 +94,7 @@ public static class LevelScene
         EnsureCatalogue();
         var loading = LoadingPanel.Build();
         GameLoading.Open();
-        _ = new SceneObject("Scene controller").AddComponent<GameFlow>(s => s.Scene = SceneKind.Level);
+        var scene = new SceneObject("Scene controller").AddComponent<GameFlow>(s => s.Scene = SceneKind.Level);
         new SceneObject("Localization").AddComponent<LocalizationSystem>(l =>
         {
             l.DialogAssets = DialogContent.Read();
@@ -153,20 +153,20 @@ public static class LevelScene
             m.GameEffects = Effects();
         });
         features.BuildManager(match, new Vector3(0f, 7.85f, 0f));
-        match.ReturnHome = static () =>
+        match.ReturnHome = () =>
         {
-            if (GameManager.Core is null)
+            if (scene.Manager is null)
             {
                 Engine.Core.Scenes.Load(GameScenes.Splash);
             }
             else
             {
-                GameFlow.OnMenuSceneQuick();
+                scene.Switches.OnMenuSceneQuick();
             }
         };
         match.IsItemLevel = Introductions.Value.IsItemLevel;
-        match.LevelToPlay = GameFlow.GetCurrentLevel;
-        match.DealsAgain = static () => GameFlow.Difficulty != DifficultyMode.None;
+        match.LevelToPlay = scene.Progress.GetCurrentLevel;
+        match.DealsAgain = () => scene.Progress.Difficulty != DifficultyMode.None;
         var bar = BoosterBar.Build(BoosterWindow.Build());
         BoosterBar.Wire(match, bar);
         TutorialPanel.Build(match, bar, Introductions.Value);
@@ -177,7 +177,7 @@ public static class LevelScene
         flow.BoardArea = BoardArea;
         flow.EndsLevel = false;
         WireLevelEnd(controllerObject, match, features);
-        var top = TopBar();
+        var top = TopBar(scene);
         controllerObject.AddComponent<Flow.LevelSceneController>(c =>
         {
             c.TopScene.Root = top.Root;
@@ -256,7 +256,7 @@ public static class LevelScene
     }
 
     /// <summary>The top bar: the exit button (a house) in the corner away from the reading start.</summary>
-    private static (Animator Root, SceneObject Exit, SceneObject Settings) TopBar()
+    private static (Animator Root, SceneObject Exit, SceneObject Settings) TopBar(GameFlow flow)
     {
         var canvas = new SceneObject("Top Menu");
         canvas.AddComponent<Canvas>().SortingOrder = 20;
@@ -271,7 +271,7 @@ public static class LevelScene
         PanelParts.Skinned(exit, "button_white", raycast: true);
         var icon = PanelParts.Element(exit.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), new Vector2(0f, 6f));
         PanelParts.Picture(icon, ContentSprites.Icon("home"));
-        exit.SceneObject.AddComponent<Button>().OnClick.Add(static () => GameManager.Core?.ExitFromLevel());
+        exit.SceneObject.AddComponent<Button>().OnClick.Add(() => flow.Manager?.ExitFromLevel());
         exit.SceneObject.SetActive(false);
 
         // The gear in the other corner opens the small settings panel, shown from the first level on.

@@ -73,10 +73,9 @@ public static class LevelWiring
         // The client is made now: one first made by the ask would start its own later schedule over it.
         _ = GameCloud.Instance;
         victory.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
-        victory.SetCommandsVictoryLevel = static () => Flow.TopBarController.Core?.SetCommandsVictoryLevel();
+        victory.SetCommandsVictoryLevel = victory.ShowTopBarVictorySet;
         victory.WatchAds = Videos(GameAds.Core is not null);
         victory.SceneObject.AddComponent<PiggyWin>();
-        WireVideos();
         var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
         end.Voice = voice;
         return new Parts(shop, pack, pass, voice);
@@ -125,11 +124,6 @@ public static class LevelWiring
         actions.GoldOwned = () => pass.GoldOwned;
         actions.OpenGoldOffer = pass.OpenGoldPanel;
     }
-
-    /// <summary>Rewarded videos go through the shop manager, which counts the watched ones; none while the ads service is down.</summary>
-    public static void WireVideos() => WireVideos(GameAds.Core is not null);
-
-    internal static void WireVideos(bool up) => HealthSystem.WatchAds = Videos(up);
 
     /// <summary>The rewarded video through the shop manager; none while the ads service is down.</summary>
     internal static Func<Task<bool>>? Videos(bool up) =>

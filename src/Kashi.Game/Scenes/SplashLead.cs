@@ -12,6 +12,15 @@ namespace Kashi.Game.Scenes;
 /// </summary>
 public sealed class SplashLead : Component
 {
+    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private Core.Composition.Current<GameManager> managers = null!;
+
+    [Resolved]
+    private ISceneSwitch scenes = null!;
+
     public const float Seconds = 1.5f;
 
     private bool left;
@@ -26,7 +35,7 @@ public sealed class SplashLead : Component
             return;
         }
 
-        if (GameManager.Core is null)
+        if (managers.Value is null)
         {
             left = true;
             Engine.Core.Scenes.Load(LevelScene.Name);
@@ -39,7 +48,7 @@ public sealed class SplashLead : Component
         }
 
         left = true;
-        var index = GameFlow.CurrentLevel(1) < GameManager.BEGIN_HOME_LEVEL ? GameManager.LevelIndex : GameManager.HomeIndex;
-        Steps.Run(() => GameManager.CustomeScene(index), "Leaving the splash");
+        var index = levelProgress.CurrentLevel(1) < GameManager.BEGIN_HOME_LEVEL ? GameManager.LevelIndex : GameManager.HomeIndex;
+        Steps.Run(() => scenes.CustomeScene(index), "Leaving the splash");
     }
 }

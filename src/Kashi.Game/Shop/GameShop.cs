@@ -20,6 +20,9 @@ namespace Kashi.Game.Shop;
 public sealed class GameShop : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string ShopCategory = "Shop";
@@ -116,7 +119,7 @@ public sealed class GameShop : Component
 
         if (ShopServices.RemoteReady())
         {
-            GameShopManager.RefreshCurrentLevel();
+            GameShopManager.RefreshCurrentLevel(levelProgress);
             foreach (var row in Package)
             {
                 if (GameProducts.GetNewShop(GameProducts.NewShopKey(row.ProductID)) is { } rule)

@@ -52,7 +52,7 @@ public sealed partial class GameShopManager
     };
 
     /// <summary>The analytics current level from the stored level.</summary>
-    public static int RefreshCurrentLevel() => GameEvents.CurrentLevel = GameFlow.CurrentLevel(1);
+    public static int RefreshCurrentLevel(Flow.LevelProgress progress) => GameEvents.CurrentLevel = progress.CurrentLevel(1);
 
     /// <summary>What a row shows for a package: its name row, its prices and its contents.</summary>
     public ShopDetail GetShopDetail(int localizationRow, int packageId) => GetShopDetail(Localization, localizationRow, packageId);
@@ -104,7 +104,7 @@ public sealed partial class GameShopManager
                 }
             }
 
-            var place = GameFlow.Core is not null && GameShop.InLevelScene() ? PlaceLevel : PlaceMenu;
+            var place = flows.Value is not null && GameShop.InLevelScene() ? PlaceLevel : PlaceMenu;
             if (id is GameProducts.PassGoldId or GameProducts.PassSpecialId)
             {
                 wallet.ReportSource(id == GameProducts.PassGoldId ? PassGoldItem : PassSpecialItem, 1, ShopItemType, place);
@@ -230,7 +230,7 @@ public sealed partial class GameShopManager
         ArgumentNullException.ThrowIfNull(row);
         if (ShopServices.RemoteReady())
         {
-            RefreshCurrentLevel();
+            RefreshCurrentLevel(levelProgress);
             if (GameProducts.GetNewShop(GameProducts.NewShopKey(row.ProductID)) is { } rule)
             {
                 row.IsEnabled = rule.Active;

@@ -14,6 +14,12 @@ namespace Kashi.Game.Shop;
 public sealed partial class GameShopManager : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Flow.GameFlow> flows = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     /// <summary>Package names by row, the minute and hour words, the shop title, currency word and button texts.</summary>

@@ -22,6 +22,9 @@ namespace Kashi.Game.Shop;
 public sealed class HomeOffersController : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string VideoItemType = "HourlyVideo";
@@ -176,7 +179,7 @@ public sealed class HomeOffersController : Component
         }
 
         offer.Active = false;
-        if (offer.TimelineEvent is not { } e || GameFlow.CurrentLevel(1) < e.Setting.UnlockLevel)
+        if (offer.TimelineEvent is not { } e || levelProgress.CurrentLevel(1) < e.Setting.UnlockLevel)
         {
             return false;
         }

@@ -8,6 +8,9 @@ namespace Kashi.Game.Shop;
 /// <summary>The package panel of a shop or event offer: rows of shop packages filled from the offer's products.</summary>
 public sealed class SceneOfferPanel : Component
 {
+    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
     public const float MinimumHeight = 1450f;
 
     public List<ShopPackage> Package = [];
@@ -75,7 +78,7 @@ public sealed class SceneOfferPanel : Component
             row.IsActive = rule.Active;
             if (rule.Active)
             {
-                GameShopManager.RefreshCurrentLevel();
+                GameShopManager.RefreshCurrentLevel(levelProgress);
                 row.ProductID = rule.PackageId;
             }
         }

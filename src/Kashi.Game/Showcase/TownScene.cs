@@ -73,7 +73,7 @@ public static class TownScene
     /// <summary>The stored state each path starts from (the game's wallet holds nothing else yet).</summary>
     private static void Prepare(Script script)
     {
-        GameFlow.SetCurrentLevel(script == Script.Tutorial ? TutorialMenu.TownTutorialLevel : 12);
+        LevelProgress.StoreCurrent(script == Script.Tutorial ? TutorialMenu.TownTutorialLevel : 12);
         if (script == Script.Tutorial)
         {
             PrefsAccess.DeleteKey(GameMakeover.TownDetailKey);

@@ -19,6 +19,9 @@ namespace Kashi.Game.Town;
 public sealed class TutorialMenu : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     public const string TutorialDoneKeyPrefix = "tutorial_done_";
@@ -77,7 +80,7 @@ public sealed class TutorialMenu : Component
 
     protected override void OnStarted()
     {
-        CurrentLevel = GameFlow.CurrentLevel(0);
+        CurrentLevel = levelProgress.CurrentLevel(0);
         StarsSeen = wallet.GetStars();
         var town = GameMakeover.Core?.CurrentTown ?? 0;
         Log.Info($"tutorials: level {CurrentLevel}, stars {StarsSeen}, town {town}");

@@ -40,8 +40,6 @@ public sealed class CensusTests
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
         ["LevelScene.Script"] = "scripted play of captures",
-
-        ["GameFlow.TownBackground"] = "the town screen's picture, none until a town is drawn",
     };
 
     [Fact]
@@ -59,7 +57,7 @@ public sealed class CensusTests
         using var run = new GameRun(JourneyPlayers.Level10);
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name), $"in {run.Scene}\n{run.Warnings}");
         run.Settle();
-        GameFlow.OpenShop();
+        TestServices.Live<GameFlow>()!.OpenShop();
         run.Host.StepSeconds(1);
         Assert.True(GameShop.Instance is { IsShown: true }, "the shop panel is open");
 

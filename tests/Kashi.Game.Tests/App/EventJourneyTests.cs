@@ -25,7 +25,7 @@ public sealed class EventJourneyTests
         var apples = AppleGathering.LoadStore().XP;
 
         // The events' menu tutorial stands over the home screen at this level: the level is started as its play step would.
-        GameFlow.Core!.StartLevel();
+        TestServices.Live<GameFlow>()!.StartLevel();
         Assert.True(run.StepUntil(() => run.Scene == "level", 20), run.Warnings);
         run.WinLevel();
         var matched = AppleGathering.LevelApples;
@@ -46,14 +46,14 @@ public sealed class EventJourneyTests
 
         // The registration's profile editor (no avatar chosen yet, so no close button) stands over home
         // for this player; it is not this test's subject.
-        GameFlow.Core!.Profile!.SetActive(false);
+        TestServices.Live<GameFlow>()!.Profile!.SetActive(false);
         Kashi.Game.Contests.LeaderboardContest.ProfileOpen = false;
         run.Run(1);
         ShopJourneyTests.ReachHome(run);
 
-        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "calendar"));
+        run.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "calendar"));
         run.Run(1.5);
-        run.Tap(GameRun.Under(GameFlow.Core!.SceneObject.Parent!, "Event 2"));
+        run.Tap(GameRun.Under(TestServices.Live<GameFlow>()!.SceneObject.Parent!, "Event 2"));
         StreakScript? Gift() => Kashi.Engine.Core.World.FindAll<StreakScript>()
             .FirstOrDefault(s => s.GiftIcon?.SceneObject.ActiveInHierarchy == true && WinStreakChallenge.Core!.Rewards.FindIndex(s.Number) >= 0);
         Assert.True(run.StepUntil(() => Gift() is not null, 10), $"the streak panel shows a stage gift (unlocked {WinStreakChallenge.Unlocked}, rows {Kashi.Engine.Core.World.FindAll<StreakScript>(true).Count})\n{run.Warnings}");
@@ -84,9 +84,9 @@ public sealed class EventJourneyTests
         ShopJourneyTests.ReachHome(run);
         var number = GameSpinner.GetWheelNumber();
 
-        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "calendar"));
+        run.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "calendar"));
         run.Run(1.5);
-        run.Tap(GameRun.Under(GameFlow.Core!.SceneObject.Parent!, "Event 3"));
+        run.Tap(GameRun.Under(TestServices.Live<GameFlow>()!.SceneObject.Parent!, "Event 3"));
         var wheel = Kashi.Engine.Core.World.FindFirst<GameSpinner>()!;
         Assert.True(run.StepUntil(() => wheel.ButtonRoot is { ActiveInHierarchy: true }, 10), "the wheel opens ready to spin\n" + run.Warnings);
 

@@ -21,17 +21,17 @@ public sealed class FirstRunJourneyTests
         try
         {
             Assert.True(run.StepUntil(() => run.Scene == Kashi.Game.Scenes.LevelScene.Name, 30), run.Warnings);
-            Assert.Equal(1, GameFlow.CurrentLevel(1));
+            Assert.Equal(1, TestServices.Progress.CurrentLevel(1));
             Assert.True(run.StepUntil(() => Engine.Core.World.FindFirst<GameTutorials>() is not null, 30), "the first level has its tutorials");
 
             run.PlayToHome();
 
             Assert.Equal([TermsPanel.Name, GameScenes.Splash, "level", "level", "level", "level", HomeScene.Name], seen);
-            Assert.Equal(GameManager.BEGIN_HOME_LEVEL + 1, GameFlow.CurrentLevel(0));
+            Assert.Equal(GameManager.BEGIN_HOME_LEVEL + 1, TestServices.Progress.CurrentLevel(0));
             Assert.Contains("level Complete DefaultGame 1", RunAnalytics.Recorded);
             Assert.Contains("source Coins 10 LevelReward Victory", RunAnalytics.Recorded);
             Assert.Equal(4, RunAnalytics.Recorded.Count(l => l == "event Levels:LEVEL_WON"));
-            Assert.True(GameFlow.Core is { Scene: SceneKind.Menu });
+            Assert.True(TestServices.Live<GameFlow>() is { Scene: SceneKind.Menu });
             Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
         }
         finally

@@ -45,7 +45,7 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>The game under test, made by its composition root.</summary>
-    public GameApp App { get; } = new();
+    public GameApp App { get; } = new(FlowFixture.Offline);
 
     public HeadlessHost Host => flow.Host;
 
@@ -177,7 +177,7 @@ public sealed class GameRun : IDisposable
 
         Assert.True(
             VictoryUp(),
-            $"at level {GameFlow.CurrentLevel(0)}, won {driver.Board.LevelWon}, failed {driver.Board.FailReason}, taps {driver.Taps}, block {driver.Board.SelectBlock?.ActiveSelf}, tip {Engine.Core.World.FindFirst<Kashi.Game.Level.Tutorials.GameTutorials>()?.CurrentTip is not null}, booster {Engine.Core.World.FindFirst<Kashi.Game.Level.Boosters.BoosterShow>()?.SceneObject.ActiveInHierarchy}, tiles {driver.Board.BoardTiles.Count} {string.Join(" ", driver.Board.BoardTiles.Select(t => t.Id + "@" + t.SceneObject.Position))}\n{string.Join("\n", Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("tile", StringComparison.Ordinal) || l.StartsWith("board", StringComparison.Ordinal)).TakeLast(15))}\n{Warnings}");
+            $"at level {TestServices.Progress.CurrentLevel(0)}, won {driver.Board.LevelWon}, failed {driver.Board.FailReason}, taps {driver.Taps}, block {driver.Board.SelectBlock?.ActiveSelf}, tip {Engine.Core.World.FindFirst<Kashi.Game.Level.Tutorials.GameTutorials>()?.CurrentTip is not null}, booster {Engine.Core.World.FindFirst<Kashi.Game.Level.Boosters.BoosterShow>()?.SceneObject.ActiveInHierarchy}, tiles {driver.Board.BoardTiles.Count} {string.Join(" ", driver.Board.BoardTiles.Select(t => t.Id + "@" + t.SceneObject.Position))}\n{string.Join("\n", Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("tile", StringComparison.Ordinal) || l.StartsWith("board", StringComparison.Ordinal)).TakeLast(15))}\n{Warnings}");
         Run(1);
     }
 
@@ -272,6 +272,5 @@ public sealed class GameRun : IDisposable
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use();
         Engine.Tweening.Tweens.KillAll();
-        GameFlow.IsMenuBlocked = false;
     }
 }

@@ -19,7 +19,7 @@ public sealed class HomeJourneyTests
     {
         using var run = new GameRun(JourneyPlayers.NoHearts);
         ShopJourneyTests.ReachHome(run);
-        run.Tap(TopBarController.Core!.Coins.Root!);
+        run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
         Assert.True(run.StepUntil(() => GameShop.Instance is { IsShown: true }, 10));
         Hearts.StartHeartPanel();
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens over the shop");
@@ -45,7 +45,7 @@ public sealed class HomeJourneyTests
         ShopJourneyTests.ReachHome(run);
         Assert.Equal(0, TestServices.Wallet.Hearts.Count);
 
-        run.Tap(GameFlow.Core!.PlayLevelButton!);
+        run.Tap(TestServices.Live<GameFlow>()!.PlayLevelButton!);
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens\n" + run.Warnings);
         run.Run(2);
         Assert.Equal(HomeScene.Name, run.Scene);
@@ -60,10 +60,10 @@ public sealed class HomeJourneyTests
         Assert.True(LanguageState.IsRightToLeft);
         var persianPlay = PlayX;
 
-        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "settings"));
+        run.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "settings"));
         run.Run(1.5);
-        run.Tap(GameRun.ButtonUnder(GameFlow.Core!.SceneObject.Parent!, "Language 13"));
-        Assert.True(run.StepUntil(() => LanguageState.Current == Language.English && GameFlow.Core?.PlayLevelButton is { IsDestroyed: false }, 10), run.Warnings);
+        run.Tap(GameRun.ButtonUnder(TestServices.Live<GameFlow>()!.SceneObject.Parent!, "Language 13"));
+        Assert.True(run.StepUntil(() => LanguageState.Current == Language.English && TestServices.Live<GameFlow>()?.PlayLevelButton is { IsDestroyed: false }, 10), run.Warnings);
         run.Settle();
 
         Assert.False(LanguageState.IsRightToLeft);
@@ -102,7 +102,7 @@ public sealed class HomeJourneyTests
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
         ShopJourneyTests.ReachHome(run);
 
-        run.Tap(GameRun.Under(PageSwiper.Instance!.Grid!.SceneObject, "trophy"));
+        run.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "trophy"));
         run.Run(1.5);
         Assert.True(Kashi.Game.Contests.LeaderboardMenu.PageShown!(), "the leaderboard page is in front");
         var menu = Kashi.Game.Contests.LeaderboardMenu.Instance!;
@@ -123,7 +123,7 @@ public sealed class HomeJourneyTests
         run.Run(2);
 
         // No picture chosen yet: the badge shows the empty one, never nothing.
-        var badge = TopBarController.Core!.Profile.ProfileUI!.Avatar!;
+        var badge = TestServices.Live<TopBarController>()!.Profile.ProfileUI!.Avatar!;
         Assert.NotNull(badge.Sprite);
         Assert.Same(Kashi.Game.Contests.LeaderboardContest.Instance!.Profile.EmptyBack, badge.Sprite);
     }
@@ -156,14 +156,14 @@ public sealed class HomeJourneyTests
         Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");
     }
 
-    private static float PlayX => GameFlow.Core!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
+    private static float PlayX => TestServices.Live<GameFlow>()!.PlayLevelButton!.GetComponent<RectTransform>()!.AnchoredPosition.X;
 
     /// <summary>The hearts window of the scene in front.</summary>
     private static HealthSystem Hearts => World.FindFirst<HealthSystem>()!;
 
     private static SceneObject HeartsWindow => Hearts.SceneObject.Name == "Hearts Window"
         ? Hearts.SceneObject
-        : GameRun.Under(GameFlow.Core!.SceneObject.Parent!, "Hearts Window");
+        : GameRun.Under(TestServices.Live<GameFlow>()!.SceneObject.Parent!, "Hearts Window");
 
-    private static bool QuitShown => GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf ?? false;
+    private static bool QuitShown => TestServices.Live<GameManager>()?.Message.QuitGame?.SceneObject.ActiveSelf ?? false;
 }

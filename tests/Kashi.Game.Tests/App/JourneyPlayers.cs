@@ -36,7 +36,7 @@ public static class JourneyPlayers
     /// <summary>A player at <paramref name="level"/> (from level 4 on the game starts at home).</summary>
     public static void AtLevel(int level, int coins = 1000)
     {
-        GameFlow.SetCurrentLevel(level);
+        TestServices.Progress.SetCurrentLevel(level);
         PrefsAccess.SetInt(GameFlow.HighestLevelKey, level, important: true);
         TestServices.Wallet.SetCoins(coins);
         TestServices.Wallet.Hearts.Refill();

@@ -18,7 +18,7 @@ public sealed class ShopJourneyTests
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
         ReachHome(run);
 
-        run.Tap(TopBarController.Core!.Coins.Root!);
+        run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
         Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
         run.Run(0.5);
         run.Tap(GameShop.Instance!.Package[0].package.ButtonPrice!.SceneObject);
@@ -26,11 +26,11 @@ public sealed class ShopJourneyTests
         var coins = TestServices.Wallet.GetCoins();
         CollectRewards(run);
         run.Run(4);
-        Assert.Equal(TownText.Digits(coins), TopBarController.Core!.Coins.Number!.Text);
+        Assert.Equal(TownText.Digits(coins), TestServices.Live<TopBarController>()!.Coins.Number!.Text);
 
         Assert.True(run.StepUntil(() => GameShop.Instance is not { IsShown: true }, 5), "a purchase closes the shop");
-        run.Tap(GameFlow.Core!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {GameManager.Core?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        run.Tap(TestServices.Live<GameFlow>()!.PlayLevelButton!);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {TestServices.Live<GameManager>()?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
         Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
         Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
@@ -58,7 +58,7 @@ public sealed class ShopJourneyTests
         PrefsAccess.SetString(PiggyBank.StateKey, stored.ToJson(), important: true);
         bank.LoadState();
 
-        run.Tap(GameFlow.Core!.PlayLevelButton!);
+        run.Tap(TestServices.Live<GameFlow>()!.PlayLevelButton!);
         run.WinLevel();
         Assert.True(run.StepUntil(() => PiggyBank.State.CurrentCoins >= PiggyBank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
         var saved = PiggyBank.State.CurrentCoins;

@@ -39,12 +39,9 @@ public static class FolderDebts
         // Flow -> Contests
         "Flow.TopBarController -> Contests.LeaderboardContest",
         "Flow.TopBarController -> Contests.ProfileUI",
-        "Flow.GameFlow -> Contests.LeaderboardContest",
-        "Flow.GameFlow -> Contests.LeaderboardMenu",
         "Flow.Screens.TopBar -> Contests.ProfileUI",
 
         // Flow -> Events
-        "Flow.GameFlow -> Events.Wheel.GameSpinner",
 
         // Flow -> Scenes
         "Flow.Screens.RateDialog -> Scenes.PanelParts",
@@ -54,16 +51,16 @@ public static class FolderDebts
         "Level.Boosters.BoosterBarController -> Flow.LevelDataInfo",
         "Level.Boosters.HintPanel -> Flow.LevelDataInfo",
         "Level.Boosters.HintPanel -> Flow.PlayerWallet",
-        "Level.End.GameRevival -> Flow.GameFlow",
         "Level.End.GameRevival -> Flow.PlayerWallet",
-        "Level.End.GameVictoryLevel -> Flow.GameFlow",
         "Level.End.GameVictoryLevel -> Flow.PlayerWallet",
-        "Level.End.LevelPanel -> Flow.GameFlow",
         "Level.End.LevelPanel -> Flow.PlayerWallet",
         "Level.End.LevelResults -> Flow.LevelDataInfo",
-        "Level.End.VictoryLevel -> Flow.GameFlow",
-        "Level.Hearts.HealthSystem -> Flow.GameFlow",
         "Level.Hearts.HealthSystem -> Flow.PlayerWallet",
+        "Level.End.GameRevival -> Flow.LevelProgress",
+        "Level.End.GameVictoryLevel -> Flow.LevelProgress",
+        "Level.End.LevelPanel -> Flow.LevelProgress",
+        "Level.End.VictoryLevel -> Flow.LevelProgress",
+        "Level.Hearts.HealthSystem -> Flow.LevelProgress",
 
         // Level -> Scenes
         "Level.Screens.BoosterBar -> Scenes.MessagePanel",
@@ -102,12 +99,15 @@ public static class FolderDebts
         "Shop.Screens.OfferPanels -> Events.Pass.LunePassChallenge",
 
         // Shop -> Flow
-        "Shop.HomeOffersController -> Flow.GameFlow",
         "Shop.HomeOffersController -> Flow.PlayerWallet",
         "Shop.GameShop -> Flow.PlayerWallet",
         "Shop.GameShopManager -> Flow.GameFlow",
         "Shop.GameShopManager -> Flow.PlayerWallet",
         "Shop.PiggyBank -> Flow.PlayerWallet",
+        "Shop.GameShop -> Flow.LevelProgress",
+        "Shop.GameShopManager -> Flow.LevelProgress",
+        "Shop.HomeOffersController -> Flow.LevelProgress",
+        "Shop.SceneOfferPanel -> Flow.LevelProgress",
 
         // Shop -> Scenes
         "Shop.Screens.OfferPanels -> Scenes.PanelParts",
@@ -131,8 +131,8 @@ public static class FolderDebts
         "Town.GameMakeover -> Flow.PlayerWallet",
         "Town.GameRewards -> Flow.PlayerWallet",
         "Town.TownSprite -> Flow.SceneKind",
-        "Town.TutorialMenu -> Flow.GameFlow",
         "Town.TutorialMenu -> Flow.PlayerWallet",
+        "Town.TutorialMenu -> Flow.LevelProgress",
 
         // Town -> Scenes
         "Town.Screens.RewardBoxPanel -> Scenes.PanelParts",
@@ -145,9 +145,6 @@ public static class FolderDebts
     /// <summary>Types outside the scenes and the screens that load or register a scene.</summary>
     public static readonly IReadOnlyList<string> SceneLoads =
     [
-        "Flow.GameManager",
-        "Flow.GameFlow",
-        "Flow.SettingsPage",
         "Online.Cloud.CloudManager",
         "Services.Terms.TermsOfService",
         "Town.TownCompleted",

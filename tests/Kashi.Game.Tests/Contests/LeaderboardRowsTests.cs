@@ -19,6 +19,7 @@ public sealed class LeaderboardRowsTests : IDisposable
     public LeaderboardRowsTests()
     {
         Kashi.Game.Core.Config.GameSettings.Load();
+        TestServices.Use();
         menu = new SceneObject("menu").AddComponent<LeaderboardMenu>();
         for (var i = 0; i < 3; i++)
         {

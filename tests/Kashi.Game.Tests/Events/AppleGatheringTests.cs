@@ -173,20 +173,21 @@ public sealed class AppleGatheringTests : IDisposable
     [Fact]
     public void The_return_displays_hold_on_the_popups_is_let_go_once_at_the_safety_limit()
     {
-        TopBarController.RunningEffects = 0;
+        var menu = TestServices.Get<MenuIdle>();
+        menu.RunningEffects = 0;
         var apples = TestServices.Fill(new AppleGathering());
         apples.HoldEffects();
         apples.HoldEffects();
-        Assert.Equal(1, TopBarController.RunningEffects);
+        Assert.Equal(1, menu.RunningEffects);
 
         // A flight of the top bar counts on its own: the display's ends must not take it away.
-        TopBarController.RunningEffects++;
+        menu.RunningEffects++;
         loop.FrameSeconds = 1;
-        loop.RunUntil(() => TopBarController.RunningEffects == 1);
+        loop.RunUntil(() => menu.RunningEffects == 1);
         Assert.True(loop.Clock.Now >= AppleGathering.EffectsHoldMilliseconds / 1000.0);
         apples.ReleaseEffects();
-        Assert.Equal(1, TopBarController.RunningEffects);
-        TopBarController.RunningEffects = 0;
+        Assert.Equal(1, menu.RunningEffects);
+        menu.RunningEffects = 0;
     }
 
     [Theory]

@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -52,11 +53,6 @@ public sealed class FlowFixture : IDisposable
 
     private static void Forget()
     {
-        GameManager.ResetForTests();
-        GameManager.MenuBusyChecks.Clear();
-        GameManager.PopupBusyChecks.Clear();
-        NetworkStartup.ResetShared();
-        NetworkStartup.NetworkAvailable = static () => false;
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
@@ -65,8 +61,17 @@ public sealed class FlowFixture : IDisposable
         AppUtils.UseServerTime = false;
         ServerTime.Use(null);
         StoreLinks.SetMarket(StoreMarket.Bazaar);
-        TestServices.Use();
-        Kashi.Game.Flow.GameFlow.IsMenuBlocked = false;
-        Kashi.Game.Flow.GameFlow.TownBackground = null;
+        TestServices.Use(Offline);
     }
+
+    /// <summary>The device network as a stand-in that reports none: the start-up sends no request.</summary>
+    public static void Offline(IServiceCollection services) => services.AddSingleton<INetworkCheck>(new NetworkStandIn { Online = static () => false });
+}
+
+/// <summary>A device network the test switches.</summary>
+public sealed class NetworkStandIn : INetworkCheck
+{
+    public Func<bool> Online { get; set; } = static () => true;
+
+    public bool IsAvailable() => Online();
 }

@@ -2,6 +2,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -14,14 +15,14 @@ public sealed class GameFlowHomeTests : IDisposable
     {
         TestServices.Use();
         PrefsAccess.DeleteKey(GameFlow.RateLevelKey);
-        GameFlow.BadgeFloorApplied = false;
+        TestServices.Progress.BadgeFloorApplied = false;
     }
 
     public void Dispose()
     {
         PrefsAccess.DeleteKey(GameFlow.RateLevelKey);
         PrefsAccess.DeleteKey(GameFlow.CurrentLevelKey);
-        GameFlow.BadgeFloorApplied = false;
+        TestServices.Progress.BadgeFloorApplied = false;
         TestServices.Use();
         clock.Dispose();
     }
@@ -43,8 +44,8 @@ public sealed class GameFlowHomeTests : IDisposable
     [Fact]
     public void A_later_answer_waits_for_the_next_level_and_a_rating_or_closed_comment_ends_the_prompts()
     {
-        GameFlow.SetCurrentLevel(15);
-        GameFlow.OnCallRating(isVerify: false);
+        TestServices.Progress.SetCurrentLevel(15);
+        GameFlow.OnCallRating(TestServices.Progress, isVerify: false);
         Assert.Equal(15, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0));
         Assert.False(GameFlow.ShouldPromptRate(15, 10, 5, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0)));
         Assert.True(GameFlow.ShouldPromptRate(20, 10, 5, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0)));
@@ -57,23 +58,23 @@ public sealed class GameFlowHomeTests : IDisposable
     [Fact]
     public void The_badge_floor_fills_a_missing_balance_and_keeps_a_higher_one()
     {
-        GameFlow.SetCurrentLevel(12);
-        GameFlow.ApplyBadgeFloor(TestServices.Wallet, 7);
+        TestServices.Progress.SetCurrentLevel(12);
+        GameFlow.ApplyBadgeFloor(TestServices.Progress, TestServices.Wallet, 7);
         Assert.Equal(18, TestServices.Wallet.GetBadges());
-        Assert.True(GameFlow.BadgeFloorApplied);
+        Assert.True(TestServices.Progress.BadgeFloorApplied);
 
-        GameFlow.BadgeFloorApplied = false;
+        TestServices.Progress.BadgeFloorApplied = false;
         TestServices.Wallet.SetBadges(25);
-        GameFlow.ApplyBadgeFloor(TestServices.Wallet, 7);
+        GameFlow.ApplyBadgeFloor(TestServices.Progress, TestServices.Wallet, 7);
         Assert.Equal(25, TestServices.Wallet.GetBadges());
 
         // A stored balance below the floor is raised once per run, not again after it was applied.
-        GameFlow.BadgeFloorApplied = false;
+        TestServices.Progress.BadgeFloorApplied = false;
         TestServices.Wallet.SetBadges(3);
-        GameFlow.ApplyBadgeFloor(TestServices.Wallet, 7);
+        GameFlow.ApplyBadgeFloor(TestServices.Progress, TestServices.Wallet, 7);
         Assert.Equal(18, TestServices.Wallet.GetBadges());
         TestServices.Wallet.SetBadges(3);
-        GameFlow.ApplyBadgeFloor(TestServices.Wallet, 7);
+        GameFlow.ApplyBadgeFloor(TestServices.Progress, TestServices.Wallet, 7);
         Assert.Equal(3, TestServices.Wallet.GetBadges());
     }
 
@@ -81,37 +82,35 @@ public sealed class GameFlowHomeTests : IDisposable
     public void Every_video_offer_reports_off_once_the_level_is_beyond_the_towns()
     {
         var total = Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers;
-        var coins = GameFlow.MenuCoinsSwitch;
-        var wheel = GameFlow.SpinnerSwitch;
+        var offers = TestServices.Get<VideoOfferSwitches>();
         try
         {
-            GameFlow.MenuCoinsSwitch = true;
-            GameFlow.SpinnerSwitch = true;
+            offers.MenuCoinsSwitch = true;
+            offers.SpinnerSwitch = true;
             Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = 40;
-            GameFlow.SetCurrentLevel(40);
-            Assert.True(GameFlow.HasLevelToPlay());
-            Assert.True(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.HourlyCoins));
-            Assert.True(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.Spinner));
+            TestServices.Progress.SetCurrentLevel(40);
+            Assert.True(TestServices.Progress.HasLevelToPlay());
+            Assert.True(offers.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.HourlyCoins));
+            Assert.True(offers.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.Spinner));
 
-            GameFlow.SetCurrentLevel(41);
-            Assert.False(GameFlow.HasLevelToPlay());
-            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(GameFlow.IsVideoOfferEnabled(TestServices.Wallet, k)));
+            TestServices.Progress.SetCurrentLevel(41);
+            Assert.False(TestServices.Progress.HasLevelToPlay());
+            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(offers.IsVideoOfferEnabled(TestServices.Wallet, k)));
         }
         finally
         {
             Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = total;
-            GameFlow.MenuCoinsSwitch = coins;
-            GameFlow.SpinnerSwitch = wheel;
         }
     }
 
     [Fact]
     public void Opening_the_profile_without_a_profile_panel_holds_no_popups_back()
     {
-        TopBarController.RegistrationOpen = true;
-        Kashi.Game.Contests.LeaderboardContest.ProfileOpen = true;
-        GameFlow.OpenProfile();
-        Assert.False(TopBarController.RegistrationOpen);
-        Assert.False(Kashi.Game.Contests.LeaderboardContest.ProfileOpen);
+        var contests = new ContestsStandIn();
+        var account = TestServices.Use(s => s.AddSingleton<IHomeContests>(contests)).GetRequiredService<TopBarAccount>();
+        account.RegistrationOpen = true;
+        TestServices.Fill(new GameFlow()).OpenProfile();
+        Assert.False(account.RegistrationOpen);
+        Assert.Equal([false], contests.Profile);
     }
 }

@@ -5,7 +5,6 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using EngineScenes = Kashi.Engine.Core.Scenes;
-using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -21,7 +20,7 @@ public sealed class GameManagerNetworkTests : IDisposable
         TestServices.Use();
         flow.Host.Start("test home");
         flow.Host.Step();
-        manager = GameManager.Core!;
+        manager = TestServices.Live<GameManager>()!;
         manager.Scene.Current = SceneKind.Menu;
         flow.WaitForSceneReady();
     }
@@ -64,8 +63,8 @@ public sealed class GameManagerNetworkTests : IDisposable
         var seen = shown.Select(_ => Start(News(replay))).ToArray();
 
         Assert.Equal(shown, seen);
-        Assert.True(GameFlow.ExtraHeartSwitch);
-        Assert.False(GameFlow.SpinnerSwitch);
+        Assert.True(TestServices.Get<VideoOfferSwitches>().ExtraHeartSwitch);
+        Assert.False(TestServices.Get<VideoOfferSwitches>().SpinnerSwitch);
         Assert.False(GameManager.IsUpdateRequired());
     }
 
@@ -101,7 +100,7 @@ public sealed class GameManagerNetworkTests : IDisposable
     public void The_message_waits_while_the_home_scene_is_busy()
     {
         var busy = true;
-        GameManager.PopupBusyChecks.Add(() => busy);
+        TestServices.Get<MenuIdle>().PopupBusyChecks.Add(() => busy);
         var run = manager.OnNetworkStartup(News(1));
         flow.Host.Step(40);
         Assert.False(run.IsCompleted);

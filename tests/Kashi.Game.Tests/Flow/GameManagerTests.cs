@@ -11,7 +11,6 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
-using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -36,7 +35,7 @@ public sealed class GameManagerTests : IDisposable
         AnalyticsReporter.Sent = (c, n) => flow.Events.Add((c, n));
         flow.Host.WithGameServices().Start(kind == SceneKind.Level ? "test level" : "test home");
         flow.Host.Step();
-        return GameManager.Core!;
+        return TestServices.Live<GameManager>()!;
     }
 
     [Theory]
@@ -50,12 +49,12 @@ public sealed class GameManagerTests : IDisposable
         flow.Host.WithGameServices().Start();
         PrefsAccess.SetInt(GameFlow.CurrentLevelKey, level, important: false);
         Assert.Equal(IntroSetup.Name, EngineScenes.Current?.Name);
-        Assert.Null(GameManager.Core);
+        Assert.Null(TestServices.Live<GameManager>());
 
         // The manager comes one frame after the intro starts, with the run's overlay and dialog service.
         flow.Host.Step();
         flow.Host.Step();
-        var manager = GameManager.Core!;
+        var manager = TestServices.Live<GameManager>()!;
         Assert.NotNull(manager);
         Assert.Same(manager.Message.Loading, GameLoading.Core);
         Assert.Same(manager.Message.Dialog, GameMessage.Core);
@@ -64,7 +63,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == second, 20));
         flow.Host.Settle(() => TestServices.Profile.Loaded);
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == third, 200), $"in {EngineScenes.Current?.Name}");
-        Assert.Same(manager, GameManager.Core);
+        Assert.Same(manager, TestServices.Live<GameManager>());
         Assert.False(manager.IsDestroyed);
         Assert.False(manager.Message.Loading!.IsDestroyed);
         flow.Host.Step(3);
@@ -79,7 +78,7 @@ public sealed class GameManagerTests : IDisposable
         flow.Host.Step();
 
         Assert.True(copy.IsDestroyed);
-        Assert.Same(first, GameManager.Core);
+        Assert.Same(first, TestServices.Live<GameManager>());
         Assert.Single(World.FindAll<GameManager>());
     }
 
@@ -94,7 +93,7 @@ public sealed class GameManagerTests : IDisposable
         var board = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = level);
         flow.Host.Step();
 
-        GameManager.Core!.ExitFromLevel();
+        TestServices.Live<GameManager>()!.ExitFromLevel();
         flow.Host.Step(3);
 
         Assert.Equal(leavesAtOnce ? "test home" : "test level", EngineScenes.Current?.Name);
@@ -113,7 +112,7 @@ public sealed class GameManagerTests : IDisposable
         flow.WaitForSceneReady();
         _ = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = 8);
         flow.Host.Step();
-        GameManager.Core!.ExitFromLevel();
+        TestServices.Live<GameManager>()!.ExitFromLevel();
         Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));
         Assert.True(GameMessage.Core!.Message.Close!.ActiveSelf);
 
@@ -127,27 +126,54 @@ public sealed class GameManagerTests : IDisposable
     public void The_menu_is_idle_only_at_home_with_nothing_open_and_popups_wait_for_the_scene_to_settle()
     {
         var manager = StartManager(SceneKind.Menu);
-        Assert.True(GameManager.IsMenuIdle());
-        Assert.False(GameManager.CanShowMenuPopup(false));
-        Assert.True(GameManager.CanShowMenuPopup(true));
+        var menu = TestServices.Get<MenuIdle>();
+        Assert.True(menu.IsMenuIdle());
+        Assert.False(menu.CanShowMenuPopup(false));
+        Assert.True(menu.CanShowMenuPopup(true));
         flow.WaitForSceneReady();
-        Assert.True(GameManager.CanShowMenuPopup(false));
+        Assert.True(menu.CanShowMenuPopup(false));
 
         var panelOpen = true;
-        GameManager.PopupBusyChecks.Add(() => panelOpen);
-        Assert.True(GameManager.IsMenuIdle());
-        Assert.False(GameManager.CanShowMenuPopup(true));
-        GameManager.MenuBusyChecks.Add(() => panelOpen);
-        Assert.False(GameManager.IsMenuIdle());
+        menu.PopupBusyChecks.Add(() => panelOpen);
+        Assert.True(menu.IsMenuIdle());
+        Assert.False(menu.CanShowMenuPopup(true));
+        menu.MenuBusyChecks.Add(() => panelOpen);
+        Assert.False(menu.IsMenuIdle());
         panelOpen = false;
-        GameManager.MenuBusyChecks.Add(static () => throw new InvalidOperationException("a broken test"));
-        Assert.True(GameManager.IsMenuIdle());
+        menu.MenuBusyChecks.Add(static () => throw new InvalidOperationException("a broken test"));
+        Assert.True(menu.IsMenuIdle());
 
-        GameFlow.IsMenuBlocked = true;
-        Assert.False(GameManager.IsMenuIdle());
-        GameFlow.IsMenuBlocked = false;
+        menu.Held = true;
+        Assert.False(menu.IsMenuIdle());
+        menu.Held = false;
         manager.Scene.Current = SceneKind.Level;
-        Assert.False(GameManager.IsMenuIdle());
+        Assert.False(menu.IsMenuIdle());
+    }
+
+    [Fact]
+    public void The_home_controller_makes_the_menu_busy_while_its_shop_is_open_and_no_longer_once_it_is_gone()
+    {
+        StartManager(SceneKind.Menu);
+        var menu = TestServices.Get<MenuIdle>();
+        var shop = new SceneObject("Shop");
+        shop.SetActive(false);
+        var home = new SceneObject("Game Scene").AddComponent<GameFlow>(g =>
+        {
+            g.Scene = SceneKind.Menu;
+            g.Shop = shop;
+        });
+        bool Busy() => menu.MenuBusyChecks.Any(static check => check());
+        Assert.False(Busy());
+
+        home.OpenShop();
+        Assert.True(home.IsShopOpen());
+        Assert.True(Busy());
+
+        // A controller that went with its scene leaves no busy test behind, and no slot.
+        home.SceneObject.Destroy();
+        flow.Host.Step();
+        Assert.Empty(menu.MenuBusyChecks);
+        Assert.Null(TestServices.Live<GameFlow>());
     }
 
     [Fact]
@@ -191,7 +217,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(1, manager.PlayStats.Consumed.Upgrade);
         Assert.Equal(2, manager.PlayStats.CurrentBuild);
-        Assert.True(GameManager.TownFinished);
+        Assert.True(TestServices.Progress.TownFinished);
         Assert.Contains("\"CurrentBuild\":2", StoredSettings.GetString(GameManager.PlayStatsKey, ""), StringComparison.Ordinal);
     }
 

@@ -35,15 +35,15 @@ public sealed class IntroTests : IDisposable
         // The store is Bazaar by default: the home region, so Persian.
         Assert.True(AppUtils.UseServerTime);
         Assert.Equal(Language.Persian, LanguageState.Current);
-        Assert.Null(GameManager.Core);
+        Assert.Null(TestServices.Live<GameManager>());
         Assert.NotNull(AppUtils.FileUtils.MasterKey);
         Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         flow.Host.Step();
-        var manager = GameManager.Core;
+        var manager = TestServices.Live<GameManager>();
         Assert.NotNull(manager);
         Assert.Equal("GameManager", manager!.SceneObject.Name);
-        Assert.Equal(10, Kashi.Game.Flow.GameFlow.ContinueChain);
+        Assert.Equal(10, TestServices.Progress.ContinueChain);
         Assert.True(intro!.Running!.IsCompleted);
         Assert.True(StoredSettings.HasKey(PrefsAccess.RegisterKey));
 
@@ -54,7 +54,7 @@ public sealed class IntroTests : IDisposable
         var second = again.AddComponent<Kashi.Game.Flow.IntroScene>(s => s.GameMnage = IntroSetup.ManagerTemplate());
         flow.Host.Step(2);
         Assert.True(AppUtils.UseServerTime);
-        Assert.Same(manager, GameManager.Core);
+        Assert.Same(manager, TestServices.Live<GameManager>());
         Assert.Single(World.FindAll<GameManager>());
         Assert.True(second.Running!.IsCompleted);
     }

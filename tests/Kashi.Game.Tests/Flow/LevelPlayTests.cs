@@ -26,8 +26,8 @@ public sealed class LevelPlayTests
         LevelPanel.Core!.Victory!.ContinueCall();
         Assert.True(level.StepUntil(() => TileMatch.Core is { } b && b != first && b.BoardReady), level.Log.All);
         Assert.Equal(2, level.Board.CurrentLevel);
-        Assert.Equal(2, GameFlow.CurrentLevel(0));
-        Assert.Equal(2, GameFlow.HighestLevel());
+        Assert.Equal(2, TestServices.Progress.CurrentLevel(0));
+        Assert.Equal(2, TestServices.Progress.HighestLevel());
 
         level.Host.StepSeconds(1.1);
         var second = level.Board;

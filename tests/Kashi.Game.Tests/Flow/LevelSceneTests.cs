@@ -1,9 +1,9 @@
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Store;
+using Kashi.Game.Flow;
 using Kashi.Game.Tests.Support;
 using FlowLevelScene = Kashi.Game.Flow.LevelSceneController;
-using GameFlow = Kashi.Game.Flow.GameFlow;
 
 namespace Kashi.Game.Tests.Flow;
 

@@ -14,10 +14,9 @@ public sealed class LocalizationSystemTests : IDisposable
     public void Dispose() => flow.Dispose();
 
     [Fact]
-    public void Booster_assets_come_from_the_boosters_own_asset_and_are_empty_without_a_holder()
+    public void Booster_assets_come_from_the_boosters_own_asset_and_empty_for_a_kind_outside_the_five()
     {
-        Assert.Null(LocalizationSystem.Core);
-        Assert.Equal(ResultAsset.Empty, LocalizationSystem.BoosterAsset(BoosterType.MagicWand, GameLocalization.Type.Tile));
+        Assert.Null(TestServices.Live<LocalizationSystem>());
 
         var fonts = FontSet.CreateGameSet();
         flow.Start(() => new SceneObject("Texts").AddComponent<LocalizationSystem>(l =>
@@ -29,10 +28,11 @@ public sealed class LocalizationSystemTests : IDisposable
 
         Assert.Same(fonts, FontSetHolder.Current);
         var content = BoosterContent.Current;
-        Assert.Equal(content.Magnet.Get(GameLocalization.Type.Tile), LocalizationSystem.BoosterAsset(BoosterType.MagicWand, GameLocalization.Type.Tile));
-        Assert.Equal(content.Slot.Get(GameLocalization.Type.Text), LocalizationSystem.BoosterAsset(BoosterType.ExtraSlot, GameLocalization.Type.Text));
-        Assert.Equal(ResultAsset.Empty, LocalizationSystem.BoosterAsset((BoosterType)9, GameLocalization.Type.Tile));
-        Assert.False(string.IsNullOrEmpty(LocalizationSystem.BoosterAsset(BoosterType.MagicWand, GameLocalization.Type.Tile).Text));
+        var texts = TestServices.Live<LocalizationSystem>()!;
+        Assert.Equal(content.Magnet.Get(GameLocalization.Type.Tile), texts.BoosterAsset(BoosterType.MagicWand, GameLocalization.Type.Tile));
+        Assert.Equal(content.Slot.Get(GameLocalization.Type.Text), texts.BoosterAsset(BoosterType.ExtraSlot, GameLocalization.Type.Text));
+        Assert.Equal(ResultAsset.Empty, texts.BoosterAsset((BoosterType)9, GameLocalization.Type.Tile));
+        Assert.False(string.IsNullOrEmpty(texts.BoosterAsset(BoosterType.MagicWand, GameLocalization.Type.Tile).Text));
     }
 
     [Theory]

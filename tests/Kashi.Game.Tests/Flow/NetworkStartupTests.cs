@@ -10,6 +10,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -28,6 +29,7 @@ public sealed class NetworkStartupTests : IDisposable
     private readonly HeadlessHost host = new() { FrameSeconds = 0.1 };
     private readonly List<NetworkStartup.GameNetworkData> applied = new();
     private readonly Queue<LoopbackResponse> replies = new();
+    private readonly NetworkStandIn network = new();
     private NetworkStartup startup = null!;
 
     public NetworkStartupTests()
@@ -42,9 +44,6 @@ public sealed class NetworkStartupTests : IDisposable
         });
         UseAddresses(LoopbackHttpServer.DeadUrl("/"), server.Url("/"));
         ServerTime.Use(null);
-        NetworkStartup.ResetShared();
-        NetworkStartup.NetworkAvailable = static () => true;
-        NetworkStartup.OnConfiguration = applied.Add;
     }
 
     public void Dispose()
@@ -56,7 +55,6 @@ public sealed class NetworkStartupTests : IDisposable
         }
 
         host.Dispose();
-        NetworkStartup.ResetShared();
         ServerTime.Use(null);
         GameSettings.Load();
         server.Dispose();
@@ -78,7 +76,7 @@ public sealed class NetworkStartupTests : IDisposable
     /// <summary>Starts the scene with the component; <paramref name="cached"/> is the document a former run cached.</summary>
     private void StartComponent(string? cached = null)
     {
-        TestServices.Use();
+        TestServices.Use(s => s.AddSingleton<INetworkCheck>(network)).GetRequiredService<StartupConfigurations>().Received += applied.Add;
         host.Start("Startup", () => _ = new SceneObject("Startup").AddComponent<NetworkStartup>(c => startup = c));
         if (cached is not null)
         {
@@ -210,7 +208,7 @@ public sealed class NetworkStartupTests : IDisposable
     public void While_the_device_has_no_network_nothing_is_sent_and_the_cache_waits_too()
     {
         var online = false;
-        NetworkStartup.NetworkAvailable = () => online;
+        network.Online = () => online;
                 Reply(Ok(Document));
         StartComponent("""{"Version":"0.8"}""");
         host.Step(300);
@@ -321,8 +319,9 @@ public sealed class NetworkStartupTests : IDisposable
         var time = new DateTime(2026, 5, 1, 8, 0, 0);
         ServerTime.Instance.CallbackConnected!(time);
 
-        Assert.True(NetworkStartup.Live.Active);
-        Assert.Equal(time, NetworkStartup.Live.Date);
+        var live = TestServices.Get<NetworkStartup.LiveNetwork>();
+        Assert.True(live.Active);
+        Assert.Equal(time, live.Date);
     }
 
     [Theory]

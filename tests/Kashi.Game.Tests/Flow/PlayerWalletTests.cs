@@ -81,15 +81,15 @@ public sealed class PlayerWalletTests : IDisposable
     [Fact]
     public void The_current_and_highest_level_are_stored()
     {
-        Assert.Equal(7, GameFlow.CurrentLevel(7));
-        Assert.Equal(7, GameFlow.ReportedLevel);
-        GameFlow.SetCurrentLevel(4);
-        Assert.True(GameFlow.IsAtHighestLevel());
-        GameFlow.StoreHighestLevel();
-        Assert.Equal(4, GameFlow.HighestLevel());
-        GameFlow.SetCurrentLevel(2);
-        GameFlow.StoreHighestLevel();
-        Assert.Equal(4, GameFlow.HighestLevel());
-        Assert.False(GameFlow.IsAtHighestLevel());
+        Assert.Equal(7, TestServices.Progress.CurrentLevel(7));
+        Assert.Equal(7, TestServices.Progress.ReportedLevel);
+        TestServices.Progress.SetCurrentLevel(4);
+        Assert.True(TestServices.Progress.IsAtHighestLevel());
+        TestServices.Progress.StoreHighestLevel();
+        Assert.Equal(4, TestServices.Progress.HighestLevel());
+        TestServices.Progress.SetCurrentLevel(2);
+        TestServices.Progress.StoreHighestLevel();
+        Assert.Equal(4, TestServices.Progress.HighestLevel());
+        Assert.False(TestServices.Progress.IsAtHighestLevel());
     }
 }

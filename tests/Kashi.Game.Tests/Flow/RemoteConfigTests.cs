@@ -21,13 +21,13 @@ public sealed class RemoteConfigTests : IDisposable
     public void Before_the_configuration_is_ready_every_key_is_absent_and_defaults_hold()
     {
         flow.Start(static () => { });
-        var config = RemoteConfig.Instance;
+        var config = TestServices.Get<RemoteConfig>();
 
         Assert.False(config.IsReady());
         Assert.Equal(new ValueConfigInt(false, 0), config.GetInt("spinner_switch"));
         Assert.Equal("own", config.GetString("spinner_switch", "own"));
         Assert.False(config.GetValue("spinner_switch").Present);
-        Assert.Same(config, RemoteConfig.Instance);
+        Assert.Same(config, TestServices.Get<RemoteConfig>());
     }
 
     [Theory]
@@ -41,7 +41,7 @@ public sealed class RemoteConfigTests : IDisposable
     public void Values_are_typed_by_the_whole_text(string text, bool intPresent, int intValue, bool floatPresent, float floatValue)
     {
         flow.Start(static () => { });
-        var config = RemoteConfig.Instance;
+        var config = TestServices.Get<RemoteConfig>();
         flow.Host.Step();
         RemoteSettings.Apply(new Dictionary<string, string> { ["key"] = text });
 
@@ -57,7 +57,7 @@ public sealed class RemoteConfigTests : IDisposable
     {
         flow.Start(static () => Kashi.Game.Scenes.IntroSetup.ManagerTemplate().Instantiate());
         flow.Host.Step();
-        var config = RemoteConfig.Instance;
+        var config = TestServices.Get<RemoteConfig>();
         Assert.False(Kashi.Game.Shop.ShopServices.RemoteReady());
         flow.Host.Step();
         Assert.False(config.Updated);
@@ -77,17 +77,17 @@ public sealed class RemoteConfigTests : IDisposable
     public void Remote_video_intervals_are_never_below_zero(string value, int expected)
     {
         flow.Start(static () => { });
-        var (hourly, spin) = (GameFlow.HourlyCoinsInterval, GameFlow.FreeSpinInterval);
+        var offers = TestServices.Get<VideoOfferSwitches>();
+        var spin = offers.FreeSpinInterval;
         try
         {
-            RemoteSettings.Apply(new Dictionary<string, string> { [GameFlow.HourlyCoinsIntervalKey] = value, [GameFlow.FreeSpinIntervalKey] = value });
-            GameFlow.ReadRemoteSwitches();
-            Assert.Equal((expected, expected), (GameFlow.HourlyCoinsInterval, GameFlow.FreeSpinInterval));
+            RemoteSettings.Apply(new Dictionary<string, string> { [VideoOfferSwitches.HourlyCoinsIntervalKey] = value, [VideoOfferSwitches.FreeSpinIntervalKey] = value });
+            offers.ReadRemoteSwitches();
+            Assert.Equal((expected, expected), (offers.HourlyCoinsInterval, offers.FreeSpinInterval));
         }
         finally
         {
-            GameFlow.HourlyCoinsInterval = hourly;
-            GameFlow.FreeSpinInterval = spin;
+            offers.FreeSpinInterval = spin;
         }
     }
 }

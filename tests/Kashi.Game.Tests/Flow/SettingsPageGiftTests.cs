@@ -33,14 +33,14 @@ public sealed class SettingsPageGiftTests : IDisposable
     [InlineData(0, 0, 0, 22, 5)]
     public void A_gift_sets_the_level_and_the_stars_as_its_values_say(int levelStars, int level, int stars, int expectedLevel, int expectedStars)
     {
-        GameFlow.SetCurrentLevel(22);
+        TestServices.Progress.SetCurrentLevel(22);
         PrefsAccess.SetInt(GameFlow.HighestLevelKey, 22, important: true);
         TestServices.Wallet.SetStars(5);
 
-        SettingsPage.GrantGift(TestServices.Wallet, new Dictionary<string, object?> { ["levelStars"] = levelStars, ["level"] = level, ["stars"] = stars });
+        SettingsPage.GrantGift(TestServices.Progress, TestServices.Get<ISceneSwitch>(), TestServices.Wallet, new Dictionary<string, object?> { ["levelStars"] = levelStars, ["level"] = level, ["stars"] = stars });
         host.StepSeconds(0.2);
 
         // A gift's level is stored as the highest too, even below the one reached.
-        Assert.Equal((expectedLevel, expectedLevel, expectedStars), (GameFlow.CurrentLevel(1), GameFlow.HighestLevel(), TestServices.Wallet.GetStars()));
+        Assert.Equal((expectedLevel, expectedLevel, expectedStars), (TestServices.Progress.CurrentLevel(1), TestServices.Progress.HighestLevel(), TestServices.Wallet.GetStars()));
     }
 }

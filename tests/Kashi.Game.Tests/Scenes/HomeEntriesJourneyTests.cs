@@ -162,7 +162,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         clock.Now = clock.Now.AddHours(1);
         PrefsAccess.SetString(UpdateBonus.CodeKey, "Release099", important: true);
         host.StepSeconds(2.5);
-        Assert.Equal((12, 12), (GameFlow.CurrentLevel(1), GameFlow.HighestLevel()));
+        Assert.Equal((12, 12), (TestServices.Progress.CurrentLevel(1), TestServices.Progress.HighestLevel()));
         var coins = TestServices.Wallet.GetCoins();
         CloseStartupOffers();
         host.StepSeconds(2);
@@ -250,7 +250,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_the_profile_name_is_changed_from_the_badge_and_kept_after_a_restart()
     {
         Home();
-        Tap(TopBarController.Core!.Profile.Root!);
+        Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
         host.StepSeconds(1.5);
         var editor = World.FindFirst<ProfileEdit>()!;
         Assert.True(editor.Root!.SceneObject.ActiveInHierarchy);
@@ -269,7 +269,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         TestServices.Use();
         HomeScene.Register();
         Home();
-        Tap(TopBarController.Core!.Profile.Root!);
+        Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
         host.StepSeconds(1.5);
         editor = World.FindFirst<ProfileEdit>()!;
         Assert.Equal("Shirin", editor.Input!.Text);

@@ -38,22 +38,22 @@ public sealed class HomeSceneTests : IDisposable
     public void The_home_page_shows_first_with_the_level_on_the_play_button(string scene)
     {
         host.WithGameServices().Start(scene);
-        GameFlow.SetCurrentLevel(12);
+        TestServices.Progress.SetCurrentLevel(12);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
-        var swiper = PageSwiper.Instance!;
+        var swiper = TestServices.Live<PageSwiper>()!;
         Assert.Equal(GameFlow.HomePage + 1, swiper.Page);
         Assert.Equal(swiper.PositionOf(GameFlow.HomePage + 1).X, swiper.SceneObject.LocalPosition.X, 1f);
-        Assert.Contains(scene.EndsWith("-en", StringComparison.Ordinal) ? "12" : "۱۲", GameFlow.Core!.LevelName!.Text, StringComparison.Ordinal);
+        Assert.Contains(scene.EndsWith("-en", StringComparison.Ordinal) ? "12" : "۱۲", TestServices.Live<GameFlow>()!.LevelName!.Text, StringComparison.Ordinal);
     }
 
     private TopBarController Start(string scene = "home-en", int level = 5)
     {
         host.WithGameServices().Start(scene);
-        GameFlow.SetCurrentLevel(level);
+        TestServices.Progress.SetCurrentLevel(level);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(0.5);
-        return TopBarController.Core!;
+        return TestServices.Live<TopBarController>()!;
     }
 
     [Fact]
@@ -70,13 +70,13 @@ public sealed class HomeSceneTests : IDisposable
 
         bar.CurrencyStartup(fast: false);
         host.StepSeconds(0.3);
-        Assert.True(TopBarController.RunningEffects > 0);
-        Assert.True(GameFlow.IsMenuBlocked);
+        Assert.True(TestServices.Get<MenuIdle>().RunningEffects > 0);
+        Assert.True(TestServices.Get<MenuIdle>().IsMenuBlocked);
         host.StepSeconds(2.5);
         Assert.Equal("35", bar.Coins.Number.Text);
         Assert.Equal(0, TestServices.Wallet.PendingCoins);
-        Assert.Equal(0, TopBarController.RunningEffects);
-        Assert.False(GameFlow.IsMenuBlocked);
+        Assert.Equal(0, TestServices.Get<MenuIdle>().RunningEffects);
+        Assert.False(TestServices.Get<MenuIdle>().IsMenuBlocked);
     }
 
     [Fact]
@@ -189,28 +189,20 @@ public sealed class HomeSceneTests : IDisposable
         Start();
         var client = ClientAuthentication.Instance();
         client.Account = new Account { Username = "player", TeamId = 0 };
-        TopBarController.AccountClient = () => client;
+        var account = new TopBarAccount(new Kashi.Game.Core.Composition.Current<GameFlow>(), new Kashi.Game.Tests.Flow.RegistrationStandIn { Client = client }, new Kashi.Game.Tests.Flow.ContestsStandIn());
         var pushed = 0;
-        TopBarController.ProfileUpdate = _ => pushed++;
-        try
-        {
-            PrefsAccess.SetString(TopBarController.AccountExtrasKey, "{\"areas\":1,\"lunepass\":0,\"team\":7,\"albums\":0}", important: true);
-            var none = TopBarController.UpdateUserAccount(AccountField.Areas, 0);
-            host.Settle(() => none.IsCompleted);
-            Assert.Equal(0, pushed);
+        account.ExtrasStored += () => pushed++;
+        PrefsAccess.SetString(TopBarAccount.AccountExtrasKey, "{\"areas\":1,\"lunepass\":0,\"team\":7,\"albums\":0}", important: true);
+        var none = account.UpdateUserAccount(AccountField.Areas, 0);
+        host.Settle(() => none.IsCompleted);
+        Assert.Equal(0, pushed);
 
-            var update = TopBarController.UpdateUserAccount(AccountField.Areas, 3);
-            host.Settle(() => update.IsCompleted);
-            Assert.Equal("{\"areas\":3,\"lunepass\":0,\"team\":7,\"albums\":0}", PrefsAccess.GetString(TopBarController.AccountExtrasKey));
-            Assert.Equal(7, client.Account.TeamId);
-            Assert.Equal("player", client.Account.Username);
-            Assert.Equal(1, pushed);
-        }
-        finally
-        {
-            TopBarController.AccountClient = static () => Kashi.Game.Contests.LeaderboardContest.Instance?.Client;
-            TopBarController.ProfileUpdate = null;
-        }
+        var update = account.UpdateUserAccount(AccountField.Areas, 3);
+        host.Settle(() => update.IsCompleted);
+        Assert.Equal("{\"areas\":3,\"lunepass\":0,\"team\":7,\"albums\":0}", PrefsAccess.GetString(TopBarAccount.AccountExtrasKey));
+        Assert.Equal(7, client.Account.TeamId);
+        Assert.Equal("player", client.Account.Username);
+        Assert.Equal(1, pushed);
     }
 
     [Fact]
@@ -219,13 +211,13 @@ public sealed class HomeSceneTests : IDisposable
         var bar = Start();
         host.StepSeconds(2);
         TestServices.Wallet.AddCoins(30);
-        TopBarController.PendingRewardBox = true;
+        TestServices.Get<MenuIdle>().PendingRewardBox = true;
         var run = bar.CurrencyStartupAsync(fast: false);
         host.StepSeconds(0.5);
         Assert.True(run.IsCompleted);
-        Assert.False(TopBarController.PendingRewardBox);
+        Assert.False(TestServices.Get<MenuIdle>().PendingRewardBox);
         Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
         Assert.Equal(30, TestServices.Wallet.PendingCoins);
-        Assert.Equal(0, TopBarController.RunningEffects);
+        Assert.Equal(0, TestServices.Get<MenuIdle>().RunningEffects);
     }
 }

@@ -43,7 +43,7 @@ public sealed class HomeScreensTests : IDisposable
     private void Home(string scene)
     {
         host.Start(scene);
-        GameFlow.SetCurrentLevel(12);
+        TestServices.Progress.SetCurrentLevel(12);
         TestServices.Wallet.SetCoins(2500);
         Engine.Core.Scenes.Load(scene);
         host.StepSeconds(2);
@@ -64,10 +64,10 @@ public sealed class HomeScreensTests : IDisposable
     private void EachScreen(Action<string> check)
     {
         check("home");
-        GameFlow.OpenShop();
+        TestServices.Live<GameFlow>()!.OpenShop();
         host.StepSeconds(1);
         check("shop");
-        var shop = GameFlow.Core!.Shop!;
+        var shop = TestServices.Live<GameFlow>()!.Shop!;
         shop.SetActive(false);
         host.StepSeconds(0.5);
         foreach (var row in Enumerable.Range(0, 4))
@@ -146,7 +146,7 @@ public sealed class HomeScreensTests : IDisposable
     public void The_players_board_without_a_connection_says_it_needs_one(string scene, string word)
     {
         Home(scene);
-        PageSwiper.Instance!.Grid!.Select(1);
+        TestServices.Live<PageSwiper>()!.Grid!.Select(1);
         host.StepSeconds(1);
         World.FindAll<Button>().First(b => b.SceneObject.Name == "Tab 2").OnClick.Raise();
         host.StepSeconds(2);
@@ -236,9 +236,9 @@ public sealed class HomeScreensTests : IDisposable
     public void The_shop_from_home_has_its_texts_and_prices_with_a_currency(string scene)
     {
         Home(scene);
-        GameFlow.OpenShop();
+        TestServices.Live<GameFlow>()!.OpenShop();
         host.StepSeconds(1);
-        var shop = GameFlow.Core!.Shop!;
+        var shop = TestServices.Live<GameFlow>()!.Shop!;
         var texts = shop.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.DisplayedText).ToList();
         var currency = scene.EndsWith("-en", StringComparison.Ordinal) ? "Toman" : "تومان";
         Assert.Contains(texts, t => t.Contains(currency, StringComparison.Ordinal));

@@ -165,23 +165,19 @@ public sealed class LevelWiringTests : IDisposable
     public async Task Rewarded_videos_go_through_the_shop_manager_which_counts_the_watched_ones()
     {
         using var e = new EndLevel(7, EndLevel.Winner);
-        try
-        {
-            ShopServices.PlayRewardedVideo = static () => Task.FromResult(true);
-            LevelWiring.WireVideos(up: true);
-            var before = GameShopManager.GetVideoCount();
-            var watch = LevelWiring.Videos(up: true)!();
-            e.Harness.Run(watch);
-            Assert.True(watch.IsCompletedSuccessfully && await watch);
-            Assert.Equal(before + 1, GameShopManager.GetVideoCount());
-            Assert.NotNull(HealthSystem.WatchAds);
-        }
-        finally
-        {
-            LevelWiring.WireVideos(up: false);
-        }
+        ShopServices.PlayRewardedVideo = static () => Task.FromResult(true);
+        var before = GameShopManager.GetVideoCount();
+        var watch = LevelWiring.Videos(up: true)!();
+        e.Harness.Run(watch);
+        Assert.True(watch.IsCompletedSuccessfully && await watch);
+        Assert.Equal(before + 1, GameShopManager.GetVideoCount());
+
+        // The hearts window's free heart takes the same way.
+        var hearts = TestServices.Get<Kashi.Game.Level.Hearts.IHeartVideos>().Watch();
+        e.Harness.Run(hearts);
+        Assert.True(hearts.IsCompletedSuccessfully && await hearts);
+        Assert.Equal(before + 2, GameShopManager.GetVideoCount());
 
         Assert.Null(LevelWiring.Videos(up: false));
-        Assert.Null(HealthSystem.WatchAds);
     }
 }

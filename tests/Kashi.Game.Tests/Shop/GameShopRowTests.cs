@@ -1,3 +1,4 @@
+using Kashi.Game.Tests.Support;
 using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
@@ -167,5 +168,5 @@ public sealed class GameShopRowTests : IDisposable
         Assert.Equal("149900 Toman", panel.Package[1].package.DiscountPrice!.Text);
     }
 
-    private static void GameScene_SetLevel(int level) => Kashi.Game.Flow.GameFlow.SetCurrentLevel(level);
+    private static void GameScene_SetLevel(int level) => TestServices.Progress.SetCurrentLevel(level);
 }

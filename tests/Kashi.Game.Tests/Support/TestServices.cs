@@ -32,6 +32,17 @@ public static class TestServices
         return part;
     }
 
+    /// <summary>A service of the container in use: the one the parts under test were handed.</summary>
+    public static T Get<T>()
+        where T : notnull => Current.GetRequiredService<T>();
+
+    /// <summary>The live part of that kind in the game under test (the scene controller, the top bar in front), none while none is up.</summary>
+    public static T? Live<T>()
+        where T : class => Current.GetRequiredService<Kashi.Game.Core.Composition.Current<T>>().Value;
+
+    /// <summary>The level progress of the services in use.</summary>
+    public static LevelProgress Progress => Current.GetRequiredService<LevelProgress>();
+
     /// <summary>The wallet of the services in use: the one the parts under test were handed.</summary>
     public static PlayerWallet Wallet => Current.GetRequiredService<PlayerWallet>();
 

@@ -24,7 +24,7 @@ public sealed class TutorialMenuTests : IDisposable
     private void Start(int level, int stars, string? stored = null, params TutorialCustom[] custom) =>
         fixture.Start([3, 2], (_, t) => t.IsUpgradeNumbersSupport = false, storedDetail: stored, more: (root, town) =>
         {
-            GameFlow.SetCurrentLevel(level);
+            TestServices.Progress.SetCurrentLevel(level);
             TestServices.Wallet.SetStars(stars);
             AddTutorials(root, town, custom);
         });

@@ -119,8 +119,8 @@ public static class LeaderboardPage
         });
         weekly.SceneObject.SetActive(false);
         players.SceneObject.SetActive(false);
-        LeaderboardMenu.HomeInFront = static () => GameFlow.Core?.Scene == SceneKind.Menu;
-        LeaderboardMenu.PageShown = static () => PageSwiper.Instance?.Grid?.SelectedId == 1;
+        LeaderboardMenu.HomeInFront = menu.HomeSceneInFront;
+        LeaderboardMenu.PageShown = menu.LeaderboardPageInFront;
         _ = tabs;
         return menu;
     }

@@ -19,6 +19,9 @@ namespace Kashi.Game.Events.Apples;
 public sealed partial class AppleGathering : Component
 {
     [Resolved]
+    private Flow.MenuIdle menuIdle = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     /// <summary>The event runs for players past this level; below it the event page says when it opens.</summary>
@@ -283,7 +286,7 @@ public sealed partial class AppleGathering : Component
         }
 
         holdingEffects = true;
-        TopBarController.RunningEffects++;
+        menuIdle.RunningEffects++;
         var number = ++holdNumber;
         var cancel = DestroyCancellation;
         Steps.Run(async () =>
@@ -303,7 +306,7 @@ public sealed partial class AppleGathering : Component
         if (holdingEffects)
         {
             holdingEffects = false;
-            TopBarController.RunningEffects--;
+            menuIdle.RunningEffects--;
         }
     }
 

@@ -25,6 +25,9 @@ namespace Kashi.Game.Level.End;
 public sealed class GameRevival : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -171,7 +174,7 @@ public sealed class GameRevival : Component
             RevivalWindows?.Play(OpenState);
         }
 
-        var packShown = GameFlow.CurrentLevel(1) >= 7 && (Actions.PrepareLimitedPack?.Invoke(OnLimitedPackPurchased) ?? false);
+        var packShown = levelProgress.CurrentLevel(1) >= 7 && (Actions.PrepareLimitedPack?.Invoke(OnLimitedPackPurchased) ?? false);
         LimitedPack?.SetActive(packShown);
         SetupPassPack();
         if (LimitPacksRoot is { } packs)
@@ -500,7 +503,7 @@ public sealed class GameRevival : Component
 
         LevelPanel.Core?.GiveUpLevel();
         Close();
-        VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
+        VictoryLevel.ReportLevelEvent(levelProgress, LevelEventKind.Giveup);
         Actions.StreakGiveUp?.Invoke();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_give_up");
         if (LevelPanel.Core is { } panel)

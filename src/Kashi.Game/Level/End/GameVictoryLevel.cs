@@ -27,6 +27,15 @@ namespace Kashi.Game.Level.End;
 public sealed class GameVictoryLevel : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private IVictoryTopBar topBar = null!;
+
+    /// <summary>The top bar in front shows the victory screen's set.</summary>
+    public void ShowTopBarVictorySet() => topBar.ShowVictorySet();
+
+    [Resolved]
     private Haptics haptics = null!;
 
     [Resolved]
@@ -152,9 +161,9 @@ public sealed class GameVictoryLevel : Component
     public async Task Setup()
     {
         SetupDone = false;
-        var level = GameFlow.GetCurrentLevel(1);
+        var level = levelProgress.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
-        var earns = VictoryLevel.EarnsLevelReward();
+        var earns = VictoryLevel.EarnsLevelReward(levelProgress);
         if (earns)
         {
             HealthSystem.ClearLevelMarker();
@@ -173,7 +182,7 @@ public sealed class GameVictoryLevel : Component
 
         Progress = FeatureProgress.Compute(Items, level);
         ProgressStarted = false;
-        GameFlow.LevelsInARow = 0;
+        levelProgress.LevelsInARow = 0;
         PlayOn = level < 5 || Progress.IsUnlockedNow;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_open");
         if (Progress.IsUnlockedNow && Progress.Index <= 1)
@@ -322,7 +331,7 @@ public sealed class GameVictoryLevel : Component
         ProgressStarted = true;
         const float seconds = 0.5f;
         var from = Progress.Done - 1;
-        var level = GameFlow.ReportedLevel;
+        var level = levelProgress.ReportedLevel;
         var complete = Mod(level - 6, ChestInterval) == 0;
         var d = Mod(level - CHEST_START_LEVEL, ChestInterval);
         for (var t = 0f; t < seconds; t += Time.UnscaledDeltaTime)
@@ -411,7 +420,7 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        var level = GameFlow.GetCurrentLevel(1);
+        var level = levelProgress.GetCurrentLevel(1);
         if (PlayOn && !Progress.IsUnlockedNow)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_next_level");
@@ -428,7 +437,7 @@ public sealed class GameVictoryLevel : Component
     /// <summary>Bonus coins for a rewarded video, once per level.</summary>
     public async Task ExtraCoinsByVideoAd()
     {
-        if (!VictoryLevel.EarnsLevelReward() || !AdOffered(GameFlow.CurrentLevel(1)) || WatchAds is not { } watch)
+        if (!VictoryLevel.EarnsLevelReward(levelProgress) || !AdOffered(levelProgress.CurrentLevel(1)) || WatchAds is not { } watch)
         {
             return;
         }
@@ -489,8 +498,8 @@ public sealed class GameVictoryLevel : Component
 
         if (GameLevel.Core?.HasLevel(level) ?? false)
         {
-            GameFlow.LevelsInARow--;
-            Log.Info($"victory: level {level} next, {GameFlow.LevelsInARow} in a row");
+            levelProgress.LevelsInARow--;
+            Log.Info($"victory: level {level} next, {levelProgress.LevelsInARow} in a row");
             LevelPanel.Core?.RestartLevel();
         }
         else

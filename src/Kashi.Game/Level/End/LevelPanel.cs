@@ -19,6 +19,9 @@ namespace Kashi.Game.Level.End;
 public sealed class LevelPanel : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private Current<HealthSystem> hearts = null!;
 
     [Resolved]
@@ -74,7 +77,7 @@ public sealed class LevelPanel : Component
     public void ShowLose(RevivalReason reason)
     {
         GameOvetType = reason;
-        if (GameFlow.CurrentLevel(1) < FirstRevivalLevel)
+        if (levelProgress.CurrentLevel(1) < FirstRevivalLevel)
         {
             ShowFailedDialog(early: true);
             return;
@@ -111,13 +114,13 @@ public sealed class LevelPanel : Component
     /// </summary>
     public void ShowFailedDialog(bool early)
     {
-        if (early && GameFlow.CurrentLevel(1) >= FirstRevivalLevel)
+        if (early && levelProgress.CurrentLevel(1) >= FirstRevivalLevel)
         {
             return;
         }
 
         var texts = LevelEndContent.Current.Failed;
-        var level = GameFlow.CurrentLevel(1);
+        var level = levelProgress.CurrentLevel(1);
         var request = new DialogBox
         {
             BackgroundSupport = true,

@@ -20,6 +20,9 @@ namespace Kashi.Game.Level.End;
 public sealed class VictoryLevel : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private Haptics haptics = null!;
 
     public const string FailCountKey = "level_fail_count";
@@ -56,14 +59,14 @@ public sealed class VictoryLevel : Component
 
     public static void SetFailCount(int count) => PrefsAccess.SetInt(FailCountKey, count, important: false);
 
-    public static void ReportLevelEvent(LevelEventKind kind)
+    public static void ReportLevelEvent(Flow.LevelProgress progress, LevelEventKind kind)
     {
-        var level = GameFlow.ReportedLevel;
+        var level = progress.ReportedLevel;
         LevelStatistics.Report(kind, LevelMode.DefaultGame, kind == LevelEventKind.Complete ? level - 1 : level);
     }
 
     /// <summary>The win pays the level reward: a newest level, won, while towns are left to build.</summary>
-    public static bool EarnsLevelReward() => GameFlow.IsAtHighestLevel() && IsBoardWon() && !GameFlow.AllTownsFinished;
+    public static bool EarnsLevelReward(Flow.LevelProgress progress) => progress.IsAtHighestLevel() && IsBoardWon() && !progress.AllTownsFinished;
 
     public static RevivalReason Translate(LoseReason reason) => reason switch
     {
@@ -94,10 +97,10 @@ public sealed class VictoryLevel : Component
     {
         slot.Set(this);
         VictoryHandled = false;
-        LevelResults.ForLevel(GameFlow.CurrentLevel(1));
+        LevelResults.ForLevel(levelProgress.CurrentLevel(1));
         if (GetFailCount() == 0)
         {
-            ReportLevelEvent(LevelEventKind.Start);
+            ReportLevelEvent(levelProgress, LevelEventKind.Start);
         }
     }
 
@@ -136,12 +139,12 @@ public sealed class VictoryLevel : Component
         SetFailCount(0);
         haptics.Pulse();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_won");
-        var level = GameFlow.GetCurrentLevel(1);
-        GameFlow.SetCurrentLevel(level + 1);
-        GameFlow.StoreHighestLevel();
-        GameFlow.ReportedLevel = level + 1;
+        var level = levelProgress.GetCurrentLevel(1);
+        levelProgress.SetCurrentLevel(level + 1);
+        levelProgress.StoreHighestLevel();
+        levelProgress.ReportedLevel = level + 1;
         shares.LevelWon();
-        ReportLevelEvent(LevelEventKind.Complete);
+        ReportLevelEvent(levelProgress, LevelEventKind.Complete);
         shares.StreakWon();
         shares.PassPoints(1);
         LevelOver = true;
@@ -173,7 +176,7 @@ public sealed class VictoryLevel : Component
         var count = GetFailCount() + 1;
         SetFailCount(count);
         Log.Info($"level failed {count} time(s) in a row");
-        ReportLevelEvent(LevelEventKind.Failed);
+        ReportLevelEvent(levelProgress, LevelEventKind.Failed);
         try
         {
             await Wait.RealMilliseconds(500, DestroyCancellation);

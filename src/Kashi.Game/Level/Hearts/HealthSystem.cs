@@ -26,6 +26,9 @@ namespace Kashi.Game.Level.Hearts;
 public sealed class HealthSystem : Component
 {
     [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -74,8 +77,8 @@ public sealed class HealthSystem : Component
     /// <summary>The refill window is shown.</summary>
     public bool IsOpen => Settings.Panel is { } panel && panel.SceneObject.ActiveSelf;
 
-    /// <summary>Plays a rewarded video; true when it was watched to the end. Optional: none while no ad network is up, and then no free heart is offered.</summary>
-    public static Func<Task<bool>>? WatchAds { get; set; }
+    [Resolved]
+    private IHeartVideos videos = null!;
 
     private static GameLocalization Texts => GameLocalization.Load(AssetName);
 
@@ -159,7 +162,7 @@ public sealed class HealthSystem : Component
     public void CheckLeftLevel()
     {
         Setup();
-        if (GameFlow.CurrentLevel(1) < MarkerLevel)
+        if (levelProgress.CurrentLevel(1) < MarkerLevel)
         {
             return;
         }
@@ -180,7 +183,7 @@ public sealed class HealthSystem : Component
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_left_charged");
         VictoryLevel.SetFailCount(VictoryLevel.GetFailCount() + 1);
         wallet.ReportSink(HeartsCurrency, 1, "LevelLeft", unlimited ? "Unlimited" : "Heart");
-        VictoryLevel.ReportLevelEvent(LevelEventKind.Giveup);
+        VictoryLevel.ReportLevelEvent(levelProgress, LevelEventKind.Giveup);
         streak.LevelLeft();
     }
 
@@ -286,7 +289,7 @@ public sealed class HealthSystem : Component
     }
 
     /// <summary>A free heart for a video is offered: the allowance permits one and an ad layer exists.</summary>
-    public bool IsVideoOfferAvailable() => WatchAds is not null && wallet.AdAllowance.CanOfferHeartAd();
+    public bool IsVideoOfferAvailable() => videos.IsUp && wallet.AdAllowance.CanOfferHeartAd();
 
     /// <summary>The hearts box of the top bar was tapped.</summary>
     public void HeartPanelEvent()
@@ -379,7 +382,7 @@ public sealed class HealthSystem : Component
     /// <summary>One heart for a rewarded video watched to the end.</summary>
     public async Task AddedOneFree()
     {
-        if (!IsVideoOfferAvailable() || WatchAds is not { } watch)
+        if (!IsVideoOfferAvailable())
         {
             return;
         }
@@ -387,7 +390,7 @@ public sealed class HealthSystem : Component
         bool watched;
         try
         {
-            watched = await watch();
+            watched = await videos.Watch();
         }
         catch (Exception e)
         {

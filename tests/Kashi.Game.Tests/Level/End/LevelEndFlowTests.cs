@@ -169,8 +169,8 @@ public sealed class LevelEndFlowTests
         using var e = new EndLevel(3, EndLevel.Winner, coins: 50, failCount: 3);
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveSelf), e.Harness.Log.All);
-        Assert.Equal(4, GameFlow.CurrentLevel(1));
-        Assert.Equal(4, GameFlow.HighestLevel());
+        Assert.Equal(4, TestServices.Progress.CurrentLevel(1));
+        Assert.Equal(4, TestServices.Progress.HighestLevel());
         Assert.Equal(0, VictoryLevel.GetFailCount());
         Assert.Contains((LevelEventKind.Complete, 3), e.Statistics);
         Assert.True(e.End.LevelOver);
@@ -422,6 +422,6 @@ public sealed class LevelEndFlowTests
         e.Victory.ContinueCall();
         e.Victory.ContinueCall();
         Assert.Equal(1, menus);
-        Assert.Equal(6, GameFlow.CurrentLevel(1));
+        Assert.Equal(6, TestServices.Progress.CurrentLevel(1));
     }
 }

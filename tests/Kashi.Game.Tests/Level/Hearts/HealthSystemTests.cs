@@ -67,7 +67,7 @@ public sealed class HealthSystemTests
             Host.Start("hearts-menu", () =>
             {
                 // The host starts on a fresh data folder: the player's state is set inside it.
-                GameFlow.SetCurrentLevel(level);
+                TestServices.Progress.SetCurrentLevel(level);
                 TestServices.Wallet.Hearts.SetUnlimitedUntil(AppUtils.Now.AddDays(-1));
                 TestServices.Wallet.Hearts.Refill();
                 VictoryLevel.SetFailCount(0);

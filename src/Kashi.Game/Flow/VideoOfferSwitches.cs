@@ -3,8 +3,11 @@ using Kashi.Game.Services;
 
 namespace Kashi.Game.Flow;
 
-/// <summary>The switches and intervals of the free video offers, as the remote values set them.</summary>
-public sealed partial class GameFlow
+/// <summary>
+/// The switches and intervals of the free video offers for one run, as the start-up configuration and
+/// the remote values set them.
+/// </summary>
+public sealed class VideoOfferSwitches(LevelProgress progress, RemoteConfig remote, IFreeSpinInterval spins)
 {
     public const string HourlyCoinsSwitchKey = "menu_coins_video";
     public const string HourlyCoinsIntervalKey = "menu_coins_interval";
@@ -13,28 +16,35 @@ public sealed partial class GameFlow
     public const string LevelCoinsSwitchKey = "level_coins_video";
     public const string ExtraHeartSwitchKey = "extra_heart_video";
 
+    public bool LevelCoinsSwitch { get; set; }
+
+    public bool MenuCoinsSwitch { get; set; }
+
+    public bool ExtraHeartSwitch { get; set; }
+
+    public bool SpinnerSwitch { get; set; } = true;
+
     /// <summary>Seconds after an hourly-coins video before the next one.</summary>
-    public static int HourlyCoinsInterval { get; set; } = 21600;
+    public int HourlyCoinsInterval { get; set; } = 21600;
 
     /// <summary>Seconds between free prize-wheel spins; the wheel and the offers read it.</summary>
-    public static int FreeSpinInterval
+    public int FreeSpinInterval
     {
-        get => Events.Wheel.GameSpinner.FreeSpinInterval;
-        set => Events.Wheel.GameSpinner.FreeSpinInterval = value;
+        get => spins.Seconds;
+        set => spins.Seconds = value;
     }
 
-    /// <summary>The player has no ad-free status; the shop subsystem sets it.</summary>
-    public static Func<bool> IsAdFree { get; set; } = static () => false;
+    /// <summary>The player has no ad-free status unless a subsystem says otherwise.</summary>
+    public Func<bool> IsAdFree { get; set; } = static () => false;
 
     /// <summary>Reads the six remote values in order; a value changes only when its key is present and a number.</summary>
-    public static void ReadRemoteSwitches()
+    public void ReadRemoteSwitches()
     {
         if (!RemoteSettings.IsReady)
         {
             return;
         }
 
-        var remote = RemoteConfig.Instance;
         if (remote.GetInt(HourlyCoinsSwitchKey) is { Present: true } menuCoins)
         {
             MenuCoinsSwitch = menuCoins.Value > 0;
@@ -68,10 +78,10 @@ public sealed partial class GameFlow
     }
 
     /// <summary>Whether a free video offer may show: never while no town has room for the current level.</summary>
-    public static bool IsVideoOfferEnabled(PlayerWallet wallet, VideoOfferKind kind)
+    public bool IsVideoOfferEnabled(PlayerWallet wallet, VideoOfferKind kind)
     {
         Log.Info($"video offers: coins {MenuCoinsSwitch}, level coins {LevelCoinsSwitch}, heart {ExtraHeartSwitch}, wheel {SpinnerSwitch}");
-        if (!HasLevelToPlay())
+        if (!progress.HasLevelToPlay())
         {
             return false;
         }
@@ -86,14 +96,14 @@ public sealed partial class GameFlow
         };
     }
 
-    public static bool LevelCoinsOfferEnabled(PlayerWallet wallet) =>
-        ReportedLevel >= PlayerWallet.AdAllowanceState.CoinAdMinLevel
-        && wallet.AdAllowance.CanOfferCoinAd(ReportedLevel)
+    public bool LevelCoinsOfferEnabled(PlayerWallet wallet) =>
+        progress.ReportedLevel >= PlayerWallet.AdAllowanceState.CoinAdMinLevel
+        && wallet.AdAllowance.CanOfferCoinAd(progress.ReportedLevel)
         && LevelCoinsSwitch
         && !IsAdFree();
 
-    public static bool ExtraHeartOfferEnabled(PlayerWallet wallet) =>
-        ReportedLevel >= PlayerWallet.AdAllowanceState.HeartAdMinLevel
+    public bool ExtraHeartOfferEnabled(PlayerWallet wallet) =>
+        progress.ReportedLevel >= PlayerWallet.AdAllowanceState.HeartAdMinLevel
         && wallet.AdAllowance.CanOfferHeartAd()
         && ExtraHeartSwitch
         && !IsAdFree();

@@ -1,0 +1,35 @@
+using Kashi.Game.Core.Composition;
+using Kashi.Game.Events.Apples;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
+using Kashi.Game.Shop;
+
+namespace Kashi.Game.App;
+
+/// <summary>The top bar's neighbours in the game: the home flow's shop page and the shop panel, the level's victory, the apple event.</summary>
+public sealed class TopBarNeighbours(Current<GameFlow> flows, Current<VictoryLevel> victories) : ITopBarNeighbours
+{
+    public void OpenShopPage() => flows.Value?.OpenShop();
+
+    public void CloseShop()
+    {
+        if (GameShop.Instance is { IsShown: true } shop)
+        {
+            shop.Close();
+        }
+    }
+
+    public void ShopCoinsChanged(int coins)
+    {
+        if (GameShop.Instance?.Coins is { } label)
+        {
+            label.Text = GameShopManager.ShownNumber(coins);
+        }
+    }
+
+    public bool IsLevelWon() => victories.Value?.VictoryHandled ?? false;
+
+    public bool LevelCollectedApples() => AppleGathering.LevelAppleTriples > 0;
+
+    public void SetupApples() => AppleGathering.Instance?.Setup(false);
+}

@@ -1,0 +1,11 @@
+using Kashi.Game.Core.Composition;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
+
+namespace Kashi.Game.App;
+
+/// <summary>The victory screen's set on the top bar in front, none while no bar is up.</summary>
+public sealed class VictoryTopBar(Current<TopBarController> topBars) : IVictoryTopBar
+{
+    public void ShowVictorySet() => topBars.Value?.SetCommandsVictoryLevel();
+}
