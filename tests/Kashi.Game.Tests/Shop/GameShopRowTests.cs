@@ -5,7 +5,6 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
