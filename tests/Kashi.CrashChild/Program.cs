@@ -20,12 +20,18 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var data = args.Length > 0 ? args[0] : throw new ArgumentException("usage: Kashi.CrashChild DATA-FOLDER [FRAMES]");
+        var data = args.Length > 0 ? args[0] : throw new ArgumentException("usage: Kashi.CrashChild DATA-FOLDER [FRAMES] [play|idle|idle-readonly|idle-blocked]");
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3600;
+        var mode = args.Length > 2 ? args[2] : "play";
         using var host = new HeadlessHost(540, 960, data);
         // The game as the desktop starts it: its scenes and its composition root.
         var app = new Kashi.Game.App.GameApp();
         app.Register();
+        if (mode != "play")
+        {
+            return Idle(host, frames, mode);
+        }
+
         LevelScene.Script = ScriptedPlay.Win;
         host.Start();
         var profile = Path.Combine(data, ProfileStore.FileName);
@@ -62,6 +68,51 @@ internal static class Program
                 profileSeen = File.GetLastWriteTimeUtc(profile);
                 Console.WriteLine($"profile {++profileSaves} frame {i}");
             }
+        }
+
+        Console.WriteLine("done");
+        return 0;
+    }
+
+    /// <summary>
+    /// Starts the game on the folder as it is and plays nothing, so the stored level and coins stay what the
+    /// start found; with a fault every write of the player's files fails as that folder would make it fail.
+    /// Prints what the player ends with and what the player was told.
+    /// </summary>
+    private static int Idle(HeadlessHost host, int frames, string mode)
+    {
+        AtomicFile.Fault = mode switch
+        {
+            "idle-readonly" => static _ => new UnauthorizedAccessException("Access to the path is denied."),
+            "idle-blocked" => static _ => new IOException("Is a directory", 21),
+            _ => null,
+        };
+        host.Start();
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+        }
+
+        // The profile's reads and write delays run on the real clock: give them a bounded while to finish.
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (StoredSettings.Mirror is not ProfileStore { Ready: true, Deploying: false, PendingWrites: 0 } && DateTime.UtcNow < until)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+
+        var profile = StoredSettings.Mirror as ProfileStore;
+        profile?.Flush();
+        StoredSettings.Save();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state level {StoredSettings.GetInt(Kashi.Game.Flow.GameFlow.HighestLevelKey)} coins {StoredSettings.GetInt(Kashi.Game.Flow.PlayerWallet.CoinsKey)} ready {profile?.Ready ?? false}"));
+        if (SaveTrouble.Failing)
+        {
+            Console.WriteLine($"told {SaveTrouble.Problem}: {SaveTroubleNotice.TextFor(SaveTrouble.Problem, persian: false)}");
+        }
+
+        if (Kashi.Game.Ui.Dialogs.StartRecoveryNotice.TextFor(FileRecoveries.All, persian: false) is { } recovery)
+        {
+            Console.WriteLine($"told recovery: {recovery}");
         }
 
         Console.WriteLine("done");

@@ -1,12 +1,14 @@
 using System.Net.Http.Json;
 using Kashi.Engine.Core;
 using Kashi.Game.Contests;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Tests.App;
+using Kashi.Game.Tests.Online;
 using Kashi.Game.Ui.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 using static Kashi.Wire.NetUtility;
@@ -41,23 +43,19 @@ public sealed class GameOnServerTests : IDisposable
         operatorClient = new HttpClient { BaseAddress = new Uri(server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };
         operatorClient.DefaultRequestHeaders.Authorization = new("Bearer", ServerHarness.OperatorPassword);
         ServerHarness.PointGameAt(server.Port);
-        OnlineNetwork.Use(static () => true);
-        ClientAuthentication.ResetForTests();
     }
 
     public void Dispose()
     {
         try
         {
-            ClientAuthentication.Instance().Connection?.Close();
+            run?.App.Services?.GetService<Kept<ClientAuthentication>>()?.Made?.Connection?.Close();
             run?.Dispose();
             StopServer();
             operatorClient.Dispose();
         }
         finally
         {
-            ClientAuthentication.ResetForTests();
-            OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             try
             {
@@ -81,14 +79,14 @@ public sealed class GameOnServerTests : IDisposable
         editor.Input!.Text = "Shirin";
         run!.Run(0.3);
         run!.Tap(editor.SaveButton!.SceneObject);
-        var client = ClientAuthentication.Instance();
+        var client = Client;
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"the main connection registers\n{run!.Warnings}");
         Assert.Contains(Players(), p => p.Name == "Shirin" && p.Username == client.Account.Username);
         CloseEditor(editor);
         BackHome();
 
         OpenLeaderboard();
-        var menu = LeaderboardMenu.Instance!;
+        var menu = run!.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<LeaderboardMenu>>().Required;
         run!.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         Assert.True(Live(() => menu.GlobalRows.Count(r => r.SceneObject.ActiveInHierarchy) >= 3, 30), $"rows from the server\n{Tail()}");
         run!.Run(1);
@@ -103,7 +101,7 @@ public sealed class GameOnServerTests : IDisposable
     public void Server_a_stored_player_reaching_home_is_connected_and_a_name_changed_in_the_profile_editor_reaches_the_server()
     {
         Start(30, "Shirin");
-        var client = ClientAuthentication.Instance();
+        var client = Client;
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"a stored user connects at home\n{run!.Warnings}");
 
         run!.Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
@@ -172,7 +170,7 @@ public sealed class GameOnServerTests : IDisposable
         run!.Tap(editor.SaveButton!.SceneObject);
         Assert.True(Live(() => Toast().Length > 0, 40), $"the profile save says it was kept on the device\n{run!.Warnings}");
         Assert.Equal(editor.Localization!.Row(5, Kashi.Game.Ui.L10n.RowType.ByOnlyAnyTextType).Text, Toast());
-        Assert.NotEqual(AuthenticationVerify.Success, ClientAuthentication.Instance().Verify);
+        Assert.NotEqual(AuthenticationVerify.Success, Client.Verify);
         CloseEditor(editor);
         BackHome();
 
@@ -186,13 +184,16 @@ public sealed class GameOnServerTests : IDisposable
         run!.Run(4);
 
         OpenLeaderboard();
-        var menu = LeaderboardMenu.Instance!;
+        var menu = run!.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<LeaderboardMenu>>().Required;
         run!.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         Assert.True(
             Live(() => !menu.LoadingPanel!.ActiveInHierarchy && GameRun.Under(menu.PlayersTap!, "Offline").ActiveInHierarchy, 30),
             $"the players tab says offline and does not spin: tab {menu.Grid.SelectedId} loading {menu.LoadingPanel!.ActiveInHierarchy} note {GameRun.Under(menu.PlayersTap!, "Offline").ActiveInHierarchy} players {menu.PlayersTap!.ActiveInHierarchy} rows {string.Join(",", menu.GlobalParent!.Children.Where(c => c.ActiveSelf).Select(c => c.Name + ":" + c.GetComponent<LeaderboardPlayer>()?.PlayerDetail.Name?.Text))}\n{Tail()}");
         Assert.DoesNotContain(menu.GlobalRows, r => r.SceneObject.ActiveInHierarchy);
     }
+
+    /// <summary>The main client of the game under test.</summary>
+    private ClientAuthentication Client => run!.App.Services!.Kept<ClientAuthentication>();
 
     private void Start(int level, string? storedName = null)
     {
@@ -205,13 +206,14 @@ public sealed class GameOnServerTests : IDisposable
             // They are not these tests' subject; the events keep waiting for a server time, as with one that
             // does not answer.
             Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => false;
+            Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<OnlineNetwork>().Use(static () => true);
 
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);
             Kashi.Engine.Storage.StoredSettings.DeleteKey(Kashi.Game.Online.PlayerCredential.StoredKey);
             if (storedName is not null)
             {
-                var client = ClientAuthentication.Instance();
+                var client = Kashi.Game.Tests.Support.TestServices.Current.Kept<ClientAuthentication>();
                 Assert.True(client.SetName(new Profile(storedName, new Avatar(2, 1)), true));
             }
         });
@@ -226,7 +228,7 @@ public sealed class GameOnServerTests : IDisposable
         var before = TestServices.Live<PageSwiper>()!.Grid!.SelectedId;
         run!.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "trophy"));
         run!.Run(1.5);
-        Assert.True(LeaderboardMenu.PageShown!(), $"the leaderboard page is in front: {Tail()} before {before} page {TestServices.Live<PageSwiper>()?.Grid?.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
+        Assert.True(run!.App.Services!.GetRequiredService<IContestHost>().PageShown, $"the leaderboard page is in front: {Tail()} before {before} page {TestServices.Live<PageSwiper>()?.Grid?.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
     }
 
     private void OpenSettings()
@@ -237,7 +239,7 @@ public sealed class GameOnServerTests : IDisposable
 
     private ProfileEdit WaitForEditor()
     {
-        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{LeaderboardContest.Instance?.Client?.Account.Name}' '{ClientAuthentication.Instance().Account.Name}' same {ReferenceEquals(LeaderboardContest.Instance?.Client, ClientAuthentication.Instance())} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {LeaderboardContest.Instance?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
+        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{TestServices.Live<LeaderboardContest>()?.Client?.Account.Name}' '{Client.Account.Name}' same {ReferenceEquals(TestServices.Live<LeaderboardContest>()?.Client, Client)} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {TestServices.Live<LeaderboardContest>()?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
         run!.Run(1);
         return World.FindFirst<ProfileEdit>()!;
     }

@@ -70,6 +70,8 @@ public sealed class EngineInstance
 
     internal AtomicFile.State FileSeams { get; } = new();
 
+    internal FileRecoveries.State RecoveryState { get; } = new();
+
     /// <summary>The data folder override (<see cref="AppPaths.UseDataFolder"/>); null for the default.</summary>
     internal string? DataFolder { get; set; }
 
@@ -77,6 +79,9 @@ public sealed class EngineInstance
 
     /// <summary>Where this engine's log lines go; null for the console.</summary>
     internal volatile Action<Diagnostics.LogLevel, string>? LogSink;
+
+    /// <summary>Where this engine's warnings, errors and notes are kept; null for none.</summary>
+    internal Diagnostics.LogFile? LogFile { get; set; }
 
     internal int ScreenWidth { get; set; } = 540;
 

@@ -102,7 +102,11 @@ public sealed class FrameLoop
         Screen.SetSize(device.Width, device.Height);
         try
         {
-            StoredSettings.Open(AppPaths.DataFolder);
+            var folder = AppPaths.DataFolder;
+            Log.UseFile(folder);
+            var entry = System.Reflection.Assembly.GetEntryAssembly()?.GetName();
+            Log.Note($"start: {entry?.Name} {entry?.Version}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}, data folder {folder}");
+            StoredSettings.Open(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

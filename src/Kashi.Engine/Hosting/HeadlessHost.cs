@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kashi.Engine.Core;
+using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Input;
 using Kashi.Engine.Storage;
@@ -185,6 +186,9 @@ public sealed class HeadlessHost : IDisposable
         // gone would wait for ever, so the thread gets back the context it had.
         SynchronizationContext.SetSynchronizationContext(previousContext);
         AppPaths.UseDataFolder(null);
+
+        // The log file lives in the data folder, which goes with the host.
+        Log.UseFile(null);
         entered.Dispose();
         if (ownsDataFolder)
         {

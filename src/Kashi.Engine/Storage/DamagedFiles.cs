@@ -16,7 +16,7 @@ public static class DamagedFiles
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var name = path + Marker + stamp;
-        for (var n = 2; File.Exists(name); n++)
+        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++)
         {
             name = path + Marker + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         }
@@ -24,20 +24,33 @@ public static class DamagedFiles
         return name;
     }
 
-    /// <summary>Moves <paramref name="path"/> aside; yields the new name, or null when there was nothing to move or the move failed.</summary>
+    /// <summary>
+    /// Moves <paramref name="path"/> aside (a folder standing where the file goes as well); yields the new
+    /// name, or null when there was nothing to move or the move failed.
+    /// </summary>
     public static string? MoveAside(string path, string what)
     {
         try
         {
-            if (!File.Exists(path))
+            var folder = Directory.Exists(path);
+            if (!folder && !File.Exists(path))
             {
                 return null;
             }
 
             var aside = AsideName(path);
-            File.Move(path, aside);
+            if (folder)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+
             AtomicFile.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
-            Log.Warning($"{what}: kept an unreadable file aside as {Path.GetFileName(aside)}");
+            Log.Warning($"{what}: kept {(folder ? "a folder that stood in place of the file" : "an unreadable file")} aside as {Path.GetFileName(aside)}");
+            FileRecoveries.Add(new FileRecovery(what, FromBackup: false, aside));
             return aside;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -55,6 +68,7 @@ public static class DamagedFiles
             var aside = AsideName(path);
             AtomicFile.Copy(path, aside);
             Log.Warning($"{what}: kept a copy of a partly unreadable file as {Path.GetFileName(aside)}");
+            FileRecoveries.Add(new FileRecovery(what, FromBackup: false, aside));
             return aside;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -64,7 +78,7 @@ public static class DamagedFiles
         }
     }
 
-    /// <summary>The files kept aside for <paramref name="path"/>, oldest first.</summary>
+    /// <summary>The files (and folders) kept aside for <paramref name="path"/>, oldest first.</summary>
     public static IReadOnlyList<string> Of(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
@@ -73,6 +87,6 @@ public static class DamagedFiles
             return [];
         }
 
-        return Directory.GetFiles(folder, Path.GetFileName(path) + Marker + "*").Order(StringComparer.Ordinal).ToList();
+        return Directory.GetFileSystemEntries(folder, Path.GetFileName(path) + Marker + "*").Order(StringComparer.Ordinal).ToList();
     }
 }

@@ -10,21 +10,28 @@ namespace Kashi.Engine.Storage;
 public static class SaveTrouble
 {
     private static int told;
+
+    // The problem of the last failed write (a SaveProblem), 0 once a write succeeds.
     private static int failing;
 
     /// <summary>Raised once a run, on the failing writer's thread, at the first write that could not be made.</summary>
     public static event Action? CannotSave;
 
     /// <summary>True from a failed write until the next write that succeeds.</summary>
-    public static bool Failing => Volatile.Read(ref failing) == 1;
+    public static bool Failing => Volatile.Read(ref failing) != 0;
+
+    /// <summary>Why the last write failed, or none while writes succeed.</summary>
+    public static SaveProblem Problem => (SaveProblem)Volatile.Read(ref failing);
 
     /// <summary>Whether the player has been told in this run.</summary>
     public static bool Told => Volatile.Read(ref told) == 1;
 
     public static void Failed(string what, Exception error)
     {
-        Volatile.Write(ref failing, 1);
-        Log.Error($"{what}: save failed ({error.GetType().Name}: {error.Message}); kept in memory, retried on the next save");
+        ArgumentNullException.ThrowIfNull(error);
+        var problem = Classify(error);
+        Volatile.Write(ref failing, (int)problem);
+        Log.Error($"{what}: save failed, {Describe(problem)} ({error.GetType().Name}: {error.Message}); kept in memory, retried on the next save");
         if (Interlocked.Exchange(ref told, 1) == 0)
         {
             try
@@ -40,11 +47,39 @@ public static class SaveTrouble
 
     public static void Succeeded()
     {
-        if (Interlocked.Exchange(ref failing, 0) == 1)
+        if (Interlocked.Exchange(ref failing, 0) != 0)
         {
-            Log.Info("storage: saving works again");
+            Log.Note("storage: saving works again");
         }
     }
+
+    /// <summary>What the system's error says about the cause.</summary>
+    public static SaveProblem Classify(Exception error) => error switch
+    {
+        UnauthorizedAccessException => SaveProblem.ReadOnly,
+        DirectoryNotFoundException => SaveProblem.Blocked,
+        IOException io => io.HResult switch
+        {
+            // ENOSPC, EDQUOT; the same on Windows (disk full, handle at end of file).
+            28 or 122 or unchecked((int)0x80070070) or unchecked((int)0x80070027) => SaveProblem.DiskFull,
+
+            // EPERM, EACCES, EROFS; Windows: access denied, write protected.
+            1 or 13 or 30 or unchecked((int)0x80070005) or unchecked((int)0x80070013) => SaveProblem.ReadOnly,
+
+            // EISDIR, ENOTDIR, ENOTEMPTY (a folder where the file goes).
+            21 or 20 or 39 => SaveProblem.Blocked,
+            _ => SaveProblem.Other,
+        },
+        _ => SaveProblem.Other,
+    };
+
+    private static string Describe(SaveProblem problem) => problem switch
+    {
+        SaveProblem.DiskFull => "the disk is full",
+        SaveProblem.ReadOnly => "the data folder is read-only or refused",
+        SaveProblem.Blocked => "something else stands where the file goes",
+        _ => "the disk or file system failed",
+    };
 
     /// <summary>Forgets that the player was told (tests).</summary>
     internal static void Reset()

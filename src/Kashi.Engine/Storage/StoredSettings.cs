@@ -17,6 +17,9 @@ public static class StoredSettings
     /// <summary>The last good copy beside the file, written with the same care after each save.</summary>
     public const string BackupSuffix = ".bak";
 
+    /// <summary>The most a settings file is read: far above what the game writes, far below what would hurt.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private static State S => Hosting.EngineInstance.Current.SettingsState;
 
     private enum ReadOutcome
@@ -94,6 +97,7 @@ public static class StoredSettings
                 break;
             case ReadOutcome.Missing or ReadOutcome.Unreadable when previousReadable:
                 Log.Warning($"stored settings: {(main.Outcome is ReadOutcome.Missing ? "no settings file" : "unreadable settings file")}; starting from the backup copy");
+                FileRecoveries.Add(new FileRecovery("stored settings", FromBackup: true, KeptAs: null));
                 loaded = previous.Map;
                 rewrite = true;
                 break;
@@ -121,6 +125,93 @@ public static class StoredSettings
             DamagedFiles.CopyAside(path, "stored settings");
         }
     }
+
+    /// <summary>Gives this engine's settings the rules their loaded values must keep (see <see cref="Enforce()"/> and <see cref="Allows"/>).</summary>
+    public static void UseRules(IEnumerable<StoredValueRule> rules)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        var map = rules.ToDictionary(r => r.Key, StringComparer.Ordinal);
+        lock (S.Gate)
+        {
+            S.Rules = map;
+        }
+    }
+
+    /// <summary>Whether <paramref name="value"/> may be loaded into <paramref name="key"/> (true for a key without a rule).</summary>
+    public static bool Allows(string key, object? value)
+    {
+        Dictionary<string, StoredValueRule>? rules;
+        lock (S.Gate)
+        {
+            rules = S.Rules;
+        }
+
+        return rules is null || !rules.TryGetValue(key, out var rule) || rule.Allows(value);
+    }
+
+    /// <summary>Holds the loaded entries to the rules given by <see cref="UseRules"/>; see <see cref="Enforce(IEnumerable{StoredValueRule})"/>.</summary>
+    public static IReadOnlyList<string> Enforce()
+    {
+        Dictionary<string, StoredValueRule>? rules;
+        lock (S.Gate)
+        {
+            rules = S.Rules;
+        }
+
+        return rules is null ? [] : Enforce(rules.Values);
+    }
+
+    /// <summary>
+    /// Holds the loaded entries to <paramref name="rules"/>: an entry that breaks its rule takes the backup
+    /// copy's value when that keeps it, else it is dropped (the reader's default applies). Yields the keys
+    /// that were changed; each is logged.
+    /// </summary>
+    public static IReadOnlyList<string> Enforce(IEnumerable<StoredValueRule> rules)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        var path = FilePath;
+        Dictionary<string, Entry>? backup = null;
+        var changed = new List<string>();
+        foreach (var rule in rules)
+        {
+            Entry entry;
+            lock (S.Gate)
+            {
+                if (!S.Entries.TryGetValue(rule.Key, out entry) || rule.Allows(ValueOf(entry)))
+                {
+                    continue;
+                }
+            }
+
+            backup ??= path is null ? new Dictionary<string, Entry>(StringComparer.Ordinal) : Read(path + BackupSuffix).Map;
+            var fromBackup = backup.TryGetValue(rule.Key, out var kept) && kept.Kind == entry.Kind && rule.Allows(ValueOf(kept));
+            lock (S.Gate)
+            {
+                if (fromBackup)
+                {
+                    S.Entries[rule.Key] = kept;
+                }
+                else
+                {
+                    S.Entries.Remove(rule.Key);
+                }
+
+                S.Dirty = true;
+            }
+
+            changed.Add(rule.Key);
+            Log.Warning($"stored settings: the stored {rule.Key} is out of its range; {(fromBackup ? "the backup copy's value is used" : "the default is used")}");
+        }
+
+        return changed;
+    }
+
+    private static object? ValueOf(Entry entry) => entry.Kind switch
+    {
+        Kind.Text => entry.Text,
+        Kind.Int => entry.Int,
+        _ => entry.Float,
+    };
 
     /// <summary>A text entry as the backup copy holds it (none when there is no backup, or no such text).</summary>
     public static string? BackupString(string key)
@@ -295,12 +386,25 @@ public static class StoredSettings
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                // A folder in place of the file: every save would fail while it stands there.
+                Log.Error($"stored settings: {Path.GetFileName(path)} is a folder, not a file");
+                return (ReadOutcome.Unreadable, map);
+            }
+
             if (!File.Exists(path))
             {
                 return (ReadOutcome.Missing, map);
             }
 
-            bytes = File.ReadAllBytes(path);
+            if (BoundedFile.ReadAllBytes(path, MaxFileBytes) is not { } read)
+            {
+                Log.Error($"stored settings: {Path.GetFileName(path)} holds more than {MaxFileBytes} bytes; not a settings file");
+                return (ReadOutcome.Unreadable, map);
+            }
+
+            bytes = read;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -346,7 +450,9 @@ public static class StoredSettings
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            // A file saved by an editor may start with a byte-order mark; the text after it is what counts.
+            var start = BoundedFile.HasByteOrderMark(bytes) ? 3 : 0;
+            doc = JsonDocument.Parse(bytes.AsMemory(start), new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (Exception ex) when (ex is JsonException or ArgumentException)
         {
@@ -374,7 +480,7 @@ public static class StoredSettings
 
             if (skipped > 0)
             {
-                Log.Warning($"stored settings: {skipped} S.Entries could not be read");
+                Log.Warning($"stored settings: {skipped} entries could not be read");
                 return ReadOutcome.Partial;
             }
 
@@ -466,6 +572,7 @@ public static class StoredSettings
         internal Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
         internal string? FilePath;
         internal bool Dirty;
+        internal Dictionary<string, StoredValueRule>? Rules;
         internal ISettingsMirror? Mirror;
     }
 }

@@ -1,4 +1,5 @@
 using Kashi.Game.Contests;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Flow;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.Effects;
@@ -6,17 +7,17 @@ using Kashi.Game.Ui.Effects;
 namespace Kashi.Game.App;
 
 /// <summary>The registration in the game: the contests' data and client, while the online layer has them.</summary>
-public sealed class ContestRegistration : IAccountRegistration
+public sealed class ContestRegistration(Current<LeaderboardContest> contests) : IAccountRegistration
 {
-    public ClientAuthentication? Client => LeaderboardContest.Instance?.Client;
+    public ClientAuthentication? Client => contests.Value?.Client;
 
-    public bool IsRegistered(bool online) => LeaderboardContest.Instance?.Registered ?? false;
+    public bool IsRegistered(bool online) => contests.Value?.Registered ?? false;
 
-    public bool RegistrationDone => !(LeaderboardContest.Instance?.Checking ?? false);
+    public bool RegistrationDone => !(contests.Value?.Checking ?? false);
 
     public void Register()
     {
-        if (LeaderboardContest.Instance is { } contest)
+        if (contests.Value is { } contest)
         {
             Steps.Run(contest.PlayerRegister, "The registration");
         }

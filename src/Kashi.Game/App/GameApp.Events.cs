@@ -3,17 +3,14 @@ using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.Events.Streak;
 using Kashi.Game.Flow;
-using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
-using Kashi.Game.Scenes;
-using Kashi.Game.Ui.Effects;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;
 
 public sealed partial class GameApp
 {
-    /// <summary>The events' start once the first scene is up, with this game's wallet.</summary>
+    /// <summary>The events' start once the first scene is up, with this game's season pass.</summary>
     private Action? eventsAfterFirstScene;
 
     /// <summary>The events step's services in the run's container.</summary>
@@ -21,7 +18,15 @@ public sealed partial class GameApp
     {
         services.AddSingleton<IStreakLoss, WinStreakLoss>();
         services.AddSingleton<EventClock>();
-        services.AddSingleton<ISeasonPass, SeasonPass>();
+        services.AddSingleton<WinStreak>();
+        services.AddSingleton<LevelAppleCount>();
+        services.AddSingleton<SeasonPass>();
+        services.AddSingleton<ISeasonPass>(static s => s.GetRequiredService<SeasonPass>());
+        services.AddSingleton<Contests.IPassFlags>(static s => s.GetRequiredService<SeasonPass>());
+        services.AddSingleton<PassAccount>();
+        services.AddSingleton<IPassAccount>(static s => s.GetRequiredService<PassAccount>());
+        services.AddSingleton<IGoldOffer, OffersGoldPanel>();
+        services.AddSingleton<IMenuPopups, ManagerMenuPopups>();
     }
 
     /// <summary>
@@ -31,21 +36,11 @@ public sealed partial class GameApp
     /// </summary>
     private void StartEvents()
     {
-        var wallet = Required<PlayerWallet>();
-        EventStartup.ConnectNeighbours();
+        var pass = Required<SeasonPass>();
         var clock = Required<EventClock>();
-        eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, wallet);
+        eventsAfterFirstScene = () => EventStartup.AfterFirstScene(clock, pass);
         Engine.Core.Scenes.AfterFirstSceneLoad.Add(eventsAfterFirstScene);
         var menu = Required<MenuIdle>();
-        EventLinks.CanShowMenuPopup = menu.CanShowMenuPopup;
-        // The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.
-        EventLinks.OpenGoldPanel = static (_, _) =>
-        {
-            if (LunePassChallenge.Instance?.MenuIcon is { IsDestroyed: false } icon)
-            {
-                Shop.HomeOffersController.Instance?.OpenOfferPanelFor(icon);
-            }
-        };
         // The home scene's own popups wait for the manager's rule, as the events' do.
         menu.PopupsFollowManager = true;
     }
@@ -58,8 +53,6 @@ public sealed partial class GameApp
             eventsAfterFirstScene = null;
         }
 
-        EventLinks.CanShowMenuPopup = null;
-        EventLinks.OpenGoldPanel = null;
         if (Services?.GetService<MenuIdle>() is { } menu)
         {
             menu.PopupsFollowManager = false;

@@ -25,6 +25,13 @@ public sealed partial class GameApp
     {
         // The account the game manager pushes progress to: the contests' client.
         services.AddSingleton<IProfileAccount, ContestAccount>();
+        services.AddSingleton<IContestHost, HomeContestHost>();
+
+        // The online clients: each the one of its kind on a kept object, made when first asked for.
+        services.AddSingleton(typeof(Core.Composition.Kept<>));
+        services.AddSingleton<ShareSheet>();
+        services.AddSingleton<Online.OnlineNetwork>();
+
         // What the rate dialog's comment carries: the cloud save's e-mail and the contests' account.
         services.AddSingleton<IRateAccount, RateAccount>();
     }
@@ -38,10 +45,12 @@ public sealed partial class GameApp
     {
         var wallet = Required<PlayerWallet>();
         var account = Required<IProfileAccount>();
-        var cloud = GameCloud.Instance;
-        CloudScreens.Bind(CloudManager.Instance, CloudGameName);
-        CloudManager.Instance.AnalyticsHook = GameEvents.Report;
-        if (LeaderboardContest.Instance is null)
+        var clouds = Required<Core.Composition.Kept<GameCloud>>();
+        var cloud = clouds.Value;
+        // The account flow's analytics hook is the settings page's, which binds it with the cloud button.
+        CloudScreens.Bind(Required<Core.Composition.Kept<CloudManager>>().Value, CloudGameName);
+        var contests = Required<Core.Composition.Current<LeaderboardContest>>();
+        if (contests.Value is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
             // The avatars and frames the profile editor lists: without them a new player cannot pick a
@@ -57,81 +66,31 @@ public sealed partial class GameApp
         // part that outlives this run holds nothing of it; a new run takes the place of the old subscription).
         cloud.Reported -= OnlineAnalytics.Report;
         cloud.Reported += OnlineAnalytics.Report;
-        var client = Online.Client.ClientAuthentication.Instance();
+        var client = Required<Core.Composition.Kept<Online.Client.ClientAuthentication>>().Value;
         client.Reported -= OnlineAnalytics.Report;
         client.Reported += OnlineAnalytics.Report;
-        _ = GiftCode.Instance;
-        GameInvite.Instance.Reported -= OnlineAnalytics.Report;
-        GameInvite.Instance.Reported += OnlineAnalytics.Report;
-        ShareSheet.Open = ShareSheet.Desktop;
-        ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
-        ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
+        _ = Required<Core.Composition.Kept<GiftCode>>().Value;
+        var invites = Required<Core.Composition.Kept<GameInvite>>().Value;
+        invites.Reported -= OnlineAnalytics.Report;
+        invites.Reported += OnlineAnalytics.Report;
         var progress = Required<LevelProgress>();
         var topBarAccount = Required<TopBarAccount>();
         pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
         topBarAccount.ExtrasStored += pushAccount;
-        LeaderboardMenu.OpenProfile = topBarAccount.OpenProfile;
-        TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        TownLinks.ScheduleCloudUpload = seconds => clouds.Value.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
-        Events.EventLinks.ReportPassToAccount = kind => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.LunePass, kind), "The pass on the account");
-        // The season pass's gold track reaches the player's avatar through the contest's account.
-        Events.EventLinks.GetAvatar = static () => LeaderboardContest.Instance?.Client?.GetAvatar();
-        Events.EventLinks.PassItemKind = static avatar =>
-            (int)(LeaderboardContest.Instance?.Profile.ProfileType(new NetUtility.Profile(null, avatar)) ?? ProfileItemType.Normal);
-        Events.EventLinks.PutGoldFrame = special => PutGoldFrame(topBarAccount, special);
-        Events.EventLinks.RestoreAvatar = static async avatar =>
-        {
-            if (LeaderboardContest.Instance?.Client is { } client)
-            {
-                await client.FastProfileStore(avatar);
-            }
-        };
         _ = cloud;
-    }
-
-    /// <summary>The gold (or special gold) frame goes on the player's avatar and is sent to the account.</summary>
-    private static async Task PutGoldFrame(TopBarAccount topBarAccount, bool special)
-    {
-        if (LeaderboardContest.Instance is not { Client: { } client } contest)
-        {
-            return;
-        }
-
-        Ui.Loading.GameLoading.Open();
-        try
-        {
-            var avatar = client.GetAvatar();
-            var kind = special ? ProfileItemType.GoldPassSpecial : ProfileItemType.GoldPass;
-            if (contest.Profile.Frame.Find(f => f.Type == kind) is { } frame)
-            {
-                avatar.F = frame.Id;
-            }
-
-            await client.FastProfileStore(avatar);
-            await topBarAccount.OnForceRegister(false);
-            await Engine.Threading.Wait.NextFrame();
-        }
-        finally
-        {
-            Ui.Loading.GameLoading.Close();
-        }
     }
 
     private void StopOnline()
     {
-        Events.EventLinks.GetAvatar = null;
-        Events.EventLinks.PassItemKind = null;
-        Events.EventLinks.PutGoldFrame = null;
-        Events.EventLinks.RestoreAvatar = null;
         if (pushAccount is { } push && Services?.GetService<TopBarAccount>() is { } topBarAccount)
         {
             topBarAccount.ExtrasStored -= push;
             pushAccount = null;
         }
 
-        LeaderboardMenu.OpenProfile = null;
         TownLinks.ScheduleCloudUpload = null;
         TownLinks.ReportTownToAccount = null;
-        Events.EventLinks.ReportPassToAccount = null;
     }
 }

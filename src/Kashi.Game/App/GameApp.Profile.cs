@@ -1,5 +1,4 @@
 using Kashi.Engine.Content;
-using Kashi.Game.Contests;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
@@ -18,6 +17,7 @@ public sealed partial class GameApp
         // What the run does once (the intro's start-up, the one game manager).
         services.AddSingleton<RunStart>();
         services.AddSingleton<Core.Store.SaveTroubleNotice>();
+        services.AddSingleton<Ui.Dialogs.StartRecoveryNotice>();
         // The player's profile: the mirror of the important stored values, saved beside the settings.
         services.AddSingleton<Core.Store.ProfileStore>();
         // Fire-and-forget work, called off at quit.
@@ -37,11 +37,16 @@ public sealed partial class GameApp
         // Attached before the first important write, so the profile holds it once it is read.
         var profile = Required<Core.Store.ProfileStore>();
         profile.Attach();
+        // Progress that no play can make (a negative level or balance, a date that does not read) is not used.
+        Engine.Storage.StoredSettings.UseRules(LoadedValueRules.All);
+        LoadedValueRules.Mirror(Engine.Storage.StoredSettings.Enforce());
         Core.Store.PrefsAccess.Register();
         Required<Core.Tasks.BackgroundTasks>().Init();
         Core.Tasks.TaskStartup.Register(Required<Core.Tasks.TaskRegistry>());
         // A save that fails (full disk, read-only folder) is told to the player once.
         Required<Core.Store.SaveTroubleNotice>().Wire();
+        // A file read from its backup or kept aside at start is told once, with where it is.
+        Required<Ui.Dialogs.StartRecoveryNotice>().Wire(() => profile.Loaded);
         if (Required<Core.Composition.Current<Core.Pool.ObjectPoolManager>>().Value is null)
         {
             Service<Core.Pool.ObjectPoolManager>();
@@ -49,8 +54,6 @@ public sealed partial class GameApp
 
         GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
-        var flows = Required<Core.Composition.Current<GameFlow>>();
-        ScoreToken.CurrentScene = () => flows.Value?.Scene ?? SceneKind.Splash;
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;
         Engine.Core.Scenes.Loaded += FollowLevel;
@@ -59,14 +62,6 @@ public sealed partial class GameApp
             await Engine.Threading.Wait.Until(() => profile.Loaded);
             FollowLevel(null);
         }, "The events' level once the profile is read");
-        var topBars = Required<Core.Composition.Current<TopBarController>>();
-        ProfileEdit.ReadProfile = () =>
-        {
-            if (topBars.Value is { } menu)
-            {
-                Steps.Run(menu.ReadProfile, "Reading the profile");
-            }
-        };
     }
 
     /// <summary>The events' level follows the stored one at every scene (the profile is read by the splash's end).</summary>
@@ -75,16 +70,15 @@ public sealed partial class GameApp
         if (Services?.GetService<Core.Store.ProfileStore>() is { Loaded: true } && Services.GetService<LevelProgress>() is { } progress)
         {
             GameEvents.CurrentLevel = progress.CurrentLevel(1);
-            Events.Pass.LunePassChallenge.Instance?.RefreshUnlock();
+            Services.GetService<Core.Composition.Current<Events.Pass.LunePassChallenge>>()?.Value?.RefreshUnlock();
         }
     }
 
     private void StopProfile()
     {
         Required<Core.Store.SaveTroubleNotice>().Unwire();
+        Required<Ui.Dialogs.StartRecoveryNotice>().Unwire();
         Engine.Core.Scenes.Loaded -= FollowLevel;
-        ScoreToken.CurrentScene = null;
-        ProfileEdit.ReadProfile = null;
         // The game's task registry goes with it (its quit has already called its work off).
         var registry = Required<Core.Tasks.TaskRegistry>();
         Engine.Core.Scenes.AfterFirstSceneLoad.Remove(registry.Bootstrap);

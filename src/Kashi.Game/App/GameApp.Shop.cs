@@ -72,7 +72,8 @@ public sealed partial class GameApp
 
         var offerLinks = Required<OfferLinks>();
         offerLinks.PlayCoinsEffect = () => topBars.Value?.CurrencyStartup(false);
-        offerLinks.RefreshDoubleScore = static () => AppleGathering.Instance?.RefreshDoubleScoreClock();
+        var apples = Required<Core.Composition.Current<AppleGathering>>();
+        offerLinks.RefreshDoubleScore = () => apples.Value?.RefreshDoubleScoreClock();
         offerLinks.OpenSpinner = static icon =>
         {
             if (World.FindFirst<GameSpinner>(includeInactive: true) is { } wheel)
@@ -81,7 +82,8 @@ public sealed partial class GameApp
                 wheel.OnOpen();
             }
         };
-        offerLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
+        var notifications = Required<Core.Composition.Current<NotificationManager>>();
+        offerLinks.RescheduleSpinReminder = seconds => Reschedule(notifications.Value, SpinReminder, seconds);
         Engine.Core.Scenes.Loaded -= join.Join;
         Engine.Core.Scenes.Loaded += join.Join;
     }
@@ -129,9 +131,9 @@ public sealed partial class GameApp
     }
 
 
-    private static void Reschedule(string name, long seconds)
+    private static void Reschedule(NotificationManager? list, string name, long seconds)
     {
-        if (NotificationManager.Instance is not { } list)
+        if (list is null)
         {
             return;
         }

@@ -7,7 +7,7 @@ using Kashi.Game.Shop;
 namespace Kashi.Game.App;
 
 /// <summary>The top bar's neighbours in the game: the home flow's shop page and the shop panel, the level's victory, the apple event.</summary>
-public sealed class TopBarNeighbours(Current<GameFlow> flows, Current<VictoryLevel> victories) : ITopBarNeighbours
+public sealed class TopBarNeighbours(Current<GameFlow> flows, Current<VictoryLevel> victories, LevelAppleCount levelApples, Current<AppleGathering> apples) : ITopBarNeighbours
 {
     public void OpenShopPage() => flows.Value?.OpenShop();
 
@@ -29,7 +29,7 @@ public sealed class TopBarNeighbours(Current<GameFlow> flows, Current<VictoryLev
 
     public bool IsLevelWon() => victories.Value?.VictoryHandled ?? false;
 
-    public bool LevelCollectedApples() => AppleGathering.LevelAppleTriples > 0;
+    public bool LevelCollectedApples() => levelApples.Triples > 0;
 
-    public void SetupApples() => AppleGathering.Instance?.Setup(false);
+    public void SetupApples() => apples.Value?.Setup(false);
 }

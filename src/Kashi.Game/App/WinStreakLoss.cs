@@ -5,7 +5,7 @@ using Kashi.Game.Ui.Effects;
 namespace Kashi.Game.App;
 
 /// <summary>The win streak event gives the streak up for a level that was left.</summary>
-public sealed class WinStreakLoss : IStreakLoss
+public sealed class WinStreakLoss(WinStreak streak) : IStreakLoss
 {
-    public void LevelLeft() => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
+    public void LevelLeft() => Steps.Run(streak.GiveUp, "The streak give-up");
 }

@@ -86,6 +86,12 @@ public sealed partial class ContestPlayers
 
     public ScoreToken? Token { get; set; }
 
+    /// <summary>The scene kind the game is in, for the score token.</summary>
+    public Func<Flow.SceneKind>? CurrentScene { get; set; }
+
+    /// <summary>Hears whether the board loaded live (false: from the cache).</summary>
+    public Action<bool>? Loaded { get; set; }
+
     /// <summary>Stops the time step (tests; an entry otherwise lives for the run).</summary>
     public bool Stopped { get; set; }
 
@@ -130,7 +136,7 @@ public sealed partial class ContestPlayers
         ListArrived = true;
         RowsChanged = true;
         Log.Info($"contest: {TypeName} board of {list.Count} rows ({(online ? "live" : "cached")})");
-        LeaderboardContest.OnLoaded?.Invoke(online);
+        Loaded?.Invoke(online);
     }
 
     public void OnOwnRecord(LeaderboardGroup record, bool online)
@@ -357,7 +363,7 @@ public sealed partial class ContestPlayers
 
     public void RefreshToken()
     {
-        Token ??= new ScoreToken(TypeName);
+        Token ??= new ScoreToken(TypeName, CurrentScene);
         Token.Refresh();
     }
 
@@ -379,7 +385,7 @@ public sealed partial class ContestPlayers
             return -10;
         }
 
-        ClearPeriodKeys();
+        // The period keys are cleared by the close once the server acknowledged it, not before the request.
         await Wait.NextFrame();
         var sent = Leaderboard?.RequestFinish() ?? false;
         Log.Info($"contest: {TypeName} finish request sent {sent}");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
@@ -14,8 +15,9 @@ namespace Kashi.Game.Contests;
 
 public sealed partial class LeaderboardContest
 {
-    /// <summary>The season pass's gold flags (gold, special gold); the pass sets it.</summary>
-    public static Func<(bool Gold, bool Special)>? PassFlags { get; set; }
+    /// <summary>The season pass's gold flags (gold, special gold).</summary>
+    [Resolved]
+    private IPassFlags passFlags = null!;
 
     public Sprite? AvatarSprite(int id) => Profile.AvatarSprite(id);
 
@@ -54,7 +56,7 @@ public sealed partial class LeaderboardContest
 
     public void RefreshGoldUnlocks()
     {
-        var (gold, special) = PassFlags?.Invoke() ?? (false, false);
+        var (gold, special) = passFlags.Flags;
         Profile.RefreshGoldUnlocks(gold, special);
     }
 

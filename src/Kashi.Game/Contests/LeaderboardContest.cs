@@ -8,6 +8,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Composition;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 
@@ -21,10 +22,19 @@ namespace Kashi.Game.Contests;
 public sealed partial class LeaderboardContest : Component
 {
     [Resolved]
+    private Kept<ClientAuthentication> accounts = null!;
+
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private IContestHost host = null!;
+
+    [Resolved]
+    private Core.Composition.Current<LeaderboardMenu> menu = null!;
 
     public const int UNLOCK_CONNECTION = 3;
     public const int UNLOCK_REGISTER = 7;
@@ -36,16 +46,14 @@ public sealed partial class LeaderboardContest : Component
     public MessageObject? RegisterNoName;
     public ProfileSprite Profile = new();
 
-    public static LeaderboardContest? Instance { get; private set; }
+    [Resolved]
+    private Core.Composition.Current<LeaderboardContest> current = null!;
 
     /// <summary>The profile editor or a registration step is on screen.</summary>
-    public static bool ProfileOpen { get; set; }
+    public bool ProfileOpen { get; set; }
 
     /// <summary>Hears whether a board loaded live; the leaderboard screen sets it before it opens a board.</summary>
-    public static Action<bool>? OnLoaded { get; set; }
-
-    /// <summary>Hears whether the main client is authenticated.</summary>
-    public static Action<bool>? OnConnectionChecked { get; set; }
+    public Action<bool>? OnLoaded { get; set; }
 
     public AuthenticationVerify AuthStatus { get; set; } = AuthenticationVerify.None;
 
@@ -71,7 +79,7 @@ public sealed partial class LeaderboardContest : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        current.Set(this);
         Contests = new List<ContestPlayers>();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         wallet.BadgesAdded += AddScore;
@@ -93,10 +101,7 @@ public sealed partial class LeaderboardContest : Component
             contest.Stopped = true;
         }
 
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        current.Clear(this);
     }
 
     protected override void OnUpdate()
@@ -110,7 +115,7 @@ public sealed partial class LeaderboardContest : Component
 
     private async Task StartUp()
     {
-        Client = ClientAuthentication.Instance();
+        Client = accounts.Value;
         CreateContest(ServiceType.WeeklyLeaderboardGroups, trackRank: true);
         await Wait.NextFrame(DestroyCancellation);
         CreateContest(ServiceType.GlobalLeaderboardGroups, trackRank: false);
@@ -122,7 +127,7 @@ public sealed partial class LeaderboardContest : Component
     {
         var service = ClientService.Create(type);
         service.SceneObject.Name = $"Contest {type}";
-        var entry = new ContestPlayers { Leaderboard = service, TrackRank = trackRank };
+        var entry = new ContestPlayers { Leaderboard = service, TrackRank = trackRank, Loaded = online => OnLoaded?.Invoke(online), CurrentScene = () => host.Scene };
         service.OnLeaderboard = entry.OnBoard;
         service.OnLeaderboardPlayer = entry.OnOwnRecord;
         service.OnLeaderboardScore = entry.OnScore;
@@ -136,7 +141,7 @@ public sealed partial class LeaderboardContest : Component
 
     private void OnSceneLoaded(SceneInfo scene)
     {
-        Client ??= ClientAuthentication.Instance();
+        Client ??= accounts.Value;
         GameEvents.CurrentLevel = levelProgress.CurrentLevel(1);
         Steps.Run(CheckUnlock, "The contest unlock check");
         var mark = false;
@@ -147,14 +152,14 @@ public sealed partial class LeaderboardContest : Component
                 : CurrentLevel > UNLOCK_WEEKLY_LEADERBOARD_LEVEL - 1;
             entry.RefreshToken();
             var over = entry.IsPeriodOver();
-            LeaderboardMenu.TakeMark(over || mark);
+            LeaderboardMenu.TakeMark(over || mark, host, menu);
             var position = entry.OwnPosition();
             var seen = entry.SeenRank;
             Log.Info($"contest: {entry.Type} position {position}, seen {seen}");
             mark = mark || over;
             if (position >= 0 && seen >= 0 && position != seen)
             {
-                LeaderboardMenu.TakeMark(true);
+                LeaderboardMenu.TakeMark(true, host, menu);
                 mark = true;
             }
         }
@@ -180,7 +185,7 @@ public sealed partial class LeaderboardContest : Component
             var stored = Client?.IsAuthenticationBefore() ?? false;
             await Wait.NextFrame(DestroyCancellation);
             Log.Info($"contest: stored user {stored}");
-            OnConnectionChecked?.Invoke(Client is { Verify: AuthenticationVerify.Success });
+            host.ConnectionChecked(Client is { Verify: AuthenticationVerify.Success });
             if (stored)
             {
                 Steps.Run(Setup, "The contest connection");
@@ -202,7 +207,7 @@ public sealed partial class LeaderboardContest : Component
         Steps.Run(Client.BeginMainConnection, "The main connection");
         AuthStatus = await Client.UserSuccess(1f);
         Log.Info($"contest: authentication {AuthStatus}");
-        OnConnectionChecked?.Invoke(true);
+        host.ConnectionChecked(true);
         return AuthStatus == AuthenticationVerify.Success;
     }
 
@@ -323,7 +328,8 @@ public sealed partial class LeaderboardContest : Component
             return new RewardCallback(false, -1);
         }
 
-        entry.ClearPeriodKeys();
+        // The period's score and gift flag stay until the server has closed the period: a close that
+        // fails leaves them for the next try.
         GameLoading.Open();
         try
         {
@@ -345,7 +351,13 @@ public sealed partial class LeaderboardContest : Component
             }
 
             await Wait.NextFrame(DestroyCancellation);
-            return entry.Finished ? new RewardCallback(true, rank) : new RewardCallback(false, -5);
+            if (!entry.Finished)
+            {
+                return new RewardCallback(false, -5);
+            }
+
+            entry.ClearPeriodKeys();
+            return new RewardCallback(true, rank);
         }
         finally
         {
@@ -357,18 +369,18 @@ public sealed partial class LeaderboardContest : Component
     /// <summary>How long the close of a period waits for the server's acknowledgement.</summary>
     public const double FinishWaitSeconds = 20;
 
-    public static void ScheduleContestReminder(string name, DateTime end)
+    public static void ScheduleContestReminder(NotificationManager? notifications, string name, DateTime end)
     {
         var now = AppUtils.Now;
         if (Math.Abs((end - now).TotalHours) > 72)
         {
-            ScheduleNotificationAt(name, now.AddHours(24));
+            ScheduleNotificationAt(notifications, name, now.AddHours(24));
         }
     }
 
-    public static void ScheduleNotificationAt(string name, DateTime moment)
+    public static void ScheduleNotificationAt(NotificationManager? notifications, string name, DateTime moment)
     {
         Log.Info($"contest: reminder {name} in {(moment - AppUtils.Now).TotalSeconds:F0} s");
-        NotificationManager.Instance?.ScheduleAt(name, moment);
+        notifications?.ScheduleAt(name, moment);
     }
 }

@@ -5,6 +5,7 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
@@ -25,6 +26,12 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed class LeaderboardMenu : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<NotificationManager> notifications = null!;
+
     [Resolved]
     private Core.Composition.Current<Flow.GameFlow> flows = null!;
 
@@ -66,16 +73,11 @@ public sealed class LeaderboardMenu : Component
 
     private volatile bool loadingDone;
 
-    public static LeaderboardMenu? Instance { get; private set; }
+    [Resolved]
+    private IContestHost host = null!;
 
-    /// <summary>Whether the home scene is in front (the mark is shown only there).</summary>
-    public static Func<bool>? HomeInFront { get; set; }
-
-    /// <summary>Whether the home page switcher shows the leaderboard page.</summary>
-    public static Func<bool>? PageShown { get; set; }
-
-    /// <summary>Opens the profile editor for a player without a name.</summary>
-    public static Action? OpenProfile { get; set; }
+    [Resolved]
+    private Current<LeaderboardMenu> current = null!;
 
     public List<LeaderboardPlayer> GlobalRows { get; } = new();
 
@@ -114,21 +116,25 @@ public sealed class LeaderboardMenu : Component
     }
 
     /// <summary>Shows or hides the mark of a finished week or a moved rank, in the home scene only.</summary>
-    public static void TakeMark(bool active)
+    public static void TakeMark(bool active, IContestHost host, Current<LeaderboardMenu> menu)
     {
-        if (!(HomeInFront?.Invoke() ?? false))
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(menu);
+        if (!host.HomeInFront)
         {
             return;
         }
 
         Steps.Run(async () =>
         {
-            await Wait.Until(() => Instance is not null);
-            Instance!.WeeklyContestResult.Mark?.SetActive(active);
+            await Wait.Until(() => menu.Value is not null);
+            menu.Value?.WeeklyContestResult.Mark?.SetActive(active);
         }, "The leaderboard mark");
     }
 
-    protected override void OnCreated() => Instance = this;
+    private void TakeMark(bool active) => TakeMark(active, host, current);
+
+    protected override void OnCreated() => current.Set(this);
 
     protected override void OnStarted() => Steps.Run(StartUp, "The leaderboard start-up");
 
@@ -139,10 +145,7 @@ public sealed class LeaderboardMenu : Component
             Grid.SelectionListener = null;
         }
 
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        current.Clear(this);
     }
 
     private async Task StartUp()
@@ -175,14 +178,14 @@ public sealed class LeaderboardMenu : Component
         // The tab the page opens on later is the grid's default (the players while the weekly board is
         // locked); a page that opens on this screen shows it at once, as landing on it would.
         CurrentTab = Grid?.Settings.DefaultId ?? CurrentTab;
-        if (PageShown?.Invoke() ?? false)
+        if (host.PageShown)
         {
             ReselectTab();
         }
 
-        if (GameEvents.CurrentLevel > LeaderboardContest.FORCE_REGISTER_LEVEL - 1 && string.IsNullOrEmpty(LeaderboardContest.Instance?.Client?.Account.Name))
+        if (GameEvents.CurrentLevel > LeaderboardContest.FORCE_REGISTER_LEVEL - 1 && string.IsNullOrEmpty(contestSlot.Value?.Client?.Account.Name))
         {
-            Links.Require(OpenProfile, "LeaderboardMenu.OpenProfile")?.Invoke();
+            host.OpenProfile();
         }
     }
 
@@ -254,20 +257,20 @@ public sealed class LeaderboardMenu : Component
 
     private async Task OnWeekly()
     {
-        if (!LeaderboardContest.WeeklyUnlocked() || LeaderboardContest.Instance is not { } contests)
+        if (!LeaderboardContest.WeeklyUnlocked() || contestSlot.Value is not { } contests)
         {
             return;
         }
 
         await WaitForAuthentication(contests);
         await Wait.NextFrame(DestroyCancellation);
-        LeaderboardContest.OnLoaded = OnWeeklyLoaded;
+        contests.OnLoaded = OnWeeklyLoaded;
         WeeklyEntry = contests.OpenWeekly();
     }
 
     private async Task OnTotalPlayers()
     {
-        var contests = LeaderboardContest.Instance;
+        var contests = contestSlot.Value;
         if (!LeaderboardContest.GlobalUnlocked() || contests is null || string.IsNullOrEmpty(contests.Client?.Account.Username))
         {
             LoadingPanel?.SetActive(false);
@@ -276,7 +279,7 @@ public sealed class LeaderboardMenu : Component
 
         await WaitForAuthentication(contests);
         await Wait.NextFrame(DestroyCancellation);
-        LeaderboardContest.OnLoaded = OnGlobalLoaded;
+        contests.OnLoaded = OnGlobalLoaded;
         GlobalEntry = contests.OpenGlobal();
     }
 
@@ -294,14 +297,22 @@ public sealed class LeaderboardMenu : Component
     {
         Log.Info($"leaderboard: weekly loaded ({online})");
         LoadingDone = true;
-        LeaderboardContest.OnLoaded = null;
+        ForgetLoaded();
     }
 
     private void OnGlobalLoaded(bool online)
     {
         Log.Info($"leaderboard: players loaded ({online})");
         LoadingDone = true;
-        LeaderboardContest.OnLoaded = null;
+        ForgetLoaded();
+    }
+
+    private void ForgetLoaded()
+    {
+        if (contestSlot.Value is { } contests)
+        {
+            contests.OnLoaded = null;
+        }
     }
 
     protected override void OnUpdate()
@@ -338,8 +349,8 @@ public sealed class LeaderboardMenu : Component
                 }
                 else
                 {
-                    LeaderboardContest.ScheduleContestReminder(WeeklyReminder, weekly.EndTime());
-                    LeaderboardContest.ScheduleNotificationAt(WeeklyEndReminder, weekly.EndTime());
+                    LeaderboardContest.ScheduleContestReminder(notifications.Value, WeeklyReminder, weekly.EndTime());
+                    LeaderboardContest.ScheduleNotificationAt(notifications.Value, WeeklyEndReminder, weekly.EndTime());
                 }
             }
 
@@ -470,7 +481,7 @@ public sealed class LeaderboardMenu : Component
             view.SetPlayer(profile, LeadernboardIcon, entry.TrackRank);
             if (profile.Owner)
             {
-                if (PageShown?.Invoke() ?? false)
+                if (host.PageShown)
                 {
                     entry.StoreRank(profile.RankNumber);
                 }
@@ -639,14 +650,14 @@ public sealed class LeaderboardMenu : Component
     }, "The first gift");
 
     public void ShowRewardPreview(ServiceType type, SceneObject? anchor, long rank) =>
-        LeaderboardContest.Instance?.Rewards?.ShowPreview(type, anchor, rank);
+        contestSlot.Value?.Rewards?.ShowPreview(type, anchor, rank);
 
     /// <summary>The claim of the week's reward (the result panel's continue button).</summary>
     public void GetWeeklyReward() => Steps.Run(ClaimSteps, "The weekly reward");
 
     private async Task ClaimSteps()
     {
-        if (RewardBusy || WeeklyEntry is null || LeaderboardContest.Instance is not { } contests)
+        if (RewardBusy || WeeklyEntry is null || contestSlot.Value is not { } contests)
         {
             return;
         }

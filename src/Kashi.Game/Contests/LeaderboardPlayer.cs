@@ -10,6 +10,9 @@ namespace Kashi.Game.Contests;
 /// <summary>One leaderboard row: name and picture, score, rank with its medal or movement arrow, gift and separator.</summary>
 public sealed class LeaderboardPlayer : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
+
     public PlayerList PlayerDetail = new();
 
     public bool IsOwner { get; set; }
@@ -110,7 +113,7 @@ public sealed class LeaderboardPlayer : Component
             SeparatorObject = separator;
         }
 
-        LeaderboardContest.Instance?.ShowAvatar(d.Profile, profile.Profile.Avatar);
+        contestSlot.Value?.ShowAvatar(d.Profile, profile.Profile.Avatar);
         ShowPicture(d.RankStatus, profile.RankStatus);
     }
 

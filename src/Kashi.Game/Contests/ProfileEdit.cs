@@ -24,6 +24,12 @@ namespace Kashi.Game.Contests;
 public sealed class ProfileEdit : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
+
+    [Resolved]
+    private Online.OnlineNetwork network = null!;
+
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
@@ -31,6 +37,10 @@ public sealed class ProfileEdit : Component
 
     [Resolved]
     private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
+
+    /// <summary>Asks the top bar to draw the new picture.</summary>
+    [Resolved]
+    private IContestHost host = null!;
 
     public const string EventType = "Profile";
     public const string NextEditKey = "profile_next_name_edit";
@@ -66,7 +76,7 @@ public sealed class ProfileEdit : Component
 
     public bool Scrolling { get; private set; }
 
-    private static ProfileSprite Catalogue => LeaderboardContest.Instance?.Profile ?? new ProfileSprite();
+    private ProfileSprite Catalogue => contestSlot.Value?.Profile ?? new ProfileSprite();
 
     public static void SendEvent(string message)
     {
@@ -97,7 +107,11 @@ public sealed class ProfileEdit : Component
 
     protected override void OnEnabled()
     {
-        LeaderboardContest.ProfileOpen = true;
+        if (contestSlot.Value is { } contest)
+        {
+            contest.ProfileOpen = true;
+        }
+
         if (AvatarCells.Count > 0 || FrameCells.Count > 0)
         {
             Refill(AvatarCells, Catalogue.Avatar, avatars: true);
@@ -108,7 +122,13 @@ public sealed class ProfileEdit : Component
         SendEvent("profile_shown");
     }
 
-    protected override void OnDisabled() => LeaderboardContest.ProfileOpen = false;
+    protected override void OnDisabled()
+    {
+        if (contestSlot.Value is { } contest)
+        {
+            contest.ProfileOpen = false;
+        }
+    }
 
     protected override void OnDestroyed()
     {
@@ -193,7 +213,7 @@ public sealed class ProfileEdit : Component
             Root.Alpha = 0f;
         }
 
-        var contests = LeaderboardContest.Instance;
+        var contests = contestSlot.Value;
         EditedProfile = contests is null ? new Profile(string.Empty, new Avatar(-1, 0)) : await contests.GetProfile();
         EditedProfile.Avatar ??= new Avatar(-1, 0);
         if (EditedProfile.Avatar.F < 0)
@@ -322,10 +342,10 @@ public sealed class ProfileEdit : Component
         var waited = false;
         try
         {
-            var client = LeaderboardContest.Instance?.Client;
+            var client = contestSlot.Value?.Client;
             client?.SetProgress(LeaderboardContest.RegisterText(), levelProgress.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
-            if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
+            if (client is not null && Online.OnlineGate.CanReach(network, Online.OnlineSettings.SocketHost))
             {
                 ok = await client.EditProfile(profile);
             }
@@ -361,7 +381,7 @@ public sealed class ProfileEdit : Component
             return;
         }
 
-        Links.Require(ReadProfile, "ProfileEdit.ReadProfile")?.Invoke();
+        host.ReadProfile();
         if (old != text)
         {
             PrefsAccess.SetString(NextEditKey, NextEditMoment(AppUtils.Now).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);
@@ -389,9 +409,6 @@ public sealed class ProfileEdit : Component
 
     /// <summary>The start of today one calendar month on.</summary>
     public static DateTime NextEditMoment(DateTime now) => now.Date.AddMonths(1);
-
-    /// <summary>Asks the top bar to draw the new picture.</summary>
-    public static Action? ReadProfile { get; set; }
 
     public void ClosePanelIfChosen()
     {

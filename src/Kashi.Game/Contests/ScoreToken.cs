@@ -12,19 +12,23 @@ public sealed class ScoreToken
 {
     public const string Suffix = "_score_token";
 
-    public ScoreToken(string name) => Name = name;
+    private readonly Func<Flow.SceneKind>? currentScene;
+
+    /// <summary>A token of <paramref name="name"/>; <paramref name="currentScene"/> tells the scene kind the game is in (home when not told).</summary>
+    public ScoreToken(string name, Func<Flow.SceneKind>? currentScene = null)
+    {
+        Name = name;
+        this.currentScene = currentScene;
+    }
 
     public string Name { get; }
 
     /// <summary>A score went through this entry in this run.</summary>
     public bool Armed { get; set; }
 
-    /// <summary>The scene kind the game is in; the home scene controller sets it.</summary>
-    public static Func<Flow.SceneKind>? CurrentScene { get; set; }
-
     private string Key => Name + Suffix;
 
-    private static Flow.SceneKind Scene => CurrentScene?.Invoke() ?? Flow.SceneKind.Menu;
+    private Flow.SceneKind Scene => currentScene?.Invoke() ?? Flow.SceneKind.Menu;
 
     public void Refresh()
     {

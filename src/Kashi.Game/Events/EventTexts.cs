@@ -37,10 +37,7 @@ public static class EventTexts
     public const int GoldPass = 24;
     public const int AppleEventTitle = 25;
 
-    /// <summary>Replaced tests may hand in their own asset.</summary>
-    public static GameLocalization? Override { get; set; }
-
-    public static GameLocalization Asset => Override ?? GameLocalization.Load(AssetName);
+    public static GameLocalization Asset => GameLocalization.Load(AssetName);
 
     public static string Text(int row) => Asset.Row(row, RowType.ByElement).Text ?? string.Empty;
 

@@ -20,7 +20,7 @@ public sealed partial class TopBarController
 
     public async Task ReadProfile()
     {
-        if (flows.Value is { Scene: SceneKind.Menu } && LeaderboardContest.Instance is { } contest)
+        if (flows.Value is { Scene: SceneKind.Menu } && contests.Value is { } contest)
         {
             await contest.ProfileUIOut(Profile.ProfileUI);
         }

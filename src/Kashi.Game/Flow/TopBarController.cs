@@ -49,6 +49,9 @@ public sealed partial class TopBarController : Component, ITownTopBar
     [Resolved]
     private ITopBarNeighbours neighbours = null!;
 
+    [Resolved]
+    private Current<Contests.LeaderboardContest> contests = null!;
+
     public const string OpenState = "Open";
     public const string CloseState = "Close";
 
@@ -90,7 +93,6 @@ public sealed partial class TopBarController : Component, ITownTopBar
     {
         slot.Set(this);
         TownLinks.TopBar = this;
-        Contests.LeaderboardContest.OnConnectionChecked = OnProfileChanged;
         Box?.SceneObject.SetActive(false);
     }
 
@@ -124,8 +126,6 @@ public sealed partial class TopBarController : Component, ITownTopBar
         {
             TownLinks.TopBar = null;
         }
-
-        Contests.LeaderboardContest.OnConnectionChecked = null;
 
         // Flights cut short by a scene change never complete: without this the next home scene would wait forever.
         menu.RunningEffects -= ownFlights;

@@ -223,7 +223,6 @@ public static class HomeScene
         var profile = ProfilePanel.Build(root);
         controller.Profile = profile.SceneObject;
         menu.Profile.ProfileUI = TopBar.ProfilePicture(menu);
-        ProfileEdit.ReadProfile = () => Steps.Run(() => menu.IsDestroyed ? Task.CompletedTask : menu.ReadProfile(), "The profile badge's picture");
         // Over the pages and the panels whose rewards it previews (events, leaderboard, profile), under the dialogs after it.
         RewardPreviewPanel.Build(root);
         PromoPanel.Build(root);

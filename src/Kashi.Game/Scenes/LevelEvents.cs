@@ -7,6 +7,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Flow;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Model;
+using Kashi.Game.Events;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.Events.Streak;
@@ -28,44 +29,27 @@ public static class LevelEvents
     public static void Wire(TileMatch match, RevivalActions actions)
     {
         new SceneObject("Lune Pass").AddComponent<LunePassChallenge>(p => p.SceneKind = 2);
-        AppleGathering.ClearLevelApples();
-        match.AddLevelApples = AppleGathering.AddLevelApples;
-        actions.LevelApples = static () => AppleGathering.LevelApples;
-        // The streak as read when the level started; a give-up asks whether it is at risk.
-        long streakAtStart = 0;
-        actions.StreakAtRisk = () => StreakAtRisk(streakAtStart);
-        actions.StreakGiveUp = static () => Steps.Run(WinStreakChallenge.GiveUp, "The streak give-up");
-        Steps.Run(async () => streakAtStart = (await WinStreakChallenge.GetStore()).Level, "The streak read");
+        new SceneObject("Level Events").AddComponent<LevelEventLinks>().Wire(match, actions);
         Strip();
     }
 
-    /// <summary>The streak event runs and the player's streak is above 0 and below its top stage.</summary>
-    public static bool StreakAtRisk(long streakAtStart) =>
-        WinStreakChallenge.Unlocked && !WinStreakChallenge.Finished
-        && streakAtStart > 0 && streakAtStart < WinStreakChallenge.Settings.LimitLevelSupport;
-
-    /// <summary>
-    /// The apples of a won level are banked. The pass point and the streak stage come through the
-    /// victory's own links, so they are not counted here a second time.
-    /// </summary>
-    public static void OnLevelWon(PlayerWallet wallet)
-    {
-        if (BoardModel.AppleGroups > 0)
-        {
-            AppleGathering.CommitLevelApples(wallet);
-        }
-    }
-
     /// <summary>The live events' share of a won level: the apples, the streak stage and the pass point, each once.</summary>
-    public sealed class WinShares(PlayerWallet wallet) : IVictoryShares
+    /// <remarks>The apples of a won level are banked here; the pass point and the streak stage come through the victory's own links, so they are not counted here a second time.</remarks>
+    public sealed class WinShares(LevelAppleCount apples, WinStreak streak, SeasonPass pass) : IVictoryShares
     {
-        public void LevelWon() => OnLevelWon(wallet);
+        public void LevelWon()
+        {
+            if (BoardModel.AppleGroups > 0)
+            {
+                apples.Commit();
+            }
+        }
 
-        public void StreakWon() => Steps.Run(static () => WinStreakChallenge.SetLevel(false), "The streak win");
+        public void StreakWon() => Steps.Run(() => streak.SetLevel(false), "The streak win");
 
-        public void PassPoints(int points) => LunePassChallenge.GasolineIncrease(points);
+        public void PassPoints(int points) => pass.GasolineIncrease(points);
 
-        public void CommitApples() => AppleGathering.CommitLevelApples(wallet);
+        public void CommitApples() => apples.Commit();
     }
 
     /// <summary>A small strip at the top corner: a flame and the next three streak steps with their gifts.</summary>

@@ -132,29 +132,36 @@ public sealed class DaysTimeline
         return active ? new EventDuration(true, left) : new EventDuration(false, Duration);
     }
 
-    /// <summary>A weekly window of <paramref name="minutes"/> from 00:00 of the last <see cref="EventDay"/>.</summary>
-    public bool IsWeek(long minutes)
+    /// <summary>
+    /// A weekly window of <paramref name="minutes"/> from 00:00 of the last <see cref="EventDay"/>. The
+    /// comparison is by date: the window runs through the whole day in which it ends (a Friday window of
+    /// 1440 minutes runs on Friday and on Saturday); <see cref="WeekEnd"/> gives that day's end.
+    /// </summary>
+    public bool IsWeek(long minutes) => LastWeekStart(minutes) is not null;
+
+    /// <summary>The end of the day in which the running weekly window ends, where its countdown runs to; null when none runs.</summary>
+    public DateTime? WeekEnd() => LastWeekStart(Duration) is { } start ? start.AddMinutes(Duration).Date.AddDays(1) : null;
+
+    private DateTime? LastWeekStart(long minutes)
     {
-        // By the clock, not by dates: a window counted through the whole day it ends in would run on
-        // while its end already lies in the past, and its countdown would read zero.
-        var now = AppUtils.Now;
+        var today = AppUtils.Now.Date;
         for (var k = 0; k < 7; k++)
         {
-            var day = now.Date.AddDays(-k);
+            var day = today.AddDays(-k);
             if (WeekDayOf(day) != EventDay)
             {
                 continue;
             }
 
-            if (now >= day.AddMinutes(minutes))
+            if (today > day.AddMinutes(minutes).Date)
             {
                 continue;
             }
 
-            return true;
+            return day;
         }
 
-        return false;
+        return null;
     }
 
     /// <summary>00:00 of day 1 of the next Persian month: where a monthly window ends.</summary>

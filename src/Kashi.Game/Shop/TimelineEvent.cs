@@ -69,9 +69,12 @@ public sealed class TimelineEvent
                 data.Bgein = window.GetDay().Value.Date;
             }
 
-            // A monthly window's length is what is left of the month, not the asset's minutes.
-            data.End = Setting.BeginStatus == Status.StartOfTheDay && window.MonthlyEvent && window.Calendar.Count == 0
-                ? DaysTimeline.NextMonthStart()
+            // A monthly window's length is what is left of the month, not the asset's minutes; a weekly one
+            // runs through the day in which it ends, so its countdown runs to that day's end.
+            var weekly = window.Calendar.Count == 0 && !window.MonthlyEvent;
+            data.End = Setting.BeginStatus != Status.StartOfTheDay ? data.GetEnd(window)
+                : window.MonthlyEvent && window.Calendar.Count == 0 ? DaysTimeline.NextMonthStart()
+                : weekly && window.WeekEnd() is { } weekEnd ? weekEnd
                 : data.GetEnd(window);
             data.NotificationDate = data.Bgein;
             if (Setting.BeginStatus == Status.StartOfTheDay && now > GetDate())

@@ -9,6 +9,9 @@ public sealed class SampleOffers : Component
     [Resolved]
     private OfferLinks links = null!;
 
+    [Resolved]
+    private Events.Pass.SeasonPass pass = null!;
+
     private Func<OfferLinks.VideoFeature, bool>? before;
     private bool passBefore;
 
@@ -16,8 +19,8 @@ public sealed class SampleOffers : Component
     {
         before = links.IsFeatureOn;
         links.IsFeatureOn = static _ => true;
-        passBefore = Events.Pass.LunePassChallenge.Unlocked;
-        Events.Pass.LunePassChallenge.Unlocked = true;
+        passBefore = pass.Unlocked;
+        pass.Unlocked = true;
     }
 
     protected override void OnDestroyed()
@@ -27,6 +30,6 @@ public sealed class SampleOffers : Component
             links.IsFeatureOn = before;
         }
 
-        Events.Pass.LunePassChallenge.Unlocked = passBefore;
+        pass.Unlocked = passBefore;
     }
 }

@@ -187,7 +187,12 @@ public sealed partial class GameRewards
                 wallet.AddCoins(amount);
                 return PlayerWallet.CoinsCurrency;
             case RewardKind.Hat:
-                wallet.AddBadges(amount);
+                // The wallet refuses a single add above its cap; a larger grant is credited whole, in adds it takes.
+                for (var left = amount; left > 0; left -= PlayerWallet.MaxBadgesPerAdd)
+                {
+                    wallet.AddBadges(Math.Min(left, PlayerWallet.MaxBadgesPerAdd));
+                }
+
                 wallet.RequestProfileUpdate();
                 return PlayerWallet.BadgesCurrency;
             case RewardKind.UnlimitHeart:

@@ -82,8 +82,8 @@ public sealed class StoredSettingsHostTests : IDisposable
 
             Assert.Equal(before, File.ReadAllBytes(file));
 
-            // No temporary file is left behind: only the file and its backup copy.
-            Assert.Equal([StoredSettings.FileName, StoredSettings.FileName + StoredSettings.BackupSuffix], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            // No temporary file is left behind: only the file, its backup copy and the log.
+            Assert.Equal([Kashi.Engine.Diagnostics.LogFile.FileName, StoredSettings.FileName, StoredSettings.FileName + StoredSettings.BackupSuffix], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             StoredSettings.Close();
         }
 

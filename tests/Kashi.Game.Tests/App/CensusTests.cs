@@ -36,17 +36,14 @@ public sealed class CensusTests
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["LevelEndContent.loaded"] = "cache, read at the first level end",
         ["GameShop.Instance"] = "the shop panel registers when it is first opened",
-        ["LeaderboardContest.OnLoaded"] = "set by the leaderboard screen before it opens a board",
-        ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
 
         // Test seams and tool state.
-        ["EventTexts.Override"] = "test seam",
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
-        ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
+        ["ShopServices.UploadSoon"] = "test seam (none: the game's cloud client is asked)",
         ["LevelScene.Script"] = "scripted play of captures",
     };
 
@@ -97,7 +94,7 @@ public sealed class CensusTests
         // The registration's profile editor (no avatar chosen yet, so no close button) stands over home
         // for this player and takes the taps; the census above checks it with home's parts.
         TestServices.Live<GameFlow>()!.Profile!.SetActive(false);
-        Kashi.Game.Contests.LeaderboardContest.ProfileOpen = false;
+        run.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Contests.LeaderboardContest>>().Required.ProfileOpen = false;
         run.Run(1);
         run.ReachHome();
 

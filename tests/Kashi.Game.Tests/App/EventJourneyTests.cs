@@ -1,4 +1,4 @@
-using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Tests.Online;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.App;
@@ -8,6 +8,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Shop;
 using Kashi.Game.Town.Screens;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.App;
 
@@ -28,10 +29,10 @@ public sealed class EventJourneyTests
         TestServices.Live<GameFlow>()!.StartLevel();
         Assert.True(run.StepUntil(() => run.Scene == "level", 20), run.Warnings);
         run.WinLevel();
-        var matched = AppleGathering.LevelApples;
+        var matched = run.App.Services!.GetRequiredService<LevelAppleCount>().Apples;
         run.Run(2);
 
-        Assert.True(LunePassChallenge.Unlocked && WinStreakChallenge.Unlocked, "the pass and the streak run at this level");
+        Assert.True(run.App.Services!.GetRequiredService<SeasonPass>().Unlocked && run.App.Services!.GetRequiredService<WinStreak>().Unlocked, "the pass and the streak run at this level");
         Assert.Equal(pass.XP + 1, Read(run, LunePassChallenge.GetStore).XP);
         Assert.Equal(streak.Level + 1, Read(run, WinStreakChallenge.GetStore).Level);
         Assert.True(AppleGathering.LoadStore().XP > apples || matched == 0, $"apples banked: {apples} then {AppleGathering.LoadStore().XP}, matched {matched}");
@@ -47,7 +48,7 @@ public sealed class EventJourneyTests
         // The registration's profile editor (no avatar chosen yet, so no close button) stands over home
         // for this player; it is not this test's subject.
         TestServices.Live<GameFlow>()!.Profile!.SetActive(false);
-        Kashi.Game.Contests.LeaderboardContest.ProfileOpen = false;
+        run.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Contests.LeaderboardContest>>().Required.ProfileOpen = false;
         run.Run(1);
         ShopJourneyTests.ReachHome(run);
 
@@ -55,8 +56,8 @@ public sealed class EventJourneyTests
         run.Run(1.5);
         run.Tap(GameRun.Under(TestServices.Live<GameFlow>()!.SceneObject.Parent!, "Event 2"));
         StreakScript? Gift() => Kashi.Engine.Core.World.FindAll<StreakScript>()
-            .FirstOrDefault(s => s.GiftIcon?.SceneObject.ActiveInHierarchy == true && WinStreakChallenge.Core!.Rewards.FindIndex(s.Number) >= 0);
-        Assert.True(run.StepUntil(() => Gift() is not null, 10), $"the streak panel shows a stage gift (unlocked {WinStreakChallenge.Unlocked}, rows {Kashi.Engine.Core.World.FindAll<StreakScript>(true).Count})\n{run.Warnings}");
+            .FirstOrDefault(s => s.GiftIcon?.SceneObject.ActiveInHierarchy == true && run.App.Services!.GetRequiredService<WinStreak>().Screen!.Rewards.FindIndex(s.Number) >= 0);
+        Assert.True(run.StepUntil(() => Gift() is not null, 10), $"the streak panel shows a stage gift (unlocked {run.App.Services!.GetRequiredService<WinStreak>().Unlocked}, rows {Kashi.Engine.Core.World.FindAll<StreakScript>(true).Count})\n{run.Warnings}");
         run.Run(1);
 
         var gift = Gift()!.GiftIcon!;
@@ -95,7 +96,7 @@ public sealed class EventJourneyTests
         Assert.True(run.StepUntil(() => !wheel.Spinning, 30));
         ShopJourneyTests.CollectRewards(run);
         run.Run(2);
-        Assert.Single(RunAnalytics.Recorded, l => l.StartsWith("event ShopOffers:" + GameSpinner.WinPrefix, StringComparison.Ordinal));
+        Assert.Single(run.App.Services!.GetRequiredService<RunAnalytics>().Recorded, l => l.StartsWith("event ShopOffers:" + GameSpinner.WinPrefix, StringComparison.Ordinal));
 
         // Opened again, the wheel shows when the next free spin comes instead of its spin button.
         wheel.OnOpen();
@@ -111,7 +112,7 @@ public sealed class EventJourneyTests
     {
         using var run = new GameRun(JourneyPlayers.Level10OnSmallLevels);
         ShopJourneyTests.ReachHome(run);
-        var pass = LunePassChallenge.Instance!;
+        var pass = run.App.Services!.GetRequiredService<SeasonPass>().Screen!;
         Assert.True(run.StepUntil(() => pass.Ready && pass.MenuIcon is not null && HomeOffersController.Instance?.FindOffer(pass.MenuIcon) is not null, 20), $"the pass and its icon are up\n{run.Warnings}");
 
         // As the pass screen's gold button and the offer after the first showing ask; the link once called
@@ -122,6 +123,32 @@ public sealed class EventJourneyTests
         var offers = HomeOffersController.Instance!;
         var panel = offers.FindOffer(pass.MenuIcon!)!.CustomOfferPanel ?? offers.OfferPanel!;
         Assert.True(panel.SceneObject.ActiveInHierarchy, $"the gold panel is shown\n{run.Warnings}");
+    }
+
+    [Fact]
+    public void Journey_the_season_pass_keeps_the_normal_avatar_of_a_profile_update_the_socket_client_reports()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10OnSmallLevels);
+        ShopJourneyTests.ReachHome(run);
+        var pass = run.App.Services!.GetRequiredService<SeasonPass>().Screen!;
+        Assert.True(run.StepUntil(() => pass.Ready, 20), $"the pass is up\n{run.Warnings}");
+        var client = run.App.Services!.Kept<Kashi.Game.Online.Client.ClientAuthentication>();
+        void Tell(int picture, int frame, bool success)
+        {
+            foreach (var listener in client.OnProfileUpdate.ToList())
+            {
+                listener(new Kashi.Wire.NetUtility.Profile(null, new Kashi.Wire.NetUtility.Avatar(picture, frame)), success);
+            }
+        }
+
+        var before = pass.Store.Avatar;
+        Tell(0, 0, success: false);
+        Assert.Same(before, pass.Store.Avatar);
+        Tell(0, 0, success: true);
+        Assert.Equal((0, 0), (pass.Store.Avatar!.A, pass.Store.Avatar.F));
+        // A gold-track frame is the pass's own: the normal avatar stays kept for the season's end.
+        Tell(3, 1, success: true);
+        Assert.Equal((0, 0), (pass.Store.Avatar!.A, pass.Store.Avatar.F));
     }
 
     private static T Read<T>(GameRun run, Func<Task<T>> read)

@@ -256,19 +256,11 @@ public sealed class GameRun : IDisposable
     private static void Forget()
     {
         Links.ResetMissed();
-        RunAnalytics.Clear();
         ShopServices.Reset();
         PiggyBank.ResetMemory();
-        GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
-        GiftCode.ResetForTests();
-        GameInvite.ResetForTests();
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;
-        Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
-        Kashi.Game.Events.Streak.WinStreakChallenge.ResetRun();
-        Kashi.Game.Events.Apples.AppleGathering.ClearLevelApples();
         Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use();
         Engine.Tweening.Tweens.KillAll();

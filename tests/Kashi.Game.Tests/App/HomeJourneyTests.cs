@@ -7,6 +7,7 @@ using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.App;
 
@@ -104,14 +105,14 @@ public sealed class HomeJourneyTests
 
         run.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "trophy"));
         run.Run(1.5);
-        Assert.True(Kashi.Game.Contests.LeaderboardMenu.PageShown!(), "the leaderboard page is in front");
-        var menu = Kashi.Game.Contests.LeaderboardMenu.Instance!;
+        Assert.True(run.App.Services!.GetRequiredService<Kashi.Game.Contests.IContestHost>().PageShown, "the leaderboard page is in front");
+        var menu = run.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Contests.LeaderboardMenu>>().Required;
         run.Tap(GameRun.Under(menu.Grid!.SceneObject, "Tab 2"));
         run.Run(3);
         Assert.Equal(2, menu.Grid.SelectedId);
         Assert.True(menu.LeaderboardRoot!.ActiveInHierarchy && menu.PlayersTap!.ActiveInHierarchy, "the players board is shown");
         Assert.False(menu.LoadingPanel!.ActiveInHierarchy, "offline, the board does not stay loading");
-        Assert.Same(run.App.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), Kashi.Game.Contests.LeaderboardContest.Instance);
+        Assert.Same(run.App.Holder!.GetComponent<Kashi.Game.Contests.LeaderboardContest>(), run.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Contests.LeaderboardContest>>().Value);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
@@ -125,7 +126,7 @@ public sealed class HomeJourneyTests
         // No picture chosen yet: the badge shows the empty one, never nothing.
         var badge = TestServices.Live<TopBarController>()!.Profile.ProfileUI!.Avatar!;
         Assert.NotNull(badge.Sprite);
-        Assert.Same(Kashi.Game.Contests.LeaderboardContest.Instance!.Profile.EmptyBack, badge.Sprite);
+        Assert.Same(run.App.Services!.GetRequiredService<Kashi.Game.Core.Composition.Current<Kashi.Game.Contests.LeaderboardContest>>().Required.Profile.EmptyBack, badge.Sprite);
     }
 
     [Theory]
@@ -137,9 +138,10 @@ public sealed class HomeJourneyTests
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
         ShopJourneyTests.ReachHome(run);
 
-        Assert.Equal(kind, Kashi.Game.Events.EventLinks.PassItemKind!(new Kashi.Wire.NetUtility.Avatar(picture, frame)));
+        var account = run.App.Services!.GetRequiredService<Kashi.Game.Events.Pass.IPassAccount>();
+        Assert.Equal(kind, account.PassItemKind(new Kashi.Wire.NetUtility.Avatar(picture, frame)));
         // No account stored yet: no picture chosen.
-        Assert.Equal(-1, Kashi.Game.Events.EventLinks.GetAvatar!()!.A);
+        Assert.Equal(-1, account.Avatar()!.A);
     }
 
     [Fact]
@@ -149,8 +151,9 @@ public sealed class HomeJourneyTests
         ShopJourneyTests.ReachHome(run);
         run.Run(2);
 
-        var pass = Kashi.Game.Events.Pass.LunePassChallenge.Instance!;
-        Assert.True(Kashi.Game.Events.Pass.LunePassChallenge.Unlocked, "the pass opens at the stored level");
+        var season = run.App.Services!.GetRequiredService<Kashi.Game.Events.Pass.SeasonPass>();
+        var pass = season.Screen!;
+        Assert.True(season.Unlocked, "the pass opens at the stored level");
         var icon = pass.MenuIcon!;
         Assert.True(icon.BarRoot!.ActiveSelf, "the icon shows the pass's bar");
         Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");

@@ -61,21 +61,14 @@ public sealed class ContestPlayersTests : IDisposable
     public void A_cached_board_is_ready_without_an_own_row_and_tells_the_screen_it_is_offline()
     {
         bool? heard = null;
-        LeaderboardContest.OnLoaded = online => heard = online;
-        try
-        {
-            var rows = Board(3);
-            rows[0].A = "not an avatar";
-            entry.OnBoard(rows, online: false);
-            Assert.True(entry.OwnReady);
-            Assert.False(heard);
-            Assert.Equal(-1, entry.Rows[0].A2!.A);
-            Assert.Equal(-1, entry.OwnPosition());
-        }
-        finally
-        {
-            LeaderboardContest.OnLoaded = null;
-        }
+        entry.Loaded = online => heard = online;
+        var rows = Board(3);
+        rows[0].A = "not an avatar";
+        entry.OnBoard(rows, online: false);
+        Assert.True(entry.OwnReady);
+        Assert.False(heard);
+        Assert.Equal(-1, entry.Rows[0].A2!.A);
+        Assert.Equal(-1, entry.OwnPosition());
     }
 
     [Theory]

@@ -27,6 +27,8 @@ public sealed class LeaderboardContestTests : IDisposable
         service.DispatchMessage(new Change(ReceiveType.Leader, ToJson(new List<LeaderboardGroupOptimize> { new() { Active = false, Finish = true, A = "{}", N = "Top", S = 9 } })), true);
         h.Until(() => service.GroupFinished, what: "the finished group");
         var entry = new ContestPlayers { Leaderboard = service, Stopped = true };
+        entry.SaveScore(420);
+        entry.SetGiftShown(true);
         entry.SetEndTime(Kashi.Game.Core.Util.AppUtils.Now.ToUniversalTime().AddDays(-1));
         var contest = TestServices.Fill(new LeaderboardContest());
         var started = DateTime.UtcNow;
@@ -35,6 +37,12 @@ public sealed class LeaderboardContestTests : IDisposable
 
         Assert.Equal(new RewardCallback(false, -20), result);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(LeaderboardContest.FinishWaitSeconds / 2));
+
+        // The failed close keeps the period's score and gift flag for the next try.
+        Assert.Equal(420, entry.StoredScore());
+        Assert.False(entry.GiftPending());
+        Assert.Equal(-20, h.Run(entry.CheckReward));
+        Assert.Equal(420, entry.StoredScore());
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Kashi.Game.Board.Model;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Socket;
@@ -34,7 +35,7 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
     [
         "level", "level bytes", "profile map", "profile cipher", "start-up configuration", "offer pack", "shop object",
         "shop bundle", "new shop", "piggy bank", "shop texts", "localization", "socket reply", "socket control frame",
-        "gift code answer", "invitation answer", "ad outcome", "dates", "avatar",
+        "gift code answer", "invitation answer", "ad outcome", "dates", "avatar", "named assets",
     ];
 
     [Theory]
@@ -47,7 +48,7 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
             "level" or "level bytes" => (Level, new[] { "Point", "x", "y", "scale_x", "scale_y", "Id", "Type", "Feature", "Tiles", "Editor", "Items", "DefaultScale" }),
             "offer pack" => (Offers, new[] { "Pack", "Settings", "Name", "Price", "BeginTime" }),
             "piggy bank" => (Piggy, new[] { "Active", "CurrentCoins", "BeginTime", "Time", "Double" }),
-            "shop texts" or "localization" => (Texts, new[] { "Assets", "CONTENT_TEXT", "Type", "PersianText", "EnglishText", "ROW_SUPPORT" }),
+            "shop texts" or "localization" or "named assets" => (Texts, new[] { "Assets", "CONTENT_TEXT", "Type", "PersianText", "EnglishText", "ROW_SUPPORT" }),
             "invitation answer" => (Invite, new[] { "RequestType", "Accepted", "Invited", "Device" }),
             "socket reply" or "avatar" => (Board, new[] { "Players", "Name", "Score", "Avatar", "Time" }),
             _ => (Flat, new[] { "coins", "name", "Coins", "Time", "list" }),
@@ -144,6 +145,7 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
     [InlineData("offer pack", "{\"Pack\":[{\"Name\":\"\\uD800\"}]}")]
     [InlineData("start-up configuration", "{\"\\uDFFF\":1}")]
     [InlineData("localization", ":03.4028236e38\uD800Assets")]
+    [InlineData("named assets", "{\"\\uD800\":{}}")]
     public void Inputs_that_once_escaped_a_parser_are_now_refused_quietly(string parser, string text)
     {
         switch (parser)
@@ -153,8 +155,18 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
             case "shop texts": Assert.Empty(ShopTexts.Parse(text)); break;
             case "offer pack": Assert.Null(GameOfferPack.Parse(text)); break;
             case "localization": Assert.Null(GameLocalization.FromJson(text, "kept")); break;
+            case "named assets": Assert.Empty(NamedAssets.Parse(text, "kept")); break;
             default: Assert.Empty(GameSettings.Parse(text)); break;
         }
+    }
+
+    /// <summary>A lone surrogate as a raw character (not escaped): the text cannot become UTF-8 at all.</summary>
+    [Fact]
+    public void Named_assets_with_a_raw_lone_surrogate_are_refused_quietly()
+    {
+        Assert.Empty(NamedAssets.Parse("{\"Shop" + '\uD800' + "\":{}}", "kept"));
+        var kept = NamedAssets.Parse("{\"\\uDC00\":{}, \"Shop\":{\"Assets\":{}}}", "kept");
+        Assert.Equal(["Shop"], kept.Keys);
     }
 
     /// <summary>The parser under its name in <see cref="Parsers"/>.</summary>
@@ -187,6 +199,7 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
             "ad outcome" => t => DesktopAdNetwork.ParseOutcome(t),
             "dates" => t => _ = (AppUtils.TryParseDate(t, out _), PersianDate.TryParse(t, out _)),
             "avatar" => t => Kashi.Game.Contests.ContestPlayers.ReadAvatar(t),
+            "named assets" => t => NamedAssets.Parse(t, "fuzz"),
             _ => throw new ArgumentOutOfRangeException(nameof(parser)),
         };
     }

@@ -3,6 +3,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Events;
 
@@ -13,17 +14,15 @@ public sealed class AppleGatheringTests : IDisposable
     private readonly ClockFixture clock = new(Start);
     private readonly FrameLoop loop = new();
 
-    public AppleGatheringTests()
-    {
-        TestServices.Use();
-        AppleGathering.LevelApples = 0;
-    }
+    private readonly ServiceProvider services = TestServices.Use();
+
+    /// <summary>The apples of the level being played, as the board and the level end count them.</summary>
+    private LevelAppleCount Level => services.GetRequiredService<LevelAppleCount>();
 
     public void Dispose()
     {
         // A box made here is never destroyed by a scene: forget it before the next test.
         Kashi.Game.Town.GameRewards.ResetForTests();
-        AppleGathering.LevelApples = 0;
         GameEvents.CurrentLevel = 0;
         loop.Dispose();
         clock.Dispose();
@@ -66,21 +65,21 @@ public sealed class AppleGatheringTests : IDisposable
             TestServices.Wallet.DoubleScore.SetUntil(Start.AddHours(1));
         }
 
-        AppleGathering.AddLevelApples(1);
-        AppleGathering.AddLevelApples(1);
-        AppleGathering.CommitLevelApples(TestServices.Wallet);
+        Level.Add(1);
+        Level.Add(1);
+        Level.Commit();
         var record = AppleGathering.LoadStore();
         Assert.Equal(banked, record.XP);
         Assert.Equal(doubled, record.Double);
-        Assert.Equal(0, AppleGathering.LevelApples);
+        Assert.Equal(0, Level.Apples);
     }
 
     [Fact]
     public void Unbanked_apples_are_dropped_at_the_next_board()
     {
-        AppleGathering.AddLevelApples(2);
-        AppleGathering.ClearLevelApples();
-        AppleGathering.CommitLevelApples(TestServices.Wallet);
+        Level.Add(2);
+        Level.Clear();
+        Level.Commit();
         Assert.Equal(0, AppleGathering.LoadStore().XP);
     }
 

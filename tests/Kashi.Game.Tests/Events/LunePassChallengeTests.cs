@@ -2,6 +2,7 @@ using Kashi.Game.Events.Pass;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Pass = Kashi.Game.Events.Pass.LunePassChallenge;
 
 namespace Kashi.Game.Tests.Events;
@@ -12,15 +13,13 @@ public sealed class LunePassChallengeTests : IDisposable
     private readonly ClockFixture clock = new(new DateTime(2026, 10, 21, 23, 59, 0));
     private readonly FrameLoop loop = new();
 
-    public LunePassChallengeTests()
-    {
-        Pass.ResetRun();
-        TestServices.Use();
-    }
+    private readonly ServiceProvider services = TestServices.Use();
+
+    /// <summary>The run's season pass the parts under test were handed.</summary>
+    private SeasonPass Season => services.GetRequiredService<SeasonPass>();
 
     public void Dispose()
     {
-        Pass.ResetRun();
         TestServices.Wallet.Hearts.SetEightHearts(false);
         loop.Dispose();
         clock.Dispose();
@@ -83,23 +82,23 @@ public sealed class LunePassChallengeTests : IDisposable
     [Fact]
     public void Points_go_to_the_stored_record_and_a_pending_skip_replaces_them()
     {
-        Pass.Unlocked = true;
-        loop.Run(() => Pass.SetStore(new Pass.ValueStore { Name = "x", XP = 10, XpSkip = 7, GoldSpceialSupport = true }));
-        loop.Run(() => Pass.GasolineIncreaseAsync(1));
+        Season.Unlocked = true;
+        loop.Run(() => Season.SetStore(new Pass.ValueStore { Name = "x", XP = 10, XpSkip = 7, GoldSpceialSupport = true }));
+        loop.Run(() => Season.GasolineIncreaseAsync(1));
         var store = loop.Run(Pass.GetStore);
         Assert.Equal((17L, 0L), (store.XP, store.XpSkip));
-        Assert.True(Pass.NewPoints);
+        Assert.True(Season.NewPoints);
 
         store.Completed = true;
-        loop.Run(() => Pass.SetStore(store));
-        loop.Run(() => Pass.GasolineIncreaseAsync(1));
+        loop.Run(() => Season.SetStore(store));
+        loop.Run(() => Season.GasolineIncreaseAsync(1));
         Assert.Equal(17L, loop.Run(Pass.GetStore).XP);
     }
 
     [Fact]
     public void Nothing_is_gathered_below_the_unlock_level()
     {
-        loop.Run(() => Pass.GasolineIncreaseAsync(1));
+        loop.Run(() => Season.GasolineIncreaseAsync(1));
         Assert.Equal(0L, loop.Run(Pass.GetStore).XP);
     }
 
@@ -141,17 +140,17 @@ public sealed class LunePassChallengeTests : IDisposable
     [Fact]
     public void The_gold_track_gives_eight_full_hearts_and_the_season_end_takes_them_away()
     {
-        Pass.Unlocked = true;
+        Season.Unlocked = true;
         TestServices.Wallet.Hearts.Spend();
         TestServices.Wallet.Hearts.Spend();
-        loop.Run(() => Pass.GoldPassActiveAsync(TestServices.Wallet));
+        loop.Run(() => Season.GoldPassActiveAsync());
         TestServices.Wallet.Hearts.Recount();
         Assert.Equal(8, TestServices.Wallet.Hearts.Count);
-        Assert.True(Pass.GoldActive);
+        Assert.True(Season.GoldActive);
         Assert.True(loop.Run(Pass.GetStore).GoldSupport);
 
         TestServices.Fill(new Pass()).EndSeason();
-        Assert.False(Pass.GoldActive);
+        Assert.False(Season.GoldActive);
         Assert.Equal(5, TestServices.Wallet.Hearts.Max());
     }
 
@@ -160,22 +159,35 @@ public sealed class LunePassChallengeTests : IDisposable
     {
         try
         {
-            Kashi.Game.Events.EventStartup.ConnectNeighbours();
-            var shopView = new SeasonPass(TestServices.Wallet);
-            Pass.Unlocked = true;
+            var shopView = services.GetRequiredService<ISeasonPass>();
+            Season.Unlocked = true;
             Assert.True(shopView.Running);
             Assert.False(shopView.GoldOwned);
             loop.Run(() => shopView.Activate(SeasonPass.GoldPackage + 1));
             Assert.True(shopView.GoldOwned);
-            Assert.Equal((true, true), Kashi.Game.Contests.LeaderboardContest.PassFlags!());
+            Assert.Equal((true, true), services.GetRequiredService<Kashi.Game.Contests.IPassFlags>().Flags);
             var store = loop.Run(Pass.GetStore);
             Assert.True(store.GoldSupport && store.GoldSpceialSupport);
         }
         finally
         {
             Kashi.Game.Shop.ShopServices.Reset();
-            Kashi.Game.Contests.LeaderboardContest.PassFlags = null;
         }
+    }
+
+    [Fact]
+    public void Without_the_contests_the_pass_keeps_the_stored_normal_avatar_and_its_account_asks_answer_as_idle()
+    {
+        var account = services.GetRequiredService<IPassAccount>();
+        Assert.Null(account.Avatar());
+        Assert.Equal(0, account.PassItemKind(new Kashi.Wire.NetUtility.Avatar(3, 2)));
+        loop.Run(() => account.PutGoldFrame(special: true));
+        loop.Run(() => account.RestoreAvatar(new Kashi.Wire.NetUtility.Avatar(1, 1)));
+
+        var kept = Season.PickNormalAvatar(new Kashi.Wire.NetUtility.Avatar(-1, 4));
+        Assert.Equal((0, 4), (kept.A, kept.F));
+        loop.Run(() => Season.SetStore(new Pass.ValueStore { Name = "x" }));
+        Assert.Equal((0, 0), (loop.Run(Pass.GetStore).Avatar!.A, loop.Run(Pass.GetStore).Avatar!.F));
     }
 
     [Theory]
@@ -194,10 +206,10 @@ public sealed class LunePassChallengeTests : IDisposable
     {
         // A restart: the run's gold flag is off; the ended record paid for the gold track. Its taken texts
         // are shorter than the table (levels added by a content update mid-season).
-        Pass.Unlocked = true;
-        var host = new Pass { Rewards = Table(0, 1, 1, 1) };
+        Season.Unlocked = true;
+        var host = TestServices.Fill(new Pass { Rewards = Table(0, 1, 1, 1) });
         var ended = new Pass.ValueStore { Name = "14050601", XP = 3, GoldSupport = true, NormalReward = "10", GoldReward = "00" };
-        loop.Run(() => Pass.SetStore(ended));
+        loop.Run(() => Season.SetStore(ended));
         host.Store = loop.Run(Pass.GetStore);
 
         loop.Run(host.TakeMonthRewards);

@@ -1,6 +1,7 @@
 using Kashi.Game.Events.Streak;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Store = Kashi.Game.Events.Streak.WinStreakChallenge.ValueStore;
 
 namespace Kashi.Game.Tests.Events;
@@ -11,41 +12,41 @@ public sealed class WinStreakChallengeTests : IDisposable
     private readonly ClockFixture clock = new(new DateTime(2026, 6, 3, 10, 0, 0));
     private readonly FrameLoop loop = new();
 
-    public WinStreakChallengeTests()
-    {
-        WinStreakChallenge.ResetRun();
-        WinStreakChallenge.Unlocked = true;
-    }
+    private readonly ServiceProvider services = TestServices.Use();
+
+    public WinStreakChallengeTests() => Streak.Unlocked = true;
+
+    /// <summary>The run's streak the parts under test were handed.</summary>
+    private WinStreak Streak => services.GetRequiredService<WinStreak>();
 
     public void Dispose()
     {
         // A box made here is never destroyed by a scene: forget it before the next test.
         Kashi.Game.Town.GameRewards.ResetForTests();
-        WinStreakChallenge.ResetRun();
         loop.Dispose();
         clock.Dispose();
     }
 
     private Store Read() => loop.Run(WinStreakChallenge.GetStore);
 
-    private void Write(Store store) => loop.Run(() => WinStreakChallenge.SetStore(store));
+    private void Write(Store store) => loop.Run(() => Streak.SetStore(store));
 
     [Fact]
     public void Wins_climb_and_a_give_up_drops_the_streak_keeping_the_gifts()
     {
         for (var i = 0; i < 5; i++)
         {
-            loop.Run(() => WinStreakChallenge.SetLevel(false));
+            loop.Run(() => Streak.SetLevel(false));
         }
 
         var store = Read();
         store.RewardedLevel = 3;
         Write(store);
-        loop.Run(WinStreakChallenge.GiveUp);
+        loop.Run(Streak.GiveUp);
         store = Read();
         Assert.Equal((0L, 0L, 3L, 1L, 5L), (store.Level, store.SeenLevel, store.RewardedLevel, store.Falls, store.FallLevel));
 
-        loop.Run(() => WinStreakChallenge.SetLevel(false));
+        loop.Run(() => Streak.SetLevel(false));
         Assert.Equal((1L, 0L), (Read().Level, Read().FallLevel));
     }
 
@@ -53,7 +54,7 @@ public sealed class WinStreakChallengeTests : IDisposable
     public void A_give_up_without_a_streak_clears_the_fall_and_counts_nothing()
     {
         Write(new Store { FallLevel = 4, Falls = 1 });
-        loop.Run(WinStreakChallenge.GiveUp);
+        loop.Run(Streak.GiveUp);
         Assert.Equal((1L, 0L), (Read().Falls, Read().FallLevel));
     }
 
@@ -62,12 +63,26 @@ public sealed class WinStreakChallengeTests : IDisposable
     [InlineData(true, true)]
     public void Locked_or_finished_events_count_nothing(bool unlocked, bool finished)
     {
-        WinStreakChallenge.Unlocked = unlocked;
-        WinStreakChallenge.Finished = finished;
-        loop.Run(() => WinStreakChallenge.SetLevel(false));
-        loop.Run(WinStreakChallenge.GiveUp);
+        Streak.Unlocked = unlocked;
+        Streak.Finished = finished;
+        loop.Run(() => Streak.SetLevel(false));
+        loop.Run(Streak.GiveUp);
         Assert.Equal(0L, Read().Level);
         Assert.False(Kashi.Game.Core.Store.PrefsAccess.HasKey(WinStreakChallenge.StoreKey));
+    }
+
+    [Theory]
+    [InlineData(true, false, 3, true)]
+    [InlineData(true, false, 0, false)]
+    [InlineData(true, false, 100, false)]
+    [InlineData(true, false, 99, true)]
+    [InlineData(false, false, 3, false)]
+    [InlineData(true, true, 3, false)]
+    public void A_give_up_puts_the_streak_at_risk_only_between_the_first_and_the_top_stage(bool unlocked, bool finished, long streakAtStart, bool atRisk)
+    {
+        Streak.Unlocked = unlocked;
+        Streak.Finished = finished;
+        Assert.Equal(atRisk, Streak.AtRisk(streakAtStart));
     }
 
     [Fact]
@@ -89,10 +104,10 @@ public sealed class WinStreakChallengeTests : IDisposable
     public void A_restart_closes_the_cycle_into_the_totals()
     {
         Write(new Store { Level = 4, RewardedLevel = 12, Falls = 2, FallLevel = 0, Duration = new() { Cycles = 3, BestLevel = 9, TotalFalls = 1 } });
-        var host = new WinStreakChallenge();
+        var host = TestServices.Fill(new WinStreakChallenge());
         loop.Run(host.Restart);
         var store = Read();
-        Assert.True(WinStreakChallenge.JustRestarted);
+        Assert.True(Streak.JustRestarted);
         Assert.Equal((0L, 0L, 0L), (store.Level, store.RewardedLevel, store.Falls));
         Assert.Equal((4L, 12L, 3L, 0L), (store.Duration.Cycles, store.Duration.BestLevel, store.Duration.TotalFalls, store.Duration.TotalFallLevels));
     }
@@ -110,7 +125,7 @@ public sealed class WinStreakChallengeTests : IDisposable
         box.PreviewClear();
         var before = TestServices.Wallet.GetCoins();
         Write(new Store { Level = level, RewardedLevel = rewarded });
-        var host = new WinStreakChallenge();
+        var host = TestServices.Fill(new WinStreakChallenge());
 
         loop.Run(host.Restart);
 
@@ -122,7 +137,7 @@ public sealed class WinStreakChallengeTests : IDisposable
     [Fact]
     public void Gifts_are_granted_once_and_the_top_stage_finishes_the_cycle()
     {
-        var host = new WinStreakChallenge();
+        var host = TestServices.Fill(new WinStreakChallenge());
         host.Rewards = new StreakRewards { LimitLevelSupport = 4 };
         host.Rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 2 });
         host.Rewards.StreakStage.Add(new StreakRewards.LevelValueReward { GiftLevel = 4 });
@@ -130,14 +145,14 @@ public sealed class WinStreakChallengeTests : IDisposable
         loop.Run(host.SetReward);
         Assert.True(host.RewardPending);
         Assert.Equal((2L, 2L), (Read().RewardedLevel, Read().SeenLevel));
-        Assert.False(WinStreakChallenge.Finished);
+        Assert.False(Streak.Finished);
 
         var store = Read();
         store.Level = 4;
         Write(store);
         loop.Run(host.SetReward);
         Assert.Equal(4L, Read().RewardedLevel);
-        Assert.True(WinStreakChallenge.Finished);
+        Assert.True(Streak.Finished);
     }
 
     [Theory]

@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Scenes;
 
@@ -175,15 +176,15 @@ public sealed class HomeScreensTests : IDisposable
         {
             host.Start("home-fa");
             host.StepSeconds(2);
-            Assert.True(Kashi.Game.Events.Pass.LunePassChallenge.Unlocked, "the pass opens at the stored level");
-            var icon = Kashi.Game.Events.Pass.LunePassChallenge.Instance!.MenuIcon!;
+            var season = TestServices.Current.GetRequiredService<Kashi.Game.Events.Pass.SeasonPass>();
+            Assert.True(season.Unlocked, "the pass opens at the stored level");
+            var icon = season.Screen!.MenuIcon!;
             Assert.True(icon.BarRoot!.ActiveSelf, "the icon shows the pass's bar");
             Assert.True(icon.Time!.Enabled, "the icon counts the season down instead of naming a level");
         }
         finally
         {
             HomeScene.StartLevel = null;
-            Kashi.Game.Events.Pass.LunePassChallenge.ResetRun();
         }
     }
 

@@ -30,15 +30,18 @@ public sealed class TimelineEventTests : IDisposable
         Assert.Equal(PersianWeekDay.Saturday, DaysTimeline.WeekDayOf(clock.Now.AddDays(1)));
     }
 
+    /// <summary>By date: the window of 1440 minutes runs on Friday and on Saturday, and its countdown runs to Saturday's end.</summary>
     [Theory]
     [InlineData(3, 0, true)]
     [InlineData(3, 23, true)]
-    [InlineData(4, 0, false)]
-    [InlineData(4, 15, false)]
+    [InlineData(4, 0, true)]
+    [InlineData(4, 15, true)]
+    [InlineData(4, 23, true)]
+    [InlineData(5, 0, false)]
     [InlineData(6, 15, false)]
     [InlineData(9, 15, false)]
     [InlineData(10, 15, true)]
-    public void A_friday_window_of_a_day_runs_on_friday_only_and_never_past_its_end(int day, int hour, bool active)
+    public void A_friday_window_of_a_day_runs_on_friday_and_saturday_and_counts_down_to_saturdays_end(int day, int hour, bool active)
     {
         At(1403, 1, day, hour);
         var e = Event(new DaysTimeline());
@@ -46,9 +49,9 @@ public sealed class TimelineEventTests : IDisposable
         Assert.Equal(active, data.Active);
         if (active)
         {
-            var friday = day == 3 ? new PersianDate(1403, 1, 3).Value : new PersianDate(1403, 1, 10).Value;
+            var friday = day <= 4 ? new PersianDate(1403, 1, 3).Value : new PersianDate(1403, 1, 10).Value;
             Assert.Equal(friday, data.Bgein);
-            Assert.Equal(friday.AddDays(1), data.End);
+            Assert.Equal(friday.AddDays(2), data.End);
             Assert.Equal(data.Bgein, data.NotificationDate);
             Assert.True(data.End > clock.Now);
         }
@@ -204,6 +207,24 @@ public sealed class TimelineEventTests : IDisposable
         var left = new DaysTimeline { MonthlyEvent = true }.GetEventDay().Duration;
         var data = e.GetCurrent();
         Assert.Equal(clock.Now.AddMinutes(left).AddSeconds(-15), data.Bgein);
+    }
+
+    /// <summary>A window that ends within a day runs to that day's end; the next day it is over.</summary>
+    [Theory]
+    [InlineData(600L, 3, 15, true, 4)]
+    [InlineData(600L, 4, 1, false, 0)]
+    [InlineData(2000L, 4, 23, true, 5)]
+    [InlineData(2000L, 5, 0, false, 0)]
+    public void A_weekly_window_runs_through_the_day_it_ends_in(long minutes, int day, int hour, bool active, int endDay)
+    {
+        At(1403, 1, day, hour);
+        var data = Event(new DaysTimeline { Duration = minutes }).GetCurrent();
+        Assert.Equal(active, data.Active);
+        if (active)
+        {
+            Assert.Equal(new PersianDate(1403, 1, endDay).Value, data.End);
+            Assert.True(data.End > clock.Now);
+        }
     }
 
     [Fact]

@@ -111,6 +111,31 @@ public sealed class GameRewardsGrantingTests : IDisposable
         Assert.Equal([RewardKind.Hat, RewardKind.Collection, RewardKind.DoubleScore], PendingRewards.Select(r => r.Type));
     }
 
+    /// <summary>The wallet takes at most 90 badges in one add; a reward above that is still credited whole.</summary>
+    [Theory]
+    [InlineData(90, new[] { 90 })]
+    [InlineData(91, new[] { 90, 1 })]
+    [InlineData(250, new[] { 90, 90, 70 })]
+    public void A_badge_reward_above_the_wallets_cap_is_credited_whole(int amount, int[] adds)
+    {
+        var seen = new List<int>();
+        TestServices.Wallet.BadgesAdded += seen.Add;
+        try
+        {
+            Box.SetSource("Pass", "Row9");
+            Box.GiveReward(RewardKind.Hat, amount, show: true);
+            CreditUnshown(TestServices.Wallet, RewardKind.Hat, amount, "Pass", "Row9");
+        }
+        finally
+        {
+            TestServices.Wallet.BadgesAdded -= seen.Add;
+        }
+
+        Assert.Equal(2 * amount, TestServices.Wallet.GetBadges());
+        Assert.Equal([.. adds, .. adds], seen);
+        Assert.Equal(amount, PendingRewards.Single().Number);
+    }
+
     [Fact]
     public void Without_a_full_source_the_grant_happens_unreported_and_clearing_forgets_the_source()
     {

@@ -66,11 +66,14 @@ public static class PrizeTable
     /// <summary>Writes the rows from the contest manager's table whenever the window opens.</summary>
     private sealed class Filler : Component
     {
+        [Resolved]
+        private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
+
         public SceneObject? Rows;
 
         protected override void OnEnabled()
         {
-            if (Rows is null || LeaderboardContest.Instance?.Rewards is not { } rewards)
+            if (Rows is null || contestSlot.Value?.Rewards is not { } rewards)
             {
                 return;
             }

@@ -75,7 +75,7 @@ internal static class AudioDownload
             return (null, "Cannot read file: not found");
         }
 
-        return (await File.ReadAllBytesAsync(file), null);
+        return BoundedFile.ReadAllBytes(file, BoundedFile.MaxCacheBytes) is { } bytes ? (bytes, null) : (null, "Cannot read file: too large");
     }
 
     /// <summary>

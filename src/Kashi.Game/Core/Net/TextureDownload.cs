@@ -38,7 +38,7 @@ internal static class TextureDownload
                 cachePath = key is null ? null : CachePath(cache.Folder, key);
                 if (cachePath is not null && File.Exists(cachePath))
                 {
-                    var cached = await DecodeAsync(await File.ReadAllBytesAsync(cachePath));
+                    var cached = BoundedFile.ReadAllBytes(cachePath, BoundedFile.MaxCacheBytes) is { } stored ? await DecodeAsync(stored) : null;
                     if (cached is not null)
                     {
                         Fill(result, cached, Path.GetFileNameWithoutExtension(cachePath), onlyTexture);

@@ -92,7 +92,7 @@ internal static class WebBackend
                 return null;
             }
 
-            var bytes = await File.ReadAllBytesAsync(file);
+            var bytes = BoundedFile.ReadAllBytesOrThrow(file);
             Log.Info($"web request: upload of {bytes.Length} bytes");
             var form = new MultipartFormDataContent();
             var part = new ByteArrayContent(bytes);

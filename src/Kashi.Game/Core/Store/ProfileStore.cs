@@ -29,6 +29,9 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
     /// <summary>Present while the profile is one rebuilt after its file was lost; only a restore removes it.</summary>
     public const string RebuiltMarkerEntry = "kashi.profile.rebuilt";
 
+    /// <summary>The most a profile file is read: far above any profile, far below what would hurt.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private const string SyncMarkerText = "1";
     private const string EmptyProfileText = "{}";
 
@@ -162,15 +165,19 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
         Volatile.Write(ref deployRequested, deploy ? 1 : 0);
         ReadStarting?.Invoke();
         var key = GetProfileKey();
-        var map = await ReadProfileFile(path, key).ConfigureAwait(false);
+        var map = await ReadUnderAnyKey(path, key).ConfigureAwait(false);
+        key = GetProfileKey();
         if (map is null && File.Exists(path + BackupSuffix))
         {
             Log.Warning("profile: the profile file is unreadable; reading the previous copy");
-            map = await ReadProfileFile(path + BackupSuffix, key).ConfigureAwait(false);
+            map = await ReadUnderAnyKey(path + BackupSuffix, key).ConfigureAwait(false);
+            key = GetProfileKey();
             lastFileGood = false;
             if (map is not null)
             {
                 // The next save replaces the file: what it held is kept aside first.
+                Log.Note("profile: started from the previous copy of the profile");
+                FileRecoveries.Add(new FileRecovery("profile", FromBackup: true, KeptAs: null));
                 KeepDamagedFile(path);
             }
         }
@@ -387,6 +394,9 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
             }
 
             Volatile.Write(ref profileKey, stored);
+
+            // The key's second home, beside the profile: it opens the profile when the settings are lost.
+            KeepKey(stored);
             return stored;
         }
     }
@@ -511,6 +521,16 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
                 hadKey = true;
             }
 
+            if (!hadKey && KeptKeys() is [var fromFile, ..])
+            {
+                // The settings were lost with their backup: the key kept beside the profile still opens it.
+                Log.Warning("profile: the profile key was missing from the settings; taken from the key file beside the profile");
+                FileRecoveries.Add(new FileRecovery("profile key", FromBackup: true, KeptAs: null));
+                StoredSettings.SetString(ProfileKeyEntry, fromFile);
+                StoredSettings.Save();
+                hadKey = true;
+            }
+
             GetProfileKey();
             lock (ProfileLock)
             {
@@ -522,6 +542,15 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
             Volatile.Write(ref filePath, path);
             AtomicFile.RemoveStaleTemporaries(path);
             AtomicFile.RemoveStaleTemporaries(path + BackupSuffix);
+            foreach (var file in new[] { path, path + BackupSuffix })
+            {
+                if (Directory.Exists(file))
+                {
+                    // A folder in the file's place would fail every save of the run.
+                    KeepDamagedFile(file);
+                }
+            }
+
             var hadMarker = HasSyncMarker();
 
             if (!hadKey && (File.Exists(path) || File.Exists(path + BackupSuffix)))
@@ -610,6 +639,14 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
         var skipped = 0;
         foreach (var (key, value) in entries)
         {
+            if (!StoredSettings.Allows(key, value is JsonNode node ? node.ToJsonString() : value))
+            {
+                // A value no play makes (a negative balance): the default applies instead.
+                skipped++;
+                Log.Warning($"profile: the stored {key} is out of its range; not restored");
+                continue;
+            }
+
             try
             {
                 DeployEntry(key, value);
@@ -926,6 +963,60 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
         StoredSettings.Save();
     }
 
+    /// <summary>
+    /// Reads <paramref name="path"/> under <paramref name="key"/>, else under another key this install kept
+    /// (the key file and its backup, the settings' backup); the key that opens it becomes the profile key.
+    /// </summary>
+    private async Task<Dictionary<string, object?>?> ReadUnderAnyKey(string path, string key)
+    {
+        var map = await ReadProfileFile(path, key).ConfigureAwait(false);
+        if (map is not null || !File.Exists(path))
+        {
+            return map;
+        }
+
+        var others = KeptKeys().Append(StoredSettings.BackupString(ProfileKeyEntry))
+            .Where(k => k is { Length: >= ProfileKeyFile.MinKeyLength } && k != key).Distinct(StringComparer.Ordinal);
+        foreach (var other in others)
+        {
+            map = await ReadProfileFile(path, other!).ConfigureAwait(false);
+            if (map is not null)
+            {
+                Log.Warning($"profile: {Path.GetFileName(path)} opens under the key kept beside it, not the one in the settings; that key is used");
+                UseKey(other!);
+                return map;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes <paramref name="key"/> the profile key: in memory, in the settings and in the key file.</summary>
+    private void UseKey(string key)
+    {
+        lock (KeyLock)
+        {
+            StoredSettings.SetString(ProfileKeyEntry, key);
+            StoredSettings.Save();
+            Volatile.Write(ref profileKey, key);
+        }
+
+        KeepKey(key);
+    }
+
+    /// <summary>The folder of the profile and its key file: that of the stored settings; none while they live in memory only.</summary>
+    private static string? KeyFolder() => StoredSettings.FilePath is { } settings ? Path.GetDirectoryName(settings) : null;
+
+    private static IReadOnlyList<string> KeptKeys() => KeyFolder() is { } folder ? ProfileKeyFile.Read(folder) : [];
+
+    private static void KeepKey(string key)
+    {
+        if (KeyFolder() is { } folder)
+        {
+            ProfileKeyFile.Write(folder, key);
+        }
+    }
+
     private async Task<Dictionary<string, object?>?> ReadProfileFile(string path, string key)
     {
         try
@@ -935,7 +1026,12 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
                 return null;
             }
 
-            var cipher = await File.ReadAllTextAsync(path).ConfigureAwait(false);
+            if (BoundedFile.ReadAllText(path, MaxFileBytes) is not { } cipher)
+            {
+                Log.Error($"profile: {Path.GetFileName(path)} holds more than {MaxFileBytes} bytes; not a profile");
+                return null;
+            }
+
             var plain = FileUtils.DecryptText(key, cipher);
             return plain is null ? null : await GetDictionaryAsync(plain).ConfigureAwait(false);
         }

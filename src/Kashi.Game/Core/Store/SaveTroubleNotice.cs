@@ -15,6 +15,12 @@ public sealed class SaveTroubleNotice
 {
     public const string PersianText = "پیشرفت بازی ذخیره نمی‌شود؛ فضای دیسک را بررسی کنید";
     public const string EnglishText = "Progress can't be saved: check the disk space";
+    public const string PersianReadOnlyText = "پیشرفت بازی ذخیره نمی‌شود؛ پوشهٔ داده‌های بازی فقط‌خواندنی است یا اجازهٔ نوشتن ندارد";
+    public const string EnglishReadOnlyText = "Progress can't be saved: the game's data folder is read-only or may not be written";
+    public const string PersianBlockedText = "پیشرفت بازی ذخیره نمی‌شود؛ چیز دیگری جای فایل‌های بازی را در پوشهٔ داده‌ها گرفته است";
+    public const string EnglishBlockedText = "Progress can't be saved: something else stands in place of the game's files in its data folder";
+    public const string PersianOtherText = "پیشرفت بازی ذخیره نمی‌شود؛ پوشهٔ داده‌های بازی را بررسی کنید";
+    public const string EnglishOtherText = "Progress can't be saved: check the game's data folder";
 
     /// <summary>Wide enough for the sentence at a readable size, as the game's other wide toasts.</summary>
     public static readonly System.Numerics.Vector2 Size = new(1000f, 170f);
@@ -58,7 +64,16 @@ public sealed class SaveTroubleNotice
         }
     }
 
-    public static string Text => LanguageState.Current == Language.Persian ? PersianText : EnglishText;
+    /// <summary>The sentence for the cause of the last failed save: a full disk asks for space, a refused folder for rights.</summary>
+    public static string Text => TextFor(SaveTrouble.Problem, LanguageState.Current == Language.Persian);
+
+    public static string TextFor(SaveProblem problem, bool persian) => problem switch
+    {
+        SaveProblem.ReadOnly => persian ? PersianReadOnlyText : EnglishReadOnlyText,
+        SaveProblem.Blocked => persian ? PersianBlockedText : EnglishBlockedText,
+        SaveProblem.Other => persian ? PersianOtherText : EnglishOtherText,
+        _ => persian ? PersianText : EnglishText,
+    };
 
     private async Task ShowWhenReady()
     {

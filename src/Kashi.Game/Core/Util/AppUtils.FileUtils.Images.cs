@@ -60,7 +60,7 @@ public static partial class AppUtils
                     return null;
                 }
 
-                var bytes = File.ReadAllBytes(path);
+                var bytes = BoundedFile.ReadAllBytesOrThrow(path);
                 if (decrypt)
                 {
                     bytes = DecryptBytes(bytes, null, null) ?? throw new InvalidDataException("the image did not decrypt");

@@ -176,7 +176,7 @@ public static partial class AppUtils
                     return null;
                 }
 
-                return DecryptBytesToText(File.ReadAllBytes(path), key, vector);
+                return DecryptBytesToText(BoundedFile.ReadAllBytesOrThrow(path), key, vector);
             }
             catch (Exception ex)
             {
@@ -476,7 +476,7 @@ public static partial class AppUtils
         {
             try
             {
-                return File.Exists(path) ? TextRecord.Read(File.ReadAllBytes(path)) : null;
+                return File.Exists(path) ? TextRecord.Read(BoundedFile.ReadAllBytesOrThrow(path)) : null;
             }
             catch (Exception ex)
             {

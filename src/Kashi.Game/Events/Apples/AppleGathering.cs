@@ -3,6 +3,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Board.Model;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
@@ -14,7 +15,7 @@ namespace Kashi.Game.Events.Apples;
 /// <summary>
 /// The apple gathering event: apple triples matched in won levels are banked and climb a ladder of 25
 /// reward stages; a cycle ends when its clock runs out or every stage is done, and the next starts at
-/// once. The per-level counters are static so the board and the level end reach them without a home scene.
+/// once. The per-level count is the run's, so the board and the level end reach it without a home scene.
 /// </summary>
 public sealed partial class AppleGathering : Component
 {
@@ -45,21 +46,13 @@ public sealed partial class AppleGathering : Component
     /// <summary>Fixed form of the first cycle's end date.</summary>
     public const string DateFormat = "yyyy-MM-dd HH:mm:ss";
 
-    private static int levelApples;
+    [Resolved]
+    private LevelAppleCount levelApples = null!;
+
+    [Resolved]
+    private Current<AppleGathering> current = null!;
 
     public AppleGathering() => Busy = true;
-
-    public static AppleGathering? Instance { get; private set; }
-
-    /// <summary>Apples matched in the level being played, not yet banked.</summary>
-    public static int LevelApples
-    {
-        get => levelApples;
-        set => levelApples = value;
-    }
-
-    /// <summary>Apple triples dealt on the board of the level being played.</summary>
-    public static int LevelAppleTriples { get; set; }
 
     public List<LevelValueReward> Ladder { get; private set; } = new();
 
@@ -81,45 +74,6 @@ public sealed partial class AppleGathering : Component
     public static bool AppleTilesEnabled => CurrentLevel > 16;
 
     public bool IsBusy => Busy || (AppleProgressPanel?.ActiveSelf ?? false);
-
-    public static void AddLevelApples(int count) => LevelApples += 3 * count;
-
-    public static void ClearLevelApples()
-    {
-        if (LevelApples > 0)
-        {
-            Report("apples_lost");
-        }
-
-        LevelApples = 0;
-    }
-
-    /// <summary>Banks the apples of a won level, doubled while double score runs.</summary>
-    public static void CommitLevelApples(PlayerWallet wallet)
-    {
-        if (LevelApples < 1)
-        {
-            return;
-        }
-
-        var doubled = wallet.DoubleScore.IsActive();
-        if (doubled)
-        {
-            LevelApples *= 2;
-        }
-
-        var record = LoadStore();
-        record.XP += LevelApples;
-        record.Double = doubled;
-        ReportCurrency(LevelApples, doubled ? ItemIdDouble : ItemIdPlain);
-        SaveStore(record);
-        LevelApples = 0;
-        Report(doubled ? "apples_banked_double" : "apples_banked");
-        if (wallet.Hearts.IsUnlimited())
-        {
-            Report("apples_banked_unlimited_hearts");
-        }
-    }
 
     /// <summary>The stored record, or a fresh one when none is stored or it does not read.</summary>
     public static ValueStore LoadStore()
@@ -147,10 +101,6 @@ public sealed partial class AppleGathering : Component
 
     public static void Report(string text) => GameEvents.ReportUpper(Category, text);
 
-    /// <summary>The apples banked, as a currency gain.</summary>
-    private static void ReportCurrency(int amount, string itemId) =>
-        GameEvents.Report(CurrencyCategory, string.Create(CultureInfo.InvariantCulture, $"{Currency}:{amount}:{ItemType}:{itemId}"));
-
     /// <summary>Does nothing: the event is driven by its start-up steps and its screen.</summary>
     public void Call()
     {
@@ -159,8 +109,8 @@ public sealed partial class AppleGathering : Component
     protected override void OnCreated()
     {
         Busy = true;
-        Instance = this;
-        ClearLevelApples();
+        current.Set(this);
+        levelApples.Clear();
     }
 
     protected override void OnStarted()
@@ -173,10 +123,7 @@ public sealed partial class AppleGathering : Component
     {
         // A display cut short by a scene change never ends: its hold on the popups ends with it.
         ReleaseEffects();
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        current.Clear(this);
     }
 
     /// <summary>The fast set-up at start, or the return display that shows apples banked since.</summary>

@@ -8,6 +8,9 @@ namespace Kashi.Game.Events.Apples;
 /// <summary>One row of the apple strip: a stage's number, its point, its reward and its marks.</summary>
 public sealed class AppleProgress : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<AppleGathering> apples = null!;
+
     public Action<AppleProgress>? OnSelect;
 
     public MyProgress Setting = new();
@@ -61,5 +64,5 @@ public sealed class AppleProgress : Component
         }
     }
 
-    public void OnQuestion() => AppleGathering.Instance?.OnQuestion();
+    public void OnQuestion() => apples.Value?.OnQuestion();
 }

@@ -125,7 +125,7 @@ public sealed partial class LunePassChallenge
             }
         }
 
-        Apples.AppleGathering.Instance?.RefreshDoubleScoreClock();
+        apples.Value?.RefreshDoubleScoreClock();
     }
 
     public async Task TakeRewardById(int id, bool gold)
@@ -189,7 +189,7 @@ public sealed partial class LunePassChallenge
         }
 
         await SetStoreRewards(flags);
-        Apples.AppleGathering.Instance?.RefreshDoubleScoreClock();
+        apples.Value?.RefreshDoubleScoreClock();
     }
 
     public async Task<long> GetGoldChestCoins(ValueStore? store)
@@ -201,7 +201,7 @@ public sealed partial class LunePassChallenge
     /// <summary>End of a month with a gold track: the rewards left, then the gold chest in a second box.</summary>
     public async Task TakeMonthRewards()
     {
-        await Wait.Until(() => EventLinks.MenuPopupAllowed(false), DestroyCancellation);
+        await Wait.Until(() => menuPopups.Allowed(false), DestroyCancellation);
         var old = Store;
 
         // The month usually turns while the game is closed, so the gold flag of this run is still off:

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
@@ -40,24 +41,37 @@ public sealed partial class LunePassChallenge : Component
     [Resolved]
     private EventClock eventClock = null!;
 
-    public static LunePassChallenge? Instance { get; private set; }
+    [Resolved]
+    private SeasonPass pass = null!;
 
-    public static bool Unlocked { get; set; }
+    [Resolved]
+    private Current<LunePassChallenge> current = null!;
 
-    public static bool AllDone { get; set; }
+    [Resolved]
+    private IMenuPopups menuPopups = null!;
 
-    public static bool HasPoints { get; set; }
+    [Resolved]
+    private IGoldOffer goldOffer = null!;
 
-    public static bool GoldActive { get; set; }
+    [Resolved]
+    private Current<Apples.AppleGathering> apples = null!;
 
-    public static bool GoldSpecialActive { get; set; }
+    /// <summary>The run's pass flags, shared with the other scene's controller.</summary>
+    private bool Unlocked
+    {
+        get => pass.Unlocked;
+        set => pass.Unlocked = value;
+    }
 
-    public static bool NewPoints { get; set; }
+    private bool GoldActive => pass.GoldActive;
 
-    /// <summary>The table the static operations read when no instance is in the scene.</summary>
-    public static LunePassRewards Table => Instance?.Rewards ?? DefaultTable;
+    private bool GoldSpecialActive => pass.GoldSpecialActive;
 
-    private static readonly LunePassRewards DefaultTable = LunePassRewards.Default();
+    private bool NewPoints
+    {
+        get => pass.NewPoints;
+        set => pass.NewPoints = value;
+    }
 
     public ValueStore Store { get; set; } = new();
 
@@ -68,12 +82,6 @@ public sealed partial class LunePassChallenge : Component
     public int TakeableCount { get; set; }
 
     public static void ReportEvent(string text) => GameEvents.ReportUpper(Category, text);
-
-    /// <summary>Forgets the run's flags (a new run of the app, or a test).</summary>
-    public static void ResetRun()
-    {
-        Unlocked = AllDone = HasPoints = GoldActive = GoldSpecialActive = NewPoints = false;
-    }
 
     /// <summary>The season id: day 1 of the current Persian month as yyyymmdd.</summary>
     public static string CurrentSeasonName()
@@ -111,18 +119,8 @@ public sealed partial class LunePassChallenge : Component
         return store;
     }
 
-    public static async Task SetStore(ValueStore store)
-    {
-        store.Avatar = PickNormalAvatar(store.Avatar);
-        var text = await JsonText.SmartSerializeAsync(store, false) ?? DefaultStoreText;
-        PrefsAccess.SetString(LunePassStoreKey, text, important: true);
-        if (Instance is { } instance)
-        {
-            instance.Store = store;
-        }
-
-        await Wait.NextFrame();
-    }
+    /// <summary>Stores the record; the controller in front takes it.</summary>
+    public Task SetStore(ValueStore store) => pass.SetStore(store);
 
     public static int TotalPoints(LunePassRewards table) => table.LevelPass.Sum(l => l.MaxLevel);
 
@@ -184,48 +182,18 @@ public sealed partial class LunePassChallenge : Component
         Store.GoldReward = zeros;
     }
 
-    /// <summary>One point for a won level.</summary>
-    public static void AddWinPoint() => GasolineIncrease(1);
-
-    public static void GasolineIncrease(int xp) => Steps.Run(() => GasolineIncreaseAsync(xp), "The season pass points");
-
-    public static async Task GasolineIncreaseAsync(int xp)
-    {
-        if (!Unlocked)
-        {
-            return;
-        }
-
-        var store = await GetStore();
-        if (store.Completed)
-        {
-            return;
-        }
-
-        long amount = xp;
-        if (store.GoldSpceialSupport && store.XpSkip > 0)
-        {
-            amount = store.XpSkip;
-        }
-
-        store.XpSkip = 0;
-        store.XP += amount;
-        await SetStore(store);
-        NewPoints = true;
-    }
-
     /// <summary>The skip of the special gold track: one point short of a level finishes it and the next.</summary>
     public static long LevelSkip(ValueXp p, bool completed) =>
         p.Needed - p.Points == 1 && p.Level >= 1 && p.Level <= LastSkipLevel && !completed ? p.NextNeeded + 1 : 0;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        current.Set(this);
         Unlocked = GameEvents.CurrentLevel >= Rewards.UnlockLevel;
         Rows.Clear();
         if (SceneKind != 2)
         {
-            EventLinks.ProfileChanged += OnProfileChanged;
+            pass.Account.ProfileChanged += OnProfileChanged;
         }
 
         Steps.Run(LoadState, "The season pass state");
@@ -241,11 +209,8 @@ public sealed partial class LunePassChallenge : Component
 
     protected override void OnDestroyed()
     {
-        EventLinks.ProfileChanged -= OnProfileChanged;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        pass.Account.ProfileChanged -= OnProfileChanged;
+        current.Clear(this);
     }
 
     private async Task LoadState()
@@ -259,8 +224,8 @@ public sealed partial class LunePassChallenge : Component
         var store = await GetStore();
         if (SceneKind == 2)
         {
-            GoldActive = store.GoldSupport;
-            GoldSpecialActive = store.GoldSpceialSupport;
+            pass.GoldActive = store.GoldSupport;
+            pass.GoldSpecialActive = store.GoldSpceialSupport;
             wallet.Hearts.SetEightHearts(GoldActive);
             ClearGoldKeys();
             return;
@@ -307,8 +272,8 @@ public sealed partial class LunePassChallenge : Component
         else
         {
             newSeason = false;
-            GoldActive = store.GoldSupport;
-            GoldSpecialActive = store.GoldSpceialSupport;
+            pass.GoldActive = store.GoldSupport;
+            pass.GoldSpecialActive = store.GoldSpceialSupport;
             wallet.Hearts.SetEightHearts(GoldActive);
         }
 
@@ -322,11 +287,11 @@ public sealed partial class LunePassChallenge : Component
 
         ReportPassToAccount(Store);
         Log.Info($"lune pass: {Store.XP} of {total} points");
-        AllDone = Store.XP >= total;
-        HasPoints = Store.XP > 0;
+        pass.AllDone = Store.XP >= total;
+        pass.HasPoints = Store.XP > 0;
         await Wait.NextFrame(DestroyCancellation);
         Ready = true;
-        EventLinks.RefreshPassItems?.Invoke();
+        pass.Account.RefreshPassItems();
         var skip = LevelSkip(ComputeProgress(), Store.Completed);
         Store.XpSkip = skip;
         if (skip > 0)
@@ -340,7 +305,7 @@ public sealed partial class LunePassChallenge : Component
             await SetStore(Store);
         }
 
-        await Wait.Until(() => EventLinks.MenuPopupAllowed(false), DestroyCancellation);
+        await Wait.Until(() => menuPopups.Allowed(false), DestroyCancellation);
         if (Store.Preview < 1)
         {
             Open();
@@ -359,26 +324,5 @@ public sealed partial class LunePassChallenge : Component
         await Wait.While(() => (PanelPass?.SceneObject.ActiveSelf ?? false) || Busy, DestroyCancellation);
         OpenGoldPanel(false);
         ReportEvent("gold_offer_after_first_open");
-    }
-
-    /// <summary>Restores the gold flags once per app start when the stored season holds a gold track.</summary>
-    public static async Task OnStartScene(EventClock clock, PlayerWallet wallet)
-    {
-        ArgumentNullException.ThrowIfNull(clock);
-        await clock.UntilTimeKnown();
-        var text = PrefsAccess.GetString(LunePassStoreKey, null);
-        if (string.IsNullOrEmpty(text))
-        {
-            return;
-        }
-
-        var store = await GetStore();
-        if ((store.GoldSupport || store.GoldSpceialSupport) && IsCurrentSeason(store))
-        {
-            wallet.Hearts.SetEightHearts(true);
-            Unlocked = true;
-            GoldActive = true;
-            GoldSpecialActive = store.GoldSpceialSupport;
-        }
     }
 }

@@ -8,6 +8,9 @@ namespace Kashi.Game.Events.Pass;
 /// <summary>One row of the pass road: a pass level with its free and gold rewards side by side.</summary>
 public sealed class LunePassScript : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<LunePassChallenge> passScreen = null!;
+
     public MyProgress Setting = new();
 
     public LunePassChallenge? Panel { get; set; }
@@ -41,7 +44,7 @@ public sealed class LunePassScript : Component
 
     public void SetRow(int index, int current, bool reached, bool goldOn, bool normalTaken, bool goldTaken)
     {
-        Panel ??= LunePassChallenge.Instance;
+        Panel ??= passScreen.Value;
         if (index >= 0)
         {
             Index = index;

@@ -91,7 +91,7 @@ public static class PassScreen
         var name = LunePassChallenge.CurrentSeasonName();
         var count = pass.Rewards.LevelPass.Count;
         var normal = "11" + new string('0', count - 2);
-        await LunePassChallenge.SetStore(new LunePassChallenge.ValueStore
+        await pass.SetStore(new LunePassChallenge.ValueStore
         {
             Name = name,
             XP = 17,

@@ -64,9 +64,9 @@ public static class StreakPanel
             Steps.Run(async () =>
             {
                 // A cycle already under way: no weekly restart on this visit.
-                WinStreakChallenge.RestartDone = true;
-                await Wait.Until(() => WinStreakChallenge.Unlocked);
-                await WinStreakChallenge.SetStore(new WinStreakChallenge.ValueStore { Level = 7, SeenLevel = 5, RewardedLevel = 6 });
+                streak.State.RestartDone = true;
+                await Wait.Until(() => streak.State.Unlocked);
+                await streak.SetStore(new WinStreakChallenge.ValueStore { Level = 7, SeenLevel = 5, RewardedLevel = 6 });
                 await streak.Open();
             }, "The win streak sample");
         }

@@ -11,6 +11,9 @@ namespace Kashi.Game.Events.Streak;
 /// <summary>One stage row of the streak list, or one step of the strip inside a level.</summary>
 public sealed class StreakScript : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<WinStreakChallenge> streakScreen = null!;
+
     public static readonly Color Reached = new(0.5f, 0.5f, 0.5f, 1f);
 
     public Label? LevelNumber;
@@ -121,7 +124,7 @@ public sealed class StreakScript : Component
 
     public void RefreshFont() => Font?.ResetApplied();
 
-    public void Call() => WinStreakChallenge.Core?.ShowStagePreview(Number, this);
+    public void Call() => streakScreen.Value?.ShowStagePreview(Number, this);
 
     private void WriteNumber(long level)
     {

@@ -39,7 +39,7 @@ public sealed partial class WinStreakChallenge
         await Wait.NextFrame(DestroyCancellation);
         BuildList(Rewards.GetLength());
         RefreshFonts = false;
-        BuiltLanguage = LanguageState.Current;
+        streak.BuiltLanguage = LanguageState.Current;
         if (StreakPanel is not null)
         {
             StreakPanel.Alpha = 0;

@@ -3,6 +3,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
@@ -44,22 +45,39 @@ public sealed partial class WinStreakChallenge : Component
     [Resolved]
     private EventClock eventClock = null!;
 
-    public static WinStreakChallenge? Core { get; private set; }
+    [Resolved]
+    private WinStreak streak = null!;
 
-    public static bool Unlocked { get; set; }
+    [Resolved]
+    private Current<WinStreakChallenge> current = null!;
 
-    public static bool Finished { get; set; }
+    [Resolved]
+    private IMenuPopups menuPopups = null!;
 
-    public static Language? BuiltLanguage { get; set; }
+    [Resolved]
+    private Current<Apples.AppleGathering> apples = null!;
 
-    public static bool RestartDone { get; set; }
+    /// <summary>The run's streak flags, shared with the level scene.</summary>
+    private bool Unlocked
+    {
+        get => streak.Unlocked;
+        set => streak.Unlocked = value;
+    }
 
-    public static bool JustRestarted { get; set; }
+    private bool Finished
+    {
+        get => streak.Finished;
+        set => streak.Finished = value;
+    }
 
-    /// <summary>The limits of the shipped ladder; the static operations read them without a controller.</summary>
-    public static StreakRewards Settings => Core?.Rewards ?? DefaultRewards;
+    private bool JustRestarted
+    {
+        get => streak.JustRestarted;
+        set => streak.JustRestarted = value;
+    }
 
-    private static readonly StreakRewards DefaultRewards = StreakRewards.Default();
+    /// <summary>The run's streak this controller shows.</summary>
+    public WinStreak State => streak;
 
     public OpenStatus Status { get; set; }
 
@@ -78,13 +96,6 @@ public sealed partial class WinStreakChallenge : Component
     public bool IsShowing() => (StreakPanel?.SceneObject.ActiveSelf ?? false) || (BlockScreen?.ActiveSelf ?? false);
 
     public static void Report(string text) => GameEvents.ReportUpper(Category, text);
-
-    /// <summary>Forgets the run's flags (a new run of the app, or a test).</summary>
-    public static void ResetRun()
-    {
-        Unlocked = Finished = RestartDone = JustRestarted = false;
-        BuiltLanguage = null;
-    }
 
     public static async Task<ValueStore> GetStore()
     {
@@ -105,76 +116,9 @@ public sealed partial class WinStreakChallenge : Component
         return record;
     }
 
-    public static async Task SetStore(ValueStore store)
-    {
-        var text = await JsonText.SmartSerializeAsync(store, false) ?? "{}";
-        PrefsAccess.SetString(StoreKey, text, important: true);
-        if (Core is { } core)
-        {
-            core.Store = store;
-        }
+    public Task SetStore(ValueStore store) => streak.SetStore(store);
 
-        await Wait.NextFrame();
-    }
-
-    /// <summary>A won level (preview off) or the streak marked as seen (preview on).</summary>
-    public static async Task SetLevel(bool preview)
-    {
-        if (!Unlocked)
-        {
-            return;
-        }
-
-        if (Finished)
-        {
-            Log.Info("win streak: finished; the win is not counted");
-            return;
-        }
-
-        var store = await GetStore();
-        if (preview)
-        {
-            store.SeenLevel = store.Level;
-        }
-        else
-        {
-            store.Level += 1;
-            Report("win");
-        }
-
-        store.FallLevel = 0;
-        await SetStore(store);
-    }
-
-    /// <summary>A given-up level: the streak falls to zero; gifts already granted stay granted.</summary>
-    public static async Task GiveUp()
-    {
-        if (!Unlocked)
-        {
-            return;
-        }
-
-        if (Finished)
-        {
-            Log.Info("win streak: finished; the give-up is not counted");
-            return;
-        }
-
-        var old = await GetStore();
-        var fell = old.Level > 0;
-        var store = new ValueStore
-        {
-            RewardedLevel = old.RewardedLevel,
-            Duration = old.Duration,
-            Falls = fell ? old.Falls + 1 : old.Falls,
-            FallLevel = fell ? old.Level : 0,
-        };
-        await SetStore(store);
-        if (fell)
-        {
-            Report("fall");
-        }
-    }
+    public Task SetLevel(bool preview) => streak.SetLevel(preview);
 
     /// <summary>Some configured stage is reached and not yet granted.</summary>
     public bool HasRewardDue(ValueStore? store) => HasRewardDue(store, Rewards);
@@ -187,7 +131,7 @@ public sealed partial class WinStreakChallenge : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        current.Set(this);
         StageItems = new List<StreakScript>();
         Steps.Run(CreatedSteps, "The win streak start-up");
     }
@@ -196,24 +140,21 @@ public sealed partial class WinStreakChallenge : Component
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        current.Clear(this);
     }
 
     private async Task CreatedSteps()
     {
         await eventClock.UntilTimeKnown(DestroyCancellation);
-        if (BuiltLanguage != LanguageState.Current)
+        if (streak.BuiltLanguage != LanguageState.Current)
         {
             RefreshFonts = true;
         }
 
         Unlocked = GameEvents.CurrentLevel >= Rewards.UnlockLevel;
-        if (!RestartDone && Unlocked)
+        if (!streak.RestartDone && Unlocked)
         {
-            RestartDone = true;
+            streak.RestartDone = true;
             var weekday = LanguageState.Current == Language.Persian ? DayOfWeek.Saturday : DayOfWeek.Monday;
             if (AppUtils.CheckWeeklyReset(WeekKey, weekday))
             {
@@ -236,7 +177,7 @@ public sealed partial class WinStreakChallenge : Component
         Store = await GetStore();
         Finished = Store.RewardedLevel >= Rewards.LimitLevelSupport;
         await Wait.NextFrame(DestroyCancellation);
-        await Wait.Until(() => EventLinks.MenuPopupAllowed(false), DestroyCancellation);
+        await Wait.Until(() => menuPopups.Allowed(false), DestroyCancellation);
         if (PrefsAccess.HasKey(StoreKey) && !JustRestarted)
         {
             Status = OpenStatus.None;
@@ -420,7 +361,7 @@ public sealed partial class WinStreakChallenge : Component
         {
             StreakEscape?.Close();
             GameRewards.Core?.Launch(GameRewards.BoxKind.Empty, 1);
-            Apples.AppleGathering.Instance?.RefreshDoubleScoreClock();
+            apples.Value?.RefreshDoubleScoreClock();
             RewardPending = false;
         }
         else

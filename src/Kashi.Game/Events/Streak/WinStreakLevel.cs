@@ -6,6 +6,9 @@ namespace Kashi.Game.Events.Streak;
 /// <summary>The strip of coming stages shown inside a level: the next steps and their gifts.</summary>
 public sealed class WinStreakLevel : Component
 {
+    [Resolved]
+    private WinStreak streak = null!;
+
     public SceneObject? StreakPanel;
     public List<StreakScript> Streaks = new();
     public StreakRewards Rewards = StreakRewards.Default();
@@ -17,7 +20,7 @@ public sealed class WinStreakLevel : Component
     private async Task InitSteps()
     {
         StreakPanel?.SetActive(false);
-        if (!WinStreakChallenge.Unlocked || WinStreakChallenge.Finished)
+        if (!streak.Unlocked || streak.Finished)
         {
             return;
         }

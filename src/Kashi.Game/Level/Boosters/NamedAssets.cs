@@ -55,7 +55,7 @@ public static class NamedAssets
 
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                if (GameLocalization.FromJson(property.Value.GetRawText(), name + "." + property.Name) is not { } asset)
+                if (NameOf(property) is not { } key || GameLocalization.FromJson(property.Value.GetRawText(), name + "." + key) is not { } asset)
                 {
                     continue;
                 }
@@ -63,15 +63,29 @@ public static class NamedAssets
                 var sprites = asset.Assets.CONTENT_SPRITE;
                 sprites.PersianContent ??= string.IsNullOrEmpty(sprites.Persian) ? null : ContentSprites.Icon(sprites.Persian);
                 sprites.EnglishContent ??= string.IsNullOrEmpty(sprites.English) ? null : ContentSprites.Icon(sprites.English);
-                assets[property.Name] = asset;
+                assets[key] = asset;
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
+            // ArgumentException: a lone surrogate in the text, which cannot become UTF-8.
             Log.Warning($"{name}: content is not readable: {e.Message}");
         }
 
         return assets;
+    }
+
+    /// <summary>The name of an entry; none for a name with an escaped lone surrogate (that entry is left out).</summary>
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The asset of that name, or an empty one.</summary>

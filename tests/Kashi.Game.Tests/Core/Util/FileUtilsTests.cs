@@ -144,6 +144,25 @@ public sealed class FileUtilsTests : IDisposable
         }
     }
 
+    /// <summary>A stored file that is an endless device reads as unreadable after the cap, not as all the memory there is.</summary>
+    [Fact]
+    public void An_endless_stored_file_is_unreadable_and_not_read_to_its_end()
+    {
+        var path = Path.Combine(folder, "endless.bytes");
+        File.CreateSymbolicLink(path, "/dev/zero");
+        try
+        {
+            Assert.Null(FileUtils.ReadEncryptedText(path, null, null));
+            Assert.Null(FileUtils.ReadTextRecord(path));
+            Assert.Null(FileUtils.LoadTexture(path, null, decrypt: false));
+            Assert.Contains(log.Lines, l => l.Text.Contains("holds more than", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public void Triple_des_is_two_key_ecb_over_the_md5_of_the_key_digest()
     {

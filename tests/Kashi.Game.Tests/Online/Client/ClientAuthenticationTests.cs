@@ -122,7 +122,7 @@ public sealed class ClientAuthenticationTests : IDisposable
     [Fact]
     public void A_short_device_identifier_frees_the_service_requests()
     {
-        ClientAuthentication.DeviceIdSource = () => "short";
+        h.DeviceIdSource = static () => "short";
         var client = h.Client;
         h.Run(async () =>
         {
@@ -149,7 +149,7 @@ public sealed class ClientAuthenticationTests : IDisposable
     [Fact]
     public void A_short_device_identifier_leaves_the_connection_unopened()
     {
-        ClientAuthentication.DeviceIdSource = () => "short";
+        h.DeviceIdSource = static () => "short";
         var client = h.Client;
 
         h.Run(async () =>

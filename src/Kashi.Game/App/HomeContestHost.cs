@@ -1,0 +1,28 @@
+using Kashi.Game.Contests;
+using Kashi.Game.Core.Composition;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.Effects;
+
+namespace Kashi.Game.App;
+
+/// <summary>The contests' questions answered by the game flow, the home page switcher, the top bar and its account flows.</summary>
+public sealed class HomeContestHost(Current<GameFlow> flows, Current<PageSwiper> swipers, Current<TopBarController> topBars, TopBarAccount account) : IContestHost
+{
+    public SceneKind Scene => flows.Value?.Scene ?? SceneKind.Splash;
+
+    public bool HomeInFront => flows.Value?.Scene == SceneKind.Menu;
+
+    public bool PageShown => swipers.Value?.Grid?.SelectedId == 1;
+
+    public void OpenProfile() => account.OpenProfile();
+
+    public void ReadProfile()
+    {
+        if (topBars.Value is { } menu)
+        {
+            Steps.Run(menu.ReadProfile, "The profile badge's picture");
+        }
+    }
+
+    public void ConnectionChecked(bool authenticated) => topBars.Value?.OnProfileChanged(authenticated);
+}
