@@ -25,6 +25,7 @@ public sealed partial class GameApp
         services.AddSingleton<UpdateBonus>();
         services.AddSingleton<SceneOfferJoin>();
         services.AddSingleton<OfferLinks>();
+        services.AddSingleton<FreeSpinSeconds>();
         services.AddSingleton<IFreeSpinClock, OfferSpinClock>();
         // The run counts its home visits for the offers' start-up sequence from nought.
         services.AddSingleton<StartupOfferRun>();
