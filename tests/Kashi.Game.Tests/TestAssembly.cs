@@ -1,7 +1,6 @@
-// Game code reaches engine-wide state (clocks, stored settings, the data folder, delayed profile
-// writes); tests that run side by side would see each other's.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
+// Test classes run in parallel, each on engines of its own (a host, a frame loop or an OwnEngine) with a
+// container of its own (TestServices). Classes that still reach the game's process-wide statics sit in
+// the GameStaticsCollection, which runs its classes one after another.
 namespace Kashi.Game.Tests
 {
     using System.Runtime.CompilerServices;

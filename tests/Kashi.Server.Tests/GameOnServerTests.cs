@@ -128,7 +128,7 @@ public sealed class GameOnServerTests : IDisposable
 
         Redeem("SPRING26");
         Assert.True(Live(() => TestServices.Wallet.GetCoins() == coins + 500, 20), $"the code pays\n{run!.Warnings}");
-        ShopJourneyTests.CollectRewards(run);
+        run!.CollectRewards();
         run!.Run(2);
 
         Redeem("SPRING26");
@@ -217,11 +217,11 @@ public sealed class GameOnServerTests : IDisposable
                 Assert.True(client.SetName(new Profile(storedName, new Avatar(2, 1)), true));
             }
         });
-        ShopJourneyTests.ReachHome(run);
+        run.ReachHome();
     }
 
     /// <summary>Back on the bare home screen: the popups an idle home opens (the rate prompt) are put off.</summary>
-    private void BackHome() => ShopJourneyTests.ReachHome(run!);
+    private void BackHome() => run!.ReachHome();
 
     private void OpenLeaderboard()
     {

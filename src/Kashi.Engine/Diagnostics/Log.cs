@@ -10,24 +10,22 @@ public enum LogLevel
 /// <summary>
 /// The engine's log. Off (a switch of the current engine) means the console is silent: nothing reaches the
 /// sink. Warnings, errors and notes also go to the current engine's <see cref="LogFile"/>, on or off, so
-/// what went wrong with the player's files can still be read afterwards.
+/// what went wrong with the player's files can still be read afterwards. The sink is the current engine's
+/// too, so a test that reads what its engine logged sees no other engine's lines.
 /// </summary>
 public static class Log
 {
-    private static readonly Lock SinkLock = new();
-    private static Action<LogLevel, string> sink = WriteToStandardError;
-
     public static bool Enabled
     {
         get => Hosting.EngineInstance.Current.LogEnabled;
         set => Hosting.EngineInstance.Current.LogEnabled = value;
     }
 
-    /// <summary>Where lines go, process-wide (the one console); tests replace it to read what was logged.</summary>
+    /// <summary>Where the current engine's lines go (the console unless replaced); tests replace it to read what was logged.</summary>
     public static Action<LogLevel, string> Sink
     {
-        get { lock (SinkLock) { return sink; } }
-        set { lock (SinkLock) { sink = value ?? WriteToStandardError; } }
+        get => Hosting.EngineInstance.Current.LogSink ?? WriteToStandardError;
+        set => Hosting.EngineInstance.Current.LogSink = value;
     }
 
     /// <summary>The log file of the current engine, or null while it has none.</summary>
@@ -73,13 +71,7 @@ public static class Log
             return;
         }
 
-        Action<LogLevel, string> target;
-        lock (SinkLock)
-        {
-            target = sink;
-        }
-
-        target(level, message);
+        (engine.LogSink ?? WriteToStandardError)(level, message);
     }
 
     private static void WriteToStandardError(LogLevel level, string message)

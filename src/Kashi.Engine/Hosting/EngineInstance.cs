@@ -12,8 +12,8 @@ namespace Kashi.Engine.Hosting;
 
 /// <summary>
 /// One running engine: its objects and their lifecycle lists, scenes, clocks, tweens, coroutines, input,
-/// main-thread queue and waits, frame demand, app notices, stored settings and log switch. Two engines can
-/// run side by side in one process, each on its own thread.
+/// main-thread queue and waits, frame demand, app notices, stored settings, log switch and log sink. Two
+/// engines can run side by side in one process, each on its own thread.
 /// </summary>
 /// <remarks>
 /// The engine's static entry points (<c>Time.DeltaTime</c>, <c>Scenes.Load</c>, <c>MainThread.Post</c>, …)
@@ -33,12 +33,13 @@ public sealed class EngineInstance
     /// <summary>The engine of the calling flow: the one entered last on it, else the process's own.</summary>
     public static EngineInstance Current => Ambient.Value ?? Outside;
 
-    /// <summary>A new engine; its log switch starts as the one of the engine current where it is made.</summary>
+    /// <summary>A new engine; its log switch and sink start as those of the engine current where it is made.</summary>
     public EngineInstance()
     {
         MainThreadState = new MainThread.State(DemandState);
         // Outside is null while the process's own engine is being made.
         LogEnabled = Ambient.Value?.LogEnabled ?? Outside?.LogEnabled ?? true;
+        LogSink = Ambient.Value?.LogSink ?? Outside?.LogSink;
     }
 
     internal World.State WorldState { get; } = new();
@@ -75,6 +76,9 @@ public sealed class EngineInstance
     internal string? DataFolder { get; set; }
 
     internal volatile bool LogEnabled = true;
+
+    /// <summary>Where this engine's log lines go; null for the console.</summary>
+    internal volatile Action<Diagnostics.LogLevel, string>? LogSink;
 
     /// <summary>Where this engine's warnings, errors and notes are kept; null for none.</summary>
     internal Diagnostics.LogFile? LogFile { get; set; }

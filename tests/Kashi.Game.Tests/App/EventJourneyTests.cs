@@ -13,7 +13,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>The live events a win feeds, for a player far enough in for all of them.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class EventJourneyTests
 {
     [Fact]

@@ -10,7 +10,7 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>A new player's first minutes, from the first scene on.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class FirstRunJourneyTests
 {
     [Fact]
@@ -18,10 +18,9 @@ public sealed class FirstRunJourneyTests
     {
         var seen = new List<string>();
         void Seen(SceneInfo s) => seen.Add(s.Name);
-        EngineScenes.Loaded += Seen;
+        using var run = new GameRun(beforeStart: () => EngineScenes.Loaded += Seen);
         try
         {
-            using var run = new GameRun();
             Assert.True(run.StepUntil(() => run.Scene == Kashi.Game.Scenes.LevelScene.Name, 30), run.Warnings);
             Assert.Equal(1, TestServices.Progress.CurrentLevel(1));
             Assert.True(run.StepUntil(() => Engine.Core.World.FindFirst<GameTutorials>() is not null, 30), "the first level has its tutorials");

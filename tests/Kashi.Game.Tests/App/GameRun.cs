@@ -22,17 +22,20 @@ namespace Kashi.Game.Tests.App;
 
 /// <summary>
 /// The real game on the headless host: registered and started through the composition root, from the
-/// first scene on, with a fresh data folder. <c>seed</c> writes a stored player before the splash leads on.
-/// Taps go through the pointer at an element's place on screen, as a player's would.
+/// first scene on, with a fresh data folder, on an engine of its own. <c>seed</c> writes a stored player
+/// before the splash leads on. Taps go through the pointer at an element's place on screen, as a player's would.
 /// </summary>
 public sealed class GameRun : IDisposable
 {
     private readonly FlowFixture flow = new();
 
-    public GameRun(Action? seed = null)
+    /// <param name="seed">Writes a stored player once the host is up, before the splash reads it.</param>
+    /// <param name="beforeStart">Runs on the run's engine before the game registers its scenes (e.g. to watch scene loads).</param>
+    public GameRun(Action? seed = null, Action? beforeStart = null)
     {
         Forget();
         Log = new LogCapture();
+        beforeStart?.Invoke();
         App.Register();
         Host.Start();
         Engine.Diagnostics.Log.Enabled = true;
@@ -52,6 +55,16 @@ public sealed class GameRun : IDisposable
     public LogCapture Log { get; }
 
     public string? Scene => EngineScenes.Current?.Name;
+
+    /// <summary>A service of this run's game: from the scope of the scene in front, else the run's container.</summary>
+    public T Get<T>()
+        where T : notnull =>
+        (EngineScenes.SceneScope?.ServiceProvider ?? App.Services ?? throw new InvalidOperationException("the game is not up"))
+            .GetRequiredService<T>();
+
+    /// <summary>The live part of kind <typeparamref name="T"/> in this run's game, or null while none is up.</summary>
+    public T? Live<T>()
+        where T : class => Get<Kashi.Game.Core.Composition.Current<T>>().Value;
 
     /// <summary>Steps until <paramref name="condition"/> holds (game seconds at 20 frames a second).</summary>
     /// <remarks>Each frame also lets a little real time pass, so work on the pool (a board being built) keeps up with the clock.</remarks>
@@ -74,6 +87,40 @@ public sealed class GameRun : IDisposable
 
     /// <summary>Runs <paramref name="seconds"/> of game time, frame by frame, with a little real time per frame.</summary>
     public void Run(double seconds) => StepUntil(static () => false, seconds);
+
+    /// <summary>Home reached and settled, with the piggy bank's first introduction and a rate prompt closed, as a player would.</summary>
+    public void ReachHome()
+    {
+        Assert.True(StepUntil(() => Scene == HomeScene.Name, 60), $"in {Scene}\n{Warnings}");
+        Settle();
+        if (TestServices.Live<PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
+        {
+            Tap(Under(panel.SceneObject, "Close"));
+            Run(1);
+        }
+
+        // The rate prompt of a qualifying level is put off.
+        if (World.FindFirst<Kashi.Game.Flow.RateDialogController>() is { SceneObject.ActiveInHierarchy: true } rate)
+        {
+            Tap(ButtonUnder(rate.SceneObject, "Close"));
+            Run(1);
+        }
+    }
+
+    /// <summary>Takes the reward boxes that stand over the scene, one after another, with the collect button.</summary>
+    public void CollectRewards()
+    {
+        for (var i = 0; i < 6 && (TestServices.Live<Kashi.Game.Town.GameRewards>()?.IsShowing() ?? false); i++)
+        {
+            Run(1.5);
+            if (TestServices.Live<Kashi.Game.Town.GameRewards>()?.Setting.Main is { } main && Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
+            {
+                Tap(collect);
+            }
+
+            Run(1.5);
+        }
+    }
 
     /// <summary>Wins the levels in front with real taps, taking the victory screen's way on each time, until home is up.</summary>
     public void PlayToHome(int maxLevels = 5)
@@ -199,7 +246,12 @@ public sealed class GameRun : IDisposable
         Host.Step();
         flow.Dispose();
         Log.Dispose();
-        Forget();
+
+        // On this run's engine: the fresh services are not put under the engine the test returns to.
+        using (Host.Engine.Enter())
+        {
+            Forget();
+        }
     }
 
     private static void Forget()

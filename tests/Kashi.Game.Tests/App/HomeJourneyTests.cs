@@ -12,7 +12,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>What a returning player does on the home screen: the back key, an empty heart bar, the language.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class HomeJourneyTests
 {
     [Fact]

@@ -11,7 +11,7 @@ using LevelScene = Kashi.Game.Scenes.LevelScene;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>Money journeys of a returning player: the shop, and the piggy bank filled by wins.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ShopJourneyTests
 {
     [Fact]
@@ -80,37 +80,8 @@ public sealed class ShopJourneyTests
     }
 
     /// <summary>Taps the reward box's collect button while the box is up.</summary>
-    internal static void CollectRewards(GameRun run)
-    {
-        for (var i = 0; i < 6 && (TestServices.Live<GameRewards>()?.IsShowing() ?? false); i++)
-        {
-            run.Run(1.5);
-            if (TestServices.Live<GameRewards>()?.Setting.Main is { } main && GameRun.Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
-            {
-                run.Tap(collect);
-            }
-
-            run.Run(1.5);
-        }
-    }
+    internal static void CollectRewards(GameRun run) => run.CollectRewards();
 
     /// <summary>Home reached and the piggy bank's first introduction closed, as a player would.</summary>
-    internal static void ReachHome(GameRun run)
-    {
-        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
-        run.Settle();
-        if (TestServices.Live<PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
-        {
-            run.Tap(GameRun.Under(panel.SceneObject, "Close"));
-            run.Run(1);
-        }
-
-        // The rate prompt of a qualifying level is put off.
-        if (Kashi.Engine.Core.World.FindFirst<RateDialogController>() is { SceneObject.ActiveInHierarchy: true } rate)
-        {
-            run.Tap(GameRun.ButtonUnder(rate.SceneObject, "Close"));
-            run.Run(1);
-        }
-
-    }
+    internal static void ReachHome(GameRun run) => run.ReachHome();
 }

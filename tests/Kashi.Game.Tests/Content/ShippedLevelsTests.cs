@@ -2,11 +2,12 @@ using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Tests.Board;
 using Kashi.Game.Tests.Core;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Content;
 
 /// <summary>The shipped level folder as the game reads it: the catalogue, every level text and the introduction table.</summary>
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class ShippedLevelsTests
 {
     private static readonly string Folder = FindLevels();

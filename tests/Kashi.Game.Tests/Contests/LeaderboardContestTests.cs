@@ -9,7 +9,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Contests;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LeaderboardContestTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

@@ -9,7 +9,7 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Contests;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ProfileEditTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

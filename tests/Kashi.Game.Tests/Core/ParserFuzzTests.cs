@@ -66,6 +66,9 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
     public void A_parser_allocates_in_proportion_to_its_input(string parser)
     {
         var parse = ParserFor(parser);
+
+        // The log is silenced on an engine of this test's own, not under tests running beside it.
+        using var engine = new OwnEngine();
         var logging = Kashi.Engine.Diagnostics.Log.Enabled;
         Kashi.Engine.Diagnostics.Log.Enabled = false;
         try

@@ -1,8 +1,9 @@
+using Kashi.Game.Tests.Support;
+
 namespace Kashi.Game.Tests.Core;
 
-/// <summary>Tests that change process-wide state (stored settings, the log, the data folder, the clock) run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StoredStateCollection
+/// <summary>The former name of <see cref="Support.GameStaticsCollection"/>: the same collection.</summary>
+public static class StoredStateCollection
 {
-    public const string Name = "Stored state";
+    public const string Name = Support.GameStaticsCollection.Name;
 }

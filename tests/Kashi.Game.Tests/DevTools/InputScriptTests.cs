@@ -8,7 +8,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.DevTools;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class InputScriptTests : IDisposable
 {
     private readonly HeadlessHost host = new();

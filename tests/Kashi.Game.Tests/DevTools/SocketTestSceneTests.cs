@@ -7,10 +7,11 @@ using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.DevTools;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class SocketTestSceneTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

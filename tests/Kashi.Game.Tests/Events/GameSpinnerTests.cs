@@ -7,7 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Events;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameSpinnerTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 4, 1, 9, 0, 0));

@@ -7,7 +7,7 @@ using Pass = Kashi.Game.Events.Pass.LunePassChallenge;
 
 namespace Kashi.Game.Tests.Events;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LunePassChallengeTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 10, 21, 23, 59, 0));

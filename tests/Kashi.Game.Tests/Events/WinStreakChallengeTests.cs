@@ -7,7 +7,7 @@ using Store = Kashi.Game.Events.Streak.WinStreakChallenge.ValueStore;
 
 namespace Kashi.Game.Tests.Events;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class WinStreakChallengeTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 6, 3, 10, 0, 0));

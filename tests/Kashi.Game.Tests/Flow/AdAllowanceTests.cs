@@ -1,10 +1,11 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class AdAllowanceTests : IDisposable
 {
     private readonly PlayerWallet wallet = new();

@@ -12,14 +12,16 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
-/// <summary>A headless host with the game's run-wide state forgotten before and after: manager, intro, overlay, dialogs, profile.</summary>
+/// <summary>
+/// A headless host on an engine of its own, with the game's run-wide state forgotten before and after:
+/// manager, intro, overlay, dialogs, profile.
+/// </summary>
 public sealed class FlowFixture : IDisposable
 {
     public FlowFixture()
     {
+        Host = new HeadlessHost { FrameSeconds = 0.05 };
         Forget();
-        // Game tests still share the process's engine state (scenes and hooks set before the host): run that engine.
-        Host = new HeadlessHost(engine: EngineInstance.Current) { FrameSeconds = 0.05 };
     }
 
     public HeadlessHost Host { get; }
@@ -41,7 +43,12 @@ public sealed class FlowFixture : IDisposable
     {
         Host.Settle(() => TestServices.Profile.InitTask.IsCompleted);
         Host.Dispose();
-        Forget();
+
+        // On this fixture's engine: the fresh services are not put under the engine the test returns to.
+        using (Host.Engine.Enter())
+        {
+            Forget();
+        }
     }
 
     private static void Forget()

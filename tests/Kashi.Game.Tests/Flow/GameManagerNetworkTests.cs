@@ -8,7 +8,7 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameManagerNetworkTests : IDisposable
 {
     private readonly FlowFixture flow = new();

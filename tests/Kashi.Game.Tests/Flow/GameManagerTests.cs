@@ -14,7 +14,7 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly FlowFixture flow = new();

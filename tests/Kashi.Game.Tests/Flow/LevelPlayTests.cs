@@ -7,7 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LevelPlayTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using FlowLevelScene = Kashi.Game.Flow.LevelSceneController;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LevelSceneTests : IDisposable
 {
     private readonly FlowFixture flow = new();

@@ -6,7 +6,7 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LocalizationSystemTests : IDisposable
 {
     private readonly FlowFixture flow = new();

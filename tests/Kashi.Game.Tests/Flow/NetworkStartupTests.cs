@@ -14,7 +14,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class NetworkStartupTests : IDisposable
 {
     private const string Path = "/startup/game/bazaar.json";

@@ -6,7 +6,7 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class PageSwiperTests : IDisposable
 {
     private readonly FrameLoop loop = new();

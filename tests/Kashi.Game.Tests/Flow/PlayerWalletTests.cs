@@ -6,7 +6,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class PlayerWalletTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 3, 1, 12, 0, 0));

@@ -1,9 +1,10 @@
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class UpgradeAffordabilityTests : IDisposable
 {
     private readonly PlayerWallet wallet = new();

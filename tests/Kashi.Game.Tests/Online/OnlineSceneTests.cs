@@ -8,7 +8,7 @@ using Kashi.Game.Ui.Dialogs;
 
 namespace Kashi.Game.Tests.Online;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class OnlineSceneTests
 {
     [Theory]

@@ -12,7 +12,7 @@ using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class HomeSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -13,7 +13,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>Rules every screen reached from home keeps, checked over all of them at once.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class HomeScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new();

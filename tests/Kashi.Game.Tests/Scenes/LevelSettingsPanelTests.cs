@@ -7,7 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LevelSettingsPanelTests
 {
     private static readonly string Three = LevelFixtures.Row(1, 1, 1);

@@ -14,7 +14,7 @@ using Kashi.Game.Tests.Online;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class LevelWiringTests : IDisposable
 {
     public void Dispose()

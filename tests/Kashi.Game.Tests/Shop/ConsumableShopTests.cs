@@ -7,7 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ConsumableShopTests : IDisposable
 {
     private readonly ShopFixture shop = new();

@@ -8,7 +8,7 @@ using Kashi.Game.Tests.Ui.L10n;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameOfferManagerTests : IDisposable
 {
     private ShopFixture? shop;

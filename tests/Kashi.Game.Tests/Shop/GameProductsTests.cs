@@ -1,9 +1,10 @@
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameProductsTests : IDisposable
 {
     private readonly Tests.Core.Util.ClockFixture clock = new(new DateTime(2026, 3, 1));

@@ -10,7 +10,7 @@ using Kashi.Game.Tests.Online;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameShopManagerTests : IDisposable
 {
     private readonly List<int> uploads = [];

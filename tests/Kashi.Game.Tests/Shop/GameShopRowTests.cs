@@ -8,7 +8,7 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameShopRowTests : IDisposable
 {
     private readonly ShopFixture shop = new();

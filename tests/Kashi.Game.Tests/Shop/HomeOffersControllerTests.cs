@@ -11,7 +11,7 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class HomeOffersControllerTests : IDisposable
 {
     private readonly List<string> opened = [];

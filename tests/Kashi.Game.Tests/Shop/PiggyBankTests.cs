@@ -10,7 +10,7 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class PiggyBankTests : IDisposable
 {
     private readonly List<string> events = [];

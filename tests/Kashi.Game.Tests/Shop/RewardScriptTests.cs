@@ -10,7 +10,7 @@ using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class RewardScriptTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -2,10 +2,11 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TimelineEventTests : IDisposable
 {
     // 1403/01/03 is a Friday (2024-03-22); 1403 is a leap year, 1402 is not.

@@ -13,7 +13,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.Showcase;
 
 /// <summary>The ads demo on the headless host: the rewarded ad on screen, left early by a tap on its close button.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class AdsSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -9,7 +9,7 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Showcase;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class DialogsSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -11,7 +11,7 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Showcase;
 
 // The headless host and the log sink are process-wide.
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class GallerySceneTests
 {
     [Fact]

@@ -11,7 +11,7 @@ using Kashi.Game.Ui.Screen;
 
 namespace Kashi.Game.Tests.Showcase;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class PeripherySceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -10,7 +10,7 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.Showcase;
 
 // The headless host and the log sink are process-wide.
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class WidgetsGalleryTests
 {
     [Fact]

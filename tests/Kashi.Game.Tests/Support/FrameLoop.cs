@@ -1,3 +1,4 @@
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 
@@ -6,15 +7,17 @@ namespace Kashi.Game.Tests.Support;
 /// <summary>
 /// Runs an asynchronous step on this thread as the main thread, frame by frame, on a manual clock that
 /// moves <c>frameSeconds</c> per frame. Network work goes on in the pool between frames, so a frame
-/// also sleeps a little real time. Tests that use it share the engine's static clocks: keep them in the
-/// <see cref="FrameLoopCollection"/>.
+/// also sleeps a little real time. The loop runs an engine of its own (clock, waits, main thread, the
+/// game's services), entered on the test's flow until it is disposed.
 /// </summary>
 public sealed class FrameLoop : IDisposable
 {
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
+    private readonly EnteredEngine entered;
 
     public FrameLoop(double frameSeconds = 1.0 / 60)
     {
+        entered = new EngineInstance().Enter();
         FrameSeconds = frameSeconds;
         Clock = new ManualClock();
         Time.Reset(Clock);
@@ -26,6 +29,9 @@ public sealed class FrameLoop : IDisposable
     }
 
     public ManualClock Clock { get; }
+
+    /// <summary>The loop's engine.</summary>
+    public EngineInstance Engine => entered.Engine;
 
     /// <summary>
     /// Clock time each frame moves. Keep it small where a request must not time out by accident (a cold
@@ -96,6 +102,7 @@ public sealed class FrameLoop : IDisposable
         Wait.CancelAll();
         MainThread.Clear();
         SynchronizationContext.SetSynchronizationContext(previousContext);
+        entered.Dispose();
     }
 
     public void Frame() => Frame(FrameSeconds);

@@ -1,8 +1,7 @@
 namespace Kashi.Game.Tests.Support;
 
-/// <summary>Tests that drive the engine's static clocks, waits and main thread run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FrameLoopCollection
+/// <summary>The former name of <see cref="GameStaticsCollection"/>: the same collection.</summary>
+public static class FrameLoopCollection
 {
-    public const string Name = "Frame loop";
+    public const string Name = GameStaticsCollection.Name;
 }

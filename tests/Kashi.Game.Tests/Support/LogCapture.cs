@@ -1,10 +1,15 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 
 namespace Kashi.Game.Tests.Support;
 
-/// <summary>Turns the log on and keeps every line written while alive; restores the previous sink and switch on dispose.</summary>
+/// <summary>
+/// Turns the current engine's log on and keeps every line it writes while alive; restores that engine's
+/// previous sink and switch on dispose (also when another engine is current by then).
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
+    private readonly EngineInstance engine = EngineInstance.Current;
     private readonly Action<LogLevel, string> previousSink;
     private readonly bool previousEnabled;
     private readonly List<(LogLevel Level, string Text)> lines = new();
@@ -41,6 +46,7 @@ public sealed class LogCapture : IDisposable
 
     public void Dispose()
     {
+        using var entered = engine.Enter();
         Log.Sink = previousSink;
         Log.Enabled = previousEnabled;
     }

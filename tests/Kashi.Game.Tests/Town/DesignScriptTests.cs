@@ -4,7 +4,7 @@ using static Kashi.Game.Tests.Town.TownFixture;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class DesignScriptTests : IDisposable
 {
     private readonly TownFixture fixture = new();

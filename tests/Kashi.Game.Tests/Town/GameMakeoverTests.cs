@@ -7,7 +7,7 @@ using static Kashi.Game.Tests.Town.TownFixture;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameMakeoverTests : IDisposable
 {
     private readonly TownFixture fixture = new();
@@ -285,7 +285,7 @@ public sealed class GameMakeoverTests : IDisposable
     }
 }
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameMakeoverRestartTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kashi-town-" + Guid.NewGuid().ToString("N"));

@@ -9,7 +9,7 @@ using static Kashi.Game.Town.GameRewards;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameRewardsGrantingTests : IDisposable
 {
     private readonly HeadlessHost host = new();

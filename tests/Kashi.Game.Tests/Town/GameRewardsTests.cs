@@ -7,7 +7,7 @@ using Kashi.Game.Town;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameRewardsTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -10,7 +10,7 @@ using static Kashi.Game.Tests.Town.TownFixture;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TownCompletedTests : IDisposable
 {
     private readonly TownFixture fixture = new();

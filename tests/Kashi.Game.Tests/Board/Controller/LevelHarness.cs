@@ -45,9 +45,8 @@ internal sealed class LevelHarness : IDisposable
 
     private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels, Action<IServiceCollection>? standIns = null)
     {
+        Host = new HeadlessHost(540, 960);
         Log = new LogCapture();
-        // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
-        Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
         TestServices.Use(services =>
         {
             // The boosters report to no analytics here unless the test listens.

@@ -9,7 +9,7 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TileMatchTests
 {
     [Fact]
@@ -201,8 +201,8 @@ public sealed class TileMatchTests
     [Fact]
     public void A_level_beyond_the_catalogue_closes_the_overlay_and_returns_to_the_start_screen()
     {
-        Engine.Core.Scenes.Register(Kashi.Game.Scenes.GameScenes.Splash, static () => _ = new SceneObject("Start screen"));
         using var level = new LevelHarness(2, LevelFixtures.Row(0, 0, 0));
+        Engine.Core.Scenes.Register(Kashi.Game.Scenes.GameScenes.Splash, static () => _ = new SceneObject("Start screen"));
         Assert.True(level.StepUntil(() => Engine.Core.Scenes.Current?.Name == Kashi.Game.Scenes.GameScenes.Splash && !GameLoading.IsOpen),
             level.Log.All);
         Assert.Contains("level 2 cannot be played", level.Log.All, StringComparison.Ordinal);
@@ -211,10 +211,9 @@ public sealed class TileMatchTests
     [Fact]
     public void A_level_asset_that_cannot_be_read_closes_the_overlay_and_returns_to_the_start_screen()
     {
-        Engine.Core.Scenes.Register(Kashi.Game.Scenes.GameScenes.Splash, static () => _ = new SceneObject("Start screen"));
-
         // The index names the level, but its text is missing.
         using var level = new LevelHarness(LevelFixtures.Missing);
+        Engine.Core.Scenes.Register(Kashi.Game.Scenes.GameScenes.Splash, static () => _ = new SceneObject("Start screen"));
         Assert.True(level.StepUntil(() => Engine.Core.Scenes.Current?.Name == Kashi.Game.Scenes.GameScenes.Splash && !GameLoading.IsOpen),
             level.Log.All);
         Assert.Contains("level 1 could not be loaded", level.Log.All, StringComparison.Ordinal);

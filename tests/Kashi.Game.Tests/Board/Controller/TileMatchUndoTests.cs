@@ -7,7 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TileMatchUndoTests
 {
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);

@@ -8,7 +8,7 @@ using static Kashi.Game.Tests.Board.Features.FeatureFixtures;
 namespace Kashi.Game.Tests.Board.Features;
 
 /// <summary>Each feature on a small level in the real level scene, played with taps.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TileFeatureTests
 {
     [Fact]

@@ -1,12 +1,13 @@
 using Kashi.Engine.Core;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Tests.Core;
+using Kashi.Game.Tests.Support;
 
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Level;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class GameLevelTests
 {
     [Fact]

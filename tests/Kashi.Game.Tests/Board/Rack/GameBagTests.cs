@@ -4,7 +4,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Rack;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameBagTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Tiles;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TileScriptTests
 {
     [Fact]

@@ -1,9 +1,10 @@
 using System.Collections;
 using Kashi.Game.Core.Config;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Config;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameSettingsTests : IDisposable
 {
     private const string File = "{ \"MasterKey\": \"from-file\", \"Timeout\": 30, \"Urls\": [\"a\", \"b\"], \"Name\": \"x\" }";

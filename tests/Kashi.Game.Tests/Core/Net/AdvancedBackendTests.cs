@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(FrameLoopCollection.Name)]
 public sealed class AdvancedBackendTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();

@@ -7,7 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class AudioDownloadTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();

@@ -4,7 +4,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class NormalBackendTests : IDisposable
 {
     /// <summary>A request on the engine-style back-end.</summary>

@@ -7,7 +7,7 @@ using SkiaSharp;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TextureDownloadTests : IDisposable
 {
     private static readonly byte[] Pixels =

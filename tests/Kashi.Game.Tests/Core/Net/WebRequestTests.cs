@@ -3,7 +3,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();

@@ -16,7 +16,6 @@ namespace Kashi.Game.Tests.Core.Store;
 /// same key, and never lose a level; the next start runs on the same folder, so kills also land in
 /// starts that follow kills.
 /// </summary>
-[Collection(ChildProcessCollection.Name)]
 public sealed class CrashTests(ITestOutputHelper output)
 {
     private const int Series = 5;
@@ -44,17 +43,27 @@ public sealed class CrashTests(ITestOutputHelper output)
         var random = new Random(1800 + series);
         var outcome = new Outcome();
         string? key = null;
+
+        // How long a start takes on this machine now, before the first frame: the start-up kills fall in it.
+        var startUp = TimeSpan.FromSeconds(1);
         try
         {
             for (var k = 0; k < KillsPerSeries; k++)
             {
                 var saves = 0;
                 var committed = 0;
+                var savedLines = 0;
+                var started = Stopwatch.StartNew();
+                var firstFrame = TimeSpan.Zero;
                 using var process = Start(child, folder, line =>
                 {
                     if (line.StartsWith("saved ", StringComparison.Ordinal))
                     {
                         Volatile.Write(ref committed, int.Parse(line.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture));
+                        if (Interlocked.Increment(ref savedLines) == 1)
+                        {
+                            firstFrame = started.Elapsed;
+                        }
                     }
                     else if (line.StartsWith("profile ", StringComparison.Ordinal))
                     {
@@ -62,19 +71,28 @@ public sealed class CrashTests(ITestOutputHelper output)
                     }
                 });
                 var exited = process.WaitForExitAsync();
+
+                // Kill moments are counted in the run's own progress, not in real time: a machine busy with
+                // other tests slows the child, and must not move every kill into its start-up.
                 if (k % 2 == 0)
                 {
-                    await Task.WhenAny(exited, Task.Delay(random.Next(100, 3500)));
+                    // Anywhere in the run: a moment of its start-up, or after some of its frames (a counter
+                    // save every other frame).
+                    var frames = random.Next(-600, 3000);
+                    if (frames < 0)
+                    {
+                        await Task.WhenAny(exited, Task.Delay(TimeSpan.FromMilliseconds(random.Next(50, Math.Max(100, (int)startUp.TotalMilliseconds)))));
+                    }
+                    else
+                    {
+                        await WaitFor(process, () => Volatile.Read(ref savedLines) * 2 >= frames, TimeSpan.FromMinutes(2));
+                    }
                 }
                 else
                 {
+                    // Just after a profile save; one that does not come in a few seconds leaves a kill anywhere.
                     var target = random.Next(1, 4);
-                    var until = Stopwatch.StartNew();
-                    while (Volatile.Read(ref saves) < target && !process.HasExited && until.Elapsed < TimeSpan.FromSeconds(6))
-                    {
-                        await Task.Delay(1);
-                    }
-
+                    await WaitFor(process, () => Volatile.Read(ref saves) >= target, TimeSpan.FromSeconds(6));
                     await Task.Delay(random.Next(0, 15));
                 }
 
@@ -90,6 +108,11 @@ public sealed class CrashTests(ITestOutputHelper output)
 
                 // Output is read on its own thread: once the process is gone, every line it wrote has arrived.
                 process.WaitForExit();
+                if (firstFrame > TimeSpan.Zero)
+                {
+                    startUp = firstFrame;
+                }
+
                 key = CheckWhole(folder, key, outcome, Volatile.Read(ref committed), $"series {series} kill {k}");
                 outcome.WholeRestarts++;
             }
@@ -100,6 +123,16 @@ public sealed class CrashTests(ITestOutputHelper output)
         }
 
         return outcome;
+    }
+
+    /// <summary>Waits until <paramref name="done"/> holds, the child has ended (it ends by itself after its frames) or <paramref name="limit"/> has passed.</summary>
+    private static async Task WaitFor(Process process, Func<bool> done, TimeSpan limit)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!done() && !process.HasExited && waited.Elapsed < limit)
+        {
+            await Task.Delay(1);
+        }
     }
 
     /// <summary>Every file the game keeps reads whole; the key is the one of the first start; the level never went back.</summary>

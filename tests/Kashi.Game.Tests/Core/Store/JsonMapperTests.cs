@@ -4,7 +4,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class JsonMapperTests
 {
     private readonly JsonMapper mapper = new();

@@ -1,9 +1,10 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class PrefsAccessTests : IDisposable
 {
     public PrefsAccessTests() => StoredSettings.Close();

@@ -12,7 +12,6 @@ namespace Kashi.Game.Tests.Core.Store;
 /// damaged too: the store always comes up, keeps every file it could not read aside whole, and the last
 /// good copy gives the progress. Full disks and read-only folders (through the file layer) change no file.
 /// </summary>
-[Collection(StoredStateCollection.Name)]
 public sealed class ProfileFaultTests : IDisposable
 {
     private static readonly string[] DamageKinds = ["whole", "truncated", "zeroed", "random", "wrong shape", "other key", "removed"];

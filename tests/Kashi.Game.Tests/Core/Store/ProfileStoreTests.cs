@@ -5,7 +5,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
-[Collection(StoredStateCollection.Name)]
 public sealed class ProfileStoreTests : IDisposable
 {
     private readonly ProfileHarness h = new();

@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
-[Collection(FrameLoopCollection.Name)]
 public sealed class SystemTaskManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -5,7 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TaskStartupTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -5,10 +5,11 @@ using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class AppUtilsDeviceAndTextTests : IDisposable
 {
     public AppUtilsDeviceAndTextTests()

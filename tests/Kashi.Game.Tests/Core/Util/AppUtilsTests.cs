@@ -1,9 +1,10 @@
 using System.Text.RegularExpressions;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class AppUtilsTests : IDisposable
 {
     public void Dispose() => AppUtils.SeedRandom(null);

@@ -1,10 +1,11 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class DeviceClockTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 5, 1, 12, 0, 0));

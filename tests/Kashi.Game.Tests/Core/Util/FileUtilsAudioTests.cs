@@ -1,9 +1,10 @@
 using Kashi.Engine.Storage;
 using static Kashi.Game.Core.Util.AppUtils;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class FileUtilsAudioTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("kashi-audio-").FullName;

@@ -1,10 +1,11 @@
 using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Util;
 using static Kashi.Game.Core.Util.AppUtils;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class FileUtilsImagesTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("kashi-images-").FullName;

@@ -9,7 +9,7 @@ using static Kashi.Game.Core.Util.AppUtils;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class FileUtilsTests : IDisposable
 {
     private const string Master = "0123456789abcdefFEDCBA9876543210";

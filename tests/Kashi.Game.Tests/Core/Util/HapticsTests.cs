@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(FrameLoopCollection.Name)]
 public sealed class HapticsTests : IDisposable
 {
     private const double Frame = 0.005;

@@ -12,7 +12,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ServerTimeTests : IDisposable
 {
     private const string Utc = "2026-03-01 10:00:00";

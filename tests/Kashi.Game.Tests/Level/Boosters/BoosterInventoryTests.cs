@@ -1,9 +1,10 @@
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
-[Collection(Tests.Core.StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class BoosterInventoryTests
 {
     [Theory]

@@ -13,7 +13,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.Hearts;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class HealthSystemTests
 {
     /// <summary>The screen around the hearts window, counting what it was asked.</summary>

@@ -5,7 +5,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.Tutorials;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class FirstLevelTutorialTests
 {
     private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");

@@ -6,10 +6,11 @@ using Kashi.Game.Tests.Core;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Wire.NetUtility.Receive;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Client;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ClientAuthenticationTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

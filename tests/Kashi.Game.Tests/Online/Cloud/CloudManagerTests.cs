@@ -6,7 +6,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Cloud;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class CloudManagerTests : IDisposable
 {
     private readonly CloudHarness h = new();

@@ -10,7 +10,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Cloud;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameCloudTests : IDisposable
 {
     private readonly CloudHarness h = new();

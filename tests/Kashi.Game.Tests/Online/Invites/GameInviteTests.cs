@@ -8,7 +8,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Invites;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameInviteTests : IDisposable
 {
     private readonly CloudHarness h = new();

@@ -3,10 +3,11 @@ using Kashi.Game.Online;
 using Kashi.Game.Online.Share;
 using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online.Cloud;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Share;
 
-[Collection(StoredStateCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameShareTests : IDisposable
 {
     // A 1x1 white PNG.

@@ -1,10 +1,11 @@
 using Kashi.Game.Online.Socket;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Socket;
 
-[Collection(Kashi.Game.Tests.Support.FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class NetUtilityTests
 {
     public static TheoryData<ReceiveType> Kinds()

@@ -8,7 +8,7 @@ using Kashi.Game.Tests.Ui.L10n;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>Native panels: start-up requests, retries, house games offline, the refresh period.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class NativeBannersTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

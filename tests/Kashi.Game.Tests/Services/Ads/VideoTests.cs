@@ -5,7 +5,7 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>The play limits of rewarded videos: the day window, the long and short pauses, their stored values.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class VideoTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

@@ -9,7 +9,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.Services.Notifications;
 
 /// <summary>Local notifications: message pairs, delays, start-up scheduling, rescheduling and cancelling, the re-engagement reminder.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class NotificationTests : IDisposable
 {
     private readonly HeadlessHost host = new();

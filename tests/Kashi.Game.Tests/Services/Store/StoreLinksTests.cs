@@ -7,7 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.Services.Store;
 
 /// <summary>Market pages by market with their browser fall-backs, the tracked link and push links.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class StoreLinksTests : IDisposable
 {
     private readonly NullPlatformServices platform = new();

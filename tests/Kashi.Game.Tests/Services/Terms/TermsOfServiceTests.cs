@@ -11,7 +11,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.Services.Terms;
 
 /// <summary>The first-run gate: shown only to the builds and devices that need it, once, and its links.</summary>
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TermsOfServiceTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -15,7 +15,7 @@ using Kind = Kashi.Game.Town.GameRewards.RewardKind;
 
 namespace Kashi.Game.Tests.Town.Screens;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class RewardPreviewTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

@@ -8,7 +8,7 @@ using Kashi.Game.Ui.Dialogs;
 
 namespace Kashi.Game.Tests.Ui.Dialogs;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameEscapeTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

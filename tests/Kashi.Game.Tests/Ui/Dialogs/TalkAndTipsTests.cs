@@ -13,7 +13,7 @@ using static Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Tests.Ui.Dialogs;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TalkAndTipsTests : IDisposable
 {
     private const string Twenty = "abcdefghijklmnopqrst";

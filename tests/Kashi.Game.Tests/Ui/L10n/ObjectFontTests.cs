@@ -5,7 +5,7 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Ui.L10n;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ObjectFontTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -9,7 +9,7 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Ui.Widgets;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class ProgressBarTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 1.0 / 60 };

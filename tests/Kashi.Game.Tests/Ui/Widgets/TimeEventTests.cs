@@ -6,7 +6,7 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Ui.Widgets;
 
-[Collection(FrameLoopCollection.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class TimeEventTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.1 };
