@@ -3,7 +3,6 @@ using Kashi.Game.Board.Level;
 using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
 
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Level;
 
