@@ -13,6 +13,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Shop;
@@ -317,13 +318,13 @@ public sealed class PiggyBank : Component
         SetText(s.FirstStepCoins, GameShopManager.ShownNumber(state.MidCoins));
         SetText(s.SecondStepCoins, GameShopManager.ShownNumber(state.MaxCoins));
         SetText(Shortcut?.Coins, GameShopManager.ShownNumber(state.CurrentCoins));
-        SetText(s.PiggyBankText, s.PiggyDescription);
+        SetText(s.PiggyBankText, Description());
         if (!state.IsFull)
         {
             s.Time?.SetEndTime(1, Parse(state.Time));
         }
 
-        SetText(s.Price, Data.Price.ToString(CultureInfo.InvariantCulture));
+        SetText(s.Price, PriceText(Data.Price));
         var ready = state.CurrentCoins >= state.MidCoins;
         if (s.Pay is not null)
         {
@@ -416,7 +417,7 @@ public sealed class PiggyBank : Component
             var coins = PayoutCoins();
             var granted = false;
             GameShopManager.Core?.SetAnalyticsContext(ItemType, GameShopManager.PlaceMenu);
-            GameShopManager.Core?.GrantBundle(new ConsumableShop { Coins = (int)coins }, Settings.PiggyDescription,
+            GameShopManager.Core?.GrantBundle(new ConsumableShop { Coins = (int)coins }, Description(),
                 (int)GameRewards.BoxKind.Suitcase, GameShopManager.BoxLook(PACKAGE_ID), r => granted = r);
             if (!granted)
             {
@@ -543,6 +544,23 @@ public sealed class PiggyBank : Component
     private static string Stamp(DateTime time) => time.ToString("O", CultureInfo.InvariantCulture);
 
     private static DateTime Parse(string text) => AppUtils.ParseDateOrNow(text);
+
+    /// <summary>The panel's text with the amount from which the bank can be broken, the bar's middle mark.</summary>
+    public string Description() =>
+        Settings.PiggyDescription.Replace("{0}", GameShopManager.ShownNumber(state.MidCoins), StringComparison.Ordinal);
+
+    /// <summary>The price on the break button: grouped, in the language's digits, with the shop's currency.</summary>
+    public static string PriceText(long price)
+    {
+        var number = price.ToString("#,0", CultureInfo.InvariantCulture);
+        if (LanguageState.IsRightToLeft)
+        {
+            number = PersianDigits.ToPersianDigits(number) ?? number;
+        }
+
+        var currency = ShopTexts.Get(ShopTexts.Shop).Get(GameLocalization.Type.Tile, 1).Text ?? string.Empty;
+        return currency.Length > 0 ? number + " " + currency : number;
+    }
 
     private static void SetText(Label? label, string? text)
     {

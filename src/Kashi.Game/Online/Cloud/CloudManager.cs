@@ -48,6 +48,8 @@ public sealed class CloudManager : Component
 
     public CloudDialogs Dialogs = new();
 
+    private Ui.L10n.Language dialogsLanguage;
+
     public static CloudManager Instance
     {
         get
@@ -87,7 +89,7 @@ public sealed class CloudManager : Component
     public void RefreshStatus()
     {
         var signedIn = Cloud.StoredAccount() is not null;
-        StatusHook?.Invoke(signedIn, signedIn ? Dialogs.SignedInLabel : Dialogs.SignedOutLabel);
+        StatusHook?.Invoke(signedIn, signedIn ? Texts().SignedInLabel : Texts().SignedOutLabel);
     }
 
     public void OpenDialog()
@@ -100,13 +102,13 @@ public sealed class CloudManager : Component
         }
 
         BusyHook?.Invoke(false);
-        DialogHook?.Invoke(Dialogs.EmailTitle, Dialogs.EmailText, Dialogs.EmailButton, CloudDialogMode.Email, Dialogs.InputHint);
+        DialogHook?.Invoke(Texts().EmailTitle, Texts().EmailText, Texts().EmailButton, CloudDialogMode.Email, Texts().InputHint);
     }
 
     public void OpenCodeDialog()
     {
         BusyHook?.Invoke(false);
-        DialogHook?.Invoke(Dialogs.CodeTitle, Dialogs.CodeText, Dialogs.CodeButton, CloudDialogMode.Code, Dialogs.InputHint);
+        DialogHook?.Invoke(Texts().CodeTitle, Texts().CodeText, Texts().CodeButton, CloudDialogMode.Code, Texts().InputHint);
     }
 
     /// <summary>The e-mail dialog's verify: a valid address or number goes on, anything else is refused here.</summary>
@@ -121,7 +123,7 @@ public sealed class CloudManager : Component
         }
 
         BusyHook?.Invoke(true);
-        await EmailPopups(Dialogs.InvalidEmail);
+        await EmailPopups(Texts().InvalidEmail);
         OpenDialog();
         Analytics("input refused");
     }
@@ -143,15 +145,15 @@ public sealed class CloudManager : Component
         switch (result)
         {
             case ConfirmResult.ContentError:
-                await EmailPopups(phone ? Dialogs.InvalidPhone : Dialogs.InvalidEmail);
+                await EmailPopups(phone ? Texts().InvalidPhone : Texts().InvalidEmail);
                 OpenDialog();
                 break;
             case ConfirmResult.ServerError:
-                await EmailPopups(Dialogs.ServerError);
+                await EmailPopups(Texts().ServerError);
                 OpenDialog();
                 break;
             default:
-                await EmailPopups(phone ? Dialogs.TextSent : Dialogs.EmailSent);
+                await EmailPopups(phone ? Texts().TextSent : Texts().EmailSent);
                 OpenCodeDialog();
                 break;
         }
@@ -173,7 +175,7 @@ public sealed class CloudManager : Component
         }
 
         BusyHook?.Invoke(false);
-        await EmailPopups(Dialogs.WrongCode);
+        await EmailPopups(Texts().WrongCode);
         OpenCodeDialog();
         Analytics("wrong code");
     }
@@ -184,7 +186,7 @@ public sealed class CloudManager : Component
         Steps.Run(Restore, "The cloud restore");
         RefreshStatus();
         await Wait.RealMilliseconds(500);
-        await EmailPopups(Dialogs.AccountConfirmed);
+        await EmailPopups(Texts().AccountConfirmed);
         Analytics("confirmed");
     }
 
@@ -283,6 +285,7 @@ public sealed class CloudManager : Component
         instance ??= this;
         SceneObject.KeepAcrossLoads();
         Dialogs = CloudDialogs.FromTexts();
+        dialogsLanguage = Ui.L10n.LanguageState.Current;
         profileStore.WriteCallback = OnWriteCallback;
         Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
         profileStore.Init(Profile?.DefaultKeys);
@@ -290,6 +293,18 @@ public sealed class CloudManager : Component
     }
 
     protected override void OnStarted() => RefreshStatus();
+
+    /// <summary>The dialogs' texts in the language shown now: the manager outlives a change of language.</summary>
+    private CloudDialogs Texts()
+    {
+        if (dialogsLanguage != Ui.L10n.LanguageState.Current)
+        {
+            Dialogs = CloudDialogs.FromTexts();
+            dialogsLanguage = Ui.L10n.LanguageState.Current;
+        }
+
+        return Dialogs;
+    }
 
     protected override void OnDestroyed()
     {
