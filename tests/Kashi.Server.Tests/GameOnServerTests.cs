@@ -1,12 +1,14 @@
 using System.Net.Http.Json;
 using Kashi.Engine.Core;
 using Kashi.Game.Contests;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Socket;
 using Kashi.Game.Tests.App;
+using Kashi.Game.Tests.Online;
 using Kashi.Game.Ui.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 using static Kashi.Wire.NetUtility;
@@ -41,23 +43,19 @@ public sealed class GameOnServerTests : IDisposable
         operatorClient = new HttpClient { BaseAddress = new Uri(server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };
         operatorClient.DefaultRequestHeaders.Authorization = new("Bearer", ServerHarness.OperatorPassword);
         ServerHarness.PointGameAt(server.Port);
-        OnlineNetwork.Use(static () => true);
-        ClientAuthentication.ResetForTests();
     }
 
     public void Dispose()
     {
         try
         {
-            ClientAuthentication.Instance().Connection?.Close();
+            run?.App.Services?.GetService<Kept<ClientAuthentication>>()?.Made?.Connection?.Close();
             run?.Dispose();
             StopServer();
             operatorClient.Dispose();
         }
         finally
         {
-            ClientAuthentication.ResetForTests();
-            OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
             try
             {
@@ -81,7 +79,7 @@ public sealed class GameOnServerTests : IDisposable
         editor.Input!.Text = "Shirin";
         run!.Run(0.3);
         run!.Tap(editor.SaveButton!.SceneObject);
-        var client = ClientAuthentication.Instance();
+        var client = Client;
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"the main connection registers\n{run!.Warnings}");
         Assert.Contains(Players(), p => p.Name == "Shirin" && p.Username == client.Account.Username);
         CloseEditor(editor);
@@ -103,7 +101,7 @@ public sealed class GameOnServerTests : IDisposable
     public void Server_a_stored_player_reaching_home_is_connected_and_a_name_changed_in_the_profile_editor_reaches_the_server()
     {
         Start(30, "Shirin");
-        var client = ClientAuthentication.Instance();
+        var client = Client;
         Assert.True(Live(() => client.Verify == AuthenticationVerify.Success, 30), $"a stored user connects at home\n{run!.Warnings}");
 
         run!.Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
@@ -172,7 +170,7 @@ public sealed class GameOnServerTests : IDisposable
         run!.Tap(editor.SaveButton!.SceneObject);
         Assert.True(Live(() => Toast().Length > 0, 40), $"the profile save says it was kept on the device\n{run!.Warnings}");
         Assert.Equal(editor.Localization!.Row(5, Kashi.Game.Ui.L10n.RowType.ByOnlyAnyTextType).Text, Toast());
-        Assert.NotEqual(AuthenticationVerify.Success, ClientAuthentication.Instance().Verify);
+        Assert.NotEqual(AuthenticationVerify.Success, Client.Verify);
         CloseEditor(editor);
         BackHome();
 
@@ -194,6 +192,9 @@ public sealed class GameOnServerTests : IDisposable
         Assert.DoesNotContain(menu.GlobalRows, r => r.SceneObject.ActiveInHierarchy);
     }
 
+    /// <summary>The main client of the game under test.</summary>
+    private ClientAuthentication Client => run!.App.Services!.Kept<ClientAuthentication>();
+
     private void Start(int level, string? storedName = null)
     {
         run = new GameRun(() =>
@@ -205,13 +206,14 @@ public sealed class GameOnServerTests : IDisposable
             // They are not these tests' subject; the events keep waiting for a server time, as with one that
             // does not answer.
             Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => false;
+            Kashi.Game.Tests.Support.TestServices.Current.GetRequiredService<OnlineNetwork>().Use(static () => true);
 
             // The run's settings outlive a run on this host: no account of an earlier test is left.
             PrefsAccess.DeleteKey(ClientAuthentication.InternalUserKey);
             Kashi.Engine.Storage.StoredSettings.DeleteKey(Kashi.Game.Online.PlayerCredential.StoredKey);
             if (storedName is not null)
             {
-                var client = ClientAuthentication.Instance();
+                var client = Kashi.Game.Tests.Support.TestServices.Current.Kept<ClientAuthentication>();
                 Assert.True(client.SetName(new Profile(storedName, new Avatar(2, 1)), true));
             }
         });
@@ -237,7 +239,7 @@ public sealed class GameOnServerTests : IDisposable
 
     private ProfileEdit WaitForEditor()
     {
-        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{TestServices.Live<LeaderboardContest>()?.Client?.Account.Name}' '{ClientAuthentication.Instance().Account.Name}' same {ReferenceEquals(TestServices.Live<LeaderboardContest>()?.Client, ClientAuthentication.Instance())} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {TestServices.Live<LeaderboardContest>()?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
+        Assert.True(Live(() => World.FindFirst<ProfileEdit>() is { Root.SceneObject.ActiveInHierarchy: true, AvatarCells.Count: > 2 }, 20), $"the profile editor opens: names '{TestServices.Live<LeaderboardContest>()?.Client?.Account.Name}' '{Client.Account.Name}' same {ReferenceEquals(TestServices.Live<LeaderboardContest>()?.Client, Client)} {string.Join(", ", World.FindAll<ProfileEdit>().Select(e => $"{e.Root?.SceneObject.ActiveInHierarchy} {e.AvatarCells.Count} {TestServices.Live<LeaderboardContest>()?.Profile.Avatar.Count}"))}\n{run!.Warnings}");
         run!.Run(1);
         return World.FindFirst<ProfileEdit>()!;
     }

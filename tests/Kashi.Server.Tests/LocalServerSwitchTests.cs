@@ -5,6 +5,7 @@ using Kashi.Game.Core.Net;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Services.Store;
 using Kashi.Game.Shop;
 
 namespace Kashi.Server.Tests;
@@ -52,7 +53,7 @@ public sealed class LocalServerSwitchTests : IDisposable
         var (time, configuration, offers) = h.Run(async () =>
         {
             var t = await new WebRequest(10).GET(ServerTime.ServerTimeUrls);
-            var c = await new WebRequest(10).GetContents(NetworkStartup.ConfigurationUrls().ToList<string?>());
+            var c = await new WebRequest(10).GetContents(NetworkStartup.ConfigurationUrls(StoreMarket.Bazaar).ToList<string?>());
             var links = GameSettings.GetList(GameOfferManager.AddressesSetting).Select(a => a.Replace("{0}", "kashi", StringComparison.Ordinal)).ToList<string?>();
             var o = await new WebRequest(10).GetContents(links);
             return (t, c, o);

@@ -3,14 +3,15 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using Kashi.Engine.Hosting;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Tests.Online;
+using Kashi.Game.Core.Composition;
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Online.Cloud;
-using Kashi.Game.Online.Gifts;
-using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Socket;
 using Microsoft.Extensions.Time.Testing;
 using static Kashi.Wire.NetUtility;
@@ -36,7 +37,6 @@ public sealed class ServerHarness : IDisposable
     public static readonly DateTimeOffset Start = new(2026, 12, 30, 10, 0, 0, TimeSpan.Zero);
 
     private readonly SynchronizationContext? previousContext = SynchronizationContext.Current;
-    private readonly Func<string> deviceBefore = ClientAuthentication.DeviceIdSource;
     private readonly List<string> folders = [];
     private readonly Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? extraServices;
     private int devices;
@@ -56,11 +56,6 @@ public sealed class ServerHarness : IDisposable
         configure?.Invoke(Options);
         Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
         PointGameAt(Server.Port);
-        OnlineNetwork.Use(() => true);
-        ClientAuthentication.ResetForTests();
-        GiftCode.ResetForTests();
-        GameInvite.ResetForTests();
-        GameCloud.ResetForTests();
         Host = new HeadlessHost(dataFolder: NewFolder("device"));
         Host.Start("server-test", () => { });
         NewDevice(keepFolder: true);
@@ -81,6 +76,21 @@ public sealed class ServerHarness : IDisposable
     public HttpClient Operator { get; }
 
     public string DeviceId { get; private set; } = string.Empty;
+
+    /// <summary>The game's container of the current device: its online clients.</summary>
+    public IServiceProvider Game { get; private set; } = null!;
+
+    /// <summary>The main client of the current device.</summary>
+    public ClientAuthentication Client
+    {
+        get
+        {
+            var client = Game.Kept<ClientAuthentication>();
+            var id = DeviceId;
+            client.DeviceIdSource = () => id;
+            return client;
+        }
+    }
 
     /// <summary>Sets every online setting of the game the way the local switch does, for this port.</summary>
     public static void PointGameAt(int port)
@@ -111,11 +121,15 @@ public sealed class ServerHarness : IDisposable
         }
 
         // A fresh install has a profile of its own (its own key): the game's services made anew.
-        TestServices.Use();
-        ClientAuthentication.ResetForTests();
-        var id = "device-" + (++devices).ToString(CultureInfo.InvariantCulture) + "-0123456789";
-        DeviceId = id;
-        ClientAuthentication.DeviceIdSource = () => id;
+        FreshClient();
+        DeviceId = "device-" + (++devices).ToString(CultureInfo.InvariantCulture) + "-0123456789";
+    }
+
+    /// <summary>A fresh main client (and online clients) on this device; the earlier ones, if any, keep running.</summary>
+    public void FreshClient()
+    {
+        Game = TestServices.Use();
+        Game.GetRequiredService<OnlineNetwork>().Use(static () => true);
     }
 
     /// <summary>Stops the server and starts it again on the same port and data folder.</summary>
@@ -148,7 +162,7 @@ public sealed class ServerHarness : IDisposable
     /// <summary>The main client of the current device, signed in with a display name.</summary>
     public ClientAuthentication SignIn(string name)
     {
-        var client = ClientAuthentication.Instance();
+        var client = Client;
         Assert.True(client.SetName(new Profile(name, new Avatar(2, 1)), false));
         var start = client.BeginMainConnection();
         Until(() => start.IsCompleted && client.Verify == AuthenticationVerify.Success && !client.StorePending, what: "the sign-in");
@@ -217,7 +231,7 @@ public sealed class ServerHarness : IDisposable
                 service.Connection?.Close();
             }
 
-            ClientAuthentication.Instance().Connection?.Close();
+            Game.GetService<Kept<ClientAuthentication>>()?.Made?.Connection?.Close();
             Host.Dispose();
             if (!stopped)
             {
@@ -228,13 +242,7 @@ public sealed class ServerHarness : IDisposable
         }
         finally
         {
-            ClientAuthentication.ResetForTests();
-            ClientAuthentication.DeviceIdSource = deviceBefore;
-            OnlineNetwork.Use(null);
             OnlineSettings.ClearOverrides();
-            GiftCode.ResetForTests();
-            GameInvite.ResetForTests();
-            GameCloud.ResetForTests();
             StoredSettings.Close();
             AppPaths.UseDataFolder(null);
             SynchronizationContext.SetSynchronizationContext(previousContext);

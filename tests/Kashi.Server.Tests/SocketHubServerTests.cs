@@ -30,7 +30,7 @@ public sealed class SocketHubServerTests : IDisposable
 
         client.Connection!.Close();
         h.Restart();
-        ClientAuthentication.ResetForTests();
+        h.FreshClient();
         var again = h.SignIn("Sara Two");
 
         Assert.Equal(username, again.Account.Username);
@@ -45,7 +45,7 @@ public sealed class SocketHubServerTests : IDisposable
         first.Connection!.Close();
 
         h.NewDevice();
-        var thief = ClientAuthentication.Instance();
+        var thief = h.Client;
         thief.Account.Username = taken;
         thief.Account.Name = "Mallory";
         thief.Connection?.Close();
@@ -304,7 +304,7 @@ public sealed class SocketHubServerTests : IDisposable
     public void Server_socket_fault_leaves_the_client_in_its_error_state(FaultKind kind)
     {
         h.SetFault("socket", kind);
-        var client = ClientAuthentication.Instance();
+        var client = h.Client;
         Assert.True(client.SetName(new Profile("Sara", new Avatar(1, 1)), false));
         var start = client.BeginMainConnection();
         h.Until(() => start.IsCompleted && client.Verify == AuthenticationVerify.Error, what: "the error state");

@@ -5,6 +5,7 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Cloud;
+using Kashi.Game.Tests.Online;
 using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Network;
@@ -31,7 +32,6 @@ public sealed class WebApiServerTests : IDisposable
         Assert.False(saved.Restory);
 
         h.NewDevice();
-        GameCloud.ResetForTests();
         var second = SignedInCloud(Email);
         Assert.NotEqual(firstKey, TestServices.Profile.GetProfileKey());
         var restored = CloudRequest(second, CloudRequestType.AutoRead, "sealed-profile-two");
@@ -48,8 +48,7 @@ public sealed class WebApiServerTests : IDisposable
         CloudRequest(owner, CloudRequestType.Update, "sealed-profile-one");
 
         h.NewDevice();
-        GameCloud.ResetForTests();
-        var stranger = GameCloud.Instance;
+        var stranger = h.Game.Kept<GameCloud>();
         h.Host.Step();
         stranger.StoreAccount(Email);
         Assert.NotNull(stranger.StoredAccount());
@@ -70,7 +69,7 @@ public sealed class WebApiServerTests : IDisposable
     [InlineData(true)]
     public void Server_confirmation_code_never_reaches_the_client_and_only_the_right_code_confirms(bool phone)
     {
-        var cloud = GameCloud.Instance;
+        var cloud = h.Game.Kept<GameCloud>();
         h.Host.Step();
         var address = phone ? "09121234567" : Email;
         Assert.Equal(ConfirmResult.Success, h.Run(() => cloud.SendEmail("kashi", phone ? null : address, address)));
@@ -85,7 +84,7 @@ public sealed class WebApiServerTests : IDisposable
     [Fact]
     public void Server_confirmation_code_asked_again_too_soon_is_not_replaced()
     {
-        var cloud = GameCloud.Instance;
+        var cloud = h.Game.Kept<GameCloud>();
         h.Host.Step();
         h.Run(() => cloud.SendEmail("kashi", Email, Email));
         var code = h.OutboxCode(Email);
@@ -98,7 +97,7 @@ public sealed class WebApiServerTests : IDisposable
     [Fact]
     public void Server_confirmation_code_runs_out_after_its_lifetime_and_after_too_many_wrong_tries()
     {
-        var cloud = GameCloud.Instance;
+        var cloud = h.Game.Kept<GameCloud>();
         h.Host.Step();
         h.Run(() => cloud.SendEmail("kashi", Email, Email));
         h.Clock.Advance(h.Server.Options.CodeLifetime + TimeSpan.FromSeconds(1));
@@ -156,7 +155,7 @@ public sealed class WebApiServerTests : IDisposable
     public void Server_invitation_code_counts_for_its_owner_once_per_new_player_and_never_for_itself()
     {
         Registered();
-        var invite = GameInvite.Instance;
+        var invite = h.Game.Kept<GameInvite>();
         h.Host.Step();
         var results = new ConcurrentQueue<InviteServer?>();
         var entered = new ConcurrentQueue<InviteServer>();
@@ -220,12 +219,12 @@ public sealed class WebApiServerTests : IDisposable
         Assert.Equal(CloudRequestState.Error, states.Last());
         Assert.Equal(ConfirmResult.ServerError, h.Run(() => cloud.SendEmail("kashi", Email, Email)));
 
-        var invite = GameInvite.Instance;
+        var invite = h.Game.Kept<GameInvite>();
         var results = new ConcurrentQueue<InviteState>();
         invite.SetResultHook((state, _) => results.Enqueue(state));
         h.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, null, null));
         Assert.DoesNotContain(InviteState.Success, results);
-        Assert.False(GameInvite.Instance.CheckRunning);
+        Assert.False(h.Game.Kept<GameInvite>().CheckRunning);
 
         // The switch off again: the same clients work, nothing was spoiled.
         h.ClearFaults();
@@ -291,7 +290,7 @@ public sealed class WebApiServerTests : IDisposable
     private (bool Accepted, Dictionary<string, object?> Values, string? Message) Redeem(string? code)
     {
         Registered();
-        var gift = GiftCode.Instance;
+        var gift = h.Game.Kept<GiftCode>();
         h.Host.Step();
         (bool, Dictionary<string, object?>, string?)? outcome = null;
         h.Run(() => gift.InsertAsync(code, null, (accepted, _, values, message) => outcome = (accepted, values, message)));
@@ -301,7 +300,7 @@ public sealed class WebApiServerTests : IDisposable
     /// <summary>The cloud client of the current device, signed in through a code the server sent.</summary>
     private GameCloud SignedInCloud(string address)
     {
-        var cloud = GameCloud.Instance;
+        var cloud = h.Game.Kept<GameCloud>();
         h.Host.Step();
         Assert.Equal(ConfirmResult.Success, h.Run(() => cloud.SendEmail("kashi", address, address)));
         Assert.True(h.Run(() => cloud.CheckCodeAsync(h.OutboxCode(address))));

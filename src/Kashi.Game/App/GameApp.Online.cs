@@ -26,6 +26,12 @@ public sealed partial class GameApp
         // The account the game manager pushes progress to: the contests' client.
         services.AddSingleton<IProfileAccount, ContestAccount>();
         services.AddSingleton<IContestHost, HomeContestHost>();
+
+        // The online clients: each the one of its kind on a kept object, made when first asked for.
+        services.AddSingleton(typeof(Core.Composition.Kept<>));
+        services.AddSingleton<ShareSheet>();
+        services.AddSingleton<Online.OnlineNetwork>();
+
         // What the rate dialog's comment carries: the cloud save's e-mail and the contests' account.
         services.AddSingleton<IRateAccount, RateAccount>();
     }
@@ -39,9 +45,10 @@ public sealed partial class GameApp
     {
         var wallet = Required<PlayerWallet>();
         var account = Required<IProfileAccount>();
-        var cloud = GameCloud.Instance;
-        CloudScreens.Bind(CloudManager.Instance, CloudGameName);
-        CloudManager.Instance.AnalyticsHook = GameEvents.Report;
+        var clouds = Required<Core.Composition.Kept<GameCloud>>();
+        var cloud = clouds.Value;
+        // The account flow's analytics hook is the settings page's, which binds it with the cloud button.
+        CloudScreens.Bind(Required<Core.Composition.Kept<CloudManager>>().Value, CloudGameName);
         var contests = Required<Core.Composition.Current<LeaderboardContest>>();
         if (contests.Value is null)
         {
@@ -59,20 +66,18 @@ public sealed partial class GameApp
         // part that outlives this run holds nothing of it; a new run takes the place of the old subscription).
         cloud.Reported -= OnlineAnalytics.Report;
         cloud.Reported += OnlineAnalytics.Report;
-        var client = Online.Client.ClientAuthentication.Instance();
+        var client = Required<Core.Composition.Kept<Online.Client.ClientAuthentication>>().Value;
         client.Reported -= OnlineAnalytics.Report;
         client.Reported += OnlineAnalytics.Report;
-        _ = GiftCode.Instance;
-        GameInvite.Instance.Reported -= OnlineAnalytics.Report;
-        GameInvite.Instance.Reported += OnlineAnalytics.Report;
-        ShareSheet.Open = ShareSheet.Desktop;
-        ShareSheet.OpenLink = static url => Engine.Hosting.App.Platform.OpenUrl(url);
-        ShareSheet.CaptureScreen = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
+        _ = Required<Core.Composition.Kept<GiftCode>>().Value;
+        var invites = Required<Core.Composition.Kept<GameInvite>>().Value;
+        invites.Reported -= OnlineAnalytics.Report;
+        invites.Reported += OnlineAnalytics.Report;
         var progress = Required<LevelProgress>();
         var topBarAccount = Required<TopBarAccount>();
         pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
         topBarAccount.ExtrasStored += pushAccount;
-        TownLinks.ScheduleCloudUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        TownLinks.ScheduleCloudUpload = seconds => clouds.Value.UploadSoon(seconds);
         TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         _ = cloud;
     }

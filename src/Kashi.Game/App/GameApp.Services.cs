@@ -12,7 +12,20 @@ public sealed partial class GameApp
     private static void RegisterServices(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton<RunAnalytics>();
         services.AddSingleton<IBoosterReports, BoosterReports>();
+        services.AddSingleton<RemoteSettings>();
+        services.AddSingleton(static _ => AnalyticsKeyConfig.FromSettings());
+        services.AddSingleton<AnalyticsActivator>();
+        services.AddSingleton<IStorePlugin, DesktopStorePlugin>();
+        services.AddSingleton<StoreLinks>();
+        services.AddSingleton<ServiceRegion>();
+        services.AddSingleton<LocalNotificationCenter>();
+        services.AddSingleton<AndroidNotifications>();
+        services.AddSingleton<GameNotifications>();
+        services.AddSingleton(static _ => new NotificationFiles());
+        services.AddSingleton<IBannerServer, ServerBanner>();
+        services.AddSingleton<HousePromotion>();
     }
 
     /// <summary>
@@ -21,22 +34,31 @@ public sealed partial class GameApp
     /// </summary>
     private void StartServices()
     {
+        // Before the first scene, as the analytics service wants to be started.
+        Required<AnalyticsActivator>().Activate();
+        Engine.Core.Scenes.Loaded -= MarkLevelScene;
+        Engine.Core.Scenes.Loaded += MarkLevelScene;
         AdsPanel.Build();
-        if (GameBanner.Core is not { IsDestroyed: false })
+        if (Required<Core.Composition.Current<GameBanner>>().Value is not { IsDestroyed: false })
         {
             PromoPanel.Build(Overlays!);
         }
 
-        AnalyticsReporter.Sent = RunAnalytics.Category;
-        GameEvents.Reported -= RunAnalytics.Event;
-        GameEvents.Reported += RunAnalytics.Event;
-        LevelStatistics.Sent = RunAnalytics.Level;
+        var record = Required<RunAnalytics>();
+        AnalyticsReporter.Sent = record.Category;
+        GameEvents.Reported -= record.Event;
+        GameEvents.Reported += record.Event;
+        LevelStatistics.Sent = record.Level;
     }
 
     private void StopServices()
     {
-        GameEvents.Reported -= RunAnalytics.Event;
+        Engine.Core.Scenes.Loaded -= MarkLevelScene;
+        GameEvents.Reported -= Required<RunAnalytics>().Event;
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
     }
+
+    /// <summary>Analytics names the events of the level scene apart.</summary>
+    private static void MarkLevelScene(Engine.Core.SceneInfo scene) => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
 }

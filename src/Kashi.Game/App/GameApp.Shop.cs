@@ -25,6 +25,7 @@ public sealed partial class GameApp
         services.AddSingleton<UpdateBonus>();
         services.AddSingleton<SceneOfferJoin>();
         services.AddSingleton<OfferLinks>();
+        services.AddSingleton<FreeSpinSeconds>();
         services.AddSingleton<IFreeSpinClock, OfferSpinClock>();
         // The run counts its home visits for the offers' start-up sequence from nought.
         services.AddSingleton<StartupOfferRun>();
@@ -82,7 +83,8 @@ public sealed partial class GameApp
                 wheel.OnOpen();
             }
         };
-        offerLinks.RescheduleSpinReminder = static seconds => Reschedule(SpinReminder, seconds);
+        var notifications = Required<Core.Composition.Current<NotificationManager>>();
+        offerLinks.RescheduleSpinReminder = seconds => Reschedule(notifications.Value, SpinReminder, seconds);
         Engine.Core.Scenes.Loaded -= join.Join;
         Engine.Core.Scenes.Loaded += join.Join;
     }
@@ -130,9 +132,9 @@ public sealed partial class GameApp
     }
 
 
-    private static void Reschedule(string name, long seconds)
+    private static void Reschedule(NotificationManager? list, string name, long seconds)
     {
-        if (NotificationManager.Instance is not { } list)
+        if (list is null)
         {
             return;
         }

@@ -9,6 +9,10 @@ namespace Kashi.Game.App;
 
 public sealed partial class GameApp
 {
+    // The wallet's flows to the resource analytics and this run's record, kept to be taken off again.
+    private Action<string, int, string, string>? reportGain;
+    private Action<string, int, string, string>? reportSpend;
+
     /// <summary>The wallet step's services in the run's container.</summary>
     private static void RegisterWallet(IServiceCollection services)
     {
@@ -25,26 +29,25 @@ public sealed partial class GameApp
     private void StartWallet()
     {
         var wallet = Required<PlayerWallet>();
-        wallet.Gained += ReportGain;
-        wallet.Spent += ReportSpend;
+        var record = Required<RunAnalytics>();
+        reportGain = (currency, amount, type, id) =>
+        {
+            ResourceEventSender.ResourceSource(currency, amount, type, id);
+            record.Resource(true, currency, amount, type, id);
+        };
+        reportSpend = (currency, amount, type, id) =>
+        {
+            ResourceEventSender.ResourceSink(currency, amount, type, id);
+            record.Resource(false, currency, amount, type, id);
+        };
+        wallet.Gained += reportGain;
+        wallet.Spent += reportSpend;
     }
 
     private void StopWallet()
     {
         var wallet = Required<PlayerWallet>();
-        wallet.Gained -= ReportGain;
-        wallet.Spent -= ReportSpend;
-    }
-
-    private static void ReportGain(string currency, int amount, string type, string id)
-    {
-        ResourceEventSender.ResourceSource(currency, amount, type, id);
-        RunAnalytics.Resource(true, currency, amount, type, id);
-    }
-
-    private static void ReportSpend(string currency, int amount, string type, string id)
-    {
-        ResourceEventSender.ResourceSink(currency, amount, type, id);
-        RunAnalytics.Resource(false, currency, amount, type, id);
+        wallet.Gained -= reportGain;
+        wallet.Spent -= reportSpend;
     }
 }

@@ -11,7 +11,7 @@ namespace Kashi.Game.App;
 /// The season pass's gold track reaches the player's avatar and account through the contests' client
 /// and its avatar catalogue; while the contests are not up every ask answers as idle.
 /// </summary>
-public sealed class PassAccount(Current<LeaderboardContest> contests, TopBarAccount topBarAccount) : IPassAccount
+public sealed class PassAccount(Current<LeaderboardContest> contests, TopBarAccount topBarAccount, Kept<ClientAuthentication> clients) : IPassAccount
 {
     /// <summary>Each listener of the pass with the socket client it listens on and its forward there.</summary>
     private readonly Dictionary<Action<NetUtility.Avatar?, bool>, (ClientAuthentication Client, ProfileUpdateDelegate Forward)> watching = [];
@@ -26,7 +26,7 @@ public sealed class PassAccount(Current<LeaderboardContest> contests, TopBarAcco
                 return;
             }
 
-            var client = contest.Client ?? ClientAuthentication.Instance();
+            var client = contest.Client ?? clients.Value;
             ProfileUpdateDelegate forward = (profile, success) => value(profile?.Avatar, success);
             client.OnProfileUpdate.Add(forward);
             watching[value] = (client, forward);

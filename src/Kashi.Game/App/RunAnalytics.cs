@@ -4,71 +4,72 @@ namespace Kashi.Game.App;
 
 /// <summary>
 /// The desktop stand-in's record of what this run reported: screen events, level progressions and
-/// resource flows, the newest last (bounded, so a long run does not grow it without end).
+/// resource flows, the newest last (bounded, so a long run does not grow it without end). One per game,
+/// made by the container.
 /// </summary>
-public static class RunAnalytics
+public sealed class RunAnalytics
 {
     public const int Capacity = 2000;
 
-    private static readonly List<string> Lines = [];
-    private static readonly Dictionary<AnalyticsCategory, int> Categories = [];
+    private readonly List<string> lines = [];
+    private readonly Dictionary<AnalyticsCategory, int> categories = [];
 
     /// <summary>The recorded lines: <c>event Category:NAME</c>, <c>level Kind Mode N</c>, <c>source|sink currency amount type id</c>.</summary>
-    public static IReadOnlyList<string> Recorded
+    public IReadOnlyList<string> Recorded
     {
         get
         {
-            lock (Lines)
+            lock (lines)
             {
-                return Lines.ToList();
+                return lines.ToList();
             }
         }
     }
 
-    public static void Event(string category, string name) => Add($"event {category}:{name}");
+    public void Event(string category, string name) => Add($"event {category}:{name}");
 
     /// <summary>Screen events per category (each also arrives as an <see cref="Event"/>).</summary>
-    public static int CategoryCount(AnalyticsCategory category)
+    public int CategoryCount(AnalyticsCategory category)
     {
-        lock (Lines)
+        lock (lines)
         {
-            return Categories.GetValueOrDefault(category);
+            return categories.GetValueOrDefault(category);
         }
     }
 
-    public static void Category(AnalyticsCategory category, string name)
+    public void Category(AnalyticsCategory category, string name)
     {
         _ = name;
-        lock (Lines)
+        lock (lines)
         {
-            Categories[category] = Categories.GetValueOrDefault(category) + 1;
+            categories[category] = categories.GetValueOrDefault(category) + 1;
         }
     }
 
-    public static void Level(LevelEventKind kind, LevelMode mode, int level) => Add($"level {kind} {mode} {level}");
+    public void Level(LevelEventKind kind, LevelMode mode, int level) => Add($"level {kind} {mode} {level}");
 
-    public static void Resource(bool source, string currency, int amount, string itemType, string itemId) =>
+    public void Resource(bool source, string currency, int amount, string itemType, string itemId) =>
         Add($"{(source ? "source" : "sink")} {currency} {amount} {itemType} {itemId}");
 
-    public static void Clear()
+    public void Clear()
     {
-        lock (Lines)
+        lock (lines)
         {
-            Lines.Clear();
-            Categories.Clear();
+            lines.Clear();
+            categories.Clear();
         }
     }
 
-    private static void Add(string line)
+    private void Add(string line)
     {
-        lock (Lines)
+        lock (lines)
         {
-            if (Lines.Count >= Capacity)
+            if (lines.Count >= Capacity)
             {
-                Lines.RemoveRange(0, Capacity / 4);
+                lines.RemoveRange(0, Capacity / 4);
             }
 
-            Lines.Add(line);
+            lines.Add(line);
         }
     }
 }

@@ -1,14 +1,14 @@
-using Kashi.Game.Events.Wheel;
 using Kashi.Game.Flow;
+using Kashi.Game.Shop;
 
 namespace Kashi.Game.App;
 
-/// <summary>The free-spin interval in the game: the prize wheel's own.</summary>
-public sealed class WheelSpinInterval : IFreeSpinInterval
+/// <summary>The free-spin interval in the game: the run's, which the offers and the prize wheel follow.</summary>
+public sealed class WheelSpinInterval(FreeSpinSeconds interval) : IFreeSpinInterval
 {
     public int Seconds
     {
-        get => GameSpinner.FreeSpinInterval;
-        set => GameSpinner.FreeSpinInterval = value;
+        get => interval.Seconds;
+        set => interval.Seconds = value;
     }
 }

@@ -8,6 +8,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Composition;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 
@@ -20,6 +21,9 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed partial class LeaderboardContest : Component
 {
+    [Resolved]
+    private Kept<ClientAuthentication> accounts = null!;
+
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
@@ -111,7 +115,7 @@ public sealed partial class LeaderboardContest : Component
 
     private async Task StartUp()
     {
-        Client = ClientAuthentication.Instance();
+        Client = accounts.Value;
         CreateContest(ServiceType.WeeklyLeaderboardGroups, trackRank: true);
         await Wait.NextFrame(DestroyCancellation);
         CreateContest(ServiceType.GlobalLeaderboardGroups, trackRank: false);
@@ -137,7 +141,7 @@ public sealed partial class LeaderboardContest : Component
 
     private void OnSceneLoaded(SceneInfo scene)
     {
-        Client ??= ClientAuthentication.Instance();
+        Client ??= accounts.Value;
         GameEvents.CurrentLevel = levelProgress.CurrentLevel(1);
         Steps.Run(CheckUnlock, "The contest unlock check");
         var mark = false;
@@ -365,18 +369,18 @@ public sealed partial class LeaderboardContest : Component
     /// <summary>How long the close of a period waits for the server's acknowledgement.</summary>
     public const double FinishWaitSeconds = 20;
 
-    public static void ScheduleContestReminder(string name, DateTime end)
+    public static void ScheduleContestReminder(NotificationManager? notifications, string name, DateTime end)
     {
         var now = AppUtils.Now;
         if (Math.Abs((end - now).TotalHours) > 72)
         {
-            ScheduleNotificationAt(name, now.AddHours(24));
+            ScheduleNotificationAt(notifications, name, now.AddHours(24));
         }
     }
 
-    public static void ScheduleNotificationAt(string name, DateTime moment)
+    public static void ScheduleNotificationAt(NotificationManager? notifications, string name, DateTime moment)
     {
         Log.Info($"contest: reminder {name} in {(moment - AppUtils.Now).TotalSeconds:F0} s");
-        NotificationManager.Instance?.ScheduleAt(name, moment);
+        notifications?.ScheduleAt(name, moment);
     }
 }

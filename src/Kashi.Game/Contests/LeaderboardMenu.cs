@@ -29,6 +29,21 @@ public sealed class LeaderboardMenu : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<NotificationManager> notifications = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Flow.GameFlow> flows = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Flow.PageSwiper> swipers = null!;
+
+    /// <summary>Whether the home scene is in front.</summary>
+    public bool HomeSceneInFront() => flows.Value?.Scene == Flow.SceneKind.Menu;
+
+    /// <summary>Whether the home swiper shows the leaderboard page.</summary>
+    public bool LeaderboardPageInFront() => swipers.Value?.Grid?.SelectedId == 1;
+
     public const string EventType = "Leaderboard";
     public const string WeeklyReminder = "weekly_contest_reminder";
     public const string WeeklyEndReminder = "weekly_contest_end";
@@ -334,8 +349,8 @@ public sealed class LeaderboardMenu : Component
                 }
                 else
                 {
-                    LeaderboardContest.ScheduleContestReminder(WeeklyReminder, weekly.EndTime());
-                    LeaderboardContest.ScheduleNotificationAt(WeeklyEndReminder, weekly.EndTime());
+                    LeaderboardContest.ScheduleContestReminder(notifications.Value, WeeklyReminder, weekly.EndTime());
+                    LeaderboardContest.ScheduleNotificationAt(notifications.Value, WeeklyEndReminder, weekly.EndTime());
                 }
             }
 

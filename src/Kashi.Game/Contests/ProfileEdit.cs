@@ -27,6 +27,9 @@ public sealed class ProfileEdit : Component
     private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
 
     [Resolved]
+    private Online.OnlineNetwork network = null!;
+
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
@@ -342,7 +345,7 @@ public sealed class ProfileEdit : Component
             var client = contestSlot.Value?.Client;
             client?.SetProgress(LeaderboardContest.RegisterText(), levelProgress.CurrentLevel(1), wallet.GetBadges());
             await Wait.NextFrame(DestroyCancellation);
-            if (client is not null && Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost))
+            if (client is not null && Online.OnlineGate.CanReach(network, Online.OnlineSettings.SocketHost))
             {
                 ok = await client.EditProfile(profile);
             }

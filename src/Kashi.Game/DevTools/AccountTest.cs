@@ -4,6 +4,7 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Client;
+using Kashi.Game.Core.Composition;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 
@@ -16,6 +17,9 @@ namespace Kashi.Game.DevTools;
 /// </summary>
 public sealed class AccountTest : Component
 {
+    [Resolved]
+    private Kept<ClientAuthentication> accounts = null!;
+
     public const string NamePrefix = "Tester";
 
     public bool AutoWork;
@@ -69,7 +73,7 @@ public sealed class AccountTest : Component
         Panel?.SetActive(false);
     }
 
-    protected override void OnCreated() => Client ??= ClientAuthentication.Instance();
+    protected override void OnCreated() => Client ??= accounts.Value;
 
     protected override void OnStarted()
     {

@@ -63,13 +63,13 @@ public sealed partial class GameFlow
     }
 
     /// <summary>The answer of a rate dialog: a verified rating ends the prompts and opens the store's comment page.</summary>
-    public static void OnCallRating(LevelProgress progress, bool isVerify)
+    public static void OnCallRating(StoreLinks store, LevelProgress progress, bool isVerify)
     {
         if (isVerify)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_Verify");
             PrefsAccess.SetInt(RateLevelKey, -1, important: true);
-            StoreLinks.Open(StorePage.Comment);
+            store.Open(StorePage.Comment);
             return;
         }
 
@@ -116,9 +116,9 @@ public sealed partial class GameFlow
                 message.Message.VerifyCallback.Clear();
                 message.Message.CancelCallback.Clear();
                 message.Message.CloseCallback.Clear();
-                message.Message.VerifyCallback.Add(() => OnCallRating(progress, true));
-                message.Message.CancelCallback.Add(() => OnCallRating(progress, false));
-                message.Message.CloseCallback.Add(() => OnCallRating(progress, false));
+                message.Message.VerifyCallback.Add(() => OnCallRating(storeLinks, progress, true));
+                message.Message.CancelCallback.Add(() => OnCallRating(storeLinks, progress, false));
+                message.Message.CloseCallback.Add(() => OnCallRating(storeLinks, progress, false));
                 message.SceneObject.SetActive(false);
                 message.SceneObject.SetActive(true);
             }

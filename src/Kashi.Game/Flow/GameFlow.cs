@@ -11,6 +11,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameFlow : Component
 {
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
     private Current<HealthSystem> hearts = null!;
 
     [Resolved]

@@ -30,7 +30,7 @@ public sealed partial class GameManager
         var message = IsUpdateRequired() ? data.OldMessage : data.NewMessage;
         Steps.Run(() => OnGameUpdate(data), "The update dialog");
         var ads = data.VideoAd ?? new NetworkStartup.GameNetworkVideoAdData();
-        GameAds.Core?.SetSupport(new AdsSupport { TapsellRewardingAd = ads.AdsType == 1 });
+        liveAds.Value?.SetSupport(new AdsSupport { TapsellRewardingAd = ads.AdsType == 1 });
         offers.LevelCoinsSwitch = ads.FreeLevelCoins;
         offers.MenuCoinsSwitch = ads.FreeMenuCoins;
         offers.ExtraHeartSwitch = ads.FreeHeart;
@@ -103,7 +103,7 @@ public sealed partial class GameManager
             if (answer.Inputs.Result == DialogResult.Verify)
             {
                 AnalyticsReporter.ReportEvent(AnalyticsCategory.App, UpdateEventPrefix + data.Version);
-                StoreLinks.Open(StorePage.App);
+                storeLinks.Open(StorePage.App);
             }
         };
     }

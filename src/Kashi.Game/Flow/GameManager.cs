@@ -24,6 +24,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class GameManager : Component
 {
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
     private Haptics haptics = null!;
 
     [Resolved]
@@ -38,6 +41,12 @@ public sealed partial class GameManager : Component
     /// <summary>The account service the player's level and badges go to.</summary>
     [Resolved]
     private IProfileAccount account = null!;
+
+    [Resolved]
+    private Services.Analytics.AnalyticsActivator analytics = null!;
+
+    [Resolved]
+    private Core.Composition.Current<Services.Ads.GameAds> liveAds = null!;
 
     [Resolved]
     private Current<GameManager> slot = null!;
@@ -104,7 +113,7 @@ public sealed partial class GameManager : Component
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
         SetupAudio();
-        Services.Analytics.AnalyticsActivator.UpdateActivate();
+        analytics.UpdateActivate();
         ResumeWaitingTown();
         configurations.Received += ApplyConfiguration;
         WireLinks();
@@ -206,7 +215,7 @@ public sealed partial class GameManager : Component
     {
         CollectCanvasGroups();
         SetupAudio();
-        Services.Analytics.AnalyticsActivator.UpdateActivate();
+        analytics.UpdateActivate();
         OnProfileUpdateWanted();
     }
 

@@ -17,6 +17,9 @@ namespace Kashi.Game.Flow;
 public sealed class IntroScene : Component
 {
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
     private Core.Composition.Current<GameManager> managers = null!;
 
     [Resolved]
@@ -64,7 +67,7 @@ public sealed class IntroScene : Component
                 return;
             }
 
-            StoreLinks.SetMarket(Market.Type);
+            storeLinks.SetMarket(Market.Type);
             AppUtils.DetectRegion();
             Language = ChosenLanguage() ?? (AppUtils.UsePersian() ? Language.Persian : Language.English);
             LanguageState.SetLanguage(Language);

@@ -18,6 +18,9 @@ namespace Kashi.Game.Flow;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The source is cancelled on destroy and never disposed: late replies still read its state.")]
 public sealed partial class NetworkStartup : Component
 {
+    [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
     /// <summary>Setting that lists the base addresses of the configuration service, tried in order.</summary>
     public const string ConfigurationUrlsName = "ConfigurationUrls";
 
@@ -76,9 +79,9 @@ public sealed partial class NetworkStartup : Component
     protected override void OnDestroyed() => Cancel();
 
     /// <summary>The request addresses: each base address of the settings followed by one tail.</summary>
-    public static IReadOnlyList<string> ConfigurationUrls()
+    public static IReadOnlyList<string> ConfigurationUrls(StoreMarket market)
     {
-        var store = StoreLinks.Market.ToString().ToLowerInvariant();
+        var store = market.ToString().ToLowerInvariant();
         var tail = TailStart + AppUtils.AppShortName() + TailMiddle + store + TailEnd;
         return ServiceAddresses.Read(ConfigurationUrlsName).Select(b => b.TrimEnd('/') + tail).ToArray();
     }
@@ -99,7 +102,7 @@ public sealed partial class NetworkStartup : Component
             return;
         }
 
-        var urls = ConfigurationUrls();
+        var urls = ConfigurationUrls(storeLinks.Market);
         if (urls.Count == 0)
         {
             // Nothing to ask: fail at once instead of waiting out two attempts.

@@ -20,6 +20,9 @@ namespace Kashi.Game.Flow;
 public sealed class RateDialogController : Component
 {
     [Resolved]
+    private Services.Store.StoreLinks storeLinks = null!;
+
+    [Resolved]
     private LevelProgress progress = null!;
 
     /// <summary>The setting that holds the feedback endpoint's address.</summary>
@@ -123,7 +126,7 @@ public sealed class RateDialogController : Component
 
         if (Selected > 2)
         {
-            GameFlow.OnCallRating(progress, isVerify: true);
+            GameFlow.OnCallRating(storeLinks, progress, isVerify: true);
             await Wait.RealMilliseconds(300, DestroyCancellation);
             CloseDialog();
             return;
@@ -142,7 +145,7 @@ public sealed class RateDialogController : Component
 
     public void Close()
     {
-        GameFlow.OnCallRating(progress, isVerify: false);
+        GameFlow.OnCallRating(storeLinks, progress, isVerify: false);
         CloseDialog();
     }
 

@@ -14,13 +14,15 @@ public sealed class RemoteConfig : IDisposable
     /// <summary>Passed as the default, so it comes back for a missing key.</summary>
     public const string Sentinel = "\u0001kashi.remote.none";
 
+    private readonly RemoteSettings settings;
+
     /// <summary>Set after the first update notice since start; never cleared.</summary>
     public bool Updated;
 
     /// <summary>Made empty at creation; not read.</summary>
     public Dictionary<string, string> Values = new(StringComparer.Ordinal);
 
-    public RemoteConfig(LevelProgress progress)
+    public RemoteConfig(LevelProgress progress, RemoteSettings settings)
     {
         try
         {
@@ -34,15 +36,17 @@ public sealed class RemoteConfig : IDisposable
             Log.Warning($"remote config: reading the level failed: {ex.Message}");
         }
 
-        RemoteSettings.Updated += OnRemoteConfigsUpdate;
+        this.settings = settings;
+        settings.Updated += OnRemoteConfigsUpdate;
     }
-    public bool IsReady() => RemoteSettings.IsReady;
 
-    public string GetString(string key, string defaultValue) => IsReady() ? RemoteSettings.GetValue(key, defaultValue) : defaultValue;
+    public bool IsReady() => settings.IsReady;
+
+    public string GetString(string key, string defaultValue) => IsReady() ? settings.GetValue(key, defaultValue) : defaultValue;
 
     public ValueConfig GetValue(string key)
     {
-        var value = IsReady() ? RemoteSettings.GetValue(key, Sentinel) : Sentinel;
+        var value = IsReady() ? settings.GetValue(key, Sentinel) : Sentinel;
         return new ValueConfig(value != Sentinel, value);
     }
 
@@ -68,5 +72,5 @@ public sealed class RemoteConfig : IDisposable
         Log.Info("remote config: updated");
     }
 
-    public void Dispose() => RemoteSettings.Updated -= OnRemoteConfigsUpdate;
+    public void Dispose() => settings.Updated -= OnRemoteConfigsUpdate;
 }

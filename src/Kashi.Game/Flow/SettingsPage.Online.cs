@@ -72,7 +72,7 @@ public sealed partial class SettingsPage
             return;
         }
 
-        if (!OnlineGate.Ready(OnlineSettings.GiftCodeUrl))
+        if (!OnlineGate.Ready(network, OnlineSettings.GiftCodeUrl))
         {
             return;
         }
@@ -81,7 +81,7 @@ public sealed partial class SettingsPage
         (bool Accepted, Dictionary<string, object?> Values, string? Message) answer = (false, new(), null);
         try
         {
-            await GiftCode.Instance.InsertAsync(code, null, (accepted, _, values, message) => answer = (accepted, values, message));
+            await giftCodes.Value.InsertAsync(code, null, (accepted, _, values, message) => answer = (accepted, values, message));
         }
         finally
         {
@@ -214,12 +214,12 @@ public sealed partial class SettingsPage
     }
 
     /// <summary>Shares the game: the message with its link goes to the platform's sheet (the clipboard on a desktop).</summary>
-    public void OnShare() => ShareGame(null);
+    public void OnShare() => ShareGame(shareSheet, null);
 
     /// <summary>Shares the game's message, with a line of the player's invitation code when there is one.</summary>
-    public static void ShareGame(string? inviteCode)
+    public static void ShareGame(ShareSheet sheet, string? inviteCode)
     {
-        var share = new GameShare();
+        var share = new GameShare(sheet);
         share.SetSubject(OnlineTexts.Get(OnlineTexts.ShareSubject));
         if (!string.IsNullOrEmpty(inviteCode))
         {
@@ -228,7 +228,7 @@ public sealed partial class SettingsPage
         }
 
         share.Prepare();
-        var (result, app) = ShareSheet.Open(new ShareRequest(string.Empty, share.Compose(), share.Subject, share.Worker!.Title, null));
+        var (result, app) = sheet.Open(new ShareRequest(string.Empty, share.Compose(), share.Subject, share.Worker!.Title, null));
         GameEvents.Report("App", "SHARE_" + result.ToString().ToUpperInvariant());
         if (!string.IsNullOrEmpty(app))
         {
@@ -237,17 +237,16 @@ public sealed partial class SettingsPage
     }
 
     /// <summary>Invitations: reads the player's code from the invitation service, then offers to share it or to enter a friend's.</summary>
-    public void OnInvite() => Invite();
+    public void OnInvite() => Invite(invites.Value, shareSheet, network);
 
     /// <summary>The invitation flow, also opened from the leaderboard's friends tab.</summary>
-    public static void Invite()
+    public static void Invite(GameInvite invite, ShareSheet sheet, OnlineNetwork network)
     {
-        if (!OnlineGate.Ready(OnlineSettings.InviteUrl))
+        if (!OnlineGate.Ready(network, OnlineSettings.InviteUrl))
         {
             return;
         }
 
-        var invite = GameInvite.Instance;
         invite.SetBusyHook(static busy =>
         {
             if (busy)
@@ -267,13 +266,13 @@ public sealed partial class SettingsPage
                 return;
             }
 
-            ShowInviteDialog(code);
+            ShowInviteDialog(invite, sheet, code);
         });
         invite.SetEnteredHook(static answer => Toast(OnlineTexts.Get(answer.Accepted ? OnlineTexts.InviteAccepted : OnlineTexts.InviteRefused)));
         Steps.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, invite.LoadUserCode(), null), "The invitation code");
     }
 
-    private static void ShowInviteDialog(string code) => GameMessage.Core?.Dialog(new DialogBox
+    private static void ShowInviteDialog(GameInvite invite, ShareSheet sheet, string code) => GameMessage.Core?.Dialog(new DialogBox
     {
         BackgroundSupport = true,
         Title = OnlineTexts.Get(OnlineTexts.InviteTitle),
@@ -286,11 +285,11 @@ public sealed partial class SettingsPage
         {
             if (box.Inputs.Result == DialogResult.Verify && box.Inputs.Text is { Length: > 0 } entered)
             {
-                Steps.Run(() => GameInvite.Instance.InvitationCheck(InviteRequestType.EnterCode, false, code, entered.Trim()), "The friend's invitation code");
+                Steps.Run(() => invite.InvitationCheck(InviteRequestType.EnterCode, false, code, entered.Trim()), "The friend's invitation code");
             }
             else if (box.Inputs.Result == DialogResult.Cancel)
             {
-                ShareGame(code);
+                ShareGame(sheet, code);
             }
         },
     });
@@ -305,7 +304,7 @@ public sealed partial class SettingsPage
         }
 
         GameEvents.Report("App", string.Create(CultureInfo.InvariantCulture, $"MY_GAMES_{id}"));
-        StoreLinks.OpenStorePage(games[id]);
+        store.OpenStorePage(games[id]);
     }
 
     /// <summary>Opens the rate-and-comment dialog.</summary>

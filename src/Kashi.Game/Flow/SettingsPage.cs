@@ -13,6 +13,7 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Flow;
 
@@ -23,6 +24,24 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class SettingsPage : Component
 {
+    [Resolved]
+    private Services.Store.StoreLinks store = null!;
+
+    [Resolved]
+    private Kept<Online.Cloud.CloudManager> cloudManager = null!;
+
+    [Resolved]
+    private Kept<Online.Gifts.GiftCode> giftCodes = null!;
+
+    [Resolved]
+    private Kept<Online.Invites.GameInvite> invites = null!;
+
+    [Resolved]
+    private Online.Share.ShareSheet shareSheet = null!;
+
+    [Resolved]
+    private Online.OnlineNetwork network = null!;
+
     [Resolved]
     private Core.Composition.Current<GameFlow> flows = null!;
 
@@ -248,12 +267,12 @@ public sealed partial class SettingsPage : Component
     /// <summary>The account flow; without its service or a network the player is told it needs a connection.</summary>
     public void OnCloudCall()
     {
-        if (!Online.OnlineGate.Ready(Online.OnlineSettings.CloudEmailUrl))
+        if (!Online.OnlineGate.Ready(network, Online.OnlineSettings.CloudEmailUrl))
         {
             return;
         }
 
-        CloudManager.Instance.Call();
+        cloudManager.Value.Call();
     }
 
     private void ConnectCloud()
@@ -263,7 +282,7 @@ public sealed partial class SettingsPage : Component
             return;
         }
 
-        var cloud = CloudManager.Instance;
+        var cloud = cloudManager.Value;
         var gameName = Online.OnlineTexts.Get(Online.OnlineTexts.ShareSubject);
         CloudScreens.Bind(cloud, gameName.Length > 0 ? gameName : AppUtils.AppShortName(), (signedIn, caption) =>
         {

@@ -40,7 +40,7 @@ public sealed class VideoOfferSwitches(LevelProgress progress, RemoteConfig remo
     /// <summary>Reads the six remote values in order; a value changes only when its key is present and a number.</summary>
     public void ReadRemoteSwitches()
     {
-        if (!RemoteSettings.IsReady)
+        if (!remote.IsReady())
         {
             return;
         }

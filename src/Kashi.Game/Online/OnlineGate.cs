@@ -10,9 +10,9 @@ namespace Kashi.Game.Online;
 public static class OnlineGate
 {
     /// <summary>Whether the service behind <paramref name="addressSetting"/> can be tried now; if not, says so.</summary>
-    public static bool Ready(string addressSetting)
+    public static bool Ready(OnlineNetwork network, string addressSetting)
     {
-        if (CanReach(addressSetting))
+        if (CanReach(network, addressSetting))
         {
             return true;
         }
@@ -21,7 +21,7 @@ public static class OnlineGate
         return false;
     }
 
-    public static bool CanReach(string addressSetting) => OnlineSettings.Get(addressSetting).Length > 0 && OnlineNetwork.IsNetworkReachable();
+    public static bool CanReach(OnlineNetwork network, string addressSetting) => OnlineSettings.Get(addressSetting).Length > 0 && network.IsNetworkReachable();
 
     public static void TellOffline() => GameMessage.Core?.ShowPopup(CloudScreens.Toast(OnlineTexts.Get(OnlineTexts.NeedsConnection)));
 }

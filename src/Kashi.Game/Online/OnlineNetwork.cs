@@ -4,14 +4,15 @@ namespace Kashi.Game.Online;
 
 /// <summary>
 /// Whether the internet looks reachable: the one answer the socket clients ask before a connection
-/// attempt, the online entries before they start and the ad layer before it asks for an ad; tests and
-/// the offline demo stand in their own.
+/// attempt, the online entries before they start and the ad layer before it asks for an ad. One per
+/// game, made by the container; tests and the offline demo stand in their own answer.
 /// </summary>
-public static class OnlineNetwork
+public sealed class OnlineNetwork
 {
-    private static Func<bool> check = AppUtils.IsOnline;
+    private volatile Func<bool> check = AppUtils.IsOnline;
 
-    public static bool IsNetworkReachable() => check();
+    public bool IsNetworkReachable() => check();
 
-    internal static void Use(Func<bool>? reachable) => check = reachable ?? AppUtils.IsOnline;
+    /// <summary>Puts <paramref name="reachable"/> in place of the device's answer; none: the device's again.</summary>
+    public void Use(Func<bool>? reachable) => check = reachable ?? AppUtils.IsOnline;
 }

@@ -70,11 +70,9 @@ public static class LevelWiring
         WireLimitedPack(lose.Actions, pack, manager, pass.SceneObject.Parent);
         WirePass(lose.Actions, manager.SeasonPass);
 
-        // The client is made now: one first made by the ask would start its own later schedule over it.
-        _ = GameCloud.Instance;
-        victory.ScheduleUpload = static seconds => GameCloud.Instance.UploadSoon(seconds);
+        victory.UploadThroughCloud();
         victory.SetCommandsVictoryLevel = victory.ShowTopBarVictorySet;
-        victory.WatchAds = Videos(GameAds.Core is not null);
+        victory.WatchAds = Videos(AdsUp);
         victory.SceneObject.AddComponent<PiggyWin>();
         var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
         end.Voice = voice;
@@ -124,6 +122,9 @@ public static class LevelWiring
         actions.GoldOwned = () => pass.GoldOwned;
         actions.OpenGoldOffer = pass.OpenGoldPanel;
     }
+
+    /// <summary>Whether the run's ads manager is up.</summary>
+    private static bool AdsUp => World.FindFirst<GameAds>() is not null;
 
     /// <summary>The rewarded video through the shop manager; none while the ads service is down.</summary>
     internal static Func<Task<bool>>? Videos(bool up) =>

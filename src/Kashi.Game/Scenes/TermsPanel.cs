@@ -26,8 +26,8 @@ public static class TermsPanel
         Engine.Core.Scenes.Register(0, Name, () => Build(null));
     }
 
-    /// <summary>Builds the scene; <paramref name="market"/> replaces the build's market (demo variants).</summary>
-    public static TermsOfService Build(MarketSettings? market)
+    /// <summary>Builds the scene; <paramref name="market"/> replaces the build's market and <paramref name="homeRegion"/> the device's region answer (demo variants).</summary>
+    public static TermsOfService Build(MarketSettings? market, bool? homeRegion = null)
     {
         SceneSetup.Fonts();
 
@@ -47,6 +47,8 @@ public static class TermsPanel
         {
             gate.Market = market;
         }
+
+        gate.HomeRegion = homeRegion;
 
         var panel = Stretched(root, "ServicePanel");
         Plain(panel, Color.FromBytes(0xF6, 0xC8, 0x8E));

@@ -2,14 +2,14 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Services;
 
-/// <summary>Whether the device is in the game's home region, as the terms gate and the promotions ask.</summary>
-public static class ServiceRegion
+/// <summary>Whether the device is in the game's home region, as the terms gate and the promotions ask. One per game.</summary>
+public sealed class ServiceRegion(StoreLinks store)
 {
     /// <summary>Replaces the device's answer (tests, demos); null asks the device.</summary>
-    public static bool? HomeOverride { get; set; }
+    public bool? HomeOverride { get; set; }
 
-    public static bool IsHomeRegion() => HomeOverride ?? AppUtils.DetectRegion() == RegionLanguage.Persian;
+    public bool IsHomeRegion() => HomeOverride ?? AppUtils.DetectRegion() == RegionLanguage.Persian;
 
     /// <summary>House promotions run on the home markets, and elsewhere only in the home region.</summary>
-    public static bool PromoAllowed() => StoreLinks.Market is StoreMarket.Bazaar or StoreMarket.Myket || IsHomeRegion();
+    public bool PromoAllowed() => store.Market is StoreMarket.Bazaar or StoreMarket.Myket || IsHomeRegion();
 }

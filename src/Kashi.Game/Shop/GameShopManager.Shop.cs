@@ -148,7 +148,7 @@ public sealed partial class GameShopManager
         finally
         {
             GameLoading.Close();
-            ShopServices.UploadSoon(2);
+            (ShopServices.UploadSoon ?? cloud.Value.UploadSoon)(2);
         }
     }
 
@@ -333,8 +333,9 @@ public sealed partial class GameShopManager
                     Callback = d => answer(d.Inputs.Result == DialogResult.Verify),
                 });
             });
-        GameAds.Core?.SetCallbacks(services.Busy, services.Toast, (title, body, verify) =>
-            services.Confirm(title, body, verify, yes => GameAds.Core?.SetDialogResult(yes ? 1 : 0)));
+        var ads = liveAds.Value;
+        ads?.SetCallbacks(services.Busy, services.Toast, (title, body, verify) =>
+            services.Confirm(title, body, verify, yes => ads.SetDialogResult(yes ? 1 : 0)));
         ShopServices.VideoServices?.Invoke(services);
     }
 

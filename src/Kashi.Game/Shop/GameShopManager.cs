@@ -38,6 +38,14 @@ public sealed partial class GameShopManager : Component
     [Resolved]
     private OfferLinks offerLinks = null!;
 
+    /// <summary>The run's ads manager, which the video layer's busy overlay, toast and dialog are handed to.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Services.Ads.GameAds> liveAds = null!;
+
+    /// <summary>The game's cloud client, asked for an upload after a grant.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Kept<Online.Cloud.GameCloud> cloud = null!;
+
     /// <summary>The season pass whose gold tracks the shop sells.</summary>
     [Resolved]
     public Events.Pass.ISeasonPass SeasonPass { get; private set; } = null!;

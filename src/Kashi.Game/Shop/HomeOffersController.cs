@@ -27,6 +27,9 @@ public sealed class HomeOffersController : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private FreeSpinSeconds spinInterval = null!;
+
     public const string VideoItemType = "HourlyVideo";
     public const string VideoItem = "Menu";
     public const string AmountCode = "{amount}";
@@ -307,7 +310,7 @@ public sealed class HomeOffersController : Component
         ArgumentNullException.ThrowIfNull(icon);
         var offer = FindOffer(icon);
         var now = AppUtils.NowTrimmed();
-        var next = now.AddSeconds(Events.Wheel.GameSpinner.FreeSpinInterval);
+        var next = now.AddSeconds(spinInterval.Seconds);
         offer?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);
         FreeSpinReady = IsOfferAvailable(offer);

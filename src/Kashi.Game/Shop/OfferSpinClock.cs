@@ -10,7 +10,7 @@ namespace Kashi.Game.Shop;
 /// The free spin follows the offer icon's clock; opened from elsewhere (the events page) the wheel keeps
 /// its own stored one.
 /// </summary>
-public sealed class OfferSpinClock(OfferLinks links) : IFreeSpinClock
+public sealed class OfferSpinClock(OfferLinks links, FreeSpinSeconds interval) : IFreeSpinClock
 {
     /// <summary>When the wheel opened without an offer icon may spin for free again (round-trip time, stored).</summary>
     public const string NextFreeSpinKey = "wheel_next_free_spin";
@@ -28,8 +28,8 @@ public sealed class OfferSpinClock(OfferLinks links) : IFreeSpinClock
             return;
         }
 
-        PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(GameSpinner.FreeSpinInterval).ToString("O", CultureInfo.InvariantCulture), important: true);
-        links.RescheduleSpinReminder?.Invoke(GameSpinner.FreeSpinInterval);
+        PrefsAccess.SetString(NextFreeSpinKey, AppUtils.Now.AddSeconds(interval.Seconds).ToString("O", CultureInfo.InvariantCulture), important: true);
+        links.RescheduleSpinReminder?.Invoke(interval.Seconds);
     }
 
     private static DateTime NextFreeSpin() =>

@@ -25,6 +25,10 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class PiggyBank : Component
 {
+    /// <summary>The game's cloud client, asked for an upload after an obtain.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Kept<Online.Cloud.GameCloud> cloud = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -428,7 +432,7 @@ public sealed class PiggyBank : Component
             SendEvent("OBTAINED");
             Events.PayCallback.Raise();
             ResetAfterObtain();
-            ShopServices.UploadSoon(2);
+            (ShopServices.UploadSoon ?? cloud.Value.UploadSoon)(2);
         }
         finally
         {

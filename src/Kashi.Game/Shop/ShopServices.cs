@@ -28,8 +28,8 @@ public static class ShopServices
     /// <summary>Plays one rewarded video; true when it was watched to the reward.</summary>
     public static Func<Task<bool>> PlayRewardedVideo { get; set; } = null!;
 
-    /// <summary>Asks the cloud client for an upload that many seconds from now.</summary>
-    public static Action<int> UploadSoon { get; set; } = null!;
+    /// <summary>Asks the cloud client for an upload that many seconds from now; none: the game's own cloud client is asked.</summary>
+    public static Action<int>? UploadSoon { get; set; }
 
     /// <summary>Takes the services the rewarded-video layer talks to the player through.</summary>
     public static Action<VideoAdServices>? VideoServices { get; set; }
@@ -45,8 +45,8 @@ public static class ShopServices
         RemoteReady = static () => false;
         RemoteUpdated = static () => true;
         RemoteValue = static _ => null;
-        PlayRewardedVideo = static () => Services.Ads.GameAds.Core is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
-        UploadSoon = static seconds => Online.Cloud.GameCloud.Instance.UploadSoon(seconds);
+        PlayRewardedVideo = static () => Engine.Core.World.FindFirst<Services.Ads.GameAds>() is { } ads ? ads.VideoAdReward(null) : Task.FromResult(false);
+        UploadSoon = null;
         VideoServices = null;
     }
 }

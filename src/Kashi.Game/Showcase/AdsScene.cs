@@ -46,18 +46,9 @@ public static class AdsScene
         ("-terms", Show.Terms),
     ];
 
-    private static bool hooked;
-
     public static void Register()
     {
         TermsPanel.Register();
-        if (!hooked)
-        {
-            hooked = true;
-            Engine.Core.Scenes.BeforeFirstSceneLoad.Add(AnalyticsActivator.Activate);
-            Engine.Core.Scenes.Loaded += scene => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
-        }
-
         foreach (var (suffix, show) in Variants)
         {
             Engine.Core.Scenes.Register(Name + suffix, () => Build(Language.Persian, show));
@@ -72,9 +63,8 @@ public static class AdsScene
         if (show == Show.Terms)
         {
             // The demo shows the gate as a Google Play build outside the home region sees it.
-            ServiceRegion.HomeOverride = false;
             StoredSettings.DeleteKey(TermsOfService.AcceptedKey);
-            TermsPanel.Build(new MarketSettings { Type = StoreMarket.GooglePlay });
+            TermsPanel.Build(new MarketSettings { Type = StoreMarket.GooglePlay }, homeRegion: false);
             return;
         }
 
@@ -88,8 +78,8 @@ public static class AdsScene
             LoadingPanel.Build();
         }
 
-        Online.OnlineNetwork.Use(show == Show.Offline ? static () => false : static () => true);
         var ads = AdsPanel.Build();
+        ads.Network.Use(show == Show.Offline ? static () => false : static () => true);
         InstallCallbacks(ads);
         var demo = new Demo();
 
@@ -110,11 +100,12 @@ public static class AdsScene
         var layout = column.SceneObject.AddComponent<VerticalLayout>();
         layout.Spacing = 30f;
         layout.ChildAlignment = TextAlignment.Center;
+        GameBanner? promo = null;
         (string Skin, ServiceText Text, Action Open)[] items =
         [
             ("button_green", ServiceText.DemoRewarded, () => Steps.Run(() => PlayRewarded(ads, demo), "A demo rewarded video")),
             ("button_orange", ServiceText.DemoInterstitial, ads.DebugInterstitial),
-            ("button_blue", ServiceText.DemoPromo, () => OpenPromo(demo)),
+            ("button_blue", ServiceText.DemoPromo, () => OpenPromo(promo!, demo)),
             ("button_purple", ServiceText.DemoTerms, () => Engine.Core.Scenes.Load(Name + "-terms" + (language == Language.English ? "-en" : string.Empty))),
         ];
         foreach (var (skin, text, open) in items)
@@ -126,12 +117,11 @@ public static class AdsScene
 
         demo.Status = Text(Element(root, "status", new Vector2(0.5f, 0.5f), new Vector2(900f, 80f), new Vector2(0f, -420f)), FontLibrary.Bold, 40f, SoftInk);
         var native = AdsNativePanel.Build(root, new Vector2(0f, 70f), new AdSettings { RunStartup = true, OfflineSupport = true });
-        var promo = PromoPanel.Build(root);
-        GameBanner.LoadedContent = null;
-        GameBanner.Server = new DemoBannerServer(demo);
-        _ = promo;
+        promo = PromoPanel.Build(root);
+        promo.Promotion.LoadedContent = null;
+        promo.Promotion.Server = new DemoBannerServer(demo);
 
-        Steps.Run(() => ShowWhenReady(show, ads, native, demo), "The ads demo");
+        Steps.Run(() => ShowWhenReady(show, ads, native, promo, demo), "The ads demo");
     }
 
     private static void InstallCallbacks(GameAds ads) => ads.SetCallbacks(
@@ -180,18 +170,18 @@ public static class AdsScene
         Scale = new Vector2(820f, 150f),
     });
 
-    private static void OpenPromo(Demo demo)
+    private static void OpenPromo(GameBanner banner, Demo demo)
     {
-        if (GameBanner.Core is { } banner)
+        if (!banner.IsDestroyed)
         {
             demo.PromoWanted = true;
-            GameBanner.LoadedContent = null;
+            banner.Promotion.LoadedContent = null;
             StoredSettings.DeleteKey(GameBanner.CounterKey);
             Steps.Run(banner.Init, "The demo promo");
         }
     }
 
-    private static async Task ShowWhenReady(Show show, GameAds ads, NativeBanners native, Demo demo)
+    private static async Task ShowWhenReady(Show show, GameAds ads, NativeBanners native, GameBanner promo, Demo demo)
     {
         await Wait.Until(() => GameMessage.IsSceneReady && ads.Initialization.IsCompleted);
         switch (show)
@@ -206,7 +196,7 @@ public static class AdsScene
                 native.Call();
                 break;
             case Show.Promo:
-                OpenPromo(demo);
+                OpenPromo(promo, demo);
                 break;
             case Show.Offline:
                 // The house games are prepared by the ads manager's first initialisation, which this scene started.

@@ -53,6 +53,7 @@ public static class OnlineScene
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
         var root = new SceneObject("canvas");
         root.AddComponent<Canvas>();
+        var online = root.AddComponent<Flow.OnlineActions>();
 
         var band = Element(root, "band", new Vector2(0.5f, 1f), new Vector2(0f, 360f), Vector2.Zero, new Vector2(0.5f, 1f));
         band.AnchorMin = new Vector2(0f, 1f);
@@ -75,7 +76,7 @@ public static class OnlineScene
             ("button_green", dialogs.EmailButton, () => OpenEmail(dialogs)),
             ("button_blue", dialogs.CodeButton, () => OpenCode(dialogs)),
             ("button_purple", dialogs.SignedInLabel, () => OpenToast(dialogs)),
-            ("button_orange", OnlineTexts.Get(OnlineTexts.ShareTitleSuffix), OpenShare),
+            ("button_orange", OnlineTexts.Get(OnlineTexts.ShareTitleSuffix), online.Share),
         ];
         foreach (var (skin, caption, open) in items)
         {
@@ -87,11 +88,11 @@ public static class OnlineScene
 
         if (show != Show.Nothing)
         {
-            Steps.Run(() => ShowWhenReady(show, dialogs), "The online demo");
+            Steps.Run(() => ShowWhenReady(show, dialogs, online), "The online demo");
         }
     }
 
-    private static async Task ShowWhenReady(Show show, CloudDialogs dialogs)
+    private static async Task ShowWhenReady(Show show, CloudDialogs dialogs, Flow.OnlineActions online)
     {
         await Wait.Until(() => GameMessage.IsSceneReady);
         switch (show)
@@ -106,7 +107,7 @@ public static class OnlineScene
                 OpenToast(dialogs);
                 break;
             case Show.Share:
-                OpenShare();
+                online.Share();
                 break;
         }
     }
@@ -119,5 +120,4 @@ public static class OnlineScene
 
     private static void OpenToast(CloudDialogs d) => GameMessage.Core?.ShowPopup(CloudScreens.Toast(d.AccountConfirmed));
 
-    private static void OpenShare() => Flow.SettingsPage.ShareGame(null);
 }

@@ -28,15 +28,14 @@ public sealed class CensusTests
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["LevelEndContent.loaded"] = "cache, read at the first level end",
         ["GameShop.Instance"] = "the shop panel registers when it is first opened",
-        ["GameBanner.LoadedContent"] = "a house promotion the server has not sent (none offline)",
 
         // Optional: absent by design on this build or offline.
 
         // Test seams and tool state.
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
-        ["NotificationManager.Folder"] = "test seam (none: the content folder)",
         ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
         ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
+        ["ShopServices.UploadSoon"] = "test seam (none: the game's cloud client is asked)",
         ["LevelScene.Script"] = "scripted play of captures",
     };
 

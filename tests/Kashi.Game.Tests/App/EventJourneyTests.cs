@@ -1,3 +1,4 @@
+using Kashi.Game.Tests.Online;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.App;
@@ -95,7 +96,7 @@ public sealed class EventJourneyTests
         Assert.True(run.StepUntil(() => !wheel.Spinning, 30));
         ShopJourneyTests.CollectRewards(run);
         run.Run(2);
-        Assert.Single(RunAnalytics.Recorded, l => l.StartsWith("event ShopOffers:" + GameSpinner.WinPrefix, StringComparison.Ordinal));
+        Assert.Single(run.App.Services!.GetRequiredService<RunAnalytics>().Recorded, l => l.StartsWith("event ShopOffers:" + GameSpinner.WinPrefix, StringComparison.Ordinal));
 
         // Opened again, the wheel shows when the next free spin comes instead of its spin button.
         wheel.OnOpen();
@@ -131,7 +132,7 @@ public sealed class EventJourneyTests
         ShopJourneyTests.ReachHome(run);
         var pass = run.App.Services!.GetRequiredService<SeasonPass>().Screen!;
         Assert.True(run.StepUntil(() => pass.Ready, 20), $"the pass is up\n{run.Warnings}");
-        var client = Kashi.Game.Online.Client.ClientAuthentication.Instance();
+        var client = run.App.Services!.Kept<Kashi.Game.Online.Client.ClientAuthentication>();
         void Tell(int picture, int frame, bool success)
         {
             foreach (var listener in client.OnProfileUpdate.ToList())

@@ -4,6 +4,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Level.Tutorials;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.App;
@@ -29,9 +30,10 @@ public sealed class FirstRunJourneyTests
 
             Assert.Equal([TermsPanel.Name, GameScenes.Splash, "level", "level", "level", "level", HomeScene.Name], seen);
             Assert.Equal(GameManager.BEGIN_HOME_LEVEL + 1, TestServices.Progress.CurrentLevel(0));
-            Assert.Contains("level Complete DefaultGame 1", RunAnalytics.Recorded);
-            Assert.Contains("source Coins 10 LevelReward Victory", RunAnalytics.Recorded);
-            Assert.Equal(4, RunAnalytics.Recorded.Count(l => l == "event Levels:LEVEL_WON"));
+            var recorded = run.App.Services!.GetRequiredService<RunAnalytics>().Recorded;
+            Assert.Contains("level Complete DefaultGame 1", recorded);
+            Assert.Contains("source Coins 10 LevelReward Victory", recorded);
+            Assert.Equal(4, recorded.Count(l => l == "event Levels:LEVEL_WON"));
             Assert.True(TestServices.Live<GameFlow>() is { Scene: SceneKind.Menu });
             Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
         }

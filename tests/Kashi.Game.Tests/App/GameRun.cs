@@ -204,13 +204,8 @@ public sealed class GameRun : IDisposable
     private static void Forget()
     {
         Links.ResetMissed();
-        RunAnalytics.Clear();
         ShopServices.Reset();
         PiggyBank.ResetMemory();
-        GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
-        GiftCode.ResetForTests();
-        GameInvite.ResetForTests();
         LevelScene.Script = null;
         LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;

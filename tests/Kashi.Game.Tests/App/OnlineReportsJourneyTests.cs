@@ -2,6 +2,8 @@ using Kashi.Game.App;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Tests.Online;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.App;
 
@@ -13,13 +15,14 @@ public sealed class OnlineReportsJourneyTests
     public void A_report_of_the_account_client_and_of_a_leaderboard_connection_reaches_the_runs_analytics()
     {
         using var run = new GameRun();
-        RunAnalytics.Clear();
+        var record = run.App.Services!.GetRequiredService<RunAnalytics>();
+        record.Clear();
 
-        var client = ClientAuthentication.Instance();
+        var client = run.App.Services!.Kept<ClientAuthentication>();
         client.ReportError("probe");
         client.Report(new OnlineReport("Socket", "weekly probe"));
 
-        Assert.Contains("event Client:PROBE", RunAnalytics.Recorded);
-        Assert.Contains("event Socket:weekly probe", RunAnalytics.Recorded);
+        Assert.Contains("event Client:PROBE", record.Recorded);
+        Assert.Contains("event Socket:weekly probe", record.Recorded);
     }
 }

@@ -91,10 +91,8 @@ public static class FolderDebts
 
         // Shop -> Events
         "Shop.HomeOffersController -> Events.EventClock",
-        "Shop.HomeOffersController -> Events.Wheel.GameSpinner",
         "Shop.GameShop -> Events.Pass.ISeasonPass",
         "Shop.GameShopManager -> Events.Pass.ISeasonPass",
-        "Shop.OfferSpinClock -> Events.Wheel.GameSpinner",
         "Shop.OfferSpinClock -> Events.Wheel.IFreeSpinClock",
         "Shop.Screens.OfferPanels -> Events.Pass.LunePassChallenge",
 

@@ -19,6 +19,7 @@ public sealed class LeaderboardRowsTests : IDisposable
     public LeaderboardRowsTests()
     {
         Kashi.Game.Core.Config.GameSettings.Load();
+        // Made without a host: the container is taken back at the end, so no later test sees it.
         TestServices.Use();
         menu = new SceneObject("menu").AddComponent<LeaderboardMenu>();
         for (var i = 0; i < 3; i++)
@@ -30,6 +31,7 @@ public sealed class LeaderboardRowsTests : IDisposable
 
     public void Dispose()
     {
+        Engine.Core.Scenes.UseServices(null);
         GameEvents.CurrentLevel = 0;
         clock.Dispose();
     }
@@ -103,7 +105,7 @@ public sealed class LeaderboardRowsTests : IDisposable
     {
         var notifications = new SceneObject("notifications").AddComponent<NotificationManager>();
         notifications.Notifications.Add(new Notification { Name = "weekly_contest", Id = 77 });
-        LeaderboardContest.ScheduleContestReminder("weekly", Kashi.Game.Core.Util.AppUtils.Now.AddHours(hoursAway));
+        LeaderboardContest.ScheduleContestReminder(notifications, "weekly", Kashi.Game.Core.Util.AppUtils.Now.AddHours(hoursAway));
         var time = notifications.Notifications[0].Time;
         Assert.Equal(scheduled ? 24 * 3600.0 : 0.0, time.Min, 3);
         Assert.Equal(time.Min, time.Max);

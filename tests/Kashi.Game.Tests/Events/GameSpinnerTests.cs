@@ -1,6 +1,8 @@
+using System.Globalization;
 using Kashi.Game.Events.Wheel;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Events;
 
@@ -134,6 +136,21 @@ public sealed class GameSpinnerTests : IDisposable
         Kashi.Game.Core.Store.PrefsAccess.SetString(GameSpinner.NextStepKey, "not a date", important: false);
         wheel.AdvanceIfDue();
         Assert.Equal(2, wheel.CurrentStep());
+    }
+
+    [Fact]
+    public void The_remote_free_spin_interval_sets_the_clock_of_a_wheel_opened_without_an_offer_icon()
+    {
+        var services = TestServices.Use();
+        services.GetRequiredService<Kashi.Game.Flow.IFreeSpinInterval>().Seconds = 600;
+        var spins = services.GetRequiredService<IFreeSpinClock>();
+        spins.Restart(null);
+
+        var stored = Kashi.Game.Core.Store.PrefsAccess.GetString(Kashi.Game.Shop.OfferSpinClock.NextFreeSpinKey, null);
+        Assert.Equal(clock.Now.AddSeconds(600), DateTime.Parse(stored!, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind));
+        Assert.False(spins.Ready(null));
+        clock.Now = clock.Now.AddSeconds(600);
+        Assert.True(spins.Ready(null));
     }
 
     /// <summary>A wheel with its free spin always ready.</summary>

@@ -53,7 +53,6 @@ public sealed class FlowFixture : IDisposable
         AnalyticsReporter.Sent = null;
         AppUtils.UseServerTime = false;
         ServerTime.Use(null);
-        StoreLinks.SetMarket(StoreMarket.Bazaar);
         TestServices.Use(Offline);
     }
 

@@ -45,7 +45,7 @@ public sealed class GameFlowHomeTests : IDisposable
     public void A_later_answer_waits_for_the_next_level_and_a_rating_or_closed_comment_ends_the_prompts()
     {
         TestServices.Progress.SetCurrentLevel(15);
-        GameFlow.OnCallRating(TestServices.Progress, isVerify: false);
+        GameFlow.OnCallRating(new StoreLinks(new DesktopStorePlugin()), TestServices.Progress, isVerify: false);
         Assert.Equal(15, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0));
         Assert.False(GameFlow.ShouldPromptRate(15, 10, 5, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0)));
         Assert.True(GameFlow.ShouldPromptRate(20, 10, 5, PrefsAccess.GetInt(GameFlow.RateLevelKey, 0)));

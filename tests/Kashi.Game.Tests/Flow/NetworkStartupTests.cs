@@ -34,7 +34,6 @@ public sealed class NetworkStartupTests : IDisposable
 
     public NetworkStartupTests()
     {
-        StoreLinks.SetMarket(StoreMarket.Bazaar);
         server.Map(Path, _ =>
         {
             lock (replies)
@@ -188,7 +187,7 @@ public sealed class NetworkStartupTests : IDisposable
         Assert.Equal("0.8", Assert.Single(applied).Version);
         Assert.Equal(0, startup.RequestsSent);
         Assert.Empty(server.Received);
-        Assert.Empty(NetworkStartup.ConfigurationUrls());
+        Assert.Empty(NetworkStartup.ConfigurationUrls(StoreMarket.Bazaar));
     }
 
     [Fact]
@@ -330,9 +329,7 @@ public sealed class NetworkStartupTests : IDisposable
     public void Every_address_gets_one_tail_of_app_name_and_store(StoreMarket market, string first)
     {
         UseAddresses("https://a.example/", "http://example.org", "http://127.0.0.1:9");
-        StoreLinks.SetMarket(market);
-
-        var urls = NetworkStartup.ConfigurationUrls();
+        var urls = NetworkStartup.ConfigurationUrls(market);
 
         // Plain HTTP is kept for loopback only.
         Assert.Equal(2, urls.Count);

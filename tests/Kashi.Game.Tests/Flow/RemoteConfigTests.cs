@@ -1,6 +1,7 @@
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -9,13 +10,10 @@ public sealed class RemoteConfigTests : IDisposable
 {
     private readonly FlowFixture flow = new();
 
-    public RemoteConfigTests() => RemoteSettings.Reset();
+    public void Dispose() => flow.Dispose();
 
-    public void Dispose()
-    {
-        RemoteSettings.Reset();
-        flow.Dispose();
-    }
+    /// <summary>The remote configuration of the game's container the parts under test were handed.</summary>
+    private static RemoteSettings Remote => TestServices.Current.GetRequiredService<RemoteSettings>();
 
     [Fact]
     public void Before_the_configuration_is_ready_every_key_is_absent_and_defaults_hold()
@@ -43,7 +41,7 @@ public sealed class RemoteConfigTests : IDisposable
         flow.Start(static () => { });
         var config = TestServices.Get<RemoteConfig>();
         flow.Host.Step();
-        RemoteSettings.Apply(new Dictionary<string, string> { ["key"] = text });
+        Remote.Apply(new Dictionary<string, string> { ["key"] = text });
 
         Assert.Equal(new ValueConfigInt(intPresent, intValue), config.GetInt("key"));
         Assert.Equal(new ValueConfigFloat(floatPresent, floatValue), config.GetFloat("key"));
@@ -62,7 +60,7 @@ public sealed class RemoteConfigTests : IDisposable
         flow.Host.Step();
         Assert.False(config.Updated);
 
-        RemoteSettings.Apply(new Dictionary<string, string> { ["bundle_3"] = "{}" });
+        Remote.Apply(new Dictionary<string, string> { ["bundle_3"] = "{}" });
         Assert.True(config.Updated);
         Assert.True(Kashi.Game.Shop.ShopServices.RemoteReady());
         Assert.True(Kashi.Game.Shop.ShopServices.RemoteUpdated());
@@ -81,7 +79,7 @@ public sealed class RemoteConfigTests : IDisposable
         var spin = offers.FreeSpinInterval;
         try
         {
-            RemoteSettings.Apply(new Dictionary<string, string> { [VideoOfferSwitches.HourlyCoinsIntervalKey] = value, [VideoOfferSwitches.FreeSpinIntervalKey] = value });
+            Remote.Apply(new Dictionary<string, string> { [VideoOfferSwitches.HourlyCoinsIntervalKey] = value, [VideoOfferSwitches.FreeSpinIntervalKey] = value });
             offers.ReadRemoteSwitches();
             Assert.Equal((expected, expected), (offers.HourlyCoinsInterval, offers.FreeSpinInterval));
         }

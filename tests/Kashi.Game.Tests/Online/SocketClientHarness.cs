@@ -1,5 +1,7 @@
 using Kashi.Engine.Hosting;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Composition;
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
@@ -21,7 +23,7 @@ public sealed class SocketClientHarness : IDisposable
 
     private readonly OnlineTestSupport support;
     private readonly SynchronizationContext? previousContext;
-    private readonly Func<string> deviceBefore = ClientAuthentication.DeviceIdSource;
+    private readonly IServiceProvider services;
 
     public SocketClientHarness()
     {
@@ -30,11 +32,10 @@ public sealed class SocketClientHarness : IDisposable
         previousContext = SynchronizationContext.Current;
         Server = new LoopbackSocketServer();
         support = new OnlineTestSupport(Server);
-        OnlineNetwork.Use(() => Reachable);
-        ClientAuthentication.DeviceIdSource = () => DeviceId;
-        ClientAuthentication.ResetForTests();
         Host = new HeadlessHost();
-        TestServices.Use();
+        // A fresh container: a fresh main client.
+        services = TestServices.Use();
+        services.GetRequiredService<OnlineNetwork>().Use(() => Reachable);
         Host.Start("online-test", () => { });
         Server.OnOpen = async session =>
         {
@@ -67,7 +68,19 @@ public sealed class SocketClientHarness : IDisposable
     /// <summary>A frame the server pushes just before its Service reply (it then takes the reply slot).</summary>
     public string? PushBeforeService { get; set; }
 
-    public ClientAuthentication Client => ClientAuthentication.Instance();
+    /// <summary>The device identifier the main client registers with.</summary>
+    public Func<string> DeviceIdSource { get; set; } = static () => DeviceId;
+
+    /// <summary>The game's main client, on this harness's device.</summary>
+    public ClientAuthentication Client
+    {
+        get
+        {
+            var client = services.Kept<ClientAuthentication>();
+            client.DeviceIdSource = DeviceIdSource;
+            return client;
+        }
+    }
 
     /// <summary>Answers text messages on connections other than the main one.</summary>
     public Func<LoopbackSocketServer.Session, string, Task>? OnServiceText { get; set; }
@@ -104,11 +117,8 @@ public sealed class SocketClientHarness : IDisposable
 
     private void DisposeParts()
     {
-        ClientAuthentication.Instance().Connection?.Close();
+        services.GetRequiredService<Kept<ClientAuthentication>>().Made?.Connection?.Close();
         Host.Dispose();
-        ClientAuthentication.ResetForTests();
-        ClientAuthentication.DeviceIdSource = deviceBefore;
-        OnlineNetwork.Use(null);
         Server.Dispose();
         support.Dispose();
     }

@@ -37,8 +37,6 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         TestServices.Use();
         Forget();
         HomeScene.Register();
-        OnlineNetwork.Use(static () => true);
-        ShareSheet.Open = ShareSheet.Desktop;
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, http.Url("/gift"));
     }
 
@@ -47,9 +45,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Tweens.KillAll();
         host.Dispose();
         Forget();
-        OnlineNetwork.Use(null);
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, string.Empty);
-        ShareSheet.Open = ShareSheet.Desktop;
         LanguageState.SetLanguage(Language.Persian);
         http.Dispose();
         clock.Dispose();
@@ -66,10 +62,9 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     private static void Forget()
     {
         FontSetHolder.Current = null;
-        TestServices.Use();
+        // The network is up in these journeys.
+        TestServices.Use().GetRequiredService<OnlineNetwork>().Use(static () => true);
         PiggyBank.ResetMemory();
-        ClientAuthentication.ResetForTests();
-        GiftCode.ResetForTests();
         HomeScene.StartLevel = null;
         ShopServices.Reset();
     }

@@ -7,6 +7,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Tests.Online;
 using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Tests.Scenes;
@@ -187,7 +188,7 @@ public sealed class HomeSceneTests : IDisposable
     public void An_account_update_merges_the_stored_extras_and_stores_the_new_value()
     {
         Start();
-        var client = ClientAuthentication.Instance();
+        var client = TestServices.Current.Kept<ClientAuthentication>();
         client.Account = new Account { Username = "player", TeamId = 0 };
         var account = new TopBarAccount(new Kashi.Game.Core.Composition.Current<GameFlow>(), new Kashi.Game.Tests.Flow.RegistrationStandIn { Client = client }, new Kashi.Game.Tests.Flow.ContestsStandIn());
         var pushed = 0;

@@ -10,6 +10,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Level.End;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Tests.Online;
 
 namespace Kashi.Game.Tests.Scenes;
 
@@ -21,7 +22,6 @@ public sealed class LevelWiringTests : IDisposable
         ShopServices.Reset();
         PiggyBank.Core?.SceneObject.Destroy();
         PiggyBank.ResetMemory();
-        GameCloud.ResetForTests();
     }
 
     [Fact]
@@ -44,7 +44,8 @@ public sealed class LevelWiringTests : IDisposable
         Assert.Equal(bank!.Data.SpecialCoins, added);
 
         // The upload is asked for seconds away, well before the client's own first upload.
-        Assert.True(GameCloud.Instance.NextUploadTime < AppUtils.Now.AddSeconds(GameCloud.FirstUploadDelaySeconds / 2), GameCloud.Instance.NextUploadTime.ToString("O"));
+        var cloud = TestServices.Current.Kept<GameCloud>();
+        Assert.True(cloud.NextUploadTime < AppUtils.Now.AddSeconds(GameCloud.FirstUploadDelaySeconds / 2), cloud.NextUploadTime.ToString("O"));
 
         // Showing the screen again adds nothing more.
         e.Victory.SceneObject.SetActive(false);
@@ -137,13 +138,14 @@ public sealed class LevelWiringTests : IDisposable
     [Fact]
     public void The_hearts_full_reminder_is_found_by_name_cancelled_by_index_and_id_and_set_to_the_seconds_left()
     {
+        var services = TestServices.Current;
         var o = new SceneObject("Notifications");
         try
         {
             var list = o.AddComponent<NotificationManager>();
             list.Notifications.Add(new Notification { Name = "offer_end", Id = 40 });
             list.Notifications.Add(new Notification { Name = HealthSystem.HeartsFullNotification, Id = 41 });
-            var reminder = new Kashi.Game.App.NotificationHeartsReminder();
+            var reminder = ServiceInjector.Create<Kashi.Game.App.NotificationHeartsReminder>(services);
 
             Assert.Equal(1, reminder.Find(HealthSystem.HeartsFullNotification));
             Assert.Equal(-1, reminder.Find("contest"));

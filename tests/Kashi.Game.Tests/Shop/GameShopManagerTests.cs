@@ -6,6 +6,7 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Tests.Online;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -218,7 +219,7 @@ public sealed class GameShopManagerTests : IDisposable
     {
         Start();
         ShopServices.UploadSoon = ShopFixture.DefaultUploadSoon;
-        var cloud = Kashi.Game.Online.Cloud.GameCloud.Instance;
+        var cloud = TestServices.Current.Kept<Kashi.Game.Online.Cloud.GameCloud>();
         shop!.Host.Step();
         shop.Manager.GrantPackage(1);
         Assert.Equal(shop.Clock.Now.AddSeconds(2), cloud.NextUploadTime);

@@ -46,7 +46,7 @@ public sealed class ShopFixture : IDisposable
 
 
     /// <summary>The shop's own upload link, as it stands before a test replaces it.</summary>
-    public static readonly Action<int> DefaultUploadSoon = Capture();
+    public static readonly Action<int>? DefaultUploadSoon = Capture();
 
     public const string UnitWords = """
         { "Assets": { "CONTENT_TEXT": [
@@ -82,7 +82,7 @@ public sealed class ShopFixture : IDisposable
         GameProducts.HighValuePlayer = false;
     }
 
-    private static Action<int> Capture()
+    private static Action<int>? Capture()
     {
         ShopServices.Reset();
         return ShopServices.UploadSoon;

@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Showcase;
 
@@ -31,7 +32,6 @@ public sealed class AdsSceneTests : IDisposable
         GameMessage.ResetState();
         GameLoading.ResetState();
         FontSetHolder.Current = null;
-        Kashi.Game.Online.OnlineNetwork.Use(null);
         LanguageState.SetLanguage(Language.Persian);
     }
 
@@ -45,13 +45,13 @@ public sealed class AdsSceneTests : IDisposable
             TestServices.Use();
             host.Start("ads-en");
             var overlay = World.FindAll<AdsDebugOverlay>().Single();
-            Assert.True(host.StepUntil(() => GameAds.Core!.Initialization.IsCompleted && overlay.Root!.ActiveSelf, 600));
+            Assert.True(host.StepUntil(() => World.FindFirst<GameAds>()!.Initialization.IsCompleted && overlay.Root!.ActiveSelf, 600));
             host.Step();
             Assert.Equal("TAPSELL", overlay.NetworkCaption!.Text);
             overlay.FlipNetworks();
             host.Step(2);
             Assert.Equal("ADIVERY", overlay.NetworkCaption.Text);
-            Assert.False(GameAds.Core!.Support.TapsellNativeAd);
+            Assert.False(World.FindFirst<GameAds>()!.Support.TapsellNativeAd);
         }
         finally
         {

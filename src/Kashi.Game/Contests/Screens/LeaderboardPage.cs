@@ -44,12 +44,13 @@ public static class LeaderboardPage
         var (invite, inviteCaption) = Button(friends.SceneObject, "Invite", "button_green", new Vector2(520f, 140f));
         invite.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -220f);
         inviteCaption.Text = Online.OnlineTexts.Get(Online.OnlineTexts.InviteTitle);
-        invite.OnClick.Add(SettingsPage.Invite);
+        var onlineActions = invite.SceneObject.AddComponent<OnlineActions>();
+        invite.OnClick.Add(onlineActions.Invite);
         friends.SceneObject.SetActive(false);
         var players = Board(area.SceneObject, "Players", out var playersParent);
         // Without the contest server the unlocked weekly board stays empty: say why instead (the players
         // board says so itself once its loading ends with no rows).
-        var online = Online.OnlineGate.CanReach(Online.OnlineSettings.SocketHost);
+        var online = onlineActions.CanReach(Online.OnlineSettings.SocketHost);
         var weeklyNote = Text(Element(weekly.SceneObject, "Offline", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero), FontLibrary.Bold, 44f, SoftInk);
         texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(weeklyNote), FontMode.Normal);
         weeklyNote.SceneObject.SetActive(!online && LeaderboardContest.WeeklyUnlocked());

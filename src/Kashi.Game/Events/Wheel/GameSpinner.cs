@@ -30,6 +30,9 @@ public sealed class GameSpinner : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Shop.FreeSpinSeconds spinInterval = null!;
+
     public const string WheelNumberKey = "wheel_number";
     public const string NextStepKey = "wheel_next_step";
     public const string ItemType = "Wheel";
@@ -37,9 +40,6 @@ public sealed class GameSpinner : Component
     public const string WinPrefix = "WHEEL_";
     public const string TickState = "tick";
     public const float SlotAngle = 45f;
-
-    /// <summary>Seconds between free spins unless the remote configuration says otherwise.</summary>
-    public static int FreeSpinInterval { get; set; } = 28800;
 
     public FadeGroup? SpinnerRoot;
     public SceneObject? ButtonRoot;
@@ -385,7 +385,7 @@ public sealed class GameSpinner : Component
 
         if (CurrentStep() == 1)
         {
-            var due = AppUtils.Now.AddSeconds(FreeSpinInterval).AddMinutes(720);
+            var due = AppUtils.Now.AddSeconds(spinInterval.Seconds).AddMinutes(720);
             PrefsAccess.SetString(NextStepKey, due.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);
         }
         else

@@ -16,6 +16,7 @@ using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Level.End;
@@ -116,6 +117,16 @@ public sealed class GameVictoryLevel : Component
 
     /// <summary>The cloud save uploads in that many seconds; the level's wiring sets it.</summary>
     public Action<int>? ScheduleUpload { get; set; }
+
+    [Resolved]
+    private Kept<Online.Cloud.GameCloud> cloud = null!;
+
+    /// <summary>The upload goes to the game's cloud client, made now: one first made by the ask would start its own later schedule over it.</summary>
+    public void UploadThroughCloud()
+    {
+        _ = cloud.Value;
+        ScheduleUpload = seconds => cloud.Value.UploadSoon(seconds);
+    }
 
     /// <summary>The currency bar shows coins and stars; the level's wiring sets it.</summary>
     public Action? SetCommandsVictoryLevel { get; set; }

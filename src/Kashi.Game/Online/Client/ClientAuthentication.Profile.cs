@@ -93,7 +93,7 @@ public sealed partial class ClientAuthentication
         {
             if (connection is { } main)
             {
-                if (OnlineNetwork.IsNetworkReachable())
+                if (network.IsNetworkReachable())
                 {
                     main.Connect();
                 }

@@ -19,6 +19,9 @@ namespace Kashi.Game.Online.Client;
 /// </summary>
 public sealed partial class ClientAuthentication : Component
 {
+    [Resolved]
+    private OnlineNetwork network = null!;
+
     public const string ObjectName = "ClientAuthentication";
     public const string MainName = "Main";
     public const string MainService = SocketNames.MainService;
@@ -33,8 +36,6 @@ public sealed partial class ClientAuthentication : Component
 
     /// <summary>Longest wait for the group's connection to open after an announcement.</summary>
     public const float ServiceOpenLimitSeconds = 30f;
-
-    private static ClientAuthentication? instance;
 
     private readonly Lock servicesGate = new();
     private readonly List<ServiceType> activeServices = new();
@@ -59,7 +60,7 @@ public sealed partial class ClientAuthentication : Component
     public const int ServiceAnswerLimitMilliseconds = 30000;
 
     /// <summary>The device identifier used for the account (tests stand in their own).</summary>
-    internal static Func<string> DeviceIdSource { get; set; } = AppUtils.DeviceId;
+    internal Func<string> DeviceIdSource { get; set; } = AppUtils.DeviceId;
 
     public string Version { get; private set; } = string.Empty;
 
@@ -104,21 +105,6 @@ public sealed partial class ClientAuthentication : Component
     public List<ProfileUpdateDelegate> OnProfileUpdate { get; } = new();
 
     public Action<bool>? OnInternalUserStored { get; set; }
-
-    /// <summary>The one client, made on first use on a persistent object.</summary>
-    public static ClientAuthentication Instance()
-    {
-        if (instance is null || instance.IsDestroyed)
-        {
-            var holder = new SceneObject(ObjectName);
-            AppUtils.ResetLocal(holder);
-            holder.KeepAcrossLoads();
-            instance = holder.AddComponent<ClientAuthentication>();
-            instance.Account = new Account();
-        }
-
-        return instance;
-    }
 
     /// <summary>Starts the main connection once.</summary>
     public async Task BeginMainConnection()
@@ -192,7 +178,7 @@ public sealed partial class ClientAuthentication : Component
             return ready;
         }
 
-        var live = OnlineNetwork.IsNetworkReachable() && !string.IsNullOrEmpty(a.Date) && connection?.State == ConnectionType.Connected;
+        var live = network.IsNetworkReachable() && !string.IsNullOrEmpty(a.Date) && connection?.State == ConnectionType.Connected;
         Log.Info($"client: account ready online {live}");
         return live;
     }
@@ -310,12 +296,8 @@ public sealed partial class ClientAuthentication : Component
     /// <summary>Raises the text, upper-cased, as the account's report.</summary>
     public void ReportError(string text) => Report(new OnlineReport(ReportType, text, OnlineReportForm.Upper));
 
-    /// <summary>Forgets the shared client (tests).</summary>
-    internal static void ResetForTests() => instance = null;
-
     protected override void OnCreated()
     {
-        instance ??= this;
         Version = AppUtils.AppVersion;
         SceneObject.KeepAcrossLoads();
         Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
@@ -367,10 +349,6 @@ public sealed partial class ClientAuthentication : Component
     {
         Kashi.Engine.Core.Scenes.Loaded -= OnSceneLoaded;
         connection?.Close();
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 
     private void OnSceneLoaded(SceneInfo scene)
@@ -395,7 +373,7 @@ public sealed partial class ClientAuthentication : Component
             return;
         }
 
-        if (OnlineNetwork.IsNetworkReachable())
+        if (network.IsNetworkReachable())
         {
             main.Connect();
         }

@@ -6,6 +6,7 @@ using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
+using Kashi.Game.Core.Composition;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Game.Online.Socket.SocketLog;
@@ -22,6 +23,13 @@ namespace Kashi.Game.Online.Client;
 /// </summary>
 public sealed class ClientService : Component
 {
+    [Resolved]
+    private OnlineNetwork network = null!;
+
+    /// <summary>The game's account client, whose run and reports the connection shares.</summary>
+    [Resolved]
+    private Kept<ClientAuthentication> main = null!;
+
     /// <summary>The query key that carries the opening request.</summary>
     public const string QueryKey = SocketNames.QueryKey;
 
@@ -253,7 +261,7 @@ public sealed class ClientService : Component
             busy = true;
 
             // The connection shares the account client's run, and its reports (raised on socket threads) leave through it.
-            var client = Client ?? ClientAuthentication.Instance();
+            var client = Client ?? main.Value;
             connection = new ClientConnection(ServiceType.ToString(), service, OnConnectionEvent, client.Sockets);
             connection.Reported += client.Report;
         }
@@ -456,7 +464,7 @@ public sealed class ClientService : Component
 
     protected override void OnStarted()
     {
-        Client = ClientAuthentication.Instance();
+        Client = main.Value;
         Client.OnLeaderboardService.Add(OnServiceAnnounced);
     }
 
@@ -493,7 +501,7 @@ public sealed class ClientService : Component
 
     private void Reconnect()
     {
-        if (OnlineNetwork.IsNetworkReachable())
+        if (network.IsNetworkReachable())
         {
             connection?.Connect();
         }

@@ -2,6 +2,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
@@ -23,7 +24,6 @@ public sealed class CloudManager : Component
     public const string RestoreMarkerKey = "kashi.cloud.restore";
     public const string RestoreMarkerValue = "1";
 
-    private static CloudManager? instance;
     private int handOverRunning;
 
     [Resolved]
@@ -50,34 +50,14 @@ public sealed class CloudManager : Component
 
     private Ui.L10n.Language dialogsLanguage;
 
-    public static CloudManager Instance
-    {
-        get
-        {
-            if (instance is null || instance.IsDestroyed)
-            {
-                var holder = new SceneObject(ObjectName);
-                holder.KeepAcrossLoads();
-                instance = holder.AddComponent<CloudManager>();
-            }
-
-            return instance;
-        }
-    }
-
-    /// <summary>Makes the component with the keys that seed the profile store (the profile store starts with it).</summary>
-    public static CloudManager Create(ProfileKeystore? profile)
-    {
-        var holder = new SceneObject(ObjectName);
-        holder.KeepAcrossLoads();
-        instance = holder.AddComponent<CloudManager>(m => m.Profile = profile);
-        return instance;
-    }
-
     /// <summary>A profile write is being handed to cloud save.</summary>
     public bool HandOverRunning => Volatile.Read(ref handOverRunning) == 1;
 
-    public static GameCloud Cloud => GameCloud.Instance;
+    [Resolved]
+    private Kept<GameCloud> cloud = null!;
+
+    /// <summary>The game's cloud-save client this flow signs in and hands writes to.</summary>
+    public GameCloud Cloud => cloud.Value;
 
     /// <summary>The cloud button.</summary>
     public void Call()
@@ -210,12 +190,6 @@ public sealed class CloudManager : Component
     public void OnWriteCallback(string data, bool complete) =>
         MainThread.Post(() => Steps.Run(() => HandOver(data, complete), "A cloud hand-over"));
 
-    /// <summary>Forgets the shared component (tests).</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-    }
-
     internal async Task HandOver(string data, bool complete)
     {
         Log.Info($"cloud account: profile written, hand-over running {HandOverRunning}");
@@ -282,7 +256,6 @@ public sealed class CloudManager : Component
 
     protected override void OnCreated()
     {
-        instance ??= this;
         SceneObject.KeepAcrossLoads();
         Dialogs = CloudDialogs.FromTexts();
         dialogsLanguage = Ui.L10n.LanguageState.Current;
@@ -314,10 +287,6 @@ public sealed class CloudManager : Component
             profileStore.WriteCallback = null;
         }
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 
     private void OnSceneLoaded(SceneInfo scene) => BusyHook?.Invoke(false);

@@ -51,7 +51,6 @@ public sealed class GameCloud : Component
     public const int MaximumCodeLength = 12;
 
     private static readonly JsonMapper Mapper = new();
-    private static GameCloud? instance;
     private int serverErrors;
 
     private int loopGeneration;
@@ -62,22 +61,6 @@ public sealed class GameCloud : Component
 
     /// <summary>The clock of the upload schedule (tests move it by hand).</summary>
     internal Func<DateTime> Clock { get; set; } = () => AppUtils.Now;
-
-    /// <summary>The one cloud-save client, made on first use.</summary>
-    public static GameCloud Instance
-    {
-        get
-        {
-            if (instance is null || instance.IsDestroyed)
-            {
-                var holder = new SceneObject(ObjectName);
-                holder.KeepAcrossLoads();
-                instance = holder.AddComponent<GameCloud>();
-            }
-
-            return instance;
-        }
-    }
 
     /// <summary>Server error replies in this run; past two, nothing leaves the device.</summary>
     public int ServerErrors => serverErrors;
@@ -366,11 +349,8 @@ public sealed class GameCloud : Component
     }
 
     /// <summary>Forgets the shared client, and with it the run's error count (tests).</summary>
-    internal static void ResetForTests() => instance = null;
-
     protected override void OnCreated()
     {
-        instance ??= this;
         SceneObject.KeepAcrossLoads();
         Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
     }
@@ -381,10 +361,6 @@ public sealed class GameCloud : Component
     {
         Kashi.Engine.Core.Scenes.Loaded -= OnSceneLoaded;
         loopGeneration++;
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 
     private async Task<ConfirmResult> SendMail(UserEmail user)

@@ -24,22 +24,6 @@ public sealed class GiftCode : Component
     public const string RefusalPrefix = WebNames.RefusalPrefix;
 
     private static readonly JsonMapper Mapper = new();
-    private static GiftCode? instance;
-
-    public static GiftCode Instance
-    {
-        get
-        {
-            if (instance is null || instance.IsDestroyed)
-            {
-                var holder = new SceneObject(ObjectName);
-                holder.KeepAcrossLoads();
-                instance = holder.AddComponent<GiftCode>();
-            }
-
-            return instance;
-        }
-    }
 
     public async Task InsertAsync(string? code, string? json, GiftCodeCallback callback)
     {
@@ -98,19 +82,8 @@ public sealed class GiftCode : Component
     public static long GetLong(IReadOnlyDictionary<string, object?>? values, string key) =>
         long.TryParse(GetText(values, key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
-    internal static void ResetForTests() => instance = null;
-
     protected override void OnCreated()
     {
-        instance ??= this;
         SceneObject.KeepAcrossLoads();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 }

@@ -21,23 +21,7 @@ public sealed class GameInvite : Component
     public const string AcceptedPrefix = "invite accepted ";
 
     private static readonly JsonMapper Mapper = new();
-    private static GameInvite? instance;
     private int checkRunning;
-
-    public static GameInvite Instance
-    {
-        get
-        {
-            if (instance is null || instance.IsDestroyed)
-            {
-                var holder = new SceneObject(ObjectName);
-                holder.KeepAcrossLoads();
-                instance = holder.AddComponent<GameInvite>();
-            }
-
-            return instance;
-        }
-    }
 
     public bool CheckRunning => Volatile.Read(ref checkRunning) == 1;
 
@@ -182,23 +166,9 @@ public sealed class GameInvite : Component
         }
     }
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-    }
-
     protected override void OnCreated()
     {
-        instance ??= this;
         SceneObject.KeepAcrossLoads();
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
     }
 
     /// <summary>The sealing key: the invitation key setting, else the game's master key.</summary>

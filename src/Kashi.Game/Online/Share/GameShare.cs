@@ -3,7 +3,7 @@ using Kashi.Engine.Diagnostics;
 namespace Kashi.Game.Online.Share;
 
 /// <summary>Composes the share message (text, then link) and hands a picture and it to the share worker.</summary>
-public sealed class GameShare
+public sealed class GameShare(ShareSheet sheet)
 {
     public const string Separator = "\n";
     public const string TitleSeparator = " · ";
@@ -38,7 +38,7 @@ public sealed class GameShare
 
     public void SetSubject(string? subject) => Subject = subject ?? string.Empty;
 
-    public void Prepare() => Worker = new ShareApp(LogoName, Subject, Subject + TitleSeparator + OnlineTexts.Get(OnlineTexts.ShareTitleSuffix));
+    public void Prepare() => Worker = new ShareApp(sheet, LogoName, Subject, Subject + TitleSeparator + OnlineTexts.Get(OnlineTexts.ShareTitleSuffix));
 
     /// <summary>The message as it will go out: the text (or the default text) and a separator, passed through the replacements, then the link.</summary>
     public string Compose()
@@ -103,6 +103,6 @@ public sealed class GameShare
         }
 
         var message = Compose();
-        return ShareSheet.OpenLink(MailPrefix + Uri.EscapeDataString(Subject) + MailBodySeparator + Uri.EscapeDataString(message));
+        return sheet.OpenLink(MailPrefix + Uri.EscapeDataString(Subject) + MailBodySeparator + Uri.EscapeDataString(message));
     }
 }

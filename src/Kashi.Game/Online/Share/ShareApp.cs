@@ -19,8 +19,11 @@ public sealed class ShareApp
     public const string CounterKey = "kashi.share.screens";
     public const float ScreenPixelsPerUnit = 48f;
 
-    public ShareApp(string? logo, string? subject, string? title)
+    private readonly ShareSheet sheet;
+
+    public ShareApp(ShareSheet sheet, string? logo, string? subject, string? title)
     {
+        this.sheet = sheet;
         LogoName = string.IsNullOrEmpty(logo) ? DefaultLogo : logo;
         Subject = subject ?? string.Empty;
         Title = title ?? string.Empty;
@@ -96,7 +99,7 @@ public sealed class ShareApp
             Directory.CreateDirectory(folder);
             if (isScreen)
             {
-                var capture = ShareSheet.CaptureScreen;
+                var capture = sheet.CaptureScreen;
                 if (capture is null)
                 {
                     Log.Warning("share: this host cannot take screenshots");
@@ -141,7 +144,7 @@ public sealed class ShareApp
     {
         try
         {
-            var (result, app) = ShareSheet.Open(new ShareRequest(file, Message, Subject, Title, PackageOf(Target)));
+            var (result, app) = sheet.Open(new ShareRequest(file, Message, Subject, Title, PackageOf(Target)));
             ResultHook?.Invoke(result, app);
             return true;
         }

@@ -5,10 +5,10 @@ namespace Kashi.Game.Online.Share;
 
 /// <summary>
 /// The platform's share sheet. A desktop has none: the message (with its link) goes to the clipboard and
-/// a toast says so, which is what a player can paste into any messenger. Tests and other hosts stand in
-/// their own sheet.
+/// a toast says so, which is what a player can paste into any messenger. One per game, made by the
+/// container; tests and other hosts stand in their own acts.
 /// </summary>
-public static class ShareSheet
+public sealed class ShareSheet
 {
     public static readonly Func<ShareRequest, (ShareResult Result, string? App)> Desktop = request =>
     {
@@ -23,11 +23,11 @@ public static class ShareSheet
     };
 
     /// <summary>Opens the sheet with a request; the result and the chosen app's name come back.</summary>
-    public static Func<ShareRequest, (ShareResult Result, string? App)> Open { get; set; } = Desktop;
+    public Func<ShareRequest, (ShareResult Result, string? App)> Open { get; set; } = Desktop;
 
     /// <summary>Opens a mail link in the system's handler; false when refused.</summary>
-    public static Func<string, bool> OpenLink { get; set; } = url => Engine.Hosting.App.Platform.OpenUrl(url);
+    public Func<string, bool> OpenLink { get; set; } = static url => Engine.Hosting.App.Platform.OpenUrl(url);
 
     /// <summary>Writes a screenshot of the screen as PNG to the path; false when the host cannot.</summary>
-    public static Func<string, bool>? CaptureScreen { get; set; } = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
+    public Func<string, bool>? CaptureScreen { get; set; } = static path => Engine.Hosting.App.CaptureScreen?.Invoke(path) ?? false;
 }

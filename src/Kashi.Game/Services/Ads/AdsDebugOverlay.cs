@@ -2,12 +2,16 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Services.Ads;
 
 /// <summary>The ad layer's debug overlay: shown while logging is on and the settings ask for debug.</summary>
 public sealed class AdsDebugOverlay : Component
 {
+    [Resolved]
+    private Current<GameAds> liveAds = null!;
+
     public SceneObject? Root;
 
     public Label? NetworkCaption;
@@ -16,23 +20,23 @@ public sealed class AdsDebugOverlay : Component
 
     public Label? DebugText;
 
-    public void Reset() => GameAds.Core?.DebugClear();
+    public void Reset() => liveAds.Value?.DebugClear();
 
-    public void Interstitial() => GameAds.Core?.DebugInterstitial();
+    public void Interstitial() => liveAds.Value?.DebugInterstitial();
 
     public void Rewarded()
     {
-        if (GameAds.Core is { } ads)
+        if (liveAds.Value is { } ads)
         {
             Steps.Run(() => ads.VideoAdReward(null), "A debug rewarded video");
         }
     }
 
-    public void FlipNetworks() => GameAds.Core?.DebugFlipNetworks();
+    public void FlipNetworks() => liveAds.Value?.DebugFlipNetworks();
 
     protected override void OnUpdate()
     {
-        var ads = GameAds.Core;
+        var ads = liveAds.Value;
         var shown = ads is not null && Log.Enabled && ads.Database.Settings.Debug;
         if (Root is not null && Root.ActiveSelf != shown)
         {

@@ -1,11 +1,15 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Services.Ads;
 
 /// <summary>The Adivery side of rewarded videos and interstitials: prepared placements and the network's reports.</summary>
 public sealed class AdsListener : Component
 {
+    [Resolved]
+    private Current<GameAds> liveAds = null!;
+
     private bool rewardedShowing;
 
     // The network it prepared on, and its event listener there (made once).
@@ -23,7 +27,7 @@ public sealed class AdsListener : Component
 
     /// <summary>The Adivery network of the ads manager on this object (or of the running one).</summary>
     private DesktopAdNetwork Network =>
-        network ??= (SceneObject.GetComponent<GameAds>() ?? GameAds.Core)?.Networks.Adivery
+        network ??= (SceneObject.GetComponent<GameAds>() ?? liveAds.Value)?.Networks.Adivery
             ?? throw new InvalidOperationException("the Adivery listener has no ads manager");
 
     public void Prepare(string rewardedPlacement, string interstitialPlacement)
@@ -50,7 +54,7 @@ public sealed class AdsListener : Component
         Log.Info($"adivery: rewarded loaded {loaded}");
         if (!loaded)
         {
-            GameAds.Core?.Rewarded.Answer(-1);
+            liveAds.Value?.Rewarded.Answer(-1);
             return;
         }
 
@@ -63,7 +67,7 @@ public sealed class AdsListener : Component
     {
         var loaded = Network.IsLoaded(InterstitialPlacement);
         Log.Info($"adivery: interstitial loaded {loaded}");
-        if (!loaded || GameAds.Core is { SkipResumeInterstitial: true })
+        if (!loaded || liveAds.Value is { SkipResumeInterstitial: true })
         {
             return false;
         }
@@ -78,7 +82,7 @@ public sealed class AdsListener : Component
         {
             rewardedShowing = false;
             Log.Info($"adivery: rewarded {placement} closed, rewarded {rewarded}");
-            if (GameAds.Core?.Rewarded is not { } video)
+            if (liveAds.Value?.Rewarded is not { } video)
             {
                 return;
             }
@@ -130,7 +134,7 @@ public sealed class AdsListener : Component
         if (rewardedShowing && placement == RewardedPlacement && reason == DesktopAdNetwork.ShowFailedReason)
         {
             rewardedShowing = false;
-            GameAds.Core?.Rewarded.Answer(-1);
+            liveAds.Value?.Rewarded.Answer(-1);
         }
 
         // Likewise an interstitial that fails to show still frees its controller.

@@ -6,6 +6,7 @@ using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Services.Ads;
 
@@ -15,6 +16,9 @@ namespace Kashi.Game.Services.Ads;
 /// </summary>
 public sealed class DesktopAdScreen : Component, IAdPresenter
 {
+    [Resolved]
+    private Current<GameAds> liveAds = null!;
+
     public const string OpenState = "Open";
 
     /// <summary>How long the reward line stays before the ad closes by itself.</summary>
@@ -37,8 +41,6 @@ public sealed class DesktopAdScreen : Component, IAdPresenter
     public Label? Badge;
 
     private bool closePressed;
-
-    public static DesktopAdScreen? Core { get; private set; }
 
     public bool IsShowing { get; private set; }
 
@@ -121,11 +123,10 @@ public sealed class DesktopAdScreen : Component, IAdPresenter
     public void OnClose() => closePressed = true;
 
     /// <summary>The networks of the ads manager it draws for: the one on its object, else the running one.</summary>
-    private DesktopAdNetworks? Networks => (SceneObject.GetComponent<GameAds>() ?? GameAds.Core)?.Networks;
+    private DesktopAdNetworks? Networks => (SceneObject.GetComponent<GameAds>() ?? liveAds.Value)?.Networks;
 
     protected override void OnCreated()
     {
-        Core = this;
         if (Networks is { } networks)
         {
             networks.Presenter = this;
@@ -142,10 +143,6 @@ public sealed class DesktopAdScreen : Component, IAdPresenter
             networks.Presenter = null;
         }
 
-        if (Core == this)
-        {
-            Core = null;
-        }
     }
 
     private static string PersianDigits(string text) => Kashi.Game.Core.Util.PersianDigits.ToPersianDigits(text) ?? text;

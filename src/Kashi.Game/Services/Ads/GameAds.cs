@@ -3,6 +3,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
@@ -30,13 +31,35 @@ public sealed class GameAds : Component
 
     public OfflineGames OfflineDatabase = new();
 
-    public static GameAds? Core { get; private set; }
+    [Resolved]
+    private Current<GameAds> live = null!;
+
+    /// <summary>Whether the internet looks reachable, asked before an ad is.</summary>
+    [Resolved]
+    public Online.OnlineNetwork Network { get; private set; } = null!;
+
+    /// <summary>The build's market and its pages.</summary>
+    [Resolved]
+    public Store.StoreLinks Store { get; private set; } = null!;
 
     /// <summary>The desktop networks this manager brings up and shows ads from (set before it is created, if at all).</summary>
     public DesktopAdNetworks Networks { get; set; } = new();
 
-    /// <summary>The Tapsell network of the running manager, for the Tapsell adapters; without a manager there is none to ask.</summary>
-    internal static DesktopAdNetwork RunningTapsell => Core?.Networks.Tapsell ?? throw new InvalidOperationException("no ads manager is up");
+    /// <summary>The Tapsell network of a controller's manager, for the Tapsell adapters; without a manager there is none to ask.</summary>
+    /// <summary>This manager's Tapsell adapters: a zone and its ready ad for each kind of ad.</summary>
+    public VideoRewarding Rewarding { get; } = new();
+
+    public InterstitialBanner Interstitials { get; } = new();
+
+    public NativeBanner Natives { get; } = new();
+
+    /// <summary>A controller's manager; without one there is no network to ask.</summary>
+    internal static GameAds Of(GameAds? ads) => ads ?? throw new InvalidOperationException("no ads manager is up");
+
+    /// <summary>Whether a controller's manager finds the internet reachable; a controller made alone asks the device.</summary>
+    internal static bool Reachable(GameAds? ads) => ads?.Network.IsNetworkReachable() ?? AppUtils.IsOnline();
+
+    internal static DesktopAdNetwork TapsellOf(GameAds? ads) => ads?.Networks.Tapsell ?? throw new InvalidOperationException("no ads manager is up");
 
     /// <summary>The Adivery side on this manager's object, when it is up.</summary>
     public AdsListener? AdiveryListener => SceneObject.GetComponent<AdsListener>() is { IsDestroyed: false } listener ? listener : null;
@@ -118,7 +141,7 @@ public sealed class GameAds : Component
 
             if (support.TapsellInterstitialAd)
             {
-                Interstitial = new InterstitialAd
+                Interstitial = new InterstitialAd(this)
                 {
                     ZoneMode = 0,
                     PageZone = mediation.InterstitialPageZone,
@@ -129,7 +152,7 @@ public sealed class GameAds : Component
             if (support.TapsellVideoInterstitialAd)
             {
                 var plain = support.TapsellInterstitialAd ? mediation : Database.Adivery;
-                Interstitial = new InterstitialAd
+                Interstitial = new InterstitialAd(this)
                 {
                     ZoneMode = support.TapsellInterstitialAd && support.TapsellRandomInterstitialAd ? 2 : 1,
                     PageZone = plain.InterstitialPageZone,
@@ -195,7 +218,7 @@ public sealed class GameAds : Component
             CountRewardedView();
         }
 
-        Rewarded = new Video();
+        Rewarded = new Video(this);
         SetVideoLimit(limit);
         await Wait.RealMilliseconds(20);
         return result;
@@ -276,7 +299,7 @@ public sealed class GameAds : Component
     /// <summary>A new rewarded controller with the zone of the build's store on the rewarded network.</summary>
     public void SelectVideoZone()
     {
-        Rewarded = new Video();
+        Rewarded = new Video(this);
         var entry = Support.TapsellRewardingAd ? Database.TapsellMediation : Database.Adivery;
         Rewarded.Zone = entry.VideoZoneFor(MarketData.Type);
     }
@@ -309,21 +332,18 @@ public sealed class GameAds : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        live.Set(this);
         SceneObject.KeepAcrossLoads();
-        Rewarded = new Video();
+        Rewarded = new Video(this);
         Networks.ActivityChanged += OnAdActivity;
         DefaultSupport();
-        Rewarded = new Video();
+        Rewarded = new Video(this);
     }
 
     protected override void OnDestroyed()
     {
         Networks.ActivityChanged -= OnAdActivity;
-        if (Core == this)
-        {
-            Core = null;
-        }
+        live.Clear(this);
     }
 
     protected override void OnAppPause(bool paused) =>

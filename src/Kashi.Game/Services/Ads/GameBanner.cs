@@ -5,6 +5,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 
@@ -17,6 +18,12 @@ namespace Kashi.Game.Services.Ads;
 /// </summary>
 public sealed class GameBanner : Component
 {
+    [Resolved]
+    private StoreLinks store = null!;
+
+    [Resolved]
+    private ServiceRegion region = null!;
+
     public const string FirstSeenKey = "kashi.promo.first";
     public const string CounterKey = "kashi.promo.count";
 
@@ -25,16 +32,12 @@ public sealed class GameBanner : Component
 
     public BannerPanels Panels = new();
 
-    public static GameBanner? Core { get; private set; }
+    [Resolved]
+    private Current<GameBanner> live = null!;
 
-    /// <summary>The house promotion the server sent. Optional: none offline or while the server has none.</summary>
-    public static Zent7Banner? LoadedContent { get; set; }
-
-    /// <summary>While set (the native ad's big banner is up) the reveal waits.</summary>
-    public static bool Suppressed { get; set; }
-
-    /// <summary>Where content and pictures come from; the content server unless a demo or test puts another.</summary>
-    public static IBannerServer Server { get; set; } = new ServerBanner();
+    /// <summary>The run's promotion state: the content, the hold of the big banner, the server.</summary>
+    [Resolved]
+    public HousePromotion Promotion { get; private set; } = null!;
 
     public string TargetUrl { get; private set; } = string.Empty;
 
@@ -61,7 +64,7 @@ public sealed class GameBanner : Component
 
     public async Task Init()
     {
-        if (!ServiceRegion.PromoAllowed() && !FirstSeenOverTwoDays())
+        if (!region.PromoAllowed() && !FirstSeenOverTwoDays())
         {
             return;
         }
@@ -69,12 +72,8 @@ public sealed class GameBanner : Component
         try
         {
             HideAll();
-            if (LoadedContent is null)
-            {
-                LoadedContent = await Server.GetContent();
-            }
-
-            var content = LoadedContent;
+            Promotion.LoadedContent ??= await Promotion.Server.GetContent();
+            var content = Promotion.LoadedContent;
             if (content is null)
             {
                 Log.Info("promo: no content");
@@ -100,11 +99,11 @@ public sealed class GameBanner : Component
             }
 
             StoredSettings.SetInt(CounterKey, 0);
-            entry.Banner = (entry.Banner ?? new List<UrlBanner>()).Where(b => b is not null && !(b.Install.Length > 0 && StoreLinks.IsPackageInstalled(b.Install))).ToList();
+            entry.Banner = (entry.Banner ?? new List<UrlBanner>()).Where(b => b is not null && !(b.Install.Length > 0 && store.IsPackageInstalled(b.Install))).ToList();
             var banner = entry.Banner[AppUtils.Random.Next(entry.Banner.Count)];
             var name = banner.Sprite[AppUtils.Random.Next(banner.Sprite.Count)];
             var started = Time.RealTimeSinceStartup;
-            var picture = await Server.GetPicture(name);
+            var picture = await Promotion.Server.GetPicture(name);
             if (Time.RealTimeSinceStartup - started > PictureSeconds)
             {
                 Log.Info("promo: the picture came too late");
@@ -131,13 +130,13 @@ public sealed class GameBanner : Component
             TargetUrl = banner.Url;
             while (true)
             {
-                while (Suppressed)
+                while (Promotion.Suppressed)
                 {
                     await Wait.NextFrame(DestroyCancellation);
                 }
 
                 await Wait.RealMilliseconds(1000, DestroyCancellation);
-                if (!Suppressed)
+                if (!Promotion.Suppressed)
                 {
                     break;
                 }
@@ -184,7 +183,7 @@ public sealed class GameBanner : Component
         panel.Alpha = 1f;
     }
 
-    protected override void OnCreated() => Core = this;
+    protected override void OnCreated() => live.Set(this);
 
     protected override void OnStarted()
     {
@@ -193,13 +192,7 @@ public sealed class GameBanner : Component
         Steps.Run(() => Run, "The promo banner");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => live.Clear(this);
 
     private async Task Reveal()
     {

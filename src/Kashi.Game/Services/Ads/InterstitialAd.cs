@@ -9,7 +9,7 @@ namespace Kashi.Game.Services.Ads;
 /// Shows a full-screen interstitial, plain or video, when the player comes back after being away long
 /// enough. One guard, <see cref="Busy"/>, and no queue: a pause or return that comes while busy is dropped.
 /// </summary>
-public sealed class InterstitialAd
+public sealed class InterstitialAd(GameAds? ads = null)
 {
     /// <summary>A request that found no ad keeps the controller busy this long after it began.</summary>
     public const float BusySeconds = 25f;
@@ -36,11 +36,11 @@ public sealed class InterstitialAd
     // Real time, not frame time: time spent away from the game must count in full.
     private static float Now => (float)Time.RealTimeSinceStartup;
 
-    private static bool Tapsell => GameAds.Core?.Support.TapsellInterstitialAd ?? false;
+    private bool Tapsell => ads?.Support.TapsellInterstitialAd ?? false;
 
     public async Task Request(bool pause, int seconds)
     {
-        if (!Kashi.Game.Online.OnlineNetwork.IsNetworkReachable() || Busy)
+        if (!GameAds.Reachable(ads) || Busy)
         {
             return;
         }
@@ -98,8 +98,9 @@ public sealed class InterstitialAd
                 return;
             }
 
-            InterstitialBanner.SetZone(zone);
-            if (await InterstitialBanner.Request(GameAds.RunningTapsell) && InterstitialBanner.AdId.Length > 0)
+            var adapter = GameAds.Of(ads).Interstitials;
+            adapter.SetZone(zone);
+            if (await adapter.Request(GameAds.TapsellOf(ads)) && adapter.AdId.Length > 0)
             {
                 await Show();
                 return;
@@ -126,7 +127,7 @@ public sealed class InterstitialAd
             try
             {
                 ShowCount++;
-                await InterstitialBanner.Show(GameAds.RunningTapsell);
+                await GameAds.Of(ads).Interstitials.Show(GameAds.TapsellOf(ads));
             }
             catch (Exception ex)
             {
@@ -138,7 +139,7 @@ public sealed class InterstitialAd
             return;
         }
 
-        var listener = GameAds.Core?.AdiveryListener;
+        var listener = ads?.AdiveryListener;
         var shown = false;
         try
         {

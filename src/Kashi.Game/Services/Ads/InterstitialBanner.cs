@@ -2,25 +2,25 @@ using Kashi.Engine.Threading;
 
 namespace Kashi.Game.Services.Ads;
 
-/// <summary>The Tapsell adapter of interstitials: one zone, at most one ready ad.</summary>
-public static class InterstitialBanner
+/// <summary>The Tapsell adapter of interstitials: one zone, at most one ready ad; the ads manager holds one.</summary>
+public sealed class InterstitialBanner
 {
     public const string FailurePrefix = "INTERSTITIAL_";
 
-    private static readonly AdZone Zone = new(AdKind.Interstitial, FailurePrefix);
+    private readonly AdZone Zone = new(AdKind.Interstitial, FailurePrefix);
 
-    public static string ZoneId => Zone.ZoneId;
+    public string ZoneId => Zone.ZoneId;
 
     /// <summary>The ad that is ready; empty when none.</summary>
-    public static string AdId => Zone.AdId;
+    public string AdId => Zone.AdId;
 
     /// <summary>A new zone; the ready ad is thrown away.</summary>
-    public static void SetZone(string zone) => Zone.SetZone(zone);
+    public void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
+    public Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
 
     /// <summary>Shows the ready ad (requesting first when none is ready); returns when it is closed or failed.</summary>
-    public static async Task Show(DesktopAdNetwork tapsell)
+    public async Task Show(DesktopAdNetwork tapsell)
     {
         if (!await Zone.EnsureAd(tapsell))
         {

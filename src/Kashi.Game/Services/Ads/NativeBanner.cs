@@ -3,25 +3,25 @@ using Kashi.Engine.Threading;
 
 namespace Kashi.Game.Services.Ads;
 
-/// <summary>The Tapsell adapter of native ads: one zone, at most one ready ad.</summary>
-public static class NativeBanner
+/// <summary>The Tapsell adapter of native ads: one zone, at most one ready ad; the ads manager holds one.</summary>
+public sealed class NativeBanner
 {
     public const string FailurePrefix = "NATIVE_";
 
-    private static readonly AdZone Zone = new(AdKind.Native, FailurePrefix);
+    private readonly AdZone Zone = new(AdKind.Native, FailurePrefix);
 
-    public static string ZoneId => Zone.ZoneId;
+    public string ZoneId => Zone.ZoneId;
 
     /// <summary>The ad that is ready; empty when none.</summary>
-    public static string AdId => Zone.AdId;
+    public string AdId => Zone.AdId;
 
     /// <summary>A new zone; the ready ad is thrown away.</summary>
-    public static void SetZone(string zone) => Zone.SetZone(zone);
+    public void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
+    public Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
 
     /// <summary>Draws the ready ad into the view; true when it made an impression or was clicked.</summary>
-    public static async Task<bool> Show(DesktopAdNetwork tapsell, NativeView view)
+    public async Task<bool> Show(DesktopAdNetwork tapsell, NativeView view)
     {
         if (!await Zone.EnsureAd(tapsell))
         {

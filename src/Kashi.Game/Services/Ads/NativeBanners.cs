@@ -6,6 +6,7 @@ using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Services.Ads;
 
@@ -16,6 +17,18 @@ namespace Kashi.Game.Services.Ads;
 /// </summary>
 public sealed class NativeBanners : Component
 {
+    [Resolved]
+    private Kashi.Game.Online.OnlineNetwork network = null!;
+
+    [Resolved]
+    private StoreLinks store = null!;
+
+    [Resolved]
+    private Current<GameAds> liveAds = null!;
+
+    [Resolved]
+    private HousePromotion promotion = null!;
+
     public const int Retries = 3;
     public const float RetrySeconds = 2f;
     public const float CheckSeconds = 2f;
@@ -46,18 +59,18 @@ public sealed class NativeBanners : Component
 
     public GamesList? HouseGame { get; set; }
 
-    private static bool Online => Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
+    private bool Online => network.IsNetworkReachable();
 
-    private static bool TapsellNative => GameAds.Core?.Support.TapsellNativeAd ?? false;
+    private bool TapsellNative => liveAds.Value?.Support.TapsellNativeAd ?? false;
 
-    private bool HouseGamesAllowed => (GameAds.Core?.Database.Settings.OfflineMode ?? false) && Setting.OfflineSupport;
+    private bool HouseGamesAllowed => (liveAds.Value?.Database.Settings.OfflineMode ?? false) && Setting.OfflineSupport;
 
     public async Task Request()
     {
         try
         {
             Native.Root?.SceneObject.SetActive(false);
-            if (GameAds.Core is not { } ads || !ads.IsNativeAllowed())
+            if (liveAds.Value is not { } ads || !ads.IsNativeAllowed())
             {
                 AdId = string.Empty;
                 RetriesLeft = Retries;
@@ -99,11 +112,11 @@ public sealed class NativeBanners : Component
             }
 
             Log.Info($"native {RequestTag}: tapsell {Zone.MediationZoneID}");
-            NativeBanner.SetZone(Zone.MediationZoneID);
-            if (await NativeBanner.Request(ads.Networks.Tapsell))
+            ads.Natives.SetZone(Zone.MediationZoneID);
+            if (await ads.Natives.Request(ads.Networks.Tapsell))
             {
                 Log.Info($"native {RequestTag}: ready");
-                AdId = NativeBanner.AdId;
+                AdId = ads.Natives.AdId;
                 RetriesLeft = Retries;
                 await Show();
             }
@@ -150,7 +163,7 @@ public sealed class NativeBanners : Component
             Banner = Native.LandscapeBanner?.SceneObject,
             Button = Native.CallToAction?.SceneObject,
         };
-        if (GameAds.Core?.Networks.Tapsell is { } tapsell && await NativeBanner.Show(tapsell, view))
+        if (liveAds.Value is { } running && await running.Natives.Show(running.Networks.Tapsell, view))
         {
             if (Native.SmallIcon is { } small)
             {
@@ -180,7 +193,7 @@ public sealed class NativeBanners : Component
         {
             RetriesLeft = Retries;
             AdId = (AppUtils.Random.Next(2, 23) * 4294967296L).ToString(CultureInfo.InvariantCulture);
-            HouseGame = GameAds.Core?.OfflineDatabase.GetGame();
+            HouseGame = liveAds.Value?.OfflineDatabase.GetGame();
             if (HouseGame is not { } game)
             {
                 return;
@@ -218,7 +231,7 @@ public sealed class NativeBanners : Component
 
         if (!Online && HouseGamesAllowed && HouseGame is { HasBanner: false } game)
         {
-            StoreLinks.OpenStorePage(game.PackageName);
+            store.OpenStorePage(game.PackageName);
             return;
         }
 
@@ -258,7 +271,7 @@ public sealed class NativeBanners : Component
             }
             else if (HouseGamesAllowed && HouseGame is { } game)
             {
-                StoreLinks.OpenStorePage(game.PackageName);
+                store.OpenStorePage(game.PackageName);
             }
         }
         catch (Exception ex)
@@ -353,7 +366,7 @@ public sealed class NativeBanners : Component
 
             if (AdId.Length > 0 && Shown)
             {
-                var seconds = GameAds.Core?.Database.Tapsell.NativeRequestTime ?? 50;
+                var seconds = liveAds.Value?.Database.Tapsell.NativeRequestTime ?? 50;
                 await Wait.RealMilliseconds(seconds * 1000);
                 if (!Stopped)
                 {
@@ -367,7 +380,7 @@ public sealed class NativeBanners : Component
 
     private async Task WatchBigBanner()
     {
-        GameBanner.Suppressed = true;
+        promotion.Suppressed = true;
         try
         {
             await Wait.Seconds(0.2f);
@@ -378,7 +391,7 @@ public sealed class NativeBanners : Component
         }
         finally
         {
-            GameBanner.Suppressed = false;
+            promotion.Suppressed = false;
         }
     }
 

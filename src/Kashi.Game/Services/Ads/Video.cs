@@ -35,8 +35,12 @@ public sealed class Video
     public const int RewardGraceMilliseconds = 1000;
     private int answer = Pending;
 
-    public Video()
+    // The manager that made it: its network switches and its Adivery side (none for a controller made alone).
+    private readonly GameAds? ads;
+
+    public Video(GameAds? ads = null)
     {
+        this.ads = ads;
         Limit = new VideoLimit().UseDefaults();
         if (AppUtils.CheckDaysReset(DailyResetKey, 1))
         {
@@ -68,7 +72,7 @@ public sealed class Video
     /// <summary>Receives the result code of the current watch attempt: 1 reward, 0 closed without, -1 no ad.</summary>
     public Action<int>? ResultCallback { get; private set; }
 
-    private static bool TapsellRewarding => GameAds.Core?.Support.TapsellRewardingAd ?? false;
+    private bool TapsellRewarding => ads?.Support.TapsellRewardingAd ?? false;
 
     /// <summary>The whole flow; true only when the reward was earned.</summary>
     public async Task<bool> Play()
@@ -80,7 +84,7 @@ public sealed class Video
         }
 
         NewRequestId();
-        var online = Kashi.Game.Online.OnlineNetwork.IsNetworkReachable();
+        var online = GameAds.Reachable(ads);
         Log.Info($"rewarded: connection {(online ? "up" : "down")}");
         if (!online)
         {
@@ -276,13 +280,13 @@ public sealed class Video
             if (TapsellRewarding)
             {
                 GameEvents.Report(EventType, "REWARDED_SHOW");
-                await VideoRewarding.Show(GameAds.RunningTapsell, OnRewarded, OnClosed, message =>
+                await GameAds.Of(ads).Rewarding.Show(GameAds.TapsellOf(ads), OnRewarded, OnClosed, message =>
                 {
                     Log.Info($"rewarded: show failed: {message}");
                     Answer(-1);
                 });
             }
-            else if (GameAds.Core?.AdiveryListener is { } listener)
+            else if (ads?.AdiveryListener is { } listener)
             {
                 listener.ShowRewarded();
             }
@@ -305,20 +309,20 @@ public sealed class Video
         RequestFailed = false;
         if (!TapsellRewarding)
         {
-            ReadyAdId = GameAds.Core?.AdiveryListener?.RewardedPlacement ?? string.Empty;
+            ReadyAdId = ads?.AdiveryListener?.RewardedPlacement ?? string.Empty;
             return;
         }
 
         try
         {
             Log.Info($"rewarded: request {id} in zone '{Zone}'");
-            VideoRewarding.SetZone(Zone);
+            GameAds.Of(ads).Rewarding.SetZone(Zone);
             GameEvents.Report(EventType, "REWARDED_REQUEST");
-            if (await VideoRewarding.Request(GameAds.RunningTapsell))
+            if (await GameAds.Of(ads).Rewarding.Request(GameAds.TapsellOf(ads)))
             {
                 RequestFailed = false;
                 // A newer request has begun meanwhile: this answer is dropped.
-                ReadyAdId = RequestId == id ? VideoRewarding.AdId : string.Empty;
+                ReadyAdId = RequestId == id ? GameAds.Of(ads).Rewarding.AdId : string.Empty;
             }
             else
             {

@@ -2,25 +2,25 @@ using Kashi.Engine.Diagnostics;
 
 namespace Kashi.Game.Services.Ads;
 
-/// <summary>The Tapsell adapter of rewarded videos: one zone, at most one ready ad.</summary>
-public static class VideoRewarding
+/// <summary>The Tapsell adapter of rewarded videos: one zone, at most one ready ad; the ads manager holds one.</summary>
+public sealed class VideoRewarding
 {
     public const string FailurePrefix = "REWARDED_";
 
-    private static readonly AdZone Zone = new(AdKind.Rewarded, FailurePrefix);
+    private readonly AdZone Zone = new(AdKind.Rewarded, FailurePrefix);
 
-    public static string ZoneId => Zone.ZoneId;
+    public string ZoneId => Zone.ZoneId;
 
     /// <summary>The ad that is ready; empty when none.</summary>
-    public static string AdId => Zone.AdId;
+    public string AdId => Zone.AdId;
 
     /// <summary>A new zone; the ready ad is thrown away.</summary>
-    public static void SetZone(string zone) => Zone.SetZone(zone);
+    public void SetZone(string zone) => Zone.SetZone(zone);
 
-    public static Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
+    public Task<bool> Request(DesktopAdNetwork tapsell) => Zone.Request(tapsell);
 
     /// <summary>Shows the ready ad (requesting one first when none is ready); returns once the show has started.</summary>
-    public static async Task Show(DesktopAdNetwork tapsell, Action? rewarded, Action<CompletionState>? closed, Action<string>? failed)
+    public async Task Show(DesktopAdNetwork tapsell, Action? rewarded, Action<CompletionState>? closed, Action<string>? failed)
     {
         if (!await Zone.EnsureAd(tapsell))
         {

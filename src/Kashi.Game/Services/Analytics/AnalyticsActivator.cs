@@ -4,23 +4,23 @@ using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Services.Analytics;
 
-/// <summary>Starts the AppMetrica service once per process and keeps the identifiers it gives.</summary>
-public static class AnalyticsActivator
+/// <summary>Starts the AppMetrica service once per game and keeps the identifiers it gives.</summary>
+public sealed class AnalyticsActivator(AnalyticsKeyConfig config)
 {
-    public static string DeviceID { get; private set; } = string.Empty;
+    public string DeviceID { get; private set; } = string.Empty;
 
-    public static string DeviceIdHash { get; private set; } = string.Empty;
+    public string DeviceIdHash { get; private set; } = string.Empty;
 
-    public static string ProfileID { get; private set; } = string.Empty;
+    public string ProfileID { get; private set; } = string.Empty;
 
-    public static bool IsActivated { get; private set; }
+    public bool IsActivated { get; private set; }
 
     public static bool IsFirstLaunch() => true;
 
     /// <summary>Run once at application start, before the first scene.</summary>
-    public static void Activate()
+    public void Activate()
     {
-        var key = AnalyticsKeyConfig.Instance.ApiKey;
+        var key = config.ApiKey;
 
         // The key is a secret of the service: say whether there is one, never what it is.
         Log.Info($"appmetrica: key {(string.IsNullOrEmpty(key) ? "not set" : "set")}");
@@ -35,7 +35,7 @@ public static class AnalyticsActivator
     }
 
     /// <summary>Asks the service for its identifiers unless they are known.</summary>
-    public static void UpdateActivate()
+    public void UpdateActivate()
     {
         if (!IsActivated || DeviceIdHash.Length > 0)
         {
@@ -46,7 +46,7 @@ public static class AnalyticsActivator
         StartupParams(device, AppUtils.DeviceIdHash().ToString(CultureInfo.InvariantCulture), null);
     }
 
-    public static void SetProfileID(string userId)
+    public void SetProfileID(string userId)
     {
         try
         {
@@ -64,15 +64,7 @@ public static class AnalyticsActivator
         }
     }
 
-    internal static void Reset()
-    {
-        DeviceID = string.Empty;
-        DeviceIdHash = string.Empty;
-        ProfileID = string.Empty;
-        IsActivated = false;
-    }
-
-    private static void StartupParams(string deviceId, string hash, string? error)
+    private void StartupParams(string deviceId, string hash, string? error)
     {
         DeviceID = deviceId;
         DeviceIdHash = hash;

@@ -13,6 +13,9 @@ namespace Kashi.Game.Services.Analytics;
 /// </summary>
 public sealed class AttributionService : Component
 {
+    [Resolved]
+    private StoreLinks store = null!;
+
     public const string KeySetting = "AttributionKey";
     public const string DefaultInstallationId = "unknown";
     public const string NullNameText = "none";
@@ -49,7 +52,7 @@ public sealed class AttributionService : Component
         {
             var client = new AttributionClient(ApiKey ?? GameSettings.Get(KeySetting) ?? string.Empty)
             {
-                GooglePlayStore = StoreLinks.Market == StoreMarket.GooglePlay,
+                GooglePlayStore = store.Market == StoreMarket.GooglePlay,
                 EventCaching = true,
             };
             client.Connect();

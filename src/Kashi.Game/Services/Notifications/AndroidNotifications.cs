@@ -4,17 +4,17 @@ using Kashi.Engine.Threading;
 namespace Kashi.Game.Services.Notifications;
 
 /// <summary>The notifier over the platform's notification centre: one channel, plain and templated sends, cancel by id.</summary>
-public static class AndroidNotifications
+public sealed class AndroidNotifications(LocalNotificationCenter center)
 {
     public const string GroupId = "kashi_group";
     public const string ChannelId = "channel_id";
 
-    public static void RegisterChannels(Action<ScheduledNotification>? received)
+    public void RegisterChannels(Action<ScheduledNotification>? received)
     {
         try
         {
-            LocalNotificationCenter.RegisterChannel(GroupId, ChannelId);
-            LocalNotificationCenter.Received = received;
+            center.RegisterChannel(GroupId, ChannelId);
+            center.Received = received;
         }
         catch (Exception ex)
         {
@@ -24,7 +24,7 @@ public static class AndroidNotifications
         Ui.Effects.Steps.Run(RequestNotificationPermission, "The notification permission");
     }
 
-    public static async Task RequestNotificationPermission()
+    public async Task RequestNotificationPermission()
     {
         while (LocalNotificationCenter.PermissionPending)
         {
@@ -32,14 +32,14 @@ public static class AndroidNotifications
         }
     }
 
-    public static void Send(int id, int seconds, string title, string message) =>
+    public void Send(int id, int seconds, string title, string message) =>
         Send(id, seconds, title, message, new NotificationTemplate());
 
-    public static void Send(int id, int seconds, string title, string message, NotificationTemplate template)
+    public void Send(int id, int seconds, string title, string message, NotificationTemplate template)
     {
         try
         {
-            LocalNotificationCenter.Add(new ScheduledNotification(id, LocalNotificationCenter.Clock().AddSeconds(seconds), title, message, ChannelId, template));
+            center.Add(new ScheduledNotification(id, center.Clock().AddSeconds(seconds), title, message, ChannelId, template));
         }
         catch (Exception ex)
         {
@@ -47,11 +47,11 @@ public static class AndroidNotifications
         }
     }
 
-    public static void Cancel(int id)
+    public void Cancel(int id)
     {
         try
         {
-            LocalNotificationCenter.Remove(id);
+            center.Remove(id);
         }
         catch (Exception ex)
         {

@@ -15,7 +15,11 @@ public sealed class AppNotification : Component
 
     private double nextDelivery;
 
-    public static AppNotification? Core { get; private set; }
+    [Resolved]
+    private GameNotifications notifications = null!;
+
+    [Resolved]
+    private LocalNotificationCenter center = null!;
 
     /// <summary>The last reminder step (tests wait on it).</summary>
     public Task Reminder { get; private set; } = Task.CompletedTask;
@@ -33,18 +37,17 @@ public sealed class AppNotification : Component
         var messages = Messages();
         var pick = messages[AppUtils.Random.Next(messages.Count)];
         var days = AppUtils.Random.Next(2, 5);
-        GameNotifications.Send(ReminderId, pick.Title, pick.Message, 86400 * days);
+        notifications.Send(ReminderId, pick.Title, pick.Message, 86400 * days);
     }
 
-    public static void Send(int id, string title, string text, int seconds) => GameNotifications.Send(id, title, text, seconds);
+    public void Send(int id, string title, string text, int seconds) => notifications.Send(id, title, text, seconds);
 
-    public static void Cancel(int id) => GameNotifications.Cancel(id);
+    public void Cancel(int id) => notifications.Cancel(id);
 
     protected override void OnCreated()
     {
-        Core = this;
         SceneObject.KeepAcrossLoads();
-        GameNotifications.Initialize(AppUtils.AppShortName());
+        notifications.Initialize(AppUtils.AppShortName());
     }
 
     protected override void OnStarted()
@@ -60,15 +63,7 @@ public sealed class AppNotification : Component
         if (now >= nextDelivery)
         {
             nextDelivery = now + DeliverySeconds;
-            LocalNotificationCenter.DeliverDue();
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
+            center.DeliverDue();
         }
     }
 }

@@ -5,19 +5,20 @@ namespace Kashi.Game.Services.Notifications;
 /// <summary>
 /// The desktop's stand-in for the phone's notification centre: registered channels, a permission that
 /// is granted, and the schedule of notifications by id. Sending an id that is scheduled replaces it.
+/// One per game, made by the container.
 /// </summary>
-public static class LocalNotificationCenter
+public sealed class LocalNotificationCenter
 {
-    private static readonly Lock Gate = new();
-    private static readonly Dictionary<int, ScheduledNotification> Schedule = new();
-    private static readonly HashSet<string> ChannelIds = new(StringComparer.Ordinal);
+    private readonly Lock Gate = new();
+    private readonly Dictionary<int, ScheduledNotification> Schedule = new();
+    private readonly HashSet<string> ChannelIds = new(StringComparer.Ordinal);
 
     /// <summary>The device clock notifications are timed by; the system clock unless a test puts another.</summary>
-    public static Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
 
-    public static Action<ScheduledNotification>? Received { get; set; }
+    public Action<ScheduledNotification>? Received { get; set; }
 
-    public static IReadOnlyCollection<string> Channels
+    public IReadOnlyCollection<string> Channels
     {
         get
         {
@@ -29,7 +30,7 @@ public static class LocalNotificationCenter
     }
 
     /// <summary>What is scheduled, soonest first (a copy).</summary>
-    public static IReadOnlyList<ScheduledNotification> Scheduled
+    public IReadOnlyList<ScheduledNotification> Scheduled
     {
         get
         {
@@ -40,7 +41,7 @@ public static class LocalNotificationCenter
         }
     }
 
-    public static void RegisterChannel(string groupId, string channelId)
+    public void RegisterChannel(string groupId, string channelId)
     {
         lock (Gate)
         {
@@ -50,7 +51,7 @@ public static class LocalNotificationCenter
 
     public static bool PermissionPending => false;
 
-    public static void Add(ScheduledNotification notification)
+    public void Add(ScheduledNotification notification)
     {
         ArgumentNullException.ThrowIfNull(notification);
         lock (Gate)
@@ -61,7 +62,7 @@ public static class LocalNotificationCenter
         Log.Info($"notifications: {notification.Id} at {notification.FireTime:yyyy-MM-dd HH:mm:ss}");
     }
 
-    public static void Remove(int id)
+    public void Remove(int id)
     {
         lock (Gate)
         {
@@ -69,7 +70,7 @@ public static class LocalNotificationCenter
         }
     }
 
-    public static ScheduledNotification? Find(int id)
+    public ScheduledNotification? Find(int id)
     {
         lock (Gate)
         {
@@ -78,7 +79,7 @@ public static class LocalNotificationCenter
     }
 
     /// <summary>Shows (hands to <see cref="Received"/>) and forgets every notification that is due.</summary>
-    public static void DeliverDue()
+    public void DeliverDue()
     {
         List<ScheduledNotification> due;
         lock (Gate)
@@ -95,17 +96,5 @@ public static class LocalNotificationCenter
         {
             Received?.Invoke(n);
         }
-    }
-
-    internal static void Reset()
-    {
-        lock (Gate)
-        {
-            Schedule.Clear();
-            ChannelIds.Clear();
-        }
-
-        Received = null;
-        Clock = static () => DateTime.Now;
     }
 }

@@ -1,6 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
@@ -27,13 +28,17 @@ public sealed class NotificationManager : Component
 
     public List<Notification> Notifications = new();
 
-    public static NotificationManager? Instance { get; private set; }
+    [Resolved]
+    private GameNotifications notifications = null!;
+
+    [Resolved]
+    private NotificationFiles files = null!;
+
+    [Resolved]
+    private Current<NotificationManager> live = null!;
 
     /// <summary>The last start-up walk (tests wait on it).</summary>
     public Task Walk { get; private set; } = Task.CompletedTask;
-
-    /// <summary>Where the message files are; the content folder unless a test puts another.</summary>
-    public static string? Folder { get; set; }
 
     public async Task ScheduleAll()
     {
@@ -71,7 +76,7 @@ public sealed class NotificationManager : Component
         }
 
         var pair = pairs[random.Next(pairs.Count)];
-        Deliver(entry.Id, pair.Title, pair.Message, Delay(entry.Time, random), entry.Custom);
+        notifications.Deliver(entry.Id, pair.Title, pair.Message, Delay(entry.Time, random), entry.Custom);
     }
 
     public int FindIndex(string name)
@@ -80,7 +85,7 @@ public sealed class NotificationManager : Component
         return Notifications.FindIndex(n => (n.Name ?? string.Empty).ToLowerInvariant().Contains(part, StringComparison.Ordinal));
     }
 
-    public static void Cancel(int id) => GameNotifications.Cancel(id);
+    public void Cancel(int id) => notifications.Cancel(id);
 
     public void ScheduleNow(int index) => Send(index, true);
 
@@ -103,36 +108,6 @@ public sealed class NotificationManager : Component
 
         Notifications[index].Time = new NotificationTime { Min = seconds, Max = seconds };
         ScheduleNow(index);
-    }
-
-    public static void Deliver(int id, string title, string message, int seconds, NotificationOption option)
-    {
-        option ??= new NotificationOption();
-        var template = new NotificationTemplate
-        {
-            LargeIcon = PickOrNone(option.LargeIcon),
-            SmallIcon = PickOrNone(option.SmallIcon),
-            RepeatInterval = option.RepeatInterval,
-            SortKey = option.SortKey,
-            Style = option.Style,
-            BigPicture = new BigPictureStyle
-            {
-                LargeIcon = option.BigPicture.LargeIcon,
-                Picture = option.BigPicture.Picture,
-                ContentTitle = option.BigPicture.ContentTitle,
-                ContentDescription = option.BigPicture.ContentDescription,
-                SummaryText = option.BigPicture.SummaryText,
-                ShowWhenCollapsed = option.BigPicture.ShowWhenCollapsed,
-            },
-        };
-        if (option.beCustom)
-        {
-            GameNotifications.SendCustom(id, title, message, seconds, template);
-        }
-        else
-        {
-            GameNotifications.Send(id, title, message, seconds);
-        }
     }
 
     /// <summary>Title and message pairs: each even line that is not empty, with the line after it.</summary>
@@ -161,16 +136,16 @@ public sealed class NotificationManager : Component
     }
 
     /// <summary>The message file's path in the current language.</summary>
-    public static string MessagePath(string name, string extension) =>
+    public string MessagePath(string name, string extension) =>
         Path.Combine(
-            Folder ?? Path.Combine(GameSettings.ContentFolder, FolderName),
+            files.Folder ?? Path.Combine(GameSettings.ContentFolder, FolderName),
             LanguageState.Current == Language.English ? "en" : "fa",
             (name ?? string.Empty).ToLowerInvariant().Replace(NameSequence, string.Empty, StringComparison.Ordinal) + extension);
 
     protected override void OnCreated()
     {
-        Instance = this;
-        GameNotifications.Initialize(AppUtils.AppShortName() + "_notifications");
+        live.Set(this);
+        notifications.Initialize(AppUtils.AppShortName() + "_notifications");
     }
 
     protected override void OnStarted()
@@ -181,14 +156,11 @@ public sealed class NotificationManager : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        live.Clear(this);
     }
 
     // An enciphered file (.bytes) is read under the passphrase setting; a plain one (.txt) as it stands.
-    private static string? ReadMessages(string name)
+    private string? ReadMessages(string name)
     {
         try
         {
@@ -207,7 +179,4 @@ public sealed class NotificationManager : Component
             return null;
         }
     }
-
-    private static string? PickOrNone(List<string>? names) =>
-        names is { Count: > 0 } ? names[AppUtils.Random.Next(names.Count)] : null;
 }

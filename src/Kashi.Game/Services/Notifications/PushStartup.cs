@@ -8,6 +8,9 @@ namespace Kashi.Game.Services.Notifications;
 /// <summary>Starts push messaging and reacts to messages that arrive while the game runs: a link to open, a flag.</summary>
 public sealed class PushStartup : Component
 {
+    [Resolved]
+    private StoreLinks store = null!;
+
     public const string LinkKey = "link";
     public const string FlagKey = "flag";
 
@@ -45,7 +48,7 @@ public sealed class PushStartup : Component
         {
             if (link.Contains(StoreLinks.AppIdentifier, StringComparison.Ordinal))
             {
-                StoreLinks.Open(StorePage.App);
+                store.Open(StorePage.App);
             }
             else
             {

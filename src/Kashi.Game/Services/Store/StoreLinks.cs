@@ -8,9 +8,9 @@ namespace Kashi.Game.Services.Store;
 /// <summary>
 /// The build's market and its pages: the store page of a package, the comment page for rating, and
 /// whether a package is installed. Market apps are reached through the platform plug-in; every failed
-/// call falls back to a web page in the system browser.
+/// call falls back to a web page in the system browser. One per game, made by the container.
 /// </summary>
-public static class StoreLinks
+public sealed class StoreLinks(IStorePlugin plugin)
 {
     public const string StoreLinkPrefixSetting = "StoreLinkPrefix";
     public const string BazaarPagePrefixSetting = "BazaarPagePrefix";
@@ -26,9 +26,9 @@ public static class StoreLinks
     public const string BazaarPackage = "com.farsitel.bazaar";
     public const string MyketPackage = "ir.mservices.market";
 
-    private static volatile int market = (int)StoreMarket.Bazaar;
+    private volatile int market = (int)StoreMarket.Bazaar;
 
-    public static StoreMarket Market
+    public StoreMarket Market
     {
         get => (StoreMarket)market;
         set
@@ -38,17 +38,17 @@ public static class StoreLinks
         }
     }
 
-    /// <summary>The platform side; the desktop's own unless a test puts another.</summary>
-    public static IStorePlugin Plugin { get; set; } = new DesktopStorePlugin();
+    /// <summary>The platform side; the desktop's own unless a test hands another.</summary>
+    public IStorePlugin Plugin { get; } = plugin;
 
     public static string AppIdentifier => AppUtils.AppIdentifier;
 
     private static string StoreLinkPrefix => Setting(StoreLinkPrefixSetting, "https://play.google.com/store/apps/details?id=");
 
-    public static void SetMarket(StoreMarket value) => Market = value;
+    public void SetMarket(StoreMarket value) => Market = value;
 
     /// <summary>The game's own page: the store page, or on Bazaar and Myket the comment page when asked.</summary>
-    public static void Open(StorePage page)
+    public void Open(StorePage page)
     {
         if (Market is StoreMarket.iPhone or StoreMarket.GooglePlay || page == StorePage.App)
         {
@@ -60,7 +60,7 @@ public static class StoreLinks
         }
     }
 
-    public static void OpenStorePage(string package)
+    public void OpenStorePage(string package)
     {
         Log.Info($"store: page of {package}");
         switch (Market)
@@ -117,7 +117,7 @@ public static class StoreLinks
         }
     }
 
-    public static void OpenReviewPage(string package)
+    public void OpenReviewPage(string package)
     {
         try
         {
@@ -141,7 +141,7 @@ public static class StoreLinks
         }
     }
 
-    public static bool IsPackageInstalled(string package)
+    public bool IsPackageInstalled(string package)
     {
         try
         {
@@ -154,9 +154,9 @@ public static class StoreLinks
         }
     }
 
-    public static bool IsMarketAppInstalled() => IsMarketAppInstalledFor(Market);
+    public bool IsMarketAppInstalled() => IsMarketAppInstalledFor(Market);
 
-    public static bool IsMarketAppInstalledFor(StoreMarket value) => value switch
+    public bool IsMarketAppInstalledFor(StoreMarket value) => value switch
     {
         StoreMarket.Bazaar => IsPackageInstalled(BazaarPackage),
         StoreMarket.Myket => IsPackageInstalled(MyketPackage),

@@ -16,11 +16,20 @@ namespace Kashi.Game.Services.Terms;
 /// </summary>
 public sealed class TermsOfService : Component
 {
+    [Resolved]
+    private StoreLinks store = null!;
+
+    [Resolved]
+    private ServiceRegion region = null!;
+
     public const string AcceptedKey = "kashi.terms.accepted";
 
     public const float RevealDelay = 0.5f;
 
     public SceneObject? ServicePanel;
+
+    /// <summary>Replaces the region's answer for this gate (a demo's); none asks the region.</summary>
+    public bool? HomeRegion;
 
     public Toggle? Accepted;
 
@@ -35,7 +44,7 @@ public sealed class TermsOfService : Component
     /// <summary>Whether this build on this device must ask for consent.</summary>
     public bool ConsentNeeded =>
         (Market.Type == StoreMarket.GooglePlay || (Market.Type == StoreMarket.iPhone && Market.IOSType == IosStore.None))
-        && !ServiceRegion.IsHomeRegion();
+        && !(HomeRegion ?? region.IsHomeRegion());
 
     public async Task Startup(float delay)
     {
@@ -82,7 +91,7 @@ public sealed class TermsOfService : Component
     {
         AppUtils.SetFrameRate(60);
         AppUtils.DisableLogging();
-        StoreLinks.Market = Market.Type;
+        store.Market = Market.Type;
         var needed = ConsentNeeded;
         ServicePanel?.SetActive(false);
         if (IsAccepted || !needed)

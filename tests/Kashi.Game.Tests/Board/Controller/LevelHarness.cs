@@ -151,7 +151,6 @@ internal sealed class LevelHarness : IDisposable
         // The level scene makes the run-long shop services and cloud client; the next test starts without them.
         Kashi.Game.Shop.GameShopManager.Core?.SceneObject.Destroy();
         Engine.Core.World.FindFirst<Kashi.Game.Online.Cloud.GameCloud>(includeInactive: true)?.SceneObject.Destroy();
-        Kashi.Game.Online.Cloud.GameCloud.ResetForTests();
     }
 
     private sealed class SilentReports : Kashi.Game.Level.Boosters.IBoosterReports

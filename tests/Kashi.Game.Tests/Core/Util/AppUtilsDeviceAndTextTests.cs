@@ -20,7 +20,7 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     public void Dispose()
     {
         StoredSettings.Close();
-        StoreLinks.Market = StoreMarket.Bazaar;
+        new StoreLinks(new DesktopStorePlugin()).Market = StoreMarket.Bazaar;
         AppUtils.ResetRegion();
 
         // Back to the shipped settings: later tests read keys and addresses from them.
@@ -96,7 +96,8 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     [InlineData(StoreMarket.iPhone, false)]
     public void Persian_is_used_for_the_iranian_stores_and_otherwise_by_region(StoreMarket market, bool persian)
     {
-        StoreLinks.SetMarket(market);
+        // The build's market tells the device utilities whether it is a home market.
+        new StoreLinks(new DesktopStorePlugin()).SetMarket(market);
 
         // The desktop has no country code, so the region guess is English.
         Assert.Equal(persian, AppUtils.UsePersian());

@@ -121,7 +121,7 @@ public sealed class ClientAuthenticationTests : IDisposable
     [Fact]
     public void A_short_device_identifier_frees_the_service_requests()
     {
-        ClientAuthentication.DeviceIdSource = () => "short";
+        h.DeviceIdSource = static () => "short";
         var client = h.Client;
         h.Run(async () =>
         {
@@ -148,7 +148,7 @@ public sealed class ClientAuthenticationTests : IDisposable
     [Fact]
     public void A_short_device_identifier_leaves_the_connection_unopened()
     {
-        ClientAuthentication.DeviceIdSource = () => "short";
+        h.DeviceIdSource = static () => "short";
         var client = h.Client;
 
         h.Run(async () =>

@@ -31,10 +31,8 @@ public sealed class CloudHarness : IDisposable
         Profile = new ProfileHarness();
         // One engine for the host and the profile, and the profile's store is the one the game's parts are handed.
         Host = new HeadlessHost(dataFolder: Profile.Folder, engine: Profile.Engine);
-        TestServices.Use(services => services.AddSingleton(_ => Profile.Store));
+        Services = TestServices.Use(services => services.AddSingleton(_ => Profile.Store));
         Host.Start("cloud-test", () => { });
-        GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
 
         // The shipped settings, whatever a test before this one left loaded.
         Kashi.Game.Core.Config.GameSettings.Load(
@@ -53,6 +51,9 @@ public sealed class CloudHarness : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The game's container the parts under test are filled from (a fresh one: fresh online clients).</summary>
+    public IServiceProvider Services { get; }
+
     public LoopbackHttpServer Http { get; } = new();
 
     public DateTime Now { get; set; } = new(2026, 12, 30, 10, 0, 0);
@@ -62,7 +63,7 @@ public sealed class CloudHarness : IDisposable
 
     public IReadOnlyList<(string Category, string Name)> Reports => reports.ToList();
 
-    public GameCloud Cloud => GameCloud.Instance;
+    public GameCloud Cloud => Services.Kept<GameCloud>();
 
     public static Dictionary<string, string> Fields(LoopbackRequest request) =>
         MultipartBody.Parse(request.Header("Content-Type")!, request.Body)
@@ -142,8 +143,6 @@ public sealed class CloudHarness : IDisposable
     private void DisposeParts()
     {
         Host.Dispose();
-        GameCloud.ResetForTests();
-        CloudManager.ResetForTests();
         OnlineSettings.ClearOverrides();
         Http.Dispose();
         Profile.Dispose();

@@ -17,7 +17,7 @@ public sealed class CloudManagerTests : IDisposable
     {
         h.Http.Map("/mail", _ => LoopbackResponse.Text(200, GameCloud.EmailMarkerPrefix + CloudHarness.Email + GameCloud.MarkerSuffix + "4321"));
         h.Http.Map("/sms", _ => LoopbackResponse.Text(200, GameCloud.PhoneMarkerPrefix + "09121234567" + GameCloud.MarkerSuffix + "55"));
-        manager = CloudManager.Create(null);
+        manager = h.Services.Kept<CloudManager>();
         manager.BusyHook = busy => hooks.Add("busy " + busy);
         manager.DialogHook = (title, text, button, mode, hint) => hooks.Add("dialog " + mode);
         manager.PopupHook = text => hooks.Add("toast " + text);
@@ -166,19 +166,19 @@ public sealed class CloudManagerTests : IDisposable
     public void Profile_writes_are_handed_over_only_while_signed_in_and_one_at_a_time()
     {
         manager.OnWriteCallback("while signed out", true);
-        h.Until(() => !CloudManager.Instance.HandOverRunning && hooks.Count == 0 && h.Host.Clock.Now > 0, what: "start");
+        h.Until(() => !manager.HandOverRunning && hooks.Count == 0 && h.Host.Clock.Now > 0, what: "start");
         h.Host.StepSeconds(1.5);
         Assert.False(h.Cloud.UploadPending);
 
         h.SignIn();
         manager.OnWriteCallback("first", true);
         h.Step();
-        Assert.True(CloudManager.Instance.HandOverRunning);
+        Assert.True(manager.HandOverRunning);
         manager.OnWriteCallback("second", true);
         h.Host.StepSeconds(1.3);
         Assert.Equal("first", h.Cloud.PendingText);
         Assert.Equal(1, h.Cloud.WriteCounter);
-        h.Until(() => !CloudManager.Instance.HandOverRunning, what: "the hand-over ended");
+        h.Until(() => !manager.HandOverRunning, what: "the hand-over ended");
 
         manager.OnWriteCallback("third", true);
         h.Host.StepSeconds(1.3);
@@ -196,7 +196,7 @@ public sealed class CloudManagerTests : IDisposable
         h.Host.StepSeconds(1.1);
         h.Cloud.RequestState = CloudRequestState.Error;
         h.Host.StepSeconds(2);
-        Assert.True(CloudManager.Instance.HandOverRunning);
+        Assert.True(manager.HandOverRunning);
 
         manager.OnWriteCallback("dropped", true);
         h.Host.StepSeconds(1.5);
@@ -204,7 +204,7 @@ public sealed class CloudManagerTests : IDisposable
 
         // The uploads rest after an error, then the waiting hand-over goes on by itself.
         h.Now = h.Now.AddSeconds(GameCloud.ErrorRestSeconds + 1);
-        h.Until(() => !CloudManager.Instance.HandOverRunning, what: "the hand-over ended");
+        h.Until(() => !manager.HandOverRunning, what: "the hand-over ended");
         Assert.Equal(CloudRequestState.None, h.Cloud.RequestState);
     }
 }

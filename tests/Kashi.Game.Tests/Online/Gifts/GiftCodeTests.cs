@@ -14,15 +14,10 @@ public sealed class GiftCodeTests : IDisposable
 
     public GiftCodeTests()
     {
-        GiftCode.ResetForTests();
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, h.Http.Url("/gift/" + OnlineSettings.AppPlaceholder));
     }
 
-    public void Dispose()
-    {
-        GiftCode.ResetForTests();
-        h.Dispose();
-    }
+    public void Dispose() => h.Dispose();
 
     [Theory]
     [InlineData("")]
@@ -93,7 +88,7 @@ public sealed class GiftCodeTests : IDisposable
         h.Http.Map("/gift/game", _ => LoopbackResponse.Text(200, "{}"));
         var calls = 0;
 
-        var task = GiftCode.Instance.InsertAsync("ABCD1234", null, (_, _, _, _) =>
+        var task = h.Services.Kept<GiftCode>().InsertAsync("ABCD1234", null, (_, _, _, _) =>
         {
             calls++;
             throw new InvalidOperationException("caller fault");
@@ -105,5 +100,5 @@ public sealed class GiftCodeTests : IDisposable
     }
 
     private void Insert(string code) =>
-        h.Run(() => GiftCode.Instance.InsertAsync(code, null, (accepted, cleaned, values, message) => heard.Add((accepted, cleaned, values, message))));
+        h.Run(() => h.Services.Kept<GiftCode>().InsertAsync(code, null, (accepted, cleaned, values, message) => heard.Add((accepted, cleaned, values, message))));
 }

@@ -16,33 +16,28 @@ public sealed class GameInviteTests : IDisposable
 
     public GameInviteTests()
     {
-        GameInvite.ResetForTests();
         OnlineSettings.Override(OnlineSettings.InviteUrl, h.Http.Url("/invite/" + OnlineSettings.AppPlaceholder + "/check"));
         OnlineSettings.Override(OnlineSettings.InviteFormValue, "invite-value");
         OnlineSettings.Override(OnlineSettings.InviteKey, "0123456789abcdef0123456789abcdef");
-        var invite = GameInvite.Instance;
+        var invite = h.Services.Kept<GameInvite>();
         invite.Reported += h.Record;
         invite.SetBusyHook(busy => hooks.Add("busy " + busy));
         invite.SetResultHook((state, reply) => hooks.Add($"result {state} {reply?.UserCode}"));
         invite.SetEnteredHook(reply => hooks.Add($"entered {reply.Accepted}"));
     }
 
-    public void Dispose()
-    {
-        GameInvite.ResetForTests();
-        h.Dispose();
-    }
+    public void Dispose() => h.Dispose();
 
     [Fact]
     public void Reading_the_own_code_stores_it_sealed_and_tells_the_result_hook()
     {
-        Assert.Null(GameInvite.Instance.LoadUserCode());
+        Assert.Null(h.Services.Kept<GameInvite>().LoadUserCode());
         h.Http.Map("/invite/game/check", _ => CloudHarness.Json(new InviteServer { UserCode = "KASHI7", Invited = 2 }));
 
         Check(InviteRequestType.ReadOnly, false, null, null);
 
         Assert.Equal(["busy True", "busy False", "result Success KASHI7"], hooks);
-        Assert.Equal("KASHI7", GameInvite.Instance.LoadUserCode());
+        Assert.Equal("KASHI7", h.Services.Kept<GameInvite>().LoadUserCode());
         Assert.DoesNotContain("KASHI7", PrefsAccess.GetString(GameInvite.CodeKey)!, StringComparison.Ordinal);
         var request = Assert.Single(h.Http.Received);
         var fields = CloudHarness.Fields(request);
@@ -62,7 +57,7 @@ public sealed class GameInviteTests : IDisposable
         Check(InviteRequestType.EnterCode, false, own, entered);
 
         Assert.Equal(sent ? 1 : 0, h.Http.Received.Count);
-        Assert.False(GameInvite.Instance.CheckRunning);
+        Assert.False(h.Services.Kept<GameInvite>().CheckRunning);
         Assert.Equal(sent ? ["busy True", "busy False", "entered True"] : [], hooks);
         Assert.Equal(sent, h.Reports.Any(r => r.Name == GameInvite.AcceptedPrefix + entered));
     }
@@ -72,8 +67,8 @@ public sealed class GameInviteTests : IDisposable
     {
         h.Http.Map("/invite/game/check", _ => new LoopbackResponse { Status = 200, DelayMilliseconds = 300, Body = "{}"u8.ToArray() });
 
-        var first = GameInvite.Instance.InvitationCheck(InviteRequestType.ReadOnly, true, null, null);
-        h.Run(() => GameInvite.Instance.InvitationCheck(InviteRequestType.ReadOnly, true, null, null));
+        var first = h.Services.Kept<GameInvite>().InvitationCheck(InviteRequestType.ReadOnly, true, null, null);
+        h.Run(() => h.Services.Kept<GameInvite>().InvitationCheck(InviteRequestType.ReadOnly, true, null, null));
         h.Until(() => first.IsCompleted, what: "the first check");
 
         Assert.Single(h.Http.Received);
@@ -116,19 +111,19 @@ public sealed class GameInviteTests : IDisposable
         Check(InviteRequestType.ReadOnly, background, null, null);
 
         Assert.Equal(expected, hooks);
-        Assert.False(GameInvite.Instance.CheckRunning);
+        Assert.False(h.Services.Kept<GameInvite>().CheckRunning);
     }
 
     [Fact]
     public void Codes_under_four_characters_are_not_stored()
     {
-        GameInvite.Instance.SaveUserCode("ABC");
+        h.Services.Kept<GameInvite>().SaveUserCode("ABC");
         Assert.False(PrefsAccess.HasKey(GameInvite.CodeKey));
 
-        GameInvite.Instance.SaveUserCode("ABCD");
-        Assert.Equal("ABCD", GameInvite.Instance.LoadUserCode());
+        h.Services.Kept<GameInvite>().SaveUserCode("ABCD");
+        Assert.Equal("ABCD", h.Services.Kept<GameInvite>().LoadUserCode());
     }
 
     private void Check(InviteRequestType type, bool background, string? own, string? entered) =>
-        h.Run(() => GameInvite.Instance.InvitationCheck(type, background, own, entered));
+        h.Run(() => h.Services.Kept<GameInvite>().InvitationCheck(type, background, own, entered));
 }

@@ -14,27 +14,23 @@ public sealed class GameShareTests : IDisposable
 
     private readonly CloudHarness h = new();
     private readonly List<ShareRequest> opened = new();
+    private readonly ShareSheet sheet = new();
 
     public GameShareTests()
     {
-        ShareSheet.Open = request =>
+        sheet.Open = request =>
         {
             opened.Add(request);
             return (ShareResult.Shared, "test");
         };
     }
 
-    public void Dispose()
-    {
-        ShareSheet.Open = ShareSheet.Desktop;
-        ShareSheet.CaptureScreen = null;
-        h.Dispose();
-    }
+    public void Dispose() => h.Dispose();
 
     [Fact]
     public void Without_a_link_the_default_link_is_appended_and_without_text_the_default_text_is_used()
     {
-        var share = new GameShare { DefaultLink = "https://example.com/kashi" };
+        var share = new GameShare(sheet) { DefaultLink = "https://example.com/kashi" };
 
         Assert.Equal(OnlineTexts.Get(OnlineTexts.ShareDefaultText) + "https://example.com/kashi", share.Compose());
 
@@ -45,7 +41,7 @@ public sealed class GameShareTests : IDisposable
     [Fact]
     public void The_replacement_table_turns_arabic_forms_into_persian_ones()
     {
-        var share = new GameShare { DefaultLink = "L" };
+        var share = new GameShare(sheet) { DefaultLink = "L" };
         share.SetMessage("علي ٣ كاشي", null);
 
         Assert.Equal("علی ۳ کاشی" + GameShare.Separator + "L", share.Compose());
@@ -65,7 +61,7 @@ public sealed class GameShareTests : IDisposable
     [Fact]
     public void A_logo_share_writes_the_picture_and_hands_it_with_the_message_and_title()
     {
-        var share = new GameShare { LogoName = "party", DefaultLink = "L" };
+        var share = new GameShare(sheet) { LogoName = "party", DefaultLink = "L" };
         share.SetSubject("Kashi");
         share.SetMessage("hi", null);
         bool? done = null;
@@ -91,12 +87,12 @@ public sealed class GameShareTests : IDisposable
     [Fact]
     public void Two_screenshots_in_a_row_keep_only_the_second_and_raise_the_counter_by_two()
     {
-        ShareSheet.CaptureScreen = path =>
+        sheet.CaptureScreen = path =>
         {
             File.WriteAllBytes(path, Pixel);
             return true;
         };
-        var share = new GameShare { DefaultLink = "L" };
+        var share = new GameShare(sheet) { DefaultLink = "L" };
         var before = StoredSettings.GetInt(ShareApp.CounterKey, 0);
 
         h.Run(() => share.Screen(ShareTarget.AllApp, null, null));
@@ -114,7 +110,7 @@ public sealed class GameShareTests : IDisposable
     [Fact]
     public void A_screen_share_on_a_host_without_screenshots_reports_false()
     {
-        var share = new GameShare();
+        var share = new GameShare(sheet);
         bool? done = null;
 
         h.Run(() => share.Screen(ShareTarget.AllApp, d => done = d, null));
@@ -127,24 +123,16 @@ public sealed class GameShareTests : IDisposable
     public void The_mail_link_carries_the_subject_and_the_message()
     {
         string? url = null;
-        var before = ShareSheet.OpenLink;
-        ShareSheet.OpenLink = u =>
+        sheet.OpenLink = u =>
         {
             url = u;
             return true;
         };
-        try
-        {
-            var share = new GameShare { DefaultLink = "https://example.com" };
-            share.SetSubject("کاشی");
-            share.SetMessage("a & b", null);
+        var share = new GameShare(sheet) { DefaultLink = "https://example.com" };
+        share.SetSubject("کاشی");
+        share.SetMessage("a & b", null);
 
-            Assert.True(share.Email());
-        }
-        finally
-        {
-            ShareSheet.OpenLink = before;
-        }
+        Assert.True(share.Email());
 
         Assert.Equal("mailto:?subject=" + Uri.EscapeDataString("کاشی") + "&body=" + Uri.EscapeDataString("a & b\nhttps://example.com"), url);
     }

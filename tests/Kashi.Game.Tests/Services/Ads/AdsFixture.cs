@@ -4,6 +4,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -19,8 +20,6 @@ public sealed class AdsFixture : IDisposable
         DeviceClock.LocalTime = () => Now;
         DeviceClock.Use(null);
         AppUtils.UseServerTime = false;
-        ResetStatics();
-        Kashi.Game.Online.OnlineNetwork.Use(static () => true);
         Host = new HeadlessHost();
         foreach (var network in new[] { Tapsell, Adivery })
         {
@@ -71,9 +70,13 @@ public sealed class AdsFixture : IDisposable
     };
 
     /// <summary>Starts a scene with the ads manager (settings in <paramref name="data"/>) and lets its first initialisation finish.</summary>
+    /// <summary>The network answer of the game under test (read at every ask).</summary>
+    public bool Online { get; set; } = true;
+
     public GameAds Start(AdsData? data = null, StoreMarket market = StoreMarket.GooglePlay)
     {
-        TestServices.Use();
+        TestServices.Use().GetRequiredService<Kashi.Game.Online.OnlineNetwork>().Use(() => Online);
+        GameAds? made = null;
         Host.Start("ads-test", () =>
         {
             var o = new SceneObject("ads");
@@ -82,8 +85,9 @@ public sealed class AdsFixture : IDisposable
             ads.Database = data ?? Data();
             ads.MarketData = new MarketSettings { Type = market };
             o.SetActive(true);
+            made = ads;
         });
-        Ads = GameAds.Core!;
+        Ads = made!;
         Ads.SetCallbacks(Busy.Add, Messages.Add, (title, text, button) =>
         {
             Dialogs.Add((title, text, button));
@@ -138,16 +142,7 @@ public sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
-    }
-
-    private static void ResetStatics()
-    {
-        Kashi.Game.Online.OnlineNetwork.Use(null);
-        VideoRewarding.SetZone(string.Empty);
-        InterstitialBanner.SetZone(string.Empty);
-        NativeBanner.SetZone(string.Empty);
     }
 }

@@ -1,5 +1,6 @@
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -161,7 +162,7 @@ public sealed class GameAdsTests : IDisposable
     public void Without_a_connection_one_of_the_offline_messages_is_shown()
     {
         var ads = fixture.Start();
-        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
+        fixture.Online = false;
         Assert.False(fixture.Run(ads.VideoAdReward(null)));
         var message = Assert.Single(fixture.Messages);
         Assert.Contains(message, Enumerable.Range(0, 4).Select(i => ServiceTexts.Get(ServiceText.NoConnection1 + i)));
@@ -187,13 +188,13 @@ public sealed class GameAdsTests : IDisposable
 
         // The answer must come after the newer request has begun, whatever an earlier test left the network at.
         fixture.Tapsell.LoadSeconds = 0.5f;
-        var video = new Video { Zone = "t-video" };
+        var video = new Video(fixture.Ads) { Zone = "t-video" };
         var request = video.Request();
         video.NewRequestId();
         fixture.Run(Wrap(request));
         Assert.False(video.RequestFailed);
         Assert.Equal(string.Empty, video.ReadyAdId);
-        Assert.NotEqual(string.Empty, VideoRewarding.AdId);
+        Assert.NotEqual(string.Empty, fixture.Ads.Rewarding.AdId);
     }
 
     private static async Task<bool> Wrap(Task task)

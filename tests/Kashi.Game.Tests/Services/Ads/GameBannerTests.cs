@@ -6,7 +6,9 @@ using Kashi.Engine.Threading;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -15,31 +17,37 @@ namespace Kashi.Game.Tests.Services.Ads;
 public sealed class GameBannerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
-    private readonly StoreMarket savedMarket = Kashi.Game.Services.Store.StoreLinks.Market;
     private readonly FakeServer server = new();
     private DateTime now = new(2026, 6, 1, 10, 0, 0);
+
+    // The build's market and the region's answer of the game the banner runs in.
+    private StoreMarket market = StoreMarket.Bazaar;
+    private bool? homeRegion;
 
     public GameBannerTests()
     {
         DeviceClock.LocalTime = () => now;
         DeviceClock.Use(null);
         AppUtils.UseServerTime = false;
-        GameBanner.LoadedContent = null;
-        GameBanner.Suppressed = false;
-        GameBanner.Server = server;
-        Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.Bazaar;
     }
 
     public void Dispose()
     {
         host.Dispose();
-        GameBanner.LoadedContent = null;
-        GameBanner.Suppressed = false;
-        GameBanner.Server = new ServerBanner();
-        Kashi.Game.Services.Store.StoreLinks.Market = savedMarket;
-        ServiceRegion.HomeOverride = null;
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
+    }
+
+    /// <summary>The banner of the scene in front.</summary>
+    private static GameBanner LiveBanner => TestServices.Current.GetRequiredService<Current<GameBanner>>().Required;
+
+    /// <summary>A fresh game container whose promotion reads from this test's server.</summary>
+    private ServiceProvider UseServices()
+    {
+        var services = TestServices.Use(s => s.AddSingleton<IBannerServer>(server));
+        services.GetRequiredService<Kashi.Game.Services.Store.StoreLinks>().Market = market;
+        services.GetRequiredService<ServiceRegion>().HomeOverride = homeRegion;
+        return services;
     }
 
     /// <summary>One start of the banner's scene; true when the banner was revealed.</summary>
@@ -51,7 +59,7 @@ public sealed class GameBannerTests : IDisposable
         }
         else
         {
-            TestServices.Use();
+            UseServices();
             host.Start("promo-test", () =>
             {
                 var root = new SceneObject("canvas");
@@ -61,7 +69,7 @@ public sealed class GameBannerTests : IDisposable
         }
 
         host.Step(2);
-        var banner = GameBanner.Core!;
+        var banner = LiveBanner;
         Assert.True(host.StepUntil(() => banner.Run.IsCompleted, 60 * 20));
         return banner.IsShown;
     }
@@ -96,8 +104,7 @@ public sealed class GameBannerTests : IDisposable
     [Fact]
     public void The_banner_waits_while_the_native_big_banner_is_up_and_shows_about_a_second_after()
     {
-        GameBanner.Suppressed = true;
-        TestServices.Use();
+        UseServices().GetRequiredService<HousePromotion>().Suppressed = true;
         host.Start("promo-test", () =>
         {
             var root = new SceneObject("canvas");
@@ -105,9 +112,9 @@ public sealed class GameBannerTests : IDisposable
             PromoPanel.Build(root);
         });
         host.StepSeconds(5);
-        var banner = GameBanner.Core!;
+        var banner = LiveBanner;
         Assert.False(banner.IsShown);
-        GameBanner.Suppressed = false;
+        banner.Promotion.Suppressed = false;
         host.StepSeconds(0.9);
         Assert.False(banner.IsShown);
         host.StepSeconds(0.3);
@@ -120,8 +127,8 @@ public sealed class GameBannerTests : IDisposable
     [Fact]
     public void A_google_play_build_outside_the_home_region_waits_three_days_from_the_first_start()
     {
-        Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.GooglePlay;
-        ServiceRegion.HomeOverride = false;
+        market = StoreMarket.GooglePlay;
+        homeRegion = false;
         server.Replay = 1;
         Assert.False(StartOnce());
         now = now.AddDays(2).AddHours(23);

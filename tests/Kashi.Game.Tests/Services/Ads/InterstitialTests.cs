@@ -35,7 +35,7 @@ public sealed class InterstitialTests : IDisposable
         Assert.Equal(shows, fixture.Tapsell.Shows);
         if (shows > 0)
         {
-            Assert.Equal("t-pause", InterstitialBanner.ZoneId);
+            Assert.Equal("t-pause", fixture.Ads.Interstitials.ZoneId);
         }
     }
 
@@ -62,11 +62,11 @@ public sealed class InterstitialTests : IDisposable
         StartQuietly();
         fixture.Away(20);
         fixture.Host.StepSeconds(1);
-        Assert.True(GameAds.Core!.Interstitial!.Busy);
+        Assert.True(fixture.Ads.Interstitial!.Busy);
         fixture.Away(20);
         fixture.Host.StepSeconds(10);
         Assert.Equal(1, fixture.Tapsell.Shows);
-        Assert.False(GameAds.Core.Interstitial.Busy);
+        Assert.False(fixture.Ads.Interstitial.Busy);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class InterstitialTests : IDisposable
     {
         fixture.Adivery.Outcome = AdOutcome.NoFill;
         StartQuietly(new AdsSupport { TapsellRewardingAd = true });
-        var controller = GameAds.Core!.Interstitial!;
+        var controller = fixture.Ads.Interstitial!;
         var request = controller.Request(false, 0);
         fixture.Host.Step(3);
         Assert.True(request.IsCompleted);
@@ -123,7 +123,7 @@ public sealed class InterstitialTests : IDisposable
     {
         fixture.Tapsell.Outcome = AdOutcome.NoFill;
         StartQuietly();
-        var controller = GameAds.Core!.Interstitial!;
+        var controller = fixture.Ads.Interstitial!;
         _ = controller.Request(false, 0);
         fixture.Host.StepSeconds(24);
         Assert.True(controller.Busy);
@@ -147,13 +147,13 @@ public sealed class InterstitialTests : IDisposable
         fixture.Tapsell.LoadSeconds = 0;
         fixture.Tapsell.Outcome = AdOutcome.Fail;
         StartQuietly();
-        var controller = new InterstitialAd { ZoneMode = 2, PageZone = "p", PauseZone = "q", VideoPageZone = "vp", VideoPauseZone = "vq" };
+        var controller = new InterstitialAd(fixture.Ads) { ZoneMode = 2, PageZone = "p", PauseZone = "q", VideoPageZone = "vp", VideoPauseZone = "vq" };
         var video = 0;
         for (var i = 0; i < 200; i++)
         {
             fixture.Run(Done(controller.RequestAds(false)));
-            video += InterstitialBanner.ZoneId == "vp" ? 1 : 0;
-            Assert.Contains(InterstitialBanner.ZoneId, new[] { "p", "vp" });
+            video += fixture.Ads.Interstitials.ZoneId == "vp" ? 1 : 0;
+            Assert.Contains(fixture.Ads.Interstitials.ZoneId, new[] { "p", "vp" });
         }
 
         Assert.InRange(video, 60, 140);

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
@@ -50,7 +51,7 @@ public sealed class NativeBannersTests : IDisposable
         Assert.True(Visible(panel));
         Assert.NotEqual(string.Empty, panel.AdId);
         Assert.NotEqual(string.Empty, panel.Native.Title!.Text);
-        Assert.Equal(Kashi.Game.Services.Store.StoreLinks.Market == StoreMarket.Bazaar ? 1 : 1, (tapsell ? fixture.Tapsell : fixture.Adivery).NativeShows);
+        Assert.Equal(1, (tapsell ? fixture.Tapsell : fixture.Adivery).NativeShows);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class NativeBannersTests : IDisposable
     [Fact]
     public void Offline_a_house_game_stands_in_and_never_the_running_game()
     {
-        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
+        fixture.Online = false;
         var panel = Panel(new AdSettings { RunStartup = true, OfflineSupport = true });
         for (var i = 0; i < 10; i++)
         {
@@ -125,17 +126,16 @@ public sealed class NativeBannersTests : IDisposable
     [Fact]
     public void A_house_game_without_a_banner_opens_its_store_page_from_the_small_panel()
     {
-        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
+        fixture.Online = false;
         var platform = new Engine.Hosting.NullPlatformServices();
         var saved = Engine.Hosting.App.Platform;
-        var savedPlugin = Kashi.Game.Services.Store.StoreLinks.Plugin;
         Engine.Hosting.App.Platform = platform;
-        Kashi.Game.Services.Store.StoreLinks.Plugin = new DesktopStorePlugin();
-        var market = Kashi.Game.Services.Store.StoreLinks.Market;
         try
         {
-            Kashi.Game.Services.Store.StoreLinks.Market = StoreMarket.Myket;
             var panel = Panel(new AdSettings { RunStartup = true, OfflineSupport = true });
+
+            // A Myket build with the desktop's own plug-in, which knows no other game.
+            TestServices.Current.GetRequiredService<Kashi.Game.Services.Store.StoreLinks>().Market = StoreMarket.Myket;
             fixture.Host.StepSeconds(1);
             panel.Call();
             Assert.Equal(["https://myket.ir/app/com.other.game"], platform.OpenedUrls);
@@ -144,15 +144,13 @@ public sealed class NativeBannersTests : IDisposable
         finally
         {
             Engine.Hosting.App.Platform = saved;
-            Kashi.Game.Services.Store.StoreLinks.Plugin = savedPlugin;
-            Kashi.Game.Services.Store.StoreLinks.Market = market;
         }
     }
 
     [Fact]
     public void Offline_without_house_games_allowed_the_panel_stays_hidden()
     {
-        Kashi.Game.Online.OnlineNetwork.Use(static () => false);
+        fixture.Online = false;
         var panel = Panel(new AdSettings { RunStartup = true, OfflineSupport = true }, offlineMode: false);
         fixture.Host.StepSeconds(2);
         Assert.False(Visible(panel));
@@ -166,10 +164,10 @@ public sealed class NativeBannersTests : IDisposable
         panel.Open();
         fixture.Host.StepSeconds(0.5);
         Assert.True(panel.Native.BigBanner!.ActiveSelf);
-        Assert.True(GameBanner.Suppressed);
+        Assert.True(TestServices.Current.GetRequiredService<HousePromotion>().Suppressed);
         panel.Close();
         fixture.Host.StepSeconds(0.5);
         Assert.False(panel.Native.BigBanner.ActiveSelf);
-        Assert.False(GameBanner.Suppressed);
+        Assert.False(TestServices.Current.GetRequiredService<HousePromotion>().Suppressed);
     }
 }

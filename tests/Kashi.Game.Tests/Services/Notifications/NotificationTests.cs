@@ -4,6 +4,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Notifications;
 
@@ -13,16 +14,20 @@ public sealed class NotificationTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kashi-notes-" + Guid.NewGuid().ToString("N"));
+    private readonly LocalNotificationCenter center;
+    private readonly GameNotifications notifications;
     private DateTime now = new(2026, 5, 1, 9, 0, 0);
 
     public NotificationTests()
     {
-        LocalNotificationCenter.Reset();
-        LocalNotificationCenter.Clock = () => now;
+        // The game's container, with the message files of this test; its parts are filled from it.
+        var services = TestServices.Use(s => s.AddSingleton(new NotificationFiles(folder)));
+        center = services.GetRequiredService<LocalNotificationCenter>();
+        notifications = services.GetRequiredService<GameNotifications>();
+        center.Clock = () => now;
         DeviceClock.LocalTime = () => now;
         DeviceClock.Use(null);
         AppUtils.UseServerTime = false;
-        NotificationManager.Folder = folder;
         LanguageState.SetLanguage(Language.English);
         Write("hearts", "Full!\nHearts are back.\n");
         Write("daily", "A\nmessage a\nB\nmessage b\nC");
@@ -32,8 +37,6 @@ public sealed class NotificationTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        LocalNotificationCenter.Reset();
-        NotificationManager.Folder = null;
         DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
         LanguageState.SetLanguage(Language.Persian);
@@ -48,13 +51,14 @@ public sealed class NotificationTests : IDisposable
 
     private NotificationManager Start(params Notification[] entries)
     {
-        TestServices.Use();
+        NotificationManager? manager = null;
         host.Start("notes", () =>
         {
             var o = new SceneObject("notes");
-            o.AddComponent<NotificationManager>().Notifications = entries.ToList();
+            manager = o.AddComponent<NotificationManager>();
+            manager.Notifications = entries.ToList();
         });
-        var manager = NotificationManager.Instance!;
+        Assert.NotNull(manager);
         host.Step();
         Assert.True(host.StepUntil(() => manager.Walk.IsCompleted, 120));
         return manager;
@@ -102,13 +106,13 @@ public sealed class NotificationTests : IDisposable
     public void Only_start_up_entries_are_scheduled_at_start_and_others_by_schedule_now()
     {
         var manager = Start(Entry("Hearts_Notification", 11, startup: false), Entry("Daily_Notification", 12, startup: true));
-        var scheduled = Assert.Single(LocalNotificationCenter.Scheduled);
+        var scheduled = Assert.Single(center.Scheduled);
         Assert.Equal(12, scheduled.Id);
         Assert.Contains(scheduled.Title, new[] { "A", "B" });
         Assert.InRange(scheduled.FireTime, now.AddSeconds(3600), now.AddSeconds(7199));
 
         manager.ScheduleNow(manager.FindIndex("hearts"));
-        var hearts = LocalNotificationCenter.Find(11)!;
+        var hearts = center.Find(11)!;
         Assert.Equal(("Full!", "Hearts are back."), (hearts.Title, hearts.Text));
     }
 
@@ -116,11 +120,11 @@ public sealed class NotificationTests : IDisposable
     public void Rescheduling_moves_an_entry_to_its_moment_and_cancels_the_old_one()
     {
         var manager = Start(Entry("Offer_Notification", 21, startup: true));
-        var first = LocalNotificationCenter.Find(21)!;
+        var first = center.Find(21)!;
         Assert.Equal(("Title", "with title"), (first.Title, first.Text));
 
         manager.ScheduleAt("offer", now.AddMinutes(90));
-        var moved = Assert.Single(LocalNotificationCenter.Scheduled);
+        var moved = Assert.Single(center.Scheduled);
         Assert.Equal(now.AddMinutes(90), moved.FireTime);
     }
 
@@ -128,12 +132,12 @@ public sealed class NotificationTests : IDisposable
     public void Rescheduling_leaves_a_notification_whose_id_is_the_entrys_place_in_the_list_alone()
     {
         var manager = Start(Entry("Daily_Notification", 1, startup: true), Entry("Offer_Notification", 21, startup: true));
-        Assert.NotNull(LocalNotificationCenter.Find(1));
+        Assert.NotNull(center.Find(1));
 
         manager.ScheduleAt("offer", now.AddMinutes(90));
 
-        Assert.NotNull(LocalNotificationCenter.Find(1));
-        Assert.Equal(now.AddMinutes(90), LocalNotificationCenter.Find(21)!.FireTime);
+        Assert.NotNull(center.Find(1));
+        Assert.Equal(now.AddMinutes(90), center.Find(21)!.FireTime);
     }
 
     [Theory]
@@ -144,61 +148,61 @@ public sealed class NotificationTests : IDisposable
     {
         var manager = Start(Entry("Daily_Notification", 12, startup: false), Entry("Hearts_Notification", 11, startup: false));
         manager.ScheduleNow(1);
-        Assert.NotNull(LocalNotificationCenter.Find(11));
+        Assert.NotNull(center.Find(11));
 
         manager.ScheduleAt("hearts", now.AddSeconds(seconds), hearts: true);
-        Assert.Equal(scheduled, LocalNotificationCenter.Find(11) is not null);
+        Assert.Equal(scheduled, center.Find(11) is not null);
     }
 
     [Fact]
     public void An_unknown_name_or_a_missing_file_schedules_nothing()
     {
         var manager = Start(Entry("Contest_Notification", 31, startup: true));
-        Assert.Empty(LocalNotificationCenter.Scheduled);
+        Assert.Empty(center.Scheduled);
         Assert.Equal(-1, manager.FindIndex("nothing"));
         manager.ScheduleAt("nothing", now.AddHours(1));
-        Assert.Empty(LocalNotificationCenter.Scheduled);
+        Assert.Empty(center.Scheduled);
     }
 
     [Fact]
     public void A_custom_look_travels_with_the_notification()
     {
         var option = new NotificationOption { beCustom = true, SmallIcon = ["small"], LargeIcon = [], RepeatInterval = 60, Style = NotificationStyle.BigPictureStyle };
-        NotificationManager.Deliver(5, "t", "m", 30, option);
-        var sent = LocalNotificationCenter.Find(5)!;
+        notifications.Deliver(5, "t", "m", 30, option);
+        var sent = center.Find(5)!;
         Assert.Equal(("small", (string?)null, 60.0, NotificationStyle.BigPictureStyle), (sent.Template.SmallIcon, sent.Template.LargeIcon, sent.Template.RepeatInterval, sent.Template.Style));
     }
 
     [Fact]
     public void A_notification_that_comes_due_while_the_game_runs_is_handed_out_once()
     {
-        TestServices.Use();
         host.Start("reminder", () => new SceneObject("reminder").AddComponent<AppNotification>());
         host.Step();
         var received = new List<int>();
-        LocalNotificationCenter.Received = n => received.Add(n.Id);
-        GameNotifications.Send(7, "t", "m", 30);
+        center.Received = n => received.Add(n.Id);
+        notifications.Send(7, "t", "m", 30);
         host.StepSeconds(2);
         Assert.Empty(received);
         now = now.AddSeconds(31);
         host.StepSeconds(2);
         Assert.Equal([7], received);
-        Assert.Null(LocalNotificationCenter.Find(7));
+        Assert.Null(center.Find(7));
     }
 
     [Fact]
     public void Two_starts_leave_one_reminder_timed_from_the_second_start()
     {
-        TestServices.Use();
-        host.Start("reminder", () => new SceneObject("reminder").AddComponent<AppNotification>());
+        AppNotification? reminders = null;
+        host.Start("reminder", () => reminders = new SceneObject("reminder").AddComponent<AppNotification>());
         host.Step();
-        Assert.True(host.StepUntil(() => AppNotification.Core!.Reminder.IsCompleted, 120));
+        Assert.NotNull(reminders);
+        Assert.True(host.StepUntil(() => reminders.Reminder.IsCompleted, 120));
         now = now.AddHours(5);
-        AppNotification.Core!.SceneObject.SetActive(false);
-        var again = AppNotification.Core.LongDaySend();
+        reminders.SceneObject.SetActive(false);
+        var again = reminders.LongDaySend();
         Assert.True(host.StepUntil(() => again.IsCompleted, 120));
 
-        var reminder = Assert.Single(LocalNotificationCenter.Scheduled);
+        var reminder = Assert.Single(center.Scheduled);
         Assert.Equal(AppNotification.ReminderId, reminder.Id);
         Assert.Contains((reminder.FireTime - now).TotalDays, new[] { 2.0, 3.0, 4.0 });
         Assert.Contains(new NotificationMessage(reminder.Title, reminder.Text), AppNotification.Messages());

@@ -2,6 +2,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Store;
 
@@ -11,24 +12,21 @@ public sealed class StoreLinksTests : IDisposable
 {
     private readonly NullPlatformServices platform = new();
     private readonly IPlatformServices savedPlatform = Engine.Hosting.App.Platform;
-    private readonly StoreMarket savedMarket = StoreLinks.Market;
     private readonly RecordingPlugin plugin = new();
+    private readonly StoreLinks store;
 
     // Its message handling needs no scene object.
-    private readonly PushStartup push = new();
+    private readonly PushStartup push;
 
     public StoreLinksTests()
     {
         Engine.Hosting.App.Platform = platform;
-        StoreLinks.Plugin = plugin;
+        var services = TestServices.Use(s => s.AddSingleton<IStorePlugin>(plugin));
+        store = services.GetRequiredService<StoreLinks>();
+        push = TestServices.Fill(new PushStartup());
     }
 
-    public void Dispose()
-    {
-        Engine.Hosting.App.Platform = savedPlatform;
-        StoreLinks.Market = savedMarket;
-        StoreLinks.Plugin = new DesktopStorePlugin();
-    }
+    public void Dispose() => Engine.Hosting.App.Platform = savedPlatform;
 
     [Theory]
     [InlineData(StoreMarket.GooglePlay, StorePage.Comment, "intent https://play.google.com/store/apps/details?id=com.kashi.game")]
@@ -39,8 +37,8 @@ public sealed class StoreLinksTests : IDisposable
     [InlineData(StoreMarket.Myket, StorePage.App, "myket-page com.kashi.game")]
     public void The_games_own_page_by_market(StoreMarket market, StorePage page, string expected)
     {
-        StoreLinks.Market = market;
-        StoreLinks.Open(page);
+        store.Market = market;
+        store.Open(page);
         Assert.Equal(expected.Length == 0 ? [] : [expected], plugin.Calls);
         Assert.Empty(platform.OpenedUrls);
     }
@@ -54,16 +52,16 @@ public sealed class StoreLinksTests : IDisposable
     public void A_failing_plugin_call_ends_in_the_browser(StoreMarket market, string package, string expected)
     {
         plugin.Fail = true;
-        StoreLinks.Market = market;
-        StoreLinks.OpenStorePage(package);
+        store.Market = market;
+        store.OpenStorePage(package);
         Assert.Equal([expected], platform.OpenedUrls);
     }
 
     [Fact]
     public void An_iphone_package_without_a_marker_opens_nothing()
     {
-        StoreLinks.Market = StoreMarket.iPhone;
-        StoreLinks.OpenStorePage("com.other.game");
+        store.Market = StoreMarket.iPhone;
+        store.OpenStorePage("com.other.game");
         Assert.Empty(platform.OpenedUrls);
         Assert.Empty(plugin.Calls);
     }
@@ -72,8 +70,8 @@ public sealed class StoreLinksTests : IDisposable
     public void A_failing_comment_page_falls_back_to_the_store_page()
     {
         plugin.FailComments = true;
-        StoreLinks.Market = StoreMarket.Bazaar;
-        StoreLinks.OpenReviewPage("com.kashi.game");
+        store.Market = StoreMarket.Bazaar;
+        store.OpenReviewPage("com.kashi.game");
         Assert.Equal(["bazaar-page com.kashi.game"], plugin.Calls);
     }
 
@@ -81,28 +79,27 @@ public sealed class StoreLinksTests : IDisposable
     public void A_package_name_cannot_change_the_shape_of_the_web_link()
     {
         plugin.Fail = true;
-        StoreLinks.Market = StoreMarket.Myket;
-        StoreLinks.OpenStorePage("x/../../evil?y=1");
+        store.Market = StoreMarket.Myket;
+        store.OpenStorePage("x/../../evil?y=1");
         Assert.Equal(["https://myket.ir/app/x%2F..%2F..%2Fevil%3Fy%3D1"], platform.OpenedUrls);
     }
 
     [Fact]
     public void The_desktop_knows_this_game_and_the_listed_packages_as_installed()
     {
-        var desktop = new DesktopStorePlugin();
-        StoreLinks.Plugin = desktop;
-        Assert.True(StoreLinks.IsPackageInstalled(AppUtils.AppIdentifier));
-        Assert.False(StoreLinks.IsPackageInstalled("com.not.here"));
-        Assert.False(StoreLinks.IsPackageInstalled(string.Empty));
-        StoreLinks.Market = StoreMarket.GooglePlay;
-        Assert.True(StoreLinks.IsMarketAppInstalled());
-        Assert.False(StoreLinks.IsMarketAppInstalledFor(StoreMarket.Bazaar));
+        var store = new StoreLinks(new DesktopStorePlugin());
+        Assert.True(store.IsPackageInstalled(AppUtils.AppIdentifier));
+        Assert.False(store.IsPackageInstalled("com.not.here"));
+        Assert.False(store.IsPackageInstalled(string.Empty));
+        store.Market = StoreMarket.GooglePlay;
+        Assert.True(store.IsMarketAppInstalled());
+        Assert.False(store.IsMarketAppInstalledFor(StoreMarket.Bazaar));
     }
 
     [Fact]
     public void A_push_link_to_this_game_opens_its_store_page_and_other_links_the_browser()
     {
-        StoreLinks.Market = StoreMarket.Bazaar;
+        store.Market = StoreMarket.Bazaar;
         push.OnMessageReceived(Message("https://example.test/go?pkg=com.kashi.game"));
         Assert.Equal(["bazaar-page com.kashi.game"], plugin.Calls);
         push.OnMessageReceived(Message("https://example.test/news"));

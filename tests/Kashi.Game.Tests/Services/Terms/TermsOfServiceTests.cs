@@ -6,6 +6,7 @@ using Kashi.Game.Core.Config;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Services.Terms;
 
@@ -28,18 +29,13 @@ public sealed class TermsOfServiceTests : IDisposable
     {
         host.Dispose();
         Engine.Hosting.App.Platform = saved;
-        ServiceRegion.HomeOverride = null;
-
-        // The gate sets the build's market; later tests start from the default one.
-        StoreLinks.Market = StoreMarket.Bazaar;
         Engine.Diagnostics.Log.Enabled = logging;
     }
 
     private TermsOfService Start(StoreMarket market, bool home, IosStore ios = IosStore.None)
     {
-        ServiceRegion.HomeOverride = home;
         Engine.Core.Scenes.Register(0, "terms-test", () => TermsPanel.Build(new MarketSettings { Type = market, IOSType = ios }));
-        TestServices.Use();
+        TestServices.Use().GetRequiredService<ServiceRegion>().HomeOverride = home;
         host.Start("terms-test");
         host.Step();
         return World.FindAll<TermsOfService>().FirstOrDefault()!;
@@ -60,7 +56,7 @@ public sealed class TermsOfServiceTests : IDisposable
         host.Step(3);
         Assert.True(Moved());
         Assert.False(StoredSettings.HasKey(TermsOfService.AcceptedKey));
-        Assert.Equal(market, Kashi.Game.Services.Store.StoreLinks.Market);
+        Assert.Equal(market, TestServices.Current.GetRequiredService<StoreLinks>().Market);
     }
 
     [Theory]

@@ -31,7 +31,7 @@ public static class AdsPanel
 
     public static GameAds Build()
     {
-        if (GameAds.Core is { IsDestroyed: false } existing)
+        if (World.FindFirst<GameAds>() is { IsDestroyed: false } existing)
         {
             return existing;
         }
@@ -44,7 +44,7 @@ public static class AdsPanel
         var ads = root.AddComponent<GameAds>();
         ads.Networks.PictureResolver = Art;
         ads.Networks.Creatives = Creatives();
-        ads.Database = DesktopData();
+        ads.Database = DesktopData(ads.Store.Market);
         ads.OfflineDatabase = new OfflineGames { Games = HouseGames() };
         root.AddComponent<GameAnalyticsInit>();
         root.AddComponent<AttributionService>();
@@ -60,11 +60,11 @@ public static class AdsPanel
     /// <summary>A sprite by picture name: a tile picture, else an icon.</summary>
     public static Sprite? Art(string name) => ContentSprites.Tile(name) ?? ContentSprites.Icon(name);
 
-    public static AdsData DesktopData() => new()
+    public static AdsData DesktopData(StoreMarket market) => new()
     {
         TapsellMediation = new AppSettings
         {
-            VideoZones = [new ZoneAdSettings { Zone = "desktop-rewarded", Market = Services.Store.StoreLinks.Market }],
+            VideoZones = [new ZoneAdSettings { Zone = "desktop-rewarded", Market = market }],
             InterstitialPageZone = "desktop-page",
             InterstitialPauseZone = "desktop-pause",
             VideoInterstitialPageZone = "desktop-video-page",
@@ -72,7 +72,7 @@ public static class AdsPanel
         },
         Adivery = new AppSettings
         {
-            VideoZones = [new ZoneAdSettings { Zone = "desktop-adivery-rewarded", Market = Services.Store.StoreLinks.Market }],
+            VideoZones = [new ZoneAdSettings { Zone = "desktop-adivery-rewarded", Market = market }],
             InterstitialPageZone = "desktop-adivery-page",
             InterstitialPauseZone = "desktop-adivery-pause",
         },
