@@ -559,7 +559,7 @@ public sealed class PiggyBank : Component
         var number = price.ToString("#,0", CultureInfo.InvariantCulture);
         if (LanguageState.IsRightToLeft)
         {
-            number = PersianDigits.ToPersianDigits(number) ?? number;
+            number = (PersianDigits.ToPersianDigits(number) ?? number).Replace(',', '\u066C');
         }
 
         var currency = ShopTexts.Get(ShopTexts.Shop).Get(GameLocalization.Type.Tile, 1).Text ?? string.Empty;

@@ -228,6 +228,16 @@ public sealed class ScreenRulesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Language.English, 9900, "9,900 Toman")]
+    [InlineData(Language.Persian, 9900, "۹٬۹۰۰ تومان")]
+    [InlineData(Language.English, 500, "500 Toman")]
+    public void The_piggy_banks_price_is_grouped_in_the_languages_digits_with_the_currency(Language language, long price, string shown)
+    {
+        LanguageState.SetLanguage(language);
+        Assert.Equal(shown, Kashi.Game.Shop.PiggyBank.PriceText(price));
+    }
+
+    [Theory]
     [InlineData("home-fa", true)]
     [InlineData("home-en", false)]
     public void The_calendar_tab_shows_today_in_the_language_shown(string scene, bool persian)
