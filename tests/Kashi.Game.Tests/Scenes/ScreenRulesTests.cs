@@ -123,7 +123,7 @@ public sealed class ScreenRulesTests : IDisposable
         return faults;
     }
 
-    /// <summary>The piggy bank, the settings page, the events page with each event's panel and the hearts panel, in turn.</summary>
+    /// <summary>The piggy bank, the shop, the leaderboard, the settings page, the events page with each event's panel and the hearts panel, in turn.</summary>
     private void EachScreen(Action<string> check)
     {
         OpenPiggy();
@@ -132,8 +132,17 @@ public sealed class ScreenRulesTests : IDisposable
         host.StepSeconds(1);
         check("home");
 
+        TestServices.Live<GameFlow>()!.OpenShop();
+        host.StepSeconds(1);
+        check("shop");
+        TestServices.Live<GameFlow>()!.Shop!.SetActive(false);
+        host.StepSeconds(0.5);
+
         var swiper = TestServices.Live<PageSwiper>()!;
-        swiper.Grid!.Select(4);
+        swiper.Grid!.Select(1);
+        host.StepSeconds(1);
+        check("leaderboard");
+        swiper.Grid.Select(4);
         host.StepSeconds(1);
         check("settings");
 
