@@ -104,7 +104,9 @@ internal static class Program
         var profile = StoredSettings.Mirror as ProfileStore;
         profile?.Flush();
         StoredSettings.Save();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state level {StoredSettings.GetInt(Kashi.Game.Flow.GameFlow.HighestLevelKey)} coins {StoredSettings.GetInt(Kashi.Game.Flow.PlayerWallet.CoinsKey)} ready {profile?.Ready ?? false}"));
+        var held = profile?.Profile;
+        var inProfile = (Value(held, Kashi.Game.Flow.GameFlow.HighestLevelKey), Value(held, Kashi.Game.Flow.PlayerWallet.CoinsKey));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state level {StoredSettings.GetInt(Kashi.Game.Flow.GameFlow.HighestLevelKey)} coins {StoredSettings.GetInt(Kashi.Game.Flow.PlayerWallet.CoinsKey)} profile {inProfile.Item1} {inProfile.Item2} ready {profile?.Ready ?? false}"));
         if (SaveTrouble.Failing)
         {
             Console.WriteLine($"told {SaveTrouble.Problem}: {SaveTroubleNotice.TextFor(SaveTrouble.Problem, persian: false)}");
@@ -118,4 +120,7 @@ internal static class Program
         Console.WriteLine("done");
         return 0;
     }
+
+    private static string Value(IReadOnlyDictionary<string, object>? map, string key) =>
+        map is not null && map.TryGetValue(key, out var value) ? Convert.ToString(value, CultureInfo.InvariantCulture) ?? "?" : "-";
 }

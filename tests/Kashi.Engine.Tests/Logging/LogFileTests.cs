@@ -20,7 +20,23 @@ public sealed class LogFileTests : IDisposable
     {
         var console = new List<string>();
         var sink = Log.Sink;
-        Log.Sink = (_, text) => { lock (console) { console.Add(text); } };
+        var own = engine.Engine;
+
+        // The sink is the process's: only lines written on this test's engine count.
+        Log.Sink = (level, text) =>
+        {
+            if (Kashi.Engine.Hosting.EngineInstance.Current == own)
+            {
+                lock (console)
+                {
+                    console.Add(text);
+                }
+            }
+            else
+            {
+                sink(level, text);
+            }
+        };
         try
         {
             Log.UseFile(folder);
@@ -40,7 +56,10 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith("[warning] kept aside", lines[0], StringComparison.Ordinal);
         Assert.EndsWith("[error] save failed", lines[1], StringComparison.Ordinal);
         Assert.EndsWith("[note] start: version 1", lines[2], StringComparison.Ordinal);
-        Assert.Empty(console);
+        lock (console)
+        {
+            Assert.Empty(console);
+        }
     }
 
     [Fact]

@@ -61,6 +61,27 @@ public sealed class CensusTests
         AssertAllSet(run);
     }
 
+    [Fact]
+    public void Census_a_stored_level_50_player_goes_through_every_home_page_with_every_part_handed_its_services()
+    {
+        using var run = new GameRun(JourneyPlayers.Level10);
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name), $"in {run.Scene}\n{run.Warnings}");
+        run.Settle();
+
+        // Shop, leaderboard, events and settings, then home again: a part that asks for a service the
+        // game does not register fails as it is made.
+        var grid = TestServices.Live<PageSwiper>()!.Grid!;
+        foreach (var page in new[] { 0, GameFlow.LeaderboardPage, 3, SettingsPage.SettingsTab, GameFlow.HomePage })
+        {
+            grid.Select(page);
+            run.Run(1.5);
+            Assert.Equal(page, grid.SelectedId);
+        }
+
+        Assert.DoesNotContain("which is not registered", run.Warnings, StringComparison.Ordinal);
+        AssertAllSet(run);
+    }
+
     private static void AssertAllSet(GameRun run)
     {
         var unset = StaticLinks.Unset(typeof(GameManager).Assembly).Where(n => !Exempt.ContainsKey(n)).ToList();

@@ -641,9 +641,10 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
         {
             if (!StoredSettings.Allows(key, value is JsonNode node ? node.ToJsonString() : value))
             {
-                // A value no play makes (a negative balance): the default applies instead.
+                // A value no play makes (a negative balance): the default applies instead, in the profile too.
                 skipped++;
                 Log.Warning($"profile: the stored {key} is out of its range; not restored");
+                Remove(key);
                 continue;
             }
 

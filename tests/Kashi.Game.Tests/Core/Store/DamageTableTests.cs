@@ -39,6 +39,7 @@ public sealed class DamageTableTests(ITestOutputHelper output)
         new("profile file cut short", true, [ProfileStore.FileName], "the profile came from the backup copy", "started from the previous copy of the profile"),
         new("folder in place of the profile file", true, [ProfileStore.FileName], "an unreadable profile file was kept as", "stood in place of the file"),
         new("settings file edited to level -5 and -100 coins", true, [], null, "out of its range; the backup copy's value is used"),
+        new("settings and profile edited to level -5, the settings' backup whole", true, [], null, "out of its range; the backup copy's value is used"),
         new("read-only data folder", true, [], SaveTroubleNotice.EnglishReadOnlyText, "the data folder is read-only or refused"),
         new("something in the way of every write", true, [], SaveTroubleNotice.EnglishBlockedText, "something else stands where the file goes"),
     ];
@@ -184,6 +185,16 @@ public sealed class DamageTableTests(ITestOutputHelper output)
                 edited[Kashi.Game.Flow.GameFlow.CurrentLevelKey] = -5;
                 edited[Kashi.Game.Flow.PlayerWallet.CoinsKey] = -100;
                 File.WriteAllText(settings, StoredSettings.Write(edited));
+                break;
+            case "settings and profile edited to level -5, the settings' backup whole":
+                Assert.True(StoredSettings.TryParse(File.ReadAllBytes(settings), out var read));
+                var settingsEdited = read.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
+                settingsEdited[Kashi.Game.Flow.GameFlow.HighestLevelKey] = -5;
+                File.WriteAllText(settings, StoredSettings.Write(settingsEdited));
+                var profileKey = File.ReadAllText(Path.Combine(folder, ProfileKeyFile.FileName)).Trim();
+                var profileMap = new JsonMapper().ToMap(Kashi.Game.Core.Util.AppUtils.FileUtils.DecryptText(profileKey, File.ReadAllText(profile)))!;
+                profileMap[Kashi.Game.Flow.GameFlow.HighestLevelKey] = -5;
+                File.WriteAllText(profile, Kashi.Game.Core.Util.AppUtils.FileUtils.EncryptText(profileKey, new JsonMapper().ToJson(profileMap)));
                 break;
             case "read-only data folder":
                 return "idle-readonly";
