@@ -7,7 +7,7 @@ namespace Kashi.Desktop;
 internal sealed class CommandLine
 {
     public const string Usage =
-        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--bench-frames N] [--bench-start] [--bench-profile SECONDS] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
+        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--autoplay LEVEL [--autoplay-language fa|en] [--autoplay-sheets DIR]] [--bench-frames N] [--bench-start] [--bench-profile SECONDS] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
 
     public RaylibHostOptions Host { get; } = new();
 
@@ -30,6 +30,15 @@ internal sealed class CommandLine
 
     /// <summary>The coins of the prepared player.</summary>
     public int? Coins { get; private set; }
+
+    /// <summary>Plays by itself from the real start path until this level (<c>--autoplay</c>), then quits.</summary>
+    public int? Autoplay { get; private set; }
+
+    /// <summary>Where the autoplayer's contact sheets go (<c>--autoplay-sheets DIR</c>).</summary>
+    public string? AutoplaySheets { get; private set; }
+
+    /// <summary>The language the autoplayer reads (<c>--autoplay-language fa|en</c>).</summary>
+    public Kashi.Game.Ui.L10n.Language AutoplayLanguage { get; private set; } = Kashi.Game.Ui.L10n.Language.Persian;
 
     public static bool TryParse(string[] args, out CommandLine options, out string error)
     {
@@ -114,6 +123,21 @@ internal sealed class CommandLine
 
                     options.Input.AddRange(steps);
                     break;
+                case "--autoplay" when TryCount(value, out var goal):
+                    options.Autoplay = goal;
+                    break;
+                case "--autoplay":
+                    error = $"--autoplay needs a level from 1 to 100000, not '{value}'";
+                    return false;
+                case "--autoplay-sheets":
+                    options.AutoplaySheets = value;
+                    break;
+                case "--autoplay-language" when value is "fa" or "en":
+                    options.AutoplayLanguage = value == "en" ? Kashi.Game.Ui.L10n.Language.English : Kashi.Game.Ui.L10n.Language.Persian;
+                    break;
+                case "--autoplay-language":
+                    error = $"--autoplay-language needs fa or en, not '{value}'";
+                    return false;
                 case "--coins" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var coins) && coins <= 10_000_000:
                     options.Coins = coins;
                     break;

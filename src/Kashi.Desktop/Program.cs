@@ -72,6 +72,22 @@ internal static class Program
             });
         }
 
+        Kashi.Game.DevTools.Autoplay.Autoplayer? player = null;
+        var sheets = options.AutoplaySheets is { } sheetFolder ? new ContactSheets(sheetFolder) : null;
+        if (options.Autoplay is { } goal)
+        {
+            Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad.Add(() =>
+            {
+                player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
+                player.Language = options.AutoplayLanguage;
+                player.QuitWhenFinished = true;
+                if (sheets is not null)
+                {
+                    player.ScreenMet += sheets.Capture;
+                }
+            });
+        }
+
         if (options.BenchFrames <= 0)
         {
             // Read while the window opens; the engine starts once both are done, so nothing is read twice.
@@ -80,6 +96,22 @@ internal static class Program
         }
 
         var code = RaylibHost.Run(options.Host);
+        if (sheets is { Count: > 0 })
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: {sheets.Count} screens on {sheets.Write()} contact sheets in {options.AutoplaySheets}"));
+        }
+
+        if (player is { Done: false } stuck)
+        {
+            Console.Error.WriteLine("kashi: autoplay: " + (stuck.Stuck ?? "the window closed before the goal level"));
+            return 1;
+        }
+
+        if (player is { } finished)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {Kashi.Game.DevTools.Autoplay.Autoplayer.Level} reached after {finished.Acts} acts"));
+        }
+
         if (code == 0 && script is { } ran && (ran.Failures.Count > 0 || !ran.Done))
         {
             if (!ran.Done)

@@ -77,8 +77,6 @@ public sealed partial class GameApp
         var topBarAccount = Required<TopBarAccount>();
         pushAccount = () => Steps.Run(() => GameManager.ProfileUpdate(progress, wallet, account, true), "The account update");
         topBarAccount.ExtrasStored += pushAccount;
-        TownLinks.ScheduleCloudUpload = seconds => clouds.Value.UploadSoon(seconds);
-        TownLinks.ReportTownToAccount = town => Steps.Run(() => topBarAccount.UpdateUserAccount(AccountField.Areas, town), "The town on the account");
         _ = cloud;
     }
 
@@ -90,7 +88,5 @@ public sealed partial class GameApp
             pushAccount = null;
         }
 
-        TownLinks.ScheduleCloudUpload = null;
-        TownLinks.ReportTownToAccount = null;
     }
 }

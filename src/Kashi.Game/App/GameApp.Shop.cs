@@ -27,6 +27,13 @@ public sealed partial class GameApp
         services.AddSingleton<OfferLinks>();
         services.AddSingleton<FreeSpinSeconds>();
         services.AddSingleton<IFreeSpinClock, OfferSpinClock>();
+        services.AddSingleton<IShopRemote, RemoteShopValues>();
+        services.AddSingleton<Services.Ads.IRewardedVideo, AdsRewardedVideo>();
+        services.AddSingleton<Online.Cloud.ICloudUpload, CloudUploadSoon>();
+        // The desktop's stand-in for store billing.
+        services.AddSingleton<IPurchaseStore, DesktopStore>();
+        // The piggy bank's state outlives any one bank.
+        services.AddSingleton<PiggyBankMemory>();
         // The run counts its home visits for the offers' start-up sequence from nought.
         services.AddSingleton<StartupOfferRun>();
     }
@@ -38,17 +45,16 @@ public sealed partial class GameApp
     /// </summary>
     private void StartShop()
     {
-        var wallet = Required<PlayerWallet>();
         // The run's reward box without a look of its own; a scene with a box on screen takes over while it is up.
         var join = Required<SceneOfferJoin>();
         join.RunBox = Service<GameRewards>();
         _ = ShopManager(Holder);
-        if (GameOfferManager.Core is not { IsDestroyed: false })
+        if (Required<Core.Composition.Current<GameOfferManager>>().Value is not { IsDestroyed: false })
         {
             Service<GameOfferManager>();
         }
 
-        if (PiggyBank.Core is not { IsDestroyed: false })
+        if (Required<Core.Composition.Current<PiggyBank>>().Value is not { IsDestroyed: false })
         {
             var shortcut = new SceneObject("Piggy Shortcut", Overlays);
             shortcut.SetActive(false);
@@ -57,20 +63,6 @@ public sealed partial class GameApp
         }
 
         var topBars = Required<Core.Composition.Current<TopBarController>>();
-        GameShop.RefreshTopBar = () =>
-        {
-            // A scene without a top bar (the level) still shows the balance on the shop itself.
-            if (topBars.Value is { } menu)
-            {
-                menu.RefreshNumbers();
-            }
-            else if (GameShop.Instance?.Coins is { } label)
-            {
-                label.Text = GameShopManager.ShownNumber(wallet.GetCoins());
-            }
-        };
-        GameShop.CloseTopBar = () => topBars.Value?.CloseAllBoxes();
-
         var offerLinks = Required<OfferLinks>();
         offerLinks.PlayCoinsEffect = () => topBars.Value?.CurrencyStartup(false);
         var apples = Required<Core.Composition.Current<AppleGathering>>();
@@ -97,7 +89,6 @@ public sealed partial class GameApp
             join.RunBox = null;
         }
 
-        GameShop.RefreshTopBar = GameShop.CloseTopBar = null;
     }
 
     /// <summary>The reminder entry the free spin moves.</summary>
@@ -106,9 +97,10 @@ public sealed partial class GameApp
     /// <summary>The shop manager of the run, made once (on the run's <paramref name="holder"/> when the app is up).</summary>
     public static GameShopManager ShopManager(SceneObject? holder = null)
     {
-        if (GameShopManager.Core is { IsDestroyed: false } core)
+        // The run's manager, kept across loads, is found as any other.
+        if (World.FindFirst<GameShopManager>(includeInactive: true) is { IsDestroyed: false } made)
         {
-            return core;
+            return made;
         }
 
         if (holder is not { IsDestroyed: false })
@@ -117,7 +109,7 @@ public sealed partial class GameApp
             holder.KeepAcrossLoads();
         }
 
-        if (GameRewards.Core is null)
+        if (World.FindFirst<GameRewards>(includeInactive: true) is null)
         {
             holder.AddComponent<GameRewards>();
         }

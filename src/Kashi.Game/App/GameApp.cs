@@ -45,6 +45,7 @@ public sealed partial class GameApp
         new("clock and time sync", RegisterClock, static app => app.StartClock(), static app => app.StopClock()),
         new("wallet and hearts", RegisterWallet, static app => app.StartWallet(), static app => app.StopWallet()),
         new("shop and offers", RegisterShop, static app => app.StartShop(), static app => app.StopShop()),
+        new("town and rewards", RegisterTown, static app => app.StartTown(), static app => app.StopTown()),
         new("live events", RegisterEvents, static app => app.StartEvents(), static app => app.StopEvents()),
         new("online", RegisterOnline, static app => app.StartOnline(), static app => app.StopOnline()),
         new("ads, analytics and notifications", RegisterServices, static app => app.StartServices(), static app => app.StopServices()),

@@ -3,14 +3,14 @@ using Kashi.Game.Events.Pass;
 namespace Kashi.Game.App;
 
 /// <summary>The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.</summary>
-public sealed class OffersGoldPanel : IGoldOffer
+public sealed class OffersGoldPanel(Core.Composition.Current<Shop.HomeOffersController> homeOffers) : IGoldOffer
 {
     public void Open(LunePassChallenge pass, bool goldOn, bool reopenShop)
     {
         ArgumentNullException.ThrowIfNull(pass);
         if (pass.MenuIcon is { IsDestroyed: false } icon)
         {
-            Shop.HomeOffersController.Instance?.OpenOfferPanelFor(icon);
+            homeOffers.Value?.OpenOfferPanelFor(icon);
         }
     }
 }

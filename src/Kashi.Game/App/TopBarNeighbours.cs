@@ -7,13 +7,13 @@ using Kashi.Game.Shop;
 namespace Kashi.Game.App;
 
 /// <summary>The top bar's neighbours in the game: the home flow's shop page and the shop panel, the level's victory, the apple event.</summary>
-public sealed class TopBarNeighbours(Current<GameFlow> flows, Current<VictoryLevel> victories, LevelAppleCount levelApples, Current<AppleGathering> apples) : ITopBarNeighbours
+public sealed class TopBarNeighbours(Current<GameFlow> flows, Current<VictoryLevel> victories, LevelAppleCount levelApples, Current<AppleGathering> apples, Current<GameShop> shops) : ITopBarNeighbours
 {
     public void OpenShopPage() => flows.Value?.OpenShop();
 
     public void CloseShop()
     {
-        if (GameShop.Instance is { IsShown: true } shop)
+        if (shops.Value is { IsShown: true } shop)
         {
             shop.Close();
         }
@@ -21,7 +21,7 @@ public sealed class TopBarNeighbours(Current<GameFlow> flows, Current<VictoryLev
 
     public void ShopCoinsChanged(int coins)
     {
-        if (GameShop.Instance?.Coins is { } label)
+        if (shops.Value?.Coins is { } label)
         {
             label.Text = GameShopManager.ShownNumber(coins);
         }

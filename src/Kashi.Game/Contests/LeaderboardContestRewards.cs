@@ -14,6 +14,12 @@ public sealed class LeaderboardContestRewards : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
 
+    [Resolved]
+    private IShopRemote remote = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.GameShopManager> shopManagers = null!;
+
     public static readonly string[] RemoteKeys = ["contest_reward_rank_1", "contest_reward_rank_2", "contest_reward_rank_3"];
 
     public List<LeaderboardValueReward> RankRewards { get; set; } = new();
@@ -31,7 +37,7 @@ public sealed class LeaderboardContestRewards : Component
         };
         for (var rank = 1; rank <= 3; rank++)
         {
-            var bundle = GameProducts.RemoteBundle(RemoteKeys[rank - 1], defaults[rank - 1]);
+            var bundle = GameProducts.RemoteBundle(remote, RemoteKeys[rank - 1], defaults[rank - 1]);
             RankRewards.Add(new LeaderboardValueReward { RewardRank = rank, Bundle = bundle });
         }
     }
@@ -67,10 +73,10 @@ public sealed class LeaderboardContestRewards : Component
     }
 
     /// <summary>The preview's lines: counts, then the two durations, then collections and badges.</summary>
-    public static IEnumerable<(RewardKind Kind, string Text)> Lines(ConsumableShop b)
+    public IEnumerable<(RewardKind Kind, string Text)> Lines(ConsumableShop b)
     {
         static string Count(long n) => GameShopManager.ShownNumber(n);
-        string Duration(long seconds) => $"{GameShopManager.ShownNumber(GameProducts.DurationValue(seconds))} {GameShopManager.Core?.DurationUnit(seconds)}".TrimEnd();
+        string Duration(long seconds) => $"{GameShopManager.ShownNumber(GameProducts.DurationValue(seconds))} {shopManagers.Value?.DurationUnit(seconds)}".TrimEnd();
         (RewardKind, long)[] counts = [(RewardKind.Coins, b.Coins), (RewardKind.Undo, b.Undo), (RewardKind.Shuffle, b.Shuffle), (RewardKind.Return, b.Return), (RewardKind.Magnet, b.Magnet), (RewardKind.Slot, b.Slot)];
         foreach (var (kind, n) in counts)
         {
@@ -101,5 +107,5 @@ public sealed class LeaderboardContestRewards : Component
         }
     }
 
-    public void Grant(ConsumableShop bundle) => GameShopManager.Core?.GrantBundle(bundle, null, 0, 1);
+    public void Grant(ConsumableShop bundle) => shopManagers.Value?.GrantBundle(bundle, null, 0, 1);
 }

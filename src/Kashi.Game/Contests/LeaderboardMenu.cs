@@ -27,6 +27,12 @@ namespace Kashi.Game.Contests;
 public sealed class LeaderboardMenu : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.GameShopManager> shopManagers = null!;
+
+    [Resolved]
     private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
 
     [Resolved]
@@ -678,9 +684,9 @@ public sealed class LeaderboardMenu : Component
             GlobalEntry?.ResetRankBalance();
             if (result.Rank is >= 1 and <= 3 && contests.Rewards?.RewardFor(result.Rank) is { } bundle)
             {
-                GameShopManager.Core?.SetAnalyticsContext("Leaderboard", "WeeklyReward");
+                shopManagers.Value?.SetAnalyticsContext("Leaderboard", "WeeklyReward");
                 contests.Rewards.Grant(bundle);
-                GameRewards.Core?.SetCollectCallback(OnRewardClosed);
+                rewardBoxes.Value?.SetCollectCallback(OnRewardClosed);
                 SendEvent(string.Create(CultureInfo.InvariantCulture, $"weekly_reward_{result.Rank}"));
             }
             else

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Input;
 using Kashi.Engine.Ui;
 
@@ -54,6 +55,12 @@ public sealed class InputScript : Component
 
     protected override void OnUpdate()
     {
+        // Waits count frames and taps need the next one: a resting window must keep drawing until the script ends.
+        if (!Done)
+        {
+            FrameDemand.RequestNextFrame();
+        }
+
         if (pressed)
         {
             SyntheticPointer.Release(point);

@@ -50,11 +50,12 @@ public static class EventTexts
     public static string Count(long n) => Format(Text(CountFormat), Digits(n));
 
     /// <summary>Minutes below an hour, hours from an hour on.</summary>
-    public static string Duration(long seconds) =>
-        Format(Text(DurationFormat), Digits(GameProducts.DurationValue(seconds)), Unit(seconds));
+    public static string Duration(long seconds, GameShopManager? shop) =>
+        Format(Text(DurationFormat), Digits(GameProducts.DurationValue(seconds)), Unit(seconds, shop));
 
-    public static string Unit(long seconds) =>
-        GameShopManager.Core?.DurationUnit(seconds) ?? Text(seconds < 3600 ? Minutes : Hours);
+    /// <summary>The shop's unit word when a shop is up, else the events' own.</summary>
+    public static string Unit(long seconds, GameShopManager? shop) =>
+        shop?.DurationUnit(seconds) ?? Text(seconds < 3600 ? Minutes : Hours);
 
     public static string Format(string format, params object[] args)
     {

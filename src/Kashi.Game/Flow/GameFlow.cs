@@ -17,6 +17,9 @@ public sealed partial class GameFlow : Component
     private Current<HealthSystem> hearts = null!;
 
     [Resolved]
+    private Current<Town.GameMakeover> towns = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
@@ -95,7 +98,7 @@ public sealed partial class GameFlow : Component
             case SceneKind.Level:
                 managers.Value?.ExitFromLevel();
                 break;
-            case SceneKind.Menu when Town.GameMakeover.Core is { Mode: Town.TownMode.Build } town:
+            case SceneKind.Menu when towns.Value is { Mode: Town.TownMode.Build } town:
                 // Build mode is a screen of its own: the back key leaves it, as its done button does.
                 town.CloseBuild();
                 break;

@@ -62,14 +62,14 @@ public sealed partial class GameManager
     }
 
     /// <summary>The town's counters: a bought upgrade or a new town.</summary>
-    private void CountPlayStat(string name)
+    public void CountPlayStat(string name)
     {
         switch (name)
         {
-            case TownLinks.UpgradeStat:
+            case ITownManager.UpgradeStat:
                 PlayStats.Consumed.Upgrade++;
                 break;
-            case TownLinks.BuildStat:
+            case ITownManager.BuildStat:
                 PlayStats.CurrentBuild++;
                 break;
             default:

@@ -21,8 +21,11 @@ namespace Kashi.Game.Flow;
 /// start-up configuration, answers whether the home scene is free for an automatic popup, and keeps the
 /// play statistics. Made by the intro scene from its template; a later copy removes itself.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ITownManager
 {
+    [Resolved]
+    private Core.Composition.Current<ITownManager> townManager = null!;
+
     [Resolved]
     private Services.Store.StoreLinks storeLinks = null!;
 
@@ -62,9 +65,6 @@ public sealed partial class GameManager : Component
 
     [Resolved]
     private TownBackdrop backdrop = null!;
-
-    [Resolved]
-    private RemoteConfig remote = null!;
 
     [Resolved]
     private VideoOfferSwitches offers = null!;
@@ -183,30 +183,22 @@ public sealed partial class GameManager : Component
     {
         BoosterBarController.SaveLevelData = SavePlayStats;
         wallet.ProfileUpdateWanted += OnProfileUpdateWanted;
-        TownLinks.SetInputBlocked = SetInputBlocked;
-        TownLinks.SetTownFinished = finished => progress.TownFinished = finished;
-        TownLinks.IsMenuIdle = menu.IsMenuIdle;
-        TownLinks.RestartMenuScene = scenes.RestartMenuScene;
-        TownLinks.CountPlayStat = CountPlayStat;
-        Shop.ShopServices.RemoteReady = remote.IsReady;
-        Shop.ShopServices.RemoteUpdated = () => remote.Updated;
-        Shop.ShopServices.RemoteValue = key => remote.GetValue(key) is { Present: true } v ? v.Value : null;
+        townManager.Set(this);
     }
+
+    bool ITownManager.IsMenuIdle() => menu.IsMenuIdle();
+
+    void ITownManager.RestartMenuScene() => scenes.RestartMenuScene();
+
+    void ITownManager.SetTownFinished(bool finished) => progress.TownFinished = finished;
 
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
     private void UnwireLinks()
     {
         BoosterBarController.SaveLevelData = null;
         wallet.ProfileUpdateWanted -= OnProfileUpdateWanted;
-        TownLinks.SetInputBlocked = null;
-        TownLinks.SetTownFinished = null;
-        TownLinks.IsMenuIdle = null;
-        TownLinks.RestartMenuScene = null;
-        TownLinks.CountPlayStat = null;
+        townManager.Clear(this);
         configurations.Received -= ApplyConfiguration;
-        Shop.ShopServices.RemoteReady = static () => false;
-        Shop.ShopServices.RemoteUpdated = static () => true;
-        Shop.ShopServices.RemoteValue = static _ => null;
     }
 
     private void ApplyConfiguration(NetworkStartup.GameNetworkData data) => Steps.Run(() => OnNetworkStartup(data), "Applying the start-up configuration");

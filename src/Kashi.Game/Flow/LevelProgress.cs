@@ -8,7 +8,7 @@ namespace Kashi.Game.Flow;
 /// reports (set by every read of the current level), the chain of levels played from victory screens,
 /// the difficulty scheme and the towns' end flags.
 /// </summary>
-public sealed class LevelProgress
+public sealed class LevelProgress(TownSpan townSpan)
 {
     /// <summary>The level that analytics reports, set by every read of the current level.</summary>
     public int ReportedLevel { get; set; }
@@ -73,5 +73,5 @@ public sealed class LevelProgress
 
     /// <summary>The towns' total level span, counted by the town screen; none counted reads as unlimited.</summary>
     public bool HasLevelToPlay() =>
-        GameMakeover.TotalUpgradeNumbers <= 0 || GameMakeover.TotalUpgradeNumbers >= CurrentLevel(0);
+        townSpan.Levels <= 0 || townSpan.Levels >= CurrentLevel(0);
 }

@@ -9,7 +9,7 @@ namespace Kashi.Game.Flow;
 /// Whether the home scene is free for an automatic popup: nothing holds it, no icons are flying into
 /// the top bar, no dialog, popup or reward box is up and no busy panel of a subsystem is open.
 /// </summary>
-public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar)
+public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards)
 {
     private int runningEffects;
 
@@ -68,15 +68,15 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
     public bool MenuPopupAllowed() =>
         PopupsFollowManager || manager.Value is not null
             ? CanShowMenuPopup(false)
-            : !IsMenuBlocked && (TownLinks.IsMenuIdle?.Invoke() ?? true) && !DialogOpen() && !RewardsShowing();
+            : !IsMenuBlocked && !DialogOpen() && !RewardsShowing();
 
-    private static bool TownAtHome() => GameMakeover.Core is not { } town || town.Mode == TownMode.Home;
+    private bool TownAtHome() => towns.Value is not { } town || town.Mode == TownMode.Home;
 
     private static bool DialogOpen() => GameMessage.Core?.IsDialogOpen ?? false;
 
     private static bool EscapePopups() => GameEscape.Instance?.HasOpenPopups() ?? false;
 
-    private static bool RewardsShowing() => GameRewards.Core?.IsShowing() ?? false;
+    private bool RewardsShowing() => rewards.Value?.IsShowing() ?? false;
 
     private static bool AnyBusy(List<Func<bool>> checks)
     {

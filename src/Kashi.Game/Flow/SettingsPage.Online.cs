@@ -100,7 +100,7 @@ public sealed partial class SettingsPage
         MarkGiftUsed(code);
         try
         {
-            GrantGift(progress, scenes, wallet, answer.Values);
+            GrantGift(progress, scenes, wallet, shopManagers.Value, answer.Values);
         }
         catch (Exception e)
         {
@@ -117,7 +117,7 @@ public sealed partial class SettingsPage
     public static readonly IReadOnlyList<string> GiftRewardKeys = WebNames.GiftRewardKeys;
 
     /// <summary>The reward of an accepted code: its bundle through the reward box, then any level and star change.</summary>
-    public static void GrantGift(LevelProgress progress, ISceneSwitch scenes, PlayerWallet wallet, IReadOnlyDictionary<string, object?> values)
+    public static void GrantGift(LevelProgress progress, ISceneSwitch scenes, PlayerWallet wallet, GameShopManager? shop, IReadOnlyDictionary<string, object?> values)
     {
         var bundle = new ConsumableShop
         {
@@ -134,7 +134,7 @@ public sealed partial class SettingsPage
         };
         if (!bundle.IsEmpty())
         {
-            if (GameShopManager.Core is not { } shop)
+            if (shop is null)
             {
                 throw new InvalidOperationException("no shop manager to grant the gift");
             }

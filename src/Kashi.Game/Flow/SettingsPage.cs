@@ -25,6 +25,12 @@ namespace Kashi.Game.Flow;
 public sealed partial class SettingsPage : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.GameShopManager> shopManagers = null!;
+
+    [Resolved]
     private Services.Store.StoreLinks store = null!;
 
     [Resolved]
@@ -359,7 +365,7 @@ public sealed partial class SettingsPage : Component
         }
 
         PrefsAccess.SetString(key, VisitedMarker, important: true);
-        if (GameRewards.Core is { } rewards)
+        if (rewardBoxes.Value is { } rewards)
         {
             rewards.PreviewClear();
             rewards.SetSource("Social", name);

@@ -12,7 +12,7 @@ public sealed partial class TopBarController
     /// <summary>The profile badge: only in the menu and outside the town's build mode.</summary>
     public void OnProfileButton()
     {
-        if (flows.Value is { Scene: SceneKind.Menu } && GameMakeover.Core is not { Mode: TownMode.Build })
+        if (flows.Value is { Scene: SceneKind.Menu } && towns.Value is not { Mode: TownMode.Build })
         {
             Steps.Run(() => account.OnForceRegister(false), "The profile badge");
         }

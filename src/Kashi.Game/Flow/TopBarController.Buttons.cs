@@ -94,5 +94,5 @@ public sealed partial class TopBarController
         }
     }
 
-    private static bool InBuildMode => GameMakeover.Core is { Mode: TownMode.Build };
+    private bool InBuildMode => towns.Value is { Mode: TownMode.Build };
 }

@@ -20,8 +20,20 @@ namespace Kashi.Game.Flow;
 /// box shows the balance less what is still pending, and a flight of icons into a box counts it up to
 /// the balance and clears the pending amount.
 /// </summary>
-public sealed partial class TopBarController : Component, ITownTopBar
+public sealed partial class TopBarController : Component, ITownTopBar, Shop.IShopTopBar
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownTopBar> townBar = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.IShopTopBar> shopBar = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameRewards> rewardBoxes = null!;
+
     [Resolved]
     private Haptics haptics = null!;
 
@@ -92,7 +104,8 @@ public sealed partial class TopBarController : Component, ITownTopBar
     protected override void OnCreated()
     {
         slot.Set(this);
-        TownLinks.TopBar = this;
+        townBar.Set(this);
+        shopBar.Set(this);
         Box?.SceneObject.SetActive(false);
     }
 
@@ -122,10 +135,8 @@ public sealed partial class TopBarController : Component, ITownTopBar
     protected override void OnDestroyed()
     {
         slot.Clear(this);
-        if (TownLinks.TopBar == this)
-        {
-            TownLinks.TopBar = null;
-        }
+        townBar.Clear(this);
+        shopBar.Clear(this);
 
         // Flights cut short by a scene change never complete: without this the next home scene would wait forever.
         menu.RunningEffects -= ownFlights;
@@ -158,7 +169,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
 
     public void SetCommandsMenu()
     {
-        if (GameMakeover.Core is { Mode: TownMode.Build })
+        if (towns.Value is { Mode: TownMode.Build })
         {
             SetCommandsTown();
         }
@@ -179,7 +190,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
     public void SetCommandsHealth()
     {
         Log.Info("top bar: hearts");
-        if (flows.Value is { Scene: SceneKind.Menu } && GameMakeover.Core is { Mode: TownMode.Build })
+        if (flows.Value is { Scene: SceneKind.Menu } && towns.Value is { Mode: TownMode.Build })
         {
             SetCommand(CurrencyBox.None, BoxCommand.Open);
             SetCommand(CurrencyBox.Hat, BoxCommand.Close);
@@ -432,7 +443,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
         {
             menu.PendingRewardBox = false;
             await Wait.RealMilliseconds(100, cancel);
-            if (GameRewards.Core is { } box)
+            if (rewardBoxes.Value is { } box)
             {
                 box.HideSlots();
                 box.SetRewardText(box.Localization?.Row(4, Ui.L10n.RowType.ByElement).Text);
@@ -535,7 +546,7 @@ public sealed partial class TopBarController : Component, ITownTopBar
         }
 
         hatsCounting = false;
-        if (GameMakeover.Core is { Mode: TownMode.Build })
+        if (towns.Value is { Mode: TownMode.Build })
         {
             SetCommand(CurrencyBox.Hat, BoxCommand.Show);
         }

@@ -24,11 +24,7 @@ public static class HomeServices
     /// <summary>The piggy bank, kept for the run on a layer of its own; each scene's anchor places its shortcut.</summary>
     public static PiggyBank EnsurePiggyBank()
     {
-        if (PiggyBank.Core is { IsDestroyed: false } bank)
-        {
-            return bank;
-        }
-
+        // The run's bank, kept across loads, is found as any other.
         if (World.FindFirst<PiggyBank>(includeInactive: true) is { IsDestroyed: false } building)
         {
             return building;
@@ -44,11 +40,6 @@ public static class HomeServices
     /// <summary>The special-offer packs' manager; their shortcuts go under the scene's offer anchor.</summary>
     public static GameOfferManager EnsureOfferManager()
     {
-        if (GameOfferManager.Core is { IsDestroyed: false } manager)
-        {
-            return manager;
-        }
-
         if (World.FindFirst<GameOfferManager>(includeInactive: true) is { IsDestroyed: false } building)
         {
             return building;

@@ -72,7 +72,7 @@ public static class LevelWiring
 
         victory.UploadThroughCloud();
         victory.SetCommandsVictoryLevel = victory.ShowTopBarVictorySet;
-        victory.WatchAds = Videos(AdsUp);
+        victory.WatchAds = Videos(manager, AdsUp);
         victory.SceneObject.AddComponent<PiggyWin>();
         var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
         end.Voice = voice;
@@ -126,9 +126,8 @@ public static class LevelWiring
     /// <summary>Whether the run's ads manager is up.</summary>
     private static bool AdsUp => World.FindFirst<GameAds>() is not null;
 
-    /// <summary>The rewarded video through the shop manager; none while the ads service is down.</summary>
-    internal static Func<Task<bool>>? Videos(bool up) =>
-        up ? static () => GameShopManager.Core is { } shop ? shop.WatchAds() : Task.FromResult(false) : null;
+    /// <summary>The rewarded video through the run's shop manager; none while the ads service is down.</summary>
+    internal static Func<Task<bool>>? Videos(GameShopManager shop, bool up) => up ? shop.WatchAds : null;
 
     /// <summary>The lose screen's shop pack: a package card under the revival window.</summary>
     private static ShopPackage BuildLimitedPack(GameRevival lose)
@@ -238,6 +237,9 @@ public static class LevelWiring
     /// <summary>A won level adds to the piggy bank once, as the victory screen first shows.</summary>
     public sealed class PiggyWin : Component
     {
+        [Resolved]
+        private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
+
         public bool Added { get; private set; }
 
         protected override void OnEnabled()
@@ -248,7 +250,7 @@ public static class LevelWiring
             }
 
             Added = true;
-            if (PiggyBank.Core is { } bank)
+            if (banks.Value is { } bank)
             {
                 Ui.Effects.Steps.Run(bank.Add, "The piggy bank's win");
             }

@@ -51,18 +51,20 @@ public sealed class GameOfferManager : Component
     public bool OpenRequested;
 
     /// <summary>The online data's addresses: each entry with <c>{0}</c> where the game name goes, tried in order.</summary>
-    public static Func<IReadOnlyList<string>> Addresses { get; set; } = static () => GameSettings().ToList();
+    public Func<IReadOnlyList<string>> Addresses { get; set; } = static () => GameSettings().ToList();
 
     /// <summary>Whether the network can be reached.</summary>
-    public static Func<bool> NetworkReachable { get; set; } = AppUtils.IsOnline;
+    public Func<bool> NetworkReachable { get; set; } = AppUtils.IsOnline;
 
     /// <summary>Plays a pack's sound; the shared sound channel unless set.</summary>
     public Action<AudioClip>? PlaySound { get; set; }
 
-    public static GameOfferManager? Core { get; private set; }
 
     [Resolved]
     private Kashi.Game.Core.Composition.Current<GameOfferScene> offerScene = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameOfferManager> managers = null!;
 
     private int popupCounter;
 
@@ -70,7 +72,7 @@ public sealed class GameOfferManager : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        managers.Set(this);
         SceneObject.KeepAcrossLoads();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
     }
@@ -80,10 +82,7 @@ public sealed class GameOfferManager : Component
     protected override void OnDestroyed()
     {
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
-        if (Core == this)
-        {
-            Core = null;
-        }
+        managers.Clear(this);
     }
 
     public async Task OpenAllOffers(int level, bool onlyLoad)

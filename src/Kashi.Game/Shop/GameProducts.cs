@@ -66,15 +66,12 @@ public static class GameProducts
 
     private static readonly Dictionary<int, long> Prices = BuildPrices();
 
-    /// <summary>Set outside the shop for players who buy much; a rule then offers its high-value package.</summary>
-    public static bool HighValuePlayer { get; set; }
-
-    /// <summary>The contents of a package, a new bundle every call.</summary>
-    public static ConsumableShop GetPackage(int id, bool allowRemote)
+    /// <summary>The contents of a package, a new bundle every call; the remote configuration's bundle when one is given and ready.</summary>
+    public static ConsumableShop GetPackage(int id, IShopRemote? remote = null)
     {
-        if (allowRemote && ShopServices.RemoteReady())
+        if (remote is { Ready: true })
         {
-            return RemoteBundle(BundleKey(id), GetPackage(id, false));
+            return RemoteBundle(remote, BundleKey(id), GetPackage(id));
         }
 
         var row = Table.TryGetValue(id, out var found) ? found : Table[1];
@@ -96,12 +93,13 @@ public static class GameProducts
     public static string NewShopKey(int id) => NewShopKeyPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The valid remote bundle under the key, else the default (made valid).</summary>
-    public static ConsumableShop RemoteBundle(string key, ConsumableShop fallback)
+    public static ConsumableShop RemoteBundle(IShopRemote remote, string key, ConsumableShop fallback)
     {
+        ArgumentNullException.ThrowIfNull(remote);
         ArgumentNullException.ThrowIfNull(fallback);
         try
         {
-            if (ShopServices.RemoteReady() && ShopServices.RemoteValue(key) is { } value && ParseBundle(value) is { Active: true } bundle)
+            if (remote.Ready && remote.Value(key) is { } value && ParseBundle(value) is { Active: true } bundle)
             {
                 return bundle;
             }
@@ -141,11 +139,12 @@ public static class GameProducts
     }
 
     /// <summary>The package-replacement rule under the key for this player; none when there is none.</summary>
-    public static RemoteNewShop? GetNewShop(string key)
+    public static RemoteNewShop? GetNewShop(IShopRemote remote, string key)
     {
+        ArgumentNullException.ThrowIfNull(remote);
         try
         {
-            if (!ShopServices.RemoteReady() || ShopServices.RemoteValue(key) is not { } value)
+            if (!remote.Ready || remote.Value(key) is not { } value)
             {
                 return null;
             }
@@ -169,7 +168,8 @@ public static class GameProducts
     /// Reads "A,B,C-A,B,C…": the last entry whose level C the player has reached wins; B replaces A for a
     /// high-value player when above 0. One non-number anywhere voids the whole rule.
     /// </summary>
-    public static RemoteNewShop? ParseNewShop(string? value)
+    /// <param name="highValuePlayer">A player who buys much gets the rule's high-value package; no part of the game marks one yet.</param>
+    public static RemoteNewShop? ParseNewShop(string? value, bool highValuePlayer = false)
     {
         try
         {
@@ -201,7 +201,7 @@ public static class GameProducts
                     {
                         Active = true,
                         FirstId = firstId.Value,
-                        PackageId = b > 0 && HighValuePlayer ? b : a,
+                        PackageId = b > 0 && highValuePlayer ? b : a,
                         MinLevel = c,
                     };
                 }

@@ -47,28 +47,32 @@ public sealed class GameShop : Component
     /// <summary>The panel's fade group, used to close it.</summary>
     public FadeGroup? Group;
 
-    /// <summary>Refreshes the top bar (its coins and this panel's); the top bar sets it.</summary>
-    public static Action? RefreshTopBar { get; set; }
 
-    /// <summary>Closes the top bar with its animation (in the level scene); the top bar sets it.</summary>
-    public static Action? CloseTopBar { get; set; }
-
-    public static GameShop? Instance { get; private set; }
+    /// <summary>The shop panel in front (the offers scene makes its own the one).</summary>
+    [Resolved]
+    private Core.Composition.Current<GameShop> shops = null!;
 
     [Resolved]
     private Events.Pass.ISeasonPass seasonPass = null!;
 
+    [Resolved]
+    private IShopRemote remote = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
+    /// <summary>The top bar of the scene in front, which shows the coins (this panel's with them).</summary>
+    [Resolved]
+    private Core.Composition.Current<IShopTopBar> topBar = null!;
+
     public bool Ready { get; private set; }
 
-    /// <summary>Whether the level scene is in front; the level scene's name by default.</summary>
-    public static Func<bool> InLevelScene { get; set; } = static () => Engine.Core.Scenes.Current?.Name == "level";
-
-    /// <summary>Makes another panel the shop (the offers scene registers its own).</summary>
-    public static void Register(GameShop? panel) => Instance = panel;
+    /// <summary>Whether the level scene is in front.</summary>
+    public static bool InLevelScene() => Engine.Core.Scenes.Current?.Name == "level";
 
     public bool IsShown => SceneObject.ActiveInHierarchy;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => shops.Set(this);
 
     protected override void OnStarted() => Steps.Run(Setup, "The shop set-up");
 
@@ -83,13 +87,7 @@ public sealed class GameShop : Component
         GameEvents.Report(ShopCategory, "SHOP_OPEN");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => shops.Clear(this);
 
     public async Task Setup()
     {
@@ -117,12 +115,12 @@ public sealed class GameShop : Component
             ShopTitle.Text = texts.Get(GameLocalization.Type.Tile, 0).Text ?? string.Empty;
         }
 
-        if (ShopServices.RemoteReady())
+        if (remote.Ready)
         {
             GameShopManager.RefreshCurrentLevel(levelProgress);
             foreach (var row in Package)
             {
-                if (GameProducts.GetNewShop(GameProducts.NewShopKey(row.ProductID)) is { } rule)
+                if (GameProducts.GetNewShop(remote, GameProducts.NewShopKey(row.ProductID)) is { } rule)
                 {
                     row.IsEnabled = rule.Active;
                     if (rule.Active)
@@ -144,7 +142,7 @@ public sealed class GameShop : Component
 
         if (LunePassPackage is { } pass)
         {
-            FillRow(pass, GameShopManager.GetShopDetail(Texts, pass.LocalizationId, pass.ProductID));
+            FillRow(pass, GameShopManager.GetShopDetail(Texts, remote, pass.LocalizationId, pass.ProductID));
         }
 
         UpdatePassRow();
@@ -156,7 +154,7 @@ public sealed class GameShop : Component
                 return;
             }
 
-            FillRow(row, GameShopManager.GetShopDetail(Texts, row.LocalizationId, row.ProductID));
+            FillRow(row, GameShopManager.GetShopDetail(Texts, remote, row.LocalizationId, row.ProductID));
             await Wait.NextFrame();
         }
 
@@ -169,7 +167,7 @@ public sealed class GameShop : Component
     {
         if (InLevelScene())
         {
-            CloseTopBar?.Invoke();
+            topBar.Value?.CloseAllBoxes();
         }
 
         MoreOffersRoot?.SetActive(false);
@@ -270,14 +268,15 @@ public sealed class GameShop : Component
 
     /// <summary>Fills a row with the manager's texts and this panel's layout choice.</summary>
     public void FillRow(ShopPackage row, ShopDetail detail) =>
-        FillRow(row, detail, Texts, SupportLocalizationInvertLayout);
+        FillRow(row, detail, managers.Value, SupportLocalizationInvertLayout);
 
-    /// <summary>Fills a row from a detail; the row shows when it is active and its bundle valid.</summary>
-    public static void FillRow(ShopPackage row, ShopDetail detail, GameLocalization texts, bool invertLayout)
+    /// <summary>Fills a row from a detail with the texts and price style of <paramref name="shop"/>; the row shows when it is active and its bundle valid.</summary>
+    public static void FillRow(ShopPackage row, ShopDetail detail, GameShopManager? shop, bool invertLayout)
     {
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(detail);
-        ArgumentNullException.ThrowIfNull(texts);
+        var texts = shop?.Localization ?? new GameLocalization();
+        var priceSupport = shop is { IsPriceSupport: true };
         var w = row.package;
         row.RefreshLimit();
         if (row.OrginalPrice > 0)
@@ -296,7 +295,7 @@ public sealed class GameShop : Component
         {
             if (w.Price is not null)
             {
-                w.Price.Text = $"{PlainPrice(detail.Price)} {currency}";
+                w.Price.Text = $"{PlainPrice(detail.Price, priceSupport)} {currency}";
             }
         }
         else
@@ -306,19 +305,19 @@ public sealed class GameShop : Component
             if (w.Price is not null)
             {
                 w.Price.RightToLeft = true;
-                w.Price.Text = $"{Reverse(FormatPrice(detail.Price))} {currency}";
+                w.Price.Text = $"{Reverse(FormatPrice(detail.Price, priceSupport))} {currency}";
             }
 
             if (w.DiscountPrice is not null)
             {
                 w.DiscountPrice.RightToLeft = true;
-                w.DiscountPrice.Text = $"{Reverse(FormatPrice(detail.OrginalPrice))} {currency}";
+                w.DiscountPrice.Text = $"{Reverse(FormatPrice(detail.OrginalPrice, priceSupport))} {currency}";
             }
         }
 
         if (LanguageState.Current != Language.Persian && w.DiscountPrice is not null)
         {
-            w.DiscountPrice.Text = $"{PlainPrice(detail.OrginalPrice)} {currency}";
+            w.DiscountPrice.Text = $"{PlainPrice(detail.OrginalPrice, priceSupport)} {currency}";
         }
 
         var b = detail.Consumable;
@@ -355,9 +354,9 @@ public sealed class GameShop : Component
     /// A price as the shop shows it: with price support, grouped, in Persian digits and reversed for a
     /// right-to-left layout; otherwise the plain digits.
     /// </summary>
-    public static string FormatPrice(long price)
+    public static string FormatPrice(long price, bool priceSupport)
     {
-        if (GameShopManager.Core is not { IsPriceSupport: true })
+        if (!priceSupport)
         {
             return price.ToString(CultureInfo.InvariantCulture);
         }
@@ -366,7 +365,7 @@ public sealed class GameShop : Component
         return Reverse(PersianDigits.ToPersianDigits(grouped) ?? grouped);
     }
 
-    private static string PlainPrice(long price) => GameShopManager.Core is { IsPriceSupport: true }
+    private static string PlainPrice(long price, bool priceSupport) => priceSupport
         ? price.ToString("#,0", CultureInfo.InvariantCulture)
         : price.ToString(CultureInfo.InvariantCulture);
 
@@ -386,13 +385,13 @@ public sealed class GameShop : Component
         }
     }
 
-    private static GameLocalization Texts => GameShopManager.Core?.Localization ?? new GameLocalization();
+    private GameLocalization Texts => managers.Value?.Localization ?? new GameLocalization();
 
     private void WriteCoins()
     {
-        if (RefreshTopBar is { } refresh)
+        if (topBar.Value is { } bar)
         {
-            refresh();
+            bar.RefreshNumbers();
         }
         else if (Coins is not null)
         {

@@ -24,7 +24,7 @@ public sealed partial class GameShopManager
     }
 
     /// <summary>Credits a bundle into the box's list without clearing it or launching; the caller launches.</summary>
-    public static void CreditBundle(ConsumableShop bundle)
+    public void CreditBundle(ConsumableShop bundle)
     {
         ArgumentNullException.ThrowIfNull(bundle);
         Credit(CreditOrder(bundle));
@@ -62,7 +62,7 @@ public sealed partial class GameShopManager
 
     private void Grant(IEnumerable<(RewardKind Kind, long Amount)> items, string? title, int boxKind, int boxLook, Action<bool>? completion)
     {
-        var box = GameRewards.Core;
+        var box = rewardBoxes.Value;
         try
         {
             if (box is null)
@@ -80,7 +80,7 @@ public sealed partial class GameShopManager
             if (added)
             {
                 box.SetRewardText(title);
-                ShopServices.LaunchRewardBox(box, (GameRewards.BoxKind)boxKind, boxLook);
+                ShowBox(box, (GameRewards.BoxKind)boxKind, boxLook);
             }
         }
         finally
@@ -90,9 +90,9 @@ public sealed partial class GameShopManager
         }
     }
 
-    private static bool Credit(IEnumerable<(RewardKind Kind, long Amount)> items)
+    private bool Credit(IEnumerable<(RewardKind Kind, long Amount)> items)
     {
-        var box = GameRewards.Core;
+        var box = rewardBoxes.Value;
         if (box is null)
         {
             Log.Error("shop: no reward box, bundle not credited");

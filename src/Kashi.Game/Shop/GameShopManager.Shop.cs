@@ -30,8 +30,6 @@ public sealed partial class GameShopManager
     private Action<bool, int>? obtained;
     private int obtainedFor;
 
-    /// <summary>The store that takes payment; the desktop stand-in unless set.</summary>
-    public static IPurchaseStore Store { get; set; } = new DesktopStore();
 
     /// <summary>A purchase is waiting for the store.</summary>
     public bool Purchasing { get; private set; }
@@ -55,14 +53,15 @@ public sealed partial class GameShopManager
     public static int RefreshCurrentLevel(Flow.LevelProgress progress) => GameEvents.CurrentLevel = progress.CurrentLevel(1);
 
     /// <summary>What a row shows for a package: its name row, its prices and its contents.</summary>
-    public ShopDetail GetShopDetail(int localizationRow, int packageId) => GetShopDetail(Localization, localizationRow, packageId);
+    public ShopDetail GetShopDetail(int localizationRow, int packageId) => GetShopDetail(Localization, remote, localizationRow, packageId);
 
-    public static ShopDetail GetShopDetail(GameLocalization texts, int localizationRow, int packageId) => new()
+    /// <summary>What a row shows for a package, its contents from <paramref name="remote"/> when it is ready.</summary>
+    public static ShopDetail GetShopDetail(GameLocalization texts, IShopRemote? remote, int localizationRow, int packageId) => new()
     {
         Name = localizationRow < 0 ? string.Empty : texts.Row(localizationRow, RowType.ByOnlyAnyTextType).Text ?? string.Empty,
         Price = GameProducts.DefaultPrice(packageId),
         OrginalPrice = GameProducts.DefaultPrice(packageId),
-        Consumable = GameProducts.GetPackage(packageId, allowRemote: true),
+        Consumable = GameProducts.GetPackage(packageId, remote),
     };
 
     public static string DurationUnitOf(GameLocalization texts, long seconds) =>
@@ -91,8 +90,8 @@ public sealed partial class GameShopManager
     {
         try
         {
-            GameShop.Instance?.Close();
-            if (HomeOffersController.Instance is { } scene)
+            shops.Value?.Close();
+            if (homeOffers.Value is { } scene)
             {
                 scene.OfferPanel?.Close();
                 foreach (var offer in scene.Offers)
@@ -112,8 +111,8 @@ public sealed partial class GameShopManager
             }
             else
             {
-                var bundle = GameProducts.GetPackage(id, allowRemote: true);
-                var box = GameRewards.Core;
+                var bundle = GameProducts.GetPackage(id, remote);
+                var box = rewardBoxes.Value;
                 if (box is null)
                 {
                     // Paid is paid: between one scene's box and the next, the wallet is credited unshown.
@@ -130,8 +129,8 @@ public sealed partial class GameShopManager
             }
 
             CountPackageUse(id);
-            HomeOffersController.Instance?.HideExhaustedOffers();
-            GameOfferManager.Core?.OnPackObtained(id);
+            homeOffers.Value?.HideExhaustedOffers();
+            offerManagers.Value?.OnPackObtained(id);
             // Only the row that set the callback hears about its own package, once: a later obtain on
             // another screen must not run the lose screen's handler.
             if (obtained is { } callback && id == obtainedFor)
@@ -148,11 +147,11 @@ public sealed partial class GameShopManager
         finally
         {
             GameLoading.Close();
-            (ShopServices.UploadSoon ?? cloud.Value.UploadSoon)(2);
+            cloud.UploadSoon(2);
         }
     }
 
-    private static void GrantThrough(GameRewards box, int id, ConsumableShop bundle, string place)
+    private void GrantThrough(GameRewards box, int id, ConsumableShop bundle, string place)
     {
         box.PreviewClear();
         box.SetSource(ShopItemType, place);
@@ -164,15 +163,15 @@ public sealed partial class GameShopManager
             }
         }
 
-        ShopServices.LaunchRewardBox(box, GameRewards.BoxKind.Suitcase, BoxLook(id));
+        ShowBox(box, GameRewards.BoxKind.Suitcase, BoxLook(id));
     }
 
     /// <summary>Counts one obtain against the limit of the row that offered the package.</summary>
-    public static void CountPackageUse(int id)
+    public void CountPackageUse(int id)
     {
         try
         {
-            if (GameShop.Instance?.Package.Find(r => r.IsActive && r.ProductID == id) is { } row)
+            if (shops.Value?.Package.Find(r => r.IsActive && r.ProductID == id) is { } row)
             {
                 if (row.PurchaseLimitNumber >= 1)
                 {
@@ -182,7 +181,7 @@ public sealed partial class GameShopManager
                 return;
             }
 
-            if (HomeOffersController.Instance is not { } scene || scene.FindOfferProduct(id) is not { IsActive: true } product || product.ProductID != id)
+            if (homeOffers.Value is not { } scene || scene.FindOfferProduct(id) is not { IsActive: true } product || product.ProductID != id)
             {
                 return;
             }
@@ -228,10 +227,10 @@ public sealed partial class GameShopManager
     public void SetupPackageRow(ShopPackage row, Action<bool, int>? callback)
     {
         ArgumentNullException.ThrowIfNull(row);
-        if (ShopServices.RemoteReady())
+        if (remote.Ready)
         {
             RefreshCurrentLevel(levelProgress);
-            if (GameProducts.GetNewShop(GameProducts.NewShopKey(row.ProductID)) is { } rule)
+            if (GameProducts.GetNewShop(remote, GameProducts.NewShopKey(row.ProductID)) is { } rule)
             {
                 row.IsEnabled = rule.Active;
                 if (rule.Active)
@@ -243,7 +242,7 @@ public sealed partial class GameShopManager
 
         row.RefreshLimit();
         row.Show(false);
-        GameShop.FillRow(row, GetShopDetail(row.LocalizationId, row.ProductID), Localization, invertLayout: false);
+        GameShop.FillRow(row, GetShopDetail(row.LocalizationId, row.ProductID), this, invertLayout: false);
         if (row.IsActive && row.IsEnabled)
         {
             obtained = callback;
@@ -257,7 +256,7 @@ public sealed partial class GameShopManager
         var watched = false;
         try
         {
-            watched = await ShopServices.PlayRewardedVideo();
+            watched = await rewardedVideo.Play();
         }
         catch (Exception e)
         {
@@ -336,7 +335,6 @@ public sealed partial class GameShopManager
         var ads = liveAds.Value;
         ads?.SetCallbacks(services.Busy, services.Toast, (title, body, verify) =>
             services.Confirm(title, body, verify, yes => ads.SetDialogResult(yes ? 1 : 0)));
-        ShopServices.VideoServices?.Invoke(services);
     }
 
     partial void Started() => Steps(VideoAdsSetup);
@@ -348,7 +346,7 @@ public sealed partial class GameShopManager
         var paid = false;
         try
         {
-            paid = await Store.Purchase(id, price);
+            paid = await store.Purchase(id, price);
         }
         catch (Exception e)
         {
@@ -363,7 +361,7 @@ public sealed partial class GameShopManager
         {
             // Paid is paid: a scene change during the payment hands the grant to the manager now running,
             // and with none running this one still grants it (the grant reaches only shared services).
-            var manager = IsDestroyed ? Core ?? this : this;
+            var manager = IsDestroyed ? managers.Value ?? this : this;
             manager.GrantPackage(id);
             return;
         }

@@ -7,20 +7,13 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Shop;
 
 /// <summary>
-/// The app-wide shop controller, reached through <see cref="Core"/>: package details, obtaining
+/// The app-wide shop controller, handed to its users as the live one of its kind: package details, obtaining
 /// packages and their limits, single package rows for other screens, the bundle grants every reward
 /// goes through, and the entry point of rewarded video.
 /// </summary>
 public sealed partial class GameShopManager : Component
 {
-    [Resolved]
-    private Flow.LevelProgress levelProgress = null!;
-
-    [Resolved]
-    private Core.Composition.Current<Flow.GameFlow> flows = null!;
-
-    [Resolved]
-    private PlayerWallet wallet = null!;
+    public const string CoinsPlaceholder = "{coins}";
 
     /// <summary>Package names by row, the minute and hour words, the shop title, currency word and button texts.</summary>
     public GameLocalization Localization = new();
@@ -31,20 +24,58 @@ public sealed partial class GameShopManager : Component
     /// <summary>Show prices grouped and in Persian digits.</summary>
     public bool IsPriceSupport;
 
-    public const string CoinsPlaceholder = "{coins}";
+    [Resolved]
+    private PlayerWallet wallet = null!;
 
-    public static GameShopManager? Core { get; private set; }
+    [Resolved]
+    private Flow.LevelProgress levelProgress = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Flow.GameFlow> flows = null!;
 
     [Resolved]
     private OfferLinks offerLinks = null!;
 
+    [Resolved]
+    private IShopRemote remote = null!;
+
+    [Resolved]
+    private Services.Ads.IRewardedVideo rewardedVideo = null!;
+
+    [Resolved]
+    private Online.Cloud.ICloudUpload cloud = null!;
+
+    /// <summary>The store that takes payment.</summary>
+    [Resolved]
+    private IPurchaseStore store = null!;
+
+    // The live parts the shop reaches: itself (another may run after a scene change), the reward box,
+    // the shop panel, the home offers and the special-offer packs.
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShop> shops = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<HomeOffersController> homeOffers = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameOfferManager> offerManagers = null!;
+
+    /// <summary>Plays the reward box of a kind and look with its pending rewards (tests record the showings instead).</summary>
+    public Action<Town.GameRewards, Town.GameRewards.BoxKind, int> ShowBox { get; set; } = static (box, kind, look) =>
+    {
+        Engine.Diagnostics.Log.Info($"shop: reward box {kind} look {look} with {box.PendingCount} rewards");
+        box.Launch(kind, look);
+    };
+
     /// <summary>The run's ads manager, which the video layer's busy overlay, toast and dialog are handed to.</summary>
     [Resolved]
     private Kashi.Game.Core.Composition.Current<Services.Ads.GameAds> liveAds = null!;
-
-    /// <summary>The game's cloud client, asked for an upload after a grant.</summary>
-    [Resolved]
-    private Kashi.Game.Core.Composition.Kept<Online.Cloud.GameCloud> cloud = null!;
 
     /// <summary>The season pass whose gold tracks the shop sells.</summary>
     [Resolved]
@@ -76,19 +107,11 @@ public sealed partial class GameShopManager : Component
 
     protected override void OnCreated()
     {
-        Core = this;
-        Town.TownLinks.DurationUnit = DurationUnit;
+        managers.Set(this);
         Started();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-            Town.TownLinks.DurationUnit = null;
-        }
-    }
+    protected override void OnDestroyed() => managers.Clear(this);
 
     partial void Started();
 }

@@ -22,6 +22,9 @@ namespace Kashi.Game.Shop;
 public sealed class HomeOffersController : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
@@ -56,7 +59,17 @@ public sealed class HomeOffersController : Component
     [Resolved]
     private StartupOfferRun startup = null!;
 
-    public static HomeOffersController? Instance { get; private set; }
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<HomeOffersController> offers = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShop> shops = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
 
     public bool HourlyVideoLocked { get; private set; }
 
@@ -67,10 +80,10 @@ public sealed class HomeOffersController : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        offers.Set(this);
         if (MainShop is not null)
         {
-            GameShop.Register(MainShop);
+            shops.Set(MainShop);
         }
     }
 
@@ -78,19 +91,24 @@ public sealed class HomeOffersController : Component
     {
         if (MainShop is not null)
         {
-            GameShop.Register(MainShop);
+            shops.Set(MainShop);
         }
 
         Steps.Run(StartWhenTimeKnown, "The offers start-up");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => offers.Clear(this);
+
+    /// <summary>The home screen has nothing on top; with strict also no panel, tutorial or event window.</summary>
+    private bool IsHomeIdle(bool strict) =>
+        // Open panels stand in for the back-key stack, which holds every popup on screen.
+        !(GameMessage.Core?.IsDialogOpen ?? false)
+        && !(rewardBoxes.Value?.IsShowing() ?? false)
+        && !(GameEscape.Instance?.HasOpenPopups() ?? false)
+        && !(offers.Value?.IsOfferPanelOpen() ?? false)
+        && !(shops.Value?.IsShown ?? false)
+        && !(banks.Value?.Settings.MenuPanel?.SceneObject.ActiveSelf ?? false)
+        && (!strict || GameMessage.IsSceneReady);
 
     private async Task StartWhenTimeKnown()
     {
@@ -269,7 +287,7 @@ public sealed class HomeOffersController : Component
 
     public async Task OnHourlyVideoAdsPlay(SceneOffer icon)
     {
-        if (HourlyVideoLocked || GameShopManager.Core is not { } shop)
+        if (HourlyVideoLocked || managers.Value is not { } shop)
         {
             return;
         }
@@ -491,8 +509,8 @@ public sealed class HomeOffersController : Component
     public async Task CheckUpdateBonus()
     {
         await Wait.RealMilliseconds(500, DestroyCancellation);
-        await Wait.Until(() => links.IsHomeIdle(true), DestroyCancellation);
-        UpdateBonus?.GetBonus(links.RefreshDoubleScore);
+        await Wait.Until(() => IsHomeIdle(true), DestroyCancellation);
+        UpdateBonus?.GetBonus(managers.Value, links.RefreshDoubleScore);
     }
 
     private async Task StartupSequence()
@@ -544,12 +562,12 @@ public sealed class HomeOffersController : Component
         while (shown < MaxStartupOffers)
         {
             await Wait.Seconds(0.1f, DestroyCancellation);
-            if (!links.IsHomeIdle(false))
+            if (!IsHomeIdle(false))
             {
                 continue;
             }
 
-            if (GameRewards.Core?.IsShowing() ?? false)
+            if (rewardBoxes.Value?.IsShowing() ?? false)
             {
                 await Wait.Seconds(0.2f, DestroyCancellation);
                 continue;

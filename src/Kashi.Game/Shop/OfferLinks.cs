@@ -1,6 +1,3 @@
-using Kashi.Game.Town;
-using Kashi.Game.Ui.Dialogs;
-
 namespace Kashi.Game.Shop;
 
 /// <summary>
@@ -18,17 +15,6 @@ public sealed class OfferLinks
 
     /// <summary>A video-offer feature is on (hourly coins or the wheel).</summary>
     public Func<VideoFeature, bool> IsFeatureOn { get; set; } = static kind => kind == VideoFeature.Spinner;
-
-    /// <summary>The home screen has nothing on top; with strict also no panel, tutorial or event window.</summary>
-    public Func<bool, bool> IsHomeIdle { get; set; } = static strict =>
-        // Open panels stand in for the back-key stack, which holds every popup on screen.
-        !(GameMessage.Core?.IsDialogOpen ?? false)
-        && !(GameRewards.Core?.IsShowing() ?? false)
-        && !(GameEscape.Instance?.HasOpenPopups() ?? false)
-        && !(HomeOffersController.Instance?.IsOfferPanelOpen() ?? false)
-        && !(GameShop.Instance?.IsShown ?? false)
-        && !(PiggyBank.Core?.Settings.MenuPanel?.SceneObject.ActiveSelf ?? false)
-        && (!strict || GameMessage.IsSceneReady);
 
     /// <summary>A menu tutorial is running.</summary>
     public Func<bool> TutorialRunning { get; set; } = static () => false;

@@ -10,19 +10,19 @@ namespace Kashi.Game.Shop;
 /// The free spin follows the offer icon's clock; opened from elsewhere (the events page) the wheel keeps
 /// its own stored one.
 /// </summary>
-public sealed class OfferSpinClock(OfferLinks links, FreeSpinSeconds interval) : IFreeSpinClock
+public sealed class OfferSpinClock(OfferLinks links, FreeSpinSeconds interval, Core.Composition.Current<HomeOffersController> homeOffers) : IFreeSpinClock
 {
     /// <summary>When the wheel opened without an offer icon may spin for free again (round-trip time, stored).</summary>
     public const string NextFreeSpinKey = "wheel_next_free_spin";
 
     public bool Ready(SceneObject? sourceIcon) =>
-        sourceIcon?.GetComponent<SceneOffer>() is not null && HomeOffersController.Instance is { } offers
+        sourceIcon?.GetComponent<SceneOffer>() is not null && homeOffers.Value is { } offers
             ? offers.FreeSpinReady
             : AppUtils.Now >= NextFreeSpin();
 
     public void Restart(SceneObject? sourceIcon)
     {
-        if (sourceIcon?.GetComponent<SceneOffer>() is { } offer && HomeOffersController.Instance is { } offers)
+        if (sourceIcon?.GetComponent<SceneOffer>() is { } offer && homeOffers.Value is { } offers)
         {
             offers.OnFreeSpinUsed(offer);
             return;

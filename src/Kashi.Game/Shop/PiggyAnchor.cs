@@ -7,6 +7,9 @@ namespace Kashi.Game.Shop;
 /// <summary>Marks where the piggy bank's shortcut sits in a scene.</summary>
 public sealed class PiggyAnchor : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
+
     public PiggyPlace Type;
     public SceneObject? Anchor;
 
@@ -15,7 +18,7 @@ public sealed class PiggyAnchor : Component
 
     protected override void OnStarted()
     {
-        PiggyBank.Core?.PlaceShortcut(Anchor ?? SceneObject);
+        banks.Value?.PlaceShortcut(Anchor ?? SceneObject);
         if (ShowCoinsWhenPlaced)
         {
             Steps.Run(ShowCoins, "The piggy bank's shortcut");
@@ -24,9 +27,9 @@ public sealed class PiggyAnchor : Component
 
     private async Task ShowCoins()
     {
-        await Wait.Until(static () => PiggyBank.Core is not null, DestroyCancellation);
+        await Wait.Until(() => banks.Value is not null, DestroyCancellation);
         await Wait.NextFrame(DestroyCancellation);
-        if (PiggyBank.Core is { } bank && !IsDestroyed)
+        if (banks.Value is { } bank && !IsDestroyed)
         {
             bank.Refresh();
             bank.ShowShortcut(true);

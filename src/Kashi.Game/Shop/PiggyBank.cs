@@ -25,12 +25,24 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class PiggyBank : Component
 {
-    /// <summary>The game's cloud client, asked for an upload after an obtain.</summary>
-    [Resolved]
-    private Kashi.Game.Core.Composition.Kept<Online.Cloud.GameCloud> cloud = null!;
-
     [Resolved]
     private PlayerWallet wallet = null!;
+
+    /// <summary>The game's cloud save, asked for an upload after an obtain.</summary>
+    [Resolved]
+    private Online.Cloud.ICloudUpload cloud = null!;
+
+    [Resolved]
+    private PiggyBankMemory memory = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
+    [Resolved]
+    private IPurchaseStore store = null!;
 
     public const string StateKey = "piggy_bank_state";
     public const int PACKAGE_ID = 9;
@@ -46,7 +58,7 @@ public sealed class PiggyBank : Component
     /// Whether the developer keys work: only in a debug build, as on a desktop one key press would
     /// otherwise empty a player's bank or fill it for free.
     /// </summary>
-    public static bool DeveloperKeys { get; set; } = IsDebugBuild;
+    public bool DeveloperKeys = IsDebugBuild;
 
 #if DEBUG
     private const bool IsDebugBuild = true;
@@ -59,16 +71,15 @@ public sealed class PiggyBank : Component
     public Key SpecialWinKey = Key.F8;
     public Key ResetKey = Key.F9;
 
-    private static PiggyPayment state = new();
     private PiggyBankMenu? shortcutCopy;
     private long pendingShortcut;
     private bool obtaining;
 
-    public static PiggyBank? Core { get; private set; }
 
-    public static PiggyPayment State => state;
+    /// <summary>The bank's state, kept by the run so a bank made again (a restart of its scene) goes on from it.</summary>
+    public PiggyPayment State => memory.State;
 
-    public bool Running => state.Active;
+    public bool Running => State.Active;
 
     public bool Settled { get; private set; }
 
@@ -85,8 +96,8 @@ public sealed class PiggyBank : Component
 
     protected override void OnCreated()
     {
-        Core = this;
-        state = new PiggyPayment();
+        banks.Set(this);
+        memory.State = new PiggyPayment();
         SceneObject.KeepAcrossLoads();
         ShowShortcut(false, true);
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
@@ -105,10 +116,7 @@ public sealed class PiggyBank : Component
     protected override void OnDestroyed()
     {
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
-        if (Core == this)
-        {
-            Core = null;
-        }
+        banks.Clear(this);
     }
 
     protected override void OnUpdate()
@@ -130,7 +138,7 @@ public sealed class PiggyBank : Component
         }
         else if (GameInput.GetKeyDown(ResetKey))
         {
-            state = new PiggyPayment();
+            memory.State = new PiggyPayment();
             SaveState();
             Prepare();
         }
@@ -139,12 +147,12 @@ public sealed class PiggyBank : Component
     /// <summary>One won level.</summary>
     public async Task Add()
     {
-        if (!state.Active)
+        if (!State.Active)
         {
             return;
         }
 
-        if (state.IsFull)
+        if (State.IsFull)
         {
             ShowShortcut(true);
             await Wait.RealMilliseconds(2500, DestroyCancellation);
@@ -154,11 +162,11 @@ public sealed class PiggyBank : Component
 
         EnsureBank();
         var added = Settings.Type == PiggyType.Special ? Data.SpecialCoins : Data.Coins;
-        state.CurrentCoins += added;
+        State.CurrentCoins += added;
         SendEvent("WIN_" + Settings.Type);
         SaveState();
 
-        pendingShortcut = Math.Max(0, state.CurrentCoins - added);
+        pendingShortcut = Math.Max(0, State.CurrentCoins - added);
         if (Shortcut?.Coins is { } coins)
         {
             coins.Text = GameShopManager.ShownNumber(pendingShortcut);
@@ -179,7 +187,7 @@ public sealed class PiggyBank : Component
         }
 
         LastFlight = Settings.Type == PiggyType.Special ? Data.SpecialCoinsNumber : Data.NormalCoinsNumber;
-        if (state.IsFull)
+        if (State.IsFull)
         {
             SendEvent("FULL");
             await Wait.RealMilliseconds(2000, DestroyCancellation);
@@ -194,7 +202,7 @@ public sealed class PiggyBank : Component
     public void PopupCheck()
     {
         WinsCounter++;
-        var limit = state.Active && state.CurrentCoins >= state.MidCoins && state.CurrentCoins < state.MaxCoins ? 10 : 5;
+        var limit = State.Active && State.CurrentCoins >= State.MidCoins && State.CurrentCoins < State.MaxCoins ? 10 : 5;
         if (WinsCounter >= limit)
         {
             WinsCounter = 0;
@@ -204,7 +212,7 @@ public sealed class PiggyBank : Component
 
     public void Open()
     {
-        if (!state.Active)
+        if (!State.Active)
         {
             return;
         }
@@ -230,37 +238,37 @@ public sealed class PiggyBank : Component
 
     public void LoadState()
     {
-        state = PiggyPayment.FromJson(PrefsAccess.GetString(StateKey, null));
-        state.MidCoins = Data.MidCoins;
-        state.MaxCoins = Data.MaxCoins;
+        memory.State = PiggyPayment.FromJson(PrefsAccess.GetString(StateKey, null));
+        State.MidCoins = Data.MidCoins;
+        State.MaxCoins = Data.MaxCoins;
         Refresh();
     }
 
     public void SaveState()
     {
-        state.MaxCoins = Data.MaxCoins;
-        state.MidCoins = Data.MidCoins;
-        state.CurrentCoins = Math.Min(state.CurrentCoins, state.MaxCoins);
-        PrefsAccess.SetString(StateKey, state.ToJson(), important: true);
+        State.MaxCoins = Data.MaxCoins;
+        State.MidCoins = Data.MidCoins;
+        State.CurrentCoins = Math.Min(State.CurrentCoins, State.MaxCoins);
+        PrefsAccess.SetString(StateKey, State.ToJson(), important: true);
         Refresh();
     }
 
     public void EnsureBank()
     {
-        if (state.Active)
+        if (State.Active)
         {
             Refresh();
             return;
         }
 
-        if (state.BeginTime.Length > 0)
+        if (State.BeginTime.Length > 0)
         {
             return;
         }
 
         Settings.Type = PiggyType.Special;
         var now = AppUtils.Now;
-        state = new PiggyPayment
+        memory.State = new PiggyPayment
         {
             Active = true,
             MaxCoins = Data.MaxCoins,
@@ -278,22 +286,22 @@ public sealed class PiggyBank : Component
     public void Refresh()
     {
         var s = Settings;
-        if (!state.Active)
+        if (!State.Active)
         {
             ShowShortcut(false, true);
-            if (state.BeginTime.Length > 0)
+            if (State.BeginTime.Length > 0)
             {
-                s.Time?.SetEndTime(0, Parse(state.BeginTime));
+                s.Time?.SetEndTime(0, Parse(State.BeginTime));
             }
 
             return;
         }
 
-        if (state.IsFull)
+        if (State.IsFull)
         {
-            state.Double = string.Empty;
-            state.Time = string.Empty;
-            state.BeginTime = string.Empty;
+            State.Double = string.Empty;
+            State.Time = string.Empty;
+            State.BeginTime = string.Empty;
             s.Type = PiggyType.Normal;
             s.MainTimer?.SetActive(false);
         }
@@ -303,33 +311,33 @@ public sealed class PiggyBank : Component
         }
 
         // A double period that has ended counts as none, or every opening of the panel would bring it back.
-        if (state.Double.Length == 0 || Parse(state.Double) <= AppUtils.Now)
+        if (State.Double.Length == 0 || Parse(State.Double) <= AppUtils.Now)
         {
             s.Type = PiggyType.Normal;
         }
-        else if (!state.IsFull)
+        else if (!State.IsFull)
         {
-            s.Time?.SetEndTime(2, Parse(state.Double));
+            s.Time?.SetEndTime(2, Parse(State.Double));
         }
 
-        state.CurrentCoins = Math.Min(state.CurrentCoins, state.MaxCoins);
-        s.Progress?.SetValue(state.CurrentCoins, state.MaxCoins);
+        State.CurrentCoins = Math.Min(State.CurrentCoins, State.MaxCoins);
+        s.Progress?.SetValue(State.CurrentCoins, State.MaxCoins);
         if (s.ProgressNumber is not null)
         {
-            s.ProgressNumber.Text = GameShopManager.ShownNumber(state.CurrentCoins);
+            s.ProgressNumber.Text = GameShopManager.ShownNumber(State.CurrentCoins);
         }
 
-        SetText(s.FirstStepCoins, GameShopManager.ShownNumber(state.MidCoins));
-        SetText(s.SecondStepCoins, GameShopManager.ShownNumber(state.MaxCoins));
-        SetText(Shortcut?.Coins, GameShopManager.ShownNumber(state.CurrentCoins));
+        SetText(s.FirstStepCoins, GameShopManager.ShownNumber(State.MidCoins));
+        SetText(s.SecondStepCoins, GameShopManager.ShownNumber(State.MaxCoins));
+        SetText(Shortcut?.Coins, GameShopManager.ShownNumber(State.CurrentCoins));
         SetText(s.PiggyBankText, Description());
-        if (!state.IsFull)
+        if (!State.IsFull)
         {
-            s.Time?.SetEndTime(1, Parse(state.Time));
+            s.Time?.SetEndTime(1, Parse(State.Time));
         }
 
         SetText(s.Price, PriceText(Data.Price));
-        var ready = state.CurrentCoins >= state.MidCoins;
+        var ready = State.CurrentCoins >= State.MidCoins;
         if (s.Pay is not null)
         {
             s.Pay.Interactable = ready;
@@ -349,13 +357,13 @@ public sealed class PiggyBank : Component
     /// <summary>The reload pause is over.</summary>
     public void Restart()
     {
-        if (state.Active)
+        if (State.Active)
         {
             return;
         }
 
-        state.BeginTime = string.Empty;
-        state.Double = string.Empty;
+        State.BeginTime = string.Empty;
+        State.Double = string.Empty;
         EnsureBank();
         if (!Settled)
         {
@@ -368,12 +376,12 @@ public sealed class PiggyBank : Component
     /// <summary>The running bank's time is over: it is lost with its coins.</summary>
     public void Lose()
     {
-        if (!state.Active)
+        if (!State.Active)
         {
             return;
         }
 
-        state = new PiggyPayment
+        memory.State = new PiggyPayment
         {
             MaxCoins = Data.MaxCoins,
             MidCoins = Data.MidCoins,
@@ -386,7 +394,7 @@ public sealed class PiggyBank : Component
 
     public void ResetAfterObtain()
     {
-        state = new PiggyPayment
+        memory.State = new PiggyPayment
         {
             MaxCoins = Data.MaxCoins,
             MidCoins = Data.MidCoins,
@@ -399,12 +407,12 @@ public sealed class PiggyBank : Component
     }
 
     /// <summary>What the bank holds, at most the maximum: never more than was gathered.</summary>
-    public long PayoutCoins() => Math.Clamp(state.CurrentCoins, 0, Math.Max(0, state.MaxCoins));
+    public long PayoutCoins() => Math.Clamp(State.CurrentCoins, 0, Math.Max(0, State.MaxCoins));
 
     /// <summary>The panel's button: pays through the store, then credits the bank's coins.</summary>
     public async Task Obtain()
     {
-        if (!state.Active || state.CurrentCoins < state.MidCoins || obtaining)
+        if (!State.Active || State.CurrentCoins < State.MidCoins || obtaining)
         {
             return;
         }
@@ -412,7 +420,7 @@ public sealed class PiggyBank : Component
         obtaining = true;
         try
         {
-            if (!await GameShopManager.Store.Purchase(PACKAGE_ID, Data.Price))
+            if (!await store.Purchase(PACKAGE_ID, Data.Price))
             {
                 SendEvent("PAY_FAILED");
                 return;
@@ -420,8 +428,8 @@ public sealed class PiggyBank : Component
 
             var coins = PayoutCoins();
             var granted = false;
-            GameShopManager.Core?.SetAnalyticsContext(ItemType, GameShopManager.PlaceMenu);
-            GameShopManager.Core?.GrantBundle(new ConsumableShop { Coins = (int)coins }, Description(),
+            managers.Value?.SetAnalyticsContext(ItemType, GameShopManager.PlaceMenu);
+            managers.Value?.GrantBundle(new ConsumableShop { Coins = (int)coins }, Description(),
                 (int)GameRewards.BoxKind.Suitcase, GameShopManager.BoxLook(PACKAGE_ID), r => granted = r);
             if (!granted)
             {
@@ -432,7 +440,7 @@ public sealed class PiggyBank : Component
             SendEvent("OBTAINED");
             Events.PayCallback.Raise();
             ResetAfterObtain();
-            (ShopServices.UploadSoon ?? cloud.Value.UploadSoon)(2);
+            cloud.UploadSoon(2);
         }
         finally
         {
@@ -449,7 +457,7 @@ public sealed class PiggyBank : Component
             return;
         }
 
-        if (!state.Active)
+        if (!State.Active)
         {
             menu.SceneObject.SetActive(false);
             return;
@@ -461,8 +469,8 @@ public sealed class PiggyBank : Component
     }
 
     /// <summary>Shows the object while a bank runs that can be obtained.</summary>
-    public static void ShowIfReady(SceneObject? target) =>
-        target?.SetActive(state.Active && state.CurrentCoins >= state.MidCoins);
+    public void ShowIfReady(SceneObject? target) =>
+        target?.SetActive(State.Active && State.CurrentCoins >= State.MidCoins);
 
     /// <summary>A copy of the scene's shortcut under the parent becomes the shortcut in use.</summary>
     public void PlaceShortcut(SceneObject? parent)
@@ -534,7 +542,6 @@ public sealed class PiggyBank : Component
         group.Alpha = 1f;
     }
 
-    internal static void ResetMemory() => state = new PiggyPayment();
 
     private void OnSceneLoaded(SceneInfo scene) => Steps.Run(BankStartup, "The piggy bank settling");
 
@@ -551,7 +558,7 @@ public sealed class PiggyBank : Component
 
     /// <summary>The panel's text with the amount from which the bank can be broken, the bar's middle mark.</summary>
     public string Description() =>
-        Settings.PiggyDescription.Replace("{0}", GameShopManager.ShownNumber(state.MidCoins), StringComparison.Ordinal);
+        Settings.PiggyDescription.Replace("{0}", GameShopManager.ShownNumber(State.MidCoins), StringComparison.Ordinal);
 
     /// <summary>The price on the break button: grouped, in the language's digits, with the shop's currency.</summary>
     public static string PriceText(long price)

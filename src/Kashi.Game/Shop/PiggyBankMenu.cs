@@ -7,6 +7,9 @@ namespace Kashi.Game.Shop;
 /// <summary>The piggy bank's small shortcut icon in the menu or the level.</summary>
 public sealed class PiggyBankMenu : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<PiggyBank> banks = null!;
+
     public const string ShowState = "Show";
     public const string HideState = "Hide";
     public const string AddState = "Add";
@@ -33,6 +36,6 @@ public sealed class PiggyBankMenu : Component
             PiggyBank.SendEvent("SHORTCUT");
         }
 
-        PiggyBank.Core?.Open();
+        banks.Value?.Open();
     }
 }

@@ -15,6 +15,12 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class SceneOffer : Component
 {
+    [Resolved]
+    private IShopRemote remote = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<HomeOffersController> homeOffers = null!;
+
     public const string MenuCategory = "Menu";
 
     public Type Mode = Type.ShopOffers;
@@ -49,7 +55,7 @@ public sealed class SceneOffer : Component
     /// <summary>The icon's button.</summary>
     public void Call()
     {
-        HomeOffersController.Instance?.SelectOffer(this);
+        homeOffers.Value?.SelectOffer(this);
         GameEvents.Report(MenuCategory, "OFFER_" + Mode);
         if (FreeMode != FreeOfferKind.None)
         {
@@ -60,16 +66,16 @@ public sealed class SceneOffer : Component
     /// <summary>The start-up sequence's open; waits out a configuration that has not updated yet.</summary>
     public void AutoOpen()
     {
-        if (ShopServices.RemoteReady() && !ShopServices.RemoteUpdated())
+        if (remote.Ready && !remote.Updated)
         {
             return;
         }
 
-        HomeOffersController.Instance?.SelectOffer(this);
+        homeOffers.Value?.SelectOffer(this);
         GameEvents.Report(MenuCategory, "OFFER_AUTO_" + Mode);
     }
 
-    public void OnFinish() => HomeOffersController.Instance?.OnOfferTimerFinished(this);
+    public void OnFinish() => homeOffers.Value?.OnOfferTimerFinished(this);
 
     /// <summary>Flies <paramref name="sprite"/> with its count from a local position into the icon, then calls <paramref name="done"/>.</summary>
     public void PlayAddEffect(Sprite? sprite, int count, Vector2 position, Action? done)

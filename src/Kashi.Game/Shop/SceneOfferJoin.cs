@@ -8,7 +8,7 @@ namespace Kashi.Game.Shop;
 /// scene brought none of its own, the piggy bank is prepared at home, and the scene's offers take the
 /// run's release gift when the scene gave them none.
 /// </summary>
-public sealed class SceneOfferJoin(UpdateBonus gift)
+public sealed class SceneOfferJoin(UpdateBonus gift, Core.Composition.Current<PiggyBank> banks, Core.Composition.Current<HomeOffersController> homeOffers)
 {
     /// <summary>The release gift of the run.</summary>
     public UpdateBonus Gift { get; } = gift;
@@ -20,12 +20,12 @@ public sealed class SceneOfferJoin(UpdateBonus gift)
     {
         ArgumentNullException.ThrowIfNull(scene);
         RunBox?.TakeOverIfNone();
-        if (scene.BuildIndex == Flow.GameManager.HomeIndex && PiggyBank.Core is { } bank)
+        if (scene.BuildIndex == Flow.GameManager.HomeIndex && banks.Value is { } bank)
         {
             bank.Prepare();
         }
 
-        if (HomeOffersController.Instance is { UpdateBonus: null } offers)
+        if (homeOffers.Value is { UpdateBonus: null } offers)
         {
             offers.UpdateBonus = Gift;
         }

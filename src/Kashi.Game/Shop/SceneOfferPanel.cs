@@ -19,8 +19,17 @@ public sealed class SceneOfferPanel : Component
 
     public FadeGroup? Group;
 
-    /// <summary>The screen height in canvas units; the canvas's reference height unless set.</summary>
-    public static Func<float> ScreenHeight { get; set; } = static () => 1920f;
+    /// <summary>The screen height in canvas units: the canvas's reference height.</summary>
+    public float ScreenHeight = 1920f;
+
+    [Resolved]
+    private IShopRemote remote = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShop> shops = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
 
     public bool IsShown => SceneObject.ActiveInHierarchy;
 
@@ -37,7 +46,7 @@ public sealed class SceneOfferPanel : Component
     {
         if (!locked)
         {
-            var cap = 0.9f * ScreenHeight();
+            var cap = 0.9f * ScreenHeight;
             if (height > cap)
             {
                 height = (int)cap;
@@ -61,12 +70,12 @@ public sealed class SceneOfferPanel : Component
     /// <summary>Applies the remote package rule of a product to its row.</summary>
     public RemoteNewShop? ApplyNewShopRule(int productId)
     {
-        if (!ShopServices.RemoteReady())
+        if (!remote.Ready)
         {
             return null;
         }
 
-        var rule = GameProducts.GetNewShop(GameProducts.NewShopKey(productId));
+        var rule = GameProducts.GetNewShop(remote, GameProducts.NewShopKey(productId));
         if (rule is null)
         {
             return null;
@@ -116,9 +125,9 @@ public sealed class SceneOfferPanel : Component
 
                 row.PurchaseLimitNumber = product.PurchaseLimitNumber;
                 row.RefreshLimit();
-                var manager = GameShopManager.Core;
+                var manager = managers.Value;
                 var detail = manager is null
-                    ? GameShopManager.GetShopDetail(new Ui.L10n.GameLocalization(), row.LocalizationId, row.ProductID)
+                    ? GameShopManager.GetShopDetail(new Ui.L10n.GameLocalization(), remote, row.LocalizationId, row.ProductID)
                     : manager.GetShopDetail(row.LocalizationId, row.ProductID);
                 if (product.Price > 0)
                 {
@@ -126,13 +135,13 @@ public sealed class SceneOfferPanel : Component
                 }
 
                 row.HideDiscount = product.HideDiscount;
-                if (GameShop.Instance is { } shop)
+                if (shops.Value is { } shop)
                 {
                     shop.FillRow(row, detail);
                 }
                 else
                 {
-                    GameShop.FillRow(row, detail, manager?.Localization ?? new Ui.L10n.GameLocalization(), false);
+                    GameShop.FillRow(row, detail, manager, false);
                 }
 
                 var label = i < labels.Count ? labels[i] : string.Empty;

@@ -9,6 +9,9 @@ namespace Kashi.Game.Shop;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The row's widgets keep the names scene data knows them by.")]
 public sealed class ShopPackage : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameShopManager> managers = null!;
+
     /// <summary>The row may be shown and used; follows the limit.</summary>
     public bool IsActive = true;
 
@@ -48,7 +51,7 @@ public sealed class ShopPackage : Component
         }
 
         Log.Info($"shop: package {ProductID} chosen");
-        GameShopManager.Core?.Call(this);
+        managers.Value?.Call(this);
     }
 
     /// <summary>Takes the stored remaining count; the row is active while it is unlimited or above 0.</summary>

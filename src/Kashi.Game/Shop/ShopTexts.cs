@@ -19,13 +19,14 @@ public static class ShopTexts
     public const string Piggy = "Piggy";
     public const string UpdateGift = "UpdateGift";
 
-    private static Dictionary<string, GameLocalization>? loaded;
+    // Read-only content, read once per process at the first ask (from any thread).
+    private static readonly Lazy<Dictionary<string, GameLocalization>> Loaded = new(static () =>
+        Read(Path.Combine(GameLocalization.Folder ?? Path.Combine(GameSettings.ContentFolder, GameLocalization.FolderName), FileName + ".json")));
 
     /// <summary>The asset of that name; empty (logged) when the file or the asset is missing.</summary>
     public static GameLocalization Get(string name)
     {
-        loaded ??= Read(Path.Combine(GameLocalization.Folder ?? Path.Combine(GameSettings.ContentFolder, GameLocalization.FolderName), FileName + ".json"));
-        if (loaded.TryGetValue(name, out var asset))
+        if (Loaded.Value.TryGetValue(name, out var asset))
         {
             return asset;
         }
@@ -33,8 +34,6 @@ public static class ShopTexts
         Log.Warning($"shop texts: no asset '{name}'");
         return new GameLocalization();
     }
-
-    public static void Forget() => loaded = null;
 
     public static Dictionary<string, GameLocalization> Parse(string? text)
     {

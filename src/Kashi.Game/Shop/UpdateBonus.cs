@@ -21,7 +21,7 @@ public sealed class UpdateBonus
     public GiftUpdate Gifts { get; set; } = new();
 
     /// <summary>Checks and grants the gift; a granted gift asks the apple event to refresh its double-score clock.</summary>
-    public void GetBonus(Action? refreshDoubleScore = null)
+    public void GetBonus(GameShopManager? shop, Action? refreshDoubleScore = null)
     {
         var gift = Gifts;
         var elapsed = AppUtils.PersianNow() - AppUtils.ParsePersianDate(PrefsAccess.Register());
@@ -31,7 +31,7 @@ public sealed class UpdateBonus
             var stored = PrefsAccess.GetString(CodeKey, NoCode);
             if (AppUtils.IsGiftCode(stored) && gift.Version == AppUtils.AppVersion && AppUtils.IsGiftCode(gift.Code) && gift.Code != stored)
             {
-                if (GameShopManager.Core is { } shop)
+                if (shop is not null)
                 {
                     shop.SetAnalyticsContext(ItemType, Place);
                     shop.GrantBundle(gift.Consumable, gift.Title, (int)GameRewards.BoxKind.Suitcase, gift.GiftType);

@@ -24,6 +24,9 @@ public sealed class TownDemoBar : Component, ITownTopBar
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownTopBar> townBar = null!;
+
     public Label? Stars;
     public Label? Badges;
     public Label? Coins;
@@ -82,14 +85,11 @@ public sealed class TownDemoBar : Component, ITownTopBar
         return (label, picture.SceneObject);
     }
 
-    protected override void OnCreated() => TownLinks.TopBar = this;
+    protected override void OnCreated() => townBar.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (TownLinks.TopBar == this)
-        {
-            TownLinks.TopBar = null;
-        }
+        townBar.Clear(this);
     }
 
     public void RefreshNumbers()

@@ -63,10 +63,10 @@ public static class TownScene
         var town = TownScreen.Build(root, overlay, texts);
         TownDemoBar.Build(root, overlay, texts);
         TownTutorialPanel.Build(root, texts, town);
-        RewardBoxPanel.Build(root, texts);
+        var box = RewardBoxPanel.Build(root, texts);
         if (script != Script.None)
         {
-            Steps.Run(() => Play(town, script), "The town demo");
+            Steps.Run(() => Play(town, box, script), "The town demo");
         }
     }
 
@@ -99,13 +99,8 @@ public static class TownScene
     }
 
     /// <summary>A suitcase of rewards of every look of number: coins, a duration, boosters and badges.</summary>
-    private static void ShowBox()
+    private static void ShowBox(GameRewards box)
     {
-        if (GameRewards.Core is not { } box)
-        {
-            return;
-        }
-
         box.PreviewClear();
         box.SetSource("Demo", "TownBox");
         box.GiveReward(GameRewards.RewardKind.UnlimitHeart, 3600, true);
@@ -117,12 +112,12 @@ public static class TownScene
         box.Launch(GameRewards.BoxKind.Suitcase, 0);
     }
 
-    private static async Task Play(GameMakeover town, Script script)
+    private static async Task Play(GameMakeover town, GameRewards box, Script script)
     {
         await Wait.Seconds(script == Script.Tutorial ? 1.5f : 0.3f);
         if (script == Script.Box)
         {
-            ShowBox();
+            ShowBox(box);
             return;
         }
 

@@ -17,6 +17,12 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class DesignScript : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownTopBar> topBar = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
+
     /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
     [Resolved(Optional = true)]
     private Haptics? haptics = null;
@@ -50,8 +56,6 @@ public sealed class DesignScript : Component
     public SceneObject? EventCompletePoint;
     public UpgradeButton Button = new();
     public MoveEvent? StarFlight;
-
-    private static AppUtils.TemplatePool? flightPool;
 
     public bool IsDone => Done;
 
@@ -160,7 +164,7 @@ public sealed class DesignScript : Component
     }
 
     /// <summary>The button's press.</summary>
-    public void Call() => GameMakeover.Core?.Upgrade(Index);
+    public void Call() => towns.Value?.Upgrade(Index);
 
     /// <summary>Starts the star flight of an upgrade; called after the stars were spent, before the step advances.</summary>
     public void PlayUpgradeEffect()
@@ -202,14 +206,9 @@ public sealed class DesignScript : Component
 
     public void EnsureStarsEvent()
     {
-        if (StarFlight is null && GameMakeover.Core?.Settings.InternalStarsEvent is { } template)
+        if (StarFlight is null && towns.Value?.StarFlights() is { } flights)
         {
-            if (flightPool is null || flightPool.Template != template)
-            {
-                flightPool = new AppUtils.TemplatePool(template, activeOnGet: true);
-            }
-
-            var flight = flightPool.Get(SceneObject, active: true).GetComponent<MoveEvent>();
+            var flight = flights.Get(SceneObject, active: true).GetComponent<MoveEvent>();
             if (flight is not null)
             {
                 flight.SceneObject.Name = StarFlightName;
@@ -229,7 +228,7 @@ public sealed class DesignScript : Component
             return;
         }
 
-        if (TownLinks.TopBar is { } bar && StarFlight.Event.MainObject is { } main)
+        if (topBar.Value is { } bar && StarFlight.Event.MainObject is { } main)
         {
             main.Position = bar.StarsSource;
         }
@@ -245,7 +244,7 @@ public sealed class DesignScript : Component
     /// <summary>One star landed: one of the star box's clips and a short pulse.</summary>
     public void SetEffect()
     {
-        if (TownLinks.TopBar?.StarArrivalClips is { Count: > 0 } clips)
+        if (topBar.Value?.StarArrivalClips is { Count: > 0 } clips)
         {
             AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
@@ -262,7 +261,7 @@ public sealed class DesignScript : Component
         await Wait.RealMilliseconds(400, cancel);
         if (Button.Main is not null)
         {
-            TownLinks.TopBar?.PlayHatsEvent(Button.Main.SceneObject.Position, 1);
+            topBar.Value?.PlayHatsEvent(Button.Main.SceneObject.Position, 1);
         }
 
         if (Animation is not null)

@@ -21,6 +21,18 @@ public sealed class GameMakeover : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownTopBar> topBar = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownManager> manager = null!;
+
+    [Resolved]
+    private ITownAccount account = null!;
+
+    [Resolved]
+    private Online.Cloud.ICloudUpload cloud = null!;
+
     public const string TownDetailKey = "town_detail";
     public const string CaptionFormat = "{0} {1}";
     public const string ItemType = "Town";
@@ -53,12 +65,32 @@ public sealed class GameMakeover : Component
     public bool CompletedShown;
     public bool Loaded;
 
-    public static GameMakeover? Core { get; private set; }
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
 
     /// <summary>The stars of every town together, computed once per run.</summary>
-    public static int TotalUpgradeNumbers { get; set; }
+    [Resolved]
+    private TownSpan span = null!;
+
+    private AppUtils.TemplatePool? starFlights;
 
     public int TownCount => Settings.Towns.Count;
+
+    /// <summary>The pool the objects' star flights come from, made at the first flight; none without a flight template.</summary>
+    public AppUtils.TemplatePool? StarFlights()
+    {
+        if (Settings.InternalStarsEvent is not { } template)
+        {
+            return null;
+        }
+
+        if (starFlights is null || starFlights.Template != template)
+        {
+            starFlights = new AppUtils.TemplatePool(template, activeOnGet: true);
+        }
+
+        return starFlights;
+    }
 
     public bool AllTownsDone => TownId >= TownCount;
 
@@ -94,29 +126,23 @@ public sealed class GameMakeover : Component
 
     public void CountTownSteps()
     {
-        if (TotalUpgradeNumbers > 0)
+        if (span.Levels > 0)
         {
             return;
         }
 
-        TotalUpgradeNumbers = Settings.Towns.Sum(t => t.UpgradeNumbers);
+        span.Levels = Settings.Towns.Sum(t => t.UpgradeNumbers);
     }
 
     protected override void OnCreated()
     {
-        Core = this;
+        towns.Set(this);
         BuildTowns();
     }
 
     protected override void OnStarted() => Init();
 
-    protected override void OnDestroyed()
-    {
-        if (Core == this)
-        {
-            Core = null;
-        }
-    }
+    protected override void OnDestroyed() => towns.Clear(this);
 
     private void BuildTowns()
     {
@@ -266,7 +292,7 @@ public sealed class GameMakeover : Component
 
             Received = detail.Received;
             Waiting = detail.Waiting;
-            TownLinks.SetTownFinished?.Invoke(Waiting);
+            manager.Value?.SetTownFinished(Waiting);
             if (Objects is not null && detail.Level is not null)
             {
                 for (var i = 0; i < Objects.Count && i < detail.Level.Count; i++)
@@ -281,7 +307,7 @@ public sealed class GameMakeover : Component
                 // The build holds more towns than when the player finished the last one.
                 Received = false;
                 Waiting = false;
-                TownLinks.SetTownFinished?.Invoke(false);
+                manager.Value?.SetTownFinished(false);
                 StartNewTown(TownId, false);
             }
         }
@@ -291,7 +317,7 @@ public sealed class GameMakeover : Component
         }
 
         Loaded = true;
-        Links.Require(TownLinks.ReportTownToAccount, "TownLinks.ReportTownToAccount")?.Invoke(TownId);
+        account.ReportTown(TownId);
     }
 
     public static void StartNewTown(int id, bool received) =>
@@ -319,7 +345,7 @@ public sealed class GameMakeover : Component
         }
 
         Store(detail);
-        Links.Require(TownLinks.ScheduleCloudUpload, "TownLinks.ScheduleCloudUpload")?.Invoke(CloudUploadSeconds);
+        cloud.UploadSoon(CloudUploadSeconds);
     }
 
     private static void Store(TownDetail detail) =>
@@ -349,19 +375,19 @@ public sealed class GameMakeover : Component
         if (wallet.SpendStars(cost))
         {
             wallet.AddBadges(1);
-            TownLinks.TopBar?.RefreshNumbers();
+            topBar.Value?.RefreshNumbers();
             o.PlayUpgradeEffect();
             o.Step++;
             RefreshPips(index);
             SaveTownDetail(false);
             GameEvents.Report(MenuCategory, UpgradeEvent);
-            TownLinks.CountPlayStat?.Invoke(TownLinks.UpgradeStat);
+            manager.Value?.CountPlayStat(ITownManager.UpgradeStat);
             wallet.RequestProfileUpdate();
             wallet.ReportBadgesSource(1, ItemType, UpgradeItemId);
         }
         else
         {
-            TownLinks.TopBar?.ShowNoStarsMessage();
+            topBar.Value?.ShowNoStarsMessage();
             GameEvents.Report(MenuCategory, NoStarsEvent);
         }
 
@@ -379,7 +405,7 @@ public sealed class GameMakeover : Component
             return;
         }
 
-        TownLinks.SetInputBlocked?.Invoke(true);
+        manager.Value?.SetInputBlocked(true);
         try
         {
             await Wait.Until(() => objects.All(o => o.Done), DestroyCancellation);
@@ -388,7 +414,7 @@ public sealed class GameMakeover : Component
         }
         finally
         {
-            TownLinks.SetInputBlocked?.Invoke(false);
+            manager.Value?.SetInputBlocked(false);
         }
     }
 
@@ -451,7 +477,7 @@ public sealed class GameMakeover : Component
         {
             Received = true;
             Waiting = true;
-            TownLinks.SetTownFinished?.Invoke(true);
+            manager.Value?.SetTownFinished(true);
             SaveTownDetail(true);
             GameEvents.Report(MenuCategory, AllTownsFinishedEvent);
             return;
@@ -460,8 +486,8 @@ public sealed class GameMakeover : Component
         var next = new TownDetail { Id = TownId, Waiting = false, Received = true, NewUpgrade = true, Level = new List<int>() };
         var text = Json.ToJson(next);
         PrefsAccess.SetString(TownDetailKey, text ?? string.Empty, important: true);
-        TownLinks.CountPlayStat?.Invoke(TownLinks.BuildStat);
-        Links.Require(TownLinks.ScheduleCloudUpload, "TownLinks.ScheduleCloudUpload")?.Invoke(CloudUploadSeconds);
+        manager.Value?.CountPlayStat(ITownManager.BuildStat);
+        cloud.UploadSoon(CloudUploadSeconds);
     }
 
     public void GoToBuild() => Steps.Run(GoToBuildAsync, "Town build mode");
@@ -470,10 +496,10 @@ public sealed class GameMakeover : Component
 
     public async Task GoToBuildAsync()
     {
-        TownLinks.TopBar?.CloseAllBoxes();
+        topBar.Value?.CloseAllBoxes();
         Restart(Settings.DisplayBuild);
         await Wait.RealMilliseconds(300, DestroyCancellation);
-        TownLinks.TopBar?.SetCommandsTown();
+        topBar.Value?.SetCommandsTown();
         foreach (var o in Objects ?? new List<DesignScript>())
         {
             Steps.Run(() => o.DisplayButton(true), "A town button");
@@ -485,7 +511,7 @@ public sealed class GameMakeover : Component
 
     public async Task CloseBuildAsync()
     {
-        TownLinks.TopBar?.CloseAllBoxes();
+        topBar.Value?.CloseAllBoxes();
         foreach (var o in Objects ?? new List<DesignScript>())
         {
             Steps.Run(() => o.DisplayButton(false), "A town button");
@@ -493,7 +519,7 @@ public sealed class GameMakeover : Component
 
         Restart(Settings.HideBuild);
         await Wait.RealMilliseconds(300, DestroyCancellation);
-        TownLinks.TopBar?.SetCommandsHome();
+        topBar.Value?.SetCommandsHome();
         Mode = TownMode.Home;
         GameEvents.Report(MenuCategory, BuildClosedEvent);
     }

@@ -132,7 +132,7 @@ public sealed partial class GameRewards
     /// <summary>The box stands open: its rewards spring out.</summary>
     public void OnPreview()
     {
-        if (pendingRewards.Count > 0)
+        if (PendingRewards.Count > 0)
         {
             Steps.Run(OnRewardEffect, "The reward box's icons");
         }
@@ -142,7 +142,7 @@ public sealed partial class GameRewards
     public async Task OnRewardEffect()
     {
         var cancel = DestroyCancellation;
-        var rewards = pendingRewards.OrderBy(r => (int)r.Type).Take(Layout.Length).ToList();
+        var rewards = PendingRewards.OrderBy(r => (int)r.Type).Take(Layout.Length).ToList();
         var n = rewards.Count;
         if (n == 0)
         {
@@ -205,7 +205,7 @@ public sealed partial class GameRewards
             await Wait.RealMilliseconds(50, cancel);
         }
 
-        pendingRewards.Clear();
+        PendingRewards.Clear();
     }
 
     /// <summary>The player's collect: counters take the amounts, booster-like icons fly to where they are used.</summary>
@@ -215,7 +215,7 @@ public sealed partial class GameRewards
         Collecting = true;
         try
         {
-            var bar = TownLinks.TopBar;
+            var bar = topBar.Value;
             bar?.ClearPendingAway();
             var mainView = bar?.IsMainView ?? false;
             if (mainView)
@@ -329,8 +329,8 @@ public sealed partial class GameRewards
             simplePool ??= new AppUtils.TemplatePool(SimpleRewardContent, activeOnGet: true);
         }
 
-        var bar = TownLinks.TopBar;
-        if (pendingRewards.Any(r => r.Type == RewardKind.UnlimitHeart))
+        var bar = topBar.Value;
+        if (PendingRewards.Any(r => r.Type == RewardKind.UnlimitHeart))
         {
             bar?.ClearPendingHearts();
             bar?.RefreshNumbers();
@@ -342,8 +342,8 @@ public sealed partial class GameRewards
         bar?.ClearPendingStars();
         bar?.RefreshNumbers();
         bar?.CurrencyStartup(true);
-        var rewards = pendingRewards.ToList();
-        var positions = iconPositions.ToList();
+        var rewards = PendingRewards.ToList();
+        var positions = IconPositions.ToList();
         for (var i = 0; i < rewards.Count && simplePool is not null; i++)
         {
             var icon = simplePool.Get(SceneObject, active: true).GetComponent<RewardScript>();
@@ -391,7 +391,7 @@ public sealed partial class GameRewards
         }
 
         var value = GameProducts.DurationValue(amount).ToString(CultureInfo.InvariantCulture);
-        var unit = TownLinks.DurationUnit?.Invoke(amount)
+        var unit = shopManagers.Value?.DurationUnit(amount)
             ?? Localization?.Get(GameLocalization.Type.AnyText, amount <= 3599 ? MinutesRow : HoursRow).Text
             ?? string.Empty;
         var format = LanguageState.IsRightToLeft ? RightToLeftDurationFormat : LeftToRightDurationFormat;
@@ -451,7 +451,7 @@ public sealed partial class GameRewards
         ItemId = null;
         KeepPending = false;
         SetRewardText(null);
-        pendingRewards.Clear();
+        PendingRewards.Clear();
         foreach (var icon in icons)
         {
             if (!icon.IsDestroyed)
@@ -461,7 +461,7 @@ public sealed partial class GameRewards
         }
 
         icons.Clear();
-        iconPositions.Clear();
+        IconPositions.Clear();
         HideSlots();
     }
 }

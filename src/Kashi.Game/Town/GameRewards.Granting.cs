@@ -7,8 +7,8 @@ namespace Kashi.Game.Town;
 
 /// <summary>
 /// Granting: every reward is credited to the wallet and reported at once; a shown one is also listed
-/// for the box. The pending list, the icon positions and the keep flag are static, so a reward won in
-/// one scene can be shown by the box of the next.
+/// for the box. The pending list, the icon positions and the keep flag belong to the run
+/// (<see cref="RewardsToShow"/>), so a reward won in one scene can be shown by the box of the next.
 /// </summary>
 public sealed partial class GameRewards
 {
@@ -20,17 +20,21 @@ public sealed partial class GameRewards
     /// <summary>Unlimited hearts are reported in tens of minutes.</summary>
     public const int HeartSecondsPerReportUnit = 600;
 
-    private static List<PreviewReward> pendingRewards = new();
-    private static List<Vector2> iconPositions = new();
-
     /// <summary>Shown rewards in order of first grant, at most one entry per kind.</summary>
-    public static List<PreviewReward> PendingRewards => pendingRewards;
+    public List<PreviewReward> PendingRewards => toShow.Rewards;
+
+    /// <summary>How many rewards the box would show now.</summary>
+    public int PendingCount => toShow.Rewards.Count;
 
     /// <summary>The world position of each <see cref="GiveRewardAt"/>, in call order.</summary>
-    public static List<Vector2> IconPositions => iconPositions;
+    public List<Vector2> IconPositions => toShow.IconPositions;
 
     /// <summary>The next box that is created keeps the pending rewards and positions.</summary>
-    public static bool KeepPending { get; private set; }
+    public bool KeepPending
+    {
+        get => toShow.Keep;
+        private set => toShow.Keep = value;
+    }
 
     public string? ItemType { get; private set; }
 
@@ -56,10 +60,10 @@ public sealed partial class GameRewards
         ReportSource(currency, amount);
         if (show)
         {
-            var entry = pendingRewards.Find(r => r.Type == kind);
+            var entry = PendingRewards.Find(r => r.Type == kind);
             if (entry is null)
             {
-                pendingRewards.Add(new PreviewReward(kind, amount));
+                PendingRewards.Add(new PreviewReward(kind, amount));
             }
             else
             {
@@ -87,7 +91,7 @@ public sealed partial class GameRewards
     public void GiveRewardAt(RewardKind kind, int amount, float x, float y)
     {
         GiveReward(kind, amount, true);
-        iconPositions.Add(new Vector2(x, y));
+        IconPositions.Add(new Vector2(x, y));
     }
 
     public void SetSource(string? itemType, string? itemId)
@@ -120,7 +124,7 @@ public sealed partial class GameRewards
 
     public void SetKeepFlag(bool flag) => KeepPending = flag;
 
-    public void SetIconPositions(List<Vector2> positions) => iconPositions = positions ?? new List<Vector2>();
+    public void SetIconPositions(List<Vector2> positions) => toShow.IconPositions = positions ?? new List<Vector2>();
 
     public void SetCollectCallback(Action? callback) => CollectCallback = callback;
 
@@ -174,7 +178,7 @@ public sealed partial class GameRewards
 
     /// <summary>A bundle's duration as the shop writes it, or the box's own words without a shop.</summary>
     private string DurationText(long seconds) =>
-        Shop.GameShopManager.Core is { } shop
+        shopManagers.Value is { } shop
             ? shop.DurationText(seconds, Ui.L10n.LanguageState.IsRightToLeft ? RightToLeftSeparator : LeftToRightSeparator, false)
             : NumberText(RewardKind.UnlimitHeart, seconds);
 
@@ -201,14 +205,7 @@ public sealed partial class GameRewards
             case RewardKind.Collection:
                 return CollectionCurrency;
             case RewardKind.DoubleScore:
-                if (TownLinks.ExtendDoubleScore is { } extend)
-                {
-                    extend(amount);
-                }
-                else
-                {
-                    wallet.DoubleScore.Extend(amount);
-                }
+                wallet.DoubleScore.Extend(amount);
 
                 return DoubleScoreCurrency;
             case >= RewardKind.Undo and <= RewardKind.Slot:

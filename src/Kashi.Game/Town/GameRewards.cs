@@ -12,8 +12,8 @@ using Kashi.Game.Level.Hearts;
 namespace Kashi.Game.Town;
 
 /// <summary>
-/// The reward box of the scene in front, reached through <see cref="Core"/>: every feature grants
-/// through it, and it shows what was granted. The scene builder sets the references below.
+/// The reward box of the scene in front, handed to who asks as the live one of its kind: every feature
+/// grants through it, and it shows what was granted. The scene builder sets the references below.
 /// </summary>
 public sealed partial class GameRewards : Component
 {
@@ -22,6 +22,15 @@ public sealed partial class GameRewards : Component
 
     [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private RewardsToShow toShow = null!;
+
+    [Resolved]
+    private Current<ITownTopBar> topBar = null!;
+
+    [Resolved]
+    private Current<Shop.GameShopManager> shopManagers = null!;
 
     /// <summary>The shared reward sprite set.</summary>
     public TilesIcon GameContent = new();
@@ -50,16 +59,8 @@ public sealed partial class GameRewards : Component
     /// <summary>The box's texts; row 4 titles rewards carried over from a level.</summary>
     public GameLocalization? Localization;
 
-    public static GameRewards? Core { get; private set; }
-
-    /// <summary>Forgets the box of a test that ran without a scene to destroy it.</summary>
-    internal static void ResetForTests()
-    {
-        Core = null;
-        pendingRewards = new List<PreviewReward>();
-        iconPositions = new List<System.Numerics.Vector2>();
-        KeepPending = false;
-    }
+    [Resolved]
+    private Current<GameRewards> boxes = null!;
 
     /// <summary>The icon of a reward kind, or none for a value that names no kind.</summary>
     public Sprite? GetRewardIcon(int kind) => (RewardKind)kind switch
@@ -84,12 +85,12 @@ public sealed partial class GameRewards : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        boxes.Set(this);
         icons.Clear();
         if (!KeepPending)
         {
-            pendingRewards = new List<PreviewReward>();
-            iconPositions = new List<System.Numerics.Vector2>();
+            toShow.Rewards = new List<PreviewReward>();
+            toShow.IconPositions = new List<System.Numerics.Vector2>();
         }
 
         KeepPending = false;
@@ -97,18 +98,15 @@ public sealed partial class GameRewards : Component
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        boxes.Clear(this);
     }
 
     /// <summary>The run's reward service takes over again once a scene's own box has gone with its scene.</summary>
     public void TakeOverIfNone()
     {
-        if (Core is null or { IsDestroyed: true } && !IsDestroyed)
+        if (boxes.Value is null or { IsDestroyed: true } && !IsDestroyed)
         {
-            Core = this;
+            boxes.Set(this);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Kashi.Game.Town;
 
 /// <summary>
 /// What the town and the reward box ask of the currency top bar of the scene in front. The top bar
-/// registers itself in <see cref="TownLinks.TopBar"/>; without one these calls are skipped.
+/// registers itself in <c>Current&lt;ITownTopBar&gt;</c>; without one these calls are skipped.
 /// </summary>
 public interface ITownTopBar
 {

@@ -17,6 +17,15 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class TownCompleted : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownTopBar> topBar = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownManager> manager = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
+
     /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
     [Resolved(Optional = true)]
     private Haptics? haptics = null;
@@ -39,7 +48,7 @@ public sealed class TownCompleted : Component
     {
         StartEvent?.SetActive(false);
         StartEvent?.SetActive(true);
-        TownLinks.TopBar?.CloseAllBoxes();
+        topBar.Value?.CloseAllBoxes();
         haptics?.PatternPulse();
     }
 
@@ -72,9 +81,9 @@ public sealed class TownCompleted : Component
     public void UnlockNextTown()
     {
         Close();
-        if (TownLinks.RestartMenuScene is { } restart)
+        if (manager.Value is { } restart)
         {
-            restart();
+            restart.RestartMenuScene();
         }
         else if (Engine.Core.Scenes.Current is { } scene)
         {
@@ -85,7 +94,7 @@ public sealed class TownCompleted : Component
     /// <summary>A build effect on the finished picture of every object.</summary>
     public void GenerateEvent()
     {
-        if (EffectBuild is null || GameMakeover.Core?.Objects is not { } objects)
+        if (EffectBuild is null || towns.Value?.Objects is not { } objects)
         {
             return;
         }

@@ -24,6 +24,18 @@ public sealed class TutorialMenu : Component
     [Resolved]
     private PlayerWallet wallet = null!;
 
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<ITownManager> manager = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<TutorialMenu> tutorials = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
+
     public const string TutorialDoneKeyPrefix = "tutorial_done_";
     public const int TownTutorialLevel = 4;
     public const int TownTutorialStars = 3;
@@ -51,7 +63,7 @@ public sealed class TutorialMenu : Component
     private readonly List<SceneObject> copies = new();
 
     /// <summary>Levels after which the player comes back to the home scene; rebuilt when the custom steps start.</summary>
-    public static List<int>? TutorialLevels { get; private set; }
+    public List<int>? TutorialLevels { get; private set; }
 
     public bool Running { get; private set; }
 
@@ -62,9 +74,7 @@ public sealed class TutorialMenu : Component
 
     public int CurrentLevel { get; private set; }
 
-    public static bool HasTutorialAtLevel(int level) => TutorialLevels?.Contains(level) ?? false;
-
-    public static void SetTutorialLevels(List<int>? levels) => TutorialLevels = levels;
+    public bool HasTutorialAtLevel(int level) => TutorialLevels?.Contains(level) ?? false;
 
     public static string TutorialDoneKey(string targetName) => TutorialDoneKeyPrefix + targetName;
 
@@ -74,15 +84,19 @@ public sealed class TutorialMenu : Component
 
     public void SetStarsSeen(int stars) => StarsSeen = stars;
 
-    /// <summary>Nothing covers the menu; the game manager's own test when it is linked.</summary>
-    public static bool IsMenuIdle() => TownLinks.IsMenuIdle?.Invoke()
-        ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(GameRewards.Core?.IsShowing() ?? false);
+    /// <summary>Nothing covers the menu; the game manager's own test when it is up.</summary>
+    public bool IsMenuIdle() => manager.Value?.IsMenuIdle()
+        ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(rewardBoxes.Value?.IsShowing() ?? false);
+
+    protected override void OnCreated() => tutorials.Set(this);
+
+    protected override void OnDestroyed() => tutorials.Clear(this);
 
     protected override void OnStarted()
     {
         CurrentLevel = levelProgress.CurrentLevel(0);
         StarsSeen = wallet.GetStars();
-        var town = GameMakeover.Core?.CurrentTown ?? 0;
+        var town = towns.Value?.CurrentTown ?? 0;
         Log.Info($"tutorials: level {CurrentLevel}, stars {StarsSeen}, town {town}");
         if (Upgrades.Count == 0)
         {
@@ -97,7 +111,7 @@ public sealed class TutorialMenu : Component
         Steps.Run(CustomTutorials, "The custom tutorials");
     }
 
-    private static TownMode Mode => GameMakeover.Core?.Mode ?? TownMode.Home;
+    private TownMode Mode => towns.Value?.Mode ?? TownMode.Home;
 
     public async Task TownTutorial()
     {
@@ -111,7 +125,7 @@ public sealed class TutorialMenu : Component
         await Wait.Until(IsMenuIdle, cancel);
         if (BuildNumber is not null)
         {
-            BuildNumber.Text = TownText.Digits(GameMakeover.Core?.BuildCount ?? 0);
+            BuildNumber.Text = TownText.Digits(towns.Value?.BuildCount ?? 0);
         }
 
         BuildTurorial?.SetActive(true);

@@ -27,15 +27,11 @@ public sealed class CensusTests
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
         ["LevelEndContent.loaded"] = "cache, read at the first level end",
-        ["GameShop.Instance"] = "the shop panel registers when it is first opened",
 
         // Optional: absent by design on this build or offline.
 
         // Test seams and tool state.
         ["GameLocalization.Folder"] = "test seam (none: the content folder)",
-        ["TownLinks.ExtendDoubleScore"] = "test seam (none: the wallet is credited)",
-        ["ShopServices.VideoServices"] = "test seam (observes the video layer's services)",
-        ["ShopServices.UploadSoon"] = "test seam (none: the game's cloud client is asked)",
         ["LevelScene.Script"] = "scripted play of captures",
     };
 
@@ -56,7 +52,7 @@ public sealed class CensusTests
         run.Settle();
         TestServices.Live<GameFlow>()!.OpenShop();
         run.Host.StepSeconds(1);
-        Assert.True(GameShop.Instance is { IsShown: true }, "the shop panel is open");
+        Assert.True(TestServices.Live<GameShop>() is { IsShown: true }, "the shop panel is open");
 
         AssertAllSet(run);
     }
@@ -88,6 +84,6 @@ public sealed class CensusTests
         Assert.True(unset.Count == 0, "unset at home: " + string.Join(", ", unset));
         Assert.True(Links.Missed.Count == 0, "links reached unset: " + string.Join(", ", Links.Missed));
         Assert.True(run.Profile.Loaded);
-        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "live events", "online", "ads, analytics and notifications"], run.App.StepsUp);
+        Assert.Equal(["profile and settings", "clock and time sync", "wallet and hearts", "shop and offers", "town and rewards", "live events", "online", "ads, analytics and notifications"], run.App.StepsUp);
     }
 }

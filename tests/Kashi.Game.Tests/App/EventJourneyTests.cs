@@ -113,14 +113,14 @@ public sealed class EventJourneyTests
         using var run = new GameRun(JourneyPlayers.Level10OnSmallLevels);
         ShopJourneyTests.ReachHome(run);
         var pass = run.App.Services!.GetRequiredService<SeasonPass>().Screen!;
-        Assert.True(run.StepUntil(() => pass.Ready && pass.MenuIcon is not null && HomeOffersController.Instance?.FindOffer(pass.MenuIcon) is not null, 20), $"the pass and its icon are up\n{run.Warnings}");
+        Assert.True(run.StepUntil(() => pass.Ready && pass.MenuIcon is not null && TestServices.Live<HomeOffersController>()?.FindOffer(pass.MenuIcon) is not null, 20), $"the pass and its icon are up\n{run.Warnings}");
 
         // As the pass screen's gold button and the offer after the first showing ask; the link once called
         // the pass back, which asked the link again, without end.
         pass.OpenGoldPanel(false);
         run.Run(1);
 
-        var offers = HomeOffersController.Instance!;
+        var offers = TestServices.Live<HomeOffersController>()!;
         var panel = offers.FindOffer(pass.MenuIcon!)!.CustomOfferPanel ?? offers.OfferPanel!;
         Assert.True(panel.SceneObject.ActiveInHierarchy, $"the gold panel is shown\n{run.Warnings}");
     }

@@ -21,17 +21,17 @@ public sealed class HomeJourneyTests
         using var run = new GameRun(JourneyPlayers.NoHearts);
         ShopJourneyTests.ReachHome(run);
         run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
-        Assert.True(run.StepUntil(() => GameShop.Instance is { IsShown: true }, 10));
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { IsShown: true }, 10));
         Hearts.StartHeartPanel();
         Assert.True(run.StepUntil(() => HeartsWindow.ActiveInHierarchy, 5), "the hearts panel opens over the shop");
 
         run.Back();
         Assert.False(HeartsWindow.ActiveInHierarchy);
-        Assert.True(GameShop.Instance!.IsShown, "the shop under it stays");
+        Assert.True(TestServices.Live<GameShop>()!.IsShown, "the shop under it stays");
         Assert.False(QuitShown);
 
         run.Back();
-        Assert.False(GameShop.Instance!.IsShown);
+        Assert.False(TestServices.Live<GameShop>()!.IsShown);
         Assert.False(QuitShown);
 
         run.Back();
@@ -82,7 +82,7 @@ public sealed class HomeJourneyTests
             TestServices.Wallet.SetStars(50);
         });
         ShopJourneyTests.ReachHome(run);
-        var town = Kashi.Game.Town.GameMakeover.Core!;
+        var town = TestServices.Live<Kashi.Game.Town.GameMakeover>()!;
 
         run.Tap(GameRun.ButtonUnder(town.SceneObject, "build"));
         Assert.True(run.StepUntil(() => town.Mode == Kashi.Game.Town.TownMode.Build, 5), "the build button opens build mode\n" + run.Warnings);

@@ -19,23 +19,23 @@ public sealed class ShopJourneyTests
         ReachHome(run);
 
         run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
-        Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the shop opens from the coin box\n" + run.Warnings);
         run.Run(0.5);
-        run.Tap(GameShop.Instance!.Package[0].package.ButtonPrice!.SceneObject);
+        run.Tap(TestServices.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
         Assert.True(run.StepUntil(() => TestServices.Wallet.GetCoins() > 100, 10), "the purchase pays\n" + run.Warnings);
         var coins = TestServices.Wallet.GetCoins();
         CollectRewards(run);
         run.Run(4);
         Assert.Equal(TownText.Digits(coins), TestServices.Live<TopBarController>()!.Coins.Number!.Text);
 
-        Assert.True(run.StepUntil(() => GameShop.Instance is not { IsShown: true }, 5), "a purchase closes the shop");
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is not { IsShown: true }, 5), "a purchase closes the shop");
         run.Tap(TestServices.Live<GameFlow>()!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {GameShop.Instance?.IsShown}, box {GameRewards.Core?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {TestServices.Live<GameManager>()?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {TestServices.Live<GameShop>()?.IsShown}, box {TestServices.Live<GameRewards>()?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {TestServices.Live<GameManager>()?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
         Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
-        Assert.True(run.StepUntil(() => GameShop.Instance is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
-        Assert.Equal(GameShopManager.ShownNumber(coins), GameShop.Instance!.Coins!.Text);
-        Assert.Same(GameShopManager.Core, run.App.Holder!.GetComponent<GameShopManager>());
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
+        Assert.Equal(GameShopManager.ShownNumber(coins), TestServices.Live<GameShop>()!.Coins!.Text);
+        Assert.Same(TestServices.Live<GameShopManager>(), run.App.Holder!.GetComponent<GameShopManager>());
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
@@ -48,20 +48,20 @@ public sealed class ShopJourneyTests
             JourneyPlayers.AtLevel(12, coins: 100);
         });
         ReachHome(run);
-        var bank = PiggyBank.Core!;
-        Assert.True(PiggyBank.State.Active, "a piggy bank starts at the first visit home");
-        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        var bank = TestServices.Live<PiggyBank>()!;
+        Assert.True(bank.State.Active, "a piggy bank starts at the first visit home");
+        Assert.Equal(0, bank.State.CurrentCoins);
 
         // A bank one coin short of breakable, as many wins would leave it.
-        var stored = PiggyBank.State;
+        var stored = bank.State;
         stored.CurrentCoins = stored.MidCoins - 1;
         PrefsAccess.SetString(PiggyBank.StateKey, stored.ToJson(), important: true);
         bank.LoadState();
 
         run.Tap(TestServices.Live<GameFlow>()!.PlayLevelButton!);
         run.WinLevel();
-        Assert.True(run.StepUntil(() => PiggyBank.State.CurrentCoins >= PiggyBank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
-        var saved = PiggyBank.State.CurrentCoins;
+        Assert.True(run.StepUntil(() => bank.State.CurrentCoins >= bank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
+        var saved = bank.State.CurrentCoins;
         run.Tap(GameRun.Under(Kashi.Game.Level.End.LevelPanel.Core!.Victory!.SceneObject, "Continue"));
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 30), run.Warnings);
         run.Settle();
@@ -73,17 +73,17 @@ public sealed class ShopJourneyTests
         run.Tap(bank.Settings.Pay!);
         Assert.True(run.StepUntil(() => TestServices.Wallet.GetCoins() > before, 10), "breaking the bank pays\n" + run.Warnings);
         Assert.True(TestServices.Wallet.GetCoins() - before >= saved);
-        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        Assert.Equal(0, bank.State.CurrentCoins);
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
     /// <summary>Taps the reward box's collect button while the box is up.</summary>
     internal static void CollectRewards(GameRun run)
     {
-        for (var i = 0; i < 6 && (GameRewards.Core?.IsShowing() ?? false); i++)
+        for (var i = 0; i < 6 && (TestServices.Live<GameRewards>()?.IsShowing() ?? false); i++)
         {
             run.Run(1.5);
-            if (GameRewards.Core?.Setting.Main is { } main && GameRun.Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
+            if (TestServices.Live<GameRewards>()?.Setting.Main is { } main && GameRun.Under(main.SceneObject, "collect") is { ActiveInHierarchy: true } collect)
             {
                 run.Tap(collect);
             }
@@ -97,7 +97,7 @@ public sealed class ShopJourneyTests
     {
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
         run.Settle();
-        if (PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
+        if (TestServices.Live<PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } panel)
         {
             run.Tap(GameRun.Under(panel.SceneObject, "Close"));
             run.Run(1);

@@ -115,12 +115,8 @@ public static class FolderDebts
         // Shop -> Town
         "Shop.HomeOffersController -> Town.GameRewards",
         "Shop.GameShopManager -> Town.GameRewards",
-        "Shop.GameShopManager -> Town.TownLinks",
-        "Shop.OfferLinks -> Town.GameRewards",
         "Shop.RewardScript -> Town.GameRewards",
         "Shop.SceneOfferJoin -> Town.GameRewards",
-        "Shop.ShopServices -> Town.GameRewards",
-        "Shop.ShopServices -> Town.PreviewReward",
 
         // Showcase -> App
         "Showcase.ShopScene -> App.GameApp",

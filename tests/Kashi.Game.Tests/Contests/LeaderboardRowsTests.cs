@@ -122,7 +122,7 @@ public sealed class LeaderboardRowsTests : IDisposable
         Assert.Null(rewards.RewardFor(4));
         Assert.Equal((300, 3600L), (rewards.RewardFor(1)!.Coins, rewards.RewardFor(1)!.Heart));
         Assert.Equal(900, rewards.RewardFor(3)!.Heart);
-        var lines = LeaderboardContestRewards.Lines(rewards.RewardFor(1)!).Select(l => l.Kind).ToList();
+        var lines = rewards.Lines(rewards.RewardFor(1)!).Select(l => l.Kind).ToList();
         Assert.Equal(new[] { Kashi.Game.Town.GameRewards.RewardKind.Coins, Kashi.Game.Town.GameRewards.RewardKind.Undo, Kashi.Game.Town.GameRewards.RewardKind.Shuffle, Kashi.Game.Town.GameRewards.RewardKind.Magnet, Kashi.Game.Town.GameRewards.RewardKind.Slot, Kashi.Game.Town.GameRewards.RewardKind.UnlimitHeart }, lines);
     }
 

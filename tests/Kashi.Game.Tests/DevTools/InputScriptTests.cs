@@ -115,6 +115,24 @@ public sealed class InputScriptTests : IDisposable
         Assert.Single(script.Failures);
     }
 
+    [Fact]
+    public void A_running_script_keeps_asking_for_frames_so_a_resting_window_does_not_stall_it()
+    {
+        TestServices.Use();
+        host.Start("input-script-rest", () => Scene(new List<string>()));
+        var script = InputScript.Start([InputStep.Wait(20), new InputStep(InputStepKind.Back)]);
+        for (var i = 0; i < 10; i++)
+        {
+            host.Step();
+            Assert.True(FrameDemand.NextFrameWanted, $"frame {i}: a wait must ask for the next frame");
+        }
+
+        host.Step(20);
+        Assert.True(script.Done);
+        host.Step();
+        Assert.False(FrameDemand.NextFrameWanted);
+    }
+
     private sealed class BackCounter : Component
     {
         public Action? Seen;

@@ -2,6 +2,7 @@ using Kashi.Game.Events.Apples;
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -22,7 +23,7 @@ public sealed class AppleGatheringTests : IDisposable
     public void Dispose()
     {
         // A box made here is never destroyed by a scene: forget it before the next test.
-        Kashi.Game.Town.GameRewards.ResetForTests();
+        TestServices.Current.Forget<Kashi.Game.Town.GameRewards>();
         GameEvents.CurrentLevel = 0;
         loop.Dispose();
         clock.Dispose();
@@ -122,7 +123,7 @@ public sealed class AppleGatheringTests : IDisposable
         TestServices.Fill(new AppleGathering()).StartEndClock();
 
         Assert.Equal(before + coins, TestServices.Wallet.GetCoins());
-        Assert.Equal(xp > preview, Kashi.Game.Town.GameRewards.PendingRewards.Count > 0);
+        Assert.Equal(xp > preview, box.PendingRewards.Count > 0);
         Assert.Equal(xp, AppleGathering.LoadStore().Duration.Score);
         box.Close();
     }

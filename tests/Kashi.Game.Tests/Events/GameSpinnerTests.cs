@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kashi.Game.Events.Wheel;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -60,7 +61,7 @@ public sealed class GameSpinnerTests : IDisposable
     public void A_spin_with_no_reward_box_up_still_credits_the_prize()
     {
         loop.EachFrame = () => Kashi.Engine.Tweening.Tweens.Update(Kashi.Engine.Timing.Time.DeltaTime, Kashi.Engine.Timing.Time.UnscaledDeltaTime);
-        Kashi.Game.Town.GameRewards.ResetForTests();
+        TestServices.Current.Forget<Kashi.Game.Town.GameRewards>();
         var wheel = TestServices.Fill(new GameSpinner { Wheel = new() { Duration = 0.1f }, SpinClock = new FreeSpins() });
         wheel.SpinnerChallenge.Add(new SpinnerStep
         {

@@ -157,22 +157,15 @@ public sealed class LunePassChallengeTests : IDisposable
     [Fact]
     public void The_shop_and_the_contests_ask_the_pass_about_its_tracks()
     {
-        try
-        {
-            var shopView = services.GetRequiredService<ISeasonPass>();
-            Season.Unlocked = true;
-            Assert.True(shopView.Running);
-            Assert.False(shopView.GoldOwned);
-            loop.Run(() => shopView.Activate(SeasonPass.GoldPackage + 1));
-            Assert.True(shopView.GoldOwned);
-            Assert.Equal((true, true), services.GetRequiredService<Kashi.Game.Contests.IPassFlags>().Flags);
-            var store = loop.Run(Pass.GetStore);
-            Assert.True(store.GoldSupport && store.GoldSpceialSupport);
-        }
-        finally
-        {
-            Kashi.Game.Shop.ShopServices.Reset();
-        }
+        var shopView = services.GetRequiredService<ISeasonPass>();
+        Season.Unlocked = true;
+        Assert.True(shopView.Running);
+        Assert.False(shopView.GoldOwned);
+        loop.Run(() => shopView.Activate(SeasonPass.GoldPackage + 1));
+        Assert.True(shopView.GoldOwned);
+        Assert.Equal((true, true), services.GetRequiredService<Kashi.Game.Contests.IPassFlags>().Flags);
+        var store = loop.Run(Pass.GetStore);
+        Assert.True(store.GoldSupport && store.GoldSpceialSupport);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Kashi.Game.Events.Streak;
 using Kashi.Game.Tests.Core.Util;
+using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Store = Kashi.Game.Events.Streak.WinStreakChallenge.ValueStore;
@@ -22,7 +23,7 @@ public sealed class WinStreakChallengeTests : IDisposable
     public void Dispose()
     {
         // A box made here is never destroyed by a scene: forget it before the next test.
-        Kashi.Game.Town.GameRewards.ResetForTests();
+        TestServices.Current.Forget<Kashi.Game.Town.GameRewards>();
         loop.Dispose();
         clock.Dispose();
     }

@@ -81,26 +81,18 @@ public sealed class GameFlowHomeTests : IDisposable
     [Fact]
     public void Every_video_offer_reports_off_once_the_level_is_beyond_the_towns()
     {
-        var total = Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers;
         var offers = TestServices.Get<VideoOfferSwitches>();
-        try
-        {
-            offers.MenuCoinsSwitch = true;
-            offers.SpinnerSwitch = true;
-            Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = 40;
-            TestServices.Progress.SetCurrentLevel(40);
-            Assert.True(TestServices.Progress.HasLevelToPlay());
-            Assert.True(offers.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.HourlyCoins));
-            Assert.True(offers.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.Spinner));
+        offers.MenuCoinsSwitch = true;
+        offers.SpinnerSwitch = true;
+        TestServices.Get<Kashi.Game.Town.TownSpan>().Levels = 40;
+        TestServices.Progress.SetCurrentLevel(40);
+        Assert.True(TestServices.Progress.HasLevelToPlay());
+        Assert.True(offers.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.HourlyCoins));
+        Assert.True(offers.IsVideoOfferEnabled(TestServices.Wallet, VideoOfferKind.Spinner));
 
-            TestServices.Progress.SetCurrentLevel(41);
-            Assert.False(TestServices.Progress.HasLevelToPlay());
-            Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(offers.IsVideoOfferEnabled(TestServices.Wallet, k)));
-        }
-        finally
-        {
-            Kashi.Game.Town.GameMakeover.TotalUpgradeNumbers = total;
-        }
+        TestServices.Progress.SetCurrentLevel(41);
+        Assert.False(TestServices.Progress.HasLevelToPlay());
+        Assert.All(Enum.GetValues<VideoOfferKind>(), k => Assert.False(offers.IsVideoOfferEnabled(TestServices.Wallet, k)));
     }
 
     [Fact]

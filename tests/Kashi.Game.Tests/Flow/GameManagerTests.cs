@@ -210,10 +210,11 @@ public sealed class GameManagerTests : IDisposable
     public void The_town_links_count_upgrades_and_new_towns_into_the_statistics()
     {
         var manager = StartManager();
-        TownLinks.CountPlayStat!(TownLinks.UpgradeStat);
-        TownLinks.CountPlayStat(TownLinks.BuildStat);
-        TownLinks.CountPlayStat(TownLinks.BuildStat);
-        TownLinks.SetTownFinished!(true);
+        var town = TestServices.Current.GetRequiredService<Kashi.Game.Core.Composition.Current<ITownManager>>().Required;
+        town.CountPlayStat(ITownManager.UpgradeStat);
+        town.CountPlayStat(ITownManager.BuildStat);
+        town.CountPlayStat(ITownManager.BuildStat);
+        town.SetTownFinished(true);
 
         Assert.Equal(1, manager.PlayStats.Consumed.Upgrade);
         Assert.Equal(2, manager.PlayStats.CurrentBuild);

@@ -56,16 +56,17 @@ public sealed class RemoteConfigTests : IDisposable
         flow.Start(static () => Kashi.Game.Scenes.IntroSetup.ManagerTemplate().Instantiate());
         flow.Host.Step();
         var config = TestServices.Get<RemoteConfig>();
-        Assert.False(Kashi.Game.Shop.ShopServices.RemoteReady());
+        var shop = TestServices.Get<Kashi.Game.Shop.IShopRemote>();
+        Assert.False(shop.Ready);
         flow.Host.Step();
         Assert.False(config.Updated);
 
         Remote.Apply(new Dictionary<string, string> { ["bundle_3"] = "{}" });
         Assert.True(config.Updated);
-        Assert.True(Kashi.Game.Shop.ShopServices.RemoteReady());
-        Assert.True(Kashi.Game.Shop.ShopServices.RemoteUpdated());
-        Assert.Equal("{}", Kashi.Game.Shop.ShopServices.RemoteValue("bundle_3"));
-        Assert.Null(Kashi.Game.Shop.ShopServices.RemoteValue("bundle_4"));
+        Assert.True(shop.Ready);
+        Assert.True(shop.Updated);
+        Assert.Equal("{}", shop.Value("bundle_3"));
+        Assert.Null(shop.Value("bundle_4"));
     }
 
     [Theory]

@@ -37,7 +37,7 @@ public sealed class SettingsPageGiftTests : IDisposable
         PrefsAccess.SetInt(GameFlow.HighestLevelKey, 22, important: true);
         TestServices.Wallet.SetStars(5);
 
-        SettingsPage.GrantGift(TestServices.Progress, TestServices.Get<ISceneSwitch>(), TestServices.Wallet, new Dictionary<string, object?> { ["levelStars"] = levelStars, ["level"] = level, ["stars"] = stars });
+        SettingsPage.GrantGift(TestServices.Progress, TestServices.Get<ISceneSwitch>(), TestServices.Wallet, null, new Dictionary<string, object?> { ["levelStars"] = levelStars, ["level"] = level, ["stars"] = stars });
         host.StepSeconds(0.2);
 
         // A gift's level is stored as the highest too, even below the one reached.

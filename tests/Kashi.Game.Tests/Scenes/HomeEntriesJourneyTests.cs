@@ -64,9 +64,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         FontSetHolder.Current = null;
         // The network is up in these journeys.
         TestServices.Use().GetRequiredService<OnlineNetwork>().Use(static () => true);
-        PiggyBank.ResetMemory();
         HomeScene.StartLevel = null;
-        ShopServices.Reset();
     }
 
     private void Home(string scene = "home-en", int level = 12)
@@ -81,7 +79,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Journey_an_offer_icon_shows_with_its_time_opens_its_panel_and_a_purchase_credits_the_wallet()
     {
         Home();
-        var offers = HomeOffersController.Instance!;
+        var offers = TestServices.Live<HomeOffersController>()!;
         var weekly = offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == SceneOffer.Type.ShopOffers).SceneIcon!;
         Assert.True(weekly.SceneObject.ActiveInHierarchy);
         Assert.False(string.IsNullOrEmpty(weekly.TimeText!.Text));
@@ -117,8 +115,8 @@ public sealed class HomeEntriesJourneyTests : IDisposable
             CurrentCoins = 3200,
             Time = Kashi.Game.Core.Util.AppUtils.Now.AddDays(2).ToString("O", System.Globalization.CultureInfo.InvariantCulture),
         }.ToJson(), important: true);
-        PiggyBank.Core!.LoadState();
-        var bank = PiggyBank.Core!;
+        TestServices.Live<PiggyBank>()!.LoadState();
+        var bank = TestServices.Live<PiggyBank>()!;
         var shortcut = bank.Shortcut!;
         Assert.True(shortcut.SceneObject.ActiveInHierarchy);
         Assert.Equal(GameShopManager.ShownNumber(3200), shortcut.Coins!.Text);
@@ -131,7 +129,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
             host.StepSeconds(3);
         }
 
-        Assert.Equal(3200 + (3 * 125), PiggyBank.State.CurrentCoins);
+        Assert.Equal(3200 + (3 * 125), TestServices.Live<PiggyBank>()!.State.CurrentCoins);
         Assert.True(bank.Settings.Pay.Interactable);
 
         var coins = TestServices.Wallet.GetCoins();
@@ -141,7 +139,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.StepSeconds(3);
         Assert.Equal(coins + 3575, TestServices.Wallet.GetCoins());
         // Broken and stored empty; with no reload pause the next bank starts from nothing.
-        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        Assert.Equal(0, TestServices.Live<PiggyBank>()!.State.CurrentCoins);
         Assert.Equal(0, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
     }
 
@@ -177,7 +175,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     /// <summary>Closes each offer the start-up opens by itself until its sequence is over.</summary>
     private void CloseStartupOffers()
     {
-        var offers = HomeOffersController.Instance!;
+        var offers = TestServices.Live<HomeOffersController>()!;
         for (var i = 0; i < 20 && !offers.SequenceDone; i++)
         {
             if (offers.IsOfferPanelOpen())
@@ -211,7 +209,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Redeem("GOODCODE");
         host.StepSeconds(2);
         Assert.Equal(coins + 100, TestServices.Wallet.GetCoins());
-        Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
+        Assert.True(TestServices.Live<Kashi.Game.Town.GameRewards>()!.IsShowing());
         CollectRewards();
         var asked = http.Count("/gift");
 
@@ -290,7 +288,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     /// <summary>Taps the reward box's collect button once its rewards are laid out, and waits for it to close.</summary>
     private void CollectRewards()
     {
-        var box = Kashi.Game.Town.GameRewards.Core!;
+        var box = TestServices.Live<Kashi.Game.Town.GameRewards>()!;
         host.StepSeconds(1.5);
         var collect = World.FindAll<Button>().First(b => b.SceneObject.Name == "collect" && b.SceneObject.ActiveInHierarchy);
         Tap(collect.SceneObject);

@@ -217,7 +217,7 @@ public sealed class HomeSceneTests : IDisposable
         host.StepSeconds(0.5);
         Assert.True(run.IsCompleted);
         Assert.False(TestServices.Get<MenuIdle>().PendingRewardBox);
-        Assert.True(Kashi.Game.Town.GameRewards.Core!.IsShowing());
+        Assert.True(TestServices.Live<Kashi.Game.Town.GameRewards>()!.IsShowing());
         Assert.Equal(30, TestServices.Wallet.PendingCoins);
         Assert.Equal(0, TestServices.Get<MenuIdle>().RunningEffects);
     }

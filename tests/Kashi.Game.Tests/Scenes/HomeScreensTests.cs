@@ -26,7 +26,6 @@ public sealed class HomeScreensTests : IDisposable
         // The run's services come from the composition root, as in the game.
         game.Hook();
         TestServices.Use();
-        Kashi.Game.Shop.PiggyBank.ResetMemory();
         ShownDigits.Install();
     }
 
@@ -50,7 +49,7 @@ public sealed class HomeScreensTests : IDisposable
         host.StepSeconds(2);
 
         // A player's first visit home starts a piggy bank, which introduces itself: closed as a player would.
-        if (Kashi.Game.Shop.PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } piggy)
+        if (TestServices.Live<Kashi.Game.Shop.PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true } piggy)
         {
             var close = piggy.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Close" && b.IsActiveAndEnabled);
             host.Tap(Canvas.RootOf(close.SceneObject)!.ToScreen(close.SceneObject.GetComponent<RectTransform>()!.CanvasBounds.Center));
@@ -195,7 +194,7 @@ public sealed class HomeScreensTests : IDisposable
     {
         Home(scene);
         var covered = CoveredButtons("home");
-        Kashi.Game.Town.GameMakeover.Core!.GoToBuild();
+        TestServices.Live<Kashi.Game.Town.GameMakeover>()!.GoToBuild();
         host.StepSeconds(1.5);
         covered.AddRange(CoveredButtons("build mode"));
         Assert.Empty(covered);
@@ -207,7 +206,7 @@ public sealed class HomeScreensTests : IDisposable
     public void The_back_key_leaves_build_mode_instead_of_asking_to_quit(string scene)
     {
         Home(scene);
-        var town = Kashi.Game.Town.GameMakeover.Core!;
+        var town = TestServices.Live<Kashi.Game.Town.GameMakeover>()!;
         town.GoToBuild();
         host.StepSeconds(1);
         Assert.Equal(Kashi.Game.Town.TownMode.Build, town.Mode);

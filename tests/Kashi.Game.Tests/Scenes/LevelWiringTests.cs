@@ -19,9 +19,6 @@ public sealed class LevelWiringTests : IDisposable
 {
     public void Dispose()
     {
-        ShopServices.Reset();
-        PiggyBank.Core?.SceneObject.Destroy();
-        PiggyBank.ResetMemory();
     }
 
     [Fact]
@@ -30,17 +27,16 @@ public sealed class LevelWiringTests : IDisposable
         PiggyBank? bank = null;
         using var e = new EndLevel(7, EndLevel.Winner, beforeStart: () =>
         {
-            PiggyBank.ResetMemory();
             bank = new SceneObject("Piggy").AddComponent<PiggyBank>(b => b.Events.StartupSetup = true);
         });
         e.Harness.Host.StepSeconds(1.5);
-        Assert.True(PiggyBank.State.Active);
-        Assert.Equal(0, PiggyBank.State.CurrentCoins);
+        Assert.True(bank!.State.Active);
+        Assert.Equal(0, bank!.State.CurrentCoins);
 
         e.Tap(e.Board.BoardTiles.Select(t => t.GenerateId).ToArray());
         Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveSelf), e.Harness.Log.All);
-        Assert.True(e.Harness.StepUntil(() => PiggyBank.State.CurrentCoins > 0), e.Harness.Log.All);
-        var added = PiggyBank.State.CurrentCoins;
+        Assert.True(e.Harness.StepUntil(() => bank!.State.CurrentCoins > 0), e.Harness.Log.All);
+        var added = bank!.State.CurrentCoins;
         Assert.Equal(bank!.Data.SpecialCoins, added);
 
         // The upload is asked for seconds away, well before the client's own first upload.
@@ -51,7 +47,7 @@ public sealed class LevelWiringTests : IDisposable
         e.Victory.SceneObject.SetActive(false);
         e.Victory.SceneObject.SetActive(true);
         e.Harness.Host.StepSeconds(1);
-        Assert.Equal(added, PiggyBank.State.CurrentCoins);
+        Assert.Equal(added, bank!.State.CurrentCoins);
     }
 
     [Fact]
@@ -116,7 +112,7 @@ public sealed class LevelWiringTests : IDisposable
         Assert.False(e.Lose.LosePending);
 
         // The pack's own coins came through the shop; the revival took none of them.
-        Assert.Equal(100 + GameProducts.GetPackage(LevelWiring.LimitedPackId, allowRemote: false).Coins, TestServices.Wallet.GetCoins());
+        Assert.Equal(100 + GameProducts.GetPackage(LevelWiring.LimitedPackId).Coins, TestServices.Wallet.GetCoins());
     }
 
     [Fact]
@@ -125,12 +121,12 @@ public sealed class LevelWiringTests : IDisposable
         using var e = new EndLevel(7, EndLevel.Loser, coins: 100);
         e.LoseLevel();
         e.Lose.StartRevival();
-        Assert.True(e.Harness.StepUntil(() => GameShop.Instance is { IsShown: true }), e.Harness.Log.All);
+        Assert.True(e.Harness.StepUntil(() => TestServices.Live<GameShop>() is { IsShown: true }), e.Harness.Log.All);
         Assert.False(e.DialogOpen);
         Assert.True(e.Lose.LosePending);
         Assert.Equal(100, TestServices.Wallet.GetCoins());
 
-        GameShop.Instance!.Close();
+        TestServices.Live<GameShop>()!.Close();
         Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
     }
@@ -166,10 +162,11 @@ public sealed class LevelWiringTests : IDisposable
     [Fact]
     public async Task Rewarded_videos_go_through_the_shop_manager_which_counts_the_watched_ones()
     {
-        using var e = new EndLevel(7, EndLevel.Winner);
-        ShopServices.PlayRewardedVideo = static () => Task.FromResult(true);
+        var stand = new Tests.Shop.ShopStandIns { Video = static () => Task.FromResult(true) };
+        using var e = new EndLevel(7, EndLevel.Winner, standIns: stand.Register);
+        var manager = LevelWiring.EnsureShopManager();
         var before = GameShopManager.GetVideoCount();
-        var watch = LevelWiring.Videos(up: true)!();
+        var watch = LevelWiring.Videos(manager, up: true)!();
         e.Harness.Run(watch);
         Assert.True(watch.IsCompletedSuccessfully && await watch);
         Assert.Equal(before + 1, GameShopManager.GetVideoCount());
@@ -180,6 +177,6 @@ public sealed class LevelWiringTests : IDisposable
         Assert.True(hearts.IsCompletedSuccessfully && await hearts);
         Assert.Equal(before + 2, GameShopManager.GetVideoCount());
 
-        Assert.Null(LevelWiring.Videos(up: false));
+        Assert.Null(LevelWiring.Videos(manager, up: false));
     }
 }

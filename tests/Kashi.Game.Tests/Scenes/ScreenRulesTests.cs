@@ -25,7 +25,6 @@ public sealed class ScreenRulesTests : IDisposable
         game.Hook();
         // An ad network that is up, so the hearts panel offers its video heart as a player with ads sees it.
         TestServices.Use(s => s.AddSingleton<IHeartVideos, ReadyVideos>());
-        Kashi.Game.Shop.PiggyBank.ResetMemory();
         ShownDigits.Install();
     }
 
@@ -128,7 +127,7 @@ public sealed class ScreenRulesTests : IDisposable
     {
         OpenPiggy();
         check("piggy bank");
-        Kashi.Game.Shop.PiggyBank.Core!.Close();
+        TestServices.Live<Kashi.Game.Shop.PiggyBank>()!.Close();
         host.StepSeconds(1);
         check("home");
 
@@ -173,7 +172,7 @@ public sealed class ScreenRulesTests : IDisposable
     /// <summary>Opens the piggy bank's window as its shortcut does, the bank read from the store first.</summary>
     private Kashi.Game.Shop.PiggyBank OpenPiggy()
     {
-        var bank = Kashi.Game.Shop.PiggyBank.Core!;
+        var bank = TestServices.Live<Kashi.Game.Shop.PiggyBank>()!;
         bank.LoadState();
         bank.Open();
         host.StepSeconds(1);
@@ -183,9 +182,9 @@ public sealed class ScreenRulesTests : IDisposable
 
     private void ClosePiggyIntroduction()
     {
-        if (Kashi.Game.Shop.PiggyBank.Core?.Settings.MenuPanel is { SceneObject.ActiveSelf: true })
+        if (TestServices.Live<Kashi.Game.Shop.PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true })
         {
-            Kashi.Game.Shop.PiggyBank.Core.Close();
+            TestServices.Live<Kashi.Game.Shop.PiggyBank>()!.Close();
             host.StepSeconds(1);
         }
     }

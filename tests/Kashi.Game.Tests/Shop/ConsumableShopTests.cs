@@ -29,7 +29,7 @@ public sealed class ConsumableShopTests : IDisposable
         shop.Manager.GrantBundle(new ConsumableShop { Heart = 3600 }, "Gift", (int)GameRewards.BoxKind.Suitcase, 4, r => reported = r);
 
         Assert.True(reported);
-        var entry = Assert.Single(GameRewards.PendingRewards);
+        var entry = Assert.Single(shop.Rewards.PendingRewards);
         Assert.Equal((RewardKind.UnlimitHeart, 3600L), (entry.Type, entry.Number));
         Assert.Equal([(GameRewards.BoxKind.Suitcase, 4)], launches);
         Assert.True(TestServices.Wallet.Hearts.IsUnlimited());
@@ -63,12 +63,12 @@ public sealed class ConsumableShopTests : IDisposable
         shop.Manager.GrantBundle(bundle, "All", 2, 1);
         Assert.Equal(
             [RewardKind.Coins, RewardKind.Undo, RewardKind.Shuffle, RewardKind.Return, RewardKind.Magnet, RewardKind.Slot, RewardKind.UnlimitHeart, RewardKind.DoubleScore, RewardKind.Collection, RewardKind.Hat],
-            GameRewards.PendingRewards.Select(p => p.Type));
+            shop.Rewards.PendingRewards.Select(p => p.Type));
 
         shop.Rewards.PreviewClear();
-        GameShopManager.CreditBundle(bundle);
-        Assert.Equal(RewardKind.Hat, GameRewards.PendingRewards[^2].Type);
-        Assert.Equal(RewardKind.Collection, GameRewards.PendingRewards[^1].Type);
+        shop.Manager.CreditBundle(bundle);
+        Assert.Equal(RewardKind.Hat, shop.Rewards.PendingRewards[^2].Type);
+        Assert.Equal(RewardKind.Collection, shop.Rewards.PendingRewards[^1].Type);
 
         // Two grants of each kind, one listed entry each; the wallet took both.
         Assert.Equal(2, BoosterInventory.MagicWandCount);
@@ -96,7 +96,7 @@ public sealed class ConsumableShopTests : IDisposable
     {
         shop.Rewards.SceneObject.Destroy();
         shop.Host.Step();
-        Assert.Null(GameRewards.Core);
+        Assert.Null(TestServices.Live<GameRewards>());
         bool? reported = null;
         shop.Manager.GrantBundle(new ConsumableShop { Coins = 40, Shuffle = 2 }, "x", 2, 1, r => reported = r);
         Assert.False(reported);

@@ -15,14 +15,7 @@ public sealed class GameOfferManagerTests : IDisposable
     private GameOfferManager manager = null!;
     private SceneObject parent = null!;
 
-    public GameOfferManagerTests() => GameOfferManager.NetworkReachable = static () => true;
-
-    public void Dispose()
-    {
-        GameOfferManager.NetworkReachable = AppUtils.IsOnline;
-        GameOfferManager.Addresses = static () => Kashi.Game.Core.Config.GameSettings.GetList(GameOfferManager.AddressesSetting).ToList();
-        shop?.Dispose();
-    }
+    public void Dispose() => shop?.Dispose();
 
     private static OfferPack Pack(string name, int multiple = 0, int replay = 3, string? version = null) => new()
     {
@@ -42,6 +35,7 @@ public sealed class GameOfferManagerTests : IDisposable
         parent.AddComponent<GameOfferScene>().OfferParent = parent;
         manager = new SceneObject("offers", root).AddComponent<GameOfferManager>(m =>
         {
+            m.NetworkReachable = static () => true;
             m.OfflineData = new GameOfferData { Offer = new GameOfferPack { Pack = [.. packs] } };
             m.MainOffer = new Template("offer", o =>
             {
@@ -202,7 +196,7 @@ public sealed class GameOfferManagerTests : IDisposable
         server.Map("/bad/kashi.json", LoopbackResponse.Text(200, "{ not json"));
         Start();
         manager.Data.GameName = "kashi";
-        GameOfferManager.Addresses = () => [LoopbackHttpServer.DeadUrl("/offers/{0}.json"), server.Url("/offers/{0}.json")];
+        manager.Addresses = () => [LoopbackHttpServer.DeadUrl("/offers/{0}.json"), server.Url("/offers/{0}.json")];
         var load = manager.SetupServer();
         shop!.Host.Settle(() => load.IsCompleted);
         Assert.True(manager.ServerDataLoaded);
@@ -211,7 +205,7 @@ public sealed class GameOfferManagerTests : IDisposable
         Assert.False(manager.Data.Offer.Pack[1].Active);
 
         manager.ServerDataLoaded = false;
-        GameOfferManager.Addresses = () => [server.Url("/bad/{0}.json")];
+        manager.Addresses = () => [server.Url("/bad/{0}.json")];
         load = manager.SetupServer();
         shop.Host.Settle(() => load.IsCompleted);
         Assert.False(manager.ServerDataLoaded);

@@ -12,21 +12,21 @@ public sealed class GameProductsTests : IDisposable
     public void Dispose()
     {
         GameEvents.CurrentLevel = level;
-        ShopFixture.ShopServicesReset();
         clock.Dispose();
     }
 
     [Fact]
     public void Built_in_packages_hold_their_table_row_and_unknown_ids_hold_package_one()
     {
-        var four = GameProducts.GetPackage(4, allowRemote: true);
+        var notReady = new MapRemote();
+        var four = GameProducts.GetPackage(4, notReady);
         Assert.Equal((2500, 20, 20, 0, 10, 0, 10800L), (four.Coins, four.Undo, four.Shuffle, four.Return, four.Magnet, four.Slot, four.Heart));
         Assert.True(four.Active);
-        Assert.NotSame(four, GameProducts.GetPackage(4, allowRemote: true));
-        Assert.True(GameProducts.GetPackage(37, false).IsEmpty());
+        Assert.NotSame(four, GameProducts.GetPackage(4, notReady));
+        Assert.True(GameProducts.GetPackage(37).IsEmpty());
         foreach (var id in new[] { 0, -3, 7, 17, 24, 29, 39 })
         {
-            Assert.Equivalent(GameProducts.GetPackage(1, false), GameProducts.GetPackage(id, false), strict: true);
+            Assert.Equivalent(GameProducts.GetPackage(1), GameProducts.GetPackage(id), strict: true);
         }
     }
 
@@ -43,16 +43,16 @@ public sealed class GameProductsTests : IDisposable
     [Fact]
     public void An_unknown_id_reads_its_own_remote_bundle_but_never_package_ones()
     {
-        ShopFixture.Remote(new()
+        var remote = new MapRemote(new()
         {
             [GameProducts.BundleKey(1)] = """{"active":true,"coins":9}""",
             [GameProducts.BundleKey(7)] = """{"active":"true","coins":"70","heart":7200,"hat":3,"double_score":"x"}""",
         });
-        var seven = GameProducts.GetPackage(7, true);
+        var seven = GameProducts.GetPackage(7, remote);
         Assert.Equal((70, 7200L, 3L, 0L), (seven.Coins, seven.Heart, seven.Hat, seven.DoubleScore));
-        Assert.Equal(9, GameProducts.GetPackage(1, true).Coins);
-        Assert.Equal(250, GameProducts.GetPackage(8, true).Coins);
-        Assert.Equal(250, GameProducts.GetPackage(7, false).Coins);
+        Assert.Equal(9, GameProducts.GetPackage(1, remote).Coins);
+        Assert.Equal(250, GameProducts.GetPackage(8, remote).Coins);
+        Assert.Equal(250, GameProducts.GetPackage(7).Coins);
     }
 
     [Theory]
@@ -64,8 +64,7 @@ public sealed class GameProductsTests : IDisposable
     [InlineData("")]
     public void A_remote_bundle_without_a_true_flag_or_not_an_object_leaves_the_built_in_bundle(string remote)
     {
-        ShopFixture.Remote(new() { [GameProducts.BundleKey(2)] = remote });
-        var two = GameProducts.GetPackage(2, true);
+        var two = GameProducts.GetPackage(2, new MapRemote(new() { [GameProducts.BundleKey(2)] = remote }));
         Assert.Equal(500, two.Coins);
         Assert.True(two.Active);
     }
@@ -73,8 +72,7 @@ public sealed class GameProductsTests : IDisposable
     [Fact]
     public void A_flag_only_remote_bundle_is_taken_and_grants_nothing()
     {
-        ShopFixture.Remote(new() { [GameProducts.BundleKey(3)] = """{"active":true}""" });
-        var three = GameProducts.GetPackage(3, true);
+        var three = GameProducts.GetPackage(3, new MapRemote(new() { [GameProducts.BundleKey(3)] = """{"active":true}""" }));
         Assert.True(three.Active);
         Assert.True(three.IsEmpty());
     }
@@ -90,8 +88,7 @@ public sealed class GameProductsTests : IDisposable
     public void A_rule_offers_the_last_reached_entry(string text, int level, bool highValue, int package, int first, int minLevel)
     {
         GameEvents.CurrentLevel = level;
-        GameProducts.HighValuePlayer = highValue;
-        var rule = GameProducts.ParseNewShop(text);
+        var rule = GameProducts.ParseNewShop(text, highValue);
         Assert.NotNull(rule);
         Assert.True(rule.Active);
         Assert.Equal((package, first, minLevel), (rule.PackageId, rule.FirstId, rule.MinLevel));
@@ -115,11 +112,11 @@ public sealed class GameProductsTests : IDisposable
     {
         GameEvents.CurrentLevel = 40;
         var values = new Dictionary<string, string> { [GameProducts.NewShopKey(3)] = "3,25,10" };
-        ShopServices.RemoteValue = key => values.GetValueOrDefault(key);
-        Assert.Null(GameProducts.GetNewShop(GameProducts.NewShopKey(3)));
-        ShopServices.RemoteReady = static () => true;
-        Assert.Equal(3, GameProducts.GetNewShop(GameProducts.NewShopKey(3))!.PackageId);
-        Assert.Null(GameProducts.GetNewShop(GameProducts.NewShopKey(4)));
+        var remote = new MapRemote(values) { Ready = false };
+        Assert.Null(GameProducts.GetNewShop(remote, GameProducts.NewShopKey(3)));
+        remote.Ready = true;
+        Assert.Equal(3, GameProducts.GetNewShop(remote, GameProducts.NewShopKey(3))!.PackageId);
+        Assert.Null(GameProducts.GetNewShop(remote, GameProducts.NewShopKey(4)));
     }
 
     [Theory]

@@ -18,11 +18,7 @@ public sealed class GameShopManagerTests : IDisposable
     private ShopFixture? shop;
     private GameShop panel = null!;
 
-    public void Dispose()
-    {
-        GameShopManager.Store = new DesktopStore();
-        shop?.Dispose();
-    }
+    public void Dispose() => shop?.Dispose();
 
     private void Start(params (int Id, int Limit, int Row, int Name)[] rows)
     {
@@ -48,7 +44,7 @@ public sealed class GameShopManagerTests : IDisposable
                 }));
             }
         });
-        ShopServices.UploadSoon = uploads.Add;
+        shop!.StandIns.Upload = uploads.Add;
         shop!.Host.StepUntil(() => panel.Ready);
     }
 
@@ -73,7 +69,8 @@ public sealed class GameShopManagerTests : IDisposable
     {
         Start();
         var sources = new List<string>();
-        GameRewards.ResetForTests();
+        shop!.Rewards.Destroy();
+        shop.Host.Step();
         TestServices.Wallet.Gained += (c, a, t, i) => sources.Add($"{c}:{a}:{t}:{i}");
         shop!.Manager.GrantPackage(4);
 
@@ -81,7 +78,7 @@ public sealed class GameShopManagerTests : IDisposable
         Assert.Equal((20, 20, 10), (BoosterInventory.UndoCount, BoosterInventory.ShuffleCount, BoosterInventory.MagicWandCount));
         Assert.Equal(shop!.Clock.Now.AddHours(3), TestServices.Wallet.Hearts.UnlimitedUntil());
         Assert.Empty(shop!.Launches);
-        Assert.Empty(GameRewards.PendingRewards);
+        Assert.Empty(shop!.Rewards.PendingRewards);
         Assert.Equal("Coins:2500:Shop:Menu", sources[0]);
         Assert.Equal([2], uploads);
     }
@@ -96,7 +93,7 @@ public sealed class GameShopManagerTests : IDisposable
         shop!.Host.Step();
         Assert.Equal([id], passes);
         Assert.Empty(shop!.Launches);
-        Assert.Empty(GameRewards.PendingRewards);
+        Assert.Empty(shop!.Rewards.PendingRewards);
         Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.Equal([2], uploads);
     }
@@ -170,7 +167,7 @@ public sealed class GameShopManagerTests : IDisposable
     public async Task A_watched_video_is_counted_and_an_unfinished_one_is_not(bool watched, int count)
     {
         Start();
-        ShopServices.PlayRewardedVideo = () => Task.FromResult(watched);
+        shop!.StandIns.Video = () => Task.FromResult(watched);
         var task = shop!.Manager.WatchAds();
         shop!.Host.StepUntil(() => task.IsCompleted);
         Assert.Equal(watched, await task);
@@ -182,8 +179,8 @@ public sealed class GameShopManagerTests : IDisposable
     [InlineData(false, 10)]
     public void A_row_button_pays_through_the_store_before_the_package_is_granted(bool completes, int coins)
     {
-        GameShopManager.Store = new DelayedStore(completes);
         Start((1, -1, 0, 0));
+        shop!.StandIns.Store = new DelayedStore(completes);
         var heard = new List<(bool, int)>();
         var row = new SceneObject("lose offer").AddComponent<ShopPackage>(p => p.ProductID = 1);
         shop!.Manager.SetupPackageRow(row, (ok, id) => heard.Add((ok, id)));
@@ -199,8 +196,8 @@ public sealed class GameShopManagerTests : IDisposable
     [Fact]
     public void A_package_paid_while_the_shop_went_away_with_no_other_running_is_still_granted()
     {
-        GameShopManager.Store = new DelayedStore(true, frames: 5);
         Start((1, -1, 0, 0));
+        shop!.StandIns.Store = new DelayedStore(true, frames: 5);
         var row = new SceneObject("lose offer").AddComponent<ShopPackage>(p => p.ProductID = 1);
         shop!.Manager.SetupPackageRow(row, null);
         row.Pay();
@@ -210,7 +207,7 @@ public sealed class GameShopManagerTests : IDisposable
         Assert.True(manager.IsDestroyed && manager.Purchasing);
         shop.Host.StepUntil(() => !manager.Purchasing);
         shop.Host.Step();
-        Assert.Null(GameShopManager.Core);
+        Assert.Null(TestServices.Live<GameShopManager>());
         Assert.Equal(260, TestServices.Wallet.GetCoins());
     }
 
@@ -218,7 +215,7 @@ public sealed class GameShopManagerTests : IDisposable
     public void By_default_an_obtain_asks_the_cloud_save_for_an_upload_two_seconds_later()
     {
         Start();
-        ShopServices.UploadSoon = ShopFixture.DefaultUploadSoon;
+        shop!.StandIns.Upload = null;
         var cloud = TestServices.Current.Kept<Kashi.Game.Online.Cloud.GameCloud>();
         shop!.Host.Step();
         shop.Manager.GrantPackage(1);

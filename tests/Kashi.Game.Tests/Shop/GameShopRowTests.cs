@@ -51,7 +51,7 @@ public sealed class GameShopRowTests : IDisposable
     {
         var row = Row();
         var detail = new ShopDetail { Price = 100, OrginalPrice = 100, Consumable = new ConsumableShop { Heart = seconds, Coins = 5 } };
-        GameShop.FillRow(row, detail, shop.Manager.Localization, invertLayout: false);
+        GameShop.FillRow(row, detail, shop.Manager, invertLayout: false);
         Assert.True(row.package.Heart!.ActiveSelf);
         Assert.Equal(text, row.package.HeartNumber!.Text);
         Assert.Equal("5", row.package.CoinsNumber!.Text);
@@ -68,11 +68,11 @@ public sealed class GameShopRowTests : IDisposable
         var row = Row();
         row.OrginalPrice = 69900;
         row.HideDiscount = hide;
-        GameShop.FillRow(row, new ShopDetail { Price = 49900, OrginalPrice = 49900, Consumable = new ConsumableShop { Coins = 1 } }, shop.Manager.Localization, false);
+        GameShop.FillRow(row, new ShopDetail { Price = 49900, OrginalPrice = 49900, Consumable = new ConsumableShop { Coins = 1 } }, shop.Manager, false);
         Assert.Equal(text, row.package.Price!.Text);
         Assert.True(row.package.DiscountRoot!.ActiveSelf);
         row.HideDiscount = true;
-        GameShop.FillRow(row, new ShopDetail { Price = 49900, OrginalPrice = 49900, Consumable = new ConsumableShop { Coins = 1 } }, shop.Manager.Localization, false);
+        GameShop.FillRow(row, new ShopDetail { Price = 49900, OrginalPrice = 49900, Consumable = new ConsumableShop { Coins = 1 } }, shop.Manager, false);
         Assert.False(row.package.DiscountRoot!.ActiveSelf);
     }
 
@@ -80,15 +80,15 @@ public sealed class GameShopRowTests : IDisposable
     public void With_price_support_every_digit_is_persian_and_the_text_reversed()
     {
         shop.Manager.IsPriceSupport = false;
-        Assert.Equal("49900", GameShop.FormatPrice(49900));
+        Assert.Equal("49900", GameShop.FormatPrice(49900, shop.Manager.IsPriceSupport));
         shop.Manager.IsPriceSupport = true;
-        var text = GameShop.FormatPrice(1249900);
+        var text = GameShop.FormatPrice(1249900, shop.Manager.IsPriceSupport);
         Assert.Equal("۰۰۹,۹۴۲,۱", text);
         Assert.DoesNotContain(text, char.IsAsciiDigit);
 
         LanguageState.SetLanguage(Language.Persian);
         var row = Row();
-        GameShop.FillRow(row, new ShopDetail { Price = 49900, OrginalPrice = 69900, Consumable = new ConsumableShop { Coins = 1 } }, shop.Manager.Localization, false);
+        GameShop.FillRow(row, new ShopDetail { Price = 49900, OrginalPrice = 69900, Consumable = new ConsumableShop { Coins = 1 } }, shop.Manager, false);
         Assert.Equal("۴۹,۹۰۰ تومان", row.package.Price!.Text);
         Assert.Equal("۶۹,۹۰۰ تومان", row.package.DiscountPrice!.Text);
         Assert.True(row.package.Price.RightToLeft);
@@ -100,13 +100,13 @@ public sealed class GameShopRowTests : IDisposable
         var row = Row(4);
         PrefsAccess.SetInt(GameShopManager.LimitKey(4), 0, important: false);
         row.PurchaseLimitNumber = 3;
-        GameShop.FillRow(row, shop.Manager.GetShopDetail(0, 4), shop.Manager.Localization, false);
+        GameShop.FillRow(row, shop.Manager.GetShopDetail(0, 4), shop.Manager, false);
         Assert.False(row.IsActive);
         Assert.False(row.IsShown);
         Assert.False(row.package.BestValue!.ActiveSelf);
 
         var other = Row(5);
-        GameShop.FillRow(other, new ShopDetail { Consumable = new ConsumableShop { Active = false, Coins = 1 } }, shop.Manager.Localization, false);
+        GameShop.FillRow(other, new ShopDetail { Consumable = new ConsumableShop { Active = false, Coins = 1 } }, shop.Manager, false);
         Assert.False(other.IsShown);
     }
 
@@ -117,7 +117,7 @@ public sealed class GameShopRowTests : IDisposable
     {
         LanguageState.SetLanguage(language);
         var row = Row();
-        GameShop.FillRow(row, shop.Manager.GetShopDetail(0, 2), shop.Manager.Localization, invertLayout: true);
+        GameShop.FillRow(row, shop.Manager.GetShopDetail(0, 2), shop.Manager, invertLayout: true);
         Assert.Equal(reversed, row.package.ButtonLayout!.ReverseArrangement);
     }
 
@@ -132,15 +132,8 @@ public sealed class GameShopRowTests : IDisposable
     {
         var panel = new SceneObject("panel").AddComponent<SceneOfferPanel>();
         panel.Setting.Windows = new SceneObject("window").AddComponent<RectTransform>();
-        SceneOfferPanel.ScreenHeight = () => screen;
-        try
-        {
-            panel.SetHeight(height, locked);
-        }
-        finally
-        {
-            SceneOfferPanel.ScreenHeight = static () => 1920f;
-        }
+        panel.ScreenHeight = screen;
+        panel.SetHeight(height, locked);
 
         Assert.Equal(result, panel.Setting.Height);
         Assert.Equal(result, panel.Setting.Windows.SizeDelta.Y);
@@ -151,7 +144,7 @@ public sealed class GameShopRowTests : IDisposable
     {
         GameEvents.CurrentLevel = 30;
         GameScene_SetLevel(30);
-        ShopFixture.Remote(new() { [GameProducts.NewShopKey(21)] = "21,0,10" , [GameProducts.NewShopKey(22)] = "22,0,5-36,0,20" });
+        shop.Remote(new() { [GameProducts.NewShopKey(21)] = "21,0,10" , [GameProducts.NewShopKey(22)] = "22,0,5-36,0,20" });
         var panel = new SceneObject("panel").AddComponent<SceneOfferPanel>();
         panel.Package.AddRange([Row(0), Row(0), Row(0)]);
         PrefsAccess.SetInt(GameShopManager.LimitKey(20), 0, important: false);

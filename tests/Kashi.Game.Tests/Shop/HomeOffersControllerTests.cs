@@ -24,11 +24,17 @@ public sealed class HomeOffersControllerTests : IDisposable
     /// <summary>One run's container for every scene of a test, so the run's visit count goes on from one to the next.</summary>
     private readonly IServiceProvider services;
 
+    private readonly ShopStandIns stand = new();
+
     private StartupOfferRun Startup => services.GetRequiredService<StartupOfferRun>();
 
     public HomeOffersControllerTests()
     {
-        services = Kashi.Game.App.GameApp.BuildServices(static s => s.AddSingleton(new OfferLinks { IsFeatureOn = static _ => true }));
+        services = Kashi.Game.App.GameApp.BuildServices(s =>
+        {
+            stand.Register(s);
+            s.AddSingleton(new OfferLinks { IsFeatureOn = static _ => true });
+        });
     }
 
     public void Dispose()
@@ -160,7 +166,7 @@ public sealed class HomeOffersControllerTests : IDisposable
     {
         var free = new GameOffers { TimelineEvent = Event("free", SceneOffer.Type.FreeOffers, free: FreeOfferKind.VideoAds_Hourly) };
         Start(null, free);
-        ShopServices.PlayRewardedVideo = () => Task.FromResult(true);
+        stand.Video = static () => Task.FromResult(true);
         shop!.Host.Step(2);
         shop.Clock.Now = shop.Clock.Now.AddSeconds(2);
         shop.Host.StepSeconds(1.2);

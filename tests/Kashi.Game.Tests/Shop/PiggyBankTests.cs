@@ -19,18 +19,11 @@ public sealed class PiggyBankTests : IDisposable
     private Button pay = null!;
     private ShopFixture shop = null!;
 
-    public PiggyBankTests()
-    {
-        PiggyBank.ResetMemory();
-        GameEvents.Reported += OnEvent;
-    }
+    public PiggyBankTests() => GameEvents.Reported += OnEvent;
 
     public void Dispose()
     {
-        PiggyBank.DeveloperKeys = true;
         GameEvents.Reported -= OnEvent;
-        GameShopManager.Store = new DesktopStore();
-        PiggyBank.ResetMemory();
         shop?.Dispose();
     }
 
@@ -42,7 +35,7 @@ public sealed class PiggyBankTests : IDisposable
         }
     }
 
-    private void Start(bool startup = true, string? saved = null) => shop = new ShopFixture(build: root =>
+    private void Start(bool startup = true, string? saved = null, bool developerKeys = true) => shop = new ShopFixture(build: root =>
     {
         if (saved is not null)
         {
@@ -62,6 +55,7 @@ public sealed class PiggyBankTests : IDisposable
             b.Settings.Pay = pay;
             b.Settings.Time = clock;
             b.Events.StartupSetup = startup;
+            b.DeveloperKeys = developerKeys;
         });
     });
 
@@ -70,8 +64,7 @@ public sealed class PiggyBankTests : IDisposable
     [InlineData(true, 0)]
     public void The_developer_keys_act_only_where_they_are_on(bool on, long coins)
     {
-        PiggyBank.DeveloperKeys = on;
-        Start(startup: false, saved: Saved(1000, doubleAhead: false));
+        Start(startup: false, saved: Saved(1000, doubleAhead: false), developerKeys: on);
         shop.Host.StepSeconds(1.2);
         shop.Host.PressKey(bank.ResetKey);
         shop.Host.Step(5);
@@ -84,10 +77,10 @@ public sealed class PiggyBankTests : IDisposable
     public void The_run_s_scene_join_prepares_the_bank_at_home_only(int scene, bool prepared)
     {
         Start(startup: false);
-        Assert.False(PiggyBank.State.Active);
+        Assert.False(bank.State.Active);
 
         TestServices.Current.GetRequiredService<SceneOfferJoin>().Join(new SceneInfo(scene, "scene", static () => { }));
-        Assert.Equal(prepared, PiggyBank.State.Active);
+        Assert.Equal(prepared, bank.State.Active);
         Assert.Equal(prepared, PrefsAccess.HasKey(PiggyBank.StateKey));
     }
 
@@ -112,13 +105,13 @@ public sealed class PiggyBankTests : IDisposable
         Start();
         shop.Host.StepSeconds(1.2);
         Run(bank.Add);
-        Assert.Equal((250L, 10), (PiggyBank.State.CurrentCoins, bank.LastFlight));
+        Assert.Equal((250L, 10), (bank.State.CurrentCoins, bank.LastFlight));
 
         shop.Clock.Now = shop.Clock.Now.AddMinutes(121);
         bank.Prepare();
         Assert.Equal(PiggyType.Normal, bank.Settings.Type);
         Run(bank.Add);
-        Assert.Equal((375L, 5), (PiggyBank.State.CurrentCoins, bank.LastFlight));
+        Assert.Equal((375L, 5), (bank.State.CurrentCoins, bank.LastFlight));
         Assert.Equal(375, PiggyPayment.FromJson(PrefsAccess.GetString(PiggyBank.StateKey, null)).CurrentCoins);
     }
 
@@ -130,7 +123,7 @@ public sealed class PiggyBankTests : IDisposable
         panel.SceneObject.SetActive(false);
         var add = bank.Add();
         shop.Host.Step();
-        Assert.Equal(5000, PiggyBank.State.CurrentCoins);
+        Assert.Equal(5000, bank.State.CurrentCoins);
         Assert.Contains("FULL:10", events);
         shop.Host.StepSeconds(1.9);
         Assert.False(panel.SceneObject.ActiveSelf);
@@ -142,7 +135,7 @@ public sealed class PiggyBankTests : IDisposable
         // A full bank only flashes its shortcut.
         var flash = bank.Add();
         shop.Host.Step();
-        Assert.Equal(5000, PiggyBank.State.CurrentCoins);
+        Assert.Equal(5000, bank.State.CurrentCoins);
         shop.Host.StepSeconds(2.6);
         Assert.True(flash.IsCompleted);
     }
@@ -160,7 +153,7 @@ public sealed class PiggyBankTests : IDisposable
         Assert.Equal(ready, pay.Interactable);
         Assert.Equal(payout, bank.PayoutCoins());
         var flag = new SceneObject("flag");
-        PiggyBank.ShowIfReady(flag);
+        bank.ShowIfReady(flag);
         Assert.Equal(ready, flag.ActiveSelf);
     }
 
@@ -189,15 +182,15 @@ public sealed class PiggyBankTests : IDisposable
     [InlineData(false, 3700L, 10)]
     public void Obtaining_pays_through_the_store_then_credits_the_bank_and_starts_the_reload_pause(bool completes, long coins, int wallet)
     {
-        GameShopManager.Store = new FixedStore(completes);
         Start(startup: false, saved: Saved(coins, doubleAhead: false));
+        shop.StandIns.Store = new FixedStore(completes);
         bank.Prepare();
         Run(bank.Obtain);
         Assert.Equal(wallet, TestServices.Wallet.GetCoins());
         Assert.Equal(!completes, bank.Running);
         if (completes)
         {
-            Assert.Equal(shop.Clock.Now, DateTime.Parse(PiggyBank.State.BeginTime, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind));
+            Assert.Equal(shop.Clock.Now, DateTime.Parse(bank.State.BeginTime, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind));
             Assert.Contains("OBTAINED:10", events);
         }
     }

@@ -23,7 +23,11 @@ public sealed class ShopFixture : IDisposable
         LanguageState.SetLanguage(Language.English);
         if (services is null)
         {
-            TestServices.Use(standIns);
+            TestServices.Use(s =>
+            {
+                StandIns.Register(s);
+                standIns?.Invoke(s);
+            });
         }
         else
         {
@@ -39,14 +43,13 @@ public sealed class ShopFixture : IDisposable
             build?.Invoke(root);
         });
         Host.Step();
-        ShopServices.LaunchRewardBox = (box, kind, look) => Launches.Add((kind, look));
+        Manager.ShowBox = (_, kind, look) => Launches.Add((kind, look));
     }
 
+    /// <summary>The stand-ins of a fresh container (a container handed in keeps its own).</summary>
+    public ShopStandIns StandIns { get; } = new();
+
     public List<(GameRewards.BoxKind Kind, int Look)> Launches { get; } = [];
-
-
-    /// <summary>The shop's own upload link, as it stands before a test replaces it.</summary>
-    public static readonly Action<int>? DefaultUploadSoon = Capture();
 
     public const string UnitWords = """
         { "Assets": { "CONTENT_TEXT": [
@@ -68,7 +71,6 @@ public sealed class ShopFixture : IDisposable
 
     public void Dispose()
     {
-        ShopServicesReset();
         Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
         LanguageState.SetLanguage(Language.Persian);
         TestServices.Use();
@@ -76,22 +78,6 @@ public sealed class ShopFixture : IDisposable
         Host.Dispose();
     }
 
-    public static void ShopServicesReset()
-    {
-        ShopServices.Reset();
-        GameProducts.HighValuePlayer = false;
-    }
-
-    private static Action<int>? Capture()
-    {
-        ShopServices.Reset();
-        return ShopServices.UploadSoon;
-    }
-
     /// <summary>Serves remote values from a map.</summary>
-    public static void Remote(Dictionary<string, string> values)
-    {
-        ShopServices.RemoteReady = static () => true;
-        ShopServices.RemoteValue = key => values.TryGetValue(key, out var v) ? v : null;
-    }
+    public void Remote(Dictionary<string, string> values) => StandIns.RemoteValues = values;
 }

@@ -33,19 +33,19 @@ public sealed class UpdateBonusTests : IDisposable
     {
         PrefsAccess.Register();
         GameEvents.CurrentLevel = 30;
-        Gift("SPRING1").GetBonus();
+        Gift("SPRING1").GetBonus(shop.Manager);
         Assert.Equal("SPRING1", PrefsAccess.GetString(UpdateBonus.CodeKey, null));
         Assert.Equal(10, TestServices.Wallet.GetCoins());
 
         Later(10);
-        Gift("SUMMER1").GetBonus();
+        Gift("SUMMER1").GetBonus(shop.Manager);
         Assert.Equal(10, TestServices.Wallet.GetCoins());
 
         Later(30);
-        Gift("AUTUMN1").GetBonus();
+        Gift("AUTUMN1").GetBonus(shop.Manager);
         Assert.Equal(310, TestServices.Wallet.GetCoins());
         Assert.Equal([(Kashi.Game.Town.GameRewards.BoxKind.Suitcase, 5)], shop.Launches);
-        Gift("AUTUMN1").GetBonus();
+        Gift("AUTUMN1").GetBonus(shop.Manager);
         Assert.Equal(310, TestServices.Wallet.GetCoins());
     }
 
@@ -61,7 +61,7 @@ public sealed class UpdateBonusTests : IDisposable
         Later(60);
         GameEvents.CurrentLevel = level;
         PrefsAccess.SetString(UpdateBonus.CodeKey, stored, important: false);
-        Gift(code, version).GetBonus();
+        Gift(code, version).GetBonus(shop.Manager);
         Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.Equal(code, PrefsAccess.GetString(UpdateBonus.CodeKey, null));
     }

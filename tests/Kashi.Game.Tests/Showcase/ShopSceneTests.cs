@@ -23,7 +23,6 @@ public sealed class ShopSceneTests : IDisposable
     {
         FontSetHolder.Current = null;
         TestServices.Use();
-        PiggyBank.ResetMemory();
         ShopScene.Register();
     }
 
@@ -31,8 +30,6 @@ public sealed class ShopSceneTests : IDisposable
     {
         Tweens.KillAll();
         Kashi.Game.Services.Analytics.GameEvents.CurrentLevel = level;
-        ShopServices.Reset();
-        PiggyBank.ResetMemory();
         TestServices.Use();
         clock.Dispose();
         host.Dispose();
@@ -46,7 +43,7 @@ public sealed class ShopSceneTests : IDisposable
     public void The_shop_lists_three_packs_and_the_pass_expands_on_request_and_a_purchase_reaches_the_wallet(string scene, string firstName)
     {
         host.WithGameServices().Start(scene);
-        var shop = GameShop.Instance!;
+        var shop = TestServices.Live<GameShop>()!;
         host.StepUntil(() => shop.Ready && shop.IsShown, 300);
         host.StepSeconds(0.5);
         Assert.Equal(3, shop.Package.Count(r => r.IsShown));
@@ -68,7 +65,7 @@ public sealed class ShopSceneTests : IDisposable
     {
         host.WithGameServices().Start("shop-offer-en");
         host.StepSeconds(1.5);
-        var panel = HomeOffersController.Instance!.OfferPanel!;
+        var panel = TestServices.Live<HomeOffersController>()!.OfferPanel!;
         Assert.True(panel.IsShown);
         Assert.Equal([20, 21, 22], panel.Package.Select(r => r.ProductID));
         Assert.All(panel.Package, r => Assert.Equal(2, r.PurchaseLimitNumber));
@@ -81,7 +78,7 @@ public sealed class ShopSceneTests : IDisposable
     {
         host.WithGameServices().Start("shop-piggy-en");
         host.StepSeconds(1.5);
-        var bank = PiggyBank.Core!;
+        var bank = TestServices.Live<PiggyBank>()!;
         Assert.True(bank.Running);
         Assert.True(bank.Settings.MenuPanel!.SceneObject.ActiveSelf);
         Assert.False(bank.Settings.Pay!.Interactable);

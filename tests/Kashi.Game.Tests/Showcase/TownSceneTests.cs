@@ -37,7 +37,7 @@ public sealed class TownSceneTests : IDisposable
     {
         host.Start(scene);
         host.StepSeconds(4);
-        var town = GameMakeover.Core!;
+        var town = TestServices.Live<GameMakeover>()!;
         Assert.Equal(TownMode.Build, town.Mode);
         Assert.Equal([2, 2, 3, 1, 1], town.Objects!.Select(o => o.Step));
         Assert.Equal(7, TestServices.Wallet.GetStars());
@@ -62,7 +62,7 @@ public sealed class TownSceneTests : IDisposable
     {
         host.Start("town-box");
         host.StepSeconds(2.5);
-        var box = GameRewards.Core!;
+        var box = TestServices.Live<GameRewards>()!;
         Assert.True(box.IsShowing());
         Assert.Equal(5, box.Icons.Count);
         Assert.All(box.Icons, i => Assert.True(i.SceneObject.ActiveSelf));

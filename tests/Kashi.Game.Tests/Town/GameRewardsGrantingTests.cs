@@ -27,7 +27,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
         host.Step();
     }
 
-    private static GameRewards Box => GameRewards.Core!;
+    private static GameRewards Box => TestServices.Live<GameRewards>()!;
 
     public void Dispose()
     {
@@ -50,7 +50,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
 
         Assert.Equal(10 + 155, TestServices.Wallet.GetCoins());
         Assert.Equal(2, BoosterInventory.UndoCount);
-        Assert.Equal([(RewardKind.Coins, 150L), (RewardKind.Undo, 2L)], PendingRewards.Select(r => (r.Type, r.Number)));
+        Assert.Equal([(RewardKind.Coins, 150L), (RewardKind.Undo, 2L)], Box.PendingRewards.Select(r => (r.Type, r.Number)));
         Assert.Equal(4, reports.Count(r => r.Currency == PlayerWallet.CoinsCurrency));
         Assert.All(reports, r => Assert.Equal(("Shop", "Pack1"), (r.Type, r.Id)));
     }
@@ -70,7 +70,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
         }
 
         Assert.True(title.ActiveSelf);
-        Assert.Empty(PendingRewards);
+        Assert.Empty(Box.PendingRewards);
         Assert.Empty(reports);
         Assert.Equal(PlayerWallet.DefaultCoins, TestServices.Wallet.GetCoins());
         Assert.False(TestServices.Wallet.Hearts.IsUnlimited());
@@ -108,7 +108,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
         Assert.Equal(clock.Now.AddSeconds(900), TestServices.Wallet.DoubleScore.Until());
         Assert.Equal([4, 5, 6, 7, 8], Enum.GetValues<BoosterType>().Select(BoosterInventory.Get));
         Assert.Contains((CollectionCurrency, 3, "Pass", "Row3"), reports);
-        Assert.Equal([RewardKind.Hat, RewardKind.Collection, RewardKind.DoubleScore], PendingRewards.Select(r => r.Type));
+        Assert.Equal([RewardKind.Hat, RewardKind.Collection, RewardKind.DoubleScore], Box.PendingRewards.Select(r => r.Type));
     }
 
     /// <summary>The wallet takes at most 90 badges in one add; a reward above that is still credited whole.</summary>
@@ -133,7 +133,7 @@ public sealed class GameRewardsGrantingTests : IDisposable
 
         Assert.Equal(2 * amount, TestServices.Wallet.GetBadges());
         Assert.Equal([.. adds, .. adds], seen);
-        Assert.Equal(amount, PendingRewards.Single().Number);
+        Assert.Equal(amount, Box.PendingRewards.Single().Number);
     }
 
     [Fact]
@@ -166,8 +166,8 @@ public sealed class GameRewardsGrantingTests : IDisposable
         host.Step(2);
 
         Assert.NotSame(before, Box);
-        Assert.False(GameRewards.KeepPending);
-        Assert.Equal(keep ? 1 : 0, PendingRewards.Count);
-        Assert.Equal(keep ? [new(1f, 2f), new(3f, 4f)] : [], IconPositions);
+        Assert.False(Box.KeepPending);
+        Assert.Equal(keep ? 1 : 0, Box.PendingRewards.Count);
+        Assert.Equal(keep ? [new(1f, 2f), new(3f, 4f)] : [], Box.IconPositions);
     }
 }

@@ -33,7 +33,7 @@ public sealed class GameRewardsTests : IDisposable
         TestServices.Use();
         host.Start("rewards", () => new SceneObject("rewards").AddComponent<GameRewards>().GameContent = icons);
         host.Step();
-        var core = GameRewards.Core!;
+        var core = TestServices.Live<GameRewards>()!;
         string?[] expected = ["coin", "hat", "heart", "collection", "undo", "shuffle", "return", "magnet", "slot", "double"];
         for (var kind = 0; kind < expected.Length; kind++)
         {

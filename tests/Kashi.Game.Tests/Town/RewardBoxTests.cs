@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
@@ -26,7 +27,7 @@ public sealed class RewardBoxTests : IDisposable
     {
         TestServices.Use();
         LanguageState.SetLanguage(Language.English);
-        TownLinks.TopBar = bar;
+        TestServices.Current.GetRequiredService<Kashi.Game.Core.Composition.Current<ITownTopBar>>().Set(bar);
         host.Start("box", () =>
         {
             var root = new SceneObject("canvas");
@@ -38,12 +39,11 @@ public sealed class RewardBoxTests : IDisposable
         host.Step();
     }
 
-    private static GameRewards Box => GameRewards.Core!;
+    private static GameRewards Box => TestServices.Live<GameRewards>()!;
 
     public void Dispose()
     {
         Tweens.KillAll();
-        TownLinks.TopBar = null;
         TestServices.Use();
         LanguageState.SetLanguage(Language.Persian);
         host.Dispose();
@@ -75,7 +75,7 @@ public sealed class RewardBoxTests : IDisposable
         Assert.Equal(1.2f, icon.SceneObject.LocalScale.X, 3);
         Assert.Equal(Vector3.Zero, icon.SceneObject.LocalPosition);
         Assert.Equal("40", icon.NormalNumber!.Text);
-        Assert.Empty(PendingRewards);
+        Assert.Empty(Box.PendingRewards);
 
         Show(BoxKind.Suitcase, (RewardKind.Coins, 40), (RewardKind.Undo, 1));
         Assert.Equal([1, 2], Box.Icons.Select(SlotOf));
@@ -158,8 +158,8 @@ public sealed class RewardBoxTests : IDisposable
         var popped = Box.SceneObject.Children.Select(c => c.GetComponent<RewardScript>()).OfType<RewardScript>().ToList();
         Assert.Equal([RewardKind.Hat, RewardKind.Coins], popped.Select(p => p.MainType));
         Assert.Equal(new Vector3(10f, 20f, 0f), popped[0].SceneObject.Position);
-        Assert.Empty(PendingRewards);
-        Assert.Empty(IconPositions);
+        Assert.Empty(Box.PendingRewards);
+        Assert.Empty(Box.IconPositions);
         Assert.Empty(Box.Icons);
         Assert.False(Box.IsShowing());
     }

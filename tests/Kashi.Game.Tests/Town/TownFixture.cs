@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Audio;
@@ -25,8 +26,7 @@ public sealed class TownFixture : IDisposable
         Host = new HeadlessHost(dataFolder: dataFolder);
         Clock = new ClockFixture(new DateTime(2026, 3, 1, 12, 0, 0));
         TestServices.Use();
-        GameMakeover.TotalUpgradeNumbers = 0;
-        TownLinks.TopBar = Bar;
+        TestServices.Current.GetRequiredService<Kashi.Game.Core.Composition.Current<ITownTopBar>>().Set(Bar);
     }
 
     public HeadlessHost Host { get; }
@@ -35,7 +35,7 @@ public sealed class TownFixture : IDisposable
 
     public RecordingTopBar Bar { get; } = new();
 
-    public static GameMakeover Makeover => GameMakeover.Core!;
+    public static GameMakeover Makeover => TestServices.Live<GameMakeover>()!;
 
     public TownCompleted Panel => Makeover.Settings.CompletedPanel!;
 
@@ -200,9 +200,7 @@ public sealed class TownFixture : IDisposable
 
     public void Dispose()
     {
-        TownLinks.TopBar = null;
         TestServices.Use();
-        GameMakeover.TotalUpgradeNumbers = 0;
         Host.Dispose();
         Clock.Dispose();
     }

@@ -13,11 +13,7 @@ public sealed class TutorialMenuTests : IDisposable
 {
     private readonly TownFixture fixture = new();
 
-    public void Dispose()
-    {
-        TutorialMenu.SetTutorialLevels(null);
-        fixture.Dispose();
-    }
+    public void Dispose() => fixture.Dispose();
 
     private static TutorialMenu Tutorial => Engine.Core.World.FindFirst<TutorialMenu>(includeInactive: true)!;
 
@@ -91,9 +87,9 @@ public sealed class TutorialMenuTests : IDisposable
     {
         Start(2, 0, null, new TutorialCustom { TargetName = "nowhere", Active = true, TargetLevel = 10, ComeBackToMenuForThis = mode },
             new TutorialCustom { TargetName = "off", Active = false, TargetLevel = 20, ComeBackToMenuForThis = ComeBackMode.Normal });
-        Assert.Equal(levels, TutorialMenu.TutorialLevels);
-        Assert.Equal(levels.Length > 0, TutorialMenu.HasTutorialAtLevel(10));
-        Assert.False(TutorialMenu.HasTutorialAtLevel(20));
+        Assert.Equal(levels, Tutorial.TutorialLevels);
+        Assert.Equal(levels.Length > 0, Tutorial.HasTutorialAtLevel(10));
+        Assert.False(Tutorial.HasTutorialAtLevel(20));
     }
 
     [Theory]

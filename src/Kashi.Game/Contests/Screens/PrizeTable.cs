@@ -96,7 +96,7 @@ public static class PrizeTable
                 Skinned(row, "panel_white");
                 Picture(Element(row.SceneObject, "Medal", new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(110f, 110f), new Vector2(rtl ? -80f : 80f, 0f)), ContentSprites.Icon(Medals[rank - 1]));
                 var x = 190f;
-                foreach (var (kind, amount) in LeaderboardContestRewards.Lines(bundle))
+                foreach (var (kind, amount) in rewards.Lines(bundle))
                 {
                     var item = Element(row.SceneObject, kind.ToString(), new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(100f, 150f), new Vector2(rtl ? -x : x, 0f));
                     Picture(Element(item.SceneObject, "Icon", new Vector2(0.5f, 1f), new Vector2(80f, 80f), new Vector2(0f, -45f)), ContentSprites.Icon(IconOf(kind)));

@@ -57,6 +57,8 @@ public static class ProfilePanel
         var holder = Stretched(root, "Profile");
         Plain(holder, ShopPanel.Dim, raycast: true);
         var group = holder.SceneObject.AddComponent<FadeGroup>();
+        // Choosing a picture is asked for again on another visit: the back key leaves the editor meanwhile.
+        holder.SceneObject.AddComponent<EscapeScript>();
         holder.SceneObject.SetActive(false);
 
         var window = Element(holder.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(940f, 1480f), new Vector2(0f, -20f));

@@ -28,8 +28,8 @@ public static class GameSettings
 
     private static readonly Lock Gate = new();
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static Dictionary<string, string> values = new(StringComparer.OrdinalIgnoreCase);
-    private static bool loaded;
+    // The process's settings once loaded; none before the first load.
+    private static Dictionary<string, string>? values;
 
     /// <summary>The folder that holds the game's shipped content (settings, texts, levels).</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -108,7 +108,6 @@ public static class GameSettings
         lock (Gate)
         {
             values = map;
-            loaded = true;
         }
     }
 
@@ -118,7 +117,7 @@ public static class GameSettings
         EnsureLoaded();
         lock (Gate)
         {
-            return values.TryGetValue(name, out var value) ? value : null;
+            return values is not null && values.TryGetValue(name, out var value) ? value : null;
         }
     }
 
@@ -159,7 +158,7 @@ public static class GameSettings
         bool need;
         lock (Gate)
         {
-            need = !loaded;
+            need = values is null;
         }
 
         if (need)

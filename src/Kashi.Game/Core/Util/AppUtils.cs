@@ -24,10 +24,7 @@ public static partial class AppUtils
 
     /// <summary>The game clock: the server clock's local time once server time is on, else the corrected device clock.</summary>
     public static DateTime Now =>
-        UseServerTime && ServerLocalNow is { } server ? server() : DeviceClock.Instance.GetNow();
-
-    /// <summary>The local time of the server clock; the server clock registers itself here when it is made.</summary>
-    internal static Func<DateTime>? ServerLocalNow { get; set; }
+        UseServerTime && ServerTime.Live is { } server ? server.GetLocalNow() : DeviceClock.Instance.GetNow();
 
     /// <summary>Makes every later random choice repeatable (tests and tools); null returns to the shared generator.</summary>
     internal static void SeedRandom(int? seed) =>

@@ -12,13 +12,17 @@ public sealed class DeviceClock
     private static DeviceClock? instance;
 
     private readonly IClockOffsetSource source;
+    private readonly Func<DateTime> localTime;
 
     /// <summary>Seconds the device clock should be set back, as last read.</summary>
     public long timeOffset;
 
-    internal DeviceClock(IClockOffsetSource source)
+    /// <param name="source">The platform's clock offset.</param>
+    /// <param name="localTime">Reads the local device time (tests fix it); the machine's clock when none.</param>
+    internal DeviceClock(IClockOffsetSource source, Func<DateTime>? localTime = null)
     {
         this.source = source;
+        this.localTime = localTime ?? (static () => DateTime.Now);
         StartAndRead();
     }
 
@@ -50,10 +54,7 @@ public sealed class DeviceClock
         }
     }
 
-    /// <summary>Reads the local device time through a replaceable source so tests can fix it.</summary>
-    internal static Func<DateTime> LocalTime { get; set; } = static () => DateTime.Now;
-
-    public DateTime GetNow() => LocalTime().AddSeconds(-(float)timeOffset);
+    public DateTime GetNow() => localTime().AddSeconds(-(float)timeOffset);
 
     /// <summary>Reads the offset again; a failure of the platform reaches the caller.</summary>
     public void Refresh()

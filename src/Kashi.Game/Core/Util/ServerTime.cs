@@ -74,12 +74,11 @@ public sealed class ServerTime : Component
         }
     }
 
+    /// <summary>The clock if one is up, without making one (the game clock reads it once server time is on).</summary>
+    internal static ServerTime? Live => instance is { IsDestroyed: false } clock ? clock : null;
+
     /// <summary>Replaces the shared clock (tests start from a fresh one).</summary>
-    internal static void Use(ServerTime? clock)
-    {
-        instance = clock;
-        AppUtils.ServerLocalNow = clock is null ? null : static () => Instance.GetLocalNow();
-    }
+    internal static void Use(ServerTime? clock) => instance = clock;
 
     /// <summary>Addresses of the time service, in the order tried: a new array from the settings each time.</summary>
     public static string[] ServerTimeUrls => ServiceAddresses.Read(ServiceAddresses.ServerTimeUrlsName);

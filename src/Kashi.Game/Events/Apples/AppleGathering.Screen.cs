@@ -20,6 +20,12 @@ namespace Kashi.Game.Events.Apples;
 public sealed partial class AppleGathering
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.GameShopManager> shopManagers = null!;
+
+    [Resolved]
     private Haptics haptics = null!;
 
     [Resolved]
@@ -150,7 +156,7 @@ public sealed partial class AppleGathering
             return new RewardValue(RewardKind.Coins, RewardScript.Type.Normal, LocalText(EventTexts.AppleGiftText), Pick(GiftLevel, stage.GiftId));
         }
 
-        var rewards = Town.GameRewards.Core;
+        var rewards = rewardBoxes.Value;
         RewardValue Booster(RewardKind kind, int n) => new(kind, RewardScript.Type.Booster, n.ToString(CultureInfo.InvariantCulture), rewards?.RewardSprite(kind));
         RewardValue Normal(RewardKind kind, string text) => new(kind, RewardScript.Type.Normal, text, rewards?.RewardSprite(kind));
         if (b.Undo > 0)
@@ -346,7 +352,7 @@ public sealed partial class AppleGathering
 
     public string CountText(long n) => EventTexts.Count(n);
 
-    public string DurationText(long seconds) => EventTexts.Duration(seconds);
+    public string DurationText(long seconds) => EventTexts.Duration(seconds, shopManagers.Value);
 
     public string LocalText(int row) => (Localization ?? EventTexts.Asset).Row(row, RowType.ByElement).Text ?? string.Empty;
 

@@ -272,7 +272,7 @@ public sealed partial class AppleGathering : Component
         await ProbeValue.Update();
         var after = ProbeValue.Stage;
         var passed = after - before;
-        var rewards = Town.GameRewards.Core;
+        var rewards = rewardBoxes.Value;
         if (passed > 0)
         {
             rewards?.MarkShowing();
@@ -305,7 +305,7 @@ public sealed partial class AppleGathering : Component
     /// <summary>Credits a stage bundle through the reward box, one kind after another.</summary>
     public void GrantReward(Shop.ConsumableShop bundle)
     {
-        var rewards = Town.GameRewards.Core;
+        var rewards = rewardBoxes.Value;
         RewardGiven = true;
         if (rewards is null)
         {
@@ -352,7 +352,7 @@ public sealed partial class AppleGathering : Component
 
         await Wait.RealMilliseconds(200);
         var doubleTitle = id - 1 >= 0 && id - 1 < Ladder.Count && Ladder[id - 1].Reward.DoubleScore > 0;
-        var rewards = Town.GameRewards.Core;
+        var rewards = rewardBoxes.Value;
         rewards?.SetRewardText(LocalText(doubleTitle ? EventTexts.AppleTitleDouble : EventTexts.AppleTitle));
         rewards?.Launch(Town.GameRewards.BoxKind.Empty, 1);
         ReleaseEffects();
@@ -455,7 +455,7 @@ public sealed partial class AppleGathering : Component
             return;
         }
 
-        if (Town.GameRewards.Core is not { } rewards)
+        if (rewardBoxes.Value is not { } rewards)
         {
             Log.Warning("apples: no reward box to credit the stages of a closed cycle");
             return;

@@ -106,8 +106,8 @@ public sealed partial class LunePassChallenge
     {
         var entry = GetLevel(index);
         var bundle = gold ? entry.Gold : entry.Normal;
-        var summary = (GameRewards.Core?.BundleSummary(bundle) ?? new RewardSummary());
-        var rewards = GameRewards.Core;
+        var summary = (rewardBoxes.Value?.BundleSummary(bundle) ?? new RewardSummary());
+        var rewards = rewardBoxes.Value;
         rewards?.PreviewClear();
         rewards?.SetSource(PassItemType, gold ? GoldItemId : FreeItemId);
         if (summary.Multiple)
@@ -153,7 +153,7 @@ public sealed partial class LunePassChallenge
         Store = await GetStore();
         var p = ComputeProgress();
         Log.Info($"lune pass: take all at level {p.Level}");
-        var rewards = GameRewards.Core;
+        var rewards = rewardBoxes.Value;
         rewards?.PreviewClear();
         rewards?.SetSource(PassItemType, goldOn ? GoldItemId : FreeItemId);
         var flags = await GetStoreRewards(Store);
@@ -207,7 +207,7 @@ public sealed partial class LunePassChallenge
         // The month usually turns while the game is closed, so the gold flag of this run is still off:
         // the ended record says whether the gold track was paid for.
         await TakeAllRewards(old.GoldSupport || old.GoldSpceialSupport);
-        var rewards = GameRewards.Core;
+        var rewards = rewardBoxes.Value;
         await Wait.While(() => rewards?.IsShowing() ?? false, DestroyCancellation);
         await Wait.NextFrame(DestroyCancellation);
         await Wait.While(() => rewards?.IsCollecting() ?? false, DestroyCancellation);
@@ -226,7 +226,7 @@ public sealed partial class LunePassChallenge
     }
 
     /// <summary>Gives every item of a bundle with the show flag (the reward box that follows shows them together); the number of items with something in them.</summary>
-    private static int GrantItems(ConsumableShop bundle)
+    private int GrantItems(ConsumableShop bundle)
     {
         var given = 0;
         foreach (var (kind, amount) in GameShopManager.GrantOrder(bundle))
@@ -234,7 +234,7 @@ public sealed partial class LunePassChallenge
             if (amount >= 1)
             {
                 given++;
-                GameRewards.Core?.GiveReward(kind, (int)amount, true);
+                rewardBoxes.Value?.GiveReward(kind, (int)amount, true);
             }
         }
 

@@ -12,6 +12,12 @@ namespace Kashi.Game.Events.Pass;
 
 public sealed partial class LunePassChallenge
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.HomeOffersController> homeOffers = null!;
+
     public Label? SeasonTitle;
     public MessageObject? PanelPassPreload;
     public FadeGroup? PanelPass;
@@ -146,7 +152,7 @@ public sealed partial class LunePassChallenge
             {
                 var gold = track == 1;
                 var bundle = gold ? Rewards.LevelPass[i].Gold : Rewards.LevelPass[i].Normal;
-                var summary = (GameRewards.Core?.BundleSummary(bundle) ?? new RewardSummary());
+                var summary = (rewardBoxes.Value?.BundleSummary(bundle) ?? new RewardSummary());
                 if (summary.Multiple)
                 {
                     var c = chests[track]++;
@@ -155,7 +161,7 @@ public sealed partial class LunePassChallenge
                     continue;
                 }
 
-                var sprite = GameRewards.Core?.RewardSprite(summary.Kind);
+                var sprite = rewardBoxes.Value?.RewardSprite(summary.Kind);
                 if (Rewards.CoinsPack is not null && summary.Kind == GameRewards.RewardKind.Coins)
                 {
                     sprite = Rewards.CoinsPack;
@@ -316,7 +322,7 @@ public sealed partial class LunePassChallenge
         if (!Unlocked)
         {
             offer.BarRoot?.SetActive(false);
-            Shop.HomeOffersController.Instance?.ShowLockedOffer(offer, Rewards.UnlockLevel);
+            homeOffers.Value?.ShowLockedOffer(offer, Rewards.UnlockLevel);
             return;
         }
 

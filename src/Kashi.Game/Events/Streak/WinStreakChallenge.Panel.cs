@@ -12,6 +12,12 @@ namespace Kashi.Game.Events.Streak;
 public sealed partial class WinStreakChallenge
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.GameShopManager> shopManagers = null!;
+
+    [Resolved]
     private Kashi.Game.Core.Composition.Current<RewardPreview> rewardPreview = null!;
 
     /// <summary>Height of one stage row in the list; row 1 stands at 0.</summary>
@@ -258,7 +264,7 @@ public sealed partial class WinStreakChallenge
         {
             if (amount > 0)
             {
-                preview.Add(kind, duration ? EventTexts.Duration(amount) : EventTexts.Count(amount));
+                preview.Add(kind, duration ? EventTexts.Duration(amount, shopManagers.Value) : EventTexts.Count(amount));
             }
         }
 

@@ -282,7 +282,7 @@ public sealed partial class WinStreakChallenge : Component
             return;
         }
 
-        if (GameRewards.Core is not { } rewards)
+        if (rewardBoxes.Value is not { } rewards)
         {
             Log.Warning("win streak: no reward box to credit the gifts of the week that ended");
             return;
@@ -324,7 +324,7 @@ public sealed partial class WinStreakChallenge : Component
             return;
         }
 
-        var rewards = GameRewards.Core;
+        var rewards = rewardBoxes.Value;
         rewards?.PreviewClear();
         rewards?.SetSource(ItemType, ItemId);
         foreach (var stage in due)
@@ -360,7 +360,7 @@ public sealed partial class WinStreakChallenge : Component
         if (RewardPending)
         {
             StreakEscape?.Close();
-            GameRewards.Core?.Launch(GameRewards.BoxKind.Empty, 1);
+            rewardBoxes.Value?.Launch(GameRewards.BoxKind.Empty, 1);
             apples.Value?.RefreshDoubleScoreClock();
             RewardPending = false;
         }

@@ -28,7 +28,16 @@ namespace Kashi.Game.Events.Wheel;
 public sealed class GameSpinner : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
     private PlayerWallet wallet = null!;
+
+    [Resolved]
+    private Services.Ads.IRewardedVideo rewardedVideo = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Shop.GameShopManager> shopManagers = null!;
 
     [Resolved]
     private Shop.FreeSpinSeconds spinInterval = null!;
@@ -152,8 +161,8 @@ public sealed class GameSpinner : Component
         if (point.Type == RewardKind.UnlimitHeart)
         {
             var text = LanguageState.IsRightToLeft
-                ? $"{EventTexts.Unit(point.Value)} {EventTexts.Digits(GameProducts.DurationValue(point.Value))}"
-                : $"{EventTexts.Digits(GameProducts.DurationValue(point.Value))} {EventTexts.Unit(point.Value)}";
+                ? $"{EventTexts.Unit(point.Value, shopManagers.Value)} {EventTexts.Digits(GameProducts.DurationValue(point.Value))}"
+                : $"{EventTexts.Digits(GameProducts.DurationValue(point.Value))} {EventTexts.Unit(point.Value, shopManagers.Value)}";
             Log.Info($"wheel: slot text {text}");
             return text;
         }
@@ -331,7 +340,7 @@ public sealed class GameSpinner : Component
             return;
         }
 
-        var watched = ShopServices.PlayRewardedVideo is { } play && await play();
+        var watched = await rewardedVideo.Play();
         if (watched)
         {
             GameEvents.ReportUpper("VideoAds", "WHEEL_VIDEO");
@@ -362,7 +371,7 @@ public sealed class GameSpinner : Component
         if (won is not null)
         {
             Log.Info($"wheel: won slot {won.SlotIndex}, {won.Type} {won.Value}");
-            if (GameRewards.Core is { } rewards)
+            if (rewardBoxes.Value is { } rewards)
             {
                 rewards.PreviewClear();
                 rewards.SetSource(ItemType, ItemId);
@@ -405,7 +414,7 @@ public sealed class GameSpinner : Component
         });
         await Wait.While(() => Spinning, DestroyCancellation);
         Log.Info($"wheel: stopped on slot {SlotIndexNow()}");
-        if (GameRewards.Core is { } box)
+        if (rewardBoxes.Value is { } box)
         {
             Steps.Run(box.SimpleCollect, "The prize's collect");
         }

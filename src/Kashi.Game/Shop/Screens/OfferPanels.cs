@@ -117,7 +117,8 @@ public static class OfferPanels
         var back = Skinned(window, "panel", raycast: true);
         var title = ShopPanel.RibbonTitle(window.SceneObject);
         var titleBack = title.SceneObject.Parent!.GetComponent<Image>();
-        ShopPanel.CloseButton(window.SceneObject, () => HomeOffersController.Instance?.OfferPanel?.Close());
+        SceneOfferPanel? panel = null;
+        ShopPanel.CloseButton(window.SceneObject, () => panel?.Close());
 
         var timer = Element(window.SceneObject, "Timer", new Vector2(0.5f, 1f), new Vector2(330f, 76f), new Vector2(0f, -150f));
         Skinned(timer, "pill", Ink.WithAlpha(0.85f));
@@ -148,7 +149,7 @@ public static class OfferPanels
         limitText.MinSize = 20f;
         limitText.Wrap = false;
 
-        var panel = screen.SceneObject.AddComponent<SceneOfferPanel>(p =>
+        panel = screen.SceneObject.AddComponent<SceneOfferPanel>(p =>
         {
             p.Group = group;
             p.Setting.Windows = window;

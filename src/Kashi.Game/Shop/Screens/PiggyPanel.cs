@@ -38,7 +38,8 @@ public static class PiggyPanel
         pop.AddState(PiggyBank.CloseState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.15f, 0.88f)));
         var title = ShopPanel.RibbonTitle(window.SceneObject);
         title.Text = texts.Get(GameLocalization.Type.Tile).Text ?? string.Empty;
-        ShopPanel.CloseButton(window.SceneObject, () => PiggyBank.Core?.Close());
+        PiggyBank? bank = null;
+        ShopPanel.CloseButton(window.SceneObject, () => bank?.Close());
 
         var halo = Element(window.SceneObject, "Halo", new Vector2(0.5f, 1f), new Vector2(420f, 420f), new Vector2(0f, -360f));
         Skinned(halo, "soft_dot", Pink).Type = ImageType.Simple;
@@ -135,7 +136,7 @@ public static class PiggyPanel
         clock.Settings.AddRange([restart, ending, doubling]);
 
         var shortcut = Shortcut(shortcutParent);
-        var bank = holder.AddComponent<PiggyBank>(b =>
+        bank = holder.AddComponent<PiggyBank>(b =>
         {
             b.Settings.MenuPanel = group;
             b.Settings.MenuSortcut = shortcut;

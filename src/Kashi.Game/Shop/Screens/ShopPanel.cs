@@ -56,7 +56,8 @@ public static class ShopPanel
         pop.AddState("Open").Scale(string.Empty, new Curve(new Keyframe(0f, 0.86f), new Keyframe(0.16f, 1.04f), new Keyframe(0.28f, 1f)));
 
         var title = RibbonTitle(window.SceneObject);
-        CloseButton(window.SceneObject, () => GameShop.Instance?.Close());
+        GameShop? shop = null;
+        CloseButton(window.SceneObject, () => shop?.Close());
 
         var (_, coins) = CoinPill(window.SceneObject, new Vector2(0f, -150f));
 
@@ -72,7 +73,7 @@ public static class ShopPanel
         scroll.Content = content;
         scroll.Viewport = viewport;
 
-        var shop = screen.SceneObject.AddComponent<GameShop>(s =>
+        shop = screen.SceneObject.AddComponent<GameShop>(s =>
         {
             s.ScrollVertical = scroll;
             s.Coins = coins;

@@ -20,6 +20,9 @@ namespace Kashi.Game.Town.Screens;
 /// </summary>
 public sealed class RewardPreview : Component
 {
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameRewards> rewardBoxes = null!;
+
     /// <summary>The count shown for a reward whose number is absent.</summary>
     public const string MissingNumber = "";
 
@@ -97,7 +100,7 @@ public sealed class RewardPreview : Component
             or GameRewards.RewardKind.Collection or GameRewards.RewardKind.DoubleScore
             ? RewardScript.Type.Normal
             : RewardScript.Type.Booster;
-        entry?.SetupEntry(status, number ?? MissingNumber, GameRewards.Core?.GetRewardIcon((int)kind));
+        entry?.SetupEntry(status, number ?? MissingNumber, rewardBoxes.Value?.GetRewardIcon((int)kind));
     }, "Reward preview entry");
 
     public void SetText(string? text) => Prepare(() =>

@@ -226,7 +226,8 @@ public static class TownScreen
         };
         settings.DisplayBuild.SetActive(false);
         settings.HideBuild.SetActive(false);
-        build.OnClick.Add(() => GameMakeover.Core?.GoToBuild());
-        done.OnClick.Add(() => GameMakeover.Core?.CloseBuild());
+        // The screen carries its town.
+        build.OnClick.Add(() => screen.GetComponent<GameMakeover>()?.GoToBuild());
+        done.OnClick.Add(() => screen.GetComponent<GameMakeover>()?.CloseBuild());
     }
 }

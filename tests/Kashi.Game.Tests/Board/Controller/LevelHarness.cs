@@ -149,7 +149,7 @@ internal sealed class LevelHarness : IDisposable
         catalogue?.SceneObject.Destroy();
 
         // The level scene makes the run-long shop services and cloud client; the next test starts without them.
-        Kashi.Game.Shop.GameShopManager.Core?.SceneObject.Destroy();
+        Engine.Core.World.FindFirst<Kashi.Game.Shop.GameShopManager>(includeInactive: true)?.SceneObject.Destroy();
         Engine.Core.World.FindFirst<Kashi.Game.Online.Cloud.GameCloud>(includeInactive: true)?.SceneObject.Destroy();
     }
 

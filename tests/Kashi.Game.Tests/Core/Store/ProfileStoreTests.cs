@@ -61,6 +61,29 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Two_games_in_one_process_keep_their_own_profiles()
+    {
+        // Each harness is its own engine (settings, data folder) with its own store; the one entered last is current.
+        using var other = new ProfileHarness();
+        other.Init();
+        using (h.Engine.Enter())
+        {
+            h.Init();
+            PrefsAccess.SetInt("coins", 5, important: true);
+            h.Settle();
+        }
+
+        PrefsAccess.SetInt("coins", 9, important: true);
+        other.Settle();
+
+        Assert.Equal(5L, h.ReadFile()!["coins"]);
+        Assert.Equal(9L, other.ReadFile()!["coins"]);
+        Assert.Equal(5, h.Store.Profile["coins"]);
+        Assert.Equal(9, other.Store.Profile["coins"]);
+        Assert.NotEqual(h.Store.GetProfileKey(), other.Store.GetProfileKey());
+    }
+
+    [Fact]
     public void A_fresh_install_makes_a_key_seeds_from_settings_and_writes_nothing_until_a_write()
     {
         StoredSettings.SetInt("level", 12);

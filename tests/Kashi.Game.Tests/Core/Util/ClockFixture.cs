@@ -12,15 +12,13 @@ public sealed class ClockFixture : IDisposable
         Now = now;
         StoredSettings.Close();
         AppUtils.UseServerTime = false;
-        DeviceClock.LocalTime = () => Now;
-        DeviceClock.Use(null);
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => Now));
     }
 
     public DateTime Now { get; set; }
 
     public void Dispose()
     {
-        DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
         StoredSettings.Close();
     }

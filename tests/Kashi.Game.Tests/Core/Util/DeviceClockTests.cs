@@ -1,3 +1,5 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Tests.Core.Util;
@@ -39,7 +41,7 @@ public sealed class DeviceClockTests : IDisposable
     public void An_offset_sets_the_clock_back_and_is_read_again_on_refresh_and_resume()
     {
         var source = new FixedOffset(3600);
-        var device = new DeviceClock(source);
+        var device = new DeviceClock(source, () => clock.Now);
         DeviceClock.Use(device);
 
         Assert.Equal(clock.Now.AddHours(-1), AppUtils.Now);
@@ -60,10 +62,14 @@ public sealed class DeviceClockTests : IDisposable
     public void With_server_time_on_the_game_clock_reads_the_server_clock()
     {
         var server = new DateTime(2030, 1, 1);
-        var saved = AppUtils.ServerLocalNow;
+        using var host = new HeadlessHost();
+        ServerTime.Use(new SceneObject("server clock").AddComponent<ServerTime>(c =>
+        {
+            c.SuccessGetTime = true;
+            c.LocalTime = server;
+        }));
         try
         {
-            AppUtils.ServerLocalNow = () => server;
             Assert.Equal(clock.Now, AppUtils.Now);
 
             AppUtils.UseServerTime = true;
@@ -72,7 +78,7 @@ public sealed class DeviceClockTests : IDisposable
         finally
         {
             AppUtils.UseServerTime = false;
-            AppUtils.ServerLocalNow = saved;
+            ServerTime.Use(null);
         }
     }
 }

@@ -27,12 +27,14 @@ public sealed class ServerTimeTests : IDisposable
     private volatile LoopbackResponse reply = Json(Utc, Local);
     private ServerTime clock = null!;
 
+    // The device's own clock as the tests set it.
+    private DateTime deviceTime = DeviceNow;
+
     public ServerTimeTests()
     {
         server.Map("/time", _ => reply);
         UseAddresses(LoopbackHttpServer.DeadUrl("/time"), server.Url("/time"));
-        DeviceClock.LocalTime = static () => DeviceNow;
-        DeviceClock.Use(new DeviceClock(new DesktopClockOffset()));
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => deviceTime));
         ServerTime.Use(null);
         EngineScenes.Register("Menu", static () => { });
         EngineScenes.Register("Town", static () => _ = new SceneObject("town object"));
@@ -44,7 +46,6 @@ public sealed class ServerTimeTests : IDisposable
         host.Dispose();
         ServerTime.Use(null);
         DeviceClock.Use(null);
-        DeviceClock.LocalTime = static () => DateTime.Now;
         GameSettings.Load();
         server.Dispose();
     }
@@ -114,14 +115,14 @@ public sealed class ServerTimeTests : IDisposable
         Assert.Equal(10.0, (clock.GetLocalNow() - LocalValue).TotalSeconds, 0.26);
 
         // A change of the device clock after the answer does not move server time.
-        DeviceClock.LocalTime = static () => DeviceNow.AddDays(3);
+        deviceTime = DeviceNow.AddDays(3);
         Assert.Equal(10.0, (clock.GetLocalNow() - LocalValue).TotalSeconds, 0.26);
     }
 
     [Fact]
     public void Without_an_answer_readers_get_the_corrected_device_clock()
     {
-        DeviceClock.Use(new DeviceClock(new FakeClockOffset(3600)));
+        DeviceClock.Use(new DeviceClock(new FakeClockOffset(3600), () => deviceTime));
         UseAddresses(LoopbackHttpServer.DeadUrl("/time"));
 
         StartAndSettle();
@@ -256,7 +257,6 @@ public sealed class ServerTimeTests : IDisposable
     [Fact]
     public void A_large_device_clock_gap_re_reads_the_offset_once_per_install()
     {
-        DeviceClock.LocalTime = static () => DateTime.Now;
         var offset = new FakeClockOffset((2 * 3600) + 60);
         DeviceClock.Use(new DeviceClock(offset));
         Assert.Equal(1, offset.Reads);

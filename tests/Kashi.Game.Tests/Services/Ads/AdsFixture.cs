@@ -17,8 +17,7 @@ public sealed class AdsFixture : IDisposable
     public AdsFixture()
     {
         Now = new DateTime(2026, 3, 1, 12, 0, 0);
-        DeviceClock.LocalTime = () => Now;
-        DeviceClock.Use(null);
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => Now));
         AppUtils.UseServerTime = false;
         Host = new HeadlessHost();
         foreach (var network in new[] { Tapsell, Adivery })
@@ -142,7 +141,6 @@ public sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
     }
 }

@@ -26,15 +26,13 @@ public sealed class GameBannerTests : IDisposable
 
     public GameBannerTests()
     {
-        DeviceClock.LocalTime = () => now;
-        DeviceClock.Use(null);
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => now));
         AppUtils.UseServerTime = false;
     }
 
     public void Dispose()
     {
         host.Dispose();
-        DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
     }
 

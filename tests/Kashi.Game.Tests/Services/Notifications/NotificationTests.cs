@@ -25,8 +25,7 @@ public sealed class NotificationTests : IDisposable
         center = services.GetRequiredService<LocalNotificationCenter>();
         notifications = services.GetRequiredService<GameNotifications>();
         center.Clock = () => now;
-        DeviceClock.LocalTime = () => now;
-        DeviceClock.Use(null);
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => now));
         AppUtils.UseServerTime = false;
         LanguageState.SetLanguage(Language.English);
         Write("hearts", "Full!\nHearts are back.\n");
@@ -37,7 +36,6 @@ public sealed class NotificationTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        DeviceClock.LocalTime = static () => DateTime.Now;
         DeviceClock.Use(null);
         LanguageState.SetLanguage(Language.Persian);
         Directory.Delete(folder, recursive: true);

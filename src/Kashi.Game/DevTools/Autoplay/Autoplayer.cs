@@ -1,0 +1,385 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Input;
+using Kashi.Engine.Storage;
+using Kashi.Engine.Timing;
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Tiles;
+using Kashi.Game.Flow;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.DevTools.Autoplay;
+
+/// <summary>
+/// Plays the real game as a person would, by taps and the back key only: it reads what a tap would reach
+/// on screen, plays the board with <see cref="BoardPlanner"/>, takes the way on through every panel
+/// (<see cref="TapChoice"/>), and goes home and into the next level until it reaches its goal. When no
+/// level is won for a long while it stops and says where it stands. Never built for the player.
+/// </summary>
+public sealed class Autoplayer : Component
+{
+    /// <summary>Game seconds between two acts, about a quick player's pace.</summary>
+    public float ActSeconds = 0.45f;
+
+    /// <summary>Game seconds without a new level before the player counts as stuck.</summary>
+    public float StuckSeconds = 240f;
+
+    /// <summary>The level to reach (the stored current level).</summary>
+    public int GoalLevel = 100;
+
+    /// <summary>The language the player reads; an English player switches the game to English in the settings first.</summary>
+    public Language Language = Language.Persian;
+
+    /// <summary>Quits the game once the goal is reached or the player is stuck (the desktop run).</summary>
+    public bool QuitWhenFinished;
+
+    private readonly Dictionary<string, HashSet<string>> tried = new(StringComparer.Ordinal);
+    private readonly List<string> recent = new();
+    private double nextAct;
+    private double lastProgress;
+    private double lastTarget;
+    private int idleBoard;
+    private int offeredTaps;
+    private int handTaps;
+    private TileMatch? seenBoard;
+    private double boardSeenAt;
+
+    /// <summary>Real seconds the player looks at a new board before the first tap.</summary>
+    public float LookSeconds = 1.5f;
+
+    /// <summary>Acts on a board with nothing to take before the player leaves the level.</summary>
+    public int DeadBoardActs = 30;
+    private (string Signature, string Path)? lastTap;
+
+    /// <summary>Real seconds a player waits on a screen with nothing to tap before pressing the back key.</summary>
+    public float WaitSeconds = 12f;
+    private int lastLevel = -1;
+    private bool pressed;
+    private Vector2 point;
+
+    /// <summary>Taps and back presses made so far.</summary>
+    public int Acts { get; private set; }
+
+    /// <summary>Set once the goal level is reached.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Where it stood when it gave up: the scene, the level and what it could tap; null while it plays.</summary>
+    public string? Stuck { get; private set; }
+
+    /// <summary>Told of each distinct screen it meets (the signature of what it could tap), for contact sheets.</summary>
+    public event Action<string>? ScreenMet;
+
+    private readonly HashSet<string> met = new(StringComparer.Ordinal);
+
+    public static int Level => StoredSettings.GetInt(GameFlow.CurrentLevelKey, 1);
+
+    /// <summary>Plays from the first scene on, kept across scene loads.</summary>
+    public static Autoplayer Start(int goalLevel)
+    {
+        var host = new SceneObject("Autoplayer");
+        host.KeepAcrossLoads();
+        var player = host.AddComponent<Autoplayer>();
+        player.GoalLevel = goalLevel;
+        return player;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Done || Stuck is not null)
+        {
+            return;
+        }
+
+        var now = Time.UnscaledTimeAsDouble;
+        // The window may rest between acts: the next one asks for its frame.
+        FrameDemand.RequestAtRealTime(Time.RealTimeSinceStartup + ActSeconds);
+        if (pressed)
+        {
+            SyntheticPointer.Release(point);
+            pressed = false;
+            FrameDemand.RequestNextFrame();
+            return;
+        }
+
+        var level = Level;
+        if (level != lastLevel)
+        {
+            lastLevel = level;
+            lastProgress = now;
+            tried.Clear();
+        }
+
+        if (level >= GoalLevel)
+        {
+            Done = true;
+            Kashi.Engine.Diagnostics.Log.Info($"autoplay: level {level} reached after {Acts} acts");
+            if (QuitWhenFinished)
+            {
+                Kashi.Engine.Hosting.App.Quit();
+            }
+
+            return;
+        }
+
+        if (now < nextAct)
+        {
+            return;
+        }
+
+        nextAct = now + ActSeconds;
+        if (now - lastProgress > StuckSeconds)
+        {
+            Stuck = Describe(ScreenReader.Reachable(), "no level won for " + StuckSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+            Kashi.Engine.Diagnostics.Log.Warning("autoplay: stuck: " + Stuck);
+            if (QuitWhenFinished)
+            {
+                Kashi.Engine.Hosting.App.Quit();
+            }
+
+            return;
+        }
+
+        Act();
+    }
+
+    private void Act()
+    {
+        var targets = ScreenReader.Reachable();
+        var tiles = targets.Where(t => t.IsTile).ToList();
+        var controls = targets.Where(t => !t.IsTile).ToList();
+        var signature = Signature(controls, tiles.Count > 0);
+        if (met.Add(signature))
+        {
+            ScreenMet?.Invoke(signature);
+        }
+
+        // Where a tutorial hand points, unless tapping there has not moved the screen on.
+        if (Hand() is { } pointed && handTaps++ < 4)
+        {
+            Tap(pointed, "hand");
+            return;
+        }
+
+        if (Hand() is null)
+        {
+            handTaps = 0;
+        }
+
+        // A tutorial's own button or a free first use asks for its tap before the board is played on.
+        var offered = controls.Where(c => TapChoice.Score(c) >= TapChoice.OfferedScore).OrderBy(c => c.At.Y).FirstOrDefault();
+        if (offered is not null && offeredTaps++ < 3)
+        {
+            Tap(offered.At, offered.Path);
+            return;
+        }
+
+        if (offered is null)
+        {
+            offeredTaps = 0;
+        }
+
+        var shownBoard = World.FindFirst<TileMatch>() is { BoardReady: true } ready ? ready : null;
+        if (shownBoard != seenBoard)
+        {
+            seenBoard = shownBoard;
+            boardSeenAt = Time.RealTimeSinceStartup;
+        }
+
+        // A person looks at a new board for a moment before the first tap (its introductions open then).
+        if (tiles.Count > 0 && Time.RealTimeSinceStartup - boardSeenAt < LookSeconds)
+        {
+            return;
+        }
+
+        if (tiles.Count > 0 && shownBoard is { LevelWon: false } board && board.SelectBlock is not { ActiveSelf: true })
+        {
+            var tappable = tiles.Select(t => t.Object.GetComponent<TileScript>()!).Where(t => t.IsActive && t.CanSelect() && t.Feature.IsFree()).ToList();
+            var tile = BoardPlanner.Choose(board, tappable, out var cornered);
+            idleBoard = tappable.Count == 0 ? idleBoard + 1 : 0;
+            if (tile is not null && !cornered)
+            {
+                TapTile(tiles, tile);
+                return;
+            }
+
+            // Cornered, nearly full with no triple in reach, or the board waits for something else (a
+            // booster's free first use): a booster.
+            var tight = board.GameSlot is { } bag && bag.FreeSlots() <= 2 && !TripleInReach(bag, tappable);
+            if ((cornered || tight || idleBoard >= 3) && UseBooster(controls, signature))
+            {
+                return;
+            }
+
+            if (tile is not null)
+            {
+                TapTile(tiles, tile);
+                return;
+            }
+
+            // A board that offers nothing to take for long (no booster helped): a person leaves the level and tries again.
+            if (idleBoard >= DeadBoardActs && controls.FirstOrDefault(c => c.Path.EndsWith("Top Menu/Exit", StringComparison.Ordinal)) is { } exit)
+            {
+                idleBoard = 0;
+                Kashi.Engine.Diagnostics.Log.Info("autoplay: leaving a board with nothing to take: " + Describe(controls.Concat(tiles).ToList(), "dead board"));
+                Tap(exit.At, exit.Path);
+                return;
+            }
+        }
+
+        if (Language != LanguageState.Current && LanguageWish(controls) is { } wish)
+        {
+            Tap(wish.At, wish.Path);
+            return;
+        }
+
+        // A tap that changed the screen may be made again when the screen comes back.
+        if (lastTap is { } previous && previous.Signature != signature && tried.TryGetValue(previous.Signature, out var before))
+        {
+            before.Remove(previous.Path);
+        }
+
+        lastTap = null;
+
+        // Nothing worth a tap: a person waits for the screen (a load, an animation) before reaching for the back key.
+        // Waits count in real seconds: what the screen waits for (a last blast, a download) may run on them.
+        var real = Time.RealTimeSinceStartup;
+        var worth = controls.Any(c => TapChoice.Score(c) >= 0);
+        if (!worth && tiles.Count == 0 && real - lastTarget < WaitSeconds)
+        {
+            return;
+        }
+
+        if (worth || tiles.Count > 0)
+        {
+            lastTarget = real;
+        }
+
+        var done = tried.TryGetValue(signature, out var seen) ? seen : tried[signature] = new HashSet<string>(StringComparer.Ordinal);
+        var choice = controls
+            .Select(c => (Control: c, Score: TapChoice.Score(c)))
+            .Where(c => c.Score >= 0 && !done.Contains(c.Control.Path))
+            .OrderByDescending(c => c.Score)
+            .ThenBy(c => c.Control.At.Y)
+            .FirstOrDefault();
+        if (choice.Control is { } control)
+        {
+            // A control that leaves the screen as it was is not tried again on it.
+            done.Add(control.Path);
+            lastTap = (signature, control.Path);
+            Tap(control.At, control.Path);
+            return;
+        }
+
+        if (done.Add("back"))
+        {
+            SyntheticPointer.PressKey(Key.Escape);
+            Acts++;
+            Note("back");
+            Kashi.Engine.Diagnostics.Log.Info("autoplay: back on " + Describe(controls.Concat(tiles).ToList(), "nothing to tap"));
+            return;
+        }
+
+        // Everything of this screen was tried: try again from the start, the screen may have been busy.
+        done.Clear();
+    }
+
+    /// <summary>Whether some picture can be made a triple from the free tiles within the rack's room.</summary>
+    private static bool TripleInReach(Kashi.Game.Board.Rack.GameBag bag, List<TileScript> tappable) =>
+        tappable.GroupBy(t => t.Id).Any(g =>
+        {
+            var need = 3 - bag.RackTiles.Count(r => r.Id == g.Key);
+            return need <= g.Count() && need <= bag.FreeSlots();
+        });
+
+    private void TapTile(List<TapTarget> tiles, TileScript tile) =>
+        Tap(tiles.First(t => t.Object == tile.SceneObject).At, "tile " + tile.Id.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>On the way to the language the player reads: its button on the settings page, else the settings tab.</summary>
+    private TapTarget? LanguageWish(List<TapTarget> controls)
+    {
+        // The settings page's rows 12 and 13 are the two languages.
+        var button = Language == Language.English ? "Language 13" : "Language 12";
+        return controls.FirstOrDefault(c => c.Object.Name == button)
+            ?? controls.FirstOrDefault(c => c.Path.EndsWith("Tab Bar/settings", StringComparison.Ordinal));
+    }
+
+    /// <summary>A booster of the bar, when the rack is about to fill; true when one was tapped.</summary>
+    private bool UseBooster(List<TapTarget> controls, string signature)
+    {
+        var done = tried.TryGetValue(signature + "#boosters", out var seen) ? seen : tried[signature + "#boosters"] = new HashSet<string>(StringComparer.Ordinal);
+        var booster = controls.FirstOrDefault(c => c.Path.Contains("Booster Bar", StringComparison.Ordinal) && !done.Contains(c.Path));
+        if (booster is null)
+        {
+            return false;
+        }
+
+        done.Add(booster.Path);
+        Tap(booster.At, booster.Path);
+        return true;
+    }
+
+    /// <summary>Where a shown tutorial hand points, if one is up.</summary>
+    private static Vector2? Hand()
+    {
+        Vector2? at = null;
+        World.VisitActive(o =>
+        {
+            if (at is null && o.Name.EndsWith("Hand", StringComparison.Ordinal) && o.Name.Contains("Tutorial", StringComparison.Ordinal) && ScreenReader.PointOf(o) is { } p && ScreenReader.OnScreen(p) && ScreenReader.ClickTargetAt(p) is not null)
+            {
+                at = p;
+            }
+        });
+        return at;
+    }
+
+    private void Tap(Vector2 at, string what)
+    {
+        point = at;
+        SyntheticPointer.Press(at);
+        pressed = true;
+        Acts++;
+        FrameDemand.RequestNextFrame();
+        Note(what);
+    }
+
+    private void Note(string what)
+    {
+        if (recent.Count == 0 || !recent[^1].EndsWith(":" + what, StringComparison.Ordinal))
+        {
+            Kashi.Engine.Diagnostics.Log.Info($"autoplay: level {Level}, {Kashi.Engine.Core.Scenes.Current?.Name}: {what}");
+        }
+
+        recent.Add((Kashi.Engine.Core.Scenes.Current?.Name ?? "-") + ":" + what);
+        if (recent.Count > 200)
+        {
+            recent.RemoveAt(0);
+        }
+    }
+
+    private static string Signature(List<TapTarget> controls, bool board) =>
+        (Kashi.Engine.Core.Scenes.Current?.Name ?? "-") + (board ? " board" : string.Empty) + ": " + string.Join(", ", controls.Select(c => c.Path).Order(StringComparer.Ordinal));
+
+    private string Describe(List<TapTarget> targets, string why)
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"{why}; scene {Kashi.Engine.Core.Scenes.Current?.Name}, level {Level}, {Acts} acts\n");
+        foreach (var t in targets.Where(t => !t.IsTile))
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  could tap {t.Path} \"{t.Words}\" (score {TapChoice.Score(t)})\n");
+        }
+
+        if (World.FindFirst<TileMatch>() is { } board)
+        {
+            var rack = board.GameSlot?.RackTiles.Select(t => t.Id.ToString(CultureInfo.InvariantCulture)) ?? [];
+            var left = board.BoardTiles.Where(t => !t.IsDestroyed && t.IsActive).Select(t => $"{t.Id}#{t.GenerateId}{(t.CanSelect() ? "" : "!")}{(t.Feature.IsFree() ? "" : "^")}{(t.Feature.Type == Kashi.Game.Board.Level.SpecialTileKind.None ? "" : ":" + t.Feature.Type)}");
+            text.Append(CultureInfo.InvariantCulture, $"  board: ready {board.BoardReady}, won {board.LevelWon}, failed {board.FailReason}, block {board.SelectBlock?.ActiveSelf}, rack [{string.Join(' ', rack)}], on board [{string.Join(' ', left)}]\n");
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"  tiles reachable: {targets.Count(t => t.IsTile)}\n  last acts: {string.Join(" | ", recent)}");
+        return text.ToString();
+    }
+}

@@ -1,0 +1,84 @@
+namespace Kashi.Game.DevTools.Autoplay;
+
+/// <summary>
+/// What a person would tap among the controls a panel shows: the way on (claim, continue, play) before
+/// the way out (close, later), and never what spends money, leaves the game or opens another errand.
+/// Read from the controls' names, which do not change with the language.
+/// </summary>
+public static class TapChoice
+{
+    private static readonly string[] Never =
+    [
+        "shop", "buy", "purchase", "price", "store", "market", "settings", "setting", "language", "social",
+        "instagram", "telegram", "invite", "share", "rate", "privacy", "terms", "debug", "support", "video",
+        "watch", "ads", "advert", "gift code", "cloud", "login", "register", "email", "profile",
+        "quit", "exit", "yes", "leaderboard", "trophy", "calendar", "chat", "revive", "play on", "gold",
+        "package", "offer", "piggy", "double", "toggle", "music", "sound", "vibration", "notification",
+        "currency menu", "booster bar", "hint", "magic", "undo", "shuffle", "wand", "call to action",
+    ];
+
+    private static readonly string[] WayOn =
+    [
+        "claim", "collect", "continue", "next", "play", "ok", "got", "take", "done", "finish", "start",
+        "confirm", "accept", "great", "thanks", "retry", "again", "open", "reward", "go", "tap", "spin",
+        "home", "save", "build", "action", "lets", "let's", "close tips", "give up", "free",
+    ];
+
+    // "back" names backdrops as often as buttons: the back key stands for it.
+    private static readonly string[] WayOut = ["close", "cancel", "later", "no", "skip", "dismiss", "x"];
+
+    /// <summary>The score of a tutorial's button or a free first use: taken before anything else.</summary>
+    public const int OfferedScore = 60;
+
+    // An introduction that offers its first use free waits for that tap: it is the way on.
+    private static readonly string[] Offered = ["booster intro", "tutorial"];
+
+    /// <summary>How much a person would want to tap a control of that path; below zero: never.</summary>
+    public static int Score(TapTarget target)
+    {
+        if (Offered.Any(w => target.Path.Contains(w, StringComparison.OrdinalIgnoreCase)))
+        {
+            return OfferedScore;
+        }
+
+        // The control's own name weighs most; its panel's names only keep it from what is never tapped.
+        var own = Words(target.Object.Name);
+        var path = target.Path.ToLowerInvariant();
+        if (Never.Any(w => Has(own, w) || path.Contains(w, StringComparison.Ordinal) && !WayOut.Any(o => Has(own, o))))
+        {
+            return -1;
+        }
+
+        if (WayOn.Any(w => Has(own, w)))
+        {
+            return 50;
+        }
+
+        if (WayOut.Any(w => Has(own, w)))
+        {
+            return 20;
+        }
+
+        return 5;
+    }
+
+    /// <summary>The words of a name, lower case, camel case split: "CloseButton" reads " close button ".</summary>
+    private static string Words(string name)
+    {
+        var words = new System.Text.StringBuilder(" ");
+        for (var i = 0; i < name.Length; i++)
+        {
+            var c = name[i];
+            if (char.IsUpper(c) && i > 0 && char.IsLower(name[i - 1]))
+            {
+                words.Append(' ');
+            }
+
+            words.Append(char.IsLetterOrDigit(c) || c == '\'' ? char.ToLowerInvariant(c) : ' ');
+        }
+
+        return words.Append(' ').ToString();
+    }
+
+    private static bool Has(string words, string word) => words.Contains(" " + word + " ", StringComparison.Ordinal) || words.Contains(" " + word, StringComparison.Ordinal) && word.Length > 3;
+}

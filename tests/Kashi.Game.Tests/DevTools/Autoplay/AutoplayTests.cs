@@ -1,0 +1,49 @@
+using Kashi.Game.DevTools.Autoplay;
+using Kashi.Game.Tests.App;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.L10n;
+using Xunit.Abstractions;
+
+namespace Kashi.Game.Tests.DevTools.Autoplay;
+
+/// <summary>A new player's first levels, played through the real start path by taps alone.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class AutoplayTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(Language.Persian)]
+    [InlineData(Language.English)]
+    public void From_a_fresh_install_the_player_reaches_level_30_by_taps_alone(Language language)
+    {
+        using var run = new GameRun();
+        // Level 30 won by default; KASHI_AUTOPLAY_LEVEL=100 plays the first hundred.
+        var goal = int.TryParse(Environment.GetEnvironmentVariable("KASHI_AUTOPLAY_LEVEL"), out var asked) && asked > 1 ? asked + 1 : 31;
+        var player = Autoplayer.Start(goal);
+        player.Language = language;
+        var lastLevel = 0;
+        run.StepUntil(
+            () =>
+            {
+                if (Autoplayer.Level != lastLevel)
+                {
+                    lastLevel = Autoplayer.Level;
+                    output.WriteLine($"level {lastLevel} after {player.Acts} acts");
+                }
+
+                return player.Done || player.Stuck is not null;
+            },
+            seconds: 120 * goal);
+        // KASHI_AUTOPLAY_LOG=DIR keeps the whole run's log there, to read where a stuck run went wrong.
+        if (Environment.GetEnvironmentVariable("KASHI_AUTOPLAY_LOG") is { Length: > 0 } logs)
+        {
+            Directory.CreateDirectory(logs);
+            File.WriteAllLines(Path.Combine(logs, $"autoplay-{language}.log"), run.Log.Lines.Select(l => l.Text));
+        }
+
+        Assert.Equal(language, LanguageState.Current);
+        Assert.True(player.Done, (player.Stuck ?? $"still at level {Autoplayer.Level} after {player.Acts} acts") + "\n" + Acts(run));
+    }
+
+    private static string Acts(GameRun run) =>
+        string.Join("\n", run.Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("autoplay", StringComparison.Ordinal) || l.StartsWith("scene", StringComparison.Ordinal)).TakeLast(80));
+}
