@@ -38,13 +38,14 @@ internal static class Program
         // A home scene starts from a stored player at that level; any other scene opens the level itself.
         if (options.Host.FirstScene?.StartsWith(HomeScene.Name, StringComparison.Ordinal) ?? false)
         {
-            HomeScene.StartLevel = options.Level;
+            game.Launch.HomeLevel = options.Level;
         }
         else
         {
-            LevelScene.StartLevel = options.Level;
+            game.Launch.Level = options.Level;
         }
-        LevelScene.Script = options.Play;
+
+        game.Launch.Script = options.Play;
         if (options.BenchFrames > 0)
         {
             BenchScene.Register();

@@ -32,7 +32,7 @@ internal static class Program
             return Idle(host, frames, mode);
         }
 
-        LevelScene.Script = ScriptedPlay.Win;
+        app.Launch.Script = ScriptedPlay.Win;
         host.Start();
         var profile = Path.Combine(data, ProfileStore.FileName);
         var profileSeen = DateTime.MinValue;

@@ -228,7 +228,7 @@ public sealed class GameOnServerTests : IDisposable
         var before = TestServices.Live<PageSwiper>()!.Grid!.SelectedId;
         run!.Tap(GameRun.Under(TestServices.Live<PageSwiper>()!.Grid!.SceneObject, "trophy"));
         run!.Run(1.5);
-        Assert.True(run!.App.Services!.GetRequiredService<IContestHost>().PageShown, $"the leaderboard page is in front: {Tail()} before {before} page {TestServices.Live<PageSwiper>()?.Grid?.SelectedId}, dialog {GameMessage.Core?.IsDialogOpen} {GameMessage.Core?.Message.Title?.Text} / {GameMessage.Core?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
+        Assert.True(run!.App.Services!.GetRequiredService<IContestHost>().PageShown, $"the leaderboard page is in front: {Tail()} before {before} page {TestServices.Live<PageSwiper>()?.Grid?.SelectedId}, dialog {TestServices.Messages?.IsDialogOpen} {TestServices.Messages?.Message.Title?.Text} / {TestServices.Messages?.Message.TextUp?.Text}, toast {Toast()}, {string.Join(",", World.FindAll<Kashi.Engine.Ui.FadeGroup>().Where(f => f.SceneObject.ActiveInHierarchy && f.BlocksInput).Select(f => f.SceneObject.Name))}");
     }
 
     private void OpenSettings()
@@ -255,7 +255,7 @@ public sealed class GameOnServerTests : IDisposable
 
         run!.Run(1);
         Assert.False(editor.Root!.SceneObject.ActiveInHierarchy, "the profile editor closed");
-        Assert.False(GameMessage.Core!.IsDialogOpen, $"no dialog is left open: {GameMessage.Core.Message.Title?.Text}");
+        Assert.False(TestServices.Messages!.IsDialogOpen, $"no dialog is left open: {TestServices.Messages.Message.Title?.Text}");
     }
 
     private void Redeem(string code)
@@ -263,8 +263,8 @@ public sealed class GameOnServerTests : IDisposable
         run!.StepUntil(() => Toast().Length == 0, 45);
         run!.Tap(World.FindFirst<SettingsPage>()!.SceneObject.Find("Settings Card")!.Find("Button 35")!);
         run!.Run(0.5);
-        Assert.True(GameMessage.Core!.IsDialogOpen, "the gift dialog is open");
-        var dialog = GameMessage.Core!.Message;
+        Assert.True(TestServices.Messages!.IsDialogOpen, "the gift dialog is open");
+        var dialog = TestServices.Messages!.Message;
         dialog.Input.Field!.Text = code;
         var coins = TestServices.Wallet.GetCoins();
         run!.Tap(dialog.Verify!.SceneObject);
@@ -290,7 +290,7 @@ public sealed class GameOnServerTests : IDisposable
     private string Tail() => string.Join("\n", run!.Log.Lines.Select(l => l.Text).Where(static t => !t.StartsWith("analytics", StringComparison.Ordinal) && !t.StartsWith("json", StringComparison.Ordinal)).TakeLast(40));
 
     private static string Toast() =>
-        GameMessage.Core?.Popup is { Panel.ActiveInHierarchy: true, Text: { } text } ? text.Text : string.Empty;
+        TestServices.Messages?.Popup is { Panel.ActiveInHierarchy: true, Text: { } text } ? text.Text : string.Empty;
 
     /// <summary>A running players board with others already on it, as a server in use has.</summary>
     private void SeedOtherPlayers(params string[] names)

@@ -6,18 +6,24 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Scenes;
+using Kashi.Game.Core.Composition;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Benchmarks.Board;
 
 /// <summary>The level scene on the headless host over one pile level of a given size.</summary>
 internal sealed class BoardPlayLevel : IDisposable
 {
+    private readonly IServiceProvider services;
+
     public BoardPlayLevel(int tiles)
     {
         Host = new HeadlessHost(540, 960);
         // The level's parts are filled from the game's own container, as in play.
-        Kashi.Engine.Core.Scenes.UseServices(Kashi.Game.App.GameApp.BuildServices());
+        services = Kashi.Game.App.GameApp.BuildServices();
+        Kashi.Engine.Core.Scenes.UseServices(services);
         var text = PileLevel(tiles);
+        var start = new SceneStart { Level = 1 };
         Host.Start(LevelScene.Name, () =>
         {
             if (World.FindFirst<GameLevel>(includeInactive: true) is null)
@@ -27,15 +33,16 @@ internal sealed class BoardPlayLevel : IDisposable
                 o.AddComponent<GameLevel>(c => c.Resources = new OneLevel(text));
             }
 
-            LevelScene.StartLevel = 1;
-            LevelScene.Build();
+            LevelScene.Build(start);
         });
         WaitReady();
     }
 
     public HeadlessHost Host { get; }
 
-    public TileMatch Board => TileMatch.Core!;
+    public TileMatch Board => Live ?? throw new InvalidOperationException("no board is up");
+
+    private TileMatch? Live => services.GetRequiredService<Current<TileMatch>>().Value;
 
     /// <summary>Loads the level scene again and steps until the board is playable.</summary>
     public void Reload()
@@ -49,7 +56,7 @@ internal sealed class BoardPlayLevel : IDisposable
     public void WaitReady()
     {
         var watch = Stopwatch.StartNew();
-        while (TileMatch.Core is not { BoardReady: true, TilesUpdated: true })
+        while (Live is not { BoardReady: true, TilesUpdated: true })
         {
             if (watch.Elapsed > TimeSpan.FromSeconds(60))
             {

@@ -1,4 +1,3 @@
-using Kashi.Engine.Content;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
@@ -52,7 +51,6 @@ public sealed partial class GameApp
             Service<Core.Pool.ObjectPoolManager>();
         }
 
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
         Scenes.LevelScene.EnsureCatalogue();
         // Every event is sent with the player's next level, and the live events unlock by it, online or not.
         Engine.Core.Scenes.Loaded -= FollowLevel;

@@ -85,10 +85,13 @@ public sealed partial class GameApp
 
     public bool IsUp => Holder is { IsDestroyed: false };
 
+    /// <summary>How this game's first scenes start (a level or a script asked for on the command line).</summary>
+    public SceneStart Launch { get; } = new();
+
     /// <summary>Registers every scene and hooks the life steps in before the first scene loads.</summary>
     public void Register()
     {
-        GameScenes.Register();
+        GameScenes.Register(Launch);
         Hook();
     }
 

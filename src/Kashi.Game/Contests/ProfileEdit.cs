@@ -23,6 +23,10 @@ namespace Kashi.Game.Contests;
 /// </summary>
 public sealed class ProfileEdit : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private Kashi.Game.Core.Composition.Current<LeaderboardContest> contestSlot = null!;
 
@@ -403,7 +407,7 @@ public sealed class ProfileEdit : Component
     {
         if (Localization?.Row(5, RowType.ByOnlyAnyTextType).Text is { Length: > 0 } note)
         {
-            GameMessage.Core?.ShowPopup(Online.Cloud.CloudScreens.Toast(note));
+            messages.Value?.ShowPopup(Online.Cloud.CloudScreens.Toast(note));
         }
     }
 

@@ -10,6 +10,13 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameFlow : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
+    [Resolved]
+    private Current<Ui.Dialogs.GameEscape> escapes = null!;
+
     [Resolved]
     private Services.Store.StoreLinks storeLinks = null!;
 
@@ -86,9 +93,9 @@ public sealed partial class GameFlow : Component
     {
         UpdateMenuBlocker();
         if (!Kashi.Engine.Input.GameInput.BackPressed
-            || (Ui.Dialogs.GameMessage.Core?.IsDialogOpen ?? false)
-            || (Ui.Dialogs.GameEscape.Instance?.HasOpenPopups() ?? false)
-            || Ui.Dialogs.GameEscape.Instance?.HandledFrame == Engine.Timing.Time.FrameCount)
+            || (messages.Value?.IsDialogOpen ?? false)
+            || (escapes.Value?.HasOpenPopups() ?? false)
+            || escapes.Value?.HandledFrame == Engine.Timing.Time.FrameCount)
         {
             return;
         }

@@ -6,11 +6,19 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
+using Kashi.Engine.Core;
 
 namespace Kashi.Game.Flow;
 
 public sealed partial class GameManager
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<GameMessage> messages = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<TileMatch> boards = null!;
+
     /// <summary>0 not chosen, 1 Persian, 2 English (for one more start).</summary>
     public const string LanguageChoiceKey = "language_choice";
 
@@ -22,7 +30,7 @@ public sealed partial class GameManager
     /// <summary>Leaving the running level: nothing below level 4, home at once below 6, else after a question.</summary>
     public void ExitFromLevel()
     {
-        var level = TileMatch.Core?.CurrentLevel ?? progress.CurrentLevel(1);
+        var level = boards.Value?.CurrentLevel ?? progress.CurrentLevel(1);
         if (level < BEGIN_HOME_LEVEL)
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitEarlyEvent);
@@ -60,7 +68,7 @@ public sealed partial class GameManager
                 AnalyticsReporter.ReportEvent(AnalyticsCategory.App, ExitConfirmedEvent);
             },
         };
-        GameMessage.Core?.Dialog(box);
+        messages.Value?.Dialog(box);
     }
 
     /// <summary>The leave-level dialog's entry: the unlimited-hearts wording while hearts are unlimited.</summary>
@@ -131,5 +139,5 @@ public sealed partial class GameManager
         }
     }
 
-    private static bool DialogOpen() => GameMessage.Core?.IsDialogOpen ?? false;
+    private bool DialogOpen() => messages.Value?.IsDialogOpen ?? false;
 }

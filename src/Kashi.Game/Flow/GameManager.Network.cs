@@ -73,7 +73,7 @@ public sealed partial class GameManager
                     Log.Info("game manager: the configured message was confirmed");
                 }
             };
-            GameMessage.Core?.Dialog(box);
+            messages.Value?.Dialog(box);
         }
 
         PrefsAccess.SetInt(NewsReplayKey, 1, important: true);

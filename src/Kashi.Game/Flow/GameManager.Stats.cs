@@ -38,7 +38,7 @@ public sealed partial class GameManager
         playStats.PaymentScene = Scene.Current.ToString();
         adsStats = Json.ToObjectNormal<AdsData>(PrefsAccess.GetString(AdsStatsKey, "{}")) ?? new AdsData();
         adsStats.Videos = VideoCount();
-        BoosterBarController.Consumed = playStats.Consumed;
+        results.Consumed = playStats.Consumed;
         Log.Info($"game manager: stats loaded, {playStats.Victory} won, {playStats.GameOver} lost, {adsStats.Videos} videos");
     }
 

@@ -23,6 +23,10 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class GameManager : Component, ITownManager
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private Core.Composition.Current<ITownManager> townManager = null!;
 
@@ -37,6 +41,10 @@ public sealed partial class GameManager : Component, ITownManager
 
     [Resolved]
     private RunStart run = null!;
+
+    /// <summary>The level's counts and what it used, stored with the play statistics.</summary>
+    [Resolved]
+    private Kashi.Game.Level.End.LevelResults results = null!;
 
     [Resolved]
     private ProfileStore profileStore = null!;
@@ -133,8 +141,8 @@ public sealed partial class GameManager : Component, ITownManager
 
     protected override void OnAppQuit()
     {
-        AudioChannels.Music = null;
-        AudioChannels.Sound = null;
+        channels.Music = null;
+        channels.Sound = null;
     }
 
     protected override void OnDestroyed()
@@ -181,7 +189,7 @@ public sealed partial class GameManager : Component, ITownManager
     /// <summary>Hooks by which the wallet, the boosters and the town reach the manager.</summary>
     private void WireLinks()
     {
-        BoosterBarController.SaveLevelData = SavePlayStats;
+        results.SaveWanted += SavePlayStats;
         wallet.ProfileUpdateWanted += OnProfileUpdateWanted;
         townManager.Set(this);
     }
@@ -195,7 +203,7 @@ public sealed partial class GameManager : Component, ITownManager
     /// <summary>Back to the hooks' plain behaviour once the manager is gone.</summary>
     private void UnwireLinks()
     {
-        BoosterBarController.SaveLevelData = null;
+        results.SaveWanted -= SavePlayStats;
         wallet.ProfileUpdateWanted -= OnProfileUpdateWanted;
         townManager.Clear(this);
         configurations.Received -= ApplyConfiguration;
@@ -215,8 +223,8 @@ public sealed partial class GameManager : Component, ITownManager
 
     private void SetupAudio()
     {
-        AudioChannels.CreateMissing();
-        AudioChannels.Sound?.StopAll();
+        channels.CreateMissing();
+        channels.Sound?.StopAll();
         Steps.Run(PlaySceneMusic, "The scene music");
     }
 
@@ -229,7 +237,7 @@ public sealed partial class GameManager : Component, ITownManager
             SceneKind.Level => Scene.Music.Level,
             _ => Scene.Music.Splash,
         };
-        AudioChannels.Music?.PlayIfNotPlaying(clip);
+        channels.Music?.PlayIfNotPlaying(clip);
     }
 
     /// <summary>Every active canvas's fade group, one added where a canvas has none.</summary>
@@ -278,7 +286,7 @@ public sealed partial class GameManager : Component, ITownManager
             await Wait.NextFrame(cancel);
         }
 
-        (Message.Loading ?? GameLoading.Core)?.SetBackground(sprite);
+        (Message.Loading ?? World.FindFirst<GameLoading>(includeInactive: true))?.SetBackground(sprite);
     }
 
     // ---- quitting ----

@@ -18,6 +18,9 @@ namespace Kashi.Game.Flow;
 public sealed class LevelPlay : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Board.Level.GameLevel> catalogues = null!;
+
+    [Resolved]
     private LevelProgress progress = null!;
 
     /// <summary>Seconds the finished board stays on screen before the next scene.</summary>
@@ -105,9 +108,9 @@ public sealed class LevelPlay : Component
     }
 
     /// <summary>The level after <paramref name="level"/>; the last level of the set is played again.</summary>
-    private static int NextLevel(int level)
+    private int NextLevel(int level)
     {
-        var catalogue = Kashi.Game.Board.Level.GameLevel.Core;
+        var catalogue = catalogues.Value;
         return catalogue is null || catalogue.HasLevel(level + 1) ? level + 1 : level;
     }
 

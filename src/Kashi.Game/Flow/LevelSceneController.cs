@@ -15,6 +15,9 @@ namespace Kashi.Game.Flow;
 public sealed partial class LevelSceneController : Component
 {
     [Resolved]
+    private Kashi.Game.Core.Composition.Current<LevelPanel> panels = null!;
+
+    [Resolved]
     private ISceneSwitch scenes = null!;
 
     [Resolved]
@@ -45,7 +48,7 @@ public sealed partial class LevelSceneController : Component
     }
 
     /// <summary>The level-end flow's panels of this scene, which show the lose screen, the victory screen and the failed dialog.</summary>
-    private static LevelPanel? EndFlow => Level.End.LevelPanel.Core;
+    private LevelPanel? EndFlow => panels.Value;
 
     private async Task StartAsync()
     {

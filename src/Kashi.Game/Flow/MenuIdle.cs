@@ -9,7 +9,7 @@ namespace Kashi.Game.Flow;
 /// Whether the home scene is free for an automatic popup: nothing holds it, no icons are flying into
 /// the top bar, no dialog, popup or reward box is up and no busy panel of a subsystem is open.
 /// </summary>
-public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards)
+public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards, Current<GameMessage> messages, Current<GameEscape> escapes)
 {
     private int runningEffects;
 
@@ -72,9 +72,9 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
 
     private bool TownAtHome() => towns.Value is not { } town || town.Mode == TownMode.Home;
 
-    private static bool DialogOpen() => GameMessage.Core?.IsDialogOpen ?? false;
+    private bool DialogOpen() => messages.Value?.IsDialogOpen ?? false;
 
-    private static bool EscapePopups() => GameEscape.Instance?.HasOpenPopups() ?? false;
+    private bool EscapePopups() => escapes.Value?.HasOpenPopups() ?? false;
 
     private bool RewardsShowing() => rewards.Value?.IsShowing() ?? false;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
@@ -19,6 +20,10 @@ namespace Kashi.Game.Flow;
 
 public sealed partial class SettingsPage
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     /// <summary>The gift codes this device has redeemed, comma-separated in capitals.</summary>
     public const string UsedGiftCodesKey = "gift_codes_used";
 
@@ -28,7 +33,7 @@ public sealed partial class SettingsPage
     public void OnGift()
     {
         GameEvents.Report("App", "GIFT_CODE_DIALOG");
-        GameMessage.Core?.Dialog(new DialogBox
+        messages.Value?.Dialog(new DialogBox
         {
             BackgroundSupport = true,
             Title = OnlineTexts.Get(OnlineTexts.GiftTitle),
@@ -272,7 +277,8 @@ public sealed partial class SettingsPage
         Steps.Run(() => invite.InvitationCheck(InviteRequestType.ReadOnly, false, invite.LoadUserCode(), null), "The invitation code");
     }
 
-    private static void ShowInviteDialog(GameInvite invite, ShareSheet sheet, string code) => GameMessage.Core?.Dialog(new DialogBox
+    // The invitation flow is also opened from the leaderboard, where no settings page is up.
+    private static void ShowInviteDialog(GameInvite invite, ShareSheet sheet, string code) => Engine.Core.World.FindFirst<GameMessage>(includeInactive: true)?.Dialog(new DialogBox
     {
         BackgroundSupport = true,
         Title = OnlineTexts.Get(OnlineTexts.InviteTitle),
@@ -318,5 +324,5 @@ public sealed partial class SettingsPage
         }
     }
 
-    private static void Toast(string text) => GameMessage.Core?.ShowPopup(CloudScreens.Toast(text));
+    private static void Toast(string text) => Engine.Core.World.FindFirst<GameMessage>(includeInactive: true)?.ShowPopup(CloudScreens.Toast(text));
 }

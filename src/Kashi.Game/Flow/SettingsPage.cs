@@ -24,6 +24,10 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class SettingsPage : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
 
@@ -185,7 +189,7 @@ public sealed partial class SettingsPage : Component
     /// <summary>Music to the music player, sound and voice to their channels, vibration only on a device that can.</summary>
     public void Apply(bool music, bool sound, bool voice, bool vibration)
     {
-        if (AudioChannels.Music is { } player)
+        if (channels.Music is { } player)
         {
             player.SetEnabled(music);
         }
@@ -194,7 +198,7 @@ public sealed partial class SettingsPage : Component
             AudioChannels.SetMusicOn(music);
         }
 
-        if (AudioChannels.Sound is { } effects)
+        if (channels.Sound is { } effects)
         {
             effects.SetEnabled(sound);
         }
@@ -203,7 +207,7 @@ public sealed partial class SettingsPage : Component
             AudioChannels.SetSoundOn(sound);
         }
 
-        if (AudioChannels.Voice is { } voices)
+        if (channels.Voice is { } voices)
         {
             voices.SetEnabled(voice);
         }

@@ -22,6 +22,10 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed partial class TopBarController : Component, ITownTopBar, Shop.IShopTopBar
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private Kashi.Game.Core.Composition.Current<ITownTopBar> townBar = null!;
 
@@ -675,7 +679,7 @@ public sealed partial class TopBarController : Component, ITownTopBar, Shop.ISho
     {
         if (clips.Count > 0)
         {
-            AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
+            channels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
         haptics.Pulse();

@@ -23,5 +23,5 @@ public static class OnlineGate
 
     public static bool CanReach(OnlineNetwork network, string addressSetting) => OnlineSettings.Get(addressSetting).Length > 0 && network.IsNetworkReachable();
 
-    public static void TellOffline() => GameMessage.Core?.ShowPopup(CloudScreens.Toast(OnlineTexts.Get(OnlineTexts.NeedsConnection)));
+    public static void TellOffline() => Engine.Core.World.FindFirst<GameMessage>(includeInactive: true)?.ShowPopup(CloudScreens.Toast(OnlineTexts.Get(OnlineTexts.NeedsConnection)));
 }

@@ -11,24 +11,28 @@ public static class GameScenes
 {
     public const string Splash = "splash";
 
-    public static void Register()
+    /// <summary>Every scene, started as no command line asks.</summary>
+    public static void Register() => Register(new SceneStart());
+
+    /// <summary>Every scene; the first ones start as <paramref name="start"/> asks.</summary>
+    public static void Register(SceneStart start)
     {
         // Log off, 60 fps and the server clock, before the first scene loads.
         Core.Store.GameStartup.Register();
         Ui.L10n.ShownDigits.Install();
 
-        Engine.Core.Scenes.Register(Flow.GameManager.SplashIndex, Splash, SplashScene.Build);
-        Engine.Core.Scenes.Register(Flow.GameManager.HomeIndex, HomeScene.Name, HomeScene.Build);
+        Engine.Core.Scenes.Register(Flow.GameManager.SplashIndex, Splash, () => SplashScene.Build(start));
+        Engine.Core.Scenes.Register(Flow.GameManager.HomeIndex, HomeScene.Name, () => HomeScene.Build(start));
         Engine.Core.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
         DialogsScene.Register();
         PeripheryScene.Register();
         OnlineScene.Register();
         SocketTestScene.Register();
-        LevelScene.Register();
+        LevelScene.Register(start);
         LevelEndScene.Register();
         AdsScene.Register();
         ShopScene.Register();
-        HomeScene.Register();
+        HomeScene.Register(start);
         TownScene.Register();
         FeatureDemoScene.Register();
         EventsScene.Register();

@@ -42,22 +42,25 @@ public static class HomeScene
     private static readonly Color TabSelect = Color.FromBytes(0xFF, 0xC8, 0x6B);
 
     /// <summary>Registers <c>home-fa</c> and <c>home-en</c>, the home scene in a chosen language (the game list registers <c>home</c> itself).</summary>
-    public static void Register()
+    public static void Register() => Register(new SceneStart());
+
+    /// <summary>The same, the first build starting from a stored player at the level <paramref name="start"/> asks for.</summary>
+    public static void Register(SceneStart start)
     {
-        Engine.Core.Scenes.Register(Name + "-en", () => Build(Language.English));
-        Engine.Core.Scenes.Register(Name + "-fa", () => Build(Language.Persian));
+        Engine.Core.Scenes.Register(Name + "-en", () => Build(start, Language.English));
+        Engine.Core.Scenes.Register(Name + "-fa", () => Build(start, Language.Persian));
         foreach (var (suffix, page) in new[] { ("-shop", 0), ("-leaderboard", 1), ("-events", 3), ("-settings", 4) })
         {
-            Engine.Core.Scenes.Register(Name + suffix, () => Build(Language.Persian, page));
-            Engine.Core.Scenes.Register(Name + suffix + "-en", () => Build(Language.English, page));
+            Engine.Core.Scenes.Register(Name + suffix, () => Build(start, Language.Persian, page));
+            Engine.Core.Scenes.Register(Name + suffix + "-en", () => Build(start, Language.English, page));
         }
     }
 
-    /// <summary>A level asked for on the command line: the scene starts from a stored player at that level.</summary>
-    public static int? StartLevel { get; set; }
-
     /// <summary>The home scene in the player's language.</summary>
-    public static void Build() => Build(null);
+    public static void Build() => Build(new SceneStart(), null);
+
+    /// <summary>The home scene in the player's language, at the level <paramref name="start"/> asks for (once).</summary>
+    public static void Build(SceneStart start) => Build(start, null);
 
     /// <summary>Stores the player at <paramref name="level"/>, the highest level reached with it; what unlocks by level follows.</summary>
     public static void StorePlayerAt(int level)
@@ -81,17 +84,16 @@ public static class HomeScene
     }
 
     /// <summary>Builds the scene; <paramref name="page"/> is the page of the swiper shown first.</summary>
-    public static void Build(Language? language, int page = GameFlow.HomePage)
+    public static void Build(SceneStart start, Language? language, int page = GameFlow.HomePage)
     {
         if (language is { } chosen)
         {
             LanguageState.SetLanguage(chosen);
         }
 
-        if (StartLevel is { } start)
+        if (start.TakeHomeLevel() is { } level)
         {
-            StorePlayerAt(start);
-            StartLevel = null;
+            StorePlayerAt(level);
         }
 
         HomeServices.Ensure();
@@ -101,12 +103,9 @@ public static class HomeScene
             FontSet.CreateGameSet().Register();
         }
 
-        if (Ui.Dialogs.GameMessage.Core is null)
-        {
-            MessagePanel.Build();
-        }
+        var messages = SceneSetup.Messages();
 
-        if (Ui.Loading.GameLoading.Core is null)
+        if (World.FindFirst<Ui.Loading.GameLoading>(includeInactive: true) is not { IsDestroyed: false })
         {
             LoadingPanel.Build();
         }
@@ -175,7 +174,7 @@ public static class HomeScene
             // The refill window only opens without a heart to play with; with hearts a toast says they are full.
             if (hearts.CanPlayNow())
             {
-                GameMessage.Core?.ShowPopup(new PopupBox
+                messages.ShowPopup(new PopupBox
                 {
                     Title = GameLocalization.Load("home_notes").Get(GameLocalization.Type.Tile).Text,
                     Icon = ContentSprites.Icon("heart"),

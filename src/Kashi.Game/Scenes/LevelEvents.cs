@@ -35,11 +35,11 @@ public static class LevelEvents
 
     /// <summary>The live events' share of a won level: the apples, the streak stage and the pass point, each once.</summary>
     /// <remarks>The apples of a won level are banked here; the pass point and the streak stage come through the victory's own links, so they are not counted here a second time.</remarks>
-    public sealed class WinShares(LevelAppleCount apples, WinStreak streak, SeasonPass pass) : IVictoryShares
+    public sealed class WinShares(LevelAppleCount apples, WinStreak streak, SeasonPass pass, AppleSeeding seeding) : IVictoryShares
     {
         public void LevelWon()
         {
-            if (BoardModel.AppleGroups > 0)
+            if (seeding.Groups > 0)
             {
                 apples.Commit();
             }

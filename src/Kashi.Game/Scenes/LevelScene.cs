@@ -44,44 +44,18 @@ public static class LevelScene
 
     public static readonly Vector3 RackPosition = new(0f, -7.3f, 0f);
 
-    /// <summary>A level asked for on the command line; stored as the current level when the scene first opens.</summary>
-    public static int? StartLevel { get; set; }
+    /// <summary>Registers the scene, started as <paramref name="start"/> asks.</summary>
+    public static void Register(SceneStart start) => Engine.Core.Scenes.Register(GameManager.LevelIndex, Name, () => Build(start));
 
-    /// <summary>A scripted path for captures ("win" or "lose"); none for the player.</summary>
-    public static string? Script { get; set; }
+    /// <summary>The level scene on the stored level.</summary>
+    public static void Build() => Build(new SceneStart());
 
-    private static bool ledFromSplash;
-    private static bool listening;
-
-    /// <summary>Registers the scene, and the splash's lead into it once per app start.</summary>
-    public static void Register()
+    /// <summary>The level scene; the level <paramref name="start"/> asks for is stored first, once.</summary>
+    public static void Build(SceneStart start)
     {
-        Engine.Core.Scenes.Register(GameManager.LevelIndex, Name, Build);
-        if (listening)
+        if (start.TakeLevel() is { } level)
         {
-            return;
-        }
-
-        listening = true;
-        Engine.Core.Scenes.Loaded += scene =>
-        {
-            if (scene.Name == GameScenes.Splash && !ledFromSplash)
-            {
-                ledFromSplash = true;
-                _ = new SceneObject("Lead to level").AddComponent<SplashLead>();
-            }
-        };
-    }
-
-    /// <summary>The next splash leads on again, as at a new app start (tests).</summary>
-    internal static void ResetSplashLead() => ledFromSplash = listening = false;
-
-    public static void Build()
-    {
-        if (StartLevel is { } start)
-        {
-            LevelProgress.StoreCurrent(start);
-            StartLevel = null;
+            LevelProgress.StoreCurrent(level);
         }
 
         var cameraObject = new SceneObject("Main Camera") { Position = new Vector3(0f, 0f, -10f) };
@@ -176,7 +150,7 @@ public static class LevelScene
         flow.Title = titleText;
         flow.BoardArea = BoardArea;
         flow.EndsLevel = false;
-        WireLevelEnd(controllerObject, match, features);
+        WireLevelEnd(controllerObject, match, bar, features);
         var top = TopBar(scene);
         controllerObject.AddComponent<Flow.LevelSceneController>(c =>
         {
@@ -185,7 +159,7 @@ public static class LevelScene
             c.TopScene.Exit = top.Exit;
             c.TopScene.Settings = top.Settings;
         });
-        if (Script is { } script)
+        if (start.Script is { } script)
         {
             var driver = controllerObject.AddComponent<ScriptedPlay>();
             driver.Board = match;
@@ -199,9 +173,9 @@ public static class LevelScene
     /// The end of a level: the end flow watches the board, a win opens the victory screen and a loss the
     /// lose screen (revival or give-up) or, on the first levels, the level-failed dialog.
     /// </summary>
-    private static void WireLevelEnd(SceneObject controllerObject, TileMatch match, FeatureParts features)
+    private static void WireLevelEnd(SceneObject controllerObject, TileMatch match, BoosterBarController bar, FeatureParts features)
     {
-        if (GameEscape.Instance is null && World.FindFirst<GameEscape>(includeInactive: true) is null)
+        if (World.FindFirst<GameEscape>(includeInactive: true) is null)
         {
             _ = new SceneObject("Back Key").AddComponent<GameEscape>();
         }
@@ -240,10 +214,10 @@ public static class LevelScene
         match.FailCount = VictoryLevel.GetFailCount;
 
         var actions = lose.Actions;
-        actions.TileReturn = static () => BoosterBarController.Core?.RevivalTileReturn();
-        actions.Undo = static (onlyBombs, number, free) => TileMatch.Core?.UndoProcess(onlyBombs, number, free) ?? Task.CompletedTask;
-        actions.OpenHintWindow = static type => BoosterBarController.Core?.OpenHintWindow(type);
-        actions.OpenCoinShop = static () => LevelPanel.Core?.OpenCoinShop();
+        actions.TileReturn = bar.RevivalTileReturn;
+        actions.Undo = match.UndoProcess;
+        actions.OpenHintWindow = bar.OpenHintWindow;
+        actions.OpenCoinShop = panel.OpenCoinShop;
         actions.PauseClock = paused => end.PauseClock?.Invoke(paused);
         if (match.Feature is { } manager)
         {
@@ -290,7 +264,7 @@ public static class LevelScene
     public static void EnsureCatalogue()
     {
         // Created callbacks wait for the end of the scene's build, so look for the object, not the instance.
-        if (GameLevel.Core is not null || World.FindFirst<GameLevel>(includeInactive: true) is not null)
+        if (World.FindFirst<GameLevel>(includeInactive: true) is not null)
         {
             return;
         }

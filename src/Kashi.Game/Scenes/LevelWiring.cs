@@ -229,7 +229,7 @@ public static class LevelWiring
 
     private static string? ReadTexts()
     {
-        var folder = GameLocalization.Folder ?? Path.Combine(GameSettings.ContentFolder, GameLocalization.FolderName);
+        var folder = GameLocalization.Folder;
         var path = Path.Combine(folder, TextsFile + ".json");
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }

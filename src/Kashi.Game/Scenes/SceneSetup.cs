@@ -1,4 +1,4 @@
-using Kashi.Engine.Content;
+using Kashi.Engine.Core;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
@@ -24,17 +24,18 @@ public static class SceneSetup
     }
 
     /// <summary>The dialog service (and the loading overlay) of a look-and-test scene, unless one lives on.</summary>
-    public static void Overlays(bool loading = true)
+    public static GameMessage Overlays(bool loading = true)
     {
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
-        if (GameMessage.Core is not { IsDestroyed: false })
-        {
-            MessagePanel.Build();
-        }
-
-        if (loading && GameLoading.Core is not { IsDestroyed: false })
+        var messages = Messages();
+        if (loading && World.FindFirst<GameLoading>(includeInactive: true) is not { IsDestroyed: false })
         {
             LoadingPanel.Build();
         }
+
+        return messages;
     }
+
+    /// <summary>The dialog service that lives on, or a new one.</summary>
+    public static GameMessage Messages() =>
+        World.FindFirst<GameMessage>(includeInactive: true) is { IsDestroyed: false } live ? live : MessagePanel.Build();
 }

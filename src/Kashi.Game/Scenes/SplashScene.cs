@@ -18,6 +18,17 @@ public static class SplashScene
 
     private static readonly string[] Pictures = ["cherries", "blossom", "cupcake"];
 
+    /// <summary>The title card; the first one of a run leads on into the game.</summary>
+    public static void Build(SceneStart start)
+    {
+        Build();
+        if (!start.LedFromSplash)
+        {
+            start.LedFromSplash = true;
+            _ = new SceneObject("Lead to level").AddComponent<SplashLead>();
+        }
+    }
+
     public static void Build()
     {
         var camera = new SceneObject("Main Camera");

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Util;
 
@@ -10,8 +9,6 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class DaysTimeline
 {
-    private static readonly PersianCalendar Persian = new();
-
     public PersianWeekDay EventDay { get; set; } = PersianWeekDay.Friday;
 
     public bool MonthlyEvent { get; set; }
@@ -56,7 +53,7 @@ public sealed class DaysTimeline
 
         if (MonthlyEvent)
         {
-            return MonthStart(now);
+            return new PersianDate(now).MonthStart();
         }
 
         var d = now;
@@ -70,7 +67,7 @@ public sealed class DaysTimeline
             d = d.AddDays(-1);
         }
 
-        return new PersianDate(Persian.AddMonths(now, -4));
+        return new PersianDate(now).AddMonths(-4);
     }
 
     /// <summary>The most recent listed day of this month within the last seven days, today included.</summary>
@@ -165,7 +162,7 @@ public sealed class DaysTimeline
     }
 
     /// <summary>00:00 of day 1 of the next Persian month: where a monthly window ends.</summary>
-    public static DateTime NextMonthStart() => Persian.AddMonths(MonthStart(AppUtils.Now).Value, 1);
+    public static DateTime NextMonthStart() => new PersianDate(AppUtils.Now).MonthStart().AddMonths(1).Value;
 
     /// <summary>The whole minutes left until the next Persian month begins.</summary>
     public static long GetElapsedMinutesSinceStartOfShamsiMonth()
@@ -174,12 +171,6 @@ public sealed class DaysTimeline
     }
 
     public static PersianWeekDay WeekDayOf(DateTime date) => (PersianWeekDay)(((int)date.DayOfWeek + 1) % 7);
-
-    private static PersianDate MonthStart(DateTime now)
-    {
-        var today = new PersianDate(now);
-        return new PersianDate(today.Year, today.Month, 1);
-    }
 
     /// <summary>How a listed-day window stays on offer near its end.</summary>
     public enum Mode

@@ -18,6 +18,10 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class GameOfferManager : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     public const string AddressesSetting = "OfferDataUrls";
     public const string CampaignPrefix = "offer_campaign_";
     public const string ShowsSuffix = "_shows";
@@ -212,7 +216,7 @@ public sealed class GameOfferManager : Component
             popup.Open();
             if (s.Pack.Audio is { } clip)
             {
-                (PlaySound ?? (c => Ui.Audio.AudioChannels.Sound?.Play(c, 1f)))(clip);
+                (PlaySound ?? (c => channels.Sound?.Play(c, 1f)))(clip);
             }
         }
 

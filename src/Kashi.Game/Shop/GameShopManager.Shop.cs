@@ -16,6 +16,10 @@ namespace Kashi.Game.Shop;
 
 public sealed partial class GameShopManager
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     public const string LimitKeyPrefix = "shop_limit_";
     public const string VideoCountKey = "shop_video_count";
     public const string ShopItemType = "Shop";
@@ -312,16 +316,16 @@ public sealed partial class GameShopManager
                     GameLoading.Close();
                 }
             },
-            text => GameMessage.Core?.ShowPopup(new PopupBox { Title = text }),
+            text => messages.Value?.ShowPopup(new PopupBox { Title = text }),
             (title, body, verify, answer) =>
             {
-                if (GameMessage.Core is not { } messages)
+                if (messages.Value is not { } dialogs)
                 {
                     answer(false);
                     return;
                 }
 
-                messages.Dialog(new DialogBox
+                dialogs.Dialog(new DialogBox
                 {
                     Title = title,
                     Text = body,
@@ -374,7 +378,7 @@ public sealed partial class GameShopManager
 
         GameLoading.Close();
         GameEvents.Report(GameShop.ShopCategory, "PURCHASE_FAILED_" + id.ToString(CultureInfo.InvariantCulture));
-        GameMessage.Core?.ShowPopup(new PopupBox { Title = Localization.Get(GameLocalization.Type.Text, PurchaseFailedText).Text });
+        messages.Value?.ShowPopup(new PopupBox { Title = Localization.Get(GameLocalization.Type.Text, PurchaseFailedText).Text });
         obtained?.Invoke(false, id);
     }
 

@@ -21,8 +21,15 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class HomeOffersController : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
+
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameEscape> escapes = null!;
 
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
@@ -102,9 +109,9 @@ public sealed class HomeOffersController : Component
     /// <summary>The home screen has nothing on top; with strict also no panel, tutorial or event window.</summary>
     private bool IsHomeIdle(bool strict) =>
         // Open panels stand in for the back-key stack, which holds every popup on screen.
-        !(GameMessage.Core?.IsDialogOpen ?? false)
+        !(messages.Value?.IsDialogOpen ?? false)
         && !(rewardBoxes.Value?.IsShowing() ?? false)
-        && !(GameEscape.Instance?.HasOpenPopups() ?? false)
+        && !(escapes.Value?.HasOpenPopups() ?? false)
         && !(offers.Value?.IsOfferPanelOpen() ?? false)
         && !(shops.Value?.IsShown ?? false)
         && !(banks.Value?.Settings.MenuPanel?.SceneObject.ActiveSelf ?? false)
@@ -305,7 +312,7 @@ public sealed class HomeOffersController : Component
         var next = AppUtils.NowTrimmed().AddSeconds(links.FreeVideoInterval);
         FindOffer(icon)?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);
-        await Wait.While(() => GameMessage.Core?.IsDialogOpen ?? false);
+        await Wait.While(() => messages.Value?.IsDialogOpen ?? false);
         if (FindOffer(icon) is { } offer)
         {
             ShowMessage(offer, 2, () => links.PlayCoinsEffect?.Invoke());

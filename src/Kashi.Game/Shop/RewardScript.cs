@@ -19,6 +19,10 @@ namespace Kashi.Game.Shop;
 /// </summary>
 public sealed class RewardScript : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     /// <summary>The state the icon pops with.</summary>
     public const string PopState = "Pop";
 
@@ -120,7 +124,7 @@ public sealed class RewardScript : Component
             });
             if (CountClip is not null)
             {
-                AudioChannels.Sound?.Play(CountClip, 1f);
+                channels.Sound?.Play(CountClip, 1f);
             }
 
             await Wait.Until(() => CountFinished || IsDestroyed, DestroyCancellation);
@@ -149,7 +153,7 @@ public sealed class RewardScript : Component
 
         if (Clip is not null)
         {
-            AudioChannels.Sound?.Play(Clip, 1f);
+            channels.Sound?.Play(Clip, 1f);
         }
 
         Popped = true;

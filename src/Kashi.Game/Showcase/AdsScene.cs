@@ -56,10 +56,12 @@ public static class AdsScene
         }
     }
 
+    /// <summary>The events know whether a level is in front (the ads' rules ask it).</summary>
+    private static void FollowLevelScene(SceneInfo scene) => GameEvents.InLevelScene = scene.Name == LevelScene.Name;
+
     public static void Build(Language language, Show show)
     {
         SceneSetup.Language(language);
-        GameLocalization.PictureResolver ??= ContentSprites.Icon;
         if (show == Show.Terms)
         {
             // The demo shows the gate as a Google Play build outside the home region sees it.
@@ -68,19 +70,11 @@ public static class AdsScene
             return;
         }
 
-        if (GameMessage.Core is not { IsDestroyed: false })
-        {
-            MessagePanel.Build();
-        }
-
-        if (GameLoading.Core is not { IsDestroyed: false })
-        {
-            LoadingPanel.Build();
-        }
+        var messages = SceneSetup.Overlays();
 
         var ads = AdsPanel.Build();
         ads.Network.Use(show == Show.Offline ? static () => false : static () => true);
-        InstallCallbacks(ads);
+        InstallCallbacks(ads, messages);
         var demo = new Demo();
 
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
@@ -103,7 +97,7 @@ public static class AdsScene
         GameBanner? promo = null;
         (string Skin, ServiceText Text, Action Open)[] items =
         [
-            ("button_green", ServiceText.DemoRewarded, () => Steps.Run(() => PlayRewarded(ads, demo), "A demo rewarded video")),
+            ("button_green", ServiceText.DemoRewarded, () => Steps.Run(() => PlayRewarded(ads, demo, messages), "A demo rewarded video")),
             ("button_orange", ServiceText.DemoInterstitial, ads.DebugInterstitial),
             ("button_blue", ServiceText.DemoPromo, () => OpenPromo(promo!, demo)),
             ("button_purple", ServiceText.DemoTerms, () => Engine.Core.Scenes.Load(Name + "-terms" + (language == Language.English ? "-en" : string.Empty))),
@@ -121,10 +115,10 @@ public static class AdsScene
         promo.Promotion.LoadedContent = null;
         promo.Promotion.Server = new DemoBannerServer(demo);
 
-        Steps.Run(() => ShowWhenReady(show, ads, native, promo, demo), "The ads demo");
+        Steps.Run(() => ShowWhenReady(show, ads, native, promo, demo, messages), "The ads demo");
     }
 
-    private static void InstallCallbacks(GameAds ads) => ads.SetCallbacks(
+    private static void InstallCallbacks(GameAds ads, GameMessage messages) => ads.SetCallbacks(
         busy =>
         {
             if (busy)
@@ -136,8 +130,8 @@ public static class AdsScene
                 GameLoading.Close();
             }
         },
-        message => Toast(message, "warning"),
-        (title, text, button) => GameMessage.Core?.Dialog(new DialogBox
+        message => Toast(messages, message, "warning"),
+        (title, text, button) => messages.Dialog(new DialogBox
         {
             BackgroundSupport = true,
             Title = title,
@@ -150,7 +144,7 @@ public static class AdsScene
             Callback = box => ads.SetDialogResult(box.Inputs.Result == DialogResult.Verify ? 1 : 0),
         }));
 
-    private static async Task PlayRewarded(GameAds ads, Demo demo)
+    private static async Task PlayRewarded(GameAds ads, Demo demo, GameMessage messages)
     {
         var earned = await ads.VideoAdReward(null);
         var text = ServiceTexts.Get(earned ? ServiceText.DemoRewardGranted : ServiceText.DemoNoReward);
@@ -159,10 +153,10 @@ public static class AdsScene
             status.Text = text;
         }
 
-        Toast(text, earned ? "coin" : "info");
+        Toast(messages, text, earned ? "coin" : "info");
     }
 
-    private static void Toast(string text, string icon) => GameMessage.Core?.ShowPopup(new PopupBox
+    private static void Toast(GameMessage messages, string text, string icon) => messages.ShowPopup(new PopupBox
     {
         Title = text,
         Icon = ContentSprites.Icon(icon),
@@ -181,7 +175,7 @@ public static class AdsScene
         }
     }
 
-    private static async Task ShowWhenReady(Show show, GameAds ads, NativeBanners native, GameBanner promo, Demo demo)
+    private static async Task ShowWhenReady(Show show, GameAds ads, NativeBanners native, GameBanner promo, Demo demo, GameMessage messages)
     {
         await Wait.Until(() => GameMessage.IsSceneReady && ads.Initialization.IsCompleted);
         switch (show)
@@ -189,7 +183,7 @@ public static class AdsScene
             case Show.Rewarded:
                 ads.Networks.Tapsell.ShowSeconds = 30f;
                 ads.Networks.Adivery.ShowSeconds = 30f;
-                await PlayRewarded(ads, demo);
+                await PlayRewarded(ads, demo, messages);
                 break;
             case Show.BigBanner:
                 await Wait.Until(() => native.Shown);

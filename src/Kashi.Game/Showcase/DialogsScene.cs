@@ -65,7 +65,7 @@ public static class DialogsScene
     public static void Build(Language language, Show show)
     {
         SceneSetup.Language(language);
-        SceneSetup.Overlays();
+        var messages = SceneSetup.Overlays();
 
         var texts = GameLocalization.Load(LocalizationName);
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
@@ -94,10 +94,10 @@ public static class DialogsScene
         layout.ChildAlignment = TextAlignment.Center;
         (string Skin, int Text, Action Open)[] items =
         [
-            ("button_green", 2, OpenDialog),
-            ("button_orange", 3, OpenPurchase),
-            ("button_blue", 4, OpenEntry),
-            ("button_purple", 5, OpenToast),
+            ("button_green", 2, () => OpenDialog(messages)),
+            ("button_orange", 3, () => OpenPurchase(messages)),
+            ("button_blue", 4, () => OpenEntry(messages)),
+            ("button_purple", 5, () => OpenToast(messages)),
             ("button_white", 6, OpenLoading),
             ("button_red", 7, SwitchLanguage),
         ];
@@ -116,7 +116,7 @@ public static class DialogsScene
 
         if (show != Show.Nothing)
         {
-            Steps.Run(() => ShowWhenReady(show), "The dialogs demo");
+            Steps.Run(() => ShowWhenReady(show, messages), "The dialogs demo");
         }
     }
 
@@ -135,22 +135,22 @@ public static class DialogsScene
         return -1;
     }
 
-    private static async Task ShowWhenReady(Show show)
+    private static async Task ShowWhenReady(Show show, GameMessage messages)
     {
         await Wait.Until(() => GameMessage.IsSceneReady);
         switch (show)
         {
             case Show.Dialog:
-                OpenDialog();
+                OpenDialog(messages);
                 break;
             case Show.Purchase:
-                OpenPurchase();
+                OpenPurchase(messages);
                 break;
             case Show.Entry:
-                OpenEntry();
+                OpenEntry(messages);
                 break;
             case Show.Toast:
-                OpenToast();
+                OpenToast(messages);
                 break;
             case Show.Loading:
                 OpenLoading();
@@ -160,10 +160,10 @@ public static class DialogsScene
 
     private static GameLocalization Texts => GameLocalization.Load(LocalizationName);
 
-    private static void OpenDialog()
+    private static void OpenDialog(GameMessage messages)
     {
         var t = Texts;
-        GameMessage.Core?.Dialog(new DialogBox
+        messages.Dialog(new DialogBox
         {
             BackgroundSupport = true,
             Title = t.Get(GameLocalization.Type.Tile, 0).Text,
@@ -173,14 +173,14 @@ public static class DialogsScene
             Cancel = t.Get(GameLocalization.Type.ButtonCancel, 0).Text,
             Icon = ContentSprites.Icon("heart"),
             Scale = 980,
-            Callback = Answered,
+            Callback = box => Answered(messages, box),
         });
     }
 
-    private static void OpenPurchase()
+    private static void OpenPurchase(GameMessage messages)
     {
         var t = Texts;
-        GameMessage.Core?.Dialog(new DialogBox
+        messages.Dialog(new DialogBox
         {
             BackgroundSupport = true,
             Title = t.Get(GameLocalization.Type.Tile, 1).Text,
@@ -191,25 +191,25 @@ public static class DialogsScene
             CurrencyIcon = ContentSprites.Icon("coin"),
             Icon = ContentSprites.Icon("booster_magnet"),
             Scale = 900,
-            Callback = Answered,
+            Callback = box => Answered(messages, box),
         });
     }
 
-    private static void OpenEntry()
+    private static void OpenEntry(GameMessage messages)
     {
         var t = Texts;
-        GameMessage.Core?.Dialog(new DialogBox
+        messages.Dialog(new DialogBox
         {
             BackgroundSupport = true,
             Title = t.Get(GameLocalization.Type.Tile, 2).Text,
             Verify = t.Get(GameLocalization.Type.ButtonVerify, 2).Text,
             Inputs = new InputBox { Title = t.Get(GameLocalization.Type.Input, 0).Text, Text = "player@example.com", ContentType = ContentType.EmailAddress },
             Scale = 560,
-            Callback = Answered,
+            Callback = box => Answered(messages, box),
         });
     }
 
-    private static void OpenToast() => GameMessage.Core?.ShowPopup(new PopupBox
+    private static void OpenToast(GameMessage messages) => messages.ShowPopup(new PopupBox
     {
         Title = Texts.Row(0, RowType.ByOnlyAnyTextType).Text,
         Icon = ContentSprites.Icon("gift"),
@@ -234,14 +234,14 @@ public static class DialogsScene
         Engine.Core.Scenes.Load(Name + MenuSuffix + (next == Language.Persian ? string.Empty : "-en"));
     }
 
-    private static void Answered(DialogBox box)
+    private static void Answered(GameMessage messages, DialogBox box)
     {
         if (box.Inputs.Result == DialogResult.None)
         {
             return;
         }
 
-        GameMessage.Core?.ShowPopup(new PopupBox
+        messages.ShowPopup(new PopupBox
         {
             Title = box.Inputs.Result switch
             {

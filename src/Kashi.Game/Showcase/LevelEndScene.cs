@@ -37,14 +37,19 @@ public static class LevelEndScene
     public static void Build(Language language, string show, int level)
     {
         LanguageState.SetLanguage(language);
-        LevelScene.StartLevel = level;
-        LevelScene.Build();
+        LevelScene.Build(new SceneStart { Level = level });
         _ = new SceneObject("End Show").AddComponent<EndShow>(s => s.Show = show);
     }
 
     /// <summary>Waits for the board, then ends the level the way the show asks.</summary>
     private sealed class EndShow : Component
     {
+        [Resolved]
+        private Current<LevelPanel> panels = null!;
+
+        [Resolved]
+        private Current<TileMatch> boards = null!;
+
         [Resolved]
         private PlayerWallet wallet = null!;
 
@@ -58,7 +63,7 @@ public static class LevelEndScene
 
         protected override void OnUpdate()
         {
-            if (done || TileMatch.Core is not { BoardReady: true } board || LevelPanel.Core is not { Revival: { } lose })
+            if (done || boards.Value is not { BoardReady: true } board || panels.Value is not { Revival: { } lose })
             {
                 return;
             }
@@ -110,15 +115,16 @@ public static class LevelEndScene
             }
         }
 
-        private static System.Collections.IEnumerator ContinueLater()
+        private System.Collections.IEnumerator ContinueLater()
         {
-            while (LevelPanel.Core?.Victory is not { SetupDone: true })
+            GameVictoryLevel? victory;
+            while ((victory = panels.Value?.Victory) is not { SetupDone: true })
             {
                 yield return null;
             }
 
             yield return Yield.RealSeconds(2f);
-            LevelPanel.Core.Victory.ContinueCall();
+            victory.ContinueCall();
         }
 
         private static System.Collections.IEnumerator GiveUpLater(GameRevival lose)

@@ -47,7 +47,7 @@ public static class OnlineScene
     public static void Build(Language language, Show show)
     {
         SceneSetup.Language(language);
-        SceneSetup.Overlays();
+        var messages = SceneSetup.Overlays();
 
         var dialogs = CloudDialogs.FromTexts();
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
@@ -73,9 +73,9 @@ public static class OnlineScene
         layout.ChildAlignment = TextAlignment.Center;
         (string Skin, string Caption, Action Open)[] items =
         [
-            ("button_green", dialogs.EmailButton, () => OpenEmail(dialogs)),
-            ("button_blue", dialogs.CodeButton, () => OpenCode(dialogs)),
-            ("button_purple", dialogs.SignedInLabel, () => OpenToast(dialogs)),
+            ("button_green", dialogs.EmailButton, () => OpenEmail(messages, dialogs)),
+            ("button_blue", dialogs.CodeButton, () => OpenCode(messages, dialogs)),
+            ("button_purple", dialogs.SignedInLabel, () => OpenToast(messages, dialogs)),
             ("button_orange", OnlineTexts.Get(OnlineTexts.ShareTitleSuffix), online.Share),
         ];
         foreach (var (skin, caption, open) in items)
@@ -88,23 +88,23 @@ public static class OnlineScene
 
         if (show != Show.Nothing)
         {
-            Steps.Run(() => ShowWhenReady(show, dialogs, online), "The online demo");
+            Steps.Run(() => ShowWhenReady(show, messages, dialogs, online), "The online demo");
         }
     }
 
-    private static async Task ShowWhenReady(Show show, CloudDialogs dialogs, Flow.OnlineActions online)
+    private static async Task ShowWhenReady(Show show, GameMessage messages, CloudDialogs dialogs, Flow.OnlineActions online)
     {
         await Wait.Until(() => GameMessage.IsSceneReady);
         switch (show)
         {
             case Show.Email:
-                OpenEmail(dialogs);
+                OpenEmail(messages, dialogs);
                 break;
             case Show.Code:
-                OpenCode(dialogs);
+                OpenCode(messages, dialogs);
                 break;
             case Show.Toast:
-                OpenToast(dialogs);
+                OpenToast(messages, dialogs);
                 break;
             case Show.Share:
                 online.Share();
@@ -112,12 +112,12 @@ public static class OnlineScene
         }
     }
 
-    private static void OpenEmail(CloudDialogs d) =>
-        GameMessage.Core?.Dialog(CloudScreens.Dialog(d.EmailTitle, d.EmailText, d.EmailButton, CloudDialogMode.Email, d.InputHint, null));
+    private static void OpenEmail(GameMessage messages, CloudDialogs d) =>
+        messages.Dialog(CloudScreens.Dialog(d.EmailTitle, d.EmailText, d.EmailButton, CloudDialogMode.Email, d.InputHint, null));
 
-    private static void OpenCode(CloudDialogs d) =>
-        GameMessage.Core?.Dialog(CloudScreens.Dialog(d.CodeTitle, d.CodeText, d.CodeButton, CloudDialogMode.Code, d.InputHint, null));
+    private static void OpenCode(GameMessage messages, CloudDialogs d) =>
+        messages.Dialog(CloudScreens.Dialog(d.CodeTitle, d.CodeText, d.CodeButton, CloudDialogMode.Code, d.InputHint, null));
 
-    private static void OpenToast(CloudDialogs d) => GameMessage.Core?.ShowPopup(CloudScreens.Toast(d.AccountConfirmed));
+    private static void OpenToast(GameMessage messages, CloudDialogs d) => messages.ShowPopup(CloudScreens.Toast(d.AccountConfirmed));
 
 }

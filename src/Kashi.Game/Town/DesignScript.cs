@@ -23,6 +23,10 @@ public sealed class DesignScript : Component
     [Resolved]
     private Kashi.Game.Core.Composition.Current<GameMakeover> towns = null!;
 
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
     [Resolved(Optional = true)]
     private Haptics? haptics = null;
@@ -246,7 +250,7 @@ public sealed class DesignScript : Component
     {
         if (topBar.Value?.StarArrivalClips is { Count: > 0 } clips)
         {
-            AudioChannels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
+            channels.Sound?.Play(clips[Random.Shared.Next(clips.Count)], 1f);
         }
 
         haptics?.Pulse();

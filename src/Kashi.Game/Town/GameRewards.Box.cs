@@ -270,7 +270,7 @@ public sealed partial class GameRewards
             particles.Play();
         }
 
-        var board = BoosterBarController.Core;
+        var board = bars.Value;
         var index = icon.MainType - RewardKind.Undo;
         var button = board is not null && index >= 0 && index < board.Hints.Length ? board.Hints[index] : null;
         var target = board is not null ? button?.SceneObject ?? board.SceneObject : PlayLevelButton;

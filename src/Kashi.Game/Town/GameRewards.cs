@@ -18,6 +18,9 @@ namespace Kashi.Game.Town;
 public sealed partial class GameRewards : Component
 {
     [Resolved]
+    private Current<Level.Boosters.BoosterBarController> bars = null!;
+
+    [Resolved]
     private Current<HealthSystem> hearts = null!;
 
     [Resolved]

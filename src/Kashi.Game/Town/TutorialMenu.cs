@@ -18,6 +18,10 @@ namespace Kashi.Game.Town;
 /// </summary>
 public sealed class TutorialMenu : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
@@ -86,7 +90,7 @@ public sealed class TutorialMenu : Component
 
     /// <summary>Nothing covers the menu; the game manager's own test when it is up.</summary>
     public bool IsMenuIdle() => manager.Value?.IsMenuIdle()
-        ?? !(GameMessage.Core?.IsDialogOpen ?? false) && !(rewardBoxes.Value?.IsShowing() ?? false);
+        ?? !(messages.Value?.IsDialogOpen ?? false) && !(rewardBoxes.Value?.IsShowing() ?? false);
 
     protected override void OnCreated() => tutorials.Set(this);
 
@@ -146,7 +150,7 @@ public sealed class TutorialMenu : Component
             await Wait.NextFrame(cancel);
         }
 
-        while (!(GameMessage.Core?.IsDialogOpen ?? false) && Mode == TownMode.Build)
+        while (!(messages.Value?.IsDialogOpen ?? false) && Mode == TownMode.Build)
         {
             await Wait.NextFrame(cancel);
         }

@@ -18,21 +18,14 @@ public sealed class CensusTests
     private static readonly Dictionary<string, string> Exempt = new(StringComparer.Ordinal)
     {
         // Parts of the level scene: alive only while a level is in front.
-        ["BoosterBarController.Core"] = "level scene",
-        ["LevelPanel.Core"] = "level scene",
-        ["TileMatch.Core"] = "level scene",
-        ["TileMatchFeature.Core"] = "level scene",
         ["MessageRoot.Core"] = "a marker nothing reads",
 
         // Made on first use, or emptied once used up, by design.
         ["DesignScript.flightPool"] = "cache, made by the first star flight",
-        ["LevelEndContent.loaded"] = "cache, read at the first level end",
 
         // Optional: absent by design on this build or offline.
 
         // Test seams and tool state.
-        ["GameLocalization.Folder"] = "test seam (none: the content folder)",
-        ["LevelScene.Script"] = "scripted play of captures",
     };
 
     [Fact]

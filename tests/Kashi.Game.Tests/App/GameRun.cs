@@ -1,3 +1,4 @@
+using Kashi.Game.Board.Controller;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
@@ -32,7 +33,6 @@ public sealed class GameRun : IDisposable
     {
         Forget();
         Log = new LogCapture();
-        LevelScene.ResetSplashLead();
         App.Register();
         Host.Start();
         Engine.Diagnostics.Log.Enabled = true;
@@ -82,10 +82,10 @@ public sealed class GameRun : IDisposable
         for (var i = 0; i < maxLevels && Scene == Kashi.Game.Scenes.LevelScene.Name; i++)
         {
             WinLevel();
-            var victory = LevelPanel.Core!.Victory!.SceneObject;
+            var victory = TestServices.Live<LevelPanel>()!.Victory!.SceneObject;
             var home = Under(victory, "Home");
             Tap(home.ActiveInHierarchy ? home : Under(victory, "Continue"));
-            StepUntil(() => Scene == HomeScene.Name || LevelPanel.Core?.Victory is not { SceneObject.ActiveInHierarchy: true }, 30);
+            StepUntil(() => Scene == HomeScene.Name || TestServices.Live<LevelPanel>()?.Victory is not { SceneObject.ActiveInHierarchy: true }, 30);
             Run(1);
         }
 
@@ -96,9 +96,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Plays the level in front to a win with real taps, until its victory screen's buttons are up.</summary>
     public void WinLevel()
     {
-        Assert.True(StepUntil(() => Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 60), $"no board\n{Warnings}");
-        var driver = Kashi.Game.Board.Controller.TileMatch.Core!.SceneObject.AddComponent<ScriptedPlay>();
-        driver.Board = Kashi.Game.Board.Controller.TileMatch.Core;
+        Assert.True(StepUntil(() => TestServices.Live<TileMatch>() is { BoardReady: true }, 60), $"no board\n{Warnings}");
+        var board = TestServices.Live<TileMatch>()!;
+        var driver = board.SceneObject.AddComponent<ScriptedPlay>();
+        driver.Board = board;
         Run(3);
         if (driver.Taps == 0)
         {
@@ -116,7 +117,7 @@ public sealed class GameRun : IDisposable
             }
         }
 
-        bool VictoryUp() => LevelPanel.Core?.Victory is { } v && (Under(v.SceneObject, "Home").ActiveInHierarchy || Under(v.SceneObject, "Continue").ActiveInHierarchy);
+        bool VictoryUp() => TestServices.Live<LevelPanel>()?.Victory is { } v && (Under(v.SceneObject, "Home").ActiveInHierarchy || Under(v.SceneObject, "Continue").ActiveInHierarchy);
         for (var i = 0; i < 60 && !VictoryUp(); i++)
         {
             // A booster window that opened over the board is closed with the back key, as a player would.
@@ -204,10 +205,7 @@ public sealed class GameRun : IDisposable
     private static void Forget()
     {
         Links.ResetMissed();
-        LevelScene.Script = null;
-        LevelScene.StartLevel = null;
         GameEvents.CurrentLevel = 0;
-        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use();
         Engine.Tweening.Tweens.KillAll();
     }

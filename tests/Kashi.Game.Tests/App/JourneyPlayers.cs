@@ -1,3 +1,4 @@
+using Kashi.Game.Board.Level;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
@@ -23,7 +24,7 @@ public static class JourneyPlayers
     /// <summary>Every level of the catalogue plays as the game's first: a small board a scripted player always wins.</summary>
     public static void EasyLevels()
     {
-        var catalogue = Kashi.Game.Board.Level.GameLevel.Core!;
+        var catalogue = TestServices.Live<GameLevel>()!;
         catalogue.Resources = new FirstLevelEverywhere(catalogue.Resources!);
     }
 

@@ -1,3 +1,5 @@
+using Kashi.Game.Level.End;
+using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
@@ -30,9 +32,9 @@ public sealed class ShopJourneyTests
 
         Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is not { IsShown: true }, 5), "a purchase closes the shop");
         run.Tap(TestServices.Live<GameFlow>()!.PlayLevelButton!);
-        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && Kashi.Game.Board.Controller.TileMatch.Core is { BoardReady: true }, 30), $"in {run.Scene}: shop {TestServices.Live<GameShop>()?.IsShown}, box {TestServices.Live<GameRewards>()?.IsShowing()}, dialog {Kashi.Game.Ui.Dialogs.GameMessage.Core?.IsDialogOpen} quit {TestServices.Live<GameManager>()?.Message.QuitGame?.SceneObject.ActiveSelf} escape {Kashi.Game.Ui.Dialogs.GameEscape.Instance is not null}, popups {Kashi.Game.Ui.Dialogs.GameEscape.Instance?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name && TestServices.Live<TileMatch>() is { BoardReady: true }, 30), $"in {run.Scene}: shop {TestServices.Live<GameShop>()?.IsShown}, box {TestServices.Live<GameRewards>()?.IsShowing()}, dialog {TestServices.Messages?.IsDialogOpen} quit {TestServices.Live<GameManager>()?.Message.QuitGame?.SceneObject.ActiveSelf} escape {TestServices.Live<Kashi.Game.Ui.Dialogs.GameEscape>() is not null}, popups {TestServices.Live<Kashi.Game.Ui.Dialogs.GameEscape>()?.HasOpenPopups()}, hearts {TestServices.Wallet.Hearts.Count}\n" + run.Warnings);
         Assert.Equal(coins, TestServices.Wallet.GetCoins());
-        Kashi.Game.Level.End.LevelPanel.Core!.OpenCoinShop();
+        TestServices.Live<LevelPanel>()!.OpenCoinShop();
         Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), "the level's shop opens\n" + run.Warnings);
         Assert.Equal(GameShopManager.ShownNumber(coins), TestServices.Live<GameShop>()!.Coins!.Text);
         Assert.Same(TestServices.Live<GameShopManager>(), run.App.Holder!.GetComponent<GameShopManager>());
@@ -62,7 +64,7 @@ public sealed class ShopJourneyTests
         run.WinLevel();
         Assert.True(run.StepUntil(() => bank.State.CurrentCoins >= bank.State.MidCoins, 10), "the win fills the bank\n" + run.Warnings);
         var saved = bank.State.CurrentCoins;
-        run.Tap(GameRun.Under(Kashi.Game.Level.End.LevelPanel.Core!.Victory!.SceneObject, "Continue"));
+        run.Tap(GameRun.Under(TestServices.Live<LevelPanel>()!.Victory!.SceneObject, "Continue"));
         Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 30), run.Warnings);
         run.Settle();
 

@@ -9,9 +9,6 @@ public static class FolderDebts
     /// <summary>A type using a type of a folder above its own: "user -> used", named below <c>Kashi.Game</c>.</summary>
     public static readonly IReadOnlyList<string> Uses =
     [
-        // Board -> Flow
-        "Board.Controller.TileMatch -> Flow.LevelDataInfo",
-
         // Board -> Level
         "Board.Controller.TileMatch -> Level.Boosters.BoosterBarController",
         "Board.Controller.TileMatch -> Level.Boosters.BoosterInventory",
@@ -49,7 +46,6 @@ public static class FolderDebts
 
         // Level -> Flow
         "Level.Boosters.BoosterBarController -> Flow.LevelDataInfo",
-        "Level.Boosters.HintPanel -> Flow.LevelDataInfo",
         "Level.Boosters.HintPanel -> Flow.PlayerWallet",
         "Level.End.GameRevival -> Flow.PlayerWallet",
         "Level.End.GameVictoryLevel -> Flow.PlayerWallet",

@@ -48,7 +48,6 @@ public sealed class LeaderboardContestTests : IDisposable
     [Fact]
     public void A_period_close_cut_short_by_the_board_going_away_takes_the_loading_overlay_down()
     {
-        Kashi.Game.Ui.Loading.GameLoading.ResetState();
         Kashi.Game.Scenes.LoadingPanel.Build();
         var service = ClientService.Create(ServiceType.WeeklyLeaderboardGroups);
         h.Host.Step();
@@ -65,6 +64,5 @@ public sealed class LeaderboardContestTests : IDisposable
         h.Host.StepSeconds(1);
 
         Assert.False(Kashi.Game.Ui.Loading.GameLoading.IsOpen);
-        Kashi.Game.Ui.Loading.GameLoading.ResetState();
     }
 }

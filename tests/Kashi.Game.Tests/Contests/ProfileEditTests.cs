@@ -16,7 +16,6 @@ public sealed class ProfileEditTests : IDisposable
 
     public ProfileEditTests()
     {
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
         host.WithGameServices().Start("menu", static () => { });
@@ -25,7 +24,6 @@ public sealed class ProfileEditTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
     }
 

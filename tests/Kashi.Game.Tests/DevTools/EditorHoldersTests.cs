@@ -2,11 +2,15 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
 using Kashi.Game.DevTools.Editor;
+using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.DevTools;
 
 public sealed class EditorHoldersTests
 {
+    private static Kashi.Game.Ui.Audio.AudioChannels Channels => TestServices.Current.GetRequiredService<Kashi.Game.Ui.Audio.AudioChannels>();
+
     private static SelectTileMenuEditor Button(TileType type, int id)
     {
         var o = new SceneObject("button");
@@ -52,20 +56,13 @@ public sealed class EditorHoldersTests
     [Fact]
     public void A_second_audio_system_keeps_the_channels_of_the_first()
     {
-        Kashi.Game.Ui.Audio.AudioChannels.Forget();
-        try
-        {
-            new SceneObject("audio").AddComponent<EditorAudioSystem>();
-            var music = Kashi.Game.Ui.Audio.AudioChannels.Music;
-            var sound = Kashi.Game.Ui.Audio.AudioChannels.Sound;
-            new SceneObject("audio again").AddComponent<EditorAudioSystem>();
-            Assert.NotNull(music);
-            Assert.Same(music, Kashi.Game.Ui.Audio.AudioChannels.Music);
-            Assert.Same(sound, Kashi.Game.Ui.Audio.AudioChannels.Sound);
-        }
-        finally
-        {
-            Kashi.Game.Ui.Audio.AudioChannels.Forget();
-        }
+        TestServices.Use();
+        new SceneObject("audio").AddComponent<EditorAudioSystem>();
+        var music = Channels.Music;
+        var sound = Channels.Sound;
+        new SceneObject("audio again").AddComponent<EditorAudioSystem>();
+        Assert.NotNull(music);
+        Assert.Same(music, Channels.Music);
+        Assert.Same(sound, Channels.Sound);
     }
 }

@@ -201,6 +201,5 @@ public sealed class AppleGatheringTests : IDisposable
         apples.Setup(fast: true);
         loop.Frames(3);
         Assert.False(apples.Busy);
-        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
     }
 }

@@ -46,8 +46,6 @@ public sealed class FlowFixture : IDisposable
 
     private static void Forget()
     {
-        GameMessage.ResetState();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
         AnalyticsReporter.Sent = null;

@@ -43,14 +43,14 @@ public sealed class GameManagerNetworkTests : IDisposable
     {
         var run = manager.OnNetworkStartup(data);
         Assert.True(flow.Host.StepUntil(() => run.IsCompleted, 60));
-        if (!flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 20))
+        if (!flow.Host.StepUntil(() => TestServices.Messages!.IsDialogOpen, 20))
         {
             return false;
         }
 
-        Assert.Equal("خبر", GameMessage.Core!.Message.Settings.DialogBox?.Title);
-        GameMessage.Core.ResolveDialog(DialogResult.Verify);
-        Assert.True(flow.Host.StepUntil(() => !GameMessage.Core.IsDialogOpen, 60));
+        Assert.Equal("خبر", TestServices.Messages!.Message.Settings.DialogBox?.Title);
+        TestServices.Messages.ResolveDialog(DialogResult.Verify);
+        Assert.True(flow.Host.StepUntil(() => !TestServices.Messages.IsDialogOpen, 60));
         return true;
     }
 
@@ -80,16 +80,16 @@ public sealed class GameManagerNetworkTests : IDisposable
         Assert.False(TestServices.Profile.Profile.ContainsKey(GameManager.UpdateRequiredKey));
 
         // The update dialog comes from the manager's own message; any answer holds for the run.
-        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));
-        Assert.Equal("نسخه‌ی تازه", GameMessage.Core!.Message.Settings.DialogBox?.Title);
-        GameMessage.Core.ResolveDialog(DialogResult.Cancel);
-        Assert.True(flow.Host.StepUntil(() => !GameMessage.Core.IsDialogOpen, 60));
+        Assert.True(flow.Host.StepUntil(() => TestServices.Messages!.IsDialogOpen, 60));
+        Assert.Equal("نسخه‌ی تازه", TestServices.Messages!.Message.Settings.DialogBox?.Title);
+        TestServices.Messages.ResolveDialog(DialogResult.Cancel);
+        Assert.True(flow.Host.StepUntil(() => !TestServices.Messages.IsDialogOpen, 60));
         Assert.True(manager.UpdateDialogShown);
 
         var again = manager.OnGameUpdate(News(3, version: "99.0.0"));
         flow.Host.Step(30);
         Assert.True(again.IsCompleted);
-        Assert.False(GameMessage.Core.IsDialogOpen);
+        Assert.False(TestServices.Messages.IsDialogOpen);
 
         // A configured version that is not newer clears the flag.
         Assert.False(Start(new NetworkStartup.GameNetworkData { Version = "0.1.0" }));
@@ -104,10 +104,10 @@ public sealed class GameManagerNetworkTests : IDisposable
         var run = manager.OnNetworkStartup(News(1));
         flow.Host.Step(40);
         Assert.False(run.IsCompleted);
-        Assert.False(GameMessage.Core!.IsDialogOpen);
+        Assert.False(TestServices.Messages!.IsDialogOpen);
 
         busy = false;
-        Assert.True(flow.Host.StepUntil(() => GameMessage.Core.IsDialogOpen, 30));
+        Assert.True(flow.Host.StepUntil(() => TestServices.Messages.IsDialogOpen, 30));
         Assert.Equal(1, PrefsAccess.GetInt(GameManager.NewsReplayKey, 0));
     }
 }

@@ -44,7 +44,6 @@ public sealed class GameManagerTests : IDisposable
     [InlineData(4, GameScenes.Splash, HomeScene.Name)]
     public void The_app_starts_in_the_intro_and_leads_through_the_splash_by_the_stored_level(int level, string second, string third)
     {
-        Kashi.Game.Scenes.LevelScene.ResetSplashLead();
         GameScenes.Register();
         flow.Host.WithGameServices().Start();
         PrefsAccess.SetInt(GameFlow.CurrentLevelKey, level, important: false);
@@ -56,8 +55,8 @@ public sealed class GameManagerTests : IDisposable
         flow.Host.Step();
         var manager = TestServices.Live<GameManager>()!;
         Assert.NotNull(manager);
-        Assert.Same(manager.Message.Loading, GameLoading.Core);
-        Assert.Same(manager.Message.Dialog, GameMessage.Core);
+        Assert.Same(manager.Message.Loading, GameLoading.Live);
+        Assert.Same(manager.Message.Dialog, TestServices.Messages);
         Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         Assert.True(flow.Host.StepUntil(() => EngineScenes.Current?.Name == second, 20));
@@ -97,7 +96,7 @@ public sealed class GameManagerTests : IDisposable
         flow.Host.Step(3);
 
         Assert.Equal(leavesAtOnce ? "test home" : "test level", EngineScenes.Current?.Name);
-        Assert.Equal(asks, GameMessage.Core!.IsDialogOpen);
+        Assert.Equal(asks, TestServices.Messages!.IsDialogOpen);
         Assert.Contains(flow.Events, e => e.Category == AnalyticsCategory.App);
         Assert.False(board.IsDestroyed && !leavesAtOnce);
     }
@@ -113,10 +112,10 @@ public sealed class GameManagerTests : IDisposable
         _ = new SceneObject("Board").AddComponent<TileMatch>(m => m.CurrentLevel = 8);
         flow.Host.Step();
         TestServices.Live<GameManager>()!.ExitFromLevel();
-        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.IsDialogOpen, 60));
-        Assert.True(GameMessage.Core!.Message.Close!.ActiveSelf);
+        Assert.True(flow.Host.StepUntil(() => TestServices.Messages!.IsDialogOpen, 60));
+        Assert.True(TestServices.Messages!.Message.Close!.ActiveSelf);
 
-        GameMessage.Core!.ResolveDialog(answer);
+        TestServices.Messages!.ResolveDialog(answer);
         flow.Host.Step(3);
 
         Assert.Equal(leaves ? "test home" : "test level", EngineScenes.Current?.Name);

@@ -22,9 +22,9 @@ public sealed class LevelPlayTests
         }
 
         // The end flow shows the victory screen; its Continue leads into the next level.
-        Assert.True(level.StepUntil(() => LevelPanel.Core?.Victory is { SetupDone: true }), level.Log.All);
-        LevelPanel.Core!.Victory!.ContinueCall();
-        Assert.True(level.StepUntil(() => TileMatch.Core is { } b && b != first && b.BoardReady), level.Log.All);
+        Assert.True(level.StepUntil(() => TestServices.Live<LevelPanel>()?.Victory is { SetupDone: true }), level.Log.All);
+        TestServices.Live<LevelPanel>()!.Victory!.ContinueCall();
+        Assert.True(level.StepUntil(() => TestServices.Live<TileMatch>() is { } b && b != first && b.BoardReady), level.Log.All);
         Assert.Equal(2, level.Board.CurrentLevel);
         Assert.Equal(2, TestServices.Progress.CurrentLevel(0));
         Assert.Equal(2, TestServices.Progress.HighestLevel());
@@ -37,10 +37,10 @@ public sealed class LevelPlayTests
         }
 
         // Below the revival levels a loss shows the level-failed dialog; trying again replays the level.
-        Assert.True(level.StepUntil(() => GameMessage.Core is { IsDialogOpen: true }), level.Log.All);
+        Assert.True(level.StepUntil(() => TestServices.Messages is { IsDialogOpen: true }), level.Log.All);
         level.Host.StepSeconds(1);
-        GameMessage.Core!.OnVerify();
-        Assert.True(level.StepUntil(() => TileMatch.Core is { } b && b != second && b.BoardReady), level.Log.All);
+        TestServices.Messages!.OnVerify();
+        Assert.True(level.StepUntil(() => TestServices.Live<TileMatch>() is { } b && b != second && b.BoardReady), level.Log.All);
         Assert.Equal(2, level.Board.CurrentLevel);
         Assert.Equal(LoseReason.NONE, level.Board.FailReason);
         Assert.Empty(level.Board.GameSlot!.RackTiles);

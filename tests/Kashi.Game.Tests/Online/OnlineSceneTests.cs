@@ -29,7 +29,7 @@ public sealed class OnlineSceneTests
             host.Step(100);
 
             Assert.False(log.Lines.Any(l => l.Level == LogLevel.Error), log.All);
-            Assert.Equal(dialog, GameMessage.Core!.IsDialogOpen);
+            Assert.Equal(dialog, TestServices.Messages!.IsDialogOpen);
         }
         finally
         {

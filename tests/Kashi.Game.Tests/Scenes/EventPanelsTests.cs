@@ -21,8 +21,6 @@ public sealed class EventPanelsTests : IDisposable
         Tweens.KillAll();
         host.Dispose();
 
-        // The sample player is far on: its apple event would seed apples into every later test's boards.
-        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         GameEvents.CurrentLevel = level;
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);

@@ -30,13 +30,14 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     private readonly string data = Path.Combine(Path.GetTempPath(), "kashi-journey-" + Guid.NewGuid().ToString("N"));
     private readonly LoopbackHttpServer http = new();
     private HeadlessHost host;
+    private SceneStart start = new();
 
     public HomeEntriesJourneyTests()
     {
         host = new HeadlessHost(1080, 1920, data);
         TestServices.Use();
         Forget();
-        HomeScene.Register();
+        HomeScene.Register(start);
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, http.Url("/gift"));
     }
 
@@ -64,12 +65,11 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         FontSetHolder.Current = null;
         // The network is up in these journeys.
         TestServices.Use().GetRequiredService<OnlineNetwork>().Use(static () => true);
-        HomeScene.StartLevel = null;
     }
 
     private void Home(string scene = "home-en", int level = 12)
     {
-        HomeScene.StartLevel = level;
+        start.HomeLevel = level;
         _ = TestServices.Current;
         host.Start(scene);
         host.StepSeconds(2.5);
@@ -149,7 +149,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         // A player who came with an earlier release an hour ago, on the visit that runs the start-up offers.
         _ = TestServices.Current;
         TestServices.Current.GetRequiredService<StartupOfferRun>().Counter = HomeOffersController.StartupOfferEvery - 1;
-        HomeScene.StartLevel = 12;
+        start.HomeLevel = 12;
         host.WithGameServices().Start("home-en");
         PrefsAccess.Register();
         clock.Now = clock.Now.AddHours(1);
@@ -260,7 +260,8 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         Forget();
         host = new HeadlessHost(1080, 1920, data);
         TestServices.Use();
-        HomeScene.Register();
+        start = new SceneStart();
+        HomeScene.Register(start);
         Home();
         Tap(TestServices.Live<TopBarController>()!.Profile.Root!);
         host.StepSeconds(1.5);
@@ -274,13 +275,13 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.StepUntil(() => Toast().Length == 0, 900);
         Tap(Find("Button 35"));
         host.StepSeconds(0.5);
-        Assert.True(GameMessage.Core!.IsDialogOpen, "the gift dialog is open");
-        var dialog = GameMessage.Core!.Message;
+        Assert.True(TestServices.Messages!.IsDialogOpen, "the gift dialog is open");
+        var dialog = TestServices.Messages!.Message;
         dialog.Input.Field!.Text = code;
         var coins = TestServices.Wallet.GetCoins();
         Tap(dialog.Verify!.SceneObject);
         host.StepSeconds(0.2);
-        Assert.False(GameMessage.Core!.IsDialogOpen, "the gift dialog closed");
+        Assert.False(TestServices.Messages!.IsDialogOpen, "the gift dialog closed");
         host.Settle(() => Toast().Length > 0 || TestServices.Wallet.GetCoins() != coins, 20);
         host.StepSeconds(0.3);
     }
@@ -297,7 +298,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     }
 
     private static string Toast() =>
-        GameMessage.Core?.Popup is { Panel.ActiveInHierarchy: true, Text: { } text } ? text.Text : string.Empty;
+        TestServices.Messages?.Popup is { Panel.ActiveInHierarchy: true, Text: { } text } ? text.Text : string.Empty;
 
     private static SceneObject Find(string name) =>
         World.FindFirst<SettingsPage>()!.SceneObject.Find("Settings Card")!.Find(name)!;

@@ -18,11 +18,12 @@ public sealed class HomeScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly Kashi.Game.App.GameApp game = new();
+    private readonly SceneStart start = new();
 
     public HomeScreensTests()
     {
         FontSetHolder.Current = null;
-        HomeScene.Register();
+        HomeScene.Register(start);
         // The run's services come from the composition root, as in the game.
         game.Hook();
         TestServices.Use();
@@ -125,12 +126,12 @@ public sealed class HomeScreensTests : IDisposable
             var before = World.FindAll<FadeGroup>().Count(g => g.IsActiveAndEnabled);
             World.FindAll<Button>(includeInactive: true).First(b => b.SceneObject.Name == "Event " + row).OnClick.Raise();
             host.StepSeconds(1.5);
-            var dialog = GameMessage.Core?.IsDialogOpen ?? false;
+            var dialog = TestServices.Messages?.IsDialogOpen ?? false;
             var panels = World.FindAll<FadeGroup>().Count(g => g.IsActiveAndEnabled);
             Assert.True(dialog || panels > before, $"event row {row} did nothing");
             if (dialog)
             {
-                var window = GameMessage.Core!.Message;
+                var window = TestServices.Messages!.Message;
                 Assert.False(string.IsNullOrWhiteSpace(window.Title?.DisplayedText), $"event row {row}: a dialog without a title");
                 Assert.NotNull(window.Settings.Icon?.Sprite);
             }
@@ -170,7 +171,7 @@ public sealed class HomeScreensTests : IDisposable
     public void A_home_started_at_a_level_past_the_pass_shows_the_pass_icon_open()
     {
         // The level asked for is stored while the scene builds, after the pass was made.
-        HomeScene.StartLevel = 50;
+        start.HomeLevel = 50;
         try
         {
             host.Start("home-fa");
@@ -183,7 +184,6 @@ public sealed class HomeScreensTests : IDisposable
         }
         finally
         {
-            HomeScene.StartLevel = null;
         }
     }
 
@@ -213,7 +213,7 @@ public sealed class HomeScreensTests : IDisposable
         host.PressKey(Engine.Input.Key.Escape);
         host.StepSeconds(1);
         Assert.Equal(Kashi.Game.Town.TownMode.Home, town.Mode);
-        Assert.False(GameMessage.Core!.IsDialogOpen);
+        Assert.False(TestServices.Messages!.IsDialogOpen);
     }
 
     [Theory]
@@ -225,7 +225,7 @@ public sealed class HomeScreensTests : IDisposable
         TestServices.Wallet.Hearts.Refill();
         World.FindAll<Button>().First(b => b.SceneObject.Name == "Health").OnClick.Raise();
         host.StepSeconds(0.3);
-        var toast = GameMessage.Core!.Popup;
+        var toast = TestServices.Messages!.Popup;
         Assert.True(toast.Panel!.ActiveInHierarchy);
         Assert.Contains(toast.Panel.GetComponentsInChildren<Label>(), l => l.IsActiveAndEnabled && l.DisplayedText.Trim().Length > 0);
     }

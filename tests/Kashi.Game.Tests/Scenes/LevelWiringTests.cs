@@ -94,7 +94,12 @@ public sealed class LevelWiringTests : IDisposable
     [InlineData(7, true, false)]
     public void The_limited_pack_is_offered_from_level_seven_where_the_shop_is(int level, bool restricted, bool shown)
     {
-        using var e = new EndLevel(level, EndLevel.Loser, standIns: s => s.AddSingleton(new OfferLinks { OffersRestricted = () => restricted }));
+        using var e = new EndLevel(level, EndLevel.Loser, standIns: s => s.AddSingleton(sp =>
+        {
+            var links = ActivatorUtilities.CreateInstance<OfferLinks>(sp);
+            links.OffersRestricted = () => restricted;
+            return links;
+        }));
         e.LoseLevel();
         var pack = e.Lose.LimitedPack!.GetComponentInChildren<ShopPackage>(includeInactive: true)!;
         Assert.Equal(shown, e.Lose.LimitedPack.ActiveSelf && pack.SceneObject.ActiveSelf);

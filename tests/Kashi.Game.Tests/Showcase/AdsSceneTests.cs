@@ -20,8 +20,6 @@ public sealed class AdsSceneTests : IDisposable
 
     public AdsSceneTests()
     {
-        GameMessage.ResetState();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         AdsScene.Register();
     }
@@ -29,8 +27,6 @@ public sealed class AdsSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameMessage.ResetState();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
     }
@@ -71,7 +67,7 @@ public sealed class AdsSceneTests : IDisposable
         host.StepSeconds(1);
         var close = screen.CloseButton!.GetComponent<Image>()!;
         host.Tap(close.Canvas!.ToScreen(close.RectTransform.CanvasBounds.Center));
-        var message = GameMessage.Core!;
+        var message = TestServices.Messages!;
         Assert.True(host.StepUntil(() => message.IsDialogOpen, 60 * 5));
         Assert.Equal(text, message.Message.TextUp!.Text);
     }

@@ -16,8 +16,6 @@ public sealed class DialogsSceneTests : IDisposable
 
     public DialogsSceneTests()
     {
-        GameMessage.ResetState();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         DialogsScene.Register();
     }
@@ -25,8 +23,6 @@ public sealed class DialogsSceneTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameMessage.ResetState();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
     }
@@ -44,7 +40,7 @@ public sealed class DialogsSceneTests : IDisposable
     {
         TestServices.Use();
         host.Start(scene);
-        var message = GameMessage.Core!;
+        var message = TestServices.Messages!;
         Assert.True(host.StepUntil(() => message.IsDialogOpen, 120));
         Assert.Equal(verify, message.Message.VerifyText!.Text);
         host.StepSeconds(0.5);
@@ -61,7 +57,7 @@ public sealed class DialogsSceneTests : IDisposable
         TestServices.Use();
         host.Start("dialogs-loading-en");
         Assert.True(host.StepUntil(() => GameLoading.IsOpen, 120));
-        Assert.Equal("Loading…", GameLoading.Core!.LoadingText!.Text);
+        Assert.Equal("Loading…", GameLoading.Live!.LoadingText!.Text);
         Assert.True(host.StepUntil(() => !GameLoading.IsOpen, 300));
     }
 }

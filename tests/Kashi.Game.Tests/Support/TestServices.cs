@@ -46,6 +46,13 @@ public static class TestServices
     /// <summary>The wallet of the services in use: the one the parts under test were handed.</summary>
     public static PlayerWallet Wallet => Current.GetRequiredService<PlayerWallet>();
 
+    /// <summary>The dialog service on the engine's objects (whichever container made it), or null while none is up.</summary>
+    public static Kashi.Game.Ui.Dialogs.GameMessage? Messages =>
+        Engine.Core.World.FindFirst<Kashi.Game.Ui.Dialogs.GameMessage>(includeInactive: true) is { IsDestroyed: false } live ? live : null;
+
+    /// <summary>The level record of the services in use.</summary>
+    public static Kashi.Game.Level.End.LevelResults LevelResults => Current.GetRequiredService<Kashi.Game.Level.End.LevelResults>();
+
     /// <summary>The profile store of the services in use.</summary>
     public static Kashi.Game.Core.Store.ProfileStore Profile => Current.GetRequiredService<Kashi.Game.Core.Store.ProfileStore>();
 

@@ -33,7 +33,7 @@ public sealed partial class TileMatch
             PraiseVoice?.Invoke();
         }
 
-        if (Bag.Matched && BoardModel.AppleGroups > 0 && BoardModel.IsApplePicture(tile.Id))
+        if (Bag.Matched && apples.Groups > 0 && BoardModel.IsApplePicture(tile.Id))
         {
             AddLevelApples?.Invoke(1);
         }

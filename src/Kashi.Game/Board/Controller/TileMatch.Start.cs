@@ -28,10 +28,10 @@ public sealed partial class TileMatch
             CurrentLevel = AppUtils.Random.Next(1, RandomLevel + 1);
         }
 
-        if (BoardModel.AppleGroups >= 1)
+        if (apples.Groups >= 1)
         {
-            BoardModel.AppleGroups = AppleGroupsFor(FailCount?.Invoke() ?? 0);
-            Log.Info($"board: {BoardModel.AppleGroups} apple groups");
+            apples.Groups = AppleGroupsFor(FailCount?.Invoke() ?? 0);
+            Log.Info($"board: {apples.Groups} apple groups");
         }
 
         await Delay(100);

@@ -57,8 +57,7 @@ public sealed partial class TileMatch
                 if (!free)
                 {
                     BoosterInventory.UndoCount -= Math.Abs(number - steps);
-                    BoosterBarController.Consumed.Undo += steps;
-                    BoosterBarController.SaveLevelData?.Invoke();
+                    bars.Value?.CountSpentUndo(steps);
                 }
 
                 number = steps;
@@ -68,11 +67,11 @@ public sealed partial class TileMatch
             number = Math.Clamp(number, 1, slot.RackTiles.Count);
             if (free)
             {
-                BoosterBarController.Core?.FreeUndo(number);
+                bars.Value?.FreeUndo(number);
             }
             else
             {
-                BoosterBarController.Core?.Undo(number);
+                bars.Value?.Undo(number);
             }
 
             SinkReporter?.Invoke(BoosterBarController.UndoResource, number, BoosterBarController.RevivalItemType, free ? "FreeRevivalUndo" : "RevivalUndo");

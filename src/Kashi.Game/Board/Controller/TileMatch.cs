@@ -12,6 +12,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Board.Controller;
 
@@ -22,6 +23,27 @@ namespace Kashi.Game.Board.Controller;
 /// </summary>
 public sealed partial class TileMatch : Component
 {
+    [Resolved]
+    private Current<GameLoading> loadings = null!;
+
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
+    /// <summary>The apple groups the level's loader seeds, as the apple event set them.</summary>
+    [Resolved]
+    private AppleSeeding apples = null!;
+
+    [Resolved]
+    private Current<BoosterBarController> bars = null!;
+
+    [Resolved]
+    private Current<GameLevel> catalogues = null!;
+
+    /// <summary>The level's board, for the level's other parts.</summary>
+    [Resolved]
+    private Current<TileMatch> slot = null!;
+
     /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
     [Resolved(Optional = true)]
     private Haptics? haptics = null;
@@ -80,8 +102,6 @@ public sealed partial class TileMatch : Component
     private LoseReason failReason = LoseReason.NONE;
 
     public TileMatch() => AssignMode = PictureAssignMode.InOrderGroupBelowRandom;
-
-    public static TileMatch? Core { get; private set; }
 
     public List<TileScript> BoardTiles { get; private set; } = new();
 
@@ -183,7 +203,7 @@ public sealed partial class TileMatch : Component
             Ui.Effects.Steps.Run(rack.BagStartup, "Opening the rack");
         }
 
-        if (BoosterBarController.Core is { } hints)
+        if (bars.Value is { } hints)
         {
             Ui.Effects.Steps.Run(hints.LoadHints, "Opening the booster bar");
         }
@@ -200,7 +220,7 @@ public sealed partial class TileMatch : Component
         }
 
         GameSlot?.PlayBagAnimation();
-        BoosterBarController.Core?.HideHintsPanel();
+        bars.Value?.HideHintsPanel();
         ShowTopBar?.Invoke(false);
     }
 
@@ -301,14 +321,14 @@ public sealed partial class TileMatch : Component
         DebugSupport = Log.Enabled;
         AssignMode = PictureAssignMode.InOrderGroupBelowRandom;
         BoardReady = false;
-        Core = this;
+        slot.Set(this);
         if (TilesRootShow is not null)
         {
             TilesRootShow.SceneObject.LocalPosition = new Vector3(15f, 0f, 0f);
         }
 
         FailReason = LoseReason.NONE;
-        Board = new BoardModel { DebugSupport = DebugSupport, Catalogue = GameLevel.Core };
+        Board = new BoardModel { DebugSupport = DebugSupport, Catalogue = catalogues.Value, Apples = apples };
         BoardTiles = new List<TileScript>();
         UnderTiles = new List<TileScript>();
         ExplodedBombs = new List<TileScript>();
@@ -320,7 +340,7 @@ public sealed partial class TileMatch : Component
 
     protected override void OnStarted()
     {
-        Board.Catalogue ??= GameLevel.Core;
+        Board.Catalogue ??= catalogues.Value;
         Ui.Effects.Steps.Run(ReadLevel, "Starting the level");
     }
 
@@ -332,8 +352,8 @@ public sealed partial class TileMatch : Component
         }
 
         // A level clock not shown yet (its intro still running) keeps the board from taps too.
-        var covered = (GameMessage.Core?.IsDialogOpen ?? false) || (OverlayOpen?.Invoke() ?? false)
-            || (Feature?.IsClockHidden() ?? false) || GameLoading.IsOpen;
+        var covered = (messages.Value?.IsDialogOpen ?? false) || (OverlayOpen?.Invoke() ?? false)
+            || (Feature?.IsClockHidden() ?? false) || (loadings.Value?.IsShown ?? false);
         if (covered)
         {
             blocker.SetActive(true);
@@ -347,10 +367,7 @@ public sealed partial class TileMatch : Component
     protected override void OnDestroyed()
     {
         Board.CancelAll();
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     private void RefreshUnderTiles()

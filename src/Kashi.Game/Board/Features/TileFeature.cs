@@ -75,9 +75,9 @@ public partial class TileFeature
 
     public bool IsGlued => Settings.GlueTileId != 0 && Settings.GlueTile is not null;
 
-    protected static TileMatch? Board => TileMatch.Core;
+    protected TileMatch? Board => Tile.Board;
 
-    protected static TileMatchFeature? Manager => TileMatch.Core?.Feature ?? TileMatchFeature.Core;
+    protected TileMatchFeature? Manager => Tile.Board?.Feature ?? Tile.Features;
 
     /// <summary>Whether the features let the tile be taken now.</summary>
     public virtual bool IsFree()

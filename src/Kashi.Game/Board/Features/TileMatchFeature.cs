@@ -5,6 +5,7 @@ using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Board.Features;
 
@@ -15,6 +16,12 @@ namespace Kashi.Game.Board.Features;
 /// </summary>
 public sealed partial class TileMatchFeature : Component
 {
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
+    [Resolved]
+    private Current<TileMatchFeature> slot = null!;
+
     public TileMatch? Match;
 
     public IceFeature IceSettings = new();
@@ -38,12 +45,10 @@ public sealed partial class TileMatchFeature : Component
     /// <summary>Next door number handed out by <see cref="Setup"/>.</summary>
     public int DoorCounter;
 
-    public static TileMatchFeature? Core { get; private set; }
-
     /// <summary>A reveal sound of this board is playing; reveals meanwhile stay silent.</summary>
     public bool HiddenSoundPlaying { get; set; }
 
-    private TileMatch? Board => Match ?? TileMatch.Core;
+    private TileMatch? Board => Match ?? boards.Value;
 
     /// <summary>Turns the features of the built tiles on and prepares the clock; once per level start.</summary>
     public async Task Setup()
@@ -226,14 +231,11 @@ public sealed partial class TileMatchFeature : Component
         board.PlaySounds(BombAlarm, false, 1f);
     }
 
-    protected override void OnCreated() => Core = this;
+    protected override void OnCreated() => slot.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     private static bool Usable(TileScript tile, SpecialTileKind kind) =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Board.Level;
 
@@ -11,6 +12,10 @@ namespace Kashi.Game.Board.Level;
 /// </summary>
 public sealed class GameLevel : Component
 {
+    /// <summary>The one catalogue of the run, for the boards and the level end.</summary>
+    [Resolved]
+    private Current<GameLevel> slot = null!;
+
     /// <summary>The resource name of the level index.</summary>
     public const string IndexResource = "index.txt";
 
@@ -23,22 +28,6 @@ public sealed class GameLevel : Component
     private bool ready;
     private bool failed;
     private bool running;
-
-    /// <summary>The single instance, set when it is made.</summary>
-    public static GameLevel? Core { get; private set; }
-
-    /// <summary>The single instance's catalogue is complete.</summary>
-    public static bool IsReady
-    {
-        get => Core?.Ready ?? false;
-        set
-        {
-            if (Core is { } core)
-            {
-                core.Ready = value;
-            }
-        }
-    }
 
     /// <summary>This catalogue is complete.</summary>
     public bool Ready
@@ -59,16 +48,13 @@ public sealed class GameLevel : Component
     /// <summary>Starts reading the index (not awaited).</summary>
     public void Begin() => reading = ReadAllLevelData();
 
-    protected override void OnCreated() => Core = this;
+    protected override void OnCreated() => slot.Set(this);
 
     protected override void OnStarted() => Begin();
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     /// <summary>Builds <see cref="Levels"/> from the index, giving up the frame after every batch, and sets <see cref="Ready"/>.</summary>

@@ -21,7 +21,7 @@ public sealed partial class BoardModel
         }
         else
         {
-            var catalogue = Catalogue ?? GameLevel.Core;
+            var catalogue = Catalogue;
             text = catalogue is null ? null : await catalogue.Read(level);
         }
 
@@ -51,7 +51,8 @@ public sealed partial class BoardModel
         {
             LevelData? parsed = null;
             var debug = DebugSupport;
-            if (await RunWorker("parse", _ => parsed = ParseLevel(content, byFeature, debug)))
+            var apples = Apples;
+            if (await RunWorker("parse", _ => parsed = ParseLevel(content, byFeature, debug, apples)))
             {
                 Level = parsed;
             }
@@ -68,7 +69,7 @@ public sealed partial class BoardModel
     /// fixed-picture levels may carry, and seeds apple pictures when the apple event is on. A failure is
     /// logged and the work done before it stays.
     /// </summary>
-    public static LevelData? ParseLevel(string? content, bool byFeature, bool debug = false)
+    public static LevelData? ParseLevel(string? content, bool byFeature, bool debug = false, AppleSeeding? apples = null)
     {
         LevelData? level = null;
         try
@@ -121,18 +122,19 @@ public sealed partial class BoardModel
                 tile.TilesAbove = new List<Values>();
             }
 
-            if (AppleGroups >= 1)
+            var groups = apples?.Groups ?? 0;
+            if (apples is not null && groups >= 1)
             {
                 var count = point.Count(t => IsApplePicture(t.Id));
-                if (count <= 3 && AppleGroups <= 1)
+                if (count <= 3 && groups <= 1)
                 {
-                    AppleGroups = 2;
+                    groups = apples.Groups = 2;
                 }
 
                 Log.Info($"board: {count} apple tiles in the level");
                 if (count <= 6)
                 {
-                    for (var i = 0; i < AppleGroups; i++)
+                    for (var i = 0; i < groups; i++)
                     {
                         var picked = AppleIds[BoardServices.Random.Next(AppleIds.Length)];
                         if (SeedApples(point, picked, 2, AppleIds) > 3)

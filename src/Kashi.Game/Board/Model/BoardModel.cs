@@ -19,8 +19,6 @@ public sealed partial class BoardModel
     /// <summary>The world size of a tile of scale 1 on each axis.</summary>
     public const float TileUnit = 1.4f;
 
-    private static int appleGroups;
-
     /// <summary>The loaded level; none until a load has parsed a text.</summary>
     public LevelData? Level { get; set; }
 
@@ -30,12 +28,8 @@ public sealed partial class BoardModel
     /// <summary>A new unique text at the start of each level load.</summary>
     public string LoadToken { get; set; } = string.Empty;
 
-    /// <summary>How many groups of apple pictures the loader may seed; 0 means the apple event is off.</summary>
-    public static int AppleGroups
-    {
-        get => Volatile.Read(ref appleGroups);
-        set => Volatile.Write(ref appleGroups, value);
-    }
+    /// <summary>How many groups of apple pictures the loader may seed; none (no apples) outside the game.</summary>
+    public AppleSeeding? Apples { get; set; }
 
     public bool DebugSupport { get; set; }
 

@@ -11,6 +11,7 @@ using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Board.Rack;
 
@@ -21,6 +22,9 @@ namespace Kashi.Game.Board.Rack;
 /// </summary>
 public sealed class GameBag : Component
 {
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     public const float DEFAULT_TILE_SCALE = 1.0f;
 
     public const string OpenState = "open";
@@ -75,7 +79,7 @@ public sealed class GameBag : Component
 
     private double layoutPausedUntil = double.NegativeInfinity;
 
-    private static TileMatch? Board => TileMatch.Core;
+    private TileMatch? Board => boards.Value;
 
     private int EffectiveCapacity => RackRules.EffectiveCapacity(Capacity, MaxCapacity);
 

@@ -11,6 +11,7 @@ using Kashi.Game.Board.Features;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Board.Tiles;
 
@@ -21,6 +22,12 @@ namespace Kashi.Game.Board.Tiles;
 /// </summary>
 public sealed partial class TileScript : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    [Resolved]
+    private Current<TileMatchFeature> features = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
     [Resolved(Optional = true)]
     private Haptics? haptics = null;
@@ -89,7 +96,10 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
 
     private readonly List<Engine.Ui.WorldText> texts = new();
 
-    private static TileMatch? Board => TileMatch.Core;
+    internal TileMatch? Board => boards.Value;
+
+    /// <summary>The feature manager of the level in front, for a tile not (yet) on a board.</summary>
+    internal TileMatchFeature? Features => features.Value;
 
     public bool CanSelect()
     {

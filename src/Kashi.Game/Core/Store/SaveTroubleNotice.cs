@@ -1,5 +1,6 @@
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
@@ -11,7 +12,7 @@ namespace Kashi.Game.Core.Store;
 /// a toast through the game's message service as soon as one is on screen. The game keeps running and
 /// the stores keep trying on each save. One per game, listening from its start to its stop.
 /// </summary>
-public sealed class SaveTroubleNotice
+public sealed class SaveTroubleNotice(Current<GameMessage> messages)
 {
     public const string PersianText = "پیشرفت بازی ذخیره نمی‌شود؛ فضای دیسک را بررسی کنید";
     public const string EnglishText = "Progress can't be saved: check the disk space";
@@ -77,9 +78,9 @@ public sealed class SaveTroubleNotice
 
     private async Task ShowWhenReady()
     {
-        await Wait.Until(() => GameMessage.Core is not null && GameMessage.IsSceneReady);
+        await Wait.Until(() => messages.Value is not null && GameMessage.IsSceneReady);
         var popup = new PopupBox { Title = Text, Duration = 4000, Scale = Size };
         Shown = popup;
-        GameMessage.Core?.ShowPopup(popup);
+        messages.Value?.ShowPopup(popup);
     }
 }

@@ -143,6 +143,12 @@ public readonly struct PersianDate : IEquatable<PersianDate>, IComparable<Persia
         return text.ToString();
     }
 
+    /// <summary>The same day and time <paramref name="months"/> Persian months on (back when negative); a day past the month's end becomes its last.</summary>
+    public PersianDate AddMonths(int months) => new(Calendar.AddMonths(Value, months));
+
+    /// <summary>00:00 of day 1 of this date's Persian month.</summary>
+    public PersianDate MonthStart() => new(Year, Month, 1);
+
     public bool Equals(PersianDate other) => Value == other.Value;
 
     public override bool Equals(object? obj) => obj is PersianDate other && Equals(other);

@@ -13,6 +13,14 @@ namespace Kashi.Game.DevTools.Editor;
 /// </summary>
 public sealed class EditorAudioSystem : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     public const float MusicVolume = 0.225f;
 
     public AudioClip? Music;
@@ -23,14 +31,14 @@ public sealed class EditorAudioSystem : Component
 
     protected override void OnCreated()
     {
-        if (AudioChannels.Music is null)
+        if (channels.Music is null)
         {
             var music = new MusicChannel();
             music.CreateSources(MusicVolume);
-            AudioChannels.Music = music;
+            channels.Music = music;
         }
 
-        AudioChannels.CreateMissing();
+        channels.CreateMissing();
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
     }
 
@@ -39,15 +47,15 @@ public sealed class EditorAudioSystem : Component
     protected override void OnAppQuit()
     {
         // The voice channel stays: the next scene's voice lines may still be playing.
-        AudioChannels.Music = null;
-        AudioChannels.Sound = null;
+        channels.Music = null;
+        channels.Sound = null;
     }
 
     protected override void OnUpdate()
     {
         if (GameInput.GetKeyDown(Key.Digit0))
         {
-            GameMessage.Core?.ShowPopup(Boxes);
+            messages.Value?.ShowPopup(Boxes);
         }
         else if (GameInput.GetKeyDown(Key.Digit1))
         {
@@ -55,17 +63,17 @@ public sealed class EditorAudioSystem : Component
         }
         else if (GameInput.GetKeyDown(Key.Digit2))
         {
-            AudioChannels.Music?.Play(Music);
+            channels.Music?.Play(Music);
         }
         else if (GameInput.GetKeyDown(Key.Digit3))
         {
-            AudioChannels.Music?.PlayIfNotPlaying(Music);
+            channels.Music?.PlayIfNotPlaying(Music);
         }
         else if (GameInput.GetKeyDown(Key.Digit4))
         {
-            AudioChannels.Music?.PlayIfNotPlaying(Music2);
+            channels.Music?.PlayIfNotPlaying(Music2);
         }
     }
 
-    private static void OnSceneLoaded(SceneInfo scene) => AudioChannels.Sound?.StopAll();
+    private void OnSceneLoaded(SceneInfo scene) => channels.Sound?.StopAll();
 }

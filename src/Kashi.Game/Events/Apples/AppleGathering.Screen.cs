@@ -19,6 +19,10 @@ namespace Kashi.Game.Events.Apples;
 
 public sealed partial class AppleGathering
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
 
@@ -375,11 +379,11 @@ public sealed partial class AppleGathering
         }
     }
 
-    private static void PlaySound(AudioClip? clip, float volume)
+    private void PlaySound(AudioClip? clip, float volume)
     {
         if (clip is not null)
         {
-            AudioChannels.Sound?.Play(clip, volume);
+            channels.Sound?.Play(clip, volume);
         }
     }
 

@@ -19,6 +19,10 @@ namespace Kashi.Game.Events.Apples;
 /// </summary>
 public sealed partial class AppleGathering : Component
 {
+    /// <summary>The apple groups the next levels seed while the event runs.</summary>
+    [Resolved]
+    private AppleSeeding apples = null!;
+
     [Resolved]
     private Flow.MenuIdle menuIdle = null!;
 
@@ -139,8 +143,8 @@ public sealed partial class AppleGathering : Component
             }
         }
 
-        BoardModel.AppleGroups = AppleTilesEnabled ? 1 : 0;
-        if (BoardModel.AppleGroups == 0)
+        apples.Groups = AppleTilesEnabled ? 1 : 0;
+        if (apples.Groups == 0)
         {
             Busy = false;
         }

@@ -27,6 +27,14 @@ namespace Kashi.Game.Events.Wheel;
 /// </summary>
 public sealed class GameSpinner : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     [Resolved]
     private Kashi.Game.Core.Composition.Current<Town.GameRewards> rewardBoxes = null!;
 
@@ -447,7 +455,7 @@ public sealed class GameSpinner : Component
         var title = SpinnerChallenge.Count > 0 ? SpinnerChallenge[CurrentStep()].Title : string.Empty;
         if (!string.IsNullOrEmpty(title) && LanguageState.Current == Language.Persian)
         {
-            GameMessage.Core?.ShowPopup(new PopupBox { Duration = 2500, Scale = new Vector2(1500, 130), Title = title });
+            messages.Value?.ShowPopup(new PopupBox { Duration = 2500, Scale = new Vector2(1500, 130), Title = title });
         }
 
         PlayClip(Audio.NewSpinner);
@@ -462,11 +470,11 @@ public sealed class GameSpinner : Component
         }
     }
 
-    private static void PlayClip(AudioClip? clip)
+    private void PlayClip(AudioClip? clip)
     {
         if (clip is not null)
         {
-            AudioChannels.Sound?.Play(clip, 1f);
+            channels.Sound?.Play(clip, 1f);
         }
     }
 }

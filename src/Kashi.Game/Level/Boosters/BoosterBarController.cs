@@ -9,8 +9,10 @@ using Kashi.Game.Board.Rack;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Level.Boosters;
 
@@ -21,6 +23,12 @@ namespace Kashi.Game.Level.Boosters;
 /// </summary>
 public sealed partial class BoosterBarController : Component
 {
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
+    [Resolved]
+    private Current<BoosterBarController> slot = null!;
+
     public const string ShowState = "show";
     public const string HideState = "hide";
 
@@ -59,13 +67,9 @@ public sealed partial class BoosterBarController : Component
 
     public BoosterBarController() => FirstBoosterLevel = 6;
 
-    public static BoosterBarController? Core { get; private set; }
-
-    /// <summary>What the current level used (the game manager's record); the bar and the buy window add to it.</summary>
-    public static LevelDataInfo Consumed { get; set; } = new();
-
-    /// <summary>Stores the level statistics after a change of <see cref="Consumed"/>.</summary>
-    public static Action? SaveLevelData { get; set; }
+    /// <summary>What the level used and its counts; the bar adds the boosters it spends.</summary>
+    [Resolved]
+    private LevelResults results = null!;
 
     [Resolved]
     private IBoosterReports reports = null!;
@@ -73,9 +77,9 @@ public sealed partial class BoosterBarController : Component
     /// <summary>The boosters' analytics, which the board's undo reports through too.</summary>
     public IBoosterReports Reports => reports;
 
-    private static TileMatch? Board => TileMatch.Core;
+    private TileMatch? Board => boards.Value;
 
-    private static GameBag? Rack => TileMatch.Core?.GameSlot;
+    private GameBag? Rack => boards.Value?.GameSlot;
 
     private int CurrentLevel => Board?.CurrentLevel ?? 0;
 
@@ -274,25 +278,32 @@ public sealed partial class BoosterBarController : Component
         switch (type)
         {
             case BoosterType.Undo:
-                Consumed.Undo += k;
+                results.Consumed.Undo += k;
                 break;
             case BoosterType.Shuffle:
-                Consumed.Shuffle += k;
+                results.Consumed.Shuffle += k;
                 break;
             case BoosterType.TileReturn:
-                Consumed.TileReturn += k;
+                results.Consumed.TileReturn += k;
                 break;
             case BoosterType.MagicWand:
-                Consumed.Magnet += k;
+                results.Consumed.Magnet += k;
                 break;
             default:
-                Consumed.ExtraSlot += k;
+                results.Consumed.ExtraSlot += k;
                 break;
         }
 
-        SaveLevelData?.Invoke();
+        results.Save();
         Log.Info($"boosters: {type} spent, {number}");
         reports.Sink(ResourceName(type), number, UseItemType, UseItemId);
+    }
+
+    /// <summary>Undo steps a revival's undo took from the player's boosters, counted in the level record.</summary>
+    public void CountSpentUndo(int steps)
+    {
+        results.Consumed.Undo += steps;
+        results.Save();
     }
 
     public int BoosterPrice(BoosterType type) => BoosterInventory.Price(type);
@@ -395,7 +406,7 @@ public sealed partial class BoosterBarController : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        slot.Set(this);
         HintsPanel?.SetActive(false);
     }
 
@@ -403,10 +414,7 @@ public sealed partial class BoosterBarController : Component
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     private void Report(string name)

@@ -10,7 +10,8 @@ public sealed class BoosterContent
 {
     public const string FileName = "boosters";
 
-    private static BoosterContent? loaded;
+    // Read-only once read: one copy serves every game of the process.
+    private static readonly Lazy<BoosterContent> Loaded = new(static () => Read(NamedAssets.PathOf(FileName)));
 
     public GameLocalization Access { get; set; } = new();
 
@@ -25,10 +26,7 @@ public sealed class BoosterContent
     public GameLocalization Slot { get; set; } = new();
 
     /// <summary>The game's booster content, read once; an unreadable file gives empty assets (logged).</summary>
-    public static BoosterContent Current => loaded ??= Read(NamedAssets.PathOf(FileName));
-
-    /// <summary>Forgets the content read so far (tests, a content reload).</summary>
-    public static void Forget() => loaded = null;
+    public static BoosterContent Current => Loaded.Value;
 
     /// <summary>The asset of a type; none outside the five.</summary>
     public GameLocalization? Asset(BoosterType type) => type switch

@@ -7,20 +7,35 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Level.Boosters;
 
 /// <summary>The buy window: one pack of a booster for coins.</summary>
 public sealed class HintPanel : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
+    [Resolved]
+    private Current<BoosterBarController> bars = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
     [Resolved]
     private IBoosterReports reports = null!;
+
+    [Resolved]
+    private LevelResults results = null!;
 
     public const string OpenState = "open";
     public const string CloseState = "close";
@@ -73,7 +88,7 @@ public sealed class HintPanel : Component
 
         if (Coins is { } coins)
         {
-            coins.Text = Digits(BoosterBarController.Core?.BoosterPrice(type) ?? BoosterInventory.Price(type));
+            coins.Text = Digits(bars.Value?.BoosterPrice(type) ?? BoosterInventory.Price(type));
         }
 
         if (Number is { } number)
@@ -89,7 +104,7 @@ public sealed class HintPanel : Component
             escape.KeepHistory = false;
         }
 
-        var price = BoosterBarController.Core?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
+        var price = bars.Value?.BoosterPrice(Type) ?? BoosterInventory.Price(Type);
         if (!wallet.SpendCoins(price))
         {
             if (OpenCoinShop is { } shop)
@@ -99,7 +114,7 @@ public sealed class HintPanel : Component
             else
             {
                 var access = BoosterContent.Current.Access;
-                GameMessage.Core?.Dialog(new DialogBox
+                messages.Value?.Dialog(new DialogBox
                 {
                     BackgroundSupport = true,
                     Title = access.Row(NoCoinsRow, RowType.ByElement).Text,
@@ -122,15 +137,15 @@ public sealed class HintPanel : Component
         }
 
         Log.Info($"boosters: a pack of {Type} bought");
-        if (BoosterBarController.Core is { } bar)
+        if (bars.Value is { } bar)
         {
             var type = Type;
             Steps.Run(() => bar.AddBooster(type), "A bought booster");
         }
 
         Close();
-        BoosterBarController.Consumed.Coins += price;
-        BoosterBarController.SaveLevelData?.Invoke();
+        results.AddConsumedCoins(price);
+        results.Save();
         wallet.ReportCoinsSink(price, PurchaseItemType, PurchaseItemId);
         reports.Source(BoosterBarController.ResourceName(Type), BoosterInventory.PackSize, PurchaseItemType, PurchaseItemId);
     }
@@ -162,14 +177,14 @@ public sealed class HintPanel : Component
 
     protected override void OnEnabled()
     {
-        TileMatch.Core?.SetSelectBlock(true);
+        boards.Value?.SetSelectBlock(true);
         if (Windows is { } windows && windows.HasState(OpenState))
         {
             windows.Play(OpenState, 0, 0f);
         }
     }
 
-    protected override void OnDisabled() => TileMatch.Core?.SetSelectBlock(false);
+    protected override void OnDisabled() => boards.Value?.SetSelectBlock(false);
 
     private static void Write(GameLocalization? asset, GameLocalization.Type kind, Label? label)
     {

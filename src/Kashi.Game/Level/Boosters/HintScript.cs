@@ -14,12 +14,23 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Level.Boosters;
 
 /// <summary>One booster button of the bar: its lock, its count or plus sign, its taps and toasts and the arrival of bought boosters.</summary>
 public sealed class HintScript : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
+    [Resolved]
+    private Current<BoosterBarController> bars = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     [Resolved]
     private IBoosterReports reports = null!;
 
@@ -61,7 +72,7 @@ public sealed class HintScript : Component
     /// <summary>The renderer that shows <see cref="HintOn"/> or <see cref="HintOff"/>.</summary>
     public SpriteRenderer? Face;
 
-    private static BoosterBarController? Bar => BoosterBarController.Core;
+    private BoosterBarController? Bar => bars.Value;
 
     public void Call()
     {
@@ -78,7 +89,7 @@ public sealed class HintScript : Component
 
         if (BackNumber is { ActiveSelf: true })
         {
-            TileMatch.Core?.PlaySound(Click, false);
+            boards.Value?.PlaySound(Click, false);
         }
 
         Bar?.UseBooster(Type);
@@ -120,7 +131,7 @@ public sealed class HintScript : Component
         if (!string.IsNullOrEmpty(title))
         {
             popup.Title = title;
-            GameMessage.Core?.ShowPopup(popup);
+            messages.Value?.ShowPopup(popup);
         }
     }
 

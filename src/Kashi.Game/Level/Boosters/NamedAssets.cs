@@ -14,7 +14,7 @@ public static class NamedAssets
 {
     /// <summary>The file of that name in the game's localization folder.</summary>
     public static string PathOf(string fileName) =>
-        Path.Combine(GameLocalization.Folder ?? Path.Combine(GameSettings.ContentFolder, GameLocalization.FolderName), fileName + ".json");
+        Path.Combine(GameLocalization.Folder, fileName + ".json");
 
     /// <summary>The assets of a file; a missing or unreadable file gives none (logged).</summary>
     public static Dictionary<string, GameLocalization> Read(string path, string name)

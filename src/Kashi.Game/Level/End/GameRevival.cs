@@ -25,6 +25,12 @@ namespace Kashi.Game.Level.End;
 public sealed class GameRevival : Component
 {
     [Resolved]
+    private Current<LevelPanel> panels = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
@@ -32,6 +38,9 @@ public sealed class GameRevival : Component
 
     [Resolved]
     private Current<VictoryLevel> victories = null!;
+
+    [Resolved]
+    private LevelResults results = null!;
 
     public const string OpenState = "open";
     public const string CloseState = "close";
@@ -102,7 +111,7 @@ public sealed class GameRevival : Component
 
     public int BonusSeconds() => Actions.BonusSeconds?.Invoke() ?? 0;
 
-    public static bool ExtraSlotTaken() => TileMatch.Core?.GameSlot is { } bag && !bag.CanAddSlot();
+    public bool ExtraSlotTaken() => boards.Value?.GameSlot is { } bag && !bag.CanAddSlot();
 
     public static bool IsSpecial(RevivalReason type) =>
         type is RevivalReason.BombExplosion or RevivalReason.WrongMoveIce or RevivalReason.WrongMoveChain or RevivalReason.WrongMoveGrass;
@@ -119,10 +128,10 @@ public sealed class GameRevival : Component
         if (reason == RevivalReason.BombExplosion)
         {
             steps = Actions.ArmedBombs?.Invoke()
-                ?? TileMatch.Core?.BoardTiles.Count(t => t.Feature.PreviousType == SpecialTileKind.Bomb) ?? 0;
+                ?? boards.Value?.BoardTiles.Count(t => t.Feature.PreviousType == SpecialTileKind.Bomb) ?? 0;
         }
 
-        if (TileMatch.Core?.GameSlot is { } rack && !rack.IsEmpty() && rack.LastTile() is { } last && last.Feature.Type == SpecialTileKind.Punch)
+        if (boards.Value?.GameSlot is { } rack && !rack.IsEmpty() && rack.LastTile() is { } last && last.Feature.Type == SpecialTileKind.Punch)
         {
             steps++;
         }
@@ -369,9 +378,9 @@ public sealed class GameRevival : Component
         Resolved();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_coins");
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"revival_coins_{type}");
-        LevelResults.Revival++;
-        LevelResults.AddConsumedCoins(price);
-        LevelResults.Save();
+        results.Revival++;
+        results.AddConsumedCoins(price);
+        results.Save();
         ClearGiveUpClones();
     }
 
@@ -407,8 +416,8 @@ public sealed class GameRevival : Component
         Actions.PauseClock?.Invoke(false);
         Resolved();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "revival_undo");
-        LevelResults.Revival++;
-        LevelResults.Save();
+        results.Revival++;
+        results.Save();
         ClearGiveUpClones();
     }
 
@@ -501,18 +510,18 @@ public sealed class GameRevival : Component
             Escape.KeepHistory = false;
         }
 
-        LevelPanel.Core?.GiveUpLevel();
+        panels.Value?.GiveUpLevel();
         Close();
         VictoryLevel.ReportLevelEvent(levelProgress, LevelEventKind.Giveup);
         Actions.StreakGiveUp?.Invoke();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_give_up");
-        if (LevelPanel.Core is { } panel)
+        if (panels.Value is { } panel)
         {
             panel.GaveUp = true;
         }
 
-        LevelResults.GiveUp++;
-        LevelResults.Save();
+        results.GiveUp++;
+        results.Save();
     }
 
     /// <summary>Opens the season pass's gold track offer.</summary>
@@ -642,7 +651,7 @@ public sealed class GameRevival : Component
 
         LosePending = false;
         Revived = true;
-        TileMatch.Core?.SetSelectBlock(false);
+        boards.Value?.SetSelectBlock(false);
     }
 
     private async Task<bool> Pause(int milliseconds)

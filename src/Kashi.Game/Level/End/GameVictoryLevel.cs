@@ -27,6 +27,22 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class GameVictoryLevel : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
+    [Resolved]
+    private Kashi.Game.Board.Model.AppleSeeding apples = null!;
+
+    [Resolved]
+    private Current<LevelPanel> panels = null!;
+
+    [Resolved]
+    private Current<GameLevel> catalogues = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
@@ -174,18 +190,18 @@ public sealed class GameVictoryLevel : Component
         SetupDone = false;
         var level = levelProgress.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
-        var earns = VictoryLevel.EarnsLevelReward(levelProgress);
+        var earns = VictoryLevel.EarnsLevelReward(levelProgress, boards.Value);
         if (earns)
         {
             HealthSystem.ClearLevelMarker();
             wallet.GrantLevelReward(ChestMode);
-            if ((Board.Model.BoardModel.AppleGroups) > 0)
+            if (apples.Groups > 0)
             {
                 shares.CommitApples();
             }
         }
 
-        TileMatch.Core?.HideBoard();
+        boards.Value?.HideBoard();
         if (GameLevelIcon is not null && LevelIcon is not null)
         {
             GameLevelIcon.Sprite = LevelIcon;
@@ -239,7 +255,7 @@ public sealed class GameVictoryLevel : Component
 
         FeatureEvent?.SetActive(false);
         FeatureButton?.SetActive(false);
-        var exists = GameLevel.Core?.HasLevel(level) ?? false;
+        var exists = catalogues.Value?.HasLevel(level) ?? false;
         ContinueButton?.SetActive(exists);
         HomeButton?.SetActive(!exists);
         VideoAdButton?.SetActive(AdOffered(level) && earns);
@@ -331,7 +347,7 @@ public sealed class GameVictoryLevel : Component
         haptics.Pulse();
         if (AddLevelAudio.Count > 0)
         {
-            AudioChannels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
+            channels.Sound?.Play(AddLevelAudio[AppUtils.Random.Next(AddLevelAudio.Count)], 1f);
         }
 
         if (ProgressStarted)
@@ -402,7 +418,7 @@ public sealed class GameVictoryLevel : Component
 
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, FeatureShown ? "victory_home_after_kind" : "victory_home");
         GameMessage.ClosePanel(Panel);
-        LevelPanel.Core?.GoToMenu();
+        panels.Value?.GoToMenu();
     }
 
     public void ContinueFeature()
@@ -440,7 +456,7 @@ public sealed class GameVictoryLevel : Component
         }
 
         GameMessage.ClosePanel(Panel);
-        LevelPanel.Core?.GoToMenu();
+        panels.Value?.GoToMenu();
     }
 
     public void StartVideoBonus() => Steps.Run(ExtraCoinsByVideoAd, "The video bonus");
@@ -448,7 +464,7 @@ public sealed class GameVictoryLevel : Component
     /// <summary>Bonus coins for a rewarded video, once per level.</summary>
     public async Task ExtraCoinsByVideoAd()
     {
-        if (!VictoryLevel.EarnsLevelReward(levelProgress) || !AdOffered(levelProgress.CurrentLevel(1)) || WatchAds is not { } watch)
+        if (!VictoryLevel.EarnsLevelReward(levelProgress, boards.Value) || !AdOffered(levelProgress.CurrentLevel(1)) || WatchAds is not { } watch)
         {
             return;
         }
@@ -507,17 +523,17 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
-        if (GameLevel.Core?.HasLevel(level) ?? false)
+        if (catalogues.Value?.HasLevel(level) ?? false)
         {
             levelProgress.LevelsInARow--;
             Log.Info($"victory: level {level} next, {levelProgress.LevelsInARow} in a row");
-            LevelPanel.Core?.RestartLevel();
+            panels.Value?.RestartLevel();
         }
         else
         {
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "victory_last_level");
             GameMessage.ClosePanel(Panel);
-            LevelPanel.Core?.GoToMenu();
+            panels.Value?.GoToMenu();
         }
     }
 

@@ -26,7 +26,8 @@ public sealed class LevelEndContent
     private static readonly string[] KindNames =
         ["LevelRevival", "LevelTimeOutRevival", "LevelTimeOutSpaceRevival", "LevelWrongRevival", "LevelPostRevival", "LevelBombRevival"];
 
-    private static LevelEndContent? loaded;
+    // Read-only once read: one copy serves every game of the process.
+    private static readonly Lazy<LevelEndContent> Loaded = new(static () => Read(NamedAssets.PathOf(FileName)));
 
     public GameLocalization[] LoseTexts { get; } = KindNames.Select(_ => new GameLocalization()).ToArray();
 
@@ -49,9 +50,7 @@ public sealed class LevelEndContent
     public GameLocalization Failed { get; set; } = new();
 
     /// <summary>The game's level-end content, read once; an unreadable file gives empty assets (logged).</summary>
-    public static LevelEndContent Current => loaded ??= Read(NamedAssets.PathOf(FileName));
-
-    public static void Forget() => loaded = null;
+    public static LevelEndContent Current => Loaded.Value;
 
     /// <summary>The asset of a lose-text kind; an empty one outside 0..5.</summary>
     public GameLocalization LoseText(int kind) => kind >= 0 && kind < LoseTexts.Length ? LoseTexts[kind] : new GameLocalization();

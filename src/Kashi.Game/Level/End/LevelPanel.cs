@@ -18,6 +18,16 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class LevelPanel : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
+    [Resolved]
+    private Current<LevelPanel> slot = null!;
+
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
@@ -41,8 +51,6 @@ public sealed class LevelPanel : Component
     /// <summary>Other overlays of the level (the booster window); open while active.</summary>
     public List<SceneObject> Overlays = new();
 
-    public static LevelPanel? Core { get; private set; }
-
     /// <summary>The reason of the last loss.</summary>
     public RevivalReason GameOvetType { get; private set; }
 
@@ -61,14 +69,11 @@ public sealed class LevelPanel : Component
     /// <summary>Opens the coin shop; without one the not-enough-coins notice shows.</summary>
     public Action? CoinShop { get; set; }
 
-    protected override void OnCreated() => Core = this;
+    protected override void OnCreated() => slot.Set(this);
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        slot.Clear(this);
     }
 
     public void ShowVictory() => Victory?.SceneObject.SetActive(true);
@@ -146,9 +151,9 @@ public sealed class LevelPanel : Component
                 }
             },
         };
-        if (GameMessage.Core is { } messages)
+        if (messages.Value is { } dialogs)
         {
-            messages.Dialog(request);
+            dialogs.Dialog(request);
         }
         else
         {
@@ -178,9 +183,9 @@ public sealed class LevelPanel : Component
             Scale = 760,
             Callback = _ => ReturnToPendingLoss(),
         };
-        if (GameMessage.Core is { } messages)
+        if (messages.Value is { } dialogs)
         {
-            messages.Dialog(request);
+            dialogs.Dialog(request);
         }
         else
         {
@@ -206,7 +211,7 @@ public sealed class LevelPanel : Component
 
     public void GoToMenu()
     {
-        TileMatch.Core?.HideBoard();
+        boards.Value?.HideBoard();
         GameLoading.Open();
         if (MenuScene is { } menu)
         {
@@ -238,7 +243,7 @@ public sealed class LevelPanel : Component
             return;
         }
 
-        TileMatch.Core?.HideBoard();
+        boards.Value?.HideBoard();
         GameLoading.Open();
         // The scene that builds the level panel says how the level scene is loaded again.
         (LevelSceneLoad ?? throw new InvalidOperationException("the level panel has no level scene load set")).Invoke();

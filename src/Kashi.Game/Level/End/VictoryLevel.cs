@@ -19,6 +19,13 @@ namespace Kashi.Game.Level.End;
 /// </summary>
 public sealed class VictoryLevel : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
@@ -53,7 +60,10 @@ public sealed class VictoryLevel : Component
     [Resolved]
     private ISceneFlow scenes = null!;
 
-    public static bool IsBoardWon() => TileMatch.Core is { LevelWon: true, FailReason: LoseReason.NONE };
+    [Resolved]
+    private LevelResults results = null!;
+
+    public static bool IsBoardWon(TileMatch? board) => board is { LevelWon: true, FailReason: LoseReason.NONE };
 
     public static int GetFailCount() => PrefsAccess.GetInt(FailCountKey, 0);
 
@@ -66,7 +76,7 @@ public sealed class VictoryLevel : Component
     }
 
     /// <summary>The win pays the level reward: a newest level, won, while towns are left to build.</summary>
-    public static bool EarnsLevelReward(Flow.LevelProgress progress) => progress.IsAtHighestLevel() && IsBoardWon() && !progress.AllTownsFinished;
+    public static bool EarnsLevelReward(Flow.LevelProgress progress, TileMatch? board) => progress.IsAtHighestLevel() && IsBoardWon(board) && !progress.AllTownsFinished;
 
     public static RevivalReason Translate(LoseReason reason) => reason switch
     {
@@ -85,7 +95,7 @@ public sealed class VictoryLevel : Component
     {
         if (clip is not null)
         {
-            AudioChannels.Sound?.Play(clip, 1f);
+            channels.Sound?.Play(clip, 1f);
         }
     }
 
@@ -97,7 +107,7 @@ public sealed class VictoryLevel : Component
     {
         slot.Set(this);
         VictoryHandled = false;
-        LevelResults.ForLevel(levelProgress.CurrentLevel(1));
+        results.ForLevel(levelProgress.CurrentLevel(1));
         if (GetFailCount() == 0)
         {
             ReportLevelEvent(levelProgress, LevelEventKind.Start);
@@ -106,12 +116,12 @@ public sealed class VictoryLevel : Component
 
     protected override void OnUpdate()
     {
-        if (TileMatch.Core is not { } board)
+        if (boards.Value is not { } board)
         {
             return;
         }
 
-        if (IsBoardWon() && !EndDetected)
+        if (IsBoardWon(boards.Value) && !EndDetected)
         {
             Log.Info($"level {board.CurrentLevel} won");
             EndDetected = true;
@@ -162,14 +172,14 @@ public sealed class VictoryLevel : Component
 
         Panel?.ShowVictory();
         haptics.Pulse();
-        LevelResults.Victory++;
-        LevelResults.Save();
+        results.Victory++;
+        results.Save();
     }
 
     public async Task OnFailed()
     {
         LevelOver = true;
-        var board = TileMatch.Core;
+        var board = boards.Value;
         board?.SetSelectBlock(true);
         PauseClock?.Invoke(true);
         haptics.Pulse();
@@ -199,7 +209,7 @@ public sealed class VictoryLevel : Component
         EndDetected = false;
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, "level_failed");
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Levels, $"level_failed_{reason}");
-        LevelResults.AddGameOver(reason.ToString());
-        LevelResults.Save();
+        results.AddGameOver(reason.ToString());
+        results.Save();
     }
 }

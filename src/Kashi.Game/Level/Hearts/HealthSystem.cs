@@ -26,6 +26,9 @@ namespace Kashi.Game.Level.Hearts;
 public sealed class HealthSystem : Component
 {
     [Resolved]
+    private Current<LevelPanel> panels = null!;
+
+    [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
     [Resolved]
@@ -44,6 +47,9 @@ public sealed class HealthSystem : Component
     /// <summary>The hearts window of the scene in front, for the home flow and the level's end screens.</summary>
     [Resolved]
     private Current<HealthSystem> live = null!;
+
+    [Resolved]
+    private LevelResults results = null!;
 
     public const string AssetName = "hearts";
     public const string LevelMarkerKey = "level_marker";
@@ -329,7 +335,7 @@ public sealed class HealthSystem : Component
             return;
         }
 
-        LevelPanel.Core?.ShowFailedDialog(early: false);
+        panels.Value?.ShowFailedDialog(early: false);
     }
 
     /// <summary>Fades the window out and plays its closing state.</summary>
@@ -354,8 +360,8 @@ public sealed class HealthSystem : Component
             wallet.Hearts.Refill();
             screen.PlayHeartsFlying(true, wallet.Hearts.Max());
             Setup();
-            LevelResults.AddConsumedCoins(PlayerWallet.RefillPrice);
-            LevelResults.Save();
+            results.AddConsumedCoins(PlayerWallet.RefillPrice);
+            results.Save();
             AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "hearts_refill");
             wallet.ReportCoinsSink(PlayerWallet.RefillPrice, "Hearts", "Refill");
             wallet.ReportSource(HeartsCurrency, wallet.Hearts.Max(), "Refill", "Coins");
@@ -449,7 +455,7 @@ public sealed class HealthSystem : Component
 
     private void CoinShop()
     {
-        if (InLevelScene && LevelPanel.Core is { } panel)
+        if (InLevelScene && panels.Value is { } panel)
         {
             panel.OpenCoinShop();
         }

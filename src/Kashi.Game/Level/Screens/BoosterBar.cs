@@ -99,15 +99,15 @@ public static class BoosterBar
     public static void Wire(TileMatch board, BoosterBarController bar)
     {
         board.SinkReporter = bar.Reports.Sink;
-        board.IsFreeBoosterPending = static t => BoosterBarController.Core?.IsFreeBoosterPending(t) ?? false;
-        board.HintUpdate = static check =>
+        board.IsFreeBoosterPending = t => !bar.IsDestroyed && bar.IsFreeBoosterPending(t);
+        board.HintUpdate = check =>
         {
-            if (BoosterBarController.Core is { } hints)
+            if (!bar.IsDestroyed)
             {
-                Steps.Run(() => hints.HintUpdate(check), "The booster bar");
+                Steps.Run(() => bar.HintUpdate(check), "The booster bar");
             }
         };
-        if (GameMessage.Core is null && World.FindFirst<GameMessage>(includeInactive: true) is null)
+        if (World.FindFirst<GameMessage>(includeInactive: true) is null)
         {
             MessagePanel.Build();
         }

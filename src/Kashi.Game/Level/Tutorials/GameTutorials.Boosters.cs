@@ -14,7 +14,7 @@ public sealed partial class GameTutorials
         }
 
         var i = (int)type;
-        var picture = BoosterBarController.Core is { } bar && i >= 0 && i < bar.Hints.Length ? bar.Hints[i].HintOn : null;
+        var picture = bars.Value is { } bar && i >= 0 && i < bar.Hints.Length ? bar.Hints[i].HintOn : null;
         var content = BoosterContent.Current;
         card.Setup(
             picture ?? content.BoosterEntry(type, GameLocalization.Type.Sprite).Sprite,
@@ -26,7 +26,7 @@ public sealed partial class GameTutorials
     /// <summary>The level that introduces a booster: its card, then the overlay that offers one free use.</summary>
     public async Task BoosterIntroduction(int type)
     {
-        if (BoosterBarController.Core is not { } bar || !bar.IsFreeBoosterPending((BoosterType)type) || Board is not { } board)
+        if (bars.Value is not { } bar || !bar.IsFreeBoosterPending((BoosterType)type) || Board is not { } board)
         {
             return;
         }
@@ -101,7 +101,7 @@ public sealed partial class GameTutorials
     /// <summary>Bound to the overlay's button: the booster's free first use.</summary>
     public async Task FreeBooster()
     {
-        if (BoosterBarController.Core is not { } bar)
+        if (bars.Value is not { } bar)
         {
             return;
         }

@@ -13,6 +13,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Level.Boosters;
 
 namespace Kashi.Game.Level.Tutorials;
 
@@ -23,6 +24,12 @@ namespace Kashi.Game.Level.Tutorials;
 /// </summary>
 public sealed partial class GameTutorials : Component
 {
+    [Resolved]
+    private Current<BoosterBarController> bars = null!;
+
+    [Resolved]
+    private Current<TileMatch> boards = null!;
+
     /// <summary>The drawing-order boost of a highlighted tile.</summary>
     public const int HighlightOrder = 300;
 
@@ -75,7 +82,7 @@ public sealed partial class GameTutorials : Component
     /// <summary>True while a panel of the level's end is open: no tip comes up over it.</summary>
     public bool HoldTips => tipHolds > 0;
 
-    private static TileMatch? Board => TileMatch.Core;
+    private TileMatch? Board => boards.Value;
 
     public static string TipKey(int level) => TipKeyFormat.Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 

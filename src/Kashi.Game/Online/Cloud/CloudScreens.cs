@@ -33,9 +33,9 @@ public static class CloudScreens
                 GameLoading.Close();
             }
         };
-        manager.PopupHook = text => GameMessage.Core?.ShowPopup(Toast(text));
+        manager.PopupHook = text => Engine.Core.World.FindFirst<GameMessage>(includeInactive: true)?.ShowPopup(Toast(text));
         manager.StatusHook = status;
-        manager.DialogHook = (title, text, button, mode, hint) => GameMessage.Core?.Dialog(Dialog(title, text, button, mode, hint, box =>
+        manager.DialogHook = (title, text, button, mode, hint) => Engine.Core.World.FindFirst<GameMessage>(includeInactive: true)?.Dialog(Dialog(title, text, button, mode, hint, box =>
         {
             if (box.Inputs.Result != DialogResult.Verify)
             {

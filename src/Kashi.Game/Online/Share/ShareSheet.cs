@@ -13,7 +13,7 @@ public sealed class ShareSheet
     public static readonly Func<ShareRequest, (ShareResult Result, string? App)> Desktop = request =>
     {
         Engine.Hosting.App.Platform.SetClipboardText(request.Text);
-        GameMessage.Core?.ShowPopup(new PopupBox
+        Engine.Core.World.FindFirst<GameMessage>(includeInactive: true)?.ShowPopup(new PopupBox
         {
             Title = OnlineTexts.Get(OnlineTexts.ShareCopied),
             Position = Cloud.CloudScreens.PopupPosition,

@@ -3,20 +3,20 @@ using Kashi.Game.Core.Store;
 namespace Kashi.Game.Ui.Audio;
 
 /// <summary>
-/// The three channels every sound of the game goes through, and the player's three stored switches.
+/// The three channels every sound of one game goes through, and the player's three stored switches.
 /// A switch is on when its stored value is 1; a missing value reads as 1, so a new player hears everything.
 /// </summary>
-public static class AudioChannels
+public sealed class AudioChannels
 {
     internal const string MusicKey = "audio_music";
     internal const string SoundKey = "audio_sound";
     internal const string VoiceKey = "audio_voice";
 
-    public static MusicChannel? Music { get; set; }
+    public MusicChannel? Music { get; set; }
 
-    public static SoundChannel? Sound { get; set; }
+    public SoundChannel? Sound { get; set; }
 
-    public static SoundChannel? Voice { get; set; }
+    public SoundChannel? Voice { get; set; }
 
     public static bool IsMusicOn() => PrefsAccess.GetInt(MusicKey, 1) == 1;
 
@@ -35,7 +35,7 @@ public static class AudioChannels
     /// Makes the channels that are missing, music (at volume 1) first, then effects and voice, and stops
     /// every effect; the game manager calls it at start-up.
     /// </summary>
-    public static void CreateMissing()
+    public void CreateMissing()
     {
         if (Music is null)
         {
@@ -59,14 +59,6 @@ public static class AudioChannels
         }
 
         Sound.StopAll();
-    }
-
-    /// <summary>Forgets the channels (tests; their objects go with the scene they were kept in).</summary>
-    internal static void Forget()
-    {
-        Music = null;
-        Sound = null;
-        Voice = null;
     }
 
     /// <summary>The numbered name of a channel's child objects.</summary>

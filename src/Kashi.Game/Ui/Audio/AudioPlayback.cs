@@ -10,6 +10,10 @@ namespace Kashi.Game.Ui.Audio;
 /// </summary>
 public sealed class AudioPlayback : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     public int MillisecondsDelay;
     public List<AudioClip?> Sounds = new();
     public AudioPlaybackMode Mode = AudioPlaybackMode.Sound;
@@ -47,7 +51,7 @@ public sealed class AudioPlayback : Component
         {
             if (SourceCenter)
             {
-                AudioChannels.Music?.PlayIfNotPlaying(clip);
+                channels.Music?.PlayIfNotPlaying(clip);
             }
             else
             {
@@ -59,7 +63,7 @@ public sealed class AudioPlayback : Component
 
         if (SourceCenter)
         {
-            (Mode == AudioPlaybackMode.Voice ? AudioChannels.Voice : AudioChannels.Sound)?.Play(clip, Volume);
+            (Mode == AudioPlaybackMode.Voice ? channels.Voice : channels.Sound)?.Play(clip, Volume);
         }
         else
         {
@@ -114,20 +118,20 @@ public sealed class AudioPlayback : Component
     {
         switch (Mode)
         {
-            case AudioPlaybackMode.Voice when AudioChannels.Voice is null:
+            case AudioPlaybackMode.Voice when channels.Voice is null:
                 var voice = new SoundChannel(SoundChannelKind.Voice);
                 voice.CreateSources();
-                AudioChannels.Voice = voice;
+                channels.Voice = voice;
                 break;
-            case AudioPlaybackMode.Sound when AudioChannels.Sound is null:
+            case AudioPlaybackMode.Sound when channels.Sound is null:
                 var sound = new SoundChannel(SoundChannelKind.SoundEffect);
                 sound.CreateSources();
-                AudioChannels.Sound = sound;
+                channels.Sound = sound;
                 break;
-            case AudioPlaybackMode.Music when AudioChannels.Music is null:
+            case AudioPlaybackMode.Music when channels.Music is null:
                 var music = new MusicChannel();
                 music.CreateSources(Volume);
-                AudioChannels.Music = music;
+                channels.Music = music;
                 break;
         }
 

@@ -15,6 +15,10 @@ namespace Kashi.Game.Ui.Audio;
 /// </summary>
 public sealed class VoiceManager : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     internal const string FirstPassKey = "voice_first_pass";
 
     /// <summary>Out of 10000 draws, those from 2001 to 3999 speak.</summary>
@@ -130,7 +134,7 @@ public sealed class VoiceManager : Component
             wait = NextRange(4f, 7f);
         }
 
-        AudioChannels.Voice?.Play(clip, 1f);
+        channels.Voice?.Play(clip, 1f);
         if (SmartVoice)
         {
             order.Cursor++;

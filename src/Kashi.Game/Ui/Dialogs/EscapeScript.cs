@@ -1,5 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Ui.Dialogs;
 
@@ -9,6 +10,9 @@ namespace Kashi.Game.Ui.Dialogs;
 /// </summary>
 public sealed class EscapeScript : Component
 {
+    [Resolved]
+    private Current<GameEscape> escapes = null!;
+
     /// <summary>While this popup is on top, the back key does nothing at all.</summary>
     public bool IsBlocked;
 
@@ -37,9 +41,9 @@ public sealed class EscapeScript : Component
 
     protected override void OnEnabled()
     {
-        GameEscape.Instance?.Add(this);
+        escapes.Value?.Add(this);
         GameMessage.OpenPanel(GetComponent<FadeGroup>());
     }
 
-    protected override void OnDisabled() => GameEscape.Instance?.Remove(this);
+    protected override void OnDisabled() => escapes.Value?.Remove(this);
 }

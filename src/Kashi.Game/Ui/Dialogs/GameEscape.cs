@@ -3,6 +3,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Input;
 using Kashi.Engine.Timing;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Ui.Dialogs;
 
@@ -14,6 +15,10 @@ namespace Kashi.Game.Ui.Dialogs;
 /// </summary>
 public sealed class GameEscape : Component
 {
+    /// <summary>The manager of the current scene (the newest made), for the popups and the home flow.</summary>
+    [Resolved]
+    private Current<GameEscape> slot = null!;
+
     /// <summary>Real-time seconds a back press must follow the last handled one (or the manager's creation).</summary>
     public const float BackInterval = 0.25f;
 
@@ -27,9 +32,6 @@ public sealed class GameEscape : Component
     private List<EscapeScript> history = new();
     private double lastBack;
     private Coroutine? report;
-
-    /// <summary>The manager of the current scene (the newest made).</summary>
-    public static GameEscape? Instance { get; set; }
 
     /// <summary>Popups shown and not yet hidden, newest last.</summary>
     public List<EscapeScript> Stack
@@ -124,7 +126,7 @@ public sealed class GameEscape : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        slot.Set(this);
         stack = new List<EscapeScript>();
         history = new List<EscapeScript>();
         lastBack = Time.UnscaledTimeAsDouble;
@@ -132,10 +134,7 @@ public sealed class GameEscape : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        slot.Clear(this);
     }
 
     protected override void OnUpdate()

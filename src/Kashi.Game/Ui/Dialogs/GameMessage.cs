@@ -9,6 +9,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Ui.Dialogs;
 
@@ -19,6 +20,10 @@ namespace Kashi.Game.Ui.Dialogs;
 /// </summary>
 public sealed class GameMessage : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Current<GameMessage> slot = null!;
+
     /// <summary>Vibration, when the game gives it: a part built on its own runs without.</summary>
     [Resolved(Optional = true)]
     private Haptics? haptics = null;
@@ -57,16 +62,14 @@ public sealed class GameMessage : Component
 
     private CancellationTokenSource? popupRun;
 
-    public static GameMessage? Core { get; private set; }
-
     /// <summary>Id of the dialog that may still be answered; empty when none.</summary>
-    public static string CurrentDialogId { get; private set; } = string.Empty;
+    public string CurrentDialogId { get; private set; } = string.Empty;
 
     /// <summary>Real seconds since start when the current dialog opened.</summary>
-    public static double OpenedAt { get; private set; }
+    public double OpenedAt { get; private set; }
 
     /// <summary>The language whose fonts the panel's texts carry.</summary>
-    public static Language FontLanguage { get; private set; }
+    public Language FontLanguage { get; private set; }
 
     /// <summary>At least 1.25 s of scene time have passed since the current scene was loaded.</summary>
     public static bool IsSceneReady => Time.TimeSinceSceneLoad >= SceneReadySeconds;
@@ -79,7 +82,7 @@ public sealed class GameMessage : Component
 
     protected override void OnCreated()
     {
-        Core = this;
+        slot.Set(this);
         CurrentDialogId = string.Empty;
         Engine.Core.Scenes.Loaded += OnSceneLoaded;
     }
@@ -103,16 +106,13 @@ public sealed class GameMessage : Component
     {
         Engine.Core.Scenes.Loaded -= OnSceneLoaded;
         popupRun?.Cancel();
-        if (Core == this)
+        slot.Clear(this);
+        if (!string.IsNullOrEmpty(CurrentDialogId) && Message.Settings.DialogBox is { } open)
         {
-            Core = null;
-            if (!string.IsNullOrEmpty(CurrentDialogId) && Message.Settings.DialogBox is { } open)
-            {
-                // The service went away with its dialog on screen: the caller still gets its answer.
-                CurrentDialogId = string.Empty;
-                Message.Settings.DialogBox = null;
-                CompleteUnshown(open);
-            }
+            // The service went away with its dialog on screen: the caller still gets its answer.
+            CurrentDialogId = string.Empty;
+            Message.Settings.DialogBox = null;
+            CompleteUnshown(open);
         }
     }
 
@@ -279,15 +279,6 @@ public sealed class GameMessage : Component
         {
             set.ApplyFont(TextTargets.Of(field), FontMode.Normal);
         }
-    }
-
-    /// <summary>Forgets the service's static state (tests, a restart).</summary>
-    internal static void ResetState()
-    {
-        Core = null;
-        CurrentDialogId = string.Empty;
-        OpenedAt = 0;
-        FontLanguage = Language.Persian;
     }
 
     private void Press(DialogResult result)

@@ -14,6 +14,10 @@ namespace Kashi.Game.Ui.Dialogs;
 /// </summary>
 public sealed class MessageObject : Component
 {
+    /// <summary>The game's dialog service while it is up.</summary>
+    [Resolved]
+    private Kashi.Game.Core.Composition.Current<Kashi.Game.Ui.Dialogs.GameMessage> messages = null!;
+
     public MessageSettings Message = new();
     public PopupSettings Popup = new();
 
@@ -83,7 +87,7 @@ public sealed class MessageObject : Component
         }
 
         var box = BuildDialog();
-        if (GameMessage.Core is not { } service)
+        if (messages.Value is not { } service)
         {
             Log.Warning($"message '{Name}': no dialog service in the scene");
             pendingId = string.Empty;
@@ -117,7 +121,7 @@ public sealed class MessageObject : Component
             return;
         }
 
-        GameMessage.Core?.ShowPopup(box);
+        messages.Value?.ShowPopup(box);
         if (Popup.StartAfterTurningOn && !Message.StartAfterTurningOn)
         {
             SceneObject.SetActive(false);

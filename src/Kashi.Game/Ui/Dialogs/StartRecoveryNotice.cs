@@ -1,6 +1,7 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
+using Kashi.Game.Core.Composition;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 
@@ -11,7 +12,7 @@ namespace Kashi.Game.Ui.Dialogs;
 /// from a backup copy, what was kept aside and in which folder. Nothing is shown when every file was whole.
 /// One per game; it waits until the stored files have been read and a toast can be shown.
 /// </summary>
-public sealed class StartRecoveryNotice : IDisposable
+public sealed class StartRecoveryNotice(Current<GameMessage> messages) : IDisposable
 {
     /// <summary>Wider and taller than the save notice: it names a file and a folder.</summary>
     public static readonly System.Numerics.Vector2 Size = new(1000f, 260f);
@@ -96,7 +97,7 @@ public sealed class StartRecoveryNotice : IDisposable
 
     private async Task ShowWhenReady(Func<bool> filesRead, CancellationToken token)
     {
-        await Wait.Until(() => filesRead() && GameMessage.Core is not null && GameMessage.IsSceneReady, token);
+        await Wait.Until(() => filesRead() && messages.Value is not null && GameMessage.IsSceneReady, token);
         var text = TextFor(FileRecoveries.All, LanguageState.Current == Language.Persian);
         if (text is null)
         {
@@ -106,6 +107,6 @@ public sealed class StartRecoveryNotice : IDisposable
         Log.Note($"start: told the player: {TextFor(FileRecoveries.All, persian: false)}");
         var popup = new PopupBox { Title = text, Duration = 8000, Scale = Size };
         Shown = popup;
-        GameMessage.Core?.ShowPopup(popup);
+        messages.Value?.ShowPopup(popup);
     }
 }

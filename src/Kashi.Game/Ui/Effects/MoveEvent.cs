@@ -19,6 +19,10 @@ namespace Kashi.Game.Ui.Effects;
 /// </summary>
 public sealed class MoveEvent : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     internal const string LogPrefix = "Move step done: ";
 
     public MovmentEvents Event = new();
@@ -27,7 +31,7 @@ public sealed class MoveEvent : Component
     /// <summary>Starts the sequence; it runs on by itself frame by frame.</summary>
     public void Call() => Steps.Run(Run, "A move event");
 
-    public void PlaySound(AudioClip? clip) => AudioChannels.Sound?.Play(clip, 1f);
+    public void PlaySound(AudioClip? clip) => channels.Sound?.Play(clip, 1f);
 
     public void DestroyEvent() => SceneObject.Destroy();
 

@@ -48,11 +48,14 @@ public sealed class GameLocalization
     [JsonIgnore]
     public string Name { get; private set; } = string.Empty;
 
-    /// <summary>Finds the pictures an asset names (the content's icons unless set); null leaves them absent.</summary>
-    public static Func<string, Sprite?>? PictureResolver { get; set; } = ContentSprites.Icon;
+    private static readonly Func<string, Sprite?> ContentIcons = ContentSprites.Icon;
 
-    /// <summary>The folder the files are read from; the content folder beside the program unless set.</summary>
-    public static string? Folder { get; set; }
+    /// <summary>Finds the pictures this asset names (the content's icons unless set); null leaves them absent.</summary>
+    [JsonIgnore]
+    public Func<string, Sprite?>? PictureResolver { get; set; } = ContentIcons;
+
+    /// <summary>The folder the files are read from: the content folder beside the program.</summary>
+    public static string Folder => Path.Combine(GameSettings.ContentFolder, FolderName);
 
     public int Count() => Assets.CONTENT_TEXT.Count;
 
@@ -146,14 +149,20 @@ public sealed class GameLocalization
     public ResultAsset Row() => new(null, LanguagePicture());
 
     /// <summary>The asset of that name from the content folder, read once; an unreadable one is empty (and logged).</summary>
-    public static GameLocalization Load(string name)
+    public static GameLocalization Load(string name) => Load(Folder, name);
+
+    /// <summary>The asset <paramref name="name"/> of <paramref name="folder"/>, read once.</summary>
+    public static GameLocalization Load(string folder, string name)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        return Loaded.GetOrAdd(name, static n => ReadFile(n));
+        return Loaded.GetOrAdd(Path.Combine(folder, name + ".json"), static (path, n) => ReadFile(path, n), name);
     }
 
     /// <summary>Reads an asset from JSON text; null (logged) when the text is not an asset.</summary>
-    public static GameLocalization? FromJson(string? text, string name = "")
+    public static GameLocalization? FromJson(string? text, string name = "") => FromJson(text, name, ContentIcons);
+
+    /// <summary>Reads an asset from JSON text whose pictures <paramref name="pictures"/> finds; null (logged) when the text is not an asset.</summary>
+    public static GameLocalization? FromJson(string? text, string name, Func<string, Sprite?>? pictures)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -169,6 +178,7 @@ public sealed class GameLocalization
             }
 
             asset.Name = name;
+            asset.PictureResolver = pictures;
             asset.Assets ??= new Localization();
             asset.Assets.CONTENT_TEXT ??= new List<Assets>();
             asset.Assets.CONTENT_TEXT.RemoveAll(static e => e is null);
@@ -215,10 +225,8 @@ public sealed class GameLocalization
         }
     }
 
-    private static GameLocalization ReadFile(string name)
+    private static GameLocalization ReadFile(string path, string name)
     {
-        var folder = Folder ?? Path.Combine(GameSettings.ContentFolder, FolderName);
-        var path = Path.Combine(folder, name + ".json");
         try
         {
             if (File.Exists(path))

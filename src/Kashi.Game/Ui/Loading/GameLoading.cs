@@ -7,6 +7,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Screen;
+using Kashi.Game.Core.Composition;
 
 namespace Kashi.Game.Ui.Loading;
 
@@ -16,6 +17,10 @@ namespace Kashi.Game.Ui.Loading;
 /// </summary>
 public sealed class GameLoading : Component
 {
+    /// <summary>The overlay the scenes share, for the parts that look at it every frame.</summary>
+    [Resolved]
+    private Current<GameLoading> slot = null!;
+
     public const float PanelFadeSeconds = 0.15f;
 
     public const float CoverFadeSeconds = 0.25f;
@@ -43,23 +48,47 @@ public sealed class GameLoading : Component
     /// <summary>Its first title entry is the loading title.</summary>
     public GameLocalization? Localization;
 
-    public static GameLoading? Core { get; private set; }
-
     /// <summary>Open and Close wait for this; it is true after creation and after each of them.</summary>
     public bool Ready { get; set; }
 
     /// <summary>The loading panel is shown.</summary>
-    public static bool IsOpen => Core?.Panel is { } panel && !panel.IsDestroyed && panel.SceneObject.ActiveSelf;
+    public static bool IsOpen => Live?.IsShown ?? false;
+
+    /// <summary>This overlay's panel is shown.</summary>
+    public bool IsShown => Panel is { } panel && !panel.IsDestroyed && panel.SceneObject.ActiveSelf;
+
+    /// <summary>The one overlay of the engine's scenes (the first made; a later copy removes itself), or null while none is up.</summary>
+    internal static GameLoading? Live
+    {
+        get
+        {
+            foreach (var overlay in World.FindAll<GameLoading>(includeInactive: true))
+            {
+                if (IsLive(overlay))
+                {
+                    return overlay;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    private static bool IsLive(GameLoading overlay) => !overlay.IsDestroyed && !overlay.SceneObject.IsDestroyPending && overlay.kept;
+
+    /// <summary>This is the overlay the scenes share (a later copy is not).</summary>
+    private bool kept;
 
     protected override void OnCreated()
     {
-        if (Core is { IsDestroyed: false } && Core != this)
+        if (Live is { } other && other != this)
         {
             SceneObject.Destroy();
             return;
         }
 
-        Core = this;
+        kept = true;
+        slot.Set(this);
         if (Panel is not null)
         {
             Panel.Alpha = 0f;
@@ -71,7 +100,7 @@ public sealed class GameLoading : Component
 
     protected override void OnStarted()
     {
-        if (Core == this)
+        if (kept)
         {
             SceneObject.KeepAcrossLoads();
         }
@@ -79,10 +108,8 @@ public sealed class GameLoading : Component
 
     protected override void OnDestroyed()
     {
-        if (Core == this)
-        {
-            Core = null;
-        }
+        kept = false;
+        slot.Clear(this);
     }
 
     /// <summary>Fades the loading panel in (once the overlay exists), with its title in the current language.</summary>
@@ -176,9 +203,6 @@ public sealed class GameLoading : Component
         }
     }
 
-    /// <summary>Forgets the instance (tests).</summary>
-    internal static void ResetState() => Core = null;
-
     private FadeGroup? Cover(bool background) => background ? Background?.GetComponent<FadeGroup>() : Screen;
 
     private static async Task OpenAsync()
@@ -200,12 +224,13 @@ public sealed class GameLoading : Component
 
     private static async Task<GameLoading> WaitForCore()
     {
-        while (Core is not { IsDestroyed: false })
+        GameLoading? live;
+        while ((live = Live) is null)
         {
             await Wait.NextFrame();
         }
 
-        return Core;
+        return live;
     }
 
     private static async Task<GameLoading> WaitForReady()

@@ -39,17 +39,9 @@ public sealed class ScreenProcess : Component
     private Label? sizeLine;
     private Label? frameLine;
 
-    /// <summary>Settings were applied during this run.</summary>
-    public static bool Applied { get; internal set; }
-
-    /// <summary>Reads the platform's API level; 0 when there is none (a desktop).</summary>
-    public static Func<int> ApiLevelSource { get; set; } = AppUtils.ApiLevel;
-
-    /// <summary>The resolution asked of the screen by the last cap, if any.</summary>
-    public static (int Width, int Height)? RequestedResolution { get; private set; }
-
-    /// <summary>The screen is kept from sleeping while the app runs.</summary>
-    public static bool NeverSleep { get; private set; }
+    /// <summary>Whether this run's settings were applied, and what they asked of the screen.</summary>
+    [Resolved]
+    private ScreenRun run = null!;
 
     /// <summary>Smoothed seconds per frame (while <see cref="DisplayFPS"/> is set).</summary>
     public float FrameTime => frameTime;
@@ -78,7 +70,7 @@ public sealed class ScreenProcess : Component
 
     public void Apply()
     {
-        if (Applied)
+        if (run.Applied)
         {
             return;
         }
@@ -89,7 +81,7 @@ public sealed class ScreenProcess : Component
         {
             try
             {
-                var level = ApiLevelSource();
+                var level = run.ApiLevel();
                 if (level is >= 1 and <= 27)
                 {
                     ScreenResolution = ScreenResolutionCap.SCREEN_1280;
@@ -103,15 +95,15 @@ public sealed class ScreenProcess : Component
 
         if (ScreenResolution != ScreenResolutionCap.NONE)
         {
-            RequestedResolution = CapResolution(Engine.Drawing.Screen.Width, Engine.Drawing.Screen.Height, ScreenResolution);
+            run.RequestedResolution = CapResolution(Engine.Drawing.Screen.Width, Engine.Drawing.Screen.Height, ScreenResolution);
         }
 
         if (SleepTimeoutNeverSleep)
         {
-            NeverSleep = true;
+            run.NeverSleep = true;
         }
 
-        Applied = true;
+        run.Applied = true;
     }
 
     /// <summary>
@@ -195,13 +187,5 @@ public sealed class ScreenProcess : Component
         rect.AnchoredPosition = new Vector2(0f, -y / scale);
         label.FontSize = fontSize / scale;
         label.MaxSize = label.FontSize;
-    }
-
-    /// <summary>Forgets that the settings were applied (tests, a restart of the engine).</summary>
-    internal static void ResetRun()
-    {
-        Applied = false;
-        RequestedResolution = null;
-        NeverSleep = false;
     }
 }

@@ -7,6 +7,10 @@ namespace Kashi.Game.Ui.Widgets;
 /// <summary>Fires its actions once, a delay after its object becomes active; then may hide or destroy it.</summary>
 public sealed class TimeEvent : Component
 {
+    /// <summary>The game's sound channels.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Audio.AudioChannels channels = null!;
+
     public float MillisecondsDelay;
     public bool UseOfSystemTime;
     public EventHook Events = new();
@@ -49,9 +53,9 @@ public sealed class TimeEvent : Component
         }
     }
 
-    public void PlaySound(AudioClip? clip) => AudioChannels.Sound?.Play(clip, 1f);
+    public void PlaySound(AudioClip? clip) => channels.Sound?.Play(clip, 1f);
 
-    public void PlaySounds(IReadOnlyList<AudioClip?>? clips) => AudioChannels.Sound?.Play(clips, 1f);
+    public void PlaySounds(IReadOnlyList<AudioClip?>? clips) => channels.Sound?.Play(clips, 1f);
 
     protected override void OnEnabled() => Restart();
 

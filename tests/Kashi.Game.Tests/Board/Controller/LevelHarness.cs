@@ -48,17 +48,14 @@ internal sealed class LevelHarness : IDisposable
         Log = new LogCapture();
         // Game tests still share the process's engine state (scenes registered before the harness): run that engine.
         Host = new HeadlessHost(540, 960, engine: EngineInstance.Current);
-        // An earlier test's home (a player past the apple event's unlock) may have left its seeding on.
-        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
-        LevelScene.StartLevel = currentLevel;
-        // A run starts with no apple groups: an apple event set up by an earlier test must not add them.
-        Kashi.Game.Board.Model.BoardModel.AppleGroups = 0;
         TestServices.Use(services =>
         {
             // The boosters report to no analytics here unless the test listens.
             services.AddSingleton<Kashi.Game.Level.Boosters.IBoosterReports, SilentReports>();
             standIns?.Invoke(services);
         });
+        // The level asked for is stored at the first build only; a reload plays the stored level.
+        var start = new SceneStart { Level = currentLevel };
         Host.Start(LevelScene.Name, () =>
         {
             if (Engine.Core.World.FindFirst<Kashi.Game.Board.Level.GameLevel>(includeInactive: true) is null)
@@ -66,7 +63,7 @@ internal sealed class LevelHarness : IDisposable
                 LevelFixtures.Catalogue(levels);
             }
 
-            LevelScene.Build();
+            LevelScene.Build(start);
 
             // The fixtures' pictures and kinds are the level's own.
             var board = Engine.Core.World.FindFirst<TileMatch>(includeInactive: true)!;
@@ -82,12 +79,12 @@ internal sealed class LevelHarness : IDisposable
 
     public LogCapture Log { get; }
 
-    public TileMatch Board => TileMatch.Core ?? throw new InvalidOperationException("no board");
+    public TileMatch Board => TestServices.Live<TileMatch>() ?? throw new InvalidOperationException("no board");
 
     /// <summary>Steps until the board is playable and the selection gate is open.</summary>
     public void WaitPlayable()
     {
-        if (!StepUntil(() => TileMatch.Core is { BoardReady: true }))
+        if (!StepUntil(() => TestServices.Live<TileMatch>() is { BoardReady: true }))
         {
             throw new TimeoutException("the board was not built:\n" + Log.All);
         }
@@ -145,7 +142,7 @@ internal sealed class LevelHarness : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
-        var catalogue = Kashi.Game.Board.Level.GameLevel.Core;
+        var catalogue = TestServices.Live<GameLevel>();
         catalogue?.SceneObject.Destroy();
 
         // The level scene makes the run-long shop services and cloud client; the next test starts without them.

@@ -37,7 +37,7 @@ public sealed class TileMatchUndoTests
             b.Harness.Run(undo);
             b.Idle();
             Assert.Equal([0], b.Rack.RackTiles.Select(t => t.GenerateId));
-            Assert.Equal(4, BoosterBarController.Consumed.Undo);
+            Assert.Equal(4, b.Results.Consumed.Undo);
             Assert.Equal([(BoosterBarController.UndoResource, 2, BoosterBarController.RevivalItemType, "RevivalUndo")], sinks);
             Assert.Contains(b.Board.BoardTiles, t => t.GenerateId == 1);
             Assert.Contains(b.Board.BoardTiles, t => t.GenerateId == 2);
@@ -62,7 +62,7 @@ public sealed class TileMatchUndoTests
         b.Idle();
         Assert.Equal([0], b.Rack.RackTiles.Select(t => t.GenerateId));
         Assert.Equal(left, BoosterInventory.UndoCount);
-        Assert.Equal(number >= 2 && !free ? 2 : consumedAfterOne, BoosterBarController.Consumed.Undo);
+        Assert.Equal(number >= 2 && !free ? 2 : consumedAfterOne, b.Results.Consumed.Undo);
         Assert.Equal(free, b.Events.Contains("FREE_UNDO"));
     }
 
@@ -89,7 +89,7 @@ public sealed class TileMatchUndoTests
         Assert.Equal([4], restored);
         Assert.Empty(b.Board.ExplodedBombs);
         Assert.Equal([3], b.Rack.RackTiles.Select(t => t.GenerateId));
-        Assert.Equal(0, BoosterBarController.Consumed.Undo);
+        Assert.Equal(0, b.Results.Consumed.Undo);
         Assert.Single(b.Board.BoardTiles);
     }
 

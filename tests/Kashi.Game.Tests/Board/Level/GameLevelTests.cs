@@ -2,6 +2,8 @@ using Kashi.Engine.Core;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Tests.Core;
 
+using Kashi.Game.Tests.Support;
+
 namespace Kashi.Game.Tests.Board.Level;
 
 [Collection(StoredStateCollection.Name)]
@@ -128,10 +130,10 @@ public class GameLevelTests
             made.Resources = new MemoryResources("a.json\nb.json");
         });
         host.Step();
-        Assert.Same(made, GameLevel.Core);
+        Assert.Same(made, TestServices.Live<GameLevel>());
 
-        Assert.True(host.StepUntil(() => GameLevel.IsReady));
-        Assert.Equal(2, GameLevel.Core!.Levels.Count);
+        Assert.True(host.StepUntil(() => (TestServices.Live<GameLevel>()?.Ready ?? false)));
+        Assert.Equal(2, TestServices.Live<GameLevel>()!.Levels.Count);
     }
 
     [Fact]

@@ -223,27 +223,23 @@ public class BoardModelStepTests
     [Fact]
     public void Apple_seeding_raises_a_single_group_to_two_and_turns_other_pictures_into_apples()
     {
-        var saved = BoardModel.AppleGroups;
-        try
+        var seeding = new AppleSeeding { Groups = 1 };
+        var store = new LevelDataStore();
+        for (var i = 0; i < 30; i++)
         {
-            BoardModel.AppleGroups = 1;
-            var store = new LevelDataStore();
-            for (var i = 0; i < 30; i++)
-            {
-                store.Point.Add(new StoreValues { Id = i < 3 ? 15 : 100 + (i / 3), x = i * 20000, scale_x = 10000, scale_y = 10000 });
-            }
-
-            var level = BoardModel.ParseLevel(System.Text.Json.JsonSerializer.Serialize(store), byFeature: true)!;
-
-            Assert.Equal(2, BoardModel.AppleGroups);
-            var apples = level.Point.Count(t => BoardModel.IsApplePicture(t.Id));
-            Assert.InRange(apples, 9, 15);
-            Assert.All(PictureCounts(level.Point).Values, n => Assert.Equal(0, n % 3));
+            store.Point.Add(new StoreValues { Id = i < 3 ? 15 : 100 + (i / 3), x = i * 20000, scale_x = 10000, scale_y = 10000 });
         }
-        finally
-        {
-            BoardModel.AppleGroups = saved;
-        }
+
+        var level = BoardModel.ParseLevel(System.Text.Json.JsonSerializer.Serialize(store), byFeature: true, apples: seeding)!;
+
+        Assert.Equal(2, seeding.Groups);
+        var apples = level.Point.Count(t => BoardModel.IsApplePicture(t.Id));
+        Assert.InRange(apples, 9, 15);
+        Assert.All(PictureCounts(level.Point).Values, n => Assert.Equal(0, n % 3));
+
+        // Without the event (the level tools, no seeding) the level keeps its own pictures.
+        var plain = BoardModel.ParseLevel(System.Text.Json.JsonSerializer.Serialize(store), byFeature: true)!;
+        Assert.Equal(3, plain.Point.Count(t => BoardModel.IsApplePicture(t.Id)));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class TileScriptTests
     public void Taps_in_the_first_second_of_a_level_do_nothing()
     {
         using var level = new LevelHarness(LevelFixtures.Row(0, 1, 2));
-        Assert.True(level.StepUntil(() => TileMatch.Core is { BoardReady: true }), level.Log.All);
+        Assert.True(level.StepUntil(() => TestServices.Live<TileMatch>() is { BoardReady: true }), level.Log.All);
         Assert.True(Time.TimeSinceSceneLoad < 1f, "the board took a second to build");
         level.Tap(0);
         Assert.Empty(level.Board.GameSlot!.RackTiles);

@@ -44,13 +44,13 @@ public sealed class SaveTroubleNoticeTests : IDisposable
         AtomicFile.Fault = _ => new IOException("Read-only file system");
         StoredSettings.SetInt("coins", 5);
         Assert.False(StoredSettings.Save());
-        Assert.Null(GameMessage.Core);
+        Assert.Null(TestServices.Messages);
 
         EngineScenes.Load("test home");
         flow.Host.Step();
         flow.WaitForSceneReady();
 
-        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.PopupTask is not null, 60));
+        Assert.True(flow.Host.StepUntil(() => TestServices.Messages!.PopupTask is not null, 60));
         Assert.Equal(SaveTroubleNotice.Text, notice.Shown?.Title);
     }
 
@@ -61,20 +61,20 @@ public sealed class SaveTroubleNoticeTests : IDisposable
         Listen();
         flow.Host.Start("test home");
         flow.WaitForSceneReady();
-        Assert.NotNull(GameMessage.Core);
+        Assert.NotNull(TestServices.Messages);
 
         AtomicFile.Fault = _ => new IOException("No space left on device");
         StoredSettings.SetInt("coins", 5);
         Assert.False(StoredSettings.Save());
-        Assert.True(flow.Host.StepUntil(() => GameMessage.Core!.PopupTask is not null, 60));
-        var first = GameMessage.Core!.PopupTask;
+        Assert.True(flow.Host.StepUntil(() => TestServices.Messages!.PopupTask is not null, 60));
+        var first = TestServices.Messages!.PopupTask;
         Assert.Equal(SaveTroubleNotice.Text, notice.Shown?.Title);
 
         StoredSettings.SetInt("coins", 6);
         Assert.False(StoredSettings.Save());
         flow.Host.Step(30);
 
-        Assert.Same(first, GameMessage.Core!.PopupTask);
+        Assert.Same(first, TestServices.Messages!.PopupTask);
         Assert.Equal(6, StoredSettings.GetInt("coins"));
     }
 }

@@ -93,6 +93,18 @@ public sealed class DatesTests : IDisposable
         Assert.True(AppUtils.CheckWeeklyReset("broken-week", DayOfWeek.Friday));
     }
 
+    [Theory]
+    [InlineData("1403/05/10 08:15:00", 1, "1403/06/10 08:15:00")]
+    [InlineData("1403/06/31 23:59:59", 1, "1403/07/30 23:59:59")]
+    [InlineData("1402/12/15 00:00:00", 1, "1403/01/15 00:00:00")]
+    [InlineData("1403/02/20 12:00:00", -4, "1402/10/20 12:00:00")]
+    public void Persian_months_are_added_on_the_Persian_calendar_and_a_missing_day_becomes_the_months_last(string from, int months, string expected)
+    {
+        Assert.True(PersianDate.TryParse(from, out var date));
+        Assert.Equal(expected, date.AddMonths(months).ToString());
+        Assert.Equal(expected[..8] + "01 00:00:00", date.AddMonths(months).MonthStart().ToString());
+    }
+
     [Fact]
     public void The_Persian_date_of_the_clock_and_its_default_text()
     {

@@ -144,7 +144,7 @@ public sealed class BoosterActionsTests
         Assert.True(b.Board.Board.HasMagnetTriple());
         b.Bar.UseBooster(BoosterType.MagicWand);
         Assert.Equal(0, BoosterInventory.MagicWandCount);
-        Assert.Equal(1, BoosterBarController.Consumed.Magnet);
+        Assert.Equal(1, b.Results.Consumed.Magnet);
         Assert.True(b.Bar.IsBusy);
         b.Idle();
 

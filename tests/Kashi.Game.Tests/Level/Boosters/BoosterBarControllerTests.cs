@@ -81,7 +81,7 @@ public sealed class BoosterBarControllerTests
         var saves = b.Saves;
         b.Bar.Undo(number);
         Assert.Equal(left, BoosterInventory.UndoCount);
-        Assert.Equal(consumed, BoosterBarController.Consumed.Undo);
+        Assert.Equal(consumed, b.Results.Consumed.Undo);
         Assert.Equal(saves + 1, b.Saves);
         Assert.Equal([(BoosterBarController.UndoResource, number, BoosterBarController.UseItemType, BoosterBarController.UseItemId)], b.Sinks);
         Assert.Contains("USE_Undo", b.Events);
@@ -146,7 +146,7 @@ public sealed class BoosterBarControllerTests
         b.Bar.UseBooster(BoosterType.MagicWand);
         Assert.Equal(1, BoosterInventory.MagicWandCount);
         Assert.False(b.Bar.IsBusy);
-        Assert.Equal(0, BoosterBarController.Consumed.Magnet);
+        Assert.Equal(0, b.Results.Consumed.Magnet);
         Assert.Equal(6, b.Board.BoardTiles.Count);
     }
 

@@ -78,7 +78,7 @@ public sealed class BoosterButtonsTests
     {
         using var level = new LevelHarness(3, Enumerable.Repeat(Mixed, 3).ToArray());
         level.Host.Step();
-        var undo = BoosterBarController.Core!.Hints[(int)BoosterType.Undo];
+        var undo = TestServices.Live<BoosterBarController>()!.Hints[(int)BoosterType.Undo];
         undo.Call();
         Assert.False(level.Log.Has(Engine.Diagnostics.LogLevel.Info, "Undo is locked"));
         level.Host.StepSeconds(1.1);
@@ -118,7 +118,7 @@ public sealed class BoosterButtonsTests
         b.Window.Call();
         Assert.Equal(0, TestServices.Wallet.GetCoins());
         Assert.True(b.Harness.StepUntil(() => BoosterInventory.TileReturnCount == 3, 5));
-        Assert.Equal(300, BoosterBarController.Consumed.Coins);
+        Assert.Equal(300, b.Results.Consumed.Coins);
         Assert.Equal([(PlayerWallet.CoinsCurrency, 300, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], coinSinks);
         Assert.Equal([(BoosterBarController.TileReturnResource, 3, HintPanel.PurchaseItemType, HintPanel.PurchaseItemId)], b.Sources);
         b.Harness.Host.StepSeconds(1);
@@ -140,7 +140,7 @@ public sealed class BoosterButtonsTests
         Assert.Contains("BUY_FAILED_ExtraSlot", b.Events);
         b.Harness.Host.StepSeconds(1);
         Assert.Equal(0, BoosterInventory.ExtraSlotCount);
-        Assert.Equal(0, BoosterBarController.Consumed.Coins);
+        Assert.Equal(0, b.Results.Consumed.Coins);
         Assert.False(b.Window.SceneObject.ActiveSelf);
     }
 
@@ -153,8 +153,8 @@ public sealed class BoosterButtonsTests
         b.Bar.OpenHintWindow(BoosterType.Undo);
         b.Window.Call();
         b.Harness.Host.StepSeconds(0.5);
-        Assert.True(Kashi.Game.Ui.Dialogs.GameMessage.Core!.IsDialogOpen);
-        Assert.Equal(Access(4), Kashi.Game.Ui.Dialogs.GameMessage.Core.Message.Title!.Text);
+        Assert.True(TestServices.Messages!.IsDialogOpen);
+        Assert.Equal(Access(4), TestServices.Messages.Message.Title!.Text);
         Assert.Equal(10, TestServices.Wallet.GetCoins());
         Assert.False(b.Window.SceneObject.ActiveSelf);
     }

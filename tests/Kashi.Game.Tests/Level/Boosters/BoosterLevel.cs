@@ -17,10 +17,10 @@ internal sealed class BoosterLevel : IDisposable
 {
     public BoosterLevel(int level, string fixture, Action? beforeStart = null)
     {
-        BoosterBarController.Consumed = new LevelDataInfo();
-        BoosterBarController.SaveLevelData = () => Saves++;
         var reports = new RecordedReports(this);
         Harness = new LevelHarness(s => s.AddSingleton<IBoosterReports>(reports), level, Enumerable.Repeat(fixture, Math.Max(level, 1)).ToArray());
+        Results = TestServices.LevelResults;
+        Results.SaveWanted += () => Saves++;
 
         // The fixture's pictures stay as written: no re-deal for the player's level or failures.
         // and no tutorial in the way of the bar's own rules.
@@ -42,7 +42,10 @@ internal sealed class BoosterLevel : IDisposable
 
     public int Saves { get; private set; }
 
-    public BoosterBarController Bar => BoosterBarController.Core ?? throw new InvalidOperationException("no booster bar");
+    /// <summary>The level's counts and what it used, of this level's game.</summary>
+    public Kashi.Game.Level.End.LevelResults Results { get; }
+
+    public BoosterBarController Bar => TestServices.Live<BoosterBarController>() ?? throw new InvalidOperationException("no booster bar");
 
     public TileMatch Board => Harness.Board;
 
@@ -84,8 +87,6 @@ internal sealed class BoosterLevel : IDisposable
     public void Dispose()
     {
         Harness.Dispose();
-        BoosterBarController.SaveLevelData = null;
-        BoosterBarController.Consumed = new LevelDataInfo();
         TestServices.Use();
     }
 

@@ -29,12 +29,11 @@ internal sealed class EndLevel : IDisposable
     public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
         this.afterEnd = afterEnd;
-        LevelResults.Reset();
-        BoosterBarController.Consumed = new LevelDataInfo();
-        BoosterBarController.SaveLevelData = () => Saves++;
         AnalyticsReporter.Sent = (category, name) => Events.Add($"{category}:{name}");
         LevelStatistics.Sent = (kind, mode, n) => Statistics.Add((kind, n));
         Harness = new LevelHarness(standIns, level, Enumerable.Repeat(fixture, level + 1).ToArray());
+        Results = TestServices.LevelResults;
+        Results.SaveWanted += () => Saves++;
 
         // The host starts on a fresh data folder: the player's state is set once it is up.
         TestServices.Wallet.SetCoins(coins);
@@ -56,15 +55,18 @@ internal sealed class EndLevel : IDisposable
 
     public int Saves { get; private set; }
 
+    /// <summary>The level's counts and what it used, of this level's game.</summary>
+    public LevelResults Results { get; }
+
     public TileMatch Board => Harness.Board;
 
-    public GameRevival Lose => LevelPanel.Core!.Revival!;
+    public GameRevival Lose => TestServices.Live<LevelPanel>()!.Revival!;
 
-    public GameVictoryLevel Victory => LevelPanel.Core!.Victory!;
+    public GameVictoryLevel Victory => TestServices.Live<LevelPanel>()!.Victory!;
 
     public VictoryLevel End => Engine.Core.World.FindFirst<VictoryLevel>()!;
 
-    public bool DialogOpen => GameMessage.Core is { IsDialogOpen: true };
+    public bool DialogOpen => TestServices.Messages is { IsDialogOpen: true };
 
     /// <summary>Taps the tiles one by one.</summary>
     public void Tap(params int[] ids)
@@ -105,9 +107,6 @@ internal sealed class EndLevel : IDisposable
         Harness.Dispose();
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
-        BoosterBarController.SaveLevelData = null;
-        BoosterBarController.Consumed = new LevelDataInfo();
-        LevelResults.Reset();
         HealthSystem.ClearLevelMarker();
         VictoryLevel.SetFailCount(0);
         TestServices.Use();

@@ -1,3 +1,4 @@
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
@@ -19,7 +20,7 @@ public sealed class LevelEndFlowTests
         e.LoseLevel();
         Assert.True(e.Lose.SceneObject.ActiveSelf);
         Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
-        Assert.Equal(RevivalReason.SlotCapacity, LevelPanel.Core!.GameOvetType);
+        Assert.Equal(RevivalReason.SlotCapacity, TestServices.Live<LevelPanel>()!.GameOvetType);
         Assert.True(e.Lose.LosePending);
         Assert.True(e.End.LevelOver);
         Assert.Equal(LoseReason.NONE, e.Board.FailReason);
@@ -28,9 +29,9 @@ public sealed class LevelEndFlowTests
         Assert.True(e.Lose.RevivalButton!.ActiveSelf);
         Assert.False(e.Lose.RevivalButtonSpecial!.ActiveSelf);
         Assert.Equal("۲۵۰", e.Lose.RevivalCoins!.Text);
-        Assert.Equal(1, LevelResults.GameOver);
-        Assert.Equal(1, LevelResults.Lost["BAG_CAPACITY"]);
-        Assert.True(LevelPanel.Core.IsOverlayOpen());
+        Assert.Equal(1, e.Results.GameOver);
+        Assert.Equal(1, e.Results.Lost["BAG_CAPACITY"]);
+        Assert.True(TestServices.Live<LevelPanel>()!.IsOverlayOpen());
         Assert.True(e.Events.IndexOf("Levels:LEVEL_FAILED") < e.Events.IndexOf("Levels:LEVEL_FAILED_BAG_CAPACITY"));
     }
 
@@ -45,8 +46,8 @@ public sealed class LevelEndFlowTests
         Assert.Equal(1, e.Lose.Pays!.Id);
         Assert.False(e.End.LevelOver);
         Assert.False(e.Lose.LosePending);
-        Assert.Equal(1, LevelResults.Revival);
-        Assert.Equal(250, Kashi.Game.Level.Boosters.BoosterBarController.Consumed.Coins);
+        Assert.Equal(1, e.Results.Revival);
+        Assert.Equal(250, e.Results.Consumed.Coins);
         Assert.True(e.Harness.StepUntil(() => e.Board.GameSlot!.RackTiles.Count < 7), e.Harness.Log.All);
         Assert.Contains("Levels:REVIVAL_COINS_SLOTCAPACITY", e.Events);
 
@@ -66,7 +67,12 @@ public sealed class LevelEndFlowTests
     public void Without_the_coins_the_revival_charges_nothing_and_the_loss_stays_pending()
     {
         // Where the shop is not offered the detour is the not-enough-coins notice.
-        using var e = new EndLevel(7, EndLevel.Loser, coins: 100, standIns: static s => s.AddSingleton(new Kashi.Game.Shop.OfferLinks { OffersRestricted = static () => true }));
+        using var e = new EndLevel(7, EndLevel.Loser, coins: 100, standIns: static s => s.AddSingleton(static sp =>
+        {
+            var links = ActivatorUtilities.CreateInstance<Kashi.Game.Shop.OfferLinks>(sp);
+            links.OffersRestricted = static () => true;
+            return links;
+        }));
         e.LoseLevel();
         e.Lose.StartRevival();
         Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
@@ -75,12 +81,12 @@ public sealed class LevelEndFlowTests
         Assert.True(e.Lose.LosePending);
         Assert.False(e.Lose.Revived);
         Assert.True(e.End.LevelOver);
-        Assert.True(LevelPanel.Core!.IsOverlayOpen());
+        Assert.True(TestServices.Live<LevelPanel>()!.IsOverlayOpen());
         Assert.Contains("Levels:REVIVAL_NO_COINS", e.Events);
 
         // The notice answered: the same loss is on screen again.
         e.Harness.Host.StepSeconds(1);
-        Kashi.Game.Ui.Dialogs.GameMessage.Core!.OnVerify();
+        TestServices.Messages!.OnVerify();
         Assert.True(e.Harness.StepUntil(() => e.Lose.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.Equal(RevivalReason.SlotCapacity, e.Lose.Settings.Type);
     }
@@ -111,9 +117,9 @@ public sealed class LevelEndFlowTests
         TestServices.Wallet.Hearts.Recount();
         Assert.Equal(before - 1, TestServices.Wallet.Hearts.Count);
         Assert.False(HealthSystem.HasLevelMarker());
-        Assert.True(LevelPanel.Core!.GaveUp);
+        Assert.True(TestServices.Live<LevelPanel>()!.GaveUp);
         Assert.Contains((LevelEventKind.Giveup, 7), e.Statistics);
-        Assert.Equal(1, LevelResults.GiveUp);
+        Assert.Equal(1, e.Results.GiveUp);
 
         // The give-up itself does not count as another failure.
         Assert.Equal(1, VictoryLevel.GetFailCount());
@@ -125,7 +131,7 @@ public sealed class LevelEndFlowTests
         var streakLost = 0;
         using var e = new EndLevel(7, EndLevel.Loser, beforeStart: () =>
         {
-            var actions = LevelPanel.Core!.Revival!.Actions;
+            var actions = TestServices.Live<LevelPanel>()!.Revival!.Actions;
             actions.StreakAtRisk = static () => true;
             actions.LevelApples = static () => 6;
         });
@@ -177,7 +183,7 @@ public sealed class LevelEndFlowTests
         Assert.True(e.End.VictoryHandled);
         Assert.Equal(60, TestServices.Wallet.GetCoins());
         Assert.Equal(1, TestServices.Wallet.GetStars());
-        Assert.Equal(1, LevelResults.Victory);
+        Assert.Equal(1, e.Results.Victory);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.PlayOn);
         Assert.False(e.Victory.ChestMode);
@@ -266,7 +272,7 @@ public sealed class LevelEndFlowTests
         e.Harness.Host.Step();
         Assert.False(e.End.VictoryHandled);
         Assert.True(e.Harness.StepUntil(() => e.End.VictoryHandled), e.Harness.Log.All);
-        Assert.Equal(1, LevelResults.GameOver);
+        Assert.Equal(1, e.Results.GameOver);
     }
 
     [Fact]
@@ -285,7 +291,7 @@ public sealed class LevelEndFlowTests
 
         // No Undo booster: the buy window opens, nothing is undone and no coin is taken.
         e.Lose.StartRevival();
-        var window = Kashi.Game.Level.Boosters.BoosterBarController.Core!.HintWindows!;
+        var window = TestServices.Live<BoosterBarController>()!.HintWindows!;
         Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.True(e.Lose.LosePending);
         Assert.Equal(2, e.Board.GameSlot!.RackTiles.Count);
@@ -316,7 +322,7 @@ public sealed class LevelEndFlowTests
         Assert.Equal(RevivalReason.BombExplosionBySlotCapacity, e.Lose.Settings.Type);
         Assert.True(e.Lose.RevivalButton!.ActiveSelf);
         e.Lose.StartRevival();
-        var window = Kashi.Game.Level.Boosters.BoosterBarController.Core!.HintWindows!;
+        var window = TestServices.Live<BoosterBarController>()!.HintWindows!;
         Assert.True(e.Harness.StepUntil(() => window.SceneObject.ActiveSelf), e.Harness.Log.All);
         Assert.Equal(1000, TestServices.Wallet.GetCoins());
         Assert.Equal(0, e.Lose.Pays!.Id);
@@ -347,7 +353,7 @@ public sealed class LevelEndFlowTests
         e.Board.FailReason = LoseReason.WRONG_MOVE_ICE;
         Assert.True(e.Harness.StepUntil(() => e.DialogOpen), e.Harness.Log.All);
         Assert.False(e.Lose.SceneObject.ActiveSelf);
-        Assert.True(LevelPanel.Core!.NoMoveByIce);
+        Assert.True(TestServices.Live<LevelPanel>()!.NoMoveByIce);
         TestServices.Wallet.Hearts.Recount();
         Assert.Equal(4, TestServices.Wallet.Hearts.Count);
     }
@@ -387,7 +393,7 @@ public sealed class LevelEndFlowTests
     {
         var menus = 0;
         using var e = new EndLevel(11, EndLevel.Winner);
-        LevelPanel.Core!.MenuScene = () => menus++;
+        TestServices.Live<LevelPanel>()!.MenuScene = () => menus++;
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.Progress.IsUnlockedNow);
@@ -415,7 +421,7 @@ public sealed class LevelEndFlowTests
     {
         var menus = 0;
         using var e = new EndLevel(5, EndLevel.Winner);
-        LevelPanel.Core!.MenuScene = () => menus++;
+        TestServices.Live<LevelPanel>()!.MenuScene = () => menus++;
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.False(e.Victory.PlayOn);

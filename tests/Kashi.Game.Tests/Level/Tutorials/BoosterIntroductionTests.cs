@@ -1,3 +1,4 @@
+using Kashi.Game.Level.End;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Level.Boosters;
@@ -15,7 +16,7 @@ public sealed class BoosterIntroductionTests
 
     private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");
 
-    private static BoosterBarController Bar => BoosterBarController.Core ?? throw new InvalidOperationException("no bar");
+    private static BoosterBarController Bar => TestServices.Live<BoosterBarController>() ?? throw new InvalidOperationException("no bar");
 
     private static LevelHarness Level(int number)
     {
@@ -63,7 +64,7 @@ public sealed class BoosterIntroductionTests
         Assert.True(level.StepUntil(() => Shown(BoosterType.Undo)), level.Log.All);
 
         // The level ends while the offer is up (a timed level, a revival from another screen).
-        var end = Kashi.Game.Level.End.LevelPanel.Core!;
+        var end = TestServices.Live<LevelPanel>()!;
         var hearts = Kashi.Engine.Core.World.FindFirst<Kashi.Game.Level.Hearts.HealthSystem>(includeInactive: true)!;
         var opened = panel switch
         {
@@ -84,7 +85,7 @@ public sealed class BoosterIntroductionTests
     {
         using var level = Level(6);
         var card = Tutorials.BoosterCard!;
-        var revival = Kashi.Game.Level.End.LevelPanel.Core!.Revival!.Panel!;
+        var revival = TestServices.Live<LevelPanel>()!.Revival!.Panel!;
         Kashi.Game.Ui.Dialogs.GameMessage.OpenPanel(revival);
         level.Host.StepSeconds(3);
         Assert.False(card.SceneObject.ActiveSelf);
@@ -187,13 +188,13 @@ public sealed class BoosterIntroductionTests
     public void A_booster_introduced_before_shows_nothing()
     {
         using var level = new LevelHarness(true, 9, Enumerable.Repeat(Mixed, 9).ToArray());
-        Assert.True(level.StepUntil(() => BoosterBarController.Core is not null));
-        BoosterBarController.Core!.ConsumeFreeBooster(BoosterType.MagicWand);
+        Assert.True(level.StepUntil(() => TestServices.Live<BoosterBarController>() is not null));
+        TestServices.Live<BoosterBarController>()!.ConsumeFreeBooster(BoosterType.MagicWand);
         level.WaitPlayable();
         level.Host.StepSeconds(2);
         Assert.False(Tutorials.BoosterCard!.SceneObject.ActiveSelf);
         Assert.False(Shown(BoosterType.MagicWand));
         Assert.False(Tutorials.PanelByBackground!.ActiveSelf);
-        Assert.Equal(TileMatch.Core!.CurrentLevel, Tutorials.TutorialLevel);
+        Assert.Equal(TestServices.Live<TileMatch>()!.CurrentLevel, Tutorials.TutorialLevel);
     }
 }

@@ -22,7 +22,7 @@ public sealed class ItemIntroductionTests
     {
         var number = LevelOf(kind);
         var level = new LevelHarness(true, number, Enumerable.Repeat(LevelFixtures.Text(tiles), number).ToArray());
-        Assert.True(level.StepUntil(() => TileMatch.Core is { BoardReady: true }), level.Log.All);
+        Assert.True(level.StepUntil(() => TestServices.Live<TileMatch>() is { BoardReady: true }), level.Log.All);
         return level;
     }
 

@@ -4,12 +4,15 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Audio;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Ui.Audio;
 
 [Collection(FrameLoopCollection.Name)]
 public sealed class AudioChannelsTests : IDisposable
 {
+    private static Kashi.Game.Ui.Audio.AudioChannels Channels => TestServices.Current.GetRequiredService<Kashi.Game.Ui.Audio.AudioChannels>();
+
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
     private readonly FakeAudioDevice device = new();
     private readonly AudioClip a = FakeAudioDevice.Clip("a");
@@ -18,7 +21,6 @@ public sealed class AudioChannelsTests : IDisposable
     public AudioChannelsTests()
     {
         AudioSystem.Device = device;
-        AudioChannels.Forget();
         TestServices.Use();
         host.Start("audio", static () => { });
         host.Step();
@@ -26,7 +28,6 @@ public sealed class AudioChannelsTests : IDisposable
 
     public void Dispose()
     {
-        AudioChannels.Forget();
         host.Dispose();
         AudioSystem.Device = new SilentAudioDevice();
     }
@@ -38,18 +39,18 @@ public sealed class AudioChannelsTests : IDisposable
         Assert.True(AudioChannels.IsSoundOn());
         Assert.True(AudioChannels.IsVoiceOn());
 
-        AudioChannels.CreateMissing();
-        Assert.All(AudioChannels.Sound!.Sources, s => Assert.False(s.Mute));
+        Channels.CreateMissing();
+        Assert.All(Channels.Sound!.Sources, s => Assert.False(s.Mute));
 
-        AudioChannels.Sound.SetEnabled(false);
+        Channels.Sound.SetEnabled(false);
         Assert.Equal(0, PrefsAccess.GetInt(AudioChannels.SoundKey, 7));
         Assert.False(AudioChannels.IsSoundOn());
-        Assert.All(AudioChannels.Sound.Sources, s => Assert.True(s.Mute));
-        Assert.All(AudioChannels.Voice!.Sources, s => Assert.False(s.Mute));
+        Assert.All(Channels.Sound.Sources, s => Assert.True(s.Mute));
+        Assert.All(Channels.Voice!.Sources, s => Assert.False(s.Mute));
 
-        AudioChannels.Sound.SetEnabled(true);
+        Channels.Sound.SetEnabled(true);
         Assert.Equal(1, PrefsAccess.GetInt(AudioChannels.SoundKey, 7));
-        Assert.All(AudioChannels.Sound.Sources, s => Assert.False(s.Mute));
+        Assert.All(Channels.Sound.Sources, s => Assert.False(s.Mute));
 
         // Anything but 1 reads as off.
         PrefsAccess.SetInt(AudioChannels.MusicKey, 2, false);
@@ -59,11 +60,11 @@ public sealed class AudioChannelsTests : IDisposable
     [Fact]
     public void Channels_survive_a_scene_load()
     {
-        AudioChannels.CreateMissing();
-        Assert.True(AudioChannels.Sound!.Root!.KeptAcrossLoads);
-        Assert.True(AudioChannels.Voice!.Root!.KeptAcrossLoads);
-        Assert.True(AudioChannels.Music!.Root!.KeptAcrossLoads);
-        Assert.Equal(SoundChannel.PoolSize, AudioChannels.Sound.Root.ChildCount);
+        Channels.CreateMissing();
+        Assert.True(Channels.Sound!.Root!.KeptAcrossLoads);
+        Assert.True(Channels.Voice!.Root!.KeptAcrossLoads);
+        Assert.True(Channels.Music!.Root!.KeptAcrossLoads);
+        Assert.Equal(SoundChannel.PoolSize, Channels.Sound.Root.ChildCount);
     }
 
     [Fact]
@@ -197,7 +198,7 @@ public sealed class AudioChannelsTests : IDisposable
         host.Step(2);
         Assert.Single(device.Voices);
         Assert.Equal(0.7f, device.Voices[0].Volume, 4);
-        Assert.NotNull(AudioChannels.Sound);
+        Assert.NotNull(Channels.Sound);
         Assert.NotNull(playback.OwnSource);
 
         AudioChannels.SetSoundOn(false);
@@ -215,8 +216,8 @@ public sealed class AudioChannelsTests : IDisposable
     [Fact]
     public void A_centred_music_playback_does_not_restart_music_that_is_playing()
     {
-        AudioChannels.CreateMissing();
-        AudioChannels.Music!.Play(a);
+        Channels.CreateMissing();
+        Channels.Music!.Play(a);
         host.Step(30);
         var holder = new SceneObject("music");
         holder.AddComponent<AudioPlayback>(p =>

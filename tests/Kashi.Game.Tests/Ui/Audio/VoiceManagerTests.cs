@@ -13,6 +13,8 @@ namespace Kashi.Game.Tests.Ui.Audio;
 [Collection(FrameLoopCollection.Name)]
 public sealed class VoiceManagerTests : IDisposable
 {
+    private static Kashi.Game.Ui.Audio.AudioChannels Channels => TestServices.Current.GetRequiredService<Kashi.Game.Ui.Audio.AudioChannels>();
+
     private readonly HeadlessHost host = new() { FrameSeconds = 0.1 };
     private readonly FakeAudioDevice device = new();
     private readonly Queue<int> draws = new();
@@ -25,7 +27,6 @@ public sealed class VoiceManagerTests : IDisposable
     public VoiceManagerTests()
     {
         AudioSystem.Device = device;
-        AudioChannels.Forget();
         // A fresh container is a fresh run: the praise order starts at the first praise.
         order = TestServices.Use().GetRequiredService<PraiseOrder>();
         LanguageState.SetLanguage(Language.Persian);
@@ -53,14 +54,13 @@ public sealed class VoiceManagerTests : IDisposable
                 }
             });
         });
-        AudioChannels.CreateMissing();
+        Channels.CreateMissing();
         host.Step();
     }
 
     public void Dispose()
     {
         LanguageState.SetLanguage(Language.Persian);
-        AudioChannels.Forget();
         host.Dispose();
         AudioSystem.Device = new SilentAudioDevice();
     }

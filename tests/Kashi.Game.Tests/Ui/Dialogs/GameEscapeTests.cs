@@ -44,7 +44,6 @@ public sealed class GameEscapeTests : IDisposable
     {
         Tweens.KillAll();
         host.Dispose();
-        GameEscape.Instance = null;
     }
 
     private EscapeScript this[string name] => popups[name];

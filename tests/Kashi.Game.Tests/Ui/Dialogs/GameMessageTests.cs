@@ -21,7 +21,6 @@ public sealed class GameMessageTests : IDisposable
 
     public GameMessageTests()
     {
-        GameMessage.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
         EngineScenes.Register("next", static () => _ = new SceneObject("next scene object"));
@@ -33,7 +32,6 @@ public sealed class GameMessageTests : IDisposable
     {
         Time.TimeScale = 1f;
         host.Dispose();
-        GameMessage.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
     }
@@ -108,7 +106,7 @@ public sealed class GameMessageTests : IDisposable
         host.StepSeconds(0.05);
         message.OnCancel();
         Assert.Equal(DialogResult.Cancel, Assert.Single(answers).Result);
-        Assert.Equal(string.Empty, GameMessage.CurrentDialogId);
+        Assert.Equal(string.Empty, message.CurrentDialogId);
     }
 
     [Fact]
@@ -155,7 +153,7 @@ public sealed class GameMessageTests : IDisposable
         Assert.True(Time.TimeSinceStart - answeredAt >= GameMessage.PanelFadeSeconds - 1e-4);
         Assert.Equal("second", M.Title.Text);
         Assert.True(message.IsDialogOpen);
-        Assert.NotEqual(string.Empty, GameMessage.CurrentDialogId);
+        Assert.NotEqual(string.Empty, message.CurrentDialogId);
     }
 
     [Fact]
@@ -238,7 +236,7 @@ public sealed class GameMessageTests : IDisposable
         Opened(request);
         message.OnClose();
         Assert.Equal(accepted, answers.Count == 1);
-        Assert.Equal(!accepted, GameMessage.CurrentDialogId.Length > 0);
+        Assert.Equal(!accepted, message.CurrentDialogId.Length > 0);
         if (accepted)
         {
             Assert.Equal(DialogResult.Close, answers[0].Result);
@@ -281,7 +279,7 @@ public sealed class GameMessageTests : IDisposable
         host.StepSeconds(0.5);
         Assert.True(message.IsDialogOpen);
         Assert.Equal(1f, M.UIPanel!.Alpha);
-        Assert.NotEqual(string.Empty, GameMessage.CurrentDialogId);
+        Assert.NotEqual(string.Empty, message.CurrentDialogId);
     }
 
     [Fact]
@@ -290,7 +288,7 @@ public sealed class GameMessageTests : IDisposable
         UntilSceneReady();
         var local = MessagePanel.Build();
         host.Step();
-        Assert.Same(local, GameMessage.Core);
+        Assert.Same(local, TestServices.Live<GameMessage>());
         local.Dialog(Request("open"));
         local.Dialog(Request("waiting"));
         Assert.True(local.IsDialogOpen);
@@ -299,7 +297,7 @@ public sealed class GameMessageTests : IDisposable
         host.Step(3);
         Assert.Equal(["open", "waiting"], answers.Select(a => a.Box.Title).Order());
         Assert.All(answers, a => Assert.Equal(DialogResult.None, a.Result));
-        Assert.Null(GameMessage.Core);
+        Assert.Null(TestServices.Live<GameMessage>());
     }
 
     [Fact]
@@ -441,7 +439,7 @@ public sealed class GameMessageTests : IDisposable
 
         LanguageState.SetLanguage(Language.English);
         host.Step(2);
-        Assert.Equal(Language.English, GameMessage.FontLanguage);
+        Assert.Equal(Language.English, message.FontLanguage);
         Assert.Equal(Fonts.EnglishOutline.Name, M.Title.Font);
         Assert.Equal(Fonts.EnglishOutline.Name, message.Popup.Text!.Font);
         Assert.Equal(Fonts.EnglishNormal.Name, M.Input.Field!.TextComponent!.Font);

@@ -28,7 +28,8 @@ public sealed class StartRecoveryNoticeTests : IDisposable
         var filesRead = false;
         EngineScenes.Register(GameManager.HomeIndex, "test home", static () => IntroSetup.ManagerTemplate().Instantiate());
         flow.Host.Start("test home");
-        notice = TestServices.Use().GetRequiredService<StartRecoveryNotice>();
+        // A notice of its own, looking at the dialog service of the game the scene was built in.
+        notice = ActivatorUtilities.CreateInstance<StartRecoveryNotice>(TestServices.Current);
         notice.Wire(() => filesRead);
         flow.WaitForSceneReady();
         FileRecoveries.Add(new FileRecovery("profile", FromBackup: true, KeptAs: Path.Combine(flow.Host.DataFolder, "profile.dat.damaged-20260101T000000Z")));

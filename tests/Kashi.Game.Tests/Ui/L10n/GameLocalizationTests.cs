@@ -128,20 +128,12 @@ public sealed class GameLocalizationTests : IDisposable
     {
         var fa = TestSprites.Make("fa-pic");
         var en = TestSprites.Make("en-pic");
-        GameLocalization.PictureResolver = name => name == "fa-pic" ? fa : name == "en-pic" ? en : null;
-        try
-        {
-            var withPictures = GameLocalization.FromJson(Fixture)!;
-            Assert.Same(en, withPictures.Row().Sprite);
-            Assert.Same(en, withPictures.Get(GameLocalization.Type.Sprite).Sprite);
-            Assert.Null(withPictures.Get(GameLocalization.Type.Sprite).Text);
-            LanguageState.SetLanguage(Language.Persian);
-            Assert.Same(fa, withPictures.Row().Sprite);
-        }
-        finally
-        {
-            GameLocalization.PictureResolver = null;
-        }
+        var withPictures = GameLocalization.FromJson(Fixture, string.Empty, name => name == "fa-pic" ? fa : name == "en-pic" ? en : null)!;
+        Assert.Same(en, withPictures.Row().Sprite);
+        Assert.Same(en, withPictures.Get(GameLocalization.Type.Sprite).Sprite);
+        Assert.Null(withPictures.Get(GameLocalization.Type.Sprite).Text);
+        LanguageState.SetLanguage(Language.Persian);
+        Assert.Same(fa, withPictures.Row().Sprite);
     }
 
     [Fact]
@@ -150,20 +142,11 @@ public sealed class GameLocalizationTests : IDisposable
         // The real start reads dialog texts before the icon atlas is made; the dialog must still get its picture.
         var fa = TestSprites.Make("fa-pic");
         Sprite? made = null;
-        var before = GameLocalization.PictureResolver;
-        GameLocalization.PictureResolver = name => name == "fa-pic" ? made : null;
-        try
-        {
-            LanguageState.SetLanguage(Language.Persian);
-            var early = GameLocalization.FromJson(Fixture)!;
-            Assert.Null(early.Row().Sprite);
-            made = fa;
-            Assert.Same(fa, early.Row().Sprite);
-        }
-        finally
-        {
-            GameLocalization.PictureResolver = before;
-        }
+        LanguageState.SetLanguage(Language.Persian);
+        var early = GameLocalization.FromJson(Fixture, string.Empty, name => name == "fa-pic" ? made : null)!;
+        Assert.Null(early.Row().Sprite);
+        made = fa;
+        Assert.Same(fa, early.Row().Sprite);
     }
 
     [Fact]
@@ -215,25 +198,20 @@ public sealed class GameLocalizationTests : IDisposable
     public void A_file_round_trips_and_a_missing_one_loads_empty()
     {
         var folder = Directory.CreateTempSubdirectory("kashi-l10n-");
-        var previous = GameLocalization.Folder;
         try
         {
-            GameLocalization.Folder = folder.FullName;
-            GameLocalization.ForgetLoaded();
             File.WriteAllText(Path.Combine(folder.FullName, "a.json"), asset.ToJson());
-            var loaded = GameLocalization.Load("a");
+            var loaded = GameLocalization.Load(folder.FullName, "a");
             Assert.Equal(asset.ToJson(), loaded.ToJson());
-            Assert.Same(loaded, GameLocalization.Load("a"));
+            Assert.Same(loaded, GameLocalization.Load(folder.FullName, "a"));
 
             using var log = new LogCapture();
-            var missing = GameLocalization.Load("missing");
+            var missing = GameLocalization.Load(folder.FullName, "missing");
             Assert.Equal(0, missing.Count());
             Assert.True(missing.Get(Tile).IsEmpty);
         }
         finally
         {
-            GameLocalization.Folder = previous;
-            GameLocalization.ForgetLoaded();
             folder.Delete(recursive: true);
         }
     }

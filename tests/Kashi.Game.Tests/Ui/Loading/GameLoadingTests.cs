@@ -20,7 +20,6 @@ public sealed class GameLoadingTests : IDisposable
 
     public GameLoadingTests()
     {
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
         EngineScenes.Register("next", static () => _ = new SceneObject("next scene object"));
@@ -31,7 +30,6 @@ public sealed class GameLoadingTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameLoading.ResetState();
         FontSetHolder.Current = null;
         LanguageState.SetLanguage(Language.Persian);
     }
@@ -39,7 +37,7 @@ public sealed class GameLoadingTests : IDisposable
     private static GameLoading Overlay()
     {
         var loading = LoadingPanel.Build();
-        Assert.Same(loading, GameLoading.Core);
+        Assert.Same(loading, GameLoading.Live);
         return loading;
     }
 
@@ -115,7 +113,7 @@ public sealed class GameLoadingTests : IDisposable
         var loading = Overlay();
         var cover = Cover(loading);
         var alphaAtLoad = -1f;
-        EngineScenes.Register("covered", () => alphaAtLoad = Cover(GameLoading.Core!).Alpha);
+        EngineScenes.Register("covered", () => alphaAtLoad = Cover(GameLoading.Live!).Alpha);
         var start = Time.RealTimeSinceStartup;
         var changed = false;
 
@@ -134,7 +132,7 @@ public sealed class GameLoadingTests : IDisposable
         Assert.True(host.StepUntil(() => changed, 40));
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(1f, alphaAtLoad);
-        Assert.Same(loading, GameLoading.Core);
+        Assert.Same(loading, GameLoading.Live);
         Assert.True(cover.SceneObject.ActiveSelf);
         host.StepSeconds(0.5);
         Assert.False(cover.SceneObject.ActiveSelf);
@@ -209,7 +207,7 @@ public sealed class GameLoadingTests : IDisposable
         var second = new SceneObject("another").AddComponent<GameLoading>();
         host.Step();
         Assert.True(second.SceneObject.IsDestroyed);
-        Assert.Same(first, GameLoading.Core);
+        Assert.Same(first, GameLoading.Live);
         Assert.False(first.SceneObject.IsDestroyed);
     }
 

@@ -7,6 +7,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Screen;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Ui.Screen;
 
@@ -75,51 +76,41 @@ public sealed class ScreenSetupTests
     public void Old_platforms_get_the_1280_cap(int level, ScreenResolutionCap expected)
     {
         using var host = new HeadlessHost();
-        ScreenProcess.ResetRun();
-        ScreenProcess.ApiLevelSource = () => level;
-        try
-        {
-            ScreenProcess? process = null;
-            TestServices.Use();
-            host.Start("screen", () => process = new SceneObject("screen").AddComponent<ScreenProcess>());
-            host.Step();
-            Assert.Equal(expected, process!.ScreenResolution);
-        }
-        finally
-        {
-            ScreenProcess.ApiLevelSource = AppUtils.ApiLevel;
-            ScreenProcess.ResetRun();
-        }
+        ScreenProcess? process = null;
+        TestServices.Use(s => s.AddSingleton(new ScreenRun { ApiLevel = () => level }));
+        host.Start("screen", () => process = new SceneObject("screen").AddComponent<ScreenProcess>());
+        host.Step();
+        Assert.Equal(expected, process!.ScreenResolution);
     }
 
     [Fact]
     public void The_frame_rate_stays_at_60_unless_asked_and_is_set_once_per_run()
     {
         using var host = new HeadlessHost();
-        ScreenProcess.ResetRun();
+        var run = new ScreenRun();
         try
         {
-            TestServices.Use();
+            TestServices.Use(s => s.AddSingleton(run));
             host.Start("screen", static () => new SceneObject("screen").AddComponent<ScreenProcess>());
             Time.TargetFrameRate = 30;
             host.Step();
             Assert.Equal(60, Time.TargetFrameRate);
             Assert.False(Time.VSync);
-            Assert.True(ScreenProcess.Applied);
+            Assert.True(run.Applied);
 
             // A later one in another scene changes nothing.
             new SceneObject("again").AddComponent<ScreenProcess>(p => p.FixedTargetFrameRate = true);
             host.Step();
             Assert.Equal(60, Time.TargetFrameRate);
 
-            ScreenProcess.ResetRun();
+            // A new run applies its own.
+            run.Applied = false;
             new SceneObject("fast").AddComponent<ScreenProcess>(p => p.FixedTargetFrameRate = true);
             host.Step();
             Assert.Equal(1000, Time.TargetFrameRate);
         }
         finally
         {
-            ScreenProcess.ResetRun();
             Time.TargetFrameRate = 60;
         }
     }
@@ -129,23 +120,14 @@ public sealed class ScreenSetupTests
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        ScreenProcess.ResetRun();
-        ScreenProcess.ApiLevelSource = static () => throw new InvalidOperationException("no platform");
-        try
-        {
-            ScreenProcess? process = null;
-            TestServices.Use();
-            host.Start("screen", () => process = new SceneObject("screen").AddComponent<ScreenProcess>());
-            host.Step();
-            Assert.Equal(ScreenResolutionCap.NONE, process!.ScreenResolution);
-            Assert.True(ScreenProcess.Applied);
-            Assert.Contains("no platform", log.All, StringComparison.Ordinal);
-        }
-        finally
-        {
-            ScreenProcess.ApiLevelSource = AppUtils.ApiLevel;
-            ScreenProcess.ResetRun();
-        }
+        var run = new ScreenRun { ApiLevel = static () => throw new InvalidOperationException("no platform") };
+        ScreenProcess? process = null;
+        TestServices.Use(s => s.AddSingleton(run));
+        host.Start("screen", () => process = new SceneObject("screen").AddComponent<ScreenProcess>());
+        host.Step();
+        Assert.Equal(ScreenResolutionCap.NONE, process!.ScreenResolution);
+        Assert.True(run.Applied);
+        Assert.Contains("no platform", log.All, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -207,25 +189,17 @@ public sealed class ScreenSetupTests
     public void The_overlay_shows_the_screen_size_and_the_smoothed_frame_time()
     {
         using var host = new HeadlessHost(540, 960) { FrameSeconds = 0.02 };
-        ScreenProcess.ResetRun();
-        try
+        ScreenProcess? process = null;
+        TestServices.Use();
+        host.Start("overlay", () => process = new SceneObject("screen").AddComponent<ScreenProcess>(p =>
         {
-            ScreenProcess? process = null;
-            TestServices.Use();
-            host.Start("overlay", () => process = new SceneObject("screen").AddComponent<ScreenProcess>(p =>
-            {
-                p.DisplayUI = true;
-                p.DisplayFPS = true;
-            }));
-            host.Step(200);
-            Assert.Equal(0.02f, process!.FrameTime, 0.001f);
-            var (size, frame) = process.OverlayTexts;
-            Assert.Equal("Screen 960 x 540", size);
-            Assert.Matches(@"^20\.0 ms \(50 fps\)$", frame);
-        }
-        finally
-        {
-            ScreenProcess.ResetRun();
-        }
+            p.DisplayUI = true;
+            p.DisplayFPS = true;
+        }));
+        host.Step(200);
+        Assert.Equal(0.02f, process!.FrameTime, 0.001f);
+        var (size, frame) = process.OverlayTexts;
+        Assert.Equal("Screen 960 x 540", size);
+        Assert.Matches(@"^20\.0 ms \(50 fps\)$", frame);
     }
 }
