@@ -41,16 +41,9 @@ public sealed class ScreenRulesTests : IDisposable
 
     private void Home(string scene, int level)
     {
-        HomeScene.StartLevel = level;
-        try
-        {
-            host.Start(scene);
-            host.StepSeconds(2);
-        }
-        finally
-        {
-            HomeScene.StartLevel = null;
-        }
+        HomeScene.Register(new SceneStart { HomeLevel = level });
+        host.Start(scene);
+        host.StepSeconds(2);
     }
 
     private sealed class ReadyVideos : IHeartVideos
