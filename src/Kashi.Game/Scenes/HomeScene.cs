@@ -259,7 +259,16 @@ public static class HomeScene
             var glow = Element(cell.SceneObject, "Back", new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), new Vector2(0f, 10f));
             var back = Skinned(glow, "soft_dot", TabSelect.WithAlpha(0f));
             back.Type = ImageType.Simple;
-            Picture(Element(cell.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(92f, 92f), new Vector2(0f, 22f)), ContentSprites.Icon(TabIcons[i]));
+            var icon = Element(cell.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(92f, 92f), new Vector2(0f, 22f));
+            if (i == 3)
+            {
+                CalendarPage(icon.SceneObject);
+            }
+            else
+            {
+                Picture(icon, ContentSprites.Icon(TabIcons[i]));
+            }
+
             var name = Text(Element(cell.SceneObject, "Name", new Vector2(0.5f, 0f), new Vector2(width, 50f), new Vector2(0f, 34f)), FontLibrary.Bold, 32f, Ink);
             name.AutoSize = true;
             name.Wrap = false;
@@ -276,6 +285,40 @@ public static class HomeScene
         }
 
         return (grid, bar);
+    }
+
+    /// <summary>The events tab's icon: a calendar page with today's month and day, in the language shown.</summary>
+    private static void CalendarPage(SceneObject icon)
+    {
+        var page = Element(icon, "Page", new Vector2(0.5f, 0.5f), new Vector2(86f, 86f), Vector2.Zero);
+        Skinned(page, "pill", Color.White);
+        var header = Element(page.SceneObject, "Month", new Vector2(0.5f, 1f), new Vector2(86f, 32f), Vector2.Zero, new Vector2(0.5f, 1f));
+        Skinned(header, "pill", Color.FromBytes(0xE5, 0x4B, 0x4B));
+        var (month, day) = CalendarDay(AppUtils.Now, LanguageState.IsRightToLeft);
+        var monthText = Text(Stretched(header.SceneObject, "Text", 3f), FontLibrary.Bold, 24f, Color.White);
+        monthText.AutoSize = true;
+        monthText.Wrap = false;
+        monthText.Text = month;
+        var dayText = Text(Element(page.SceneObject, "Day", new Vector2(0.5f, 0f), new Vector2(80f, 54f), new Vector2(0f, 2f), new Vector2(0.5f, 0f)), FontLibrary.Bold, 44f, Ink);
+        dayText.AutoSize = true;
+        dayText.Wrap = false;
+        dayText.Text = day;
+    }
+
+    private static readonly string[] PersianMonths =
+        ["فروردین", "اردیبهشت", "خرداد", "تیر", "مرداد", "شهریور", "مهر", "آبان", "آذر", "دی", "بهمن", "اسفند"];
+
+    /// <summary>The month and day a calendar page shows for <paramref name="date"/>: on the Persian calendar with Persian digits, or in English.</summary>
+    public static (string Month, string Day) CalendarDay(DateTime date, bool persian)
+    {
+        if (!persian)
+        {
+            return (date.ToString("MMM", CultureInfo.InvariantCulture).ToUpperInvariant(), date.Day.ToString(CultureInfo.InvariantCulture));
+        }
+
+        var calendar = new PersianCalendar();
+        var day = calendar.GetDayOfMonth(date).ToString(CultureInfo.InvariantCulture);
+        return (PersianMonths[calendar.GetMonth(date) - 1], PersianDigits.ToPersianDigits(day) ?? day);
     }
 
     /// <summary>The home page: the town over the whole page, the level's play button beside the town's build button.</summary>

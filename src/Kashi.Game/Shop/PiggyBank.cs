@@ -13,6 +13,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Shop;
@@ -329,13 +330,13 @@ public sealed class PiggyBank : Component
         SetText(s.FirstStepCoins, GameShopManager.ShownNumber(State.MidCoins));
         SetText(s.SecondStepCoins, GameShopManager.ShownNumber(State.MaxCoins));
         SetText(Shortcut?.Coins, GameShopManager.ShownNumber(State.CurrentCoins));
-        SetText(s.PiggyBankText, s.PiggyDescription);
+        SetText(s.PiggyBankText, Description());
         if (!State.IsFull)
         {
             s.Time?.SetEndTime(1, Parse(State.Time));
         }
 
-        SetText(s.Price, Data.Price.ToString(CultureInfo.InvariantCulture));
+        SetText(s.Price, PriceText(Data.Price));
         var ready = State.CurrentCoins >= State.MidCoins;
         if (s.Pay is not null)
         {
@@ -428,7 +429,7 @@ public sealed class PiggyBank : Component
             var coins = PayoutCoins();
             var granted = false;
             managers.Value?.SetAnalyticsContext(ItemType, GameShopManager.PlaceMenu);
-            managers.Value?.GrantBundle(new ConsumableShop { Coins = (int)coins }, Settings.PiggyDescription,
+            managers.Value?.GrantBundle(new ConsumableShop { Coins = (int)coins }, Description(),
                 (int)GameRewards.BoxKind.Suitcase, GameShopManager.BoxLook(PACKAGE_ID), r => granted = r);
             if (!granted)
             {
@@ -554,6 +555,23 @@ public sealed class PiggyBank : Component
     private static string Stamp(DateTime time) => time.ToString("O", CultureInfo.InvariantCulture);
 
     private static DateTime Parse(string text) => AppUtils.ParseDateOrNow(text);
+
+    /// <summary>The panel's text with the amount from which the bank can be broken, the bar's middle mark.</summary>
+    public string Description() =>
+        Settings.PiggyDescription.Replace("{0}", GameShopManager.ShownNumber(State.MidCoins), StringComparison.Ordinal);
+
+    /// <summary>The price on the break button: grouped, in the language's digits, with the shop's currency.</summary>
+    public static string PriceText(long price)
+    {
+        var number = price.ToString("#,0", CultureInfo.InvariantCulture);
+        if (LanguageState.IsRightToLeft)
+        {
+            number = (PersianDigits.ToPersianDigits(number) ?? number).Replace(',', '\u066C');
+        }
+
+        var currency = ShopTexts.Get(ShopTexts.Shop).Get(GameLocalization.Type.Tile, 1).Text ?? string.Empty;
+        return currency.Length > 0 ? number + " " + currency : number;
+    }
 
     private static void SetText(Label? label, string? text)
     {

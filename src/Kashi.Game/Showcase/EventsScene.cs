@@ -25,6 +25,9 @@ public static class EventsScene
 {
     public const string Name = "events";
 
+    /// <summary>The sample player's level.</summary>
+    public const int SampleLevel = 60;
+
     public enum Show
     {
         Pass,
@@ -56,8 +59,10 @@ public static class EventsScene
         SceneSetup.Language(language);
         SceneSetup.Overlays(loading: false);
 
-        // A sample player: far enough on for every event to be open, the server clock known.
-        GameEvents.CurrentLevel = 60;
+        // A sample player: far enough on for every event to be open, the server clock known. The level is
+        // stored too, as the game's services read it again from the store once the scene has loaded.
+        Flow.LevelProgress.StoreReached(SampleLevel);
+        GameEvents.CurrentLevel = SampleLevel;
         var camera = new SceneObject("camera");
         camera.AddComponent<SampleClock>();
         camera.AddComponent<Camera>().BackgroundColor = Cream;

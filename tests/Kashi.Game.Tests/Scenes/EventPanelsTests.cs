@@ -27,6 +27,41 @@ public sealed class EventPanelsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("events")]
+    [InlineData("events-en")]
+    [InlineData("events-apples")]
+    [InlineData("events-apples-en")]
+    [InlineData("events-streak")]
+    [InlineData("events-streak-en")]
+    [InlineData("events-wheel")]
+    [InlineData("events-wheel-en")]
+    public void Each_events_scene_shows_its_panel_over_the_backdrop(string scene)
+    {
+        // With the game's own services, as the window starts it: a fresh player's stored level must not
+        // lock the sample's events again when the scene has loaded.
+        FontSetHolder.Current = null;
+        var game = new Kashi.Game.App.GameApp();
+        try
+        {
+            game.Hook();
+            EventsScene.Register();
+            TestServices.Use();
+            host.Start(scene);
+            host.StepSeconds(4);
+            var shown = World.FindAll<FadeGroup>()
+                .Where(g => g.IsActiveAndEnabled && g.Alpha > 0.9f)
+                .Where(g => g.SceneObject.GetComponentsInChildren<Label>().Count(l => l.IsActiveAndEnabled && l.DisplayedText.Trim().Length > 0) >= 2)
+                .ToList();
+            Assert.NotEmpty(shown);
+        }
+        finally
+        {
+            game.Stop();
+            TestServices.Use();
+        }
+    }
+
+    [Theory]
     [InlineData("events-apples")]
     [InlineData("events-apples-en")]
     public void The_apple_ladder_opens_on_the_stage_being_played_with_its_reward_pictured(string scene)

@@ -415,7 +415,8 @@ public static class LevelEndScreens
         row.SceneObject.AddComponent<LanguageMirror>();
 
         var (free, freeText) = PanelParts.Button(card.SceneObject, "Free", "button_purple", new Vector2(460f, 110f));
-        free.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(460f, 110f), new Vector2(0f, 100f));
+        // Centred below the refill button (which reaches down to 180), with a gap between the two.
+        free.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(460f, 110f), new Vector2(0f, 100f), new Vector2(0.5f, 0.5f));
         free.SceneObject.SetActive(false);
 
         var close = Element(card.SceneObject, "Close", new Vector2(1f, 1f), new Vector2(96f, 96f), new Vector2(-22f, -18f), new Vector2(1f, 1f));

@@ -48,6 +48,8 @@ public sealed class CloudManager : Component
 
     public CloudDialogs Dialogs = new();
 
+    private Ui.L10n.Language dialogsLanguage;
+
     /// <summary>A profile write is being handed to cloud save.</summary>
     public bool HandOverRunning => Volatile.Read(ref handOverRunning) == 1;
 
@@ -67,7 +69,7 @@ public sealed class CloudManager : Component
     public void RefreshStatus()
     {
         var signedIn = Cloud.StoredAccount() is not null;
-        StatusHook?.Invoke(signedIn, signedIn ? Dialogs.SignedInLabel : Dialogs.SignedOutLabel);
+        StatusHook?.Invoke(signedIn, signedIn ? Texts().SignedInLabel : Texts().SignedOutLabel);
     }
 
     public void OpenDialog()
@@ -80,13 +82,13 @@ public sealed class CloudManager : Component
         }
 
         BusyHook?.Invoke(false);
-        DialogHook?.Invoke(Dialogs.EmailTitle, Dialogs.EmailText, Dialogs.EmailButton, CloudDialogMode.Email, Dialogs.InputHint);
+        DialogHook?.Invoke(Texts().EmailTitle, Texts().EmailText, Texts().EmailButton, CloudDialogMode.Email, Texts().InputHint);
     }
 
     public void OpenCodeDialog()
     {
         BusyHook?.Invoke(false);
-        DialogHook?.Invoke(Dialogs.CodeTitle, Dialogs.CodeText, Dialogs.CodeButton, CloudDialogMode.Code, Dialogs.InputHint);
+        DialogHook?.Invoke(Texts().CodeTitle, Texts().CodeText, Texts().CodeButton, CloudDialogMode.Code, Texts().InputHint);
     }
 
     /// <summary>The e-mail dialog's verify: a valid address or number goes on, anything else is refused here.</summary>
@@ -101,7 +103,7 @@ public sealed class CloudManager : Component
         }
 
         BusyHook?.Invoke(true);
-        await EmailPopups(Dialogs.InvalidEmail);
+        await EmailPopups(Texts().InvalidEmail);
         OpenDialog();
         Analytics("input refused");
     }
@@ -123,15 +125,15 @@ public sealed class CloudManager : Component
         switch (result)
         {
             case ConfirmResult.ContentError:
-                await EmailPopups(phone ? Dialogs.InvalidPhone : Dialogs.InvalidEmail);
+                await EmailPopups(phone ? Texts().InvalidPhone : Texts().InvalidEmail);
                 OpenDialog();
                 break;
             case ConfirmResult.ServerError:
-                await EmailPopups(Dialogs.ServerError);
+                await EmailPopups(Texts().ServerError);
                 OpenDialog();
                 break;
             default:
-                await EmailPopups(phone ? Dialogs.TextSent : Dialogs.EmailSent);
+                await EmailPopups(phone ? Texts().TextSent : Texts().EmailSent);
                 OpenCodeDialog();
                 break;
         }
@@ -153,7 +155,7 @@ public sealed class CloudManager : Component
         }
 
         BusyHook?.Invoke(false);
-        await EmailPopups(Dialogs.WrongCode);
+        await EmailPopups(Texts().WrongCode);
         OpenCodeDialog();
         Analytics("wrong code");
     }
@@ -164,7 +166,7 @@ public sealed class CloudManager : Component
         Steps.Run(Restore, "The cloud restore");
         RefreshStatus();
         await Wait.RealMilliseconds(500);
-        await EmailPopups(Dialogs.AccountConfirmed);
+        await EmailPopups(Texts().AccountConfirmed);
         Analytics("confirmed");
     }
 
@@ -256,6 +258,7 @@ public sealed class CloudManager : Component
     {
         SceneObject.KeepAcrossLoads();
         Dialogs = CloudDialogs.FromTexts();
+        dialogsLanguage = Ui.L10n.LanguageState.Current;
         profileStore.WriteCallback = OnWriteCallback;
         Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
         profileStore.Init(Profile?.DefaultKeys);
@@ -263,6 +266,18 @@ public sealed class CloudManager : Component
     }
 
     protected override void OnStarted() => RefreshStatus();
+
+    /// <summary>The dialogs' texts in the language shown now: the manager outlives a change of language.</summary>
+    private CloudDialogs Texts()
+    {
+        if (dialogsLanguage != Ui.L10n.LanguageState.Current)
+        {
+            Dialogs = CloudDialogs.FromTexts();
+            dialogsLanguage = Ui.L10n.LanguageState.Current;
+        }
+
+        return Dialogs;
+    }
 
     protected override void OnDestroyed()
     {

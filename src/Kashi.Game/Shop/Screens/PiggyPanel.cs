@@ -79,9 +79,11 @@ public static class PiggyPanel
         count.Wrap = false;
         var progress = track.SceneObject.AddComponent<ProgressBar>(b => b.Linear.Bar = slider);
 
-        var mid = (float)(3500.0 / 5000.0);
-        var first = Mark(track.SceneObject, "Middle", LanguageState.IsRightToLeft ? 1f - mid : mid);
-        var second = Mark(track.SceneObject, "Full", LanguageState.IsRightToLeft ? 0f : 1f);
+        // The middle mark stands where the bank can first be broken, as far along the bar as its coins.
+        var data = new PiggyBankData();
+        var mid = (float)data.MidCoins / data.MaxCoins;
+        var (first, firstPin) = Mark(track.SceneObject, "Middle", LanguageState.IsRightToLeft ? 1f - mid : mid);
+        var (second, secondPin) = Mark(track.SceneObject, "Full", LanguageState.IsRightToLeft ? 0f : 1f);
 
         var timer = Element(window.SceneObject, "Timer", new Vector2(0.5f, 1f), new Vector2(520f, 76f), new Vector2(0f, -960f));
         Skinned(timer, "pill", Ink.WithAlpha(0.85f));
@@ -154,6 +156,17 @@ public static class PiggyPanel
             b.Settings.ShortcutTemplate = ShortcutTemplate();
             b.Events.StartupSetup = true;
         });
+        screen.SceneObject.AddComponent<PiggyPanelTexts>(t =>
+        {
+            t.Bank = bank;
+            t.Title = title;
+            t.Badge = badgeText;
+            t.Ends = ends;
+            t.Verb = verb;
+            t.Bar = slider;
+            t.Countdown = ending;
+            t.Marks = [(first.RectTransform, firstPin, mid), (second.RectTransform, secondPin, 1f)];
+        });
         restart.Callback?.Add(bank.Restart);
         ending.Callback?.Add(bank.Lose);
         payButton.OnClick.Add(() => Ui.Effects.Steps.Run(bank.Obtain, "Breaking the piggy bank"));
@@ -205,13 +218,13 @@ public static class PiggyPanel
         button.OnClick.Add(() => menu.Call(true));
     }
 
-    private static Label Mark(SceneObject track, string name, float x)
+    private static (Label Label, RectTransform Pin) Mark(SceneObject track, string name, float x)
     {
         var mark = Element(track, name, new Vector2(x, 0f), new Vector2(150f, 50f), new Vector2(0f, -36f), new Vector2(0.5f, 1f));
         var pin = Element(track, name + " pin", new Vector2(x, 0.5f), new Vector2(8f, 80f), Vector2.Zero);
         Plain(pin, Ink.WithAlpha(0.35f));
         var label = Text(mark, FontLibrary.Bold, 32f, SoftInk);
         label.Wrap = false;
-        return label;
+        return (label, pin);
     }
 }

@@ -1,0 +1,291 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
+using Kashi.Game.Flow;
+using Kashi.Game.Level.Hearts;
+using Kashi.Game.Scenes;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Kashi.Game.Tests.Scenes;
+
+/// <summary>Rules of text and layout that every screen and panel a player meets from home keeps.</summary>
+[Collection(FrameLoopCollection.Name)]
+public sealed class ScreenRulesTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Kashi.Game.App.GameApp game = new();
+
+    public ScreenRulesTests()
+    {
+        FontSetHolder.Current = null;
+        HomeScene.Register();
+        game.Hook();
+        // An ad network that is up, so the hearts panel offers its video heart as a player with ads sees it.
+        TestServices.Use(s => s.AddSingleton<IHeartVideos, ReadyVideos>());
+        ShownDigits.Install();
+    }
+
+    public void Dispose()
+    {
+        Tweens.KillAll();
+        game.Stop();
+        host.Dispose();
+        Label.ShownText = null;
+        FontSetHolder.Current = null;
+        LanguageState.SetLanguage(Language.Persian);
+        TestServices.Use();
+    }
+
+    private void Home(string scene, int level)
+    {
+        HomeScene.Register(new SceneStart { HomeLevel = level });
+        host.Start(scene);
+        host.StepSeconds(2);
+    }
+
+    private sealed class ReadyVideos : IHeartVideos
+    {
+        public bool IsUp => true;
+
+        public Task<bool> Watch() => Task.FromResult(true);
+    }
+
+    private static bool IsPersianLetter(char c) => c is >= '\u0600' and <= '\u06FF' or >= '\uFB50' and <= '\uFEFF';
+
+    /// <summary>
+    /// A text the player typed (an entry field's own text or its placeholder) may be in any script, and the
+    /// settings page offers Persian under its own name, so that a player who cannot read English finds it.
+    /// </summary>
+    private static bool IsTyped(Label label) => label.SceneObject.GetComponentInParent<EntryField>() is not null
+        || label.SceneObject.Parent?.Name.StartsWith("Language ", StringComparison.Ordinal) == true;
+
+    private static List<string> PersianLabels(string screen) => World.FindAll<Label>()
+        .Where(l => l.IsActiveAndEnabled && !IsTyped(l) && l.DisplayedText.Any(IsPersianLetter))
+        .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")
+        .ToList();
+
+    /// <summary>The part of a button on screen (pixels) that no scroll view's mask hides.</summary>
+    private static Engine.Drawing.Rect Visible(Button button)
+    {
+        var canvas = Canvas.RootOf(button.SceneObject)!;
+        var bounds = button.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
+        var (a, b) = (canvas.ToScreen(bounds.Min), canvas.ToScreen(bounds.Max));
+        var rect = Engine.Drawing.Rect.FromMinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+        if (RectMask.ClipOf(button.SceneObject, out var clip))
+        {
+            var min = System.Numerics.Vector2.Max(rect.Min, clip.Min);
+            var max = System.Numerics.Vector2.Max(min, System.Numerics.Vector2.Min(rect.Max, clip.Max));
+            rect = Engine.Drawing.Rect.FromMinMax(min, max);
+        }
+
+        return rect;
+    }
+
+    /// <summary>Pairs of shown buttons of one panel whose rectangles cross, so one covers part of the other.</summary>
+    private static List<string> OverlappingButtons(string screen)
+    {
+        var shown = World.FindAll<Button>()
+            .Where(b => b.IsActiveAndEnabled && b.SceneObject.GetComponent<RectTransform>() is not null && Canvas.RootOf(b.SceneObject) is not null)
+            .Select(b => (Button: b, Bounds: Visible(b), Panel: b.SceneObject.GetComponentInParent<FadeGroup>()))
+            .Where(x => x.Panel is not null && x.Bounds.Width > 0 && x.Bounds.Height > 0)
+            .ToList();
+        var faults = new List<string>();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i], shown[j]);
+                if (a.Panel != b.Panel || a.Button.SceneObject.IsChildOf(b.Button.SceneObject) || b.Button.SceneObject.IsChildOf(a.Button.SceneObject))
+                {
+                    continue;
+                }
+
+                var across = Math.Min(a.Bounds.XMax, b.Bounds.XMax) - Math.Max(a.Bounds.X, b.Bounds.X);
+                var down = Math.Min(a.Bounds.YMax, b.Bounds.YMax) - Math.Max(a.Bounds.Y, b.Bounds.Y);
+                if (across > 0.5f && down > 0.5f)
+                {
+                    faults.Add($"{screen}: {a.Button.SceneObject.Parent?.Name}/{a.Button.SceneObject.Name} over {b.Button.SceneObject.Parent?.Name}/{b.Button.SceneObject.Name}");
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>The piggy bank, the shop, the leaderboard, the settings page, the events page with each event's panel and the hearts panel, in turn.</summary>
+    private void EachScreen(Action<string> check)
+    {
+        OpenPiggy();
+        check("piggy bank");
+        TestServices.Live<Kashi.Game.Shop.PiggyBank>()!.Close();
+        host.StepSeconds(1);
+        check("home");
+
+        TestServices.Live<GameFlow>()!.OpenShop();
+        host.StepSeconds(1);
+        check("shop");
+        TestServices.Live<GameFlow>()!.Shop!.SetActive(false);
+        host.StepSeconds(0.5);
+
+        var swiper = TestServices.Live<PageSwiper>()!;
+        swiper.Grid!.Select(1);
+        host.StepSeconds(1);
+        check("leaderboard");
+        swiper.Grid.Select(4);
+        host.StepSeconds(1);
+        check("settings");
+
+        swiper.Grid.Select(3);
+        host.StepSeconds(1);
+        check("events");
+        foreach (var row in Enumerable.Range(0, 4))
+        {
+            World.FindAll<Button>(includeInactive: true).First(b => b.SceneObject.Name == "Event " + row).OnClick.Raise();
+            host.StepSeconds(1.5);
+            check("event " + row);
+            host.PressKey(Engine.Input.Key.Escape);
+            host.StepSeconds(1);
+        }
+
+        swiper.Grid.Select(2);
+        host.StepSeconds(1);
+        TestServices.Wallet.Hearts.SetFullTime(Kashi.Game.Core.Util.AppUtils.Now.AddSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * 5.2));
+        TestServices.Wallet.Hearts.Recount();
+        TestServices.Live<GameFlow>()!.StartLevel();
+        host.StepSeconds(1.5);
+        var hearts = World.FindAll<HealthSystem>(includeInactive: true).First(h => h.IsOpen);
+        Assert.True(hearts.IsOpen, "the play button without a heart opens the hearts panel");
+        Assert.True(hearts.Settings.RefillFree!.ActiveInHierarchy, "the hearts panel offers a heart for a video");
+        check("hearts");
+    }
+
+    /// <summary>Opens the piggy bank's window as its shortcut does, the bank read from the store first.</summary>
+    private Kashi.Game.Shop.PiggyBank OpenPiggy()
+    {
+        var bank = TestServices.Live<Kashi.Game.Shop.PiggyBank>()!;
+        bank.LoadState();
+        bank.Open();
+        host.StepSeconds(1);
+        Assert.True(bank.Settings.MenuPanel!.SceneObject.ActiveInHierarchy, "the piggy bank's window opens");
+        return bank;
+    }
+
+    private void ClosePiggyIntroduction()
+    {
+        if (TestServices.Live<Kashi.Game.Shop.PiggyBank>()?.Settings.MenuPanel is { SceneObject.ActiveSelf: true })
+        {
+            TestServices.Live<Kashi.Game.Shop.PiggyBank>()!.Close();
+            host.StepSeconds(1);
+        }
+    }
+
+    [Fact]
+    public void No_label_of_an_English_screen_holds_a_Persian_letter_unless_the_player_typed_it()
+    {
+        Home("home-en", 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(PersianLabels(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void No_two_shown_buttons_of_one_panel_overlap(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(OverlappingButtons(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Fact]
+    public void A_piggy_bank_made_in_Persian_speaks_English_on_an_English_home_with_its_price_and_break_point()
+    {
+        // The bank lives for the whole run: made on a Persian home, it is met again after a switch to English.
+        Home("home-fa", 40);
+        ClosePiggyIntroduction();
+        Engine.Core.Scenes.Load("home-en");
+        host.StepSeconds(2);
+        ClosePiggyIntroduction();
+        var bank = OpenPiggy();
+        var panel = bank.Settings.MenuPanel!.SceneObject;
+        var shown = panel.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).ToList();
+        Assert.Empty(shown.Where(l => l.DisplayedText.Any(IsPersianLetter)).Select(l => l.SceneObject.Name + " '" + l.DisplayedText + "'"));
+        Assert.Empty(shown.Where(l => l.DisplayedText.Any(c => c is >= '\u06F0' and <= '\u06F9')).Select(l => l.SceneObject.Name + " '" + l.DisplayedText + "'"));
+
+        // The text names the amount the bar's middle mark stands at, the one from which the button works.
+        var mid = bank.Data.MidCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(mid, bank.Settings.PiggyBankText!.DisplayedText, StringComparison.Ordinal);
+        Assert.Equal(mid, bank.Settings.FirstStepCoins!.DisplayedText);
+        var markAt = bank.Settings.FirstStepCoins.RectTransform.AnchorMin.X;
+        Assert.Equal((float)bank.Data.MidCoins / bank.Data.MaxCoins, markAt, 3);
+        Assert.EndsWith("Toman", bank.Settings.Price!.DisplayedText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(Language.English, 9900, "9,900 Toman")]
+    [InlineData(Language.Persian, 9900, "۹٬۹۰۰ تومان")]
+    [InlineData(Language.English, 500, "500 Toman")]
+    public void The_piggy_banks_price_is_grouped_in_the_languages_digits_with_the_currency(Language language, long price, string shown)
+    {
+        LanguageState.SetLanguage(language);
+        Assert.Equal(shown, Kashi.Game.Shop.PiggyBank.PriceText(price));
+    }
+
+    [Theory]
+    [InlineData("home-fa", true)]
+    [InlineData("home-en", false)]
+    public void The_calendar_tab_shows_today_in_the_language_shown(string scene, bool persian)
+    {
+        Home(scene, 12);
+        var page = World.FindAll<RectTransform>().Single(r => r.SceneObject.Name == "calendar" && r.SceneObject.Parent?.Name == "Tab Bar");
+        var texts = page.SceneObject.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.DisplayedText).ToList();
+        var today = Kashi.Game.Core.Util.AppUtils.Now;
+        var (month, day) = HomeScene.CalendarDay(today, persian);
+        Assert.Contains(month, texts);
+        Assert.Contains(day, texts);
+        if (persian)
+        {
+            var calendar = new System.Globalization.PersianCalendar();
+            Assert.Equal(Kashi.Game.Core.Util.PersianDigits.ToPersianDigits(calendar.GetDayOfMonth(today).ToString(System.Globalization.CultureInfo.InvariantCulture)), day);
+            Assert.All(texts, t => Assert.False(t.Any(char.IsAsciiLetterOrDigit), $"'{t}' on a Persian calendar page"));
+        }
+        else
+        {
+            Assert.Equal(today.Day.ToString(System.Globalization.CultureInfo.InvariantCulture), day);
+            Assert.All(texts, t => Assert.False(t.Any(IsPersianLetter), $"'{t}' on an English calendar page"));
+        }
+    }
+
+    [Theory]
+    [InlineData(1404, 1, 1, "فروردین", "۱")]
+    [InlineData(1404, 10, 10, "دی", "۱۰")]
+    [InlineData(1403, 12, 30, "اسفند", "۳۰")]
+    public void A_Persian_calendar_page_names_the_Persian_month_and_day(int year, int month, int day, string name, string digits)
+    {
+        var date = new System.Globalization.PersianCalendar().ToDateTime(year, month, day, 12, 0, 0, 0);
+        Assert.Equal((name, digits), HomeScene.CalendarDay(date, persian: true));
+        Assert.Equal((date.ToString("MMM", System.Globalization.CultureInfo.InvariantCulture).ToUpperInvariant(), date.Day.ToString(System.Globalization.CultureInfo.InvariantCulture)), HomeScene.CalendarDay(date, persian: false));
+    }
+
+    [Theory]
+    [InlineData(Language.Persian, 0, Kashi.Game.Events.EventTexts.PassTitle)]
+    [InlineData(Language.English, 0, Kashi.Game.Events.EventTexts.PassTitle)]
+    [InlineData(Language.Persian, 3, Kashi.Game.Events.EventTexts.WheelTitle)]
+    [InlineData(Language.English, 3, Kashi.Game.Events.EventTexts.WheelTitle)]
+    public void An_event_is_called_the_same_on_its_home_row_and_on_its_panel(Language language, int row, int title)
+    {
+        LanguageState.SetLanguage(language);
+        var onRow = GameLocalization.Load(HomeScene.LocalizationName).Row(26 + row, RowType.ByOnlyAnyTextType).Text;
+        var onPanel = Kashi.Game.Events.EventTexts.Text(title);
+        Assert.False(string.IsNullOrWhiteSpace(onPanel));
+        Assert.Equal(onRow, onPanel);
+        Assert.DoesNotContain("Moon", onPanel, StringComparison.OrdinalIgnoreCase);
+    }
+}
