@@ -4,6 +4,7 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Scenes;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.CrashChild;
 
@@ -105,8 +106,8 @@ internal static class Program
         profile?.Flush();
         StoredSettings.Save();
         var held = profile?.Profile;
-        var inProfile = (Value(held, Kashi.Game.Flow.GameFlow.HighestLevelKey), Value(held, Kashi.Game.Flow.PlayerWallet.CoinsKey));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state level {StoredSettings.GetInt(Kashi.Game.Flow.GameFlow.HighestLevelKey)} coins {StoredSettings.GetInt(Kashi.Game.Flow.PlayerWallet.CoinsKey)} profile {inProfile.Item1} {inProfile.Item2} ready {profile?.Ready ?? false}"));
+        var inProfile = (Value(held, Kashi.Game.Flow.GameFlow.HighestLevelKey), Value(held, Kashi.Game.Flow.Wallet.PlayerWallet.CoinsKey));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state level {StoredSettings.GetInt(Kashi.Game.Flow.GameFlow.HighestLevelKey)} coins {StoredSettings.GetInt(Kashi.Game.Flow.Wallet.PlayerWallet.CoinsKey)} profile {inProfile.Item1} {inProfile.Item2} ready {profile?.Ready ?? false}"));
         if (SaveTrouble.Failing)
         {
             Console.WriteLine($"told {SaveTrouble.Problem}: {SaveTroubleNotice.TextFor(SaveTrouble.Problem, persian: false)}");

@@ -14,6 +14,10 @@ using Microsoft.Extensions.DependencyInjection;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Flow.Settings;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Ui.Loading;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Server.Tests;
 

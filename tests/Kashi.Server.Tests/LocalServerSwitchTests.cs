@@ -7,6 +7,8 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Services.Store;
 using Kashi.Game.Shop;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Server.Tests;
 

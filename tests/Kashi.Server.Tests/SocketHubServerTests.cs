@@ -7,6 +7,7 @@ using Kashi.Game.Online.Socket;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Wire.NetUtility.Receive;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Server.Tests;
 
@@ -23,7 +24,7 @@ public sealed class SocketHubServerTests : IDisposable
     {
         var client = h.SignIn("Sara");
         var username = client.Account.Username;
-        Assert.True(Kashi.Game.Core.Util.AppUtils.IsUsername(username));
+        Assert.True(TextChecks.IsUsername(username));
         Assert.True(h.Run(() => client.EditProfile(new Profile("Sara Two", new Avatar(4, 2)))));
         var stored = Assert.Single(h.Server.Store.Players());
         Assert.Equal(("Sara Two", username, "{\"A\":4,\"F\":2,\"G\":0}"), (stored.Name, stored.Username, stored.Avatar));

@@ -1,5 +1,7 @@
 using Kashi.Game.Flow;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.RemoteValues;
+using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.App;
 

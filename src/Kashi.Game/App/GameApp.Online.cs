@@ -9,6 +9,8 @@ using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.App;
 

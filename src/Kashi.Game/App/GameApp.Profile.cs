@@ -3,6 +3,10 @@ using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Flow.RemoteValues;
+using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.App;
 
@@ -23,8 +27,8 @@ public sealed partial class GameApp
         services.AddSingleton<Core.Tasks.BackgroundTasks>();
         services.AddSingleton<Core.Tasks.TaskRegistry>();
         // Vibration for game events, through the platform's vibrator (the desktop's does nothing).
-        services.AddSingleton<Core.Util.IVibrator, Core.Util.DesktopVibrator>();
-        services.AddSingleton<Core.Util.Haptics>();
+        services.AddSingleton<Kashi.Game.Core.Device.IVibrator, Kashi.Game.Core.Device.DesktopVibrator>();
+        services.AddSingleton<Kashi.Game.Core.Device.Haptics>();
     }
 
     /// <summary>

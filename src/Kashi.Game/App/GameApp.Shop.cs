@@ -12,6 +12,7 @@ using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.App;
 

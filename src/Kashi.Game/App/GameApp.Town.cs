@@ -2,6 +2,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.App;
 

@@ -4,6 +4,7 @@ using Kashi.Game.Level.Hearts;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.App;
 

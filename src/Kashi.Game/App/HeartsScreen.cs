@@ -1,6 +1,7 @@
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Hearts;
+using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.App;
 

@@ -2,6 +2,8 @@ using Kashi.Game.Contests;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.App;
 

@@ -3,6 +3,8 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.App;
 
@@ -52,8 +54,8 @@ public static class LoadedValueRules
         new(BoosterInventory.TileReturnKey, Min: 0),
         new(BoosterInventory.MagicWandKey, Min: 0),
         new(BoosterInventory.ExtraSlotKey, Min: 0),
-        new(PlayerWallet.HeartsState.FullTimeKey, TextValid: static t => AppUtils.TryParseDate(t, out var full) && full <= AppUtils.Now + FurthestHeartsFull),
-        new(PlayerWallet.HeartsState.UnlimitedUntilKey, TextValid: static t => AppUtils.TryParseDate(t, out _)),
-        new(PlayerWallet.DoubleScoreState.UntilKey, TextValid: static t => AppUtils.TryParseDate(t, out _)),
+        new(PlayerWallet.HeartsState.FullTimeKey, TextValid: static t => GameDates.TryParseDate(t, out var full) && full <= AppUtils.Now + FurthestHeartsFull),
+        new(PlayerWallet.HeartsState.UnlimitedUntilKey, TextValid: static t => GameDates.TryParseDate(t, out _)),
+        new(PlayerWallet.DoubleScoreState.UntilKey, TextValid: static t => GameDates.TryParseDate(t, out _)),
     ];
 }

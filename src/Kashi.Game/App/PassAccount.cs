@@ -4,6 +4,7 @@ using Kashi.Game.Events.Pass;
 using Kashi.Game.Flow;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.App;
 

@@ -10,6 +10,7 @@ using Kashi.Game.Online.Socket;
 using Kashi.Game.Ui.Effects;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Contests;
 
@@ -288,7 +289,7 @@ public sealed partial class ContestPlayers
                 return 0;
             }
 
-            var plain = AppUtils.FileUtils.DecryptText(ScoreKeyText, text);
+            var plain = GameFiles.DecryptText(ScoreKeyText, text);
             return long.TryParse(plain, NumberStyles.Integer, CultureInfo.InvariantCulture, out var score) ? score : 0;
         }
         catch (Exception e)
@@ -301,7 +302,7 @@ public sealed partial class ContestPlayers
     public void SaveScore(long score)
     {
         Log.Info($"contest: {TypeName} score saved {score}");
-        var cipher = AppUtils.FileUtils.EncryptText(ScoreKeyText, score.ToString(CultureInfo.InvariantCulture));
+        var cipher = GameFiles.EncryptText(ScoreKeyText, score.ToString(CultureInfo.InvariantCulture));
         if (cipher is null)
         {
             Log.Warning($"contest: {TypeName} score not stored");

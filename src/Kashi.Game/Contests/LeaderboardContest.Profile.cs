@@ -10,6 +10,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
 using static Kashi.Wire.NetUtility;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Contests;
 
@@ -150,7 +151,7 @@ public sealed partial class LeaderboardContest
 
     /// <summary>The registration date in the contests' date-time form.</summary>
     public static string RegisterText() =>
-        AppUtils.ParsePersianDate(PrefsAccess.Register()).Value.ToString(ContestPlayers.EndTimePattern, CultureInfo.InvariantCulture);
+        GameDates.ParsePersianDate(PrefsAccess.Register()).Value.ToString(ContestPlayers.EndTimePattern, CultureInfo.InvariantCulture);
 
     private static void ShowDialog(MessageObject dialog, Action<DialogBox> verify)
     {

@@ -11,6 +11,7 @@ using Kashi.Game.Ui.Loading;
 using Kashi.Game.Core.Composition;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Contests;
 

@@ -17,6 +17,7 @@ using Kashi.Game.Ui.Widgets;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using L10nType = Kashi.Game.Ui.L10n.GameLocalization.Type;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Contests;
 
@@ -42,7 +43,7 @@ public sealed class LeaderboardMenu : Component
     private Core.Composition.Current<Flow.GameFlow> flows = null!;
 
     [Resolved]
-    private Core.Composition.Current<Flow.PageSwiper> swipers = null!;
+    private Core.Composition.Current<Kashi.Game.Ui.Widgets.PageSwiper> swipers = null!;
 
     /// <summary>Whether the home scene is in front.</summary>
     public bool HomeSceneInFront() => flows.Value?.Scene == Flow.SceneKind.Menu;

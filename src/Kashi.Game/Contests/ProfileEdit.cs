@@ -14,6 +14,9 @@ using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Widgets;
 using static Kashi.Wire.NetUtility;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Contests;
 
@@ -252,7 +255,7 @@ public sealed class ProfileEdit : Component
     {
         var now = AppUtils.Now;
         var text = PrefsAccess.GetString(NextEditKey, null);
-        var next = AppUtils.TryParseDate(text, out var date) ? date : now.AddSeconds(-5);
+        var next = GameDates.TryParseDate(text, out var date) ? date : now.AddSeconds(-5);
         return now > next;
     }
 
@@ -330,7 +333,7 @@ public sealed class ProfileEdit : Component
     private async Task SaveSteps()
     {
         var text = Input?.Text ?? string.Empty;
-        if (!AppUtils.IsPlayerName(text))
+        if (!TextChecks.IsPlayerName(text))
         {
             Show(WrongNameDialog);
             SendEvent("name_wrong");
@@ -388,7 +391,7 @@ public sealed class ProfileEdit : Component
         host.ReadProfile();
         if (old != text)
         {
-            PrefsAccess.SetString(NextEditKey, NextEditMoment(AppUtils.Now).ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);
+            PrefsAccess.SetString(NextEditKey, NextEditMoment(AppUtils.Now).ToString(GameDates.DatePattern, CultureInfo.InvariantCulture), important: true);
             SendEvent("name_changed");
         }
 

@@ -7,6 +7,7 @@ using Kashi.Game.Online.Client;
 using Kashi.Game.Core.Composition;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.DevTools;
 
@@ -86,7 +87,7 @@ public sealed class AccountTest : Component
     }
 
     protected override void OnUpdate() =>
-        BackgroundBox?.Text = AppUtils.RunInBackground ? "Runs in the background" : "Stops in the background";
+        BackgroundBox?.Text = DeviceFacts.RunInBackground ? "Runs in the background" : "Stops in the background";
 
     protected override void OnDestroyed()
     {

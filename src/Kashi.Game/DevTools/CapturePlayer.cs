@@ -1,4 +1,5 @@
 using Kashi.Game.Flow;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.DevTools;
 

@@ -4,6 +4,8 @@ using Kashi.Engine.Input;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Client;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.DevTools;
 
@@ -94,7 +96,7 @@ public sealed class ChatTest : Component
         {
             if (dirty)
             {
-                var time = lastTime is null ? string.Empty : "  [" + new PersianDate(AppUtils.ParseDateOrNow(lastTime)) + "]";
+                var time = lastTime is null ? string.Empty : "  [" + new PersianDate(GameDates.ParseDateOrNow(lastTime)) + "]";
                 shown = log + time;
                 dirty = false;
             }

@@ -11,6 +11,9 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Flow;
 

@@ -1,6 +1,9 @@
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Level.Hearts;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Flow;
 

@@ -1,3 +1,4 @@
+using Kashi.Game.Flow.LevelRun;
 namespace Kashi.Game.Flow;
 
 public sealed partial class GameManager

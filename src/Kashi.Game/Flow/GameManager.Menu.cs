@@ -7,6 +7,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Engine.Core;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Flow;
 
@@ -107,7 +108,7 @@ public sealed partial class GameManager
     /// <summary>Outside the home region: the stored choice, or the question once a scene after the splash is ready.</summary>
     private async Task LanguagePrompt()
     {
-        if (AppUtils.UsePersian())
+        if (DeviceFacts.UsePersian())
         {
             return;
         }

@@ -6,6 +6,9 @@ using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Flow.Startup;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Flow;
 
@@ -26,7 +29,7 @@ public sealed partial class GameManager
     public async Task OnNetworkStartup(NetworkStartup.GameNetworkData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        SetUpdateRequired(AppUtils.CompareVersionNumber(data.Version) == VersionState.Old);
+        SetUpdateRequired(TextChecks.CompareVersionNumber(data.Version) == VersionState.Old);
         var message = IsUpdateRequired() ? data.OldMessage : data.NewMessage;
         Steps.Run(() => OnGameUpdate(data), "The update dialog");
         var ads = data.VideoAd ?? new NetworkStartup.GameNetworkVideoAdData();
@@ -36,7 +39,7 @@ public sealed partial class GameManager
         offers.ExtraHeartSwitch = ads.FreeHeart;
         offers.SpinnerSwitch = ads.FreeSpinner;
 
-        if (!AppUtils.UsePersian() || LanguageState.Current != Language.Persian)
+        if (!DeviceFacts.UsePersian() || LanguageState.Current != Language.Persian)
         {
             return;
         }

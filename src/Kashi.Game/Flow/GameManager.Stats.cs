@@ -7,6 +7,11 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Flow.LevelRun;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Flow;
 
@@ -88,7 +93,7 @@ public sealed partial class GameManager
         await Wait.NextFrame();
         try
         {
-            var registered = AppUtils.ParsePersianDate(PrefsAccess.Register());
+            var registered = GameDates.ParsePersianDate(PrefsAccess.Register());
             if (service.Account is not { } account)
             {
                 return;

@@ -12,6 +12,12 @@ using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Flow.Localization;
+using Kashi.Game.Flow.Startup;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Flow;
 

@@ -1,4 +1,5 @@
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Flow;
 
@@ -11,5 +12,5 @@ public interface INetworkCheck
 /// <summary>The device's own answer.</summary>
 public sealed class DeviceNetworkCheck : INetworkCheck
 {
-    public bool IsAvailable() => AppUtils.IsOnline();
+    public bool IsAvailable() => DeviceFacts.IsOnline();
 }

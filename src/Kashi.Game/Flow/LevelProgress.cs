@@ -1,5 +1,6 @@
 using Kashi.Game.Core.Store;
 using Kashi.Game.Town;
+using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Flow;
 

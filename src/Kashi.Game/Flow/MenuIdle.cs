@@ -2,6 +2,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.Flow;
 

@@ -3,6 +3,7 @@ using Kashi.Game.Core.Composition;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Share;
+using Kashi.Game.Flow.Settings;
 
 namespace Kashi.Game.Flow;
 

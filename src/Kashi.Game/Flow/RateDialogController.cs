@@ -10,6 +10,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Flow;
 
@@ -196,14 +197,14 @@ public sealed class RateDialogController : Component
         try
         {
             var account = accounts.AccountDetails();
-            var device = await Task.Run(() => JsonSerializer.Serialize(AppUtils.GetDeviceSummary(), DeviceJson));
+            var device = await Task.Run(() => JsonSerializer.Serialize(DeviceFacts.GetDeviceSummary(), DeviceJson));
             var request = new WebRequest(TimeoutSeconds);
             request.AddField("kind", RequestKind);
             request.AddField("rating", Selected + 1);
             request.AddField("comment", comment);
-            request.AddField("version", AppUtils.AppVersion);
+            request.AddField("version", DeviceFacts.AppVersion);
             request.AddField("name", account.Name ?? string.Empty);
-            request.AddField("device_id", AppUtils.DeviceId());
+            request.AddField("device_id", DeviceFacts.DeviceId());
             request.AddField("username", account.Username ?? string.Empty);
             request.AddField("email", accounts.SignedInEmail() ?? string.Empty);
             request.AddField("level", progress.ReportedLevel);

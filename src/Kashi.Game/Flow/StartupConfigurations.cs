@@ -1,3 +1,4 @@
+using Kashi.Game.Flow.Startup;
 namespace Kashi.Game.Flow;
 
 /// <summary>The start-up configuration documents of the run, handed on as the download parses them; the game manager applies them.</summary>

@@ -7,6 +7,7 @@ using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
 using static Kashi.Wire.NetUtility;
+using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.Flow;
 

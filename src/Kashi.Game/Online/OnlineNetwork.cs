@@ -1,4 +1,5 @@
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Online;
 
@@ -9,10 +10,10 @@ namespace Kashi.Game.Online;
 /// </summary>
 public sealed class OnlineNetwork
 {
-    private volatile Func<bool> check = AppUtils.IsOnline;
+    private volatile Func<bool> check = DeviceFacts.IsOnline;
 
     public bool IsNetworkReachable() => check();
 
     /// <summary>Puts <paramref name="reachable"/> in place of the device's answer; none: the device's again.</summary>
-    public void Use(Func<bool>? reachable) => check = reachable ?? AppUtils.IsOnline;
+    public void Use(Func<bool>? reachable) => check = reachable ?? DeviceFacts.IsOnline;
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Online;
 
@@ -51,7 +52,7 @@ public static class OnlineSettings
 
     /// <summary>An address setting with the application's short name put in its place.</summary>
     public static string Address(string name) =>
-        Get(name).Replace(AppPlaceholder, AppUtils.AppShortName(), StringComparison.Ordinal);
+        Get(name).Replace(AppPlaceholder, DeviceFacts.AppShortName(), StringComparison.Ordinal);
 
     /// <summary>A list setting (JSON array in the file, or comma-separated text).</summary>
     public static IReadOnlyList<string> GetList(string name) =>

@@ -20,7 +20,10 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Flow.Localization;
+using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Scenes;
 

@@ -5,6 +5,8 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Flow.Startup;
+using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Scenes;
 
@@ -26,7 +28,7 @@ public static class IntroSetup
         var o = new SceneObject("Intro");
         o.KeepAcrossLoads();
         o.AddComponent<IntroGame>();
-        o.AddComponent<Flow.IntroScene>(s =>
+        o.AddComponent<Kashi.Game.Flow.Startup.IntroScene>(s =>
         {
             s.GameMnage = ManagerTemplate();
             s.Market = MarketSettings.FromSettings();

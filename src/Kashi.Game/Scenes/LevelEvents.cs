@@ -14,7 +14,8 @@ using Kashi.Game.Events.Streak;
 using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Scenes;
 

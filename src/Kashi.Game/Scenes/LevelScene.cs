@@ -21,6 +21,9 @@ using Kashi.Game.Level.Hearts;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Flow.LevelRun;
+using Kashi.Game.Flow.Localization;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Scenes;
 
@@ -152,7 +155,7 @@ public static class LevelScene
         flow.EndsLevel = false;
         WireLevelEnd(controllerObject, match, bar, features);
         var top = TopBar(scene);
-        controllerObject.AddComponent<Flow.LevelSceneController>(c =>
+        controllerObject.AddComponent<Kashi.Game.Flow.LevelRun.LevelSceneController>(c =>
         {
             c.TopScene.Root = top.Root;
             c.TopScene.Level = title;
@@ -236,8 +239,8 @@ public static class LevelScene
         canvas.AddComponent<Canvas>().SortingOrder = 20;
         var bar = PanelParts.Element(canvas, "Bar", new Vector2(0.5f, 1f), new Vector2(1080f, 200f), new Vector2(0f, -110f));
         var animator = bar.SceneObject.AddComponent<Animator>();
-        animator.AddState(Flow.LevelSceneController.EnterState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.7f), new Keyframe(0.22f, 1.05f), new Keyframe(0.32f, 1f)));
-        animator.AddState(Flow.LevelSceneController.LeaveState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f)));
+        animator.AddState(Kashi.Game.Flow.LevelRun.LevelSceneController.EnterState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.7f), new Keyframe(0.22f, 1.05f), new Keyframe(0.32f, 1f)));
+        animator.AddState(Kashi.Game.Flow.LevelRun.LevelSceneController.LeaveState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0f)));
         bar.SceneObject.SetActive(false);
 
         var x = LanguageState.IsRightToLeft ? 440f : -440f;

@@ -15,13 +15,7 @@ public static class SceneSetup
         Fonts();
     }
 
-    public static void Fonts()
-    {
-        if (!FontSetHolder.HasFontSet)
-        {
-            FontSet.CreateGameSet().Register();
-        }
-    }
+    public static void Fonts() => FontSet.EnsureGameSet();
 
     /// <summary>The dialog service (and the loading overlay) of a look-and-test scene, unless one lives on.</summary>
     public static GameMessage Overlays(bool loading = true)

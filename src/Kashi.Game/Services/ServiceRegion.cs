@@ -1,4 +1,6 @@
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services;
 
@@ -8,7 +10,7 @@ public sealed class ServiceRegion(StoreLinks store)
     /// <summary>Replaces the device's answer (tests, demos); null asks the device.</summary>
     public bool? HomeOverride { get; set; }
 
-    public bool IsHomeRegion() => HomeOverride ?? AppUtils.DetectRegion() == RegionLanguage.Persian;
+    public bool IsHomeRegion() => HomeOverride ?? DeviceFacts.DetectRegion() == RegionLanguage.Persian;
 
     /// <summary>House promotions run on the home markets, and elsewhere only in the home region.</summary>
     public bool PromoAllowed() => store.Market is StoreMarket.Bazaar or StoreMarket.Myket || IsHomeRegion();

@@ -1,5 +1,6 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Shop;
 

@@ -7,6 +7,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Shop;
 
@@ -41,7 +42,7 @@ public sealed class GameOffer : Component
     {
         var s = Settings;
         var pack = s.Pack;
-        s.BeginDate = AppUtils.ParsePersianDate(pack.BeginTime).Value;
+        s.BeginDate = GameDates.ParsePersianDate(pack.BeginTime).Value;
         SetText(s.Tile, pack.Title);
         if (s.Banner is not null)
         {

@@ -1,5 +1,7 @@
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Shop;
 
@@ -24,7 +26,7 @@ public sealed class GameOfferData
         foreach (var pack in Offer.Pack)
         {
             PrefsAccess.DeleteKey(BeginKey(pack.ProductId));
-            var now = AppUtils.PersianNow().ToString(PersianDate.DefaultPattern);
+            var now = GameDates.PersianNow().ToString(PersianDate.DefaultPattern);
             PrefsAccess.SetString(BeginKey(pack.ProductId), now, important: false);
             pack.BeginTime = now;
         }

@@ -8,6 +8,8 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Shop;
 
@@ -58,7 +60,7 @@ public sealed class GameOfferManager : Component
     public Func<IReadOnlyList<string>> Addresses { get; set; } = static () => GameSettings().ToList();
 
     /// <summary>Whether the network can be reached.</summary>
-    public Func<bool> NetworkReachable { get; set; } = AppUtils.IsOnline;
+    public Func<bool> NetworkReachable { get; set; } = DeviceFacts.IsOnline;
 
     /// <summary>Plays a pack's sound; the shared sound channel unless set.</summary>
     public Action<AudioClip>? PlaySound { get; set; }
@@ -291,7 +293,7 @@ public sealed class GameOfferManager : Component
     {
         foreach (var pack in data.Offer.Pack.ToList())
         {
-            if (!pack.Active || !pack.HasBegun() || !pack.CanObtain() || AppUtils.CompareVersion(pack.Version) != VersionState.Updated)
+            if (!pack.Active || !pack.HasBegun() || !pack.CanObtain() || TextChecks.CompareVersion(pack.Version) != VersionState.Updated)
             {
                 continue;
             }

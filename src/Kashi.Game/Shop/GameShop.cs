@@ -10,6 +10,8 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Shop;
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Shop;
 

@@ -11,6 +11,8 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Shop;
 
@@ -309,7 +311,7 @@ public sealed class HomeOffersController : Component
         HourlyVideoLocked = true;
         wallet.AddCoins(PlayerWallet.HourlyVideoCoins);
         wallet.ReportCoinsSource(PlayerWallet.HourlyVideoCoins, VideoItemType, VideoItem);
-        var next = AppUtils.NowTrimmed().AddSeconds(links.FreeVideoInterval);
+        var next = GameDates.NowTrimmed().AddSeconds(links.FreeVideoInterval);
         FindOffer(icon)?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);
         await Wait.While(() => messages.Value?.IsDialogOpen ?? false);
@@ -334,7 +336,7 @@ public sealed class HomeOffersController : Component
     {
         ArgumentNullException.ThrowIfNull(icon);
         var offer = FindOffer(icon);
-        var now = AppUtils.NowTrimmed();
+        var now = GameDates.NowTrimmed();
         var next = now.AddSeconds(spinInterval.Seconds);
         offer?.TimelineEvent?.SetDate(next);
         icon.Time?.SetEndTime(0, next);

@@ -3,6 +3,7 @@ using Kashi.Engine.Audio;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Shop;
 
@@ -66,7 +67,7 @@ public sealed class OfferPack
     public void CountObtained() => PrefsAccess.SetInt(ObtainedKey, Obtained() + 1, important: true);
 
     /// <summary>The clock is not earlier than the begin time; an unreadable begin time counts as now.</summary>
-    public bool HasBegun() => !(AppUtils.Now < AppUtils.ParsePersianDate(BeginTime).Value);
+    public bool HasBegun() => !(AppUtils.Now < GameDates.ParsePersianDate(BeginTime).Value);
 
     public bool IsDisplayable() => Icon is not null && Banner is not null && Active && ProductId > 0 && Price > 0;
 }

@@ -15,6 +15,9 @@ using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Shop;
 
@@ -554,7 +557,7 @@ public sealed class PiggyBank : Component
 
     private static string Stamp(DateTime time) => time.ToString("O", CultureInfo.InvariantCulture);
 
-    private static DateTime Parse(string text) => AppUtils.ParseDateOrNow(text);
+    private static DateTime Parse(string text) => GameDates.ParseDateOrNow(text);
 
     /// <summary>The panel's text with the amount from which the bank can be broken, the bar's middle mark.</summary>
     public string Description() =>

@@ -3,6 +3,7 @@ using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Shop;
 
@@ -30,7 +31,7 @@ public sealed class TimelineEvent
     public string LimitDateKey => LimitDatePrefix + Setting.Name;
 
     /// <summary>The stored limit date; one second ahead of now while none is stored.</summary>
-    public DateTime GetDate() => AppUtils.ParseDateOrNow(
+    public DateTime GetDate() => GameDates.ParseDateOrNow(
         PrefsAccess.GetString(LimitDateKey, null) ?? Stamp(Now().AddSeconds(1)));
 
     public void SetDate(DateTime date) => PrefsAccess.SetString(LimitDateKey, Stamp(date), important: true);

@@ -3,6 +3,9 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Shop;
 
@@ -24,12 +27,12 @@ public sealed class UpdateBonus
     public void GetBonus(GameShopManager? shop, Action? refreshDoubleScore = null)
     {
         var gift = Gifts;
-        var elapsed = AppUtils.PersianNow() - AppUtils.ParsePersianDate(PrefsAccess.Register());
+        var elapsed = GameDates.PersianNow() - GameDates.ParsePersianDate(PrefsAccess.Register());
         var level = GameEvents.CurrentLevel;
         if (elapsed >= TimeSpan.FromMinutes(20) && level > 9)
         {
             var stored = PrefsAccess.GetString(CodeKey, NoCode);
-            if (AppUtils.IsGiftCode(stored) && gift.Version == AppUtils.AppVersion && AppUtils.IsGiftCode(gift.Code) && gift.Code != stored)
+            if (TextChecks.IsGiftCode(stored) && gift.Version == DeviceFacts.AppVersion && TextChecks.IsGiftCode(gift.Code) && gift.Code != stored)
             {
                 if (shop is not null)
                 {
@@ -43,7 +46,7 @@ public sealed class UpdateBonus
                 }
 
                 refreshDoubleScore?.Invoke();
-                GameEvents.Report("App", "UPDATE_GIFT_" + AppUtils.AppVersion);
+                GameEvents.Report("App", "UPDATE_GIFT_" + DeviceFacts.AppVersion);
                 Record(gift.Code);
                 return;
             }

@@ -12,7 +12,9 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Showcase;
 
@@ -212,7 +214,7 @@ public static class AdsScene
                 new ContentBanner
                 {
                     Enabled = true,
-                    Package = Core.Util.AppUtils.AppIdentifier,
+                    Package = DeviceFacts.AppIdentifier,
                     Replay = 1,
                     Banner = [new UrlBanner { Button = true, Install = "com.kashi.wordgarden", Url = "https://kashi.game/word-garden", Sprite = ["sunflower", "blossom", "tulip"] }],
                 },

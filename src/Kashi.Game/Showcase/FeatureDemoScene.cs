@@ -5,6 +5,7 @@ using Kashi.Engine.Core;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Showcase;
 
@@ -42,7 +43,7 @@ public static class FeatureDemoScene
         }
 
         // The end of the demo plays it again instead of going on to the stored level.
-        if (World.FindFirst<Flow.LevelPlay>(includeInactive: true) is { } flow)
+        if (World.FindFirst<Kashi.Game.Flow.LevelRun.LevelPlay>(includeInactive: true) is { } flow)
         {
             var name = language == Language.English ? Name + "-en" : Name;
             flow.NextScene = () => Engine.Core.Scenes.Load(name);

@@ -8,6 +8,7 @@ using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Scenes;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Showcase;
 

@@ -9,7 +9,7 @@ using Kashi.Game.Online.Client;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 using static Kashi.Wire.NetUtility;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
 
 namespace Kashi.Game.Showcase;
 

@@ -8,7 +8,9 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Showcase;
 

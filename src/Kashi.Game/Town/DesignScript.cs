@@ -7,6 +7,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Town;
 

@@ -8,6 +8,8 @@ using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Town;
 
@@ -72,12 +74,12 @@ public sealed class GameMakeover : Component
     [Resolved]
     private TownSpan span = null!;
 
-    private AppUtils.TemplatePool? starFlights;
+    private TemplatePool? starFlights;
 
     public int TownCount => Settings.Towns.Count;
 
     /// <summary>The pool the objects' star flights come from, made at the first flight; none without a flight template.</summary>
-    public AppUtils.TemplatePool? StarFlights()
+    public TemplatePool? StarFlights()
     {
         if (Settings.InternalStarsEvent is not { } template)
         {
@@ -86,7 +88,7 @@ public sealed class GameMakeover : Component
 
         if (starFlights is null || starFlights.Template != template)
         {
-            starFlights = new AppUtils.TemplatePool(template, activeOnGet: true);
+            starFlights = new TemplatePool(template, activeOnGet: true);
         }
 
         return starFlights;

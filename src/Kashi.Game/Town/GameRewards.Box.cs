@@ -11,6 +11,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Town;
 
@@ -37,7 +38,7 @@ public sealed partial class GameRewards
     ];
 
     private readonly List<RewardScript> icons = new();
-    private AppUtils.TemplatePool? simplePool;
+    private TemplatePool? simplePool;
 
     /// <summary>Where booster-like icons fly in the home scene (its play button).</summary>
     public SceneObject? PlayLevelButton;
@@ -160,7 +161,7 @@ public sealed partial class GameRewards
 
             var slot = slots[slotIndex];
             slot.SetActive(true);
-            var icon = AppUtils.Spawn(RewardContent, slot, true).GetComponent<RewardScript>();
+            var icon = SceneObjectTools.Spawn(RewardContent, slot, true).GetComponent<RewardScript>();
             if (icon is null)
             {
                 continue;
@@ -326,7 +327,7 @@ public sealed partial class GameRewards
         var cancel = DestroyCancellation;
         if (SimpleRewardContent is not null)
         {
-            simplePool ??= new AppUtils.TemplatePool(SimpleRewardContent, activeOnGet: true);
+            simplePool ??= new TemplatePool(SimpleRewardContent, activeOnGet: true);
         }
 
         var bar = topBar.Value;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Town;
 

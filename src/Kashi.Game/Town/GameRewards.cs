@@ -8,6 +8,7 @@ using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Level.Hearts;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Town;
 

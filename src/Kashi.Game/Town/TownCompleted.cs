@@ -8,6 +8,8 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Town;
 
@@ -99,7 +101,7 @@ public sealed class TownCompleted : Component
             return;
         }
 
-        var pool = new AppUtils.TemplatePool(EffectBuild, activeOnGet: true);
+        var pool = new TemplatePool(EffectBuild, activeOnGet: true);
         foreach (var o in objects)
         {
             if (o.Object.Count == 0)

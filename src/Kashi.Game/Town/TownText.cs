@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Town;
 

@@ -8,6 +8,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Town;
 

@@ -9,6 +9,8 @@ using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
+using Kashi.Game.Flow.Settings;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.App;
 

@@ -9,6 +9,7 @@ using Kashi.Game.Shop;
 using Kashi.Game.Town.Screens;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.App;
 

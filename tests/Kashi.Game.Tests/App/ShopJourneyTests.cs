@@ -7,6 +7,7 @@ using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
+using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.Tests.App;
 

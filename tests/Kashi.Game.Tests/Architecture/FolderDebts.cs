@@ -16,9 +16,6 @@ public static class FolderDebts
 
         // Contests -> Scenes
         "Contests.Screens.LeaderboardPage -> Scenes.EmptyBoardNote",
-        "Contests.Screens.LeaderboardPage -> Scenes.PanelParts",
-        "Contests.Screens.PrizeTable -> Scenes.PanelParts",
-        "Contests.Screens.ProfilePanel -> Scenes.PanelParts",
 
         // Core -> Ui
         "Core.Store.SaveTroubleNotice -> Ui.Dialogs.GameMessage",
@@ -27,31 +24,24 @@ public static class FolderDebts
         "Core.Store.SaveTroubleNotice -> Ui.L10n.LanguageState",
 
         // Events -> Scenes
-        "Events.Screens.ApplePanel -> Scenes.PanelParts",
-        "Events.Screens.EventPanelParts -> Scenes.PanelParts",
-        "Events.Screens.PassScreen -> Scenes.PanelParts",
-        "Events.Screens.StreakPanel -> Scenes.PanelParts",
-        "Events.Screens.WheelPanel -> Scenes.PanelParts",
 
         // Flow -> Contests
-        "Flow.TopBarController -> Contests.LeaderboardContest",
-        "Flow.TopBarController -> Contests.ProfileUI",
-        "Flow.Screens.TopBar -> Contests.ProfileUI",
+        "Flow.TopBars.TopBarController -> Contests.LeaderboardContest",
+        "Flow.TopBars.TopBarController -> Contests.ProfileUI",
+        "Flow.TopBars.Screens.TopBar -> Contests.ProfileUI",
 
         // Flow -> Events
 
         // Flow -> Scenes
-        "Flow.Screens.RateDialog -> Scenes.PanelParts",
-        "Flow.Screens.TopBar -> Scenes.PanelParts",
 
         // Level -> Flow
-        "Level.Boosters.BoosterBarController -> Flow.LevelDataInfo",
-        "Level.Boosters.HintPanel -> Flow.PlayerWallet",
-        "Level.End.GameRevival -> Flow.PlayerWallet",
-        "Level.End.GameVictoryLevel -> Flow.PlayerWallet",
-        "Level.End.LevelPanel -> Flow.PlayerWallet",
-        "Level.End.LevelResults -> Flow.LevelDataInfo",
-        "Level.Hearts.HealthSystem -> Flow.PlayerWallet",
+        "Level.Boosters.BoosterBarController -> Flow.LevelRun.LevelDataInfo",
+        "Level.Boosters.HintPanel -> Flow.Wallet.PlayerWallet",
+        "Level.End.GameRevival -> Flow.Wallet.PlayerWallet",
+        "Level.End.GameVictoryLevel -> Flow.Wallet.PlayerWallet",
+        "Level.End.LevelPanel -> Flow.Wallet.PlayerWallet",
+        "Level.End.LevelResults -> Flow.LevelRun.LevelDataInfo",
+        "Level.Hearts.HealthSystem -> Flow.Wallet.PlayerWallet",
         "Level.End.GameRevival -> Flow.LevelProgress",
         "Level.End.GameVictoryLevel -> Flow.LevelProgress",
         "Level.End.LevelPanel -> Flow.LevelProgress",
@@ -59,10 +49,6 @@ public static class FolderDebts
         "Level.Hearts.HealthSystem -> Flow.LevelProgress",
 
         // Level -> Scenes
-        "Level.Screens.BoosterBar -> Scenes.MessagePanel",
-        "Level.Screens.BoosterWindow -> Scenes.PanelParts",
-        "Level.Screens.LevelEndScreens -> Scenes.PanelParts",
-        "Level.Screens.TutorialPanel -> Scenes.PanelParts",
 
         // Scenes -> App
         "Scenes.LevelWiring -> App.GameApp",
@@ -81,9 +67,6 @@ public static class FolderDebts
         "Scenes.GameScenes -> Showcase.TownScene",
 
         // Services -> Scenes
-        "Services.Ads.Screens.AdsNativePanel -> Scenes.PanelParts",
-        "Services.Ads.Screens.AdsPanel -> Scenes.PanelParts",
-        "Services.Ads.Screens.PromoPanel -> Scenes.PanelParts",
 
         // Shop -> Events
         "Shop.HomeOffersController -> Events.EventClock",
@@ -93,20 +76,17 @@ public static class FolderDebts
         "Shop.Screens.OfferPanels -> Events.Pass.LunePassChallenge",
 
         // Shop -> Flow
-        "Shop.HomeOffersController -> Flow.PlayerWallet",
-        "Shop.GameShop -> Flow.PlayerWallet",
+        "Shop.HomeOffersController -> Flow.Wallet.PlayerWallet",
+        "Shop.GameShop -> Flow.Wallet.PlayerWallet",
         "Shop.GameShopManager -> Flow.GameFlow",
-        "Shop.GameShopManager -> Flow.PlayerWallet",
-        "Shop.PiggyBank -> Flow.PlayerWallet",
+        "Shop.GameShopManager -> Flow.Wallet.PlayerWallet",
+        "Shop.PiggyBank -> Flow.Wallet.PlayerWallet",
         "Shop.GameShop -> Flow.LevelProgress",
         "Shop.GameShopManager -> Flow.LevelProgress",
         "Shop.HomeOffersController -> Flow.LevelProgress",
         "Shop.SceneOfferPanel -> Flow.LevelProgress",
 
         // Shop -> Scenes
-        "Shop.Screens.OfferPanels -> Scenes.PanelParts",
-        "Shop.Screens.PiggyPanel -> Scenes.PanelParts",
-        "Shop.Screens.ShopPanel -> Scenes.PanelParts",
 
         // Shop -> Town
         "Shop.HomeOffersController -> Town.GameRewards",
@@ -118,18 +98,13 @@ public static class FolderDebts
         "Showcase.ShopScene -> App.GameApp",
 
         // Town -> Flow
-        "Town.GameMakeover -> Flow.PlayerWallet",
-        "Town.GameRewards -> Flow.PlayerWallet",
+        "Town.GameMakeover -> Flow.Wallet.PlayerWallet",
+        "Town.GameRewards -> Flow.Wallet.PlayerWallet",
         "Town.TownSprite -> Flow.SceneKind",
-        "Town.TutorialMenu -> Flow.PlayerWallet",
+        "Town.TutorialMenu -> Flow.Wallet.PlayerWallet",
         "Town.TutorialMenu -> Flow.LevelProgress",
 
         // Town -> Scenes
-        "Town.Screens.RewardBoxPanel -> Scenes.PanelParts",
-        "Town.Screens.RewardPreviewPanel -> Scenes.PanelParts",
-        "Town.Screens.TownCompletedPanel -> Scenes.PanelParts",
-        "Town.Screens.TownScreen -> Scenes.PanelParts",
-        "Town.Screens.TownTutorialPanel -> Scenes.PanelParts",
     ];
 
     /// <summary>Types outside the scenes and the screens that load or register a scene.</summary>

@@ -6,6 +6,7 @@ using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Wire.NetUtility.Receive;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Contests;
 
@@ -48,7 +49,7 @@ public sealed class LeaderboardContestTests : IDisposable
     [Fact]
     public void A_period_close_cut_short_by_the_board_going_away_takes_the_loading_overlay_down()
     {
-        Kashi.Game.Scenes.LoadingPanel.Build();
+        Kashi.Game.Ui.Loading.LoadingPanel.Build();
         var service = ClientService.Create(ServiceType.WeeklyLeaderboardGroups);
         h.Host.Step();
         service.DispatchMessage(new Change(ReceiveType.Leader, ToJson(new List<LeaderboardGroupOptimize> { new() { Active = false, Finish = true, A = "{}", N = "Top", S = 9 } })), true);

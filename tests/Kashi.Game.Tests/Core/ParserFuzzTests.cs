@@ -14,6 +14,9 @@ using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 using Xunit.Abstractions;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core;
 
@@ -179,7 +182,7 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
             "level" => t => BoardModel.ParseLevel(t, byFeature: t.Length % 2 == 0),
             "level bytes" => t => BoardModel.ParseLevel(LevelText.FromStoredBytes(Encoding.Latin1.GetBytes(t)), byFeature: true),
             "profile map" => t => new JsonMapper().ToMap(t),
-            "profile cipher" => t => AppUtils.FileUtils.DecryptText(key, t),
+            "profile cipher" => t => GameFiles.DecryptText(key, t),
             "start-up configuration" => t => GameSettings.Parse(t),
             "offer pack" => t => GameOfferPack.Parse(t),
             "shop object" => t => GameProducts.ReadObject(t),
@@ -197,7 +200,7 @@ public sealed class ParserFuzzTests(ITestOutputHelper output)
             },
             "invitation answer" => t => new JsonMapper().ToObjectNormal<InviteServer>(t),
             "ad outcome" => t => DesktopAdNetwork.ParseOutcome(t),
-            "dates" => t => _ = (AppUtils.TryParseDate(t, out _), PersianDate.TryParse(t, out _)),
+            "dates" => t => _ = (GameDates.TryParseDate(t, out _), PersianDate.TryParse(t, out _)),
             "avatar" => t => Kashi.Game.Contests.ContestPlayers.ReadAvatar(t),
             "named assets" => t => NamedAssets.Parse(t, "fuzz"),
             _ => throw new ArgumentOutOfRangeException(nameof(parser)),

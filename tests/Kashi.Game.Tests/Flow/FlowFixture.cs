@@ -9,6 +9,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Flow;
 

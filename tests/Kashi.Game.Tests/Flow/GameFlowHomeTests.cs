@@ -3,6 +3,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Flow;
 

@@ -5,6 +5,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using EngineScenes = Kashi.Engine.Core.Scenes;
+using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.Tests.Flow;
 

@@ -11,6 +11,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
+using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.Tests.Flow;
 

@@ -10,6 +10,8 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.Startup;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Flow;
 
@@ -24,19 +26,19 @@ public sealed class IntroTests : IDisposable
     public void The_intro_sets_the_language_first_and_makes_the_manager_one_frame_later_once_per_run()
     {
         LanguageState.SetLanguage(Language.English);
-        Kashi.Game.Flow.IntroScene? intro = null;
+        Kashi.Game.Flow.Startup.IntroScene? intro = null;
         flow.Start(() =>
         {
             var o = new SceneObject("Intro");
             o.AddComponent<IntroGame>();
-            intro = o.AddComponent<Kashi.Game.Flow.IntroScene>(s => s.GameMnage = IntroSetup.ManagerTemplate());
+            intro = o.AddComponent<Kashi.Game.Flow.Startup.IntroScene>(s => s.GameMnage = IntroSetup.ManagerTemplate());
         });
 
         // The store is Bazaar by default: the home region, so Persian.
         Assert.True(AppUtils.UseServerTime);
         Assert.Equal(Language.Persian, LanguageState.Current);
         Assert.Null(TestServices.Live<GameManager>());
-        Assert.NotNull(AppUtils.FileUtils.MasterKey);
+        Assert.NotNull(GameFiles.MasterKey);
         Assert.True(TestServices.Current.GetRequiredService<RunStart>().IntroDone);
 
         flow.Host.Step();
@@ -51,7 +53,7 @@ public sealed class IntroTests : IDisposable
         AppUtils.UseServerTime = false;
         var again = new SceneObject("Intro again");
         again.AddComponent<IntroGame>();
-        var second = again.AddComponent<Kashi.Game.Flow.IntroScene>(s => s.GameMnage = IntroSetup.ManagerTemplate());
+        var second = again.AddComponent<Kashi.Game.Flow.Startup.IntroScene>(s => s.GameMnage = IntroSetup.ManagerTemplate());
         flow.Host.Step(2);
         Assert.True(AppUtils.UseServerTime);
         Assert.Same(manager, TestServices.Live<GameManager>());

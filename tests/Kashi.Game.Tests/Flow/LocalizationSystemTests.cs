@@ -3,6 +3,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Flow.Localization;
 
 namespace Kashi.Game.Tests.Flow;
 

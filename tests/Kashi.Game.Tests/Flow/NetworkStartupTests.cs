@@ -11,6 +11,8 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.Tests.Flow;
 

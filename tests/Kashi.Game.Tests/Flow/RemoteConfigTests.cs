@@ -2,6 +2,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.RemoteValues;
 
 namespace Kashi.Game.Tests.Flow;
 

@@ -2,6 +2,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Flow.Settings;
 
 namespace Kashi.Game.Tests.Flow;
 

@@ -16,6 +16,8 @@ using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Flow.Settings;
+using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.Tests.Scenes;
 

@@ -9,6 +9,9 @@ using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Tests.Online;
 using static Kashi.Wire.NetUtility;
+using Kashi.Game.Flow.Settings;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Scenes;
 

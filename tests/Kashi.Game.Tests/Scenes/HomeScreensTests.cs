@@ -9,6 +9,7 @@ using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Scenes;
 

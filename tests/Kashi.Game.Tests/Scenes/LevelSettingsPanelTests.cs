@@ -4,6 +4,8 @@ using Kashi.Game.Ui.Audio;
 using Kashi.Game.Flow;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Flow.LevelRun;
+using Kashi.Game.Flow.Settings;
 
 namespace Kashi.Game.Tests.Scenes;
 
@@ -19,7 +21,7 @@ public sealed class LevelSettingsPanelTests
     {
         using var level = new LevelHarness(true, number, Enumerable.Repeat(Three, number + 1).ToArray());
         level.WaitPlayable();
-        var top = World.FindFirst<Kashi.Game.Flow.LevelSceneController>()!.TopScene;
+        var top = World.FindFirst<Kashi.Game.Flow.LevelRun.LevelSceneController>()!.TopScene;
         Assert.True(top.Settings!.ActiveInHierarchy);
         Assert.Equal(number > 3, top.Exit!.ActiveInHierarchy);
 

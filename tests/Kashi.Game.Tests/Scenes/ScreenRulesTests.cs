@@ -8,6 +8,9 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Scenes;
 
@@ -253,7 +256,7 @@ public sealed class ScreenRulesTests : IDisposable
         if (persian)
         {
             var calendar = new System.Globalization.PersianCalendar();
-            Assert.Equal(Kashi.Game.Core.Util.PersianDigits.ToPersianDigits(calendar.GetDayOfMonth(today).ToString(System.Globalization.CultureInfo.InvariantCulture)), day);
+            Assert.Equal(Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(calendar.GetDayOfMonth(today).ToString(System.Globalization.CultureInfo.InvariantCulture)), day);
             Assert.All(texts, t => Assert.False(t.Any(char.IsAsciiLetterOrDigit), $"'{t}' on a Persian calendar page"));
         }
         else

@@ -5,6 +5,9 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -21,7 +24,7 @@ public sealed class GameOfferManagerTests : IDisposable
     {
         Active = true,
         Name = name,
-        Version = version ?? AppUtils.AppVersion,
+        Version = version ?? DeviceFacts.AppVersion,
         ProductId = 12,
         Price = 49900,
         Icon = TestSprites.Make("icon"),
@@ -89,7 +92,7 @@ public sealed class GameOfferManagerTests : IDisposable
         manager.OfflineData!.Offer.Pack[3].Active = false;
         used.CountObtained();
         shop!.Host.Step();
-        Assert.Equal(AppUtils.PersianNow().ToString(PersianDate.DefaultPattern), manager.OfflineData.Offer.Pack[0].BeginTime);
+        Assert.Equal(GameDates.PersianNow().ToString(PersianDate.DefaultPattern), manager.OfflineData.Offer.Pack[0].BeginTime);
         Load();
         Assert.True(manager.AllLoaded);
         var popup = Assert.Single(manager.Popups);

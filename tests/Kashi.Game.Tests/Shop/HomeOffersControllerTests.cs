@@ -8,6 +8,8 @@ using Kashi.Game.Flow;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -117,7 +119,7 @@ public sealed class HomeOffersControllerTests : IDisposable
     public void The_start_up_sequence_runs_on_the_eighth_visit_opens_shop_offers_first_and_then_checks_the_gift()
     {
         Watch();
-        var gift = new UpdateBonus { Gifts = new UpdateBonus.GiftUpdate { Code = "GIFT1", Version = AppUtils.AppVersion } };
+        var gift = new UpdateBonus { Gifts = new UpdateBonus.GiftUpdate { Code = "GIFT1", Version = DeviceFacts.AppVersion } };
         Startup.Counter = 6;
         Start(gift,
             new GameOffers { TimelineEvent = Event("free", SceneOffer.Type.FreeOffers, free: FreeOfferKind.VideoAds_Rows) },
@@ -177,7 +179,7 @@ public sealed class HomeOffersControllerTests : IDisposable
         shop.Host.StepUntil(() => play.IsCompleted);
         Assert.Equal(20, TestServices.Wallet.GetCoins());
         Assert.True(scene.HourlyVideoLocked);
-        Assert.Equal(AppUtils.NowTrimmed().AddSeconds(21600), free.TimelineEvent!.GetDate());
+        Assert.Equal(GameDates.NowTrimmed().AddSeconds(21600), free.TimelineEvent!.GetDate());
         Assert.False(scene.IsOfferAvailable(free));
 
         play = scene.OnHourlyVideoAdsPlay(icon);

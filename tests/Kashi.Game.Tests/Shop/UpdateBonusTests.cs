@@ -4,6 +4,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Shop;
 
@@ -19,7 +20,7 @@ public sealed class UpdateBonusTests : IDisposable
         Gifts = new UpdateBonus.GiftUpdate
         {
             Code = code,
-            Version = version ?? AppUtils.AppVersion,
+            Version = version ?? DeviceFacts.AppVersion,
             Title = "Thanks for updating",
             GiftType = 5,
             Consumable = new ConsumableShop { Coins = 300 },

@@ -1,3 +1,6 @@
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Flow.Startup;
+using Kashi.Game.Flow.TopBars;
 namespace Kashi.Game.Tests.Support;
 
 /// <summary>

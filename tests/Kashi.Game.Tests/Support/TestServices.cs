@@ -3,6 +3,7 @@ using Kashi.Game.App;
 using Kashi.Game.Flow;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Support;
 

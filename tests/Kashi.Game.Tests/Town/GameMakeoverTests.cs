@@ -4,6 +4,7 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using static Kashi.Game.Tests.Town.TownFixture;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Town;
 

@@ -6,6 +6,7 @@ using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using static Kashi.Game.Town.GameRewards;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Town;
 

@@ -7,6 +7,7 @@ using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
+using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Board.Controller;
 
@@ -181,7 +182,7 @@ public sealed partial class TileMatch
             return null;
         }
 
-        var copy = new AppUtils.TemplatePool(MainTile, activeOnGet: true).Get(TilesRoot, active: true);
+        var copy = new TemplatePool(MainTile, activeOnGet: true).Get(TilesRoot, active: true);
         var tile = copy.GetComponent<TileScript>();
         if (tile is null)
         {

@@ -13,6 +13,7 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Core.Composition;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Board.Controller;
 

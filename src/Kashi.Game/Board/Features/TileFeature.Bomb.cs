@@ -2,6 +2,7 @@ using System.Globalization;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Board.Features;
 
@@ -118,7 +119,7 @@ public partial class TileFeature
     protected static string Digits(int value)
     {
         var text = value.ToString(CultureInfo.InvariantCulture);
-        return LanguageState.IsRightToLeft ? Core.Util.PersianDigits.ToPersianDigits(text) ?? text : text;
+        return LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(text) ?? text : text;
     }
 
     // Without a record (a view not yet synced) the view's own counter stands.

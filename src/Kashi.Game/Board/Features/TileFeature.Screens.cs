@@ -214,7 +214,7 @@ public partial class TileFeature
         SceneObject? key = null;
         if (board.GameEffects.Key is { } template)
         {
-            key = AppUtils.Spawn(template, null, true);
+            key = SceneObjectTools.Spawn(template, null, true);
             key.Name = Tile.SceneObject.Name;
             var animator = key.GetComponentInChildren<Animator>();
             if (animator is not null)

@@ -5,6 +5,7 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Board.Features;
 
@@ -180,7 +181,7 @@ public sealed partial class TileMatchFeature
         bar.SetValue(1f - clock.ClampedProgress, 1f);
         if (bar.Text is { } text)
         {
-            var shown = LanguageState.IsRightToLeft ? Kashi.Game.Core.Util.PersianDigits.ToPersianDigits(clock.CurrentText) ?? clock.CurrentText : clock.CurrentText;
+            var shown = LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(clock.CurrentText) ?? clock.CurrentText : clock.CurrentText;
             if (text.Text != shown)
             {
                 text.Text = shown;

@@ -2,6 +2,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Board.Model;
 
@@ -24,7 +25,7 @@ internal static class BoardServices
 
     public static float FromTenThousandths(int value) => AppUtils.FixedToFloat(value);
 
-    public static bool FileExists(string path) => AppUtils.FileUtils.FileExists(path);
+    public static bool FileExists(string path) => GameFiles.FileExists(path);
 
     /// <summary>A plain UTF-8 text file; none when missing or unreadable.</summary>
     public static string? ReadTextFile(string path)
@@ -45,7 +46,7 @@ internal static class BoardServices
     {
         try
         {
-            AppUtils.FileUtils.EnsureDirectory(path);
+            GameFiles.EnsureDirectory(path);
             Kashi.Engine.Storage.AtomicFile.WriteAllBytes(path, LevelText.ToStoredBytes(text));
             Log.Info($"board: wrote {path}");
         }

@@ -336,7 +336,7 @@ public sealed class GameBag : Component
             return;
         }
 
-        var copy = AppUtils.Spawn(TileBlastEffect, parent, true);
+        var copy = SceneObjectTools.Spawn(TileBlastEffect, parent, true);
         var scale = copy.LocalScale;
         copy.Position = obj.Position;
         copy.LocalScale = scale;

@@ -12,6 +12,7 @@ using Kashi.Game.Board.Level;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Composition;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Board.Tiles;
 

@@ -9,7 +9,8 @@ using Kashi.Game.Contests;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Contests.Screens;
 

@@ -3,6 +3,7 @@ using System.Text;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Core.Net;
 
@@ -179,7 +180,7 @@ public sealed partial class WebRequest
         {
             if (reply.Headers.TryGetValue("Date", out var values) && values.Count > 0)
             {
-                ResponseDate = AppUtils.ParseDateOrNow(values[0]);
+                ResponseDate = GameDates.ParseDateOrNow(values[0]);
             }
 
             Log.Info($"web request: response date {ResponseDate.ToString("O", CultureInfo.InvariantCulture)}");

@@ -1,5 +1,6 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Core.Store;
 
@@ -22,6 +23,6 @@ public static class GameStartup
         AppUtils.DisableLogging();
         AppUtils.SetFrameRate(60);
         Log.Info($"startup: server clock reads {ServerTime.Instance.GetLocalNow():o}");
-        AppUtils.TimeZoneName();
+        GameDates.TimeZoneName();
     }
 }

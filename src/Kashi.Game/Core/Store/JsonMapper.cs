@@ -104,7 +104,7 @@ public sealed class JsonMapper
 
         try
         {
-            return AppUtils.FromDictionary<T>(ParseMap(json));
+            return MemberValues.FromDictionary<T>(ParseMap(json));
         }
         catch (Exception ex)
         {
@@ -124,7 +124,7 @@ public sealed class JsonMapper
 
         try
         {
-            return await Task.Run(() => AppUtils.FromDictionary<T>(ParseMap(json))).ConfigureAwait(true);
+            return await Task.Run(() => MemberValues.FromDictionary<T>(ParseMap(json))).ConfigureAwait(true);
         }
         catch (Exception ex)
         {

@@ -1,6 +1,7 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Core.Store;
 
@@ -64,7 +65,7 @@ public static class PrefsAccess
         var date = GetString(RegisterKey, null);
         if (string.IsNullOrEmpty(date))
         {
-            date = AppUtils.PersianNowTrimmed().ToString();
+            date = GameDates.PersianNowTrimmed().ToString();
             SetString(RegisterKey, date, important: true);
         }
 

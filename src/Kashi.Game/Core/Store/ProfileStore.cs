@@ -7,6 +7,7 @@ using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Util;
 using static Kashi.Game.Core.Util.AppUtils;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Core.Store;
 
@@ -222,7 +223,7 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
             await LaterFrame().ConfigureAwait(true);
         }
 
-        var plain = FileUtils.DecryptText(key, data);
+        var plain = GameFiles.DecryptText(key, data);
         if (plain is null || await Mapper.ToMapAsync(plain).ConfigureAwait(true) is null)
         {
             Log.Warning("profile: the restored copy does not decrypt or parse; nothing changed");
@@ -230,7 +231,7 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
         }
 
         await Delay(50).ConfigureAwait(true);
-        var cipher = FileUtils.EncryptText(GetProfileKey(), plain);
+        var cipher = GameFiles.EncryptText(GetProfileKey(), plain);
         if (cipher is null)
         {
             return false;
@@ -337,7 +338,7 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
         }
 
         var json = await GetJsonAsync(SnapshotForWriting(), JsonFormatting.None).ConfigureAwait(false);
-        return json is null ? null : FileUtils.EncryptText(GetProfileKey(), json);
+        return json is null ? null : GameFiles.EncryptText(GetProfileKey(), json);
     }
 
     public async Task<string?> GetJsonAsync(IReadOnlyDictionary<string, object>? profile, JsonFormatting formatting)
@@ -538,7 +539,7 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
             }
 
             Volatile.Write(ref pendingWrites, 0);
-            var path = FileUtils.PersistentPath(FileName);
+            var path = GameFiles.PersistentPath(FileName);
             Volatile.Write(ref filePath, path);
             AtomicFile.RemoveStaleTemporaries(path);
             AtomicFile.RemoveStaleTemporaries(path + BackupSuffix);
@@ -883,7 +884,7 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
             Volatile.Write(ref fileBusy, 1);
             try
             {
-                var text = encrypt ? FileUtils.EncryptText(GetProfileKey(), json) : json;
+                var text = encrypt ? GameFiles.EncryptText(GetProfileKey(), json) : json;
                 if (text is null)
                 {
                     Log.Error("profile: enciphering the profile failed");
@@ -1033,7 +1034,7 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
                 return null;
             }
 
-            var plain = FileUtils.DecryptText(key, cipher);
+            var plain = GameFiles.DecryptText(key, cipher);
             return plain is null ? null : await GetDictionaryAsync(plain).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,6 +1,18 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Timing;
+using Kashi.Game.Core.Clock;
+using static Kashi.Game.Core.Clock.GameDates;
+using static Kashi.Game.Core.Device.DeviceFacts;
+using static Kashi.Game.Core.Text.TextChecks;
+using static Kashi.Game.Core.Util.MemberValues;
+using static Kashi.Game.Core.Util.SceneObjectTools;
+using static Kashi.Game.Core.Files.GameFiles;
+using static Kashi.Game.Core.Pool.TemplatePool;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Files;
+using Kashi.Game.Core.Pool;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Core.Util;
 
@@ -65,7 +77,7 @@ public static partial class AppUtils
     }
 
     /// <summary>A new secret of 32 lower-case hexadecimal characters: the MD5 of a new GUID's text.</summary>
-    public static string NewKey() => FileUtils.Md5Hex(Guid.NewGuid().ToString())!;
+    public static string NewKey() => GameFiles.Md5Hex(Guid.NewGuid().ToString())!;
 
     /// <summary>A short id: two random upper-case characters and the hash of a new GUID, e.g. "K70001234567".</summary>
     public static string NewShortId() =>
@@ -148,5 +160,5 @@ public static partial class AppUtils
         });
     }
 
-    private static void Warn(string message) => Log.Warning($"utils: {message}");
+    internal static void Warn(string message) => Log.Warning($"utils: {message}");
 }

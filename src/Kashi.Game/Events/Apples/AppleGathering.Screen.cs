@@ -14,6 +14,7 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Events.Apples;
 

@@ -9,6 +9,8 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Events.Apples;
 
@@ -392,7 +394,7 @@ public sealed partial class AppleGathering : Component
             SaveStore(record);
             Report("cycle_started");
         }
-        else if (AppUtils.Now > AppUtils.ParseDateOrNow(record.Date))
+        else if (AppUtils.Now > GameDates.ParseDateOrNow(record.Date))
         {
             // Closed here once, from the expired record; the countdown is then set to the new end, so
             // it does not complete at once and close the cycle a second time.
@@ -403,7 +405,7 @@ public sealed partial class AppleGathering : Component
         if (TimeWatch is not null && TimeWatch.Settings.Count > 0)
         {
             TimeWatch.Settings[0].ReverseWriting = Ui.L10n.LanguageState.IsRightToLeft;
-            TimeWatch.SetEndTime(0, AppUtils.ParseDateOrNow(record.Date));
+            TimeWatch.SetEndTime(0, GameDates.ParseDateOrNow(record.Date));
         }
     }
 

@@ -9,6 +9,9 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Events.Pass;
 
@@ -86,7 +89,7 @@ public sealed partial class LunePassChallenge : Component
     /// <summary>The season id: day 1 of the current Persian month as yyyymmdd.</summary>
     public static string CurrentSeasonName()
     {
-        var today = AppUtils.PersianNowTrimmed();
+        var today = GameDates.PersianNowTrimmed();
         var first = new PersianDate(today.Year, today.Month, 1);
         return string.Create(CultureInfo.InvariantCulture, $"{first.Year:D4}{first.Month:D2}01");
     }
@@ -99,7 +102,7 @@ public sealed partial class LunePassChallenge : Component
     }
 
     /// <summary>Title row: 1 for the first three months of the Persian year, else 2.</summary>
-    public static int SeasonTitleIndex() => AppUtils.PersianNowTrimmed().Month <= 3 ? 1 : 2;
+    public static int SeasonTitleIndex() => GameDates.PersianNowTrimmed().Month <= 3 ? 1 : 2;
 
     /// <summary>The stored record; an unreadable one reads as a record without a season, so a new one starts.</summary>
     public static async Task<ValueStore> GetStore()

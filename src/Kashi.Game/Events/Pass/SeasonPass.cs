@@ -5,6 +5,7 @@ using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Events.Pass;
 

@@ -10,7 +10,7 @@ using Kashi.Game.Events.Apples;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
 
 namespace Kashi.Game.Events.Screens;
 

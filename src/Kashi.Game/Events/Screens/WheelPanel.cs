@@ -10,8 +10,9 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Events;
 using Kashi.Game.Events.Wheel;
 using Kashi.Game.Ui.Effects;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
 using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Events.Screens;
 

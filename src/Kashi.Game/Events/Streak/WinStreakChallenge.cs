@@ -11,6 +11,8 @@ using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Events.Streak;
 
@@ -156,7 +158,7 @@ public sealed partial class WinStreakChallenge : Component
         {
             streak.RestartDone = true;
             var weekday = LanguageState.Current == Language.Persian ? DayOfWeek.Saturday : DayOfWeek.Monday;
-            if (AppUtils.CheckWeeklyReset(WeekKey, weekday))
+            if (GameDates.CheckWeeklyReset(WeekKey, weekday))
             {
                 await Restart();
             }

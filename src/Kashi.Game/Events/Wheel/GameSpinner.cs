@@ -18,6 +18,8 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Events.Wheel;
 
@@ -251,7 +253,7 @@ public sealed class GameSpinner : Component
         }
 
         var now = AppUtils.Now;
-        if (now > AppUtils.ParseDateOrNow(text))
+        if (now > GameDates.ParseDateOrNow(text))
         {
             SetWheelNumber(GetWheelNumber() + 1);
             PrefsAccess.DeleteKey(NextStepKey);
@@ -403,7 +405,7 @@ public sealed class GameSpinner : Component
         if (CurrentStep() == 1)
         {
             var due = AppUtils.Now.AddSeconds(spinInterval.Seconds).AddMinutes(720);
-            PrefsAccess.SetString(NextStepKey, due.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture), important: true);
+            PrefsAccess.SetString(NextStepKey, due.ToString(GameDates.DatePattern, CultureInfo.InvariantCulture), important: true);
         }
         else
         {

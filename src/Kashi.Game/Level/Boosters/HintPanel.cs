@@ -12,6 +12,8 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Composition;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Level.Boosters;
 

@@ -15,6 +15,7 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 using Kashi.Game.Core.Composition;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Level.Boosters;
 

@@ -14,6 +14,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Level.End;
 

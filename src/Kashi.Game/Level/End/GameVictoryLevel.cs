@@ -18,6 +18,8 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Composition;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Level.End;
 

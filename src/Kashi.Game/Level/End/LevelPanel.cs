@@ -9,6 +9,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Core.Composition;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Level.End;
 

@@ -10,6 +10,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Level.End;
 

@@ -15,6 +15,8 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 using Type = Kashi.Game.Ui.L10n.GameLocalization.Type;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Level.Hearts;
 
@@ -140,7 +142,7 @@ public sealed class HealthSystem : Component
         wallet.Hearts.Recount();
         var unlimited = wallet.Hearts.IsUnlimited();
         var target = unlimited ? wallet.Hearts.UnlimitedUntil() : wallet.Hearts.NextHeartTime;
-        if (!AppUtils.IsAfter(AppUtils.Now, target.AddSeconds(-PlayerWallet.HeartsState.GraceSeconds)) && (unlimited || !wallet.Hearts.IsFull()) && Timer is { } countdown)
+        if (!GameDates.IsAfter(AppUtils.Now, target.AddSeconds(-PlayerWallet.HeartsState.GraceSeconds)) && (unlimited || !wallet.Hearts.IsFull()) && Timer is { } countdown)
         {
             countdown.StopUpdate = false;
             countdown.SetEndTime(0, target);

@@ -14,6 +14,7 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Level.Screens;
 
@@ -232,6 +233,6 @@ public static class BoosterBar
     private static string Digits(int n)
     {
         var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return LanguageState.IsRightToLeft ? Kashi.Game.Core.Util.PersianDigits.ToPersianDigits(text) ?? text : text;
+        return LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(text) ?? text : text;
     }
 }

@@ -11,7 +11,8 @@ using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Level.Screens;
 

@@ -16,7 +16,7 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
 
 namespace Kashi.Game.Level.Screens;
 

@@ -7,6 +7,7 @@ using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Game.Online.Socket.SocketLog;
 using static Kashi.Wire.NetUtility.Receive;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Online.Client;
 
@@ -37,7 +38,7 @@ public sealed partial class ClientAuthentication
     public bool SetName(Profile profile, bool forcestore)
     {
         ArgumentNullException.ThrowIfNull(profile);
-        if (!AppUtils.IsPlayerName(profile.Name))
+        if (!TextChecks.IsPlayerName(profile.Name))
         {
             return false;
         }
@@ -173,7 +174,7 @@ public sealed partial class ClientAuthentication
         try
         {
             var a = Account;
-            if (!AppUtils.IsPlayerName(a.Name))
+            if (!TextChecks.IsPlayerName(a.Name))
             {
                 a.Name = GeneratedNamePrefix + AppUtils.RandomText(AppUtils.Random.Next(4, 6));
             }
@@ -239,7 +240,7 @@ public sealed partial class ClientAuthentication
         var a = Account;
         var avatar = string.IsNullOrEmpty(a.Avatar) ? new Avatar(-1, 0) : FromJson<Avatar>(a.Avatar) ?? new Avatar(0, 0);
         var user = new InternalUser { Name = a.Name, Username = a.Username, Avatar = avatar };
-        if (!forcestore && (!AppUtils.IsPlayerName(user.Name) || !AppUtils.IsUsername(user.Username)))
+        if (!forcestore && (!TextChecks.IsPlayerName(user.Name) || !TextChecks.IsUsername(user.Username)))
         {
             StoredOutcome(false);
             return;

@@ -8,6 +8,8 @@ using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Game.Online.Socket.SocketLog;
 using static Kashi.Wire.NetUtility.Receive;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Online.Client;
 
@@ -60,7 +62,7 @@ public sealed partial class ClientAuthentication : Component
     public const int ServiceAnswerLimitMilliseconds = 30000;
 
     /// <summary>The device identifier used for the account (tests stand in their own).</summary>
-    internal Func<string> DeviceIdSource { get; set; } = AppUtils.DeviceId;
+    internal Func<string> DeviceIdSource { get; set; } = DeviceFacts.DeviceId;
 
     public string Version { get; private set; } = string.Empty;
 
@@ -115,7 +117,7 @@ public sealed partial class ClientAuthentication : Component
         }
 
         busy = true;
-        if (!AppUtils.IsPlayerName(Account.Name))
+        if (!TextChecks.IsPlayerName(Account.Name))
         {
             Log.Warning("client: starting without a valid player name");
             ReportError("name invalid");
@@ -141,12 +143,12 @@ public sealed partial class ClientAuthentication : Component
             return;
         }
 
-        if (!AppUtils.IsPlayerName(Account.Name))
+        if (!TextChecks.IsPlayerName(Account.Name))
         {
             ReportError("name invalid");
         }
 
-        connection.AddQuery(PackageKey, AppUtils.AppIdentifier);
+        connection.AddQuery(PackageKey, DeviceFacts.AppIdentifier);
         connection.AddQuery(NameKey, Account.Name);
         connection.AddQuery(UsernameKey, Account.Username);
         connection.AddQuery(DeviceKey, Account.DeviceId);
@@ -171,7 +173,7 @@ public sealed partial class ClientAuthentication : Component
     public bool IsAccountReady(bool online)
     {
         var a = Account;
-        var ready = AppUtils.IsPlayerName(a.Name) && AppUtils.IsUsername(a.Username) && !string.IsNullOrEmpty(a.DeviceId);
+        var ready = TextChecks.IsPlayerName(a.Name) && TextChecks.IsUsername(a.Username) && !string.IsNullOrEmpty(a.DeviceId);
         Log.Info($"client: account ready {ready}");
         if (!online || !ready)
         {
@@ -298,10 +300,10 @@ public sealed partial class ClientAuthentication : Component
 
     protected override void OnCreated()
     {
-        Version = AppUtils.AppVersion;
+        Version = DeviceFacts.AppVersion;
         SceneObject.KeepAcrossLoads();
         Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
-        AppUtils.DisableRunInBackground();
+        DeviceFacts.DisableRunInBackground();
     }
 
     protected override void OnUpdate()

@@ -11,6 +11,8 @@ using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Game.Online.Socket.SocketLog;
 using static Kashi.Wire.NetUtility.Receive;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Online.Client;
 
@@ -115,7 +117,7 @@ public sealed class ClientService : Component
     public static ClientService Create(ServiceType type)
     {
         var holder = new SceneObject($"ClientService {type}");
-        AppUtils.ResetLocal(holder);
+        SceneObjectTools.ResetLocal(holder);
         holder.KeepAcrossLoads();
         var service = holder.AddComponent<ClientService>();
         service.SetServiceType(type);
@@ -228,7 +230,7 @@ public sealed class ClientService : Component
             [ChatNameMember] = name,
             [ChatMessageMember] = text,
             [ChatUsernameMember] = username,
-            [ChatDateMember] = sent.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture),
+            [ChatDateMember] = sent.ToString(GameDates.DatePattern, CultureInfo.InvariantCulture),
         };
         return ToJson(map);
     }
@@ -455,10 +457,10 @@ public sealed class ClientService : Component
 
     protected override void OnCreated()
     {
-        AppVersion = AppUtils.AppVersion;
-        AppUtils.ResetLocal(SceneObject);
+        AppVersion = DeviceFacts.AppVersion;
+        SceneObjectTools.ResetLocal(SceneObject);
         SceneObject.KeepAcrossLoads();
-        AppUtils.DisableRunInBackground();
+        DeviceFacts.DisableRunInBackground();
         Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
     }
 

@@ -6,6 +6,8 @@ using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Online.Cloud;
 
@@ -95,10 +97,10 @@ public sealed class CloudManager : Component
     public async Task OnCheckEmail(string? gameName, string? input)
     {
         input = input?.Trim();
-        var phone = AppUtils.IsMobileNumber(input);
-        if (AppUtils.IsEmail(input) || phone)
+        var phone = TextChecks.IsMobileNumber(input);
+        if (TextChecks.IsEmail(input) || phone)
         {
-            await OnEmail(phone ? AppUtils.AppShortName() : gameName, input, input);
+            await OnEmail(phone ? DeviceFacts.AppShortName() : gameName, input, input);
             return;
         }
 
@@ -116,7 +118,7 @@ public sealed class CloudManager : Component
         }
 
         BusyHook?.Invoke(true);
-        var phone = AppUtils.IsMobileNumber(mobile);
+        var phone = TextChecks.IsMobileNumber(mobile);
         Log.Info($"cloud account: asking for a code by {(phone ? "text message" : "e-mail")}");
         await Wait.RealMilliseconds(50);
         Analytics(phone ? "phone" : "email");
@@ -262,7 +264,7 @@ public sealed class CloudManager : Component
         profileStore.WriteCallback = OnWriteCallback;
         Kashi.Engine.Core.Scenes.Loaded += OnSceneLoaded;
         profileStore.Init(Profile?.DefaultKeys);
-        Cloud.Begin(AppUtils.AppShortName());
+        Cloud.Begin(DeviceFacts.AppShortName());
     }
 
     protected override void OnStarted() => RefreshStatus();

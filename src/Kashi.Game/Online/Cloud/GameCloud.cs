@@ -6,6 +6,9 @@ using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Online.Cloud;
 
@@ -108,20 +111,20 @@ public sealed class GameCloud : Component
 
     public CloudServerCallbackServer Throttle { get; private set; } = new();
 
-    public string? StoredEmail() => Stored(EmailKey, AppUtils.IsEmail, "e-mail");
+    public string? StoredEmail() => Stored(EmailKey, TextChecks.IsEmail, "e-mail");
 
-    public string? StoredMobile() => Stored(MobileKey, AppUtils.IsMobileNumber, "phone");
+    public string? StoredMobile() => Stored(MobileKey, TextChecks.IsMobileNumber, "phone");
 
     /// <summary>The signed-in account: the stored e-mail address, else the stored phone number; sets the signed-in flag.</summary>
     public string? StoredAccount() => StoredEmail() ?? StoredMobile();
 
     public void StoreAccount(string? text)
     {
-        if (AppUtils.IsMobileNumber(text))
+        if (TextChecks.IsMobileNumber(text))
         {
             StoredSettings.SetString(MobileKey, text!);
         }
-        else if (AppUtils.IsEmail(text))
+        else if (TextChecks.IsEmail(text))
         {
             StoredSettings.SetString(EmailKey, text!);
         }
@@ -189,10 +192,10 @@ public sealed class GameCloud : Component
             var record = new CloudServer
             {
                 RequestType = type.ToString(),
-                Version = AppUtils.AppVersion,
+                Version = DeviceFacts.AppVersion,
                 Email = StoredAccount(),
                 ClientId = profileStore.GetProfileKey(),
-                Device = AppUtils.GetDeviceSummary(),
+                Device = DeviceFacts.GetDeviceSummary(),
                 Data = data,
             };
             await callback(CloudRequestState.Proccess, null);
@@ -344,7 +347,7 @@ public sealed class GameCloud : Component
 
     public string BundleName()
     {
-        var shortName = ShortName ?? AppUtils.AppShortName();
+        var shortName = ShortName ?? DeviceFacts.AppShortName();
         return shortName.Length == 0 ? BundleSuffix : char.ToUpperInvariant(shortName[0]) + shortName[1..] + BundleSuffix;
     }
 
@@ -371,14 +374,14 @@ public sealed class GameCloud : Component
         try
         {
             user.Email = user.Email?.ToLowerInvariant();
-            phone = AppUtils.IsMobileNumber(user.Mobile);
-            if (!AppUtils.IsEmail(user.Email) && !phone)
+            phone = TextChecks.IsMobileNumber(user.Mobile);
+            if (!TextChecks.IsEmail(user.Email) && !phone)
             {
                 Log.Info("cloud: neither an e-mail address nor a phone number");
                 return ConfirmResult.ContentError;
             }
 
-            if (!AppUtils.IsBundleId(user.Bundle?.Replace(RemovedSequence, string.Empty, StringComparison.Ordinal)))
+            if (!TextChecks.IsBundleId(user.Bundle?.Replace(RemovedSequence, string.Empty, StringComparison.Ordinal)))
             {
                 Log.Info("cloud: the bundle name is not valid");
                 return ConfirmResult.ContentError;
@@ -414,7 +417,7 @@ public sealed class GameCloud : Component
                 return ConfirmResult.ServerError;
             }
 
-            var address = phone ? AppUtils.NormalizeDigits(user.Mobile) : user.Email;
+            var address = phone ? GameDates.NormalizeDigits(user.Mobile) : user.Email;
             var marker = (phone ? PhoneMarkerPrefix : EmailMarkerPrefix) + address + MarkerSuffix;
             var answer = reply.Text ?? string.Empty;
             if (!answer.Contains(marker, StringComparison.Ordinal))
@@ -480,7 +483,7 @@ public sealed class GameCloud : Component
     {
         WriteCounter = 0;
         NextUploadTime = Clock().AddSeconds(Throttle.RequestTime < 11 ? MinimumIntervalSeconds : Throttle.RequestTime);
-        Log.Info($"cloud: next upload at {NextUploadTime.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture)}");
+        Log.Info($"cloud: next upload at {NextUploadTime.ToString(GameDates.DatePattern, CultureInfo.InvariantCulture)}");
     }
 
     /// <summary>Runs until <see cref="Begin"/> starts a newer loop or the component is destroyed.</summary>
@@ -512,7 +515,7 @@ public sealed class GameCloud : Component
                 UploadSoon(2);
             }
 
-            if (!AppUtils.IsAfter(Clock(), NextUploadTime))
+            if (!GameDates.IsAfter(Clock(), NextUploadTime))
             {
                 continue;
             }

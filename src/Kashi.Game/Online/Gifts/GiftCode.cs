@@ -3,6 +3,8 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Online.Gifts;
 
@@ -29,7 +31,7 @@ public sealed class GiftCode : Component
     {
         ArgumentNullException.ThrowIfNull(callback);
         var cleaned = (code ?? string.Empty).Replace(RemovedSequence, string.Empty, StringComparison.Ordinal);
-        if (!AppUtils.IsGiftCode(cleaned))
+        if (!TextChecks.IsGiftCode(cleaned))
         {
             callback(false, cleaned, new(), null);
             return;
@@ -40,10 +42,10 @@ public sealed class GiftCode : Component
         {
             var record = new GiftData
             {
-                Version = VersionPrefix + AppUtils.AppVersion,
+                Version = VersionPrefix + DeviceFacts.AppVersion,
                 Code = cleaned,
                 Json = json,
-                Info = AppUtils.GetDeviceSummary(),
+                Info = DeviceFacts.GetDeviceSummary(),
             };
             var body = await Mapper.ToJsonAsync(record, JsonFormatting.Indented);
             var reply = await OnlineForm.PostAsync(OnlineSettings.Address(OnlineSettings.GiftCodeUrl), OnlineForm.Create(body), "gift code");

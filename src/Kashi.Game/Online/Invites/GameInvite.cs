@@ -3,6 +3,8 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Online.Invites;
 
@@ -64,10 +66,10 @@ public sealed class GameInvite : Component
             var record = new InviteServer
             {
                 RequestType = type.ToString(),
-                Version = AppUtils.AppVersion,
+                Version = DeviceFacts.AppVersion,
                 UserCode = userCode,
                 EnteredCode = enteredCode,
-                Device = AppUtils.GetDeviceSummary(),
+                Device = DeviceFacts.GetDeviceSummary(),
             };
             var json = await Mapper.ToJsonAsync(record, JsonFormatting.None);
             var request = OnlineForm.Create(json, formValue: OnlineSettings.Get(OnlineSettings.InviteFormValue));
@@ -145,7 +147,7 @@ public sealed class GameInvite : Component
         string? code = null;
         if (!string.IsNullOrEmpty(stored))
         {
-            code = AppUtils.FileUtils.DecryptText(SealKey(), stored);
+            code = GameFiles.DecryptText(SealKey(), stored);
         }
 
         code = code is { Length: >= MinimumCodeLength } ? code : null;
@@ -160,7 +162,7 @@ public sealed class GameInvite : Component
             return;
         }
 
-        if (AppUtils.FileUtils.EncryptText(SealKey(), code) is { } sealedText)
+        if (GameFiles.EncryptText(SealKey(), code) is { } sealedText)
         {
             PrefsAccess.SetString(CodeKey, sealedText, important: true);
         }

@@ -5,6 +5,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Online.Share;
 
@@ -86,7 +87,7 @@ public sealed class ShareApp
 
         var count = StoredSettings.GetInt(CounterKey, 0);
         ScreenshotPath = Path.Combine(Folder, ScreenName + count.ToString(CultureInfo.InvariantCulture) + ScreenExtension);
-        var texture = AppUtils.FileUtils.LoadTexture(ScreenshotPath, null, false);
+        var texture = GameFiles.LoadTexture(ScreenshotPath, null, false);
         Captured = texture is null ? null : new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), ScreenPixelsPerUnit);
         return Captured;
     }
@@ -107,7 +108,7 @@ public sealed class ShareApp
                 }
 
                 var count = StoredSettings.GetInt(CounterKey, 0);
-                AppUtils.FileUtils.DeleteFile(Path.Combine(folder, name + count.ToString(CultureInfo.InvariantCulture) + ScreenExtension));
+                GameFiles.DeleteFile(Path.Combine(folder, name + count.ToString(CultureInfo.InvariantCulture) + ScreenExtension));
                 count++;
                 StoredSettings.SetInt(CounterKey, count);
                 if (!capture(Path.Combine(folder, name + count.ToString(CultureInfo.InvariantCulture) + ScreenExtension)))

@@ -7,6 +7,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Composition;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Services.Ads;
 
@@ -145,7 +146,7 @@ public sealed class DesktopAdScreen : Component, IAdPresenter
 
     }
 
-    private static string PersianDigits(string text) => Kashi.Game.Core.Util.PersianDigits.ToPersianDigits(text) ?? text;
+    private static string PersianDigits(string text) => Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(text) ?? text;
 
     private async Task Fade()
     {

@@ -7,6 +7,7 @@ using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Ads;
 
@@ -57,7 +58,7 @@ public sealed class GameAds : Component
     internal static GameAds Of(GameAds? ads) => ads ?? throw new InvalidOperationException("no ads manager is up");
 
     /// <summary>Whether a controller's manager finds the internet reachable; a controller made alone asks the device.</summary>
-    internal static bool Reachable(GameAds? ads) => ads?.Network.IsNetworkReachable() ?? AppUtils.IsOnline();
+    internal static bool Reachable(GameAds? ads) => ads?.Network.IsNetworkReachable() ?? DeviceFacts.IsOnline();
 
     internal static DesktopAdNetwork TapsellOf(GameAds? ads) => ads?.Networks.Tapsell ?? throw new InvalidOperationException("no ads manager is up");
 

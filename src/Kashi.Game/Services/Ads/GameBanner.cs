@@ -8,6 +8,8 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Ads;
 
@@ -50,7 +52,7 @@ public sealed class GameBanner : Component
     {
         if (string.IsNullOrEmpty(StoredSettings.GetString(FirstSeenKey)))
         {
-            StoredSettings.SetString(FirstSeenKey, AppUtils.Now.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture));
+            StoredSettings.SetString(FirstSeenKey, AppUtils.Now.ToString(GameDates.DatePattern, CultureInfo.InvariantCulture));
         }
     }
 
@@ -58,7 +60,7 @@ public sealed class GameBanner : Component
     public static bool FirstSeenOverTwoDays()
     {
         var text = StoredSettings.GetString(FirstSeenKey);
-        var first = string.IsNullOrEmpty(text) ? AppUtils.Now : AppUtils.ParseDateOrNow(text);
+        var first = string.IsNullOrEmpty(text) ? AppUtils.Now : GameDates.ParseDateOrNow(text);
         return (int)(AppUtils.Now - first).TotalDays > 2;
     }
 
@@ -85,7 +87,7 @@ public sealed class GameBanner : Component
                 return;
             }
 
-            var entry = content.Content?.FirstOrDefault(c => c is not null && c.Enabled && string.Equals(c.Package, AppUtils.AppIdentifier, StringComparison.Ordinal));
+            var entry = content.Content?.FirstOrDefault(c => c is not null && c.Enabled && string.Equals(c.Package, DeviceFacts.AppIdentifier, StringComparison.Ordinal));
             if (entry is null)
             {
                 return;

@@ -1,5 +1,6 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Ads;
 
@@ -19,7 +20,7 @@ public sealed class OfflineGames
     public void Setup()
     {
         Rand = new Random(AppUtils.Random.Next());
-        var own = AppUtils.AppIdentifier;
+        var own = DeviceFacts.AppIdentifier;
         NewGames = (Games ?? []).Where(g => g is not null && !string.Equals(g.PackageName, own, StringComparison.Ordinal)).ToList();
         Log.Info($"house games: {NewGames.Count} of {Games?.Length ?? 0} offered");
     }

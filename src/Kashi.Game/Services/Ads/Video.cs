@@ -5,6 +5,7 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Services.Ads;
 
@@ -42,7 +43,7 @@ public sealed class Video
     {
         this.ads = ads;
         Limit = new VideoLimit().UseDefaults();
-        if (AppUtils.CheckDaysReset(DailyResetKey, 1))
+        if (GameDates.CheckDaysReset(DailyResetKey, 1))
         {
             ResetLimits();
         }
@@ -427,8 +428,8 @@ public sealed class Video
     private string Key(string key) => key + Limit.KeySuffix.ToString(CultureInfo.InvariantCulture);
 
     private static DateTime ReadDate(string key, DateTime fallback) =>
-        StoredSettings.HasKey(key) ? AppUtils.ParseDateOrNow(StoredSettings.GetString(key)) : fallback;
+        StoredSettings.HasKey(key) ? GameDates.ParseDateOrNow(StoredSettings.GetString(key)) : fallback;
 
     private static void WriteDate(string key, DateTime date) =>
-        StoredSettings.SetString(key, date.ToString(AppUtils.DatePattern, CultureInfo.InvariantCulture));
+        StoredSettings.SetString(key, date.ToString(GameDates.DatePattern, CultureInfo.InvariantCulture));
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Analytics;
 
@@ -42,8 +43,8 @@ public sealed class AnalyticsActivator(AnalyticsKeyConfig config)
             return;
         }
 
-        var device = AppUtils.DeviceId();
-        StartupParams(device, AppUtils.DeviceIdHash().ToString(CultureInfo.InvariantCulture), null);
+        var device = DeviceFacts.DeviceId();
+        StartupParams(device, DeviceFacts.DeviceIdHash().ToString(CultureInfo.InvariantCulture), null);
     }
 
     public void SetProfileID(string userId)

@@ -1,5 +1,7 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Services.Analytics;
 
@@ -42,7 +44,7 @@ public sealed class AttributionClient
 
     public void SendEvent(string name, string value) => AnalyticsServices.Attribution.Add("event", name, value);
 
-    public string GetAnalyticsInstallationId() => AppUtils.FileUtils.Md5Hex("install-" + AppUtils.DeviceId()) ?? string.Empty;
+    public string GetAnalyticsInstallationId() => GameFiles.Md5Hex("install-" + DeviceFacts.DeviceId()) ?? string.Empty;
 
     /// <summary>The install's attribution, delivered through <paramref name="callback"/> on the caller's thread.</summary>
     public void GetAttributionInfo(Action<Dictionary<string, string>> callback)

@@ -3,6 +3,7 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Net;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Analytics;
 
@@ -25,7 +26,7 @@ public static class GameTracker
         }
 
         // The address travels as one query value: escaped, it cannot add parameters or change the host.
-        return prefix + Uri.EscapeDataString(url ?? string.Empty) + Middle + Uri.EscapeDataString(AppUtils.AppShortName()) + (redirect ? RedirectTail : SilentTail);
+        return prefix + Uri.EscapeDataString(url ?? string.Empty) + Middle + Uri.EscapeDataString(DeviceFacts.AppShortName()) + (redirect ? RedirectTail : SilentTail);
     }
 
     public static async Task Go(string url, bool redirect)

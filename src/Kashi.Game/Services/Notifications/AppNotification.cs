@@ -2,6 +2,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Notifications;
 
@@ -47,7 +48,7 @@ public sealed class AppNotification : Component
     protected override void OnCreated()
     {
         SceneObject.KeepAcrossLoads();
-        notifications.Initialize(AppUtils.AppShortName());
+        notifications.Initialize(DeviceFacts.AppShortName());
     }
 
     protected override void OnStarted()

@@ -6,6 +6,8 @@ using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Services.Notifications;
 
@@ -145,7 +147,7 @@ public sealed class NotificationManager : Component
     protected override void OnCreated()
     {
         live.Set(this);
-        notifications.Initialize(AppUtils.AppShortName() + "_notifications");
+        notifications.Initialize(DeviceFacts.AppShortName() + "_notifications");
     }
 
     protected override void OnStarted()
@@ -167,7 +169,7 @@ public sealed class NotificationManager : Component
             var enciphered = MessagePath(name, ".bytes");
             if (File.Exists(enciphered))
             {
-                return AppUtils.FileUtils.TripleDesDecrypt(File.ReadAllBytes(enciphered), GameSettings.Get(PassphraseSetting));
+                return GameFiles.TripleDesDecrypt(File.ReadAllBytes(enciphered), GameSettings.Get(PassphraseSetting));
             }
 
             var plain = MessagePath(name, ".txt");

@@ -1,6 +1,7 @@
 using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Store;
 
@@ -30,7 +31,7 @@ public sealed class DesktopStorePlugin : IStorePlugin
     public void OpenMyketComment(string package) => throw NoMarketApp();
 
     public bool HasPackage(string package) =>
-        string.Equals(package, AppUtils.AppIdentifier, StringComparison.Ordinal)
+        string.Equals(package, DeviceFacts.AppIdentifier, StringComparison.Ordinal)
         || GameSettings.GetList(InstalledSetting).Contains(package, StringComparer.Ordinal);
 
     private static InvalidOperationException NoMarketApp() => new("no market app on this machine");

@@ -2,6 +2,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Store;
 
@@ -34,14 +35,14 @@ public sealed class StoreLinks(IStorePlugin plugin)
         set
         {
             market = (int)value;
-            AppUtils.HomeStoreMarket = value is StoreMarket.Bazaar or StoreMarket.Myket;
+            DeviceFacts.HomeStoreMarket = value is StoreMarket.Bazaar or StoreMarket.Myket;
         }
     }
 
     /// <summary>The platform side; the desktop's own unless a test hands another.</summary>
     public IStorePlugin Plugin { get; } = plugin;
 
-    public static string AppIdentifier => AppUtils.AppIdentifier;
+    public static string AppIdentifier => DeviceFacts.AppIdentifier;
 
     private static string StoreLinkPrefix => Setting(StoreLinkPrefixSetting, "https://play.google.com/store/apps/details?id=");
 

@@ -1,5 +1,6 @@
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Terms;
 
@@ -20,7 +21,7 @@ public sealed class PrivacysData
             return list[0];
         }
 
-        return list.FirstOrDefault(p => p is not null && string.Equals(p.Bundle, AppUtils.AppIdentifier, StringComparison.Ordinal))
+        return list.FirstOrDefault(p => p is not null && string.Equals(p.Bundle, DeviceFacts.AppIdentifier, StringComparison.Ordinal))
             ?? new Privacys
             {
                 Privacy = GameSettings.Get(PrivacySetting) ?? string.Empty,

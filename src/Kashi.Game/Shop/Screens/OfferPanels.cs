@@ -12,7 +12,8 @@ using Kashi.Game.Shop;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Shop.Screens;
 
@@ -197,8 +198,8 @@ public static class OfferPanels
     /// <summary>The gift of this release for players who had an earlier one: coins and a little unlimited hearts.</summary>
     public static UpdateBonus.GiftUpdate ReleaseGift() => new()
     {
-        Code = "Release" + new string(AppUtils.AppVersion.Where(char.IsAsciiLetterOrDigit).ToArray()),
-        Version = AppUtils.AppVersion,
+        Code = "Release" + new string(DeviceFacts.AppVersion.Where(char.IsAsciiLetterOrDigit).ToArray()),
+        Version = DeviceFacts.AppVersion,
         Title = ShopTexts.Get(ShopTexts.UpdateGift).Get(GameLocalization.Type.Tile).Text ?? string.Empty,
         GiftType = 0,
         Consumable = new ConsumableShop { Coins = 200, Heart = 3600 },

@@ -10,7 +10,8 @@ using Kashi.Game.Shop;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Screen;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Shop.Screens;
 

@@ -10,6 +10,7 @@ using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Widgets;
+using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Town.Screens;
 
@@ -44,7 +45,7 @@ public sealed class RewardPreview : Component
     public Sprite? RightPopup;
     public Sprite? CenterPopup;
 
-    private AppUtils.TemplatePool? entryPool;
+    private TemplatePool? entryPool;
     private CancellationTokenSource? autoClose;
     private bool watching;
     private bool closePending;
@@ -86,7 +87,7 @@ public sealed class RewardPreview : Component
         // Callers may fill the popup in the frame it was made, before it has started.
         if (entryPool is null && RewardTemplate is not null)
         {
-            entryPool = new AppUtils.TemplatePool(RewardTemplate, activeOnGet: true);
+            entryPool = new TemplatePool(RewardTemplate, activeOnGet: true);
         }
 
         if (Reward is null || entryPool is null)
@@ -150,7 +151,7 @@ public sealed class RewardPreview : Component
     {
         if (RewardTemplate is not null)
         {
-            entryPool ??= new AppUtils.TemplatePool(RewardTemplate, activeOnGet: true);
+            entryPool ??= new TemplatePool(RewardTemplate, activeOnGet: true);
         }
     }
 

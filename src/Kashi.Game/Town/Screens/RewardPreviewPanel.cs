@@ -9,7 +9,7 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Widgets;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
 
 namespace Kashi.Game.Town.Screens;
 

@@ -10,6 +10,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Composition;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Ui.Dialogs;
 

@@ -8,6 +8,7 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Tweening;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Audio;
+using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Ui.Effects;
 
@@ -100,7 +101,7 @@ public sealed class MoveEvent : Component
         }
         else
         {
-            var pool = new AppUtils.TemplatePool(ev.MainTemplate, activeOnGet: true);
+            var pool = new TemplatePool(ev.MainTemplate, activeOnGet: true);
             for (var i = 0; i < ev.Number; i++)
             {
                 var copy = pool.Get(ev.SelectingAParent, active: true);

@@ -60,6 +60,15 @@ public sealed class FontSet
     }
 
     /// <summary>The game's set: Vazirmatn for both scripts, regular for plain texts and bold with an outline for titles.</summary>
+    /// <summary>Registers the game's own fonts unless a set is already registered.</summary>
+    public static void EnsureGameSet()
+    {
+        if (!FontSetHolder.HasFontSet)
+        {
+            CreateGameSet().Register();
+        }
+    }
+
     public static FontSet CreateGameSet()
     {
         var regular = FontLibrary.Get(FontLibrary.Regular);

@@ -1,4 +1,5 @@
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Ui.Screen;
 
@@ -6,7 +7,7 @@ namespace Kashi.Game.Ui.Screen;
 public sealed class ScreenRun
 {
     /// <summary>Reads the platform's API level; 0 when there is none (a desktop).</summary>
-    public Func<int> ApiLevel { get; init; } = AppUtils.ApiLevel;
+    public Func<int> ApiLevel { get; init; } = DeviceFacts.ApiLevel;
 
     /// <summary>Settings were applied during this run.</summary>
     public bool Applied { get; internal set; }

@@ -4,6 +4,7 @@ using Kashi.Game.Board.Tiles;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Level.Boosters;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
@@ -72,7 +73,7 @@ public sealed class TileMatchUndoTests
         using var b = new BoosterLevel(10, LevelFixtures.Row(1, 1, 1, 2, 3));
 
         // The level stays on the lose path's doorstep: the revival is what this test plays.
-        Engine.Core.World.FindFirst<Kashi.Game.Flow.LevelPlay>()!.Enabled = false;
+        Engine.Core.World.FindFirst<Kashi.Game.Flow.LevelRun.LevelPlay>()!.Enabled = false;
         var restored = new List<int>();
         b.Board.RestoreBomb = t => restored.Add(t.GenerateId);
         b.Tap(3, 0, 1);

@@ -4,6 +4,7 @@ using Kashi.Game.Board.Level;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;
 using static Kashi.Game.Tests.Board.Features.FeatureFixtures;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Tests.Board.Features;
 
@@ -309,7 +310,7 @@ public sealed class TileFeatureTests
     }
 
     private static string Shown(int count) =>
-        Kashi.Game.Ui.L10n.LanguageState.IsRightToLeft ? Kashi.Game.Core.Util.PersianDigits.ToPersianDigits(count.ToString(System.Globalization.CultureInfo.InvariantCulture))! : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Kashi.Game.Ui.L10n.LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(count.ToString(System.Globalization.CultureInfo.InvariantCulture))! : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static Values Record(LevelHarness level, int id) => level.Board.Board.FindRecord(id)!;
 }

@@ -5,6 +5,7 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Xunit.Abstractions;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -162,7 +163,7 @@ public sealed class CrashTests(ITestOutputHelper output)
             if (File.Exists(path))
             {
                 Assert.True(key is not null, $"{where}: a profile file with no key to open it");
-                var plain = AppUtils.FileUtils.DecryptText(key, File.ReadAllText(path, Encoding.UTF8));
+                var plain = GameFiles.DecryptText(key, File.ReadAllText(path, Encoding.UTF8));
                 Assert.True(plain is not null && new JsonMapper().ToMap(plain) is not null, $"{where}: {Path.GetFileName(path)} is not whole");
             }
         }

@@ -4,6 +4,8 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Xunit.Abstractions;
+using Kashi.Game.Flow.Wallet;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -160,9 +162,9 @@ public sealed class DamageTableTests(ITestOutputHelper output)
                 break;
             case "both settings files cut short and the profile edited to -100 coins":
                 var key = File.ReadAllText(Path.Combine(folder, ProfileKeyFile.FileName)).Trim();
-                var map = new JsonMapper().ToMap(Kashi.Game.Core.Util.AppUtils.FileUtils.DecryptText(key, File.ReadAllText(profile)))!;
-                map[Kashi.Game.Flow.PlayerWallet.CoinsKey] = -100;
-                File.WriteAllText(profile, Kashi.Game.Core.Util.AppUtils.FileUtils.EncryptText(key, new JsonMapper().ToJson(map)));
+                var map = new JsonMapper().ToMap(GameFiles.DecryptText(key, File.ReadAllText(profile)))!;
+                map[Kashi.Game.Flow.Wallet.PlayerWallet.CoinsKey] = -100;
+                File.WriteAllText(profile, GameFiles.EncryptText(key, new JsonMapper().ToJson(map)));
                 Cut(settings);
                 Cut(backup);
                 break;
@@ -182,7 +184,7 @@ public sealed class DamageTableTests(ITestOutputHelper output)
                 var edited = values.ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
                 edited[Kashi.Game.Flow.GameFlow.HighestLevelKey] = -5;
                 edited[Kashi.Game.Flow.GameFlow.CurrentLevelKey] = -5;
-                edited[Kashi.Game.Flow.PlayerWallet.CoinsKey] = -100;
+                edited[Kashi.Game.Flow.Wallet.PlayerWallet.CoinsKey] = -100;
                 File.WriteAllText(settings, StoredSettings.Write(edited));
                 break;
             case "settings and profile edited to level -5, the settings' backup whole":
@@ -191,9 +193,9 @@ public sealed class DamageTableTests(ITestOutputHelper output)
                 settingsEdited[Kashi.Game.Flow.GameFlow.HighestLevelKey] = -5;
                 File.WriteAllText(settings, StoredSettings.Write(settingsEdited));
                 var profileKey = File.ReadAllText(Path.Combine(folder, ProfileKeyFile.FileName)).Trim();
-                var profileMap = new JsonMapper().ToMap(Kashi.Game.Core.Util.AppUtils.FileUtils.DecryptText(profileKey, File.ReadAllText(profile)))!;
+                var profileMap = new JsonMapper().ToMap(GameFiles.DecryptText(profileKey, File.ReadAllText(profile)))!;
                 profileMap[Kashi.Game.Flow.GameFlow.HighestLevelKey] = -5;
-                File.WriteAllText(profile, Kashi.Game.Core.Util.AppUtils.FileUtils.EncryptText(profileKey, new JsonMapper().ToJson(profileMap)));
+                File.WriteAllText(profile, GameFiles.EncryptText(profileKey, new JsonMapper().ToJson(profileMap)));
                 break;
             case "read-only data folder":
                 return "idle-readonly";

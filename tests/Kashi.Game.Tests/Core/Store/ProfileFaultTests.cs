@@ -4,6 +4,7 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Xunit.Abstractions;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -179,15 +180,15 @@ public sealed class ProfileFaultTests : IDisposable
     /// <summary>Writes a profile file damaged as named; yields the bytes a reader must refuse, null when the file reads or is absent.</summary>
     private static byte[]? Write(string path, string how, string key, int coins)
     {
-        var whole = AppUtils.FileUtils.EncryptText(key, "{\"coins\":" + coins + "}")!;
+        var whole = GameFiles.EncryptText(key, "{\"coins\":" + coins + "}")!;
         var bytes = how switch
         {
             "whole" => Encoding.UTF8.GetBytes(whole),
             "truncated" => Encoding.UTF8.GetBytes(whole[..(whole.Length / 2)]),
             "zeroed" => new byte[whole.Length],
             "random" => Enumerable.Range(0, 300).Select(i => (byte)((i * 151) + coins)).ToArray(),
-            "wrong shape" => Encoding.UTF8.GetBytes(AppUtils.FileUtils.EncryptText(key, "[" + coins + "]")!),
-            "other key" => Encoding.UTF8.GetBytes(AppUtils.FileUtils.EncryptText(AppUtils.NewKey(), "{\"coins\":" + coins + "}")!),
+            "wrong shape" => Encoding.UTF8.GetBytes(GameFiles.EncryptText(key, "[" + coins + "]")!),
+            "other key" => Encoding.UTF8.GetBytes(GameFiles.EncryptText(AppUtils.NewKey(), "{\"coins\":" + coins + "}")!),
             _ => null,
         };
         if (bytes is null)

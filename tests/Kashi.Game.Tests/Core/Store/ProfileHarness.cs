@@ -4,6 +4,7 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Microsoft.Extensions.Time.Testing;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -136,7 +137,7 @@ public sealed class ProfileHarness : IDisposable
             return null;
         }
 
-        var plain = AppUtils.FileUtils.DecryptText(Store.GetProfileKey(), File.ReadAllText(path));
+        var plain = GameFiles.DecryptText(Store.GetProfileKey(), File.ReadAllText(path));
         return new JsonMapper().ToMap(plain);
     }
 
@@ -150,7 +151,7 @@ public sealed class ProfileHarness : IDisposable
             StoredSettings.SetString(ProfileStore.ProfileKeyEntry, key);
         }
 
-        File.WriteAllText(FilePath, AppUtils.FileUtils.EncryptText(key, json));
+        File.WriteAllText(FilePath, GameFiles.EncryptText(key, json));
     }
 
     /// <summary>Runs <paramref name="beforeReplace"/> inside the engine's atomic write, after the temporary file is written.</summary>

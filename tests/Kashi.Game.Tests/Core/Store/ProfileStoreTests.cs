@@ -2,6 +2,7 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -314,7 +315,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Null(await h.Store.GetJson());
 
         var otherKey = AppUtils.NewKey();
-        await DriveAsync(Task.Run(() => h.Store.ReloadProfile(otherKey, AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":500}"))));
+        await DriveAsync(Task.Run(() => h.Store.ReloadProfile(otherKey, GameFiles.EncryptText(otherKey, "{\"coins\":500}"))));
         h.Settle();
         PrefsAccess.SetInt("level", 5, important: true);
         h.Settle();
@@ -368,7 +369,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal(5L, h.ReadFile()!["coins"]);
         Assert.All(h.Saves, saved =>
         {
-            var map = new JsonMapper().ToMap(AppUtils.FileUtils.DecryptText(h.Store.GetProfileKey(), saved))!;
+            var map = new JsonMapper().ToMap(GameFiles.DecryptText(h.Store.GetProfileKey(), saved))!;
             Assert.Equal(5L, map["coins"]);
             Assert.Equal(1L, map["level"]);
         });
@@ -542,7 +543,7 @@ public sealed class ProfileStoreTests : IDisposable
 
         var text = await h.Store.GetJson();
 
-        Assert.Equal("{}", AppUtils.FileUtils.DecryptText(h.Store.GetProfileKey(), text));
+        Assert.Equal("{}", GameFiles.DecryptText(h.Store.GetProfileKey(), text));
     }
 
     [Fact]
@@ -554,7 +555,7 @@ public sealed class ProfileStoreTests : IDisposable
         var before = File.ReadAllText(h.FilePath);
 
         await h.Store.ReloadProfile(AppUtils.NewKey(), "");
-        await DriveAsync(Task.Run(() => h.Store.ReloadProfile(AppUtils.NewKey(), AppUtils.FileUtils.EncryptText(AppUtils.NewKey(), "{\"coins\":5}"))));
+        await DriveAsync(Task.Run(() => h.Store.ReloadProfile(AppUtils.NewKey(), GameFiles.EncryptText(AppUtils.NewKey(), "{\"coins\":5}"))));
 
         Assert.Equal(before, File.ReadAllText(h.FilePath));
         Assert.True(ProfileStore.HasSyncMarker());
@@ -566,7 +567,7 @@ public sealed class ProfileStoreTests : IDisposable
     {
         h.Init();
         var otherKey = AppUtils.NewKey();
-        var cloud = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":500,\"name\":\"cloud\",\"volume\":0.5}");
+        var cloud = GameFiles.EncryptText(otherKey, "{\"coins\":500,\"name\":\"cloud\",\"volume\":0.5}");
 
         await DriveAsync(Task.Run(() => h.Store.ReloadProfile(otherKey, cloud)));
 

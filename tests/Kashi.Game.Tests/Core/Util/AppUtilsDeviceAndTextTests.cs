@@ -6,6 +6,8 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Tests.Core.Util;
 
@@ -22,7 +24,7 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     {
         StoredSettings.Close();
         new StoreLinks(new DesktopStorePlugin()).Market = StoreMarket.Bazaar;
-        AppUtils.ResetRegion();
+        DeviceFacts.ResetRegion();
 
         // Back to the shipped settings: later tests read keys and addresses from them.
         GameSettings.Load();
@@ -41,7 +43,7 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     [InlineData("", VersionState.Unknown)]
     [InlineData(null, VersionState.Unknown)]
     public void CompareVersionNumber_compares_the_numbers_between_the_dots(string? version, VersionState expected) =>
-        Assert.Equal(expected, AppUtils.CompareVersionNumber(version));
+        Assert.Equal(expected, TextChecks.CompareVersionNumber(version));
 
     [Theory]
     [InlineData("1.9.2", VersionState.Updated)]
@@ -51,7 +53,7 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     [InlineData("1.9.10", VersionState.Unknown)]
     [InlineData("1-9-2", VersionState.Unknown)]
     public void CompareVersion_needs_the_same_shape(string version, VersionState expected) =>
-        Assert.Equal(expected, AppUtils.CompareVersion(version));
+        Assert.Equal(expected, TextChecks.CompareVersion(version));
 
     [Theory]
     [InlineData("IsGiftCode", "KASHI2026", true)]
@@ -74,7 +76,7 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     [InlineData("IsBundleId", "kashi", false)]
     public void Validators_match_their_patterns(string validator, string text, bool expected)
     {
-        var check = typeof(AppUtils).GetMethod(validator)!;
+        var check = typeof(TextChecks).GetMethod(validator)!;
 
         Assert.Equal(expected, (bool)check.Invoke(null, [text])!);
         Assert.False((bool)check.Invoke(null, [null])!);
@@ -84,10 +86,10 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     [Fact]
     public void AppShortName_is_the_last_piece_in_lower_case()
     {
-        Assert.Equal("kashi", AppUtils.AppShortName());
+        Assert.Equal("kashi", DeviceFacts.AppShortName());
 
         GameSettings.Load("{\"AppIdentifier\":\"KashiGame\"}", new Hashtable(), []);
-        Assert.Equal("kashigame", AppUtils.AppShortName());
+        Assert.Equal("kashigame", DeviceFacts.AppShortName());
     }
 
     [Theory]
@@ -101,61 +103,61 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
         new StoreLinks(new DesktopStorePlugin()).SetMarket(market);
 
         // The desktop has no country code, so the region guess is English.
-        Assert.Equal(persian, AppUtils.UsePersian());
-        Assert.Equal(RegionLanguage.English, AppUtils.DetectRegion());
-        Assert.Equal(RegionLanguage.English, AppUtils.DetectedRegion);
-        Assert.Equal(persian, AppUtils.UsePersianCached());
-        Assert.Equal(string.Empty, AppUtils.CountryCode());
-        Assert.Equal(0, AppUtils.ApiLevel());
+        Assert.Equal(persian, DeviceFacts.UsePersian());
+        Assert.Equal(RegionLanguage.English, DeviceFacts.DetectRegion());
+        Assert.Equal(RegionLanguage.English, DeviceFacts.DetectedRegion);
+        Assert.Equal(persian, DeviceFacts.UsePersianCached());
+        Assert.Equal(string.Empty, DeviceFacts.CountryCode());
+        Assert.Equal(0, DeviceFacts.ApiLevel());
     }
 
     [Fact]
     public void The_short_device_record_has_exactly_its_six_members()
     {
-        var json = new JsonMapper().ToJson(AppUtils.GetDeviceSummary())!;
+        var json = new JsonMapper().ToJson(DeviceFacts.GetDeviceSummary())!;
         var map = new JsonMapper().ToMap(json)!;
 
         Assert.Equal(["DeviceId", "Screen", "OperatingSystem", "DeviceName", "DeviceModel", "ProcessorType"], map.Keys);
         Assert.Matches("^[0-9]+x[0-9]+$", (string)map["Screen"]!);
-        Assert.Equal(AppUtils.DeviceId(), map["DeviceId"]);
+        Assert.Equal(DeviceFacts.DeviceId(), map["DeviceId"]);
     }
 
     [Fact]
     public void The_device_id_is_made_once_per_install()
     {
-        var id = AppUtils.DeviceId();
+        var id = DeviceFacts.DeviceId();
 
         Assert.Matches("^[0-9a-f]{32}$", id);
-        Assert.Equal(id, AppUtils.DeviceId());
-        Assert.Equal(id, AppUtils.GetDeviceInfo().DeviceId);
-        Assert.Equal(AppUtils.DeviceIdHash(), AppUtils.DeviceIdHash());
-        Assert.Equal(Environment.ProcessorCount.ToString(), AppUtils.GetDeviceInfo().ProcessorCount);
+        Assert.Equal(id, DeviceFacts.DeviceId());
+        Assert.Equal(id, DeviceFacts.GetDeviceInfo().DeviceId);
+        Assert.Equal(DeviceFacts.DeviceIdHash(), DeviceFacts.DeviceIdHash());
+        Assert.Equal(Environment.ProcessorCount.ToString(), DeviceFacts.GetDeviceInfo().ProcessorCount);
     }
 
     [Fact]
     public void LinesToBytes_gives_exactly_the_lines_and_their_separators()
     {
-        var bytes = AppUtils.LinesToBytes(["a", 1.5, null]);
+        var bytes = TextChecks.LinesToBytes(["a", 1.5, null]);
 
         Assert.Equal(Encoding.UTF8.GetBytes("a" + Environment.NewLine + "1.5" + Environment.NewLine + Environment.NewLine), bytes);
-        Assert.Empty(AppUtils.LinesToBytes([]));
+        Assert.Empty(TextChecks.LinesToBytes([]));
     }
 
     [Fact]
     public void Utf8_conversions_handle_none_and_bad_bytes()
     {
-        Assert.Equal("سلام", AppUtils.Utf8Text(AppUtils.Utf8Bytes("سلام")));
-        Assert.Equal(string.Empty, AppUtils.Utf8Text(null));
-        Assert.Null(AppUtils.Utf8Text([0xC3, 0x28]));
-        Assert.Equal(["a", "b"], AppUtils.SplitLines("a" + Environment.NewLine + "b", StringSplitOptions.None)!);
-        Assert.Null(AppUtils.SplitLines(null, StringSplitOptions.None));
+        Assert.Equal("سلام", TextChecks.Utf8Text(TextChecks.Utf8Bytes("سلام")));
+        Assert.Equal(string.Empty, TextChecks.Utf8Text(null));
+        Assert.Null(TextChecks.Utf8Text([0xC3, 0x28]));
+        Assert.Equal(["a", "b"], TextChecks.SplitLines("a" + Environment.NewLine + "b", StringSplitOptions.None)!);
+        Assert.Null(TextChecks.SplitLines(null, StringSplitOptions.None));
     }
 
     [Fact]
     public void ResourceText_reads_the_english_and_persian_pieces()
     {
-        Assert.StartsWith("Version", AppUtils.ResourceText(first: true), StringComparison.Ordinal);
-        Assert.StartsWith("نسخه", AppUtils.ResourceText(first: false), StringComparison.Ordinal);
+        Assert.StartsWith("Version", TextChecks.ResourceText(first: true), StringComparison.Ordinal);
+        Assert.StartsWith("نسخه", TextChecks.ResourceText(first: false), StringComparison.Ordinal);
     }
 
     public enum Tint
@@ -187,14 +189,14 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     [Fact]
     public void Field_lists_fill_fields_by_position_and_skip_what_cannot_fit()
     {
-        var row = AppUtils.FromValues<Row>([7L, "n", 1L, DBNull.Value, "not a number"]);
+        var row = MemberValues.FromValues<Row>([7L, "n", 1L, DBNull.Value, "not a number"]);
 
         Assert.Equal((7, "n", Tint.Green, 0UL, 0.0), (row.Id, row.Name, row.Colour, row.Big, row.Score));
-        Assert.Equal([7, "n", Tint.Green, 0UL, 0.0], AppUtils.FieldValues(row));
+        Assert.Equal([7, "n", Tint.Green, 0UL, 0.0], MemberValues.FieldValues(row));
 
-        var fromJson = AppUtils.FromJsonList<Row>("[3,\"x\",0,18446744073709551615,2.5]")!;
+        var fromJson = MemberValues.FromJsonList<Row>("[3,\"x\",0,18446744073709551615,2.5]")!;
         Assert.Equal((3, "x", Tint.Red, ulong.MaxValue, 2.5), (fromJson.Id, fromJson.Name, fromJson.Colour, fromJson.Big, fromJson.Score));
-        Assert.Null(AppUtils.FromJsonList<Row>("not json"));
+        Assert.Null(MemberValues.FromJsonList<Row>("not json"));
     }
 
     [Fact]
@@ -202,9 +204,9 @@ public sealed class AppUtilsDeviceAndTextTests : IDisposable
     {
         var value = new Props { Name = "a", On = false, Count = 0 };
 
-        Assert.Equal(["Name", "Count"], AppUtils.AsDictionary(value).Keys);
-        Assert.Equal(["Name", "On", "Empty"], AppUtils.AsDictionary(value, ["Count"], new Dictionary<string, object?> { ["Count"] = 5 }).Keys);
-        Assert.Equal(["Name", "On", "Count", "Empty"], AppUtils.AsDictionary(value, ["Count"], new Dictionary<string, object?> { ["Count"] = "0" }).Keys);
-        Assert.Equal(4, AppUtils.PropertiesAsDictionary(value, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Count);
+        Assert.Equal(["Name", "Count"], MemberValues.AsDictionary(value).Keys);
+        Assert.Equal(["Name", "On", "Empty"], MemberValues.AsDictionary(value, ["Count"], new Dictionary<string, object?> { ["Count"] = 5 }).Keys);
+        Assert.Equal(["Name", "On", "Count", "Empty"], MemberValues.AsDictionary(value, ["Count"], new Dictionary<string, object?> { ["Count"] = "0" }).Keys);
+        Assert.Equal(4, MemberValues.PropertiesAsDictionary(value, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Count);
     }
 }

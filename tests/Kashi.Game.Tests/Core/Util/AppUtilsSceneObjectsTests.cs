@@ -42,10 +42,10 @@ public sealed class AppUtilsSceneObjectsTests : IDisposable
         Build(withCamera: true);
 
         // 540x960 shows 10 world units of height: 96 px a unit, the canvas at half scale.
-        var local = AppUtils.WorldToPanelPoint(panel, new Vector3(1, 2, 0));
+        var local = SceneObjectTools.WorldToPanelPoint(panel, new Vector3(1, 2, 0));
         Assert.True(Vector2.Distance(new Vector2(92, 384), local) < 0.01f, local.ToString());
 
-        AppUtils.PlaceOnPanel(panel, new Vector3(1, 2, 0), marker);
+        SceneObjectTools.PlaceOnPanel(panel, new Vector3(1, 2, 0), marker);
         host.Step();
         var centre = marker.CanvasBounds.Center;
         Assert.True(Vector2.Distance(new Vector2(732, 1344), centre) < 0.01f, centre.ToString());
@@ -57,7 +57,7 @@ public sealed class AppUtilsSceneObjectsTests : IDisposable
         Build(withCamera: false);
         using var log = new LogCapture();
 
-        Assert.Equal(Vector2.Zero, AppUtils.WorldToPanelPoint(panel, new Vector3(1, 2, 0)));
+        Assert.Equal(Vector2.Zero, SceneObjectTools.WorldToPanelPoint(panel, new Vector3(1, 2, 0)));
         Assert.True(log.Has(Kashi.Engine.Diagnostics.LogLevel.Warning, "main camera"));
     }
 }

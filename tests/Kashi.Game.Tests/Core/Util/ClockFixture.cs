@@ -1,6 +1,7 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Core.Util;
 

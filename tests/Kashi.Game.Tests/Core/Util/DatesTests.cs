@@ -2,6 +2,8 @@ using System.Globalization;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Text;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Core.Util;
 
@@ -17,9 +19,9 @@ public sealed class DatesTests : IDisposable
     public void IsAfter_is_strict()
     {
         var x = new DateTime(2026, 1, 1);
-        Assert.False(AppUtils.IsAfter(x, x));
-        Assert.True(AppUtils.IsAfter(x.AddTicks(1), x));
-        Assert.False(AppUtils.IsAfter(x, x.AddTicks(1)));
+        Assert.False(GameDates.IsAfter(x, x));
+        Assert.True(GameDates.IsAfter(x.AddTicks(1), x));
+        Assert.False(GameDates.IsAfter(x, x.AddTicks(1)));
     }
 
     [Theory]
@@ -27,7 +29,7 @@ public sealed class DatesTests : IDisposable
     [InlineData("")]
     [InlineData("yesterday-ish")]
     public void ParseDateOrNow_of_no_date_is_the_game_clock(string? text) =>
-        Assert.Equal(clock.Now, AppUtils.ParseDateOrNow(text));
+        Assert.Equal(clock.Now, GameDates.ParseDateOrNow(text));
 
     [Theory]
     [InlineData("fa-IR")]
@@ -39,8 +41,8 @@ public sealed class DatesTests : IDisposable
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo(culture);
-            Assert.Equal(new DateTime(2026, 3, 2, 10, 30, 15), AppUtils.NowTrimmed());
-            AppUtils.CheckDaysReset("gate", 2);
+            Assert.Equal(new DateTime(2026, 3, 2, 10, 30, 15), GameDates.NowTrimmed());
+            GameDates.CheckDaysReset("gate", 2);
             Assert.Equal("2026-03-04 10:30:15", PrefsAccess.GetString("gate"));
         }
         finally
@@ -56,25 +58,25 @@ public sealed class DatesTests : IDisposable
     [InlineData((DayOfWeek)9, "2026-03-09 10:30:15")]
     public void A_weekly_gate_falls_due_on_the_next_such_weekday(DayOfWeek weekday, string next)
     {
-        Assert.True(AppUtils.CheckWeeklyReset("week", weekday));
+        Assert.True(GameDates.CheckWeeklyReset("week", weekday));
         Assert.Equal(next, PrefsAccess.GetString("week"));
-        Assert.False(AppUtils.CheckWeeklyReset("week", weekday));
+        Assert.False(GameDates.CheckWeeklyReset("week", weekday));
 
-        clock.Now = AppUtils.ParseDateOrNow(next);
-        Assert.True(AppUtils.CheckWeeklyReset("week", weekday));
+        clock.Now = GameDates.ParseDateOrNow(next);
+        Assert.True(GameDates.CheckWeeklyReset("week", weekday));
     }
 
     [Fact]
     public void A_days_gate_is_due_at_once_then_again_after_its_days()
     {
-        Assert.True(AppUtils.CheckDaysReset("ads", 1));
-        Assert.False(AppUtils.CheckDaysReset("ads", 1));
+        Assert.True(GameDates.CheckDaysReset("ads", 1));
+        Assert.False(GameDates.CheckDaysReset("ads", 1));
 
         clock.Now = clock.Now.AddHours(23);
-        Assert.False(AppUtils.CheckDaysReset("ads", 1));
+        Assert.False(GameDates.CheckDaysReset("ads", 1));
 
         clock.Now = clock.Now.AddHours(1);
-        Assert.True(AppUtils.CheckDaysReset("ads", 1));
+        Assert.True(GameDates.CheckDaysReset("ads", 1));
     }
 
     [Theory]
@@ -85,12 +87,12 @@ public sealed class DatesTests : IDisposable
     {
         PrefsAccess.SetString("broken", stored, important: false);
 
-        Assert.True(AppUtils.CheckDaysReset("broken", 3));
+        Assert.True(GameDates.CheckDaysReset("broken", 3));
         Assert.Equal("2026-03-05 10:30:15", PrefsAccess.GetString("broken"));
-        Assert.False(AppUtils.CheckDaysReset("broken", 3));
+        Assert.False(GameDates.CheckDaysReset("broken", 3));
 
         PrefsAccess.SetString("broken-week", stored, important: false);
-        Assert.True(AppUtils.CheckWeeklyReset("broken-week", DayOfWeek.Friday));
+        Assert.True(GameDates.CheckWeeklyReset("broken-week", DayOfWeek.Friday));
     }
 
     [Theory]
@@ -110,8 +112,8 @@ public sealed class DatesTests : IDisposable
     {
         clock.Now = new DateTime(2026, 3, 21, 8, 5, 9, 999);
 
-        var now = AppUtils.PersianNow();
-        var trimmed = AppUtils.PersianNowTrimmed();
+        var now = GameDates.PersianNow();
+        var trimmed = GameDates.PersianNowTrimmed();
 
         Assert.Equal((1405, 1, 1), (now.Year, now.Month, now.Day));
         Assert.Equal("1405/01/01 08:05:09", trimmed.ToString());
@@ -125,10 +127,10 @@ public sealed class DatesTests : IDisposable
     [InlineData("۱۴۰۲/۰۷/۰۹ ۰۸:۱۵", 1402, 7, 9, 8, 15, 0)]
     public void Persian_dates_parse(string text, int year, int month, int day, int hour, int minute, int second)
     {
-        var date = AppUtils.ParsePersianDate(text);
+        var date = GameDates.ParsePersianDate(text);
 
         Assert.Equal((year, month, day, hour, minute, second), (date.Year, date.Month, date.Day, date.Hour, date.Minute, date.Second));
-        Assert.Equal(date, AppUtils.ParsePersianDate(date.ToString()));
+        Assert.Equal(date, GameDates.ParsePersianDate(date.ToString()));
     }
 
     [Theory]
@@ -139,7 +141,7 @@ public sealed class DatesTests : IDisposable
     [InlineData("not a date")]
     [InlineData(null)]
     public void Unreadable_Persian_dates_give_the_clock(string? text) =>
-        Assert.Equal(clock.Now, AppUtils.ParsePersianDate(text).Value);
+        Assert.Equal(clock.Now, GameDates.ParsePersianDate(text).Value);
 
     [Fact]
     public void Persian_dates_subtract_to_a_span() =>
@@ -148,12 +150,12 @@ public sealed class DatesTests : IDisposable
     [Fact]
     public void TimeSince_picks_minutes_hours_or_days()
     {
-        Assert.Equal("30:00", AppUtils.TimeSince(clock.Now.AddMinutes(-30)));
-        Assert.Equal("00:05", AppUtils.TimeSince(clock.Now.AddSeconds(-5)));
-        Assert.Equal("60:00", AppUtils.TimeSince(clock.Now.AddHours(-1)));
-        Assert.Equal("59:59", AppUtils.TimeSince(clock.Now.AddSeconds(3599)));
-        Assert.Equal("3:00:00", AppUtils.TimeSince(clock.Now.AddHours(-3)));
-        Assert.Equal("3d 4h 5m", AppUtils.TimeSince(clock.Now.AddDays(-3).AddHours(-4).AddMinutes(-5)));
+        Assert.Equal("30:00", GameDates.TimeSince(clock.Now.AddMinutes(-30)));
+        Assert.Equal("00:05", GameDates.TimeSince(clock.Now.AddSeconds(-5)));
+        Assert.Equal("60:00", GameDates.TimeSince(clock.Now.AddHours(-1)));
+        Assert.Equal("59:59", GameDates.TimeSince(clock.Now.AddSeconds(3599)));
+        Assert.Equal("3:00:00", GameDates.TimeSince(clock.Now.AddHours(-3)));
+        Assert.Equal("3d 4h 5m", GameDates.TimeSince(clock.Now.AddDays(-3).AddHours(-4).AddMinutes(-5)));
     }
 
     [Fact]
@@ -161,7 +163,7 @@ public sealed class DatesTests : IDisposable
     {
         using var log = new LogCapture();
 
-        Assert.Equal(TimeZoneInfo.Local.StandardName, AppUtils.TimeZoneName());
+        Assert.Equal(TimeZoneInfo.Local.StandardName, GameDates.TimeZoneName());
         Assert.Matches(@"local time \d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}$", log.All);
     }
 
@@ -173,9 +175,9 @@ public sealed class DatesTests : IDisposable
         Assert.Equal("", PersianDigits.ToPersianDigits(""));
         Assert.Equal("35", DigitNormalizer.Normalize("\u0663\u06F5"));
         Assert.Equal("x0189y", DigitNormalizer.Normalize("x\u0660\u06F1\u0668\u06F9y"));
-        Assert.Equal("1,250 تومان", AppUtils.NormalizeDigits("۱,۲٥۰ تومان"));
-        Assert.Null(AppUtils.NormalizeDigits(""));
-        Assert.Equal("12\u06F3\u0664", AppUtils.DigitsOnly("a1b2 \u06F3-\u0664!"));
+        Assert.Equal("1,250 تومان", GameDates.NormalizeDigits("۱,۲٥۰ تومان"));
+        Assert.Null(GameDates.NormalizeDigits(""));
+        Assert.Equal("12\u06F3\u0664", GameDates.DigitsOnly("a1b2 \u06F3-\u0664!"));
         Assert.Equal("1234", DigitNormalizer.Normalize(PersianDigits.ToPersianDigits("1234")!));
     }
 }

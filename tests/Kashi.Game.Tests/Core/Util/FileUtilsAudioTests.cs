@@ -1,6 +1,7 @@
 using Kashi.Engine.Storage;
 using static Kashi.Game.Core.Util.AppUtils;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Util;
 
@@ -24,7 +25,7 @@ public sealed class FileUtilsAudioTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, Wav(800));
 
-        var clip = await FileUtils.ReadAudioFromFile(path);
+        var clip = await GameFiles.ReadAudioFromFile(path);
 
         Assert.NotNull(clip);
         Assert.Equal("hello", clip.Name);
@@ -36,9 +37,9 @@ public sealed class FileUtilsAudioTests : IDisposable
         var text = Path.Combine(folder, "note.wav");
         File.WriteAllText(text, "not a sound");
 
-        Assert.Null(await FileUtils.ReadAudioFromFile(Path.Combine(folder, "missing.wav")));
-        Assert.Null(await FileUtils.ReadAudioFromFile(text));
-        Assert.Null(await FileUtils.ReadAudioFromFile("/etc/hostname"));
+        Assert.Null(await GameFiles.ReadAudioFromFile(Path.Combine(folder, "missing.wav")));
+        Assert.Null(await GameFiles.ReadAudioFromFile(text));
+        Assert.Null(await GameFiles.ReadAudioFromFile("/etc/hostname"));
     }
 
     /// <summary>A 16-bit mono PCM WAV of <paramref name="samples"/> silent samples at 8 kHz.</summary>

@@ -2,6 +2,7 @@ using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Util;
 using static Kashi.Game.Core.Util.AppUtils;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Util;
 
@@ -10,11 +11,11 @@ public sealed class FileUtilsImagesTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("kashi-images-").FullName;
 
-    public FileUtilsImagesTests() => FileUtils.SetMasterKey("0123456789abcdefFEDCBA9876543210");
+    public FileUtilsImagesTests() => GameFiles.SetMasterKey("0123456789abcdefFEDCBA9876543210");
 
     public void Dispose()
     {
-        FileUtils.ClearMasterKey();
+        GameFiles.ClearMasterKey();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -29,7 +30,7 @@ public sealed class FileUtilsImagesTests : IDisposable
     {
         var path = Path.Combine(folder, "cache", name);
 
-        FileUtils.SaveTexture(path, Texture.Solid(4, 3, new Color(1f, 0.5f, 0f, 1f)), format, 90, encrypt: false);
+        GameFiles.SaveTexture(path, Texture.Solid(4, 3, new Color(1f, 0.5f, 0f, 1f)), format, 90, encrypt: false);
 
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(png ? new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' } : [0xFF, 0xD8, 0xFF], bytes[..(png ? 4 : 3)]);
@@ -39,13 +40,13 @@ public sealed class FileUtilsImagesTests : IDisposable
     public void LoadTexture_without_a_texture_makes_one_named_after_the_file()
     {
         var path = Path.Combine(folder, "promo.png");
-        FileUtils.SaveTexture(path, Texture.Solid(5, 2, new Color(0f, 0f, 1f, 1f)), ImageFormat.PNG, 100, encrypt: false);
+        GameFiles.SaveTexture(path, Texture.Solid(5, 2, new Color(0f, 0f, 1f, 1f)), ImageFormat.PNG, 100, encrypt: false);
 
-        var loaded = FileUtils.LoadTexture(path, null, decrypt: false)!;
+        var loaded = GameFiles.LoadTexture(path, null, decrypt: false)!;
 
         Assert.Equal(("promo", 5, 2), (loaded.Name, loaded.Width, loaded.Height));
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, loaded.Pixels[..4].ToArray());
-        Assert.Null(FileUtils.LoadTexture(Path.Combine(folder, "missing.png"), null, false));
+        Assert.Null(GameFiles.LoadTexture(Path.Combine(folder, "missing.png"), null, false));
     }
 
     [Fact]
@@ -53,10 +54,10 @@ public sealed class FileUtilsImagesTests : IDisposable
     {
         var path = Path.Combine(folder, "secret.png");
         var existing = Texture.Solid(3, 3, new Color(0f, 0f, 0f, 1f), "kept");
-        FileUtils.SaveTexture(path, Texture.Solid(3, 3, new Color(1f, 1f, 1f, 1f)), ImageFormat.Auto, 100, encrypt: true);
+        GameFiles.SaveTexture(path, Texture.Solid(3, 3, new Color(1f, 1f, 1f, 1f)), ImageFormat.Auto, 100, encrypt: true);
 
-        Assert.Null(FileUtils.LoadTexture(path, null, decrypt: false));
-        var loaded = FileUtils.LoadTexture(path, existing, decrypt: true);
+        Assert.Null(GameFiles.LoadTexture(path, null, decrypt: false));
+        var loaded = GameFiles.LoadTexture(path, existing, decrypt: true);
 
         Assert.Same(existing, loaded);
         Assert.Equal(255, existing.Pixels[0]);
@@ -68,10 +69,10 @@ public sealed class FileUtilsImagesTests : IDisposable
         var results = new List<bool>();
         var path = Path.Combine(folder, "shot.png");
 
-        FileUtils.SaveTextureAsync(Texture.Solid(2, 2, new Color(1f, 0f, 0f, 1f)), path, asynchronous: false, results.Add);
-        FileUtils.SaveTextureAsync(null, path, asynchronous: false, results.Add);
+        GameFiles.SaveTextureAsync(Texture.Solid(2, 2, new Color(1f, 0f, 0f, 1f)), path, asynchronous: false, results.Add);
+        GameFiles.SaveTextureAsync(null, path, asynchronous: false, results.Add);
 
         Assert.Equal([true, false], results);
-        Assert.Equal(2, FileUtils.LoadTexture(path, null, false)!.Width);
+        Assert.Equal(2, GameFiles.LoadTexture(path, null, false)!.Width);
     }
 }

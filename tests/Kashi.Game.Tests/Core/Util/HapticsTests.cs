@@ -1,6 +1,7 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Core.Util;
 

@@ -9,6 +9,7 @@ using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Net;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Core.Util;
 

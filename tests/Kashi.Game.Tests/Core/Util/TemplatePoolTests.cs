@@ -45,7 +45,7 @@ public sealed class TemplatePoolTests : IDisposable
         board.LocalPosition = new Vector3(3, -2, 1);
         board.LocalScale = new Vector3(2, 0.5f, 1);
         board.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f);
-        var pool = new AppUtils.TemplatePool(icon, activeOnGet: true);
+        var pool = new TemplatePool(icon, activeOnGet: true);
 
         var copy = pool.Get(board, active: true);
 
@@ -58,7 +58,7 @@ public sealed class TemplatePoolTests : IDisposable
     [Fact]
     public void A_released_copy_comes_back_renamed_and_placed_again()
     {
-        var pool = new AppUtils.TemplatePool(icon, activeOnGet: true);
+        var pool = new TemplatePool(icon, activeOnGet: true);
         var first = pool.Get(board, active: true);
         var second = pool.Get(board, active: true);
         Assert.NotSame(first, second);
@@ -86,7 +86,7 @@ public sealed class TemplatePoolTests : IDisposable
     [InlineData(50, 2)]
     public void The_sibling_index_places_the_copy_among_the_parents_children(int siblingIndex, int expected)
     {
-        var pool = new AppUtils.TemplatePool(icon, activeOnGet: true);
+        var pool = new TemplatePool(icon, activeOnGet: true);
 
         var copy = pool.Get(board, active: true, siblingIndex);
 
@@ -99,7 +99,7 @@ public sealed class TemplatePoolTests : IDisposable
     [InlineData(false, true)]
     public void Get_switches_the_copy_by_its_argument_and_get_raw_by_the_pool_setting(bool activeOnGet, bool active)
     {
-        var pool = new AppUtils.TemplatePool(icon, activeOnGet);
+        var pool = new TemplatePool(icon, activeOnGet);
 
         Assert.Equal(active, pool.Get(board, active).ActiveSelf);
         Assert.Equal(activeOnGet, pool.GetRaw().ActiveSelf);
@@ -108,7 +108,7 @@ public sealed class TemplatePoolTests : IDisposable
     [Fact]
     public void A_copy_destroyed_by_a_scene_load_is_never_handed_out_again()
     {
-        var pool = new AppUtils.TemplatePool(icon, activeOnGet: true);
+        var pool = new TemplatePool(icon, activeOnGet: true);
         var copy = pool.Get(board, active: true);
         pool.Release(copy);
 
@@ -146,17 +146,17 @@ public sealed class TemplatePoolTests : IDisposable
         board.LocalPosition = new Vector3(1, 2, 0);
         board.LocalScale = new Vector3(2, 2, 2);
 
-        var spawned = AppUtils.Spawn(icon, board, active: false, siblingIndex: 0);
+        var spawned = SceneObjectTools.Spawn(icon, board, active: false, siblingIndex: 0);
         AssertAtOrigin(spawned, board);
         Assert.False(spawned.ActiveSelf);
         Assert.Equal(0, spawned.SiblingIndex);
 
-        var at = AppUtils.SpawnAt(icon, new Vector3(7, 8, 0), board);
+        var at = SceneObjectTools.SpawnAt(icon, new Vector3(7, 8, 0), board);
         Assert.True(Vector3.Distance(new Vector3(7, 8, 0), at.Position) < 1e-4f);
         Assert.Equal(Quaternion.Identity, at.Rotation);
 
         var loose = new SceneObject("Socket") { LocalPosition = new Vector3(9, 9, 9), LocalScale = new Vector3(4, 4, 4) };
-        AppUtils.Attach(loose, board);
+        SceneObjectTools.Attach(loose, board);
         AssertAtOrigin(loose, board);
     }
 }

@@ -4,6 +4,7 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 

@@ -10,6 +10,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Level.Hearts;
 

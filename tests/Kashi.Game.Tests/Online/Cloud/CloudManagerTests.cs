@@ -3,6 +3,8 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Online.Cloud;
 
@@ -59,7 +61,7 @@ public sealed class CloudManagerTests : IDisposable
         h.Run(() => manager.OnCheckEmail("Kashi", "۰۹۱۲۱۲۳۴۵۶۷"));
 
         var sent = Kashi.Wire.NetUtility.FromJson<UserEmail>(CloudHarness.Fields(Assert.Single(h.Http.Received))[Kashi.Game.Online.OnlineSettings.Get(Kashi.Game.Online.OnlineSettings.CloudPhoneField)])!;
-        Assert.Equal(AppUtils.AppShortName(), sent.Name);
+        Assert.Equal(DeviceFacts.AppShortName(), sent.Name);
         Assert.Contains("toast " + manager.Dialogs.TextSent, hooks);
         Assert.Equal("dialog Code", hooks[^2]);
     }
@@ -118,7 +120,7 @@ public sealed class CloudManagerTests : IDisposable
             var reply = CloudHarness.Matching(request);
             reply.Restory = true;
             reply.ServerId = otherKey;
-            reply.Data = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":900}");
+            reply.Data = GameFiles.EncryptText(otherKey, "{\"coins\":900}");
             return CloudHarness.Json(reply);
         };
         var loads = 0;

@@ -7,6 +7,8 @@ using Kashi.Game.Online.Cloud;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Device;
+using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Online.Cloud;
 
@@ -51,7 +53,7 @@ public sealed class GameCloudTests : IDisposable
         Assert.Equal(CloudHarness.FormValue, fields[OnlineSettings.Get(OnlineSettings.FormField)]);
         var record = CloudHarness.Record(request);
         Assert.Equal(("Update", CloudHarness.Email, TestServices.Profile.GetProfileKey(), "profile-text"), (record.RequestType, record.Email, record.ClientId, record.Data));
-        Assert.Equal(AppUtils.DeviceId(), record.Device!.DeviceId);
+        Assert.Equal(DeviceFacts.DeviceId(), record.Device!.DeviceId);
         Assert.Equal(CloudRequestState.None, h.Cloud.RequestState);
         Assert.Equal(1, h.Cloud.LastOutcome);
         Assert.Equal((0, 5, 3), (h.Cloud.Throttle.Request, h.Cloud.Throttle.RequestTime, h.Cloud.Throttle.Sessions));
@@ -134,7 +136,7 @@ public sealed class GameCloudTests : IDisposable
             Email = request.Email,
             Restory = true,
             ServerId = AppUtils.NewKey(),
-            Data = AppUtils.FileUtils.EncryptText(AppUtils.NewKey(), "{\"coins\":750}"),
+            Data = GameFiles.EncryptText(AppUtils.NewKey(), "{\"coins\":750}"),
         });
 
         h.Run(() => h.Cloud.SendRequestToServer(CloudRequestType.AutoRead, "x", h.Cloud.OnReply));
@@ -365,7 +367,7 @@ public sealed class GameCloudTests : IDisposable
             Email = request.Email,
             Restory = true,
             ServerId = otherKey,
-            Data = AppUtils.FileUtils.EncryptText(otherKey, "{\"coins\":750}"),
+            Data = GameFiles.EncryptText(otherKey, "{\"coins\":750}"),
         });
     }
 

@@ -5,6 +5,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Services.Ads;
 

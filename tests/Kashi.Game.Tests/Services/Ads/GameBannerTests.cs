@@ -9,6 +9,8 @@ using Kashi.Game.Services;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Clock;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -84,7 +86,7 @@ public sealed class GameBannerTests : IDisposable
     [Fact]
     public void When_every_promoted_game_is_installed_nothing_shows_though_the_counter_moved()
     {
-        server.Install = AppUtils.AppIdentifier;
+        server.Install = DeviceFacts.AppIdentifier;
         Assert.False(StartOnce());
         Assert.Equal(0, StoredSettings.GetInt(GameBanner.CounterKey));
         Assert.Equal(0, server.PictureCalls);
@@ -157,7 +159,7 @@ public sealed class GameBannerTests : IDisposable
                 Content =
                 [
                     new ContentBanner { Enabled = true, Package = "com.other.host", Replay = 1, Banner = [new UrlBanner { Url = "https://x.example", Sprite = ["x"] }] },
-                    new ContentBanner { Enabled = true, Package = AppUtils.AppIdentifier, Replay = Replay, Banner = [new UrlBanner { Install = Install, Url = "https://promo.example", Sprite = ["a", "b"] }] },
+                    new ContentBanner { Enabled = true, Package = DeviceFacts.AppIdentifier, Replay = Replay, Banner = [new UrlBanner { Install = Install, Url = "https://promo.example", Sprite = ["a", "b"] }] },
                 ],
             });
         }

@@ -4,6 +4,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -24,7 +25,7 @@ public sealed class NativeBannersTests : IDisposable
         {
             Games =
             [
-                new GamesList { Title = ["Self"], Description = ["d"], Buttons = ["b"], Icon = [TestSprites.Make("self")], PackageName = Kashi.Game.Core.Util.AppUtils.AppIdentifier },
+                new GamesList { Title = ["Self"], Description = ["d"], Buttons = ["b"], Icon = [TestSprites.Make("self")], PackageName = DeviceFacts.AppIdentifier },
                 new GamesList { Title = ["Other"], Description = ["d"], Buttons = ["b"], Icon = [TestSprites.Make("other")], PackageName = "com.other.game" },
             ],
         };

@@ -1,6 +1,7 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Services.Ads;
 
@@ -106,7 +107,7 @@ public sealed class VideoTests : IDisposable
         Assert.False(other.CanPlay());
 
         fixture.Now = fixture.Now.AddHours(25);
-        StoredSettings.SetString(Video.DayEndKey + "2", fixture.Now.AddHours(1).ToString(Kashi.Game.Core.Util.AppUtils.DatePattern, System.Globalization.CultureInfo.InvariantCulture));
+        StoredSettings.SetString(Video.DayEndKey + "2", fixture.Now.AddHours(1).ToString(GameDates.DatePattern, System.Globalization.CultureInfo.InvariantCulture));
         _ = new Video();
         Assert.False(StoredSettings.HasKey(Video.CountKey + "1"));
         Assert.Equal(1, StoredSettings.GetInt(Video.CountKey + "2"));

@@ -5,6 +5,7 @@ using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Services.Notifications;
 

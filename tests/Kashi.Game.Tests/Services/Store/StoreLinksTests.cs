@@ -3,6 +3,7 @@ using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Services.Store;
 
@@ -88,7 +89,7 @@ public sealed class StoreLinksTests : IDisposable
     public void The_desktop_knows_this_game_and_the_listed_packages_as_installed()
     {
         var store = new StoreLinks(new DesktopStorePlugin());
-        Assert.True(store.IsPackageInstalled(AppUtils.AppIdentifier));
+        Assert.True(store.IsPackageInstalled(DeviceFacts.AppIdentifier));
         Assert.False(store.IsPackageInstalled("com.not.here"));
         Assert.False(store.IsPackageInstalled(string.Empty));
         store.Market = StoreMarket.GooglePlay;

@@ -7,6 +7,7 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
+using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Services.Terms;
 
@@ -125,7 +126,7 @@ public sealed class TermsOfServiceTests : IDisposable
         gate.PrivacyPolicy();
         Assert.Equal([GameSettings.Get(PrivacysData.TermsSetting)!, GameSettings.Get(PrivacysData.PrivacySetting)!], platform.OpenedUrls);
 
-        gate.Data.PrivacyBundle.Add(new Privacys { Bundle = Kashi.Game.Core.Util.AppUtils.AppIdentifier, TermsConditions = "https://own.example/t" });
+        gate.Data.PrivacyBundle.Add(new Privacys { Bundle = DeviceFacts.AppIdentifier, TermsConditions = "https://own.example/t" });
         gate.TermsConditions();
         Assert.Equal("https://own.example/t", platform.OpenedUrls[^1]);
 

@@ -8,7 +8,8 @@ using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.L10n;
-using static Kashi.Game.Scenes.PanelParts;
+using static Kashi.Game.Ui.Widgets.PanelParts;
+using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Services.Ads.Screens;
 

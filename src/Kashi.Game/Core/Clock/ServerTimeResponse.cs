@@ -1,0 +1,11 @@
+using Kashi.Game.Core.Util;
+
+namespace Kashi.Game.Core.Clock;
+
+/// <summary>The time service's reply: both dates in <see cref="ServerTime.DatePattern"/>.</summary>
+public sealed class ServerTimeResponse
+{
+    public string? UtcTime { get; set; }
+
+    public string? LocalTime { get; set; }
+}

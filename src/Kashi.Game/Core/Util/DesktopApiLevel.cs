@@ -1,7 +1,0 @@
-namespace Kashi.Game.Core.Util;
-
-/// <summary>The desktop has no Android API level: 0.</summary>
-internal static class DesktopApiLevel
-{
-    public static int Read() => 0;
-}

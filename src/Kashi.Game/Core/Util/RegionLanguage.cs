@@ -1,9 +1,0 @@
-namespace Kashi.Game.Core.Util;
-
-public enum RegionLanguage
-{
-    None = 0,
-    English = 1,
-    Persian = 2,
-    Other = 3,
-}

@@ -1,9 +1,0 @@
-namespace Kashi.Game.Core.Util;
-
-/// <summary>How a version compares with the app's own: the app is older, up to date, or it cannot be told.</summary>
-public enum VersionState
-{
-    Old = 0,
-    Updated = 1,
-    Unknown = 2,
-}

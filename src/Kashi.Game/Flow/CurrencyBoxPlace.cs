@@ -1,8 +1,0 @@
-namespace Kashi.Game.Flow;
-
-/// <summary>Where the top bar's resource box stands: on the bar itself, or inside the home swiper.</summary>
-public enum CurrencyBoxPlace
-{
-    Top = 0,
-    Swiper = 1,
-}

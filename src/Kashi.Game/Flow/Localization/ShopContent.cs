@@ -1,0 +1,11 @@
+using Kashi.Game.Ui.L10n;
+
+using Kashi.Game.Flow;
+
+namespace Kashi.Game.Flow.Localization;
+
+/// <summary>The shop's texts held by the localized content holder.</summary>
+public sealed class ShopContent
+{
+    public GameLocalization ShopWarning { get; set; } = new();
+}

@@ -1,0 +1,37 @@
+using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Game.Contests;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Effects;
+
+using Kashi.Game.Flow;
+
+namespace Kashi.Game.Flow.TopBars;
+
+/// <summary>The profile badge of the top bar and the profile it shows.</summary>
+public sealed partial class TopBarController
+{
+    /// <summary>The profile badge: only in the menu and outside the town's build mode.</summary>
+    public void OnProfileButton()
+    {
+        if (flows.Value is { Scene: SceneKind.Menu } && towns.Value is not { Mode: TownMode.Build })
+        {
+            Steps.Run(() => account.OnForceRegister(false), "The profile badge");
+        }
+    }
+
+    public async Task ReadProfile()
+    {
+        if (flows.Value is { Scene: SceneKind.Menu } && contests.Value is { } contest)
+        {
+            await contest.ProfileUIOut(Profile.ProfileUI);
+        }
+    }
+
+    /// <summary>The contest data's registration callback.</summary>
+    public void OnProfileChanged(bool registered)
+    {
+        Log.Info($"account: registered {registered}");
+        Steps.Run(ReadProfile, "Reading the profile");
+    }
+}

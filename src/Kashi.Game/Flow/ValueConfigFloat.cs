@@ -1,4 +1,0 @@
-namespace Kashi.Game.Flow;
-
-/// <summary>One remote value as a decimal number, and whether the key was present and a number.</summary>
-public sealed record ValueConfigFloat(bool Present, float Value);
