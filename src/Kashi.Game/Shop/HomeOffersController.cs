@@ -36,6 +36,10 @@ public sealed class HomeOffersController : Component
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
+    /// <summary>The home scene's door for popups that open by themselves.</summary>
+    [Resolved]
+    private Flow.MenuIdle menu = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -609,6 +613,12 @@ public sealed class HomeOffersController : Component
                 : !e.FinishLimit();
             if (open)
             {
+                // Its turn comes once the popups before it are closed; what stands then is its own panel.
+                if (!await menu.WaitTurn("offer " + entry.Id, () => !IsHomeIdle(false), DestroyCancellation))
+                {
+                    return;
+                }
+
                 offer.SceneIcon!.AutoOpen();
             }
 

@@ -1,0 +1,167 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Ui;
+using Kashi.Game.Flow;
+using Kashi.Game.Scenes;
+using Kashi.Game.Shop;
+using Kashi.Game.Tests.App;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Town;
+using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.Scenes;
+
+/// <summary>
+/// A returning player's arrival at home on the real start path: what opens by itself opens one at a
+/// time, each can be left, and the back key only ever closes the topmost thing.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class HomeArrivalTests
+{
+    /// <summary>What stands over the home scene now: listed popups, the dialog, an offer panel and the reward box.</summary>
+    private static List<string> Standing(GameRun run)
+    {
+        var up = new List<string>();
+        if (run.Live<GameEscape>() is { } escapes)
+        {
+            up.AddRange(escapes.Stack.Select(s => s.SceneObject == run.Live<PiggyBank>()?.Settings.MenuPanel?.SceneObject ? "piggy bank" : s.SceneObject.Name));
+        }
+
+        if (run.Live<GameMessage>() is { IsDialogOpen: true } dialogs)
+        {
+            up.Add("dialog " + string.Join("|", dialogs.Message.UIPanel!.SceneObject.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.Text)));
+        }
+
+        if (run.Live<HomeOffersController>() is { } offers && offers.IsOfferPanelOpen() && !up.Contains(offers.OfferPanel!.SceneObject.Name))
+        {
+            up.Add("offer panel");
+        }
+
+        if (run.Live<GameRewards>()?.IsShowing() ?? false)
+        {
+            up.Add("reward box");
+        }
+
+        if (run.Live<PiggyBank>() is { } bank && bank.IsPanelShown() && !up.Contains("piggy bank"))
+        {
+            up.Add("piggy bank (not listed)");
+        }
+
+        return up;
+    }
+
+    private static bool QuitAsked(GameRun run) => run.Live<GameMessage>() is { IsDialogOpen: true } m && m.DialogId.Contains("quit", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Steps frame by frame, failing as soon as two things stand at once.</summary>
+    private static bool StepWatching(GameRun run, Func<bool> until, double seconds)
+    {
+        var frames = (int)(seconds / run.Host.FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            var up = Standing(run);
+            Assert.True(up.Count <= 1, $"at once: {string.Join(", ", up)}\n{string.Join("\n", run.Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("home popups", StringComparison.Ordinal)))}");
+            if (until())
+            {
+                return true;
+            }
+
+            run.Host.Step();
+            Thread.Sleep(1);
+        }
+
+        return until();
+    }
+
+    /// <summary>The way out a player sees on the topmost thing: its close button, else a tap beside its window; none while it offers none.</summary>
+    private static SceneObject? WayOut(GameRun run, string standing)
+    {
+        if (standing.StartsWith("dialog", StringComparison.Ordinal))
+        {
+            var message = run.Live<GameMessage>()!.Message;
+            return message.Close is { ActiveInHierarchy: true } cross ? cross
+                : message.Cancel is { SceneObject.ActiveInHierarchy: true } cancel ? cancel.SceneObject : null;
+        }
+
+        if (run.Live<GameEscape>() is not { Stack.Count: > 0 } escapes)
+        {
+            return null;
+        }
+
+        return escapes.Stack[^1].SceneObject.GetComponentsInChildren<Button>()
+            .Where(b => b.SceneObject.ActiveInHierarchy && b.Interactable && b.SceneObject.Name is "Close" or "close" or "Outside")
+            .OrderBy(b => b.SceneObject.Name == "Outside")
+            .FirstOrDefault()?.SceneObject;
+    }
+
+    public static TheoryData<Language, bool> Arrivals => new()
+    {
+        { Language.Persian, false },
+        { Language.Persian, true },
+        { Language.English, false },
+        { Language.English, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arrivals))]
+    public void A_level_60_player_arriving_home_meets_one_popup_at_a_time_leaves_each_and_then_reaches_play(Language language, bool byBackKey)
+    {
+        using var run = new GameRun(() =>
+        {
+            JourneyPlayers.AtLevel(60);
+            LanguageState.SetLanguage(language);
+        });
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
+        Assert.Equal(language, LanguageState.Current);
+
+        var met = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            // The next popup comes by itself, or nothing more does.
+            if (!StepWatching(run, () => Standing(run).Count == 1, 8))
+            {
+                break;
+            }
+
+            // A popup may play its opening first; its way out shows within a few seconds.
+            StepWatching(run, () => Standing(run) is not [var first] || WayOut(run, first) is not null, 5);
+            StepWatching(run, static () => false, 1);
+            var up = Standing(run);
+            if (up.Count == 0)
+            {
+                // It went by itself (a notice that closes on its own).
+                continue;
+            }
+
+            met.Add(up[0]);
+            var way = WayOut(run, up[0]);
+            if (byBackKey || way is null)
+            {
+                // A step its Part makes compulsory shows no close button: the back key leaves it for another visit.
+                run.Host.PressKey(Engine.Input.Key.Escape);
+                run.Host.Step();
+            }
+            else if (way.Name == "Outside")
+            {
+                // Beside the window: a little way in from the top of the screen.
+                var bounds = UiGeometry.ScreenBounds(way.GetComponentInParent<Canvas>()!, way.GetComponent<RectTransform>()!);
+                run.Host.Tap(new System.Numerics.Vector2(bounds.Center.X, bounds.Y + (bounds.Height * 0.03f)));
+                run.Host.Step(2);
+            }
+            else
+            {
+                run.Tap(way);
+            }
+
+            Assert.True(StepWatching(run, () => !Standing(run).Contains(up[0]), 3), $"{up[0]} stays after its way out; met {string.Join(", ", met)}");
+            Assert.False(QuitAsked(run), $"leaving {up[0]} asked to quit");
+        }
+
+        var door = run.Get<MenuIdle>();
+        var rateMet = language != Language.Persian || met.Contains("Rate Dialog");
+        Assert.True(met.Contains("piggy bank") && met.Contains("Profile") && rateMet && met.Count >= 3, $"met {string.Join(", ", met)}; waiting {string.Join(", ", door.WaitingPopups)}; shown {door.PopupShown}; idle {door.IsMenuIdle()} popup {door.CanShowMenuPopup(false)} blocked {door.IsMenuBlocked}");
+        Assert.Empty(run.Get<MenuIdle>().WaitingPopups);
+
+        run.Tap(run.Live<GameFlow>()!.PlayLevelButton!);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name, 20), $"the play button did not lead to the level; in {run.Scene}, met {string.Join(", ", met)}\n{run.Warnings}");
+    }
+}
