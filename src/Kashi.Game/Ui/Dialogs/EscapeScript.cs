@@ -53,19 +53,6 @@ public sealed class EscapeScript : Component
         return escape;
     }
 
-    /// <summary>The back key presses the popup's close button, while that button is shown and can be pressed.</summary>
-    public static EscapeScript Presses(SceneObject popup, Button close)
-    {
-        ArgumentNullException.ThrowIfNull(close);
-        return Leads(popup, () =>
-        {
-            if (close.SceneObject.ActiveInHierarchy && close.Interactable)
-            {
-                close.OnClick.Raise();
-            }
-        });
-    }
-
     protected override void OnEnabled()
     {
         escapes.Value?.Add(this);
