@@ -336,6 +336,9 @@ public sealed class HomeOffersController : Component
         Links.Require(links.OpenSpinner, "OfferLinks.OpenSpinner")?.Invoke(icon);
     }
 
+    /// <summary>The timeline of the offer behind a free-spin icon, which holds when the next free spin comes.</summary>
+    public TimelineEvent? FreeSpinOffer(SceneOffer icon) => FindOffer(icon)?.TimelineEvent;
+
     public void OnFreeSpinUsed(SceneOffer icon)
     {
         ArgumentNullException.ThrowIfNull(icon);
