@@ -164,4 +164,62 @@ public sealed class HomeArrivalTests
         run.Tap(run.Live<GameFlow>()!.PlayLevelButton!);
         Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name, 20), $"the play button did not lead to the level; in {run.Scene}, met {string.Join(", ", met)}\n{run.Warnings}");
     }
+
+    public static TheoryData<string> Entries => new()
+    {
+        "Row/Coins",
+        "Row/Profile",
+        "Piggy shortcut/Back",
+        "weekly/Back",
+        "month_event/Back",
+        "Event 0",
+        "Event 1",
+        "Event 2",
+        "Event 3",
+    };
+
+    /// <summary>The shown control a player taps: PARENT/NAME, or a row of the events page by its name.</summary>
+    private static Button? Entry(string entry)
+    {
+        var parts = entry.Split('/');
+        return World.FindAll<Button>().FirstOrDefault(b => b.IsActiveAndEnabled
+            && b.SceneObject.Name == parts[^1]
+            && (parts.Length == 1 || b.SceneObject.Parent?.Name == parts[0]));
+    }
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void Every_panel_a_player_opens_at_home_leaves_with_the_back_key_and_never_asks_to_quit_meanwhile(string entry)
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(60));
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
+
+        // What opens by itself on arrival is left first, each with the back key.
+        for (var i = 0; i < 12 && StepWatching(run, () => Standing(run).Count == 1, 8); i++)
+        {
+            StepWatching(run, static () => false, 1);
+            run.Host.PressKey(Engine.Input.Key.Escape);
+            StepWatching(run, () => Standing(run).Count == 0, 3);
+        }
+
+        Assert.Empty(Standing(run));
+        if (entry.StartsWith("Event", StringComparison.Ordinal))
+        {
+            run.Tap(GameRun.Under(run.Live<Kashi.Game.Ui.Widgets.PageSwiper>()!.Grid!.SceneObject, "calendar"));
+            run.Run(1.5);
+        }
+
+        var control = Entry(entry);
+        Assert.True(control is not null, $"no {entry} shown");
+        run.Tap(control!.SceneObject);
+        Assert.True(StepWatching(run, () => Standing(run).Count == 1, 5), $"{entry} opened nothing that stands");
+        StepWatching(run, static () => false, 1);
+        var opened = Standing(run)[0];
+
+        run.Host.PressKey(Engine.Input.Key.Escape);
+        Assert.True(StepWatching(run, () => !Standing(run).Contains(opened), 3), $"{opened} from {entry} stays after the back key");
+        Assert.False(QuitAsked(run), $"the back key on {opened} asked to quit");
+        run.Run(1);
+        Assert.Empty(Standing(run));
+    }
 }
