@@ -12,7 +12,7 @@ namespace Kashi.Game.Flow;
 /// Whether the home scene is free for an automatic popup: nothing holds it, no icons are flying into
 /// the top bar, no dialog, popup or reward box is up and no busy panel of a subsystem is open.
 /// </summary>
-public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards, Current<GameMessage> messages, Current<GameEscape> escapes)
+public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards, Current<GameMessage> messages, Current<GameEscape> escapes) : IPopupTurns
 {
     /// <summary>Frames a popup given its turn has to show itself before the turn passes on.</summary>
     public const int TurnGraceFrames = 30;
@@ -81,6 +81,8 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
             ? CanShowMenuPopup(skipSceneAge)
             : !IsMenuBlocked && !DialogOpen() && !RewardsShowing() && !PopupInTurn;
 
+    public bool HomeInFront => flow.Value is { Scene: SceneKind.Menu };
+
     /// <summary>Names of the popups waiting for their turn, first in line first.</summary>
     public IReadOnlyList<string> WaitingPopups => waiting.Select(w => w.Name).ToList();
 
@@ -89,9 +91,7 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
 
     /// <summary>
     /// The one door of every popup that opens by itself over the home scene: popups wait in the order
-    /// they asked, each until the home scene is free and the one before it is closed. When this returns
-    /// true the caller opens its popup at once; <paramref name="isShown"/> then holds the next one back
-    /// for as long as it answers true. False when the wait was cancelled (the scene went away).
+    /// they asked, each until the home scene is free and the one before it is closed.
     /// </summary>
     public async Task<bool> WaitTurn(string name, Func<bool> isShown, CancellationToken cancel, bool skipSceneAge = false)
     {

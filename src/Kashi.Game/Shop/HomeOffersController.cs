@@ -38,7 +38,7 @@ public sealed class HomeOffersController : Component
 
     /// <summary>The home scene's door for popups that open by themselves.</summary>
     [Resolved]
-    private Flow.MenuIdle menu = null!;
+    private Kashi.Game.Ui.Dialogs.IPopupTurns turns = null!;
 
     [Resolved]
     private PlayerWallet wallet = null!;
@@ -617,7 +617,7 @@ public sealed class HomeOffersController : Component
             if (open)
             {
                 // Its turn comes once the popups before it are closed; what stands then is its own panel.
-                if (!await menu.WaitTurn("offer " + entry.Id, () => !IsHomeIdle(false), DestroyCancellation))
+                if (!await turns.WaitTurn("offer " + entry.Id, () => !IsHomeIdle(false), DestroyCancellation))
                 {
                     return;
                 }

@@ -49,10 +49,7 @@ public sealed class PiggyBank : Component
 
     /// <summary>The home scene's door for popups that open by themselves.</summary>
     [Resolved]
-    private MenuIdle menu = null!;
-
-    [Resolved]
-    private Kashi.Game.Core.Composition.Current<GameFlow> flows = null!;
+    private Kashi.Game.Ui.Dialogs.IPopupTurns turns = null!;
 
     public const string StateKey = "piggy_bank_state";
     public const int PACKAGE_ID = 9;
@@ -224,7 +221,7 @@ public sealed class PiggyBank : Component
     /// <summary>The panel opens without the player asking: over the home scene it waits its turn behind the other popups.</summary>
     public void OpenByItself()
     {
-        if (flows.Value is not { Scene: SceneKind.Menu })
+        if (!turns.HomeInFront)
         {
             Open();
             return;
@@ -240,7 +237,7 @@ public sealed class PiggyBank : Component
         {
             try
             {
-                if (await menu.WaitTurn("piggy bank", IsPanelShown, DestroyCancellation))
+                if (await turns.WaitTurn("piggy bank", IsPanelShown, DestroyCancellation))
                 {
                     Open();
                 }

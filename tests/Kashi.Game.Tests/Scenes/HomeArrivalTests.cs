@@ -136,7 +136,7 @@ public sealed class HomeArrivalTests
             var way = WayOut(run, up[0]);
             if (byBackKey || way is null)
             {
-                // A step its Part makes compulsory shows no close button: the back key leaves it for another visit.
+                // A step the player is held to shows no close button: the back key leaves it for another visit.
                 run.Host.PressKey(Engine.Input.Key.Escape);
                 run.Host.Step();
             }
