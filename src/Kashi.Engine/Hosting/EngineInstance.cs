@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
@@ -94,6 +95,9 @@ public sealed class EngineInstance
     internal EntryField? FocusedEntry { get; set; }
 
     internal Func<string, string>? ShownText { get; set; }
+
+    /// <summary>The values of the <see cref="EngineLocal{T}"/> slots in this engine, keyed by slot.</summary>
+    internal ConcurrentDictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Makes this engine current on the calling flow (and what it awaits or starts) until the returned
