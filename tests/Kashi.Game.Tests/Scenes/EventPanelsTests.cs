@@ -10,7 +10,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class EventPanelsTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -9,7 +9,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.End;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelEndFlowTests
 {
     [Fact]
