@@ -73,6 +73,8 @@ public sealed class EngineInstance
 
     internal FileRecoveries.State RecoveryState { get; } = new();
 
+    internal SaveTrouble.State SaveTroubleState { get; } = new();
+
     /// <summary>The data folder override (<see cref="AppPaths.UseDataFolder"/>); null for the default.</summary>
     internal string? DataFolder { get; set; }
 
