@@ -127,8 +127,8 @@ public sealed class GameVictoryLevel : Component
     /// <summary>A level chest is granted on this screen.</summary>
     public bool ChestRewardPending { get; private set; }
 
-    /// <summary>Grants chest k's bundle and shows it; none until the shop's bundles exist.</summary>
-    public Action<int>? GrantChest { get; set; }
+    [Resolved]
+    private ILevelChest chests = null!;
 
     /// <summary>Plays a rewarded video; true when watched to the end. Optional: none while no ad network is up, and then no video button shows.</summary>
     public Func<Task<bool>>? WatchAds { get; set; }
@@ -236,7 +236,7 @@ public sealed class GameVictoryLevel : Component
             if (Mod(level - 6, ChestInterval) == 0 && level > 7)
             {
                 ChestGranted = true;
-                GrantChest?.Invoke(k);
+                chests.Grant(k);
                 ChestRewardPending = true;
             }
         }

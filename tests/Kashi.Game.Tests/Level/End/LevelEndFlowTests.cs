@@ -234,6 +234,17 @@ public sealed class LevelEndFlowTests
         Assert.Empty(lost.Calls);
     }
 
+    private sealed class RecordedChests : ILevelChest
+    {
+        public List<int> Granted { get; } = [];
+
+        public bool Grant(int chest)
+        {
+            Granted.Add(chest);
+            return true;
+        }
+    }
+
     private sealed class RecordedShares : IVictoryShares
     {
         public List<string> Calls { get; } = [];
@@ -250,15 +261,14 @@ public sealed class LevelEndFlowTests
     [Fact]
     public void A_win_at_a_chest_level_shows_the_chest_bar_instead_of_coins()
     {
-        var chests = new List<int>();
-        using var e = new EndLevel(15, EndLevel.Winner, coins: 0,
-            beforeStart: () => Engine.Core.World.FindFirst<GameVictoryLevel>(includeInactive: true)!.GrantChest = chests.Add);
+        var chests = new RecordedChests();
+        using var e = new EndLevel(15, EndLevel.Winner, coins: 0, standIns: s => s.AddSingleton<ILevelChest>(chests));
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.ChestMode);
         Assert.True(e.Victory.ChestRewardPending);
         Assert.Equal(0, TestServices.Wallet.GetCoins());
-        Assert.Equal([0], chests);
+        Assert.Equal([0], chests.Granted);
         Assert.True(e.Victory.RewardProcess!.ActiveSelf);
         Assert.Equal("۱۰ / ۱۰", e.Victory.RewardText!.Text);
     }
