@@ -233,7 +233,8 @@ public sealed class GameVictoryLevel : Component
             }
 
             Log.Info($"victory: chest {k}, {Mod(g, ChestInterval)} of {ChestInterval}");
-            if (Mod(level - 6, ChestInterval) == 0 && level > 7)
+            // Like the level reward, a chest is paid for a newly reached level only: a replayed chest level pays nothing again.
+            if (earns && Mod(level - 6, ChestInterval) == 0 && level > 7)
             {
                 ChestGranted = true;
                 chests.Grant(k);

@@ -1,3 +1,4 @@
+using Kashi.Game.Core.Store;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Flow;
@@ -258,17 +259,20 @@ public sealed class LevelEndFlowTests
         public void CommitApples() => Calls.Add("apples");
     }
 
-    [Fact]
-    public void A_win_at_a_chest_level_shows_the_chest_bar_instead_of_coins()
+    [Theory]
+    [InlineData(15, true)]
+    [InlineData(20, false)]
+    public void A_win_at_a_chest_level_shows_the_chest_bar_instead_of_coins_and_pays_the_chest_for_a_new_level_only(int highest, bool paid)
     {
         var chests = new RecordedChests();
-        using var e = new EndLevel(15, EndLevel.Winner, coins: 0, standIns: s => s.AddSingleton<ILevelChest>(chests));
+        using var e = new EndLevel(15, EndLevel.Winner, coins: 0, standIns: s => s.AddSingleton<ILevelChest>(chests),
+            beforeStart: () => PrefsAccess.SetInt(GameFlow.HighestLevelKey, highest, important: true));
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.ChestMode);
-        Assert.True(e.Victory.ChestRewardPending);
+        Assert.Equal(paid, e.Victory.ChestRewardPending);
         Assert.Equal(0, TestServices.Wallet.GetCoins());
-        Assert.Equal([0], chests.Granted);
+        Assert.Equal(paid ? [0] : [], chests.Granted);
         Assert.True(e.Victory.RewardProcess!.ActiveSelf);
         Assert.Equal("۱۰ / ۱۰", e.Victory.RewardText!.Text);
     }
