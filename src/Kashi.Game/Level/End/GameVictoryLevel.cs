@@ -489,6 +489,9 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
+        // The watched video is paid at once: leaving the screen during the short pause below must not lose it.
+        wallet.OnExtraCoinsVideo();
+        wallet.GrantExtraCoins();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.VideoAds, "victory_coins");
         VideoAdButton?.SetActive(false);
         try
@@ -502,8 +505,6 @@ public sealed class GameVictoryLevel : Component
 
         Ui.Loading.GameLoading.Close();
         Restart(ConfirmVideoAdEvent);
-        wallet.OnExtraCoinsVideo();
-        wallet.GrantExtraCoins();
         if (LevelCoins is not null)
         {
             LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());

@@ -200,6 +200,34 @@ public sealed class LevelEndFlowTests
         Assert.Single(e.Statistics, s => s.Kind == LevelEventKind.Complete);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_watched_victory_video_pays_its_bonus_once_even_when_the_screen_goes_right_after(bool leaves)
+    {
+        // Level 8 comes next: a chest level range without level coins, where the coin video is offered.
+        using var e = new EndLevel(7, EndLevel.Winner, coins: 0);
+        e.Victory.WatchAds = static () => Task.FromResult(true);
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+        Assert.True(e.Victory.VideoAdButton!.ActiveSelf);
+
+        e.Victory.StartVideoBonus();
+        if (leaves)
+        {
+            e.Victory.SceneObject.Destroy();
+        }
+
+        e.Harness.Host.StepSeconds(1);
+        Assert.Equal(GameVictoryLevel.AdBonusAmount, TestServices.Wallet.GetCoins());
+        if (!leaves)
+        {
+            e.Victory.StartVideoBonus();
+            e.Harness.Host.StepSeconds(1);
+            Assert.Equal(GameVictoryLevel.AdBonusAmount, TestServices.Wallet.GetCoins());
+        }
+    }
+
     [Fact]
     public void Replaying_an_older_level_earns_no_reward()
     {
