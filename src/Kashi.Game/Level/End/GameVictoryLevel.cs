@@ -193,9 +193,11 @@ public sealed class GameVictoryLevel : Component
         var level = levelProgress.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
         var earns = VictoryLevel.EarnsLevelReward(levelProgress, boards.Value);
+
+        // Every win ends the level as played, a replay too: a marker left behind would charge a heart at home.
+        HealthSystem.ClearLevelMarker();
         if (earns)
         {
-            HealthSystem.ClearLevelMarker();
             wallet.GrantLevelReward(ChestMode);
             if (apples.Groups > 0)
             {

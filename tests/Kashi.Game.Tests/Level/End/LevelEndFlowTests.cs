@@ -229,6 +229,17 @@ public sealed class LevelEndFlowTests
     }
 
     [Fact]
+    public void A_won_replay_of_an_older_level_leaves_no_marker_that_would_charge_a_heart_at_home()
+    {
+        using var e = new EndLevel(7, EndLevel.Winner);
+        PrefsAccess.SetInt(GameFlow.HighestLevelKey, 9, important: true);
+        Assert.True(HealthSystem.HasLevelMarker(), "the level start marks the level as being played");
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+        Assert.False(HealthSystem.HasLevelMarker());
+    }
+
+    [Fact]
     public void Replaying_an_older_level_earns_no_reward()
     {
         using var e = new EndLevel(4, EndLevel.Winner, coins: 50);
