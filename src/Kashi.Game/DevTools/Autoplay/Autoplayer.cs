@@ -9,7 +9,9 @@ using Kashi.Engine.Storage;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Tiles;
+using Kashi.Game.Core.Clock;
 using Kashi.Game.Flow;
+using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.DevTools.Autoplay;
@@ -58,6 +60,7 @@ public sealed class Autoplayer : Component
     /// <summary>Real seconds a player waits on a screen with nothing to tap before pressing the back key.</summary>
     public float WaitSeconds = 12f;
     private int lastLevel = -1;
+    private bool cameBack;
     private bool pressed;
     private Vector2 point;
 
@@ -78,14 +81,25 @@ public sealed class Autoplayer : Component
     public static int Level => StoredSettings.GetInt(GameFlow.CurrentLevelKey, 1);
 
     /// <summary>Plays from the first scene on, kept across scene loads.</summary>
+    /// <summary>Time spent away from the game so far: the device clock the game reads runs this much ahead.</summary>
+    public TimeSpan Away { get; private set; }
+
+    /// <summary>How long a person out of hearts stays away: long enough for every heart to come back.</summary>
+    public static readonly TimeSpan HeartsWait = TimeSpan.FromSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * PlayerWallet.HeartsState.ExtendedCapacity);
+
+    /// <summary>Plays from the first scene on, kept across scene loads.</summary>
+    /// <remarks>The game's device clock runs ahead by <see cref="Away"/>, so a player who comes back later finds what the game's clock gives meanwhile.</remarks>
     public static Autoplayer Start(int goalLevel)
     {
         var host = new SceneObject("Autoplayer");
         host.KeepAcrossLoads();
         var player = host.AddComponent<Autoplayer>();
         player.GoalLevel = goalLevel;
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => DateTime.Now + player.Away));
         return player;
     }
+
+    protected override void OnDestroyed() => DeviceClock.Use(null);
 
     protected override void OnUpdate()
     {
@@ -148,6 +162,7 @@ public sealed class Autoplayer : Component
 
     private void Act()
     {
+        var now = Time.UnscaledTimeAsDouble;
         var targets = ScreenReader.Reachable();
         var tiles = targets.Where(t => t.IsTile).ToList();
         var controls = targets.Where(t => !t.IsTile).ToList();
@@ -155,6 +170,27 @@ public sealed class Autoplayer : Component
         if (met.Add(signature))
         {
             ScreenMet?.Invoke(signature);
+        }
+
+        // A video plays to its end: a person who wants its reward does not close it early.
+        if (controls.Any(c => c.Path.Contains(AdScreen, StringComparison.Ordinal)))
+        {
+            lastTarget = Time.RealTimeSinceStartup;
+            return;
+        }
+
+        // Out of hearts with no free one left to take: a person puts the game away and comes back when they are back.
+        var heartsUp = controls.Any(c => c.Path.Contains(HeartsWindow + "Close", StringComparison.Ordinal));
+        if (!heartsUp)
+        {
+            cameBack = false;
+        }
+        else if (!cameBack && OutOfHearts(controls, signature))
+        {
+            cameBack = true;
+            Away += HeartsWait;
+            lastProgress = now;
+            Kashi.Engine.Diagnostics.Log.Info($"autoplay: out of hearts at level {Level}: back {HeartsWait.TotalHours.ToString(CultureInfo.InvariantCulture)} h later");
         }
 
         // Where a tutorial hand points, unless tapping there has not moved the screen on.
@@ -285,6 +321,16 @@ public sealed class Autoplayer : Component
 
         // Everything of this screen was tried: try again from the start, the screen may have been busy.
         done.Clear();
+    }
+
+    private const string AdScreen = "AdScreen/";
+    private const string HeartsWindow = "Hearts Window/Window/";
+
+    /// <summary>The hearts window is up and its free heart is gone or was taken on this screen already.</summary>
+    private bool OutOfHearts(List<TapTarget> controls, string signature)
+    {
+        var free = controls.FirstOrDefault(c => c.Path.Contains(HeartsWindow + "Free", StringComparison.Ordinal));
+        return free is null || tried.TryGetValue(signature, out var done) && done.Contains(free.Path);
     }
 
     /// <summary>Whether some picture can be made a triple from the free tiles within the rack's room.</summary>
