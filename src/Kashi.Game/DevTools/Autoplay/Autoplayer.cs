@@ -41,6 +41,10 @@ public sealed class Autoplayer : Component
 
     private readonly Dictionary<string, HashSet<string>> tried = new(StringComparer.Ordinal);
     private readonly List<string> recent = new();
+    private readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
+
+    /// <summary>Taps of one control on one screen between two boards, past which it leads round in a circle.</summary>
+    public const int RepeatsPerLevel = 4;
     private double nextAct;
     private double lastProgress;
     private double lastTarget;
@@ -125,6 +129,7 @@ public sealed class Autoplayer : Component
             lastLevel = level;
             lastProgress = now;
             tried.Clear();
+            repeats.Clear();
         }
 
         if (level >= GoalLevel)
@@ -297,14 +302,16 @@ public sealed class Autoplayer : Component
         var done = tried.TryGetValue(signature, out var seen) ? seen : tried[signature] = new HashSet<string>(StringComparer.Ordinal);
         var choice = controls
             .Select(c => (Control: c, Score: TapChoice.Score(c)))
-            .Where(c => c.Score >= 0 && !done.Contains(c.Control.Path))
+            .Where(c => c.Score >= 0 && !done.Contains(c.Control.Path) && repeats.GetValueOrDefault(signature + "#" + c.Control.Path) < RepeatsPerLevel)
             .OrderByDescending(c => c.Score)
             .ThenBy(c => c.Control.At.Y)
             .FirstOrDefault();
         if (choice.Control is { } control)
         {
-            // A control that leaves the screen as it was is not tried again on it.
+            // A control that leaves the screen as it was is not tried again on it; one that only leads
+            // round in a circle (two screens that open each other) is left after a few rounds.
             done.Add(control.Path);
+            repeats[signature + "#" + control.Path] = repeats.GetValueOrDefault(signature + "#" + control.Path) + 1;
             lastTap = (signature, control.Path);
             Tap(control.At, control.Path);
             return;
@@ -341,8 +348,12 @@ public sealed class Autoplayer : Component
             return need <= g.Count() && need <= bag.FreeSlots();
         });
 
-    private void TapTile(List<TapTarget> tiles, TileScript tile) =>
+    private void TapTile(List<TapTarget> tiles, TileScript tile)
+    {
+        // A board played on is a way out of any circle the screens before it made.
+        repeats.Clear();
         Tap(tiles.First(t => t.Object == tile.SceneObject).At, "tile " + tile.Id.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>On the way to the language the player reads: its button on the settings page, else the settings tab.</summary>
     private TapTarget? LanguageWish(List<TapTarget> controls)

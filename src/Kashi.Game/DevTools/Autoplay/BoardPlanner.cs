@@ -59,14 +59,19 @@ public static class BoardPlanner
             return -1000;
         }
 
-        var here = state.Cleared * 10.0 - state.Rack.Count;
-        if (depth == 0 || state.Rack.Count == 0 && state.Cleared > 0)
+        if (state.Rack.Count == 0 && state.Cleared > 0 && onBoard.All(state.Taken.Contains))
         {
-            return here;
+            return state.Cleared * 10.0 + 100;
         }
 
         var free = onBoard.Where(t => !state.Taken.Contains(t) && t.Settings.TilesAbove.All(a => a is null || a.IsDestroyed || !a.IsActive || state.Taken.Contains(a))).ToList();
-        if (free.Count == 0)
+
+        // Triples made weigh most; then room in the rack, the last slots dearer than the first; then what
+        // the board offers next: free tiles, and pictures the rack holds that a free tile would add to.
+        var room = state.Capacity - state.Rack.Count;
+        var here = state.Cleared * 10.0 - state.Rack.Count - (room <= 2 ? (3 - room) * 3.0 : 0)
+            + (0.15 * free.Count) + (0.5 * state.Rack.Distinct().Count(id => id != Unknown && free.Any(f => f.Id == id)));
+        if (depth == 0 || free.Count == 0)
         {
             return here;
         }
