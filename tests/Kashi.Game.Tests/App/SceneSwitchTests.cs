@@ -32,6 +32,8 @@ public sealed class SceneSwitchTests
         run.Run(3);
 
         Assert.Equal(HomeScene.Name, run.Scene);
+        var reachable = Kashi.Game.DevTools.Autoplay.ScreenReader.Reachable();
+        Assert.True(reachable.Any(t => t.Path.EndsWith("Home/Play", StringComparison.Ordinal)), "home's play is out of reach; reachable: " + string.Join(", ", reachable.Select(t => t.Path)));
     }
 
     private static Engine.Ui.Button DialogButton(string name) =>
