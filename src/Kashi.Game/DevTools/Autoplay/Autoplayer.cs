@@ -77,6 +77,9 @@ public sealed class Autoplayer : Component
     /// <summary>Where it stood when it gave up: the scene, the level and what it could tap; null while it plays.</summary>
     public string? Stuck { get; private set; }
 
+    /// <summary>Told of each new stored level as the player reaches it (the first one read included).</summary>
+    public event Action<int>? LevelReached;
+
     /// <summary>Told of each distinct screen it meets (the signature of what it could tap), for contact sheets.</summary>
     public event Action<string>? ScreenMet;
 
@@ -127,6 +130,7 @@ public sealed class Autoplayer : Component
         if (level != lastLevel)
         {
             lastLevel = level;
+            LevelReached?.Invoke(level);
             lastProgress = now;
             tried.Clear();
             repeats.Clear();
