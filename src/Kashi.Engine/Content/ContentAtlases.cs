@@ -95,19 +95,29 @@ public static class ContentAtlases
             .Append('/')
             .AppendJoin(',', (extra ?? []).Select(e => e.Name))
             .ToString();
-        return AtlasCache.LoadOrBuild(name, key, () =>
-        {
-            var entries = pictures.Select(p => new AtlasEntry(p.Name, size, size, canvas =>
+        var failed = 0;
+        return AtlasCache.LoadOrBuild(
+            name,
+            key,
+            () =>
             {
-                var path = folder is null ? null : Path.Combine(folder, p.CodePoints + ".svg");
-                if (path is null || !SvgArt.Draw(canvas, path, size, margin))
+                var entries = pictures.Select(p => new AtlasEntry(p.Name, size, size, canvas =>
                 {
-                    Placeholder(canvas, p.Name, size);
-                }
-            })).ToList();
-            entries.AddRange(extra ?? []);
-            return AtlasBuilder.Build(name, entries);
-        });
+                    var path = folder is null ? null : Path.Combine(folder, p.CodePoints + ".svg");
+                    if (path is null || !SvgArt.Draw(canvas, path, size, margin))
+                    {
+                        if (path is not null)
+                        {
+                            Interlocked.Increment(ref failed);
+                        }
+
+                        Placeholder(canvas, p.Name, size);
+                    }
+                })).ToList();
+                entries.AddRange(extra ?? []);
+                return AtlasBuilder.Build(name, entries);
+            },
+            () => Volatile.Read(ref failed) == 0);
     }
 
     private static string PackageVersion(string folder)
