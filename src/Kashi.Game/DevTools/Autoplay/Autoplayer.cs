@@ -28,7 +28,7 @@ public sealed class Autoplayer : Component
     public float ActSeconds = 0.45f;
 
     /// <summary>Game seconds without a new level before the player counts as stuck.</summary>
-    public float StuckSeconds = 240f;
+    public float StuckSeconds = 1200f;
 
     /// <summary>The level to reach (the stored current level).</summary>
     public int GoalLevel = 100;
@@ -231,6 +231,7 @@ public sealed class Autoplayer : Component
         if (shownBoard != seenBoard)
         {
             seenBoard = shownBoard;
+            boostersTried.Clear();
             boardSeenAt = Time.RealTimeSinceStartup;
         }
 
@@ -243,18 +244,13 @@ public sealed class Autoplayer : Component
         if (tiles.Count > 0 && shownBoard is { LevelWon: false } board && board.SelectBlock is not { ActiveSelf: true })
         {
             var tappable = tiles.Select(t => t.Object.GetComponent<TileScript>()!).Where(t => t.IsActive && t.CanSelect() && t.Feature.IsFree()).ToList();
-            var tile = BoardPlanner.Choose(board, tappable, out var cornered);
+            var tile = BoardPlanner.Choose(board, tappable, out var cornered, out var outlook);
             idleBoard = tappable.Count == 0 ? idleBoard + 1 : 0;
-            if (tile is not null && !cornered)
-            {
-                TapTile(tiles, tile);
-                return;
-            }
 
-            // Cornered, nearly full with no triple in reach, or the board waits for something else (a
-            // booster's free first use): a booster.
+            // Every line ahead fills the rack, it is nearly full with no triple in reach, or the board waits
+            // for something else (a booster's free first use): a booster, as a person reaches for one.
             var tight = board.GameSlot is { } bag && bag.FreeSlots() <= 2 && !TripleInReach(bag, tappable);
-            if ((cornered || tight || idleBoard >= 3) && UseBooster(controls, signature))
+            if ((cornered || outlook < BoardPlanner.Trouble || tight || idleBoard >= 3) && UseBooster(controls))
             {
                 return;
             }
@@ -368,20 +364,26 @@ public sealed class Autoplayer : Component
             ?? controls.FirstOrDefault(c => c.Path.EndsWith("Tab Bar/settings", StringComparison.Ordinal));
     }
 
-    /// <summary>A booster of the bar, when the rack is about to fill; true when one was tapped.</summary>
-    private bool UseBooster(List<TapTarget> controls, string signature)
+    /// <summary>A booster of the bar not yet taken on this board, the ones that make room in the rack first; true when one was tapped.</summary>
+    private bool UseBooster(List<TapTarget> controls)
     {
-        var done = tried.TryGetValue(signature + "#boosters", out var seen) ? seen : tried[signature + "#boosters"] = new HashSet<string>(StringComparer.Ordinal);
-        var booster = controls.FirstOrDefault(c => c.Path.Contains("Booster Bar", StringComparison.Ordinal) && !done.Contains(c.Path));
+        var booster = controls
+            .Where(c => c.Path.Contains("Booster Bar", StringComparison.Ordinal) && !boostersTried.Contains(c.Path))
+            .OrderBy(c => Array.FindIndex(BoosterOrder, b => c.Path.EndsWith(b, StringComparison.Ordinal)) is var i and >= 0 ? i : BoosterOrder.Length)
+            .FirstOrDefault();
         if (booster is null)
         {
             return false;
         }
 
-        done.Add(booster.Path);
+        boostersTried.Add(booster.Path);
         Tap(booster.At, booster.Path);
         return true;
     }
+
+    // Room in the rack first: three tiles back to the board, a slot more, a triple made; then a step back, a new deal.
+    private static readonly string[] BoosterOrder = ["TileReturn", "ExtraSlot", "MagicWand", "Undo", "Shuffle"];
+    private readonly HashSet<string> boostersTried = new(StringComparer.Ordinal);
 
     /// <summary>Where a shown tutorial hand points, if one is up.</summary>
     private static Vector2? Hand()

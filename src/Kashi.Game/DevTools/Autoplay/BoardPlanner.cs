@@ -18,10 +18,18 @@ public static class BoardPlanner
 
     private const int Unknown = int.MinValue;
 
+    /// <summary>The score of the best line below which every line looked at fills the rack: time for a booster.</summary>
+    public const double Trouble = -150;
+
     /// <summary>The tile to take among <paramref name="tappable"/>, or null when none keeps the rack open.</summary>
-    public static TileScript? Choose(TileMatch board, IReadOnlyCollection<TileScript> tappable, out bool cornered)
+    public static TileScript? Choose(TileMatch board, IReadOnlyCollection<TileScript> tappable, out bool cornered) =>
+        Choose(board, tappable, out cornered, out _);
+
+    /// <summary>As above, with the best line's score (below <see cref="Trouble"/>, every line fills the rack soon).</summary>
+    public static TileScript? Choose(TileMatch board, IReadOnlyCollection<TileScript> tappable, out bool cornered, out double outlook)
     {
         cornered = false;
+        outlook = 0;
         if (tappable.Count == 0 || board.GameSlot is not { } rack)
         {
             return null;
@@ -47,6 +55,7 @@ public static class BoardPlanner
         }
 
         cornered = bestScore <= -1000;
+        outlook = bestScore;
         return best;
     }
 

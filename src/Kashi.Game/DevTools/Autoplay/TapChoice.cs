@@ -49,6 +49,13 @@ public static class TapChoice
             return -1;
         }
 
+        // A loss a person can still turn: continue for coins or with an undo, before giving up (a price
+        // out of reach opens the shop, which is closed again).
+        if (Has(own, "revival"))
+        {
+            return 55;
+        }
+
         if (WayOn.Any(w => Has(own, w)))
         {
             return 50;
