@@ -44,16 +44,16 @@ public static class TapChoice
         // The control's own name weighs most; its panel's names only keep it from what is never tapped.
         var own = Words(target.Object.Name);
         var path = target.Path.ToLowerInvariant();
-        if (Never.Any(w => Has(own, w) || path.Contains(w, StringComparison.Ordinal) && !WayOut.Any(o => Has(own, o))))
-        {
-            return -1;
-        }
-
         // A loss a person can still turn: continue for coins or with an undo, before giving up (a price
         // out of reach opens the shop, which is closed again).
         if (Has(own, "revival"))
         {
             return 55;
+        }
+
+        if (Never.Any(w => Has(own, w) || path.Contains(w, StringComparison.Ordinal) && !WayOut.Any(o => Has(own, o))))
+        {
+            return -1;
         }
 
         if (WayOn.Any(w => Has(own, w)))
