@@ -16,9 +16,7 @@ public static class AtlasCache
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
     /// <summary>The atlas under this key from the cache, else built now and stored.</summary>
-    /// <param name="complete">Asked after a build: false keeps a stand-in (a picture that failed to draw) out of the
-    /// cache, so the next start draws it again instead of reading the stand-in back for good.</param>
-    public static AtlasImage LoadOrBuild(string name, string key, Func<AtlasImage> build, Func<bool>? complete = null)
+    public static AtlasImage LoadOrBuild(string name, string key, Func<AtlasImage> build)
     {
         ArgumentNullException.ThrowIfNull(build);
         var stem = Path.Combine(ContentPaths.CacheFolder, "atlases", $"{name}-{Hash(key)}");
@@ -29,12 +27,6 @@ public static class AtlasCache
         }
 
         var built = build();
-        if (complete is not null && !complete())
-        {
-            Diagnostics.Log.Warning($"Atlas '{name}' holds stand-ins for pictures that failed to draw: not cached");
-            return built;
-        }
-
         try
         {
             Save(built, stem);

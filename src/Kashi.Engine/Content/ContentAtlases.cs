@@ -95,29 +95,19 @@ public static class ContentAtlases
             .Append('/')
             .AppendJoin(',', (extra ?? []).Select(e => e.Name))
             .ToString();
-        var failed = 0;
-        return AtlasCache.LoadOrBuild(
-            name,
-            key,
-            () =>
+        return AtlasCache.LoadOrBuild(name, key, () =>
+        {
+            var entries = pictures.Select(p => new AtlasEntry(p.Name, size, size, canvas =>
             {
-                var entries = pictures.Select(p => new AtlasEntry(p.Name, size, size, canvas =>
+                var path = folder is null ? null : Path.Combine(folder, p.CodePoints + ".svg");
+                if (path is null || !SvgArt.Draw(canvas, path, size, margin))
                 {
-                    var path = folder is null ? null : Path.Combine(folder, p.CodePoints + ".svg");
-                    if (path is null || !SvgArt.Draw(canvas, path, size, margin))
-                    {
-                        if (path is not null)
-                        {
-                            Interlocked.Increment(ref failed);
-                        }
-
-                        Placeholder(canvas, p.Name, size);
-                    }
-                })).ToList();
-                entries.AddRange(extra ?? []);
-                return AtlasBuilder.Build(name, entries);
-            },
-            () => Volatile.Read(ref failed) == 0);
+                    Placeholder(canvas, p.Name, size);
+                }
+            })).ToList();
+            entries.AddRange(extra ?? []);
+            return AtlasBuilder.Build(name, entries);
+        });
     }
 
     private static string PackageVersion(string folder)

@@ -69,28 +69,6 @@ public sealed class AtlasTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void AnAtlasWithStandInsIsNotCached(bool complete, bool warmFromCache)
-    {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
-        {
-            AtlasImage Build() => AtlasBuilder.Build("partial", [Square("a", 8, SKColors.Red)]);
-
-            AtlasCache.LoadOrBuild("partial", "k", Build, () => complete);
-            var next = AtlasCache.LoadOrBuild("partial", "k", Build, () => true);
-
-            Assert.Equal(warmFromCache, next.FromCache);
-        }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
-        }
-    }
-
     [Fact]
     public void CorruptCacheIsRebuilt()
     {
