@@ -51,6 +51,13 @@ public static class TapChoice
             return 55;
         }
 
+        // A town object's upgrade (the star button on its plot) in build mode: the stars won are spent
+        // there before build mode is left, as the next levels open only as the town grows.
+        if (target.Object.Name == "face" && target.Object.Parent?.Name == "button")
+        {
+            return 52;
+        }
+
         if (Never.Any(w => Has(own, w) || path.Contains(w, StringComparison.Ordinal) && !WayOut.Any(o => Has(own, o))))
         {
             return -1;

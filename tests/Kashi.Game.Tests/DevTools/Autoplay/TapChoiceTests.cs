@@ -14,7 +14,7 @@ public sealed class TapChoiceTests
         Last,
         WayOut,
         WayOn,
-        BeforeGivingUp,
+        BeforeTheWayOn,
         First,
     }
 
@@ -28,8 +28,11 @@ public sealed class TapChoiceTests
     [InlineData("Level End/Victory Screen/Content/Card/Buttons/Continue", Wish.WayOn)]
     [InlineData("Level End/Lose Screen/Window/Revival/Give Up", Wish.WayOn)]
     // A lost level is continued for coins or with an undo before it is given up.
-    [InlineData("Level End/Lose Screen/Window/Revival/Revival Buttons/Coin Revival", Wish.BeforeGivingUp)]
-    [InlineData("Level End/Lose Screen/Window/Revival/Revival Buttons/Undo Revival", Wish.BeforeGivingUp)]
+    [InlineData("Level End/Lose Screen/Window/Revival/Revival Buttons/Coin Revival", Wish.BeforeTheWayOn)]
+    [InlineData("Level End/Lose Screen/Window/Revival/Revival Buttons/Undo Revival", Wish.BeforeTheWayOn)]
+    // Stars are spent on the town's upgrades before build mode is left: the next levels open as it grows.
+    [InlineData("canvas/Swiper/Pages/Page 2/Home/town screen/area/house/button/face", Wish.BeforeTheWayOn)]
+    [InlineData("canvas/Swiper/Pages/Page 2/Home/town screen/done", Wish.WayOn)]
     [InlineData("Booster Bar/Hint Undo", Wish.Never)]
     [InlineData("Booster Intro Undo/Button", Wish.First)]
     [InlineData("canvas/Settings/Window/Language 13", Wish.Never)]
@@ -48,7 +51,7 @@ public sealed class TapChoiceTests
         {
             < 0 => Wish.Never,
             >= TapChoice.OfferedScore => Wish.First,
-            > 50 => Wish.BeforeGivingUp,
+            > 50 => Wish.BeforeTheWayOn,
             50 => Wish.WayOn,
             20 => Wish.WayOut,
             _ => Wish.Last,
