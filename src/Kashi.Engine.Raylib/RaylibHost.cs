@@ -135,6 +135,7 @@ public static class RaylibHost
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>After this long with no input the longer event slice applies.</summary>
@@ -157,6 +158,7 @@ public static class RaylibHost
         var times = bench ? new List<double>(options.BenchFrames) : null;
         var costs = options.BenchProfileSeconds > 0 ? new FrameCosts() : null;
         var profileFrom = clock.Now;
+        var profileReset = options.BenchProfileFrom <= 0;
         loop.Costs = costs;
         device.Costs = costs;
         var why = "start";
@@ -280,9 +282,18 @@ public static class RaylibHost
             UpdateAudio();
             costs?.End(FramePhase.Present);
             costs?.CountFrame(loop.Presented, why);
+            if (costs is not null && !profileReset && clock.Now - profileFrom >= options.BenchProfileFrom)
+            {
+                // The figures count from here; what came before (the start, say) is left out.
+                profileReset = true;
+                costs = new FrameCosts();
+                loop.Costs = costs;
+                device.Costs = costs;
+            }
+
             if (costs is not null && clock.Now - profileFrom >= options.BenchProfileSeconds)
             {
-                Console.WriteLine(costs.Report(clock.Now - profileFrom));
+                Console.WriteLine(costs.Report(clock.Now - profileFrom - options.BenchProfileFrom));
                 Console.WriteLine($"  stale pixels (kept picture against the frame drawn whole): {device.CountStalePixels()}");
                 return 0;
             }
