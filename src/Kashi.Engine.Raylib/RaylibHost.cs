@@ -143,6 +143,27 @@ public static class RaylibHost
 
     private static int RunLoop(FrameLoop loop, RaylibGraphicsDevice device, IClock clock, RaylibHostOptions options)
     {
+        // Captures and the frame benchmark never rest.
+        var events = options.BenchFrames <= 0 && options.ScreenshotPath is null ? EventWait.TryCreate() : null;
+        var demand = loop.Engine.DemandState;
+        if (events is not null)
+        {
+            demand.Wake = events.Wake;
+        }
+
+        try
+        {
+            return RunFrames(loop, device, clock, options, events);
+        }
+        finally
+        {
+            demand.Wake = null;
+            events?.Dispose();
+        }
+    }
+
+    private static int RunFrames(FrameLoop loop, RaylibGraphicsDevice device, IClock clock, RaylibHostOptions options, EventWait? events)
+    {
         var input = new InputFrame();
         var frames = 0;
         var appliedFps = int.MinValue;
@@ -243,11 +264,33 @@ public static class RaylibHost
                 }
                 if (!due)
                 {
-                    // Rest: sleep a slice, then look at the window's events again.
-                    var slice = Math.Min(now - lastInputAt > DrowsySeconds ? LongEventSliceSeconds : EventSliceSeconds, Math.Min(loop.WakeAt, lastFrameAt + RestPollSeconds) - now);
-                    if (slice > 0.0005)
+                    // Rest: sleep until something is due, the display sends an event or work is posted (where the
+                    // display can be waited on), else a slice, then look at the window's events again.
+                    var until = Math.Min(loop.WakeAt, lastFrameAt + RestPollSeconds);
+                    if (!FrameDemand.LoopsResting)
                     {
-                        Thread.Sleep(TimeSpan.FromSeconds(slice));
+                        until = Math.Min(until, lastInputAt + LoopsRestAfterSeconds);
+                    }
+
+                    if (tidiedAfterLoad != loop.SceneLoads)
+                    {
+                        until = Math.Min(until, lastEagerAt + TidySeconds);
+                    }
+
+                    if (events is not null)
+                    {
+                        if (until - now > 0.0005)
+                        {
+                            events.Wait(until - now);
+                        }
+                    }
+                    else
+                    {
+                        var slice = Math.Min(now - lastInputAt > DrowsySeconds ? LongEventSliceSeconds : EventSliceSeconds, until - now);
+                        if (slice > 0.0005)
+                        {
+                            Thread.Sleep(TimeSpan.FromSeconds(slice));
+                        }
                     }
 
                     RL.PollInputEvents();
@@ -393,6 +436,8 @@ public static class RaylibHost
                     // The signal arrives on a thread of its own: the quit is the running engine's.
                     using var entered = engine.Enter();
                     App.Quit();
+                    // A resting loop wakes to see it.
+                    engine.DemandState.Post();
                 }));
             }
             catch (PlatformNotSupportedException)
