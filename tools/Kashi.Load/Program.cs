@@ -157,6 +157,10 @@ async Task Scores(int count, int raises, int rate)
     var figures = new Figures(rate > 0 ? $"score raise ({count} players in one contest, {rate}/s sent)" : $"score raise ({count} players in one contest)");
     long refused = 0;
 
+    // The tool's own collections show in its figures too: they are printed beside them.
+    var ownPauses = GC.GetTotalPauseDuration();
+    var ownCollections = GC.CollectionCount(0);
+
     // Each player raises once per round, a round is longer than the server's score interval.
     async Task Raise(int n, CancellationToken token)
     {
@@ -193,6 +197,8 @@ async Task Scores(int count, int raises, int rate)
     }
 
     Console.WriteLine(figures);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"the tool's own collections while raising: {GC.CollectionCount(0) - ownCollections}, {(GC.GetTotalPauseDuration() - ownPauses).TotalMilliseconds:F0} ms paused"));
     Console.WriteLine($"raises refused or cut: {refused}; rank pushes heard: {players.Sum(p => p.Client.Pushes)}");
 }
 
