@@ -145,6 +145,9 @@ async Task<List<(WireClient Client, string Username)>> Join(int count, ServiceTy
         held.AddRange(players.Select(p => p.Client));
     }
 
+    // What the joins left (thousands of sockets now held) is moved to the old generation here, not by a
+    // collection of the tool's in the middle of the timed requests that follow.
+    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     Console.WriteLine(joins);
     return [.. players];
 }
