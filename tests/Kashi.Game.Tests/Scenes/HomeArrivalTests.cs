@@ -50,7 +50,9 @@ public sealed class HomeArrivalTests
         return up;
     }
 
-    private static bool QuitAsked(GameRun run) => run.Live<GameMessage>() is { IsDialogOpen: true } m && m.DialogId.Contains("quit", StringComparison.OrdinalIgnoreCase);
+    /// <summary>The quit question stands: the dialog is up and it is the game manager's quit message that asked.</summary>
+    private static bool QuitAsked(GameRun run) =>
+        run.Live<GameMessage>() is { IsDialogOpen: true } && (run.Live<GameManager>()?.Message.QuitGame?.SceneObject.ActiveSelf ?? false);
 
     /// <summary>Steps frame by frame, failing as soon as two things stand at once.</summary>
     private static bool StepWatching(GameRun run, Func<bool> until, double seconds)
@@ -220,6 +222,21 @@ public sealed class HomeArrivalTests
         Assert.True(StepWatching(run, () => !Standing(run).Contains(opened), 3), $"{opened} from {entry} stays after the back key");
         Assert.False(QuitAsked(run), $"the back key on {opened} asked to quit");
         run.Run(1);
+        Assert.Empty(Standing(run));
+    }
+
+    [Fact]
+    public void With_nothing_open_the_back_key_asks_to_quit_and_a_second_press_answers_the_question_as_its_close_button()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        run.ReachHome();
+        Assert.Empty(Standing(run));
+
+        run.Back();
+        Assert.True(QuitAsked(run), "the back key asks to quit");
+        run.Back();
+        Assert.False(QuitAsked(run), "the second press closes the question");
+        Assert.Equal(HomeScene.Name, run.Scene);
         Assert.Empty(Standing(run));
     }
 }

@@ -159,9 +159,13 @@ public sealed class GameEscape : Component
         if (messages.Value is { IsDialogOpen: true } dialogs)
         {
             // The dialog is the topmost thing: the back key answers it as its close button would, and
-            // leaves the popups under it alone. A dialog that offers no way to close it stays.
+            // leaves the popups under it alone. A dialog that offers no way to close it stays, and so does
+            // one just opened (by this very press, say), as a tap would not answer it either.
             HandledFrame = Time.FrameCount;
-            dialogs.ResolveDialog(DialogResult.Close);
+            if (Time.RealTimeSinceStartup - dialogs.OpenedAt >= GameMessage.PressGuardSeconds - 1e-6)
+            {
+                dialogs.ResolveDialog(DialogResult.Close);
+            }
         }
         else if (stack.Count == 0)
         {
