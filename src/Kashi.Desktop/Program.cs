@@ -82,6 +82,8 @@ internal static class Program
                 player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
                 player.Language = options.AutoplayLanguage;
                 player.QuitWhenFinished = true;
+                // Each level's line carries the resident memory then, to see what levels leave behind.
+                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level}, {ResidentMemory.Read()}"));
                 if (sheets is not null)
                 {
                     player.ScreenMet += sheets.Capture;
