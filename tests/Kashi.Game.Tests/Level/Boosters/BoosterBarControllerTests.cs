@@ -9,7 +9,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class BoosterBarControllerTests
 {
     // Five pictures twice over: no tap makes a triple, so tiles stay in the rack.

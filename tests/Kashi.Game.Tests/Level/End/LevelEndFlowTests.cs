@@ -10,7 +10,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.End;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelEndFlowTests
 {
     [Fact]

@@ -55,8 +55,8 @@ public sealed class HealthSystemTests
         public Menu(int level, Action? before = null, IHeartsReminder? reminder = null, IHeartVideos? videos = null)
         {
             Log = new LogCapture();
-            LevelStatistics.Sent = (kind, _, n) => Statistics.Add((kind, n));
             Host = new HeadlessHost(540, 960);
+            LevelStatistics.Sent = (kind, _, n) => Statistics.Add((kind, n));
             TestServices.Use(s =>
             {
                 s.AddSingleton<IHeartsScreen>(Screen);
@@ -111,9 +111,9 @@ public sealed class HealthSystemTests
 
         public void Dispose()
         {
+            LevelStatistics.Sent = null;
             Host.Dispose();
             Log.Dispose();
-            LevelStatistics.Sent = null;
             HealthSystem.ClearLevelMarker();
             VictoryLevel.SetFailCount(0);
             TestServices.Use();
