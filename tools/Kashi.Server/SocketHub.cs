@@ -274,8 +274,8 @@ public sealed class SocketHub
         using var message = new MemoryStream();
         var strict = new UTF8Encoding(false, true);
 
-        // One idle timer per connection, set again before each receive: a timer made per message would
-        // be garbage for every frame of every player.
+        // One idle timer per connection, set again before each receive, instead of a new one for every
+        // message a player sends.
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         while (socket.State == WebSocketState.Open)
         {
