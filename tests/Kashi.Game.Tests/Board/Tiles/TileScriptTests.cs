@@ -13,7 +13,10 @@ public sealed class TileScriptTests
     public void Taps_in_the_first_second_of_a_level_do_nothing()
     {
         using var level = new LevelHarness(LevelFixtures.Row(0, 1, 2));
+        // The board is built on a worker: short frames give it real time without spending the level's first second.
+        level.Host.FrameSeconds = 0.0005;
         Assert.True(level.StepUntil(() => TestServices.Live<TileMatch>() is { BoardReady: true }), level.Log.All);
+        level.Host.FrameSeconds = 1.0 / 60.0;
         Assert.True(Time.TimeSinceSceneLoad < 1f, "the board took a second to build");
         level.Tap(0);
         Assert.Empty(level.Board.GameSlot!.RackTiles);
