@@ -27,7 +27,8 @@ public static partial class AppUtils
     private const string IdAlphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
     private const string TextAlphabet = "abcdefghijkmnpqrstuvwxyz23456789";
 
-    private static Random random = Random.Shared;
+    // A seeded generator is the engine's own, so one game's repeatable deals are not drawn from by another.
+    private static readonly EngineLocal<Seeded> Seeds = new(() => new Seeded());
 
     /// <summary>When set, <see cref="Now"/> reads the server-synchronised clock. Set by the intro scene; never cleared.</summary>
     public static bool UseServerTime
@@ -40,7 +41,7 @@ public static partial class AppUtils
     private static readonly EngineLocal<Switch> ServerTimeOn = new(() => new Switch());
 
     /// <summary>Every random choice of the toolbox. Safe to use from any thread.</summary>
-    public static Random Random => random;
+    public static Random Random => Seeds.Value.Generator ?? Random.Shared;
 
     /// <summary>The game clock: the server clock's local time once server time is on, else the corrected device clock.</summary>
     public static DateTime Now =>
@@ -48,13 +49,13 @@ public static partial class AppUtils
 
     /// <summary>Makes every later random choice repeatable (tests and tools); null returns to the shared generator.</summary>
     internal static void SeedRandom(int? seed) =>
-        random = seed is { } s ? new LockedRandom(s) : Random.Shared;
+        Seeds.Value.Generator = seed is { } s ? new LockedRandom(s) : null;
 
     /// <summary>A new list with the elements in a uniformly random order (Fisher–Yates); the input is not changed.</summary>
     public static List<T> Shuffle<T>(IEnumerable<T>? list)
     {
         var result = list is null ? new List<T>() : new List<T>(list);
-        var generator = random;
+        var generator = Random;
         for (var i = result.Count - 1; i > 0; i--)
         {
             var j = generator.Next(i + 1);
@@ -71,7 +72,7 @@ public static partial class AppUtils
     public static List<int> ShuffleInPlace(List<int> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var generator = random;
+        var generator = Random;
         for (var i = 0; i < list.Count; i++)
         {
             var j = generator.Next(i, list.Count);
@@ -99,7 +100,7 @@ public static partial class AppUtils
     {
         if (count < 1)
         {
-            count = random.Next(4, 7);
+            count = Random.Next(4, 7);
         }
 
         return Draw(TextAlphabet, count);
@@ -158,7 +159,7 @@ public static partial class AppUtils
             return string.Empty;
         }
 
-        var generator = random;
+        var generator = Random;
         return string.Create(count, generator, (span, g) =>
         {
             for (var i = 0; i < span.Length; i++)
@@ -173,5 +174,10 @@ public static partial class AppUtils
     private sealed class Switch
     {
         public volatile bool On;
+    }
+
+    private sealed class Seeded
+    {
+        public volatile Random? Generator;
     }
 }
