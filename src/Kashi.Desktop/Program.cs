@@ -82,6 +82,8 @@ internal static class Program
                 player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
                 player.Language = options.AutoplayLanguage;
                 player.QuitWhenFinished = true;
+                // Each level's line carries the resident memory then, to see what levels leave behind.
+                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level}, {ResidentMemory.Read()}"));
                 if (sheets is not null)
                 {
                     player.ScreenMet += sheets.Capture;
@@ -97,6 +99,10 @@ internal static class Program
         }
 
         var code = RaylibHost.Run(options.Host);
+        if (options.Host.BenchStart)
+        {
+            Console.WriteLine("life steps: " + string.Join("; ", game.StepTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
+        }
         if (sheets is { Count: > 0 })
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: {sheets.Count} screens on {sheets.Write()} contact sheets in {options.AutoplaySheets}"));

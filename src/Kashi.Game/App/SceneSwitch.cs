@@ -17,6 +17,16 @@ public sealed class SceneSwitch(Current<GameManager> manager) : ISceneSwitch
     public void OnMenuScene(bool IsQuick)
     {
         Log.Info($"scene: to the home scene (quick {IsQuick})");
+        // An answer given at home to a dialog the level left open (its failed dialog) finds home in front:
+        // the scene before home would be the splash, where nothing leads on. Home is shown afresh instead.
+        if (Engine.Core.Scenes.Current?.BuildIndex == GameManager.HomeIndex)
+        {
+            ChangeBackground();
+            Engine.Core.Scenes.Load(GameManager.HomeIndex);
+            GameLoading.OnScreen(false, FadeMode.Out);
+            return;
+        }
+
         if (manager.Value is null)
         {
             Engine.Core.Scenes.Load(GameManager.HomeIndex);

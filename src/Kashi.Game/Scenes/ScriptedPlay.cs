@@ -61,7 +61,19 @@ public sealed class ScriptedPlay : Component
             return;
         }
 
-        if (now < nextTap || Camera.Main is not { } camera || board.SelectBlock is { ActiveSelf: true })
+        if (now < nextTap || Camera.Main is not { } camera)
+        {
+            return;
+        }
+
+        // A booster's introduction offers its first use free and waits for that tap (the board is blocked meanwhile).
+        if (FreeBoosterOffered() is { } offered)
+        {
+            Press(camera.WorldToScreenPoint(offered.Position), now);
+            return;
+        }
+
+        if (board.SelectBlock is { ActiveSelf: true })
         {
             return;
         }
@@ -71,13 +83,25 @@ public sealed class ScriptedPlay : Component
             return;
         }
 
-        point = camera.WorldToScreenPoint(tile.SceneObject.Position);
+        Press(camera.WorldToScreenPoint(tile.SceneObject.Position), now);
+    }
+
+    private void Press(System.Numerics.Vector2 at, double now)
+    {
+        point = at;
         SyntheticPointer.Press(point);
         pressed = true;
         FrameDemand.RequestNextFrame();
         Taps++;
         nextTap = now + TapInterval;
     }
+
+    /// <summary>The lit button of a booster introduction that is up, if one is.</summary>
+    private SceneObject? FreeBoosterOffered() =>
+        tutorials.Value?.Boosters
+            .Select(b => b.Event(0))
+            .FirstOrDefault(o => o is { ActiveInHierarchy: true })?
+            .Children.FirstOrDefault(c => c.Name == "Button" && c.ActiveInHierarchy);
 
     /// <summary>Confirms a tip or a booster card in the way, as the player would; true when it did.</summary>
     private bool DismissTutorial()
@@ -119,7 +143,13 @@ public sealed class ScriptedPlay : Component
             return free.OrderBy(t => InRack(t.Id)).ThenBy(t => Free(t.Id)).ThenBy(t => t.GenerateId).First();
         }
 
-        // A picture the rack can finish from the free tiles first, then the one with most free tiles.
+        // The lookahead's pick, which keeps the rack from filling; else a picture the rack can finish from
+        // the free tiles first, then the one with most free tiles.
+        if (DevTools.Autoplay.BoardPlanner.Choose(board, free, out var cornered) is { } planned && !cornered)
+        {
+            return planned;
+        }
+
         return free.OrderByDescending(t => InRack(t.Id) + Free(t.Id) >= 3 ? 100 + (InRack(t.Id) * 10) : InRack(t.Id))
             .ThenByDescending(t => Free(t.Id))
             .ThenByDescending(t => t.SceneObject.Position.Z)

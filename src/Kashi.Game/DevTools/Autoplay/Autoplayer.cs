@@ -9,7 +9,9 @@ using Kashi.Engine.Storage;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Tiles;
+using Kashi.Game.Core.Clock;
 using Kashi.Game.Flow;
+using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.DevTools.Autoplay;
@@ -26,7 +28,7 @@ public sealed class Autoplayer : Component
     public float ActSeconds = 0.45f;
 
     /// <summary>Game seconds without a new level before the player counts as stuck.</summary>
-    public float StuckSeconds = 240f;
+    public float StuckSeconds = 1200f;
 
     /// <summary>The level to reach (the stored current level).</summary>
     public int GoalLevel = 100;
@@ -39,6 +41,10 @@ public sealed class Autoplayer : Component
 
     private readonly Dictionary<string, HashSet<string>> tried = new(StringComparer.Ordinal);
     private readonly List<string> recent = new();
+    private readonly Dictionary<string, int> repeats = new(StringComparer.Ordinal);
+
+    /// <summary>Taps of one control on one screen between two boards, past which it leads round in a circle.</summary>
+    public const int RepeatsPerLevel = 4;
     private double nextAct;
     private double lastProgress;
     private double lastTarget;
@@ -58,6 +64,7 @@ public sealed class Autoplayer : Component
     /// <summary>Real seconds a player waits on a screen with nothing to tap before pressing the back key.</summary>
     public float WaitSeconds = 12f;
     private int lastLevel = -1;
+    private bool cameBack;
     private bool pressed;
     private Vector2 point;
 
@@ -70,6 +77,9 @@ public sealed class Autoplayer : Component
     /// <summary>Where it stood when it gave up: the scene, the level and what it could tap; null while it plays.</summary>
     public string? Stuck { get; private set; }
 
+    /// <summary>Told of each new stored level as the player reaches it (the first one read included).</summary>
+    public event Action<int>? LevelReached;
+
     /// <summary>Told of each distinct screen it meets (the signature of what it could tap), for contact sheets.</summary>
     public event Action<string>? ScreenMet;
 
@@ -78,14 +88,25 @@ public sealed class Autoplayer : Component
     public static int Level => StoredSettings.GetInt(GameFlow.CurrentLevelKey, 1);
 
     /// <summary>Plays from the first scene on, kept across scene loads.</summary>
+    /// <summary>Time spent away from the game so far: the device clock the game reads runs this much ahead.</summary>
+    public TimeSpan Away { get; private set; }
+
+    /// <summary>How long a person out of hearts stays away: long enough for every heart to come back.</summary>
+    public static readonly TimeSpan HeartsWait = TimeSpan.FromSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * PlayerWallet.HeartsState.ExtendedCapacity);
+
+    /// <summary>Plays from the first scene on, kept across scene loads.</summary>
+    /// <remarks>The game's device clock runs ahead by <see cref="Away"/>, so a player who comes back later finds what the game's clock gives meanwhile.</remarks>
     public static Autoplayer Start(int goalLevel)
     {
         var host = new SceneObject("Autoplayer");
         host.KeepAcrossLoads();
         var player = host.AddComponent<Autoplayer>();
         player.GoalLevel = goalLevel;
+        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => DateTime.Now + player.Away));
         return player;
     }
+
+    protected override void OnDestroyed() => DeviceClock.Use(null);
 
     protected override void OnUpdate()
     {
@@ -109,8 +130,10 @@ public sealed class Autoplayer : Component
         if (level != lastLevel)
         {
             lastLevel = level;
+            LevelReached?.Invoke(level);
             lastProgress = now;
             tried.Clear();
+            repeats.Clear();
         }
 
         if (level >= GoalLevel)
@@ -148,6 +171,7 @@ public sealed class Autoplayer : Component
 
     private void Act()
     {
+        var now = Time.UnscaledTimeAsDouble;
         var targets = ScreenReader.Reachable();
         var tiles = targets.Where(t => t.IsTile).ToList();
         var controls = targets.Where(t => !t.IsTile).ToList();
@@ -155,6 +179,27 @@ public sealed class Autoplayer : Component
         if (met.Add(signature))
         {
             ScreenMet?.Invoke(signature);
+        }
+
+        // A video plays to its end: a person who wants its reward does not close it early.
+        if (controls.Any(c => c.Path.Contains(AdScreen, StringComparison.Ordinal)))
+        {
+            lastTarget = Time.RealTimeSinceStartup;
+            return;
+        }
+
+        // Out of hearts with no free one left to take: a person puts the game away and comes back when they are back.
+        var heartsUp = controls.Any(c => c.Path.Contains(HeartsWindow + "Close", StringComparison.Ordinal));
+        if (!heartsUp)
+        {
+            cameBack = false;
+        }
+        else if (!cameBack && OutOfHearts(controls, signature))
+        {
+            cameBack = true;
+            Away += HeartsWait;
+            lastProgress = now;
+            Kashi.Engine.Diagnostics.Log.Info($"autoplay: out of hearts at level {Level}: back {HeartsWait.TotalHours.ToString(CultureInfo.InvariantCulture)} h later");
         }
 
         // Where a tutorial hand points, unless tapping there has not moved the screen on.
@@ -186,6 +231,7 @@ public sealed class Autoplayer : Component
         if (shownBoard != seenBoard)
         {
             seenBoard = shownBoard;
+            boostersTried.Clear();
             boardSeenAt = Time.RealTimeSinceStartup;
         }
 
@@ -198,18 +244,13 @@ public sealed class Autoplayer : Component
         if (tiles.Count > 0 && shownBoard is { LevelWon: false } board && board.SelectBlock is not { ActiveSelf: true })
         {
             var tappable = tiles.Select(t => t.Object.GetComponent<TileScript>()!).Where(t => t.IsActive && t.CanSelect() && t.Feature.IsFree()).ToList();
-            var tile = BoardPlanner.Choose(board, tappable, out var cornered);
+            var tile = BoardPlanner.Choose(board, tappable, out var cornered, out var outlook);
             idleBoard = tappable.Count == 0 ? idleBoard + 1 : 0;
-            if (tile is not null && !cornered)
-            {
-                TapTile(tiles, tile);
-                return;
-            }
 
-            // Cornered, nearly full with no triple in reach, or the board waits for something else (a
-            // booster's free first use): a booster.
+            // Every line ahead fills the rack, it is nearly full with no triple in reach, or the board waits
+            // for something else (a booster's free first use): a booster, as a person reaches for one.
             var tight = board.GameSlot is { } bag && bag.FreeSlots() <= 2 && !TripleInReach(bag, tappable);
-            if ((cornered || tight || idleBoard >= 3) && UseBooster(controls, signature))
+            if ((cornered || outlook < BoardPlanner.Trouble || tight || idleBoard >= 3) && UseBooster(controls))
             {
                 return;
             }
@@ -261,14 +302,16 @@ public sealed class Autoplayer : Component
         var done = tried.TryGetValue(signature, out var seen) ? seen : tried[signature] = new HashSet<string>(StringComparer.Ordinal);
         var choice = controls
             .Select(c => (Control: c, Score: TapChoice.Score(c)))
-            .Where(c => c.Score >= 0 && !done.Contains(c.Control.Path))
+            .Where(c => c.Score >= 0 && !done.Contains(c.Control.Path) && repeats.GetValueOrDefault(signature + "#" + c.Control.Path) < RepeatsPerLevel)
             .OrderByDescending(c => c.Score)
             .ThenBy(c => c.Control.At.Y)
             .FirstOrDefault();
         if (choice.Control is { } control)
         {
-            // A control that leaves the screen as it was is not tried again on it.
+            // A control that leaves the screen as it was is not tried again on it; one that only leads
+            // round in a circle (two screens that open each other) is left after a few rounds.
             done.Add(control.Path);
+            repeats[signature + "#" + control.Path] = repeats.GetValueOrDefault(signature + "#" + control.Path) + 1;
             lastTap = (signature, control.Path);
             Tap(control.At, control.Path);
             return;
@@ -287,6 +330,16 @@ public sealed class Autoplayer : Component
         done.Clear();
     }
 
+    private const string AdScreen = "AdScreen/";
+    private const string HeartsWindow = "Hearts Window/Window/";
+
+    /// <summary>The hearts window is up and its free heart is gone or was taken on this screen already.</summary>
+    private bool OutOfHearts(List<TapTarget> controls, string signature)
+    {
+        var free = controls.FirstOrDefault(c => c.Path.Contains(HeartsWindow + "Free", StringComparison.Ordinal));
+        return free is null || tried.TryGetValue(signature, out var done) && done.Contains(free.Path);
+    }
+
     /// <summary>Whether some picture can be made a triple from the free tiles within the rack's room.</summary>
     private static bool TripleInReach(Kashi.Game.Board.Rack.GameBag bag, List<TileScript> tappable) =>
         tappable.GroupBy(t => t.Id).Any(g =>
@@ -295,8 +348,12 @@ public sealed class Autoplayer : Component
             return need <= g.Count() && need <= bag.FreeSlots();
         });
 
-    private void TapTile(List<TapTarget> tiles, TileScript tile) =>
+    private void TapTile(List<TapTarget> tiles, TileScript tile)
+    {
+        // A board played on is a way out of any circle the screens before it made.
+        repeats.Clear();
         Tap(tiles.First(t => t.Object == tile.SceneObject).At, "tile " + tile.Id.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>On the way to the language the player reads: its button on the settings page, else the settings tab.</summary>
     private TapTarget? LanguageWish(List<TapTarget> controls)
@@ -307,20 +364,26 @@ public sealed class Autoplayer : Component
             ?? controls.FirstOrDefault(c => c.Path.EndsWith("Tab Bar/settings", StringComparison.Ordinal));
     }
 
-    /// <summary>A booster of the bar, when the rack is about to fill; true when one was tapped.</summary>
-    private bool UseBooster(List<TapTarget> controls, string signature)
+    /// <summary>A booster of the bar not yet taken on this board, the ones that make room in the rack first; true when one was tapped.</summary>
+    private bool UseBooster(List<TapTarget> controls)
     {
-        var done = tried.TryGetValue(signature + "#boosters", out var seen) ? seen : tried[signature + "#boosters"] = new HashSet<string>(StringComparer.Ordinal);
-        var booster = controls.FirstOrDefault(c => c.Path.Contains("Booster Bar", StringComparison.Ordinal) && !done.Contains(c.Path));
+        var booster = controls
+            .Where(c => c.Path.Contains("Booster Bar", StringComparison.Ordinal) && !boostersTried.Contains(c.Path))
+            .OrderBy(c => Array.FindIndex(BoosterOrder, b => c.Path.EndsWith(b, StringComparison.Ordinal)) is var i and >= 0 ? i : BoosterOrder.Length)
+            .FirstOrDefault();
         if (booster is null)
         {
             return false;
         }
 
-        done.Add(booster.Path);
+        boostersTried.Add(booster.Path);
         Tap(booster.At, booster.Path);
         return true;
     }
+
+    // Room in the rack first: three tiles back to the board, a slot more, a triple made; then a step back, a new deal.
+    private static readonly string[] BoosterOrder = ["TileReturn", "ExtraSlot", "MagicWand", "Undo", "Shuffle"];
+    private readonly HashSet<string> boostersTried = new(StringComparer.Ordinal);
 
     /// <summary>Where a shown tutorial hand points, if one is up.</summary>
     private static Vector2? Hand()

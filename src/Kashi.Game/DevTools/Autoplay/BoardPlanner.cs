@@ -18,10 +18,18 @@ public static class BoardPlanner
 
     private const int Unknown = int.MinValue;
 
+    /// <summary>The score of the best line below which every line looked at fills the rack: time for a booster.</summary>
+    public const double Trouble = -150;
+
     /// <summary>The tile to take among <paramref name="tappable"/>, or null when none keeps the rack open.</summary>
-    public static TileScript? Choose(TileMatch board, IReadOnlyCollection<TileScript> tappable, out bool cornered)
+    public static TileScript? Choose(TileMatch board, IReadOnlyCollection<TileScript> tappable, out bool cornered) =>
+        Choose(board, tappable, out cornered, out _);
+
+    /// <summary>As above, with the best line's score (below <see cref="Trouble"/>, every line fills the rack soon).</summary>
+    public static TileScript? Choose(TileMatch board, IReadOnlyCollection<TileScript> tappable, out bool cornered, out double outlook)
     {
         cornered = false;
+        outlook = 0;
         if (tappable.Count == 0 || board.GameSlot is not { } rack)
         {
             return null;
@@ -47,6 +55,7 @@ public static class BoardPlanner
         }
 
         cornered = bestScore <= -1000;
+        outlook = bestScore;
         return best;
     }
 
@@ -59,14 +68,19 @@ public static class BoardPlanner
             return -1000;
         }
 
-        var here = state.Cleared * 10.0 - state.Rack.Count;
-        if (depth == 0 || state.Rack.Count == 0 && state.Cleared > 0)
+        if (state.Rack.Count == 0 && state.Cleared > 0 && onBoard.All(state.Taken.Contains))
         {
-            return here;
+            return state.Cleared * 10.0 + 100;
         }
 
         var free = onBoard.Where(t => !state.Taken.Contains(t) && t.Settings.TilesAbove.All(a => a is null || a.IsDestroyed || !a.IsActive || state.Taken.Contains(a))).ToList();
-        if (free.Count == 0)
+
+        // Triples made weigh most; then room in the rack, the last slots dearer than the first; then what
+        // the board offers next: free tiles, and pictures the rack holds that a free tile would add to.
+        var room = state.Capacity - state.Rack.Count;
+        var here = state.Cleared * 10.0 - state.Rack.Count - (room <= 2 ? (3 - room) * 3.0 : 0)
+            + (0.15 * free.Count) + (0.5 * state.Rack.Distinct().Count(id => id != Unknown && free.Any(f => f.Id == id)));
+        if (depth == 0 || free.Count == 0)
         {
             return here;
         }

@@ -44,6 +44,20 @@ public static class TapChoice
         // The control's own name weighs most; its panel's names only keep it from what is never tapped.
         var own = Words(target.Object.Name);
         var path = target.Path.ToLowerInvariant();
+        // A loss a person can still turn: continue for coins or with an undo, before giving up (a price
+        // out of reach opens the shop, which is closed again).
+        if (Has(own, "revival"))
+        {
+            return 55;
+        }
+
+        // A town object's upgrade (the star button on its plot) in build mode: the stars won are spent
+        // there before build mode is left, as the next levels open only as the town grows.
+        if (target.Object.Name == "face" && target.Object.Parent?.Name == "button")
+        {
+            return 52;
+        }
+
         if (Never.Any(w => Has(own, w) || path.Contains(w, StringComparison.Ordinal) && !WayOut.Any(o => Has(own, o))))
         {
             return -1;

@@ -176,6 +176,21 @@ public sealed class BoosterBarControllerTests
     }
 
     [Fact]
+    public void The_first_booster_level_hand_out_takes_away_none_of_the_boosters_the_player_holds()
+    {
+        using var b = new BoosterLevel(6, Mixed, beforeStart: null);
+        BoosterInventory.UndoCount = 0;
+        BoosterInventory.ShuffleCount = 5;
+        BoosterInventory.MagicWandCount = 2;
+        BoosterInventory.TileReturnCount = 0;
+        BoosterInventory.ExtraSlotCount = 1;
+
+        b.Bar.GrantStarterBoosters();
+
+        Assert.Equal([1, 5, 1, 2, 1], Enum.GetValues<BoosterType>().Select(BoosterInventory.Get));
+    }
+
+    [Fact]
     public void The_scene_start_on_the_first_booster_level_sets_every_count_to_one()
     {
         using var b = new BoosterLevel(6, Mixed);
