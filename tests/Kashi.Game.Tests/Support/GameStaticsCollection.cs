@@ -8,7 +8,7 @@ namespace Kashi.Game.Tests.Support;
 /// which runs in parallel): those that run no engine of their own (no host, loop or <c>OwnEngine</c>) and
 /// so share the process's engine with its clock, language, analytics listeners, loaded settings and
 /// online overrides, and those that read or reset the statics that remain (<c>GameFiles</c>' master key,
-/// <c>DeviceFacts</c>, the census of statics). A class leaves it once what it sets
+/// <c>DeviceFacts</c>, <c>AppUtils</c>' random, the census of statics). A class leaves it once what it sets
 /// is its own engine's.
 /// </summary>
 [CollectionDefinition(Name)]
