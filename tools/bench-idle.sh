@@ -92,11 +92,14 @@ start_times() {
   [[ -z "$only" || "start" == *"$only"* ]] || return 0
   local data
   data=$(mktemp -d)
-  # The first start is a new player's (terms, then level 1); the next ones a returning player's.
-  printf 'start, new player:       %s   (reference loop %s ms)\n' \
-    "$(dotnet "$dll" --data "$data" --bench-start 2>/dev/null | grep '^start to' | sed 's/^start to //' | paste -sd ';' -)" "$(reference)"
-  printf 'start, returning player: %s   (reference loop %s ms)\n' \
-    "$(dotnet "$dll" --data "$data" --bench-start 2>/dev/null | grep '^start to' | sed 's/^start to //' | paste -sd ';' -)" "$(reference)"
+  # The first start is a new player's (terms, then level 1); the next ones a returning player's. Each also
+  # says what the life steps before the first scene took.
+  local out who
+  for who in "new player:      " "returning player:"; do
+    out=$(dotnet "$dll" --data "$data" --bench-start 2>/dev/null)
+    printf 'start, %s %s   (reference loop %s ms)\n' "$who" "$(grep '^start to' <<<"$out" | sed 's/^start to //' | paste -sd ';' -)" "$(reference)"
+    grep '^life steps' <<<"$out" | sed 's/^/  /' || true
+  done
   rm -rf "$data"
 }
 

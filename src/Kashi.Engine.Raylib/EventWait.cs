@@ -16,7 +16,10 @@ internal sealed unsafe partial class EventWait : IDisposable
     private readonly IntPtr display;
     private readonly int displayFd;
     private readonly int wakeFd;
-    private int disposed;
+    // A wake from another thread and the close never cross: a descriptor closed under a write could be
+    // another file's by then.
+    private readonly Lock gate = new();
+    private bool disposed;
 
     private EventWait(IntPtr display, int displayFd, int wakeFd)
     {
@@ -54,13 +57,16 @@ internal sealed unsafe partial class EventWait : IDisposable
     /// <summary>Ends a wait in progress, or the next one at once; safe from any thread.</summary>
     public void Wake()
     {
-        if (Volatile.Read(ref disposed) != 0)
+        lock (gate)
         {
-            return;
-        }
+            if (disposed)
+            {
+                return;
+            }
 
-        ulong one = 1;
-        _ = write(wakeFd, &one, 8);
+            ulong one = 1;
+            _ = write(wakeFd, &one, 8);
+        }
     }
 
     /// <summary>
@@ -87,9 +93,13 @@ internal sealed unsafe partial class EventWait : IDisposable
 
     public void Dispose()
     {
-        if (Interlocked.Exchange(ref disposed, 1) == 0)
+        lock (gate)
         {
-            _ = close(wakeFd);
+            if (!disposed)
+            {
+                disposed = true;
+                _ = close(wakeFd);
+            }
         }
     }
 

@@ -187,24 +187,60 @@ public sealed class GameVictoryLevel : Component
 
     public bool AdOffered(int level) => WatchAds is not null && wallet.AdAllowance.CanOfferCoinAd(level);
 
+    /// <summary>The win's rewards have been paid in this level scene.</summary>
+    public bool WinRewardsPaid { get; private set; }
+
+    /// <summary>Whether the level just reached (<paramref name="level"/>) closes a chest cycle.</summary>
+    public static bool IsChestLevel(int level) => LevelChestsOn && level > 7 && Mod(level - 6, ChestInterval) == 0;
+
+    /// <summary>The chest that the level just reached (<paramref name="level"/>) fills, counted from 0.</summary>
+    public static int ChestOf(int level) => Math.Max(0, (level - CHEST_START_LEVEL) / ChestInterval);
+
+    /// <summary>
+    /// Pays the win once per level scene: the level-left marker goes, and for a newly reached level the
+    /// level reward, the apples and the chest of a chest level. The win sequence calls it as soon as it has
+    /// stored the next level, so a scene left before this screen opens (or a restart) loses nothing; the
+    /// screen's own set-up then finds it paid.
+    /// </summary>
+    public void GrantWinRewards()
+    {
+        if (WinRewardsPaid)
+        {
+            return;
+        }
+
+        WinRewardsPaid = true;
+        var level = levelProgress.GetCurrentLevel(1);
+        var chestMode = LevelChestsOn && level > 6;
+
+        // Every win ends the level as played, a replay too: a marker left behind would charge a heart at home.
+        HealthSystem.ClearLevelMarker();
+        if (!VictoryLevel.EarnsLevelReward(levelProgress, boards.Value))
+        {
+            return;
+        }
+
+        wallet.GrantLevelReward(chestMode);
+        if (apples.Groups > 0)
+        {
+            shares.CommitApples();
+        }
+
+        // Like the level reward, a chest is paid for a newly reached level only: a replayed chest level pays nothing again.
+        if (IsChestLevel(level))
+        {
+            chests.Grant(ChestOf(level));
+            ChestRewardPending = true;
+        }
+    }
+
     public async Task Setup()
     {
         SetupDone = false;
         var level = levelProgress.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
         var earns = VictoryLevel.EarnsLevelReward(levelProgress, boards.Value);
-
-        // Every win ends the level as played, a replay too: a marker left behind would charge a heart at home.
-        HealthSystem.ClearLevelMarker();
-        if (earns)
-        {
-            wallet.GrantLevelReward(ChestMode);
-            if (apples.Groups > 0)
-            {
-                shares.CommitApples();
-            }
-        }
-
+        GrantWinRewards();
         boards.Value?.HideBoard();
         if (GameLevelIcon is not null && LevelIcon is not null)
         {
@@ -235,13 +271,7 @@ public sealed class GameVictoryLevel : Component
             }
 
             Log.Info($"victory: chest {k}, {Mod(g, ChestInterval)} of {ChestInterval}");
-            // Like the level reward, a chest is paid for a newly reached level only: a replayed chest level pays nothing again.
-            if (earns && Mod(level - 6, ChestInterval) == 0 && level > 7)
-            {
-                ChestGranted = true;
-                chests.Grant(k);
-                ChestRewardPending = true;
-            }
+            ChestGranted = ChestRewardPending;
         }
 
         AllFeaturesUnlocked = Progress.AllUnlocked;

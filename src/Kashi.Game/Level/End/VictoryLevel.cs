@@ -154,6 +154,9 @@ public sealed class VictoryLevel : Component
         levelProgress.SetCurrentLevel(level + 1);
         levelProgress.StoreHighestLevel();
         levelProgress.ReportedLevel = level + 1;
+
+        // Paid with the level advance, not when the screen opens a second later: nothing between the two can lose it.
+        Panel?.Victory?.GrantWinRewards();
         shares.LevelWon();
         ReportLevelEvent(levelProgress, LevelEventKind.Complete);
         shares.StreakWon();

@@ -227,6 +227,28 @@ public sealed class LevelEndFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(4, 10, false)]
+    [InlineData(15, 0, true)]
+    public void A_win_is_paid_with_the_level_advance_even_when_the_scene_goes_before_the_victory_screen(int level, int coins, bool chest)
+    {
+        var chests = new RecordedChests();
+        using var e = new EndLevel(level, EndLevel.Winner, coins: 0, standIns: s => s.AddSingleton<ILevelChest>(chests));
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.End.VictoryHandled), e.Harness.Log.All);
+
+        // The scene goes in the second between the win and its screen.
+        var victory = e.Victory;
+        e.End.SceneObject.Destroy();
+        e.Harness.Host.StepSeconds(2);
+
+        Assert.False(victory is { IsDestroyed: false, SceneObject.ActiveSelf: true }, "the victory screen never opened");
+        Assert.Equal(level + 1, TestServices.Progress.CurrentLevel(0));
+        Assert.Equal(coins, TestServices.Wallet.GetCoins());
+        Assert.Equal(1, TestServices.Wallet.GetStars());
+        Assert.Equal(chest ? [0] : [], chests.Granted);
+    }
+
     [Fact]
     public void A_won_replay_of_an_older_level_leaves_no_marker_that_would_charge_a_heart_at_home()
     {
