@@ -38,4 +38,43 @@ public sealed class EmbeddedStoreTests : IDisposable
         Assert.True(store.Finish(contest, player.Id));
         Assert.True(store.EntryOf(contest, player.Id)!.Finished);
     }
+
+    [Fact]
+    public async Task Changes_that_come_at_once_are_each_kept_and_one_that_fails_takes_only_itself_back()
+    {
+        long contest;
+        using (var store = new Store(folder, TimeProvider.System))
+        {
+            contest = store.OpenContest(2, "Weekly", DateTime.UtcNow.AddDays(1));
+            var (player, _) = store.CreatePlayer("device-0123456789", "Sara", "1.0.0");
+            var outcomes = await Task.WhenAll(Enumerable.Range(0, 64).Select(i => Task.Run(() =>
+            {
+                try
+                {
+                    if (i == 13)
+                    {
+                        // A second contest under the same id: refused by the table's key.
+                        store.Statement("INSERT INTO contests (id, type, name, opened, ends) VALUES (@i, 2, 'x', 'a', 'b')", ("@i", contest));
+                    }
+                    else
+                    {
+                        store.AddChat(contest, 1, player.Id, $"line {i}", DateTime.UtcNow);
+                    }
+
+                    return null;
+                }
+                catch (Microsoft.Data.Sqlite.SqliteException ex)
+                {
+                    return ex;
+                }
+            })));
+
+            Assert.Equal([13], outcomes.Select((e, i) => (e, i)).Where(o => o.e is not null).Select(o => o.i));
+        }
+
+        // Opened again: every line that was answered is in the file.
+        using var again = new Store(folder, TimeProvider.System);
+        Assert.Equal(63, again.RecentChat(contest, 1, 100).Count);
+        Assert.Single(again.Contests());
+    }
 }

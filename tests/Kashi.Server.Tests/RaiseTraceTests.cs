@@ -37,7 +37,7 @@ public sealed class RaiseTraceTests
 
         h.Until(() => Lines().Count > 0, what: "the raise's line");
         var line = Assert.Single(Lines());
-        foreach (var step in new[] { " read ", " write ", " ranks ", " reply ", " push ", "collections", "pool backlog" })
+        foreach (var step in new[] { " write ", " ranks ", " reply ", " push ", "collections", "pool backlog" })
         {
             Assert.Contains(step, line, StringComparison.Ordinal);
         }

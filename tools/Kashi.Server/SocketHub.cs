@@ -274,8 +274,8 @@ public sealed class SocketHub
         using var message = new MemoryStream();
         var strict = new UTF8Encoding(false, true);
 
-        // One idle timer per connection, set again before each receive: a timer made per message would
-        // be garbage for every frame of every player.
+        // One idle timer per connection, set again before each receive, instead of a new one for every
+        // message a player sends.
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         while (socket.State == WebSocketState.Open)
         {
@@ -432,6 +432,20 @@ public sealed class SocketHub
     /// </summary>
     private (long Kept, IReadOnlyList<long>? Order) ApplyScore(Session session, long score, RaiseTrace.Marks? marks = null)
     {
+        // First from the row this connection last saw: one write that holds only while the row and its
+        // contest are still as seen (no other connection or process raised it, the contest runs).
+        var now = store.Now;
+        if (session.Known is { } known && Keeps(known, score, now) is { } quick)
+        {
+            var at = Store.Format(now);
+            var done = store.SetScoreFrom(known, quick, at, now);
+            marks?.Mark("write");
+            if (done)
+            {
+                return Raised(session, known, quick, at, marks);
+            }
+        }
+
         var read = store.EntryWithContest(session.Entry!.ContestId, session.PlayerId);
         marks?.Mark("read");
         if (read is not { } found)
@@ -440,35 +454,48 @@ public sealed class SocketHub
         }
 
         var (entry, contest) = found;
-        if (score <= entry.Score || score > options.MaxScore)
+        session.Known = entry;
+        now = store.Now;
+        if (!contest.IsRunning(now) || Keeps(entry, score, now) is not { } kept)
         {
             return (entry.Score, null);
         }
 
-        var now = store.Now;
-        if (!contest.IsRunning(now))
-        {
-            return (entry.Score, null);
-        }
-
-        var since = now - Store.ParseDate(entry.Updated);
-        if (entry.Score > 0 && since < options.ScoreInterval)
-        {
-            return (entry.Score, null);
-        }
-
-        var periods = options.ScoreInterval > TimeSpan.Zero ? Math.Max(1, since.Ticks / options.ScoreInterval.Ticks) : 1;
-        var allowed = periods > (options.MaxScore / Math.Max(1, options.MaxGain)) ? options.MaxScore : entry.Score + (options.MaxGain * periods);
-        var kept = Math.Min(score, allowed);
         var updated = Store.Format(now);
         var set = store.SetScore(entry.ContestId, entry.PlayerId, entry.Score, kept, updated);
         marks?.Mark("write");
         if (!set)
         {
+            session.Known = null;
             return (Current(session).Score, null);
         }
 
-        var order = ranks.Raised(entry, kept, updated);
+        return Raised(session, entry, kept, updated, marks);
+    }
+
+    /// <summary>The score a raise from an entry keeps (cut to what the time since its last one can earn); none when it is refused.</summary>
+    private long? Keeps(Entry entry, long score, DateTime now)
+    {
+        if (score <= entry.Score || score > options.MaxScore)
+        {
+            return null;
+        }
+
+        var since = now - Store.ParseDate(entry.Updated);
+        if (entry.Score > 0 && since < options.ScoreInterval)
+        {
+            return null;
+        }
+
+        var periods = options.ScoreInterval > TimeSpan.Zero ? Math.Max(1, since.Ticks / options.ScoreInterval.Ticks) : 1;
+        var allowed = periods > (options.MaxScore / Math.Max(1, options.MaxGain)) ? options.MaxScore : entry.Score + (options.MaxGain * periods);
+        return Math.Min(score, allowed);
+    }
+
+    private (long Kept, IReadOnlyList<long>? Order) Raised(Session session, Entry before, long kept, string updated, RaiseTrace.Marks? marks)
+    {
+        session.Known = before with { Score = kept, Updated = updated };
+        var order = ranks.Raised(before, kept, updated);
         marks?.Mark("ranks");
         return (kept, order);
     }
@@ -700,6 +727,9 @@ public sealed class SocketHub
         public long PlayerId { get; } = playerId;
 
         public Entry? Entry { get; } = entry;
+
+        /// <summary>The entry's row as this connection last read or wrote it (its requests are handled one at a time).</summary>
+        public Entry? Known { get; set; } = entry;
 
         public string? OpeningRequest { get; set; }
 

@@ -15,6 +15,8 @@ internal sealed class SqliteBackend : IStoreBackend
     private readonly SqliteConnection connection;
     private readonly string readerSettings;
     private readonly Lock readersGate = new();
+    private readonly Lock waitingGate = new();
+    private readonly List<PendingChange> waiting = [];
     private readonly Stack<SqliteConnection> readers = new();
     private bool disposed;
 
@@ -55,12 +57,29 @@ internal sealed class SqliteBackend : IStoreBackend
         }
     }
 
+    /// <summary>
+    /// A single-statement change, committed with whatever other changes wait for the writer when it
+    /// comes to them: one flush to disk for the lot, each change in a savepoint of its own so that one
+    /// that fails takes only itself back. Every caller returns after the commit that holds its change.
+    /// </summary>
     public T Change<T>(Func<DbConnection, T> body)
     {
+        var change = new PendingChange(c => body(c));
+        lock (waitingGate)
+        {
+            waiting.Add(change);
+        }
+
         lock (gate)
         {
-            return body(connection);
+            if (!change.Done)
+            {
+                CommitWaiting();
+            }
         }
+
+        change.Error?.Throw();
+        return (T)change.Result!;
     }
 
     public T Write<T>(Func<DbTransaction, T> body)
@@ -89,6 +108,87 @@ internal sealed class SqliteBackend : IStoreBackend
                 reader.Dispose();
             }
         }
+    }
+
+    // Under the writer's lock: the changes waiting now, in the order they came, in one transaction.
+    private void CommitWaiting()
+    {
+        List<PendingChange> batch;
+        lock (waitingGate)
+        {
+            batch = [.. waiting];
+            waiting.Clear();
+        }
+
+        try
+        {
+            Run("BEGIN IMMEDIATE");
+            foreach (var change in batch)
+            {
+                Run("SAVEPOINT change");
+                try
+                {
+                    change.Result = change.Body(connection);
+                    Run("RELEASE change");
+                }
+                catch (Exception ex)
+                {
+                    // The change's own fault is its caller's: the others of the batch go on.
+                    Run("ROLLBACK TO change");
+                    Run("RELEASE change");
+                    change.Error = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+                }
+            }
+
+            Run("COMMIT");
+        }
+        catch (Exception ex)
+        {
+            // Not committed (or the writer is gone): none of the batch happened.
+            TryRollback();
+            foreach (var change in batch)
+            {
+                change.Error ??= System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex);
+            }
+        }
+        finally
+        {
+            foreach (var change in batch)
+            {
+                change.Done = true;
+            }
+        }
+    }
+
+    private void Run(string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private void TryRollback()
+    {
+        try
+        {
+            Run("ROLLBACK");
+        }
+        catch (DbException)
+        {
+            // No transaction was left open.
+        }
+    }
+
+    /// <summary>One change waiting for the writer, and what came of it.</summary>
+    private sealed class PendingChange(Func<DbConnection, object?> body)
+    {
+        public Func<DbConnection, object?> Body { get; } = body;
+
+        public object? Result { get; set; }
+
+        public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Error { get; set; }
+
+        public bool Done { get; set; }
     }
 
     // The readers have a lock of their own: a read never waits for the writers' one.

@@ -100,6 +100,18 @@ public sealed partial class Store
         Statement("UPDATE contest_players SET score = @s, updated = @u WHERE contest_id = @c AND player_id = @p AND score = @b",
             ("@s", score), ("@u", updated), ("@c", contestId), ("@p", playerId), ("@b", before)) == 1;
 
+    /// <summary>
+    /// A raise from the row as a connection last saw it, in one statement: it holds only while the entry
+    /// still has that score and time and its contest is neither closed nor past its end at <paramref name="now"/>.
+    /// </summary>
+    public bool SetScoreFrom(Entry seen, long score, string updated, DateTime now) =>
+        Statement("""
+            UPDATE contest_players SET score = @s, updated = @u
+            WHERE contest_id = @c AND player_id = @p AND score = @b AND updated = @bu
+            AND EXISTS (SELECT 1 FROM contests k WHERE k.id = @c AND k.closed = 0 AND k.ends > @n)
+            """,
+            ("@s", score), ("@u", updated), ("@c", seen.ContestId), ("@p", seen.PlayerId), ("@b", seen.Score), ("@bu", seen.Updated), ("@n", Format(now))) == 1;
+
     /// <summary>Marks the player's contest finished; true only the first time.</summary>
     public bool Finish(long contestId, long playerId) =>
         Statement("UPDATE contest_players SET finished = 1 WHERE contest_id = @c AND player_id = @p AND finished = 0", ("@c", contestId), ("@p", playerId)) == 1;

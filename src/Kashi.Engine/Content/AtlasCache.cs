@@ -15,8 +15,12 @@ public static class AtlasCache
 {
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
 
-    /// <summary>The atlas under this key from the cache, else built now and stored.</summary>
-    public static AtlasImage LoadOrBuild(string name, string key, Func<AtlasImage> build)
+    /// <summary>
+    /// The atlas under this key from the cache, else built now and stored; when <paramref name="keep"/>
+    /// says the build fell short (artwork that could not be drawn this time), it is used but not stored,
+    /// so the next start draws it again instead of reading the gap back for ever.
+    /// </summary>
+    public static AtlasImage LoadOrBuild(string name, string key, Func<AtlasImage> build, Func<bool>? keep = null)
     {
         ArgumentNullException.ThrowIfNull(build);
         var stem = Path.Combine(ContentPaths.CacheFolder, "atlases", $"{name}-{Hash(key)}");
@@ -27,6 +31,12 @@ public static class AtlasCache
         }
 
         var built = build();
+        if (keep is not null && !keep())
+        {
+            Diagnostics.Log.Warning($"Atlas '{name}' is not cached: some of its artwork could not be drawn");
+            return built;
+        }
+
         try
         {
             Save(built, stem);

@@ -19,7 +19,7 @@ public static class ContentAtlases
     public const int IconSize = 128;
 
     // Bump when the drawing code changes, so cached atlases are rendered again.
-    private const int RendererVersion = 2;
+    private const int RendererVersion = 4;
 
     private static readonly Lock BuildLock = new();
     private static AtlasImage? tiles;
@@ -95,6 +95,7 @@ public static class ContentAtlases
             .Append('/')
             .AppendJoin(',', (extra ?? []).Select(e => e.Name))
             .ToString();
+        var missed = 0;
         return AtlasCache.LoadOrBuild(name, key, () =>
         {
             var entries = pictures.Select(p => new AtlasEntry(p.Name, size, size, canvas =>
@@ -103,11 +104,15 @@ public static class ContentAtlases
                 if (path is null || !SvgArt.Draw(canvas, path, size, margin))
                 {
                     Placeholder(canvas, p.Name, size);
+                    if (folder is not null)
+                    {
+                        Interlocked.Increment(ref missed);
+                    }
                 }
             })).ToList();
             entries.AddRange(extra ?? []);
             return AtlasBuilder.Build(name, entries);
-        });
+        }, () => Volatile.Read(ref missed) == 0);
     }
 
     private static string PackageVersion(string folder)

@@ -19,6 +19,7 @@ public sealed partial class GameApp
         services.AddSingleton<VideoOfferSwitches>();
         services.AddSingleton<IFreeSpinInterval, WheelSpinInterval>();
         services.AddSingleton<MenuIdle>();
+        services.AddSingleton<Ui.Dialogs.IPopupTurns>(static s => s.GetRequiredService<MenuIdle>());
         services.AddSingleton<ISceneSwitch, SceneSwitch>();
         services.AddSingleton(static sp => new TownBackdrop(sp.GetRequiredService<Core.Composition.Current<GameFlow>>(), Town.TownArt.Backgrounds));
         services.AddSingleton<RemoteConfig>();

@@ -11,4 +11,7 @@ namespace Kashi.Game.App;
 public sealed class ManagerMenuPopups(MenuIdle menu, Current<GameManager> manager) : IMenuPopups
 {
     public bool Allowed(bool skipAge) => manager.Value is null || menu.CanShowMenuPopup(skipAge);
+
+    public Task<bool> WaitTurn(string name, Func<bool> isShown, CancellationToken cancel) =>
+        manager.Value is null ? Task.FromResult(true) : menu.WaitTurn(name, isShown, cancel);
 }

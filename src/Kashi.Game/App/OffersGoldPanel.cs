@@ -5,6 +5,8 @@ namespace Kashi.Game.App;
 /// <summary>The gold panel is the offers' panel of the pass icon; the pass itself only asks for it.</summary>
 public sealed class OffersGoldPanel(Core.Composition.Current<Shop.HomeOffersController> homeOffers) : IGoldOffer
 {
+    public bool IsOpen => homeOffers.Value?.IsOfferPanelOpen() ?? false;
+
     public void Open(LunePassChallenge pass, bool goldOn, bool reopenShop)
     {
         ArgumentNullException.ThrowIfNull(pass);

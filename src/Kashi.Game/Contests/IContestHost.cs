@@ -15,6 +15,9 @@ public interface IContestHost
     /// <summary>Opens the profile editor for a player without a name.</summary>
     void OpenProfile();
 
+    /// <summary>Opens the profile editor by itself, once the popups before it at home are closed; false when the wait was cancelled.</summary>
+    Task<bool> OpenProfileInTurn(CancellationToken cancel);
+
     /// <summary>The profile badge reads the saved profile again (its name and picture).</summary>
     void ReadProfile();
 

@@ -192,7 +192,7 @@ public sealed class LeaderboardMenu : Component
 
         if (GameEvents.CurrentLevel > LeaderboardContest.FORCE_REGISTER_LEVEL - 1 && string.IsNullOrEmpty(contestSlot.Value?.Client?.Account.Name))
         {
-            host.OpenProfile();
+            await host.OpenProfileInTurn(DestroyCancellation);
         }
     }
 

@@ -103,9 +103,9 @@ public sealed partial class GameFlow
 
         if (!fromVictory)
         {
-            if (Makeover is not null)
+            if (Makeover is not null && !await menu.WaitTurn("rate", RateShown, cancel))
             {
-                await Wait.Until(menu.MenuPopupAllowed, cancel);
+                return;
             }
 
             await Wait.Seconds(0.1f, cancel);
@@ -135,6 +135,11 @@ public sealed partial class GameFlow
 
         AnalyticsReporter.ReportEvent(AnalyticsCategory.Menu, "Rate_Show");
     }
+
+    /// <summary>The rate prompt stands on screen, in either of its forms.</summary>
+    private bool RateShown() =>
+        (GameRatePanel.RateDialogController?.SceneObject.ActiveInHierarchy ?? false)
+        || (GameRatePanel.GameRate is not null && (messages.Value?.IsDialogOpen ?? false));
 
     /// <summary>The play button: with a heart to play (or unlimited hearts) the level loads, else the hearts panel opens.</summary>
     public void StartLevel()

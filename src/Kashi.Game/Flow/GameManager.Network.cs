@@ -65,7 +65,11 @@ public sealed partial class GameManager
             return;
         }
 
-        await Wait.Until(() => menu.CanShowMenuPopup(false), DestroyCancellation);
+        if (!await menu.WaitTurn("news", () => messages.Value?.IsDialogOpen ?? false, DestroyCancellation))
+        {
+            return;
+        }
+
         if (message is not null)
         {
             var box = message.ToDialogBox();
@@ -91,7 +95,11 @@ public sealed partial class GameManager
             return;
         }
 
-        await Wait.Until(() => menu.CanShowMenuPopup(false), DestroyCancellation);
+        if (!await menu.WaitTurn("update", () => messages.Value?.IsDialogOpen ?? false, DestroyCancellation))
+        {
+            return;
+        }
+
         if (Message.UpdateGame is not { } update)
         {
             return;

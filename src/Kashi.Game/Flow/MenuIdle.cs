@@ -1,4 +1,6 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
+using Kashi.Engine.Timing;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
@@ -10,8 +12,13 @@ namespace Kashi.Game.Flow;
 /// Whether the home scene is free for an automatic popup: nothing holds it, no icons are flying into
 /// the top bar, no dialog, popup or reward box is up and no busy panel of a subsystem is open.
 /// </summary>
-public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards, Current<GameMessage> messages, Current<GameEscape> escapes)
+public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards, Current<GameMessage> messages, Current<GameEscape> escapes) : IPopupTurns
 {
+    /// <summary>Frames a popup given its turn has to show itself before the turn passes on.</summary>
+    public const int TurnGraceFrames = 30;
+
+    private readonly List<PopupTurn> waiting = [];
+    private PopupTurn? turn;
     private int runningEffects;
 
     /// <summary>A caller holds the menu.</summary>
@@ -63,13 +70,99 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
     public bool CanShowMenuPopup(bool skipSceneAge) =>
         IsMenuIdle()
         && (skipSceneAge || GameMessage.IsSceneReady)
+        && !PopupInTurn
         && !AnyBusy(PopupBusyChecks);
 
     /// <summary>Whether a popup of the home scene may show now; a home scene without the whole game asks the dialogs and the reward box.</summary>
-    public bool MenuPopupAllowed() =>
+    public bool MenuPopupAllowed() => MenuPopupAllowed(false);
+
+    private bool MenuPopupAllowed(bool skipSceneAge) =>
         PopupsFollowManager || manager.Value is not null
-            ? CanShowMenuPopup(false)
-            : !IsMenuBlocked && !DialogOpen() && !RewardsShowing();
+            ? CanShowMenuPopup(skipSceneAge)
+            : !IsMenuBlocked && !DialogOpen() && !RewardsShowing() && !PopupInTurn;
+
+    public bool HomeInFront => flow.Value is { Scene: SceneKind.Menu };
+
+    /// <summary>Names of the popups waiting for their turn, first in line first.</summary>
+    public IReadOnlyList<string> WaitingPopups => waiting.Select(w => w.Name).ToList();
+
+    /// <summary>The popup that had the last turn while it is still up (or has yet to show itself).</summary>
+    public string? PopupShown => PopupInTurn ? turn!.Name : null;
+
+    /// <summary>
+    /// The one door of every popup that opens by itself over the home scene: popups wait in the order
+    /// they asked, each until the home scene is free and the one before it is closed.
+    /// </summary>
+    public async Task<bool> WaitTurn(string name, Func<bool> isShown, CancellationToken cancel, bool skipSceneAge = false)
+    {
+        ArgumentNullException.ThrowIfNull(isShown);
+        var entry = new PopupTurn(name, isShown);
+        waiting.Add(entry);
+        try
+        {
+            await Wait.Until(() => TryTake(entry, skipSceneAge), cancel);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+        finally
+        {
+            waiting.Remove(entry);
+        }
+    }
+
+    private bool TryTake(PopupTurn entry, bool skipSceneAge)
+    {
+        if (waiting.Count == 0 || waiting[0] != entry || !MenuPopupAllowed(skipSceneAge))
+        {
+            return false;
+        }
+
+        entry.Given = Time.FrameCount;
+        turn = entry;
+        waiting.Remove(entry);
+        Log.Info($"home popups: {entry.Name} opens");
+        return true;
+    }
+
+    /// <summary>The last popup given its turn still stands, or may still be on its way up.</summary>
+    private bool PopupInTurn
+    {
+        get
+        {
+            if (turn is not { } current)
+            {
+                return false;
+            }
+
+            bool shown;
+            try
+            {
+                shown = current.IsShown();
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"home popups: the test of {current.Name} failed: {ex.Message}");
+                shown = false;
+            }
+
+            if (shown)
+            {
+                current.Seen = true;
+                return true;
+            }
+
+            if (!current.Seen && Time.FrameCount - current.Given <= TurnGraceFrames)
+            {
+                return true;
+            }
+
+            turn = null;
+            return false;
+        }
+    }
 
     private bool TownAtHome() => towns.Value is not { } town || town.Mode == TownMode.Home;
 
@@ -97,5 +190,16 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
         }
 
         return false;
+    }
+
+    private sealed class PopupTurn(string name, Func<bool> isShown)
+    {
+        public string Name { get; } = name;
+
+        public Func<bool> IsShown { get; } = isShown;
+
+        public int Given { get; set; }
+
+        public bool Seen { get; set; }
     }
 }

@@ -36,6 +36,10 @@ public sealed class HomeOffersController : Component
     [Resolved]
     private Flow.LevelProgress levelProgress = null!;
 
+    /// <summary>The home scene's door for popups that open by themselves.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Dialogs.IPopupTurns turns = null!;
+
     [Resolved]
     private PlayerWallet wallet = null!;
 
@@ -332,6 +336,9 @@ public sealed class HomeOffersController : Component
         Links.Require(links.OpenSpinner, "OfferLinks.OpenSpinner")?.Invoke(icon);
     }
 
+    /// <summary>The timeline of the offer behind a free-spin icon, which holds when the next free spin comes.</summary>
+    public TimelineEvent? FreeSpinOffer(SceneOffer icon) => FindOffer(icon)?.TimelineEvent;
+
     public void OnFreeSpinUsed(SceneOffer icon)
     {
         ArgumentNullException.ThrowIfNull(icon);
@@ -609,6 +616,12 @@ public sealed class HomeOffersController : Component
                 : !e.FinishLimit();
             if (open)
             {
+                // Its turn comes once the popups before it are closed; what stands then is its own panel.
+                if (!await turns.WaitTurn("offer " + entry.Id, () => !IsHomeIdle(false), DestroyCancellation))
+                {
+                    return;
+                }
+
                 offer.SceneIcon!.AutoOpen();
             }
 

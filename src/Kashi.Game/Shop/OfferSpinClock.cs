@@ -32,6 +32,11 @@ public sealed class OfferSpinClock(OfferLinks links, FreeSpinSeconds interval, C
         links.RescheduleSpinReminder?.Invoke(interval.Seconds);
     }
 
+    public DateTime NextSpin(SceneObject? sourceIcon) =>
+        sourceIcon?.GetComponent<SceneOffer>() is { } offer && homeOffers.Value?.FreeSpinOffer(offer) is { } timeline
+            ? timeline.GetDate()
+            : NextFreeSpin();
+
     private static DateTime NextFreeSpin() =>
         DateTime.TryParse(PrefsAccess.GetString(NextFreeSpinKey, null), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var next) ? next : DateTime.MinValue;
 }

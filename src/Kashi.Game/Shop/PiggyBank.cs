@@ -47,6 +47,10 @@ public sealed class PiggyBank : Component
     [Resolved]
     private IPurchaseStore store = null!;
 
+    /// <summary>The home scene's door for popups that open by themselves.</summary>
+    [Resolved]
+    private Kashi.Game.Ui.Dialogs.IPopupTurns turns = null!;
+
     public const string StateKey = "piggy_bank_state";
     public const int PACKAGE_ID = 9;
     public const string EventGroup = "piggybank";
@@ -77,6 +81,7 @@ public sealed class PiggyBank : Component
     private PiggyBankMenu? shortcutCopy;
     private long pendingShortcut;
     private bool obtaining;
+    private bool waitingTurn;
 
 
     /// <summary>The bank's state, kept by the run so a bank made again (a restart of its scene) goes on from it.</summary>
@@ -209,9 +214,43 @@ public sealed class PiggyBank : Component
         if (WinsCounter >= limit)
         {
             WinsCounter = 0;
-            Open();
+            OpenByItself();
         }
     }
+
+    /// <summary>The panel opens without the player asking: over the home scene it waits its turn behind the other popups.</summary>
+    public void OpenByItself()
+    {
+        if (!turns.HomeInFront)
+        {
+            Open();
+            return;
+        }
+
+        if (waitingTurn)
+        {
+            return;
+        }
+
+        waitingTurn = true;
+        Steps.Run(async () =>
+        {
+            try
+            {
+                if (await turns.WaitTurn("piggy bank", IsPanelShown, DestroyCancellation))
+                {
+                    Open();
+                }
+            }
+            finally
+            {
+                waitingTurn = false;
+            }
+        }, "The piggy bank's turn");
+    }
+
+    /// <summary>The bank's window stands on screen.</summary>
+    public bool IsPanelShown() => Settings.MenuPanel is { IsDestroyed: false } panel && panel.SceneObject.ActiveInHierarchy;
 
     public void Open()
     {
@@ -282,7 +321,7 @@ public sealed class PiggyBank : Component
         SaveState();
         if (!Settled)
         {
-            Open();
+            OpenByItself();
         }
     }
 

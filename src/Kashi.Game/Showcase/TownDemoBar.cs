@@ -48,9 +48,12 @@ public sealed class TownDemoBar : Component, ITownTopBar
     public static TownDemoBar Build(SceneObject root, SceneObject overlay, GameLocalization texts)
     {
         var bar = Element(root, "top bar", new Vector2(0.5f, 1f), new Vector2(1040f, 120f), new Vector2(0f, -90f));
-        var (stars, starIcon) = Pill(bar.SceneObject, "stars", "star", new Vector2(-330f, 0f));
-        var (badges, badgeIcon) = Pill(bar.SceneObject, "badges", "badge", new Vector2(0f, 0f));
-        var (coins, _) = Pill(bar.SceneObject, "coins", "coin", new Vector2(330f, 0f));
+        // The home bar's order: coins first in reading order, badges last, mirrored in Persian.
+        var rtl = LanguageState.IsRightToLeft;
+        var reading = rtl ? -1f : 1f;
+        var (coins, _) = Pill(bar.SceneObject, "coins", "coin", new Vector2(-330f * reading, 0f), rtl);
+        var (stars, starIcon) = Pill(bar.SceneObject, "stars", "star", Vector2.Zero, rtl);
+        var (badges, badgeIcon) = Pill(bar.SceneObject, "badges", "badge", new Vector2(330f * reading, 0f), rtl);
         var toast = Element(root, "toast", new Vector2(0.5f, 0.5f), new Vector2(860f, 170f), new Vector2(0f, 420f));
         Skinned(toast, "panel_white");
         var line = Text(Stretched(toast.SceneObject, "text", 26f), FontLibrary.Bold, 44f, Ink);
@@ -77,13 +80,14 @@ public sealed class TownDemoBar : Component, ITownTopBar
         return component;
     }
 
-    private static (Label Label, SceneObject Icon) Pill(SceneObject bar, string name, string icon, Vector2 position)
+    private static (Label Label, SceneObject Icon) Pill(SceneObject bar, string name, string icon, Vector2 position, bool rtl)
     {
         var pill = Element(bar, name, new Vector2(0.5f, 0.5f), new Vector2(300f, 96f), position);
         Skinned(pill, "pill", Color.White.WithAlpha(0.92f));
-        var picture = Element(pill.SceneObject, "icon", new Vector2(0f, 0.5f), new Vector2(104f, 104f), new Vector2(34f, 0f));
+        // The icon leads the number on the reading side.
+        var picture = Element(pill.SceneObject, "icon", new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(104f, 104f), new Vector2(rtl ? -34f : 34f, 0f));
         Picture(picture, ContentSprites.Icon(icon));
-        var label = Text(Element(pill.SceneObject, "count", new Vector2(0.5f, 0.5f), new Vector2(180f, 80f), new Vector2(36f, 0f)), FontLibrary.Bold, 52f, Ink);
+        var label = Text(Element(pill.SceneObject, "count", new Vector2(0.5f, 0.5f), new Vector2(180f, 80f), new Vector2(rtl ? -36f : 36f, 0f)), FontLibrary.Bold, 52f, Ink);
         return (label, picture.SceneObject);
     }
 

@@ -168,7 +168,7 @@ public static class TownArt
     }
 
     /// <summary>Sky, sun, clouds, two rows of hills and a meadow with a winding path (a bay for the seaside).</summary>
-    private static void Backdrop(SKCanvas c, Palette p, bool sea)
+    internal static void Backdrop(SKCanvas c, Palette p, bool sea)
     {
         const float w = BackdropWidth;
         const float h = BackdropHeight;
@@ -275,13 +275,15 @@ public static class TownArt
     private static void Hills(SKCanvas c, float w, float h, float top, float amplitude, float waves, SKColor color)
     {
         using var builder = new SKPathBuilder();
+        float Crest(float x) => top + amplitude * MathF.Sin(x / w * MathF.PI * 2 * waves + waves);
         builder.MoveTo(0, h);
-        for (var x = 0; x <= (int)w; x += 8)
+        for (var x = 0f; x < w; x += 8f)
         {
-            var y = top + amplitude * MathF.Sin(x / w * MathF.PI * 2 * waves + waves);
-            builder.LineTo(x, y);
+            builder.LineTo(x, Crest(x));
         }
 
+        // The crest ends on the right edge itself: a last point short of it would leave a sliver of sky there.
+        builder.LineTo(w, Crest(w));
         builder.LineTo(w, h);
         builder.Close();
         using var path = builder.Detach();

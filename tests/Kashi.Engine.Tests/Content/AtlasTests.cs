@@ -69,6 +69,31 @@ public sealed class AtlasTests : IDisposable
         }
     }
 
+    [Theory]
+    // Every picture drawn: the second start reads the atlas back.
+    [InlineData("2b50", true)]
+    // A picture the artwork package could not give: its placeholder is used but never kept.
+    [InlineData("fffff", false)]
+    public void AnAtlasWithAPlaceholderForMissingArtworkIsNotKept(string second, bool keptForTheNextStart)
+    {
+        Assert.NotNull(ContentPackages.EmojiFolder);
+        using var folder = new TempFolder();
+        ContentPaths.UseCacheFolder(folder.Path);
+        try
+        {
+            IReadOnlyList<(string, string)> pictures = [("heart", "2764"), ("other", second)];
+            var cold = ContentAtlases.BuildPictures("gaps", pictures, 32, 2);
+            var warm = ContentAtlases.BuildPictures("gaps", pictures, 32, 2);
+            Assert.False(cold.FromCache);
+            Assert.Equal(keptForTheNextStart, warm.FromCache);
+            Assert.True(warm.Contains("other"));
+        }
+        finally
+        {
+            ContentPaths.UseCacheFolder(null);
+        }
+    }
+
     [Fact]
     public void CorruptCacheIsRebuilt()
     {

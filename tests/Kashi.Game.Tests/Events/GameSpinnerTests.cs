@@ -161,5 +161,7 @@ public sealed class GameSpinnerTests : IDisposable
         public void Restart(Kashi.Engine.Core.SceneObject? sourceIcon)
         {
         }
+
+        public DateTime NextSpin(Kashi.Engine.Core.SceneObject? sourceIcon) => DateTime.MinValue;
     }
 }

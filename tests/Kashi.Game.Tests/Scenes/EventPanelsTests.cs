@@ -63,6 +63,63 @@ public sealed class EventPanelsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("events-wheel")]
+    [InlineData("events-wheel-en")]
+    public void A_wheel_spin_is_marked_as_a_video_waits_visibly_for_it_turns_shows_the_prize_and_then_the_time_to_the_next(string scene)
+    {
+        FontSetHolder.Current = null;
+        var game = new Kashi.Game.App.GameApp();
+        try
+        {
+            game.Hook();
+            EventsScene.Register();
+            TestServices.Use();
+            host.Start(scene);
+            host.StepSeconds(2);
+            var wheel = World.FindFirst<Kashi.Game.Events.Wheel.GameSpinner>()!;
+            var spin = World.FindAll<Button>().Single(b => b.SceneObject.Name == "spin" && b.IsActiveAndEnabled);
+            Assert.True(spin.SceneObject.Find("ad") is { ActiveInHierarchy: true }, "the spin button carries the video mark");
+
+            var rect = spin.SceneObject.GetComponent<RectTransform>()!;
+            host.Tap(UiGeometry.ScreenBounds(spin.SceneObject.GetComponentInParent<Canvas>()!, rect).Center);
+            host.Step();
+
+            // Each frame: what the player sees beside the wheel says what is going on.
+            bool waited = false, turned = false, won = false;
+            for (var frame = 0; frame < 60 * 40 && !(wheel.DateTimeRoot?.ActiveInHierarchy ?? false); frame++)
+            {
+                var loading = wheel.Loading!.SceneObject.ActiveInHierarchy;
+                var button = wheel.ButtonRoot!.ActiveInHierarchy;
+                Assert.False(loading && button, "the waiting mark and the spin button at once");
+                if (wheel.Spinning)
+                {
+                    turned = true;
+                    Assert.False(loading, "a waiting mark beside the turning wheel");
+                }
+                else if (!turned)
+                {
+                    waited |= loading;
+                    Assert.False(button && frame > 2, "the spin button stays while the video is awaited");
+                }
+
+                won |= wheel.VictoryEffect!.ActiveInHierarchy && wheel.VictoryText!.Text.Any(char.IsDigit);
+                host.Step();
+            }
+
+            Assert.True(waited && turned && won, $"waited {waited}, turned {turned}, won {won}");
+            Assert.True(wheel.DateTimeRoot!.ActiveInHierarchy, "the next spin's time shows");
+            host.StepSeconds(1.5);
+            var time = wheel.NextSpinClock!.SceneObject.GetComponentsInChildren<Label>().Single(l => l.SceneObject.Name == "time").DisplayedText;
+            Assert.True(time.Count(char.IsDigit) >= 4, $"the time to the next spin: '{time}'");
+        }
+        finally
+        {
+            game.Stop();
+            TestServices.Use();
+        }
+    }
+
+    [Theory]
     [InlineData("events-apples")]
     [InlineData("events-apples-en")]
     public void The_apple_ladder_opens_on_the_stage_being_played_with_its_reward_pictured(string scene)

@@ -59,6 +59,15 @@ public sealed class HomeSceneTests : IDisposable
         return TestServices.Live<TopBarController>()!;
     }
 
+    private void ClosePiggyIntroduction()
+    {
+        host.StepSeconds(1.5);
+        if (TestServices.Live<Kashi.Game.Shop.PiggyBank>() is { } bank && bank.IsPanelShown())
+        {
+            bank.Close();
+        }
+    }
+
     [Fact]
     public void A_gain_shows_the_old_figure_until_the_flight_counts_it_up_and_clears_the_pending_amount()
     {
@@ -150,6 +159,8 @@ public sealed class HomeSceneTests : IDisposable
     public void The_star_dialog_comes_at_a_qualifying_level_and_three_stars_lead_to_the_comment_step()
     {
         Start("home-fa", level: 10);
+        // The piggy bank's first window opens before it; the prompt takes its turn once that is closed.
+        ClosePiggyIntroduction();
         host.StepSeconds(3);
         var dialog = Engine.Core.World.FindFirst<RateDialogController>()!;
         Assert.True(dialog.SceneObject.ActiveSelf);
@@ -179,6 +190,8 @@ public sealed class HomeSceneTests : IDisposable
     public void Closing_the_star_dialog_puts_the_prompt_off_to_the_next_qualifying_level()
     {
         Start("home-fa", level: 15);
+        // The piggy bank's first window opens before it; the prompt takes its turn once that is closed.
+        ClosePiggyIntroduction();
         host.StepSeconds(3);
         var dialog = Engine.Core.World.FindFirst<RateDialogController>()!;
         Assert.True(dialog.SceneObject.ActiveSelf);

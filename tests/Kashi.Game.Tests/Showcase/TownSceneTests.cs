@@ -44,6 +44,22 @@ public sealed class TownSceneTests : IDisposable
         Assert.All(town.Objects!, o => Assert.False(o.Busy));
     }
 
+    [Theory]
+    [InlineData("town", true)]
+    [InlineData("town-en", false)]
+    [InlineData("town-build", true)]
+    [InlineData("town-build-en", false)]
+    public void The_bar_reads_coins_stars_badges_as_the_home_bar_does_mirrored_in_Persian(string scene, bool rightToLeft)
+    {
+        host.Start(scene);
+        host.StepSeconds(2);
+        float X(string name) => World.FindAll<Kashi.Engine.Ui.RectTransform>()
+            .Single(r => r.SceneObject.Name == name && r.SceneObject.Parent?.Name == "top bar").SceneObject.Position.X;
+        var (coins, stars, badges) = (X("coins"), X("stars"), X("badges"));
+        var reading = rightToLeft ? new[] { coins, stars, badges }.Reverse() : [coins, stars, badges];
+        Assert.True(reading.SequenceEqual(reading.Order()), $"coins {coins}, stars {stars}, badges {badges}");
+    }
+
     [Fact]
     public void The_last_step_opens_the_completed_panel_with_the_towns_boosters()
     {

@@ -58,8 +58,13 @@ public static class ProfilePanel
         Plain(holder, ShopPanel.Dim, raycast: true);
         var group = holder.SceneObject.AddComponent<FadeGroup>();
         // Choosing a picture is asked for again on another visit: the back key leaves the editor meanwhile.
-        holder.SceneObject.AddComponent<EscapeScript>();
+        var escape = holder.SceneObject.AddComponent<EscapeScript>();
         holder.SceneObject.SetActive(false);
+        // A tap beside the window leaves the editor as well: a player who has not chosen a picture yet
+        // (no close button) is asked again on another visit.
+        var outside = Stretched(holder.SceneObject, "Outside");
+        Plain(outside, new Color(0f, 0f, 0f, 0f), raycast: true);
+        var outsideTap = outside.SceneObject.AddComponent<Button>();
 
         var window = Element(holder.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(940f, 1480f), new Vector2(0f, -20f));
         Skinned(window, "panel", raycast: true);
@@ -140,6 +145,17 @@ public static class ProfilePanel
         });
         ShopPanel.CloseButton(window.SceneObject, editor.OnCheckClose);
         editor.Close = window.SceneObject.Find("Close");
+        outsideTap.OnClick.Add(() =>
+        {
+            if (editor.Close is { ActiveInHierarchy: true })
+            {
+                editor.OnCheckClose();
+            }
+            else
+            {
+                escape.Close();
+            }
+        });
         edit.OnClick.Add(editor.OnEdit);
         save.OnClick.Add(editor.OnSave);
         return editor;

@@ -5,4 +5,7 @@ public interface IGoldOffer
 {
     /// <summary>Shows the gold panel of <paramref name="pass"/>'s icon (gold track already on, reopen the shop after).</summary>
     void Open(LunePassChallenge pass, bool goldOn, bool reopenShop);
+
+    /// <summary>The gold panel stands on screen.</summary>
+    bool IsOpen { get; }
 }

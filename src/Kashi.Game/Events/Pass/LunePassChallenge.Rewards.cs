@@ -201,7 +201,11 @@ public sealed partial class LunePassChallenge
     /// <summary>End of a month with a gold track: the rewards left, then the gold chest in a second box.</summary>
     public async Task TakeMonthRewards()
     {
-        await Wait.Until(() => menuPopups.Allowed(false), DestroyCancellation);
+        if (!await menuPopups.WaitTurn("pass month end", () => rewardBoxes.Value?.IsShowing() ?? false, DestroyCancellation))
+        {
+            return;
+        }
+
         var old = Store;
 
         // The month usually turns while the game is closed, so the gold flag of this run is still off:

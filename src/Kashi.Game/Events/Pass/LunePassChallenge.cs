@@ -308,7 +308,16 @@ public sealed partial class LunePassChallenge : Component
             await SetStore(Store);
         }
 
-        await Wait.Until(() => menuPopups.Allowed(false), DestroyCancellation);
+        if (Store.Preview >= 1)
+        {
+            return;
+        }
+
+        if (!await menuPopups.WaitTurn("pass", IsPanelOpen, DestroyCancellation))
+        {
+            return;
+        }
+
         if (Store.Preview < 1)
         {
             Open();
@@ -325,6 +334,11 @@ public sealed partial class LunePassChallenge : Component
 
         await Wait.UnscaledSeconds(1f, DestroyCancellation);
         await Wait.While(() => (PanelPass?.SceneObject.ActiveSelf ?? false) || Busy, DestroyCancellation);
+        if (!await menuPopups.WaitTurn("gold pass offer", () => goldOffer.IsOpen, DestroyCancellation))
+        {
+            return;
+        }
+
         OpenGoldPanel(false);
         ReportEvent("gold_offer_after_first_open");
     }

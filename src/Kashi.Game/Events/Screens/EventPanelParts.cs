@@ -37,6 +37,19 @@ public static class EventPanelParts
         cross.Wrap = false;
         cross.RightToLeft = false;
         closeButton.OnClick.Add(() => GameMessage.ClosePanel(group));
+        // The back key does what the close button does; where the panel holds the player for a moment
+        // (no close button shown), it still leaves it for another visit.
+        EscapeScript.Leads(screen.SceneObject, () =>
+        {
+            if (closeButton.SceneObject.ActiveInHierarchy && closeButton.Interactable)
+            {
+                closeButton.OnClick.Raise();
+            }
+            else
+            {
+                GameMessage.ClosePanel(group);
+            }
+        });
         return (group, card, title, closeButton);
     }
 

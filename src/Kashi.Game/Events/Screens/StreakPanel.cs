@@ -45,6 +45,7 @@ public static class StreakPanel
         var streak = new SceneObject("win streak", root).AddComponent<WinStreakChallenge>(w =>
         {
             w.StreakPanel = group;
+            w.StreakEscape = group.SceneObject.GetComponent<Kashi.Game.Ui.Dialogs.EscapeScript>();
             w.StreakPanelPreload = EventNotices.LockedNotice(root);
             w.MainStreak = new Template("stage", o => Step(o, top: false));
             w.ListParent = content.SceneObject;

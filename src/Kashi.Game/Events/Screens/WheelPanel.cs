@@ -58,12 +58,33 @@ public static class WheelPanel
         var buttons = Element(card.SceneObject, "buttons", new Vector2(0.5f, 0f), new Vector2(600f, 150f), new Vector2(0f, 150f));
         var (spin, spinCaption) = PanelParts.Button(buttons.SceneObject, "spin", "button_green", new Vector2(440f, 140f));
         spinCaption.Text = EventPanelParts.Row(EventTexts.WheelSpin);
+        // Each spin plays a video first: the button says so with the video mark on its leading corner.
+        var rtl = Kashi.Game.Ui.L10n.LanguageState.IsRightToLeft;
+        var adMark = Element(spin.SceneObject, "ad", new Vector2(rtl ? 1f : 0f, 1f), new Vector2(76f, 76f), new Vector2(rtl ? -20f : 20f, -6f));
+        Picture(adMark, ContentSprites.Icon("video"));
         var loading = EventPanelParts.Caption(card.SceneObject, "loading", new Vector2(0.5f, 0f), new Vector2(500f, 80f), new Vector2(0f, 150f), 44f, SoftInk);
         loading.Text = "…";
-        var countdown = Element(card.SceneObject, "countdown", new Vector2(0.5f, 0f), new Vector2(600f, 120f), new Vector2(0f, 150f));
-        var next = EventPanelParts.Caption(countdown.SceneObject, "next", new Vector2(0.5f, 0.5f), new Vector2(560f, 100f), Vector2.Zero, 44f, SoftInk);
+        var pulse = loading.SceneObject.AddComponent<Animator>();
+        pulse.UnscaledTime = true;
+        pulse.AddState("Wait").Scale(string.Empty, Curve.EaseInOut(0f, 1f, 0.4f, 1.25f)).Looping();
+        var countdown = Element(card.SceneObject, "countdown", new Vector2(0.5f, 0f), new Vector2(600f, 150f), new Vector2(0f, 150f));
+        var next = EventPanelParts.Caption(countdown.SceneObject, "next", new Vector2(0.5f, 1f), new Vector2(560f, 64f), new Vector2(0f, -32f), 40f, SoftInk);
         next.Text = EventPanelParts.Row(EventTexts.WheelNextSpin);
-        var victory = Picture(Element(card.SceneObject, "victory", new Vector2(0.5f, 0.5f), new Vector2(300f, 300f), new Vector2(0f, 120f)), ContentSprites.Icon("sparkles"));
+        var left = EventPanelParts.Caption(countdown.SceneObject, "time", new Vector2(0.5f, 0f), new Vector2(560f, 76f), new Vector2(0f, 38f), 52f, Ink, FontLibrary.BoldOutline);
+        left.Wrap = false;
+        var clock = countdown.SceneObject.AddComponent<Kashi.Game.Ui.Widgets.CountdownClock>();
+        var untilNext = new Kashi.Game.Ui.Widgets.TimeWatchSettings { Name = "wheel next spin", DateWrite = Kashi.Game.Ui.L10n.TextTargets.Of(left), EnglishWriting = !rtl, PersianWriting = rtl };
+        clock.Settings.Add(untilNext);
+
+        // The won moment: sparkles behind the prize that was won and its amount.
+        var victory = Picture(Element(card.SceneObject, "victory", new Vector2(0.5f, 0.5f), new Vector2(420f, 420f), new Vector2(0f, 120f)), ContentSprites.Icon("sparkles"));
+        var wonIcon = Picture(Element(victory.SceneObject, "prize", new Vector2(0.5f, 0.5f), new Vector2(200f, 200f), new Vector2(0f, 20f)), null);
+        var wonText = Text(Element(victory.SceneObject, "amount", new Vector2(0.5f, 0f), new Vector2(380f, 90f), new Vector2(0f, 40f)), FontLibrary.BoldOutline, 64f, Color.White);
+        wonText.Wrap = false;
+        wonText.AutoSize = true;
+        var pop = victory.SceneObject.AddComponent<Animator>();
+        pop.UnscaledTime = true;
+        pop.AddState("Won").Scale(string.Empty, new Curve(new Keyframe(0f, 0.4f), new Keyframe(0.22f, 1.12f), new Keyframe(0.36f, 1f)));
         victory.SceneObject.SetActive(false);
 
         var wheel = new SceneObject("prize wheel", root).AddComponent<GameSpinner>(w =>
@@ -80,12 +101,16 @@ public static class WheelPanel
             w.DateTimeRoot = countdown.SceneObject;
             w.DateTime = next;
             w.VictoryEffect = victory.SceneObject;
+            w.VictoryIcon = wonIcon;
+            w.VictoryText = wonText;
+            w.NextSpinClock = clock;
             w.Back = back;
             w.Inside = inside;
             w.Outside = outside;
             w.SpinnerChallenge = DefaultSteps();
         });
         spin.OnClick.Add(() => Steps.Run(wheel.Spin, "The wheel spin"));
+        untilNext.Callback?.Add(() => Steps.Run(() => wheel.OnLoading(false), "The wheel's next spin"));
         if (sample)
         {
             wheel.SourceIcon = card.SceneObject;

@@ -95,7 +95,7 @@ public sealed partial class WinStreakChallenge : Component
 
     public bool RewardPending { get; set; }
 
-    public bool IsShowing() => (StreakPanel?.SceneObject.ActiveSelf ?? false) || (BlockScreen?.ActiveSelf ?? false);
+    public bool IsShowing() => (StreakPanel?.SceneObject.ActiveSelf ?? false) || (BlockScreen?.ActiveInHierarchy ?? false);
 
     public static void Report(string text) => GameEvents.ReportUpper(Category, text);
 
@@ -179,7 +179,11 @@ public sealed partial class WinStreakChallenge : Component
         Store = await GetStore();
         Finished = Store.RewardedLevel >= Rewards.LimitLevelSupport;
         await Wait.NextFrame(DestroyCancellation);
-        await Wait.Until(() => menuPopups.Allowed(false), DestroyCancellation);
+        if (!await menuPopups.WaitTurn("win streak", IsShowing, DestroyCancellation))
+        {
+            return;
+        }
+
         if (PrefsAccess.HasKey(StoreKey) && !JustRestarted)
         {
             Status = OpenStatus.None;

@@ -72,6 +72,13 @@ public sealed class GameSpinner : Component
     public SceneObject? DateTimeRoot;
     public Label? DateTime;
     public SceneObject? VictoryEffect;
+
+    /// <summary>The won prize's picture and amount in the won moment.</summary>
+    public Image? VictoryIcon;
+    public Label? VictoryText;
+
+    /// <summary>The countdown to the next free spin beside "next spin".</summary>
+    public Kashi.Game.Ui.Widgets.CountdownClock? NextSpinClock;
     public Image? Back;
     public Image? Inside;
     public Image? Outside;
@@ -321,6 +328,8 @@ public sealed class GameSpinner : Component
             ButtonRoot?.SetActive(false);
             Loading?.SceneObject.SetActive(false);
             DateTimeRoot?.SetActive(true);
+            NextSpinClock?.SetEndTime(0, SpinClock.NextSpin(SourceIcon));
+            NextSpinClock?.Refresh();
             CloseButton?.SetActive(true);
             return;
         }
@@ -350,13 +359,39 @@ public sealed class GameSpinner : Component
             return;
         }
 
-        var watched = await rewardedVideo.Play();
+        if (waitingForVideo)
+        {
+            return;
+        }
+
+        // While the video is on its way the button makes way for the waiting mark, so it is not pressed twice.
+        waitingForVideo = true;
+        bool watched;
+        try
+        {
+            ButtonRoot?.SetActive(false);
+            Loading?.SceneObject.SetActive(true);
+            Loading?.SceneObject.GetComponent<Animator>()?.Play("Wait");
+            CloseButton?.SetActive(false);
+            watched = await rewardedVideo.Play();
+        }
+        finally
+        {
+            waitingForVideo = false;
+        }
+
         if (watched)
         {
             GameEvents.ReportUpper("VideoAds", "WHEEL_VIDEO");
             await LaunchSpin();
         }
+        else
+        {
+            await OnLoading(false);
+        }
     }
+
+    private bool waitingForVideo;
 
     public async Task LaunchSpin()
     {
@@ -367,6 +402,8 @@ public sealed class GameSpinner : Component
 
         PlayClip(Audio.Begin);
         await OnLoading(true);
+        // The turning wheel is the progress now: no waiting mark beside it.
+        Loading?.SceneObject.SetActive(false);
         var a = SlotIndexNow();
         LastSlotIndex = a;
         var position = a < SlotViews.Count ? SlotViews[a].Icon?.SceneObject.Position ?? Vector3.Zero : Vector3.Zero;
@@ -428,8 +465,22 @@ public sealed class GameSpinner : Component
         {
             Steps.Run(box.SimpleCollect, "The prize's collect");
         }
+        if (won is not null)
+        {
+            if (VictoryIcon is not null)
+            {
+                VictoryIcon.Sprite = won.Icon;
+            }
+
+            if (VictoryText is not null)
+            {
+                VictoryText.Text = SlotText(won);
+            }
+        }
+
         VictoryEffect?.SetActive(false);
         VictoryEffect?.SetActive(true);
+        VictoryEffect?.GetComponent<Animator>()?.Play("Won");
         PlayClip(Audio.Confirm);
         await Wait.RealMilliseconds(1700, DestroyCancellation);
         await OnLoading(false);
@@ -461,6 +512,8 @@ public sealed class GameSpinner : Component
         }
 
         PlayClip(Audio.NewSpinner);
+        // The won moment gives way to the next wheel.
+        VictoryEffect?.SetActive(false);
         Root?.SetActive(true);
     }
 

@@ -10,4 +10,7 @@ public interface IFreeSpinClock
 
     /// <summary>A free spin was used: the clock of <paramref name="sourceIcon"/>, or the wheel's own stored one, starts again.</summary>
     void Restart(SceneObject? sourceIcon);
+
+    /// <summary>When the next free spin comes for the wheel opened from <paramref name="sourceIcon"/>.</summary>
+    DateTime NextSpin(SceneObject? sourceIcon);
 }

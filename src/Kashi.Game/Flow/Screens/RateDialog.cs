@@ -90,7 +90,7 @@ public static class RateDialog
         rate.OnClick.Add(dialog.CallRate);
         send.OnClick.Add(dialog.CallComment);
         back.OnClick.Add(dialog.Back);
-        ShopPanel.CloseButton(card.SceneObject, () =>
+        void Leave()
         {
             if (commentRoot.SceneObject.ActiveSelf)
             {
@@ -100,7 +100,11 @@ public static class RateDialog
             {
                 dialog.Close();
             }
-        });
+        }
+
+        ShopPanel.CloseButton(card.SceneObject, Leave);
+        // The back key leaves the dialog as its close button does.
+        Ui.Dialogs.EscapeScript.Leads(screen.SceneObject, Leave);
         screen.SceneObject.SetActive(false);
         return dialog;
     }

@@ -120,6 +120,8 @@ public static class OfferPanels
         var titleBack = title.SceneObject.Parent!.GetComponent<Image>();
         SceneOfferPanel? panel = null;
         ShopPanel.CloseButton(window.SceneObject, () => panel?.Close());
+        // The back key closes the panel as its close button does.
+        Kashi.Game.Ui.Dialogs.EscapeScript.Leads(screen.SceneObject, () => panel?.Close());
 
         var timer = Element(window.SceneObject, "Timer", new Vector2(0.5f, 1f), new Vector2(330f, 76f), new Vector2(0f, -150f));
         Skinned(timer, "pill", Ink.WithAlpha(0.85f));

@@ -40,6 +40,8 @@ public static class PiggyPanel
         title.Text = texts.Get(GameLocalization.Type.Tile).Text ?? string.Empty;
         PiggyBank? bank = null;
         ShopPanel.CloseButton(window.SceneObject, () => bank?.Close());
+        // The back key closes the window as its close button does.
+        Kashi.Game.Ui.Dialogs.EscapeScript.Leads(screen.SceneObject, () => bank?.Close());
 
         var halo = Element(window.SceneObject, "Halo", new Vector2(0.5f, 1f), new Vector2(420f, 420f), new Vector2(0f, -360f));
         Skinned(halo, "soft_dot", Pink).Type = ImageType.Simple;

@@ -75,7 +75,8 @@ public static class RewardBoxPanel
         }
 
         var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(980f, 540f), new Vector2(0f, -120f));
-        Skinned(card, "panel", Color.White.WithAlpha(0.96f));
+        // Opaque: nothing of the screen under the box may show through the rewards.
+        Skinned(card, "panel", Color.White);
         var slots = SlotRows(panel.SceneObject, "slots", new Vector2(0f, -60f));
         var emptySlots = SlotRows(panel.SceneObject, "empty slots", new Vector2(0f, 60f));
 

@@ -39,6 +39,20 @@ public sealed class EscapeScript : Component
         GameMessage.ClosePanel(GetComponent<FadeGroup>());
     }
 
+    /// <summary>
+    /// Lists <paramref name="popup"/> with the back key, which then does what <paramref name="leave"/>
+    /// does (the popup's own way out, with its closing motion) instead of hiding it at once.
+    /// </summary>
+    public static EscapeScript Leads(SceneObject popup, Action leave)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        ArgumentNullException.ThrowIfNull(leave);
+        var escape = popup.AddComponent<EscapeScript>();
+        escape.HideAfterRemove = false;
+        escape.Callback.Add(leave);
+        return escape;
+    }
+
     protected override void OnEnabled()
     {
         escapes.Value?.Add(this);

@@ -19,6 +19,10 @@ public sealed class GameEscape : Component
     [Resolved]
     private Current<GameEscape> slot = null!;
 
+    /// <summary>The game's dialog, which stands above every listed popup.</summary>
+    [Resolved]
+    private Current<GameMessage> messages = null!;
+
     /// <summary>Real-time seconds a back press must follow the last handled one (or the manager's creation).</summary>
     public const float BackInterval = 0.25f;
 
@@ -152,7 +156,18 @@ public sealed class GameEscape : Component
 
         lastBack = now;
         Debug($"back: {stack.Count} listed, {history.Count} waiting");
-        if (stack.Count == 0)
+        if (messages.Value is { IsDialogOpen: true } dialogs)
+        {
+            // The dialog is the topmost thing: the back key answers it as its close button would, and
+            // leaves the popups under it alone. A dialog that offers no way to close it stays, and so does
+            // one just opened (by this very press, say), as a tap would not answer it either.
+            HandledFrame = Time.FrameCount;
+            if (Time.RealTimeSinceStartup - dialogs.OpenedAt >= GameMessage.PressGuardSeconds - 1e-6)
+            {
+                dialogs.ResolveDialog(DialogResult.Close);
+            }
+        }
+        else if (stack.Count == 0)
         {
             CallbackEmpty.Raise();
         }

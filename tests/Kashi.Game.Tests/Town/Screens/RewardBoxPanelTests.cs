@@ -1,0 +1,44 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Ui;
+using Kashi.Game.Flow;
+using Kashi.Game.Flow.TopBars;
+using Kashi.Game.Scenes;
+using Kashi.Game.Shop;
+using Kashi.Game.Tests.App;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Town;
+
+namespace Kashi.Game.Tests.Town.Screens;
+
+/// <summary>The reward box that stands after a purchase hides and holds what is under it.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class RewardBoxPanelTests
+{
+    [Fact]
+    public void After_a_purchase_the_reward_card_is_opaque_and_a_tap_on_the_screen_under_it_reaches_nothing_there()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
+        run.ReachHome();
+        run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), run.Warnings);
+        run.Run(0.5);
+        run.Tap(TestServices.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
+        var box = TestServices.Live<GameRewards>()!;
+        Assert.True(run.StepUntil(box.IsShowing, 10), "the purchase shows its rewards\n" + run.Warnings);
+        run.Run(1.5);
+
+        var panel = box.Setting.Main!.SceneObject;
+        var card = GameRun.Under(panel, "card").GetComponent<Image>()!;
+        Assert.Equal(1f, card.Color.A);
+
+        // The play button lies under the box: a tap on it is taken by the box.
+        var play = TestServices.Live<GameFlow>()!.PlayLevelButton!;
+        var pressed = 0;
+        play.OnClick.Add(() => pressed++);
+        run.Tap(play);
+        run.Run(1);
+        Assert.Equal(0, pressed);
+        Assert.True(box.IsShowing());
+        Assert.Equal(HomeScene.Name, run.Scene);
+    }
+}
