@@ -12,6 +12,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Flow;
+using Kashi.Game.Level.Boosters;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
@@ -236,11 +237,25 @@ public static class HomeScene
         controller.Makeover = town;
         controller.MenuBlocker = blocker.SceneObject;
         controller.CurrencyMoveToSwiper = null;
-        controller.GameRatePanel = new GameFlow.RatePanel { RateDialogController = rate, StartLevel = 10, EveryLevel = 5 };
+        controller.GameRatePanel = new GameFlow.RatePanel { GameRate = RateMessage(root), RateDialogController = rate, StartLevel = 10, EveryLevel = 5 };
         grid.ClickCallback.Add(controller.OnMenuTaps);
 
         // The pages start before the tab bar (they come first in the hierarchy): the grid must know its cells by then.
         grid.Initialize();
+    }
+
+    /// <summary>The plain rate message the English game shows in place of the star dialog.</summary>
+    private static MessageObject RateMessage(SceneObject root)
+    {
+        var o = new SceneObject("Rate Message", root);
+        o.SetActive(false);
+        var texts = NamedAssets.Read(NamedAssets.PathOf(DialogContent.FileName), DialogContent.FileName);
+        return o.AddComponent<MessageObject>(m =>
+        {
+            m.Message.StartAfterTurningOn = true;
+            m.Message.Localization = texts.Of("GameRate");
+            m.Message.CloseSupport = CloseSupport.On;
+        });
     }
 
     /// <summary>The tab bar: one cell per page, the picture always, the name under the selected one.</summary>

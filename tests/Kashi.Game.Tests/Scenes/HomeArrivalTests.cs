@@ -159,7 +159,10 @@ public sealed class HomeArrivalTests
         }
 
         var door = run.Get<MenuIdle>();
-        var rateMet = language != Language.Persian || met.Contains("Rate Dialog");
+        // The rate prompt comes in either language: the star dialog in Persian, the plain message in English.
+        var rateMet = language == Language.Persian
+            ? met.Contains("Rate Dialog")
+            : met.Any(m => m.StartsWith("dialog ", StringComparison.Ordinal) && m.Contains("Enjoying Kashi?", StringComparison.Ordinal));
         Assert.True(met.Contains("piggy bank") && met.Contains("Profile") && rateMet && met.Count >= 3, $"met {string.Join(", ", met)}; waiting {string.Join(", ", door.WaitingPopups)}; shown {door.PopupShown}; idle {door.IsMenuIdle()} popup {door.CanShowMenuPopup(false)} blocked {door.IsMenuBlocked}");
         Assert.Empty(run.Get<MenuIdle>().WaitingPopups);
 

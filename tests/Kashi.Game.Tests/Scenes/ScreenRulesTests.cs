@@ -69,14 +69,14 @@ public sealed class ScreenRulesTests : IDisposable
         .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")
         .ToList();
 
-    /// <summary>The part of a button on screen (pixels) that no scroll view's mask hides.</summary>
-    private static Engine.Drawing.Rect Visible(Button button)
+    /// <summary>The part of an element on screen (pixels) that no scroll view's mask hides.</summary>
+    private static Engine.Drawing.Rect Visible(SceneObject element)
     {
-        var canvas = Canvas.RootOf(button.SceneObject)!;
-        var bounds = button.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
+        var canvas = Canvas.RootOf(element)!;
+        var bounds = element.GetComponent<RectTransform>()!.CanvasBounds;
         var (a, b) = (canvas.ToScreen(bounds.Min), canvas.ToScreen(bounds.Max));
         var rect = Engine.Drawing.Rect.FromMinMax(System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
-        if (RectMask.ClipOf(button.SceneObject, out var clip))
+        if (RectMask.ClipOf(element, out var clip))
         {
             var min = System.Numerics.Vector2.Max(rect.Min, clip.Min);
             var max = System.Numerics.Vector2.Max(min, System.Numerics.Vector2.Min(rect.Max, clip.Max));
@@ -86,12 +86,23 @@ public sealed class ScreenRulesTests : IDisposable
         return rect;
     }
 
-    /// <summary>Pairs of shown buttons of one panel whose rectangles cross, so one covers part of the other.</summary>
+    /// <summary>A shown progress bar: the track that holds a horizontally filled picture.</summary>
+    private static IEnumerable<SceneObject> ShownBars() => World.FindAll<Image>()
+        .Where(i => i.IsActiveAndEnabled && i.Type == Engine.Ui.ImageType.Filled && i.FillMethod == Engine.Ui.FillMethod.Horizontal)
+        .Select(i => i.SceneObject.Parent)
+        .OfType<SceneObject>()
+        .Where(t => t.GetComponent<RectTransform>() is not null)
+        .Distinct();
+
+    /// <summary>Pairs of shown buttons of one panel, or a button and a progress bar, whose rectangles cross, so one covers part of the other.</summary>
     private static List<string> OverlappingButtons(string screen)
     {
-        var shown = World.FindAll<Button>()
-            .Where(b => b.IsActiveAndEnabled && b.SceneObject.GetComponent<RectTransform>() is not null && Canvas.RootOf(b.SceneObject) is not null)
-            .Select(b => (Button: b, Bounds: Visible(b), Panel: b.SceneObject.GetComponentInParent<FadeGroup>()))
+        var buttons = World.FindAll<Button>()
+            .Where(b => b.IsActiveAndEnabled && b.SceneObject.GetComponent<RectTransform>() is not null)
+            .Select(b => (Element: b.SceneObject, Bar: false));
+        var shown = buttons.Concat(ShownBars().Select(t => (Element: t, Bar: true)))
+            .Where(x => Canvas.RootOf(x.Element) is not null)
+            .Select(x => (x.Element, x.Bar, Bounds: Visible(x.Element), Panel: x.Element.GetComponentInParent<FadeGroup>(), Window: x.Element.GetComponentInParent<Engine.Animation.Animator>()))
             .Where(x => x.Panel is not null && x.Bounds.Width > 0 && x.Bounds.Height > 0)
             .ToList();
         var faults = new List<string>();
@@ -100,7 +111,13 @@ public sealed class ScreenRulesTests : IDisposable
             for (var j = i + 1; j < shown.Count; j++)
             {
                 var (a, b) = (shown[i], shown[j]);
-                if (a.Panel != b.Panel || a.Button.SceneObject.IsChildOf(b.Button.SceneObject) || b.Button.SceneObject.IsChildOf(a.Button.SceneObject))
+                if ((a.Bar && b.Bar) || a.Panel != b.Panel || a.Element.IsChildOf(b.Element) || b.Element.IsChildOf(a.Element))
+                {
+                    continue;
+                }
+
+                // A bar is measured against the buttons of its own window: a window popped over it hides it.
+                if ((a.Bar || b.Bar) && a.Window != b.Window)
                 {
                     continue;
                 }
@@ -109,7 +126,7 @@ public sealed class ScreenRulesTests : IDisposable
                 var down = Math.Min(a.Bounds.YMax, b.Bounds.YMax) - Math.Max(a.Bounds.Y, b.Bounds.Y);
                 if (across > 0.5f && down > 0.5f)
                 {
-                    faults.Add($"{screen}: {a.Button.SceneObject.Parent?.Name}/{a.Button.SceneObject.Name} over {b.Button.SceneObject.Parent?.Name}/{b.Button.SceneObject.Name}");
+                    faults.Add($"{screen}: {a.Element.Parent?.Name}/{a.Element.Name} over {b.Element.Parent?.Name}/{b.Element.Name}");
                 }
             }
         }
@@ -203,6 +220,30 @@ public sealed class ScreenRulesTests : IDisposable
         ClosePiggyIntroduction();
         var faults = new List<string>();
         EachScreen(screen => faults.AddRange(OverlappingButtons(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("level-end-victory", true)]
+    [InlineData("level-end-chest", true)]
+    [InlineData("level-end-chest-en", true)]
+    [InlineData("level-end-kind-en", false)]
+    public void No_shown_button_of_a_victory_screen_overlaps_another_or_a_progress_bar(string scene, bool video)
+    {
+        Kashi.Game.Showcase.LevelEndScene.Register();
+        host.Start(scene);
+        var victory = World.FindFirst<Kashi.Game.Level.End.GameVictoryLevel>(includeInactive: true);
+        for (var i = 0; i < 60 * (video ? 20 : 10) && !(victory?.VideoAdButton?.ActiveInHierarchy ?? false); i++)
+        {
+            host.Step();
+            victory ??= World.FindFirst<Kashi.Game.Level.End.GameVictoryLevel>(includeInactive: true);
+        }
+
+        // Once its opening has played, the screen as it stands.
+        host.StepSeconds(3);
+        Assert.True(victory is { SceneObject.ActiveInHierarchy: true }, "the victory screen stands");
+        Assert.Equal(video, victory!.VideoAdButton?.ActiveInHierarchy ?? false);
+        var faults = OverlappingButtons(scene);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 

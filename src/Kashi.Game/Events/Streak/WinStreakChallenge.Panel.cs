@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Threading;
+using Kashi.Engine.Tweening;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
@@ -139,12 +140,20 @@ public sealed partial class WinStreakChallenge
         if (Status == OpenStatus.ForNew)
         {
             SetBlocked(true);
-            await Wait.NextFrame(DestroyCancellation);
-            StreakScroll.VerticalNormalizedPosition = 1f;
-            await Tween(Rewards.StartupEffect, 1f, 0f, v => StreakScroll.VerticalNormalizedPosition = v);
-            StreakScroll.VerticalNormalizedPosition = 0f;
-            Status = OpenStatus.None;
-            SetBlocked(false);
+            try
+            {
+                await Wait.NextFrame(DestroyCancellation);
+                StreakScroll.VerticalNormalizedPosition = 1f;
+                await Tween(Rewards.StartupEffect, 1f, 0f, v => StreakScroll.VerticalNormalizedPosition = v);
+                StreakScroll.VerticalNormalizedPosition = 0f;
+            }
+            finally
+            {
+                // However the scroll ended, the opening is over: the panel can be closed again.
+                Status = OpenStatus.None;
+                SetBlocked(false);
+            }
+
             return;
         }
 
@@ -290,24 +299,13 @@ public sealed partial class WinStreakChallenge
         }
     }
 
-    private static Task Tween(MovingNow settings, float from, float to, Action<float> step)
-    {
-        var done = new TaskCompletionSource();
-        var tween = new MovingNow
-        {
-            Duration = settings.Duration,
-            EaseType = settings.EaseType,
-            Amplitude = settings.Amplitude,
-            Period = settings.Period,
-        };
-        tween.ChangeFloat(from, to, (value, complete) =>
-        {
-            step(value);
-            if (complete)
-            {
-                done.TrySetResult();
-            }
-        });
-        return done.Task;
-    }
+    /// <summary>
+    /// Ends when the tween does, also when it is stopped before its end (the running animations are
+    /// reset): the steps awaiting it must still finish, or the panel stays locked.
+    /// </summary>
+    private static Task Tween(MovingNow settings, float from, float to, Action<float> step) =>
+        Tweens.Value(from, to, settings.Duration, step)
+            .SetEase(settings.EaseType, settings.Amplitude, settings.Period)
+            .SetUnscaled(settings.UnscaledTime)
+            .Completion;
 }

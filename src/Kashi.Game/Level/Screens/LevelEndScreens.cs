@@ -224,7 +224,8 @@ public static class LevelEndScreens
         var content = Stretched(screen.SceneObject, "Content");
         var rootFade = content.SceneObject.AddComponent<FadeGroup>();
 
-        var card = Element(content.SceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(860f, 1180f), new Vector2(0f, 60f));
+        // Tall enough that the video offer stands clear between the tile-kind bar and the buttons.
+        var card = Element(content.SceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(860f, 1300f), new Vector2(0f, 60f));
         Skinned(card, "panel", raycast: true);
         var cardStates = PopStates(card.SceneObject.AddComponent<Animator>());
         cardStates.DefaultState = GameRevival.OpenState;
@@ -294,7 +295,7 @@ public static class LevelEndScreens
         var allNew = new SceneObject("All Upgrades", home.SceneObject);
         allNew.SetActive(false);
         var (video, videoText) = PanelParts.Button(card.SceneObject, "Video", "button_purple", new Vector2(420f, 110f));
-        video.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 260f));
+        video.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 280f));
         video.SceneObject.SetActive(false);
         var confirmVideo = Burst(plus.SceneObject);
 
