@@ -7,7 +7,7 @@ namespace Kashi.Desktop;
 internal sealed class CommandLine
 {
     public const string Usage =
-        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--autoplay LEVEL [--autoplay-language fa|en] [--autoplay-sheets DIR]] [--bench-frames N] [--bench-start] [--bench-profile SECONDS] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
+        "usage: kashi [--scene NAME] [--level N] [--play win|lose] [--data DIR] [--screenshot FILE [--frames N] [--tap STEP]... [--input FILE]] [--coins N] [--autoplay LEVEL [--autoplay-language fa|en] [--autoplay-sheets DIR]] [--bench-frames N] [--bench-start] [--bench-profile SECONDS [--bench-profile-from SECONDS]] [--size WxH] [--set NAME=VALUE] [--check-png FILE]";
 
     public RaylibHostOptions Host { get; } = new();
 
@@ -85,6 +85,12 @@ internal sealed class CommandLine
                     break;
                 case "--bench-profile" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 3600:
                     options.Host.BenchProfileSeconds = seconds;
+                    break;
+                case "--bench-profile-from" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var from) && from is >= 0 and <= 3600:
+                    options.Host.BenchProfileFrom = from;
+                    break;
+                case "--bench-profile-from":
+                    error = $"--bench-profile-from needs a number of seconds from 0 to 3600, not '{value}'";
                     break;
                 case "--bench-profile":
                     error = $"--bench-profile needs a number of seconds from 0 to 3600, not '{value}'";

@@ -99,6 +99,10 @@ internal static class Program
         }
 
         var code = RaylibHost.Run(options.Host);
+        if (options.Host.BenchStart)
+        {
+            Console.WriteLine("life steps: " + string.Join("; ", game.StepTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
+        }
         if (sheets is { Count: > 0 })
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: {sheets.Count} screens on {sheets.Write()} contact sheets in {options.AutoplaySheets}"));

@@ -188,6 +188,15 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         {
             costs.PixelsRedrawn += area;
             costs.AreasRedrawn += whole ? 1 : dirty.Count;
+            if (whole)
+            {
+                costs.CountArea(0, 0, Width, Height);
+            }
+
+            foreach (var r in dirty)
+            {
+                costs.CountArea(r.X, r.Y, r.Width, r.Height);
+            }
         }
         if (whole)
         {

@@ -135,12 +135,34 @@ public static class RaylibHost
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>After this long with no input the longer event slice applies.</summary>
     private const double DrowsySeconds = 3.0;
 
     private static int RunLoop(FrameLoop loop, RaylibGraphicsDevice device, IClock clock, RaylibHostOptions options)
+    {
+        // Captures and the frame benchmark never rest.
+        var events = options.BenchFrames <= 0 && options.ScreenshotPath is null ? EventWait.TryCreate() : null;
+        var demand = loop.Engine.DemandState;
+        if (events is not null)
+        {
+            demand.Wake = events.Wake;
+        }
+
+        try
+        {
+            return RunFrames(loop, device, clock, options, events);
+        }
+        finally
+        {
+            demand.Wake = null;
+            events?.Dispose();
+        }
+    }
+
+    private static int RunFrames(FrameLoop loop, RaylibGraphicsDevice device, IClock clock, RaylibHostOptions options, EventWait? events)
     {
         var input = new InputFrame();
         var frames = 0;
@@ -157,6 +179,7 @@ public static class RaylibHost
         var times = bench ? new List<double>(options.BenchFrames) : null;
         var costs = options.BenchProfileSeconds > 0 ? new FrameCosts() : null;
         var profileFrom = clock.Now;
+        var profileReset = options.BenchProfileFrom <= 0;
         loop.Costs = costs;
         device.Costs = costs;
         var why = "start";
@@ -241,11 +264,33 @@ public static class RaylibHost
                 }
                 if (!due)
                 {
-                    // Rest: sleep a slice, then look at the window's events again.
-                    var slice = Math.Min(now - lastInputAt > DrowsySeconds ? LongEventSliceSeconds : EventSliceSeconds, Math.Min(loop.WakeAt, lastFrameAt + RestPollSeconds) - now);
-                    if (slice > 0.0005)
+                    // Rest: sleep until something is due, the display sends an event or work is posted (where the
+                    // display can be waited on), else a slice, then look at the window's events again.
+                    var until = Math.Min(loop.WakeAt, lastFrameAt + RestPollSeconds);
+                    if (!FrameDemand.LoopsResting)
                     {
-                        Thread.Sleep(TimeSpan.FromSeconds(slice));
+                        until = Math.Min(until, lastInputAt + LoopsRestAfterSeconds);
+                    }
+
+                    if (tidiedAfterLoad != loop.SceneLoads)
+                    {
+                        until = Math.Min(until, lastEagerAt + TidySeconds);
+                    }
+
+                    if (events is not null)
+                    {
+                        if (until - now > 0.0005)
+                        {
+                            events.Wait(until - now);
+                        }
+                    }
+                    else
+                    {
+                        var slice = Math.Min(now - lastInputAt > DrowsySeconds ? LongEventSliceSeconds : EventSliceSeconds, until - now);
+                        if (slice > 0.0005)
+                        {
+                            Thread.Sleep(TimeSpan.FromSeconds(slice));
+                        }
                     }
 
                     RL.PollInputEvents();
@@ -280,9 +325,18 @@ public static class RaylibHost
             UpdateAudio();
             costs?.End(FramePhase.Present);
             costs?.CountFrame(loop.Presented, why);
+            if (costs is not null && !profileReset && clock.Now - profileFrom >= options.BenchProfileFrom)
+            {
+                // The figures count from here; what came before (the start, say) is left out.
+                profileReset = true;
+                costs = new FrameCosts();
+                loop.Costs = costs;
+                device.Costs = costs;
+            }
+
             if (costs is not null && clock.Now - profileFrom >= options.BenchProfileSeconds)
             {
-                Console.WriteLine(costs.Report(clock.Now - profileFrom));
+                Console.WriteLine(costs.Report(clock.Now - profileFrom - options.BenchProfileFrom));
                 Console.WriteLine($"  stale pixels (kept picture against the frame drawn whole): {device.CountStalePixels()}");
                 return 0;
             }
@@ -382,6 +436,8 @@ public static class RaylibHost
                     // The signal arrives on a thread of its own: the quit is the running engine's.
                     using var entered = engine.Enter();
                     App.Quit();
+                    // A resting loop wakes to see it.
+                    engine.DemandState.Post();
                 }));
             }
             catch (PlatformNotSupportedException)

@@ -26,6 +26,9 @@ public sealed class RaylibHostOptions
     /// <summary>Profile bench: time the phases of every frame for this many seconds after the window opened, print where they went, then quit.</summary>
     public double BenchProfileSeconds { get; set; }
 
+    /// <summary>Profile bench: what happened before this many seconds after the window opened is left out of the figures.</summary>
+    public double BenchProfileFrom { get; set; }
+
     /// <summary>Run once the window is open, before the engine starts (waits for work done while the window opened).</summary>
     public Action? WindowOpened { get; set; }
 

@@ -14,8 +14,28 @@ public static partial class NetUtility
         /// <summary>What every occurrence of the matched prefix becomes when a frame is read: nothing, leaving the body.</summary>
         public const string Filler = "";
 
+        // Every frame is read against these, so they are made once, in the kinds' order.
+        private static readonly System.Collections.Immutable.ImmutableArray<(ReceiveType Type, string Prefix)> Kinds =
+        [
+            .. Enumerable.Range((int)ReceiveType.Auth, (int)ReceiveType.GameInfo - (int)ReceiveType.Auth + 1)
+                .Select(n => (ReceiveType)n)
+                .Where(Enum.IsDefined)
+                .Select(type => (type, MakePrefix(type))),
+        ];
+
         /// <summary>The prefix of one kind.</summary>
-        public static string Prefix(ReceiveType type) => $"{Mark}{type}{Mark}";
+        public static string Prefix(ReceiveType type)
+        {
+            foreach (var (known, prefix) in Kinds)
+            {
+                if (known == type)
+                {
+                    return prefix;
+                }
+            }
+
+            return MakePrefix(type);
+        }
 
         /// <summary>The frame text of a message of kind <paramref name="type"/> with body <paramref name="message"/>.</summary>
         public static string Set(ReceiveType type, string? message) => Prefix(type) + message;
@@ -25,14 +45,8 @@ public static partial class NetUtility
         {
             if (!string.IsNullOrEmpty(message))
             {
-                for (var type = ReceiveType.Auth; type <= ReceiveType.GameInfo; type++)
+                foreach (var (type, prefix) in Kinds)
                 {
-                    if (!Enum.IsDefined(type))
-                    {
-                        continue;
-                    }
-
-                    var prefix = Prefix(type);
                     if (message.StartsWith(prefix, StringComparison.Ordinal))
                     {
                         // Only the leading kind is taken off: a body may itself hold the same text (a chat line).
@@ -43,5 +57,7 @@ public static partial class NetUtility
 
             return new Change(ReceiveType.None, null);
         }
+
+        private static string MakePrefix(ReceiveType type) => $"{Mark}{type}{Mark}";
     }
 }

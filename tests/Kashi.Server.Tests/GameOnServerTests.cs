@@ -220,7 +220,9 @@ public sealed class GameOnServerTests : IDisposable
                 var client = Kashi.Game.Tests.Support.TestServices.Current.Kept<ClientAuthentication>();
                 Assert.True(client.SetName(new Profile(storedName, new Avatar(2, 1)), true));
             }
-        });
+        },
+        // The online settings are the run's engine's: pointed at this server there, before the game starts.
+        beforeStart: () => ServerHarness.PointGameAt(options.Port));
         run.ReachHome();
     }
 

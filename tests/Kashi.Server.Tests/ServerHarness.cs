@@ -55,8 +55,8 @@ public sealed class ServerHarness : IDisposable
         };
         configure?.Invoke(Options);
         Server = Task.Run(() => GameServer.StartAsync(Options, Clock, extraServices)).GetAwaiter().GetResult();
-        PointGameAt(Server.Port);
         Host = new HeadlessHost(dataFolder: NewFolder("device"));
+        PointGameAt(Server.Port);
         Host.Start("server-test", () => { });
         NewDevice(keepFolder: true);
         Operator = new HttpClient { BaseAddress = new Uri(Server.BaseAddress), Timeout = TimeSpan.FromSeconds(20) };

@@ -145,6 +145,9 @@ async Task<List<(WireClient Client, string Username)>> Join(int count, ServiceTy
         held.AddRange(players.Select(p => p.Client));
     }
 
+    // What the joins left (thousands of sockets now held) is moved to the old generation here, not by a
+    // collection of the tool's in the middle of the timed requests that follow.
+    GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     Console.WriteLine(joins);
     return [.. players];
 }
@@ -156,6 +159,10 @@ async Task Scores(int count, int raises, int rate)
     var scores = new long[count];
     var figures = new Figures(rate > 0 ? $"score raise ({count} players in one contest, {rate}/s sent)" : $"score raise ({count} players in one contest)");
     long refused = 0;
+
+    // The tool's own collections show in its figures too: they are printed beside them.
+    var ownPauses = GC.GetTotalPauseDuration();
+    var ownCollections = GC.CollectionCount(0);
 
     // Each player raises once per round, a round is longer than the server's score interval.
     async Task Raise(int n, CancellationToken token)
@@ -193,6 +200,8 @@ async Task Scores(int count, int raises, int rate)
     }
 
     Console.WriteLine(figures);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"the tool's own collections while raising: {GC.CollectionCount(0) - ownCollections}, {(GC.GetTotalPauseDuration() - ownPauses).TotalMilliseconds:F0} ms paused"));
     Console.WriteLine($"raises refused or cut: {refused}; rank pushes heard: {players.Sum(p => p.Client.Pushes)}");
 }
 

@@ -3,6 +3,8 @@
 # PostgreSQL and Redis (tools/shared-stores.sh) and a fresh server process on loopback.
 #
 #   tools/Kashi.Load/load.sh [RUNS] [SCENARIO...]     (3 runs of: scores chat sockets slow web logins)
+#
+# KASHI_LOAD_EMBEDDED=1 measures the one-process form instead: a fresh SQLite folder per run, no PostgreSQL or Redis.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
@@ -35,9 +37,16 @@ password=$(head -c 12 /dev/urandom | base64 | tr -d '/+=')
 echo "machine: $(nproc) cores, $(awk '/MemTotal/ {printf "%.0f GiB", $2 / 1048576}' /proc/meminfo), $(uname -sr); $(dotnet --version)"
 for run in $(seq 1 "$runs"); do
   for scenario in "${scenarios[@]}"; do
-    tools/shared-stores.sh start "$work/stores" >"$work/env" 2>"$work/stores.log"
-    # shellcheck disable=SC1091
-    source "$work/env"
+    if [[ ${KASHI_LOAD_EMBEDDED:-} == 1 ]]; then
+      rm -rf "$work/data"
+      unset KASHI_TEST_POSTGRES KASHI_TEST_REDIS
+      store=(--data "$work/data")
+    else
+      tools/shared-stores.sh start "$work/stores" >"$work/env" 2>"$work/stores.log"
+      # shellcheck disable=SC1091
+      source "$work/env"
+      store=()
+    fi
     port=$((29700 + run))
     # The member that never reads fills its buffers only after megabytes: its scenario chats without the one-a-second wait.
     scenario_env=(env)
@@ -45,10 +54,10 @@ for run in $(seq 1 "$runs"); do
     # The wrong logins are to load the server with their hashing, not to meet the per-name limit.
     if [[ $scenario == logins ]]; then scenario_env=(env Kashi__Limits__LoginPerName=1000000); fi
     # Every simulated player comes from 127.0.0.1: the per-address door limits are raised, the per-player ones kept.
-    KASHI_SERVER_POSTGRES=$KASHI_TEST_POSTGRES KASHI_SERVER_REDIS=$KASHI_TEST_REDIS KASHI_OPERATOR_PASSWORD=$password \
+    KASHI_SERVER_POSTGRES=${KASHI_TEST_POSTGRES:-} KASHI_SERVER_REDIS=${KASHI_TEST_REDIS:-} KASHI_OPERATOR_PASSWORD=$password \
       Kashi__Limits__SocketOpensPerAddress=1000000 Kashi__Limits__GiftPerAddress=1000000 Kashi__Limits__WebPerAddress=1000000 \
       Kashi__Limits__ConfirmPerAddress=1000000 Kashi__Limits__ConfirmPerAddressDay=1000000 Kashi__Limits__AccountPerAddress=1000000 \
-      "${scenario_env[@]}" dotnet "$server_dll" --port "$port" >"$work/server.log" 2>&1 &
+      "${scenario_env[@]}" dotnet "$server_dll" --port "$port" "${store[@]}" >"$work/server.log" 2>&1 &
     server_pid=$!
     for _ in $(seq 1 120); do grep -q listening "$work/server.log" && break; sleep 0.25; done
     echo "== run $run: $scenario (load average $(cut -d' ' -f1 /proc/loadavg) before)"

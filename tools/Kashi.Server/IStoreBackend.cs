@@ -12,6 +12,9 @@ internal interface IStoreBackend : IDisposable
 
     T Read<T>(Func<DbConnection, T> body);
 
+    /// <summary>One statement that writes and is atomic by itself: no transaction around it.</summary>
+    T Change<T>(Func<DbConnection, T> body);
+
     /// <summary>Runs the body in a transaction and commits it; a body may run again when the database asks for a retry.</summary>
     T Write<T>(Func<DbTransaction, T> body);
 }

@@ -57,6 +57,8 @@ internal sealed class PostgresBackend : IStoreBackend
         return body(connection);
     }
 
+    public T Change<T>(Func<DbConnection, T> body) => Read(body);
+
     public T Write<T>(Func<DbTransaction, T> body)
     {
         for (var attempt = 1; ; attempt++)

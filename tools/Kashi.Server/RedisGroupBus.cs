@@ -10,8 +10,12 @@ internal sealed class RedisGroupBus : IGroupBus
     private readonly RedisChannel channel;
     private readonly string origin = Guid.NewGuid().ToString("N");
 
+    // Every notice a process publishes comes back to it: its own are known by how they start, unread.
+    private readonly byte[] ownStart;
+
     public RedisGroupBus(IConnectionMultiplexer redis, string world)
     {
+        ownStart = JsonSerializer.SerializeToUtf8Bytes(new Envelope(origin, GroupNoticeKind.Chat, 0, 0, null))[..(OriginMember.Length + origin.Length + 1)];
         subscriber = redis.GetSubscriber();
         channel = RedisChannel.Literal(world + ":groups");
 
@@ -28,6 +32,11 @@ internal sealed class RedisGroupBus : IGroupBus
 
     private void OnMessage(RedisValue message)
     {
+        if (((ReadOnlyMemory<byte>)message).Span.StartsWith(ownStart))
+        {
+            return;
+        }
+
         Envelope? envelope;
         try
         {
@@ -45,6 +54,8 @@ internal sealed class RedisGroupBus : IGroupBus
 
         Received?.Invoke(new GroupNotice(envelope.Kind, envelope.ContestId, envelope.GroupNo, envelope.Frame));
     }
+
+    private const string OriginMember = "{\"Origin\":\"";
 
     private sealed record Envelope(string Origin, GroupNoticeKind Kind, long ContestId, int GroupNo, string? Frame);
 }

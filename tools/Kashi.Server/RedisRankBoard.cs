@@ -11,13 +11,18 @@ namespace Kashi.Server;
 /// </summary>
 internal sealed class RedisRankBoard(IDatabase redis, Store store, string world) : IRankBoard
 {
-    // One round trip, atomic: the player's old member out, the new one in, and the group's order back;
+    // One round trip, atomic: the player's old member out, the new one in, and the group's order back
+    // as player ids (numbers, not the members' text: a raise reads them back for every member);
     // nothing when the set was missing (Redis lost it), which the store then rebuilds.
     private static readonly LuaScript RaiseScript = LuaScript.Prepare("""
         if redis.call('EXISTS', @key) == 0 then return false end
         redis.call('ZREM', @key, @before)
         redis.call('ZADD', @key, @score, @after)
-        return redis.call('ZRANGE', @key, 0, -1)
+        local ids = {}
+        for i, member in ipairs(redis.call('ZRANGE', @key, 0, -1)) do
+            ids[i] = tonumber(string.sub(member, string.find(member, ':', 1, true) + 1))
+        end
+        return ids
         """);
 
     public void Joined(Entry entry) =>
@@ -33,32 +38,38 @@ internal sealed class RedisRankBoard(IDatabase redis, Store store, string world)
             after = Member(updated, before.PlayerId),
             score = -score,
         });
-        return result.IsNull ? Rebuild(key, before.ContestId, before.GroupNo) : Distinct((RedisValue[])result!);
+        return result.IsNull ? Rebuild(key, before.ContestId, before.GroupNo) : Distinct((long[])result!);
     }
 
     public IReadOnlyList<long> Order(long contestId, int groupNo)
     {
         var key = Key(contestId, groupNo);
         var members = redis.SortedSetRangeByRank(key);
-        return members.Length == 0 ? Rebuild(key, contestId, groupNo) : Distinct(members);
+        return members.Length == 0 ? Rebuild(key, contestId, groupNo) : Distinct(Array.ConvertAll(members, IdOf));
     }
 
-    private static List<long> Distinct(RedisValue[] members)
+    private static List<long> Distinct(long[] ids)
     {
         // A raise of one player from two processes at once may leave its older member behind: the better one counts.
-        var seen = new HashSet<long>();
-        var order = new List<long>(members.Length);
-        foreach (var member in members)
+        var order = new List<long>(ids.Length);
+        foreach (var id in ids)
         {
-            var text = member.ToString();
-            var id = long.Parse(text.AsSpan(text.IndexOf(':', StringComparison.Ordinal) + 1), NumberStyles.None, CultureInfo.InvariantCulture);
-            if (seen.Add(id))
+            if (!order.Contains(id))
             {
                 order.Add(id);
             }
         }
 
         return order;
+    }
+
+    /// <summary>The player id after the member's colon, read from its bytes.</summary>
+    private static long IdOf(RedisValue member)
+    {
+        var bytes = ((ReadOnlyMemory<byte>)member).Span;
+        return System.Buffers.Text.Utf8Parser.TryParse(bytes[(bytes.IndexOf((byte)':') + 1)..], out long id, out var used) && used > 0
+            ? id
+            : throw new FormatException("a rank member without a player id");
     }
 
     private List<long> Rebuild(RedisKey key, long contestId, int groupNo)

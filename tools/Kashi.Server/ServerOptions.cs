@@ -99,6 +99,9 @@ public sealed class ServerOptions : IValidatableObject
     /// <summary>The rate limits of the doors.</summary>
     public LimitOptions Limits { get; set; } = new();
 
+    /// <summary>Off (zero) by default: a score raise slower than this logs where its time went.</summary>
+    public TimeSpan TraceRaisesOver { get; set; }
+
     /// <summary>Bounds on what anonymous requests may make the server keep.</summary>
     public int MaxOutbox { get; set; } = 10_000;
 

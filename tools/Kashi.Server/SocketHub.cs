@@ -40,6 +40,8 @@ public sealed class SocketHub
     private readonly ILogger<SocketHub> log;
     private readonly byte[] expectedAuthorization;
     private readonly ConcurrentDictionary<long, DateTime> lastChat = new();
+    private readonly RaiseTrace trace;
+    private readonly byte[][] rankFrames;
     private long handled;
     private long slowClosed;
     private long refused;
@@ -53,6 +55,9 @@ public sealed class SocketHub
         this.ranks = ranks;
         this.bus = bus;
         bus.Received += OnNotice;
+        trace = new RaiseTrace(options.TraceRaisesOver, log);
+        trace.LogCollector();
+        rankFrames = [.. Enumerable.Range(0, Math.Clamp(options.GroupSize, 0, 1000) + 1).Select(n => Encoding.UTF8.GetBytes(Set(ReceiveType.Rank, n.ToString(CultureInfo.InvariantCulture))))];
         expectedAuthorization = Encoding.UTF8.GetBytes("Basic " + Convert.ToBase64String(Encoding.UTF8.GetBytes(options.SocketUser + ":" + options.SocketPassword)));
     }
 
@@ -267,9 +272,13 @@ public sealed class SocketHub
         var socket = session.Socket;
         var buffer = new byte[16 * 1024];
         using var message = new MemoryStream();
+        var strict = new UTF8Encoding(false, true);
+
+        // One idle timer per connection, set again before each receive: a timer made per message would
+        // be garbage for every frame of every player.
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         while (socket.State == WebSocketState.Open)
         {
-            using var idle = CancellationTokenSource.CreateLinkedTokenSource(aborted);
             idle.CancelAfter(options.IdleTimeout);
             ValueWebSocketReceiveResult result;
             try
@@ -300,7 +309,7 @@ public sealed class SocketHub
                 continue;
             }
 
-            var bytes = message.ToArray();
+            var length = (int)message.Length;
             message.SetLength(0);
             if (result.MessageType != WebSocketMessageType.Text)
             {
@@ -310,7 +319,7 @@ public sealed class SocketHub
             string text;
             try
             {
-                text = new UTF8Encoding(false, true).GetString(bytes);
+                text = strict.GetString(message.GetBuffer(), 0, length);
             }
             catch (DecoderFallbackException)
             {
@@ -353,13 +362,17 @@ public sealed class SocketHub
 
                 break;
             case ReceiveType.Score:
-                var (kept, order) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0);
+                var marks = trace.Start();
+                var (kept, order) = ApplyScore(session, FromJson<SocketAuthenticationReceive>(change.Message)?.Score ?? 0, marks);
                 await session.Reply(Set(ReceiveType.UpdateScore, kept.ToString(CultureInfo.InvariantCulture))).ConfigureAwait(false);
+                marks?.Mark("reply");
                 if (order is not null)
                 {
                     RanksChanged(session, order);
+                    marks?.Mark("push");
                 }
 
+                marks?.End(order?.Count ?? 0);
                 break;
             case ReceiveType.LeaderFinish:
                 var entry = Current(session);
@@ -417,9 +430,11 @@ public sealed class SocketHub
     /// to that (the reply tells the client the score the server kept). A raise that races another of the
     /// same entry (another connection, another process) and loses is refused.
     /// </summary>
-    private (long Kept, IReadOnlyList<long>? Order) ApplyScore(Session session, long score)
+    private (long Kept, IReadOnlyList<long>? Order) ApplyScore(Session session, long score, RaiseTrace.Marks? marks = null)
     {
-        if (store.EntryWithContest(session.Entry!.ContestId, session.PlayerId) is not { } found)
+        var read = store.EntryWithContest(session.Entry!.ContestId, session.PlayerId);
+        marks?.Mark("read");
+        if (read is not { } found)
         {
             return (session.Entry.Score, null);
         }
@@ -446,12 +461,16 @@ public sealed class SocketHub
         var allowed = periods > (options.MaxScore / Math.Max(1, options.MaxGain)) ? options.MaxScore : entry.Score + (options.MaxGain * periods);
         var kept = Math.Min(score, allowed);
         var updated = Store.Format(now);
-        if (!store.SetScore(entry.ContestId, entry.PlayerId, entry.Score, kept, updated))
+        var set = store.SetScore(entry.ContestId, entry.PlayerId, entry.Score, kept, updated);
+        marks?.Mark("write");
+        if (!set)
         {
             return (Current(session).Score, null);
         }
 
-        return (kept, ranks.Raised(entry, kept, updated));
+        var order = ranks.Raised(entry, kept, updated);
+        marks?.Mark("ranks");
+        return (kept, order);
     }
 
     /// <summary>The sender's line with the sender the server knows, the server's time and a bounded text.</summary>
@@ -499,20 +518,32 @@ public sealed class SocketHub
         }
 
         order ??= ranks.Order(contestId, groupNo);
-        var places = new Dictionary<long, int>(order.Count);
-        for (var i = 0; i < order.Count; i++)
-        {
-            places.TryAdd(order[i], i + 1);
-        }
-
         foreach (var member in members.Keys)
         {
             if (member != except)
             {
-                member.SendText(Set(ReceiveType.Rank, places.GetValueOrDefault(member.PlayerId).ToString(CultureInfo.InvariantCulture)));
+                member.Send(RankFrame(Place(order, member.PlayerId)), WebSocketMessageType.Text);
             }
         }
     }
+
+    /// <summary>The player's place in a group's order (1 for the first), 0 when not in it.</summary>
+    private static int Place(IReadOnlyList<long> order, long playerId)
+    {
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i] == playerId)
+            {
+                return i + 1;
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>A rank frame's bytes; those of a group's places are made once and shared by every push, as a frame is only read once queued.</summary>
+    private byte[] RankFrame(int place) =>
+        place < rankFrames.Length ? rankFrames[place] : Encoding.UTF8.GetBytes(Set(ReceiveType.Rank, place.ToString(CultureInfo.InvariantCulture)));
 
     private void PushToGroup(long contestId, int groupNo, string frame, Session? except)
     {
@@ -553,19 +584,7 @@ public sealed class SocketHub
 
     private int RankOf(Session session) => RankIn(session.Entry!, session.PlayerId);
 
-    private int RankIn(Entry entry, long playerId)
-    {
-        var order = ranks.Order(entry.ContestId, entry.GroupNo);
-        for (var i = 0; i < order.Count; i++)
-        {
-            if (order[i] == playerId)
-            {
-                return i + 1;
-            }
-        }
-
-        return 0;
-    }
+    private int RankIn(Entry entry, long playerId) => Place(ranks.Order(entry.ContestId, entry.GroupNo), playerId);
 
     private string RowsJson(Session session)
     {
@@ -751,7 +770,7 @@ public sealed class SocketHub
             messages.Dispose();
         }
 
-        private void Send(byte[] bytes, WebSocketMessageType type)
+        public void Send(byte[] bytes, WebSocketMessageType type)
         {
             if (!queue.Writer.TryWrite((bytes, type)) && !queue.Reader.Completion.IsCompleted && Socket.State == WebSocketState.Open)
             {
@@ -766,6 +785,8 @@ public sealed class SocketHub
         {
             try
             {
+                // One send timer per connection, reset after each send: a group's pushes make many frames a second.
+                using var limit = new CancellationTokenSource();
                 await foreach (var (bytes, type) in queue.Reader.ReadAllAsync().ConfigureAwait(false))
                 {
                     if (Socket.State != WebSocketState.Open)
@@ -773,8 +794,14 @@ public sealed class SocketHub
                         break;
                     }
 
-                    using var limit = new CancellationTokenSource(SendLimit);
+                    limit.CancelAfter(SendLimit);
                     await Socket.SendAsync(bytes, type, true, limit.Token).ConfigureAwait(false);
+                    if (!limit.TryReset())
+                    {
+                        // The send finished just as its time ran out: a stall all the same.
+                        Socket.Abort();
+                        break;
+                    }
                 }
             }
             catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)

@@ -78,7 +78,7 @@ public sealed partial class Store : IDisposable
     internal T Write<T>(Func<DbTransaction, T> body) => backend.Write(body);
 
     /// <summary>One statement that is atomic by itself (a conditional update): no transaction around it, one round trip.</summary>
-    internal int Statement(string sql, params (string Name, object? Value)[] values) => backend.Read(c =>
+    internal int Statement(string sql, params (string Name, object? Value)[] values) => backend.Change(c =>
     {
         using var command = Command(c, sql, values);
         return command.ExecuteNonQuery();

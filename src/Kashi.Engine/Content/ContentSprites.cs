@@ -55,6 +55,29 @@ public static class ContentSprites
         return sprites;
     }
 
+    /// <summary>
+    /// One picture alone in its own texture, made (or read from the atlas cache) by <paramref name="atlas"/>
+    /// only when it is first drawn, and dropped from memory once the device holds it. The picture is
+    /// <paramref name="width"/> by <paramref name="height"/>; <paramref name="atlas"/> builds it as the one
+    /// entry named <paramref name="name"/>.
+    /// </summary>
+    public static Sprite OnDemand(string name, int width, int height, Func<AtlasImage> atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        var g = AtlasBuilder.Gutter;
+        var texture = new Texture(width + (2 * g), height + (2 * g), () =>
+        {
+            var image = atlas();
+            if (!image.TryGet(name, out var r) || r.X != g || r.Y != g || r.Width != width || r.Height != height)
+            {
+                throw new InvalidOperationException($"atlas '{image.Name}' does not hold '{name}' alone at {width}x{height}");
+            }
+
+            return image.Pixels;
+        }, name);
+        return new SpriteAtlas(texture).Add(name, new Rect(g, g, width, height), new Vector2(0.5f, 0.5f), 1f);
+    }
+
     private static SpriteAtlas Fresh(ref SpriteAtlas? cached, Func<AtlasImage> atlas)
     {
         if (cached is null || cached.Texture.IsDisposed)

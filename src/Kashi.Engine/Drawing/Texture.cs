@@ -31,6 +31,21 @@ public sealed class Texture : IDisposable
         Version = 1;
     }
 
+    /// <summary>
+    /// A texture whose pixels are made only when the device first needs them (and again if anything reads
+    /// them later); they leave memory once the device holds them. For large pictures a scene may never draw.
+    /// </summary>
+    public Texture(int width, int height, Func<byte[]> source, string name = "")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Width = width;
+        Height = height;
+        reload = source ?? throw new ArgumentNullException(nameof(source));
+        Name = name ?? string.Empty;
+        Version = 1;
+    }
+
     /// <summary>A 1x1 opaque white texture: tinted, it draws solid quads.</summary>
     public static Texture White => white is { IsDisposed: false } w ? w : white = new Texture(1, 1, [255, 255, 255, 255], "white");
 

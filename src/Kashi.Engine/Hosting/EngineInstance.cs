@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
@@ -72,6 +73,8 @@ public sealed class EngineInstance
 
     internal FileRecoveries.State RecoveryState { get; } = new();
 
+    internal SaveTrouble.State SaveTroubleState { get; } = new();
+
     /// <summary>The data folder override (<see cref="AppPaths.UseDataFolder"/>); null for the default.</summary>
     internal string? DataFolder { get; set; }
 
@@ -94,6 +97,9 @@ public sealed class EngineInstance
     internal EntryField? FocusedEntry { get; set; }
 
     internal Func<string, string>? ShownText { get; set; }
+
+    /// <summary>The values of the <see cref="EngineLocal{T}"/> slots in this engine, keyed by slot.</summary>
+    internal ConcurrentDictionary<object, object?> Locals { get; } = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Makes this engine current on the calling flow (and what it awaits or starts) until the returned

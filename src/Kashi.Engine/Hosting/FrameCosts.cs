@@ -12,6 +12,7 @@ public sealed class FrameCosts
 {
     private readonly double[] totals = new double[Enum.GetValues<FramePhase>().Length];
     private readonly Dictionary<string, int> askers = new(StringComparer.Ordinal);
+    private readonly Dictionary<(int X, int Y, int W, int H), int> areas = [];
     private long mark;
 
     public int FramesRun { get; private set; }
@@ -33,6 +34,13 @@ public sealed class FrameCosts
         var t = Stopwatch.GetTimestamp();
         totals[(int)phase] += Stopwatch.GetElapsedTime(mark, t).TotalMilliseconds;
         mark = t;
+    }
+
+    /// <summary>Counts one area drawn again (whole pixels), so the report can say which parts of the screen cost the frames.</summary>
+    public void CountArea(float x, float y, float width, float height)
+    {
+        var key = ((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(width), (int)MathF.Ceiling(height));
+        areas[key] = areas.GetValueOrDefault(key) + 1;
     }
 
     public void CountFrame(bool drawn, string why)
@@ -69,6 +77,11 @@ public sealed class FrameCosts
         foreach (var (why, n) in askers.OrderByDescending(a => a.Value))
         {
             s.Append(CultureInfo.InvariantCulture, $"  frames for {why}: {n}\n");
+        }
+
+        foreach (var (a, n) in areas.OrderByDescending(a => a.Value * (double)a.Key.W * a.Key.H).Take(8))
+        {
+            s.Append(CultureInfo.InvariantCulture, $"  area {a.W}x{a.H} at {a.X},{a.Y}: drawn {n} times\n");
         }
 
         return s.ToString();

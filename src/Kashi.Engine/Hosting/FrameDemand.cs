@@ -100,6 +100,7 @@ public static class FrameDemand
     internal sealed class State
     {
         private volatile bool posted;
+        private volatile Action? wake;
 
         internal bool Next { get; set; }
 
@@ -109,7 +110,18 @@ public static class FrameDemand
 
         internal bool LoopsResting { get; set; }
 
-        internal void Post() => posted = true;
+        /// <summary>Called (on the posting thread) whenever work is posted: a resting host's wait ends with it.</summary>
+        internal Action? Wake
+        {
+            get => wake;
+            set => wake = value;
+        }
+
+        internal void Post()
+        {
+            posted = true;
+            wake?.Invoke();
+        }
 
         internal bool TakePosted()
         {

@@ -5,38 +5,41 @@ namespace Kashi.Engine.Storage;
 /// <summary>
 /// Where failed writes of the player's files meet: each is logged, and the first one of a run raises
 /// <see cref="CannotSave"/> so the game can tell the player once that progress is not being saved. The
-/// writer keeps its data and tries again on its next save.
+/// writer keeps its data and tries again on its next save. One account per engine: a game's failed writes
+/// are told to that game.
 /// </summary>
 public static class SaveTrouble
 {
-    private static int told;
-
-    // The problem of the last failed write (a SaveProblem), 0 once a write succeeds.
-    private static int failing;
+    private static State S => Hosting.EngineInstance.Current.SaveTroubleState;
 
     /// <summary>Raised once a run, on the failing writer's thread, at the first write that could not be made.</summary>
-    public static event Action? CannotSave;
+    public static event Action? CannotSave
+    {
+        add => S.CannotSave += value;
+        remove => S.CannotSave -= value;
+    }
 
     /// <summary>True from a failed write until the next write that succeeds.</summary>
-    public static bool Failing => Volatile.Read(ref failing) != 0;
+    public static bool Failing => Volatile.Read(ref S.Failing) != 0;
 
     /// <summary>Why the last write failed, or none while writes succeed.</summary>
-    public static SaveProblem Problem => (SaveProblem)Volatile.Read(ref failing);
+    public static SaveProblem Problem => (SaveProblem)Volatile.Read(ref S.Failing);
 
     /// <summary>Whether the player has been told in this run.</summary>
-    public static bool Told => Volatile.Read(ref told) == 1;
+    public static bool Told => Volatile.Read(ref S.Told) == 1;
 
     public static void Failed(string what, Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);
         var problem = Classify(error);
-        Volatile.Write(ref failing, (int)problem);
+        var state = S;
+        Volatile.Write(ref state.Failing, (int)problem);
         Log.Error($"{what}: save failed, {Describe(problem)} ({error.GetType().Name}: {error.Message}); kept in memory, retried on the next save");
-        if (Interlocked.Exchange(ref told, 1) == 0)
+        if (Interlocked.Exchange(ref state.Told, 1) == 0)
         {
             try
             {
-                CannotSave?.Invoke();
+                state.CannotSave?.Invoke();
             }
             catch (Exception ex)
             {
@@ -47,7 +50,7 @@ public static class SaveTrouble
 
     public static void Succeeded()
     {
-        if (Interlocked.Exchange(ref failing, 0) != 0)
+        if (Interlocked.Exchange(ref S.Failing, 0) != 0)
         {
             Log.Note("storage: saving works again");
         }
@@ -84,7 +87,18 @@ public static class SaveTrouble
     /// <summary>Forgets that the player was told (tests).</summary>
     internal static void Reset()
     {
-        Volatile.Write(ref told, 0);
-        Volatile.Write(ref failing, 0);
+        Volatile.Write(ref S.Told, 0);
+        Volatile.Write(ref S.Failing, 0);
+    }
+
+    /// <summary>One engine's account.</summary>
+    internal sealed class State
+    {
+        internal int Told;
+
+        // The problem of the last failed write (a SaveProblem), 0 once a write succeeds.
+        internal int Failing;
+
+        internal Action? CannotSave;
     }
 }

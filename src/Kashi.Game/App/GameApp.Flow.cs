@@ -20,7 +20,7 @@ public sealed partial class GameApp
         services.AddSingleton<IFreeSpinInterval, WheelSpinInterval>();
         services.AddSingleton<MenuIdle>();
         services.AddSingleton<ISceneSwitch, SceneSwitch>();
-        services.AddSingleton<TownBackdrop>();
+        services.AddSingleton(static sp => new TownBackdrop(sp.GetRequiredService<Core.Composition.Current<GameFlow>>(), Town.TownArt.Backgrounds));
         services.AddSingleton<RemoteConfig>();
         services.AddSingleton<TopBarAccount>();
         services.AddSingleton<IAccountRegistration, ContestRegistration>();

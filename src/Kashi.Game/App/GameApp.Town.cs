@@ -8,13 +8,15 @@ namespace Kashi.Game.App;
 
 public sealed partial class GameApp
 {
-    /// <summary>The town step's services in the run's container: what the reward box shows next, the towns' level span and the town's account report.</summary>
+    /// <summary>The town step's services in the run's container: what the reward box shows next, the towns' level span, the town's account report and the level chest.</summary>
     private static void RegisterTown(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
         services.AddSingleton<RewardsToShow>();
         services.AddSingleton<TownSpan>();
         services.AddSingleton<ITownAccount, TownOnAccount>();
+        services.AddSingleton(static _ => LevelChestRewards.Default());
+        services.AddSingleton<Level.End.ILevelChest, LevelChestGrant>();
     }
 
     /// <summary>The home offers wait while the town is in build mode and open no free offer over a running menu tutorial.</summary>

@@ -22,6 +22,7 @@ public sealed partial class GameApp
     public const int OverlayOrder = 40;
 
     private readonly List<LifeStep> running = [];
+    private readonly List<(string Name, double Milliseconds)> stepTimes = [];
     private readonly Action<IServiceCollection>? standIns;
     private readonly EventHandler stopAtExit;
 
@@ -77,6 +78,9 @@ public sealed partial class GameApp
     /// <summary>The names of the steps that are up, in the order they came up.</summary>
     public IReadOnlyList<string> StepsUp => running.Select(s => s.Name).ToList();
 
+    /// <summary>What each step that came up took at the last start (the start-up figures say where the time before the first scene goes).</summary>
+    public IReadOnlyList<(string Name, double Milliseconds)> StepTimes => stepTimes;
+
     /// <summary>The kept object the run's services live on.</summary>
     public SceneObject? Holder { get; private set; }
 
@@ -120,12 +124,15 @@ public sealed partial class GameApp
         Overlays = new SceneObject(OverlayName);
         Overlays.KeepAcrossLoads();
         Overlays.AddComponent<Canvas>().SortingOrder = OverlayOrder;
+        stepTimes.Clear();
         foreach (var step in LifeSteps)
         {
+            var began = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 step.Start(this);
                 running.Add(step);
+                stepTimes.Add((step.Name, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds));
             }
             catch (Exception e) when (!Core.Util.Links.Strict)
             {

@@ -289,10 +289,28 @@ public sealed partial class GameManager : Component, ITownManager
                 return;
             }
 
+            // A scene without a game flow (the terms, the splash) gives none: look again once the next
+            // scene is up, rather than every frame, so a window left on such a scene can rest.
+            await NextSceneLoad(cancel);
             await Wait.NextFrame(cancel);
         }
 
         (Message.Loading ?? World.FindFirst<GameLoading>(includeInactive: true))?.SetBackground(sprite);
+    }
+
+    private static async Task NextSceneLoad(CancellationToken cancel)
+    {
+        var loaded = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void OnLoaded(Engine.Core.SceneInfo _) => loaded.TrySetResult();
+        Engine.Core.Scenes.Loaded += OnLoaded;
+        try
+        {
+            await loaded.Task.WaitAsync(cancel);
+        }
+        finally
+        {
+            Engine.Core.Scenes.Loaded -= OnLoaded;
+        }
     }
 
     // ---- quitting ----

@@ -1,27 +1,56 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
+using Kashi.Game.Core.Composition;
+using Kashi.Game.Town;
 
 namespace Kashi.Game.Flow;
 
-/// <summary>The current town's background, for the loading cover and the level scene, from whoever draws the town.</summary>
+/// <summary>
+/// The current town's background, for the loading cover and the level scene: the town art's picture of
+/// the stored town for the kind of scene the game flow in front serves; none while no game flow is up.
+/// </summary>
 public sealed class TownBackdrop
 {
-    /// <summary>Gives the current town's background; none while nothing draws a town.</summary>
-    public Func<Sprite?>? Source { get; set; }
+    private readonly Current<GameFlow> flows;
+    private readonly Lazy<TownSprite?> art;
 
-    /// <summary>Whether anything offers a town background at all.</summary>
-    public bool Offered => Source is not null;
+    /// <param name="flows">The game flow in front, whose scene kind picks the picture.</param>
+    /// <param name="art">Makes the towns' pictures, once, when a background is first asked for.</param>
+    public TownBackdrop(Current<GameFlow> flows, Func<TownSprite?> art)
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        this.flows = flows ?? throw new ArgumentNullException(nameof(flows));
+        this.art = new Lazy<TownSprite?>(() => Make(art), LazyThreadSafetyMode.None);
+    }
 
-    /// <summary>The current town's background, none while none is offered.</summary>
+    /// <summary>Whether the towns' pictures exist at all; while they do not, nobody waits for one.</summary>
+    public bool Offered => art.Value is { } sprites && (sprites.TownBackground.Count > 0 || sprites.Loading is not null);
+
+    /// <summary>A background may yet come: the pictures exist and a game flow is up to pick one.</summary>
+    public bool Awaited => Offered && flows.Value is { IsDestroyed: false };
+
+    /// <summary>The current town's background for the scene in front, none while no game flow is up.</summary>
     public Sprite? Current()
+    {
+        if (flows.Value is not { IsDestroyed: false } flow || art.Value is not { } sprites)
+        {
+            return null;
+        }
+
+        // The town the player is in, as the town screen stored it; the first before any is stored.
+        var town = GameMakeover.ReadTownDetail()?.Id ?? 0;
+        return sprites.Get(town, flow.Scene);
+    }
+
+    private static TownSprite? Make(Func<TownSprite?> art)
     {
         try
         {
-            return Source?.Invoke();
+            return art();
         }
         catch (Exception ex)
         {
-            Log.Warning($"scene: the town background failed: {ex.Message}");
+            Log.Warning($"scene: the town backgrounds could not be made: {ex.Message}");
             return null;
         }
     }

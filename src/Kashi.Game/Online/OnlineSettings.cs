@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
@@ -44,7 +45,10 @@ public static class OnlineSettings
     /// <summary>The place in an address setting where the application's short name goes.</summary>
     public const string AppPlaceholder = "{app}";
 
-    private static readonly ConcurrentDictionary<string, string> Overrides = new(StringComparer.Ordinal);
+    // One set per engine, as the settings they override.
+    private static readonly EngineLocal<ConcurrentDictionary<string, string>> EngineOverrides = new(() => new(StringComparer.Ordinal));
+
+    private static ConcurrentDictionary<string, string> Overrides => EngineOverrides.Value;
 
     /// <summary>The setting's text, or the empty text when none is given.</summary>
     public static string Get(string name) =>

@@ -79,6 +79,14 @@ public static class LevelScene
             l.FontAssets = FontSetHolder.Current ?? FontSet.CreateGameSet();
         });
 
+        // The current town's picture behind everything; the level scene controller puts it there when it starts.
+        var townBackground = new SceneObject("Town Background").AddComponent<SpriteRenderer>(r =>
+        {
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Size = new Vector2(ViewHalfHeight * 2f * 9f / 16f, ViewHalfHeight * 2f);
+            r.SortingLayer = -10;
+        });
+
         var controllerObject = new SceneObject("Board Controller");
         // The feature pictures are drawn for this level and freed with it.
         var features = new FeatureParts(controllerObject.AddComponent<FeatureArt>());
@@ -161,6 +169,7 @@ public static class LevelScene
             c.TopScene.Level = title;
             c.TopScene.Exit = top.Exit;
             c.TopScene.Settings = top.Settings;
+            c.Background = townBackground;
         });
         if (start.Script is { } script)
         {

@@ -12,4 +12,15 @@ public sealed class LevelChestRewards
     {
         public ConsumableShop Rewards = new();
     }
+
+    /// <summary>The shipped chests, one for each chest picture: coins with a booster, then a timed gift, then more boosters.</summary>
+    public static LevelChestRewards Default() => new()
+    {
+        LevelReward =
+        [
+            new() { Rewards = new() { Coins = 50, Undo = 1, Shuffle = 1 } },
+            new() { Rewards = new() { Coins = 75, Return = 1, Heart = 30 * 60 } },
+            new() { Rewards = new() { Coins = 100, Magnet = 1, Slot = 1 } },
+        ],
+    };
 }

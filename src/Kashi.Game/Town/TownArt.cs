@@ -6,7 +6,8 @@ namespace Kashi.Game.Town;
 
 /// <summary>
 /// The town's own pictures: emoji artwork for the objects' steps, and landscapes, plots and pips drawn
-/// with Skia. Built once into one atlas (cached on disk like the others) and shared.
+/// with Skia. The pictures are built once into one atlas, each landscape into its own (cached on disk
+/// like the others), and shared.
 /// </summary>
 public static class TownArt
 {
@@ -68,27 +69,50 @@ public static class TownArt
     ];
 
     private static readonly Lock BuildLock = new();
-    private static SpriteAtlas? atlas;
+    private static TownSprites? sprites;
 
-    public static SpriteAtlas Atlas
+    /// <summary>The objects' pictures, plots, pips and glow in one atlas (the landscapes are apart).</summary>
+    public static SpriteAtlas Atlas => Sprites.Pictures;
+
+    public static Sprite? Get(string name) => Atlas.Get(name);
+
+    /// <summary>
+    /// A town's landscape: a texture of its own, made only when it is first drawn, so a screen that shows one
+    /// town keeps one landscape on the device and none in memory.
+    /// </summary>
+    public static Sprite? Backdrop(int town) => Sprites.Backdrops[Math.Clamp(town, 0, Towns.Count - 1)];
+
+    private static TownSprites Sprites
     {
         get
         {
             lock (BuildLock)
             {
-                if (atlas is null || atlas.Texture.IsDisposed)
+                if (sprites is null || sprites.IsDisposed)
                 {
-                    atlas = ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures("town", Pictures, PictureSize, 8, Extra()));
+                    sprites = new TownSprites(
+                        ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures("town", Pictures, PictureSize, 8, Extra())),
+                        [.. Towns.Select(static t => ContentSprites.OnDemand(BackdropName(t), BackdropWidth, BackdropHeight, () => BackdropAtlas(t)))]);
                 }
 
-                return atlas;
+                return sprites;
             }
         }
     }
 
-    public static Sprite? Get(string name) => Atlas.Get(name);
+    private static string BackdropName(TownPlan town) => "backdrop_" + town.Name;
 
-    public static Sprite? Backdrop(int town) => Get("backdrop_" + Towns[Math.Clamp(town, 0, Towns.Count - 1)].Name);
+    private static AtlasImage BackdropAtlas(TownPlan town) =>
+        AtlasCache.LoadOrBuild("town_" + town.Name, $"town/{BackdropVersion}/{BackdropName(town)}/{BackdropWidth}x{BackdropHeight}",
+            () => AtlasBuilder.Build("town_" + town.Name, [new AtlasEntry(BackdropName(town), BackdropWidth, BackdropHeight, c => Backdrop(c, town.Colors, town.Name == "seaside"))]));
+
+    /// <summary>Bump when the landscapes' drawing changes, so cached ones are drawn again.</summary>
+    private const int BackdropVersion = 1;
+
+    private sealed record TownSprites(SpriteAtlas Pictures, Sprite[] Backdrops)
+    {
+        public bool IsDisposed => Pictures.Texture.IsDisposed || Backdrops.Any(static b => b.Texture.IsDisposed);
+    }
 
     /// <summary>The towns' backgrounds for the scenes and the loading overlay (the first town's while loading).</summary>
     public static TownSprite Backgrounds()
@@ -111,11 +135,6 @@ public static class TownArt
             new("pip_full", 40, 40, c => Pip(c, true)),
             new("glow", 128, 128, Glow),
         };
-        foreach (var town in Towns)
-        {
-            list.Add(new AtlasEntry("backdrop_" + town.Name, BackdropWidth, BackdropHeight, c => Backdrop(c, town.Colors, town.Name == "seaside")));
-        }
-
         return list;
     }
 

@@ -155,6 +155,27 @@ public sealed class AtlasTests : IDisposable
         }
     }
 
+    [Fact]
+    public void APictureOnDemand_IsBuiltOnlyWhenDrawn_AndRefusesAnAtlasLaidOutOtherwise()
+    {
+        var builds = 0;
+        var sprite = ContentSprites.OnDemand("land", 24, 12, () =>
+        {
+            builds++;
+            return AtlasBuilder.Build("land", [new AtlasEntry("land", 24, 12, c => c.Clear(SKColors.Green))]);
+        });
+        Assert.Equal(0, builds);
+        Assert.Equal(new Kashi.Engine.Drawing.Rect(AtlasBuilder.Gutter, AtlasBuilder.Gutter, 24, 12), sprite.Rect);
+        Assert.False(sprite.Texture.HasPixelsInMemory);
+
+        Assert.Equal(Kashi.Engine.Drawing.Color.FromBytes(0, 128, 0), sprite.Texture.GetPixel(AtlasBuilder.Gutter + 5, AtlasBuilder.Gutter + 5));
+        Assert.Equal(1, builds);
+
+        // Another size (or a second picture beside it) would draw the wrong pixels: it fails where it is read.
+        var wrong = ContentSprites.OnDemand("land", 24, 12, () => AtlasBuilder.Build("land", [Square("land", 24, SKColors.Green)]));
+        Assert.Throws<InvalidOperationException>(() => wrong.Texture.GetPixel(0, 0));
+    }
+
     private static int Opaque(AtlasImage atlas, AtlasRegion region)
     {
         var count = 0;

@@ -37,4 +37,25 @@ public sealed class TexturePixelsTests
         bad.Uploaded();
         Assert.Throws<InvalidOperationException>(() => bad.GetPixel(0, 0));
     }
+
+    [Fact]
+    public void PixelsOnDemand_AreMadeOnlyWhenFirstRead_AndLeaveAgainOnceUploaded()
+    {
+        var blue = Texture.Solid(3, 2, new Color(0, 0, 1)).Pixels.ToArray();
+        var reads = 0;
+        var texture = new Texture(3, 2, () =>
+        {
+            reads++;
+            return blue.ToArray();
+        }, "landscape");
+        Assert.False(texture.HasPixelsInMemory);
+        Assert.Equal(0, reads);
+
+        Assert.Equal(blue, texture.Pixels.ToArray());
+        Assert.Equal(1, reads);
+        texture.Uploaded();
+        Assert.False(texture.HasPixelsInMemory);
+        Assert.Equal(new Color(0, 0, 1), texture.GetPixel(2, 1));
+        Assert.Equal(2, reads);
+    }
 }

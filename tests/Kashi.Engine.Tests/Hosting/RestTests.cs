@@ -231,9 +231,17 @@ public sealed class RestTests
             Assert.False(host.Loop.WantsNextFrame);
             Assert.False(FrameDemand.TakePosted());
 
-            // Work that arrives from another thread between frames still wakes the window.
-            MainThread.Post(static () => { });
+            // Work that arrives from another thread between frames still wakes the window, and ends a
+            // host's wait in progress on the posting thread.
+            var state = host.Loop.Engine.DemandState;
+            var wakes = 0;
+            state.Wake = () => Interlocked.Increment(ref wakes);
+            var poster = new Thread(static () => MainThread.Post(static () => { }));
+            poster.Start();
+            poster.Join();
+            Assert.Equal(1, wakes);
             Assert.True(FrameDemand.TakePosted());
+            state.Wake = null;
             stop.Cancel();
             host.Step(2);
 

@@ -111,6 +111,27 @@ public sealed class TwoEnginesTests
     }
 
     [Fact]
+    public async Task An_engine_local_value_is_each_engines_own_follows_its_awaits_and_starts_fresh()
+    {
+        var made = 0;
+        var slot = new EngineLocal<List<string>>(() => { made++; return []; });
+        using var first = new OwnEngine();
+        slot.Value.Add("first");
+        using (new HeadlessHost())
+        {
+            Assert.Empty(slot.Value);
+            slot.Value.Add("second");
+            Assert.Equal(["second"], await Task.Run(() => slot.Value));
+        }
+
+        Assert.Equal(["first"], slot.Value);
+        Assert.Equal(["first"], slot.In(first.Engine));
+        slot.Value = ["replaced"];
+        Assert.Equal(["replaced"], slot.Value);
+        Assert.Equal(2, made);
+    }
+
+    [Fact]
     public void Work_handed_back_after_its_host_is_gone_never_reaches_the_next_host()
     {
         ExecutionContext started;

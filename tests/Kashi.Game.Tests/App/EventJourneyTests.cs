@@ -14,7 +14,6 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>The live events a win feeds, for a player far enough in for all of them.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class EventJourneyTests
 {
     [Fact]

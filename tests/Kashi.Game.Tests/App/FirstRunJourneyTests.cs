@@ -10,7 +10,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>A new player's first minutes, from the first scene on.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class FirstRunJourneyTests
 {
     [Fact]

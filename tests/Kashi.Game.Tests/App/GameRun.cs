@@ -27,12 +27,14 @@ namespace Kashi.Game.Tests.App;
 /// </summary>
 public sealed class GameRun : IDisposable
 {
-    private readonly FlowFixture flow = new();
+    private readonly FlowFixture flow;
 
     /// <param name="seed">Writes a stored player once the host is up, before the splash reads it.</param>
     /// <param name="beforeStart">Runs on the run's engine before the game registers its scenes (e.g. to watch scene loads).</param>
-    public GameRun(Action? seed = null, Action? beforeStart = null)
+    /// <param name="dataFolder">The data folder of an earlier run, to start the game again on what it stored; null starts on a fresh one.</param>
+    public GameRun(Action? seed = null, Action? beforeStart = null, string? dataFolder = null)
     {
+        flow = new FlowFixture(dataFolder);
         Forget();
         Log = new LogCapture();
         beforeStart?.Invoke();

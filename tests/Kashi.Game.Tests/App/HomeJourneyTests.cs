@@ -15,7 +15,6 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>What a returning player does on the home screen: the back key, an empty heart bar, the language.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class HomeJourneyTests
 {
     [Fact]

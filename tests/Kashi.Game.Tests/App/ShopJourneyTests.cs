@@ -12,7 +12,6 @@ using Kashi.Game.Flow.TopBars;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>Money journeys of a returning player: the shop, and the piggy bank filled by wins.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ShopJourneyTests
 {
     [Fact]

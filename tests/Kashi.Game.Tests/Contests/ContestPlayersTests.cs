@@ -10,8 +10,8 @@ namespace Kashi.Game.Tests.Contests;
 public sealed class ContestPlayersTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 3, 15, 10, 0, 0, DateTimeKind.Utc);
-    private readonly ClockFixture clock = new(Start);
     private readonly FrameLoop loop = new();
+    private readonly ClockFixture clock = new(Start);
     private readonly ContestPlayers entry = new() { Stopped = true };
 
     // The period score is encrypted under a key from the settings file.
@@ -19,8 +19,8 @@ public sealed class ContestPlayersTests : IDisposable
 
     public void Dispose()
     {
-        loop.Dispose();
         clock.Dispose();
+        loop.Dispose();
     }
 
     private static List<LeaderboardGroupOptimize> Board(int count, int ownAt = -1) =>

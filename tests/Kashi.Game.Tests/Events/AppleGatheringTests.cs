@@ -12,8 +12,8 @@ namespace Kashi.Game.Tests.Events;
 public sealed class AppleGatheringTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 5, 10, 15, 30, 0);
-    private readonly ClockFixture clock = new(Start);
     private readonly FrameLoop loop = new();
+    private readonly ClockFixture clock = new(Start);
 
     private readonly ServiceProvider services = TestServices.Use();
 
@@ -25,8 +25,8 @@ public sealed class AppleGatheringTests : IDisposable
         // A box made here is never destroyed by a scene: forget it before the next test.
         TestServices.Current.Forget<Kashi.Game.Town.GameRewards>();
         GameEvents.CurrentLevel = 0;
-        loop.Dispose();
         clock.Dispose();
+        loop.Dispose();
     }
 
     [Theory]

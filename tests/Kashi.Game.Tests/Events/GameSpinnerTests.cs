@@ -7,16 +7,15 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Events;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameSpinnerTests : IDisposable
 {
-    private readonly ClockFixture clock = new(new DateTime(2026, 4, 1, 9, 0, 0));
     private readonly FrameLoop loop = new();
+    private readonly ClockFixture clock = new(new DateTime(2026, 4, 1, 9, 0, 0));
 
     public void Dispose()
     {
-        loop.Dispose();
         clock.Dispose();
+        loop.Dispose();
     }
 
     [Theory]

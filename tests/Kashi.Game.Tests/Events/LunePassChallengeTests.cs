@@ -10,8 +10,8 @@ namespace Kashi.Game.Tests.Events;
 [Collection(GameStaticsCollection.Name)]
 public sealed class LunePassChallengeTests : IDisposable
 {
-    private readonly ClockFixture clock = new(new DateTime(2026, 10, 21, 23, 59, 0));
     private readonly FrameLoop loop = new();
+    private readonly ClockFixture clock = new(new DateTime(2026, 10, 21, 23, 59, 0));
 
     private readonly ServiceProvider services = TestServices.Use();
 
@@ -21,8 +21,8 @@ public sealed class LunePassChallengeTests : IDisposable
     public void Dispose()
     {
         TestServices.Wallet.Hearts.SetEightHearts(false);
-        loop.Dispose();
         clock.Dispose();
+        loop.Dispose();
     }
 
     private static LunePassRewards Table(params int[] points)

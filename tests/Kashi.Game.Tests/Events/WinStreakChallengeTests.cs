@@ -10,8 +10,8 @@ namespace Kashi.Game.Tests.Events;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WinStreakChallengeTests : IDisposable
 {
-    private readonly ClockFixture clock = new(new DateTime(2026, 6, 3, 10, 0, 0));
     private readonly FrameLoop loop = new();
+    private readonly ClockFixture clock = new(new DateTime(2026, 6, 3, 10, 0, 0));
 
     private readonly ServiceProvider services = TestServices.Use();
 
@@ -24,8 +24,8 @@ public sealed class WinStreakChallengeTests : IDisposable
     {
         // A box made here is never destroyed by a scene: forget it before the next test.
         TestServices.Current.Forget<Kashi.Game.Town.GameRewards>();
-        loop.Dispose();
         clock.Dispose();
+        loop.Dispose();
     }
 
     private Store Read() => loop.Run(WinStreakChallenge.GetStore);

@@ -19,9 +19,10 @@ namespace Kashi.Game.Tests.Flow;
 /// </summary>
 public sealed class FlowFixture : IDisposable
 {
-    public FlowFixture()
+    /// <param name="dataFolder">Where the stored settings and the profile live; null makes a fresh folder for this fixture alone.</param>
+    public FlowFixture(string? dataFolder = null)
     {
-        Host = new HeadlessHost { FrameSeconds = 0.05 };
+        Host = new HeadlessHost(dataFolder: dataFolder) { FrameSeconds = 0.05 };
         Forget();
     }
 

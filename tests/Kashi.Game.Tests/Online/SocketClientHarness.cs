@@ -31,8 +31,8 @@ public sealed class SocketClientHarness : IDisposable
         // framework's own continuations must not be posted into a queue that nobody pumps after the test.
         previousContext = SynchronizationContext.Current;
         Server = new LoopbackSocketServer();
-        support = new OnlineTestSupport(Server);
         Host = new HeadlessHost();
+        support = new OnlineTestSupport(Server);
         // A fresh container: a fresh main client.
         services = TestServices.Use();
         services.GetRequiredService<OnlineNetwork>().Use(() => Reachable);

@@ -28,7 +28,7 @@ namespace Kashi.Game.Tests.Scenes;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HomeEntriesJourneyTests : IDisposable
 {
-    private readonly ClockFixture clock = new(new DateTime(2026, 3, 4, 12, 0, 0));
+    private readonly ClockFixture clock;
     private readonly string data = Path.Combine(Path.GetTempPath(), "kashi-journey-" + Guid.NewGuid().ToString("N"));
     private readonly LoopbackHttpServer http = new();
     private HeadlessHost host;
@@ -37,6 +37,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public HomeEntriesJourneyTests()
     {
         host = new HeadlessHost(1080, 1920, data);
+        clock = new(new DateTime(2026, 3, 4, 12, 0, 0));
         TestServices.Use();
         Forget();
         HomeScene.Register(start);
@@ -46,12 +47,12 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     public void Dispose()
     {
         Tweens.KillAll();
+        clock.Dispose();
         host.Dispose();
         Forget();
         OnlineSettings.Override(OnlineSettings.GiftCodeUrl, string.Empty);
         LanguageState.SetLanguage(Language.Persian);
         http.Dispose();
-        clock.Dispose();
         try
         {
             Directory.Delete(data, recursive: true);
@@ -261,6 +262,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         host.Dispose();
         Forget();
         host = new HeadlessHost(1080, 1920, data);
+        clock.UseHere();
         TestServices.Use();
         start = new SceneStart();
         HomeScene.Register(start);

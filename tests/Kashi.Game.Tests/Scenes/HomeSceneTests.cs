@@ -15,7 +15,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class HomeSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -14,7 +14,6 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>Rules every screen reached from home keeps, checked over all of them at once.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class HomeScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -14,7 +14,6 @@ using Kashi.Game.Tests.Online;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelWiringTests : IDisposable
 {
     public void Dispose()

@@ -17,6 +17,7 @@ namespace Kashi.Game.Tests.Shop;
 public sealed class HomeOffersControllerTests : IDisposable
 {
     private readonly List<string> opened = [];
+    private bool watching;
     private ShopFixture? shop;
     private HomeOffersController scene = null!;
     private SceneObject right = null!;
@@ -52,6 +53,18 @@ public sealed class HomeOffersControllerTests : IDisposable
 
     private void Start(UpdateBonus? gift, params GameOffers[] offers) => shop = new ShopFixture(services: services, build: root =>
     {
+        // The events are the scene's engine's: listened to in there.
+        if (watching)
+        {
+            Kashi.Game.Services.Analytics.GameEvents.Reported += (category, name) =>
+            {
+                if (name.StartsWith("OFFER_AUTO_", StringComparison.Ordinal))
+                {
+                    opened.Add(name);
+                }
+            };
+        }
+
         right = new SceneObject("right", root);
         left = new SceneObject("left", root);
         var p = new SceneObject("panel", root);
@@ -81,16 +94,7 @@ public sealed class HomeOffersControllerTests : IDisposable
         });
     });
 
-    private void Watch()
-    {
-        Kashi.Game.Services.Analytics.GameEvents.Reported += (category, name) =>
-        {
-            if (name.StartsWith("OFFER_AUTO_", StringComparison.Ordinal))
-            {
-                opened.Add(name);
-            }
-        };
-    }
+    private void Watch() => watching = true;
 
     [Fact]
     public void Events_go_to_the_left_and_the_others_to_the_right_each_with_its_countdown()

@@ -19,13 +19,7 @@ public sealed class PiggyBankTests : IDisposable
     private Button pay = null!;
     private ShopFixture shop = null!;
 
-    public PiggyBankTests() => GameEvents.Reported += OnEvent;
-
-    public void Dispose()
-    {
-        GameEvents.Reported -= OnEvent;
-        shop?.Dispose();
-    }
+    public void Dispose() => shop?.Dispose();
 
     private void OnEvent(string category, string name)
     {
@@ -37,6 +31,8 @@ public sealed class PiggyBankTests : IDisposable
 
     private void Start(bool startup = true, string? saved = null, bool developerKeys = true) => shop = new ShopFixture(build: root =>
     {
+        // The events are the shop's engine's: listened to in there, as it is made.
+        GameEvents.Reported += OnEvent;
         if (saved is not null)
         {
             PrefsAccess.SetString(PiggyBank.StateKey, saved, important: false);

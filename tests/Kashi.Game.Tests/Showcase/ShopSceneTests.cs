@@ -12,7 +12,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Showcase;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ShopSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new(1080, 1920);

@@ -10,7 +10,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Showcase;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TownSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

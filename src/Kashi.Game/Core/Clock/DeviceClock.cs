@@ -10,8 +10,8 @@ namespace Kashi.Game.Core.Clock;
 /// </summary>
 public sealed class DeviceClock
 {
-    private static readonly Lock Gate = new();
-    private static DeviceClock? instance;
+    // One clock per engine: it follows that engine's pause and quit notices.
+    private static readonly EngineLocal<Slot> Clocks = new(() => new Slot());
 
     private readonly IClockOffsetSource source;
     private readonly Func<DateTime> localTime;
@@ -28,31 +28,34 @@ public sealed class DeviceClock
         StartAndRead();
     }
 
-    /// <summary>The one clock of the app, made on first use.</summary>
+    /// <summary>The one clock of the engine's game, made on first use.</summary>
     public static DeviceClock Instance
     {
         get
         {
-            lock (Gate)
+            var slot = Clocks.Value;
+            lock (slot.Gate)
             {
-                if (instance is null)
+                if (slot.Clock is null)
                 {
-                    instance = new DeviceClock(new DesktopClockOffset());
-                    Engine.Hosting.App.PauseChanged += instance.OnApplicationPause;
-                    Engine.Hosting.App.Quitting += instance.OnApplicationQuit;
+                    var clock = new DeviceClock(new DesktopClockOffset());
+                    Engine.Hosting.App.PauseChanged += clock.OnApplicationPause;
+                    Engine.Hosting.App.Quitting += clock.OnApplicationQuit;
+                    slot.Clock = clock;
                 }
 
-                return instance;
+                return slot.Clock;
             }
         }
     }
 
-    /// <summary>Replaces the shared clock (tests inject an offset source).</summary>
+    /// <summary>Replaces the engine's clock (tests inject an offset source).</summary>
     internal static void Use(DeviceClock? clock)
     {
-        lock (Gate)
+        var slot = Clocks.Value;
+        lock (slot.Gate)
         {
-            instance = clock;
+            slot.Clock = clock;
         }
     }
 
@@ -111,5 +114,11 @@ public sealed class DeviceClock
         {
             Kashi.Engine.Diagnostics.Log.Warning($"device clock: stop failed: {ex.Message}");
         }
+    }
+
+    private sealed class Slot
+    {
+        public readonly Lock Gate = new();
+        public DeviceClock? Clock;
     }
 }

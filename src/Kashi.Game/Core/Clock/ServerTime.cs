@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
@@ -38,7 +39,8 @@ public sealed class ServerTime : Component
 
     private static readonly TimeSpan LargeGap = TimeSpan.FromHours(2);
 
-    private static ServerTime? instance;
+    // One clock per engine: it is an object of that engine's world.
+    private static readonly EngineLocal<Slot> Clocks = new(() => new Slot());
 
     private readonly JsonMapper json = new();
 
@@ -65,22 +67,22 @@ public sealed class ServerTime : Component
     {
         get
         {
-            if (instance is null || instance.IsDestroyed)
+            if (Clocks.Value.Clock is not { IsDestroyed: false })
             {
                 var holder = new SceneObject(ObjectName);
                 holder.KeepAcrossLoads();
                 Use(holder.AddComponent<ServerTime>());
             }
 
-            return instance!;
+            return Clocks.Value.Clock!;
         }
     }
 
     /// <summary>The clock if one is up, without making one (the game clock reads it once server time is on).</summary>
-    internal static ServerTime? Live => instance is { IsDestroyed: false } clock ? clock : null;
+    internal static ServerTime? Live => Clocks.Value.Clock is { IsDestroyed: false } clock ? clock : null;
 
     /// <summary>Replaces the shared clock (tests start from a fresh one).</summary>
-    internal static void Use(ServerTime? clock) => instance = clock;
+    internal static void Use(ServerTime? clock) => Clocks.Value.Clock = clock;
 
     /// <summary>Addresses of the time service, in the order tried: a new array from the settings each time.</summary>
     public static string[] ServerTimeUrls => ServiceAddresses.Read(ServiceAddresses.ServerTimeUrlsName);
@@ -106,7 +108,7 @@ public sealed class ServerTime : Component
     protected override void OnDestroyed()
     {
         Kashi.Engine.Core.Scenes.Loaded -= SceneStartup;
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(Clocks.Value.Clock, this))
         {
             Use(null);
         }
@@ -259,5 +261,10 @@ public sealed class ServerTime : Component
 
         Log.Warning($"server time: a date does not match the pattern: {text}");
         return false;
+    }
+
+    private sealed class Slot
+    {
+        public volatile ServerTime? Clock;
     }
 }

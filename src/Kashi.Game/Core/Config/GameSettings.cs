@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
 using Microsoft.Extensions.Configuration.Memory;
@@ -28,8 +29,8 @@ public static class GameSettings
 
     private static readonly Lock Gate = new();
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    // The process's settings once loaded; none before the first load.
-    private static Dictionary<string, string>? values;
+    // The settings once loaded, one set per engine (a test's own settings stay its own); none before the first load.
+    private static readonly EngineLocal<Loaded> Settings = new(() => new Loaded());
 
     /// <summary>The folder that holds the game's shipped content (settings, texts, levels).</summary>
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -107,7 +108,7 @@ public static class GameSettings
         LocalServer.Apply(map, LocalServer.Options(settings));
         lock (Gate)
         {
-            values = map;
+            Settings.Value.Values = map;
         }
     }
 
@@ -117,7 +118,7 @@ public static class GameSettings
         EnsureLoaded();
         lock (Gate)
         {
-            return values is not null && values.TryGetValue(name, out var value) ? value : null;
+            return Settings.Value.Values is { } values && values.TryGetValue(name, out var value) ? value : null;
         }
     }
 
@@ -158,7 +159,7 @@ public static class GameSettings
         bool need;
         lock (Gate)
         {
-            need = values is null;
+            need = Settings.Value.Values is null;
         }
 
         if (need)
@@ -295,5 +296,10 @@ public static class GameSettings
 
             yield return (pair[..equals], pair[(equals + 1)..]);
         }
+    }
+
+    private sealed class Loaded
+    {
+        public Dictionary<string, string>? Values;
     }
 }

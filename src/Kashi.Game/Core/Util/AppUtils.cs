@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Clock;
 using static Kashi.Game.Core.Clock.GameDates;
@@ -29,7 +30,14 @@ public static partial class AppUtils
     private static Random random = Random.Shared;
 
     /// <summary>When set, <see cref="Now"/> reads the server-synchronised clock. Set by the intro scene; never cleared.</summary>
-    public static bool UseServerTime { get; set; }
+    public static bool UseServerTime
+    {
+        get => ServerTimeOn.Value.On;
+        set => ServerTimeOn.Value.On = value;
+    }
+
+    // Per engine, as the clocks it chooses between.
+    private static readonly EngineLocal<Switch> ServerTimeOn = new(() => new Switch());
 
     /// <summary>Every random choice of the toolbox. Safe to use from any thread.</summary>
     public static Random Random => random;
@@ -161,4 +169,9 @@ public static partial class AppUtils
     }
 
     internal static void Warn(string message) => Log.Warning($"utils: {message}");
+
+    private sealed class Switch
+    {
+        public volatile bool On;
+    }
 }

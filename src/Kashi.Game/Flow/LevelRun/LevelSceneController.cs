@@ -52,11 +52,16 @@ public sealed partial class LevelSceneController : Component
     /// <summary>The level-end flow's panels of this scene, which show the lose screen, the victory screen and the failed dialog.</summary>
     private LevelPanel? EndFlow => panels.Value;
 
+    /// <summary>Frames the start waits for the town background before it goes on without one.</summary>
+    public const int BackgroundWaitFrames = 30;
+
     private async Task StartAsync()
     {
         Log.Info($"level scene: town background offered {backdrop.Offered}");
         Sprite? sprite;
-        while ((sprite = backdrop.Current()) is null && backdrop.Offered)
+        // The scene's game flow is made with it, so a background comes at once or not at all: the wait is
+        // short, none without a game flow, and the top menu is reset either way.
+        for (var frames = 0; (sprite = backdrop.Current()) is null && backdrop.Awaited && frames < BackgroundWaitFrames; frames++)
         {
             await Wait.NextFrame(DestroyCancellation);
         }

@@ -375,9 +375,10 @@ public sealed partial class BoosterBarController : Component
             return;
         }
 
+        // One of each to try, never fewer than the player already holds (a gift or a restore may have brought some).
         foreach (var type in Enum.GetValues<BoosterType>())
         {
-            BoosterInventory.Set(type, 1);
+            BoosterInventory.Set(type, Math.Max(1, BoosterInventory.Get(type)));
         }
     }
 

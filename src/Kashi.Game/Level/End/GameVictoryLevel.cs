@@ -127,8 +127,8 @@ public sealed class GameVictoryLevel : Component
     /// <summary>A level chest is granted on this screen.</summary>
     public bool ChestRewardPending { get; private set; }
 
-    /// <summary>Grants chest k's bundle and shows it; none until the shop's bundles exist.</summary>
-    public Action<int>? GrantChest { get; set; }
+    [Resolved]
+    private ILevelChest chests = null!;
 
     /// <summary>Plays a rewarded video; true when watched to the end. Optional: none while no ad network is up, and then no video button shows.</summary>
     public Func<Task<bool>>? WatchAds { get; set; }
@@ -193,9 +193,11 @@ public sealed class GameVictoryLevel : Component
         var level = levelProgress.GetCurrentLevel(1);
         ChestMode = LevelChestsOn && level > 6;
         var earns = VictoryLevel.EarnsLevelReward(levelProgress, boards.Value);
+
+        // Every win ends the level as played, a replay too: a marker left behind would charge a heart at home.
+        HealthSystem.ClearLevelMarker();
         if (earns)
         {
-            HealthSystem.ClearLevelMarker();
             wallet.GrantLevelReward(ChestMode);
             if (apples.Groups > 0)
             {
@@ -233,10 +235,11 @@ public sealed class GameVictoryLevel : Component
             }
 
             Log.Info($"victory: chest {k}, {Mod(g, ChestInterval)} of {ChestInterval}");
-            if (Mod(level - 6, ChestInterval) == 0 && level > 7)
+            // Like the level reward, a chest is paid for a newly reached level only: a replayed chest level pays nothing again.
+            if (earns && Mod(level - 6, ChestInterval) == 0 && level > 7)
             {
                 ChestGranted = true;
-                GrantChest?.Invoke(k);
+                chests.Grant(k);
                 ChestRewardPending = true;
             }
         }
@@ -488,6 +491,9 @@ public sealed class GameVictoryLevel : Component
             return;
         }
 
+        // The watched video is paid at once: leaving the screen during the short pause below must not lose it.
+        wallet.OnExtraCoinsVideo();
+        wallet.GrantExtraCoins();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.VideoAds, "victory_coins");
         VideoAdButton?.SetActive(false);
         try
@@ -501,8 +507,6 @@ public sealed class GameVictoryLevel : Component
 
         Ui.Loading.GameLoading.Close();
         Restart(ConfirmVideoAdEvent);
-        wallet.OnExtraCoinsVideo();
-        wallet.GrantExtraCoins();
         if (LevelCoins is not null)
         {
             LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());

@@ -411,6 +411,10 @@ public sealed class HealthSystem : Component
             return;
         }
 
+        // The watched video is paid at once: the window or its scene going in the short pause below must not lose the heart.
+        wallet.AdAllowance.OnHeartAdWatched();
+        wallet.Hearts.Add();
+        wallet.ReportSource(HeartsCurrency, 1, "Video", "FreeHeart");
         AnalyticsReporter.ReportEvent(AnalyticsCategory.VideoAds, "free_heart");
         Settings.RefillFree?.SetActive(false);
         if (!await Pause(100))
@@ -419,16 +423,13 @@ public sealed class HealthSystem : Component
         }
 
         Ui.Loading.GameLoading.Close();
-        wallet.AdAllowance.OnHeartAdWatched();
         if (PanelEscape is not null)
         {
             PanelEscape.KeepHistory = false;
         }
 
-        wallet.Hearts.Add();
         screen.PlayHeartsFlying(true, 1);
         Setup();
-        wallet.ReportSource(HeartsCurrency, 1, "Video", "FreeHeart");
     }
 
     public void Add()

@@ -1,4 +1,5 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 
 namespace Kashi.Game.Services.Analytics;
 
@@ -6,7 +7,14 @@ namespace Kashi.Game.Services.Analytics;
 public static class AnalyticsReporter
 {
     /// <summary>Every category event, as sent (name upper-cased).</summary>
-    public static Action<AnalyticsCategory, string>? Sent { get; set; }
+    public static Action<AnalyticsCategory, string>? Sent
+    {
+        get => Listeners.Value.Sent;
+        set => Listeners.Value.Sent = value;
+    }
+
+    // One per engine, as the front door it feeds.
+    private static readonly EngineLocal<Listener> Listeners = new(() => new Listener());
 
     public static void ReportEvent(AnalyticsCategory category, string name)
     {
@@ -20,5 +28,10 @@ public static class AnalyticsReporter
         {
             Log.Warning($"analytics: {category} event failed: {e.Message}");
         }
+    }
+
+    private sealed class Listener
+    {
+        public volatile Action<AnalyticsCategory, string>? Sent;
     }
 }

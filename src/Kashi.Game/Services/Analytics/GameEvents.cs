@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Store;
 
 namespace Kashi.Game.Services.Analytics;
@@ -21,28 +22,36 @@ public static class GameEvents
     /// <summary>Longer names reach the AppMetrica service only.</summary>
     public const int MaxNameLength = 39;
 
-    private static int currentLevel;
-    private static volatile bool inLevelScene;
+    // One front door per engine: a game's events, level and listeners are its own, as its clock is.
+    private static readonly EngineLocal<Door> Doors = new(() => new Door());
 
     /// <summary>Raised for every event with (type, name), on the caller's thread.</summary>
-    public static event Action<string, string>? Reported;
+    public static event Action<string, string>? Reported
+    {
+        add => Doors.Value.Reported += value;
+        remove => Doors.Value.Reported -= value;
+    }
 
     /// <summary>The number of the level the player plays next; sent with every event.</summary>
     public static int CurrentLevel
     {
-        get => Volatile.Read(ref currentLevel);
-        set => Volatile.Write(ref currentLevel, value);
+        get => Volatile.Read(ref Doors.Value.CurrentLevel);
+        set => Volatile.Write(ref Doors.Value.CurrentLevel, value);
     }
 
     /// <summary>True while the level scene is the active one.</summary>
     public static bool InLevelScene
     {
-        get => inLevelScene;
-        set => inLevelScene = value;
+        get => Doors.Value.InLevelScene;
+        set => Doors.Value.InLevelScene = value;
     }
 
     /// <summary>Receives every event whose name is short enough (the attribution wrapper installs itself here).</summary>
-    public static Action<string, string>? EventHook { get; set; }
+    public static Action<string, string>? EventHook
+    {
+        get => Doors.Value.EventHook;
+        set => Doors.Value.EventHook = value;
+    }
 
     public static void Report(string category, string name)
     {
@@ -59,7 +68,7 @@ public static class GameEvents
         Log.Info($"analytics: {type}: {name}");
         try
         {
-            Reported?.Invoke(type, name);
+            Doors.Value.Reported?.Invoke(type, name);
         }
         catch (Exception ex)
         {
@@ -158,5 +167,13 @@ public static class GameEvents
         {
             Log.Warning($"analytics: appmetrica failed: {ex.Message}");
         }
+    }
+
+    private sealed class Door
+    {
+        public int CurrentLevel;
+        public volatile bool InLevelScene;
+        public Action<string, string>? Reported;
+        public volatile Action<string, string>? EventHook;
     }
 }

@@ -1,4 +1,5 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Services.Analytics;
@@ -13,7 +14,14 @@ public static class LevelStatistics
     public const string GiveupPrefix = "Giveup_";
 
     /// <summary>Every progression event, as sent.</summary>
-    public static Action<LevelEventKind, LevelMode, int>? Sent { get; set; }
+    public static Action<LevelEventKind, LevelMode, int>? Sent
+    {
+        get => Listeners.Value.Sent;
+        set => Listeners.Value.Sent = value;
+    }
+
+    // One per engine, as the analytics front door.
+    private static readonly EngineLocal<Listener> Listeners = new(() => new Listener());
 
     public static void Report(LevelEventKind kind, LevelMode mode, int level)
     {
@@ -40,5 +48,10 @@ public static class LevelStatistics
         {
             Log.Warning($"level statistics: {kind} failed: {e.Message}");
         }
+    }
+
+    private sealed class Listener
+    {
+        public volatile Action<LevelEventKind, LevelMode, int>? Sent;
     }
 }

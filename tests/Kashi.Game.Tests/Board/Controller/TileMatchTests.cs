@@ -9,7 +9,6 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TileMatchTests
 {
     [Fact]

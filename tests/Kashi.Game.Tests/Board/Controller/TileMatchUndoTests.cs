@@ -8,7 +8,6 @@ using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TileMatchUndoTests
 {
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);

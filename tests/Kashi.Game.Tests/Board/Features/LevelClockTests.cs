@@ -8,7 +8,6 @@ using static Kashi.Game.Tests.Board.Features.FeatureFixtures;
 namespace Kashi.Game.Tests.Board.Features;
 
 /// <summary>The level clock over a small level: its length, its start after the intro, the warning, the revival and the time-out.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelClockTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Kashi.Game.Core.Text;
 namespace Kashi.Game.Tests.Board.Features;
 
 /// <summary>Each feature on a small level in the real level scene, played with taps.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class TileFeatureTests
 {
     [Fact]

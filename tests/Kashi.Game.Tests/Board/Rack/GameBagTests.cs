@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Rack;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameBagTests
 {
     [Fact]

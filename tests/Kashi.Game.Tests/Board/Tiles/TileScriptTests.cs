@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Tiles;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TileScriptTests
 {
     [Fact]

@@ -13,10 +13,13 @@ public sealed class ClockFixture : IDisposable
         Now = now;
         StoredSettings.Close();
         AppUtils.UseServerTime = false;
-        DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => Now));
+        UseHere();
     }
 
     public DateTime Now { get; set; }
+
+    /// <summary>Makes this the clock of the engine current now too (each engine has its own; a test that makes a new host sets it again).</summary>
+    public void UseHere() => DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => Now));
 
     public void Dispose()
     {

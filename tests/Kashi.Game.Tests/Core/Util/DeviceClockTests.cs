@@ -65,6 +65,7 @@ public sealed class DeviceClockTests : IDisposable
     {
         var server = new DateTime(2030, 1, 1);
         using var host = new HeadlessHost();
+        using var hostClock = new ClockFixture(clock.Now);
         ServerTime.Use(new SceneObject("server clock").AddComponent<ServerTime>(c =>
         {
             c.SuccessGetTime = true;
@@ -72,7 +73,7 @@ public sealed class DeviceClockTests : IDisposable
         }));
         try
         {
-            Assert.Equal(clock.Now, AppUtils.Now);
+            Assert.Equal(hostClock.Now, AppUtils.Now);
 
             AppUtils.UseServerTime = true;
             Assert.Equal(server, AppUtils.Now);

@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Kashi.Game.Tests.DevTools.Autoplay;
 
 /// <summary>A new player's first levels, played through the real start path by taps alone.</summary>
-[Collection(FrameLoopCollection.Name)]
 public sealed class AutoplayTests(ITestOutputHelper output)
 {
     [Theory]

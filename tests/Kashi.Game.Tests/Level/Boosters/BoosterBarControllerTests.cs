@@ -9,7 +9,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class BoosterBarControllerTests
 {
     // Five pictures twice over: no tap makes a triple, so tiles stay in the rack.
@@ -174,6 +173,21 @@ public sealed class BoosterBarControllerTests
         var others = Enum.GetValues<BoosterType>().Where(t => t != BoosterType.Undo);
         Assert.All(others, t => Assert.Equal(expected, BoosterInventory.Get(t)));
         Assert.Equal(expected == 1 ? 1 : undo, BoosterInventory.UndoCount);
+    }
+
+    [Fact]
+    public void The_first_booster_level_hand_out_takes_away_none_of_the_boosters_the_player_holds()
+    {
+        using var b = new BoosterLevel(6, Mixed, beforeStart: null);
+        BoosterInventory.UndoCount = 0;
+        BoosterInventory.ShuffleCount = 5;
+        BoosterInventory.MagicWandCount = 2;
+        BoosterInventory.TileReturnCount = 0;
+        BoosterInventory.ExtraSlotCount = 1;
+
+        b.Bar.GrantStarterBoosters();
+
+        Assert.Equal([1, 5, 1, 2, 1], Enum.GetValues<BoosterType>().Select(BoosterInventory.Get));
     }
 
     [Fact]

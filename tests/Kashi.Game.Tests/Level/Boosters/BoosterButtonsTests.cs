@@ -8,7 +8,6 @@ using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class BoosterButtonsTests
 {
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);

@@ -29,9 +29,16 @@ internal sealed class EndLevel : IDisposable
     public EndLevel(int level, string fixture, int coins = 1000, int failCount = 0, Action? beforeStart = null, Action? afterEnd = null, Action<Microsoft.Extensions.DependencyInjection.IServiceCollection>? standIns = null)
     {
         this.afterEnd = afterEnd;
-        AnalyticsReporter.Sent = (category, name) => Events.Add($"{category}:{name}");
-        LevelStatistics.Sent = (kind, mode, n) => Statistics.Add((kind, n));
-        Harness = new LevelHarness(standIns, level, Enumerable.Repeat(fixture, level + 1).ToArray());
+        Harness = new LevelHarness(
+            s =>
+            {
+                // Made in the harness's engine, before its level starts: the level's reports are that engine's.
+                AnalyticsReporter.Sent = (category, name) => Events.Add($"{category}:{name}");
+                LevelStatistics.Sent = (kind, mode, n) => Statistics.Add((kind, n));
+                standIns?.Invoke(s);
+            },
+            level,
+            Enumerable.Repeat(fixture, level + 1).ToArray());
         Results = TestServices.LevelResults;
         Results.SaveWanted += () => Saves++;
 
@@ -104,9 +111,9 @@ internal sealed class EndLevel : IDisposable
 
     public void Dispose()
     {
-        Harness.Dispose();
         AnalyticsReporter.Sent = null;
         LevelStatistics.Sent = null;
+        Harness.Dispose();
         HealthSystem.ClearLevelMarker();
         VictoryLevel.SetFailCount(0);
         TestServices.Use();

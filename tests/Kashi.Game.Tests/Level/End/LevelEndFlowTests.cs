@@ -1,3 +1,4 @@
+using Kashi.Game.Core.Store;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Flow;
@@ -9,7 +10,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.End;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelEndFlowTests
 {
     [Fact]
@@ -199,6 +199,45 @@ public sealed class LevelEndFlowTests
         Assert.Single(e.Statistics, s => s.Kind == LevelEventKind.Complete);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_watched_victory_video_pays_its_bonus_once_even_when_the_screen_goes_right_after(bool leaves)
+    {
+        // Level 8 comes next: a chest level range without level coins, where the coin video is offered.
+        using var e = new EndLevel(7, EndLevel.Winner, coins: 0);
+        e.Victory.WatchAds = static () => Task.FromResult(true);
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+        Assert.True(e.Victory.VideoAdButton!.ActiveSelf);
+
+        e.Victory.StartVideoBonus();
+        if (leaves)
+        {
+            e.Victory.SceneObject.Destroy();
+        }
+
+        e.Harness.Host.StepSeconds(1);
+        Assert.Equal(GameVictoryLevel.AdBonusAmount, TestServices.Wallet.GetCoins());
+        if (!leaves)
+        {
+            e.Victory.StartVideoBonus();
+            e.Harness.Host.StepSeconds(1);
+            Assert.Equal(GameVictoryLevel.AdBonusAmount, TestServices.Wallet.GetCoins());
+        }
+    }
+
+    [Fact]
+    public void A_won_replay_of_an_older_level_leaves_no_marker_that_would_charge_a_heart_at_home()
+    {
+        using var e = new EndLevel(7, EndLevel.Winner);
+        PrefsAccess.SetInt(GameFlow.HighestLevelKey, 9, important: true);
+        Assert.True(HealthSystem.HasLevelMarker(), "the level start marks the level as being played");
+        e.Tap(0, 1, 2);
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
+        Assert.False(HealthSystem.HasLevelMarker());
+    }
+
     [Fact]
     public void Replaying_an_older_level_earns_no_reward()
     {
@@ -234,6 +273,17 @@ public sealed class LevelEndFlowTests
         Assert.Empty(lost.Calls);
     }
 
+    private sealed class RecordedChests : ILevelChest
+    {
+        public List<int> Granted { get; } = [];
+
+        public bool Grant(int chest)
+        {
+            Granted.Add(chest);
+            return true;
+        }
+    }
+
     private sealed class RecordedShares : IVictoryShares
     {
         public List<string> Calls { get; } = [];
@@ -247,18 +297,20 @@ public sealed class LevelEndFlowTests
         public void CommitApples() => Calls.Add("apples");
     }
 
-    [Fact]
-    public void A_win_at_a_chest_level_shows_the_chest_bar_instead_of_coins()
+    [Theory]
+    [InlineData(15, true)]
+    [InlineData(20, false)]
+    public void A_win_at_a_chest_level_shows_the_chest_bar_instead_of_coins_and_pays_the_chest_for_a_new_level_only(int highest, bool paid)
     {
-        var chests = new List<int>();
-        using var e = new EndLevel(15, EndLevel.Winner, coins: 0,
-            beforeStart: () => Engine.Core.World.FindFirst<GameVictoryLevel>(includeInactive: true)!.GrantChest = chests.Add);
+        var chests = new RecordedChests();
+        using var e = new EndLevel(15, EndLevel.Winner, coins: 0, standIns: s => s.AddSingleton<ILevelChest>(chests),
+            beforeStart: () => PrefsAccess.SetInt(GameFlow.HighestLevelKey, highest, important: true));
         e.Tap(0, 1, 2);
         Assert.True(e.Harness.StepUntil(() => e.Victory.SetupDone), e.Harness.Log.All);
         Assert.True(e.Victory.ChestMode);
-        Assert.True(e.Victory.ChestRewardPending);
+        Assert.Equal(paid, e.Victory.ChestRewardPending);
         Assert.Equal(0, TestServices.Wallet.GetCoins());
-        Assert.Equal([0], chests);
+        Assert.Equal(paid ? [0] : [], chests.Granted);
         Assert.True(e.Victory.RewardProcess!.ActiveSelf);
         Assert.Equal("۱۰ / ۱۰", e.Victory.RewardText!.Text);
     }

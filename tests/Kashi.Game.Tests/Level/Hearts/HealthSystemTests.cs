@@ -52,17 +52,22 @@ public sealed class HealthSystemTests
     /// <summary>The hearts panel as the menu holds it, on the headless host.</summary>
     private sealed class Menu : IDisposable
     {
-        public Menu(int level, Action? before = null, IHeartsReminder? reminder = null)
+        public Menu(int level, Action? before = null, IHeartsReminder? reminder = null, IHeartVideos? videos = null)
         {
             Log = new LogCapture();
-            LevelStatistics.Sent = (kind, _, n) => Statistics.Add((kind, n));
             Host = new HeadlessHost(540, 960);
+            LevelStatistics.Sent = (kind, _, n) => Statistics.Add((kind, n));
             TestServices.Use(s =>
             {
                 s.AddSingleton<IHeartsScreen>(Screen);
                 if (reminder is not null)
                 {
                     s.AddSingleton(reminder);
+                }
+
+                if (videos is not null)
+                {
+                    s.AddSingleton(videos);
                 }
             });
             Host.Start("hearts-menu", () =>
@@ -106,13 +111,21 @@ public sealed class HealthSystemTests
 
         public void Dispose()
         {
+            LevelStatistics.Sent = null;
             Host.Dispose();
             Log.Dispose();
-            LevelStatistics.Sent = null;
             HealthSystem.ClearLevelMarker();
             VictoryLevel.SetFailCount(0);
             TestServices.Use();
         }
+    }
+
+    /// <summary>An ad network whose every video is watched to the end.</summary>
+    private sealed class WatchedVideos : IHeartVideos
+    {
+        public bool IsUp => true;
+
+        public Task<bool> Watch() => Task.FromResult(true);
     }
 
     private static void NoHearts() => TestServices.Wallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * 5.5));
@@ -151,6 +164,27 @@ public sealed class HealthSystemTests
         Assert.Equal(0, TestServices.Wallet.GetCoins());
         Assert.True(TestServices.Wallet.Hearts.IsFull());
         m.Until(() => !m.Hearts.IsOpen);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_watched_free_heart_video_gives_its_heart_even_when_the_window_goes_right_after(bool leaves)
+    {
+        // Every heart spent, the next one due in a full refill time: one heart more makes exactly one.
+        using var m = new Menu(8, static () => TestServices.Wallet.Hearts.SetFullTime(AppUtils.Now.AddSeconds(PlayerWallet.HeartsState.HeartRefillSeconds * 5)), videos: new WatchedVideos());
+        m.Run(m.Hearts.HeartPanel());
+        Assert.True(m.Hearts.Settings.RefillFree!.ActiveSelf);
+
+        m.Hearts.StartAddedOneFree();
+        if (leaves)
+        {
+            m.Hearts.SceneObject.Destroy();
+        }
+
+        m.Host.StepSeconds(1);
+        TestServices.Wallet.Hearts.Recount();
+        Assert.Equal(1, TestServices.Wallet.Hearts.Count);
     }
 
     [Fact]

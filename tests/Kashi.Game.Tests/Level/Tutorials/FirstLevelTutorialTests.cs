@@ -5,7 +5,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.Tutorials;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class FirstLevelTutorialTests
 {
     private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");

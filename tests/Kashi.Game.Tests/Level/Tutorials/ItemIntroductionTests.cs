@@ -11,7 +11,6 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Level.Tutorials;
 
 /// <summary>The special-tile introductions on the shipped introduction levels, over small fixture boards.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ItemIntroductionTests
 {
     private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");

@@ -18,9 +18,9 @@ public sealed class AdsFixture : IDisposable
     public AdsFixture()
     {
         Now = new DateTime(2026, 3, 1, 12, 0, 0);
+        Host = new HeadlessHost();
         DeviceClock.Use(new DeviceClock(new DesktopClockOffset(), () => Now));
         AppUtils.UseServerTime = false;
-        Host = new HeadlessHost();
         foreach (var network in new[] { Tapsell, Adivery })
         {
             network.LoadSeconds = 0.5f;
@@ -141,7 +141,7 @@ public sealed class AdsFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
         DeviceClock.Use(null);
+        Host.Dispose();
     }
 }
