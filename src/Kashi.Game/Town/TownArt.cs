@@ -42,6 +42,14 @@ public static class TownArt
             new("tower", ["bricks", "factory", "tower"], 0.25f, 0.29f),
             new("stadium", ["crane", "circus", "stadium"], 0.74f, 0.28f),
         ]),
+        new("mountain", Palettes.Mountain,
+        [
+            new("lodge", ["tent", "hut", "camping"], 0.27f, 0.62f),
+            new("snowman", ["snowflake", "snowman_bare", "snowman"], 0.73f, 0.64f),
+            new("pine", ["seedling", "herb", "evergreen"], 0.50f, 0.46f),
+            new("railway", ["bricks", "railway_track", "mountain_railway"], 0.25f, 0.30f),
+            new("peak", ["crane", "aerial_tramway", "snow_mountain"], 0.74f, 0.28f),
+        ]),
     ];
 
     /// <summary>The emoji pictures by our own names.</summary>
@@ -56,6 +64,8 @@ public static class TownArt
         ("classical", "1f3db"), ("factory", "1f3ed"), ("tower", "1f5fc"), ("circus", "1f3aa"), ("stadium", "1f3df"),
         ("construction", "1f6a7"), ("crane", "1f3d7"), ("hand", "1f446"), ("star", "2b50"), ("party", "1f389"), ("hammer", "1f528"),
         ("gift", "1f381"), ("chest", "1f9f0"), ("luggage", "1f9f3"),
+        ("camping", "1f3d5"), ("snowflake", "2744"), ("snowman_bare", "26c4"), ("snowman", "2603"), ("evergreen", "1f332"),
+        ("railway_track", "1f6e4"), ("mountain_railway", "1f69e"), ("aerial_tramway", "1f6a1"), ("snow_mountain", "1f3d4"),
     ];
 
     private static readonly Lock BuildLock = new();
@@ -307,6 +317,9 @@ public static class TownArt
 
         public static readonly Palette Seaside = new(new SKColor(0xFF, 0xB8, 0x9A), new SKColor(0xFF, 0xEB, 0xC8), new SKColor(0xFF, 0xF0, 0xA0),
             new SKColor(0xE8, 0xB9, 0x9B), new SKColor(0xC9, 0xD7, 0x8E), new SKColor(0xF4, 0xE0, 0xAE), new SKColor(0xE6, 0xC9, 0x8A), new SKColor(0xFF, 0xF3, 0xD8));
+
+        public static readonly Palette Mountain = new(new SKColor(0x9F, 0xD3, 0xE8), new SKColor(0xF2, 0xF7, 0xFB), new SKColor(0xFF, 0xE8, 0xA8),
+            new SKColor(0xC7, 0xD6, 0xE4), new SKColor(0x8F, 0xBF, 0x9A), new SKColor(0xA8, 0xD0, 0x8E), new SKColor(0x7C, 0xB0, 0x66), new SKColor(0xEF, 0xE6, 0xD6));
 
         public static readonly Palette City = new(new SKColor(0xB9, 0xA8, 0xEA), new SKColor(0xFF, 0xE3, 0xEE), new SKColor(0xFF, 0xE0, 0x9E),
             new SKColor(0xB6, 0xB5, 0xD8), new SKColor(0x9F, 0xC9, 0xA8), new SKColor(0xB5, 0xD9, 0x93), new SKColor(0x86, 0xBB, 0x72), new SKColor(0xE4, 0xDD, 0xD3));

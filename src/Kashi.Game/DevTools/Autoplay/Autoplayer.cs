@@ -25,7 +25,7 @@ namespace Kashi.Game.DevTools.Autoplay;
 public sealed class Autoplayer : Component
 {
     /// <summary>Game seconds between two acts, about a quick player's pace.</summary>
-    public float ActSeconds = 0.45f;
+    public float ActSeconds = 0.3f;
 
     /// <summary>Game seconds without a new level before the player counts as stuck.</summary>
     public float StuckSeconds = 1200f;

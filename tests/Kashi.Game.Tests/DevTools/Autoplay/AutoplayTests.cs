@@ -26,7 +26,9 @@ public sealed class AutoplayTests(ITestOutputHelper output)
                 if (Autoplayer.Level != lastLevel)
                 {
                     lastLevel = Autoplayer.Level;
-                    output.WriteLine($"level {lastLevel} after {player.Acts} acts");
+                    // What each level leaves behind shows as growth here: the managed heap after a full
+                    // collection and the objects of the scene kept.
+                    output.WriteLine($"level {lastLevel} after {player.Acts} acts, heap {GC.GetTotalMemory(forceFullCollection: true) / 1024} KiB, {Kashi.Engine.Core.World.FindAll<Kashi.Engine.Core.Component>(includeInactive: true).Count} components");
                 }
 
                 return player.Done || player.Stuck is not null;
