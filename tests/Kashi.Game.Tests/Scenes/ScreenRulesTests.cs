@@ -233,9 +233,13 @@ public sealed class ScreenRulesTests : IDisposable
         Kashi.Game.Showcase.LevelEndScene.Register();
         host.Start(scene);
         var victory = World.FindFirst<Kashi.Game.Level.End.GameVictoryLevel>(includeInactive: true);
-        for (var i = 0; i < 60 * (video ? 20 : 10) && !(victory?.VideoAdButton?.ActiveInHierarchy ?? false); i++)
+        // The screen's parts come from workers too: wait in real time, not in a count of frames.
+        var limit = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < limit
+            && !(victory is { SceneObject.ActiveInHierarchy: true } && (!video || (victory.VideoAdButton?.ActiveInHierarchy ?? false))))
         {
             host.Step();
+            Thread.Sleep(1);
             victory ??= World.FindFirst<Kashi.Game.Level.End.GameVictoryLevel>(includeInactive: true);
         }
 
