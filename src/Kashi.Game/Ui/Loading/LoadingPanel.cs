@@ -5,11 +5,9 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Screen;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 
-using Kashi.Game.Scenes;
 using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Ui.Loading;

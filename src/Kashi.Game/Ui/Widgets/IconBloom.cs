@@ -4,7 +4,6 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Ui.Widgets;
 

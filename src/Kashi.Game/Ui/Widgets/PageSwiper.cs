@@ -5,9 +5,7 @@ using Kashi.Engine.Input;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Ui.Effects;
-using Kashi.Game.Ui.Widgets;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Ui.Widgets;
 

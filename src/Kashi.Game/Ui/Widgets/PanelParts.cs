@@ -6,7 +6,6 @@ using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.L10n;
 
-using Kashi.Game.Scenes;
 
 namespace Kashi.Game.Ui.Widgets;
 
