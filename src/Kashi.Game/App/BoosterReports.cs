@@ -1,5 +1,4 @@
 using Kashi.Game.Level.Boosters;
-using Kashi.Game.Services;
 
 namespace Kashi.Game.App;
 

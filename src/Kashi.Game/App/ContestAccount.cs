@@ -1,6 +1,5 @@
 using Kashi.Game.Contests;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Flow;
 using Kashi.Game.Flow.TopBars;
 
 namespace Kashi.Game.App;

@@ -1,11 +1,9 @@
 using Kashi.Game.Contests;
 using Kashi.Game.Flow;
-using Kashi.Game.Level.End;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Share;
-using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,10 +1,7 @@
-using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
-using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Clock;
-using Kashi.Game.Core.Device;
 using Kashi.Game.Flow.RemoteValues;
 using Kashi.Game.Flow.Startup;
 

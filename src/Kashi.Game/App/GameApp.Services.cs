@@ -1,7 +1,5 @@
-using Kashi.Game.Board.Controller;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.App;

@@ -1,10 +1,7 @@
-using System.Globalization;
 using Kashi.Engine.Core;
-using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Wheel;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Scenes;
 using Kashi.Game.Services;

@@ -1,7 +1,5 @@
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
-using Kashi.Game.Scenes;
 using Kashi.Game.Services;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Flow.Wallet;

@@ -1,5 +1,4 @@
 using Kashi.Game.Level.Hearts;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 
 namespace Kashi.Game.App;

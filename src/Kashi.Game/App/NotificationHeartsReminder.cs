@@ -1,6 +1,5 @@
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Level.Hearts;
-using Kashi.Game.Services.Notifications;
 
 namespace Kashi.Game.App;
 

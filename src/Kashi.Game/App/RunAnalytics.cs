@@ -1,4 +1,3 @@
-using Kashi.Game.Services;
 
 namespace Kashi.Game.App;
 

@@ -1,6 +1,4 @@
-using Kashi.Game.Flow;
 using Kashi.Game.Online.Cloud;
-using Kashi.Game.Services.Ads;
 using Kashi.Game.Shop;
 using Kashi.Game.Flow.RemoteValues;
 

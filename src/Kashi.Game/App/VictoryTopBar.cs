@@ -1,5 +1,4 @@
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Flow.TopBars;
 

@@ -6,7 +6,6 @@ using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Client;
-using Kashi.Game.Online.Socket;
 using Kashi.Game.Ui.Effects;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;

@@ -2,7 +2,6 @@ using System.Text;
 using Kashi.Engine.Core;
 using Kashi.Engine.Input;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Client;
 using Kashi.Game.Core.Text;
 using Kashi.Game.Core.Clock;

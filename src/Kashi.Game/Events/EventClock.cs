@@ -1,5 +1,4 @@
 using Kashi.Engine.Threading;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Events;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Text;

@@ -1,16 +1,12 @@
 using Kashi.Engine.Core;
-using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
-using Kashi.Game.Level.Hearts;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Ui.Widgets;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Flow.TopBars;
 using Kashi.Game.Flow.Wallet;

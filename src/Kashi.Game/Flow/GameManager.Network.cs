@@ -1,7 +1,5 @@
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;

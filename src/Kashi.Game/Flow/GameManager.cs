@@ -1,14 +1,11 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Hosting;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Town;
-using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;

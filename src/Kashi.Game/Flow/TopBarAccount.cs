@@ -5,7 +5,6 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Online.Client;
 using static Kashi.Wire.NetUtility;
 using Kashi.Game.Flow.TopBars;
 

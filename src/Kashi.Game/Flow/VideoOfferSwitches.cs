@@ -1,5 +1,4 @@
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Services;
 using Kashi.Game.Flow.RemoteValues;
 using Kashi.Game.Flow.Wallet;
 

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Config;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Online;

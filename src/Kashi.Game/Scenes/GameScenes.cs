@@ -1,4 +1,3 @@
-using Kashi.Engine.Core;
 using Kashi.Game.Showcase;
 
 namespace Kashi.Game.Scenes;

@@ -2,7 +2,6 @@ using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Flow.Startup;

@@ -4,7 +4,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
-using Kashi.Game.Flow;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Events;
@@ -15,7 +14,6 @@ using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Scenes;
 

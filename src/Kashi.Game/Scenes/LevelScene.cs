@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Content;
@@ -13,11 +12,9 @@ using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Rack;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Level.End;
-using Kashi.Game.Level.Hearts;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;

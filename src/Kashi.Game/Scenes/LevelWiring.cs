@@ -6,18 +6,14 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Config;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Level.End;
-using Kashi.Game.Level.Hearts;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
-using Kashi.Game.Town;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Scenes;
 

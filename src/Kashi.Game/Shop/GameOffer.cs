@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Core;
-using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Clock;

@@ -1,5 +1,4 @@
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Text;
 using Kashi.Game.Core.Clock;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Services;
 
 namespace Kashi.Game.Shop;
 

@@ -1,7 +1,5 @@
-using Kashi.Game.Flow;
 using System.Globalization;
 using Kashi.Engine.Core;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Text;
 using Kashi.Game.Flow.Wallet;

@@ -8,7 +8,6 @@ using Kashi.Engine.Particles;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Town;
-using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Shop;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Widgets;
 

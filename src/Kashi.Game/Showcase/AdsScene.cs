@@ -7,7 +7,6 @@ using Kashi.Engine.Storage;
 using Kashi.Engine.Text;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

@@ -1,20 +1,15 @@
 using Kashi.Game.Scenes;
 using System.Numerics;
-using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
-using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
-using Kashi.Game.Board.Tiles;
 using Kashi.Game.Events;
 using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Showcase;
 

@@ -5,7 +5,6 @@ using Kashi.Engine.Core;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Showcase;
 

@@ -3,7 +3,6 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Scenes;

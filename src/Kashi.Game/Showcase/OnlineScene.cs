@@ -1,6 +1,5 @@
 using Kashi.Game.Scenes;
 using System.Numerics;
-using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
@@ -11,7 +10,6 @@ using Kashi.Game.Online.Cloud;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Ui.Loading;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 using Kashi.Game.Ui.Widgets;
 

@@ -7,13 +7,11 @@ using Kashi.Engine.Text;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Flow;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 using Kashi.Game.Flow.Wallet;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Showcase;
 

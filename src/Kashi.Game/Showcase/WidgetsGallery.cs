@@ -1,12 +1,10 @@
 using System.Numerics;
-using Kashi.Engine.Animation;
 using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Board.Tiles;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;

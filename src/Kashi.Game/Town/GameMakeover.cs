@@ -2,12 +2,9 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Core.Pool;
 

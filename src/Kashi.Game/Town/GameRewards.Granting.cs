@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Flow.Wallet;
 

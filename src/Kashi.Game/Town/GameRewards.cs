@@ -1,10 +1,8 @@
-using Kashi.Game.Flow;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Level.Hearts;

@@ -4,7 +4,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Particles;
 using Kashi.Engine.Ui;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;

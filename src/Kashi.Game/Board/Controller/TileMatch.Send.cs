@@ -5,7 +5,6 @@ using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Rack;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Board.Controller;

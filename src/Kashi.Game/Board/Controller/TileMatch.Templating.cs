@@ -5,7 +5,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Core.Pool;
 

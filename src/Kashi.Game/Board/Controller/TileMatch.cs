@@ -10,7 +10,6 @@ using Kashi.Game.Board.Rack;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Level.Boosters;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Loading;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Device;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Board.Features;
 

@@ -1,6 +1,5 @@
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
-using Kashi.Game.Board.Tiles;
 
 namespace Kashi.Game.Board.Features;
 

@@ -5,7 +5,6 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Board.Features;
 

@@ -1,6 +1,4 @@
-using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
-using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Board.Tiles;
 

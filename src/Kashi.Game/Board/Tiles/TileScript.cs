@@ -9,7 +9,6 @@ using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Features;
 using Kashi.Game.Board.Level;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Device;

@@ -5,12 +5,10 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
-using Kashi.Game.Contests;
 using Kashi.Game.Flow;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Contests.Screens;
 

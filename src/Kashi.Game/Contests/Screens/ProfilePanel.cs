@@ -5,7 +5,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
 using Kashi.Game.Level.Boosters;
-using Kashi.Game.Scenes;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;

@@ -1,6 +1,5 @@
 using Kashi.Engine.Hosting;
 
-using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Clock;
 

@@ -3,12 +3,10 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
-using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Net;
 using Kashi.Game.Core.Store;
 
-using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Clock;
 

@@ -2,7 +2,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 
-using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Device;
 

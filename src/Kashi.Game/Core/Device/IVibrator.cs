@@ -1,4 +1,3 @@
-using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Device;
 

@@ -1,6 +1,5 @@
 using Kashi.Engine.Audio;
 using Kashi.Game.Core.Net;
-using static Kashi.Game.Core.Util.AppUtils;
 using static Kashi.Game.Core.Clock.GameDates;
 using static Kashi.Game.Core.Device.DeviceFacts;
 using static Kashi.Game.Core.Text.TextChecks;

@@ -3,7 +3,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Net;
-using Kashi.Game.Core.Files;
 using static Kashi.Game.Core.Util.AppUtils;
 using static Kashi.Game.Core.Clock.GameDates;
 using static Kashi.Game.Core.Device.DeviceFacts;

@@ -7,7 +7,6 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Text;
 using static Kashi.Game.Core.Util.AppUtils;
-using static Kashi.Game.Core.Clock.GameDates;
 using static Kashi.Game.Core.Device.DeviceFacts;
 using static Kashi.Game.Core.Text.TextChecks;
 using static Kashi.Game.Core.Util.MemberValues;

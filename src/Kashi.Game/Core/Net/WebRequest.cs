@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Core.Net;

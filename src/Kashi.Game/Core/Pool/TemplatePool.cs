@@ -1,12 +1,10 @@
 using Kashi.Engine.Core;
-using Kashi.Game.Core.Pool;
 using static Kashi.Game.Core.Util.AppUtils;
 using static Kashi.Game.Core.Clock.GameDates;
 using static Kashi.Game.Core.Device.DeviceFacts;
 using static Kashi.Game.Core.Text.TextChecks;
 using static Kashi.Game.Core.Util.MemberValues;
 using static Kashi.Game.Core.Util.SceneObjectTools;
-using static Kashi.Game.Core.Files.GameFiles;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Clock;
 using Kashi.Game.Core.Device;

@@ -1,6 +1,5 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Core.Store;

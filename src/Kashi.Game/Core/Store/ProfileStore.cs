@@ -2,10 +2,8 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
-using Kashi.Game.Core.Util;
 using static Kashi.Game.Core.Util.AppUtils;
 using Kashi.Game.Core.Files;
 

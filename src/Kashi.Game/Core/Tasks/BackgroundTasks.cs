@@ -1,5 +1,4 @@
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Hosting;
 
 namespace Kashi.Game.Core.Tasks;
 

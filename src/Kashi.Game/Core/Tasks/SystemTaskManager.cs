@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 
 namespace Kashi.Game.Core.Tasks;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 
-using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Text;
 

@@ -1,6 +1,5 @@
 using System.Text;
 
-using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Text;
 

@@ -3,7 +3,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
-using static Kashi.Game.Core.Util.AppUtils;
 using static Kashi.Game.Core.Clock.GameDates;
 using static Kashi.Game.Core.Device.DeviceFacts;
 using static Kashi.Game.Core.Text.TextChecks;
@@ -15,7 +14,6 @@ using Kashi.Game.Core.Clock;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Files;
 using Kashi.Game.Core.Pool;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Core.Util;
 

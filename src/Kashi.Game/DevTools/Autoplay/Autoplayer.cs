@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Kashi.Engine.Core;
-using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Input;
 using Kashi.Engine.Storage;

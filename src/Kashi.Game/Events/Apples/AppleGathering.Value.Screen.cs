@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kashi.Engine.Threading;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kashi.Game.Flow;
 using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Events.Apples;

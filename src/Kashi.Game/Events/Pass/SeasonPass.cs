@@ -3,7 +3,6 @@ using Kashi.Engine.Threading;
 using Kashi.Game.Contests;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Flow.Wallet;
 

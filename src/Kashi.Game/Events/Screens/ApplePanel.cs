@@ -5,7 +5,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
-using Kashi.Game.Events;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

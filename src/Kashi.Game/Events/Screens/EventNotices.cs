@@ -1,6 +1,5 @@
 using Kashi.Engine.Core;
 using Kashi.Game.Ui.Dialogs;
-using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Events.Screens;

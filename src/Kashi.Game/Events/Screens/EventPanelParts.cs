@@ -4,12 +4,9 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
 using Kashi.Game.Shop;
-using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
-using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Events.Screens;
 

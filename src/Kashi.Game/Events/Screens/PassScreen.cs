@@ -1,11 +1,9 @@
-using Kashi.Game.Scenes;
 using System.Numerics;
 using Kashi.Engine.Content;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
-using Kashi.Game.Events;
 using Kashi.Game.Events.Pass;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

@@ -5,12 +5,9 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
-using Kashi.Game.Events;
 using Kashi.Game.Events.Streak;
 using Kashi.Game.Ui.Effects;
-using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Events.Screens;
 

@@ -1,4 +1,3 @@
-using Kashi.Game.Scenes;
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Content;
@@ -7,7 +6,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Events;
 using Kashi.Game.Events.Wheel;
 using Kashi.Game.Ui.Effects;
 using static Kashi.Game.Ui.Widgets.PanelParts;

@@ -1,4 +1,3 @@
-using Kashi.Game.Flow;
 using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Animation;
@@ -10,10 +9,8 @@ using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
-using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

@@ -5,11 +5,9 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 
-using Kashi.Game.Flow;
 using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Flow.LevelRun;

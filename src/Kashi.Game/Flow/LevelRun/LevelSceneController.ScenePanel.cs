@@ -2,7 +2,6 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Dialogs;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.LevelRun;
 

@@ -1,7 +1,6 @@
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.LevelRun;
 

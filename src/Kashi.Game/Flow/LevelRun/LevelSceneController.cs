@@ -5,7 +5,6 @@ using Kashi.Engine.Threading;
 using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Effects;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.LevelRun;
 

@@ -2,7 +2,6 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.L10n;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.Localization;
 

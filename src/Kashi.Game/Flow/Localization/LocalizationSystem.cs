@@ -3,7 +3,6 @@ using Kashi.Game.Core.Composition;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.L10n;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.Localization;
 

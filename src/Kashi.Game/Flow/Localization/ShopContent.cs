@@ -1,6 +1,5 @@
 using Kashi.Game.Ui.L10n;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.Localization;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Services;
 
 using Kashi.Game.Flow;
 

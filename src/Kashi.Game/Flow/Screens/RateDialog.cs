@@ -4,11 +4,9 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
-using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Flow.Screens;
 

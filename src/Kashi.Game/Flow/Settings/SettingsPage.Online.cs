@@ -1,22 +1,18 @@
 using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Share;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Loading;
 
-using Kashi.Game.Flow;
 using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Core.Text;
 

@@ -4,9 +4,7 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Cloud;
-using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Effects;
@@ -15,7 +13,6 @@ using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Widgets;
 using Kashi.Game.Core.Composition;
 
-using Kashi.Game.Flow;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Flow.TopBars;
 using Kashi.Game.Flow.Wallet;

@@ -1,12 +1,10 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Config;
-using Kashi.Game.Core.Net;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Town;
 
-using Kashi.Game.Flow;
 using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Core.Files;
 

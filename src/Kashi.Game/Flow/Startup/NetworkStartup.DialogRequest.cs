@@ -1,6 +1,5 @@
 using Kashi.Game.Ui.Dialogs;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.Startup;
 

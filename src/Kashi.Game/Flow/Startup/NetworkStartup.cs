@@ -3,11 +3,9 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Net;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 
-using Kashi.Game.Flow;
 using Kashi.Game.Core.Clock;
 using Kashi.Game.Core.Device;
 

@@ -1,4 +1,3 @@
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.TopBars;
 

@@ -1,10 +1,8 @@
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Threading;
 using Kashi.Game.Contests;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.TopBars;
 

@@ -1,6 +1,4 @@
-using Kashi.Game.Services;
 using Kashi.Game.Town;
-using Kashi.Game.Core.Util;
 
 using Kashi.Game.Flow;
 using Kashi.Game.Flow.Settings;

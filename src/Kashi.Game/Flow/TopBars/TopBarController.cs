@@ -7,13 +7,10 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Services;
 using Kashi.Game.Town;
-using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Effects;
 
-using Kashi.Game.Flow;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Ui.Widgets;

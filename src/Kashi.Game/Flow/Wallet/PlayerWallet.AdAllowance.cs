@@ -2,7 +2,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 
-using Kashi.Game.Flow;
 using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Flow.Wallet;

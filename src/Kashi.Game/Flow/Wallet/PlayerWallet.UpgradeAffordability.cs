@@ -1,6 +1,5 @@
 using Kashi.Engine.Diagnostics;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.Wallet;
 

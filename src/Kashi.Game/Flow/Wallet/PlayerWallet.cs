@@ -1,7 +1,6 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
 
-using Kashi.Game.Flow;
 
 namespace Kashi.Game.Flow.Wallet;
 

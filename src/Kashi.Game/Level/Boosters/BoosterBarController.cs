@@ -8,7 +8,6 @@ using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Rack;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

@@ -1,11 +1,9 @@
 using System.Globalization;
-using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
 using Kashi.Game.Board.Controller;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Dialogs;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Kashi.Engine.Content;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Core.Config;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Level.Boosters;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Text;
 

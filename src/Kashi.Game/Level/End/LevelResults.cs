@@ -1,4 +1,3 @@
-using Kashi.Game.Flow;
 using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Level.End;

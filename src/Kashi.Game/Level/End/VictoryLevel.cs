@@ -5,7 +5,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Services;
 using Kashi.Game.Ui.Audio;

@@ -1,4 +1,3 @@
-using Kashi.Game.Scenes;
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Content;
@@ -14,7 +13,6 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Level.Screens;
 

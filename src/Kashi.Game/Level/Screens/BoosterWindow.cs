@@ -1,4 +1,3 @@
-using Kashi.Game.Scenes;
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Content;

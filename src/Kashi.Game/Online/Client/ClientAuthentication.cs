@@ -2,7 +2,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Socket;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;

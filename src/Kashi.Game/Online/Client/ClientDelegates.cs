@@ -1,4 +1,3 @@
-using Kashi.Game.Online.Socket;
 
 namespace Kashi.Game.Online.Client;
 

@@ -4,7 +4,6 @@ using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Text;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Text;
 

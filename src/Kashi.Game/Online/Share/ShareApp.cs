@@ -4,7 +4,6 @@ using Kashi.Engine.Content;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Storage;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Online.Share;

@@ -1,4 +1,3 @@
-using Kashi.Engine.Hosting;
 using Kashi.Game.Ui.Dialogs;
 
 namespace Kashi.Game.Online.Share;

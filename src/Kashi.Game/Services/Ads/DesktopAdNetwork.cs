@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Config;

@@ -4,10 +4,8 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Services.Ads;
 

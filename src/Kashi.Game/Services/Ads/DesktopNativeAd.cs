@@ -1,6 +1,5 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
-using Kashi.Engine.Hosting;
 using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Services.Ads;

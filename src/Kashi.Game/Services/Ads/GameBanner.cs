@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;

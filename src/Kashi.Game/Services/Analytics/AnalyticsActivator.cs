@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Analytics;

@@ -1,5 +1,4 @@
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Files;
 

@@ -1,4 +1,3 @@
-using Kashi.Engine.Diagnostics;
 
 namespace Kashi.Game.Services.Notifications;
 

@@ -1,6 +1,4 @@
-using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Config;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Store;

@@ -1,7 +1,5 @@
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Config;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Store;

@@ -1,5 +1,4 @@
 using Kashi.Game.Core.Config;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Services.Terms;

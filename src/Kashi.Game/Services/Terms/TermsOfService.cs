@@ -1,6 +1,5 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
-using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;

@@ -6,12 +6,9 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Shop;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Ui.Screen;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Shop.Screens;
 

@@ -9,11 +9,9 @@ using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Board.Tiles;
 using Kashi.Game.Shop;
-using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Town.Screens;
 

@@ -7,7 +7,6 @@ using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Shop;
-using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.Widgets;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 

@@ -6,7 +6,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Particles;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Tweening;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Core.Pool;
 

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Kashi.Engine.Core;
-using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
 

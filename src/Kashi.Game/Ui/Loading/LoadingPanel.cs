@@ -8,7 +8,6 @@ using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Screen;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Ui.Loading;
 

@@ -1,4 +1,3 @@
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Ui.Screen;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Ui.Widgets;

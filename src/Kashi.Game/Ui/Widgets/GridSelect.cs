@@ -1,6 +1,5 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Device;
 

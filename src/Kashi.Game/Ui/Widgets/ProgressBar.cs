@@ -1,7 +1,6 @@
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Threading;
-using Kashi.Engine.Timing;
 using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Ui.Widgets;

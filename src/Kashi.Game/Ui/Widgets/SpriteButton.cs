@@ -4,7 +4,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Input;
 using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Ui.Widgets;

@@ -1,6 +1,5 @@
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
-using Kashi.Game.Ui.Audio;
 
 namespace Kashi.Game.Ui.Widgets;
 

@@ -5,13 +5,11 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Flow;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 
-using Kashi.Game.Scenes;
 
 namespace Kashi.Game.Flow.Settings.Screens;
 

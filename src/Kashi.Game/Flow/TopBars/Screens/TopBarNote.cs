@@ -3,7 +3,6 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.Effects;
 
-using Kashi.Game.Flow.Screens;
 
 namespace Kashi.Game.Flow.TopBars.Screens;
 

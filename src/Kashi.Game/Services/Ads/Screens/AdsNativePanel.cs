@@ -1,4 +1,3 @@
-using Kashi.Game.Scenes;
 using System.Numerics;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
@@ -6,7 +5,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 using Kashi.Game.Ui.Widgets;

@@ -1,10 +1,8 @@
-using Kashi.Game.Scenes;
 using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 using Kashi.Game.Ui.Widgets;
