@@ -140,6 +140,9 @@ public sealed class FrameLoop
         }
 
         using var entered = Engine.Enter();
+        // The frame's code runs, and what it awaits resumes, on this engine's queue whatever context the
+        // thread that steps it has.
+        using var context = MainThread.UseContext();
         Costs?.Begin();
         Screen.SetSize(device.Width, device.Height);
         var afterRest = AfterRest;

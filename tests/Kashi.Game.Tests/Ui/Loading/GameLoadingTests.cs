@@ -128,7 +128,13 @@ public sealed class GameLoadingTests : IDisposable
             changed = true;
         }
 
-        var task = ChangeScene();
+        // Started on the engine's context, as the game's own code runs, so each await resumes within its frame.
+        Task task;
+        using (Engine.Threading.MainThread.UseContext())
+        {
+            task = ChangeScene();
+        }
+
         Assert.True(host.StepUntil(() => changed, 40));
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(1f, alphaAtLoad);
