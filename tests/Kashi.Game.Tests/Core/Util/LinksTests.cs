@@ -5,7 +5,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Core.Util;
 
 // Links.Missed and Links.Strict are the process's: the whole-game tests read and clear them too.
-[Collection(GameStaticsCollection.Name)]
 public sealed class LinksTests : IDisposable
 {
     public LinksTests() => Links.ResetMissed();

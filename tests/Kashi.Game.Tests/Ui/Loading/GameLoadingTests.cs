@@ -13,7 +13,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Ui.Loading;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameLoadingTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
