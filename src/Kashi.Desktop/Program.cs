@@ -93,7 +93,7 @@ internal static class Program
 
         if (options.BenchFrames <= 0)
         {
-            // Read while the window opens; the engine starts once both are done, so nothing is read twice.
+            // Read while the window opens and the engine starts (each waits for what the other is reading); the first frame waits for it.
             var warm = ContentWarmUp.Start();
             options.Host.WindowOpened = () => warm.Wait();
         }
