@@ -59,7 +59,7 @@ public static class RaylibHost
         App.Platform = new RaylibPlatformServices();
         // Opening the window keeps this thread busy in the display and the GL driver, and the engine's start
         // (services, the first scene) touches neither: it runs meanwhile on a thread of its own, which hands
-        // the engine back before the first frame. The sound device comes first, as the scene's sounds load on it.
+        // the engine back before the first frame, and so does opening the sound device.
         using var interrupt = QuitOnSignals(loop.Engine);
         var starting = new EngineStart(loop, options.FirstScene, marks);
         RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
@@ -117,25 +117,31 @@ public static class RaylibHost
     private const int MainStackBytes = 8 * 1024 * 1024;
 
     /// <summary>
-    /// The sound device opened and the engine started (life steps, the first scene) on a thread of its own,
-    /// which is the engine's main thread until the host takes the engine back after <see cref="Join"/>.
+    /// The engine started (life steps, the first scene) on a thread of its own, which is the engine's main
+    /// thread until the host takes the engine back after <see cref="Join"/>; beside it the sound device opens
+    /// on another (nothing plays before the first frame, which waits for both).
     /// </summary>
     private sealed class EngineStart
     {
         private readonly Thread thread;
+        private readonly Task sound;
         private ExceptionDispatchInfo? error;
 
         public EngineStart(FrameLoop loop, string? firstScene, StartMarks? marks)
         {
             var engine = loop.Engine;
+            sound = Task.Run(() =>
+            {
+                using var entered = engine.Enter();
+                OpenAudio();
+                marks?.Add("sound");
+            });
             thread = new Thread(
                 () =>
                 {
                     using var entered = engine.Enter();
                     try
                     {
-                        OpenAudio();
-                        marks?.Add("sound");
                         loop.Start(firstScene);
                         marks?.Add("engine started (life steps, first scene built)");
                     }
@@ -156,10 +162,11 @@ public static class RaylibHost
             thread.Start();
         }
 
-        /// <summary>Waits for the start; what it threw, to be thrown again on the host's thread.</summary>
+        /// <summary>Waits for the start and the sound device; what the start threw, to be thrown again on the host's thread.</summary>
         public ExceptionDispatchInfo? Join()
         {
             thread.Join();
+            sound.GetAwaiter().GetResult();
             return error;
         }
     }

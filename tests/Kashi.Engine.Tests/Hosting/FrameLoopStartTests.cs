@@ -7,8 +7,8 @@ using Kashi.Engine.Timing;
 
 namespace Kashi.Engine.Tests.Hosting;
 
-/// <summary>An engine started on a thread of its own (while the host's thread opens its window) and taken back by the host.</summary>
-public sealed class FrameLoopTakeOverTests
+/// <summary>An engine's start, begun on a thread of its own (while the host's thread opens its window) and taken back by the host.</summary>
+public sealed class FrameLoopStartTests
 {
     private const string SceneName = "take-over";
 
