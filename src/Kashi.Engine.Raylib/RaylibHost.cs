@@ -428,7 +428,7 @@ public static class RaylibHost
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             input.Clear();
             frames++;
-            if (options.BenchStart && ReportStart(loop, ref firstDrawn))
+            if (options.BenchStart && ReportStart(loop, device, ref firstDrawn))
             {
                 return 0;
             }
@@ -486,13 +486,15 @@ public static class RaylibHost
     /// nothing wants another (the scene is built, its opening moves are over and it waits for input).
     /// True once both are printed.
     /// </summary>
-    private static bool ReportStart(FrameLoop loop, ref bool firstDrawn)
+    private static bool ReportStart(FrameLoop loop, RaylibGraphicsDevice device, ref bool firstDrawn)
     {
         var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if (!firstDrawn && loop.Presented)
         {
             firstDrawn = true;
-            Console.WriteLine($"start to first drawn frame: {since:F0} ms");
+            // On screen once handed to the window; the frame's own end (waits, a scene load it asked for) comes after.
+            var shown = since - Stopwatch.GetElapsedTime(device.ShownAt).TotalMilliseconds;
+            Console.WriteLine($"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)");
         }
 
         if (firstDrawn && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
