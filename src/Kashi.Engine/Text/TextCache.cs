@@ -13,7 +13,8 @@ public sealed class TextCache
     private readonly Queue<(IDisposable Texture, int Frame)> retired = new();
     private long bytes;
 
-    public TextCache(int maxEntries = 1024, long maxBytes = 16L * 1024 * 1024)
+    // A screen's texts take one or two MiB: room for home's and a level's, so going between them rasterises little again.
+    public TextCache(int maxEntries = 512, long maxBytes = 4L * 1024 * 1024)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxEntries, 1);
         MaxEntries = maxEntries;

@@ -71,8 +71,21 @@ public static class TownArt
     private static readonly Lock BuildLock = new();
     private static TownSprites? sprites;
 
-    /// <summary>The objects' pictures, plots, pips and glow in one atlas (the landscapes are apart).</summary>
-    public static SpriteAtlas Atlas => Sprites.Pictures;
+    /// <summary>
+    /// The objects' pictures, plots, pips and glow in one atlas (the landscapes are apart). Only the screens
+    /// that hold them (<see cref="HoldPictures"/>) show them: when the last lets go, the atlas leaves the device,
+    /// and the next to ask reads it again.
+    /// </summary>
+    public static SpriteAtlas Atlas
+    {
+        get
+        {
+            lock (BuildLock)
+            {
+                return Sprites.Pictures.Atlas;
+            }
+        }
+    }
 
     public static Sprite? Get(string name) => Atlas.Get(name);
 
@@ -80,23 +93,45 @@ public static class TownArt
     /// A town's landscape: a texture of its own, made only when it is first drawn, so a screen that shows one
     /// town keeps one landscape on the device and none in memory.
     /// </summary>
-    public static Sprite? Backdrop(int town) => Sprites.Backdrops[Math.Clamp(town, 0, Towns.Count - 1)];
+    public static Sprite? Backdrop(int town)
+    {
+        lock (BuildLock)
+        {
+            return Sprites.Backdrops[Math.Clamp(town, 0, Towns.Count - 1)];
+        }
+    }
+
+    /// <summary>A screen that shows the pictures says so while it lives.</summary>
+    public static void HoldPictures()
+    {
+        lock (BuildLock)
+        {
+            Sprites.Pictures.Hold();
+        }
+    }
+
+    /// <summary>
+    /// A screen that showed the pictures has gone; with the last, the atlas (8 MiB or so, which no level
+    /// draws) leaves the device. The landscapes stay, as the level scenes and the loading cover show them.
+    /// </summary>
+    public static void ReleasePictures()
+    {
+        lock (BuildLock)
+        {
+            sprites?.Pictures.Release();
+        }
+    }
 
     private static TownSprites Sprites
     {
         get
         {
-            lock (BuildLock)
+            if (sprites is null || sprites.IsDisposed)
             {
-                if (sprites is null || sprites.IsDisposed)
-                {
-                    sprites = new TownSprites(
-                        ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures("town", Pictures, PictureSize, 8, Extra())),
-                        [.. Towns.Select(static t => ContentSprites.OnDemand(BackdropName(t), BackdropWidth, BackdropHeight, () => BackdropAtlas(t)))]);
-                }
-
-                return sprites;
+                sprites = new TownSprites([.. Towns.Select(static t => ContentSprites.OnDemand(BackdropName(t), BackdropWidth, BackdropHeight, () => BackdropAtlas(t)))]);
             }
+
+            return sprites;
         }
     }
 
@@ -109,9 +144,15 @@ public static class TownArt
     /// <summary>Bump when the landscapes' drawing changes, so cached ones are drawn again.</summary>
     private const int BackdropVersion = 1;
 
-    private sealed record TownSprites(SpriteAtlas Pictures, Sprite[] Backdrops)
+    /// <summary>The landscapes, made once, and the pictures' atlas, on the device while a screen holds it.</summary>
+    private sealed class TownSprites(Sprite[] backdrops)
     {
-        public bool IsDisposed => Pictures.Texture.IsDisposed || Backdrops.Any(static b => b.Texture.IsDisposed);
+        public Sprite[] Backdrops { get; } = backdrops;
+
+        public HeldAtlas Pictures { get; } =
+            new(static () => ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures("town", TownArt.Pictures, PictureSize, 8, Extra())));
+
+        public bool IsDisposed => Backdrops.Any(static b => b.Texture.IsDisposed);
     }
 
     /// <summary>The towns' backgrounds for the scenes and the loading overlay (the first town's while loading).</summary>

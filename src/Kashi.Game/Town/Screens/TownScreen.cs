@@ -30,6 +30,7 @@ public static class TownScreen
     public static GameMakeover Build(SceneObject root, SceneObject overlay, GameLocalization texts)
     {
         var screen = Stretched(root, "town screen");
+        screen.SceneObject.AddComponent<TownPicturesRelease>();
         var settings = new MakeSettings
         {
             Localization = texts,
