@@ -212,6 +212,31 @@ public sealed class AtlasTests : IDisposable
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Kashi.Engine.Drawing.SpriteAtlas OnDevice(Func<AtlasImage> build) => ContentSprites.ToSpritesOnDevice(build);
+
+    [Fact]
+    public void AnAtlasForTheDevice_KeepsNoPixelsOfItsOwn_AndReadsThemAgainOnceTheFirstAreCollected()
+    {
+        var builds = 0;
+        AtlasImage Build()
+        {
+            builds++;
+            return AtlasBuilder.Build("device", [Square("a", 16, SKColors.Red), Square("b", 8, SKColors.Blue)]);
+        }
+
+        var sprites = OnDevice(Build);
+        Assert.Equal(1, builds);
+        Assert.False(sprites.Texture.HasPixelsInMemory);
+        Assert.NotNull(sprites.Get("b"));
+
+        // Nothing holds the pixels read for the sprites: a level that never draws them keeps none.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var a = sprites.Get("a")!.Rect;
+        Assert.Equal(Kashi.Engine.Drawing.Color.FromBytes(255, 0, 0), sprites.Texture.GetPixel((int)a.X + 8, (int)a.Y + 8));
+        Assert.Equal(2, builds);
+    }
+
     [Fact]
     public void APictureOnDemand_IsBuiltOnlyWhenDrawn_AndRefusesAnAtlasLaidOutOtherwise()
     {
