@@ -72,9 +72,10 @@ public static class TownArt
     private static TownSprites? sprites;
 
     /// <summary>
-    /// The objects' pictures, plots, pips and glow in one atlas (the landscapes are apart). Only the screens
-    /// that hold them (<see cref="HoldPictures"/>) show them: when the last lets go, the atlas leaves the device,
-    /// and the next to ask reads it again.
+    /// The pictures every town shares (plots, pips, glow, the hand, the reward boxes) in one atlas; each
+    /// town's objects are in one of their own (<see cref="Step"/>), so home keeps the current town's on the
+    /// device, not all four. Only the screens that hold them (<see cref="HoldPictures"/>) show them: when the
+    /// last lets go, they leave the device, and the next to ask reads them again.
     /// </summary>
     public static SpriteAtlas Atlas
     {
@@ -82,12 +83,22 @@ public static class TownArt
         {
             lock (BuildLock)
             {
-                return Sprites.Pictures.Atlas;
+                return Sprites.Shared.Atlas;
             }
         }
     }
 
+    /// <summary>A shared picture by name, or null.</summary>
     public static Sprite? Get(string name) => Atlas.Get(name);
+
+    /// <summary>A picture of one of <paramref name="town"/>'s objects (a step of its build), or null.</summary>
+    public static Sprite? Step(int town, string name)
+    {
+        lock (BuildLock)
+        {
+            return Sprites.Objects[Math.Clamp(town, 0, Towns.Count - 1)].Atlas.Get(name);
+        }
+    }
 
     /// <summary>
     /// A town's landscape: a texture of its own, made only when it is first drawn, so a screen that shows one
@@ -106,19 +117,25 @@ public static class TownArt
     {
         lock (BuildLock)
         {
-            Sprites.Pictures.Hold();
+            foreach (var atlas in Sprites.Pictures)
+            {
+                atlas.Hold();
+            }
         }
     }
 
     /// <summary>
-    /// A screen that showed the pictures has gone; with the last, the atlas (8 MiB or so, which no level
-    /// draws) leaves the device. The landscapes stay, as the level scenes and the loading cover show them.
+    /// A screen that showed the pictures has gone; with the last, they leave the device (no level draws
+    /// them). The landscapes stay, as the level scenes and the loading cover show them.
     /// </summary>
     public static void ReleasePictures()
     {
         lock (BuildLock)
         {
-            sprites?.Pictures.Release();
+            foreach (var atlas in sprites?.Pictures ?? [])
+            {
+                atlas.Release();
+            }
         }
     }
 
@@ -144,13 +161,18 @@ public static class TownArt
     /// <summary>Bump when the landscapes' drawing changes, so cached ones are drawn again.</summary>
     private const int BackdropVersion = 1;
 
-    /// <summary>The landscapes, made once, and the pictures' atlas, on the device while a screen holds it.</summary>
+    /// <summary>The landscapes, made once, and the pictures' atlases, on the device while a screen holds them.</summary>
     private sealed class TownSprites(Sprite[] backdrops)
     {
         public Sprite[] Backdrops { get; } = backdrops;
 
-        public HeldAtlas Pictures { get; } =
-            new(static () => ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures("town", TownArt.Pictures, PictureSize, 8, Extra())));
+        public HeldAtlas Shared { get; } = new(static () => ContentSprites.ToSpritesOnDevice(static () =>
+            ContentAtlases.BuildPictures("town", [.. TownArt.Pictures.Where(static p => !Towns.Any(t => t.Objects.Any(o => o.Steps.Contains(p.Name))))], PictureSize, 8, Extra())));
+
+        public HeldAtlas[] Objects { get; } = [.. Towns.Select(static t => new HeldAtlas(() => ContentSprites.ToSpritesOnDevice(() =>
+            ContentAtlases.BuildPictures("town_objects_" + t.Name, [.. TownArt.Pictures.Where(p => t.Objects.Any(o => o.Steps.Contains(p.Name)))], PictureSize, 8))))];
+
+        public IEnumerable<HeldAtlas> Pictures => Objects.Prepend(Shared);
 
         public bool IsDisposed => Backdrops.Any(static b => b.Texture.IsDisposed);
     }
