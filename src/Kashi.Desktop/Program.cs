@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        NativeHeap.Configure();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"kashi: {error}");
@@ -86,8 +87,8 @@ internal static class Program
                 player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
                 player.Language = options.AutoplayLanguage;
                 player.QuitWhenFinished = true;
-                // Each level's line carries the resident memory then, to see what levels leave behind.
-                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level}, {ResidentMemory.Read()}"));
+                // Each level's line carries the resident memory then and what the caches hold, to see what levels leave behind.
+                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level}, {ResidentMemory.Read()}, {ResidentMemory.Held()}"));
                 if (sheets is not null)
                 {
                     player.ScreenMet += sheets.Capture;

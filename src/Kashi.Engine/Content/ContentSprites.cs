@@ -37,27 +37,21 @@ public static class ContentSprites
     public static SpriteAtlas ToSprites(AtlasImage atlas, float pixelsPerUnit = 1f)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        var texture = new Texture(atlas.Width, atlas.Height, atlas.Pixels, atlas.Name);
-        var result = new SpriteAtlas(texture);
-        foreach (var r in atlas.Regions)
-        {
-            result.Add(r.Name, new Rect(r.X, r.Y, r.Width, r.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit,
-                new Vector4(r.BorderLeft, r.BorderBottom, r.BorderRight, r.BorderTop));
-        }
-
-        return result;
+        return WithSprites(new Texture(atlas.Width, atlas.Height, atlas.Pixels, atlas.Name), atlas, pixelsPerUnit);
     }
 
     /// <summary>
-    /// Sprites of an atlas whose pixels leave memory once the device holds them; <paramref name="atlas"/> makes
-    /// them again (from the atlas cache) if anything reads them later.
+    /// Sprites of an atlas whose pixels are held in memory only until the device holds them, and not at all
+    /// while nothing draws them (a level that builds its feature pictures but shows none): the atlas just read
+    /// is kept only weakly, and <paramref name="atlas"/> makes the pixels again (from the atlas cache) if they
+    /// were collected before the first draw, or if anything reads them later.
     /// </summary>
     public static SpriteAtlas ToSpritesOnDevice(Func<AtlasImage> atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        var sprites = ToSprites(atlas());
-        sprites.Texture.ReleasePixelsAfterUpload(() => atlas().Pixels);
-        return sprites;
+        var image = atlas();
+        var first = new WeakReference<byte[]>(image.Pixels);
+        return WithSprites(new Texture(image.Width, image.Height, () => first.TryGetTarget(out var kept) ? kept : atlas().Pixels, image.Name), image);
     }
 
     /// <summary>
@@ -94,20 +88,29 @@ public static class ContentSprites
         {
             if (cached is null || cached.Texture.IsDisposed)
             {
-                var image = atlas();
-                var sprites = ToSprites(image);
                 // Once on the device the screen needs no copy in memory; read again (from the cache) if asked for.
-                ContentAtlases.Forget(image);
-                sprites.Texture.ReleasePixelsAfterUpload(() =>
+                var sprites = ToSpritesOnDevice(() =>
                 {
-                    var again = atlas();
-                    ContentAtlases.Forget(again);
-                    return again.Pixels;
+                    var image = atlas();
+                    ContentAtlases.Forget(image);
+                    return image;
                 });
                 Volatile.Write(ref cached, sprites);
             }
 
             return cached;
         }
+    }
+
+    private static SpriteAtlas WithSprites(Texture texture, AtlasImage atlas, float pixelsPerUnit = 1f)
+    {
+        var result = new SpriteAtlas(texture);
+        foreach (var r in atlas.Regions)
+        {
+            result.Add(r.Name, new Rect(r.X, r.Y, r.Width, r.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit,
+                new Vector4(r.BorderLeft, r.BorderBottom, r.BorderRight, r.BorderTop));
+        }
+
+        return result;
     }
 }
