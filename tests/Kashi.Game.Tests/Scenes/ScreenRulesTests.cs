@@ -69,6 +69,12 @@ public sealed class ScreenRulesTests : IDisposable
         .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")
         .ToList();
 
+    /// <summary>Shown labels of an English screen laid out right to left, which puts a sentence's stops and numbers on the wrong side.</summary>
+    private static List<string> RightToLeftLabels(string screen) => World.FindAll<Label>()
+        .Where(l => l.IsActiveAndEnabled && l.RightToLeft && !IsTyped(l) && l.DisplayedText.Any(char.IsLetterOrDigit))
+        .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")
+        .ToList();
+
     /// <summary>The part of an element on screen (pixels) that no scroll view's mask hides.</summary>
     private static Engine.Drawing.Rect Visible(SceneObject element)
     {
@@ -208,6 +214,20 @@ public sealed class ScreenRulesTests : IDisposable
         ClosePiggyIntroduction();
         var faults = new List<string>();
         EachScreen(screen => faults.AddRange(PersianLabels(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Fact]
+    public void No_label_of_an_English_screen_is_laid_out_right_to_left()
+    {
+        // The bank lives for the whole run: made on a Persian home, it is met again on an English one.
+        Home("home-fa", 40);
+        ClosePiggyIntroduction();
+        Engine.Core.Scenes.Load("home-en");
+        host.StepSeconds(2);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(RightToLeftLabels(screen)));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
