@@ -75,6 +75,85 @@ public sealed class ScreenRulesTests : IDisposable
         .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")
         .ToList();
 
+    private static string Currency => Kashi.Game.Shop.ShopTexts.Get(Kashi.Game.Shop.ShopTexts.Shop).Get(GameLocalization.Type.Tile, 1).Text ?? "?";
+
+    /// <summary>
+    /// Shown prices (the rows' and the bank's, and any text with the currency word) that lack the currency
+    /// or write their number in another script or with another separator than the language shown.
+    /// </summary>
+    private static List<string> PriceFaults(string screen)
+    {
+        var persian = LanguageState.Current == Language.Persian;
+        var prices = World.FindAll<Kashi.Game.Shop.ShopPackage>()
+            .SelectMany(r => new[] { r.package.Price, r.package.DiscountPrice })
+            .Concat(World.FindAll<Kashi.Game.Shop.PiggyBank>().Select(b => b.Settings.Price))
+            .OfType<Label>()
+            .Concat(World.FindAll<Label>().Where(l => l.DisplayedText.Contains(Currency, StringComparison.Ordinal)))
+            .Where(l => l.IsActiveAndEnabled && l.DisplayedText.Any(char.IsDigit))
+            .Distinct();
+        var faults = new List<string>();
+        foreach (var label in prices)
+        {
+            var text = label.DisplayedText;
+            var digits = text.Where(char.IsDigit).ToList();
+            var separators = Enumerable.Range(1, Math.Max(0, text.Length - 2))
+                .Where(i => char.IsDigit(text[i - 1]) && char.IsDigit(text[i + 1]) && !char.IsDigit(text[i]))
+                .Select(i => text[i]);
+            var fault = !text.Contains(Currency, StringComparison.Ordinal) ? "no currency"
+                : digits.Any(d => persian ? char.IsAsciiDigit(d) : !char.IsAsciiDigit(d)) ? "digits of another script"
+                : separators.Any(c => c != (persian ? Kashi.Game.Shop.GameShop.PersianGroupSeparator : ',')) ? "another separator"
+                : null;
+            if (fault is not null)
+            {
+                faults.Add($"{screen}: {label.SceneObject.Parent?.Name}/{label.SceneObject.Name} '{text}': {fault}");
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>
+    /// Shown lists of packs with no pack in them, a badge that two packs of one panel share, and a pack that
+    /// holds no less of anything than another and more of something, yet costs less.
+    /// </summary>
+    private static List<string> PackFaults(string screen)
+    {
+        var faults = new List<string>();
+        var rows = World.FindAll<Kashi.Game.Shop.ShopPackage>(includeInactive: true)
+            .Where(r => r.SceneObject.GetComponentInParent<FadeGroup>() is { SceneObject.ActiveInHierarchy: true })
+            .GroupBy(r => r.SceneObject.GetComponentInParent<FadeGroup>()!);
+        foreach (var panel in rows)
+        {
+            var shown = panel.Where(r => r.SceneObject.ActiveInHierarchy).ToList();
+            if (shown.Count == 0)
+            {
+                faults.Add($"{screen}: {panel.Key.SceneObject.Name} lists no pack");
+                continue;
+            }
+
+            faults.AddRange(shown.Where(r => r.package.BestValue is { ActiveInHierarchy: true })
+                .GroupBy(r => r.package.BestValueName?.DisplayedText)
+                .Where(g => g.Count() > 1)
+                .Select(g => $"{screen}: {panel.Key.SceneObject.Name} shows '{g.Key}' on {g.Count()} packs"));
+            foreach (var more in shown)
+            {
+                foreach (var less in shown)
+                {
+                    var (a, b) = (Kashi.Game.Shop.GameProducts.GetPackage(more.ProductID), Kashi.Game.Shop.GameProducts.GetPackage(less.ProductID));
+                    long[] x = [a.Coins, a.Undo, a.Shuffle, a.Return, a.Magnet, a.Slot, a.Heart];
+                    long[] y = [b.Coins, b.Undo, b.Shuffle, b.Return, b.Magnet, b.Slot, b.Heart];
+                    if (x.Zip(y).All(p => p.First >= p.Second) && x.Zip(y).Any(p => p.First > p.Second)
+                        && Kashi.Game.Shop.GameProducts.DefaultPrice(more.ProductID) < Kashi.Game.Shop.GameProducts.DefaultPrice(less.ProductID))
+                    {
+                        faults.Add($"{screen}: {more.SceneObject.Name} ({more.ProductID}) gives more than {less.SceneObject.Name} ({less.ProductID}) for less");
+                    }
+                }
+            }
+        }
+
+        return faults;
+    }
+
     /// <summary>The part of an element on screen (pixels) that no scroll view's mask hides.</summary>
     private static Engine.Drawing.Rect Visible(SceneObject element)
     {
@@ -152,8 +231,21 @@ public sealed class ScreenRulesTests : IDisposable
         TestServices.Live<GameFlow>()!.OpenShop();
         host.StepSeconds(1);
         check("shop");
+        var shop = World.FindAll<Kashi.Game.Shop.GameShop>().Single(s => s.IsShown);
+        Kashi.Game.Ui.Effects.Steps.Run(shop.MoreOffers, "More packs");
+        host.StepSeconds(1);
+        check("shop, more packs");
         TestServices.Live<GameFlow>()!.Shop!.SetActive(false);
         host.StepSeconds(0.5);
+
+        var offers = TestServices.Live<Kashi.Game.Shop.HomeOffersController>()!;
+        var weekly = offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == Kashi.Game.Shop.SceneOffer.Type.ShopOffers).SceneIcon!;
+        offers.SelectOffer(weekly);
+        host.StepSeconds(1);
+        Assert.True(offers.OfferPanel!.IsShown, "the weekly offer opens its panel");
+        check("weekly offer");
+        offers.OfferPanel.Close();
+        host.StepSeconds(1);
 
         var swiper = TestServices.Live<PageSwiper>()!;
         swiper.Grid!.Select(1);
@@ -228,6 +320,30 @@ public sealed class ScreenRulesTests : IDisposable
         ClosePiggyIntroduction();
         var faults = new List<string>();
         EachScreen(screen => faults.AddRange(RightToLeftLabels(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_shown_price_has_its_currency_and_the_languages_digits_and_separators(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(PriceFaults(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_shown_list_of_packs_is_not_empty_badges_each_pack_once_and_never_gives_more_for_less(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(PackFaults(screen)));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
