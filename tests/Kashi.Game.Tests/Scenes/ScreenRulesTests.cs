@@ -179,7 +179,10 @@ public sealed class ScreenRulesTests : IDisposable
         .Where(t => t.GetComponent<RectTransform>() is not null)
         .Distinct();
 
-    /// <summary>Pairs of shown buttons of one panel, or a button and a progress bar, whose rectangles cross, so one covers part of the other.</summary>
+    /// <summary>
+    /// Pairs of shown buttons of one panel (or of one canvas outside any panel, as the home page's), or a
+    /// button and a progress bar, whose rectangles cross, so one covers part of the other.
+    /// </summary>
     private static List<string> OverlappingButtons(string screen)
     {
         var buttons = World.FindAll<Button>()
@@ -187,7 +190,7 @@ public sealed class ScreenRulesTests : IDisposable
             .Select(b => (Element: b.SceneObject, Bar: false));
         var shown = buttons.Concat(ShownBars().Select(t => (Element: t, Bar: true)))
             .Where(x => Canvas.RootOf(x.Element) is not null)
-            .Select(x => (x.Element, x.Bar, Bounds: Visible(x.Element), Panel: x.Element.GetComponentInParent<FadeGroup>(), Window: x.Element.GetComponentInParent<Engine.Animation.Animator>()))
+            .Select(x => (x.Element, x.Bar, Bounds: Visible(x.Element), Panel: (Component?)x.Element.GetComponentInParent<FadeGroup>() ?? Canvas.RootOf(x.Element), Window: x.Element.GetComponentInParent<Engine.Animation.Animator>()))
             .Where(x => x.Panel is not null && x.Bounds.Width > 0 && x.Bounds.Height > 0)
             .ToList();
         var faults = new List<string>();
