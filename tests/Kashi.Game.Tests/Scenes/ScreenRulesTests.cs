@@ -154,6 +154,14 @@ public sealed class ScreenRulesTests : IDisposable
         return faults;
     }
 
+    /// <summary>Shown reward slots without a picture, or with a count badge that shows no count.</summary>
+    private static List<string> BlankRewardSlots(string screen) => World.FindAll<Kashi.Game.Shop.RewardScript>()
+        .Where(r => r.IsActiveAndEnabled)
+        .Where(r => r.Icon is not { IsActiveAndEnabled: true, Sprite: not null }
+            || (r.BoosterRoot is { ActiveInHierarchy: true } && string.IsNullOrEmpty(r.BoosterNumber?.DisplayedText)))
+        .Select(r => $"{screen}: {r.SceneObject.Parent?.Name}/{r.SceneObject.Name} shows {(r.Icon?.Sprite is null ? "no picture" : "an empty count")}")
+        .ToList();
+
     /// <summary>The part of an element on screen (pixels) that no scroll view's mask hides.</summary>
     private static Engine.Drawing.Rect Visible(SceneObject element)
     {
@@ -323,6 +331,18 @@ public sealed class ScreenRulesTests : IDisposable
         ClosePiggyIntroduction();
         var faults = new List<string>();
         EachScreen(screen => faults.AddRange(RightToLeftLabels(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_shown_reward_slot_shows_its_picture_and_count(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(BlankRewardSlots(screen)));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
