@@ -46,8 +46,11 @@ public static partial class AppUtils
         UseServerTime && ServerTime.Live is { } server ? server.GetLocalNow() : DeviceClock.Instance.GetNow();
 
     /// <summary>Makes every later random choice repeatable (tests and tools); null returns to the shared generator.</summary>
-    internal static void SeedRandom(int? seed) =>
-        Randoms.Value.Generator = seed is { } s ? new LockedRandom(s) : Random.Shared;
+    internal static void SeedRandom(int? seed) => UseRandom(seed is { } s ? new LockedRandom(s) : Random.Shared);
+
+    /// <summary>Takes every later random choice of the current engine from <paramref name="generator"/> (tools that replay deals).</summary>
+    public static void UseRandom(Random generator) =>
+        Randoms.Value.Generator = generator ?? throw new ArgumentNullException(nameof(generator));
 
     /// <summary>A new list with the elements in a uniformly random order (Fisher–Yates); the input is not changed.</summary>
     public static List<T> Shuffle<T>(IEnumerable<T>? list)
