@@ -103,15 +103,16 @@ start_times() {
   rm -rf "$data"
 }
 
+# A scene whose window does not come up is reported and the others still run.
 if [[ $# -gt 0 ]]; then
-  for ((r = 1; r <= runs; r++)); do measure "run $r" "$@"; done
+  for ((r = 1; r <= runs; r++)); do measure "run $r" "$@" || true; done
 else
   for ((r = 1; r <= runs; r++)); do
-    measure "first run" 
-    measure "home" --scene home --level 12
-    measure "level 120" --scene level --level 120
-    measure "level 45 clock" --scene level --level 45
-    measure_play
+    measure "first run" || true
+    measure "home" --scene home --level 12 || true
+    measure "level 120" --scene level --level 120 || true
+    measure "level 45 clock" --scene level --level 45 || true
+    measure_play || true
     start_times
   done
 fi

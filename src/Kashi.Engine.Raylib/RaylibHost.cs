@@ -264,6 +264,7 @@ public static class RaylibHost
         var costs = options.BenchProfileSeconds > 0 ? new FrameCosts() : null;
         var profileFrom = clock.Now;
         var profileReset = options.BenchProfileFrom <= 0;
+        var uploadsAtProfile = 0;
         loop.Costs = costs;
         device.Costs = costs;
         var why = "start";
@@ -416,11 +417,13 @@ public static class RaylibHost
                 costs = new FrameCosts();
                 loop.Costs = costs;
                 device.Costs = costs;
+                uploadsAtProfile = device.Uploads;
             }
 
             if (costs is not null && clock.Now - profileFrom >= options.BenchProfileSeconds)
             {
                 Console.WriteLine(costs.Report(clock.Now - profileFrom - options.BenchProfileFrom));
+                Console.WriteLine($"  textures uploaded: {device.Uploads - uploadsAtProfile}");
                 Console.WriteLine($"  stale pixels (kept picture against the frame drawn whole): {device.CountStalePixels()}");
                 return 0;
             }

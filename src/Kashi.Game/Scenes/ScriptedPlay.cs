@@ -23,6 +23,9 @@ public sealed class ScriptedPlay : Component
     public const string Win = "win";
     public const string Lose = "lose";
 
+    /// <summary>How soon a due tap that found nothing to tap looks again.</summary>
+    private const double RetrySeconds = 0.1;
+
     /// <summary>Seconds between two taps.</summary>
     public float TapInterval = 0.45f;
 
@@ -45,8 +48,9 @@ public sealed class ScriptedPlay : Component
         }
 
         var now = Time.RealTimeSinceStartup;
-        // Taps come on time in a resting window too.
-        FrameDemand.RequestAtRealTime(nextTap);
+        // Taps come on time in a resting window too; while a tap is due but nothing can be tapped yet, it
+        // looks again a little later rather than every frame.
+        FrameDemand.RequestAtRealTime(Math.Max(nextTap, now + RetrySeconds));
         if (pressed)
         {
             SyntheticPointer.Release(point);
