@@ -367,6 +367,38 @@ public sealed class ScreenRulesTests : IDisposable
     [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
+    public void A_dialog_holds_its_buttons_inside_its_window(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        var messages = TestServices.Messages!;
+        void Check(string dialog)
+        {
+            Assert.True(messages.IsDialogOpen, $"the {dialog} shows");
+            var window = Visible(messages.Message.Windows!.SceneObject);
+            foreach (var button in messages.Message.Windows.SceneObject.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled))
+            {
+                var b = Visible(button.SceneObject);
+                if (b.X < window.X - 1f || b.Y < window.Y - 1f || b.XMax > window.XMax + 1f || b.YMax > window.YMax + 1f)
+                {
+                    faults.Add($"{dialog}: {button.SceneObject.Name} stands out of its window");
+                }
+            }
+        }
+
+        // The rate message: the English game's, and the Persian game's when it has no star dialog.
+        var rate = TestServices.Live<GameFlow>()!.GameRatePanel.GameRate!;
+        rate.SceneObject.SetActive(false);
+        rate.SceneObject.SetActive(true);
+        host.StepSeconds(1.5);
+        Check("rate message");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
     public void A_shown_reward_slot_shows_its_picture_and_count(string scene)
     {
         Home(scene, 40);
