@@ -71,32 +71,84 @@ public static class TownArt
     private static readonly Lock BuildLock = new();
     private static TownSprites? sprites;
 
-    /// <summary>The objects' pictures, plots, pips and glow in one atlas (the landscapes are apart).</summary>
-    public static SpriteAtlas Atlas => Sprites.Pictures;
-
-    public static Sprite? Get(string name) => Atlas.Get(name);
-
     /// <summary>
-    /// A town's landscape: a texture of its own, made only when it is first drawn, so a screen that shows one
-    /// town keeps one landscape on the device and none in memory.
+    /// The pictures every town shares (plots, pips, glow, the hand, the reward boxes) in one atlas; each
+    /// town's objects are in one of their own (<see cref="Step"/>), so home keeps the current town's on the
+    /// device, not all four. Only the screens that hold them (<see cref="HoldPictures"/>) show them: when the
+    /// last lets go, they leave the device, and the next to ask reads them again.
     /// </summary>
-    public static Sprite? Backdrop(int town) => Sprites.Backdrops[Math.Clamp(town, 0, Towns.Count - 1)];
-
-    private static TownSprites Sprites
+    public static SpriteAtlas Atlas
     {
         get
         {
             lock (BuildLock)
             {
-                if (sprites is null || sprites.IsDisposed)
-                {
-                    sprites = new TownSprites(
-                        ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures("town", Pictures, PictureSize, 8, Extra())),
-                        [.. Towns.Select(static t => ContentSprites.OnDemand(BackdropName(t), BackdropWidth, BackdropHeight, () => BackdropAtlas(t)))]);
-                }
-
-                return sprites;
+                return Sprites.Shared.Atlas;
             }
+        }
+    }
+
+    /// <summary>A shared picture by name, or null.</summary>
+    public static Sprite? Get(string name) => Atlas.Get(name);
+
+    /// <summary>A picture of one of <paramref name="town"/>'s objects (a step of its build), or null.</summary>
+    public static Sprite? Step(int town, string name)
+    {
+        lock (BuildLock)
+        {
+            return Sprites.Objects[Math.Clamp(town, 0, Towns.Count - 1)].Atlas.Get(name);
+        }
+    }
+
+    /// <summary>
+    /// A town's landscape: a texture of its own, made only when it is first drawn, so a screen that shows one
+    /// town keeps one landscape on the device and none in memory.
+    /// </summary>
+    public static Sprite? Backdrop(int town)
+    {
+        lock (BuildLock)
+        {
+            return Sprites.Backdrops[Math.Clamp(town, 0, Towns.Count - 1)];
+        }
+    }
+
+    /// <summary>A screen that shows the pictures says so while it lives.</summary>
+    public static void HoldPictures()
+    {
+        lock (BuildLock)
+        {
+            foreach (var atlas in Sprites.Pictures)
+            {
+                atlas.Hold();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A screen that showed the pictures has gone; with the last, they leave the device (no level draws
+    /// them). The landscapes stay, as the level scenes and the loading cover show them.
+    /// </summary>
+    public static void ReleasePictures()
+    {
+        lock (BuildLock)
+        {
+            foreach (var atlas in sprites?.Pictures ?? [])
+            {
+                atlas.Release();
+            }
+        }
+    }
+
+    private static TownSprites Sprites
+    {
+        get
+        {
+            if (sprites is null || sprites.IsDisposed)
+            {
+                sprites = new TownSprites([.. Towns.Select(static t => ContentSprites.OnDemand(BackdropName(t), BackdropWidth, BackdropHeight, () => BackdropAtlas(t)))]);
+            }
+
+            return sprites;
         }
     }
 
@@ -109,9 +161,20 @@ public static class TownArt
     /// <summary>Bump when the landscapes' drawing changes, so cached ones are drawn again.</summary>
     private const int BackdropVersion = 1;
 
-    private sealed record TownSprites(SpriteAtlas Pictures, Sprite[] Backdrops)
+    /// <summary>The landscapes, made once, and the pictures' atlases, on the device while a screen holds them.</summary>
+    private sealed class TownSprites(Sprite[] backdrops)
     {
-        public bool IsDisposed => Pictures.Texture.IsDisposed || Backdrops.Any(static b => b.Texture.IsDisposed);
+        public Sprite[] Backdrops { get; } = backdrops;
+
+        public HeldAtlas Shared { get; } = new(static () => ContentSprites.ToSpritesOnDevice(static () =>
+            ContentAtlases.BuildPictures("town", [.. TownArt.Pictures.Where(static p => !Towns.Any(t => t.Objects.Any(o => o.Steps.Contains(p.Name))))], PictureSize, 8, Extra())));
+
+        public HeldAtlas[] Objects { get; } = [.. Towns.Select(static t => new HeldAtlas(() => ContentSprites.ToSpritesOnDevice(() =>
+            ContentAtlases.BuildPictures("town_objects_" + t.Name, [.. TownArt.Pictures.Where(p => t.Objects.Any(o => o.Steps.Contains(p.Name)))], PictureSize, 8))))];
+
+        public IEnumerable<HeldAtlas> Pictures => Objects.Prepend(Shared);
+
+        public bool IsDisposed => Backdrops.Any(static b => b.Texture.IsDisposed);
     }
 
     /// <summary>The towns' backgrounds for the scenes and the loading overlay (the first town's while loading).</summary>

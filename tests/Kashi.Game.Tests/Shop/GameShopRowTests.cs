@@ -8,7 +8,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameShopRowTests : IDisposable
 {
     private readonly ShopFixture shop = new();

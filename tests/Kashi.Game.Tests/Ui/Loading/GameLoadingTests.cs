@@ -13,7 +13,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Ui.Loading;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameLoadingTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
@@ -128,7 +127,13 @@ public sealed class GameLoadingTests : IDisposable
             changed = true;
         }
 
-        var task = ChangeScene();
+        // Started on the engine's context, as the game's own code runs, so each await resumes within its frame.
+        Task task;
+        using (Engine.Threading.MainThread.UseContext())
+        {
+            task = ChangeScene();
+        }
+
         Assert.True(host.StepUntil(() => changed, 40));
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(1f, alphaAtLoad);
