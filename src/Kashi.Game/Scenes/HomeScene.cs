@@ -254,6 +254,9 @@ public static class HomeScene
             m.Message.StartAfterTurningOn = true;
             m.Message.Localization = texts.Of("GameRate");
             m.Message.CloseSupport = CloseSupport.On;
+
+            // Tall enough for its star above two lines of text.
+            m.Message.Height = 900;
         });
     }
 

@@ -131,6 +131,8 @@ public sealed class EventJourneyTests
         Assert.All(shown, r => Assert.False(string.IsNullOrEmpty(r.package.Price!.Text)));
         Assert.All(shown, r => Assert.False(string.IsNullOrEmpty(r.package.Name!.Text)));
         Assert.NotEqual(shown[0].package.Name!.Text, shown[1].package.Name!.Text);
+        // They hold no goods: each says what its track brings instead.
+        Assert.All(shown, r => Assert.Contains(r.SceneObject.GetComponentsInChildren<Kashi.Engine.Ui.Label>(), l => l.SceneObject.Name == "About" && l.DisplayedText.Length > 0));
         Assert.True(shown[0].package.ButtonPrice!.Interactable);
         panel.Close();
         run.Run(1);

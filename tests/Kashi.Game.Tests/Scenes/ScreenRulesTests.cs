@@ -162,6 +162,12 @@ public sealed class ScreenRulesTests : IDisposable
         .Select(r => $"{screen}: {r.SceneObject.Parent?.Name}/{r.SceneObject.Name} shows {(r.Icon?.Sprite is null ? "no picture" : "an empty count")}")
         .ToList();
 
+    /// <summary>Shown texts that still hold a placeholder for a number or a name, as "Level {0}".</summary>
+    private static List<string> Placeholders(string screen) => World.FindAll<Label>()
+        .Where(l => l.IsActiveAndEnabled && System.Text.RegularExpressions.Regex.IsMatch(l.DisplayedText, @"\{\w+\}"))
+        .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")
+        .ToList();
+
     /// <summary>The part of an element on screen (pixels) that no scroll view's mask hides.</summary>
     private static Engine.Drawing.Rect Visible(SceneObject element)
     {
@@ -331,6 +337,62 @@ public sealed class ScreenRulesTests : IDisposable
         ClosePiggyIntroduction();
         var faults = new List<string>();
         EachScreen(screen => faults.AddRange(RightToLeftLabels(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void No_shown_text_holds_a_placeholder_the_game_should_have_filled(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(Placeholders(screen)));
+
+        // The notes the top bar's star box shows: when pressed, and when the town asks for stars there are not.
+        var bar = TestServices.Live<Kashi.Game.Flow.TopBars.TopBarController>()!;
+        foreach (var (note, show) in new (string, Action)[] { ("star note", bar.StarButton), ("no stars note", bar.ShowNoStarsMessage) })
+        {
+            show();
+            host.StepSeconds(0.5);
+            Assert.True(World.FindAll<Label>().Any(l => l.IsActiveAndEnabled && l.SceneObject.Parent?.Name == "Message"), $"the {note} shows");
+            faults.AddRange(Placeholders(note));
+            host.StepSeconds(4);
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_dialog_holds_its_buttons_inside_its_window(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        var messages = TestServices.Messages!;
+        void Check(string dialog)
+        {
+            Assert.True(messages.IsDialogOpen, $"the {dialog} shows");
+            var window = Visible(messages.Message.Windows!.SceneObject);
+            foreach (var button in messages.Message.Windows.SceneObject.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled))
+            {
+                var b = Visible(button.SceneObject);
+                if (b.X < window.X - 1f || b.Y < window.Y - 1f || b.XMax > window.XMax + 1f || b.YMax > window.YMax + 1f)
+                {
+                    faults.Add($"{dialog}: {button.SceneObject.Name} stands out of its window");
+                }
+            }
+        }
+
+        // The rate message: the English game's, and the Persian game's when it has no star dialog.
+        var rate = TestServices.Live<GameFlow>()!.GameRatePanel.GameRate!;
+        rate.SceneObject.SetActive(false);
+        rate.SceneObject.SetActive(true);
+        host.StepSeconds(1.5);
+        Check("rate message");
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 

@@ -111,12 +111,43 @@ public static class OfferPanels
     /// <summary>The season pass's gold panel: the gold track, then the special one.</summary>
     public static readonly (int Name, int Badge)[] GoldRows = [(9, -1), (11, -1)];
 
+    /// <summary>The gold offer texts' rows that say what each gold track brings.</summary>
+    private static readonly int[] GoldAbout = [3, 4];
+
     /// <summary>The name of the month's event among the home offers.</summary>
     public const string MonthOfferName = "event";
 
-    public static SceneOfferPanel BuildPanel(SceneObject parent) => BuildPanel(parent, "Offer panel", OfferRows);
+    public static SceneOfferPanel BuildPanel(SceneObject parent) => BuildPanel(parent, "Offer panel", OfferRows, "gift");
 
-    public static SceneOfferPanel BuildPanel(SceneObject parent, string name, IReadOnlyList<(int Name, int Badge)> rows)
+    /// <summary>The height of a list of a few rows: its top margin, the rows, their spacing and a bottom margin.</summary>
+    private static float ListHeight(int rows) => 44f + (rows * ShopPanel.RowHeight) + ((rows - 1) * 46f) + 44f;
+
+    /// <summary>The height of a panel whose list holds a few rows: the banner above it and a margin below.</summary>
+    public static int PanelHeight(int rows) => (int)(520f + ListHeight(rows) + 110f);
+
+    /// <summary>The gold panel: its rows say what each track brings beside the pass's ticket, as they hold no goods.</summary>
+    private static SceneOfferPanel BuildGoldPanel(SceneObject root)
+    {
+        var panel = BuildPanel(root, "Gold panel", GoldRows, "ticket");
+        var texts = ShopTexts.Get(ShopTexts.GoldOffer);
+        for (var i = 0; i < panel.Package.Count && i < GoldAbout.Length; i++)
+        {
+            var contents = panel.Package[i].SceneObject.Find("Contents")!;
+            var ticket = Element(contents, "Ticket", Vector2.Zero, new Vector2(96f, 96f), Vector2.Zero);
+            Picture(ticket, ContentSprites.Icon("ticket"));
+            Sized(ticket.SceneObject, 96f, 96f);
+            var about = Text(Element(contents, "About", Vector2.Zero, new Vector2(430f, 96f), Vector2.Zero), FontLibrary.Regular, 34f, SoftInk, TextAlignment.Left);
+            about.AutoSize = true;
+            about.MinSize = 22f;
+            about.SceneObject.AddComponent<LanguageMirror>();
+            Sized(about.SceneObject, 430f, 96f);
+            texts.Row(GoldAbout[i], RowType.ByOnlyAnyTextType, TextTargets.Of(about), FontMode.Normal);
+        }
+
+        return panel;
+    }
+
+    public static SceneOfferPanel BuildPanel(SceneObject parent, string name, IReadOnlyList<(int Name, int Badge)> rows, string banner)
     {
         ArgumentNullException.ThrowIfNull(rows);
         var screen = Stretched(parent, name);
@@ -143,15 +174,18 @@ public static class OfferPanels
         date.Wrap = false;
         date.AutoSize = true;
 
-        var banner = Element(window.SceneObject, "Banner", new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -330f));
-        Skinned(banner, "soft_dot", Glow).Type = ImageType.Simple;
-        Picture(Element(banner.SceneObject, "Gift", new Vector2(0.5f, 0.5f), new Vector2(190f, 190f), Vector2.Zero), ContentSprites.Icon("gift"));
+        var bannerBack = Element(window.SceneObject, "Banner", new Vector2(0.5f, 1f), new Vector2(300f, 300f), new Vector2(0f, -330f));
+        Skinned(bannerBack, "soft_dot", Glow).Type = ImageType.Simple;
+        Picture(Element(bannerBack.SceneObject, "Gift", new Vector2(0.5f, 0.5f), new Vector2(190f, 190f), Vector2.Zero), ContentSprites.Icon(banner));
         foreach (var (x, y, size) in new[] { (-210f, 40f, 70f), (200f, -30f, 56f), (150f, 90f, 40f) })
         {
-            Picture(Element(banner.SceneObject, "Sparkle", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(x, y)), ContentSprites.Icon("sparkles"));
+            Picture(Element(bannerBack.SceneObject, "Sparkle", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(x, y)), ContentSprites.Icon("sparkles"));
         }
 
-        var area = Element(window.SceneObject, "Packages", new Vector2(0.5f, 0f), new Vector2(900f, 960f), new Vector2(0f, 150f), new Vector2(0.5f, 0f));
+        // Three rows fill the panel's list; fewer stand under the banner in a list of their own height.
+        var area = rows.Count >= 3
+            ? Element(window.SceneObject, "Packages", new Vector2(0.5f, 0f), new Vector2(900f, 960f), new Vector2(0f, 150f), new Vector2(0.5f, 0f))
+            : Element(window.SceneObject, "Packages", new Vector2(0.5f, 1f), new Vector2(900f, ListHeight(rows.Count)), new Vector2(0f, -520f), new Vector2(0.5f, 1f));
         var areaBack = Skinned(area, "panel_inset", Color.FromBytes(0xFF, 0xE9, 0xC4));
         var column = Element(area.SceneObject, "Rows", new Vector2(0.5f, 1f), new Vector2(880f, 920f), new Vector2(0f, -44f), new Vector2(0.5f, 1f));
         var layout = column.SceneObject.AddComponent<VerticalLayout>();
@@ -201,7 +235,7 @@ public static class OfferPanels
         if (pass is not null && offers.Find(o => o.Name == MonthOfferName) is { } month)
         {
             // The pass icon's own panel lists the two gold tracks.
-            month.CustomOfferPanel = BuildPanel(root, "Gold panel", GoldRows);
+            month.CustomOfferPanel = BuildGoldPanel(root);
         }
 
         return new SceneObject("Offers", root).AddComponent<HomeOffersController>(c =>
@@ -283,6 +317,8 @@ public static class OfferPanels
             // whose gold button shows the two gold tracks for sale.
             monthly.Setting.Icon = ContentSprites.Icon("ticket");
             monthly.Setting.Localization = ShopTexts.Get(ShopTexts.GoldOffer);
+            monthly.Setting.Height = PanelHeight(GoldRows.Length);
+            monthly.Setting.HeightLocked = true;
             monthly.Setting.Products =
             [
                 new OfferProduct { ProductID = GameProducts.PassGoldId, PurchaseLimitNumber = -1 },

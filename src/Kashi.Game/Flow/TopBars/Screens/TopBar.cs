@@ -21,6 +21,11 @@ public static class TopBar
 {
     public const float Height = 120f;
 
+    /// <summary>The home texts' rows of the notes the star and badge boxes show.</summary>
+    private const int BadgesRow = 34;
+    private const int StarsRow = 40;
+    private const int NoStarsRow = 41;
+
     /// <summary>Builds the bar at the top of <paramref name="root"/>; <paramref name="overlay"/> carries the flights above everything.</summary>
     public static TopBarController Build(SceneObject root, SceneObject overlay, GameLocalization texts)
     {
@@ -41,9 +46,9 @@ public static class TopBar
         var settings = RoundButton(row.SceneObject, "Settings", "settings", new Vector2(X(470f), 0f));
         var profile = RoundButton(row.SceneObject, "Profile", "user", new Vector2(X(-470f), 0f));
 
-        var starMessage = Toast(root, texts, 0);
-        var noStars = Toast(root, texts, 0);
-        var badgeMessage = Toast(root, texts, 34);
+        var starMessage = Toast(root, texts, StarsRow);
+        var noStars = Toast(root, texts, NoStarsRow);
+        var badgeMessage = Toast(root, texts, BadgesRow);
 
         var menu = bar.SceneObject.AddComponent<TopBarController>(m =>
         {
