@@ -1,5 +1,6 @@
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
+using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Tiles;
 
 namespace Kashi.Game.DevTools.Autoplay;
@@ -60,7 +61,10 @@ public static class BoardPlanner
             free.Contains(t) || t.Feature.Type is SpecialTileKind.None or SpecialTileKind.Bomb or SpecialTileKind.HiddenTile,
             t.Feature.Type == SpecialTileKind.Bomb && t.Feature.Settings.BombTile ? Math.Max(1, t.Feature.Health) : 0)).ToArray();
         var plan = new PlanBoard(tiles, rack.RackTiles.Select(t => t.Id).ToArray(), rack.LastSlotIndex() + 1);
-        var choice = Best(plan, tappable.Select(t => index[t]).ToArray(), out cornered, out outlook);
+        // A chain or parcel post a move would leave impossible to clear is a loss a person sees coming: such
+        // tiles are left while another is free.
+        var safe = tappable.Where(t => !WrongMove(board, t)).ToList();
+        var choice = Best(plan, (safe.Count > 0 ? safe : tappable).Select(t => index[t]).ToArray(), out cornered, out outlook);
         if (choice < 0)
         {
             return null;
@@ -68,6 +72,13 @@ public static class BoardPlanner
 
         // Among equals the search keeps the first: the higher tile, which frees what lies under it.
         return onBoard[choice];
+    }
+
+    private static bool WrongMove(TileMatch board, TileScript tile)
+    {
+        var partner = board.Board.GetConnectId(tile.GenerateId);
+        return board.Board.CheckWrongMove(tile.GenerateId) != WrongMoveKind.None
+            || (partner != -1 && board.Board.CheckWrongMove(partner) != WrongMoveKind.None);
     }
 
     /// <summary>
