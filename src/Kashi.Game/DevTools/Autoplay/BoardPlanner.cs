@@ -18,7 +18,7 @@ public static class BoardPlanner
     public const int Depth = 8;
 
     /// <summary>Moves weighed at each step after the first: the likeliest by a quick look, so the search stays small.</summary>
-    private static readonly int[] Beam = [int.MaxValue, 6, 4, 3, 3, 2, 2, 2];
+    private static ReadOnlySpan<int> Beam => [int.MaxValue, 6, 4, 3, 3, 2, 2, 2];
 
     /// <summary>The picture of a tile the player cannot see: it fills a slot and makes no triple in the lookahead.</summary>
     public const int Unknown = int.MinValue;
