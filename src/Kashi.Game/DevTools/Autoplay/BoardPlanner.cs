@@ -70,7 +70,7 @@ public static class BoardPlanner
             return null;
         }
 
-        // Among equals the search keeps the first: the higher tile, which frees what lies under it.
+        // Among equals the search keeps the one a quick look ranked first: the one that uncovers most.
         return onBoard[choice];
     }
 
