@@ -82,8 +82,9 @@ internal static class Program
                 player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
                 player.Language = options.AutoplayLanguage;
                 player.QuitWhenFinished = true;
-                // Each level's line carries the resident memory then, to see what levels leave behind.
-                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level}, {ResidentMemory.Read()}"));
+                // Each level's line carries the time and the resident memory then, to see how long levels take
+                // and what they leave behind.
+                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level} at {Kashi.Engine.Timing.Time.RealTimeSinceStartup:F0} s, {ResidentMemory.Read()}"));
                 if (sheets is not null)
                 {
                     player.ScreenMet += sheets.Capture;
