@@ -87,8 +87,9 @@ internal static class Program
                 player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
                 player.Language = options.AutoplayLanguage;
                 player.QuitWhenFinished = true;
-                // Each level's line carries the resident memory then and what the caches hold, to see what levels leave behind.
-                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level}, {ResidentMemory.Read()}, {ResidentMemory.Held()}"));
+                // Each level's line carries the time, the resident memory then and what the caches hold, to see
+                // how long levels take and what they leave behind.
+                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level} at {Kashi.Engine.Timing.Time.RealTimeSinceStartup:F0} s, {ResidentMemory.Read()}, {ResidentMemory.Held()}"));
                 if (sheets is not null)
                 {
                     player.ScreenMet += sheets.Capture;

@@ -180,6 +180,12 @@ public sealed class Autoplayer : Component
             ScreenMet?.Invoke(signature);
         }
 
+        // A board to play is something to do: the wait for the back key counts from the last of it.
+        if (tiles.Count > 0)
+        {
+            lastTarget = Time.RealTimeSinceStartup;
+        }
+
         // A video plays to its end: a person who wants its reward does not close it early.
         if (controls.Any(c => c.Path.Contains(AdScreen, StringComparison.Ordinal)))
         {

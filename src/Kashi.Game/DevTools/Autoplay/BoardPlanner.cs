@@ -1,5 +1,6 @@
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
+using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Tiles;
 
 namespace Kashi.Game.DevTools.Autoplay;
@@ -17,7 +18,7 @@ public static class BoardPlanner
     public const int Depth = 8;
 
     /// <summary>Moves weighed at each step after the first: the likeliest by a quick look, so the search stays small.</summary>
-    private static readonly int[] Beam = [int.MaxValue, 6, 4, 3, 3, 2, 2, 2];
+    private static ReadOnlySpan<int> Beam => [int.MaxValue, 6, 4, 3, 3, 2, 2, 2];
 
     /// <summary>The picture of a tile the player cannot see: it fills a slot and makes no triple in the lookahead.</summary>
     public const int Unknown = int.MinValue;
@@ -60,14 +61,24 @@ public static class BoardPlanner
             free.Contains(t) || t.Feature.Type is SpecialTileKind.None or SpecialTileKind.Bomb or SpecialTileKind.HiddenTile,
             t.Feature.Type == SpecialTileKind.Bomb && t.Feature.Settings.BombTile ? Math.Max(1, t.Feature.Health) : 0)).ToArray();
         var plan = new PlanBoard(tiles, rack.RackTiles.Select(t => t.Id).ToArray(), rack.LastSlotIndex() + 1);
-        var choice = Best(plan, tappable.Select(t => index[t]).ToArray(), out cornered, out outlook);
+        // A chain or parcel post a move would leave impossible to clear is a loss a person sees coming: such
+        // tiles are left while another is free.
+        var safe = tappable.Where(t => !WrongMove(board, t)).ToList();
+        var choice = Best(plan, (safe.Count > 0 ? safe : tappable).Select(t => index[t]).ToArray(), out cornered, out outlook);
         if (choice < 0)
         {
             return null;
         }
 
-        // Among equals the search keeps the first: the higher tile, which frees what lies under it.
+        // Among equals the search keeps the one a quick look ranked first: the one that uncovers most.
         return onBoard[choice];
+    }
+
+    private static bool WrongMove(TileMatch board, TileScript tile)
+    {
+        var partner = board.Board.GetConnectId(tile.GenerateId);
+        return board.Board.CheckWrongMove(tile.GenerateId) != WrongMoveKind.None
+            || (partner != -1 && board.Board.CheckWrongMove(partner) != WrongMoveKind.None);
     }
 
     /// <summary>
