@@ -25,8 +25,7 @@ public static partial class AppUtils
     private const string IdAlphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
     private const string TextAlphabet = "abcdefghijkmnpqrstuvwxyz23456789";
 
-    // Per engine: a test or tool that makes its choices repeatable does so for its own game only.
-    private static readonly EngineLocal<RandomSlot> Randoms = new(() => new RandomSlot());
+    private static Random random = Random.Shared;
 
     /// <summary>When set, <see cref="Now"/> reads the server-synchronised clock. Set by the intro scene; never cleared.</summary>
     public static bool UseServerTime
@@ -39,7 +38,7 @@ public static partial class AppUtils
     private static readonly EngineLocal<Switch> ServerTimeOn = new(() => new Switch());
 
     /// <summary>Every random choice of the toolbox. Safe to use from any thread.</summary>
-    public static Random Random => Randoms.Value.Generator;
+    public static Random Random => random;
 
     /// <summary>The game clock: the server clock's local time once server time is on, else the corrected device clock.</summary>
     public static DateTime Now =>
@@ -47,13 +46,13 @@ public static partial class AppUtils
 
     /// <summary>Makes every later random choice repeatable (tests and tools); null returns to the shared generator.</summary>
     internal static void SeedRandom(int? seed) =>
-        Randoms.Value.Generator = seed is { } s ? new LockedRandom(s) : Random.Shared;
+        random = seed is { } s ? new LockedRandom(s) : Random.Shared;
 
     /// <summary>A new list with the elements in a uniformly random order (Fisher–Yates); the input is not changed.</summary>
     public static List<T> Shuffle<T>(IEnumerable<T>? list)
     {
         var result = list is null ? new List<T>() : new List<T>(list);
-        var generator = Random;
+        var generator = random;
         for (var i = result.Count - 1; i > 0; i--)
         {
             var j = generator.Next(i + 1);
@@ -70,7 +69,7 @@ public static partial class AppUtils
     public static List<int> ShuffleInPlace(List<int> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var generator = Random;
+        var generator = random;
         for (var i = 0; i < list.Count; i++)
         {
             var j = generator.Next(i, list.Count);
@@ -98,7 +97,7 @@ public static partial class AppUtils
     {
         if (count < 1)
         {
-            count = Random.Next(4, 7);
+            count = random.Next(4, 7);
         }
 
         return Draw(TextAlphabet, count);
@@ -157,7 +156,7 @@ public static partial class AppUtils
             return string.Empty;
         }
 
-        var generator = Random;
+        var generator = random;
         return string.Create(count, generator, (span, g) =>
         {
             for (var i = 0; i < span.Length; i++)
@@ -172,10 +171,5 @@ public static partial class AppUtils
     private sealed class Switch
     {
         public volatile bool On;
-    }
-
-    private sealed class RandomSlot
-    {
-        public volatile Random Generator = Random.Shared;
     }
 }

@@ -5,6 +5,7 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Core.Util;
 
 // Links.Missed and Links.Strict are the process's: the whole-game tests read and clear them too.
+[Collection(ProcessStaticsCollection.Name)]
 public sealed class LinksTests : IDisposable
 {
     public LinksTests() => Links.ResetMissed();
