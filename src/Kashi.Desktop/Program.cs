@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        NativeHeap.Configure();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"kashi: {error}");
@@ -33,7 +34,11 @@ internal static class Program
             AppPaths.UseDataFolder(data);
         }
 
+        // Read from here on, while the window opens and the engine starts (each waits for what the other is
+        // reading); the first frame waits for it. The frame benchmark measures its scene without it.
+        var warm = options.BenchFrames <= 0 ? ContentWarmUp.Start(startPath: options.Host.FirstScene is null) : null;
         var game = new GameApp();
+        game.PrepareServices();
         game.Register();
         // A home scene starts from a stored player at that level; any other scene opens the level itself.
         if (options.Host.FirstScene?.StartsWith(HomeScene.Name, StringComparison.Ordinal) ?? false)
@@ -82,8 +87,8 @@ internal static class Program
                 player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
                 player.Language = options.AutoplayLanguage;
                 player.QuitWhenFinished = true;
-                // Each level's line carries the resident memory then, to see what levels leave behind.
-                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level}, {ResidentMemory.Read()}"));
+                // Each level's line carries the resident memory then and what the caches hold, to see what levels leave behind.
+                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level}, {ResidentMemory.Read()}, {ResidentMemory.Held()}"));
                 if (sheets is not null)
                 {
                     player.ScreenMet += sheets.Capture;
@@ -91,10 +96,8 @@ internal static class Program
             });
         }
 
-        if (options.BenchFrames <= 0)
+        if (warm is not null)
         {
-            // Read while the window opens; the engine starts once both are done, so nothing is read twice.
-            var warm = ContentWarmUp.Start();
             options.Host.WindowOpened = () => warm.Wait();
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Kashi.Desktop;
@@ -6,6 +7,25 @@ namespace Kashi.Desktop;
 internal static class ResidentMemory
 {
     private static readonly string[] Fields = ["VmRSS", "RssAnon"];
+
+    /// <summary>
+    /// What the game's own heaps and caches hold: the managed heap after the last collection and what the
+    /// collector has committed, and the shared text cache's entries with the bytes their textures take.
+    /// </summary>
+    public static string Held()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var texts = Kashi.Engine.Text.TextCache.Shared;
+        var generations = new StringBuilder();
+        foreach (var (name, i) in new[] { ("0", 0), ("1", 1), ("2", 2), ("large", 3), ("pinned", 4) })
+        {
+            var g = gc.GenerationInfo[i];
+            generations.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? " " : string.Empty)}{name} {g.SizeAfterBytes / 1024}/{g.FragmentationAfterBytes / 1024}");
+        }
+
+        return string.Create(CultureInfo.InvariantCulture,
+            $"managed heap {gc.HeapSizeBytes / 1024} kB of {gc.TotalCommittedBytes / 1024} kB committed (by generation, kB kept/free: {generations}), texts {texts.Count} ({texts.Bytes / 1024} kB)");
+    }
 
     /// <summary>"VmRSS 123456 kB, RssAnon 98765 kB", or what of it the system tells.</summary>
     public static string Read()

@@ -3,13 +3,47 @@ using System.Runtime.InteropServices;
 namespace Kashi.Engine.Raylib;
 
 /// <summary>
-/// The C heap's free pages given back to the system. A scene's build (pictures decoded, fonts shaped, the
-/// renderer's own buffers) frees most of what it took, but the C allocator keeps freed pages below its top
-/// in the process until it is asked to return them.
+/// The C heap's settings and its free pages given back to the system. A scene's build (pictures decoded,
+/// fonts shaped, the renderer's own buffers) frees most of what it took, but the C allocator keeps freed
+/// pages below its top in the process until it is asked to return them.
 /// </summary>
-internal static partial class NativeHeap
+public static partial class NativeHeap
 {
-    public static void Trim()
+    // mallopt's parameters (malloc.h).
+    private const int TrimThreshold = -1;
+    private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
+
+    /// <summary>Blocks from this size up are mapped on their own and unmapped when freed.</summary>
+    private const int MapFrom = 128 * 1024;
+
+    /// <summary>
+    /// Call first thing, before the window and the worker threads. Left to itself the C allocator raises the
+    /// size from which it maps blocks apart to the largest block freed so far (up to 32 MiB), after which a
+    /// texture or a decoded picture comes from the heap and its pages stay in the process when it is freed;
+    /// and each thread that draws or decodes gets an arena of its own that keeps its freed pages too. A fixed
+    /// size and two arenas keep what the game frees returned to the system.
+    /// </summary>
+    public static void Configure()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = mallopt(MmapThreshold, MapFrom);
+            _ = mallopt(TrimThreshold, MapFrom);
+            _ = mallopt(ArenaMax, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not the GNU C library: its own defaults stand.
+        }
+    }
+
+    internal static void Trim()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -28,4 +62,7 @@ internal static partial class NativeHeap
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int parameter, int value);
 }

@@ -13,6 +13,6 @@ namespace Kashi.Game.Tests
         // Tests of one part build it alone, without the rest of the game: a link they leave unset is
         // skipped (and logged) there, as in a release build. The whole-game tests check that none is missed.
         [ModuleInitializer]
-        internal static void Init() => Kashi.Game.Core.Util.Links.Strict = false;
+        internal static void Init() => Kashi.Game.Core.Util.Links.StrictByDefault = false;
     }
 }

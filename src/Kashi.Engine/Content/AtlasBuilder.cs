@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace Kashi.Engine.Content;
 
 /// <summary>
-/// Packs pictures into one atlas by shelves (tallest first) and draws them with Skia. Pictures are drawn
+/// Packs pictures into one atlas on a skyline (tallest first) and draws them with Skia. Pictures are drawn
 /// in parallel, each into its own bitmap, then copied in; a transparent gutter keeps neighbours from
 /// bleeding into each other under filtering.
 /// </summary>
@@ -79,35 +79,104 @@ public static class AtlasBuilder
         }
     }
 
+    /// <summary>
+    /// Places the pictures on a skyline (each where it rests lowest, then leftmost; tallest first), at the
+    /// width up to <paramref name="maxWidth"/> that gives the smallest atlas. Every byte of it lives on the
+    /// device while the atlas is drawn, so a tall picture must not leave a shelf of air beside it.
+    /// </summary>
     private static AtlasRegion[] Pack(IReadOnlyList<AtlasEntry> entries, int maxWidth, out int width, out int height)
     {
         var order = Enumerable.Range(0, entries.Count)
-            .OrderByDescending(i => entries[i].Height).ThenBy(i => entries[i].Name, StringComparer.Ordinal).ToArray();
-        var placed = new AtlasRegion[entries.Count];
-        int x = Gutter, y = Gutter, shelf = 0;
-        width = 1;
-        foreach (var i in order)
+            .OrderByDescending(i => entries[i].Height).ThenByDescending(i => entries[i].Width).ThenBy(i => entries[i].Name, StringComparer.Ordinal).ToArray();
+        var widest = 1;
+        long area = 0;
+        foreach (var e in entries)
         {
-            var e = entries[i];
             if (e.Width + 2 * Gutter > maxWidth)
             {
                 throw new ArgumentException($"Picture '{e.Name}' is wider than the atlas.", nameof(entries));
             }
 
-            if (x + e.Width + Gutter > maxWidth)
-            {
-                x = Gutter;
-                y += shelf + Gutter;
-                shelf = 0;
-            }
-
-            placed[i] = new AtlasRegion(e.Name, x, y, e.Width, e.Height, e.BorderLeft, e.BorderBottom, e.BorderRight, e.BorderTop);
-            x += e.Width + Gutter;
-            shelf = Math.Max(shelf, e.Height);
-            width = Math.Max(width, x);
+            widest = Math.Max(widest, e.Width + 2 * Gutter);
+            area += (long)(e.Width + Gutter) * (e.Height + Gutter);
         }
 
-        height = Math.Max(1, y + shelf + Gutter);
+        AtlasRegion[]? best = null;
+        width = height = 1;
+        var narrowest = Math.Min(maxWidth, Math.Max(widest, (int)Math.Sqrt(area)));
+        for (var tryWidth = narrowest; ; tryWidth = Math.Min(maxWidth, tryWidth + 32))
+        {
+            var placed = Skyline(entries, order, tryWidth, out var usedWidth, out var usedHeight);
+            if (best is null || (long)usedWidth * usedHeight < (long)width * height)
+            {
+                (best, width, height) = (placed, usedWidth, usedHeight);
+            }
+
+            if (tryWidth >= maxWidth)
+            {
+                return best;
+            }
+        }
+    }
+
+    private static AtlasRegion[] Skyline(IReadOnlyList<AtlasEntry> entries, int[] order, int atlasWidth, out int width, out int height)
+    {
+        // The skyline's steps, left to right: where each begins and how high the pictures below reach.
+        var steps = new List<(int X, int Y)> { (0, Gutter) };
+        var placed = new AtlasRegion[entries.Count];
+        width = height = 1;
+        foreach (var i in order)
+        {
+            var e = entries[i];
+            var span = e.Width + Gutter;
+            int bestX = 0, bestY = int.MaxValue;
+            for (var s = 0; s < steps.Count; s++)
+            {
+                var x = steps[s].X;
+                if (x + Gutter + span > atlasWidth)
+                {
+                    break;
+                }
+
+                // It rests on the highest step under its span.
+                var y = 0;
+                for (var t = s; t < steps.Count && steps[t].X < x + span; t++)
+                {
+                    y = Math.Max(y, steps[t].Y);
+                }
+
+                if (y < bestY)
+                {
+                    (bestX, bestY) = (x, y);
+                }
+            }
+
+            placed[i] = new AtlasRegion(e.Name, bestX + Gutter, bestY, e.Width, e.Height, e.BorderLeft, e.BorderBottom, e.BorderRight, e.BorderTop);
+            Raise(steps, bestX, span, bestY + e.Height + Gutter);
+            width = Math.Max(width, bestX + Gutter + span);
+            height = Math.Max(height, bestY + e.Height + Gutter);
+        }
+
         return placed;
+    }
+
+    /// <summary>Sets the skyline to <paramref name="top"/> from <paramref name="x"/> over <paramref name="span"/>.</summary>
+    private static void Raise(List<(int X, int Y)> steps, int x, int span, int top)
+    {
+        var end = x + span;
+        // The height the skyline had at the end, which carries on to the right.
+        var after = 0;
+        var k = 0;
+        while (k < steps.Count && steps[k].X <= end)
+        {
+            after = steps[k].Y;
+            k++;
+        }
+
+        steps.RemoveAll(s => s.X >= x && s.X <= end);
+        var at = steps.FindIndex(s => s.X > x);
+        at = at < 0 ? steps.Count : at;
+        steps.Insert(at, (x, top));
+        steps.Insert(at + 1, (end, after));
     }
 }

@@ -4,20 +4,25 @@ using Kashi.Engine.Drawing;
 namespace Kashi.Engine.Content;
 
 /// <summary>
-/// The content atlases as textures and sprites, made on first use on the main thread. Sprites are one
+/// The content atlases as textures and sprites, made on first use (on the main thread, or ahead of it by a
+/// warm-up: each is made once, under a lock of its own, by whichever thread asks first). Sprites are one
 /// canvas unit per pixel; sliced skin pictures carry their borders.
 /// </summary>
 public static class ContentSprites
 {
+    // One per atlas, so a thread making one does not hold up a thread asking for another that is made.
+    private static readonly Lock TilesGate = new();
+    private static readonly Lock IconsGate = new();
+    private static readonly Lock SkinGate = new();
     private static SpriteAtlas? tiles;
     private static SpriteAtlas? icons;
     private static SpriteAtlas? skin;
 
-    public static SpriteAtlas Tiles => Fresh(ref tiles, static () => ContentAtlases.Tiles);
+    public static SpriteAtlas Tiles => Fresh(TilesGate, ref tiles, static () => ContentAtlases.Tiles);
 
-    public static SpriteAtlas Icons => Fresh(ref icons, static () => ContentAtlases.Icons);
+    public static SpriteAtlas Icons => Fresh(IconsGate, ref icons, static () => ContentAtlases.Icons);
 
-    public static SpriteAtlas Skin => Fresh(ref skin, static () => ContentAtlases.Skin);
+    public static SpriteAtlas Skin => Fresh(SkinGate, ref skin, static () => ContentAtlases.Skin);
 
     /// <summary>A tile picture by name, or null.</summary>
     public static Sprite? Tile(string name) => Tiles.Get(name);
@@ -32,27 +37,21 @@ public static class ContentSprites
     public static SpriteAtlas ToSprites(AtlasImage atlas, float pixelsPerUnit = 1f)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        var texture = new Texture(atlas.Width, atlas.Height, atlas.Pixels, atlas.Name);
-        var result = new SpriteAtlas(texture);
-        foreach (var r in atlas.Regions)
-        {
-            result.Add(r.Name, new Rect(r.X, r.Y, r.Width, r.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit,
-                new Vector4(r.BorderLeft, r.BorderBottom, r.BorderRight, r.BorderTop));
-        }
-
-        return result;
+        return WithSprites(new Texture(atlas.Width, atlas.Height, atlas.Pixels, atlas.Name), atlas, pixelsPerUnit);
     }
 
     /// <summary>
-    /// Sprites of an atlas whose pixels leave memory once the device holds them; <paramref name="atlas"/> makes
-    /// them again (from the atlas cache) if anything reads them later.
+    /// Sprites of an atlas whose pixels are held in memory only until the device holds them, and not at all
+    /// while nothing draws them (a level that builds its feature pictures but shows none): the atlas just read
+    /// is kept only weakly, and <paramref name="atlas"/> makes the pixels again (from the atlas cache) if they
+    /// were collected before the first draw, or if anything reads them later.
     /// </summary>
     public static SpriteAtlas ToSpritesOnDevice(Func<AtlasImage> atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        var sprites = ToSprites(atlas());
-        sprites.Texture.ReleasePixelsAfterUpload(() => atlas().Pixels);
-        return sprites;
+        var image = atlas();
+        var first = new WeakReference<byte[]>(image.Pixels);
+        return WithSprites(new Texture(image.Width, image.Height, () => first.TryGetTarget(out var kept) ? kept : atlas().Pixels, image.Name), image);
     }
 
     /// <summary>
@@ -78,22 +77,40 @@ public static class ContentSprites
         return new SpriteAtlas(texture).Add(name, new Rect(g, g, width, height), new Vector2(0.5f, 0.5f), 1f);
     }
 
-    private static SpriteAtlas Fresh(ref SpriteAtlas? cached, Func<AtlasImage> atlas)
+    private static SpriteAtlas Fresh(Lock gate, ref SpriteAtlas? cached, Func<AtlasImage> atlas)
     {
-        if (cached is null || cached.Texture.IsDisposed)
+        if (Volatile.Read(ref cached) is { Texture.IsDisposed: false } made)
         {
-            var image = atlas();
-            cached = ToSprites(image);
-            // Once on the device the screen needs no copy in memory; read again (from the cache) if asked for.
-            ContentAtlases.Forget(image);
-            cached.Texture.ReleasePixelsAfterUpload(() =>
-            {
-                var again = atlas();
-                ContentAtlases.Forget(again);
-                return again.Pixels;
-            });
+            return made;
         }
 
-        return cached;
+        lock (gate)
+        {
+            if (cached is null || cached.Texture.IsDisposed)
+            {
+                // Once on the device the screen needs no copy in memory; read again (from the cache) if asked for.
+                var sprites = ToSpritesOnDevice(() =>
+                {
+                    var image = atlas();
+                    ContentAtlases.Forget(image);
+                    return image;
+                });
+                Volatile.Write(ref cached, sprites);
+            }
+
+            return cached;
+        }
+    }
+
+    private static SpriteAtlas WithSprites(Texture texture, AtlasImage atlas, float pixelsPerUnit = 1f)
+    {
+        var result = new SpriteAtlas(texture);
+        foreach (var r in atlas.Regions)
+        {
+            result.Add(r.Name, new Rect(r.X, r.Y, r.Width, r.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit,
+                new Vector4(r.BorderLeft, r.BorderBottom, r.BorderRight, r.BorderTop));
+        }
+
+        return result;
     }
 }

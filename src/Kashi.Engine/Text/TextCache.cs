@@ -13,7 +13,8 @@ public sealed class TextCache
     private readonly Queue<(IDisposable Texture, int Frame)> retired = new();
     private long bytes;
 
-    public TextCache(int maxEntries = 1024, long maxBytes = 16L * 1024 * 1024)
+    // Home's texts take 0.75 MiB, a level's less: room for both and a panel or two, so going between them rasterises little again.
+    public TextCache(int maxEntries = 256, long maxBytes = 2L * 1024 * 1024)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxEntries, 1);
         MaxEntries = maxEntries;

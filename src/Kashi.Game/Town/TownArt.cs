@@ -22,7 +22,7 @@ public static class TownArt
         [
             new("house", ["hut", "house", "garden_house"], 0.27f, 0.60f),
             new("tree", ["seedling", "potted_plant", "tree"], 0.74f, 0.64f),
-            new("fountain", ["bucket", "water_tap", "fountain"], 0.50f, 0.45f),
+            new("fountain", ["bucket", "bricks", "fountain"], 0.50f, 0.45f),
             new("market", ["tent", "shop_small", "store"], 0.24f, 0.31f),
             new("castle", ["bricks", "japanese_castle", "castle"], 0.74f, 0.28f),
         ]),
@@ -56,7 +56,7 @@ public static class TownArt
     public static readonly IReadOnlyList<(string Name, string CodePoints)> Pictures =
     [
         ("hut", "1f6d6"), ("house", "1f3e0"), ("garden_house", "1f3e1"), ("seedling", "1f331"), ("potted_plant", "1fab4"),
-        ("tree", "1f333"), ("bucket", "1faa3"), ("water_tap", "1f6b0"), ("fountain", "26f2"), ("tent", "26fa"),
+        ("tree", "1f333"), ("bucket", "1faa3"), ("fountain", "26f2"), ("tent", "26fa"),
         ("shop_small", "1f3ea"), ("store", "1f3ec"), ("bricks", "1f9f1"), ("japanese_castle", "1f3ef"), ("castle", "1f3f0"),
         ("canoe", "1f6f6"), ("sailboat", "26f5"), ("ship", "1f6f3"), ("shell", "1f41a"), ("umbrella_beach", "26f1"),
         ("beach", "1f3d6"), ("hotel", "1f3e8"), ("carousel", "1f3a0"), ("ferris_wheel", "1f3a1"), ("herb", "1f33f"),
@@ -71,32 +71,84 @@ public static class TownArt
     private static readonly Lock BuildLock = new();
     private static TownSprites? sprites;
 
-    /// <summary>The objects' pictures, plots, pips and glow in one atlas (the landscapes are apart).</summary>
-    public static SpriteAtlas Atlas => Sprites.Pictures;
-
-    public static Sprite? Get(string name) => Atlas.Get(name);
-
     /// <summary>
-    /// A town's landscape: a texture of its own, made only when it is first drawn, so a screen that shows one
-    /// town keeps one landscape on the device and none in memory.
+    /// The pictures every town shares (plots, pips, glow, the hand, the reward boxes) in one atlas; each
+    /// town's objects are in one of their own (<see cref="Step"/>), so home keeps the current town's on the
+    /// device, not all four. Only the screens that hold them (<see cref="HoldPictures"/>) show them: when the
+    /// last lets go, they leave the device, and the next to ask reads them again.
     /// </summary>
-    public static Sprite? Backdrop(int town) => Sprites.Backdrops[Math.Clamp(town, 0, Towns.Count - 1)];
-
-    private static TownSprites Sprites
+    public static SpriteAtlas Atlas
     {
         get
         {
             lock (BuildLock)
             {
-                if (sprites is null || sprites.IsDisposed)
-                {
-                    sprites = new TownSprites(
-                        ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures("town", Pictures, PictureSize, 8, Extra())),
-                        [.. Towns.Select(static t => ContentSprites.OnDemand(BackdropName(t), BackdropWidth, BackdropHeight, () => BackdropAtlas(t)))]);
-                }
-
-                return sprites;
+                return Sprites.Shared.Atlas;
             }
+        }
+    }
+
+    /// <summary>A shared picture by name, or null.</summary>
+    public static Sprite? Get(string name) => Atlas.Get(name);
+
+    /// <summary>A picture of one of <paramref name="town"/>'s objects (a step of its build), or null.</summary>
+    public static Sprite? Step(int town, string name)
+    {
+        lock (BuildLock)
+        {
+            return Sprites.Objects[Math.Clamp(town, 0, Towns.Count - 1)].Atlas.Get(name);
+        }
+    }
+
+    /// <summary>
+    /// A town's landscape: a texture of its own, made only when it is first drawn, so a screen that shows one
+    /// town keeps one landscape on the device and none in memory.
+    /// </summary>
+    public static Sprite? Backdrop(int town)
+    {
+        lock (BuildLock)
+        {
+            return Sprites.Backdrops[Math.Clamp(town, 0, Towns.Count - 1)];
+        }
+    }
+
+    /// <summary>A screen that shows the pictures says so while it lives.</summary>
+    public static void HoldPictures()
+    {
+        lock (BuildLock)
+        {
+            foreach (var atlas in Sprites.Pictures)
+            {
+                atlas.Hold();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A screen that showed the pictures has gone; with the last, they leave the device (no level draws
+    /// them). The landscapes stay, as the level scenes and the loading cover show them.
+    /// </summary>
+    public static void ReleasePictures()
+    {
+        lock (BuildLock)
+        {
+            foreach (var atlas in sprites?.Pictures ?? [])
+            {
+                atlas.Release();
+            }
+        }
+    }
+
+    private static TownSprites Sprites
+    {
+        get
+        {
+            if (sprites is null || sprites.IsDisposed)
+            {
+                sprites = new TownSprites([.. Towns.Select(static t => ContentSprites.OnDemand(BackdropName(t), BackdropWidth, BackdropHeight, () => BackdropAtlas(t)))]);
+            }
+
+            return sprites;
         }
     }
 
@@ -109,9 +161,20 @@ public static class TownArt
     /// <summary>Bump when the landscapes' drawing changes, so cached ones are drawn again.</summary>
     private const int BackdropVersion = 1;
 
-    private sealed record TownSprites(SpriteAtlas Pictures, Sprite[] Backdrops)
+    /// <summary>The landscapes, made once, and the pictures' atlases, on the device while a screen holds them.</summary>
+    private sealed class TownSprites(Sprite[] backdrops)
     {
-        public bool IsDisposed => Pictures.Texture.IsDisposed || Backdrops.Any(static b => b.Texture.IsDisposed);
+        public Sprite[] Backdrops { get; } = backdrops;
+
+        public HeldAtlas Shared { get; } = new(static () => ContentSprites.ToSpritesOnDevice(static () =>
+            ContentAtlases.BuildPictures("town", [.. TownArt.Pictures.Where(static p => !Towns.Any(t => t.Objects.Any(o => o.Steps.Contains(p.Name))))], PictureSize, 8, Extra())));
+
+        public HeldAtlas[] Objects { get; } = [.. Towns.Select(static t => new HeldAtlas(() => ContentSprites.ToSpritesOnDevice(() =>
+            ContentAtlases.BuildPictures("town_objects_" + t.Name, [.. TownArt.Pictures.Where(p => t.Objects.Any(o => o.Steps.Contains(p.Name)))], PictureSize, 8))))];
+
+        public IEnumerable<HeldAtlas> Pictures => Objects.Prepend(Shared);
+
+        public bool IsDisposed => Backdrops.Any(static b => b.Texture.IsDisposed);
     }
 
     /// <summary>The towns' backgrounds for the scenes and the loading overlay (the first town's while loading).</summary>

@@ -37,6 +37,38 @@ public sealed class AtlasTests : IDisposable
         Assert.Equal([72, 100, 200, 255], atlas.Pixels[offset..(offset + 4)]);
     }
 
+    public static TheoryData<string, (int Width, int Height, int Count)[], float> Mixes => new()
+    {
+        // The interface skin: one large disc beside many small pieces (shelves left most of it empty).
+        { "tall beside small", [(512, 512, 1), (112, 112, 3), (64, 64, 8), (160, 176, 2), (96, 104, 6), (64, 32, 2), (72, 72, 1)], 1.25f },
+        // A town's pictures with its plot, glow and pips: a last row half full is not a second atlas.
+        { "squares and a few others", [(192, 192, 43), (256, 128, 1), (128, 128, 1), (40, 40, 2)], 1.15f },
+        { "one picture", [(540, 960, 1)], 1.01f },
+    };
+
+    /// <summary>The atlas stays close to the pictures' own area (with their gutters), and no two overlap.</summary>
+    [Theory]
+    [MemberData(nameof(Mixes))]
+    public void PacksMixedSizesTightly(string mix, (int Width, int Height, int Count)[] sizes, float most)
+    {
+        var entries = sizes.SelectMany((s, k) => Enumerable.Range(0, s.Count).Select(i => Square($"{k}-{i}", 1, SKColors.Red) with { Width = s.Width, Height = s.Height })).ToList();
+        var atlas = AtlasBuilder.Build(mix, entries);
+
+        var g = AtlasBuilder.Gutter;
+        var own = entries.Sum(e => (long)(e.Width + g) * (e.Height + g));
+        Assert.InRange((long)atlas.Width * atlas.Height, own, (long)(own * most) + ((atlas.Width + atlas.Height) * g));
+        var regions = atlas.Regions.ToList();
+        foreach (var a in regions)
+        {
+            Assert.True(a.X >= g && a.Y >= g && a.X + a.Width + g <= atlas.Width && a.Y + a.Height + g <= atlas.Height, $"{a.Name} leaves no gutter at the edge");
+            foreach (var b in regions.Where(r => r.Name != a.Name))
+            {
+                var apart = a.X + a.Width + g <= b.X || b.X + b.Width + g <= a.X || a.Y + a.Height + g <= b.Y || b.Y + b.Height + g <= a.Y;
+                Assert.True(apart, $"{a.Name} and {b.Name} share their gutter");
+            }
+        }
+    }
+
     [Fact]
     public void WarmStartReadsTheCacheInsteadOfRendering()
     {
@@ -178,6 +210,31 @@ public sealed class AtlasTests : IDisposable
         {
             ContentPaths.UseCacheFolder(null);
         }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static Kashi.Engine.Drawing.SpriteAtlas OnDevice(Func<AtlasImage> build) => ContentSprites.ToSpritesOnDevice(build);
+
+    [Fact]
+    public void AnAtlasForTheDevice_KeepsNoPixelsOfItsOwn_AndReadsThemAgainOnceTheFirstAreCollected()
+    {
+        var builds = 0;
+        AtlasImage Build()
+        {
+            builds++;
+            return AtlasBuilder.Build("device", [Square("a", 16, SKColors.Red), Square("b", 8, SKColors.Blue)]);
+        }
+
+        var sprites = OnDevice(Build);
+        Assert.Equal(1, builds);
+        Assert.False(sprites.Texture.HasPixelsInMemory);
+        Assert.NotNull(sprites.Get("b"));
+
+        // Nothing holds the pixels read for the sprites: a level that never draws them keeps none.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var a = sprites.Get("a")!.Rect;
+        Assert.Equal(Kashi.Engine.Drawing.Color.FromBytes(255, 0, 0), sprites.Texture.GetPixel((int)a.X + 8, (int)a.Y + 8));
+        Assert.Equal(2, builds);
     }
 
     [Fact]

@@ -22,6 +22,32 @@ public sealed class TownArtTests
         return best;
     }
 
+    /// <summary>Home keeps one town's objects on the device: each town's come from an atlas of their own.</summary>
+    [Fact]
+    public void Each_towns_objects_come_from_its_own_atlas_and_the_shared_pictures_from_one_beside_them()
+    {
+        var shared = TownArt.Get("plot")?.Texture;
+        Assert.NotNull(shared);
+        foreach (var name in new[] { "pip_full", "pip_empty", "glow", "hand", "construction", "hammer", "party", "gift", "chest", "luggage" })
+        {
+            Assert.Same(shared, TownArt.Get(name)?.Texture);
+        }
+
+        var textures = new List<Kashi.Engine.Drawing.Texture>();
+        for (var t = 0; t < TownArt.Towns.Count; t++)
+        {
+            var steps = TownArt.Towns[t].Objects.SelectMany(o => o.Steps).ToList();
+            var texture = TownArt.Step(t, steps[0])?.Texture;
+            Assert.NotNull(texture);
+            Assert.All(steps, step => Assert.Same(texture, TownArt.Step(t, step)?.Texture));
+            Assert.All(steps, step => Assert.Null(TownArt.Get(step)));
+            textures.Add(texture);
+        }
+
+        Assert.Equal(TownArt.Towns.Count, textures.Distinct().Count());
+        Assert.DoesNotContain(shared, textures);
+    }
+
     [Theory]
     [MemberData(nameof(TownNames))]
     public void Below_the_far_hills_crest_the_hills_reach_the_right_edge_with_no_sky_showing(string name)

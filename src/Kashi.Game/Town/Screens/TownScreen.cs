@@ -30,6 +30,7 @@ public static class TownScreen
     public static GameMakeover Build(SceneObject root, SceneObject overlay, GameLocalization texts)
     {
         var screen = Stretched(root, "town screen");
+        screen.SceneObject.AddComponent<TownPicturesRelease>();
         var settings = new MakeSettings
         {
             Localization = texts,
@@ -59,7 +60,7 @@ public static class TownScreen
         // Far objects first, so nearer ones overlap them.
         foreach (var o in plan.Objects.OrderByDescending(o => o.Y))
         {
-            BuildObject(area.SceneObject, o);
+            BuildObject(area.SceneObject, index, o);
         }
 
         var reward = town.SceneObject.AddComponent<TownReward>();
@@ -73,7 +74,7 @@ public static class TownScreen
         return reward;
     }
 
-    private static void BuildObject(SceneObject area, TownArt.ObjectPlan plan)
+    private static void BuildObject(SceneObject area, int town, TownArt.ObjectPlan plan)
     {
         var rect = Element(area, plan.Name, new Vector2(plan.X, plan.Y), ObjectSize, Vector2.Zero);
         var o = rect.SceneObject;
@@ -97,7 +98,7 @@ public static class TownScreen
         {
             var size = 250f + (step * 25f);
             var picture = Element(build.SceneObject, "step " + (step + 1), new Vector2(0.5f, 0f), new Vector2(size, size), new Vector2(0f, 40f), new Vector2(0.5f, 0f));
-            Picture(picture, TownArt.Get(plan.Steps[step]));
+            Picture(picture, TownArt.Step(town, plan.Steps[step]));
             pictures.Add(picture.SceneObject);
         }
 

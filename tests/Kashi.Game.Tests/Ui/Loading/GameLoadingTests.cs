@@ -217,6 +217,27 @@ public sealed class GameLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_scenes_own_copy_of_the_overlay_shows_nothing_in_the_frame_it_removes_itself()
+    {
+        var first = Overlay();
+        Fonts.Set().Register();
+        host.Step();
+
+        // The next scene builds its overlay too, and the one that lives opens over the load.
+        var copy = LoadingPanel.Build();
+        GameLoading.Open();
+        var drawn = copy.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)
+            .Where(g => g.IsActiveAndEnabled)
+            .Select(g => g.SceneObject.Name);
+        Assert.Empty(drawn);
+        host.StepSeconds(GameLoading.PanelFadeSeconds + 0.05);
+        Assert.True(copy.SceneObject.IsDestroyed);
+        Assert.Same(first, GameLoading.Live);
+        Assert.Equal("در حال بارگذاری…", first.LoadingText!.DisplayedText);
+        Assert.True(first.LoadingText.IsActiveAndEnabled, "the open panel shows its title");
+    }
+
+    [Fact]
     public void A_new_background_picture_is_fitted_in_its_proportions()
     {
         var loading = Overlay();
