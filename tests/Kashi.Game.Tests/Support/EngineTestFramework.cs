@@ -34,8 +34,14 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
     }
 
     private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
-        : XunitTestAssemblyRunner(testAssembly, testCases, diagnosticMessageSink, executionMessageSink, executionOptions)
+        : XunitTestAssemblyRunner(testAssembly, LongCasesApart(testCases), diagnosticMessageSink, executionMessageSink, executionOptions)
     {
+        protected override async Task AfterTestAssemblyStartingAsync()
+        {
+            await base.AfterTestAssemblyStartingAsync();
+            TestCollectionOrderer = new LongestFirst(TestCases);
+        }
+
         protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
             new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
     }
@@ -65,4 +71,89 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
             return await base.RunTestCaseAsync(testCase);
         }
     }
+
+    private static bool IsLong(IXunitTestCase testCase) =>
+        testCase.TestMethod.TestClass.Class.GetCustomAttributes(typeof(LongCasesAttribute)).Any();
+
+    // Each case of a class marked long gets a collection of its own, so those cases run side by side.
+    private static List<IXunitTestCase> LongCasesApart(IEnumerable<IXunitTestCase> testCases) =>
+        [.. testCases.Select(c => IsLong(c) && c.TestMethod.TestClass.TestCollection.CollectionDefinition is null ? new ApartCase(c) : c)];
+
+    /// <summary>
+    /// The collections that hold long cases start first, then the one that runs its classes one after
+    /// another, then the others by their number of cases: the longest runs begin while every thread is
+    /// free, and the short ones fill in around them.
+    /// </summary>
+    private sealed class LongestFirst(IEnumerable<IXunitTestCase> testCases) : ITestCollectionOrderer
+    {
+        private readonly Dictionary<Guid, (bool Long, int Cases)> weights = testCases
+            .GroupBy(c => c.TestMethod.TestClass.TestCollection.UniqueID)
+            .ToDictionary(g => g.Key, g => (g.Any(IsLong), g.Count()));
+
+        public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+            testCollections
+                .OrderByDescending(c => weights.GetValueOrDefault(c.UniqueID).Long)
+                .ThenByDescending(c => c.DisplayName == GameStaticsCollection.Name)
+                .ThenByDescending(c => weights.GetValueOrDefault(c.UniqueID).Cases)
+                .ThenBy(c => c.DisplayName, StringComparer.Ordinal);
+    }
+
+    /// <summary>A case run as itself, in a collection of its own (<see cref="LongCasesAttribute"/>).</summary>
+    private sealed class ApartCase : LongLivedMarshalByRefObject, IXunitTestCase
+    {
+        private readonly IXunitTestCase inner;
+
+        [Obsolete("for the deserializer only; these cases are never sent across")]
+        public ApartCase()
+        {
+            inner = null!;
+            TestMethod = null!;
+        }
+
+        public ApartCase(IXunitTestCase inner)
+        {
+            this.inner = inner;
+            var place = inner.TestMethod.TestClass;
+            var collection = new TestCollection(place.TestCollection.TestAssembly, null, $"{place.Class.Name}: {inner.DisplayName}");
+            TestMethod = new Xunit.Sdk.TestMethod(new TestClass(collection, place.Class), inner.TestMethod.Method);
+        }
+
+        public ITestMethod TestMethod { get; }
+
+        public string DisplayName => inner.DisplayName;
+
+        public string SkipReason => inner.SkipReason;
+
+        public ISourceInformation SourceInformation
+        {
+            get => inner.SourceInformation;
+            set => inner.SourceInformation = value;
+        }
+
+        public object[] TestMethodArguments => inner.TestMethodArguments;
+
+        public Dictionary<string, List<string>> Traits => inner.Traits;
+
+        public string UniqueID => inner.UniqueID;
+
+        public Exception InitializationException => inner.InitializationException;
+
+        public IMethodInfo Method => inner.Method;
+
+        public int Timeout => inner.Timeout;
+
+        public Task<RunSummary> RunAsync(IMessageSink diagnosticMessageSink, IMessageBus messageBus, object[] constructorArguments, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource) =>
+            inner.RunAsync(diagnosticMessageSink, messageBus, constructorArguments, aggregator, cancellationTokenSource);
+
+        public void Serialize(IXunitSerializationInfo info) => inner.Serialize(info);
+
+        public void Deserialize(IXunitSerializationInfo info) => throw new NotSupportedException("made only while a run is set up");
+    }
 }
+
+/// <summary>
+/// The cases of this class each take long (a whole game played, processes started and killed): each runs
+/// in a collection of its own, beside the others, and they start before the rest.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class)]
+public sealed class LongCasesAttribute : Attribute;

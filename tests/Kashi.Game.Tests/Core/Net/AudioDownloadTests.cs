@@ -72,8 +72,9 @@ public sealed class AudioDownloadTests : IDisposable
         var request = new WebRequest(10);
         loop.FrameSeconds = 0.25;
 
-        // Past the time-out, slow frames again so the next address is not timed out by accident.
-        loop.EachFrame = () => loop.FrameSeconds = Time.UnscaledTimeAsDouble > 10.5 ? 1.0 / 60 : 0.25;
+        // Past the time-out the clock stands still, so the next address cannot time out however long the
+        // server takes to answer on a busy machine.
+        loop.EachFrame = () => loop.FrameSeconds = Time.UnscaledTimeAsDouble > 10.5 ? 0 : 0.25;
 
         var clip = loop.Run(() => request.GetAudio([server.Url("/hang"), server.Url("/sounds/chime.wav")]));
 

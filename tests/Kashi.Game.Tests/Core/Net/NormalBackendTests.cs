@@ -117,8 +117,9 @@ public sealed class NormalBackendTests : IDisposable
         var request = Normal(10);
         loop.FrameSeconds = 0.25;
 
-        // Past the time-out, slow frames again so the next address is not timed out by accident.
-        loop.EachFrame = () => loop.FrameSeconds = Time.UnscaledTimeAsDouble > 10.5 ? 1.0 / 60 : 0.25;
+        // Past the time-out the clock stands still, so the next address cannot time out however long the
+        // server takes to answer on a busy machine.
+        loop.EachFrame = () => loop.FrameSeconds = Time.UnscaledTimeAsDouble > 10.5 ? 0 : 0.25;
 
         var text = loop.Run(() => request.GET([server.Url("/hang"), server.Url("/echo")]));
 

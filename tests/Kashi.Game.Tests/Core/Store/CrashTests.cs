@@ -6,6 +6,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Xunit.Abstractions;
 using Kashi.Game.Core.Files;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -17,6 +18,7 @@ namespace Kashi.Game.Tests.Core.Store;
 /// same key, and never lose a level; the next start runs on the same folder, so kills also land in
 /// starts that follow kills.
 /// </summary>
+[LongCases]
 public sealed class CrashTests(ITestOutputHelper output)
 {
     private const int Series = 5;

@@ -6,6 +6,7 @@ using Kashi.Game.Core.Store;
 using Xunit.Abstractions;
 using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Core.Files;
+using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
@@ -16,6 +17,7 @@ namespace Kashi.Game.Tests.Core.Store;
 /// copy of the values survives, keep every unreadable file aside, tell the player the right thing, and
 /// leave a line about it in the log file. The table is printed.
 /// </summary>
+[LongCases]
 public sealed class DamageTableTests(ITestOutputHelper output)
 {
     /// <summary>What one damaged start must show.</summary>

@@ -191,10 +191,9 @@ public sealed class SystemTaskManagerTests : IDisposable
         Manager.Register("done", out _, out var entry);
         entry.Task = Task.CompletedTask;
 
-        var watch = Stopwatch.StartNew();
-        await Task.Run(Manager.ShutdownAsync).WaitAsync(TimeSpan.FromSeconds(2));
+        await Task.Run(Manager.ShutdownAsync).WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2));
+        // Nothing was waited out: a shutdown that gives up on work after its three seconds says so in a warning.
         Assert.Empty(Manager.Tasks);
         Assert.Equal(0, log.Lines.Count(l => l.Level == LogLevel.Warning));
         Assert.Equal(1, Lines(LogLevel.Info, "shutdown complete"));

@@ -5,7 +5,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class SystemTaskTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
@@ -182,9 +181,20 @@ public sealed class SystemTaskTests : IDisposable
     public async Task Handles_finishing_together_are_each_cleaned_up_exactly_once()
     {
         var tasks = Enumerable.Range(0, 16).Select(i => new SystemTask(registry, "together " + i)).ToArray();
-        using var gate = new Barrier(tasks.Length);
+        // Each waits, without holding a pool thread, until all are running; the last one in lets them all
+        // finish at once (their continuations go to the pool together).
+        var running = 0;
+        var all = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        await Task.WhenAll(tasks.Select(t => t.Run(() => gate.SignalAndWait(Limit)))).WaitAsync(Limit);
+        await Task.WhenAll(tasks.Select(t => t.Run(async _ =>
+        {
+            if (Interlocked.Increment(ref running) == tasks.Length)
+            {
+                all.SetResult();
+            }
+
+            await all.Task;
+        }))).WaitAsync(Limit);
 
         Assert.Empty(Manager.Tasks);
         foreach (var t in tasks)

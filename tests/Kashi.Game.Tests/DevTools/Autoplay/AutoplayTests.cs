@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Kashi.Game.Tests.DevTools.Autoplay;
 
 /// <summary>A new player's first levels, played through the real start path by taps alone.</summary>
+[LongCases]
 public sealed class AutoplayTests(ITestOutputHelper output)
 {
     [Theory]

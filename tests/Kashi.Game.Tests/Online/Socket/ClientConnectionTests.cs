@@ -297,7 +297,8 @@ public sealed class ClientConnectionTests : IDisposable
             var connection = Make("backoff-service");
             connection.AddQuery("k", "v");
             connection.Connect();
-            OnlineTestSupport.Eventually(() => connection.Failures == 1 && connection.Socket?.ReadyState == SocketReadyState.Closed, 5);
+            // The server's accept loop records the first handshake on the pool, maybe after the client gave up on it.
+            OnlineTestSupport.Eventually(() => accepted.Count == 1 && connection.Failures == 1 && connection.Socket?.ReadyState == SocketReadyState.Closed, 5);
 
             // Asked again at once (a scene load, a resume): no new handshake inside the backoff window.
             connection.Connect();
