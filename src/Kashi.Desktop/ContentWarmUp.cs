@@ -5,30 +5,50 @@ using Kashi.Engine.Text;
 namespace Kashi.Desktop;
 
 /// <summary>
-/// What every first screen draws with, read on a worker while the window opens (which waits on the
-/// display, not the processor): the three atlases from their cache, the fonts, and one Persian and one
-/// Latin text shaped and rasterised so the text code is loaded. All of it is thread-safe and only warms what
-/// the first frame would otherwise do itself.
+/// What every first screen draws with, read on workers while the window opens (which waits on the
+/// display, not the processor) and the engine starts beside it: the three atlases from their cache as sprites, the
+/// fonts, and one Persian and one Latin text shaped and rasterised so the text code is loaded; beside them
+/// the game's settings, which the online services read as they come up, and on the real start path the
+/// towns' pictures, which the loading cover asks for on the first frame. All of it is thread-safe (each
+/// made once, under its own lock, by whichever thread asks first) and only does early what the start would
+/// otherwise do itself.
 /// </summary>
 internal static class ContentWarmUp
 {
-    public static Task Start() => Task.Run(static () =>
-    {
-        try
+    /// <param name="startPath">The game starts on its first scene (not a scene asked for by name), whose loading cover shows the town.</param>
+    public static Task Start(bool startPath) => Task.WhenAll(
+        Task.Run(static () => Warm("content", static () =>
         {
-            _ = ContentAtlases.Skin;
-            _ = ContentAtlases.Icons;
-            _ = ContentAtlases.Tiles;
+            // As sprites, which take the pictures over: read as bare atlases they would be read again.
+            _ = ContentSprites.Skin;
+            _ = ContentSprites.Icons;
+            _ = ContentSprites.Tiles;
             _ = FontLibrary.Default;
             foreach (var (text, rtl) in new[] { ("مرحله ۱", true), ("Level 1", false) })
             {
                 _ = TextRasterizer.Rasterize(TextLayouter.Layout(new TextSettings { Text = text, RightToLeft = rtl, Width = 400 }));
             }
+        })),
+        Task.Run(static () => Warm("settings", static () => Kashi.Game.Core.Config.GameSettings.Get(Kashi.Game.Core.Config.GameSettings.MasterKeyName))),
+        Task.Run(static () => Warm("shop texts", static () => Kashi.Game.Shop.ShopTexts.Get(Kashi.Game.Shop.ShopTexts.Shop))),
+        Task.Run(() => Warm("towns", () =>
+        {
+            if (startPath)
+            {
+                _ = Kashi.Game.Town.TownArt.Backdrop(0);
+            }
+        })));
+
+    private static void Warm(string what, Action warm)
+    {
+        try
+        {
+            warm();
         }
         catch (Exception e)
         {
-            // The first frame makes the same things itself and reports what fails there.
-            Log.Warning($"warm-up: {e.GetType().Name}: {e.Message}");
+            // The start makes the same things itself and reports what fails there.
+            Log.Warning($"warm-up ({what}): {e.GetType().Name}: {e.Message}");
         }
-    });
+    }
 }

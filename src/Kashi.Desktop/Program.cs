@@ -34,7 +34,11 @@ internal static class Program
             AppPaths.UseDataFolder(data);
         }
 
+        // Read from here on, while the window opens and the engine starts (each waits for what the other is
+        // reading); the first frame waits for it. The frame benchmark measures its scene without it.
+        var warm = options.BenchFrames <= 0 ? ContentWarmUp.Start(startPath: options.Host.FirstScene is null) : null;
         var game = new GameApp();
+        game.PrepareServices();
         game.Register();
         // A home scene starts from a stored player at that level; any other scene opens the level itself.
         if (options.Host.FirstScene?.StartsWith(HomeScene.Name, StringComparison.Ordinal) ?? false)
@@ -92,10 +96,8 @@ internal static class Program
             });
         }
 
-        if (options.BenchFrames <= 0)
+        if (warm is not null)
         {
-            // Read while the window opens; the engine starts once both are done, so nothing is read twice.
-            var warm = ContentWarmUp.Start();
             options.Host.WindowOpened = () => warm.Wait();
         }
 

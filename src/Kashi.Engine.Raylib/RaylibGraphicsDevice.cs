@@ -44,6 +44,9 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>When set, the drawing and the buffer swap are timed apart into it (the profile bench).</summary>
     public Kashi.Engine.Hosting.FrameCosts? Costs { get; set; }
 
+    /// <summary>When the last frame drawn was handed to the window (a <see cref="System.Diagnostics.Stopwatch"/> timestamp; 0 before the first).</summary>
+    public long ShownAt { get; private set; }
+
     /// <summary>The pixels drawn again in the last frame (game-area pixels).</summary>
     public float LastRedrawnArea { get; private set; }
 
@@ -133,6 +136,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        ShownAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Costs?.End(Kashi.Engine.Hosting.FramePhase.Present);
     }
 
@@ -214,6 +218,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
         backValid = true;
         previous.Copy(frame);
+        ShownAt = System.Diagnostics.Stopwatch.GetTimestamp();
         // The swap would have read the window's events.
         Raylib_cs.Raylib.PollInputEvents();
         Costs?.End(Kashi.Engine.Hosting.FramePhase.Present);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
@@ -47,38 +48,51 @@ public static class RaylibHost
         }
 
         RL.SetConfigFlags(flags);
-        var marks = options.BenchStart ? new List<(string, double)> { ("host entered", SinceStart()) } : null;
-        RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
-        if (!RL.IsWindowReady())
-        {
-            Console.Error.WriteLine("kashi: the window could not be opened (no usable OpenGL display)");
-            return NoDisplayExitCode;
-        }
-
-        // Escape is the game's back key, not a close request.
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(180, 320);
-        marks?.Add(("window open", SinceStart()));
-        OpenAudio();
-        marks?.Add(("sound", SinceStart()));
-
+        var marks = options.BenchStart ? new StartMarks() : null;
+        marks?.Add("host entered");
         var device = new RaylibGraphicsDevice();
-        device.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        // The size asked for; the window's own is taken once it is open.
+        device.Resize(Math.Max(90, options.Width), Math.Max(160, options.Height));
         App.CaptureScreen = device.SaveScreenshot;
         IClock clock = capture && options.CaptureFrameSeconds > 0 ? new ManualClock() : new SystemClock();
         var loop = new FrameLoop(device, clock);
         App.Platform = new RaylibPlatformServices();
-        var exitCode = 0;
+        // Opening the window keeps this thread busy in the display and the GL driver, and the engine's start
+        // (services, the first scene) touches neither: it runs meanwhile on a thread of its own, which hands
+        // the engine back before the first frame, and so does opening the sound device.
         using var interrupt = QuitOnSignals(loop.Engine);
+        var starting = new EngineStart(loop, options.FirstScene, marks);
+        RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
+        var windowReady = (bool)RL.IsWindowReady();
+        if (windowReady)
+        {
+            // Escape is the game's back key, not a close request.
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(180, 320);
+            marks?.Add("window open");
+            device.Resize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+
+        var startError = starting.Join();
+        if (!windowReady)
+        {
+            Console.Error.WriteLine("kashi: the window could not be opened (no usable OpenGL display)");
+            loop.TakeOver();
+            loop.Stop();
+            CloseAudio();
+            return NoDisplayExitCode;
+        }
+
+        var exitCode = 0;
         try
         {
+            loop.TakeOver();
+            startError?.Throw();
             options.WindowOpened?.Invoke();
-            marks?.Add(("warm-up joined", SinceStart()));
-            loop.Start(options.FirstScene);
             if (marks is not null)
             {
-                marks.Add(("engine started (life steps, first scene built)", SinceStart()));
-                Console.WriteLine("start marks: " + string.Join("; ", marks.Select(m => $"{m.Item1} {m.Item2:F0} ms")));
+                marks.Add("warm-up joined");
+                Console.WriteLine("start marks: " + marks);
             }
 
             exitCode = RunLoop(loop, device, clock, options);
@@ -92,22 +106,92 @@ public static class RaylibHost
         finally
         {
             loop.Stop();
-            if (AudioReady)
-            {
-                if (AudioSystem.Device is RaylibAudioDevice sound)
-                {
-                    sound.Close(RaylibAudioDevice.Loaded);
-                }
-
-                AudioSystem.Device = new SilentAudioDevice();
-                RL.CloseAudioDevice();
-                AudioReady = false;
-            }
-
+            CloseAudio();
             RL.CloseWindow();
         }
 
         return exitCode;
+    }
+
+    /// <summary>The main thread's stack size, for the thread that builds the first scene in its place.</summary>
+    private const int MainStackBytes = 8 * 1024 * 1024;
+
+    /// <summary>
+    /// The engine started (life steps, the first scene) on a thread of its own, which is the engine's main
+    /// thread until the host takes the engine back after <see cref="Join"/>; beside it the sound device opens
+    /// on another (nothing plays before the first frame, which waits for both).
+    /// </summary>
+    private sealed class EngineStart
+    {
+        private readonly Thread thread;
+        private readonly Task sound;
+        private ExceptionDispatchInfo? error;
+
+        public EngineStart(FrameLoop loop, string? firstScene, StartMarks? marks)
+        {
+            var engine = loop.Engine;
+            sound = Task.Run(() =>
+            {
+                using var entered = engine.Enter();
+                OpenAudio();
+                marks?.Add("sound");
+            });
+            thread = new Thread(
+                () =>
+                {
+                    using var entered = engine.Enter();
+                    try
+                    {
+                        loop.Start(firstScene);
+                        marks?.Add("engine started (life steps, first scene built)");
+                    }
+                    catch (Exception ex)
+                    {
+                        error = ExceptionDispatchInfo.Capture(ex);
+                    }
+                    finally
+                    {
+                        SynchronizationContext.SetSynchronizationContext(null);
+                    }
+                },
+                MainStackBytes)
+            {
+                Name = "engine start",
+                IsBackground = true,
+            };
+            thread.Start();
+        }
+
+        /// <summary>Waits for the start and the sound device; what the start threw, to be thrown again on the host's thread.</summary>
+        public ExceptionDispatchInfo? Join()
+        {
+            thread.Join();
+            sound.GetAwaiter().GetResult();
+            return error;
+        }
+    }
+
+    /// <summary>Start-up marks, from the host's thread and the start's: each the time since the process began.</summary>
+    private sealed class StartMarks
+    {
+        private readonly List<(string Name, double Milliseconds)> marks = [];
+
+        public void Add(string name)
+        {
+            var at = SinceStart();
+            lock (marks)
+            {
+                marks.Add((name, at));
+            }
+        }
+
+        public override string ToString()
+        {
+            lock (marks)
+            {
+                return string.Join("; ", marks.OrderBy(static m => m.Milliseconds).Select(static m => $"{m.Name} {m.Milliseconds:F0} ms"));
+            }
+        }
     }
 
     /// <summary>While resting, how often the game still runs a frame (for state polled by its updates); nothing is drawn unless it changed.</summary>
@@ -344,7 +428,7 @@ public static class RaylibHost
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             input.Clear();
             frames++;
-            if (options.BenchStart && ReportStart(loop, ref firstDrawn))
+            if (options.BenchStart && ReportStart(loop, device, ref firstDrawn))
             {
                 return 0;
             }
@@ -402,13 +486,15 @@ public static class RaylibHost
     /// nothing wants another (the scene is built, its opening moves are over and it waits for input).
     /// True once both are printed.
     /// </summary>
-    private static bool ReportStart(FrameLoop loop, ref bool firstDrawn)
+    private static bool ReportStart(FrameLoop loop, RaylibGraphicsDevice device, ref bool firstDrawn)
     {
         var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         if (!firstDrawn && loop.Presented)
         {
             firstDrawn = true;
-            Console.WriteLine($"start to first drawn frame: {since:F0} ms");
+            // On screen once handed to the window; the frame's own end (waits, a scene load it asked for) comes after.
+            var shown = since - Stopwatch.GetElapsedTime(device.ShownAt).TotalMilliseconds;
+            Console.WriteLine($"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)");
         }
 
         if (firstDrawn && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
@@ -513,6 +599,23 @@ public static class RaylibHost
         lastPointer = p;
         return moved || input.PointerDown || input.ScrollDelta != 0f || input.PointerChanges.Count != changes
             || input.KeysPressed.Count + input.KeysReleased.Count != keys || input.Text.Length != typed;
+    }
+
+    private static void CloseAudio()
+    {
+        if (!AudioReady)
+        {
+            return;
+        }
+
+        if (AudioSystem.Device is RaylibAudioDevice sound)
+        {
+            sound.Close(RaylibAudioDevice.Loaded);
+        }
+
+        AudioSystem.Device = new SilentAudioDevice();
+        RL.CloseAudioDevice();
+        AudioReady = false;
     }
 
     private static void OpenAudio()

@@ -29,7 +29,7 @@ public sealed class RaylibHostOptions
     /// <summary>Profile bench: what happened before this many seconds after the window opened is left out of the figures.</summary>
     public double BenchProfileFrom { get; set; }
 
-    /// <summary>Run once the window is open, before the engine starts (waits for work done while the window opened).</summary>
+    /// <summary>Run once the window is open and the engine started, before the first frame (waits for work done meanwhile).</summary>
     public Action? WindowOpened { get; set; }
 
     /// <summary>Real seconds each frame lasts in capture mode, so captures do not depend on machine speed; 0 uses the real clock.</summary>

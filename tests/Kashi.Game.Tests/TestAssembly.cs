@@ -1,6 +1,9 @@
-// Test classes run in parallel, each on engines of its own (a host, a frame loop or an OwnEngine) with a
-// container of its own (TestServices). Classes that still reach the game's process-wide statics sit in
-// the GameStaticsCollection, which runs its classes one after another.
+// Test classes run in parallel, every test case in a fresh engine of its own (EngineTestFramework), and
+// each test that builds game parts does so in a container of its own (TestServices). Classes that still
+// reach the game's process-wide statics sit in the GameStaticsCollection, which runs its classes one after
+// another.
+[assembly: Xunit.TestFramework(Kashi.Game.Tests.Support.EngineTestFramework.TypeName, Kashi.Game.Tests.Support.EngineTestFramework.AssemblyName)]
+
 namespace Kashi.Game.Tests
 {
     using System.Runtime.CompilerServices;
@@ -10,6 +13,6 @@ namespace Kashi.Game.Tests
         // Tests of one part build it alone, without the rest of the game: a link they leave unset is
         // skipped (and logged) there, as in a release build. The whole-game tests check that none is missed.
         [ModuleInitializer]
-        internal static void Init() => Kashi.Game.Core.Util.Links.Strict = false;
+        internal static void Init() => Kashi.Game.Core.Util.Links.StrictByDefault = false;
     }
 }

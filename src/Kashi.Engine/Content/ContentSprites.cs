@@ -4,20 +4,25 @@ using Kashi.Engine.Drawing;
 namespace Kashi.Engine.Content;
 
 /// <summary>
-/// The content atlases as textures and sprites, made on first use on the main thread. Sprites are one
+/// The content atlases as textures and sprites, made on first use (on the main thread, or ahead of it by a
+/// warm-up: each is made once, under a lock of its own, by whichever thread asks first). Sprites are one
 /// canvas unit per pixel; sliced skin pictures carry their borders.
 /// </summary>
 public static class ContentSprites
 {
+    // One per atlas, so a thread making one does not hold up a thread asking for another that is made.
+    private static readonly Lock TilesGate = new();
+    private static readonly Lock IconsGate = new();
+    private static readonly Lock SkinGate = new();
     private static SpriteAtlas? tiles;
     private static SpriteAtlas? icons;
     private static SpriteAtlas? skin;
 
-    public static SpriteAtlas Tiles => Fresh(ref tiles, static () => ContentAtlases.Tiles);
+    public static SpriteAtlas Tiles => Fresh(TilesGate, ref tiles, static () => ContentAtlases.Tiles);
 
-    public static SpriteAtlas Icons => Fresh(ref icons, static () => ContentAtlases.Icons);
+    public static SpriteAtlas Icons => Fresh(IconsGate, ref icons, static () => ContentAtlases.Icons);
 
-    public static SpriteAtlas Skin => Fresh(ref skin, static () => ContentAtlases.Skin);
+    public static SpriteAtlas Skin => Fresh(SkinGate, ref skin, static () => ContentAtlases.Skin);
 
     /// <summary>A tile picture by name, or null.</summary>
     public static Sprite? Tile(string name) => Tiles.Get(name);
@@ -72,20 +77,29 @@ public static class ContentSprites
         return new SpriteAtlas(texture).Add(name, new Rect(g, g, width, height), new Vector2(0.5f, 0.5f), 1f);
     }
 
-    private static SpriteAtlas Fresh(ref SpriteAtlas? cached, Func<AtlasImage> atlas)
+    private static SpriteAtlas Fresh(Lock gate, ref SpriteAtlas? cached, Func<AtlasImage> atlas)
     {
-        if (cached is null || cached.Texture.IsDisposed)
+        if (Volatile.Read(ref cached) is { Texture.IsDisposed: false } made)
         {
-            // Once on the device the screen needs no copy in memory; read again (from the cache) if asked for.
-            cached = ToSpritesOnDevice(() =>
-            {
-                var image = atlas();
-                ContentAtlases.Forget(image);
-                return image;
-            });
+            return made;
         }
 
-        return cached;
+        lock (gate)
+        {
+            if (cached is null || cached.Texture.IsDisposed)
+            {
+                // Once on the device the screen needs no copy in memory; read again (from the cache) if asked for.
+                var sprites = ToSpritesOnDevice(() =>
+                {
+                    var image = atlas();
+                    ContentAtlases.Forget(image);
+                    return image;
+                });
+                Volatile.Write(ref cached, sprites);
+            }
+
+            return cached;
+        }
     }
 
     private static SpriteAtlas WithSprites(Texture texture, AtlasImage atlas, float pixelsPerUnit = 1f)

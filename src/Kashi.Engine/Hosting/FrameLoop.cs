@@ -130,6 +130,17 @@ public sealed class FrameLoop
         Scenes.AfterFirstSceneLoad.Raise();
     }
 
+    /// <summary>
+    /// Makes the calling thread the engine's main thread from here on. A host that ran <see cref="Start"/> on
+    /// another thread while its own was busy (opening the window) takes the engine back before the first
+    /// frame; the two threads never run the engine at the same time.
+    /// </summary>
+    public void TakeOver()
+    {
+        using var entered = Engine.Enter();
+        MainThread.Install();
+    }
+
     /// <summary>Runs one frame with the input seen since the last one.</summary>
     public void RunFrame(Input.InputFrame input)
     {
@@ -140,6 +151,9 @@ public sealed class FrameLoop
         }
 
         using var entered = Engine.Enter();
+        // The frame's code runs, and what it awaits resumes, on this engine's queue whatever context the
+        // thread that steps it has.
+        using var context = MainThread.UseContext();
         Costs?.Begin();
         Screen.SetSize(device.Width, device.Height);
         var afterRest = AfterRest;

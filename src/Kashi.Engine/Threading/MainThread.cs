@@ -19,6 +19,14 @@ public static class MainThread
     /// <summary>Makes the calling thread the main thread and installs the context on it.</summary>
     public static void Install() => S.Install();
 
+    /// <summary>
+    /// Makes the current engine's context the calling thread's until the returned scope is disposed, which
+    /// brings back the one the thread had. What the engine's code awaits meanwhile comes back to this
+    /// engine's queue, not to a context the caller put on the thread (another engine's, or a test
+    /// framework's, which counts every continuation posted to it and waits for all of them to run).
+    /// </summary>
+    public static ContextScope UseContext() => new(S.Context);
+
     /// <summary>Queues <paramref name="action"/> for the next pump.</summary>
     public static void Post(Action action)
     {
@@ -122,5 +130,30 @@ public static class MainThread
         }
 
         public override SynchronizationContext CreateCopy() => this;
+    }
+}
+
+/// <summary>An engine's context made current on a thread (see <see cref="MainThread.UseContext"/>).</summary>
+public readonly struct ContextScope : IDisposable
+{
+    private readonly SynchronizationContext? previous;
+    private readonly bool swapped;
+
+    internal ContextScope(SynchronizationContext context)
+    {
+        previous = SynchronizationContext.Current;
+        swapped = !ReferenceEquals(previous, context);
+        if (swapped)
+        {
+            SynchronizationContext.SetSynchronizationContext(context);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (swapped)
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 }

@@ -25,6 +25,7 @@ public sealed partial class GameApp
     private readonly List<(string Name, double Milliseconds)> stepTimes = [];
     private readonly Action<IServiceCollection>? standIns;
     private readonly EventHandler stopAtExit;
+    private Task<ServiceProvider>? prepared;
 
     /// <summary>A game whose container takes <paramref name="standIns"/> in place of outside services (tests).</summary>
     public GameApp(Action<IServiceCollection>? standIns = null)
@@ -72,6 +73,13 @@ public sealed partial class GameApp
         return services.BuildServiceProvider(new ServiceProviderOptions { ValidateOnBuild = true, ValidateScopes = true });
     }
 
+    /// <summary>
+    /// Builds the run's container on a worker ahead of the next <see cref="Start"/>, which takes it: checking
+    /// every registration takes longer than most life steps, and a desktop start has it done while the window
+    /// opens. The container only describes the services; none is made before a step asks for it.
+    /// </summary>
+    public void PrepareServices() => prepared ??= Task.Run(() => BuildServices(standIns));
+
     /// <summary>The run's services while the game is up.</summary>
     public ServiceProvider? Services { get; private set; }
 
@@ -116,7 +124,9 @@ public sealed partial class GameApp
         }
 
         Stop();
-        Services = BuildServices(standIns);
+        var ready = prepared;
+        prepared = null;
+        Services = ready?.GetAwaiter().GetResult() ?? BuildServices(standIns);
         Engine.Core.Scenes.UseServices(Services);
         AppDomain.CurrentDomain.ProcessExit += stopAtExit;
         Holder = new SceneObject(HolderName);

@@ -10,9 +10,15 @@ public sealed class OffersGoldPanel(Core.Composition.Current<Shop.HomeOffersCont
     public void Open(LunePassChallenge pass, bool goldOn, bool reopenShop)
     {
         ArgumentNullException.ThrowIfNull(pass);
-        if (pass.MenuIcon is { IsDestroyed: false } icon)
+        if (pass.MenuIcon is { IsDestroyed: false } icon && homeOffers.Value is { } offers)
         {
-            homeOffers.Value?.OpenOfferPanelFor(icon);
+            offers.OpenOfferPanelFor(icon);
+
+            // With the gold track taken only the special one, the second entry, can still be bought.
+            if (offers.FindOffer(icon)?.CustomOfferPanel is { Package: [var gold, ..] } && gold.package.ButtonPrice is { } buy)
+            {
+                buy.Interactable = !goldOn;
+            }
         }
     }
 }

@@ -37,6 +37,9 @@ public static class HomeScene
     public const int PageCount = 5;
     public const float TabBarHeight = 180f;
 
+    /// <summary>How far above the home page's bottom the play button stands.</summary>
+    private const float PlayBottom = 150f;
+
     private static readonly string[] TabIcons = ["shop", "trophy", "home", "calendar", "settings"];
     private static readonly Color TabBar = Color.FromBytes(0xFF, 0xF6, 0xEA);
     private static readonly Color TabSelect = Color.FromBytes(0xFF, 0xC8, 0x6B);
@@ -342,22 +345,22 @@ public static class HomeScene
         area.OffsetMin = new Vector2(0f, TabBarHeight - 20f);
         var town = TownScreen.Build(area.SceneObject, overlay, townTexts);
         var rtl = LanguageState.IsRightToLeft;
-        if (town.SceneObject.Find("build") is { } build && build.GetComponent<RectTransform>() is { } buildRect)
+        // The build button (and build mode's done button in its place) stands beside the play button on
+        // the same middle line, with room between them for the build button's count badge.
+        var playSize = new Vector2(540f, 180f);
+        var beside = new Vector2(rtl ? 320f : -320f, PlayBottom + (playSize.Y / 2f));
+        foreach (var name in new[] { "build", "done" })
         {
-            buildRect.SizeDelta = new Vector2(360f, 150f);
-            buildRect.AnchoredPosition = new Vector2(rtl ? 300f : -300f, 150f);
+            if (town.SceneObject.Find(name) is { } button && button.GetComponent<RectTransform>() is { } buttonRect)
+            {
+                buttonRect.SizeDelta = new Vector2(340f, 150f);
+                buttonRect.AnchoredPosition = beside;
+            }
         }
 
-        // Build mode's done button takes the build button's place, beside the play button, not under it.
-        if (town.SceneObject.Find("done") is { } done && done.GetComponent<RectTransform>() is { } doneRect)
-        {
-            doneRect.SizeDelta = new Vector2(360f, 150f);
-            doneRect.AnchoredPosition = new Vector2(rtl ? 300f : -300f, 150f);
-        }
-
-        var (play, caption) = Button(area.SceneObject, "Play", "button_green", new Vector2(540f, 180f));
+        var (play, caption) = Button(area.SceneObject, "Play", "button_green", playSize);
         var rect = play.GetComponent<RectTransform>()!;
-        rect.Place(new Vector2(0.5f, 0f), new Vector2(540f, 180f), new Vector2(rtl ? -170f : 170f, 150f));
+        rect.Place(new Vector2(0.5f, 0f), playSize, new Vector2(rtl ? -190f : 190f, PlayBottom));
         caption.FontSize = caption.MaxSize = 72f;
         play.OnClick.Add(controller.StartLevel);
         var format = texts.Row(0, RowType.ByOnlyAnyTextType).Text ?? "{0}";

@@ -35,6 +35,9 @@ public static class LevelWiring
     /// <summary>The shop sits over the level end screens so a detour to it covers them.</summary>
     public const int ShopCanvasOrder = LevelEndScreens.CanvasOrder + 5;
 
+    /// <summary>Above the board and its top bar, under every panel of the level.</summary>
+    public const int PraiseCanvasOrder = 21;
+
     private static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x4A);
     private static readonly Color Violet = Color.FromBytes(0x8E, 0x5B, 0xD8);
 
@@ -71,7 +74,7 @@ public static class LevelWiring
         victory.SetCommandsVictoryLevel = victory.ShowTopBarVictorySet;
         victory.WatchAds = Videos(manager, AdsUp);
         victory.SceneObject.AddComponent<PiggyWin>();
-        var voice = BuildVoice(victory.SceneObject.Parent ?? victory.SceneObject, texts);
+        var voice = BuildVoice(texts);
         end.Voice = voice;
         return new Parts(shop, pack, pass, voice);
     }
@@ -173,9 +176,14 @@ public static class LevelWiring
         return button;
     }
 
-    /// <summary>The praise at a win: a springy word over the board with a soft glow behind it.</summary>
-    private static VoiceManager BuildVoice(SceneObject canvas, Dictionary<string, GameLocalization> texts)
+    /// <summary>
+    /// The praise after a quick run of triples and at a win: a springy word over the board with a soft glow
+    /// behind it, on a canvas of its own under every panel, so a window that opens meanwhile covers it.
+    /// </summary>
+    private static VoiceManager BuildVoice(Dictionary<string, GameLocalization> texts)
     {
+        var canvas = new SceneObject("Praise Canvas");
+        canvas.AddComponent<Canvas>().SortingOrder = PraiseCanvasOrder;
         var root = Element(canvas, "Praise", new Vector2(0.5f, 0.5f), new Vector2(900f, 260f), new Vector2(0f, 380f));
         var effect = Element(root.SceneObject, "Glow", new Vector2(0.5f, 0.5f), new Vector2(760f, 240f), Vector2.Zero);
         Skinned(effect, "soft_dot", Gold.WithAlpha(0.55f)).Type = ImageType.Simple;

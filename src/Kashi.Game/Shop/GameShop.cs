@@ -351,6 +351,9 @@ public sealed class GameShop : Component
         row.Show(b.Active && row.IsActive);
     }
 
+    /// <summary>The Persian thousands separator, which every Persian price the game shows is grouped with.</summary>
+    public const char PersianGroupSeparator = '\u066C';
+
     /// <summary>
     /// A price as the shop shows it: with price support, grouped, in Persian digits and reversed for a
     /// right-to-left layout; otherwise the plain digits.
@@ -362,8 +365,14 @@ public sealed class GameShop : Component
             return price.ToString(CultureInfo.InvariantCulture);
         }
 
-        var grouped = price.ToString("#,0", CultureInfo.InvariantCulture);
-        return Reverse(PersianDigits.ToPersianDigits(grouped) ?? grouped);
+        return Reverse(PersianGrouped(price));
+    }
+
+    /// <summary>A price grouped in thousands with the Persian separator, in Persian digits.</summary>
+    public static string PersianGrouped(long price)
+    {
+        var grouped = price.ToString("#,0", CultureInfo.InvariantCulture).Replace(',', PersianGroupSeparator);
+        return PersianDigits.ToPersianDigits(grouped) ?? grouped;
     }
 
     private static string PlainPrice(long price, bool priceSupport) => priceSupport

@@ -603,11 +603,7 @@ public sealed class PiggyBank : Component
     /// <summary>The price on the break button: grouped, in the language's digits, with the shop's currency.</summary>
     public static string PriceText(long price)
     {
-        var number = price.ToString("#,0", CultureInfo.InvariantCulture);
-        if (LanguageState.IsRightToLeft)
-        {
-            number = (PersianDigits.ToPersianDigits(number) ?? number).Replace(',', '\u066C');
-        }
+        var number = LanguageState.IsRightToLeft ? GameShop.PersianGrouped(price) : price.ToString("#,0", CultureInfo.InvariantCulture);
 
         var currency = ShopTexts.Get(ShopTexts.Shop).Get(GameLocalization.Type.Tile, 1).Text ?? string.Empty;
         return currency.Length > 0 ? number + " " + currency : number;

@@ -11,6 +11,7 @@ public static class ShopTexts
     public const string FileName = "shop";
     public const string Shop = "Shop";
     public const string Offer = "Offer";
+    public const string GoldOffer = "GoldOffer";
     public const string FreeCoins = "FreeCoins";
     public const string Unlock = "Unlock";
     public const string HourlyOffer = "HourlyOffer";

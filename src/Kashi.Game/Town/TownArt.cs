@@ -22,7 +22,7 @@ public static class TownArt
         [
             new("house", ["hut", "house", "garden_house"], 0.27f, 0.60f),
             new("tree", ["seedling", "potted_plant", "tree"], 0.74f, 0.64f),
-            new("fountain", ["bucket", "water_tap", "fountain"], 0.50f, 0.45f),
+            new("fountain", ["bucket", "bricks", "fountain"], 0.50f, 0.45f),
             new("market", ["tent", "shop_small", "store"], 0.24f, 0.31f),
             new("castle", ["bricks", "japanese_castle", "castle"], 0.74f, 0.28f),
         ]),
@@ -56,7 +56,7 @@ public static class TownArt
     public static readonly IReadOnlyList<(string Name, string CodePoints)> Pictures =
     [
         ("hut", "1f6d6"), ("house", "1f3e0"), ("garden_house", "1f3e1"), ("seedling", "1f331"), ("potted_plant", "1fab4"),
-        ("tree", "1f333"), ("bucket", "1faa3"), ("water_tap", "1f6b0"), ("fountain", "26f2"), ("tent", "26fa"),
+        ("tree", "1f333"), ("bucket", "1faa3"), ("fountain", "26f2"), ("tent", "26fa"),
         ("shop_small", "1f3ea"), ("store", "1f3ec"), ("bricks", "1f9f1"), ("japanese_castle", "1f3ef"), ("castle", "1f3f0"),
         ("canoe", "1f6f6"), ("sailboat", "26f5"), ("ship", "1f6f3"), ("shell", "1f41a"), ("umbrella_beach", "26f1"),
         ("beach", "1f3d6"), ("hotel", "1f3e8"), ("carousel", "1f3a0"), ("ferris_wheel", "1f3a1"), ("herb", "1f33f"),

@@ -56,6 +56,46 @@ public sealed class FrameWaitTests
         }
     }
 
+    [Fact]
+    public void Work_a_frame_starts_resumes_on_its_engine_whatever_context_the_stepping_thread_has()
+    {
+        var resumed = new List<bool>();
+        var (host, _) = Run(async _ =>
+        {
+            await Wait.NextFrame();
+            resumed.Add(MainThread.IsMainThread);
+            await Wait.EndOfFrame();
+            resumed.Add(MainThread.IsMainThread);
+        });
+        var before = SynchronizationContext.Current;
+        // A context of the caller's that never runs what it is posted (one nobody pumps any more).
+        var foreign = new HeldContext();
+        SynchronizationContext.SetSynchronizationContext(foreign);
+        try
+        {
+            using (host)
+            {
+                host.Step(3);
+                Assert.Equal([true, true], resumed);
+                Assert.Equal(0, foreign.Posted);
+                Assert.Same(foreign, SynchronizationContext.Current);
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(before);
+        }
+    }
+
+    private sealed class HeldContext : SynchronizationContext
+    {
+        public int Posted { get; private set; }
+
+        public override void Post(SendOrPostCallback d, object? state) => Posted++;
+
+        public override void Send(SendOrPostCallback d, object? state) => throw new InvalidOperationException("not this context");
+    }
+
     [Theory]
     [InlineData(1f, 30)]
     [InlineData(0.5f, 60)]

@@ -21,7 +21,6 @@ namespace Kashi.Game.Tests.App;
 /// And the census of the statics that remain: every static link and service slot is set, except the few
 /// named below; a new link that nobody sets fails here.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class CensusTests
 {
     /// <summary>Slots that may stay empty at home, and why.</summary>

@@ -123,6 +123,23 @@ public sealed class EventJourneyTests
         var offers = TestServices.Live<HomeOffersController>()!;
         var panel = offers.FindOffer(pass.MenuIcon!)!.CustomOfferPanel ?? offers.OfferPanel!;
         Assert.True(panel.SceneObject.ActiveInHierarchy, $"the gold panel is shown\n{run.Warnings}");
+
+        // It lists the two gold tracks for sale, each with its price, and with the gold track taken only
+        // the special one can still be bought.
+        var shown = panel.Package.Where(r => r.SceneObject.ActiveInHierarchy).ToList();
+        Assert.Equal([GameProducts.PassGoldId, GameProducts.PassSpecialId], shown.Select(r => r.ProductID));
+        Assert.All(shown, r => Assert.False(string.IsNullOrEmpty(r.package.Price!.Text)));
+        Assert.All(shown, r => Assert.False(string.IsNullOrEmpty(r.package.Name!.Text)));
+        Assert.NotEqual(shown[0].package.Name!.Text, shown[1].package.Name!.Text);
+        Assert.True(shown[0].package.ButtonPrice!.Interactable);
+        panel.Close();
+        run.Run(1);
+        run.App.Services!.GetRequiredService<SeasonPass>().GoldActive = true;
+        pass.OpenGoldPanel(false);
+        run.Run(1);
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        Assert.False(shown[0].package.ButtonPrice!.Interactable);
+        Assert.True(shown[1].package.ButtonPrice!.Interactable);
     }
 
     [Fact]

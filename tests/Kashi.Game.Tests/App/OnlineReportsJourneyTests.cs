@@ -8,7 +8,6 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>In the real game the online parts' reports reach analytics through the composition root's subscriptions.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class OnlineReportsJourneyTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>The way home from a level, by each path a player can take to it.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class SceneSwitchTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Kashi.Game.Ui.Loading;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>The town the player is in stands behind the loading cover and the level.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class TownBackdropJourneyTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Content;
 
 /// <summary>The shipped level folder as the game reads it: the catalogue, every level text and the introduction table.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class ShippedLevelsTests
 {
     private static readonly string Folder = FindLevels();

@@ -6,7 +6,6 @@ using static Kashi.Wire.NetUtility;
 
 namespace Kashi.Game.Tests.Contests;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ContestPlayersTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 3, 15, 10, 0, 0, DateTimeKind.Utc);

@@ -10,7 +10,6 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Contests;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LeaderboardContestTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

@@ -10,7 +10,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Contests;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LeaderboardRowsTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 3, 15, 10, 0, 0));

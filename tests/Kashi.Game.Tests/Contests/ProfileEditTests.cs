@@ -9,7 +9,6 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Contests;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ProfileEditTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

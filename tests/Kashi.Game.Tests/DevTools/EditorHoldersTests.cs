@@ -8,7 +8,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.DevTools;
 
 // Runs on the process's engine and clears AudioChannels, which the game's scenes fill.
-[Collection(GameStaticsCollection.Name)]
 public sealed class EditorHoldersTests
 {
     private static Kashi.Game.Ui.Audio.AudioChannels Channels => TestServices.Current.GetRequiredService<Kashi.Game.Ui.Audio.AudioChannels>();

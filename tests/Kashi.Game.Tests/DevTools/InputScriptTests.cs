@@ -8,7 +8,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.DevTools;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class InputScriptTests : IDisposable
 {
     private readonly HeadlessHost host = new();

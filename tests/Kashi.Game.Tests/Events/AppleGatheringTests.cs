@@ -8,7 +8,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Events;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class AppleGatheringTests : IDisposable
 {
     private static readonly DateTime Start = new(2026, 5, 10, 15, 30, 0);

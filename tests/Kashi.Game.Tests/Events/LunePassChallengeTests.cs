@@ -7,7 +7,6 @@ using Pass = Kashi.Game.Events.Pass.LunePassChallenge;
 
 namespace Kashi.Game.Tests.Events;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LunePassChallengeTests : IDisposable
 {
     private readonly FrameLoop loop = new();

@@ -7,7 +7,6 @@ using Store = Kashi.Game.Events.Streak.WinStreakChallenge.ValueStore;
 
 namespace Kashi.Game.Tests.Events;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class WinStreakChallengeTests : IDisposable
 {
     private readonly FrameLoop loop = new();

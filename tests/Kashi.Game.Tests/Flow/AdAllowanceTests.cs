@@ -6,7 +6,6 @@ using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class AdAllowanceTests : IDisposable
 {
     private readonly PlayerWallet wallet = new();

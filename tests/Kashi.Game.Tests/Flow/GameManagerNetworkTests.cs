@@ -9,7 +9,6 @@ using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameManagerNetworkTests : IDisposable
 {
     private readonly FlowFixture flow = new();

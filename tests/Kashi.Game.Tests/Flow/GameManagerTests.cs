@@ -15,7 +15,6 @@ using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly FlowFixture flow = new();

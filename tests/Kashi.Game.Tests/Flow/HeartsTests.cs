@@ -5,7 +5,6 @@ using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class HeartsTests : IDisposable
 {
     private readonly PlayerWallet wallet = new();

@@ -15,7 +15,6 @@ using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class IntroTests : IDisposable
 {
     private readonly FlowFixture flow = new();

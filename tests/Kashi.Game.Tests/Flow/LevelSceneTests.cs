@@ -8,7 +8,6 @@ using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelSceneTests : IDisposable
 {
     private readonly FlowFixture flow = new();

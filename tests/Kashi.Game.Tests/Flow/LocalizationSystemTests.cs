@@ -7,7 +7,6 @@ using Kashi.Game.Flow.Localization;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LocalizationSystemTests : IDisposable
 {
     private readonly FlowFixture flow = new();

@@ -6,7 +6,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class PageSwiperTests : IDisposable
 {
     private readonly FrameLoop loop = new();

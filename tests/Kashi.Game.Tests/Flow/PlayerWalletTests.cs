@@ -7,7 +7,6 @@ using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class PlayerWalletTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 3, 1, 12, 0, 0));

@@ -6,7 +6,6 @@ using Kashi.Game.Flow.RemoteValues;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class RemoteConfigTests : IDisposable
 {
     private readonly FlowFixture flow = new();

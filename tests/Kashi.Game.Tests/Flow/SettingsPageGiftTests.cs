@@ -7,7 +7,6 @@ using Kashi.Game.Flow.Settings;
 namespace Kashi.Game.Tests.Flow;
 
 /// <summary>The level and star changes a gift code's reward makes: its own level wins, and stars never fall below 0.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class SettingsPageGiftTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TopBarControllerAccountTests : IDisposable
 {
     private readonly FrameLoop loop = new(frameSeconds: 0.5);

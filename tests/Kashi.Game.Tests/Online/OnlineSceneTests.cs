@@ -8,7 +8,6 @@ using Kashi.Game.Ui.Dialogs;
 
 namespace Kashi.Game.Tests.Online;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class OnlineSceneTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameScenesTests
 {
     [Fact]

@@ -32,7 +32,10 @@ public sealed class HomeArrivalTests
             up.Add("dialog " + string.Join("|", dialogs.Message.UIPanel!.SceneObject.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled).Select(l => l.Text)));
         }
 
-        if (run.Live<HomeOffersController>() is { } offers && offers.IsOfferPanelOpen() && !up.Contains(offers.OfferPanel!.SceneObject.Name))
+        // An offer panel the back-key list does not hold (the pass icon has a panel of its own).
+        if (run.Live<HomeOffersController>() is { } offers
+            && offers.Offers.Select(o => o.CustomOfferPanel).Append(offers.OfferPanel).OfType<SceneOfferPanel>()
+                .Any(p => p.IsShown && !up.Contains(p.SceneObject.Name)))
         {
             up.Add("offer panel");
         }

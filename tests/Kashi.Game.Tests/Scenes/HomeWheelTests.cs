@@ -9,7 +9,6 @@ using Kashi.Game.Town;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>The prize wheel as a player meets it at home: from its offer icon to the prize in the top bar.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class HomeWheelTests
 {
     [Fact]

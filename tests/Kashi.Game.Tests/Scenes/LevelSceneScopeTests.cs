@@ -11,7 +11,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(FrameLoopCollection.Name)]
 public sealed class LevelSceneScopeTests
 {
     [Fact]

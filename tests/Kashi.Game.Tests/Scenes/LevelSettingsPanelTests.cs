@@ -9,7 +9,6 @@ using Kashi.Game.Flow.Settings;
 
 namespace Kashi.Game.Tests.Scenes;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LevelSettingsPanelTests
 {
     private static readonly string Three = LevelFixtures.Row(1, 1, 1);

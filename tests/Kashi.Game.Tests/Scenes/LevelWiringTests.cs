@@ -50,6 +50,26 @@ public sealed class LevelWiringTests : IDisposable
     }
 
     [Fact]
+    public void The_praise_at_a_win_is_drawn_under_the_victory_screen_and_every_other_panel_of_the_level()
+    {
+        using var e = new EndLevel(7, EndLevel.Winner);
+        e.Harness.Host.StepSeconds(1.5);
+        var voice = World.FindFirst<Kashi.Game.Ui.Audio.VoiceManager>(includeInactive: true)!;
+        var praise = Engine.Ui.Canvas.RootOf(voice.Effect)!;
+        var panels = World.FindAll<Engine.Ui.FadeGroup>(includeInactive: true)
+            .Select(g => (Panel: g.SceneObject.Name, Canvas: Engine.Ui.Canvas.RootOf(g.SceneObject)))
+            .Where(p => p.Canvas is not null && p.Canvas != praise)
+            .ToList();
+        Assert.NotEmpty(panels);
+        Assert.All(panels, p => Assert.True(p.Canvas!.SortingOrder > praise.SortingOrder, $"{p.Panel} is drawn under the praise"));
+        Assert.DoesNotContain(panels, p => p.Canvas == praise);
+
+        e.Tap(e.Board.BoardTiles.Select(t => t.GenerateId).ToArray());
+        Assert.True(e.Harness.StepUntil(() => e.Victory.SceneObject.ActiveInHierarchy && voice.IsShowing), e.Harness.Log.All);
+        Assert.True(Engine.Ui.Canvas.RootOf(e.Victory.SceneObject)!.SortingOrder > praise.SortingOrder);
+    }
+
+    [Fact]
     public void A_loss_with_the_gold_track_off_offers_the_gold_panel_and_buying_the_track_revives_for_free()
     {
         var opened = 0;

@@ -69,6 +69,99 @@ public sealed class ScreenRulesTests : IDisposable
         .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")
         .ToList();
 
+    /// <summary>Shown labels of an English screen laid out right to left, which puts a sentence's stops and numbers on the wrong side.</summary>
+    private static List<string> RightToLeftLabels(string screen) => World.FindAll<Label>()
+        .Where(l => l.IsActiveAndEnabled && l.RightToLeft && !IsTyped(l) && l.DisplayedText.Any(char.IsLetterOrDigit))
+        .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}'")
+        .ToList();
+
+    private static string Currency => Kashi.Game.Shop.ShopTexts.Get(Kashi.Game.Shop.ShopTexts.Shop).Get(GameLocalization.Type.Tile, 1).Text ?? "?";
+
+    /// <summary>
+    /// Shown prices (the rows' and the bank's, and any text with the currency word) that lack the currency
+    /// or write their number in another script or with another separator than the language shown.
+    /// </summary>
+    private static List<string> PriceFaults(string screen)
+    {
+        var persian = LanguageState.Current == Language.Persian;
+        var prices = World.FindAll<Kashi.Game.Shop.ShopPackage>()
+            .SelectMany(r => new[] { r.package.Price, r.package.DiscountPrice })
+            .Concat(World.FindAll<Kashi.Game.Shop.PiggyBank>().Select(b => b.Settings.Price))
+            .OfType<Label>()
+            .Concat(World.FindAll<Label>().Where(l => l.DisplayedText.Contains(Currency, StringComparison.Ordinal)))
+            .Where(l => l.IsActiveAndEnabled && l.DisplayedText.Any(char.IsDigit))
+            .Distinct();
+        var faults = new List<string>();
+        foreach (var label in prices)
+        {
+            var text = label.DisplayedText;
+            var digits = text.Where(char.IsDigit).ToList();
+            var separators = Enumerable.Range(1, Math.Max(0, text.Length - 2))
+                .Where(i => char.IsDigit(text[i - 1]) && char.IsDigit(text[i + 1]) && !char.IsDigit(text[i]))
+                .Select(i => text[i]);
+            var fault = !text.Contains(Currency, StringComparison.Ordinal) ? "no currency"
+                : digits.Any(d => persian ? char.IsAsciiDigit(d) : !char.IsAsciiDigit(d)) ? "digits of another script"
+                : separators.Any(c => c != (persian ? Kashi.Game.Shop.GameShop.PersianGroupSeparator : ',')) ? "another separator"
+                : null;
+            if (fault is not null)
+            {
+                faults.Add($"{screen}: {label.SceneObject.Parent?.Name}/{label.SceneObject.Name} '{text}': {fault}");
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>
+    /// Shown lists of packs with no pack in them, a badge that two packs of one panel share, and a pack that
+    /// holds no less of anything than another and more of something, yet costs less.
+    /// </summary>
+    private static List<string> PackFaults(string screen)
+    {
+        var faults = new List<string>();
+        var rows = World.FindAll<Kashi.Game.Shop.ShopPackage>(includeInactive: true)
+            .Where(r => r.SceneObject.GetComponentInParent<FadeGroup>() is { SceneObject.ActiveInHierarchy: true })
+            .GroupBy(r => r.SceneObject.GetComponentInParent<FadeGroup>()!);
+        foreach (var panel in rows)
+        {
+            var shown = panel.Where(r => r.SceneObject.ActiveInHierarchy).ToList();
+            if (shown.Count == 0)
+            {
+                faults.Add($"{screen}: {panel.Key.SceneObject.Name} lists no pack");
+                continue;
+            }
+
+            faults.AddRange(shown.Where(r => r.package.BestValue is { ActiveInHierarchy: true })
+                .GroupBy(r => r.package.BestValueName?.DisplayedText)
+                .Where(g => g.Count() > 1)
+                .Select(g => $"{screen}: {panel.Key.SceneObject.Name} shows '{g.Key}' on {g.Count()} packs"));
+            foreach (var more in shown)
+            {
+                foreach (var less in shown)
+                {
+                    var (a, b) = (Kashi.Game.Shop.GameProducts.GetPackage(more.ProductID), Kashi.Game.Shop.GameProducts.GetPackage(less.ProductID));
+                    long[] x = [a.Coins, a.Undo, a.Shuffle, a.Return, a.Magnet, a.Slot, a.Heart];
+                    long[] y = [b.Coins, b.Undo, b.Shuffle, b.Return, b.Magnet, b.Slot, b.Heart];
+                    if (x.Zip(y).All(p => p.First >= p.Second) && x.Zip(y).Any(p => p.First > p.Second)
+                        && Kashi.Game.Shop.GameProducts.DefaultPrice(more.ProductID) < Kashi.Game.Shop.GameProducts.DefaultPrice(less.ProductID))
+                    {
+                        faults.Add($"{screen}: {more.SceneObject.Name} ({more.ProductID}) gives more than {less.SceneObject.Name} ({less.ProductID}) for less");
+                    }
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>Shown reward slots without a picture, or with a count badge that shows no count.</summary>
+    private static List<string> BlankRewardSlots(string screen) => World.FindAll<Kashi.Game.Shop.RewardScript>()
+        .Where(r => r.IsActiveAndEnabled)
+        .Where(r => r.Icon is not { IsActiveAndEnabled: true, Sprite: not null }
+            || (r.BoosterRoot is { ActiveInHierarchy: true } && string.IsNullOrEmpty(r.BoosterNumber?.DisplayedText)))
+        .Select(r => $"{screen}: {r.SceneObject.Parent?.Name}/{r.SceneObject.Name} shows {(r.Icon?.Sprite is null ? "no picture" : "an empty count")}")
+        .ToList();
+
     /// <summary>The part of an element on screen (pixels) that no scroll view's mask hides.</summary>
     private static Engine.Drawing.Rect Visible(SceneObject element)
     {
@@ -94,7 +187,10 @@ public sealed class ScreenRulesTests : IDisposable
         .Where(t => t.GetComponent<RectTransform>() is not null)
         .Distinct();
 
-    /// <summary>Pairs of shown buttons of one panel, or a button and a progress bar, whose rectangles cross, so one covers part of the other.</summary>
+    /// <summary>
+    /// Pairs of shown buttons of one panel (or of one canvas outside any panel, as the home page's), or a
+    /// button and a progress bar, whose rectangles cross, so one covers part of the other.
+    /// </summary>
     private static List<string> OverlappingButtons(string screen)
     {
         var buttons = World.FindAll<Button>()
@@ -102,7 +198,7 @@ public sealed class ScreenRulesTests : IDisposable
             .Select(b => (Element: b.SceneObject, Bar: false));
         var shown = buttons.Concat(ShownBars().Select(t => (Element: t, Bar: true)))
             .Where(x => Canvas.RootOf(x.Element) is not null)
-            .Select(x => (x.Element, x.Bar, Bounds: Visible(x.Element), Panel: x.Element.GetComponentInParent<FadeGroup>(), Window: x.Element.GetComponentInParent<Engine.Animation.Animator>()))
+            .Select(x => (x.Element, x.Bar, Bounds: Visible(x.Element), Panel: (Component?)x.Element.GetComponentInParent<FadeGroup>() ?? Canvas.RootOf(x.Element), Window: x.Element.GetComponentInParent<Engine.Animation.Animator>()))
             .Where(x => x.Panel is not null && x.Bounds.Width > 0 && x.Bounds.Height > 0)
             .ToList();
         var faults = new List<string>();
@@ -146,8 +242,21 @@ public sealed class ScreenRulesTests : IDisposable
         TestServices.Live<GameFlow>()!.OpenShop();
         host.StepSeconds(1);
         check("shop");
+        var shop = World.FindAll<Kashi.Game.Shop.GameShop>().Single(s => s.IsShown);
+        Kashi.Game.Ui.Effects.Steps.Run(shop.MoreOffers, "More packs");
+        host.StepSeconds(1);
+        check("shop, more packs");
         TestServices.Live<GameFlow>()!.Shop!.SetActive(false);
         host.StepSeconds(0.5);
+
+        var offers = TestServices.Live<Kashi.Game.Shop.HomeOffersController>()!;
+        var weekly = offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == Kashi.Game.Shop.SceneOffer.Type.ShopOffers).SceneIcon!;
+        offers.SelectOffer(weekly);
+        host.StepSeconds(1);
+        Assert.True(offers.OfferPanel!.IsShown, "the weekly offer opens its panel");
+        check("weekly offer");
+        offers.OfferPanel.Close();
+        host.StepSeconds(1);
 
         var swiper = TestServices.Live<PageSwiper>()!;
         swiper.Grid!.Select(1);
@@ -208,6 +317,56 @@ public sealed class ScreenRulesTests : IDisposable
         ClosePiggyIntroduction();
         var faults = new List<string>();
         EachScreen(screen => faults.AddRange(PersianLabels(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Fact]
+    public void No_label_of_an_English_screen_is_laid_out_right_to_left()
+    {
+        // The bank lives for the whole run: made on a Persian home, it is met again on an English one.
+        Home("home-fa", 40);
+        ClosePiggyIntroduction();
+        Engine.Core.Scenes.Load("home-en");
+        host.StepSeconds(2);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(RightToLeftLabels(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_shown_reward_slot_shows_its_picture_and_count(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(BlankRewardSlots(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_shown_price_has_its_currency_and_the_languages_digits_and_separators(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(PriceFaults(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_shown_list_of_packs_is_not_empty_badges_each_pack_once_and_never_gives_more_for_less(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(PackFaults(screen)));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 

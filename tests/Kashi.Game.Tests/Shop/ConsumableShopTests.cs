@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ConsumableShopTests : IDisposable
 {
     private readonly ShopFixture shop = new();

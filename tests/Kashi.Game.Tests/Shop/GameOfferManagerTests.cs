@@ -11,7 +11,6 @@ using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameOfferManagerTests : IDisposable
 {
     private ShopFixture? shop;

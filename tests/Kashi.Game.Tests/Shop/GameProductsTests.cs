@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameProductsTests : IDisposable
 {
     private readonly Tests.Core.Util.ClockFixture clock = new(new DateTime(2026, 3, 1));

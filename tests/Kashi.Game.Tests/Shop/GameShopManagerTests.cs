@@ -10,7 +10,6 @@ using Kashi.Game.Tests.Online;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameShopManagerTests : IDisposable
 {
     private readonly List<int> uploads = [];

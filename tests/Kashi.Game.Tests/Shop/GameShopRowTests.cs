@@ -8,7 +8,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameShopRowTests : IDisposable
 {
     private readonly ShopFixture shop = new();
@@ -83,14 +82,14 @@ public sealed class GameShopRowTests : IDisposable
         Assert.Equal("49900", GameShop.FormatPrice(49900, shop.Manager.IsPriceSupport));
         shop.Manager.IsPriceSupport = true;
         var text = GameShop.FormatPrice(1249900, shop.Manager.IsPriceSupport);
-        Assert.Equal("۰۰۹,۹۴۲,۱", text);
+        Assert.Equal("۰۰۹٬۹۴۲٬۱", text);
         Assert.DoesNotContain(text, char.IsAsciiDigit);
 
         LanguageState.SetLanguage(Language.Persian);
         var row = Row();
         GameShop.FillRow(row, new ShopDetail { Price = 49900, OrginalPrice = 69900, Consumable = new ConsumableShop { Coins = 1 } }, shop.Manager, false);
-        Assert.Equal("۴۹,۹۰۰ تومان", row.package.Price!.Text);
-        Assert.Equal("۶۹,۹۰۰ تومان", row.package.DiscountPrice!.Text);
+        Assert.Equal("۴۹٬۹۰۰ تومان", row.package.Price!.Text);
+        Assert.Equal("۶۹٬۹۰۰ تومان", row.package.DiscountPrice!.Text);
         Assert.True(row.package.Price.RightToLeft);
     }
 

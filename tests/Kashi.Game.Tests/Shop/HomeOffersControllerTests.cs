@@ -13,7 +13,6 @@ using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class HomeOffersControllerTests : IDisposable
 {
     private readonly List<string> opened = [];

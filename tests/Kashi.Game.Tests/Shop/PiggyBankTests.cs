@@ -10,7 +10,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class PiggyBankTests : IDisposable
 {
     private readonly List<string> events = [];

@@ -10,7 +10,6 @@ using RewardKind = Kashi.Game.Town.GameRewards.RewardKind;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class RewardScriptTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -7,7 +7,6 @@ using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TimelineEventTests : IDisposable
 {
     // 1403/01/03 is a Friday (2024-03-22); 1403 is a leap year, 1402 is not.

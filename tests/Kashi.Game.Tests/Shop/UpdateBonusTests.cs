@@ -8,7 +8,6 @@ using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Shop;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class UpdateBonusTests : IDisposable
 {
     private readonly ShopFixture shop = new();

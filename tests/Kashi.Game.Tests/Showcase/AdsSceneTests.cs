@@ -71,4 +71,25 @@ public sealed class AdsSceneTests : IDisposable
         Assert.True(host.StepUntil(() => message.IsDialogOpen, 60 * 5));
         Assert.Equal(text, message.Message.TextUp!.Text);
     }
+
+    [Fact]
+    public void An_ad_screen_made_in_Persian_shows_in_English_laid_out_left_to_right_after_a_switch()
+    {
+        // The screen lives for the whole run: the player may change the language after it was made.
+        TestServices.Use();
+        host.Start("ads-rewarded");
+        var screen = World.FindAll<DesktopAdScreen>().Single();
+        var closeAt = screen.CloseButton!.GetComponent<RectTransform>()!.CanvasBounds.Center.X;
+        LanguageState.SetLanguage(Language.English);
+        Assert.True(host.StepUntil(() => screen.IsShowing, 60 * 10));
+        host.StepSeconds(1);
+
+        var shown = screen.Panel!.SceneObject.GetComponentsInChildren<Label>().Where(l => l.IsActiveAndEnabled && l.DisplayedText.Length > 0).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, l => Assert.False(l.DisplayedText.Any(c => c is >= '\u0600' and <= '\u06FF'), $"{l.SceneObject.Name} '{l.DisplayedText}'"));
+        Assert.All(shown, l => Assert.False(l.RightToLeft, $"{l.SceneObject.Name} '{l.DisplayedText}' is laid out right to left"));
+        var closeNow = screen.CloseButton.GetComponent<RectTransform>()!.CanvasBounds.Center.X;
+        var middle = screen.Panel.GetComponent<RectTransform>()!.CanvasBounds.Center.X;
+        Assert.Equal((2f * middle) - closeAt, closeNow, 1f);
+    }
 }

@@ -9,7 +9,6 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Showcase;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class DialogsSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

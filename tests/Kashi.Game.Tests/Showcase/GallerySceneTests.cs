@@ -11,7 +11,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Showcase;
 
 // The headless host and the log sink are process-wide.
-[Collection(GameStaticsCollection.Name)]
 public class GallerySceneTests
 {
     [Fact]

@@ -11,7 +11,6 @@ using Kashi.Game.Ui.Screen;
 
 namespace Kashi.Game.Tests.Showcase;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class PeripherySceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -66,7 +66,7 @@ public sealed class ShopSceneTests : IDisposable
         host.StepSeconds(1.5);
         var panel = TestServices.Live<HomeOffersController>()!.OfferPanel!;
         Assert.True(panel.IsShown);
-        Assert.Equal([20, 21, 22], panel.Package.Select(r => r.ProductID));
+        Assert.Equal([20, 35, 22], panel.Package.Select(r => r.ProductID));
         Assert.All(panel.Package, r => Assert.Equal(2, r.PurchaseLimitNumber));
         Assert.Equal("Each pack can be bought up to 2 times", panel.Setting.PaymentName!.Text);
         Assert.True(panel.Setting.Height >= SceneOfferPanel.MinimumHeight);

@@ -4,12 +4,10 @@ using Kashi.Game.Flow.TopBars;
 namespace Kashi.Game.Tests.Support;
 
 /// <summary>
-/// Tests that still share state of the process run one after another (beside every other test class,
-/// which runs in parallel): those that run no engine of their own (no host, loop or <c>OwnEngine</c>) and
-/// so share the process's engine with its clock, language, analytics listeners, loaded settings and
-/// online overrides, and those that read or reset the statics that remain (<c>GameFiles</c>' master key,
-/// <c>DeviceFacts</c>, <c>AppUtils</c>' random, the census of statics). A class leaves it once what it sets
-/// is its own engine's.
+/// Test classes that run one after another (beside every other class, which runs in parallel). Every test
+/// case already runs in a fresh engine of its own, so its clock, language, analytics listeners, loaded
+/// settings, online overrides, master key, device facts and random source are its own; what still sits here
+/// is being taken out class by class, each once it holds beside the others.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class GameStaticsCollection

@@ -4,7 +4,6 @@ using static Kashi.Game.Tests.Town.TownFixture;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class DesignScriptTests : IDisposable
 {
     private readonly TownFixture fixture = new();

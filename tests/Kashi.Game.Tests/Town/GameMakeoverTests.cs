@@ -8,7 +8,6 @@ using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameMakeoverTests : IDisposable
 {
     private readonly TownFixture fixture = new();
@@ -286,7 +285,6 @@ public sealed class GameMakeoverTests : IDisposable
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameMakeoverRestartTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "kashi-town-" + Guid.NewGuid().ToString("N"));

@@ -10,7 +10,6 @@ using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameRewardsGrantingTests : IDisposable
 {
     private readonly HeadlessHost host = new();

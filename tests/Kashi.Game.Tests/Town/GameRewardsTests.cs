@@ -7,7 +7,6 @@ using Kashi.Game.Town;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameRewardsTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -15,7 +15,6 @@ using static Kashi.Game.Town.GameRewards;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class RewardBoxTests : IDisposable
 {
     private readonly HeadlessHost host = new();

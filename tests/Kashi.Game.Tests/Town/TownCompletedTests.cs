@@ -10,7 +10,6 @@ using static Kashi.Game.Tests.Town.TownFixture;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TownCompletedTests : IDisposable
 {
     private readonly TownFixture fixture = new();

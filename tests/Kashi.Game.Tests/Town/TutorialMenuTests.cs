@@ -8,7 +8,6 @@ using static Kashi.Game.Tests.Town.TownFixture;
 
 namespace Kashi.Game.Tests.Town;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TutorialMenuTests : IDisposable
 {
     private readonly TownFixture fixture = new();

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kashi.Game.Core.Util;
 
 namespace Kashi.LevelForge.Simulation;
@@ -12,23 +11,10 @@ internal sealed class ThreadRandom : Random
     [ThreadStatic]
     private static Random? current;
 
-    private static int installed;
-
     private static Random Current => current ??= new Random(0);
 
-    /// <summary>Points the toolbox's generator at the per-thread generators (once per process).</summary>
-    public static void Install()
-    {
-        if (Interlocked.Exchange(ref installed, 1) == 1)
-        {
-            return;
-        }
-
-        // The toolbox seeds only for the game's own tests; a tool reaches the same field from outside.
-        var field = typeof(AppUtils).GetField("random", BindingFlags.NonPublic | BindingFlags.Static)
-            ?? throw new InvalidOperationException("the toolbox's generator field is missing");
-        field.SetValue(null, new ThreadRandom());
-    }
+    /// <summary>Points the current engine's generator at the per-thread generators.</summary>
+    public static void Install() => AppUtils.UseRandom(new ThreadRandom());
 
     /// <summary>Restarts this thread's sequence.</summary>
     public static void Seed(int seed) => current = new Random(seed);

@@ -6,6 +6,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Text;
+using Kashi.Engine.Hosting;
 using static Kashi.Game.Core.Util.AppUtils;
 using static Kashi.Game.Core.Text.TextChecks;
 using static Kashi.Game.Core.Util.MemberValues;
@@ -26,14 +27,14 @@ public static partial class DeviceFacts
     private const string SizeSeparator = "x";
     private static readonly string[] PersianCountryFragments = ["ir", "fa"];
 
-    private static string? countryCodeCache;
-    private static int detectedRegion;
+    // Per engine: what a game found out or was told about its device stays that game's (and a test's its own).
+    private static readonly EngineLocal<Facts> Found = new(() => new Facts());
 
     /// <summary>The region last decided by <see cref="DetectRegion"/> (the same as <see cref="DetectedRegion"/>).</summary>
     public static RegionLanguage CurrentRegion => DetectedRegion;
 
     /// <summary>The result of <see cref="DetectRegion"/>; <see cref="RegionLanguage.None"/> until it has decided.</summary>
-    public static RegionLanguage DetectedRegion => (RegionLanguage)Volatile.Read(ref detectedRegion);
+    public static RegionLanguage DetectedRegion => (RegionLanguage)Volatile.Read(ref Found.Value.DetectedRegion);
 
     /// <summary>The application identifier, e.g. "com.kashi.game".</summary>
     public static string AppIdentifier => GameSettings.Get(AppIdentifierName) is { Length: > 0 } id ? id : "com.kashi.game";
@@ -119,7 +120,7 @@ public static partial class DeviceFacts
     /// <summary>The country code read once: empty, or two letters in upper case.</summary>
     public static string CountryCode()
     {
-        var cached = Volatile.Read(ref countryCodeCache);
+        var cached = Volatile.Read(ref Found.Value.CountryCode);
         if (!string.IsNullOrEmpty(cached))
         {
             return cached;
@@ -131,7 +132,7 @@ public static partial class DeviceFacts
             code = code.ToUpperInvariant();
         }
 
-        Volatile.Write(ref countryCodeCache, code);
+        Volatile.Write(ref Found.Value.CountryCode, code);
         return code;
     }
 
@@ -163,18 +164,15 @@ public static partial class DeviceFacts
         var region = code.Length > 0 && PersianCountryFragments.Any(f => code.Contains(f, StringComparison.Ordinal))
             ? RegionLanguage.Persian
             : RegionLanguage.English;
-        Volatile.Write(ref detectedRegion, (int)region);
+        Volatile.Write(ref Found.Value.DetectedRegion, (int)region);
         return region;
     }
-
-    // Bazaar, the store links' first market, is a home store; the store links keep this in step.
-    private static volatile bool homeStoreMarket = true;
 
     /// <summary>Whether the build targets one of the home region's stores; set by the store links with their market.</summary>
     public static bool HomeStoreMarket
     {
-        get => homeStoreMarket;
-        set => homeStoreMarket = value;
+        get => Found.Value.HomeStoreMarket;
+        set => Found.Value.HomeStoreMarket = value;
     }
 
     /// <summary>Persian for the Iranian store builds; elsewhere by the region guess.</summary>
@@ -185,10 +183,10 @@ public static partial class DeviceFacts
         HomeStoreMarket || CurrentRegion == RegionLanguage.Persian;
 
     /// <summary>The app does not run while in the background (the socket clients ask for this when they start).</summary>
-    public static void DisableRunInBackground() => RunInBackground = false;
+    public static void DisableRunInBackground() => Found.Value.RunInBackground = false;
 
     /// <summary>Whether the host keeps running the game while its window is hidden.</summary>
-    public static bool RunInBackground { get; private set; } = true;
+    public static bool RunInBackground => Found.Value.RunInBackground;
 
     /// <summary>The Android API level; 0 on the desktop.</summary>
     public static int ApiLevel()
@@ -266,10 +264,20 @@ public static partial class DeviceFacts
     /// <summary>Forgets the region decision and the country cache (tests).</summary>
     internal static void ResetRegion()
     {
-        countryCodeCache = null;
-        detectedRegion = 0;
+        Found.Value.CountryCode = null;
+        Found.Value.DetectedRegion = 0;
     }
 
     private static string ScreenText() =>
         string.Create(CultureInfo.InvariantCulture, $"{Screen.Width}{SizeSeparator}{Screen.Height}");
+
+    private sealed class Facts
+    {
+        public string? CountryCode;
+        public int DetectedRegion;
+
+        // Bazaar, the store links' first market, is a home store; the store links keep this in step.
+        public volatile bool HomeStoreMarket = true;
+        public volatile bool RunInBackground = true;
+    }
 }

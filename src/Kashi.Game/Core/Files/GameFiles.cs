@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Device;
@@ -30,28 +31,35 @@ public static partial class GameFiles
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    private static volatile MasterMaterial? master;
+    // Per engine, as the settings that give it: each game installs its own, and a test's stays its own.
+    private static readonly EngineLocal<MasterSlot> Masters = new(() => new MasterSlot());
+
+    private static MasterMaterial? Installed
+    {
+        get => Masters.Value.Material;
+        set => Masters.Value.Material = value;
+    }
 
     /// <summary>The master text: the default AES key.</summary>
-    public static string? MasterKey => master?.Key;
+    public static string? MasterKey => Installed?.Key;
 
     /// <summary>The master text from index 16: the default AES vector.</summary>
-    public static string? MasterIV => master?.Vector;
+    public static string? MasterIV => Installed?.Vector;
 
     /// <summary>The UTF-8 bytes of <see cref="Md5Hex"/> of the master text: the default Triple DES key material.</summary>
     public static byte[]? KeyDigest
     {
-        get => master?.Digest.ToArray();
+        get => Installed?.Digest.ToArray();
         set
         {
-            var current = master ?? new MasterMaterial(null, null, [], null, null);
-            master = current with { Digest = value?.ToArray() ?? [] };
+            var current = Installed ?? new MasterMaterial(null, null, [], null, null);
+            Installed = current with { Digest = value?.ToArray() ?? [] };
         }
     }
 
-    public static string? DesKeyText => master?.DesKey;
+    public static string? DesKeyText => Installed?.DesKey;
 
-    public static string? XorKeyText => master?.XorKey;
+    public static string? XorKeyText => Installed?.XorKey;
 
     /// <summary>Installs the master text; a text shorter than 16 characters is refused with an error to the caller.</summary>
     public static void SetMasterKey(string masterText)
@@ -59,7 +67,7 @@ public static partial class GameFiles
         ArgumentNullException.ThrowIfNull(masterText);
         ArgumentOutOfRangeException.ThrowIfLessThan(masterText.Length, 16, nameof(masterText));
         var hash = StableHash.Of(masterText);
-        master = new MasterMaterial(
+        Installed = new MasterMaterial(
             masterText,
             masterText[16..],
             Encoding.UTF8.GetBytes(Md5Hex(masterText) ?? string.Empty),
@@ -69,7 +77,7 @@ public static partial class GameFiles
     }
 
     /// <summary>Forgets the master text (tests).</summary>
-    internal static void ClearMasterKey() => master = null;
+    internal static void ClearMasterKey() => Installed = null;
 
     /// <summary>MD5 of the text's UTF-8 bytes as 32 lower-case hexadecimal digits.</summary>
     public static string? Md5Hex(string? text)
@@ -569,7 +577,7 @@ public static partial class GameFiles
     private static TripleDES CreateTripleDes(string? key)
     {
         var material = string.IsNullOrEmpty(key)
-            ? master?.Digest ?? throw new CryptographicException("no key: the master key has not been installed")
+            ? Installed?.Digest ?? throw new CryptographicException("no key: the master key has not been installed")
             : Encoding.UTF8.GetBytes(Md5Hex(key)!);
         // Two-key Triple DES is K1 K2 K1; spelled out because the platform's cipher wants all three.
         var twoKeys = MD5.HashData(material);
@@ -602,4 +610,9 @@ public static partial class GameFiles
         Log.Warning($"files: {what} failed: {ex.GetType().Name}: {ex.Message}");
 
     private sealed record MasterMaterial(string? Key, string? Vector, byte[] Digest, string? DesKey, string? XorKey);
+
+    private sealed class MasterSlot
+    {
+        public volatile MasterMaterial? Material;
+    }
 }

@@ -25,7 +25,8 @@ public static partial class AppUtils
     private const string IdAlphabet = "abcdefghijklmnopqrstuvwxyz0123456789";
     private const string TextAlphabet = "abcdefghijkmnpqrstuvwxyz23456789";
 
-    private static Random random = Random.Shared;
+    // Per engine: a test or tool that makes its choices repeatable does so for its own game only.
+    private static readonly EngineLocal<RandomSlot> Randoms = new(() => new RandomSlot());
 
     /// <summary>When set, <see cref="Now"/> reads the server-synchronised clock. Set by the intro scene; never cleared.</summary>
     public static bool UseServerTime
@@ -38,21 +39,24 @@ public static partial class AppUtils
     private static readonly EngineLocal<Switch> ServerTimeOn = new(() => new Switch());
 
     /// <summary>Every random choice of the toolbox. Safe to use from any thread.</summary>
-    public static Random Random => random;
+    public static Random Random => Randoms.Value.Generator;
 
     /// <summary>The game clock: the server clock's local time once server time is on, else the corrected device clock.</summary>
     public static DateTime Now =>
         UseServerTime && ServerTime.Live is { } server ? server.GetLocalNow() : DeviceClock.Instance.GetNow();
 
     /// <summary>Makes every later random choice repeatable (tests and tools); null returns to the shared generator.</summary>
-    internal static void SeedRandom(int? seed) =>
-        random = seed is { } s ? new LockedRandom(s) : Random.Shared;
+    internal static void SeedRandom(int? seed) => UseRandom(seed is { } s ? new LockedRandom(s) : Random.Shared);
+
+    /// <summary>Takes every later random choice of the current engine from <paramref name="generator"/> (tools that replay deals).</summary>
+    public static void UseRandom(Random generator) =>
+        Randoms.Value.Generator = generator ?? throw new ArgumentNullException(nameof(generator));
 
     /// <summary>A new list with the elements in a uniformly random order (Fisher–Yates); the input is not changed.</summary>
     public static List<T> Shuffle<T>(IEnumerable<T>? list)
     {
         var result = list is null ? new List<T>() : new List<T>(list);
-        var generator = random;
+        var generator = Random;
         for (var i = result.Count - 1; i > 0; i--)
         {
             var j = generator.Next(i + 1);
@@ -69,7 +73,7 @@ public static partial class AppUtils
     public static List<int> ShuffleInPlace(List<int> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        var generator = random;
+        var generator = Random;
         for (var i = 0; i < list.Count; i++)
         {
             var j = generator.Next(i, list.Count);
@@ -97,7 +101,7 @@ public static partial class AppUtils
     {
         if (count < 1)
         {
-            count = random.Next(4, 7);
+            count = Random.Next(4, 7);
         }
 
         return Draw(TextAlphabet, count);
@@ -156,7 +160,7 @@ public static partial class AppUtils
             return string.Empty;
         }
 
-        var generator = random;
+        var generator = Random;
         return string.Create(count, generator, (span, g) =>
         {
             for (var i = 0; i < span.Length; i++)
@@ -171,5 +175,10 @@ public static partial class AppUtils
     private sealed class Switch
     {
         public volatile bool On;
+    }
+
+    private sealed class RandomSlot
+    {
+        public volatile Random Generator = Random.Shared;
     }
 }

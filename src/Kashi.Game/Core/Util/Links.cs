@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Hosting;
 
 namespace Kashi.Game.Core.Util;
 
@@ -11,24 +12,31 @@ namespace Kashi.Game.Core.Util;
 /// </summary>
 public static class Links
 {
-    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+    // Per engine: a test that makes its own game strict, or reads what its game missed, sees its game only.
+    private static readonly EngineLocal<State> States = new(() => new State());
 
-    /// <summary>Whether a missing link throws; on in debug builds. Unit tests of one part turn it off, the whole-game tests on.</summary>
-    public static bool Strict { get; set; } = IsDebug;
+    /// <summary>Whether a missing link throws in an engine that has not chosen; on in debug builds. Unit tests of one part turn it off.</summary>
+    public static bool StrictByDefault { get; set; } = IsDebug;
 
-    /// <summary>The names of the missing links reached so far in this run, in order.</summary>
+    /// <summary>Whether a missing link throws in the current engine.</summary>
+    public static bool Strict
+    {
+        get => States.Value.Strict ?? StrictByDefault;
+        set => States.Value.Strict = value;
+    }
+
+    /// <summary>The names of the missing links reached so far in the current engine, in order.</summary>
     public static IReadOnlyList<string> Missed
     {
         get
         {
-            lock (Warned)
+            var state = States.Value;
+            lock (state)
             {
-                return MissedList.ToList();
+                return state.Missed.ToList();
             }
         }
     }
-
-    private static readonly List<string> MissedList = [];
 
     /// <summary><paramref name="link"/> itself; when it is null, the fault is reported and null comes back.</summary>
     public static T? Require<T>(T? link, string name)
@@ -43,25 +51,27 @@ public static class Links
         return null;
     }
 
-    /// <summary>Forgets the links reported (tests).</summary>
+    /// <summary>Forgets the links reported in the current engine (tests).</summary>
     public static void ResetMissed()
     {
-        lock (Warned)
+        var state = States.Value;
+        lock (state)
         {
-            Warned.Clear();
-            MissedList.Clear();
+            state.Warned.Clear();
+            state.Missed.Clear();
         }
     }
 
     private static void Report(string name)
     {
+        var state = States.Value;
         bool first;
-        lock (Warned)
+        lock (state)
         {
-            first = Warned.Add(name);
+            first = state.Warned.Add(name);
             if (first)
             {
-                MissedList.Add(name);
+                state.Missed.Add(name);
             }
         }
 
@@ -88,4 +98,12 @@ public static class Links
 
     [Conditional("DEBUG")]
     private static void SetDebug(ref bool debug) => debug = true;
+
+    private sealed class State
+    {
+        public readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+        public readonly List<string> Missed = [];
+        // Null until a test or tool chooses for its engine.
+        public bool? Strict;
+    }
 }

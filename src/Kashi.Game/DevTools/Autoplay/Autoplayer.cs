@@ -24,7 +24,7 @@ namespace Kashi.Game.DevTools.Autoplay;
 public sealed class Autoplayer : Component
 {
     /// <summary>Game seconds between two acts, about a quick player's pace.</summary>
-    public float ActSeconds = 0.3f;
+    public float ActSeconds = 0.25f;
 
     /// <summary>Game seconds without a new level before the player counts as stuck.</summary>
     public float StuckSeconds = 1200f;
@@ -201,6 +201,23 @@ public sealed class Autoplayer : Component
             Kashi.Engine.Diagnostics.Log.Info($"autoplay: out of hearts at level {Level}: back {HeartsWait.TotalHours.ToString(CultureInfo.InvariantCulture)} h later");
         }
 
+        var shownBoard = World.FindFirst<TileMatch>() is { BoardReady: true } ready ? ready : null;
+        if (shownBoard != seenBoard)
+        {
+            // A new try at a level: what led round in a circle on the last try may lead on now.
+            seenBoard = shownBoard;
+            boostersTried.Clear();
+            repeats.Clear();
+            boardSeenAt = Time.RealTimeSinceStartup;
+        }
+
+        // A person looks at a new board for a moment before the first tap: the loading card goes and its
+        // introductions open meanwhile, and a tap on a card still opening is lost.
+        if (shownBoard is not null && Time.RealTimeSinceStartup - boardSeenAt < LookSeconds)
+        {
+            return;
+        }
+
         // Where a tutorial hand points, unless tapping there has not moved the screen on.
         if (Hand() is { } pointed && handTaps++ < 4)
         {
@@ -224,20 +241,6 @@ public sealed class Autoplayer : Component
         if (offered is null)
         {
             offeredTaps = 0;
-        }
-
-        var shownBoard = World.FindFirst<TileMatch>() is { BoardReady: true } ready ? ready : null;
-        if (shownBoard != seenBoard)
-        {
-            seenBoard = shownBoard;
-            boostersTried.Clear();
-            boardSeenAt = Time.RealTimeSinceStartup;
-        }
-
-        // A person looks at a new board for a moment before the first tap (its introductions open then).
-        if (tiles.Count > 0 && Time.RealTimeSinceStartup - boardSeenAt < LookSeconds)
-        {
-            return;
         }
 
         if (tiles.Count > 0 && shownBoard is { LevelWon: false } board && board.SelectBlock is not { ActiveSelf: true })

@@ -174,6 +174,10 @@ public sealed partial class AppleGathering : Component
         Busy = record.XP - record.Preview > 0;
         await ShownValue.Load(record.Preview);
         ShownValue.ShowProgress(PlayProfress);
+
+        // The widget shows the reward of the stage being filled from the start, not only after a return
+        // display: a home visit with no apples gained has none.
+        ShowStageReward(ShownValue.Stage);
         AppleProgressRoot?.SetActive(true);
     }
 

@@ -39,6 +39,12 @@ public sealed class DesktopAdScreen : Component, IAdPresenter
 
     public Label? Badge;
 
+    public Label? Headline;
+
+    public Label? Description;
+
+    public Label? ActionText;
+
     private bool closePressed;
 
     public bool IsShowing { get; private set; }
@@ -50,10 +56,7 @@ public sealed class DesktopAdScreen : Component, IAdPresenter
         try
         {
             RewardRow?.SetActive(false);
-            if (Badge is not null)
-            {
-                Badge.Text = ServiceTexts.Get(ServiceText.AdBadge);
-            }
+            WriteTexts();
 
             if (Panel is { } panel)
             {
@@ -115,6 +118,39 @@ public sealed class DesktopAdScreen : Component, IAdPresenter
         finally
         {
             IsShowing = false;
+        }
+    }
+
+    /// <summary>
+    /// The screen lives for the whole run: its texts and their direction are written in the language shown
+    /// each time it presents.
+    /// </summary>
+    private void WriteTexts()
+    {
+        Write(Badge, ServiceText.AdBadge);
+        Write(Headline, ServiceText.FullscreenHeadline);
+        Write(Description, ServiceText.FullscreenDescription);
+        Write(ActionText, ServiceText.Creative1Action);
+        var rtl = LanguageState.IsRightToLeft;
+        if (Panel is not null)
+        {
+            foreach (var label in Panel.SceneObject.GetComponentsInChildren<Label>(includeInactive: true))
+            {
+                label.RightToLeft = rtl;
+            }
+        }
+
+        if (CountdownRing is not null)
+        {
+            CountdownRing.FillFromEnd = rtl;
+        }
+
+        static void Write(Label? label, ServiceText text)
+        {
+            if (label is not null)
+            {
+                label.Text = ServiceTexts.Get(text);
+            }
         }
     }
 

@@ -102,9 +102,24 @@ public static class OfferPanels
         return rect.SceneObject;
     }
 
-    public static SceneOfferPanel BuildPanel(SceneObject parent)
+    /// <summary>
+    /// The weekly offer's rows (name and badge rows): one badge each, the best value on the pack that
+    /// gives the most for its price.
+    /// </summary>
+    public static readonly (int Name, int Badge)[] OfferRows = [(0, -1), (2, 4), (4, 3)];
+
+    /// <summary>The season pass's gold panel: the gold track, then the special one.</summary>
+    public static readonly (int Name, int Badge)[] GoldRows = [(9, -1), (11, -1)];
+
+    /// <summary>The name of the month's event among the home offers.</summary>
+    public const string MonthOfferName = "event";
+
+    public static SceneOfferPanel BuildPanel(SceneObject parent) => BuildPanel(parent, "Offer panel", OfferRows);
+
+    public static SceneOfferPanel BuildPanel(SceneObject parent, string name, IReadOnlyList<(int Name, int Badge)> rows)
     {
-        var screen = Stretched(parent, "Offer panel");
+        ArgumentNullException.ThrowIfNull(rows);
+        var screen = Stretched(parent, name);
         Plain(screen, ShopPanel.Dim, raycast: true);
         var group = screen.SceneObject.AddComponent<FadeGroup>();
         screen.SceneObject.SetActive(false);
@@ -163,11 +178,11 @@ public static class OfferPanels
             p.Setting.PaymentName = limitText;
             p.Setting.GlowEffect = glow.SceneObject;
         });
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < rows.Count; i++)
         {
             var row = ShopPanel.Row(column.SceneObject, "Offer package " + i, Color.White);
-            row.LocalizationId = new[] { 0, 2, 4 }[i];
-            row.BestValueLocalizationId = 3 + (i % 2);
+            row.LocalizationId = rows[i].Name;
+            row.BestValueLocalizationId = rows[i].Badge;
             panel.Package.Add(row);
         }
 
@@ -182,6 +197,13 @@ public static class OfferPanels
     {
         var messages = new SceneObject("Offer messages", root);
         var panel = BuildPanel(root);
+        var offers = HomeOffers(messages, pass);
+        if (pass is not null && offers.Find(o => o.Name == MonthOfferName) is { } month)
+        {
+            // The pass icon's own panel lists the two gold tracks.
+            month.CustomOfferPanel = BuildPanel(root, "Gold panel", GoldRows);
+        }
+
         return new SceneObject("Offers", root).AddComponent<HomeOffersController>(c =>
         {
             c.MainOffer = IconTemplate();
@@ -189,7 +211,7 @@ public static class OfferPanels
             c.LeftOfferParent = left;
             c.MainShop = shop;
             c.OfferPanel = panel;
-            c.Offers = HomeOffers(messages, pass);
+            c.Offers = offers;
             c.UnlockLocalization = ShopTexts.Get(ShopTexts.Unlock);
             c.UpdateBonus = new UpdateBonus { Gifts = ReleaseGift() };
         });
@@ -219,11 +241,12 @@ public static class OfferPanels
                 BackgroundGlowEffect = true,
                 Icon = ContentSprites.Icon("gift"),
                 Height = 1600,
+                // Each pack holds more than the one before it and costs more, each at half its price.
                 Products =
                 [
                     new OfferProduct { ProductID = 20, PurchaseLimitNumber = 2, Price = 19900 },
-                    new OfferProduct { ProductID = 21, PurchaseLimitNumber = 2, Price = 149900 },
-                    new OfferProduct { ProductID = 22, PurchaseLimitNumber = 2, Price = 99900 },
+                    new OfferProduct { ProductID = 35, PurchaseLimitNumber = 2, Price = 99900 },
+                    new OfferProduct { ProductID = 22, PurchaseLimitNumber = 2, Price = 139900 },
                 ],
                 Localization = ShopTexts.Get(ShopTexts.Offer),
             },
@@ -253,11 +276,18 @@ public static class OfferPanels
             },
             Event = [new DaysTimeline { MonthlyEvent = true, Duration = 30 * 1440 }],
         };
-        var month = new GameOffers { Name = "event", TimelineEvent = monthly };
+        var month = new GameOffers { Name = MonthOfferName, TimelineEvent = monthly };
         if (pass is not null)
         {
-            // The month's event is the season pass: its icon with the pass's bar, a tap opens the pass.
+            // The month's event is the season pass: its icon with the pass's bar, a tap opens the pass,
+            // whose gold button shows the two gold tracks for sale.
             monthly.Setting.Icon = ContentSprites.Icon("ticket");
+            monthly.Setting.Localization = ShopTexts.Get(ShopTexts.GoldOffer);
+            monthly.Setting.Products =
+            [
+                new OfferProduct { ProductID = GameProducts.PassGoldId, PurchaseLimitNumber = -1 },
+                new OfferProduct { ProductID = GameProducts.PassSpecialId, PurchaseLimitNumber = -1 },
+            ];
             month.CustomButtonCallback.Add(pass.CallButton);
             month.CustomConfirmCallback.Add(pass.OnCallback);
         }

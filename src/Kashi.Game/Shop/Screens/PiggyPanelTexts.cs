@@ -32,6 +32,12 @@ public sealed class PiggyPanelTexts : Component
         Write(Badge, "×2  " + texts.Get(GameLocalization.Type.Text, 1).Text);
         Write(Ends, texts.Get(GameLocalization.Type.Text, 2).Text);
         Write(Verb, texts.Get(GameLocalization.Type.ButtonVerify).Text);
+        // Its texts were laid out for the language it was built in.
+        foreach (var label in SceneObject.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            label.RightToLeft = rtl;
+        }
+
         if (Bar is not null)
         {
             Bar.Reversed = rtl;

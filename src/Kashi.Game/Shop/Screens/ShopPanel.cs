@@ -31,13 +31,12 @@ public static class ShopPanel
     public static readonly (int Id, int Slot, int Name, int Badge, long Old)[] Rows =
     [
         (1, 0, 0, -1, 0),
-        (3, 1, 2, 7, 0),
-        (5, 2, 4, 8, 399900),
+        (3, 1, 2, 8, 0),
+        (5, 2, 4, 7, 399900),
         (2, 9, 1, -1, 0),
         (4, 9, 3, -1, 249900),
         (11, 9, 5, -1, 0),
         (13, 9, 6, -1, 0),
-        (36, 9, -1, 7, 0),
     ];
 
     public static GameShop Build(SceneObject parent)

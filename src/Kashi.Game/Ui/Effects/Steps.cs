@@ -1,4 +1,5 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
 
 namespace Kashi.Game.Ui.Effects;
 
@@ -8,6 +9,11 @@ public static class Steps
     public static void Run(Func<Task> step, string what)
     {
         ArgumentNullException.ThrowIfNull(step);
+
+        // A step started on the engine's thread outlives its caller: it continues on the engine's queue, not
+        // on a context the caller put on the thread, which might not run what it is posted once the engine
+        // stops (a test framework's waits for every continuation posted to it).
+        using var context = MainThread.IsMainThread ? MainThread.UseContext() : default;
         Task task;
         try
         {

@@ -51,6 +51,10 @@ public static class LoadingPanel
         var card = Element(panel.SceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(600f, 190f), Vector2.Zero);
         Skinned(card, "panel");
         (loading.LoadingLayout, loading.LoadingText) = TitleRow(card.SceneObject, new Vector2(0f, 4f), 48f);
+        // Hidden until opened: a scene's own copy, which removes itself when one already lives, must not
+        // show its untitled card for the frame it stands.
+        loading.Panel.Alpha = 0f;
+        panel.SceneObject.SetActive(false);
 
         root.SetActive(true);
         return loading;

@@ -8,7 +8,6 @@ using static Kashi.Game.Tests.Board.BoardFixtures;
 namespace Kashi.Game.Tests.Board.Controller;
 
 /// <summary>The second deal of a level start, chosen from the level number and the failures in a row.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class TileMatchShuffleTests
 {
     [Theory]

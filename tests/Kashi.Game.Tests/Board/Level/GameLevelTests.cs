@@ -6,7 +6,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Level;
 
-[Collection(GameStaticsCollection.Name)]
 public class GameLevelTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static Kashi.Game.Tests.Board.BoardFixtures;
 namespace Kashi.Game.Tests.Board.Model;
 
 /// <summary>Behaviours seen through the log, which is process-wide.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class BoardModelLogTests
 {
     [Fact]

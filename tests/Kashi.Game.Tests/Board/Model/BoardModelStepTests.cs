@@ -7,7 +7,6 @@ using static Kashi.Game.Tests.Board.BoardFixtures;
 namespace Kashi.Game.Tests.Board.Model;
 
 /// <summary>The step functions: workers watched frame by frame, results published on the main thread.</summary>
-[Collection(GameStaticsCollection.Name)]
 public class BoardModelStepTests
 {
     [Fact]

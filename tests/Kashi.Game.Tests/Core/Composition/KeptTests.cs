@@ -8,7 +8,6 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.Core.Composition;
 
 /// <summary>The kept part of a kind: one per game, made when first asked for, made again once its object is gone.</summary>
-[Collection(FrameLoopCollection.Name)]
 public sealed class KeptTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Config;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameSettingsTests : IDisposable
 {
     private const string File = "{ \"MasterKey\": \"from-file\", \"Timeout\": 30, \"Urls\": [\"a\", \"b\"], \"Name\": \"x\" }";

@@ -5,7 +5,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ServiceAddressesTests : IDisposable
 {
     public void Dispose() => GameSettings.Load();

@@ -10,7 +10,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Pool;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ObjectPoolManagerTests : IDisposable
 {
     /// <summary>The game's live pool manager, as its parts find it.</summary>

@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class JsonMapperTests
 {
     private readonly JsonMapper mapper = new();

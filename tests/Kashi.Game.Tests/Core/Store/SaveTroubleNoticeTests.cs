@@ -11,7 +11,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 namespace Kashi.Game.Tests.Core.Store;
 
 /// <summary>The real start path tells the player once, through the game's toast, that progress cannot be saved.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class SaveTroubleNoticeTests : IDisposable
 {
     private readonly FlowFixture flow = new();

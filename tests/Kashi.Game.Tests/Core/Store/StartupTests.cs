@@ -9,7 +9,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2024, 3, 20, 9, 0, 0, 500));

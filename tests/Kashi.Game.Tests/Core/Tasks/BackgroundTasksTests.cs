@@ -8,7 +8,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class BackgroundTasksTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);

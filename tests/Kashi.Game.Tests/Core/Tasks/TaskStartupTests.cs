@@ -5,7 +5,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Core.Tasks;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TaskStartupTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -11,7 +11,6 @@ using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class AppUtilsDeviceAndTextTests : IDisposable
 {
     public AppUtilsDeviceAndTextTests()

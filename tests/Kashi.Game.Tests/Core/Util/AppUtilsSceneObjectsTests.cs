@@ -8,7 +8,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class AppUtilsSceneObjectsTests : IDisposable
 {
     private readonly HeadlessHost host = new(540, 960);

@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class AppUtilsTests : IDisposable
 {
     public void Dispose() => AppUtils.SeedRandom(null);

@@ -7,7 +7,6 @@ using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class DatesTests : IDisposable
 {
     // A Monday.

@@ -6,7 +6,6 @@ using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class DeviceClockTests : IDisposable
 {
     private readonly ClockFixture clock = new(new DateTime(2026, 5, 1, 12, 0, 0));

@@ -5,7 +5,6 @@ using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class FileUtilsAudioTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("kashi-audio-").FullName;

@@ -6,7 +6,6 @@ using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class FileUtilsImagesTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("kashi-images-").FullName;

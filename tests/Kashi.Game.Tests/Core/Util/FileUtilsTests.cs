@@ -10,7 +10,6 @@ using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class FileUtilsTests : IDisposable
 {
     private const string Master = "0123456789abcdefFEDCBA9876543210";

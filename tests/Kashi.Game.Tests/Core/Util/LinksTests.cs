@@ -4,8 +4,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-// Links.Missed and Links.Strict are the process's: the whole-game tests read and clear them too.
-[Collection(GameStaticsCollection.Name)]
+// Each test runs in an engine of its own, so what it makes strict or misses is its own.
 public sealed class LinksTests : IDisposable
 {
     public LinksTests() => Links.ResetMissed();

@@ -13,7 +13,6 @@ using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ServerTimeTests : IDisposable
 {
     private const string Utc = "2026-03-01 10:00:00";

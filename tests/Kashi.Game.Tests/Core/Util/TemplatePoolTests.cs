@@ -8,7 +8,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Core.Util;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TemplatePoolTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class BoosterInventoryTests
 {
     [Theory]

@@ -14,7 +14,6 @@ using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Level.Hearts;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class HealthSystemTests
 {
     /// <summary>The screen around the hearts window, counting what it was asked.</summary>

@@ -8,7 +8,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Level.Tutorials;
 
 /// <summary>Which sequence a level gets, and the tips' seen marks, on a bare tutorial component.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameTutorialsChoiceTests : IDisposable
 {
     private readonly HeadlessHost host = new(540, 960);

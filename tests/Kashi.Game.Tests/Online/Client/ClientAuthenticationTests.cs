@@ -10,7 +10,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Client;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ClientAuthenticationTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

@@ -8,7 +8,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Client;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ClientProfileTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

@@ -8,7 +8,6 @@ using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Online.Cloud;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CloudManagerTests : IDisposable
 {
     private readonly CloudHarness h = new();

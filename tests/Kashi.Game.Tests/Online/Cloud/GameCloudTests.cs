@@ -12,7 +12,6 @@ using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Online.Cloud;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameCloudTests : IDisposable
 {
     private readonly CloudHarness h = new();

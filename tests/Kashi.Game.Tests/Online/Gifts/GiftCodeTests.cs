@@ -6,7 +6,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Gifts;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GiftCodeTests : IDisposable
 {
     private readonly CloudHarness h = new();

@@ -8,7 +8,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Invites;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameInviteTests : IDisposable
 {
     private readonly CloudHarness h = new();

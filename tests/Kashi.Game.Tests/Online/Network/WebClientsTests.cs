@@ -6,7 +6,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Network;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class WebClientsTests : IDisposable
 {
     private readonly CloudHarness h = new();

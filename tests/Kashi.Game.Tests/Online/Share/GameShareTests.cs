@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Share;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameShareTests : IDisposable
 {
     // A 1x1 white PNG.

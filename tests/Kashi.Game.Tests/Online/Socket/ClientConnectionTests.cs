@@ -11,7 +11,6 @@ using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Tests.Online.Socket;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ClientConnectionTests : IDisposable
 {
     private readonly LoopbackSocketServer server = new();

@@ -5,7 +5,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Socket;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class NetUtilityTests
 {
     public static TheoryData<ReceiveType> Kinds()

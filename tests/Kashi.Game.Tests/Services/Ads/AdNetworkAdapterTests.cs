@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>The Tapsell adapters' zone and ready ad, and failures turned into analytics events.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AdNetworkAdapterTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

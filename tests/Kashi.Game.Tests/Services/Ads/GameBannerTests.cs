@@ -15,7 +15,6 @@ using Kashi.Game.Core.Device;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>House promo banners: the replay count, installed games, a slow picture, the native ad's big banner and the first days.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameBannerTests : IDisposable
 {
     private readonly HeadlessHost host = new();

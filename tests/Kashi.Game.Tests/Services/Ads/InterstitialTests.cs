@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>Interstitial pacing: only a long enough absence shows one, never soon after start, after a rewarded video or a store page.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class InterstitialTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

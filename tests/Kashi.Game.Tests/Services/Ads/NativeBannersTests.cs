@@ -9,7 +9,6 @@ using Kashi.Game.Core.Device;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>Native panels: start-up requests, retries, house games offline, the refresh period.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class NativeBannersTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

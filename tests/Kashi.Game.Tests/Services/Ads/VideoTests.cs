@@ -6,7 +6,6 @@ using Kashi.Game.Core.Clock;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>The play limits of rewarded videos: the day window, the long and short pauses, their stored values.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class VideoTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

@@ -6,7 +6,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Analytics;
 
 /// <summary>The attribution wrapper: events only after a successful start, a retried start on return, level events doubled.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AttributionServiceTests : IDisposable
 {
     private readonly HeadlessHost host = new();

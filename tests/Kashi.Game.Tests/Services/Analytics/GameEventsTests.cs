@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Analytics;
 
 /// <summary>The analytics front door: the name-length rule per service, the in-level suffix, level progress and resource flows.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameEventsTests : IDisposable
 {
     private readonly FrameLoop loop = new();

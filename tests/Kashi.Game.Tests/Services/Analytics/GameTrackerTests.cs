@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Analytics;
 
 /// <summary>The tracked link: a GET to the tracking endpoint, or the browser with redirect; the address escaped.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameTrackerTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();

@@ -5,7 +5,6 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Services.Analytics;
 
 /// <summary>The analytics side's listener to the online layer: each report form becomes the game event it stands for.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class OnlineAnalyticsTests : IDisposable
 {
     private readonly List<(string Type, string Name)> reported = new();

@@ -10,7 +10,6 @@ using Kashi.Game.Core.Clock;
 namespace Kashi.Game.Tests.Services.Notifications;
 
 /// <summary>Local notifications: message pairs, delays, start-up scheduling, rescheduling and cancelling, the re-engagement reminder.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class NotificationTests : IDisposable
 {
     private readonly HeadlessHost host = new();

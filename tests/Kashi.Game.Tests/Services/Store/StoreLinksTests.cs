@@ -8,7 +8,6 @@ using Kashi.Game.Core.Device;
 namespace Kashi.Game.Tests.Services.Store;
 
 /// <summary>Market pages by market with their browser fall-backs, the tracked link and push links.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class StoreLinksTests : IDisposable
 {
     private readonly NullPlatformServices platform = new();

@@ -12,7 +12,6 @@ using Kashi.Game.Core.Device;
 namespace Kashi.Game.Tests.Services.Terms;
 
 /// <summary>The first-run gate: shown only to the builds and devices that need it, once, and its links.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class TermsOfServiceTests : IDisposable
 {
     private readonly HeadlessHost host = new();

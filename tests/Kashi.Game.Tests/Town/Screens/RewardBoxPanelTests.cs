@@ -11,7 +11,6 @@ using Kashi.Game.Town;
 namespace Kashi.Game.Tests.Town.Screens;
 
 /// <summary>The reward box that stands after a purchase hides and holds what is under it.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class RewardBoxPanelTests
 {
     [Fact]

@@ -15,7 +15,6 @@ using Kind = Kashi.Game.Town.GameRewards.RewardKind;
 
 namespace Kashi.Game.Tests.Town.Screens;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class RewardPreviewTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

@@ -10,7 +10,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Ui.Audio;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class VoiceManagerTests : IDisposable
 {
     private static Kashi.Game.Ui.Audio.AudioChannels Channels => TestServices.Current.GetRequiredService<Kashi.Game.Ui.Audio.AudioChannels>();

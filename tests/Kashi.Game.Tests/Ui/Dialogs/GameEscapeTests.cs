@@ -8,7 +8,6 @@ using Kashi.Game.Ui.Dialogs;
 
 namespace Kashi.Game.Tests.Ui.Dialogs;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameEscapeTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

@@ -12,7 +12,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Ui.Dialogs;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameMessageTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

@@ -9,7 +9,6 @@ using static Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Tests.Ui.Dialogs;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class MessageObjectTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

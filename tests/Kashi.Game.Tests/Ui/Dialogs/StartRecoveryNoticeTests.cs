@@ -10,7 +10,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 namespace Kashi.Game.Tests.Ui.Dialogs;
 
 /// <summary>A start that read a backup or kept a file aside tells the player once, with the file and its folder, as soon as a toast can show.</summary>
-[Collection(FrameLoopCollection.Name)]
 public sealed class StartRecoveryNoticeTests : IDisposable
 {
     private readonly FlowFixture flow = new();

@@ -13,7 +13,6 @@ using static Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Tests.Ui.Dialogs;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TalkAndTipsTests : IDisposable
 {
     private const string Twenty = "abcdefghijklmnopqrst";

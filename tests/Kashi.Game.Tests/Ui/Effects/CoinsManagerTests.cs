@@ -9,7 +9,6 @@ using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Tests.Ui.Effects;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CoinsManagerTests : IDisposable
 {
     private static readonly Vector3 Start = new(-3, -4, 0);

@@ -7,7 +7,6 @@ using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Tests.Ui.Effects;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class EffectManagerTests : IDisposable
 {
     private static readonly Vector3 Target = new(4, 8, 0);

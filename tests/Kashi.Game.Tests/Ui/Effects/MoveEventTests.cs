@@ -8,7 +8,6 @@ using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Tests.Ui.Effects;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class MoveEventTests : IDisposable
 {
     private static readonly Vector3 Home = new(-2, 1, 0);

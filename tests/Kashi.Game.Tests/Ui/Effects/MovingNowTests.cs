@@ -9,7 +9,6 @@ using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Tests.Ui.Effects;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class MovingNowTests : IDisposable
 {
     // Frames of 1/8 s keep every progress exact in binary floating point.

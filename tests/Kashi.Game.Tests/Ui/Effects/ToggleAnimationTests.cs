@@ -9,7 +9,6 @@ using Kashi.Game.Ui.Effects;
 
 namespace Kashi.Game.Tests.Ui.Effects;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ToggleAnimationTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

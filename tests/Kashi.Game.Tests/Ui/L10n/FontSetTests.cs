@@ -4,7 +4,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Ui.L10n;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class FontSetTests : IDisposable
 {
     private readonly FontSet set = Fonts.Set();

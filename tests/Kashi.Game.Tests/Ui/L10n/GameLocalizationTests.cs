@@ -5,7 +5,6 @@ using static Kashi.Game.Ui.L10n.GameLocalization.Type;
 
 namespace Kashi.Game.Tests.Ui.L10n;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameLocalizationTests : IDisposable
 {
     // Entry positions: 0 Tile, 1 Text, 2 AnyText a0, 3 Text, 4 AnyText a1, 5 AnyText a2, 6 ButtonVerify, 7 AnyText a3.

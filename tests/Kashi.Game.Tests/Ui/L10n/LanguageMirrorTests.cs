@@ -8,7 +8,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Ui.L10n;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class LanguageMirrorTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -7,7 +7,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Ui.L10n;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TextTargetsTests : IDisposable
 {
     private readonly HeadlessHost host = new();

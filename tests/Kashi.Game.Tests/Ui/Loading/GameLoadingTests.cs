@@ -13,7 +13,6 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 
 namespace Kashi.Game.Tests.Ui.Loading;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GameLoadingTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };
@@ -128,7 +127,13 @@ public sealed class GameLoadingTests : IDisposable
             changed = true;
         }
 
-        var task = ChangeScene();
+        // Started on the engine's context, as the game's own code runs, so each await resumes within its frame.
+        Task task;
+        using (Engine.Threading.MainThread.UseContext())
+        {
+            task = ChangeScene();
+        }
+
         Assert.True(host.StepUntil(() => changed, 40));
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal(1f, alphaAtLoad);
@@ -209,6 +214,27 @@ public sealed class GameLoadingTests : IDisposable
         Assert.True(second.SceneObject.IsDestroyed);
         Assert.Same(first, GameLoading.Live);
         Assert.False(first.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_scenes_own_copy_of_the_overlay_shows_nothing_in_the_frame_it_removes_itself()
+    {
+        var first = Overlay();
+        Fonts.Set().Register();
+        host.Step();
+
+        // The next scene builds its overlay too, and the one that lives opens over the load.
+        var copy = LoadingPanel.Build();
+        GameLoading.Open();
+        var drawn = copy.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)
+            .Where(g => g.IsActiveAndEnabled)
+            .Select(g => g.SceneObject.Name);
+        Assert.Empty(drawn);
+        host.StepSeconds(GameLoading.PanelFadeSeconds + 0.05);
+        Assert.True(copy.SceneObject.IsDestroyed);
+        Assert.Same(first, GameLoading.Live);
+        Assert.Equal("در حال بارگذاری…", first.LoadingText!.DisplayedText);
+        Assert.True(first.LoadingText.IsActiveAndEnabled, "the open panel shows its title");
     }
 
     [Fact]

@@ -10,7 +10,6 @@ using Kashi.Game.Ui.Screen;
 
 namespace Kashi.Game.Tests.Ui.Screen;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ObjectCullingTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.1 };

@@ -11,7 +11,6 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Ui.Screen;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ScreenSetupTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Kashi.Game.Ui.Screen;
 
 namespace Kashi.Game.Tests.Ui.Screen;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class SlideControllerTests : IDisposable
 {
     private const float Width = 800f;

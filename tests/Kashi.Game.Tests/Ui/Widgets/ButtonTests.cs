@@ -11,7 +11,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Ui.Widgets;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ButtonTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

@@ -7,7 +7,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Ui.Widgets;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class CountdownClockTests : IDisposable
 {
     private static readonly DateTime T0 = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);

@@ -9,7 +9,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Ui.Widgets;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class GridMenuTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.05 };

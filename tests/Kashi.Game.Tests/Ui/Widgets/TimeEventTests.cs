@@ -6,7 +6,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Ui.Widgets;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TimeEventTests : IDisposable
 {
     private readonly HeadlessHost host = new() { FrameSeconds = 0.1 };

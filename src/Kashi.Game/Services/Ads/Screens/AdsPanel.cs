@@ -171,6 +171,14 @@ public static class AdsPanel
         box.SceneObject.SetActive(false);
     }
 
+    /// <summary>The screen lives for the whole run: a part placed for one direction turns with the language.</summary>
+    private static void Mirrored(RectTransform part, bool rtl)
+    {
+        var mirror = part.SceneObject.AddComponent<LanguageMirror>();
+        mirror.AuthoredRightToLeft = rtl;
+        mirror.MirrorPlace = true;
+    }
+
     private static void BuildScreen(SceneObject root)
     {
         var rtl = LanguageState.IsRightToLeft;
@@ -188,13 +196,17 @@ public static class AdsPanel
 
         var badge = Element(card.SceneObject, "Badge", new Vector2(rtl ? 1f : 0f, 1f), new Vector2(150f, 70f), new Vector2(rtl ? -60f : 60f, -60f), new Vector2(rtl ? 1f : 0f, 1f));
         Skinned(badge, "pill", Badge);
+        Mirrored(badge, rtl);
         screen.Badge = Text(Stretched(badge.SceneObject, "Text", 6f), FontLibrary.BoldOutline, 36f, Color.White);
 
         var timer = Element(card.SceneObject, "Timer", new Vector2(rtl ? 0f : 1f, 1f), new Vector2(220f, 70f), new Vector2(rtl ? 60f : -60f, -60f), new Vector2(rtl ? 0f : 1f, 1f));
         Skinned(timer, "pill", Color.FromBytes(0xF3, 0xE2, 0xCC));
+        Mirrored(timer, rtl);
         var glass = Element(timer.SceneObject, "Hourglass", new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(50f, 50f), new Vector2(rtl ? -14f : 14f, 0f), new Vector2(rtl ? 1f : 0f, 0.5f));
         Picture(glass, ContentSprites.Icon("hourglass"));
+        Mirrored(glass, rtl);
         var countdown = Element(timer.SceneObject, "Seconds", new Vector2(0.5f, 0.5f), new Vector2(140f, 60f), new Vector2(rtl ? -24f : 24f, 2f));
+        Mirrored(countdown, rtl);
         screen.Countdown = Text(countdown, FontLibrary.Bold, 36f, Ink);
         screen.Countdown.Wrap = false;
         screen.Countdown.AutoSize = true;
@@ -213,12 +225,15 @@ public static class AdsPanel
 
         var title = Text(Element(card.SceneObject, "Headline", new Vector2(0.5f, 0.5f), new Vector2(780f, 110f), new Vector2(0f, -120f)), FontLibrary.BoldOutline, 74f, PanelParts.Title);
         title.Text = ServiceTexts.Get(ServiceText.FullscreenHeadline);
+        screen.Headline = title;
         var body = Text(Element(card.SceneObject, "Description", new Vector2(0.5f, 0.5f), new Vector2(760f, 150f), new Vector2(0f, -240f)), FontLibrary.Regular, 42f, SoftInk);
         body.Text = ServiceTexts.Get(ServiceText.FullscreenDescription);
+        screen.Description = body;
 
         var (action, actionText) = PanelParts.Button(card.SceneObject, "Action", "button_green", new Vector2(440f, 124f));
         action.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(440f, 124f), new Vector2(0f, 80f), new Vector2(0.5f, 0f));
         actionText.Text = ServiceTexts.Get(ServiceText.Creative1Action);
+        screen.ActionText = actionText;
 
         var reward = Element(card.SceneObject, "Reward", new Vector2(0.5f, 0f), new Vector2(700f, 130f), new Vector2(0f, 250f));
         Skinned(reward, "pill", Color.FromBytes(0x8E, 0xD8, 0x6A));
@@ -226,6 +241,7 @@ public static class AdsPanel
         rewardRow.Spacing = 18f;
         rewardRow.ChildAlignment = TextAlignment.Center;
         rewardRow.ReverseArrangement = rtl;
+        reward.SceneObject.AddComponent<LanguageMirror>().AuthoredRightToLeft = rtl;
         var coin = Element(reward.SceneObject, "Coin", Vector2.Zero, new Vector2(86f, 86f), Vector2.Zero);
         Picture(coin, ContentSprites.Icon("coin"));
         Sized(coin.SceneObject, 86f, 86f);
@@ -236,6 +252,7 @@ public static class AdsPanel
 
         var close = Element(panel.SceneObject, "Close", new Vector2(rtl ? 0f : 1f, 1f), new Vector2(110f, 110f), new Vector2(rtl ? 50f : -50f, -60f), new Vector2(rtl ? 0f : 1f, 1f));
         Skinned(close, "circle", Color.FromBytes(0xEE, 0x6A, 0x5A), raycast: true);
+        Mirrored(close, rtl);
         screen.CloseButton = close.SceneObject.AddComponent<Button>();
         Text(Stretched(close.SceneObject, "Cross", 8f), FontLibrary.BoldOutline, 60f, Color.White).Text = "×";
     }
