@@ -260,10 +260,18 @@ public sealed class ClientAuthenticationTests : IDisposable
 
         client.RequestAuthentication(ServiceType.WeeklyLeaderboardGroups, 5);
         h.Until(() => h.Server.Last!.Received.Count == 1, what: "the request sent");
-        for (var i = 0; i < 20 && heard.Count == 0; i++)
+        if (announced)
         {
-            h.Host.Step();
-            Thread.Sleep(5);
+            // The reply comes over a real socket: wait for it as long as the harness waits for anything.
+            h.Until(() => heard.Count > 0, what: "the group announced");
+        }
+        else
+        {
+            for (var i = 0; i < 20 && heard.Count == 0; i++)
+            {
+                h.Host.Step();
+                Thread.Sleep(5);
+            }
         }
 
         Assert.Equal(announced ? [name] : [], heard);
