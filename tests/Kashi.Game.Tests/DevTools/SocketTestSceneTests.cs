@@ -11,6 +11,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.DevTools;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class SocketTestSceneTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

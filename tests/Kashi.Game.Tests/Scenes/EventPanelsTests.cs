@@ -40,14 +40,9 @@ public sealed class EventPanelsTests : IDisposable
     {
         // With the game's own services, as the window starts it: a fresh player's stored level must not
         // lock the sample's events again when the scene has loaded.
-        FontSetHolder.Current = null;
-        var game = new Kashi.Game.App.GameApp();
+        var game = StartWithGameServices(scene);
         try
         {
-            game.Hook();
-            EventsScene.Register();
-            TestServices.Use();
-            host.Start(scene);
             host.StepSeconds(4);
             var shown = World.FindAll<FadeGroup>()
                 .Where(g => g.IsActiveAndEnabled && g.Alpha > 0.9f)
@@ -67,14 +62,9 @@ public sealed class EventPanelsTests : IDisposable
     [InlineData("events-wheel-en")]
     public void A_wheel_spin_is_marked_as_a_video_waits_visibly_for_it_turns_shows_the_prize_and_then_the_time_to_the_next(string scene)
     {
-        FontSetHolder.Current = null;
-        var game = new Kashi.Game.App.GameApp();
+        var game = StartWithGameServices(scene);
         try
         {
-            game.Hook();
-            EventsScene.Register();
-            TestServices.Use();
-            host.Start(scene);
             host.StepSeconds(2);
             var wheel = World.FindFirst<Kashi.Game.Events.Wheel.GameSpinner>()!;
             var spin = World.FindAll<Button>().Single(b => b.SceneObject.Name == "spin" && b.IsActiveAndEnabled);
@@ -142,5 +132,17 @@ public sealed class EventPanelsTests : IDisposable
         var frame = apples.AppleScroll!.Viewport!.CanvasBounds;
         var row = current.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
         Assert.True(row.Center.Y > frame.Y && row.Center.Y < frame.Y + frame.Height, $"row {row} outside {frame}");
+    }
+
+    // The events scene with the game's own services, as the window starts it.
+    private Kashi.Game.App.GameApp StartWithGameServices(string scene)
+    {
+        FontSetHolder.Current = null;
+        var game = new Kashi.Game.App.GameApp();
+        game.Hook();
+        EventsScene.Register();
+        TestServices.Use();
+        host.Start(scene);
+        return game;
     }
 }
