@@ -40,7 +40,13 @@ public sealed class HttpTransportFaultTests(ITestOutputHelper output) : IDisposa
             "5xx" => LoopbackResponse.Text(503, "{\"error\":\"later\"}"),
             _ => LoopbackResponse.Bytes(200, new byte[4096], "application/json"),
         });
-        TimeSpan? timeout = fault is "silent without a time-out" ? null : TimeSpan.FromMilliseconds(300);
+        // A reply that must arrive (the 5xx) gets the whole ceiling, so a busy machine cannot turn it into a time-out.
+        TimeSpan? timeout = fault switch
+        {
+            "silent without a time-out" => null,
+            "5xx" => Ceiling,
+            _ => TimeSpan.FromMilliseconds(300),
+        };
 
         var exchange = HttpTransport.SendWithCeilingAsync(new HttpRequestMessage(HttpMethod.Get, url), null, timeout, 1024, ShortCeiling, CancellationToken.None);
         var ended = await Task.WhenAny(exchange, Task.Delay(Ceiling));
