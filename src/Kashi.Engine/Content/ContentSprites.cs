@@ -33,13 +33,6 @@ public static class ContentSprites
     /// <summary>A skin picture by name, or null.</summary>
     public static Sprite? Skinned(string name) => Skin.Get(name);
 
-    /// <summary>Turns an atlas into a texture with one sprite per picture.</summary>
-    public static SpriteAtlas ToSprites(AtlasImage atlas, float pixelsPerUnit = 1f)
-    {
-        ArgumentNullException.ThrowIfNull(atlas);
-        return WithSprites(new Texture(atlas.Width, atlas.Height, atlas.Pixels, atlas.Name), atlas, pixelsPerUnit);
-    }
-
     /// <summary>
     /// Sprites of an atlas whose pixels are held in memory only until the device holds them, and not at all
     /// while nothing draws them (a level that builds its feature pictures but shows none): the atlas just read
