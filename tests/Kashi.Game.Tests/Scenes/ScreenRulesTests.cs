@@ -15,6 +15,7 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>Rules of text and layout that every screen and panel a player meets from home keeps.</summary>
+[LongCases(Seconds = 90)]
 public sealed class ScreenRulesTests : IDisposable
 {
     private readonly HeadlessHost host = new();

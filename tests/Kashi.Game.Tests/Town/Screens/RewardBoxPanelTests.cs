@@ -11,6 +11,7 @@ using Kashi.Game.Town;
 namespace Kashi.Game.Tests.Town.Screens;
 
 /// <summary>The reward box that stands after a purchase hides and holds what is under it.</summary>
+[LongCases(Seconds = 22)]
 public sealed class RewardBoxPanelTests
 {
     [Fact]
