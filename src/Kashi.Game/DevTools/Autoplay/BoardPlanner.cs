@@ -141,6 +141,16 @@ public static class BoardPlanner
         private readonly int[] ticked;
         private int tickedCount;
 
+        // Two moves in either order often lead to the same board: its worth at a depth is looked at once.
+        // A board is known by two independent hashes of what was taken and of each bomb's count.
+        private readonly ulong[] takenKey;
+        private readonly ulong[] takenCheck;
+        private readonly ulong[]?[] fuseKey;
+        private readonly ulong[]?[] fuseCheck;
+        private ulong key;
+        private ulong check;
+        private readonly Dictionary<(ulong Key, ulong Check, int Depth), (double Value, bool Lives)> seen = new();
+
         public Search(PlanBoard board)
         {
             var tiles = board.Tiles;
@@ -220,7 +230,29 @@ public static class BoardPlanner
             }
 
             ticked = new int[Depth * Math.Max(1, bombs.Length)];
+
+            // A fixed seed: the same board always gets the same keys.
+            var random = new Random(n);
+            takenKey = new ulong[n];
+            takenCheck = new ulong[n];
+            fuseKey = new ulong[n][];
+            fuseCheck = new ulong[n][];
+            for (var i = 0; i < n; i++)
+            {
+                takenKey[i] = Draw(random);
+                takenCheck[i] = Draw(random);
+            }
+
+            foreach (var i in bombs)
+            {
+                fuseKey[i] = [.. Enumerable.Range(0, fuse[i] + 1).Select(_ => Draw(random))];
+                fuseCheck[i] = [.. Enumerable.Range(0, fuse[i] + 1).Select(_ => Draw(random))];
+                key ^= fuseKey[i]![fuse[i]];
+                check ^= fuseCheck[i]![fuse[i]];
+            }
         }
+
+        private static ulong Draw(Random random) => (ulong)random.NextInt64() ^ ((ulong)random.Next() << 63);
 
         private bool IsFree(int i) => !taken[i] && coversLeft[i] == 0 && takeable[i];
 
@@ -228,7 +260,21 @@ public static class BoardPlanner
         public double Value(int tile, int depth, out bool lives)
         {
             var tickedFrom = tickedCount;
+            var keyBefore = key;
+            var checkBefore = check;
             var made = Take(tile, out var lost);
+            // What follows depends on the board reached and the depth alone (a loss too is the board's:
+            // a bomb at nought or a full rack); the last depth is cheaper to weigh than to look up.
+            var remembered = !lost && depth + 1 < Depth;
+            if (remembered && seen.TryGetValue((key, check, depth), out var known))
+            {
+                Untake(tile, made, tickedFrom);
+                key = keyBefore;
+                check = checkBefore;
+                lives = known.Lives;
+                return known.Value;
+            }
+
             double value;
             if (lost)
             {
@@ -267,7 +313,14 @@ public static class BoardPlanner
                 }
             }
 
+            if (remembered)
+            {
+                seen[(key, check, depth)] = (value, lives);
+            }
+
             Untake(tile, made, tickedFrom);
+            key = keyBefore;
+            check = checkBefore;
             return value;
         }
 
@@ -417,10 +470,15 @@ public static class BoardPlanner
                 if (i != tile && fuse[i] > 0 && !taken[i] && coversLeft[i] == 0)
                 {
                     ticked[tickedCount++] = i;
+                    key ^= fuseKey[i]![fuse[i]] ^ fuseKey[i]![fuse[i] - 1];
+                    check ^= fuseCheck[i]![fuse[i]] ^ fuseCheck[i]![fuse[i] - 1];
                     fuse[i]--;
                     lost |= fuse[i] == 0;
                 }
             }
+
+            key ^= takenKey[tile];
+            check ^= takenCheck[tile];
 
             if (IsFree(tile))
             {
