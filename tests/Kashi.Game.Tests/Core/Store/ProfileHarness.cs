@@ -12,7 +12,7 @@ namespace Kashi.Game.Tests.Core.Store;
 /// An engine of its own entered on the test's flow, a data folder of its own, stored settings on file and
 /// a profile store of its own whose write delays run on a hand-driven clock, so profile tests run side by
 /// side. Saves run on background threads, so checks of their results wait (briefly, in real time) for
-/// the condition.
+/// the condition; driving the store moves its clock only while it waits on it (<see cref="Drive"/>).
 /// </summary>
 public sealed class ProfileHarness : IDisposable
 {
@@ -32,7 +32,7 @@ public sealed class ProfileHarness : IDisposable
     /// <summary>The store of this run of the game (a new one after each <see cref="Restart"/>).</summary>
     public ProfileStore Store { get; private set; } = null!;
 
-    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
+    public WatchedClock Clock { get; } = new(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
 
     public string FilePath => Path.Combine(Folder, ProfileStore.FileName);
 
@@ -108,17 +108,35 @@ public sealed class ProfileHarness : IDisposable
         Drive(() => Store.InitTask.IsCompleted);
     }
 
-    /// <summary>Advances the clock in 10 ms steps, letting background work run, until the condition holds.</summary>
+    /// <summary>
+    /// Until the condition holds: while the store waits on its clock, moves the clock on in 10 ms steps;
+    /// while it works on the pool (reading, decrypting, writing), waits for that work. A busy machine then
+    /// only makes the drive slower; the store gets ten minutes of its clock, and its work on the pool fails
+    /// the test only when it stops moving altogether.
+    /// </summary>
     public void Drive(Func<bool> condition)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var steps = 0;
+        var still = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(DateTime.UtcNow < until, $"the profile store did not finish in time (init {Store.InitTask.Status}, ready {Store.Ready}, pending {Store.PendingWrites}, deploying {Store.Deploying}, requested {Store.DeployRequested})");
-            Advance(10);
+            if (Clock.Waited)
+            {
+                Assert.True(steps++ < 60_000, $"the profile store did not finish within ten minutes of its clock ({State})");
+                Advance(10);
+                still.Restart();
+                continue;
+            }
+
+            Assert.True(still.Elapsed < StuckLimit, $"the profile store's work stopped: nothing waits on its clock and the condition does not hold ({State})");
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>How long the store may work on the pool with nothing waiting on its clock before it counts as hung.</summary>
+    private static readonly TimeSpan StuckLimit = TimeSpan.FromMinutes(1);
+
+    private string State => $"init {Store.InitTask.Status}, ready {Store.Ready}, pending {Store.PendingWrites}, deploying {Store.Deploying}, requested {Store.DeployRequested}";
 
     /// <summary>Lets every queued write pass its delay and waits for the save that ends the burst.</summary>
     public void Settle()
