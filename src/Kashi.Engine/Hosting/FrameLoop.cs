@@ -53,6 +53,12 @@ public sealed class FrameLoop
     /// </summary>
     public bool PresentUnchanged { get; set; } = true;
 
+    /// <summary>
+    /// When false, frames draw nothing: interface rectangles are put where drawing puts them, but no quad
+    /// is built, collected, sorted or handed over (a headless run whose frames nobody looks at).
+    /// </summary>
+    public bool Draws { get; set; } = true;
+
     /// <summary>True when the last frame was handed to the device.</summary>
     public bool Presented { get; private set; }
 
@@ -188,7 +194,15 @@ public sealed class FrameLoop
         World.RunLateUpdate();
         Costs?.End(FramePhase.Update);
 
-        Draw();
+        if (Draws)
+        {
+            Draw();
+        }
+        else
+        {
+            World.VisitActive(PlaceObject);
+            Presented = PresentUnchanged;
+        }
 
         Wait.TickEndOfFrame();
         FrameDemand.TakePosted();
@@ -292,6 +306,25 @@ public sealed class FrameLoop
         }
 
         Costs?.End(FramePhase.Render);
+    }
+
+    private static void PlaceObject(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Ui.Graphic g && g.IsActiveAndEnabled)
+            {
+                try
+                {
+                    g.Place(out _, out _);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{g}: placing failed: {ex.Message}");
+                }
+            }
+        }
     }
 
     private void DrawObject(SceneObject o)

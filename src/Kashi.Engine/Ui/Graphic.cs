@@ -52,26 +52,13 @@ public abstract class Graphic : Component, IDrawable, IPointerTarget
 
     public void Draw(DrawContext context)
     {
-        if (Canvas is not { } canvas)
-        {
-            return;
-        }
-
-        var tint = EffectiveColor;
-        if (tint.A <= 0f)
-        {
-            return;
-        }
-
-        hasClip = RectMask.ClipOf(SceneObject, out clip);
-        if (hasClip && (clip.Width <= 0 || clip.Height <= 0))
+        if (!Place(out var canvas, out var tint))
         {
             return;
         }
 
         pending.Clear();
         var rect = RectTransform;
-        rect.Push();
         Build(canvas, rect, SceneObject.WorldMatrix, tint);
         var key = Key;
         foreach (var q in pending)
@@ -87,6 +74,36 @@ public abstract class Graphic : Component, IDrawable, IPointerTarget
         }
 
         pending.Clear();
+    }
+
+    /// <summary>
+    /// What drawing does before it builds: the rectangle is put in its place; false (and left where it is)
+    /// when nothing of the graphic would show. A frame that draws nothing still places every graphic so.
+    /// </summary>
+    internal bool Place(out Canvas canvas, out Color tint)
+    {
+        tint = default;
+        if (Canvas is not { } root)
+        {
+            canvas = null!;
+            return false;
+        }
+
+        canvas = root;
+        tint = EffectiveColor;
+        if (tint.A <= 0f)
+        {
+            return false;
+        }
+
+        hasClip = RectMask.ClipOf(SceneObject, out clip);
+        if (hasClip && (clip.Width <= 0 || clip.Height <= 0))
+        {
+            return false;
+        }
+
+        RectTransform.Push();
+        return true;
     }
 
     /// <summary>Adds the graphic's quads through <see cref="Emit"/>.</summary>

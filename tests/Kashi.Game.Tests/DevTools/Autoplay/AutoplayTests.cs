@@ -16,6 +16,8 @@ public sealed class AutoplayTests(ITestOutputHelper output)
     public void From_a_fresh_install_the_player_reaches_level_30_by_taps_alone(Language language)
     {
         using var run = new GameRun();
+        // The player reads the screen through what a tap would reach, never through the drawn frame.
+        run.Host.Loop.Draws = false;
         // Level 30 reached by default; KASHI_AUTOPLAY_LEVEL=100 plays the first hundred.
         var goal = int.TryParse(Environment.GetEnvironmentVariable("KASHI_AUTOPLAY_LEVEL"), out var asked) && asked > 1 ? asked : 30;
         var player = Autoplayer.Start(goal);
