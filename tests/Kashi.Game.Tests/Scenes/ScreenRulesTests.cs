@@ -457,7 +457,7 @@ public sealed class ScreenRulesTests : IDisposable
         // The screen's parts come from workers too: wait in real time, not in a count of frames.
         var limit = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < limit
-            && !(victory is { SceneObject.ActiveInHierarchy: true } && (!video || (victory.VideoAdButton?.ActiveInHierarchy ?? false))))
+            && !(victory is { SceneObject.ActiveInHierarchy: true, LevelButtons.ActiveInHierarchy: true } && (!video || (victory.VideoAdButton?.ActiveInHierarchy ?? false))))
         {
             host.Step();
             Thread.Sleep(1);
@@ -466,10 +466,52 @@ public sealed class ScreenRulesTests : IDisposable
 
         // Once its opening has played, the screen as it stands.
         host.StepSeconds(3);
-        Assert.True(victory is { SceneObject.ActiveInHierarchy: true }, "the victory screen stands");
+        Assert.True(victory is { SceneObject.ActiveInHierarchy: true, LevelButtons.ActiveInHierarchy: true }, "the victory screen stands with its buttons");
         Assert.Equal(video, victory!.VideoAdButton?.ActiveInHierarchy ?? false);
         var faults = OverlappingButtons(scene);
+        faults.AddRange(EmptyBands(scene, victory.Card!, MostEmptyBand));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>The most a card may leave empty between two of its shown parts (canvas units): about a button's height.</summary>
+    private const float MostEmptyBand = 120f;
+
+    /// <summary>
+    /// Bands across a card, between its top and its bottom, where none of its shown parts stands and that
+    /// are taller than <paramref name="most"/>: the room of something that is not there (an offer not made).
+    /// </summary>
+    private static List<string> EmptyBands(string screen, RectTransform card, float most)
+    {
+        var parts = card.SceneObject.Children
+            .Where(c => c.ActiveInHierarchy)
+            .Select(c => c.GetComponent<RectTransform>())
+            .OfType<RectTransform>()
+            .Select(r => (r.SceneObject.Name, Bounds: r.CanvasBounds))
+            .OrderByDescending(p => p.Bounds.YMax)
+            .ToList();
+        var faults = new List<string>();
+        var edge = card.CanvasBounds.YMax;
+        var above = "the top";
+        foreach (var (name, bounds) in parts)
+        {
+            if (edge - bounds.YMax > most)
+            {
+                faults.Add($"{screen}: {edge - bounds.YMax:F0} empty between {above} and {name} (card {card.CanvasBounds.Height:F0} {card.SizeDelta})");
+            }
+
+            if (bounds.YMin < edge)
+            {
+                edge = bounds.YMin;
+                above = name;
+            }
+        }
+
+        if (edge - card.CanvasBounds.YMin > most)
+        {
+            faults.Add($"{screen}: {edge - card.CanvasBounds.YMin:F0} empty between {above} and the bottom");
+        }
+
+        return faults;
     }
 
     [Fact]

@@ -84,6 +84,15 @@ public sealed class Autoplayer : Component
 
     private readonly HashSet<string> met = new(StringComparer.Ordinal);
 
+    /// <summary>Asked on a screen not met before: whether it has stopped moving; null counts every screen as settled.</summary>
+    public Func<bool>? ScreenRests { get; set; }
+
+    /// <summary>Real seconds the player waits at most for a new screen to settle (some never do: a pulsing hand).</summary>
+    public float RestSeconds = 4f;
+
+    private string? settling;
+    private double settlingSince;
+
     public static int Level => StoredSettings.GetInt(GameFlow.CurrentLevelKey, 1);
 
     /// <summary>Plays from the first scene on, kept across scene loads.</summary>
@@ -175,8 +184,21 @@ public sealed class Autoplayer : Component
         var tiles = targets.Where(t => t.IsTile).ToList();
         var controls = targets.Where(t => !t.IsTile).ToList();
         var signature = Signature(controls, tiles.Count > 0);
-        if (met.Add(signature))
+        if (!met.Contains(signature))
         {
+            // A person looks at a new screen until it settles (icons land, a card slides in) before a tap.
+            if (settling != signature)
+            {
+                settling = signature;
+                settlingSince = Time.RealTimeSinceStartup;
+            }
+
+            if (ScreenRests is { } rests && !rests() && Time.RealTimeSinceStartup - settlingSince < RestSeconds)
+            {
+                return;
+            }
+
+            met.Add(signature);
             ScreenMet?.Invoke(signature);
         }
 

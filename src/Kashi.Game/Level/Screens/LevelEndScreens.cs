@@ -357,6 +357,8 @@ public static class LevelEndScreens
             v.NewUpgrade = [newOne, allNew];
             v.VideoAdButton = video.SceneObject;
             v.VideoAdTextButton = videoText;
+            v.Card = card;
+            v.VideoRoom = 150f;
             v.ConfirmVideoAdEvent = confirmVideo;
             v.LevelButtons = buttons.SceneObject;
             v.ChestIcons = [ContentSprites.Icon("chest"), ContentSprites.Icon("gift"), ContentSprites.Icon("money_bag")];
