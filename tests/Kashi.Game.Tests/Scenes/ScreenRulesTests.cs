@@ -514,6 +514,36 @@ public sealed class ScreenRulesTests : IDisposable
         return faults;
     }
 
+    /// <summary>Shown controls outside <paramref name="card"/> that a tap would still reach while it stands over the scene.</summary>
+    private static List<string> ReachableBeside(string screen, SceneObject card) =>
+        Kashi.Game.DevTools.Autoplay.ScreenReader.Reachable()
+            .Where(t => t.Object != card && !t.Object.IsChildOf(card))
+            .Select(t => $"{screen}: {t.Path} takes a tap beside the card")
+            .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_card_over_the_home_scene_takes_every_tap_itself(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        var bank = OpenPiggy();
+        faults.AddRange(ReachableBeside("piggy bank", bank.Settings.MenuPanel!.SceneObject));
+        bank.Close();
+        host.StepSeconds(1);
+
+        // The town's completion card, over the page's offer and event columns and the tab bar.
+        var town = World.FindFirst<Kashi.Game.Town.GameMakeover>()!;
+        town.ShowTownCompleted();
+        host.StepSeconds(1.5);
+        var completed = town.Settings.CompletedPanel!.SceneObject;
+        Assert.True(completed.ActiveInHierarchy, "the town's completion card stands");
+        faults.AddRange(ReachableBeside("town completed", completed));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     [Fact]
     public void A_piggy_bank_made_in_Persian_speaks_English_on_an_English_home_with_its_price_and_break_point()
     {
