@@ -184,7 +184,10 @@ public sealed class Autoplayer : Component
         var tiles = targets.Where(t => t.IsTile).ToList();
         var controls = targets.Where(t => !t.IsTile).ToList();
         var signature = Signature(controls, tiles.Count > 0);
-        if (!met.Contains(signature))
+        // A screen that offers nothing yet is on its way (a card whose buttons come later): it counts as met
+        // once it offers something, or once the player has waited on it.
+        var offers = tiles.Count > 0 || controls.Any(c => TapChoice.Score(c) >= 0 || c.Path.Contains(AdScreen, StringComparison.Ordinal));
+        if (!met.Contains(signature) && (offers || Time.RealTimeSinceStartup - lastTarget >= WaitSeconds))
         {
             // A person looks at a new screen until it settles (icons land, a card slides in) before a tap.
             if (settling != signature)
