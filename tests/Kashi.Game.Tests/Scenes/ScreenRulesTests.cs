@@ -444,6 +444,32 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>Shown close buttons that lie over the title ribbon of their own card.</summary>
+    private static List<string> ClosesOverRibbons(string screen) => World.FindAll<Button>()
+        .Where(b => b.IsActiveAndEnabled && b.SceneObject.Name.Contains("close", StringComparison.OrdinalIgnoreCase) && b.SceneObject.Parent is not null)
+        .SelectMany(b => b.SceneObject.Parent!.GetComponentsInChildren<RectTransform>()
+            .Select(r => r.SceneObject)
+            .Where(r => r.ActiveInHierarchy && r.Name.Equals("ribbon", StringComparison.OrdinalIgnoreCase))
+            .Where(r =>
+            {
+                var (a, c) = (Visible(r), Visible(b.SceneObject));
+                return Math.Min(a.XMax, c.XMax) - Math.Max(a.X, c.X) > 0.5f && Math.Min(a.YMax, c.YMax) - Math.Max(a.Y, c.Y) > 0.5f;
+            })
+            .Select(r => $"{screen}: {b.SceneObject.Parent!.Parent?.Name}/{b.SceneObject.Parent.Name}: the close button lies over the ribbon"))
+        .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_panels_close_button_stays_clear_of_its_title_ribbon(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(ClosesOverRibbons(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     [Theory]
     [InlineData("level-end-victory", true)]
     [InlineData("level-end-chest", true)]

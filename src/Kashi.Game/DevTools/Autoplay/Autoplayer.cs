@@ -92,6 +92,7 @@ public sealed class Autoplayer : Component
 
     private string? settling;
     private double settlingSince;
+    private double? explainedSince;
 
     public static int Level => StoredSettings.GetInt(GameFlow.CurrentLevelKey, 1);
 
@@ -259,6 +260,27 @@ public sealed class Autoplayer : Component
         if (Hand() is null)
         {
             handTaps = 0;
+        }
+
+        // An explanation with a confirm button is read and confirmed before anything else of the level is
+        // touched (a booster's window would open over it); its button may come a moment after the card.
+        if (World.FindFirst<Kashi.Game.Ui.Dialogs.TutorialDialog>() is { SceneObject.ActiveInHierarchy: true, Button: { ActiveInHierarchy: true } confirm })
+        {
+            explainedSince ??= Time.RealTimeSinceStartup;
+            if (controls.FirstOrDefault(c => c.Object == confirm) is { } read)
+            {
+                Tap(read.At, read.Path);
+                return;
+            }
+
+            if (Time.RealTimeSinceStartup - explainedSince < WaitSeconds)
+            {
+                return;
+            }
+        }
+        else
+        {
+            explainedSince = null;
         }
 
         // A tutorial's own button or a free first use asks for its tap before the board is played on.
