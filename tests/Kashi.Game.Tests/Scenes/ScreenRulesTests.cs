@@ -470,6 +470,29 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>Shown scrolling lists on screen with nothing shown in them and no note that says why.</summary>
+    private static List<string> EmptyLists(string screen) => World.FindAll<ScrollView>()
+        .Where(v => v.IsActiveAndEnabled && v.Content is { } content && !content.SceneObject.Children.Any(c => c.ActiveSelf))
+        .Where(v => Kashi.Game.DevTools.Autoplay.ScreenReader.PointOf(v.SceneObject) is { } at && Kashi.Game.DevTools.Autoplay.ScreenReader.OnScreen(at))
+        .Where(v => !v.SceneObject.GetComponentsInChildren<Label>().Any(l => l.IsActiveAndEnabled && l.DisplayedText.Length > 0 && !l.SceneObject.IsChildOf(v.Content!.SceneObject)))
+        .Select(v => $"{screen}: {v.SceneObject.Parent?.Name}/{v.SceneObject.Name} shows an empty list")
+        .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void No_shown_list_is_empty(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(EmptyLists(screen)));
+        TestServices.Live<GameFlow>()!.OpenProfile();
+        host.StepSeconds(1.5);
+        faults.AddRange(EmptyLists("profile"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     [Theory]
     [InlineData("level-end-victory", true)]
     [InlineData("level-end-chest", true)]
