@@ -493,6 +493,70 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>
+    /// Shown countdown clocks ("mm:ss" or "hh:mm:ss", either script) whose parts do not read as the time
+    /// their countdown has left, and running countdowns of the top bar that show nothing.
+    /// </summary>
+    private static List<string> ClockFaults(string screen)
+    {
+        var faults = new List<string>();
+        foreach (var watch in World.FindAll<Kashi.Game.Ui.Widgets.CountdownComponent>().Where(w => w.IsActiveAndEnabled && !w.StopUpdate))
+        {
+            foreach (var entry in watch.Settings.Where(e => e.Started && !e.TimedOut && e.DateWrite is { SceneObject.IsDestroyed: false }))
+            {
+                if (entry.DateWrite!.SceneObject.GetComponent<Label>() is not { IsActiveAndEnabled: true } label)
+                {
+                    continue;
+                }
+
+                var shown = new string(label.DisplayedText.Select(c => c is >= '\u06F0' and <= '\u06F9' ? (char)('0' + (c - '\u06F0')) : c).ToArray());
+                if (shown.Length == 0)
+                {
+                    faults.Add($"{screen}: {label.SceneObject.Parent?.Name}/{label.SceneObject.Name} shows nothing while its countdown runs");
+                    continue;
+                }
+
+                var parts = shown.Split(':');
+                if (parts.Length < 2 || !parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit)))
+                {
+                    continue;
+                }
+
+                var seconds = parts.Aggregate(0L, (total, p) => (total * 60) + long.Parse(p, System.Globalization.CultureInfo.InvariantCulture));
+                if (Math.Abs(seconds - entry.RemainingSpan.Duration().TotalSeconds) > 2)
+                {
+                    faults.Add($"{screen}: {label.SceneObject.Parent?.Name}/{label.SceneObject.Name} shows '{label.DisplayedText}' with {entry.RemainingSpan.Duration():hh\\:mm\\:ss} left");
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_shown_countdown_reads_as_the_time_it_has_left(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        // The last of these is the hearts panel of a player with no heart: its top bar counts to the next one.
+        EachScreen(screen => faults.AddRange(ClockFaults(screen)));
+        var bar = TestServices.Live<Kashi.Game.Flow.TopBars.TopBarController>()!;
+        Assert.True(bar.Health.Timer!.DisplayedText.Length > 0, "the top bar shows when the next heart comes");
+
+        // Unlimited hearts for a while: the top bar counts them down under the heart.
+        host.PressKey(Engine.Input.Key.Escape);
+        host.StepSeconds(1);
+        TestServices.Wallet.Hearts.AddUnlimited(600);
+        TestServices.Live<HealthSystem>()!.Setup();
+        host.StepSeconds(1.5);
+        faults.AddRange(ClockFaults("home, unlimited hearts"));
+        Assert.True(bar.Health.Timer.DisplayedText.Length > 0, "the top bar shows how long unlimited hearts last");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     [Theory]
     [InlineData("level-end-victory", true)]
     [InlineData("level-end-chest", true)]
