@@ -358,6 +358,15 @@ public sealed class ScreenRulesTests : IDisposable
             host.StepSeconds(0.5);
             Assert.True(World.FindAll<Label>().Any(l => l.IsActiveAndEnabled && l.SceneObject.Parent?.Name == "Message"), $"the {note} shows");
             faults.AddRange(Placeholders(note));
+
+            // The note stands clear of the town's title card.
+            var shown = World.FindAll<Label>().First(l => l.IsActiveAndEnabled && l.SceneObject.Parent?.Name == "Message").SceneObject.Parent!;
+            var caption = World.FindAll<RectTransform>().First(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "caption" && r.SceneObject.Parent?.Name == "town screen");
+            var (a, c) = (Visible(shown), Visible(caption.SceneObject));
+            if (Math.Min(a.YMax, c.YMax) - Math.Max(a.Y, c.Y) > 0.5f && Math.Min(a.XMax, c.XMax) - Math.Max(a.X, c.X) > 0.5f)
+            {
+                faults.Add($"{note}: the note covers the town's title");
+            }
             host.StepSeconds(4);
         }
 
