@@ -332,7 +332,6 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     {
         var (cr, cg, cb, _) = frame.ClearColor.ToBytes();
         var clear = new RlColor(cr, cg, cb, (byte)255);
-        var full = area.X <= 0 && area.Y <= 0 && area.Width >= Width && area.Height >= Height;
         var clipped = false;
         var clip = default(Rect);
 
@@ -341,7 +340,9 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         Raylib_cs.Raylib.DrawRectangle(ox + (int)area.X, oy + (int)area.Y, (int)area.Width, (int)area.Height, clear);
         foreach (ref readonly var q in frame.Quads)
         {
-            if (!full && !Grown(q.Bounds).Overlaps(area))
+            // A quad off the area is not drawn, even in a whole frame: one beside the screen (a page swiped
+            // away) or clipped out would otherwise put its whole atlas on the device for nothing.
+            if (!Grown(q.HasClip ? Rect.Intersect(q.Bounds, q.Clip) : q.Bounds).Overlaps(area))
             {
                 continue;
             }

@@ -141,18 +141,7 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
                 return false;
             }
 
-            bool shown;
-            try
-            {
-                shown = current.IsShown();
-            }
-            catch (Exception ex)
-            {
-                Log.Warning($"home popups: the test of {current.Name} failed: {ex.Message}");
-                shown = false;
-            }
-
-            if (shown)
+            if (Shown(current))
             {
                 current.Seen = true;
                 return true;
@@ -164,6 +153,31 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
             }
 
             turn = null;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A new scene is up: a popup that had the last turn and is not shown went with the scene before, and
+    /// its test (a closure over that scene's parts) must not keep that scene alive.
+    /// </summary>
+    public void SceneLoaded()
+    {
+        if (turn is { } current && !Shown(current))
+        {
+            turn = null;
+        }
+    }
+
+    private static bool Shown(PopupTurn entry)
+    {
+        try
+        {
+            return entry.IsShown();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"home popups: the test of {entry.Name} failed: {ex.Message}");
             return false;
         }
     }

@@ -283,4 +283,56 @@ public sealed class HomeArrivalTests
         Assert.Equal(HomeScene.Name, run.Scene);
         Assert.Empty(Standing(run));
     }
+
+    [Fact]
+    public void A_level_played_after_home_keeps_nothing_of_the_home_scene_alive()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(60));
+        var home = VisitHomeThenPlay(run);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var kept = home.Select(w => w.TryGetTarget(out var o) ? o : null).OfType<SceneObject>().ToList();
+        Assert.True(kept.Count == 0, $"{kept.Count} of the home scene's {home.Count} objects still reachable in the level, among them {string.Join(", ", kept.Where(o => o.Parent is null || o.Components.Count > 2).Take(12).Select(o => o.Name))}");
+    }
+
+    /// <summary>
+    /// Home as a player meets it, then the play button: every object of the home scene, held weakly (in a
+    /// frame of its own, so that no local of the test holds one).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<SceneObject>> VisitHomeThenPlay(GameRun run)
+    {
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
+
+        // The popups that open by themselves (each given its turn, the rate question answered) are left as a
+        // player leaves them: what outlives the scene (the dialogs, the turn of popups, the bank, the shop's
+        // slot, the cloud flow) saw the home scene's parts.
+        var met = 0;
+        for (var i = 0; i < 12 && StepWatching(run, () => Standing(run).Count == 1, 8); i++, met++)
+        {
+            StepWatching(run, static () => false, 1);
+            run.Host.PressKey(Engine.Input.Key.Escape);
+            StepWatching(run, () => Standing(run).Count == 0, 3);
+        }
+
+        Assert.True(met >= 3, $"met {met} popups");
+        var all = new List<WeakReference<SceneObject>>();
+        var open = new Stack<SceneObject>(World.RootObjects.Where(r => !r.KeptAcrossLoads));
+        while (open.TryPop(out var o))
+        {
+            all.Add(new WeakReference<SceneObject>(o));
+            foreach (var child in o.Children)
+            {
+                open.Push(child);
+            }
+        }
+
+        Assert.True(all.Count > 500, $"{all.Count} objects at home");
+        run.Tap(run.Live<GameFlow>()!.PlayLevelButton!);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name, 20), $"in {run.Scene}\n{run.Warnings}");
+        run.Run(2);
+        return all;
+    }
 }
