@@ -24,6 +24,20 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Most parts an area is split into around the opaque quads that hide what lies under them.</summary>
     private const int MaxParts = 16;
 
+    /// <summary>
+    /// Texture changes a frame may make before an area is no longer split: raylib's batch ends after 256, and
+    /// a frame sent to the software renderer in several batches costs it far more than the layers a split saves.
+    /// </summary>
+    private const int TextureRunBudget = 200;
+
+    /// <summary>
+    /// What a draw call costs the software renderer, in pixels of one layer shaded for the same time (about
+    /// 40 µs against 0.04 µs, measured in play and at rest on llvmpipe).
+    /// </summary>
+    private const float PixelsPerDrawCall = 1000f;
+
+    private int textureRuns;
+
     private readonly List<int> reach = new();
     private Rect[] hides = new Rect[256];
     private readonly List<(Rect Area, int From)> parts = new();
@@ -82,6 +96,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     public void Render(DrawList frame)
     {
         ReleaseDisposed();
+        textureRuns = 0;
         lastFrame = frame;
         if (UseCanvas && Presenter is { } presenter)
         {
@@ -370,9 +385,25 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         HiddenLayers.Split(area, hides.AsSpan(0, reach.Count), parts, partWork, skipHidden ? MaxParts : 1);
+        var (runs, shaded) = Estimate(quads);
+        if (parts.Count > 1)
+        {
+            // Each part walks its quads again, and each change of texture on the way is a draw call of its own:
+            // split only where the layers left out outweigh the draw calls added.
+            var (splitRuns, splitShaded) = (runs, shaded);
+            HiddenLayers.Split(area, hides.AsSpan(0, reach.Count), parts, partWork, 1);
+            (runs, shaded) = Estimate(quads);
+            if (textureRuns + splitRuns <= TextureRunBudget && (splitRuns * PixelsPerDrawCall) + splitShaded < (runs * PixelsPerDrawCall) + shaded)
+            {
+                HiddenLayers.Split(area, hides.AsSpan(0, reach.Count), parts, partWork, MaxParts);
+                runs = splitRuns;
+            }
+        }
 
-        // Nothing may spill out of the area (nor into the bars): every quad is cut to its part. No scissor: a
-        // change of it ends the batch, and the renderer then waits for what it drew before it can take the next.
+        textureRuns += runs;
+
+        // Nothing may spill out of the area (nor into the bars): every quad is cut to its part. No scissor: each
+        // change of it would end the batch, and each batch costs the software renderer far more than its quads.
         foreach (var (part, from) in parts)
         {
             if (from == HiddenLayers.FromClear)
@@ -383,7 +414,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             for (var k = Math.Max(0, from); k < reach.Count; k++)
             {
                 ref readonly var q = ref quads[reach[k]];
-                if (!full && !Grown(q.Bounds).Overlaps(part))
+                if (!Grown(q.Bounds).Overlaps(part))
                 {
                     continue;
                 }
@@ -404,6 +435,49 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// What drawing the parts would cost: how often it changes texture (the clear colour counting as one), and
+    /// the pixels it shades, each layer counted.
+    /// </summary>
+    private (int Runs, float Shaded) Estimate(ReadOnlySpan<DrawQuad> quads)
+    {
+        var runs = 0;
+        var shaded = 0f;
+        EngineTexture? last = null;
+        var cleared = false;
+        foreach (var (part, from) in parts)
+        {
+            if (from == HiddenLayers.FromClear)
+            {
+                runs += cleared && last is null ? 0 : 1;
+                last = null;
+                cleared = true;
+                shaded += part.Width * part.Height;
+            }
+
+            for (var k = Math.Max(0, from); k < reach.Count; k++)
+            {
+                ref readonly var q = ref quads[reach[k]];
+                var b = q.Bounds;
+                if (!Grown(b).Overlaps(part))
+                {
+                    continue;
+                }
+
+                var covered = Rect.Intersect(b, part);
+                shaded += covered.Width * covered.Height;
+                if (!ReferenceEquals(q.Texture, last))
+                {
+                    runs++;
+                    last = q.Texture;
+                    cleared = false;
+                }
+            }
+        }
+
+        return (runs, shaded);
     }
 
     /// <summary>The whole pixels a rectangle touches.</summary>
