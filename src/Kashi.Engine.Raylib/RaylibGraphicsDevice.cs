@@ -41,7 +41,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     private readonly List<int> reach = new();
     private Rect[] hides = new Rect[256];
     private readonly List<(Rect Area, int From)> parts = new();
-    private readonly Stack<Rect> partWork = new();
+    private readonly Stack<(Rect Area, int From)> partWork = new();
 
     /// <summary>The opaque blocks of each texture on the device that has any, read from its pixels at upload.</summary>
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineTexture, OpaqueBlocks> opacity = new();

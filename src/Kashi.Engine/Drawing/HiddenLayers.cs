@@ -18,9 +18,11 @@ public static class HiddenLayers
     /// Fills <paramref name="parts"/> with parts that together cover <paramref name="area"/> exactly, each with
     /// the index into <paramref name="hides"/> of the first quad to draw there (or <see cref="FromClear"/>).
     /// <paramref name="hides"/> holds, in drawing order, the whole-pixel rectangle where each quad hides what
-    /// lies under it (zero size for none). At most <paramref name="maxParts"/> parts.
+    /// lies under it (zero size for none). A part is split again by the quad above its first that leaves out
+    /// the most (its pixels times the layers it skips), so a face hiding most of an area wins over a small
+    /// picture on top of it. At most <paramref name="maxParts"/> parts.
     /// </summary>
-    public static void Split(Rect area, ReadOnlySpan<Rect> hides, List<(Rect Area, int From)> parts, Stack<Rect> work, int maxParts)
+    public static void Split(Rect area, ReadOnlySpan<Rect> hides, List<(Rect Area, int From)> parts, Stack<(Rect Area, int From)> work, int maxParts)
     {
         ArgumentNullException.ThrowIfNull(parts);
         ArgumentNullException.ThrowIfNull(work);
@@ -31,19 +33,21 @@ public static class HiddenLayers
             return;
         }
 
-        work.Push(area);
-        while (work.TryPop(out var r))
+        work.Push((area, FromClear));
+        while (work.TryPop(out var item))
         {
-            if (parts.Count + work.Count + 4 >= maxParts)
+            var (r, from) = item;
+            if (parts.Count + work.Count + 5 > maxParts)
             {
                 // Out of parts: the rest goes whole, from the topmost quad that hides all of it.
-                parts.Add((r, TopmostCovering(r, hides)));
+                parts.Add((r, TopmostCovering(r, from, hides)));
                 continue;
             }
 
-            var from = FromClear;
+            var best = FromClear;
             var hidden = default(Rect);
-            for (var k = hides.Length - 1; k >= 0; k--)
+            var most = 0f;
+            for (var k = from + 1; k < hides.Length; k++)
             {
                 if (!hides[k].Overlaps(r))
                 {
@@ -51,40 +55,43 @@ public static class HiddenLayers
                 }
 
                 var common = Rect.Intersect(hides[k], r);
-                if (common.Width * common.Height >= MathF.Min(MinHidden, r.Width * r.Height))
+                var size = common.Width * common.Height;
+                var saved = size * (k - from);
+                if (size >= MathF.Min(MinHidden, r.Width * r.Height) && saved >= most)
                 {
-                    from = k;
+                    best = k;
                     hidden = common;
-                    break;
+                    most = saved;
                 }
             }
 
-            if (from == FromClear)
+            if (best == FromClear)
             {
-                parts.Add((r, FromClear));
+                parts.Add(item);
                 continue;
             }
 
-            parts.Add((hidden, from));
-            // What is left of the part around the hidden rectangle: a band above and below, and the sides between.
-            Push(work, new Rect(r.X, r.Y, r.Width, hidden.Y - r.Y));
-            Push(work, new Rect(r.X, hidden.YMax, r.Width, r.YMax - hidden.YMax));
-            Push(work, new Rect(r.X, hidden.Y, hidden.X - r.X, hidden.Height));
-            Push(work, new Rect(hidden.XMax, hidden.Y, r.XMax - hidden.XMax, hidden.Height));
+            // The hidden rectangle may be split again from its quad up; what is left around it keeps this part's
+            // first quad: a band above and below, and the sides between.
+            work.Push((hidden, best));
+            Push(work, new Rect(r.X, r.Y, r.Width, hidden.Y - r.Y), from);
+            Push(work, new Rect(r.X, hidden.YMax, r.Width, r.YMax - hidden.YMax), from);
+            Push(work, new Rect(r.X, hidden.Y, hidden.X - r.X, hidden.Height), from);
+            Push(work, new Rect(hidden.XMax, hidden.Y, r.XMax - hidden.XMax, hidden.Height), from);
         }
     }
 
-    private static void Push(Stack<Rect> work, Rect r)
+    private static void Push(Stack<(Rect Area, int From)> work, Rect r, int from)
     {
         if (r.Width > 0 && r.Height > 0)
         {
-            work.Push(r);
+            work.Push((r, from));
         }
     }
 
-    private static int TopmostCovering(Rect r, ReadOnlySpan<Rect> hides)
+    private static int TopmostCovering(Rect r, int from, ReadOnlySpan<Rect> hides)
     {
-        for (var k = hides.Length - 1; k >= 0; k--)
+        for (var k = hides.Length - 1; k > from; k--)
         {
             var h = hides[k];
             if (h.X <= r.X && h.Y <= r.Y && h.XMax >= r.XMax && h.YMax >= r.YMax)
@@ -93,6 +100,6 @@ public static class HiddenLayers
             }
         }
 
-        return FromClear;
+        return from;
     }
 }

@@ -83,7 +83,7 @@ public sealed class HiddenLayersTests
     {
         var parts = new List<(Rect Area, int From)>();
         Rect[] hides = [new Rect(0, 0, 100, 100), default, new Rect(20, 30, 40, 20), default];
-        HiddenLayers.Split(new Rect(10, 10, 60, 60), hides, parts, new Stack<Rect>(), 16);
+        HiddenLayers.Split(new Rect(10, 10, 60, 60), hides, parts, new Stack<(Rect Area, int From)>(), 16);
 
         Assert.Contains((new Rect(20, 30, 40, 20), 2), parts);
         Assert.All(parts.Where(p => p.Area != new Rect(20, 30, 40, 20)), p => Assert.Equal(0, p.From));
@@ -106,7 +106,7 @@ public sealed class HiddenLayersTests
 
         var area = new Rect(5, 7, 80, 70);
         var parts = new List<(Rect Area, int From)>();
-        HiddenLayers.Split(area, hides, parts, new Stack<Rect>(), maxParts);
+        HiddenLayers.Split(area, hides, parts, new Stack<(Rect Area, int From)>(), maxParts);
 
         Assert.InRange(parts.Count, 1, Math.Max(1, maxParts));
         AssertTiles(area, parts);
