@@ -49,11 +49,13 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
 
         protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
         {
-            // Collections wait their turn in the order they were started, which is the orderer's.
-            await running.WaitAsync(cancellationTokenSource.Token);
+            // Collections wait their turn in the order they were started, which is the orderer's. Neither
+            // wait comes back to a context: one a case left on its thread (an engine's, pumped by frames
+            // only) would never run the rest of the collection.
+            await running.WaitAsync(cancellationTokenSource.Token).ConfigureAwait(false);
             try
             {
-                return await new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+                return await new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync().ConfigureAwait(false);
             }
             finally
             {
