@@ -10,7 +10,8 @@ internal static class ResidentMemory
 
     /// <summary>
     /// What the game's own heaps and caches hold: the managed heap after the last collection and what the
-    /// collector has committed, and the shared text cache's entries with the bytes their textures take.
+    /// collector has committed, the shared text cache's entries with the bytes their textures take, and what
+    /// the text library keeps of glyphs and of pictures (masks of blurred shadows among them).
     /// </summary>
     public static string Held()
     {
@@ -24,7 +25,7 @@ internal static class ResidentMemory
         }
 
         return string.Create(CultureInfo.InvariantCulture,
-            $"managed heap {gc.HeapSizeBytes / 1024} kB of {gc.TotalCommittedBytes / 1024} kB committed (by generation, kB kept/free: {generations}), texts {texts.Count} ({texts.Bytes / 1024} kB)");
+            $"managed heap {gc.HeapSizeBytes / 1024} kB of {gc.TotalCommittedBytes / 1024} kB committed (by generation, kB kept/free: {generations}), texts {texts.Count} ({texts.Bytes / 1024} kB), glyph cache {SkiaSharp.SKGraphics.GetFontCacheUsed() / 1024} kB, picture cache {SkiaSharp.SKGraphics.GetResourceCacheTotalBytesUsed() / 1024} kB");
     }
 
     /// <summary>"VmRSS 123456 kB, RssAnon 98765 kB", or what of it the system tells.</summary>

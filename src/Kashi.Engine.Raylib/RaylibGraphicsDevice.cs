@@ -364,11 +364,13 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         var (cr, cg, cb, _) = frame.ClearColor.ToBytes();
         var clear = new RlColor(cr, cg, cb, (byte)255);
         var quads = frame.Quads;
-        var full = area.X <= 0 && area.Y <= 0 && area.Width >= Width && area.Height >= Height;
         reach.Clear();
         for (var i = 0; i < quads.Length; i++)
         {
-            if (full || Grown(quads[i].Bounds).Overlaps(area))
+            // A quad off the area is not drawn, even in a whole frame: one beside the screen (a page swiped
+            // away) or clipped out would otherwise put its whole atlas on the device for nothing.
+            ref readonly var q = ref quads[i];
+            if (Grown(q.HasClip ? Rect.Intersect(q.Bounds, q.Clip) : q.Bounds).Overlaps(area))
             {
                 reach.Add(i);
             }

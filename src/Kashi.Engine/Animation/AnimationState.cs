@@ -42,8 +42,26 @@ public sealed class AnimationState
     /// <summary>Seconds; by default the last key or event.</summary>
     public float Length
     {
-        get => length ?? Math.Max(Tracks.Count == 0 ? 0f : Tracks.Max(t => t.Length), Events.Count == 0 ? 0f : Events.Max(e => e.Time));
+        get => length ?? LastKeyOrEvent();
         set => length = Math.Max(0f, value);
+    }
+
+    // Asked every frame of every playing state: plain loops, where the enumerable helpers would box an
+    // enumerator per track and per curve (tens of thousands a second on a large board).
+    private float LastKeyOrEvent()
+    {
+        var last = 0f;
+        foreach (var track in Tracks)
+        {
+            last = Math.Max(last, track.Length);
+        }
+
+        foreach (var e in Events)
+        {
+            last = Math.Max(last, e.Time);
+        }
+
+        return last;
     }
 
     public AnimationState Looping(bool loop = true)

@@ -28,7 +28,19 @@ public sealed class AnimationTrack
     public IReadOnlyList<Curve?> Curves { get; }
 
     /// <summary>Time of the last key of any curve.</summary>
-    public float Length => Curves.Max(c => c?.Duration ?? 0f);
+    public float Length
+    {
+        get
+        {
+            var last = 0f;
+            for (var i = 0; i < Curves.Count; i++)
+            {
+                last = Math.Max(last, Curves[i]?.Duration ?? 0f);
+            }
+
+            return last;
+        }
+    }
 
     /// <summary>The value at <paramref name="time"/>, starting from <paramref name="current"/> for missing curves.</summary>
     public Vector4 Evaluate(float time, Vector4 current)

@@ -216,6 +216,7 @@ public sealed partial class GameManager : Component, ITownManager
 
     private void OnSceneLoaded(SceneInfo scene)
     {
+        menu.SceneLoaded();
         CollectCanvasGroups();
         SetupAudio();
         analytics.UpdateActivate();

@@ -14,8 +14,12 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards, Current<GameMessage> messages, Current<GameEscape> escapes) : IPopupTurns
 {
-    /// <summary>Frames a popup given its turn has to show itself before the turn passes on.</summary>
-    public const int TurnGraceFrames = 30;
+    /// <summary>
+    /// Frames a popup given its turn has to show itself before the turn passes on. Each popup's shown test
+    /// holds from its turn on, its opening steps included, so this only lets go of one that chose not to
+    /// show; a busy machine that stretches an opening past it must not let a second popup in.
+    /// </summary>
+    public int TurnGraceFrames { get; set; } = 30;
 
     private readonly List<PopupTurn> waiting = [];
     private PopupTurn? turn;
@@ -137,18 +141,7 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
                 return false;
             }
 
-            bool shown;
-            try
-            {
-                shown = current.IsShown();
-            }
-            catch (Exception ex)
-            {
-                Log.Warning($"home popups: the test of {current.Name} failed: {ex.Message}");
-                shown = false;
-            }
-
-            if (shown)
+            if (Shown(current))
             {
                 current.Seen = true;
                 return true;
@@ -160,6 +153,31 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
             }
 
             turn = null;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A new scene is up: a popup that had the last turn and is not shown went with the scene before, and
+    /// its test (a closure over that scene's parts) must not keep that scene alive.
+    /// </summary>
+    public void SceneLoaded()
+    {
+        if (turn is { } current && !Shown(current))
+        {
+            turn = null;
+        }
+    }
+
+    private static bool Shown(PopupTurn entry)
+    {
+        try
+        {
+            return entry.IsShown();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"home popups: the test of {entry.Name} failed: {ex.Message}");
             return false;
         }
     }

@@ -107,7 +107,16 @@ public sealed class HomeOffersController : Component
         Steps.Run(StartWhenTimeKnown, "The offers start-up");
     }
 
-    protected override void OnDestroyed() => offers.Clear(this);
+    protected override void OnDestroyed()
+    {
+        offers.Clear(this);
+        // The shop this screen put in the slot may never have been created itself (a closed panel), so it
+        // would not take itself out: left there, it kept the whole home scene alive while a level played.
+        if (MainShop is not null)
+        {
+            shops.Clear(MainShop);
+        }
+    }
 
     /// <summary>The home screen has nothing on top; with strict also no panel, tutorial or event window.</summary>
     private bool IsHomeIdle(bool strict) =>

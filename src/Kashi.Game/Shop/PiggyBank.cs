@@ -583,7 +583,16 @@ public sealed class PiggyBank : Component
     }
 
 
-    private void OnSceneLoaded(SceneInfo scene) => Steps.Run(BankStartup, "The piggy bank settling");
+    private void OnSceneLoaded(SceneInfo scene)
+    {
+        // The shortcut's copy sat in the scene that went: holding it would keep that whole scene alive.
+        if (shortcutCopy is { IsDestroyed: true })
+        {
+            shortcutCopy = null;
+        }
+
+        Steps.Run(BankStartup, "The piggy bank settling");
+    }
 
     private async Task BankStartup()
     {

@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Scenes;
 
@@ -173,6 +174,43 @@ public sealed class HomeArrivalTests
         Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name, 20), $"the play button did not lead to the level; in {run.Scene}, met {string.Join(", ", met)}\n{run.Warnings}");
     }
 
+    /// <summary>
+    /// A busy machine stretches a popup's opening (its stored record is read on the pool) past the frames
+    /// the door gives it to show itself: with no grace at all every popup still has to hold its turn from
+    /// the frame it is given until it is closed, so the next one never opens beside it.
+    /// </summary>
+    [Theory]
+    [InlineData(Language.Persian)]
+    [InlineData(Language.English)]
+    public void Popups_that_open_by_themselves_hold_their_turn_through_an_opening_longer_than_the_grace(Language language)
+    {
+        using var run = new GameRun(() =>
+        {
+            JourneyPlayers.AtLevel(60);
+            LanguageState.SetLanguage(language);
+            TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => true;
+            TestServices.Current.GetRequiredService<MenuIdle>().TurnGraceFrames = 0;
+        });
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
+
+        var met = new List<string>();
+        for (var i = 0; i < 12 && StepWatching(run, () => Standing(run).Count == 1, 8); i++)
+        {
+            StepWatching(run, static () => false, 1.5);
+            if (Standing(run) is [var up])
+            {
+                met.Add(up);
+                run.Host.PressKey(Engine.Input.Key.Escape);
+                run.Host.Step();
+                Assert.True(StepWatching(run, () => !Standing(run).Contains(up), 3), $"{up} stays after the back key; met {string.Join(", ", met)}");
+            }
+        }
+
+        var door = run.Get<MenuIdle>();
+        Assert.True(met.Contains("season pass") && met.Contains("streak panel") && met.Count >= 4, $"met {string.Join(", ", met)}; waiting {string.Join(", ", door.WaitingPopups)}; shown {door.PopupShown}");
+        Assert.Empty(door.WaitingPopups);
+    }
+
     public static TheoryData<string> Entries => new()
     {
         "Row/Coins",
@@ -244,5 +282,57 @@ public sealed class HomeArrivalTests
         Assert.False(QuitAsked(run), "the second press closes the question");
         Assert.Equal(HomeScene.Name, run.Scene);
         Assert.Empty(Standing(run));
+    }
+
+    [Fact]
+    public void A_level_played_after_home_keeps_nothing_of_the_home_scene_alive()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(60));
+        var home = VisitHomeThenPlay(run);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var kept = home.Select(w => w.TryGetTarget(out var o) ? o : null).OfType<SceneObject>().ToList();
+        Assert.True(kept.Count == 0, $"{kept.Count} of the home scene's {home.Count} objects still reachable in the level, among them {string.Join(", ", kept.Where(o => o.Parent is null || o.Components.Count > 2).Take(12).Select(o => o.Name))}");
+    }
+
+    /// <summary>
+    /// Home as a player meets it, then the play button: every object of the home scene, held weakly (in a
+    /// frame of its own, so that no local of the test holds one).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<SceneObject>> VisitHomeThenPlay(GameRun run)
+    {
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
+
+        // The popups that open by themselves (each given its turn, the rate question answered) are left as a
+        // player leaves them: what outlives the scene (the dialogs, the turn of popups, the bank, the shop's
+        // slot, the cloud flow) saw the home scene's parts.
+        var met = 0;
+        for (var i = 0; i < 12 && StepWatching(run, () => Standing(run).Count == 1, 8); i++, met++)
+        {
+            StepWatching(run, static () => false, 1);
+            run.Host.PressKey(Engine.Input.Key.Escape);
+            StepWatching(run, () => Standing(run).Count == 0, 3);
+        }
+
+        Assert.True(met >= 3, $"met {met} popups");
+        var all = new List<WeakReference<SceneObject>>();
+        var open = new Stack<SceneObject>(World.RootObjects.Where(r => !r.KeptAcrossLoads));
+        while (open.TryPop(out var o))
+        {
+            all.Add(new WeakReference<SceneObject>(o));
+            foreach (var child in o.Children)
+            {
+                open.Push(child);
+            }
+        }
+
+        Assert.True(all.Count > 500, $"{all.Count} objects at home");
+        run.Tap(run.Live<GameFlow>()!.PlayLevelButton!);
+        Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name, 20), $"in {run.Scene}\n{run.Warnings}");
+        run.Run(2);
+        return all;
     }
 }

@@ -42,6 +42,9 @@ public sealed partial class SettingsPage : Component
     [Resolved]
     private Kept<Online.Cloud.CloudManager> cloudManager = null!;
 
+    /// <summary>What this page bound as the cloud flow's status hook, taken out when the page goes.</summary>
+    private Action<bool, string>? cloudStatus;
+
     [Resolved]
     private Kept<Online.Gifts.GiftCode> giftCodes = null!;
 
@@ -149,7 +152,16 @@ public sealed partial class SettingsPage : Component
         }
     }
 
-    protected override void OnDestroyed() => Menu.Grid?.ClickCallback.Remove(OnGridClick);
+    protected override void OnDestroyed()
+    {
+        Menu.Grid?.ClickCallback.Remove(OnGridClick);
+        // The cloud flow lives on across scenes: its status hook would keep this page, and the home scene
+        // with it, alive while a level plays.
+        if (cloudStatus is not null && cloudManager.Made is { } cloud && cloud.StatusHook == cloudStatus)
+        {
+            cloud.StatusHook = null;
+        }
+    }
 
     protected override void OnAppPause(bool paused) => this.paused = paused;
 
@@ -296,7 +308,7 @@ public sealed partial class SettingsPage : Component
 
         var cloud = cloudManager.Value;
         var gameName = Online.OnlineTexts.Get(Online.OnlineTexts.ShareSubject);
-        CloudScreens.Bind(cloud, gameName.Length > 0 ? gameName : DeviceFacts.AppShortName(), (signedIn, caption) =>
+        cloudStatus = (signedIn, caption) =>
         {
             if (Menu.Cloud.Button is { IsDestroyed: false } button)
             {
@@ -308,7 +320,8 @@ public sealed partial class SettingsPage : Component
             {
                 text.Text = caption;
             }
-        });
+        };
+        CloudScreens.Bind(cloud, gameName.Length > 0 ? gameName : DeviceFacts.AppShortName(), cloudStatus);
         cloud.AnalyticsHook = static (name, field) => AnalyticsReporter.ReportEvent(AnalyticsCategory.App, name + "_" + field);
         cloud.RefreshStatus();
     }

@@ -174,6 +174,9 @@ public sealed class GameMessage : Component
         var field = Message.Input.Field;
         Log.Info($"Dialog {DialogId} answered {result}");
         var request = Message.Settings.DialogBox;
+        // An answered request goes: this service outlives scenes, and the request's callback holds the
+        // screen that asked (a whole home scene while a level plays).
+        Message.Settings.DialogBox = null;
         if (request is not null)
         {
             request.Inputs.Text = field?.Text ?? request.Inputs.Text;
