@@ -19,6 +19,54 @@ internal sealed class ContactSheets(string folder)
 
     public int Count => shots.Count;
 
+    // Two looks count as the same screen when fewer than this share of pixels moved (a drifting cloud, a caret).
+    private const double RestingShare = 0.002;
+    private const int ChannelTolerance = 24;
+    private byte[]? lastLook;
+    private int stillLooks;
+
+    /// <summary>Whether the window showed the same at the last three looks: the screen has settled (an icon waiting to fly is not yet).</summary>
+    public bool Rests()
+    {
+        var probe = Path.Combine(folder, "look.png");
+        if (!(Kashi.Engine.Hosting.App.CaptureScreen?.Invoke(probe) ?? false))
+        {
+            return true;
+        }
+
+        using var look = SKBitmap.Decode(probe);
+        if (look is null)
+        {
+            return true;
+        }
+
+        var pixels = look.Bytes;
+        var before = lastLook;
+        lastLook = pixels;
+        if (before is null || before.Length != pixels.Length)
+        {
+            stillLooks = 0;
+            return false;
+        }
+
+        var moved = 0;
+        var bytesPerPixel = Math.Max(1, look.BytesPerPixel);
+        for (var i = 0; i + bytesPerPixel <= pixels.Length; i += bytesPerPixel)
+        {
+            for (var c = 0; c < bytesPerPixel; c++)
+            {
+                if (Math.Abs(pixels[i + c] - before[i + c]) > ChannelTolerance)
+                {
+                    moved++;
+                    break;
+                }
+            }
+        }
+
+        stillLooks = moved <= pixels.Length / bytesPerPixel * RestingShare ? stillLooks + 1 : 0;
+        return stillLooks >= 2;
+    }
+
     /// <summary>Captures what the window shows now as the next screen.</summary>
     public void Capture(string screen)
     {
@@ -65,6 +113,7 @@ internal sealed class ContactSheets(string folder)
         }
 
         File.WriteAllLines(Path.Combine(folder, "index.txt"), index);
+        File.Delete(Path.Combine(folder, "look.png"));
         return sheets;
     }
 }

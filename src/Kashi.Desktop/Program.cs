@@ -93,6 +93,7 @@ internal static class Program
                 if (sheets is not null)
                 {
                     player.ScreenMet += sheets.Capture;
+                    player.ScreenRests = sheets.Rests;
                 }
             });
         }

@@ -18,6 +18,14 @@ public static partial class NativeHeap
     private const int MapFrom = 128 * 1024;
 
     /// <summary>
+    /// Free memory at the top of the heap up to this much stays until the scene rests (<see cref="Trim"/>). The
+    /// software renderer takes its frame's working blocks (64 KiB each) from the heap and frees them when the
+    /// frame is shown: given back at once, they came back next frame as fresh pages, each a page fault, and
+    /// that cost a drawn frame more than its drawing.
+    /// </summary>
+    private const int KeepAtTop = 4 * 1024 * 1024;
+
+    /// <summary>
     /// Call first thing, before the window and the worker threads. Left to itself the C allocator raises the
     /// size from which it maps blocks apart to the largest block freed so far (up to 32 MiB), after which a
     /// texture or a decoded picture comes from the heap and its pages stay in the process when it is freed;
@@ -34,7 +42,7 @@ public static partial class NativeHeap
         try
         {
             _ = mallopt(MmapThreshold, MapFrom);
-            _ = mallopt(TrimThreshold, MapFrom);
+            _ = mallopt(TrimThreshold, KeepAtTop);
             _ = mallopt(ArenaMax, 2);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -11,7 +11,8 @@ namespace Kashi.Engine.Raylib;
 /// textures are uploaded on first use and after each change. With the canvas on, frames are drawn into a
 /// texture that keeps the picture: each frame only the area that changed (the quads that moved, came,
 /// went or changed order, at their old and new place) is drawn again, then the canvas is copied to the
-/// window. A tile flying over a still board costs its own few quads, not the whole board.
+/// window. A tile flying over a still board costs its own few quads, not the whole board; and where an
+/// opaque quad covers part of such an area, nothing under it is drawn there.
 /// </summary>
 internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 {
@@ -20,6 +21,30 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
     private readonly FrameQuads previous = new();
     private readonly List<Rect> dirty = new();
+    /// <summary>Most parts an area is split into around the opaque quads that hide what lies under them.</summary>
+    private const int MaxParts = 16;
+
+    /// <summary>
+    /// Texture changes a frame may make before an area is no longer split: raylib's batch ends after 256, and
+    /// a frame sent to the software renderer in several batches costs it far more than the layers a split saves.
+    /// </summary>
+    private const int TextureRunBudget = 200;
+
+    /// <summary>
+    /// What a draw call costs the software renderer, in pixels of one layer shaded for the same time (about
+    /// 40 µs against 0.04 µs, measured in play and at rest on llvmpipe).
+    /// </summary>
+    private const float PixelsPerDrawCall = 1000f;
+
+    private int textureRuns;
+
+    private readonly List<int> reach = new();
+    private Rect[] hides = new Rect[256];
+    private readonly List<(Rect Area, int From)> parts = new();
+    private readonly Stack<(Rect Area, int From)> partWork = new();
+
+    /// <summary>The opaque blocks of each texture on the device that has any, read from its pixels at upload.</summary>
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineTexture, OpaqueBlocks> opacity = new();
     private DrawList? lastFrame;
     private RenderTexture2D canvas;
     private bool canvasValid;
@@ -71,6 +96,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     public void Render(DrawList frame)
     {
         ReleaseDisposed();
+        textureRuns = 0;
         lastFrame = frame;
         if (UseCanvas && Presenter is { } presenter)
         {
@@ -111,7 +137,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                 Raylib_cs.Raylib.BeginTextureMode(canvas);
                 foreach (var r in dirty)
                 {
-                    DrawArea(frame, r, 0, 0);
+                    DrawArea(frame, r, 0, 0, skipHidden: true);
                 }
 
                 Raylib_cs.Raylib.EndTextureMode();
@@ -162,6 +188,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             previous.Changed(frame, full, dirty);
         }
 
+        Costs?.End(Kashi.Engine.Hosting.FramePhase.Changes);
         var area = 0f;
         foreach (var r in dirty)
         {
@@ -174,14 +201,14 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         {
             dirty.Clear();
             Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-            DrawArea(frame, full, OffsetX, OffsetY);
+            DrawArea(frame, full, OffsetX, OffsetY, skipHidden: true);
             area = Width * Height;
         }
         else
         {
             foreach (var r in dirty)
             {
-                DrawArea(frame, r, OffsetX, OffsetY);
+                DrawArea(frame, r, OffsetX, OffsetY, skipHidden: true);
             }
         }
 
@@ -321,52 +348,178 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     private void DrawFrame(DrawList frame)
     {
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        DrawArea(frame, new Rect(0, 0, Width, Height), OffsetX, OffsetY);
+        // Drawn with every layer: the check for stale pixels and the captures compare against this.
+        DrawArea(frame, new Rect(0, 0, Width, Height), OffsetX, OffsetY, skipHidden: false);
     }
 
     /// <summary>
-    /// Draws the part of the frame inside <paramref name="area"/> (game-area pixels) at offset
+    /// Draws the part of the frame inside <paramref name="area"/> (game-area pixels, whole) at offset
     /// (<paramref name="ox"/>, <paramref name="oy"/>): the clear colour, then every quad that reaches into it.
+    /// With <paramref name="skipHidden"/> the area is split around the opaque parts of quads, and in each part
+    /// drawing starts at the topmost quad that hides it; upright quads are cut to the part itself rather than
+    /// scissored, so the parts share one batch.
     /// </summary>
-    private void DrawArea(DrawList frame, Rect area, int ox, int oy)
+    private void DrawArea(DrawList frame, Rect area, int ox, int oy, bool skipHidden)
     {
         var (cr, cg, cb, _) = frame.ClearColor.ToBytes();
         var clear = new RlColor(cr, cg, cb, (byte)255);
-        var clipped = false;
-        var clip = default(Rect);
-
-        // Nothing may spill out of the area (nor into the bars).
-        Scissor(area, ox, oy);
-        Raylib_cs.Raylib.DrawRectangle(ox + (int)area.X, oy + (int)area.Y, (int)area.Width, (int)area.Height, clear);
-        foreach (ref readonly var q in frame.Quads)
+        var quads = frame.Quads;
+        reach.Clear();
+        for (var i = 0; i < quads.Length; i++)
         {
             // A quad off the area is not drawn, even in a whole frame: one beside the screen (a page swiped
             // away) or clipped out would otherwise put its whole atlas on the device for nothing.
-            if (!Grown(q.HasClip ? Rect.Intersect(q.Bounds, q.Clip) : q.Bounds).Overlaps(area))
+            ref readonly var q = ref quads[i];
+            if (Grown(q.HasClip ? Rect.Intersect(q.Bounds, q.Clip) : q.Bounds).Overlaps(area))
             {
-                continue;
+                reach.Add(i);
             }
-
-            if (q.HasClip != clipped || (q.HasClip && q.Clip != clip))
-            {
-                clipped = q.HasClip;
-                clip = q.Clip;
-                Raylib_cs.Raylib.EndScissorMode();
-                Scissor(clipped ? Rect.Intersect(clip, area) : area, ox, oy);
-            }
-
-            DrawQuad(q, ox, oy);
         }
 
-        Raylib_cs.Raylib.EndScissorMode();
+        if (hides.Length < reach.Count)
+        {
+            hides = new Rect[reach.Count * 2];
+        }
+
+        for (var k = 0; k < reach.Count; k++)
+        {
+            hides[k] = skipHidden ? Hides(quads[reach[k]]) : default;
+        }
+
+        HiddenLayers.Split(area, hides.AsSpan(0, reach.Count), parts, partWork, skipHidden ? MaxParts : 1);
+        var (runs, shaded) = Estimate(quads);
+        if (parts.Count > 1)
+        {
+            // Each part walks its quads again, and each change of texture on the way is a draw call of its own:
+            // split only where the layers left out outweigh the draw calls added.
+            var (splitRuns, splitShaded) = (runs, shaded);
+            HiddenLayers.Split(area, hides.AsSpan(0, reach.Count), parts, partWork, 1);
+            (runs, shaded) = Estimate(quads);
+            if (textureRuns + splitRuns <= TextureRunBudget && (splitRuns * PixelsPerDrawCall) + splitShaded < (runs * PixelsPerDrawCall) + shaded)
+            {
+                HiddenLayers.Split(area, hides.AsSpan(0, reach.Count), parts, partWork, MaxParts);
+                runs = splitRuns;
+            }
+        }
+
+        textureRuns += runs;
+
+        // Nothing may spill out of the area (nor into the bars): every quad is cut to its part. No scissor: each
+        // change of it would end the batch, and each batch costs the software renderer far more than its quads.
+        foreach (var (part, from) in parts)
+        {
+            if (from == HiddenLayers.FromClear)
+            {
+                Raylib_cs.Raylib.DrawRectangle(ox + (int)part.X, oy + (int)part.Y, (int)part.Width, (int)part.Height, clear);
+            }
+
+            for (var k = Math.Max(0, from); k < reach.Count; k++)
+            {
+                ref readonly var q = ref quads[reach[k]];
+                if (!Grown(q.Bounds).Overlaps(part))
+                {
+                    continue;
+                }
+
+                var target = q.HasClip ? Rect.Intersect(PixelsOf(q.Clip), part) : part;
+                if (target.Width <= 0 || target.Height <= 0)
+                {
+                    continue;
+                }
+
+                if (IsUpright(q))
+                {
+                    DrawQuadCut(q, target, ox, oy);
+                }
+                else
+                {
+                    DrawQuadClipped(q, target, ox, oy);
+                }
+            }
+        }
     }
 
-    private void Scissor(Rect area, int ox, int oy)
+    /// <summary>
+    /// What drawing the parts would cost: how often it changes texture (the clear colour counting as one), and
+    /// the pixels it shades, each layer counted.
+    /// </summary>
+    private (int Runs, float Shaded) Estimate(ReadOnlySpan<DrawQuad> quads)
     {
-        var r = Rect.Intersect(area, new Rect(0, 0, Width, Height));
-        var x0 = (int)MathF.Floor(r.X);
-        var y0 = (int)MathF.Floor(r.Y);
-        Raylib_cs.Raylib.BeginScissorMode(ox + x0, oy + y0, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x0), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y0));
+        var runs = 0;
+        var shaded = 0f;
+        EngineTexture? last = null;
+        var cleared = false;
+        foreach (var (part, from) in parts)
+        {
+            if (from == HiddenLayers.FromClear)
+            {
+                runs += cleared && last is null ? 0 : 1;
+                last = null;
+                cleared = true;
+                shaded += part.Width * part.Height;
+            }
+
+            for (var k = Math.Max(0, from); k < reach.Count; k++)
+            {
+                ref readonly var q = ref quads[reach[k]];
+                var b = q.Bounds;
+                if (!Grown(b).Overlaps(part))
+                {
+                    continue;
+                }
+
+                var covered = Rect.Intersect(b, part);
+                shaded += covered.Width * covered.Height;
+                if (!ReferenceEquals(q.Texture, last))
+                {
+                    runs++;
+                    last = q.Texture;
+                    cleared = false;
+                }
+            }
+        }
+
+        return (runs, shaded);
+    }
+
+    /// <summary>The whole pixels a rectangle touches.</summary>
+    private static Rect PixelsOf(Rect r) =>
+        Rect.FromMinMax(new System.Numerics.Vector2(MathF.Floor(r.X), MathF.Floor(r.Y)), new System.Numerics.Vector2(MathF.Ceiling(r.XMax), MathF.Ceiling(r.YMax)));
+
+    private static bool IsUpright(in DrawQuad q) =>
+        q.TopLeft.Y == q.TopRight.Y && q.BottomLeft.Y == q.BottomRight.Y && q.TopLeft.X == q.BottomLeft.X && q.TopRight.X == q.BottomRight.X;
+
+    /// <summary>
+    /// The whole pixels where an upright quad with no translucency in its tint shows only its own opaque
+    /// texels, so nothing drawn before it shows there; zero size for none.
+    /// </summary>
+    private Rect Hides(in DrawQuad q)
+    {
+        if (q.Tint.A < 1f || !IsUpright(q) || !opacity.TryGetValue(q.Texture, out var blocks) || q.Texture.DeviceVersion != q.Texture.Version)
+        {
+            return default;
+        }
+
+        var uv = q.Uv;
+        var inner = blocks.OpaqueUv(new Rect(MathF.Min(uv.XMin, uv.XMax), MathF.Min(uv.YMin, uv.YMax), MathF.Abs(uv.Width), MathF.Abs(uv.Height)));
+        if (inner.Width <= 0 || inner.Height <= 0 || uv.Width == 0 || uv.Height == 0)
+        {
+            return default;
+        }
+
+        // From texture coordinates to the screen along each axis (a quad may be mirrored).
+        var sx = (q.TopRight.X - q.TopLeft.X) / uv.Width;
+        var sy = (q.BottomLeft.Y - q.TopLeft.Y) / uv.Height;
+        var xa = q.TopLeft.X + ((inner.XMin - uv.XMin) * sx);
+        var xb = q.TopLeft.X + ((inner.XMax - uv.XMin) * sx);
+        var ya = q.TopLeft.Y + ((inner.YMin - uv.YMin) * sy);
+        var yb = q.TopLeft.Y + ((inner.YMax - uv.YMin) * sy);
+        var x0 = MathF.Ceiling(MathF.Min(xa, xb));
+        var x1 = MathF.Floor(MathF.Max(xa, xb));
+        var y0 = MathF.Ceiling(MathF.Min(ya, yb));
+        var y1 = MathF.Floor(MathF.Max(ya, yb));
+        var r = x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : default;
+        return q.HasClip ? Rect.Intersect(r, PixelsOf(q.Clip)) : r;
     }
 
     /// <summary>A quad's reach in whole pixels, a pixel wider on each side for filtering and rounding.</summary>
@@ -423,6 +576,156 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>An upright quad cut to <paramref name="to"/> (whole pixels), its texture coordinates cut alike.</summary>
+    private void DrawQuadCut(in DrawQuad q, Rect to, float ox, float oy)
+    {
+        float x0 = q.TopLeft.X, x1 = q.TopRight.X, y0 = q.TopLeft.Y, y1 = q.BottomLeft.Y;
+        if (x0 == x1 || y0 == y1)
+        {
+            return;
+        }
+
+        if (MathF.Min(x0, x1) >= to.X && MathF.Max(x0, x1) <= to.XMax && MathF.Min(y0, y1) >= to.Y && MathF.Max(y0, y1) <= to.YMax)
+        {
+            DrawQuad(q, ox, oy);
+            return;
+        }
+
+        var texture = Upload(q.Texture);
+        if (texture.Id == 0)
+        {
+            return;
+        }
+
+        // Each corner kept where it was, moved onto the cut's edges, with the texture coordinate found there.
+        var uv = q.Uv;
+        var cx0 = Math.Clamp(x0, to.X, to.XMax);
+        var cx1 = Math.Clamp(x1, to.X, to.XMax);
+        var cy0 = Math.Clamp(y0, to.Y, to.YMax);
+        var cy1 = Math.Clamp(y1, to.Y, to.YMax);
+        if (cx0 == cx1 || cy0 == cy1)
+        {
+            return;
+        }
+
+        var u0 = uv.XMin + ((cx0 - x0) / (x1 - x0) * uv.Width);
+        var u1 = uv.XMin + ((cx1 - x0) / (x1 - x0) * uv.Width);
+        var v0 = uv.YMin + ((cy0 - y0) / (y1 - y0) * uv.Height);
+        var v1 = uv.YMin + ((cy1 - y0) / (y1 - y0) * uv.Height);
+        var (r, g, b, a) = q.Tint.ToBytes();
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(cx0 + ox, cy0 + oy);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(cx0 + ox, cy1 + oy);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(cx1 + ox, cy1 + oy);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(cx1 + ox, cy0 + oy);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// A quad of any shape cut to <paramref name="to"/>: each of the two triangles it is drawn as, clipped to the
+    /// rectangle, as a fan (degenerate quads, so the batch keeps one mode), texture coordinates found alike.
+    /// </summary>
+    private void DrawQuadClipped(in DrawQuad q, Rect to, float ox, float oy)
+    {
+        var b = q.Bounds;
+        if (b.X >= to.X && b.Y >= to.Y && b.XMax <= to.XMax && b.YMax <= to.YMax)
+        {
+            DrawQuad(q, ox, oy);
+            return;
+        }
+
+        var texture = Upload(q.Texture);
+        if (texture.Id == 0)
+        {
+            return;
+        }
+
+        var uv = q.Uv;
+        var tl = new ClipVertex(q.TopLeft.X, q.TopLeft.Y, uv.XMin, uv.YMin);
+        var bl = new ClipVertex(q.BottomLeft.X, q.BottomLeft.Y, uv.XMin, uv.YMax);
+        var br = new ClipVertex(q.BottomRight.X, q.BottomRight.Y, uv.XMax, uv.YMax);
+        var tr = new ClipVertex(q.TopRight.X, q.TopRight.Y, uv.XMax, uv.YMin);
+        var (r, g, bb, a) = q.Tint.ToBytes();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, bb, a);
+        // As the batch splits a quad: top-left, bottom-left, bottom-right, then top-left, bottom-right, top-right.
+        Span<ClipVertex> polygon = stackalloc ClipVertex[8];
+        Span<ClipVertex> spare = stackalloc ClipVertex[8];
+        for (var t = 0; t < 2; t++)
+        {
+            polygon[0] = tl;
+            polygon[1] = t == 0 ? bl : br;
+            polygon[2] = t == 0 ? br : tr;
+            var n = ClipVertex.Clip(polygon, 3, spare, to);
+            for (var i = 1; i + 1 < n; i++)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Emit(polygon[0], ox, oy);
+                Emit(polygon[i], ox, oy);
+                Emit(polygon[i + 1], ox, oy);
+                Emit(polygon[i + 1], ox, oy);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Emit(in ClipVertex v, float ox, float oy)
+    {
+        Rlgl.TexCoord2f(v.U, v.V);
+        Rlgl.Vertex2f(v.X + ox, v.Y + oy);
+    }
+
+    /// <summary>A corner with its texture coordinate, for clipping a triangle to a rectangle.</summary>
+    private readonly record struct ClipVertex(float X, float Y, float U, float V)
+    {
+        /// <summary>Clips the convex polygon in the first <paramref name="n"/> of <paramref name="poly"/> to <paramref name="to"/>, in place; its new corner count.</summary>
+        public static int Clip(Span<ClipVertex> poly, int n, Span<ClipVertex> spare, Rect to)
+        {
+            n = Edge(poly, n, spare, static v => v.X, to.X, keepAbove: true);
+            n = Edge(spare, n, poly, static v => v.X, to.XMax, keepAbove: false);
+            n = Edge(poly, n, spare, static v => v.Y, to.Y, keepAbove: true);
+            n = Edge(spare, n, poly, static v => v.Y, to.YMax, keepAbove: false);
+            return n;
+        }
+
+        private static int Edge(Span<ClipVertex> from, int n, Span<ClipVertex> to, Func<ClipVertex, float> axis, float limit, bool keepAbove)
+        {
+            var m = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var a = from[i];
+                var b = from[(i + 1) % n];
+                var da = axis(a) - limit;
+                var db = axis(b) - limit;
+                var ina = keepAbove ? da >= 0 : da <= 0;
+                var inb = keepAbove ? db >= 0 : db <= 0;
+                if (ina)
+                {
+                    to[m++] = a;
+                }
+
+                if (ina != inb)
+                {
+                    var f = da / (da - db);
+                    to[m++] = new ClipVertex(a.X + ((b.X - a.X) * f), a.Y + ((b.Y - a.Y) * f), a.U + ((b.U - a.U) * f), a.V + ((b.V - a.V) * f));
+                }
+            }
+
+            return m;
+        }
+    }
+
     private Texture2D Upload(EngineTexture t)
     {
         if (t.DeviceHandle is Texture2D existing && t.DeviceVersion == t.Version)
@@ -447,6 +750,15 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             result = Create(t.Width, t.Height, pixels);
+        }
+
+        if (UseCanvas && OpaqueBlocks.FromPixels(t.Width, t.Height, pixels) is { } blocks)
+        {
+            opacity.AddOrUpdate(t, blocks);
+        }
+        else
+        {
+            opacity.Remove(t);
         }
 
         Raylib_cs.Raylib.SetTextureFilter(result, t.Filter == Kashi.Engine.Drawing.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
@@ -536,15 +848,34 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             this.full = full;
             this.areas = areas;
 
+            // Quads equal at the same places at both ends are where they were, drawn in the same order: only
+            // the middle, where something changed, is matched by value.
+            var current = frame.Quads;
+            var n = Math.Min(count, current.Length);
+            var head = 0;
+            while (head < n && Same(current[head], head))
+            {
+                head++;
+            }
+
+            var tail = 0;
+            while (tail < n - head && Same(current[current.Length - 1 - tail], count - 1 - tail))
+            {
+                tail++;
+            }
+
+            var oldEnd = count - tail;
+            var newEnd = current.Length - tail;
+
             // The last frame's quads by value; equal quads chain in their order.
             index.Clear();
             chain.Clear();
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < oldEnd; i++)
             {
                 chain.Add(-1);
             }
 
-            for (var i = count - 1; i >= 0; i--)
+            for (var i = oldEnd - 1; i >= head; i--)
             {
                 var key = new QuadKey(quads[i], versions[i]);
                 chain[i] = index.TryGetValue(key, out var next) ? next : -1;
@@ -553,8 +884,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             var lastOld = -1;
-            var current = frame.Quads;
-            for (var i = 0; i < current.Length; i++)
+            for (var i = head; i < newEnd; i++)
             {
                 ref readonly var q = ref current[i];
                 var key = new QuadKey(q, q.Texture.Version);
@@ -583,7 +913,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                 lastOld = Math.Max(lastOld, old);
             }
 
-            for (var i = 0; i < count; i++)
+            for (var i = head; i < oldEnd; i++)
             {
                 if (!used[i])
                 {
@@ -592,6 +922,15 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             }
 
             this.areas = null;
+        }
+
+        /// <summary>True when <paramref name="q"/> looks exactly as the last frame's quad at <paramref name="i"/>.</summary>
+        private bool Same(in DrawQuad q, int i)
+        {
+            ref readonly var p = ref quads[i];
+            return ReferenceEquals(q.Texture, p.Texture) && q.Texture.Version == versions[i] && q.TopLeft == p.TopLeft && q.TopRight == p.TopRight
+                && q.BottomRight == p.BottomRight && q.BottomLeft == p.BottomLeft && q.Uv == p.Uv && q.Tint == p.Tint
+                && q.HasClip == p.HasClip && (!q.HasClip || q.Clip == p.Clip);
         }
 
         /// <summary>Adds a quad's reach to the areas; overlapping areas merge, and past a limit the new one joins the nearest.</summary>

@@ -13,6 +13,15 @@ namespace Kashi.Game.Tests
         // Tests of one part build it alone, without the rest of the game: a link they leave unset is
         // skipped (and logged) there, as in a release build. The whole-game tests check that none is missed.
         [ModuleInitializer]
-        internal static void Init() => Kashi.Game.Core.Util.Links.StrictByDefault = false;
+        internal static void Init()
+        {
+            Kashi.Game.Core.Util.Links.StrictByDefault = false;
+
+            // Each running case blocks a thread while it steps its host, and the work it waits on (fonts,
+            // files, boards) runs on the pool: the pool starts with threads enough for both, instead of
+            // adding one every half second while the cases wait.
+            System.Threading.ThreadPool.GetMinThreads(out var workers, out var ports);
+            System.Threading.ThreadPool.SetMinThreads(Math.Max(workers, 8 * Environment.ProcessorCount), ports);
+        }
     }
 }

@@ -100,7 +100,10 @@ public enum FramePhase
     /// <summary>Sorting the draw list and comparing it with the last frame presented.</summary>
     Sort,
 
-    /// <summary>The device: finding the changed areas and drawing them.</summary>
+    /// <summary>The device: finding the areas that changed since the picture it keeps.</summary>
+    Changes,
+
+    /// <summary>The device: drawing the changed areas (the draw calls, and the renderer taking each batch).</summary>
     Render,
 
     /// <summary>End-of-frame work, destroys, scene loads.</summary>

@@ -21,8 +21,13 @@ public sealed class TextCache
         MaxBytes = maxBytes;
     }
 
-    /// <summary>The cache the UI texts share.</summary>
-    public static TextCache Shared { get; } = new();
+    private static readonly Hosting.EngineLocal<TextCache> PerEngine = new(static () => new TextCache());
+
+    /// <summary>
+    /// The cache the UI texts of the current engine share. Each engine has its own, sized for one game:
+    /// games side by side in one process do not push each other's texts out.
+    /// </summary>
+    public static TextCache Shared => PerEngine.Value;
 
     public int MaxEntries { get; }
 

@@ -99,12 +99,21 @@ public sealed partial class GameFlow
 
         if (!fromVictory)
         {
-            if (Makeover is not null && !await menu.WaitTurn("rate", RateShown, cancel))
+            if (Makeover is not null && !await menu.WaitTurn("rate", () => ratePending || RateShown(), cancel))
             {
                 return;
             }
 
-            await Wait.Seconds(0.1f, cancel);
+            // The turn is held through the short pause before the prompt shows.
+            ratePending = true;
+            try
+            {
+                await Wait.Seconds(0.1f, cancel);
+            }
+            finally
+            {
+                ratePending = false;
+            }
         }
 
         if (LanguageState.Current == Language.English || GameRatePanel.RateDialogController is null)
@@ -133,6 +142,8 @@ public sealed partial class GameFlow
     }
 
     /// <summary>The rate prompt stands on screen, in either of its forms.</summary>
+    private bool ratePending;
+
     private bool RateShown() =>
         (GameRatePanel.RateDialogController?.SceneObject.ActiveInHierarchy ?? false)
         || (GameRatePanel.GameRate is not null && (messages.Value?.IsDialogOpen ?? false));

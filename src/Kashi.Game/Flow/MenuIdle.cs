@@ -14,8 +14,12 @@ namespace Kashi.Game.Flow;
 /// </summary>
 public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flow, Current<TopBarController> topBar, Current<GameMakeover> towns, Current<GameRewards> rewards, Current<GameMessage> messages, Current<GameEscape> escapes) : IPopupTurns
 {
-    /// <summary>Frames a popup given its turn has to show itself before the turn passes on.</summary>
-    public const int TurnGraceFrames = 30;
+    /// <summary>
+    /// Frames a popup given its turn has to show itself before the turn passes on. Each popup's shown test
+    /// holds from its turn on, its opening steps included, so this only lets go of one that chose not to
+    /// show; a busy machine that stretches an opening past it must not let a second popup in.
+    /// </summary>
+    public int TurnGraceFrames { get; set; } = 30;
 
     private readonly List<PopupTurn> waiting = [];
     private PopupTurn? turn;

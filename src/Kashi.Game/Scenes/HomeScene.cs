@@ -229,6 +229,9 @@ public static class HomeScene
         RewardPreviewPanel.Build(root);
         PromoPanel.Build(root);
         TownTutorialPanel.Build(root, townTexts, town);
+        // The town's completion card dims the whole scene (the page's play button, offer and event columns,
+        // the bars) and takes every tap; the reward box it leads to comes over it.
+        town.Settings.CompletedPanel?.SceneObject.SetParent(root, keepWorld: false);
         RewardBoxPanel.Build(root, townTexts, controller.PlayLevelButton?.SceneObject);
 
         _ = offers;

@@ -21,6 +21,7 @@ namespace Kashi.Game.Tests.App;
 /// And the census of the statics that remain: every static link and service slot is set, except the few
 /// named below; a new link that nobody sets fails here.
 /// </summary>
+[LongCases(Seconds = 36)]
 public sealed class CensusTests
 {
     /// <summary>Slots that may stay empty at home, and why.</summary>

@@ -14,6 +14,7 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>The live events a win feeds, for a player far enough in for all of them.</summary>
+[LongCases(Seconds = 25)]
 public sealed class EventJourneyTests
 {
     [Fact]

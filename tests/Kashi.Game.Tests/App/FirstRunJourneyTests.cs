@@ -10,6 +10,7 @@ using EngineScenes = Kashi.Engine.Core.Scenes;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>A new player's first minutes, from the first scene on.</summary>
+[LongCases(Seconds = 31)]
 public sealed class FirstRunJourneyTests
 {
     [Fact]

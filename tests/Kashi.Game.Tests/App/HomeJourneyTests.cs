@@ -15,6 +15,7 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>What a returning player does on the home screen: the back key, an empty heart bar, the language.</summary>
+[LongCases(Seconds = 19)]
 public sealed class HomeJourneyTests
 {
     [Fact]

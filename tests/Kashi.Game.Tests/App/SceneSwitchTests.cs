@@ -7,6 +7,7 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>The way home from a level, by each path a player can take to it.</summary>
+[LongCases(Seconds = 33)]
 public sealed class SceneSwitchTests
 {
     [Fact]

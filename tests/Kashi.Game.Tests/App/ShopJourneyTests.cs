@@ -12,6 +12,7 @@ using Kashi.Game.Flow.TopBars;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>Money journeys of a returning player: the shop, and the piggy bank filled by wins.</summary>
+[LongCases(Seconds = 30)]
 public sealed class ShopJourneyTests
 {
     [Fact]

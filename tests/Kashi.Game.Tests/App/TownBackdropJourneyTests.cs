@@ -7,6 +7,7 @@ using Kashi.Game.Ui.Loading;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>The town the player is in stands behind the loading cover and the level.</summary>
+[LongCases(Seconds = 15)]
 public sealed class TownBackdropJourneyTests
 {
     [Theory]

@@ -47,6 +47,16 @@ public sealed class StreakOpeningTests : IDisposable
 
         streak.Status = WinStreakChallenge.OpenStatus.ForNew;
         streak.Open(WinStreakChallenge.OpenStatus.ForNew);
+
+        // The opening reads the streak's record on the pool before the panel shows: on a busy machine that
+        // takes more frames than the opening itself, so the frames are counted from the panel's showing.
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        while (!streak.StreakPanel!.SceneObject.ActiveSelf && DateTime.UtcNow < limit)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
         var moved = false;
         for (var frame = 0; frame < 60 * 5 && streak.Status == WinStreakChallenge.OpenStatus.ForNew; frame++)
         {

@@ -7,6 +7,7 @@ using Store = Kashi.Game.Events.Streak.WinStreakChallenge.ValueStore;
 
 namespace Kashi.Game.Tests.Events;
 
+[LongCases(Seconds = 6)]
 public sealed class WinStreakChallengeTests : IDisposable
 {
     private readonly FrameLoop loop = new();

@@ -15,6 +15,7 @@ using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.Tests.Flow;
 
+[LongCases(Seconds = 5)]
 public sealed class GameManagerTests : IDisposable
 {
     private readonly FlowFixture flow = new();

@@ -7,6 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Flow;
 
+[LongCases(Seconds = 14)]
 public sealed class LevelPlayTests
 {
     [Fact]

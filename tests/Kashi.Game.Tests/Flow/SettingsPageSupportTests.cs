@@ -9,6 +9,7 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Flow;
 
 /// <summary>The settings page's support entry opens a mail to the support address through the platform's link opener.</summary>
+[LongCases(Seconds = 17)]
 public sealed class SettingsPageSupportTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Scenes;
 
@@ -171,6 +172,43 @@ public sealed class HomeArrivalTests
 
         run.Tap(run.Live<GameFlow>()!.PlayLevelButton!);
         Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name, 20), $"the play button did not lead to the level; in {run.Scene}, met {string.Join(", ", met)}\n{run.Warnings}");
+    }
+
+    /// <summary>
+    /// A busy machine stretches a popup's opening (its stored record is read on the pool) past the frames
+    /// the door gives it to show itself: with no grace at all every popup still has to hold its turn from
+    /// the frame it is given until it is closed, so the next one never opens beside it.
+    /// </summary>
+    [Theory]
+    [InlineData(Language.Persian)]
+    [InlineData(Language.English)]
+    public void Popups_that_open_by_themselves_hold_their_turn_through_an_opening_longer_than_the_grace(Language language)
+    {
+        using var run = new GameRun(() =>
+        {
+            JourneyPlayers.AtLevel(60);
+            LanguageState.SetLanguage(language);
+            TestServices.Current.GetRequiredService<Kashi.Game.Events.EventClock>().Override = static () => true;
+            TestServices.Current.GetRequiredService<MenuIdle>().TurnGraceFrames = 0;
+        });
+        Assert.True(run.StepUntil(() => run.Scene == HomeScene.Name, 60), $"in {run.Scene}\n{run.Warnings}");
+
+        var met = new List<string>();
+        for (var i = 0; i < 12 && StepWatching(run, () => Standing(run).Count == 1, 8); i++)
+        {
+            StepWatching(run, static () => false, 1.5);
+            if (Standing(run) is [var up])
+            {
+                met.Add(up);
+                run.Host.PressKey(Engine.Input.Key.Escape);
+                run.Host.Step();
+                Assert.True(StepWatching(run, () => !Standing(run).Contains(up), 3), $"{up} stays after the back key; met {string.Join(", ", met)}");
+            }
+        }
+
+        var door = run.Get<MenuIdle>();
+        Assert.True(met.Contains("season pass") && met.Contains("streak panel") && met.Count >= 4, $"met {string.Join(", ", met)}; waiting {string.Join(", ", door.WaitingPopups)}; shown {door.PopupShown}");
+        Assert.Empty(door.WaitingPopups);
     }
 
     public static TheoryData<string> Entries => new()

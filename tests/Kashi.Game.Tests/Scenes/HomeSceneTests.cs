@@ -15,6 +15,7 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Scenes;
 
+[LongCases(Seconds = 38)]
 public sealed class HomeSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -9,6 +9,7 @@ using Kashi.Game.Town;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>The prize wheel as a player meets it at home: from its offer icon to the prize in the top bar.</summary>
+[LongCases(Seconds = 55)]
 public sealed class HomeWheelTests
 {
     [Fact]

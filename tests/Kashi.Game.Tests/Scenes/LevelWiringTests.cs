@@ -14,6 +14,7 @@ using Kashi.Game.Tests.Online;
 
 namespace Kashi.Game.Tests.Scenes;
 
+[LongCases(Seconds = 10)]
 public sealed class LevelWiringTests : IDisposable
 {
     public void Dispose()

@@ -15,6 +15,7 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>Rules of text and layout that every screen and panel a player meets from home keeps.</summary>
+[LongCases(Seconds = 90)]
 public sealed class ScreenRulesTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -358,6 +359,15 @@ public sealed class ScreenRulesTests : IDisposable
             host.StepSeconds(0.5);
             Assert.True(World.FindAll<Label>().Any(l => l.IsActiveAndEnabled && l.SceneObject.Parent?.Name == "Message"), $"the {note} shows");
             faults.AddRange(Placeholders(note));
+
+            // The note stands clear of the town's title card.
+            var shown = World.FindAll<Label>().First(l => l.IsActiveAndEnabled && l.SceneObject.Parent?.Name == "Message").SceneObject.Parent!;
+            var caption = World.FindAll<RectTransform>().First(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "caption" && r.SceneObject.Parent?.Name == "town screen");
+            var (a, c) = (Visible(shown), Visible(caption.SceneObject));
+            if (Math.Min(a.YMax, c.YMax) - Math.Max(a.Y, c.Y) > 0.5f && Math.Min(a.XMax, c.XMax) - Math.Max(a.X, c.X) > 0.5f)
+            {
+                faults.Add($"{note}: the note covers the town's title");
+            }
             host.StepSeconds(4);
         }
 
@@ -444,6 +454,119 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>Shown close buttons that lie over the title ribbon of their own card.</summary>
+    private static List<string> ClosesOverRibbons(string screen) => World.FindAll<Button>()
+        .Where(b => b.IsActiveAndEnabled && b.SceneObject.Name.Contains("close", StringComparison.OrdinalIgnoreCase) && b.SceneObject.Parent is not null)
+        .SelectMany(b => b.SceneObject.Parent!.GetComponentsInChildren<RectTransform>()
+            .Select(r => r.SceneObject)
+            .Where(r => r.ActiveInHierarchy && r.Name.Equals("ribbon", StringComparison.OrdinalIgnoreCase))
+            .Where(r =>
+            {
+                var (a, c) = (Visible(r), Visible(b.SceneObject));
+                return Math.Min(a.XMax, c.XMax) - Math.Max(a.X, c.X) > 0.5f && Math.Min(a.YMax, c.YMax) - Math.Max(a.Y, c.Y) > 0.5f;
+            })
+            .Select(r => $"{screen}: {b.SceneObject.Parent!.Parent?.Name}/{b.SceneObject.Parent.Name}: the close button lies over the ribbon"))
+        .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_panels_close_button_stays_clear_of_its_title_ribbon(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(ClosesOverRibbons(screen)));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Shown scrolling lists on screen with nothing shown in them and no note that says why.</summary>
+    private static List<string> EmptyLists(string screen) => World.FindAll<ScrollView>()
+        .Where(v => v.IsActiveAndEnabled && v.Content is { } content && !content.SceneObject.Children.Any(c => c.ActiveSelf))
+        .Where(v => Kashi.Game.DevTools.Autoplay.ScreenReader.PointOf(v.SceneObject) is { } at && Kashi.Game.DevTools.Autoplay.ScreenReader.OnScreen(at))
+        .Where(v => !v.SceneObject.GetComponentsInChildren<Label>().Any(l => l.IsActiveAndEnabled && l.DisplayedText.Length > 0 && !l.SceneObject.IsChildOf(v.Content!.SceneObject)))
+        .Select(v => $"{screen}: {v.SceneObject.Parent?.Name}/{v.SceneObject.Name} shows an empty list")
+        .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void No_shown_list_is_empty(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(EmptyLists(screen)));
+        TestServices.Live<GameFlow>()!.OpenProfile();
+        host.StepSeconds(1.5);
+        faults.AddRange(EmptyLists("profile"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>
+    /// Shown countdown clocks ("mm:ss" or "hh:mm:ss", either script) whose parts do not read as the time
+    /// their countdown has left, and running countdowns of the top bar that show nothing.
+    /// </summary>
+    private static List<string> ClockFaults(string screen)
+    {
+        var faults = new List<string>();
+        foreach (var watch in World.FindAll<Kashi.Game.Ui.Widgets.CountdownComponent>().Where(w => w.IsActiveAndEnabled && !w.StopUpdate))
+        {
+            foreach (var entry in watch.Settings.Where(e => e.Started && !e.TimedOut && e.DateWrite is { SceneObject.IsDestroyed: false }))
+            {
+                if (entry.DateWrite!.SceneObject.GetComponent<Label>() is not { IsActiveAndEnabled: true } label)
+                {
+                    continue;
+                }
+
+                var shown = new string(label.DisplayedText.Select(c => c is >= '\u06F0' and <= '\u06F9' ? (char)('0' + (c - '\u06F0')) : c).ToArray());
+                if (shown.Length == 0)
+                {
+                    faults.Add($"{screen}: {label.SceneObject.Parent?.Name}/{label.SceneObject.Name} shows nothing while its countdown runs");
+                    continue;
+                }
+
+                var parts = shown.Split(':');
+                if (parts.Length < 2 || !parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit)))
+                {
+                    continue;
+                }
+
+                var seconds = parts.Aggregate(0L, (total, p) => (total * 60) + long.Parse(p, System.Globalization.CultureInfo.InvariantCulture));
+                if (Math.Abs(seconds - entry.RemainingSpan.Duration().TotalSeconds) > 2)
+                {
+                    faults.Add($"{screen}: {label.SceneObject.Parent?.Name}/{label.SceneObject.Name} shows '{label.DisplayedText}' with {entry.RemainingSpan.Duration():hh\\:mm\\:ss} left");
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_shown_countdown_reads_as_the_time_it_has_left(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        // The last of these is the hearts panel of a player with no heart: its top bar counts to the next one.
+        EachScreen(screen => faults.AddRange(ClockFaults(screen)));
+        var bar = TestServices.Live<Kashi.Game.Flow.TopBars.TopBarController>()!;
+        Assert.True(bar.Health.Timer!.DisplayedText.Length > 0, "the top bar shows when the next heart comes");
+
+        // Unlimited hearts for a while: the top bar counts them down under the heart.
+        host.PressKey(Engine.Input.Key.Escape);
+        host.StepSeconds(1);
+        TestServices.Wallet.Hearts.AddUnlimited(600);
+        TestServices.Live<HealthSystem>()!.Setup();
+        host.StepSeconds(1.5);
+        faults.AddRange(ClockFaults("home, unlimited hearts"));
+        Assert.True(bar.Health.Timer.DisplayedText.Length > 0, "the top bar shows how long unlimited hearts last");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     [Theory]
     [InlineData("level-end-victory", true)]
     [InlineData("level-end-chest", true)]
@@ -457,7 +580,7 @@ public sealed class ScreenRulesTests : IDisposable
         // The screen's parts come from workers too: wait in real time, not in a count of frames.
         var limit = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < limit
-            && !(victory is { SceneObject.ActiveInHierarchy: true } && (!video || (victory.VideoAdButton?.ActiveInHierarchy ?? false))))
+            && !(victory is { SceneObject.ActiveInHierarchy: true, LevelButtons.ActiveInHierarchy: true } && (!video || (victory.VideoAdButton?.ActiveInHierarchy ?? false))))
         {
             host.Step();
             Thread.Sleep(1);
@@ -466,9 +589,81 @@ public sealed class ScreenRulesTests : IDisposable
 
         // Once its opening has played, the screen as it stands.
         host.StepSeconds(3);
-        Assert.True(victory is { SceneObject.ActiveInHierarchy: true }, "the victory screen stands");
+        Assert.True(victory is { SceneObject.ActiveInHierarchy: true, LevelButtons.ActiveInHierarchy: true }, "the victory screen stands with its buttons");
         Assert.Equal(video, victory!.VideoAdButton?.ActiveInHierarchy ?? false);
         var faults = OverlappingButtons(scene);
+        faults.AddRange(EmptyBands(scene, victory.Card!, MostEmptyBand));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>The most a card may leave empty between two of its shown parts (canvas units): about a button's height.</summary>
+    private const float MostEmptyBand = 120f;
+
+    /// <summary>
+    /// Bands across a card, between its top and its bottom, where none of its shown parts stands and that
+    /// are taller than <paramref name="most"/>: the room of something that is not there (an offer not made).
+    /// </summary>
+    private static List<string> EmptyBands(string screen, RectTransform card, float most)
+    {
+        var parts = card.SceneObject.Children
+            .Where(c => c.ActiveInHierarchy)
+            .Select(c => c.GetComponent<RectTransform>())
+            .OfType<RectTransform>()
+            .Select(r => (r.SceneObject.Name, Bounds: r.CanvasBounds))
+            .OrderByDescending(p => p.Bounds.YMax)
+            .ToList();
+        var faults = new List<string>();
+        var edge = card.CanvasBounds.YMax;
+        var above = "the top";
+        foreach (var (name, bounds) in parts)
+        {
+            if (edge - bounds.YMax > most)
+            {
+                faults.Add($"{screen}: {edge - bounds.YMax:F0} empty between {above} and {name} (card {card.CanvasBounds.Height:F0} {card.SizeDelta})");
+            }
+
+            if (bounds.YMin < edge)
+            {
+                edge = bounds.YMin;
+                above = name;
+            }
+        }
+
+        if (edge - card.CanvasBounds.YMin > most)
+        {
+            faults.Add($"{screen}: {edge - card.CanvasBounds.YMin:F0} empty between {above} and the bottom");
+        }
+
+        return faults;
+    }
+
+    /// <summary>Shown controls outside <paramref name="card"/> that a tap would still reach while it stands over the scene.</summary>
+    private static List<string> ReachableBeside(string screen, SceneObject card) =>
+        Kashi.Game.DevTools.Autoplay.ScreenReader.Reachable()
+            .Where(t => t.Object != card && !t.Object.IsChildOf(card))
+            .Select(t => $"{screen}: {t.Path} takes a tap beside the card")
+            .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_card_over_the_home_scene_takes_every_tap_itself(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        var bank = OpenPiggy();
+        faults.AddRange(ReachableBeside("piggy bank", bank.Settings.MenuPanel!.SceneObject));
+        bank.Close();
+        host.StepSeconds(1);
+
+        // The town's completion card, over the page's offer and event columns and the tab bar.
+        var town = World.FindFirst<Kashi.Game.Town.GameMakeover>()!;
+        town.ShowTownCompleted();
+        host.StepSeconds(1.5);
+        var completed = town.Settings.CompletedPanel!.SceneObject;
+        Assert.True(completed.ActiveInHierarchy, "the town's completion card stands");
+        faults.AddRange(ReachableBeside("town completed", completed));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 

@@ -6,6 +6,7 @@ using Kashi.Game.Tests.Support;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>Scripted play wins the real levels that tripped it: a free booster's introduction that waits for its tap, and boards a greedy pick loses.</summary>
+[LongCases(Seconds = 31)]
 public sealed class ScriptedPlayTests
 {
     [Theory]

@@ -12,6 +12,7 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Showcase;
 
+[LongCases(Seconds = 21)]
 public sealed class ShopSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new(1080, 1920);

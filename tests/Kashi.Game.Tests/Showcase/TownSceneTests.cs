@@ -10,6 +10,7 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Showcase;
 
+[LongCases(Seconds = 8)]
 public sealed class TownSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

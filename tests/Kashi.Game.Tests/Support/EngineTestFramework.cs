@@ -36,14 +36,30 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
     private sealed class AssemblyRunner(ITestAssembly testAssembly, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink, IMessageSink executionMessageSink, ITestFrameworkExecutionOptions executionOptions)
         : XunitTestAssemblyRunner(testAssembly, LongCasesApart(testCases), diagnosticMessageSink, executionMessageSink, executionOptions)
     {
+        // As many collections at once as there are cores. xunit's own limit holds only while every case
+        // runs on its threads, and a case that steps a host continues on the pool: without this one, every
+        // collection ran at once and their blocked threads starved the pool work they wait on.
+        private readonly SemaphoreSlim running = new(Math.Max(2, Environment.ProcessorCount));
+
         protected override async Task AfterTestAssemblyStartingAsync()
         {
             await base.AfterTestAssemblyStartingAsync();
             TestCollectionOrderer = new LongestFirst(TestCases);
         }
 
-        protected override Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource) =>
-            new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+        protected override async Task<RunSummary> RunTestCollectionAsync(IMessageBus messageBus, ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, CancellationTokenSource cancellationTokenSource)
+        {
+            // Collections wait their turn in the order they were started, which is the orderer's.
+            await running.WaitAsync(cancellationTokenSource.Token);
+            try
+            {
+                return await new CollectionRunner(testCollection, testCases, DiagnosticMessageSink, messageBus, TestCaseOrderer, new ExceptionAggregator(Aggregator), cancellationTokenSource).RunAsync();
+            }
+            finally
+            {
+                running.Release();
+            }
+        }
     }
 
     private sealed class CollectionRunner(ITestCollection testCollection, IEnumerable<IXunitTestCase> testCases, IMessageSink diagnosticMessageSink, IMessageBus messageBus, ITestCaseOrderer testCaseOrderer, ExceptionAggregator aggregator, CancellationTokenSource cancellationTokenSource)
@@ -72,28 +88,33 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
         }
     }
 
-    private static bool IsLong(IXunitTestCase testCase) =>
-        testCase.TestMethod.TestClass.Class.GetCustomAttributes(typeof(LongCasesAttribute)).Any();
+    private static bool IsLong(IXunitTestCase testCase) => Seconds(testCase) > 0;
+
+    /// <summary>The <see cref="LongCasesAttribute.Seconds"/> of the case's class; 0 for a class not marked long.</summary>
+    private static int Seconds(IXunitTestCase testCase) =>
+        testCase.TestMethod.TestClass.Class.GetCustomAttributes(typeof(LongCasesAttribute)).FirstOrDefault() is { } marked
+            ? Math.Max(1, marked.GetNamedArgument<int>(nameof(LongCasesAttribute.Seconds)))
+            : 0;
 
     // Each case of a class marked long gets a collection of its own, so those cases run side by side.
     private static List<IXunitTestCase> LongCasesApart(IEnumerable<IXunitTestCase> testCases) =>
         [.. testCases.Select(c => IsLong(c) && c.TestMethod.TestClass.TestCollection.CollectionDefinition is null ? new ApartCase(c) : c)];
 
     /// <summary>
-    /// The collections that hold long cases start first, then the one that runs its classes one after
-    /// another, then the others by their number of cases: the longest runs begin while every thread is
-    /// free, and the short ones fill in around them.
+    /// The collections that hold long cases and the one that runs its classes one after another start
+    /// first, the longest first (<see cref="LongCasesAttribute.Seconds"/>, <see cref="GameStaticsCollection.Seconds"/>),
+    /// then the others by their number of cases: the longest runs begin while every thread is free, and
+    /// the short ones fill in around them.
     /// </summary>
     private sealed class LongestFirst(IEnumerable<IXunitTestCase> testCases) : ITestCollectionOrderer
     {
-        private readonly Dictionary<Guid, (bool Long, int Cases)> weights = testCases
+        private readonly Dictionary<Guid, (int Seconds, int Cases)> weights = testCases
             .GroupBy(c => c.TestMethod.TestClass.TestCollection.UniqueID)
-            .ToDictionary(g => g.Key, g => (g.Any(IsLong), g.Count()));
+            .ToDictionary(g => g.Key, g => (g.Max(Seconds), g.Count()));
 
         public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
             testCollections
-                .OrderByDescending(c => weights.GetValueOrDefault(c.UniqueID).Long)
-                .ThenByDescending(c => c.DisplayName == GameStaticsCollection.Name)
+                .OrderByDescending(c => c.DisplayName == GameStaticsCollection.Name ? GameStaticsCollection.Seconds : weights.GetValueOrDefault(c.UniqueID).Seconds)
                 .ThenByDescending(c => weights.GetValueOrDefault(c.UniqueID).Cases)
                 .ThenBy(c => c.DisplayName, StringComparer.Ordinal);
     }
@@ -152,8 +173,13 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
 }
 
 /// <summary>
-/// The cases of this class each take long (a whole game played, processes started and killed): each runs
-/// in a collection of its own, beside the others, and they start before the rest.
+/// The cases of this class take long, each or together (a whole game played, processes started and
+/// killed, a scene built for every case): each runs in a collection of its own, beside the others, and
+/// they start before the rest, the longest first.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
-public sealed class LongCasesAttribute : Attribute;
+public sealed class LongCasesAttribute : Attribute
+{
+    /// <summary>About how long the class's longest case takes on a busy machine: only the order in which the long cases start.</summary>
+    public int Seconds { get; init; }
+}

@@ -22,4 +22,7 @@ namespace Kashi.Game.Tests.Support;
 public sealed class GameStaticsCollection
 {
     public const string Name = "Game statics";
+
+    /// <summary>About how long its classes take together on a busy machine: it starts among the long cases by this.</summary>
+    public const int Seconds = 150;
 }

@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.Town;
 
 /// <summary>The town answers the home offers in the real game: build mode holds them, a running menu tutorial keeps free offers shut.</summary>
+[LongCases(Seconds = 18)]
 public sealed class TownOfferLinksTests
 {
     [Fact]

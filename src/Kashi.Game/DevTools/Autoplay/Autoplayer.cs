@@ -84,6 +84,16 @@ public sealed class Autoplayer : Component
 
     private readonly HashSet<string> met = new(StringComparer.Ordinal);
 
+    /// <summary>Asked on a screen not met before: whether it has stopped moving; null counts every screen as settled.</summary>
+    public Func<bool>? ScreenRests { get; set; }
+
+    /// <summary>Real seconds the player waits at most for a new screen to settle (some never do: a pulsing hand).</summary>
+    public float RestSeconds = 4f;
+
+    private string? settling;
+    private double settlingSince;
+    private double? explainedSince;
+
     public static int Level => StoredSettings.GetInt(GameFlow.CurrentLevelKey, 1);
 
     /// <summary>Plays from the first scene on, kept across scene loads.</summary>
@@ -175,8 +185,24 @@ public sealed class Autoplayer : Component
         var tiles = targets.Where(t => t.IsTile).ToList();
         var controls = targets.Where(t => !t.IsTile).ToList();
         var signature = Signature(controls, tiles.Count > 0);
-        if (met.Add(signature))
+        // A screen that offers nothing yet is on its way (a card whose buttons come later): it counts as met
+        // once it offers something, or once the player has waited on it.
+        var offers = tiles.Count > 0 || controls.Any(c => TapChoice.Score(c) >= 0 || c.Path.Contains(AdScreen, StringComparison.Ordinal));
+        if (!met.Contains(signature) && (offers || Time.RealTimeSinceStartup - lastTarget >= WaitSeconds))
         {
+            // A person looks at a new screen until it settles (icons land, a card slides in) before a tap.
+            if (settling != signature)
+            {
+                settling = signature;
+                settlingSince = Time.RealTimeSinceStartup;
+            }
+
+            if (ScreenRests is { } rests && !rests() && Time.RealTimeSinceStartup - settlingSince < RestSeconds)
+            {
+                return;
+            }
+
+            met.Add(signature);
             ScreenMet?.Invoke(signature);
         }
 
@@ -234,6 +260,27 @@ public sealed class Autoplayer : Component
         if (Hand() is null)
         {
             handTaps = 0;
+        }
+
+        // An explanation with a confirm button is read and confirmed before anything else of the level is
+        // touched (a booster's window would open over it); its button may come a moment after the card.
+        if (World.FindFirst<Kashi.Game.Ui.Dialogs.TutorialDialog>() is { SceneObject.ActiveInHierarchy: true, Button: { ActiveInHierarchy: true } confirm })
+        {
+            explainedSince ??= Time.RealTimeSinceStartup;
+            if (controls.FirstOrDefault(c => c.Object == confirm) is { } read)
+            {
+                Tap(read.At, read.Path);
+                return;
+            }
+
+            if (Time.RealTimeSinceStartup - explainedSince < WaitSeconds)
+            {
+                return;
+            }
+        }
+        else
+        {
+            explainedSince = null;
         }
 
         // A tutorial's own button or a free first use asks for its tap before the board is played on.

@@ -18,7 +18,7 @@ public static class BoardPlanner
     public const int Depth = 8;
 
     /// <summary>Moves weighed at each step after the first: the likeliest by a quick look, so the search stays small.</summary>
-    private static ReadOnlySpan<int> Beam => [int.MaxValue, 6, 4, 3, 3, 2, 2, 2];
+    private static readonly int[] Beam = [int.MaxValue, 6, 4, 3, 3, 2, 2, 2];
 
     /// <summary>The picture of a tile the player cannot see: it fills a slot and makes no triple in the lookahead.</summary>
     public const int Unknown = int.MinValue;
@@ -108,65 +108,173 @@ public static class BoardPlanner
         return best;
     }
 
-    /// <summary>A depth-first look over the board with each move made and unmade in place.</summary>
+    /// <summary>
+    /// A depth-first look over the board with each move made and unmade in place. Pictures are counted in
+    /// arrays by a small number of their own, and each depth keeps its own buffers, so a node allocates nothing.
+    /// </summary>
     private sealed class Search
     {
-        private readonly PlanTile[] tiles;
+        private readonly int[] id;
+        private readonly int[] picture;
+        private readonly bool[] takeable;
         private readonly int capacity;
-        private readonly List<int>[] below;
+        private readonly int[][] below;
         private readonly int[] coversLeft;
         private readonly bool[] taken;
         private readonly int[] fuse;
         private readonly int[] bombs;
-        private readonly Dictionary<int, int> rack = new();
-        private readonly Dictionary<int, int> freeOf = new();
+
+        // Counts by picture number: in the rack (never the unknown picture), and free on the board.
+        private readonly int[] rack;
+        private readonly int[] freeOf;
+        private int freeTotal;
         private int inRack;
         private int cleared;
         private int left;
 
+        // Per depth: the free tiles, their quick-look ranks, and the tiles chosen to look at.
+        private readonly int[][] freeAt;
+        private readonly double[][] appealAt;
+        private readonly int[][] chosenAt;
+
+        // The bombs each move ticked, as a stack: a move's own run ends where the move began it.
+        private readonly int[] ticked;
+        private int tickedCount;
+
+        // Two moves in either order often lead to the same board: its worth at a depth is looked at once.
+        // A board is known by two independent hashes of what was taken and of each bomb's count.
+        private readonly ulong[] takenKey;
+        private readonly ulong[] takenCheck;
+        private readonly ulong[]?[] fuseKey;
+        private readonly ulong[]?[] fuseCheck;
+        private ulong key;
+        private ulong check;
+        private readonly Dictionary<(ulong Key, ulong Check, int Depth), (double Value, bool Lives)> seen = new();
+
         public Search(PlanBoard board)
         {
-            tiles = board.Tiles;
+            var tiles = board.Tiles;
+            var n = tiles.Length;
             capacity = board.Capacity;
-            below = tiles.Select(_ => new List<int>()).ToArray();
-            coversLeft = new int[tiles.Length];
-            taken = new bool[tiles.Length];
-            fuse = tiles.Select(t => t.Bomb).ToArray();
-            bombs = Enumerable.Range(0, tiles.Length).Where(i => tiles[i].Bomb > 0).ToArray();
-            left = tiles.Length;
-            for (var i = 0; i < tiles.Length; i++)
+            id = new int[n];
+            picture = new int[n];
+            takeable = new bool[n];
+            fuse = new int[n];
+            coversLeft = new int[n];
+            taken = new bool[n];
+            var numbers = new Dictionary<int, int>();
+            int Number(int shown) => numbers.TryGetValue(shown, out var k) ? k : numbers[shown] = numbers.Count;
+            var belowLists = new List<int>[n];
+            var bombList = new List<int>();
+            for (var i = 0; i < n; i++)
+            {
+                id[i] = tiles[i].Id;
+                picture[i] = Number(tiles[i].Id);
+                takeable[i] = tiles[i].Takeable;
+                fuse[i] = tiles[i].Bomb;
+                belowLists[i] = [];
+                if (tiles[i].Bomb > 0)
+                {
+                    bombList.Add(i);
+                }
+            }
+
+            for (var i = 0; i < n; i++)
             {
                 foreach (var a in tiles[i].Above)
                 {
-                    below[a].Add(i);
+                    belowLists[a].Add(i);
                     coversLeft[i]++;
                 }
             }
 
-            for (var i = 0; i < tiles.Length; i++)
+            foreach (var held in board.Rack)
+            {
+                if (held != Unknown)
+                {
+                    Number(held);
+                }
+            }
+
+            below = [.. belowLists.Select(l => l.ToArray())];
+            bombs = [.. bombList];
+            rack = new int[numbers.Count];
+            freeOf = new int[numbers.Count];
+            left = n;
+            for (var i = 0; i < n; i++)
             {
                 if (IsFree(i))
                 {
-                    Add(freeOf, tiles[i].Id, 1);
+                    freeOf[picture[i]]++;
+                    freeTotal++;
                 }
             }
 
-            foreach (var id in board.Rack)
+            foreach (var held in board.Rack)
             {
                 inRack++;
-                if (id != Unknown)
+                if (held != Unknown)
                 {
-                    Add(rack, id, 1);
+                    rack[numbers[held]]++;
                 }
+            }
+
+            freeAt = new int[Depth][];
+            appealAt = new double[Depth][];
+            chosenAt = new int[Depth][];
+            for (var d = 0; d < Depth; d++)
+            {
+                freeAt[d] = new int[n];
+                appealAt[d] = new double[n];
+                chosenAt[d] = new int[Math.Min(n, Beam[d])];
+            }
+
+            ticked = new int[Depth * Math.Max(1, bombs.Length)];
+
+            // A fixed seed: the same board always gets the same keys.
+            var random = new Random(n);
+            takenKey = new ulong[n];
+            takenCheck = new ulong[n];
+            fuseKey = new ulong[n][];
+            fuseCheck = new ulong[n][];
+            for (var i = 0; i < n; i++)
+            {
+                takenKey[i] = Draw(random);
+                takenCheck[i] = Draw(random);
+            }
+
+            foreach (var i in bombs)
+            {
+                fuseKey[i] = [.. Enumerable.Range(0, fuse[i] + 1).Select(_ => Draw(random))];
+                fuseCheck[i] = [.. Enumerable.Range(0, fuse[i] + 1).Select(_ => Draw(random))];
+                key ^= fuseKey[i]![fuse[i]];
+                check ^= fuseCheck[i]![fuse[i]];
             }
         }
 
-        private bool IsFree(int i) => !taken[i] && coversLeft[i] == 0 && tiles[i].Takeable;
+        private static ulong Draw(Random random) => (ulong)random.NextInt64() ^ ((ulong)random.Next() << 63);
+
+        private bool IsFree(int i) => !taken[i] && coversLeft[i] == 0 && takeable[i];
 
         /// <summary>The worth of taking <paramref name="tile"/> at <paramref name="depth"/>; <paramref name="lives"/>: some line lasts the whole look.</summary>
         public double Value(int tile, int depth, out bool lives)
         {
-            var undo = Take(tile, out var lost);
+            var tickedFrom = tickedCount;
+            var keyBefore = key;
+            var checkBefore = check;
+            var made = Take(tile, out var lost);
+            // What follows depends on the board reached and the depth alone (a loss too is the board's:
+            // a bomb at nought or a full rack); the last depth is cheaper to weigh than to look up.
+            var remembered = !lost && depth + 1 < Depth;
+            if (remembered && seen.TryGetValue((key, check, depth), out var known))
+            {
+                Untake(tile, made, tickedFrom);
+                key = keyBefore;
+                check = checkBefore;
+                lives = known.Lives;
+                return known.Value;
+            }
+
             double value;
             if (lost)
             {
@@ -191,29 +299,37 @@ public static class BoardPlanner
                 {
                     var best = double.NegativeInfinity;
                     lives = false;
-                    var next = Candidates(Beam[depth + 1]);
-                    foreach (var n in next)
+                    var next = chosenAt[depth + 1];
+                    var count = Candidates(depth + 1);
+                    for (var k = 0; k < count; k++)
                     {
-                        best = Math.Max(best, Value(n, depth + 1, out var nextLives));
+                        best = Math.Max(best, Value(next[k], depth + 1, out var nextLives));
                         lives |= nextLives;
                     }
 
                     // Nothing free and no loss: the look stops here. Later moves are less sure than this one.
-                    value = next.Count == 0 ? here : here + (0.7 * (best - here));
-                    lives |= next.Count == 0;
+                    value = count == 0 ? here : here + (0.7 * (best - here));
+                    lives |= count == 0;
                 }
             }
 
-            Untake(tile, undo);
+            if (remembered)
+            {
+                seen[(key, check, depth)] = (value, lives);
+            }
+
+            Untake(tile, made, tickedFrom);
+            key = keyBefore;
+            check = checkBefore;
             return value;
         }
 
         /// <summary>How a quick look ranks a free tile: a triple made, a pair, a bomb about to go, what it uncovers.</summary>
         public double Appeal(int i)
         {
-            var id = tiles[i].Id;
-            var have = id == Unknown ? 0 : rack.GetValueOrDefault(id);
-            var freeAlike = id == Unknown ? 1 : freeOf.GetValueOrDefault(id);
+            var unknown = id[i] == Unknown;
+            var have = unknown ? 0 : rack[picture[i]];
+            var freeAlike = unknown ? 1 : freeOf[picture[i]];
             var appeal = have switch
             {
                 2 => 100.0,
@@ -227,14 +343,14 @@ public static class BoardPlanner
                 appeal += 120.0 / fuse[i];
             }
 
-            if (id == Unknown)
+            if (unknown)
             {
                 appeal -= 20;
             }
 
             foreach (var b in below[i])
             {
-                if (coversLeft[b] == 1 && tiles[b].Takeable)
+                if (coversLeft[b] == 1 && takeable[b])
                 {
                     appeal += 4;
                 }
@@ -243,39 +359,73 @@ public static class BoardPlanner
             return appeal;
         }
 
-        private List<int> Candidates(int width)
+        /// <summary>The tiles to look at on <paramref name="depth"/>, into its chosen buffer; how many.</summary>
+        private int Candidates(int depth)
         {
-            var free = new List<int>();
-            for (var i = 0; i < tiles.Length; i++)
+            var width = Beam[depth];
+            var free = freeAt[depth];
+            var chosen = chosenAt[depth];
+            var count = 0;
+            for (var i = 0; i < id.Length; i++)
             {
                 if (IsFree(i))
                 {
-                    free.Add(i);
+                    free[count++] = i;
                 }
             }
 
-            if (free.Count <= width)
+            if (count <= width)
             {
-                return free;
+                Array.Copy(free, chosen, count);
+                return count;
+            }
+
+            // The likeliest first; equals keep their order on the board.
+            var appeal = appealAt[depth];
+            for (var k = 0; k < count; k++)
+            {
+                var tile = free[k];
+                var rank = Appeal(tile);
+                var at = k;
+                while (at > 0 && appeal[at - 1] < rank)
+                {
+                    appeal[at] = appeal[at - 1];
+                    free[at] = free[at - 1];
+                    at--;
+                }
+
+                appeal[at] = rank;
+                free[at] = tile;
             }
 
             // Two free tiles alike that cover nothing lead to the same board: one of them is enough.
-            var chosen = new List<int>(width);
-            foreach (var i in free.OrderByDescending(Appeal))
+            var picked = 0;
+            for (var k = 0; k < count && picked < width; k++)
             {
-                if (below[i].Count == 0 && chosen.Any(c => below[c].Count == 0 && tiles[c].Id == tiles[i].Id && fuse[c] == fuse[i]))
+                var i = free[k];
+                if (below[i].Length == 0 && SameLeaf(chosen, picked, i))
                 {
                     continue;
                 }
 
-                chosen.Add(i);
-                if (chosen.Count == width)
+                chosen[picked++] = i;
+            }
+
+            return picked;
+        }
+
+        private bool SameLeaf(int[] chosen, int count, int i)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                var c = chosen[k];
+                if (below[c].Length == 0 && id[c] == id[i] && fuse[c] == fuse[i])
                 {
-                    break;
+                    return true;
                 }
             }
 
-            return chosen;
+            return false;
         }
 
         /// <summary>Triples made weigh most; then room in the rack, the last slots dearer; then what the board offers next.</summary>
@@ -283,15 +433,16 @@ public static class BoardPlanner
         {
             var room = capacity - inRack;
             var here = (cleared * 10.0) - inRack - (room <= 2 ? (3 - room) * 3.0 : 0);
-            foreach (var (id, count) in rack)
+            for (var p = 0; p < rack.Length; p++)
             {
-                if (count > 0 && freeOf.GetValueOrDefault(id) > 0)
+                var count = rack[p];
+                if (count > 0 && freeOf[p] > 0)
                 {
-                    here += freeOf[id] + count >= 3 ? 1.5 : 0.5;
+                    here += freeOf[p] + count >= 3 ? 1.5 : 0.5;
                 }
             }
 
-            here += 0.15 * freeOf.Values.Sum();
+            here += 0.15 * freeTotal;
             foreach (var i in bombs)
             {
                 // An uncovered bomb near its end is a loss in waiting.
@@ -304,26 +455,34 @@ public static class BoardPlanner
             return here;
         }
 
-        private readonly record struct Undo(bool Cleared, List<int>? Ticked);
+        private void Freed(int i, int amount)
+        {
+            freeOf[picture[i]] += amount;
+            freeTotal += amount;
+        }
 
-        private Undo Take(int tile, out bool lost)
+        /// <summary>Makes the move; true when it made a triple.</summary>
+        private bool Take(int tile, out bool lost)
         {
             lost = false;
-            List<int>? ticked = null;
             foreach (var i in bombs)
             {
                 if (i != tile && fuse[i] > 0 && !taken[i] && coversLeft[i] == 0)
                 {
-                    (ticked ??= new List<int>()).Add(i);
+                    ticked[tickedCount++] = i;
+                    key ^= fuseKey[i]![fuse[i]] ^ fuseKey[i]![fuse[i] - 1];
+                    check ^= fuseCheck[i]![fuse[i]] ^ fuseCheck[i]![fuse[i] - 1];
                     fuse[i]--;
                     lost |= fuse[i] == 0;
                 }
             }
 
-            var id = tiles[tile].Id;
+            key ^= takenKey[tile];
+            check ^= takenCheck[tile];
+
             if (IsFree(tile))
             {
-                Add(freeOf, id, -1);
+                Freed(tile, -1);
             }
 
             taken[tile] = true;
@@ -333,18 +492,19 @@ public static class BoardPlanner
                 coversLeft[b]--;
                 if (IsFree(b))
                 {
-                    Add(freeOf, tiles[b].Id, 1);
+                    Freed(b, 1);
                 }
             }
 
             inRack++;
             var made = false;
-            if (id != Unknown)
+            if (id[tile] != Unknown)
             {
-                Add(rack, id, 1);
-                if (rack[id] >= 3)
+                var p = picture[tile];
+                rack[p]++;
+                if (rack[p] >= 3)
                 {
-                    rack[id] -= 3;
+                    rack[p] -= 3;
                     inRack -= 3;
                     cleared++;
                     made = true;
@@ -352,30 +512,30 @@ public static class BoardPlanner
             }
 
             lost |= inRack >= capacity;
-            return new Undo(made, ticked);
+            return made;
         }
 
-        private void Untake(int tile, Undo undo)
+        private void Untake(int tile, bool made, int tickedFrom)
         {
-            var id = tiles[tile].Id;
-            if (undo.Cleared)
+            var p = picture[tile];
+            if (made)
             {
-                rack[id] += 3;
+                rack[p] += 3;
                 inRack += 3;
                 cleared--;
             }
 
             inRack--;
-            if (id != Unknown)
+            if (id[tile] != Unknown)
             {
-                Add(rack, id, -1);
+                rack[p]--;
             }
 
             foreach (var b in below[tile])
             {
                 if (IsFree(b))
                 {
-                    Add(freeOf, tiles[b].Id, -1);
+                    Freed(b, -1);
                 }
 
                 coversLeft[b]++;
@@ -385,16 +545,14 @@ public static class BoardPlanner
             left++;
             if (IsFree(tile))
             {
-                Add(freeOf, id, 1);
+                Freed(tile, 1);
             }
 
-            foreach (var i in undo.Ticked ?? [])
+            while (tickedCount > tickedFrom)
             {
-                fuse[i]++;
+                fuse[ticked[--tickedCount]]++;
             }
         }
-
-        private static void Add(Dictionary<int, int> counts, int id, int amount) => counts[id] = counts.GetValueOrDefault(id) + amount;
     }
 }
 

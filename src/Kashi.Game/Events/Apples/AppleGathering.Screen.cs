@@ -342,7 +342,8 @@ public sealed partial class AppleGathering
         var active = wallet.DoubleScore.IsActive();
         if (TimeWatch is not null && TimeWatch.Settings.Count > 1)
         {
-            TimeWatch.Settings[1].ReverseWriting = LanguageState.IsRightToLeft;
+            // The text layout keeps a clock's digits in reading order inside right-to-left text: no reversed parts.
+            TimeWatch.Settings[1].ReverseWriting = false;
             if (active)
             {
                 TimeWatch.SetEndTime(1, wallet.DoubleScore.Until());

@@ -407,7 +407,8 @@ public sealed partial class AppleGathering : Component
 
         if (TimeWatch is not null && TimeWatch.Settings.Count > 0)
         {
-            TimeWatch.Settings[0].ReverseWriting = Ui.L10n.LanguageState.IsRightToLeft;
+            // The text layout keeps a clock's digits in reading order inside right-to-left text: no reversed parts.
+            TimeWatch.Settings[0].ReverseWriting = false;
             TimeWatch.SetEndTime(0, GameDates.ParseDateOrNow(record.Date));
         }
     }

@@ -198,34 +198,46 @@ public sealed partial class LunePassChallenge
         return store.GoldSupport || store.GoldSpceialSupport ? store.XP * ChestCoinsPerPoint : 0;
     }
 
+    private bool monthEnd;
+
     /// <summary>End of a month with a gold track: the rewards left, then the gold chest in a second box.</summary>
     public async Task TakeMonthRewards()
     {
-        if (!await menuPopups.WaitTurn("pass month end", () => rewardBoxes.Value?.IsShowing() ?? false, DestroyCancellation))
+        // Both boxes are one popup: the records are read on the pool before each shows, and the turn is
+        // held from the first to the last.
+        if (!await menuPopups.WaitTurn("pass month end", () => monthEnd || (rewardBoxes.Value?.IsShowing() ?? false), DestroyCancellation))
         {
             return;
         }
 
-        var old = Store;
-
-        // The month usually turns while the game is closed, so the gold flag of this run is still off:
-        // the ended record says whether the gold track was paid for.
-        await TakeAllRewards(old.GoldSupport || old.GoldSpceialSupport);
-        var rewards = rewardBoxes.Value;
-        await Wait.While(() => rewards?.IsShowing() ?? false, DestroyCancellation);
-        await Wait.NextFrame(DestroyCancellation);
-        await Wait.While(() => rewards?.IsCollecting() ?? false, DestroyCancellation);
-        var chest = await GetGoldChestCoins(old);
-        if ((old.GoldSupport || old.GoldSpceialSupport) && chest > 0)
+        monthEnd = true;
+        try
         {
-            var coins = chest;
-            rewards?.PreviewClear();
-            rewards?.SetSource(PassItemType, MonthChestItemId);
-            rewards?.GiveReward(GameRewards.RewardKind.Coins, (int)coins, true);
-            rewards?.SetRewardText(EventTexts.Text(EventTexts.PassMonthChest));
-            rewards?.Launch(GameRewards.BoxKind.Empty, 1);
+            var old = Store;
+
+            // The month usually turns while the game is closed, so the gold flag of this run is still off:
+            // the ended record says whether the gold track was paid for.
+            await TakeAllRewards(old.GoldSupport || old.GoldSpceialSupport);
+            var rewards = rewardBoxes.Value;
             await Wait.While(() => rewards?.IsShowing() ?? false, DestroyCancellation);
             await Wait.NextFrame(DestroyCancellation);
+            await Wait.While(() => rewards?.IsCollecting() ?? false, DestroyCancellation);
+            var chest = await GetGoldChestCoins(old);
+            if ((old.GoldSupport || old.GoldSpceialSupport) && chest > 0)
+            {
+                var coins = chest;
+                rewards?.PreviewClear();
+                rewards?.SetSource(PassItemType, MonthChestItemId);
+                rewards?.GiveReward(GameRewards.RewardKind.Coins, (int)coins, true);
+                rewards?.SetRewardText(EventTexts.Text(EventTexts.PassMonthChest));
+                rewards?.Launch(GameRewards.BoxKind.Empty, 1);
+                await Wait.While(() => rewards?.IsShowing() ?? false, DestroyCancellation);
+                await Wait.NextFrame(DestroyCancellation);
+            }
+        }
+        finally
+        {
+            monthEnd = false;
         }
     }
 

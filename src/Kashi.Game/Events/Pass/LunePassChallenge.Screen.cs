@@ -89,38 +89,46 @@ public sealed partial class LunePassChallenge
         }
 
         Busy = true;
-        PanelPass?.SceneObject.SetActive(false);
-        Store = await GetStore();
-        var p = ComputeProgress();
-        var n = Math.Max(1, Rewards.LevelPass.Count);
-        if (PassProgress is not null)
+        try
         {
-            PassProgress.MaxValue = n + 1;
-            PassProgress.Value = p.Level + 1;
-        }
+            PanelPass?.SceneObject.SetActive(false);
+            Store = await GetStore();
+            var p = ComputeProgress();
+            var n = Math.Max(1, Rewards.LevelPass.Count);
+            if (PassProgress is not null)
+            {
+                PassProgress.MaxValue = n + 1;
+                PassProgress.Value = p.Level + 1;
+            }
 
-        if (ProgressBar is not null)
+            if (ProgressBar is not null)
+            {
+                if (ProgressBar.Linear.Bar is { } bar)
+                {
+                    bar.Value = p.Needed > 0 ? p.Points / (float)p.Needed : 0;
+                }
+
+                if (ProgressBar.Linear.Level is { } level)
+                {
+                    level.Text = EventTexts.Digits(Math.Min(p.Level, Rewards.LevelPass.Count));
+                }
+
+                if (ProgressBar.Linear.Progress is { } progress)
+                {
+                    progress.Text = LanguageState.IsRightToLeft
+                        ? $"{EventTexts.Digits(p.Needed)} / {EventTexts.Digits(p.Points)}"
+                        : $"{EventTexts.Digits(p.Points)} / {EventTexts.Digits(p.Needed)}";
+                }
+            }
+
+            SetScroll(1 - ((p.Level - 1) / (float)n));
+            await BuildPass(p, true);
+        }
+        finally
         {
-            if (ProgressBar.Linear.Bar is { } bar)
-            {
-                bar.Value = p.Needed > 0 ? p.Points / (float)p.Needed : 0;
-            }
-
-            if (ProgressBar.Linear.Level is { } level)
-            {
-                level.Text = EventTexts.Digits(Math.Min(p.Level, Rewards.LevelPass.Count));
-            }
-
-            if (ProgressBar.Linear.Progress is { } progress)
-            {
-                progress.Text = LanguageState.IsRightToLeft
-                    ? $"{EventTexts.Digits(p.Needed)} / {EventTexts.Digits(p.Points)}"
-                    : $"{EventTexts.Digits(p.Points)} / {EventTexts.Digits(p.Needed)}";
-            }
+            // A failed opening does not keep the screen's turn, nor the gold offer waiting, for good.
+            Busy = false;
         }
-
-        SetScroll(1 - ((p.Level - 1) / (float)n));
-        await BuildPass(p, true);
     }
 
     /// <summary>Sets the rows; when points arrived since the screen last showed them, the car drives on.</summary>

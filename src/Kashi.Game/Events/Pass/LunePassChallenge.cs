@@ -311,7 +311,8 @@ public sealed partial class LunePassChallenge : Component
             return;
         }
 
-        if (!await menuPopups.WaitTurn("pass", IsPanelOpen, DestroyCancellation))
+        // The screen reads its record on the pool before it shows: the turn is held while it is on its way up.
+        if (!await menuPopups.WaitTurn("pass", () => IsPanelOpen() || Busy, DestroyCancellation))
         {
             return;
         }

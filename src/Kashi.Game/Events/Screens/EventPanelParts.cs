@@ -21,8 +21,9 @@ public static class EventPanelParts
         var group = screen.SceneObject.AddComponent<FadeGroup>();
         var card = Element(screen.SceneObject, "card", new Vector2(0.5f, 0.5f), size, new Vector2(0f, -20f));
         Skinned(card, "panel", raycast: true);
-        var band = Element(card.SceneObject, "ribbon", new Vector2(0.5f, 1f), new Vector2(size.X - 120f, 140f), new Vector2(0f, 10f));
-        Skinned(band, "pill", ribbon);
+        // Narrow enough to leave the close button in the corner clear; the glossy button face, in the event's colour.
+        var band = Element(card.SceneObject, "ribbon", new Vector2(0.5f, 1f), new Vector2(size.X - 320f, 140f), new Vector2(0f, 10f));
+        Skinned(band, "button_white", ribbon);
         var title = Text(Stretched(band.SceneObject, "title", 12f), FontLibrary.BoldOutline, 64f, Color.White);
         title.AutoSize = true;
         title.Wrap = false;

@@ -42,21 +42,29 @@ public sealed partial class WinStreakChallenge
 
         SetBlocked(true);
         StreakPanel?.SceneObject.SetActive(false);
-        Store = await GetStore();
-        await Wait.NextFrame(DestroyCancellation);
-        BuildList(Rewards.GetLength());
-        RefreshFonts = false;
-        streak.BuiltLanguage = LanguageState.Current;
-        if (StreakPanel is not null)
+        opening = true;
+        try
         {
-            StreakPanel.Alpha = 0;
-            StreakPanel.SceneObject.SetActive(true);
+            Store = await GetStore();
             await Wait.NextFrame(DestroyCancellation);
-            StreakPanel.Alpha = 0;
-            StreakPanel.SceneObject.SetActive(false);
-            await Wait.NextFrame(DestroyCancellation);
-            GameMessage.OpenPanel(StreakPanel);
-            await Wait.NextFrame(DestroyCancellation);
+            BuildList(Rewards.GetLength());
+            RefreshFonts = false;
+            streak.BuiltLanguage = LanguageState.Current;
+            if (StreakPanel is not null)
+            {
+                StreakPanel.Alpha = 0;
+                StreakPanel.SceneObject.SetActive(true);
+                await Wait.NextFrame(DestroyCancellation);
+                StreakPanel.Alpha = 0;
+                StreakPanel.SceneObject.SetActive(false);
+                await Wait.NextFrame(DestroyCancellation);
+                GameMessage.OpenPanel(StreakPanel);
+                await Wait.NextFrame(DestroyCancellation);
+            }
+        }
+        finally
+        {
+            opening = false;
         }
 
         if (Status == OpenStatus.ForFallDown)

@@ -94,7 +94,10 @@ public sealed partial class WinStreakChallenge : Component
 
     public bool RewardPending { get; set; }
 
-    public bool IsShowing() => (StreakPanel?.SceneObject.ActiveSelf ?? false) || (BlockScreen?.ActiveInHierarchy ?? false);
+    /// <summary>The panel stands, or is on its way up: its record is read on the pool before it shows.</summary>
+    public bool IsShowing() => opening || (StreakPanel?.SceneObject.ActiveSelf ?? false) || (BlockScreen?.ActiveInHierarchy ?? false);
+
+    private bool opening;
 
     public static void Report(string text) => GameEvents.ReportUpper(Category, text);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
@@ -103,6 +104,11 @@ public sealed class GameVictoryLevel : Component
     public Label? ContinueTextButton;
     public SceneObject? VideoAdButton;
     public Label? VideoAdTextButton;
+
+    /// <summary>The card and the height it gives the video offer: without the offer the card closes up round the buttons.</summary>
+    public RectTransform? Card;
+    public float VideoRoom;
+    private float? cardHeight;
     public SceneObject? ConfirmVideoAdEvent;
     public SceneObject? StarsProgress;
 
@@ -291,7 +297,7 @@ public sealed class GameVictoryLevel : Component
         var exists = catalogues.Value?.HasLevel(level) ?? false;
         ContinueButton?.SetActive(exists);
         HomeButton?.SetActive(!exists);
-        VideoAdButton?.SetActive(AdOffered(level) && earns);
+        ShowVideoOffer(AdOffered(level) && earns);
         if (LevelCoins is not null)
         {
             LevelCoins.Text = "+" + LevelEndTexts.Number(wallet.LevelCoins());
@@ -523,7 +529,7 @@ public sealed class GameVictoryLevel : Component
         wallet.OnExtraCoinsVideo();
         wallet.GrantExtraCoins();
         AnalyticsReporter.ReportEvent(AnalyticsCategory.VideoAds, "victory_coins");
-        VideoAdButton?.SetActive(false);
+        ShowVideoOffer(false);
         try
         {
             await Wait.RealMilliseconds(100, DestroyCancellation);
@@ -605,7 +611,18 @@ public sealed class GameVictoryLevel : Component
         FeatureButton?.SetActive(false);
         HomeButton?.SetActive(false);
         ContinueButton?.SetActive(false);
-        VideoAdButton?.SetActive(false);
+        ShowVideoOffer(false);
+    }
+
+    /// <summary>Shows or hides the video offer; the card keeps its room only while it is offered.</summary>
+    private void ShowVideoOffer(bool shown)
+    {
+        VideoAdButton?.SetActive(shown);
+        if (Card is not null)
+        {
+            cardHeight ??= Card.SizeDelta.Y;
+            Card.SizeDelta = new Vector2(Card.SizeDelta.X, cardHeight.Value - (shown ? 0f : VideoRoom));
+        }
     }
 
     private void SetTexts(int level)

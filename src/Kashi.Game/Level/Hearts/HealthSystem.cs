@@ -133,7 +133,9 @@ public sealed class HealthSystem : Component
                 BarTimer.Text = Texts.Row(2, RowType.ByElement).Text ?? string.Empty;
             }
 
-            entry.ReverseWriting = LanguageState.IsRightToLeft;
+            // The text layout keeps a clock's digits in reading order inside right-to-left text: a clock
+            // written with its parts reversed would read 58:09 for 09:58 left.
+            entry.ReverseWriting = false;
             timer.StopUpdate = true;
         }
 

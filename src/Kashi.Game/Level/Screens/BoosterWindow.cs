@@ -36,7 +36,12 @@ public static class BoosterWindow
         windows.AddState(HintPanel.OpenState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.8f), new Keyframe(0.18f, 1.05f), new Keyframe(0.3f, 1f)));
         windows.AddState(HintPanel.CloseState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.15f, 0.85f)));
 
-        var title = Text(Element(card.SceneObject, "Title", new Vector2(0.5f, 1f), new Vector2(640f, 110f), new Vector2(0f, -100f)), FontLibrary.BoldOutline, 66f, PanelParts.Title);
+        // A window that sells carries its title on a ribbon over its top edge, as the shop's and the bank's
+        // do; narrow enough to leave the close button in the corner clear.
+        var ribbon = Element(card.SceneObject, "Ribbon", new Vector2(0.5f, 1f), new Vector2(520f, 136f), new Vector2(0f, -8f));
+        Skinned(ribbon, "button_orange");
+        var title = Text(Stretched(ribbon.SceneObject, "Title", 18f), FontLibrary.BoldOutline, 60f, Color.White);
+        title.RectTransform.AnchoredPosition += new Vector2(0f, 6f);
         title.AutoSize = true;
         title.Wrap = false;
 

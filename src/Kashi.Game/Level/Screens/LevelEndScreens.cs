@@ -357,6 +357,8 @@ public static class LevelEndScreens
             v.NewUpgrade = [newOne, allNew];
             v.VideoAdButton = video.SceneObject;
             v.VideoAdTextButton = videoText;
+            v.Card = card;
+            v.VideoRoom = 150f;
             v.ConfirmVideoAdEvent = confirmVideo;
             v.LevelButtons = buttons.SceneObject;
             v.ChestIcons = [ContentSprites.Icon("chest"), ContentSprites.Icon("gift"), ContentSprites.Icon("money_bag")];
@@ -432,8 +434,17 @@ public static class LevelEndScreens
 
         var holder = new SceneObject("Hearts Panel", canvas);
         holder.SetActive(false);
+        // The countdown to the next heart (or to the end of unlimited hearts) that the top bar shows; it
+        // runs on the holder, which stays up while the window is closed.
+        var countdown = holder.AddComponent<TimeWatchSafe>(w => w.Settings.Add(new TimeWatchSettings
+        {
+            Name = "hearts",
+            PersianWriting = LanguageState.IsRightToLeft,
+            EnglishWriting = !LanguageState.IsRightToLeft,
+        }));
         var hearts = holder.AddComponent<HealthSystem>(h =>
         {
+            h.Timer = countdown;
             h.InLevelScene = inLevel;
             h.NormalHealth = ContentSprites.Icon("heart");
             h.UnlimateHealth = ContentSprites.Icon("unlimited_heart");
@@ -448,6 +459,8 @@ public static class LevelEndScreens
             h.Settings.RefillFree = free.SceneObject;
             h.Settings.RefillFreeText = freeText;
         });
+        // A heart that arrives (or unlimited hearts that end) refreshes the count and starts the next countdown.
+        countdown.Settings[0].Callback?.Add(hearts.Setup);
         holder.SetActive(true);
         refillButton.OnClick.Add(hearts.StartFill);
         free.OnClick.Add(hearts.StartAddedOneFree);

@@ -259,7 +259,11 @@ public static class TutorialPanel
         pop.UnscaledTime = true;
         pop.AddState("pop").Scale(string.Empty, new Curve(new Keyframe(0f, 0.75f), new Keyframe(0.22f, 1.06f), new Keyframe(0.34f, 1f)));
 
-        var header = Text(Element(card.SceneObject, "Header", new Vector2(0.5f, 1f), new Vector2(640f, 90f), new Vector2(0f, -90f)), FontLibrary.BoldOutline, 58f, PanelParts.Title);
+        // The title on a ribbon over the card's top edge, as on every other card of the game.
+        var ribbon = Element(card.SceneObject, "Ribbon", new Vector2(0.5f, 1f), new Vector2(620f, 136f), new Vector2(0f, -8f));
+        Skinned(ribbon, "button_orange");
+        var header = Text(Stretched(ribbon.SceneObject, "Header", 18f), FontLibrary.BoldOutline, 64f, Color.White);
+        header.RectTransform.AnchoredPosition += new Vector2(0f, 6f);
         header.AutoSize = true;
         header.Wrap = false;
         header.Text = texts.Row(1, RowType.ByOnlyAnyTextType).Text ?? string.Empty;

@@ -11,6 +11,7 @@ using Kashi.Game.Board.Tiles;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Widgets;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 
 namespace Kashi.Game.Town.Screens;
@@ -77,6 +78,10 @@ public static class RewardBoxPanel
         Skinned(card, "panel", Color.White);
         var slots = SlotRows(panel.SceneObject, "slots", new Vector2(0f, -60f));
         var emptySlots = SlotRows(panel.SceneObject, "empty slots", new Vector2(0f, 60f));
+        // Five rewards or fewer fill one row: it stands in the middle of the card, not at its top.
+        var rows = panel.SceneObject.AddComponent<CentredRows>();
+        rows.CentreY = card.AnchoredPosition.Y;
+        rows.Rows.AddRange(slots.Concat(emptySlots).Select(s => s.Parent!.GetComponent<RectTransform>()!).Distinct());
 
         var (collect, caption) = Button(panel.SceneObject, "collect", "button_green", new Vector2(480f, 150f));
         var collectRect = collect.GetComponent<RectTransform>()!;

@@ -9,6 +9,7 @@ using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
+[LongCases(Seconds = 8)]
 public sealed class TileMatchTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Tests.Board.Controller;
 
+[LongCases(Seconds = 9)]
 public sealed class TileMatchUndoTests
 {
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);

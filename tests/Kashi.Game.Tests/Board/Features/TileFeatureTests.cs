@@ -9,6 +9,7 @@ using Kashi.Game.Core.Text;
 namespace Kashi.Game.Tests.Board.Features;
 
 /// <summary>Each feature on a small level in the real level scene, played with taps.</summary>
+[LongCases(Seconds = 6)]
 public sealed class TileFeatureTests
 {
     [Fact]

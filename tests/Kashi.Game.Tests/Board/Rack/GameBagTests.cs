@@ -4,6 +4,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Board.Rack;
 
+[LongCases(Seconds = 8)]
 public sealed class GameBagTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
+[LongCases(Seconds = 6)]
 public sealed class AdvancedBackendTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();

@@ -18,7 +18,7 @@ namespace Kashi.Game.Tests.Core.Store;
 /// same key, and never lose a level; the next start runs on the same folder, so kills also land in
 /// starts that follow kills.
 /// </summary>
-[LongCases]
+[LongCases(Seconds = 100)]
 public sealed class CrashTests(ITestOutputHelper output)
 {
     private const int Series = 5;

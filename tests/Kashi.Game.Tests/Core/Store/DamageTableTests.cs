@@ -17,7 +17,7 @@ namespace Kashi.Game.Tests.Core.Store;
 /// copy of the values survives, keep every unreadable file aside, tell the player the right thing, and
 /// leave a line about it in the log file. The table is printed.
 /// </summary>
-[LongCases]
+[LongCases(Seconds = 27)]
 public sealed class DamageTableTests(ITestOutputHelper output)
 {
     /// <summary>What one damaged start must show.</summary>

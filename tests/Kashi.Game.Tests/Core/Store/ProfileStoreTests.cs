@@ -6,6 +6,7 @@ using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Store;
 
+[LongCases(Seconds = 15)]
 public sealed class ProfileStoreTests : IDisposable
 {
     private readonly ProfileHarness h = new();

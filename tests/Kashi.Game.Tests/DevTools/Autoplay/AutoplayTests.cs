@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace Kashi.Game.Tests.DevTools.Autoplay;
 
 /// <summary>A new player's first levels, played through the real start path by taps alone.</summary>
-[LongCases]
+[LongCases(Seconds = 300)]
 public sealed class AutoplayTests(ITestOutputHelper output)
 {
     [Theory]
@@ -29,7 +29,7 @@ public sealed class AutoplayTests(ITestOutputHelper output)
                     lastLevel = Autoplayer.Level;
                     // What each level leaves behind shows as growth here: the managed heap after a full
                     // collection and the objects of the scene kept.
-                    output.WriteLine($"level {lastLevel} after {player.Acts} acts, heap {GC.GetTotalMemory(forceFullCollection: true) / 1024} KiB, {Kashi.Engine.Core.World.FindAll<Kashi.Engine.Core.Component>(includeInactive: true).Count} components");
+                    output.WriteLine($"level {lastLevel} after {player.Acts} acts, {Kashi.Engine.Timing.Time.FrameCount} frames, heap {GC.GetTotalMemory(forceFullCollection: true) / 1024} KiB, {Kashi.Engine.Core.World.FindAll<Kashi.Engine.Core.Component>(includeInactive: true).Count} components");
                 }
 
                 return player.Done || player.Stuck is not null;

@@ -6,6 +6,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
+[LongCases(Seconds = 12)]
 public sealed class BoosterActionsTests
 {
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);

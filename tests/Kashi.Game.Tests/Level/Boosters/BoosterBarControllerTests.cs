@@ -9,6 +9,7 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
+[LongCases(Seconds = 9)]
 public sealed class BoosterBarControllerTests
 {
     // Five pictures twice over: no tap makes a triple, so tiles stay in the rack.

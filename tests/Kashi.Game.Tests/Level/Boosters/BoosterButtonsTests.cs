@@ -8,6 +8,7 @@ using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 
+[LongCases(Seconds = 7)]
 public sealed class BoosterButtonsTests
 {
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);

@@ -10,6 +10,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Level.End;
 
+[LongCases(Seconds = 12)]
 public sealed class LevelEndFlowTests
 {
     [Fact]

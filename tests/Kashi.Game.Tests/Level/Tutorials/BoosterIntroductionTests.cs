@@ -9,6 +9,7 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Level.Tutorials;
 
+[LongCases(Seconds = 8)]
 public sealed class BoosterIntroductionTests
 {
     private static readonly string Mixed = LevelFixtures.Row(1, 2, 3, 4, 5, 1, 2, 3, 4, 5);

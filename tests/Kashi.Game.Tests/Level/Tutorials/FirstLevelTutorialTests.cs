@@ -5,6 +5,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.Tutorials;
 
+[LongCases(Seconds = 9)]
 public sealed class FirstLevelTutorialTests
 {
     private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");

@@ -11,6 +11,7 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Level.Tutorials;
 
 /// <summary>The special-tile introductions on the shipped introduction levels, over small fixture boards.</summary>
+[LongCases(Seconds = 7)]
 public sealed class ItemIntroductionTests
 {
     private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");

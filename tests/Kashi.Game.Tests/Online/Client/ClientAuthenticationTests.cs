@@ -10,6 +10,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Client;
 
+[LongCases(Seconds = 6)]
 public sealed class ClientAuthenticationTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

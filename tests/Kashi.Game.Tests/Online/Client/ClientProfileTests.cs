@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Client;
 
+[LongCases(Seconds = 5)]
 public sealed class ClientProfileTests : IDisposable
 {
     private readonly SocketClientHarness h = new();

@@ -12,6 +12,7 @@ using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Online.Cloud;
 
+[LongCases(Seconds = 6)]
 public sealed class GameCloudTests : IDisposable
 {
     private readonly CloudHarness h = new();

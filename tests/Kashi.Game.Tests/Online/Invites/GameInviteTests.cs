@@ -8,6 +8,7 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Invites;
 
+[LongCases(Seconds = 6)]
 public sealed class GameInviteTests : IDisposable
 {
     private readonly CloudHarness h = new();

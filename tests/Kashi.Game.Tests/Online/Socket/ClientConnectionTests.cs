@@ -11,6 +11,7 @@ using static Kashi.Wire.NetUtility.Connections;
 
 namespace Kashi.Game.Tests.Online.Socket;
 
+[LongCases(Seconds = 6)]
 public sealed class ClientConnectionTests : IDisposable
 {
     private readonly LoopbackSocketServer server = new();

@@ -5,6 +5,7 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>Rewarded plays through the ads manager on the desktop network: complete, skip, fail and no fill, on both networks.</summary>
+[LongCases(Seconds = 5)]
 public sealed class GameAdsTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

@@ -9,6 +9,7 @@ using Kashi.Game.Core.Device;
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>Native panels: start-up requests, retries, house games offline, the refresh period.</summary>
+[LongCases(Seconds = 18)]
 public sealed class NativeBannersTests : IDisposable
 {
     private readonly AdsFixture fixture = new();

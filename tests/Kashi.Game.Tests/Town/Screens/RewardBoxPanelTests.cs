@@ -11,6 +11,7 @@ using Kashi.Game.Town;
 namespace Kashi.Game.Tests.Town.Screens;
 
 /// <summary>The reward box that stands after a purchase hides and holds what is under it.</summary>
+[LongCases(Seconds = 22)]
 public sealed class RewardBoxPanelTests
 {
     [Fact]
@@ -39,5 +40,33 @@ public sealed class RewardBoxPanelTests
         Assert.Equal(0, pressed);
         Assert.True(box.IsShowing());
         Assert.Equal(HomeScene.Name, run.Scene);
+    }
+
+    [Fact]
+    public void A_purchase_of_a_few_rewards_shows_them_in_the_middle_of_the_card_once_they_have_landed()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
+        run.ReachHome();
+        run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), run.Warnings);
+        run.Run(0.5);
+        run.Tap(TestServices.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
+        var box = TestServices.Live<GameRewards>()!;
+        Assert.True(run.StepUntil(box.IsShowing, 10), "the purchase shows its rewards\n" + run.Warnings);
+        run.Run(3);
+
+        var panel = box.Setting.Main!.SceneObject;
+        var card = GameRun.Under(panel, "card").GetComponent<RectTransform>()!.CanvasBounds;
+        var icons = panel.GetComponentsInChildren<Kashi.Game.Shop.RewardScript>()
+            .Where(r => r.SceneObject.ActiveInHierarchy)
+            .Select(r => r.SceneObject.GetComponent<RectTransform>()!.CanvasBounds)
+            .ToList();
+        Assert.NotEmpty(icons);
+        Assert.True(icons.Count <= 5, $"{icons.Count} rewards");
+        var top = icons.Max(i => i.YMax);
+        var bottom = icons.Min(i => i.Y);
+        var above = card.YMax - top;
+        var below = bottom - card.Y;
+        Assert.True(Math.Abs(above - below) < card.Height * 0.15f, $"the rewards stand {above:F0} under the card's top and {below:F0} over its bottom");
     }
 }

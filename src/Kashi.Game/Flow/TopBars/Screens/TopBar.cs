@@ -122,7 +122,8 @@ public static class TopBar
     /// <summary>A short note under the bar that fades in, stays and fades out each time it is switched on.</summary>
     private static SceneObject Toast(SceneObject root, GameLocalization texts, int row)
     {
-        var toast = Element(root, "Message", new Vector2(0.5f, 1f), new Vector2(860f, 150f), new Vector2(0f, -330f));
+        // Under the town's title card, which it would otherwise half cover.
+        var toast = Element(root, "Message", new Vector2(0.5f, 1f), new Vector2(860f, 150f), new Vector2(0f, -400f));
         Skinned(toast, "panel_white");
         var line = Text(Stretched(toast.SceneObject, "Text", 26f), FontLibrary.Bold, 40f, Ink);
         texts.Row(row, RowType.ByOnlyAnyTextType, TextTargets.Of(line), FontMode.Normal);
