@@ -5,6 +5,9 @@ public sealed class DrawList
 {
     private SortKey[] keys = new SortKey[256];
     private int[] slots = new int[256];
+    private SortKey[] lastKeys = [];
+    private int[] lastSlots = [];
+    private int lastCount = -1;
     private DrawQuad[] added = new DrawQuad[256];
     private DrawQuad[] sorted = new DrawQuad[256];
     private DrawQuad[] presented = new DrawQuad[256];
@@ -52,8 +55,25 @@ public sealed class DrawList
     /// <summary>Orders the quads (key, then the order they were added) into <see cref="Quads"/>.</summary>
     public void Sort()
     {
-        // Sort small keys with the slot numbers alongside, then move each quad once.
-        Array.Sort(keys, slots, 0, count);
+        // Sort small keys with the slot numbers alongside, then move each quad once. Keys as the last frame's
+        // (a still scene, or one where only a loop's quads moved) give its order again without sorting.
+        if (count == lastCount && keys.AsSpan(0, count).SequenceEqual(lastKeys.AsSpan(0, count)))
+        {
+            Array.Copy(lastSlots, slots, count);
+        }
+        else
+        {
+            if (lastKeys.Length < count)
+            {
+                lastKeys = new SortKey[keys.Length];
+                lastSlots = new int[keys.Length];
+            }
+
+            Array.Copy(keys, lastKeys, count);
+            Array.Sort(keys, slots, 0, count);
+            Array.Copy(slots, lastSlots, count);
+            lastCount = count;
+        }
         if (sorted.Length < count)
         {
             Array.Resize(ref sorted, added.Length);
