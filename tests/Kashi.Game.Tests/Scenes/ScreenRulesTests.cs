@@ -369,6 +369,12 @@ public sealed class ScreenRulesTests : IDisposable
                 faults.Add($"{note}: the note covers the town's title");
             }
             host.StepSeconds(4);
+
+            // Gone by itself, the note leaves the bar as the home scene wants it: coins and hearts again.
+            if (!(bar.Coins.Root!.ActiveInHierarchy && bar.Health.Root!.ActiveInHierarchy && !bar.Stars.Root!.ActiveInHierarchy))
+            {
+                faults.Add($"{note}: the bar keeps the note's stars and badges after it has gone");
+            }
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));

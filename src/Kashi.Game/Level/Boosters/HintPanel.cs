@@ -79,8 +79,9 @@ public sealed class HintPanel : Component
 
         Type = type;
         var asset = BoosterContent.Current.Asset(type);
-        Write(asset, GameLocalization.Type.Tile, Title);
-        Write(asset, GameLocalization.Type.Text, Text);
+        // The name stands on the window's title ribbon: outlined, as every ribbon's title.
+        Write(asset, GameLocalization.Type.Tile, Title, FontMode.Outline);
+        Write(asset, GameLocalization.Type.Text, Text, FontMode.Normal);
         if (Hint is { } hint)
         {
             hint.Sprite = Entry(type, GameLocalization.Type.Sprite).Sprite;
@@ -186,11 +187,11 @@ public sealed class HintPanel : Component
 
     protected override void OnDisabled() => boards.Value?.SetSelectBlock(false);
 
-    private static void Write(GameLocalization? asset, GameLocalization.Type kind, Label? label)
+    private static void Write(GameLocalization? asset, GameLocalization.Type kind, Label? label, FontMode mode)
     {
         if (asset is not null && label is not null)
         {
-            asset.Get(kind, 0, TextTargets.Of(label), FontMode.Normal);
+            asset.Get(kind, 0, TextTargets.Of(label), mode);
             label.RightToLeft = LanguageState.IsRightToLeft;
         }
     }

@@ -71,6 +71,13 @@ public static class TopBar
             m.Settings = settings.SceneObject;
             m.Profile = new TopBarController.ProfileBox { Root = profile.SceneObject };
         });
+        // The star notes switch the bar to stars and badges; once one has gone by itself the bar shows what
+        // the screen under it wants again, as the notes' close buttons did.
+        foreach (var note in new[] { starMessage, noStars })
+        {
+            note.GetComponent<TopBarNote>()!.Gone = menu.SetCommandsMenu;
+        }
+
         stars.Root.SetActive(false);
         coins.Button.OnClick.Add(menu.CoinButton);
         badges.Button.OnClick.Add(menu.HatButton);

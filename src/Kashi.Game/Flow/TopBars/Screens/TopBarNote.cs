@@ -11,6 +11,9 @@ public sealed class TopBarNote : Component
 {
     public float Stay = 1.8f;
 
+    /// <summary>Told when the message has gone by itself (it has no close button to say so).</summary>
+    public Action? Gone;
+
     protected override void OnEnabled()
     {
         var group = GetComponent<FadeGroup>();
@@ -27,6 +30,7 @@ public sealed class TopBarNote : Component
             await Wait.Seconds(Stay, cancel);
             await group.Fade(0f, 0.3f).Completion;
             SceneObject.SetActive(false);
+            Gone?.Invoke();
         }, "A top bar message");
     }
 }
