@@ -122,6 +122,7 @@ public sealed class ProfileEdit : Component
         {
             Refill(AvatarCells, Catalogue.Avatar, avatars: true);
             Refill(FrameCells, Catalogue.Frame, avatars: false);
+            ShowSelectedTab();
             Steps.Run(Read, "The profile read");
         }
 
@@ -130,6 +131,7 @@ public sealed class ProfileEdit : Component
 
     protected override void OnDisabled()
     {
+        visits++;
         if (contestSlot.Value is { } contest)
         {
             contest.ProfileOpen = false;
@@ -143,6 +145,9 @@ public sealed class ProfileEdit : Component
             Grid.SelectionListener = null;
         }
     }
+
+    /// <summary>Counts the times the editor was left: a read that outlives its visit must not open it again.</summary>
+    private int visits;
 
     private async Task StartUp()
     {
@@ -219,6 +224,7 @@ public sealed class ProfileEdit : Component
             Root.Alpha = 0f;
         }
 
+        var visit = visits;
         var contests = contestSlot.Value;
         EditedProfile = contests is null ? new Profile(string.Empty, new Avatar(-1, 0)) : await contests.GetProfile();
         EditedProfile.Avatar ??= new Avatar(-1, 0);
@@ -243,7 +249,7 @@ public sealed class ProfileEdit : Component
 
         Close?.SetActive(EditedProfile.Avatar.A >= 0);
         ScrollToSelection(Grid?.SelectedId ?? 0);
-        if (Root is not null)
+        if (Root is not null && visit == visits && SceneObject.ActiveSelf)
         {
             GameMessage.OpenPanel(Root);
         }
@@ -454,6 +460,21 @@ public sealed class ProfileEdit : Component
         };
         CloseSaveDialog.SceneObject.SetActive(false);
         CloseSaveDialog.SceneObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Shows the grid of the tab drawn selected again: a later opening builds nothing, and the tab's frame
+    /// may have been left hidden (an opening left before its first selection was heard).
+    /// </summary>
+    private void ShowSelectedTab()
+    {
+        if (Grid is not { Cells.Length: > 0 } grid)
+        {
+            return;
+        }
+
+        grid.ForceNext = true;
+        grid.Select(Math.Clamp(grid.SelectedId, 0, grid.Cells.Length - 1));
     }
 
     public void OnTabSelected(int tab)

@@ -46,6 +46,7 @@ public sealed partial class GameTutorials
         var row = (int)kind - 1;
         Show(PanelByClear, true);
         await Pause(400);
+        await TakeTurn();
         if (FeaturedTile(board.BoardTiles, kind) is not { } featured)
         {
             Show(PanelByClear, false);

@@ -79,6 +79,10 @@ public sealed partial class GameTutorials : Component
     [Resolved]
     private Current<GameTutorials> slot = null!;
 
+    /// <summary>The scene's dialog service: a tip that opens by itself waits while its dialog is up.</summary>
+    [Resolved]
+    private Current<GameMessage> messages = null!;
+
     /// <summary>True while a panel of the level's end is open: no tip comes up over it.</summary>
     public bool HoldTips => tipHolds > 0;
 
@@ -255,8 +259,18 @@ public sealed partial class GameTutorials : Component
     private void Start(Func<Task> sequence, string what)
     {
         Log.Info($"tutorials: level {TutorialLevel}: {what}");
-        Steps.Run(sequence, what);
+        Steps.Run(async () =>
+        {
+            await TakeTurn();
+            await sequence();
+        }, what);
     }
+
+    /// <summary>A dialog (the question on leaving the level) or an end panel stands: the tip would open over it.</summary>
+    public bool Waiting => HoldTips || messages.Value is { IsDialogOpen: true };
+
+    /// <summary>Resumes once nothing stands that a tip would open over; the back key then reaches that first.</summary>
+    private Task TakeTurn() => Waiting ? Wait.While(() => Waiting, DestroyCancellation) : Task.CompletedTask;
 
     /// <summary>A tile's place in the canvas, from its centre around the canvas' centre.</summary>
     private Vector2 CanvasPoint(TileScript tile)
@@ -454,6 +468,7 @@ public sealed partial class GameTutorials : Component
 
         Board?.SetSelectBlock(true);
         await Pause(300);
+        await TakeTurn();
         var panel = entry.Event(0);
         panel?.SetActive(false);
         panel?.SetActive(true);

@@ -1,0 +1,55 @@
+using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Level;
+using Kashi.Game.Level.Tutorials;
+using Kashi.Game.Tests.Board.Controller;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.Dialogs;
+
+namespace Kashi.Game.Tests.Level.Tutorials;
+
+/// <summary>A level's introduction waits while the question on leaving the level stands, and comes after it.</summary>
+[LongCases(Seconds = 15)]
+public sealed class TipTurnTests
+{
+    private static GameTutorials Tutorials => Engine.Core.World.FindFirst<GameTutorials>() ?? throw new InvalidOperationException("no tutorials");
+
+    private static bool TipUp => Tutorials.PanelByBackground!.ActiveSelf || Tutorials.Dialogs!.SceneObject.ActiveSelf;
+
+    private static bool QuestionUp => TestServices.Messages is { IsDialogOpen: true };
+
+    [Fact]
+    public void The_back_key_at_the_start_holds_the_ice_introduction_until_the_player_keeps_playing()
+    {
+        var table = TileKindIntroductions.Read(new FolderTextResources(Path.Combine(Engine.Content.ContentPaths.Root!, "levels")));
+        var number = table.Items[(int)SpecialTileKind.Ice - 1];
+        var board = LevelFixtures.Text(
+            (-2.8f, 0f, 1, SpecialTileKind.None, 1f),
+            (0f, 0f, 2, SpecialTileKind.Ice, 1f),
+            (2.8f, 0f, 3, SpecialTileKind.None, 1f),
+            (5.6f, 0f, 2, SpecialTileKind.Ice, 1f));
+        using var level = new LevelHarness(true, number, Enumerable.Repeat(board, number).ToArray());
+        // The back key at the start: the first moment the scene takes a dialog.
+        Assert.True(level.StepUntil(() => GameMessage.IsSceneReady), level.Log.All);
+        Assert.False(TipUp, "the introduction waits for the level's start");
+
+        // The question the back key asks in a running level (the harness has no flow to route the key).
+        Assert.NotNull(TestServices.Messages);
+        TestServices.Messages.Dialog(new DialogBox { Title = "Leave the level?", Text = "You lose a life.", Verify = "Keep playing", Cancel = "Leave", Close = true, Callback = static _ => { } });
+        level.Host.Step();
+        Assert.True(level.StepUntil(() => QuestionUp, 2), "the back key asks whether to leave");
+        for (var i = 0; i < 300; i++)
+        {
+            level.Host.Step();
+            Assert.False(TipUp, $"frame {i}: the introduction opened over the question");
+        }
+
+        Assert.True(QuestionUp, "the question still stands");
+        // "Keep playing", tapped where it stands.
+        var keep = TestServices.Messages!.Message.Verify!.SceneObject;
+        var canvas = keep.GetComponentInParent<Engine.Ui.Canvas>()!;
+        level.Host.Tap(canvas.ToScreen(keep.GetComponent<Engine.Ui.RectTransform>()!.CanvasBounds.Center));
+        level.Host.Step();
+        Assert.True(level.StepUntil(() => !QuestionUp && TipUp, 5), "after keeping playing the introduction comes");
+        Assert.False(QuestionUp);
+    }
+}
