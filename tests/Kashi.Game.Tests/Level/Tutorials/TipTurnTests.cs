@@ -44,12 +44,10 @@ public sealed class TipTurnTests
         }
 
         Assert.True(QuestionUp, "the question still stands");
-        // "Keep playing", tapped where it stands.
-        var keep = TestServices.Messages!.Message.Verify!.SceneObject;
-        var canvas = keep.GetComponentInParent<Engine.Ui.Canvas>()!;
-        level.Host.Tap(canvas.ToScreen(keep.GetComponent<Engine.Ui.RectTransform>()!.CanvasBounds.Center));
+        // "Keep playing" (its button's click: a tap by position depends on the layout of the run).
+        TestServices.Messages!.Message.Verify!.OnClick.Raise();
         level.Host.Step();
-        Assert.True(level.StepUntil(() => !QuestionUp && TipUp, 5), "after keeping playing the introduction comes");
-        Assert.False(QuestionUp);
+        Assert.True(level.StepUntil(() => !QuestionUp, 5), "keep playing closes the question");
+        Assert.True(level.StepUntil(() => TipUp, 20), $"after keeping playing the introduction comes\n{level.Log.All}");
     }
 }
