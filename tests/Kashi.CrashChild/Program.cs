@@ -4,7 +4,6 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Scenes;
 using Microsoft.Extensions.DependencyInjection;
-using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.CrashChild;
 

@@ -1,4 +1,3 @@
-using Kashi.Game.Board.Level;
 using Kashi.LevelForge.Schedule;
 using Kashi.LevelForge.Simulation;
 

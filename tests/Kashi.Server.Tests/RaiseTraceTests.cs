@@ -1,4 +1,3 @@
-using Kashi.Game.Online.Client;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using static Kashi.Wire.NetUtility;

@@ -1,7 +1,6 @@
 using System.Net.Http.Json;
 using Kashi.Load;
 using Kashi.Game.Online.Socket;
-using Kashi.Wire;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;
 

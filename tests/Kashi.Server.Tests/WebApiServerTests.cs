@@ -1,9 +1,5 @@
 using Kashi.Game.Tests.Support;
 using System.Collections.Concurrent;
-using System.Net.Http.Json;
-using Kashi.Engine.Storage;
-using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Tests.Online;
 using Kashi.Game.Online.Gifts;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Kashi.Game.Board.Tiles;
 
 namespace Kashi.Benchmarks.Board;
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Kashi.Engine.Hosting;
-using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
 
 namespace Kashi.Benchmarks.Ui;

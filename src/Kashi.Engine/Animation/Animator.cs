@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kashi.Engine.Core;
-using Kashi.Engine.Timing;
 
 namespace Kashi.Engine.Animation;
 

@@ -1,5 +1,3 @@
-using Kashi.Engine.Drawing;
-
 namespace Kashi.Engine.Text;
 
 /// <summary>A cached text: its layout, its pixels and whatever the drawing backend made of them.</summary>

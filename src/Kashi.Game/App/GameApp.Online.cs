@@ -4,7 +4,6 @@ using Kashi.Game.Online.Cloud;
 using Kashi.Game.Online.Gifts;
 using Kashi.Game.Online.Invites;
 using Kashi.Game.Online.Share;
-using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Flow.TopBars;

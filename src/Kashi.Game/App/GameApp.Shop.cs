@@ -1,10 +1,6 @@
 using Kashi.Engine.Core;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Events.Wheel;
-using Kashi.Game.Level.End;
-using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;

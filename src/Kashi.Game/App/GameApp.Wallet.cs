@@ -1,6 +1,4 @@
-using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
-using Kashi.Game.Services;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Flow.Wallet;
 

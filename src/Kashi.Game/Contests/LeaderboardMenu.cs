@@ -7,8 +7,6 @@ using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Shop;
-using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;

@@ -2,7 +2,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;

@@ -1,6 +1,5 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

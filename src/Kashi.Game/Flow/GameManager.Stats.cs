@@ -3,8 +3,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Level.Boosters;
-using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Core.Text;
 using Kashi.Game.Flow.LevelRun;

@@ -8,8 +8,6 @@ using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Level.End;
-using Kashi.Game.Online.Cloud;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.L10n;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Core;
-using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;

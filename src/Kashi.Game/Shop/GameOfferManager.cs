@@ -4,8 +4,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Net;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Text;

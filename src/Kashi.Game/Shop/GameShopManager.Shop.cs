@@ -5,7 +5,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;

@@ -8,12 +8,10 @@ using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
-using Kashi.Game.Core.Text;
 using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Core.Clock;
 

@@ -1,6 +1,5 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Core.Clock;
 using Kashi.Game.Core.Device;

@@ -3,11 +3,7 @@ using System.Numerics;
 using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
-using Kashi.Game.Events;
-using Kashi.Game.Services;
-using Kashi.Game.Shop;
 using Kashi.Game.Town;
-using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 

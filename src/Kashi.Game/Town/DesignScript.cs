@@ -4,7 +4,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Particles;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
-using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Device;
 

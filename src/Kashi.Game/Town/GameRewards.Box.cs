@@ -4,7 +4,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Tweening;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Level.Boosters;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;

@@ -1,4 +1,3 @@
-using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 

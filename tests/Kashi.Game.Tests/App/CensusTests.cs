@@ -1,7 +1,6 @@
 using System.Reflection;
 using Kashi.Engine.Core;
 using Kashi.Game.App;
-using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;

@@ -5,7 +5,6 @@ using Kashi.Game.Level.End;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.App;
 

@@ -6,7 +6,6 @@ using Kashi.Game.Events.Streak;
 using Kashi.Game.Events.Wheel;
 using Kashi.Game.Flow;
 using Kashi.Game.Shop;
-using Kashi.Game.Town.Screens;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Ui.Widgets;

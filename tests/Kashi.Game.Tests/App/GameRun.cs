@@ -5,18 +5,13 @@ using Kashi.Engine.Ui;
 using Kashi.Game.App;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
-using Kashi.Game.Online.Cloud;
-using Kashi.Game.Online.Gifts;
-using Kashi.Game.Online.Invites;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Flow;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
-using LevelScene = Kashi.Game.Scenes.LevelScene;
 
 namespace Kashi.Game.Tests.App;
 

@@ -5,11 +5,9 @@ using Kashi.Game.Level.Hearts;
 using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Flow.TopBars;
-using Kashi.Game.Ui.Loading;
 using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.App;

@@ -1,7 +1,6 @@
 using Kashi.Game.App;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Online;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -1,8 +1,6 @@
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Tests.Board;
-using Kashi.Game.Tests.Core;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Content;
 

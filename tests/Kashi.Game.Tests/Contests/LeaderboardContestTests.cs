@@ -1,12 +1,9 @@
 using Kashi.Game.Contests;
 using Kashi.Game.Online.Client;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online;
 using static Kashi.Wire.NetUtility;
-using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Wire.NetUtility.Receive;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.Loading;
 
 namespace Kashi.Game.Tests.Contests;
 

@@ -2,7 +2,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
 using Kashi.Game.Contests;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Core.Util;
 using static Kashi.Wire.NetUtility;
 

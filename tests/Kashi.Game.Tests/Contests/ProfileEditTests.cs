@@ -2,7 +2,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
 using Kashi.Game.Contests;
-using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;

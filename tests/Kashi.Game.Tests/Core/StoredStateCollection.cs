@@ -1,5 +1,3 @@
-using Kashi.Game.Tests.Support;
-
 namespace Kashi.Game.Tests.Core;
 
 /// <summary>The former name of <see cref="Support.GameStaticsCollection"/>: the same collection.</summary>

@@ -1,9 +1,5 @@
-using Kashi.Engine.Core;
-using Kashi.Engine.Ui;
 using Kashi.Game.DevTools;
-using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;

@@ -1,6 +1,5 @@
 using Kashi.Game.Events.Apples;
 using Kashi.Game.Flow;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Shop;
 using Kashi.Game.Tests.Support;

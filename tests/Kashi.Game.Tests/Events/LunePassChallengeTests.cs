@@ -1,5 +1,4 @@
 using Kashi.Game.Events.Pass;
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,7 +1,5 @@
 using Kashi.Engine.Storage;
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Flow;

@@ -1,13 +1,9 @@
-using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
-using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Ui.Loading;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Clock;
 

@@ -4,7 +4,6 @@ using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Dialogs;

@@ -1,11 +1,9 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Storage;
-using Kashi.Game.Core.Net;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.L10n;

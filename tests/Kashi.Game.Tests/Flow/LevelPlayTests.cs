@@ -1,7 +1,5 @@
 using Kashi.Game.Board.Controller;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;
 

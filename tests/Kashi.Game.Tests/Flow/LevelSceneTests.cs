@@ -2,9 +2,7 @@ using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
-using Kashi.Game.Tests.Support;
 using FlowLevelScene = Kashi.Game.Flow.LevelRun.LevelSceneController;
-using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Tests.Flow;
 

@@ -1,5 +1,4 @@
 using Kashi.Engine.Core;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;

@@ -1,6 +1,5 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Widgets;
 

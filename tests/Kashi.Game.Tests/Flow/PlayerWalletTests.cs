@@ -1,5 +1,4 @@
 using Kashi.Engine.Storage;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;

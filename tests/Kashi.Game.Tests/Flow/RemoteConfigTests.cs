@@ -1,5 +1,4 @@
 using Kashi.Game.Flow;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Flow.RemoteValues;

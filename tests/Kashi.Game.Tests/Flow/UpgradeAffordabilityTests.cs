@@ -1,6 +1,4 @@
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Tests.Flow;

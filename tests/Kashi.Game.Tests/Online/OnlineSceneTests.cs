@@ -1,10 +1,7 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
-using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.Dialogs;
 
 namespace Kashi.Game.Tests.Online;
 

@@ -1,5 +1,4 @@
 using Kashi.Game.Online;
-using Kashi.Game.Online.Socket;
 
 namespace Kashi.Game.Tests.Online;
 

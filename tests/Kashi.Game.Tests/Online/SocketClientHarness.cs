@@ -2,10 +2,8 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Composition;
 using Microsoft.Extensions.DependencyInjection;
-using Kashi.Game.Core.Store;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Client;
-using Kashi.Game.Online.Socket;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;
 

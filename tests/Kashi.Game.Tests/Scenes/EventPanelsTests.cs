@@ -3,7 +3,6 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Events.Apples;
-using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;

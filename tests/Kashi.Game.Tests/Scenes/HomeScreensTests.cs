@@ -5,8 +5,6 @@ using Kashi.Engine.Ui;
 using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.Audio;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Ui.Widgets;

@@ -1,10 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.Audio;
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Board.Controller;
-using Kashi.Game.Tests.Support;
-using Kashi.Game.Flow.LevelRun;
 using Kashi.Game.Flow.Settings;
 
 namespace Kashi.Game.Tests.Scenes;

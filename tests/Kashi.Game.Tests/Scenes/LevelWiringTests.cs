@@ -1,12 +1,10 @@
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Level.End;
 using Kashi.Game.Tests.Support;

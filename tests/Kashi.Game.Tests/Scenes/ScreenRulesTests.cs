@@ -8,7 +8,6 @@ using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;
-using Kashi.Game.Core.Text;
 using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Ui.Widgets;
 

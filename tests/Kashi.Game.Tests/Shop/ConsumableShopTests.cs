@@ -1,4 +1,3 @@
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Shop;
 using Kashi.Game.Town;

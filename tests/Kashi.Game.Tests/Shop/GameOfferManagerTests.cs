@@ -1,7 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;

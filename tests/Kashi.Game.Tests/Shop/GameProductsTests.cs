@@ -1,6 +1,4 @@
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Shop;
 

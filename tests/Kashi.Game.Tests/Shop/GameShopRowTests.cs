@@ -2,7 +2,6 @@ using Kashi.Game.Tests.Support;
 using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.L10n;
 

@@ -3,7 +3,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Flow;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Widgets;

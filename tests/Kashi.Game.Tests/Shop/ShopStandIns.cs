@@ -1,5 +1,4 @@
 using Kashi.Game.Online.Cloud;
-using Kashi.Game.Services.Ads;
 using Kashi.Game.Shop;
 using Microsoft.Extensions.DependencyInjection;
 

@@ -1,8 +1,6 @@
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Core.Util;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Tests.Shop;

@@ -1,7 +1,4 @@
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Flow;
-using Kashi.Game.Services;
 using Kashi.Game.Shop;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Device;

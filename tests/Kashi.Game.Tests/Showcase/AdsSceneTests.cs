@@ -1,14 +1,9 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
-using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Ui.Loading;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Kashi.Game.Tests.Showcase;
 

@@ -1,9 +1,7 @@
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
-using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Loading;
 

@@ -2,7 +2,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Effects;

@@ -2,8 +2,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Flow;
-using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Core.Util;

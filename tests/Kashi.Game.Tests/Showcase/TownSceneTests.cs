@@ -1,8 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Tweening;
-using Kashi.Game.Flow;
-using Kashi.Game.Scenes;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;

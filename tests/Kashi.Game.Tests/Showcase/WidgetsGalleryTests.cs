@@ -1,7 +1,6 @@
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
-using Kashi.Game.Scenes;
 using Kashi.Game.Shop;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Support;

@@ -1,6 +1,3 @@
-using Kashi.Game.Core.Clock;
-using Kashi.Game.Flow.Startup;
-using Kashi.Game.Flow.TopBars;
 namespace Kashi.Game.Tests.Support;
 
 /// <summary>

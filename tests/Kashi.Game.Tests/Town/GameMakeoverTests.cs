@@ -1,5 +1,4 @@
 using Kashi.Game.Core.Store;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;

@@ -1,6 +1,5 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;

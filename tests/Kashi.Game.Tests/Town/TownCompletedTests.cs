@@ -1,9 +1,7 @@
 using System.Numerics;
-using Kashi.Engine.Core;
 using Kashi.Engine.Tweening;
 using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;
 using Kashi.Game.Town;
 using static Kashi.Game.Tests.Town.TownFixture;

@@ -5,7 +5,6 @@ using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Ui.L10n;
 using Kashi.Game.Town;

@@ -1,7 +1,5 @@
-using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Town;
 using static Kashi.Game.Tests.Town.TownFixture;

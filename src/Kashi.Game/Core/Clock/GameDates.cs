@@ -4,15 +4,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Text;
 using static Kashi.Game.Core.Util.AppUtils;
-using static Kashi.Game.Core.Text.TextChecks;
-using static Kashi.Game.Core.Util.MemberValues;
-using static Kashi.Game.Core.Util.SceneObjectTools;
-using static Kashi.Game.Core.Files.GameFiles;
-using static Kashi.Game.Core.Pool.TemplatePool;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Core.Device;
-using Kashi.Game.Core.Files;
-using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Core.Clock;
 

@@ -8,13 +8,8 @@ using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Text;
 using Kashi.Engine.Hosting;
 using static Kashi.Game.Core.Util.AppUtils;
-using static Kashi.Game.Core.Text.TextChecks;
-using static Kashi.Game.Core.Util.MemberValues;
-using static Kashi.Game.Core.Util.SceneObjectTools;
 using static Kashi.Game.Core.Files.GameFiles;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Core.Files;
-using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Core.Device;
 

@@ -3,18 +3,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Net;
-using static Kashi.Game.Core.Util.AppUtils;
-using static Kashi.Game.Core.Clock.GameDates;
-using static Kashi.Game.Core.Device.DeviceFacts;
-using static Kashi.Game.Core.Text.TextChecks;
-using static Kashi.Game.Core.Util.MemberValues;
-using static Kashi.Game.Core.Util.SceneObjectTools;
-using static Kashi.Game.Core.Pool.TemplatePool;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Core.Clock;
-using Kashi.Game.Core.Device;
-using Kashi.Game.Core.Pool;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Core.Files;
 

@@ -1,15 +1,5 @@
 using Kashi.Engine.Core;
-using static Kashi.Game.Core.Util.AppUtils;
-using static Kashi.Game.Core.Clock.GameDates;
-using static Kashi.Game.Core.Device.DeviceFacts;
-using static Kashi.Game.Core.Text.TextChecks;
-using static Kashi.Game.Core.Util.MemberValues;
 using static Kashi.Game.Core.Util.SceneObjectTools;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Core.Clock;
-using Kashi.Game.Core.Device;
-using Kashi.Game.Core.Files;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Core.Pool;
 

@@ -7,12 +7,7 @@ using Kashi.Game.Core.Device;
 using static Kashi.Game.Core.Util.AppUtils;
 using static Kashi.Game.Core.Clock.GameDates;
 using static Kashi.Game.Core.Device.DeviceFacts;
-using static Kashi.Game.Core.Util.SceneObjectTools;
 using static Kashi.Game.Core.Files.GameFiles;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Core.Clock;
-using Kashi.Game.Core.Files;
-using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Core.Text;
 

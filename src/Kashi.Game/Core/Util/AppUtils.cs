@@ -3,15 +3,7 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Clock;
-using static Kashi.Game.Core.Device.DeviceFacts;
-using static Kashi.Game.Core.Text.TextChecks;
-using static Kashi.Game.Core.Util.MemberValues;
-using static Kashi.Game.Core.Util.SceneObjectTools;
-using static Kashi.Game.Core.Files.GameFiles;
-using static Kashi.Game.Core.Pool.TemplatePool;
-using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Files;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Core.Util;
 

@@ -2,16 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Kashi.Engine.Diagnostics;
 using static Kashi.Game.Core.Util.AppUtils;
-using static Kashi.Game.Core.Device.DeviceFacts;
-using static Kashi.Game.Core.Text.TextChecks;
-using static Kashi.Game.Core.Util.SceneObjectTools;
 using static Kashi.Game.Core.Files.GameFiles;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Core.Clock;
-using Kashi.Game.Core.Device;
-using Kashi.Game.Core.Files;
-using Kashi.Game.Core.Pool;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Core.Util;
 

@@ -3,16 +3,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Ui;
-using static Kashi.Game.Core.Clock.GameDates;
-using static Kashi.Game.Core.Device.DeviceFacts;
-using static Kashi.Game.Core.Text.TextChecks;
-using static Kashi.Game.Core.Util.MemberValues;
-using static Kashi.Game.Core.Files.GameFiles;
-using static Kashi.Game.Core.Pool.TemplatePool;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Core.Clock;
-using Kashi.Game.Core.Device;
-using Kashi.Game.Core.Files;
 using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Core.Util;

@@ -6,7 +6,6 @@ using Kashi.Game.Board.Model;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Core.Clock;

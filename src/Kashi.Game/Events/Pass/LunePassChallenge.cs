@@ -4,8 +4,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Flow;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Text;
 using Kashi.Game.Flow.Wallet;

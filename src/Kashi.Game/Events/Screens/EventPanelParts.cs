@@ -5,7 +5,6 @@ using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Dialogs;
-using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 
 namespace Kashi.Game.Events.Screens;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Kashi.Engine.Diagnostics;
 
-using Kashi.Game.Flow;
-
 namespace Kashi.Game.Flow.RemoteValues;
 
 /// <summary>

@@ -3,7 +3,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Net;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Effects;
 
 using Kashi.Game.Core.Clock;

@@ -1,5 +1,4 @@
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Contests;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 

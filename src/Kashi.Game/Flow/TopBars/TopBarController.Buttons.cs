@@ -1,6 +1,4 @@
 using Kashi.Game.Town;
-
-using Kashi.Game.Flow;
 using Kashi.Game.Flow.Settings;
 
 namespace Kashi.Game.Flow.TopBars;

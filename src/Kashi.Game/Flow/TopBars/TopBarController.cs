@@ -7,7 +7,6 @@ using Kashi.Engine.Threading;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Services;
 using Kashi.Game.Town;
 using Kashi.Game.Ui.Effects;
 

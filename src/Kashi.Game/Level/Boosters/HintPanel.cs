@@ -4,7 +4,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Ui;
 using Kashi.Game.Board.Controller;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;

@@ -5,8 +5,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Threading;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Flow;
-using Kashi.Game.Services;
 using Kashi.Game.Ui.Audio;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Core.Device;

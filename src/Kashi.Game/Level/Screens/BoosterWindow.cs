@@ -10,7 +10,6 @@ using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
-using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Level.Screens;
 

@@ -6,7 +6,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Particles;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Tweening;
-using Kashi.Game.Ui.Audio;
 using Kashi.Game.Core.Pool;
 
 namespace Kashi.Game.Ui.Effects;

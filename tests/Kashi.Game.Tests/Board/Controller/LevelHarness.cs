@@ -4,7 +4,6 @@ using Kashi.Engine.Hosting;
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using LevelScene = Kashi.Game.Scenes.LevelScene;
 using Kashi.Game.Tests.Support;

@@ -1,7 +1,5 @@
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
-using Kashi.Game.Board.Model;
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Support;
 using static Kashi.Game.Tests.Board.BoardFixtures;
 

@@ -3,7 +3,6 @@ using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Features;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Flow;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Loading;
 

@@ -4,7 +4,6 @@ using Kashi.Game.Board.Tiles;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Level.Boosters;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Flow.LevelRun;
 
 namespace Kashi.Game.Tests.Board.Controller;
 

@@ -1,8 +1,6 @@
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Features;
 using Kashi.Game.Tests.Board.Controller;
-using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.Widgets;
 using static Kashi.Game.Tests.Board.Features.FeatureFixtures;
 
 namespace Kashi.Game.Tests.Board.Features;

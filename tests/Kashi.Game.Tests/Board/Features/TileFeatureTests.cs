@@ -4,7 +4,6 @@ using Kashi.Game.Board.Level;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;
 using static Kashi.Game.Tests.Board.Features.FeatureFixtures;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Tests.Board.Features;
 

@@ -1,6 +1,5 @@
 using Kashi.Engine.Core;
 using Kashi.Game.Board.Level;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
 
 

@@ -1,6 +1,5 @@
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Model;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
 using static Kashi.Game.Tests.Board.BoardFixtures;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Kashi.Game.Core.Config;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Config;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Net;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 

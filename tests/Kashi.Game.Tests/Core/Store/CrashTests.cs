@@ -1,9 +1,7 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Xunit.Abstractions;
 using Kashi.Game.Core.Files;
 using Kashi.Game.Tests.Support;

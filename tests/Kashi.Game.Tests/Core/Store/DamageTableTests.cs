@@ -4,7 +4,6 @@ using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Xunit.Abstractions;
-using Kashi.Game.Flow.Wallet;
 using Kashi.Game.Core.Files;
 using Kashi.Game.Tests.Support;
 

@@ -1,6 +1,5 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Store;
 

@@ -3,7 +3,6 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Microsoft.Extensions.Time.Testing;
 using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Store;

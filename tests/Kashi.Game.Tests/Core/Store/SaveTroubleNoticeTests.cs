@@ -4,7 +4,6 @@ using Kashi.Game.Flow;
 using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Flow;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.Dialogs;
 using Microsoft.Extensions.DependencyInjection;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 

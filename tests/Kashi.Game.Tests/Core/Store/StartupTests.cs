@@ -3,7 +3,6 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Timing;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Core.Util;
 using Kashi.Game.Tests.Support;
 

@@ -4,8 +4,6 @@ using Kashi.Engine.Storage;
 using Kashi.Game.Core.Config;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Text;
 

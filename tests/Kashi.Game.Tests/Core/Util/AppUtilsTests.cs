@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Util;
 

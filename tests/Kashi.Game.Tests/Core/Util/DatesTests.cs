@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Text;
 using Kashi.Game.Core.Clock;

@@ -1,4 +1,3 @@
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Clock;
 
 namespace Kashi.Game.Tests.Core.Util;

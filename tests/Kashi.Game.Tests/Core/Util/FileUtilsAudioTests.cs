@@ -1,6 +1,4 @@
 using Kashi.Engine.Storage;
-using static Kashi.Game.Core.Util.AppUtils;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Files;
 
 namespace Kashi.Game.Tests.Core.Util;

@@ -2,8 +2,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Storage;
-using Kashi.Game.Core.Store;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
 using static Kashi.Game.Core.Util.AppUtils;
 using Kashi.Game.Core.Files;

@@ -1,5 +1,4 @@
 using Kashi.Engine.Timing;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Core.Device;
 
 namespace Kashi.Game.Tests.Core.Util;

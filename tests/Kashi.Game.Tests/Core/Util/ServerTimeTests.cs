@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Kashi.Engine.Core;
 using EngineScenes = Kashi.Engine.Core.Scenes;
 using Kashi.Engine.Hosting;

@@ -1,7 +1,5 @@
 using Kashi.Game.Board.Controller;
-using Kashi.Game.Board.Level;
 using Kashi.Game.Core.Store;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;

@@ -1,5 +1,4 @@
 using Kashi.Engine.Drawing;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;

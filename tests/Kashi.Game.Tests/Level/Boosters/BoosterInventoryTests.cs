@@ -1,6 +1,5 @@
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.Boosters;
 

@@ -1,7 +1,6 @@
 using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Rack;
 using Kashi.Game.Board.Tiles;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Board.Controller;
 using Kashi.Game.Tests.Support;

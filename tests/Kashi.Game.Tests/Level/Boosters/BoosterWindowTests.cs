@@ -1,4 +1,3 @@
-using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Tests.Board.Controller;

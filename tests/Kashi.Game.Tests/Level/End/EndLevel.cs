@@ -5,9 +5,7 @@ using Kashi.Game.Flow;
 using Kashi.Game.Level.Boosters;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Board.Controller;
-using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Level.End;

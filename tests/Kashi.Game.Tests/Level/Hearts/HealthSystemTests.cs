@@ -1,13 +1,9 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Flow;
 using Kashi.Game.Level.End;
 using Kashi.Game.Level.Hearts;
-using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Flow.Wallet;

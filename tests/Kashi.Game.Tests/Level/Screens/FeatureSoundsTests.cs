@@ -1,5 +1,3 @@
-using Kashi.Game.Scenes;
-
 namespace Kashi.Game.Tests.Level.Screens;
 
 public class FeatureSoundsTests

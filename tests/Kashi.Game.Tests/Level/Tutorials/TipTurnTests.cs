@@ -1,4 +1,3 @@
-using Kashi.Game.Board.Controller;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Level.Tutorials;
 using Kashi.Game.Tests.Board.Controller;

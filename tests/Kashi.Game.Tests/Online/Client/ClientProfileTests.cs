@@ -1,6 +1,5 @@
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online.Client;
-using Kashi.Game.Tests.Core;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Wire.NetUtility.Receive;

@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using Kashi.Game.Online.Client;
-using Kashi.Game.Tests.Core;
 using static Kashi.Wire.NetUtility;
-using static Kashi.Wire.NetUtility.Connections;
 using static Kashi.Wire.NetUtility.Receive;
 using Kashi.Game.Tests.Support;
 

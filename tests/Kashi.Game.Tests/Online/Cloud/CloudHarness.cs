@@ -3,7 +3,6 @@ using System.Collections.Concurrent;
 using System.Text;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
-using Kashi.Game.Core.Store;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Cloud;
 using Kashi.Game.Tests.Core.Store;

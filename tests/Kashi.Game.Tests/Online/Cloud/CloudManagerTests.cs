@@ -1,7 +1,5 @@
-using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online.Cloud;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Files;

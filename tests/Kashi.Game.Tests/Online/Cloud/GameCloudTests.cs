@@ -4,8 +4,6 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Cloud;
-using Kashi.Game.Services;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Files;

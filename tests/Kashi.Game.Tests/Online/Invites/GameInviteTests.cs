@@ -1,8 +1,6 @@
 using Kashi.Game.Core.Store;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Invites;
-using Kashi.Game.Services;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online.Cloud;
 using Kashi.Game.Tests.Support;
 

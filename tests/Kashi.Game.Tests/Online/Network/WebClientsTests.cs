@@ -1,6 +1,5 @@
 using Kashi.Game.Online;
 using Kashi.Game.Online.Network;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online.Cloud;
 using Kashi.Game.Tests.Support;
 

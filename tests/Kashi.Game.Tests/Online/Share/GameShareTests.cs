@@ -1,9 +1,7 @@
 using Kashi.Engine.Storage;
 using Kashi.Game.Online;
 using Kashi.Game.Online.Share;
-using Kashi.Game.Tests.Core;
 using Kashi.Game.Tests.Online.Cloud;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Share;
 

@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using System.Net.WebSockets;
 using System.Text;
 using Kashi.Game.Online.Socket;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
 using static Kashi.Wire.NetUtility.Connections;

@@ -1,7 +1,6 @@
 using Kashi.Game.Online.Socket;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Socket;
 

@@ -1,6 +1,3 @@
-using Kashi.Game.Services;
-using Kashi.Game.Tests.Support;
-
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>The Tapsell adapters' zone and ready ad, and failures turned into analytics events.</summary>

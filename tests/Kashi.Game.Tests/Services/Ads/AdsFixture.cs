@@ -1,8 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
-using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Clock;

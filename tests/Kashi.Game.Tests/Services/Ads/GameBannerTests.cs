@@ -4,8 +4,6 @@ using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
 using Kashi.Engine.Threading;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Core.Composition;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;

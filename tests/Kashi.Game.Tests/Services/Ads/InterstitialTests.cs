@@ -1,6 +1,3 @@
-using Kashi.Game.Services;
-using Kashi.Game.Tests.Support;
-
 namespace Kashi.Game.Tests.Services.Ads;
 
 /// <summary>Interstitial pacing: only a long enough absence shows one, never soon after start, after a rewarded video or a store page.</summary>

@@ -1,7 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Engine.Core;
-using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;
 using Kashi.Game.Core.Device;

@@ -1,5 +1,4 @@
 using Kashi.Engine.Storage;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Core.Clock;
 

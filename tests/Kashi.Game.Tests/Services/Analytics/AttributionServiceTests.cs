@@ -1,6 +1,5 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Services.Analytics;

@@ -1,7 +1,6 @@
 using Kashi.Engine.Hosting;
 using FrameLoop = Kashi.Game.Tests.Support.FrameLoop;
 using Kashi.Game.Core.Config;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Services.Analytics;

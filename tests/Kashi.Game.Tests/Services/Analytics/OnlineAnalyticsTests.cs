@@ -1,5 +1,4 @@
 using Kashi.Game.Online;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Services.Analytics;

@@ -1,7 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,6 +1,4 @@
 using Kashi.Engine.Hosting;
-using Kashi.Game.Core.Util;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Device;

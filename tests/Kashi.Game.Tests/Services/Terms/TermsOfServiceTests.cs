@@ -1,10 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
-using Kashi.Engine.Ui;
 using Kashi.Game.Core.Config;
-using Kashi.Game.Scenes;
-using Kashi.Game.Services;
 using Kashi.Game.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Kashi.Game.Core.Device;

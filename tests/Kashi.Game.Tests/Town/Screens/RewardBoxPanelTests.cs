@@ -1,4 +1,3 @@
-using Kashi.Engine.Core;
 using Kashi.Engine.Ui;
 using Kashi.Game.Flow;
 using Kashi.Game.Flow.TopBars;

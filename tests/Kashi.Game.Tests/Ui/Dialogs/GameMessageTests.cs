@@ -3,7 +3,6 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
-using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Tests.Ui.L10n;
 using Kashi.Game.Ui.Dialogs;

@@ -1,5 +1,4 @@
 using Kashi.Engine.Text;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Ui.L10n;

@@ -4,7 +4,6 @@ using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Timing;
 using Kashi.Engine.Ui;
-using Kashi.Game.Core.Util;
 using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.Screen;
 using Microsoft.Extensions.DependencyInjection;

@@ -1,7 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Ui;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 

@@ -9,8 +9,6 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 
-using Kashi.Game.Ui.Widgets;
-
 namespace Kashi.Game.Flow.TopBars.Screens;
 
 /// <summary>
