@@ -17,13 +17,7 @@ public sealed class RewardBoxPanelTests
     public void After_a_purchase_the_reward_card_is_opaque_and_a_tap_on_the_screen_under_it_reaches_nothing_there()
     {
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
-        run.ReachHome();
-        run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
-        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), run.Warnings);
-        run.Run(0.5);
-        run.Tap(TestServices.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
-        var box = TestServices.Live<GameRewards>()!;
-        Assert.True(run.StepUntil(box.IsShowing, 10), "the purchase shows its rewards\n" + run.Warnings);
+        var box = BuyFirstPack(run);
         run.Run(1.5);
 
         var panel = box.Setting.Main!.SceneObject;
@@ -45,13 +39,7 @@ public sealed class RewardBoxPanelTests
     public void A_purchase_of_a_few_rewards_shows_them_in_the_middle_of_the_card_once_they_have_landed()
     {
         using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
-        run.ReachHome();
-        run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
-        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), run.Warnings);
-        run.Run(0.5);
-        run.Tap(TestServices.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
-        var box = TestServices.Live<GameRewards>()!;
-        Assert.True(run.StepUntil(box.IsShowing, 10), "the purchase shows its rewards\n" + run.Warnings);
+        var box = BuyFirstPack(run);
         run.Run(3);
 
         var panel = box.Setting.Main!.SceneObject;
@@ -67,5 +55,18 @@ public sealed class RewardBoxPanelTests
         var above = card.YMax - top;
         var below = bottom - card.Y;
         Assert.True(Math.Abs(above - below) < card.Height * 0.15f, $"the rewards stand {above:F0} under the card's top and {below:F0} over its bottom");
+    }
+
+    /// <summary>A stored level-12 player at home buys the shop's first pack; the reward box it opens.</summary>
+    private static GameRewards BuyFirstPack(GameRun run)
+    {
+        run.ReachHome();
+        run.Tap(TestServices.Live<TopBarController>()!.Coins.Root!);
+        Assert.True(run.StepUntil(() => TestServices.Live<GameShop>() is { Ready: true, IsShown: true }, 10), run.Warnings);
+        run.Run(0.5);
+        run.Tap(TestServices.Live<GameShop>()!.Package[0].package.ButtonPrice!.SceneObject);
+        var box = TestServices.Live<GameRewards>()!;
+        Assert.True(run.StepUntil(box.IsShowing, 10), "the purchase shows its rewards\n" + run.Warnings);
+        return box;
     }
 }
