@@ -256,8 +256,11 @@ public sealed class NetworkStartupTests : IDisposable
     [Fact]
     public void A_cached_text_that_gives_no_record_ends_the_fallback_without_looping()
     {
-                UseAddresses();
+        UseAddresses();
         StartComponent("{broken");
+
+        // The cached text is read on the pool: wait for the attempt, then a while longer for any second round.
+        SettleAttempt();
         host.Step(20);
 
         Assert.Empty(applied);
