@@ -303,11 +303,5 @@ public sealed class HomeEntriesJourneyTests : IDisposable
     private static SceneObject Find(string name) =>
         World.FindFirst<SettingsPage>()!.SceneObject.Find("Settings Card")!.Find(name)!;
 
-    private void Tap(SceneObject target)
-    {
-        var rect = target.GetComponent<RectTransform>()!;
-        var canvas = target.GetComponent<Graphic>()?.Canvas ?? World.FindFirst<Canvas>()!;
-        host.Tap(canvas.ToScreen(rect.CanvasBounds.Center));
-        host.Step();
-    }
+    private void Tap(SceneObject target) => host.TapOn(target);
 }

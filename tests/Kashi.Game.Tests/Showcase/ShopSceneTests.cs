@@ -82,11 +82,5 @@ public sealed class ShopSceneTests : IDisposable
         Assert.False(bank.Settings.Pay!.Interactable);
     }
 
-    private void Tap(SceneObject target)
-    {
-        var rect = target.GetComponent<RectTransform>()!;
-        var canvas = target.GetComponent<Graphic>()?.Canvas ?? World.FindFirst<Canvas>()!;
-        host.Tap(canvas.ToScreen(rect.CanvasBounds.Center));
-        host.Step();
-    }
+    private void Tap(SceneObject target) => host.TapOn(target);
 }

@@ -1,9 +1,20 @@
+using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
+using Kashi.Engine.Ui;
 
 namespace Kashi.Game.Tests.Support;
 
 public static class HeadlessHostExtensions
 {
+    /// <summary>A tap at the middle of <paramref name="target"/> as its canvas shows it, then one frame.</summary>
+    public static void TapOn(this HeadlessHost host, SceneObject target)
+    {
+        var rect = target.GetComponent<RectTransform>()!;
+        var canvas = target.GetComponent<Graphic>()?.Canvas ?? World.FindFirst<Canvas>()!;
+        host.Tap(canvas.ToScreen(rect.CanvasBounds.Center));
+        host.Step();
+    }
+
     /// <summary>
     /// Runs frames in which no clock time passes until <paramref name="done"/> holds: network work on the
     /// pool finishes while the game's clocks stand still, so timings in a test stay exact.
