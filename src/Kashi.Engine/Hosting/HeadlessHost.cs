@@ -58,6 +58,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The last frame's quads, in draw order.</summary>
     public IReadOnlyList<DrawQuad> Quads => Device.Quads;
 
+    /// <summary>
+    /// How long, in real time, a step waits before each frame for the work the game handed to the pool
+    /// (<see cref="Background"/>); zero waits for none. That work then ends between two frames, as if it took
+    /// no game time, however busy the machine; past the limit the frame runs anyway.
+    /// </summary>
+    public TimeSpan BackgroundWait { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Whether frames are drawn; off for runs whose quads nobody reads (see <see cref="FrameLoop.Draws"/>).</summary>
+    public bool Draws
+    {
+        get => Loop.Draws;
+        set => Loop.Draws = value;
+    }
+
     /// <summary>Starts the engine on the calling thread and loads the first scene (by name, else index 0).</summary>
     public HeadlessHost Start(string? firstScene = null)
     {
@@ -82,6 +96,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            WaitForBackground();
             Clock.Advance(FrameSeconds);
             input.PointerPosition = pointer;
             input.PointerDown = pointerDown;
@@ -113,6 +128,9 @@ public sealed class HeadlessHost : IDisposable
 
         return condition();
     }
+
+    /// <summary>Waits, up to <see cref="BackgroundWait"/>, until the engine's background work is done; true when it is.</summary>
+    public bool WaitForBackground() => BackgroundWait <= TimeSpan.Zero || Engine.BackgroundState.WaitIdle(BackgroundWait);
 
     public void PointerDown(Vector2 position)
     {

@@ -9,8 +9,6 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Scenes;
 
-// The events scenes start the real game's services, whose stored player other classes also write.
-[Collection(GameStaticsCollection.Name)]
 public sealed class EventPanelsTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -8,7 +8,6 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Showcase;
 
 /// <summary>The ads demo on the headless host: the rewarded ad on screen, left early by a tap on its close button.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AdsSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new();

@@ -8,8 +8,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Showcase;
 
-// The headless host and the log sink are process-wide.
-[Collection(GameStaticsCollection.Name)]
 public class WidgetsGalleryTests
 {
     [Fact]

@@ -5,15 +5,13 @@ namespace Kashi.Game.Tests.Support;
 /// static keeps them here any more: every test case runs in a fresh engine of its own, so its clock,
 /// language, analytics listeners, loaded settings, online overrides, master key, device facts and random
 /// source are its own. What keeps these together is real time against the game's clock, which beside
-/// every other class on a busy machine loses the race:
-/// - the loopback network classes (audio, texture and text downloads, the normal back end, the web
-///   request, the client service, the socket test scene): their requests time out on the game clock, which frames move while
-///   the loopback server answers in real time;
-/// - the events, ads and widgets look-and-test scenes, the streak opening and the network start-up: they step a
-///   fixed number of frames and expect work on the pool (fonts, art, the ads' start) to be done by then;
-/// - the home arrival and chest journeys: whole games whose home pop-ups become ready through pool work
-///   too, and which then check what opened on which frame.
-/// A class leaves once it waits on what it needs rather than on a number of frames.
+/// every other class on a busy machine loses the race: the loopback network classes (audio, texture and
+/// text downloads, the normal back end, the web request, the client service, the socket test scene, the
+/// network start-up), whose requests time out on the game clock, which frames move while the loopback
+/// server answers in real time.
+/// The scene and journey classes left once the headless host let the game's work on the pool end between
+/// two frames (<see cref="Kashi.Engine.Hosting.HeadlessHost.BackgroundWait"/>) instead of racing a number
+/// of frames; a class leaves once it waits on what it needs.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class GameStaticsCollection

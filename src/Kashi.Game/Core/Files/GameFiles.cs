@@ -8,6 +8,7 @@ using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Text;
 using static Kashi.Game.Core.Util.AppUtils;
+using Kashi.Engine.Threading;
 
 namespace Kashi.Game.Core.Files;
 
@@ -115,7 +116,7 @@ public static partial class GameFiles
         }
     }
 
-    public static Task<string?> AESEncryption(string? data, string? key) => Task.Run(() =>
+    public static Task<string?> AESEncryption(string? data, string? key) => Background.Run(() =>
     {
         try
         {
@@ -129,7 +130,7 @@ public static partial class GameFiles
         }
     });
 
-    public static Task<string?> AESDecryption(string? data, string? key) => Task.Run(() =>
+    public static Task<string?> AESDecryption(string? data, string? key) => Background.Run(() =>
     {
         try
         {
@@ -456,7 +457,7 @@ public static partial class GameFiles
         try
         {
             var bytes = Utf8NoBom.GetBytes(content ?? string.Empty);
-            await Task.Run(() => AtomicFile.WriteAllBytes(path, bytes)).ConfigureAwait(false);
+            await Background.Run(() => AtomicFile.WriteAllBytes(path, bytes)).ConfigureAwait(false);
             Log.Info($"files: wrote {bytes.Length} bytes to {path}");
         }
         catch (Exception ex)
