@@ -30,8 +30,6 @@ public sealed class GameRun : IDisposable
     public GameRun(Action? seed = null, Action? beforeStart = null, string? dataFolder = null)
     {
         flow = new FlowFixture(dataFolder);
-        // Nobody reads a journey's quads: its frames place the interface but draw nothing.
-        Host.Draws = false;
         Forget();
         Log = new LogCapture();
         beforeStart?.Invoke();
