@@ -11,7 +11,7 @@ namespace Kashi.Game.Tests.Scenes;
 
 public sealed class EventPanelsTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
     private readonly int level = GameEvents.CurrentLevel;
 
     public void Dispose()

@@ -24,7 +24,7 @@ public class WidgetsGalleryTests
         };
         try
         {
-            using var host = new HeadlessHost(540, 960);
+            using var host = new HeadlessHost(540, 960) { Draws = false };
             host.WithGameServices().Start(GalleryScene.Name, GalleryScene.Build);
             host.Step(60);
 
