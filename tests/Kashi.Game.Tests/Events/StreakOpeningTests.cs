@@ -10,6 +10,7 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Events;
 
 /// <summary>The first opening of a new streak cycle: a locked scroll down the road that must always end.</summary>
+[LongCases(Seconds = 5)]
 public sealed class StreakOpeningTests : IDisposable
 {
     private readonly HeadlessHost host = new() { Draws = false };

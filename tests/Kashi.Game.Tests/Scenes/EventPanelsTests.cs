@@ -9,6 +9,7 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Scenes;
 
+[LongCases(Seconds = 5)]
 public sealed class EventPanelsTests : IDisposable
 {
     private readonly HeadlessHost host = new() { Draws = false };
