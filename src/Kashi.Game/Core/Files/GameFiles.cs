@@ -4,11 +4,11 @@ using System.Text;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Text;
 using static Kashi.Game.Core.Util.AppUtils;
-using Kashi.Engine.Threading;
 
 namespace Kashi.Game.Core.Files;
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kashi.Engine.Diagnostics;
-using Kashi.Game.Core.Util;
 using Kashi.Engine.Threading;
+using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Store;
 
