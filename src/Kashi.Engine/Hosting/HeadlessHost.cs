@@ -11,7 +11,8 @@ namespace Kashi.Engine.Hosting;
 
 /// <summary>
 /// Runs real scenes with no window: a manual clock that moves a fixed step per frame, a recording
-/// graphics device, and synthetic pointer and keys delivered with the next frame. Each host runs an engine
+/// graphics device, and synthetic pointer and keys delivered with the next frame; the work the game hands
+/// to the pool ends before the next frame (<see cref="BackgroundWait"/>). Each host runs an engine
 /// of its own, current on the flow that made it until it is disposed; disposing it stops the engine and
 /// forgets every scene, object and hook.
 /// </summary>
