@@ -19,5 +19,5 @@ public sealed class GameStaticsCollection
     public const string Name = "Game statics";
 
     /// <summary>About how long its classes take together on a busy machine: it starts among the long cases by this.</summary>
-    public const int Seconds = 150;
+    public const int Seconds = 30;
 }
