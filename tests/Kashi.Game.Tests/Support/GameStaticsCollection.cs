@@ -6,10 +6,7 @@ namespace Kashi.Game.Tests.Support;
 /// language, analytics listeners, loaded settings, online overrides, master key, device facts and random
 /// source are its own. What keeps these together is real time against the game's clock, which beside
 /// every other class on a busy machine loses the race:
-/// - the loopback network classes (audio, texture and text downloads, the normal back end, the web
-///   request, the client service, the socket test scene): their requests time out on the game clock, which frames move while
-///   the loopback server answers in real time;
-/// - the events, ads and widgets look-and-test scenes, the streak opening and the network start-up: they step a
+/// - the events, ads and widgets look-and-test scenes and the streak opening: they step a
 ///   fixed number of frames and expect work on the pool (fonts, art, the ads' start) to be done by then;
 /// - the home arrival and chest journeys: whole games whose home pop-ups become ready through pool work
 ///   too, and which then check what opened on which frame.

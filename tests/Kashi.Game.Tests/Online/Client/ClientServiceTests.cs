@@ -2,11 +2,9 @@ using System.Collections.Concurrent;
 using Kashi.Game.Online.Client;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Client;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ClientServiceTests : IDisposable
 {
     private const string OwnAvatar = "{\"A\":3,\"F\":1,\"G\":0}";
@@ -22,6 +20,10 @@ public sealed class ClientServiceTests : IDisposable
 
     public ClientServiceTests()
     {
+        // The cases wait on the loopback server's answers, never on the game's clock: it stands still, so no
+        // limit on it (a service connection's opening, the account's confirmation) runs out while the server
+        // answers in real time.
+        h.Host.FrameSeconds = 0;
         h.OnServiceText = async (session, text) =>
         {
             serviceFrames.Enqueue(text);
