@@ -124,8 +124,15 @@ public sealed class ClientServiceTests : IDisposable
 
         var sent = serviceFrames.Count;
         Run(weekly.NewScore(score, true));
-        Thread.Sleep(100);
-        h.Host.Step(3);
+        if (expectSent)
+        {
+            h.Until(() => serviceFrames.Count > sent, what: "the score at the server");
+        }
+        else
+        {
+            Thread.Sleep(100);
+            h.Host.Step(3);
+        }
 
         Assert.Equal(expectSent, serviceFrames.Count > sent);
     }
@@ -243,7 +250,15 @@ public sealed class ClientServiceTests : IDisposable
         var weekly = Service(ServiceType.WeeklyLeaderboardGroups);
 
         weekly.DispatchMessage(new Change(ReceiveType.Time, body), true);
-        Thread.Sleep(100);
+        // The listener hears it from the pool: a time is waited for, and its absence given a moment.
+        if (expected is not null)
+        {
+            h.Until(() => !times.IsEmpty, what: "the time");
+        }
+        else
+        {
+            Thread.Sleep(100);
+        }
 
         Assert.Equal(expected is null ? [] : new[] { (expected.Value, true) }, times);
     }
