@@ -57,7 +57,7 @@ public abstract class Component
     internal bool InLiveList { get; set; }
 
     /// <summary>The frame steps this component's type overrides.</summary>
-    internal FrameSteps Steps => StepsByType.GetOrAdd(GetType(), static t => FindSteps(t));
+    internal FrameSteps StepsOfType => StepsByType.GetOrAdd(GetType(), static t => FindSteps(t));
 
     /// <summary>Cancelled when the component is destroyed: for async steps that must not outlive it.</summary>
     public CancellationToken DestroyCancellation =>

@@ -471,7 +471,7 @@ public static class World
             c.InLiveList = true;
             var s = c.SceneObject.Engine.WorldState;
             s.Live.Add(c);
-            var steps = c.Steps;
+            var steps = c.StepsOfType;
             if ((steps & FrameSteps.Update) != 0)
             {
                 s.Updating.Add(c);
