@@ -357,7 +357,7 @@ public sealed class Autoplayer : Component
         var done = tried.TryGetValue(signature, out var seen) ? seen : tried[signature] = new HashSet<string>(StringComparer.Ordinal);
         var choice = controls
             .Select(c => (Control: c, Score: TapChoice.Score(c)))
-            .Where(c => c.Score >= 0 && !done.Contains(c.Control.Path) && repeats.GetValueOrDefault(signature + "#" + c.Control.Path) < RepeatsPerLevel)
+            .Where(c => c.Score >= 0 && TapChoice.WithinMeans(c.Control, controls) && !done.Contains(c.Control.Path) && repeats.GetValueOrDefault(signature + "#" + c.Control.Path) < RepeatsPerLevel)
             .OrderByDescending(c => c.Score)
             .ThenBy(c => c.Control.At.Y)
             .FirstOrDefault();
