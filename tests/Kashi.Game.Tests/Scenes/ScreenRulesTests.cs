@@ -809,4 +809,35 @@ public sealed class ScreenRulesTests : IDisposable
         faults.AddRange(HomeCovers("build mode, no stars note"));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
+
+    /// <summary>
+    /// Shown cards with a title ribbon that say nothing beside their title: no shown text of a few words,
+    /// only numbers and names, so the player is not told what the panel is for.
+    /// </summary>
+    private static List<string> SilentCards(string screen) => World.FindAll<RectTransform>()
+        .Where(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "card" && r.SceneObject.Children.Any(c => c.ActiveSelf && c.Name == "ribbon"))
+        .Where(card => !card.SceneObject.GetComponentsInChildren<Label>()
+            .Any(l => l.IsActiveAndEnabled && !l.SceneObject.IsChildOf(card.SceneObject.Find("ribbon")!)
+                && l.DisplayedText.Split(' ', StringSplitOptions.RemoveEmptyEntries).Count(w => w.Any(char.IsLetter)) >= 3))
+        .Select(card => $"{screen}: {card.SceneObject.Parent?.Name} tells nothing beside its title")
+        .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_card_with_a_title_tells_the_player_what_it_is_for(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(SilentCards(screen)));
+
+        // The win streak opens from a later level than this player's: its look-and-test scene shows it open.
+        Kashi.Game.Showcase.EventsScene.Register();
+        Engine.Core.Scenes.Load(scene == "home-en" ? "events-streak-en" : "events-streak");
+        host.StepSeconds(3);
+        Assert.True(World.FindAll<RectTransform>().Any(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "streak panel"), "the win streak shows");
+        faults.AddRange(SilentCards("win streak"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
 }

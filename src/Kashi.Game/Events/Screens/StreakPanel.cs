@@ -20,7 +20,10 @@ public static class StreakPanel
     {
         var (group, card, title, close) = EventPanelParts.Card(root, "streak panel", new Vector2(980f, 1600f), Flame);
         title.Text = EventPanelParts.Row(EventTexts.StreakTitle);
-        var frame = Element(card.SceneObject, "road", new Vector2(0.5f, 0f), new Vector2(880f, 1360f), new Vector2(0f, 730f));
+        // What the road is for, between the ribbon and the road.
+        var info = EventPanelParts.Caption(card.SceneObject, "info", new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -175f), 36f, SoftInk);
+        info.Text = EventPanelParts.Row(EventTexts.StreakInfo);
+        var frame = Element(card.SceneObject, "road", new Vector2(0.5f, 0f), new Vector2(880f, 1300f), new Vector2(0f, 700f));
         Skinned(frame, "panel_inset", Color.FromHex("#FCE6CF"));
         var (scroll, content) = ScrollList(frame, 860f, 0f, fromBottom: true);
 
