@@ -40,4 +40,21 @@ public sealed class AutoplayMeansTests
         Assert.Equal(0, refused);
         Assert.Equal(LevelScene.Name, run.Scene);
     }
+
+    [Fact]
+    public void A_player_with_stars_spends_them_on_the_town_before_the_next_level()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        run.ReachHome();
+        TestServices.Wallet.SetStars(3);
+        TestServices.Live<GameMakeover>()!.RefreshBuildCount();
+        TestServices.Live<TopBarController>()!.RefreshNumbers();
+
+        // The town's star cards come a moment after its done button: the player waits for them.
+        var player = Autoplayer.Start(13);
+        run.StepUntil(() => run.Scene == LevelScene.Name || player.Stuck is not null, 60);
+
+        Assert.Equal(LevelScene.Name, run.Scene);
+        Assert.Equal(0, TestServices.Wallet.GetStars());
+    }
 }
