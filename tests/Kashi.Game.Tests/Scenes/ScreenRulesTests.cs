@@ -207,4 +207,88 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.Equal(onRow, onPanel);
         Assert.DoesNotContain("Moon", onPanel, StringComparison.OrdinalIgnoreCase);
     }
+
+    private static bool Cross(Engine.Drawing.Rect a, Engine.Drawing.Rect b) =>
+        Math.Min(a.XMax, b.XMax) - Math.Max(a.X, b.X) > 0.5f && Math.Min(a.YMax, b.YMax) - Math.Max(a.Y, b.Y) > 0.5f;
+
+    /// <summary>
+    /// Shown controls of the home page that lie over the town's title card, and a shown note of the top bar
+    /// that lies over the title or over a control of the page.
+    /// </summary>
+    private static List<string> HomeCovers(string screen)
+    {
+        var page = World.FindAll<RectTransform>().First(r => r.SceneObject.Name == "Page " + GameFlow.HomePage && r.SceneObject.Parent?.Name == "Pages").SceneObject;
+        var caption = World.FindAll<RectTransform>().First(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "caption" && r.SceneObject.Parent?.Name == "town screen").SceneObject;
+        var controls = World.FindAll<Button>()
+            .Where(b => b.IsActiveAndEnabled && b.SceneObject.IsChildOf(page) && b.SceneObject.GetComponentInParent<FadeGroup>() is not { Alpha: < 0.01f })
+            .Select(b => b.SceneObject)
+            .ToList();
+        var faults = controls.Where(c => Cross(Visible(c), Visible(caption)))
+            .Select(c => $"{screen}: {c.Parent?.Name}/{c.Name} lies over the town's title")
+            .ToList();
+        foreach (var note in World.FindAll<RectTransform>().Where(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "Message" && r.SceneObject.GetComponent<Kashi.Game.Flow.TopBars.Screens.TopBarNote>() is not null))
+        {
+            faults.AddRange(controls.Append(caption)
+                .Where(c => Cross(Visible(note.SceneObject), Visible(c)))
+                .Select(c => $"{screen}: the top bar's note lies over {c.Parent?.Name}/{c.Name}"));
+        }
+
+        return faults;
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void Nothing_of_the_home_page_lies_over_the_towns_title_and_the_top_bars_notes_lie_over_nothing(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = HomeCovers("home");
+        var bar = TestServices.Live<Kashi.Game.Flow.TopBars.TopBarController>()!;
+        bar.StarButton();
+        host.StepSeconds(0.5);
+        faults.AddRange(HomeCovers("home, star note"));
+        host.StepSeconds(4);
+
+        var town = World.FindFirst<Kashi.Game.Town.GameMakeover>()!;
+        town.GoToBuild();
+        host.StepSeconds(1.5);
+        Assert.Equal(Kashi.Game.Town.TownMode.Build, town.Mode);
+        faults.AddRange(HomeCovers("build mode"));
+        bar.ShowNoStarsMessage();
+        host.StepSeconds(0.5);
+        faults.AddRange(HomeCovers("build mode, no stars note"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>
+    /// Shown cards with a title ribbon that say nothing beside their title: no shown text of a few words,
+    /// only numbers and names, so the player is not told what the panel is for.
+    /// </summary>
+    private static List<string> SilentCards(string screen) => World.FindAll<RectTransform>()
+        .Where(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "card" && r.SceneObject.Children.Any(c => c.ActiveSelf && c.Name == "ribbon"))
+        .Where(card => !card.SceneObject.GetComponentsInChildren<Label>()
+            .Any(l => l.IsActiveAndEnabled && !l.SceneObject.IsChildOf(card.SceneObject.Find("ribbon")!)
+                && l.DisplayedText.Split(' ', StringSplitOptions.RemoveEmptyEntries).Count(w => w.Any(char.IsLetter)) >= 3))
+        .Select(card => $"{screen}: {card.SceneObject.Parent?.Name} tells nothing beside its title")
+        .ToList();
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void A_card_with_a_title_tells_the_player_what_it_is_for(string scene)
+    {
+        Home(scene, 40);
+        ClosePiggyIntroduction();
+        var faults = new List<string>();
+        EachScreen(screen => faults.AddRange(SilentCards(screen)));
+
+        // The win streak opens from a later level than this player's: its look-and-test scene shows it open.
+        Kashi.Game.Showcase.EventsScene.Register();
+        Engine.Core.Scenes.Load(scene == "home-en" ? "events-streak-en" : "events-streak");
+        host.StepSeconds(3);
+        Assert.True(World.FindAll<RectTransform>().Any(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "streak panel"), "the win streak shows");
+        faults.AddRange(SilentCards("win streak"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
 }
