@@ -242,21 +242,21 @@ public sealed class ScreenRulesTests : IDisposable
     public void Nothing_of_the_home_page_lies_over_the_towns_title_and_the_top_bars_notes_lie_over_nothing(string scene)
     {
         Home(scene, 40);
-        ClosePiggyIntroduction();
+        rig.ClosePiggyIntroduction();
         var faults = HomeCovers("home");
         var bar = TestServices.Live<Kashi.Game.Flow.TopBars.TopBarController>()!;
         bar.StarButton();
-        host.StepSeconds(0.5);
+        Host.StepSeconds(0.5);
         faults.AddRange(HomeCovers("home, star note"));
-        host.StepSeconds(4);
+        Host.StepSeconds(4);
 
         var town = World.FindFirst<Kashi.Game.Town.GameMakeover>()!;
         town.GoToBuild();
-        host.StepSeconds(1.5);
+        Host.StepSeconds(1.5);
         Assert.Equal(Kashi.Game.Town.TownMode.Build, town.Mode);
         faults.AddRange(HomeCovers("build mode"));
         bar.ShowNoStarsMessage();
-        host.StepSeconds(0.5);
+        Host.StepSeconds(0.5);
         faults.AddRange(HomeCovers("build mode, no stars note"));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
@@ -279,14 +279,14 @@ public sealed class ScreenRulesTests : IDisposable
     public void A_card_with_a_title_tells_the_player_what_it_is_for(string scene)
     {
         Home(scene, 40);
-        ClosePiggyIntroduction();
+        rig.ClosePiggyIntroduction();
         var faults = new List<string>();
-        EachScreen(screen => faults.AddRange(SilentCards(screen)));
+        rig.EachScreen(screen => faults.AddRange(SilentCards(screen)));
 
         // The win streak opens from a later level than this player's: its look-and-test scene shows it open.
         Kashi.Game.Showcase.EventsScene.Register();
         Engine.Core.Scenes.Load(scene == "home-en" ? "events-streak-en" : "events-streak");
-        host.StepSeconds(3);
+        Host.StepSeconds(3);
         Assert.True(World.FindAll<RectTransform>().Any(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "streak panel"), "the win streak shows");
         faults.AddRange(SilentCards("win streak"));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
