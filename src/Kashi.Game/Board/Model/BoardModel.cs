@@ -111,11 +111,13 @@ public sealed partial class BoardModel
         thread.Start();
 
         // .NET cannot stop a thread from outside: cancellation is cooperative, and the step waits for the
-        // thread to end so that nothing it left half done is used.
-        while (!Volatile.Read(ref ended))
+        // thread to end so that nothing it left half done is used. It ends on a later frame even when the
+        // thread is done at once, so when a step ends never hangs on how the threads were scheduled.
+        do
         {
             await Wait.NextFrame();
         }
+        while (!Volatile.Read(ref ended));
 
         thread.Join();
         return finished && !token.IsCancellationRequested;
