@@ -40,6 +40,11 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
     private readonly List<int> reach = new();
     private Rect[] hides = new Rect[256];
+
+    // Each quad's reach in whole pixels (within its clip) and its bounds grown alike, found once a frame
+    // rather than once for every area drawn.
+    private Rect[] reachBoxes = new Rect[256];
+    private Rect[] grownBoxes = new Rect[256];
     private readonly List<(Rect Area, int From)> parts = new();
     private readonly Stack<(Rect Area, int From)> partWork = new();
 
@@ -98,6 +103,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         ReleaseDisposed();
         textureRuns = 0;
         lastFrame = frame;
+        FindBoxes(frame);
         if (UseCanvas && Presenter is { } presenter)
         {
             RenderInPlace(frame, presenter);
@@ -345,8 +351,27 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    private void FindBoxes(DrawList frame)
+    {
+        var quads = frame.Quads;
+        if (reachBoxes.Length < quads.Length)
+        {
+            reachBoxes = new Rect[quads.Length * 2];
+            grownBoxes = new Rect[quads.Length * 2];
+        }
+
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            var b = q.Bounds;
+            grownBoxes[i] = Grown(b);
+            reachBoxes[i] = q.HasClip ? Grown(Rect.Intersect(b, q.Clip)) : grownBoxes[i];
+        }
+    }
+
     private void DrawFrame(DrawList frame)
     {
+        FindBoxes(frame);
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         // Drawn with every layer: the check for stale pixels and the captures compare against this.
         DrawArea(frame, new Rect(0, 0, Width, Height), OffsetX, OffsetY, skipHidden: false);
@@ -369,8 +394,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         {
             // A quad off the area is not drawn, even in a whole frame: one beside the screen (a page swiped
             // away) or clipped out would otherwise put its whole atlas on the device for nothing.
-            ref readonly var q = ref quads[i];
-            if (Grown(q.HasClip ? Rect.Intersect(q.Bounds, q.Clip) : q.Bounds).Overlaps(area))
+            if (reachBoxes[i].Overlaps(area))
             {
                 reach.Add(i);
             }
@@ -415,12 +439,13 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
             for (var k = Math.Max(0, from); k < reach.Count; k++)
             {
-                ref readonly var q = ref quads[reach[k]];
-                if (!Grown(q.Bounds).Overlaps(part))
+                var index = reach[k];
+                if (!grownBoxes[index].Overlaps(part))
                 {
                     continue;
                 }
 
+                ref readonly var q = ref quads[index];
                 var target = q.HasClip ? Rect.Intersect(PixelsOf(q.Clip), part) : part;
                 if (target.Width <= 0 || target.Height <= 0)
                 {
@@ -461,14 +486,14 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
             for (var k = Math.Max(0, from); k < reach.Count; k++)
             {
-                ref readonly var q = ref quads[reach[k]];
-                var b = q.Bounds;
-                if (!Grown(b).Overlaps(part))
+                var index = reach[k];
+                if (!grownBoxes[index].Overlaps(part))
                 {
                     continue;
                 }
 
-                var covered = Rect.Intersect(b, part);
+                ref readonly var q = ref quads[index];
+                var covered = Rect.Intersect(q.Bounds, part);
                 shaded += covered.Width * covered.Height;
                 if (!ReferenceEquals(q.Texture, last))
                 {
@@ -728,7 +753,10 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
     private Texture2D Upload(EngineTexture t)
     {
-        if (t.DeviceHandle is Texture2D existing && t.DeviceVersion == t.Version)
+        var shrink = Halves(t) ? 2 : 1;
+        var width = t.Width / shrink;
+        var height = t.Height / shrink;
+        if (t.DeviceHandle is Texture2D existing && t.DeviceVersion == t.Version && existing.Width == width)
         {
             // Pixels read back since (a particle shape, a copy) leave memory again.
             t.Uploaded();
@@ -736,10 +764,11 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         var pixels = t.Pixels;
+        ReadOnlySpan<byte> held = shrink == 1 ? pixels : Kashi.Engine.Content.HalfSize.Of(pixels, t.Width, t.Height);
         Texture2D result;
-        if (t.DeviceHandle is Texture2D old && old.Width == t.Width && old.Height == t.Height)
+        if (t.DeviceHandle is Texture2D old && old.Width == width && old.Height == height)
         {
-            Raylib_cs.Raylib.UpdateTexture(old, pixels);
+            Raylib_cs.Raylib.UpdateTexture(old, held);
             result = old;
         }
         else
@@ -749,7 +778,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                 Raylib_cs.Raylib.UnloadTexture(stale);
             }
 
-            result = Create(t.Width, t.Height, pixels);
+            result = Create(width, height, held);
         }
 
         if (UseCanvas && OpaqueBlocks.FromPixels(t.Width, t.Height, pixels) is { } blocks)
@@ -768,6 +797,23 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         t.Uploaded();
         Uploads++;
         return result;
+    }
+
+    /// <summary>
+    /// A design-sized texture is held at half size while the game area shows the design at half size or less:
+    /// drawn there, each screen pixel covers two by two of its pixels, which is what the half-size copy holds.
+    /// Coordinates into it are fractions of its size, so nothing else changes; a window made larger again
+    /// uploads it whole.
+    /// </summary>
+    private bool Halves(EngineTexture t)
+    {
+        if (!t.MayHalveOnDevice || t.Filter == Kashi.Engine.Drawing.TextureFilter.Point || t.Width % 2 != 0 || t.Height % 2 != 0)
+        {
+            return false;
+        }
+
+        var (_, _, w, h) = Kashi.Engine.Drawing.Letterbox.Fit(Width, Height);
+        return w * 2 <= Kashi.Engine.Drawing.Letterbox.DesignWidth && h * 2 <= Kashi.Engine.Drawing.Letterbox.DesignHeight;
     }
 
     private static unsafe Texture2D Create(int width, int height, ReadOnlySpan<byte> pixels)
@@ -996,5 +1042,10 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             : this(q.Texture, version, q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, q.Uv, q.Tint, q.HasClip ? q.Clip : default, q.HasClip)
         {
         }
+
+        // Hashing every field cost more than the rest of finding what changed; two opposite corners, the texture
+        // and the tint tell the quads of a frame apart well enough, and equality still compares them all.
+        public override int GetHashCode() => HashCode.Combine(
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture), TopLeft, BottomRight, Uv.X, Uv.Y, Tint);
     }
 }

@@ -11,7 +11,6 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Events;
 
 /// <summary>The win streak's road as the player opens it: their own marker in view.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class StreakRoadTests : IDisposable
 {
     private readonly HeadlessHost host = new();
