@@ -1,43 +1,21 @@
 using Kashi.Engine.Core;
-using Kashi.Engine.Hosting;
-using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
-using Kashi.Game.Scenes;
 using Kashi.Game.Tests.Support;
-using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>The crown the home scene's parts show: a tile picture, which the icon art does not hold.</summary>
-[LongCases(Seconds = 60)]
+[LongCases(Seconds = 30)]
 public sealed class CrownPictureTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
-    private readonly Kashi.Game.App.GameApp game = new();
+    private readonly ScreenRig rig = new();
 
-    public CrownPictureTests()
-    {
-        FontSetHolder.Current = null;
-        HomeScene.Register();
-        game.Hook();
-    }
-
-    public void Dispose()
-    {
-        Tweens.KillAll();
-        game.Stop();
-        host.Dispose();
-        FontSetHolder.Current = null;
-        LanguageState.SetLanguage(Language.Persian);
-        TestServices.Use();
-    }
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void Every_crown_of_the_home_scene_has_its_picture()
     {
-        HomeScene.Register(new SceneStart { HomeLevel = 40 });
-        host.Start("home-fa");
-        host.StepSeconds(2);
+        rig.Home("home-fa", 40);
 
         // The profile editor's preview and its special frame, the leaderboard's gold-pass players, the streak's top stage.
         var profile = World.FindFirst<Kashi.Game.Contests.ProfileEdit>(includeInactive: true)!.SceneObject;
