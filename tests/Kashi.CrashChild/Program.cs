@@ -23,7 +23,8 @@ internal static class Program
         var data = args.Length > 0 ? args[0] : throw new ArgumentException("usage: Kashi.CrashChild DATA-FOLDER [FRAMES] [play|idle|idle-readonly|idle-blocked]");
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3600;
         var mode = args.Length > 2 ? args[2] : "play";
-        using var host = new HeadlessHost(540, 960, data);
+        // Nobody reads the child's quads: its frames run the game and draw nothing.
+        using var host = new HeadlessHost(540, 960, data) { Draws = false };
         // The game as the desktop starts it: its scenes and its composition root.
         var app = new Kashi.Game.App.GameApp();
         app.Register();
