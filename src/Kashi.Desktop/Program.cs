@@ -90,6 +90,9 @@ internal static class Program
                 // Each level's line carries the time, the resident memory then and what the caches hold, to see
                 // how long levels take and what they leave behind.
                 player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level} at {Kashi.Engine.Timing.Time.RealTimeSinceStartup:F0} s, {ResidentMemory.Read()}, {ResidentMemory.Held()}"));
+                // And between scenes, once the host has given the last scene's memory back: neither board held, so
+                // what this line shows after level 1 and after level 100 is what the levels played left.
+                Kashi.Engine.Core.Scenes.BetweenScenes.Add(() => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: between scenes at level {Kashi.Game.DevTools.Autoplay.Autoplayer.Level} at {Kashi.Engine.Timing.Time.RealTimeSinceStartup:F0} s, {ResidentMemory.Read()}, {ResidentMemory.Held()}")));
                 if (sheets is not null)
                 {
                     player.ScreenMet += sheets.Capture;

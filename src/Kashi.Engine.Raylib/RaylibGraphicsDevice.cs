@@ -753,7 +753,10 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
     private Texture2D Upload(EngineTexture t)
     {
-        if (t.DeviceHandle is Texture2D existing && t.DeviceVersion == t.Version)
+        var shrink = Halves(t) ? 2 : 1;
+        var width = t.Width / shrink;
+        var height = t.Height / shrink;
+        if (t.DeviceHandle is Texture2D existing && t.DeviceVersion == t.Version && existing.Width == width)
         {
             // Pixels read back since (a particle shape, a copy) leave memory again.
             t.Uploaded();
@@ -761,10 +764,11 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
 
         var pixels = t.Pixels;
+        ReadOnlySpan<byte> held = shrink == 1 ? pixels : Kashi.Engine.Content.HalfSize.Of(pixels, t.Width, t.Height);
         Texture2D result;
-        if (t.DeviceHandle is Texture2D old && old.Width == t.Width && old.Height == t.Height)
+        if (t.DeviceHandle is Texture2D old && old.Width == width && old.Height == height)
         {
-            Raylib_cs.Raylib.UpdateTexture(old, pixels);
+            Raylib_cs.Raylib.UpdateTexture(old, held);
             result = old;
         }
         else
@@ -774,7 +778,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                 Raylib_cs.Raylib.UnloadTexture(stale);
             }
 
-            result = Create(t.Width, t.Height, pixels);
+            result = Create(width, height, held);
         }
 
         if (UseCanvas && OpaqueBlocks.FromPixels(t.Width, t.Height, pixels) is { } blocks)
@@ -793,6 +797,23 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         t.Uploaded();
         Uploads++;
         return result;
+    }
+
+    /// <summary>
+    /// A design-sized texture is held at half size while the game area shows the design at half size or less:
+    /// drawn there, each screen pixel covers two by two of its pixels, which is what the half-size copy holds.
+    /// Coordinates into it are fractions of its size, so nothing else changes; a window made larger again
+    /// uploads it whole.
+    /// </summary>
+    private bool Halves(EngineTexture t)
+    {
+        if (!t.MayHalveOnDevice || t.Filter == Kashi.Engine.Drawing.TextureFilter.Point || t.Width % 2 != 0 || t.Height % 2 != 0)
+        {
+            return false;
+        }
+
+        var (_, _, w, h) = Kashi.Engine.Drawing.Letterbox.Fit(Width, Height);
+        return w * 2 <= Kashi.Engine.Drawing.Letterbox.DesignWidth && h * 2 <= Kashi.Engine.Drawing.Letterbox.DesignHeight;
     }
 
     private static unsafe Texture2D Create(int width, int height, ReadOnlySpan<byte> pixels)

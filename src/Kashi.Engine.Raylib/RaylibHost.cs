@@ -61,6 +61,9 @@ public static class RaylibHost
         // (services, the first scene) touches neither: it runs meanwhile on a thread of its own, which hands
         // the engine back before the first frame, and so does opening the sound device.
         using var interrupt = QuitOnSignals(loop.Engine);
+        // Behind the loading cover, with neither scene held, a switch's garbage goes back at no cost to a frame;
+        // a player who never rests gives the tidy after a load no other chance. First, before any game hook.
+        loop.Engine.SceneState.BetweenScenes.Add(Tidy);
         var starting = new EngineStart(loop, options.FirstScene, marks);
         RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
         var windowReady = (bool)RL.IsWindowReady();

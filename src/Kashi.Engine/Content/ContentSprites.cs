@@ -39,12 +39,18 @@ public static class ContentSprites
     /// is kept only weakly, and <paramref name="atlas"/> makes the pixels again (from the atlas cache) if they
     /// were collected before the first draw, or if anything reads them later.
     /// </summary>
-    public static SpriteAtlas ToSpritesOnDevice(Func<AtlasImage> atlas)
+    /// <param name="designSized">Pictures drawn for the design's size (cells of the interface and the board), which the
+    /// device may hold at half size in a window that shows the design at half size.</param>
+    public static SpriteAtlas ToSpritesOnDevice(Func<AtlasImage> atlas, bool designSized = false)
     {
         ArgumentNullException.ThrowIfNull(atlas);
         var image = atlas();
         var first = new WeakReference<byte[]>(image.Pixels);
-        return WithSprites(new Texture(image.Width, image.Height, () => first.TryGetTarget(out var kept) ? kept : atlas().Pixels, image.Name), image);
+        var texture = new Texture(image.Width, image.Height, () => first.TryGetTarget(out var kept) ? kept : atlas().Pixels, image.Name)
+        {
+            MayHalveOnDevice = designSized,
+        };
+        return WithSprites(texture, image);
     }
 
     /// <summary>
@@ -82,12 +88,14 @@ public static class ContentSprites
             if (cached is null || cached.Texture.IsDisposed)
             {
                 // Once on the device the screen needs no copy in memory; read again (from the cache) if asked for.
-                var sprites = ToSpritesOnDevice(() =>
-                {
-                    var image = atlas();
-                    ContentAtlases.Forget(image);
-                    return image;
-                });
+                var sprites = ToSpritesOnDevice(
+                    () =>
+                    {
+                        var image = atlas();
+                        ContentAtlases.Forget(image);
+                        return image;
+                    },
+                    designSized: true);
                 Volatile.Write(ref cached, sprites);
             }
 

@@ -31,6 +31,12 @@ public static class Scenes
     /// <summary>Runs once, after the first scene has loaded.</summary>
     public static EventHook AfterFirstSceneLoad => S.AfterFirstSceneLoad;
 
+    /// <summary>
+    /// Runs at each load after the first, once the last scene's objects and scope are gone and before the next
+    /// scene is built: the one moment nothing of either scene is held (a host gives memory back there).
+    /// </summary>
+    public static EventHook BetweenScenes => S.BetweenScenes;
+
     /// <summary>The scene in front, or null before the first load.</summary>
     public static SceneInfo? Current => S.Current;
 
@@ -142,6 +148,7 @@ public static class Scenes
         s.Loaded = null;
         s.BeforeFirstSceneLoad.Clear();
         s.AfterFirstSceneLoad.Clear();
+        s.BetweenScenes.Clear();
         UseServices(null);
     }
 
@@ -165,6 +172,12 @@ public static class Scenes
         World.DestroySceneObjects();
         // The last scene's objects are gone: what lived only with them goes too.
         s.SceneScope?.Dispose();
+        s.SceneScope = null;
+        if (s.Current is not null)
+        {
+            s.BetweenScenes.Raise();
+        }
+
         s.SceneScope = s.Services?.GetService<IServiceScopeFactory>()?.CreateScope();
         s.Current = info;
         Time.MarkSceneLoaded();
@@ -212,6 +225,7 @@ public static class Scenes
         internal readonly SortedDictionary<int, SceneInfo> ByIndex = new();
         internal readonly EventHook BeforeFirstSceneLoad = new();
         internal readonly EventHook AfterFirstSceneLoad = new();
+        internal readonly EventHook BetweenScenes = new();
         internal SceneInfo? Pending;
         internal SceneInfo? Current;
         internal Action<SceneInfo>? Loaded;

@@ -3,6 +3,11 @@ namespace Kashi.Engine.Drawing;
 /// <summary>The 9:16 game area inside a window: as large as fits, centred, bars on the long side.</summary>
 public static class Letterbox
 {
+    /// <summary>The design's size, in the canvas units the interface is laid out in.</summary>
+    public const int DesignWidth = 1080;
+
+    public const int DesignHeight = 1920;
+
     public static (int X, int Y, int Width, int Height) Fit(int windowWidth, int windowHeight)
     {
         windowWidth = Math.Max(1, windowWidth);

@@ -57,6 +57,12 @@ public sealed class Texture : IDisposable
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
+    /// <summary>
+    /// Pixels made for the design's own size (1080 by 1920) that never change in part: where the window shows
+    /// the design at half that size or less, the device may hold them at half size, which then draws the same.
+    /// </summary>
+    public bool MayHalveOnDevice { get; set; }
+
     /// <summary>Bumped by every change of the pixels; the device re-uploads when it differs from its copy.</summary>
     public int Version { get; private set; }
 

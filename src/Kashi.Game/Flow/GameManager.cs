@@ -101,7 +101,8 @@ public sealed partial class GameManager : Component, ITownManager
 
     public GameSetups Startup = new();
 
-    public List<FadeGroup> CanvasGroups = [];
+    // Held weakly: a canvas that goes before the next load (the loading cover) takes its tree with it.
+    private List<WeakReference<FadeGroup>> canvasGroups = [];
 
     /// <summary>The update dialog was answered in this run.</summary>
     public bool UpdateDialogShown;
@@ -242,13 +243,17 @@ public sealed partial class GameManager : Component, ITownManager
         channels.Music?.PlayIfNotPlaying(clip);
     }
 
+    /// <summary>The fade groups collected at the last load whose canvases are still there.</summary>
+    public IReadOnlyList<FadeGroup> CanvasGroups =>
+        [.. canvasGroups.Select(static g => g.TryGetTarget(out var group) ? group : null).OfType<FadeGroup>().Where(static g => !g.IsDestroyed)];
+
     /// <summary>Every active canvas's fade group, one added where a canvas has none.</summary>
     public void CollectCanvasGroups()
     {
-        CanvasGroups = [];
+        canvasGroups = [];
         foreach (var canvas in World.FindAll<Canvas>())
         {
-            CanvasGroups.Add(canvas.SceneObject.GetComponent<FadeGroup>() ?? canvas.SceneObject.AddComponent<FadeGroup>());
+            canvasGroups.Add(new WeakReference<FadeGroup>(canvas.SceneObject.GetComponent<FadeGroup>() ?? canvas.SceneObject.AddComponent<FadeGroup>()));
         }
     }
 
@@ -257,10 +262,7 @@ public sealed partial class GameManager : Component, ITownManager
     {
         foreach (var group in CanvasGroups)
         {
-            if (group is { IsDestroyed: false })
-            {
-                group.BlocksInput = !blocked;
-            }
+            group.BlocksInput = !blocked;
         }
     }
 

@@ -45,11 +45,19 @@ public sealed class TemplateAndSceneTests
     {
         var log = new List<string>();
         using var host = new HeadlessHost();
-        Scenes.Register(0, "intro", () => log.Add("build intro"));
-        Scenes.Register(3, "level", () => log.Add("build level"));
-        Scenes.Register("gallery", () => log.Add("build gallery"));
+        void Build(string name)
+        {
+            log.Add("build " + name);
+            _ = new SceneObject(name + " thing");
+        }
+
+        Scenes.Register(0, "intro", () => Build("intro"));
+        Scenes.Register(3, "level", () => Build("level"));
+        Scenes.Register("gallery", () => Build("gallery"));
         Scenes.BeforeFirstSceneLoad.Add(() => log.Add("before first"));
         Scenes.AfterFirstSceneLoad.Add(() => log.Add("after first"));
+        // Between two scenes nothing of the last is left and the next is not built yet.
+        Scenes.BetweenScenes.Add(() => log.Add($"between, {World.RootObjects.Count(o => !o.KeptAcrossLoads)} objects"));
         Scenes.Loaded += s => log.Add($"loaded {s.Name} {s.BuildIndex}");
 
         host.Start();
@@ -61,7 +69,8 @@ public sealed class TemplateAndSceneTests
         Assert.False(Scenes.Load(7));
 
         Assert.Equal(
-            ["before first", "build intro", "loaded intro 0", "after first", "build level", "loaded level 3", "build gallery", $"loaded gallery {Scenes.FirstExtraIndex}"],
+            ["before first", "build intro", "loaded intro 0", "after first", "between, 0 objects", "build level", "loaded level 3",
+                "between, 0 objects", "build gallery", $"loaded gallery {Scenes.FirstExtraIndex}"],
             log);
         Assert.Equal("gallery", Scenes.Current?.Name);
     }

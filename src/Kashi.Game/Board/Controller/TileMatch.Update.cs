@@ -205,6 +205,23 @@ public sealed partial class TileMatch
 
     private TileScript? ViewOf(int generateId) => byId.TryGetValue(generateId, out var k) && k < BoardTiles.Count ? BoardTiles[k] : null;
 
+    /// <summary>Takes a tile that went out of every other tile's neighbours (on the board, in the rack, in a booster's row).</summary>
+    internal void ForgetNeighbour(TileScript gone)
+    {
+        if (SceneObject.IsDestroyPending || IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var t in Engine.Core.World.FindAll<TileScript>(includeInactive: true))
+        {
+            var s = t.Settings;
+            s.TilesBelow.RemoveAll(b => ReferenceEquals(b, gone));
+            s.TilesAbove.RemoveAll(a => ReferenceEquals(a, gone));
+            s.TilesAround.RemoveAll(a => ReferenceEquals(a.Tile, gone));
+        }
+    }
+
     private static void ClearLinks(TileScript v)
     {
         v.Settings.TilesBelow.Clear();

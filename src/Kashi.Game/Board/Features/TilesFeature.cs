@@ -93,7 +93,34 @@ public sealed class TilesFeature
 
     public SceneObject? SecretItemTileEffect { get; set; }
 
-    public List<Animator> DoorTile { get; set; } = new();
+    /// <summary>
+    /// Makes the tile's door locks the first time they are asked for: most boards have no doors, and six locks
+    /// on every tile, each with its animator, were a third of a large board's objects.
+    /// </summary>
+    public Action<TilesFeature>? DoorMaker { get; set; }
 
-    public List<SceneObject> DoorPoint { get; set; } = new();
+    public List<Animator> DoorTile
+    {
+        get => doorTile ?? MadeDoors().Locks;
+        set => doorTile = value;
+    }
+
+    public List<SceneObject> DoorPoint
+    {
+        get => doorPoint ?? MadeDoors().Points;
+        set => doorPoint = value;
+    }
+
+    private List<Animator>? doorTile;
+    private List<SceneObject>? doorPoint;
+
+    private (List<Animator> Locks, List<SceneObject> Points) MadeDoors()
+    {
+        doorTile ??= [];
+        doorPoint ??= [];
+        var make = DoorMaker;
+        DoorMaker = null;
+        make?.Invoke(this);
+        return (doorTile, doorPoint);
+    }
 }

@@ -101,6 +101,19 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
     /// <summary>The feature manager of the level in front, for a tile not (yet) on a board.</summary>
     internal TileMatchFeature? Features => features.Value;
 
+    /// <summary>
+    /// A tile that goes leaves its neighbours' lists, which the board rebuilds only at its next update: a tile
+    /// matched last would otherwise keep its whole picture tree alive until the level ends.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        Board?.ForgetNeighbour(this);
+
+        Settings.TilesBelow.Clear();
+        Settings.TilesAbove.Clear();
+        Settings.TilesAround.Clear();
+    }
+
     public bool CanSelect()
     {
         if (Time.TimeSinceSceneLoad < SelectionGateSeconds || !Settings.AccessToSelectionMode)

@@ -43,7 +43,7 @@ public sealed class FeatureArt : Component
         {
             if (atlas is null || atlas.Texture.IsDisposed)
             {
-                atlas = ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures(AtlasName, Emoji, 128, 6, Entries()));
+                atlas = ContentSprites.ToSpritesOnDevice(static () => ContentAtlases.BuildPictures(AtlasName, Emoji, 128, 6, Entries()), designSized: true);
             }
 
             return atlas;

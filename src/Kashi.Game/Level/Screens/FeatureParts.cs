@@ -66,6 +66,17 @@ public sealed class FeatureParts(FeatureArt art)
         s.SecretItemTile = secret;
         s.SecretItemTileEffect = Burst("Hidden Effect", root, new Vector3(0f, 0f, -0.001f), 16, Color.FromHex("#FFE08A"), 3f, 0.6f, sparkle: true);
 
+        s.DoorMaker = made => AddDoors(made, tile, button);
+        tile.Feature.Settings = s;
+    }
+
+    /// <summary>
+    /// The tile's door locks, one per colour, hidden until its door is set. Made when a door is first asked for,
+    /// maybe after the tile has read its renderers: then they join them in the tile's order and tint.
+    /// </summary>
+    private void AddDoors(TilesFeature s, TileScript tile, SceneObject button)
+    {
+        var made = new List<SpriteRenderer>();
         for (var k = 0; k < FeatureArt.DoorColours; k++)
         {
             var door = new SceneObject($"Door Lock {k}", button) { LocalPosition = new Vector3(0f, -0.12f, -0.0003f) };
@@ -75,7 +86,6 @@ public sealed class FeatureParts(FeatureArt art)
                 r.DrawMode = SpriteDrawMode.Sliced;
                 r.Size = new Vector2(0.36f, 0.42f);
             });
-            _ = lockSprite;
             var point = new SceneObject("Key Point", door) { LocalPosition = new Vector3(0f, -0.02f, 0f) };
             var animator = door.AddComponent<Animator>();
             animator.AddState(TileFeature.DoorIdleState).Looping()
@@ -91,9 +101,18 @@ public sealed class FeatureParts(FeatureArt art)
             door.SetActive(false);
             s.DoorTile.Add(animator);
             s.DoorPoint.Add(point);
+            made.Add(lockSprite);
         }
 
-        tile.Feature.Settings = s;
+        if (tile.Renderers.Count > 0 && tile.TileButton is { } face)
+        {
+            foreach (var r in made)
+            {
+                r.SortingOrder = face.SortingOrder;
+                TileScript.SetColor(r, face.Color);
+                tile.Renderers.Add(r);
+            }
+        }
     }
 
     /// <summary>The tile animator's states that the features play.</summary>

@@ -8,8 +8,11 @@ namespace Kashi.Game.Services.Analytics;
 /// </summary>
 public sealed class AnalyticsService
 {
-    /// <summary>How many calls are kept; older ones are dropped.</summary>
-    public const int Capacity = 2000;
+    /// <summary>
+    /// How many calls are kept; older ones are dropped. Each is also in the log: these are for a look at the
+    /// latest, and a long play's thousands (about fifty a level across the four services) stayed resident.
+    /// </summary>
+    public const int Capacity = 256;
 
     private readonly Lock gate = new();
     private readonly Queue<AnalyticsRecord> records = new();

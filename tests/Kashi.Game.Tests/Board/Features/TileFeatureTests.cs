@@ -272,6 +272,12 @@ public sealed class TileFeatureTests
         Assert.Same(level.Board.GameTiles.DoorTile[0].Door, door.TileButton!.Sprite);
         Assert.True(door.Feature.Settings.DoorTile[0].SceneObject.ActiveSelf);
         Assert.False(door.CanSelect());
+        // The locks are made for a tile that becomes a door only, and drawn with it: its order and its tint.
+        var lockSprite = door.Feature.Settings.DoorTile[0].SceneObject.GetComponent<Engine.Drawing.SpriteRenderer>()!;
+        Assert.Contains(lockSprite, door.Renderers);
+        Assert.Equal(door.TileButton.SortingOrder, lockSprite.SortingOrder);
+        Assert.Equal(door.TileButton.Color, lockSprite.Color);
+        Assert.DoesNotContain(level.Tile(1).TileButton!.SceneObject.Children, c => c.Name.StartsWith("Door Lock", StringComparison.Ordinal));
 
         level.Host.Tap(level.ScreenOf(door));
         level.Host.Step();
