@@ -11,9 +11,10 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Events;
 
 /// <summary>The win streak's road as the player opens it: their own marker in view.</summary>
+[LongCases(Seconds = 10)]
 public sealed class StreakRoadTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
     private readonly Kashi.Game.App.GameApp game = new();
 
     public void Dispose()

@@ -21,7 +21,7 @@ namespace Kashi.Game.Tests.Scenes;
 /// A player's way to what the home scene offers: taps on the real home scene of a stored level-12 player,
 /// checked on what the screen shows and what is stored. Online services answer from a loopback double.
 /// </summary>
-[LongCases(Seconds = 85)]
+[LongCases(Seconds = 10)]
 public sealed class HomeEntriesJourneyTests : IDisposable
 {
     private readonly ClockFixture clock;

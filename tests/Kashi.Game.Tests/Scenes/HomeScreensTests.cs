@@ -12,7 +12,7 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>Rules every screen reached from home keeps, checked over all of them at once.</summary>
-[LongCases(Seconds = 50)]
+[LongCases(Seconds = 5)]
 public sealed class HomeScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new() { Draws = false };
