@@ -21,9 +21,10 @@ public static partial class NativeHeap
     /// Free memory at the top of the heap up to this much stays until the scene rests (<see cref="Trim"/>). The
     /// software renderer takes its frame's working blocks (64 KiB each) from the heap and frees them when the
     /// frame is shown: given back at once, they came back next frame as fresh pages, each a page fault, and
-    /// that cost a drawn frame more than its drawing.
+    /// that cost a drawn frame more than its drawing. In play a frame's blocks come to several MiB (at 4 MiB
+    /// the heap still shrank and grew every frame, a fifth of the main thread in page faults).
     /// </summary>
-    private const int KeepAtTop = 4 * 1024 * 1024;
+    private const int KeepAtTop = 16 * 1024 * 1024;
 
     /// <summary>
     /// Call first thing, before the window and the worker threads. Left to itself the C allocator raises the

@@ -40,6 +40,11 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
     private readonly List<int> reach = new();
     private Rect[] hides = new Rect[256];
+
+    // Each quad's reach in whole pixels (within its clip) and its bounds grown alike, found once a frame
+    // rather than once for every area drawn.
+    private Rect[] reachBoxes = new Rect[256];
+    private Rect[] grownBoxes = new Rect[256];
     private readonly List<(Rect Area, int From)> parts = new();
     private readonly Stack<(Rect Area, int From)> partWork = new();
 
@@ -98,6 +103,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         ReleaseDisposed();
         textureRuns = 0;
         lastFrame = frame;
+        FindBoxes(frame);
         if (UseCanvas && Presenter is { } presenter)
         {
             RenderInPlace(frame, presenter);
@@ -345,8 +351,27 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    private void FindBoxes(DrawList frame)
+    {
+        var quads = frame.Quads;
+        if (reachBoxes.Length < quads.Length)
+        {
+            reachBoxes = new Rect[quads.Length * 2];
+            grownBoxes = new Rect[quads.Length * 2];
+        }
+
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            var b = q.Bounds;
+            grownBoxes[i] = Grown(b);
+            reachBoxes[i] = q.HasClip ? Grown(Rect.Intersect(b, q.Clip)) : grownBoxes[i];
+        }
+    }
+
     private void DrawFrame(DrawList frame)
     {
+        FindBoxes(frame);
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         // Drawn with every layer: the check for stale pixels and the captures compare against this.
         DrawArea(frame, new Rect(0, 0, Width, Height), OffsetX, OffsetY, skipHidden: false);
@@ -369,8 +394,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         {
             // A quad off the area is not drawn, even in a whole frame: one beside the screen (a page swiped
             // away) or clipped out would otherwise put its whole atlas on the device for nothing.
-            ref readonly var q = ref quads[i];
-            if (Grown(q.HasClip ? Rect.Intersect(q.Bounds, q.Clip) : q.Bounds).Overlaps(area))
+            if (reachBoxes[i].Overlaps(area))
             {
                 reach.Add(i);
             }
@@ -415,12 +439,13 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
             for (var k = Math.Max(0, from); k < reach.Count; k++)
             {
-                ref readonly var q = ref quads[reach[k]];
-                if (!Grown(q.Bounds).Overlaps(part))
+                var index = reach[k];
+                if (!grownBoxes[index].Overlaps(part))
                 {
                     continue;
                 }
 
+                ref readonly var q = ref quads[index];
                 var target = q.HasClip ? Rect.Intersect(PixelsOf(q.Clip), part) : part;
                 if (target.Width <= 0 || target.Height <= 0)
                 {
@@ -461,14 +486,14 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
             for (var k = Math.Max(0, from); k < reach.Count; k++)
             {
-                ref readonly var q = ref quads[reach[k]];
-                var b = q.Bounds;
-                if (!Grown(b).Overlaps(part))
+                var index = reach[k];
+                if (!grownBoxes[index].Overlaps(part))
                 {
                     continue;
                 }
 
-                var covered = Rect.Intersect(b, part);
+                ref readonly var q = ref quads[index];
+                var covered = Rect.Intersect(q.Bounds, part);
                 shaded += covered.Width * covered.Height;
                 if (!ReferenceEquals(q.Texture, last))
                 {
@@ -1017,5 +1042,10 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             : this(q.Texture, version, q.TopLeft, q.TopRight, q.BottomRight, q.BottomLeft, q.Uv, q.Tint, q.HasClip ? q.Clip : default, q.HasClip)
         {
         }
+
+        // Hashing every field cost more than the rest of finding what changed; two opposite corners, the texture
+        // and the tint tell the quads of a frame apart well enough, and equality still compares them all.
+        public override int GetHashCode() => HashCode.Combine(
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Texture), TopLeft, BottomRight, Uv.X, Uv.Y, Tint);
     }
 }

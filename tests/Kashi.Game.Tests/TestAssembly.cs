@@ -1,7 +1,6 @@
 // Test classes run in parallel, every test case in a fresh engine of its own (EngineTestFramework), and
-// each test that builds game parts does so in a container of its own (TestServices). Classes that still
-// reach the game's process-wide statics sit in the GameStaticsCollection, which runs its classes one after
-// another.
+// each test that builds game parts does so in a container of its own (TestServices). A test that steps its
+// host waits on the game's pool work and the loopback server's answers it needs, not on a number of frames.
 [assembly: Xunit.TestFramework(Kashi.Game.Tests.Support.EngineTestFramework.TypeName, Kashi.Game.Tests.Support.EngineTestFramework.AssemblyName)]
 
 namespace Kashi.Game.Tests

@@ -17,6 +17,9 @@ public sealed class Animator : Component
     private float fadeElapsed;
     private float startTime;
 
+    // Frame time a looping state has not yet been advanced by: it moves at its own pace, not the window's.
+    private float loopHeld;
+
     /// <summary>Played whenever the animator is enabled.</summary>
     public string? DefaultState;
 
@@ -135,7 +138,25 @@ public sealed class Animator : Component
             return;
         }
 
-        Advance(UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
+        var step = UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime;
+        if (Current is { Loop: true, LoopFrameRate: > 0f } looping && !IsInTransition)
+        {
+            // While other things move the window draws every frame; an idle loop still changes only at its
+            // own pace, so it costs no more of those frames than it does at rest.
+            var pace = 1f / looping.LoopFrameRate;
+            loopHeld += step;
+            if (loopHeld < pace - 1e-4f)
+            {
+                Hosting.FrameDemand.RequestLoopFrame();
+                Hosting.FrameDemand.RequestIn(pace - loopHeld);
+                return;
+            }
+
+            step = loopHeld;
+            loopHeld = 0f;
+        }
+
+        Advance(step);
         if (Current is not { } state)
         {
             return;
@@ -156,6 +177,7 @@ public sealed class Animator : Component
     private void Start(AnimationState state, float normalizedTime)
     {
         Current = state;
+        loopHeld = 0f;
         Time = Math.Max(0f, normalizedTime) * state.Length;
         startTime = Time;
     }

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using Kashi.Engine.Diagnostics;
 
 namespace Kashi.Engine.Core;
@@ -11,6 +13,9 @@ namespace Kashi.Engine.Core;
 /// </summary>
 public abstract class Component
 {
+    // Which frame steps each component type overrides, so the frame walks only the components that have one.
+    private static readonly ConcurrentDictionary<Type, FrameSteps> StepsByType = new();
+
     private bool enabled = true;
     private CancellationTokenSource? destroyCancel;
 
@@ -50,6 +55,9 @@ public abstract class Component
     internal bool DestroyPending { get; set; }
 
     internal bool InLiveList { get; set; }
+
+    /// <summary>The frame steps this component's type overrides.</summary>
+    internal FrameSteps StepsOfType => StepsByType.GetOrAdd(GetType(), static t => FindSteps(t));
 
     /// <summary>Cancelled when the component is destroyed: for async steps that must not outlive it.</summary>
     public CancellationToken DestroyCancellation =>
@@ -155,4 +163,49 @@ public abstract class Component
     }
 
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
+
+    private static FrameSteps FindSteps(Type type)
+    {
+        var steps = FrameSteps.None;
+        if (Overrides(type, nameof(OnUpdate)))
+        {
+            steps |= FrameSteps.Update;
+        }
+
+        if (Overrides(type, nameof(OnLateUpdate)))
+        {
+            steps |= FrameSteps.LateUpdate;
+        }
+
+        if (Overrides(type, nameof(OnFixedStep)))
+        {
+            steps |= FrameSteps.FixedStep;
+        }
+
+        return steps;
+
+        static bool Overrides(Type type, string name)
+        {
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+}
+
+/// <summary>The per-frame callbacks a component type has.</summary>
+[Flags]
+internal enum FrameSteps
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedStep = 4,
 }

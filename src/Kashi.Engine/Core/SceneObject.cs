@@ -114,6 +114,7 @@ public sealed class SceneObject
 
             list.RemoveAt(index);
             list.Insert(target, this);
+            World.TreeChanged(this);
         }
     }
 
@@ -287,6 +288,7 @@ public sealed class SceneObject
         else
         {
             newParent.children.Add(this);
+            World.TreeChanged(this);
         }
 
         if (keepWorld)

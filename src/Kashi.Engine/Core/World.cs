@@ -1,4 +1,5 @@
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Drawing;
 using Kashi.Engine.Hosting;
 
 namespace Kashi.Engine.Core;
@@ -106,6 +107,55 @@ public static class World
         }
     }
 
+    /// <summary>
+    /// The drawable components on objects active in the hierarchy, in the order <see cref="VisitActive"/> meets
+    /// them. The list is walked again only after the tree changed (an object added, moved, reordered or
+    /// destroyed, a drawable going live); one disabled since is still in it, so its users check each entry.
+    /// </summary>
+    internal static List<Component> Drawables()
+    {
+        var s = S;
+        if (s.DrawablesVersion != s.TreeVersion)
+        {
+            s.DrawableList.Clear();
+            var roots = s.RootList;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                Collect(roots[i], s.DrawableList);
+            }
+
+            s.DrawablesVersion = s.TreeVersion;
+        }
+
+        return s.DrawableList;
+
+        static void Collect(SceneObject o, List<Component> into)
+        {
+            if (!o.ActiveInHierarchy || o.IsDestroyed)
+            {
+                return;
+            }
+
+            var list = o.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is IDrawable)
+                {
+                    into.Add(list[i]);
+                }
+            }
+
+            var kids = o.ChildList;
+            for (var i = 0; i < kids.Count; i++)
+            {
+                Collect(kids[i], into);
+            }
+        }
+    }
+
+    /// <summary>Notes a change of the tree's shape or order: the drawables are collected again.</summary>
+    internal static void TreeChanged(SceneObject o) => o.Engine.WorldState.TreeVersion++;
+
     internal static int LiveCount => S.Live.Count;
 
     /// <summary>True when components wait for their started callback.</summary>
@@ -121,9 +171,17 @@ public static class World
         }
     }
 
-    internal static void AddRoot(SceneObject o) => o.Engine.WorldState.RootList.Add(o);
+    internal static void AddRoot(SceneObject o)
+    {
+        o.Engine.WorldState.RootList.Add(o);
+        TreeChanged(o);
+    }
 
-    internal static void RemoveRoot(SceneObject o) => o.Engine.WorldState.RootList.Remove(o);
+    internal static void RemoveRoot(SceneObject o)
+    {
+        o.Engine.WorldState.RootList.Remove(o);
+        TreeChanged(o);
+    }
 
     internal static int RootIndex(SceneObject o) => o.Engine.WorldState.RootList.IndexOf(o);
 
@@ -271,12 +329,17 @@ public static class World
         }
 
         S.RootList.Clear();
+        S.DrawableList.Clear();
+        S.TreeVersion++;
         foreach (var c in S.Live)
         {
             c.InLiveList = false;
         }
 
         S.Live.Clear();
+        S.Updating.Clear();
+        S.LateUpdating.Clear();
+        S.FixedStepping.Clear();
         S.StartQueue.Clear();
         S.DestroyQueue.Clear();
         S.ComponentDestroyQueue.Clear();
@@ -302,18 +365,19 @@ public static class World
         }
     }
 
-    internal static void RunUpdate() => ForEachLive(static c => c.RunUpdate(), "update", requireStarted: true);
+    // Each frame step walks only the live components whose type has that step, in the order they went live.
+    internal static void RunUpdate() => ForEachLive(S.Updating, static c => c.RunUpdate(), "update", requireStarted: true);
 
-    internal static void RunLateUpdate() => ForEachLive(static c => c.RunLateUpdate(), "late update", requireStarted: true);
+    internal static void RunLateUpdate() => ForEachLive(S.LateUpdating, static c => c.RunLateUpdate(), "late update", requireStarted: true);
 
-    internal static void RunFixedStep() => ForEachLive(static c => c.RunFixedStep(), "fixed step", requireStarted: true);
+    internal static void RunFixedStep() => ForEachLive(S.FixedStepping, static c => c.RunFixedStep(), "fixed step", requireStarted: true);
 
     internal static void BroadcastPause(bool paused)
     {
-        ForEachLive(c => c.RunAppPause(paused), "app pause", requireStarted: false);
+        ForEachLive(S.Live, c => c.RunAppPause(paused), "app pause", requireStarted: false);
     }
 
-    internal static void BroadcastQuit() => ForEachLive(static c => c.RunAppQuit(), "app quit", requireStarted: false);
+    internal static void BroadcastQuit() => ForEachLive(S.Live, static c => c.RunAppQuit(), "app quit", requireStarted: false);
 
     internal static void Call(Component c, Action<Component> callback, string what)
     {
@@ -327,11 +391,12 @@ public static class World
         }
     }
 
-    private static void ForEachLive(Action<Component> callback, string what, bool requireStarted)
+    private static void ForEachLive(List<Component> list, Action<Component> callback, string what, bool requireStarted)
     {
         var s = S;
         if (s.LiveDirty)
         {
+            // The step lists are subsets of the live list in its order: all drop the same components at once.
             s.Live.RemoveAll(static c =>
             {
                 if (c.IsLive)
@@ -342,16 +407,24 @@ public static class World
                 c.InLiveList = false;
                 return true;
             });
+            s.Updating.RemoveAll(static c => !c.InLiveList);
+            s.LateUpdating.RemoveAll(static c => !c.InLiveList);
+            s.FixedStepping.RemoveAll(static c => !c.InLiveList);
             s.LiveDirty = false;
         }
 
-        var count = s.Live.Count;
+        var count = list.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
         if (s.Snapshot.Length < count)
         {
             s.Snapshot = new Component[Math.Max(count, s.Snapshot.Length * 2)];
         }
 
-        s.Live.CopyTo(s.Snapshot);
+        list.CopyTo(s.Snapshot);
         try
         {
             for (var i = 0; i < count; i++)
@@ -388,10 +461,31 @@ public static class World
         }
 
         c.IsLive = true;
+        if (c is IDrawable)
+        {
+            TreeChanged(c.SceneObject);
+        }
+
         if (!c.InLiveList)
         {
             c.InLiveList = true;
-            c.SceneObject.Engine.WorldState.Live.Add(c);
+            var s = c.SceneObject.Engine.WorldState;
+            s.Live.Add(c);
+            var steps = c.StepsOfType;
+            if ((steps & FrameSteps.Update) != 0)
+            {
+                s.Updating.Add(c);
+            }
+
+            if ((steps & FrameSteps.LateUpdate) != 0)
+            {
+                s.LateUpdating.Add(c);
+            }
+
+            if ((steps & FrameSteps.FixedStep) != 0)
+            {
+                s.FixedStepping.Add(c);
+            }
         }
 
         if (!c.IsStarted)
@@ -457,6 +551,7 @@ public static class World
 
         c.CancelDestroyToken();
         c.SceneObject.ComponentList.Remove(c);
+        TreeChanged(c.SceneObject);
     }
 
     private static void DestroyNow(SceneObject o)
@@ -477,6 +572,8 @@ public static class World
         {
             o.Parent.ChildList.Remove(o);
         }
+
+        TreeChanged(o);
 
         static void DisableTree(SceneObject o)
         {
@@ -563,11 +660,17 @@ public static class World
     {
         internal readonly List<SceneObject> RootList = new();
         internal readonly List<Component> Live = new();
+        internal readonly List<Component> Updating = new();
+        internal readonly List<Component> LateUpdating = new();
+        internal readonly List<Component> FixedStepping = new();
         internal readonly List<Component> StartQueue = new();
         internal readonly List<SceneObject> DestroyQueue = new();
         internal readonly List<Component> ComponentDestroyQueue = new();
         internal readonly List<SceneObject> Built = new();
+        internal readonly List<Component> DrawableList = new();
         internal Component[] Snapshot = new Component[64];
+        internal int TreeVersion;
+        internal int DrawablesVersion = -1;
         internal int BuildDepth;
         internal bool LiveDirty;
     }

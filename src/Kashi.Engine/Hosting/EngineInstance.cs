@@ -57,6 +57,8 @@ public sealed class EngineInstance
 
     internal Wait.State WaitState { get; } = new();
 
+    internal Background.State BackgroundState { get; } = new();
+
     internal FrameDemand.State DemandState { get; } = new();
 
     internal App.State AppState { get; } = new();

@@ -200,7 +200,7 @@ public sealed class FrameLoop
         }
         else
         {
-            World.VisitActive(PlaceObject);
+            PlaceGraphics();
             Presented = PresentUnchanged;
         }
 
@@ -285,7 +285,7 @@ public sealed class FrameLoop
         drawContext.Width = Engine.ScreenWidth;
         drawContext.Height = Engine.ScreenHeight;
         drawList.ClearColor = camera?.BackgroundColor ?? Color.Black;
-        World.VisitActive(DrawObject);
+        DrawAll();
         Costs?.End(FramePhase.Collect);
         drawList.Sort();
         Presented = PresentUnchanged || drawList.ChangedSincePresented();
@@ -308,9 +308,9 @@ public sealed class FrameLoop
         Costs?.End(FramePhase.Render);
     }
 
-    private static void PlaceObject(SceneObject o)
+    private static void PlaceGraphics()
     {
-        var list = o.ComponentList;
+        var list = World.Drawables();
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is Ui.Graphic g && g.IsActiveAndEnabled)
@@ -327,20 +327,21 @@ public sealed class FrameLoop
         }
     }
 
-    private void DrawObject(SceneObject o)
+    private void DrawAll()
     {
-        var list = o.ComponentList;
+        var list = World.Drawables();
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i] is IDrawable d && list[i].IsActiveAndEnabled)
+            var c = list[i];
+            if (c.IsActiveAndEnabled)
             {
                 try
                 {
-                    d.Draw(drawContext);
+                    ((IDrawable)c).Draw(drawContext);
                 }
                 catch (Exception ex)
                 {
-                    Log.Error($"{list[i]}: draw failed: {ex.Message}");
+                    Log.Error($"{c}: draw failed: {ex.Message}");
                 }
             }
         }

@@ -11,7 +11,8 @@ namespace Kashi.Engine.Hosting;
 
 /// <summary>
 /// Runs real scenes with no window: a manual clock that moves a fixed step per frame, a recording
-/// graphics device, and synthetic pointer and keys delivered with the next frame. Each host runs an engine
+/// graphics device, and synthetic pointer and keys delivered with the next frame; the work the game hands
+/// to the pool ends before the next frame (<see cref="BackgroundWait"/>). Each host runs an engine
 /// of its own, current on the flow that made it until it is disposed; disposing it stops the engine and
 /// forgets every scene, object and hook.
 /// </summary>
@@ -58,6 +59,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The last frame's quads, in draw order.</summary>
     public IReadOnlyList<DrawQuad> Quads => Device.Quads;
 
+    /// <summary>
+    /// How long, in real time, a step waits before each frame for the work the game handed to the pool
+    /// (<see cref="Background"/>); zero waits for none. That work then ends between two frames, as if it took
+    /// no game time, however busy the machine; past the limit the frame runs anyway.
+    /// </summary>
+    public TimeSpan BackgroundWait { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Whether frames are drawn; off for runs whose quads nobody reads (see <see cref="FrameLoop.Draws"/>).</summary>
+    public bool Draws
+    {
+        get => Loop.Draws;
+        set => Loop.Draws = value;
+    }
+
     /// <summary>Starts the engine on the calling thread and loads the first scene (by name, else index 0).</summary>
     public HeadlessHost Start(string? firstScene = null)
     {
@@ -82,6 +97,7 @@ public sealed class HeadlessHost : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            WaitForBackground();
             Clock.Advance(FrameSeconds);
             input.PointerPosition = pointer;
             input.PointerDown = pointerDown;
@@ -113,6 +129,9 @@ public sealed class HeadlessHost : IDisposable
 
         return condition();
     }
+
+    /// <summary>Waits, up to <see cref="BackgroundWait"/>, until the engine's background work is done; true when it is.</summary>
+    public bool WaitForBackground() => BackgroundWait <= TimeSpan.Zero || Engine.BackgroundState.WaitIdle(BackgroundWait);
 
     public void PointerDown(Vector2 position)
     {

@@ -36,6 +36,8 @@ public static class EventTexts
     public const int TakeAll = 23;
     public const int GoldPass = 24;
     public const int AppleEventTitle = 25;
+    public const int StreakInfo = 26;
+    public const int WheelInfo = 27;
 
     public static GameLocalization Asset => GameLocalization.Load(AssetName);
 

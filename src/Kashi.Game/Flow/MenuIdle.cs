@@ -182,7 +182,7 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
         }
     }
 
-    private bool TownAtHome() => towns.Value is not { } town || town.Mode == TownMode.Home;
+    private bool TownAtHome() => towns.Value is not { } town || (town.Mode == TownMode.Home && !town.ModeChanging);
 
     private bool DialogOpen() => messages.Value?.IsDialogOpen ?? false;
 

@@ -196,7 +196,7 @@ public sealed class RateDialogController : Component
         try
         {
             var account = accounts.AccountDetails();
-            var device = await Task.Run(() => JsonSerializer.Serialize(DeviceFacts.GetDeviceSummary(), DeviceJson));
+            var device = await Background.Run(() => JsonSerializer.Serialize(DeviceFacts.GetDeviceSummary(), DeviceJson));
             var request = new WebRequest(TimeoutSeconds);
             request.AddField("kind", RequestKind);
             request.AddField("rating", Selected + 1);

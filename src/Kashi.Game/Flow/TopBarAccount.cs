@@ -53,7 +53,7 @@ public sealed class TopBarAccount(Current<GameFlow> flows, IAccountRegistration 
             Log.Info($"account: stored extras {stored}");
             if (!string.IsNullOrEmpty(stored))
             {
-                var members = await Task.Run(() => ParseExtras(stored));
+                var members = await Background.Run(() => ParseExtras(stored));
                 foreach (var (name, member) in members)
                 {
                     var v = long.TryParse(member, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
@@ -77,7 +77,7 @@ public sealed class TopBarAccount(Current<GameFlow> flows, IAccountRegistration 
             };
             client.ReplaceAccount(next);
             var current = client.Account;
-            var text = await Task.Run(() => ExtrasJson(current));
+            var text = await Background.Run(() => ExtrasJson(current));
             if (!string.IsNullOrEmpty(text))
             {
                 PrefsAccess.SetString(AccountExtrasKey, text, important: true);

@@ -493,34 +493,58 @@ public sealed class GameMakeover : Component
 
     public void CloseBuild() => Steps.Run(CloseBuildAsync, "Town build mode");
 
+    /// <summary>
+    /// A switch between the modes is under way (its 300 ms before <see cref="Mode"/> changes): the screen
+    /// is neither mode yet, so the home scene is not free for a popup.
+    /// </summary>
+    public bool ModeChanging => switches > 0;
+
+    private int switches;
+
     public async Task GoToBuildAsync()
     {
-        topBar.Value?.CloseAllBoxes();
-        Restart(Settings.DisplayBuild);
-        await Wait.RealMilliseconds(300, DestroyCancellation);
-        topBar.Value?.SetCommandsTown();
-        foreach (var o in Objects ?? new List<DesignScript>())
+        switches++;
+        try
         {
-            Steps.Run(() => o.DisplayButton(true), "A town button");
-        }
+            topBar.Value?.CloseAllBoxes();
+            Restart(Settings.DisplayBuild);
+            await Wait.RealMilliseconds(300, DestroyCancellation);
+            topBar.Value?.SetCommandsTown();
+            foreach (var o in Objects ?? new List<DesignScript>())
+            {
+                Steps.Run(() => o.DisplayButton(true), "A town button");
+            }
 
-        Mode = TownMode.Build;
-        GameEvents.Report(MenuCategory, BuildOpenedEvent);
+            Mode = TownMode.Build;
+            GameEvents.Report(MenuCategory, BuildOpenedEvent);
+        }
+        finally
+        {
+            switches--;
+        }
     }
 
     public async Task CloseBuildAsync()
     {
-        topBar.Value?.CloseAllBoxes();
-        foreach (var o in Objects ?? new List<DesignScript>())
+        switches++;
+        try
         {
-            Steps.Run(() => o.DisplayButton(false), "A town button");
-        }
+            topBar.Value?.CloseAllBoxes();
+            foreach (var o in Objects ?? new List<DesignScript>())
+            {
+                Steps.Run(() => o.DisplayButton(false), "A town button");
+            }
 
-        Restart(Settings.HideBuild);
-        await Wait.RealMilliseconds(300, DestroyCancellation);
-        topBar.Value?.SetCommandsHome();
-        Mode = TownMode.Home;
-        GameEvents.Report(MenuCategory, BuildClosedEvent);
+            Restart(Settings.HideBuild);
+            await Wait.RealMilliseconds(300, DestroyCancellation);
+            topBar.Value?.SetCommandsHome();
+            Mode = TownMode.Home;
+            GameEvents.Report(MenuCategory, BuildClosedEvent);
+        }
+        finally
+        {
+            switches--;
+        }
     }
 
     public void RefreshBuildCount()

@@ -59,6 +59,50 @@ public sealed class LifecycleTests
         Assert.Equal(["o:disabled", "o:enabled", "o:update", "o:late"], log.Where(l => !l.EndsWith(":fixed", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void EachFrameStep_ReachesTheComponentsWhoseTypeHasIt_InTheOrderTheyWentLive()
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost();
+        SceneObject? all = null;
+        host.Start("s", () =>
+        {
+            all = new SceneObject("all");
+            all.AddComponent<Recorder>(r => r.Log = log);
+            new SceneObject("none").AddComponent<NoSteps>();
+            new SceneObject("late").AddComponent<LateOnly>(r => r.Log = log);
+            new SceneObject("inherited").AddComponent<InheritsLate>(r => r.Log = log);
+        });
+        host.Step();
+        all!.SetActive(false);
+        host.Step();
+        all.SetActive(true);
+        host.Step();
+        log.Clear();
+        host.FrameSeconds = 0.02;
+        host.Step();
+
+        // "all" went live again last, so it comes last; the inherited override runs with its own step added.
+        Assert.Equal(["inherited:fixed", "all:fixed"], log.Where(l => l.EndsWith(":fixed", StringComparison.Ordinal)).Distinct());
+        Assert.Equal(["all:update", "late:late", "inherited:late", "all:late"], log.Where(l => l.EndsWith(":update", StringComparison.Ordinal) || l.EndsWith(":late", StringComparison.Ordinal)));
+    }
+
+    private sealed class NoSteps : Component
+    {
+    }
+
+    private class LateOnly : Component
+    {
+        public List<string> Log = null!;
+
+        protected override void OnLateUpdate() => Log.Add($"{SceneObject.Name}:late");
+    }
+
+    private sealed class InheritsLate : LateOnly
+    {
+        protected override void OnFixedStep() => Log.Add($"{SceneObject.Name}:fixed");
+    }
+
     [Theory]
     [InlineData(1f, 50)]
     [InlineData(0.5f, 25)]

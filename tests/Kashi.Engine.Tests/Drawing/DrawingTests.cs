@@ -42,6 +42,73 @@ public sealed class DrawingTests
         }
     }
 
+    [Theory]
+    [InlineData("reorder", "b a c")]
+    [InlineData("reparent", "a c b")]
+    [InlineData("hide", "a c")]
+    [InlineData("hide and show", "a b c")]
+    [InlineData("destroy", "a c")]
+    [InlineData("add", "a b c d")]
+    [InlineData("enable", "a b c")]
+    public void Frame_FollowsTheTreeAsItChanges(string change, string expected)
+    {
+        // Same sort keys: what is drawn, and in which order, comes from the tree alone.
+        using var host = new HeadlessHost();
+        var tex = Atlas();
+        var objects = new Dictionary<string, SceneObject>();
+        host.Start("s", () =>
+        {
+            new SceneObject("cam").AddComponent<Camera>();
+            foreach (var name in new[] { "a", "b", "c" })
+            {
+                objects[name] = Add(name, null);
+            }
+        });
+        if (change == "enable")
+        {
+            objects["b"].GetComponent<SpriteRenderer>()!.Enabled = false;
+        }
+
+        host.Step();
+        switch (change)
+        {
+            case "reorder":
+                objects["b"].SetAsFirstSibling();
+                break;
+            case "reparent":
+                objects["b"].SetParent(objects["c"]);
+                break;
+            case "hide":
+                objects["b"].SetActive(false);
+                break;
+            case "hide and show":
+                objects["b"].SetActive(false);
+                host.Step();
+                objects["b"].SetActive(true);
+                break;
+            case "destroy":
+                objects["b"].Destroy();
+                host.Step();
+                break;
+            case "add":
+                Add("d", null);
+                break;
+            case "enable":
+                objects["b"].GetComponent<SpriteRenderer>()!.Enabled = true;
+                break;
+        }
+
+        host.Step();
+        Assert.Equal(expected, string.Join(' ', host.Quads.Select(q => q.Texture.Name)));
+
+        SceneObject Add(string name, SceneObject? parent)
+        {
+            var o = new SceneObject(name, parent);
+            o.AddComponent<SpriteRenderer>(r => r.Sprite = Sprite.FromTexture(Texture.Solid(4, 4, Color.White, name)));
+            return o;
+        }
+    }
+
     [Fact]
     public void Camera_ConvertsWorldAndScreen_BothWays()
     {

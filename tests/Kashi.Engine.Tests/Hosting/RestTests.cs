@@ -196,7 +196,8 @@ public sealed class RestTests
             sprite.SceneObject.AddComponent<Animator>(a =>
                 a.AddState("Idle").Looping().AtFrameRate(framesPerSecond).Scale(string.Empty, new Kashi.Engine.Tweening.Curve(
                     new Kashi.Engine.Tweening.Keyframe(0f, 1f), new Kashi.Engine.Tweening.Keyframe(0.5f, 1.2f), new Keyframe(1f, 1f))));
-            host.Step(3);
+            var start = sprite.SceneObject.LocalScale;
+            Assert.True(host.StepUntil(() => sprite.SceneObject.LocalScale != start, 60));
 
             // It moved and was drawn, yet asks for no frame at the window's rate: only a wake at its own pace.
             Assert.True(host.Loop.Presented);
@@ -213,6 +214,19 @@ public sealed class RestTests
             }
 
             Assert.InRange(host.Loop.WakeAt - host.Clock.Now, pace - 0.001, pace + 0.001);
+
+            // Frames at the window's rate (as while a tile flies) see it change only at its own pace too.
+            var changes = 0;
+            var last = sprite.SceneObject.LocalScale;
+            for (var i = 0; i < 120; i++)
+            {
+                host.Step();
+                changes += sprite.SceneObject.LocalScale != last ? 1 : 0;
+                last = sprite.SceneObject.LocalScale;
+            }
+
+            // A pace that is not a whole number of frames waits for the frame after it.
+            Assert.InRange(changes, (120 / Math.Ceiling(60 / framesPerSecond)) - 1, (2 * framesPerSecond) + 1);
         }
     }
 

@@ -9,7 +9,6 @@ using Kashi.Game.Town;
 namespace Kashi.Game.Tests.App;
 
 /// <summary>The level chest of every tenth level: paid once, shown at home, kept across a restart while it is shown.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class ChestJourneyTests
 {
     [Fact]

@@ -64,7 +64,7 @@ public sealed class GameRun : IDisposable
         where T : class => Get<Kashi.Game.Core.Composition.Current<T>>().Value;
 
     /// <summary>Steps until <paramref name="condition"/> holds (game seconds at 20 frames a second).</summary>
-    /// <remarks>Each frame also lets a little real time pass, so work on the pool (a board being built) keeps up with the clock.</remarks>
+    /// <remarks>Work the game hands to the pool (a board being built, a record read) ends before the next frame (<see cref="HeadlessHost.BackgroundWait"/>).</remarks>
     public bool StepUntil(Func<bool> condition, double seconds = 120)
     {
         var frames = (int)(seconds / Host.FrameSeconds);
@@ -76,13 +76,12 @@ public sealed class GameRun : IDisposable
             }
 
             Host.Step();
-            Thread.Sleep(1);
         }
 
         return condition();
     }
 
-    /// <summary>Runs <paramref name="seconds"/> of game time, frame by frame, with a little real time per frame.</summary>
+    /// <summary>Runs <paramref name="seconds"/> of game time, frame by frame.</summary>
     public void Run(double seconds) => StepUntil(static () => false, seconds);
 
     /// <summary>Home reached and settled, with the piggy bank's first introduction and a rate prompt closed, as a player would.</summary>

@@ -1,11 +1,9 @@
 using Kashi.Game.Level.Boosters;
-using Kashi.Game.Tests.Support;
 using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Content;
 
 /// <summary>The game's messages stand a picture between their text and their buttons: one without leaves a hole there.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class DialogPicturesTests : IDisposable
 {
     public void Dispose() => LanguageState.SetLanguage(Language.Persian);

@@ -3,15 +3,23 @@ using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Online;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.DevTools;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class SocketTestSceneTests : IDisposable
 {
     private readonly SocketClientHarness h = new();
     private AccountTest driver = null!;
+    private int answering;
+
+    public SocketTestSceneTests()
+    {
+        // The server's answers count as in flight while they are made.
+        var onOpen = h.Server.OnOpen!;
+        var onText = h.Server.OnText!;
+        h.Server.OnOpen = session => Answering(() => onOpen(session));
+        h.Server.OnText = (session, text) => Answering(() => onText(session, text));
+    }
 
     public void Dispose() => h.Dispose();
 
@@ -40,7 +48,7 @@ public sealed class SocketTestSceneTests : IDisposable
         driver.Input!.Text = "Sara";
         driver.SetInput();
 
-        h.Until(() => !driver.Panel!.ActiveSelf, what: "the panel closed");
+        Until(() => !driver.Panel!.ActiveSelf, 15, "the panel closed");
         Assert.Single(h.Server.Sessions);
         Assert.False(driver.Loading!.ActiveSelf);
     }
@@ -100,13 +108,60 @@ public sealed class SocketTestSceneTests : IDisposable
         };
         Load(autoWork: true);
 
-        h.Until(() => driver.GameServiceClientA!.Records!.Text.Contains('★', StringComparison.Ordinal), seconds: 20, what: "the rows shown");
+        Until(() => driver.GameServiceClientA!.Records!.Text.Contains('★', StringComparison.Ordinal), 20, "the rows shown");
 
         var records = driver.GameServiceClientA!.Records!.Text;
         Assert.Contains("1. Nima  9", records, StringComparison.Ordinal);
         Assert.Matches(@"2\. ★ Tester[a-z0-9]{4,6}  \d", records);
         Assert.Equal("2", driver.GameServiceClientA.Rank!.Text);
         Assert.False(driver.Panel!.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds. The scene's loop waits on the game's clock, and so
+    /// do the client's limits on a connection's opening and an account's confirmation: the clock moves only
+    /// while nothing the client waits on is in flight (a connection opening, a request waiting for its reply,
+    /// the server making an answer), so no limit runs out while the loopback server answers in real time.
+    /// </summary>
+    private void Until(Func<bool> condition, double seconds, string what)
+    {
+        var step = h.Host.FrameSeconds;
+        try
+        {
+            h.Until(
+                () =>
+                {
+                    h.Host.FrameSeconds = InFlight() ? 0 : step;
+                    return condition();
+                },
+                seconds,
+                what);
+        }
+        finally
+        {
+            h.Host.FrameSeconds = step;
+        }
+    }
+
+    private bool InFlight()
+    {
+        static bool Opening(Kashi.Game.Online.Socket.ClientConnection? connection) => connection is not null && connection.State == Connections.ConnectionType.None;
+        return Volatile.Read(ref answering) > 0
+            || driver.Client is { } client && (client.Busy || Opening(client.Connection))
+            || Kashi.Engine.Core.World.FindAll<Kashi.Game.Online.Client.ClientService>().Any(s => s.Busy || Opening(s.Connection));
+    }
+
+    private async Task Answering(Func<Task> answer)
+    {
+        Interlocked.Increment(ref answering);
+        try
+        {
+            await answer();
+        }
+        finally
+        {
+            Interlocked.Decrement(ref answering);
+        }
     }
 
     private void Load(bool autoWork)

@@ -10,10 +10,10 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Events;
 
 /// <summary>The first opening of a new streak cycle: a locked scroll down the road that must always end.</summary>
-[Collection(GameStaticsCollection.Name)]
+[LongCases(Seconds = 5)]
 public sealed class StreakOpeningTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
     private readonly Kashi.Game.App.GameApp game = new();
 
     public void Dispose()
@@ -48,14 +48,9 @@ public sealed class StreakOpeningTests : IDisposable
         streak.Status = WinStreakChallenge.OpenStatus.ForNew;
         streak.Open(WinStreakChallenge.OpenStatus.ForNew);
 
-        // The opening reads the streak's record on the pool before the panel shows: on a busy machine that
-        // takes more frames than the opening itself, so the frames are counted from the panel's showing.
-        var limit = DateTime.UtcNow.AddSeconds(30);
-        while (!streak.StreakPanel!.SceneObject.ActiveSelf && DateTime.UtcNow < limit)
-        {
-            host.Step();
-            Thread.Sleep(1);
-        }
+        // The opening reads the streak's record on the pool before the panel shows (the host lets that end
+        // between frames); the frames are counted from the panel's showing.
+        Assert.True(host.StepUntil(() => streak.StreakPanel!.SceneObject.ActiveSelf, 600), "the streak panel shows");
 
         var moved = false;
         for (var frame = 0; frame < 60 * 5 && streak.Status == WinStreakChallenge.OpenStatus.ForNew; frame++)

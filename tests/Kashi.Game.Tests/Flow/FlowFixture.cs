@@ -18,7 +18,8 @@ public sealed class FlowFixture : IDisposable
     /// <param name="dataFolder">Where the stored settings and the profile live; null makes a fresh folder for this fixture alone.</param>
     public FlowFixture(string? dataFolder = null)
     {
-        Host = new HeadlessHost(dataFolder: dataFolder) { FrameSeconds = 0.05 };
+        // Nobody reads a flow test's quads: its frames place the interface but draw nothing.
+        Host = new HeadlessHost(dataFolder: dataFolder) { FrameSeconds = 0.05, Draws = false };
         Forget();
     }
 

@@ -13,7 +13,6 @@ using Kashi.Game.Flow.Startup;
 
 namespace Kashi.Game.Tests.Flow;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class NetworkStartupTests : IDisposable
 {
     private const string Path = "/startup/game/bazaar.json";

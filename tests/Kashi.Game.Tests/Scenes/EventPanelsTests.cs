@@ -9,11 +9,10 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Scenes;
 
-// The events scenes start the real game's services, whose stored player other classes also write.
-[Collection(GameStaticsCollection.Name)]
+[LongCases(Seconds = 5)]
 public sealed class EventPanelsTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
     private readonly int level = GameEvents.CurrentLevel;
 
     public void Dispose()

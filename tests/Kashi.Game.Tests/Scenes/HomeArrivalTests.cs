@@ -16,7 +16,7 @@ namespace Kashi.Game.Tests.Scenes;
 /// A returning player's arrival at home on the real start path: what opens by itself opens one at a
 /// time, each can be left, and the back key only ever closes the topmost thing.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
+[LongCases(Seconds = 20)]
 public sealed class HomeArrivalTests
 {
     /// <summary>What stands over the home scene now: listed popups, the dialog, an offer panel and the reward box.</summary>
@@ -72,7 +72,6 @@ public sealed class HomeArrivalTests
             }
 
             run.Host.Step();
-            Thread.Sleep(1);
         }
 
         return until();

@@ -32,7 +32,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
 
     public HomeEntriesJourneyTests()
     {
-        host = new HeadlessHost(1080, 1920, data);
+        host = new HeadlessHost(1080, 1920, data) { Draws = false };
         clock = new(new DateTime(2026, 3, 4, 12, 0, 0));
         TestServices.Use();
         Forget();
@@ -257,7 +257,7 @@ public sealed class HomeEntriesJourneyTests : IDisposable
         // A new run over the same data folder.
         host.Dispose();
         Forget();
-        host = new HeadlessHost(1080, 1920, data);
+        host = new HeadlessHost(1080, 1920, data) { Draws = false };
         clock.UseHere();
         TestServices.Use();
         start = new SceneStart();

@@ -18,7 +18,7 @@ namespace Kashi.Game.Tests.Scenes;
 [LongCases(Seconds = 38)]
 public sealed class HomeSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
 
     public HomeSceneTests()
     {

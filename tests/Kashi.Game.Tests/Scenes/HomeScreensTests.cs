@@ -15,7 +15,7 @@ namespace Kashi.Game.Tests.Scenes;
 [LongCases(Seconds = 50)]
 public sealed class HomeScreensTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
     private readonly Kashi.Game.App.GameApp game = new();
     private readonly SceneStart start = new();
 

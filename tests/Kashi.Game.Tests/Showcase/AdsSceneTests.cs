@@ -8,10 +8,9 @@ using Kashi.Game.Ui.L10n;
 namespace Kashi.Game.Tests.Showcase;
 
 /// <summary>The ads demo on the headless host: the rewarded ad on screen, left early by a tap on its close button.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class AdsSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
 
     public AdsSceneTests()
     {

@@ -9,7 +9,7 @@ namespace Kashi.Game.Tests.Showcase;
 
 public sealed class DialogsSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
 
     public DialogsSceneTests()
     {

@@ -12,7 +12,7 @@ namespace Kashi.Game.Tests.Showcase;
 
 public sealed class PeripherySceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
 
     public PeripherySceneTests()
     {

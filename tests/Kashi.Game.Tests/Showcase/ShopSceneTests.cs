@@ -13,7 +13,7 @@ namespace Kashi.Game.Tests.Showcase;
 [LongCases(Seconds = 21)]
 public sealed class ShopSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new(1080, 1920);
+    private readonly HeadlessHost host = new(1080, 1920) { Draws = false };
     private readonly ClockFixture clock = new(new DateTime(2026, 3, 4, 12, 0, 0));
     private readonly int level = Kashi.Game.Services.Analytics.GameEvents.CurrentLevel;
 

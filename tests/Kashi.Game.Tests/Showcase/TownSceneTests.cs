@@ -11,7 +11,7 @@ namespace Kashi.Game.Tests.Showcase;
 [LongCases(Seconds = 8)]
 public sealed class TownSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new();
+    private readonly HeadlessHost host = new() { Draws = false };
 
     public TownSceneTests()
     {

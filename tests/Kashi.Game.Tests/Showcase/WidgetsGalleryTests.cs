@@ -8,8 +8,6 @@ using Kashi.Game.Ui.Widgets;
 
 namespace Kashi.Game.Tests.Showcase;
 
-// The headless host and the log sink are process-wide.
-[Collection(GameStaticsCollection.Name)]
 public class WidgetsGalleryTests
 {
     [Fact]
@@ -26,7 +24,7 @@ public class WidgetsGalleryTests
         };
         try
         {
-            using var host = new HeadlessHost(540, 960);
+            using var host = new HeadlessHost(540, 960) { Draws = false };
             host.WithGameServices().Start(GalleryScene.Name, GalleryScene.Build);
             host.Step(60);
 

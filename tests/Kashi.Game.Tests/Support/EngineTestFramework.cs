@@ -103,8 +103,7 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
         [.. testCases.Select(c => IsLong(c) && c.TestMethod.TestClass.TestCollection.CollectionDefinition is null ? new ApartCase(c) : c)];
 
     /// <summary>
-    /// The collections that hold long cases and the one that runs its classes one after another start
-    /// first, the longest first (<see cref="LongCasesAttribute.Seconds"/>, <see cref="GameStaticsCollection.Seconds"/>),
+    /// The collections that hold long cases start first, the longest first (<see cref="LongCasesAttribute.Seconds"/>),
     /// then the others by their number of cases: the longest runs begin while every thread is free, and
     /// the short ones fill in around them.
     /// </summary>
@@ -116,7 +115,7 @@ public sealed class EngineTestFramework(IMessageSink messageSink) : XunitTestFra
 
         public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
             testCollections
-                .OrderByDescending(c => c.DisplayName == GameStaticsCollection.Name ? GameStaticsCollection.Seconds : weights.GetValueOrDefault(c.UniqueID).Seconds)
+                .OrderByDescending(c => weights.GetValueOrDefault(c.UniqueID).Seconds)
                 .ThenByDescending(c => weights.GetValueOrDefault(c.UniqueID).Cases)
                 .ThenBy(c => c.DisplayName, StringComparer.Ordinal);
     }

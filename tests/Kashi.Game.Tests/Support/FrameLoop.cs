@@ -6,8 +6,9 @@ namespace Kashi.Game.Tests.Support;
 
 /// <summary>
 /// Runs an asynchronous step on this thread as the main thread, frame by frame, on a manual clock that
-/// moves <c>frameSeconds</c> per frame. Network work goes on in the pool between frames, so a frame
-/// also sleeps a little real time. The loop runs an engine of its own (clock, waits, main thread, the
+/// moves <c>frameSeconds</c> per frame. The game's short work on the pool ends before each frame; network
+/// work goes on in the pool between frames, so the waits that run until something holds also sleep a
+/// little real time. The loop runs an engine of its own (clock, waits, main thread, the
 /// game's services), entered on the test's flow until it is disposed.
 /// </summary>
 public sealed class FrameLoop : IDisposable
@@ -108,8 +109,10 @@ public sealed class FrameLoop : IDisposable
     public void Frame() => Frame(FrameSeconds);
 
     /// <summary>One frame after <paramref name="seconds"/> of clock time (0: time stands still, work goes on).</summary>
+    /// <remarks>As on the headless host, the game's work on the pool ends before the frame (10 s at most).</remarks>
     public void Frame(double seconds)
     {
+        Engine.BackgroundState.WaitIdle(TimeSpan.FromSeconds(10));
         Clock.Advance(seconds);
         Time.BeginFrame();
         EachFrame?.Invoke();

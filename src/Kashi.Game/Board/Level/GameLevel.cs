@@ -74,7 +74,7 @@ public sealed class GameLevel : Component
                 return;
             }
 
-            var names = await Task.Run(() => StoredText(bytes).Split(Separators, StringSplitOptions.RemoveEmptyEntries));
+            var names = await Background.Run(() => StoredText(bytes).Split(Separators, StringSplitOptions.RemoveEmptyEntries));
             var batch = Math.Max(names.Length / 50, 10);
             var counter = 0;
             foreach (var name in names)

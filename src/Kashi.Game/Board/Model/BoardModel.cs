@@ -81,6 +81,9 @@ public sealed partial class BoardModel
         }
 
         var finished = false;
+        var ended = false;
+        // Counted as the engine's background work, so a host that steps by itself lets it end between frames.
+        var held = Background.Hold();
         var thread = new Thread(() =>
         {
             try
@@ -95,6 +98,11 @@ public sealed partial class BoardModel
             {
                 Log.Error($"board: {name} failed: {ex.Message}");
             }
+            finally
+            {
+                Volatile.Write(ref ended, true);
+                held.Dispose();
+            }
         })
         {
             IsBackground = true,
@@ -104,7 +112,7 @@ public sealed partial class BoardModel
 
         // .NET cannot stop a thread from outside: cancellation is cooperative, and the step waits for the
         // thread to end so that nothing it left half done is used.
-        while (thread.IsAlive)
+        while (!Volatile.Read(ref ended))
         {
             await Wait.NextFrame();
         }

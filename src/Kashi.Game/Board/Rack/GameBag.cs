@@ -410,6 +410,13 @@ public sealed class GameBag : Component
             var o = BagRender.SceneObject;
             o.LocalPosition = new Vector3(-width / 2f, o.LocalPosition.Y, 0f);
             BagRender.Size = new Vector2(width, BagRender.Size.Y);
+
+            // The slots start at the back's left edge: a back widened by the extra slot takes its row along,
+            // or the last tile would stand half out of it.
+            if (RowParent is { } row)
+            {
+                row.LocalPosition = new Vector3(-width / 2f, row.LocalPosition.Y, row.LocalPosition.Z);
+            }
         }
     }
 

@@ -120,7 +120,7 @@ public static partial class GameFiles
             return;
         }
 
-        _ = Task.Run(() =>
+        _ = Background.Run(() =>
         {
             var ok = Write();
             if (callback is not null)

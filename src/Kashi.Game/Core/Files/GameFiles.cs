@@ -4,6 +4,7 @@ using System.Text;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
 using Kashi.Game.Core.Store;
 using Kashi.Game.Core.Device;
 using Kashi.Game.Core.Text;
@@ -115,7 +116,7 @@ public static partial class GameFiles
         }
     }
 
-    public static Task<string?> AESEncryption(string? data, string? key) => Task.Run(() =>
+    public static Task<string?> AESEncryption(string? data, string? key) => Background.Run(() =>
     {
         try
         {
@@ -129,7 +130,7 @@ public static partial class GameFiles
         }
     });
 
-    public static Task<string?> AESDecryption(string? data, string? key) => Task.Run(() =>
+    public static Task<string?> AESDecryption(string? data, string? key) => Background.Run(() =>
     {
         try
         {
@@ -456,7 +457,7 @@ public static partial class GameFiles
         try
         {
             var bytes = Utf8NoBom.GetBytes(content ?? string.Empty);
-            await Task.Run(() => AtomicFile.WriteAllBytes(path, bytes)).ConfigureAwait(false);
+            await Background.Run(() => AtomicFile.WriteAllBytes(path, bytes)).ConfigureAwait(false);
             Log.Info($"files: wrote {bytes.Length} bytes to {path}");
         }
         catch (Exception ex)

@@ -3,6 +3,7 @@ using System.Text;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Storage;
+using Kashi.Engine.Threading;
 
 namespace Kashi.Game.Core.Net;
 
@@ -129,7 +130,7 @@ internal static class TextureDownload
         return true;
     }
 
-    private static Task<DecodedImage?> DecodeAsync(byte[] bytes) => Task.Run(() =>
+    private static Task<DecodedImage?> DecodeAsync(byte[] bytes) => Background.Run(() =>
     {
         try
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
 using Kashi.Game.Core.Util;
 
 namespace Kashi.Game.Core.Store;
@@ -41,7 +42,7 @@ public sealed class JsonMapper
 
         try
         {
-            var text = await Task.Run(() => Write(dictionary, formatting)).ConfigureAwait(true);
+            var text = await Background.Run(() => Write(dictionary, formatting)).ConfigureAwait(true);
             if (IsLoggingEnabled())
             {
                 Log.Info(text.Length == 0 ? "json: wrote an empty text" : $"json: wrote {text.Length} characters");
@@ -83,7 +84,7 @@ public sealed class JsonMapper
 
         try
         {
-            return await Task.Run(() => ParseMap(json)).ConfigureAwait(true);
+            return await Background.Run(() => ParseMap(json)).ConfigureAwait(true);
         }
         catch (Exception ex)
         {
@@ -124,7 +125,7 @@ public sealed class JsonMapper
 
         try
         {
-            return await Task.Run(() => MemberValues.FromDictionary<T>(ParseMap(json))).ConfigureAwait(true);
+            return await Background.Run(() => MemberValues.FromDictionary<T>(ParseMap(json))).ConfigureAwait(true);
         }
         catch (Exception ex)
         {
@@ -161,7 +162,7 @@ public sealed class JsonMapper
 
         try
         {
-            return await Task.Run(() => JsonSerializer.Deserialize<T>(json, JsonOptions.Compact)).ConfigureAwait(true);
+            return await Background.Run(() => JsonSerializer.Deserialize<T>(json, JsonOptions.Compact)).ConfigureAwait(true);
         }
         catch (Exception ex)
         {

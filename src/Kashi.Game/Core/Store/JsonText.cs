@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
 
 namespace Kashi.Game.Core.Store;
 
@@ -54,7 +55,7 @@ public static class JsonText
 
         try
         {
-            var text = await Task.Run(() =>
+            var text = await Background.Run(() =>
             {
                 try
                 {
@@ -109,7 +110,7 @@ public static class JsonText
 
         try
         {
-            var result = await Task.Run(() =>
+            var result = await Background.Run(() =>
             {
                 try
                 {

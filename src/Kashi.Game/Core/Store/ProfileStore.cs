@@ -320,10 +320,10 @@ public sealed class ProfileStore : ISettingsMirror, IDisposable
     }
 
     /// <summary>Enciphers <paramref name="Json"/> under the profile key and writes it; yields the enciphered text (also after a failed write).</summary>
-    public Task<string?> WriteAll(string Json) => Task.Run(() => WriteFile(Json, encrypt: true));
+    public Task<string?> WriteAll(string Json) => Background.Run(() => WriteFile(Json, encrypt: true));
 
     /// <summary>Writes <paramref name="Json"/> unchanged and yields it.</summary>
-    public Task<string?> WriteToFileOnly(string Json) => Task.Run(() => WriteFile(Json, encrypt: false));
+    public Task<string?> WriteToFileOnly(string Json) => Background.Run(() => WriteFile(Json, encrypt: false));
 
     /// <summary>The enciphered profile: the same text a save would write.</summary>
     public async Task<string?> GetJson()

@@ -26,6 +26,9 @@ public sealed class Autoplayer : Component
     /// <summary>Game seconds between two acts, about a quick player's pace.</summary>
     public float ActSeconds = 0.25f;
 
+    /// <summary>Game seconds after a tap on a control before the next act: the time to see what it led to.</summary>
+    public float ControlSeconds = 0.6f;
+
     /// <summary>Game seconds without a new level before the player counts as stuck.</summary>
     public float StuckSeconds = 1200f;
 
@@ -357,7 +360,7 @@ public sealed class Autoplayer : Component
         var done = tried.TryGetValue(signature, out var seen) ? seen : tried[signature] = new HashSet<string>(StringComparer.Ordinal);
         var choice = controls
             .Select(c => (Control: c, Score: TapChoice.Score(c)))
-            .Where(c => c.Score >= 0 && !done.Contains(c.Control.Path) && repeats.GetValueOrDefault(signature + "#" + c.Control.Path) < RepeatsPerLevel)
+            .Where(c => c.Score >= 0 && TapChoice.WithinMeans(c.Control, controls) && !done.Contains(c.Control.Path) && repeats.GetValueOrDefault(signature + "#" + c.Control.Path) < RepeatsPerLevel)
             .OrderByDescending(c => c.Score)
             .ThenBy(c => c.Control.At.Y)
             .FirstOrDefault();
@@ -456,6 +459,13 @@ public sealed class Autoplayer : Component
 
     private void Tap(Vector2 at, string what)
     {
+        // What a button leads to (a mode that brings its own buttons a moment later, a card sliding in) is
+        // looked at before the next tap; taps on a board follow each other at the player's pace.
+        if (!what.StartsWith("tile ", StringComparison.Ordinal))
+        {
+            nextAct = Math.Max(nextAct, Time.UnscaledTimeAsDouble + ControlSeconds);
+        }
+
         point = at;
         SyntheticPointer.Press(at);
         pressed = true;

@@ -53,7 +53,7 @@ public static class TapChoice
 
         // A town object's upgrade (the star button on its plot) in build mode: the stars won are spent
         // there before build mode is left, as the next levels open only as the town grows.
-        if (target.Object.Name == "face" && target.Object.Parent?.Name == "button")
+        if (IsUpgrade(target))
         {
             return 52;
         }
@@ -74,6 +74,40 @@ public static class TapChoice
         }
 
         return 5;
+    }
+
+    /// <summary>
+    /// Whether a person who reads the screen would reach for <paramref name="target"/> now: the town's build
+    /// button only while its badge counts steps there are stars for, a town object's upgrade only with at
+    /// least its cost in the bar's star box. Every other control is within means.
+    /// </summary>
+    public static bool WithinMeans(TapTarget target, IEnumerable<TapTarget> shown)
+    {
+        if (target.Path.EndsWith(BuildButton, StringComparison.Ordinal))
+        {
+            return Number(target.Words) is > 0;
+        }
+
+        if (!IsUpgrade(target))
+        {
+            return true;
+        }
+
+        var stars = shown.FirstOrDefault(c => c.Path.EndsWith(StarBox, StringComparison.Ordinal));
+        return stars is null || Number(target.Words) is not { } cost || Number(stars.Words) is not { } have || have >= cost;
+    }
+
+    private const string BuildButton = "town screen/build";
+    private const string StarBox = "Currency Menu/Box/Row/Stars";
+
+    /// <summary>A town object's upgrade: the star button on its plot in build mode.</summary>
+    private static bool IsUpgrade(TapTarget target) => target.Object.Name == "face" && target.Object.Parent?.Name == "button";
+
+    /// <summary>The number a text shows, in either script's digits; null when it shows none.</summary>
+    private static int? Number(string words)
+    {
+        var digits = words.Where(char.IsDigit).Select(c => (int)char.GetNumericValue(c)).ToList();
+        return digits.Count == 0 ? null : digits.Aggregate(0, (n, d) => (n * 10) + d);
     }
 
     /// <summary>The words of a name, lower case, camel case split: "CloseButton" reads " close button ".</summary>

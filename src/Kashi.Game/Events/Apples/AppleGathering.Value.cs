@@ -38,7 +38,7 @@ public sealed partial class AppleGathering
 
             var done = false;
             var count = XP;
-            _ = Task.Run(() =>
+            _ = Background.Run(() =>
             {
                 try
                 {

@@ -22,12 +22,13 @@ public static class ApplePanel
     public static AppleGathering Build(SceneObject root, bool sample)
     {
         // The home widget.
-        var widget = Element(root, "apple widget", new Vector2(0f, 1f), new Vector2(330f, 200f), new Vector2(190f, -330f));
+        // Narrow enough to stay clear of the town's title card beside it.
+        var widget = Element(root, "apple widget", new Vector2(0f, 1f), new Vector2(250f, 200f), new Vector2(145f, -330f));
         Skinned(widget, "panel_white", raycast: true);
         var widgetButton = widget.SceneObject.AddComponent<Button>();
-        Picture(Element(widget.SceneObject, "apple", new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(70f, 20f)), ContentSprites.Tile("apple"));
-        var widgetBox = EventPanelParts.RewardItem(widget.SceneObject, "next reward", new Vector2(1f, 0.5f), new Vector2(-70f, 20f), 110f);
-        var widgetBar = Bar(widget.SceneObject, new Vector2(0f, -62f), new Vector2(290f, 44f));
+        Picture(Element(widget.SceneObject, "apple", new Vector2(0f, 0.5f), new Vector2(104f, 104f), new Vector2(62f, 20f)), ContentSprites.Tile("apple"));
+        var widgetBox = EventPanelParts.RewardItem(widget.SceneObject, "next reward", new Vector2(1f, 0.5f), new Vector2(-62f, 20f), 100f);
+        var widgetBar = Bar(widget.SceneObject, new Vector2(0f, -62f), new Vector2(220f, 44f));
 
         var (group, card, title, _) = EventPanelParts.Card(root, "apple panel", new Vector2(980f, 1560f), Red);
         title.Text = EventPanelParts.Row(EventTexts.AppleEventTitle);

@@ -20,12 +20,19 @@ public static class StreakPanel
     {
         var (group, card, title, close) = EventPanelParts.Card(root, "streak panel", new Vector2(980f, 1600f), Flame);
         title.Text = EventPanelParts.Row(EventTexts.StreakTitle);
-        var frame = Element(card.SceneObject, "road", new Vector2(0.5f, 0f), new Vector2(880f, 1360f), new Vector2(0f, 730f));
+        // What the road is for, between the ribbon and the road.
+        var info = EventPanelParts.Caption(card.SceneObject, "info", new Vector2(0.5f, 1f), new Vector2(860f, 110f), new Vector2(0f, -175f), 36f, SoftInk);
+        info.Text = EventPanelParts.Row(EventTexts.StreakInfo);
+        var frame = Element(card.SceneObject, "road", new Vector2(0.5f, 0f), new Vector2(880f, 1300f), new Vector2(0f, 700f));
         Skinned(frame, "panel_inset", Color.FromHex("#FCE6CF"));
         var (scroll, content) = ScrollList(frame, 860f, 0f, fromBottom: true);
+        // A row's room below the first stage and above the top one: scrolled to the player's level, the road
+        // shows the player's own row inside it rather than cut by its bottom edge, and the marker at rest
+        // under row 1 stays in view.
+        content.SceneObject.GetComponent<VerticalLayout>()!.Padding = new Padding(0f, 0f, WinStreakChallenge.RowHeight, WinStreakChallenge.RowHeight);
 
         // The marker rides on a holder at the first row's centre, so height 0 is row 1.
-        var holder = Element(content.SceneObject, "marker holder", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, WinStreakChallenge.RowHeight / 2f));
+        var holder = Element(content.SceneObject, "marker holder", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, WinStreakChallenge.RowHeight * 1.5f));
         Sized(holder.SceneObject, 0f, 0f).IgnoreLayout = true;
         var marker = Element(holder.SceneObject, "marker", new Vector2(0.5f, 0.5f), new Vector2(140f, 140f), new Vector2(0f, WinStreakChallenge.MarkerRest));
         Skinned(marker, "circle", Color.White);

@@ -53,6 +53,9 @@ public static class WheelPanel
         var pointerAnimator = pointer.SceneObject.AddComponent<Animator>();
         pointerAnimator.AddState(GameSpinner.TickState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.08f, 1.15f), new Keyframe(0.16f, 1f)));
 
+        // What a spin costs and gives, between the wheel and its button.
+        var info = EventPanelParts.Caption(card.SceneObject, "info", new Vector2(0.5f, 0f), new Vector2(820f, 110f), new Vector2(0f, 340f), 36f, SoftInk);
+        info.Text = EventPanelParts.Row(EventTexts.WheelInfo);
         var buttons = Element(card.SceneObject, "buttons", new Vector2(0.5f, 0f), new Vector2(600f, 150f), new Vector2(0f, 150f));
         var (spin, spinCaption) = PanelParts.Button(buttons.SceneObject, "spin", "button_green", new Vector2(440f, 140f));
         spinCaption.Text = EventPanelParts.Row(EventTexts.WheelSpin);

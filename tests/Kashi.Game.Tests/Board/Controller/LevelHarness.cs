@@ -44,7 +44,8 @@ internal sealed class LevelHarness : IDisposable
 
     private LevelHarness(int currentLevel, bool ownFeatures, bool tutorials, string[] levels, Action<IServiceCollection>? standIns = null)
     {
-        Host = new HeadlessHost(540, 960);
+        // Nobody reads a level test's quads: its frames place the interface but draw nothing.
+        Host = new HeadlessHost(540, 960) { Draws = false };
         Log = new LogCapture();
         TestServices.Use(services =>
         {

@@ -7,7 +7,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class AudioDownloadTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();
@@ -16,6 +15,9 @@ public sealed class AudioDownloadTests : IDisposable
 
     public AudioDownloadTests()
     {
+        // The cases wait on the loopback server's answers, never on the game's clock: it stands still, so no
+        // time-out on it runs out while the server answers in real time. A case about a time-out moves it.
+        loop.FrameSeconds = 0;
         AppPaths.UseDataFolder(dataFolder);
         server.Map("/sounds/chime.wav", LoopbackResponse.Bytes(200, Wav(8000, 800), "audio/wav"));
         server.Map("/missing.wav", LoopbackResponse.Text(404, "gone"));

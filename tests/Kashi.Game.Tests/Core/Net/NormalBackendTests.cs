@@ -4,7 +4,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class NormalBackendTests : IDisposable
 {
     /// <summary>A request on the engine-style back-end.</summary>
@@ -15,6 +14,9 @@ public sealed class NormalBackendTests : IDisposable
 
     public NormalBackendTests()
     {
+        // The cases wait on the loopback server's answers, never on the game's clock: it stands still, so no
+        // time-out on it runs out while the server answers in real time. A case about a time-out moves it.
+        loop.FrameSeconds = 0;
         server.Map("/echo", LoopbackResponse.Text(200, "echo"));
         server.Map("/hang", new LoopbackResponse { Hang = true });
     }

@@ -7,7 +7,6 @@ using SkiaSharp;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class TextureDownloadTests : IDisposable
 {
     private static readonly byte[] Pixels =
@@ -23,6 +22,9 @@ public sealed class TextureDownloadTests : IDisposable
 
     public TextureDownloadTests()
     {
+        // The cases wait on the loopback server's answers, never on the game's clock: it stands still, so no
+        // time-out on it runs out while the server answers in real time. A case about a time-out moves it.
+        loop.FrameSeconds = 0;
         AppPaths.UseDataFolder(dataFolder);
         server.Map("/art/promo.png", LoopbackResponse.Bytes(200, png, "image/png"));
         server.Map("/art/photo.jpg", LoopbackResponse.Bytes(200, Jpeg(16, 8), "image/jpeg"));

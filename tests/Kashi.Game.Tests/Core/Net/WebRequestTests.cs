@@ -3,7 +3,6 @@ using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Core.Net;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class WebRequestTests : IDisposable
 {
     private readonly LoopbackHttpServer server = new();
@@ -11,6 +10,9 @@ public sealed class WebRequestTests : IDisposable
 
     public WebRequestTests()
     {
+        // The cases wait on the loopback server's answers, never on the game's clock: it stands still, so no
+        // time-out on it runs out while the server answers in real time. A case about a time-out moves it.
+        loop.FrameSeconds = 0;
         server.Map("/ok", LoopbackResponse.Text(200, "good body"));
         server.Map("/fail", LoopbackResponse.Text(500, "server broke"));
         server.Map("/missing", LoopbackResponse.Text(404, "no such thing"));

@@ -22,6 +22,9 @@ public sealed class CrashTests(ITestOutputHelper output)
     private const int Series = 5;
     private const int KillsPerSeries = 12;
 
+    /// <summary>Frames of a run after which a kill that waits for a profile save lands anyway (about six seconds of a run saving to a disk).</summary>
+    private const int NoSaveFrames = 1500;
+
     [Fact]
     public async Task The_game_killed_at_random_moments_always_starts_again_from_whole_files_without_losing_progress()
     {
@@ -40,7 +43,7 @@ public sealed class CrashTests(ITestOutputHelper output)
 
     private static async Task<Outcome> RunSeries(string child, int series)
     {
-        var folder = Directory.CreateTempSubdirectory("kashi-crash-").FullName;
+        var folder = MemoryFolder.Create("kashi-crash-");
         var random = new Random(1800 + series);
         var outcome = new Outcome();
         string? key = null;
@@ -91,9 +94,9 @@ public sealed class CrashTests(ITestOutputHelper output)
                 }
                 else
                 {
-                    // Just after a profile save; one that does not come in a few seconds leaves a kill anywhere.
+                    // Just after a profile save; one that does not come within some of the run's frames leaves a kill anywhere.
                     var target = random.Next(1, 4);
-                    await WaitFor(process, () => Volatile.Read(ref saves) >= target, TimeSpan.FromSeconds(6));
+                    await WaitFor(process, () => Volatile.Read(ref saves) >= target || Volatile.Read(ref savedLines) * 2 >= NoSaveFrames, TimeSpan.FromMinutes(2));
                     await Task.Delay(random.Next(0, 15));
                 }
 

@@ -51,7 +51,7 @@ public sealed class DamageTableTests(ITestOutputHelper output)
     {
         var child = Path.Combine(AppContext.BaseDirectory, "Kashi.CrashChild.dll");
         Assert.True(File.Exists(child), "the crash child was not built beside the tests");
-        var played = Directory.CreateTempSubdirectory("kashi-damage-played-").FullName;
+        var played = MemoryFolder.Create("kashi-damage-played-");
         try
         {
             var run = await Run(child, played, "3000", "play");
@@ -78,7 +78,7 @@ public sealed class DamageTableTests(ITestOutputHelper output)
 
     private static async Task<(Expectation Expectation, string Line, string? Failure)> RunCase(string child, string played, Expectation e)
     {
-        var folder = Directory.CreateTempSubdirectory("kashi-damage-").FullName;
+        var folder = MemoryFolder.Create("kashi-damage-");
         try
         {
             foreach (var file in Directory.GetFiles(played))

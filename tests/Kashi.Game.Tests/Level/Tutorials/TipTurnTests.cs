@@ -27,8 +27,13 @@ public sealed class TipTurnTests
             (2.8f, 0f, 3, SpecialTileKind.None, 1f),
             (5.6f, 0f, 2, SpecialTileKind.Ice, 1f));
         using var level = new LevelHarness(true, number, Enumerable.Repeat(board, number).ToArray());
-        // The back key at the start: the first moment the scene takes a dialog.
+        // The back key at the start: the first moment the scene takes a dialog. The board's work ends between
+        // frames, so the level starts a number of frames after the load whatever time they stand for: at 60
+        // frames a second its introduction could come within the first 1.25 s. Those are stepped in 50 ms
+        // frames, so the question comes first.
+        level.Host.FrameSeconds = 0.05;
         Assert.True(level.StepUntil(() => GameMessage.IsSceneReady), level.Log.All);
+        level.Host.FrameSeconds = 1.0 / 60;
         Assert.False(TipUp, "the introduction waits for the level's start");
 
         // The question the back key asks in a running level (the harness has no flow to route the key).

@@ -2,11 +2,9 @@ using System.Collections.Concurrent;
 using Kashi.Game.Online.Client;
 using static Kashi.Wire.NetUtility;
 using static Kashi.Wire.NetUtility.Receive;
-using Kashi.Game.Tests.Support;
 
 namespace Kashi.Game.Tests.Online.Client;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ClientServiceTests : IDisposable
 {
     private const string OwnAvatar = "{\"A\":3,\"F\":1,\"G\":0}";
@@ -22,6 +20,10 @@ public sealed class ClientServiceTests : IDisposable
 
     public ClientServiceTests()
     {
+        // The cases wait on the loopback server's answers, never on the game's clock: it stands still, so no
+        // limit on it (a service connection's opening, the account's confirmation) runs out while the server
+        // answers in real time.
+        h.Host.FrameSeconds = 0;
         h.OnServiceText = async (session, text) =>
         {
             serviceFrames.Enqueue(text);
@@ -122,8 +124,15 @@ public sealed class ClientServiceTests : IDisposable
 
         var sent = serviceFrames.Count;
         Run(weekly.NewScore(score, true));
-        Thread.Sleep(100);
-        h.Host.Step(3);
+        if (expectSent)
+        {
+            h.Until(() => serviceFrames.Count > sent, what: "the score at the server");
+        }
+        else
+        {
+            Thread.Sleep(100);
+            h.Host.Step(3);
+        }
 
         Assert.Equal(expectSent, serviceFrames.Count > sent);
     }
@@ -241,7 +250,15 @@ public sealed class ClientServiceTests : IDisposable
         var weekly = Service(ServiceType.WeeklyLeaderboardGroups);
 
         weekly.DispatchMessage(new Change(ReceiveType.Time, body), true);
-        Thread.Sleep(100);
+        // The listener hears it from the pool: a time is waited for, and its absence given a moment.
+        if (expected is not null)
+        {
+            h.Until(() => !times.IsEmpty, what: "the time");
+        }
+        else
+        {
+            Thread.Sleep(100);
+        }
 
         Assert.Equal(expected is null ? [] : new[] { (expected.Value, true) }, times);
     }

@@ -127,10 +127,11 @@ public static class TopBar
     /// <summary>A short note under the bar that fades in, stays and fades out each time it is switched on.</summary>
     private static SceneObject Toast(SceneObject root, GameLocalization texts, int row)
     {
-        // Under the town's title card, which it would otherwise half cover.
-        var toast = Element(root, "Message", new Vector2(0.5f, 1f), new Vector2(860f, 150f), new Vector2(0f, -400f));
+        // Just above the home page's play and build buttons, under the town's lowest plots: higher up it
+        // would lie over the title card or the icons at the page's edges.
+        var toast = Element(root, "Message", new Vector2(0.5f, 0f), new Vector2(860f, 130f), new Vector2(0f, 577f));
         Skinned(toast, "panel_white");
-        var line = Text(Stretched(toast.SceneObject, "Text", 26f), FontLibrary.Bold, 40f, Ink);
+        var line = Text(Stretched(toast.SceneObject, "Text", 22f), FontLibrary.Bold, 40f, Ink);
         texts.Row(row, RowType.ByOnlyAnyTextType, TextTargets.Of(line), FontMode.Normal);
         toast.SceneObject.AddComponent<FadeGroup>().BlocksInput = false;
         toast.SceneObject.AddComponent<TopBarNote>();
