@@ -17,8 +17,10 @@ public sealed class Animator : Component
     private float fadeElapsed;
     private float startTime;
 
-    // Frame time a looping state has not yet been advanced by: it moves at its own pace, not the window's.
+    // Frame time a looping state has not yet been advanced by, and the slot of its pace (on the real-time
+    // clock) it last moved in: it moves at its own pace, not the window's.
     private float loopHeld;
+    private double loopSlot = double.NaN;
 
     /// <summary>Played whenever the animator is enabled.</summary>
     public string? DefaultState;
@@ -153,17 +155,20 @@ public sealed class Animator : Component
         var step = UnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime;
         if (Current is { Loop: true, LoopFrameRate: > 0f } looping && !IsInTransition)
         {
-            // While other things move the window draws every frame; an idle loop still changes only at its
-            // own pace, so it costs no more of those frames than it does at rest.
-            var pace = 1f / looping.LoopFrameRate;
+            // While other things move the window draws every frame; an idle loop still changes only once in
+            // each slot of its pace, so it costs no more of those frames than it does at rest. The slots are
+            // the real-time clock's, so loops of one pace change in the same frames, however apart they began.
+            var pace = 1.0 / looping.LoopFrameRate;
+            var slot = Math.Floor((Timing.Time.RealTimeSinceStartup / pace) + 1e-6);
             loopHeld += step;
-            if (loopHeld < pace - 1e-4f)
+            if (slot == loopSlot)
             {
                 Hosting.FrameDemand.RequestLoopFrame();
-                Hosting.FrameDemand.RequestIn(pace - loopHeld);
+                Hosting.FrameDemand.RequestAtRealTime((slot + 1) * pace);
                 return;
             }
 
+            loopSlot = slot;
             step = loopHeld;
             loopHeld = 0f;
         }
@@ -182,7 +187,19 @@ public sealed class Animator : Component
         {
             // Drawn at the pace its motion needs, not the window's.
             Hosting.FrameDemand.RequestLoopFrame();
-            Hosting.FrameDemand.RequestIn(state.LoopFrameRate > 0f ? 1.0 / state.LoopFrameRate : 0.0);
+            if (state.LoopFrameRate <= 0f)
+            {
+                Hosting.FrameDemand.RequestIn(0.0);
+            }
+            else if (double.IsNaN(loopSlot))
+            {
+                // Just begun (or faded in): its slots start with the next frame.
+                Hosting.FrameDemand.RequestIn(1.0 / state.LoopFrameRate);
+            }
+            else
+            {
+                Hosting.FrameDemand.RequestAtRealTime((loopSlot + 1) / state.LoopFrameRate);
+            }
         }
     }
 
@@ -190,6 +207,7 @@ public sealed class Animator : Component
     {
         Current = state;
         loopHeld = 0f;
+        loopSlot = double.NaN;
         Time = Math.Max(0f, normalizedTime) * state.Length;
         startTime = Time;
     }

@@ -386,8 +386,8 @@ public static class HomeScene
         var right = OfferPanels.Column(page, "Offers", right: !rtl);
         var left = OfferPanels.Column(page, "Events", right: rtl);
 
-        // The apple widget holds the top left corner: the column on that edge starts under it.
-        var underWidget = (rtl ? right : left).GetComponent<RectTransform>()!;
+        // The apple widget holds the leading top corner: the column on that edge starts under it.
+        var underWidget = left.GetComponent<RectTransform>()!;
         underWidget.AnchoredPosition = new Vector2(underWidget.AnchoredPosition.X, -450f);
         right.AddComponent<GameOfferScene>(g => g.OfferParent = right);
         var piggy = Element(left, "Piggy anchor", new Vector2(0.5f, 0.5f), new Vector2(190f, 220f), Vector2.Zero);

@@ -84,7 +84,7 @@ public static class LevelEvents
             w.StreakPanel = panel.SceneObject;
             w.Streaks = rows;
             w.Rewards.Gifts.AddRange(new[] { "gift", "chest", "trophy" }.Select(n => ContentSprites.Icon(n)).OfType<Sprite>());
-            w.Rewards.TopGift = ContentSprites.Icon("crown");
+            w.Rewards.TopGift = ContentSprites.Tile("crown");
         });
         panel.SceneObject.SetActive(false);
         _ = strip;

@@ -207,26 +207,36 @@ public sealed class RestTests
             var wake = host.Loop.WakeAt;
             Assert.InRange(wake - host.Clock.Now, 0.001, pace + 0.001);
 
-            // Once that wake is reached, the next one lies a pace later.
+            // Once that wake is reached, the next one lies a pace after it.
             while (host.Clock.Now < wake)
             {
                 host.Step();
             }
 
-            Assert.InRange(host.Loop.WakeAt - host.Clock.Now, pace - 0.001, pace + 0.001);
+            Assert.InRange(host.Loop.WakeAt - wake, pace - 0.001, pace + 0.001);
 
-            // Frames at the window's rate (as while a tile flies) see it change only at its own pace too.
+            // Frames at the window's rate (as while a tile flies) see it change only at its own pace too, and a
+            // loop begun some frames later changes in the same frames, so the two cost no more frames than one.
+            var other = new SceneObject("other");
+            other.AddComponent<SpriteRenderer>(r => r.Sprite = sprite.Sprite);
+            other.AddComponent<Animator>(a =>
+                a.AddState("Idle").Looping().AtFrameRate(framesPerSecond).Scale(string.Empty, new Kashi.Engine.Tweening.Curve(
+                    new Keyframe(0f, 1f), new Keyframe(0.5f, 1.3f), new Keyframe(1f, 1f))));
+            host.Step(2);
             var changes = 0;
-            var last = sprite.SceneObject.LocalScale;
+            var apart = 0;
+            var last = (sprite.SceneObject.LocalScale, other.LocalScale);
             for (var i = 0; i < 120; i++)
             {
                 host.Step();
-                changes += sprite.SceneObject.LocalScale != last ? 1 : 0;
-                last = sprite.SceneObject.LocalScale;
+                var now = (sprite.SceneObject.LocalScale, other.LocalScale);
+                changes += now.Item1 != last.Item1 ? 1 : 0;
+                apart += (now.Item1 != last.Item1) != (now.Item2 != last.Item2) ? 1 : 0;
+                last = now;
             }
 
-            // A pace that is not a whole number of frames waits for the frame after it.
-            Assert.InRange(changes, (120 / Math.Ceiling(60 / framesPerSecond)) - 1, (2 * framesPerSecond) + 1);
+            Assert.InRange(changes, (2 * framesPerSecond) - 1, (2 * framesPerSecond) + 1);
+            Assert.Equal(0, apart);
         }
     }
 

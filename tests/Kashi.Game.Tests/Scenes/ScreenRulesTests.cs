@@ -291,4 +291,27 @@ public sealed class ScreenRulesTests : IDisposable
         faults.AddRange(SilentCards("win streak"));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
+
+    [Theory]
+    [InlineData("home-fa", true)]
+    [InlineData("home-en", false)]
+    public void The_home_pages_corner_widgets_mirror_with_the_language(string scene, bool rightToLeft)
+    {
+        Home(scene, 40);
+        rig.ClosePiggyIntroduction();
+        var page = World.FindAll<RectTransform>().First(r => r.SceneObject.Name == "Page " + GameFlow.HomePage && r.SceneObject.Parent?.Name == "Pages").SceneObject;
+        var middle = Visible(page).X + (Visible(page).Width / 2f);
+        float Centre(string name)
+        {
+            var shown = Visible(page.GetComponentsInChildren<RectTransform>().First(r => r.SceneObject.Name == name).SceneObject);
+            return shown.X + (shown.Width / 2f);
+        }
+
+        // The apple widget and the events' column (the piggy bank, the month's event) hold the side a line
+        // of the language starts from; the offers' column the other.
+        var leading = new[] { "apple widget", "Events" }.ToDictionary(n => n, Centre);
+        var trailing = Centre("Offers");
+        Assert.All(leading, w => Assert.True(rightToLeft ? w.Value > middle : w.Value < middle, $"{w.Key} at {w.Value}, page middle {middle}"));
+        Assert.True(rightToLeft ? trailing < middle : trailing > middle, $"offers at {trailing}, page middle {middle}");
+    }
 }

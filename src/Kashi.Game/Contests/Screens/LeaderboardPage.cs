@@ -101,7 +101,7 @@ public static class LeaderboardPage
             m.LeaderboardLocked = locked.SceneObject;
             m.LoadingPanel = loading.SceneObject;
             m.LeadernboardIcon = ContentSprites.Icon("badge");
-            m.Medals.AddRange(new[] { "medal", "trophy", "crown" }.Select(n => ContentSprites.Icon(n)).OfType<Sprite>());
+            m.Medals.AddRange(new[] { "medal", "trophy", "crown" }.Select(n => ContentSprites.Icon(n) ?? ContentSprites.Tile(n)).OfType<Sprite>());
             m.Gifts.AddRange(new[] { "gift", "gift", "gift" }.Select(n => ContentSprites.Icon(n)).OfType<Sprite>());
             m.RankStatus.AddRange(new[] { "play", "pause" }.Select(n => ContentSprites.Icon(n)).OfType<Sprite>());
             m.Grid = grid;
@@ -204,7 +204,7 @@ public static class LeaderboardPage
         var frame = Element(avatarRoot.SceneObject, "Frame", new Vector2(0.5f, 0.5f), new Vector2(120f, 120f), Vector2.Zero);
         var frameImage = Skinned(frame, "circle", Color.FromHex("#8F7CEB"));
         var avatar = Picture(Element(frame.SceneObject, "Picture", new Vector2(0.5f, 0.5f), new Vector2(96f, 96f), Vector2.Zero), ContentSprites.Icon("user"));
-        var premium = Picture(Element(frame.SceneObject, "Premium", new Vector2(1f, 1f), new Vector2(44f, 44f), Vector2.Zero), ContentSprites.Icon("crown"));
+        var premium = Picture(Element(frame.SceneObject, "Premium", new Vector2(1f, 1f), new Vector2(44f, 44f), Vector2.Zero), ContentSprites.Tile("crown"));
         premium.SceneObject.SetActive(false);
         var name = Text(Element(root.SceneObject, "Name", new Vector2(0.5f, 0.5f), new Vector2(330f, 80f), new Vector2(X(490f), 0f)), FontLibrary.Bold, 42f, Ink, rtl ? TextAlignment.Right : TextAlignment.Left);
         name.Wrap = false;

@@ -77,7 +77,7 @@ public static class ProfilePanel
         var frame = Skinned(Element(preview.SceneObject, "Frame", new Vector2(0.5f, 0.5f), new Vector2(230f, 230f), Vector2.Zero), "ring", Ring);
         frame.Type = ImageType.Simple;
         var golden = Element(preview.SceneObject, "Gold", new Vector2(0.5f, 1f), new Vector2(90f, 90f), new Vector2(0f, 10f));
-        Picture(golden, ContentSprites.Icon("crown"));
+        Picture(golden, ContentSprites.Tile("crown"));
         golden.SceneObject.SetActive(false);
 
         // The name line: the field and its edit button.
@@ -204,8 +204,9 @@ public static class ProfilePanel
         picture.Color = frames ? Ring : Color.White;
         var ring = Skinned(Stretched(o, "Ring", 6f), "ring", frames ? Gold.WithAlpha(0f) : Ring.WithAlpha(0.6f));
         ring.Type = ImageType.Simple;
-        var gold = Element(o, "Gold", new Vector2(0.5f, 1f), new Vector2(64f, 64f), new Vector2(0f, -6f));
-        Picture(gold, ContentSprites.Icon("crown"));
+        // Inside the cell's top edge: the grid's mask would cut a crown standing over it.
+        var gold = Element(o, "Gold", new Vector2(0.5f, 1f), new Vector2(64f, 64f), new Vector2(0f, -34f));
+        Picture(gold, ContentSprites.Tile("crown"));
         gold.SceneObject.SetActive(false);
         var locked = Stretched(o, "Lock", 6f);
         Skinned(locked, "circle", Ink.WithAlpha(0.45f)).Type = ImageType.Simple;

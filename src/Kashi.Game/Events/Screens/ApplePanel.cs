@@ -22,12 +22,16 @@ public static class ApplePanel
     public static AppleGathering Build(SceneObject root, bool sample)
     {
         // The home widget.
-        // Narrow enough to stay clear of the town's title card beside it.
-        var widget = Element(root, "apple widget", new Vector2(0f, 1f), new Vector2(250f, 200f), new Vector2(145f, -330f));
+        // Narrow enough to stay clear of the town's title card beside it; in the page's leading top corner,
+        // mirrored with the rest of the page in a right-to-left language.
+        var rtl = LanguageState.IsRightToLeft;
+        var lead = rtl ? 1f : 0f;
+        var inward = rtl ? -1f : 1f;
+        var widget = Element(root, "apple widget", new Vector2(lead, 1f), new Vector2(250f, 200f), new Vector2(145f * inward, -330f));
         Skinned(widget, "panel_white", raycast: true);
         var widgetButton = widget.SceneObject.AddComponent<Button>();
-        Picture(Element(widget.SceneObject, "apple", new Vector2(0f, 0.5f), new Vector2(104f, 104f), new Vector2(62f, 20f)), ContentSprites.Tile("apple"));
-        var widgetBox = EventPanelParts.RewardItem(widget.SceneObject, "next reward", new Vector2(1f, 0.5f), new Vector2(-62f, 20f), 100f);
+        Picture(Element(widget.SceneObject, "apple", new Vector2(lead, 0.5f), new Vector2(104f, 104f), new Vector2(62f * inward, 20f)), ContentSprites.Tile("apple"));
+        var widgetBox = EventPanelParts.RewardItem(widget.SceneObject, "next reward", new Vector2(1f - lead, 0.5f), new Vector2(-62f * inward, 20f), 100f);
         var widgetBar = Bar(widget.SceneObject, new Vector2(0f, -62f), new Vector2(220f, 44f));
 
         var (group, card, title, _) = EventPanelParts.Card(root, "apple panel", new Vector2(980f, 1560f), Red);

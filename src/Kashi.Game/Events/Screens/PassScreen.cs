@@ -64,7 +64,8 @@ public static class PassScreen
             p.ProgressUnlock = ContentSprites.Icon("star");
             foreach (var name in new[] { "gift", "trophy", "gem", "crown", "medal", "party" })
             {
-                if (ContentSprites.Icon(name) is { } sprite)
+                // The gem and the crown are tile pictures.
+                if ((ContentSprites.Icon(name) ?? ContentSprites.Tile(name)) is { } sprite)
                 {
                     p.Rewards.Chests.Add(sprite);
                 }

@@ -59,7 +59,7 @@ public static class StreakPanel
             w.ProfileRoot = marker.SceneObject;
             w.StreakScroll = scroll;
             w.Rewards.Gifts.AddRange(new[] { "gift", "chest", "trophy" }.Select(n => ContentSprites.Icon(n)!));
-            w.Rewards.TopGift = ContentSprites.Icon("crown");
+            w.Rewards.TopGift = ContentSprites.Tile("crown");
             w.Rewards.StartupEffect = new MovingNow { Duration = 1.6f, EaseType = Kashi.Engine.Tweening.Ease.InOutCubic };
             w.Rewards.FallDownEffect = new MovingNow { Duration = 1.2f, EaseType = Kashi.Engine.Tweening.Ease.OutBounce };
         });
