@@ -54,6 +54,18 @@ public sealed class Animator : Component
         return state;
     }
 
+    /// <summary>
+    /// Adds a state made once for many animators that play the same motions (a board's tiles): a state's tracks
+    /// and curves are only read, and what an animator keeps of a play is its own.
+    /// </summary>
+    public AnimationState AddState(AnimationState shared)
+    {
+        ArgumentNullException.ThrowIfNull(shared);
+        states[shared.Name] = shared;
+        DefaultState ??= shared.Name;
+        return shared;
+    }
+
     public bool HasState(string name) => states.ContainsKey(name);
 
     /// <summary>Starts a state at <paramref name="normalizedTime"/> (share of its length); false for an unknown name.</summary>

@@ -401,7 +401,50 @@ public static class LevelScene
     /// One tile: the picture (the button, with its animator) over a cream face and a soft shadow. The
     /// children sit a little farther from the camera, so a tile draws shadow, face, picture in turn.
     /// </summary>
-    public static Template TileTemplate(FeatureParts features) => new("Tile", root =>
+    public static Template TileTemplate(FeatureParts features)
+    {
+        var states = TileStates();
+        return new("Tile", root => BuildTile(root, features, states));
+    }
+
+    /// <summary>
+    /// The tile's motions, made once for a board and shared by its tiles' animators: a large board kept some
+    /// twenty states with their tracks and curves on every tile, all alike.
+    /// </summary>
+    private static List<AnimationState> TileStates()
+    {
+        var states = new List<AnimationState>();
+        AnimationState Add(string name)
+        {
+            var state = new AnimationState(name);
+            states.Add(state);
+            return state;
+        }
+
+        Add(TileScript.SelectState).Scale(string.Empty, Curve.Linear(0f, 1.1f, 0.1f, 1.1f))
+            .Move(string.Empty, null, Curve.Linear(0f, 0.1f, 0.1f, 0.1f));
+        Add(TileScript.UnselectState).Scale(string.Empty, Curve.Linear(0f, 1f, 0.1f, 1f))
+            .Move(string.Empty, null, Curve.Linear(0f, 0f, 0.1f, 0f));
+        Add(TileScript.RaisedState).Scale(string.Empty, Curve.Linear(0f, 1.12f, 0.1f, 1.12f))
+            .Move(string.Empty, null, Curve.Linear(0f, 0.12f, 0.1f, 0.12f));
+        Add(TileScript.InRackState).Scale(string.Empty, Curve.Linear(0f, 1f, 0.1f, 1f))
+            .Move(string.Empty, null, Curve.Linear(0f, 0f, 0.1f, 0f));
+        Add(TileScript.RefreshState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.7f), new Keyframe(0.25f, 1.06f), new Keyframe(0.4f, 1f)));
+        Add(TileScript.RefusedState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.06f, 8f), new Keyframe(0.12f, -8f), new Keyframe(0.18f, 4f), new Keyframe(0.24f, 0f)));
+        Add(TileScript.LastBlastState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.5f, 1.25f), new Keyframe(1f, 1.1f)));
+        Add(TileScript.GlueBreakLeftState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, 10f), new Keyframe(0.2f, 0f)));
+        Add(TileScript.GlueBreakRightState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, -10f), new Keyframe(0.2f, 0f)));
+        FeatureParts.AddTileStates(Add);
+
+        // The shuffle turns the tile over: edge-on when its new picture is set, 0.2 s in.
+        Add(BoosterBarController.TileShuffleState).Scale(
+            string.Empty,
+            new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 0f), new Keyframe(0.34f, 1.08f), new Keyframe(0.42f, 1f)),
+            new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 1.06f), new Keyframe(0.42f, 1f)));
+        return states;
+    }
+
+    private static void BuildTile(SceneObject root, FeatureParts features, List<AnimationState> states)
     {
         var tile = root.AddComponent<TileScript>();
         root.AddComponent<BoxCollider>(c => c.Size = new Vector2(Board.Model.BoardModel.TileUnit * 0.96f, Board.Model.BoardModel.TileUnit * 0.98f));
@@ -427,27 +470,12 @@ public static class LevelScene
             r.Size = new Vector2(1.4f, 1.54f);
         });
         var animator = button.AddComponent<Animator>();
-        animator.AddState(TileScript.SelectState).Scale(string.Empty, Curve.Linear(0f, 1.1f, 0.1f, 1.1f))
-            .Move(string.Empty, null, Curve.Linear(0f, 0.1f, 0.1f, 0.1f));
-        animator.AddState(TileScript.UnselectState).Scale(string.Empty, Curve.Linear(0f, 1f, 0.1f, 1f))
-            .Move(string.Empty, null, Curve.Linear(0f, 0f, 0.1f, 0f));
-        animator.AddState(TileScript.RaisedState).Scale(string.Empty, Curve.Linear(0f, 1.12f, 0.1f, 1.12f))
-            .Move(string.Empty, null, Curve.Linear(0f, 0.12f, 0.1f, 0.12f));
-        animator.AddState(TileScript.InRackState).Scale(string.Empty, Curve.Linear(0f, 1f, 0.1f, 1f))
-            .Move(string.Empty, null, Curve.Linear(0f, 0f, 0.1f, 0f));
-        animator.AddState(TileScript.RefreshState).Scale(string.Empty, new Curve(new Keyframe(0f, 0.7f), new Keyframe(0.25f, 1.06f), new Keyframe(0.4f, 1f)));
-        animator.AddState(TileScript.RefusedState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.06f, 8f), new Keyframe(0.12f, -8f), new Keyframe(0.18f, 4f), new Keyframe(0.24f, 0f)));
-        animator.AddState(TileScript.LastBlastState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.5f, 1.25f), new Keyframe(1f, 1.1f)));
-        animator.AddState(TileScript.GlueBreakLeftState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, 10f), new Keyframe(0.2f, 0f)));
-        animator.AddState(TileScript.GlueBreakRightState).Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.1f, -10f), new Keyframe(0.2f, 0f)));
-        FeatureParts.AddTileStates(animator);
-        features.AddToTile(tile, root, button);
+        foreach (var state in states)
+        {
+            animator.AddState(state);
+        }
 
-        // The shuffle turns the tile over: edge-on when its new picture is set, 0.2 s in.
-        animator.AddState(BoosterBarController.TileShuffleState).Scale(
-            string.Empty,
-            new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 0f), new Keyframe(0.34f, 1.08f), new Keyframe(0.42f, 1f)),
-            new Curve(new Keyframe(0f, 1f), new Keyframe(0.2f, 1.06f), new Keyframe(0.42f, 1f)));
+        features.AddToTile(tile, root, button);
 
         var drag = new SceneObject("Drag Sparkles", root);
         var sparkles = drag.AddComponent<ParticleEmitter>(p =>
@@ -473,7 +501,7 @@ public static class LevelScene
         tile.Settings.LastBlastEffect = last;
         tile.FreeColor = Color.White;
         tile.BlockedColor = new Color(0.56f, 0.52f, 0.48f, 1f);
-    });
+    }
 
     private static Template BlastTemplate() => new("Tile Blast", root =>
     {

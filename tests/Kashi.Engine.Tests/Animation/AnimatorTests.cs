@@ -123,4 +123,25 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0f, clock.LocalScale.X, 3);
         Assert.Equal(["shown", "countdown", "shown"], calls);
     }
+
+    [Fact]
+    public void AnimatorsSharingAStatePlayItEachOnTheirOwn()
+    {
+        var grow = new AnimationState("grow").Scale(string.Empty, Curve.Linear(0f, 1f, 1f, 3f));
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+        var a = first.AddComponent<Animator>(x => x.AddState(grow));
+        var b = second.AddComponent<Animator>(x => x.AddState(grow));
+        host.Step();
+        Assert.Equal("grow", a.Current?.Name);
+
+        host.Step(4);
+        b.Play("grow");
+        host.Step(2);
+
+        // Half a second apart, each from its own start (the scale grows by 2 a second).
+        Assert.InRange(second.LocalScale.X, 1.1f, 2f);
+        Assert.Equal(1f, first.LocalScale.X - second.LocalScale.X, 2);
+        Assert.Same(a.States["grow"], b.States["grow"]);
+    }
 }

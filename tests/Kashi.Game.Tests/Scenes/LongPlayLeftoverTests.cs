@@ -11,7 +11,7 @@ namespace Kashi.Game.Tests.Scenes;
 /// tile that was matched, the scene that was left) and are still reachable, counted rather than weighed so
 /// that the figure holds on a busy machine.
 /// </summary>
-[LongCases(Seconds = 300)]
+[LongCases(Seconds = 60)]
 public sealed class LongPlayLeftoverTests
 {
     private const int Levels = 12;

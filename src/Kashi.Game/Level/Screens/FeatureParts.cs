@@ -115,34 +115,35 @@ public sealed class FeatureParts(FeatureArt art)
         }
     }
 
-    /// <summary>The tile animator's states that the features play.</summary>
-    public static void AddTileStates(Animator animator)
+    /// <summary>The tile animator's states that the features play, each made by <paramref name="add"/>.</summary>
+    public static void AddTileStates(Func<string, AnimationState> add)
     {
+        ArgumentNullException.ThrowIfNull(add);
         var lift = Curve.Linear(0f, 1.1f, 0.1f, 1.1f);
         var liftY = Curve.Linear(0f, 0.1f, 0.1f, 0.1f);
         var rest = Curve.Linear(0f, 1f, 0.1f, 1f);
         var restY = Curve.Linear(0f, 0f, 0.1f, 0f);
         foreach (var pressed in new[] { TileFeature.GluePressedLeftState, TileFeature.GluePressedRightState })
         {
-            animator.AddState(pressed).Scale(string.Empty, lift).Move(string.Empty, null, liftY);
+            add(pressed).Scale(string.Empty, lift).Move(string.Empty, null, liftY);
         }
 
         foreach (var released in new[] { TileFeature.GlueReleasedLeftState, TileFeature.GlueReleasedRightState })
         {
-            animator.AddState(released).Scale(string.Empty, rest).Move(string.Empty, null, restY);
+            add(released).Scale(string.Empty, rest).Move(string.Empty, null, restY);
         }
 
-        animator.AddState(TileFeature.ShakeState)
+        add(TileFeature.ShakeState)
             .Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.05f, 5f), new Keyframe(0.1f, -5f), new Keyframe(0.15f, 3f), new Keyframe(0.2f, -2f), new Keyframe(0.25f, 0f)));
-        animator.AddState(TileFeature.OpenState)
+        add(TileFeature.OpenState)
             .Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.15f, 1.08f), new Keyframe(0.4f, 0f)));
-        animator.AddState(TileFeature.RestoreState)
+        add(TileFeature.RestoreState)
             .Scale(string.Empty, new Curve(new Keyframe(0f, 0.6f), new Keyframe(0.2f, 1.08f), new Keyframe(0.35f, 1f)));
-        animator.AddState(TileFeature.ShownState).Scale(string.Empty, rest).Move(string.Empty, null, restY);
-        animator.AddState(TileFeature.AppearState)
+        add(TileFeature.ShownState).Scale(string.Empty, rest).Move(string.Empty, null, restY);
+        add(TileFeature.AppearState)
             .Scale(string.Empty, new Curve(new Keyframe(0f, 0.55f), new Keyframe(0.22f, 1.08f), new Keyframe(0.35f, 1f)))
             .Move(string.Empty, null, new Curve(new Keyframe(0f, 0.45f), new Keyframe(0.22f, -0.04f), new Keyframe(0.35f, 0f)));
-        animator.AddState(TileFeature.AppearBackState)
+        add(TileFeature.AppearBackState)
             .Scale(string.Empty, new Curve(new Keyframe(0f, 1.1f), new Keyframe(0.25f, 1f)));
     }
 
