@@ -1,6 +1,7 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
 using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
 using Kashi.Game.Events.Streak;
 using Kashi.Game.Showcase;
 using Kashi.Game.Tests.Support;
@@ -9,8 +10,11 @@ using Kashi.Game.Ui.L10n;
 
 namespace Kashi.Game.Tests.Events;
 
-/// <summary>The first opening of a new streak cycle: a locked scroll down the road that must always end.</summary>
-[LongCases(Seconds = 5)]
+/// <summary>
+/// The win streak's panel as the player opens it: the first opening of a new cycle, a locked scroll down the
+/// road that must always end, and the road scrolled to the player's own marker.
+/// </summary>
+[LongCases(Seconds = 10)]
 public sealed class StreakOpeningTests : IDisposable
 {
     private readonly HeadlessHost host = new() { Draws = false };
@@ -33,15 +37,7 @@ public sealed class StreakOpeningTests : IDisposable
     [InlineData("events-streak-en", 40)]
     public void A_new_cycles_opening_ends_with_the_panel_closable_even_when_its_scroll_is_stopped_part_way(string scene, int stopAtFrame)
     {
-        FontSetHolder.Current = null;
-        game.Hook();
-        EventsScene.Register();
-        TestServices.Use();
-        host.Start(scene);
-        host.StepSeconds(4);
-        var streak = World.FindFirst<WinStreakChallenge>()!;
-        streak.StreakEscape?.Close();
-        host.StepSeconds(1);
+        var streak = ShownStreak(scene);
         Steps.Run(streak.Restart, "A new week");
         host.StepSeconds(1);
 
@@ -75,5 +71,44 @@ public sealed class StreakOpeningTests : IDisposable
         {
             Assert.Equal(0f, streak.StreakScroll!.VerticalNormalizedPosition);
         }
+    }
+
+    [Theory]
+    [InlineData("events-streak", 0, 0)]
+    [InlineData("events-streak", 2, 2)]
+    [InlineData("events-streak", 7, 5)]
+    [InlineData("events-streak-en", 7, 5)]
+    [InlineData("events-streak", 40, 38)]
+    [InlineData("events-streak-en", 99, 97)]
+    public void Once_the_road_has_scrolled_the_players_marker_stands_whole_inside_it(string scene, int level, int seen)
+    {
+        var streak = ShownStreak(scene);
+
+        Steps.Run(async () =>
+        {
+            await streak.SetStore(new WinStreakChallenge.ValueStore { Level = level, SeenLevel = seen, RewardedLevel = level });
+            await streak.Open();
+        }, "The road at a level");
+        host.StepSeconds(4);
+
+        Assert.True(streak.StreakPanel!.SceneObject.ActiveInHierarchy, "the panel shows");
+        var road = streak.StreakScroll!.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
+        var marker = streak.ProfileRoot!.GetComponent<RectTransform>()!.CanvasBounds;
+        Assert.True(marker.Y >= road.Y - 0.5f && marker.YMax <= road.YMax + 0.5f, $"the marker {marker} stands out of the road {road}");
+    }
+
+    /// <summary>The look-and-test scene with its streak panel shown and its escape dialog closed.</summary>
+    private WinStreakChallenge ShownStreak(string scene)
+    {
+        FontSetHolder.Current = null;
+        game.Hook();
+        EventsScene.Register();
+        TestServices.Use();
+        host.Start(scene);
+        host.StepSeconds(4);
+        var streak = World.FindFirst<WinStreakChallenge>()!;
+        streak.StreakEscape?.Close();
+        host.StepSeconds(1);
+        return streak;
     }
 }
