@@ -98,8 +98,18 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>The window's picture must be drawn and shown whole on the next frame (resize, expose, focus).</summary>
     public void InvalidateWindow() => backValid = false;
 
+    private bool cullingOff;
+
     public void Render(DrawList frame)
     {
+        if (!cullingOff)
+        {
+            // A mirrored quad (a negative scale, as a right-to-left bar's fill) winds the other way round:
+            // raylib culls back faces from its start, which would drop it from the window alone.
+            Rlgl.DisableBackfaceCulling();
+            cullingOff = true;
+        }
+
         ReleaseDisposed();
         textureRuns = 0;
         lastFrame = frame;
