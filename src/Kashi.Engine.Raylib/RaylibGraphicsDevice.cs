@@ -57,6 +57,9 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     private int backWidth;
     private int backHeight;
 
+    // The game area shows the design at half size or less (the window's default 540x960 does).
+    private bool designHalved = true;
+
     public int Width { get; private set; } = 540;
 
     public int Height { get; private set; } = 960;
@@ -87,6 +90,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         OffsetY = y;
         Width = w;
         Height = h;
+        designHalved = w * 2 <= Letterbox.DesignWidth && h * 2 <= Letterbox.DesignHeight;
     }
 
     /// <summary>
@@ -822,8 +826,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
             return false;
         }
 
-        var (_, _, w, h) = Kashi.Engine.Drawing.Letterbox.Fit(Width, Height);
-        return w * 2 <= Kashi.Engine.Drawing.Letterbox.DesignWidth && h * 2 <= Kashi.Engine.Drawing.Letterbox.DesignHeight;
+        return designHalved;
     }
 
     private static unsafe Texture2D Create(int width, int height, ReadOnlySpan<byte> pixels)
