@@ -27,6 +27,22 @@ public sealed class TutorialDialog : Component
     /// <summary>Fades out and then hides, whether or not the dialog is shown.</summary>
     public void Close() => GameMessage.ClosePanel(GetComponent<FadeGroup>());
 
+    /// <summary>Shown with its confirm button: the topmost thing of the level, which the back key answers.</summary>
+    public bool AwaitsConfirm => SceneObject.ActiveInHierarchy && Button is { ActiveInHierarchy: true };
+
+    /// <summary>Answers the dialog as its confirm button does.</summary>
+    public void Confirm()
+    {
+        if (Button?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.Raise();
+        }
+        else
+        {
+            Close();
+        }
+    }
+
     public void SetContent(string? text, string? buttonCaption)
     {
         if (Panel is not null)
