@@ -254,6 +254,22 @@ public sealed partial class GameTutorials : Component
 
     protected override void OnCreated() => slot.Set(this);
 
+    /// <summary>
+    /// A dialog that opens over a standing tip (the question the back key asks, say) holds the tips as an end
+    /// panel does: the tip leaves the screen rather than stay over the dialog.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        var open = messages.Value is { IsDialogOpen: true };
+        if (open != heldForDialog)
+        {
+            heldForDialog = open;
+            HoldTipsFor(open);
+        }
+    }
+
+    private bool heldForDialog;
+
     protected override void OnDestroyed() => slot.Clear(this);
 
     private void Start(Func<Task> sequence, string what)
