@@ -198,6 +198,10 @@ public sealed class ScreenRulesTests : IDisposable
     [InlineData(Language.English, 0, Kashi.Game.Events.EventTexts.PassTitle)]
     [InlineData(Language.Persian, 3, Kashi.Game.Events.EventTexts.WheelTitle)]
     [InlineData(Language.English, 3, Kashi.Game.Events.EventTexts.WheelTitle)]
+    [InlineData(Language.Persian, 1, Kashi.Game.Events.EventTexts.AppleEventTitle)]
+    [InlineData(Language.English, 1, Kashi.Game.Events.EventTexts.AppleEventTitle)]
+    [InlineData(Language.Persian, 2, Kashi.Game.Events.EventTexts.StreakTitle)]
+    [InlineData(Language.English, 2, Kashi.Game.Events.EventTexts.StreakTitle)]
     public void An_event_is_called_the_same_on_its_home_row_and_on_its_panel(Language language, int row, int title)
     {
         LanguageState.SetLanguage(language);
