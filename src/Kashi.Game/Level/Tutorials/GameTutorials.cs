@@ -324,6 +324,15 @@ public sealed partial class GameTutorials : Component
             Show(card.SceneObject, false);
         }
 
+        // An offer of a free booster still standing was never taken: it comes back with the tips.
+        foreach (var o in Boosters.SelectMany(static b => b.LevelEvent))
+        {
+            if (o is { IsDestroyed: false, ActiveSelf: true } && !offersTakenDown.Contains(o))
+            {
+                offersTakenDown.Add(o);
+            }
+        }
+
         foreach (var entry in Boosters.Concat(TipsLevel).Append(FirstLevel))
         {
             foreach (var o in entry.LevelEvent)
@@ -342,9 +351,21 @@ public sealed partial class GameTutorials : Component
         }
 
         cardTakenDown = false;
+        var offers = offersTakenDown.Where(static o => !o.IsDestroyed).ToList();
+        offersTakenDown.Clear();
+        if (offers.Count > 0 && bars.Value is { } bar && bar.IsFreeBoosterPending((Level.Boosters.BoosterType)CurrentBooster))
+        {
+            Show(PanelByBackground, true);
+            foreach (var o in offers)
+            {
+                Show(o, true);
+            }
+        }
     }
 
     private bool cardTakenDown;
+
+    private readonly List<SceneObject> offersTakenDown = [];
 
     private int tipHolds;
 
