@@ -31,8 +31,10 @@ public static class TownTutorialPanel
         hand.SceneObject.SetActive(false);
 
         var starsRect = Element(upgradePrompt, "stars", new Vector2(0.5f, 0f), new Vector2(220f, 80f), new Vector2(0f, 70f));
-        Picture(Element(starsRect.SceneObject, "star", new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(40f, 0f)), ContentSprites.Icon("star"));
-        var stars = Text(Element(starsRect.SceneObject, "count", new Vector2(0.5f, 0.5f), new Vector2(120f, 70f), new Vector2(30f, 0f)), FontLibrary.Bold, 48f, Ink);
+        // The star, then the number, in reading order.
+        var side = LanguageState.IsRightToLeft ? -1f : 1f;
+        Picture(Element(starsRect.SceneObject, "star", new Vector2(side > 0f ? 0f : 1f, 0.5f), new Vector2(70f, 70f), new Vector2(40f * side, 0f)), ContentSprites.Icon("star"));
+        var stars = Text(Element(starsRect.SceneObject, "count", new Vector2(0.5f, 0.5f), new Vector2(120f, 70f), new Vector2(30f * side, 0f)), FontLibrary.Bold, 48f, Ink);
 
         step.SceneObject.SetActive(false);
         buildPrompt.SetActive(false);
