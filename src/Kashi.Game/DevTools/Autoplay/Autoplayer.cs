@@ -94,6 +94,8 @@ public sealed class Autoplayer : Component
     public float RestSeconds = 4f;
 
     private string? settling;
+    private string? stillOn;
+    private double stillSince;
     private double settlingSince;
     private double? explainedSince;
 
@@ -207,6 +209,12 @@ public sealed class Autoplayer : Component
 
             met.Add(signature);
             ScreenMet?.Invoke(signature);
+        }
+
+        if (signature != stillOn)
+        {
+            stillOn = signature;
+            stillSince = Time.RealTimeSinceStartup;
         }
 
         // A board to play is something to do: the wait for the back key counts from the last of it.
@@ -375,12 +383,33 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        // The back key closes what is open; with nothing open it asks to leave the level or the game, which
+        // a person never means here. They wait for what comes (a panel on its way out, a popup or a hand on
+        // its way in) and try the screen's controls again.
+        var open = BackKey.Closes();
+        if (open is null)
+        {
+            if (real - stillSince >= WaitSeconds)
+            {
+                stillSince = real;
+                done.Clear();
+            }
+
+            return;
+        }
+
+        // What is open may be on its way out: it is closed once the screen has held still a moment.
+        if (real - stillSince < BackKey.StillSeconds)
+        {
+            return;
+        }
+
         if (done.Add("back"))
         {
             SyntheticPointer.PressKey(Key.Escape);
             Acts++;
             Note("back");
-            Kashi.Engine.Diagnostics.Log.Info("autoplay: back on " + Describe(controls.Concat(tiles).ToList(), "nothing to tap"));
+            Kashi.Engine.Diagnostics.Log.Info($"autoplay: back on {open}, still for {(real - stillSince).ToString("F1", CultureInfo.InvariantCulture)} s: " + Describe(controls.Concat(tiles).ToList(), "nothing to tap"));
             return;
         }
 
