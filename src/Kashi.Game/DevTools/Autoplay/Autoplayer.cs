@@ -398,8 +398,9 @@ public sealed class Autoplayer : Component
             return;
         }
 
-        // What is open may be on its way out: it is closed once the screen has held still a moment.
-        if (real - stillSince < BackKey.StillSeconds)
+        // What is open may be on its way out: it is closed once the screen has held still a moment. One that
+        // shows nothing to tap yet (a panel whose gift is still coming) is given the whole wait.
+        if (real - stillSince < (controls.Count == 0 ? WaitSeconds : BackKey.StillSeconds))
         {
             return;
         }

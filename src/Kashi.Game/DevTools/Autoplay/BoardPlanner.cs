@@ -559,8 +559,25 @@ public static class BoardPlanner
                 }
             }
 
-            lost |= inRack >= capacity;
+            lost |= inRack >= capacity || IceStranded();
             return made;
+        }
+
+        /// <summary>Some ice can no longer melt: fewer tiles are left to take than the takes it waits for.</summary>
+        private bool IceStranded()
+        {
+            var frozen = 0;
+            var most = 0;
+            foreach (var i in ices)
+            {
+                if (!taken[i] && thaw[i] > 0)
+                {
+                    frozen++;
+                    most = Math.Max(most, thaw[i]);
+                }
+            }
+
+            return frozen > 0 && left - frozen < most;
         }
 
         private void Untake(int tile, bool made, int tickedFrom, int hitFrom)

@@ -43,6 +43,25 @@ public sealed class AutoplayLevelTests
         Assert.True(askedWhileHeld.Count == 0 && player.Done && Tries(run) == 1, $"{Tries(run)} tries, asked: {string.Join(", ", askedWhileHeld)}, {player.Stuck}\n{Acts(run)}");
     }
 
+    [Fact]
+    public void Home_with_its_way_on_switched_off_for_a_while_is_waited_for_without_asking_to_quit()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12));
+        run.ReachHome();
+        var play = GameRun.Find("canvas/Swiper/Pages/Page 2/Home/Play").GetComponent<Kashi.Engine.Ui.Selectable>()!;
+        play.Interactable = false;
+        var player = Autoplayer.Start(13);
+        var quit = false;
+
+        run.StepUntil(() => (quit |= QuitAsked()) && false, 40);
+        play.Interactable = true;
+        var played = run.StepUntil(() => (quit |= QuitAsked()) || run.Scene == Kashi.Game.Scenes.LevelScene.Name || player.Stuck is not null, 60);
+
+        Assert.True(!quit && played && run.Scene == Kashi.Game.Scenes.LevelScene.Name, $"quit asked {quit}, in {run.Scene}, {player.Stuck}\n{Acts(run)}");
+    }
+
+    private static bool QuitAsked() => World.FindFirst<GameManager>()?.Message.QuitGame is { SceneObject.ActiveInHierarchy: true };
+
     [Theory]
     // The first ice: its explanation holds the ice it points at until its button is tapped.
     [InlineData(30, 1)]
@@ -62,7 +81,7 @@ public sealed class AutoplayLevelTests
         run.StepUntil(
             () =>
             {
-                if (World.FindFirst<GameManager>()?.Message.QuitGame is { SceneObject.ActiveInHierarchy: true } && !asked.Contains("quit the game"))
+                if (QuitAsked() && !asked.Contains("quit the game"))
                 {
                     asked.Add("quit the game");
                 }

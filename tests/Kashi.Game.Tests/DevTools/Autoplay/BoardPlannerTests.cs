@@ -24,6 +24,8 @@ public sealed class BoardPlannerTests
     [InlineData("1 1 2 2 3", "i=1*3 a=3 b=4", null, true)]
     // A covered ice does not melt: the tile over it is taken first so that the takes after it count.
     [InlineData("1 1", "t=5 i=1*2<t a=2 b=3 c=4", "t", false)]
+    // An ice uncovered too late never melts: the tile over it comes before the triple, so that the takes after it melt it.
+    [InlineData("1 1", "a=1 t=5 i=5*2<t x=6", "t", false)]
     // Every line fills the rack: cornered, whatever is taken.
     [InlineData("1 2 3 4 5 6", "a=7 b=8", null, true)]
     public void The_lookahead_picks_the_tile_a_careful_player_would(string rack, string board, string? expected, bool cornered)
