@@ -9,7 +9,8 @@ namespace Kashi.Game.DevTools.Autoplay;
 /// <summary>
 /// Picks the next tile as a careful player would: by the board's own rules (a tile is free when the
 /// tiles above it are gone; three alike in the rack leave it; an uncovered bomb counts down with every
-/// other tile taken, and an uncovered ice melts with every third), with a lookahead that sees what each move uncovers and keeps the rack from filling.
+/// other tile taken, an uncovered ice melts once three more are taken), with a lookahead that sees what
+/// each move uncovers and keeps the rack from filling.
 /// Pictures hidden from the player count as unknown; a covered tile held by another obstacle counts as
 /// out of reach until the board says otherwise.
 /// </summary>
@@ -151,7 +152,7 @@ public static class BoardPlanner
         private int hitCount;
 
         // Two moves in either order often lead to the same board: its worth at a depth is looked at once.
-        // A board is known by two independent hashes of what was taken and of each bomb's count.
+        // A board is known by two independent hashes of what was taken and of each bomb's and ice's count.
         private readonly ulong[] takenKey;
         private readonly ulong[] takenCheck;
         private readonly ulong[]?[] fuseKey;
