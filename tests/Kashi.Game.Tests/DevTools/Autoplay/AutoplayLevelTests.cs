@@ -63,7 +63,8 @@ public sealed class AutoplayLevelTests
     private static bool QuitAsked() => World.FindFirst<GameManager>()?.Message.QuitGame is { SceneObject.ActiveInHierarchy: true };
 
     [Theory]
-    // The first ice: its explanation holds the ice it points at until its button is tapped.
+    // The first ice: its explanation holds the ice it points at until its button is tapped (the first deal
+    // uncovers an ice at the start, so it shows); an ice uncovered too late never melts.
     [InlineData(30, 1)]
     [InlineData(30, 2)]
     [InlineData(30, 3)]
