@@ -102,5 +102,6 @@ public sealed class AutoplayLevelTests
     private static string Acts(GameRun run) =>
         string.Join("\n", run.Log.Lines.Select(l => l.Text).Where(l => l.StartsWith("autoplay", StringComparison.Ordinal)).TakeLast(60));
 
-    private static int Tries(GameRun run) => run.Log.Lines.Count(l => l.Text.StartsWith("level statistics: Start", StringComparison.Ordinal));
+    /// <summary>Boards loaded: one for each try at a level.</summary>
+    private static int Tries(GameRun run) => run.Log.Lines.Count(l => l.Text.StartsWith("board: loading level", StringComparison.Ordinal));
 }
