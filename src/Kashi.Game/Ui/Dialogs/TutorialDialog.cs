@@ -56,7 +56,13 @@ public sealed class TutorialDialog : Component
             Text.Text = text ?? string.Empty;
         }
 
-        Button?.SetActive(!string.IsNullOrEmpty(buttonCaption));
+        // A dialog without a button lets taps through to what it points at; one with a button takes its tap.
+        var withButton = !string.IsNullOrEmpty(buttonCaption);
+        Button?.SetActive(withButton);
+        if (GetComponent<FadeGroup>() is { } group)
+        {
+            group.BlocksInput = withButton;
+        }
         if (ButtonText is not null)
         {
             ButtonText.Text = buttonCaption ?? string.Empty;
