@@ -114,16 +114,20 @@ public sealed partial class TileMatchFeature
     /// <summary>How many of the coming seconds' texts the clock lays out ahead when it starts.</summary>
     public const int RehearsedSeconds = 40;
 
+    private bool clockRehearsed;
+
     // The clock's text is laid out anew every second, and once that path has run about 30 times the
     // runtime compiles it again, optimised, in one burst: at rest, half a minute into the level. Laid out
-    // ahead as the clock starts, that burst comes while the level's start still moves.
+    // ahead as the clock starts, that burst comes while the level's start still moves. Once is enough: a
+    // revival starts the clock again on a path already compiled.
     private void RehearseClockText()
     {
-        if (ClockSettings() is not { } clock || TimeSettings.Timer?.Text is not { } text)
+        if (clockRehearsed || ClockSettings() is not { } clock || TimeSettings.Timer?.Text is not { } text)
         {
             return;
         }
 
+        clockRehearsed = true;
         var camera = Kashi.Engine.Drawing.Camera.Main;
         for (var i = 1; i <= RehearsedSeconds; i++)
         {
