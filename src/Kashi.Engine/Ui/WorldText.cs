@@ -53,7 +53,17 @@ public sealed class WorldText : Renderer
     /// keeping nothing (not in the text cache either). A text that changes on a clock can run its path
     /// ahead, while the screen still moves, rather than have that path first grow hot while the scene rests.
     /// </summary>
-    public void Rehearse(string text, Camera? camera) => _ = TextRasterizer.Rasterize(TextLayouter.Layout(SettingsFor(text, camera)));
+    public void Rehearse(string text, Camera? camera)
+    {
+        try
+        {
+            _ = TextRasterizer.Rasterize(TextLayouter.Layout(SettingsFor(text, camera)));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a warm-up: a text that cannot be shaped is reported by the text cache when it is drawn.
+        }
+    }
 
     private TextSettings SettingsFor(string? text, Camera? camera)
     {
