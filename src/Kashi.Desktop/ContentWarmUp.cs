@@ -6,7 +6,7 @@ namespace Kashi.Desktop;
 
 /// <summary>
 /// What every first screen draws with, read on workers while the window opens (which waits on the
-/// display, not the processor) and the engine starts beside it: the three atlases from their cache as sprites (each on a worker), the
+/// display, not the processor) and the engine starts beside it: the three atlases from their cache as sprites, the
 /// fonts, and one Persian and one Latin text shaped and rasterised so the text code is loaded; beside them
 /// the game's settings, which the online services read as they come up, and on the real start path the
 /// towns' pictures, which the loading cover asks for on the first frame. All of it is thread-safe (each
@@ -17,13 +17,12 @@ internal static class ContentWarmUp
 {
     /// <param name="startPath">The game starts on its first scene (not a scene asked for by name), whose loading cover shows the town.</param>
     public static Task Start(bool startPath) => Task.WhenAll(
-        // As sprites, which take the pictures over: read as bare atlases they would be read again. Each on a
-        // worker of its own: the first frame waits for all of them, so for the longest rather than their sum.
-        Task.Run(static () => Warm("skin", static () => _ = ContentSprites.Skin)),
-        Task.Run(static () => Warm("icons", static () => _ = ContentSprites.Icons)),
-        Task.Run(static () => Warm("tiles", static () => _ = ContentSprites.Tiles)),
-        Task.Run(static () => Warm("text", static () =>
+        Task.Run(static () => Warm("content", static () =>
         {
+            // As sprites, which take the pictures over: read as bare atlases they would be read again.
+            _ = ContentSprites.Skin;
+            _ = ContentSprites.Icons;
+            _ = ContentSprites.Tiles;
             _ = FontLibrary.Default;
             foreach (var (text, rtl) in new[] { ("مرحله ۱", true), ("Level 1", false) })
             {
