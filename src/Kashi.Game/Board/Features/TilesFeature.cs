@@ -139,8 +139,6 @@ public sealed class TilesFeature
         LookMaker?.Invoke(this, look);
     }
 
-    public bool HasLook(FeatureLook look) => (looksMade & (1 << (int)look)) != 0;
-
     /// <summary>Plays the effect from its start (one still playing goes first); null where the tile has no maker.</summary>
     public SceneObject? PlayEffect(FeatureEffect effect)
     {
