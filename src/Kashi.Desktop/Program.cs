@@ -110,6 +110,7 @@ internal static class Program
         if (options.Host.BenchStart)
         {
             Console.WriteLine("life steps: " + string.Join("; ", game.StepTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
+            Console.WriteLine("after the first frame: " + string.Join("; ", game.LateTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
         }
         if (sheets is { Count: > 0 })
         {

@@ -18,11 +18,40 @@ public static class Scenes
 
     private static SortedDictionary<int, SceneInfo> ByIndex => S.ByIndex;
 
-    /// <summary>Raised after a scene has been built (before its components start).</summary>
+    /// <summary>Raised after a scene has been built (before its components start); its handlers are at order 0.</summary>
     public static event Action<SceneInfo>? Loaded
     {
         add => S.Loaded += value;
         remove => S.Loaded -= value;
+    }
+
+    /// <summary>
+    /// Adds a handler of scene loads at its place: lower orders run first, the <see cref="Loaded"/> handlers
+    /// before the others of order 0, and one order's handlers as they came. A handler that another relies on
+    /// keeps its place however late its owner is made.
+    /// </summary>
+    public static void AddLoaded(int order, Action<SceneInfo> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var list = S.Ordered;
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Order > order)
+        {
+            at--;
+        }
+
+        list.Insert(at, (order, handler));
+    }
+
+    /// <summary>Removes a handler added with <see cref="AddLoaded"/> (its last addition).</summary>
+    public static void RemoveLoaded(Action<SceneInfo> handler)
+    {
+        var list = S.Ordered;
+        var at = list.FindLastIndex(e => e.Handler == handler);
+        if (at >= 0)
+        {
+            list.RemoveAt(at);
+        }
     }
 
     /// <summary>Runs once, before the first scene loads.</summary>
@@ -146,6 +175,7 @@ public static class Scenes
         s.Pending = null;
         s.Current = null;
         s.Loaded = null;
+        s.Ordered.Clear();
         s.BeforeFirstSceneLoad.Clear();
         s.AfterFirstSceneLoad.Clear();
         s.BetweenScenes.Clear();
@@ -193,13 +223,20 @@ public static class Scenes
             }
         }
 
-        var handlers = s.Loaded;
-        if (handlers is null)
+        var events = s.Loaded?.GetInvocationList() ?? [];
+        if (events.Length == 0 && s.Ordered.Count == 0)
         {
             return;
         }
 
-        foreach (var h in handlers.GetInvocationList().Cast<Action<SceneInfo>>())
+        // A snapshot: a handler may add or remove handlers.
+        var ordered = s.Ordered.ToArray();
+        var early = Array.FindIndex(ordered, static e => e.Order >= 0);
+        early = early < 0 ? ordered.Length : early;
+        var handlers = ordered[..early].Select(static e => e.Handler)
+            .Concat(events.Cast<Action<SceneInfo>>())
+            .Concat(ordered[early..].Select(static e => e.Handler));
+        foreach (var h in handlers)
         {
             try
             {
@@ -229,6 +266,7 @@ public static class Scenes
         internal SceneInfo? Pending;
         internal SceneInfo? Current;
         internal Action<SceneInfo>? Loaded;
+        internal readonly List<(int Order, Action<SceneInfo> Handler)> Ordered = [];
         internal IServiceProvider? Services;
         internal IServiceScope? SceneScope;
     }

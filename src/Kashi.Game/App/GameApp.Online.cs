@@ -52,12 +52,18 @@ public sealed partial class GameApp
         if (contests.Value is null)
         {
             var rewards = Service<LeaderboardContestRewards>();
+            var contest = Service<LeaderboardContest>(c => c.Rewards = rewards);
+
             // The avatars and frames the profile editor lists: without them a new player cannot pick a
-            // picture, and the editor never closes on save.
-            Service<LeaderboardContest>(c =>
+            // picture, and the editor never closes on save. No first screen shows them, and reading them
+            // waited for the tile pictures: they come right after the first frame.
+            AfterFirstFrame("profile pictures", () =>
             {
-                c.Rewards = rewards;
-                c.Profile = Contests.Screens.ProfilePanel.Catalogue();
+                if (!contest.IsDestroyed)
+                {
+                    contest.Profile = Contests.Screens.ProfilePanel.Catalogue();
+                    contest.RefreshGoldUnlocks();
+                }
             });
         }
 

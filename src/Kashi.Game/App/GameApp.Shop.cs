@@ -48,13 +48,9 @@ public sealed partial class GameApp
             Service<GameOfferManager>();
         }
 
-        if (Required<Core.Composition.Current<PiggyBank>>().Value is not { IsDestroyed: false })
-        {
-            var shortcut = new SceneObject("Piggy Shortcut", Overlays);
-            shortcut.SetActive(false);
-            // The bank sets itself up (and a new one introduces itself) at home, not over the terms or a level.
-            PiggyPanel.Build(Overlays!, shortcut).Events.StartupSetup = false;
-        }
+        // The bank's panel is most of this step and no first screen shows it: it is built right after the first
+        // frame. Its scene-load handler keeps its place before the offers' however late the bank comes.
+        AfterFirstFrame("piggy bank", BuildBank);
 
         var topBars = Required<Core.Composition.Current<TopBarController>>();
         var offerLinks = Required<OfferLinks>();
@@ -73,6 +69,25 @@ public sealed partial class GameApp
         offerLinks.RescheduleSpinReminder = seconds => Reschedule(notifications.Value, SpinReminder, seconds);
         Engine.Core.Scenes.Loaded -= join.Join;
         Engine.Core.Scenes.Loaded += join.Join;
+    }
+
+    private void BuildBank()
+    {
+        if (Required<Core.Composition.Current<PiggyBank>>().Value is { IsDestroyed: false })
+        {
+            return;
+        }
+
+        var shortcut = new SceneObject("Piggy Shortcut", Overlays);
+        shortcut.SetActive(false);
+        // The bank sets itself up (and a new one introduces itself) at home, not over the terms or a level.
+        var bank = PiggyPanel.Build(Overlays!, shortcut);
+        bank.Events.StartupSetup = false;
+        if (Engine.Core.Scenes.Current?.BuildIndex == Flow.GameManager.HomeIndex)
+        {
+            // Home came first: the bank is prepared as home's load would have.
+            bank.Prepare();
+        }
     }
 
     private void StopShop()

@@ -1,5 +1,6 @@
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
+using Kashi.Engine.Threading;
 using Kashi.Engine.Ui;
 using Kashi.Game.Scenes;
 using Microsoft.Extensions.DependencyInjection;
@@ -23,9 +24,13 @@ public sealed partial class GameApp
 
     private readonly List<LifeStep> running = [];
     private readonly List<(string Name, double Milliseconds)> stepTimes = [];
+    private readonly List<(string Name, double Milliseconds)> lateTimes = [];
     private readonly Action<IServiceCollection>? standIns;
     private readonly EventHandler stopAtExit;
     private Task<ServiceProvider>? prepared;
+
+    // Counts the starts, so late work of a start that came down does not run in the next.
+    private int starts;
 
     /// <summary>A game whose container takes <paramref name="standIns"/> in place of outside services (tests).</summary>
     public GameApp(Action<IServiceCollection>? standIns = null)
@@ -89,6 +94,9 @@ public sealed partial class GameApp
     /// <summary>What each step that came up took at the last start (the start-up figures say where the time before the first scene goes).</summary>
     public IReadOnlyList<(string Name, double Milliseconds)> StepTimes => stepTimes;
 
+    /// <summary>What each step's work left for after the first frame took at the last start.</summary>
+    public IReadOnlyList<(string Name, double Milliseconds)> LateTimes => lateTimes;
+
     /// <summary>The kept object the run's services live on.</summary>
     public SceneObject? Holder { get; private set; }
 
@@ -124,6 +132,7 @@ public sealed partial class GameApp
         }
 
         Stop();
+        starts++;
         var ready = prepared;
         prepared = null;
         Services = ready?.GetAwaiter().GetResult() ?? BuildServices(standIns);
@@ -135,6 +144,7 @@ public sealed partial class GameApp
         Overlays.KeepAcrossLoads();
         Overlays.AddComponent<Canvas>().SortingOrder = OverlayOrder;
         stepTimes.Clear();
+        lateTimes.Clear();
         foreach (var step in LifeSteps)
         {
             var began = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -169,6 +179,7 @@ public sealed partial class GameApp
         }
 
         running.Clear();
+        starts++;
         AppDomain.CurrentDomain.ProcessExit -= stopAtExit;
         if (Overlays is { IsDestroyed: false } overlays)
         {
@@ -192,6 +203,38 @@ public sealed partial class GameApp
             Services = null;
             services.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Work of a life step that no first screen shows: it runs on the main thread once the first frame has been
+    /// handed to the window, in the order asked, and not at all when this start has come down before.
+    /// </summary>
+    private void AfterFirstFrame(string name, Action late)
+    {
+        var start = starts;
+        _ = Wait.EndOfFrame().ContinueWith(
+            done =>
+            {
+                if (done.IsCompletedSuccessfully)
+                {
+                    MainThread.Post(() => RunLate(start, name, late));
+                }
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    private void RunLate(int start, string name, Action late)
+    {
+        if (start != starts || !IsUp)
+        {
+            return;
+        }
+
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        late();
+        lateTimes.Add((name, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds));
     }
 
     /// <summary>A service the run's container makes; asking before the game is up is a fault of the caller's order.</summary>

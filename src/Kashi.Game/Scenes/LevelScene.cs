@@ -477,6 +477,16 @@ public static class LevelScene
 
         features.AddToTile(tile, root, button);
 
+        tile.TileButton = picture;
+        tile.Settings.DragEffectMaker = () => DragSparkles(root);
+        tile.Settings.LastBlastMaker = () => LastBlast(root);
+        tile.FreeColor = Color.White;
+        tile.BlockedColor = new Color(0.56f, 0.52f, 0.48f, 1f);
+    }
+
+    /// <summary>The sparkles of a lifted tile, made at the lift and gone once they have faded after it.</summary>
+    private static ParticleEmitter DragSparkles(SceneObject root)
+    {
         var drag = new SceneObject("Drag Sparkles", root);
         var sparkles = drag.AddComponent<ParticleEmitter>(p =>
         {
@@ -493,14 +503,18 @@ public static class LevelScene
             p.EndColor = Color.FromHex("#FFE9A8").WithAlpha(0f);
             p.SortingOrder = 51;
         });
+        drag.AddComponent<SpentEffect>();
+        return sparkles;
+    }
+
+    /// <summary>The burst of the level's last triple, made when it plays.</summary>
+    private static SceneObject LastBlast(SceneObject root)
+    {
         var last = new SceneObject("Last Blast", root);
         last.AddComponent<ParticleEmitter>(p => Burst(p, 40, Color.FromHex("#FFD166"), 3f, 0.8f));
+        last.AddComponent<SpentEffect>();
         last.SetActive(false);
-        tile.TileButton = picture;
-        tile.Settings.DragEffect = sparkles;
-        tile.Settings.LastBlastEffect = last;
-        tile.FreeColor = Color.White;
-        tile.BlockedColor = new Color(0.56f, 0.52f, 0.48f, 1f);
+        return last;
     }
 
     private static Template BlastTemplate() => new("Tile Blast", root =>

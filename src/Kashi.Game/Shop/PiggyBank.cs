@@ -96,6 +96,12 @@ public sealed class PiggyBank : Component
     /// <summary>The shortcut in use: the placed copy when there is one.</summary>
     public PiggyBankMenu? Shortcut => shortcutCopy is { IsDestroyed: false } ? shortcutCopy : Settings.MenuSortcut;
 
+    /// <summary>
+    /// Where the bank's scene-load handler runs: before the shop's and the offers', which prepare the bank at
+    /// home once it has marked itself unsettled, however late the bank was made.
+    /// </summary>
+    public const int SceneLoadOrder = -10;
+
     public static void SendEvent(string name) => GameEvents.Report(EventGroup, name + ":10");
 
     protected override void OnCreated()
@@ -104,7 +110,7 @@ public sealed class PiggyBank : Component
         memory.State = new PiggyPayment();
         SceneObject.KeepAcrossLoads();
         ShowShortcut(false, true);
-        Engine.Core.Scenes.Loaded += OnSceneLoaded;
+        Engine.Core.Scenes.AddLoaded(SceneLoadOrder, OnSceneLoaded);
         Steps.Run(BankStartup, "The piggy bank settling");
     }
 
@@ -119,7 +125,7 @@ public sealed class PiggyBank : Component
 
     protected override void OnDestroyed()
     {
-        Engine.Core.Scenes.Loaded -= OnSceneLoaded;
+        Engine.Core.Scenes.RemoveLoaded(OnSceneLoaded);
         banks.Clear(this);
     }
 

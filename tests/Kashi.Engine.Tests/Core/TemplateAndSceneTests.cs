@@ -76,6 +76,37 @@ public sealed class TemplateAndSceneTests
     }
 
     [Fact]
+    public void Scenes_LoadHandlersRunByTheirOrder_HoweverLateTheyWereAdded()
+    {
+        var log = new List<string>();
+        using var host = new HeadlessHost();
+        Scenes.Register(0, "intro", static () => { });
+        Scenes.Register(1, "home", static () => { });
+        void Late(SceneInfo s) => log.Add("late, first " + s.Name);
+        Scenes.Loaded += s => log.Add("event " + s.Name);
+        Scenes.AddLoaded(5, s => log.Add("after " + s.Name));
+        Scenes.AddLoaded(0, s => log.Add("zero " + s.Name));
+        Scenes.AddLoaded(-5, s => log.Add("early " + s.Name));
+
+        host.Start();
+        // Added after the others and after the first load, it still runs first from the next load on; once.
+        Scenes.AddLoaded(-10, Late);
+        Scenes.AddLoaded(-10, Late);
+        Scenes.RemoveLoaded(Late);
+        Assert.True(Scenes.Load("home"));
+        host.Step();
+        Scenes.RemoveLoaded(Late);
+        Assert.True(Scenes.Load("intro"));
+        host.Step();
+
+        Assert.Equal(
+            ["early intro", "event intro", "zero intro", "after intro",
+                "late, first home", "early home", "event home", "zero home", "after home",
+                "early intro", "event intro", "zero intro", "after intro"],
+            log);
+    }
+
+    [Fact]
     public void SceneTime_RestartsOnLoad_WhileTimeSinceStartGoesOn()
     {
         using var host = new HeadlessHost();

@@ -14,6 +14,7 @@ public partial class TileFeature
     public void SetBomb()
     {
         Settings.BombTile = true;
+        Settings.Need(FeatureLook.Bomb);
         Health = ReadHealth();
         if (Health < 1)
         {
@@ -44,7 +45,8 @@ public partial class TileFeature
         if (Health < 1)
         {
             WriteHealth(0);
-            Replay(s.BombEffect);
+            s.PlayEffect(FeatureEffect.Bomb);
+            s.BombWentOff = true;
             s.BombTile = false;
             Show(s.BombItemTile, false);
             foreach (var r in Tile.Renderers)
@@ -89,7 +91,7 @@ public partial class TileFeature
             return;
         }
 
-        Show(s.BombEffect, false);
+        s.StopEffect(FeatureEffect.Bomb);
         s.BombTile = false;
         Show(s.BombItemTile, false);
 
@@ -102,7 +104,8 @@ public partial class TileFeature
     /// <summary>An undone explosion: the tile is drawn again, without its bomb.</summary>
     public void RestoreBomb()
     {
-        Show(Settings.BombEffect, false);
+        Settings.StopEffect(FeatureEffect.Bomb);
+        Settings.BombWentOff = false;
         foreach (var r in Tile.Renderers)
         {
             if (r is SpriteRenderer)

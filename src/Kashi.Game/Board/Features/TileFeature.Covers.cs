@@ -13,7 +13,11 @@ public partial class TileFeature
     /// <summary>Hits that open a parcel post.</summary>
     public const int PostOpenHits = 2;
 
-    public void SetChain() => Settings.LockTile = true;
+    public void SetChain()
+    {
+        Settings.LockTile = true;
+        Settings.Need(FeatureLook.Chain);
+    }
 
     public void ShowChain() => Show(Settings.LockItemTile, Settings.LockTile);
 
@@ -23,7 +27,7 @@ public partial class TileFeature
         var s = Settings;
         if (s.LockTile)
         {
-            Replay(s.LockEffect);
+            s.PlayEffect(FeatureEffect.Chain);
             s.LockTile = false;
             Show(s.LockItemTile, false);
             Board?.PlaySounds(Manager?.LockItem, false, 1f);
@@ -44,6 +48,7 @@ public partial class TileFeature
     public void SetIce()
     {
         Settings.ClearFrozenTile = true;
+        Settings.Need(FeatureLook.Ice);
         if (Manager is { } manager && !manager.IceSettings.IceTiles.Any(t => t.GenerateId == Tile.GenerateId))
         {
             manager.IceSettings.IceTiles.Add(Tile);
@@ -85,8 +90,15 @@ public partial class TileFeature
             frozen.Sprite = stages[Math.Clamp(Health, 0, stages.Count - 1)];
         }
 
-        Show(s.IceEffect, false);
-        Show(s.IceEffect, amount > 0);
+        if (amount > 0)
+        {
+            s.PlayEffect(FeatureEffect.Ice);
+        }
+        else
+        {
+            s.StopEffect(FeatureEffect.Ice);
+        }
+
         if (Health > IceBreakHits - 1)
         {
             WriteHealth(IceBreakHits);
@@ -96,7 +108,11 @@ public partial class TileFeature
         }
     }
 
-    public void SetPost() => Settings.ClearGrassTile = true;
+    public void SetPost()
+    {
+        Settings.ClearGrassTile = true;
+        Settings.Need(FeatureLook.Parcel);
+    }
 
     public void ShowPost()
     {
@@ -189,7 +205,7 @@ public partial class TileFeature
         }
 
         DamagePost(1);
-        Replay(s.GrassEffect);
+        s.PlayEffect(FeatureEffect.Parcel);
         if (TileEffect is not null)
         {
             AddHit(TileEffect, FeatureHitKind.Post);

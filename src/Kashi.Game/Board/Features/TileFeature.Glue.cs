@@ -21,6 +21,8 @@ public partial class TileFeature
         var leftIsPartner = TileMatch.TileNeighbour(Tile, TileDirection.LEFT) is { } left && left.GenerateId == partner.GenerateId;
         Settings.GlueTileId = leftIsPartner ? -1 : 1;
         partner.Feature.Settings.GlueTileId = leftIsPartner ? 1 : -1;
+        Settings.Need(FeatureLook.Glue);
+        partner.Feature.Settings.Need(FeatureLook.Glue);
         if (Tile.GenerateId > partner.GenerateId)
         {
             ShowGlue();
@@ -36,8 +38,8 @@ public partial class TileFeature
         var s = Settings;
         Show(s.GlueLeft, false);
         Show(s.GlueRight, false);
-        Show(s.GlueEffectLeft, false);
-        Show(s.GlueEffectRight, false);
+        s.StopEffect(FeatureEffect.GlueLeft);
+        s.StopEffect(FeatureEffect.GlueRight);
         Show(s.GlueLeft, s.GlueTileId == -1);
         Show(s.GlueRight, s.GlueTileId == 1);
     }
@@ -79,8 +81,11 @@ public partial class TileFeature
     public void RemoveGlue()
     {
         var s = Settings;
-        Show(s.GlueEffectLeft, s.GlueTileId == -1);
-        Show(s.GlueEffectRight, s.GlueTileId == 1);
+        if (s.GlueTileId != 0)
+        {
+            s.PlayEffect(s.GlueTileId == -1 ? FeatureEffect.GlueLeft : FeatureEffect.GlueRight);
+        }
+
         GlueSide = s.GlueTileId;
         ShowGluePair(false);
         s.GlueTileId = 0;

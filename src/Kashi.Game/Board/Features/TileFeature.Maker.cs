@@ -15,7 +15,11 @@ public partial class TileFeature
     /// <summary>The count a box shows as it opens for the last time.</summary>
     public const int BoxFinalCount = 0;
 
-    public void SetBox() => Settings.BoxTile = true;
+    public void SetBox()
+    {
+        Settings.BoxTile = true;
+        Settings.Need(FeatureLook.Crate);
+    }
 
     /// <summary>The maker's drawing and the first display of its stack: only the top tile shows its picture.</summary>
     public void ShowBox()
@@ -190,14 +194,12 @@ public partial class TileFeature
         {
             await Wait.RealMilliseconds(800, cancel);
             Board?.PlaySounds(Manager?.BoxBlast, false, 1f);
-            if (s.BoxEffect is { } burst)
+            if (s.PlayEffect(FeatureEffect.Crate) is { } burst)
             {
+                // The box goes now: its burst stays where it was until spent.
                 var at = Tile.SceneObject.Position;
-                burst.SetActive(false);
-                burst.SetActive(true);
                 burst.SetParent(null, keepWorld: false);
                 burst.Position = at;
-                burst.Destroy(2f);
             }
 
             s.BoxTile = false;

@@ -26,6 +26,7 @@ public partial class TileFeature
     public void SetTV()
     {
         Settings.BlockTile = true;
+        Settings.Need(FeatureLook.Tv);
         if (Manager is { } manager && !manager.BlockSettings.Tiles.Any(t => t.GenerateId == Tile.GenerateId))
         {
             manager.BlockSettings.Tiles.Add(Tile);
@@ -100,6 +101,7 @@ public partial class TileFeature
     public void SetHidden()
     {
         Settings.SecretTile = true;
+        Settings.Need(FeatureLook.Hidden);
         if (Manager is { } manager && !manager.SecretSettings.Tiles.Any(t => t.GenerateId == Tile.GenerateId))
         {
             manager.SecretSettings.Tiles.Add(Tile);
@@ -135,7 +137,7 @@ public partial class TileFeature
         fade.Reset();
         fade.Duration = HiddenFadeSeconds;
         fade.ChangeFloat(0f, 1f, (value, _) => SetHiddenFade(value));
-        Replay(s.SecretItemTileEffect);
+        s.PlayEffect(FeatureEffect.Hidden);
         if (manager is { HiddenSoundPlaying: true })
         {
             return;

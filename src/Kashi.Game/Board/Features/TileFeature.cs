@@ -268,17 +268,5 @@ public partial class TileFeature
 
     private static void Show(SceneObject? part, bool on) => part?.SetActive(on);
 
-    /// <summary>Switches an effect off and on again, so it plays from the start.</summary>
-    private static void Replay(SceneObject? effect)
-    {
-        if (effect is null)
-        {
-            return;
-        }
-
-        effect.SetActive(false);
-        effect.SetActive(true);
-    }
-
     private static TileScript? SideNeighbour(TileScript tile, TileDirection direction) => TileMatch.TileNeighbour(tile, direction);
 }

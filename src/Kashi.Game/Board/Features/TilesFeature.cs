@@ -7,9 +7,18 @@ using Kashi.Game.Board.Tiles;
 
 namespace Kashi.Game.Board.Features;
 
-/// <summary>One tile's feature state and the drawing parts of every feature kind (set on the tile template).</summary>
+/// <summary>
+/// One tile's feature state and the drawing parts of its features. A feature's pictures are made when the tile
+/// gets that feature and its effects each time one plays: a large board's tiles mostly have none, and every part
+/// of every kind on every tile was most of its objects.
+/// </summary>
 public sealed class TilesFeature
 {
+    private static readonly int EffectKinds = Enum.GetValues<FeatureEffect>().Length;
+
+    private readonly SceneObject?[] playing = new SceneObject?[EffectKinds];
+    private int looksMade;
+
     public SpecialTileKind Type { get; set; } = SpecialTileKind.None;
 
     /// <summary>The maker this tile came out of; −1 for none.</summary>
@@ -32,37 +41,28 @@ public sealed class TilesFeature
 
     public TileScript? GlueTile { get; set; }
 
-    public SceneObject? GlueEffectLeft { get; set; }
-
-    public SceneObject? GlueEffectRight { get; set; }
-
     public bool LockTile { get; set; }
 
     public SceneObject? LockItemTile { get; set; }
-
-    public SceneObject? LockEffect { get; set; }
 
     public bool ClearFrozenTile { get; set; }
 
     public SpriteRenderer? FrozenTile { get; set; }
 
-    public SceneObject? IceEffect { get; set; }
-
     public bool ClearGrassTile { get; set; }
 
     public SpriteRenderer? GrassTile { get; set; }
 
-    public SceneObject? GrassEffect { get; set; }
-
     public bool BombTile { get; set; }
+
+    /// <summary>The bomb went off and no undo has brought the tile back yet.</summary>
+    public bool BombWentOff { get; set; }
 
     public SceneObject? BombItemTile { get; set; }
 
     public WorldText? BombNumber { get; set; }
 
     public SceneObject? BombTileActive { get; set; }
-
-    public SceneObject? BombEffect { get; set; }
 
     public bool BoxTile { get; set; }
 
@@ -73,8 +73,6 @@ public sealed class TilesFeature
     public WorldText? BoxTileNumber { get; set; }
 
     public SceneObject? BoxTileActive { get; set; }
-
-    public SceneObject? BoxEffect { get; set; }
 
     public bool BlockTile { get; set; }
 
@@ -90,8 +88,6 @@ public sealed class TilesFeature
 
     /// <summary>The cover of a hidden picture; its fade is its colour's alpha.</summary>
     public Renderer? SecretItemTile { get; set; }
-
-    public SceneObject? SecretItemTileEffect { get; set; }
 
     /// <summary>
     /// Makes the tile's door locks the first time they are asked for: most boards have no doors, and six locks
@@ -123,4 +119,90 @@ public sealed class TilesFeature
         make?.Invoke(this);
         return (doorTile, doorPoint);
     }
+
+    /// <summary>Makes the parts of one feature's look on this tile (the pictures; none shown).</summary>
+    public Action<TilesFeature, FeatureLook>? LookMaker { get; set; }
+
+    /// <summary>Makes one effect, switched off, for <see cref="PlayEffect"/>; it goes by itself once spent.</summary>
+    public Func<FeatureEffect, SceneObject?>? EffectMaker { get; set; }
+
+    /// <summary>Makes the look's parts once, when the tile gets the feature.</summary>
+    public void Need(FeatureLook look)
+    {
+        var bit = 1 << (int)look;
+        if ((looksMade & bit) != 0)
+        {
+            return;
+        }
+
+        looksMade |= bit;
+        LookMaker?.Invoke(this, look);
+    }
+
+    /// <summary>Plays the effect from its start (one still playing goes first); null where the tile has no maker.</summary>
+    public SceneObject? PlayEffect(FeatureEffect effect)
+    {
+        StopEffect(effect);
+        if (EffectMaker?.Invoke(effect) is not { } made)
+        {
+            return null;
+        }
+
+        var slot = (int)effect;
+        playing[slot] = made;
+        if (made.GetComponent<SpentEffect>() is { } spent)
+        {
+            spent.Gone = () =>
+            {
+                if (playing[slot] == made)
+                {
+                    playing[slot] = null;
+                }
+            };
+        }
+
+        made.SetActive(true);
+        return made;
+    }
+
+    /// <summary>The effect's object while it plays, else null.</summary>
+    public SceneObject? Playing(FeatureEffect effect) => playing[(int)effect] is { IsDestroyed: false } o ? o : null;
+
+    /// <summary>Ends the effect if it still plays.</summary>
+    public void StopEffect(FeatureEffect effect)
+    {
+        if (Playing(effect) is { } o)
+        {
+            o.SetActive(false);
+            o.Destroy();
+        }
+
+        playing[(int)effect] = null;
+    }
+}
+
+/// <summary>The pictures of one feature kind on a tile.</summary>
+public enum FeatureLook
+{
+    Glue,
+    Chain,
+    Ice,
+    Parcel,
+    Bomb,
+    Crate,
+    Tv,
+    Hidden,
+}
+
+/// <summary>The one-shot effects of the features on a tile.</summary>
+public enum FeatureEffect
+{
+    GlueLeft,
+    GlueRight,
+    Chain,
+    Ice,
+    Parcel,
+    Bomb,
+    Crate,
+    Hidden,
 }

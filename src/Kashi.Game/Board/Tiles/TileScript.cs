@@ -4,6 +4,7 @@ using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
 using Kashi.Engine.Drawing;
 using Kashi.Engine.Input;
+using Kashi.Engine.Particles;
 using Kashi.Engine.Threading;
 using Kashi.Engine.Timing;
 using Kashi.Game.Board.Controller;
@@ -186,7 +187,7 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
             text.SortingOrder = order;
         }
 
-        if (Settings.DragEffect is { } drag)
+        if (Settings.DragEffect is { IsDestroyed: false } drag)
         {
             drag.SortingOrder = order + 1;
         }
@@ -232,7 +233,7 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
         if (on)
         {
             CrossFadeState(RaisedState);
-            if (Settings.DragEffect is { } drag)
+            if (DragSparkles() is { } drag)
             {
                 drag.SceneObject.SetActive(false);
                 drag.SceneObject.SetActive(true);
@@ -433,6 +434,61 @@ public sealed partial class TileScript : Component, IPointerDownHandler, IPointe
         BaseSortingOrder = TileButton.SortingOrder;
         Renderers.AddRange(TileButton.SceneObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true));
         texts.AddRange(TileButton.SceneObject.GetComponentsInChildren<Engine.Ui.WorldText>(includeInactive: true));
+    }
+
+    /// <summary>
+    /// Pictures of a feature made after the renderers were read join them, drawn at the tile's order and in its
+    /// tint; made before, the read finds them.
+    /// </summary>
+    internal void JoinParts(SceneObject part)
+    {
+        if (Renderers.Count == 0 || TileButton is not { } face)
+        {
+            return;
+        }
+
+        foreach (var r in part.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        {
+            r.SortingOrder = face.SortingOrder;
+            SetColor(r, face.Color);
+            Renderers.Add(r);
+        }
+
+        foreach (var text in part.GetComponentsInChildren<Engine.Ui.WorldText>(includeInactive: true))
+        {
+            text.SortingOrder = face.SortingOrder;
+            texts.Add(text);
+        }
+    }
+
+    /// <summary>The lift's sparkles: the ones still fading, or new ones drawn over the tile as it is ordered now.</summary>
+    private ParticleEmitter? DragSparkles()
+    {
+        if (Settings.DragEffect is { IsDestroyed: false } playing)
+        {
+            return playing;
+        }
+
+        var made = Settings.DragEffectMaker?.Invoke();
+        Settings.DragEffect = made;
+        if (made is null)
+        {
+            return null;
+        }
+
+        made.SortingOrder = (TileButton?.SortingOrder ?? BaseSortingOrder) + 1;
+        if (made.GetComponent<SpentEffect>() is { } spent)
+        {
+            spent.Gone = () =>
+            {
+                if (Settings.DragEffect == made)
+                {
+                    Settings.DragEffect = null;
+                }
+            };
+        }
+
+        return made;
     }
 
     private Animator? ButtonAnimator()

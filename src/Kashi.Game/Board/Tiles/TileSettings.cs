@@ -38,11 +38,23 @@ public sealed class TileSettings
 
     public TileFeature? Feature { get; set; }
 
-    /// <summary>Plays while the tile is lifted.</summary>
+    /// <summary>Makes the sparkles that play while the tile is lifted, switched off; they go once spent.</summary>
+    public Func<ParticleEmitter?>? DragEffectMaker { get; set; }
+
+    /// <summary>The lift's sparkles while they play or fade, else null.</summary>
     public ParticleEmitter? DragEffect { get; set; }
 
     public SceneObject? Effect { get; set; }
 
-    /// <summary>Plays at the level's last triple.</summary>
-    public SceneObject? LastBlastEffect { get; set; }
+    /// <summary>Makes the burst of the level's last triple, switched off; it goes once spent.</summary>
+    public Func<SceneObject?>? LastBlastMaker { get; set; }
+
+    /// <summary>Plays at the level's last triple: asking for it makes it, or gives the one that still plays.</summary>
+    public SceneObject? LastBlastEffect
+    {
+        get => lastBlast is { IsDestroyed: false } ? lastBlast : lastBlast = LastBlastMaker?.Invoke();
+        set => lastBlast = value;
+    }
+
+    private SceneObject? lastBlast;
 }

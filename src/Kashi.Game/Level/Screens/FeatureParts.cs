@@ -18,8 +18,8 @@ using Kashi.Game.Ui.Widgets;
 namespace Kashi.Game.Level.Screens;
 
 /// <summary>
-/// Scene data of the tile features: the drawing parts every tile carries (hidden until its feature is
-/// set up), the extra states of the tile's animator, the board's feature manager with its settings and
+/// Scene data of the tile features: the drawing parts a tile makes when it gets a feature and the effects it
+/// makes when they play, the extra states of the tile's animator, the board's feature manager with its settings and
 /// sounds, and the level clock over the board, drawn from the level's own feature pictures.
 /// </summary>
 public sealed class FeatureParts(FeatureArt art)
@@ -34,40 +34,74 @@ public sealed class FeatureParts(FeatureArt art)
 
     private static readonly Color Ink = Color.FromHex("#5B3A29");
 
-    /// <summary>Adds the feature parts under a tile's button and gives the tile its feature record.</summary>
+    /// <summary>
+    /// Gives the tile its feature record, which makes a feature's pictures under the tile's button when the tile
+    /// gets that feature, and its effects beside the button each time one plays.
+    /// </summary>
     public void AddToTile(TileScript tile, SceneObject root, SceneObject button)
     {
-        var s = new TilesFeature();
+        tile.Feature.Settings = new TilesFeature
+        {
+            LookMaker = (made, look) => AddLook(made, look, tile, button),
+            EffectMaker = effect => Effect(effect, root),
+            DoorMaker = made => AddDoors(made, tile, button),
+        };
+    }
 
+    private void AddLook(TilesFeature s, FeatureLook look, TileScript tile, SceneObject button)
+    {
+        foreach (var part in look switch
+        {
+            FeatureLook.Glue => GlueParts(s, button),
+            FeatureLook.Chain => ChainParts(s, button),
+            FeatureLook.Ice => [(s.FrozenTile = Sprite("Ice", button, "ice0", FaceSize, new Vector3(0f, 0f, -0.0002f))).SceneObject],
+            FeatureLook.Parcel => [(s.GrassTile = Sprite("Parcel", button, "post0", FaceSize, new Vector3(0f, 0f, -0.0002f))).SceneObject],
+            FeatureLook.Bomb => BombParts(s, button),
+            FeatureLook.Crate => BoxParts(s, button),
+            FeatureLook.Tv => TvParts(s, button),
+            FeatureLook.Hidden => [(s.SecretItemTile = Sprite("Hidden Cover", button, "hidden", FaceSize, new Vector3(0f, 0f, -0.00025f))).SceneObject],
+            _ => throw new ArgumentOutOfRangeException(nameof(look), look, "no such feature look"),
+        })
+        {
+            tile.JoinParts(part);
+        }
+    }
+
+    private SceneObject[] GlueParts(TilesFeature s, SceneObject button)
+    {
         var glueLeft = Sprite("Glue Left", button, "glue", new Vector2(0.34f, 0.8f), new Vector3(-0.7f, 0f, -0.0003f));
         var glueRight = Sprite("Glue Right", button, "glue", new Vector2(0.34f, 0.8f), new Vector3(0.7f, 0f, -0.0003f));
         glueRight.FlipX = true;
         s.GlueLeft = glueLeft.SceneObject;
         s.GlueRight = glueRight.SceneObject;
-        s.GlueEffectLeft = Burst("Glue Effect Left", root, new Vector3(-0.7f, 0f, -0.001f), 14, Color.FromHex("#FFB938"), 2.5f, 0.5f);
-        s.GlueEffectRight = Burst("Glue Effect Right", root, new Vector3(0.7f, 0f, -0.001f), 14, Color.FromHex("#FFB938"), 2.5f, 0.5f);
+        return [s.GlueLeft, s.GlueRight];
+    }
 
+    private SceneObject[] ChainParts(TilesFeature s, SceneObject button)
+    {
         var chain = Sprite("Chain", button, "chain", FaceSize, new Vector3(0f, 0f, -0.0002f));
         Sprite("Padlock", chain.SceneObject, "padlock", new Vector2(0.56f, 0.56f), new Vector3(0f, -0.02f, -0.0001f), shown: true);
         s.LockItemTile = chain.SceneObject;
-        s.LockEffect = Burst("Chain Effect", root, new Vector3(0f, 0f, -0.001f), 22, Color.FromHex("#C9D0DA"), 4f, 0.55f);
+        return [chain.SceneObject];
+    }
 
-        s.FrozenTile = Sprite("Ice", button, "ice0", FaceSize, new Vector3(0f, 0f, -0.0002f));
-        s.IceEffect = Burst("Ice Effect", root, new Vector3(0f, 0f, -0.001f), 18, Color.FromHex("#CFF1FF"), 3.5f, 0.5f);
-
-        s.GrassTile = Sprite("Parcel", button, "post0", FaceSize, new Vector3(0f, 0f, -0.0002f));
-        s.GrassEffect = Burst("Parcel Effect", root, new Vector3(0f, 0f, -0.001f), 16, Color.FromHex("#D9A066"), 3f, 0.5f);
-
-        BombParts(s, root, button);
-        BoxParts(s, root, button);
-        TvParts(s, button);
-
-        var secret = Sprite("Hidden Cover", button, "hidden", FaceSize, new Vector3(0f, 0f, -0.00025f));
-        s.SecretItemTile = secret;
-        s.SecretItemTileEffect = Burst("Hidden Effect", root, new Vector3(0f, 0f, -0.001f), 16, Color.FromHex("#FFE08A"), 3f, 0.6f, sparkle: true);
-
-        s.DoorMaker = made => AddDoors(made, tile, button);
-        tile.Feature.Settings = s;
+    /// <summary>One play of a feature's effect on the tile, switched off; it goes once spent.</summary>
+    private SceneObject Effect(FeatureEffect effect, SceneObject root)
+    {
+        var o = effect switch
+        {
+            FeatureEffect.GlueLeft => Burst("Glue Effect Left", root, new Vector3(-0.7f, 0f, -0.001f), 14, Color.FromHex("#FFB938"), 2.5f, 0.5f),
+            FeatureEffect.GlueRight => Burst("Glue Effect Right", root, new Vector3(0.7f, 0f, -0.001f), 14, Color.FromHex("#FFB938"), 2.5f, 0.5f),
+            FeatureEffect.Chain => Burst("Chain Effect", root, new Vector3(0f, 0f, -0.001f), 22, Color.FromHex("#C9D0DA"), 4f, 0.55f),
+            FeatureEffect.Ice => Burst("Ice Effect", root, new Vector3(0f, 0f, -0.001f), 18, Color.FromHex("#CFF1FF"), 3.5f, 0.5f),
+            FeatureEffect.Parcel => Burst("Parcel Effect", root, new Vector3(0f, 0f, -0.001f), 16, Color.FromHex("#D9A066"), 3f, 0.5f),
+            FeatureEffect.Bomb => BombBlast(root),
+            FeatureEffect.Crate => CrateBurst(root),
+            FeatureEffect.Hidden => Burst("Hidden Effect", root, new Vector3(0f, 0f, -0.001f), 16, Color.FromHex("#FFE08A"), 3f, 0.6f, sparkle: true),
+            _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "no such feature effect"),
+        };
+        o.AddComponent<SpentEffect>();
+        return o;
     }
 
     /// <summary>
@@ -104,14 +138,9 @@ public sealed class FeatureParts(FeatureArt art)
             made.Add(lockSprite);
         }
 
-        if (tile.Renderers.Count > 0 && tile.TileButton is { } face)
+        foreach (var r in made)
         {
-            foreach (var r in made)
-            {
-                r.SortingOrder = face.SortingOrder;
-                TileScript.SetColor(r, face.Color);
-                tile.Renderers.Add(r);
-            }
+            tile.JoinParts(r.SceneObject);
         }
     }
 
@@ -226,7 +255,7 @@ public sealed class FeatureParts(FeatureArt art)
         actions.BonusSeconds = () => features.TimeSettings.BonusSeconds;
         actions.ClockRunsLow = features.ClockRunsLow;
         actions.ArmedBombs = () => features.Match?.BoardTiles.Count(t =>
-            t.Feature.PreviousType == Board.Level.SpecialTileKind.Bomb && t.Feature.Settings.BombEffect is { ActiveSelf: true }) ?? 0;
+            t.Feature.PreviousType == Board.Level.SpecialTileKind.Bomb && t.Feature.Settings.BombWentOff) ?? 0;
     }
 
     private TimerFeature BuildClock(SceneObject parent, Vector3 position)
@@ -318,7 +347,7 @@ public sealed class FeatureParts(FeatureArt art)
         };
     }
 
-    private void BombParts(TilesFeature s, SceneObject root, SceneObject button)
+    private SceneObject[] BombParts(TilesFeature s, SceneObject button)
     {
         var ring = Sprite("Bomb Ring", button, "alarm_ring", new Vector2(1.55f, 1.58f), new Vector3(0f, 0f, -0.0001f));
         s.BombTileActive = ring.SceneObject;
@@ -347,6 +376,11 @@ public sealed class FeatureParts(FeatureArt art)
         s.BombItemTile = bomb;
         bomb.SetActive(false);
 
+        return [ring.SceneObject, bomb];
+    }
+
+    private SceneObject BombBlast(SceneObject root)
+    {
         var blast = Burst("Bomb Effect", root, new Vector3(0f, 0f, -0.002f), 36, Color.FromHex("#FF8A3D"), 6f, 0.7f);
         var smoke = blast.GetComponent<ParticleEmitter>()!;
         smoke.SizeOverLife = new Curve(new Keyframe(0f, 0.6f), new Keyframe(1f, 2.2f));
@@ -357,10 +391,10 @@ public sealed class FeatureParts(FeatureArt art)
             p.Sprite = art.Get("explosion");
             p.StartSize = new Vector2(0.8f, 1.3f);
         });
-        s.BombEffect = blast;
+        return blast;
     }
 
-    private void BoxParts(TilesFeature s, SceneObject root, SceneObject button)
+    private SceneObject[] BoxParts(TilesFeature s, SceneObject button)
     {
         var body = Sprite("Crate", button, "crate", FaceSize, new Vector3(0f, 0f, -0.0002f));
         s.BoxItemTileBody = body.SceneObject;
@@ -391,16 +425,22 @@ public sealed class FeatureParts(FeatureArt art)
         var bob = arrow.SceneObject.AddComponent<Animator>();
         bob.AddState(IdleState).Looping().Move(string.Empty, null, new Curve(new Keyframe(0f, -0.46f), new Keyframe(0.4f, -0.56f), new Keyframe(0.8f, -0.46f)));
         s.BoxTileActive = arrow.SceneObject;
-        s.BoxEffect = Burst("Crate Effect", root, new Vector3(0f, 0f, -0.002f), 30, Color.FromHex("#C98A4B"), 5f, 0.7f);
-        var sparks = new SceneObject("Crate Sparkles", s.BoxEffect);
+        return [body.SceneObject, lid, number, arrow.SceneObject];
+    }
+
+    private SceneObject CrateBurst(SceneObject root)
+    {
+        var burst = Burst("Crate Effect", root, new Vector3(0f, 0f, -0.002f), 30, Color.FromHex("#C98A4B"), 5f, 0.7f);
+        var sparks = new SceneObject("Crate Sparkles", burst);
         sparks.AddComponent<ParticleEmitter>(p =>
         {
             Configure(p, 12, Color.FromHex("#FFE08A"), 4f, 0.6f);
             p.Sprite = ContentSprites.Skinned("sparkle");
         });
+        return burst;
     }
 
-    private void TvParts(TilesFeature s, SceneObject button)
+    private SceneObject[] TvParts(TilesFeature s, SceneObject button)
     {
         var tv = Sprite("TV", button, "tv", new Vector2(1.3f, 1.5f), new Vector3(0f, 0.087f, -0.0002f));
         var icon = new SceneObject("Icon", tv.SceneObject) { LocalPosition = new Vector3(0f, 0.042f, -0.00005f) };
@@ -420,6 +460,7 @@ public sealed class FeatureParts(FeatureArt art)
             .Scale(icon.Name, new Curve(new Keyframe(0f, 0.2f), new Keyframe(0.18f, 1.12f), new Keyframe(0.3f, 1f)));
         s.BlockItemTile = tv.SceneObject;
         s.BlockItemAnimationTile = screen;
+        return [tv.SceneObject];
     }
 
     /// <summary>A feature picture; a part of its own starts hidden, a piece of a part (<paramref name="shown"/>) follows its part.</summary>

@@ -118,9 +118,14 @@ public sealed class TileFeatureTests
         Assert.Contains(bomb, level.Board.ExplodedBombs);
         Assert.True(level.StepUntil(() => level.Board.FailReason == LoseReason.BOMB_EXPLOSION), level.Log.All);
         Assert.All(bomb.Renderers.OfType<Engine.Drawing.SpriteRenderer>(), r => Assert.False(r.Enabled));
+        Assert.NotNull(bomb.Feature.Settings.Playing(FeatureEffect.Bomb));
+        // The lose screen takes back one move per bomb that went off.
+        Assert.Equal(1, TestServices.Live<Kashi.Game.Level.End.LevelPanel>()!.Revival!.UndoSteps(Kashi.Game.Level.End.RevivalReason.BombExplosion));
 
         // The revival's undo shows the tile again, without its bomb.
         level.Run(level.Board.UndoProcess(true, 0, true));
+        Assert.False(bomb.Feature.Settings.BombWentOff);
+        Assert.Null(bomb.Feature.Settings.Playing(FeatureEffect.Bomb));
         Assert.Empty(level.Board.ExplodedBombs);
         Assert.False(level.Board.GameSlot.BombHold);
         Assert.All(bomb.Renderers.OfType<Engine.Drawing.SpriteRenderer>(), r => Assert.True(r.Enabled));
