@@ -144,7 +144,10 @@ public sealed class LongPlayLeftoverTests
         GC.WaitForPendingFinalizers();
         GC.Collect();
         drawn.RemoveAll(static r => !r.TryGetTarget(out var t) || t.IsDisposed);
-        var textures = drawn.Select(static r => r.TryGetTarget(out var t) ? t : null).OfType<Texture>().ToList();
+        // The town screen's pictures are held by a count that every game in this process shares (other tests
+        // run beside this one): they are not this game's to judge.
+        var textures = drawn.Select(static r => r.TryGetTarget(out var t) ? t : null).OfType<Texture>()
+            .Where(static t => !t.Name.StartsWith("town", StringComparison.Ordinal)).ToList();
         var texts = textures.Count(static t => t.Name.EndsWith("text", StringComparison.Ordinal));
         var names = string.Join(", ", textures.GroupBy(static t => t.Name).OrderByDescending(static g => g.Count()).Select(static g => $"{g.Key} {g.Count()}"));
         return new Held(level, textures.Count - texts, texts, names);
