@@ -101,10 +101,10 @@ public sealed class TextCache
     }
 
     /// <summary>
-    /// A scene is entered, with nothing of the last one left: of each scene only the texts of its latest visit
-    /// stay (those made or drawn in it: of the scene left, and of each scene visited before), so a return to home or to
-    /// the next level finds its texts while what the player met once goes. Older texts are dropped and their
-    /// textures released now. What the cache holds is then bounded by the kinds of scene, not by the visits.
+    /// A scene is entered, with nothing of the last one left: of each scene only the texts made or drawn in its
+    /// latest visit stay (the scene left, and each scene visited before), so a return home or the next level
+    /// finds its texts while what the player met once goes. Older texts are dropped and their textures released
+    /// now. What the cache holds is then bounded by the kinds of scene, not by the visits.
     /// </summary>
     public void EnterScene(string scene)
     {
