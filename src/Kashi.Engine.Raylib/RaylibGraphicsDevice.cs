@@ -845,7 +845,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    private static void ReleaseDisposed()
+    internal static void ReleaseDisposed()
     {
         while (EngineTexture.TryTakeReleased(out var handle))
         {

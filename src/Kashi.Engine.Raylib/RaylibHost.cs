@@ -63,7 +63,8 @@ public static class RaylibHost
         using var interrupt = QuitOnSignals(loop.Engine);
         // Behind the loading cover, with neither scene held, a switch's garbage goes back at no cost to a frame;
         // a player who never rests gives the tidy after a load no other chance. First, before any game hook.
-        loop.Engine.SceneState.BetweenScenes.Add(Tidy);
+        var windowThread = Environment.CurrentManagedThreadId;
+        loop.Engine.SceneState.BetweenScenes.Add(() => Tidy(Environment.CurrentManagedThreadId == windowThread));
         var starting = new EngineStart(loop, options.FirstScene, marks);
         RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
         var windowReady = (bool)RL.IsWindowReady();
@@ -218,10 +219,19 @@ public static class RaylibHost
     /// Once a loaded scene rests, a full collection that compacts the large-object heap and gives the freed
     /// memory back: a scene's build and its decoded pictures leave far more garbage than a frame ever does.
     /// </summary>
-    private static void Tidy()
+    /// <param name="onWindowThread">
+    /// The window's thread may free the device's copies of textures let go (a screen's atlases, its texts) now,
+    /// before the trim, rather than at the next frame: they leave the heap's pages with the rest.
+    /// </param>
+    private static void Tidy(bool onWindowThread)
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (onWindowThread && (bool)RL.IsWindowReady())
+        {
+            RaylibGraphicsDevice.ReleaseDisposed();
+        }
+
         NativeHeap.Trim();
     }
 
@@ -386,7 +396,7 @@ public static class RaylibHost
                     if (tidiedAfterLoad != loop.SceneLoads && now - lastEagerAt >= TidySeconds)
                     {
                         tidiedAfterLoad = loop.SceneLoads;
-                        Tidy();
+                        Tidy(onWindowThread: true);
                     }
 
                     continue;

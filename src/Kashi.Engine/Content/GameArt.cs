@@ -46,6 +46,7 @@ public static class GameArt
         ("chat", "1f4ac"), ("sparkles", "2728"), ("play", "25b6"), ("pause", "23f8"), ("info", "2139"),
         ("warning", "26a0"), ("party", "1f389"), ("castle", "1f3f0"), ("hammer", "1f528"), ("ticket", "1f39f"),
         ("video", "1f4fa"), ("question", "2753"), ("money_bag", "1f4b0"), ("target", "1f3af"), ("puzzle", "1f9e9"),
-        ("love_letter", "1f48c"), ("hand", "1f446"), ("hand_down", "1f447"), ("owl", "1f989"),
+        ("love_letter", "1f48c"), ("hand", "1f446"), ("hand_down", "1f447"), ("owl", "1f989"), ("pencil", "270f"),
+        ("cloud", "2601"), ("outbox", "1f4e4"), ("loudspeaker", "1f4e2"),
     ];
 }

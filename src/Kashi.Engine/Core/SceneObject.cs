@@ -145,8 +145,21 @@ public sealed class SceneObject
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            // As for position and scale: the same rotation again (a canvas fits its root every frame) turns
+            // nothing, so the subtree's matrices stay valid.
             localEuler = null;
+            if (value == localRotation)
+            {
+                return;
+            }
+
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == localRotation)
+            {
+                return;
+            }
+
+            localRotation = rotation;
             MarkDirty();
         }
     }
@@ -157,8 +170,14 @@ public sealed class SceneObject
         get => localEuler ??= EulerMath.ToEuler(localRotation);
         set
         {
-            localRotation = EulerMath.FromEuler(value);
+            var rotation = EulerMath.FromEuler(value);
             localEuler = value;
+            if (rotation == localRotation)
+            {
+                return;
+            }
+
+            localRotation = rotation;
             MarkDirty();
         }
     }

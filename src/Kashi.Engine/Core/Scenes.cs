@@ -203,8 +203,12 @@ public static class Scenes
         // The last scene's objects are gone: what lived only with them goes too.
         s.SceneScope?.Dispose();
         s.SceneScope = null;
+        // Texts first met in a scene visited before would otherwise stay for the rest of the session, and so
+        // would glyphs: the next scene finds the texts of its last visit, and draws the rest again.
+        Text.TextCache.Shared.EnterScene(info.Name);
         if (s.Current is not null)
         {
+            Text.TextRasterizer.PurgeGlyphs();
             s.BetweenScenes.Raise();
         }
 

@@ -11,15 +11,15 @@ public static class SpriteGeometry
         var b = sprite.Border / sprite.PixelsPerUnit; // left, bottom, right, top in world units
         var fitX = b.X + b.Z > local.Width && b.X + b.Z > 0 ? local.Width / (b.X + b.Z) : 1f;
         var fitY = b.Y + b.W > local.Height && b.Y + b.W > 0 ? local.Height / (b.Y + b.W) : 1f;
-        float[] xs = [local.XMin, local.XMin + (b.X * fitX), local.XMax - (b.Z * fitX), local.XMax];
-        float[] ys = [local.YMin, local.YMin + (b.Y * fitY), local.YMax - (b.W * fitY), local.YMax];
+        Span<float> xs = [local.XMin, local.XMin + (b.X * fitX), local.XMax - (b.Z * fitX), local.XMax];
+        Span<float> ys = [local.YMin, local.YMin + (b.Y * fitY), local.YMax - (b.W * fitY), local.YMax];
 
         var uv = sprite.Uv;
         var tw = (float)sprite.Texture.Width;
         var th = (float)sprite.Texture.Height;
-        float[] us = [uv.XMin, uv.XMin + (sprite.Border.X / tw), uv.XMax - (sprite.Border.Z / tw), uv.XMax];
+        Span<float> us = [uv.XMin, uv.XMin + (sprite.Border.X / tw), uv.XMax - (sprite.Border.Z / tw), uv.XMax];
         // Texture v grows downwards: the bottom of the quad is the largest v.
-        float[] vs = [uv.YMax, uv.YMax - (sprite.Border.Y / th), uv.YMin + (sprite.Border.W / th), uv.YMin];
+        Span<float> vs = [uv.YMax, uv.YMax - (sprite.Border.Y / th), uv.YMin + (sprite.Border.W / th), uv.YMin];
 
         for (var j = 0; j < 3; j++)
         {

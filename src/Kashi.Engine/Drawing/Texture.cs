@@ -178,6 +178,22 @@ public sealed class Texture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the device copy of pixels that can be made again, and keeps the texture usable: the next draw
+    /// makes and uploads them anew. For large pictures that no screen may draw for a long while.
+    /// </summary>
+    public void ReleaseDeviceCopy()
+    {
+        if (IsDisposed || reload is null || DeviceHandle is not { } handle)
+        {
+            return;
+        }
+
+        Released.Enqueue(handle);
+        DeviceHandle = null;
+        DeviceVersion = 0;
+    }
+
     /// <summary>Device copies of disposed textures, for the device to free on its thread.</summary>
     internal static bool TryTakeReleased(out object handle) => Released.TryDequeue(out handle!);
 

@@ -52,6 +52,12 @@ public sealed class RenderedText
 
     internal int Uses { get; set; }
 
+    /// <summary>The visit of a scene in which it was made or last drawn (see <see cref="TextCache.EnterScene"/>).</summary>
+    internal int Visit { get; set; }
+
+    /// <summary>The cache that holds it, whose visit a draw stamps.</summary>
+    internal TextCache? Cache { get; set; }
+
     /// <summary>
     /// The texture of the bitmap, made on first use (null for an empty text). Once the device holds it no
     /// copy of the pixels stays in memory: they are rasterised again from the layout if anything reads them.
@@ -61,6 +67,11 @@ public sealed class RenderedText
         if (Bitmap is not { } bitmap)
         {
             return null;
+        }
+
+        if (Cache is { } cache)
+        {
+            Visit = cache.Visit;
         }
 
         if (Texture is Drawing.Texture { IsDisposed: false } existing)

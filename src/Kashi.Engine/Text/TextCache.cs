@@ -11,7 +11,9 @@ public sealed class TextCache
     private readonly LinkedList<RenderedText> order = new();
     private readonly Lock gate = new();
     private readonly Queue<(IDisposable Texture, int Frame)> retired = new();
+    private readonly Dictionary<string, int> lastVisits = new(StringComparer.Ordinal);
     private long bytes;
+    private volatile int visit;
 
     // Home's texts take 0.75 MiB, a level's less: room for both and a panel or two, so going between them rasterises little again.
     public TextCache(int maxEntries = 256, long maxBytes = 2L * 1024 * 1024)
@@ -50,6 +52,9 @@ public sealed class TextCache
         }
     }
 
+    /// <summary>The scene visit now: texts made or drawn in it carry it.</summary>
+    internal int Visit => visit;
+
     /// <summary>Texts laid out since start (misses), for diagnostics and benchmarks.</summary>
     public int Misses { get; private set; }
 
@@ -86,11 +91,52 @@ public sealed class TextCache
                 return raced.Value;
             }
 
+            made.Visit = visit;
+            made.Cache = this;
             entries[settings] = order.AddFirst(made);
             Trim();
         }
 
         return made;
+    }
+
+    /// <summary>
+    /// A scene is entered, with nothing of the last one left: of each scene only the texts made or drawn in its
+    /// latest visit stay (the scene left, and each scene visited before), so a return home or the next level
+    /// finds its texts while what the player met once goes. Older texts are dropped and their textures released
+    /// now. What the cache holds is then bounded by the kinds of scene, not by the visits.
+    /// </summary>
+    public void EnterScene(string scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        lock (gate)
+        {
+            for (var node = order.First; node is not null;)
+            {
+                var next = node.Next;
+                if (!lastVisits.ContainsValue(node.Value.Visit))
+                {
+                    order.Remove(node);
+                    entries.Remove(node.Value.Layout.Settings);
+                    Release(node.Value);
+                }
+
+                node = next;
+            }
+
+            bytes = 0;
+            foreach (var entry in order)
+            {
+                bytes += entry.DeviceBytes;
+            }
+
+            while (retired.Count > 0)
+            {
+                Dispose(retired.Dequeue().Texture);
+            }
+
+            lastVisits[scene] = ++visit;
+        }
     }
 
     /// <summary>Drops every entry and releases their textures.</summary>

@@ -10,6 +10,12 @@ public static class TextRasterizer
     /// <summary>Largest side of a text texture; bigger texts are drawn at a reduced scale.</summary>
     public const int MaxSide = 4096;
 
+    /// <summary>
+    /// Lets go of the text library's cached glyph images and outlines (the native heap's, shared by the
+    /// process); glyphs drawn again are made again.
+    /// </summary>
+    public static void PurgeGlyphs() => SKGraphics.PurgeFontCache();
+
     /// <summary>The bitmap of a layout, or null when it has no ink.</summary>
     public static TextBitmap? Rasterize(TextLayout layout)
     {

@@ -70,6 +70,14 @@ public sealed class Image : Graphic
                 return;
             }
 
+            // A picture with borders (a bar's pill) is sliced over the filled part, so the part keeps the
+            // picture's ends at their size instead of showing a cut of the stretched picture.
+            if (Sprite is { } bordered && bordered.Border != Vector4.Zero)
+            {
+                EmitSliced(canvas, world, FilledPart(local), bordered, tint, BorderScale);
+                return;
+            }
+
             if (FillMethod == FillMethod.Horizontal)
             {
                 var w = local.Width * fillAmount;
@@ -89,5 +97,17 @@ public sealed class Image : Graphic
         }
 
         Emit(canvas, world, local, texture, uv, tint);
+    }
+
+    private Rect FilledPart(Rect local)
+    {
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            var w = local.Width * fillAmount;
+            return FillFromEnd ? local with { X = local.XMax - w, Width = w } : local with { Width = w };
+        }
+
+        var h = local.Height * fillAmount;
+        return FillFromEnd ? local with { Y = local.YMax - h, Height = h } : local with { Height = h };
     }
 }

@@ -26,29 +26,12 @@ public sealed class WorldText : Renderer
 
     public override Rect LocalBounds => new(-Size.X / 2f, -Size.Y / 2f, Size.X, Size.Y);
 
+    // Layout runs at 100 units per world unit so small world sizes still shape and hint well.
+    private const float Units = 100f;
+
     public override void Draw(DrawContext context)
     {
-        var pixelsPerUnit = context.Camera is { } camera ? 1f / camera.UnitsPerPixel : 100f;
-
-        // Layout runs at 100 units per world unit so small world sizes still shape and hint well.
-        const float Units = 100f;
-        var settings = new TextSettings
-        {
-            Text = Text ?? string.Empty,
-            Font = Font,
-            Size = FontSize * Units,
-            AutoSize = AutoSize,
-            MinSize = MinSize * Units,
-            MaxSize = MaxSize * Units,
-            LineSpacing = LineSpacing,
-            Alignment = Alignment,
-            RightToLeft = RightToLeft,
-            Wrap = Wrap,
-            Width = Size.X * Units,
-            Height = Size.Y * Units,
-            RichText = RichText,
-            PixelScale = MathF.Round(pixelsPerUnit / Units * 100f) / 100f,
-        };
+        var settings = SettingsFor(Text, context.Camera);
         var rendered = TextCache.Shared.Get(settings);
         if (rendered.Bitmap is not { } bitmap)
         {
@@ -63,5 +46,44 @@ public sealed class WorldText : Renderer
         var top = box.YMax - ((box.Height - (layout.Height / Units)) * Alignment.Vertical());
         var local = new Rect(left + (bitmap.Origin.X / Units), top - ((bitmap.Origin.Y + bitmap.Size.Y) / Units), bitmap.Size.X / Units, bitmap.Size.Y / Units);
         context.AddWorldQuad(Key, texture, SceneObject.WorldMatrix, local, new Rect(0, 0, 1, 1), Color);
+    }
+
+    /// <summary>
+    /// Lays out and rasterises <paramref name="text"/> as this would be drawn under <paramref name="camera"/>,
+    /// keeping nothing (not in the text cache either). A text that changes on a clock can run its path
+    /// ahead, while the screen still moves, rather than have that path first grow hot while the scene rests.
+    /// </summary>
+    public void Rehearse(string text, Camera? camera)
+    {
+        try
+        {
+            _ = TextRasterizer.Rasterize(TextLayouter.Layout(SettingsFor(text, camera)));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a warm-up: a text that cannot be shaped is reported by the text cache when it is drawn.
+        }
+    }
+
+    private TextSettings SettingsFor(string? text, Camera? camera)
+    {
+        var pixelsPerUnit = camera is not null ? 1f / camera.UnitsPerPixel : 100f;
+        return new TextSettings
+        {
+            Text = text ?? string.Empty,
+            Font = Font,
+            Size = FontSize * Units,
+            AutoSize = AutoSize,
+            MinSize = MinSize * Units,
+            MaxSize = MaxSize * Units,
+            LineSpacing = LineSpacing,
+            Alignment = Alignment,
+            RightToLeft = RightToLeft,
+            Wrap = Wrap,
+            Width = Size.X * Units,
+            Height = Size.Y * Units,
+            RichText = RichText,
+            PixelScale = MathF.Round(pixelsPerUnit / Units * 100f) / 100f,
+        };
     }
 }

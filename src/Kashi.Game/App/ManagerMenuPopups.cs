@@ -6,12 +6,13 @@ namespace Kashi.Game.App;
 
 /// <summary>
 /// The game manager's rule answers whether an automatic popup may show over the home scene; where no
-/// game manager is up (a scene built on its own) nothing holds the popups back.
+/// game manager is up (a scene built on its own) nothing holds a popup back but the ones before it, which
+/// still open one at a time through the same door.
 /// </summary>
 public sealed class ManagerMenuPopups(MenuIdle menu, Current<GameManager> manager) : IMenuPopups
 {
     public bool Allowed(bool skipAge) => manager.Value is null || menu.CanShowMenuPopup(skipAge);
 
     public Task<bool> WaitTurn(string name, Func<bool> isShown, CancellationToken cancel) =>
-        manager.Value is null ? Task.FromResult(true) : menu.WaitTurn(name, isShown, cancel);
+        menu.WaitTurnWithoutManager(name, isShown, cancel);
 }

@@ -42,6 +42,9 @@ public sealed partial class GameFlow : Component
     private Current<TopBarController> topBars = null!;
 
     [Resolved]
+    private Current<Level.Tutorials.GameTutorials> tutorials = null!;
+
+    [Resolved]
     private Current<PageSwiper> swipers = null!;
 
     [Resolved]
@@ -105,6 +108,10 @@ public sealed partial class GameFlow : Component
 
         switch (Scene)
         {
+            case SceneKind.Level when tutorials.Value?.Dialogs is { AwaitsConfirm: true } explanation:
+                // A tile's or booster's explanation stands in front of the board: the key confirms it, as its button would.
+                explanation.Confirm();
+                break;
             case SceneKind.Level:
                 managers.Value?.ExitFromLevel();
                 break;

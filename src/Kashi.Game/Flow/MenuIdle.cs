@@ -83,7 +83,10 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
     private bool MenuPopupAllowed(bool skipSceneAge) =>
         PopupsFollowManager || manager.Value is not null
             ? CanShowMenuPopup(skipSceneAge)
-            : !IsMenuBlocked && !DialogOpen() && !RewardsShowing() && !PopupInTurn;
+            : SceneFree();
+
+    /// <summary>The home scene's own test where no game manager runs: nothing blocks it, no dialog, reward box or popup is up.</summary>
+    private bool SceneFree() => !IsMenuBlocked && !DialogOpen() && !RewardsShowing() && !PopupInTurn;
 
     public bool HomeInFront => flow.Value is { Scene: SceneKind.Menu };
 
@@ -97,10 +100,19 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
     /// The one door of every popup that opens by itself over the home scene: popups wait in the order
     /// they asked, each until the home scene is free and the one before it is closed.
     /// </summary>
-    public async Task<bool> WaitTurn(string name, Func<bool> isShown, CancellationToken cancel, bool skipSceneAge = false)
+    public Task<bool> WaitTurn(string name, Func<bool> isShown, CancellationToken cancel, bool skipSceneAge = false) =>
+        WaitTurn(new PopupTurn(name, isShown, false), skipSceneAge, cancel);
+
+    /// <summary>
+    /// The door of a popup that may also open over a home scene built on its own, where no game manager
+    /// runs: there it waits only for the popups of its kind before it and for the scene to be free.
+    /// </summary>
+    public Task<bool> WaitTurnWithoutManager(string name, Func<bool> isShown, CancellationToken cancel) =>
+        WaitTurn(new PopupTurn(name, isShown, true), false, cancel);
+
+    private async Task<bool> WaitTurn(PopupTurn entry, bool skipSceneAge, CancellationToken cancel)
     {
-        ArgumentNullException.ThrowIfNull(isShown);
-        var entry = new PopupTurn(name, isShown);
+        ArgumentNullException.ThrowIfNull(entry.IsShown);
         waiting.Add(entry);
         try
         {
@@ -119,7 +131,9 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
 
     private bool TryTake(PopupTurn entry, bool skipSceneAge)
     {
-        if (waiting.Count == 0 || waiting[0] != entry || !MenuPopupAllowed(skipSceneAge))
+        var alone = entry.WithoutManager && manager.Value is null;
+        var first = alone ? waiting.FirstOrDefault(static w => w.WithoutManager) : waiting.FirstOrDefault();
+        if (first != entry || !(alone ? SceneFree() : MenuPopupAllowed(skipSceneAge)))
         {
             return false;
         }
@@ -210,9 +224,11 @@ public sealed class MenuIdle(Current<GameManager> manager, Current<GameFlow> flo
         return false;
     }
 
-    private sealed class PopupTurn(string name, Func<bool> isShown)
+    private sealed class PopupTurn(string name, Func<bool> isShown, bool withoutManager)
     {
         public string Name { get; } = name;
+
+        public bool WithoutManager { get; } = withoutManager;
 
         public Func<bool> IsShown { get; } = isShown;
 

@@ -39,7 +39,9 @@ public sealed class TownBackdrop
 
         // The town the player is in, as the town screen stored it; the first before any is stored.
         var town = GameMakeover.ReadTownDetail()?.Id ?? 0;
-        return sprites.Get(town, flow.Scene);
+        var shown = sprites.Get(town, flow.Scene);
+        TownArt.KeepOnlyBackdrop(shown);
+        return shown;
     }
 
     private static TownSprite? Make(Func<TownSprite?> art)

@@ -112,6 +112,25 @@ public static class TownArt
         }
     }
 
+    /// <summary>
+    /// The device keeps this landscape only (none for null): another town's, left there by a screen that showed
+    /// it, would stay for the rest of the session, one more for each town the player reaches. One drawn again
+    /// is read again from the atlas cache.
+    /// </summary>
+    public static void KeepOnlyBackdrop(Sprite? shown)
+    {
+        lock (BuildLock)
+        {
+            foreach (var backdrop in sprites?.Backdrops ?? [])
+            {
+                if (!ReferenceEquals(backdrop.Texture, shown?.Texture))
+                {
+                    backdrop.Texture.ReleaseDeviceCopy();
+                }
+            }
+        }
+    }
+
     /// <summary>A screen that shows the pictures says so while it lives.</summary>
     public static void HoldPictures()
     {

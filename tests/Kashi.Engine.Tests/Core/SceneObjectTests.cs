@@ -30,6 +30,38 @@ public sealed class SceneObjectTests
     }
 
     [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("euler")]
+    [InlineData("scale")]
+    public void SettingThePlacementItHasMovesNothing_AndAChangeMovesTheSubtree(string what)
+    {
+        using var host = new HeadlessHost().Start("s", () => { });
+        var parent = new SceneObject("p") { LocalPosition = new Vector3(1, 2, 0), LocalEulerAngles = new Vector3(0, 0, 30), LocalScale = new Vector3(2, 2, 1) };
+        var child = new SceneObject("c", parent) { LocalPosition = new Vector3(1, 0, 0) };
+        void Set(bool change)
+        {
+            switch (what)
+            {
+                case "position": parent.LocalPosition = change ? new Vector3(3, 2, 0) : parent.LocalPosition; break;
+                case "rotation": parent.LocalRotation = change ? Quaternion.Identity : parent.LocalRotation; break;
+                case "euler": parent.LocalEulerAngles = change ? new Vector3(0, 0, 60) : new Vector3(0, 0, 30); break;
+                default: parent.LocalScale = change ? Vector3.One : parent.LocalScale; break;
+            }
+        }
+
+        var before = child.Position;
+        var (parentVersion, childVersion) = (parent.Version, child.Version);
+        Set(change: false);
+        Assert.Equal((parentVersion, childVersion), (parent.Version, child.Version));
+        Near(before, child.Position);
+
+        Set(change: true);
+        Assert.True(parent.Version > parentVersion && child.Version > childVersion);
+        Assert.True(Vector3.Distance(before, child.Position) > 0.1f, $"the child stayed at {child.Position}");
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void SetParent_KeepsWorldOrLocalPlacement(bool keepWorld)

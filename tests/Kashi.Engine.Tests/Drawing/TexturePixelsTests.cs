@@ -58,4 +58,29 @@ public sealed class TexturePixelsTests
         Assert.Equal(new Color(0, 0, 1), texture.GetPixel(2, 1));
         Assert.Equal(2, reads);
     }
+
+    [Fact]
+    public void ADeviceCopyLetGo_IsMadeAgainOnTheNextDraw_OnlyForPixelsThatCanBeMadeAgain()
+    {
+        var green = Texture.Solid(2, 2, new Color(0, 1, 0)).Pixels.ToArray();
+        var landscape = new Texture(2, 2, () => green.ToArray(), "landscape");
+        var drawnOnly = Texture.Solid(2, 2, Color.White);
+        foreach (var t in new[] { landscape, drawnOnly })
+        {
+            _ = t.Pixels;
+            t.DeviceHandle = new object();
+            t.DeviceVersion = t.Version;
+            t.Uploaded();
+            t.ReleaseDeviceCopy();
+        }
+
+        // The device no longer holds it and uploads it again when it is next drawn, from its source.
+        Assert.Null(landscape.DeviceHandle);
+        Assert.NotEqual(landscape.Version, landscape.DeviceVersion);
+        Assert.False(landscape.IsDisposed);
+        Assert.Equal(green, landscape.Pixels.ToArray());
+        // Pixels with no source to make them again from keep their device copy.
+        Assert.NotNull(drawnOnly.DeviceHandle);
+        Assert.Equal(drawnOnly.Version, drawnOnly.DeviceVersion);
+    }
 }

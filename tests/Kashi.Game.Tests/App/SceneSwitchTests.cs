@@ -13,7 +13,8 @@ public sealed class SceneSwitchTests
     [Fact]
     public void The_failed_dialog_a_level_left_open_is_answered_at_home_and_home_stays()
     {
-        using var run = new GameRun(() => JourneyPlayers.AtLevel(30));
+        // A level with no introduction: the back key reaches the level, not a tip in front of it.
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(31));
         run.ReachHome();
         TestServices.Live<GameFlow>()!.StartLevel();
         Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name, 30), run.Warnings);

@@ -97,6 +97,26 @@ public sealed class StreakOpeningTests : IDisposable
         Assert.True(marker.Y >= road.Y - 0.5f && marker.YMax <= road.YMax + 0.5f, $"the marker {marker} stands out of the road {road}");
     }
 
+    [Theory]
+    [InlineData("events-streak", 1)]
+    [InlineData("events-streak-en", 7)]
+    public void The_players_marker_is_drawn_over_the_road_not_under_its_rows(string scene, int level)
+    {
+        var streak = ShownStreak(scene);
+        Steps.Run(async () =>
+        {
+            await streak.SetStore(new WinStreakChallenge.ValueStore { Level = level, SeenLevel = level, RewardedLevel = level });
+            await streak.Open();
+        }, "The road at a level");
+        host.StepSeconds(4);
+
+        // Children draw in their order: the marker's holder comes after every row of the road.
+        var road = streak.ListParent!;
+        var holder = streak.ProfileRoot!.Parent!;
+        var lastRow = road.Children.Where(c => c.ActiveSelf && c.GetComponent<StreakScript>() is not null).Max(c => c.SiblingIndex);
+        Assert.True(holder.SiblingIndex > lastRow, $"the marker's holder at {holder.SiblingIndex}, a row at {lastRow}");
+    }
+
     /// <summary>The look-and-test scene with its streak panel shown and its escape dialog closed.</summary>
     private WinStreakChallenge ShownStreak(string scene)
     {

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Kashi.Engine.Core;
+using Kashi.Engine.Drawing;
 using Kashi.Game.DevTools.Autoplay;
 using Kashi.Game.Tests.App;
 using Kashi.Game.Tests.Support;
@@ -63,6 +64,93 @@ public sealed class LongPlayLeftoverTests
         Assert.True(worse.Count == 0,
             $"after level {first.Level}: {first.Count} destroyed objects reachable ({first.Names}); later: "
             + string.Join("; ", worse.Select(w => $"after level {w.Level}: {w.Count} ({w.Names})")));
+    }
+
+    [Fact]
+    public void Between_scenes_what_stays_does_not_grow_with_the_levels_played()
+    {
+        const int levels = 8;
+        using var run = new GameRun();
+        run.Host.Draws = true;
+        var player = Autoplayer.Start(levels);
+        var drawn = new List<WeakReference<Texture>>();
+        var tracked = new ConditionalWeakTable<Texture, object>();
+        var held = new List<Held>();
+        var readFor = 0;
+        // The first switch after each win: the level left, the next scene not built, the screens of neither held.
+        global::Kashi.Engine.Core.Scenes.BetweenScenes.Add(() =>
+        {
+            if (Autoplayer.Level > 1 && Autoplayer.Level != readFor)
+            {
+                readFor = Autoplayer.Level;
+                held.Add(HeldTextures(readFor - 1, drawn));
+            }
+        });
+        global::Kashi.Engine.Core.Scenes.Loaded += scene =>
+        {
+            if (held.Count > 0 && held[^1].Next is null)
+            {
+                held[^1].Next = scene.Name;
+            }
+        };
+        run.StepUntil(
+            () =>
+            {
+                foreach (var q in run.Host.Quads)
+                {
+                    if (!tracked.TryGetValue(q.Texture, out _))
+                    {
+                        tracked.Add(q.Texture, q.Texture);
+                        drawn.Add(new WeakReference<Texture>(q.Texture));
+                    }
+                }
+
+                return player.Done || player.Stuck is not null;
+            },
+            seconds: 120 * levels);
+
+        Assert.True(player.Done, player.Stuck ?? $"still at level {Autoplayer.Level}");
+        Assert.True(held.Count >= levels - 2, $"read after {held.Count} levels");
+        var all = string.Join("; ", held);
+        // Pictures: those every scene shows (tiles, icons, skin, the town's landscape), no more than after level 1.
+        Assert.All(held, h => Assert.True(h.Pictures <= held[0].Pictures, $"after level {h.Level}: more pictures than after level {held[0].Level}: {all}"));
+        // Texts: a scene finds those of its last visit again, so what stays before a scene follows the levels in
+        // front (a few texts more or fewer), not the levels played; a cache that only grows adds five to eight a level.
+        foreach (var kind in held.GroupBy(static h => h.Next).Where(static g => g.Count() >= 3))
+        {
+            var bound = kind.Take(2).Max(static h => h.Texts) + 4;
+            Assert.All(kind.Skip(2), h => Assert.True(h.Texts <= bound, $"after level {h.Level} before {kind.Key}: {h.Texts} texts, at most {bound} expected: {all}"));
+        }
+    }
+
+    private sealed class Held(int level, int pictures, int texts, string names)
+    {
+        public int Level { get; } = level;
+
+        public int Pictures { get; } = pictures;
+
+        public int Texts { get; } = texts;
+
+        public string? Next { get; set; }
+
+        public override string ToString() => $"after level {Level} before {Next}: {Pictures} pictures, {Texts} texts ({names})";
+    }
+
+    /// <summary>The textures drawn so far that are still reachable and not released, after a full collection.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Held HeldTextures(int level, List<WeakReference<Texture>> drawn)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        drawn.RemoveAll(static r => !r.TryGetTarget(out var t) || t.IsDisposed);
+        // The town screen's pictures are held by a count that every game in this process shares (other tests
+        // run beside this one): they are not this game's to judge.
+        var textures = drawn.Select(static r => r.TryGetTarget(out var t) ? t : null).OfType<Texture>()
+            .Where(static t => !t.Name.StartsWith("town", StringComparison.Ordinal)).ToList();
+        var texts = textures.Count(static t => t.Name.EndsWith("text", StringComparison.Ordinal));
+        var names = string.Join(", ", textures.GroupBy(static t => t.Name).OrderByDescending(static g => g.Count()).Select(static g => $"{g.Key} {g.Count()}"));
+        return new Held(level, textures.Count - texts, texts, names);
     }
 
     /// <summary>Every object in the world now, held weakly (in a frame of its own, so no local holds one).</summary>

@@ -198,6 +198,10 @@ public sealed class ScreenRulesTests : IDisposable
     [InlineData(Language.English, 0, Kashi.Game.Events.EventTexts.PassTitle)]
     [InlineData(Language.Persian, 3, Kashi.Game.Events.EventTexts.WheelTitle)]
     [InlineData(Language.English, 3, Kashi.Game.Events.EventTexts.WheelTitle)]
+    [InlineData(Language.Persian, 1, Kashi.Game.Events.EventTexts.AppleEventTitle)]
+    [InlineData(Language.English, 1, Kashi.Game.Events.EventTexts.AppleEventTitle)]
+    [InlineData(Language.Persian, 2, Kashi.Game.Events.EventTexts.StreakTitle)]
+    [InlineData(Language.English, 2, Kashi.Game.Events.EventTexts.StreakTitle)]
     public void An_event_is_called_the_same_on_its_home_row_and_on_its_panel(Language language, int row, int title)
     {
         LanguageState.SetLanguage(language);
@@ -313,5 +317,29 @@ public sealed class ScreenRulesTests : IDisposable
         var trailing = Centre("Offers");
         Assert.All(leading, w => Assert.True(rightToLeft ? w.Value > middle : w.Value < middle, $"{w.Key} at {w.Value}, page middle {middle}"));
         Assert.True(rightToLeft ? trailing < middle : trailing > middle, $"offers at {trailing}, page middle {middle}");
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void Each_control_of_the_settings_page_shows_a_picture_of_its_own_and_cloud_save_a_cloud(string scene)
+    {
+        Home(scene, 40);
+        rig.ClosePiggyIntroduction();
+        TestServices.Live<PageSwiper>()!.Grid!.Select(4);
+        Host.StepSeconds(1);
+        var settings = World.FindFirst<Kashi.Game.Flow.Settings.SettingsPage>()!;
+        // The row of the maker's other games shows those games' own pictures.
+        var games = settings.Menu.MyGames;
+        var pictures = settings.SceneObject.GetComponentsInChildren<Button>()
+            .Where(b => b.IsActiveAndEnabled && (games is null || !b.SceneObject.IsChildOf(games)))
+            .Select(b => (Control: b.SceneObject.Name, Picture: b.SceneObject.Children.FirstOrDefault(c => c.Name == "Icon")?.GetComponent<Image>()?.Sprite))
+            .Where(p => p.Picture is not null)
+            .ToList();
+        Assert.True(pictures.Count >= 8, $"{pictures.Count} controls with pictures");
+        var shared = pictures.GroupBy(p => p.Picture).Where(g => g.Count() > 1).Select(g => string.Join(" and ", g.Select(p => p.Control))).ToList();
+        Assert.True(shared.Count == 0, "one picture on: " + string.Join("; ", shared));
+        var cloud = settings.Menu.Cloud.Button!.SceneObject.Children.First(c => c.Name == "Icon").GetComponent<Image>()!.Sprite;
+        Assert.Same(Engine.Content.ContentSprites.Icon("cloud"), cloud);
     }
 }

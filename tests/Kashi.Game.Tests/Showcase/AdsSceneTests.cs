@@ -67,6 +67,41 @@ public sealed class AdsSceneTests : IDisposable
     }
 
     [Fact]
+    public void Native_ads_and_house_games_of_an_ads_layer_made_in_Persian_speak_English_after_a_switch()
+    {
+        // The ads layer lives for the whole run: its native ads load in the language shown when they load.
+        TestServices.Use();
+        host.Start("ads");
+        var ads = World.FindFirst<GameAds>()!;
+        Assert.True(host.StepUntil(() => ads.Initialization.IsCompleted, 600));
+        LanguageState.SetLanguage(Language.English);
+        foreach (var network in new[] { ads.Networks.Adivery, ads.Networks.Tapsell })
+        {
+            var native = network.NewNativeAd("look");
+            native.Load();
+            Assert.True(host.StepUntil(() => native.IsLoaded, 600), network.Name);
+            foreach (var text in new[] { native.Headline, native.Description, native.CallToAction, native.Advertiser })
+            {
+                Assert.False(string.IsNullOrWhiteSpace(text));
+                Assert.DoesNotContain(text, c => c is >= '\u0600' and <= '\u06FF');
+            }
+        }
+
+        // The maker's own games, offered while there is no connection, likewise.
+        ads.OfflineDatabase.Setup();
+        for (var i = 0; i < 6; i++)
+        {
+            var game = ads.OfflineDatabase.GetGame();
+            Assert.NotNull(game);
+            foreach (var text in game.Title.Concat(game.Description).Concat(game.Buttons))
+            {
+                Assert.False(string.IsNullOrWhiteSpace(text));
+                Assert.DoesNotContain(text, c => c is >= '\u0600' and <= '\u06FF');
+            }
+        }
+    }
+
+    [Fact]
     public void An_ad_screen_made_in_Persian_shows_in_English_laid_out_left_to_right_after_a_switch()
     {
         // The screen lives for the whole run: the player may change the language after it was made.

@@ -29,6 +29,27 @@ public sealed class TownSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData("town-tutorial", true)]
+    [InlineData("town-tutorial-en", false)]
+    public void The_upgrade_prompt_holds_its_star_count_inside_its_bubble_and_clear_of_its_words(string scene, bool rightToLeft)
+    {
+        host.Start(scene);
+        var tutorial = World.FindFirst<TutorialMenu>(includeInactive: true)!;
+        Assert.True(host.StepUntil(() => tutorial.UpgradeTurorial!.ActiveInHierarchy, 60 * 10), "the upgrade prompt shows");
+        host.StepSeconds(1);
+        var bubble = tutorial.UpgradeTurorial!.GetComponent<Kashi.Engine.Ui.RectTransform>()!.CanvasBounds;
+        var stars = tutorial.StarsNumber!.SceneObject.Parent!.GetComponent<Kashi.Engine.Ui.RectTransform>()!.CanvasBounds;
+        var words = tutorial.UpgradeTurorial.Children.Single(c => c.Name == "text").GetComponent<Kashi.Engine.Ui.RectTransform>()!.CanvasBounds;
+        Assert.True(stars.X >= bubble.X && stars.XMax <= bubble.XMax && stars.Y >= bubble.Y && stars.YMax <= bubble.YMax, $"the stars {stars} stand out of the bubble {bubble}");
+        Assert.True(stars.YMax <= words.Y || stars.Y >= words.YMax, $"the stars {stars} lie over the words {words}");
+
+        // The star comes first in reading order, before the number.
+        var star = tutorial.StarsNumber.SceneObject.Parent!.Children.Single(c => c.Name == "star").GetComponent<Kashi.Engine.Ui.RectTransform>()!.CanvasBounds;
+        var count = tutorial.StarsNumber.RectTransform.CanvasBounds;
+        Assert.True(rightToLeft ? star.Center.X > count.Center.X : star.Center.X < count.Center.X, $"the star {star}, the count {count}");
+    }
+
+    [Theory]
     [InlineData("town-upgrade")]
     [InlineData("town-upgrade-en")]
     public void Two_steps_are_paid_and_built_with_a_badge_each(string scene)

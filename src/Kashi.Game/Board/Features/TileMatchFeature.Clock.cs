@@ -108,7 +108,36 @@ public sealed partial class TileMatchFeature
         TimeSettings.Seconds += 1;
         ResetClock();
         ClockRunning = true;
+        RehearseClockText();
     }
+
+    /// <summary>How many of the coming seconds' texts the clock lays out ahead when it starts.</summary>
+    public const int RehearsedSeconds = 40;
+
+    private bool clockRehearsed;
+
+    // The clock's text is laid out anew every second, and once that path has run about 30 times the
+    // runtime compiles it again, optimised, in one burst: at rest, half a minute into the level. Laid out
+    // ahead as the clock starts, that burst comes while the level's start still moves. Once is enough: a
+    // revival starts the clock again on a path already compiled.
+    private void RehearseClockText()
+    {
+        if (clockRehearsed || ClockSettings() is not { } clock || TimeSettings.Timer?.Text is not { } text)
+        {
+            return;
+        }
+
+        clockRehearsed = true;
+        var camera = Kashi.Engine.Drawing.Camera.Main;
+        for (var i = 1; i <= RehearsedSeconds; i++)
+        {
+            var left = TimeSpan.FromSeconds(-Math.Max(0, TimeSettings.Seconds - i));
+            text.Rehearse(Shown(CountdownTexts.Build(left, clock.EnglishWriting, !clock.EnglishWriting && clock.PersianWriting, false)), camera);
+        }
+    }
+
+    private static string Shown(string text) =>
+        LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(text) ?? text : text;
 
     public void PauseClock(bool paused)
     {
@@ -180,7 +209,7 @@ public sealed partial class TileMatchFeature
         bar.SetValue(1f - clock.ClampedProgress, 1f);
         if (bar.Text is { } text)
         {
-            var shown = LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(clock.CurrentText) ?? clock.CurrentText : clock.CurrentText;
+            var shown = Shown(clock.CurrentText);
             if (text.Text != shown)
             {
                 text.Text = shown;

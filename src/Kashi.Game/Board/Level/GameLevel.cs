@@ -149,8 +149,22 @@ public sealed class GameLevel : Component
             Log.Info($"levels: level {level} loaded");
         }
 
+        // Only the level in front stays read (a retry reads nothing again): a long session does not keep
+        // every level it has played.
+        if (lastRead != entry)
+        {
+            if (lastRead is not null && Resources is not null)
+            {
+                lastRead.Data = null;
+            }
+
+            lastRead = entry;
+        }
+
         return StoredText(entry.Data);
     }
+
+    private LevelData? lastRead;
 
     public bool HasLevel(int level) => level >= 1 && level <= Levels.Count;
 

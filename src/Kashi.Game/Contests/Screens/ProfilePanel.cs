@@ -93,7 +93,7 @@ public static class ProfilePanel
         input.Placeholder = hint;
         var editRect = Element(line.SceneObject, "Edit", new Vector2(rtl ? 0f : 1f, 0.5f), new Vector2(84f, 84f), new Vector2(rtl ? 56f : -56f, 0f));
         Skinned(editRect, "circle", Title, raycast: true).Type = ImageType.Simple;
-        Picture(Element(editRect.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60f, 60f), Vector2.Zero), ContentSprites.Icon("hammer"));
+        Picture(Element(editRect.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(60f, 60f), Vector2.Zero), ContentSprites.Icon("pencil"));
         var edit = editRect.SceneObject.AddComponent<Button>();
 
         // The two tabs and their grids.

@@ -94,6 +94,8 @@ public sealed class Autoplayer : Component
     public float RestSeconds = 4f;
 
     private string? settling;
+    private string? stillOn;
+    private double stillSince;
     private double settlingSince;
     private double? explainedSince;
 
@@ -207,6 +209,12 @@ public sealed class Autoplayer : Component
 
             met.Add(signature);
             ScreenMet?.Invoke(signature);
+        }
+
+        if (signature != stillOn)
+        {
+            stillOn = signature;
+            stillSince = Time.RealTimeSinceStartup;
         }
 
         // A board to play is something to do: the wait for the back key counts from the last of it.
@@ -323,7 +331,7 @@ public sealed class Autoplayer : Component
             if (idleBoard >= DeadBoardActs && controls.FirstOrDefault(c => c.Path.EndsWith("Top Menu/Exit", StringComparison.Ordinal)) is { } exit)
             {
                 idleBoard = 0;
-                Kashi.Engine.Diagnostics.Log.Info("autoplay: leaving a board with nothing to take: " + Describe(controls.Concat(tiles).ToList(), "dead board"));
+                Kashi.Engine.Diagnostics.Log.Note("autoplay: leaving a board with nothing to take: " + Describe(controls.Concat(tiles).ToList(), "dead board", NotedActs));
                 Tap(exit.At, exit.Path);
                 return;
             }
@@ -375,12 +383,35 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        // The back key closes what is open; with nothing open it asks to leave the level or the game, which
+        // a person never means here. They wait for what comes (a panel on its way out, a popup or a hand on
+        // its way in) and try the screen's controls again.
+        var open = BackKey.Closes();
+        if (open is null)
+        {
+            if (real - stillSince >= WaitSeconds)
+            {
+                stillSince = real;
+                done.Clear();
+            }
+
+            return;
+        }
+
+        // What is open may be on its way out: it is closed once the screen has held still a moment. One that
+        // shows nothing to tap yet (a panel whose gift is still coming) is given the whole wait.
+        if (real - stillSince < (controls.Count == 0 ? WaitSeconds : BackKey.StillSeconds))
+        {
+            return;
+        }
+
         if (done.Add("back"))
         {
             SyntheticPointer.PressKey(Key.Escape);
             Acts++;
             Note("back");
-            Kashi.Engine.Diagnostics.Log.Info("autoplay: back on " + Describe(controls.Concat(tiles).ToList(), "nothing to tap"));
+            // Also in the log file of a window run: what it saw when it pressed back.
+            Kashi.Engine.Diagnostics.Log.Note($"autoplay: back on {open}, still for {(real - stillSince).ToString("F1", CultureInfo.InvariantCulture)} s: " + Describe(controls.Concat(tiles).ToList(), "nothing to tap", NotedActs));
             return;
         }
 
@@ -491,7 +522,10 @@ public sealed class Autoplayer : Component
     private static string Signature(List<TapTarget> controls, bool board) =>
         (Kashi.Engine.Core.Scenes.Current?.Name ?? "-") + (board ? " board" : string.Empty) + ": " + string.Join(", ", controls.Select(c => c.Path).Order(StringComparer.Ordinal));
 
-    private string Describe(List<TapTarget> targets, string why)
+    /// <summary>Last acts told with a back press or a level left, in the log file too: enough to see how it came there.</summary>
+    private const int NotedActs = 24;
+
+    private string Describe(List<TapTarget> targets, string why, int acts = int.MaxValue)
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"{why}; scene {Kashi.Engine.Core.Scenes.Current?.Name}, level {Level}, {Acts} acts\n");
@@ -507,7 +541,7 @@ public sealed class Autoplayer : Component
             text.Append(CultureInfo.InvariantCulture, $"  board: ready {board.BoardReady}, won {board.LevelWon}, failed {board.FailReason}, block {board.SelectBlock?.ActiveSelf}, rack [{string.Join(' ', rack)}], on board [{string.Join(' ', left)}]\n");
         }
 
-        text.Append(CultureInfo.InvariantCulture, $"  tiles reachable: {targets.Count(t => t.IsTile)}\n  last acts: {string.Join(" | ", recent)}");
+        text.Append(CultureInfo.InvariantCulture, $"  tiles reachable: {targets.Count(t => t.IsTile)}\n  last acts: {string.Join(" | ", recent.TakeLast(acts))}");
         return text.ToString();
     }
 }

@@ -1,4 +1,5 @@
 using Kashi.Game.Board.Controller;
+using Kashi.Game.Board.Features;
 using Kashi.Game.Board.Level;
 using Kashi.Game.Board.Model;
 using Kashi.Game.Board.Tiles;
@@ -8,7 +9,8 @@ namespace Kashi.Game.DevTools.Autoplay;
 /// <summary>
 /// Picks the next tile as a careful player would: by the board's own rules (a tile is free when the
 /// tiles above it are gone; three alike in the rack leave it; an uncovered bomb counts down with every
-/// other tile taken), with a lookahead that sees what each move uncovers and keeps the rack from filling.
+/// other tile taken, an uncovered ice melts once three more are taken), with a lookahead that sees what
+/// each move uncovers and keeps the rack from filling.
 /// Pictures hidden from the player count as unknown; a covered tile held by another obstacle counts as
 /// out of reach until the board says otherwise.
 /// </summary>
@@ -57,9 +59,11 @@ public static class BoardPlanner
         var tiles = onBoard.Select(t => new PlanTile(
             t.Feature.HasHidden() ? Unknown : t.Id,
             t.Settings.TilesAbove.Where(a => a is not null && index.ContainsKey(a)).Select(a => index[a!]).Distinct().ToArray(),
-            // Free now by the board's word; a covered tile when nothing but its covers holds it.
-            free.Contains(t) || t.Feature.Type is SpecialTileKind.None or SpecialTileKind.Bomb or SpecialTileKind.HiddenTile,
-            t.Feature.Type == SpecialTileKind.Bomb && t.Feature.Settings.BombTile ? Math.Max(1, t.Feature.Health) : 0)).ToArray();
+            // Free now by the board's word; a covered tile when nothing but its covers holds it (an ice melts
+            // in time: a covered one once uncovered).
+            free.Contains(t) || t.Feature.Type is SpecialTileKind.None or SpecialTileKind.Bomb or SpecialTileKind.HiddenTile or SpecialTileKind.Ice,
+            t.Feature.Type == SpecialTileKind.Bomb && t.Feature.Settings.BombTile ? Math.Max(1, t.Feature.Health) : 0,
+            !free.Contains(t) && t.Feature.Settings.ClearFrozenTile ? Math.Max(1, TileFeature.IceBreakHits - t.Feature.Health) : 0)).ToArray();
         var plan = new PlanBoard(tiles, rack.RackTiles.Select(t => t.Id).ToArray(), rack.LastSlotIndex() + 1);
         // A chain or parcel post a move would leave impossible to clear is a loss a person sees coming: such
         // tiles are left while another is free.
@@ -124,6 +128,10 @@ public static class BoardPlanner
         private readonly int[] fuse;
         private readonly int[] bombs;
 
+        // An ice's takes left before it melts (0: none), counted while it lies uncovered.
+        private readonly int[] thaw;
+        private readonly int[] ices;
+
         // Counts by picture number: in the rack (never the unknown picture), and free on the board.
         private readonly int[] rack;
         private readonly int[] freeOf;
@@ -137,16 +145,20 @@ public static class BoardPlanner
         private readonly double[][] appealAt;
         private readonly int[][] chosenAt;
 
-        // The bombs each move ticked, as a stack: a move's own run ends where the move began it.
+        // The bombs each move ticked and the ices it hit, as stacks: a move's own run ends where the move began it.
         private readonly int[] ticked;
         private int tickedCount;
+        private readonly int[] hit;
+        private int hitCount;
 
         // Two moves in either order often lead to the same board: its worth at a depth is looked at once.
-        // A board is known by two independent hashes of what was taken and of each bomb's count.
+        // A board is known by two independent hashes of what was taken and of each bomb's and ice's count.
         private readonly ulong[] takenKey;
         private readonly ulong[] takenCheck;
         private readonly ulong[]?[] fuseKey;
         private readonly ulong[]?[] fuseCheck;
+        private readonly ulong[]?[] thawKey;
+        private readonly ulong[]?[] thawCheck;
         private ulong key;
         private ulong check;
         private readonly Dictionary<(ulong Key, ulong Check, int Depth), (double Value, bool Lives)> seen = new();
@@ -160,22 +172,30 @@ public static class BoardPlanner
             picture = new int[n];
             takeable = new bool[n];
             fuse = new int[n];
+            thaw = new int[n];
             coversLeft = new int[n];
             taken = new bool[n];
             var numbers = new Dictionary<int, int>();
             int Number(int shown) => numbers.TryGetValue(shown, out var k) ? k : numbers[shown] = numbers.Count;
             var belowLists = new List<int>[n];
             var bombList = new List<int>();
+            var iceList = new List<int>();
             for (var i = 0; i < n; i++)
             {
                 id[i] = tiles[i].Id;
                 picture[i] = Number(tiles[i].Id);
                 takeable[i] = tiles[i].Takeable;
                 fuse[i] = tiles[i].Bomb;
+                thaw[i] = tiles[i].Ice;
                 belowLists[i] = [];
                 if (tiles[i].Bomb > 0)
                 {
                     bombList.Add(i);
+                }
+
+                if (tiles[i].Ice > 0)
+                {
+                    iceList.Add(i);
                 }
             }
 
@@ -198,6 +218,7 @@ public static class BoardPlanner
 
             below = [.. belowLists.Select(l => l.ToArray())];
             bombs = [.. bombList];
+            ices = [.. iceList];
             rack = new int[numbers.Count];
             freeOf = new int[numbers.Count];
             left = n;
@@ -230,6 +251,7 @@ public static class BoardPlanner
             }
 
             ticked = new int[Depth * Math.Max(1, bombs.Length)];
+            hit = new int[Depth * Math.Max(1, ices.Length)];
 
             // A fixed seed: the same board always gets the same keys.
             var random = new Random(n);
@@ -237,6 +259,8 @@ public static class BoardPlanner
             takenCheck = new ulong[n];
             fuseKey = new ulong[n][];
             fuseCheck = new ulong[n][];
+            thawKey = new ulong[n][];
+            thawCheck = new ulong[n][];
             for (var i = 0; i < n; i++)
             {
                 takenKey[i] = Draw(random);
@@ -250,16 +274,25 @@ public static class BoardPlanner
                 key ^= fuseKey[i]![fuse[i]];
                 check ^= fuseCheck[i]![fuse[i]];
             }
+
+            foreach (var i in ices)
+            {
+                thawKey[i] = [.. Enumerable.Range(0, thaw[i] + 1).Select(_ => Draw(random))];
+                thawCheck[i] = [.. Enumerable.Range(0, thaw[i] + 1).Select(_ => Draw(random))];
+                key ^= thawKey[i]![thaw[i]];
+                check ^= thawCheck[i]![thaw[i]];
+            }
         }
 
         private static ulong Draw(Random random) => (ulong)random.NextInt64() ^ ((ulong)random.Next() << 63);
 
-        private bool IsFree(int i) => !taken[i] && coversLeft[i] == 0 && takeable[i];
+        private bool IsFree(int i) => !taken[i] && coversLeft[i] == 0 && takeable[i] && thaw[i] == 0;
 
         /// <summary>The worth of taking <paramref name="tile"/> at <paramref name="depth"/>; <paramref name="lives"/>: some line lasts the whole look.</summary>
         public double Value(int tile, int depth, out bool lives)
         {
             var tickedFrom = tickedCount;
+            var hitFrom = hitCount;
             var keyBefore = key;
             var checkBefore = check;
             var made = Take(tile, out var lost);
@@ -268,7 +301,7 @@ public static class BoardPlanner
             var remembered = !lost && depth + 1 < Depth;
             if (remembered && seen.TryGetValue((key, check, depth), out var known))
             {
-                Untake(tile, made, tickedFrom);
+                Untake(tile, made, tickedFrom, hitFrom);
                 key = keyBefore;
                 check = checkBefore;
                 lives = known.Lives;
@@ -318,7 +351,7 @@ public static class BoardPlanner
                 seen[(key, check, depth)] = (value, lives);
             }
 
-            Untake(tile, made, tickedFrom);
+            Untake(tile, made, tickedFrom, hitFrom);
             key = keyBefore;
             check = checkBefore;
             return value;
@@ -477,6 +510,22 @@ public static class BoardPlanner
                 }
             }
 
+            // The ice the tile lay on takes no hit from it: only what lay uncovered before the move melts.
+            foreach (var i in ices)
+            {
+                if (i != tile && thaw[i] > 0 && !taken[i] && coversLeft[i] == 0)
+                {
+                    hit[hitCount++] = i;
+                    key ^= thawKey[i]![thaw[i]] ^ thawKey[i]![thaw[i] - 1];
+                    check ^= thawCheck[i]![thaw[i]] ^ thawCheck[i]![thaw[i] - 1];
+                    thaw[i]--;
+                    if (IsFree(i))
+                    {
+                        Freed(i, 1);
+                    }
+                }
+            }
+
             key ^= takenKey[tile];
             check ^= takenCheck[tile];
 
@@ -511,11 +560,28 @@ public static class BoardPlanner
                 }
             }
 
-            lost |= inRack >= capacity;
+            lost |= inRack >= capacity || IceStranded();
             return made;
         }
 
-        private void Untake(int tile, bool made, int tickedFrom)
+        /// <summary>Some ice can no longer melt: fewer tiles are left to take than the takes it waits for.</summary>
+        private bool IceStranded()
+        {
+            var frozen = 0;
+            var most = 0;
+            foreach (var i in ices)
+            {
+                if (!taken[i] && thaw[i] > 0)
+                {
+                    frozen++;
+                    most = Math.Max(most, thaw[i]);
+                }
+            }
+
+            return frozen > 0 && left - frozen < most;
+        }
+
+        private void Untake(int tile, bool made, int tickedFrom, int hitFrom)
         {
             var p = picture[tile];
             if (made)
@@ -548,6 +614,17 @@ public static class BoardPlanner
                 Freed(tile, 1);
             }
 
+            while (hitCount > hitFrom)
+            {
+                var i = hit[--hitCount];
+                if (IsFree(i))
+                {
+                    Freed(i, -1);
+                }
+
+                thaw[i]++;
+            }
+
             while (tickedCount > tickedFrom)
             {
                 fuse[ticked[--tickedCount]]++;
@@ -556,8 +633,11 @@ public static class BoardPlanner
     }
 }
 
-/// <summary>One tile as the planner sees it: its picture, the tiles covering it, whether it can be taken once uncovered, a bomb's moves left (0: none).</summary>
-public sealed record PlanTile(int Id, int[] Above, bool Takeable, int Bomb = 0);
+/// <summary>
+/// One tile as the planner sees it: its picture, the tiles covering it, whether it can be taken once uncovered,
+/// a bomb's moves left (0: none), an ice's takes left before it melts once uncovered (0: none).
+/// </summary>
+public sealed record PlanTile(int Id, int[] Above, bool Takeable, int Bomb = 0, int Ice = 0);
 
 /// <summary>A board as the planner sees it: the tiles still on it, the pictures in the rack, the rack's slots.</summary>
 public sealed record PlanBoard(PlanTile[] Tiles, int[] Rack, int Capacity);

@@ -105,10 +105,13 @@ public static class PassScreen
 
     private static ProgressBar ProgressRow(SceneObject card)
     {
-        var track = Element(card, "level bar", new Vector2(0.5f, 1f), new Vector2(640f, 56f), new Vector2(30f, -255f));
+        // The level's badge stands where a line of the language starts, and the bar fills from there.
+        var rtl = LanguageState.IsRightToLeft;
+        var track = Element(card, "level bar", new Vector2(0.5f, 1f), new Vector2(640f, 56f), new Vector2(rtl ? -30f : 30f, -255f));
         Skinned(track, "track");
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
+        slider.Reversed = rtl;
         var fill = Element(track.SceneObject, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Sprite = ContentSprites.Skinned("pill");
@@ -116,7 +119,7 @@ public static class PassScreen
         fillImage.Color = Color.FromHex("#6C63D9");
         fillImage.RaycastTarget = false;
         slider.FillRect = fill;
-        var badge = Element(track.SceneObject, "badge", new Vector2(0f, 0.5f), new Vector2(96f, 96f), new Vector2(-40f, 0f));
+        var badge = Element(track.SceneObject, "badge", new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(96f, 96f), new Vector2(rtl ? 40f : -40f, 0f));
         Skinned(badge, "circle", Gold);
         var level = Text(Stretched(badge.SceneObject, "level", 6f), FontLibrary.BoldOutline, 44f, Color.White);
         level.Wrap = false;

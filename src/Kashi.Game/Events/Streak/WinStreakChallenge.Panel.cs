@@ -92,6 +92,9 @@ public sealed partial class WinStreakChallenge
                     Rows.Add(row);
                 }
             }
+
+            // Rows made after the marker would be drawn over it: the marker climbs over the road.
+            ProfileRoot?.Parent?.SetAsLastSibling();
         }
 
         CurrentItem = null;

@@ -254,6 +254,22 @@ public sealed partial class GameTutorials : Component
 
     protected override void OnCreated() => slot.Set(this);
 
+    /// <summary>
+    /// A dialog that opens over a standing tip (the question the back key asks, say) holds the tips as an end
+    /// panel does: the tip leaves the screen rather than stay over the dialog.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        var open = messages.Value is { IsDialogOpen: true };
+        if (open != heldForDialog)
+        {
+            heldForDialog = open;
+            HoldTipsFor(open);
+        }
+    }
+
+    private bool heldForDialog;
+
     protected override void OnDestroyed() => slot.Clear(this);
 
     private void Start(Func<Task> sequence, string what)
@@ -308,6 +324,15 @@ public sealed partial class GameTutorials : Component
             Show(card.SceneObject, false);
         }
 
+        // An offer of a free booster still standing was never taken: it comes back with the tips.
+        foreach (var o in Boosters.SelectMany(static b => b.LevelEvent))
+        {
+            if (o is { IsDestroyed: false, ActiveSelf: true } && !offersTakenDown.Contains(o))
+            {
+                offersTakenDown.Add(o);
+            }
+        }
+
         foreach (var entry in Boosters.Concat(TipsLevel).Append(FirstLevel))
         {
             foreach (var o in entry.LevelEvent)
@@ -326,9 +351,21 @@ public sealed partial class GameTutorials : Component
         }
 
         cardTakenDown = false;
+        var offers = offersTakenDown.Where(static o => !o.IsDestroyed).ToList();
+        offersTakenDown.Clear();
+        if (offers.Count > 0 && bars.Value is { } bar && bar.IsFreeBoosterPending((Level.Boosters.BoosterType)CurrentBooster))
+        {
+            Show(PanelByBackground, true);
+            foreach (var o in offers)
+            {
+                Show(o, true);
+            }
+        }
     }
 
     private bool cardTakenDown;
+
+    private readonly List<SceneObject> offersTakenDown = [];
 
     private int tipHolds;
 

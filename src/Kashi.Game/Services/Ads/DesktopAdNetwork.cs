@@ -337,7 +337,7 @@ public sealed class DesktopAdNetwork
 
     private AdCreative PickCreative()
     {
-        var list = Owner?.Creatives;
+        var list = Owner?.CurrentCreatives();
         return list is { Count: > 0 } ? list[serial % list.Count] : new AdCreative { Headline = "Kashi", Description = "Kashi", CallToAction = "OK" };
     }
 

@@ -25,6 +25,14 @@ public sealed class DesktopAdNetworks
     /// <summary>What native ads show; the scene layer fills it with localized texts.</summary>
     public List<AdCreative> Creatives { get; set; } = new();
 
+    /// <summary>
+    /// Makes what native ads show, in the language shown when one loads; set, it stands in for
+    /// <see cref="Creatives"/>, which would keep the language of the moment the ads layer was made.
+    /// </summary>
+    public Func<List<AdCreative>>? CreativeSource { get; set; }
+
+    internal List<AdCreative> CurrentCreatives() => CreativeSource?.Invoke() ?? Creatives;
+
     /// <summary>Turns a picture name into a sprite; none leaves pictures empty.</summary>
     public Func<string, Sprite?>? PictureResolver { get; set; }
 

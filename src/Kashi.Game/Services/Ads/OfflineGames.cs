@@ -9,6 +9,12 @@ public sealed class OfflineGames
 {
     public GamesList[] Games = [];
 
+    /// <summary>
+    /// Makes the games anew in the language shown; set, a pick reads its texts from it (by the game's name)
+    /// rather than from <see cref="Games"/>, made in the language of the moment the ads layer was made.
+    /// </summary>
+    public Func<GamesList[]>? Source;
+
     public List<GamesList>? NewGames;
 
     public Random? Rand;
@@ -38,6 +44,11 @@ public sealed class OfflineGames
             var rand = Rand ??= new Random(AppUtils.Random.Next());
             Id = rand.Next(games.Count);
             var game = games[Id];
+            if (Source?.Invoke().FirstOrDefault(g => g is not null && string.Equals(g.Name, game.Name, StringComparison.Ordinal)) is { } shown)
+            {
+                game = shown;
+            }
+
             return new GamesList
             {
                 Name = game.Name,

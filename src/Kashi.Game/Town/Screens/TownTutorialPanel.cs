@@ -24,14 +24,17 @@ public static class TownTutorialPanel
 
         var buildPrompt = Bubble(layer.SceneObject, "build prompt", texts, 9, new Vector2(0f, 0f), new Vector2(0f, 420f));
         Hand(buildPrompt, new Vector2(0.5f, 0f), new Vector2(170f, -245f));
-        var upgradePrompt = Bubble(layer.SceneObject, "upgrade prompt", texts, 10, new Vector2(0f, 0f), new Vector2(0f, 400f));
+        // The upgrade prompt keeps a row for the player's stars under its words, inside the bubble.
+        var upgradePrompt = Bubble(layer.SceneObject, "upgrade prompt", texts, 10, new Vector2(0f, 0f), new Vector2(0f, 400f), 310f, 120f);
         var copies = Stretched(layer.SceneObject, "button copies");
         var hand = Hand(layer.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero);
         hand.SceneObject.SetActive(false);
 
-        var starsRect = Element(upgradePrompt, "stars", new Vector2(0.5f, 0f), new Vector2(220f, 80f), new Vector2(0f, 10f));
-        Picture(Element(starsRect.SceneObject, "star", new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(40f, 0f)), ContentSprites.Icon("star"));
-        var stars = Text(Element(starsRect.SceneObject, "count", new Vector2(0.5f, 0.5f), new Vector2(120f, 70f), new Vector2(30f, 0f)), FontLibrary.Bold, 48f, Ink);
+        var starsRect = Element(upgradePrompt, "stars", new Vector2(0.5f, 0f), new Vector2(220f, 80f), new Vector2(0f, 70f));
+        // The star, then the number, in reading order.
+        var side = LanguageState.IsRightToLeft ? -1f : 1f;
+        Picture(Element(starsRect.SceneObject, "star", new Vector2(side > 0f ? 0f : 1f, 0.5f), new Vector2(70f, 70f), new Vector2(40f * side, 0f)), ContentSprites.Icon("star"));
+        var stars = Text(Element(starsRect.SceneObject, "count", new Vector2(0.5f, 0.5f), new Vector2(120f, 70f), new Vector2(30f * side, 0f)), FontLibrary.Bold, 48f, Ink);
 
         step.SceneObject.SetActive(false);
         buildPrompt.SetActive(false);
@@ -51,12 +54,12 @@ public static class TownTutorialPanel
         });
     }
 
-    private static SceneObject Bubble(SceneObject parent, string name, GameLocalization texts, int row, Vector2 edge, Vector2 position)
+    private static SceneObject Bubble(SceneObject parent, string name, GameLocalization texts, int row, Vector2 edge, Vector2 position, float height = 230f, float textBottom = 40f)
     {
-        var bubble = Element(parent, name, new Vector2(0.5f, edge.Y), new Vector2(860f, 230f), position);
+        var bubble = Element(parent, name, new Vector2(0.5f, edge.Y), new Vector2(860f, height), position);
         Skinned(bubble, "panel_white");
         var line = Text(Stretched(bubble.SceneObject, "text", 30f), FontLibrary.Bold, 46f, Ink);
-        line.RectTransform.OffsetMin += new Vector2(0f, 40f);
+        line.RectTransform.OffsetMin += new Vector2(0f, textBottom);
         texts.Row(row, RowType.ByOnlyAnyTextType, TextTargets.Of(line), FontMode.Normal);
         return bubble.SceneObject;
     }

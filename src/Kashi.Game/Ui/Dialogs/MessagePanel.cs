@@ -24,11 +24,17 @@ public static class MessagePanel
 
     public const float WindowWidth = 920f;
 
+    /// <summary>
+    /// Above every panel of a scene (a level's end screens, shop, tutorials and booster window end at 120): a
+    /// question asked while one stands is the topmost thing, as the back key treats it. Under the loading cover and the ads.
+    /// </summary>
+    public const int CanvasOrder = 130;
+
     public static GameMessage Build()
     {
         var root = new SceneObject(ObjectName);
         root.KeepAcrossLoads();
-        root.AddComponent<Canvas>().SortingOrder = 100;
+        root.AddComponent<Canvas>().SortingOrder = CanvasOrder;
 
         // Built inactive so the parts are wired before the service is created.
         root.SetActive(false);

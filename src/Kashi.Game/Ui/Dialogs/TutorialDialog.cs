@@ -27,6 +27,22 @@ public sealed class TutorialDialog : Component
     /// <summary>Fades out and then hides, whether or not the dialog is shown.</summary>
     public void Close() => GameMessage.ClosePanel(GetComponent<FadeGroup>());
 
+    /// <summary>Shown with its confirm button: the topmost thing of the level, which the back key answers.</summary>
+    public bool AwaitsConfirm => SceneObject.ActiveInHierarchy && Button is { ActiveInHierarchy: true };
+
+    /// <summary>Answers the dialog as its confirm button does.</summary>
+    public void Confirm()
+    {
+        if (Button?.GetComponent<Button>() is { } button)
+        {
+            button.OnClick.Raise();
+        }
+        else
+        {
+            Close();
+        }
+    }
+
     public void SetContent(string? text, string? buttonCaption)
     {
         if (Panel is not null)
@@ -40,7 +56,13 @@ public sealed class TutorialDialog : Component
             Text.Text = text ?? string.Empty;
         }
 
-        Button?.SetActive(!string.IsNullOrEmpty(buttonCaption));
+        // A dialog without a button lets taps through to what it points at; one with a button takes its tap.
+        var withButton = !string.IsNullOrEmpty(buttonCaption);
+        Button?.SetActive(withButton);
+        if (GetComponent<FadeGroup>() is { } group)
+        {
+            group.BlocksInput = withButton;
+        }
         if (ButtonText is not null)
         {
             ButtonText.Text = buttonCaption ?? string.Empty;

@@ -33,6 +33,9 @@ public sealed class SpriteButton : Component, IPointerDownHandler, IPointerUpHan
 
     private bool appliedInteractable;
 
+    /// <summary>The press status and interactable flag last shown; the same again restarts nothing.</summary>
+    private (int Status, bool Interactable)? shownState;
+
     public List<Component> TextTargets { get; set; } = new();
 
     public Vector3 BaseScale { get; set; } = Vector3.One;
@@ -60,6 +63,14 @@ public sealed class SpriteButton : Component, IPointerDownHandler, IPointerUpHan
             to = Settings.Deactive;
         }
 
+        // Refreshing a button to the state it already shows must not replay its tint from the pressed colour.
+        if (shownState == (Status, Interactable))
+        {
+            return;
+        }
+
+        shownState = (Status, Interactable);
+        appliedInteractable = Interactable;
         if ((float)Time.RealTimeSinceStartup - CreationTime >= QuietSeconds)
         {
             switch (Status)
@@ -170,6 +181,7 @@ public sealed class SpriteButton : Component, IPointerDownHandler, IPointerUpHan
         Status = 0;
         DragAndDrop = ButtonState.None;
         appliedInteractable = !Interactable;
+        shownState = null;
         ApplyState();
     }
 

@@ -68,16 +68,24 @@ public class GameLevelTests
     }
 
     [Fact]
-    public void A_level_text_is_loaded_once_and_kept()
+    public void The_level_in_front_is_loaded_once_and_only_it_stays_read()
     {
         using var host = new BoardHost();
-        var resources = new MemoryResources("a.json") { ["a.json"] = "\uFEFF{\"Clock\":3}" };
+        var resources = new MemoryResources("a.json\nb.json") { ["a.json"] = "\uFEFF{\"Clock\":3}", ["b.json"] = "{\"Clock\":4}" };
         var catalogue = new GameLevel { Resources = resources };
         host.Run(catalogue.ReadAllLevelData());
 
+        // A retry reads nothing again.
         Assert.Equal("{\"Clock\":3}", host.Run(catalogue.Read(1)));
         Assert.Equal("{\"Clock\":3}", host.Run(catalogue.Read(1)));
         Assert.Equal(1, resources.Loads["a.json"]);
+
+        // The next level lets the one before go: a long session keeps one level's text, not all it played.
+        Assert.Equal("{\"Clock\":4}", host.Run(catalogue.Read(2)));
+        Assert.Equal([false, true], catalogue.Levels.Select(l => l.Data is not null));
+        Assert.Equal("{\"Clock\":3}", host.Run(catalogue.Read(1)));
+        Assert.Equal(2, resources.Loads["a.json"]);
+        Assert.Null(catalogue.Levels[1].Data);
     }
 
     [Fact]

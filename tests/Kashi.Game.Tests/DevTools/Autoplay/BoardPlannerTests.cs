@@ -18,12 +18,20 @@ public sealed class BoardPlannerTests
     [InlineData("2 3 4 5", "x=6 y=6 z=6# w=1 u=1 t=1", "w", false)]
     // Pictures the player cannot see make no triple in the lookahead.
     [InlineData("1 2 3 4 5", "h=? i=? j=?", null, true)]
+    // An uncovered ice melts as other tiles are taken: the tile that melts it leads to the triple under the ice.
+    [InlineData("1 1 2 2 3", "i=1*1 a=3 b=4", null, false)]
+    // An ice that needs more takes than the rack has room for is no way out.
+    [InlineData("1 1 2 2 3", "i=1*3 a=3 b=4", null, true)]
+    // A covered ice does not melt: the tile over it is taken first so that the takes after it count.
+    [InlineData("1 1", "t=5 i=1*2<t a=2 b=3 c=4", "t", false)]
+    // An ice uncovered too late never melts: the tile over it comes before the triple, so that the takes after it melt it.
+    [InlineData("1 1", "a=1 t=5 i=5*2<t x=6", "t", false)]
     // Every line fills the rack: cornered, whatever is taken.
     [InlineData("1 2 3 4 5 6", "a=7 b=8", null, true)]
     public void The_lookahead_picks_the_tile_a_careful_player_would(string rack, string board, string? expected, bool cornered)
     {
         var (plan, names) = Parse(rack, board);
-        var free = Enumerable.Range(0, plan.Tiles.Length).Where(i => plan.Tiles[i].Above.Length == 0 && plan.Tiles[i].Takeable).ToArray();
+        var free = Enumerable.Range(0, plan.Tiles.Length).Where(i => plan.Tiles[i].Above.Length == 0 && plan.Tiles[i].Takeable && plan.Tiles[i].Ice == 0).ToArray();
 
         var pick = BoardPlanner.Best(plan, free, out var stuck, out var outlook);
 
@@ -67,7 +75,7 @@ public sealed class BoardPlannerTests
 
     /// <summary>
     /// A board in short: <c>name=picture</c> with <c>?</c> for a picture not shown, <c>!N</c> a bomb with N moves
-    /// left, <c>#</c> held by another obstacle, <c>&lt;a,b</c> the tiles covering it.
+    /// left, <c>*N</c> an ice that melts after N takes, <c>#</c> held by another obstacle, <c>&lt;a,b</c> the tiles covering it.
     /// </summary>
     private static (PlanBoard Plan, string[] Names) Parse(string rack, string board)
     {
@@ -82,7 +90,9 @@ public sealed class BoardPlannerTests
             spec = spec.TrimEnd('#');
             var bomb = spec.Contains('!') ? int.Parse(spec[(spec.IndexOf('!') + 1)..]) : 0;
             spec = spec.Split('!')[0];
-            return new PlanTile(spec == "?" ? BoardPlanner.Unknown : int.Parse(spec), covers, takeable, bomb);
+            var ice = spec.Contains('*') ? int.Parse(spec[(spec.IndexOf('*') + 1)..]) : 0;
+            spec = spec.Split('*')[0];
+            return new PlanTile(spec == "?" ? BoardPlanner.Unknown : int.Parse(spec), covers, takeable, bomb, ice);
         }).ToArray();
         var held = rack.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
         return (new PlanBoard(tiles, held, 7), names);

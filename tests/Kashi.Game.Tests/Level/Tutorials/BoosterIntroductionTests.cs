@@ -81,6 +81,33 @@ public sealed class BoosterIntroductionTests
     }
 
     [Fact]
+    public void The_question_on_leaving_takes_the_free_booster_offer_down_and_keeping_playing_brings_it_back()
+    {
+        using var level = Level(6);
+        ConfirmCard(level);
+        level.Tap(0);
+        Assert.True(level.StepUntil(() => Shown(BoosterType.Undo)), level.Log.All);
+
+        // The back key over the offer asks whether to leave: the question stands alone.
+        var messages = TestServices.Messages!;
+        messages.Dialog(new Kashi.Game.Ui.Dialogs.DialogBox { Title = "Leave the level?", Text = "You lose a life.", Verify = "Keep playing", Cancel = "Leave", Close = true, Callback = static _ => { } });
+        Assert.True(level.StepUntil(() => messages.IsDialogOpen, 2));
+        level.Host.StepSeconds(0.5);
+        Assert.False(Shown(BoosterType.Undo));
+        Assert.False(Tutorials.PanelByBackground!.ActiveSelf);
+
+        // Keep playing: the free use was never taken, so the offer stands again.
+        messages.Message.Verify!.OnClick.Raise();
+        Assert.True(level.StepUntil(() => !messages.IsDialogOpen, 5));
+        level.Host.StepSeconds(0.5);
+        Assert.True(Shown(BoosterType.Undo));
+        Assert.True(Tutorials.PanelByBackground!.ActiveSelf);
+        PressOverlay(level, BoosterType.Undo);
+        level.Host.StepSeconds(1);
+        Assert.False(Bar.IsFreeBoosterPending(BoosterType.Undo));
+    }
+
+    [Fact]
     public void The_booster_card_neither_stays_nor_comes_up_over_an_open_revival_panel()
     {
         using var level = Level(6);

@@ -66,7 +66,10 @@ public sealed class ItemIntroductionTests
         Assert.Equal(new Vector2(700f, 400f), Dialog.GetComponent<Engine.Ui.RectTransform>()!.SizeDelta);
         Assert.False(Tutorials.Hand!.ActiveSelf);
 
-        Dialog.Close();
+        // The player confirms with a tap on the button, which reaches it over the board under the dialog.
+        var button = Kashi.Game.DevTools.Autoplay.ScreenReader.PointOf(Dialog.Button)!.Value;
+        Assert.Same(Dialog.Button, Kashi.Game.DevTools.Autoplay.ScreenReader.ClickTargetAt(button));
+        level.Host.Tap(button);
         level.Host.StepSeconds(0.4);
         Assert.True(featured.Settings.AccessToSelectionMode);
         Assert.False(Raised(featured));

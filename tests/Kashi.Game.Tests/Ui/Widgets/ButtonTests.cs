@@ -121,6 +121,38 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(Color.White, face.Color);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_the_state_it_already_shows_replays_no_tint_and_no_spring(bool clickedFirst)
+    {
+        host.StepSeconds(2.1);
+        if (clickedFirst)
+        {
+            host.Tap(SpriteAt);
+        }
+
+        Settle();
+        var status = sprite.Status;
+        sprite.ApplyState();
+        host.Step();
+        Assert.Equal(status, sprite.Status);
+        Assert.Equal(sprite.Settings.Normal, face.Color);
+        Assert.Equal(Vector3.One, sprite.SceneObject.LocalScale);
+
+        // A real change still shows: off greys it, on again tints back from the pressed colour.
+        sprite.Interactable = false;
+        sprite.ApplyState();
+        Settle();
+        Assert.Equal(sprite.Settings.Deactive, face.Color);
+        sprite.Interactable = true;
+        sprite.ApplyState();
+        host.Step();
+        Assert.NotEqual(sprite.Settings.Normal, face.Color);
+        Settle();
+        Assert.Equal(sprite.Settings.Normal, face.Color);
+    }
+
     [Fact]
     public void A_press_in_the_first_two_seconds_tints_but_does_not_scale()
     {

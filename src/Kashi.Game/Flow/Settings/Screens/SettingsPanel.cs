@@ -43,18 +43,18 @@ public static class SettingsPanel
         persian.OnClick.Add(settings.LanguagePersian);
         english.OnClick.Add(settings.LanguageEnglish);
 
-        var (cloud, cloudCaption) = Wide(card.SceneObject, texts, 14, "button_blue", "mail", -845f);
+        var (cloud, cloudCaption) = Wide(card.SceneObject, texts, 14, "button_blue", "cloud", -845f);
         cloud.OnClick.Add(settings.OnCloudCall);
 
         // The online entries: a gift code, invitations and sharing side by side, then support and rating.
         Small(card.SceneObject, texts, 35, "button_purple", "gift", new Vector2(-252f * side, -970f), 236f).OnClick.Add(settings.OnGift);
         Small(card.SceneObject, texts, 36, "button_green", "party", new Vector2(0f, -970f), 236f).OnClick.Add(settings.OnInvite);
-        Small(card.SceneObject, texts, 37, "button_orange", "love_letter", new Vector2(252f * side, -970f), 236f).OnClick.Add(settings.OnShare);
+        Small(card.SceneObject, texts, 37, "button_orange", "outbox", new Vector2(252f * side, -970f), 236f).OnClick.Add(settings.OnShare);
         Small(card.SceneObject, texts, 15, "button_white", "question", new Vector2(-187f * side, -1095f), 358f).OnClick.Add(settings.OnSupport);
         Small(card.SceneObject, texts, 38, "button_white", "star", new Vector2(187f * side, -1095f), 358f).OnClick.Add(settings.OnRate);
 
         var (first, firstBadge, firstNumber) = Social(card.SceneObject, texts, 16, "love_letter", new Vector2(-215f * side, -1220f));
-        var (second, secondBadge, secondNumber) = Social(card.SceneObject, texts, 17, "chat", new Vector2(215f * side, -1220f));
+        var (second, secondBadge, secondNumber) = Social(card.SceneObject, texts, 17, "loudspeaker", new Vector2(215f * side, -1220f));
         first.OnClick.Add(settings.OnInstagram);
         second.OnClick.Add(settings.OnTelegram);
 

@@ -42,9 +42,10 @@ public static class AdsPanel
         root.AddComponent<AdsListener>();
         var ads = root.AddComponent<GameAds>();
         ads.Networks.PictureResolver = Art;
-        ads.Networks.Creatives = Creatives();
+        // The layer lives for the whole run: each native ad reads its texts in the language shown when it loads.
+        ads.Networks.CreativeSource = Creatives;
         ads.Database = DesktopData(ads.Store.Market);
-        ads.OfflineDatabase = new OfflineGames { Games = HouseGames() };
+        ads.OfflineDatabase = new OfflineGames { Games = HouseGames(), Source = HouseGames };
         root.AddComponent<GameAnalyticsInit>();
         root.AddComponent<AttributionService>();
         root.AddComponent<PushStartup>();

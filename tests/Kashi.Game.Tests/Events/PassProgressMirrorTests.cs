@@ -1,0 +1,52 @@
+using Kashi.Engine.Core;
+using Kashi.Engine.Hosting;
+using Kashi.Engine.Tweening;
+using Kashi.Engine.Ui;
+using Kashi.Game.Events.Pass;
+using Kashi.Game.Showcase;
+using Kashi.Game.Tests.Support;
+using Kashi.Game.Ui.L10n;
+
+namespace Kashi.Game.Tests.Events;
+
+/// <summary>
+/// The season pass's level bar reads as its language does: the level's badge stands where a line starts
+/// and the bar fills from there, on the left in English and on the right in Persian.
+/// </summary>
+[LongCases(Seconds = 10)]
+public sealed class PassProgressMirrorTests : IDisposable
+{
+    private readonly HeadlessHost host = new() { Draws = false };
+    private readonly Kashi.Game.App.GameApp game = new();
+
+    public void Dispose()
+    {
+        Tweens.KillAll();
+        game.Stop();
+        host.Dispose();
+        TestServices.Use();
+        FontSetHolder.Current = null;
+        LanguageState.SetLanguage(Language.Persian);
+    }
+
+    [Theory]
+    [InlineData("events", true)]
+    [InlineData("events-en", false)]
+    public void The_level_badge_and_the_fill_start_on_the_side_a_line_starts(string scene, bool rightToLeft)
+    {
+        FontSetHolder.Current = null;
+        game.Hook();
+        EventsScene.Register();
+        TestServices.Use();
+        host.Start(scene);
+        var pass = World.FindFirst<LunePassChallenge>()!;
+        Assert.True(host.StepUntil(() => pass.IsPanelOpen(), 60 * 10), "the pass shows");
+        host.StepSeconds(2);
+
+        var bar = pass.ProgressBar!.Linear.Bar!;
+        var track = bar.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
+        var badge = pass.ProgressBar.Linear.Level!.SceneObject.Parent!.GetComponent<RectTransform>()!.CanvasBounds;
+        Assert.True(rightToLeft ? badge.Center.X > track.Center.X : badge.Center.X < track.Center.X, $"the badge {badge} on the track {track}");
+        Assert.Equal(rightToLeft, bar.Reversed);
+    }
+}
