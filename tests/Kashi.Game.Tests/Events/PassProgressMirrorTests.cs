@@ -14,34 +14,17 @@ namespace Kashi.Game.Tests.Events;
 /// and the bar fills from there, on the left in English and on the right in Persian.
 /// </summary>
 [LongCases(Seconds = 10)]
-public sealed class PassProgressMirrorTests : IDisposable
+public sealed class PassProgressMirrorTests : EventsSceneRig
 {
-    private readonly HeadlessHost host = new() { Draws = false };
-    private readonly Kashi.Game.App.GameApp game = new();
-
-    public void Dispose()
-    {
-        Tweens.KillAll();
-        game.Stop();
-        host.Dispose();
-        TestServices.Use();
-        FontSetHolder.Current = null;
-        LanguageState.SetLanguage(Language.Persian);
-    }
-
     [Theory]
     [InlineData("events", true)]
     [InlineData("events-en", false)]
     public void The_level_badge_and_the_fill_start_on_the_side_a_line_starts(string scene, bool rightToLeft)
     {
-        FontSetHolder.Current = null;
-        game.Hook();
-        EventsScene.Register();
-        TestServices.Use();
-        host.Start(scene);
+        Open(scene);
         var pass = World.FindFirst<LunePassChallenge>()!;
-        Assert.True(host.StepUntil(() => pass.IsPanelOpen(), 60 * 10), "the pass shows");
-        host.StepSeconds(2);
+        Assert.True(Host.StepUntil(() => pass.IsPanelOpen(), 60 * 10), "the pass shows");
+        Host.StepSeconds(2);
 
         var bar = pass.ProgressBar!.Linear.Bar!;
         var track = bar.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;

@@ -15,21 +15,8 @@ namespace Kashi.Game.Tests.Events;
 /// road that must always end, and the road scrolled to the player's own marker.
 /// </summary>
 [LongCases(Seconds = 10)]
-public sealed class StreakOpeningTests : IDisposable
+public sealed class StreakOpeningTests : EventsSceneRig
 {
-    private readonly HeadlessHost host = new() { Draws = false };
-    private readonly Kashi.Game.App.GameApp game = new();
-
-    public void Dispose()
-    {
-        Tweens.KillAll();
-        game.Stop();
-        host.Dispose();
-        TestServices.Use();
-        FontSetHolder.Current = null;
-        LanguageState.SetLanguage(Language.Persian);
-    }
-
     [Theory]
     [InlineData("events-streak", -1)]
     [InlineData("events-streak", 20)]
@@ -39,14 +26,14 @@ public sealed class StreakOpeningTests : IDisposable
     {
         var streak = ShownStreak(scene);
         Steps.Run(streak.Restart, "A new week");
-        host.StepSeconds(1);
+        Host.StepSeconds(1);
 
         streak.Status = WinStreakChallenge.OpenStatus.ForNew;
         streak.Open(WinStreakChallenge.OpenStatus.ForNew);
 
         // The opening reads the streak's record on the pool before the panel shows (the host lets that end
         // between frames); the frames are counted from the panel's showing.
-        Assert.True(host.StepUntil(() => streak.StreakPanel!.SceneObject.ActiveSelf, 600), "the streak panel shows");
+        Assert.True(Host.StepUntil(() => streak.StreakPanel!.SceneObject.ActiveSelf, 600), "the streak panel shows");
 
         var moved = false;
         for (var frame = 0; frame < 60 * 5 && streak.Status == WinStreakChallenge.OpenStatus.ForNew; frame++)
@@ -59,10 +46,10 @@ public sealed class StreakOpeningTests : IDisposable
                 Tweens.KillAll();
             }
 
-            host.Step();
+            Host.Step();
         }
 
-        host.Step(2);
+        Host.Step(2);
         Assert.True(moved || stopAtFrame >= 0, "the road scrolled down");
         Assert.Equal(WinStreakChallenge.OpenStatus.None, streak.Status);
         Assert.True(streak.Close!.ActiveInHierarchy, "the close button after the opening");
@@ -89,7 +76,7 @@ public sealed class StreakOpeningTests : IDisposable
             await streak.SetStore(new WinStreakChallenge.ValueStore { Level = level, SeenLevel = seen, RewardedLevel = level });
             await streak.Open();
         }, "The road at a level");
-        host.StepSeconds(4);
+        Host.StepSeconds(4);
 
         Assert.True(streak.StreakPanel!.SceneObject.ActiveInHierarchy, "the panel shows");
         var road = streak.StreakScroll!.SceneObject.GetComponent<RectTransform>()!.CanvasBounds;
@@ -108,7 +95,7 @@ public sealed class StreakOpeningTests : IDisposable
             await streak.SetStore(new WinStreakChallenge.ValueStore { Level = level, SeenLevel = level, RewardedLevel = level });
             await streak.Open();
         }, "The road at a level");
-        host.StepSeconds(4);
+        Host.StepSeconds(4);
 
         // Children draw in their order: the marker's holder comes after every row of the road.
         var road = streak.ListParent!;
@@ -120,15 +107,11 @@ public sealed class StreakOpeningTests : IDisposable
     /// <summary>The look-and-test scene with its streak panel shown and its escape dialog closed.</summary>
     private WinStreakChallenge ShownStreak(string scene)
     {
-        FontSetHolder.Current = null;
-        game.Hook();
-        EventsScene.Register();
-        TestServices.Use();
-        host.Start(scene);
-        host.StepSeconds(4);
+        Open(scene);
+        Host.StepSeconds(4);
         var streak = World.FindFirst<WinStreakChallenge>()!;
         streak.StreakEscape?.Close();
-        host.StepSeconds(1);
+        Host.StepSeconds(1);
         return streak;
     }
 }
