@@ -100,8 +100,9 @@ public static class ContentAtlases
         {
             var entries = pictures.Select(p => new AtlasEntry(p.Name, size, size, canvas =>
             {
-                var path = folder is null ? null : Path.Combine(folder, p.CodePoints + ".svg");
-                if (path is null || !SvgArt.Draw(canvas, path, size, margin))
+                var (file, part) = SvgArt.ParseCode(p.CodePoints);
+                var path = folder is null ? null : Path.Combine(folder, file + ".svg");
+                if (path is null || !SvgArt.Draw(canvas, path, size, margin, part))
                 {
                     Placeholder(canvas, p.Name, size);
                     if (folder is not null)

@@ -6,8 +6,31 @@ namespace Kashi.Engine.Content;
 /// <summary>Draws SVG artwork with Svg.Skia, fitted and centred into a square.</summary>
 public static class SvgArt
 {
+    /// <summary>
+    /// A picture's code with the part of its artwork to draw: "1f6f6@0,0,36,24" draws the top two thirds of a
+    /// 36-unit emoji (a boat without the band of sea under it).
+    /// </summary>
+    public static (string File, SKRect? Part) ParseCode(string code)
+    {
+        var at = code.IndexOf('@', StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return (code, null);
+        }
+
+        var numbers = code[(at + 1)..].Split(',');
+        if (numbers.Length != 4 || !numbers.All(n => float.TryParse(n, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _)))
+        {
+            throw new FormatException($"picture code '{code}' names no part as left,top,right,bottom");
+        }
+
+        var v = numbers.Select(n => float.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return (code[..at], new SKRect(v[0], v[1], v[2], v[3]));
+    }
+
     /// <summary>Draws the SVG file fitted into a <paramref name="size"/> square less a margin; false when unreadable.</summary>
-    public static bool Draw(SKCanvas canvas, string path, float size, float margin = 0f)
+    /// <param name="part">Only this part of the artwork (in its own units), fitted as the whole would be; null draws it all.</param>
+    public static bool Draw(SKCanvas canvas, string path, float size, float margin = 0f, SKRect? part = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         using var svg = new SKSvg();
@@ -18,7 +41,7 @@ public static class SvgArt
             return false;
         }
 
-        var bounds = picture.CullRect;
+        var bounds = part ?? picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0)
         {
             return false;
@@ -30,6 +53,7 @@ public static class SvgArt
         canvas.Translate(margin + (inner - bounds.Width * scale) / 2f, margin + (inner - bounds.Height * scale) / 2f);
         canvas.Scale(scale);
         canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.ClipRect(bounds);
         canvas.DrawPicture(picture);
         canvas.Restore();
         return true;

@@ -58,7 +58,7 @@ public static class TownArt
         ("hut", "1f6d6"), ("house", "1f3e0"), ("garden_house", "1f3e1"), ("seedling", "1f331"), ("potted_plant", "1fab4"),
         ("tree", "1f333"), ("bucket", "1faa3"), ("fountain", "26f2"), ("tent", "26fa"),
         ("shop_small", "1f3ea"), ("store", "1f3ec"), ("bricks", "1f9f1"), ("japanese_castle", "1f3ef"), ("castle", "1f3f0"),
-        ("canoe", "1f6f6"), ("sailboat", "26f5"), ("ship", "1f6f3"), ("shell", "1f41a"), ("umbrella_beach", "26f1"),
+        ("canoe", "1f6f6@0,0,36,24"), ("sailboat", "26f5@0,0,36,30"), ("ship", "1f6f3@0,0,36,24"), ("shell", "1f41a"), ("umbrella_beach", "26f1"),
         ("beach", "1f3d6"), ("hotel", "1f3e8"), ("carousel", "1f3a0"), ("ferris_wheel", "1f3a1"), ("herb", "1f33f"),
         ("palm", "1f334"), ("school", "1f3eb"), ("post_office", "1f3e4"), ("bank", "1f3e6"), ("office", "1f3e2"),
         ("classical", "1f3db"), ("factory", "1f3ed"), ("tower", "1f5fc"), ("circus", "1f3aa"), ("stadium", "1f3df"),

@@ -172,6 +172,46 @@ public sealed class AtlasTests : IDisposable
         Assert.All(GameArt.Tiles.Concat(GameArt.Icons), p => Assert.True(File.Exists(Path.Combine(folder, p.CodePoints + ".svg")), p.Name));
     }
 
+    [Theory]
+    // The canoe's band of sea is its lowest third: the part above it keeps the boat and leaves the sea.
+    [InlineData("1f6f6", true)]
+    [InlineData("1f6f6@0,0,36,24", false)]
+    public void APictureCodeMayNameThePartOfItsArtworkToDraw(string code, bool sea)
+    {
+        using var folder = new TempFolder();
+        ContentPaths.UseCacheFolder(folder.Path);
+        try
+        {
+            var atlas = ContentAtlases.BuildPictures("part-test", [("boat", code)], 64, 2);
+            var region = atlas.Regions.Single(r => r.Name == "boat");
+            var blue = 0;
+            for (var y = region.Y; y < region.Y + region.Height; y++)
+            {
+                for (var x = region.X; x < region.X + region.Width; x++)
+                {
+                    var i = (y * atlas.Width + x) * 4;
+                    if (atlas.Pixels[i + 3] > 200 && Math.Abs(atlas.Pixels[i] - 0x55) < 24 && Math.Abs(atlas.Pixels[i + 1] - 0xAC) < 24 && Math.Abs(atlas.Pixels[i + 2] - 0xEE) < 24)
+                    {
+                        blue++;
+                    }
+                }
+            }
+
+            Assert.Equal(sea, blue > 50);
+            Assert.True(Opaque(atlas, region) > 300, "the boat is drawn");
+        }
+        finally
+        {
+            ContentPaths.UseCacheFolder(null);
+        }
+    }
+
+    [Theory]
+    [InlineData("1f6f6@0,0,36")]
+    [InlineData("1f6f6@a,0,36,24")]
+    public void APictureCodeWithAPartThatIsNotFourNumbersIsRefused(string code) =>
+        Assert.Throws<FormatException>(() => SvgArt.ParseCode(code));
+
     [Fact]
     public void TileAtlasPicturesHaveInk()
     {

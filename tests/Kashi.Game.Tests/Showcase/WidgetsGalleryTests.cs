@@ -37,7 +37,7 @@ public class WidgetsGalleryTests
             Assert.Equal(4, entries.Count);
             Assert.All(entries, e => Assert.NotNull(e.Icon!.Sprite));
             var labels = Engine.Core.World.FindAll<Label>();
-            Assert.Contains(labels, l => l.Text == "50/36");
+            Assert.Contains(labels, l => l.Text == "36/50");
             Assert.Contains(labels, l => l.Text.StartsWith("01:02:0", StringComparison.Ordinal));
         }
         finally

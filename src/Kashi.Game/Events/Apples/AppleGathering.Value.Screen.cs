@@ -20,9 +20,8 @@ public sealed partial class AppleGathering
             SetBar(bar, Max > 0 ? Current / (float)Max : 0f);
             if (bar.Linear.Progress is { } label)
             {
-                label.Text = LanguageState.Current == Language.Persian
-                    ? Digits(Max) + Separator + Digits(Current)
-                    : Digits(Current) + Separator + Digits(Max);
+                // The count first in either language (see ProgressTexts.Pair).
+                label.Text = Digits(Current) + Separator + Digits(Max);
             }
         }
 
@@ -102,7 +101,7 @@ public sealed partial class AppleGathering
             SetBar(bar, max > 0 ? current / (float)max : 0f);
             if (bar.Linear.Progress is { } label)
             {
-                label.Text = Digits(max) + Separator + Digits(current);
+                label.Text = Digits(current) + Separator + Digits(max);
             }
         }
 

@@ -181,7 +181,8 @@ public sealed class GameVictoryLevel : Component
     {
         var shown = LevelEndTexts.Number((int)Math.Round(Math.Max(0, value), MidpointRounding.ToEven));
         var total = LevelEndTexts.Number(max);
-        return LanguageState.IsRightToLeft ? $"{total} / {shown}" : $"{shown} / {total}";
+        // The count first in either language: the layout keeps digits left to right in Persian too.
+        return $"{shown} / {total}";
     }
 
     public void SetLevelProgress(double value, int max) => SetBar(LevelFill, LevelText, value, max);

@@ -41,8 +41,7 @@ public sealed class SpriteProgressBar : Component
         SetWidth(WidthFor(v, max));
         if (Linear.Progress is { } text)
         {
-            text.Text = ((long)Math.Round(max, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture)
-                + ProgressTexts.Separator + ((long)Math.Ceiling(v)).ToString(CultureInfo.InvariantCulture);
+            text.Text = ProgressTexts.Pair((long)Math.Round(max, MidpointRounding.ToEven), (long)Math.Ceiling(v));
         }
     }
 

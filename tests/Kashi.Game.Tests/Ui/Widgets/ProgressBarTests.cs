@@ -142,7 +142,7 @@ public sealed class ProgressBarTests : IDisposable
         var starts = effectStarts;
         var task = bar.SetLinear(2, 30, 40, reset: false, load: true);
         Assert.True(task.IsCompleted);
-        Assert.Equal("40/30", bar.Linear.Progress!.Text);
+        Assert.Equal("30/40", bar.Linear.Progress!.Text);
         Assert.Equal(0.75f, bar.Linear.Bar!.Value, 4);
         Assert.Equal(starts, effectStarts);
     }
@@ -165,10 +165,10 @@ public sealed class ProgressBarTests : IDisposable
     {
         host.StepSeconds(3);
         Assert.Equal(1.8f, sprite.Linear.Bar!.Size.X, 1);
-        Assert.Equal("6/3", sprite.Linear.Progress!.Text);
+        Assert.Equal("3/6", sprite.Linear.Progress!.Text);
         host.StepSeconds(3.5);
         Assert.Equal(0f, sprite.Linear.Bar.Size.X);
-        Assert.Equal("6/0", sprite.Linear.Progress.Text);
+        Assert.Equal("0/6", sprite.Linear.Progress.Text);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class ProgressBarTests : IDisposable
         var task = sprite.SetLinear(1, 1000, 1000, reset: true, load: false);
         host.StepSeconds(1);
         Assert.False(task.IsCompleted);
-        Assert.InRange(long.Parse(sprite.Linear.Progress!.Text.Split('/')[1], System.Globalization.CultureInfo.InvariantCulture), 20, 30);
+        Assert.InRange(long.Parse(sprite.Linear.Progress!.Text.Split('/')[0], System.Globalization.CultureInfo.InvariantCulture), 20, 30);
         host.Step(520);
         Assert.True(task.IsCompleted);
         Assert.Equal("1000/1000", sprite.Linear.Progress.Text);
