@@ -43,11 +43,7 @@ public static class EventTexts
 
     public static string Text(int row) => Asset.Row(row, RowType.ByElement).Text ?? string.Empty;
 
-    public static string Digits(long n)
-    {
-        var text = n.ToString(CultureInfo.InvariantCulture);
-        return LanguageState.IsRightToLeft ? PersianDigits.ToPersianDigits(text) ?? text : text;
-    }
+    public static string Digits(long n) => LanguageState.Digits(n);
 
     public static string Count(long n) => Format(Text(CountFormat), Digits(n));
 

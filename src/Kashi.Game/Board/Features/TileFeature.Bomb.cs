@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Drawing;
 using Kashi.Game.Ui.L10n;
@@ -118,11 +117,7 @@ public partial class TileFeature
     }
 
     /// <summary>A count as the player reads it, in the language's digits.</summary>
-    protected static string Digits(int value)
-    {
-        var text = value.ToString(CultureInfo.InvariantCulture);
-        return LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(text) ?? text : text;
-    }
+    protected static string Digits(int value) => LanguageState.Digits(value);
 
     // Without a record (a view not yet synced) the view's own counter stands.
     private int ReadHealthOr(int fallback) => Record() is not null ? ReadHealth() : fallback;

@@ -136,8 +136,7 @@ public sealed partial class TileMatchFeature
         }
     }
 
-    private static string Shown(string text) =>
-        LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(text) ?? text : text;
+    private static string Shown(string text) => LanguageState.Digits(text);
 
     public void PauseClock(bool paused)
     {

@@ -415,9 +415,5 @@ public sealed partial class WinStreakChallenge : Component
         }
     }
 
-    internal static string Number(long n)
-    {
-        var text = n.ToString(CultureInfo.InvariantCulture);
-        return LanguageState.IsRightToLeft ? PersianDigits.ToPersianDigits(text) ?? text : text;
-    }
+    internal static string Number(long n) => LanguageState.Digits(n);
 }

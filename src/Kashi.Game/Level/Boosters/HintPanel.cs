@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Diagnostics;
@@ -9,7 +8,6 @@ using Kashi.Game.Ui.Dialogs;
 using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Core.Text;
 using Kashi.Game.Flow.Wallet;
 
 namespace Kashi.Game.Level.Boosters;
@@ -195,11 +193,7 @@ public sealed class HintPanel : Component
         }
     }
 
-    private static string Digits(int n)
-    {
-        var text = n.ToString(CultureInfo.InvariantCulture);
-        return LanguageState.Current == Language.Persian ? PersianDigits.ToPersianDigits(text) ?? text : text;
-    }
+    private static string Digits(int n) => LanguageState.Digits(n);
 
     private void Report(string prefix)
     {

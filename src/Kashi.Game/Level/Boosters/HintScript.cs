@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kashi.Engine.Audio;
 using Kashi.Engine.Core;
@@ -13,7 +12,6 @@ using Kashi.Game.Ui.Effects;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
 using Kashi.Game.Core.Composition;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Level.Boosters;
 
@@ -256,11 +254,7 @@ public sealed class HintScript : Component
     public string AccessText(int row) => BoosterContent.Current.Access.Row(row, RowType.ByElement).Text ?? string.Empty;
 
 
-    private static string FormatNumber(int n)
-    {
-        var text = n.ToString(CultureInfo.InvariantCulture);
-        return LanguageState.Current == Ui.L10n.Language.Persian ? PersianDigits.ToPersianDigits(text) ?? text : text;
-    }
+    private static string FormatNumber(int n) => LanguageState.Digits(n);
 
     private void Report(string prefix)
     {

@@ -1,7 +1,5 @@
-using System.Globalization;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.L10n;
-using Kashi.Game.Core.Text;
 
 namespace Kashi.Game.Level.End;
 
@@ -9,11 +7,7 @@ namespace Kashi.Game.Level.End;
 public static class LevelEndTexts
 {
     /// <summary>A number as the current language writes it.</summary>
-    public static string Number(int value)
-    {
-        var text = value.ToString(CultureInfo.InvariantCulture);
-        return LanguageState.IsRightToLeft ? PersianDigits.ToPersianDigits(text) ?? text : text;
-    }
+    public static string Number(int value) => LanguageState.Digits(value);
 
     /// <summary>The text of an entry with its placeholder filled; empty when the entry is missing.</summary>
     public static string Text(GameLocalization asset, GameLocalization.Type type, int index, string? value = null)

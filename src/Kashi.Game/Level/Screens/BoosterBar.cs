@@ -228,9 +228,5 @@ public static class BoosterBar
             t.RightToLeft = LanguageState.IsRightToLeft;
         });
 
-    private static string Digits(int n)
-    {
-        var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return LanguageState.IsRightToLeft ? Kashi.Game.Core.Text.PersianDigits.ToPersianDigits(text) ?? text : text;
-    }
+    private static string Digits(int n) => LanguageState.Digits(n);
 }

@@ -17,6 +17,13 @@ public static class LanguageState
     /// <summary>Persian and Arabic are laid out right to left.</summary>
     public static bool IsRightToLeft => Current is Language.Persian or Language.Arabic;
 
+    /// <summary>A number in the digits of the language shown (Persian digits in right-to-left text).</summary>
+    public static string Digits(long n) => Digits(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>A text's digits as the language shown writes them.</summary>
+    public static string Digits(string text) =>
+        IsRightToLeft ? Core.Text.PersianDigits.ToPersianDigits(text) ?? text : text;
+
     public static void SetLanguage(Language language)
     {
         Shown.Value = language;
