@@ -19,12 +19,12 @@ public static class SvgArt
         }
 
         var numbers = code[(at + 1)..].Split(',');
-        if (numbers.Length != 4 || !numbers.All(n => float.TryParse(n, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _)))
+        var v = new float[4];
+        if (numbers.Length != v.Length || !numbers.Select((n, i) => float.TryParse(n, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i])).All(static ok => ok))
         {
             throw new FormatException($"picture code '{code}' names no part as left,top,right,bottom");
         }
 
-        var v = numbers.Select(n => float.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         return (code[..at], new SKRect(v[0], v[1], v[2], v[3]));
     }
 
