@@ -19,7 +19,11 @@ public sealed partial class BoardModel
         var playMode = PlayMode;
         var debug = DebugSupport;
         var tiles = snapshot.Tiles;
-        if (await RunWorker("features", token => FeaturePlacement.Place(level, tiles, playMode, new Random(), debug, token)))
+
+        // Seeded here from the board's random, so a deal fixed by its seed places its features the same way too;
+        // the worker gets a generator of its own.
+        var random = new Random(BoardServices.Random.Next());
+        if (await RunWorker("features", token => FeaturePlacement.Place(level, tiles, playMode, random, debug, token)))
         {
             level.Point = tiles;
         }

@@ -18,7 +18,12 @@ public sealed class TipBackKeyTests
     {
         var table = TileKindIntroductions.Read(new FolderTextResources(Path.Combine(Engine.Content.ContentPaths.Root!, "levels")));
         var level = table.Items[(int)SpecialTileKind.Ice - 1];
-        using var run = new GameRun(() => JourneyPlayers.AtLevel(level));
+        // A deal fixed by its seed that uncovers an ice at the start, so the introduction shows.
+        using var run = new GameRun(() =>
+        {
+            Kashi.Game.Core.Util.AppUtils.UseRandom(new Random(1));
+            JourneyPlayers.AtLevel(level);
+        });
         run.ReachHome();
         TestServices.Live<GameFlow>()!.StartLevel();
         Assert.True(run.StepUntil(() => run.Scene == LevelScene.Name, 30), run.Warnings);
