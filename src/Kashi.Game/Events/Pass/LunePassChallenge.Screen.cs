@@ -169,11 +169,8 @@ public sealed partial class LunePassChallenge
                     continue;
                 }
 
+                // The picture the reward is given with once taken.
                 var sprite = rewardBoxes.Value?.RewardSprite(summary.Kind);
-                if (Rewards.CoinsPack is not null && summary.Kind == GameRewards.RewardKind.Coins)
-                {
-                    sprite = Rewards.CoinsPack;
-                }
 
                 if ((gold ? row.Setting.GoldPass : row.Setting.NormalPass).Reward is { } icon)
                 {

@@ -40,12 +40,13 @@ public static class PassScreen
         Skinned(frame, "panel_inset", Color.FromHex("#F6E2C2"));
         var (scroll, content) = ScrollList(frame, 900f, 10f);
 
+        // Taking all stands under the free track, the gold offer under the gold one.
         var buttons = Element(card.SceneObject, "buttons", new Vector2(0.5f, 0f), new Vector2(900f, 150f), new Vector2(0f, 100f));
         var (take, takeCaption) = PanelParts.Button(buttons.SceneObject, "take all", "button_green", new Vector2(400f, 124f));
-        take.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-220f, 0f);
+        take.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(220f * side, 0f);
         takeCaption.Text = EventPanelParts.Row(EventTexts.TakeAll);
         var (goldButton, goldCaption) = PanelParts.Button(buttons.SceneObject, "gold pass", "button_orange", new Vector2(400f, 124f));
-        goldButton.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(220f, 0f);
+        goldButton.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-220f * side, 0f);
         goldCaption.Text = EventPanelParts.Row(EventTexts.GoldPass);
 
         var pass = new SceneObject("lune pass", root).AddComponent<LunePassChallenge>(p =>
@@ -70,8 +71,6 @@ public static class PassScreen
                     p.Rewards.Chests.Add(sprite);
                 }
             }
-
-            p.Rewards.CoinsPack = ContentSprites.Icon("money_bag");
         });
         take.OnClick.Add(() => Steps.Run(pass.TakeAllRewards, "Take all"));
         goldButton.OnClick.Add(() => pass.OpenGoldPanel(false));
