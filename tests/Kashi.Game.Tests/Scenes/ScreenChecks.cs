@@ -292,6 +292,83 @@ internal static class ScreenChecks
         return faults;
     }
 
+    /// <summary>How much the gaps between a card's stacked parts may differ (canvas units): a little under a line of text.</summary>
+    internal const float MostGapSpread = 40f;
+
+    /// <summary>
+    /// A card whose parts stacked down its middle do not sit evenly: the gaps between them, and from the
+    /// card's edges (under a title ribbon standing over its top edge), differ by more than <paramref name="most"/>.
+    /// Parts off the middle line (a corner's close button, a badge) and parts standing out of the card (a
+    /// ribbon, a glow) do not count; a scrolling list counts by the rows it shows.
+    /// </summary>
+    internal static List<string> UnevenGaps(string screen, RectTransform card, float most)
+    {
+        var box = card.CanvasBounds;
+        var middle = box.Center.X;
+        var top = box.YMax;
+        var spans = new List<(string Name, float Low, float High)>();
+        foreach (var part in card.SceneObject.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()).OfType<RectTransform>())
+        {
+            var b = part.CanvasBounds;
+            if (b.X > middle || b.XMax < middle)
+            {
+                continue;
+            }
+
+            if (b.YMax > box.YMax + 1f || b.Y < box.Y - 1f)
+            {
+                // A ribbon over the top edge: the card's room starts under it.
+                if (b.YMax > box.YMax + 1f && box.YMax - b.Y > 0f && box.YMax - b.Y < b.Height * 0.75f && b.Width < box.Width)
+                {
+                    top = Math.Min(top, b.Y);
+                }
+
+                continue;
+            }
+
+            if (part.SceneObject.GetComponent<ScrollView>() is { Content: { } content })
+            {
+                var rows = content.SceneObject.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()!.CanvasBounds).ToList();
+                foreach (var row in rows)
+                {
+                    spans.Add((part.SceneObject.Name + " row", Math.Max(row.Y, b.Y), Math.Min(row.YMax, b.YMax)));
+                }
+
+                continue;
+            }
+
+            spans.Add((part.SceneObject.Name, b.Y, b.YMax));
+        }
+
+        // Parts that overlap down the card make one band.
+        var bands = new List<(string Name, float Low, float High)>();
+        foreach (var span in spans.Where(s => s.High > s.Low).OrderByDescending(s => s.High))
+        {
+            if (bands.Count > 0 && span.High > bands[^1].Low)
+            {
+                bands[^1] = (bands[^1].Name, Math.Min(bands[^1].Low, span.Low), bands[^1].High);
+            }
+            else
+            {
+                bands.Add(span);
+            }
+        }
+
+        var gaps = new List<(string Between, float Size)>();
+        var edge = (Name: "the top", Low: top);
+        foreach (var band in bands)
+        {
+            gaps.Add(($"{edge.Name} and {band.Name}", edge.Low - band.High));
+            edge = (band.Name, band.Low);
+        }
+
+        gaps.Add(($"{edge.Name} and the bottom", edge.Low - box.Y));
+        var (least, widest) = (gaps.MinBy(g => g.Size), gaps.MaxBy(g => g.Size));
+        return widest.Size - least.Size > most
+            ? [$"{screen}: {widest.Size:F0} between {widest.Between}, {least.Size:F0} between {least.Between}"]
+            : [];
+    }
+
     /// <summary>Shown controls outside <paramref name="card"/> that a tap would still reach while it stands over the scene.</summary>
     internal static List<string> ReachableBeside(string screen, SceneObject card) =>
         Kashi.Game.DevTools.Autoplay.ScreenReader.Reachable()

@@ -123,6 +123,33 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void The_parts_of_the_shop_and_of_the_towns_completion_card_sit_evenly_apart(string scene)
+    {
+        Home(scene, 40);
+        rig.ClosePiggyIntroduction();
+        var faults = new List<string>();
+        TestServices.Live<GameFlow>()!.OpenShop();
+        Host.StepSeconds(1);
+        var shop = World.FindAll<Kashi.Game.Shop.GameShop>().Single(s => s.IsShown);
+        var window = shop.ScrollVertical!.SceneObject.Parent!.GetComponent<RectTransform>()!;
+        faults.AddRange(UnevenGaps("shop", window, MostGapSpread));
+        Kashi.Game.Ui.Effects.Steps.Run(shop.MoreOffers, "More packs");
+        Host.StepSeconds(1);
+        Assert.True(shop.ScrollVertical.Content!.CanvasBounds.Height > shop.ScrollVertical.Viewport!.CanvasBounds.Height, "the whole list scrolls");
+        TestServices.Live<GameFlow>()!.Shop!.SetActive(false);
+        Host.StepSeconds(0.5);
+
+        var town = World.FindFirst<Kashi.Game.Town.GameMakeover>()!;
+        town.ShowTownCompleted();
+        Host.StepSeconds(1.5);
+        var completed = town.Settings.CompletedPanel!.SceneObject.Children.Single(c => c.Name == "card").GetComponent<RectTransform>()!;
+        faults.AddRange(UnevenGaps("town completed", completed, MostGapSpread));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void A_piggy_bank_made_in_Persian_speaks_English_on_an_English_home_with_its_price_and_break_point()
     {
