@@ -349,6 +349,45 @@ public sealed class ScreenRulesTests : IDisposable
     [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
+    public void Every_towns_buildings_stand_clear_of_the_home_pages_corner_widgets(string scene)
+    {
+        Home(scene, 40);
+        rig.ClosePiggyIntroduction();
+        var page = World.FindAll<RectTransform>().First(r => r.SceneObject.Name == "Page " + GameFlow.HomePage && r.SceneObject.Parent?.Name == "Pages").SceneObject;
+        var widgets = page.GetComponentsInChildren<RectTransform>()
+            .Where(r => r.SceneObject.ActiveInHierarchy && (r.SceneObject.Name == "apple widget" || r.SceneObject.Parent?.Name is "Offers" or "Events"))
+            .Select(r => (Name: r.SceneObject.Name, Bounds: Visible(r.SceneObject)))
+            .ToList();
+        Assert.True(widgets.Count >= 3, $"{widgets.Count} corner widgets shown");
+
+        // Each building at its largest step, in every town: the picture's main part, inside its margins.
+        var towns = World.FindFirst<Kashi.Game.Town.GameMakeover>()!.Settings.Towns;
+        var faults = new List<string>();
+        foreach (var town in towns)
+        {
+            var buildings = town.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
+                .Where(r => r.SceneObject.Parent?.Name == "build" && r.SceneObject.Name.StartsWith("step ", StringComparison.Ordinal))
+                .GroupBy(r => r.SceneObject.Parent!.Parent!.Name)
+                .Select(g => (Name: g.Key, Picture: g.MaxBy(r => r.SizeDelta.X)!));
+            foreach (var (name, picture) in buildings)
+            {
+                // The picture as drawn, its shape kept inside its box.
+                var box = Visible(picture.SceneObject);
+                var shape = picture.SceneObject.GetComponent<Image>()!.Sprite!.Rect.Size;
+                var fit = Math.Min(box.Width / shape.X, box.Height / shape.Y);
+                var drawn = new System.Numerics.Vector2(shape.X * fit, shape.Y * fit);
+                var inset = (box.Size - (drawn * 0.8f)) / 2f;
+                var main = Engine.Drawing.Rect.FromMinMax(box.Min + inset, box.Max - inset);
+                faults.AddRange(widgets.Where(w => Cross(main, w.Bounds)).Select(w => $"{town.SceneObject.Name}/{name} {main} lies under {w.Name} {w.Bounds}"));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
     public void Each_control_of_the_settings_page_shows_a_picture_of_its_own_and_cloud_save_a_cloud(string scene)
     {
         Home(scene, 40);
