@@ -24,6 +24,7 @@ public abstract class HomeWalk
     public const string Ribbon = nameof(Ribbon);
     public const string EmptyList = nameof(EmptyList);
     public const string Countdown = nameof(Countdown);
+    public const string BarSide = nameof(BarSide);
 
     private static readonly (string Rule, Func<string, List<string>> Check)[] Checks =
     [
@@ -36,6 +37,7 @@ public abstract class HomeWalk
         (Ribbon, ClosesOverRibbons),
         (EmptyList, EmptyLists),
         (Countdown, ClockFaults),
+        (BarSide, UnmirroredBars),
     ];
 
     private readonly Dictionary<string, List<string>> faults = Checks.ToDictionary(c => c.Rule, _ => new List<string>(), StringComparer.Ordinal);

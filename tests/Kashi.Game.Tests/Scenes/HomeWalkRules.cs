@@ -34,6 +34,9 @@ public abstract class HomeWalkRules(HomeWalk walk)
     [Fact]
     public void A_shown_countdown_reads_as_the_time_it_has_left() => Holds(HomeWalk.Countdown);
 
+    [Fact]
+    public void A_shown_progress_bar_fills_from_where_a_line_of_the_language_starts() => Holds(HomeWalk.BarSide);
+
     protected void Holds(string rule)
     {
         var faults = Walk.Faults(rule);

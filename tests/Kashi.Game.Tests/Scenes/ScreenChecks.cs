@@ -115,6 +115,12 @@ internal static class ScreenChecks
         .Select(r => $"{screen}: {r.SceneObject.Parent?.Name}/{r.SceneObject.Name} shows {(r.Icon?.Sprite is null ? "no picture" : "an empty count")}")
         .ToList();
 
+    /// <summary>Shown progress bars that do not fill from the side a line of the shown language starts from.</summary>
+    internal static List<string> UnmirroredBars(string screen) => World.FindAll<Kashi.Game.Ui.Widgets.ProgressBar>()
+        .Where(b => b.IsActiveAndEnabled && b.Linear.Bar is { IsActiveAndEnabled: true } bar && bar.Reversed != LanguageState.IsRightToLeft)
+        .Select(b => $"{screen}: {b.SceneObject.Parent?.Name}/{b.SceneObject.Name} fills from the {(b.Linear.Bar!.Reversed ? "right" : "left")}")
+        .ToList();
+
     /// <summary>Shown texts that still hold a placeholder for a number or a name, as "Level {0}".</summary>
     internal static List<string> Placeholders(string screen) => World.FindAll<Label>()
         .Where(l => l.IsActiveAndEnabled && System.Text.RegularExpressions.Regex.IsMatch(l.DisplayedText, @"\{\w+\}"))

@@ -94,6 +94,8 @@ public static class ApplePanel
         Skinned(track, "track");
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
+        // Filled from where a line of the language starts.
+        slider.Reversed = LanguageState.IsRightToLeft;
         var fill = Element(track.SceneObject, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Sprite = ContentSprites.Skinned("pill");
