@@ -173,6 +173,31 @@ public sealed class EventPanelsTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_wheel_prize_shows_the_picture_its_reward_is_given_with()
+    {
+        var game = StartWithGameServices("events-wheel");
+        try
+        {
+            host.StepSeconds(2);
+            var rewards = World.FindAll<Kashi.Game.Town.GameRewards>(includeInactive: true).First(r => r.GameContent.Coin is not null);
+            var wheel = World.FindFirst<Kashi.Game.Events.Wheel.GameSpinner>()!;
+            Assert.NotEmpty(wheel.SpinnerChallenge);
+
+            // Coins may show their amount's size (a coin or a bag of them); every other prize its own picture.
+            var faults = wheel.SpinnerChallenge.SelectMany(s => s.Points.Select(p => (Step: s.Name, Point: p)))
+                .Where(x => x.Point.Type != Kashi.Game.Town.GameRewards.RewardKind.Coins && x.Point.Icon != rewards.RewardSprite(x.Point.Type))
+                .Select(x => $"{x.Step}/{x.Point.Name}: {x.Point.Icon?.Name}, given as {rewards.RewardSprite(x.Point.Type)?.Name}")
+                .ToList();
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+        finally
+        {
+            game.Stop();
+            TestServices.Use();
+        }
+    }
+
     // The events scene with the game's own services, as the window starts it.
     private Kashi.Game.App.GameApp StartWithGameServices(string scene)
     {
