@@ -25,6 +25,7 @@ public abstract class HomeWalk
     public const string EmptyList = nameof(EmptyList);
     public const string Countdown = nameof(Countdown);
     public const string BarSide = nameof(BarSide);
+    public const string Heading = nameof(Heading);
 
     private static readonly (string Rule, Func<string, List<string>> Check)[] Checks =
     [
@@ -38,6 +39,7 @@ public abstract class HomeWalk
         (EmptyList, EmptyLists),
         (Countdown, ClockFaults),
         (BarSide, UnmirroredBars),
+        (Heading, PlainHeadings),
     ];
 
     private readonly Dictionary<string, List<string>> faults = Checks.ToDictionary(c => c.Rule, _ => new List<string>(), StringComparer.Ordinal);

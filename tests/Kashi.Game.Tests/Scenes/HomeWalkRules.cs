@@ -37,6 +37,9 @@ public abstract class HomeWalkRules(HomeWalk walk)
     [Fact]
     public void A_shown_progress_bar_fills_from_where_a_line_of_the_language_starts() => Holds(HomeWalk.BarSide);
 
+    [Fact]
+    public void A_shown_heading_in_the_title_colour_wears_its_outline() => Holds(HomeWalk.Heading);
+
     protected void Holds(string rule)
     {
         var faults = Walk.Faults(rule);

@@ -115,6 +115,12 @@ internal static class ScreenChecks
         .Select(r => $"{screen}: {r.SceneObject.Parent?.Name}/{r.SceneObject.Name} shows {(r.Icon?.Sprite is null ? "no picture" : "an empty count")}")
         .ToList();
 
+    /// <summary>Shown headings in the cards' title colour drawn without their outline, pale on the cream cards.</summary>
+    internal static List<string> PlainHeadings(string screen) => World.FindAll<Label>()
+        .Where(l => l.IsActiveAndEnabled && l.Color == PanelParts.Title && l.DisplayedText.Any(char.IsLetter) && !(l.Font ?? string.Empty).Contains("Outline", StringComparison.Ordinal))
+        .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}' in {l.Font}")
+        .ToList();
+
     /// <summary>Shown progress bars that do not fill from the side a line of the shown language starts from.</summary>
     internal static List<string> UnmirroredBars(string screen) => World.FindAll<Kashi.Game.Ui.Widgets.ProgressBar>()
         .Where(b => b.IsActiveAndEnabled && b.Linear.Bar is { IsActiveAndEnabled: true } bar && bar.Reversed != LanguageState.IsRightToLeft)

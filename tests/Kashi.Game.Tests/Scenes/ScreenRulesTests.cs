@@ -101,6 +101,29 @@ public sealed class ScreenRulesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("level-end-kind")]
+    [InlineData("level-end-kind-en")]
+    public void The_new_tiles_card_wears_an_outlined_heading_as_the_other_cards_do(string scene)
+    {
+        Kashi.Game.Showcase.LevelEndScene.Register();
+        Host.Start(scene);
+        var victory = World.FindFirst<Kashi.Game.Level.End.GameVictoryLevel>(includeInactive: true);
+        // The screen's parts come from workers too: wait in real time, not in a count of frames.
+        var limit = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < limit && victory?.FeatureUnlockTile is not { IsActiveAndEnabled: true, Text.Length: > 0 })
+        {
+            Host.Step();
+            Thread.Sleep(1);
+            victory ??= World.FindFirst<Kashi.Game.Level.End.GameVictoryLevel>(includeInactive: true);
+        }
+
+        Host.StepSeconds(1);
+        Assert.True(victory?.FeatureUnlockTile is { IsActiveAndEnabled: true }, "the new tile's card shows");
+        var faults = PlainHeadings(scene);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
     public void A_card_over_the_home_scene_takes_every_tap_itself(string scene)
