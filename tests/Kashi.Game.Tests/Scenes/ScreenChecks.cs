@@ -327,6 +327,14 @@ internal static class ScreenChecks
                 continue;
             }
 
+            // A column laid out by its rows counts by the rows it shows.
+            if (part.SceneObject.GetComponent<VerticalLayout>() is not null && part.SceneObject.GetComponent<ScrollView>() is null)
+            {
+                spans.AddRange(part.SceneObject.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()!.CanvasBounds)
+                    .Select(r => (part.SceneObject.Name + " row", r.Y, r.YMax)));
+                continue;
+            }
+
             if (b.YMax > box.YMax + 1f || b.Y < box.Y - 1f)
             {
                 // A ribbon over the top edge: the card's room starts under it.

@@ -149,7 +149,7 @@ public sealed class ScreenRulesTests : IDisposable
     [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
-    public void The_parts_of_the_shop_and_of_the_towns_completion_card_sit_evenly_apart(string scene)
+    public void The_parts_of_the_shop_the_weekly_offers_list_and_the_towns_completion_card_sit_evenly_apart(string scene)
     {
         Home(scene, 40);
         rig.ClosePiggyIntroduction();
@@ -164,6 +164,16 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(shop.ScrollVertical.Content!.CanvasBounds.Height > shop.ScrollVertical.Viewport!.CanvasBounds.Height, "the whole list scrolls");
         TestServices.Live<GameFlow>()!.Shop!.SetActive(false);
         Host.StepSeconds(0.5);
+
+        // The weekly offer's list of packs.
+        var offers = TestServices.Live<Kashi.Game.Shop.HomeOffersController>()!;
+        offers.SelectOffer(offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == Kashi.Game.Shop.SceneOffer.Type.ShopOffers).SceneIcon!);
+        Host.StepSeconds(1);
+        Assert.True(offers.OfferPanel!.IsShown, "the weekly offer opens its panel");
+        var packs = offers.OfferPanel.Setting.PackageBackground!.SceneObject.GetComponent<RectTransform>()!;
+        faults.AddRange(UnevenGaps("weekly offer's packs", packs, MostGapSpread));
+        offers.OfferPanel.Close();
+        Host.StepSeconds(1);
 
         var town = World.FindFirst<Kashi.Game.Town.GameMakeover>()!;
         town.ShowTownCompleted();
