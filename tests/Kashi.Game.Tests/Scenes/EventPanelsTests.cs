@@ -157,6 +157,7 @@ public sealed class EventPanelsTests : IDisposable
                 }
             }
 
+            faults.AddRange(Kashi.Game.Tests.Scenes.ScreenChecks.CountsAfterTheirMost(scene));
             Assert.True(faults.Count == 0, string.Join("\n", faults));
 
             // The free track, and the button that takes its rewards, stand where a line of the language starts.
@@ -165,6 +166,13 @@ public sealed class EventPanelsTests : IDisposable
             var take = Centre(pass.TakeAllButton!) < Centre(pass.GoldPassButton!.SceneObject);
             Assert.Equal(!rightToLeft, free);
             Assert.Equal(free, take);
+
+            // Inside each cell too: the reward first, its lock or take button after it.
+            foreach (var cell in pass.Rows.SelectMany(r => new[] { r.Setting.NormalPass, r.Setting.GoldPass }))
+            {
+                Assert.Equal(!rightToLeft, Centre(cell.Reward!.SceneObject) < Centre(cell.Lock!));
+                Assert.Equal(!rightToLeft, Centre(cell.Reward.SceneObject) < Centre(cell.Button!));
+            }
         }
         finally
         {

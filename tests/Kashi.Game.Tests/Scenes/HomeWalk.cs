@@ -26,6 +26,7 @@ public abstract class HomeWalk
     public const string Countdown = nameof(Countdown);
     public const string BarSide = nameof(BarSide);
     public const string Heading = nameof(Heading);
+    public const string CountFirst = nameof(CountFirst);
 
     private static readonly (string Rule, Func<string, List<string>> Check)[] Checks =
     [
@@ -40,6 +41,7 @@ public abstract class HomeWalk
         (Countdown, ClockFaults),
         (BarSide, UnmirroredBars),
         (Heading, PlainHeadings),
+        (CountFirst, CountsAfterTheirMost),
     ];
 
     private readonly Dictionary<string, List<string>> faults = Checks.ToDictionary(c => c.Rule, _ => new List<string>(), StringComparer.Ordinal);

@@ -40,6 +40,9 @@ public abstract class HomeWalkRules(HomeWalk walk)
     [Fact]
     public void A_shown_heading_in_the_title_colour_wears_its_outline() => Holds(HomeWalk.Heading);
 
+    [Fact]
+    public void A_shown_progress_count_reads_the_count_before_the_most() => Holds(HomeWalk.CountFirst);
+
     protected void Holds(string rule)
     {
         var faults = Walk.Faults(rule);

@@ -127,6 +127,23 @@ internal static class ScreenChecks
         .Select(b => $"{screen}: {b.SceneObject.Parent?.Name}/{b.SceneObject.Name} fills from the {(b.Linear.Bar!.Reversed ? "right" : "left")}")
         .ToList();
 
+    /// <summary>
+    /// Shown counts of progress bars ("count / most") that put the most first: digits keep their run left to
+    /// right in either language, so the count reads first, as the bar's fill does.
+    /// </summary>
+    internal static List<string> CountsAfterTheirMost(string screen) => World.FindAll<Kashi.Game.Ui.Widgets.ProgressBar>()
+        .Where(b => b.IsActiveAndEnabled && b.Linear.Progress is { IsActiveAndEnabled: true })
+        .Select(b => (Bar: b, Text: b.Linear.Progress!.DisplayedText))
+        .Where(x => Numbers(x.Text) is [var count, var most] && count > most)
+        .Select(x => $"{screen}: {x.Bar.SceneObject.Parent?.Name}/{x.Bar.SceneObject.Name} reads '{x.Text}'")
+        .ToList();
+
+    /// <summary>The numbers of a text, in either script's digits, in the order they are written.</summary>
+    private static long[] Numbers(string text) => System.Text.RegularExpressions.Regex.Matches(
+            new string(text.Select(c => c is >= '\u06F0' and <= '\u06F9' ? (char)('0' + (c - '\u06F0')) : c).ToArray()), "[0-9]+")
+        .Select(m => long.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture))
+        .ToArray();
+
     /// <summary>Shown texts that still hold a placeholder for a number or a name, as "Level {0}".</summary>
     internal static List<string> Placeholders(string screen) => World.FindAll<Label>()
         .Where(l => l.IsActiveAndEnabled && System.Text.RegularExpressions.Regex.IsMatch(l.DisplayedText, @"\{\w+\}"))

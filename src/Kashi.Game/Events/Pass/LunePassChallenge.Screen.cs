@@ -115,9 +115,8 @@ public sealed partial class LunePassChallenge
 
                 if (ProgressBar.Linear.Progress is { } progress)
                 {
-                    progress.Text = LanguageState.IsRightToLeft
-                        ? $"{EventTexts.Digits(p.Needed)} / {EventTexts.Digits(p.Points)}"
-                        : $"{EventTexts.Digits(p.Points)} / {EventTexts.Digits(p.Needed)}";
+                    // The count first in either language (see ProgressTexts.Pair).
+                    progress.Text = $"{EventTexts.Digits(p.Points)} / {EventTexts.Digits(p.Needed)}";
                 }
             }
 
