@@ -182,9 +182,10 @@ public static class OfferPanels
             Picture(Element(bannerBack.SceneObject, "Sparkle", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(x, y)), ContentSprites.Icon("sparkles"));
         }
 
-        // Three rows fill the panel's list; fewer stand under the banner in a list of their own height.
+        // The list is as tall as its rows. Three stand midway between the banner and the limit's note, as
+        // far above the note as the note is above the window's edge; fewer stand under the banner.
         var area = rows.Count >= 3
-            ? Element(window.SceneObject, "Packages", new Vector2(0.5f, 0f), new Vector2(900f, 960f), new Vector2(0f, 150f), new Vector2(0.5f, 0f))
+            ? Element(window.SceneObject, "Packages", new Vector2(0.5f, 0f), new Vector2(900f, ListHeight(rows.Count)), new Vector2(0f, 171f), new Vector2(0.5f, 0f))
             : Element(window.SceneObject, "Packages", new Vector2(0.5f, 1f), new Vector2(900f, ListHeight(rows.Count)), new Vector2(0f, -520f), new Vector2(0.5f, 1f));
         var areaBack = Skinned(area, "panel_inset", Color.FromBytes(0xFF, 0xE9, 0xC4));
         var column = Element(area.SceneObject, "Rows", new Vector2(0.5f, 1f), new Vector2(880f, 920f), new Vector2(0f, -44f), new Vector2(0.5f, 1f));
