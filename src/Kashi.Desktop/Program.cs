@@ -11,6 +11,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         NativeHeap.Configure();
+        SoftwareRenderer.Configure();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"kashi: {error}");
