@@ -65,7 +65,7 @@ public static class RaylibHost
         // a player who never rests gives the tidy after a load no other chance. First, before any game hook.
         var windowThread = Environment.CurrentManagedThreadId;
         loop.Engine.SceneState.BetweenScenes.Add(() => Tidy(Environment.CurrentManagedThreadId == windowThread));
-        var starting = new EngineStart(loop, options.FirstScene, marks);
+        var starting = new EngineStart(loop, options.FirstScene, options.Registered, marks);
         RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
         var windowReady = (bool)RL.IsWindowReady();
         if (windowReady)
@@ -131,7 +131,7 @@ public static class RaylibHost
         private readonly Task sound;
         private ExceptionDispatchInfo? error;
 
-        public EngineStart(FrameLoop loop, string? firstScene, StartMarks? marks)
+        public EngineStart(FrameLoop loop, string? firstScene, Task? registered, StartMarks? marks)
         {
             var engine = loop.Engine;
             sound = Task.Run(() =>
@@ -146,7 +146,7 @@ public static class RaylibHost
                     using var entered = engine.Enter();
                     try
                     {
-                        loop.Start(firstScene);
+                        loop.Start(firstScene, registered);
                         marks?.Add("engine started (life steps, first scene built)");
                     }
                     catch (Exception ex)
