@@ -29,7 +29,14 @@ internal static class ContentWarmUp
                 _ = TextRasterizer.Rasterize(TextLayouter.Layout(new TextSettings { Text = text, RightToLeft = rtl, Width = 400 }));
             }
         })),
-        Task.Run(static () => Warm("settings", static () => Kashi.Game.Core.Config.GameSettings.Get(Kashi.Game.Core.Config.GameSettings.MasterKeyName))),
+        Task.Run(static () => Warm("settings", static () =>
+        {
+            _ = Kashi.Game.Core.Config.GameSettings.Get(Kashi.Game.Core.Config.GameSettings.MasterKeyName);
+            // The stored data's key is derived with the system's crypto library, whose first use loads it; the
+            // start's clock line reads the local time zone.
+            _ = Kashi.Game.Core.Files.GameFiles.Md5Hex(Kashi.Game.Core.Config.GameSettings.MasterKeyName);
+            _ = TimeZoneInfo.Local;
+        })),
         Task.Run(static () => Warm("shop texts", static () => Kashi.Game.Shop.ShopTexts.Get(Kashi.Game.Shop.ShopTexts.Shop))),
         Task.Run(() => Warm("towns", () =>
         {

@@ -93,13 +93,13 @@ public static class RaylibHost
             loop.TakeOver();
             startError?.Throw();
             options.WindowOpened?.Invoke();
+            marks?.Add("warm-up joined");
+            exitCode = RunLoop(loop, device, clock, options);
             if (marks is not null)
             {
-                marks.Add("warm-up joined");
+                // Printed once the start is measured: the console's first use takes milliseconds of its own.
                 Console.WriteLine("start marks: " + marks);
             }
-
-            exitCode = RunLoop(loop, device, clock, options);
         }
         catch (Exception ex)
         {
@@ -288,7 +288,7 @@ public static class RaylibHost
         var rested = false;
         var lastFrameAt = clock.Now;
         var lastInputAt = clock.Now;
-        var firstDrawn = false;
+        string? firstDrawn = null;
         var lastPointer = new Vector2(float.NaN, float.NaN);
         bool focused = RL.IsWindowFocused();
         var width = RL.GetScreenWidth();
@@ -502,19 +502,20 @@ public static class RaylibHost
     /// nothing wants another (the scene is built, its opening moves are over and it waits for input).
     /// True once both are printed.
     /// </summary>
-    private static bool ReportStart(FrameLoop loop, RaylibGraphicsDevice device, ref bool firstDrawn)
+    private static bool ReportStart(FrameLoop loop, RaylibGraphicsDevice device, ref string? firstDrawn)
     {
         var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        if (!firstDrawn && loop.Presented)
+        if (firstDrawn is null && loop.Presented)
         {
-            firstDrawn = true;
             // On screen once handed to the window; the frame's own end (waits, a scene load it asked for) comes after.
+            // Printed with the rest: the console's first use would slow the frames that follow.
             var shown = since - Stopwatch.GetElapsedTime(device.ShownAt).TotalMilliseconds;
-            Console.WriteLine($"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)");
+            firstDrawn = $"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)";
         }
 
-        if (firstDrawn && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
+        if (firstDrawn is not null && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
         {
+            Console.WriteLine(firstDrawn);
             Console.WriteLine($"start to interactive (first rest): {since:F0} ms");
             return true;
         }
