@@ -34,9 +34,14 @@ internal static class Program
             AppPaths.UseDataFolder(data);
         }
 
-        // Read from here on, while the window opens and the engine starts (each waits for what the other is
-        // reading); the first frame waits for it. The frame benchmark measures its scene without it.
-        var warm = options.BenchFrames <= 0 ? ContentWarmUp.Start(startPath: options.Host.FirstScene is null) : null;
+        // Read from here on, while the window opens and the engine starts; whoever needs a part first waits for
+        // that part only (the first frame does not wait for what it does not draw). The frame benchmark
+        // measures its scene without it.
+        if (options.BenchFrames <= 0)
+        {
+            _ = ContentWarmUp.Start(startPath: options.Host.FirstScene is null);
+        }
+
         var game = new GameApp();
         game.PrepareServices();
         if (options.BenchFrames > 0)
@@ -118,11 +123,6 @@ internal static class Program
         else
         {
             options.Host.Registered = Task.Run(Register);
-        }
-
-        if (warm is not null)
-        {
-            options.Host.WindowOpened = () => warm.Wait();
         }
 
         var code = RaylibHost.Run(options.Host);

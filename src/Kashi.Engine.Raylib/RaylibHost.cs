@@ -93,7 +93,7 @@ public static class RaylibHost
             loop.TakeOver();
             startError?.Throw();
             options.WindowOpened?.Invoke();
-            marks?.Add("warm-up joined");
+            marks?.Add("first frame begins");
             exitCode = RunLoop(loop, device, clock, options);
             if (marks is not null)
             {
