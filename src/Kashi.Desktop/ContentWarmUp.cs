@@ -34,7 +34,7 @@ internal static class ContentWarmUp
             _ = Kashi.Game.Core.Config.GameSettings.Get(Kashi.Game.Core.Config.GameSettings.MasterKeyName);
             // The stored data's key is derived with the system's crypto library, whose first use loads it; the
             // start's clock line reads the local time zone, and the ad allowance's daily gate parses a stored date
-            // (the first date parsed loads the runtime's date code, 15 ms).
+            // (the process's first, 15 ms there).
             _ = Kashi.Game.Core.Files.GameFiles.Md5Hex(Kashi.Game.Core.Config.GameSettings.MasterKeyName);
             _ = TimeZoneInfo.Local;
             _ = DateTime.TryParseExact("2026-01-01 00:00:00", Kashi.Game.Core.Clock.GameDates.DatePattern, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
