@@ -34,16 +34,7 @@ internal static class Program
             AppPaths.UseDataFolder(data);
         }
 
-        // Read from here on, while the window opens and the engine starts; whoever needs a part first waits for
-        // that part only (the first frame does not wait for what it does not draw). The frame benchmark
-        // measures its scene without it.
-        if (options.BenchFrames <= 0)
-        {
-            _ = ContentWarmUp.Start(startPath: options.Host.FirstScene is null);
-        }
-
-        var game = new GameApp();
-        game.PrepareServices();
+        GameApp? game = null;
         if (options.BenchFrames > 0)
         {
             options.Host.FirstScene ??= BenchScene.Name;
@@ -54,11 +45,21 @@ internal static class Program
         Kashi.Game.DevTools.Autoplay.Autoplayer? player = null;
         var sheets = options.AutoplaySheets is { } sheetFolder ? new ContactSheets(sheetFolder) : null;
 
-        // The scenes and the start's hooks, in the order they run. On the start path nothing is asked for by
-        // name, so they are registered on a worker while the window opens (the engine's start waits for them
-        // before its first-scene hooks); a scene asked for by name is looked up before any window.
-        void Register()
+        // What the start needs before its first scene, in order: the read-ahead (from here on, while the window
+        // opens and the engine starts; whoever needs a part first waits for that part only, and the frame
+        // benchmark measures its scene without it), the run's container built on a worker, the scenes and the
+        // start's hooks. On the start path nothing is asked for by name, so all of it runs on a thread of its own
+        // while the window's thread opens the window (the engine's start waits for it before its first-scene
+        // hooks); a scene asked for by name is looked up before any window.
+        void PrepareStart()
         {
+            if (options.BenchFrames <= 0)
+            {
+                _ = ContentWarmUp.Start(startPath: options.Host.FirstScene is null);
+            }
+
+            game = new GameApp();
+            game.PrepareServices();
             game.Register();
             // A home scene starts from a stored player at that level; any other scene opens the level itself.
             if (options.Host.FirstScene?.StartsWith(HomeScene.Name, StringComparison.Ordinal) ?? false)
@@ -112,7 +113,7 @@ internal static class Program
 
         if (options.Host.FirstScene is { } scene)
         {
-            Register();
+            PrepareStart();
             if (Kashi.Engine.Core.Scenes.Find(scene) is null)
             {
                 var names = string.Join(", ", Kashi.Engine.Core.Scenes.All.Select(s => s.Name));
@@ -122,11 +123,28 @@ internal static class Program
         }
         else
         {
-            options.Host.Registered = Task.Run(Register);
+            var registered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            new Thread(() =>
+            {
+                try
+                {
+                    PrepareStart();
+                    registered.SetResult();
+                }
+                catch (Exception e)
+                {
+                    registered.SetException(e);
+                }
+            })
+            {
+                Name = "start-up",
+                IsBackground = true,
+            }.Start();
+            options.Host.Registered = registered.Task;
         }
 
         var code = RaylibHost.Run(options.Host);
-        if (options.Host.BenchStart)
+        if (options.Host.BenchStart && game is not null)
         {
             Console.WriteLine("life steps: " + string.Join("; ", game.StepTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
             Console.WriteLine("after the first frame: " + string.Join("; ", game.LateTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
