@@ -92,7 +92,6 @@ public static class RaylibHost
         {
             loop.TakeOver();
             startError?.Throw();
-            options.WindowOpened?.Invoke();
             marks?.Add("first frame begins");
             exitCode = RunLoop(loop, device, clock, options);
             if (marks is not null)

@@ -29,9 +29,6 @@ public sealed class RaylibHostOptions
     /// <summary>Profile bench: what happened before this many seconds after the window opened is left out of the figures.</summary>
     public double BenchProfileFrom { get; set; }
 
-    /// <summary>Run once the window is open and the engine started, before the first frame (waits for work done meanwhile).</summary>
-    public Action? WindowOpened { get; set; }
-
     /// <summary>
     /// The game's registration (scenes, start hooks) when it runs beside the window's opening: the engine's
     /// start waits for it before its first-scene hooks. Null when it was done before the host was entered.
