@@ -221,7 +221,8 @@ public static class RaylibHost
     /// </summary>
     /// <param name="onWindowThread">
     /// The window's thread may free the device's copies of textures let go (a screen's atlases, its texts) now,
-    /// before the trim, rather than at the next frame: they leave the heap's pages with the rest.
+    /// before the trim, rather than at the next frame: they leave the heap's pages with the rest; and so may the
+    /// driver's shader compiler, which nothing needs once the window's shader is built.
     /// </param>
     private static void Tidy(bool onWindowThread)
     {
@@ -230,6 +231,7 @@ public static class RaylibHost
         if (onWindowThread && (bool)RL.IsWindowReady())
         {
             RaylibGraphicsDevice.ReleaseDisposed();
+            ShaderCompiler.Release();
         }
 
         NativeHeap.Trim();
