@@ -446,6 +446,13 @@ public static class RaylibHost
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             input.Clear();
             frames++;
+            if (frames == 1)
+            {
+                // The window's one shader was built as it opened: a player who never rests would otherwise keep
+                // the driver's compiler until the first tidy.
+                ShaderCompiler.Release();
+            }
+
             if (options.BenchStart && ReportStart(loop, device, ref firstDrawn))
             {
                 return 0;
