@@ -220,7 +220,8 @@ public static class RaylibHost
     /// </summary>
     /// <param name="onWindowThread">
     /// The window's thread may free the device's copies of textures let go (a screen's atlases, its texts) now,
-    /// before the trim, rather than at the next frame: they leave the heap's pages with the rest.
+    /// before the trim, rather than at the next frame: they leave the heap's pages with the rest; and so may the
+    /// driver's shader compiler, which nothing needs once the window's shader is built.
     /// </param>
     private static void Tidy(bool onWindowThread)
     {
@@ -229,6 +230,7 @@ public static class RaylibHost
         if (onWindowThread && (bool)RL.IsWindowReady())
         {
             RaylibGraphicsDevice.ReleaseDisposed();
+            ShaderCompiler.Release();
         }
 
         NativeHeap.Trim();
@@ -443,6 +445,13 @@ public static class RaylibHost
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             input.Clear();
             frames++;
+            if (frames == 1)
+            {
+                // The window's one shader was built as it opened: a player who never rests would otherwise keep
+                // the driver's compiler until the first tidy.
+                ShaderCompiler.Release();
+            }
+
             if (options.BenchStart && ReportStart(loop, device, ref firstDrawn))
             {
                 return 0;
