@@ -7,7 +7,7 @@ namespace Kashi.Game.Town;
 /// <summary>One reward slot of the town-completed panel, tilted by <see cref="Rotation"/> with its number kept upright.</summary>
 public sealed class RewardBox : Component
 {
-    public const string CountFormat = "x{0}";
+    public const string CountFormat = "×{0}";
 
     /// <summary>Degrees about the screen axis.</summary>
     public float Rotation;

@@ -29,7 +29,7 @@ public sealed class TownCompletedTests : IDisposable
         panel.AddReward(BoosterType.ExtraSlot, 4);
 
         Assert.Equal(["undo", "magnet"], panel.Reward.Select(r => r.Box.Icon!.Sprite!.Name));
-        Assert.Equal(["x۲", "x۱"], panel.Reward.Select(r => r.Box.Number!.Text));
+        Assert.Equal(["×۲", "×۱"], panel.Reward.Select(r => r.Box.Number!.Text));
         var tilt = panel.Reward[1];
         Assert.Equal(Quaternion.Identity, Quaternion.Normalize(tilt.SceneObject.LocalRotation * tilt.Box.Number!.SceneObject.LocalRotation), new QuaternionNear());
 

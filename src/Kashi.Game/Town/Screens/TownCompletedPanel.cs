@@ -95,6 +95,8 @@ public static class TownCompletedPanel
         Skinned(rect, "panel_white");
         var icon = Picture(Element(rect.SceneObject, "icon", new Vector2(0.5f, 0.6f), new Vector2(96f, 96f), Vector2.Zero), null);
         var number = Text(Element(rect.SceneObject, "number", new Vector2(0.5f, 0f), new Vector2(130f, 56f), new Vector2(0f, 30f)), FontLibrary.BoldOutline, 44f, Color.White);
+        // "×2" in either language, as the booster counts elsewhere read.
+        number.RightToLeft = false;
         return rect.SceneObject.AddComponent<RewardBox>(b =>
         {
             b.Rotation = tilt;
