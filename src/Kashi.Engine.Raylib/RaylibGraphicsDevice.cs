@@ -255,6 +255,8 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                 {
                     if (plan.Picture is { } failed)
                     {
+                        // Pictures let go of this frame may still be drawn from in the batch.
+                        Rlgl.DrawRenderBatchActive();
                         kept.Forget(failed);
                         ReleasePictures();
                     }
