@@ -8,8 +8,9 @@ namespace Kashi.Desktop;
 /// What every first screen draws with, read on workers while the window opens (which waits on the
 /// display, not the processor) and the engine starts beside it: the three atlases from their cache as sprites, the
 /// fonts, and one Persian and one Latin text shaped and rasterised so the text code is loaded; beside them
-/// the game's settings, which the online services read as they come up, and on the real start path the
-/// towns' pictures, which the loading cover asks for on the first frame. All of it is thread-safe (each
+/// the game's settings, which the online services read as they come up, with the crypto library and the time
+/// zone the start's first steps use, and on the real start path the towns' pictures, the music and the texts
+/// of the loading cover, which the first frame asks for. All of it is thread-safe (each
 /// made once, under its own lock, by whichever thread asks first) and only does early what the start would
 /// otherwise do itself.
 /// </summary>
@@ -21,7 +22,6 @@ internal static class ContentWarmUp
         {
             // As sprites, which take the pictures over: read as bare atlases they would be read again.
             _ = ContentSprites.Skin;
-            _ = ContentSprites.Icons;
             _ = ContentSprites.Tiles;
             _ = FontLibrary.Default;
             foreach (var (text, rtl) in new[] { ("مرحله ۱", true), ("Level 1", false) })
@@ -29,13 +29,37 @@ internal static class ContentWarmUp
                 _ = TextRasterizer.Rasterize(TextLayouter.Layout(new TextSettings { Text = text, RightToLeft = rtl, Width = 400 }));
             }
         })),
-        Task.Run(static () => Warm("settings", static () => Kashi.Game.Core.Config.GameSettings.Get(Kashi.Game.Core.Config.GameSettings.MasterKeyName))),
-        Task.Run(static () => Warm("shop texts", static () => Kashi.Game.Shop.ShopTexts.Get(Kashi.Game.Shop.ShopTexts.Shop))),
+        Task.Run(static () => Warm("settings", static () =>
+        {
+            _ = Kashi.Game.Core.Config.GameSettings.Get(Kashi.Game.Core.Config.GameSettings.MasterKeyName);
+            // The stored data's key is derived with the system's crypto library, whose first use loads it; the
+            // start's clock line reads the local time zone, and the ad allowance's daily gate parses a stored date
+            // (the process's first, 15 ms there).
+            _ = Kashi.Game.Core.Files.GameFiles.Md5Hex(Kashi.Game.Core.Config.GameSettings.MasterKeyName);
+            _ = TimeZoneInfo.Local;
+            _ = DateTime.TryParseExact("2026-01-01 00:00:00", Kashi.Game.Core.Clock.GameDates.DatePattern, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+        })),
+        // The shop's texts carry icons, and the engine's start waits for them: the icons come first, beside the rest.
+        Task.Run(static () => Warm("shop texts", static () =>
+        {
+            _ = ContentSprites.Icons;
+            _ = Kashi.Game.Shop.ShopTexts.Get(Kashi.Game.Shop.ShopTexts.Shop);
+        })),
         Task.Run(() => Warm("towns", () =>
         {
             if (startPath)
             {
                 _ = Kashi.Game.Town.TownArt.Backdrop(0);
+            }
+        })),
+        Task.Run(() => Warm("manager", () =>
+        {
+            if (startPath)
+            {
+                // What the first frame reads as it makes the game manager: its music (kept once read) and the
+                // loading cover's texts.
+                _ = GameSounds.Clip("music_loop");
+                _ = Kashi.Game.Ui.L10n.GameLocalization.Load(Kashi.Game.Ui.Loading.LoadingPanel.LocalizationName);
             }
         })));
 

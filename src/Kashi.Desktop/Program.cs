@@ -11,6 +11,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         NativeHeap.Configure();
+        SoftwareRenderer.Configure();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"kashi: {error}");
@@ -34,80 +35,117 @@ internal static class Program
             AppPaths.UseDataFolder(data);
         }
 
-        // Read from here on, while the window opens and the engine starts (each waits for what the other is
-        // reading); the first frame waits for it. The frame benchmark measures its scene without it.
-        var warm = options.BenchFrames <= 0 ? ContentWarmUp.Start(startPath: options.Host.FirstScene is null) : null;
-        var game = new GameApp();
-        game.PrepareServices();
-        game.Register();
-        // A home scene starts from a stored player at that level; any other scene opens the level itself.
-        if (options.Host.FirstScene?.StartsWith(HomeScene.Name, StringComparison.Ordinal) ?? false)
-        {
-            game.Launch.HomeLevel = options.Level;
-        }
-        else
-        {
-            game.Launch.Level = options.Level;
-        }
-
-        game.Launch.Script = options.Play;
+        GameApp? game = null;
         if (options.BenchFrames > 0)
         {
-            BenchScene.Register();
             options.Host.FirstScene ??= BenchScene.Name;
         }
 
-        if (options.Host.FirstScene is { } scene && Kashi.Engine.Core.Scenes.Find(scene) is null)
-        {
-            var names = string.Join(", ", Kashi.Engine.Core.Scenes.All.Select(s => s.Name));
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: no scene named '{scene}' (scenes: {names})"));
-            return 64;
-        }
-
         options.Host.BenchFrames = options.BenchFrames;
-        // The real start path on a prepared player: a stored level (on the start path only) and coins.
-        Kashi.Game.DevTools.CapturePlayer.Register(options.Host.FirstScene is null ? options.Level : null, options.Coins);
         Kashi.Game.DevTools.InputScript? script = null;
-        if (options.Input.Count > 0)
-        {
-            Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad.Add(() =>
-            {
-                script = Kashi.Game.DevTools.InputScript.Start(options.Input);
-                script.Output = Console.Out;
-                script.Errors = Console.Error;
-            });
-        }
-
         Kashi.Game.DevTools.Autoplay.Autoplayer? player = null;
         var sheets = options.AutoplaySheets is { } sheetFolder ? new ContactSheets(sheetFolder) : null;
-        if (options.Autoplay is { } goal)
+
+        // What the start needs before its first scene, in order: the read-ahead (from here on, while the window
+        // opens and the engine starts; whoever needs a part first waits for that part only, and the frame
+        // benchmark measures its scene without it), the run's container built on a worker, the scenes and the
+        // start's hooks. On the start path nothing is asked for by name, so all of it runs on a thread of its own
+        // while the window's thread opens the window (the engine's start waits for it before its first-scene
+        // hooks); a scene asked for by name is looked up before any window.
+        void PrepareStart()
         {
-            Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad.Add(() =>
+            if (options.BenchFrames <= 0)
             {
-                player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
-                player.Language = options.AutoplayLanguage;
-                player.QuitWhenFinished = true;
-                // Each level's line carries the time, the resident memory then and what the caches hold, to see
-                // how long levels take and what they leave behind.
-                player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level} at {Kashi.Engine.Timing.Time.RealTimeSinceStartup:F0} s, {ResidentMemory.Read()}, {ResidentMemory.Held()}"));
-                // And between scenes, once the host has given the last scene's memory back: neither board held, so
-                // what this line shows after level 1 and after level 100 is what the levels played left.
-                Kashi.Engine.Core.Scenes.BetweenScenes.Add(() => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: between scenes at level {Kashi.Game.DevTools.Autoplay.Autoplayer.Level} at {Kashi.Engine.Timing.Time.RealTimeSinceStartup:F0} s, {ResidentMemory.Read()}, {ResidentMemory.Held()}")));
-                if (sheets is not null)
+                _ = ContentWarmUp.Start(startPath: options.Host.FirstScene is null);
+            }
+
+            game = new GameApp();
+            game.PrepareServices();
+            game.Register();
+            // A home scene starts from a stored player at that level; any other scene opens the level itself.
+            if (options.Host.FirstScene?.StartsWith(HomeScene.Name, StringComparison.Ordinal) ?? false)
+            {
+                game.Launch.HomeLevel = options.Level;
+            }
+            else
+            {
+                game.Launch.Level = options.Level;
+            }
+
+            game.Launch.Script = options.Play;
+            if (options.BenchFrames > 0)
+            {
+                BenchScene.Register();
+            }
+
+            // The real start path on a prepared player: a stored level (on the start path only) and coins.
+            Kashi.Game.DevTools.CapturePlayer.Register(options.Host.FirstScene is null ? options.Level : null, options.Coins);
+            if (options.Input.Count > 0)
+            {
+                Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad.Add(() =>
                 {
-                    player.ScreenMet += sheets.Capture;
-                    player.ScreenRests = sheets.Rests;
-                }
-            });
+                    script = Kashi.Game.DevTools.InputScript.Start(options.Input);
+                    script.Output = Console.Out;
+                    script.Errors = Console.Error;
+                });
+            }
+
+            if (options.Autoplay is { } goal)
+            {
+                Kashi.Engine.Core.Scenes.BeforeFirstSceneLoad.Add(() =>
+                {
+                    player = Kashi.Game.DevTools.Autoplay.Autoplayer.Start(goal);
+                    player.Language = options.AutoplayLanguage;
+                    player.QuitWhenFinished = true;
+                    // Each level's line carries the time, the resident memory then and what the caches hold, to see
+                    // how long levels take and what they leave behind.
+                    player.LevelReached += level => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {level} at {Kashi.Engine.Timing.Time.RealTimeSinceStartup:F0} s, {ResidentMemory.Read()}, {ResidentMemory.Held()}"));
+                    // And between scenes, once the host has given the last scene's memory back: neither board held, so
+                    // what this line shows after level 1 and after level 100 is what the levels played left.
+                    Kashi.Engine.Core.Scenes.BetweenScenes.Add(() => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: between scenes at level {Kashi.Game.DevTools.Autoplay.Autoplayer.Level} at {Kashi.Engine.Timing.Time.RealTimeSinceStartup:F0} s, {ResidentMemory.Read()}, {ResidentMemory.Held()}")));
+                    if (sheets is not null)
+                    {
+                        player.ScreenMet += sheets.Capture;
+                        player.ScreenRests = sheets.Rests;
+                    }
+                });
+            }
         }
 
-        if (warm is not null)
+        if (options.Host.FirstScene is { } scene)
         {
-            options.Host.WindowOpened = () => warm.Wait();
+            PrepareStart();
+            if (Kashi.Engine.Core.Scenes.Find(scene) is null)
+            {
+                var names = string.Join(", ", Kashi.Engine.Core.Scenes.All.Select(s => s.Name));
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: no scene named '{scene}' (scenes: {names})"));
+                return 64;
+            }
+        }
+        else
+        {
+            var registered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            new Thread(() =>
+            {
+                try
+                {
+                    PrepareStart();
+                    registered.SetResult();
+                }
+                catch (Exception e)
+                {
+                    registered.SetException(e);
+                }
+            })
+            {
+                Name = "start-up",
+                IsBackground = true,
+            }.Start();
+            options.Host.Registered = registered.Task;
         }
 
         var code = RaylibHost.Run(options.Host);
-        if (options.Host.BenchStart)
+        if (options.Host.BenchStart && game is not null)
         {
             Console.WriteLine("life steps: " + string.Join("; ", game.StepTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
             Console.WriteLine("after the first frame: " + string.Join("; ", game.LateTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));

@@ -19,7 +19,15 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     /// <summary>Above this share of the game area changed, the whole canvas is drawn again.</summary>
     private const float FullRedrawShare = 0.6f;
 
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly FrameQuads previous = new();
+
+    /// <summary>Pictures of the still layers under spots drawn again frame after frame.</summary>
+    private readonly KeptLayers kept = new();
     private readonly List<Rect> dirty = new();
     /// <summary>Most parts an area is split into around the opaque quads that hide what lies under them.</summary>
     private const int MaxParts = 16;
@@ -217,18 +225,42 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
         var whole = !backValid || area > FullRedrawShare * Width * Height;
         Rlgl.LoadIdentity();
+        kept.BeginFrame();
         if (whole)
         {
             dirty.Clear();
+            kept.Clear();
+            ReleasePictures();
             Raylib_cs.Raylib.ClearBackground(RlColor.Black);
             DrawArea(frame, full, OffsetX, OffsetY, skipHidden: true);
             area = Width * Height;
         }
         else
         {
+            ReleasePictures();
+            var fresh = previous.Fresh(frame.Quads.Length);
             foreach (var r in dirty)
             {
-                DrawArea(frame, r, OffsetX, OffsetY, skipHidden: true);
+                var plan = kept.Find(r, full, frame.Quads, reachBoxes.AsSpan(0, frame.Quads.Length), fresh, frame.ClearColor);
+                if (plan.Picture is { } picture && (!plan.Build || MakePicture(picture)))
+                {
+                    DrawOverPicture(frame, r, picture, plan.From);
+                    if (Costs is { } c)
+                    {
+                        c.KeptAreas++;
+                        c.KeptMade += plan.Build ? 1 : 0;
+                    }
+                }
+                else
+                {
+                    if (plan.Picture is { } failed)
+                    {
+                        kept.Forget(failed);
+                        ReleasePictures();
+                    }
+
+                    DrawArea(frame, r, OffsetX, OffsetY, skipHidden: true);
+                }
             }
         }
 
@@ -269,6 +301,113 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         // The swap would have read the window's events.
         Raylib_cs.Raylib.PollInputEvents();
         Costs?.End(Kashi.Engine.Hosting.FramePhase.Present);
+    }
+
+    /// <summary>Draws a picture's quads into its own render texture, over the clear colour.</summary>
+    private bool MakePicture(KeptLayers.Picture picture)
+    {
+        var spot = picture.Area;
+        var w = (int)spot.Width;
+        var h = (int)spot.Height;
+        if (picture.Handle is not RenderTexture2D target || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (picture.Handle is RenderTexture2D old)
+            {
+                Raylib_cs.Raylib.UnloadRenderTexture(old);
+            }
+
+            target = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+            picture.Handle = target;
+            if (target.Id == 0)
+            {
+                return false;
+            }
+
+            Raylib_cs.Raylib.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Point);
+        }
+
+        var (cr, cg, cb, _) = picture.Clear.ToBytes();
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        Raylib_cs.Raylib.ClearBackground(new RlColor(cr, cg, cb, (byte)255));
+        // The colours blend as on the window; the picture's own alpha stays opaque, so its copy covers what was there.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        foreach (ref readonly var q in picture.Quads)
+        {
+            var cut = q.HasClip ? Rect.Intersect(PixelsOf(q.Clip), spot) : spot;
+            if (cut.Width > 0 && cut.Height > 0)
+            {
+                DrawCut(q, cut, -spot.X, -spot.Y);
+            }
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib_cs.Raylib.EndTextureMode();
+        textureRuns += 2;
+        return true;
+    }
+
+    /// <summary>An area drawn as the still picture under it, then the quads above that reach it.</summary>
+    private void DrawOverPicture(DrawList frame, Rect area, KeptLayers.Picture picture, int from)
+    {
+        var target = (RenderTexture2D)picture.Handle!;
+        var spot = picture.Area;
+        float u0 = (area.X - spot.X) / spot.Width, u1 = (area.XMax - spot.X) / spot.Width;
+        // Render textures are stored upside down.
+        float v0 = 1f - ((area.Y - spot.Y) / spot.Height), v1 = 1f - ((area.YMax - spot.Y) / spot.Height);
+        float x0 = OffsetX + area.X, y0 = OffsetY + area.Y, x1 = OffsetX + area.XMax, y1 = OffsetY + area.YMax;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        textureRuns++;
+
+        var quads = frame.Quads;
+        EngineTexture? last = null;
+        for (var i = from; i < quads.Length; i++)
+        {
+            if (!reachBoxes[i].Overlaps(area))
+            {
+                continue;
+            }
+
+            ref readonly var q = ref quads[i];
+            var cut = q.HasClip ? Rect.Intersect(PixelsOf(q.Clip), area) : area;
+            if (cut.Width > 0 && cut.Height > 0)
+            {
+                DrawCut(q, cut, OffsetX, OffsetY);
+                if (!ReferenceEquals(q.Texture, last))
+                {
+                    textureRuns++;
+                    last = q.Texture;
+                }
+            }
+        }
+    }
+
+    private void ReleasePictures()
+    {
+        foreach (var picture in kept.Dropped)
+        {
+            if (picture.Handle is RenderTexture2D t && t.Id != 0)
+            {
+                Raylib_cs.Raylib.UnloadRenderTexture(t);
+            }
+
+            picture.Handle = null;
+        }
+
+        kept.TakeDropped();
     }
 
     private bool EnsureCanvas()
@@ -466,14 +605,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                     continue;
                 }
 
-                if (IsUpright(q))
-                {
-                    DrawQuadCut(q, target, ox, oy);
-                }
-                else
-                {
-                    DrawQuadClipped(q, target, ox, oy);
-                }
+                DrawCut(q, target, ox, oy);
             }
         }
     }
@@ -613,6 +745,18 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
         Rlgl.Vertex2f(q.TopRight.X + ox, q.TopRight.Y + oy);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void DrawCut(in DrawQuad q, Rect target, float ox, float oy)
+    {
+        if (IsUpright(q))
+        {
+            DrawQuadCut(q, target, ox, oy);
+        }
+        else
+        {
+            DrawQuadClipped(q, target, ox, oy);
+        }
     }
 
     /// <summary>An upright quad cut to <paramref name="to"/> (whole pixels), its texture coordinates cut alike.</summary>
@@ -861,19 +1005,41 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
     {
         private const int MaxAreas = 24;
 
+        /// <summary>Most quads differing at their own place that are found by place rather than by value.</summary>
+        private const int MaxInPlace = 32;
+
         private readonly Dictionary<QuadKey, int> index = new();
         private readonly List<int> chain = new();
         private DrawQuad[] quads = new DrawQuad[256];
         private int[] versions = new int[256];
         private bool[] used = new bool[256];
+        private bool[] fresh = new bool[256];
         private int count;
         private Kashi.Engine.Drawing.Color clear;
         private List<Rect>? areas;
         private Rect full;
 
+        // The part of the last frame that the last finding by place saw differ; -1 when not known.
+        private int changedFrom = -1;
+        private int changedTo = -1;
+
         public void Copy(DrawList frame)
         {
             var source = frame.Quads;
+            var (from, to) = (changedFrom, changedTo);
+            changedFrom = changedTo = -1;
+            if (from >= 0 && source.Length == count && frame.ClearColor == clear)
+            {
+                // Only the middle differed, quad for quad; the ends are equal already.
+                for (var i = from; i < to; i++)
+                {
+                    quads[i] = source[i];
+                    versions[i] = source[i].Texture.Version;
+                }
+
+                return;
+            }
+
             if (quads.Length < source.Length)
             {
                 quads = new DrawQuad[source.Length * 2];
@@ -906,10 +1072,16 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
             this.full = full;
             this.areas = areas;
+            var current = frame.Quads;
+            if (fresh.Length < current.Length)
+            {
+                fresh = new bool[current.Length * 2];
+            }
+
+            Array.Clear(fresh, 0, current.Length);
 
             // Quads equal at the same places at both ends are where they were, drawn in the same order: only
             // the middle, where something changed, is matched by value.
-            var current = frame.Quads;
             var n = Math.Min(count, current.Length);
             var head = 0;
             while (head < n && Same(current[head], head))
@@ -925,6 +1097,14 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
             var oldEnd = count - tail;
             var newEnd = current.Length - tail;
+            if (count == current.Length && InPlace(current, head, newEnd))
+            {
+                // The next copy need only take the middle.
+                changedFrom = head;
+                changedTo = newEnd;
+                this.areas = null;
+                return;
+            }
 
             // The last frame's quads by value; equal quads chain in their order.
             index.Clear();
@@ -949,6 +1129,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                 var key = new QuadKey(q, q.Texture.Version);
                 if (!index.TryGetValue(key, out var old))
                 {
+                    fresh[i] = true;
                     Add(q);
                     continue;
                 }
@@ -966,6 +1147,7 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
                 if (old < lastOld)
                 {
                     // Drawn before a quad it used to lie under (or the other way round).
+                    fresh[i] = true;
                     Add(q);
                 }
 
@@ -982,6 +1164,39 @@ internal sealed class RaylibGraphicsDevice : IGraphicsDevice
 
             this.areas = null;
         }
+
+        /// <summary>
+        /// Where as many quads are drawn as in the last frame and only a few of them differ at their place (a
+        /// loop's picture, a door's bob), every other quad keeps its place and its order: each that differs is
+        /// drawn again at its old and its new place, without matching the middle by value. False, having marked
+        /// nothing, when more differ (quads that came, went or moved in the order shift those after them).
+        /// </summary>
+        private bool InPlace(ReadOnlySpan<DrawQuad> current, int from, int to)
+        {
+            var differ = 0;
+            for (var i = from; i < to; i++)
+            {
+                if (!Same(current[i], i) && ++differ > MaxInPlace)
+                {
+                    return false;
+                }
+            }
+
+            for (var i = from; i < to; i++)
+            {
+                if (!Same(current[i], i))
+                {
+                    fresh[i] = true;
+                    Add(current[i]);
+                    Add(quads[i]);
+                }
+            }
+
+            return true;
+        }
+
+        /// <summary>Which of the frame's quads the last <see cref="Changed"/> found new, changed or moved in the order.</summary>
+        public ReadOnlySpan<bool> Fresh(int length) => fresh.AsSpan(0, length);
 
         /// <summary>True when <paramref name="q"/> looks exactly as the last frame's quad at <paramref name="i"/>.</summary>
         private bool Same(in DrawQuad q, int i)

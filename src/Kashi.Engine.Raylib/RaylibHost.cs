@@ -65,7 +65,7 @@ public static class RaylibHost
         // a player who never rests gives the tidy after a load no other chance. First, before any game hook.
         var windowThread = Environment.CurrentManagedThreadId;
         loop.Engine.SceneState.BetweenScenes.Add(() => Tidy(Environment.CurrentManagedThreadId == windowThread));
-        var starting = new EngineStart(loop, options.FirstScene, marks);
+        var starting = new EngineStart(loop, options.FirstScene, options.Registered, marks);
         RL.InitWindow(Math.Max(90, options.Width), Math.Max(160, options.Height), options.Title);
         var windowReady = (bool)RL.IsWindowReady();
         if (windowReady)
@@ -92,14 +92,13 @@ public static class RaylibHost
         {
             loop.TakeOver();
             startError?.Throw();
-            options.WindowOpened?.Invoke();
+            marks?.Add("first frame begins");
+            exitCode = RunLoop(loop, device, clock, options);
             if (marks is not null)
             {
-                marks.Add("warm-up joined");
+                // Printed once the start is measured: the console's first use takes milliseconds of its own.
                 Console.WriteLine("start marks: " + marks);
             }
-
-            exitCode = RunLoop(loop, device, clock, options);
         }
         catch (Exception ex)
         {
@@ -131,7 +130,7 @@ public static class RaylibHost
         private readonly Task sound;
         private ExceptionDispatchInfo? error;
 
-        public EngineStart(FrameLoop loop, string? firstScene, StartMarks? marks)
+        public EngineStart(FrameLoop loop, string? firstScene, Task? registered, StartMarks? marks)
         {
             var engine = loop.Engine;
             sound = Task.Run(() =>
@@ -146,7 +145,7 @@ public static class RaylibHost
                     using var entered = engine.Enter();
                     try
                     {
-                        loop.Start(firstScene);
+                        loop.Start(firstScene, registered);
                         marks?.Add("engine started (life steps, first scene built)");
                     }
                     catch (Exception ex)
@@ -290,7 +289,7 @@ public static class RaylibHost
         var rested = false;
         var lastFrameAt = clock.Now;
         var lastInputAt = clock.Now;
-        var firstDrawn = false;
+        string? firstDrawn = null;
         var lastPointer = new Vector2(float.NaN, float.NaN);
         bool focused = RL.IsWindowFocused();
         var width = RL.GetScreenWidth();
@@ -511,19 +510,20 @@ public static class RaylibHost
     /// nothing wants another (the scene is built, its opening moves are over and it waits for input).
     /// True once both are printed.
     /// </summary>
-    private static bool ReportStart(FrameLoop loop, RaylibGraphicsDevice device, ref bool firstDrawn)
+    private static bool ReportStart(FrameLoop loop, RaylibGraphicsDevice device, ref string? firstDrawn)
     {
         var since = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        if (!firstDrawn && loop.Presented)
+        if (firstDrawn is null && loop.Presented)
         {
-            firstDrawn = true;
             // On screen once handed to the window; the frame's own end (waits, a scene load it asked for) comes after.
+            // Printed with the rest: the console's first use would slow the frames that follow.
             var shown = since - Stopwatch.GetElapsedTime(device.ShownAt).TotalMilliseconds;
-            Console.WriteLine($"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)");
+            firstDrawn = $"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)";
         }
 
-        if (firstDrawn && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
+        if (firstDrawn is not null && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
         {
+            Console.WriteLine(firstDrawn);
             Console.WriteLine($"start to interactive (first rest): {since:F0} ms");
             return true;
         }

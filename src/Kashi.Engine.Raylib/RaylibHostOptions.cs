@@ -29,8 +29,11 @@ public sealed class RaylibHostOptions
     /// <summary>Profile bench: what happened before this many seconds after the window opened is left out of the figures.</summary>
     public double BenchProfileFrom { get; set; }
 
-    /// <summary>Run once the window is open and the engine started, before the first frame (waits for work done meanwhile).</summary>
-    public Action? WindowOpened { get; set; }
+    /// <summary>
+    /// The game's registration (scenes, start hooks) when it runs beside the window's opening: the engine's
+    /// start waits for it before its first-scene hooks. Null when it was done before the host was entered.
+    /// </summary>
+    public Task? Registered { get; set; }
 
     /// <summary>Real seconds each frame lasts in capture mode, so captures do not depend on machine speed; 0 uses the real clock.</summary>
     public double CaptureFrameSeconds { get; set; } = 1.0 / 60.0;

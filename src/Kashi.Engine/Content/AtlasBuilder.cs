@@ -40,7 +40,9 @@ public static class AtlasBuilder
             cell.Dispose();
         }
 
-        return new AtlasImage(name, width, height, ReadStraight(atlas), placed);
+        var pixels = ReadStraight(atlas);
+        EdgeBleed.Fill(pixels, width, height);
+        return new AtlasImage(name, width, height, pixels, placed);
     }
 
     /// <summary>The pixels of a premultiplied bitmap as straight-alpha RGBA.</summary>

@@ -19,7 +19,7 @@ public static class ContentAtlases
     public const int IconSize = 128;
 
     // Bump when the drawing code changes, so cached atlases are rendered again.
-    private const int RendererVersion = 5;
+    private const int RendererVersion = 6;
 
     private static readonly Lock BuildLock = new();
     private static AtlasImage? tiles;

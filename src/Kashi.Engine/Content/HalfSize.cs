@@ -5,8 +5,9 @@ public static class HalfSize
 {
     /// <summary>
     /// Each two by two block of straight-alpha RGBA pixels as one: colours weighted by their cover, so a
-    /// picture's edge against clear pixels keeps its colour instead of darkening. Odd sizes lose the last
-    /// column or row.
+    /// picture's edge against clear pixels keeps its colour instead of darkening; a clear block takes the
+    /// plain mean of its colours, which keeps the colour an edge's clear neighbours were given
+    /// (<see cref="EdgeBleed"/>). Odd sizes lose the last column or row.
     /// </summary>
     public static byte[] Of(ReadOnlySpan<byte> rgba, int width, int height)
     {
@@ -35,6 +36,13 @@ public static class HalfSize
                     {
                         var sum = (rgba[i + c] * a0) + (rgba[i + 4 + c] * a1) + (rgba[i + row + c] * a2) + (rgba[i + row + 4 + c] * a3);
                         half[o + c] = (byte)((sum + (cover / 2)) / cover);
+                    }
+                }
+                else
+                {
+                    for (var c = 0; c < 3; c++)
+                    {
+                        half[o + c] = (byte)((rgba[i + c] + rgba[i + 4 + c] + rgba[i + row + c] + rgba[i + row + 4 + c] + 2) / 4);
                     }
                 }
 

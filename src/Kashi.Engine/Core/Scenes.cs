@@ -69,6 +69,16 @@ public static class Scenes
     /// <summary>The scene in front, or null before the first load.</summary>
     public static SceneInfo? Current => S.Current;
 
+    /// <summary>
+    /// The scene the engine's start loads first, known from its before-first-scene hooks on (a hook can leave
+    /// for after the first frame what only another first scene would show); null before the start.
+    /// </summary>
+    public static SceneInfo? First
+    {
+        get => S.First;
+        internal set => S.First = value;
+    }
+
     /// <summary>The run's services that components are filled from (set by the game before its first scene).</summary>
     public static IServiceProvider? Services => S.Services;
 
@@ -174,6 +184,7 @@ public static class Scenes
         s.ByIndex.Clear();
         s.Pending = null;
         s.Current = null;
+        s.First = null;
         s.Loaded = null;
         s.Ordered.Clear();
         s.BeforeFirstSceneLoad.Clear();
@@ -269,6 +280,7 @@ public static class Scenes
         internal readonly EventHook BetweenScenes = new();
         internal SceneInfo? Pending;
         internal SceneInfo? Current;
+        internal SceneInfo? First;
         internal Action<SceneInfo>? Loaded;
         internal readonly List<(int Order, Action<SceneInfo> Handler)> Ordered = [];
         internal IServiceProvider? Services;

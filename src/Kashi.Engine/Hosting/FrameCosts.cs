@@ -25,6 +25,11 @@ public sealed class FrameCosts
     /// <summary>Separate areas drawn again, summed over the frames drawn.</summary>
     public int AreasRedrawn { get; set; }
 
+    /// <summary>Areas drawn over a kept picture of their still layers, and how many of those pictures were made.</summary>
+    public int KeptAreas { get; set; }
+
+    public int KeptMade { get; set; }
+
     /// <summary>Starts timing a phase (ends the one before).</summary>
     public void Begin() => mark = Stopwatch.GetTimestamp();
 
@@ -58,6 +63,7 @@ public sealed class FrameCosts
     {
         var s = new StringBuilder();
         s.Append(CultureInfo.InvariantCulture, $"profile over {seconds:F1} s: {FramesRun} frames run, {FramesDrawn} drawn, {PixelsRedrawn / Math.Max(1, FramesDrawn):F0} pixels in {AreasRedrawn / (double)Math.Max(1, FramesDrawn):F1} areas redrawn a drawn frame\n");
+        s.Append(CultureInfo.InvariantCulture, $"  areas drawn over a kept picture of their still layers: {KeptAreas} ({KeptMade} pictures made)\n");
         foreach (var phase in Enum.GetValues<FramePhase>())
         {
             var ms = totals[(int)phase];

@@ -93,7 +93,11 @@ public sealed class FrameLoop
     /// Starts the engine on this thread: main thread, clocks, stored settings from the data folder, the
     /// before-first-scene hooks, the first scene (by name, else build index 0), the after-first-scene hooks.
     /// </summary>
-    public void Start(string? firstScene = null)
+    /// <param name="registered">
+    /// The game's registration of its scenes and hooks, still running elsewhere (beside a window's opening):
+    /// awaited after the stored settings are read, before the hooks; what it threw is thrown here.
+    /// </param>
+    public void Start(string? firstScene = null, Task? registered = null)
     {
         if (started)
         {
@@ -121,9 +125,12 @@ public sealed class FrameLoop
         }
 
         lastSave = Clock.Now;
+        registered?.GetAwaiter().GetResult();
+        Scenes.First = FirstScene(firstScene);
         Scenes.BeforeFirstSceneLoad.Raise();
 
-        var scene = firstScene is null ? Scenes.Find(0) ?? Scenes.All.FirstOrDefault() : Scenes.Find(firstScene);
+        // Again: a hook may have registered scenes.
+        var scene = FirstScene(firstScene);
         if (scene is null)
         {
             Log.Error(firstScene is null ? "no scene is registered" : $"scene '{firstScene}' is not registered");
@@ -135,6 +142,8 @@ public sealed class FrameLoop
 
         Scenes.AfterFirstSceneLoad.Raise();
     }
+
+    private static SceneInfo? FirstScene(string? name) => name is null ? Scenes.Find(0) ?? Scenes.All.FirstOrDefault() : Scenes.Find(name);
 
     /// <summary>
     /// Makes the calling thread the engine's main thread from here on. A host that ran <see cref="Start"/> on

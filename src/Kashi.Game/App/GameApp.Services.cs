@@ -36,7 +36,19 @@ public sealed partial class GameApp
         Required<AnalyticsActivator>().Activate();
         Engine.Core.Scenes.Loaded -= MarkLevelScene;
         Engine.Core.Scenes.Loaded += MarkLevelScene;
-        AdsPanel.Build();
+        // The ad layer (its networks, the house games with their pictures, the notification list) is most of
+        // this step, and the game's own start shows none of it on its first frame: there it comes right after
+        // that frame, before the scene the frame asked for loads. A scene asked for by name may offer a video as
+        // it is built.
+        if (Engine.Core.Scenes.First?.Name == IntroSetup.Name)
+        {
+            AfterFirstFrame("ad layer", static () => AdsPanel.Build());
+        }
+        else
+        {
+            AdsPanel.Build();
+        }
+
         if (Required<Core.Composition.Current<GameBanner>>().Value is not { IsDestroyed: false })
         {
             PromoPanel.Build(Overlays!);

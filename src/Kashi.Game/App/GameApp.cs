@@ -206,23 +206,36 @@ public sealed partial class GameApp
     }
 
     /// <summary>
-    /// Work of a life step that no first screen shows: it runs on the main thread once the first frame has been
-    /// handed to the window, in the order asked, and not at all when this start has come down before.
+    /// Work of a life step that no first screen shows: it runs on the main thread at the end of the first frame,
+    /// once that frame has been handed to the window and before the scene it asked for loads, in the order
+    /// asked, and not at all when this start has come down before.
     /// </summary>
     private void AfterFirstFrame(string name, Action late)
     {
         var start = starts;
-        _ = Wait.EndOfFrame().ContinueWith(
-            done =>
+        Ui.Effects.Steps.Run(
+            async () =>
             {
-                if (done.IsCompletedSuccessfully)
+                try
+                {
+                    // Resumed on the main thread's queue, which the frame's end runs before a pending load.
+                    await Wait.EndOfFrame();
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+
+                if (MainThread.IsMainThread)
+                {
+                    RunLate(start, name, late);
+                }
+                else
                 {
                     MainThread.Post(() => RunLate(start, name, late));
                 }
             },
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
+            $"The {name} after the first frame");
     }
 
     private void RunLate(int start, string name, Action late)

@@ -388,7 +388,7 @@ public static class HomeScene
 
         // The apple widget holds the leading top corner: the column on that edge starts under it.
         var underWidget = left.GetComponent<RectTransform>()!;
-        underWidget.AnchoredPosition = new Vector2(underWidget.AnchoredPosition.X, -450f);
+        underWidget.AnchoredPosition = new Vector2(underWidget.AnchoredPosition.X, -410f);
         right.AddComponent<GameOfferScene>(g => g.OfferParent = right);
         var piggy = Element(left, "Piggy anchor", new Vector2(0.5f, 0.5f), new Vector2(190f, 220f), Vector2.Zero);
         Sized(piggy.SceneObject, 190f, 220f);

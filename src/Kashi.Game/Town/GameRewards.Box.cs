@@ -149,6 +149,8 @@ public sealed partial class GameRewards
         }
 
         var slots = CurrentKind == BoxKind.Empty ? EmptyParents : Parents;
+        // A staggered layout stands centred on its row's line, as a straight one does.
+        var drop = (Layout[n - 1].Max() + Layout[n - 1].Min()) / 2f;
         for (var i = 0; i < n; i++)
         {
             var slotIndex = n == 2 ? i + 1 : i;
@@ -166,7 +168,7 @@ public sealed partial class GameRewards
             }
 
             Dress(icon, rewards[i]);
-            icon.TargetPosition = new Vector3(0f, Layout[n - 1][i], 0f);
+            icon.TargetPosition = new Vector3(0f, Layout[n - 1][i] - drop, 0f);
             icons.Add(icon);
             icon.SceneObject.SetActive(false);
         }

@@ -177,8 +177,8 @@ public static class TownArt
         AtlasCache.LoadOrBuild("town_" + town.Name, $"town/{BackdropVersion}/{BackdropName(town)}/{BackdropWidth}x{BackdropHeight}",
             () => AtlasBuilder.Build("town_" + town.Name, [new AtlasEntry(BackdropName(town), BackdropWidth, BackdropHeight, c => Backdrop(c, town.Colors, town.Name == "seaside"))]));
 
-    /// <summary>Bump when the landscapes' drawing changes, so cached ones are drawn again (2: the hills reach the right edge).</summary>
-    private const int BackdropVersion = 2;
+    /// <summary>Bump when the landscapes' drawing changes, so cached ones are drawn again (2: the hills reach the right edge; 3: clear pixels take their edge's colour).</summary>
+    private const int BackdropVersion = 3;
 
     /// <summary>The landscapes, made once, and the pictures' atlases, on the device while a screen holds them.</summary>
     private sealed class TownSprites(Sprite[] backdrops)

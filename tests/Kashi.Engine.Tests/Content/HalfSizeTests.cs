@@ -10,7 +10,7 @@ public sealed class HalfSizeTests
         { "four opaque pixels average", [0xFF0000FF, 0x00FF00FF, 0x0000FFFF, 0xFFFFFFFF], 0x808080FF },
         { "an edge against clear black keeps its colour", [0xFF000000 | 0xFF, 0x00000000, 0x00000000, 0x00000000], 0xFF000040 },
         { "clear pixels weigh nothing, half cover halves alpha", [0x20A0E0FF, 0x20A0E0FF, 0x12345600, 0xFFFFFF00], 0x20A0E080 },
-        { "all clear stays clear", [0xFFFFFF00, 0x00000000, 0x80808000, 0x10203000], 0x00000000 },
+        { "all clear stays clear, with the plain mean of its colours", [0xFFFFFF00, 0x00000000, 0x80808000, 0x10203000], 0x64686C00 },
         { "cover weighs the colours", [0xFF0000FF, 0x0000FF55, 0x00000000, 0x00000000], 0xBF004055 },
     };
 

@@ -87,4 +87,77 @@ public sealed class FrameLoopStartTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_waits_for_a_registration_still_running_and_takes_its_fault(bool fails)
+    {
+        var engine = new EngineInstance();
+        using var entered = engine.Enter();
+        var loop = new FrameLoop(new HeadlessGraphicsDevice(540, 960), new ManualClock(), engine);
+        Probe? probe = null;
+        string? firstInHook = null;
+        Exception? thrown = null;
+        using var gate = new ManualResetEventSlim();
+        var registered = Task.Run(() =>
+        {
+            using var inRegistration = engine.Enter();
+            gate.Wait();
+            if (fails)
+            {
+                throw new InvalidOperationException("registration failed");
+            }
+
+            Scenes.Register(SceneName, () => probe = new SceneObject("probe").AddComponent<Probe>());
+            Scenes.BeforeFirstSceneLoad.Add(() => firstInHook = Scenes.First?.Name);
+        });
+        var folder = Path.Combine(Path.GetTempPath(), "kashi-registered-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            AppPaths.UseDataFolder(folder);
+            var start = new Thread(() =>
+            {
+                using var inStart = engine.Enter();
+                try
+                {
+                    loop.Start(null, registered);
+                }
+                catch (InvalidOperationException e)
+                {
+                    thrown = e;
+                }
+
+                SynchronizationContext.SetSynchronizationContext(null);
+            });
+            start.Start();
+            // Let the registration go once the start waits (a start that did not wait would be over by then).
+            while (start.IsAlive && (start.ThreadState & ThreadState.WaitSleepJoin) == 0)
+            {
+                Thread.Yield();
+            }
+
+            gate.Set();
+            start.Join();
+            if (fails)
+            {
+                Assert.Equal("registration failed", thrown?.Message);
+                Assert.Null(probe);
+            }
+            else
+            {
+                Assert.Null(thrown);
+                Assert.NotNull(probe);
+                Assert.Equal(SceneName, firstInHook);
+                Assert.Equal(SceneName, Scenes.Current?.Name);
+            }
+        }
+        finally
+        {
+            loop.TakeOver();
+            loop.Stop();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

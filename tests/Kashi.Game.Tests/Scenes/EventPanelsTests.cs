@@ -132,6 +132,80 @@ public sealed class EventPanelsTests : IDisposable
         Assert.True(row.Center.Y > frame.Y && row.Center.Y < frame.Y + frame.Height, $"row {row} outside {frame}");
     }
 
+    [Theory]
+    [InlineData("events", true)]
+    [InlineData("events-en", false)]
+    public void A_pass_reward_shows_the_picture_it_is_given_with_and_the_take_all_button_stands_under_the_free_track(string scene, bool rightToLeft)
+    {
+        var game = StartWithGameServices(scene);
+        try
+        {
+            host.StepSeconds(4);
+            var pass = World.FindFirst<Kashi.Game.Events.Pass.LunePassChallenge>()!;
+            // The scene's reward box, which gives what a row's take grants.
+            var rewards = World.FindAll<Kashi.Game.Town.GameRewards>(includeInactive: true).First(r => r.GameContent.Coin is not null);
+            Assert.NotEmpty(pass.Rows);
+            var faults = new List<string>();
+            foreach (var row in pass.Rows)
+            {
+                foreach (var (track, side) in new[] { (row.Setting.NormalPass, "free"), (row.Setting.GoldPass, "gold") })
+                {
+                    if (track.Reward is { IsActiveAndEnabled: true } reward && reward.Icon!.Sprite != rewards.RewardSprite(reward.MainType))
+                    {
+                        faults.Add($"row {row.Index} {side}: {reward.MainType} shows {reward.Icon.Sprite?.Name}, is given as {rewards.RewardSprite(reward.MainType)?.Name}");
+                    }
+                }
+            }
+
+            faults.AddRange(Kashi.Game.Tests.Scenes.ScreenChecks.CountsAfterTheirMost(scene));
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+            // The free track, and the button that takes its rewards, stand where a line of the language starts.
+            float Centre(SceneObject o) => o.GetComponent<RectTransform>()!.CanvasBounds.Center.X;
+            var free = Centre(pass.Rows[0].Setting.NormalPass.Info!) < Centre(pass.Rows[0].Setting.GoldPass.Info!);
+            var take = Centre(pass.TakeAllButton!) < Centre(pass.GoldPassButton!.SceneObject);
+            Assert.Equal(!rightToLeft, free);
+            Assert.Equal(free, take);
+
+            // Inside each cell too: the reward first, its lock or take button after it.
+            foreach (var cell in pass.Rows.SelectMany(r => new[] { r.Setting.NormalPass, r.Setting.GoldPass }))
+            {
+                Assert.Equal(!rightToLeft, Centre(cell.Reward!.SceneObject) < Centre(cell.Lock!));
+                Assert.Equal(!rightToLeft, Centre(cell.Reward.SceneObject) < Centre(cell.Button!));
+            }
+        }
+        finally
+        {
+            game.Stop();
+            TestServices.Use();
+        }
+    }
+
+    [Fact]
+    public void A_wheel_prize_shows_the_picture_its_reward_is_given_with()
+    {
+        var game = StartWithGameServices("events-wheel");
+        try
+        {
+            host.StepSeconds(2);
+            var rewards = World.FindAll<Kashi.Game.Town.GameRewards>(includeInactive: true).First(r => r.GameContent.Coin is not null);
+            var wheel = World.FindFirst<Kashi.Game.Events.Wheel.GameSpinner>()!;
+            Assert.NotEmpty(wheel.SpinnerChallenge);
+
+            // Coins may show their amount's size (a coin or a bag of them); every other prize its own picture.
+            var faults = wheel.SpinnerChallenge.SelectMany(s => s.Points.Select(p => (Step: s.Name, Point: p)))
+                .Where(x => x.Point.Type != Kashi.Game.Town.GameRewards.RewardKind.Coins && x.Point.Icon != rewards.RewardSprite(x.Point.Type))
+                .Select(x => $"{x.Step}/{x.Point.Name}: {x.Point.Icon?.Name}, given as {rewards.RewardSprite(x.Point.Type)?.Name}")
+                .ToList();
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+        finally
+        {
+            game.Stop();
+            TestServices.Use();
+        }
+    }
+
     // The events scene with the game's own services, as the window starts it.
     private Kashi.Game.App.GameApp StartWithGameServices(string scene)
     {

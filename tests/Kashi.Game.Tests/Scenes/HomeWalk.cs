@@ -24,6 +24,9 @@ public abstract class HomeWalk
     public const string Ribbon = nameof(Ribbon);
     public const string EmptyList = nameof(EmptyList);
     public const string Countdown = nameof(Countdown);
+    public const string BarSide = nameof(BarSide);
+    public const string Heading = nameof(Heading);
+    public const string CountFirst = nameof(CountFirst);
 
     private static readonly (string Rule, Func<string, List<string>> Check)[] Checks =
     [
@@ -36,6 +39,9 @@ public abstract class HomeWalk
         (Ribbon, ClosesOverRibbons),
         (EmptyList, EmptyLists),
         (Countdown, ClockFaults),
+        (BarSide, UnmirroredBars),
+        (Heading, PlainHeadings),
+        (CountFirst, CountsAfterTheirMost),
     ];
 
     private readonly Dictionary<string, List<string>> faults = Checks.ToDictionary(c => c.Rule, _ => new List<string>(), StringComparer.Ordinal);

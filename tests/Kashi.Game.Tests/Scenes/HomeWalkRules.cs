@@ -34,6 +34,15 @@ public abstract class HomeWalkRules(HomeWalk walk)
     [Fact]
     public void A_shown_countdown_reads_as_the_time_it_has_left() => Holds(HomeWalk.Countdown);
 
+    [Fact]
+    public void A_shown_progress_bar_fills_from_where_a_line_of_the_language_starts() => Holds(HomeWalk.BarSide);
+
+    [Fact]
+    public void A_shown_heading_in_the_title_colour_wears_its_outline() => Holds(HomeWalk.Heading);
+
+    [Fact]
+    public void A_shown_progress_count_reads_the_count_before_the_most() => Holds(HomeWalk.CountFirst);
+
     protected void Holds(string rule)
     {
         var faults = Walk.Faults(rule);

@@ -115,6 +115,35 @@ internal static class ScreenChecks
         .Select(r => $"{screen}: {r.SceneObject.Parent?.Name}/{r.SceneObject.Name} shows {(r.Icon?.Sprite is null ? "no picture" : "an empty count")}")
         .ToList();
 
+    /// <summary>Shown headings in the cards' title colour drawn without their outline, pale on the cream cards.</summary>
+    internal static List<string> PlainHeadings(string screen) => World.FindAll<Label>()
+        .Where(l => l.IsActiveAndEnabled && l.Color == PanelParts.Title && l.DisplayedText.Any(char.IsLetter) && !(l.Font ?? string.Empty).Contains("Outline", StringComparison.Ordinal))
+        .Select(l => $"{screen}: {l.SceneObject.Parent?.Name}/{l.SceneObject.Name} '{l.DisplayedText}' in {l.Font}")
+        .ToList();
+
+    /// <summary>Shown progress bars that do not fill from the side a line of the shown language starts from.</summary>
+    internal static List<string> UnmirroredBars(string screen) => World.FindAll<Kashi.Game.Ui.Widgets.ProgressBar>()
+        .Where(b => b.IsActiveAndEnabled && b.Linear.Bar is { IsActiveAndEnabled: true } bar && bar.Reversed != LanguageState.IsRightToLeft)
+        .Select(b => $"{screen}: {b.SceneObject.Parent?.Name}/{b.SceneObject.Name} fills from the {(b.Linear.Bar!.Reversed ? "right" : "left")}")
+        .ToList();
+
+    /// <summary>
+    /// Shown counts of progress bars ("count / most") that put the most first: digits keep their run left to
+    /// right in either language, so the count reads first, as the bar's fill does.
+    /// </summary>
+    internal static List<string> CountsAfterTheirMost(string screen) => World.FindAll<Kashi.Game.Ui.Widgets.ProgressBar>()
+        .Where(b => b.IsActiveAndEnabled && b.Linear.Progress is { IsActiveAndEnabled: true })
+        .Select(b => (Bar: b, Text: b.Linear.Progress!.DisplayedText))
+        .Where(x => Numbers(x.Text) is [var count, var most] && count > most)
+        .Select(x => $"{screen}: {x.Bar.SceneObject.Parent?.Name}/{x.Bar.SceneObject.Name} reads '{x.Text}'")
+        .ToList();
+
+    /// <summary>The numbers of a text, in either script's digits, in the order they are written.</summary>
+    private static long[] Numbers(string text) => System.Text.RegularExpressions.Regex.Matches(
+            new string(text.Select(c => c is >= '\u06F0' and <= '\u06F9' ? (char)('0' + (c - '\u06F0')) : c).ToArray()), "[0-9]+")
+        .Select(m => long.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture))
+        .ToArray();
+
     /// <summary>Shown texts that still hold a placeholder for a number or a name, as "Level {0}".</summary>
     internal static List<string> Placeholders(string screen) => World.FindAll<Label>()
         .Where(l => l.IsActiveAndEnabled && System.Text.RegularExpressions.Regex.IsMatch(l.DisplayedText, @"\{\w+\}"))
@@ -290,6 +319,91 @@ internal static class ScreenChecks
         }
 
         return faults;
+    }
+
+    /// <summary>How much the gaps between a card's stacked parts may differ (canvas units): a little under a line of text.</summary>
+    internal const float MostGapSpread = 40f;
+
+    /// <summary>
+    /// A card whose parts stacked down its middle do not sit evenly: the gaps between them, and from the
+    /// card's edges (under a title ribbon standing over its top edge), differ by more than <paramref name="most"/>.
+    /// Parts off the middle line (a corner's close button, a badge) and parts standing out of the card (a
+    /// ribbon, a glow) do not count; a scrolling list counts by the rows it shows.
+    /// </summary>
+    internal static List<string> UnevenGaps(string screen, RectTransform card, float most)
+    {
+        var box = card.CanvasBounds;
+        var middle = box.Center.X;
+        var top = box.YMax;
+        var spans = new List<(string Name, float Low, float High)>();
+        foreach (var part in card.SceneObject.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()).OfType<RectTransform>())
+        {
+            var b = part.CanvasBounds;
+            if (b.X > middle || b.XMax < middle)
+            {
+                continue;
+            }
+
+            // A column laid out by its rows counts by the rows it shows.
+            if (part.SceneObject.GetComponent<VerticalLayout>() is not null && part.SceneObject.GetComponent<ScrollView>() is null)
+            {
+                spans.AddRange(part.SceneObject.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()!.CanvasBounds)
+                    .Select(r => (part.SceneObject.Name + " row", r.Y, r.YMax)));
+                continue;
+            }
+
+            if (b.YMax > box.YMax + 1f || b.Y < box.Y - 1f)
+            {
+                // A ribbon over the top edge: the card's room starts under it.
+                if (b.YMax > box.YMax + 1f && box.YMax - b.Y > 0f && box.YMax - b.Y < b.Height * 0.75f && b.Width < box.Width)
+                {
+                    top = Math.Min(top, b.Y);
+                }
+
+                continue;
+            }
+
+            if (part.SceneObject.GetComponent<ScrollView>() is { Content: { } content })
+            {
+                var rows = content.SceneObject.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()!.CanvasBounds).ToList();
+                foreach (var row in rows)
+                {
+                    spans.Add((part.SceneObject.Name + " row", Math.Max(row.Y, b.Y), Math.Min(row.YMax, b.YMax)));
+                }
+
+                continue;
+            }
+
+            spans.Add((part.SceneObject.Name, b.Y, b.YMax));
+        }
+
+        // Parts that overlap down the card make one band.
+        var bands = new List<(string Name, float Low, float High)>();
+        foreach (var span in spans.Where(s => s.High > s.Low).OrderByDescending(s => s.High))
+        {
+            if (bands.Count > 0 && span.High > bands[^1].Low)
+            {
+                bands[^1] = (bands[^1].Name, Math.Min(bands[^1].Low, span.Low), bands[^1].High);
+            }
+            else
+            {
+                bands.Add(span);
+            }
+        }
+
+        var gaps = new List<(string Between, float Size)>();
+        var edge = (Name: "the top", Low: top);
+        foreach (var band in bands)
+        {
+            gaps.Add(($"{edge.Name} and {band.Name}", edge.Low - band.High));
+            edge = (band.Name, band.Low);
+        }
+
+        gaps.Add(($"{edge.Name} and the bottom", edge.Low - box.Y));
+        var (least, widest) = (gaps.MinBy(g => g.Size), gaps.MaxBy(g => g.Size));
+        return widest.Size - least.Size > most
+            ? [$"{screen}: {widest.Size:F0} between {widest.Between}, {least.Size:F0} between {least.Between}"]
+            : [];
     }
 
     /// <summary>Shown controls outside <paramref name="card"/> that a tap would still reach while it stands over the scene.</summary>

@@ -101,6 +101,29 @@ public sealed class ScreenRulesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("level-end-kind")]
+    [InlineData("level-end-kind-en")]
+    public void The_new_tiles_card_wears_an_outlined_heading_as_the_other_cards_do(string scene)
+    {
+        Kashi.Game.Showcase.LevelEndScene.Register();
+        Host.Start(scene);
+        var victory = World.FindFirst<Kashi.Game.Level.End.GameVictoryLevel>(includeInactive: true);
+        // The screen's parts come from workers too: wait in real time, not in a count of frames.
+        var limit = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < limit && victory?.FeatureUnlockTile is not { IsActiveAndEnabled: true, Text.Length: > 0 })
+        {
+            Host.Step();
+            Thread.Sleep(1);
+            victory ??= World.FindFirst<Kashi.Game.Level.End.GameVictoryLevel>(includeInactive: true);
+        }
+
+        Host.StepSeconds(1);
+        Assert.True(victory?.FeatureUnlockTile is { IsActiveAndEnabled: true }, "the new tile's card shows");
+        var faults = PlainHeadings(scene);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
     [InlineData("home-fa")]
     [InlineData("home-en")]
     public void A_card_over_the_home_scene_takes_every_tap_itself(string scene)
@@ -121,6 +144,43 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(completed.ActiveInHierarchy, "the town's completion card stands");
         faults.AddRange(ReachableBeside("town completed", completed));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void The_parts_of_the_shop_the_weekly_offers_list_and_the_towns_completion_card_sit_evenly_apart(string scene)
+    {
+        Home(scene, 40);
+        rig.ClosePiggyIntroduction();
+        var faults = new List<string>();
+        TestServices.Live<GameFlow>()!.OpenShop();
+        Host.StepSeconds(1);
+        var shop = World.FindAll<Kashi.Game.Shop.GameShop>().Single(s => s.IsShown);
+        var window = shop.ScrollVertical!.SceneObject.Parent!.GetComponent<RectTransform>()!;
+        faults.AddRange(UnevenGaps("shop", window, MostGapSpread));
+        Kashi.Game.Ui.Effects.Steps.Run(shop.MoreOffers, "More packs");
+        Host.StepSeconds(1);
+        Assert.True(shop.ScrollVertical.Content!.CanvasBounds.Height > shop.ScrollVertical.Viewport!.CanvasBounds.Height, "the whole list scrolls");
+        TestServices.Live<GameFlow>()!.Shop!.SetActive(false);
+        Host.StepSeconds(0.5);
+
+        // The weekly offer's list of packs.
+        var offers = TestServices.Live<Kashi.Game.Shop.HomeOffersController>()!;
+        offers.SelectOffer(offers.Offers.Single(o => o.TimelineEvent?.Setting.Type == Kashi.Game.Shop.SceneOffer.Type.ShopOffers).SceneIcon!);
+        Host.StepSeconds(1);
+        Assert.True(offers.OfferPanel!.IsShown, "the weekly offer opens its panel");
+        var packs = offers.OfferPanel.Setting.PackageBackground!.SceneObject.GetComponent<RectTransform>()!;
+        faults.AddRange(UnevenGaps("weekly offer's packs", packs, MostGapSpread));
+        offers.OfferPanel.Close();
+        Host.StepSeconds(1);
+
+        var town = World.FindFirst<Kashi.Game.Town.GameMakeover>()!;
+        town.ShowTownCompleted();
+        Host.StepSeconds(1.5);
+        var completed = town.Settings.CompletedPanel!.SceneObject.Children.Single(c => c.Name == "card").GetComponent<RectTransform>()!;
+        faults.AddRange(UnevenGaps("town completed", completed, MostGapSpread));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
@@ -317,6 +377,45 @@ public sealed class ScreenRulesTests : IDisposable
         var trailing = Centre("Offers");
         Assert.All(leading, w => Assert.True(rightToLeft ? w.Value > middle : w.Value < middle, $"{w.Key} at {w.Value}, page middle {middle}"));
         Assert.True(rightToLeft ? trailing < middle : trailing > middle, $"offers at {trailing}, page middle {middle}");
+    }
+
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void Every_towns_buildings_stand_clear_of_the_home_pages_corner_widgets(string scene)
+    {
+        Home(scene, 40);
+        rig.ClosePiggyIntroduction();
+        var page = World.FindAll<RectTransform>().First(r => r.SceneObject.Name == "Page " + GameFlow.HomePage && r.SceneObject.Parent?.Name == "Pages").SceneObject;
+        var widgets = page.GetComponentsInChildren<RectTransform>()
+            .Where(r => r.SceneObject.ActiveInHierarchy && (r.SceneObject.Name == "apple widget" || r.SceneObject.Parent?.Name is "Offers" or "Events"))
+            .Select(r => (Name: r.SceneObject.Name, Bounds: Visible(r.SceneObject)))
+            .ToList();
+        Assert.True(widgets.Count >= 3, $"{widgets.Count} corner widgets shown");
+
+        // Each building at its largest step, in every town: the picture's main part, inside its margins.
+        var towns = World.FindFirst<Kashi.Game.Town.GameMakeover>()!.Settings.Towns;
+        var faults = new List<string>();
+        foreach (var town in towns)
+        {
+            var buildings = town.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
+                .Where(r => r.SceneObject.Parent?.Name == "build" && r.SceneObject.Name.StartsWith("step ", StringComparison.Ordinal))
+                .GroupBy(r => r.SceneObject.Parent!.Parent!.Name)
+                .Select(g => (Name: g.Key, Picture: g.MaxBy(r => r.SizeDelta.X)!));
+            foreach (var (name, picture) in buildings)
+            {
+                // The picture as drawn, its shape kept inside its box.
+                var box = Visible(picture.SceneObject);
+                var shape = picture.SceneObject.GetComponent<Image>()!.Sprite!.Rect.Size;
+                var fit = Math.Min(box.Width / shape.X, box.Height / shape.Y);
+                var drawn = new System.Numerics.Vector2(shape.X * fit, shape.Y * fit);
+                var inset = (box.Size - (drawn * 0.8f)) / 2f;
+                var main = Engine.Drawing.Rect.FromMinMax(box.Min + inset, box.Max - inset);
+                faults.AddRange(widgets.Where(w => Cross(main, w.Bounds)).Select(w => $"{town.SceneObject.Name}/{name} {main} lies under {w.Name} {w.Bounds}"));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Theory]

@@ -89,7 +89,8 @@ public sealed class RewardBoxTests : IDisposable
         Assert.Equal("2", Box.Icons[2].BoosterNumber!.Text);
         Assert.True(Box.Icons[2].BoosterRoot!.ActiveSelf);
         Assert.False(Box.Icons[2].EffectSupport);
-        Assert.Equal([0f, -100f, 0f, -100f], Box.Icons.Select(i => i.SceneObject.LocalPosition.Y));
+        // Staggered, and centred on the row's line as a straight row is.
+        Assert.Equal([50f, -50f, 50f, -50f], Box.Icons.Select(i => i.SceneObject.LocalPosition.Y));
     }
 
     [Fact]

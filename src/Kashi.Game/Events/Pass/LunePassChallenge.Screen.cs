@@ -115,9 +115,8 @@ public sealed partial class LunePassChallenge
 
                 if (ProgressBar.Linear.Progress is { } progress)
                 {
-                    progress.Text = LanguageState.IsRightToLeft
-                        ? $"{EventTexts.Digits(p.Needed)} / {EventTexts.Digits(p.Points)}"
-                        : $"{EventTexts.Digits(p.Points)} / {EventTexts.Digits(p.Needed)}";
+                    // The count first in either language (see ProgressTexts.Pair).
+                    progress.Text = $"{EventTexts.Digits(p.Points)} / {EventTexts.Digits(p.Needed)}";
                 }
             }
 
@@ -169,11 +168,8 @@ public sealed partial class LunePassChallenge
                     continue;
                 }
 
+                // The picture the reward is given with once taken.
                 var sprite = rewardBoxes.Value?.RewardSprite(summary.Kind);
-                if (Rewards.CoinsPack is not null && summary.Kind == GameRewards.RewardKind.Coins)
-                {
-                    sprite = Rewards.CoinsPack;
-                }
 
                 if ((gold ? row.Setting.GoldPass : row.Setting.NormalPass).Reward is { } icon)
                 {

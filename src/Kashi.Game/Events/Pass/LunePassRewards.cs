@@ -10,7 +10,6 @@ public sealed class LunePassRewards
     public List<LevelPassValue> LevelPass = new();
     public List<Sprite> Chests = new();
     public Sprite? TopChest;
-    public Sprite? CoinsPack;
 
     public sealed class LevelPassValue
     {

@@ -27,7 +27,7 @@ public static class ApplePanel
         var rtl = LanguageState.IsRightToLeft;
         var lead = rtl ? 1f : 0f;
         var inward = rtl ? -1f : 1f;
-        var widget = Element(root, "apple widget", new Vector2(lead, 1f), new Vector2(250f, 200f), new Vector2(145f * inward, -330f));
+        var widget = Element(root, "apple widget", new Vector2(lead, 1f), new Vector2(250f, 200f), new Vector2(145f * inward, -305f));
         Skinned(widget, "panel_white", raycast: true);
         var widgetButton = widget.SceneObject.AddComponent<Button>();
         Picture(Element(widget.SceneObject, "apple", new Vector2(lead, 0.5f), new Vector2(104f, 104f), new Vector2(62f * inward, 20f)), ContentSprites.Tile("apple"));
@@ -94,6 +94,8 @@ public static class ApplePanel
         Skinned(track, "track");
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.Interactable = false;
+        // Filled from where a line of the language starts.
+        slider.Reversed = LanguageState.IsRightToLeft;
         var fill = Element(track.SceneObject, "fill", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var fillImage = fill.SceneObject.AddComponent<Image>();
         fillImage.Sprite = ContentSprites.Skinned("pill");

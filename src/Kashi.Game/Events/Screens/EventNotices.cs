@@ -21,7 +21,7 @@ public static class EventNotices
             m.Message.Localization = GameLocalization.Load(texts);
             m.Message.CloseSupport = CloseSupport.On;
             // Room for the picture above the text and the button under it.
-            m.Message.Height = 1040;
+            m.Message.Height = 960;
         });
     }
 

@@ -40,12 +40,13 @@ public static class PassScreen
         Skinned(frame, "panel_inset", Color.FromHex("#F6E2C2"));
         var (scroll, content) = ScrollList(frame, 900f, 10f);
 
+        // Taking all stands under the free track, the gold offer under the gold one.
         var buttons = Element(card.SceneObject, "buttons", new Vector2(0.5f, 0f), new Vector2(900f, 150f), new Vector2(0f, 100f));
         var (take, takeCaption) = PanelParts.Button(buttons.SceneObject, "take all", "button_green", new Vector2(400f, 124f));
-        take.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-220f, 0f);
+        take.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(220f * side, 0f);
         takeCaption.Text = EventPanelParts.Row(EventTexts.TakeAll);
         var (goldButton, goldCaption) = PanelParts.Button(buttons.SceneObject, "gold pass", "button_orange", new Vector2(400f, 124f));
-        goldButton.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(220f, 0f);
+        goldButton.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-220f * side, 0f);
         goldCaption.Text = EventPanelParts.Row(EventTexts.GoldPass);
 
         var pass = new SceneObject("lune pass", root).AddComponent<LunePassChallenge>(p =>
@@ -70,8 +71,6 @@ public static class PassScreen
                     p.Rewards.Chests.Add(sprite);
                 }
             }
-
-            p.Rewards.CoinsPack = ContentSprites.Icon("money_bag");
         });
         take.OnClick.Add(() => Steps.Run(pass.TakeAllRewards, "Take all"));
         goldButton.OnClick.Add(() => pass.OpenGoldPanel(false));
@@ -171,12 +170,15 @@ public static class PassScreen
         var pass = Skinned(cell, "panel_white", gold ? Color.FromHex("#FFF1C9") : Color.White, raycast: true);
         var button = cell.SceneObject.AddComponent<Button>();
         button.DisabledTint = Color.White;
-        var reward = EventPanelParts.RewardItem(cell.SceneObject, "reward", new Vector2(0.5f, 0.5f), new Vector2(-50f, 6f), 120f);
-        var chest = Picture(Element(cell.SceneObject, "chest", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Vector2(-50f, 10f)), null);
+        // The reward where a line of the language starts, its lock, mark or take button at the other end.
+        var lead = LanguageState.IsRightToLeft ? -1f : 1f;
+        var end = new Vector2(LanguageState.IsRightToLeft ? 0f : 1f, 0.5f);
+        var reward = EventPanelParts.RewardItem(cell.SceneObject, "reward", new Vector2(0.5f, 0.5f), new Vector2(-50f * lead, 6f), 120f);
+        var chest = Picture(Element(cell.SceneObject, "chest", new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Vector2(-50f * lead, 10f)), null);
         chest.SceneObject.SetActive(false);
-        var lockIcon = Picture(Element(cell.SceneObject, "lock", new Vector2(1f, 0.5f), new Vector2(64f, 64f), new Vector2(-60f, 0f)), ContentSprites.Icon("lock"));
-        var collect = Picture(Element(cell.SceneObject, "taken", new Vector2(1f, 0.5f), new Vector2(70f, 70f), new Vector2(-60f, 0f)), ContentSprites.Icon("check"));
-        var takeRect = Element(cell.SceneObject, "take", new Vector2(1f, 0.5f), new Vector2(120f, 76f), new Vector2(-74f, 0f));
+        var lockIcon = Picture(Element(cell.SceneObject, "lock", end, new Vector2(64f, 64f), new Vector2(-60f * lead, 0f)), ContentSprites.Icon("lock"));
+        var collect = Picture(Element(cell.SceneObject, "taken", end, new Vector2(70f, 70f), new Vector2(-60f * lead, 0f)), ContentSprites.Icon("check"));
+        var takeRect = Element(cell.SceneObject, "take", end, new Vector2(120f, 76f), new Vector2(-74f * lead, 0f));
         Skinned(takeRect, "button_green", raycast: true);
         var take = takeRect.SceneObject.AddComponent<Button>();
         var takeText = Text(Stretched(takeRect.SceneObject, "caption", 8f), FontLibrary.BoldOutline, 30f, Color.White);

@@ -137,7 +137,7 @@ public static class WheelPanel
             P("shuffle", RewardKind.Shuffle, 1, "booster_shuffle"),
             P("coins big", RewardKind.Coins, coins * 4, "money_bag"),
             P("magnet", RewardKind.Magnet, 1, "booster_magnet"),
-            P("badges", RewardKind.Hat, 2, "hat"),
+            P("badges", RewardKind.Hat, 2, "badge"),
             P("return", RewardKind.Return, 1, "booster_return"),
         ];
         return

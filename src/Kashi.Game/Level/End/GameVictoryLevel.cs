@@ -655,13 +655,14 @@ public sealed class GameVictoryLevel : Component
         LevelEndTexts.Write(VideoAdTextButton, victory, Type.ButtonCancel, 0);
         var feature = Content.Feature;
         var name = Progress.Index >= 1 ? LevelEndTexts.Text(Content.Kinds, Type.AnyText, Progress.Index - 1) : string.Empty;
+        // The card's heading wears the outlined lettering of every other card's.
         if (string.IsNullOrEmpty(name))
         {
-            LevelEndTexts.Write(FeatureUnlockTile, feature, Type.Tile, 1, FontMode.Normal);
+            LevelEndTexts.Write(FeatureUnlockTile, feature, Type.Tile, 1, FontMode.Outline);
         }
         else
         {
-            LevelEndTexts.Write(FeatureUnlockTile, feature, Type.Tile, 0, FontMode.Normal, name);
+            LevelEndTexts.Write(FeatureUnlockTile, feature, Type.Tile, 0, FontMode.Outline, name);
         }
 
         LevelEndTexts.Write(FeatureUnlockText, feature, Type.Text, 0, FontMode.Normal);

@@ -492,6 +492,14 @@ public sealed class GameCloud : Component
         bool Current() => generation == loopGeneration && !IsDestroyed;
         while (Current())
         {
+            if (!UploadPending && RequestState != CloudRequestState.Error)
+            {
+                // Nothing to send and no error to rest from: looked at in the frames that run anyway, so a
+                // resting window is not woken every second for it.
+                await Wait.Until(() => UploadPending || RequestState == CloudRequestState.Error || !Current());
+                continue;
+            }
+
             await Wait.UnscaledSeconds(1f);
             if (!Current())
             {

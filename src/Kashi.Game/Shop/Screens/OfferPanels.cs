@@ -23,6 +23,8 @@ public static class OfferPanels
 {
     public static readonly Color Glow = Color.FromBytes(0xFF, 0xE2, 0x9A);
 
+    private const float BloomCycle = 0.9f;
+
     /// <summary>The icon template the offers manager clones per offer.</summary>
     public static Template IconTemplate() => new("Offer icon", static o =>
     {
@@ -35,7 +37,9 @@ public static class OfferPanels
         var bloom = Element(o, "Bloom", new Vector2(0.5f, 0.6f), new Vector2(230f, 230f), Vector2.Zero);
         Skinned(bloom, "soft_dot", Glow.WithAlpha(0.9f)).Type = ImageType.Simple;
         var spin = bloom.SceneObject.AddComponent<Animator>();
-        spin.AddState("Pulse").Scale(string.Empty, Curve.EaseInOut(0f, 0.92f, 0.9f, 1.08f)).Loop = true;
+        // A soft glow swelling by a sixth over 0.9 s: a quarter of that moves its blurred edge a few pixels,
+        // so four frames a cycle draw it, and a whole number of them shows every cycle the same.
+        spin.AddState("Pulse").Scale(string.Empty, Curve.EaseInOut(0f, 0.92f, BloomCycle, 1.08f)).Looping().AtFrameRate(4f / BloomCycle);
 
         var back = Element(o, "Back", new Vector2(0.5f, 0.6f), new Vector2(164f, 164f), Vector2.Zero);
         var backImage = Skinned(back, "circle", Color.White, raycast: true);
@@ -182,9 +186,10 @@ public static class OfferPanels
             Picture(Element(bannerBack.SceneObject, "Sparkle", new Vector2(0.5f, 0.5f), new Vector2(size, size), new Vector2(x, y)), ContentSprites.Icon("sparkles"));
         }
 
-        // Three rows fill the panel's list; fewer stand under the banner in a list of their own height.
+        // The list is as tall as its rows. Three stand midway between the banner and the limit's note, as
+        // far above the note as the note is above the window's edge; fewer stand under the banner.
         var area = rows.Count >= 3
-            ? Element(window.SceneObject, "Packages", new Vector2(0.5f, 0f), new Vector2(900f, 960f), new Vector2(0f, 150f), new Vector2(0.5f, 0f))
+            ? Element(window.SceneObject, "Packages", new Vector2(0.5f, 0f), new Vector2(900f, ListHeight(rows.Count)), new Vector2(0f, 171f), new Vector2(0.5f, 0f))
             : Element(window.SceneObject, "Packages", new Vector2(0.5f, 1f), new Vector2(900f, ListHeight(rows.Count)), new Vector2(0f, -520f), new Vector2(0.5f, 1f));
         var areaBack = Skinned(area, "panel_inset", Color.FromBytes(0xFF, 0xE9, 0xC4));
         var column = Element(area.SceneObject, "Rows", new Vector2(0.5f, 1f), new Vector2(880f, 920f), new Vector2(0f, -44f), new Vector2(0.5f, 1f));

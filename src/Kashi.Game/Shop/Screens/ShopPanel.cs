@@ -7,6 +7,7 @@ using Kashi.Engine.Text;
 using Kashi.Engine.Tweening;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.L10n;
+using Kashi.Game.Ui.Widgets;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 
 namespace Kashi.Game.Shop.Screens;
@@ -20,6 +21,13 @@ public static class ShopPanel
 {
     public const float RowWidth = 900f;
     public const float RowHeight = 236f;
+
+    /// <summary>The window's full height; a short list makes it shorter.</summary>
+    public const float WindowHeight = 1600f;
+
+    /// <summary>Where the list starts under the window's top, and the room under the window's last part.</summary>
+    private const float ListTop = 215f;
+    private const float ListMargin = 46f;
 
     public static readonly Color Ribbon = Color.FromBytes(0xFF, 0x9E, 0x4A);
     public static readonly Color Badge = Color.FromBytes(0xE9, 0x4F, 0x5B);
@@ -45,7 +53,7 @@ public static class ShopPanel
         var group = screen.SceneObject.AddComponent<FadeGroup>();
         screen.SceneObject.SetActive(false);
 
-        var window = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(980f, 1600f), new Vector2(0f, -30f));
+        var window = Element(screen.SceneObject, "Window", new Vector2(0.5f, 0.5f), new Vector2(980f, WindowHeight), new Vector2(0f, -30f));
         Skinned(window, "panel", raycast: true);
         var pop = window.SceneObject.AddComponent<Animator>();
         pop.UnscaledTime = true;
@@ -57,7 +65,7 @@ public static class ShopPanel
 
         var (_, coins) = CoinPill(window.SceneObject, new Vector2(0f, -150f));
 
-        var viewport = Element(window.SceneObject, "Viewport", new Vector2(0.5f, 1f), new Vector2(940f, 1340f), new Vector2(0f, -215f), new Vector2(0.5f, 1f));
+        var viewport = Element(window.SceneObject, "Viewport", new Vector2(0.5f, 1f), new Vector2(940f, WindowHeight - ListTop - ListMargin), new Vector2(0f, -ListTop), new Vector2(0.5f, 1f));
         viewport.SceneObject.AddComponent<RectMask>();
         var scroll = viewport.SceneObject.AddComponent<ScrollView>();
         var content = Element(viewport.SceneObject, "Content", new Vector2(0.5f, 1f), new Vector2(940f, 0f), Vector2.Zero, new Vector2(0.5f, 1f));
@@ -100,7 +108,8 @@ public static class ShopPanel
         pass.package.ButtonPrice?.OnClick.Clear();
         pass.package.ButtonPrice?.OnClick.Add(() => Ui.Effects.Steps.Run(shop.OnLunePass, "The pass row"));
 
-        var more = Element(window.SceneObject, "More", new Vector2(0.5f, 0f), new Vector2(520f, 124f), new Vector2(0f, 92f));
+        // Under the list, as far below its last card as the list's top is below the balance.
+        var more = Element(window.SceneObject, "More", new Vector2(0.5f, 0f), new Vector2(520f, 124f), new Vector2(0f, ListMargin + 62f));
         Skinned(more, "button_blue", raycast: true);
         var moreButton = more.SceneObject.AddComponent<Button>();
         var moreText = Text(Stretched(more.SceneObject, "Caption", 16f), FontLibrary.BoldOutline, 46f, Color.White);
@@ -110,6 +119,17 @@ public static class ShopPanel
         moreButton.OnClick.Add(() => Ui.Effects.Steps.Run(shop.MoreOffers, "More packages"));
         shop.MoreOffersRoot = more.SceneObject;
         shop.MoreOfferText = moreText;
+        window.SceneObject.AddComponent<ListFit>(f =>
+        {
+            f.Window = window;
+            f.Viewport = viewport;
+            f.Content = content;
+            f.Under = more.SceneObject;
+            f.Above = ListTop;
+            f.BelowWithUnder = 20f + 124f + ListMargin;
+            f.Below = ListMargin;
+            f.MaxHeight = WindowHeight;
+        });
         return shop;
     }
 

@@ -58,9 +58,13 @@ public static class RewardBoxPanel
         breathe.AddKey(new Keyframe(3f, 0.9f));
         spin.Scale(string.Empty, breathe);
 
-        var titleRoot = Element(panel.SceneObject, "title", new Vector2(0.5f, 1f), new Vector2(860f, 140f), new Vector2(0f, -330f));
-        Skinned(titleRoot, "panel");
-        var title = Text(Stretched(titleRoot.SceneObject, "text", 20f), FontLibrary.BoldOutline, 64f, Title);
+        // A title ribbon, as the other cards wear: the glossy orange band with white lettering.
+        var titleRoot = Element(panel.SceneObject, "title", new Vector2(0.5f, 1f), new Vector2(760f, 140f), new Vector2(0f, -330f));
+        Skinned(titleRoot, "button_orange");
+        var title = Text(Stretched(titleRoot.SceneObject, "text", 20f), FontLibrary.BoldOutline, 64f, Color.White);
+        title.AutoSize = true;
+        title.Wrap = false;
+        title.RectTransform.AnchoredPosition += new Vector2(0f, 6f);
 
         var boxPoint = Element(panel.SceneObject, "box", new Vector2(0.5f, 0.5f), new Vector2(360f, 360f), new Vector2(0f, 330f));
         var closed = Picture(Stretched(boxPoint.SceneObject, "closed"), TownArt.Get("luggage"));

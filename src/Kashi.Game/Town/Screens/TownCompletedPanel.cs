@@ -24,19 +24,25 @@ public static class TownCompletedPanel
         Plain(Stretched(panel.SceneObject, "dim"), Color.FromBytes(0x2A, 0x1A, 0x10).WithAlpha(0.6f), raycast: true);
         panel.SceneObject.AddComponent<FadeGroup>();
 
-        var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(900f, 980f), new Vector2(0f, -20f));
+        // The parts stand one under another, an equal gap apart and from the card's edges.
+        const float gap = 50f;
+        const float party = 230f, heading = 110f, tray = 230f, button = 150f;
+        var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(900f, party + heading + tray + button + (5 * gap)), new Vector2(0f, -20f));
         Skinned(card, "panel");
         var cardPop = Curve.EaseInOut(0f, 0.6f, 0.2f, 1.06f);
         cardPop.AddKey(new Keyframe(0.34f, 1f));
         card.SceneObject.AddComponent<Animator>().AddState("Pop").Scale(string.Empty, cardPop);
 
-        var glow = Element(card.SceneObject, "glow", new Vector2(0.5f, 1f), new Vector2(420f, 420f), new Vector2(0f, -120f));
+        var top = gap + (party / 2f);
+        var glow = Element(card.SceneObject, "glow", new Vector2(0.5f, 1f), new Vector2(420f, 420f), new Vector2(0f, -top));
         Picture(glow, TownArt.Get("glow"));
-        Picture(Element(card.SceneObject, "party", new Vector2(0.5f, 1f), new Vector2(230f, 230f), new Vector2(0f, -130f)), TownArt.Get("party"));
-        var title = Text(Element(card.SceneObject, "title", new Vector2(0.5f, 1f), new Vector2(820f, 110f), new Vector2(0f, -320f)), FontLibrary.BoldOutline, 76f, Title);
+        Picture(Element(card.SceneObject, "party", new Vector2(0.5f, 1f), new Vector2(party, party), new Vector2(0f, -top)), TownArt.Get("party"));
+        top += (party / 2f) + gap + (heading / 2f);
+        var title = Text(Element(card.SceneObject, "title", new Vector2(0.5f, 1f), new Vector2(820f, heading), new Vector2(0f, -top)), FontLibrary.BoldOutline, 76f, Title);
         texts.Row(5, RowType.ByOnlyAnyTextType, TextTargets.Of(title), FontMode.Outline);
 
-        var well = Element(card.SceneObject, "rewards", new Vector2(0.5f, 0.5f), new Vector2(800f, 230f), new Vector2(0f, -40f));
+        top += (heading / 2f) + gap + (tray / 2f);
+        var well = Element(card.SceneObject, "rewards", new Vector2(0.5f, 1f), new Vector2(800f, tray), new Vector2(0f, -top));
         Skinned(well, "panel_inset");
         var row = Stretched(well.SceneObject, "row").SceneObject.AddComponent<HorizontalLayout>();
         row.Spacing = 16f;
@@ -49,10 +55,10 @@ public static class TownCompletedPanel
             slots.Add(Slot(row.SceneObject, i, tilts[i]));
         }
 
-        var (next, caption) = Button(card.SceneObject, "next", "button_green", new Vector2(480f, 150f));
+        var (next, caption) = Button(card.SceneObject, "next", "button_green", new Vector2(480f, button));
         var nextRect = next.GetComponent<RectTransform>()!;
         nextRect.AnchorMin = nextRect.AnchorMax = new Vector2(0.5f, 0f);
-        nextRect.AnchoredPosition = new Vector2(0f, 140f);
+        nextRect.AnchoredPosition = new Vector2(0f, gap + (button / 2f));
         texts.Row(6, RowType.ByOnlyAnyTextType, TextTargets.Of(caption), FontMode.Outline);
 
         var start = new SceneObject("start", panel.SceneObject);

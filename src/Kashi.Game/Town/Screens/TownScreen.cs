@@ -24,6 +24,12 @@ public static class TownScreen
     private const float AreaBottom = 330f;
     private const float AreaTop = 1640f;
 
+    /// <summary>
+    /// The width the objects spread over, narrower than the screen: the home page's widget columns stand
+    /// at its edges, and every building's picture stays clear of them.
+    /// </summary>
+    private const float AreaWidth = 840f;
+
     private static readonly Vector2 ObjectSize = new(300f, 300f);
 
     /// <summary>Builds the screen under <paramref name="root"/>; <paramref name="overlay"/> carries the flying stars above everything.</summary>
@@ -55,7 +61,7 @@ public static class TownScreen
         var plan = TownArt.Towns[index];
         var town = Stretched(parent, "town " + plan.Name);
         Picture(Stretched(town.SceneObject, "backdrop"), TownArt.Backdrop(index)).PreserveAspect = false;
-        var area = Element(town.SceneObject, "area", new Vector2(0.5f, 0f), new Vector2(1080f, AreaTop - AreaBottom), new Vector2(0f, AreaBottom), new Vector2(0.5f, 0f));
+        var area = Element(town.SceneObject, "area", new Vector2(0.5f, 0f), new Vector2(AreaWidth, AreaTop - AreaBottom), new Vector2(0f, AreaBottom), new Vector2(0.5f, 0f));
 
         // Far objects first, so nearer ones overlap them.
         foreach (var o in plan.Objects.OrderByDescending(o => o.Y))

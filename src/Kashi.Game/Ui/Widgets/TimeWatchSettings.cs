@@ -53,6 +53,9 @@ public sealed class TimeWatchSettings
 
     public bool TimedOut { get; set; }
 
+    /// <summary>Seconds after the last tick at which it asked for a frame: when what it shows may next change.</summary>
+    internal double NextWake { get; private set; } = double.NaN;
+
     /// <summary>The clock this countdown's restarts read; the owning component sets it.</summary>
     internal Func<DateTime> Now { get; set; } = () => Core.Util.AppUtils.Now;
 
@@ -76,17 +79,33 @@ public sealed class TimeWatchSettings
         Log.Info($"Countdown '{Name}' ends at {EndTime:O}");
     }
 
-    /// <summary>The shown seconds change when the time left passes a whole second: a resting window wakes just after.</summary>
-    private static void RequestFrameAtNextSecond(double left)
+    /// <summary>
+    /// A resting window wakes just after the shown text next changes: each second while it shows seconds,
+    /// otherwise at the next whole minute of the time left, where it looks again (a text of hours or days
+    /// changes only on such a minute). The last minute's boundary is the end itself.
+    /// </summary>
+    private void RequestFrameAtNextChange(double left, string? shown)
     {
         if (left <= 0 || double.IsNaN(left))
         {
+            NextWake = double.NaN;
             return;
         }
 
-        var next = left - Math.Floor(left);
-        FrameDemand.RequestIn((next < 0.005 ? next + 1 : next) + 0.002);
+        var second = UntilNextMultiple(left, 1);
+        NextWake = shown is not null && TextAfter(second) != shown ? second : UntilNextMultiple(left, 60);
+        FrameDemand.RequestIn(NextWake);
     }
+
+    /// <summary>Seconds until the time left next passes a whole multiple of <paramref name="unit"/> seconds, and a little more.</summary>
+    private static double UntilNextMultiple(double left, double unit)
+    {
+        var next = left - (Math.Floor(left / unit) * unit);
+        return (next < 0.005 ? next + unit : next) + 0.002;
+    }
+
+    private string TextAfter(double seconds) =>
+        CountdownTexts.Build(RemainingSpan + TimeSpan.FromSeconds(seconds), EnglishWriting, !EnglishWriting && PersianWriting, !EnglishWriting && ReverseWriting);
 
     public void Tick(DateTime now)
     {
@@ -112,14 +131,15 @@ public sealed class TimeWatchSettings
         }
 
         RemainingSpan = now - EndTime;
-        RequestFrameAtNextSecond((EndTime - now).TotalSeconds);
         var k = Math.Round(RemainingSpan.TotalSeconds, MidpointRounding.ToEven);
         Progress = ProgressOf(RemainingSpan);
         if (DateWrite is not null)
         {
-            CurrentText = CountdownTexts.Build(RemainingSpan, EnglishWriting, !EnglishWriting && PersianWriting, !EnglishWriting && ReverseWriting);
+            CurrentText = TextAfter(0);
             Write(CurrentText, activeOnly: true);
         }
+
+        RequestFrameAtNextChange((EndTime - now).TotalSeconds, DateWrite is null ? null : CurrentText);
 
         if (k < 0)
         {

@@ -236,6 +236,21 @@ public sealed class GameCloudTests : IDisposable
     }
 
     [Fact]
+    public void With_nothing_to_send_the_loop_wakes_no_resting_window_and_a_queued_upload_brings_its_looks_back()
+    {
+        h.SignIn();
+        var cloud = h.Cloud;
+        h.Step();
+        cloud.Begin("game");
+        h.Pass(2);
+        Assert.True(double.IsPositiveInfinity(h.Host.Loop.WakeAt), $"a wake at {h.Host.Loop.WakeAt} s");
+
+        cloud.QueueUpload("text");
+        h.Step(2);
+        Assert.InRange(h.Host.Loop.WakeAt, Engine.Timing.Time.RealTimeSinceStartup, Engine.Timing.Time.RealTimeSinceStartup + 1.01);
+    }
+
+    [Fact]
     public void Twenty_recorded_writes_bring_the_upload_to_two_seconds_later()
     {
         h.SignIn();

@@ -183,6 +183,65 @@ public sealed class CountdownClockTests : IDisposable
         Assert.Equal(T0, clock.ParseTime("not a date"));
     }
 
+    [Theory]
+    // Seconds to the end, English, Persian wording, reversed, seconds to the first wake.
+    [InlineData(90.5, true, false, false, 0.502)]
+    [InlineData((3 * 3600) + 0.05, true, false, false, 0.052)]
+    [InlineData((72 * 3600) + 9.5, false, true, false, 0.502)]
+    [InlineData((72 * 3600) + 90.5, false, true, false, 30.502)]
+    [InlineData((40 * 3600) + 620.5, false, true, true, 20.502)]
+    [InlineData((3 * 86400) + 1820.5, true, false, false, 20.502)]
+    [InlineData((49 * 3600) + 3599.5, false, false, false, 59.502)]
+    public void A_resting_clock_wakes_when_its_text_changes_and_never_shows_a_stale_one(double seconds, bool english, bool persian, bool reverse, double firstWake)
+    {
+        var c = Add(0);
+        c.EnglishWriting = english;
+        c.PersianWriting = persian;
+        c.ReverseWriting = reverse;
+        var end = T0.AddSeconds(seconds);
+        clock.SetEndTime(0, end);
+        Assert.Equal(firstWake, c.NextWake, 6);
+
+        // Only the wakes tick, as in a window at rest, over several minutes and across the hour below the
+        // start: every moment up to the next wake shows the text written at the last one.
+        var t = 0.0;
+        var wakes = 0;
+        while (t < Math.Min(seconds, 400) && !c.TimedOut)
+        {
+            now = T0.AddSeconds(t);
+            clock.Refresh();
+            var shown = main.Text;
+            for (var s = t; s < t + c.NextWake - 0.003; s += 0.25)
+            {
+                var expected = CountdownTexts.Build(T0.AddSeconds(s) - end, english, !english && persian, !english && reverse);
+                Assert.True(expected == shown, $"at {s:0.00} s the text is '{expected}' but '{shown}' is shown");
+            }
+
+            t += c.NextWake;
+            wakes++;
+        }
+
+        Assert.InRange(wakes, 1, Math.Min(seconds, 400) + 1);
+    }
+
+    [Fact]
+    public void A_countdown_without_a_display_wakes_once_a_minute_and_at_its_end()
+    {
+        var c = new TimeWatchSettings { Name = "silent" };
+        c.Callback!.Add(() => timeOuts++);
+        clock.Settings.Add(c);
+        clock.SetEndTime(0, T0.AddSeconds(90.5));
+        Assert.Equal(30.502, c.NextWake, 6);
+        now = T0.AddSeconds(30.502);
+        clock.Refresh();
+        Assert.Equal(60.0, c.NextWake, 6);
+        Assert.False(c.TimedOut);
+        now = T0.AddSeconds(90.502);
+        clock.Refresh();
+        Assert.True(c.TimedOut);
+        Assert.Equal(1, timeOuts);
+    }
+
     [Fact]
     public void The_fixed_step_refreshes_unless_stopped()
     {

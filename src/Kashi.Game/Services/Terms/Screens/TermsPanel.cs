@@ -32,12 +32,6 @@ public static class TermsPanel
     {
         FontSet.EnsureGameSet();
 
-        if (market is null)
-        {
-            // The game's own start: the ad layer, analytics and notifications come up with the first scene and stay.
-            AdsPanel.Build();
-        }
-
         var rtl = LanguageState.IsRightToLeft;
         new SceneObject("camera").AddComponent<Camera>().BackgroundColor = Cream;
         var root = new SceneObject("canvas");
