@@ -308,16 +308,28 @@ public static class World
         }
     }
 
-    /// <summary>Destroys every root not kept across loads, at once.</summary>
+    /// <summary>
+    /// Destroys every root not kept across loads, at once, and lets the frame's lists go of them now: walked
+    /// again only at the next frame, they would hold the whole scene left (its components, pictures and texts)
+    /// through the tidy between scenes.
+    /// </summary>
     internal static void DestroySceneObjects()
     {
-        foreach (var root in S.RootList.ToArray())
+        var s = S;
+        foreach (var root in s.RootList.ToArray())
         {
             if (!root.KeptFlag)
             {
                 DestroyNow(root);
             }
         }
+
+        if (s.DrawablesVersion != s.TreeVersion)
+        {
+            s.DrawableList.Clear();
+        }
+
+        DropNotLive(s);
     }
 
     /// <summary>Destroys everything, kept objects too (host shutdown), and clears the bookkeeping.</summary>
@@ -391,27 +403,34 @@ public static class World
         }
     }
 
+    private static void DropNotLive(State s)
+    {
+        if (!s.LiveDirty)
+        {
+            return;
+        }
+
+        // The step lists are subsets of the live list in its order: all drop the same components at once.
+        s.Live.RemoveAll(static c =>
+        {
+            if (c.IsLive)
+            {
+                return false;
+            }
+
+            c.InLiveList = false;
+            return true;
+        });
+        s.Updating.RemoveAll(static c => !c.InLiveList);
+        s.LateUpdating.RemoveAll(static c => !c.InLiveList);
+        s.FixedStepping.RemoveAll(static c => !c.InLiveList);
+        s.LiveDirty = false;
+    }
+
     private static void ForEachLive(List<Component> list, Action<Component> callback, string what, bool requireStarted)
     {
         var s = S;
-        if (s.LiveDirty)
-        {
-            // The step lists are subsets of the live list in its order: all drop the same components at once.
-            s.Live.RemoveAll(static c =>
-            {
-                if (c.IsLive)
-                {
-                    return false;
-                }
-
-                c.InLiveList = false;
-                return true;
-            });
-            s.Updating.RemoveAll(static c => !c.InLiveList);
-            s.LateUpdating.RemoveAll(static c => !c.InLiveList);
-            s.FixedStepping.RemoveAll(static c => !c.InLiveList);
-            s.LiveDirty = false;
-        }
+        DropNotLive(s);
 
         var count = list.Count;
         if (count == 0)

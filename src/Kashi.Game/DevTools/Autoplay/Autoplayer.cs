@@ -53,7 +53,9 @@ public sealed class Autoplayer : Component
     private int idleBoard;
     private int offeredTaps;
     private int handTaps;
-    private TileMatch? seenBoard;
+    // Weakly: held past its level, the board would keep the whole scene left through the tidy between scenes.
+    private readonly WeakReference<TileMatch?> seenBoard = new(null);
+    private bool boardWasSeen;
     private double boardSeenAt;
 
     /// <summary>Real seconds the player looks at a new board before the first tap.</summary>
@@ -245,10 +247,14 @@ public sealed class Autoplayer : Component
         }
 
         var shownBoard = World.FindFirst<TileMatch>() is { BoardReady: true } ready ? ready : null;
-        if (shownBoard != seenBoard)
+        var boardChanged = shownBoard is null
+            ? boardWasSeen
+            : !seenBoard.TryGetTarget(out var lastBoard) || !ReferenceEquals(lastBoard, shownBoard);
+        if (boardChanged)
         {
             // A new try at a level: what led round in a circle on the last try may lead on now.
-            seenBoard = shownBoard;
+            seenBoard.SetTarget(shownBoard);
+            boardWasSeen = shownBoard is not null;
             boostersTried.Clear();
             repeats.Clear();
             boardSeenAt = Time.RealTimeSinceStartup;
