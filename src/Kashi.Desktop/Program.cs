@@ -150,9 +150,19 @@ internal static class Program
             Console.WriteLine("life steps: " + string.Join("; ", game.StepTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
             Console.WriteLine("after the first frame: " + string.Join("; ", game.LateTimes.Select(static t => string.Create(CultureInfo.InvariantCulture, $"{t.Name} {t.Milliseconds:F0} ms"))));
         }
+        var sheetsWritten = true;
         if (sheets is { Count: > 0 })
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: {sheets.Count} screens on {sheets.Write()} contact sheets in {options.AutoplaySheets}"));
+            try
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: {sheets.Count} screens on {sheets.Write()} contact sheets in {options.AutoplaySheets}"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The screens were saved one by one as they were met; only the pages that gather them are missing.
+                Console.Error.WriteLine($"kashi: autoplay: the contact sheets could not be written in {options.AutoplaySheets} ({e.Message}); each screen is in its screens folder");
+                sheetsWritten = false;
+            }
         }
 
         if (player is { Done: false } stuck)
@@ -164,6 +174,10 @@ internal static class Program
         if (player is { } finished)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kashi: autoplay: level {Kashi.Game.DevTools.Autoplay.Autoplayer.Level} reached after {finished.Acts} acts"));
+            if (!sheetsWritten)
+            {
+                return 1;
+            }
         }
 
         if (code == 0 && script is { } ran && (ran.Failures.Count > 0 || !ran.Done))
