@@ -7,9 +7,10 @@ namespace Kashi.Game.Ui.Widgets;
 /// <summary>
 /// Keeps a window as tall as its scrolling list needs, up to its full height, so that a short list leaves no
 /// empty band between its last row and what stands under it (the parts anchored to the window's bottom
-/// follow the list); a list too long for the window scrolls in it.
+/// follow the list); a list too long for the window scrolls in it. Sized in the layout pass, as a fitter is,
+/// before the window's children follow their anchors.
 /// </summary>
-public sealed class ListFit : Component
+public sealed class ListFit : Component, ILayoutController
 {
     /// <summary>The window that grows and shrinks.</summary>
     public RectTransform? Window;
@@ -35,7 +36,7 @@ public sealed class ListFit : Component
     /// <summary>The window's greatest height.</summary>
     public float MaxHeight;
 
-    protected override void OnLateUpdate()
+    public void ApplyLayout()
     {
         if (Window is null || Viewport is null || Content is null)
         {
