@@ -53,6 +53,18 @@ public sealed class DrawList
         count++;
     }
 
+    /// <summary>The quads added since <paramref name="start"/> (a count read before), in the order they were added.</summary>
+    internal ReadOnlySpan<DrawQuad> AddedSince(int start) => added.AsSpan(start, count - start);
+
+    /// <summary>Adds quads that went through <see cref="Add"/> before (a drawable's quads of an earlier frame), all with one key.</summary>
+    internal void AddAgain(in DrawKey key, ReadOnlySpan<DrawQuad> quads)
+    {
+        foreach (ref readonly var quad in quads)
+        {
+            Add(key, quad);
+        }
+    }
+
     /// <summary>Orders the quads (key, then the order they were added) into <see cref="Quads"/>.</summary>
     public void Sort()
     {
