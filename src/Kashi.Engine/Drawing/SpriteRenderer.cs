@@ -96,6 +96,7 @@ public sealed class SpriteRenderer : Renderer
     {
         if (DrawMode == SpriteDrawMode.Tiled || made.Length > MostKept)
         {
+            Array.Clear(kept);
             keptCount = -1;
             return;
         }
