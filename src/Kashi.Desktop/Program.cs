@@ -31,7 +31,7 @@ internal static class Program
         }
 
         // Before any thread of the game's own, as the two settings above.
-        ComposeCache.Configure(Kashi.Engine.Content.ContentPaths.CacheFolder);
+        ComposeCache.Configure(static () => Kashi.Engine.Content.ContentPaths.CacheFolder);
 
         if (options.DataFolder is { } data)
         {

@@ -20,9 +20,10 @@ public static partial class ComposeCache
     /// Call first thing, before the window and any other thread (as <see cref="SoftwareRenderer.Configure"/>):
     /// the library reads the setting from the C library's environment as the window opens.
     /// </summary>
-    /// <param name="cacheFolder">The game's own cache folder; the table goes in a folder of its own there.</param>
-    public static void Configure(string cacheFolder)
+    /// <param name="cacheFolder">The game's own cache folder (asked for here, as making it may fail); the table goes in a folder of its own there.</param>
+    public static void Configure(Func<string> cacheFolder)
     {
+        ArgumentNullException.ThrowIfNull(cacheFolder);
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) is not null)
         {
             return;
@@ -30,7 +31,7 @@ public static partial class ComposeCache
 
         try
         {
-            var folder = Folder(cacheFolder);
+            var folder = Folder(cacheFolder());
             // The runtime keeps its own copy of the environment; the X library reads the C library's.
             _ = setenv(Variable, folder, 0);
         }
