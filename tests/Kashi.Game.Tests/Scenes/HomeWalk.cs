@@ -27,6 +27,7 @@ public abstract class HomeWalk
     public const string BarSide = nameof(BarSide);
     public const string Heading = nameof(Heading);
     public const string CountFirst = nameof(CountFirst);
+    public const string CloseSide = nameof(CloseSide);
 
     private static readonly (string Rule, Func<string, List<string>> Check)[] Checks =
     [
@@ -42,6 +43,7 @@ public abstract class HomeWalk
         (BarSide, UnmirroredBars),
         (Heading, PlainHeadings),
         (CountFirst, CountsAfterTheirMost),
+        (CloseSide, CloseButtonsOnTheWrongSide),
     ];
 
     private readonly Dictionary<string, List<string>> faults = Checks.ToDictionary(c => c.Rule, _ => new List<string>(), StringComparer.Ordinal);
