@@ -100,6 +100,23 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    /// <summary>
+    /// A stored player's level is read after the home is built, so the pass opens its lock late: its screen
+    /// still carries the season's title, not an empty line under its ribbon.
+    /// </summary>
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void The_season_pass_of_a_player_past_its_unlock_wears_the_seasons_title(string scene)
+    {
+        Home(scene, 60);
+        var pass = TestServices.Live<Kashi.Game.Events.Pass.LunePassChallenge>()!;
+        pass.Open();
+        Host.StepSeconds(1.5);
+        Assert.True(pass.PanelPass!.SceneObject.ActiveInHierarchy, "the pass screen shows");
+        Assert.True(pass.SeasonTitle is { IsActiveAndEnabled: true, Text.Length: > 0 }, $"the season's title reads '{pass.SeasonTitle?.Text}'");
+    }
+
     [Theory]
     [InlineData("level-end-kind")]
     [InlineData("level-end-kind-en")]
