@@ -117,6 +117,28 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.True(pass.SeasonTitle is { IsActiveAndEnabled: true, Text.Length: > 0 }, $"the season's title reads '{pass.SeasonTitle?.Text}'");
     }
 
+    /// <summary>Offline the boards list nobody: each tab's card says why and leaves no empty band under its board.</summary>
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void An_offline_leaderboard_leaves_no_empty_band_under_any_tabs_board(string scene)
+    {
+        Home(scene, 40);
+        rig.ClosePiggyIntroduction();
+        TestServices.Live<PageSwiper>()!.Grid!.Select(1);
+        Host.StepSeconds(1);
+        var card = World.FindAll<RectTransform>().Single(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "Leaderboard");
+        var faults = new List<string>();
+        foreach (var tab in Enumerable.Range(0, 3))
+        {
+            World.FindAll<Button>().Single(b => b.IsActiveAndEnabled && b.SceneObject.Name == "Tab " + tab).OnClick.Raise();
+            Host.StepSeconds(1.5);
+            faults.AddRange(EmptyBands($"leaderboard tab {tab}", card, MostEmptyBand));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData("level-end-kind")]
     [InlineData("level-end-kind-en")]
