@@ -113,6 +113,7 @@ public sealed class RewardBoxTests : IDisposable
             .Where(b => b.Y < title.Y)
             .Max(b => b.YMax);
         Assert.True(title.Y - under <= Scenes.ScreenChecks.MostEmptyBand, $"{title.Y - under:F0} empty under the title of the {kind} look");
+        Assert.True(Part("title").SceneObject.SiblingIndex > Part("card").SceneObject.SiblingIndex, "the title is drawn over the card");
     }
 
     [Fact]

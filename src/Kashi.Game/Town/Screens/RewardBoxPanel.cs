@@ -74,6 +74,8 @@ public static class RewardBoxPanel
         var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(980f, 540f), new Vector2(0f, -120f));
         // Opaque: nothing of the screen under the box may show through the rewards.
         Skinned(card, "panel", Color.White);
+        // The title is drawn over the card, which it stands on in the empty look.
+        titleRoot.SceneObject.SiblingIndex = card.SceneObject.SiblingIndex;
         // The empty look's light bursts on the card, where its icons spring from.
         var burst = Picture(Element(panel.SceneObject, "burst", new Vector2(0.5f, 0.5f), new Vector2(300f, 300f), card.AnchoredPosition), TownArt.Get("glow"));
         foreach (var o in new[] { closed, open, gift, chest, burst })
