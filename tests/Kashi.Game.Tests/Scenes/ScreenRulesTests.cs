@@ -97,6 +97,12 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.Equal(video, victory!.VideoAdButton?.ActiveInHierarchy ?? false);
         var faults = OverlappingButtons(scene);
         faults.AddRange(EmptyBands(scene, victory.Card!, MostEmptyBand));
+        if (video)
+        {
+            // The video offer stands midway between the tile-kind bar and the buttons, not pressed to either.
+            faults.AddRange(UnevenGaps(scene, victory.Card!, MostGapSpread));
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
