@@ -89,10 +89,11 @@ public static class RewardBoxPanel
         rows.CentreY = card.AnchoredPosition.Y;
         rows.Rows.AddRange(slots.Concat(emptySlots).Select(s => s.Parent!.GetComponent<RectTransform>()!).Distinct());
 
-        var (collect, caption) = Button(panel.SceneObject, "collect", "button_green", new Vector2(480f, 150f));
+        var (collect, caption) = Button(panel.SceneObject, "collect", "button_green", new Vector2(480f, 124f));
         var collectRect = collect.GetComponent<RectTransform>()!;
         collectRect.AnchorMin = collectRect.AnchorMax = new Vector2(0.5f, 0f);
-        collectRect.AnchoredPosition = new Vector2(0f, 260f);
+        // In the band between the home's play row and its tab bar: clear of every button under the dim.
+        collectRect.AnchoredPosition = new Vector2(0f, 245f);
         texts.Row(8, RowType.ByOnlyAnyTextType, TextTargets.Of(caption), FontMode.Outline);
 
         var icons = Icons();
