@@ -215,6 +215,29 @@ public sealed class GameLocalizationTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The game speaks to the player as to one friend (the singular "you": "بزن", "داری"): a formal or
+    /// plural verb ("بزنید", "دارید") in one text of many reads as another voice. Asking the player and
+    /// friends to do something together ("با هم") takes the plural.
+    /// </summary>
+    [Fact]
+    public void Every_shipped_Persian_text_speaks_to_the_player_in_the_singular()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", GameLocalization.FolderName);
+        var plural = new System.Text.RegularExpressions.Regex(@"(?<!\S)(?:(?:ب|ن|می‌)\S*ید|هستید|دارید|کنید|باشید|شوید)(?=[\s.!؟،»]|$)");
+        var faults = new List<string>();
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            var loaded = GameLocalization.FromJson(File.ReadAllText(file), Path.GetFileName(file))!;
+            faults.AddRange(loaded.Assets.CONTENT_TEXT
+                .Select(e => e.PersianText ?? string.Empty)
+                .Where(t => !t.Contains("با هم", StringComparison.Ordinal))
+                .SelectMany(t => plural.Matches(t).Select(m => m.Value).Where(w => w != "باید").Select(w => $"{Path.GetFileName(file)}: '{w}' in '{t}'")));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Every_shipped_asset_has_both_languages_in_every_text_entry()
     {
