@@ -104,9 +104,11 @@ public static class LevelScene
             .Scale(string.Empty, new Curve(new Keyframe(0f, 0.92f), new Keyframe(0.35f, 1.03f), new Keyframe(0.5f, 1f)));
         show.AddState(TileMatch.CloseState).Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.3f, 0f)));
         var tilesRoot = new SceneObject("Tiles", boardRoot);
-        var underRoot = new SceneObject("Return Row", boardRoot) { LocalPosition = new Vector3(0f, -6.6f, 0f) };
-
         var rack = BuildRack();
+
+        // The return row starts where the rack's row starts, so its six slots stand over the rack on screen.
+        var rowLeft = RackPosition.X + (rack.RowParent?.LocalPosition.X ?? 0f) - BoardCentre.X;
+        var underRoot = new SceneObject("Return Row", boardRoot) { LocalPosition = new Vector3(rowLeft, -6.6f, 0f) };
         var selectBlock = Blocker("Select Block");
         var messageBlock = Blocker("Message Block");
 
