@@ -16,6 +16,38 @@ public sealed class DrawContext
 
     public int Height { get; internal set; } = Screen.Height;
 
+    /// <summary>
+    /// Changes whenever the projection from world to screen may have changed since the last frame: another main
+    /// camera, the camera moved or zoomed, the game area resized. Drawables that keep their quads compare it.
+    /// </summary>
+    internal int Projection { get; private set; }
+
+    private Camera? projectedBy;
+    private int projectedVersion;
+    private float projectedSize;
+    private int projectedWidth;
+    private int projectedHeight;
+
+    /// <summary>Sets the frame's camera and game area (the frame loop, as drawing begins).</summary>
+    internal void BeginFrame(Camera? camera, int width, int height)
+    {
+        Camera = camera;
+        Width = width;
+        Height = height;
+        var version = camera?.SceneObject.Version ?? 0;
+        var size = camera?.OrthographicSize ?? 0f;
+        if (!ReferenceEquals(camera, projectedBy) || version != projectedVersion || !size.Equals(projectedSize)
+            || width != projectedWidth || height != projectedHeight)
+        {
+            projectedBy = camera;
+            projectedVersion = version;
+            projectedSize = size;
+            projectedWidth = width;
+            projectedHeight = height;
+            Projection++;
+        }
+    }
+
     /// <summary>Projects a world point with the main camera (without one: the identity at 100 pixels per unit, centred).</summary>
     public Vector2 WorldToScreen(Vector3 world) =>
         Camera?.WorldToScreenPoint(world) ?? new Vector2((Width / 2f) + (world.X * 100f), (Height / 2f) - (world.Y * 100f));

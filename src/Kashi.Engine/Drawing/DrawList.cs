@@ -7,6 +7,7 @@ public sealed class DrawList
     private int[] slots = new int[256];
     private SortKey[] lastKeys = [];
     private int[] lastSlots = [];
+    private SortKey[] ordered = [];
     private int lastCount = -1;
     private DrawQuad[] added = new DrawQuad[256];
     private DrawQuad[] sorted = new DrawQuad[256];
@@ -52,11 +53,24 @@ public sealed class DrawList
         count++;
     }
 
+    /// <summary>The quads added since <paramref name="start"/> (a count read before), in the order they were added.</summary>
+    internal ReadOnlySpan<DrawQuad> AddedSince(int start) => added.AsSpan(start, count - start);
+
+    /// <summary>Adds quads that went through <see cref="Add"/> before (a drawable's quads of an earlier frame), all with one key.</summary>
+    internal void AddAgain(in DrawKey key, ReadOnlySpan<DrawQuad> quads)
+    {
+        foreach (ref readonly var quad in quads)
+        {
+            Add(key, quad);
+        }
+    }
+
     /// <summary>Orders the quads (key, then the order they were added) into <see cref="Quads"/>.</summary>
     public void Sort()
     {
         // Sort small keys with the slot numbers alongside, then move each quad once. Keys as the last frame's
-        // (a still scene, or one where only a loop's quads moved) give its order again without sorting.
+        // (a still scene, or one where only a loop's quads moved) give its order again without sorting; keys
+        // of which a few changed (a tile in flight) put the last frame's order right by insertion.
         if (count == lastCount && keys.AsSpan(0, count).SequenceEqual(lastKeys.AsSpan(0, count)))
         {
             Array.Copy(lastSlots, slots, count);
@@ -69,8 +83,18 @@ public sealed class DrawList
                 lastSlots = new int[keys.Length];
             }
 
+            var resorted = count == lastCount && Resort();
             Array.Copy(keys, lastKeys, count);
-            Array.Sort(keys, slots, 0, count);
+            if (!resorted)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    slots[i] = i;
+                }
+
+                Array.Sort(keys, slots, 0, count);
+            }
+
             Array.Copy(slots, lastSlots, count);
             lastCount = count;
         }
@@ -86,6 +110,62 @@ public sealed class DrawList
         }
 
         sortedCount = count;
+    }
+
+    /// <summary>
+    /// Orders this frame's keys starting from the last frame's order (as many quads, added in the same order), by
+    /// insertion; false, with <see cref="slots"/> left unsorted, once that would move more entries than a full
+    /// sort costs. The keys are unique (the order they were added breaks ties), so the order is the one a full sort gives.
+    /// </summary>
+    private bool Resort()
+    {
+        if (ordered.Length < count)
+        {
+            ordered = new SortKey[keys.Length];
+        }
+
+        // Keys out of step with the one before them: a few for quads that moved in the order, most of them for a
+        // frame unlike the last, which a full sort orders sooner.
+        var outOfStep = 0;
+        var most = Math.Max(8, count / 32);
+        for (var i = 0; i < count; i++)
+        {
+            slots[i] = lastSlots[i];
+            ordered[i] = keys[slots[i]];
+            if (i > 0 && ordered[i - 1].CompareTo(ordered[i]) > 0 && ++outOfStep > most)
+            {
+                return false;
+            }
+        }
+
+        var budget = 2 * count;
+        for (var i = 1; i < count; i++)
+        {
+            var key = ordered[i];
+            var j = i - 1;
+            if (ordered[j].CompareTo(key) <= 0)
+            {
+                continue;
+            }
+
+            var slot = slots[i];
+            do
+            {
+                ordered[j + 1] = ordered[j];
+                slots[j + 1] = slots[j];
+                j--;
+                if (--budget < 0)
+                {
+                    return false;
+                }
+            }
+            while (j >= 0 && ordered[j].CompareTo(key) > 0);
+
+            ordered[j + 1] = key;
+            slots[j + 1] = slot;
+        }
+
+        return true;
     }
 
     /// <summary>True when the sorted quads (and their textures' contents) differ from those last marked presented.</summary>

@@ -16,6 +16,26 @@ public sealed class SpriteRenderer : Renderer
 
     public bool FlipY;
 
+    // The quads of the last draw and what they were made from: a sprite whose placement, look and projection
+    // are as they were adds them again instead of placing its corners anew (most of a still board, frame after
+    // frame). Tiled sprites, which may make thousands, are not kept.
+    private DrawQuad[] kept = [];
+    private int keptCount = -1;
+    private DrawContext? keptFor;
+    private int keptProjection;
+    private int keptVersion;
+    private Sprite? keptSprite;
+    private SpriteDrawMode keptMode;
+    private Vector2 keptSize;
+    private bool keptFlipX;
+    private bool keptFlipY;
+    private Color keptColor;
+    private int keptLayer;
+    private int keptOrder;
+    private DrawKey keptKey;
+
+    private const int MostKept = 9;
+
     public override Rect LocalBounds
     {
         get
@@ -38,6 +58,16 @@ public sealed class SpriteRenderer : Renderer
             return;
         }
 
+        if (keptCount >= 0 && ReferenceEquals(keptFor, context) && keptProjection == context.Projection
+            && keptVersion == SceneObject.Version && ReferenceEquals(keptSprite, sprite) && keptMode == DrawMode
+            && keptSize == Size && keptFlipX == FlipX && keptFlipY == FlipY && keptColor == Color
+            && keptLayer == SortingLayer && keptOrder == SortingOrder)
+        {
+            context.List.AddAgain(keptKey, kept.AsSpan(0, keptCount));
+            return;
+        }
+
+        var start = context.List.Count;
         var world = SceneObject.WorldMatrix;
         if (FlipX || FlipY)
         {
@@ -58,5 +88,38 @@ public sealed class SpriteRenderer : Renderer
                 context.AddWorldQuad(key, sprite.Texture, world, bounds, sprite.Uv, Color);
                 break;
         }
+
+        Keep(context, sprite, key, context.List.AddedSince(start));
+    }
+
+    private void Keep(DrawContext context, Sprite sprite, in DrawKey key, ReadOnlySpan<DrawQuad> made)
+    {
+        if (DrawMode == SpriteDrawMode.Tiled || made.Length > MostKept)
+        {
+            Array.Clear(kept);
+            keptCount = -1;
+            return;
+        }
+
+        if (kept.Length < made.Length)
+        {
+            kept = new DrawQuad[made.Length];
+        }
+
+        made.CopyTo(kept);
+        Array.Clear(kept, made.Length, kept.Length - made.Length);
+        keptCount = made.Length;
+        keptFor = context;
+        keptProjection = context.Projection;
+        keptVersion = SceneObject.Version;
+        keptSprite = sprite;
+        keptMode = DrawMode;
+        keptSize = Size;
+        keptFlipX = FlipX;
+        keptFlipY = FlipY;
+        keptColor = Color;
+        keptLayer = SortingLayer;
+        keptOrder = SortingOrder;
+        keptKey = key;
     }
 }

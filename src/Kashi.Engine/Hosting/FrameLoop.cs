@@ -290,9 +290,7 @@ public sealed class FrameLoop
     {
         drawList.Clear();
         var camera = Camera.Main;
-        drawContext.Camera = camera;
-        drawContext.Width = Engine.ScreenWidth;
-        drawContext.Height = Engine.ScreenHeight;
+        drawContext.BeginFrame(camera, Engine.ScreenWidth, Engine.ScreenHeight);
         drawList.ClearColor = camera?.BackgroundColor ?? Color.Black;
         DrawAll();
         Costs?.End(FramePhase.Collect);

@@ -43,6 +43,80 @@ public sealed class DrawingTests
     }
 
     [Theory]
+    [InlineData("move")]
+    [InlineData("move the parent")]
+    [InlineData("turn the parent")]
+    [InlineData("scale")]
+    [InlineData("reparent")]
+    [InlineData("sprite")]
+    [InlineData("size")]
+    [InlineData("mode")]
+    [InlineData("colour")]
+    [InlineData("order")]
+    [InlineData("flip")]
+    [InlineData("move the camera")]
+    [InlineData("zoom")]
+    [InlineData("resize")]
+    public void ASpriteDrawnAgain_MakesTheQuadsItWouldMakeAfresh_AfterAnyChange(string change)
+    {
+        // A still sprite adds the quads of its last draw again; every change that moves or alters them makes them anew.
+        using var host = new HeadlessHost();
+        var tex = Atlas();
+        var framed = new Sprite(tex, new Rect(0, 0, 100, 50), new Vector2(0.5f, 0.5f), 100f, new Vector4(10, 10, 10, 10));
+        SceneObject cam = null!, parent = null!, other = null!;
+        SpriteRenderer r = null!;
+        host.Start("s", () =>
+        {
+            cam = new SceneObject("cam");
+            cam.AddComponent<Camera>();
+            parent = new SceneObject("parent") { LocalPosition = new Vector3(0.5f, 0.25f, 0f) };
+            other = new SceneObject("other") { LocalPosition = new Vector3(-1f, 0f, 0f) };
+            r = new SceneObject("sprite", parent).AddComponent<SpriteRenderer>(x =>
+            {
+                x.Sprite = framed;
+                x.DrawMode = SpriteDrawMode.Sliced;
+                x.Size = new Vector2(2f, 1f);
+            });
+        });
+        host.Step(2);
+        var before = Frame();
+
+        Action apply = change switch
+        {
+            "move" => () => r.SceneObject.LocalPosition = new Vector3(0.1f, 0f, 0f),
+            "move the parent" => () => parent.LocalPosition = new Vector3(0.7f, 0.25f, 0f),
+            "turn the parent" => () => parent.LocalEulerAngles = new Vector3(0f, 0f, 30f),
+            "scale" => () => r.SceneObject.LocalScale = new Vector3(1.5f, 1f, 1f),
+            "reparent" => () => r.SceneObject.SetParent(other, keepWorld: false),
+            "sprite" => () => r.Sprite = Sprite.FromTexture(tex),
+            "size" => () => r.Size = new Vector2(3f, 1f),
+            "mode" => () => r.DrawMode = SpriteDrawMode.Simple,
+            "colour" => () => r.Color = new Color(1f, 0.5f, 0.5f),
+            "order" => () => r.SortingOrder = 3,
+            "flip" => () => r.FlipX = true,
+            "move the camera" => () => cam.LocalPosition = new Vector3(0.2f, 0f, 0f),
+            "zoom" => () => cam.GetComponent<Camera>()!.OrthographicSize = 4f,
+            _ => () => host.Device.Width = 500,
+        };
+        apply();
+        host.Step();
+        var after = Frame();
+        Assert.False(before.Quads.SequenceEqual(after.Quads) && before.Key == after.Key, "the change moved nothing");
+
+        // The same state drawn afresh: a colour in between makes the sprite lay out its quads again.
+        var colour = r.Color;
+        r.Color = new Color(0.1f, 0.2f, 0.3f);
+        host.Step();
+        r.Color = colour;
+        host.Step();
+        var afresh = Frame();
+        Assert.Equal(afresh.Quads, after.Quads);
+        Assert.Equal(afresh.Key, after.Key);
+
+        (DrawQuad[] Quads, DrawKey Key) Frame() => (host.Quads.ToArray(), r.Key);
+    }
+
+    [Theory]
     [InlineData("reorder", "b a c")]
     [InlineData("reparent", "a c b")]
     [InlineData("hide", "a c")]

@@ -186,9 +186,11 @@ public sealed class RestTests
     }
 
     [Theory]
-    [InlineData(8f)]
-    [InlineData(3f)]
-    public void IdleLoop_IsDrawnAtItsOwnPace_NotTheWindows(float framesPerSecond)
+    [InlineData(8f, 8f)]
+    [InlineData(3f, 3f)]
+    [InlineData(8f, 4f)]
+    [InlineData(8f, 2f)]
+    public void IdleLoop_IsDrawnAtItsOwnPace_NotTheWindows(float framesPerSecond, float otherPerSecond)
     {
         var (host, sprite, _) = Start();
         using (host)
@@ -216,27 +218,38 @@ public sealed class RestTests
             Assert.InRange(host.Loop.WakeAt - wake, pace - 0.001, pace + 0.001);
 
             // Frames at the window's rate (as while a tile flies) see it change only at its own pace too, and a
-            // loop begun some frames later changes in the same frames, so the two cost no more frames than one.
+            // loop begun some frames later changes in the same frames (at a pace that divides this one's, in some
+            // of them), so the two cost no more frames than one.
             var other = new SceneObject("other");
             other.AddComponent<SpriteRenderer>(r => r.Sprite = sprite.Sprite);
             other.AddComponent<Animator>(a =>
-                a.AddState("Idle").Looping().AtFrameRate(framesPerSecond).Scale(string.Empty, new Kashi.Engine.Tweening.Curve(
+                a.AddState("Idle").Looping().AtFrameRate(otherPerSecond).Scale(string.Empty, new Kashi.Engine.Tweening.Curve(
                     new Keyframe(0f, 1f), new Keyframe(0.5f, 1.3f), new Keyframe(1f, 1f))));
             host.Step(2);
             var changes = 0;
-            var apart = 0;
+            var otherChanges = 0;
+            var otherAlone = 0;
+            var firstAlone = 0;
             var last = (sprite.SceneObject.LocalScale, other.LocalScale);
             for (var i = 0; i < 120; i++)
             {
                 host.Step();
                 var now = (sprite.SceneObject.LocalScale, other.LocalScale);
-                changes += now.Item1 != last.Item1 ? 1 : 0;
-                apart += (now.Item1 != last.Item1) != (now.Item2 != last.Item2) ? 1 : 0;
+                bool first = now.Item1 != last.Item1, second = now.Item2 != last.Item2;
+                changes += first ? 1 : 0;
+                otherChanges += second ? 1 : 0;
+                otherAlone += second && !first ? 1 : 0;
+                firstAlone += first && !second ? 1 : 0;
                 last = now;
             }
 
             Assert.InRange(changes, (2 * framesPerSecond) - 1, (2 * framesPerSecond) + 1);
-            Assert.Equal(0, apart);
+            Assert.InRange(otherChanges, (2 * otherPerSecond) - 1, (2 * otherPerSecond) + 1);
+            Assert.Equal(0, otherAlone);
+            if (otherPerSecond == framesPerSecond)
+            {
+                Assert.Equal(0, firstAlone);
+            }
         }
     }
 

@@ -30,6 +30,12 @@ public sealed class FeatureParts(FeatureArt art)
     public const string IntroState = "intro";
     public const string IdleState = "idle";
 
+    /// <summary>
+    /// Pace of the board's slow idle loops (a door's bob of a pixel or two, a calm bomb's sway, a TV's static):
+    /// steps of half the default pace show no jump, and a large board carries many of them.
+    /// </summary>
+    public const float SlowLoopPace = AnimationState.DefaultLoopFrameRate / 2f;
+
     public static readonly Color ClockColor = Color.FromHex("#5CB85C");
 
     private static readonly Color Ink = Color.FromHex("#5B3A29");
@@ -122,7 +128,7 @@ public sealed class FeatureParts(FeatureArt art)
             });
             var point = new SceneObject("Key Point", door) { LocalPosition = new Vector3(0f, -0.02f, 0f) };
             var animator = door.AddComponent<Animator>();
-            animator.AddState(TileFeature.DoorIdleState).Looping()
+            animator.AddState(TileFeature.DoorIdleState).Looping().AtFrameRate(SlowLoopPace)
                 .Move(string.Empty, null, new Curve(new Keyframe(0f, -0.12f), new Keyframe(0.9f, -0.09f), new Keyframe(1.8f, -0.12f)));
             animator.AddState(TileFeature.DoorLockedState)
                 .Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.06f, 14f), new Keyframe(0.12f, -12f), new Keyframe(0.18f, 8f), new Keyframe(0.26f, 0f)));
@@ -368,7 +374,7 @@ public sealed class FeatureParts(FeatureArt art)
             t.Color = Color.White;
         });
         var animator = bomb.AddComponent<Animator>();
-        animator.AddState(TileFeature.BombCalmState).Looping()
+        animator.AddState(TileFeature.BombCalmState).Looping().AtFrameRate(SlowLoopPace)
             .Rotate(string.Empty, new Curve(new Keyframe(0f, 0f), new Keyframe(0.6f, 6f), new Keyframe(1.2f, 0f), new Keyframe(1.8f, -6f), new Keyframe(2.4f, 0f)));
         animator.AddState(TileFeature.BombAlarmState).Looping()
             .Scale(string.Empty, new Curve(new Keyframe(0f, 1f), new Keyframe(0.15f, 1.18f), new Keyframe(0.3f, 1f)))
@@ -451,7 +457,7 @@ public sealed class FeatureParts(FeatureArt art)
         });
         var noise = Sprite("Static", tv.SceneObject, "tv_static", new Vector2(1f, 0.77f), new Vector3(0f, 0.042f, -0.0001f), shown: true);
         var screen = tv.SceneObject.AddComponent<Animator>();
-        screen.AddState(TileFeature.TVBlockingState).Looping()
+        screen.AddState(TileFeature.TVBlockingState).Looping().AtFrameRate(SlowLoopPace)
             .Active(noise.SceneObject.Name, Curve.Linear(0f, 1f, 0.4f, 1f))
             .Alpha(noise.SceneObject.Name, new Curve(new Keyframe(0f, 1f), new Keyframe(0.1f, 0.8f), new Keyframe(0.2f, 1f), new Keyframe(0.3f, 0.85f), new Keyframe(0.4f, 1f)))
             .Move(noise.SceneObject.Name, null, new Curve(new Keyframe(0f, 0.042f), new Keyframe(0.2f, 0.05f), new Keyframe(0.4f, 0.042f)));

@@ -255,4 +255,45 @@ public sealed class GameLocalizationTests : IDisposable
             }
         }
     }
+
+    // The serializer as the game used it before its members were found at build time: by reflection, with the same options.
+    private static readonly System.Text.Json.JsonSerializerOptions ByReflection = new()
+    {
+        ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+    };
+
+    [Fact]
+    public void Every_shipped_asset_and_the_fixture_read_and_write_as_the_reflection_serializer_did()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", GameLocalization.FolderName);
+        var texts = new List<(string Name, string Json)> { ("fixture", Fixture) };
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            // A file is one asset, or (the shop's) an object of named assets.
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.TryGetProperty("Assets", out _))
+            {
+                texts.Add((Path.GetFileName(file), doc.RootElement.GetRawText()));
+            }
+            else
+            {
+                texts.AddRange(doc.RootElement.EnumerateObject().Select(m => ($"{Path.GetFileName(file)}:{m.Name}", m.Value.GetRawText())));
+            }
+        }
+
+        Assert.True(texts.Count > 20, "the shipped assets were not found");
+        foreach (var (name, json) in texts)
+        {
+            var before = System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonSerializer.Deserialize<GameLocalization>(json, ByReflection), ByReflection);
+            var read = GameLocalization.FromJson(json, name, pictures: null);
+            Assert.True(read is not null, $"{name} is not readable");
+            Assert.Equal(before, read.ToJson());
+            // What the game wrote before reads back to the same asset.
+            Assert.Equal(before, GameLocalization.FromJson(before, name, pictures: null)?.ToJson());
+        }
+    }
 }
