@@ -9,7 +9,7 @@ namespace Kashi.Desktop;
 /// display, not the processor) and the engine starts beside it: the three atlases from their cache as sprites, the
 /// fonts, and one Persian and one Latin text shaped and rasterised so the text code is loaded; beside them
 /// the game's settings, which the online services read as they come up, with the crypto library and the time
-/// zone the start's first steps use, and on the real start path the towns' pictures, the music and the texts
+/// zone the start's first steps use, the serializer that reads and writes the stored data, and on the real start path the towns' pictures, the music and the texts
 /// of the loading cover, which the first frame asks for. All of it is thread-safe (each
 /// made once, under its own lock, by whichever thread asks first) and only does early what the start would
 /// otherwise do itself.
@@ -38,6 +38,9 @@ internal static class ContentWarmUp
             _ = Kashi.Game.Core.Files.GameFiles.Md5Hex(Kashi.Game.Core.Config.GameSettings.MasterKeyName);
             _ = TimeZoneInfo.Local;
             _ = DateTime.TryParseExact("2026-01-01 00:00:00", Kashi.Game.Core.Clock.GameDates.DatePattern, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+            // The stored data is read and written by the serializer's reflection, whose first use sets up its
+            // converters of every plain type (about 130 methods compiled); the first frame would otherwise do it.
+            _ = Kashi.Wire.WireJson.Read<List<string>>("[\"\"]");
         })),
         // The shop's texts carry icons, and the engine's start waits for them: the icons come first, beside the rest.
         Task.Run(static () => Warm("shop texts", static () =>

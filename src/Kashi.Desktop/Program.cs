@@ -30,6 +30,9 @@ internal static class Program
             return PngCheck.Run(png);
         }
 
+        // Before any thread of the game's own, as the two settings above.
+        ComposeCache.Configure(static () => Kashi.Engine.Content.ContentPaths.CacheFolder);
+
         if (options.DataFolder is { } data)
         {
             AppPaths.UseDataFolder(data);

@@ -221,7 +221,8 @@ public static class RaylibHost
     /// <param name="onWindowThread">
     /// The window's thread may free the device's copies of textures let go (a screen's atlases, its texts) now,
     /// before the trim, rather than at the next frame: they leave the heap's pages with the rest; and so may the
-    /// driver's shader compiler, which nothing needs once the window's shader is built.
+    /// driver's shader compiler, which nothing needs once the window's shader is built, and the renderer's work
+    /// of the frames already shown.
     /// </param>
     private static void Tidy(bool onWindowThread)
     {
@@ -231,6 +232,7 @@ public static class RaylibHost
         {
             RaylibGraphicsDevice.ReleaseDisposed();
             ShaderCompiler.Release();
+            SoftwareRenderer.LetGoOfShownFrames();
         }
 
         NativeHeap.Trim();

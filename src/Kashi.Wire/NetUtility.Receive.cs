@@ -14,8 +14,9 @@ public static partial class NetUtility
         /// <summary>What every occurrence of the matched prefix becomes when a frame is read: nothing, leaving the body.</summary>
         public const string Filler = "";
 
-        // Every frame is read against these, so they are made once, in the kinds' order.
-        private static readonly System.Collections.Immutable.ImmutableArray<(ReceiveType Type, string Prefix)> Kinds =
+        // Every frame is read against these, so they are made once, in the kinds' order. A plain array: the
+        // immutable collections' library, loaded for this one list alone, took half a MiB of the game's memory.
+        private static readonly (ReceiveType Type, string Prefix)[] Kinds =
         [
             .. Enumerable.Range((int)ReceiveType.Auth, (int)ReceiveType.GameInfo - (int)ReceiveType.Auth + 1)
                 .Select(n => (ReceiveType)n)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -13,8 +14,6 @@ namespace Kashi.Engine.Content;
 /// </summary>
 public static class AtlasCache
 {
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
-
     /// <summary>
     /// The atlas under this key from the cache, else built now and stored; when <paramref name="keep"/>
     /// says the build fell short (artwork that could not be drawn this time), it is used but not stored,
@@ -63,8 +62,8 @@ public static class AtlasCache
 
         try
         {
-            var record = JsonSerializer.Deserialize<IndexRecord>(File.ReadAllText(index), Json);
-            if (record?.Regions is null || record.Width <= 0 || record.Height <= 0)
+            var record = ReadIndex(File.ReadAllBytes(index));
+            if (record.Regions is null || record.Width <= 0 || record.Height <= 0)
             {
                 return null;
             }
@@ -93,7 +92,7 @@ public static class AtlasCache
 
             return new AtlasImage(name, record.Width, record.Height, pixels, record.Regions);
         }
-        catch (Exception e) when (e is IOException or JsonException or ArgumentException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or FormatException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {
             Diagnostics.Log.Warning($"Cached atlas '{name}' was unreadable and is built again: {e.Message}");
             return null;
@@ -106,16 +105,155 @@ public static class AtlasCache
         using var image = SKImage.FromPixelCopy(info, atlas.Pixels, atlas.Width * 4);
         using var encoded = image.Encode(SKEncodedImageFormat.Png, 100);
         AtomicFile.WriteAllBytes(stem + ".png", encoded.AsSpan());
-        var record = new IndexRecord { Width = atlas.Width, Height = atlas.Height, Regions = [.. atlas.Regions] };
-        AtomicFile.WriteAllText(stem + ".json", JsonSerializer.Serialize(record, Json));
+        AtomicFile.WriteAllText(stem + ".json", WriteIndex(atlas.Width, atlas.Height, atlas.Regions));
     }
 
-    private sealed class IndexRecord
+    // The index is read and written by hand, in the form the serializer gave it (its members in this order, the
+    // read-only IsSliced too): the serializer's generic code over the regions was compiled at the start's first
+    // read, about 30 methods that the three atlases, and so the shop's texts and the engine's start, waited for.
+    private static string WriteIndex(int width, int height, IEnumerable<AtlasRegion> regions)
     {
-        public int Width { get; set; }
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("Width", width);
+            json.WriteNumber("Height", height);
+            json.WriteStartArray("Regions");
+            foreach (var r in regions)
+            {
+                json.WriteStartObject();
+                json.WriteString("Name", r.Name);
+                json.WriteNumber("X", r.X);
+                json.WriteNumber("Y", r.Y);
+                json.WriteNumber("Width", r.Width);
+                json.WriteNumber("Height", r.Height);
+                json.WriteNumber("BorderLeft", r.BorderLeft);
+                json.WriteNumber("BorderBottom", r.BorderBottom);
+                json.WriteNumber("BorderRight", r.BorderRight);
+                json.WriteNumber("BorderTop", r.BorderTop);
+                json.WriteBoolean("IsSliced", r.IsSliced);
+                json.WriteEndObject();
+            }
 
-        public int Height { get; set; }
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
 
-        public List<AtlasRegion>? Regions { get; set; }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>The index's size and regions; null regions when it has none. Members it does not know are passed over.</summary>
+    private static (int Width, int Height, List<AtlasRegion>? Regions) ReadIndex(ReadOnlySpan<byte> text)
+    {
+        var json = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        var (width, height) = (0, 0);
+        List<AtlasRegion>? regions = null;
+        Expect(ref json, JsonTokenType.StartObject);
+        while (Next(ref json) == JsonTokenType.PropertyName)
+        {
+            if (json.ValueTextEquals("Width"u8))
+            {
+                width = Int(ref json);
+            }
+            else if (json.ValueTextEquals("Height"u8))
+            {
+                height = Int(ref json);
+            }
+            else if (json.ValueTextEquals("Regions"u8))
+            {
+                regions = Next(ref json) == JsonTokenType.Null ? null : ReadRegions(ref json);
+            }
+            else
+            {
+                Next(ref json);
+                json.Skip();
+            }
+        }
+
+        return (width, height, regions);
+    }
+
+    private static List<AtlasRegion> ReadRegions(ref Utf8JsonReader json)
+    {
+        if (json.TokenType != JsonTokenType.StartArray)
+        {
+            throw new JsonException("the regions are not a list");
+        }
+
+        var regions = new List<AtlasRegion>();
+        while (Next(ref json) == JsonTokenType.StartObject)
+        {
+            string? name = null;
+            int x = 0, y = 0, width = 0, height = 0, left = 0, bottom = 0, right = 0, top = 0;
+            while (Next(ref json) == JsonTokenType.PropertyName)
+            {
+                if (json.ValueTextEquals("Name"u8))
+                {
+                    name = Next(ref json) == JsonTokenType.Null ? null : json.GetString();
+                }
+                else if (json.ValueTextEquals("X"u8))
+                {
+                    x = Int(ref json);
+                }
+                else if (json.ValueTextEquals("Y"u8))
+                {
+                    y = Int(ref json);
+                }
+                else if (json.ValueTextEquals("Width"u8))
+                {
+                    width = Int(ref json);
+                }
+                else if (json.ValueTextEquals("Height"u8))
+                {
+                    height = Int(ref json);
+                }
+                else if (json.ValueTextEquals("BorderLeft"u8))
+                {
+                    left = Int(ref json);
+                }
+                else if (json.ValueTextEquals("BorderBottom"u8))
+                {
+                    bottom = Int(ref json);
+                }
+                else if (json.ValueTextEquals("BorderRight"u8))
+                {
+                    right = Int(ref json);
+                }
+                else if (json.ValueTextEquals("BorderTop"u8))
+                {
+                    top = Int(ref json);
+                }
+                else
+                {
+                    // IsSliced follows from the borders.
+                    Next(ref json);
+                    json.Skip();
+                }
+            }
+
+            regions.Add(new AtlasRegion(name ?? throw new JsonException("a region without a name"), x, y, width, height, left, bottom, right, top));
+        }
+
+        if (json.TokenType != JsonTokenType.EndArray)
+        {
+            throw new JsonException("a region is not an object");
+        }
+
+        return regions;
+    }
+
+    private static JsonTokenType Next(ref Utf8JsonReader json) =>
+        json.Read() ? json.TokenType : throw new JsonException("the index ends early");
+
+    private static void Expect(ref Utf8JsonReader json, JsonTokenType token)
+    {
+        if (Next(ref json) != token)
+        {
+            throw new JsonException($"the index has {json.TokenType} where {token} belongs");
+        }
+    }
+
+    private static int Int(ref Utf8JsonReader json) =>
+        Next(ref json) == JsonTokenType.Number ? json.GetInt32() : throw new JsonException($"a number is {json.TokenType}");
 }

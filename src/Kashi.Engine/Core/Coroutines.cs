@@ -47,6 +47,9 @@ internal static class Coroutines
         }
     }
 
+    /// <summary>Takes the stopped routines off the list now, with their owners, rather than at the next step.</summary>
+    internal static void DropStopped() => Running.RemoveAll(static c => !c.IsRunning);
+
     internal static void Clear()
     {
         foreach (var co in Running)

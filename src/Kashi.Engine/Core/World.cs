@@ -330,6 +330,8 @@ public static class World
         }
 
         DropNotLive(s);
+        // Their coroutines were stopped, but only the next frame's step takes them off its list.
+        Coroutines.DropStopped();
     }
 
     /// <summary>Destroys everything, kept objects too (host shutdown), and clears the bookkeeping.</summary>

@@ -103,6 +103,18 @@ public sealed class Texture : IDisposable
     /// </summary>
     public void ReleasePixelsAfterUpload(Func<byte[]> source) => reload = source ?? throw new ArgumentNullException(nameof(source));
 
+    /// <summary>
+    /// Lets the copy in memory of pixels that can be made again go now, whether or not the device holds them
+    /// yet (a text laid out for a screen that never drew it); the device's first need makes them anew.
+    /// </summary>
+    public void ReleasePixelsInMemory()
+    {
+        if (reload is not null)
+        {
+            pixels = null;
+        }
+    }
+
     /// <summary>The device holds the current pixels.</summary>
     internal void Uploaded()
     {

@@ -59,6 +59,23 @@ public sealed class RenderedText
     internal TextCache? Cache { get; set; }
 
     /// <summary>
+    /// Lets go of its pixels in memory, those the device has not taken yet too: they are rasterised again from
+    /// the layout if the text is drawn.
+    /// </summary>
+    internal void ReleasePixels()
+    {
+        if (Texture is Drawing.Texture texture)
+        {
+            texture.ReleasePixelsInMemory();
+        }
+        else if (rasterised && bitmap is { HasPixelsInMemory: true } kept)
+        {
+            var layout = Layout;
+            kept.Release(() => TextRasterizer.Rasterize(layout)?.Pixels ?? throw new InvalidOperationException("the text no longer rasterises"));
+        }
+    }
+
+    /// <summary>
     /// The texture of the bitmap, made on first use (null for an empty text). Once the device holds it no
     /// copy of the pixels stays in memory: they are rasterised again from the layout if anything reads them.
     /// </summary>

@@ -104,7 +104,8 @@ public sealed class TextCache
     /// A scene is entered, with nothing of the last one left: of each scene only the texts made or drawn in its
     /// latest visit stay (the scene left, and each scene visited before), so a return home or the next level
     /// finds its texts while what the player met once goes. Older texts are dropped and their textures released
-    /// now. What the cache holds is then bounded by the kinds of scene, not by the visits.
+    /// now. What the cache holds is then bounded by the kinds of scene, not by the visits; what stays keeps its
+    /// pixels on the device only.
     /// </summary>
     public void EnterScene(string scene)
     {
@@ -128,6 +129,9 @@ public sealed class TextCache
             foreach (var entry in order)
             {
                 bytes += entry.DeviceBytes;
+                // A text kept for a later visit needs its pixels in memory only until the device takes them; one
+                // laid out but not drawn (a page or panel that stayed off screen) would keep them until then.
+                entry.ReleasePixels();
             }
 
             while (retired.Count > 0)

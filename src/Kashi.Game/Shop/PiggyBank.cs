@@ -587,14 +587,20 @@ public sealed class PiggyBank : Component
     }
 
 
-    private void OnSceneLoaded(SceneInfo scene)
+    /// <summary>
+    /// A shortcut going with its scene. The copy sits in the home scene: held on until the next scene loads, it
+    /// kept that whole scene alive through the tidy between the two.
+    /// </summary>
+    internal void Forget(PiggyBankMenu menu)
     {
-        // The shortcut's copy sat in the scene that went: holding it would keep that whole scene alive.
-        if (shortcutCopy is { IsDestroyed: true })
+        if (ReferenceEquals(shortcutCopy, menu))
         {
             shortcutCopy = null;
         }
+    }
 
+    private void OnSceneLoaded(SceneInfo scene)
+    {
         Steps.Run(BankStartup, "The piggy bank settling");
     }
 

@@ -38,4 +38,6 @@ public sealed class PiggyBankMenu : Component
 
         banks.Value?.Open();
     }
+
+    protected override void OnDestroyed() => banks.Value?.Forget(this);
 }

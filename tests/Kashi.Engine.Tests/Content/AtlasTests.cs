@@ -8,6 +8,8 @@ public sealed class AtlasTests : IDisposable
 {
     private readonly OwnEngine engine = new();
 
+    private static readonly System.Text.Json.JsonSerializerOptions ByReflection = new() { WriteIndented = false, TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver() };
+
     private static AtlasEntry Square(string name, int size, SKColor color) =>
         new(name, size, size, c => c.Clear(color));
 
@@ -94,6 +96,74 @@ public sealed class AtlasTests : IDisposable
             Assert.Equal(cold.Pixels, warm.Pixels);
             Assert.True(warm.TryGet("a", out var a));
             Assert.Equal((4, 5), (a.BorderLeft, a.BorderTop));
+        }
+        finally
+        {
+            ContentPaths.UseCacheFolder(null);
+        }
+    }
+
+    [Fact]
+    public void TheIndexIsWrittenAndReadAsTheReflectionSerializerDidIt()
+    {
+        using var folder = new TempFolder();
+        ContentPaths.UseCacheFolder(folder.Path);
+        try
+        {
+            AtlasImage Build() => AtlasBuilder.Build("index", [Square("plain", 8, SKColors.Red), Square("پنل \"sliced\"", 24, SKColors.Blue) with { BorderLeft = 4, BorderBottom = 3, BorderRight = 2, BorderTop = 1 }]);
+            var cold = AtlasCache.LoadOrBuild("index", "k", Build);
+            var index = Directory.GetFiles(folder.Path, "*.json", SearchOption.AllDirectories).Single();
+            // What the game wrote with the serializer's reflection over the same record (its members in that order).
+            var before = System.Text.Json.JsonSerializer.Serialize(
+                new { cold.Width, cold.Height, Regions = cold.Regions.ToList() },
+                ByReflection);
+            Assert.Equal(before, File.ReadAllText(index));
+
+            // An index kept by a build from before reads back whole.
+            File.WriteAllText(index, before);
+            var warm = AtlasCache.LoadOrBuild("index", "k", () => throw new InvalidOperationException("read from the cache, not built"));
+            Assert.True(warm.FromCache);
+            Assert.Equal(cold.Regions.OrderBy(r => r.Name, StringComparer.Ordinal), warm.Regions.OrderBy(r => r.Name, StringComparer.Ordinal));
+        }
+        finally
+        {
+            ContentPaths.UseCacheFolder(null);
+        }
+    }
+
+    [Theory]
+    // Members the game does not know are passed over.
+    [InlineData("""{"Width":#W,"Height":#H,"Later":{"a":[1,2]},"Regions":[{"Name":"a","X":#X,"Y":#Y,"Width":8,"Height":8,"Kind":null}]}""", true)]
+    [InlineData("""{"Width":#W,"Height":#H,"Regions":[{"Name":"a","X":#X,"Y":#Y,"Width":8,"Height":8}""", false)]
+    [InlineData("""{"Width":#W,"Height":#H,"Regions":null}""", false)]
+    [InlineData("""{"Width":#W,"Height":#H,"Regions":{"Name":"a"}}""", false)]
+    [InlineData("""{"Width":#W,"Height":#H,"Regions":[{"X":#X,"Y":#Y,"Width":8,"Height":8}]}""", false)]
+    [InlineData("""{"Width":"#W","Height":#H,"Regions":[]}""", false)]
+    [InlineData("""{"Width":0,"Height":#H,"Regions":[]}""", false)]
+    [InlineData("""[]""", false)]
+    [InlineData("", false)]
+    public void AnIndexThatDoesNotReadHasItsAtlasBuiltAgain(string index, bool read)
+    {
+        using var folder = new TempFolder();
+        ContentPaths.UseCacheFolder(folder.Path);
+        try
+        {
+            var renders = 0;
+            AtlasImage Build()
+            {
+                renders++;
+                return AtlasBuilder.Build("odd", [Square("a", 8, SKColors.Red)]);
+            }
+
+            var cold = AtlasCache.LoadOrBuild("odd", "k", Build);
+            Assert.True(cold.TryGet("a", out var a));
+            var file = Directory.GetFiles(folder.Path, "*.json", SearchOption.AllDirectories).Single();
+            File.WriteAllText(file, index.Replace("#W", $"{cold.Width}").Replace("#H", $"{cold.Height}").Replace("#X", $"{a.X}").Replace("#Y", $"{a.Y}"));
+            var again = AtlasCache.LoadOrBuild("odd", "k", Build);
+            Assert.Equal(read, again.FromCache);
+            Assert.Equal(read ? 1 : 2, renders);
+            Assert.True(again.TryGet("a", out var back));
+            Assert.Equal(a, back);
         }
         finally
         {

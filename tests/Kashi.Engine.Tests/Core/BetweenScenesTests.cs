@@ -36,7 +36,20 @@ public sealed class BetweenScenesTests
     {
     }
 
-    public static TheoryData<string> Kinds => ["drawn", "update", "late update", "fixed step", "no step"];
+    private sealed class Routine : Component
+    {
+        protected override void OnStarted() => StartCoroutine(Forever());
+
+        private static System.Collections.IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    public static TheoryData<string> Kinds => ["drawn", "update", "late update", "fixed step", "no step", "coroutine"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -75,6 +88,7 @@ public sealed class BetweenScenesTests
                 "update" => o.AddComponent<Updates>(),
                 "late update" => o.AddComponent<LateUpdates>(),
                 "fixed step" => o.AddComponent<FixedSteps>(),
+                "coroutine" => o.AddComponent<Routine>(),
                 _ => o.AddComponent<Still>(),
             };
             left.Add(new WeakReference(o));

@@ -75,6 +75,33 @@ public sealed class TextsBetweenScenesTests
         Assert.Equal(5, TextCache.Shared.Count);
     }
 
+    [Fact]
+    public void A_text_kept_for_a_later_visit_holds_no_pixels_in_memory_between_scenes_and_makes_the_same_again()
+    {
+        using var host = new HeadlessHost();
+        Label? homeLabel = null;
+        Scenes.Register(0, "home", () => homeLabel = AddLabel(AddCanvas("home canvas"), "سکه ۲۵۰ Home"));
+        Scenes.Register(1, "level", () => AddLabel(AddCanvas("level canvas"), "Level 1"));
+        var held = new List<bool>();
+        Texture? kept = null;
+        Scenes.BetweenScenes.Add(() => held.Add(kept is { HasPixelsInMemory: true }));
+        host.Start();
+        host.Step(2);
+        // The headless device takes no copy, as a window does not of a text that stayed off screen.
+        kept = Drawn(homeLabel!);
+        Assert.True(kept.HasPixelsInMemory);
+        var pixels = kept.Pixels.ToArray();
+
+        Assert.True(Scenes.Load("level"));
+        host.Step(2);
+        Assert.True(Scenes.Load("home"));
+        host.Step(2);
+
+        Assert.Equal([false, false], held);
+        Assert.Same(kept, Drawn(homeLabel!));
+        Assert.Equal(pixels, kept.Pixels.ToArray());
+    }
+
     /// <summary>The texture the label's text was drawn with.</summary>
     private static Texture Drawn(Label label) => Assert.IsType<Texture>(TextCache.Shared.Get(label.CurrentLayout.Settings).Texture);
 }

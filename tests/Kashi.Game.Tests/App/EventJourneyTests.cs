@@ -39,6 +39,32 @@ public sealed class EventJourneyTests
         Assert.Empty(Kashi.Game.Core.Util.Links.Missed);
     }
 
+    /// <summary>The win that reaches the pass's unlock level brings the player home to a pass screen titled with its season.</summary>
+    [Fact]
+    public void Journey_the_win_that_opens_the_pass_leads_home_to_a_pass_screen_with_its_seasons_title()
+    {
+        using var run = new GameRun(() =>
+        {
+            JourneyPlayers.Level10OnSmallLevels();
+            JourneyPlayers.AtLevel(44);
+        });
+        run.ReachHome();
+        TestServices.Live<GameFlow>()!.StartLevel();
+        Assert.True(run.StepUntil(() => run.Scene == "level", 20), run.Warnings);
+        run.WinLevel();
+        // Home from the victory screen, as its town button leads.
+        TestServices.Live<Kashi.Game.Level.End.LevelPanel>()!.GoToMenu();
+        Assert.True(run.StepUntil(() => run.Scene == "home", 30), run.Warnings);
+        run.Run(3);
+
+        var pass = TestServices.Live<LunePassChallenge>()!;
+        Assert.True(run.App.Services!.GetRequiredService<SeasonPass>().Unlocked, "the pass runs after the win");
+        pass.Open();
+        Assert.True(run.StepUntil(() => pass.PanelPass!.SceneObject.ActiveInHierarchy, 5), "the pass screen shows\n" + run.Warnings);
+        run.Run(1);
+        Assert.True(pass.SeasonTitle is { IsActiveAndEnabled: true, Text.Length: > 0 }, $"the season's title reads '{pass.SeasonTitle?.Text}'");
+    }
+
     [Fact]
     public void Journey_a_tap_on_a_streak_stage_gift_at_home_shows_the_reward_preview_with_its_entries()
     {

@@ -8,7 +8,7 @@ using static Kashi.Game.Tests.Scenes.ScreenChecks;
 namespace Kashi.Game.Tests.Scenes;
 
 /// <summary>
-/// A player's walk from a level-40 home through every screen met there (<see cref="ScreenRig.EachScreen"/>),
+/// A player's walk from a level-60 home (past every event's unlock, the season pass's too) through every screen met there (<see cref="ScreenRig.EachScreen"/>),
 /// made once for all the rules that read it: at each screen every rule looks, and what each found is kept
 /// under its name. A rule's own steps after the walk (the star notes, unlimited hearts, the profile) go
 /// under that rule too, so a fault there names its rule only.
@@ -27,6 +27,7 @@ public abstract class HomeWalk
     public const string BarSide = nameof(BarSide);
     public const string Heading = nameof(Heading);
     public const string CountFirst = nameof(CountFirst);
+    public const string CloseSide = nameof(CloseSide);
 
     private static readonly (string Rule, Func<string, List<string>> Check)[] Checks =
     [
@@ -42,6 +43,7 @@ public abstract class HomeWalk
         (BarSide, UnmirroredBars),
         (Heading, PlainHeadings),
         (CountFirst, CountsAfterTheirMost),
+        (CloseSide, CloseButtonsOnTheWrongSide),
     ];
 
     private readonly Dictionary<string, List<string>> faults = Checks.ToDictionary(c => c.Rule, _ => new List<string>(), StringComparer.Ordinal);
@@ -54,7 +56,7 @@ public abstract class HomeWalk
         using var rig = new ScreenRig();
         try
         {
-            rig.Home(scene, 40);
+            rig.Home(scene, 60);
             rig.ClosePiggyIntroduction();
             rig.EachScreen(screen =>
             {

@@ -43,6 +43,9 @@ public abstract class HomeWalkRules(HomeWalk walk)
     [Fact]
     public void A_shown_progress_count_reads_the_count_before_the_most() => Holds(HomeWalk.CountFirst);
 
+    [Fact]
+    public void A_panels_close_button_stands_in_the_corner_a_line_of_the_language_starts_from() => Holds(HomeWalk.CloseSide);
+
     protected void Holds(string rule)
     {
         var faults = Walk.Faults(rule);

@@ -123,6 +123,44 @@ public sealed class LongPlayLeftoverTests
         }
     }
 
+    [Fact]
+    public void Between_scenes_nothing_of_the_scene_left_stays_reachable()
+    {
+        // Levels 5 and 6 go home after the win and back: both kinds of switch.
+        const int levels = 7;
+        using var run = new GameRun();
+        run.Host.Loop.Draws = false;
+        var player = Autoplayer.Start(levels);
+        var left = new List<(int Level, int Count, string Names)>();
+        // Each switch after a win: the scene left destroyed, the next not yet built.
+        global::Kashi.Engine.Core.Scenes.BetweenScenes.Add(() =>
+        {
+            if (Autoplayer.Level > 1)
+            {
+                var (count, names) = Leftovers();
+                left.Add((Autoplayer.Level, count, names));
+            }
+        });
+        var frames = 0;
+        run.StepUntil(
+            () =>
+            {
+                // Every frame: a panel opened in the frame before the switch is tracked too.
+                if (++frames % 2 == 0 || global::Kashi.Engine.Core.Scenes.IsLoadPending)
+                {
+                    Track();
+                }
+
+                return player.Done || player.Stuck is not null;
+            },
+            seconds: 120 * levels);
+
+        Assert.True(player.Done, player.Stuck ?? $"still at level {Autoplayer.Level}");
+        Assert.True(left.Count >= levels - 1, $"read at {left.Count} switches");
+        var held = left.Where(static l => l.Count > 0).ToList();
+        Assert.True(held.Count == 0, string.Join("; ", held.Select(static l => $"at level {l.Level}: {l.Count} destroyed objects reachable ({l.Names})")));
+    }
+
     private sealed class Held(int level, int pictures, int texts, string names)
     {
         public int Level { get; } = level;

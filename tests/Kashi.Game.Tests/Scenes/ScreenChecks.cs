@@ -88,9 +88,11 @@ internal static class ScreenChecks
                 .GroupBy(r => r.package.BestValueName?.DisplayedText)
                 .Where(g => g.Count() > 1)
                 .Select(g => $"{screen}: {panel.Key.SceneObject.Name} shows '{g.Key}' on {g.Count()} packs"));
-            foreach (var more in shown)
+            // The gold passes give the pass's gold track, which no counted good holds: they compare with nothing.
+            var counted = shown.Where(r => r.ProductID is not (Kashi.Game.Shop.GameProducts.PassGoldId or Kashi.Game.Shop.GameProducts.PassSpecialId)).ToList();
+            foreach (var more in counted)
             {
-                foreach (var less in shown)
+                foreach (var less in counted)
                 {
                     var (a, b) = (Kashi.Game.Shop.GameProducts.GetPackage(more.ProductID), Kashi.Game.Shop.GameProducts.GetPackage(less.ProductID));
                     long[] x = [a.Coins, a.Undo, a.Shuffle, a.Return, a.Magnet, a.Slot, a.Heart];
@@ -230,6 +232,18 @@ internal static class ScreenChecks
                 return Math.Min(a.XMax, c.XMax) - Math.Max(a.X, c.X) > 0.5f && Math.Min(a.YMax, c.YMax) - Math.Max(a.Y, c.Y) > 0.5f;
             })
             .Select(r => $"{screen}: {b.SceneObject.Parent!.Parent?.Name}/{b.SceneObject.Parent.Name}: the close button lies over the ribbon"))
+        .ToList();
+
+    /// <summary>
+    /// Shown corner close buttons that stand on the side where a line of the shown language ends (the right
+    /// in Persian, the left in English): every panel keeps its cross in the same corner, the one a line starts
+    /// from. A close button in the middle of its card (a caption button) has no corner to keep.
+    /// </summary>
+    internal static List<string> CloseButtonsOnTheWrongSide(string screen) => World.FindAll<Button>()
+        .Where(b => b.IsActiveAndEnabled && b.SceneObject.Name.Equals("close", StringComparison.OrdinalIgnoreCase) && b.SceneObject.Parent?.GetComponent<RectTransform>() is not null)
+        .Select(b => (Button: b, At: Visible(b.SceneObject).Center.X, Card: Visible(b.SceneObject.Parent!)))
+        .Where(x => Math.Abs(x.At - x.Card.Center.X) > x.Card.Width * 0.2f && x.At < x.Card.Center.X != LanguageState.IsRightToLeft)
+        .Select(x => $"{screen}: {x.Button.SceneObject.Parent!.Parent?.Name}/{x.Button.SceneObject.Parent.Name}: the close button stands at the {(x.At < x.Card.Center.X ? "left" : "right")}")
         .ToList();
 
     /// <summary>Shown scrolling lists on screen with nothing shown in them and no note that says why.</summary>

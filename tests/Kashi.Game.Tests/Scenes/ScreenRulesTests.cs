@@ -97,7 +97,52 @@ public sealed class ScreenRulesTests : IDisposable
         Assert.Equal(video, victory!.VideoAdButton?.ActiveInHierarchy ?? false);
         var faults = OverlappingButtons(scene);
         faults.AddRange(EmptyBands(scene, victory.Card!, MostEmptyBand));
+        if (video)
+        {
+            // The video offer stands midway between the tile-kind bar and the buttons, not pressed to either.
+            faults.AddRange(UnevenGaps(scene, victory.Card!, MostGapSpread));
+        }
+
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>
+    /// A stored player's level is read after the home is built, so the pass opens its lock late: its screen
+    /// still carries the season's title, not an empty line under its ribbon.
+    /// </summary>
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void The_season_pass_of_a_player_past_its_unlock_wears_the_seasons_title(string scene)
+    {
+        Home(scene, 60);
+        var pass = TestServices.Live<Kashi.Game.Events.Pass.LunePassChallenge>()!;
+        pass.Open();
+        Host.StepSeconds(1.5);
+        Assert.True(pass.PanelPass!.SceneObject.ActiveInHierarchy, "the pass screen shows");
+        Assert.True(pass.SeasonTitle is { IsActiveAndEnabled: true, Text.Length: > 0 }, $"the season's title reads '{pass.SeasonTitle?.Text}'");
+    }
+
+    /// <summary>Offline the boards list nobody: each tab's card says why and leaves no empty band under its board.</summary>
+    [Theory]
+    [InlineData("home-fa")]
+    [InlineData("home-en")]
+    public void An_offline_leaderboard_leaves_no_empty_band_under_any_tabs_board(string scene)
+    {
+        Home(scene, 40);
+        rig.ClosePiggyIntroduction();
+        TestServices.Live<PageSwiper>()!.Grid!.Select(1);
+        Host.StepSeconds(1);
+        var card = World.FindAll<RectTransform>().Single(r => r.SceneObject.ActiveInHierarchy && r.SceneObject.Name == "Leaderboard");
+        var faults = new List<string>();
+        foreach (var tab in Enumerable.Range(0, 3))
+        {
+            World.FindAll<Button>().Single(b => b.IsActiveAndEnabled && b.SceneObject.Name == "Tab " + tab).OnClick.Raise();
+            Host.StepSeconds(1.5);
+            faults.AddRange(EmptyBands($"leaderboard tab {tab}", card, MostEmptyBand));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Theory]

@@ -93,6 +93,29 @@ public sealed class RewardBoxTests : IDisposable
         Assert.Equal([50f, -50f, 50f, -50f], Box.Icons.Select(i => i.SceneObject.LocalPosition.Y));
     }
 
+    /// <summary>
+    /// The title names what stands under it: the box of the look, or the card where a look has no box. An
+    /// empty band between them reads as a missing picture.
+    /// </summary>
+    [Theory]
+    [InlineData(BoxKind.Empty)]
+    [InlineData(BoxKind.Gift)]
+    [InlineData(BoxKind.Suitcase)]
+    [InlineData(BoxKind.Chest)]
+    public void The_title_stands_on_the_box_or_the_card_with_no_empty_band_under_it(BoxKind kind)
+    {
+        Show(kind, (RewardKind.Coins, 40), (RewardKind.Undo, 1));
+        var panel = Box.Setting.Main!.SceneObject;
+        RectTransform Part(string name) => panel.Children.Single(c => c.Name == name).GetComponent<RectTransform>()!;
+        var title = Part("title").CanvasBounds;
+        var under = Part("box").SceneObject.Children.Where(c => c.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()!.CanvasBounds)
+            .Append(Part("card").CanvasBounds)
+            .Where(b => b.Y < title.Y)
+            .Max(b => b.YMax);
+        Assert.True(title.Y - under <= Scenes.ScreenChecks.MostEmptyBand, $"{title.Y - under:F0} empty under the title of the {kind} look");
+        Assert.True(Part("title").SceneObject.SiblingIndex > Part("card").SceneObject.SiblingIndex, "the title is drawn over the card");
+    }
+
     [Fact]
     public void Collecting_on_the_main_view_counts_in_exactly_what_the_box_showed_and_flies_boosters_to_the_play_button()
     {

@@ -56,7 +56,8 @@ public static class LeaderboardPage
 
         var prizes = Contests.Screens.PrizeTable.Build(root, texts, 5);
         var rtl = LanguageState.IsRightToLeft;
-        var prizeButton = Element(area.SceneObject, "Prizes", new Vector2(rtl ? 0f : 1f, 1f), new Vector2(64f, 64f), new Vector2(rtl ? 52f : -52f, -168f));
+        // In the band between the tabs and the board, its edge in line with the board's, clear of the card's rim.
+        var prizeButton = Element(area.SceneObject, "Prizes", new Vector2(rtl ? 0f : 1f, 1f), new Vector2(64f, 64f), new Vector2(rtl ? 64f : -64f, -168f));
         Skinned(prizeButton, "circle", Title, raycast: true).Type = ImageType.Simple;
         Picture(Element(prizeButton.SceneObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(46f, 46f), Vector2.Zero), ContentSprites.Icon("trophy"));
         prizeButton.SceneObject.AddComponent<Button>().OnClick.Add(() => Contests.Screens.PrizeTable.Open(prizes));
@@ -178,6 +179,13 @@ public static class LeaderboardPage
         frame.OffsetMin = new Vector2(30f, RowHeight + 40f);
         Skinned(frame, "panel_inset", Color.FromHex("#F6E2C2"));
         parent = ScrollList(frame, 920f, 10f).Content.SceneObject;
+        var rows = parent;
+        frame.SceneObject.AddComponent<PinRoom>(r =>
+        {
+            r.Rows = rows;
+            r.WithRows = RowHeight + 40f;
+            r.WithoutRows = 30f;
+        });
         return frame;
     }
 

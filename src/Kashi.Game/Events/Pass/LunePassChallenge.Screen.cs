@@ -297,6 +297,8 @@ public sealed partial class LunePassChallenge
         Unlocked = true;
         if (SceneKind != 2)
         {
+            // The state's load stopped at the lock before it could title the screen.
+            ShowSeasonTitle();
             Steps.Run(StartSeason, "The season pass start");
         }
 

@@ -232,6 +232,12 @@ public sealed partial class LunePassChallenge : Component
 
         Store = store;
         ClearGoldKeys();
+        ShowSeasonTitle();
+    }
+
+    /// <summary>The screen's season title, shown only with a text to show.</summary>
+    private void ShowSeasonTitle()
+    {
         if (SeasonTitle is not null)
         {
             var text = SeasonSupport ? EventTexts.Text(SeasonTitleIndex() == 1 ? EventTexts.PassTitleSpring : EventTexts.PassTitleYear) : string.Empty;

@@ -5,6 +5,7 @@ using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
 using Kashi.Game.Shop;
 using Kashi.Game.Ui.Dialogs;
+using Kashi.Game.Ui.L10n;
 using static Kashi.Game.Ui.Widgets.PanelParts;
 
 namespace Kashi.Game.Events.Screens;
@@ -33,6 +34,8 @@ public static class EventPanelParts
         cross.Text = "×";
         cross.Wrap = false;
         cross.RightToLeft = false;
+        // The cross keeps the corner every other panel keeps it in: where a line of the language starts.
+        close.SceneObject.AddComponent<LanguageMirror>().MirrorPlace = true;
         closeButton.OnClick.Add(() => GameMessage.ClosePanel(group));
         // The back key does what the close button does; where the panel holds the player for a moment
         // (no close button shown), it still leaves it for another visit.

@@ -294,7 +294,8 @@ public static class LevelEndScreens
         var allNew = new SceneObject("All Upgrades", home.SceneObject);
         allNew.SetActive(false);
         var (video, videoText) = PanelParts.Button(card.SceneObject, "Video", "button_purple", new Vector2(420f, 110f));
-        video.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 280f));
+        // Midway between the tile-kind bar and the buttons.
+        video.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(420f, 110f), new Vector2(0f, 240f));
         video.SceneObject.SetActive(false);
         var confirmVideo = Burst(plus.SceneObject);
 

@@ -55,9 +55,11 @@ public static class OfferPanels
         time.MinSize = 16f;
         time.Wrap = false;
 
-        // An event's progress bar over the foot of the picture and its badge of rewards waiting; shown by events that use them.
-        var bar = Element(o, "Bar", new Vector2(0.5f, 0f), new Vector2(150f, 30f), new Vector2(0f, 82f));
-        Skinned(bar, "pill", Color.FromBytes(0x5A, 0x3A, 0x22).WithAlpha(0.85f));
+        // An event's progress bar over the foot of the picture, a part of the icon's button as its badge is, and
+        // its badge of rewards waiting; shown by events that use them.
+        var bar = Element(back.SceneObject, "Bar", new Vector2(0.5f, 0f), new Vector2(150f, 30f), new Vector2(0f, 32f));
+        // The track the cards' bars run in, so that an empty bar still reads as one over the picture.
+        Skinned(bar, "track");
         var barFill = Element(bar.SceneObject, "Fill", new Vector2(0.5f, 0.5f), new Vector2(138f, 20f), Vector2.Zero);
         var fill = Skinned(barFill, "pill", Color.FromBytes(0x8C, 0xD1, 0x4E));
         fill.Type = ImageType.Filled;

@@ -71,15 +71,17 @@ public static class RewardBoxPanel
         var open = Picture(Stretched(boxPoint.SceneObject, "open"), TownArt.Get("luggage"));
         var gift = Picture(Stretched(boxPoint.SceneObject, "gift"), TownArt.Get("gift"));
         var chest = Picture(Stretched(boxPoint.SceneObject, "chest"), TownArt.Get("chest"));
-        var burst = Picture(Element(panel.SceneObject, "burst", new Vector2(0.5f, 0.5f), new Vector2(300f, 300f), new Vector2(0f, 120f)), TownArt.Get("glow"));
+        var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(980f, 540f), new Vector2(0f, -120f));
+        // Opaque: nothing of the screen under the box may show through the rewards.
+        Skinned(card, "panel", Color.White);
+        // The title is drawn over the card, which it stands on in the empty look.
+        titleRoot.SceneObject.SiblingIndex = card.SceneObject.SiblingIndex;
+        // The empty look's light bursts on the card, where its icons spring from.
+        var burst = Picture(Element(panel.SceneObject, "burst", new Vector2(0.5f, 0.5f), new Vector2(300f, 300f), card.AnchoredPosition), TownArt.Get("glow"));
         foreach (var o in new[] { closed, open, gift, chest, burst })
         {
             o.SceneObject.SetActive(false);
         }
-
-        var card = Element(panel.SceneObject, "card", new Vector2(0.5f, 0.5f), new Vector2(980f, 540f), new Vector2(0f, -120f));
-        // Opaque: nothing of the screen under the box may show through the rewards.
-        Skinned(card, "panel", Color.White);
         var slots = SlotRows(panel.SceneObject, "slots", new Vector2(0f, -60f));
         var emptySlots = SlotRows(panel.SceneObject, "empty slots", new Vector2(0f, 60f));
         // Five rewards or fewer fill one row: it stands in the middle of the card, not at its top.
@@ -87,10 +89,11 @@ public static class RewardBoxPanel
         rows.CentreY = card.AnchoredPosition.Y;
         rows.Rows.AddRange(slots.Concat(emptySlots).Select(s => s.Parent!.GetComponent<RectTransform>()!).Distinct());
 
-        var (collect, caption) = Button(panel.SceneObject, "collect", "button_green", new Vector2(480f, 150f));
+        var (collect, caption) = Button(panel.SceneObject, "collect", "button_green", new Vector2(480f, 124f));
         var collectRect = collect.GetComponent<RectTransform>()!;
         collectRect.AnchorMin = collectRect.AnchorMax = new Vector2(0.5f, 0f);
-        collectRect.AnchoredPosition = new Vector2(0f, 260f);
+        // In the band between the home's play row and its tab bar: clear of every button under the dim.
+        collectRect.AnchoredPosition = new Vector2(0f, 245f);
         texts.Row(8, RowType.ByOnlyAnyTextType, TextTargets.Of(caption), FontMode.Outline);
 
         var icons = Icons();
@@ -124,6 +127,18 @@ public static class RewardBoxPanel
             g.GiftEvent = Display(null, null, 0.55f, new Vector2(60f, 30f));
             g.ChestEvent = Display(null, null, 0.55f, new Vector2(60f, 30f));
         });
+
+        // With no box to stand over, the title sits on the card as the other cards' ribbons do and the light turns behind the card.
+        var titleAnchor = (Min: titleRoot.AnchorMin, Max: titleRoot.AnchorMax, At: titleRoot.AnchoredPosition);
+        var glowAt = glow.AnchoredPosition;
+        new SceneObject("look", panel.SceneObject).AddComponent<EventPoint>().Shown = () =>
+        {
+            var empty = box.CurrentKind == GameRewards.BoxKind.Empty;
+            titleRoot.AnchorMin = empty ? card.AnchorMin : titleAnchor.Min;
+            titleRoot.AnchorMax = empty ? card.AnchorMax : titleAnchor.Max;
+            titleRoot.AnchoredPosition = empty ? card.AnchoredPosition + new Vector2(0f, (card.SizeDelta.Y / 2f) + 10f) : titleAnchor.At;
+            glow.AnchoredPosition = empty ? card.AnchoredPosition : glowAt;
+        };
 
         // The opened looks hand over to the icons once their opening has played.
         OnShown(open.SceneObject, 0.35f, box.OnPreview);

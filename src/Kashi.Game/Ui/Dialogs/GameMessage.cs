@@ -212,46 +212,61 @@ public sealed class GameMessage : Component
             return;
         }
 
-        var done = false;
-        var fade = new object();
+        var fade = new PanelFade(Panel, Mode);
         LatestFades.AddOrUpdate(Panel, fade);
         Panel.SceneObject.SetActive(true);
         var motion = new MovingNow();
         motion.Reset();
         motion.Duration = Duration;
         motion.UnscaledTime = true;
-        motion.ChangeFloat(Panel.Alpha, Mode == FadeMode.Out ? 0f : 1f, (value, complete) =>
+        motion.ChangeFloat(Panel.Alpha, Mode == FadeMode.Out ? 0f : 1f, fade.Step);
+        // From here the group is held only weakly: a scene that goes while one of its panels fades is not kept
+        // by the fade until its end.
+        Panel = null;
+        while (!fade.Done)
         {
-            if (Panel.IsDestroyed)
+            await Wait.NextFrame();
+        }
+    }
+
+    /// <summary>One fade of a group, which it holds weakly.</summary>
+    private sealed class PanelFade(FadeGroup group, FadeMode mode)
+    {
+        private readonly WeakReference<FadeGroup> target = new(group);
+        private bool ended;
+
+        /// <summary>The fade is over, was taken over and has ended, or its group is gone.</summary>
+        public bool Done => ended || Live() is null;
+
+        public void Step(float value, bool complete)
+        {
+            if (Live() is not { } panel)
             {
-                done = true;
+                ended = true;
                 return;
             }
 
             // A later fade of the same group has taken over: this one must neither dim nor hide it.
-            if (!LatestFades.TryGetValue(Panel, out var latest) || latest != fade)
+            if (!LatestFades.TryGetValue(panel, out var latest) || latest != this)
             {
-                done |= complete;
+                ended |= complete;
                 return;
             }
 
-            Panel.Alpha = value;
+            panel.Alpha = value;
             if (complete)
             {
                 // A panel hidden while it faded in (a quick back press) stays hidden.
-                if (Mode == FadeMode.Out)
+                if (mode == FadeMode.Out)
                 {
-                    Panel.SceneObject.SetActive(false);
+                    panel.SceneObject.SetActive(false);
                 }
 
-                done = true;
+                ended = true;
             }
-        });
-
-        while (!done && !Panel.IsDestroyed)
-        {
-            await Wait.NextFrame();
         }
+
+        private FadeGroup? Live() => target.TryGetTarget(out var panel) && !panel.IsDestroyed ? panel : null;
     }
 
     /// <summary>Gives the panel's texts the current language's fonts: titles and buttons outlined, body texts plain.</summary>

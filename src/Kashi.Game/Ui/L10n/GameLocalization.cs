@@ -17,12 +17,14 @@ public sealed class GameLocalization
     /// <summary>The folder of the localization files inside the content folder.</summary>
     public const string FolderName = "localization";
 
+    /// <summary>How the files read and write; the members are found by code made when the game is built (<see cref="GameLocalizationJson"/>).</summary>
     private static readonly JsonSerializerOptions Json = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         WriteIndented = true,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = GameLocalizationJson.Default,
     };
 
     private static readonly ConcurrentDictionary<string, GameLocalization> Loaded = new(StringComparer.Ordinal);
@@ -284,3 +286,11 @@ public sealed class GameLocalization
         return result;
     }
 }
+
+/// <summary>
+/// The localization files' members, found when the game is built: the start reads the shop's texts and the
+/// loading cover's on its workers, and the serializer's first look at these types by reflection held the shop's
+/// texts, and so the engine's start, for tens of milliseconds.
+/// </summary>
+[JsonSerializable(typeof(GameLocalization))]
+internal sealed partial class GameLocalizationJson : JsonSerializerContext;

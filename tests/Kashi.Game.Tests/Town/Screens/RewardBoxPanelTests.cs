@@ -57,6 +57,27 @@ public sealed class RewardBoxPanelTests
         Assert.True(Math.Abs(above - below) < card.Height * 0.15f, $"the rewards stand {above:F0} under the card's top and {below:F0} over its bottom");
     }
 
+    /// <summary>The collect button stands clear of the home's buttons under the dim, so none shows half under it.</summary>
+    [Fact]
+    public void The_collect_button_stands_clear_of_every_button_of_the_home_under_the_box()
+    {
+        using var run = new GameRun(() => JourneyPlayers.AtLevel(12, coins: 100));
+        var box = BuyFirstPack(run);
+        run.Run(3);
+
+        var collect = Scenes.ScreenChecks.Visible(GameRun.Under(box.Setting.Main!.SceneObject, "collect"));
+        var covered = Kashi.Engine.Core.World.FindAll<Button>()
+            .Where(b => b.IsActiveAndEnabled && !b.SceneObject.IsChildOf(box.Setting.Main!.SceneObject) && b.SceneObject.GetComponent<RectTransform>() is not null)
+            .Where(b =>
+            {
+                var r = Scenes.ScreenChecks.Visible(b.SceneObject);
+                return Math.Min(r.XMax, collect.XMax) - Math.Max(r.X, collect.X) > 0.5f && Math.Min(r.YMax, collect.YMax) - Math.Max(r.Y, collect.Y) > 0.5f;
+            })
+            .Select(b => $"{b.SceneObject.Parent?.Name}/{b.SceneObject.Name}")
+            .ToList();
+        Assert.True(covered.Count == 0, "the collect button lies over " + string.Join(", ", covered));
+    }
+
     /// <summary>A stored level-12 player at home buys the shop's first pack; the reward box it opens.</summary>
     private static GameRewards BuyFirstPack(GameRun run)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kashi.Engine.Animation;
 using Kashi.Engine.Core;
 using Kashi.Engine.Hosting;
@@ -363,6 +364,48 @@ public sealed class GameMessageTests : IDisposable
         panel.SceneObject.SetActive(false);
         host.StepSeconds(0.3);
         Assert.False(panel.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(FadeMode.In)]
+    [InlineData(FadeMode.Out)]
+    public void A_panel_fading_as_its_scene_goes_is_not_held_between_scenes(FadeMode mode)
+    {
+        var panel = FadingPanel(mode);
+        var held = true;
+        EngineScenes.BetweenScenes.Add(() => held = IsAlive(panel));
+        host.StepSeconds(0.05);
+        EngineScenes.Load("next");
+        host.Step();
+
+        Assert.Equal("next", EngineScenes.Current?.Name);
+        Assert.False(held);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference FadingPanel(FadeMode mode)
+    {
+        var panel = new SceneObject("popup").AddComponent<FadeGroup>();
+        panel.Alpha = mode == FadeMode.In ? 0f : 1f;
+        if (mode == FadeMode.In)
+        {
+            GameMessage.OpenPanel(panel);
+        }
+        else
+        {
+            GameMessage.ClosePanel(panel);
+        }
+
+        return new WeakReference(panel.SceneObject);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsAlive(WeakReference reference)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return reference.IsAlive;
     }
 
     [Fact]

@@ -215,6 +215,29 @@ public sealed class GameLocalizationTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The game speaks to the player as to one friend (the singular "you": "بزن", "داری"): a formal or
+    /// plural verb ("بزنید", "دارید") in one text of many reads as another voice. Asking the player and
+    /// friends to do something together ("با هم") takes the plural.
+    /// </summary>
+    [Fact]
+    public void Every_shipped_Persian_text_speaks_to_the_player_in_the_singular()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", GameLocalization.FolderName);
+        var plural = new System.Text.RegularExpressions.Regex(@"(?<!\S)(?:(?:ب|ن|می‌)\S*ید|هستید|دارید|کنید|باشید|شوید)(?=[\s.!؟،»]|$)");
+        var faults = new List<string>();
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            var loaded = GameLocalization.FromJson(File.ReadAllText(file), Path.GetFileName(file))!;
+            faults.AddRange(loaded.Assets.CONTENT_TEXT
+                .Select(e => e.PersianText ?? string.Empty)
+                .Where(t => !t.Contains("با هم", StringComparison.Ordinal))
+                .SelectMany(t => plural.Matches(t).Select(m => m.Value).Where(w => w != "باید").Select(w => $"{Path.GetFileName(file)}: '{w}' in '{t}'")));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Every_shipped_asset_has_both_languages_in_every_text_entry()
     {
@@ -230,6 +253,47 @@ public sealed class GameLocalizationTests : IDisposable
                 Assert.False(string.IsNullOrWhiteSpace(entry.PersianText), $"{Path.GetFileName(file)}: a {entry.Type} entry lacks Persian");
                 Assert.False(string.IsNullOrWhiteSpace(entry.EnglishText), $"{Path.GetFileName(file)}: a {entry.Type} entry lacks English");
             }
+        }
+    }
+
+    // The serializer as the game used it before its members were found at build time: by reflection, with the same options.
+    private static readonly System.Text.Json.JsonSerializerOptions ByReflection = new()
+    {
+        ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
+        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+    };
+
+    [Fact]
+    public void Every_shipped_asset_and_the_fixture_read_and_write_as_the_reflection_serializer_did()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", GameLocalization.FolderName);
+        var texts = new List<(string Name, string Json)> { ("fixture", Fixture) };
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            // A file is one asset, or (the shop's) an object of named assets.
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.TryGetProperty("Assets", out _))
+            {
+                texts.Add((Path.GetFileName(file), doc.RootElement.GetRawText()));
+            }
+            else
+            {
+                texts.AddRange(doc.RootElement.EnumerateObject().Select(m => ($"{Path.GetFileName(file)}:{m.Name}", m.Value.GetRawText())));
+            }
+        }
+
+        Assert.True(texts.Count > 20, "the shipped assets were not found");
+        foreach (var (name, json) in texts)
+        {
+            var before = System.Text.Json.JsonSerializer.Serialize(System.Text.Json.JsonSerializer.Deserialize<GameLocalization>(json, ByReflection), ByReflection);
+            var read = GameLocalization.FromJson(json, name, pictures: null);
+            Assert.True(read is not null, $"{name} is not readable");
+            Assert.Equal(before, read.ToJson());
+            // What the game wrote before reads back to the same asset.
+            Assert.Equal(before, GameLocalization.FromJson(before, name, pictures: null)?.ToJson());
         }
     }
 }
