@@ -30,6 +30,12 @@ internal static class Program
             return PngCheck.Run(png);
         }
 
+        if (UserFolders.Unavailable(dataGiven: options.DataFolder is not null) is { } noFolder)
+        {
+            Console.Error.WriteLine($"kashi: {noFolder}");
+            return 78;
+        }
+
         // Before any thread of the game's own, as the two settings above.
         ComposeCache.Configure(static () => Kashi.Engine.Content.ContentPaths.CacheFolder);
 

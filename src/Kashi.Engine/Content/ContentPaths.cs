@@ -34,17 +34,8 @@ public static class ContentPaths
     /// <summary>Uses another cache folder (tests, benchmarks). Null restores the default.</summary>
     public static void UseCacheFolder(string? folder) => cacheFolder = folder is null ? null : Path.GetFullPath(folder);
 
-    private static string DefaultCacheFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "kashi");
-        }
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".cache", "kashi");
-    }
+    private static string DefaultCacheFolder() =>
+        Storage.UserFolders.Resolve(Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), Storage.UserFolders.Home(), ".cache");
 
     private static string? FindRoot()
     {

@@ -22,15 +22,6 @@ public static class AppPaths
     public static void UseDataFolder(string? folder) =>
         Hosting.EngineInstance.Current.DataFolder = folder is null ? null : Path.GetFullPath(folder);
 
-    private static string DefaultDataFolder()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, "kashi");
-        }
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "kashi");
-    }
+    private static string DefaultDataFolder() =>
+        UserFolders.Resolve(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), UserFolders.Home(), ".local", "share");
 }

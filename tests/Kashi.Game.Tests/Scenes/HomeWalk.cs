@@ -28,6 +28,7 @@ public abstract class HomeWalk
     public const string Heading = nameof(Heading);
     public const string CountFirst = nameof(CountFirst);
     public const string CloseSide = nameof(CloseSide);
+    public const string TextClear = nameof(TextClear);
 
     private static readonly (string Rule, Func<string, List<string>> Check)[] Checks =
     [
@@ -44,6 +45,7 @@ public abstract class HomeWalk
         (Heading, PlainHeadings),
         (CountFirst, CountsAfterTheirMost),
         (CloseSide, CloseButtonsOnTheWrongSide),
+        (TextClear, TextsIntoPictures),
     ];
 
     private readonly Dictionary<string, List<string>> faults = Checks.ToDictionary(c => c.Rule, _ => new List<string>(), StringComparer.Ordinal);
@@ -57,6 +59,10 @@ public abstract class HomeWalk
         try
         {
             rig.Home(scene, 60);
+            // Coins in the thousands: the widest count the top bar shows.
+            TestServices.Wallet.SetCoins(12500);
+            TestServices.Live<Kashi.Game.Flow.TopBars.TopBarController>()!.RefreshNumbers();
+            rig.Host.StepSeconds(0.5);
             rig.ClosePiggyIntroduction();
             rig.EachScreen(screen =>
             {

@@ -46,6 +46,9 @@ public abstract class HomeWalkRules(HomeWalk walk)
     [Fact]
     public void A_panels_close_button_stands_in_the_corner_a_line_of_the_language_starts_from() => Holds(HomeWalk.CloseSide);
 
+    [Fact]
+    public void A_shown_text_stands_clear_of_the_pictures_beside_it_in_its_box() => Holds(HomeWalk.TextClear);
+
     protected void Holds(string rule)
     {
         var faults = Walk.Faults(rule);

@@ -1,4 +1,5 @@
 using Kashi.Engine.Core;
+using Kashi.Engine.Text;
 using Kashi.Engine.Ui;
 using Kashi.Game.Ui.L10n;
 using Kashi.Game.Ui.Widgets;
@@ -245,6 +246,51 @@ internal static class ScreenChecks
         .Where(x => Math.Abs(x.At - x.Card.Center.X) > x.Card.Width * 0.2f && x.At < x.Card.Center.X != LanguageState.IsRightToLeft)
         .Select(x => $"{screen}: {x.Button.SceneObject.Parent!.Parent?.Name}/{x.Button.SceneObject.Parent.Name}: the close button stands at the {(x.At < x.Card.Center.X ? "left" : "right")}")
         .ToList();
+
+    /// <summary>
+    /// Shown one-line texts that run under a picture drawn over them in their own box (a count under the
+    /// box's plus mark, a caption under its button's icon): the text's own extent is measured, not its
+    /// rectangle. What is drawn before the text stands behind it, and a plate that holds it whole does not count.
+    /// </summary>
+    internal static List<string> TextsIntoPictures(string screen)
+    {
+        var faults = new List<string>();
+        foreach (var label in World.FindAll<Label>().Where(l => l.IsActiveAndEnabled && !l.Wrap && l.DisplayedText.Trim().Length > 0 && l.SceneObject.Parent is not null))
+        {
+            var box = Visible(label.SceneObject);
+            var rect = label.RectTransform;
+            if (box.Width <= 0f || box.Height <= 0f || rect.Width <= 0f)
+            {
+                continue;
+            }
+
+            var width = Math.Min(label.PreferredWidth, rect.Width) * (box.Width / rect.Width);
+            var x = label.Alignment switch
+            {
+                TextAlignment.Left or TextAlignment.TopLeft or TextAlignment.BottomLeft => box.X,
+                TextAlignment.Right or TextAlignment.TopRight or TextAlignment.BottomRight => box.XMax - width,
+                _ => box.Center.X - (width / 2f),
+            };
+            var drawn = label.SceneObject.SiblingIndex;
+            foreach (var beside in label.SceneObject.Parent!.Children.Where(c => c.SiblingIndex > drawn && c.ActiveInHierarchy && c.GetComponent<Image>() is { Enabled: true }))
+            {
+                var picture = Visible(beside);
+                if (picture.X <= box.X + 1f && picture.XMax >= box.XMax - 1f && picture.Y <= box.Y + 1f && picture.YMax >= box.YMax - 1f)
+                {
+                    continue;
+                }
+
+                var across = Math.Min(picture.XMax, x + width) - Math.Max(picture.X, x);
+                var down = Math.Min(picture.YMax, box.YMax) - Math.Max(picture.Y, box.Y);
+                if (across > 2f && down > 2f)
+                {
+                    faults.Add($"{screen}: {label.SceneObject.Parent.Name}/{label.SceneObject.Name} '{label.DisplayedText}' runs {across:F0} px under {beside.Name}");
+                }
+            }
+        }
+
+        return faults;
+    }
 
     /// <summary>Shown scrolling lists on screen with nothing shown in them and no note that says why.</summary>
     internal static List<string> EmptyLists(string screen) => World.FindAll<ScrollView>()

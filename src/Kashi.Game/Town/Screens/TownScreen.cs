@@ -202,7 +202,12 @@ public static class TownScreen
         buildRect.AnchorMin = buildRect.AnchorMax = new Vector2(0.5f, 0f);
         buildRect.AnchoredPosition = new Vector2(0f, 170f);
         texts.Row(2, RowType.ByOnlyAnyTextType, TextTargets.Of(buildCaption), FontMode.Outline);
-        Picture(Element(build.SceneObject, "hammer", new Vector2(0f, 0.5f), new Vector2(96f, 96f), new Vector2(70f, 6f)), TownArt.Get("hammer"));
+        // The hammer leads the caption from the side a line starts; the caption keeps to the room beside it.
+        var rtl = LanguageState.IsRightToLeft;
+        Picture(Element(build.SceneObject, "hammer", new Vector2(rtl ? 1f : 0f, 0.5f), new Vector2(96f, 96f), new Vector2(rtl ? -70f : 70f, 6f)), TownArt.Get("hammer"));
+        var captionRect = buildCaption.RectTransform;
+        captionRect.OffsetMin = captionRect.OffsetMin with { X = rtl ? captionRect.OffsetMin.X : 118f };
+        captionRect.OffsetMax = captionRect.OffsetMax with { X = rtl ? -118f : captionRect.OffsetMax.X };
 
         var badge = Element(build.SceneObject, "count", new Vector2(1f, 1f), new Vector2(84f, 84f), new Vector2(-14f, -10f));
         Skinned(badge, "circle", Color.FromBytes(0xEE, 0x5A, 0x55)).Type = ImageType.Simple;

@@ -96,7 +96,9 @@ public static class TopBar
         var side = rtl ? new Vector2(1f, 0.5f) : new Vector2(0f, 0.5f);
         var picture = Element(pill.SceneObject, "Icon", side, new Vector2(90f, 90f), new Vector2(rtl ? -34f : 34f, 2f));
         var image = Picture(picture, ContentSprites.Icon(icon));
-        var number = Text(Element(pill.SceneObject, "Number", new Vector2(0.5f, 0.5f), new Vector2(104f, 72f), new Vector2(rtl ? -20f : 20f, 0f)), FontLibrary.Bold, 46f, Ink);
+        // Between the picture and the plus mark where the box has one, so that a count in the thousands runs under neither.
+        var (numberWidth, numberAt) = plus ? (86f, 10f) : (104f, 20f);
+        var number = Text(Element(pill.SceneObject, "Number", new Vector2(0.5f, 0.5f), new Vector2(numberWidth, 72f), new Vector2(rtl ? -numberAt : numberAt, 0f)), FontLibrary.Bold, 46f, Ink);
         number.AutoSize = true;
         number.Wrap = false;
         SceneObject? add = null;
