@@ -601,6 +601,12 @@ public sealed class PiggyBank : Component
 
     private void OnSceneLoaded(SceneInfo scene)
     {
+        // A copy that went without its own goodbye (never made live) would keep the scene it sat in.
+        if (shortcutCopy is { IsDestroyed: true })
+        {
+            shortcutCopy = null;
+        }
+
         Steps.Run(BankStartup, "The piggy bank settling");
     }
 
