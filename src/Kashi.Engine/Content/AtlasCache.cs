@@ -152,22 +152,12 @@ public static class AtlasCache
         Expect(ref json, JsonTokenType.StartObject);
         while (Next(ref json) == JsonTokenType.PropertyName)
         {
-            if (json.ValueTextEquals("Width"u8))
+            switch (json.GetString())
             {
-                width = Int(ref json);
-            }
-            else if (json.ValueTextEquals("Height"u8))
-            {
-                height = Int(ref json);
-            }
-            else if (json.ValueTextEquals("Regions"u8))
-            {
-                regions = Next(ref json) == JsonTokenType.Null ? null : ReadRegions(ref json);
-            }
-            else
-            {
-                Next(ref json);
-                json.Skip();
+                case "Width": width = Int(ref json); break;
+                case "Height": height = Int(ref json); break;
+                case "Regions": regions = Next(ref json) == JsonTokenType.Null ? null : ReadRegions(ref json); break;
+                default: Skip(ref json); break;
             }
         }
 
@@ -188,47 +178,18 @@ public static class AtlasCache
             int x = 0, y = 0, width = 0, height = 0, left = 0, bottom = 0, right = 0, top = 0;
             while (Next(ref json) == JsonTokenType.PropertyName)
             {
-                if (json.ValueTextEquals("Name"u8))
+                switch (json.GetString())
                 {
-                    name = Next(ref json) == JsonTokenType.Null ? null : json.GetString();
-                }
-                else if (json.ValueTextEquals("X"u8))
-                {
-                    x = Int(ref json);
-                }
-                else if (json.ValueTextEquals("Y"u8))
-                {
-                    y = Int(ref json);
-                }
-                else if (json.ValueTextEquals("Width"u8))
-                {
-                    width = Int(ref json);
-                }
-                else if (json.ValueTextEquals("Height"u8))
-                {
-                    height = Int(ref json);
-                }
-                else if (json.ValueTextEquals("BorderLeft"u8))
-                {
-                    left = Int(ref json);
-                }
-                else if (json.ValueTextEquals("BorderBottom"u8))
-                {
-                    bottom = Int(ref json);
-                }
-                else if (json.ValueTextEquals("BorderRight"u8))
-                {
-                    right = Int(ref json);
-                }
-                else if (json.ValueTextEquals("BorderTop"u8))
-                {
-                    top = Int(ref json);
-                }
-                else
-                {
-                    // IsSliced follows from the borders.
-                    Next(ref json);
-                    json.Skip();
+                    case "Name": name = Next(ref json) == JsonTokenType.Null ? null : json.GetString(); break;
+                    case "X": x = Int(ref json); break;
+                    case "Y": y = Int(ref json); break;
+                    case "Width": width = Int(ref json); break;
+                    case "Height": height = Int(ref json); break;
+                    case "BorderLeft": left = Int(ref json); break;
+                    case "BorderBottom": bottom = Int(ref json); break;
+                    case "BorderRight": right = Int(ref json); break;
+                    case "BorderTop": top = Int(ref json); break;
+                    default: Skip(ref json); break; // IsSliced follows from the borders.
                 }
             }
 
@@ -252,6 +213,12 @@ public static class AtlasCache
         {
             throw new JsonException($"the index has {json.TokenType} where {token} belongs");
         }
+    }
+
+    private static void Skip(ref Utf8JsonReader json)
+    {
+        Next(ref json);
+        json.Skip();
     }
 
     private static int Int(ref Utf8JsonReader json) =>
