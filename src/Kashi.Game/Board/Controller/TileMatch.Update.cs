@@ -79,11 +79,18 @@ public sealed partial class TileMatch
                 }
 
                 var i = byId.GetValueOrDefault(r.GenerateId, -1);
+
+                // A tile in flight has its record in the rack or the return row before its view lands there:
+                // it is left to the next pass, and the records after it are still synced.
                 switch (r.Status)
                 {
                     case TilePlace.BAG:
                     {
-                        var v = rack.First(t => t.GenerateId == r.GenerateId);
+                        if (rack.FirstOrDefault(t => t.GenerateId == r.GenerateId) is not { } v)
+                        {
+                            break;
+                        }
+
                         ClearLinks(v);
                         v.Settings.Status = (int)TilePlace.BAG;
                         break;
@@ -91,7 +98,11 @@ public sealed partial class TileMatch
 
                     case TilePlace.TEMP:
                     {
-                        var v = UnderTiles.First(t => t.GenerateId == r.GenerateId);
+                        if (UnderTiles.FirstOrDefault(t => t.GenerateId == r.GenerateId) is not { } v)
+                        {
+                            break;
+                        }
+
                         ClearLinks(v);
                         v.Settings.Status = (int)TilePlace.TEMP;
                         v.SetShown(r.IsActive, true);

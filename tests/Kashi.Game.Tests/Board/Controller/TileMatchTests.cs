@@ -181,6 +181,33 @@ public sealed class TileMatchTests
         Assert.DoesNotContain(level.Board.BoardTiles, t => t.GenerateId == 3);
     }
 
+    [Theory]
+    [InlineData(TilePlace.BAG)]
+    [InlineData(TilePlace.TEMP)]
+    public void A_record_whose_view_has_not_landed_yet_leaves_the_rest_of_the_sync(TilePlace place)
+    {
+        using var level = new LevelHarness(LevelFixtures.Row(0, 0, 1, 1));
+        level.WaitPlayable();
+        var board = level.Board;
+        var records = board.Board.Level!.Point;
+
+        // Record 0 has left the board, but its view is in neither the rack nor the return row yet (still in flight).
+        records[0].Status = place;
+        board.BoardTiles.Remove(level.Tile(0));
+        Assert.DoesNotContain(board.GameSlot!.RackTiles, t => t.GenerateId == 0);
+        Assert.DoesNotContain(board.UnderTiles, t => t.GenerateId == 0);
+
+        // A later record changed meanwhile: the same pass must still bring it onto its view.
+        records[2].FeatureHealth = 7;
+        records[2].scale_x = 0.6f;
+        board.SyncTiles();
+
+        var later = level.Tile(2);
+        Assert.Equal(7, later.Feature.Health);
+        Assert.Equal(0.6f, later.Settings.BoardScale.X);
+        Assert.False(level.Log.Has(Kashi.Engine.Diagnostics.LogLevel.Error, "syncing the tile views failed"), level.Log.All);
+    }
+
     [Fact]
     public void A_board_whose_free_tiles_are_all_held_is_lost()
     {
