@@ -240,8 +240,9 @@ public partial class TileFeature
         {
             record.Type = SpecialTileKind.None;
         }
-        else
+        else if (Board is { } board && board.BoardTiles.Contains(Tile))
         {
+            // A tile that completed a triple lost its record with it; only a tile still on the board must have one.
             Log.Error($"board: no record for tile {Tile.GenerateId} to clear its feature");
         }
     }

@@ -268,6 +268,36 @@ public sealed class TileFeatureTests
         Assert.Equal(SpecialTileKind.None, Record(level, 2).Type);
     }
 
+    [Theory]
+    [InlineData("bomb")]
+    [InlineData("glue")]
+    public void A_feature_tile_that_completes_a_triple_loses_its_kind_quietly_with_its_record(string kind)
+    {
+        // Two tiles of picture 2 go first; the feature tile (id 0) then completes the triple.
+        using var level = kind == "bomb"
+            ? Play(At(0, 2, SpecialTileKind.Bomb, health: 5), At(2, 2), At(3, 2), At(4, 1), At(5, 1), At(6, 1))
+            : Play(At(0, 2, SpecialTileKind.Punch, connect: 1), At(1, 1, SpecialTileKind.Punch, connect: 0),
+                At(3, 2), At(4, 2), At(5, 1), At(6, 1), At(7, 3), At(8, 3), At(9, 3));
+        var tile = level.Tile(0);
+        level.Tap(kind == "bomb" ? 1 : 2);
+        level.Tap(kind == "bomb" ? 2 : 3);
+        level.Tap(0);
+        level.SettleRack();
+
+        Assert.Null(level.Board.Board.FindRecord(0));
+        Assert.Equal(SpecialTileKind.None, tile.Feature.Type);
+        Assert.False(level.Log.Has(Kashi.Engine.Diagnostics.LogLevel.Error, "no record for tile"), level.Log.All);
+    }
+
+    [Fact]
+    public void A_tile_still_on_the_board_without_a_record_is_an_error_when_its_feature_clears()
+    {
+        using var level = Play(At(0, 1, SpecialTileKind.Ice), At(2, 2), At(3, 2), At(4, 2));
+        level.Board.Board.Destroy(0);
+        level.Tile(0).Feature.ClearKind();
+        Assert.True(level.Log.Has(Kashi.Engine.Diagnostics.LogLevel.Error, "no record for tile 0 to clear its feature"), level.Log.All);
+    }
+
     [Fact]
     public void Three_keys_open_their_door_which_shakes_while_locked()
     {
