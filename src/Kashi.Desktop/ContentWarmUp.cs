@@ -63,6 +63,10 @@ internal static class ContentWarmUp
                 // loading cover's texts.
                 _ = GameSounds.Clip("music_loop");
                 _ = Kashi.Game.Ui.L10n.GameLocalization.Load(Kashi.Game.Ui.Loading.LoadingPanel.LocalizationName);
+                // Then, as it starts, its play and ad statistics: the serializer describes each type by reflection
+                // at its first use, about 10 ms for the play statistics.
+                _ = Kashi.Wire.WireJson.Read<Kashi.Game.Flow.GameManager.LevelData>("{}");
+                _ = Kashi.Wire.WireJson.Read<Kashi.Game.Flow.GameManager.AdsData>("{}");
             }
         })));
 
