@@ -38,6 +38,8 @@ internal static class Program
 
         // Before any thread of the game's own, as the two settings above.
         ComposeCache.Configure(static () => Kashi.Engine.Content.ContentPaths.CacheFolder);
+        // And before the start compiles anything it could have compiled ahead.
+        CompileAhead.Begin(static () => Kashi.Engine.Content.ContentPaths.CacheFolder);
 
         if (options.DataFolder is { } data)
         {

@@ -527,7 +527,8 @@ public static class RaylibHost
             // Printed with the rest: the console's first use would slow the frames that follow.
             var shown = since - Stopwatch.GetElapsedTime(device.ShownAt).TotalMilliseconds;
             firstDrawn = $"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)\n"
-                + $"to the first frame: {ThreadTimes.Read()}; {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms";
+                + $"to the first frame: {ThreadTimes.Read()}; {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms; "
+                + $"compiled {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms on the window's thread, {System.Runtime.JitInfo.GetCompiledMethodCount()} in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms in all";
         }
 
         if (firstDrawn is not null && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)
