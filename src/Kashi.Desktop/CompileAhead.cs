@@ -12,19 +12,19 @@ namespace Kashi.Desktop;
 /// </summary>
 internal static class CompileAhead
 {
-    private const string ProfileName = "start";
-
     private static readonly TimeSpan Recorded = TimeSpan.FromSeconds(10);
 
     /// <param name="cacheFolder">The game's cache folder (asked for here, as making it may fail); the record goes in a folder of its own there.</param>
-    public static void Begin(Func<string> cacheFolder)
+    /// <param name="firstScene">The scene asked for by name, if any: each first scene keeps a record of its own, so a start on another scene does not replace the real start's.</param>
+    public static void Begin(Func<string> cacheFolder, string? firstScene)
     {
+        var name = firstScene is null ? "start" : "scene-" + new string(firstScene.Select(static c => char.IsAsciiLetterOrDigit(c) ? c : '-').ToArray());
         try
         {
             var folder = Path.Combine(cacheFolder(), "compile");
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(ProfileName);
+            ProfileOptimization.StartProfile(name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
