@@ -18,6 +18,17 @@ internal static class ContentWarmUp
 {
     /// <param name="startPath">The game starts on its first scene (not a scene asked for by name), whose loading cover shows the town.</param>
     public static Task Start(bool startPath) => Task.WhenAll(
+        // The engine's start writes its first log line (the entry assembly's name, the time, the masking of
+        // tokens) and its first life step reads the local time: each first use sets up culture data, the time
+        // zone or the mask's search tables, about 10 ms together on the engine's path. On a worker of their own,
+        // first, they are ready before it gets there.
+        Task.Run(static () => Warm("clock and log", static () =>
+        {
+            _ = TimeZoneInfo.Local;
+            _ = DateTime.Now;
+            _ = System.Reflection.Assembly.GetEntryAssembly()?.GetName();
+            _ = LogFile.Mask(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+        })),
         Task.Run(static () => Warm("content", static () =>
         {
             // As sprites, which take the pictures over: read as bare atlases they would be read again.
@@ -63,6 +74,10 @@ internal static class ContentWarmUp
                 // loading cover's texts.
                 _ = GameSounds.Clip("music_loop");
                 _ = Kashi.Game.Ui.L10n.GameLocalization.Load(Kashi.Game.Ui.Loading.LoadingPanel.LocalizationName);
+                // Then, as it starts, its play and ad statistics: the serializer describes each type by reflection
+                // at its first use, about 10 ms for the play statistics.
+                _ = Kashi.Wire.WireJson.Read<Kashi.Game.Flow.GameManager.LevelData>("{}");
+                _ = Kashi.Wire.WireJson.Read<Kashi.Game.Flow.GameManager.AdsData>("{}");
             }
         })));
 

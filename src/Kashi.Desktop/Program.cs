@@ -38,6 +38,8 @@ internal static class Program
 
         // Before any thread of the game's own, as the two settings above.
         ComposeCache.Configure(static () => Kashi.Engine.Content.ContentPaths.CacheFolder);
+        // And before the start compiles anything it could have compiled ahead.
+        CompileAhead.Begin(static () => Kashi.Engine.Content.ContentPaths.CacheFolder, options.BenchFrames > 0 ? options.Host.FirstScene ?? BenchScene.Name : options.Host.FirstScene);
 
         if (options.DataFolder is { } data)
         {

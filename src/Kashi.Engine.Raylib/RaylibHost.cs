@@ -174,14 +174,18 @@ public static class RaylibHost
         }
     }
 
-    /// <summary>Start-up marks, from the host's thread and the start's: each the time since the process began.</summary>
+    /// <summary>
+    /// Start-up marks, from the host's thread and the start's: each the time since the process began. A mark
+    /// takes only a timestamp; the process's start time is read once, as they are printed: read at the first
+    /// mark it put the local time zone and the process table (several milliseconds) on the window's path.
+    /// </summary>
     private sealed class StartMarks
     {
-        private readonly List<(string Name, double Milliseconds)> marks = [];
+        private readonly List<(string Name, long At)> marks = [];
 
         public void Add(string name)
         {
-            var at = SinceStart();
+            var at = Stopwatch.GetTimestamp();
             lock (marks)
             {
                 marks.Add((name, at));
@@ -190,9 +194,11 @@ public static class RaylibHost
 
         public override string ToString()
         {
+            var now = Stopwatch.GetTimestamp();
+            var since = SinceStart();
             lock (marks)
             {
-                return string.Join("; ", marks.OrderBy(static m => m.Milliseconds).Select(static m => $"{m.Name} {m.Milliseconds:F0} ms"));
+                return string.Join("; ", marks.OrderBy(static m => m.At).Select(m => $"{m.Name} {since - Stopwatch.GetElapsedTime(m.At, now).TotalMilliseconds:F0} ms"));
             }
         }
     }
@@ -520,7 +526,9 @@ public static class RaylibHost
             // On screen once handed to the window; the frame's own end (waits, a scene load it asked for) comes after.
             // Printed with the rest: the console's first use would slow the frames that follow.
             var shown = since - Stopwatch.GetElapsedTime(device.ShownAt).TotalMilliseconds;
-            firstDrawn = $"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)";
+            firstDrawn = $"start to first drawn frame: {shown:F0} ms (its frame done at {since:F0} ms)\n"
+                + $"to the first frame: {ThreadTimes.Read()}; {GC.CollectionCount(0)} collections ({GC.CollectionCount(2)} full), paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms; "
+                + $"compiled {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods in {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F0} ms on the window's thread, {System.Runtime.JitInfo.GetCompiledMethodCount()} in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms in all";
         }
 
         if (firstDrawn is not null && !loop.WantsNextFrame && !Kashi.Engine.Core.Scenes.IsLoadPending)

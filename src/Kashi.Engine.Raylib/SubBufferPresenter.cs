@@ -47,9 +47,10 @@ internal sealed unsafe class SubBufferPresenter
                 return null;
             }
 
-            var name = "glXCopySubBufferMESA"u8.ToArray().Append((byte)0).ToArray();
+            // With its terminating zero in the literal: building the name with a query compiled generic code in
+            // the first frame.
             IntPtr proc;
-            fixed (byte* p = name)
+            fixed (byte* p = "glXCopySubBufferMESA\0"u8)
             {
                 proc = glXGetProcAddressARB(p);
             }
