@@ -55,22 +55,14 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void GameSoundsAreWrittenOnceToTheCache()
     {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
-        {
-            var path = GameSounds.FileOf("coin");
-            Assert.NotNull(path);
-            var written = File.GetLastWriteTimeUtc(path);
-            Assert.Equal(path, GameSounds.FileOf("coin"));
-            Assert.Equal(written, File.GetLastWriteTimeUtc(path));
-            Assert.Null(GameSounds.FileOf("no such sound"));
-            Assert.Equal(9, GameSounds.Names.Count());
-        }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
-        }
+        using var folder = new CacheFolder();
+        var path = GameSounds.FileOf("coin");
+        Assert.NotNull(path);
+        var written = File.GetLastWriteTimeUtc(path);
+        Assert.Equal(path, GameSounds.FileOf("coin"));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(path));
+        Assert.Null(GameSounds.FileOf("no such sound"));
+        Assert.Equal(9, GameSounds.Names.Count());
     }
 
     public void Dispose() => engine.Dispose();

@@ -74,61 +74,45 @@ public sealed class AtlasTests : IDisposable
     [Fact]
     public void WarmStartReadsTheCacheInsteadOfRendering()
     {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
+        using var folder = new CacheFolder();
+        var renders = 0;
+        AtlasImage Build()
         {
-            var renders = 0;
-            AtlasImage Build()
-            {
-                renders++;
-                return AtlasBuilder.Build("warm", [Square("a", 16, SKColors.Red) with { BorderLeft = 4, BorderTop = 5 }, Square("b", 8, SKColors.Blue)]);
-            }
-
-            var cold = AtlasCache.LoadOrBuild("warm", "key-1", Build);
-            var warm = AtlasCache.LoadOrBuild("warm", "key-1", Build);
-            var changed = AtlasCache.LoadOrBuild("warm", "key-2", Build);
-
-            Assert.Equal(2, renders);
-            Assert.False(cold.FromCache);
-            Assert.True(warm.FromCache);
-            Assert.False(changed.FromCache);
-            Assert.Equal(cold.Pixels, warm.Pixels);
-            Assert.True(warm.TryGet("a", out var a));
-            Assert.Equal((4, 5), (a.BorderLeft, a.BorderTop));
+            renders++;
+            return AtlasBuilder.Build("warm", [Square("a", 16, SKColors.Red) with { BorderLeft = 4, BorderTop = 5 }, Square("b", 8, SKColors.Blue)]);
         }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
-        }
+
+        var cold = AtlasCache.LoadOrBuild("warm", "key-1", Build);
+        var warm = AtlasCache.LoadOrBuild("warm", "key-1", Build);
+        var changed = AtlasCache.LoadOrBuild("warm", "key-2", Build);
+
+        Assert.Equal(2, renders);
+        Assert.False(cold.FromCache);
+        Assert.True(warm.FromCache);
+        Assert.False(changed.FromCache);
+        Assert.Equal(cold.Pixels, warm.Pixels);
+        Assert.True(warm.TryGet("a", out var a));
+        Assert.Equal((4, 5), (a.BorderLeft, a.BorderTop));
     }
 
     [Fact]
     public void TheIndexIsWrittenAndReadAsTheReflectionSerializerDidIt()
     {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
-        {
-            AtlasImage Build() => AtlasBuilder.Build("index", [Square("plain", 8, SKColors.Red), Square("پنل \"sliced\"", 24, SKColors.Blue) with { BorderLeft = 4, BorderBottom = 3, BorderRight = 2, BorderTop = 1 }]);
-            var cold = AtlasCache.LoadOrBuild("index", "k", Build);
-            var index = Directory.GetFiles(folder.Path, "*.json", SearchOption.AllDirectories).Single();
-            // What the game wrote with the serializer's reflection over the same record (its members in that order).
-            var before = System.Text.Json.JsonSerializer.Serialize(
-                new { cold.Width, cold.Height, Regions = cold.Regions.ToList() },
-                ByReflection);
-            Assert.Equal(before, File.ReadAllText(index));
+        using var folder = new CacheFolder();
+        AtlasImage Build() => AtlasBuilder.Build("index", [Square("plain", 8, SKColors.Red), Square("پنل \"sliced\"", 24, SKColors.Blue) with { BorderLeft = 4, BorderBottom = 3, BorderRight = 2, BorderTop = 1 }]);
+        var cold = AtlasCache.LoadOrBuild("index", "k", Build);
+        var index = Directory.GetFiles(folder.Path, "*.json", SearchOption.AllDirectories).Single();
+        // What the game wrote with the serializer's reflection over the same record (its members in that order).
+        var before = System.Text.Json.JsonSerializer.Serialize(
+            new { cold.Width, cold.Height, Regions = cold.Regions.ToList() },
+            ByReflection);
+        Assert.Equal(before, File.ReadAllText(index));
 
-            // An index kept by a build from before reads back whole.
-            File.WriteAllText(index, before);
-            var warm = AtlasCache.LoadOrBuild("index", "k", () => throw new InvalidOperationException("read from the cache, not built"));
-            Assert.True(warm.FromCache);
-            Assert.Equal(cold.Regions.OrderBy(r => r.Name, StringComparer.Ordinal), warm.Regions.OrderBy(r => r.Name, StringComparer.Ordinal));
-        }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
-        }
+        // An index kept by a build from before reads back whole.
+        File.WriteAllText(index, before);
+        var warm = AtlasCache.LoadOrBuild("index", "k", () => throw new InvalidOperationException("read from the cache, not built"));
+        Assert.True(warm.FromCache);
+        Assert.Equal(cold.Regions.OrderBy(r => r.Name, StringComparer.Ordinal), warm.Regions.OrderBy(r => r.Name, StringComparer.Ordinal));
     }
 
     [Theory]
@@ -144,31 +128,23 @@ public sealed class AtlasTests : IDisposable
     [InlineData("", false)]
     public void AnIndexThatDoesNotReadHasItsAtlasBuiltAgain(string index, bool read)
     {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
+        using var folder = new CacheFolder();
+        var renders = 0;
+        AtlasImage Build()
         {
-            var renders = 0;
-            AtlasImage Build()
-            {
-                renders++;
-                return AtlasBuilder.Build("odd", [Square("a", 8, SKColors.Red)]);
-            }
+            renders++;
+            return AtlasBuilder.Build("odd", [Square("a", 8, SKColors.Red)]);
+        }
 
-            var cold = AtlasCache.LoadOrBuild("odd", "k", Build);
-            Assert.True(cold.TryGet("a", out var a));
-            var file = Directory.GetFiles(folder.Path, "*.json", SearchOption.AllDirectories).Single();
-            File.WriteAllText(file, index.Replace("#W", $"{cold.Width}").Replace("#H", $"{cold.Height}").Replace("#X", $"{a.X}").Replace("#Y", $"{a.Y}"));
-            var again = AtlasCache.LoadOrBuild("odd", "k", Build);
-            Assert.Equal(read, again.FromCache);
-            Assert.Equal(read ? 1 : 2, renders);
-            Assert.True(again.TryGet("a", out var back));
-            Assert.Equal(a, back);
-        }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
-        }
+        var cold = AtlasCache.LoadOrBuild("odd", "k", Build);
+        Assert.True(cold.TryGet("a", out var a));
+        var file = Directory.GetFiles(folder.Path, "*.json", SearchOption.AllDirectories).Single();
+        File.WriteAllText(file, index.Replace("#W", $"{cold.Width}").Replace("#H", $"{cold.Height}").Replace("#X", $"{a.X}").Replace("#Y", $"{a.Y}"));
+        var again = AtlasCache.LoadOrBuild("odd", "k", Build);
+        Assert.Equal(read, again.FromCache);
+        Assert.Equal(read ? 1 : 2, renders);
+        Assert.True(again.TryGet("a", out var back));
+        Assert.Equal(a, back);
     }
 
     [Theory]
@@ -179,51 +155,35 @@ public sealed class AtlasTests : IDisposable
     public void AnAtlasWithAPlaceholderForMissingArtworkIsNotKept(string second, bool keptForTheNextStart)
     {
         Assert.NotNull(ContentPackages.EmojiFolder);
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
-        {
-            IReadOnlyList<(string, string)> pictures = [("heart", "2764"), ("other", second)];
-            var cold = ContentAtlases.BuildPictures("gaps", pictures, 32, 2);
-            var warm = ContentAtlases.BuildPictures("gaps", pictures, 32, 2);
-            Assert.False(cold.FromCache);
-            Assert.Equal(keptForTheNextStart, warm.FromCache);
-            Assert.True(warm.Contains("other"));
-        }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
-        }
+        using var folder = new CacheFolder();
+        IReadOnlyList<(string, string)> pictures = [("heart", "2764"), ("other", second)];
+        var cold = ContentAtlases.BuildPictures("gaps", pictures, 32, 2);
+        var warm = ContentAtlases.BuildPictures("gaps", pictures, 32, 2);
+        Assert.False(cold.FromCache);
+        Assert.Equal(keptForTheNextStart, warm.FromCache);
+        Assert.True(warm.Contains("other"));
     }
 
     [Fact]
     public void CorruptCacheIsRebuilt()
     {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
+        using var folder = new CacheFolder();
+        var renders = 0;
+        AtlasImage Build()
         {
-            var renders = 0;
-            AtlasImage Build()
-            {
-                renders++;
-                return AtlasBuilder.Build("bad", [Square("a", 16, SKColors.Red)]);
-            }
-
-            AtlasCache.LoadOrBuild("bad", "k", Build);
-            foreach (var png in Directory.GetFiles(folder.Path, "*.png", SearchOption.AllDirectories))
-            {
-                File.WriteAllText(png, "not a picture");
-            }
-
-            var again = AtlasCache.LoadOrBuild("bad", "k", Build);
-            Assert.Equal(2, renders);
-            Assert.True(again.Contains("a"));
+            renders++;
+            return AtlasBuilder.Build("bad", [Square("a", 16, SKColors.Red)]);
         }
-        finally
+
+        AtlasCache.LoadOrBuild("bad", "k", Build);
+        foreach (var png in Directory.GetFiles(folder.Path, "*.png", SearchOption.AllDirectories))
         {
-            ContentPaths.UseCacheFolder(null);
+            File.WriteAllText(png, "not a picture");
         }
+
+        var again = AtlasCache.LoadOrBuild("bad", "k", Build);
+        Assert.Equal(2, renders);
+        Assert.True(again.Contains("a"));
     }
 
     [Fact]
@@ -248,32 +208,24 @@ public sealed class AtlasTests : IDisposable
     [InlineData("1f6f6@0,0,36,24", false)]
     public void APictureCodeMayNameThePartOfItsArtworkToDraw(string code, bool sea)
     {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
+        using var folder = new CacheFolder();
+        var atlas = ContentAtlases.BuildPictures("part-test", [("boat", code)], 64, 2);
+        var region = atlas.Regions.Single(r => r.Name == "boat");
+        var blue = 0;
+        for (var y = region.Y; y < region.Y + region.Height; y++)
         {
-            var atlas = ContentAtlases.BuildPictures("part-test", [("boat", code)], 64, 2);
-            var region = atlas.Regions.Single(r => r.Name == "boat");
-            var blue = 0;
-            for (var y = region.Y; y < region.Y + region.Height; y++)
+            for (var x = region.X; x < region.X + region.Width; x++)
             {
-                for (var x = region.X; x < region.X + region.Width; x++)
+                var i = (y * atlas.Width + x) * 4;
+                if (atlas.Pixels[i + 3] > 200 && Math.Abs(atlas.Pixels[i] - 0x55) < 24 && Math.Abs(atlas.Pixels[i + 1] - 0xAC) < 24 && Math.Abs(atlas.Pixels[i + 2] - 0xEE) < 24)
                 {
-                    var i = (y * atlas.Width + x) * 4;
-                    if (atlas.Pixels[i + 3] > 200 && Math.Abs(atlas.Pixels[i] - 0x55) < 24 && Math.Abs(atlas.Pixels[i + 1] - 0xAC) < 24 && Math.Abs(atlas.Pixels[i + 2] - 0xEE) < 24)
-                    {
-                        blue++;
-                    }
+                    blue++;
                 }
             }
+        }
 
-            Assert.Equal(sea, blue > 50);
-            Assert.True(Opaque(atlas, region) > 300, "the boat is drawn");
-        }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
-        }
+        Assert.Equal(sea, blue > 50);
+        Assert.True(Opaque(atlas, region) > 300, "the boat is drawn");
     }
 
     [Theory]
@@ -285,41 +237,25 @@ public sealed class AtlasTests : IDisposable
     [Fact]
     public void TileAtlasPicturesHaveInk()
     {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
+        using var folder = new CacheFolder();
+        var atlas = ContentAtlases.BuildPictures("tiles-test", GameArt.Tiles.Take(6).ToList(), 64, 4);
+        foreach (var region in atlas.Regions)
         {
-            var atlas = ContentAtlases.BuildPictures("tiles-test", GameArt.Tiles.Take(6).ToList(), 64, 4);
-            foreach (var region in atlas.Regions)
-            {
-                var centre = ((region.Y + region.Height / 2) * atlas.Width + region.X + region.Width / 2) * 4;
-                var corner = (region.Y * atlas.Width + region.X) * 4;
-                Assert.True(atlas.Pixels[centre + 3] > 0 || Opaque(atlas, region) > 200, region.Name);
-                Assert.Equal(0, atlas.Pixels[corner + 3]);
-            }
-        }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
+            var centre = ((region.Y + region.Height / 2) * atlas.Width + region.X + region.Width / 2) * 4;
+            var corner = (region.Y * atlas.Width + region.X) * 4;
+            Assert.True(atlas.Pixels[centre + 3] > 0 || Opaque(atlas, region) > 200, region.Name);
+            Assert.Equal(0, atlas.Pixels[corner + 3]);
         }
     }
 
     [Fact]
     public void TileAtlasCarriesTheTileFacesBesideThePictures()
     {
-        using var folder = new TempFolder();
-        ContentPaths.UseCacheFolder(folder.Path);
-        try
-        {
-            var atlas = ContentAtlases.BuildPictures("tiles-faces", GameArt.Tiles.Take(2).ToList(), 64, 4, SkinArt.TileEntries());
-            Assert.True(atlas.Contains("tile_face"));
-            Assert.True(atlas.Contains("tile_shadow"));
-            Assert.True(atlas.Contains(GameArt.Tiles[0].Name));
-        }
-        finally
-        {
-            ContentPaths.UseCacheFolder(null);
-        }
+        using var folder = new CacheFolder();
+        var atlas = ContentAtlases.BuildPictures("tiles-faces", GameArt.Tiles.Take(2).ToList(), 64, 4, SkinArt.TileEntries());
+        Assert.True(atlas.Contains("tile_face"));
+        Assert.True(atlas.Contains("tile_shadow"));
+        Assert.True(atlas.Contains(GameArt.Tiles[0].Name));
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
